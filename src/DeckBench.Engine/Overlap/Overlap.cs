@@ -1,0 +1,108 @@
+using System.Numerics;
+using DeckBench.Engine.Scenes;
+
+namespace DeckBench.Engine.Overlap;
+
+/// <summary>
+/// A rectangle that takes part in overlap checks; the object's own rectangle unless
+/// <see cref="Size"/> is set. Only active objects overlap.
+/// </summary>
+public sealed class TriggerArea : Component
+{
+    private static int nextId;
+
+    internal int Id { get; } = Interlocked.Increment(ref nextId);
+
+    public Vector2? Size { get; set; }
+
+    internal Vector2 EffectiveSize => Size ?? Object.Size;
+}
+
+/// <summary>Opt-in notifications for the trigger areas on the same object.</summary>
+public interface IOverlapListener
+{
+    void OnOverlapEnter(TriggerArea other) { }
+    void OnOverlapStay(TriggerArea other) { }
+    void OnOverlapExit(TriggerArea other) { }
+}
+
+/// <summary>
+/// Finds which trigger areas overlap once per frame and tells both sides when an overlap starts,
+/// lasts or ends. An area that is hidden or removed ends its overlaps, so counting zones stay right.
+/// </summary>
+public sealed class OverlapSystem
+{
+    private readonly Scene scene;
+    private HashSet<(TriggerArea, TriggerArea)> current = new();
+    private HashSet<(TriggerArea, TriggerArea)> next = new();
+    private readonly List<(TriggerArea Area, Vector2 Min, Vector2 Max)> areas = new();
+
+    internal OverlapSystem(Scene scene) => this.scene = scene;
+
+    public bool AreOverlapping(TriggerArea a, TriggerArea b) => current.Contains(Order(a, b));
+
+    internal void Forget(SceneObject removed)
+    {
+        var gone = current.Where(p => p.Item1.Object.IsSelfOrDescendantOf(removed) || p.Item2.Object.IsSelfOrDescendantOf(removed)).ToList();
+        foreach (var (a, b) in gone)
+        {
+            current.Remove((a, b));
+            if (!a.Object.IsRemoving) Notify(a, b, 2);
+            if (!b.Object.IsRemoving) Notify(b, a, 2);
+        }
+    }
+
+    internal void Step()
+    {
+        areas.Clear();
+        foreach (var a in scene.FindAllComponents<TriggerArea>())
+        {
+            var size = a.EffectiveSize;
+            if (size.X <= 0 || size.Y <= 0) continue;
+            var (min, max) = SceneObject.Bounds(a.Object.WorldMatrix, size);
+            areas.Add((a, min, max));
+        }
+        next.Clear();
+        // Sort by left edge so each area is only compared with those whose x-range can meet it.
+        areas.Sort((x, y) => x.Min.X.CompareTo(y.Min.X));
+        for (int i = 0; i < areas.Count; i++)
+        {
+            var (a, amin, amax) = areas[i];
+            for (int j = i + 1; j < areas.Count; j++)
+            {
+                var (b, bmin, bmax) = areas[j];
+                if (bmin.X > amax.X) break;
+                if (bmin.Y <= amax.Y && bmax.Y >= amin.Y && a.Object != b.Object) next.Add(Order(a, b));
+            }
+        }
+        var events = new List<(TriggerArea, TriggerArea, int)>();
+        foreach (var p in current)
+            if (!next.Contains(p)) events.Add((p.Item1, p.Item2, 2));
+        foreach (var p in next)
+            events.Add((p.Item1, p.Item2, current.Contains(p) ? 1 : 0));
+        (current, next) = (next, current);
+        foreach (var (a, b, kind) in events)
+        {
+            if (a.IsRemoved || b.IsRemoved) continue;
+            if (!a.Object.IsRemoving) Notify(a, b, kind);
+            if (!b.Object.IsRemoving) Notify(b, a, kind);
+        }
+    }
+
+    private static void Notify(TriggerArea self, TriggerArea other, int kind)
+    {
+        foreach (var l in self.Object.GetAll<IOverlapListener>().ToArray())
+        {
+            if (self.Object.IsRemoving) return;
+            switch (kind)
+            {
+                case 0: l.OnOverlapEnter(other); break;
+                case 1: l.OnOverlapStay(other); break;
+                default: l.OnOverlapExit(other); break;
+            }
+        }
+    }
+
+    private static (TriggerArea, TriggerArea) Order(TriggerArea a, TriggerArea b) =>
+        a.Id <= b.Id ? (a, b) : (b, a);
+}

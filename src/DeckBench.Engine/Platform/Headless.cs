@@ -1,0 +1,183 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Storage;
+
+namespace DeckBench.Engine.Platform;
+
+/// <summary>A window that draws nothing: input comes from a script, the draw list is kept for inspection.</summary>
+public sealed class HeadlessWindow : IWindow
+{
+    private readonly Queue<Action<InputFrame>> script = new();
+    private Vector2 pointer;
+    private bool down;
+
+    public Vector2 PixelSize { get; set; } = new(1280, 720);
+    public bool CloseRequested { get; set; }
+    public IFontMetrics Fonts { get; } = new ApproximateFontMetrics();
+    public IClipboard Clipboard { get; } = new MemoryClipboard();
+    public Orientation Orientation { get; private set; } = Orientation.Landscape;
+    public DrawList? Presented { get; private set; }
+    public CursorShape Cursor { get; private set; }
+
+    /// <summary>Queues what the next frame's input will contain; one call per frame.</summary>
+    public void Enqueue(Action<InputFrame> frame) => script.Enqueue(frame);
+
+    public int Pending => script.Count;
+
+    public void PollInput(InputFrame frame)
+    {
+        if (script.Count > 0) script.Dequeue()(frame);
+        if (frame.PrimaryPressed) down = true;
+        if (frame.PrimaryReleased) down = false;
+        if (frame.Pointer == default) frame.Pointer = pointer;
+        pointer = frame.Pointer;
+        frame.PrimaryDown = down;
+    }
+
+    public void Present(DrawList list) => Presented = list;
+
+    public void SetOrientation(Orientation orientation)
+    {
+        Orientation = orientation;
+        PixelSize = orientation == Orientation.Portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
+    }
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void SetCursor(CursorShape shape) => Cursor = shape;
+}
+
+/// <summary>
+/// The whole engine without a window, for tests: manual clock, scripted pointer and keys, seeded
+/// random, in-memory store unless one is given. Pointer positions are canvas UI units.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(IPreferenceStore? store = null, int seed = 1234, string? dataPath = null)
+    {
+        Clock = new ManualClock();
+        Log = new MemoryLog();
+        Store = store ?? new MemoryPreferenceStore();
+        Random = new SeededRandom(seed);
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "deckbench-headless-" + Guid.NewGuid().ToString("N"), "data");
+        Context = new EngineContext(Store, Clock, Random, Log, DataPath);
+        Window = new HeadlessWindow();
+        Host = new GameHost(Context, Window);
+    }
+
+    public ManualClock Clock { get; }
+    public MemoryLog Log { get; }
+    public IPreferenceStore Store { get; }
+    public SeededRandom Random { get; }
+    public string DataPath { get; }
+    public EngineContext Context { get; }
+    public HeadlessWindow Window { get; }
+    public GameHost Host { get; }
+    public Scene Scene => Context.Scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+
+    public Scene Load(string name)
+    {
+        var s = Context.Scenes.LoadNow(name);
+        Window.PixelSize = Context.Screen.Orientation == Orientation.Portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
+        Context.Screen.PixelSize = Window.PixelSize;
+        return s;
+    }
+
+    /// <summary>Runs frames of 1/60 s until the input script is used up, then n more.</summary>
+    public void Frames(int n = 1)
+    {
+        while (Window.Pending > 0) Frame();
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    public void Frame(float seconds = 1f / 60f)
+    {
+        Clock.Advance(seconds);
+        Host.RunFrame();
+    }
+
+    /// <summary>Lets simulated time pass in frames of 1/60 s.</summary>
+    public void Wait(float seconds)
+    {
+        Frames(0);
+        int n = (int)MathF.Ceiling(seconds * 60f) + 1;
+        for (int i = 0; i < n; i++) Frame();
+    }
+
+    public Vector2 ToPixels(Vector2 canvas) => Context.Screen.CanvasToPixels(canvas);
+
+    public Vector2 CenterOf(SceneObject o) => o.WorldUiPosition;
+
+    public void Click(Vector2 canvas)
+    {
+        var px = ToPixels(canvas);
+        Window.Enqueue(f => { f.Pointer = px; f.PrimaryPressed = true; });
+        Window.Enqueue(f => { f.Pointer = px; f.PrimaryReleased = true; });
+        Frames(1);
+    }
+
+    /// <summary>Taps the centre of the object, as the user would.</summary>
+    public void Tap(SceneObject o) => Click(CenterOf(o));
+
+    public void Tap(string objectName) => Tap(Scene.Require(objectName));
+
+    public void RightClick(Vector2 canvas)
+    {
+        var px = ToPixels(canvas);
+        Window.Enqueue(f => { f.Pointer = px; f.SecondaryPressed = true; });
+        Window.Enqueue(f => { f.Pointer = px; f.SecondaryReleased = true; });
+        Frames(1);
+    }
+
+    /// <summary>Presses at from, moves to to in steps, releases there (canvas units).</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 8, bool release = true)
+    {
+        var a = ToPixels(from);
+        var b = ToPixels(to);
+        Window.Enqueue(f => { f.Pointer = a; f.PrimaryPressed = true; });
+        for (int i = 1; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(a, b, i / (float)steps);
+            Window.Enqueue(f => f.Pointer = p);
+        }
+        if (release) Window.Enqueue(f => { f.Pointer = b; f.PrimaryReleased = true; });
+        Frames(1);
+    }
+
+    public void DragObject(SceneObject o, Vector2 toCanvas, int steps = 8) => Drag(CenterOf(o), toCanvas, steps);
+
+    public void Wheel(Vector2 canvas, float notches)
+    {
+        var px = ToPixels(canvas);
+        Window.Enqueue(f => { f.Pointer = px; f.Wheel = notches; });
+        Frames(1);
+    }
+
+    public void Type(string text)
+    {
+        Window.Enqueue(f =>
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = char.ConvertToUtf32(text, i);
+                if (char.IsHighSurrogate(text[i])) i++;
+                f.Characters.Add(cp);
+            }
+        });
+        Frames(1);
+    }
+
+    public void Press(Key key, KeyModifiers mods = KeyModifiers.None)
+    {
+        Window.Enqueue(f => f.Keys.Add(new KeyPress(key, mods)));
+        Frames(1);
+    }
+
+    public void DropFiles(params string[] paths)
+    {
+        Window.Enqueue(f => f.DroppedFiles.AddRange(paths));
+        Frames(1);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using DeckBench.Engine.Pictures;
+
+namespace DeckBench.Engine.Rendering;
+
+public enum DrawKind
+{
+    /// <summary>A filled rectangle, optionally rounded and outlined.</summary>
+    Rect,
+    /// <summary>A picture stretched over the rectangle, tinted by the colour.</summary>
+    Picture,
+    /// <summary>One laid-out line of text; the rectangle's top-left corner is the line's top-left corner.</summary>
+    Text,
+    /// <summary>Restricts later commands to the rectangle (axis-aligned on the canvas) until the matching PopClip.</summary>
+    PushClip,
+    PopClip,
+}
+
+/// <summary>
+/// One drawing step. Geometry is a rectangle of <see cref="Size"/> centred on the origin of
+/// <see cref="Transform"/>, which maps it into canvas units (origin at the canvas centre, y up).
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Matrix3x2 Transform;
+    public Vector2 Size;
+    public Rgba Color;
+    public float CornerRadius;
+    public float BorderWidth;
+    public Rgba BorderColor;
+    public Picture? Picture;
+    public string? Text;
+    public float FontSize;
+}
+
+/// <summary>The commands of one frame in drawing order; the renderer draws them and nothing else.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] items = new DrawCommand[256];
+
+    public int Count { get; private set; }
+
+    public ReadOnlySpan<DrawCommand> Commands => items.AsSpan(0, Count);
+
+    /// <summary>The canvas size in UI units that the commands were laid out for.</summary>
+    public Vector2 CanvasSize { get; set; }
+
+    public Rgba ClearColor { get; set; } = Rgba.Black;
+
+    public void Clear() => Count = 0;
+
+    public void Add(in DrawCommand command)
+    {
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        items[Count++] = command;
+    }
+
+    public void Rect(Matrix3x2 transform, Vector2 size, Rgba color, float cornerRadius = 0, float borderWidth = 0, Rgba borderColor = default) =>
+        Add(new DrawCommand { Kind = DrawKind.Rect, Transform = transform, Size = size, Color = color, CornerRadius = cornerRadius, BorderWidth = borderWidth, BorderColor = borderColor });
+
+    public void Picture(Matrix3x2 transform, Vector2 size, Picture picture, Rgba tint) =>
+        Add(new DrawCommand { Kind = DrawKind.Picture, Transform = transform, Size = size, Picture = picture, Color = tint });
+
+    public void Text(Matrix3x2 transform, Vector2 size, string text, float fontSize, Rgba color) =>
+        Add(new DrawCommand { Kind = DrawKind.Text, Transform = transform, Size = size, Text = text, FontSize = fontSize, Color = color });
+
+    public void PushClip(Matrix3x2 transform, Vector2 size) =>
+        Add(new DrawCommand { Kind = DrawKind.PushClip, Transform = transform, Size = size });
+
+    public void PopClip() => Add(new DrawCommand { Kind = DrawKind.PopClip });
+}

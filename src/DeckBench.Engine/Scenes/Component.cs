@@ -1,0 +1,53 @@
+namespace DeckBench.Engine.Scenes;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. Lifecycle, in this order:
+/// <list type="number">
+/// <item><see cref="OnCreated"/>: once, when the object (or the whole template or scene it came with)
+/// has been built; other objects of the same build can already be found by name.</item>
+/// <item><see cref="OnSceneStart"/>: once, before the first frame step in which the object is active.</item>
+/// <item><see cref="IFrameStep.OnFrame"/>: every frame while the object is active, for components that opt in.</item>
+/// <item><see cref="OnRemoved"/>: once, when the object is removed or its scene ends.</item>
+/// </list>
+/// Objects added or removed during a phase take part from the next phase on.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+
+    public SceneObject Object => owner ?? throw new InvalidOperationException("The component is not attached to an object.");
+
+    public Scene Scene => Object.Scene;
+
+    public EngineContext Context => Scene.Context;
+
+    internal bool IsCreated;
+    internal bool IsStarted;
+    internal bool IsRemoved;
+
+    internal void Attach(SceneObject obj) => owner = obj;
+
+    /// <summary>Called once the object and everything built with it exist.</summary>
+    protected internal virtual void OnCreated() { }
+
+    /// <summary>Called once before the object's first frame step.</summary>
+    protected internal virtual void OnSceneStart() { }
+
+    /// <summary>Called when the object is removed or its scene ends; no further calls follow.</summary>
+    protected internal virtual void OnRemoved() { }
+
+    /// <summary>Runs a timed sequence alongside the scene; it ends with this component's object.</summary>
+    public Sequence StartSequence(IEnumerable<Wait> steps) => Scene.Sequences.Start(Object, steps);
+}
+
+/// <summary>Opt-in: called every frame while the object is active.</summary>
+public interface IFrameStep
+{
+    void OnFrame();
+}
+
+/// <summary>Opt-in: draws the object. Called in tree order; later siblings are drawn over earlier ones.</summary>
+public interface IDrawable
+{
+    void Draw(DrawContext dc);
+}

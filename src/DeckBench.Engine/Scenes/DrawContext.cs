@@ -1,0 +1,29 @@
+using System.Numerics;
+using DeckBench.Engine.Rendering;
+
+namespace DeckBench.Engine.Scenes;
+
+/// <summary>What a drawable component needs: its object's placement and the list to add to.</summary>
+public sealed class DrawContext
+{
+    internal DrawContext(DrawList list, IFontMetrics fonts)
+    {
+        List = list;
+        Fonts = fonts;
+    }
+
+    public DrawList List { get; }
+    public IFontMetrics Fonts { get; }
+
+    /// <summary>The object being drawn and its transform to canvas units.</summary>
+    public SceneObject Object { get; internal set; } = null!;
+    public Matrix3x2 Transform { get; internal set; }
+
+    /// <summary>Product of the alphas of the object's group (for fading panels).</summary>
+    public float Alpha { get; internal set; } = 1;
+
+    public Vector2 Size => Object.Size;
+
+    /// <summary>The transform of a rectangle whose centre lies at offset (own units) from the object's centre.</summary>
+    public Matrix3x2 At(Vector2 offset) => Matrix3x2.CreateTranslation(offset) * Transform;
+}

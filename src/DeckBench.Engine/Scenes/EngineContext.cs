@@ -1,0 +1,76 @@
+using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Storage;
+
+namespace DeckBench.Engine.Scenes;
+
+/// <summary>
+/// The services a component may use, handed to it through its scene; there are no statics.
+/// </summary>
+public sealed class EngineContext
+{
+    private readonly Dictionary<Type, object> services = new();
+
+    public EngineContext(IPreferenceStore store, IClock clock, IRandomSource random, ILog log, string dataPath)
+    {
+        Store = store;
+        Clock = clock;
+        Random = random;
+        Log = log;
+        DataPath = dataPath;
+        Scenes = new SceneManager(this);
+    }
+
+    public IPreferenceStore Store { get; }
+    public IClock Clock { get; }
+    public IRandomSource Random { get; }
+    public ILog Log { get; }
+    public SceneManager Scenes { get; }
+    public Screen Screen { get; } = new();
+
+    /// <summary>The app's persistent data folder; picture files live in its parent.</summary>
+    public string DataPath { get; }
+
+    public IFontMetrics Fonts { get; set; } = new ApproximateFontMetrics();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+    public IBrowser? Browser { get; set; }
+    public IFileChooser? FileChooser { get; set; }
+    public IPictureCodec? Codec { get; set; }
+
+    /// <summary>App-level services registered by the app's wiring (one instance per type).</summary>
+    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
+
+    public T Get<T>() where T : class =>
+        services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"No {typeof(T).Name} registered.");
+
+    public T? TryGet<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Work finished off the main thread that must run on it; the host drains this every frame.</summary>
+    public MainThreadQueue MainThread { get; } = new();
+}
+
+/// <summary>Hands results of background work back to the main thread.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly Queue<Action> queue = new();
+
+    public void Post(Action action)
+    {
+        lock (queue) queue.Enqueue(action);
+    }
+
+    internal void Drain()
+    {
+        while (true)
+        {
+            Action a;
+            lock (queue)
+            {
+                if (queue.Count == 0) return;
+                a = queue.Dequeue();
+            }
+            a();
+        }
+    }
+}

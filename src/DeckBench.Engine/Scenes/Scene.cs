@@ -1,0 +1,328 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Overlap;
+using DeckBench.Engine.Rendering;
+
+namespace DeckBench.Engine.Scenes;
+
+/// <summary>
+/// One loaded screen: a tree of objects under an invisible root, its templates, its timed sequences
+/// and its trigger areas. Everything in it ends when another scene is loaded.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Component> pendingCreated = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<IFrameStep> frameSteps = new();
+    private readonly List<SceneObject> pendingRemoval = new();
+    private readonly Dictionary<string, Func<Scene, SceneObject>> templates = new(StringComparer.Ordinal);
+    private int batchDepth;
+    private bool ended;
+
+    internal Scene(string name, EngineContext context)
+    {
+        Name = name;
+        Context = context;
+        Root = new SceneObject(this, "") { HitTarget = false };
+        Sequences = new SequenceRunner();
+        Overlaps = new OverlapSystem(this);
+    }
+
+    public string Name { get; }
+    public EngineContext Context { get; }
+    public SceneObject Root { get; }
+    public SequenceRunner Sequences { get; }
+    public OverlapSystem Overlaps { get; }
+    internal ObjectIndex Index { get; } = new();
+
+    /// <summary>The text field that receives typed text, if any.</summary>
+    public ITextInputTarget? Focus { get; private set; }
+
+    /// <summary>Set by the router: the topmost object under the pointer and the one being pressed.</summary>
+    public SceneObject? Hovered { get; internal set; }
+    public SceneObject? Pressed { get; internal set; }
+
+    /// <summary>Creates an object under the parent (the root when null).</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name);
+        o.AttachToParentUnchecked(parent ?? Root);
+        Index.Add(o);
+        return o;
+    }
+
+    /// <summary>Defers <see cref="Component.OnCreated"/> of everything added until the batch is disposed.</summary>
+    public IDisposable Batch()
+    {
+        batchDepth++;
+        return new BatchEnd(this);
+    }
+
+    private sealed class BatchEnd(Scene scene) : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            if (--scene.batchDepth == 0) scene.RunCreated();
+        }
+    }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (c is IFrameStep f) frameSteps.Add(f);
+        pendingStart.Add(c);
+        if (batchDepth > 0) pendingCreated.Add(c);
+        else { c.IsCreated = true; c.OnCreated(); }
+    }
+
+    private void RunCreated()
+    {
+        for (int i = 0; i < pendingCreated.Count; i++)
+        {
+            var c = pendingCreated[i];
+            if (c.IsRemoved || c.IsCreated) continue;
+            c.IsCreated = true;
+            c.OnCreated();
+        }
+        pendingCreated.Clear();
+    }
+
+    public void RegisterTemplate(string name, Func<Scene, SceneObject> build) => templates[name] = build;
+
+    public bool HasTemplate(string name) => templates.ContainsKey(name);
+
+    /// <summary>
+    /// Builds a copy of the named template under the parent at a position within it (UI units).
+    /// The copy's components are created before this returns and start before the next frame step.
+    /// </summary>
+    public SceneObject Instantiate(string template, SceneObject? parent, Vector2 localPosition, float rotation = 0)
+    {
+        if (!templates.TryGetValue(template, out var build))
+            throw new ArgumentException($"No template \"{template}\" in scene \"{Name}\".", nameof(template));
+        using (Batch())
+        {
+            var o = build(this);
+            o.SetParent(parent ?? Root);
+            o.LocalPosition = localPosition;
+            o.LocalRotation = rotation;
+            return o;
+        }
+    }
+
+    /// <summary>The first object with the name, preferring active ones; null when none.</summary>
+    public SceneObject? Find(string name)
+    {
+        var list = Index.Named(name);
+        SceneObject? inactive = null;
+        foreach (var o in list)
+        {
+            if (o.IsRemoving) continue;
+            if (o.ActiveInHierarchy) return o;
+            inactive ??= o;
+        }
+        return inactive;
+    }
+
+    public SceneObject Require(string name) => Find(name) ?? throw new InvalidOperationException($"Scene \"{Name}\" has no object \"{name}\".");
+
+    /// <summary>All active objects with the tag, in creation order.</summary>
+    public List<SceneObject> FindAllByTag(string tag)
+    {
+        var result = new List<SceneObject>();
+        foreach (var o in Index.Tagged(tag))
+            if (o.ActiveInHierarchy) result.Add(o);
+        return result;
+    }
+
+    public T? FindComponent<T>(string objectName) where T : class => Find(objectName)?.Get<T>();
+
+    /// <summary>Every component of the type on active objects, in tree order.</summary>
+    public List<T> FindAllComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        Collect(Root, result);
+        return result;
+
+        static void Collect(SceneObject o, List<T> into)
+        {
+            if (!o.ActiveSelf || o.IsRemoving) return;
+            foreach (var c in o.Components)
+                if (c is T t && !c.IsRemoved) into.Add(t);
+            foreach (var child in o.Children) Collect(child, into);
+        }
+    }
+
+    internal void RequestRemove(SceneObject o)
+    {
+        if (o.IsRemoving || o == Root) return;
+        MarkRemoving(o);
+        pendingRemoval.Add(o);
+        if (Focus is Component fc && fc.Object.IsSelfOrDescendantOf(o)) SetFocus(null);
+    }
+
+    private static void MarkRemoving(SceneObject o)
+    {
+        o.IsRemoving = true;
+        foreach (var c in o.Children) MarkRemoving(c);
+    }
+
+    internal void MarkActivityChanged()
+    {
+        if (Focus is Component fc && !fc.Object.ActiveInHierarchy) SetFocus(null);
+    }
+
+    public void SetFocus(ITextInputTarget? target)
+    {
+        if (Focus == target) return;
+        var old = Focus;
+        Focus = target;
+        old?.OnFocusLost();
+        target?.OnFocusGained();
+    }
+
+    /// <summary>Ends text editing: no widget stays focused.</summary>
+    public void ClearSelection() => SetFocus(null);
+
+    /// <summary>Between phases: detaches removed objects and tells their components.</summary>
+    internal void ApplyRemovals()
+    {
+        while (pendingRemoval.Count > 0)
+        {
+            var batch = pendingRemoval.ToArray();
+            pendingRemoval.Clear();
+            foreach (var o in batch)
+            {
+                var comps = new List<Component>();
+                CollectTree(o, comps);
+                Overlaps.Forget(o);
+                o.DetachFromParent();
+                foreach (var c in comps)
+                {
+                    if (c.IsRemoved) continue;
+                    c.IsRemoved = true;
+                    if (c is IFrameStep f) frameSteps.Remove(f);
+                    c.OnRemoved();
+                }
+            }
+        }
+    }
+
+    private void CollectTree(SceneObject o, List<Component> comps)
+    {
+        Index.Remove(o);
+        o.RemoveComponentsForTeardown(comps);
+        foreach (var c in o.Children) CollectTree(c, comps);
+    }
+
+    /// <summary>Starts every pending component whose object is active.</summary>
+    internal void RunPendingStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        int guard = 0;
+        while (pendingStart.Count > 0 && guard++ < 16)
+        {
+            var batch = pendingStart.ToArray();
+            pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.IsRemoved || c.IsStarted) continue;
+                if (!c.IsCreated || !c.Object.ActiveInHierarchy) { pendingStart.Add(c); continue; }
+                c.IsStarted = true;
+                c.OnSceneStart();
+            }
+            if (pendingStart.Count == batch.Length) break;
+        }
+    }
+
+    internal void RunFrameSteps()
+    {
+        var snapshot = frameSteps.ToArray();
+        foreach (var f in snapshot)
+        {
+            var c = (Component)f;
+            if (c.IsRemoved || !c.IsStarted || !c.Object.ActiveInHierarchy) continue;
+            f.OnFrame();
+        }
+    }
+
+    /// <summary>Ends the scene: every component is told, sequences stop.</summary>
+    internal void End()
+    {
+        if (ended) return;
+        ended = true;
+        Sequences.Clear();
+        var comps = new List<Component>();
+        CollectTree(Root, comps);
+        foreach (var c in comps)
+        {
+            if (c.IsRemoved) continue;
+            c.IsRemoved = true;
+            c.OnRemoved();
+        }
+        frameSteps.Clear();
+        pendingStart.Clear();
+    }
+
+    /// <summary>Every object under the canvas point that catches pointer hits, topmost first.</summary>
+    public List<SceneObject> HitTest(Vector2 canvasPoint)
+    {
+        var hits = new List<SceneObject>();
+        Hit(Root, Matrix3x2.Identity, canvasPoint, hits);
+        hits.Reverse();
+        return hits;
+    }
+
+    private static void Hit(SceneObject o, Matrix3x2 parentWorld, Vector2 p, List<SceneObject> hits)
+    {
+        if (!o.ActiveSelf || o.IsRemoving || !o.BlocksPointer) return;
+        var world = o.LocalMatrix * parentWorld;
+        bool inside = false;
+        if (o.Size.X > 0 && o.Size.Y > 0 && Matrix3x2.Invert(world, out var inv))
+        {
+            var local = Vector2.Transform(p, inv);
+            inside = MathF.Abs(local.X) <= o.Size.X / 2 && MathF.Abs(local.Y) <= o.Size.Y / 2;
+        }
+        if (inside && o.HitTarget) hits.Add(o);
+        if (o.ClipChildren && !inside) return;
+        foreach (var c in o.Children) Hit(c, world, p, hits);
+    }
+
+    /// <summary>Adds the scene's drawing to the list in tree order, skipping what lies outside the canvas.</summary>
+    public void BuildDrawList(DrawList list, IFontMetrics fonts, Vector2 canvasSize)
+    {
+        var dc = new DrawContext(list, fonts);
+        var half = canvasSize / 2;
+        DrawTree(Root, Matrix3x2.Identity, dc, -half, half);
+    }
+
+    private static void DrawTree(SceneObject o, Matrix3x2 parentWorld, DrawContext dc, Vector2 clipMin, Vector2 clipMax)
+    {
+        if (!o.ActiveSelf || o.IsRemoving) return;
+        var world = o.LocalMatrix * parentWorld;
+        var (min, max) = SceneObject.Bounds(world, o.Size);
+        bool visible = max.X >= clipMin.X && min.X <= clipMax.X && max.Y >= clipMin.Y && min.Y <= clipMax.Y;
+        if (visible || o.Size == Vector2.Zero)
+        {
+            dc.Object = o;
+            dc.Transform = world;
+            foreach (var c in o.Components)
+                if (c is IDrawable d && !c.IsRemoved) d.Draw(dc);
+        }
+        if (o.Children.Count == 0) return;
+        if (o.ClipChildren)
+        {
+            if (!visible) return;
+            dc.List.PushClip(world, o.Size);
+            var cmin = Vector2.Max(clipMin, min);
+            var cmax = Vector2.Min(clipMax, max);
+            for (int i = 0; i < o.Children.Count; i++) DrawTree(o.Children[i], world, dc, cmin, cmax);
+            dc.List.PopClip();
+        }
+        else
+        {
+            for (int i = 0; i < o.Children.Count; i++) DrawTree(o.Children[i], world, dc, clipMin, clipMax);
+        }
+    }
+}

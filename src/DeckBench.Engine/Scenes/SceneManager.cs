@@ -1,0 +1,74 @@
+using DeckBench.Engine.Platform;
+
+namespace DeckBench.Engine.Scenes;
+
+/// <summary>
+/// Scenes by literal name. A load takes effect at the end of the current frame: the old scene ends
+/// entirely, the store is flushed, and the new one is built from its builder.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly EngineContext context;
+    private readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+    private string? pending;
+
+    internal SceneManager(EngineContext context) => this.context = context;
+
+    public Scene? Active { get; private set; }
+
+    public string ActiveSceneName => Active?.Name ?? "";
+
+    /// <summary>Called after a new scene was built and started.</summary>
+    public event Action<Scene>? Loaded;
+
+    /// <summary>Called when the orientation changes, so the window can reshape.</summary>
+    public event Action<Orientation>? OrientationChanged;
+
+    public void Register(string name, Action<Scene> build) => builders[name] = build;
+
+    public bool Has(string name) => builders.ContainsKey(name);
+
+    public IEnumerable<string> Names => builders.Keys;
+
+    /// <summary>Asks for the scene; refused with a log line when no builder provides it.</summary>
+    public bool Load(string name)
+    {
+        if (!builders.ContainsKey(name))
+        {
+            context.Log.Write($"Scene \"{name}\" is not available; staying in \"{ActiveSceneName}\"");
+            return false;
+        }
+        pending = name;
+        return true;
+    }
+
+    public string? PendingLoad => pending;
+
+    public void SetOrientation(Orientation orientation)
+    {
+        if (context.Screen.Orientation == orientation) return;
+        context.Screen.SetOrientation(orientation);
+        OrientationChanged?.Invoke(orientation);
+    }
+
+    /// <summary>Builds the scene now (used at start-up and by the host at the end of a frame).</summary>
+    public Scene LoadNow(string name)
+    {
+        if (!builders.TryGetValue(name, out var build)) throw new ArgumentException($"Unknown scene \"{name}\".", nameof(name));
+        pending = null;
+        Active?.End();
+        context.Store.Flush();
+        var scene = new Scene(name, context);
+        Active = scene;
+        using (scene.Batch()) build(scene);
+        scene.RunPendingStarts();
+        scene.ApplyRemovals();
+        Loaded?.Invoke(scene);
+        return scene;
+    }
+
+    internal void ApplyPending()
+    {
+        if (pending != null) LoadNow(pending);
+    }
+}

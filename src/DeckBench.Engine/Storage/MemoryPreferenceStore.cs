@@ -1,0 +1,55 @@
+namespace DeckBench.Engine.Storage;
+
+/// <summary>A typed value of the store.</summary>
+public readonly record struct StoredValue(StoredType Type, int Int, float Float, string? Text)
+{
+    public static StoredValue OfInt(int v) => new(StoredType.Int, v, 0, null);
+    public static StoredValue OfFloat(float v) => new(StoredType.Float, 0, v, null);
+    public static StoredValue OfText(string v) => new(StoredType.Text, 0, 0, v);
+
+    /// <summary>Same type and the same bits (so NaN equals NaN and −0 differs from 0).</summary>
+    public bool SameAs(in StoredValue o) => Type == o.Type && Type switch
+    {
+        StoredType.Int => Int == o.Int,
+        StoredType.Float => BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(o.Float),
+        _ => string.Equals(Text, o.Text, StringComparison.Ordinal),
+    };
+}
+
+public enum StoredType : byte { Int = 1, Float = 2, Text = 3 }
+
+/// <summary>The store held in memory only: tests, and the base of the durable store.</summary>
+public class MemoryPreferenceStore : IPreferenceStore
+{
+    protected readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
+
+    public int Count => Values.Count;
+
+    public IEnumerable<KeyValuePair<string, StoredValue>> Entries => Values;
+
+    public int GetInt(string key, int defaultValue) =>
+        Values.TryGetValue(key, out var v) && v.Type == StoredType.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue) =>
+        Values.TryGetValue(key, out var v) && v.Type == StoredType.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue) =>
+        Values.TryGetValue(key, out var v) && v.Type == StoredType.Text ? v.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, StoredValue.OfInt(value));
+    public void SetFloat(string key, float value) => Put(key, StoredValue.OfFloat(value));
+    public void SetString(string key, string value) => Put(key, StoredValue.OfText(value ?? ""));
+
+    public bool TryGetRaw(string key, out StoredValue value) => Values.TryGetValue(key, out value);
+
+    /// <summary>Stores the value; returns false (and does nothing) when it equals the stored one.</summary>
+    protected virtual bool Put(string key, in StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Values.TryGetValue(key, out var old) && old.SameAs(value)) return false;
+        Values[key] = value;
+        return true;
+    }
+
+    public virtual void Flush() { }
+}

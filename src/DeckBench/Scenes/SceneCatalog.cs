@@ -1,0 +1,22 @@
+using DeckBench.Engine.Scenes;
+
+namespace DeckBench.Scenes;
+
+/// <summary>Every scene the app can load, by its literal name. Each area adds its own builders.</summary>
+public static partial class SceneCatalog
+{
+    public static void RegisterAll(SceneManager scenes)
+    {
+        RegisterShell(scenes);
+        RegisterField(scenes);
+        RegisterEditor(scenes);
+        RegisterDefaultCards(scenes);
+        RegisterImages(scenes);
+    }
+
+    static partial void RegisterShell(SceneManager scenes);
+    static partial void RegisterField(SceneManager scenes);
+    static partial void RegisterEditor(SceneManager scenes);
+    static partial void RegisterDefaultCards(SceneManager scenes);
+    static partial void RegisterImages(SceneManager scenes);
+}

@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace DeckBench.Store;
+
+/// <summary>
+/// Key formation of the deck store: plain concatenations of literal texts and decimal numbers.
+/// Every key the app uses is built here, so a typo cannot split one value into two keys.
+/// </summary>
+public static class DeckKeys
+{
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // Per deck slot d.
+    public static string EntryCount(int d) => "CardNumInDeck" + N(d);
+    public static string DeckTitle(int d) => "DeckTitle" + N(d);
+    public static string DefaultCopies(int d) => N(d) + "DefaultNum";
+    public static string OlderDeckTotal(int d) => "Deck" + N(d);
+
+    // Per card entry e of deck slot d.
+    public static string CardName(int d, int e) => N(d) + "Card" + N(e);
+    public static string CardContent(int d, int e) => N(d) + "CardContent" + N(e);
+    public static string CardCopies(int d, int e) => N(d) + "CardNum" + N(e);
+    public static string CardImage(int d, int e) => N(d) + "CardImg" + N(e);
+
+    // Per default card k.
+    public static string DefaultCardName(int k) => "DefaultCardName" + N(k);
+    public static string DefaultCardContent(int k) => "DefaultCardContent" + N(k);
+
+    // Values one scene leaves for the next.
+    public const string DeckNumber = "DeckNumber";
+    public const string CardCreatePos = "CardCreatePos";
+    public const string CreateDefaultCard = "CreateDefaultCard";
+    public const string LastCardPosition = "LastCardPosition";
+    public const string Mode = "Mode";
+    public const string OnlineMode = "OnlineMode";
+    public const string UseExtra = "UseExtra";
+    public const string PlayDeck = "PlayDeck";
+    public const string PlayDeck2 = "PlayDeck2";
+    public const string PlayDeck3 = "PlayDeck3";
+
+    // Preferences.
+    public const string English = "English";
+    public const string Red = "R";
+    public const string Green = "G";
+    public const string Blue = "B";
+}
