@@ -67,6 +67,14 @@ public sealed class SceneManager
         return scene;
     }
 
+    /// <summary>Ends the active scene (its text fields store what was typed) and flushes the store: the last step before the app exits.</summary>
+    public void Shutdown()
+    {
+        pending = null;
+        Active?.End();
+        context.Store.Flush();
+    }
+
     internal void ApplyPending()
     {
         if (pending != null) LoadNow(pending);

@@ -1,0 +1,207 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+
+namespace DeckBench.Engine.Ui;
+
+/// <summary>
+/// A text label laid out in the object's rectangle, wrapped at its width. With
+/// <see cref="ShrinkToFit"/> the font size steps down until the text fits. Parts of the text that match
+/// a registered link pattern are drawn in the link colour and call their action when tapped.
+/// </summary>
+public sealed class Label : Component, IDrawable
+{
+    private readonly List<(Regex Pattern, Rgba Color, Action<string> Open)> links = new();
+    private string text = "";
+    private float fontSize = Theme.FontBody;
+    private List<TextLine>? layout;
+    private float layoutSize;
+    private Vector2 layoutBox;
+
+    public string Text
+    {
+        get => text;
+        set { if (text != (value ?? "")) { text = value ?? ""; layout = null; } }
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set { if (fontSize != value) { fontSize = value; layout = null; } }
+    }
+
+    public Rgba Color { get; set; } = Theme.Text;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Steps the font size down (to at most 40 % of it) until the text fits the rectangle.</summary>
+    public bool ShrinkToFit { get; set; } = true;
+
+    /// <summary>Registers a pattern whose matches become links in the colour, calling open with the matched text.</summary>
+    public void AddLinks(Regex pattern, Rgba color, Action<string> open)
+    {
+        links.Add((pattern, color, open));
+        Object.HitTarget = true;
+        if (Object.Get<LinkTapHandler>() == null) Object.Add(new LinkTapHandler(this));
+    }
+
+    // A label alone is text, not a control: hits pass to whatever lies beneath or to its parent.
+    protected internal override void OnCreated()
+    {
+        if (links.Count == 0 && Object.Components.Count == 1) Object.HitTarget = false;
+    }
+
+    /// <summary>The font size actually used after shrinking.</summary>
+    public float EffectiveFontSize
+    {
+        get
+        {
+            Layout(Context.Fonts);
+            return layoutSize;
+        }
+    }
+
+    public int LineCount
+    {
+        get
+        {
+            Layout(Context.Fonts);
+            return layout!.Count;
+        }
+    }
+
+    private void Layout(IFontMetrics fonts)
+    {
+        var box = Object.Size;
+        if (layout != null && box == layoutBox) return;
+        layoutBox = box;
+        float size = fontSize;
+        float min = Math.Max(8, fontSize * 0.4f);
+        while (true)
+        {
+            layout = TextLayout.Lines(text, size, box.X, Wrap, fonts);
+            if (!ShrinkToFit || box.X <= 0 || box.Y <= 0 || size <= min) break;
+            float h = TextLayout.Height(layout.Count, size, fonts);
+            float w = 0;
+            foreach (var l in layout) w = Math.Max(w, l.Width);
+            if (h <= box.Y + 0.5f && w <= box.X + 0.5f) break;
+            size = Math.Max(min, size * 0.92f);
+        }
+        layoutSize = size;
+    }
+
+    public void Draw(DrawContext dc)
+    {
+        if (text.Length == 0 || Color.A <= 0) return;
+        Layout(dc.Fonts);
+        var lines = layout!;
+        float lh = dc.Fonts.LineHeight(layoutSize);
+        var box = dc.Size;
+        float total = lines.Count * lh;
+        float top = VerticalAlign switch
+        {
+            VerticalAlign.Top => box.Y / 2,
+            VerticalAlign.Bottom => -box.Y / 2 + total,
+            _ => total / 2,
+        };
+        var color = Color.WithAlpha(Color.A * dc.Alpha);
+        var spans = links.Count > 0 ? LinkSpans() : null;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            float left = LineLeft(line, box);
+            float y = top - i * lh;
+            if (spans == null || spans.Count == 0)
+            {
+                EmitRun(dc, text.Substring(line.Start, line.Length), left, y, line.Width, lh, color);
+                continue;
+            }
+            // Split the line into runs at link boundaries.
+            int pos = line.Start, end = line.Start + line.Length;
+            float x = left;
+            while (pos < end)
+            {
+                var (inLink, runEnd, linkColor) = RunAt(spans, pos, end);
+                var run = text.Substring(pos, runEnd - pos);
+                float w = dc.Fonts.MeasureWidth(run, layoutSize);
+                EmitRun(dc, run, x, y, w, lh, inLink ? linkColor.WithAlpha(linkColor.A * dc.Alpha) : color);
+                x += w;
+                pos = runEnd;
+            }
+        }
+    }
+
+    private float LineLeft(TextLine line, Vector2 box) => Align switch
+    {
+        TextAlign.Left => -box.X / 2,
+        TextAlign.Right => box.X / 2 - line.Width,
+        _ => -line.Width / 2,
+    };
+
+    private void EmitRun(DrawContext dc, string run, float left, float top, float width, float lh, Rgba color)
+    {
+        var m = dc.At(new Vector2(left + width / 2, top - lh / 2));
+        dc.List.Text(m, new Vector2(width, lh), run, layoutSize, color);
+    }
+
+    private List<(int Start, int End, Rgba Color, Action<string> Open, string Match)> LinkSpans()
+    {
+        var spans = new List<(int, int, Rgba, Action<string>, string)>();
+        foreach (var (pattern, c, open) in links)
+            foreach (Match m in pattern.Matches(text))
+                if (m.Length > 0) spans.Add((m.Index, m.Index + m.Length, c, open, m.Value));
+        spans.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return spans;
+    }
+
+    private static (bool, int, Rgba) RunAt(List<(int Start, int End, Rgba Color, Action<string> Open, string Match)> spans, int pos, int end)
+    {
+        foreach (var s in spans)
+        {
+            if (s.Start <= pos && pos < s.End) return (true, Math.Min(s.End, end), s.Color);
+            if (s.Start > pos) return (false, Math.Min(s.Start, end), default);
+        }
+        return (false, end, default);
+    }
+
+    /// <summary>The character index under a canvas point, or −1.</summary>
+    public int IndexAt(Vector2 canvasPoint)
+    {
+        var fonts = Context.Fonts;
+        Layout(fonts);
+        Matrix3x2.Invert(Object.WorldMatrix, out var inv);
+        var p = Vector2.Transform(canvasPoint, inv);
+        var lines = layout!;
+        float lh = fonts.LineHeight(layoutSize);
+        var box = Object.Size;
+        float total = lines.Count * lh;
+        float top = VerticalAlign switch { VerticalAlign.Top => box.Y / 2, VerticalAlign.Bottom => -box.Y / 2 + total, _ => total / 2 };
+        int li = (int)MathF.Floor((top - p.Y) / lh);
+        if (li < 0 || li >= lines.Count) return -1;
+        var line = lines[li];
+        float x = p.X - LineLeft(line, box);
+        if (x < 0 || x > line.Width) return -1;
+        for (int k = 1; k <= line.Length; k++)
+            if (fonts.MeasureWidth(text.AsSpan(line.Start, k), layoutSize) >= x) return line.Start + k - 1;
+        return line.Start + line.Length - 1;
+    }
+
+    internal void TapAt(PointerEvent e)
+    {
+        if (links.Count == 0) return;
+        int i = IndexAt(e.CanvasPosition);
+        if (i < 0) return;
+        foreach (var s in LinkSpans())
+            if (s.Start <= i && i < s.End) { s.Open(s.Match); return; }
+    }
+}
+
+/// <summary>Opens the link under a tap on a label with links.</summary>
+public sealed class LinkTapHandler(Label label) : Component, ITapHandler
+{
+    public void OnTap(PointerEvent e) => label.TapAt(e);
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Shell;
+
+/// <summary>
+/// The common frame of a screen: the tinted background, a header with title and back button, and
+/// bilingual labels. Every scene builder starts from these so the screens look alike.
+/// </summary>
+public static class ScreenKit
+{
+    public const float HeaderHeight = 96;
+
+    /// <summary>Whether the screen being built shows English.</summary>
+    public static bool English(Scene scene) => scene.Context.Store.GetInt(DeckKeys.English, 0) == 1;
+
+    /// <summary>Picks the text for the current language (for texts the code writes at run time).</summary>
+    public static string Tr(Scene scene, string japanese, string english) => English(scene) ? english : japanese;
+
+    /// <summary>A full-canvas background tinted with the stored colour, named "Background".</summary>
+    public static SceneObject Background(Scene scene, float extra = 0)
+    {
+        var size = scene.Context.Screen.CanvasSize + new Vector2(extra, extra);
+        var o = scene.Node("Background", null, Vector2.Zero, size);
+        o.Add(new PictureWidget());
+        o.Add(new BackgroundColor());
+        return o;
+    }
+
+    /// <summary>Makes a label bilingual: Japanese as built, English when the flag is 1.</summary>
+    public static Label Bilingual(this Label label, string english, int englishFontSize = -1)
+    {
+        label.Object.Add(new TranslateEnglish { EnglishText = english, changeFontSize = englishFontSize });
+        return label;
+    }
+
+    /// <summary>A bilingual label in one call.</summary>
+    public static Label Text(Scene scene, string name, SceneObject? parent, Vector2 position, Vector2 size, string japanese, string english, float fontSize = Theme.FontBody, TextAlign align = TextAlign.Center, Rgba? color = null) =>
+        scene.AddLabel(name, parent, position, size, japanese, fontSize, align, color).Bilingual(english);
+
+    /// <summary>A bilingual button in one call.</summary>
+    public static Button Button(Scene scene, string name, SceneObject? parent, Vector2 position, Vector2 size, string japanese, string english, Action? onClick, ButtonStyle style = ButtonStyle.Secondary, float fontSize = Theme.FontButton)
+    {
+        var b = scene.AddButton(name, parent, position, size, japanese, onClick, style, fontSize);
+        b.Caption()!.Bilingual(english);
+        return b;
+    }
+
+    /// <summary>
+    /// The header bar along the top edge: a back button on the left (when back is given) and the title.
+    /// Returns the header object; its right end is free for screen actions.
+    /// </summary>
+    public static SceneObject Header(Scene scene, string japanese, string english, Action? back)
+    {
+        var canvas = scene.Context.Screen.CanvasSize;
+        var header = scene.AddPanel("Header", null, new Vector2(0, canvas.Y / 2 - HeaderHeight / 2), new Vector2(canvas.X, HeaderHeight), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
+        Text(scene, "TitleText", header, new Vector2(0, 0), new Vector2(canvas.X - 360, HeaderHeight - 16), japanese, english, Theme.FontHeading);
+        if (back != null)
+            Button(scene, "BackButton", header, new Vector2(-canvas.X / 2 + 90, 0), new Vector2(150, 60), "‹ 戻る", "‹ Back", back, ButtonStyle.Ghost);
+        return header;
+    }
+}
