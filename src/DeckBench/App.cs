@@ -11,6 +11,7 @@ public static class DeckBenchApp
     public static void Register(EngineContext context)
     {
         context.Set(new Store.DeckStore(context.Store));
+        context.Set(new Store.PictureFiles(context.DataPath, context.Codec, context.Log));
         Scenes.SceneCatalog.RegisterAll(context.Scenes);
     }
 }
