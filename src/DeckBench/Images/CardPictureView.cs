@@ -1,0 +1,48 @@
+using System.Numerics;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Shell;
+
+namespace DeckBench.Images;
+
+/// <summary>The card picture part of the default card editor: preview, choose and delete buttons, drop hint, message and progress.</summary>
+public static class CardPictureView
+{
+    /// <summary>Largest side of a picture chosen with the button, in pixels.</summary>
+    public const int PickMaxSize = 1024;
+
+    public static SceneObject Build(Scene scene, Vector2 previewAt, Vector2 previewSize, Vector2 columnAt, float columnWidth)
+    {
+        var host = scene.Node("ImagePicker", null, Vector2.Zero);
+        host.HitTarget = false;
+        var status = host.Add(new CardPictureStatus());
+        var manager = host.Add(new ImagePickerManager());
+        var updated = host.Add(new AddImageUpdated());
+        host.Add(new CardPictureDrop());
+
+        var frame = scene.AddPanel("ImageFrame", null, previewAt, previewSize + new Vector2(12, 12), Theme.CardEdge, Theme.Radius, shadow: true);
+        var picture = scene.AddPicture("ImageSquare", frame, Vector2.Zero, previewSize, Theme.SurfaceSunken);
+        picture.PreserveAspect = true;
+        picture.CornerRadius = Theme.RadiusSmall;
+        status.imageSquare = manager.imageSquare = updated.imageSquare = picture;
+        status.emptyText = ScreenKit.Text(scene, "NoImageText", frame, Vector2.Zero, previewSize - new Vector2(40, 40), "画像なし", "No picture", Theme.FontBody, color: Theme.TextDim);
+
+        var progress = scene.Node("ImportProgress", frame, new Vector2(0, 0), new Vector2(previewSize.X - 40, 150));
+        status.progress = progress.Add(new ImportProgressPanel());
+        status.progress.caption = scene.AddLabel("ImportProgressText", progress, new Vector2(0, -14), new Vector2(previewSize.X - 60, 36), "", Theme.FontSmall);
+        progress.Hide();
+
+        float x = columnAt.X, y = columnAt.Y + previewSize.Y / 2 - 36;
+        var choose = ScreenKit.Button(scene, "InsertImageButton", null, new Vector2(x, y), new Vector2(columnWidth, 64), "画像を選ぶ", "Choose picture",
+            () => updated.PickImage(PickMaxSize), ButtonStyle.Primary);
+        var delete = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(columnWidth, 64), "画像を削除", "Delete picture",
+            manager.deleteImg, ButtonStyle.Danger);
+        status.waitingButtons.Add(choose);
+        status.waitingButtons.Add(delete);
+        ScreenKit.Text(scene, "DropHintText", null, new Vector2(x, y - 180), new Vector2(columnWidth, 90),
+            "画像ファイルをウィンドウにドロップしても設定できます（PNG・JPEG）",
+            "You can also drop a picture file onto the window (PNG or JPEG)", Theme.FontSmall, color: Theme.TextDim);
+        status.message = scene.AddLabel("ImportMessage", null, new Vector2(x, y - 300), new Vector2(columnWidth, 130), "", Theme.FontSmall, color: Theme.Danger.Shade(0.25f));
+        return host;
+    }
+}
