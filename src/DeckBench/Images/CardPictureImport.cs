@@ -32,10 +32,10 @@ public sealed class CardPictureStatus : Component
         Refresh();
     }
 
-    public void Report(CardPictureStage stage)
+    public void Report(ImportProgress step)
     {
-        var text = stage is CardPictureStage.Encoding or CardPictureStage.Saving ? ScreenKit.Tr(Scene, "画像を保存中…", "Saving picture…") : null;
-        progress?.Report(stage, text);
+        var text = step.Stage is ImportStage.Encoding or ImportStage.Saving ? ScreenKit.Tr(Scene, "画像を保存中…", "Saving picture…") : null;
+        progress?.Report(step.Fraction, text);
     }
 
     public void End(string failureMessage = "")
@@ -86,7 +86,7 @@ public abstract class CardPictureFrontEnd : Component
         else if (imageSquare != null) imageSquare.Picture = picture;
     }
 
-    /// <summary>Saves off the main thread; without a target the picture is only shown.</summary>
+    /// <summary>Encodes and saves off the main thread; without a target the picture is only shown.</summary>
     protected void SaveThenEnd(string? target, Picture picture)
     {
         if (target == null)
@@ -94,12 +94,23 @@ public abstract class CardPictureFrontEnd : Component
             Status?.End();
             return;
         }
-        ImageServices.Jobs(Context).Save(target, picture, result =>
+        var files = Files;
+        var scene = Scene;
+        Status?.Report(new ImportProgress(ImportStage.Encoding, 0.7f));
+        Saving = Task.Run(() =>
         {
-            if (!result.Succeeded) Context.Log.Write("Couldn't save picture to " + target);
-            Status?.End(CardPictureResult.MessageFor(result.Failure, ImageServices.English(Context)));
-        }, stage => Status?.Report(stage));
+            var error = files.Save(target, picture, out var detail);
+            Context.MainThread.Post(() =>
+            {
+                if (!ReferenceEquals(Context.Scenes.Active, scene)) return;
+                if (error != PictureError.None) Context.Log.Write("Couldn't save picture to " + target + " : " + (detail ?? error.ToString()));
+                Status?.End(PictureImport.MessageFor(error, ImageServices.English(Context)));
+            });
+        });
     }
+
+    /// <summary>The save under way, if any (tests wait on it).</summary>
+    internal Task Saving { get; private set; } = Task.CompletedTask;
 }
 
 /// <summary>The card picture import through the event-driven picker, with delete.</summary>
@@ -161,7 +172,7 @@ public sealed class ImagePickerManager : CardPictureFrontEnd
         Context.Log.Write("Image Location : " + p);
         texture = t;
         Preview(t);
-        texture = PictureFiles.createReadabeTexture2D(t);
+        texture = Files.createReadabeTexture2D(t);
         SaveThenEnd(path, texture);
     }
 
@@ -209,18 +220,19 @@ public sealed class AddImageUpdated : CardPictureFrontEnd
         Context.Log.Write("Image path: " + p);
         if (p == null) return;
         Status?.Begin();
-        ImageCallbackPicker.LoadImageAtPath(Context, p, maxSize, result =>
+        ImageCallbackPicker.LoadImageAtPath(Context, p, maxSize, path2, outcome =>
         {
-            if (result.Picture is not { } picture)
+            if (outcome.Picture is { } picture && outcome.Succeeded)
+            {
+                Preview(picture);
+                texture2 = picture;
+            }
+            else if (outcome.Error != PictureError.CannotWrite)
             {
                 Context.Log.Write("Couldn't load texture from " + p);
-                Status?.End(CardPictureResult.MessageFor(result.Failure, ImageServices.English(Context)));
-                return;
             }
-            Preview(picture);
-            texture2 = PictureFiles.createReadabeTexture2D(picture);
-            SaveThenEnd(path2, texture2);
-        }, stage => Status?.Report(stage));
+            Status?.End(outcome.Message(ImageServices.English(Context)));
+        }, Status is { } s ? s.Report : null);
     }
 }
 

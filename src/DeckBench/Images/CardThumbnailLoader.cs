@@ -19,14 +19,15 @@ public sealed class CardThumbnailLoader(EngineContext context, int maxSide = 192
     {
         int mine = Interlocked.Increment(ref generation);
         var files = context.Get<PictureFiles>();
-        var codec = context.Codec;
+        var codec = files.Codec;
         var path = files.CardImagePath(imageNumber);
-        if (codec == null || !File.Exists(path)) return;
+        if (!File.Exists(path)) return;
         var scene = context.Scenes.Active;
         Pending = Task.Run(() =>
         {
             if (Volatile.Read(ref generation) != mine) return;
-            var picture = files.LoadSprite(path);
+            // Read, unlike LoadSprite, neither logs nor touches scene state, so it may run here.
+            var picture = files.Read(path).Picture;
             if (picture == null) return;
             var small = codec.FitWithin(picture, maxSide);
             context.MainThread.Post(() =>

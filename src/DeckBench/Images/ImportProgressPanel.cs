@@ -16,16 +16,6 @@ public sealed class ImportProgressPanel : Component, IDrawable
     public float Fraction { get; private set; }
     public Label? caption;
 
-    public static float FractionOf(CardPictureStage stage) => stage switch
-    {
-        CardPictureStage.Reading => 0.1f,
-        CardPictureStage.Decoding => 0.3f,
-        CardPictureStage.Resizing => 0.55f,
-        CardPictureStage.Encoding => 0.7f,
-        CardPictureStage.Saving => 0.9f,
-        _ => 1f,
-    };
-
     public void Begin(string text)
     {
         Fraction = 0.05f;
@@ -33,9 +23,9 @@ public sealed class ImportProgressPanel : Component, IDrawable
         Object.Show();
     }
 
-    public void Report(CardPictureStage stage, string? text = null)
+    public void Report(float fraction, string? text = null)
     {
-        Fraction = Math.Max(Fraction, FractionOf(stage));
+        Fraction = Math.Max(Fraction, fraction);
         if (text != null && caption != null) caption.Text = text;
     }
 

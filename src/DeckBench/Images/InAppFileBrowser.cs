@@ -31,7 +31,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
     /// <summary>The folder shown; where the next browse starts.</summary>
     public string Folder { get; private set; } = "";
 
-    public IReadOnlyList<BrowserEntry> Entries { get; private set; } = [];
+    public IReadOnlyList<FileBrowserEntry> Entries { get; private set; } = [];
 
     /// <summary>Index into <see cref="Entries"/> of the highlighted entry, −1 for none.</summary>
     public int Selected { get; private set; } = -1;
@@ -61,13 +61,13 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         if (title != null) title.Text = heading;
         Object.Show();
         Object.BringToFront();
-        Open(Folder.Length > 0 ? Folder : StartFolder ?? BrowserListing.DefaultStart());
+        Open(Folder.Length > 0 ? Folder : StartFolder ?? FileBrowserModel.StartFolder());
     }
 
     /// <summary>Lists the folder; a folder that cannot be read keeps the way up and says why.</summary>
     public void Open(string folder)
     {
-        var listing = BrowserListing.List(folder);
+        var listing = FileBrowserModel.List(folder);
         Folder = listing.Folder;
         Entries = listing.Entries;
         Scroll = 0;
@@ -75,7 +75,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         if (pathField != null) pathField.Text = Folder;
         bool english = ScreenKit.English(Scene);
         string text = listing.ErrorText(english);
-        if (text.Length == 0 && listing.Entries.All(e => e.Kind != BrowserEntryKind.File))
+        if (text.Length == 0 && listing.Entries.All(e => e.Kind != FileBrowserEntryKind.File))
             text = english ? "No pictures in this folder." : "このフォルダに画像はありません。";
         if (message != null) message.Text = text;
         Refresh();
@@ -89,14 +89,14 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
 
     public void Home() => Open(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
-    public void Pictures() => Open(BrowserListing.PicturesFolder());
+    public void Pictures() => Open(FileBrowserModel.StartFolder());
 
     /// <summary>Opens the folder or chooses the file of the highlighted entry (Enter, double click, OK).</summary>
     public void Activate()
     {
         if (Selected < 0 || Selected >= Entries.Count) return;
         var e = Entries[Selected];
-        if (e.Kind == BrowserEntryKind.File) Finish(e.FullPath);
+        if (e.Kind == FileBrowserEntryKind.File) Finish(e.FullPath);
         else Open(e.FullPath);
     }
 
@@ -188,9 +188,9 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
             if (index >= Entries.Count) { row.Object.Hide(); continue; }
             row.Object.Show();
             var e = Entries[index];
-            row.Name.Text = e.Kind == BrowserEntryKind.Parent ? ScreenKit.Tr(Scene, ".. (上のフォルダ)", ".. (parent folder)") : e.Name;
-            row.Icon.Color = e.Kind == BrowserEntryKind.File ? Theme.Accent : Theme.Warning;
-            row.Icon.Object.Size = e.Kind == BrowserEntryKind.File ? new Vector2(22, 28) : new Vector2(30, 22);
+            row.Name.Text = e.Kind == FileBrowserEntryKind.Parent ? ScreenKit.Tr(Scene, ".. (上のフォルダ)", ".. (parent folder)") : e.Name;
+            row.Icon.Color = e.Kind == FileBrowserEntryKind.File ? Theme.Accent : Theme.Warning;
+            row.Icon.Object.Size = e.Kind == FileBrowserEntryKind.File ? new Vector2(22, 28) : new Vector2(30, 22);
             row.Face.Color = index == Selected ? Theme.Accent.WithAlpha(0.35f) : Rgba.Transparent;
         }
         if (okButton != null)

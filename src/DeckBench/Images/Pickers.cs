@@ -8,8 +8,6 @@ namespace DeckBench.Images;
 /// <summary>The app-wide helpers of the picture import, made on first use.</summary>
 internal static class ImageServices
 {
-    public static CardPictureJobs Jobs(EngineContext context) => Shared(context, () => new CardPictureJobs(context));
-
     public static T Shared<T>(EngineContext context, Func<T> make) where T : class
     {
         if (context.TryGet<T>() is { } existing) return existing;
@@ -25,7 +23,7 @@ internal static class ImageServices
 public static class PictureChooser
 {
     public static IFileChooser For(Scene scene) =>
-        scene.Context.FileChooser is { } chooser ? chooser : InAppFileBrowser.In(scene);
+        scene.Context.FileChooser is { IsAvailable: true } chooser ? chooser : InAppFileBrowser.In(scene);
 }
 
 /// <summary>
@@ -63,10 +61,10 @@ public sealed class ImageEventPicker(EngineContext context)
     public void Deliver(string path)
     {
         ImageSelected?.Invoke(path, 0);
-        ImageServices.Jobs(context).Load(path, LargestSide, result =>
+        context.Get<PictureImport>().Start(path, null, LargestSide, outcome =>
         {
-            if (result.Picture is { } picture) ImageLoaded?.Invoke(path, picture, 0);
-            else Error?.Invoke(CardPictureResult.MessageFor(result.Failure, ImageServices.English(context)));
+            if (outcome.Picture is { } picture && outcome.Succeeded) ImageLoaded?.Invoke(path, picture, 0);
+            else Error?.Invoke(outcome.Message(ImageServices.English(context)));
         });
     }
 }
@@ -82,7 +80,10 @@ public static class ImageCallbackPicker
         return PermissionState.Granted;
     }
 
-    /// <summary>Loads the file off the main thread; a maxSize below 1 means the largest size the app handles.</summary>
-    public static void LoadImageAtPath(EngineContext context, string path, int maxSize, Action<CardPictureResult> done, Action<CardPictureStage>? progress = null) =>
-        ImageServices.Jobs(context).Load(path, maxSize < 1 ? ImageEventPicker.LargestSide : maxSize, done, progress);
+    /// <summary>
+    /// Loads the file off the main thread, and saves it as PNG at the target when one is given; a
+    /// maxSize below 1 means the largest size the app handles.
+    /// </summary>
+    public static void LoadImageAtPath(EngineContext context, string path, int maxSize, string? target, Action<ImportOutcome> done, Action<ImportProgress>? progress = null) =>
+        context.Get<PictureImport>().Start(path, target, maxSize < 1 ? ImageEventPicker.LargestSide : maxSize, done, progress);
 }
