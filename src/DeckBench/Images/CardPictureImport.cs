@@ -15,6 +15,7 @@ namespace DeckBench.Images;
 public sealed class CardPictureStatus : Component
 {
     private int running;
+    private bool choosing;
 
     public ImportProgressPanel? progress;
     public Label? message;
@@ -22,7 +23,15 @@ public sealed class CardPictureStatus : Component
     public Label? emptyText;
     public readonly List<Button> waitingButtons = new();
 
-    public bool Busy => running > 0;
+    /// <summary>A chooser is open or a picture is being loaded or saved.</summary>
+    public bool Busy => running > 0 || choosing;
+
+    /// <summary>While the chooser is open the buttons wait too, so no second chooser opens over it.</summary>
+    public void Choosing(bool open)
+    {
+        choosing = open;
+        Refresh();
+    }
 
     public void Begin()
     {
@@ -144,6 +153,7 @@ public sealed class ImagePickerManager : CardPictureFrontEnd
     public void insertImage()
     {
         if (Status is { Busy: true }) return;
+        Status?.Choosing(true);
         (picker ?? ImageEventPicker.For(Context)).BrowseImage(Scene, ScreenKit.Tr(Scene, "カードの画像を選択", "Choose the card's picture"));
     }
 
@@ -161,9 +171,10 @@ public sealed class ImagePickerManager : CardPictureFrontEnd
 
     private void OnImageSelected(string p, int orientation)
     {
-        if (!Listening || Context.Scenes.ActiveSceneName == "InsertCardBack") return;
+        if (!Listening) return;
         Context.Log.Write("Image Location : " + p);
-        Status?.Begin();
+        Status?.Choosing(false);
+        if (Context.Scenes.ActiveSceneName != "InsertCardBack") Status?.Begin();
     }
 
     private void OnImageLoaded(string p, Picture t, int orientation)
@@ -186,6 +197,7 @@ public sealed class ImagePickerManager : CardPictureFrontEnd
     private void OnCancelled()
     {
         if (!Listening) return;
+        Status?.Choosing(false);
         Context.Log.Write("Cancel by user");
     }
 }
@@ -210,6 +222,7 @@ public sealed class AddImageUpdated : CardPictureFrontEnd
     {
         if (Status is { Busy: true }) return;
         lastMaxSize = maxSize;
+        Status?.Choosing(true);
         var state = ImageCallbackPicker.GetImageFromGallery(Scene, p => OnPicked(p, maxSize), "Select a PNG image", "image/png");
         Context.Log.Write("Permission result: " + state);
     }
@@ -218,6 +231,7 @@ public sealed class AddImageUpdated : CardPictureFrontEnd
     public void OnPicked(string? p, int maxSize)
     {
         Context.Log.Write("Image path: " + p);
+        Status?.Choosing(false);
         if (p == null) return;
         Status?.Begin();
         ImageCallbackPicker.LoadImageAtPath(Context, p, maxSize, path2, outcome =>
