@@ -232,7 +232,8 @@ public sealed class AddImageUpdated : CardPictureFrontEnd
     {
         Context.Log.Write("Image path: " + p);
         Status?.Choosing(false);
-        if (p == null) return;
+        // A dialog that answers after the user left the screen imports nothing.
+        if (p == null || !ReferenceEquals(Context.Scenes.Active, Scene)) return;
         Status?.Begin();
         ImageCallbackPicker.LoadImageAtPath(Context, p, maxSize, path2, outcome =>
         {
