@@ -212,16 +212,22 @@ public sealed class CardPictureImportTests : IDisposable
         public Picture FitWithin(Picture picture, int maxSide) => inner.FitWithin(picture, maxSide);
     }
 
-    [Fact]
-    public void The_screen_keeps_running_with_a_progress_panel_while_the_picture_is_decoded()
+    /// <summary>Opens the editor of card k and picks a picture whose decoding waits for the returned gate.</summary>
+    private GatedCodec StartHeldImport(int k)
     {
         var codec = new GatedCodec(new SkiaPictureCodec());
         app.Dispose();
         app = new DefaultCardsHost(codec: codec);
-        OpenEditor(6);
-        app.Chooser.Answers.Enqueue(app.Png("slow.png", 50, 70));
-
+        OpenEditor(k);
+        app.Chooser.Answers.Enqueue(app.Png("held.png", 50, 70));
         app.H.Tap("InsertImageButton");
+        return codec;
+    }
+
+    [Fact]
+    public void The_screen_keeps_running_with_a_progress_panel_while_the_picture_is_decoded()
+    {
+        var codec = StartHeldImport(6);
         long frames = app.H.Host.FrameCount;
         app.H.Frames(30);
 
@@ -242,12 +248,7 @@ public sealed class CardPictureImportTests : IDisposable
     [Fact]
     public void Leaving_the_screen_during_an_import_still_saves_but_shows_nothing_on_the_next_screen()
     {
-        var codec = new GatedCodec(new SkiaPictureCodec());
-        app.Dispose();
-        app = new DefaultCardsHost(codec: codec);
-        OpenEditor(8);
-        app.Chooser.Answers.Enqueue(app.Png("late.png", 50, 70));
-        app.H.Tap("InsertImageButton");
+        var codec = StartHeldImport(8);
         app.H.Frames(2);
 
         app.H.Tap("BackButton");
