@@ -92,6 +92,19 @@ public sealed class DefaultCardListTests : IDisposable
     }
 
     [Fact]
+    public void The_list_slides_by_columns_1_to_20_only()
+    {
+        app.Load("CreateDefaultCard");
+        List.leftButton();
+        Assert.Equal(1, List.canvasPos);
+        for (int i = 0; i < 25; i++) List.rightButton();
+        Assert.Equal(20, List.canvasPos);
+        Assert.Equal(new System.Numerics.Vector2(8 - 8 * 20, 0), List.cardCanvas!.LocalPosition);
+        List.leftButton();
+        Assert.Equal(19, List.canvasPos);
+    }
+
+    [Fact]
     public void Arrows_keys_and_the_wheel_turn_pages_and_the_arrows_grey_out_at_the_ends()
     {
         app.Load("CreateDefaultCard");
