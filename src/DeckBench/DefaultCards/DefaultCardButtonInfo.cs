@@ -32,13 +32,18 @@ public sealed class DefaultCardButtonInfo : Component
     {
         cardNum = n;
         var name = Context.Store.GetString(DeckKeys.DefaultCardName(n), "");
-        if (name.Length == 0)
+        bool unnamed = name.Length == 0;
+        if (unnamed)
         {
             bool english = Context.Store.GetInt(DeckKeys.English, 0) != 0;
             var number = n.ToString(CultureInfo.InvariantCulture);
             name = english ? "Card " + number + " (not entered)" : "カード " + number + " (未入力)";
         }
-        if (nameText1 != null) nameText1.Text = name;
+        if (nameText1 != null)
+        {
+            nameText1.Text = name;
+            nameText1.Color = unnamed ? Theme.TextDim : Theme.Text;
+        }
         if (nameText2 != null) nameText2.Text = name;
         if (numberText != null) numberText.Text = "No." + n.ToString(CultureInfo.InvariantCulture);
         if (thumbnail != null)

@@ -223,7 +223,7 @@ public sealed class AddImageUpdated : CardPictureFrontEnd
         if (Status is { Busy: true }) return;
         lastMaxSize = maxSize;
         Status?.Choosing(true);
-        var state = ImageCallbackPicker.GetImageFromGallery(Scene, p => OnPicked(p, maxSize), "Select a PNG image", "image/png");
+        var state = ImageCallbackPicker.GetImageFromGallery(Scene, p => OnPicked(p, maxSize), ScreenKit.Tr(Scene, "PNG 画像を選択", "Select a PNG image"), "image/png");
         Context.Log.Write("Permission result: " + state);
     }
 

@@ -40,7 +40,7 @@ public static class CardPictureView
         status.waitingButtons.Add(choose);
         status.waitingButtons.Add(delete);
         ScreenKit.Text(scene, "DropHintText", null, new Vector2(x, y - 180), new Vector2(columnWidth, 90),
-            "画像ファイルをウィンドウにドロップしても設定できます（PNG・JPEG）",
+            "画像ファイル（PNG・JPEG）を\nウィンドウにドロップしても\n設定できます",
             "You can also drop a picture file onto the window (PNG or JPEG)", Theme.FontSmall, color: Theme.TextDim);
         status.message = scene.AddLabel("ImportMessage", null, new Vector2(x, y - 300), new Vector2(columnWidth, 130), "", Theme.FontSmall, color: Theme.Danger.Shade(0.25f));
         return host;

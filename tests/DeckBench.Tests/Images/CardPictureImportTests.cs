@@ -48,7 +48,7 @@ public sealed class CardPictureImportTests : IDisposable
         Assert.Contains("Permission result: Granted", app.H.Log.Lines);
         Assert.Contains("Image path: " + Path.Combine(app.Root, "wide.png"), app.H.Log.Lines);
         Assert.Equal("", Message);
-        Assert.Equal(["Select a PNG image"], app.Chooser.Titles);
+        Assert.Equal(["PNG 画像を選択"], app.Chooser.Titles);
 
         app.Chooser.Answers.Enqueue(app.Png("small.png", 40, 56));
         app.H.Tap("InsertImageButton");

@@ -139,7 +139,7 @@ public sealed class InAppFileBrowserTests : IDisposable
         app.H.Tap("InsertImageButton");
 
         Assert.True(Browser.IsOpen);
-        Assert.Equal("Select a PNG image", app.H.Scene.Require("FileBrowserTitle").Require<Label>().Text);
+        Assert.Equal("PNG 画像を選択", app.H.Scene.Require("FileBrowserTitle").Require<Label>().Text);
         Assert.False(app.H.Scene.Require("InsertImageButton").Require<Button>().Interactable);
     }
 }
