@@ -25,6 +25,7 @@ public sealed class CardCreateDefault : Component, IWheelHandler, IKeyHandler
     public Label? pageLabel;
 
     private float wheelRest;
+    private bool reopening;
 
     /// <summary>Called after every page change so the screen can refresh its arrows.</summary>
     public event Action? PageChanged;
@@ -41,8 +42,12 @@ public sealed class CardCreateDefault : Component, IWheelHandler, IKeyHandler
         }
         int p = Context.Store.GetInt(DeckKeys.LastCardPosition, 1);
         Context.Log.Write(p.ToString(CultureInfo.InvariantCulture));
+        // The rows are labelled once, for the page reached, not for every page on the way.
+        reopening = true;
         for (int i = 1; i < p && cur < totalCardNum; i++) rightButton2();
-        ShowPage();
+        reopening = false;
+        if (cur > 1) Relabel();
+        else ShowPage();
     }
 
     private static Vector2 SlotPosition(int i) => new(1024 * (i / ButtonsPerPage), 440 - 94 * i);
@@ -104,6 +109,7 @@ public sealed class CardCreateDefault : Component, IWheelHandler, IKeyHandler
 
     private void Relabel()
     {
+        if (reopening) return;
         for (int i = 0; i < ButtonsPerPage; i++)
         {
             var button = mainCard[i];
