@@ -10,6 +10,9 @@ public static class ShellScenes
 
 public static partial class SceneCatalog
 {
+    /// <summary>The shell's scenes without the other areas (tests of the home screen choose which areas exist).</summary>
+    internal static void RegisterShellOnly(SceneManager scenes) => RegisterShell(scenes);
+
     static partial void RegisterShell(SceneManager scenes)
     {
         scenes.Register(TitleScene.Name, TitleScene.Build);
