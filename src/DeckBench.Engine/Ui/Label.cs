@@ -48,10 +48,12 @@ public sealed class Label : Component, IDrawable
         if (Object.Get<LinkTapHandler>() == null) Object.Add(new LinkTapHandler(this));
     }
 
-    // A label alone is text, not a control: hits pass to whatever lies beneath or to its parent.
+    // A label is text, not a control: unless something on its object handles the pointer, hits pass to
+    // whatever lies beneath or to its parent (a translation or other helper on the object changes nothing).
     protected internal override void OnCreated()
     {
-        if (links.Count == 0 && Object.Components.Count == 1) Object.HitTarget = false;
+        if (links.Count == 0 && !Object.Components.Any(c => c is ITapHandler or IPointerDownHandler or IDragHandler or ISecondaryTapHandler or IWheelHandler))
+            Object.HitTarget = false;
     }
 
     /// <summary>The font size actually used after shrinking.</summary>
