@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
 
 namespace DeckBench.Engine.Tests;
 
