@@ -153,6 +153,20 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_Field_Ending_With_Its_Scene_Still_Finds_Its_Neighbours()
+    {
+        var f = Setup();
+        var h = f.H;
+        Scenes.SceneObject? found = null;
+        f.Line.EndEdit += _ => found = f.Line.Scene.Find("Box");
+        h.Tap("Line");
+        h.Type("x");
+        h.Context.Scenes.Load("Next");
+        h.Frames(1);
+        Assert.NotNull(found);
+    }
+
+    [Fact]
     public void A_Field_That_Is_Not_Interactable_Ignores_Taps_Keys_And_Text()
     {
         var f = Setup();

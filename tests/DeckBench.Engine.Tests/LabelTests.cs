@@ -28,6 +28,19 @@ public class LabelTests
     }
 
     [Fact]
+    public void Switching_Shrinking_Or_Wrapping_Off_After_A_Layout_Takes_Effect()
+    {
+        Label? label = null;
+        Hosts.With(s => label = s.AddLabel("L", null, Vector2.Zero, new Vector2(200, 80), "とても長いテキストがこの小さな枠に入りきらない", 30));
+        Assert.True(label!.EffectiveFontSize < 30);
+        Assert.True(label.LineCount > 1);
+        label.ShrinkToFit = false;
+        Assert.Equal(30f, label.EffectiveFontSize);
+        label.Wrap = false;
+        Assert.Equal(1, label.LineCount);
+    }
+
+    [Fact]
     public void ShrinkToFit_Stops_At_Forty_Percent()
     {
         Label? label = null;
