@@ -104,6 +104,20 @@ public class SettingsSceneTests
     }
 
     [Fact]
+    public void A_Suggested_Colour_Moves_The_Sliders_And_Is_Marked_But_Stored_Only_On_Apply()
+    {
+        var h = ShellFixture.Host();
+        h.Load(ShellScenes.Settings);
+        h.Tap("Preset2");
+        Assert.Equal(new[] { "18", "24", "38" }, new[] { "R", "G", "B" }.Select(c => ValueText(h, c)));
+        Assert.Equal(Theme.Accent, h.Scene.Require("Preset2").GetAll<Panel>().Single().BorderColor);
+        Assert.Equal(Theme.Border, h.Scene.Require("Preset1").GetAll<Panel>().Single().BorderColor);
+        Assert.Equal(-1f, h.Store.GetFloat(DeckKeys.Blue, -1));
+        h.Tap("ApplyButton");
+        Assert.Equal(38f, h.Store.GetFloat(DeckKeys.Blue, -1));
+    }
+
+    [Fact]
     public void Reset_Restores_The_Default_Grey_And_Back_Leads_Home()
     {
         var h = ShellFixture.Host();

@@ -38,6 +38,7 @@ public static class SettingsScene
         var hex = scene.AddLabel("PreviewValue", preview, new Vector2(Width / 2 - 110, 136), new Vector2(190, 32), "", Theme.FontSmall + 1, TextAlign.Right, Theme.TextDim);
 
         var sliders = new Slider[3];
+        var presetEdges = new Panel[Presets.Length];
         var values = new Label[3];
         var names = new[] { ("R", "赤", "Red", Rgba.FromHex(0xE0565B)), ("G", "緑", "Green", Rgba.FromHex(0x3FB67A)), ("B", "青", "Blue", Rgba.FromHex(0x4C8DFF)) };
         var keys = new[] { DeckKeys.Red, DeckKeys.Green, DeckKeys.Blue };
@@ -52,6 +53,12 @@ public static class SettingsScene
             }
             swatch.Color = new Rgba(c[0] / 255f, c[1] / 255f, c[2] / 255f, 1);
             hex.Text = "#" + string.Concat(c.Select(v => ((int)v).ToString("X2", CultureInfo.InvariantCulture)));
+            for (int i = 0; i < Presets.Length; i++)
+            {
+                bool chosen = Presets[i] == (c[0], c[1], c[2]);
+                presetEdges[i].BorderColor = chosen ? Theme.Accent : Theme.Border;
+                presetEdges[i].BorderWidth = chosen ? 4 : 2;
+            }
         }
 
         var panel = scene.AddPanel("ChannelPanel", null, new Vector2(0, 20), new Vector2(Width, 300), Theme.Surface, 16);
@@ -84,7 +91,7 @@ public static class SettingsScene
                     sliders[2].Value = b / 255f;
                 }, ButtonStyle.Secondary, 12);
             p.Color = new Rgba(r / 255f, g / 255f, b / 255f, 1);
-            p.Object.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 12, BorderWidth = 2, BorderColor = Theme.Border });
+            presetEdges[i] = p.Object.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 12, BorderWidth = 2, BorderColor = Theme.Border });
         }
 
         ScreenKit.Button(scene, "ApplyButton", null, new Vector2(0, -340), new Vector2(Width, 76), "この色にする", "Apply", () =>
