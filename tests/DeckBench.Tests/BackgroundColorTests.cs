@@ -1,3 +1,4 @@
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Ui;
 using DeckBench.Scenes;
@@ -8,7 +9,7 @@ namespace DeckBench.Tests;
 
 public class BackgroundColorTests
 {
-    private static Rgba BackgroundOf(Engine.Platform.HeadlessHost h) => h.Scene.Require("Background").Require<PictureWidget>().Color;
+    private static Rgba BackgroundOf(HeadlessHost h) => h.Scene.Require("Background").Require<PictureWidget>().Color;
 
     [Theory]
     [InlineData(DeckBenchApp.HomeScene)]
@@ -57,8 +58,8 @@ public class BackgroundColorTests
 
 public class SettingsSceneTests
 {
-    private static Slider SliderOf(Engine.Platform.HeadlessHost h, string channel) => h.Scene.Require("Slider" + channel).Require<Slider>();
-    private static string ValueText(Engine.Platform.HeadlessHost h, string channel) => h.Scene.Require("Value" + channel).Require<Label>().Text;
+    private static Slider SliderOf(HeadlessHost h, string channel) => h.Scene.Require("Slider" + channel).Require<Slider>();
+    private static string ValueText(HeadlessHost h, string channel) => h.Scene.Require("Value" + channel).Require<Label>().Text;
 
     [Fact]
     public void Sliders_Start_At_The_Stored_Colour_With_Default_37()

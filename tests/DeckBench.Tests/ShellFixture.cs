@@ -15,9 +15,9 @@ public static class ShellFixture
     public static HeadlessHost Host(params string[] standIns)
     {
         var h = new HeadlessHost();
-        h.Context.Set(new Store.DeckStore(h.Context.Store));
+        h.Context.Set(new global::DeckBench.Store.DeckStore(h.Context.Store));
         var scenes = h.Context.Scenes;
-        Scenes.SceneCatalog.RegisterShellOnly(scenes);
+        global::DeckBench.Scenes.SceneCatalog.RegisterShellOnly(scenes);
         foreach (var n in standIns) scenes.Register(n, StandIn);
         return h;
     }
