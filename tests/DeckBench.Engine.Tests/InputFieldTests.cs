@@ -178,10 +178,16 @@ public class InputFieldTests
         f.Line.Focus();
         Assert.False(f.Line.IsFocused);
 
-        f.Line.OnCharacter('x');
-        f.Line.OnKey(new KeyPress(Key.Backspace, KeyModifiers.None));
-        Assert.Equal("fixed", f.Line.Text);
         Assert.Empty(f.LineEnds);
+
+        // Locked while being edited: what the user types next is ignored as well.
+        f.Line.Interactable = true;
+        h.Tap("Line");
+        f.Line.Interactable = false;
+        h.Type("x");
+        h.Press(Key.Backspace);
+        h.Press(Key.V, KeyModifiers.Control);
+        Assert.Equal("fixed", f.Line.Text);
     }
 
     [Fact]
