@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using DeckBench.DefaultCards;
-using DeckBench.Engine.Input;
-using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Images;
@@ -26,17 +24,9 @@ public static class DefaultCardScenes
     public const float RowWidth = 660;
     public const float RowHeight = 84;
 
-    private static ChangeSceneManager Navigation(Scene scene)
-    {
-        // Built in portrait from the start, so the header and background span the right canvas.
-        scene.Context.Scenes.SetOrientation(Orientation.Portrait);
-        return scene.Node("SceneManager", null, Vector2.Zero).Add(new ChangeSceneManager());
-    }
-
     public static void BuildList(Scene scene)
     {
-        var nav = Navigation(scene);
-        ScreenKit.Background(scene);
+        var nav = ScreenKit.BeginPortrait(scene);
         scene.RegisterTemplate("DefaultCardButton", BuildRow);
 
         var canvas = scene.Node("CardCanvas", null, new Vector2(0, 17), new Vector2(720, 1020));
@@ -59,7 +49,6 @@ public static class DefaultCardScenes
             prev.Interactable = first.Interactable = list.cur > 1;
             next.Interactable = last.Interactable = list.cur < list.totalCardNum;
         };
-        scene.Node("Keys", null, Vector2.Zero).Add(new BackKey(() => nav.goToScene("Title")));
     }
 
     private static Button PageButton(Scene scene, string name, SceneObject bar, float x, string arrow, Action click) =>
@@ -94,10 +83,14 @@ public static class DefaultCardScenes
 
     public static void BuildEditor(Scene scene)
     {
-        var nav = Navigation(scene);
-        ScreenKit.Background(scene);
+        var nav = ScreenKit.BeginPortrait(scene);
         int k = scene.Context.Store.GetInt(DeckKeys.CreateDefaultCard, 1);
-        ScreenKit.Header(scene, "デフォルトカード編集", "Edit default card", () => nav.goToScene("CreateDefaultCard"));
+        // Escape reaches the header's back action first; while the file browser is open it closes the browser instead.
+        ScreenKit.Header(scene, "デフォルトカード編集", "Edit default card", () =>
+        {
+            if (InAppFileBrowser.IsOpenIn(scene)) InAppFileBrowser.In(scene).Cancel();
+            else nav.goToScene("CreateDefaultCard");
+        });
 
         var number = k.ToString(CultureInfo.InvariantCulture);
         scene.AddLabel("CardNumberText", null, new Vector2(0, 505), new Vector2(660, 50),
@@ -112,18 +105,5 @@ public static class DefaultCardScenes
         ScreenKit.Text(scene, "ContentCaption", null, new Vector2(0, -122), new Vector2(660, 36), "テキスト", "Text", Theme.FontBody, TextAlign.Left, Theme.TextDim);
         var content = scene.AddInputField("InputFieldContent", null, new Vector2(0, -370), new Vector2(660, 440), ScreenKit.Tr(scene, "カードのテキストを入力", "Enter the card's text"), multiline: true);
         content.Object.Add(new InputDefaultCardContent());
-
-        scene.Node("Keys", null, Vector2.Zero).Add(new BackKey(() => nav.goToScene("CreateDefaultCard")));
-    }
-}
-
-/// <summary>Escape leaves the screen the way its back button does (keys reach it only while no field is being edited).</summary>
-public sealed class BackKey(Action back) : Component, IKeyHandler
-{
-    public bool OnKey(KeyPress key)
-    {
-        if (key.Key != Key.Escape || InAppFileBrowser.IsOpenIn(Scene)) return false;
-        back();
-        return true;
     }
 }
