@@ -35,10 +35,10 @@ public static class DefaultCardScenes
         ScreenKit.Header(scene, "デフォルトカード", "Default cards", () => nav.goToScene("Title"));
 
         var bar = scene.AddPanel("PageBar", null, new Vector2(0, -563), new Vector2(720, 154), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
-        var first = PageButton(scene, "LeftButton3", bar, -290, "«", list.leftButton3);
-        var prev = PageButton(scene, "LeftButton2", bar, -170, "‹", list.leftButton2);
-        var next = PageButton(scene, "RightButton2", bar, 170, "›", list.rightButton2);
-        var last = PageButton(scene, "RightButton3", bar, 290, "»", list.rightButton3);
+        var first = PageButton(scene, "LeftButton3", bar, -290, -1, 2, list.leftButton3);
+        var prev = PageButton(scene, "LeftButton2", bar, -170, -1, 1, list.leftButton2);
+        var next = PageButton(scene, "RightButton2", bar, 170, 1, 1, list.rightButton2);
+        var last = PageButton(scene, "RightButton3", bar, 290, 1, 2, list.rightButton3);
         list.pageLabel = scene.AddLabel("PageText", bar, new Vector2(0, 22), new Vector2(200, 56), "1 / 200", Theme.FontHeading);
         ScreenKit.Text(scene, "HintText", bar, new Vector2(0, -42), new Vector2(680, 40),
             "カードをタップして編集 ・ ← → キーかホイールでページ送り",
@@ -46,13 +46,33 @@ public static class DefaultCardScenes
 
         list.PageChanged += () =>
         {
-            prev.Interactable = first.Interactable = list.cur > 1;
-            next.Interactable = last.Interactable = list.cur < list.totalCardNum;
+            Enable(first, list.cur > 1);
+            Enable(prev, list.cur > 1);
+            Enable(next, list.cur < list.totalCardNum);
+            Enable(last, list.cur < list.totalCardNum);
         };
     }
 
-    private static Button PageButton(Scene scene, string name, SceneObject bar, float x, string arrow, Action click) =>
-        scene.AddButton(name, bar, new Vector2(x, 22), new Vector2(100, 72), arrow, click, ButtonStyle.Secondary, Theme.FontHeading);
+    /// <summary>An arrow that cannot act is greyed out, its chevrons with it.</summary>
+    private static void Enable(Button button, bool on)
+    {
+        button.Interactable = on;
+        foreach (var chevron in button.Object.Children)
+            foreach (var part in chevron.Children)
+                if (part.Get<Panel>() is { } panel) panel.Color = Theme.Text.WithAlpha(on ? 1 : 0.35f);
+    }
+
+    /// <summary>A paging arrow: one chevron for a page, two for five pages; direction −1 points left.</summary>
+    private static Button PageButton(Scene scene, string name, SceneObject bar, float x, int direction, int chevrons, Action click)
+    {
+        var button = ScreenKit.Tile(scene, name, bar, new Vector2(x, 22), new Vector2(100, 72), click, radius: Theme.Radius);
+        for (int i = 0; i < chevrons; i++)
+        {
+            float offset = chevrons == 1 ? 0 : (i - 0.5f) * 14;
+            Icons.Chevron(scene, button.Object, new Vector2(offset, 0), Theme.Text, 24).LocalRotation = direction < 0 ? 180 : 0;
+        }
+        return button;
+    }
 
     /// <summary>One row: picture thumbnail, number, name (with a soft shadow copy) and a chevron.</summary>
     private static SceneObject BuildRow(Scene scene)
@@ -77,7 +97,7 @@ public static class DefaultCardScenes
         var nameSize = new Vector2(nameRight - nameLeft, RowHeight - 16);
         info.nameText2 = scene.AddLabel("NameShadow", row, nameCentre + new Vector2(1.5f, -1.5f), nameSize, "", Theme.FontButton, TextAlign.Left, Theme.SurfaceSunken.WithAlpha(0.8f));
         info.nameText1 = scene.AddLabel("NameText", row, nameCentre, nameSize, "", Theme.FontButton, TextAlign.Left);
-        scene.AddLabel("Chevron", row, new Vector2(RowWidth / 2 - 26, 0), new Vector2(30, 50), "›", Theme.FontHeading, color: Theme.TextDim);
+        Icons.Chevron(scene, row, new Vector2(RowWidth / 2 - 28, 0), Theme.TextDim, 18);
         return row;
     }
 
