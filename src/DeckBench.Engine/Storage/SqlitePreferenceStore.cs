@@ -309,7 +309,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>One row as a typed value; null for a row no version of the app writes.</summary>
     private static (string Key, StoredValue Value)? ReadRow(SqliteDataReader r)
     {
-        if (r.GetValue(0) is not string key || r.GetValue(1) is not long type) return null;
+        string? key = r.GetValue(0) switch { string k => k, byte[] raw => Utf16Text.FromBytes(raw), _ => null };
+        if (key == null || r.GetValue(1) is not long type) return null;
         object num = r.GetValue(2);
         StoredValue? value = type switch
         {
@@ -322,10 +323,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         return value is { } v ? (key, v) : null;
     }
 
+    // Texts UTF-8 cannot carry unchanged (keys and values alike) are stored as BLOBs of UTF-16 code units.
     private static SqliteCommand Bind(SqliteCommand cmd, string key, in StoredValue v)
     {
         var p = cmd.Parameters;
-        p[0].Value = key;
+        p[0].Value = Utf16Text.IsWellFormed(key) ? key : Utf16Text.ToBytes(key);
         p[1].Value = (int)v.Type;
         p[2].Value = v.Type switch
         {

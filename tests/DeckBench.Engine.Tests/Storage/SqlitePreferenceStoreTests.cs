@@ -62,7 +62,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [Fact]
     public void TrickyValuesAndKeysComeBackBitForBitAfterReopen()
     {
-        var keys = new[] { "", "1CardNum23", "キー🗝", "'; DELETE FROM prefs; --", "$key" };
+        var keys = new[] { "", "1CardNum23", "キー🗝", "'; DELETE FROM prefs; --", "$key", "lone\uD800" };
         var expected = new List<(string Key, StoredValue Value)>();
         int n = 0;
         foreach (var row in TrickyValues)
