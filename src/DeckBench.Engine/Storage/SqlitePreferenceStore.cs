@@ -1,6 +1,8 @@
 using System.Globalization;
 using DeckBench.Engine.Platform;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace DeckBench.Engine.Storage;
 
@@ -244,7 +246,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         else if (appId != ApplicationId) throw new StoreFormatException("the file holds some other program's data");
         else if (version != SchemaVersion) throw new StoreFormatException($"the file has format version {version}, which this version of the app does not know");
-        else CheckColumns();
+        else CheckTable();
 
         // Only now, with the file known to be ours, may anything be written to it.
         // WAL: a commit appends to the log and a crash never harms committed pages. FULL syncs the log
@@ -257,47 +259,79 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 
         Load();
         upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT OR REPLACE INTO prefs(key, type, num, text, raw) VALUES ($key, $type, $num, $text, $raw)";
-        foreach (var name in new[] { "$key", "$type", "$num", "$text", "$raw" }) upsert.Parameters.Add(new SqliteParameter { ParameterName = name });
+        upsert.CommandText = "INSERT OR REPLACE INTO prefs (key, type, value) VALUES ($key, $type, $value)";
+        foreach (var name in new[] { "$key", "$type", "$value" }) upsert.Parameters.Add(new SqliteParameter { ParameterName = name });
         upsert.Prepare();
     }
+
+    // Row kinds in `type`: 1 int, 2 float bits, 3 UTF-8 text, 4 text as a BLOB of UTF-16 code units
+    // (for a lone surrogate, which UTF-8 cannot carry), plus 8 when the key is such a BLOB too.
+    // The CHECKs make SQLite refuse any other row, so the loader can trust `type` and read without tests.
+    private const int KindInt = 1, KindFloat = 2, KindText = 3, KindUtf16Text = 4, KeyIsUtf16 = 8;
+
+    private const string CreateTable =
+        "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value, " +
+        "CHECK (typeof(type) = 'integer' AND typeof(key) = CASE WHEN type & 8 THEN 'blob' ELSE 'text' END), " +
+        "CHECK (CASE type & 7 " +
+        "WHEN 1 THEN typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647 " +
+        "WHEN 2 THEN typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647 " +
+        "WHEN 3 THEN typeof(value) = 'text' " +
+        "WHEN 4 THEN typeof(value) = 'blob' AND length(value) % 2 = 0 " +
+        "ELSE 0 END AND type & ~15 = 0)) WITHOUT ROWID";
 
     private void CreateSchema()
     {
         using var tx = connection!.BeginTransaction();
         using var cmd = connection.CreateCommand();
         cmd.Transaction = tx;
-        cmd.CommandText =
-            "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, num INTEGER, text TEXT, raw BLOB) WITHOUT ROWID;" +
+        cmd.CommandText = CreateTable + ";" +
             $"PRAGMA application_id = {ApplicationId};" +
             $"PRAGMA user_version = {SchemaVersion};";
         cmd.ExecuteNonQuery();
         tx.Commit();
     }
 
-    private void CheckColumns()
+    /// <summary>The table must be exactly the one this version creates, checks included.</summary>
+    private void CheckTable()
     {
         using var cmd = connection!.CreateCommand();
-        cmd.CommandText = "SELECT name FROM pragma_table_info('prefs')";
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        using (var r = cmd.ExecuteReader())
-            while (r.Read()) names.Add(r.GetString(0));
-        if (!names.SetEquals(["key", "type", "num", "text", "raw"]))
+        cmd.CommandText = "SELECT sql FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+        if (cmd.ExecuteScalar() as string != CreateTable)
             throw new StoreFormatException("the file's table of values has an unknown layout");
     }
 
+    // Straight on the native statement: the data reader's overhead per column would double the
+    // start-up time of a large store.
     private void Load()
     {
-        int count = Convert.ToInt32(Scalar("SELECT count(*) FROM prefs"), CultureInfo.InvariantCulture);
-        Values.EnsureCapacity(count);
+        // Sizing the map up front spares the rehashes of a growing one (a count is a fast b-tree walk).
+        Values.EnsureCapacity(Convert.ToInt32(Scalar("SELECT count(*) FROM prefs"), CultureInfo.InvariantCulture));
+        var db = connection!.Handle!;
         int skipped = 0;
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = "SELECT key, type, num, text, raw FROM prefs";
-        using var r = cmd.ExecuteReader();
-        while (r.Read())
+        int rc = raw.sqlite3_prepare_v2(db, "SELECT key, type, value FROM prefs", out sqlite3_stmt stmt);
+        using (stmt)
         {
-            if (ReadRow(r) is { } row) Values[row.Key] = row.Value;
-            else skipped++;
+            if (rc == raw.SQLITE_OK)
+            {
+                while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
+                {
+                    int type = raw.sqlite3_column_int(stmt, 1);
+                    var keyBytes = raw.sqlite3_column_blob(stmt, 0);
+                    string? key = (type & KeyIsUtf16) == 0 ? Encoding.UTF8.GetString(keyBytes) : Utf16Text.FromBytes(keyBytes);
+                    StoredValue? value = (type & ~KeyIsUtf16) switch
+                    {
+                        KindInt => StoredValue.OfInt(raw.sqlite3_column_int(stmt, 2)),
+                        KindFloat => StoredValue.OfFloat(BitConverter.Int32BitsToSingle(raw.sqlite3_column_int(stmt, 2))),
+                        KindText => StoredValue.OfText(Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 2))),
+                        KindUtf16Text when Utf16Text.FromBytes(raw.sqlite3_column_blob(stmt, 2)) is { } t => StoredValue.OfText(t),
+                        _ => null,
+                    };
+                    if (key != null && value is { } v) Values[key] = v;
+                    else skipped++;
+                }
+            }
+            if (rc != raw.SQLITE_DONE)
+                throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string() ?? "SQLite error", rc, raw.sqlite3_extended_errcode(db));
         }
         if (skipped > 0)
         {
@@ -306,38 +340,26 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>One row as a typed value; null for a row no version of the app writes.</summary>
-    private static (string Key, StoredValue Value)? ReadRow(SqliteDataReader r)
-    {
-        string? key = r.GetValue(0) switch { string k => k, byte[] raw => Utf16Text.FromBytes(raw), _ => null };
-        if (key == null || r.GetValue(1) is not long type) return null;
-        object num = r.GetValue(2);
-        StoredValue? value = type switch
-        {
-            (long)StoredType.Int when num is long n && n is >= int.MinValue and <= int.MaxValue => StoredValue.OfInt((int)n),
-            (long)StoredType.Float when num is long n && n is >= int.MinValue and <= int.MaxValue => StoredValue.OfFloat(BitConverter.Int32BitsToSingle((int)n)),
-            (long)StoredType.Text when r.GetValue(3) is string t => StoredValue.OfText(t),
-            (long)StoredType.Text when r.GetValue(4) is byte[] b && Utf16Text.FromBytes(b) is { } t => StoredValue.OfText(t),
-            _ => null,
-        };
-        return value is { } v ? (key, v) : null;
-    }
-
-    // Texts UTF-8 cannot carry unchanged (keys and values alike) are stored as BLOBs of UTF-16 code units.
     private static SqliteCommand Bind(SqliteCommand cmd, string key, in StoredValue v)
     {
         var p = cmd.Parameters;
-        p[0].Value = Utf16Text.IsWellFormed(key) ? key : Utf16Text.ToBytes(key);
-        p[1].Value = (int)v.Type;
-        p[2].Value = v.Type switch
+        bool plainKey = Utf16Text.IsWellFormed(key);
+        bool plainText = v.Type != StoredType.Text || Utf16Text.IsWellFormed(v.Text!);
+        int kind = v.Type switch
         {
-            StoredType.Int => v.Int,
-            StoredType.Float => BitConverter.SingleToInt32Bits(v.Float),
-            _ => DBNull.Value,
+            StoredType.Int => KindInt,
+            StoredType.Float => KindFloat,
+            _ => plainText ? KindText : KindUtf16Text,
         };
-        bool plain = v.Type == StoredType.Text && Utf16Text.IsWellFormed(v.Text!);
-        p[3].Value = plain ? v.Text : DBNull.Value;
-        p[4].Value = v.Type == StoredType.Text && !plain ? Utf16Text.ToBytes(v.Text!) : DBNull.Value;
+        p[0].Value = plainKey ? key : Utf16Text.ToBytes(key);
+        p[1].Value = kind | (plainKey ? 0 : KeyIsUtf16);
+        p[2].Value = kind switch
+        {
+            KindInt => v.Int,
+            KindFloat => BitConverter.SingleToInt32Bits(v.Float),
+            KindText => v.Text!,
+            _ => Utf16Text.ToBytes(v.Text!),
+        };
         return cmd;
     }
 

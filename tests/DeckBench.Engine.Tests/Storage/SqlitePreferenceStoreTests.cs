@@ -147,7 +147,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(1, store.UnsavedCount);
     }
 
-    public static readonly TheoryData<string> DamagedContents = new() { "garbage", "foreign database", "other version", "truncated store" };
+    public static readonly TheoryData<string> DamagedContents = new() { "garbage", "foreign database", "other version", "altered table", "truncated store" };
 
     [Theory]
     [MemberData(nameof(DamagedContents))]
@@ -256,6 +256,10 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             case "other version":
                 using (var store = Open()) store.SetInt("a", 1);
                 Sql("PRAGMA user_version = 99;");
+                break;
+            case "altered table":
+                using (var store = Open()) store.SetInt("a", 1);
+                Sql("CREATE TABLE copy AS SELECT * FROM prefs; DROP TABLE prefs; ALTER TABLE copy RENAME TO prefs;");
                 break;
             case "truncated store":
                 using (var store = Open())
