@@ -1,6 +1,6 @@
 using System.Globalization;
-using DeckBench.Engine.Platform;
 using System.Text;
+using DeckBench.Engine.Platform;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 

@@ -53,21 +53,21 @@ public static partial class StoreArchive
         var notes = new List<string>();
         var values = store.Entries.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
         var pictures = new List<string>();
-        if (Directory.Exists(pictureDirectory))
-        {
-            foreach (var path in Directory.EnumerateFiles(pictureDirectory).Order(StringComparer.Ordinal))
-            {
-                string name = Path.GetFileName(path);
-                if (!IsPictureFileName(name)) continue;
-                if (PictureProblem(path) is { } problem) notes.Add($"{name} was left out: {problem}");
-                else pictures.Add(path);
-            }
-        }
-
-        string full = Path.GetFullPath(file);
-        string temp = TempNameBeside(full);
+        string? temp = null;
         try
         {
+            if (Directory.Exists(pictureDirectory))
+            {
+                foreach (var path in Directory.EnumerateFiles(pictureDirectory).Order(StringComparer.Ordinal))
+                {
+                    string name = Path.GetFileName(path);
+                    if (!IsPictureFileName(name)) continue;
+                    if (PictureProblem(path) is { } problem) notes.Add($"{name} was left out: {problem}");
+                    else pictures.Add(path);
+                }
+            }
+            string full = Path.GetFullPath(file);
+            temp = TempNameBeside(full);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             {
                 using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
@@ -98,9 +98,9 @@ public static partial class StoreArchive
             }
             File.Move(temp, full, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
-            TryDelete(temp);
+            if (temp != null) TryDelete(temp);
             throw new StoreArchiveException($"Could not write {file}: {e.Message}", e);
         }
         return new ArchiveResult(file, values.Count, pictures.Count, notes,
@@ -150,7 +150,7 @@ public static partial class StoreArchive
             return new ArchiveResult(file, values.Count, pictures, [],
                 $"Imported {Count(values.Count, "value")} and {Count(pictures, "picture")} from {file}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e) when (IsFileError(e) || e is InvalidDataException)
         {
             throw Refused(file, e.Message.TrimEnd('.'), e);
         }
@@ -168,7 +168,7 @@ public static partial class StoreArchive
         {
             stream = File.OpenRead(file);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileError(e))
         {
             throw new StoreArchiveException($"Could not read {file}: {e.Message}", e);
         }
@@ -427,6 +427,9 @@ public static partial class StoreArchive
 
     private static string TempNameBeside(string path) =>
         Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+
+    private static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 
