@@ -35,8 +35,10 @@ public static class CardPictureView
         float x = columnAt.X, y = columnAt.Y + previewSize.Y / 2 - 36;
         var choose = ScreenKit.Button(scene, "InsertImageButton", null, new Vector2(x, y), new Vector2(columnWidth, 64), "画像を選ぶ", "Choose picture",
             () => updated.PickImage(PickMaxSize), ButtonStyle.Primary);
+        var confirm = BuildConfirm(scene, manager.deleteImg);
+        // Deleting cannot be undone, so a shown picture is only deleted after a second yes.
         var delete = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(columnWidth, 64), "画像を削除", "Delete picture",
-            manager.deleteImg, ButtonStyle.Danger);
+            () => { if (picture.Picture == null) manager.deleteImg(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
         status.waitingButtons.Add(choose);
         status.waitingButtons.Add(delete);
         ScreenKit.Text(scene, "DropHintText", null, new Vector2(x, y - 180), new Vector2(columnWidth, 90),
@@ -44,5 +46,39 @@ public static class CardPictureView
             "You can also drop a picture file onto the window (PNG or JPEG)", Theme.FontSmall, color: Theme.TextDim);
         status.message = scene.AddLabel("ImportMessage", null, new Vector2(x, y - 300), new Vector2(columnWidth, 130), "", Theme.FontSmall, color: Theme.Danger.Shade(0.25f));
         return host;
+    }
+
+    public const string ConfirmName = "DeleteConfirm";
+
+    /// <summary>Closes the delete question or the file browser if one is open (Escape); false when neither was.</summary>
+    public static bool CloseModal(Scene scene)
+    {
+        if (InAppFileBrowser.IsOpenIn(scene))
+        {
+            InAppFileBrowser.In(scene).Cancel();
+            return true;
+        }
+        if (scene.Find(ConfirmName) is { ActiveSelf: true } confirm)
+        {
+            confirm.Hide();
+            return true;
+        }
+        return false;
+    }
+
+    private static SceneObject BuildConfirm(Scene scene, Action delete)
+    {
+        var overlay = scene.AddPanel(ConfirmName, null, Vector2.Zero, scene.Context.Screen.CanvasSize, Theme.Overlay, 0);
+        var panel = scene.AddPanel("DeleteConfirmPanel", overlay, Vector2.Zero, new Vector2(560, 280), Theme.Surface, Theme.Radius, shadow: true);
+        ScreenKit.Text(scene, "DeleteConfirmText", panel, new Vector2(0, 50), new Vector2(500, 110),
+            "このカードの画像を削除しますか？\n元に戻すことはできません。", "Delete this card's picture?\nThis cannot be undone.", Theme.FontBody);
+        ScreenKit.Button(scene, "DeleteConfirmCancel", panel, new Vector2(-135, -80), new Vector2(240, 64), "キャンセル", "Cancel", overlay.Hide);
+        ScreenKit.Button(scene, "DeleteConfirmOk", panel, new Vector2(135, -80), new Vector2(240, 64), "削除する", "Delete", () =>
+        {
+            overlay.Hide();
+            delete();
+        }, ButtonStyle.Danger);
+        overlay.Hide();
+        return overlay;
     }
 }

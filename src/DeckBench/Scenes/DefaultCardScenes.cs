@@ -105,11 +105,10 @@ public static class DefaultCardScenes
     {
         var nav = ScreenKit.BeginPortrait(scene);
         int k = scene.Context.Store.GetInt(DeckKeys.CreateDefaultCard, 1);
-        // Escape reaches the header's back action first; while the file browser is open it closes the browser instead.
+        // Escape reaches the header's back action first; an open question or file browser closes instead.
         ScreenKit.Header(scene, "デフォルトカード編集", "Edit default card", () =>
         {
-            if (InAppFileBrowser.IsOpenIn(scene)) InAppFileBrowser.In(scene).Cancel();
-            else nav.goToScene("CreateDefaultCard");
+            if (!CardPictureView.CloseModal(scene)) nav.goToScene("CreateDefaultCard");
         });
 
         var number = k.ToString(CultureInfo.InvariantCulture);

@@ -84,6 +84,14 @@ public sealed class CardPictureImportTests : IDisposable
         Assert.NotNull(Preview.Picture);
 
         app.H.Tap("DeleteImageButton");
+        Assert.True(app.H.Scene.Require("DeleteConfirm").ActiveSelf);
+        app.H.Press(Engine.Input.Key.Escape);
+        Assert.Equal("InsertCardInfo", app.H.Scene.Name);
+        Assert.False(app.H.Scene.Require("DeleteConfirm").ActiveSelf);
+        Assert.True(File.Exists(Target(4)));
+
+        app.H.Tap("DeleteImageButton");
+        app.H.Tap("DeleteConfirmOk");
 
         Assert.False(File.Exists(Target(4)));
         Assert.False(File.Exists(Target(4) + ".meta"));
@@ -164,6 +172,7 @@ public sealed class CardPictureImportTests : IDisposable
         app.H.Tap("InsertImageButton");
         Settle();
         app.H.Tap("DeleteImageButton");
+        app.H.Tap("DeleteConfirmOk");
 
         Assert.Empty(Directory.GetFiles(app.Root, "CardImage*"));
         Assert.Null(Preview.Picture);
