@@ -59,6 +59,9 @@ public static class Program
             {
                 Browser = new DesktopBrowser(log),
             };
+            // zenity or kdialog where installed; without them the screens show their own file browser.
+            using var chooser = new DesktopFileChooser(context.MainThread, log);
+            context.FileChooser = chooser;
             DeckBenchApp.Register(context);
             if (PlaceholderScene.RegisterIfMissing(context.Scenes, DeckBenchApp.HomeScene))
                 log.Write($"Scene \"{DeckBenchApp.HomeScene}\" is not registered; showing a placeholder");

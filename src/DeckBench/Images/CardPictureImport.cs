@@ -23,6 +23,10 @@ public sealed class CardPictureStatus : Component
     public Label? emptyText;
     public readonly List<Button> waitingButtons = new();
 
+    /// <summary>Greyed out while there is nothing to delete.</summary>
+    public Button? deleteButton;
+    public Func<bool>? hasSomethingToDelete;
+
     /// <summary>A chooser is open or a picture is being loaded or saved.</summary>
     public bool Busy => running > 0 || choosing;
 
@@ -66,12 +70,17 @@ public sealed class CardPictureStatus : Component
         imageSquare.Picture = picture;
         imageSquare.Color = picture != null ? Rgba.White : Theme.SurfaceSunken;
         emptyText?.Object.SetActive(picture == null);
+        Refresh();
     }
 
-    private void Refresh()
+    public void Refresh()
     {
         foreach (var b in waitingButtons) b.Interactable = !Busy;
+        if (deleteButton != null)
+            deleteButton.Interactable = !Busy && (imageSquare?.Picture != null || (hasSomethingToDelete?.Invoke() ?? true));
     }
+
+    protected override void OnSceneStart() => Refresh();
 }
 
 /// <summary>Shared by both front ends: the target file of default card k ("CreateDefaultCard", 0 = none).</summary>

@@ -40,7 +40,9 @@ public static class CardPictureView
         var delete = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(columnWidth, 64), "画像を削除", "Delete picture",
             () => { if (picture.Picture == null) manager.deleteImg(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
         status.waitingButtons.Add(choose);
-        status.waitingButtons.Add(delete);
+        status.deleteButton = delete;
+        // A file that exists but does not show (it would not decode) can still be deleted.
+        status.hasSomethingToDelete = () => manager.path != null && File.Exists(manager.path);
         ScreenKit.Text(scene, "DropHintText", null, new Vector2(x, y - 180), new Vector2(columnWidth, 90),
             "画像ファイル（PNG・JPEG）を\nウィンドウにドロップしても\n設定できます",
             "You can also drop a picture file onto the window (PNG or JPEG)", Theme.FontSmall, color: Theme.TextDim);

@@ -98,8 +98,22 @@ public sealed class CardPictureImportTests : IDisposable
         Assert.Null(Preview.Picture);
         Assert.True(app.H.Scene.Require("NoImageText").ActiveSelf);
 
-        app.H.Tap("DeleteImageButton");
+        Assert.False(app.H.Scene.Require("DeleteImageButton").Require<Button>().Interactable);
+        Picker.Require<ImagePickerManager>().deleteImg();
         Assert.Null(Preview.Picture);
+    }
+
+    [Fact]
+    public void A_picture_file_that_does_not_show_can_still_be_deleted()
+    {
+        File.WriteAllText(Target(4), "damaged");
+        OpenEditor(4);
+        Assert.Null(Preview.Picture);
+        Assert.True(app.H.Scene.Require("DeleteImageButton").Require<Button>().Interactable);
+
+        app.H.Tap("DeleteImageButton");
+
+        Assert.False(File.Exists(Target(4)));
     }
 
     [Fact]
