@@ -12,7 +12,7 @@ namespace DeckBench.FieldCards;
 /// One card on the field: the pile cell it stands for, the frame it lies in, its looks (angle, size,
 /// face). Pushed over the erase or restore zone it reports itself once to the manager and goes away.
 /// </summary>
-public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHandler
+public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHandler, ITapHandler
 {
     public static readonly Vector2 NormalScale = new(1.65f, 1.5f);
     public static readonly Vector2 LargeScale = new(4.455f, 4.05f);
@@ -125,6 +125,9 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     }
 
     public void OnSecondaryTap(PointerEvent e) => OpenActions();
+
+    /// <summary>A click on the card (without dragging it) opens its actions too.</summary>
+    public void OnTap(PointerEvent e) => OpenActions();
 
     public void OnOverlapEnter(TriggerArea other)
     {

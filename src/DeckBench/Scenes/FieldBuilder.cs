@@ -266,11 +266,11 @@ internal sealed class FieldBuilder
     /// The card action panel: moved into view by a card and out of view by its close button; a light
     /// shade keeps the field visible so the changes to the card can be seen.
     /// </summary>
-    public CardUIManager CardPanel(Vector2 canvas, Vector2 stripAt, Vector2 stripSize, Vector2 displayAt, Vector2 displaySize)
+    public CardUIManager CardPanel(Vector2 canvas, Vector2 stripAt, Vector2 stripSize, Vector2 displayAt, Vector2 displaySize, int columns = 1)
     {
         var ui = Scene.Node("CanvasCardUI", null, Vector2.Zero);
         var shade = Scene.AddPanel("CardUIShade", ui, Vector2.Zero, canvas + new Vector2(8, 8), new Rgba(0, 0, 0, 0.3f), 0);
-        var strip = Scene.AddPanel("CardUIStrip", ui, stripAt, stripSize, Theme.Surface.WithAlpha(0.96f), Theme.Radius, shadow: true);
+        var strip = Scene.AddPanel("CardUIStrip", ui, stripAt, stripSize, Theme.Surface, Theme.Radius, shadow: true);
         ScreenKit.Text(Scene, "CardUITitle", strip, new Vector2(0, stripSize.Y / 2 - 28), new Vector2(stripSize.X - 20, 36), "カード操作", "Card actions", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         var managerObject = Scene.Create("CardUIManager", ui);
         var cm = managerObject.Add(new CardUIManager());
@@ -285,11 +285,15 @@ internal sealed class FieldBuilder
             ("DisplayTextButton", "テキストを読む", "Read the text", cm.displayText, ButtonStyle.Secondary),
             ("ExitUIButton", "閉じる", "Close", cm.exitUI, ButtonStyle.Primary),
         };
-        float h = (stripSize.Y - 70) / actions.Length;
+        int rows = (actions.Length + columns - 1) / columns;
+        float h = (stripSize.Y - 70) / rows;
+        float w = (stripSize.X - 20) / columns;
         for (int i = 0; i < actions.Length; i++)
         {
             var a = actions[i];
-            Button(strip, a.Name, new Vector2(0, stripSize.Y / 2 - 70 - h * i - h / 2 + 6), new Vector2(stripSize.X - 28, h - 10), a.Ja, a.En, a.Do, a.Style, Theme.FontBody);
+            int row = i / columns, col = i % columns;
+            float x = -stripSize.X / 2 + 10 + w * col + w / 2;
+            Button(strip, a.Name, new Vector2(x, stripSize.Y / 2 - 70 - h * row - h / 2 + 6), new Vector2(w - 12, h - 10), a.Ja, a.En, a.Do, a.Style, Theme.FontBody);
         }
         var display = Scene.AddPanel("DisplayCardText", ui, displayAt, displaySize, Theme.CardFace, Theme.Radius, shadow: true);
         Scene.AddLabel("DisplayNameText", display, new Vector2(0, displaySize.Y / 2 - 40), new Vector2(displaySize.X - 40, 56), "", Theme.FontHeading, TextAlign.Center, Theme.TextDark);
@@ -349,7 +353,7 @@ internal sealed class FieldBuilder
             {
                 bool edge = x < border || y < border || x >= w - border || y >= h - border;
                 int i = (y * w + x) * 4;
-                var c = edge ? color : color.WithAlpha(0.12f);
+                var c = edge ? color : color.WithAlpha(0.07f);
                 px[i] = (byte)(c.R * 255);
                 px[i + 1] = (byte)(c.G * 255);
                 px[i + 2] = (byte)(c.B * 255);
@@ -379,7 +383,9 @@ internal sealed class FieldView : Component
     public PictureWidget? deckBack;
     public SceneObject? deckCover;
     public Panel[] playerPanels = [];
-    public Button? extraHint;
+
+    /// <summary>Panels that turn to face the current player (portrait, both halves in view).</summary>
+    public SceneObject[] facingPanels = [];
 
     protected override void OnCreated()
     {
@@ -391,6 +397,7 @@ internal sealed class FieldView : Component
         if (manager == null) return;
         int p = manager.GetTurn();
         foreach (var panel in playerPanels) panel.Color = FieldColors.Of(p).WithAlpha(panel.Color.A);
+        foreach (var o in facingPanels) o.LocalRotation = manager.mode == 3 && p == 2 ? 180 : 0;
         if (deckBack != null)
         {
             var files = Context.Get<PictureFiles>();
