@@ -71,4 +71,12 @@ internal sealed class FieldFixture
     public void DropOn(SceneObject card, SceneObject frame) => DragTo(card, frame.WorldUiPosition);
 
     public SceneObject Frame(SceneObject area, string name) => area.FindChild(name)!;
+
+    public OpetionSelectUI Toolbar => Scene.FindComponent<OpetionSelectUI>("Toolbar")!;
+
+    /// <summary>Pages the toolbar with its arrow until the group is shown.</summary>
+    public void ShowToolGroup(int group)
+    {
+        for (int guard = 0; Toolbar.position < group && guard < 8; guard++) H.Tap("ToolNext");
+    }
 }
