@@ -129,6 +129,8 @@ internal sealed class FieldBuilder
         if (onShadeTap != null) root.Add(new TapAction { OnTapped = onShadeTap });
         var dialog = Scene.AddPanel("Dialog", root, Vector2.Zero, dialogSize, Theme.Surface, Theme.Radius, shadow: true);
         dialog.Get<Panel>()!.BorderWidth = 1;
+        // Taps inside the dialog stop here instead of reaching the shade, which closes the panel.
+        dialog.Add(new TapAction());
         ScreenKit.Text(Scene, "Title", dialog, new Vector2(0, dialogSize.Y / 2 - 32), new Vector2(dialogSize.X - 140, 44), ja, en, Theme.FontHeading * 0.8f);
         root.Hide();
         return (root, dialog);
@@ -271,6 +273,7 @@ internal sealed class FieldBuilder
         var ui = Scene.Node("CanvasCardUI", null, Vector2.Zero);
         var shade = Scene.AddPanel("CardUIShade", ui, Vector2.Zero, canvas + new Vector2(8, 8), new Rgba(0, 0, 0, 0.3f), 0);
         var strip = Scene.AddPanel("CardUIStrip", ui, stripAt, stripSize, Theme.Surface, Theme.Radius, shadow: true);
+        strip.Add(new TapAction());
         ScreenKit.Text(Scene, "CardUITitle", strip, new Vector2(0, stripSize.Y / 2 - 28), new Vector2(stripSize.X - 20, 36), "カード操作", "Card actions", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         var managerObject = Scene.Create("CardUIManager", ui);
         var cm = managerObject.Add(new CardUIManager());

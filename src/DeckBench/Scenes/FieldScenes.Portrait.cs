@@ -98,10 +98,10 @@ public static partial class FieldScenes
             playerPanels = [m.playerText.Object.Parent!.Get<Panel>()!],
         });
 
+        StartHint(b, new Vector2(0, -250), new Vector2(690, 84));
         var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent);
         var cardUI = b.CardPanel(canvas, new Vector2(0, -430), new Vector2(690, 330), new Vector2(0, 250), new Vector2(660, 560), columns: 2);
         keys.cardUI = cardUI;
-        StartHint(b, new Vector2(0, -250), new Vector2(690, 84));
         keys.panels = [.. keys.panels, help, confirm];
         help.BringToFront();
         confirm.BringToFront();

@@ -126,9 +126,9 @@ public static partial class FieldScenes
         _ = pile;
         _ = hintText;
 
+        StartHint(b, new Vector2(0, RowBack + 40), new Vector2(640, 64));
         var keys = Panels(b, canvas, new Vector2(760, 470), showOpponent);
         keys.cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
-        StartHint(b, new Vector2(0, RowBack + 40), new Vector2(640, 64));
         keys.panels = [.. keys.panels, help, confirm];
         help.BringToFront();
         confirm.BringToFront();

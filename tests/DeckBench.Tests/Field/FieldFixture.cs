@@ -52,6 +52,8 @@ internal sealed class FieldFixture
     {
         H.Load(SceneOf(mode));
         H.Frames(2);
+        H.Tap("StartHintOk");
+        H.Frames(1);
         return this;
     }
 
