@@ -77,6 +77,7 @@ public sealed partial class PlayDeckManager
         if (faceUp) card.Require<PlayCardInfo>().flipCard();
         int n = store.GetInt(DeckKeys.CardImage(d, e), 0);
         ShowPicture(card.FindDescendant("ImageSquare")?.Get<PictureWidget>(), n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null);
+        card.Require<PlayCardInfo>().SyncTextSide();
     }
 
     private static void ShowPicture(PictureWidget? widget, Engine.Pictures.Picture? picture)

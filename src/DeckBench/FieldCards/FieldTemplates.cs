@@ -54,7 +54,8 @@ public static class FieldTemplates
         card.Tag = tag;
         card.Size = NativeSize(cardWidth);
         card.LocalScale = PlayCardInfo.NormalScale;
-        card.Add(new TriggerArea());
+        // The card reacts with its middle: a card lying in a frame does not touch its neighbours.
+        card.Add(new TriggerArea { Size = card.Size * 0.6f });
 
         // The face is laid out upright; turned back by −90° and squeezed so that it scales evenly (× 1.5).
         float u = PlayCardInfo.NormalScale.Y;
@@ -88,7 +89,7 @@ public static class FieldTemplates
         var backPicture = s.AddPicture("BackImageSquare", back, Vector2.Zero, faceSize, new Rgba(1, 1, 1, 0));
         backPicture.FillWhenEmpty = false;
 
-        var info = card.Add(new PlayCardInfo { nameText = nameText, contentText = contentText, imageBack = back, frontImage = front.Object, ex = ex });
+        var info = card.Add(new PlayCardInfo { nameText = nameText, contentText = contentText, imageBack = back, frontImage = front.Object, textSide = contentText.Object, ex = ex });
 
         // Top right corner of the upright card, in the card's own (turned) units.
         float btn = cardWidth * 0.2f;

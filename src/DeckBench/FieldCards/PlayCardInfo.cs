@@ -79,7 +79,23 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     public void flipCard() => imageBack?.SetActive(!imageBack.ActiveSelf);
 
-    public void changeImgText() => frontImage?.SetActive(!frontImage.ActiveSelf);
+    public void changeImgText()
+    {
+        frontImage?.SetActive(!frontImage.ActiveSelf);
+        SyncTextSide();
+    }
+
+    /// <summary>The card's text label; it is not drawn while a picture covers it.</summary>
+    public SceneObject? textSide;
+
+    /// <summary>Shows the text side unless the front picture lies over it.</summary>
+    public void SyncTextSide()
+    {
+        if (textSide == null) return;
+        bool covered = frontImage != null && frontImage.ActiveSelf
+            && frontImage.Get<PictureWidget>() is { Picture: not null } picture && picture.Color.A > 0;
+        textSide.SetActive(!covered);
+    }
 
     /// <summary>True while the back cover hides the face.</summary>
     public bool IsFaceDown => imageBack?.ActiveSelf ?? false;

@@ -128,5 +128,10 @@ public class FieldHandTests
         Assert.Equal(1, image.Color.A);
         Assert.NotNull(back.Picture);
         Assert.Equal(1, back.Color.A);
+        var text = card.FindDescendant("ContentText")!;
+        Assert.False(text.ActiveSelf);
+        f.Info(card).changeImgText();
+        Assert.True(text.ActiveSelf);
+        Assert.Equal("Text of D1E1", f.Info(card).getContent());
     }
 }
