@@ -379,6 +379,15 @@ internal sealed class ErasePileTitle : Component, IFrameStep
     }
 }
 
+/// <summary>Hides furniture that only a two-player table needs (the opponent strip) in online mode.</summary>
+internal sealed class HideInOnlineMode : Component
+{
+    protected override void OnSceneStart()
+    {
+        if (Context.Store.GetInt(DeckKeys.OnlineMode, 0) == 1) Object.Hide();
+    }
+}
+
 /// <summary>Shows the current player's card back on the deck pile and recolours the player furniture.</summary>
 internal sealed class FieldView : Component
 {
@@ -389,6 +398,21 @@ internal sealed class FieldView : Component
 
     /// <summary>Panels that turn to face the current player (portrait, both halves in view).</summary>
     public SceneObject[] facingPanels = [];
+
+    /// <summary>Each player's own deck pile (portrait), showing that deck's card back.</summary>
+    public PictureWidget?[] playerPileBacks = [];
+
+    protected override void OnSceneStart()
+    {
+        if (manager == null) return;
+        var files = Context.Get<PictureFiles>();
+        for (int i = 0; i < playerPileBacks.Length; i++)
+            if (playerPileBacks[i] is { } w)
+            {
+                w.Picture = files.LoadSprite(files.BackImagePath(manager.DeckOf(i + 1)));
+                w.Color = w.Picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+            }
+    }
 
     protected override void OnCreated()
     {

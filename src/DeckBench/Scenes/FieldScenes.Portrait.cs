@@ -96,6 +96,7 @@ public static partial class FieldScenes
         {
             manager = m,
             playerPanels = [m.playerText.Object.Parent!.Get<Panel>()!],
+            playerPileBacks = [turn1.FindDescendant("PileBack")?.Get<PictureWidget>(), turn2.FindDescendant("PileBack")?.Get<PictureWidget>()],
         });
 
         StartHint(b, new Vector2(0, -250), new Vector2(690, 84));
@@ -136,7 +137,8 @@ public static partial class FieldScenes
 
         // Side columns: the player's deck on the left, erase and restore on the right.
         var pile = s.Node("DeckPileView", area, new Vector2(-PSideX, PRowMain + 11), new Vector2(74, 104));
-        pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = m.drawCard });
+        // Each deck draws for its own player only; the other player's deck is just shown.
+        pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = () => { if (m.GetTurn() == player) m.drawCard(); } });
         for (int i = 2; i >= 0; i--)
         {
             var layer = s.AddPanel("PileLayer" + i, pile, new Vector2(i * 2, -i * 2), new Vector2(66, 92), FieldColors.CardBack, 5);
@@ -144,7 +146,12 @@ public static partial class FieldScenes
             layer.Get<Panel>()!.BorderColor = Rgba.FromHex(0xC9A94E);
             layer.HitTarget = false;
         }
-        ScreenKit.Text(s, "PileCaption", pile, Vector2.Zero, new Vector2(60, 40), "山札", "Deck", Theme.FontSmall, TextAlign.Center, Rgba.FromHex(0xC9A94E));
+        var pileBack = s.AddPicture("PileBack", pile, Vector2.Zero, new Vector2(62, 88), new Rgba(1, 1, 1, 0));
+        pileBack.FillWhenEmpty = false;
+        pileBack.Object.HitTarget = false;
+        var caption = s.AddPanel("PileCaptionBack", pile, new Vector2(0, -30), new Vector2(60, 24), new Rgba(0, 0, 0, 0.55f), 8);
+        caption.HitTarget = false;
+        ScreenKit.Text(s, "PileCaption", caption, Vector2.Zero, new Vector2(56, 22), "山札", "Deck", Theme.FontSmall * 0.85f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
         b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, "消去", "Erase", "", "");
         b.Zone(area, "RestoreCard", "RestoreCard", new Vector2(PSideX, PRowBack + 11), new Vector2(84, 100), Theme.Success, "戻す", "Return", "", "");
         var eraseButtons = s.Node("EraseViewButtons", area, new Vector2(PSideX, PRowHand + 11));

@@ -58,6 +58,7 @@ public static partial class FieldScenes
         // The opponent's main slots, seen from this side.
         var strip = scene.AddPanel("OpponentStrip", null, new Vector2(0, MarkerRow), new Vector2(640, 84), Rgba.FromHex(0x000000, 0.28f), 12);
         strip.HitTarget = false;
+        strip.Add(new HideInOnlineMode());
         ScreenKit.Text(scene, "OpponentCaption", strip, new Vector2(-282, 0), new Vector2(66, 70), "相手の\nメイン", "Opp.\nmain", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
         var markerSize = new Vector2(48, 68);
         m.opponentSlot = new SceneObject[5];
