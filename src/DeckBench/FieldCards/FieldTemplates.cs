@@ -34,11 +34,11 @@ public sealed class TapAction : Component, ITapHandler
 public static class FieldTemplates
 {
     /// <summary>Registers "PlayCard", "PlayCard2", "PlayCard3", "YellowToken" and "RedToken".</summary>
-    public static void Register(Scene scene, float cardWidth)
+    public static void Register(Scene scene, float cardWidth, float settingsButton = 0.2f)
     {
-        scene.RegisterTemplate("PlayCard", s => BuildCard(s, "PlayCard", "PlayCard", 0, cardWidth, FieldColors.Player1));
-        scene.RegisterTemplate("PlayCard2", s => BuildCard(s, "PlayCard2", "PlayCard2", 0, cardWidth, FieldColors.Player2));
-        scene.RegisterTemplate("PlayCard3", s => BuildCard(s, "PlayCard3", "PlayCard3", 1, cardWidth, FieldColors.Extra));
+        scene.RegisterTemplate("PlayCard", s => BuildCard(s, "PlayCard", "PlayCard", 0, cardWidth, FieldColors.Player1, settingsButton));
+        scene.RegisterTemplate("PlayCard2", s => BuildCard(s, "PlayCard2", "PlayCard2", 0, cardWidth, FieldColors.Player2, settingsButton));
+        scene.RegisterTemplate("PlayCard3", s => BuildCard(s, "PlayCard3", "PlayCard3", 1, cardWidth, FieldColors.Extra, settingsButton));
         float token = MathF.Round(cardWidth * 0.46f);
         scene.RegisterTemplate("YellowToken", s => BuildToken(s, "YellowToken", Rgba.FromHex(0xF2C744), token));
         scene.RegisterTemplate("RedToken", s => BuildToken(s, "RedToken", Rgba.FromHex(0xE0565B), token));
@@ -48,7 +48,8 @@ public static class FieldTemplates
     public static Vector2 NativeSize(float cardWidth) =>
         new(cardWidth * 1.4f / PlayCardInfo.NormalScale.X, cardWidth / PlayCardInfo.NormalScale.Y);
 
-    public static SceneObject BuildCard(Scene s, string name, string tag, int ex, float cardWidth, Rgba edge)
+    /// <summary>A card of the given upright width; the settings button's side is a share of that width.</summary>
+    public static SceneObject BuildCard(Scene s, string name, string tag, int ex, float cardWidth, Rgba edge, float settingsButton = 0.2f)
     {
         var card = s.Create(name);
         card.Tag = tag;
@@ -92,7 +93,7 @@ public static class FieldTemplates
         var info = card.Add(new PlayCardInfo { nameText = nameText, contentText = contentText, imageBack = back, frontImage = front.Object, textSide = contentText.Object, ex = ex });
 
         // Top right corner of the upright card, in the card's own (turned) units.
-        float btn = cardWidth * 0.2f;
+        float btn = cardWidth * settingsButton;
         var corner = new Vector2((cardWidth * 0.7f - btn * 0.65f) / PlayCardInfo.NormalScale.X, -(cardWidth * 0.5f - btn * 0.65f) / PlayCardInfo.NormalScale.Y);
         var settings = s.Node("SettingButton", card, corner, new Vector2(btn / PlayCardInfo.NormalScale.X, btn / PlayCardInfo.NormalScale.Y));
         settings.Add(new Button { Style = ButtonStyle.Primary, CornerRadius = btn, OnClick = () => { info.setUI(); info.startUI(); } });

@@ -25,7 +25,8 @@ internal sealed class FieldBuilder
         FrameSize = CardSize + new Vector2(6, 6);
         var managerObject = scene.Create("PlayDeckManager");
         Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout });
-        FieldTemplates.Register(scene, cardWidth);
+        // The portrait card's button is moved off the card and shrunk when the card is made; it starts larger so it stays easy to hit.
+        FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.4f : 0.2f);
     }
 
     public Scene Scene { get; }
@@ -58,6 +59,13 @@ internal sealed class FieldBuilder
         area.HitTarget = false;
         area.Add(new TurnCanvasManager());
         return area;
+    }
+
+    /// <summary>Puts the player areas (and what must stay over them) right under the panels, so cards are drawn over the side columns while they are dragged.</summary>
+    public void RaiseAreas(params SceneObject[] areas)
+    {
+        foreach (var area in areas)
+            area.SiblingIndex = Scene.Require("CardDrawCan").SiblingIndex - 1;
     }
 
     /// <summary>A field frame with its position number, drop target and trigger area; drawn as an outline where a card lies.</summary>

@@ -99,8 +99,9 @@ public static partial class FieldScenes
             playerPileBacks = [turn1.FindDescendant("PileBack")?.Get<PictureWidget>(), turn2.FindDescendant("PileBack")?.Get<PictureWidget>()],
         });
 
-        StartHint(b, new Vector2(0, -250), new Vector2(690, 84));
+        var hint = StartHint(b, new Vector2(0, -250), new Vector2(690, 84));
         var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent);
+        b.RaiseAreas(turn1, turn2, hint);
         var cardUI = b.CardPanel(canvas, new Vector2(0, -430), new Vector2(690, 330), new Vector2(0, 250), new Vector2(660, 560), columns: 2);
         keys.cardUI = cardUI;
         keys.panels = [.. keys.panels, help, confirm];

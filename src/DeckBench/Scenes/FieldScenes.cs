@@ -127,8 +127,9 @@ public static partial class FieldScenes
         _ = pile;
         _ = hintText;
 
-        StartHint(b, new Vector2(0, RowBack + 40), new Vector2(640, 64));
+        var hint = StartHint(b, new Vector2(0, RowBack + 40), new Vector2(640, 64));
         var keys = Panels(b, canvas, new Vector2(760, 470), showOpponent);
+        b.RaiseAreas(turn1, turn2, hint);
         keys.cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
         keys.panels = [.. keys.panels, help, confirm];
         help.BringToFront();
@@ -308,7 +309,7 @@ public static partial class FieldScenes
     }
 
     /// <summary>A one-time hint over the field, dismissed with its button.</summary>
-    private static void StartHint(FieldBuilder b, Vector2 at, Vector2 size)
+    private static SceneObject StartHint(FieldBuilder b, Vector2 at, Vector2 size)
     {
         var s = b.Scene;
         var hint = s.AddPanel("StartHint", null, at, size, Theme.SurfaceSunken.WithAlpha(0.92f), Theme.Radius, shadow: true);
@@ -319,5 +320,6 @@ public static partial class FieldScenes
         var ok = b.Button(hint, "StartHintOk", new Vector2(size.X / 2 - 60, 0), new Vector2(96, 42), "OK", "OK", () => { }, ButtonStyle.Primary, Theme.FontBody);
         var deactivate = ok.Object.Add(new DeactivateButton { deactivateObjects = [hint] });
         ok.OnClick = deactivate.DeactivateAll;
+        return hint;
     }
 }

@@ -54,6 +54,7 @@ internal sealed class FieldFixture
         H.Frames(2);
         H.Tap("StartHintOk");
         H.Frames(1);
+        Xunit.Assert.False(Scene.Require("StartHint").ActiveSelf);
         return this;
     }
 
