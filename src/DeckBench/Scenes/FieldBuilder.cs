@@ -164,7 +164,7 @@ internal sealed class FieldBuilder
         var m = Manager;
         var (root, dialog) = Modal("CardDrawCan", canvas, dialogSize, "山札から探す", "Search the pile", m.exitDrawDeck);
         m.CardDrawCan = root;
-        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "残り", "left");
+        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "残り", "cards left:");
         m.cardSelectName = name;
         m.cardSelectContent = content;
         m.cardSelectLeft = left;
@@ -193,7 +193,7 @@ internal sealed class FieldBuilder
         var m = Manager;
         var (root, dialog) = Modal("CardEraseList", canvas, dialogSize, "消去したカード", "Erased cards", m.exitEraseDeck);
         m.CardEraseList = root;
-        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "合計", "in pile");
+        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "合計", "in pile:");
         m.eraseCardName = name;
         m.eraseCardContent = content;
         m.eraseCardNow = now;
@@ -229,6 +229,10 @@ internal sealed class FieldBuilder
         var at = PreviewAt(size);
         var card = Scene.AddPanel("Preview", dialog, at, ps, Theme.CardFace, 8);
         card.HitTarget = false;
+        // Without a picture the preview reads like a card: its name over its text.
+        var miniName = Scene.AddLabel("PreviewName", card, new Vector2(0, ps.Y / 2 - 24), new Vector2(ps.X - 20, 34), "", Theme.FontBody, TextAlign.Center, Theme.TextDark);
+        var miniText = Scene.AddLabel("PreviewText", card, new Vector2(0, -18), new Vector2(ps.X - 24, ps.Y - 76), "", Theme.FontSmall * 0.8f, TextAlign.Left, Theme.TextDark);
+        miniText.VerticalAlign = VerticalAlign.Top;
         image = Scene.AddPicture("PreviewImage", card, Vector2.Zero, ps - new Vector2(12, 12), new Rgba(1, 1, 1, 0));
         image.PreserveAspect = true;
         image.FillWhenEmpty = false;
@@ -238,6 +242,7 @@ internal sealed class FieldBuilder
         name = Scene.AddLabel("NameLabel", dialog, new Vector2(cx, ps.Y / 2 - 16), new Vector2(textW, 44), "", Theme.FontHeading * 0.75f, TextAlign.Left);
         content = Scene.AddLabel("ContentLabel", dialog, new Vector2(cx, -12), new Vector2(textW, ps.Y - 110), "", Theme.FontBody, TextAlign.Left, Theme.TextDim.Shade(0.4f));
         content.VerticalAlign = VerticalAlign.Top;
+        card.Add(new MirrorLabels { pairs = [(name, miniName), (content, miniText)] });
         float y = -ps.Y / 2 + 26;
         ScreenKit.Text(Scene, "NowCaption", dialog, new Vector2(cx - textW / 2 + 120, y), new Vector2(70, 34), nowJa, nowEn, Theme.FontBody, TextAlign.Left, Theme.TextDim);
         now = Scene.AddLabel("NowValue", dialog, new Vector2(cx - textW / 2 + 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Right);
@@ -371,6 +376,17 @@ internal sealed class FieldBuilder
                 px[i + 3] = (byte)(c.A * 255);
             }
         return new Engine.Pictures.Picture(w, h, px);
+    }
+}
+
+/// <summary>Copies texts from one label to another while shown (a preview that repeats the panel's texts).</summary>
+internal sealed class MirrorLabels : Component, IFrameStep
+{
+    public (Label From, Label To)[] pairs = [];
+
+    public void OnFrame()
+    {
+        foreach (var (from, to) in pairs) to.Text = from.Text;
     }
 }
 
