@@ -62,8 +62,8 @@ public static partial class FieldScenes
 
         var status = scene.Node("turn1Rect", null, new Vector2(0, -66), new Vector2(700, 60));
         m.turn1Rect = status;
-        m.playerText = b.Badge(status, "PlayerBadge", new Vector2(-290, 0), new Vector2(108, 42), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.turnText = b.Badge(status, "TurnBadge", new Vector2(-174, 0), new Vector2(108, 42), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        m.playerText = b.Badge(status, "PlayerBadge", new Vector2(-286, 0), new Vector2(124, 42), "プレイヤー", "Player", "1", FieldColors.Player1);
+        m.turnText = b.Badge(status, "TurnBadge", new Vector2(-170, 0), new Vector2(100, 42), "ターン", "Turn", "1", Theme.SurfaceRaised);
         m.deckNameText = scene.AddLabel("DeckNameText", status, new Vector2(-45, 8), new Vector2(140, 26), "", Theme.FontSmall * 0.85f, TextAlign.Left);
         var leftBox = scene.AddPanel("LeftBubble", status, new Vector2(-45, -13), new Vector2(140, 22), new Rgba(0, 0, 0, 0.4f), 8);
         leftBox.HitTarget = false;
@@ -99,7 +99,7 @@ public static partial class FieldScenes
             playerPileBacks = [turn1.FindDescendant("PileBack")?.Get<PictureWidget>(), turn2.FindDescendant("PileBack")?.Get<PictureWidget>()],
         });
 
-        var hint = StartHint(b, new Vector2(0, -250), new Vector2(690, 84));
+        var hint = StartHint(b, new Vector2(0, -268), new Vector2(690, 64));
         var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent);
         b.RaiseAreas(turn1, turn2, hint);
         var cardUI = b.CardPanel(canvas, new Vector2(0, -430), new Vector2(690, 330), new Vector2(0, 250), new Vector2(660, 560), columns: 2);

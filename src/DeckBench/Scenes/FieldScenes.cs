@@ -76,9 +76,9 @@ public static partial class FieldScenes
         // Top bar: who plays, the turn, the deck; the toolbar; reset, help and exit.
         var bar = scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
         bar.HitTarget = false;
-        m.playerText = b.Badge(null, "PlayerBadge", new Vector2(-585, BarY), new Vector2(100, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.turnText = b.Badge(null, "TurnBadge", new Vector2(-478, BarY), new Vector2(100, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
-        m.deckNameText = scene.AddLabel("DeckNameText", null, new Vector2(-345, BarY), new Vector2(150, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
+        m.playerText = b.Badge(null, "PlayerBadge", new Vector2(-578, BarY), new Vector2(120, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
+        m.turnText = b.Badge(null, "TurnBadge", new Vector2(-462, BarY), new Vector2(100, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        m.deckNameText = scene.AddLabel("DeckNameText", null, new Vector2(-334, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = b.HelpPanel(canvas, new Vector2(900, 420));
