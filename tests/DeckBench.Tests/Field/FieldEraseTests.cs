@@ -232,3 +232,42 @@ public class FieldEraseTests
         Assert.Equal(2, m.cardLeft3);
     }
 }
+
+/// <summary>Portrait: both halves in view, so cards can reach the other player's frames and zones.</summary>
+public class FieldPortraitCrossingTests
+{
+    [Fact]
+    public void Card_Dropped_On_The_Other_Half_Lies_On_That_Frame()
+    {
+        var f = new FieldFixture(3).Start(3);
+        var m = f.M;
+        m.drawCard();
+        var card = m.lastCard!;
+        f.H.Frames(1);
+        var theirFrame = f.Frame(m.Turn2!, "BackSlot3");
+        f.DropOn(card, theirFrame);
+        f.H.Frames(1);
+        Assert.Same(m.Turn1, card.Parent);
+        var expected = Vector2.Transform(theirFrame.LocalPosition + new Vector2(5, 11), m.Turn2!.WorldMatrix);
+        Assert.True(Vector2.Distance(expected, card.WorldUiPosition) < 0.01f);
+        Assert.Equal(17, f.Info(card).pos);
+    }
+
+    [Fact]
+    public void Own_Card_On_The_Other_Players_Restore_Zone_Returns_To_Its_Own_Pile()
+    {
+        var f = new FieldFixture(3).Start(3);
+        var m = f.M;
+        m.drawCard();
+        var card = m.lastCard!;
+        int cell = f.Info(card).cardNum;
+        m.changeTurn();
+        var theirRestore = f.Scene.FindAllByTag("RestoreCard").Single(z => z.IsSelfOrDescendantOf(m.Turn2!));
+        card.WorldUiPosition = theirRestore.WorldUiPosition;
+        f.H.Frames(2);
+        Assert.Equal(m.pile1.EntryAt(cell), m.CardNum[cell]);
+        Assert.Equal(8, m.cardLeft);
+        Assert.Equal(5, m.cardLeft2);
+        Assert.Equal("5", m.leftCardText!.Text);
+    }
+}
