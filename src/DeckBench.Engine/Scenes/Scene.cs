@@ -72,6 +72,7 @@ public sealed class Scene
     internal void ComponentAdded(Component c)
     {
         if (c is IFrameStep f) frameSteps.Add(f);
+        if (c is TriggerArea t) Overlaps.Register(t);
         pendingStart.Add(c);
         if (batchDepth > 0) pendingCreated.Add(c);
         else { c.IsCreated = true; c.OnCreated(); }
@@ -203,6 +204,7 @@ public sealed class Scene
                     if (c.IsRemoved) continue;
                     c.IsRemoved = true;
                     if (c is IFrameStep f) frameSteps.Remove(f);
+                    if (c is TriggerArea t) Overlaps.Unregister(t);
                     c.OnRemoved();
                 }
             }

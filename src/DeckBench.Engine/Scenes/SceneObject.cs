@@ -68,12 +68,40 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public Vector2 LocalPosition { get; set; }
+    private Vector2 localPosition;
+    private float localRotation;
+    private Vector2 localScale = Vector2.One;
+    private Matrix3x2 rotationScale = Matrix3x2.Identity;
+    private bool rotationScaleDirty;
+
+    public Vector2 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
 
     /// <summary>Rotation about the screen axis in degrees, counter-clockwise, relative to the parent.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (localRotation == value) return;
+            localRotation = value;
+            rotationScaleDirty = true;
+        }
+    }
 
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (localScale == value) return;
+            localScale = value;
+            rotationScaleDirty = true;
+        }
+    }
 
     /// <summary>Width and height of the object's rectangle in its own UI units.</summary>
     public Vector2 Size { get; set; }
@@ -148,8 +176,21 @@ public sealed class SceneObject
         parent = null;
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(LocalScale) * Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(LocalPosition);
+    // Scale and rotation change rarely, position often: the trigonometry is cached, the translation is not.
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (rotationScaleDirty)
+            {
+                rotationScale = Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f);
+                rotationScaleDirty = false;
+            }
+            var m = rotationScale;
+            m.Translation = localPosition;
+            return m;
+        }
+    }
 
     /// <summary>Maps this object's own coordinates to canvas UI units.</summary>
     public Matrix3x2 WorldMatrix => parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
