@@ -16,6 +16,10 @@ public sealed class TriggerArea : Component
     public Vector2? Size { get; set; }
 
     internal Vector2 EffectiveSize => Size ?? Object.Size;
+
+    protected internal override void OnCreated() => Scene.Overlaps.Live++;
+
+    protected internal override void OnRemoved() => Scene.Overlaps.Live--;
 }
 
 /// <summary>Opt-in notifications for the trigger areas on the same object.</summary>
@@ -39,6 +43,9 @@ public sealed class OverlapSystem
 
     internal OverlapSystem(Scene scene) => this.scene = scene;
 
+    // Trigger areas not yet removed; a scene without any skips the tree walk every frame.
+    internal int Live;
+
     public bool AreOverlapping(TriggerArea a, TriggerArea b) => current.Contains(Order(a, b));
 
     internal void Forget(SceneObject removed)
@@ -54,6 +61,7 @@ public sealed class OverlapSystem
 
     internal void Step()
     {
+        if (Live <= 0 && current.Count == 0) return;
         areas.Clear();
         foreach (var a in scene.FindAllComponents<TriggerArea>())
         {

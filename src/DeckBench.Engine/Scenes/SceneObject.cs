@@ -148,8 +148,11 @@ public sealed class SceneObject
         parent = null;
     }
 
+    // Most objects are neither scaled nor turned; skipping the trigonometry keeps large scenes cheap to draw and hit.
     public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(LocalScale) * Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(LocalPosition);
+        LocalRotation == 0 && LocalScale == Vector2.One
+            ? Matrix3x2.CreateTranslation(LocalPosition)
+            : Matrix3x2.CreateScale(LocalScale) * Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(LocalPosition);
 
     /// <summary>Maps this object's own coordinates to canvas UI units.</summary>
     public Matrix3x2 WorldMatrix => parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
@@ -269,6 +272,11 @@ public sealed class SceneObject
     internal static (Vector2 Min, Vector2 Max) Bounds(Matrix3x2 m, Vector2 size)
     {
         var h = size / 2;
+        if (m.M12 == 0 && m.M21 == 0)
+        {
+            var e = new Vector2(MathF.Abs(h.X * m.M11), MathF.Abs(h.Y * m.M22));
+            return (m.Translation - e, m.Translation + e);
+        }
         var a = Vector2.Transform(new Vector2(-h.X, -h.Y), m);
         var b = Vector2.Transform(new Vector2(h.X, -h.Y), m);
         var c = Vector2.Transform(new Vector2(h.X, h.Y), m);

@@ -14,7 +14,7 @@ namespace DeckBench.Editor;
 /// focused; nothing here depends on components that may already be torn down by then, so an edit
 /// in progress is stored on the way out too.
 /// </remarks>
-public abstract class StoredTextField : Component, IFrameStep
+public abstract class StoredTextField : Component
 {
     public const float LockSeconds = 2f;
 
@@ -56,15 +56,6 @@ public abstract class StoredTextField : Component, IFrameStep
         if (inputField != null) inputField.Text = Context.Store.GetString(Key, DefaultText);
     }
 
-    public virtual void OnFrame()
-    {
-        if (activateTimer > 0)
-        {
-            activateTimer -= Context.Clock.FrameTime;
-            if (activateTimer <= 0 && inputField != null) inputField.Interactable = true;
-        }
-    }
-
     /// <summary>Stores the field's text as typed and locks the field for a moment.</summary>
     protected void StoreTyped()
     {
@@ -79,9 +70,25 @@ public abstract class StoredTextField : Component, IFrameStep
         var text = inputField.Text;
         Context.Store.SetString(Key, text);
         Context.Log.Write(text);
-        activateTimer = LockSeconds;
-        inputField.Interactable = false;
+        Lock();
         Stored?.Invoke();
+    }
+
+    private Sequence? unlock;
+
+    private void Lock()
+    {
+        unlock?.Stop();
+        activateTimer = LockSeconds;
+        inputField!.Interactable = false;
+        unlock = StartSequence(Unlock());
+    }
+
+    private IEnumerable<Wait> Unlock()
+    {
+        yield return Wait.For(activateTimer);
+        activateTimer = 0;
+        if (inputField != null) inputField.Interactable = true;
     }
 
     /// <summary>Lets tile fields pick up a renumbering that happened since the last frame.</summary>
@@ -98,7 +105,10 @@ public abstract class StoredTextField : Component, IFrameStep
     }
 }
 
-/// <summary>A field on an entry tile: its entry number follows the tile's, so a renumbered tile writes to its new keys.</summary>
+/// <summary>
+/// A field on an entry tile: its entry number is taken from the tile whenever it reads or writes,
+/// so a renumbered tile writes to its new keys.
+/// </summary>
 public abstract class TileField : StoredTextField
 {
     public SceneObject? card;
@@ -121,12 +131,6 @@ public abstract class TileField : StoredTextField
     protected override void BeforeStore()
     {
         if (info != null) CardNumber = info.cardNum;
-    }
-
-    public override void OnFrame()
-    {
-        if (info != null) CardNumber = info.cardNum;
-        base.OnFrame();
     }
 }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
 using DeckBench.Store;
 
@@ -22,7 +23,13 @@ public sealed class AddNewCard : Component, IFrameStep
 
     // Entries often share a default card's picture; each file is decoded once per visit.
     private readonly Dictionary<int, Picture?> pictures = new();
+    private readonly List<NewCardInfo> tiles = new();
     private string countKey = "";
+
+    /// <summary>The tiles of the strip, in creation order.</summary>
+    public IReadOnlyList<NewCardInfo> Tiles => tiles;
+
+    internal void Forget(NewCardInfo tile) => tiles.Remove(tile);
 
     protected override void OnSceneStart()
     {
@@ -58,6 +65,7 @@ public sealed class AddNewCard : Component, IFrameStep
     {
         var tile = Scene.Instantiate(TileTemplate, canvas, new Vector2(0, 2 * SceneObject.UiUnitsPerWorldUnit));
         var info = tile.Require<NewCardInfo>();
+        tiles.Add(info);
         info.setDeckNum(deckNum);
         info.setCardNum(entry);
         tile.Name = "Card" + entry.ToString(CultureInfo.InvariantCulture);
@@ -78,8 +86,9 @@ public sealed class AddNewCard : Component, IFrameStep
 /// <summary>
 /// One entry tile: knows its entry number and stands in the horizontal strip at its entry's place,
 /// the entry in view at (cx, cy) and its neighbours one screen width away (world units).
+/// The scrollbar's manager steps every tile once a frame, right after it has followed the count.
 /// </summary>
-public sealed class NewCardInfo : Component, IFrameStep
+public sealed class NewCardInfo : Component
 {
     public int cardNum;
     public int deckNum;
@@ -100,9 +109,12 @@ public sealed class NewCardInfo : Component, IFrameStep
     public Label? numberText;
 
     private AddNewCard? editor;
+    private IPreferenceStore? store;
     private string countKey = "";
     private int namedAs = -1;
     private int shownNumber = -1;
+    private float placedValue = float.NaN, placedSx = float.NaN;
+    private int placedNum = -1;
 
     /// <summary>The image number whose picture the tile shows (0: none), for tests and the insertion.</summary>
     public int ShownImage { get; private set; }
@@ -111,6 +123,7 @@ public sealed class NewCardInfo : Component, IFrameStep
     {
         editor = Scene.FindComponent<AddNewCard>("AddCardButton");
         cardScrollbar ??= Scene.FindComponent<Scrollbar>("Scrollbar");
+        store = Context.Store;
     }
 
     public void setDeckNum(int DM)
@@ -148,19 +161,31 @@ public sealed class NewCardInfo : Component, IFrameStep
         return files.LoadSprite(files.CardImagePath(imageNumber));
     }
 
+    protected override void OnRemoved() => editor?.Forget(this);
+
     public void OnFrame()
     {
-        PlaceNow();
+        // Hundreds of tiles run this every frame: a tile whose place is unchanged is left alone.
+        float v = cardScrollbar?.Value ?? 0;
+        if (v != placedValue || sx != placedSx || cardNum != placedNum) PlaceNow();
         RefreshName();
-        totalNum = Context.Store.GetInt(countKey, 0);
+        totalNum = store!.GetInt(countKey, 0);
         sx = (totalNum - 1) * sv;
     }
 
     /// <summary>Puts the tile at its place for the scrollbar's current value.</summary>
     public void PlaceNow()
     {
-        scrollValue = sx * (cardScrollbar?.Value ?? 0);
-        Object.Position = new Vector2(cx + dx * (cardNum - 1) - scrollValue, cy);
+        placedValue = cardScrollbar?.Value ?? 0;
+        placedSx = sx;
+        placedNum = cardNum;
+        scrollValue = sx * placedValue;
+        var world = new Vector2(cx + dx * (cardNum - 1) - scrollValue, cy);
+        var parent = Object.Parent?.WorldMatrix ?? Matrix3x2.Identity;
+        if (parent.M11 == 1 && parent.M12 == 0 && parent.M21 == 0 && parent.M22 == 1)
+            Object.LocalPosition = world * SceneObject.UiUnitsPerWorldUnit - parent.Translation;
+        else
+            Object.Position = world;
     }
 
     /// <summary>Names the object after its entry number (and relabels it) when the number changed.</summary>
@@ -215,6 +240,11 @@ public sealed class ScrollBarManager : Component, IFrameStep
             if (timer <= 0) ScrollToStart();
         }
         FollowFocus();
+        if (addcard != null)
+        {
+            var tiles = addcard.Tiles;
+            for (int i = 0; i < tiles.Count; i++) tiles[i].OnFrame();
+        }
     }
 
     private void ScrollToStart()
