@@ -120,6 +120,7 @@ public abstract class TileField : StoredTextField
         card ??= Object.Parent;
         // Held directly: on scene teardown the tile's own component is gone before this field's last store.
         info = card?.Get<NewCardInfo>();
+        Stored += () => info?.ShowSaved();
     }
 
     protected override void TakeNumbers()
@@ -155,6 +156,12 @@ public sealed class InputCardContent : TileField
 /// <summary>The entry's copies, as typed.</summary>
 public sealed class InputCardNumber : TileField
 {
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Stored += () => card?.Get<NewCardInfo>()?.Editor?.CopiesChanged();
+    }
+
     public override string Key => DeckKeys.CardCopies(DeckNumber, CardNumber);
     protected override string DefaultText => "0";
     public void InputNumber() => StoreTyped();

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
@@ -55,6 +56,11 @@ public sealed class AddNewCard : Component, IFrameStep
         Context.Store.SetString(DeckKeys.CardCopies(deckNum, cardNum), Context.Store.GetString(DeckKeys.DefaultCopies(deckNum), "0"));
     }
 
+    /// <summary>Counts stored copies changes, so the deck total is summed again only when something changed.</summary>
+    public int CopiesVersion { get; private set; }
+
+    public void CopiesChanged() => CopiesVersion++;
+
     public void IncreaseNum() => cardNum++;
 
     public void DecreaseNum() => cardNum--;
@@ -103,10 +109,18 @@ public sealed class NewCardInfo : Component
     public PictureWidget? cardImage;
 
     /// <summary>Shown while the entry has no picture.</summary>
-    public SceneObject? noImage;
+    public Label? noImage;
+
+    // Labels are hidden by their colour, not by switching objects off: hundreds of switched-off
+    // objects would wait to start on every frame.
+    private Rgba noImageColor;
 
     /// <summary>Shows the entry number on the tile.</summary>
     public Label? numberText;
+
+    /// <summary>Shown for a moment after one of the tile's fields stored its text.</summary>
+    public Label? savedNote;
+    public string savedText = "";
 
     private AddNewCard? editor;
     private IPreferenceStore? store;
@@ -136,6 +150,25 @@ public sealed class NewCardInfo : Component
 
     public int getCardNum() => cardNum;
 
+    /// <summary>The editor whose strip the tile belongs to.</summary>
+    public AddNewCard? Editor => editor;
+
+    private Sequence? savedFade;
+
+    public void ShowSaved()
+    {
+        if (savedNote == null) return;
+        savedNote.Text = savedText;
+        savedFade?.Stop();
+        savedFade = StartSequence(HideSaved());
+    }
+
+    private IEnumerable<Wait> HideSaved()
+    {
+        yield return Wait.For(StoredTextField.LockSeconds);
+        if (savedNote != null) savedNote.Text = "";
+    }
+
     public void setCardNum(int CM)
     {
         cardNum = CM;
@@ -152,7 +185,11 @@ public sealed class NewCardInfo : Component
         ShownImage = imageNumber;
         var picture = editor != null ? editor.PictureFor(imageNumber, reload) : LoadDirect(imageNumber);
         if (cardImage != null) cardImage.Picture = picture;
-        noImage?.SetActive(picture == null);
+        if (noImage != null)
+        {
+            if (noImage.Color.A > 0) noImageColor = noImage.Color;
+            noImage.Color = picture == null ? noImageColor : noImageColor.WithAlpha(0);
+        }
     }
 
     private Picture? LoadDirect(int imageNumber)
@@ -427,11 +464,12 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
 public sealed class EditorStatus : Component, IFrameStep
 {
     public Label? countText;
+    public Label? totalText;
     public Label? rightCaption;
     public string nextText = "›";
     public string addText = "+";
 
-    private int shownNow = -1, shownTotal = -1;
+    private int shownNow = -1, shownTotal = -1, countedFor = -1, countedVersion = -1;
     private bool? shownAtEnd;
     private ScrollBarManager? scroll;
     private AddNewCard? editor;
@@ -452,6 +490,15 @@ public sealed class EditorStatus : Component, IFrameStep
             shownNow = now;
             shownTotal = total;
             countText.Text = now.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
+        }
+        if (totalText != null && (total != countedFor || editor.CopiesVersion != countedVersion))
+        {
+            countedFor = total;
+            countedVersion = editor.CopiesVersion;
+            long copies = 0;
+            for (int e = 1; e <= total; e++) copies += Context.Get<DeckStore>().Copies(editor.deckNum, e);
+            string c = copies.ToString(CultureInfo.InvariantCulture);
+            totalText.Text = Context.Store.GetInt(DeckKeys.English, 0) == 1 ? c + (copies == 1 ? " card in deck" : " cards in deck") : "デッキ計 " + c + " 枚";
         }
         bool atEnd = scroll.AtEnd;
         if (rightCaption != null && shownAtEnd != atEnd)

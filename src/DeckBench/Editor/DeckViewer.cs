@@ -30,6 +30,13 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
     /// <summary>Shows which entries are in view ("1–10 / 23").</summary>
     public Label? pageText;
 
+    /// <summary>Shows the number of entries ("23 種類").</summary>
+    public Label? kindsText;
+
+    /// <summary>The page arrows, dimmed where they cannot move.</summary>
+    public Button? leftArrow;
+    public Button? rightArrow;
+
     /// <summary>Shown instead of the rows when the deck has no entries.</summary>
     public SceneObject? emptyNote;
 
@@ -70,6 +77,11 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
         }
         if (totalNumText != null) totalNumText.Text = totalNum.ToString(CultureInfo.InvariantCulture);
         emptyNote?.SetActive(cardNumInDeck == 0);
+        if (kindsText != null)
+        {
+            string k = cardNumInDeck.ToString(CultureInfo.InvariantCulture);
+            kindsText.Text = eng == 1 ? k + (cardNumInDeck == 1 ? " kind of card" : " kinds of cards") : k + " 種類";
+        }
         ShowPage();
     }
 
@@ -92,6 +104,8 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
 
     private void ShowPage()
     {
+        if (leftArrow != null) leftArrow.Interactable = pageNum >= 2;
+        if (rightArrow != null) rightArrow.Interactable = pageNum * RowsPerColumn < cardNumInDeck;
         if (showCardParent != null)
             showCardParent.LocalPosition = new Vector2((1 - pageNum) * PageStep * SceneObject.UiUnitsPerWorldUnit, showCardParent.LocalPosition.Y);
         if (pageText != null)

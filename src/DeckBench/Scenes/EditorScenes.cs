@@ -145,14 +145,17 @@ public static class EditorScenes
 
         var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));
         var counter = status.Add(new EditorStatus());
-        counter.countText = scene.AddLabel("CountText", status, new Vector2(-225, 0), new Vector2(250, 64), "1 / 1", 40, TextAlign.Left);
-        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(95, 0), new Vector2(330, 50), "追加するカードの枚数", "Copies of new cards", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        counter.countText = scene.AddLabel("CountText", status, new Vector2(-250, 0), new Vector2(200, 64), "1 / 1", 40, TextAlign.Left);
+        counter.totalText = scene.AddLabel("TotalText", status, new Vector2(-55, 0), new Vector2(180, 40), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(155, 0), new Vector2(210, 50), "追加するカードの枚数", "Copies of new cards", 16, TextAlign.Right, Theme.TextDim);
         var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(310, 0), new Vector2(84, 58), "0", fontSize: 26);
         defaultNum.Align = TextAlign.Center;
         defaultNum.Kind = ContentKind.Number;
         defaultNum.Object.Add(new InputDefaultNumber());
 
         var cards = scene.Node("CardCanvas", null, Vector2.Zero, new Vector2(Width, TileSize.Y + 20));
+        // Neighbouring tiles lie beside the canvas, where a wide window shows its side bars: no press may reach them there.
+        cards.ClipChildren = true;
         cards.Add(new EditorInput());
 
         var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(195, -595), new Vector2(290, 70), "+ カードを追加", "+ Add a card", null);
@@ -194,7 +197,7 @@ public static class EditorScenes
         scene.AddPanel("ImageFrame", tile, new Vector2(-190, 200), new Vector2(272, 376), Theme.CardEdge, Theme.RadiusSmall);
         var noImage = ScreenKit.Text(scene, "NoImageText", tile, new Vector2(-190, 200), new Vector2(230, 200),
             "画像なし\n\nデフォルトカードから入力すると画像が付きます", "No picture\n\nFilling from a default card adds its picture", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-        info.noImage = noImage.Object;
+        info.noImage = noImage;
         var picture = scene.AddPicture("ImageSquare", tile, new Vector2(-190, 200), new Vector2(260, 364));
         picture.PreserveAspect = true;
         picture.FillWhenEmpty = false;
@@ -212,6 +215,8 @@ public static class EditorScenes
         IconButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), "−", () => StepCopies(copiesField, -1), 32);
         IconButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), "+", () => StepCopies(copiesField, 1), 32);
 
+        info.savedNote = scene.AddLabel("SavedText", tile, new Vector2(145, 130), new Vector2(350, 34), "", Theme.FontSmall, TextAlign.Left, Theme.Success);
+        info.savedText = ScreenKit.Tr(scene, "保存しました", "Saved");
         ScreenKit.Button(scene, "EraseButton", tile, new Vector2(145, 45), new Vector2(350, 60), "このカードを削除", "Delete this card", erase.askErase, ButtonStyle.Danger, 22);
 
         Caption(scene, "ContentCaption", tile, new Vector2(0, -15), 640, "テキスト", "Card text");
@@ -272,7 +277,10 @@ public static class EditorScenes
     {
         var overlay = scene.AddPanel(ConfirmDialog.ObjectName, null, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
         var dialog = overlay.Add(new ConfirmDialog());
-        var box = scene.AddPanel("Dialog", overlay, Vector2.Zero, new Vector2(620, 380), Theme.SurfaceRaised, Theme.Radius, shadow: true);
+        var box = scene.AddPanel("Dialog", overlay, Vector2.Zero, new Vector2(620, 380), Theme.Surface, Theme.Radius, shadow: true);
+        var frame = box.Get<Panel>()!;
+        frame.BorderWidth = 1.5f;
+        frame.BorderColor = Theme.Border;
         dialog.message = scene.AddLabel("Message", box, new Vector2(0, 60), new Vector2(560, 200), "", Theme.FontBody);
         dialog.cancelCaption = scene.AddButton("CancelButton", box, new Vector2(-145, -120), new Vector2(250, 72), "", dialog.Close).Caption();
         dialog.confirmCaption = scene.AddButton("ConfirmButton", box, new Vector2(145, -120), new Vector2(250, 72), "", dialog.Confirm, ButtonStyle.Danger).Caption();
@@ -287,14 +295,15 @@ public static class EditorScenes
         var header = ScreenKit.Header(scene, "", "", nav.ButtonChangeSceneToChangeDeckScene);
         header.FindChild("TitleText")!.Add(new DeckTitleLabel());
 
-        var list = scene.Node("ShowDeckManager", null, new Vector2(-36, 0), new Vector2(800, 720));
-        list.HitTarget = true;
+        var list = scene.Node("ShowDeckManager", null, new Vector2(-36, 0), new Vector2(792, 720));
+        // Other columns lie beside the canvas; clipping keeps presses in a window's side bars from reaching them.
+        list.ClipChildren = true;
         var manager = list.Add(new ShowDeckManager());
 
         var summary = scene.AddPanel("Summary", null, new Vector2(0, 470), new Vector2(680, 110), Theme.Surface, Theme.Radius);
         Caption(scene, "TotalCaption", summary, new Vector2(-180, 22), 280, "デッキの合計枚数", "Cards in the deck", Theme.FontSmall);
         manager.totalNumText = scene.AddLabel("TotalNumText", summary, new Vector2(-220, -18), new Vector2(200, 56), "0", 44, TextAlign.Left);
-        manager.pageText = scene.AddLabel("PageText", summary, new Vector2(200, 0), new Vector2(240, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        manager.kindsText = scene.AddLabel("KindsText", summary, new Vector2(180, 0), new Vector2(280, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
 
         float headY = 385;
         Caption(scene, "HeadIndex", null, new Vector2(-290, headY), 60, "No.", "No.", Theme.FontSmall, TextAlign.Right);
@@ -306,8 +315,9 @@ public static class EditorScenes
         manager.emptyNote = ScreenKit.Text(scene, "EmptyText", null, new Vector2(0, 150), new Vector2(600, 120),
             "このデッキにはまだカードがありません。\n「カードを編集」から作りましょう。", "This deck has no cards yet.\nMake some with \"Edit cards\".", Theme.FontBody, TextAlign.Center, Theme.TextDim).Object;
 
-        ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.buttonLeft);
-        ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.buttonRight);
+        manager.leftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.buttonLeft);
+        manager.pageText = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        manager.rightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.buttonRight);
         ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
 
         scene.RegisterTemplate(ShowDeckManager.RowTemplate, BuildViewerRow);

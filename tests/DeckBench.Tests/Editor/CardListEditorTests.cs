@@ -341,12 +341,14 @@ public class CardListEditorTests
             app.TypeInto(app.Field(e, "InputFieldContent"), "効果 " + e + "\n2行目");
             app.TypeInto(app.Field(e, "InputFieldNum"), (e + 1).ToString());
         }
+        Assert.Equal("デッキ計 14 枚", app.Scene.Require("TotalText").Require<Label>().Text);
         app.H.Tap("LeftButton");
         app.H.Tap("LeftButton");
         Assert.Equal(2, app.EntryInView);
         app.H.Tap(app.Tile(2).FindChild("EraseButton")!);
         app.H.Tap("ConfirmButton");
         app.H.Frames(1);
+        Assert.Equal("デッキ計 11 枚", app.Scene.Require("TotalText").Require<Label>().Text);
 
         app.H.Tap("BackButton");
         Assert.Equal("ChoseDeckScene", app.H.Context.Scenes.ActiveSceneName);

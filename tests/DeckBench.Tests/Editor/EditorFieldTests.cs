@@ -71,6 +71,8 @@ public class EditorFieldTests
         var name = app.Field(1, "InputFieldName");
         app.TypeInto(name, "A");
         Assert.False(name.Interactable);
+        var saved = app.Tile(1).FindChild("SavedText")!.Require<Label>();
+        Assert.Equal("保存しました", saved.Text);
 
         // Clicking and typing during the lock changes nothing.
         app.H.Tap(name.Object);
@@ -82,6 +84,7 @@ public class EditorFieldTests
         Assert.False(name.Interactable);
         app.H.Wait(0.6f);
         Assert.True(name.Interactable);
+        Assert.Equal("", saved.Text);
         app.TypeInto(name, "C");
         Assert.Equal("C", app.Store.GetString("1Card1", ""));
     }
