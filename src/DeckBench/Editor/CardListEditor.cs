@@ -453,7 +453,8 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
     public bool OnWheel(float notches, PointerEvent e)
     {
         var scroll = Scroll;
-        if (scroll == null || Blocked || notches == 0) return false;
+        // While a field is being edited the strip stays put, so the field does not slide away from the caret.
+        if (scroll == null || Blocked || notches == 0 || Scene.Focus != null) return false;
         if (notches > 0) scroll.leftButton();
         else scroll.stepRight();
         return true;

@@ -119,6 +119,7 @@ public class CardListEditorTests
         // While a field has focus the arrows move its caret instead.
         app.TypeInto(app.Field(3, "InputFieldName"), "ab", end: false);
         app.H.Press(Key.Left);
+        app.H.Wheel(over, 1);
         Assert.Equal(3, app.EntryInView);
         Assert.Equal(1, app.Field(3, "InputFieldName").CaretIndex);
     }
