@@ -426,6 +426,9 @@ public sealed class NewEraseButton : Component
 /// <summary>The editor's mouse wheel and keys (while no text field has focus): step, jump, delete.</summary>
 public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
 {
+    /// <summary>Where Escape leads while no panel is open.</summary>
+    public Action? back;
+
     private ScrollBarManager? Scroll => Scene.FindComponent<ScrollBarManager>("Scrollbar");
 
     private bool Blocked =>
@@ -442,6 +445,7 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
             case Key.Right: scroll.stepRight(); return true;
             case Key.Home: scroll.showEntry(1); return true;
             case Key.End: scroll.showEntry(int.MaxValue); return true;
+            case Key.Escape when back != null: back(); return true;
             case Key.Delete:
                 var tile = Scene.Find("Card" + (scroll.getCardNow() + 1).ToString(CultureInfo.InvariantCulture));
                 tile?.Get<NewEraseButton>()?.askErase();

@@ -33,12 +33,13 @@ public static class EditorScenes
     public static readonly Vector2 TileCentre = Vector2.Zero;
     public static readonly Vector2 TileSize = new(680, 900);
 
-    // Every non-field screen is portrait; set before building so the layout sees the portrait canvas.
-    private static ChangeSceneManager Portrait(Scene scene)
+    private static ChangeSceneManager Portrait(Scene scene) => ScreenKit.BeginPortrait(scene);
+
+    // Escape must close an open panel first; the editor's own key handler goes back when none is open.
+    private static void DropHeaderEscape(SceneObject header)
     {
-        scene.Context.Scenes.SetOrientation(Orientation.Portrait);
-        ScreenKit.Background(scene);
-        return scene.Node("SceneManager", null, Vector2.Zero).Add(new ChangeSceneManager());
+        var shortcut = header.Get<KeyShortcut>();
+        if (shortcut != null) shortcut.Key = Engine.Input.Key.None;
     }
 
     private static Label Caption(Scene scene, string name, SceneObject? parent, Vector2 at, float width, string ja, string en, float size = Theme.FontSmall, TextAlign align = TextAlign.Left) =>
@@ -141,6 +142,7 @@ public static class EditorScenes
         var nav = Portrait(scene);
         var header = ScreenKit.Header(scene, "", "", nav.ButtonChangeSceneToChangeDeckScene);
         header.FindChild("TitleText")!.Add(new DeckTitleLabel());
+        DropHeaderEscape(header);
         ScreenKit.Button(scene, "ViewerButton", header, new Vector2(270, 0), new Vector2(150, 60), "一覧", "List", nav.ButtonChangeSceneToNewShowDeckScene, ButtonStyle.Ghost);
 
         var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));
@@ -156,7 +158,7 @@ public static class EditorScenes
         var cards = scene.Node("CardCanvas", null, Vector2.Zero, new Vector2(Width, TileSize.Y + 20));
         // Neighbouring tiles lie beside the canvas, where a wide window shows its side bars: no press may reach them there.
         cards.ClipChildren = true;
-        cards.Add(new EditorInput());
+        cards.Add(new EditorInput { back = nav.ButtonChangeSceneToChangeDeckScene });
 
         var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(195, -595), new Vector2(290, 70), "+ カードを追加", "+ Add a card", null);
         var editor = addButton.Object.Add(new AddNewCard { canvas = cards });

@@ -136,6 +136,10 @@ public class CardListEditorTests
         Assert.Contains("C2", dialog.message!.Text);
         app.H.Press(Key.Right);
         Assert.Equal(2, app.EntryInView);
+        app.H.Press(Key.Escape);
+        Assert.False(dialog.IsOpen);
+        Assert.Equal("HowToUse", app.H.Context.Scenes.ActiveSceneName);
+        app.H.Tap(app.Tile(2).FindChild("EraseButton")!);
         app.H.Tap("CancelButton");
         Assert.False(dialog.IsOpen);
         Assert.Equal(3, app.Store.GetInt("CardNumInDeck1", 0));
@@ -149,6 +153,10 @@ public class CardListEditorTests
         Assert.Equal("C3", app.Store.GetString("1Card2", ""));
         Assert.Equal(2, app.EntryInView);
         Assert.Equal("C3", app.Field(2, "InputFieldName").Text);
+
+        // With no panel open, Escape leaves for the deck chooser.
+        app.H.Press(Key.Escape);
+        Assert.Equal("ChoseDeckScene", app.H.Context.Scenes.ActiveSceneName);
     }
 
     [Fact]
