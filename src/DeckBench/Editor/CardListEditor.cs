@@ -465,14 +465,13 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
     }
 }
 
-/// <summary>Keeps the "3 / 45" counter and the right arrow's caption (add at the end) up to date.</summary>
+/// <summary>Keeps the "3 / 45" counter, the deck total and the right arrow (a plus at the end) up to date.</summary>
 public sealed class EditorStatus : Component, IFrameStep
 {
     public Label? countText;
     public Label? totalText;
-    public Label? rightCaption;
-    public string nextText = "›";
-    public string addText = "+";
+    public SceneObject? rightArrow;
+    public Label? rightAdd;
 
     private int shownNow = -1, shownTotal = -1, countedFor = -1, countedVersion = -1;
     private bool? shownAtEnd;
@@ -506,10 +505,11 @@ public sealed class EditorStatus : Component, IFrameStep
             totalText.Text = Context.Store.GetInt(DeckKeys.English, 0) == 1 ? c + (copies == 1 ? " card in deck" : " cards in deck") : "デッキ計 " + c + " 枚";
         }
         bool atEnd = scroll.AtEnd;
-        if (rightCaption != null && shownAtEnd != atEnd)
+        if (shownAtEnd != atEnd)
         {
             shownAtEnd = atEnd;
-            rightCaption.Text = atEnd ? addText : nextText;
+            rightArrow?.SetActive(!atEnd);
+            if (rightAdd != null) rightAdd.Text = atEnd ? "+" : "";
         }
     }
 }

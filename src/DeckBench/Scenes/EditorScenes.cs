@@ -45,8 +45,28 @@ public static class EditorScenes
     private static Label Caption(Scene scene, string name, SceneObject? parent, Vector2 at, float width, string ja, string en, float size = Theme.FontSmall, TextAlign align = TextAlign.Left) =>
         ScreenKit.Text(scene, name, parent, at, new Vector2(width, size * 1.6f), ja, en, size, align, Theme.TextDim);
 
-    private static Button IconButton(Scene scene, string name, SceneObject? parent, Vector2 at, Vector2 size, string glyph, Action onClick, float fontSize = 44) =>
-        scene.AddButton(name, parent, at, size, glyph, onClick, ButtonStyle.Secondary, fontSize);
+    /// <summary>A button showing one or two chevrons pointing left (direction −1) or right (+1); drawn, so no font needs the glyph.</summary>
+    private static Button ArrowButton(Scene scene, string name, SceneObject? parent, Vector2 at, Vector2 size, int direction, Action onClick, int chevrons = 1)
+    {
+        var b = ScreenKit.Tile(scene, name, parent, at, size, onClick, ButtonStyle.Secondary, Theme.Radius);
+        var arrows = scene.Node("Arrows", b.Object, Vector2.Zero);
+        arrows.HitTarget = false;
+        for (int i = 0; i < chevrons; i++)
+        {
+            float x = chevrons == 1 ? 0 : (i - 0.5f) * 16 * direction;
+            Icons.Chevron(scene, arrows, new Vector2(x, 0), Theme.Text, 26).LocalRotation = direction < 0 ? 180 : 0;
+        }
+        return b;
+    }
+
+    /// <summary>A square button with a drawn plus or minus.</summary>
+    private static Button SignButton(Scene scene, string name, SceneObject parent, Vector2 at, Vector2 size, bool plus, Action onClick)
+    {
+        var b = ScreenKit.Tile(scene, name, parent, at, size, onClick, ButtonStyle.Secondary, Theme.Radius);
+        scene.AddPanel("Bar", b.Object, Vector2.Zero, new Vector2(24, 4), Theme.Text, 2).HitTarget = false;
+        if (plus) scene.AddPanel("Bar", b.Object, Vector2.Zero, new Vector2(4, 24), Theme.Text, 2).HitTarget = false;
+        return b;
+    }
 
     // ---------------------------------------------------------------- deck chooser
 
@@ -60,11 +80,11 @@ public static class EditorScenes
         var slots = chooserObject.Add(new changeDecknum());
 
         float barY = 505;
-        IconButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), "«", () => chooser.ChangePage(-5), 34);
-        IconButton(scene, "PageBack", null, new Vector2(-195, barY), new Vector2(100, 64), "‹", () => chooser.ChangePage(-1));
+        ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
+        ArrowButton(scene, "PageBack", null, new Vector2(-195, barY), new Vector2(100, 64), -1, () => chooser.ChangePage(-1));
         chooser.numText = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), "deck : 1 ~ 4", Theme.FontButton);
-        IconButton(scene, "PageNext", null, new Vector2(195, barY), new Vector2(100, 64), "›", () => chooser.ChangePage(1));
-        IconButton(scene, "PageNext5", null, new Vector2(300, barY), new Vector2(90, 64), "»", () => chooser.ChangePage(5), 34);
+        ArrowButton(scene, "PageNext", null, new Vector2(195, barY), new Vector2(100, 64), 1, () => chooser.ChangePage(1));
+        ArrowButton(scene, "PageNext5", null, new Vector2(300, barY), new Vector2(90, 64), 1, () => chooser.ChangePage(5), 2);
 
         var actions = new List<(string Name, string Ja, string En, Action<int> Run)>
         {
@@ -113,8 +133,8 @@ public static class EditorScenes
         sliding.num1 = scene.AddLabel("Num1", null, new Vector2(220, -478), new Vector2(60, 30), "1", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         scene.AddLabel("NumDash", null, new Vector2(260, -478), new Vector2(20, 30), "~", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         sliding.num2 = scene.AddLabel("Num2", null, new Vector2(300, -478), new Vector2(60, 30), "4", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        IconButton(scene, "SlideLeft", strip, new Vector2(-310, 0), new Vector2(80, 90), "‹", sliding.pageLeft);
-        IconButton(scene, "SlideRight", strip, new Vector2(310, 0), new Vector2(80, 90), "›", sliding.pageRight);
+        ArrowButton(scene, "SlideLeft", strip, new Vector2(-310, 0), new Vector2(80, 90), -1, sliding.pageLeft);
+        ArrowButton(scene, "SlideRight", strip, new Vector2(310, 0), new Vector2(80, 90), 1, sliding.pageRight);
 
         var viewport = scene.Node("SlotViewport", strip, Vector2.Zero, new Vector2(ChangeDeckNumButton.PageWidth, 120));
         viewport.LocalScale = new Vector2(0.66f, 0.66f);
@@ -163,11 +183,13 @@ public static class EditorScenes
         var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(195, -595), new Vector2(290, 70), "+ カードを追加", "+ Add a card", null);
         var editor = addButton.Object.Add(new AddNewCard { canvas = cards });
 
-        IconButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), "‹", () => Scroll(scene)?.leftButton());
+        ArrowButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), -1, () => Scroll(scene)?.leftButton());
         var bar = scene.AddRange<Scrollbar>("Scrollbar", null, new Vector2(0, -510), new Vector2(440, 40));
         var scroll = bar.Object.Add(new ScrollBarManager());
-        var right = IconButton(scene, "RightButton", null, new Vector2(300, -510), new Vector2(110, 80), "›", scroll.rightButton);
-        counter.rightCaption = right.Caption();
+        // At the last entry the right arrow turns into an add button.
+        var right = ArrowButton(scene, "RightButton", null, new Vector2(300, -510), new Vector2(110, 80), 1, scroll.rightButton);
+        counter.rightArrow = right.Object.FindChild("Arrows");
+        counter.rightAdd = scene.AddLabel("Text", right.Object, Vector2.Zero, new Vector2(100, 70), "+", 44);
         addButton.OnClick = () =>
         {
             editor.createCard();
@@ -214,8 +236,8 @@ public static class EditorScenes
         copies.Align = TextAlign.Center;
         copies.Kind = ContentKind.Number;
         var copiesField = copies.Object.Add(new InputCardNumber { card = tile });
-        IconButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), "−", () => StepCopies(copiesField, -1), 32);
-        IconButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), "+", () => StepCopies(copiesField, 1), 32);
+        SignButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), plus: false, () => StepCopies(copiesField, -1));
+        SignButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), plus: true, () => StepCopies(copiesField, 1));
 
         info.savedNote = scene.AddLabel("SavedText", tile, new Vector2(145, 130), new Vector2(350, 34), "", Theme.FontSmall, TextAlign.Left, Theme.Success);
         info.savedText = ScreenKit.Tr(scene, "保存しました", "Saved");
@@ -254,11 +276,11 @@ public static class EditorScenes
         picker.cardCanvas = scene.Node("CardList", listArea, Vector2.Zero);
 
         float y = -480;
-        IconButton(scene, "PickBack5", panel, new Vector2(-270, y), new Vector2(90, 70), "«", picker.leftButton3, 34);
-        IconButton(scene, "PickBack", panel, new Vector2(-165, y), new Vector2(100, 70), "‹", picker.leftButton2);
+        ArrowButton(scene, "PickBack5", panel, new Vector2(-270, y), new Vector2(90, 70), -1, picker.leftButton3, 2);
+        ArrowButton(scene, "PickBack", panel, new Vector2(-165, y), new Vector2(100, 70), -1, picker.leftButton2);
         picker.pageText = scene.AddLabel("PickPageText", panel, new Vector2(0, y), new Vector2(200, 60), "1 / 200", Theme.FontButton);
-        IconButton(scene, "PickNext", panel, new Vector2(165, y), new Vector2(100, 70), "›", picker.rightButton2);
-        IconButton(scene, "PickNext5", panel, new Vector2(270, y), new Vector2(90, 70), "»", picker.rightButton3, 34);
+        ArrowButton(scene, "PickNext", panel, new Vector2(165, y), new Vector2(100, 70), 1, picker.rightButton2);
+        ArrowButton(scene, "PickNext5", panel, new Vector2(270, y), new Vector2(90, 70), 1, picker.rightButton3, 2);
         ScreenKit.Button(scene, "PickClose", panel, new Vector2(0, -565), new Vector2(300, 66), "閉じる", "Close", picker.quitPick);
         overlay.SetActive(false);
         return picker;
