@@ -206,7 +206,8 @@ public sealed class NewCardInfo : Component
         float v = cardScrollbar?.Value ?? 0;
         if (v != placedValue || sx != placedSx || cardNum != placedNum) PlaceNow();
         RefreshName();
-        totalNum = store!.GetInt(countKey, 0);
+        // The editor's count is the value it stored under the count key earlier in this frame.
+        totalNum = editor?.cardNum ?? store!.GetInt(countKey, 0);
         sx = (totalNum - 1) * sv;
     }
 
