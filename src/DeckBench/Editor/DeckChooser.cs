@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Store;
@@ -7,7 +8,7 @@ using DeckBench.Store;
 namespace DeckBench.Editor;
 
 /// <summary>The paged deck chooser: four places relabelled per page of four deck slots.</summary>
-public sealed class ChoseEditDeck : Component
+public sealed class ChoseEditDeck : Component, IKeyHandler
 {
     public const int SlotsPerPage = 4;
 
@@ -44,6 +45,14 @@ public sealed class ChoseEditDeck : Component
         Context.Store.SetInt(DeckKeys.DeckNumber, slot);
         Context.Store.SetInt(DeckKeys.CardCreatePos, 1);
         Context.Scenes.Load("HowToUse");
+    }
+
+    public bool OnKey(KeyPress key)
+    {
+        int by = key.Key switch { Key.Left or Key.PageUp => -1, Key.Right or Key.PageDown => 1, _ => 0 };
+        if (by == 0) return false;
+        ChangePage(key.Shift ? 5 * by : by);
+        return true;
     }
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -33,7 +33,7 @@ public class ChooserAndViewerTests
         Assert.Equal(["Deck name 5", "Deck name 6", "Deck name 7", "Deck name 8"], PlaceNames(app));
         Assert.Equal("6", app.Scene.Require("Place2").FindChild("BadgeText")!.Require<Label>().Text);
 
-        app.H.Tap("PageNext");
+        app.H.Press(Engine.Input.Key.Right);
         Assert.Equal(["", "", "", ""], PlaceNames(app));
         chooser.ChangePage(-3);
         Assert.Equal(3, chooser.GetPageNum());
