@@ -17,9 +17,19 @@ public sealed class TriggerArea : Component
 
     internal Vector2 EffectiveSize => Size ?? Object.Size;
 
-    protected internal override void OnCreated() => Scene.Overlaps.Live++;
+    private bool counted;
 
-    protected internal override void OnRemoved() => Scene.Overlaps.Live--;
+    protected internal override void OnCreated()
+    {
+        counted = true;
+        Scene.Overlaps.Live++;
+    }
+
+    protected internal override void OnRemoved()
+    {
+        if (counted) Scene.Overlaps.Live--;
+        counted = false;
+    }
 }
 
 /// <summary>Opt-in notifications for the trigger areas on the same object.</summary>
