@@ -60,6 +60,7 @@ public sealed class OverlapSystem
 
     internal void Step()
     {
+        if (registered.Count == 0 && current.Count == 0) return;
         areas.Clear();
         foreach (var a in registered)
         {

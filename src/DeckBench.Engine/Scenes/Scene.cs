@@ -283,14 +283,24 @@ public sealed class Scene
         if (!o.ActiveSelf || o.IsRemoving || !o.BlocksPointer) return;
         var world = o.LocalMatrix * parentWorld;
         bool inside = false;
-        if (o.Size.X > 0 && o.Size.Y > 0 && Matrix3x2.Invert(world, out var inv))
+        if (o.Size.X > 0 && o.Size.Y > 0)
         {
-            var local = Vector2.Transform(p, inv);
-            inside = MathF.Abs(local.X) <= o.Size.X / 2 && MathF.Abs(local.Y) <= o.Size.Y / 2;
+            // Unrotated objects (nearly all) need no matrix inverse.
+            if (world.M12 == 0 && world.M21 == 0 && world.M11 != 0 && world.M22 != 0)
+            {
+                var d = p - world.Translation;
+                inside = MathF.Abs(d.X / world.M11) <= o.Size.X / 2 && MathF.Abs(d.Y / world.M22) <= o.Size.Y / 2;
+            }
+            else if (Matrix3x2.Invert(world, out var inv))
+            {
+                var local = Vector2.Transform(p, inv);
+                inside = MathF.Abs(local.X) <= o.Size.X / 2 && MathF.Abs(local.Y) <= o.Size.Y / 2;
+            }
         }
         if (inside && o.HitTarget) hits.Add(o);
         if (o.ClipChildren && !inside) return;
-        foreach (var c in o.Children) Hit(c, world, p, hits);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Hit(children[i], world, p, hits);
     }
 
     /// <summary>Adds the scene's drawing to the list in tree order, skipping what lies outside the canvas.</summary>

@@ -310,6 +310,11 @@ public sealed class SceneObject
     internal static (Vector2 Min, Vector2 Max) Bounds(Matrix3x2 m, Vector2 size)
     {
         var h = size / 2;
+        if (m.M12 == 0 && m.M21 == 0)
+        {
+            var e = new Vector2(MathF.Abs(h.X * m.M11), MathF.Abs(h.Y * m.M22));
+            return (m.Translation - e, m.Translation + e);
+        }
         var a = Vector2.Transform(new Vector2(-h.X, -h.Y), m);
         var b = Vector2.Transform(new Vector2(h.X, -h.Y), m);
         var c = Vector2.Transform(new Vector2(h.X, h.Y), m);
