@@ -48,8 +48,11 @@ public sealed class PointerRouter
         SceneObject? top;
         if (eventful || input.Pointer != lastHoverPixels || ++framesSinceHover >= 6 || current.Hovered is { IsRemoving: true })
         {
-            var hits = current.HitTest(canvas);
-            top = hits.Count > 0 ? hits[0] : null;
+            // The bars beside a letterboxed canvas show nothing, so nothing there can be hit.
+            var half = screen.CanvasSize / 2;
+            bool onCanvas = MathF.Abs(canvas.X) <= half.X && MathF.Abs(canvas.Y) <= half.Y;
+            var hits = onCanvas ? current.HitTest(canvas) : null;
+            top = hits is { Count: > 0 } ? hits[0] : null;
             current.Hovered = top;
             lastHoverPixels = input.Pointer;
             framesSinceHover = 0;

@@ -13,6 +13,7 @@ public sealed class Scene
 {
     private readonly List<Component> pendingCreated = new();
     private readonly List<Component> pendingStart = new();
+    private bool startsMayBeDue;
     private readonly List<IFrameStep> frameSteps = new();
     private readonly List<SceneObject> pendingRemoval = new();
     private readonly Dictionary<string, Func<Scene, SceneObject>> templates = new(StringComparer.Ordinal);
@@ -74,6 +75,7 @@ public sealed class Scene
         if (c is IFrameStep f) frameSteps.Add(f);
         if (c is TriggerArea t) Overlaps.Register(t);
         pendingStart.Add(c);
+        startsMayBeDue = true;
         if (batchDepth > 0) pendingCreated.Add(c);
         else { c.IsCreated = true; c.OnCreated(); }
     }
@@ -88,6 +90,7 @@ public sealed class Scene
             c.OnCreated();
         }
         pendingCreated.Clear();
+        startsMayBeDue = true;
     }
 
     public void RegisterTemplate(string name, Func<Scene, SceneObject> build) => templates[name] = build;
@@ -171,6 +174,7 @@ public sealed class Scene
 
     internal void MarkActivityChanged()
     {
+        startsMayBeDue = true;
         if (Focus is Component fc && !fc.Object.ActiveInHierarchy) SetFocus(null);
     }
 
@@ -221,7 +225,9 @@ public sealed class Scene
     /// <summary>Starts every pending component whose object is active.</summary>
     internal void RunPendingStarts()
     {
-        if (pendingStart.Count == 0) return;
+        // Components waiting on hidden objects are only looked at again after something was added or shown.
+        if (pendingStart.Count == 0 || !startsMayBeDue) return;
+        startsMayBeDue = false;
         int guard = 0;
         while (pendingStart.Count > 0 && guard++ < 16)
         {
@@ -315,9 +321,14 @@ public sealed class Scene
     {
         if (!o.ActiveSelf || o.IsRemoving) return;
         var world = o.LocalMatrix * parentWorld;
-        var (min, max) = SceneObject.Bounds(world, o.Size);
-        bool visible = max.X >= clipMin.X && min.X <= clipMax.X && max.Y >= clipMin.Y && min.Y <= clipMax.Y;
-        if (visible || o.Size == Vector2.Zero)
+        bool visible = true;
+        Vector2 min = default, max = default;
+        if (o.HasDrawable || o.ClipChildren)
+        {
+            (min, max) = SceneObject.Bounds(world, o.Size);
+            visible = max.X >= clipMin.X && min.X <= clipMax.X && max.Y >= clipMin.Y && min.Y <= clipMax.Y;
+        }
+        if (o.HasDrawable && (visible || o.Size == Vector2.Zero))
         {
             dc.Object = o;
             dc.Transform = world;

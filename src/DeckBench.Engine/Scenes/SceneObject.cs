@@ -68,6 +68,9 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Whether any component draws; objects that only group others skip the visibility test.</summary>
+    internal bool HasDrawable { get; private set; }
+
     private Vector2 localPosition;
     private float localRotation;
     private Vector2 localScale = Vector2.One;
@@ -157,6 +160,7 @@ public sealed class SceneObject
         parent?.children.Remove(this);
         parent = newParent;
         newParent.children.Add(this);
+        Scene.MarkActivityChanged();
         if (keepWorld)
         {
             WorldUiPosition = world.Translation;
@@ -230,6 +234,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         components.Add(component);
+        if (component is IDrawable) HasDrawable = true;
         Scene.ComponentAdded(component);
         return component;
     }
