@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using DeckBench.DefaultCards;
+using DeckBench.Editor;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Images;

@@ -1,4 +1,5 @@
 using DeckBench.DefaultCards;
+using DeckBench.Editor;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
