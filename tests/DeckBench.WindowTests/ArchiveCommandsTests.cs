@@ -9,8 +9,15 @@ public class ArchiveCommandsTests
         public List<string> Calls { get; } = new();
         public Exception? Throw { get; init; }
 
-        public void Export(string dataDir, string file) { Calls.Add($"export {dataDir} {file}"); if (Throw != null) throw Throw; }
-        public void Import(string dataDir, string file) { Calls.Add($"import {dataDir} {file}"); if (Throw != null) throw Throw; }
+        public string Export(string dataDir, string file) => Call($"export {dataDir} {file}");
+        public string Import(string dataDir, string file) => Call($"import {dataDir} {file}");
+
+        private string Call(string what)
+        {
+            Calls.Add(what);
+            if (Throw != null) throw Throw;
+            return "done: " + what;
+        }
     }
 
     private static (int Code, string Out, string Err) Run(DesktopCommand command, string file, IDeckArchive archive)
@@ -30,7 +37,7 @@ public class ArchiveCommandsTests
         var r = Run(DesktopCommand.Export, temp["decks.zip"], archive);
         Assert.Equal(0, r.Code);
         Assert.Equal([$"export /data {temp["decks.zip"]}"], archive.Calls);
-        Assert.Contains(temp["decks.zip"], r.Out);
+        Assert.Equal($"done: export /data {temp["decks.zip"]}", r.Out.Trim());
     }
 
     [Fact]
