@@ -3,11 +3,15 @@ namespace DeckBench.Desktop;
 /// <summary>The deck archive behind the export and import commands.</summary>
 public interface IDeckArchive
 {
-    /// <summary>Writes the decks, default cards, preferences and pictures of the data folder to the file.</summary>
-    void Export(string dataDir, string file);
+    /// <summary>Writes the store values and pictures of the data folder to the file.</summary>
+    /// <returns>What was written, in a line or a few for the user.</returns>
+    /// <exception cref="Exception">The archive could not be written; the message says why.</exception>
+    string Export(string dataDir, string file);
 
-    /// <summary>Replaces the data folder's decks, default cards, preferences and pictures with the file's.</summary>
-    void Import(string dataDir, string file);
+    /// <summary>Reads the file's store values and pictures into the data folder.</summary>
+    /// <returns>What was read, in a line or a few for the user.</returns>
+    /// <exception cref="Exception">The archive was refused or could not be read; the message says why.</exception>
+    string Import(string dataDir, string file);
 }
 
 /// <summary>The export and import subcommands: checks, messages and exit codes around the archive.</summary>
@@ -35,8 +39,7 @@ public static class ArchiveCommands
                     error.WriteLine($"deckbench: cannot export to {file}: it is a folder.");
                     return 1;
                 }
-                archive.Export(options.DataDir, file);
-                output.WriteLine($"Exported {options.DataDir} to {file}");
+                output.WriteLine(archive.Export(options.DataDir, file));
                 return 0;
             }
             if (!File.Exists(file))
@@ -44,8 +47,7 @@ public static class ArchiveCommands
                 error.WriteLine($"deckbench: cannot import {file}: no such file.");
                 return 1;
             }
-            archive.Import(options.DataDir, file);
-            output.WriteLine($"Imported {file} into {options.DataDir}");
+            output.WriteLine(archive.Import(options.DataDir, file));
             return 0;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -58,7 +60,7 @@ public static class ArchiveCommands
 
     private sealed class UnavailableArchive : IDeckArchive
     {
-        public void Export(string dataDir, string file) => throw new NotSupportedException("export is not available in this build.");
-        public void Import(string dataDir, string file) => throw new NotSupportedException("import is not available in this build.");
+        public string Export(string dataDir, string file) => throw new NotSupportedException("export is not available in this build.");
+        public string Import(string dataDir, string file) => throw new NotSupportedException("import is not available in this build.");
     }
 }

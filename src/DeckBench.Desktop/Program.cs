@@ -78,7 +78,6 @@ public static class Program
             }
             catch (InvalidOperationException e)
             {
-                log.Write(e.Message);
                 Console.Error.WriteLine("deckbench: " + e.Message);
                 return ExitFailure;
             }
