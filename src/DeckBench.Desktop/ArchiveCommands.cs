@@ -1,3 +1,6 @@
+using DeckBench.Engine.Storage;
+using DeckBench.Store;
+
 namespace DeckBench.Desktop;
 
 /// <summary>The deck archive behind the export and import commands.</summary>
@@ -18,7 +21,7 @@ public interface IDeckArchive
 public static class ArchiveCommands
 {
     /// <summary>The archive the app ships with.</summary>
-    public static IDeckArchive CreateArchive() => new UnavailableArchive();
+    public static IDeckArchive CreateArchive() => new DataFolderArchive();
 
     /// <returns>0 when done, 1 when the archive could not be written or read.</returns>
     public static int Run(DesktopOptions options, IDeckArchive archive, TextWriter output, TextWriter error)
@@ -58,9 +61,34 @@ public static class ArchiveCommands
         }
     }
 
-    private sealed class UnavailableArchive : IDeckArchive
+    /// <summary>The archive of a data folder's store file and its pictures (in the folder's parent).</summary>
+    private sealed class DataFolderArchive : IDeckArchive
     {
-        public string Export(string dataDir, string file) => throw new NotSupportedException("export is not available in this build.");
-        public string Import(string dataDir, string file) => throw new NotSupportedException("import is not available in this build.");
+        public string Export(string dataDir, string file)
+        {
+            using var store = OpenStore(dataDir);
+            var result = StoreArchive.Export(store, PictureDirectory.Of(dataDir), file);
+            return string.Join(Environment.NewLine, result.Notes.Append(result.Message));
+        }
+
+        public string Import(string dataDir, string file)
+        {
+            using var store = OpenStore(dataDir);
+            var result = StoreArchive.Import(store, PictureDirectory.Of(dataDir), file);
+            if (!store.TryFlush())
+                throw new IOException("the imported values could not be saved: " + store.LastFlushError);
+            return string.Join(Environment.NewLine, result.Notes.Append(result.Message));
+        }
+
+        private static SqlitePreferenceStore OpenStore(string dataDir)
+        {
+            var store = SqlitePreferenceStore.OpenInDataFolder(dataDir);
+            if (store.StartupProblem is { } problem)
+            {
+                store.Dispose();
+                throw new IOException(problem);
+            }
+            return store;
+        }
     }
 }
