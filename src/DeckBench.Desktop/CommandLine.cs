@@ -23,6 +23,9 @@ public sealed record DesktopOptions
     public int? English { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Where to write the scene's structure and texts when the app exits (for tests and bug reports).</summary>
+    public string? DumpScene { get; init; }
 }
 
 /// <summary>A command line that cannot be followed; the message says what is wrong.</summary>
@@ -50,6 +53,7 @@ public static class CommandLine
           --screenshot FILE   render some frames, save the window as a PNG file and exit
           --frames N          number of frames to render before exiting (default with
                               --screenshot: 30)
+          --dump-scene FILE   at exit, write the open screen's objects and texts to FILE
           -h, --help          show this help and exit
 
         Exit status: 0 success, 1 failure, 2 usage error.
@@ -59,7 +63,7 @@ public static class CommandLine
     /// <exception cref="UsageException">The arguments cannot be followed.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
-        string? dataDir = null, scene = null, screenshot = null;
+        string? dataDir = null, scene = null, screenshot = null, dump = null;
         int? frames = null, english = null;
         bool help = false;
         var positional = new List<string>();
@@ -97,6 +101,7 @@ public static class CommandLine
                 case "--data-dir": dataDir = value; break;
                 case "--scene": scene = value; break;
                 case "--screenshot": screenshot = value; break;
+                case "--dump-scene": dump = value; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                         throw new UsageException($"--frames needs a whole number of at least 1, not \"{value}\".");
@@ -128,7 +133,7 @@ public static class CommandLine
             if (positional.Count < 2) throw new UsageException($"{positional[0]} needs a FILE.");
             if (positional.Count > 2) throw new UsageException($"Unexpected argument \"{positional[2]}\".");
             archive = Path.GetFullPath(positional[1]);
-            foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang" })
+            foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene" })
                 if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with {positional[0]}.");
         }
 
@@ -141,6 +146,7 @@ public static class CommandLine
             Screenshot = screenshot == null ? null : Path.GetFullPath(screenshot),
             Frames = frames ?? (screenshot != null ? DefaultScreenshotFrames : null),
             English = english,
+            DumpScene = dump == null ? null : Path.GetFullPath(dump),
         };
     }
 
@@ -154,5 +160,5 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", "deckbench", "data");
     }
 
-    private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang";
+    private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene";
 }
