@@ -1,3 +1,4 @@
+using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Scenes;
 
 namespace DeckBench;
@@ -11,7 +12,10 @@ public static class DeckBenchApp
     public static void Register(EngineContext context)
     {
         context.Set(new Store.DeckStore(context.Store));
-        context.Set(new Store.PictureFiles(context.DataPath, context.Codec, context.Log));
+        context.Codec ??= new SkiaPictureCodec();
+        var pictures = new Store.PictureFiles(context.DataPath, context.Codec, context.Log);
+        context.Set(pictures);
+        context.Set(new Images.PictureImport(context, pictures));
         Scenes.SceneCatalog.RegisterAll(context.Scenes);
     }
 }

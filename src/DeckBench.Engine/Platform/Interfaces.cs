@@ -62,6 +62,9 @@ public enum Orientation { Landscape, Portrait }
 /// <summary>Lets the user choose one existing file. The callback runs on the main thread; null means cancelled.</summary>
 public interface IFileChooser
 {
+    /// <summary>False when no system dialog can be shown; screens then offer their own file browser.</summary>
+    bool IsAvailable => true;
+
     void ChooseImage(string title, Action<string?> done);
 }
 

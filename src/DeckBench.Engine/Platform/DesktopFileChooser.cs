@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using DeckBench.Engine.Scenes;
+
+namespace DeckBench.Engine.Platform;
+
+/// <summary>
+/// The desktop's own open-file dialog through zenity or kdialog, whichever is on PATH. The dialog runs as
+/// a child process watched from a worker thread, so the window keeps drawing while it is open; the
+/// chosen path (null when cancelled or failed) is delivered on the main thread. Arguments go to the
+/// program directly, never through a shell, so no title or folder name can run a command.
+/// </summary>
+public sealed class DesktopFileChooser : IFileChooser, IDisposable
+{
+    public enum Tool { Zenity, Kdialog }
+
+    private readonly MainThreadQueue mainThread;
+    private readonly ILog log;
+    private readonly object gate = new();
+    private Process? running;
+    private bool busy;
+    private string? lastFolder;
+
+    public DesktopFileChooser(MainThreadQueue mainThread, ILog log, Func<string, string?>? environment = null, string? startFolder = null)
+    {
+        this.mainThread = mainThread;
+        this.log = log;
+        var env = environment ?? Environment.GetEnvironmentVariable;
+        lastFolder = startFolder;
+        (ToolKind, ToolPath) = Discover(env);
+    }
+
+    public Tool? ToolKind { get; }
+    public string? ToolPath { get; }
+
+    public bool IsAvailable => ToolPath != null;
+
+    /// <summary>The dialog currently being watched; tests await it.</summary>
+    internal Task Pending { get; private set; } = Task.CompletedTask;
+
+    public void ChooseImage(string title, Action<string?> done)
+    {
+        if (ToolPath is null || ToolKind is not { } tool)
+        {
+            log.Write("No system file dialog (zenity or kdialog) is available");
+            mainThread.Post(() => done(null));
+            return;
+        }
+        if (busy)
+        {
+            // A second dialog on top of the first would leave two answers racing for one screen.
+            log.Write("File dialog already open");
+            mainThread.Post(() => done(null));
+            return;
+        }
+        busy = true;
+        var start = StartInfo(tool, ToolPath, title, lastFolder ?? FileBrowserModel.StartFolder());
+        Pending = Task.Run(() =>
+        {
+            var (chosen, problem) = Run(start);
+            mainThread.Post(() =>
+            {
+                busy = false;
+                if (problem != null) log.Write(problem);
+                if (chosen != null) lastFolder = Path.GetDirectoryName(chosen);
+                done(chosen);
+            });
+        });
+    }
+
+    private (string? Chosen, string? Problem) Run(ProcessStartInfo start)
+    {
+        try
+        {
+            using var process = new Process { StartInfo = start };
+            process.ErrorDataReceived += (_, _) => { };
+            process.Start();
+            lock (gate) running = process;
+            process.BeginErrorReadLine();
+            string output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            lock (gate) running = null;
+            if (process.ExitCode == 1) return (null, null);
+            if (process.ExitCode != 0) return (null, Path.GetFileName(start.FileName) + " ended with code " + process.ExitCode);
+            var path = output.EndsWith('\n') ? output[..^1] : output;
+            path = path.EndsWith('\r') ? path[..^1] : path;
+            return path.Length > 0 && Path.IsPathRooted(path) ? (path, null) : (null, null);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            lock (gate) running = null;
+            return (null, "File dialog could not start: " + e.Message);
+        }
+    }
+
+    internal static ProcessStartInfo StartInfo(Tool tool, string program, string title, string folder)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            CreateNoWindow = true,
+        };
+        var args = start.ArgumentList;
+        if (tool == Tool.Zenity)
+        {
+            args.Add("--file-selection");
+            args.Add("--title=" + title);
+            args.Add("--filename=" + Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar);
+            args.Add("--file-filter=Images | *.png *.jpg *.jpeg *.PNG *.JPG *.JPEG");
+        }
+        else
+        {
+            args.Add("--getopenfilename");
+            args.Add(folder);
+            args.Add("image/png image/jpeg");
+            args.Add("--title");
+            args.Add(title);
+        }
+        return start;
+    }
+
+    private static (Tool?, string?) Discover(Func<string, string?> env)
+    {
+        if (OperatingSystem.IsWindows()) return (null, null);
+        if (string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return (null, null);
+        string? zenity = FindOnPath("zenity", env("PATH"));
+        string? kdialog = FindOnPath("kdialog", env("PATH"));
+        bool kde = (env("XDG_CURRENT_DESKTOP") ?? "").Contains("KDE", StringComparison.OrdinalIgnoreCase);
+        if (kdialog != null && (kde || zenity == null)) return (Tool.Kdialog, kdialog);
+        return zenity != null ? (Tool.Zenity, zenity) : (null, null);
+    }
+
+    internal static string? FindOnPath(string name, string? pathVariable)
+    {
+        if (string.IsNullOrEmpty(pathVariable) || OperatingSystem.IsWindows()) return null;
+        foreach (var folder in pathVariable.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            // Relative PATH entries would make the result depend on the working folder.
+            if (!Path.IsPathRooted(folder)) continue;
+            var candidate = Path.Combine(folder, name);
+            try
+            {
+                if (File.Exists(candidate) && (File.GetUnixFileMode(candidate) & (UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute)) != 0)
+                    return candidate;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    /// <summary>Closes a dialog still open when the app quits.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            try { running?.Kill(); }
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception) { }
+        }
+    }
+}
