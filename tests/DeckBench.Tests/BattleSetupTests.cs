@@ -212,6 +212,15 @@ public sealed class BattleSetupTests
     }
 
     [Fact]
+    public void Sample_decks_show_their_titles_and_sizes_on_the_first_page()
+    {
+        var h = Enter(online: true, s => { SampleDecks.WriteCards(s); s.SetInt(DeckKeys.English, 1); });
+        Assert.Equal(["炎の竜デッキ / Flame Dragons", "森の守護者 / Forest Guardians", "星の召喚獣 / Star Summons", "No deck name"],
+            Enumerable.Range(1, 4).Select(i => Text(h, "DeckName" + i)));
+        Assert.Equal(["40 cards", "40 cards", "10 cards", "0 cards"], Enumerable.Range(1, 4).Select(i => Text(h, "DeckCount" + i)));
+    }
+
+    [Fact]
     public void Summary_follows_the_steps_and_marks_chosen_slots()
     {
         var h = Enter(online: false, s => s.SetString(DeckKeys.DeckTitle(3), "森の守護者"));
