@@ -103,6 +103,8 @@ public static class ChosePlayDeckScene
             "エクストラデッキを使わずに始める", "Play without an extra deck", manager.NoExtraDeck, ButtonStyle.Primary);
         noExtra.Object.SetActive(false);
         manager.noExtraButton = noExtra.Object;
+        ScreenKit.Text(scene, "PagingHint", deckUI, new Vector2(0, -605), new Vector2(660, 36),
+            "‹ › ボタン、マウスホイール、← → キーでページをめくれます", "Turn pages with ‹ ›, the mouse wheel or the ← → keys", Theme.FontSmall - 2, color: Theme.TextDim);
     }
 
     private static SceneObject Container(Scene scene, string name, SceneObject? parent, Vector2 position = default, Vector2 size = default)
