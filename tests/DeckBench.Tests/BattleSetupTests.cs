@@ -317,4 +317,33 @@ public sealed class BattleSetupTests
         h.Tap("FieldTile1");
         Assert.Equal(1, Chooser(h).page);
     }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    public void Every_text_fits_its_box_in_both_languages(int english, bool online)
+    {
+        var h = Enter(online, s => { SampleDecks.WriteCards(s); s.SetInt(DeckKeys.English, english); });
+        void Check()
+        {
+            foreach (var label in h.Scene.FindAllComponents<Label>())
+            {
+                if (label.Text.Length == 0) continue;
+                float height = label.LineCount * h.Context.Fonts.LineHeight(label.EffectiveFontSize);
+                Assert.True(height <= label.Object.Size.Y + 0.5f, $"\"{label.Text}\" on {label.Object.Name} needs {height} of {label.Object.Size.Y}");
+            }
+        }
+        if (!online)
+        {
+            Check();
+            h.Tap("FieldTile1");
+        }
+        Check();
+        ChooseSlot(h, 1);
+        ChooseSlot(h, 2);
+        h.Frames(1);
+        Check();
+    }
 }
