@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
+using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
@@ -218,6 +219,18 @@ public sealed class BattleSetupTests
         Assert.Equal(["炎の竜デッキ / Flame Dragons", "森の守護者 / Forest Guardians", "星の召喚獣 / Star Summons", "No deck name"],
             Enumerable.Range(1, 4).Select(i => Text(h, "DeckName" + i)));
         Assert.Equal(["40 cards", "40 cards", "10 cards", "0 cards"], Enumerable.Range(1, 4).Select(i => Text(h, "DeckCount" + i)));
+    }
+
+    [Fact]
+    public void Deck_buttons_show_the_card_back_of_their_slot()
+    {
+        var h = Enter(online: true);
+        var pictures = h.Context.Get<PictureFiles>();
+        Assert.Equal(PictureError.None, pictures.Save(pictures.BackImagePath(6), Picture.Solid(50, 70, 200, 30, 30)));
+        Assert.Null(h.Scene.Require("DeckBack2").Require<PictureWidget>().Picture);
+        h.Tap("PageRight");
+        Assert.Equal(50, h.Scene.Require("DeckBack2").Require<PictureWidget>().Picture?.Width);
+        Assert.Null(h.Scene.Require("DeckBack1").Require<PictureWidget>().Picture);
     }
 
     [Fact]

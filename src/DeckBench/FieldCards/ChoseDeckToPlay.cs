@@ -1,5 +1,6 @@
 using System.Globalization;
 using DeckBench.Engine.Input;
+using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Store;
@@ -29,6 +30,12 @@ public sealed class ChoseDeckToPlay : Component, IKeyHandler
 
     /// <summary>The numbers of the slots on the buttons.</summary>
     public Label[] slotNumbers = [];
+
+    /// <summary>The card backs of the slots on the buttons.</summary>
+    public PictureWidget[] deckBacks = [];
+
+    // Card backs are read once per slot and screen, so paging back and forth stays instant.
+    private readonly Dictionary<int, Picture?> backs = new();
 
     /// <summary>Raised after the page changed, so decorations of the buttons can follow.</summary>
     public event Action? PageShown;
@@ -67,8 +74,18 @@ public sealed class ChoseDeckToPlay : Component, IKeyHandler
             if (i < deckNames.Length) deckNames[i].Text = PlayDeckSelectManager.DeckTitle(store, d, eng);
             if (i < slotNumbers.Length) slotNumbers[i].Text = N(d);
             if (i < deckCounts.Length) deckCounts[i].Text = CountText(decks.TotalCopies(d, 1));
+            if (i < deckBacks.Length) deckBacks[i].Picture = Back(d);
         }
         PageShown?.Invoke();
+    }
+
+    private Picture? Back(int deck)
+    {
+        if (backs.TryGetValue(deck, out var picture)) return picture;
+        var pictures = Context.TryGet<PictureFiles>();
+        picture = pictures?.LoadSprite(pictures.BackImagePath(deck));
+        backs[deck] = picture;
+        return picture;
     }
 
     private string CountText(long copies) => eng == 1

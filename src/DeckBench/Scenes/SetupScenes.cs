@@ -74,25 +74,32 @@ public static class ChosePlayDeckScene
         var counts = new Label[4];
         var numbers = new Label[4];
         var badges = new SceneObject[4];
+        var backs = new PictureWidget[4];
         for (int i = 0; i < 4; i++)
         {
             int n = i + 1;
             var button = scene.AddButton("DeckButton" + n, list, new Vector2(0, 216 - 144 * i), new Vector2(660, 128), "", () => chooser.PressButton(n));
             button.Object.FindChild("Text")?.Remove();
-            var slot = scene.AddPanel("SlotBadge" + n, button.Object, new Vector2(-262, 0), new Vector2(96, 96), Theme.SurfaceSunken);
+            var slot = scene.AddPanel("SlotBadge" + n, button.Object, new Vector2(-275, 0), new Vector2(80, 96), Theme.SurfaceSunken);
             slot.HitTarget = false;
-            numbers[i] = scene.AddLabel("SlotNumber" + n, slot, Vector2.Zero, new Vector2(88, 60), n.ToString(), 36, color: Theme.Accent.Shade(0.3f));
-            names[i] = scene.AddLabel("DeckName" + n, button.Object, new Vector2(0, 20), new Vector2(400, 52), "", 28, TextAlign.Left);
-            counts[i] = scene.AddLabel("DeckCount" + n, button.Object, new Vector2(0, -30), new Vector2(400, 34), "", Theme.FontSmall + 2, TextAlign.Left, Theme.TextDim);
-            var badge = scene.AddPanel("DeckRole" + n, button.Object, new Vector2(262, 0), new Vector2(100, 44), Theme.Accent, 22);
+            numbers[i] = scene.AddLabel("SlotNumber" + n, slot, Vector2.Zero, new Vector2(72, 60), n.ToString(), 34, color: Theme.Accent.Shade(0.3f));
+            var cardBack = scene.AddPicture("DeckBack" + n, button.Object, new Vector2(-190, 0), new Vector2(68, 96), Theme.SurfaceSunken);
+            cardBack.Object.HitTarget = false;
+            cardBack.PreserveAspect = true;
+            cardBack.CornerRadius = Theme.RadiusSmall;
+            backs[i] = cardBack;
+            names[i] = scene.AddLabel("DeckName" + n, button.Object, new Vector2(50, 20), new Vector2(360, 52), "", 28, TextAlign.Left);
+            counts[i] = scene.AddLabel("DeckCount" + n, button.Object, new Vector2(50, -30), new Vector2(360, 34), "", Theme.FontSmall + 2, TextAlign.Left, Theme.TextDim);
+            var badge = scene.AddPanel("DeckRole" + n, button.Object, new Vector2(275, 0), new Vector2(80, 44), Theme.Accent, 22);
             badge.HitTarget = false;
-            scene.AddLabel("DeckRoleText" + n, badge, Vector2.Zero, new Vector2(90, 36), "", Theme.FontSmall + 2, color: Theme.AccentText);
+            scene.AddLabel("DeckRoleText" + n, badge, Vector2.Zero, new Vector2(72, 36), "", Theme.FontSmall + 2, color: Theme.AccentText);
             badge.SetActive(false);
             badges[i] = badge;
         }
         chooser.deckNames = names;
         chooser.deckCounts = counts;
         chooser.slotNumbers = numbers;
+        chooser.deckBacks = backs;
         summary.badges = badges;
         manager.deck1 = names[0];
         manager.deck2 = names[1];
