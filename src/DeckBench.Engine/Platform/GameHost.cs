@@ -42,6 +42,7 @@ public sealed class GameHost
         input.Reset();
         Window.PollInput(input);
         Context.Screen.PixelSize = Window.PixelSize;
+        scene.Sequences.BeginFrame();
 
         scene.RunPendingStarts();
         router.Route(scene, input, Context.Screen, Context.Clock.Now);

@@ -252,6 +252,8 @@ public sealed class Scene
     {
         if (ended) return;
         ended = true;
+        // The edit in progress ends first, while its handlers can still find the scene's objects.
+        SetFocus(null);
         Sequences.Clear();
         var comps = new List<Component>();
         CollectTree(Root, comps);

@@ -19,6 +19,7 @@ public sealed class Sequence
     internal IEnumerator<Wait> Steps { get; }
     internal float Remaining;
     internal bool WaitFrame;
+    internal int StartFrame;
     public bool Finished { get; internal set; }
 
     public void Stop() => Finished = true;
@@ -28,13 +29,17 @@ public sealed class Sequence
 public sealed class SequenceRunner
 {
     private readonly List<Sequence> running = new();
+    private int frame;
 
     public int Count => running.Count;
+
+    /// <summary>Called by the host as a frame begins, so waits started during it count from the next one.</summary>
+    internal void BeginFrame() => frame++;
 
     /// <summary>Runs the sequence up to its first wait now; it continues on later frames.</summary>
     public Sequence Start(SceneObject owner, IEnumerable<Wait> steps)
     {
-        var s = new Sequence(owner, steps.GetEnumerator());
+        var s = new Sequence(owner, steps.GetEnumerator()) { StartFrame = frame };
         Advance(s);
         if (!s.Finished) running.Add(s);
         return s;
@@ -46,7 +51,7 @@ public sealed class SequenceRunner
         {
             var s = running[i];
             if (s.Finished || s.Owner.IsRemoving) { s.Finished = true; continue; }
-            if (!s.Owner.ActiveInHierarchy) continue;
+            if (!s.Owner.ActiveInHierarchy || s.StartFrame == frame) continue;
             if (s.WaitFrame) { s.WaitFrame = false; Advance(s); continue; }
             s.Remaining -= frameTime;
             if (s.Remaining <= 0) Advance(s);

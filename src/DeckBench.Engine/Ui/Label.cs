@@ -19,6 +19,8 @@ public sealed class Label : Component, IDrawable
     private List<TextLine>? layout;
     private float layoutSize;
     private Vector2 layoutBox;
+    private bool wrap = true;
+    private bool shrinkToFit = true;
 
     public string Text
     {
@@ -35,10 +37,18 @@ public sealed class Label : Component, IDrawable
     public Rgba Color { get; set; } = Theme.Text;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
-    public bool Wrap { get; set; } = true;
+    public bool Wrap
+    {
+        get => wrap;
+        set { if (wrap != value) { wrap = value; layout = null; } }
+    }
 
     /// <summary>Steps the font size down (to at most 40 % of it) until the text fits the rectangle.</summary>
-    public bool ShrinkToFit { get; set; } = true;
+    public bool ShrinkToFit
+    {
+        get => shrinkToFit;
+        set { if (shrinkToFit != value) { shrinkToFit = value; layout = null; } }
+    }
 
     /// <summary>Registers a pattern whose matches become links in the colour, calling open with the matched text.</summary>
     public void AddLinks(Regex pattern, Rgba color, Action<string> open)
@@ -48,10 +58,12 @@ public sealed class Label : Component, IDrawable
         if (Object.Get<LinkTapHandler>() == null) Object.Add(new LinkTapHandler(this));
     }
 
-    // A label alone is text, not a control: hits pass to whatever lies beneath or to its parent.
+    // A label is text, not a control: unless something on its object handles the pointer, hits pass to
+    // whatever lies beneath or to its parent (a translation or other helper on the object changes nothing).
     protected internal override void OnCreated()
     {
-        if (links.Count == 0 && Object.Components.Count == 1) Object.HitTarget = false;
+        if (links.Count == 0 && !Object.Components.Any(c => c is ITapHandler or IPointerDownHandler or IDragHandler or ISecondaryTapHandler or IWheelHandler))
+            Object.HitTarget = false;
     }
 
     /// <summary>The font size actually used after shrinking.</summary>

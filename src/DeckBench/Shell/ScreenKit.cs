@@ -1,4 +1,6 @@
 using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
@@ -19,6 +21,19 @@ public static class ScreenKit
 
     /// <summary>Picks the text for the current language (for texts the code writes at run time).</summary>
     public static string Tr(Scene scene, string japanese, string english) => English(scene) ? english : japanese;
+
+    /// <summary>
+    /// Starts a portrait screen: turns the canvas to portrait before anything is laid out (the
+    /// navigation component would only do so when the scene starts, after the builder measured the
+    /// canvas), adds the navigation object "SceneManager" and the tinted background.
+    /// </summary>
+    public static ChangeSceneManager BeginPortrait(Scene scene)
+    {
+        scene.Context.Scenes.SetOrientation(Orientation.Portrait);
+        var nav = scene.Node("SceneManager", null, Vector2.Zero).Add(new ChangeSceneManager());
+        Background(scene);
+        return nav;
+    }
 
     /// <summary>A full-canvas background tinted with the stored colour, named "Background".</summary>
     public static SceneObject Background(Scene scene, float extra = 0)
@@ -49,6 +64,13 @@ public static class ScreenKit
         return b;
     }
 
+    /// <summary>A button without a caption, for tiles whose content the screen lays out itself.</summary>
+    public static Button Tile(Scene scene, string name, SceneObject? parent, Vector2 position, Vector2 size, Action? onClick, ButtonStyle style = ButtonStyle.Secondary, float radius = 14)
+    {
+        var o = scene.Node(name, parent, position, size);
+        return o.Add(new Button { OnClick = onClick, Style = style, CornerRadius = radius });
+    }
+
     /// <summary>
     /// The header bar along the top edge: a back button on the left (when back is given) and the title.
     /// Returns the header object; its right end is free for screen actions.
@@ -59,7 +81,14 @@ public static class ScreenKit
         var header = scene.AddPanel("Header", null, new Vector2(0, canvas.Y / 2 - HeaderHeight / 2), new Vector2(canvas.X, HeaderHeight), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
         Text(scene, "TitleText", header, new Vector2(0, 0), new Vector2(canvas.X - 360, HeaderHeight - 16), japanese, english, Theme.FontHeading);
         if (back != null)
-            Button(scene, "BackButton", header, new Vector2(-canvas.X / 2 + 90, 0), new Vector2(150, 60), "‹ 戻る", "‹ Back", back, ButtonStyle.Ghost);
+        {
+            var b = Button(scene, "BackButton", header, new Vector2(-canvas.X / 2 + 90, 0), new Vector2(150, 60), "戻る", "Back", back, ButtonStyle.Ghost);
+            var caption = b.Caption()!.Object;
+            caption.LocalPosition = new Vector2(12, 0);
+            caption.Size = new Vector2(100, 44);
+            Icons.Chevron(scene, b.Object, new Vector2(-48, 0), Theme.Text, 18).LocalRotation = 180;
+            header.Add(new KeyShortcut { Key = Key.Escape, Action = back });
+        }
         return header;
     }
 }

@@ -73,14 +73,15 @@ public sealed class DeckStore(IPreferenceStore store)
         if (string.IsNullOrEmpty(text)) return 0;
         var s = text.AsSpan().Trim();
         s = s.Trim('\u3000');
-        if (s.Length == 0 || s.Length > 10) return 0;
+        if (s.Length == 0) return 0;
         long value = 0;
         foreach (var c in s)
         {
             int digit = c is >= '0' and <= '9' ? c - '0' : c is >= '\uFF10' and <= '\uFF19' ? c - '\uFF10' : -1;
             if (digit < 0) return 0;
             value = value * 10 + digit;
+            if (value > int.MaxValue) return 0;
         }
-        return value > int.MaxValue ? 0 : (int)value;
+        return (int)value;
     }
 }

@@ -1,0 +1,398 @@
+using System.Globalization;
+using System.Text;
+using DeckBench.Engine.Platform;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace DeckBench.Engine.Storage;
+
+/// <summary>
+/// The durable store: every value lives in memory (reads are dictionary look-ups) and changed keys
+/// reach an SQLite file in one transaction after a short quiet period, on <see cref="Flush"/> and on
+/// <see cref="Dispose"/>. A file that cannot be read is moved aside, never overwritten.
+/// </summary>
+public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
+{
+    public const string FileName = "deckbench.db";
+
+    /// <summary>Seconds without writes after which the changes go to disk.</summary>
+    public const double QuietSeconds = 0.5;
+
+    /// <summary>Longest time a change waits while writes keep coming (a slider being dragged).</summary>
+    public const double MaxDelaySeconds = 1.0;
+
+    /// <summary>Wait before a failed flush is tried again by <see cref="Tick"/>.</summary>
+    public const double RetrySeconds = 2.0;
+
+    // "DBnc": marks the file as ours, so a foreign SQLite file is recognised and left alone.
+    private const int ApplicationId = 0x44426E63;
+    private const int SchemaVersion = 1;
+
+    private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    private readonly ILog? log;
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert;
+    private bool changedSinceTick;
+    private bool waiting;
+    private double firstChange;
+    private double lastChange;
+    private double retryAt = double.NegativeInfinity;
+    private bool disposed;
+
+    private SqlitePreferenceStore(string path, ILog? log)
+    {
+        FilePath = Path.GetFullPath(path);
+        this.log = log;
+    }
+
+    /// <summary>Opens (or creates) the store file and loads every key. Never throws for a bad file.</summary>
+    public static SqlitePreferenceStore Open(string path, ILog? log = null)
+    {
+        var store = new SqlitePreferenceStore(path, log);
+        store.Start();
+        return store;
+    }
+
+    /// <summary>Opens <see cref="FileName"/> inside the app's data folder.</summary>
+    public static SqlitePreferenceStore OpenInDataFolder(string dataFolder, ILog? log = null) =>
+        Open(Path.Combine(dataFolder, FileName), log);
+
+    public string FilePath { get; }
+
+    /// <summary>What went wrong while opening, in words for the user; null when the store opened cleanly.</summary>
+    public string? StartupProblem { get; private set; }
+
+    /// <summary>Where a damaged file was moved to, when that happened.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>The message of the last failed flush; null once a flush succeeds again.</summary>
+    public string? LastFlushError { get; private set; }
+
+    /// <summary>False when the file could not be opened: values then live for this run only.</summary>
+    public bool IsPersistent => connection != null;
+
+    public int UnsavedCount => dirty.Count;
+
+    /// <summary>Transactions committed so far; a flush with nothing to write does not count.</summary>
+    public long CommitCount { get; private set; }
+
+    protected override bool Put(string key, in StoredValue value)
+    {
+        if (!base.Put(key, value)) return false;
+        dirty.Add(key);
+        changedSinceTick = true;
+        return true;
+    }
+
+    /// <summary>Called by the host every frame with the current time in seconds.</summary>
+    public void Tick(double now)
+    {
+        if (changedSinceTick)
+        {
+            changedSinceTick = false;
+            lastChange = now;
+            if (!waiting) { waiting = true; firstChange = now; }
+        }
+        if (dirty.Count == 0 || now < retryAt) return;
+        if (now - lastChange >= QuietSeconds || now - firstChange >= MaxDelaySeconds)
+        {
+            if (!TryFlush()) retryAt = now + RetrySeconds;
+        }
+    }
+
+    public override void Flush() => TryFlush();
+
+    /// <summary>Writes every changed key in one transaction. On failure the keys stay pending.</summary>
+    public bool TryFlush()
+    {
+        if (dirty.Count == 0) return true;
+        if (connection == null || upsert == null)
+        {
+            LastFlushError ??= disposed ? "The store is closed." : "The store file is not open; changes are kept in memory only.";
+            return false;
+        }
+        try
+        {
+            using var tx = connection.BeginTransaction();
+            upsert.Transaction = tx;
+            foreach (var key in dirty) Bind(upsert, key, Values[key]).ExecuteNonQuery();
+            tx.Commit();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (LastFlushError != e.Message) log?.Write($"Store: saving {dirty.Count} values to {FilePath} failed, will retry: {e.Message}");
+            LastFlushError = e.Message;
+            return false;
+        }
+        finally
+        {
+            upsert.Transaction = null;
+        }
+        dirty.Clear();
+        waiting = false;
+        retryAt = double.NegativeInfinity;
+        CommitCount++;
+        if (LastFlushError != null)
+        {
+            log?.Write($"Store: saving to {FilePath} works again");
+            LastFlushError = null;
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        if (!TryFlush()) log?.Write($"Store: {dirty.Count} values could not be saved at exit: {LastFlushError}");
+        disposed = true;
+        CloseConnection();
+    }
+
+    // Test hook: caps the file at its current size (plus `extraPages`), so growing it fails like a full disk.
+    internal void LimitFileSize(int extraPages)
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = "PRAGMA page_count";
+        long pages = (long)cmd.ExecuteScalar()!;
+        cmd.CommandText = "PRAGMA max_page_count = " + (pages + extraPages).ToString(CultureInfo.InvariantCulture);
+        cmd.ExecuteNonQuery();
+    }
+
+    internal void LiftFileSizeLimit()
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = "PRAGMA max_page_count = 4294967294";
+        cmd.ExecuteNonQuery();
+    }
+
+    private void Start()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            Connect();
+            return;
+        }
+        catch (Exception e) when (DamageOf(e) is { } damage)
+        {
+            CloseConnection();
+            Values.Clear();
+            MoveAsideAndStartEmpty(damage);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            CloseConnection();
+            Values.Clear();
+            StartupProblem = $"The saved data in {FilePath} could not be opened ({e.Message}). Changes made now will not be saved.";
+            log?.Write("Store: " + StartupProblem);
+        }
+    }
+
+    private void MoveAsideAndStartEmpty(string damage)
+    {
+        try
+        {
+            MovedAsidePath = MoveAside();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StartupProblem = $"The saved data in {FilePath} could not be read ({damage}) and could not be moved aside ({e.Message}). " +
+                             "The file was left as it is; changes made now will not be saved.";
+            log?.Write("Store: " + StartupProblem);
+            return;
+        }
+        StartupProblem = $"The saved data could not be read ({damage}). It was kept as {MovedAsidePath} and the app starts with empty data.";
+        log?.Write("Store: " + StartupProblem);
+        try
+        {
+            Connect();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            CloseConnection();
+            Values.Clear();
+            StartupProblem += $" A new store file could not be created ({e.Message}); changes made now will not be saved.";
+            log?.Write("Store: " + StartupProblem);
+        }
+    }
+
+    private static string? DamageOf(Exception e) => e switch
+    {
+        StoreFormatException f => f.Message,
+        SqliteException { SqliteErrorCode: 11 } => "the file is damaged",            // SQLITE_CORRUPT
+        SqliteException { SqliteErrorCode: 26 } => "the file is not a database",     // SQLITE_NOTADB
+        _ => null,
+    };
+
+    private void Connect()
+    {
+        var cs = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString();
+        connection = new SqliteConnection(cs);
+        connection.Open();
+
+        long appId = Convert.ToInt64(Scalar("PRAGMA application_id"), CultureInfo.InvariantCulture);
+        long version = Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture);
+        bool fresh = appId == 0 && version == 0;
+        if (fresh)
+        {
+            if (Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture) != 0)
+                throw new StoreFormatException("the file holds some other program's data");
+        }
+        else if (appId != ApplicationId) throw new StoreFormatException("the file holds some other program's data");
+        else if (version != SchemaVersion) throw new StoreFormatException($"the file has format version {version}, which this version of the app does not know");
+        else CheckTable();
+
+        // Only now, with the file known to be ours, may anything be written to it.
+        // WAL: a commit appends to the log and a crash never harms committed pages. FULL syncs the log
+        // on each commit; commits are batched to about one a second, so the sync costs nothing noticeable
+        // and even a power cut loses no more than the last batch.
+        string mode = Scalar("PRAGMA journal_mode = WAL")?.ToString() ?? "";
+        if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase)) log?.Write($"Store: journal mode is {mode}, not WAL");
+        Scalar("PRAGMA synchronous = FULL");
+        if (fresh) CreateSchema();
+
+        Load();
+        upsert = connection.CreateCommand();
+        upsert.CommandText = "INSERT OR REPLACE INTO prefs (key, type, value) VALUES ($key, $type, $value)";
+        foreach (var name in new[] { "$key", "$type", "$value" }) upsert.Parameters.Add(new SqliteParameter { ParameterName = name });
+        upsert.Prepare();
+    }
+
+    // Row kinds in `type`: 1 int, 2 float bits, 3 UTF-8 text, 4 text as a BLOB of UTF-16 code units
+    // (for a lone surrogate, which UTF-8 cannot carry), plus 8 when the key is such a BLOB too.
+    // The CHECKs make SQLite refuse any other row, so the loader can trust `type` and read without tests.
+    private const int KindInt = 1, KindFloat = 2, KindText = 3, KindUtf16Text = 4, KeyIsUtf16 = 8;
+
+    private const string CreateTable =
+        "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value, " +
+        "CHECK (typeof(type) = 'integer' AND typeof(key) = CASE WHEN type & 8 THEN 'blob' ELSE 'text' END), " +
+        "CHECK (CASE type & 7 " +
+        "WHEN 1 THEN typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647 " +
+        "WHEN 2 THEN typeof(value) = 'integer' AND value BETWEEN -2147483648 AND 2147483647 " +
+        "WHEN 3 THEN typeof(value) = 'text' " +
+        "WHEN 4 THEN typeof(value) = 'blob' AND length(value) % 2 = 0 " +
+        "ELSE 0 END AND type & ~15 = 0)) WITHOUT ROWID";
+
+    private void CreateSchema()
+    {
+        using var tx = connection!.BeginTransaction();
+        using var cmd = connection.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = CreateTable + ";" +
+            $"PRAGMA application_id = {ApplicationId};" +
+            $"PRAGMA user_version = {SchemaVersion};";
+        cmd.ExecuteNonQuery();
+        tx.Commit();
+    }
+
+    /// <summary>The table must be exactly the one this version creates, checks included.</summary>
+    private void CheckTable()
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = "SELECT sql FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+        if (cmd.ExecuteScalar() as string != CreateTable)
+            throw new StoreFormatException("the file's table of values has an unknown layout");
+    }
+
+    // Straight on the native statement: the data reader's overhead per column would double the
+    // start-up time of a large store.
+    private void Load()
+    {
+        // Sizing the map up front spares the rehashes of a growing one (a count is a fast b-tree walk).
+        Values.EnsureCapacity(Convert.ToInt32(Scalar("SELECT count(*) FROM prefs"), CultureInfo.InvariantCulture));
+        var db = connection!.Handle!;
+        int skipped = 0;
+        int rc = raw.sqlite3_prepare_v2(db, "SELECT key, type, value FROM prefs", out sqlite3_stmt stmt);
+        using (stmt)
+        {
+            if (rc == raw.SQLITE_OK)
+            {
+                while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
+                {
+                    int type = raw.sqlite3_column_int(stmt, 1);
+                    var keyBytes = raw.sqlite3_column_blob(stmt, 0);
+                    string? key = (type & KeyIsUtf16) == 0 ? Encoding.UTF8.GetString(keyBytes) : Utf16Text.FromBytes(keyBytes);
+                    StoredValue? value = (type & ~KeyIsUtf16) switch
+                    {
+                        KindInt => StoredValue.OfInt(raw.sqlite3_column_int(stmt, 2)),
+                        KindFloat => StoredValue.OfFloat(BitConverter.Int32BitsToSingle(raw.sqlite3_column_int(stmt, 2))),
+                        KindText => StoredValue.OfText(Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 2))),
+                        KindUtf16Text when Utf16Text.FromBytes(raw.sqlite3_column_blob(stmt, 2)) is { } t => StoredValue.OfText(t),
+                        _ => null,
+                    };
+                    if (key != null && value is { } v) Values[key] = v;
+                    else skipped++;
+                }
+            }
+            if (rc != raw.SQLITE_DONE)
+                throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string() ?? "SQLite error", rc, raw.sqlite3_extended_errcode(db));
+        }
+        if (skipped > 0)
+        {
+            StartupProblem = $"{skipped} saved values in {FilePath} were unreadable and were left out.";
+            log?.Write("Store: " + StartupProblem);
+        }
+    }
+
+    private static SqliteCommand Bind(SqliteCommand cmd, string key, in StoredValue v)
+    {
+        var p = cmd.Parameters;
+        bool plainKey = Utf16Text.IsWellFormed(key);
+        bool plainText = v.Type != StoredType.Text || Utf16Text.IsWellFormed(v.Text!);
+        int kind = v.Type switch
+        {
+            StoredType.Int => KindInt,
+            StoredType.Float => KindFloat,
+            _ => plainText ? KindText : KindUtf16Text,
+        };
+        p[0].Value = plainKey ? key : Utf16Text.ToBytes(key);
+        p[1].Value = kind | (plainKey ? 0 : KeyIsUtf16);
+        p[2].Value = kind switch
+        {
+            KindInt => v.Int,
+            KindFloat => BitConverter.SingleToInt32Bits(v.Float),
+            KindText => v.Text!,
+            _ => Utf16Text.ToBytes(v.Text!),
+        };
+        return cmd;
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    /// <summary>Renames the file (and its write-ahead log) to a dated name beside it.</summary>
+    private string MoveAside()
+    {
+        string dir = Path.GetDirectoryName(FilePath)!;
+        string stem = Path.GetFileNameWithoutExtension(FilePath);
+        string ext = Path.GetExtension(FilePath);
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = Path.Combine(dir, $"{stem}.damaged-{stamp}{ext}");
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+            target = Path.Combine(dir, $"{stem}.damaged-{stamp}-{n}{ext}");
+        File.Move(FilePath, target);
+        if (File.Exists(FilePath + "-wal")) File.Move(FilePath + "-wal", target + "-wal");
+        if (File.Exists(FilePath + "-shm")) File.Delete(FilePath + "-shm");
+        return target;
+    }
+
+    private void CloseConnection()
+    {
+        upsert?.Dispose();
+        upsert = null;
+        connection?.Dispose();
+        connection = null;
+    }
+
+    private sealed class StoreFormatException(string message) : Exception(message);
+}

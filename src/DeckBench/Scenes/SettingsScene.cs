@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Scenes;
+
+/// <summary>
+/// The background colour screen: three channel sliders with a live preview; "Apply" stores the
+/// channels in the order red, green, blue, and storing blue reloads the screen in the new colour.
+/// </summary>
+public static class SettingsScene
+{
+    public const float DefaultChannel = 37;
+
+    private const float Width = 640;
+
+    private static readonly (float R, float G, float B)[] Presets =
+    {
+        (37, 37, 37), (18, 24, 38), (22, 48, 44), (58, 26, 36), (44, 36, 66), (8, 8, 10),
+    };
+
+    public static void Build(Scene scene)
+    {
+        var nav = ScreenKit.BeginPortrait(scene);
+        ScreenKit.Header(scene, "背景色の設定", "Background colour", () => nav.goToScene(DeckBenchApp.HomeScene));
+        var store = scene.Context.Store;
+        var setter = scene.Node("BackColorSetter", null, Vector2.Zero).Add(new SetBackColor());
+
+        var preview = scene.AddPanel("PreviewCard", null, new Vector2(0, 360), new Vector2(Width, 320), Theme.Surface, 16, shadow: true);
+        ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, 136), new Vector2(Width - 40, 32), "プレビュー", "Preview", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
+        var swatch = scene.AddPicture("PreviewSwatch", preview, new Vector2(0, -14), new Vector2(Width - 40, 240));
+        swatch.CornerRadius = 10;
+        MockScreen(scene, swatch.Object);
+        var hex = scene.AddLabel("PreviewValue", preview, new Vector2(Width / 2 - 110, 136), new Vector2(190, 32), "", Theme.FontSmall + 1, TextAlign.Right, Theme.TextDim);
+
+        var sliders = new Slider[3];
+        var presetEdges = new Panel[Presets.Length];
+        var values = new Label[3];
+        var names = new[] { ("R", "赤", "Red", Rgba.FromHex(0xE0565B)), ("G", "緑", "Green", Rgba.FromHex(0x3FB67A)), ("B", "青", "Blue", Rgba.FromHex(0x4C8DFF)) };
+        var keys = new[] { DeckKeys.Red, DeckKeys.Green, DeckKeys.Blue };
+
+        void Refresh()
+        {
+            var c = new float[3];
+            for (int i = 0; i < 3; i++)
+            {
+                c[i] = Channel(sliders[i]);
+                values[i].Text = c[i].ToString("0", CultureInfo.InvariantCulture);
+            }
+            swatch.Color = new Rgba(c[0] / 255f, c[1] / 255f, c[2] / 255f, 1);
+            hex.Text = "#" + string.Concat(c.Select(v => ((int)v).ToString("X2", CultureInfo.InvariantCulture)));
+            for (int i = 0; i < Presets.Length; i++)
+            {
+                bool chosen = Presets[i] == (c[0], c[1], c[2]);
+                presetEdges[i].BorderColor = chosen ? Theme.Accent : Theme.Border;
+                presetEdges[i].BorderWidth = chosen ? 4 : 2;
+            }
+        }
+
+        var panel = scene.AddPanel("ChannelPanel", null, new Vector2(0, 20), new Vector2(Width, 300), Theme.Surface, 16);
+        for (int i = 0; i < 3; i++)
+        {
+            var (name, ja, en, ink) = names[i];
+            float y = 96 - i * 96;
+            var row = scene.Node("Channel" + name, panel, new Vector2(0, y), new Vector2(Width - 40, 80));
+            scene.AddPanel("Dot", row, new Vector2(-(Width - 40) / 2 + 14, 0), new Vector2(20, 20), ink, 10);
+            ScreenKit.Text(scene, "ChannelName", row, new Vector2(-(Width - 40) / 2 + 84, 0), new Vector2(100, 40), name + " " + ja, name + " " + en, Theme.FontBody, TextAlign.Left);
+            var slider = scene.AddRange<Slider>("Slider" + name, row, new Vector2(40, 0), new Vector2(340, 44), 256);
+            slider.FillColor = ink.WithAlpha(0.7f);
+            slider.HandleColor = ink;
+            slider.SetValueWithoutNotify(Math.Clamp(store.GetFloat(keys[i], DefaultChannel), 0, 255) / 255f);
+            slider.ValueChanged += _ => Refresh();
+            sliders[i] = slider;
+            values[i] = scene.AddLabel("Value" + name, row, new Vector2((Width - 40) / 2 - 36, 0), new Vector2(72, 40), "", Theme.FontButton, TextAlign.Right, Theme.Text);
+        }
+
+        ScreenKit.Text(scene, "PresetTitle", null, new Vector2(0, -164), new Vector2(Width, 32), "おすすめの色", "Suggested colours", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
+        float pw = 88, gap = (Width - Presets.Length * pw) / (Presets.Length - 1);
+        for (int i = 0; i < Presets.Length; i++)
+        {
+            var (r, g, b) = Presets[i];
+            var p = ScreenKit.Tile(scene, "Preset" + (i + 1).ToString(CultureInfo.InvariantCulture), null,
+                new Vector2(-Width / 2 + pw / 2 + i * (pw + gap), -224), new Vector2(pw, 64), () =>
+                {
+                    sliders[0].Value = r / 255f;
+                    sliders[1].Value = g / 255f;
+                    sliders[2].Value = b / 255f;
+                }, ButtonStyle.Secondary, 12);
+            p.Color = new Rgba(r / 255f, g / 255f, b / 255f, 1);
+            presetEdges[i] = p.Object.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 12, BorderWidth = 2, BorderColor = Theme.Border });
+        }
+
+        ScreenKit.Button(scene, "ApplyButton", null, new Vector2(0, -340), new Vector2(Width, 76), "この色にする", "Apply", () =>
+        {
+            setter.ChangeR(Channel(sliders[0]));
+            setter.ChangeG(Channel(sliders[1]));
+            setter.ChangeB(Channel(sliders[2]));
+        }, ButtonStyle.Primary, 28);
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(0, -436), new Vector2(Width, 64), "初期設定に戻す (37, 37, 37)", "Reset to default (37, 37, 37)", () =>
+        {
+            setter.ChangeR(DefaultChannel);
+            setter.ChangeG(DefaultChannel);
+            setter.ChangeB(DefaultChannel);
+        });
+        ScreenKit.Text(scene, "Note", null, new Vector2(0, -530), new Vector2(Width, 70),
+            "選んだ色はすべての画面の背景に使われます。", "The colour is used as the background of every screen.", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+
+        Refresh();
+    }
+
+    /// <summary>The slider's value on the 0..255 scale the store uses.</summary>
+    public static float Channel(RangeWidget slider) => MathF.Round(slider.Value * 255f);
+
+    // A miniature screen on the swatch, so the colour is judged behind real widgets.
+    private static void MockScreen(Scene scene, SceneObject swatch)
+    {
+        var size = swatch.Size;
+        var bar = scene.AddPanel("MockHeader", swatch, new Vector2(0, size.Y / 2 - 22), new Vector2(size.X, 44), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
+        scene.AddLabel("MockTitle", bar, Vector2.Zero, new Vector2(240, 36), "DeckBench", Theme.FontBody, TextAlign.Center, Theme.Text);
+        for (int i = 0; i < 2; i++)
+        {
+            var b = scene.AddPanel("MockButton", swatch, new Vector2(-size.X / 4 + i * size.X / 2, -10), new Vector2(size.X / 2 - 40, 56), i == 0 ? Theme.Accent : Theme.SurfaceRaised, Theme.Radius);
+            b.HitTarget = false;
+        }
+        for (int i = 0; i < 5; i++)
+        {
+            var card = scene.AddPanel("MockCard", swatch, new Vector2((i - 2) * 44, -80), new Vector2(30, 30 / Theme.CardAspect), Theme.CardFace, 4);
+            card.HitTarget = false;
+        }
+    }
+}

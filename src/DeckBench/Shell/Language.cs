@@ -1,0 +1,40 @@
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Shell;
+
+/// <summary>The language button: flips the "English" flag and reopens the deck chooser in the new language.</summary>
+public sealed class ToEnglish : Component
+{
+    public const string TargetScene = "ChoseDeckScene";
+
+    protected override void OnCreated()
+    {
+        var button = Object.Get<Button>();
+        if (button != null) button.OnClick = Translate;
+    }
+
+    public void Translate()
+    {
+        var store = Context.Store;
+        store.SetInt(DeckKeys.English, store.GetInt(DeckKeys.English, 0) == 0 ? 1 : 0);
+        // Without a deck chooser the user would see no change at all: rebuild this screen in the new language instead.
+        if (!Context.Scenes.Load(TargetScene))
+            Context.Scenes.Load(Context.Scenes.ActiveSceneName);
+    }
+}
+
+/// <summary>Shows the English tutorial panel instead of the Japanese one when the flag is 1.</summary>
+public sealed class TutorialManager : Component
+{
+    public SceneObject? engTutorial;
+    public SceneObject? jpnTutorial;
+
+    protected override void OnSceneStart()
+    {
+        if (Context.Store.GetInt(DeckKeys.English, 0) != 1) return;
+        engTutorial?.Show();
+        jpnTutorial?.Hide();
+    }
+}

@@ -1,0 +1,58 @@
+using System.Text.RegularExpressions;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+
+namespace DeckBench.Shell;
+
+/// <summary>Fills the label on its object with a message whose web addresses open the browser when tapped.</summary>
+public sealed class MenuManager : Component
+{
+    public const string RegexURL = @"http(s)?://([\w-]+\.)+[\w-]+(/[\w- ./?%&=]*)?";
+
+    public const string SampleAddress = "https://example.com/deckbench/";
+
+    public static readonly Rgba LinkColor = Rgba.FromBytes(156, 203, 194, 255);
+
+    private static readonly Regex UrlPattern = new(RegexURL, RegexOptions.CultureInvariant);
+    private bool linked;
+
+    public static Regex Pattern => UrlPattern;
+
+    protected override void OnSceneStart() => ShowMessage();
+
+    public void ShowMessage()
+    {
+        var label = Object.Get<Label>();
+        if (label == null) return;
+        label.Text = "テキスト\n URL:" + SampleAddress;
+        // Registering twice would make every address two overlapping links.
+        if (linked) return;
+        linked = true;
+        label.AddLinks(UrlPattern, LinkColor, OpenBrowser);
+    }
+
+    public void OpenBrowser(string url)
+    {
+        Context.Log.Write(url);
+        Context.Browser?.Open(url);
+    }
+}
+
+/// <summary>Writes a three-step countdown to the log when its screen starts.</summary>
+public sealed class SimpleTween : Component
+{
+    protected override void OnSceneStart() => StartSequence(Countdown());
+
+    private IEnumerable<Wait> Countdown()
+    {
+        var log = Context.Log;
+        log.Write("Coroutine Started");
+        yield return Wait.Frame;
+        log.Write("3...");
+        yield return Wait.For(1);
+        log.Write("2...");
+        yield return Wait.For(1);
+        log.Write("1...");
+    }
+}

@@ -1,0 +1,467 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using DeckBench.Engine.Storage;
+
+namespace DeckBench.Store;
+
+/// <summary>What an export or import did, for the command line.</summary>
+public sealed record ArchiveResult(string File, int Values, int Pictures, IReadOnlyList<string> Notes, string Message);
+
+/// <summary>An archive that was refused or could not be written; nothing was changed.</summary>
+public sealed class StoreArchiveException(string message, Exception? inner = null) : Exception(message, inner);
+
+/// <summary>
+/// One-file backup of every store value and picture file. The layout is described in docs/archive.md.
+/// Import checks the whole archive before it changes anything.
+/// </summary>
+public static partial class StoreArchive
+{
+    public const string FormatName = "deckbench-archive";
+    public const int FormatVersion = 1;
+    public const string ManifestEntry = "deckbench-archive.json";
+    public const string ValuesEntry = "values.json";
+    public const string PicturesFolder = "pictures/";
+
+    internal const long MaxManifestBytes = 64 * 1024;
+    internal const long MaxValuesBytes = 256L * 1024 * 1024;
+    internal const long MaxPictureBytes = 256L * 1024 * 1024;
+    internal const int MaxEntries = 20_000;
+
+    // A PNG hardly deflates further, so a picture entry that inflates far beyond its stored size is a bomb.
+    private const int MaxPictureInflation = 8;
+
+    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    [GeneratedRegex(@"^(?:CardImage(?<n>0|[1-9][0-9]{0,9})|BackImage(?<n>0|[1-9][0-9]{0,9})|BackGroundImage)\.png$", RegexOptions.CultureInvariant)]
+    private static partial Regex PictureName();
+
+    /// <summary>True for "CardImage" + n + ".png", "BackImage" + d + ".png" and "BackGroundImage.png", n and d plain decimal ints.</summary>
+    public static bool IsPictureFileName(string name)
+    {
+        var m = PictureName().Match(name);
+        if (!m.Success) return false;
+        var n = m.Groups["n"];
+        return !n.Success || int.TryParse(n.ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+    }
+
+    /// <summary>Writes every value of the store and every picture file into <paramref name="file"/>, replacing it whole.</summary>
+    public static ArchiveResult Export(MemoryPreferenceStore store, string pictureDirectory, string file)
+    {
+        var notes = new List<string>();
+        var values = store.Entries.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+        var pictures = new List<string>();
+        string? temp = null;
+        try
+        {
+            if (Directory.Exists(pictureDirectory))
+            {
+                foreach (var path in Directory.EnumerateFiles(pictureDirectory).Order(StringComparer.Ordinal))
+                {
+                    string name = Path.GetFileName(path);
+                    if (!IsPictureFileName(name)) continue;
+                    if (PictureProblem(path) is { } problem) notes.Add($"{name} was left out: {problem}");
+                    else pictures.Add(path);
+                }
+            }
+            string full = Path.GetFullPath(file);
+            temp = TempNameBeside(full);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            {
+                using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
+                {
+                    WriteJson(zip, ManifestEntry, w =>
+                    {
+                        w.WriteString("format", FormatName);
+                        w.WriteNumber("version", FormatVersion);
+                        w.WriteString("created", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+                        w.WriteNumber("values", values.Count);
+                        w.WriteNumber("pictures", pictures.Count);
+                    });
+                    WriteJson(zip, ValuesEntry, w =>
+                    {
+                        w.WriteStartArray("values");
+                        foreach (var (key, value) in values) WriteValue(w, key, value);
+                        w.WriteEndArray();
+                    });
+                    foreach (var path in pictures)
+                    {
+                        var entry = zip.CreateEntry(PicturesFolder + Path.GetFileName(path), CompressionLevel.NoCompression);
+                        using var source = File.OpenRead(path);
+                        using var target = entry.Open();
+                        source.CopyTo(target);
+                    }
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            if (temp != null) TryDelete(temp);
+            throw new StoreArchiveException($"Could not write {file}: {e.Message}", e);
+        }
+        return new ArchiveResult(file, values.Count, pictures.Count, notes,
+            $"Exported {Count(values.Count, "value")} and {Count(pictures.Count, "picture")} to {file}");
+    }
+
+    /// <summary>
+    /// Adds the archive's values (replacing keys it holds) and pictures (replacing files of the same
+    /// name). Throws <see cref="StoreArchiveException"/>, having changed nothing, for any fault in the archive.
+    /// </summary>
+    public static ArchiveResult Import(IPreferenceStore store, string pictureDirectory, string file)
+    {
+        var staged = new List<(string Temp, string Target)>();
+        bool createdDirectory = false;
+        bool imported = false;
+        try
+        {
+            List<(string Key, StoredValue Value)> values;
+            using (var zip = OpenArchive(file))
+            {
+                var (manifest, valuesEntry, pictureEntries) = Catalogue(zip, file);
+                var (valueCount, pictureCount) = ReadManifest(manifest, file);
+                values = ReadValues(valuesEntry, file);
+                if (values.Count != valueCount || pictureEntries.Count != pictureCount)
+                    throw Refused(file, $"its manifest lists {valueCount} values and {pictureCount} pictures, but it holds {values.Count} and {pictureEntries.Count}");
+
+                if (pictureEntries.Count > 0 && !Directory.Exists(pictureDirectory))
+                {
+                    Directory.CreateDirectory(pictureDirectory);
+                    createdDirectory = true;
+                }
+                foreach (var entry in pictureEntries)
+                {
+                    string name = entry.FullName[PicturesFolder.Length..];
+                    string temp = Path.Combine(pictureDirectory, $".deckbench-import-{Guid.NewGuid():N}-{name}");
+                    staged.Add((temp, Path.Combine(pictureDirectory, name)));
+                    StagePicture(entry, temp, file, name);
+                }
+            }
+
+            PlacePictures(staged);
+            int pictures = staged.Count;
+            staged.Clear();
+            foreach (var (key, value) in values) Put(store, key, value);
+            store.Flush();
+            imported = true;
+            return new ArchiveResult(file, values.Count, pictures, [],
+                $"Imported {Count(values.Count, "value")} and {Count(pictures, "picture")} from {file}");
+        }
+        catch (Exception e) when (IsFileError(e) || e is InvalidDataException)
+        {
+            throw Refused(file, e.Message.TrimEnd('.'), e);
+        }
+        finally
+        {
+            foreach (var (temp, _) in staged) TryDelete(temp);
+            if (createdDirectory && !imported) TryDeleteDirectory(pictureDirectory);
+        }
+    }
+
+    private static ZipArchive OpenArchive(string file)
+    {
+        FileStream stream;
+        try
+        {
+            stream = File.OpenRead(file);
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            throw new StoreArchiveException($"Could not read {file}: {e.Message}", e);
+        }
+        try
+        {
+            return new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: false);
+        }
+        catch (InvalidDataException e)
+        {
+            stream.Dispose();
+            throw Refused(file, "it is not a zip file, or it is cut short", e);
+        }
+    }
+
+    /// <summary>Sorts the entries; any entry that is not the manifest, the values or a picture refuses the archive.</summary>
+    private static (ZipArchiveEntry Manifest, ZipArchiveEntry Values, List<ZipArchiveEntry> Pictures) Catalogue(ZipArchive zip, string file)
+    {
+        if (zip.Entries.Count > MaxEntries) throw Refused(file, $"it has more than {MaxEntries} entries");
+        if (zip.GetEntry(ManifestEntry) == null) throw Refused(file, $"it is not an archive of the app: it has no {ManifestEntry}");
+        ZipArchiveEntry? manifest = null, values = null;
+        var pictures = new List<ZipArchiveEntry>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var entry in zip.Entries)
+        {
+            string name = entry.FullName;
+            if (!names.Add(name)) throw Refused(file, $"it holds \"{name}\" twice");
+            if (name == ManifestEntry) manifest = entry;
+            else if (name == ValuesEntry) values = entry;
+            else if (name == PicturesFolder && entry.Length == 0) continue;
+            else if (name.StartsWith(PicturesFolder, StringComparison.Ordinal) && IsPictureFileName(name[PicturesFolder.Length..])) pictures.Add(entry);
+            else throw Refused(file, $"it holds \"{name}\", which is not a value list or a picture file of the app");
+        }
+        if (manifest == null || values == null) throw Refused(file, $"it has no {ValuesEntry}");
+        return (manifest, values, pictures);
+    }
+
+    private static (int Values, int Pictures) ReadManifest(ZipArchiveEntry entry, string file)
+    {
+        using var doc = ParseJson(entry, MaxManifestBytes, file);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) ||
+            format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
+            throw Refused(file, $"its {ManifestEntry} does not name the format \"{FormatName}\"");
+        if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32Safe(out int v))
+            throw Refused(file, $"its {ManifestEntry} has no format version");
+        if (v != FormatVersion)
+            throw Refused(file, v > FormatVersion ? $"it was made by a newer version of the app (format version {v})" : $"its format version {v} is unknown");
+        if (!root.TryGetProperty("values", out var values) || !values.TryGetInt32Safe(out int valueCount) || valueCount < 0 ||
+            !root.TryGetProperty("pictures", out var pictures) || !pictures.TryGetInt32Safe(out int pictureCount) || pictureCount < 0)
+            throw Refused(file, $"its {ManifestEntry} does not give the numbers of values and pictures");
+        return (valueCount, pictureCount);
+    }
+
+    private static List<(string Key, StoredValue Value)> ReadValues(ZipArchiveEntry entry, string file)
+    {
+        using var doc = ParseJson(entry, MaxValuesBytes, file);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw Refused(file, $"its {ValuesEntry} has no list of values");
+        var result = new List<(string, StoredValue)>(list.GetArrayLength());
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        int index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            index++;
+            if (item.ValueKind != JsonValueKind.Object || ReadText(item, "key") is not { } key)
+                throw Refused(file, $"value {index} in {ValuesEntry} has no key");
+            if (!keys.Add(key)) throw Refused(file, $"the key \"{key}\" appears twice in {ValuesEntry}");
+            StoredValue? value = (item.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null) switch
+            {
+                "int" when item.TryGetProperty("value", out var n) && n.TryGetInt32Safe(out int i) => StoredValue.OfInt(i),
+                "float" when item.TryGetProperty("bits", out var b) && b.TryGetInt32Safe(out int bits) => StoredValue.OfFloat(BitConverter.Int32BitsToSingle(bits)),
+                "text" when ReadText(item, "value") is { } text => StoredValue.OfText(text),
+                _ => null,
+            };
+            if (value is not { } v) throw Refused(file, $"the value of \"{key}\" in {ValuesEntry} is not a well-formed int, float or text");
+            result.Add((key, v));
+        }
+        return result;
+    }
+
+    /// <summary>Copies a picture entry into a temp file, checking its size and that it is a PNG.</summary>
+    private static void StagePicture(ZipArchiveEntry entry, string temp, string file, string name)
+    {
+        long limit = Math.Min(MaxPictureBytes, entry.CompressedLength * MaxPictureInflation + 64 * 1024);
+        if (entry.Length > limit) throw Refused(file, $"its picture {name} is too large ({entry.Length} bytes)");
+        using (var target = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+        {
+            CopyChecked(entry, target, limit, file);
+            target.Flush(flushToDisk: true);
+        }
+        if (PictureProblem(temp) is { } problem) throw Refused(file, $"its picture {name} {problem}");
+    }
+
+    /// <summary>Renames every staged picture over its target; if one rename fails, the earlier ones are undone.</summary>
+    private static void PlacePictures(List<(string Temp, string Target)> staged)
+    {
+        var done = new List<(string Target, string? Backup)>();
+        try
+        {
+            foreach (var (temp, target) in staged)
+            {
+                string? backup = null;
+                if (File.Exists(target))
+                {
+                    backup = temp + ".old";
+                    File.Move(target, backup);
+                }
+                done.Add((target, backup));
+                File.Move(temp, target);
+            }
+        }
+        catch
+        {
+            for (int i = done.Count - 1; i >= 0; i--)
+            {
+                var (target, backup) = done[i];
+                try
+                {
+                    if (backup != null) File.Move(backup, target, overwrite: true);
+                    else File.Delete(target);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            throw;
+        }
+        foreach (var (_, backup) in done)
+            if (backup != null) TryDelete(backup);
+    }
+
+    /// <summary>Null for a file that starts like a PNG picture, else what is wrong with it.</summary>
+    private static string? PictureProblem(string path)
+    {
+        var info = new FileInfo(path);
+        if (info.Length > MaxPictureBytes) return $"is larger than {MaxPictureBytes / (1024 * 1024)} MB";
+        Span<byte> head = stackalloc byte[24];
+        using (var f = File.OpenRead(path))
+            if (f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length) return "is not a PNG picture";
+        bool png = head[..8].SequenceEqual(PngSignature)
+                   && head[8..16].SequenceEqual("\0\0\0\rIHDR"u8)
+                   && ReadBigEndian(head[16..20]) is > 0 and <= int.MaxValue
+                   && ReadBigEndian(head[20..24]) is > 0 and <= int.MaxValue;
+        return png ? null : "is not a PNG picture";
+    }
+
+    private static long ReadBigEndian(ReadOnlySpan<byte> b) => (long)b[0] << 24 | (long)b[1] << 16 | (long)b[2] << 8 | b[3];
+
+    private static void Put(IPreferenceStore store, string key, in StoredValue v)
+    {
+        switch (v.Type)
+        {
+            case StoredType.Int: store.SetInt(key, v.Int); break;
+            case StoredType.Float: store.SetFloat(key, v.Float); break;
+            default: store.SetString(key, v.Text!); break;
+        }
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, string key, in StoredValue v)
+    {
+        w.WriteStartObject();
+        WriteText(w, "key", key);
+        switch (v.Type)
+        {
+            case StoredType.Int:
+                w.WriteString("type", "int");
+                w.WriteNumber("value", v.Int);
+                break;
+            case StoredType.Float:
+                w.WriteString("type", "float");
+                w.WriteNumber("bits", BitConverter.SingleToInt32Bits(v.Float));
+                break;
+            default:
+                w.WriteString("type", "text");
+                WriteText(w, "value", v.Text!);
+                break;
+        }
+        w.WriteEndObject();
+    }
+
+    // JSON cannot carry a lone surrogate; such a text goes as base64 of its UTF-16 code units instead.
+    private static void WriteText(Utf8JsonWriter w, string name, string text)
+    {
+        if (Utf16Text.IsWellFormed(text)) w.WriteString(name, text);
+        else w.WriteString(name + "Utf16", Convert.ToBase64String(Utf16Text.ToBytes(text)));
+    }
+
+    private static string? ReadText(JsonElement item, string name)
+    {
+        if (item.TryGetProperty(name, out var plain))
+            return plain.ValueKind == JsonValueKind.String && plain.TryGetStringSafe(out var s) ? s : null;
+        if (item.TryGetProperty(name + "Utf16", out var raw) && raw.ValueKind == JsonValueKind.String && raw.TryGetBytesFromBase64(out var bytes))
+            return Utf16Text.FromBytes(bytes);
+        return null;
+    }
+
+    private static void WriteJson(ZipArchive zip, string name, Action<Utf8JsonWriter> body)
+    {
+        var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
+        using var stream = entry.Open();
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        w.WriteStartObject();
+        body(w);
+        w.WriteEndObject();
+    }
+
+    private static JsonDocument ParseJson(ZipArchiveEntry entry, long limit, string file)
+    {
+        if (entry.Length > limit) throw Refused(file, $"its {entry.FullName} is too large");
+        using var bounded = new MemoryStream();
+        CopyChecked(entry, bounded, limit, file);
+        try
+        {
+            return JsonDocument.Parse(bounded.GetBuffer().AsMemory(0, (int)bounded.Length));
+        }
+        catch (JsonException e)
+        {
+            throw Refused(file, $"its {entry.FullName} is not valid JSON ({e.Message})", e);
+        }
+    }
+
+    /// <summary>Copies an entry's bytes, refusing more than <paramref name="limit"/> and a checksum that does not match.</summary>
+    private static void CopyChecked(ZipArchiveEntry entry, Stream target, long limit, string file)
+    {
+        using var source = entry.Open();
+        var buffer = new byte[81920];
+        long total = 0;
+        uint crc = 0xFFFFFFFF;
+        int read;
+        while ((read = source.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            total += read;
+            if (total > limit) throw Refused(file, $"its {entry.FullName} is too large");
+            crc = Crc32.Update(crc, buffer.AsSpan(0, read));
+            target.Write(buffer, 0, read);
+        }
+        if (~crc != entry.Crc32) throw Refused(file, $"its {entry.FullName} is damaged (checksum mismatch)");
+    }
+
+    private static class Crc32
+    {
+        private static readonly uint[] Table = Enumerable.Range(0, 256).Select(n =>
+        {
+            uint c = (uint)n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            return c;
+        }).ToArray();
+
+        public static uint Update(uint crc, ReadOnlySpan<byte> bytes)
+        {
+            foreach (byte b in bytes) crc = Table[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            return crc;
+        }
+    }
+
+    private static StoreArchiveException Refused(string file, string why, Exception? inner = null) =>
+        new($"{file} was not imported: {why}. Nothing was changed.", inner);
+
+    private static string TempNameBeside(string path) =>
+        Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+
+    private static bool IsFileError(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
+
+    private static void TryDeleteDirectory(string path)
+    {
+        try { Directory.Delete(path, recursive: false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool TryGetInt32Safe(this JsonElement e, out int value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
+    }
+
+    private static bool TryGetStringSafe(this JsonElement e, out string? value)
+    {
+        try
+        {
+            value = e.GetString();
+            return value != null;
+        }
+        catch (InvalidOperationException)
+        {
+            value = null;
+            return false;
+        }
+    }
+}

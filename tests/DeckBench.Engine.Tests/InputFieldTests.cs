@@ -1,0 +1,224 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Ui;
+
+namespace DeckBench.Engine.Tests;
+
+public class InputFieldTests
+{
+    private sealed class Form
+    {
+        public required HeadlessHost H;
+        public required InputField Line;
+        public required InputField Box;
+        public readonly List<string> LineEnds = new();
+        public readonly List<string> BoxEnds = new();
+    }
+
+    private static Form Setup()
+    {
+        InputField? line = null, box = null;
+        var h = Hosts.With(s =>
+        {
+            line = s.AddInputField("Line", null, new Vector2(0, 200), new Vector2(500, 50));
+            box = s.AddInputField("Box", null, new Vector2(0, 0), new Vector2(500, 200), multiline: true);
+            s.AddPanel("Elsewhere", null, new Vector2(0, -280), new Vector2(300, 60));
+        });
+        h.Context.Scenes.Register("Next", s => { });
+        var f = new Form { H = h, Line = line!, Box = box! };
+        line!.EndEdit += f.LineEnds.Add;
+        box!.EndEdit += f.BoxEnds.Add;
+        return f;
+    }
+
+    [Fact]
+    public void Kanji_And_Emoji_Are_Typed_And_The_Caret_Steps_Over_Whole_Characters()
+    {
+        var f = Setup();
+        var h = f.H;
+        h.Tap("Line");
+        h.Type("漢字😀a");
+        Assert.Equal("漢字😀a", f.Line.Text);
+        Assert.Equal(5, f.Line.CaretIndex);
+
+        h.Press(Key.Left);
+        h.Press(Key.Left);
+        Assert.Equal(2, f.Line.CaretIndex);
+        h.Press(Key.Backspace);
+        Assert.Equal("漢😀a", f.Line.Text);
+        h.Press(Key.Right);
+        Assert.Equal(3, f.Line.CaretIndex);
+        h.Press(Key.Backspace);
+        Assert.Equal("漢a", f.Line.Text);
+        h.Press(Key.Home);
+        h.Press(Key.Delete);
+        Assert.Equal("a", f.Line.Text);
+    }
+
+    [Fact]
+    public void Shift_Selection_And_The_Clipboard_Keys_Work_Together()
+    {
+        var f = Setup();
+        var h = f.H;
+        h.Tap("Line");
+        h.Type("hello world");
+        for (int i = 0; i < 5; i++) h.Press(Key.Left, KeyModifiers.Shift);
+        Assert.Equal("world", f.Line.SelectedText);
+
+        h.Press(Key.C, KeyModifiers.Control);
+        Assert.Equal("world", h.Context.Clipboard.GetText());
+        h.Press(Key.X, KeyModifiers.Control);
+        Assert.Equal("hello ", f.Line.Text);
+
+        h.Press(Key.A, KeyModifiers.Control);
+        Assert.Equal("hello ", f.Line.SelectedText);
+        h.Press(Key.V, KeyModifiers.Control);
+        Assert.Equal("world", f.Line.Text);
+
+        h.Press(Key.Home, KeyModifiers.Shift);
+        h.Type("カード");
+        Assert.Equal("カード", f.Line.Text);
+        for (int i = 0; i < 3; i++) h.Press(Key.Z, KeyModifiers.Control);
+        Assert.Equal("world", f.Line.Text);
+    }
+
+    [Fact]
+    public void Pasting_Several_Lines_Into_One_Line_Joins_Them_And_Drops_Control_Characters()
+    {
+        var f = Setup();
+        var h = f.H;
+        h.Context.Clipboard.SetText("one\r\ntwo\tthree\u0007");
+        h.Tap("Line");
+        h.Press(Key.V, KeyModifiers.Control);
+        Assert.Equal("one two three", f.Line.Text);
+
+        h.Tap("Box");
+        h.Press(Key.V, KeyModifiers.Control);
+        Assert.Equal("one\ntwo three", f.Box.Text);
+    }
+
+    [Fact]
+    public void Enter_Ends_A_Single_Line_But_Breaks_A_Multiline_Field_Where_Ctrl_Enter_Ends_It()
+    {
+        var f = Setup();
+        var h = f.H;
+        h.Tap("Box");
+        h.Type("a");
+        h.Press(Key.Enter);
+        h.Type("b");
+        Assert.Equal("a\nb", f.Box.Text);
+        Assert.True(f.Box.IsFocused);
+        h.Press(Key.Enter, KeyModifiers.Control);
+        Assert.False(f.Box.IsFocused);
+        Assert.Equal(new[] { "a\nb" }, f.BoxEnds);
+
+        h.Tap("Line");
+        h.Type("x");
+        h.Press(Key.Enter);
+        Assert.False(f.Line.IsFocused);
+        Assert.Equal(new[] { "x" }, f.LineEnds);
+    }
+
+    [Fact]
+    public void EndEdit_Fires_Once_When_Focus_Moves_Away()
+    {
+        var f = Setup();
+        var h = f.H;
+        h.Tap("Line");
+        h.Type("name");
+        h.Tap("Elsewhere");
+        h.Tap("Elsewhere");
+        Assert.Equal(new[] { "name" }, f.LineEnds);
+
+        h.Tap("Line");
+        h.Tap("Box");
+        Assert.Equal(new[] { "name", "name" }, f.LineEnds);
+        h.Scene.Require("Box").Hide();
+        Assert.Equal(new[] { "" }, f.BoxEnds);
+        Assert.Null(h.Scene.Focus);
+    }
+
+    [Fact]
+    public void EndEdit_Fires_Once_When_The_Scene_Ends_With_The_Field_Focused()
+    {
+        var f = Setup();
+        var h = f.H;
+        h.Tap("Line");
+        h.Type("unsaved");
+        h.Context.Scenes.Load("Next");
+        h.Frames(2);
+        Assert.Equal("Next", h.Scene.Name);
+        Assert.Equal(new[] { "unsaved" }, f.LineEnds);
+    }
+
+    [Fact]
+    public void A_Field_Ending_With_Its_Scene_Still_Finds_Its_Neighbours()
+    {
+        var f = Setup();
+        var h = f.H;
+        Scenes.SceneObject? found = null;
+        f.Line.EndEdit += _ => found = f.Line.Scene.Find("Box");
+        h.Tap("Line");
+        h.Type("x");
+        h.Context.Scenes.Load("Next");
+        h.Frames(1);
+        Assert.NotNull(found);
+    }
+
+    [Fact]
+    public void A_Field_That_Is_Not_Interactable_Ignores_Taps_Keys_And_Text()
+    {
+        var f = Setup();
+        var h = f.H;
+        f.Line.Text = "fixed";
+        f.Line.Interactable = false;
+        h.Tap("Line");
+        Assert.False(f.Line.IsFocused);
+        f.Line.Focus();
+        Assert.False(f.Line.IsFocused);
+
+        Assert.Empty(f.LineEnds);
+
+        // Locked while being edited: what the user types next is ignored as well.
+        f.Line.Interactable = true;
+        h.Tap("Line");
+        f.Line.Interactable = false;
+        h.Type("x");
+        h.Press(Key.Backspace);
+        h.Press(Key.V, KeyModifiers.Control);
+        Assert.Equal("fixed", f.Line.Text);
+    }
+
+    [Fact]
+    public void The_Character_Limit_Never_Splits_An_Emoji()
+    {
+        var f = Setup();
+        var h = f.H;
+        f.Line.CharacterLimit = 4;
+        h.Tap("Line");
+        h.Type("abc😀");
+        Assert.Equal("abc", f.Line.Text);
+        h.Press(Key.Backspace);
+        h.Type("😀😀");
+        Assert.Equal("ab😀", f.Line.Text);
+    }
+
+    [Fact]
+    public void Keys_Go_To_The_Focused_Field_And_Not_To_Scene_Shortcuts()
+    {
+        var f = Setup();
+        var h = f.H;
+        var keys = new List<Key>();
+        h.Scene.Require("Elsewhere").Add(new Shortcut(keys));
+        h.Press(Key.D);
+        h.Tap("Line");
+        h.Press(Key.D);
+        Assert.Equal(new[] { Key.D }, keys);
+    }
+
+    private sealed class Shortcut(List<Key> into) : Scenes.Component, IKeyHandler
+    {
+        public bool OnKey(KeyPress key) { into.Add(key.Key); return true; }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Ui;
+
+namespace DeckBench.Engine.Tests;
+
+public class LabelTests
+{
+    [Theory]
+    [InlineData("短い", true, 30f, 30f)]
+    [InlineData("とても長いテキストがこの小さな枠に入りきらないので文字が小さくなります", true, 30f, 0f)]
+    [InlineData("とても長いテキストがこの小さな枠に入りきらないので文字が小さくなります", false, 30f, 30f)]
+    public void ShrinkToFit_Steps_The_Size_Down_Until_The_Text_Fits(string text, bool shrink, float size, float expected)
+    {
+        Label? label = null;
+        var h = Hosts.With(s => label = s.AddLabel("L", null, Vector2.Zero, new Vector2(200, 80), text, size));
+        label!.ShrinkToFit = shrink;
+        var fonts = h.Context.Fonts;
+        float used = label.EffectiveFontSize;
+        if (expected > 0)
+        {
+            Assert.Equal(expected, used);
+            return;
+        }
+        Assert.True(used < size && used >= size * 0.4f);
+        Assert.True(TextLayout.Height(label.LineCount, used, fonts) <= 80.5f);
+    }
+
+    [Fact]
+    public void Switching_Shrinking_Or_Wrapping_Off_After_A_Layout_Takes_Effect()
+    {
+        Label? label = null;
+        Hosts.With(s => label = s.AddLabel("L", null, Vector2.Zero, new Vector2(200, 80), "とても長いテキストがこの小さな枠に入りきらない", 30));
+        Assert.True(label!.EffectiveFontSize < 30);
+        Assert.True(label.LineCount > 1);
+        label.ShrinkToFit = false;
+        Assert.Equal(30f, label.EffectiveFontSize);
+        label.Wrap = false;
+        Assert.Equal(1, label.LineCount);
+    }
+
+    [Fact]
+    public void ShrinkToFit_Stops_At_Forty_Percent()
+    {
+        Label? label = null;
+        Hosts.With(s => label = s.AddLabel("L", null, Vector2.Zero, new Vector2(40, 20), new string('あ', 200), 30));
+        Assert.Equal(12f, label!.EffectiveFontSize, 3);
+    }
+
+    [Fact]
+    public void A_Tap_On_A_Link_Calls_Its_Action_With_The_Matched_Text()
+    {
+        var opened = new List<string>();
+        Label? label = null;
+        var h = Hosts.With(s =>
+        {
+            label = s.AddLabel("L", null, Vector2.Zero, new Vector2(600, 40), "see #12 or #7", 20, TextAlign.Left);
+            label.AddLinks(new Regex(@"#\d+"), Rgba.FromBytes(156, 203, 194), opened.Add);
+        });
+        h.Frames(1);
+        var fonts = h.Context.Fonts;
+        float X(string prefix) => -300 + fonts.MeasureWidth(prefix, 20);
+
+        h.Click(new Vector2(X("see #") + 2, 0));
+        h.Click(new Vector2(X("see #12 or #") + 2, 0));
+        h.Click(new Vector2(X("s") + 1, 0));
+        Assert.Equal(new[] { "#12", "#7" }, opened);
+
+        var colours = h.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => (c.Text, c.Color.G)).ToList();
+        Assert.Equal(new[] { "see ", "#12", " or ", "#7" }, colours.Select(c => c.Text));
+        Assert.Equal(203 / 255f, colours[1].G, 3);
+    }
+}
+
+public class ArchitectureTests
+{
+    [Theory]
+    [InlineData(typeof(Scenes.Scene))]
+    [InlineData(typeof(DeckBench.DeckBenchApp))]
+    public void Logic_Assemblies_Do_Not_Reference_The_Window_Library(Type probe)
+    {
+        var seen = new HashSet<string>();
+        var queue = new Queue<System.Reflection.Assembly>(new[] { probe.Assembly });
+        while (queue.Count > 0)
+        {
+            var asm = queue.Dequeue();
+            foreach (var r in asm.GetReferencedAssemblies())
+            {
+                Assert.NotEqual("Raylib_cs", r.Name);
+                Assert.False(r.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase), $"{asm.GetName().Name} references {r.Name}");
+                // Our own assemblies are followed so a reference through one of them is caught as well.
+                if (r.Name.StartsWith("DeckBench", StringComparison.Ordinal) && seen.Add(r.Name))
+                    queue.Enqueue(System.Reflection.Assembly.Load(r));
+            }
+        }
+    }
+}

@@ -1,0 +1,280 @@
+using System.Text.RegularExpressions;
+using DeckBench.Engine.Storage;
+using DeckBench.Tests.Support;
+using Microsoft.Data.Sqlite;
+
+namespace DeckBench.Engine.Tests.Storage;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder dir = new();
+    private string DbPath => dir.File(SqlitePreferenceStore.FileName);
+
+    public void Dispose() => dir.Dispose();
+
+    private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(DbPath);
+
+    [Fact]
+    public void ReadsGiveTheirDefaultsAndAKeyAnswersOnlyInItsOwnType()
+    {
+        using (var store = Open())
+        {
+            Assert.Null(store.StartupProblem);
+            Assert.Equal(7, store.GetInt("CardNumInDeck1", 7));
+            Assert.Equal(37f, store.GetFloat("R", 37f));
+            Assert.Equal("未入力", store.GetString("1Card1", "未入力"));
+
+            store.SetInt("k", 5);
+            Assert.Equal(2f, store.GetFloat("k", 2f));
+            Assert.Equal("d", store.GetString("k", "d"));
+            store.SetString("k", "five");
+            Assert.Equal(9, store.GetInt("k", 9));
+            store.SetString("empty", "");
+        }
+        using (var store = Open())
+        {
+            Assert.Equal("five", store.GetString("k", "d"));
+            Assert.Equal(9, store.GetInt("k", 9));
+            Assert.Equal("", store.GetString("empty", "default"));
+        }
+    }
+
+    public static readonly TheoryData<string, StoredValue> TrickyValues = new()
+    {
+        { "int min", StoredValue.OfInt(int.MinValue) },
+        { "int max", StoredValue.OfInt(int.MaxValue) },
+        { "zero", StoredValue.OfInt(0) },
+        { "NaN", StoredValue.OfFloat(float.NaN) },
+        { "NaN with payload", StoredValue.OfFloat(BitConverter.Int32BitsToSingle(unchecked((int)0xFFC01234))) },
+        { "minus zero", StoredValue.OfFloat(-0f) },
+        { "infinity", StoredValue.OfFloat(float.NegativeInfinity) },
+        { "smallest subnormal", StoredValue.OfFloat(float.Epsilon) },
+        { "colour", StoredValue.OfFloat(37f / 255f) },
+        { "empty text", StoredValue.OfText("") },
+        { "kanji and emoji", StoredValue.OfText("山札🂡デッキ名称未設定👩‍👩‍👧") },
+        { "control and NUL", StoredValue.OfText("a\0b\r\n\t\u0001") },
+        { "lone high surrogate", StoredValue.OfText("x\uD83Cy") },
+        { "lone low surrogate at end", StoredValue.OfText("カード\uDC00") },
+        { "megabyte text", StoredValue.OfText(string.Concat(Enumerable.Repeat("漢字カードtext🃏", 100_000))) },
+        { "SQL in text", StoredValue.OfText("'); DROP TABLE prefs; --") },
+    };
+
+    [Fact]
+    public void TrickyValuesAndKeysComeBackBitForBitAfterReopen()
+    {
+        var keys = new[] { "", "1CardNum23", "キー🗝", "'; DELETE FROM prefs; --", "$key", "lone\uD800" };
+        var expected = new List<(string Key, StoredValue Value)>();
+        int n = 0;
+        foreach (var row in TrickyValues)
+        {
+            var value = (StoredValue)row[1];
+            expected.Add((keys[n % keys.Length] + "#" + n, value));
+            n++;
+        }
+        expected.AddRange(keys.Select(k => (k, StoredValue.OfText("key " + k))));
+
+        using (var store = Open())
+            foreach (var (key, value) in expected) Put(store, key, value);
+        // No explicit flush: closing must save.
+
+        using var reopened = Open();
+        Assert.Null(reopened.StartupProblem);
+        Assert.Equal(expected.Count, reopened.Count);
+        foreach (var (key, value) in expected)
+        {
+            Assert.True(reopened.TryGetRaw(key, out var got), $"missing {key}");
+            Assert.True(got.SameAs(value), $"{key}: stored {value}, read back {got}");
+        }
+    }
+
+    [Fact]
+    public void ChangesReachTheDiskAfterHalfASecondWithoutWrites()
+    {
+        using var store = Open();
+        store.SetInt("a", 1);
+        store.Tick(10.0);
+        store.Tick(10.3);
+        store.SetInt("a", 2);
+        store.Tick(10.4);
+        store.Tick(10.8);
+        Assert.Equal(0, store.CommitCount);
+        Assert.Equal(-1, OnDisk("a", -1));
+
+        store.Tick(10.95);
+        Assert.Equal(1, store.CommitCount);
+        Assert.Equal(2, OnDisk("a", -1));
+        Assert.Equal(0, store.UnsavedCount);
+    }
+
+    [Fact]
+    public void WritesThatNeverPauseStillReachTheDiskWithinASecond()
+    {
+        using var store = Open();
+        double t = 0;
+        for (; store.CommitCount == 0 && t < 5; t += 1 / 60.0)
+        {
+            store.SetFloat("R", (float)t);
+            store.Tick(t);
+        }
+        Assert.InRange(t, SqlitePreferenceStore.MaxDelaySeconds, SqlitePreferenceStore.MaxDelaySeconds + 0.05);
+        Assert.NotEqual(-1f, OnDiskFloat("R"));
+    }
+
+    [Fact]
+    public void WritingTheStoredValueAgainCausesNoDiskWork()
+    {
+        using var store = Open();
+        store.SetInt("n", 3);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("z", -0f);
+        store.SetString("s", "山札");
+        store.Flush();
+        long commits = store.CommitCount;
+        long walLength = new FileInfo(DbPath + "-wal").Length;
+
+        store.SetInt("n", 3);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("z", -0f);
+        store.SetString("s", "山札");
+        Assert.Equal(0, store.UnsavedCount);
+        store.Tick(100);
+        store.Flush();
+
+        Assert.Equal(commits, store.CommitCount);
+        Assert.Equal(walLength, new FileInfo(DbPath + "-wal").Length);
+
+        store.SetFloat("z", 0f);
+        Assert.Equal(1, store.UnsavedCount);
+    }
+
+    public static readonly TheoryData<string> DamagedContents = new() { "garbage", "foreign database", "other version", "altered table", "truncated store" };
+
+    [Theory]
+    [MemberData(nameof(DamagedContents))]
+    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string kind)
+    {
+        WriteDamaged(kind);
+        byte[] original = File.ReadAllBytes(DbPath);
+
+        using (var store = Open())
+        {
+            Assert.NotNull(store.StartupProblem);
+            Assert.Contains(Path.GetFileName(store.MovedAsidePath!), store.StartupProblem);
+            Assert.Matches(new Regex(@"^deckbench\.damaged-\d{8}-\d{6}(-\d+)?\.db$"), Path.GetFileName(store.MovedAsidePath!));
+            Assert.Equal(original, File.ReadAllBytes(store.MovedAsidePath!));
+            Assert.Equal(0, store.Count);
+            Assert.True(store.IsPersistent);
+            store.SetString("after", "ok");
+        }
+        using (var store = Open())
+        {
+            Assert.Null(store.StartupProblem);
+            Assert.Equal("ok", store.GetString("after", ""));
+        }
+        Assert.Single(Directory.GetFiles(dir.Path, "deckbench.damaged-*.db"));
+    }
+
+    [Fact]
+    public void AFileThatCannotBeOpenedIsLeftAloneAndValuesStayInMemory()
+    {
+        Directory.CreateDirectory(DbPath);
+        File.WriteAllText(Path.Combine(DbPath, "keep.txt"), "x");
+
+        using var store = Open();
+        Assert.NotNull(store.StartupProblem);
+        Assert.False(store.IsPersistent);
+        store.SetInt("a", 4);
+        store.Flush();
+        Assert.Equal(4, store.GetInt("a", 0));
+        Assert.NotNull(store.LastFlushError);
+        Assert.True(File.Exists(Path.Combine(DbPath, "keep.txt")));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
+    }
+
+    [Fact]
+    public void AFailedFlushKeepsEveryChangeAndSucceedsOnALaterTry()
+    {
+        using var store = Open();
+        store.SetInt("small", 1);
+        store.Flush();
+
+        store.LimitFileSize(extraPages: 0);
+        var big = new string('字', 1_000_000);
+        store.SetInt("small", 2);
+        store.SetString("big", big);
+        store.Flush();
+        Assert.NotNull(store.LastFlushError);
+        Assert.Equal(2, store.UnsavedCount);
+        Assert.Equal(big, store.GetString("big", ""));
+        Assert.Equal(1, OnDisk("small", -1)); // the failed batch left nothing half-written
+
+        store.Tick(0);
+        store.Tick(1);
+        Assert.NotNull(store.LastFlushError);
+        store.LiftFileSizeLimit();
+        store.Tick(1 + SqlitePreferenceStore.RetrySeconds / 2);
+        Assert.Equal(2, store.UnsavedCount);
+        store.Tick(1 + SqlitePreferenceStore.RetrySeconds);
+        Assert.Null(store.LastFlushError);
+        Assert.Equal(0, store.UnsavedCount);
+        Assert.Equal(2, OnDisk("small", -1));
+    }
+
+    private static void Put(IPreferenceStore store, string key, StoredValue v)
+    {
+        switch (v.Type)
+        {
+            case StoredType.Int: store.SetInt(key, v.Int); break;
+            case StoredType.Float: store.SetFloat(key, v.Float); break;
+            default: store.SetString(key, v.Text!); break;
+        }
+    }
+
+    // A second store on the same file sees only what was committed.
+    private int OnDisk(string key, int fallback)
+    {
+        using var reader = Open();
+        return reader.GetInt(key, fallback);
+    }
+
+    private float OnDiskFloat(string key)
+    {
+        using var reader = Open();
+        return reader.GetFloat(key, -1f);
+    }
+
+    private void WriteDamaged(string kind)
+    {
+        switch (kind)
+        {
+            case "garbage":
+                File.WriteAllBytes(DbPath, "This is not a database, just some text a user saved here.\n"u8.ToArray());
+                break;
+            case "foreign database":
+                Sql("CREATE TABLE notes (id INTEGER PRIMARY KEY, body TEXT); INSERT INTO notes (body) VALUES ('hello');");
+                break;
+            case "other version":
+                using (var store = Open()) store.SetInt("a", 1);
+                Sql("PRAGMA user_version = 99;");
+                break;
+            case "altered table":
+                using (var store = Open()) store.SetInt("a", 1);
+                Sql("CREATE TABLE copy AS SELECT * FROM prefs; DROP TABLE prefs; ALTER TABLE copy RENAME TO prefs;");
+                break;
+            case "truncated store":
+                using (var store = Open())
+                    for (int i = 0; i < 3000; i++) store.SetString("key" + i, "value number " + i);
+                using (var f = new FileStream(DbPath, FileMode.Open)) f.SetLength(f.Length / 2 + 100);
+                break;
+        }
+    }
+
+    private void Sql(string sql)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+}

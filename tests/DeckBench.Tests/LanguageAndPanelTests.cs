@@ -1,0 +1,148 @@
+using System.Numerics;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Tests;
+
+public class LanguageTests
+{
+    private static void ChooserStandIn(Scene s) =>
+        ScreenKit.Text(s, "ChooserTitle", null, Vector2.Zero, new Vector2(400, 60), "デッキを選択", "Choose a deck");
+
+    [Fact]
+    public void Language_Button_Toggles_The_Flag_And_Reopens_The_Deck_Chooser_In_The_New_Language()
+    {
+        var h = ShellFixture.Host();
+        h.Context.Scenes.Register("ChoseDeckScene", ChooserStandIn);
+        h.Load(DeckBenchApp.HomeScene);
+        Assert.Equal("English", h.Scene.Require("LanguageButton").FindChild("Text")!.Require<Label>().Text);
+
+        h.Tap("LanguageButton");
+        Assert.Equal(1, h.Store.GetInt(DeckKeys.English, -1));
+        Assert.Equal("ChoseDeckScene", h.Context.Scenes.ActiveSceneName);
+        Assert.Equal("Choose a deck", h.Scene.Require("ChooserTitle").Require<Label>().Text);
+
+        h.Load(DeckBenchApp.HomeScene);
+        Assert.Equal("日本語", h.Scene.Require("LanguageButton").FindChild("Text")!.Require<Label>().Text);
+        h.Tap("LanguageButton");
+        Assert.Equal(0, h.Store.GetInt(DeckKeys.English, -1));
+        Assert.Equal("デッキを選択", h.Scene.Require("ChooserTitle").Require<Label>().Text);
+    }
+
+    [Fact]
+    public void Without_A_Deck_Chooser_The_Home_Screen_Is_Rebuilt_In_The_New_Language()
+    {
+        var h = ShellFixture.Host();
+        h.Load(DeckBenchApp.HomeScene);
+        var before = h.Scene;
+
+        h.Tap("LanguageButton");
+
+        Assert.Equal(1, h.Store.GetInt(DeckKeys.English, -1));
+        Assert.NotSame(before, h.Scene);
+        Assert.Equal(DeckBenchApp.HomeScene, h.Context.Scenes.ActiveSceneName);
+        Assert.Equal("日本語", h.Scene.Require("LanguageButton").FindChild("Text")!.Require<Label>().Text);
+        Assert.Equal("Settings", h.Scene.Require("SettingsButton").FindChild("Text")!.Require<Label>().Text);
+        Assert.Contains(h.Log.Lines, l => l.Contains("\"ChoseDeckScene\""));
+    }
+
+    [Theory]
+    [InlineData(-1, 1, 22f, "English")]
+    [InlineData(0, 1, 22f, "English")]
+    [InlineData(28, 1, 28f, "English")]
+    [InlineData(28, 0, 22f, "日本語")]
+    public void TranslateEnglish_Applies_Text_And_Font_Size_Only_In_English(int changeFontSize, int flag, float size, string text)
+    {
+        var h = new HeadlessHost();
+        h.Store.SetInt(DeckKeys.English, flag);
+        Label? label = null;
+        h.Context.Scenes.Register("L", s =>
+        {
+            label = s.AddLabel("Caption", null, Vector2.Zero, new Vector2(300, 60), "日本語", 22);
+            label.Object.Add(new TranslateEnglish { EnglishText = "English", changeFontSize = changeFontSize });
+        });
+        h.Load("L");
+        Assert.Equal(text, label!.Text);
+        Assert.Equal(size, label.FontSize);
+    }
+
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(1, false, true)]
+    public void TutorialManager_Shows_The_Panel_Of_The_Language(int flag, bool japanese, bool english)
+    {
+        var h = ShellFixture.Host();
+        h.Store.SetInt(DeckKeys.English, flag);
+        h.Load("HelpTutorial");
+        h.Frames(1);
+        Assert.Equal(japanese, h.Scene.Require("JapaneseTutorial").ActiveSelf);
+        Assert.Equal(english, h.Scene.Require("EnglishTutorial").ActiveSelf);
+    }
+}
+
+public class PanelComponentTests
+{
+    private static (HeadlessHost, Scene) Host(Action<Scene> build)
+    {
+        var h = new HeadlessHost();
+        h.Context.Scenes.Register("P", build);
+        return (h, h.Load("P"));
+    }
+
+    [Fact]
+    public void ButtonArrow_Turns_Over_On_The_First_Press_And_Back_On_The_Second()
+    {
+        ButtonArrow? arrow = null;
+        var (h, s) = Host(s =>
+        {
+            var a = s.Node("Arrow", null, Vector2.Zero, new Vector2(40, 40));
+            arrow = s.Node("Logic", null, Vector2.Zero).Add(new ButtonArrow { button = a });
+        });
+        var button = s.Require("Arrow");
+
+        arrow!.buttonArrow();
+        Assert.Equal(new Vector2(1, -1), button.LocalScale);
+        Assert.False(arrow.up);
+
+        arrow.buttonArrow();
+        Assert.Equal(new Vector2(1, 1), button.LocalScale);
+        Assert.True(arrow.up);
+        Assert.Equal(new[] { "True", "False" }, h.Log.Lines.TakeLast(2));
+    }
+
+    [Fact]
+    public void Panel_Switches_Show_And_Hide_Only_Their_Own_Panel()
+    {
+        ButtonExit? exit = null;
+        MenuUI? menu = null;
+        TruelyResetGame? reset = null;
+        var (_, s) = Host(s =>
+        {
+            var panels = new[] { "Card", "Card2", "Card3", "Menu", "Finish" }.Select(n => s.Node(n, null, Vector2.Zero)).ToArray();
+            var logic = s.Node("Logic", null, Vector2.Zero);
+            exit = logic.Add(new ButtonExit { Card = panels[0], Card2 = panels[1], Card3 = panels[2] });
+            menu = logic.Add(new MenuUI { menuUI = panels[3] });
+            reset = logic.Add(new TruelyResetGame { FinishGame = panels[4] });
+        });
+        bool Shown(string n) => s.Require(n).ActiveSelf;
+
+        exit!.ExitButto2();
+        Assert.Equal(new[] { true, false, true }, new[] { Shown("Card"), Shown("Card2"), Shown("Card3") });
+        exit.ExitButton();
+        exit.ExitButton3();
+        Assert.Equal(new[] { false, false, false }, new[] { Shown("Card"), Shown("Card2"), Shown("Card3") });
+
+        menu!.SetActiveness(false);
+        Assert.False(Shown("Menu"));
+        menu.SetActiveness(true);
+        Assert.True(Shown("Menu"));
+
+        reset!.TurnOff();
+        Assert.False(Shown("Finish"));
+        reset.TurnOn();
+        Assert.True(Shown("Finish"));
+    }
+}
