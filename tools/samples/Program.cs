@@ -55,6 +55,6 @@ static string DefaultFile()
 {
     for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         if (File.Exists(Path.Combine(dir.FullName, "DeckBench.sln")))
-            return Path.Combine(dir.FullName, "examples", "sample-decks" + StoreArchive.FileExtension);
+            return Path.Combine(dir.FullName, "examples", "sample-decks.zip");
     throw new IOException("cannot find the repository (DeckBench.sln) above " + AppContext.BaseDirectory);
 }

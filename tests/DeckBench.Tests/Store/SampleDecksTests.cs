@@ -84,4 +84,25 @@ public sealed class SampleDecksTests(SampleDecksFixture samples) : IClassFixture
         var bad = new PictureFiles(Path.Combine(blocked, "sub", "data"), codec, new MemoryLog());
         Assert.Throws<IOException>(() => SampleDecks.Write(new MemoryPreferenceStore(), bad, codec));
     }
+
+    [Fact]
+    public void The_archive_in_examples_imports_the_current_sample_decks_and_their_battle()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "DeckBench.sln"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        var imported = new MemoryPreferenceStore();
+        var target = new PictureFiles(Path.Combine(root, "imported", "data"), codec, new MemoryLog());
+        Directory.CreateDirectory(Path.Combine(root, "imported", "data"));
+        StoreArchive.Import(imported, target.Directory, Path.Combine(dir, "examples", "sample-decks.zip"));
+
+        var expected = new MemoryPreferenceStore();
+        SampleDecks.WriteCards(expected);
+        SampleDecks.WriteBattleChoice(expected);
+        Assert.Equal(expected.Entries.OrderBy(e => e.Key, StringComparer.Ordinal), imported.Entries.OrderBy(e => e.Key, StringComparer.Ordinal));
+        for (int k = 1; k <= SampleDecks.DefaultCardCount; k++)
+            Assert.Equal(files.LoadSprite(files.CardImagePath(k))!.Pixels, target.LoadSprite(target.CardImagePath(k))!.Pixels);
+        for (int d = 1; d <= 3; d++)
+            Assert.Equal(files.LoadSprite(files.BackImagePath(d))!.Pixels, target.LoadSprite(target.BackImagePath(d))!.Pixels);
+    }
 }
