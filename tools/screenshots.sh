@@ -7,26 +7,24 @@ set -uo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$root" || exit 1
 
-archive="${DECKBENCH_SAMPLES:-$(ls examples/sample-decks.* 2>/dev/null | head -n 1)}"
+archive="examples/sample-decks.zip"
 out="docs/screenshots"
 scenes=("$@")
 if [ ${#scenes[@]} -eq 0 ]; then
-  scenes=(ChosePlayDeckScene PlayDeckScene PlayDeckScene2 PlayDeckScene3
+  scenes=(ChosePlayDeckScene ChosePlayDeckScene-online PlayDeckScene PlayDeckScene2 PlayDeckScene3
           ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo)
 fi
+[ -f "$archive" ] || { echo "screenshots: $archive is missing (dotnet run --project tools/samples)" >&2; exit 1; }
 
-if [ -z "$archive" ] || [ ! -f "$archive" ]; then
-  echo "screenshots: no sample archive in examples/ (run tools/samples first)" >&2
-  exit 1
-fi
-
+build() { dotnet build "$1" -c Release -m:4 -nologo -v quiet >&2 || exit 1; }
 if [ -x ./deckbench ]; then
   app=(./deckbench)
 else
-  echo "screenshots: building the desktop app" >&2
-  dotnet build src/DeckBench.Desktop -c Release -m:4 -nologo -v quiet >&2 || exit 1
+  build src/DeckBench.Desktop
   app=(dotnet "src/DeckBench.Desktop/bin/Release/net10.0/DeckBench.Desktop.dll")
 fi
+build tools/samples
+samples=(dotnet "tools/samples/bin/Release/net10.0/DeckBench.Samples.dll")
 
 # Pictures live in the data folder's parent, so the data folder is one level down in the temp folder.
 work="$(mktemp -d "${TMPDIR:-/tmp}/deckbench-shots.XXXXXX")"
@@ -48,25 +46,41 @@ if [ -z "${DISPLAY:-}" ]; then
   export DISPLAY=":$n"
 fi
 
-"${app[@]}" --data-dir "$data" import "$archive" >/dev/null || { echo "screenshots: import of $archive failed" >&2; exit 1; }
+import() { "${app[@]}" --data-dir "$data" import "$1" >/dev/null || { echo "screenshots: import of $1 failed" >&2; exit 1; }; }
+
+# Sets integer store values by importing a small archive that holds only them.
+keys() {
+  local file="$work/keys.zip"
+  "${samples[@]}" --keys "$file" "$@" >/dev/null || exit 1
+  import "$file"
+}
+
+import "$archive"
 mkdir -p "$out"
 
 failed=0
-for scene in "${scenes[@]}"; do
+for shot in "${scenes[@]}"; do
+  scene="${shot%-online}"
+  case "$shot" in
+    *-online) keys OnlineMode=1 ;;
+    ChosePlayDeckScene) keys OnlineMode=0 ;;
+    PlayDeckScene) keys Mode=1 OnlineMode=0 ;;
+    PlayDeckScene2) keys Mode=2 OnlineMode=0 ;;
+    PlayDeckScene3) keys Mode=3 OnlineMode=0 ;;
+  esac
   for lang in ja en; do
-    file="$out/$scene.png"
-    [ "$lang" = en ] && file="$out/$scene-en.png"
-    err="$work/stderr"
-    "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$file" --frames 30 >/dev/null 2>"$err"
+    file="$out/$shot.png"
+    [ "$lang" = en ] && file="$out/$shot-en.png"
+    "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$file" --frames 30 >/dev/null 2>"$work/stderr"
     status=$?
     if [ $status -eq 0 ]; then
       echo "$file"
-    elif grep -q "Unknown scene" "$err"; then
+    elif grep -q "Unknown scene" "$work/stderr"; then
       echo "skipped $scene: not in this build"
       break
     else
-      echo "screenshots: $scene ($lang) failed:" >&2
-      cat "$err" >&2
+      echo "screenshots: $shot ($lang) failed:" >&2
+      cat "$work/stderr" >&2
       failed=1
     fi
   done

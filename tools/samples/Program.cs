@@ -1,21 +1,34 @@
+using System.Globalization;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
 using DeckBench.Store;
 
 // Writes archives for `deckbench import`:
-//   samples [FILE]             the sample decks with their pictures and the battle of slots 1, 2 and 3
-//   samples --layout N FILE    only the battle keys, with field layout N (for screenshots of each field)
-const string Usage = "usage: samples [FILE] | samples --layout 1|2|3 FILE";
+//   samples [FILE]                  the sample decks with their pictures and the battle of slots 1, 2 and 3
+//   samples --keys FILE KEY=N...    only the given integer values (screenshots set "Mode" or "OnlineMode" so)
+const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N...";
 
 try
 {
-    if (args.Length == 3 && args[0] == "--layout" && int.TryParse(args[1], out int layout) && layout is >= 1 and <= 3)
-        return Export(args[2], store =>
+    if (args.Length >= 3 && args[0] == "--keys")
+    {
+        var values = new List<(string Key, int Value)>();
+        foreach (var pair in args.Skip(2))
         {
-            SampleDecks.WriteBattleChoice(store);
-            store.SetInt(DeckKeys.Mode, layout);
+            int eq = pair.IndexOf('=');
+            if (eq <= 0 || !int.TryParse(pair.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+            {
+                Console.Error.WriteLine("samples: not KEY=N: " + pair);
+                return 2;
+            }
+            values.Add((pair[..eq], value));
+        }
+        return Export(args[1], store =>
+        {
+            foreach (var (key, value) in values) store.SetInt(key, value);
         }, withPictures: false);
+    }
     if (args.Length > 1 || (args.Length == 1 && args[0].StartsWith('-')))
     {
         Console.Error.WriteLine(Usage);
