@@ -46,16 +46,16 @@ if [ -z "${DISPLAY:-}" ]; then
   export DISPLAY=":$n"
 fi
 
-import() { "${app[@]}" --data-dir "$data" import "$1" >/dev/null || { echo "screenshots: import of $1 failed" >&2; exit 1; }; }
+load_archive() { "${app[@]}" --data-dir "$data" import "$1" >/dev/null || { echo "screenshots: import of $1 failed" >&2; exit 1; }; }
 
 # Sets integer store values by importing a small archive that holds only them.
 keys() {
   local file="$work/keys.zip"
   "${samples[@]}" --keys "$file" "$@" >/dev/null || exit 1
-  import "$file"
+  load_archive "$file"
 }
 
-import "$archive"
+load_archive "$archive"
 mkdir -p "$out"
 
 failed=0
