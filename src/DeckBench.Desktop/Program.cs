@@ -1,1 +1,152 @@
-Console.WriteLine("DeckBench");
+using System.Runtime.InteropServices;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Raylib;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Storage;
+using DeckBench.Store;
+
+namespace DeckBench.Desktop;
+
+/// <summary>The desktop entry point: command line, wiring of the engine's services, the frame loop.</summary>
+public static class Program
+{
+    public const int ExitOk = 0, ExitFailure = 1, ExitUsage = 2;
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = CommandLine.Parse(args, Environment.GetEnvironmentVariable);
+        }
+        catch (UsageException e)
+        {
+            return UsageError(e.Message);
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return ExitOk;
+        }
+
+        try
+        {
+            Directory.CreateDirectory(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"deckbench: cannot create the data folder {options.DataDir}: {e.Message}");
+            return ExitFailure;
+        }
+
+        if (options.Command != DesktopCommand.Run)
+            return ArchiveCommands.Run(options, ArchiveCommands.CreateArchive(), Console.Out, Console.Error);
+        using var log = new FileLog(options.DataDir, console: Console.Error);
+        return RunWindow(options, log);
+    }
+
+    /// <summary>The preference store of a data folder.</summary>
+    // Stands in until the durable store is merged: SqlitePreferenceStore (Engine/Storage) over "deckbench.db".
+    private static IPreferenceStore OpenStore(string dataDir, ILog log) => new MemoryPreferenceStore();
+
+    private static int RunWindow(DesktopOptions options, FileLog log)
+    {
+        var store = OpenStore(options.DataDir, log);
+        try
+        {
+            var clock = new RealClock();
+            var context = new EngineContext(store, clock, new SeededRandom(), log, options.DataDir)
+            {
+                Browser = new DesktopBrowser(log),
+            };
+            DeckBenchApp.Register(context);
+            if (PlaceholderScene.RegisterIfMissing(context.Scenes, DeckBenchApp.HomeScene))
+                log.Write($"Scene \"{DeckBenchApp.HomeScene}\" is not registered; showing a placeholder");
+
+            var start = options.Scene ?? DeckBenchApp.HomeScene;
+            if (!context.Scenes.Has(start))
+                return UsageError($"Unknown scene \"{start}\". Scenes: {string.Join(", ", context.Scenes.Names.Order(StringComparer.Ordinal))}.");
+            if (options.English is int english) store.SetInt(DeckKeys.English, english);
+
+            RaylibWindow window;
+            try
+            {
+                window = new RaylibWindow(new RaylibWindowOptions(), log);
+            }
+            catch (InvalidOperationException e)
+            {
+                log.Write(e.Message);
+                Console.Error.WriteLine("deckbench: " + e.Message);
+                return ExitFailure;
+            }
+            using (window)
+            {
+                using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; window.RequestClose(); });
+                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; window.RequestClose(); });
+                return Loop(options, context, window, clock, log);
+            }
+        }
+        finally
+        {
+            FlushQuietly(store, log);
+            (store as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int Loop(DesktopOptions options, EngineContext context, RaylibWindow window, RealClock clock, ILog log)
+    {
+        try
+        {
+            var host = new GameHost(context, window);
+            clock.Tick();
+            context.Scenes.LoadNow(options.Scene ?? DeckBenchApp.HomeScene);
+            long frames = 0;
+            while (!window.CloseRequested)
+            {
+                clock.Tick();
+                host.RunFrame();
+                frames++;
+                if (options.Frames is int n && frames >= n) break;
+            }
+            context.Store.Flush();
+
+            if (options.Screenshot is { } shot)
+            {
+                if (!window.SaveScreenshot(shot))
+                {
+                    Console.Error.WriteLine($"deckbench: the screenshot could not be written to {shot}.");
+                    return ExitFailure;
+                }
+                Console.Out.WriteLine($"Screenshot saved to {shot}");
+            }
+            return ExitOk;
+        }
+        catch (Exception e)
+        {
+            log.Write($"Unhandled error in scene \"{context.Scenes.ActiveSceneName}\": {e}");
+            FlushQuietly(context.Store, log);
+            Console.Error.WriteLine($"deckbench: stopped after an unexpected error (details in {Path.Combine(options.DataDir, FileLog.FileName)}).");
+            return ExitFailure;
+        }
+    }
+
+    private static void FlushQuietly(IPreferenceStore store, ILog log)
+    {
+        try
+        {
+            store.Flush();
+        }
+        catch (Exception e)
+        {
+            log.Write($"Flushing the store failed: {e}");
+        }
+    }
+
+    private static int UsageError(string message)
+    {
+        Console.Error.WriteLine("deckbench: " + message);
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(CommandLine.Usage);
+        return ExitUsage;
+    }
+}

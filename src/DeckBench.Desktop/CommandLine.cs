@@ -1,0 +1,158 @@
+using System.Globalization;
+
+namespace DeckBench.Desktop;
+
+public enum DesktopCommand { Run, Export, Import }
+
+/// <summary>What the command line asked for, with the data folder already resolved to a full path.</summary>
+public sealed record DesktopOptions
+{
+    public DesktopCommand Command { get; init; } = DesktopCommand.Run;
+
+    /// <summary>The archive file of export or import, as a full path.</summary>
+    public string? ArchiveFile { get; init; }
+
+    public string DataDir { get; init; } = "";
+    public string? Scene { get; init; }
+    public string? Screenshot { get; init; }
+
+    /// <summary>Frames to render before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The stored "English" value to set before the first scene: 0 Japanese, 1 English.</summary>
+    public int? English { get; init; }
+
+    public bool Help { get; init; }
+}
+
+/// <summary>A command line that cannot be followed; the message says what is wrong.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+public static class CommandLine
+{
+    /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    public const string Usage =
+        """
+        Usage:
+          deckbench [options]                 open the DeckBench window
+          deckbench [--data-dir DIR] export FILE
+                                              write every deck, default card and picture to FILE
+          deckbench [--data-dir DIR] import FILE
+                                              replace the data with the contents of FILE
+
+        Options:
+          --data-dir DIR      data folder (default: $XDG_DATA_HOME/deckbench/data,
+                              or ~/.local/share/deckbench/data); created when missing
+          --scene NAME        open this scene instead of the title screen
+          --lang ja|en        show Japanese or English texts (stored for later runs)
+          --screenshot FILE   render some frames, save the window as a PNG file and exit
+          --frames N          number of frames to render before exiting (default with
+                              --screenshot: 30)
+          -h, --help          show this help and exit
+
+        Exit status: 0 success, 1 failure, 2 usage error.
+        """;
+
+    /// <param name="environment">Reads an environment variable (XDG_DATA_HOME, HOME).</param>
+    /// <exception cref="UsageException">The arguments cannot be followed.</exception>
+    public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        string? dataDir = null, scene = null, screenshot = null;
+        int? frames = null, english = null;
+        bool help = false;
+        var positional = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "--help") { help = true; continue; }
+            if (!arg.StartsWith('-') || arg == "-")
+            {
+                positional.Add(arg);
+                continue;
+            }
+
+            string name = arg, value;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+                if (!IsKnown(name)) throw new UsageException($"Unknown option {name}.");
+            }
+            else
+            {
+                if (!IsKnown(name)) throw new UsageException($"Unknown option {name}.");
+                if (i + 1 >= args.Count) throw new UsageException($"{name} needs a value.");
+                value = args[++i];
+            }
+            if (!seen.Add(name)) throw new UsageException($"{name} is given more than once.");
+            if (value.Length == 0) throw new UsageException($"{name} needs a value.");
+
+            switch (name)
+            {
+                case "--data-dir": dataDir = value; break;
+                case "--scene": scene = value; break;
+                case "--screenshot": screenshot = value; break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        throw new UsageException($"--frames needs a whole number of at least 1, not \"{value}\".");
+                    frames = n;
+                    break;
+                case "--lang":
+                    english = value switch
+                    {
+                        "ja" => 0,
+                        "en" => 1,
+                        _ => throw new UsageException($"--lang takes ja or en, not \"{value}\"."),
+                    };
+                    break;
+            }
+        }
+
+        if (help) return new DesktopOptions { Help = true };
+
+        var command = DesktopCommand.Run;
+        string? archive = null;
+        if (positional.Count > 0)
+        {
+            command = positional[0] switch
+            {
+                "export" => DesktopCommand.Export,
+                "import" => DesktopCommand.Import,
+                _ => throw new UsageException($"Unknown command \"{positional[0]}\"."),
+            };
+            if (positional.Count < 2) throw new UsageException($"{positional[0]} needs a FILE.");
+            if (positional.Count > 2) throw new UsageException($"Unexpected argument \"{positional[2]}\".");
+            archive = Path.GetFullPath(positional[1]);
+            foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang" })
+                if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with {positional[0]}.");
+        }
+
+        return new DesktopOptions
+        {
+            Command = command,
+            ArchiveFile = archive,
+            DataDir = Path.GetFullPath(dataDir ?? DefaultDataDir(environment)),
+            Scene = scene,
+            Screenshot = screenshot == null ? null : Path.GetFullPath(screenshot),
+            Frames = frames ?? (screenshot != null ? DefaultScreenshotFrames : null),
+            English = english,
+        };
+    }
+
+    /// <summary>$XDG_DATA_HOME/deckbench/data when that is an absolute path, else ~/.local/share/deckbench/data.</summary>
+    public static string DefaultDataDir(Func<string, string?> environment)
+    {
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "deckbench", "data");
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "deckbench", "data");
+    }
+
+    private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang";
+}

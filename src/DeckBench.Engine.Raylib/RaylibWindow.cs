@@ -1,0 +1,202 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Raylib.Rendering;
+using DeckBench.Engine.Raylib.Text;
+using DeckBench.Engine.Rendering;
+using Raylib_cs;
+using SkiaSharp;
+using RL = Raylib_cs.Raylib;
+
+namespace DeckBench.Engine.Raylib;
+
+public readonly record struct RenderStats(int Glyphs, int AtlasPages, int Textures);
+
+public sealed class RaylibWindowOptions
+{
+    public string Title { get; init; } = "DeckBench";
+    public Orientation Orientation { get; init; } = Orientation.Landscape;
+
+    /// <summary>Share of the monitor's width and height the window may take when it is shaped.</summary>
+    public float MonitorFraction { get; init; } = 0.85f;
+
+    public int TargetFps { get; init; } = 60;
+    public bool Antialias { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop window: one resizable Raylib window that draws the engine's draw list letterboxed
+/// and reports mouse, keyboard, text, clipboard and dropped files. Raylib allows one window per
+/// process; every call must come from the thread that made it.
+/// </summary>
+public sealed class RaylibWindow : IWindow, IDisposable
+{
+    private readonly FontSet fonts;
+    private readonly DrawListRenderer renderer;
+    private readonly RaylibClipboard clipboard = new();
+    private readonly RaylibWindowOptions options;
+    private DrawList? lastPresented;
+    private CursorShape cursor = CursorShape.Arrow;
+    private volatile bool closeRequested;
+    private bool disposed;
+
+    /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
+    public RaylibWindow(RaylibWindowOptions? options = null, ILog? log = null, FontSet? fonts = null)
+    {
+        this.options = options ?? new RaylibWindowOptions();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+        if (this.options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(1280, 720, this.options.Title);
+        if (!RL.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened. Is a display available (DISPLAY set) with OpenGL 3.3?");
+
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(this.options.TargetFps);
+        RL.SetWindowMinSize(320, 320);
+        Orientation = this.options.Orientation;
+        FitToMonitor(Orientation);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+
+        this.fonts = fonts ?? FontSet.LoadSystem(log);
+        renderer = new DrawListRenderer(this.fonts);
+    }
+
+    public Orientation Orientation { get; private set; }
+
+    /// <summary>Window size in the units of pointer positions (device pixels unless the platform scales them).</summary>
+    public Vector2 PixelSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    /// <summary>The drawable's size in device pixels.</summary>
+    public Vector2 FramebufferSize => new(RL.GetRenderWidth(), RL.GetRenderHeight());
+
+    public Vector2 Position => RL.GetWindowPosition();
+
+    public bool CloseRequested => closeRequested || RL.WindowShouldClose();
+
+    public IFontMetrics Fonts => fonts;
+
+    public FontSet FontSet => fonts;
+
+    public IClipboard Clipboard => clipboard;
+
+    internal DrawListRenderer Renderer => renderer;
+
+    /// <summary>Glyphs and pictures held on the GPU, for diagnostics and benchmarks.</summary>
+    public RenderStats Stats => new(renderer.Atlas.GlyphCount, renderer.Atlas.PageCount, renderer.Textures.Count);
+
+    /// <summary>Asks the loop to end as if the user had closed the window (a termination signal, for one).</summary>
+    public void RequestClose() => closeRequested = true;
+
+    public void PollInput(InputFrame frame)
+    {
+        RaylibInput.Read(frame, RL.GetScreenHeight());
+        foreach (var k in frame.Keys)
+            if (k.Key == Key.F11 && k.Modifiers == KeyModifiers.None) ToggleFullscreen();
+    }
+
+    public void Present(DrawList list)
+    {
+        lastPresented = list;
+        RL.BeginDrawing();
+        renderer.Render(list, PixelSize, FramebufferSize, RL.GetTime());
+        RL.EndDrawing();
+        renderer.EndFrame();
+    }
+
+    public void SetOrientation(Orientation orientation)
+    {
+        Orientation = orientation;
+        FitToMonitor(orientation);
+    }
+
+    /// <summary>
+    /// Draws the last presented list again into the back buffer (which is undefined after a swap)
+    /// and writes it as PNG. Call it between frames, never while a list is being built.
+    /// </summary>
+    public unsafe bool SaveScreenshot(string path)
+    {
+        if (lastPresented == null) return false;
+        Rlgl.LoadIdentity();
+        renderer.Render(lastPresented, PixelSize, FramebufferSize, RL.GetTime());
+        var size = FramebufferSize;
+        int w = (int)size.X, h = (int)size.Y;
+        if (w <= 0 || h <= 0) return false;
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        if (pixels == null) return false;
+        try
+        {
+            using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            new ReadOnlySpan<byte>(pixels, w * h * 4).CopyTo(bitmap.GetPixelSpan());
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            if (data == null) return false;
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var temp = full + ".tmp";
+            using (var f = File.Create(temp)) data.SaveTo(f);
+            File.Move(temp, full, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            RL.MemFree(pixels);
+        }
+    }
+
+    public void SetCursor(CursorShape shape)
+    {
+        if (shape == cursor) return;
+        cursor = shape;
+        RL.SetMouseCursor(shape switch
+        {
+            CursorShape.Text => MouseCursor.IBeam,
+            CursorShape.Hand => MouseCursor.PointingHand,
+            _ => MouseCursor.Default,
+        });
+    }
+
+    /// <summary>The window size for the orientation: 16:9 or 9:16, as large as fits the share of the monitor.</summary>
+    public static (int Width, int Height) FittedSize(Orientation orientation, int monitorWidth, int monitorHeight, float fraction)
+    {
+        float aspect = orientation == Orientation.Portrait ? 9f / 16f : 16f / 9f;
+        float maxW = Math.Max(320, monitorWidth * fraction), maxH = Math.Max(320, monitorHeight * fraction);
+        float w = maxW, h = w / aspect;
+        if (h > maxH)
+        {
+            h = maxH;
+            w = h * aspect;
+        }
+        return ((int)MathF.Round(w), (int)MathF.Round(h));
+    }
+
+    private void FitToMonitor(Orientation orientation)
+    {
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+        if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+        if (RL.IsWindowMaximized()) RL.RestoreWindow();
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) (mw, mh) = (1920, 1080);
+        var (w, h) = FittedSize(orientation, mw, mh, options.MonitorFraction);
+        RL.SetWindowSize(w, h);
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    private static void ToggleFullscreen() => RL.ToggleBorderlessWindowed();
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        renderer.Dispose();
+        fonts.Dispose();
+        RL.CloseWindow();
+    }
+}

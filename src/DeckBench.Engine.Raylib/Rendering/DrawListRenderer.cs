@@ -1,0 +1,386 @@
+using System.Numerics;
+using DeckBench.Engine.Raylib.Text;
+using DeckBench.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DeckBench.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a frame's draw list with rlgl: the canvas letterboxed into the window, every command
+/// through its full transform, clips as nested scissor rectangles. All geometry is transformed on
+/// the CPU into window coordinates; axis-aligned shapes and text are snapped to whole pixels.
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    /// <summary>The bars beside the letterboxed canvas.</summary>
+    public static readonly Rgba BarColor = Rgba.FromHex(0x0C0D10);
+
+    private const int MaxCornerSegments = 24;
+
+    private readonly FontSet fonts;
+    private readonly GlyphAtlas atlas;
+    private readonly TextureCache textures = new();
+    private readonly List<PixelRect> clips = new();
+    private readonly Vector2[] outer = new Vector2[4 * (MaxCornerSegments + 1)];
+    private readonly Vector2[] inner = new Vector2[4 * (MaxCornerSegments + 1)];
+    private Matrix3x2 canvasToScreen;
+    private float pixelRatio = 1;
+    private int framebufferHeight;
+    private double now;
+
+    public DrawListRenderer(FontSet fonts)
+    {
+        this.fonts = fonts;
+        atlas = new GlyphAtlas(fonts);
+    }
+
+    public GlyphAtlas Atlas => atlas;
+    public TextureCache Textures => textures;
+
+    /// <summary>The canvas rectangle inside the window, in window coordinates (y down), as last drawn.</summary>
+    public PixelRect CanvasArea { get; private set; }
+
+    /// <param name="screen">Window size in window coordinates.</param>
+    /// <param name="framebuffer">Drawable size in device pixels (larger than the window on HiDPI screens).</param>
+    public void Render(DrawList list, Vector2 screen, Vector2 framebuffer, double time)
+    {
+        now = time;
+        pixelRatio = screen.X > 0 ? MathF.Max(0.25f, framebuffer.X / screen.X) : 1;
+        framebufferHeight = (int)framebuffer.Y;
+        var canvas = list.CanvasSize.X > 0 && list.CanvasSize.Y > 0 ? list.CanvasSize : new Vector2(1280, 720);
+        float s = MathF.Max(1e-4f, MathF.Min(screen.X / canvas.X, screen.Y / canvas.Y));
+        canvasToScreen = new Matrix3x2(s, 0, 0, -s, screen.X / 2, screen.Y / 2);
+
+        Rlgl.DisableBackfaceCulling();
+        RL.ClearBackground(ToColor(BarColor));
+        var area = PixelRect.Round(screen.X / 2 - canvas.X * s / 2, screen.Y / 2 - canvas.Y * s / 2, screen.X / 2 + canvas.X * s / 2, screen.Y / 2 + canvas.Y * s / 2);
+        CanvasArea = area;
+        FillScreenRect(area, ToColor(list.ClearColor with { A = 1 }));
+
+        clips.Clear();
+        clips.Add(area);
+        ApplyScissor(area);
+        foreach (ref readonly var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Rect:
+                    DrawShape(c, 0);
+                    break;
+                case DrawKind.Picture:
+                    if (c.Picture != null) DrawShape(c, textures.Get(c.Picture, now).Id);
+                    break;
+                case DrawKind.Text:
+                    DrawText(c);
+                    break;
+                case DrawKind.PushClip:
+                    PushClip(c);
+                    break;
+                case DrawKind.PopClip:
+                    if (clips.Count > 1)
+                    {
+                        clips.RemoveAt(clips.Count - 1);
+                        ApplyScissor(clips[^1]);
+                    }
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Work between frames: frees idle textures and restarts a full glyph atlas.</summary>
+    public void EndFrame()
+    {
+        textures.Sweep(now);
+        atlas.EndFrame();
+    }
+
+    /// <summary>Maps the command's rectangle (x right, y down, origin at its top-left) to window coordinates.</summary>
+    private Matrix3x2 LocalToScreen(in DrawCommand c) =>
+        new Matrix3x2(1, 0, 0, -1, -c.Size.X / 2, c.Size.Y / 2) * c.Transform * canvasToScreen;
+
+    private static bool IsAxisAligned(in Matrix3x2 m) =>
+        MathF.Abs(m.M12) < 1e-4f * MathF.Abs(m.M11) && MathF.Abs(m.M21) < 1e-4f * MathF.Abs(m.M22) && m.M11 > 0 && m.M22 > 0;
+
+    private void PushClip(in DrawCommand c)
+    {
+        var m = LocalToScreen(c);
+        Vector2 a = Vector2.Transform(Vector2.Zero, m), b = Vector2.Transform(new Vector2(c.Size.X, 0), m);
+        Vector2 d = Vector2.Transform(new Vector2(0, c.Size.Y), m), e = Vector2.Transform(c.Size, m);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(d, e));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(d, e));
+        var r = PixelRect.Round(min.X, min.Y, max.X, max.Y).Intersect(clips[^1]);
+        clips.Add(r);
+        ApplyScissor(r);
+    }
+
+    private void ApplyScissor(PixelRect r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        int x = (int)MathF.Round(r.X0 * pixelRatio), x1 = (int)MathF.Round(r.X1 * pixelRatio);
+        int y1 = (int)MathF.Round(r.Y1 * pixelRatio), y0 = (int)MathF.Round(r.Y0 * pixelRatio);
+        Rlgl.Scissor(x, framebufferHeight - y1, Math.Max(0, x1 - x), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>A rounded, outlined rectangle, filled with a colour or a texture tinted by it.</summary>
+    private void DrawShape(in DrawCommand c, uint texture)
+    {
+        float w = c.Size.X, h = c.Size.Y;
+        if (!(w > 0 && h > 0)) return;
+        var fill = ToColor(c.Color);
+        var edge = ToColor(c.BorderColor);
+        float border = c.BorderWidth > 0 && edge.A > 0 ? c.BorderWidth : 0;
+        if (fill.A == 0 && border == 0) return;
+
+        var m = LocalToScreen(c);
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (MathF.Abs(det) < 1e-8f) return;
+        float scale = MathF.Sqrt(MathF.Abs(det));
+        float radius = MathF.Max(0, c.CornerRadius);
+        if (IsAxisAligned(m))
+        {
+            // Whole-pixel edges keep thin borders and card outlines sharp.
+            var r = PixelRect.Round(m.M31, m.M32, m.M31 + w * m.M11, m.M32 + h * m.M22);
+            if (r.Width <= 0 || r.Height <= 0) return;
+            radius *= m.M11;
+            if (border > 0) border = MathF.Max(1, MathF.Round(border * m.M11 * pixelRatio)) / pixelRatio;
+            w = r.Width;
+            h = r.Height;
+            m = Matrix3x2.CreateTranslation(r.X0, r.Y0);
+            scale = 1;
+        }
+        float half = MathF.Min(w, h) / 2;
+        radius = MathF.Min(radius, half);
+        border = MathF.Min(border, half);
+        int segments = radius * scale * pixelRatio < 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius * scale * pixelRatio) * 1.5f), 2, MaxCornerSegments);
+
+        int n = Outline(outer, 0, 0, w, h, radius, segments);
+        if (border > 0)
+        {
+            Outline(inner, border, border, w - border, h - border, MathF.Max(0, radius - border), segments);
+            if (texture != 0 || fill.A > 0) Fan(inner, n, m, fill, texture, border, border, w - 2 * border, h - 2 * border);
+            Ring(n, m, edge);
+        }
+        else
+        {
+            Fan(outer, n, m, fill, texture, 0, 0, w, h);
+        }
+    }
+
+    /// <summary>Writes the rectangle's outline clockwise (on screen), corner arcs of the given segments.</summary>
+    private static int Outline(Vector2[] pts, float x0, float y0, float x1, float y1, float r, int segments)
+    {
+        if (segments == 0)
+        {
+            pts[0] = new(x0, y0);
+            pts[1] = new(x1, y0);
+            pts[2] = new(x1, y1);
+            pts[3] = new(x0, y1);
+            return 4;
+        }
+        if (r <= 0)
+        {
+            // Same point count as the rounded outer outline, so the ring pairs points one to one.
+            int k = 0;
+            for (int corner = 0; corner < 4; corner++)
+                for (int i = 0; i <= segments; i++) pts[k++] = corner switch { 0 => new(x0, y0), 1 => new(x1, y0), 2 => new(x1, y1), _ => new(x0, y1) };
+            return k;
+        }
+        int n = 0;
+        Span<Vector2> centres = [new(x0 + r, y0 + r), new(x1 - r, y0 + r), new(x1 - r, y1 - r), new(x0 + r, y1 - r)];
+        for (int corner = 0; corner < 4; corner++)
+        {
+            float start = MathF.PI * (1 + corner * 0.5f);
+            for (int i = 0; i <= segments; i++)
+            {
+                float a = start + MathF.PI / 2 * i / segments;
+                pts[n++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            }
+        }
+        return n;
+    }
+
+    // Everything goes through rlgl's quad mode: switching modes resets the batch's texture, so
+    // triangles are sent as quads with a repeated corner.
+    private static void Fan(Vector2[] pts, int n, in Matrix3x2 m, Color color, uint texture, float ux, float uy, float uw, float uh)
+    {
+        if (color.A == 0 || uw <= 0 || uh <= 0) return;
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var centre = (pts[0] + pts[n / 2]) / 2;
+        for (int i = 0; i < n; i++)
+        {
+            var a = pts[i];
+            var b = pts[(i + 1) % n];
+            Vertex(centre, m, ux, uy, uw, uh);
+            Vertex(a, m, ux, uy, uw, uh);
+            Vertex(b, m, ux, uy, uw, uh);
+            Vertex(b, m, ux, uy, uw, uh);
+        }
+        Rlgl.End();
+    }
+
+    private void Ring(int n, in Matrix3x2 m, Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 0);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var o0 = Vector2.Transform(outer[i], m);
+            var o1 = Vector2.Transform(outer[j], m);
+            var i0 = Vector2.Transform(inner[i], m);
+            var i1 = Vector2.Transform(inner[j], m);
+            Rlgl.Vertex2f(o0.X, o0.Y); Rlgl.Vertex2f(i0.X, i0.Y); Rlgl.Vertex2f(i1.X, i1.Y); Rlgl.Vertex2f(o1.X, o1.Y);
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector2 local, in Matrix3x2 m, float ux, float uy, float uw, float uh)
+    {
+        var p = Vector2.Transform(local, m);
+        Rlgl.TexCoord2f((local.X - ux) / uw, (local.Y - uy) / uh);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void FillScreenRect(PixelRect r, Color color)
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(r.X0, r.Y0);
+        Rlgl.Vertex2f(r.X0, r.Y1);
+        Rlgl.Vertex2f(r.X1, r.Y1);
+        Rlgl.Vertex2f(r.X1, r.Y0);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// One line of text from the glyph atlas. Upright text is placed on whole device pixels with
+    /// quarter-pixel glyph variants for small sizes; rotated or skewed text follows the transform.
+    /// </summary>
+    private void DrawText(in DrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.Text) || !(c.FontSize > 0)) return;
+        var color = ToColor(c.Color);
+        if (color.A == 0) return;
+        var m = LocalToScreen(c);
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        if (MathF.Abs(det) < 1e-8f) return;
+
+        float fs = c.FontSize;
+        float baseline = fonts.BaselineEm * fs;
+        bool upright = IsAxisAligned(m) && MathF.Abs(m.M11 - m.M22) <= 1e-3f * m.M11;
+        float devicePerLocal = (upright ? m.M11 : MathF.Sqrt(MathF.Abs(det))) * pixelRatio;
+        float pixelSize = fs * devicePerLocal;
+        int bucket = SizeBucket(pixelSize);
+        float k = pixelSize / bucket;
+        int steps = upright && bucket <= 48 ? 4 : 1;
+
+        float ox = m.M31 * pixelRatio, by = MathF.Round((m.M32 + baseline * m.M22) * pixelRatio);
+        float pen = 0;
+        uint bound = 0;
+        bool open = false;
+        var reader = new CodepointReader(c.Text);
+        while (reader.Next(out int cp))
+        {
+            var r = fonts.Resolve(cp);
+            if (!r.Invisible)
+            {
+                AtlasGlyph g;
+                Vector2 p0, p1, p2, p3;
+                if (upright)
+                {
+                    float x = ox + pen * devicePerLocal;
+                    float fx = MathF.Floor(x);
+                    int sub = (int)MathF.Round((x - fx) * steps);
+                    if (sub == steps) { fx += 1; sub = 0; }
+                    g = atlas.Get(cp, r, bucket, sub, steps);
+                    float x0 = (fx + MathF.Round(g.Left * k)) / pixelRatio, y0 = (by + MathF.Round(g.Top * k)) / pixelRatio;
+                    float x1 = x0 + g.Width * k / pixelRatio, y1 = y0 + g.Height * k / pixelRatio;
+                    p0 = new(x0, y0); p1 = new(x1, y0); p2 = new(x1, y1); p3 = new(x0, y1);
+                }
+                else
+                {
+                    g = atlas.Get(cp, r, bucket, 0, 1);
+                    float perPixel = fs / bucket;
+                    float x0 = pen + g.Left * perPixel, y0 = baseline + g.Top * perPixel;
+                    float x1 = x0 + g.Width * perPixel, y1 = y0 + g.Height * perPixel;
+                    p0 = Vector2.Transform(new(x0, y0), m); p1 = Vector2.Transform(new(x1, y0), m);
+                    p2 = Vector2.Transform(new(x1, y1), m); p3 = Vector2.Transform(new(x0, y1), m);
+                }
+                if (!g.IsEmpty)
+                {
+                    if (!open || bound != g.Texture)
+                    {
+                        if (open) Rlgl.End();
+                        Rlgl.SetTexture(g.Texture);
+                        Rlgl.Begin(DrawMode.Quads);
+                        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                        bound = g.Texture;
+                        open = true;
+                    }
+                    Rlgl.CheckRenderBatchLimit(4);
+                    const float inv = 1f / GlyphAtlas.PageSize;
+                    float u0 = g.X * inv, v0 = g.Y * inv, u1 = (g.X + g.Width) * inv, v1 = (g.Y + g.Height) * inv;
+                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
+                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p3.X, p3.Y);
+                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p2.X, p2.Y);
+                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p1.X, p1.Y);
+                }
+            }
+            pen += r.AdvanceEm * fs;
+        }
+        if (open) Rlgl.End();
+    }
+
+    /// <summary>
+    /// Pixel sizes glyphs are rasterised at: every size up to 40 px, coarser steps above, so a window
+    /// being resized does not fill the atlas with near-identical copies.
+    /// </summary>
+    internal static int SizeBucket(float pixels)
+    {
+        if (!(pixels > 6)) return 6;
+        if (pixels < 40) return (int)MathF.Round(pixels);
+        if (pixels < 80) return (int)MathF.Round(pixels / 2) * 2;
+        if (pixels < 160) return (int)MathF.Round(pixels / 4) * 4;
+        if (pixels < 320) return (int)MathF.Round(pixels / 8) * 8;
+        return Math.Min(512, (int)MathF.Round(pixels / 16) * 16);
+    }
+
+    internal static Color ToColor(Rgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => v >= 1 ? (byte)255 : v > 0 ? (byte)MathF.Round(v * 255) : (byte)0;
+
+    public void Dispose()
+    {
+        atlas.Dispose();
+        textures.Dispose();
+    }
+}
+
+/// <summary>An axis-aligned rectangle in window coordinates with whole-pixel edges.</summary>
+internal readonly record struct PixelRect(float X0, float Y0, float X1, float Y1)
+{
+    public float Width => X1 - X0;
+    public float Height => Y1 - Y0;
+
+    public static PixelRect Round(float x0, float y0, float x1, float y1) =>
+        new(MathF.Round(MathF.Min(x0, x1)), MathF.Round(MathF.Min(y0, y1)), MathF.Round(MathF.Max(x0, x1)), MathF.Round(MathF.Max(y0, y1)));
+
+    public PixelRect Intersect(PixelRect o)
+    {
+        float x0 = MathF.Max(X0, o.X0), y0 = MathF.Max(Y0, o.Y0);
+        float x1 = MathF.Min(X1, o.X1), y1 = MathF.Min(Y1, o.Y1);
+        return x1 <= x0 || y1 <= y0 ? new(x0, y0, x0, y0) : new(x0, y0, x1, y1);
+    }
+}

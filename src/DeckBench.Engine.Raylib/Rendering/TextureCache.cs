@@ -1,0 +1,110 @@
+using DeckBench.Engine.Pictures;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DeckBench.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GPU textures for pictures: made the first time a picture is drawn, refreshed when its version
+/// changes, and freed once it has not been drawn for a while.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    /// <summary>Longer sides are scaled down to this before upload; larger textures fail on many GPUs.</summary>
+    public const int MaxSide = 8192;
+
+    private readonly Dictionary<Picture, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Picture> stale = new();
+    private readonly double keepSeconds;
+    private double lastSweep;
+
+    public TextureCache(double keepSeconds = 5) => this.keepSeconds = keepSeconds;
+
+    public int Count => entries.Count;
+
+    public Texture2D Get(Picture picture, double now)
+    {
+        if (entries.TryGetValue(picture, out var e))
+        {
+            e.LastUsed = now;
+            if (e.Version == picture.Version) return e.Texture;
+            if (e.Texture.Width == picture.Width && e.Texture.Height == picture.Height)
+            {
+                Update(ref e.Texture, picture);
+                e.Version = picture.Version;
+                return e.Texture;
+            }
+            RL.UnloadTexture(e.Texture);
+            entries.Remove(picture);
+        }
+        var tex = Load(picture);
+        entries[picture] = new Entry { Texture = tex, Version = picture.Version, LastUsed = now };
+        return tex;
+    }
+
+    /// <summary>Frees textures of pictures that were not drawn in the last few seconds.</summary>
+    public void Sweep(double now)
+    {
+        if (now - lastSweep < 1) return;
+        lastSweep = now;
+        stale.Clear();
+        foreach (var (p, e) in entries)
+            if (now - e.LastUsed > keepSeconds) stale.Add(p);
+        foreach (var p in stale)
+        {
+            RL.UnloadTexture(entries[p].Texture);
+            entries.Remove(p);
+        }
+        stale.Clear();
+    }
+
+    private static unsafe Texture2D Load(Picture picture)
+    {
+        Texture2D tex;
+        fixed (byte* px = picture.Pixels)
+        {
+            var img = new Image { Data = px, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (picture.Width > MaxSide || picture.Height > MaxSide)
+            {
+                var copy = RL.ImageCopy(img);
+                float k = (float)MaxSide / Math.Max(picture.Width, picture.Height);
+                RL.ImageResize(ref copy, Math.Max(1, (int)(picture.Width * k)), Math.Max(1, (int)(picture.Height * k)));
+                tex = RL.LoadTextureFromImage(copy);
+                RL.UnloadImage(copy);
+            }
+            else
+            {
+                tex = RL.LoadTextureFromImage(img);
+            }
+        }
+        Prepare(ref tex);
+        return tex;
+    }
+
+    private static unsafe void Update(ref Texture2D tex, Picture picture)
+    {
+        fixed (byte* px = picture.Pixels) Rlgl.UpdateTexture(tex.Id, 0, 0, tex.Width, tex.Height, tex.Format, px);
+        Prepare(ref tex);
+    }
+
+    // Mipmaps keep pictures shown far smaller than their pixel size (thumbnails, card lists) from shimmering.
+    private static void Prepare(ref Texture2D tex)
+    {
+        RL.GenTextureMipmaps(ref tex);
+        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) RL.UnloadTexture(e.Texture);
+        entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public int Version;
+        public double LastUsed;
+    }
+}

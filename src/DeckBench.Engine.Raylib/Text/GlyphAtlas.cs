@@ -1,0 +1,149 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DeckBench.Engine.Raylib.Text;
+
+/// <summary>A glyph placed in an atlas page: its texture rectangle and its offset from the pen in pixels.</summary>
+internal readonly record struct AtlasGlyph(uint Texture, int X, int Y, int Width, int Height, int Left, int Top)
+{
+    public bool IsEmpty => Width == 0;
+}
+
+/// <summary>
+/// Glyph bitmaps packed on shelves in a few large textures. A glyph is rasterised the first time it
+/// is drawn at a pixel size, so any character the user types or pastes shows at once and every size
+/// is drawn from a bitmap of nearly its own size. When the pages fill up the atlas starts over.
+/// </summary>
+internal sealed class GlyphAtlas : IDisposable
+{
+    public const int PageSize = 2048;
+    public const int MaxPages = 6;
+
+    private readonly FontSet fonts;
+    private readonly Dictionary<GlyphKey, AtlasGlyph> glyphs = new();
+    private readonly List<Page> pages = new();
+    private byte[] upload = new byte[64 * 64 * 2];
+
+    public GlyphAtlas(FontSet fonts) => this.fonts = fonts;
+
+    public int PageCount => pages.Count;
+    public int GlyphCount => glyphs.Count;
+
+    /// <summary>Glyphs rasterised since the atlas was made (or last started over).</summary>
+    public int Rasterised { get; private set; }
+
+    /// <summary>The glyph of a codepoint at a pixel size, with the pen at subpixel/steps of a pixel.</summary>
+    public AtlasGlyph Get(int codepoint, in ResolvedGlyph resolved, int pixelSize, int subpixel, int steps)
+    {
+        var key = new GlyphKey(codepoint, pixelSize, subpixel);
+        if (glyphs.TryGetValue(key, out var g)) return g;
+        var bmp = fonts.Rasterize(resolved, pixelSize, subpixel / (float)steps);
+        g = bmp.IsEmpty || bmp.Width > PageSize || bmp.Height > PageSize ? default : Place(bmp);
+        glyphs[key] = g;
+        Rasterised++;
+        return g;
+    }
+
+    /// <summary>Called after a frame: drops everything when the pages outgrew their budget.</summary>
+    public void EndFrame()
+    {
+        if (pages.Count <= MaxPages) return;
+        Clear();
+    }
+
+    public void Clear()
+    {
+        Rlgl.DrawRenderBatchActive();
+        foreach (var p in pages) RL.UnloadTexture(p.Texture);
+        pages.Clear();
+        glyphs.Clear();
+        Rasterised = 0;
+    }
+
+    private unsafe AtlasGlyph Place(in GlyphBitmap bmp)
+    {
+        int w = bmp.Width, h = bmp.Height;
+        var (page, x, y) = Allocate(w, h);
+
+        int n = w * h * 2;
+        if (upload.Length < n) upload = new byte[Math.Max(n, upload.Length * 2)];
+        var a = bmp.Alpha;
+        for (int i = 0, j = 0; i < a.Length; i++, j += 2)
+        {
+            upload[j] = 255;
+            upload[j + 1] = a[i];
+        }
+        fixed (byte* p = upload) Rlgl.UpdateTexture(page.Texture.Id, x, y, w, h, PixelFormat.UncompressedGrayAlpha, p);
+        return new AtlasGlyph(page.Texture.Id, x, y, w, h, bmp.Left, bmp.Top);
+    }
+
+    private (Page, int, int) Allocate(int w, int h)
+    {
+        foreach (var page in pages)
+            if (page.TryAllocate(w, h, out int x, out int y)) return (page, x, y);
+        var fresh = new Page();
+        pages.Add(fresh);
+        fresh.TryAllocate(w, h, out int fx, out int fy);
+        return (fresh, fx, fy);
+    }
+
+    public void Dispose() => Clear();
+
+    private readonly record struct GlyphKey(int Codepoint, int PixelSize, int Subpixel);
+
+    private sealed class Page
+    {
+        private readonly List<Shelf> shelves = new();
+        private int nextY;
+
+        public Page()
+        {
+            Texture = CreateBlank();
+        }
+
+        public Texture2D Texture { get; }
+
+        public bool TryAllocate(int w, int h, out int x, out int y)
+        {
+            // Rows are rounded up so glyphs of nearby sizes share them.
+            int rowH = (h + 3) & ~3;
+            for (int i = 0; i < shelves.Count; i++)
+            {
+                var s = shelves[i];
+                if (s.Height >= rowH && s.Height <= rowH + rowH / 3 + 4 && s.X + w <= PageSize)
+                {
+                    x = s.X;
+                    y = s.Y;
+                    shelves[i] = s with { X = s.X + w + 1 };
+                    return true;
+                }
+            }
+            if (nextY + rowH <= PageSize)
+            {
+                shelves.Add(new Shelf(nextY, rowH, w + 1));
+                x = 0;
+                y = nextY;
+                nextY += rowH + 1;
+                return true;
+            }
+            x = y = 0;
+            return false;
+        }
+
+        private static unsafe Texture2D CreateBlank()
+        {
+            var zeros = new byte[PageSize * PageSize * 2];
+            Texture2D tex;
+            fixed (byte* p = zeros)
+            {
+                var img = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                tex = RL.LoadTextureFromImage(img);
+            }
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+            RL.SetTextureWrap(tex, TextureWrap.Clamp);
+            return tex;
+        }
+
+        private readonly record struct Shelf(int Y, int Height, int X);
+    }
+}
