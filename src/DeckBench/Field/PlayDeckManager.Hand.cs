@@ -1,0 +1,274 @@
+using System.Numerics;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.FieldCards;
+using DeckBench.Store;
+
+namespace DeckBench.Field;
+
+// Drawing, the pile search and the extra deck: every way a copy leaves a pile for the hand.
+public sealed partial class PlayDeckManager
+{
+    /// <summary>Where a new card object appears before it is put into its place (scene units).</summary>
+    private static readonly Vector2 SpawnPosition = new(0, 2);
+
+    public void drawCard() => DrawRandom(faceUp: true);
+
+    public void drawCardBack() => DrawRandom(faceUp: false);
+
+    private void DrawRandom(bool faceUp)
+    {
+        int p = GetTurn();
+        var pile = PileOf(p);
+        if (pile.Left <= 0) return;
+        int k;
+        do k = Context.Random.Range(1, pile.Size + 1);
+        while (!pile.IsAvailable(k));
+        value = k;
+        PlaceFromPile(p, k, faceUp, logTestPos: faceUp);
+        SetText(leftCardText, N(pile.Left));
+    }
+
+    /// <summary>Hand slot flags: free unless, in layout 1, a card of the player lies in the slot.</summary>
+    private void ComputeHandFlags(int player)
+    {
+        Array.Fill(canUse, true);
+        if (mode != 1) return;
+        foreach (var o in Scene.FindAllByTag(player == 1 ? "PlayCard" : "PlayCard2"))
+            if (o.Get<PlayCardInfo>() is { } info && info.pos is >= 6 and <= 12)
+                canUse[info.pos - 6] = false;
+    }
+
+    /// <summary>Puts copy k of the player's pile into the first free hand slot; the card, or null when none is free.</summary>
+    private SceneObject? PlaceFromPile(int player, int k, bool faceUp, bool logTestPos)
+    {
+        var pile = PileOf(player);
+        if (!pile.IsAvailable(k)) return null;
+        ComputeHandFlags(player);
+        int slot = Array.IndexOf(canUse, true);
+        if (slot < 0) return null;
+        var slots = player == 1 ? cardSlot : cardSlot2;
+        if (slot >= slots.Length && !(mode == 3 && player == 2 && deck2handSlot != null)) return null;
+
+        var card = Scene.Instantiate(player == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
+        lastCard = card;
+        if (logTestPos) Context.Log.Write("Test pos");
+        var info = card.Require<PlayCardInfo>();
+        info.setCardNum(k);
+        info.setDeckNum(player);
+        info.owner = player;
+        var anchor = mode == 3 && player == 2 && deck2handSlot != null ? deck2handSlot : slots[slot];
+        card.SetParent(player == 1 ? canvas : canvas2);
+        card.LocalPosition = anchor.LocalPosition + SlotOffset;
+        card.WorldRotation = mode == 3 && player == 2 ? 270 : 90;
+        FillCard(card, DeckOf(player), pile.EntryAt(k), faceUp);
+        pile.TakeOut(k);
+        return card;
+    }
+
+    /// <summary>Name, text, card back and picture of entry e of deck d; one flip shows the face.</summary>
+    private void FillCard(SceneObject card, int d, int e, bool faceUp)
+    {
+        var store = Context.Store;
+        SetText(card.FindDescendant("NameText")?.Get<Label>(), store.GetString(DeckKeys.CardName(d, e), NoInput));
+        SetText(card.FindDescendant("ContentText")?.Get<Label>(), store.GetString(DeckKeys.CardContent(d, e), NoInput));
+        ShowPicture(card.FindDescendant("BackImageSquare")?.Get<PictureWidget>(), LoadPicture(Pictures.BackImagePath(d)));
+        if (faceUp) card.Require<PlayCardInfo>().flipCard();
+        int n = store.GetInt(DeckKeys.CardImage(d, e), 0);
+        ShowPicture(card.FindDescendant("ImageSquare")?.Get<PictureWidget>(), n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null);
+        card.Require<PlayCardInfo>().SyncTextSide();
+    }
+
+    private static void ShowPicture(PictureWidget? widget, Engine.Pictures.Picture? picture)
+    {
+        if (widget == null) return;
+        widget.Picture = picture;
+        widget.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+    }
+
+    // ---- Draw pile search ----
+
+    public void showDrawDeck()
+    {
+        if (!oldVer)
+        {
+            SetActive(extraButtonLeft, false);
+            SetActive(extraButtonRight, false);
+        }
+        SetActive(normalSelectButtonLeft, true);
+        SetActive(normalSelectButtonRight, true);
+        SetActive(CardDrawCan, true);
+        SetActive(selectCardButtonExtra, false);
+        SetActive(selectCardButtonNormal, true);
+
+        int p = GetTurn();
+        var pile = PileOf(p);
+        if (pile.Left == 0)
+        {
+            Context.Log.Write("Out of cards!");
+            ShowSearchEmpty();
+            return;
+        }
+        SetActive(wakuGreen, p == 1);
+        SetActive(wakuBlue, p == 2);
+        if (!oldVer) SetActive(wakuPink, false);
+        SetText(cardSelectLeft, N(pile.Left));
+        int i = pile.NextAvailable(0);
+        if (i == 0) return;
+        ShowSearchCard(DeckOf(p), pile.EntryAt(i));
+        SetSelection(p, i);
+        if (p == 1) selectCardPos = 1; else selectCardPos2 = 1;
+        SetText(cardSelectNow, "1");
+    }
+
+    public void exitDrawDeck() => SetActive(CardDrawCan, false);
+
+    public void selectLeft() => MoveSelection(-1);
+
+    public void selectRight() => MoveSelection(+1);
+
+    private void MoveSelection(int direction)
+    {
+        int p = GetTurn();
+        var pile = PileOf(p);
+        SetText(cardSelectLeft, N(pile.Left));
+        int from = Selection(p);
+        int i = direction < 0 ? pile.PreviousAvailable(from) : pile.NextAvailable(from);
+        if (i == 0) return;
+        SetSelection(p, i);
+        ShowSearchCard(DeckOf(p), pile.EntryAt(i));
+        SetText(cardSelectNow, N(pile.PositionOf(i)));
+    }
+
+    public void select()
+    {
+        int p = GetTurn();
+        int k = Selection(p);
+        value = k;
+        if (p == 1) Context.Log.Write("Select card : " + N(k));
+        TakeBySearch(p, k);
+    }
+
+    public void selectNum(int num)
+    {
+        int p = GetTurn();
+        value = num;
+        TakeBySearch(p, num);
+    }
+
+    private void TakeBySearch(int p, int k)
+    {
+        var pile = PileOf(p);
+        if (pile.Left < 2) return;
+        if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return;
+        SetText(cardSelectLeft, N(pile.Left));
+        SetText(leftCardText, N(pile.Left));
+        int from = Selection(p);
+        int next = pile.NextAvailable(from);
+        if (next == 0) next = pile.PreviousAvailable(from);
+        if (next == 0) return;
+        SetSelection(p, next);
+        ShowSearchCard(DeckOf(p), pile.EntryAt(next));
+        SetText(cardSelectNow, N(pile.PositionOf(next)));
+    }
+
+    private int Selection(int p) => p == 1 ? selectCard : selectCard2;
+
+    private void SetSelection(int p, int i)
+    {
+        if (p == 1) selectCard = i; else selectCard2 = i;
+    }
+
+    private void ShowSearchCard(int deck, int entry)
+    {
+        var store = Context.Store;
+        SetText(cardSelectName, store.GetString(DeckKeys.CardName(deck, entry), ""));
+        SetText(cardSelectContent, store.GetString(DeckKeys.CardContent(deck, entry), ""));
+        if (cardSelectImage != null)
+        {
+            int n = store.GetInt(DeckKeys.CardImage(deck, entry), 0);
+            ShowPicture(cardSelectImage, n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null);
+        }
+    }
+
+    private void ShowSearchEmpty()
+    {
+        SetText(cardSelectName, "");
+        SetText(cardSelectContent, "");
+        SetText(cardSelectNow, "0");
+        SetText(cardSelectLeft, "0");
+        ShowPicture(cardSelectImage, null);
+    }
+
+    // ---- Extra deck ----
+
+    public void showExtraDeck()
+    {
+        SetActive(CardDrawCan, true);
+        SetActive(extraButtonLeft, true);
+        SetActive(extraButtonRight, true);
+        SetActive(normalSelectButtonLeft, false);
+        SetActive(normalSelectButtonRight, false);
+        SetActive(selectCardButtonNormal, false);
+        SetActive(selectCardButtonExtra, true);
+        if (pile3.Left == 0)
+        {
+            Context.Log.Write("Out of cards!");
+            ShowSearchEmpty();
+            return;
+        }
+        SetActive(wakuGreen, false);
+        SetActive(wakuBlue, false);
+        SetActive(wakuPink, true);
+        SetText(cardSelectLeft, N(pile3.Left));
+        int i = pile3.NextAvailable(0);
+        if (i == 0) return;
+        ShowSearchCard(deckNum3, pile3.EntryAt(i));
+        selectCardPos = 1;
+        selectCard3 = i;
+        SetText(cardSelectNow, "1");
+    }
+
+    public void selectExtraLeft() => MoveExtraSelection(-1);
+
+    public void selectExtraRight() => MoveExtraSelection(+1);
+
+    private void MoveExtraSelection(int direction)
+    {
+        SetText(cardSelectLeft, N(pile3.Left));
+        int i = direction < 0 ? pile3.PreviousAvailable(selectCard3) : pile3.NextAvailable(selectCard3);
+        if (i == 0) return;
+        selectCard3 = i;
+        ShowSearchCard(deckNum3, pile3.EntryAt(i));
+        SetText(cardSelectNow, N(pile3.PositionOf(i)));
+    }
+
+    public void SelectEtraCard()
+    {
+        if (pile3.Left == 0) return;
+        int k = selectCard3;
+        if (!pile3.IsAvailable(k)) return;
+        Context.Log.Write("Select extra card : " + N(k));
+        value = k;
+        int p = GetTurn();
+        var card = Scene.Instantiate("PlayCard3", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
+        lastCard = card;
+        var info = card.Require<PlayCardInfo>();
+        info.setCardNum(k);
+        info.setDeckNum(3);
+        info.owner = p;
+        var slots = p == 1 ? cardSlot : cardSlot2;
+        card.SetParent(p == 1 ? canvas : canvas2);
+        card.LocalPosition = (slots.Length > 0 ? slots[0].LocalPosition : Vector2.Zero) + SlotOffset;
+        card.WorldRotation = 90;
+        if (mode == 3 && p == 2 && deck2handSlot != null)
+        {
+            card.LocalPosition = deck2handSlot.LocalPosition + SlotOffset;
+            card.WorldRotation = 270;
+        }
+        FillCard(card, deckNum3, pile3.EntryAt(k), faceUp: true);
+        pile3.TakeOut(k);
+        SetActive(CardDrawCan, false);
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using DeckBench.FieldCards;
+
+namespace DeckBench.Field;
+
+// Tokens, dice and memo pages: table tools that never touch the piles.
+public sealed partial class PlayDeckManager
+{
+    public void createYellowToken() => CreateToken("YellowToken");
+
+    public void createRedToken() => CreateToken("RedToken");
+
+    private void CreateToken(string template)
+    {
+        int p = GetTurn();
+        var token = Scene.Instantiate(template, null, Vector2.Zero);
+        token.SetParent(p == 1 ? canvas : canvas2);
+        token.LocalPosition = Vector2.Zero;
+        token.LocalRotation = 0;
+        if (mode == 3) token.LocalScale = Vector2.One;
+        token.Get<TokenManager>()?.setDeckNum(p);
+    }
+
+    public void rollDice() => SetText(diceText, N(Context.Random.Range(1, 7)));
+
+    public void rollDice12() => SetText(diceText2, N(Context.Random.Range(1, 13)));
+
+    public void showMemoButton()
+    {
+        memo1Button();
+        SetActive(memo, true);
+    }
+
+    public void exitMemoButton()
+    {
+        foreach (var page in new[] { memo1, memo2, memo3, memo4 }) SetActive(page, false);
+        SetActive(memo, false);
+    }
+
+    public void memo1Button() => ShowMemoPage(1);
+    public void memo2Button() => ShowMemoPage(2);
+    public void memo3Button() => ShowMemoPage(3);
+    public void memo4Button() => ShowMemoPage(4);
+
+    private void ShowMemoPage(int n)
+    {
+        SetActive(memo1, n == 1);
+        SetActive(memo2, n == 2);
+        SetActive(memo3, n == 3);
+        SetActive(memo4, n == 4);
+        MemoPageShown?.Invoke(n);
+    }
+
+    /// <summary>Raised when a memo page is shown, so the tabs can mark the page.</summary>
+    public event Action<int>? MemoPageShown;
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using DeckBench.Engine.Scenes;
+using DeckBench.FieldCards;
+
+namespace DeckBench.Field;
+
+// Turn change and the opponent view.
+public sealed partial class PlayDeckManager
+{
+    private static readonly Vector2 ShownArea = Vector2.Zero;
+    private static readonly Vector2 AsideArea = new(100, 0);
+    private static readonly Vector2 MarkerParking = new(0, 100);
+
+    public void changeTurn()
+    {
+        int count;
+        if (mode == 3)
+        {
+            bool toTwo = GetTurn() == 1;
+            SetText(deckNameText, DeckTitle(toTwo ? deckNum2 : deckNum));
+            turn++;
+            SetActive(drawCardSlot1, !toTwo);
+            SetActive(drawCardSlot2, toTwo);
+            foreach (var o in new[] { turn1Rect, turn2Rect, inputField1, inputField2 })
+                if (o != null) o.LocalRotation += 180;
+            if (deckWaku != null) deckWaku.Picture = toTwo ? blueWaku : greenWaku;
+            count = toTwo ? cardLeft2 : cardLeft;
+        }
+        else count = SwitchView();
+        SetText(leftCardText, N(count));
+        showTurn++;
+        SetText(turnText, N(showTurn));
+        SetText(playerText, turn % 2 == 1 ? "1" : "2");
+        RaiseViewChanged();
+    }
+
+    public void showOpponentField()
+    {
+        int count = SwitchView();
+        SetText(leftCardText, N(count));
+        SetText(playerText, turn % 2 == 1 ? "1" : "2");
+        SetText(turnText, N(showTurn));
+        RaiseViewChanged();
+    }
+
+    /// <summary>Brings the other player's area into view and raises markers for the leaving player's main slots.</summary>
+    private int SwitchView()
+    {
+        bool fromOne = GetTurn() == 1;
+        SetText(deckNameText, DeckTitle(fromOne ? deckNum2 : deckNum));
+        turn++;
+        if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
+        if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
+        var cards = Scene.FindAllByTag(fromOne ? "PlayCard" : "PlayCard2");
+        ParkMarkers(MarkerParking);
+        var markers = fromOne ? opponentSlot : opponentSlot2;
+        float tolerance = fromOne ? 1 : 5;
+        foreach (var card in cards)
+            for (int j = 0; j < 5; j++)
+            {
+                var at = card.LocalPosition;
+                if (!fromOne)
+                {
+                    Context.Log.Write("Find loop : " + N(j));
+                    Context.Log.Write("Card pos : " + at.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    Context.Log.Write("Slot pos : " + SlotPos[j].X.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+                if (MathF.Abs(at.X - SlotPos[j].X) < tolerance && MathF.Abs(at.Y - SlotPos[j].Y) < tolerance)
+                {
+                    Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
+                    if (j < markers.Length) markers[j].Position = opponentSlotPos[j];
+                }
+            }
+        return fromOne ? cardLeft2 : cardLeft;
+    }
+}

@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Numerics;
+using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Field;
+
+/// <summary>
+/// The whole state of one battle: the three piles, whose turn it is, the hand slots, the erase piles
+/// and the search and erase panels. The scene fills the view references; nothing is ever stored.
+/// </summary>
+public sealed partial class PlayDeckManager : Component
+{
+    public const string NoInput = "未入力";
+    public const string NoDeckTitle = "デッキ名称未設定";
+    public static readonly Vector2 SlotOffset = new(5, 11);
+
+    // Battle.
+    public int mode = 1;
+    internal int turn = 1;
+    internal int showTurn = 1;
+    internal int deckNum = 1, deckNum2 = 2, deckNum3 = 3;
+    internal int cardNumInDeck, cardNumInDeck2, cardNumInDeck3;
+    internal int cardOrder = 1;
+
+    /// <summary>The layout the scene was built for; 0 when the scene accepts any stored layout.</summary>
+    public int sceneLayout;
+
+    // Draw piles.
+    internal DrawPile pile1 = DrawPile.Empty(), pile2 = DrawPile.Empty(), pile3 = DrawPile.Empty();
+    internal int[] CardNum => pile1.Cells;
+    internal int[] CardNum2 => pile2.Cells;
+    internal int[] CardNum3 => pile3.Cells;
+    internal int memTotalCard => pile1.Size;
+    internal int memTotalCard2 => pile2.Size;
+    internal int memTotalCard3 => pile3.Size;
+    internal int cardLeft => pile1.Left;
+    internal int cardLeft2 => pile2.Left;
+    internal int cardLeft3 => pile3.Left;
+    internal int value;
+
+    // Hand and field slots.
+    internal readonly bool[] canUse = new bool[7];
+    public SceneObject[] cardSlot = [], cardSlot2 = [];
+    public SceneObject? deck2handSlot;
+    public SceneObject[] mainSlot = [];
+    internal readonly Vector2[] SlotPos = new Vector2[5];
+    public SceneObject[] opponentSlot = [], opponentSlot2 = [];
+    internal readonly Vector2[] opponentSlotPos = new Vector2[5];
+    public SceneObject? Turn1, Turn2, canvas, canvas2;
+
+    // Search panel.
+    internal int selectCard = 1, selectCard2 = 1, selectCard3 = 1;
+    internal int selectCardPos = 1, selectCardPos2 = 1;
+    public SceneObject? CardDrawCan;
+    public Label? cardSelectName, cardSelectContent, cardSelectLeft, cardSelectNow;
+    public SceneObject? wakuGreen, wakuBlue, wakuPink;
+    public SceneObject? normalSelectButtonLeft, normalSelectButtonRight, extraButtonLeft, extraButtonRight;
+    public SceneObject? selectCardButtonNormal, selectCardButtonExtra;
+    public bool oldVer;
+
+    /// <summary>Optional picture of the copy shown in the search panel.</summary>
+    public PictureWidget? cardSelectImage;
+
+    // Layout 3 turn furniture.
+    public SceneObject? drawCardSlot1, drawCardSlot2, turn1Rect, turn2Rect, inputField1, inputField2;
+    public PictureWidget? deckWaku;
+    public Picture? blueWaku, greenWaku;
+
+    // Labels and tools.
+    public Label? leftCardText, turnText, playerText, deckNameText, diceText, diceText2;
+    public SceneObject? memo, memo1, memo2, memo3, memo4;
+
+    internal SceneObject? lastCard;
+
+    /// <summary>Raised after the current player or the view changed, so the scene can recolour its furniture.</summary>
+    public event Action? ViewChanged;
+
+    private readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
+
+    private DeckStore Decks => Context.Get<DeckStore>();
+    private PictureFiles Pictures => Context.Get<PictureFiles>();
+
+    protected override void OnSceneStart()
+    {
+        var store = Context.Store;
+        mode = store.GetInt(DeckKeys.Mode, 1);
+        if (sceneLayout != 0 && mode != sceneLayout)
+        {
+            // A stored layout that does not match this scene would turn a landscape table into portrait.
+            Context.Log.Write("Mode " + mode + " does not match layout " + sceneLayout + " of this scene");
+            mode = sceneLayout;
+        }
+        Context.Scenes.SetOrientation(mode == 3 ? Orientation.Portrait : Orientation.Landscape);
+
+        deckNum = store.GetInt(DeckKeys.PlayDeck, 1);
+        deckNum2 = store.GetInt(DeckKeys.PlayDeck2, 2);
+        deckNum3 = store.GetInt(DeckKeys.PlayDeck3, 3);
+        cardNumInDeck = Decks.EntryCount(deckNum, 1);
+        cardNumInDeck2 = Decks.EntryCount(deckNum2, 1);
+        cardNumInDeck3 = Decks.EntryCount(deckNum3, 1);
+
+        pile1 = ExpandPile(deckNum, cardNumInDeck);
+        pile2 = ExpandPile(deckNum2, cardNumInDeck2);
+        pile3 = ExpandPile(deckNum3, cardNumInDeck3);
+        SetText(leftCardText, N(cardLeft));
+
+        for (int j = 0; j < 5 && j < opponentSlot2.Length; j++)
+            opponentSlotPos[j] = opponentSlot2[j].Position;
+        ParkMarkers(new Vector2(50, 50));
+        for (int j = 0; j < 5 && j < mainSlot.Length; j++)
+            SlotPos[j] = mainSlot[j].LocalPosition + SlotOffset;
+
+        int e = pile1.EntryAt(1);
+        SetText(cardSelectName, store.GetString(DeckKeys.CardName(deckNum, e), ""));
+        SetText(cardSelectContent, store.GetString(DeckKeys.CardContent(deckNum, e), ""));
+        SetText(cardSelectLeft, N(cardLeft));
+        SetText(deckNameText, DeckTitle(deckNum));
+
+        var bg = Scene.Find("backGroundImage");
+        var picture = Pictures.LoadSprite(Pictures.BackgroundPath);
+        if (picture != null && bg?.Get<PictureWidget>() is { } widget)
+        {
+            Scene.Find("defaultBackGround")?.Hide();
+            widget.Picture = picture;
+            widget.Color = Engine.Rendering.Rgba.White;
+        }
+        else bg?.Hide();
+        ViewChanged?.Invoke();
+    }
+
+    private DrawPile ExpandPile(int deck, int entries)
+    {
+        var pile = DrawPile.Expand(Decks, deck, entries);
+        if (pile.Capped) Context.Log.Write("Deck " + deck + " holds more than " + DrawPile.MaxCopies + " copies; the pile keeps the first " + DrawPile.MaxCopies);
+        return pile;
+    }
+
+    /// <summary>1 while turn is odd (player 1 is current), 2 while it is even.</summary>
+    public int GetTurn() => turn % 2 == 1 ? 1 : 2;
+
+    public int GetMode() => mode;
+
+    public void increaseCardOrder() => cardOrder++;
+
+    public int getCardOrder() => cardOrder;
+
+    public void Reset() => Context.Scenes.Load("PlayDeckScene");
+
+    public void Reset2() => Context.Scenes.Load("PlayDeckScene2");
+
+    /// <summary>Starts this scene's battle afresh with the same stored decks.</summary>
+    public void ResetThisScene() => Context.Scenes.Load(Scene.Name);
+
+    public void updateCardNum()
+    {
+        Array.Fill(canUse, true);
+        if (mode != 1) return;
+        foreach (var o in Scene.FindAllByTag("PlayCard"))
+            if (o.Get<FieldCards.PlayCardInfo>() is { } info && info.pos is >= 1 and <= 7)
+                canUse[info.pos - 1] = false;
+    }
+
+    internal DrawPile PileOf(int player) => player == 1 ? pile1 : player == 2 ? pile2 : pile3;
+
+    internal int DeckOf(int player) => player == 1 ? deckNum : player == 2 ? deckNum2 : deckNum3;
+
+    internal string DeckTitle(int deck) => Context.Store.GetString(DeckKeys.DeckTitle(deck), NoDeckTitle);
+
+    internal static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    internal static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    private static void SetActive(SceneObject? o, bool active) => o?.SetActive(active);
+
+    private void ParkMarkers(Vector2 at)
+    {
+        for (int j = 0; j < 5; j++)
+        {
+            if (j < opponentSlot.Length) opponentSlot[j].Position = at;
+            if (j < opponentSlot2.Length) opponentSlot2[j].Position = at;
+        }
+    }
+
+    /// <summary>The picture file's picture; each file is read once per battle.</summary>
+    private Picture? LoadPicture(string path)
+    {
+        if (!pictures.TryGetValue(path, out var p))
+            pictures[path] = p = Pictures.LoadSprite(path);
+        return p;
+    }
+
+    private void RaiseViewChanged() => ViewChanged?.Invoke();
+}

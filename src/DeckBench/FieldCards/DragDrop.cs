@@ -1,0 +1,142 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Overlap;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Field;
+
+namespace DeckBench.FieldCards;
+
+/// <summary>
+/// Moves a card or token with the pointer; letting go over a field frame snaps it into the frame,
+/// anywhere else leaves it where it was let go.
+/// </summary>
+public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
+{
+    public Canvas? canvas;
+    public SceneObject? rectTransform;
+    public SceneObject? canvasGroup;
+    public PlayCardInfo? cardInfo;
+    public int mode = 1;
+    public PlayDeckManager? playDeckManager;
+    public int turn = 1;
+
+    protected override void OnCreated()
+    {
+        rectTransform = Object;
+        canvasGroup = Object;
+        cardInfo ??= Object.Get<PlayCardInfo>();
+        canvas = Scene.FindComponent<Canvas>("Canvas2");
+        playDeckManager = Scene.FindComponent<PlayDeckManager>("PlayDeckManager");
+        if (playDeckManager != null) mode = playDeckManager.mode;
+    }
+
+    public void OnPointerDown(PointerEvent e) { }
+
+    public void OnDragBegin(PointerEvent e)
+    {
+        turn = playDeckManager?.GetTurn() ?? 1;
+        if (canvasGroup != null) canvasGroup.BlocksPointer = false;
+    }
+
+    public void OnDragMove(PointerEvent e)
+    {
+        float s = canvas?.ScaleFactor ?? Context.Screen.ScaleFactor;
+        var d = e.Delta / s;
+        if (mode == 3 && turn == 2) Object.LocalPosition -= d;
+        else Object.LocalPosition += d;
+    }
+
+    public void OnDragEnd(PointerEvent e)
+    {
+        foreach (var hit in Scene.HitTest(e.CanvasPosition))
+            if (hit.Tag == "cardWaku" && hit.Get<ItemSlot>() is { } slot)
+                slot.onDropRaycast(Object);
+        if (canvasGroup != null) canvasGroup.BlocksPointer = true;
+        if (mode == 2 && cardInfo != null) cardInfo.setLayer();
+    }
+}
+
+/// <summary>The drop target of a field frame: a card let go over it lies at its position + (5, 11).</summary>
+public sealed class ItemSlot : Component
+{
+    public Vector2 posNow;
+    public Label? nameText;
+    public Label? contentText;
+    public Label? DebugText;
+    public int debug;
+
+    protected override void OnCreated()
+    {
+        posNow = Object.LocalPosition;
+        DebugText = Scene.FindComponent<Label>("DebugText");
+    }
+
+    public Vector2 getPosNow() => posNow;
+
+    public void onDropRaycast(SceneObject obj)
+    {
+        if (obj.Tag == "token") return;
+        var target = Object.LocalPosition + PlayDeckManager.SlotOffset;
+        if (obj.Parent == Object.Parent || Object.Parent == null) obj.LocalPosition = target;
+        else
+            // A card let go over the other player's half (both halves are in view in portrait) lies
+            // where the frame is on the screen, not at the frame's numbers in its own area.
+            obj.WorldUiPosition = Vector2.Transform(target, Object.Parent.WorldMatrix);
+        var info = obj.Get<PlayCardInfo>();
+        if (nameText != null) nameText.Text = info?.getNameText() ?? "";
+        if (contentText != null) contentText.Text = info?.getContentText() ?? "";
+    }
+
+    /// <summary>The platform's drop notification; dropping is done by the dragged object's hit test.</summary>
+    public void OnDrop(SceneObject obj) { }
+}
+
+/// <summary>A counter token: swallowed by the erase zone, brought to the front whenever it meets a zone.</summary>
+public sealed class TokenManager : Component, IOverlapListener
+{
+    public SceneObject? playDeckManager;
+    public PlayDeckManager? deckManager;
+    public TurnCanvasManager? canvasTurn;
+    public int deckNum = 1;
+
+    protected override void OnSceneStart()
+    {
+        playDeckManager = Scene.Find("PlayDeckManager");
+        deckManager = playDeckManager?.Get<PlayDeckManager>();
+        canvasTurn = Scene.FindComponent<TurnCanvasManager>(deckNum == 1 ? "Turn1" : "Turn2");
+    }
+
+    public void setDeckNum(int deckNum) => this.deckNum = deckNum;
+
+    public void OnOverlapEnter(TriggerArea other)
+    {
+        if (other.Object.Tag == "DestroyCard") Object.Remove();
+        ToFront();
+    }
+
+    public void OnOverlapExit(TriggerArea other) => ToFront();
+
+    private void ToFront()
+    {
+        if (canvasTurn != null) Object.SiblingIndex = canvasTurn.getChildNumber() - 1;
+        Context.Log.Write("enter!");
+    }
+}
+
+/// <summary>A counting zone: shows how many trigger areas lie on it now.</summary>
+public sealed class ExtraSlotManager : Component, IOverlapListener
+{
+    public Label? numberText;
+    public int number;
+
+    public void OnOverlapEnter(TriggerArea other) => Set(number + 1);
+
+    public void OnOverlapExit(TriggerArea other) => Set(number - 1);
+
+    private void Set(int n)
+    {
+        number = n;
+        if (numberText != null) numberText.Text = PlayDeckManager.N(n);
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Field;
+using DeckBench.Store;
+
+namespace DeckBench.FieldCards;
+
+/// <summary>
+/// The paged toolbar: one group of tools is shown at a time. Without an extra deck the top group is
+/// never shown; in online mode group 0 (the turn tools) is never shown and the screen is rearranged.
+/// </summary>
+public sealed class OpetionSelectUI : Component
+{
+    public int position;
+    public SceneObject[] buttons = [];
+    public int onlineMode;
+    public int baseVal;
+    public int maxVal;
+    public SceneObject? turnText;
+    public SceneObject? handLine;
+    public SceneObject? utilRect, resetRect, exitRect, helpRect, inputFieldRect, eraseInputFieldRect;
+
+    /// <summary>Raised after the shown group changed.</summary>
+    public event Action<int>? GroupShown;
+
+    private int Top => buttons.Length - 1 - maxVal;
+
+    protected override void OnSceneStart()
+    {
+        var store = Context.Store;
+        onlineMode = store.GetInt(DeckKeys.OnlineMode, 0);
+        maxVal = store.GetInt(DeckKeys.UseExtra, 1) == 1 ? 0 : 1;
+        if (onlineMode == 1)
+        {
+            turnText?.Hide();
+            baseVal = 1;
+            position = 1;
+            if (buttons.Length > 0) buttons[0].Hide();
+            if (buttons.Length > 1) buttons[1].Show();
+            handLine?.Show();
+            Place(utilRect, 0, 292);
+            Place(resetRect, 358, 288);
+            Place(helpRect, 497, 284);
+            Place(exitRect, 583, 285);
+            Place(inputFieldRect, -502, 231);
+            Place(eraseInputFieldRect, 115, -42);
+        }
+        GroupShown?.Invoke(position);
+    }
+
+    private static void Place(SceneObject? o, float x, float y)
+    {
+        if (o != null) o.LocalPosition = new Vector2(x, y);
+    }
+
+    public void ChangeButtonUIup()
+    {
+        if (position >= Top) return;
+        Show(position + 1);
+    }
+
+    public void ChangeButtonUIdown()
+    {
+        if (position <= baseVal) return;
+        Show(position - 1);
+    }
+
+    public void ChangeButtonUIupMax()
+    {
+        if (position >= Top) return;
+        Show(Top);
+    }
+
+    public void ChangeButtonUIdownMax()
+    {
+        if (position <= baseVal) return;
+        Show(baseVal);
+    }
+
+    private void Show(int group)
+    {
+        foreach (var b in buttons) b.Hide();
+        position = group;
+        buttons[group].Show();
+        GroupShown?.Invoke(group);
+    }
+
+    public bool CanGoUp => position < Top;
+    public bool CanGoDown => position > baseVal;
+}
+
+/// <summary>A free counter with plus and minus; it goes below 0.</summary>
+public sealed class CounterManager : Component
+{
+    public Label? counterText;
+    public int count;
+
+    protected override void OnSceneStart()
+    {
+        counterText = Scene.FindComponent<Label>("CounterText");
+        Show();
+    }
+
+    public void increaseCounter()
+    {
+        count++;
+        Show();
+    }
+
+    public void decreaseCounter()
+    {
+        count--;
+        Show();
+    }
+
+    private void Show()
+    {
+        if (counterText != null) counterText.Text = PlayDeckManager.N(count);
+    }
+}
+
+/// <summary>Hides a set of objects while a player looks at the opponent's half, and relabels its buttons.</summary>
+public sealed class ShowOpponent : Component
+{
+    public SceneObject[] hideObjects = [];
+    public bool hidden;
+    public Label[] buttonTexts = [];
+    public int eng;
+
+    protected override void OnSceneStart() => eng = Context.Store.GetInt(DeckKeys.English, 0);
+
+    public void ShowOpponentField()
+    {
+        hidden = !hidden;
+        foreach (var o in hideObjects) o.SetActive(!hidden);
+        string text = hidden ? "戻る" : "敵盤面を確認";
+        if (eng == 1) text = hidden ? "Go back" : "Check opponent";
+        foreach (var l in buttonTexts) l.Text = text;
+    }
+}
+
+/// <summary>Hides its objects once and removes itself (a one-time hint, for one).</summary>
+public sealed class DeactivateButton : Component
+{
+    public SceneObject[] deactivateObjects = [];
+
+    public void DeactivateAll()
+    {
+        foreach (var o in deactivateObjects) o.Hide();
+        Object.Remove();
+    }
+}
+
+/// <summary>
+/// Desktop keys of the field while no text field has focus: D draws, F draws face down, T ends the
+/// turn, Escape closes the panel in front. Keys do nothing while a panel covers the field.
+/// </summary>
+public sealed class FieldShortcuts : Component, IKeyHandler
+{
+    public PlayDeckManager? manager;
+    public CardUIManager? cardUI;
+
+    /// <summary>Panels that cover the field; while one is shown the table keys rest.</summary>
+    public SceneObject[] panels = [];
+
+    /// <summary>Closes the panel (index as in <see cref="panels"/>) as its own close button does.</summary>
+    public Action<int>? closePanel;
+
+    /// <summary>The turn key is off where the turn tools are (online mode).</summary>
+    public Func<bool>? turnKeyAllowed;
+
+    /// <summary>While a player looks at the opponent's half the table keys rest.</summary>
+    public ShowOpponent? opponentView;
+
+    public bool OnKey(KeyPress key)
+    {
+        if (manager == null) return false;
+        for (int i = 0; i < panels.Length; i++)
+            if (panels[i].ActiveInHierarchy)
+            {
+                if (key.Key != Key.Escape) return false;
+                closePanel?.Invoke(i);
+                return true;
+            }
+        if (cardUI != null && cardUI.IsOpen)
+        {
+            if (key.Key != Key.Escape) return false;
+            cardUI.exitUI();
+            return true;
+        }
+        if (key.Ctrl || (opponentView?.hidden ?? false)) return false;
+        switch (key.Key)
+        {
+            case Key.D: manager.drawCard(); return true;
+            case Key.F: manager.drawCardBack(); return true;
+            case Key.T when turnKeyAllowed?.Invoke() ?? true: manager.changeTurn(); return true;
+            default: return false;
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Overlap;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Field;
+using DeckBench.Store;
+
+namespace DeckBench.FieldCards;
+
+/// <summary>
+/// One card on the field: the pile cell it stands for, the frame it lies in, its looks (angle, size,
+/// face). Pushed over the erase or restore zone it reports itself once to the manager and goes away.
+/// </summary>
+public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHandler, ITapHandler
+{
+    public static readonly Vector2 NormalScale = new(1.65f, 1.5f);
+    public static readonly Vector2 LargeScale = new(4.455f, 4.05f);
+    public static readonly Vector2 LargeScalePortrait = new(8.25f, 7.5f);
+
+    public int pos = 1;
+    public Label? nameText;
+    public Label? contentText;
+    public int cardNum;
+    public SceneObject? playDeckManager;
+    public bool isRotate;
+    public bool isScale;
+    public bool isUpsideDown;
+    public PlayDeckManager? deckManager;
+    public TurnCanvasManager? canvasTurn;
+    public int deckNum = 1;
+    public SceneObject? imageBack;
+    public CardUIManager? cardUI;
+    public SceneObject? objCardUI;
+    public SceneObject? frontImage;
+    public int mode = 1;
+    public int ex;
+    public SceneObject? settingButtonRect;
+
+    /// <summary>The player who took the card (for extra deck cards, whose pile is shared).</summary>
+    public int owner = 1;
+
+    /// <summary>True once the card has reported itself to an erase or restore zone.</summary>
+    public bool Reported { get; private set; }
+
+    protected override void OnCreated()
+    {
+        mode = Context.Store.GetInt(DeckKeys.Mode, 1);
+        if (Scene.FindComponent<PlayDeckManager>("PlayDeckManager") is { sceneLayout: > 0 } m) mode = m.sceneLayout;
+        if (mode == 3 && settingButtonRect != null)
+        {
+            settingButtonRect.LocalScale = new Vector2(0.7f, 0.7f);
+            settingButtonRect.LocalPosition = new Vector2(64.3f, -21.7f);
+        }
+    }
+
+    protected override void OnSceneStart()
+    {
+        objCardUI = Scene.Find("CanvasCardUI");
+        playDeckManager = Scene.Find("PlayDeckManager");
+        deckManager = playDeckManager?.Get<PlayDeckManager>();
+        cardUI = Scene.FindComponent<CardUIManager>("CardUIManager");
+        canvasTurn = Scene.FindComponent<TurnCanvasManager>(deckNum == 1 ? "Turn1" : "Turn2");
+    }
+
+    public void setCardNum(int num) => cardNum = num;
+
+    public void setDeckNum(int deckNum) => this.deckNum = deckNum;
+
+    public int getCardPos() => pos;
+
+    public string getNameText() => nameText?.Text ?? "";
+
+    public string getName() => getNameText();
+
+    public string getContentText() => contentText?.Text ?? "";
+
+    public string getContent() => getContentText();
+
+    public void flipCard() => imageBack?.SetActive(!imageBack.ActiveSelf);
+
+    public void changeImgText()
+    {
+        frontImage?.SetActive(!frontImage.ActiveSelf);
+        SyncTextSide();
+    }
+
+    /// <summary>The card's text label; it is not drawn while a picture covers it.</summary>
+    public SceneObject? textSide;
+
+    /// <summary>Shows the text side unless the front picture lies over it.</summary>
+    public void SyncTextSide()
+    {
+        if (textSide == null) return;
+        bool covered = frontImage != null && frontImage.ActiveSelf
+            && frontImage.Get<PictureWidget>() is { Picture: not null } picture && picture.Color.A > 0;
+        textSide.SetActive(!covered);
+    }
+
+    /// <summary>True while the back cover hides the face.</summary>
+    public bool IsFaceDown => imageBack?.ActiveSelf ?? false;
+
+    public void rotate()
+    {
+        Object.WorldRotation = isRotate ? 90 : 0;
+        isRotate = !isRotate;
+        isUpsideDown = false;
+    }
+
+    public void upsideDown()
+    {
+        Object.WorldRotation = isUpsideDown ? 90 : 270;
+        isUpsideDown = !isUpsideDown;
+        isRotate = false;
+    }
+
+    public void scale()
+    {
+        Object.LocalScale = isScale ? NormalScale : mode == 3 ? LargeScalePortrait : LargeScale;
+        isScale = !isScale;
+    }
+
+    public void setLayer()
+    {
+        if (canvasTurn == null) return;
+        Object.SiblingIndex = canvasTurn.getChildNumber() - 1;
+    }
+
+    public void setUI() => cardUI?.setPlayCard(this);
+
+    public void startUI()
+    {
+        if (objCardUI != null) objCardUI.Position = Vector2.Zero;
+    }
+
+    /// <summary>Opens the action panel on this card, as its settings button does.</summary>
+    public void OpenActions()
+    {
+        setUI();
+        startUI();
+    }
+
+    public void OnSecondaryTap(PointerEvent e) => OpenActions();
+
+    /// <summary>A click on the card (without dragging it) opens its actions too.</summary>
+    public void OnTap(PointerEvent e) => OpenActions();
+
+    public void OnOverlapEnter(TriggerArea other)
+    {
+        if (other.Object.Tag == "cardWaku") setLayer();
+        React(other);
+    }
+
+    public void OnOverlapStay(TriggerArea other) => React(other);
+
+    private void React(TriggerArea other)
+    {
+        if (Reported || Object.IsRemoving) return;
+        switch (other.Object.Tag)
+        {
+            case "DestroyCard":
+                Reported = true;
+                // The copy is booked on the pile it came from and its owner's erase pile, whoever's turn it is.
+                deckManager?.setDestroyCard(cardNum, ex, ex == 1 ? owner : deckNum);
+                Object.Remove();
+                break;
+            case "RestoreCard":
+                Reported = true;
+                deckManager?.setRestoreCard(cardNum, ex == 1 ? 3 : deckNum);
+                Object.Remove();
+                break;
+            case "cardWaku":
+                if (other.Object.Get<CardWakuInfo>() is { } waku) pos = waku.getCardWakuInfo();
+                break;
+        }
+    }
+}
+
+/// <summary>The position number of a field frame; 6 to 12 are the seven hand slots.</summary>
+public sealed class CardWakuInfo : Component
+{
+    public int pos = 1;
+    public bool blank = true;
+
+    public int getCardWakuInfo() => pos;
+
+    public bool isBlank() => blank;
+}
+
+/// <summary>A player area; cards take their drawing order from its child count.</summary>
+public sealed class TurnCanvasManager : Component
+{
+    public int getChildNumber() => Object.Children.Count;
+}

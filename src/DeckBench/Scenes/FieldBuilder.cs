@@ -1,0 +1,460 @@
+using System.Numerics;
+using DeckBench.Engine.Overlap;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Field;
+using DeckBench.FieldCards;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Scenes;
+
+/// <summary>
+/// The pieces every field layout is made of: player areas with their frames, zones, panels over the
+/// field and the small widgets of the toolbar. The layouts differ in where the pieces go.
+/// </summary>
+internal sealed class FieldBuilder
+{
+    public FieldBuilder(Scene scene, int layout, float cardWidth)
+    {
+        Scene = scene;
+        Layout = layout;
+        CardWidth = cardWidth;
+        CardSize = new Vector2(cardWidth, cardWidth * 1.4f);
+        FrameSize = CardSize + new Vector2(6, 6);
+        var managerObject = scene.Create("PlayDeckManager");
+        Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout });
+        // The portrait card's button is moved off the card and shrunk when the card is made; it starts larger so it stays easy to hit.
+        FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.4f : 0.2f);
+    }
+
+    public Scene Scene { get; }
+    public int Layout { get; }
+    public float CardWidth { get; }
+    public Vector2 CardSize { get; }
+    public Vector2 FrameSize { get; }
+    public PlayDeckManager Manager { get; }
+
+    public string Tr(string ja, string en) => ScreenKit.Tr(Scene, ja, en);
+
+    /// <summary>The stored background colour, and over it the field background picture when there is one.</summary>
+    public void Backgrounds(Vector2 canvas)
+    {
+        var def = Scene.Node("defaultBackGround", null, Vector2.Zero, canvas + new Vector2(8, 8));
+        def.Add(new PictureWidget());
+        def.Add(new BackgroundColor());
+        def.HitTarget = false;
+        var felt = Scene.AddPanel("TableFelt", def, Vector2.Zero, canvas, Rgba.FromHex(0x0E3B2E, 0.55f), 0);
+        felt.HitTarget = false;
+        var bg = Scene.AddPicture("backGroundImage", null, Vector2.Zero, canvas, new Rgba(1, 1, 1, 0));
+        bg.Object.HitTarget = false;
+    }
+
+    /// <summary>A player area: named "Turn1" or "Turn2", the parent of that player's frames, cards and tokens.</summary>
+    public SceneObject PlayerArea(int player, Vector2 at, float rotation = 0)
+    {
+        var area = Scene.Node(player == 1 ? "Turn1" : "Turn2", null, at);
+        area.LocalRotation = rotation;
+        area.HitTarget = false;
+        area.Add(new TurnCanvasManager());
+        return area;
+    }
+
+    /// <summary>Puts the player areas (and what must stay over them) right under the panels, so cards are drawn over the side columns while they are dragged.</summary>
+    public void RaiseAreas(params SceneObject[] areas)
+    {
+        foreach (var area in areas)
+            area.SiblingIndex = Scene.Require("CardDrawCan").SiblingIndex - 1;
+    }
+
+    /// <summary>A field frame with its position number, drop target and trigger area; drawn as an outline where a card lies.</summary>
+    public SceneObject Frame(SceneObject area, string name, Vector2 at, int number, string caption, Rgba tint)
+    {
+        var f = Scene.Node(name, area, at, FrameSize);
+        f.Tag = "cardWaku";
+        f.Add(new CardWakuInfo { pos = number });
+        f.Add(new ItemSlot());
+        f.Add(new TriggerArea { Size = CardSize * 0.7f });
+        var outline = Scene.AddPanel("Outline", f, PlayDeckManager.SlotOffset, FrameSize, tint.WithAlpha(0.10f), 8);
+        var p = outline.Get<Panel>()!;
+        p.BorderWidth = 2;
+        p.BorderColor = tint.WithAlpha(0.45f);
+        outline.HitTarget = false;
+        if (caption.Length > 0)
+        {
+            var l = Scene.AddLabel("Caption", outline, Vector2.Zero, new Vector2(FrameSize.X - 10, 40), caption, CardWidth * 0.15f, TextAlign.Center, Theme.Text.WithAlpha(0.38f));
+            l.Object.HitTarget = false;
+        }
+        return f;
+    }
+
+    /// <summary>A counting zone: how many objects lie on it.</summary>
+    public SceneObject CountingZone(SceneObject area, string name, Vector2 at, Vector2 size, string ja, string en)
+    {
+        var z = Scene.AddPanel(name, area, at, size, Rgba.FromHex(0xF2C744, 0.10f), size.X / 2);
+        var p = z.Get<Panel>()!;
+        p.BorderWidth = 2;
+        p.BorderColor = Rgba.FromHex(0xF2C744, 0.5f);
+        z.HitTarget = false;
+        z.Add(new TriggerArea());
+        var number = Scene.AddLabel("CountText", z, new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.8f, size.Y * 0.4f), "0", size.X * 0.34f, TextAlign.Center, Rgba.FromHex(0xF2C744));
+        ScreenKit.Text(Scene, "CountCaption", z, new Vector2(0, size.Y * 0.26f), new Vector2(size.X * 0.86f, size.Y * 0.22f), ja, en, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.7f));
+        z.Add(new ExtraSlotManager { numberText = number });
+        return z;
+    }
+
+    /// <summary>A zone that reacts to cards pushed over it (erase, restore).</summary>
+    public SceneObject Zone(SceneObject? parent, string name, string tag, Vector2 at, Vector2 size, Rgba tint, string ja, string en, string hintJa, string hintEn)
+    {
+        var z = Scene.AddPanel(name, parent, at, size, tint.WithAlpha(0.16f), 14);
+        var p = z.Get<Panel>()!;
+        p.BorderWidth = 3;
+        p.BorderColor = tint.WithAlpha(0.75f);
+        z.Tag = tag;
+        z.HitTarget = false;
+        z.Add(new TriggerArea());
+        ScreenKit.Text(Scene, "Title", z, new Vector2(0, size.Y * 0.14f), new Vector2(size.X - 20, size.Y * 0.36f), ja, en, Theme.FontButton, TextAlign.Center, tint.Shade(0.45f));
+        ScreenKit.Text(Scene, "Hint", z, new Vector2(0, -size.Y * 0.22f), new Vector2(size.X - 20, size.Y * 0.3f), hintJa, hintEn, Theme.FontSmall * 0.85f, TextAlign.Center, Theme.Text.WithAlpha(0.7f));
+        return z;
+    }
+
+    /// <summary>A small caption over a number; the number label is returned.</summary>
+    public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
+    {
+        var badge = Scene.AddPanel(name, parent, at, size, color.WithAlpha(0.9f), size.Y / 2);
+        ScreenKit.Text(Scene, "Caption", badge, new Vector2(-size.X * 0.15f, 0), new Vector2(size.X * 0.64f, size.Y - 6), ja, en, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.AccentText);
+        return Scene.AddLabel("Value", badge, new Vector2(size.X * 0.32f, 0), new Vector2(size.X * 0.3f, size.Y - 4), value, size.Y * 0.62f, TextAlign.Center, Theme.AccentText);
+    }
+
+    public Button Button(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, Action onClick, ButtonStyle style = ButtonStyle.Secondary, float font = Theme.FontSmall) =>
+        ScreenKit.Button(Scene, name, parent, at, size, ja, en, onClick, style, font);
+
+    /// <summary>A panel over the field: a shade that darkens and blocks what is behind, and the dialog in it.</summary>
+    public (SceneObject Root, SceneObject Dialog) Modal(string name, Vector2 canvas, Vector2 dialogSize, string ja, string en, Action? onShadeTap = null)
+    {
+        var root = Scene.AddPanel(name, null, Vector2.Zero, canvas + new Vector2(8, 8), Theme.Overlay, 0);
+        if (onShadeTap != null) root.Add(new TapAction { OnTapped = onShadeTap });
+        var dialog = Scene.AddPanel("Dialog", root, Vector2.Zero, dialogSize, Theme.Surface, Theme.Radius, shadow: true);
+        dialog.Get<Panel>()!.BorderWidth = 1;
+        // Taps inside the dialog stop here instead of reaching the shade, which closes the panel.
+        dialog.Add(new TapAction());
+        ScreenKit.Text(Scene, "Title", dialog, new Vector2(0, dialogSize.Y / 2 - 32), new Vector2(dialogSize.X - 140, 44), ja, en, Theme.FontHeading * 0.8f);
+        root.Hide();
+        return (root, dialog);
+    }
+
+    /// <summary>A frame drawn around a preview (the colour tells whose pile is shown).</summary>
+    public SceneObject Waku(SceneObject parent, string name, Vector2 at, Vector2 size, Rgba color)
+    {
+        var w = Scene.AddPanel(name, parent, at, size, color.WithAlpha(0.12f), Theme.Radius);
+        var p = w.Get<Panel>()!;
+        p.BorderWidth = 4;
+        p.BorderColor = color;
+        w.HitTarget = false;
+        return w;
+    }
+
+    /// <summary>
+    /// The search panel (draw piles and extra deck): a card preview with name, text and picture, the
+    /// position among the copies, browse arrows and the take buttons.
+    /// </summary>
+    public void SearchPanel(Vector2 canvas, Vector2 dialogSize)
+    {
+        var m = Manager;
+        var (root, dialog) = Modal("CardDrawCan", canvas, dialogSize, "山札から探す", "Search the pile", m.exitDrawDeck);
+        m.CardDrawCan = root;
+        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "残り", "cards left:");
+        m.cardSelectName = name;
+        m.cardSelectContent = content;
+        m.cardSelectLeft = left;
+        m.cardSelectNow = now;
+        m.cardSelectImage = image;
+        var previewAt = PreviewAt(dialogSize);
+        var frameSize = PreviewSize(dialogSize) + new Vector2(16, 16);
+        m.wakuGreen = Waku(dialog, "wakuGreen", previewAt, frameSize, FieldColors.Player1);
+        m.wakuBlue = Waku(dialog, "wakuBlue", previewAt, frameSize, FieldColors.Player2);
+        m.wakuPink = Waku(dialog, "wakuPink", previewAt, frameSize, FieldColors.Extra);
+        float by = -dialogSize.Y / 2 + 44;
+        var arrow = new Vector2(70, 52);
+        m.normalSelectButtonLeft = ArrowButton(dialog, "normalSelectButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.selectLeft);
+        m.normalSelectButtonRight = ArrowButton(dialog, "normalSelectButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectRight);
+        m.extraButtonLeft = ArrowButton(dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.selectExtraLeft);
+        m.extraButtonRight = ArrowButton(dialog, "extraButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectExtraRight);
+        var take = new Vector2(200, 52);
+        m.selectCardButtonNormal = Button(dialog, "selectCardButtonNormal", new Vector2(dialogSize.X / 2 - 250, by), take, "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody).Object;
+        m.selectCardButtonExtra = Button(dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), take, "場に出す", "Put on the field", m.SelectEtraCard, ButtonStyle.Primary, Theme.FontBody).Object;
+        Button(dialog, "CloseSearch", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitDrawDeck, ButtonStyle.Ghost, Theme.FontBody);
+    }
+
+    /// <summary>The erase pile panel: the shown card, its position, browse arrows, restore and take back.</summary>
+    public void ErasePanel(Vector2 canvas, Vector2 dialogSize)
+    {
+        var m = Manager;
+        var (root, dialog) = Modal("CardEraseList", canvas, dialogSize, "消去したカード", "Erased cards", m.exitEraseDeck);
+        m.CardEraseList = root;
+        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "合計", "in pile:");
+        m.eraseCardName = name;
+        m.eraseCardContent = content;
+        m.eraseCardNow = now;
+        m.cardErasetLeft = left;
+        m.eraseCardImage = image;
+        var previewAt = PreviewAt(dialogSize);
+        var frameSize = PreviewSize(dialogSize) + new Vector2(16, 16);
+        m.wakuEraseGreen = Waku(dialog, "wakuEraseGreen", previewAt, frameSize, FieldColors.Player1);
+        m.wakuEraseBlue = Waku(dialog, "wakuEraseBlue", previewAt, frameSize, FieldColors.Player2);
+        var pileLabel = Scene.AddLabel("ErasePileName", dialog, new Vector2(dialogSize.X / 2 - 90, dialogSize.Y / 2 - 32), new Vector2(140, 36), "", Theme.FontBody, TextAlign.Right, Theme.Warning);
+        root.Add(new ErasePileTitle { manager = m, label = pileLabel });
+        float by = -dialogSize.Y / 2 + 44;
+        var arrow = new Vector2(70, 52);
+        ArrowButton(dialog, "EraseLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.eraseLeftButton);
+        ArrowButton(dialog, "EraseRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.eraseRightButton);
+        var restore = Button(dialog, "RestoreButton", new Vector2(dialogSize.X / 2 - 380, by), new Vector2(150, 52), "山札に戻す", "Back to pile", m.restoreCard, ButtonStyle.Secondary, Theme.FontBody).Object;
+        var toHand = Button(dialog, "DrawEraseButton", new Vector2(dialogSize.X / 2 - 215, by), new Vector2(165, 52), "手札に戻す", "Back to hand", m.drawEraseCard, ButtonStyle.Primary, Theme.FontBody).Object;
+        m.deleteButtons = [restore, toHand];
+        Button(dialog, "CloseErase", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitEraseDeck, ButtonStyle.Ghost, Theme.FontBody);
+    }
+
+    private static Vector2 PreviewSize(Vector2 dialog)
+    {
+        float h = dialog.Y - 190;
+        return new Vector2(h / 1.4f, h);
+    }
+
+    private static Vector2 PreviewAt(Vector2 dialog) => new(-dialog.X / 2 + 40 + PreviewSize(dialog).X / 2, 8);
+
+    private void PreviewBody(SceneObject dialog, Vector2 size, out Label name, out Label content, out PictureWidget image, out Label now, out Label left, string nowJa, string nowEn, string leftJa, string leftEn)
+    {
+        var ps = PreviewSize(size);
+        var at = PreviewAt(size);
+        var card = Scene.AddPanel("Preview", dialog, at, ps, Theme.CardFace, 8);
+        card.HitTarget = false;
+        // Without a picture the preview reads like a card: its name over its text.
+        var miniName = Scene.AddLabel("PreviewName", card, new Vector2(0, ps.Y / 2 - 24), new Vector2(ps.X - 20, 34), "", Theme.FontBody, TextAlign.Center, Theme.TextDark);
+        var miniText = Scene.AddLabel("PreviewText", card, new Vector2(0, -18), new Vector2(ps.X - 24, ps.Y - 76), "", Theme.FontSmall * 0.8f, TextAlign.Left, Theme.TextDark);
+        miniText.VerticalAlign = VerticalAlign.Top;
+        image = Scene.AddPicture("PreviewImage", card, Vector2.Zero, ps - new Vector2(12, 12), new Rgba(1, 1, 1, 0));
+        image.PreserveAspect = true;
+        image.FillWhenEmpty = false;
+        float textX = at.X + ps.X / 2 + 24;
+        float textW = size.X / 2 - 30 - textX;
+        float cx = textX + textW / 2;
+        name = Scene.AddLabel("NameLabel", dialog, new Vector2(cx, ps.Y / 2 - 16), new Vector2(textW, 44), "", Theme.FontHeading * 0.75f, TextAlign.Left);
+        content = Scene.AddLabel("ContentLabel", dialog, new Vector2(cx, -12), new Vector2(textW, ps.Y - 110), "", Theme.FontBody, TextAlign.Left, Theme.TextDim.Shade(0.4f));
+        content.VerticalAlign = VerticalAlign.Top;
+        card.Add(new MirrorLabels { pairs = [(name, miniName), (content, miniText)] });
+        float y = -ps.Y / 2 + 26;
+        ScreenKit.Text(Scene, "NowCaption", dialog, new Vector2(cx - textW / 2 + 120, y), new Vector2(70, 34), nowJa, nowEn, Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        now = Scene.AddLabel("NowValue", dialog, new Vector2(cx - textW / 2 + 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Right);
+        ScreenKit.Text(Scene, "LeftCaption", dialog, new Vector2(cx + textW / 2 - 130, y), new Vector2(90, 34), leftJa, leftEn, Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        left = Scene.AddLabel("LeftValue", dialog, new Vector2(cx + textW / 2 - 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Left);
+    }
+
+    private SceneObject ArrowButton(SceneObject parent, string name, Vector2 at, Vector2 size, string glyph, Action onClick) =>
+        Scene.AddButton(name, parent, at, size, glyph, onClick, ButtonStyle.Secondary, Theme.FontHeading).Object;
+
+    /// <summary>The memo panel: four pages of free text that live as long as the battle.</summary>
+    public void MemoPanel(Vector2 canvas, Vector2 dialogSize)
+    {
+        var m = Manager;
+        var (root, dialog) = Modal("Memo", canvas, dialogSize, "メモ", "Memo", m.exitMemoButton);
+        m.memo = root;
+        var pages = new SceneObject[4];
+        var tabs = new Button[4];
+        var pageSize = new Vector2(dialogSize.X - 48, dialogSize.Y - 170);
+        for (int i = 0; i < 4; i++)
+        {
+            int n = i + 1;
+            var field = Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), pageSize, Tr("ここに自由に書けます（保存されません）", "Write anything here (not saved)"), multiline: true);
+            pages[i] = field.Object;
+            float tx = -dialogSize.X / 2 + 80 + i * 112;
+            Action show = n switch { 1 => m.memo1Button, 2 => m.memo2Button, 3 => m.memo3Button, _ => m.memo4Button };
+            tabs[i] = Scene.AddButton("MemoTab" + n, dialog, new Vector2(tx, dialogSize.Y / 2 - 80), new Vector2(100, 40), Tr("ページ", "Page ") + n, show, ButtonStyle.Secondary, Theme.FontSmall);
+        }
+        (m.memo1, m.memo2, m.memo3, m.memo4) = (pages[0], pages[1], pages[2], pages[3]);
+        foreach (var p in pages) p.Hide();
+        m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
+        Button(dialog, "CloseMemo", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", m.exitMemoButton, ButtonStyle.Ghost, Theme.FontBody);
+    }
+
+    /// <summary>
+    /// The card action panel: moved into view by a card and out of view by its close button; a light
+    /// shade keeps the field visible so the changes to the card can be seen.
+    /// </summary>
+    public CardUIManager CardPanel(Vector2 canvas, Vector2 stripAt, Vector2 stripSize, Vector2 displayAt, Vector2 displaySize, int columns = 1)
+    {
+        var ui = Scene.Node("CanvasCardUI", null, Vector2.Zero);
+        var shade = Scene.AddPanel("CardUIShade", ui, Vector2.Zero, canvas + new Vector2(8, 8), new Rgba(0, 0, 0, 0.3f), 0);
+        var strip = Scene.AddPanel("CardUIStrip", ui, stripAt, stripSize, Theme.Surface, Theme.Radius, shadow: true);
+        strip.Add(new TapAction());
+        ScreenKit.Text(Scene, "CardUITitle", strip, new Vector2(0, stripSize.Y / 2 - 28), new Vector2(stripSize.X - 20, 36), "カード操作", "Card actions", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        var managerObject = Scene.Create("CardUIManager", ui);
+        var cm = managerObject.Add(new CardUIManager());
+        shade.Add(new TapAction { OnTapped = cm.exitUI });
+        var actions = new (string Name, string Ja, string En, Action Do, ButtonStyle Style)[]
+        {
+            ("RotateButton", "横向き", "Turn sideways", cm.rotate, ButtonStyle.Secondary),
+            ("UpsideDownButton", "上下反転", "Upside down", cm.upsideDown, ButtonStyle.Secondary),
+            ("ScaleButton", "拡大 / 戻す", "Enlarge / back", cm.scale, ButtonStyle.Secondary),
+            ("FlipButton", "裏返す", "Flip over", cm.flip, ButtonStyle.Secondary),
+            ("ImgTextButton", "絵 / テキスト", "Picture / text", cm.changeImgText, ButtonStyle.Secondary),
+            ("DisplayTextButton", "テキストを読む", "Read the text", cm.displayText, ButtonStyle.Secondary),
+            ("ExitUIButton", "閉じる", "Close", cm.exitUI, ButtonStyle.Primary),
+        };
+        int rows = (actions.Length + columns - 1) / columns;
+        float h = (stripSize.Y - 70) / rows;
+        float w = (stripSize.X - 20) / columns;
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var a = actions[i];
+            int row = i / columns, col = i % columns;
+            float x = -stripSize.X / 2 + 10 + w * col + w / 2;
+            Button(strip, a.Name, new Vector2(x, stripSize.Y / 2 - 70 - h * row - h / 2 + 6), new Vector2(w - 12, h - 10), a.Ja, a.En, a.Do, a.Style, Theme.FontBody);
+        }
+        var display = Scene.AddPanel("DisplayCardText", ui, displayAt, displaySize, Theme.CardFace, Theme.Radius, shadow: true);
+        Scene.AddLabel("DisplayNameText", display, new Vector2(0, displaySize.Y / 2 - 40), new Vector2(displaySize.X - 40, 56), "", Theme.FontHeading, TextAlign.Center, Theme.TextDark);
+        var rule = Scene.AddPanel("DisplayRule", display, new Vector2(0, displaySize.Y / 2 - 74), new Vector2(displaySize.X - 40, 2), Theme.TextDark.WithAlpha(0.3f), 0);
+        rule.HitTarget = false;
+        var content = Scene.AddLabel("DisplayContentText", display, new Vector2(0, -30), new Vector2(displaySize.X - 48, displaySize.Y - 120), "", Theme.FontBody + 2, TextAlign.Left, Theme.TextDark);
+        content.VerticalAlign = VerticalAlign.Top;
+        display.Add(new TapAction { OnTapped = cm.displayText });
+        ui.Position = CardUIManager.ParkedPosition;
+        return cm;
+    }
+
+    /// <summary>A panel with the field's keys and a short how-to.</summary>
+    public SceneObject HelpPanel(Vector2 canvas, Vector2 dialogSize)
+    {
+        var (root, dialog) = Modal("HelpPanel", canvas, dialogSize, "操作のヒント", "How to play", null);
+        root.Add(new TapAction { OnTapped = root.Hide });
+        string ja = "・山札をタップ（D キー）でドロー、F キーで裏向きにドロー\n"
+            + "・カードをドラッグして枠に置く。消去ゾーンに重ねると消去、戻すゾーンで山札へ\n"
+            + "・カードの … ボタン（右クリック）で回転・拡大・裏返し・テキスト表示\n"
+            + "・ターン終了（T キー）で相手の番。Esc で前のパネルを閉じる\n"
+            + "・ツールバーの ‹ › でトークン・サイコロ・メモ・EX デッキに切り替え";
+        string en = "• Tap the deck (key D) to draw, key F draws face down\n"
+            + "• Drag cards onto frames. Push one over Erase to erase it, over Return to put it back in the deck\n"
+            + "• A card's … button (or right click) turns, enlarges, flips it or shows its text\n"
+            + "• End turn (key T) passes to the other player. Esc closes the panel in front\n"
+            + "• The toolbar's ‹ › switch to tokens, dice, memo and the extra deck";
+        var text = ScreenKit.Text(Scene, "HelpText", dialog, new Vector2(0, -10), dialogSize - new Vector2(60, 140), ja, en, Theme.FontBody, TextAlign.Left);
+        text.VerticalAlign = VerticalAlign.Top;
+        Button(dialog, "CloseHelp", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", root.Hide, ButtonStyle.Ghost, Theme.FontBody);
+        return root;
+    }
+
+    /// <summary>A yes/no panel before the battle is left or restarted.</summary>
+    public (SceneObject Root, Action<string, string, Action> Ask) ConfirmPanel(Vector2 canvas)
+    {
+        var (root, dialog) = Modal("ConfirmPanel", canvas, new Vector2(520, 250), "確認", "Please confirm", null);
+        var question = Scene.AddLabel("Question", dialog, new Vector2(0, 10), new Vector2(460, 80), "", Theme.FontBody);
+        Action? pending = null;
+        Button(dialog, "ConfirmYes", new Vector2(110, -80), new Vector2(180, 52), "はい", "Yes", () => { root.Hide(); pending?.Invoke(); }, ButtonStyle.Danger, Theme.FontBody);
+        Button(dialog, "ConfirmNo", new Vector2(-110, -80), new Vector2(180, 52), "いいえ", "No", root.Hide, ButtonStyle.Secondary, Theme.FontBody);
+        void Ask(string ja, string en, Action yes)
+        {
+            question.Text = Tr(ja, en);
+            pending = yes;
+            root.Show();
+        }
+        return (root, Ask);
+    }
+
+    /// <summary>A picture of a coloured frame (the deck frame of the portrait layout).</summary>
+    public static Engine.Pictures.Picture FramePicture(Rgba color, int w = 64, int h = 24, int border = 4)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                bool edge = x < border || y < border || x >= w - border || y >= h - border;
+                int i = (y * w + x) * 4;
+                var c = edge ? color : color.WithAlpha(0.07f);
+                px[i] = (byte)(c.R * 255);
+                px[i + 1] = (byte)(c.G * 255);
+                px[i + 2] = (byte)(c.B * 255);
+                px[i + 3] = (byte)(c.A * 255);
+            }
+        return new Engine.Pictures.Picture(w, h, px);
+    }
+}
+
+/// <summary>Copies texts from one label to another while shown (a preview that repeats the panel's texts).</summary>
+internal sealed class MirrorLabels : Component, IFrameStep
+{
+    public (Label From, Label To)[] pairs = [];
+
+    public void OnFrame()
+    {
+        foreach (var (from, to) in pairs) to.Text = from.Text;
+    }
+}
+
+/// <summary>Names the erase pile being browsed in the erase pile panel's corner.</summary>
+internal sealed class ErasePileTitle : Component, IFrameStep
+{
+    public PlayDeckManager? manager;
+    public Label? label;
+
+    public void OnFrame()
+    {
+        if (manager == null || label == null) return;
+        label.Text = ScreenKit.Tr(Scene, "消去 ", "Pile ") + PlayDeckManager.N(manager.showDeleteNum == 1 ? 1 : 2);
+    }
+}
+
+/// <summary>Hides furniture that only a two-player table needs (the opponent strip) in online mode.</summary>
+internal sealed class HideInOnlineMode : Component
+{
+    protected override void OnSceneStart()
+    {
+        if (Context.Store.GetInt(DeckKeys.OnlineMode, 0) == 1) Object.Hide();
+    }
+}
+
+/// <summary>Shows the current player's card back on the deck pile and recolours the player furniture.</summary>
+internal sealed class FieldView : Component
+{
+    public PlayDeckManager? manager;
+    public PictureWidget? deckBack;
+    public SceneObject? deckCover;
+    public Panel[] playerPanels = [];
+
+    /// <summary>Panels that turn to face the current player (portrait, both halves in view).</summary>
+    public SceneObject[] facingPanels = [];
+
+    /// <summary>Each player's own deck pile (portrait), showing that deck's card back.</summary>
+    public PictureWidget?[] playerPileBacks = [];
+
+    protected override void OnSceneStart()
+    {
+        if (manager == null) return;
+        var files = Context.Get<PictureFiles>();
+        for (int i = 0; i < playerPileBacks.Length; i++)
+            if (playerPileBacks[i] is { } w)
+            {
+                w.Picture = files.LoadSprite(files.BackImagePath(manager.DeckOf(i + 1)));
+                w.Color = w.Picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+            }
+    }
+
+    protected override void OnCreated()
+    {
+        if (manager != null) manager.ViewChanged += Refresh;
+    }
+
+    public void Refresh()
+    {
+        if (manager == null) return;
+        int p = manager.GetTurn();
+        foreach (var panel in playerPanels) panel.Color = FieldColors.Of(p).WithAlpha(panel.Color.A);
+        foreach (var o in facingPanels) o.LocalRotation = manager.mode == 3 && p == 2 ? 180 : 0;
+        if (deckBack != null)
+        {
+            var files = Context.Get<PictureFiles>();
+            var pic = files.LoadSprite(files.BackImagePath(manager.DeckOf(p)));
+            deckBack.Picture = pic;
+            deckBack.Color = pic != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using System.Numerics;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Field;
+using DeckBench.FieldCards;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Scenes;
+
+// Layout 3: portrait, player 1's half below, player 2's half above and turned by 180° so that it
+// faces the player across the table; a shared strip in the middle turns to face the current player.
+public static partial class FieldScenes
+{
+    private const float PRowMain = -362, PRowBack = -472, PRowHand = -582, PStep = 76, PSideX = 314;
+
+    private static float PX(int column) => -228 + PStep * column;
+
+    public static void BuildPortrait(Scene scene)
+    {
+        var canvas = Engine.Platform.Screen.Portrait;
+        var b = new FieldBuilder(scene, 3, PortraitCard);
+        var m = b.Manager;
+        b.Backgrounds(canvas);
+
+        var turn1 = b.PlayerArea(1, Vector2.Zero);
+        var turn2 = b.PlayerArea(2, Vector2.Zero, 180);
+        m.Turn1 = m.canvas = turn1;
+        m.Turn2 = m.canvas2 = turn2;
+        m.cardSlot = HalfPortrait(b, turn1, 1, out var main1, out var draw1);
+        m.cardSlot2 = HalfPortrait(b, turn2, 2, out _, out var draw2);
+        m.mainSlot = main1;
+        m.drawCardSlot1 = draw1;
+        m.drawCardSlot2 = draw2;
+        draw2.Hide();
+        // Player 2's new cards arrive at the first hand place of their own half.
+        m.deck2handSlot = turn2.FindChild("HandSlot1");
+
+        var canvas2 = scene.Node("Canvas2", null, Vector2.Zero);
+        canvas2.Add(new Canvas());
+
+        // Markers are not used while both halves are in view; they wait out of sight.
+        var markerSize = new Vector2(40, 56);
+        m.opponentSlot = new SceneObject[5];
+        m.opponentSlot2 = new SceneObject[5];
+        for (int j = 0; j < 5; j++)
+        {
+            m.opponentSlot[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player1);
+            m.opponentSlot2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player2);
+        }
+
+        // The middle strip: deck frame, status and end turn, both life fields, the toolbar.
+        m.greenWaku = FieldBuilder.FramePicture(FieldColors.Player1, 358, 109, 2);
+        m.blueWaku = FieldBuilder.FramePicture(FieldColors.Player2, 358, 109, 2);
+        m.deckWaku = scene.AddPicture("deckWaku", null, Vector2.Zero, new Vector2(716, 218));
+        m.deckWaku.Picture = m.greenWaku;
+        m.deckWaku.Object.HitTarget = false;
+
+        var (confirm, ask) = b.ConfirmPanel(canvas);
+        var help = b.HelpPanel(canvas, new Vector2(680, 560));
+
+        var status = scene.Node("turn1Rect", null, new Vector2(0, -66), new Vector2(700, 60));
+        m.turn1Rect = status;
+        m.playerText = b.Badge(status, "PlayerBadge", new Vector2(-286, 0), new Vector2(124, 42), "プレイヤー", "Player", "1", FieldColors.Player1);
+        m.turnText = b.Badge(status, "TurnBadge", new Vector2(-170, 0), new Vector2(100, 42), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        m.deckNameText = scene.AddLabel("DeckNameText", status, new Vector2(-45, 8), new Vector2(140, 26), "", Theme.FontSmall * 0.85f, TextAlign.Left);
+        var leftBox = scene.AddPanel("LeftBubble", status, new Vector2(-45, -13), new Vector2(140, 22), new Rgba(0, 0, 0, 0.4f), 8);
+        leftBox.HitTarget = false;
+        ScreenKit.Text(scene, "LeftCaption", leftBox, new Vector2(-22, 0), new Vector2(90, 20), "山札の残り", "cards left", Theme.FontSmall * 0.7f, TextAlign.Left, Theme.TextDim);
+        m.leftCardText = scene.AddLabel("LeftCardText", leftBox, new Vector2(46, 0), new Vector2(44, 22), "0", Theme.FontSmall, TextAlign.Right);
+        var toggle = b.Button(status, "DeleteSlotButton", new Vector2(100, 0), new Vector2(130, 42), "", "", m.ChangeDeleteSlot);
+        toggle.Caption()!.Object.Hide();
+        ScreenKit.Text(scene, "DeleteSlotCaption", toggle.Object, new Vector2(-18, 0), new Vector2(84, 36), "消去先", "Erase to", Theme.FontSmall * 0.85f);
+        var bubble = scene.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(42, 0), new Vector2(34, 28), Theme.Danger, 14);
+        bubble.HitTarget = false;
+        m.deleteSlotText = scene.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(30, 26), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
+        b.Button(status, "TurnEndButton", new Vector2(258, 0), new Vector2(176, 46), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary, Theme.FontBody);
+
+        var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 0), new Vector2(340, 44), b.Tr("プレイヤー1 ライフ・メモ", "Player 1 life / notes"));
+        var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 0), new Vector2(340, 44), b.Tr("プレイヤー2 ライフ・メモ", "Player 2 life / notes"));
+        m.inputField1 = life1.Object;
+        m.inputField2 = life2.Object;
+
+        var tools = scene.Node("turn2Rect", null, new Vector2(0, 66), new Vector2(700, 60));
+        m.turn2Rect = tools;
+        var showOpponent = scene.Create("ShowOpponent").Add(new ShowOpponent());
+        var toolbar = PortraitToolbar(b, tools, ask, help);
+
+        var options = toolbar.Get<OpetionSelectUI>()!;
+        options.turnText = m.turnText.Object.Parent;
+        options.utilRect = toolbar;
+        options.inputFieldRect = life1.Object;
+
+        var view = scene.Create("FieldView").Add(new FieldView
+        {
+            manager = m,
+            playerPanels = [m.playerText.Object.Parent!.Get<Panel>()!],
+            playerPileBacks = [turn1.FindDescendant("PileBack")?.Get<PictureWidget>(), turn2.FindDescendant("PileBack")?.Get<PictureWidget>()],
+        });
+
+        var hint = StartHint(b, new Vector2(0, -268), new Vector2(690, 64));
+        var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent);
+        b.RaiseAreas(turn1, turn2, hint);
+        var cardUI = b.CardPanel(canvas, new Vector2(0, -430), new Vector2(690, 330), new Vector2(0, 250), new Vector2(660, 560), columns: 2);
+        keys.cardUI = cardUI;
+        keys.panels = [.. keys.panels, help, confirm];
+        help.BringToFront();
+        confirm.BringToFront();
+        view.facingPanels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, scene.Require("CanvasCardUI"), help, confirm];
+    }
+
+    /// <summary>One portrait half, laid out below the centre; player 2's area is the same turned by 180°.</summary>
+    private static SceneObject[] HalfPortrait(FieldBuilder b, SceneObject area, int player, out SceneObject[] main, out SceneObject drawArea)
+    {
+        var s = b.Scene;
+        var m = b.Manager;
+        var tint = FieldColors.Of(player);
+        var mat = s.AddPanel("Mat", area, new Vector2(0, -372), new Vector2(712, 520), Rgba.FromHex(0x000000, 0.22f), 16);
+        mat.Get<Panel>()!.BorderWidth = 2;
+        mat.Get<Panel>()!.BorderColor = tint.WithAlpha(0.5f);
+        mat.HitTarget = false;
+        var band = s.AddPanel("HandBand", area, new Vector2(0, PRowHand + PlayDeckManager.SlotOffset.Y), new Vector2(548, 110), tint.WithAlpha(0.10f), 12);
+        band.HitTarget = false;
+
+        main = new SceneObject[5];
+        for (int j = 0; j < 5; j++)
+            main[j] = b.Frame(area, "MainSlot" + (j + 1), new Vector2(PX(j + 1), PRowMain), j + 1, b.Tr("メイン", "Main") + (j + 1), tint);
+        b.Frame(area, "FieldSlotLeft", new Vector2(PX(0), PRowMain), 13, b.Tr("フィールド", "Field"), Theme.Warning);
+        b.Frame(area, "FieldSlotRight", new Vector2(PX(6), PRowMain), 14, b.Tr("サイド", "Side"), Theme.Warning);
+        for (int j = 0; j < 5; j++)
+            b.Frame(area, "BackSlot" + (j + 1), new Vector2(PX(j + 1), PRowBack), 15 + j, b.Tr("サポート", "Support"), Theme.TextDim);
+        b.CountingZone(area, "CountZoneLeft", new Vector2(PX(0) + 5, PRowBack + 11), new Vector2(66, 90), "カウント", "Count");
+        b.CountingZone(area, "CountZoneRight", new Vector2(PX(6) + 5, PRowBack + 11), new Vector2(66, 90), "カウント", "Count");
+        var hand = new SceneObject[7];
+        for (int i = 0; i < 7; i++)
+            hand[i] = b.Frame(area, "HandSlot" + (i + 1), new Vector2(PX(i), PRowHand), 6 + i, "", tint);
+
+        // Side columns: the player's deck on the left, erase and restore on the right.
+        var pile = s.Node("DeckPileView", area, new Vector2(-PSideX, PRowMain + 11), new Vector2(74, 104));
+        // Each deck draws for its own player only; the other player's deck is just shown.
+        pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = () => { if (m.GetTurn() == player) m.drawCard(); } });
+        for (int i = 2; i >= 0; i--)
+        {
+            var layer = s.AddPanel("PileLayer" + i, pile, new Vector2(i * 2, -i * 2), new Vector2(66, 92), FieldColors.CardBack, 5);
+            layer.Get<Panel>()!.BorderWidth = 2;
+            layer.Get<Panel>()!.BorderColor = Rgba.FromHex(0xC9A94E);
+            layer.HitTarget = false;
+        }
+        var pileBack = s.AddPicture("PileBack", pile, Vector2.Zero, new Vector2(62, 88), new Rgba(1, 1, 1, 0));
+        pileBack.FillWhenEmpty = false;
+        pileBack.Object.HitTarget = false;
+        var caption = s.AddPanel("PileCaptionBack", pile, new Vector2(0, -30), new Vector2(60, 24), new Rgba(0, 0, 0, 0.55f), 8);
+        caption.HitTarget = false;
+        ScreenKit.Text(s, "PileCaption", caption, Vector2.Zero, new Vector2(56, 22), "山札", "Deck", Theme.FontSmall * 0.85f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
+        b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, "消去", "Erase", "", "");
+        b.Zone(area, "RestoreCard", "RestoreCard", new Vector2(PSideX, PRowBack + 11), new Vector2(84, 100), Theme.Success, "戻す", "Return", "", "");
+        var eraseButtons = s.Node("EraseViewButtons", area, new Vector2(PSideX, PRowHand + 11));
+        b.Button(eraseButtons, "ShowErase1Button", new Vector2(0, 24), new Vector2(84, 42), "消去1", "Erased 1", m.showEraseDeck);
+        b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), "消去2", "Erased 2", m.showEraseDeck2);
+        var searchHolder = s.Node("SearchHolder", area, new Vector2(-PSideX, PRowHand + 11));
+        b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", m.showDrawDeck);
+        b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face dn", m.drawCardBack);
+
+        // The current player's draw button area, between the half and the middle strip.
+        drawArea = s.Node(player == 1 ? "drawCardSlot1" : "drawCardSlot2", area, new Vector2(0, -200));
+        b.Button(drawArea, "DrawButton", new Vector2(-120, 0), new Vector2(300, 64), "ドロー (D)", "Draw (D)", m.drawCard, ButtonStyle.Primary, Theme.FontButton);
+        b.Button(drawArea, "DrawBackWide", new Vector2(150, 0), new Vector2(220, 64), "裏向きでドロー (F)", "Draw face down (F)", m.drawCardBack, ButtonStyle.Secondary, Theme.FontBody);
+        return hand;
+    }
+
+    /// <summary>The portrait toolbar: tokens, memo and counter; dice; the extra deck; and the battle buttons.</summary>
+    private static SceneObject PortraitToolbar(FieldBuilder b, SceneObject parent, Action<string, string, Action> ask, SceneObject help)
+    {
+        var s = b.Scene;
+        var m = b.Manager;
+        var bar = s.Node("Toolbar", parent, Vector2.Zero, new Vector2(700, 56));
+        var options = bar.Add(new OpetionSelectUI());
+        var groups = new SceneObject[4];
+        for (int g = 0; g < 4; g++) groups[g] = s.Node("ToolGroup" + g, bar, Vector2.Zero);
+        var size = new Vector2(124, 46);
+        float X(int i) => -195 + i * 130;
+
+        var reset = b.Button(groups[0], "ResetButton", new Vector2(X(0), 0), size, "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.ResetThisScene));
+        b.Button(groups[0], "HelpButton", new Vector2(X(1), 0), size, "ヘルプ", "Help", help.Show);
+        b.Button(groups[0], "ExitButton", new Vector2(X(2), 0), size, "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
+        options.resetRect = reset.Object;
+
+        b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.createYellowToken);
+        b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.createRedToken);
+        b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.showMemoButton);
+        var counterBox = s.AddPanel("Counter", groups[1], new Vector2(X(3) - 4, 0), new Vector2(128, 50), Theme.SurfaceSunken.WithAlpha(0.9f), Theme.Radius);
+        var counter = counterBox.Add(new CounterManager());
+        s.AddLabel("CounterText", counterBox, Vector2.Zero, new Vector2(40, 40), "0", Theme.FontButton);
+        s.AddButton("CounterMinus", counterBox, new Vector2(-42, 0), new Vector2(38, 40), "−", counter.decreaseCounter, ButtonStyle.Secondary, Theme.FontButton);
+        s.AddButton("CounterPlus", counterBox, new Vector2(42, 0), new Vector2(38, 40), "+", counter.increaseCounter, ButtonStyle.Secondary, Theme.FontButton);
+
+        m.diceText = Dice(b, groups[2], "DiceButton", new Vector2(-95, 0), "6面ダイス", "D6", m.rollDice);
+        m.diceText2 = Dice(b, groups[2], "Dice12Button", new Vector2(95, 0), "12面ダイス", "D12", m.rollDice12);
+        b.Button(groups[3], "ExtraDeckButton", Vector2.Zero, new Vector2(300, 46), "EXデッキを見る", "Open extra deck", m.showExtraDeck, ButtonStyle.Primary);
+        for (int g = 1; g < 4; g++) groups[g].Hide();
+        options.buttons = groups;
+
+        var arrows = s.Node("ToolbarArrows", bar, Vector2.Zero);
+        var arrow = new Vector2(40, 46);
+        var far = new[]
+        {
+            s.AddButton("ToolFirst", arrows, new Vector2(-330, 0), arrow, "«", options.ChangeButtonUIdownMax, ButtonStyle.Ghost, Theme.FontBody),
+            s.AddButton("ToolPrev", arrows, new Vector2(-285, 0), arrow, "‹", options.ChangeButtonUIdown, ButtonStyle.Ghost, Theme.FontBody),
+            s.AddButton("ToolNext", arrows, new Vector2(285, 0), arrow, "›", options.ChangeButtonUIup, ButtonStyle.Ghost, Theme.FontBody),
+            s.AddButton("ToolLast", arrows, new Vector2(330, 0), arrow, "»", options.ChangeButtonUIupMax, ButtonStyle.Ghost, Theme.FontBody),
+        };
+        options.GroupShown += _ =>
+        {
+            far[0].Interactable = far[1].Interactable = options.CanGoDown;
+            far[2].Interactable = far[3].Interactable = options.CanGoUp;
+        };
+        return bar;
+    }
+}

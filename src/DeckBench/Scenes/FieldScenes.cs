@@ -1,0 +1,325 @@
+using System.Numerics;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Field;
+using DeckBench.FieldCards;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Scenes;
+
+public static partial class SceneCatalog
+{
+    static partial void RegisterField(SceneManager scenes)
+    {
+        scenes.Register("PlayDeckScene", s => FieldScenes.BuildLandscape(s, 1));
+        scenes.Register("PlayDeckScene2", s => FieldScenes.BuildLandscape(s, 2));
+        scenes.Register("PlayDeckScene3", FieldScenes.BuildPortrait);
+    }
+}
+
+/// <summary>
+/// The play field scenes. Layouts 1 and 2 are landscape with the current player's half in view;
+/// layout 3 is portrait with both halves, player 2's side turned to face the other way.
+/// </summary>
+public static partial class FieldScenes
+{
+    public const float LandscapeCard = 100;
+    public const float PortraitCard = 66;
+
+    // Rows and columns of a landscape half (UI units within the player area).
+    private const float RowMain = 118, RowBack = -42, RowHand = -266, Step = 112;
+    private const float MarkerRow = 258, BarY = 336, SideX = 530;
+
+    /// <summary>Main slots are numbered 1 to 5, the hand 6 to 12, the other places 13 upwards.</summary>
+    public static float MainX(int j) => -224 + Step * j;
+
+    public static float HandX(int i) => -336 + Step * i;
+
+    public static void BuildLandscape(Scene scene, int layout)
+    {
+        var canvas = Engine.Platform.Screen.Landscape;
+        var b = new FieldBuilder(scene, layout, LandscapeCard);
+        var m = b.Manager;
+        b.Backgrounds(canvas);
+
+        var turn1 = b.PlayerArea(1, Vector2.Zero);
+        var turn2 = b.PlayerArea(2, new Vector2(100, 0) * SceneObject.UiUnitsPerWorldUnit);
+        m.Turn1 = m.canvas = turn1;
+        m.Turn2 = m.canvas2 = turn2;
+        m.cardSlot = HalfLandscape(b, turn1, 1, out var main1);
+        m.cardSlot2 = HalfLandscape(b, turn2, 2, out _);
+        m.mainSlot = main1;
+
+        var canvas2 = scene.Node("Canvas2", null, Vector2.Zero);
+        canvas2.Add(new Canvas());
+
+        // The opponent's main slots, seen from this side.
+        var strip = scene.AddPanel("OpponentStrip", null, new Vector2(0, MarkerRow), new Vector2(640, 84), Rgba.FromHex(0x000000, 0.28f), 12);
+        strip.HitTarget = false;
+        strip.Add(new HideInOnlineMode());
+        ScreenKit.Text(scene, "OpponentCaption", strip, new Vector2(-282, 0), new Vector2(66, 70), "相手の\nメイン", "Opp.\nmain", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
+        var markerSize = new Vector2(48, 68);
+        m.opponentSlot = new SceneObject[5];
+        m.opponentSlot2 = new SceneObject[5];
+        for (int j = 0; j < 5; j++)
+        {
+            var hole = scene.AddPanel("OpponentHole" + (j + 1), strip, new Vector2(MainX(j), 0), markerSize, Rgba.White.WithAlpha(0.05f), 5);
+            hole.Get<Panel>()!.BorderWidth = 1.5f;
+            hole.Get<Panel>()!.BorderColor = Rgba.White.WithAlpha(0.2f);
+            hole.HitTarget = false;
+            m.opponentSlot[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player1);
+            m.opponentSlot2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player2);
+        }
+
+        // Top bar: who plays, the turn, the deck; the toolbar; reset, help and exit.
+        var bar = scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
+        bar.HitTarget = false;
+        m.playerText = b.Badge(null, "PlayerBadge", new Vector2(-578, BarY), new Vector2(120, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
+        m.turnText = b.Badge(null, "TurnBadge", new Vector2(-462, BarY), new Vector2(100, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        m.deckNameText = scene.AddLabel("DeckNameText", null, new Vector2(-334, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
+
+        var (confirm, ask) = b.ConfirmPanel(canvas);
+        var help = b.HelpPanel(canvas, new Vector2(900, 420));
+        Action reset = layout == 1 ? m.Reset : m.Reset2;
+        var resetButton = b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", reset), ButtonStyle.Secondary).Object;
+        var helpButton = b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), "ヘルプ", "Help", help.Show, ButtonStyle.Secondary).Object;
+        var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
+
+        var showOpponent = scene.Create("ShowOpponent").Add(new ShowOpponent());
+        var toolbar = Toolbar(b, null, new Vector2(0, BarY), showOpponent, out var turnEnd, out var arrows);
+
+        // Left column: notes, the deck pile (draw), face-down draw, search, the counter.
+        var note = scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes"));
+        var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
+        var pile = DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack);
+        b.Button(deckColumn, "DrawBackButton", new Vector2(0, -28), new Vector2(200, 44), "裏向きでドロー (F)", "Draw face down (F)", m.drawCardBack, ButtonStyle.Secondary);
+        b.Button(deckColumn, "SearchButton", new Vector2(0, -80), new Vector2(200, 44), "山札から探す", "Search the pile", m.showDrawDeck, ButtonStyle.Secondary);
+        Counter(b, null, new Vector2(-SideX, -164));
+        var hintText = ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -282), new Vector2(200, 110),
+            "D ドロー  F 裏向き\nT ターン終了\n右クリック カード操作", "D draw  F face down\nT end turn\nRight click: card actions", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
+
+        // Right column: erase and restore zones, the erase piles.
+        var eraseColumn = scene.Node("EraseColumn", null, new Vector2(SideX - 115, -148));
+        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードを重ねる", "Push a card here");
+        DeleteSlotControls(b, null, new Vector2(SideX, 82));
+        b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -70), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードを重ねる", "Push a card here");
+        var eraseNote = scene.AddInputField("EraseInputField", eraseColumn, new Vector2(115, -42), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes"));
+
+        var handLine = scene.AddPanel("HandLine", null, new Vector2(0, RowHand + 84), new Vector2(800, 3), FieldColors.Player1.WithAlpha(0.8f), 1);
+        handLine.HitTarget = false;
+        handLine.Hide();
+
+        var options = toolbar.Get<OpetionSelectUI>()!;
+        options.turnText = m.turnText.Object.Parent;
+        options.handLine = handLine;
+        options.utilRect = toolbar;
+        options.resetRect = resetButton;
+        options.helpRect = helpButton;
+        options.exitRect = exitButton;
+        options.inputFieldRect = note.Object;
+        options.eraseInputFieldRect = eraseNote.Object;
+        showOpponent.hideObjects = [deckColumn, turnEnd, arrows];
+
+        var view = scene.Create("FieldView").Add(new FieldView { manager = m, deckBack = pileBack, playerPanels = [m.playerText.Object.Parent!.Get<Panel>()!] });
+        _ = view;
+        _ = pile;
+        _ = hintText;
+
+        var hint = StartHint(b, new Vector2(0, RowBack + 40), new Vector2(640, 64));
+        var keys = Panels(b, canvas, new Vector2(760, 470), showOpponent);
+        b.RaiseAreas(turn1, turn2, hint);
+        keys.cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
+        keys.panels = [.. keys.panels, help, confirm];
+        help.BringToFront();
+        confirm.BringToFront();
+    }
+
+    /// <summary>One landscape half: the main row, the back row, the hand and two counting zones.</summary>
+    private static SceneObject[] HalfLandscape(FieldBuilder b, SceneObject area, int player, out SceneObject[] main)
+    {
+        var s = b.Scene;
+        var tint = FieldColors.Of(player);
+        var mat = s.AddPanel("Mat", area, new Vector2(0, -64), new Vector2(820, 576), Rgba.FromHex(0x000000, 0.22f), 18);
+        mat.Get<Panel>()!.BorderWidth = 2;
+        mat.Get<Panel>()!.BorderColor = tint.WithAlpha(0.5f);
+        mat.HitTarget = false;
+        var band = s.AddPanel("HandBand", area, new Vector2(0, RowHand + PlayDeckManager.SlotOffset.Y), new Vector2(800, 160), tint.WithAlpha(0.10f), 14);
+        band.HitTarget = false;
+        ScreenKit.Text(s, "HandCaption", band, new Vector2(-372, 62), new Vector2(60, 26), "手札", "Hand", Theme.FontSmall * 0.75f, TextAlign.Left, tint.Shade(0.3f));
+        main = new SceneObject[5];
+        for (int j = 0; j < 5; j++)
+            main[j] = b.Frame(area, "MainSlot" + (j + 1), new Vector2(MainX(j), RowMain), j + 1, b.Tr("メイン", "Main") + (j + 1), tint);
+        b.Frame(area, "FieldSlotLeft", new Vector2(HandX(0), RowMain), 13, b.Tr("フィールド", "Field"), Theme.Warning);
+        b.Frame(area, "FieldSlotRight", new Vector2(HandX(6), RowMain), 14, b.Tr("サイド", "Side"), Theme.Warning);
+        for (int j = 0; j < 5; j++)
+            b.Frame(area, "BackSlot" + (j + 1), new Vector2(MainX(j), RowBack), 15 + j, b.Tr("サポート", "Support"), Theme.TextDim);
+        b.CountingZone(area, "CountZoneLeft", new Vector2(HandX(0) + 5, RowBack + 11), new Vector2(96, 130), "カウント", "Count");
+        b.CountingZone(area, "CountZoneRight", new Vector2(HandX(6) + 5, RowBack + 11), new Vector2(96, 130), "カウント", "Count");
+        var hand = new SceneObject[7];
+        for (int i = 0; i < 7; i++)
+            hand[i] = b.Frame(area, "HandSlot" + (i + 1), new Vector2(HandX(i), RowHand), 6 + i, "", tint);
+        return hand;
+    }
+
+    private static SceneObject Marker(Scene s, string name, Vector2 at, Vector2 size, Rgba color)
+    {
+        var o = s.AddPanel(name, null, at, size, color.WithAlpha(0.85f), 5);
+        o.Get<Panel>()!.BorderWidth = 2;
+        o.Get<Panel>()!.BorderColor = Rgba.White.WithAlpha(0.8f);
+        o.HitTarget = false;
+        var mark = s.AddPanel("Pattern", o, Vector2.Zero, size * 0.42f, Rgba.White.WithAlpha(0.35f), 3);
+        mark.LocalRotation = 45;
+        mark.HitTarget = false;
+        return o;
+    }
+
+    /// <summary>The deck pile: the current deck's back; a tap draws a card.</summary>
+    private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, out PictureWidget back, float scale = 1)
+    {
+        var s = b.Scene;
+        var m = b.Manager;
+        var size = new Vector2(b.CardWidth, b.CardWidth * 1.4f) * scale;
+        var pile = s.Node("DeckPile", parent, at, size + new Vector2(8, 8));
+        pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = m.drawCard });
+        for (int i = 2; i >= 0; i--)
+        {
+            var layer = s.AddPanel("PileLayer" + i, pile, new Vector2(i * 3, -i * 3), size, FieldColors.CardBack, 6);
+            layer.Get<Panel>()!.BorderWidth = 2;
+            layer.Get<Panel>()!.BorderColor = Rgba.FromHex(0xC9A94E);
+            layer.Get<Panel>()!.Shadow = i == 2;
+            layer.HitTarget = false;
+        }
+        back = s.AddPicture("DeckPileBack", pile, Vector2.Zero, size - new Vector2(4, 4), new Rgba(1, 1, 1, 0));
+        back.FillWhenEmpty = false;
+        back.Object.HitTarget = false;
+        var count = s.AddPanel("LeftBubble", pile, new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.74f, size.Y * 0.3f), new Rgba(0, 0, 0, 0.6f), size.Y * 0.1f);
+        count.HitTarget = false;
+        m.leftCardText = s.AddLabel("LeftCardText", count, new Vector2(0, size.Y * 0.03f), new Vector2(size.X * 0.7f, size.Y * 0.18f), "0", size.Y * 0.15f, TextAlign.Center, Theme.Text);
+        ScreenKit.Text(s, "LeftCaption", count, new Vector2(0, -size.Y * 0.09f), new Vector2(size.X * 0.7f, size.Y * 0.1f), "残り枚数", "cards left", size.Y * 0.07f, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(s, "DrawCaption", pile, new Vector2(0, size.Y * 0.3f), new Vector2(size.X * 0.9f, size.Y * 0.16f), "ドロー (D)", "Draw (D)", size.Y * 0.1f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
+        return pile;
+    }
+
+    private static void Counter(FieldBuilder b, SceneObject? parent, Vector2 at)
+    {
+        var s = b.Scene;
+        var box = s.AddPanel("Counter", parent, at, new Vector2(200, 64), Theme.SurfaceSunken.WithAlpha(0.85f), Theme.Radius);
+        var counter = box.Add(new CounterManager());
+        ScreenKit.Text(s, "CounterCaption", box, new Vector2(0, 22), new Vector2(180, 20), "カウンター", "Counter", Theme.FontSmall * 0.75f, TextAlign.Center, Theme.TextDim);
+        s.AddLabel("CounterText", box, new Vector2(0, -8), new Vector2(80, 40), "0", Theme.FontHeading * 0.9f);
+        s.AddButton("CounterMinus", box, new Vector2(-70, -6), new Vector2(48, 44), "−", counter.decreaseCounter, ButtonStyle.Secondary, Theme.FontHeading * 0.8f);
+        s.AddButton("CounterPlus", box, new Vector2(70, -6), new Vector2(48, 44), "+", counter.increaseCounter, ButtonStyle.Secondary, Theme.FontHeading * 0.8f);
+    }
+
+    private static void DeleteSlotControls(FieldBuilder b, SceneObject? parent, Vector2 at)
+    {
+        var s = b.Scene;
+        var m = b.Manager;
+        var toggle = b.Button(parent, "DeleteSlotButton", at, new Vector2(200, 40), "", "", m.ChangeDeleteSlot, ButtonStyle.Secondary);
+        toggle.Caption()!.Object.Hide();
+        ScreenKit.Text(s, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(140, 34), "消去先の山", "Erase into pile", Theme.FontSmall, TextAlign.Center, Theme.Text);
+        var bubble = s.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(72, 0), new Vector2(40, 30), Theme.Danger, 15);
+        bubble.HitTarget = false;
+        m.deleteSlotText = s.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
+        b.Button(parent, "ShowErase1Button", at + new Vector2(-51, -48), new Vector2(98, 40), "消去1を見る", "Erased 1", m.showEraseDeck, ButtonStyle.Secondary);
+        b.Button(parent, "ShowErase2Button", at + new Vector2(51, -48), new Vector2(98, 40), "消去2を見る", "Erased 2", m.showEraseDeck2, ButtonStyle.Secondary);
+    }
+
+    /// <summary>The paged toolbar: turn tools, tokens and memo, dice, the extra deck.</summary>
+    private static SceneObject Toolbar(FieldBuilder b, SceneObject? parent, Vector2 at, ShowOpponent showOpponent, out SceneObject turnEnd, out SceneObject arrows)
+    {
+        var s = b.Scene;
+        var m = b.Manager;
+        var bar = s.Node("Toolbar", parent, at, new Vector2(520, 44));
+        var options = bar.Add(new OpetionSelectUI());
+        var groups = new SceneObject[4];
+        var size = new Vector2(112, 40);
+        float X(int i) => -118 + i * 118;
+        for (int g = 0; g < 4; g++) groups[g] = s.Node("ToolGroup" + g, bar, Vector2.Zero);
+
+        turnEnd = b.Button(groups[0], "TurnEndButton", new Vector2(X(0), 0), size, "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary).Object;
+        var opp = b.Button(groups[0], "ShowOpponentButton", new Vector2(X(1) + 59, 0), new Vector2(230, 40), "敵盤面を確認", "Check opponent", () => { m.showOpponentField(); showOpponent.ShowOpponentField(); });
+        showOpponent.buttonTexts = [opp.Caption()!];
+
+        b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.createYellowToken);
+        b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.createRedToken);
+        b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.showMemoButton);
+
+        m.diceText = Dice(b, groups[2], "DiceButton", new Vector2(X(0) + 30, 0), "6面ダイス", "D6", m.rollDice);
+        m.diceText2 = Dice(b, groups[2], "Dice12Button", new Vector2(X(1) + 90, 0), "12面ダイス", "D12", m.rollDice12);
+
+        b.Button(groups[3], "ExtraDeckButton", new Vector2(X(1), 0), new Vector2(230, 40), "EXデッキを見る", "Open extra deck", m.showExtraDeck, ButtonStyle.Primary);
+        for (int g = 1; g < 4; g++) groups[g].Hide();
+        options.buttons = groups;
+
+        arrows = s.Node("ToolbarArrows", bar, Vector2.Zero);
+        var arrow = new Vector2(34, 40);
+        var far = new[]
+        {
+            b.Scene.AddButton("ToolFirst", arrows, new Vector2(-243, 0), arrow, "«", options.ChangeButtonUIdownMax, ButtonStyle.Ghost, Theme.FontBody),
+            b.Scene.AddButton("ToolPrev", arrows, new Vector2(-205, 0), arrow, "‹", options.ChangeButtonUIdown, ButtonStyle.Ghost, Theme.FontBody),
+            b.Scene.AddButton("ToolNext", arrows, new Vector2(205, 0), arrow, "›", options.ChangeButtonUIup, ButtonStyle.Ghost, Theme.FontBody),
+            b.Scene.AddButton("ToolLast", arrows, new Vector2(243, 0), arrow, "»", options.ChangeButtonUIupMax, ButtonStyle.Ghost, Theme.FontBody),
+        };
+        options.GroupShown += _ =>
+        {
+            far[0].Interactable = far[1].Interactable = options.CanGoDown;
+            far[2].Interactable = far[3].Interactable = options.CanGoUp;
+        };
+        return bar;
+    }
+
+    private static Label Dice(FieldBuilder b, SceneObject parent, string name, Vector2 at, string ja, string en, Action roll)
+    {
+        var button = b.Button(parent, name, at, new Vector2(172, 40), "", "", roll);
+        button.Caption()!.Object.Hide();
+        ScreenKit.Text(b.Scene, "DiceCaption", button.Object, new Vector2(-28, 0), new Vector2(104, 32), ja, en, Theme.FontSmall, TextAlign.Center, Theme.Text);
+        var bubble = b.Scene.AddPanel("DiceBubble", button.Object, new Vector2(56, 0), new Vector2(48, 32), Theme.SurfaceSunken, 8);
+        bubble.HitTarget = false;
+        return b.Scene.AddLabel("DiceText", bubble, Vector2.Zero, new Vector2(44, 30), "–", Theme.FontBody, TextAlign.Center, Theme.Warning);
+    }
+
+    /// <summary>Search, erase pile and memo panels, and the keys that reach them.</summary>
+    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, ShowOpponent showOpponent)
+    {
+        var m = b.Manager;
+        b.SearchPanel(canvas, dialog);
+        b.ErasePanel(canvas, dialog);
+        b.MemoPanel(canvas, new Vector2(Math.Min(dialog.X, canvas.X - 40), dialog.Y));
+        var keys = b.Scene.Create("FieldShortcuts").Add(new FieldShortcuts
+        {
+            manager = m,
+            opponentView = showOpponent,
+            panels = [m.CardDrawCan!, m.CardEraseList!, m.memo!],
+            turnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
+        });
+        keys.closePanel = i =>
+        {
+            switch (i)
+            {
+                case 0: m.exitDrawDeck(); break;
+                case 1: m.exitEraseDeck(); break;
+                case 2: m.exitMemoButton(); break;
+                default: keys.panels[i].Hide(); break;
+            }
+        };
+        return keys;
+    }
+
+    /// <summary>A one-time hint over the field, dismissed with its button.</summary>
+    private static SceneObject StartHint(FieldBuilder b, Vector2 at, Vector2 size)
+    {
+        var s = b.Scene;
+        var hint = s.AddPanel("StartHint", null, at, size, Theme.SurfaceSunken.WithAlpha(0.92f), Theme.Radius, shadow: true);
+        ScreenKit.Text(s, "StartHintText", hint, new Vector2(-60, 0), new Vector2(size.X - 160, size.Y - 12),
+            "山札をタップでドロー。カードはドラッグで枠へ。… ボタンか右クリックでカード操作。",
+            "Tap the deck to draw. Drag cards onto frames. The … button or a right click opens card actions.",
+            Theme.FontSmall, TextAlign.Left);
+        var ok = b.Button(hint, "StartHintOk", new Vector2(size.X / 2 - 60, 0), new Vector2(96, 42), "OK", "OK", () => { }, ButtonStyle.Primary, Theme.FontBody);
+        var deactivate = ok.Object.Add(new DeactivateButton { deactivateObjects = [hint] });
+        ok.OnClick = deactivate.DeactivateAll;
+        return hint;
+    }
+}

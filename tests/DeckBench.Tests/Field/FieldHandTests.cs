@@ -1,0 +1,137 @@
+using System.Numerics;
+using DeckBench.Engine.Scenes;
+
+namespace DeckBench.Tests.Field;
+
+/// <summary>Where new cards go: hand slot rules per layout, the card's angle, texts and pictures.</summary>
+public class FieldHandTests
+{
+    private static SceneObject PutCardAt(FieldFixture f, SceneObject area, string frame)
+    {
+        f.M.drawCard();
+        var card = f.M.lastCard!;
+        card.LocalPosition = area.FindChild(frame)!.LocalPosition + new Vector2(5, 11);
+        f.H.Frames(1);
+        return card;
+    }
+
+    [Fact]
+    public void Layout1_New_Card_Takes_The_First_Free_Hand_Slot()
+    {
+        var f = new FieldFixture(1, deck1: [20]).Start(1);
+        var area = f.M.Turn1!;
+        PutCardAt(f, area, "HandSlot1");
+        PutCardAt(f, area, "HandSlot2");
+        PutCardAt(f, area, "HandSlot4");
+        f.M.drawCard();
+        f.H.Frames(1);
+        Assert.Equal(area.FindChild("HandSlot3")!.LocalPosition + new Vector2(5, 11), f.M.lastCard!.LocalPosition);
+        Assert.Equal(8, f.Info(f.M.lastCard).pos);
+    }
+
+    [Fact]
+    public void Layout1_Full_Hand_Makes_No_Card_And_Keeps_The_Pile()
+    {
+        var f = new FieldFixture(1, deck1: [20]).Start(1);
+        for (int i = 0; i < 7; i++) { f.M.drawCard(); f.H.Frames(1); }
+        Assert.Equal(13, f.M.cardLeft);
+        f.M.drawCard();
+        f.H.Frames(1);
+        Assert.Equal(7, f.Cards().Count);
+        Assert.Equal(13, f.M.cardLeft);
+        Assert.Equal("13", f.M.leftCardText!.Text);
+        Assert.Equal(Enumerable.Range(6, 7), f.Cards().Select(c => f.Info(c).pos).Order());
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Layouts_2_And_3_Always_Use_Hand_Slot_0(int mode)
+    {
+        var f = new FieldFixture(mode, deck1: [20]).Start(mode);
+        for (int i = 0; i < 3; i++) { f.M.drawCard(); f.H.Frames(1); }
+        var at = f.M.cardSlot[0].LocalPosition + new Vector2(5, 11);
+        Assert.All(f.Cards(), c => Assert.Equal(at, c.LocalPosition));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 90f)]
+    [InlineData(1, 2, 90f)]
+    [InlineData(3, 1, 90f)]
+    [InlineData(3, 2, 270f)]
+    public void New_Cards_Are_Turned_By_Layout_And_Player(int mode, int player, float angle)
+    {
+        var f = new FieldFixture(mode).Start(mode);
+        if (player == 2) f.M.changeTurn();
+        f.M.drawCard();
+        var card = f.M.lastCard!;
+        Assert.Equal(angle, Norm(card.WorldRotation));
+        Assert.Equal(player == 1 ? "PlayCard" : "PlayCard2", card.Tag);
+        Assert.Equal(player == 1 ? f.M.canvas : f.M.canvas2, card.Parent);
+        Assert.Equal(player, f.Info(card).deckNum);
+        var anchor = mode == 3 && player == 2 ? f.M.deck2handSlot! : (player == 1 ? f.M.cardSlot : f.M.cardSlot2)[0];
+        Assert.Equal(anchor.LocalPosition + new Vector2(5, 11), card.LocalPosition);
+    }
+
+    internal static float Norm(float a) => ((a % 360) + 360) % 360;
+
+    [Fact]
+    public void Player2_Draw_Counts_On_Player2_Pile()
+    {
+        var f = new FieldFixture(1).Start(1);
+        f.M.changeTurn();
+        f.M.drawCard();
+        Assert.Equal(8, f.M.cardLeft);
+        Assert.Equal(4, f.M.cardLeft2);
+        Assert.Equal("4", f.M.leftCardText!.Text);
+        var card = f.M.lastCard!;
+        Assert.StartsWith("D2E", f.Info(card).getName());
+    }
+
+    [Fact]
+    public void Face_Up_And_Face_Down_Draws_And_Missing_Texts()
+    {
+        var f = new FieldFixture(2, deck1: [0, 0]);
+        f.H.Store.SetInt("CardNumInDeck1", 3);
+        f.H.Store.SetString("1CardNum3", "2");
+        f.H.Store.SetInt("1CardImg3", 5); // no such picture file
+        f.Start(2);
+        f.M.drawCard();
+        var up = f.Info(f.M.lastCard!);
+        Assert.False(up.IsFaceDown);
+        Assert.Equal("未入力", up.getName());
+        Assert.Equal("未入力", up.getContent());
+        f.M.drawCardBack();
+        Assert.True(f.Info(f.M.lastCard!).IsFaceDown);
+        var picture = f.M.lastCard!.FindDescendant("ImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
+        Assert.Equal(0, picture.Color.A);
+        Assert.Single(f.H.Log.Lines, l => l == "Test pos");
+    }
+
+    [Fact]
+    public void Card_Shows_Its_Picture_And_The_Decks_Back_When_The_Files_Exist()
+    {
+        var f = new FieldFixture(2, deck1: [1]);
+        f.H.Store.SetInt("1CardImg1", 4);
+        var files = f.H.Context.Get<DeckBench.Store.PictureFiles>();
+        Directory.CreateDirectory(files.Directory);
+        var png = f.H.Context.Codec!.EncodePng(Engine.Pictures.Picture.Solid(5, 7, 200, 10, 10));
+        File.WriteAllBytes(files.CardImagePath(4), png);
+        File.WriteAllBytes(files.BackImagePath(1), png);
+        File.WriteAllBytes(files.CardImagePath(0), png);
+        f.Start(2);
+        f.M.drawCard();
+        var card = f.M.lastCard!;
+        var image = card.FindDescendant("ImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
+        var back = card.FindDescendant("BackImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
+        Assert.NotNull(image.Picture);
+        Assert.Equal(1, image.Color.A);
+        Assert.NotNull(back.Picture);
+        Assert.Equal(1, back.Color.A);
+        var text = card.FindDescendant("ContentText")!;
+        Assert.False(text.ActiveSelf);
+        f.Info(card).changeImgText();
+        Assert.True(text.ActiveSelf);
+        Assert.Equal("Text of D1E1", f.Info(card).getContent());
+    }
+}

@@ -1,0 +1,390 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Scenes;
+using DeckBench.FieldCards;
+
+namespace DeckBench.Tests.Field;
+
+/// <summary>Tokens, dice, memos, the counter, the toolbar pages and the opponent view button.</summary>
+public class FieldToolsTests
+{
+    [Theory]
+    [InlineData(1, "Turn1", 1)]
+    [InlineData(2, "Turn2", 2)]
+    public void Tokens_Go_To_The_Current_Players_Area(int player, string area, int owner)
+    {
+        var f = new FieldFixture(1).Start(1);
+        if (player == 2) f.M.changeTurn();
+        f.ShowToolGroup(1);
+        f.H.Tap("YellowTokenButton");
+        f.H.Tap("RedTokenButton");
+        var tokens = f.Scene.FindAllByTag("token");
+        Assert.Equal(2, tokens.Count);
+        Assert.All(tokens, t => Assert.Equal(area, t.Parent!.Name));
+        Assert.All(tokens, t => Assert.Equal(owner, t.Get<TokenManager>()!.deckNum));
+    }
+
+    [Fact]
+    public void A_Token_Never_Snaps_And_Is_Swallowed_By_The_Erase_Zone()
+    {
+        var f = new FieldFixture(1).Start(1);
+        f.M.createYellowToken();
+        f.H.Frames(1);
+        var token = Assert.Single(f.Scene.FindAllByTag("token"));
+        var frame = f.Frame(f.M.Turn1!, "MainSlot1");
+        var target = frame.WorldUiPosition + new Vector2(20, -20);
+        f.DragTo(token, target);
+        Assert.Equal(target, token.WorldUiPosition);
+        f.DragTo(token, f.Scene.Require("DestroyCard").WorldUiPosition);
+        f.H.Frames(1);
+        Assert.Empty(f.Scene.FindAllByTag("token"));
+        Assert.Equal(8, f.M.cardLeft);
+    }
+
+    [Fact]
+    public void Counting_Zone_Shows_How_Many_Objects_Lie_On_It()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var zone = f.M.Turn1!.FindChild("CountZoneLeft")!;
+        f.M.createYellowToken();
+        f.M.createRedToken();
+        f.H.Frames(1);
+        var tokens = f.Scene.FindAllByTag("token");
+        foreach (var t in tokens) t.WorldUiPosition = zone.WorldUiPosition;
+        f.H.Frames(1);
+        Assert.Equal("2", zone.FindChild("CountText")!.Get<Engine.Ui.Label>()!.Text);
+        f.DragTo(tokens[1], Vector2.Zero);
+        f.H.Frames(1);
+        Assert.Equal(1, zone.Get<ExtraSlotManager>()!.number);
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(12)]
+    public void Dice_Give_Every_Face_And_Nothing_Else(int faces)
+    {
+        var f = new FieldFixture(1).Start(1);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < faces * 40; i++)
+        {
+            if (faces == 6) f.M.rollDice(); else f.M.rollDice12();
+            seen.Add(int.Parse((faces == 6 ? f.M.diceText : f.M.diceText2)!.Text));
+        }
+        Assert.Equal(Enumerable.Range(1, faces), seen.Order());
+    }
+
+    [Fact]
+    public void Memo_Opens_On_Page_1_And_Keeps_Its_Text_Until_The_Battle_Ends()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var m = f.M;
+        f.ShowToolGroup(1);
+        f.H.Tap("MemoButton");
+        f.H.Tap("MemoTab3");
+        Assert.True(m.memo3!.ActiveSelf);
+        f.H.Tap(m.memo3);
+        f.H.Type("life 20");
+        f.H.Tap("CloseMemo");
+        Assert.False(m.memo!.ActiveSelf);
+        Assert.False(m.memo3.ActiveSelf);
+        m.showMemoButton();
+        Assert.True(m.memo1!.ActiveSelf);
+        Assert.False(m.memo3.ActiveSelf);
+        Assert.Equal("life 20", m.memo3.Get<Engine.Ui.InputField>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(1, 0, new[] { 0, 3, 2 })]
+    [InlineData(0, 0, new[] { 0, 2, 1 })]
+    [InlineData(1, 1, new[] { 1, 3, 2 })]
+    public void Toolbar_Pages_Within_Its_Bounds(int useExtra, int online, int[] expected)
+    {
+        // expected: the start group, after jumping to the top, after one step down.
+        var f = new FieldFixture(online == 1 ? 2 : 1, online: online, useExtra: useExtra).Start(online == 1 ? 2 : 1);
+        var t = f.Toolbar;
+        var shown = () => Enumerable.Range(0, 4).Single(g => t.buttons[g].ActiveSelf);
+        Assert.Equal(expected[0], shown());
+        f.H.Tap("ToolFirst");
+        Assert.Equal(expected[0], shown());
+        f.H.Tap("ToolLast");
+        Assert.Equal(expected[1], shown());
+        f.H.Tap("ToolNext");
+        Assert.Equal(expected[1], t.position);
+        f.H.Tap("ToolPrev");
+        Assert.Equal(expected[2], shown());
+        Assert.Equal(online == 1, f.Scene.Require("HandLine").ActiveSelf);
+        Assert.Equal(online != 1, f.Scene.Require("TurnBadge").ActiveSelf);
+    }
+
+    [Fact]
+    public void Online_Mode_Rearranges_And_Has_No_Turn_Key()
+    {
+        var f = new FieldFixture(2, online: 1).Start(2);
+        Assert.Equal(new Vector2(0, 292), f.Scene.Require("Toolbar").LocalPosition);
+        Assert.Equal(new Vector2(583, 285), f.Scene.Require("ExitButton").LocalPosition);
+        Assert.Equal(new Vector2(115, -42), f.Scene.Require("EraseInputField").LocalPosition);
+        f.H.Press(Key.T);
+        Assert.Equal(1, f.M.GetTurn());
+    }
+
+    [Fact]
+    public void Counter_Goes_Below_Zero()
+    {
+        var f = new FieldFixture(1).Start(1);
+        f.H.Tap("CounterMinus");
+        Assert.Equal("-1", f.Text("CounterText"));
+        f.H.Tap("CounterPlus");
+        f.H.Tap("CounterPlus");
+        Assert.Equal("1", f.Text("CounterText"));
+    }
+
+    [Fact]
+    public void Show_Opponent_Relabels_In_English()
+    {
+        var f = new FieldFixture(1, english: true).Start(1);
+        var label = f.Scene.Require("ShowOpponentButton").FindChild("Text")!.Get<Engine.Ui.Label>()!;
+        Assert.Equal("Check opponent", label.Text);
+        f.H.Tap("ShowOpponentButton");
+        Assert.Equal("Go back", label.Text);
+        f.H.Tap("ShowOpponentButton");
+        Assert.Equal("Check opponent", label.Text);
+    }
+
+    [Fact]
+    public void The_Start_Hint_Goes_Away_For_Good()
+    {
+        var f = new FieldFixture(1);
+        f.H.Load("PlayDeckScene");
+        f.H.Frames(1);
+        Assert.True(f.Scene.Require("StartHint").ActiveSelf);
+        f.H.Tap("StartHintOk");
+        f.H.Frames(1);
+        Assert.False(f.Scene.Require("StartHint").ActiveSelf);
+        Assert.Null(f.Scene.Find("StartHintOk"));
+    }
+
+    [Fact]
+    public void Keys_Draw_Face_Up_Face_Down_And_Rest_While_A_Panel_Or_Text_Field_Is_Used()
+    {
+        var f = new FieldFixture(1).Start(1);
+        f.H.Press(Key.D);
+        f.H.Press(Key.F);
+        Assert.Equal(2, f.Cards().Count);
+        Assert.True(f.Info(f.M.lastCard!).IsFaceDown);
+        f.H.Tap("InputField");
+        f.H.Press(Key.D);
+        Assert.Equal(2, f.Cards().Count);
+        f.H.Press(Key.Escape);
+        f.M.showDrawDeck();
+        f.H.Press(Key.D);
+        Assert.Equal(2, f.Cards().Count);
+        f.H.Press(Key.Escape);
+        Assert.False(f.M.CardDrawCan!.ActiveSelf);
+        f.H.Press(Key.D);
+        Assert.Equal(3, f.Cards().Count);
+    }
+}
+
+/// <summary>The card's own operations and its action panel.</summary>
+public class FieldCardTests
+{
+    private static (FieldFixture F, SceneObject Card, PlayCardInfo Info) OneCard(int mode = 1)
+    {
+        var f = new FieldFixture(mode).Start(mode);
+        f.M.drawCard();
+        f.H.Frames(1);
+        var card = f.M.lastCard!;
+        return (f, card, f.Info(card));
+    }
+
+    [Theory]
+    [InlineData("rr", 90f, false, false)]
+    [InlineData("r", 0f, true, false)]
+    [InlineData("ru", 270f, false, true)]
+    [InlineData("rur", 0f, true, false)]
+    [InlineData("uu", 90f, false, false)]
+    public void Rotation_States(string steps, float angle, bool rotated, bool upsideDown)
+    {
+        var (_, card, info) = OneCard();
+        foreach (var c in steps) { if (c == 'r') info.rotate(); else info.upsideDown(); }
+        Assert.Equal(angle, FieldHandTests.Norm(card.WorldRotation));
+        Assert.Equal((rotated, upsideDown), (info.isRotate, info.isUpsideDown));
+    }
+
+    [Theory]
+    [InlineData(1, 4.455f, 4.05f)]
+    [InlineData(3, 8.25f, 7.5f)]
+    public void Scale_Toggles_Between_Normal_And_Enlarged(int mode, float x, float y)
+    {
+        var (_, card, info) = OneCard(mode);
+        Assert.Equal(new Vector2(1.65f, 1.5f), card.LocalScale);
+        info.scale();
+        Assert.Equal(new Vector2(x, y), card.LocalScale);
+        info.scale();
+        Assert.Equal(new Vector2(1.65f, 1.5f), card.LocalScale);
+    }
+
+    [Fact]
+    public void Upright_Card_Is_5_By_7_And_Fits_A_Hand_Frame()
+    {
+        var (f, card, _) = OneCard();
+        var (min, max) = card.WorldBounds();
+        var size = max - min;
+        Assert.Equal(5f / 7f, size.X / size.Y, 2);
+        var frame = f.Frame(f.M.Turn1!, "HandSlot1");
+        Assert.True(size.X <= frame.Size.X && size.Y <= frame.Size.Y);
+    }
+
+    [Fact]
+    public void Layout3_Settings_Button_Is_Moved_And_Smaller()
+    {
+        var (_, card, info) = OneCard(3);
+        Assert.Equal(new Vector2(64.3f, -21.7f), info.settingButtonRect!.LocalPosition);
+        Assert.Equal(new Vector2(0.7f, 0.7f), info.settingButtonRect.LocalScale);
+        Assert.Same(card, info.settingButtonRect.Parent);
+    }
+
+    [Fact]
+    public void Drawing_Order_Of_Extra_Cards_Comes_From_Turn2()
+    {
+        var f = new FieldFixture(1).Start(1);
+        f.M.showExtraDeck();
+        f.M.SelectEtraCard();
+        f.H.Frames(1);
+        Assert.Same(f.Scene.FindComponent<TurnCanvasManager>("Turn2"), f.Info(f.M.lastCard!).canvasTurn);
+    }
+
+    [Fact]
+    public void Panel_Acts_On_The_Card_Chosen_Last_And_Shows_Its_Text()
+    {
+        var f = new FieldFixture(2).Start(2);
+        f.M.drawCard();
+        var a = f.M.lastCard!;
+        a.LocalPosition += new Vector2(0, 160);
+        f.M.drawCard();
+        var b = f.M.lastCard!;
+        f.H.Frames(1);
+        f.H.Tap(a.FindChild("SettingButton")!);
+        var ui = f.Scene.Require("CanvasCardUI");
+        Assert.Equal(Vector2.Zero, ui.Position);
+        f.H.Tap("ExitUIButton");
+        Assert.Equal(new Vector2(0, 10), ui.Position);
+        f.H.RightClick(b.WorldUiPosition);
+        Assert.Equal(Vector2.Zero, ui.Position);
+        f.H.Tap("RotateButton");
+        Assert.True(f.Info(b).isRotate);
+        Assert.False(f.Info(a).isRotate);
+        f.H.Tap("DisplayTextButton");
+        Assert.True(f.Scene.Require("DisplayCardText").ActiveSelf);
+        Assert.Equal(f.Info(b).getName(), f.Text("DisplayNameText"));
+        Assert.Equal(f.Info(b).getContent(), f.Text("DisplayContentText"));
+        f.H.Tap("ExitUIButton");
+        Assert.False(f.Scene.Require("DisplayCardText").ActiveSelf);
+    }
+
+    [Fact]
+    public void Panel_Does_Nothing_On_A_Removed_Card_Or_Before_A_Choice()
+    {
+        var f = new FieldFixture(2).Start(2);
+        var cm = f.Scene.FindComponent<CardUIManager>("CardUIManager")!;
+        cm.rotate();
+        cm.displayText();
+        Assert.False(f.Scene.Require("DisplayCardText").ActiveSelf);
+        f.M.drawCard();
+        var card = f.M.lastCard!;
+        var info = f.Info(card);
+        f.H.Frames(1);
+        info.OpenActions();
+        card.WorldUiPosition = f.Scene.Require("DestroyCard").WorldUiPosition;
+        f.H.Frames(1);
+        Assert.True(card.IsRemoving);
+        foreach (var act in new Action[] { cm.rotate, cm.scale, cm.flip, cm.upsideDown, cm.changeImgText, cm.displayText }) act();
+        Assert.False(info.isRotate || info.isScale || info.isUpsideDown);
+        Assert.False(f.Scene.Require("DisplayCardText").ActiveSelf);
+    }
+
+    [Fact]
+    public void Flip_And_Picture_Text_Toggle_Their_Covers()
+    {
+        var (f, card, info) = OneCard();
+        info.OpenActions();
+        f.H.Tap("FlipButton");
+        Assert.True(info.IsFaceDown);
+        f.H.Tap("ImgTextButton");
+        Assert.False(info.frontImage!.ActiveSelf);
+        f.H.Tap("ImgTextButton");
+        Assert.True(info.frontImage.ActiveSelf);
+    }
+}
+
+/// <summary>Dragging with the pointer: scale factor, direction in portrait, snapping, drawing order.</summary>
+public class FieldDragTests
+{
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(3, 1, 1)]
+    [InlineData(3, 2, -1)]
+    public void Finger_Movement_Divided_By_The_Scale_Factor(int mode, int player, int sign)
+    {
+        var f = new FieldFixture(mode).Start(mode);
+        var m = f.M;
+        m.drawCard();
+        var card = m.lastCard!;
+        card.LocalPosition = new Vector2(0, -50);
+        if (player == 2) m.changeTurn();
+        f.H.Frames(1);
+        f.H.Window.PixelSize = f.H.Window.PixelSize * 1.5f;
+        f.H.Context.Screen.PixelSize = f.H.Window.PixelSize;
+        var drag = card.Get<DragDrop>()!;
+        var start = card.LocalPosition;
+        drag.OnDragBegin(new PointerEvent());
+        drag.OnDragMove(PointerWithDelta(new Vector2(30, -12)));
+        Assert.Equal(start + sign * new Vector2(20, -8), card.LocalPosition);
+        Assert.False(card.BlocksPointer);
+    }
+
+    private static PointerEvent PointerWithDelta(Vector2 delta)
+    {
+        var e = new PointerEvent();
+        typeof(PointerEvent).GetProperty(nameof(PointerEvent.Delta))!.SetValue(e, delta);
+        return e;
+    }
+
+    [Fact]
+    public void Letting_Go_Over_A_Frame_Snaps_The_Card_And_Elsewhere_Leaves_It()
+    {
+        var f = new FieldFixture(1).Start(1);
+        f.M.drawCard();
+        f.H.Frames(1);
+        var card = f.M.lastCard!;
+        var frame = f.Frame(f.M.Turn1!, "BackSlot2");
+        f.H.Drag(card.WorldUiPosition, frame.WorldUiPosition + new Vector2(14, -20));
+        f.H.Frames(1);
+        Assert.Equal(frame.LocalPosition + new Vector2(5, 11), card.LocalPosition);
+        Assert.Equal(16, f.Info(card).pos);
+        Assert.True(card.BlocksPointer);
+        var free = new Vector2(-470, 0);
+        f.H.Drag(card.WorldUiPosition, free);
+        f.H.Frames(1);
+        Assert.Equal(free, card.WorldUiPosition);
+        int last = f.Info(card).pos;
+        f.H.Frames(3);
+        Assert.Equal(last, f.Info(card).pos);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Layout2_Brings_Every_Dropped_Card_To_The_Front(int mode, bool front)
+    {
+        var f = new FieldFixture(mode).Start(mode);
+        f.M.drawCard();
+        var a = f.M.lastCard!;
+        a.LocalPosition = new Vector2(-470, 0);
+        f.M.drawCard();
+        f.H.Frames(1);
+        f.H.Drag(a.WorldUiPosition, a.WorldUiPosition + new Vector2(0, 30));
+        f.H.Frames(1);
+        Assert.Equal(front, a.SiblingIndex == a.Parent!.Children.Count - 1);
+    }
+}

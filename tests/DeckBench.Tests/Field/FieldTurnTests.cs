@@ -1,0 +1,121 @@
+using System.Numerics;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Scenes;
+
+namespace DeckBench.Tests.Field;
+
+/// <summary>Turn change, the opponent view and the markers with their tolerances.</summary>
+public class FieldTurnTests
+{
+    private static SceneObject CardOn(FieldFixture f, int j, Vector2 off)
+    {
+        f.M.drawCard();
+        var card = f.M.lastCard!;
+        card.LocalPosition = f.M.SlotPos[j] + off;
+        return card;
+    }
+
+    private static int[] Raised(SceneObject[] markers, Vector2[] remembered) =>
+        Enumerable.Range(0, 5).Where(j => markers[j].Position == remembered[j]).ToArray();
+
+    [Fact]
+    public void Player1_Ends_With_Cards_On_Main_Slots_0_And_3()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var m = f.M;
+        CardOn(f, 0, Vector2.Zero);
+        CardOn(f, 3, Vector2.Zero);
+        CardOn(f, 4, new Vector2(0, 80)); // elsewhere on the field
+        f.H.Tap("TurnEndButton");
+        Assert.Equal(new[] { 0, 3 }, Raised(m.opponentSlot, m.opponentSlotPos));
+        Assert.Empty(Raised(m.opponentSlot2, m.opponentSlotPos));
+        Assert.Equal("2", m.playerText!.Text);
+        Assert.Equal("2", m.turnText!.Text);
+        Assert.Equal(m.cardLeft2.ToString(), m.leftCardText!.Text);
+        Assert.Equal("Deck2", m.deckNameText!.Text);
+        Assert.Equal(new Vector2(100, 0), m.Turn1!.Position);
+        Assert.Equal(Vector2.Zero, m.Turn2!.Position);
+        Assert.Contains("Find card! : 3", f.H.Log.Lines);
+    }
+
+    [Theory]
+    [InlineData(1, 0.5f, true)]
+    [InlineData(1, 3f, false)]
+    [InlineData(2, 3f, true)]
+    [InlineData(2, 6f, false)]
+    public void Marker_Tolerance_Is_1_For_Player1_And_5_For_Player2(int player, float off, bool raised)
+    {
+        var f = new FieldFixture(1).Start(1);
+        var m = f.M;
+        if (player == 2) m.changeTurn();
+        CardOn(f, 2, new Vector2(off, 0));
+        m.changeTurn();
+        var markers = player == 1 ? m.opponentSlot : m.opponentSlot2;
+        Assert.Equal(raised, markers[2].Position == m.opponentSlotPos[2]);
+    }
+
+    [Fact]
+    public void Show_Opponent_Twice_Comes_Back_Without_Counting_A_Turn()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var m = f.M;
+        f.H.Tap("ShowOpponentButton");
+        Assert.Equal(2, m.GetTurn());
+        Assert.Equal("1", m.turnText!.Text);
+        Assert.False(f.Scene.Find("DeckColumn")!.ActiveSelf);
+        Assert.Equal("戻る", f.Scene.Require("ShowOpponentButton").FindChild("Text")!.Get<Engine.Ui.Label>()!.Text);
+        f.H.Press(Engine.Input.Key.D);
+        Assert.Empty(f.Cards("PlayCard2"));
+        f.H.Tap("ShowOpponentButton");
+        Assert.Equal(1, m.GetTurn());
+        Assert.Equal(3, m.turn);
+        Assert.Equal(1, m.showTurn);
+        Assert.True(f.Scene.Find("DeckColumn")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    public void GetTurn_Follows_View_Changes(int changes, int expected)
+    {
+        var f = new FieldFixture(2).Start(2);
+        for (int i = 0; i < changes; i++) f.M.showOpponentField();
+        Assert.Equal(expected, f.M.GetTurn());
+    }
+
+    [Fact]
+    public void Layout3_Turns_The_Furniture_And_Swaps_The_Draw_Areas()
+    {
+        var f = new FieldFixture(3).Start(3);
+        var m = f.M;
+        Assert.Equal(Orientation.Portrait, f.H.Context.Screen.Orientation);
+        f.H.Press(Engine.Input.Key.T);
+        Assert.False(m.drawCardSlot1!.ActiveSelf);
+        Assert.True(m.drawCardSlot2!.ActiveSelf);
+        Assert.Same(m.blueWaku, m.deckWaku!.Picture);
+        Assert.Equal(180, FieldHandTests.Norm(m.turn1Rect!.LocalRotation));
+        Assert.Equal(180, FieldHandTests.Norm(f.Scene.Require("CanvasCardUI").LocalRotation));
+        f.H.Tap("TurnEndButton");
+        foreach (var o in new[] { m.turn1Rect, m.turn2Rect!, m.inputField1!, m.inputField2! })
+            Assert.Equal(0, FieldHandTests.Norm(o.LocalRotation));
+        Assert.True(m.drawCardSlot1.ActiveSelf);
+        Assert.Same(m.greenWaku, m.deckWaku.Picture);
+        Assert.Equal(3, m.showTurn);
+        Assert.Equal(Vector2.Zero, m.Turn1!.Position);
+        Assert.Equal(Vector2.Zero, m.Turn2!.Position);
+    }
+
+    [Theory]
+    [InlineData(1, "PlayDeckScene", Orientation.Landscape)]
+    [InlineData(2, "PlayDeckScene2", Orientation.Landscape)]
+    [InlineData(3, "PlayDeckScene3", Orientation.Portrait)]
+    public void Each_Scene_Sets_Its_Orientation(int mode, string scene, Orientation expected)
+    {
+        var f = new FieldFixture(mode);
+        f.H.Context.Scenes.SetOrientation(expected == Orientation.Portrait ? Orientation.Landscape : Orientation.Portrait);
+        f.H.Load(scene);
+        f.H.Frames(1);
+        Assert.Equal(expected, f.H.Context.Screen.Orientation);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Platform;
+using DeckBench.Field;
+using DeckBench.Store;
+
+namespace DeckBench.Bench;
+
+/// <summary>
+/// One frame of the play field (layout 1) through the headless host: an empty table against one with
+/// 40 cards on the field and 7 in the hand, all with pictures and card backs. Goals: the full table
+/// within 2x of the empty one and under 4 ms of CPU per frame.
+/// </summary>
+[MemoryDiagnoser]
+public class FieldBenchmarks
+{
+    private HeadlessHost empty = null!;
+    private HeadlessHost full = null!;
+    private readonly List<string> folders = new();
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        empty = Battle(cardsOnField: 0, inHand: 0);
+        full = Battle(cardsOnField: 40, inHand: 7);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        foreach (var f in folders) Directory.Delete(f, recursive: true);
+    }
+
+    private HeadlessHost Battle(int cardsOnField, int inHand)
+    {
+        var folder = Directory.CreateTempSubdirectory("deckbench-field-bench-").FullName;
+        folders.Add(folder);
+        var h = new HeadlessHost(dataPath: Path.Combine(folder, "data"));
+        DeckBenchApp.Register(h.Context);
+        var files = h.Context.Get<PictureFiles>();
+        var codec = h.Context.Codec!;
+        for (int n = 1; n <= 10; n++)
+            files.Save(files.CardImagePath(n), Picture.Solid(256, 358, (byte)(n * 20), 90, 160));
+        files.Save(files.BackImagePath(1), Picture.Solid(256, 358, 30, 40, 90));
+        files.Save(files.BackgroundPath, Picture.Solid(1280, 720, 20, 60, 40));
+        var s = h.Store;
+        s.SetInt(DeckKeys.Mode, 1);
+        s.SetInt(DeckKeys.PlayDeck, 1);
+        s.SetInt(DeckKeys.EntryCount(1), 10);
+        for (int e = 1; e <= 10; e++)
+        {
+            s.SetString(DeckKeys.CardName(1, e), "Card " + e.ToString(CultureInfo.InvariantCulture));
+            s.SetString(DeckKeys.CardContent(1, e), "When this card enters the field, draw a card. Then put one card from your hand on the bottom of your deck.");
+            s.SetString(DeckKeys.CardCopies(1, e), "6");
+            s.SetInt(DeckKeys.CardImage(1, e), e);
+        }
+        h.Load("PlayDeckScene");
+        h.Frames(2);
+        h.Tap("StartHintOk");
+        var m = h.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
+        for (int i = 0; i < cardsOnField; i++)
+        {
+            m.drawCard();
+            h.Scene.FindAllByTag("PlayCard")[^1].LocalPosition = new Vector2(-350 + (i % 8) * 100, 150 - (i / 8) * 60);
+            h.Frame();
+        }
+        for (int i = 0; i < inHand; i++)
+        {
+            m.drawCard();
+            h.Frame();
+        }
+        h.Frames(3);
+        int cards = h.Scene.FindAllByTag("PlayCard").Count;
+        if (cards != cardsOnField + inHand) throw new InvalidOperationException("The table holds " + cards + " cards");
+        return h;
+    }
+
+    [Benchmark(Baseline = true)]
+    public void EmptyField() => empty.Frame();
+
+    [Benchmark]
+    public void FullField() => full.Frame();
+}
