@@ -17,12 +17,13 @@ public sealed class BattleSetupTests
     private static readonly string[] FieldScenes = ["PlayDeckScene", "PlayDeckScene2", "PlayDeckScene3"];
 
     /// <summary>The app with stand-in field scenes and a home screen holding both doors of the setup.</summary>
-    internal static HeadlessHost Host(Action<IPreferenceStore>? seed = null)
+    internal static HeadlessHost Host(Action<IPreferenceStore>? seed = null, bool realFields = false)
     {
         var h = new HeadlessHost();
         DeckBenchApp.Register(h.Context);
-        foreach (var name in FieldScenes)
-            h.Context.Scenes.Register(name, s => s.Node("FieldStandIn", null, Vector2.Zero));
+        if (!realFields)
+            foreach (var name in FieldScenes)
+                h.Context.Scenes.Register(name, s => s.Node("FieldStandIn", null, Vector2.Zero));
         h.Context.Scenes.Register(DeckBenchApp.HomeScene, s =>
         {
             var nav = s.Node("Nav", null, Vector2.Zero).Add(new ChangeSceneManager());
@@ -35,9 +36,9 @@ public sealed class BattleSetupTests
         return h;
     }
 
-    internal static HeadlessHost Enter(bool online, Action<IPreferenceStore>? seed = null)
+    internal static HeadlessHost Enter(bool online, Action<IPreferenceStore>? seed = null, bool realFields = false)
     {
-        var h = Host(seed);
+        var h = Host(seed, realFields);
         h.Tap(online ? "OnlineDoor" : "BattleDoor");
         h.Frames(1);
         Assert.Equal(ChosePlayDeckScene.Name, h.Scene.Name);
@@ -231,6 +232,23 @@ public sealed class BattleSetupTests
         h.Tap("PageRight");
         Assert.Equal(50, h.Scene.Require("DeckBack2").Require<PictureWidget>().Picture?.Width);
         Assert.Null(h.Scene.Require("DeckBack1").Require<PictureWidget>().Picture);
+    }
+
+    [Theory]
+    [InlineData(1, "PlayDeckScene", Orientation.Landscape)]
+    [InlineData(3, "PlayDeckScene3", Orientation.Portrait)]
+    public void Sample_decks_go_from_the_setup_onto_the_field(int layout, string scene, Orientation orientation)
+    {
+        var h = Enter(online: false, SampleDecks.WriteCards, realFields: true);
+        h.Tap("FieldTile" + layout);
+        ChooseSlot(h, 1);
+        ChooseSlot(h, 2);
+        ChooseSlot(h, 3);
+        h.Frames(2);
+        Assert.Equal(scene, h.Scene.Name);
+        Assert.Equal(orientation, h.Context.Screen.Orientation);
+        var manager = h.Scene.Require("PlayDeckManager").Require<DeckBench.Field.PlayDeckManager>();
+        Assert.Equal((40, 40, 10), (manager.memTotalCard, manager.memTotalCard2, manager.memTotalCard3));
     }
 
     [Fact]
