@@ -83,3 +83,26 @@ public class OverlapTests
         Assert.Equal("exit:Card", zone.Events[^1]);
     }
 }
+
+public class OverlapAfterAllAreasWentTests
+{
+    private sealed class Counter : Component, IOverlapListener
+    {
+        public int Enters;
+        public void OnOverlapEnter(TriggerArea other) => Enters++;
+    }
+
+    [Fact]
+    public void Areas_Made_After_The_Last_One_Was_Removed_Still_Overlap()
+    {
+        var h = Hosts.With(s => s.Node("Old", null, Vector2.Zero, new Vector2(50, 50)).Add<TriggerArea>());
+        h.Scene.Require("Old").Remove();
+        h.Frames(1);
+        var a = h.Scene.Node("A", null, Vector2.Zero, new Vector2(100, 100));
+        a.Add<TriggerArea>();
+        var counter = a.Add<Counter>();
+        h.Scene.Node("B", null, new Vector2(40, 0), new Vector2(100, 100)).Add<TriggerArea>();
+        h.Frames(1);
+        Assert.Equal(1, counter.Enters);
+    }
+}

@@ -171,3 +171,26 @@ public class PointerTests
         public void OnSecondaryTap(PointerEvent e) => into.Add(Object.Name);
     }
 }
+
+public class HitOfScaledObjectsTests
+{
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(30f, 1f)]
+    public void A_Scaled_Or_Turned_Object_Is_Hit_Inside_Its_Drawn_Rectangle(float rotation, float flipY)
+    {
+        var h = Hosts.With(s =>
+        {
+            var o = s.Node("Box", null, new Vector2(100, 50), new Vector2(100, 40));
+            o.LocalScale = new Vector2(2, flipY);
+            o.LocalRotation = rotation;
+        });
+        var box = h.Scene.Require("Box");
+        Assert.Contains(box, h.Scene.HitTest(new Vector2(100, 50)));
+        var inside = Vector2.Transform(new Vector2(45, 15), box.WorldMatrix);
+        var outside = Vector2.Transform(new Vector2(55, 0), box.WorldMatrix);
+        Assert.Contains(box, h.Scene.HitTest(inside));
+        Assert.DoesNotContain(box, h.Scene.HitTest(outside));
+    }
+}

@@ -24,6 +24,8 @@ public sealed class PointerRouter
     private double lastClickTime = -10;
     private int clickCount;
     private readonly PointerEvent ev = new();
+    private Vector2 lastHoverPixels = new(float.NaN, float.NaN);
+    private int framesSinceHover;
 
     public CursorShape Cursor { get; private set; }
 
@@ -32,6 +34,7 @@ public sealed class PointerRouter
         if (scene != current)
         {
             scene = current;
+            lastHoverPixels = new Vector2(float.NaN, float.NaN);
             tapTarget = downTarget = dragTarget = null;
             dragging = false;
         }
@@ -40,9 +43,21 @@ public sealed class PointerRouter
         ev.ScreenPosition = input.Pointer;
         ev.CanvasPosition = canvas;
         ev.Modifiers = ModifiersOf(input);
-        var hits = current.HitTest(canvas);
-        var top = hits.Count > 0 ? hits[0] : null;
-        current.Hovered = top;
+        // A still pointer with nothing pressed only needs the hover refreshed now and then (things may move under it).
+        bool eventful = input.PrimaryPressed || input.PrimaryReleased || input.SecondaryPressed || input.Wheel != 0 || input.DroppedFiles.Count > 0;
+        SceneObject? top;
+        if (eventful || input.Pointer != lastHoverPixels || ++framesSinceHover >= 6 || current.Hovered is { IsRemoving: true })
+        {
+            // The bars beside a letterboxed canvas show nothing, so nothing there can be hit.
+            var half = screen.CanvasSize / 2;
+            bool onCanvas = MathF.Abs(canvas.X) <= half.X && MathF.Abs(canvas.Y) <= half.Y;
+            var hits = onCanvas ? current.HitTest(canvas) : null;
+            top = hits is { Count: > 0 } ? hits[0] : null;
+            current.Hovered = top;
+            lastHoverPixels = input.Pointer;
+            framesSinceHover = 0;
+        }
+        else top = current.Hovered;
 
         if (input.PrimaryPressed)
         {

@@ -36,6 +36,12 @@ public sealed class OverlapSystem
     private HashSet<(TriggerArea, TriggerArea)> current = new();
     private HashSet<(TriggerArea, TriggerArea)> next = new();
     private readonly List<(TriggerArea Area, Vector2 Min, Vector2 Max)> areas = new();
+    private readonly List<TriggerArea> registered = new();
+    private readonly List<(TriggerArea, TriggerArea, int)> events = new();
+
+    internal void Register(TriggerArea area) => registered.Add(area);
+
+    internal void Unregister(TriggerArea area) => registered.Remove(area);
 
     internal OverlapSystem(Scene scene) => this.scene = scene;
 
@@ -54,9 +60,11 @@ public sealed class OverlapSystem
 
     internal void Step()
     {
+        if (registered.Count == 0 && current.Count == 0) return;
         areas.Clear();
-        foreach (var a in scene.FindAllComponents<TriggerArea>())
+        foreach (var a in registered)
         {
+            if (a.IsRemoved || !a.Object.ActiveInHierarchy) continue;
             var size = a.EffectiveSize;
             if (size.X <= 0 || size.Y <= 0) continue;
             var (min, max) = SceneObject.Bounds(a.Object.WorldMatrix, size);
@@ -75,7 +83,7 @@ public sealed class OverlapSystem
                 if (bmin.Y <= amax.Y && bmax.Y >= amin.Y && a.Object != b.Object) next.Add(Order(a, b));
             }
         }
-        var events = new List<(TriggerArea, TriggerArea, int)>();
+        events.Clear();
         foreach (var p in current)
             if (!next.Contains(p)) events.Add((p.Item1, p.Item2, 2));
         foreach (var p in next)
@@ -91,9 +99,12 @@ public sealed class OverlapSystem
 
     private static void Notify(TriggerArea self, TriggerArea other, int kind)
     {
-        foreach (var l in self.Object.GetAll<IOverlapListener>().ToArray())
+        // Indexed loop without copying: this runs for every lasting overlap on every frame.
+        var comps = self.Object.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
             if (self.Object.IsRemoving) return;
+            if (comps[i] is not IOverlapListener l || comps[i].IsRemoved) continue;
             switch (kind)
             {
                 case 0: l.OnOverlapEnter(other); break;

@@ -13,6 +13,7 @@ public sealed class Scene
 {
     private readonly List<Component> pendingCreated = new();
     private readonly List<Component> pendingStart = new();
+    private bool startsMayBeDue;
     private readonly List<IFrameStep> frameSteps = new();
     private readonly List<SceneObject> pendingRemoval = new();
     private readonly Dictionary<string, Func<Scene, SceneObject>> templates = new(StringComparer.Ordinal);
@@ -72,7 +73,9 @@ public sealed class Scene
     internal void ComponentAdded(Component c)
     {
         if (c is IFrameStep f) frameSteps.Add(f);
+        if (c is TriggerArea t) Overlaps.Register(t);
         pendingStart.Add(c);
+        startsMayBeDue = true;
         if (batchDepth > 0) pendingCreated.Add(c);
         else { c.IsCreated = true; c.OnCreated(); }
     }
@@ -87,6 +90,7 @@ public sealed class Scene
             c.OnCreated();
         }
         pendingCreated.Clear();
+        startsMayBeDue = true;
     }
 
     public void RegisterTemplate(string name, Func<Scene, SceneObject> build) => templates[name] = build;
@@ -170,6 +174,7 @@ public sealed class Scene
 
     internal void MarkActivityChanged()
     {
+        startsMayBeDue = true;
         if (Focus is Component fc && !fc.Object.ActiveInHierarchy) SetFocus(null);
     }
 
@@ -203,6 +208,7 @@ public sealed class Scene
                     if (c.IsRemoved) continue;
                     c.IsRemoved = true;
                     if (c is IFrameStep f) frameSteps.Remove(f);
+                    if (c is TriggerArea t) Overlaps.Unregister(t);
                     c.OnRemoved();
                 }
             }
@@ -219,7 +225,9 @@ public sealed class Scene
     /// <summary>Starts every pending component whose object is active.</summary>
     internal void RunPendingStarts()
     {
-        if (pendingStart.Count == 0) return;
+        // Components waiting on hidden objects are only looked at again after something was added or shown.
+        if (pendingStart.Count == 0 || !startsMayBeDue) return;
+        startsMayBeDue = false;
         int guard = 0;
         while (pendingStart.Count > 0 && guard++ < 16)
         {
@@ -281,14 +289,24 @@ public sealed class Scene
         if (!o.ActiveSelf || o.IsRemoving || !o.BlocksPointer) return;
         var world = o.LocalMatrix * parentWorld;
         bool inside = false;
-        if (o.Size.X > 0 && o.Size.Y > 0 && Matrix3x2.Invert(world, out var inv))
+        if (o.Size.X > 0 && o.Size.Y > 0)
         {
-            var local = Vector2.Transform(p, inv);
-            inside = MathF.Abs(local.X) <= o.Size.X / 2 && MathF.Abs(local.Y) <= o.Size.Y / 2;
+            // Unrotated objects (nearly all) need no matrix inverse.
+            if (world.M12 == 0 && world.M21 == 0 && world.M11 != 0 && world.M22 != 0)
+            {
+                var d = p - world.Translation;
+                inside = MathF.Abs(d.X / world.M11) <= o.Size.X / 2 && MathF.Abs(d.Y / world.M22) <= o.Size.Y / 2;
+            }
+            else if (Matrix3x2.Invert(world, out var inv))
+            {
+                var local = Vector2.Transform(p, inv);
+                inside = MathF.Abs(local.X) <= o.Size.X / 2 && MathF.Abs(local.Y) <= o.Size.Y / 2;
+            }
         }
         if (inside && o.HitTarget) hits.Add(o);
         if (o.ClipChildren && !inside) return;
-        foreach (var c in o.Children) Hit(c, world, p, hits);
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Hit(children[i], world, p, hits);
     }
 
     /// <summary>Adds the scene's drawing to the list in tree order, skipping what lies outside the canvas.</summary>
@@ -303,9 +321,14 @@ public sealed class Scene
     {
         if (!o.ActiveSelf || o.IsRemoving) return;
         var world = o.LocalMatrix * parentWorld;
-        var (min, max) = SceneObject.Bounds(world, o.Size);
-        bool visible = max.X >= clipMin.X && min.X <= clipMax.X && max.Y >= clipMin.Y && min.Y <= clipMax.Y;
-        if (visible || o.Size == Vector2.Zero)
+        bool visible = true;
+        Vector2 min = default, max = default;
+        if (o.HasDrawable || o.ClipChildren)
+        {
+            (min, max) = SceneObject.Bounds(world, o.Size);
+            visible = max.X >= clipMin.X && min.X <= clipMax.X && max.Y >= clipMin.Y && min.Y <= clipMax.Y;
+        }
+        if (o.HasDrawable && (visible || o.Size == Vector2.Zero))
         {
             dc.Object = o;
             dc.Transform = world;

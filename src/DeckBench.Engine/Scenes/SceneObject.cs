@@ -68,12 +68,43 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
-    public Vector2 LocalPosition { get; set; }
+    /// <summary>Whether any component draws; objects that only group others skip the visibility test.</summary>
+    internal bool HasDrawable { get; private set; }
+
+    private Vector2 localPosition;
+    private float localRotation;
+    private Vector2 localScale = Vector2.One;
+    private Matrix3x2 rotationScale = Matrix3x2.Identity;
+    private bool rotationScaleDirty;
+
+    public Vector2 LocalPosition
+    {
+        get => localPosition;
+        set => localPosition = value;
+    }
 
     /// <summary>Rotation about the screen axis in degrees, counter-clockwise, relative to the parent.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            if (localRotation == value) return;
+            localRotation = value;
+            rotationScaleDirty = true;
+        }
+    }
 
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (localScale == value) return;
+            localScale = value;
+            rotationScaleDirty = true;
+        }
+    }
 
     /// <summary>Width and height of the object's rectangle in its own UI units.</summary>
     public Vector2 Size { get; set; }
@@ -129,6 +160,7 @@ public sealed class SceneObject
         parent?.children.Remove(this);
         parent = newParent;
         newParent.children.Add(this);
+        Scene.MarkActivityChanged();
         if (keepWorld)
         {
             WorldUiPosition = world.Translation;
@@ -148,8 +180,21 @@ public sealed class SceneObject
         parent = null;
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(LocalScale) * Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(LocalPosition);
+    // Scale and rotation change rarely, position often: the trigonometry is cached, the translation is not.
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (rotationScaleDirty)
+            {
+                rotationScale = Matrix3x2.CreateScale(localScale) * Matrix3x2.CreateRotation(localRotation * MathF.PI / 180f);
+                rotationScaleDirty = false;
+            }
+            var m = rotationScale;
+            m.Translation = localPosition;
+            return m;
+        }
+    }
 
     /// <summary>Maps this object's own coordinates to canvas UI units.</summary>
     public Matrix3x2 WorldMatrix => parent == null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
@@ -189,6 +234,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         components.Add(component);
+        if (component is IDrawable) HasDrawable = true;
         Scene.ComponentAdded(component);
         return component;
     }
@@ -269,6 +315,11 @@ public sealed class SceneObject
     internal static (Vector2 Min, Vector2 Max) Bounds(Matrix3x2 m, Vector2 size)
     {
         var h = size / 2;
+        if (m.M12 == 0 && m.M21 == 0)
+        {
+            var e = new Vector2(MathF.Abs(h.X * m.M11), MathF.Abs(h.Y * m.M22));
+            return (m.Translation - e, m.Translation + e);
+        }
         var a = Vector2.Transform(new Vector2(-h.X, -h.Y), m);
         var b = Vector2.Transform(new Vector2(h.X, -h.Y), m);
         var c = Vector2.Transform(new Vector2(h.X, h.Y), m);

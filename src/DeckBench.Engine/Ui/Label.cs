@@ -17,6 +17,7 @@ public sealed class Label : Component, IDrawable
     private string text = "";
     private float fontSize = Theme.FontBody;
     private List<TextLine>? layout;
+    private string?[]? lineTexts;
     private float layoutSize;
     private Vector2 layoutBox;
     private bool wrap = true;
@@ -95,6 +96,7 @@ public sealed class Label : Component, IDrawable
         while (true)
         {
             layout = TextLayout.Lines(text, size, box.X, Wrap, fonts);
+            lineTexts = null;
             if (!ShrinkToFit || box.X <= 0 || box.Y <= 0 || size <= min) break;
             float h = TextLayout.Height(layout.Count, size, fonts);
             float w = 0;
@@ -129,7 +131,7 @@ public sealed class Label : Component, IDrawable
             float y = top - i * lh;
             if (spans == null || spans.Count == 0)
             {
-                EmitRun(dc, text.Substring(line.Start, line.Length), left, y, line.Width, lh, color);
+                EmitRun(dc, LineText(i), left, y, line.Width, lh, color);
                 continue;
             }
             // Split the line into runs at link boundaries.
@@ -145,6 +147,14 @@ public sealed class Label : Component, IDrawable
                 pos = runEnd;
             }
         }
+    }
+
+    // Line texts are cut once per layout, not on every frame.
+    private string LineText(int i)
+    {
+        if (lineTexts == null || lineTexts.Length != layout!.Count) lineTexts = new string?[layout!.Count];
+        var l = layout[i];
+        return lineTexts[i] ??= l.Start == 0 && l.Length == text.Length ? text : text.Substring(l.Start, l.Length);
     }
 
     private float LineLeft(TextLine line, Vector2 box) => Align switch

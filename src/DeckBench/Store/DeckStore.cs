@@ -37,11 +37,13 @@ public sealed class DeckStore(IPreferenceStore store)
     /// <summary>Moves every later entry down by one and clears the last; N becomes N − 1.</summary>
     public void DeleteEntry(int deck, int entry, int entryCount)
     {
+        // Clearing the last entry for a number outside 1..N would destroy an entry nobody asked to delete.
+        if (entry < 1 || entry > entryCount) return;
         for (int i = entry + 1; i <= entryCount; i++)
         {
+            Store.SetString(DeckKeys.CardCopies(deck, i - 1), Store.GetString(DeckKeys.CardCopies(deck, i), "0"));
             Store.SetString(DeckKeys.CardName(deck, i - 1), Store.GetString(DeckKeys.CardName(deck, i), ""));
             Store.SetString(DeckKeys.CardContent(deck, i - 1), Store.GetString(DeckKeys.CardContent(deck, i), ""));
-            Store.SetString(DeckKeys.CardCopies(deck, i - 1), Store.GetString(DeckKeys.CardCopies(deck, i), "0"));
             Store.SetInt(DeckKeys.CardImage(deck, i - 1), Store.GetInt(DeckKeys.CardImage(deck, i), 0));
         }
         ClearEntry(deck, entryCount);

@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Editor;
+
+/// <summary>The paged deck chooser: four places relabelled per page of four deck slots.</summary>
+public sealed class ChoseEditDeck : Component, IKeyHandler
+{
+    public const int SlotsPerPage = 4;
+
+    public int page = 1;
+    public int maxPage = 25;
+    public List<DeckNameManager> deckNameManager = new();
+    public Label? numText;
+
+    /// <summary>Called after the page changed, so the screen can refresh what it shows about the places.</summary>
+    public event Action? PageChanged;
+
+    protected override void OnSceneStart() => Context.Log.Write("page : " + N(page));
+
+    public int GetPageNum() => page;
+
+    /// <summary>The deck slot of place p (1 to 4) on the page shown.</summary>
+    public int SlotOf(int place) => place + SlotsPerPage * page - SlotsPerPage;
+
+    public void ChangePage(int n)
+    {
+        int target = page + n;
+        if (target < 1 || target > maxPage) return;
+        page = target;
+        if (numText != null) numText.Text = "deck : " + N(4 * page - 3) + " ~ " + N(4 * page);
+        foreach (var m in deckNameManager) m.SetUpTexts();
+        PageChanged?.Invoke();
+    }
+
+    public void PressButton(int n)
+    {
+        int slot = SlotOf(n);
+        Context.Log.Write("page : " + N(page));
+        Context.Log.Write("Edit deck : " + N(slot));
+        Context.Store.SetInt(DeckKeys.DeckNumber, slot);
+        Context.Store.SetInt(DeckKeys.CardCreatePos, 1);
+        Context.Scenes.Load("HowToUse");
+    }
+
+    public bool OnKey(KeyPress key)
+    {
+        int by = key.Key switch { Key.Left or Key.PageUp => -1, Key.Right or Key.PageDown => 1, _ => 0 };
+        if (by == 0) return false;
+        ChangePage(key.Shift ? 5 * by : by);
+        return true;
+    }
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>The name field of one place: shows and stores the name of the place's deck slot.</summary>
+public sealed class DeckNameManager : Component
+{
+    public InputField? inputField;
+    public int buttonPlaceNum = 1;
+    public ChoseEditDeck? choseEditDeck;
+    public int deckNum = 1;
+
+    protected override void OnCreated()
+    {
+        inputField = Object.Get<InputField>();
+        if (inputField != null) inputField.EndEdit += _ => InputLogger();
+    }
+
+    protected override void OnSceneStart()
+    {
+        if (choseEditDeck != null) deckNum = choseEditDeck.SlotOf(buttonPlaceNum);
+        ShowName();
+    }
+
+    public void SetUpTexts()
+    {
+        if (choseEditDeck != null) deckNum = choseEditDeck.SlotOf(buttonPlaceNum);
+        ShowName();
+    }
+
+    public void InputLogger()
+    {
+        if (inputField != null) Context.Store.SetString(DeckKeys.DeckTitle(deckNum), inputField.Text);
+    }
+
+    public void InitInputField()
+    {
+        if (inputField != null) inputField.Text = "";
+    }
+
+    private void ShowName()
+    {
+        if (inputField != null) inputField.Text = Context.Store.GetString(DeckKeys.DeckTitle(deckNum), "");
+    }
+}
+
+/// <summary>Shows one deck slot's name, following renames on the next frame.</summary>
+public sealed class PlaceHolderTextManager : Component, IFrameStep
+{
+    public Label? deckTitle;
+    public int deckNumber = 1;
+
+    protected override void OnSceneStart()
+    {
+        deckTitle ??= Object.Get<Label>();
+        OnFrame();
+    }
+
+    public void OnFrame()
+    {
+        if (deckTitle != null) deckTitle.Text = Context.Store.GetString(DeckKeys.DeckTitle(deckNumber), "デッキ名を変更");
+    }
+}
+
+/// <summary>The sliding chooser: a long row of slot buttons moved sideways one page at a time.</summary>
+public sealed class ChangeDeckNumButton : Component
+{
+    public const float PageWidth = 800;
+
+    public int page = 1;
+    public SceneObject? deckButtons;
+    public Label? num1;
+    public Label? num2;
+
+    public void pageRight()
+    {
+        if (page > 24) return;
+        page++;
+        Place();
+    }
+
+    public void pageLeft()
+    {
+        if (page < 2) return;
+        page--;
+        Place();
+    }
+
+    private void Place()
+    {
+        if (deckButtons != null) deckButtons.LocalPosition = new Vector2(PageWidth - PageWidth * page, 0);
+        if (num1 != null) num1.Text = (4 * page - 3).ToString(CultureInfo.InvariantCulture);
+        if (num2 != null) num2.Text = (4 * page).ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Targets of the sliding chooser's slot buttons: each stores its slot under "DeckNumber".</summary>
+public sealed class changeDecknum : Component
+{
+    public void deck(int num) => Context.Store.SetInt(DeckKeys.DeckNumber, num);
+
+    public void deck1() => deck(1);
+    public void deck2() => deck(2);
+    public void deck3() => deck(3);
+    public void deck4() => deck(4);
+    public void deck5() => deck(5);
+    public void deck6() => deck(6);
+    public void deck7() => deck(7);
+    public void deck8() => deck(8);
+    public void deck9() => deck(9);
+    public void deck10() => deck(10);
+    public void deck11() => deck(11);
+    public void deck12() => deck(12);
+    public void deck13() => deck(13);
+    public void deck14() => deck(14);
+    public void deck15() => deck(15);
+    public void deck16() => deck(16);
+    public void deck17() => deck(17);
+    public void deck18() => deck(18);
+    public void deck19() => deck(19);
+    public void deck20() => deck(20);
+    public void deck21() => deck(21);
+    public void deck22() => deck(22);
+    public void deck23() => deck(23);
+    public void deck24() => deck(24);
+    public void deck25() => deck(25);
+    public void deck26() => deck(26);
+    public void deck27() => deck(27);
+    public void deck28() => deck(28);
+    public void deck29() => deck(29);
+    public void deck30() => deck(30);
+    public void deck31() => deck(31);
+    public void deck32() => deck(32);
+    public void deck33() => deck(33);
+    public void deck34() => deck(34);
+    public void deck35() => deck(35);
+    public void deck36() => deck(36);
+    public void deck37() => deck(37);
+    public void deck38() => deck(38);
+    public void deck39() => deck(39);
+    public void deck40() => deck(40);
+    public void deck41() => deck(41);
+    public void deck42() => deck(42);
+    public void deck43() => deck(43);
+    public void deck44() => deck(44);
+    public void deck45() => deck(45);
+    public void deck46() => deck(46);
+    public void deck47() => deck(47);
+    public void deck48() => deck(48);
+    public void deck49() => deck(49);
+    public void deck50() => deck(50);
+    public void deck51() => deck(51);
+    public void deck52() => deck(52);
+    public void deck53() => deck(53);
+    public void deck54() => deck(54);
+    public void deck55() => deck(55);
+    public void deck56() => deck(56);
+    public void deck57() => deck(57);
+    public void deck58() => deck(58);
+    public void deck59() => deck(59);
+    public void deck60() => deck(60);
+    public void deck61() => deck(61);
+    public void deck62() => deck(62);
+    public void deck63() => deck(63);
+    public void deck64() => deck(64);
+}
+
+/// <summary>A place's number badge and a one-line summary of its deck, following the chooser's page.</summary>
+public sealed class DeckPlaceSummary : Component
+{
+    public ChoseEditDeck? chooser;
+    public int place = 1;
+    public Label? badge;
+    public Label? summary;
+
+    protected override void OnSceneStart()
+    {
+        if (chooser != null) chooser.PageChanged += Refresh;
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        int slot = chooser?.SlotOf(place) ?? place;
+        var decks = Context.Get<DeckStore>();
+        int kinds = decks.EntryCount(slot, 0);
+        long total = decks.TotalCopies(slot, 0);
+        bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
+        if (badge != null) badge.Text = slot.ToString(CultureInfo.InvariantCulture);
+        if (summary == null) return;
+        string k = kinds.ToString(CultureInfo.InvariantCulture), t = total.ToString(CultureInfo.InvariantCulture);
+        summary.Text = kinds == 0
+            ? (english ? "No cards yet" : "カードはまだありません")
+            : english ? k + (kinds == 1 ? " kind" : " kinds") + " · " + t + (total == 1 ? " card" : " cards") : k + " 種類 · 合計 " + t + " 枚";
+    }
+}
+
+/// <summary>Titles a screen with the deck being edited: its number and, when it has one, its name.</summary>
+public sealed class DeckTitleLabel : Component
+{
+    protected override void OnSceneStart()
+    {
+        var label = Object.Get<Label>();
+        if (label == null) return;
+        int d = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        string name = Context.Store.GetString(DeckKeys.DeckTitle(d), "");
+        string n = d.ToString(CultureInfo.InvariantCulture);
+        bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
+        label.Text = english ? "Deck " + n + (name.Length > 0 ? ": " + name : "") : "デッキ " + n + (name.Length > 0 ? "：" + name : "");
+    }
+}

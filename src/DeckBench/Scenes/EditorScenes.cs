@@ -1,0 +1,366 @@
+using System.Globalization;
+using System.Numerics;
+using DeckBench.DefaultCards;
+using DeckBench.Editor;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Scenes;
+
+public static partial class SceneCatalog
+{
+    static partial void RegisterEditor(SceneManager scenes)
+    {
+        scenes.Register("ChoseDeckScene", EditorScenes.ChoseDeckScene);
+        scenes.Register("HowToUse", EditorScenes.CardListEditor);
+        foreach (var viewer in EditorScenes.ViewerScenes) scenes.Register(viewer, EditorScenes.DeckViewer);
+    }
+}
+
+/// <summary>The deck editor's screens: deck chooser, card list editor and deck viewer (portrait).</summary>
+public static class EditorScenes
+{
+    public static readonly string[] ViewerScenes = ["NewShowDeckScene", "ShowDeckScene", "ShowDeckScene2", "ShowDeckScene3"];
+
+    public const float Width = 720;
+    public const float Height = 1280;
+
+    /// <summary>Where the entry in view stands, in world units.</summary>
+    public static readonly Vector2 TileCentre = Vector2.Zero;
+    public static readonly Vector2 TileSize = new(680, 900);
+
+    private static ChangeSceneManager Portrait(Scene scene) => ScreenKit.BeginPortrait(scene);
+
+    // Escape must close an open panel first; the editor's own key handler goes back when none is open.
+    private static void DropHeaderEscape(SceneObject header)
+    {
+        var shortcut = header.Get<KeyShortcut>();
+        if (shortcut != null) shortcut.Key = Engine.Input.Key.None;
+    }
+
+    private static Label Caption(Scene scene, string name, SceneObject? parent, Vector2 at, float width, string ja, string en, float size = Theme.FontSmall, TextAlign align = TextAlign.Left) =>
+        ScreenKit.Text(scene, name, parent, at, new Vector2(width, size * 1.6f), ja, en, size, align, Theme.TextDim);
+
+    /// <summary>A button showing one or two chevrons pointing left (direction −1) or right (+1); drawn, so no font needs the glyph.</summary>
+    private static Button ArrowButton(Scene scene, string name, SceneObject? parent, Vector2 at, Vector2 size, int direction, Action onClick, int chevrons = 1)
+    {
+        var b = ScreenKit.Tile(scene, name, parent, at, size, onClick, ButtonStyle.Secondary, Theme.Radius);
+        var arrows = scene.Node("Arrows", b.Object, Vector2.Zero);
+        arrows.HitTarget = false;
+        for (int i = 0; i < chevrons; i++)
+        {
+            float x = chevrons == 1 ? 0 : (i - 0.5f) * 16 * direction;
+            Icons.Chevron(scene, arrows, new Vector2(x, 0), Theme.Text, 26).LocalRotation = direction < 0 ? 180 : 0;
+        }
+        return b;
+    }
+
+    /// <summary>A square button with a drawn plus or minus.</summary>
+    private static Button SignButton(Scene scene, string name, SceneObject parent, Vector2 at, Vector2 size, bool plus, Action onClick)
+    {
+        var b = ScreenKit.Tile(scene, name, parent, at, size, onClick, ButtonStyle.Secondary, Theme.Radius);
+        scene.AddPanel("Bar", b.Object, Vector2.Zero, new Vector2(24, 4), Theme.Text, 2).HitTarget = false;
+        if (plus) scene.AddPanel("Bar", b.Object, Vector2.Zero, new Vector2(4, 24), Theme.Text, 2).HitTarget = false;
+        return b;
+    }
+
+    // ---------------------------------------------------------------- deck chooser
+
+    public static void ChoseDeckScene(Scene scene)
+    {
+        var nav = Portrait(scene);
+        ScreenKit.Header(scene, "デッキを選ぶ", "Choose a deck", () => nav.goToScene(DeckBenchApp.HomeScene));
+
+        var chooserObject = scene.Node("ChoseEditDeck", null, Vector2.Zero);
+        var chooser = chooserObject.Add(new ChoseEditDeck());
+        var slots = chooserObject.Add(new changeDecknum());
+
+        float barY = 505;
+        ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
+        ArrowButton(scene, "PageBack", null, new Vector2(-195, barY), new Vector2(100, 64), -1, () => chooser.ChangePage(-1));
+        chooser.numText = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), "deck : 1 ~ 4", Theme.FontButton);
+        ArrowButton(scene, "PageNext", null, new Vector2(195, barY), new Vector2(100, 64), 1, () => chooser.ChangePage(1));
+        ArrowButton(scene, "PageNext5", null, new Vector2(300, barY), new Vector2(90, 64), 1, () => chooser.ChangePage(5), 2);
+
+        var actions = new List<(string Name, string Ja, string En, Action<int> Run)>
+        {
+            ("ViewButton", "一覧", "View", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewShowDeckScene(); }),
+        };
+        if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
+            actions.Add(("SimulateButton", "ドロー", "Draw", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
+        if (scene.Context.Scenes.Has("InsertCardBack"))
+            actions.Add(("CardBackButton", "裏面", "Card back", slot => { slots.deck(slot); nav.insertCardBack(); }));
+        if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
+            actions.Add(("BattleButton", "対戦", "Battle", slot => { slots.deck(slot); nav.goToChosePlayDeckScene(); }));
+
+        for (int p = 1; p <= ChoseEditDeck.SlotsPerPage; p++)
+        {
+            int place = p;
+            var panel = scene.AddPanel("Place" + p, null, new Vector2(0, 360 - 228 * (p - 1)), new Vector2(680, 210), Theme.Surface, Theme.Radius, shadow: true);
+            var summary = panel.Add(new DeckPlaceSummary { chooser = chooser, place = place });
+            scene.AddPanel("Badge", panel, new Vector2(-290, 58), new Vector2(76, 64), Theme.SurfaceSunken, Theme.RadiusSmall);
+            summary.badge = scene.AddLabel("BadgeText", panel, new Vector2(-290, 58), new Vector2(70, 56), place.ToString(CultureInfo.InvariantCulture), 32);
+            var field = scene.AddInputField("DeckNameField", panel, new Vector2(45, 58), new Vector2(570, 62), ScreenKit.Tr(scene, "デッキ名を入力", "Deck name"), fontSize: 26);
+            chooser.deckNameManager.Add(field.Object.Add(new DeckNameManager { buttonPlaceNum = place, choseEditDeck = chooser }));
+            summary.summary = scene.AddLabel("SummaryText", panel, new Vector2(45, 8), new Vector2(570, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+
+            // The edit button is the main action; the others share the rest of the row.
+            float left = -330, right = 330, gap = 10, editWidth = 200;
+            ScreenKit.Button(scene, "EditButton", panel, new Vector2(left + editWidth / 2, -55), new Vector2(editWidth, 64), "編集する", "Edit", () => chooser.PressButton(place), ButtonStyle.Primary);
+            float x = left + editWidth + gap;
+            float each = (right - x - gap * (actions.Count - 1)) / actions.Count;
+            foreach (var a in actions)
+            {
+                var run = a.Run;
+                ScreenKit.Button(scene, a.Name, panel, new Vector2(x + each / 2, -55), new Vector2(each, 64), a.Ja, a.En, () => run(chooser.SlotOf(place)), ButtonStyle.Secondary, 22);
+                x += each + gap;
+            }
+        }
+
+        BuildSlidingChooser(scene, nav, slots);
+    }
+
+    // A quick way in by deck number: a strip of slot buttons slid one page at a time.
+    private static void BuildSlidingChooser(Scene scene, ChangeSceneManager nav, changeDecknum slots)
+    {
+        var strip = scene.Node("ChangeDeckNumButton", null, new Vector2(0, -560), new Vector2(Width, 120));
+        var sliding = strip.Add(new ChangeDeckNumButton());
+        Caption(scene, "QuickCaption", null, new Vector2(-110, -478), 480, "番号で開いて編集", "Open a deck by number");
+        sliding.num1 = scene.AddLabel("Num1", null, new Vector2(220, -478), new Vector2(60, 30), "1", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        scene.AddLabel("NumDash", null, new Vector2(260, -478), new Vector2(20, 30), "~", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        sliding.num2 = scene.AddLabel("Num2", null, new Vector2(300, -478), new Vector2(60, 30), "4", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        ArrowButton(scene, "SlideLeft", strip, new Vector2(-310, 0), new Vector2(80, 90), -1, sliding.pageLeft);
+        ArrowButton(scene, "SlideRight", strip, new Vector2(310, 0), new Vector2(80, 90), 1, sliding.pageRight);
+
+        var viewport = scene.Node("SlotViewport", strip, Vector2.Zero, new Vector2(ChangeDeckNumButton.PageWidth, 120));
+        viewport.LocalScale = new Vector2(0.66f, 0.66f);
+        viewport.ClipChildren = true;
+        viewport.HitTarget = false;
+        var row = scene.Node("DeckButtons", viewport, Vector2.Zero);
+        sliding.deckButtons = row;
+        for (int slot = 1; slot <= 100; slot++)
+        {
+            int s = slot;
+            var b = scene.AddButton("Deck" + s, row, new Vector2((s - 1) * 200 - 300, 0), new Vector2(184, 110), s.ToString(CultureInfo.InvariantCulture),
+                () => { slots.deck(s); nav.ButtonToCardCreateMain(); }, ButtonStyle.Secondary, 40);
+            var caption = b.Caption()!.Object;
+            caption.LocalPosition = new Vector2(0, 20);
+            caption.Size = new Vector2(170, 56);
+            var title = scene.AddLabel("DeckTitle", b.Object, new Vector2(0, -30), new Vector2(172, 40), "", 22, TextAlign.Center, Theme.TextDim);
+            title.Object.Add(new PlaceHolderTextManager { deckTitle = title, deckNumber = s });
+        }
+    }
+
+    // ---------------------------------------------------------------- card list editor
+
+    public static void CardListEditor(Scene scene)
+    {
+        var nav = Portrait(scene);
+        var header = ScreenKit.Header(scene, "", "", nav.ButtonChangeSceneToChangeDeckScene);
+        header.FindChild("TitleText")!.Add(new DeckTitleLabel());
+        DropHeaderEscape(header);
+        ScreenKit.Button(scene, "ViewerButton", header, new Vector2(270, 0), new Vector2(150, 60), "一覧", "List", nav.ButtonChangeSceneToNewShowDeckScene, ButtonStyle.Ghost);
+
+        var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));
+        var counter = status.Add(new EditorStatus());
+        counter.countText = scene.AddLabel("CountText", status, new Vector2(-250, 0), new Vector2(200, 64), "1 / 1", 40, TextAlign.Left);
+        counter.totalText = scene.AddLabel("TotalText", status, new Vector2(-55, 0), new Vector2(180, 40), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(155, 0), new Vector2(210, 50), "追加するカードの枚数", "Copies of new cards", 16, TextAlign.Right, Theme.TextDim);
+        var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(310, 0), new Vector2(84, 58), "0", fontSize: 26);
+        defaultNum.Align = TextAlign.Center;
+        defaultNum.Kind = ContentKind.Number;
+        defaultNum.Object.Add(new InputDefaultNumber());
+
+        var cards = scene.Node("CardCanvas", null, Vector2.Zero, new Vector2(Width, TileSize.Y + 20));
+        // Neighbouring tiles lie beside the canvas, where a wide window shows its side bars: no press may reach them there.
+        cards.ClipChildren = true;
+        cards.Add(new EditorInput { back = nav.ButtonChangeSceneToChangeDeckScene });
+
+        var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(195, -595), new Vector2(290, 70), "+ カードを追加", "+ Add a card", null);
+        var editor = addButton.Object.Add(new AddNewCard { canvas = cards });
+
+        ArrowButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), -1, () => Scroll(scene)?.leftButton());
+        var bar = scene.AddRange<Scrollbar>("Scrollbar", null, new Vector2(0, -510), new Vector2(440, 40));
+        var scroll = bar.Object.Add(new ScrollBarManager());
+        // At the last entry the right arrow turns into an add button.
+        var right = ArrowButton(scene, "RightButton", null, new Vector2(300, -510), new Vector2(110, 80), 1, scroll.rightButton);
+        counter.rightArrow = right.Object.FindChild("Arrows");
+        counter.rightAdd = scene.AddLabel("Text", right.Object, Vector2.Zero, new Vector2(100, 70), "+", 44);
+        addButton.OnClick = () =>
+        {
+            editor.createCard();
+            scroll.showEntry(int.MaxValue);
+        };
+
+        var picker = BuildPicker(scene);
+        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-150, -595), new Vector2(380, 70), "デフォルトカードから入力", "Fill from a default card", picker.startPick, ButtonStyle.Primary, 22);
+
+        scene.RegisterTemplate(AddNewCard.TileTemplate, BuildTile);
+        scene.RegisterTemplate(PickDefaultCardManager.ButtonTemplate, BuildPickButton);
+        picker.Object.BringToFront();
+        BuildConfirmDialog(scene);
+    }
+
+    private static ScrollBarManager? Scroll(Scene scene) => scene.FindComponent<ScrollBarManager>("Scrollbar");
+
+    /// <summary>The entry tile: picture beside name and copies, the card text below.</summary>
+    public static SceneObject BuildTile(Scene scene)
+    {
+        var tile = scene.AddPanel("NewCard", null, Vector2.Zero, TileSize, Theme.Surface, 16, shadow: true);
+        // Children stay inside the tile, so a tile out of view is skipped whole when drawing and hit testing.
+        tile.ClipChildren = true;
+        var info = tile.Add(new NewCardInfo { cx = TileCentre.X, cy = TileCentre.Y });
+        var erase = tile.Add(new NewEraseButton());
+
+        info.numberText = scene.AddLabel("NumberText", tile, new Vector2(-190, 418), new Vector2(260, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+
+        scene.AddPanel("ImageFrame", tile, new Vector2(-190, 200), new Vector2(272, 376), Theme.CardEdge, Theme.RadiusSmall);
+        var noImage = ScreenKit.Text(scene, "NoImageText", tile, new Vector2(-190, 200), new Vector2(230, 200),
+            "画像なし\n\nデフォルトカードから入力すると画像が付きます", "No picture\n\nFilling from a default card adds its picture", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        info.noImage = noImage;
+        var picture = scene.AddPicture("ImageSquare", tile, new Vector2(-190, 200), new Vector2(260, 364));
+        picture.PreserveAspect = true;
+        picture.FillWhenEmpty = false;
+        info.cardImage = picture;
+
+        Caption(scene, "NameCaption", tile, new Vector2(145, 395), 350, "カード名", "Card name");
+        var name = scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), ScreenKit.Tr(scene, "カード名を入力", "Enter the card name"), fontSize: 26);
+        name.Object.Add(new InputCardName { card = tile });
+
+        Caption(scene, "CopiesCaption", tile, new Vector2(145, 280), 350, "枚数", "Copies");
+        var copies = scene.AddInputField("InputFieldNum", tile, new Vector2(40, 230), new Vector2(140, 62), "0", fontSize: 28);
+        copies.Align = TextAlign.Center;
+        copies.Kind = ContentKind.Number;
+        var copiesField = copies.Object.Add(new InputCardNumber { card = tile });
+        SignButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), plus: false, () => StepCopies(copiesField, -1));
+        SignButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), plus: true, () => StepCopies(copiesField, 1));
+
+        info.savedNote = scene.AddLabel("SavedText", tile, new Vector2(145, 130), new Vector2(350, 34), "", Theme.FontSmall, TextAlign.Left, Theme.Success);
+        info.savedText = ScreenKit.Tr(scene, "保存しました", "Saved");
+        ScreenKit.Button(scene, "EraseButton", tile, new Vector2(145, 45), new Vector2(350, 60), "このカードを削除", "Delete this card", erase.askErase, ButtonStyle.Danger, 22);
+
+        Caption(scene, "ContentCaption", tile, new Vector2(0, -15), 640, "テキスト", "Card text");
+        var content = scene.AddInputField("InputFieldContent", tile, new Vector2(0, -225), new Vector2(640, 380),
+            ScreenKit.Tr(scene, "効果やフレーバーテキストを入力", "Enter the effect or flavour text"), multiline: true, fontSize: 24);
+        content.Object.Add(new InputCardContent { card = tile });
+        Caption(scene, "HintText", tile, new Vector2(0, -432), 640, "Ctrl+Enter または欄の外をタップで確定", "Ctrl+Enter or a tap outside finishes the text", 16, TextAlign.Center);
+        return tile;
+    }
+
+    // The copies buttons store through the field's own operation and show the new count at once.
+    private static void StepCopies(InputCardNumber field, int by)
+    {
+        if (field.inputField == null) return;
+        int next = Math.Max(0, DeckStore.ParseCopies(field.inputField.Text) + by);
+        string text = next.ToString(CultureInfo.InvariantCulture);
+        field.InputNumberNew(text);
+        field.inputField.Text = text;
+    }
+
+    private static PickDefaultCardManager BuildPicker(Scene scene)
+    {
+        var managerObject = scene.Node("DefaultCardManager", null, Vector2.Zero);
+        var picker = managerObject.Add(new PickDefaultCardManager());
+        var overlay = scene.AddPanel("PickCanvas", managerObject, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
+        picker.pickCanvas = overlay;
+        var panel = scene.AddPanel("PickPanel", overlay, Vector2.Zero, new Vector2(680, 1230), Theme.Surface, Theme.Radius, shadow: true);
+        ScreenKit.Text(scene, "PickTitle", panel, new Vector2(0, 578), new Vector2(620, 44), "デフォルトカードから入力", "Fill from a default card", 30);
+        picker.targetText = scene.AddLabel("PickTarget", panel, new Vector2(0, 536), new Vector2(620, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        var listArea = scene.Node("ListArea", panel, new Vector2(0, -30), new Vector2(640, 1084));
+        listArea.ClipChildren = true;
+        listArea.HitTarget = false;
+        picker.cardCanvas = scene.Node("CardList", listArea, Vector2.Zero);
+
+        float y = -480;
+        ArrowButton(scene, "PickBack5", panel, new Vector2(-270, y), new Vector2(90, 70), -1, picker.leftButton3, 2);
+        ArrowButton(scene, "PickBack", panel, new Vector2(-165, y), new Vector2(100, 70), -1, picker.leftButton2);
+        picker.pageText = scene.AddLabel("PickPageText", panel, new Vector2(0, y), new Vector2(200, 60), "1 / 200", Theme.FontButton);
+        ArrowButton(scene, "PickNext", panel, new Vector2(165, y), new Vector2(100, 70), 1, picker.rightButton2);
+        ArrowButton(scene, "PickNext5", panel, new Vector2(270, y), new Vector2(90, 70), 1, picker.rightButton3, 2);
+        ScreenKit.Button(scene, "PickClose", panel, new Vector2(0, -565), new Vector2(300, 66), "閉じる", "Close", picker.quitPick);
+        overlay.SetActive(false);
+        return picker;
+    }
+
+    public static SceneObject BuildPickButton(Scene scene)
+    {
+        var o = scene.Node("PickDefaultCardButton", null, Vector2.Zero, new Vector2(600, 84));
+        var info = o.Add(new PickCardButtonInfo());
+        o.Add(new Button { Style = ButtonStyle.Secondary, OnClick = info.insertCardInfo });
+        info.numberText = scene.AddLabel("NumText", o, new Vector2(-255, 0), new Vector2(70, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        info.nameText2 = scene.AddLabel("NameShadow", o, new Vector2(36, -2), new Vector2(480, 70), "", 26, TextAlign.Left, new Rgba(0, 0, 0, 0.45f));
+        info.nameText1 = scene.AddLabel("NameText", o, new Vector2(34, 0), new Vector2(480, 70), "", 26, TextAlign.Left);
+        return o;
+    }
+
+    private static void BuildConfirmDialog(Scene scene)
+    {
+        var overlay = scene.AddPanel(ConfirmDialog.ObjectName, null, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
+        var dialog = overlay.Add(new ConfirmDialog());
+        var box = scene.AddPanel("Dialog", overlay, Vector2.Zero, new Vector2(620, 380), Theme.Surface, Theme.Radius, shadow: true);
+        var frame = box.Get<Panel>()!;
+        frame.BorderWidth = 1.5f;
+        frame.BorderColor = Theme.Border;
+        dialog.message = scene.AddLabel("Message", box, new Vector2(0, 60), new Vector2(560, 200), "", Theme.FontBody);
+        dialog.cancelCaption = scene.AddButton("CancelButton", box, new Vector2(-145, -120), new Vector2(250, 72), "", dialog.Close).Caption();
+        dialog.confirmCaption = scene.AddButton("ConfirmButton", box, new Vector2(145, -120), new Vector2(250, 72), "", dialog.Confirm, ButtonStyle.Danger).Caption();
+        overlay.SetActive(false);
+    }
+
+    // ---------------------------------------------------------------- deck viewer
+
+    public static void DeckViewer(Scene scene)
+    {
+        var nav = Portrait(scene);
+        var header = ScreenKit.Header(scene, "", "", nav.ButtonChangeSceneToChangeDeckScene);
+        header.FindChild("TitleText")!.Add(new DeckTitleLabel());
+
+        var list = scene.Node("ShowDeckManager", null, new Vector2(-36, 0), new Vector2(792, 720));
+        // Other columns lie beside the canvas; clipping keeps presses in a window's side bars from reaching them.
+        list.ClipChildren = true;
+        var manager = list.Add(new ShowDeckManager());
+
+        var summary = scene.AddPanel("Summary", null, new Vector2(0, 470), new Vector2(680, 110), Theme.Surface, Theme.Radius);
+        Caption(scene, "TotalCaption", summary, new Vector2(-180, 22), 280, "デッキの合計枚数", "Cards in the deck", Theme.FontSmall);
+        manager.totalNumText = scene.AddLabel("TotalNumText", summary, new Vector2(-220, -18), new Vector2(200, 56), "0", 44, TextAlign.Left);
+        manager.kindsText = scene.AddLabel("KindsText", summary, new Vector2(180, 0), new Vector2(280, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+
+        float headY = 385;
+        Caption(scene, "HeadIndex", null, new Vector2(-290, headY), 60, "No.", "No.", Theme.FontSmall, TextAlign.Right);
+        Caption(scene, "HeadName", null, new Vector2(-70, headY), 360, "カード名", "Card name");
+        Caption(scene, "HeadCopies", null, new Vector2(160, headY), 80, "枚数", "Copies", Theme.FontSmall, TextAlign.Center);
+        Caption(scene, "HeadChange", null, new Vector2(270, headY), 100, "変更", "Change", Theme.FontSmall, TextAlign.Center);
+
+        manager.showCardParent = scene.Node("ShowCardParent", list, new Vector2(0, 320));
+        manager.emptyNote = ScreenKit.Text(scene, "EmptyText", null, new Vector2(0, 150), new Vector2(600, 120),
+            "このデッキにはまだカードがありません。\n「カードを編集」から作りましょう。", "This deck has no cards yet.\nMake some with \"Edit cards\".", Theme.FontBody, TextAlign.Center, Theme.TextDim).Object;
+
+        manager.leftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.buttonLeft);
+        manager.pageText = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        manager.rightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.buttonRight);
+        ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
+
+        scene.RegisterTemplate(ShowDeckManager.RowTemplate, BuildViewerRow);
+    }
+
+    public static SceneObject BuildViewerRow(Scene scene)
+    {
+        var row = scene.Node("showCard", null, Vector2.Zero, new Vector2(660, 62));
+        var info = row.Add(new ShowCardInfo());
+        row.Add(new Button { Style = ButtonStyle.Secondary, OnClick = info.goToCardCreate, CornerRadius = Theme.RadiusSmall });
+        scene.AddLabel("IndexText", row, new Vector2(-290, 0), new Vector2(60, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        scene.AddLabel("NameText", row, new Vector2(-70, 0), new Vector2(360, 50), "", Theme.FontButton, TextAlign.Left);
+        scene.AddLabel("NumText", row, new Vector2(160, 0), new Vector2(80, 44), "", Theme.FontButton, TextAlign.Center);
+        var field = scene.AddInputField("InputFieldNum", row, new Vector2(270, 0), new Vector2(96, 48), "0", fontSize: 22);
+        field.Align = TextAlign.Center;
+        field.Kind = ContentKind.Number;
+        field.Object.Add(new ShowDeckInputNumber());
+        // Editing the copies must not also open the editor through the row's tap.
+        field.Object.Add(new SwallowTap());
+        return row;
+    }
+}

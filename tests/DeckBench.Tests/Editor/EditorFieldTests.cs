@@ -1,0 +1,181 @@
+using System.Numerics;
+using DeckBench.Editor;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Tests.Editor;
+
+public class EditorFieldTests
+{
+    [Theory]
+    [InlineData("InputFieldName", "魔法使い", "5Card2")]
+    [InlineData("InputFieldContent", "1ターンに1度\nカードを1枚引く", "5CardContent2")]
+    [InlineData("InputFieldNum", "3", "5CardNum2")]
+    public void Typing_Into_A_Tile_Field_Stores_Under_Its_Deck_And_Entry_Key(string child, string text, string key)
+    {
+        var app = new EditorHost();
+        app.SeedDeck(5, 4);
+        app.OpenEditor(5, at: 2);
+        Assert.Equal(2, app.EntryInView);
+
+        var field = app.Field(2, child);
+        app.TypeInto(field, text);
+
+        Assert.Equal(text, app.Store.GetString(key, "absent"));
+        Assert.Contains(text, app.H.Log.Lines);
+        Assert.Equal("C1", app.Store.GetString("5Card1", ""));
+        Assert.Equal("C3", app.Store.GetString("5Card3", ""));
+    }
+
+    [Fact]
+    public void Default_Copies_Field_Stores_Under_The_Deck_And_Feeds_New_Entries()
+    {
+        var app = new EditorHost();
+        app.OpenEditor(12);
+        var field = app.Scene.Require("InputDefaultNumber").Require<InputField>();
+        Assert.Equal("0", field.Text);
+
+        app.TypeInto(field, "2");
+        Assert.Equal("2", app.Store.GetString("12DefaultNum", ""));
+        Assert.Equal("0", app.Store.GetString("12CardNum1", ""));
+
+        app.H.Tap("AddCardButton");
+        Assert.Equal("2", app.Store.GetString("12CardNum2", ""));
+
+        // An emptied default copies field gives the next entry an empty copies text.
+        app.H.Wait(2.1f);
+        app.TypeInto(field, "");
+        app.H.Tap("AddCardButton");
+        Assert.Equal("", app.Store.GetString("12CardNum3", "absent"));
+    }
+
+    [Fact]
+    public void Fields_Of_A_Never_Edited_Entry_Show_Their_Defaults()
+    {
+        var app = new EditorHost();
+        app.Store.SetInt(DeckKeys.EntryCount(3), 1);
+        app.OpenEditor(3);
+        Assert.Equal("", app.Field(1, "InputFieldName").Text);
+        Assert.Equal("", app.Field(1, "InputFieldContent").Text);
+        Assert.Equal("0", app.Field(1, "InputFieldNum").Text);
+        Assert.True(app.Field(1, "InputFieldContent").Multiline);
+    }
+
+    [Fact]
+    public void A_Stored_Edit_Locks_The_Field_For_Two_Seconds()
+    {
+        var app = new EditorHost();
+        app.SeedDeck(1, 2);
+        app.OpenEditor(1);
+        var name = app.Field(1, "InputFieldName");
+        app.TypeInto(name, "A");
+        Assert.False(name.Interactable);
+        var saved = app.Tile(1).FindChild("SavedText")!.Require<Label>();
+        Assert.Equal("保存しました", saved.Text);
+
+        // Clicking and typing during the lock changes nothing.
+        app.H.Tap(name.Object);
+        app.H.Type("B");
+        Assert.False(name.IsFocused);
+        Assert.Equal("A", app.Store.GetString("1Card1", ""));
+
+        app.H.Wait(1.5f);
+        Assert.False(name.Interactable);
+        app.H.Wait(0.6f);
+        Assert.True(name.Interactable);
+        Assert.Equal("", saved.Text);
+        app.TypeInto(name, "C");
+        Assert.Equal("C", app.Store.GetString("1Card1", ""));
+    }
+
+    public enum Leave { OtherScene, BackButton, WindowClosed }
+
+    [Theory]
+    [InlineData(Leave.OtherScene)]
+    [InlineData(Leave.BackButton)]
+    [InlineData(Leave.WindowClosed)]
+    public void Text_Still_Being_Typed_Is_Stored_When_The_Screen_Goes_Away(Leave how)
+    {
+        var app = new EditorHost();
+        app.SeedDeck(2, 3);
+        app.OpenEditor(2, at: 3);
+        var content = app.Field(3, "InputFieldContent");
+        app.TypeInto(content, "途中まで書いた", end: false);
+        Assert.True(content.IsFocused);
+
+        switch (how)
+        {
+            case Leave.OtherScene:
+                app.H.Context.Scenes.Load("NewShowDeckScene");
+                app.H.Frames(1);
+                Assert.Equal("NewShowDeckScene", app.H.Context.Scenes.ActiveSceneName);
+                break;
+            case Leave.BackButton:
+                app.H.Tap("BackButton");
+                break;
+            case Leave.WindowClosed:
+                app.H.Context.Scenes.Shutdown();
+                break;
+        }
+        Assert.Equal("途中まで書いた", app.Store.GetString("2CardContent3", ""));
+        Assert.Equal("C2", app.Store.GetString("2Card2", ""));
+    }
+
+    [Fact]
+    public void Insertion_Sets_Name_And_Text_From_Outside_But_Copies_Only_In_The_Store()
+    {
+        var app = new EditorHost();
+        app.SeedDeck(1, 4);
+        app.OpenEditor(1, at: 4);
+        var tile = app.Tile(4);
+        tile.FindChild("InputFieldName")!.Require<InputCardName>().InputNewName("新しい名前");
+        tile.FindChild("InputFieldNum")!.Require<InputCardNumber>().InputNumberNew("9");
+        Assert.Equal("新しい名前", app.Field(4, "InputFieldName").Text);
+        Assert.Equal("新しい名前", app.Store.GetString("1Card4", ""));
+        Assert.Equal("9", app.Store.GetString("1CardNum4", ""));
+        Assert.Equal("1", app.Field(4, "InputFieldNum").Text);
+        Assert.True(app.Field(4, "InputFieldName").Interactable);
+    }
+
+    [Fact]
+    public void Default_Card_Fields_Use_The_Default_Card_Under_CreateDefaultCard()
+    {
+        var app = new EditorHost();
+        InputDefaultCardName? name = null;
+        InputDefaultCardContent? content = null;
+        app.H.Context.Scenes.Register("DefaultCardFieldsTest", s =>
+        {
+            name = s.AddInputField("Name", null, new Vector2(0, 100), new Vector2(400, 60)).Object.Add(new InputDefaultCardName());
+            content = s.AddInputField("Content", null, new Vector2(0, -100), new Vector2(400, 200), multiline: true).Object.Add(new InputDefaultCardContent());
+        });
+        app.Store.SetInt(DeckKeys.CreateDefaultCard, 7);
+        app.Store.SetString("DefaultCardName7", "炎の剣");
+        app.H.Load("DefaultCardFieldsTest");
+        app.H.Frames(1);
+        Assert.Equal("炎の剣", name!.inputField!.Text);
+        Assert.Equal("", content!.inputField!.Text);
+        Assert.Contains("7", app.H.Log.Lines);
+
+        app.TypeInto(content.inputField, "攻撃力+2");
+        Assert.Equal("攻撃力+2", app.Store.GetString("DefaultCardContent7", ""));
+        name.InputContentNew("氷の剣");
+        Assert.Equal("氷の剣", app.Store.GetString("DefaultCardName7", ""));
+        Assert.Equal("炎の剣", name.inputField.Text);
+    }
+
+    [Fact]
+    public void Tab_Into_The_Next_Tile_Brings_That_Entry_Into_View()
+    {
+        var app = new EditorHost();
+        app.SeedDeck(1, 3);
+        app.OpenEditor(1);
+        app.TypeInto(app.Field(1, "InputFieldContent"), "x", end: false);
+        app.H.Press(Engine.Input.Key.Tab);
+        app.H.Frames(1);
+        var focused = Assert.IsType<InputField>(app.Scene.Focus);
+        Assert.Equal("Card2", focused.Object.Parent!.Name);
+        Assert.Equal(2, app.EntryInView);
+        Assert.Equal("x", app.Store.GetString("1CardContent1", ""));
+    }
+}

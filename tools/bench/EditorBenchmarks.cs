@@ -1,0 +1,41 @@
+using BenchmarkDotNet.Attributes;
+using DeckBench.Engine.Platform;
+using DeckBench.Store;
+
+namespace DeckBench.Bench;
+
+/// <summary>
+/// One frame of the card list editor: a large deck must cost about what a one-card deck costs,
+/// since only the entry in view is drawn.
+/// </summary>
+[MemoryDiagnoser]
+public class EditorBenchmarks
+{
+    [Params(1, 300)]
+    public int Entries;
+
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        DeckBenchApp.Register(host.Context);
+        var store = host.Store;
+        store.SetInt(DeckKeys.DeckNumber, 1);
+        store.SetInt(DeckKeys.EntryCount(1), Entries);
+        for (int e = 1; e <= Entries; e++)
+        {
+            store.SetString(DeckKeys.CardName(1, e), "カード " + e);
+            store.SetString(DeckKeys.CardContent(1, e), "このカードが場に出た時、カードを1枚引く。\n相手のターン終了時まで攻撃力+2。");
+            store.SetString(DeckKeys.CardCopies(1, e), "3");
+        }
+        // Open in the middle of the deck, as after the deck viewer.
+        store.SetInt(DeckKeys.CardCreatePos, (Entries + 1) / 2);
+        host.Load("HowToUse");
+        host.Wait(0.3f);
+    }
+
+    [Benchmark]
+    public void Frame() => host.Frame();
+}
