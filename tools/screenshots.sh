@@ -16,7 +16,16 @@ if [ ${#scenes[@]} -eq 0 ]; then
 fi
 [ -f "$archive" ] || { echo "screenshots: $archive is missing (dotnet run --project tools/samples)" >&2; exit 1; }
 
-build() { dotnet build "$1" -c Release -m:4 -nologo -v quiet >&2 || exit 1; }
+build() {
+  local log
+  log="$(mktemp)"
+  if ! dotnet build "$1" -c Release -m:4 -nologo -v quiet >"$log" 2>&1; then
+    cat "$log" >&2
+    rm -f "$log"
+    exit 1
+  fi
+  rm -f "$log"
+}
 if [ -x ./deckbench ]; then
   app=(./deckbench)
 else
