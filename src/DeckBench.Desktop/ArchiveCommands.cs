@@ -1,20 +1,27 @@
+using DeckBench.Engine.Storage;
+using DeckBench.Store;
+
 namespace DeckBench.Desktop;
 
 /// <summary>The deck archive behind the export and import commands.</summary>
 public interface IDeckArchive
 {
-    /// <summary>Writes the decks, default cards, preferences and pictures of the data folder to the file.</summary>
-    void Export(string dataDir, string file);
+    /// <summary>Writes the store values and pictures of the data folder to the file.</summary>
+    /// <returns>What was written, in a line or a few for the user.</returns>
+    /// <exception cref="Exception">The archive could not be written; the message says why.</exception>
+    string Export(string dataDir, string file);
 
-    /// <summary>Replaces the data folder's decks, default cards, preferences and pictures with the file's.</summary>
-    void Import(string dataDir, string file);
+    /// <summary>Reads the file's store values and pictures into the data folder.</summary>
+    /// <returns>What was read, in a line or a few for the user.</returns>
+    /// <exception cref="Exception">The archive was refused or could not be read; the message says why.</exception>
+    string Import(string dataDir, string file);
 }
 
 /// <summary>The export and import subcommands: checks, messages and exit codes around the archive.</summary>
 public static class ArchiveCommands
 {
     /// <summary>The archive the app ships with.</summary>
-    public static IDeckArchive CreateArchive() => new UnavailableArchive();
+    public static IDeckArchive CreateArchive() => new DataFolderArchive();
 
     /// <returns>0 when done, 1 when the archive could not be written or read.</returns>
     public static int Run(DesktopOptions options, IDeckArchive archive, TextWriter output, TextWriter error)
@@ -35,8 +42,7 @@ public static class ArchiveCommands
                     error.WriteLine($"deckbench: cannot export to {file}: it is a folder.");
                     return 1;
                 }
-                archive.Export(options.DataDir, file);
-                output.WriteLine($"Exported {options.DataDir} to {file}");
+                output.WriteLine(archive.Export(options.DataDir, file));
                 return 0;
             }
             if (!File.Exists(file))
@@ -44,8 +50,7 @@ public static class ArchiveCommands
                 error.WriteLine($"deckbench: cannot import {file}: no such file.");
                 return 1;
             }
-            archive.Import(options.DataDir, file);
-            output.WriteLine($"Imported {file} into {options.DataDir}");
+            output.WriteLine(archive.Import(options.DataDir, file));
             return 0;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -56,9 +61,34 @@ public static class ArchiveCommands
         }
     }
 
-    private sealed class UnavailableArchive : IDeckArchive
+    /// <summary>The archive of a data folder's store file and its pictures (in the folder's parent).</summary>
+    private sealed class DataFolderArchive : IDeckArchive
     {
-        public void Export(string dataDir, string file) => throw new NotSupportedException("export is not available in this build.");
-        public void Import(string dataDir, string file) => throw new NotSupportedException("import is not available in this build.");
+        public string Export(string dataDir, string file)
+        {
+            using var store = OpenStore(dataDir);
+            var result = StoreArchive.Export(store, PictureDirectory.Of(dataDir), file);
+            return string.Join(Environment.NewLine, result.Notes.Append(result.Message));
+        }
+
+        public string Import(string dataDir, string file)
+        {
+            using var store = OpenStore(dataDir);
+            var result = StoreArchive.Import(store, PictureDirectory.Of(dataDir), file);
+            if (!store.TryFlush())
+                throw new IOException("the imported values could not be saved: " + store.LastFlushError);
+            return string.Join(Environment.NewLine, result.Notes.Append(result.Message));
+        }
+
+        private static SqlitePreferenceStore OpenStore(string dataDir)
+        {
+            var store = SqlitePreferenceStore.OpenInDataFolder(dataDir);
+            if (store.StartupProblem is { } problem)
+            {
+                store.Dispose();
+                throw new IOException(problem);
+            }
+            return store;
+        }
     }
 }

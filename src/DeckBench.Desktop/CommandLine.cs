@@ -38,9 +38,9 @@ public static class CommandLine
         Usage:
           deckbench [options]                 open the DeckBench window
           deckbench [--data-dir DIR] export FILE
-                                              write every deck, default card and picture to FILE
+                                              back up every deck, default card, setting and picture to FILE
           deckbench [--data-dir DIR] import FILE
-                                              replace the data with the contents of FILE
+                                              restore them from a backup FILE
 
         Options:
           --data-dir DIR      data folder (default: $XDG_DATA_HOME/deckbench/data,

@@ -39,19 +39,23 @@ public static class Program
             return ExitFailure;
         }
 
+        // One process per data folder: a second one would save over the first one's values.
+        using var dataLock = DataFolderLock.TryTake(options.DataDir);
+        if (dataLock == null)
+        {
+            Console.Error.WriteLine($"deckbench: DeckBench is already running with the data folder {options.DataDir}; close it first.");
+            return ExitFailure;
+        }
+
         if (options.Command != DesktopCommand.Run)
             return ArchiveCommands.Run(options, ArchiveCommands.CreateArchive(), Console.Out, Console.Error);
         using var log = new FileLog(options.DataDir, console: Console.Error);
         return RunWindow(options, log);
     }
 
-    /// <summary>The preference store of a data folder.</summary>
-    // Stands in until the durable store is merged: SqlitePreferenceStore (Engine/Storage) over "deckbench.db".
-    private static IPreferenceStore OpenStore(string dataDir, ILog log) => new MemoryPreferenceStore();
-
     private static int RunWindow(DesktopOptions options, FileLog log)
     {
-        var store = OpenStore(options.DataDir, log);
+        var store = SqlitePreferenceStore.OpenInDataFolder(options.DataDir, log);
         try
         {
             var clock = new RealClock();
@@ -59,9 +63,11 @@ public static class Program
             {
                 Browser = new DesktopBrowser(log),
             };
+            if (store.StartupProblem is { } problem) context.Set(new Shell.StartupNotice(problem));
+            // zenity or kdialog where installed; without them the screens show their own file browser.
+            using var chooser = new DesktopFileChooser(context.MainThread, log);
+            context.FileChooser = chooser;
             DeckBenchApp.Register(context);
-            if (PlaceholderScene.RegisterIfMissing(context.Scenes, DeckBenchApp.HomeScene))
-                log.Write($"Scene \"{DeckBenchApp.HomeScene}\" is not registered; showing a placeholder");
 
             var start = options.Scene ?? DeckBenchApp.HomeScene;
             if (!context.Scenes.Has(start))
@@ -75,7 +81,6 @@ public static class Program
             }
             catch (InvalidOperationException e)
             {
-                log.Write(e.Message);
                 Console.Error.WriteLine("deckbench: " + e.Message);
                 return ExitFailure;
             }
@@ -98,6 +103,7 @@ public static class Program
         try
         {
             var host = new GameHost(context, window);
+            if (context.Store is SqlitePreferenceStore durable) host.AddTicker(() => durable.Tick(clock.Now));
             clock.Tick();
             context.Scenes.LoadNow(options.Scene ?? DeckBenchApp.HomeScene);
             long frames = 0;
@@ -108,7 +114,8 @@ public static class Program
                 frames++;
                 if (options.Frames is int n && frames >= n) break;
             }
-            context.Store.Flush();
+            // Ending the scene stores what is being typed, then the store is flushed.
+            context.Scenes.Shutdown();
 
             if (options.Screenshot is { } shot)
             {
@@ -124,6 +131,14 @@ public static class Program
         catch (Exception e)
         {
             log.Write($"Unhandled error in scene \"{context.Scenes.ActiveSceneName}\": {e}");
+            try
+            {
+                context.Scenes.Shutdown();
+            }
+            catch (Exception again)
+            {
+                log.Write($"Ending the scene after the error failed too: {again.Message}");
+            }
             FlushQuietly(context.Store, log);
             Console.Error.WriteLine($"deckbench: stopped after an unexpected error (details in {Path.Combine(options.DataDir, FileLog.FileName)}).");
             return ExitFailure;

@@ -44,11 +44,15 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public RaylibWindow(RaylibWindowOptions? options = null, ILog? log = null, FontSet? fonts = null)
     {
         this.options = options ?? new RaylibWindowOptions();
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-        if (this.options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(1280, 720, this.options.Title);
+        using (var probe = NativeDisplay.Probe())
+        {
+            if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+            if (this.options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(1280, 720, this.options.Title);
+        }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened. Is a display available (DISPLAY set) with OpenGL 3.3?");
 

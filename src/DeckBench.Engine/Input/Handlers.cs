@@ -49,7 +49,7 @@ public interface ISecondaryTapHandler { void OnSecondaryTap(PointerEvent e); }
 /// <summary>The wheel turned over the object; return true to stop it from bubbling further.</summary>
 public interface IWheelHandler { bool OnWheel(float notches, PointerEvent e); }
 
-/// <summary>Scene-wide keys while no text field has focus; return true when handled.</summary>
+/// <summary>Scene-wide keys while no text field has focus, front-most handler (last in tree order) first; return true when handled.</summary>
 public interface IKeyHandler { bool OnKey(KeyPress key); }
 
 /// <summary>Files dropped onto the window; every active handler of the scene is told.</summary>

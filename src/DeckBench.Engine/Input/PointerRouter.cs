@@ -167,7 +167,9 @@ public sealed class PointerRouter
             return;
         }
         if (input.Keys.Count == 0) return;
+        // Front-most first: a panel built (and drawn) over the screen sees its keys before the screen does.
         var handlers = current.FindAllComponents<IKeyHandler>();
+        handlers.Reverse();
         foreach (var k in input.Keys)
             foreach (var h in handlers)
             {

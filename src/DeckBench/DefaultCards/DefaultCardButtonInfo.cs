@@ -1,0 +1,70 @@
+using System.Globalization;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Images;
+using DeckBench.Store;
+
+namespace DeckBench.DefaultCards;
+
+/// <summary>One row of the default card list: the card's name, number and picture; a tap opens the editor on it.</summary>
+public sealed class DefaultCardButtonInfo : Component
+{
+    public int cardNum = 1;
+    public Label? nameText1;
+    public Label? nameText2;
+
+    /// <summary>"No. n" beside the name; set by the template.</summary>
+    public Label? numberText;
+
+    /// <summary>The card picture's thumbnail; set by the template.</summary>
+    public PictureWidget? thumbnail;
+
+    public static readonly Rgba EmptyThumbnail = Theme.SurfaceSunken;
+
+    private CardThumbnailLoader? loader;
+
+    protected override void OnCreated() => loader = new CardThumbnailLoader(Context);
+
+    protected override void OnRemoved() => loader?.Cancel();
+
+    public void setCardInfo(int n)
+    {
+        cardNum = n;
+        var name = Context.Store.GetString(DeckKeys.DefaultCardName(n), "");
+        bool unnamed = name.Length == 0;
+        if (unnamed)
+        {
+            bool english = Context.Store.GetInt(DeckKeys.English, 0) != 0;
+            var number = n.ToString(CultureInfo.InvariantCulture);
+            name = english ? "Card " + number + " (not entered)" : "カード " + number + " (未入力)";
+        }
+        if (nameText1 != null)
+        {
+            nameText1.Text = name;
+            nameText1.Color = unnamed ? Theme.TextDim : Theme.Text;
+        }
+        if (nameText2 != null) nameText2.Text = name;
+        if (numberText != null) numberText.Text = "No." + n.ToString(CultureInfo.InvariantCulture);
+        if (thumbnail != null)
+        {
+            thumbnail.Picture = null;
+            thumbnail.Color = EmptyThumbnail;
+            loader ??= new CardThumbnailLoader(Context);
+            loader.Load(n, picture =>
+            {
+                thumbnail.Picture = picture;
+                thumbnail.Color = Rgba.White;
+            });
+        }
+    }
+
+    public void goToCreateDefaultCardScene()
+    {
+        Context.Store.SetInt(DeckKeys.CreateDefaultCard, cardNum);
+        Context.Scenes.Load("InsertCardInfo");
+    }
+
+    /// <summary>The load under way for the row's current card (tests wait on it).</summary>
+    internal Task Pending => loader?.Pending ?? Task.CompletedTask;
+}

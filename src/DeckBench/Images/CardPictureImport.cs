@@ -1,0 +1,274 @@
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Images;
+
+/// <summary>
+/// What the card picture screen shows around an import: the progress panel while work runs, a message
+/// when it failed, and the buttons that must wait until it is over.
+/// </summary>
+public sealed class CardPictureStatus : Component
+{
+    private int running;
+    private bool choosing;
+
+    public ImportProgressPanel? progress;
+    public Label? message;
+    public PictureWidget? imageSquare;
+    public Label? emptyText;
+    public readonly List<Button> waitingButtons = new();
+
+    /// <summary>Greyed out while there is nothing to delete.</summary>
+    public Button? deleteButton;
+    public Func<bool>? hasSomethingToDelete;
+
+    /// <summary>A chooser is open or a picture is being loaded or saved.</summary>
+    public bool Busy => running > 0 || choosing;
+
+    /// <summary>While the chooser is open the buttons wait too, so no second chooser opens over it.</summary>
+    public void Choosing(bool open)
+    {
+        choosing = open;
+        Refresh();
+    }
+
+    public void Begin()
+    {
+        running++;
+        ShowMessage("");
+        progress?.Begin(ScreenKit.Tr(Scene, "画像を読み込み中…", "Loading picture…"));
+        Refresh();
+    }
+
+    public void Report(ImportProgress step)
+    {
+        var text = step.Stage is ImportStage.Encoding or ImportStage.Saving ? ScreenKit.Tr(Scene, "画像を保存中…", "Saving picture…") : null;
+        progress?.Report(step.Fraction, text);
+    }
+
+    public void End(string failureMessage = "")
+    {
+        running = Math.Max(0, running - 1);
+        if (running == 0) progress?.End();
+        ShowMessage(failureMessage);
+        Refresh();
+    }
+
+    public void ShowMessage(string text)
+    {
+        if (message != null) message.Text = text;
+    }
+
+    public void SetPreview(Picture? picture)
+    {
+        if (imageSquare == null) return;
+        imageSquare.Picture = picture;
+        imageSquare.Color = picture != null ? Rgba.White : Theme.SurfaceSunken;
+        emptyText?.Object.SetActive(picture == null);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        foreach (var b in waitingButtons) b.Interactable = !Busy;
+        if (deleteButton != null)
+            deleteButton.Interactable = !Busy && (imageSquare?.Picture != null || (hasSomethingToDelete?.Invoke() ?? true));
+    }
+
+    protected override void OnSceneStart() => Refresh();
+}
+
+/// <summary>Shared by both front ends: the target file of default card k ("CreateDefaultCard", 0 = none).</summary>
+public abstract class CardPictureFrontEnd : Component
+{
+    public PictureWidget? imageSquare;
+
+    protected CardPictureStatus? Status => Object.Get<CardPictureStatus>();
+
+    protected PictureFiles Files => Context.Get<PictureFiles>();
+
+    protected string? TargetPath()
+    {
+        int n = Context.Store.GetInt(DeckKeys.CreateDefaultCard, 0);
+        return n != 0 ? Files.CardImagePath(n) : null;
+    }
+
+    protected void Preview(Picture? picture)
+    {
+        if (Status is { } s) s.SetPreview(picture);
+        else if (imageSquare != null) imageSquare.Picture = picture;
+    }
+
+    /// <summary>Encodes and saves off the main thread; without a target the picture is only shown.</summary>
+    protected void SaveThenEnd(string? target, Picture picture)
+    {
+        if (target == null)
+        {
+            Status?.End();
+            return;
+        }
+        var files = Files;
+        var scene = Scene;
+        Status?.Report(new ImportProgress(ImportStage.Encoding, 0.7f));
+        Saving = Task.Run(() =>
+        {
+            var error = files.Save(target, picture, out var detail);
+            Context.MainThread.Post(() =>
+            {
+                if (!ReferenceEquals(Context.Scenes.Active, scene)) return;
+                if (error != PictureError.None) Context.Log.Write("Couldn't save picture to " + target + " : " + (detail ?? error.ToString()));
+                Status?.End(PictureImport.MessageFor(error, ImageServices.English(Context)));
+            });
+        });
+    }
+
+    /// <summary>The save under way, if any (tests wait on it).</summary>
+    internal Task Saving { get; private set; } = Task.CompletedTask;
+}
+
+/// <summary>The card picture import through the event-driven picker, with delete.</summary>
+public sealed class ImagePickerManager : CardPictureFrontEnd
+{
+    public Picture? texture;
+    public string? path;
+
+    private ImageEventPicker? picker;
+
+    protected override void OnSceneStart()
+    {
+        path = TargetPath();
+        picker = ImageEventPicker.For(Context);
+        picker.ImageSelected += OnImageSelected;
+        picker.ImageLoaded += OnImageLoaded;
+        picker.Error += OnError;
+        picker.Cancelled += OnCancelled;
+        picker.CheckPermission();
+    }
+
+    protected override void OnRemoved()
+    {
+        if (picker == null) return;
+        picker.ImageSelected -= OnImageSelected;
+        picker.ImageLoaded -= OnImageLoaded;
+        picker.Error -= OnError;
+        picker.Cancelled -= OnCancelled;
+    }
+
+    public void insertImage()
+    {
+        if (Status is { Busy: true }) return;
+        Status?.Choosing(true);
+        (picker ?? ImageEventPicker.For(Context)).BrowseImage(Scene, ScreenKit.Tr(Scene, "カードの画像を選択", "Choose the card's picture"));
+    }
+
+    public void deleteImg()
+    {
+        // A save still on its way would bring the file back after the delete.
+        if (Status is { Busy: true }) return;
+        if (path != null) Files.deleteImg(path);
+        texture = null;
+        Status?.ShowMessage("");
+        Preview(null);
+    }
+
+    private bool Listening => Object.ActiveInHierarchy;
+
+    private void OnImageSelected(string p, int orientation)
+    {
+        if (!Listening) return;
+        Context.Log.Write("Image Location : " + p);
+        Status?.Choosing(false);
+        if (Context.Scenes.ActiveSceneName != "InsertCardBack") Status?.Begin();
+    }
+
+    private void OnImageLoaded(string p, Picture t, int orientation)
+    {
+        if (!Listening || Context.Scenes.ActiveSceneName == "InsertCardBack") return;
+        Context.Log.Write("Image Location : " + p);
+        texture = t;
+        Preview(t);
+        texture = Files.createReadabeTexture2D(t);
+        SaveThenEnd(path, texture);
+    }
+
+    private void OnError(string message)
+    {
+        if (!Listening) return;
+        Context.Log.Write("Error : " + message);
+        Status?.End(message);
+    }
+
+    private void OnCancelled()
+    {
+        if (!Listening) return;
+        Status?.Choosing(false);
+        Context.Log.Write("Cancel by user");
+    }
+}
+
+/// <summary>The card picture import through the callback picker: shows the saved picture and loads new ones with a size limit.</summary>
+public sealed class AddImageUpdated : CardPictureFrontEnd
+{
+    public Picture? texture2;
+    public string? path2;
+
+    /// <summary>The size limit of the screen's button, also used for dropped files.</summary>
+    public int lastMaxSize = 1024;
+
+    protected override void OnSceneStart()
+    {
+        path2 = TargetPath();
+        if (path2 == null) return;
+        Preview(Files.LoadSprite(path2));
+    }
+
+    public void PickImage(int maxSize)
+    {
+        if (Status is { Busy: true }) return;
+        lastMaxSize = maxSize;
+        Status?.Choosing(true);
+        var state = ImageCallbackPicker.GetImageFromGallery(Scene, p => OnPicked(p, maxSize), ScreenKit.Tr(Scene, "PNG 画像を選択", "Select a PNG image"), "image/png");
+        Context.Log.Write("Permission result: " + state);
+    }
+
+    /// <summary>What the picker's callback does with the chosen path; a dropped file takes the same road.</summary>
+    public void OnPicked(string? p, int maxSize)
+    {
+        Context.Log.Write("Image path: " + p);
+        Status?.Choosing(false);
+        // A dialog that answers after the user left the screen imports nothing.
+        if (p == null || !ReferenceEquals(Context.Scenes.Active, Scene)) return;
+        Status?.Begin();
+        ImageCallbackPicker.LoadImageAtPath(Context, p, maxSize, path2, outcome =>
+        {
+            if (outcome.Picture is { } picture && outcome.Succeeded)
+            {
+                Preview(picture);
+                texture2 = picture;
+            }
+            else if (outcome.Error != PictureError.CannotWrite)
+            {
+                Context.Log.Write("Couldn't load texture from " + p);
+            }
+            Status?.End(outcome.Message(ImageServices.English(Context)));
+        }, Status is { } s ? s.Report : null);
+    }
+}
+
+/// <summary>A picture file dropped onto the window is imported as if it had been picked.</summary>
+public sealed class CardPictureDrop : Component, IFileDropHandler
+{
+    public void OnFilesDropped(IReadOnlyList<string> paths)
+    {
+        if (paths.Count == 0 || InAppFileBrowser.IsOpenIn(Scene)) return;
+        if (Object.Get<CardPictureStatus>() is { Busy: true }) return;
+        if (paths.Count > 1) Context.Log.Write("Dropped " + paths.Count + " files; importing the first");
+        var front = Object.Get<AddImageUpdated>();
+        front?.OnPicked(paths[0], front.lastMaxSize);
+    }
+}

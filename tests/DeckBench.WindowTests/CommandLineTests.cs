@@ -1,0 +1,93 @@
+using DeckBench.Desktop;
+
+namespace DeckBench.WindowTests;
+
+public class CommandLineTests
+{
+    private static Func<string, string?> Env(string? xdg = null, string? home = "/home/tester") =>
+        name => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
+
+    private static DesktopOptions Parse(params string[] args) => CommandLine.Parse(args, Env());
+
+    [Theory]
+    [InlineData(null, "/home/tester/.local/share/deckbench/data")]
+    [InlineData("", "/home/tester/.local/share/deckbench/data")]
+    [InlineData("/xdg", "/xdg/deckbench/data")]
+    // A relative XDG_DATA_HOME is invalid and must be ignored.
+    [InlineData("relative/dir", "/home/tester/.local/share/deckbench/data")]
+    public void DataDir_DefaultsToTheXdgDataFolder(string? xdg, string expected)
+    {
+        var o = CommandLine.Parse([], Env(xdg));
+        Assert.Equal(expected, o.DataDir);
+        Assert.Equal(DesktopCommand.Run, o.Command);
+        Assert.Null(o.Frames);
+    }
+
+    [Fact]
+    public void Options_InBothSpellings_AreRead()
+    {
+        var o = Parse("--data-dir", "/d", "--scene=Title", "--lang", "en", "--screenshot=/s/shot.png", "--frames", "5");
+        Assert.Equal("/d", o.DataDir);
+        Assert.Equal("Title", o.Scene);
+        Assert.Equal(1, o.English);
+        Assert.Equal("/s/shot.png", o.Screenshot);
+        Assert.Equal(5, o.Frames);
+        Assert.Equal(0, Parse("--lang", "ja").English);
+    }
+
+    [Fact]
+    public void RelativePaths_AreMadeAbsolute_AndScreenshotHasDefaultFrames()
+    {
+        var o = Parse("--data-dir", "rel/data", "--screenshot", "out.png");
+        Assert.Equal(Path.GetFullPath("rel/data"), o.DataDir);
+        Assert.Equal(Path.GetFullPath("out.png"), o.Screenshot);
+        Assert.Equal(CommandLine.DefaultScreenshotFrames, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("export", DesktopCommand.Export)]
+    [InlineData("import", DesktopCommand.Import)]
+    public void Subcommands_TakeAFile_AndTheDataDirBeforeOrAfter(string verb, DesktopCommand expected)
+    {
+        var before = Parse("--data-dir", "/d", verb, "/tmp/decks.zip");
+        var after = Parse(verb, "/tmp/decks.zip", "--data-dir", "/d");
+        foreach (var o in new[] { before, after })
+        {
+            Assert.Equal(expected, o.Command);
+            Assert.Equal("/tmp/decks.zip", o.ArchiveFile);
+            Assert.Equal("/d", o.DataDir);
+        }
+    }
+
+    [Theory]
+    [InlineData("--nope")]
+    [InlineData("-x")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--lang", "de")]
+    [InlineData("--lang", "EN")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--scene=")]
+    [InlineData("--scene", "A", "--scene", "B")]
+    [InlineData("--unknown=1")]
+    [InlineData("run")]
+    [InlineData("export")]
+    [InlineData("import", "a", "b")]
+    [InlineData("export", "a.zip", "--screenshot", "s.png")]
+    [InlineData("import", "a.zip", "--lang", "en")]
+    public void BadArguments_AreUsageErrors(params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => Parse(args));
+        Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--scene", "X", "--help")]
+    [InlineData("export", "--help")]
+    public void Help_IsRecognisedAmongOtherArguments(params string[] args) => Assert.True(Parse(args).Help);
+}

@@ -1,0 +1,77 @@
+using DeckBench.Engine.Raylib.Text;
+
+namespace DeckBench.WindowTests;
+
+/// <summary>The fonts layout measures with; no window is needed.</summary>
+public sealed class FontSetTests : IDisposable
+{
+    private readonly FontSet fonts = FontSet.LoadSystem();
+
+    public void Dispose() => fonts.Dispose();
+
+    [Fact]
+    public void AJapaneseFaceIsFound()
+    {
+        Assert.NotNull(fonts.MainFontPath);
+        Assert.False(fonts.Resolve('漢').Glyph == 0, "the main face has no kanji");
+        Assert.False(fonts.Resolve('カ').Glyph == 0, "the main face has no katakana");
+    }
+
+    [Theory]
+    [InlineData("日本語のカード名", "漢字テスト")]
+    [InlineData("Deck ", "12")]
+    [InlineData("カード", "Card 🂡")]
+    public void Width_OfJoinedText_IsTheSumOfItsParts_AndScalesWithTheSize(string a, string b)
+    {
+        float whole = fonts.MeasureWidth(a + b, 20);
+        Assert.Equal(fonts.MeasureWidth(a, 20) + fonts.MeasureWidth(b, 20), whole, 3);
+        Assert.Equal(whole * 2.5f, fonts.MeasureWidth(a + b, 50), 2);
+        Assert.True(whole > 0);
+    }
+
+    [Fact]
+    public void FullWidthCharacters_TakeAboutAnEm_AndLatinLess()
+    {
+        Assert.InRange(fonts.MeasureWidth("漢", 100), 95, 105);
+        Assert.InRange(fonts.MeasureWidth("あ", 100), 80, 105);
+        Assert.InRange(fonts.MeasureWidth("n", 100), 35, 70);
+        Assert.Equal(125, fonts.LineHeight(100), 3);
+    }
+
+    [Theory]
+    [InlineData("\u200B")]
+    [InlineData("\uFE0F")]
+    [InlineData("\u0007")]
+    [InlineData("\uFEFF")]
+    public void FormattingMarks_TakeNoRoom(string mark) =>
+        Assert.Equal(fonts.MeasureWidth("ab", 30), fonts.MeasureWidth("a" + mark + "b", 30), 3);
+
+    [Fact]
+    public void UnpairedSurrogate_AndUnknownCharacters_StillTakeRoom()
+    {
+        Assert.True(fonts.MeasureWidth("\uD800", 30) > 0);
+        Assert.True(fonts.MeasureWidth("\U0010FFFD", 30) > 0);
+    }
+
+    [Fact]
+    public void FallbackFaces_AreLookedUpOncePerMissingCharacter()
+    {
+        var asked = new List<int>();
+        using var set = new FontSet(FontLocator.JapaneseCandidates(), null, cp => { asked.Add(cp); return null; });
+        set.MeasureWidth("\U0001F0A1\U0001F0A1 and 漢字", 20);
+        set.MeasureWidth("\U0001F0A1", 20);
+        Assert.Equal([0x1F0A1], asked);
+    }
+
+    [Fact]
+    public void Glyphs_RasteriseWithInkInsideTheirBitmap()
+    {
+        var r = fonts.Resolve('字');
+        var g = fonts.Rasterize(r, 32, 0.5f);
+        Assert.False(g.IsEmpty);
+        Assert.InRange(g.Width, 20, 40);
+        Assert.True(g.Top < 0, "the glyph should rise above the baseline");
+        Assert.Contains(g.Alpha, a => a > 200);
+        Assert.True(fonts.Rasterize(fonts.Resolve(' '), 32, 0).IsEmpty);
+    }
+}

@@ -1,0 +1,247 @@
+using System.Diagnostics;
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Raylib;
+using DeckBench.Engine.Rendering;
+using SkiaSharp;
+
+namespace DeckBench.WindowTests;
+
+/// <summary>
+/// The real window in this process (Raylib allows one at a time, so these tests run one after another,
+/// and not beside the app's own windows, which could take the pointer and the keyboard). Drawing is checked through screenshots at a few points of solid colour.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RaylibWindowTests
+{
+    private static readonly Rgba Background = Rgba.FromHex(0x204060);
+    private static readonly SKColor BackgroundPixel = new(0x20, 0x40, 0x60);
+
+    private static RaylibWindow Open()
+    {
+        TestDisplay.Require();
+        return new RaylibWindow(new RaylibWindowOptions { Antialias = false, TargetFps = 0 });
+    }
+
+    private static DrawList NewList(Vector2? canvas = null) => new() { CanvasSize = canvas ?? Screen.Landscape, ClearColor = Background };
+
+    private static Matrix3x2 At(float x, float y, float degrees = 0, float scale = 1) =>
+        Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(degrees * MathF.PI / 180) * Matrix3x2.CreateTranslation(x, y);
+
+    /// <summary>Presents the list, saves it and decodes the screenshot.</summary>
+    private static SKBitmap Shoot(RaylibWindow w, DrawList list, TempFolder temp)
+    {
+        w.Present(list);
+        var path = temp["shot-" + Guid.NewGuid().ToString("N") + ".png"];
+        Assert.True(w.SaveScreenshot(path));
+        return SKBitmap.Decode(path);
+    }
+
+    /// <summary>The screenshot pixel at a canvas point (origin at the centre, y up).</summary>
+    private static SKColor PixelAt(SKBitmap shot, Vector2 canvasSize, float x, float y)
+    {
+        float s = MathF.Min(shot.Width / canvasSize.X, shot.Height / canvasSize.Y);
+        return shot.GetPixel((int)MathF.Round(shot.Width / 2f + x * s), (int)MathF.Round(shot.Height / 2f - y * s));
+    }
+
+    private static void AssertNear(SKColor expected, SKColor actual, string where)
+    {
+        int d = Math.Abs(expected.Red - actual.Red) + Math.Abs(expected.Green - actual.Green) + Math.Abs(expected.Blue - actual.Blue);
+        Assert.True(d <= 24, $"{where}: expected {expected}, got {actual}");
+    }
+
+    /// <summary>A 40 × 40 picture: top half green, bottom half blue.</summary>
+    private static Picture TwoTone()
+    {
+        var px = new byte[40 * 40 * 4];
+        for (int y = 0; y < 40; y++)
+            for (int x = 0; x < 40; x++)
+            {
+                int i = (y * 40 + x) * 4;
+                px[i + 1] = (byte)(y < 20 ? 255 : 0);
+                px[i + 2] = (byte)(y < 20 ? 0 : 255);
+                px[i + 3] = 255;
+            }
+        return new Picture(40, 40, px);
+    }
+
+    [WindowFact]
+    public void Shapes_AndPictures_LandWhereTheirTransformsPutThem()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var pic = TwoTone();
+        var list = NewList();
+        list.Rect(At(-400, 200), new Vector2(100, 100), new Rgba(1, 0, 0));
+        list.Rect(At(-400, -200), new Vector2(100, 100), new Rgba(1, 1, 1), cornerRadius: 20, borderWidth: 10, borderColor: new Rgba(0, 0, 0));
+        list.Picture(At(0, 200), new Vector2(100, 100), pic, Rgba.White);
+        list.Picture(At(200, 200, 90), new Vector2(100, 100), pic, Rgba.White);
+        list.Picture(At(400, 200, 270), new Vector2(100, 100), pic, Rgba.White);
+        list.Picture(At(0, -200, 0, 2), new Vector2(50, 50), pic, new Rgba(1, 1, 1));
+        using var shot = Shoot(w, list, temp);
+        var c = Screen.Landscape;
+
+        AssertNear(new SKColor(255, 0, 0), PixelAt(shot, c, -400, 200), "red rect");
+        AssertNear(BackgroundPixel, PixelAt(shot, c, -400, 270), "above the red rect (y is up)");
+        AssertNear(SKColors.White, PixelAt(shot, c, -400, -200), "rounded rect fill");
+        AssertNear(SKColors.Black, PixelAt(shot, c, -400 + 46, -200), "border inside the rect's edge");
+        AssertNear(BackgroundPixel, PixelAt(shot, c, -400 + 48, -200 + 48), "cut corner");
+        AssertNear(new SKColor(0, 255, 0), PixelAt(shot, c, 0, 230), "picture top");
+        AssertNear(new SKColor(0, 0, 255), PixelAt(shot, c, 0, 170), "picture bottom");
+        // A quarter turn counter-clockwise brings the top to the left; three quarters bring it to the right.
+        AssertNear(new SKColor(0, 255, 0), PixelAt(shot, c, 170, 200), "90° left");
+        AssertNear(new SKColor(0, 0, 255), PixelAt(shot, c, 230, 200), "90° right");
+        AssertNear(new SKColor(0, 0, 255), PixelAt(shot, c, 370, 200), "270° left");
+        AssertNear(new SKColor(0, 255, 0), PixelAt(shot, c, 430, 200), "270° right");
+        // Scaled twice: a 50-unit picture covers 100 units.
+        AssertNear(new SKColor(0, 255, 0), PixelAt(shot, c, 0, -160), "scaled top");
+        AssertNear(new SKColor(0, 0, 255), PixelAt(shot, c, 0, -240), "scaled bottom");
+        AssertNear(BackgroundPixel, PixelAt(shot, c, 0, -260), "below the scaled picture");
+    }
+
+    [WindowFact]
+    public void NestedClips_Intersect_AndEndAtPop()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var list = NewList();
+        list.PushClip(At(0, 0), new Vector2(200, 200));
+        list.PushClip(At(100, 100), new Vector2(200, 200));
+        list.Rect(At(0, 0), new Vector2(600, 600), new Rgba(1, 1, 0));
+        list.PopClip();
+        list.Rect(At(-50, -50), new Vector2(40, 40), new Rgba(1, 0, 1));
+        list.PopClip();
+        list.Rect(At(-300, 0), new Vector2(40, 40), new Rgba(0, 1, 1));
+        using var shot = Shoot(w, list, temp);
+        var c = Screen.Landscape;
+
+        AssertNear(new SKColor(255, 255, 0), PixelAt(shot, c, 50, 50), "inside both clips");
+        AssertNear(BackgroundPixel, PixelAt(shot, c, -50, 50), "inside the outer clip only");
+        AssertNear(BackgroundPixel, PixelAt(shot, c, 150, 150), "inside the inner clip only");
+        AssertNear(new SKColor(255, 0, 255), PixelAt(shot, c, -50, -50), "after the inner pop");
+        AssertNear(new SKColor(0, 255, 255), PixelAt(shot, c, -300, 0), "after both pops");
+    }
+
+    [WindowFact]
+    public void Text_IsDrawnWithinTheWidthTheMetricsMeasured()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        const string text = "漢字テスト Wg";
+        const float size = 60;
+        float width = w.Fonts.MeasureWidth(text, size), height = w.Fonts.LineHeight(size);
+        var list = NewList();
+        list.ClearColor = Rgba.Black;
+        list.Text(At(0, 0), new Vector2(width, height), text, size, Rgba.White);
+        using var shot = Shoot(w, list, temp);
+
+        float s = MathF.Min(shot.Width / 1280f, shot.Height / 720f);
+        int left = int.MaxValue, right = int.MinValue, top = int.MaxValue, bottom = int.MinValue;
+        for (int y = 0; y < shot.Height; y++)
+            for (int x = 0; x < shot.Width; x++)
+                if (shot.GetPixel(x, y).Red > 128)
+                {
+                    left = Math.Min(left, x); right = Math.Max(right, x);
+                    top = Math.Min(top, y); bottom = Math.Max(bottom, y);
+                }
+        float boxLeft = shot.Width / 2f - width / 2 * s, boxRight = shot.Width / 2f + width / 2 * s;
+        float boxTop = shot.Height / 2f - height / 2 * s, boxBottom = shot.Height / 2f + height / 2 * s;
+        Assert.True(left >= boxLeft - 2 && right <= boxRight + 2, $"ink {left}..{right} outside the measured {boxLeft}..{boxRight}");
+        Assert.True(right - left > (boxRight - boxLeft) * 0.85f, $"ink {left}..{right} much narrower than the measured {boxLeft}..{boxRight}");
+        Assert.True(top >= boxTop - 2 && bottom <= boxBottom + 2, $"ink rows {top}..{bottom} outside the line box {boxTop}..{boxBottom}");
+    }
+
+    [WindowFact]
+    public void Portrait_ReshapesTheWindow_AndLetterboxesALandscapeCanvas()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        w.SetOrientation(Orientation.Portrait);
+        var sw = Stopwatch.StartNew();
+        while (!(w.PixelSize.Y > w.PixelSize.X) && sw.ElapsedMilliseconds < 5000) w.Present(NewList());
+        var size = w.PixelSize;
+        Assert.True(size.Y > size.X, $"still {size}");
+        Assert.InRange(size.X / size.Y, 9f / 16 - 0.01f, 9f / 16 + 0.01f);
+
+        var list = NewList(Screen.Landscape);
+        using var shot = Shoot(w, list, temp);
+        AssertNear(BackgroundPixel, shot.GetPixel(shot.Width / 2, shot.Height / 2), "canvas in the middle");
+        var bar = shot.GetPixel(shot.Width / 2, 5);
+        Assert.True(bar.Red < 24 && bar.Green < 24 && bar.Blue < 24, $"expected a dark bar above the canvas, got {bar}");
+    }
+
+    [Fact]
+    public void FittedSize_KeepsTheAspectAndTheMonitorShare()
+    {
+        Assert.Equal((1632, 918), RaylibWindow.FittedSize(Orientation.Landscape, 1920, 1080, 0.85f));
+        Assert.Equal((516, 918), RaylibWindow.FittedSize(Orientation.Portrait, 1920, 1080, 0.85f));
+        // A tall monitor limits the landscape window by its width.
+        Assert.Equal((918, 516), RaylibWindow.FittedSize(Orientation.Landscape, 1080, 1920, 0.85f));
+    }
+
+    [WindowFact]
+    public void Clipboard_RoundTripsJapanese()
+    {
+        using var w = Open();
+        const string text = "日本語のカード名 漢字テスト 🂡 — Deck";
+        w.Clipboard.SetText(text);
+        Assert.Equal(text, w.Clipboard.GetText());
+    }
+
+    [VirtualScreenFact]
+    public void Pointer_Keys_AndText_ArriveInEngineTerms()
+    {
+        using var w = Open();
+        var frame = new InputFrame();
+        for (int i = 0; i < 5; i++) w.Present(NewList());
+        var pos = w.Position;
+        var size = w.PixelSize;
+
+        XDoTool("mousemove", ((int)pos.X + 100).ToString(), ((int)pos.Y + 50).ToString());
+        Assert.True(PollUntil(w, frame, f => f.Pointer == new Vector2(100, size.Y - 50)), $"pointer at {frame.Pointer}, window at {pos}");
+
+        XDoTool("mousedown", "1");
+        Assert.True(PollUntil(w, frame, f => f.PrimaryPressed && f.PrimaryDown), "no press");
+        XDoTool("mouseup", "1");
+        Assert.True(PollUntil(w, frame, f => f.PrimaryReleased && !f.PrimaryDown), "no release");
+
+        XDoTool("click", "4");
+        Assert.True(PollUntil(w, frame, f => f.Wheel > 0), "wheel up did not arrive");
+
+        XDoTool("keydown", "ctrl");
+        XDoTool("key", "z");
+        var keys = new List<KeyPress>();
+        Assert.True(PollUntil(w, frame, f => { keys.AddRange(f.Keys); return f.Keys.Contains(new KeyPress(Key.Z, KeyModifiers.Control)); }), "no Ctrl+Z: " + string.Join(", ", keys));
+        XDoTool("keyup", "ctrl");
+
+        var typed = new List<int>();
+        XDoTool("type", "--delay", "30", "ab");
+        Assert.True(PollUntil(w, frame, f => { typed.AddRange(f.Characters); return typed.Count >= 2; }), "no text");
+        Assert.Equal(['a', 'b'], typed);
+    }
+
+    private static bool PollUntil(RaylibWindow w, InputFrame frame, Func<InputFrame, bool> done)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 3000)
+        {
+            w.Present(NewList());
+            frame.Reset();
+            w.PollInput(frame);
+            if (done(frame)) return true;
+        }
+        return false;
+    }
+
+    private static void XDoTool(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = TestDisplay.Require();
+        using var p = Process.Start(psi)!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+}
