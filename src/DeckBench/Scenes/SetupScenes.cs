@@ -83,9 +83,12 @@ public static class ChosePlayDeckScene
             var slot = scene.AddPanel("SlotBadge" + n, button.Object, new Vector2(-275, 0), new Vector2(80, 96), Theme.SurfaceSunken);
             slot.HitTarget = false;
             numbers[i] = scene.AddLabel("SlotNumber" + n, slot, Vector2.Zero, new Vector2(72, 60), n.ToString(), 34, color: Theme.Accent.Shade(0.3f));
-            var cardBack = scene.AddPicture("DeckBack" + n, button.Object, new Vector2(-190, 0), new Vector2(68, 96), Theme.SurfaceSunken);
+            // The frame behind stands in for a slot without a card back.
+            scene.AddPanel("DeckBackFrame" + n, button.Object, new Vector2(-190, 0), new Vector2(68, 96), Theme.SurfaceSunken, Theme.RadiusSmall).HitTarget = false;
+            var cardBack = scene.AddPicture("DeckBack" + n, button.Object, new Vector2(-190, 0), new Vector2(68, 96));
             cardBack.Object.HitTarget = false;
             cardBack.PreserveAspect = true;
+            cardBack.FillWhenEmpty = false;
             cardBack.CornerRadius = Theme.RadiusSmall;
             backs[i] = cardBack;
             names[i] = scene.AddLabel("DeckName" + n, button.Object, new Vector2(50, 20), new Vector2(360, 52), "", 28, TextAlign.Left);
