@@ -12,6 +12,7 @@ public static partial class SceneCatalog
         RegisterEditor(scenes);
         RegisterDefaultCards(scenes);
         RegisterImages(scenes);
+        RegisterSetup(scenes);
     }
 
     static partial void RegisterShell(SceneManager scenes);
@@ -19,4 +20,5 @@ public static partial class SceneCatalog
     static partial void RegisterEditor(SceneManager scenes);
     static partial void RegisterDefaultCards(SceneManager scenes);
     static partial void RegisterImages(SceneManager scenes);
+    static partial void RegisterSetup(SceneManager scenes);
 }

@@ -1,0 +1,91 @@
+using System.Numerics;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.FieldCards;
+using DeckBench.Store;
+
+namespace DeckBench.Tests;
+
+/// <summary>The older strip of per-deck buttons, put together as a screen would bind it.</summary>
+public sealed class OlderDeckStripTests
+{
+    private static HeadlessHost Strip(int mode)
+    {
+        var h = BattleSetupTests.Host(s => s.SetInt(DeckKeys.Mode, mode));
+        h.Context.Scenes.Register("StripScene", scene =>
+        {
+            var manager = scene.Node("PlayDeckSelectManager", null, Vector2.Zero).Add(new PlayDeckSelectManager());
+            var viewport = scene.Node("Viewport", null, new Vector2(0, 0), new Vector2(800, 120));
+            viewport.ClipChildren = true;
+            viewport.HitTarget = false;
+            var strip = scene.Node("DeckButtons", viewport, Vector2.Zero);
+            strip.HitTarget = false;
+            for (int n = 1; n <= 64; n++)
+            {
+                var handler = typeof(PlayDeckSelectManager).GetMethod("playDeck" + n)!;
+                scene.AddButton("PlayDeck" + n, strip, new Vector2(-300 + 200 * (n - 1), 0), new Vector2(180, 100), n.ToString(), () => handler.Invoke(manager, null));
+            }
+            scene.AddButton("Left", null, new Vector2(-300, -250), new Vector2(100, 60), "‹", manager.pageLeft);
+            scene.AddButton("Right", null, new Vector2(300, -250), new Vector2(100, 60), "›", manager.pageRight);
+            manager.deckButtons = strip;
+            manager.num1 = scene.AddLabel("Num1", null, new Vector2(-100, -250), new Vector2(80, 40), "1");
+            manager.num2 = scene.AddLabel("Num2", null, new Vector2(100, -250), new Vector2(80, 40), "4");
+        });
+        h.Load("StripScene");
+        h.Frames(1);
+        return h;
+    }
+
+    private static PlayDeckSelectManager Manager(HeadlessHost h) => h.Scene.Require("PlayDeckSelectManager").Require<PlayDeckSelectManager>();
+
+    [Fact]
+    public void Strip_pages_from_1_to_25_moving_800_units_a_page()
+    {
+        var h = Strip(1);
+        h.Tap("Left");
+        Assert.Equal(1, Manager(h).page);
+        h.Tap("Right");
+        Assert.Equal((2, -800f), (Manager(h).page, h.Scene.Require("DeckButtons").LocalPosition.X));
+        Assert.Equal(("5", "8"), (h.Scene.Require("Num1").Require<Label>().Text, h.Scene.Require("Num2").Require<Label>().Text));
+        for (int i = 0; i < 30; i++) Manager(h).pageRight();
+        Assert.Equal((25, -19200f), (Manager(h).page, h.Scene.Require("DeckButtons").LocalPosition.X));
+        Assert.Equal(("97", "100"), (h.Scene.Require("Num1").Require<Label>().Text, h.Scene.Require("Num2").Require<Label>().Text));
+        for (int i = 0; i < 30; i++) Manager(h).pageLeft();
+        Assert.Equal((1, 0f), (Manager(h).page, h.Scene.Require("DeckButtons").LocalPosition.X));
+    }
+
+    [Theory]
+    [InlineData(1, "PlayDeckScene")]
+    [InlineData(2, "PlayDeckScene2")]
+    [InlineData(3, "PlayDeckScene3")]
+    public void Second_strip_choice_loads_the_field_of_the_stored_layout_without_touching_the_extra_deck(int mode, string scene)
+    {
+        var h = Strip(mode);
+        h.Store.SetInt(DeckKeys.PlayDeck3, 33);
+        h.Store.SetInt(DeckKeys.UseExtra, 0);
+        h.Tap("Right");
+        h.Tap("PlayDeck6");
+        Assert.Equal((6, 2), (h.Store.GetInt(DeckKeys.PlayDeck, 0), Manager(h).select));
+        Assert.Equal("StripScene", h.Scene.Name);
+        h.Tap("PlayDeck8");
+        Assert.Equal(8, h.Store.GetInt(DeckKeys.PlayDeck2, 0));
+        Assert.Equal((33, 0), (h.Store.GetInt(DeckKeys.PlayDeck3, 0), h.Store.GetInt(DeckKeys.UseExtra, 1)));
+        Assert.Equal(scene, h.Scene.Name);
+    }
+
+    [Fact]
+    public void Every_strip_handler_chooses_the_slot_its_name_ends_in()
+    {
+        var h = Strip(1);
+        var manager = Manager(h);
+        for (int n = 1; n <= 64; n++)
+        {
+            manager.select = 1;
+            typeof(PlayDeckSelectManager).GetMethod("playDeck" + n)!.Invoke(manager, null);
+            Assert.Equal(n, h.Store.GetInt(DeckKeys.PlayDeck, 0));
+        }
+        Assert.Null(typeof(PlayDeckSelectManager).GetMethod("playDeck65"));
+        Assert.Null(h.Context.Scenes.PendingLoad);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Storage;
+using DeckBench.Store;
+
+// Writes archives for `deckbench import`:
+//   samples [FILE]                  the sample decks with their pictures and the battle of slots 1, 2 and 3
+//   samples --keys FILE KEY=N...    only the given integer values (screenshots set "Mode" or "OnlineMode" so)
+const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N...";
+
+try
+{
+    if (args.Length >= 3 && args[0] == "--keys")
+    {
+        var values = new List<(string Key, int Value)>();
+        foreach (var pair in args.Skip(2))
+        {
+            int eq = pair.IndexOf('=');
+            if (eq <= 0 || !int.TryParse(pair.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
+            {
+                Console.Error.WriteLine("samples: not KEY=N: " + pair);
+                return 2;
+            }
+            values.Add((pair[..eq], value));
+        }
+        return Export(args[1], store =>
+        {
+            foreach (var (key, value) in values) store.SetInt(key, value);
+        }, withPictures: false);
+    }
+    if (args.Length > 1 || (args.Length == 1 && args[0].StartsWith('-')))
+    {
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+    return Export(args.Length == 1 ? args[0] : DefaultFile(), SampleDecks.WriteBattleChoice, withPictures: true);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or StoreArchiveException)
+{
+    Console.Error.WriteLine("samples: " + e.Message);
+    return 1;
+}
+
+static int Export(string file, Action<MemoryPreferenceStore> extra, bool withPictures)
+{
+    var temp = Directory.CreateTempSubdirectory("deckbench-samples-");
+    try
+    {
+        string data = Path.Combine(temp.FullName, "data");
+        Directory.CreateDirectory(data);
+        var codec = new SkiaPictureCodec();
+        var pictures = new PictureFiles(data, codec, new MemoryLog());
+        var store = new MemoryPreferenceStore();
+        if (withPictures) SampleDecks.Write(store, pictures, codec);
+        extra(store);
+        var result = StoreArchive.Export(store, pictures.Directory, Path.GetFullPath(file));
+        Console.WriteLine(result.Message);
+        return 0;
+    }
+    finally
+    {
+        temp.Delete(recursive: true);
+    }
+}
+
+static string DefaultFile()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "DeckBench.sln")))
+            return Path.Combine(dir.FullName, "examples", "sample-decks.zip");
+    throw new IOException("cannot find the repository (DeckBench.sln) above " + AppContext.BaseDirectory);
+}

@@ -1,0 +1,97 @@
+#!/usr/bin/env bash
+# Renders the main screens with the sample decks loaded into docs/screenshots/NAME.png (Japanese)
+# and NAME-en.png (English). Scenes this build does not have yet are skipped.
+# Usage: tools/screenshots.sh [SCENE...]
+set -uo pipefail
+
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+cd "$root" || exit 1
+
+archive="examples/sample-decks.zip"
+out="docs/screenshots"
+scenes=("$@")
+if [ ${#scenes[@]} -eq 0 ]; then
+  scenes=(ChosePlayDeckScene ChosePlayDeckScene-online PlayDeckScene PlayDeckScene2 PlayDeckScene3
+          ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo)
+fi
+[ -f "$archive" ] || { echo "screenshots: $archive is missing (dotnet run --project tools/samples)" >&2; exit 1; }
+
+build() {
+  local log
+  log="$(mktemp)"
+  if ! dotnet build "$1" -c Release -m:4 -nologo -v quiet >"$log" 2>&1; then
+    cat "$log" >&2
+    rm -f "$log"
+    exit 1
+  fi
+  rm -f "$log"
+}
+if [ -x ./deckbench ]; then
+  app=(./deckbench)
+else
+  build src/DeckBench.Desktop
+  app=(dotnet "src/DeckBench.Desktop/bin/Release/net10.0/DeckBench.Desktop.dll")
+fi
+build tools/samples
+samples=(dotnet "tools/samples/bin/Release/net10.0/DeckBench.Samples.dll")
+
+# Pictures live in the data folder's parent, so the data folder is one level down in the temp folder.
+work="$(mktemp -d "${TMPDIR:-/tmp}/deckbench-shots.XXXXXX")"
+data="$work/data"
+xvfb_pid=""
+cleanup() {
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+if [ -z "${DISPLAY:-}" ]; then
+  command -v Xvfb >/dev/null || { echo "screenshots: no DISPLAY and no Xvfb" >&2; exit 1; }
+  n=90
+  while [ -e "/tmp/.X$n-lock" ] || [ -e "/tmp/.X11-unix/X$n" ]; do n=$((n + 1)); done
+  Xvfb ":$n" -screen 0 1920x1080x24 -nolisten tcp >/dev/null 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+  export DISPLAY=":$n"
+fi
+
+load_archive() { "${app[@]}" --data-dir "$data" import "$1" >/dev/null || { echo "screenshots: import of $1 failed" >&2; exit 1; }; }
+
+# Sets integer store values by importing a small archive that holds only them.
+keys() {
+  local file="$work/keys.zip"
+  "${samples[@]}" --keys "$file" "$@" >/dev/null || exit 1
+  load_archive "$file"
+}
+
+load_archive "$archive"
+mkdir -p "$out"
+
+failed=0
+for shot in "${scenes[@]}"; do
+  scene="${shot%-online}"
+  case "$shot" in
+    *-online) keys OnlineMode=1 ;;
+    ChosePlayDeckScene) keys OnlineMode=0 ;;
+    PlayDeckScene) keys Mode=1 OnlineMode=0 ;;
+    PlayDeckScene2) keys Mode=2 OnlineMode=0 ;;
+    PlayDeckScene3) keys Mode=3 OnlineMode=0 ;;
+  esac
+  for lang in ja en; do
+    file="$out/$shot.png"
+    [ "$lang" = en ] && file="$out/$shot-en.png"
+    "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$file" --frames 30 >/dev/null 2>"$work/stderr"
+    status=$?
+    if [ $status -eq 0 ]; then
+      echo "$file"
+    elif grep -q "Unknown scene" "$work/stderr"; then
+      echo "skipped $scene: not in this build"
+      break
+    else
+      echo "screenshots: $shot ($lang) failed:" >&2
+      cat "$work/stderr" >&2
+      failed=1
+    fi
+  done
+done
+exit $failed
