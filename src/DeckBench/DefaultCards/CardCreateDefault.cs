@@ -88,24 +88,10 @@ public sealed class CardCreateDefault : Component, IWheelHandler, IKeyHandler
         Context.Store.SetInt(DeckKeys.LastCardPosition, cur);
     }
 
-    public void rightButton()
-    {
-        if (canvasPos == totalCardNum / 10) return;
-        canvasPos++;
-        Slide();
-    }
+    public void rightButton() => ColumnSlide.Right(ref canvasPos, totalCardNum, cardCanvas);
 
-    public void leftButton()
-    {
-        if (canvasPos == 1) return;
-        canvasPos--;
-        Slide();
-    }
+    public void leftButton() => ColumnSlide.Left(ref canvasPos, cardCanvas);
 
-    private void Slide()
-    {
-        if (cardCanvas != null) cardCanvas.LocalPosition = new Vector2(8 - 8 * canvasPos, 0);
-    }
 
     private void Relabel()
     {

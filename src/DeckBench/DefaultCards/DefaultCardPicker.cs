@@ -84,28 +84,14 @@ public sealed class PickDefaultCardManager : Component, IKeyHandler
         ShowPageText();
     }
 
-    public void rightButton()
-    {
-        if (canvasPos == totalCardNum / 10) return;
-        canvasPos++;
-        Slide();
-    }
+    public void rightButton() => ColumnSlide.Right(ref canvasPos, totalCardNum, rectCanvas);
 
-    public void leftButton()
-    {
-        if (canvasPos == 1) return;
-        canvasPos--;
-        Slide();
-    }
+    public void leftButton() => ColumnSlide.Left(ref canvasPos, rectCanvas);
 
     public int getCanvasPos() => canvasPos;
 
     public void decreaseCanvasPos() => canvasPos--;
 
-    private void Slide()
-    {
-        if (rectCanvas != null) rectCanvas.LocalPosition = new Vector2((8 - 8 * canvasPos) * SceneObject.UiUnitsPerWorldUnit, 0);
-    }
 
     private void ShowPageText()
     {

@@ -100,7 +100,8 @@ public sealed class DefaultCardListTests : IDisposable
         Assert.Equal(1, List.canvasPos);
         for (int i = 0; i < 25; i++) List.rightButton();
         Assert.Equal(20, List.canvasPos);
-        Assert.Equal(new System.Numerics.Vector2(8 - 8 * 20, 0), List.cardCanvas!.LocalPosition);
+        // One column is 8 world units wide.
+        Assert.Equal(new System.Numerics.Vector2(8 - 8 * 20, 0), List.cardCanvas!.LocalPosition / Engine.Scenes.SceneObject.UiUnitsPerWorldUnit);
         List.leftButton();
         Assert.Equal(19, List.canvasPos);
     }
