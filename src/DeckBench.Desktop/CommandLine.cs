@@ -43,7 +43,8 @@ public static class CommandLine
           deckbench [--data-dir DIR] export FILE
                                               back up every deck, default card, setting and picture to FILE
           deckbench [--data-dir DIR] import FILE
-                                              restore them from a backup FILE
+                                              add the contents of a backup FILE (what it holds
+                                              replaces the same decks, cards and pictures here)
 
         Options:
           --data-dir DIR      data folder (default: $XDG_DATA_HOME/deckbench/data,
