@@ -147,6 +147,7 @@ public class HelpSceneTests
     public void Each_Topic_Opens_Its_Page_Whose_Back_Button_Returns_To_The_Index(string button, string page)
     {
         var h = ShellFixture.Host();
+        h.Context.Scenes.Register("NewDeckSimulateScene", _ => { });
         h.Load("HelpTitle");
         h.Tap(button);
         Assert.Equal(page, h.Context.Scenes.ActiveSceneName);
@@ -155,6 +156,15 @@ public class HelpSceneTests
         Assert.Equal("HelpTitle", h.Context.Scenes.ActiveSceneName);
         h.Press(Engine.Input.Key.Escape);
         Assert.Equal(DeckBenchApp.HomeScene, h.Context.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void The_Simulator_Topic_Is_Left_Out_While_There_Is_No_Simulator()
+    {
+        var h = ShellFixture.Host();
+        h.Load("HelpTitle");
+        Assert.Null(h.Scene.Find("TopicHelpDeckSimulate"));
+        Assert.NotNull(h.Scene.Find("TopicHelpTutorial"));
     }
 
     [Theory]

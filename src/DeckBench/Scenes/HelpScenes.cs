@@ -35,9 +35,11 @@ public static class HelpScenes
         };
         const float height = 100, gap = 12;
         float y = top;
-        for (int i = 0; i < HelpTexts.Pages.Length; i++)
+        // A topic about a screen this build does not have would only confuse.
+        var pages = HelpTexts.Pages.Where(p => p.Scene != "HelpDeckSimulate" || scene.Context.Scenes.Has("NewDeckSimulateScene")).ToArray();
+        for (int i = 0; i < pages.Length; i++)
         {
-            var page = HelpTexts.Pages[i];
+            var page = pages[i];
             var tile = ScreenKit.Tile(scene, "Topic" + page.Scene, null, new Vector2(0, y - height / 2), new Vector2(Width, height), go[page.Scene]).Object;
             var badge = scene.AddPanel("Number", tile, new Vector2(-Width / 2 + 50, 0), new Vector2(56, 56), Theme.Accent.WithAlpha(0.25f), 28);
             badge.HitTarget = false;
