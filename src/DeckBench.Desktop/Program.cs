@@ -107,8 +107,12 @@ public static class Program
             clock.Tick();
             context.Scenes.LoadNow(options.Scene ?? DeckBenchApp.HomeScene);
             long frames = 0;
-            while (!window.CloseRequested)
+            bool closing = false;
+            while (!closing)
             {
+                // The window reads its events after drawing, so keys and text that came with the close
+                // request are only handled by one more frame.
+                closing = window.CloseRequested;
                 clock.Tick();
                 host.RunFrame();
                 frames++;

@@ -18,7 +18,8 @@ internal static class AppProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, bool needsDisplay, TimeSpan? timeout = null)
+    /// <summary>The app with its output and input redirected, on the test display or on none.</summary>
+    public static Process Start(IEnumerable<string> args, bool needsDisplay)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -31,9 +32,14 @@ internal static class AppProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (needsDisplay) psi.Environment["DISPLAY"] = TestDisplay.Require();
         else psi.Environment.Remove("DISPLAY");
-
-        using var p = Process.Start(psi)!;
+        var p = Process.Start(psi)!;
         p.StandardInput.Close();
+        return p;
+    }
+
+    public static Result Run(IEnumerable<string> args, bool needsDisplay, TimeSpan? timeout = null)
+    {
+        using var p = Start(args, needsDisplay);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(60)))

@@ -34,7 +34,7 @@ public class AppSmokeTests
         Assert.True(File.Exists(shot));
     }
 
-    private static int DistinctColours(SKBitmap bitmap)
+    internal static int DistinctColours(SKBitmap bitmap)
     {
         var seen = new HashSet<uint>();
         for (int y = 0; y < bitmap.Height; y += 3)

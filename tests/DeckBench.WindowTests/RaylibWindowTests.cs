@@ -199,25 +199,25 @@ public sealed class RaylibWindowTests
         var pos = w.Position;
         var size = w.PixelSize;
 
-        XDoTool("mousemove", ((int)pos.X + 100).ToString(), ((int)pos.Y + 50).ToString());
+        XDoTool.Run("mousemove", ((int)pos.X + 100).ToString(), ((int)pos.Y + 50).ToString());
         Assert.True(PollUntil(w, frame, f => f.Pointer == new Vector2(100, size.Y - 50)), $"pointer at {frame.Pointer}, window at {pos}");
 
-        XDoTool("mousedown", "1");
+        XDoTool.Run("mousedown", "1");
         Assert.True(PollUntil(w, frame, f => f.PrimaryPressed && f.PrimaryDown), "no press");
-        XDoTool("mouseup", "1");
+        XDoTool.Run("mouseup", "1");
         Assert.True(PollUntil(w, frame, f => f.PrimaryReleased && !f.PrimaryDown), "no release");
 
-        XDoTool("click", "4");
+        XDoTool.Run("click", "4");
         Assert.True(PollUntil(w, frame, f => f.Wheel > 0), "wheel up did not arrive");
 
-        XDoTool("keydown", "ctrl");
-        XDoTool("key", "z");
+        XDoTool.Run("keydown", "ctrl");
+        XDoTool.Run("key", "z");
         var keys = new List<KeyPress>();
         Assert.True(PollUntil(w, frame, f => { keys.AddRange(f.Keys); return f.Keys.Contains(new KeyPress(Key.Z, KeyModifiers.Control)); }), "no Ctrl+Z: " + string.Join(", ", keys));
-        XDoTool("keyup", "ctrl");
+        XDoTool.Run("keyup", "ctrl");
 
         var typed = new List<int>();
-        XDoTool("type", "--delay", "30", "ab");
+        XDoTool.Run("type", "--delay", "30", "ab");
         Assert.True(PollUntil(w, frame, f => { typed.AddRange(f.Characters); return typed.Count >= 2; }), "no text");
         Assert.Equal(['a', 'b'], typed);
     }
@@ -233,15 +233,5 @@ public sealed class RaylibWindowTests
             if (done(frame)) return true;
         }
         return false;
-    }
-
-    private static void XDoTool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = TestDisplay.Require();
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
     }
 }

@@ -83,13 +83,28 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>A test that moves the pointer and types, so it runs only on a virtual screen with xdotool.</summary>
 public sealed class VirtualScreenFactAttribute : FactAttribute
 {
-    public VirtualScreenFactAttribute()
+    public VirtualScreenFactAttribute() => Skip = VirtualScreen.SkipReason;
+}
+
+/// <summary>A table of cases that move the pointer and type, on a virtual screen only.</summary>
+public sealed class VirtualScreenTheoryAttribute : TheoryAttribute
+{
+    public VirtualScreenTheoryAttribute() => Skip = VirtualScreen.SkipReason;
+}
+
+internal static class VirtualScreen
+{
+    public static string? SkipReason
     {
-        bool virtualScreen = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || Environment.GetEnvironmentVariable("DECKBENCH_VIRTUAL_DISPLAY") == "1";
-        if (TestDisplay.SkipReason is { } reason) Skip = reason;
-        else if (!virtualScreen) Skip = "Moves the pointer and types: runs only on a virtual screen (./deckbench test without DISPLAY).";
-        else if (TestDisplay.FindOnPath("xdotool") == null) Skip = "xdotool is not installed.";
+        get
+        {
+            bool virtualScreen = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                || Environment.GetEnvironmentVariable("DECKBENCH_VIRTUAL_DISPLAY") == "1";
+            if (TestDisplay.SkipReason is { } reason) return reason;
+            if (!virtualScreen) return "Moves the pointer and types: runs only on a virtual screen (./deckbench test without DISPLAY).";
+            if (TestDisplay.FindOnPath("xdotool") == null) return "xdotool is not installed.";
+            return null;
+        }
     }
 }
 

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace DeckBench.WindowTests;
+
+/// <summary>Runs xdotool on the test display.</summary>
+internal static class XDoTool
+{
+    /// <summary>Its output, or null when it failed (a search that found nothing, for one).</summary>
+    public static string? TryRun(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = TestDisplay.Require();
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return p.ExitCode == 0 ? output : null;
+    }
+
+    public static string Run(params string[] args) =>
+        TryRun(args) ?? throw new InvalidOperationException("xdotool " + string.Join(' ', args) + " failed");
+}
+
+/// <summary>
+/// The desktop app in its own process with its window on the test display, driven like a user:
+/// keys, clicks at canvas positions, typing, and the window manager's close request.
+/// </summary>
+internal sealed class RunningApp : IDisposable
+{
+    private readonly Process process;
+    private readonly Task<string> stdout, stderr;
+    private string window = "";
+    private int width, height;
+    private X11Client? x11;
+    private readonly List<IDisposable> bindings = new();
+
+    private RunningApp(Process process)
+    {
+        this.process = process;
+        stdout = process.StandardOutput.ReadToEndAsync();
+        stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    public static RunningApp Start(IEnumerable<string> args) => new(AppProcess.Start(args, needsDisplay: true));
+
+    /// <summary>
+    /// Waits until the app's window is shown in the given orientation and has kept its size for a
+    /// moment (a screen that turns the window resizes it after it first appears).
+    /// </summary>
+    public void WaitForWindow(bool portrait)
+    {
+        var sw = Stopwatch.StartNew();
+        string lastSize = "";
+        while (sw.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (process.HasExited) throw new InvalidOperationException($"the app ended before its window appeared (exit {process.ExitCode})\n{stderr.Result}");
+            var found = XDoTool.TryRun("search", "--onlyvisible", "--pid", process.Id.ToString())?
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (found != null && XDoTool.TryRun("getwindowgeometry", "--shell", found) is { } shell)
+            {
+                var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(kv => kv[0], kv => kv[^1]);
+                int w = int.Parse(values["WIDTH"]), h = int.Parse(values["HEIGHT"]);
+                var size = $"{found} {w}x{h}";
+                if (h > w == portrait && size == lastSize)
+                {
+                    (window, width, height) = (found, w, h);
+                    // The first frames may still be on their way; a click before them would be lost.
+                    Thread.Sleep(300);
+                    return;
+                }
+                lastSize = size;
+            }
+            Thread.Sleep(150);
+        }
+        throw new TimeoutException($"no {(portrait ? "portrait" : "landscape")} DeckBench window appeared (last seen: {lastSize})");
+    }
+
+    /// <summary>One key (an xdotool key name) sent to the window, then a pause so each lands in its own frame.</summary>
+    public void Key(string key)
+    {
+        XDoTool.Run("key", "--window", window, key);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>
+    /// A left click at a position of the portrait canvas (UI units, origin at the centre, y up),
+    /// held long enough that the window sees the press and the release in different frames.
+    /// </summary>
+    public void Click(Vector2 canvas)
+    {
+        float s = MathF.Min(width / 720f, height / 1280f);
+        int x = (int)MathF.Round(width / 2f + canvas.X * s), y = (int)MathF.Round(height / 2f - canvas.Y * s);
+        XDoTool.Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        XDoTool.Run("mousedown", "1");
+        Thread.Sleep(300);
+        XDoTool.Run("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>
+    /// Types text into whatever has the keyboard (the window under the pointer on a bare X server).
+    /// The characters keep their keys until the app has ended, however late it reads them.
+    /// </summary>
+    public void Type(string text)
+    {
+        x11 ??= new X11Client(TestDisplay.Require());
+        bindings.Add(x11.BindCharacters(text));
+        XDoTool.Run("type", "--delay", "50", text);
+    }
+
+    public void PressUnderPointer(string key)
+    {
+        XDoTool.Run("key", key);
+        Thread.Sleep(150);
+    }
+
+    /// <summary>Asks the app to close as the window's close button does, and waits for it to end.</summary>
+    public AppProcess.Result Close()
+    {
+        x11 ??= new X11Client(TestDisplay.Require());
+        x11.RequestClose(ulong.Parse(window));
+        var result = WaitForExit();
+        ReleaseDisplay();
+        return result;
+    }
+
+    public AppProcess.Result WaitForExit()
+    {
+        if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the app did not exit after its window was closed\n" + stderr.Result);
+        }
+        process.WaitForExit();
+        return new AppProcess.Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private void ReleaseDisplay()
+    {
+        foreach (var b in bindings) b.Dispose();
+        bindings.Clear();
+        x11?.Dispose();
+        x11 = null;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        ReleaseDisplay();
+        process.Dispose();
+    }
+}
