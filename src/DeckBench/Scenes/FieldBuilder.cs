@@ -123,7 +123,7 @@ internal sealed class FieldBuilder
     public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
     {
         var badge = Scene.AddPanel(name, parent, at, size, color.WithAlpha(0.9f), size.Y / 2);
-        ScreenKit.Text(Scene, "Caption", badge, new Vector2(-size.X * 0.15f, 0), new Vector2(size.X * 0.64f, size.Y - 6), ja, en, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.AccentText);
+        ScreenKit.Text(Scene, "Caption", badge, new Vector2(-size.X * 0.15f, 0), new Vector2(size.X * 0.64f, size.Y - 8), ja, en, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
         return Scene.AddLabel("Value", badge, new Vector2(size.X * 0.32f, 0), new Vector2(size.X * 0.3f, size.Y - 4), value, size.Y * 0.62f, TextAlign.Center, Theme.AccentText);
     }
 

@@ -110,7 +110,9 @@ public static partial class FieldScenes
         var hint = StartHint(b, new Vector2(0, -268), new Vector2(690, 64));
         var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent);
         b.RaiseAreas(turn1, turn2, hint);
-        var cardUI = b.CardPanel(canvas, new Vector2(0, -430), new Vector2(690, 330), new Vector2(0, 250), new Vector2(660, 560), columns: 2);
+        // The actions cover the middle strip, a little towards the far half, so the player's own card stays
+        // in view, enlarged from a main slot too; the panel turns with the player.
+        var cardUI = b.CardPanel(canvas, new Vector2(0, 40), new Vector2(690, 300), new Vector2(0, 428), new Vector2(660, 400), columns: 2);
         keys.cardUI = cardUI;
         keys.panels = [.. keys.panels, help, confirm];
         help.BringToFront();
@@ -168,7 +170,7 @@ public static partial class FieldScenes
         b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), "消去2", "Erased 2", m.showEraseDeck2);
         var searchHolder = s.Node("SearchHolder", area, new Vector2(-PSideX, PRowHand + 11));
         b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", m.showDrawDeck);
-        b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face dn", m.drawCardBack);
+        b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", m.drawCardBack);
 
         // The current player's draw button area, between the half and the middle strip.
         drawArea = s.Node(player == 1 ? "drawCardSlot1" : "drawCardSlot2", area, new Vector2(0, -200));
