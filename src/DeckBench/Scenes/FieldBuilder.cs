@@ -248,7 +248,7 @@ internal sealed class FieldBuilder
         now = Scene.AddLabel("NowValue", dialog, new Vector2(cx - textW / 2 + 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Right);
         ScreenKit.Text(Scene, "LeftCaption", dialog, new Vector2(cx + textW / 2 - 130, y), new Vector2(90, 34), leftJa, leftEn, Theme.FontBody, TextAlign.Right, Theme.TextDim);
         left = Scene.AddLabel("LeftValue", dialog, new Vector2(cx + textW / 2 - 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Left);
-        var empty = ScreenKit.Text(Scene, "EmptyNote", dialog, new Vector2(cx, 20), new Vector2(textW, 80), emptyJa, emptyEn, Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        var empty = ScreenKit.Text(Scene, "EmptyNote", dialog, new Vector2(0, 20), new Vector2(size.X - 80, 80), emptyJa, emptyEn, Theme.FontButton, TextAlign.Center, Theme.TextDim);
         dialog.Add(new EmptyPreview { count = left, note = empty.Object, filled = [card, now.Object, dialog.FindChild("NowCaption")!] });
     }
 

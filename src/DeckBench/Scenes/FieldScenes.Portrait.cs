@@ -58,7 +58,7 @@ public static partial class FieldScenes
         m.deckWaku.Object.HitTarget = false;
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
-        var help = b.HelpPanel(canvas, new Vector2(680, 520));
+        var help = b.HelpPanel(canvas, new Vector2(680, 460));
 
         // Both rows turn together to face the current player.
         var status = scene.Node("turn1Rect", null, new Vector2(0, -62), new Vector2(700, 120));
