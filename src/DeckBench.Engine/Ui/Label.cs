@@ -148,7 +148,7 @@ public sealed class Label : Component, IDrawable
         {
             line = rest[..n].TrimEnd() + "…";
             n--;
-            if (n > 0 && char.IsLowSurrogate(rest[n])) n--;
+            if (n > 0 && char.IsHighSurrogate(rest[n - 1])) n--;
         }
         while (n > 0 && width > 0 && fonts.MeasureWidth(line, layoutSize) > width);
         ellipsisLine = line;
@@ -177,7 +177,8 @@ public sealed class Label : Component, IDrawable
             if (line.Length == 0) continue;
             float left = LineLeft(line, box);
             float y = top - i * lh;
-            if (spans == null || spans.Count == 0)
+            // The cut last line is drawn as one run, links or not.
+            if (spans == null || spans.Count == 0 || (ellipsisLine != null && i == lines.Count - 1))
             {
                 EmitRun(dc, LineText(i), left, y, line.Width, lh, color);
                 continue;
