@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Renders the main screens with the sample decks loaded into docs/screenshots/NAME.png (Japanese)
 # and NAME-en.png (English). Scenes this build does not have yet are skipped.
-# Usage: tools/screenshots.sh [SCENE...]
+# Usage: tools/screenshots.sh [--draw N] [SCENE...]
+#   --draw N  press the draw key N times on the field scenes before the shot (needs xdotool);
+#             without it the first field layout is shown with a few cards drawn and the others empty.
 set -uo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -9,11 +11,26 @@ cd "$root" || exit 1
 
 archive="examples/sample-decks.zip"
 out="docs/screenshots"
+draw=""
+if [ "${1:-}" = "--draw" ]; then
+  [[ "${2:-}" =~ ^[0-9]+$ ]] || { echo "screenshots: --draw needs a number of draws" >&2; exit 2; }
+  draw="$2"
+  shift 2
+fi
 scenes=("$@")
 if [ ${#scenes[@]} -eq 0 ]; then
   scenes=(ChosePlayDeckScene ChosePlayDeckScene-online PlayDeckScene PlayDeckScene2 PlayDeckScene3
           ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo)
 fi
+
+# How many cards to draw before the shot of a scene.
+draws_for() {
+  case "$1" in
+    PlayDeckScene|PlayDeckScene2|PlayDeckScene3) ;;
+    *) echo 0; return ;;
+  esac
+  if [ -n "$draw" ]; then echo "$draw"; elif [ "$1" = PlayDeckScene ]; then echo 5; else echo 0; fi
+}
 [ -f "$archive" ] || { echo "screenshots: $archive is missing (dotnet run --project tools/samples)" >&2; exit 1; }
 
 build() {
@@ -67,6 +84,39 @@ keys() {
 load_archive "$archive"
 mkdir -p "$out"
 
+# The window of the app started as process $1 (or of one of its children, when the app is a wrapper).
+window_of() {
+  local p w
+  for p in "$1" $(pgrep -P "$1" 2>/dev/null); do
+    w="$(xdotool search --pid "$p" --name DeckBench 2>/dev/null | head -n 1)"
+    [ -n "$w" ] && { echo "$w"; return 0; }
+  done
+  return 1
+}
+
+# Runs the app for one shot; with draws, presses the draw key in its window while it renders. The
+# frame count leaves the app several seconds, far more than the key presses take.
+render() {
+  local file="$1" scene="$2" lang="$3" n="$4" pid w i
+  if [ "$n" -eq 0 ] || ! command -v xdotool >/dev/null; then
+    "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$file" --frames 30 >/dev/null 2>"$work/stderr"
+    return
+  fi
+  "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$file" --frames 600 >/dev/null 2>"$work/stderr" &
+  pid=$!
+  w=""
+  for _ in $(seq 100); do
+    w="$(window_of "$pid")" && break
+    kill -0 "$pid" 2>/dev/null || break
+    sleep 0.1
+  done
+  if [ -n "$w" ]; then
+    sleep 0.5
+    for i in $(seq "$n"); do xdotool key --window "$w" d 2>/dev/null; sleep 0.25; done
+  fi
+  wait "$pid"
+}
+
 failed=0
 for shot in "${scenes[@]}"; do
   scene="${shot%-online}"
@@ -80,7 +130,7 @@ for shot in "${scenes[@]}"; do
   for lang in ja en; do
     file="$out/$shot.png"
     [ "$lang" = en ] && file="$out/$shot-en.png"
-    "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$file" --frames 30 >/dev/null 2>"$work/stderr"
+    render "$file" "$scene" "$lang" "$(draws_for "$scene")"
     status=$?
     if [ $status -eq 0 ]; then
       echo "$file"

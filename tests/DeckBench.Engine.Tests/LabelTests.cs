@@ -48,6 +48,37 @@ public class LabelTests
         Assert.Equal(12f, label!.EffectiveFontSize, 3);
     }
 
+    [Theory]
+    [InlineData("火山の噴火 / Volcanic Eruption and a great many other words that cannot fit", 2, true)]
+    [InlineData("火山の噴火 / Volcanic Eruption", 2, false)]
+    [InlineData("One line that is far too long for this narrow box", 1, true)]
+    public void MaxLines_Cuts_The_Drawn_Text_With_An_Ellipsis_But_Keeps_The_Text(string text, int maxLines, bool truncated)
+    {
+        Label? label = null;
+        var h = Hosts.With(s => label = s.AddLabel("L", null, Vector2.Zero, new Vector2(120, 30), text, 16));
+        label!.MaxLines = maxLines;
+        label.MinFontSize = 7;
+        Assert.InRange(label.LineCount, 1, maxLines);
+        Assert.Equal(truncated, label.IsTruncated);
+        Assert.Equal(text, label.Text);
+        Assert.InRange(label.EffectiveFontSize, 7, 16);
+        h.Frames(1);
+        var drawn = h.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text ?? "").ToList();
+        Assert.Equal(label.LineCount, drawn.Count);
+        Assert.Equal(truncated, drawn[^1].EndsWith('…'));
+        foreach (var line in drawn) Assert.True(h.Context.Fonts.MeasureWidth(line, label.EffectiveFontSize) <= 120.5f, line);
+    }
+
+    [Fact]
+    public void MinFontSize_Lets_A_Small_Label_Shrink_Below_The_Default_Floor()
+    {
+        Label? label = null;
+        Hosts.With(s => label = s.AddLabel("L", null, Vector2.Zero, new Vector2(60, 12), "Volcanic Eruption", 8));
+        Assert.Equal(8f, label!.EffectiveFontSize);
+        label.MinFontSize = 4;
+        Assert.True(label.EffectiveFontSize < 8);
+    }
+
     [Fact]
     public void A_Tap_On_A_Link_Calls_Its_Action_With_The_Matched_Text()
     {

@@ -22,6 +22,9 @@ public sealed class Label : Component, IDrawable
     private Vector2 layoutBox;
     private bool wrap = true;
     private bool shrinkToFit = true;
+    private float minFontSize;
+    private int maxLines;
+    private string? ellipsisLine;
 
     public string Text
     {
@@ -49,6 +52,30 @@ public sealed class Label : Component, IDrawable
     {
         get => shrinkToFit;
         set { if (shrinkToFit != value) { shrinkToFit = value; layout = null; } }
+    }
+
+    /// <summary>The smallest size shrinking may reach; 0 keeps the default (8, or 40 % of the font size if larger).</summary>
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set { if (minFontSize != value) { minFontSize = value; layout = null; } }
+    }
+
+    /// <summary>At most this many lines are drawn (0: no limit); text beyond them ends the last line with "…".</summary>
+    public int MaxLines
+    {
+        get => maxLines;
+        set { if (maxLines != value) { maxLines = value; layout = null; } }
+    }
+
+    /// <summary>True when the text did not fit in <see cref="MaxLines"/> lines and was cut short on screen.</summary>
+    public bool IsTruncated
+    {
+        get
+        {
+            Layout(Context.Fonts);
+            return ellipsisLine != null;
+        }
     }
 
     /// <summary>Registers a pattern whose matches become links in the colour, calling open with the matched text.</summary>
@@ -92,7 +119,7 @@ public sealed class Label : Component, IDrawable
         if (layout != null && box == layoutBox) return;
         layoutBox = box;
         float size = fontSize;
-        float min = Math.Max(8, fontSize * 0.4f);
+        float min = minFontSize > 0 ? Math.Min(minFontSize, fontSize) : Math.Max(8, fontSize * 0.4f);
         while (true)
         {
             layout = TextLayout.Lines(text, size, box.X, Wrap, fonts);
@@ -101,10 +128,31 @@ public sealed class Label : Component, IDrawable
             float h = TextLayout.Height(layout.Count, size, fonts);
             float w = 0;
             foreach (var l in layout) w = Math.Max(w, l.Width);
-            if (h <= box.Y + 0.5f && w <= box.X + 0.5f) break;
+            if (h <= box.Y + 0.5f && w <= box.X + 0.5f && (maxLines <= 0 || layout.Count <= maxLines)) break;
             size = Math.Max(min, size * 0.92f);
         }
         layoutSize = size;
+        ellipsisLine = null;
+        if (maxLines > 0 && layout.Count > maxLines) Truncate(fonts, box.X);
+    }
+
+    // Keeps the first lines and ends the last kept one with an ellipsis that fits the width.
+    private void Truncate(IFontMetrics fonts, float width)
+    {
+        var last = layout![maxLines - 1];
+        layout.RemoveRange(maxLines, layout.Count - maxLines);
+        var rest = text.Substring(last.Start).Replace('\n', ' ');
+        int n = rest.Length;
+        string line;
+        do
+        {
+            line = rest[..n].TrimEnd() + "…";
+            n--;
+            if (n > 0 && char.IsHighSurrogate(rest[n - 1])) n--;
+        }
+        while (n > 0 && width > 0 && fonts.MeasureWidth(line, layoutSize) > width);
+        ellipsisLine = line;
+        layout[maxLines - 1] = new TextLine(last.Start, rest.Length, fonts.MeasureWidth(line, layoutSize));
     }
 
     public void Draw(DrawContext dc)
@@ -129,7 +177,8 @@ public sealed class Label : Component, IDrawable
             if (line.Length == 0) continue;
             float left = LineLeft(line, box);
             float y = top - i * lh;
-            if (spans == null || spans.Count == 0)
+            // The cut last line is drawn as one run, links or not.
+            if (spans == null || spans.Count == 0 || (ellipsisLine != null && i == lines.Count - 1))
             {
                 EmitRun(dc, LineText(i), left, y, line.Width, lh, color);
                 continue;
@@ -153,6 +202,7 @@ public sealed class Label : Component, IDrawable
     private string LineText(int i)
     {
         if (lineTexts == null || lineTexts.Length != layout!.Count) lineTexts = new string?[layout!.Count];
+        if (ellipsisLine != null && i == layout.Count - 1) return ellipsisLine;
         var l = layout[i];
         return lineTexts[i] ??= l.Start == 0 && l.Length == text.Length ? text : text.Substring(l.Start, l.Length);
     }

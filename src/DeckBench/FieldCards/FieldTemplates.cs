@@ -33,12 +33,16 @@ public sealed class TapAction : Component, ITapHandler
 /// </summary>
 public static class FieldTemplates
 {
-    /// <summary>Registers "PlayCard", "PlayCard2", "PlayCard3", "YellowToken" and "RedToken".</summary>
-    public static void Register(Scene scene, float cardWidth, float settingsButton = 0.2f)
+    /// <summary>
+    /// Registers "PlayCard", "PlayCard2", "PlayCard3", "YellowToken" and "RedToken". A floating settings
+    /// button (the portrait field's) is moved off the card when the card is made, so it leaves the name bar whole.
+    /// </summary>
+    public static void Register(Scene scene, float cardWidth, float settingsButton = 0.2f, bool floatingButton = false)
     {
-        scene.RegisterTemplate("PlayCard", s => BuildCard(s, "PlayCard", "PlayCard", 0, cardWidth, FieldColors.Player1, settingsButton));
-        scene.RegisterTemplate("PlayCard2", s => BuildCard(s, "PlayCard2", "PlayCard2", 0, cardWidth, FieldColors.Player2, settingsButton));
-        scene.RegisterTemplate("PlayCard3", s => BuildCard(s, "PlayCard3", "PlayCard3", 1, cardWidth, FieldColors.Extra, settingsButton));
+        var look = new CardLook(cardWidth, settingsButton, floatingButton);
+        scene.RegisterTemplate("PlayCard", s => BuildCard(s, "PlayCard", "PlayCard", 0, FieldColors.Player1, look));
+        scene.RegisterTemplate("PlayCard2", s => BuildCard(s, "PlayCard2", "PlayCard2", 0, FieldColors.Player2, look));
+        scene.RegisterTemplate("PlayCard3", s => BuildCard(s, "PlayCard3", "PlayCard3", 1, FieldColors.Extra, look));
         float token = MathF.Round(cardWidth * 0.46f);
         scene.RegisterTemplate("YellowToken", s => BuildToken(s, "YellowToken", Rgba.FromHex(0xF2C744), token));
         scene.RegisterTemplate("RedToken", s => BuildToken(s, "RedToken", Rgba.FromHex(0xE0565B), token));
@@ -48,9 +52,13 @@ public static class FieldTemplates
     public static Vector2 NativeSize(float cardWidth) =>
         new(cardWidth * 1.4f / PlayCardInfo.NormalScale.X, cardWidth / PlayCardInfo.NormalScale.Y);
 
+    /// <summary>How a card is drawn: its upright width, the settings button's side as a share of it, and whether that button floats off the card.</summary>
+    public readonly record struct CardLook(float CardWidth, float SettingsButton = 0.2f, bool FloatingButton = false);
+
     /// <summary>A card of the given upright width; the settings button's side is a share of that width.</summary>
-    public static SceneObject BuildCard(Scene s, string name, string tag, int ex, float cardWidth, Rgba edge, float settingsButton = 0.2f)
+    public static SceneObject BuildCard(Scene s, string name, string tag, int ex, Rgba edge, CardLook look)
     {
+        float cardWidth = look.CardWidth;
         var card = s.Create(name);
         card.Tag = tag;
         card.Size = NativeSize(cardWidth);
@@ -66,15 +74,25 @@ public static class FieldTemplates
         face.LocalScale = new Vector2(1, PlayCardInfo.NormalScale.Y / PlayCardInfo.NormalScale.X);
         face.Add(new Panel { Color = Theme.CardFace, CornerRadius = 4, BorderWidth = 1.6f, BorderColor = edge, Shadow = true });
 
-        float w = faceSize.X, h = faceSize.Y, pad = w * 0.06f, nameH = h * 0.14f;
+        float w = faceSize.X, h = faceSize.Y, pad = w * 0.06f, nameH = h * 0.18f;
+        float btn = cardWidth * look.SettingsButton;
+        // The button sits on the card's top right corner, a little over its edge, like a badge.
+        float inset = btn * 0.3f;
         var nameBar = s.Node("NameBar", face, new Vector2(0, h / 2 - pad - nameH / 2), new Vector2(w - 2 * pad, nameH));
         nameBar.Add(new Panel { Color = edge.WithAlpha(0.22f), CornerRadius = 2 });
         nameBar.HitTarget = false;
-        var nameText = s.AddLabel("NameText", face, nameBar.LocalPosition, nameBar.Size - new Vector2(pad, 0), "", cardWidth * 0.12f / u, TextAlign.Center, Theme.TextDark);
+        // The name keeps clear of a button on the corner: two lines at most, shrunk, then cut with "…".
+        float reserve = look.FloatingButton ? 0 : Math.Max(0, (inset + btn / 2) / u - pad + pad * 0.3f);
+        var nameBox = new Vector2(nameBar.Size.X - pad * 0.6f - reserve, nameH - 0.6f);
+        var nameAt = nameBar.LocalPosition - new Vector2(reserve / 2, 0);
+        var nameText = s.AddLabel("NameText", face, nameAt, nameBox, "", cardWidth * 0.12f / u, TextAlign.Center, Theme.TextDark);
+        nameText.MaxLines = 2;
+        nameText.MinFontSize = nameText.FontSize * 0.6f;
         var body = new Vector2(w - 2 * pad, h - nameH - 3 * pad);
         var bodyAt = new Vector2(0, -h / 2 + pad + body.Y / 2);
         var contentText = s.AddLabel("ContentText", face, bodyAt, body - new Vector2(pad, pad), "", cardWidth * 0.095f / u, TextAlign.Left, Theme.TextDark);
         contentText.VerticalAlign = VerticalAlign.Top;
+        contentText.MinFontSize = contentText.FontSize * 0.6f;
 
         var front = s.AddPicture("ImageSquare", face, bodyAt, body, new Rgba(1, 1, 1, 0));
         front.PreserveAspect = true;
@@ -92,11 +110,16 @@ public static class FieldTemplates
 
         var info = card.Add(new PlayCardInfo { nameText = nameText, contentText = contentText, imageBack = back, frontImage = front.Object, textSide = contentText.Object, ex = ex });
 
+        if (look.FloatingButton) Tether(s, card, cardWidth, edge);
         // Top right corner of the upright card, in the card's own (turned) units.
-        float btn = cardWidth * settingsButton;
-        var corner = new Vector2((cardWidth * 0.7f - btn * 0.65f) / PlayCardInfo.NormalScale.X, -(cardWidth * 0.5f - btn * 0.65f) / PlayCardInfo.NormalScale.Y);
+        var corner = new Vector2((cardWidth * 0.7f - inset) / PlayCardInfo.NormalScale.X, -(cardWidth * 0.5f - inset) / PlayCardInfo.NormalScale.Y);
         var settings = s.Node("SettingButton", card, corner, new Vector2(btn / PlayCardInfo.NormalScale.X, btn / PlayCardInfo.NormalScale.Y));
         settings.Add(new Button { Style = ButtonStyle.Primary, CornerRadius = btn, OnClick = () => { info.setUI(); info.startUI(); } });
+        var ring = s.AddPanel("Ring", settings, Vector2.Zero, settings.Size, Rgba.Transparent, btn);
+        var ringPanel = ring.Get<Panel>()!;
+        ringPanel.BorderWidth = btn * 0.07f;
+        ringPanel.BorderColor = Rgba.White.WithAlpha(0.9f);
+        ring.HitTarget = false;
         var dots = s.AddLabel("Text", settings, Vector2.Zero, new Vector2(btn, btn) / u, "…", btn * 0.7f / u, TextAlign.Center, Theme.AccentText);
         dots.Object.LocalRotation = -90;
         dots.Object.LocalScale = face.LocalScale;
@@ -104,6 +127,15 @@ public static class FieldTemplates
 
         card.Add(new DragDrop { cardInfo = info });
         return card;
+    }
+
+    // A thin line from the card's top edge to its floating settings button, so the button reads as the card's own.
+    private static void Tether(Scene s, SceneObject card, float cardWidth, Rgba edge)
+    {
+        float top = cardWidth * 0.7f / PlayCardInfo.NormalScale.X;
+        float end = PlayCardInfo.PortraitButtonPosition.X;
+        var line = s.AddPanel("ButtonTether", card, new Vector2((top + end) / 2, PlayCardInfo.PortraitButtonPosition.Y), new Vector2(end - top, 1.4f / PlayCardInfo.NormalScale.Y), edge.WithAlpha(0.8f), 0);
+        line.HitTarget = false;
     }
 
     public static SceneObject BuildToken(Scene s, string name, Rgba color, float size)

@@ -17,6 +17,8 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     public static readonly Vector2 NormalScale = new(1.65f, 1.5f);
     public static readonly Vector2 LargeScale = new(4.455f, 4.05f);
     public static readonly Vector2 LargeScalePortrait = new(8.25f, 7.5f);
+    public static readonly Vector2 PortraitButtonPosition = new(64.3f, -21.7f);
+    public static readonly Vector2 PortraitButtonScale = new(0.7f, 0.7f);
 
     public int pos = 1;
     public Label? nameText;
@@ -49,8 +51,8 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
         if (Scene.FindComponent<PlayDeckManager>("PlayDeckManager") is { sceneLayout: > 0 } m) mode = m.sceneLayout;
         if (mode == 3 && settingButtonRect != null)
         {
-            settingButtonRect.LocalScale = new Vector2(0.7f, 0.7f);
-            settingButtonRect.LocalPosition = new Vector2(64.3f, -21.7f);
+            settingButtonRect.LocalScale = PortraitButtonScale;
+            settingButtonRect.LocalPosition = PortraitButtonPosition;
         }
     }
 

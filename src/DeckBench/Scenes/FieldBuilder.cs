@@ -26,7 +26,7 @@ internal sealed class FieldBuilder
         var managerObject = scene.Create("PlayDeckManager");
         Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout });
         // The portrait card's button is moved off the card and shrunk when the card is made; it starts larger so it stays easy to hit.
-        FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.4f : 0.2f);
+        FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.4f : 0.2f, floatingButton: layout == 3);
     }
 
     public Scene Scene { get; }
@@ -123,7 +123,7 @@ internal sealed class FieldBuilder
     public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
     {
         var badge = Scene.AddPanel(name, parent, at, size, color.WithAlpha(0.9f), size.Y / 2);
-        ScreenKit.Text(Scene, "Caption", badge, new Vector2(-size.X * 0.15f, 0), new Vector2(size.X * 0.64f, size.Y - 6), ja, en, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.AccentText);
+        ScreenKit.Text(Scene, "Caption", badge, new Vector2(-size.X * 0.15f, 0), new Vector2(size.X * 0.64f, size.Y - 8), ja, en, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
         return Scene.AddLabel("Value", badge, new Vector2(size.X * 0.32f, 0), new Vector2(size.X * 0.3f, size.Y - 4), value, size.Y * 0.62f, TextAlign.Center, Theme.AccentText);
     }
 
@@ -164,7 +164,7 @@ internal sealed class FieldBuilder
         var m = Manager;
         var (root, dialog) = Modal("CardDrawCan", canvas, dialogSize, "山札から探す", "Search the pile", m.exitDrawDeck);
         m.CardDrawCan = root;
-        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "残り", "cards left:");
+        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "残り", "cards left:", "山札にカードがありません", "No cards left in this pile");
         m.cardSelectName = name;
         m.cardSelectContent = content;
         m.cardSelectLeft = left;
@@ -193,7 +193,7 @@ internal sealed class FieldBuilder
         var m = Manager;
         var (root, dialog) = Modal("CardEraseList", canvas, dialogSize, "消去したカード", "Erased cards", m.exitEraseDeck);
         m.CardEraseList = root;
-        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "合計", "in pile:");
+        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "合計", "in pile:", "この山に消去したカードはありません", "No erased cards in this pile yet");
         m.eraseCardName = name;
         m.eraseCardContent = content;
         m.eraseCardNow = now;
@@ -223,7 +223,7 @@ internal sealed class FieldBuilder
 
     private static Vector2 PreviewAt(Vector2 dialog) => new(-dialog.X / 2 + 40 + PreviewSize(dialog).X / 2, 8);
 
-    private void PreviewBody(SceneObject dialog, Vector2 size, out Label name, out Label content, out PictureWidget image, out Label now, out Label left, string nowJa, string nowEn, string leftJa, string leftEn)
+    private void PreviewBody(SceneObject dialog, Vector2 size, out Label name, out Label content, out PictureWidget image, out Label now, out Label left, string nowJa, string nowEn, string leftJa, string leftEn, string emptyJa, string emptyEn)
     {
         var ps = PreviewSize(size);
         var at = PreviewAt(size);
@@ -248,6 +248,8 @@ internal sealed class FieldBuilder
         now = Scene.AddLabel("NowValue", dialog, new Vector2(cx - textW / 2 + 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Right);
         ScreenKit.Text(Scene, "LeftCaption", dialog, new Vector2(cx + textW / 2 - 130, y), new Vector2(90, 34), leftJa, leftEn, Theme.FontBody, TextAlign.Right, Theme.TextDim);
         left = Scene.AddLabel("LeftValue", dialog, new Vector2(cx + textW / 2 - 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Left);
+        var empty = ScreenKit.Text(Scene, "EmptyNote", dialog, new Vector2(0, 20), new Vector2(size.X - 80, 80), emptyJa, emptyEn, Theme.FontButton, TextAlign.Center, Theme.TextDim);
+        dialog.Add(new EmptyPreview { count = left, note = empty.Object, filled = [card, now.Object, dialog.FindChild("NowCaption")!] });
     }
 
     private SceneObject ArrowButton(SceneObject parent, string name, Vector2 at, Vector2 size, string glyph, Action onClick) =>
@@ -387,6 +389,23 @@ internal sealed class MirrorLabels : Component, IFrameStep
     public void OnFrame()
     {
         foreach (var (from, to) in pairs) to.Text = from.Text;
+    }
+}
+
+/// <summary>While the pile shown has no cards, a note replaces the blank preview and its position.</summary>
+internal sealed class EmptyPreview : Component, IFrameStep
+{
+    public Label? count;
+    public SceneObject? note;
+    public SceneObject[] filled = [];
+
+    public void OnFrame()
+    {
+        if (count == null || note == null) return;
+        bool empty = count.Text == "0";
+        if (note.ActiveSelf != empty) note.SetActive(empty);
+        foreach (var o in filled)
+            if (o.ActiveSelf == empty) o.SetActive(!empty);
     }
 }
 

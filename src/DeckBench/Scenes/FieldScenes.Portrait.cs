@@ -13,7 +13,7 @@ namespace DeckBench.Scenes;
 // faces the player across the table; a shared strip in the middle turns to face the current player.
 public static partial class FieldScenes
 {
-    private const float PRowMain = -362, PRowBack = -472, PRowHand = -582, PStep = 76, PSideX = 314;
+    private const float PRowMain = -362, PRowBack = -472, PRowHand = -582, PStep = 76, PSideX = 314, StripHeight = 272;
 
     private static float PX(int column) => -228 + PStep * column;
 
@@ -50,39 +50,47 @@ public static partial class FieldScenes
             m.opponentSlot2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player2);
         }
 
-        // The middle strip: deck frame, status and end turn, both life fields, the toolbar.
-        m.greenWaku = FieldBuilder.FramePicture(FieldColors.Player1, 358, 109, 2);
-        m.blueWaku = FieldBuilder.FramePicture(FieldColors.Player2, 358, 109, 2);
-        m.deckWaku = scene.AddPicture("deckWaku", null, Vector2.Zero, new Vector2(716, 218));
+        // The middle strip: the toolbar, both life fields, then the status row over the deck row.
+        m.greenWaku = FieldBuilder.FramePicture(FieldColors.Player1, 358, 136, 2);
+        m.blueWaku = FieldBuilder.FramePicture(FieldColors.Player2, 358, 136, 2);
+        m.deckWaku = scene.AddPicture("deckWaku", null, Vector2.Zero, new Vector2(716, StripHeight));
         m.deckWaku.Picture = m.greenWaku;
         m.deckWaku.Object.HitTarget = false;
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
-        var help = b.HelpPanel(canvas, new Vector2(680, 560));
+        var help = b.HelpPanel(canvas, new Vector2(680, 460));
 
-        var status = scene.Node("turn1Rect", null, new Vector2(0, -66), new Vector2(700, 60));
+        // Both rows turn together to face the current player.
+        var status = scene.Node("turn1Rect", null, new Vector2(0, -62), new Vector2(700, 120));
         m.turn1Rect = status;
-        m.playerText = b.Badge(status, "PlayerBadge", new Vector2(-286, 0), new Vector2(124, 42), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.turnText = b.Badge(status, "TurnBadge", new Vector2(-170, 0), new Vector2(100, 42), "ターン", "Turn", "1", Theme.SurfaceRaised);
-        m.deckNameText = scene.AddLabel("DeckNameText", status, new Vector2(-45, 8), new Vector2(140, 26), "", Theme.FontSmall * 0.85f, TextAlign.Left);
-        var leftBox = scene.AddPanel("LeftBubble", status, new Vector2(-45, -13), new Vector2(140, 22), new Rgba(0, 0, 0, 0.4f), 8);
-        leftBox.HitTarget = false;
-        ScreenKit.Text(scene, "LeftCaption", leftBox, new Vector2(-22, 0), new Vector2(90, 20), "山札の残り", "cards left", Theme.FontSmall * 0.7f, TextAlign.Left, Theme.TextDim);
-        m.leftCardText = scene.AddLabel("LeftCardText", leftBox, new Vector2(46, 0), new Vector2(44, 22), "0", Theme.FontSmall, TextAlign.Right);
-        var toggle = b.Button(status, "DeleteSlotButton", new Vector2(100, 0), new Vector2(130, 42), "", "", m.ChangeDeleteSlot);
+        const float top = 28, deckRow = -34;
+        m.playerText = b.Badge(status, "PlayerBadge", new Vector2(-272, top), new Vector2(152, 46), "プレイヤー", "Player", "1", FieldColors.Player1);
+        m.turnText = b.Badge(status, "TurnBadge", new Vector2(-124, top), new Vector2(128, 46), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        var toggle = b.Button(status, "DeleteSlotButton", new Vector2(46, top), new Vector2(196, 46), "", "", m.ChangeDeleteSlot);
         toggle.Caption()!.Object.Hide();
-        ScreenKit.Text(scene, "DeleteSlotCaption", toggle.Object, new Vector2(-18, 0), new Vector2(84, 36), "消去先", "Erase to", Theme.FontSmall * 0.85f);
-        var bubble = scene.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(42, 0), new Vector2(34, 28), Theme.Danger, 14);
+        ScreenKit.Text(scene, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(138, 38), "消去先の山", "Erase into", Theme.FontSmall);
+        var bubble = scene.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(70, 0), new Vector2(40, 30), Theme.Danger, 15);
         bubble.HitTarget = false;
-        m.deleteSlotText = scene.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(30, 26), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
-        b.Button(status, "TurnEndButton", new Vector2(258, 0), new Vector2(176, 46), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary, Theme.FontBody);
+        m.deleteSlotText = scene.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
+        b.Button(status, "TurnEndButton", new Vector2(250, top), new Vector2(200, 50), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary, Theme.FontBody);
 
-        var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 0), new Vector2(340, 44), b.Tr("プレイヤー1 ライフ・メモ", "Player 1 life / notes"));
-        var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 0), new Vector2(340, 44), b.Tr("プレイヤー2 ライフ・メモ", "Player 2 life / notes"));
+        var deckBox = scene.AddPanel("DeckRow", status, new Vector2(0, deckRow), new Vector2(696, 40), new Rgba(0, 0, 0, 0.3f), Theme.Radius);
+        deckBox.HitTarget = false;
+        ScreenKit.Text(scene, "DeckCaption", deckBox, new Vector2(-300, 0), new Vector2(84, 30), "デッキ", "Deck", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
+        m.deckNameText = scene.AddLabel("DeckNameText", deckBox, new Vector2(-52, 0), new Vector2(400, 34), "", Theme.FontBody, TextAlign.Left);
+        m.deckNameText.MaxLines = 1;
+        m.deckNameText.MinFontSize = Theme.FontSmall * 0.8f;
+        var leftBox = scene.AddPanel("LeftBubble", deckBox, new Vector2(252, 0), new Vector2(180, 32), new Rgba(0, 0, 0, 0.35f), 10);
+        leftBox.HitTarget = false;
+        ScreenKit.Text(scene, "LeftCaption", leftBox, new Vector2(-26, 0), new Vector2(118, 28), "山札の残り", "Cards left", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
+        m.leftCardText = scene.AddLabel("LeftCardText", leftBox, new Vector2(56, 0), new Vector2(56, 30), "0", Theme.FontBody, TextAlign.Right);
+
+        var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 36), new Vector2(340, 44), b.Tr("プレイヤー1 ライフ・メモ", "Player 1 life / notes"));
+        var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 36), new Vector2(340, 44), b.Tr("プレイヤー2 ライフ・メモ", "Player 2 life / notes"));
         m.inputField1 = life1.Object;
         m.inputField2 = life2.Object;
 
-        var tools = scene.Node("turn2Rect", null, new Vector2(0, 66), new Vector2(700, 60));
+        var tools = scene.Node("turn2Rect", null, new Vector2(0, 96), new Vector2(700, 60));
         m.turn2Rect = tools;
         var showOpponent = scene.Create("ShowOpponent").Add(new ShowOpponent());
         var toolbar = PortraitToolbar(b, tools, ask, help);
@@ -102,7 +110,9 @@ public static partial class FieldScenes
         var hint = StartHint(b, new Vector2(0, -268), new Vector2(690, 64));
         var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent);
         b.RaiseAreas(turn1, turn2, hint);
-        var cardUI = b.CardPanel(canvas, new Vector2(0, -430), new Vector2(690, 330), new Vector2(0, 250), new Vector2(660, 560), columns: 2);
+        // The actions cover the middle strip, a little towards the far half, so the player's own card stays
+        // in view, enlarged from a main slot too; the panel turns with the player.
+        var cardUI = b.CardPanel(canvas, new Vector2(0, 40), new Vector2(690, 300), new Vector2(0, 428), new Vector2(660, 400), columns: 2);
         keys.cardUI = cardUI;
         keys.panels = [.. keys.panels, help, confirm];
         help.BringToFront();
@@ -116,7 +126,7 @@ public static partial class FieldScenes
         var s = b.Scene;
         var m = b.Manager;
         var tint = FieldColors.Of(player);
-        var mat = s.AddPanel("Mat", area, new Vector2(0, -372), new Vector2(712, 520), Rgba.FromHex(0x000000, 0.22f), 16);
+        var mat = s.AddPanel("Mat", area, new Vector2(0, -390), new Vector2(712, 484), Rgba.FromHex(0x000000, 0.22f), 16);
         mat.Get<Panel>()!.BorderWidth = 2;
         mat.Get<Panel>()!.BorderColor = tint.WithAlpha(0.5f);
         mat.HitTarget = false;
@@ -160,7 +170,7 @@ public static partial class FieldScenes
         b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), "消去2", "Erased 2", m.showEraseDeck2);
         var searchHolder = s.Node("SearchHolder", area, new Vector2(-PSideX, PRowHand + 11));
         b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", m.showDrawDeck);
-        b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face dn", m.drawCardBack);
+        b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", m.drawCardBack);
 
         // The current player's draw button area, between the half and the middle strip.
         drawArea = s.Node(player == 1 ? "drawCardSlot1" : "drawCardSlot2", area, new Vector2(0, -200));

@@ -79,9 +79,10 @@ public static partial class FieldScenes
         m.playerText = b.Badge(null, "PlayerBadge", new Vector2(-578, BarY), new Vector2(120, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
         m.turnText = b.Badge(null, "TurnBadge", new Vector2(-462, BarY), new Vector2(100, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
         m.deckNameText = scene.AddLabel("DeckNameText", null, new Vector2(-334, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
+        m.deckNameText.MaxLines = 2;
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
-        var help = b.HelpPanel(canvas, new Vector2(900, 420));
+        var help = b.HelpPanel(canvas, new Vector2(920, 340));
         Action reset = layout == 1 ? m.Reset : m.Reset2;
         var resetButton = b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", reset), ButtonStyle.Secondary).Object;
         var helpButton = b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), "ヘルプ", "Help", help.Show, ButtonStyle.Secondary).Object;
@@ -127,7 +128,8 @@ public static partial class FieldScenes
         _ = pile;
         _ = hintText;
 
-        var hint = StartHint(b, new Vector2(0, RowBack + 40), new Vector2(640, 64));
+        // At the start the opponent strip is empty, so the hint covers nothing the player needs yet.
+        var hint = StartHint(b, new Vector2(0, MarkerRow), new Vector2(660, 72));
         var keys = Panels(b, canvas, new Vector2(760, 470), showOpponent);
         b.RaiseAreas(turn1, turn2, hint);
         keys.cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
@@ -147,7 +149,7 @@ public static partial class FieldScenes
         mat.HitTarget = false;
         var band = s.AddPanel("HandBand", area, new Vector2(0, RowHand + PlayDeckManager.SlotOffset.Y), new Vector2(800, 160), tint.WithAlpha(0.10f), 14);
         band.HitTarget = false;
-        ScreenKit.Text(s, "HandCaption", band, new Vector2(-372, 62), new Vector2(60, 26), "手札", "Hand", Theme.FontSmall * 0.75f, TextAlign.Left, tint.Shade(0.3f));
+        ScreenKit.Text(s, "HandCaption", band, new Vector2(-350, 94), new Vector2(100, 24), "手札", "Hand", Theme.FontSmall * 0.8f, TextAlign.Left, tint.Shade(0.3f));
         main = new SceneObject[5];
         for (int j = 0; j < 5; j++)
             main[j] = b.Frame(area, "MainSlot" + (j + 1), new Vector2(MainX(j), RowMain), j + 1, b.Tr("メイン", "Main") + (j + 1), tint);

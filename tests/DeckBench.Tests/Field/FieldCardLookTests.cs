@@ -1,0 +1,78 @@
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.FieldCards;
+using DeckBench.Store;
+
+namespace DeckBench.Tests.Field;
+
+/// <summary>How a card's name sits on its card: inside the name bar and clear of the settings button.</summary>
+public class FieldCardLookTests
+{
+    private const string LongName = "火山の噴火 / Volcanic Eruption";
+
+    public static TheoryData<int, string> Names => new()
+    {
+        { 1, LongName }, { 2, LongName }, { 3, LongName },
+        { 1, "紅蓮の竜王 / Crimson Dragon King of the Burning Sky and the Ashes" },
+        { 3, "紅蓮の竜王 / Crimson Dragon King of the Burning Sky and the Ashes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_Name_Fits_Its_Bar_In_Two_Lines_And_Keeps_Clear_Of_The_Settings_Button(int mode, string name)
+    {
+        var f = new FieldFixture(mode, deck1: [1]);
+        f.H.Store.SetString(DeckKeys.CardName(1, 1), name);
+        f.Start(mode);
+        f.M.drawCard();
+        f.H.Frames(1);
+        var card = Assert.Single(f.Cards());
+        var label = f.Info(card).nameText!;
+        var fonts = f.H.Context.Fonts;
+
+        Assert.Equal(name, f.Info(card).getName());
+        Assert.InRange(label.LineCount, 1, 2);
+        Assert.True(TextLayout.Height(label.LineCount, label.EffectiveFontSize, fonts) <= label.Object.Size.Y + 0.5f);
+        Assert.True(label.EffectiveFontSize >= label.FontSize * 0.6f - 0.01f);
+
+        var bar = card.FindDescendant("NameBar")!.WorldBounds();
+        var text = label.Object.WorldBounds();
+        Assert.True(Inside(text, bar), $"name {text} outside its bar {bar}");
+        if (mode != 3)
+            Assert.False(Overlap(text, f.Info(card).settingButtonRect!.WorldBounds()), "the settings button covers the name");
+    }
+
+    [Fact]
+    public void A_Short_Name_Keeps_The_Full_Size_On_One_Line()
+    {
+        var f = new FieldFixture(1, deck1: [1]);
+        f.H.Store.SetString(DeckKeys.CardName(1, 1), "Fire");
+        f.Start(1);
+        f.M.drawCard();
+        var label = f.Info(Assert.Single(f.Cards())).nameText!;
+        Assert.Equal(1, label.LineCount);
+        Assert.Equal(label.FontSize, label.EffectiveFontSize);
+        Assert.False(label.IsTruncated);
+    }
+
+    [Fact]
+    public void Layout3_Settings_Button_Floats_At_Its_Place_As_A_Round_Badge()
+    {
+        var f = new FieldFixture(3).Start(3);
+        f.M.drawCard();
+        var button = f.Info(Assert.Single(f.Cards())).settingButtonRect!;
+        Assert.Equal(PlayCardInfo.PortraitButtonPosition, button.LocalPosition);
+        Assert.Equal(PlayCardInfo.PortraitButtonScale, button.LocalScale);
+        var (min, max) = button.WorldBounds();
+        Assert.Equal(max.X - min.X, max.Y - min.Y, 1f);
+        f.H.Tap(button);
+        Assert.Equal(System.Numerics.Vector2.Zero, f.Scene.Require("CanvasCardUI").Position);
+    }
+
+    private static bool Inside((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) a, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) b) =>
+        a.Min.X >= b.Min.X - 0.5f && a.Min.Y >= b.Min.Y - 0.5f && a.Max.X <= b.Max.X + 0.5f && a.Max.Y <= b.Max.Y + 0.5f;
+
+    private static bool Overlap((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) a, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+}
