@@ -63,7 +63,7 @@ public static class Program
             {
                 Browser = new DesktopBrowser(log),
             };
-            if (store.StartupProblem is { } problem) context.Set(new Shell.StartupNotice(problem));
+            if (store.StartupProblem is { } problem) context.Set(new Shell.StartupNotice(problem, JapaneseNotice(store)));
             // zenity or kdialog where installed; without them the screens show their own file browser.
             using var chooser = new DesktopFileChooser(context.MainThread, log);
             context.FileChooser = chooser;
@@ -150,6 +150,11 @@ public static class Program
             return ExitFailure;
         }
     }
+
+    private static string JapaneseNotice(SqlitePreferenceStore store) =>
+        store.MovedAsidePath is { } moved ? $"保存データを読み込めなかったため、元のファイルを {moved} として残し、空のデータで起動しました。"
+        : !store.IsPersistent ? $"保存データ {store.FilePath} を開けませんでした。今の変更は保存されません。"
+        : "保存データの一部が読めなかったため、その値を読み飛ばしました。";
 
     private static void FlushQuietly(IPreferenceStore store, ILog log)
     {

@@ -96,8 +96,11 @@ public class TitleSceneTests
     public void The_Startup_Notice_Shows_Until_Dismissed()
     {
         var h = ShellFixture.Host(ShellFixture.AreaScenes);
-        var notice = new StartupNotice("moved aside");
+        var notice = new StartupNotice("moved aside", "別名で保存しました");
         h.Context.Set(notice);
+        h.Load(DeckBenchApp.HomeScene);
+        Assert.Equal("別名で保存しました", h.Scene.Require("NoticeText").Require<Label>().Text);
+        h.Store.SetInt(DeckKeys.English, 1);
         h.Load(DeckBenchApp.HomeScene);
         Assert.Equal("moved aside", h.Scene.Require("NoticeText").Require<Label>().Text);
 

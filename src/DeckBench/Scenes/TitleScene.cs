@@ -97,7 +97,7 @@ public static class TitleScene
         p.BorderWidth = 2;
         p.BorderColor = Theme.Warning;
         scene.AddPanel("NoticeMark", banner, new Vector2(-Width / 2 + 12, 0), new Vector2(6, height - 24), Theme.Warning, 3);
-        var text = scene.AddLabel("NoticeText", banner, new Vector2(-30, 0), new Vector2(Width - 150, height - 16), notice.Message!, Theme.FontSmall, TextAlign.Left, Theme.Text);
+        var text = scene.AddLabel("NoticeText", banner, new Vector2(-30, 0), new Vector2(Width - 150, height - 16), notice.For(ScreenKit.English(scene))!, Theme.FontSmall, TextAlign.Left, Theme.Text);
         text.VerticalAlign = VerticalAlign.Middle;
         ScreenKit.Button(scene, "NoticeClose", banner, new Vector2(Width / 2 - 58, 0), new Vector2(92, 52), "閉じる", "Close", () =>
         {

@@ -6,7 +6,17 @@ namespace DeckBench.Shell;
 /// </summary>
 public sealed class StartupNotice
 {
-    public StartupNotice(string? message = null) => Message = message;
+    public StartupNotice(string? message = null, string? japanese = null)
+    {
+        Message = message;
+        Japanese = japanese;
+    }
 
+    /// <summary>The message in English (or the only text there is); null once dismissed.</summary>
     public string? Message { get; set; }
+
+    /// <summary>The same message in Japanese, when the wiring has one.</summary>
+    public string? Japanese { get; set; }
+
+    public string? For(bool english) => Message == null ? null : english || string.IsNullOrEmpty(Japanese) ? Message : Japanese;
 }
