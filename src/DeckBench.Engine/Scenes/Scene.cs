@@ -162,6 +162,7 @@ public sealed class Scene
     {
         if (o.IsRemoving || o == Root) return;
         MarkRemoving(o);
+        ActivityVersion++;
         pendingRemoval.Add(o);
         if (Focus is Component fc && fc.Object.IsSelfOrDescendantOf(o)) SetFocus(null);
     }
@@ -172,8 +173,12 @@ public sealed class Scene
         foreach (var c in o.Children) MarkRemoving(c);
     }
 
+    /// <summary>Changes whenever an object is shown, hidden, reparented or removed; cached activity checks compare it.</summary>
+    internal int ActivityVersion { get; private set; }
+
     internal void MarkActivityChanged()
     {
+        ActivityVersion++;
         startsMayBeDue = true;
         if (Focus is Component fc && !fc.Object.ActiveInHierarchy) SetFocus(null);
     }
@@ -244,11 +249,18 @@ public sealed class Scene
         }
     }
 
+    private IFrameStep[] stepBuffer = Array.Empty<IFrameStep>();
+
     internal void RunFrameSteps()
     {
-        var snapshot = frameSteps.ToArray();
-        foreach (var f in snapshot)
+        // A copy, so steps may add or remove components; the buffer is reused from frame to frame.
+        int n = frameSteps.Count;
+        if (stepBuffer.Length < n) stepBuffer = new IFrameStep[Math.Max(n, stepBuffer.Length * 2)];
+        frameSteps.CopyTo(stepBuffer);
+        for (int i = 0; i < n; i++)
         {
+            var f = stepBuffer[i];
+            stepBuffer[i] = null!;
             var c = (Component)f;
             if (c.IsRemoved || !c.IsStarted || !c.Object.ActiveInHierarchy) continue;
             f.OnFrame();

@@ -49,13 +49,22 @@ public sealed class SceneObject
 
     public bool ActiveSelf { get; private set; } = true;
 
+    private int activeCheckedAt = -1;
+    private bool activeInHierarchy;
+
+    /// <summary>Shown itself and all its parents, and not being removed; cached until something in the scene is shown, hidden, moved or removed.</summary>
     public bool ActiveInHierarchy
     {
         get
         {
+            int version = Scene.ActivityVersion;
+            if (activeCheckedAt == version) return activeInHierarchy;
+            bool active = true;
             for (var o = this; o != null; o = o.parent)
-                if (!o.ActiveSelf || o.IsRemoving) return false;
-            return true;
+                if (!o.ActiveSelf || o.IsRemoving) { active = false; break; }
+            activeInHierarchy = active;
+            activeCheckedAt = version;
+            return active;
         }
     }
 
