@@ -270,12 +270,16 @@ public sealed class ScrollBarManager : Component, IFrameStep
     {
         if (scrollBar == null) return;
         totalNum = Context.Store.GetInt(countKey, 0);
+        // With a single entry the start scroll waits: it runs 0.1 s after the deck first has another count.
         if (totalNum == 1) scrollBar.Value = 0;
-        else scrollBar.NumberOfSteps = totalNum;
-        if (timer > 0)
+        else
         {
-            timer -= Context.Clock.FrameTime;
-            if (timer <= 0) ScrollToStart();
+            scrollBar.NumberOfSteps = totalNum;
+            if (timer > 0)
+            {
+                timer -= Context.Clock.FrameTime;
+                if (timer <= 0) ScrollToStart();
+            }
         }
         FollowFocus();
         if (addcard != null)
@@ -317,9 +321,10 @@ public sealed class ScrollBarManager : Component, IFrameStep
         int s = scrollBar.NumberOfSteps;
         if (AtEnd)
         {
-            // The new entry comes into view once the steps follow the new count on the next frame.
+            // The new entry comes into view once the steps follow the new count on the next frame;
+            // a strip whose steps were never set (a fresh deck of one) keeps entry 1 in view.
             addcard?.createCard();
-            scrollBar.Value = 1;
+            scrollBar.Value = s == 0 ? 0 : 1;
             return;
         }
         scrollBar.Value += 1f / (s - 1);
@@ -420,7 +425,6 @@ public sealed class NewEraseButton : Component
         editor.DecreaseNum();
         Object.Remove();
         foreach (var m in moved) m.RefreshName();
-        Scene.FindComponent<ScrollBarManager>("Scrollbar")?.showEntry(cardNum);
     }
 }
 

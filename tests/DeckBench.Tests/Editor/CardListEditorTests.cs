@@ -48,10 +48,14 @@ public class CardListEditorTests
     }
 
     [Fact]
-    public void The_Right_Arrow_Adds_And_Shows_The_New_Entry_With_One_Entry_Too()
+    public void The_Right_Arrow_Adds_With_One_Entry_Too()
     {
         var app = new EditorHost();
         app.OpenEditor(4);
+        // A fresh deck's strip has no steps yet: the first addition keeps entry 1 in view.
+        app.H.Tap("RightButton");
+        Assert.Equal(2, app.Store.GetInt("CardNumInDeck4", 0));
+        Assert.Equal(1, app.EntryInView);
         app.H.Tap("RightButton");
         Assert.Equal(2, app.Store.GetInt("CardNumInDeck4", 0));
         Assert.Equal(2, app.EntryInView);
@@ -94,6 +98,20 @@ public class CardListEditorTests
         app.OpenEditor(1, at: 9);
         Assert.Equal(3, app.EntryInView);
         Assert.Equal(3, app.Store.GetInt("CardNumInDeck1", 0));
+    }
+
+    [Fact]
+    public void With_One_Entry_The_Start_Scroll_Waits_Until_The_Deck_Has_Another_Count()
+    {
+        var app = new EditorHost();
+        app.SeedDeck(1, 1);
+        app.OpenEditor(1, at: 3);
+        app.H.Tap("RightButton");
+        Assert.Equal(1, app.EntryInView);
+        app.H.Frames(1);
+        app.H.Wait(0.2f);
+        Assert.Equal(2, app.EntryInView);
+        Assert.Equal(2, app.Store.GetInt("CardNumInDeck1", 0));
     }
 
     [Fact]
@@ -151,7 +169,6 @@ public class CardListEditorTests
         app.H.Frames(1);
         Assert.Equal(2, app.Store.GetInt("CardNumInDeck1", 0));
         Assert.Equal("C3", app.Store.GetString("1Card2", ""));
-        Assert.Equal(2, app.EntryInView);
         Assert.Equal("C3", app.Field(2, "InputFieldName").Text);
 
         // With no panel open, Escape leaves for the deck chooser.
@@ -193,6 +210,19 @@ public class CardListEditorTests
         Assert.Equal("改名", app.Store.GetString("6Card10", ""));
         Assert.Equal("C12", app.Store.GetString("6Card11", ""));
         Assert.Equal("10 / 44", app.Scene.Require("CountText").Require<Label>().Text);
+    }
+
+    [Fact]
+    public void Deleting_Leaves_The_Scrollbar_Where_It_Was()
+    {
+        var app = new EditorHost();
+        app.SeedDeck(1, 5);
+        app.OpenEditor(1, at: 5);
+        app.Tile(2).Require<NewEraseButton>().efaseButton();
+        app.H.Frames(1);
+        Assert.Equal(1f, app.Scroll.scrollBar!.Value);
+        Assert.Equal(4, app.EntryInView);
+        Assert.Equal("C5", app.Field(4, "InputFieldName").Text);
     }
 
     [Theory]
@@ -345,6 +375,8 @@ public class CardListEditorTests
         {
             int e = i + 1;
             if (e > 1) app.H.Tap("RightButton");
+            // The first addition to a fresh deck stays on entry 1; one more step shows the new entry.
+            if (e == 2) app.H.Tap("RightButton");
             Assert.Equal(e, app.EntryInView);
             app.TypeInto(app.Field(e, "InputFieldName"), names[i]);
             app.TypeInto(app.Field(e, "InputFieldContent"), "効果 " + e + "\n2行目");
