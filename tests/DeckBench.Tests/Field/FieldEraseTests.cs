@@ -231,6 +231,40 @@ public class FieldEraseTests
         Assert.Equal(cell1Before, m.CardNum[p2Cell]);
         Assert.Equal(2, m.cardLeft3);
     }
+
+    /// <summary>The diagnostic lines of the erase pile panel: opening it, then one step right and one left.</summary>
+    [Theory]
+    [InlineData(1, 1, true, "", "ERASE RIGHT", "TotalEraseCard : 1|TotalEraseCard31 : 1")]
+    [InlineData(2, 1, true, "Not found 2 : ", "", "")]
+    [InlineData(1, 2, true, "", "ERASE RIGHT", "TotalEraseCard_2 : 1|TotalEraseCard31_2 : 1")]
+    [InlineData(2, 2, true, "", "", "")]
+    [InlineData(2, 1, false, "Not found 2 : |Card num3 : -446|Erase card 2", "", "")]
+    [InlineData(1, 2, false, "", "ERASE RIGHT", "")]
+    public void Erase_Panel_Writes_Its_Diagnostic_Lines(int player, int erasePile, bool withOwnCard, string onOpen, string onRight, string onLeft)
+    {
+        var f = new FieldFixture(2).Start(2);
+        var m = f.M;
+        if (player == 2) m.changeTurn();
+        if (erasePile == 2) m.ChangeDeleteSlot();
+        if (withOwnCard)
+        {
+            m.PileOf(player).TakeOut(4);
+            m.setDestroyCard(4, 0);
+        }
+        m.pile3.TakeOut(2);
+        m.setDestroyCard(2, 1);
+        var log = f.H.Log;
+        string[] Step(Action a)
+        {
+            int before = log.Lines.Count;
+            a();
+            return log.Lines.Skip(before).ToArray();
+        }
+        string[] Expected(string lines) => lines.Length == 0 ? [] : lines.Split('|');
+        Assert.Equal(Expected(onOpen), Step(erasePile == 1 ? m.showEraseDeck : m.showEraseDeck2));
+        Assert.Equal(Expected(onRight), Step(m.eraseRightButton));
+        Assert.Equal(Expected(onLeft), Step(m.eraseLeftButton));
+    }
 }
 
 /// <summary>Portrait: both halves in view, so cards can reach the other player's frames and zones.</summary>

@@ -55,6 +55,21 @@ public class FieldTurnTests
     }
 
     [Fact]
+    public void Player2_Turn_End_Writes_The_Marker_Search_Lines()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var m = f.M;
+        m.changeTurn();
+        CardOn(f, 1, Vector2.Zero);
+        int before = f.H.Log.Lines.Count;
+        m.changeTurn();
+        string[] slotX = ["-219", "-107", "5", "117", "229"];
+        var expected = Enumerable.Range(0, 5).SelectMany(j => new[] { "Find loop : " + j, "Card pos : -107", "Slot pos : " + slotX[j] }
+            .Concat(j == 1 ? ["Find card : 1"] : Array.Empty<string>()));
+        Assert.Equal(expected, f.H.Log.Lines.Skip(before));
+    }
+
+    [Fact]
     public void Show_Opponent_Twice_Comes_Back_Without_Counting_A_Turn()
     {
         var f = new FieldFixture(1).Start(1);
