@@ -43,8 +43,14 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
     {
         float s = canvas?.ScaleFactor ?? Context.Screen.ScaleFactor;
         var d = e.Delta / s;
-        if (mode == 3 && turn == 2) Object.LocalPosition -= d;
-        else Object.LocalPosition += d;
+        // The movement is taken into the card's own area, so a card follows the pointer on screen also
+        // in player 2's half of the portrait layout, which lies turned by 180° whoever's turn it is.
+        if (Object.Parent is { } area && area.WorldRotation % 360 != 0)
+        {
+            float r = -area.WorldRotation * MathF.PI / 180f;
+            d = new Vector2(d.X * MathF.Cos(r) - d.Y * MathF.Sin(r), d.X * MathF.Sin(r) + d.Y * MathF.Cos(r));
+        }
+        Object.LocalPosition += d;
     }
 
     public void OnDragEnd(PointerEvent e)

@@ -320,26 +320,33 @@ public class FieldCardTests
 /// <summary>Dragging with the pointer: scale factor, direction in portrait, snapping, drawing order.</summary>
 public class FieldDragTests
 {
+    // The card follows the pointer on screen: in the portrait layout player 2's half lies turned by 180°,
+    // so its cards move against the pointer in their own coordinates, whoever's turn it is.
     [Theory]
     [InlineData(1, 1, 1)]
+    [InlineData(1, 2, 2)]
     [InlineData(3, 1, 1)]
-    [InlineData(3, 2, -1)]
-    public void Finger_Movement_Divided_By_The_Scale_Factor(int mode, int player, int sign)
+    [InlineData(3, 1, 2)]
+    [InlineData(3, 2, 2)]
+    [InlineData(3, 2, 1)]
+    public void Finger_Movement_Divided_By_The_Scale_Factor_Moves_The_Card_With_The_Pointer(int mode, int owner, int turnAtDrag)
     {
         var f = new FieldFixture(mode).Start(mode);
         var m = f.M;
+        if (owner == 2) m.changeTurn();
         m.drawCard();
         var card = m.lastCard!;
         card.LocalPosition = new Vector2(0, -50);
-        if (player == 2) m.changeTurn();
+        if (m.GetTurn() != turnAtDrag) m.changeTurn();
         f.H.Frames(1);
         f.H.Window.PixelSize = f.H.Window.PixelSize * 1.5f;
         f.H.Context.Screen.PixelSize = f.H.Window.PixelSize;
         var drag = card.Get<DragDrop>()!;
-        var start = card.LocalPosition;
+        var start = card.WorldUiPosition;
         drag.OnDragBegin(new PointerEvent());
         drag.OnDragMove(PointerWithDelta(new Vector2(30, -12)));
-        Assert.Equal(start + sign * new Vector2(20, -8), card.LocalPosition);
+        var moved = card.WorldUiPosition - start;
+        Assert.True(Vector2.Distance(new Vector2(20, -8), moved) < 0.01f, $"moved by {moved}");
         Assert.False(card.BlocksPointer);
     }
 
