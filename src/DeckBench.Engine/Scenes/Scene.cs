@@ -152,9 +152,11 @@ public sealed class Scene
         static void Collect(SceneObject o, List<T> into)
         {
             if (!o.ActiveSelf || o.IsRemoving) return;
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsRemoved) into.Add(t);
-            foreach (var child in o.Children) Collect(child, into);
+            var comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T t && !comps[i].IsRemoved) into.Add(t);
+            var children = o.ChildList;
+            for (int i = 0; i < children.Count; i++) Collect(children[i], into);
         }
     }
 
@@ -317,7 +319,7 @@ public sealed class Scene
         }
         if (inside && o.HitTarget) hits.Add(o);
         if (o.ClipChildren && !inside) return;
-        var children = o.Children;
+        var children = o.ChildList;
         for (int i = 0; i < children.Count; i++) Hit(children[i], world, p, hits);
     }
 
@@ -344,8 +346,9 @@ public sealed class Scene
         {
             dc.Object = o;
             dc.Transform = world;
-            foreach (var c in o.Components)
-                if (c is IDrawable d && !c.IsRemoved) d.Draw(dc);
+            var comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IDrawable d && !comps[i].IsRemoved) d.Draw(dc);
         }
         if (o.Children.Count == 0) return;
         if (o.ClipChildren)
@@ -354,12 +357,14 @@ public sealed class Scene
             dc.List.PushClip(world, o.Size);
             var cmin = Vector2.Max(clipMin, min);
             var cmax = Vector2.Min(clipMax, max);
-            for (int i = 0; i < o.Children.Count; i++) DrawTree(o.Children[i], world, dc, cmin, cmax);
+            var kids = o.ChildList;
+            for (int i = 0; i < kids.Count; i++) DrawTree(kids[i], world, dc, cmin, cmax);
             dc.List.PopClip();
         }
         else
         {
-            for (int i = 0; i < o.Children.Count; i++) DrawTree(o.Children[i], world, dc, clipMin, clipMax);
+            var kids = o.ChildList;
+            for (int i = 0; i < kids.Count; i++) DrawTree(kids[i], world, dc, clipMin, clipMax);
         }
     }
 }

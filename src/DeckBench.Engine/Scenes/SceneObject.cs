@@ -77,6 +77,10 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => components;
 
+    // The lists themselves, for the engine's per-frame loops (no enumerator through the interface).
+    internal List<Component> ComponentList => components;
+    internal List<SceneObject> ChildList => children;
+
     /// <summary>Whether any component draws; objects that only group others skip the visibility test.</summary>
     internal bool HasDrawable { get; private set; }
 
