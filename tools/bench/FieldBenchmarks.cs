@@ -44,7 +44,7 @@ public class FieldBenchmarks
         for (int n = 1; n <= 10; n++)
             files.Save(files.CardImagePath(n), Picture.Solid(256, 358, (byte)(n * 20), 90, 160));
         files.Save(files.BackImagePath(1), Picture.Solid(256, 358, 30, 40, 90));
-        files.Save(files.BackgroundPath, Picture.Solid(1280, 720, 20, 60, 40));
+        files.Save(files.BackGroundImagePath, Picture.Solid(1280, 720, 20, 60, 40));
         var s = h.Store;
         s.SetInt(DeckKeys.Mode, 1);
         s.SetInt(DeckKeys.PlayDeck, 1);

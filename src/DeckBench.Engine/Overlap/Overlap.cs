@@ -32,7 +32,6 @@ public interface IOverlapListener
 /// </summary>
 public sealed class OverlapSystem
 {
-    private readonly Scene scene;
     private HashSet<(TriggerArea, TriggerArea)> current = new();
     private HashSet<(TriggerArea, TriggerArea)> next = new();
     private readonly List<(TriggerArea Area, Vector2 Min, Vector2 Max)> areas = new();
@@ -43,7 +42,7 @@ public sealed class OverlapSystem
 
     internal void Unregister(TriggerArea area) => registered.Remove(area);
 
-    internal OverlapSystem(Scene scene) => this.scene = scene;
+    internal OverlapSystem() { }
 
     public bool AreOverlapping(TriggerArea a, TriggerArea b) => current.Contains(Order(a, b));
 

@@ -26,7 +26,7 @@ public sealed class Scene
         Context = context;
         Root = new SceneObject(this, "") { HitTarget = false };
         Sequences = new SequenceRunner();
-        Overlaps = new OverlapSystem(this);
+        Overlaps = new OverlapSystem();
     }
 
     public string Name { get; }

@@ -121,7 +121,7 @@ public sealed partial class PlayDeckManager : Component
         SetText(deckNameText, DeckTitle(deckNum));
 
         var bg = Scene.Find("backGroundImage");
-        var picture = Pictures.LoadSprite(Pictures.BackgroundPath);
+        var picture = Pictures.LoadSprite(Pictures.BackGroundImagePath);
         if (picture != null && bg?.Get<PictureWidget>() is { } widget)
         {
             Scene.Find("defaultBackGround")?.Hide();

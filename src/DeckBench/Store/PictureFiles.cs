@@ -43,7 +43,6 @@ public sealed class PictureFiles(string dataPath, IPictureCodec codec, ILog log)
     public string CardImagePath(int imageNumber) => PathOf(PictureDirectory.CardImageName(imageNumber));
     public string BackImagePath(int deck) => PathOf(PictureDirectory.BackImageName(deck));
     public string BackGroundImagePath => PathOf(PictureDirectory.BackGroundImageName);
-    public string BackgroundPath => BackGroundImagePath;
 
     /// <summary>
     /// The picture in the file, or null when there is nothing to show. A missing file is silent; one that
