@@ -16,6 +16,26 @@ public sealed class TriggerArea : Component
     public Vector2? Size { get; set; }
 
     internal Vector2 EffectiveSize => Size ?? Object.Size;
+
+    /// <summary>
+    /// True when the two areas overlap where they are now, without waiting for the next overlap step
+    /// (for decisions taken in the middle of a frame, such as where a new card may go).
+    /// </summary>
+    public bool TouchesNow(TriggerArea other)
+    {
+        if (!Object.ActiveInHierarchy || !other.Object.ActiveInHierarchy) return false;
+        var (amin, amax) = SceneObject.Bounds(Object.WorldMatrix, EffectiveSize);
+        var (bmin, bmax) = SceneObject.Bounds(other.Object.WorldMatrix, other.EffectiveSize);
+        return amin.X <= bmax.X && bmin.X <= amax.X && amin.Y <= bmax.Y && bmin.Y <= amax.Y;
+    }
+
+    /// <summary>True when the canvas point lies inside the area where it is now.</summary>
+    public bool ContainsNow(Vector2 canvasPoint)
+    {
+        if (!Object.ActiveInHierarchy) return false;
+        var (min, max) = SceneObject.Bounds(Object.WorldMatrix, EffectiveSize);
+        return canvasPoint.X >= min.X && canvasPoint.X <= max.X && canvasPoint.Y >= min.Y && canvasPoint.Y <= max.Y;
+    }
 }
 
 /// <summary>Opt-in notifications for the trigger areas on the same object.</summary>

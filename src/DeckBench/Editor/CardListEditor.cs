@@ -36,8 +36,8 @@ public sealed class AddNewCard : Component, IFrameStep
     {
         deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         countKey = DeckKeys.EntryCount(deckNum);
-        cardNum = Context.Store.GetInt(countKey, 0);
-        for (int e = 1; e <= Context.Store.GetInt(countKey, 0); e++) MakeTile(e);
+        cardNum = Context.Get<DeckStore>().EntryCount(deckNum, 0);
+        for (int e = 1; e <= cardNum; e++) MakeTile(e);
         if (cardNum == 0) createCard();
     }
 
@@ -144,7 +144,7 @@ public sealed class NewCardInfo : Component
     {
         deckNum = DM;
         countKey = DeckKeys.EntryCount(DM);
-        totalNum = Context.Store.GetInt(countKey, 0);
+        totalNum = Context.Get<DeckStore>().EntryCount(DM, 0);
         sx = (totalNum - 1) * sv;
     }
 
@@ -207,7 +207,7 @@ public sealed class NewCardInfo : Component
         if (v != placedValue || sx != placedSx || cardNum != placedNum) PlaceNow();
         RefreshName();
         // The editor's count is the value it stored under the count key earlier in this frame.
-        totalNum = editor?.cardNum ?? store!.GetInt(countKey, 0);
+        totalNum = editor?.cardNum ?? Context.Get<DeckStore>().EntryCount(deckNum, 0);
         sx = (totalNum - 1) * sv;
     }
 
@@ -262,14 +262,14 @@ public sealed class ScrollBarManager : Component, IFrameStep
         if (scrollBar != null) scrollBar.NumberOfSteps = totalNum;
         deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         countKey = DeckKeys.EntryCount(deckNum);
-        totalNum = Context.Store.GetInt(countKey, 0);
+        totalNum = Context.Get<DeckStore>().EntryCount(deckNum, 0);
         addcard = Scene.FindComponent<AddNewCard>("AddCardButton");
     }
 
     public void OnFrame()
     {
         if (scrollBar == null) return;
-        totalNum = Context.Store.GetInt(countKey, 0);
+        totalNum = Context.Get<DeckStore>().EntryCount(deckNum, 0);
         // With a single entry the start scroll waits: it runs 0.1 s after the deck first has another count.
         if (totalNum == 1) scrollBar.Value = 0;
         else

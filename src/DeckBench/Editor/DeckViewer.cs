@@ -46,12 +46,12 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
     {
         var store = Context.Store;
         deckNumber = store.GetInt(DeckKeys.DeckNumber, 1);
-        cardNumInDeck = store.GetInt(DeckKeys.EntryCount(deckNumber), 0);
+        cardNumInDeck = Context.Get<DeckStore>().EntryCount(deckNumber, 0);
         eng = store.GetInt(DeckKeys.English, 0);
         for (int e = 1; e <= cardNumInDeck; e++)
         {
             int c = e - 1;
-            totalNum += DeckStore.ParseCopies(store.GetString(DeckKeys.CardCopies(deckNumber, e), "0"));
+            totalNum += Context.Get<DeckStore>().Copies(deckNumber, e);
             var row = Scene.Instantiate(RowTemplate, showCardParent,
                 new Vector2(36 + ColumnSpacing * (c / RowsPerColumn), 10 - RowSpacing * (c % RowsPerColumn)));
             var info = row.Require<ShowCardInfo>();
@@ -123,7 +123,7 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
         var store = Context.Store;
         totalNum = 0;
         for (int e = 1; e <= cardNumInDeck; e++)
-            totalNum += DeckStore.ParseCopies(store.GetString(DeckKeys.CardCopies(deckNumber, e), "0"));
+            totalNum += Context.Get<DeckStore>().Copies(deckNumber, e);
         if (totalNumText != null) totalNumText.Text = totalNum.ToString(CultureInfo.InvariantCulture);
         foreach (var row in rows)
         {

@@ -205,7 +205,12 @@ public sealed partial class PlayDeckManager
         int k = ShownErase(GetTurn());
         if (k == 0) return;
         if (!RestoreShown()) return;
-        if (eraseListNow is 1 or 2 or 5 or 6) selectNum(k);
+        if (eraseListNow is 1 or 2 or 5 or 6)
+        {
+            var result = TakeNum(k);
+            if (result == TakeResult.HandFull) Notify("手札がいっぱいなので山札に戻しました", "Your hand is full: the card went back to the pile");
+            else if (result != TakeResult.Taken) Notify("山札に戻しました（最後の1枚は手札に取れません）", "Back in the pile: the last card of a pile can only be drawn");
+        }
         else
         {
             selectCard3 = k;

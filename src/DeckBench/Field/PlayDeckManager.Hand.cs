@@ -21,23 +21,35 @@ public sealed partial class PlayDeckManager
     {
         int p = GetTurn();
         var pile = PileOf(p);
-        if (pile.Left <= 0) return;
+        if (pile.Left <= 0)
+        {
+            NotifyEmptyPile();
+            return;
+        }
         int k;
         do k = Context.Random.Range(1, pile.Size + 1);
         while (!pile.IsAvailable(k));
         value = k;
-        PlaceFromPile(p, k, faceUp, logTestPos: faceUp);
+        if (PlaceFromPile(p, k, faceUp, logTestPos: faceUp) == null) NotifyHandFull();
         SetText(leftCardText, N(pile.Left));
     }
+
+    /// <summary>Shows a short note on the field (why an action did nothing).</summary>
+    public FieldNotice? notice;
+
+    private void Notify(string japanese, string english) => notice?.Show(japanese, english);
+
+    private void NotifyEmptyPile() => Notify("山札にカードがありません", "No cards left in your pile");
+
+    private void NotifyHandFull() => Notify("手札がいっぱいです（7枚）", "Your hand is full (7 cards)");
 
     /// <summary>Hand slot flags: free unless, in layout 1, a card of the player lies in the slot.</summary>
     private void ComputeHandFlags(int player)
     {
         Array.Fill(canUse, true);
         if (mode != 1) return;
-        foreach (var o in Scene.FindAllByTag(player == 1 ? "PlayCard" : "PlayCard2"))
-            if (o.Get<PlayCardInfo>() is { } info && info.pos is >= 6 and <= 12)
-                canUse[info.pos - 6] = false;
+        var cards = CardsOf(player);
+        for (int i = 0; i < canUse.Length; i++) canUse[i] = !HandSlotTaken(player, i, cards);
     }
 
     /// <summary>Puts copy k of the player's pile into the first free hand slot; the card, or null when none is free.</summary>
@@ -147,30 +159,49 @@ public sealed partial class PlayDeckManager
         int k = Selection(p);
         value = k;
         if (p == 1) Context.Log.Write("Select card : " + N(k));
-        TakeBySearch(p, k);
+        NotifyTake(TakeBySearch(p, k));
     }
 
-    public void selectNum(int num)
+    public void selectNum(int num) => NotifyTake(TakeNum(num));
+
+    private TakeResult TakeNum(int num)
     {
-        int p = GetTurn();
         value = num;
-        TakeBySearch(p, num);
+        return TakeBySearch(GetTurn(), num);
     }
 
-    private void TakeBySearch(int p, int k)
+    /// <summary>Why a take from the pile did nothing, or <see cref="TakeResult.Taken"/>.</summary>
+    internal enum TakeResult { Taken, EmptyPile, LastCopy, HandFull, NotInPile }
+
+    private TakeResult TakeBySearch(int p, int k)
     {
         var pile = PileOf(p);
-        if (pile.Left < 2) return;
-        if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return;
+        if (pile.Left == 0) return TakeResult.EmptyPile;
+        // The last copy of a pile is drawn, not taken by search.
+        if (pile.Left < 2) return TakeResult.LastCopy;
+        if (!pile.IsAvailable(k)) return TakeResult.NotInPile;
+        if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return TakeResult.HandFull;
         SetText(cardSelectLeft, N(pile.Left));
         SetText(leftCardText, N(pile.Left));
         int from = Selection(p);
         int next = pile.NextAvailable(from);
         if (next == 0) next = pile.PreviousAvailable(from);
-        if (next == 0) return;
+        if (next == 0) return TakeResult.Taken;
         SetSelection(p, next);
         ShowSearchCard(DeckOf(p), pile.EntryAt(next));
         SetText(cardSelectNow, N(pile.PositionOf(next)));
+        return TakeResult.Taken;
+    }
+
+    private void NotifyTake(TakeResult result)
+    {
+        switch (result)
+        {
+            case TakeResult.EmptyPile: NotifyEmptyPile(); break;
+            case TakeResult.LastCopy: Notify("最後の1枚は探して取れません。ドローしてください", "The last card of a pile can only be drawn"); break;
+            case TakeResult.HandFull: NotifyHandFull(); break;
+            case TakeResult.NotInPile: Notify("そのカードはもう山札にありません", "That card is no longer in the pile"); break;
+        }
     }
 
     private int Selection(int p) => p == 1 ? selectCard : selectCard2;
@@ -246,7 +277,11 @@ public sealed partial class PlayDeckManager
 
     public void SelectEtraCard()
     {
-        if (pile3.Left == 0) return;
+        if (pile3.Left == 0)
+        {
+            Notify("EXデッキにカードがありません", "The extra deck is empty");
+            return;
+        }
         int k = selectCard3;
         if (!pile3.IsAvailable(k)) return;
         Context.Log.Write("Select extra card : " + N(k));

@@ -55,12 +55,33 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
 
     public void OnDragEnd(PointerEvent e)
     {
+        if (canvasGroup != null) canvasGroup.BlocksPointer = true;
+        if (ZoneAt(e.CanvasPosition) is { } zone)
+        {
+            if (cardInfo != null && cardInfo.DropOnZone(zone.Tag)) return;
+            // Tokens belong to no pile: the erase zone simply takes them off the table.
+            if (cardInfo == null && zone.Tag == "DestroyCard" && Object.Tag == "token")
+            {
+                Object.Remove();
+                return;
+            }
+        }
         foreach (var hit in Scene.HitTest(e.CanvasPosition))
             if (hit.Tag == "cardWaku" && hit.Get<ItemSlot>() is { } slot)
                 slot.onDropRaycast(Object);
-        if (canvasGroup != null) canvasGroup.BlocksPointer = true;
         if (mode == 2 && cardInfo != null) cardInfo.setLayer();
     }
+
+    /// <summary>The erase or restore zone under the release point, if any.</summary>
+    private SceneObject? ZoneAt(Vector2 canvasPoint)
+    {
+        foreach (var tag in ZoneTags)
+            foreach (var zone in Scene.FindAllByTag(tag))
+                if (zone.Get<TriggerArea>() is { } area && area.ContainsNow(canvasPoint)) return zone;
+        return null;
+    }
+
+    private static readonly string[] ZoneTags = ["DestroyCard", "RestoreCard"];
 }
 
 /// <summary>The drop target of a field frame: a card let go over it lies at its position + (5, 11).</summary>
@@ -98,7 +119,7 @@ public sealed class ItemSlot : Component
     public void OnDrop(SceneObject obj) { }
 }
 
-/// <summary>A counter token: swallowed by the erase zone, brought to the front whenever it meets a zone.</summary>
+/// <summary>A counter token: brought to the front whenever it meets a zone; the erase zone takes it when it is dropped there.</summary>
 public sealed class TokenManager : Component, IOverlapListener
 {
     public SceneObject? playDeckManager;
@@ -115,17 +136,13 @@ public sealed class TokenManager : Component, IOverlapListener
 
     public void setDeckNum(int deckNum) => this.deckNum = deckNum;
 
-    public void OnOverlapEnter(TriggerArea other)
-    {
-        if (other.Object.Tag == "DestroyCard") Object.Remove();
-        ToFront();
-    }
+    public void OnOverlapEnter(TriggerArea other) => ToFront();
 
     public void OnOverlapExit(TriggerArea other) => ToFront();
 
     private void ToFront()
     {
-        if (canvasTurn != null) Object.SiblingIndex = canvasTurn.getChildNumber() - 1;
+        if (canvasTurn != null) Object.SiblingIndex = canvasTurn.FrontIndex;
         Context.Log.Write("enter!");
     }
 }

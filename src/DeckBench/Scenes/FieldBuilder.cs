@@ -25,8 +25,8 @@ internal sealed class FieldBuilder
         FrameSize = CardSize + new Vector2(6, 6);
         var managerObject = scene.Create("PlayDeckManager");
         Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout });
-        // The portrait card's button is moved off the card and shrunk when the card is made; it starts larger so it stays easy to hit.
-        FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.4f : 0.2f, floatingButton: layout == 3);
+        // The portrait card is small: its button takes a larger share of it so it stays easy to hit.
+        FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.3f : 0.2f);
     }
 
     public Scene Scene { get; }
@@ -98,8 +98,14 @@ internal sealed class FieldBuilder
         p.BorderColor = Rgba.FromHex(0xF2C744, 0.5f);
         z.HitTarget = false;
         z.Add(new TriggerArea());
-        var number = Scene.AddLabel("CountText", z, new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.8f, size.Y * 0.4f), "0", size.X * 0.34f, TextAlign.Center, Rgba.FromHex(0xF2C744));
         ScreenKit.Text(Scene, "CountCaption", z, new Vector2(0, size.Y * 0.26f), new Vector2(size.X * 0.86f, size.Y * 0.22f), ja, en, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.7f));
+        // The number sits in a badge pinned over the area's cards, so a card lying on the zone never hides it.
+        var badgeSize = new Vector2(size.X * 0.62f, size.X * 0.42f);
+        var badge = Scene.AddPanel(name + "Count", area, at + new Vector2(0, -size.Y * 0.12f), badgeSize, new Rgba(0, 0, 0, 0.62f), badgeSize.Y / 2);
+        badge.HitTarget = false;
+        var number = Scene.AddLabel("CountText", badge, Vector2.Zero, badgeSize - new Vector2(4, 4), "0", size.X * 0.3f, TextAlign.Center, Rgba.FromHex(0xF2C744));
+        number.Object.HitTarget = false;
+        area.Get<TurnCanvasManager>()?.Pin(badge);
         z.Add(new ExtraSlotManager { numberText = number });
         return z;
     }
@@ -362,6 +368,23 @@ internal sealed class FieldBuilder
         return (root, Ask);
     }
 
+    /// <summary>The field's short notes (why an action did nothing), in a layer over everything; the layer is returned.</summary>
+    public SceneObject Notice(Vector2 at, Vector2 size)
+    {
+        var layer = Scene.Node("NoticeLayer", null, Vector2.Zero);
+        layer.HitTarget = false;
+        var panel = Scene.AddPanel("FieldNotice", layer, at, size, Theme.SurfaceRaised.WithAlpha(0.97f), size.Y / 2, shadow: true);
+        var p = panel.Get<Panel>()!;
+        p.BorderWidth = 2;
+        p.BorderColor = Theme.Warning;
+        panel.HitTarget = false;
+        var label = Scene.AddLabel("FieldNoticeText", panel, Vector2.Zero, size - new Vector2(32, 8), "", Theme.FontBody, TextAlign.Center, Theme.Text);
+        label.MaxLines = 2;
+        label.Object.HitTarget = false;
+        Manager.notice = panel.Add(new FieldNotice { text = label });
+        return layer;
+    }
+
     /// <summary>A picture of a coloured frame (the deck frame of the portrait layout).</summary>
     public static Engine.Pictures.Picture FramePicture(Rgba color, int w = 64, int h = 24, int border = 4)
     {
@@ -475,5 +498,25 @@ internal sealed class FieldView : Component
             deckBack.Picture = pic;
             deckBack.Color = pic != null ? Rgba.White : new Rgba(1, 1, 1, 0);
         }
+    }
+}
+
+/// <summary>Buttons of one player's half that are shown disabled while it is the other player's turn.</summary>
+internal sealed class OwnTurnButtons : Component
+{
+    public PlayDeckManager? manager;
+    public int player = 1;
+    public Button[] buttons = [];
+
+    protected override void OnCreated()
+    {
+        if (manager != null) manager.ViewChanged += Refresh;
+    }
+
+    private void Refresh()
+    {
+        if (manager == null) return;
+        bool own = manager.GetTurn() == player;
+        foreach (var b in buttons) b.Interactable = own;
     }
 }

@@ -117,7 +117,8 @@ public static partial class FieldScenes
         keys.panels = [.. keys.panels, help, confirm];
         help.BringToFront();
         confirm.BringToFront();
-        view.facingPanels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, scene.Require("CanvasCardUI"), help, confirm];
+        var notes = b.Notice(new Vector2(0, -200), new Vector2(600, 60));
+        view.facingPanels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, scene.Require("CanvasCardUI"), help, confirm, notes];
     }
 
     /// <summary>One portrait half, laid out below the centre; player 2's area is the same turned by 180°.</summary>
@@ -149,7 +150,7 @@ public static partial class FieldScenes
         // Side columns: the player's deck on the left, erase and restore on the right.
         var pile = s.Node("DeckPileView", area, new Vector2(-PSideX, PRowMain + 11), new Vector2(74, 104));
         // Each deck draws for its own player only; the other player's deck is just shown.
-        pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = () => { if (m.GetTurn() == player) m.drawCard(); } });
+        var pileButton = pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = () => { if (m.GetTurn() == player) m.drawCard(); } });
         for (int i = 2; i >= 0; i--)
         {
             var layer = s.AddPanel("PileLayer" + i, pile, new Vector2(i * 2, -i * 2), new Vector2(66, 92), FieldColors.CardBack, 5);
@@ -165,12 +166,16 @@ public static partial class FieldScenes
         ScreenKit.Text(s, "PileCaption", caption, Vector2.Zero, new Vector2(56, 22), "山札", "Deck", Theme.FontSmall * 0.85f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
         b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, "消去", "Erase", "", "");
         b.Zone(area, "RestoreCard", "RestoreCard", new Vector2(PSideX, PRowBack + 11), new Vector2(84, 100), Theme.Success, "戻す", "Return", "", "");
+        // The pile, search and erase pile buttons of a half work on that half's player's turn; the
+        // panels they open and the cards they deal belong to the current player.
+        Action Own(Action act) => () => { if (m.GetTurn() == player) act(); };
         var eraseButtons = s.Node("EraseViewButtons", area, new Vector2(PSideX, PRowHand + 11));
-        b.Button(eraseButtons, "ShowErase1Button", new Vector2(0, 24), new Vector2(84, 42), "消去1", "Erased 1", m.showEraseDeck);
-        b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), "消去2", "Erased 2", m.showEraseDeck2);
+        var erase1 = b.Button(eraseButtons, "ShowErase1Button", new Vector2(0, 24), new Vector2(84, 42), "消去1", "Erased 1", Own(m.showEraseDeck));
+        var erase2 = b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), "消去2", "Erased 2", Own(m.showEraseDeck2));
         var searchHolder = s.Node("SearchHolder", area, new Vector2(-PSideX, PRowHand + 11));
-        b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", m.showDrawDeck);
-        b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", m.drawCardBack);
+        var search = b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", Own(m.showDrawDeck));
+        var faceDown = b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", Own(m.drawCardBack));
+        area.Add(new OwnTurnButtons { manager = m, player = player, buttons = [pileButton, erase1, erase2, search, faceDown] });
 
         // The current player's draw button area, between the half and the middle strip.
         drawArea = s.Node(player == 1 ? "drawCardSlot1" : "drawCardSlot2", area, new Vector2(0, -200));

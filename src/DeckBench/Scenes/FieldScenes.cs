@@ -136,6 +136,7 @@ public static partial class FieldScenes
         keys.panels = [.. keys.panels, help, confirm];
         help.BringToFront();
         confirm.BringToFront();
+        b.Notice(new Vector2(0, -150), new Vector2(620, 56));
     }
 
     /// <summary>One landscape half: the main row, the back row, the hand and two counting zones.</summary>
