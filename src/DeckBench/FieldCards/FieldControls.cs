@@ -87,6 +87,9 @@ public sealed class OpetionSelectUI : Component
         GroupShown?.Invoke(group);
     }
 
+    /// <summary>Where the shown group is among those that may be shown, as "2 / 4".</summary>
+    public string PageText => PlayDeckManager.N(position - baseVal + 1) + " / " + PlayDeckManager.N(Math.Max(1, Top - baseVal + 1));
+
     public bool CanGoUp => position < Top;
     public bool CanGoDown => position > baseVal;
 }

@@ -25,8 +25,19 @@ internal sealed class FieldBuilder
         FrameSize = CardSize + new Vector2(6, 6);
         var managerObject = scene.Create("PlayDeckManager");
         Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout });
+        counts = managerObject.Add(new LiveCounts());
         // The portrait card is small: its button takes a larger share of it so it stays easy to hit.
         FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.3f : 0.2f);
+    }
+
+    private readonly LiveCounts counts;
+
+    /// <summary>Shows a count of the table in the label, refreshed every frame.</summary>
+    public Label Live(Label label, Func<string> text)
+    {
+        counts.labels.Add((label, text));
+        label.Text = text();
+        return label;
     }
 
     public Scene Scene { get; }
@@ -110,8 +121,8 @@ internal sealed class FieldBuilder
         return z;
     }
 
-    /// <summary>A zone that reacts to cards pushed over it (erase, restore).</summary>
-    public SceneObject Zone(SceneObject? parent, string name, string tag, Vector2 at, Vector2 size, Rgba tint, string ja, string en, string hintJa, string hintEn)
+    /// <summary>A zone that reacts to cards dropped on it (erase, restore); with counts, a line that shows them.</summary>
+    public SceneObject Zone(SceneObject? parent, string name, string tag, Vector2 at, Vector2 size, Rgba tint, string ja, string en, string hintJa, string hintEn, Func<string>? countsText = null)
     {
         var z = Scene.AddPanel(name, parent, at, size, tint.WithAlpha(0.16f), 14);
         var p = z.Get<Panel>()!;
@@ -120,10 +131,24 @@ internal sealed class FieldBuilder
         z.Tag = tag;
         z.HitTarget = false;
         z.Add(new TriggerArea());
-        ScreenKit.Text(Scene, "Title", z, new Vector2(0, size.Y * 0.14f), new Vector2(size.X - 20, size.Y * 0.36f), ja, en, Theme.FontButton, TextAlign.Center, tint.Shade(0.45f));
-        ScreenKit.Text(Scene, "Hint", z, new Vector2(0, -size.Y * 0.22f), new Vector2(size.X - 20, size.Y * 0.3f), hintJa, hintEn, Theme.FontSmall * 0.85f, TextAlign.Center, Theme.Text.WithAlpha(0.7f));
+        bool hint = hintJa.Length > 0;
+        float titleY = countsText == null ? (hint ? 0.14f : 0) : hint ? 0.25f : 0.16f;
+        ScreenKit.Text(Scene, "Title", z, new Vector2(0, size.Y * titleY), new Vector2(size.X - 12, size.Y * 0.34f), ja, en, Theme.FontButton, TextAlign.Center, tint.Shade(0.45f));
+        if (countsText != null)
+        {
+            float y = hint ? -0.02f : -0.2f;
+            var line = Scene.AddLabel("Counts", z, new Vector2(0, size.Y * y), new Vector2(size.X - 8, size.Y * 0.24f), "", hint ? Theme.FontSmall : Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text);
+            line.MinFontSize = Theme.FontSmall * 0.6f;
+            Live(line, countsText);
+        }
+        if (hint)
+            ScreenKit.Text(Scene, "Hint", z, new Vector2(0, -size.Y * (countsText == null ? 0.22f : 0.3f)), new Vector2(size.X - 20, size.Y * 0.24f), hintJa, hintEn, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.65f));
         return z;
     }
+
+    /// <summary>The sizes of a player's two erase piles, as the erase zone shows them.</summary>
+    public string ErasedCounts(Func<int> player) =>
+        Tr("消去1: ", "Pile 1: ") + PlayDeckManager.N(Manager.ErasedCount(player(), 1)) + "   " + Tr("消去2: ", "Pile 2: ") + PlayDeckManager.N(Manager.ErasedCount(player(), 2));
 
     /// <summary>A small caption over a number; the number label is returned.</summary>
     public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
@@ -518,5 +543,16 @@ internal sealed class OwnTurnButtons : Component
         if (manager == null) return;
         bool own = manager.GetTurn() == player;
         foreach (var b in buttons) b.Interactable = own;
+    }
+}
+
+/// <summary>Labels that show counts of the table; refreshed every frame so they never lag behind the piles.</summary>
+internal sealed class LiveCounts : Component, IFrameStep
+{
+    public readonly List<(Label Label, Func<string> Text)> labels = new();
+
+    public void OnFrame()
+    {
+        foreach (var (label, text) in labels) label.Text = text();
     }
 }
