@@ -204,6 +204,52 @@ public sealed partial class PlayDeckManager
         }
     }
 
+    /// <summary>One kind of card still in a pile: its entry, its lowest available cell, its copies left and its name.</summary>
+    public readonly record struct PileKind(int Entry, int Cell, int Copies, string Name);
+
+    /// <summary>The kinds of card still in the current player's pile (or the extra deck), in pile order.</summary>
+    public List<PileKind> RemainingKinds(bool extra)
+    {
+        int p = GetTurn();
+        var pile = extra ? pile3 : PileOf(p);
+        int deck = extra ? deckNum3 : DeckOf(p);
+        var kinds = new List<PileKind>();
+        var index = new Dictionary<int, int>();
+        for (int i = pile.NextAvailable(0); i != 0; i = pile.NextAvailable(i))
+        {
+            int e = pile.EntryAt(i);
+            if (index.TryGetValue(e, out int at)) kinds[at] = kinds[at] with { Copies = kinds[at].Copies + 1 };
+            else
+            {
+                index[e] = kinds.Count;
+                kinds.Add(new PileKind(e, i, 1, Context.Store.GetString(DeckKeys.CardName(deck, e), "")));
+            }
+        }
+        return kinds;
+    }
+
+    /// <summary>The card picture of an entry of the current pile (none when it has no picture).</summary>
+    public Engine.Pictures.Picture? KindPicture(bool extra, int entry)
+    {
+        int deck = extra ? deckNum3 : DeckOf(GetTurn());
+        int n = Context.Store.GetInt(DeckKeys.CardImage(deck, entry), 0);
+        return n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null;
+    }
+
+    /// <summary>Takes the copy in the cell as the browser's take does once it shows that copy.</summary>
+    public void TakeCopy(int cell)
+    {
+        SetSelection(GetTurn(), cell);
+        select();
+    }
+
+    /// <summary>Puts the extra deck copy in the cell on the field, as the extra deck browser's take does.</summary>
+    public void TakeExtraCopy(int cell)
+    {
+        selectCard3 = cell;
+        SelectEtraCard();
+    }
+
     private int Selection(int p) => p == 1 ? selectCard : selectCard2;
 
     private void SetSelection(int p, int i)

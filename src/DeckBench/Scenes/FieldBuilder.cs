@@ -216,6 +216,62 @@ internal sealed class FieldBuilder
         m.selectCardButtonNormal = Button(dialog, "selectCardButtonNormal", new Vector2(dialogSize.X / 2 - 250, by), take, "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody).Object;
         m.selectCardButtonExtra = Button(dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), take, "場に出す", "Put on the field", m.SelectEtraCard, ButtonStyle.Primary, Theme.FontBody).Object;
         Button(dialog, "CloseSearch", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitDrawDeck, ButtonStyle.Ghost, Theme.FontBody);
+        Button(dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.selectCardButtonExtra?.ActiveSelf ?? false), ButtonStyle.Secondary, Theme.FontBody);
+    }
+
+    /// <summary>The pile grid, once built.</summary>
+    public PileGrid? Grid { get; private set; }
+
+    /// <summary>The pile as a grid of kinds with a name filter; the grid's root is returned.</summary>
+    public SceneObject PileGridPanel(Vector2 canvas, Vector2 dialogSize, int columns, int rows)
+    {
+        var (root, dialog) = Modal("PileGrid", canvas, dialogSize, "山札を一覧で探す", "Search the pile", null);
+        var grid = new PileGrid { manager = Manager };
+        var shadeClose = root.Add(new TapAction());
+        float top = dialogSize.Y / 2;
+        var filter = Scene.AddInputField("GridFilter", dialog, new Vector2(-dialogSize.X / 2 + 24 + 210, top - 90), new Vector2(420, 44), Tr("名前で絞り込む", "Filter by name"));
+        grid.filter = filter;
+        grid.summary = Scene.AddLabel("GridSummary", dialog, new Vector2(dialogSize.X / 2 - 24 - 130, top - 90), new Vector2(260, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        const float gap = 12;
+        var area = new Vector2(dialogSize.X - 48, dialogSize.Y - 230);
+        var tileSize = new Vector2((area.X - gap * (columns - 1)) / columns, (area.Y - gap * (rows - 1)) / rows);
+        float areaTop = top - 124;
+        var tiles = new PileGridTile[columns * rows];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                int i = r * columns + c;
+                var at = new Vector2(-area.X / 2 + tileSize.X / 2 + c * (tileSize.X + gap), areaTop - tileSize.Y / 2 - r * (tileSize.Y + gap));
+                var b = ScreenKit.Tile(Scene, "GridTile" + (i + 1), dialog, at, tileSize, () => grid.Choose(i), ButtonStyle.Secondary, 10);
+                var face = Scene.AddPanel("Face", b.Object, Vector2.Zero, tileSize - new Vector2(10, 10), Theme.CardFace, 8);
+                face.HitTarget = false;
+                float nameH = Math.Min(48, tileSize.Y * 0.26f);
+                var picture = Scene.AddPicture("Picture", face, new Vector2(0, nameH / 2), new Vector2(tileSize.X - 22, tileSize.Y - nameH - 26), new Rgba(1, 1, 1, 0));
+                picture.PreserveAspect = true;
+                picture.FillWhenEmpty = false;
+                picture.Object.HitTarget = false;
+                var name = Scene.AddLabel("Name", face, new Vector2(0, -tileSize.Y / 2 + 5 + nameH / 2), new Vector2(tileSize.X - 22, nameH), "", Theme.FontSmall, TextAlign.Center, Theme.TextDark);
+                name.MaxLines = 2;
+                name.MinFontSize = Theme.FontSmall * 0.7f;
+                name.Object.HitTarget = false;
+                var badge = Scene.AddPanel("CopiesBadge", face, new Vector2(tileSize.X / 2 - 34, tileSize.Y / 2 - 22), new Vector2(52, 28), Theme.Accent, 14);
+                badge.HitTarget = false;
+                var copies = Scene.AddLabel("Copies", badge, Vector2.Zero, new Vector2(50, 26), "", Theme.FontSmall, TextAlign.Center, Theme.AccentText);
+                copies.Object.HitTarget = false;
+                tiles[i] = new PileGridTile { Root = b.Object, Name = name, Copies = copies, Picture = picture };
+            }
+        grid.tiles = tiles;
+        grid.emptyNote = ScreenKit.Text(Scene, "GridEmpty", dialog, new Vector2(0, areaTop - area.Y / 2), new Vector2(dialogSize.X - 80, 80), "該当するカードはありません", "No cards match", Theme.FontButton, TextAlign.Center, Theme.TextDim).Object;
+        float by = -top + 40;
+        grid.previous = Scene.AddButton("GridPrevious", dialog, new Vector2(-dialogSize.X / 2 + 60, by), new Vector2(70, 52), "‹", () => grid.Turn(-1), ButtonStyle.Secondary, Theme.FontHeading);
+        grid.pageText = Scene.AddLabel("GridPage", dialog, new Vector2(-dialogSize.X / 2 + 150, by), new Vector2(100, 40), "1 / 1", Theme.FontBody, TextAlign.Center, Theme.Text);
+        grid.next = Scene.AddButton("GridNext", dialog, new Vector2(-dialogSize.X / 2 + 240, by), new Vector2(70, 52), "›", () => grid.Turn(1), ButtonStyle.Secondary, Theme.FontHeading);
+        Button(dialog, "GridOneByOne", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "1枚ずつ見る", "One by one", grid.OneByOne, ButtonStyle.Secondary, Theme.FontBody);
+        Button(dialog, "CloseGrid", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", grid.Close, ButtonStyle.Ghost, Theme.FontBody);
+        shadeClose.OnTapped = grid.Close;
+        root.Add(grid);
+        Grid = grid;
+        return root;
     }
 
     /// <summary>The erase pile panel: the shown card, its position, browse arrows, restore and take back.</summary>

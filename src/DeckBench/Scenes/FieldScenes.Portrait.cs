@@ -108,7 +108,7 @@ public static partial class FieldScenes
         });
 
         var hint = StartHint(b, new Vector2(0, -268), new Vector2(690, 64));
-        var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent);
+        var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent, new Vector2(680, 1000), 4, 3);
         b.RaiseAreas(turn1, turn2, hint);
         // The actions cover the middle strip, a little towards the far half, so the player's own card stays
         // in view, enlarged from a main slot too; the panel turns with the player.
@@ -118,7 +118,7 @@ public static partial class FieldScenes
         help.BringToFront();
         confirm.BringToFront();
         var notes = b.Notice(new Vector2(0, -200), new Vector2(600, 60));
-        view.facingPanels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, scene.Require("CanvasCardUI"), help, confirm, notes];
+        view.facingPanels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
     }
 
     /// <summary>One portrait half, laid out below the centre; player 2's area is the same turned by 180°.</summary>

@@ -133,7 +133,7 @@ public static partial class FieldScenes
 
         // At the start the opponent strip is empty, so the hint covers nothing the player needs yet.
         var hint = StartHint(b, new Vector2(0, MarkerRow), new Vector2(660, 72));
-        var keys = Panels(b, canvas, new Vector2(760, 470), showOpponent);
+        var keys = Panels(b, canvas, new Vector2(760, 470), showOpponent, new Vector2(1040, 660), 6, 2);
         b.RaiseAreas(turn1, turn2, hint);
         keys.cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
         keys.panels = [.. keys.panels, help, confirm];
@@ -312,17 +312,18 @@ public static partial class FieldScenes
     }
 
     /// <summary>Search, erase pile and memo panels, and the keys that reach them.</summary>
-    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, ShowOpponent showOpponent)
+    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, ShowOpponent showOpponent, Vector2 gridSize, int gridColumns, int gridRows)
     {
         var m = b.Manager;
         b.SearchPanel(canvas, dialog);
+        var grid = b.PileGridPanel(canvas, gridSize, gridColumns, gridRows);
         b.ErasePanel(canvas, dialog);
         b.MemoPanel(canvas, new Vector2(Math.Min(dialog.X, canvas.X - 40), dialog.Y));
         var keys = b.Scene.Create("FieldShortcuts").Add(new FieldShortcuts
         {
             manager = m,
             opponentView = showOpponent,
-            panels = [m.CardDrawCan!, m.CardEraseList!, m.memo!],
+            panels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, grid],
             turnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
         });
         keys.closePanel = i =>
