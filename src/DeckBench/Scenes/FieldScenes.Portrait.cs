@@ -233,7 +233,7 @@ public static partial class FieldScenes
             s.AddButton("ToolNext", arrows, new Vector2(285, 0), arrow, "›", options.ChangeButtonUIup, ButtonStyle.Ghost, Theme.FontBody),
             s.AddButton("ToolLast", arrows, new Vector2(330, 0), arrow, "»", options.ChangeButtonUIupMax, ButtonStyle.Ghost, Theme.FontBody),
         };
-        PageIndicator(b, arrows, options, new Vector2(0, 30), new Vector2(420, 18), far, ["対戦", "Battle"], ["道具", "Tools"], ["ダイス", "Dice"], ["EX", "Extra"]);
+        PageIndicator(b, arrows, options, new Vector2(0, 29), new Vector2(420, 20), far, ["対戦", "Battle"], ["道具", "Tools"], ["ダイス", "Dice"], ["EX", "Extra"]);
         return bar;
     }
 }

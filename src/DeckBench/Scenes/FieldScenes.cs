@@ -280,9 +280,9 @@ public static partial class FieldScenes
         box.HitTarget = false;
         // A tall box stacks the name over the number; a flat one (portrait) puts them on one line.
         bool stacked = size.Y >= 30;
-        var name = b.Scene.AddLabel("ToolPageName", box, stacked ? new Vector2(0, size.Y * 0.22f) : new Vector2(-size.X * 0.14f, 0), stacked ? new Vector2(size.X, size.Y * 0.5f) : new Vector2(size.X * 0.7f, size.Y), "", Theme.FontSmall * 0.8f, stacked ? TextAlign.Center : TextAlign.Right, Theme.Text);
+        var name = b.Scene.AddLabel("ToolPageName", box, stacked ? new Vector2(0, size.Y * 0.22f) : new Vector2(-size.X * 0.14f, 0), stacked ? new Vector2(size.X, size.Y * 0.5f) : new Vector2(size.X * 0.7f, size.Y), "", stacked ? Theme.FontSmall * 0.8f : Theme.FontSmall, stacked ? TextAlign.Center : TextAlign.Right, Theme.Text);
         name.MinFontSize = Theme.FontSmall * 0.6f;
-        var page = b.Scene.AddLabel("ToolPageNumber", box, stacked ? new Vector2(0, -size.Y * 0.26f) : new Vector2(size.X * 0.36f, 0), stacked ? new Vector2(size.X, size.Y * 0.46f) : new Vector2(size.X * 0.26f, size.Y), "", Theme.FontSmall * 0.8f, stacked ? TextAlign.Center : TextAlign.Left, Theme.TextDim);
+        var page = b.Scene.AddLabel("ToolPageNumber", box, stacked ? new Vector2(0, -size.Y * 0.26f) : new Vector2(size.X * 0.36f, 0), stacked ? new Vector2(size.X, size.Y * 0.46f) : new Vector2(size.X * 0.26f, size.Y), "", stacked ? Theme.FontSmall * 0.8f : Theme.FontSmall, stacked ? TextAlign.Center : TextAlign.Left, Theme.TextDim);
         options.GroupShown += g =>
         {
             arrows[0].Interactable = arrows[1].Interactable = options.CanGoDown;
