@@ -24,10 +24,15 @@ public sealed class TriggerArea : Component
     public bool TouchesNow(TriggerArea other)
     {
         if (!Object.ActiveInHierarchy || !other.Object.ActiveInHierarchy) return false;
-        var (amin, amax) = SceneObject.Bounds(Object.WorldMatrix, EffectiveSize);
-        var (bmin, bmax) = SceneObject.Bounds(other.Object.WorldMatrix, other.EffectiveSize);
-        return amin.X <= bmax.X && bmin.X <= amax.X && amin.Y <= bmax.Y && bmin.Y <= amax.Y;
+        return Touch(WorldBounds(), other.WorldBounds());
     }
+
+    /// <summary>The area's axis-aligned bounds on the canvas where it is now.</summary>
+    public (Vector2 Min, Vector2 Max) WorldBounds() => SceneObject.Bounds(Object.WorldMatrix, EffectiveSize);
+
+    /// <summary>True when two bounds from <see cref="WorldBounds"/> overlap (edges touching count).</summary>
+    public static bool Touch((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
 
     /// <summary>True when the canvas point lies inside the area where it is now.</summary>
     public bool ContainsNow(Vector2 canvasPoint)

@@ -31,21 +31,32 @@ public sealed partial class PlayDeckManager
         return false;
     }
 
-    /// <summary>How many of the player's cards lie in their hand frames.</summary>
+    /// <summary>How many of the player's cards lie in their hand frames (shown every frame, so it allocates nothing).</summary>
     public int HandCount(int player)
     {
         var frames = HandFrames(player);
+        var area = player == 1 ? canvas : canvas2;
+        if (area == null || frames.Length == 0) return 0;
+        if (handBounds.Length < frames.Length) handBounds = new (System.Numerics.Vector2, System.Numerics.Vector2)[frames.Length];
         int n = 0;
-        foreach (var card in CardsOf(player))
+        for (int i = 0; i < frames.Length; i++)
+            if (frames[i].Get<TriggerArea>() is { } frame) handBounds[n++] = frame.WorldBounds();
+        int count = 0;
+        var children = area.Children;
+        for (int c = 0; c < children.Count; c++)
         {
-            if (card.Object.Get<TriggerArea>() is not { } area) continue;
-            foreach (var f in frames)
-                if (f.Get<TriggerArea>() is { } frame && area.TouchesNow(frame))
+            var child = children[c];
+            if (child.IsRemoving || child.Get<PlayCardInfo>() is not { Reported: false } || child.Get<TriggerArea>() is not { } card) continue;
+            var b = card.WorldBounds();
+            for (int i = 0; i < n; i++)
+                if (TriggerArea.Touch(b, handBounds[i]))
                 {
-                    n++;
+                    count++;
                     break;
                 }
         }
-        return n;
+        return count;
     }
+
+    private (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)[] handBounds = [];
 }

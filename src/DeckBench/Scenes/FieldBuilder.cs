@@ -32,11 +32,10 @@ internal sealed class FieldBuilder
 
     private readonly LiveCounts counts;
 
-    /// <summary>Shows a count of the table in the label, refreshed every frame.</summary>
-    public Label Live(Label label, Func<string> text)
+    /// <summary>Shows a count of the table in the label: the value is read every frame, the text made only when it changes.</summary>
+    public Label Live(Label label, Func<long> value, Func<long, string> text)
     {
-        counts.labels.Add((label, text));
-        label.Text = text();
+        counts.Add(label, value, text);
         return label;
     }
 
@@ -122,7 +121,7 @@ internal sealed class FieldBuilder
     }
 
     /// <summary>A zone that reacts to cards dropped on it (erase, restore); with counts, a line that shows them.</summary>
-    public SceneObject Zone(SceneObject? parent, string name, string tag, Vector2 at, Vector2 size, Rgba tint, string ja, string en, string hintJa, string hintEn, Func<string>? countsText = null)
+    public SceneObject Zone(SceneObject? parent, string name, string tag, Vector2 at, Vector2 size, Rgba tint, string ja, string en, string hintJa, string hintEn, Func<int>? countsOf = null)
     {
         var z = Scene.AddPanel(name, parent, at, size, tint.WithAlpha(0.16f), 14);
         var p = z.Get<Panel>()!;
@@ -132,23 +131,25 @@ internal sealed class FieldBuilder
         z.HitTarget = false;
         z.Add(new TriggerArea());
         bool hint = hintJa.Length > 0;
-        float titleY = countsText == null ? (hint ? 0.14f : 0) : hint ? 0.25f : 0.16f;
+        float titleY = countsOf == null ? (hint ? 0.14f : 0) : hint ? 0.25f : 0.16f;
         ScreenKit.Text(Scene, "Title", z, new Vector2(0, size.Y * titleY), new Vector2(size.X - 12, size.Y * 0.34f), ja, en, Theme.FontButton, TextAlign.Center, tint.Shade(0.45f));
-        if (countsText != null)
+        if (countsOf != null)
         {
             float y = hint ? -0.02f : -0.2f;
             var line = Scene.AddLabel("Counts", z, new Vector2(0, size.Y * y), new Vector2(size.X - 8, size.Y * 0.24f), "", hint ? Theme.FontSmall : Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text);
             line.MinFontSize = Theme.FontSmall * 0.6f;
-            Live(line, countsText);
+            // The landscape zone names both piles; a portrait half's small zone shows "a / b".
+            Live(line, () => countsOf() * 1_000_000_000_000L + Manager.ErasedCount(countsOf(), 1) * 1_000_000L + Manager.ErasedCount(countsOf(), 2),
+                _ => hint ? ErasedCounts(countsOf()) : PlayDeckManager.N(Manager.ErasedCount(countsOf(), 1)) + " / " + PlayDeckManager.N(Manager.ErasedCount(countsOf(), 2)));
         }
         if (hint)
-            ScreenKit.Text(Scene, "Hint", z, new Vector2(0, -size.Y * (countsText == null ? 0.22f : 0.3f)), new Vector2(size.X - 20, size.Y * 0.24f), hintJa, hintEn, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.65f));
+            ScreenKit.Text(Scene, "Hint", z, new Vector2(0, -size.Y * (countsOf == null ? 0.22f : 0.3f)), new Vector2(size.X - 20, size.Y * 0.24f), hintJa, hintEn, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.65f));
         return z;
     }
 
     /// <summary>The sizes of a player's two erase piles, as the erase zone shows them.</summary>
-    public string ErasedCounts(Func<int> player) =>
-        Tr("消去1: ", "Pile 1: ") + PlayDeckManager.N(Manager.ErasedCount(player(), 1)) + "   " + Tr("消去2: ", "Pile 2: ") + PlayDeckManager.N(Manager.ErasedCount(player(), 2));
+    private string ErasedCounts(int player) =>
+        Tr("消去1: ", "Pile 1: ") + PlayDeckManager.N(Manager.ErasedCount(player, 1)) + "   " + Tr("消去2: ", "Pile 2: ") + PlayDeckManager.N(Manager.ErasedCount(player, 2));
 
     /// <summary>A small caption over a number; the number label is returned.</summary>
     public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
@@ -602,13 +603,29 @@ internal sealed class OwnTurnButtons : Component
     }
 }
 
-/// <summary>Labels that show counts of the table; refreshed every frame so they never lag behind the piles.</summary>
+/// <summary>Labels that show counts of the table; checked every frame so they never lag behind the piles.</summary>
 internal sealed class LiveCounts : Component, IFrameStep
 {
-    public readonly List<(Label Label, Func<string> Text)> labels = new();
+    private readonly List<(Label Label, Func<long> Value, Func<long, string> Text)> labels = new();
+    private readonly List<long> shown = new();
+
+    public void Add(Label label, Func<long> value, Func<long, string> text)
+    {
+        labels.Add((label, value, text));
+        long v = value();
+        shown.Add(v);
+        label.Text = text(v);
+    }
 
     public void OnFrame()
     {
-        foreach (var (label, text) in labels) label.Text = text();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var (label, value, text) = labels[i];
+            long v = value();
+            if (v == shown[i]) continue;
+            shown[i] = v;
+            label.Text = text(v);
+        }
     }
 }

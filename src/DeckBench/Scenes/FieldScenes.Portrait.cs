@@ -164,8 +164,7 @@ public static partial class FieldScenes
         var caption = s.AddPanel("PileCaptionBack", pile, new Vector2(0, -30), new Vector2(60, 24), new Rgba(0, 0, 0, 0.55f), 8);
         caption.HitTarget = false;
         ScreenKit.Text(s, "PileCaption", caption, Vector2.Zero, new Vector2(56, 22), "山札", "Deck", Theme.FontSmall * 0.85f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
-        b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, "消去", "Erase", "", "",
-            () => PlayDeckManager.N(m.ErasedCount(player, 1)) + " / " + PlayDeckManager.N(m.ErasedCount(player, 2)));
+        b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, "消去", "Erase", "", "", () => player);
         b.Zone(area, "RestoreCard", "RestoreCard", new Vector2(PSideX, PRowBack + 11), new Vector2(84, 100), Theme.Success, "戻す", "Return", "", "");
         // The pile, search and erase pile buttons of a half work on that half's player's turn; the
         // panels they open and the cards they deal belong to the current player.
@@ -177,7 +176,7 @@ public static partial class FieldScenes
         var handBox = s.AddPanel("HandCountBox", area, new Vector2(-PSideX, PRowBack + 11), new Vector2(84, 64), new Rgba(0, 0, 0, 0.3f), Theme.Radius);
         handBox.HitTarget = false;
         ScreenKit.Text(s, "HandCaption", handBox, new Vector2(0, 14), new Vector2(80, 26), "手札", "Hand", Theme.FontSmall * 0.85f, TextAlign.Center, tint.Shade(0.3f));
-        b.Live(s.AddLabel("HandCount", handBox, new Vector2(0, -12), new Vector2(80, 32), "0", Theme.FontButton, TextAlign.Center, Theme.Text), () => PlayDeckManager.N(m.HandCount(player)));
+        b.Live(s.AddLabel("HandCount", handBox, new Vector2(0, -12), new Vector2(80, 32), "0", Theme.FontButton, TextAlign.Center, Theme.Text), () => m.HandCount(player), n => PlayDeckManager.N((int)n));
         var searchHolder = s.Node("SearchHolder", area, new Vector2(-PSideX, PRowHand + 11));
         var search = b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", Own(m.showDrawDeck));
         var faceDown = b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", Own(m.drawCardBack));

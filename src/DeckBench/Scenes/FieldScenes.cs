@@ -106,7 +106,7 @@ public static partial class FieldScenes
 
         // Right column: erase and restore zones, the erase piles.
         var eraseColumn = scene.Node("EraseColumn", null, new Vector2(SideX - 115, -148));
-        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードをここに置く", "Drop a card here", () => b.ErasedCounts(m.GetTurn));
+        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードをここに置く", "Drop a card here", m.GetTurn);
         DeleteSlotControls(b, null, new Vector2(SideX, 82));
         b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -70), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードをここに置く", "Drop a card here");
         var eraseNote = scene.AddInputField("EraseInputField", eraseColumn, new Vector2(115, -42), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes"));
@@ -154,7 +154,7 @@ public static partial class FieldScenes
         var band = s.AddPanel("HandBand", area, new Vector2(0, RowHand + PlayDeckManager.SlotOffset.Y), new Vector2(800, 160), tint.WithAlpha(0.10f), 14);
         band.HitTarget = false;
         var handCaption = s.AddLabel("HandCaption", band, new Vector2(-330, 94), new Vector2(140, 24), "", Theme.FontSmall * 0.85f, TextAlign.Left, tint.Shade(0.3f));
-        b.Live(handCaption, () => b.Tr("手札 ", "Hand ") + PlayDeckManager.N(b.Manager.HandCount(player)) + (b.Layout == 1 ? " / 7" : ""));
+        b.Live(handCaption, () => b.Manager.HandCount(player), n => b.Tr("手札 ", "Hand ") + PlayDeckManager.N((int)n) + (b.Layout == 1 ? " / 7" : ""));
         main = new SceneObject[5];
         for (int j = 0; j < 5; j++)
             main[j] = b.Frame(area, "MainSlot" + (j + 1), new Vector2(MainX(j), RowMain), j + 1, b.Tr("メイン", "Main") + (j + 1), tint);
@@ -298,7 +298,7 @@ public static partial class FieldScenes
     {
         var m = b.Manager;
         var button = b.Scene.AddButton("ExtraDeckButton", parent, at, size, "", m.showExtraDeck, ButtonStyle.Primary, Theme.FontSmall);
-        b.Live(button.Caption()!, () => b.Tr("EXデッキを見る（残り ", "Open extra deck (") + PlayDeckManager.N(m.cardLeft3) + b.Tr(" 枚）", " left)"));
+        b.Live(button.Caption()!, () => m.cardLeft3, n => b.Tr("EXデッキを見る（残り ", "Open extra deck (") + PlayDeckManager.N((int)n) + b.Tr(" 枚）", " left)"));
     }
 
     private static Label Dice(FieldBuilder b, SceneObject parent, string name, Vector2 at, string ja, string en, Action roll, float width = 172)
