@@ -37,7 +37,7 @@ public sealed partial class PlayDeckManager
     /// <summary>Shows a short note on the field (why an action did nothing).</summary>
     public FieldNotice? notice;
 
-    private void Notify(string japanese, string english) => notice?.Show(japanese, english);
+    internal void Notify(string japanese, string english) => notice?.Show(japanese, english);
 
     private void NotifyEmptyPile() => Notify("山札にカードがありません", "No cards left in your pile");
 

@@ -193,7 +193,13 @@ public sealed class FieldShortcuts : Component, IKeyHandler
             cardUI.exitUI();
             return true;
         }
-        if (key.Ctrl || (opponentView?.hidden ?? false)) return false;
+        if (key.Ctrl) return false;
+        if (opponentView?.hidden ?? false)
+        {
+            if (key.Key is not (Key.D or Key.F or Key.T)) return false;
+            manager.Notify("相手の盤面を表示中です。「戻る」で自分の盤面に戻ります", "You are looking at the opponent's side: press \"Go back\" first");
+            return true;
+        }
         switch (key.Key)
         {
             case Key.D: manager.drawCard(); return true;

@@ -147,5 +147,9 @@ public sealed class PileGrid : Component, IWheelHandler
             summary.Text = ScreenKit.Tr(Scene, PlayDeckManager.N(shown.Count) + " 種類 · " + PlayDeckManager.N(copies) + " 枚",
                 PlayDeckManager.N(shown.Count) + (shown.Count == 1 ? " kind · " : " kinds · ") + PlayDeckManager.N(copies) + (copies == 1 ? " card" : " cards"));
         emptyNote?.SetActive(shown.Count == 0);
+        if (shown.Count == 0 && emptyNote?.Get<Label>() is { } note)
+            note.Text = filter is { Text.Length: > 0 } && filter.Text.Trim().Length > 0
+                ? ScreenKit.Tr(Scene, "名前に合うカードはありません", "No cards match this name")
+                : ScreenKit.Tr(Scene, "山札にカードがありません", "No cards left in this pile");
     }
 }

@@ -262,7 +262,7 @@ internal sealed class FieldBuilder
                 tiles[i] = new PileGridTile { Root = b.Object, Name = name, Copies = copies, Picture = picture };
             }
         grid.tiles = tiles;
-        grid.emptyNote = ScreenKit.Text(Scene, "GridEmpty", dialog, new Vector2(0, areaTop - area.Y / 2), new Vector2(dialogSize.X - 80, 80), "該当するカードはありません", "No cards match", Theme.FontButton, TextAlign.Center, Theme.TextDim).Object;
+        grid.emptyNote = Scene.AddLabel("GridEmpty", dialog, new Vector2(0, areaTop - area.Y / 2), new Vector2(dialogSize.X - 80, 80), "", Theme.FontButton, TextAlign.Center, Theme.TextDim).Object;
         float by = -top + 40;
         grid.previous = Scene.AddButton("GridPrevious", dialog, new Vector2(-dialogSize.X / 2 + 60, by), new Vector2(70, 52), "‹", () => grid.Turn(-1), ButtonStyle.Secondary, Theme.FontHeading);
         grid.pageText = Scene.AddLabel("GridPage", dialog, new Vector2(-dialogSize.X / 2 + 150, by), new Vector2(100, 40), "1 / 1", Theme.FontBody, TextAlign.Center, Theme.Text);
@@ -590,6 +590,9 @@ internal sealed class OwnTurnButtons : Component
     public int player = 1;
     public Button[] buttons = [];
 
+    /// <summary>A shade over the half's deck pile while it is the other player's turn.</summary>
+    public SceneObject? pileShade;
+
     protected override void OnCreated()
     {
         if (manager != null) manager.ViewChanged += Refresh;
@@ -600,6 +603,7 @@ internal sealed class OwnTurnButtons : Component
         if (manager == null) return;
         bool own = manager.GetTurn() == player;
         foreach (var b in buttons) b.Interactable = own;
+        pileShade?.SetActive(!own);
     }
 }
 

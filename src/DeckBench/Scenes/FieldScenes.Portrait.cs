@@ -180,7 +180,9 @@ public static partial class FieldScenes
         var searchHolder = s.Node("SearchHolder", area, new Vector2(-PSideX, PRowHand + 11));
         var search = b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", Own(m.showDrawDeck));
         var faceDown = b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", Own(m.drawCardBack));
-        area.Add(new OwnTurnButtons { manager = m, player = player, buttons = [pileButton, erase1, erase2, search, faceDown] });
+        var pileShade = s.AddPanel("PileShade", pile, Vector2.Zero, new Vector2(70, 96), new Rgba(0, 0, 0, 0.5f), 5);
+        pileShade.HitTarget = false;
+        area.Add(new OwnTurnButtons { manager = m, player = player, buttons = [pileButton, erase1, erase2, search, faceDown], pileShade = pileShade });
 
         // The current player's draw button area, between the half and the middle strip.
         drawArea = s.Node(player == 1 ? "drawCardSlot1" : "drawCardSlot2", area, new Vector2(0, -200));

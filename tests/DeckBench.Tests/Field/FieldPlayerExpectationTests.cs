@@ -59,6 +59,16 @@ public class FieldPlayerExpectationTests
     }
 
     [Fact]
+    public void Table_Keys_While_Looking_At_The_Opponent_Say_How_To_Go_Back()
+    {
+        var f = new FieldFixture(1, english: true).Start(1);
+        f.H.Tap("ShowOpponentButton");
+        f.H.Press(Engine.Input.Key.D);
+        Assert.Empty(f.Cards("PlayCard2"));
+        Assert.Equal("You are looking at the opponent's side: press \"Go back\" first", Notice(f));
+    }
+
+    [Fact]
     public void Notes_Are_In_Japanese_By_Default()
     {
         var f = new FieldFixture(1, deck1: []).Start(1);
