@@ -111,7 +111,9 @@ internal sealed class FieldBuilder
         ScreenKit.Text(Scene, "CountCaption", z, new Vector2(0, size.Y * 0.26f), new Vector2(size.X * 0.86f, size.Y * 0.22f), ja, en, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.7f));
         // The number sits in a badge pinned over the area's cards, so a card lying on the zone never hides it.
         var badgeSize = new Vector2(size.X * 0.62f, size.X * 0.42f);
-        var badge = Scene.AddPanel(name + "Count", area, at + new Vector2(0, -size.Y * 0.12f), badgeSize, new Rgba(0, 0, 0, 0.62f), badgeSize.Y / 2);
+        var badge = Scene.AddPanel(name + "Count", area, at + new Vector2(0, -size.Y * 0.12f), badgeSize, new Rgba(0.05f, 0.06f, 0.08f, 0.88f), badgeSize.Y / 2);
+        badge.Get<Panel>()!.BorderWidth = 2;
+        badge.Get<Panel>()!.BorderColor = Rgba.FromHex(0xF2C744, 0.8f);
         badge.HitTarget = false;
         var number = Scene.AddLabel("CountText", badge, Vector2.Zero, badgeSize - new Vector2(4, 4), "0", size.X * 0.3f, TextAlign.Center, Rgba.FromHex(0xF2C744));
         number.Object.HitTarget = false;
