@@ -38,7 +38,7 @@ public sealed class TriggerArea : Component
     public bool ContainsNow(Vector2 canvasPoint)
     {
         if (!Object.ActiveInHierarchy) return false;
-        var (min, max) = SceneObject.Bounds(Object.WorldMatrix, EffectiveSize);
+        var (min, max) = WorldBounds();
         return canvasPoint.X >= min.X && canvasPoint.X <= max.X && canvasPoint.Y >= min.Y && canvasPoint.Y <= max.Y;
     }
 }

@@ -124,7 +124,6 @@ public sealed class NewCardInfo : Component
 
     private AddNewCard? editor;
     private IPreferenceStore? store;
-    private string countKey = "";
     private int namedAs = -1;
     private int shownNumber = -1;
     private float placedValue = float.NaN, placedSx = float.NaN;
@@ -143,7 +142,6 @@ public sealed class NewCardInfo : Component
     public void setDeckNum(int DM)
     {
         deckNum = DM;
-        countKey = DeckKeys.EntryCount(DM);
         totalNum = Context.Get<DeckStore>().EntryCount(DM, 0);
         sx = (totalNum - 1) * sv;
     }
@@ -254,14 +252,12 @@ public sealed class ScrollBarManager : Component, IFrameStep
     public Scrollbar? scrollBar;
     public AddNewCard? addcard;
 
-    private string countKey = "";
 
     protected override void OnSceneStart()
     {
         scrollBar = Object.Get<Scrollbar>();
         if (scrollBar != null) scrollBar.NumberOfSteps = totalNum;
         deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        countKey = DeckKeys.EntryCount(deckNum);
         totalNum = Context.Get<DeckStore>().EntryCount(deckNum, 0);
         addcard = Scene.FindComponent<AddNewCard>("AddCardButton");
     }
