@@ -182,6 +182,12 @@ public class FieldRandomWalkTests
             var (a, b) = numbers.Length == 4 ? (numbers[1], numbers[3]) : numbers.Length == 2 ? (numbers[0], numbers[1]) : ("?", "?");
             if (a != N(m.ErasedCount(owner, 1)) || b != N(m.ErasedCount(owner, 2))) return $"the erase zone shows \"{line}\" for {m.ErasedCount(owner, 1)} and {m.ErasedCount(owner, 2)}";
         }
+        foreach (var (area, player) in new[] { (m.Turn1!, 1), (m.Turn2!, 2) })
+        {
+            var hand = area.FindDescendant("HandCount") ?? area.FindDescendant("HandCaption");
+            var shownHand = System.Text.RegularExpressions.Regex.Match(hand?.Get<Label>()?.Text ?? "", "[0-9]+").Value;
+            if (shownHand != N(m.HandCount(player))) return $"player {player}'s hand shows {shownHand}, {m.HandCount(player)} cards lie in it";
+        }
         var extraCaption = f.Scene.Require("ExtraDeckButton").FindChild("Text")?.Get<Label>()?.Text ?? "";
         if (!extraCaption.Contains(" " + N(m.cardLeft3) + " ") && !extraCaption.Contains("(" + N(m.cardLeft3) + " ")) return $"the extra deck button shows \"{extraCaption}\" for {m.cardLeft3}";
         foreach (var zone in f.Scene.FindAllComponents<ExtraSlotManager>())
