@@ -183,7 +183,7 @@ public sealed class FieldShortcuts : Component, IKeyHandler
         for (int i = 0; i < panels.Length; i++)
             if (panels[i].ActiveInHierarchy)
             {
-                if (key.Key != Key.Escape) return false;
+                if (key.Key != Key.Escape) return Browse(panels[i], key.Key);
                 closePanel?.Invoke(i);
                 return true;
             }
@@ -207,5 +207,32 @@ public sealed class FieldShortcuts : Component, IKeyHandler
             case Key.T when turnKeyAllowed?.Invoke() ?? true: manager.changeTurn(); return true;
             default: return false;
         }
+    }
+
+    /// <summary>Arrow keys browse the open search or erase panel and turn the grid's pages; Enter takes the card shown.</summary>
+    private bool Browse(SceneObject panel, Key key)
+    {
+        if (manager == null) return false;
+        int by = key switch { Key.Left or Key.PageUp => -1, Key.Right or Key.PageDown => 1, _ => 0 };
+        if (panel == manager.CardDrawCan)
+        {
+            bool extra = manager.selectCardButtonExtra?.ActiveSelf ?? false;
+            if (by < 0) { if (extra) manager.selectExtraLeft(); else manager.selectLeft(); }
+            else if (by > 0) { if (extra) manager.selectExtraRight(); else manager.selectRight(); }
+            else if (key == Key.Enter) { if (extra) manager.SelectEtraCard(); else manager.select(); }
+            else return false;
+            return true;
+        }
+        if (panel == manager.CardEraseList && by != 0)
+        {
+            if (by < 0) manager.eraseLeftButton(); else manager.eraseRightButton();
+            return true;
+        }
+        if (panel.Get<PileGrid>() is { } grid && by != 0)
+        {
+            grid.Turn(by);
+            return true;
+        }
+        return false;
     }
 }

@@ -269,6 +269,26 @@ public class FieldPlayerExpectationTests
     }
 
     [Fact]
+    public void Arrow_Keys_Browse_The_Open_Panel_And_Enter_Takes_The_Card()
+    {
+        var f = new FieldFixture(1, deck1: [1, 1, 1]).Start(1);
+        var m = f.M;
+        f.H.Tap("SearchButton");
+        f.H.Press(Engine.Input.Key.Right);
+        f.H.Press(Engine.Input.Key.Right);
+        Assert.Equal("3", m.cardSelectNow!.Text);
+        f.H.Press(Engine.Input.Key.Left);
+        f.H.Press(Engine.Input.Key.Enter);
+        var card = Assert.Single(f.Cards());
+        Assert.Equal(2, f.Info(card).cardNum);
+        f.H.Press(Engine.Input.Key.Escape);
+        f.M.showDrawDeck();
+        f.H.Tap("GridViewButton");
+        f.H.Press(Engine.Input.Key.PageDown);
+        Assert.Equal(0, f.Scene.FindComponent<PileGrid>("PileGrid")!.Page);
+    }
+
+    [Fact]
     public void Battle_On_A_Deck_Starts_The_Setup_With_That_Deck_For_Player_1()
     {
         var f = new FieldFixture(1);
