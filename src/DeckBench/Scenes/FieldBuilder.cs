@@ -420,15 +420,17 @@ internal sealed class FieldBuilder
         var (root, dialog) = Modal("HelpPanel", canvas, dialogSize, "操作のヒント", "How to play", null);
         root.Add(new TapAction { OnTapped = root.Hide });
         string ja = "・山札をタップ（D キー）でドロー、F キーで裏向きにドロー\n"
-            + "・カードをドラッグして枠に置く。消去ゾーンで離すと消去、戻すゾーンで離すと山札へ\n"
+            + "・カードは枠へドラッグ。消去・戻すゾーンの上で離すと消去・山札へ\n"
             + "・カードの … ボタン（右クリック）で回転・拡大・裏返し・テキスト表示\n"
             + "・ターン終了（T キー）で相手の番。Esc で前のパネルを閉じる\n"
-            + "・ツールバーの ‹ › でトークン・サイコロ・メモ・EX デッキに切り替え。「一覧で探す」で山札を一覧表示";
+            + "・ツールバーの ‹ › でトークン・サイコロ・メモ・EX デッキに切り替え\n"
+            + "・山札の検索は ‹ › で1枚ずつ、「一覧で探す」で名前から";
         string en = "• Tap the deck (key D) to draw, key F draws face down\n"
-            + "• Drag cards onto frames. Let one go over Erase to erase it, over Return to put it back in the deck\n"
+            + "• Drag cards onto frames; let one go over Erase or Return to erase it or return it\n"
             + "• A card's … button (or right click) turns, enlarges, flips it or shows its text\n"
             + "• End turn (key T) passes to the other player. Esc closes the panel in front\n"
-            + "• The toolbar's ‹ › switch to tokens, dice, memo and the extra deck. \"Grid view\" lists the pile";
+            + "• The toolbar's ‹ › switch to tokens, dice, memo and the extra deck\n"
+            + "• Search the pile one by one with ‹ ›, or by name in \"Grid view\"";
         var text = ScreenKit.Text(Scene, "HelpText", dialog, new Vector2(0, -10), dialogSize - new Vector2(60, 140), ja, en, Theme.FontBody, TextAlign.Left);
         text.VerticalAlign = VerticalAlign.Top;
         Button(dialog, "CloseHelp", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", root.Hide, ButtonStyle.Ghost, Theme.FontBody);
