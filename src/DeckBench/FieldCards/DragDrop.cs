@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Overlap;
+using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Field;
@@ -39,6 +40,8 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
         if (canvasGroup != null) canvasGroup.BlocksPointer = false;
     }
 
+    private DropZoneLook? hoveredZone;
+
     public void OnDragMove(PointerEvent e)
     {
         float s = canvas?.ScaleFactor ?? Context.Screen.ScaleFactor;
@@ -51,11 +54,20 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
             d = new Vector2(d.X * MathF.Cos(r) - d.Y * MathF.Sin(r), d.X * MathF.Sin(r) + d.Y * MathF.Cos(r));
         }
         Object.LocalPosition += d;
+        // The zone the object would be dropped on lights up, so a drop there is no surprise.
+        var zone = cardInfo != null || Object.Tag == "token" ? ZoneAt(e.CanvasPosition)?.Get<DropZoneLook>() : null;
+        if (zone != null && cardInfo == null && zone.Object.Tag != "DestroyCard") zone = null;
+        if (zone == hoveredZone) return;
+        hoveredZone?.SetHover(false);
+        hoveredZone = zone;
+        hoveredZone?.SetHover(true);
     }
 
     public void OnDragEnd(PointerEvent e)
     {
         if (canvasGroup != null) canvasGroup.BlocksPointer = true;
+        hoveredZone?.SetHover(false);
+        hoveredZone = null;
         if (ZoneAt(e.CanvasPosition) is { } zone)
         {
             if (cardInfo != null && cardInfo.DropOnZone(zone.Tag)) return;
@@ -82,6 +94,24 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
     }
 
     private static readonly string[] ZoneTags = ["DestroyCard", "RestoreCard"];
+}
+
+/// <summary>The look of an erase or restore zone: brighter while a dragged card would be dropped on it.</summary>
+public sealed class DropZoneLook : Component
+{
+    public Panel? panel;
+    public Rgba fill, border, hoverFill, hoverBorder;
+
+    public bool Hovered { get; private set; }
+
+    public void SetHover(bool on)
+    {
+        Hovered = on;
+        if (panel == null) return;
+        panel.Color = on ? hoverFill : fill;
+        panel.BorderColor = on ? hoverBorder : border;
+        panel.BorderWidth = on ? 5 : 3;
+    }
 }
 
 /// <summary>The drop target of a field frame: a card let go over it lies at its position + (5, 11).</summary>

@@ -132,6 +132,7 @@ internal sealed class FieldBuilder
         z.Tag = tag;
         z.HitTarget = false;
         z.Add(new TriggerArea());
+        z.Add(new DropZoneLook { panel = p, fill = p.Color, border = p.BorderColor, hoverFill = tint.WithAlpha(0.42f), hoverBorder = tint });
         bool hint = hintJa.Length > 0;
         float titleY = countsOf == null ? (hint ? 0.14f : 0) : hint ? 0.25f : 0.16f;
         ScreenKit.Text(Scene, "Title", z, new Vector2(0, size.Y * titleY), new Vector2(size.X - 12, size.Y * 0.34f), ja, en, Theme.FontButton, TextAlign.Center, tint.Shade(0.45f));

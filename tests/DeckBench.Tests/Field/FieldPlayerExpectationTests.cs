@@ -269,6 +269,38 @@ public class FieldPlayerExpectationTests
     }
 
     [Fact]
+    public void The_Zone_Under_A_Dragged_Card_Lights_Up_Until_It_Is_Let_Go()
+    {
+        var f = new FieldFixture(1).Start(1);
+        f.M.drawCard();
+        var card = f.M.lastCard!;
+        f.H.Frames(1);
+        var zone = f.Scene.Require("DestroyCard");
+        var look = zone.Get<DropZoneLook>()!;
+        f.H.Drag(card.WorldUiPosition, zone.WorldUiPosition, release: false);
+        Assert.True(look.Hovered);
+        Assert.False(card.IsRemoving);
+        // Moved on past the zone, and let go there: the zone goes dark again and the card stays.
+        var away = f.H.ToPixels(new Vector2(-100, -150));
+        f.H.Window.Enqueue(fr => fr.Pointer = away);
+        f.H.Frames(1);
+        Assert.True(Vector2.Distance(card.WorldUiPosition, new Vector2(-100, -150)) < 1, "card at " + card.WorldUiPosition);
+        Assert.False(look.Hovered);
+        var restore = f.Scene.Require("RestoreCard");
+        var over = f.H.ToPixels(restore.WorldUiPosition);
+        f.H.Window.Enqueue(fr => fr.Pointer = over);
+        f.H.Frames(1);
+        Assert.True(restore.Get<DropZoneLook>()!.Hovered);
+        Assert.False(look.Hovered);
+        f.H.Window.Enqueue(fr => fr.Pointer = away);
+        f.H.Frames(1);
+        Assert.False(restore.Get<DropZoneLook>()!.Hovered);
+        f.H.Window.Enqueue(fr => { fr.Pointer = away; fr.PrimaryReleased = true; });
+        f.H.Frames(1);
+        Assert.False(card.IsRemoving);
+    }
+
+    [Fact]
     public void Arrow_Keys_Browse_The_Open_Panel_And_Enter_Takes_The_Card()
     {
         var f = new FieldFixture(1, deck1: [1, 1, 1]).Start(1);
