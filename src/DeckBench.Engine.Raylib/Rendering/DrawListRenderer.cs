@@ -287,6 +287,10 @@ internal sealed class DrawListRenderer : IDisposable
         int steps = upright && bucket <= 48 ? 4 : 1;
 
         float ox = m.M31 * pixelRatio, by = MathF.Round((m.M32 + baseline * m.M22) * pixelRatio);
+        // Glyphs beyond the clip are not drawn: a long line costs what shows of it.
+        var clip = clips[^1];
+        float clipLeft = clip.X0 * pixelRatio - pixelSize * 2, clipRight = clip.X1 * pixelRatio;
+        if (upright && (by < clip.Y0 * pixelRatio - pixelSize * 2 || by > clip.Y1 * pixelRatio + pixelSize * 2)) return;
         float pen = 0;
         uint bound = 0;
         bool open = false;
@@ -301,6 +305,8 @@ internal sealed class DrawListRenderer : IDisposable
                 if (upright)
                 {
                     float x = ox + pen * devicePerLocal;
+                    if (x > clipRight) break;
+                    if (x < clipLeft) { pen += r.AdvanceEm * fs; continue; }
                     float fx = MathF.Floor(x);
                     int sub = (int)MathF.Round((x - fx) * steps);
                     if (sub == steps) { fx += 1; sub = 0; }
