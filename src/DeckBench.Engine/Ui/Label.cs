@@ -128,6 +128,9 @@ public sealed class Label : Component, IDrawable
         layoutSize = size;
         ellipsisLine = null;
         int keep = maxLines > 0 ? maxLines : LayoutLineLimit;
+        // Text that does not fit even at the smallest size is cut to the lines the box holds, not drawn over its neighbours.
+        if (ShrinkToFit && box.Y > 0 && !Fits(fonts, size, box))
+            keep = Math.Min(keep, Math.Max(1, (int)((box.Y + 0.5f) / fonts.LineHeight(size))));
         if (layout.Count > keep)
         {
             layout.RemoveRange(keep, layout.Count - keep);
