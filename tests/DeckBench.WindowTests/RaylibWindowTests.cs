@@ -5,6 +5,9 @@ using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib;
 using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Storage;
+using DeckBench.Engine.Ui;
 using SkiaSharp;
 
 namespace DeckBench.WindowTests;
@@ -170,6 +173,37 @@ public sealed class RaylibWindowTests
         AssertNear(BackgroundPixel, shot.GetPixel(shot.Width / 2, shot.Height / 2), "canvas in the middle");
         var bar = shot.GetPixel(shot.Width / 2, 5);
         Assert.True(bar.Red < 24 && bar.Green < 24 && bar.Blue < 24, $"expected a dark bar above the canvas, got {bar}");
+    }
+
+    public const string ManyScripts = "竜🐉한글汉字مرحبا👨\u200D👩\u200D👧";
+
+    [WindowFact]
+    public void A_Label_In_Many_Scripts_Draws_Every_Character_From_A_Face_That_Has_It()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var context = new EngineContext(new MemoryPreferenceStore(), new ManualClock(), new SeededRandom(1), new MemoryLog(), temp["data"]);
+        var host = new GameHost(context, w);
+        context.Scenes.Register("Scripts", s =>
+        {
+            s.AddPanel("Back", null, Vector2.Zero, Screen.Landscape, Background, 0);
+            s.AddLabel("Text", null, new Vector2(0, 0), new Vector2(1100, 160), ManyScripts, 96, color: Rgba.White);
+        });
+        context.Scenes.LoadNow("Scripts");
+        host.RunFrame();
+        host.RunFrame();
+        var shot = temp["scripts.png"];
+        Assert.True(w.SaveScreenshot(shot));
+        File.Copy(shot, Path.Combine(Path.GetTempPath(), "deckbench-many-scripts.png"), overwrite: true);
+
+        var fonts = w.FontSet;
+        Assert.True(fonts.Missing.Count == 0, "drawn as the missing-glyph box: " + string.Join(" ", fonts.Missing.Select(c => $"U+{c:X4}")));
+        // The dragon and the family are pictures from the colour face, the family one glyph.
+        Assert.True(w.Stats.ColorGlyphs >= 2, $"{w.Stats.ColorGlyphs} colour glyphs");
+        var family = fonts.Shape("👨\u200D👩\u200D👧");
+        Assert.Single(family.Glyphs);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.True(AppSmokeTests.DistinctColours(bitmap) >= 8, "the text did not show");
     }
 
     [Fact]
