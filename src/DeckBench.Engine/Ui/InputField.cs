@@ -420,7 +420,8 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         return end;
     }
 
-    private float LineLeft(TextLine line) => Align switch
+    // A line wider than the field starts at its left edge whatever the alignment, so its beginning shows.
+    private float LineLeft(TextLine line) => line.Width > InnerSize.X ? -InnerSize.X / 2 : Align switch
     {
         TextAlign.Center => -line.Width / 2,
         TextAlign.Right => InnerSize.X / 2 - line.Width,
