@@ -75,6 +75,14 @@ public class LineBreakTests
         Assert.True(size > 20, $"shrunk to {size}");
     }
 
+    [Fact]
+    public void A_Word_Too_Wide_Even_At_The_Smallest_Size_Is_Cut_Rather_Than_Shrinking_Everything()
+    {
+        var url = "See https://example.invalid/" + new string('a', 120) + " for more";
+        var label = LabelOf(url, 20, new Vector2(300, 200));
+        Assert.Equal(20, label.EffectiveFontSize);
+    }
+
     private static Label LabelOf(string text, float size, Vector2 box)
     {
         Label? label = null;
