@@ -257,10 +257,14 @@ public sealed class RaylibWindowTests
         Assert.Equal(['a', 'b'], typed);
     }
 
-    [VirtualScreenFact]
-    public void QuickEvents_ArriveInOrder_WithTheirOwnModifiers()
+    [VirtualScreenTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void QuickEvents_ArriveInOrder_WithTheirOwnModifiers(bool hooked)
     {
         using var w = Open();
+        // Without the hook the pump reads Raylib's queues after each poll, which cannot see a click within one poll.
+        if (!hooked) w.Input.Detach();
         var frame = new InputFrame();
         for (int i = 0; i < 5; i++) w.Present(NewList());
         var pos = w.Position;
@@ -274,12 +278,15 @@ public sealed class RaylibWindowTests
         XDoTool.Run("key", "ctrl+Return");
         XDoTool.Run("type", "--delay", "0", "Q");
         XDoTool.Run("key", "BackSpace");
-        XDoTool.Run("click", "1");
-        Assert.True(PollUntil(w, frame, f => { events.AddRange(f.Events); return events.Count(e => e.Kind == InputEventKind.PointerRelease) >= 1; }),
-            "no click: " + string.Join(", ", events));
+        if (hooked) XDoTool.Run("click", "1");
+        Assert.True(PollUntil(w, frame, f =>
+        {
+            events.AddRange(f.Events);
+            return hooked ? events.Any(e => e.Kind == InputEventKind.PointerRelease) : events.Any(e => e.Key.Key == Key.Backspace);
+        }), "not everything arrived: " + string.Join(", ", events));
         var seen = string.Join(" ", events.Select(Describe));
         // Letter keys the app knows (X, Y, Z) come as a key and then the character they typed.
-        Assert.Equal("[X] X [Y] Y [Z] Z [Enter] [Ctrl+Enter] Q [Backspace] press release", seen);
+        Assert.Equal("[X] X [Y] Y [Z] Z [Enter] [Ctrl+Enter] Q [Backspace]" + (hooked ? " press release" : ""), seen);
     }
 
     private static string Describe(InputEvent e) => e.Kind switch
