@@ -289,6 +289,29 @@ public sealed class RaylibWindowTests
         Assert.Equal("[X] X [Y] Y [Z] Z [Enter] [Ctrl+Enter] Q [Backspace]" + (hooked ? " press release" : ""), seen);
     }
 
+    [VirtualScreenFact]
+    public void A_Held_Key_Repeats()
+    {
+        using var w = Open();
+        var frame = new InputFrame();
+        for (int i = 0; i < 5; i++) w.Present(NewList());
+        var pos = w.Position;
+        XDoTool.Run("mousemove", ((int)pos.X + 120).ToString(), ((int)pos.Y + 60).ToString());
+        PollUntil(w, frame, f => true);
+        var keys = new List<KeyPress>();
+        XDoTool.Run("keydown", "BackSpace");
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 1200)
+        {
+            w.Present(NewList());
+            frame.Reset();
+            w.PollInput(frame);
+            keys.AddRange(frame.Keys);
+        }
+        XDoTool.Run("keyup", "BackSpace");
+        Assert.True(keys.Count(k => k.Key == Key.Backspace) >= 3, $"{keys.Count} keys: " + string.Join(", ", keys));
+    }
+
     private static string Describe(InputEvent e) => e.Kind switch
     {
         InputEventKind.Character => char.ConvertFromUtf32(e.Codepoint),
