@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
+using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
+using DeckBench.Engine.Ui;
 using DeckBench.Engine.Raylib.Text;
 using DeckBench.Store;
 
@@ -33,6 +35,26 @@ public class HugeTextBenchmarks
     [GlobalCleanup]
     public void Cleanup() => fonts.Dispose();
 
+    private HeadlessHost? editing;
+
+    [GlobalSetup(Target = nameof(KeystrokeInTheCardText))]
+    public void SetupEditing()
+    {
+        Setup();
+        editing = Open();
+        var field = editing.Scene.Require("Card1").FindChild("InputFieldContent")!.Require<InputField>();
+        editing.Tap(field.Object);
+        editing.Press(Key.End, KeyModifiers.Control);
+    }
+
+    /// <summary>A character typed and taken back at the end of a maximal (or cut 1 MB) card text: two frames with a new layout each.</summary>
+    [Benchmark]
+    public void KeystrokeInTheCardText()
+    {
+        editing!.Type("a");
+        editing.Press(Key.Backspace);
+    }
+
     private static string Repeat(string piece, int length)
     {
         var sb = new System.Text.StringBuilder(length + piece.Length);
@@ -41,7 +63,9 @@ public class HugeTextBenchmarks
     }
 
     [Benchmark]
-    public void OpenEditorAnd30Frames()
+    public void OpenEditorAnd30Frames() => Open();
+
+    private HeadlessHost Open()
     {
         var host = new HeadlessHost(fonts: fonts);
         DeckBenchApp.Register(host.Context);
@@ -54,5 +78,6 @@ public class HugeTextBenchmarks
         store.SetString(DeckKeys.CardCopies(1, 1), "3");
         host.Load("HowToUse");
         host.Frames(30);
+        return host;
     }
 }
