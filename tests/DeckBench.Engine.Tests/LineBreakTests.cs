@@ -42,6 +42,11 @@ public class LineBreakTests
     public void Lines_Break_Where_The_Rules_Allow(string text, float width, string expected) =>
         Assert.Equal(expected, Break(text, width));
 
+    // Not in the table: test data cannot carry a lone surrogate unchanged.
+    [Fact]
+    public void A_Lone_Surrogate_From_A_Damaged_Value_Is_A_Character_Like_Any_Other() =>
+        Assert.Equal("ab\uD800cd|ef", Break("ab\uD800cd ef", 35));
+
     [Fact]
     public void Line_Feeds_Always_Break_And_Blank_Lines_Stay()
     {
