@@ -277,6 +277,41 @@ public class InputFieldTests
         Assert.Equal(new string('a', 199), f.LineEnds[^1]);
     }
 
+    [Fact]
+    public void Random_Editing_Keeps_The_Caret_In_The_Text_And_The_Text_Within_Its_Limit()
+    {
+        var f = Setup();
+        var h = f.H;
+        var r = new Random(3);
+        Key[] keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End, Key.Backspace, Key.Delete, Key.Enter, Key.Z, Key.V, Key.A, Key.X];
+        foreach (var field in new[] { f.Box, f.Line })
+        {
+            field.CharacterLimit = 30;
+            h.Tap(field.Object.Name);
+            for (int step = 0; step < 400; step++)
+            {
+                if (!field.IsFocused) h.Tap(field.Object.Name);
+                h.InOneFrame(frame =>
+                {
+                    for (int n = r.Next(1, 4); n > 0; n--)
+                    {
+                        if (r.Next(3) == 0) frame.AddText(LineBreakTests.RandomText(r, r.Next(1, 4)).Replace("\u0000", ""));
+                        else
+                        {
+                            var k = keys[r.Next(keys.Length)];
+                            var mods = (k is Key.Z or Key.V or Key.A or Key.X || r.Next(4) == 0 ? KeyModifiers.Control : KeyModifiers.None)
+                                | (r.Next(3) == 0 ? KeyModifiers.Shift : KeyModifiers.None);
+                            if (k == Key.Enter && field.Multiline) mods &= ~KeyModifiers.Control;
+                            frame.AddKey(k, mods);
+                        }
+                    }
+                });
+                Assert.True(field.Text.Length <= 30, $"{field.Object.Name}: {field.Text.Length} units");
+                Assert.InRange(field.CaretIndex, 0, field.Text.Length);
+            }
+        }
+    }
+
     private sealed class Shortcut(List<Key> into) : Scenes.Component, IKeyHandler
     {
         public bool OnKey(KeyPress key) { into.Add(key.Key); return true; }

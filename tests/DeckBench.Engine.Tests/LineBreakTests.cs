@@ -88,6 +88,43 @@ public class LineBreakTests
         Assert.Equal(20, label.EffectiveFontSize);
     }
 
+    /// <summary>Pieces that break naive text code: surrogates alone and in pairs, marks, joiners, right-to-left letters, brackets, blanks.</summary>
+    internal static readonly string[] Pieces =
+    [
+        "a", "Z", " ", "\u3000", "\n", "漢", "カ", "ッ", "ー", "。", "「", "」", "(", ")", ",", "\uD800", "\uDC00", "😀", "👨\u200D👩\u200D👧",
+        "\u0301", "\u200D", "\uFE0F", "ש", "م", "1", "\t", "🇯🇵", "👍🏽", "\u0000", "…",
+    ];
+
+    internal static string RandomText(Random r, int pieces)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < pieces; i++) sb.Append(Pieces[r.Next(Pieces.Length)]);
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void Any_Text_Lays_Out_In_Order_Within_Its_Bounds()
+    {
+        var r = new Random(7);
+        for (int round = 0; round < 2000; round++)
+        {
+            var text = RandomText(r, r.Next(0, 40));
+            float width = r.Next(5, 120);
+            var lines = TextLayout.Lines(text, 10, width, wrap: true, Fonts);
+            int at = 0;
+            foreach (var l in lines)
+            {
+                Assert.True(l.Start >= at && l.Start + l.Length <= text.Length, $"round {round}: line {l} out of order in {Escape(text)}");
+                Assert.True(float.IsFinite(l.Width));
+                at = l.Start + l.Length;
+            }
+            var label = TextLayout.Lines(text, 10, width, wrap: true, Fonts, maxLines: 2);
+            Assert.True(label.Count <= 2);
+        }
+    }
+
+    private static string Escape(string s) => string.Concat(s.Select(c => c < 0x80 && c >= 0x20 ? c.ToString() : $"\\u{(int)c:X4}"));
+
     private static Label LabelOf(string text, float size, Vector2 box)
     {
         Label? label = null;

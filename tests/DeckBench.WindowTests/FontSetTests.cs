@@ -119,4 +119,21 @@ public sealed class FontSetTests : IDisposable
         float composed = set.MeasureWidth("\u00E9", 40);
         Assert.InRange(set.MeasureWidth("e\u0301", 40), composed - 1, composed + 1);
     }
+
+    [Fact]
+    public void Any_Text_Is_Measured_And_Shaped_Without_Failing()
+    {
+        using var set = FontSet.LoadSystem();
+        string[] pieces = ["a", " ", "漢", "カ", "\uD800", "\uDC00", "😀", "👨\u200D👩\u200D👧", "\u0301", "\u200D", "\uFE0F", "ש", "م", "1", "🇯🇵", "👍🏽", "\u0000", "한"];
+        var r = new Random(11);
+        for (int round = 0; round < 500; round++)
+        {
+            var sb = new System.Text.StringBuilder();
+            for (int i = r.Next(1, 20); i > 0; i--) sb.Append(pieces[r.Next(pieces.Length)]);
+            var text = sb.ToString();
+            float w = set.MeasureWidth(text, 20);
+            Assert.True(float.IsFinite(w) && w >= 0, $"width {w}");
+            if (!FontSet.IsSimple(text)) Assert.True(float.IsFinite(set.Shape(text).WidthEm));
+        }
+    }
 }
