@@ -1,0 +1,344 @@
+using System.Globalization;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Simulator;
+
+/// <summary>
+/// The draw simulator: one deck slot laid out as deck positions, drawn at random or by browsing into
+/// twelve table slots. A draw that cannot act changes nothing and says why on the notice line.
+/// Nothing is written to the store.
+/// </summary>
+public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
+{
+    public const int TableSlots = 12;
+    public const string NoInput = "未入力";
+
+    public int count;
+    public bool flag;
+    public SceneObject[] Card = [];
+    public readonly int[] MemAppearedCard = new int[TableSlots];
+    public int value;
+    public int deckNum = 1;
+    public int[] CardNum = new int[SimulatorDeck.BaseCells];
+    public bool[] memUsedCard = new bool[SimulatorDeck.BaseCells];
+    public int cardNumInDeck;
+    public int totalCard = 1;
+    public int memTotalCard;
+    public int choseCardNum = 1;
+    public SceneObject? simCard;
+    public Label? deckName;
+    public RangeWidget? scrollBar;
+    public PictureWidget? wakuImage;
+
+    /// <summary>Tells why the last draw did nothing; empty after a draw that worked.</summary>
+    public Label? noticeText;
+
+    /// <summary>"Deck 3 · 40 cards · 28 left" beside the title.</summary>
+    public Label? deckInfoText;
+
+    /// <summary>Where the browse position stands ("5 / 40") and whether it is drawn.</summary>
+    public Label? browseText;
+
+    /// <summary>Raised after every draw or reset, so the screen can follow (the odds panel, the buttons).</summary>
+    public event Action? Changed;
+
+    private SimulatorPictures? pictures;
+    private DeckStore Decks => Context.Get<DeckStore>();
+
+    /// <summary>The deck as laid out at scene start; the odds panel works on the same copies.</summary>
+    public SimulatorDeck Deck { get; private set; } = null!;
+
+    protected override void OnSceneStart()
+    {
+        var store = Context.Store;
+        pictures = new SimulatorPictures(Context, TableSlots);
+        deckNum = store.GetInt(DeckKeys.DeckNumber, 1);
+        if (deckName != null) deckName.Text = store.GetString(DeckKeys.DeckTitle(deckNum), "");
+        cardNumInDeck = Decks.EntryCount(deckNum, 1);
+        Array.Clear(MemAppearedCard);
+        Deck = Expand();
+        Array.Clear(memUsedCard);
+        memTotalCard = Deck.Total;
+        if (Deck.Capped) Context.Log.Write("Deck " + deckNum + " holds more than " + SimulatorDeck.MaxCopies + " copies; the simulator keeps the first " + SimulatorDeck.MaxCopies);
+        ShowBrowseCard(choseCardNum);
+        if (scrollBar != null) scrollBar.NumberOfSteps = memTotalCard;
+        for (int i = 0; i < Card.Length; i++) ClearSlot(i);
+        if (memTotalCard < TableSlots) Notice(TooSmallText());
+        UpdateInfo();
+    }
+
+    public void OnFrame()
+    {
+        if (wakuImage != null) wakuImage.Color = wakuImage.Color.WithAlpha(IsDrawn(choseCardNum) ? 0.5f : 1f);
+        if (scrollBar == null) return;
+        scrollBar.NumberOfSteps = memTotalCard;
+        // The small allowance keeps a snapped value such as 2.9999998 on its own step.
+        int p = Math.Max(1, (int)(scrollBar.Value * (memTotalCard - 1) + 1e-3f) + 1);
+        if (p != choseCardNum) ShowBrowseCard(p);
+        choseCardNum = p;
+    }
+
+    // ------------------------------------------------------------------ draws
+
+    public void DrawOne()
+    {
+        if (!CanDraw()) return;
+        flag = false;
+        // Every undrawn position is equally likely: retry until an undrawn one comes up (CanDraw ensured one).
+        while (!flag)
+        {
+            value = Context.Random.Range(1, totalCard + 1);
+            if (!memUsedCard[value]) flag = true;
+        }
+        if (count > TableSlots - 1)
+        {
+            Notice(FullText());
+            return;
+        }
+        Place(value);
+    }
+
+    public void DrawTwo() => DrawMany(2);
+    public void DrawThree() => DrawMany(3);
+    public void DrawFour() => DrawMany(4);
+    public void DrawFive() => DrawMany(5);
+    public void DrawSix() => DrawMany(6);
+
+    private void DrawMany(int n)
+    {
+        for (int i = 0; i < n; i++) DrawOne();
+    }
+
+    public void drawCard(int n)
+    {
+        totalCard = 0;
+        if (!CanDraw()) return;
+        value = n;
+        if (n < 1 || n > totalCard)
+        {
+            Context.Log.Write("No deck position " + n);
+            return;
+        }
+        if (memUsedCard[n])
+        {
+            Notice(Tr("このカードはもう引いています", "This card has already been drawn"));
+            return;
+        }
+        if (count > TableSlots - 1)
+        {
+            Notice(FullText());
+            return;
+        }
+        Place(n);
+    }
+
+    public void choseButton() => drawCard(choseCardNum);
+
+    /// <summary>The checks every draw makes, in order; each failure says why and changes nothing.</summary>
+    private bool CanDraw()
+    {
+        if (cardNumInDeck <= 0)
+        {
+            Notice(Tr("このデッキにはカードがありません", "This deck has no cards"));
+            return false;
+        }
+        Deck = Expand();
+        totalCard = Deck.Total;
+        if (totalCard < TableSlots)
+        {
+            Notice(TooSmallText());
+            return false;
+        }
+        if (Undrawn() == 0)
+        {
+            Notice(Tr("すべてのカードを引きました。「全部戻す」で山札に戻せます", "Every card has been drawn: return all cards to draw again"));
+            return false;
+        }
+        return true;
+    }
+
+    private void Place(int position)
+    {
+        int slot = count;
+        MemAppearedCard[slot] = position;
+        memUsedCard[position] = true;
+        int e = CardNum[position];
+        var store = Context.Store;
+        if (slot < Card.Length)
+        {
+            var o = Card[slot];
+            o.Show();
+            SetText(o.FindChild("NameText"), store.GetString(DeckKeys.CardName(deckNum, e), NoInput));
+            SetText(o.FindChild("ContentText"), store.GetString(DeckKeys.CardContent(deckNum, e), NoInput));
+            SetText(o.FindChild("NumberText"), "#" + N(slot + 1));
+            pictures?.Show(slot, store.GetInt(DeckKeys.CardImage(deckNum, e), 0), o.FindChild("ImageSquare")?.Get<PictureWidget>());
+        }
+        count++;
+        ShowBrowseCard(choseCardNum);
+        Notice("");
+        Changed?.Invoke();
+    }
+
+    // ------------------------------------------------------------------ browsing
+
+    public void leftButton()
+    {
+        if (choseCardNum < 2) return;
+        choseCardNum--;
+        if (scrollBar != null && scrollBar.Value > 0) scrollBar.Value -= Step();
+        ShowBrowseCard(choseCardNum);
+    }
+
+    public void rightButton()
+    {
+        if (choseCardNum >= memTotalCard) return;
+        choseCardNum++;
+        if (scrollBar != null && scrollBar.Value < 1) scrollBar.Value += Step();
+        ShowBrowseCard(choseCardNum);
+    }
+
+    private float Step() => memTotalCard > 1 ? 1f / (memTotalCard - 1) : 1f;
+
+    private void ShowBrowseCard(int position)
+    {
+        int e = position >= 1 && position < CardNum.Length ? CardNum[position] : 0;
+        var store = Context.Store;
+        if (simCard != null)
+        {
+            SetText(simCard.FindChild("NameText"), store.GetString(DeckKeys.CardName(deckNum, e), NoInput));
+            SetText(simCard.FindChild("ContentText"), store.GetString(DeckKeys.CardContent(deckNum, e), NoInput));
+        }
+        if (browseText != null)
+        {
+            string at = memTotalCard == 0 ? "0 / 0" : N(position) + " / " + N(memTotalCard);
+            browseText.Text = IsDrawn(position) ? at + Tr("　（引いたカード）", "  (drawn)") : at;
+        }
+    }
+
+    // ------------------------------------------------------------------ resets
+
+    public void ResetFieldButton()
+    {
+        count = 0;
+        for (int i = 0; i < TableSlots; i++)
+        {
+            ClearSlot(i);
+            MemAppearedCard[i] = 0;
+        }
+        Notice(memTotalCard < TableSlots ? TooSmallText() : "");
+        Changed?.Invoke();
+    }
+
+    public void ResetButton()
+    {
+        ResetFieldButton();
+        Deck = Expand();
+        Array.Clear(memUsedCard);
+        ShowBrowseCard(choseCardNum);
+        Changed?.Invoke();
+    }
+
+    private void ClearSlot(int i)
+    {
+        pictures?.Cancel(i);
+        if (i >= Card.Length) return;
+        var picture = Card[i].FindChild("ImageSquare")?.Get<PictureWidget>();
+        if (picture != null) picture.Color = new Rgba(0, 0, 0, 0);
+        Card[i].Hide();
+    }
+
+    // ------------------------------------------------------------------ keys
+
+    public bool OnKey(KeyPress key)
+    {
+        switch (key.Key)
+        {
+            case Key.Digit1: DrawOne(); return true;
+            case Key.Digit2: DrawTwo(); return true;
+            case Key.Digit3: DrawThree(); return true;
+            case Key.Digit4: DrawFour(); return true;
+            case Key.Digit5: DrawFive(); return true;
+            case Key.Digit6: DrawSix(); return true;
+            case Key.R when key.Shift: ResetButton(); return true;
+            case Key.R: ResetFieldButton(); return true;
+            case Key.Left: leftButton(); return true;
+            case Key.Right: rightButton(); return true;
+            case Key.Enter: choseButton(); return true;
+        }
+        return false;
+    }
+
+    // ------------------------------------------------------------------ state
+
+    /// <summary>Undrawn deck positions.</summary>
+    public int Undrawn()
+    {
+        int n = 0;
+        for (int p = 1; p <= totalCard && p < memUsedCard.Length; p++)
+            if (!memUsedCard[p]) n++;
+        return n;
+    }
+
+    public bool IsDrawn(int position) => position >= 1 && position < memUsedCard.Length && memUsedCard[position];
+
+    /// <summary>The entries shown on the table, in drawing order.</summary>
+    public IEnumerable<int> EntriesOnTable()
+    {
+        for (int i = 0; i < count; i++) yield return CardNum[MemAppearedCard[i]];
+    }
+
+    private SimulatorDeck Expand()
+    {
+        var deck = SimulatorDeck.Read(Decks, deckNum, 1);
+        CardNum = deck.Positions;
+        totalCard = deck.Total;
+        // The marks follow the positions; a larger deck than the arrays hold grows them, keeping the marks.
+        if (memUsedCard.Length < CardNum.Length) Array.Resize(ref memUsedCard, CardNum.Length);
+        return deck;
+    }
+
+    private void UpdateInfo()
+    {
+        if (deckInfoText == null) return;
+        int left = memTotalCard - CountDrawn();
+        deckInfoText.Text = Tr("デッキ" + N(deckNum) + "　" + N(memTotalCard) + "枚　山札の残り" + N(left) + "枚",
+            "Deck " + N(deckNum) + " · " + N(memTotalCard) + (memTotalCard == 1 ? " card" : " cards") + " · " + N(left) + " left");
+    }
+
+    private int CountDrawn()
+    {
+        int n = 0;
+        for (int p = 1; p <= memTotalCard && p < memUsedCard.Length; p++)
+            if (memUsedCard[p]) n++;
+        return n;
+    }
+
+    private void Notice(string text)
+    {
+        if (noticeText != null) noticeText.Text = text;
+        if (text.Length > 0) Context.Log.Write("Simulator: " + text);
+        UpdateInfo();
+    }
+
+    private string TooSmallText() => Tr(
+        "このデッキは" + N(memTotalCard) + "枚です。シミュレーターには12枚以上必要です",
+        "This deck has " + N(memTotalCard) + (memTotalCard == 1 ? " card" : " cards") + "; the simulator needs at least 12");
+
+    private string FullText() => Tr("場がいっぱいです。リセットしてから引いてください", "The table is full: reset to draw again");
+
+    private string Tr(string japanese, string english) => Context.Store.GetInt(DeckKeys.English, 0) == 1 ? english : japanese;
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(SceneObject? o, string text)
+    {
+        if (o?.Get<Label>() is { } label) label.Text = text;
+    }
+
+    /// <summary>Waits for the table pictures on their way (tests).</summary>
+    internal Task PicturesPending => pictures?.Pending ?? Task.CompletedTask;
+}
