@@ -251,10 +251,12 @@ public static class SimulatorScenes
         var sim = managerObject.Add(new DeckSimulate());
 
         var info = scene.AddPanel("DeckInfo", null, new Vector2(0, 470), new Vector2(680, 110), Theme.Surface, Theme.Radius);
-        ScreenKit.Text(scene, "DeckCaption", info, new Vector2(-200, 22), new Vector2(240, 28), "デッキ", "Deck", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        sim.DeckNum = scene.AddLabel("DeckNum", info, new Vector2(-200, -16), new Vector2(240, 50), "1", 40, TextAlign.Left);
-        ScreenKit.Text(scene, "TotalCaption", info, new Vector2(140, 22), new Vector2(300, 28), "合計枚数", "Cards in the deck", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        sim.totalText = scene.AddLabel("TotalText", info, new Vector2(140, -16), new Vector2(300, 50), "0", 40, TextAlign.Left);
+        ScreenKit.Text(scene, "DeckCaption", info, new Vector2(-170, 22), new Vector2(300, 28), "デッキ", "Deck", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        sim.DeckNum = scene.AddLabel("DeckNum", info, new Vector2(-270, -16), new Vector2(100, 50), "1", 40, TextAlign.Left);
+        sim.deckTitleText = scene.AddLabel("DeckTitleText", info, new Vector2(-95, -18), new Vector2(270, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        sim.deckTitleText.ShrinkToFit = true;
+        ScreenKit.Text(scene, "TotalCaption", info, new Vector2(240, 22), new Vector2(170, 28), "合計枚数", "Cards in the deck", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        sim.totalText = scene.AddLabel("TotalText", info, new Vector2(240, -16), new Vector2(170, 50), "0", 40, TextAlign.Left);
 
         var slots = new SceneObject[DeckSimulate.TableSlots];
         for (int i = 0; i < slots.Length; i++)
@@ -277,7 +279,6 @@ public static class SimulatorScenes
         }
         ScreenKit.Button(scene, "ResetButton", null, new Vector2(0, -390), new Vector2(400, 64), "リセット（R）", "Reset (R)", sim.ResetButton);
         sim.noticeText = scene.AddLabel("NoticeText", null, new Vector2(0, -450), new Vector2(680, 30), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
-        ScreenKit.Button(scene, "SimulatorButton", null, new Vector2(0, -540), new Vector2(400, 64), "ドローシミュレーターへ", "To the draw simulator", nav.ButtonChangeSceneToNewSimulateScene, ButtonStyle.Ghost);
         ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, -620), new Vector2(680, 26), "1〜7 引く　R リセット", "1–7 draw · R reset", 16, TextAlign.Center, Theme.TextDim);
     }
 

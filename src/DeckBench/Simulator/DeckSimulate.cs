@@ -27,6 +27,9 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
     public Label? totalText;
     public Label? DeckNum;
 
+    /// <summary>The deck's title beside its number.</summary>
+    public Label? deckTitleText;
+
     /// <summary>Tells why the last draw did nothing.</summary>
     public Label? noticeText;
 
@@ -38,6 +41,7 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
         Array.Clear(MemAppearedCard);
         Context.Log.Write(N(Decks.EntryCount(DeckNumber, 1)));
         if (DeckNum != null) DeckNum.Text = N(DeckNumber);
+        if (deckTitleText != null) deckTitleText.Text = Context.Store.GetString(DeckKeys.DeckTitle(DeckNumber), "");
         foreach (var slot in Card) slot.Hide();
         OnFrame();
         if (totalCard < MinimumDeck) Notice(TooSmallText());
