@@ -74,6 +74,30 @@ public static class SimulatorScenes
         ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, -624), new Vector2(700, 26),
             "1〜6 引く　R 場をリセット　Shift+R 全部戻す　←/→ 見る　Enter 見ているカードを引く",
             "1–6 draw · R clear table · Shift+R return all · ←/→ browse · Enter draw the browsed card", 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
+        var zoom = BuildZoom(scene, sim);
+        for (int i = 0; i < slots.Length; i++) slots[i].Add(new CardZoom.SlotTap { zoom = zoom, slot = i });
+    }
+
+    private static CardZoom BuildZoom(Scene scene, NewDeckSimulate sim)
+    {
+        var overlay = scene.AddPanel("CardZoom", null, Vector2.Zero, scene.Context.Screen.CanvasSize, Theme.Overlay, 0);
+        var zoom = overlay.Add(new CardZoom { simulator = sim });
+        var panel = scene.AddPanel("ZoomPanel", overlay, new Vector2(0, 20), new Vector2(640, 1000), Theme.Surface, Theme.Radius, shadow: true);
+        panel.HitTarget = false;
+        var frame = scene.AddPanel("ZoomFrame", panel, new Vector2(0, 220), new Vector2(408, 570), Theme.CardEdge, Theme.RadiusSmall);
+        frame.HitTarget = false;
+        zoom.noPictureText = ScreenKit.Text(scene, "NoPictureText", frame, Vector2.Zero, new Vector2(360, 60), "画像なし", "No picture", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        zoom.picture = scene.AddPicture("ZoomImage", frame, Vector2.Zero, new Vector2(396, 558), new Rgba(0, 0, 0, 0));
+        zoom.picture.PreserveAspect = true;
+        zoom.picture.FillWhenEmpty = false;
+        zoom.nameText = scene.AddLabel("ZoomName", panel, new Vector2(0, -110), new Vector2(580, 56), "", 32, TextAlign.Left);
+        zoom.nameText.ShrinkToFit = true;
+        zoom.contentText = scene.AddLabel("ZoomContent", panel, new Vector2(0, -300), new Vector2(580, 300), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        zoom.contentText.Wrap = true;
+        zoom.contentText.ShrinkToFit = true;
+        zoom.contentText.VerticalAlign = VerticalAlign.Top;
+        ScreenKit.Text(scene, "ZoomHint", panel, new Vector2(0, -462), new Vector2(580, 30), "タップまたは Esc で閉じる", "Tap or press Esc to close", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        return zoom;
     }
 
     private static SceneObject TableSlot(Scene scene, int index, Vector2 at)
@@ -120,6 +144,7 @@ public static class SimulatorScenes
         sim.wakuImage = frame;
         var card = scene.AddPanel("SimCard", frame.Object, Vector2.Zero, new Vector2(468, 208), Theme.Surface, Theme.RadiusSmall);
         sim.simCard = card;
+        frame.Object.Add(new NewDeckSimulate.BrowseWheel { simulator = sim });
         var name = scene.AddLabel("NameText", card, new Vector2(0, 72), new Vector2(440, 44), "", 26, TextAlign.Left);
         name.ShrinkToFit = true;
         var content = scene.AddLabel("ContentText", card, new Vector2(0, -26), new Vector2(440, 130), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);

@@ -265,11 +265,31 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
             case Key.Digit6: DrawSix(); return true;
             case Key.R when key.Shift: ResetButton(); return true;
             case Key.R: ResetFieldButton(); return true;
+        }
+        // Browsing keys act on the browse card only while it is in view.
+        if (simCard is not { ActiveInHierarchy: true }) return false;
+        switch (key.Key)
+        {
             case Key.Left: leftButton(); return true;
             case Key.Right: rightButton(); return true;
             case Key.Enter: choseButton(); return true;
         }
         return false;
+    }
+
+    /// <summary>The wheel over the browse card steps through the deck.</summary>
+    public sealed class BrowseWheel : Component, IWheelHandler
+    {
+        public NewDeckSimulate? simulator;
+
+        public bool OnWheel(float notches, PointerEvent e)
+        {
+            if (simulator == null || notches == 0) return false;
+            for (int i = Math.Max(1, (int)MathF.Round(MathF.Abs(notches))); i > 0; i--)
+                if (notches > 0) simulator.leftButton();
+                else simulator.rightButton();
+            return true;
+        }
     }
 
     // ------------------------------------------------------------------ state
@@ -324,7 +344,9 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         UpdateInfo();
     }
 
-    private string TooSmallText() => Tr(
+    private string TooSmallText() => memTotalCard == 0
+        ? Tr("このデッキにはまだカードがありません。カードを編集で追加しましょう", "This deck has no cards yet: add some in the card editor")
+        : Tr(
         "このデッキは" + N(memTotalCard) + "枚です。シミュレーターには12枚以上必要です",
         "This deck has " + N(memTotalCard) + (memTotalCard == 1 ? " card" : " cards") + "; the simulator needs at least 12");
 

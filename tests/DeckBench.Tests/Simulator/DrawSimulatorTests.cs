@@ -264,4 +264,44 @@ public class DrawSimulatorTests
         Assert.All(sim.Card, slot => Assert.Equal(0f, slot.FindChild("ImageSquare")!.Require<PictureWidget>().Color.A));
         Assert.DoesNotContain(app.H.Log.Lines, l => l.StartsWith("Couldn't load picture"));
     }
+
+    [Fact]
+    public void A_Tapped_Table_Card_Opens_Large_Over_A_Screen_That_Takes_No_Keys_Until_Closed()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "6", "6");
+        var sim = app.Open();
+        sim.DrawThree();
+        var zoom = app.Scene.Require("CardZoom");
+        Assert.False(zoom.ActiveSelf);
+        app.H.Tap(sim.Card[1]);
+        Assert.True(zoom.ActiveSelf);
+        Assert.Equal(app.TableNames(sim)[1], zoom.FindDescendant("ZoomName")!.Require<Label>().Text);
+        Assert.True(zoom.FindDescendant("NoPictureText")!.ActiveSelf);
+        app.H.Press(Key.Digit6);
+        Assert.Equal(3, sim.count);
+        app.H.Press(Key.Escape);
+        Assert.False(zoom.ActiveSelf);
+        Assert.Equal("NewDeckSimulateScene", app.H.Context.Scenes.ActiveSceneName);
+
+        app.H.Tap(sim.Card[5]);
+        Assert.False(zoom.ActiveSelf);
+    }
+
+    [Fact]
+    public void Browsing_Keys_Act_Only_While_The_Browse_Card_Is_In_View_And_The_Wheel_Browses()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "20");
+        var sim = app.Open();
+        app.H.Wheel(sim.simCard!.WorldUiPosition, -3);
+        Assert.Equal(4, sim.choseCardNum);
+        app.H.Tap("OddsTab");
+        app.H.Press(Key.Right);
+        app.H.Press(Key.Enter);
+        Assert.Equal(4, sim.choseCardNum);
+        Assert.Equal(0, sim.count);
+        app.H.Press(Key.Digit2);
+        Assert.Equal(2, sim.count);
+    }
 }
