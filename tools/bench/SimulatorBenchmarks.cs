@@ -10,14 +10,16 @@ namespace DeckBench.Bench;
 /// <summary>
 /// The odds panel's recomputation after a tick or a keystroke: four conditions on a 300-entry deck of
 /// 1,000 copies with a 12-card hand (and with 30 more draws), every entry's own chance included;
-/// then one frame of the simulator screen with that deck and a full table.
-/// Goals: the recomputation under 2 ms; the frame well under 16 ms.
+/// then one frame of the simulator screen with that deck and a full table, and a full table drawn from
+/// a deck whose copies texts add up past the 100,000 positions laid out.
+/// Goals: the recomputation under 2 ms; the frame and the twelve draws well under 16 ms.
 /// </summary>
 [MemoryDiagnoser]
 public class SimulatorBenchmarks
 {
     private OddsModel model = null!;
     private HeadlessHost host = null!;
+    private NewDeckSimulate huge = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -44,6 +46,17 @@ public class SimulatorBenchmarks
         sim.DrawSix();
         host.Tap("OddsTab");
         host.Frames(2);
+
+        var hugeHost = new HeadlessHost();
+        DeckBenchApp.Register(hugeHost.Context);
+        hugeHost.Store.SetInt(DeckKeys.EntryCount(2), 3);
+        foreach (var (e, copies) in new[] { (1, "40000"), (2, "4000000"), (3, "3") })
+            hugeHost.Store.SetString(DeckKeys.CardCopies(2, e), copies);
+        hugeHost.Store.SetInt(DeckKeys.DeckNumber, 2);
+        hugeHost.Load("NewDeckSimulateScene");
+        hugeHost.Frames(2);
+        huge = hugeHost.Scene.FindComponent<NewDeckSimulate>("NewDeckSimulate")!;
+        if (huge.memTotalCard != SimulatorDeck.MaxCopies) throw new InvalidOperationException("The huge deck holds " + huge.memTotalCard);
     }
 
     // 300 entries: 100 of 4 copies and 200 of 3, so 1,000 copies in all.
@@ -73,4 +86,13 @@ public class SimulatorBenchmarks
 
     [Benchmark]
     public void SimulatorFrameWithOddsPanel() => host.Frame();
+
+    [Benchmark]
+    public int TwelveDrawsFromAHundredThousandPositions()
+    {
+        huge.ResetButton();
+        huge.DrawSix();
+        huge.DrawSix();
+        return huge.count;
+    }
 }

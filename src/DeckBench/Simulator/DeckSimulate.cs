@@ -47,10 +47,12 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
         if (totalCard < MinimumDeck) Notice(TooSmallText());
     }
 
+    // The total is recounted every frame; the positions themselves are laid out only when drawing.
     public void OnFrame()
     {
         DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        Expand();
+        cardNumInDeck = Decks.EntryCount(DeckNumber, 1);
+        totalCard = (int)Math.Min(Decks.TotalCopies(DeckNumber, 1), SimulatorDeck.MaxCopies);
         if (totalText != null) totalText.Text = N(totalCard);
     }
 

@@ -57,7 +57,16 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         var store = Context.Store;
         pictures = new SimulatorPictures(Context, TableSlots);
         deckNum = store.GetInt(DeckKeys.DeckNumber, 1);
-        if (deckName != null) deckName.Text = store.GetString(DeckKeys.DeckTitle(deckNum), "");
+        if (deckName != null)
+        {
+            deckName.Text = store.GetString(DeckKeys.DeckTitle(deckNum), "");
+            // An untitled deck is named by its number, so the line never stands empty.
+            if (deckName.Text.Length == 0)
+            {
+                deckName.Text = Tr("デッキ" + N(deckNum) + "（名前なし）", "Deck " + N(deckNum) + " (no name)");
+                deckName.Color = Theme.TextDim;
+            }
+        }
         cardNumInDeck = Decks.EntryCount(deckNum, 1);
         Array.Clear(MemAppearedCard);
         Deck = Expand();

@@ -133,7 +133,8 @@ public sealed class OddsPanel : Component
         SetText(allOdds, any ? OddsModel.Odds(Result.AllMet, english) : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
         SetText(noneText, any ? OddsModel.Percent(Result.NoneMet) : "—");
         SetText(noneOdds, any ? OddsModel.Odds(Result.NoneMet, english) : "");
-        string seen = Result.WholeDeck && Result.Seen < Model.HandSize + Model.MoreDraws
+        string seen = Result.DeckSize == 0 ? ""
+            : Result.WholeDeck && Result.Seen < Model.HandSize + Model.MoreDraws
             ? Tr("デッキは" + N(Result.DeckSize) + "枚なので全部を見ます", "The deck has " + N(Result.DeckSize) + " cards: all are seen")
             : Tr(N(Result.Seen) + "枚を見たとき", "In " + N(Result.Seen) + (Result.Seen == 1 ? " card" : " cards"));
         SetText(seenText, seen);
