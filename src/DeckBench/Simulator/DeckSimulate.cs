@@ -1,4 +1,3 @@
-using System.Globalization;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
@@ -68,7 +67,7 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
         }
         if (count >= TableSlots)
         {
-            Notice(Tr("場がいっぱいです。リセットしてから引いてください", "The table is full: reset to draw again"));
+            Notice(SimulatorText.TableFull(Scene));
             return;
         }
         // Nine slots and at least ten positions: an unshown position always exists.
@@ -115,18 +114,11 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
 
     public bool OnKey(KeyPress key)
     {
-        switch (key.Key)
-        {
-            case Key.Digit1: DrawOne(); return true;
-            case Key.Digit2: DrawTwo(); return true;
-            case Key.Digit3: DrawThree(); return true;
-            case Key.Digit4: DrawFour(); return true;
-            case Key.Digit5: DrawFive(); return true;
-            case Key.Digit6: DrawSix(); return true;
-            case Key.Digit7: DrawSeven(); return true;
-            case Key.R: ResetButton(); return true;
-        }
-        return false;
+        int draws = SimulatorText.DrawCount(key.Key);
+        if (draws > 0) DrawMany(draws);
+        else if (key.Key == Key.R) ResetButton();
+        else return false;
+        return true;
     }
 
     private void Expand()
@@ -142,11 +134,7 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
         if (noticeText != null) noticeText.Text = text;
     }
 
-    private string TooSmallText() => Tr(
-        "このデッキは" + N(totalCard) + "枚です。クイックドローには10枚以上必要です",
-        "This deck has " + N(totalCard) + (totalCard == 1 ? " card" : " cards") + "; quick draw needs at least 10");
+    private string TooSmallText() => SimulatorText.TooSmall(Scene, totalCard, MinimumDeck, "クイックドロー", "quick draw");
 
-    private string Tr(string japanese, string english) => Context.Store.GetInt(DeckKeys.English, 0) == 1 ? english : japanese;
-
-    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string N(int n) => SimulatorText.N(n);
 }

@@ -1,8 +1,8 @@
-using System.Globalization;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Simulator;
@@ -264,14 +264,14 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     public bool OnKey(KeyPress key)
     {
+        int draws = SimulatorText.DrawCount(key.Key);
+        if (draws is >= 1 and <= 6)
+        {
+            DrawMany(draws);
+            return true;
+        }
         switch (key.Key)
         {
-            case Key.Digit1: DrawOne(); return true;
-            case Key.Digit2: DrawTwo(); return true;
-            case Key.Digit3: DrawThree(); return true;
-            case Key.Digit4: DrawFour(); return true;
-            case Key.Digit5: DrawFive(); return true;
-            case Key.Digit6: DrawSix(); return true;
             case Key.R when key.Shift: ResetButton(); return true;
             case Key.R: ResetFieldButton(); return true;
         }
@@ -355,15 +355,13 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     private string TooSmallText() => memTotalCard == 0
         ? Tr("このデッキにはまだカードがありません。カードを編集で追加しましょう", "This deck has no cards yet: add some in the card editor")
-        : Tr(
-        "このデッキは" + N(memTotalCard) + "枚です。シミュレーターには12枚以上必要です",
-        "This deck has " + N(memTotalCard) + (memTotalCard == 1 ? " card" : " cards") + "; the simulator needs at least 12");
+        : SimulatorText.TooSmall(Scene, memTotalCard, TableSlots, "シミュレーター", "the simulator");
 
-    private string FullText() => Tr("場がいっぱいです。リセットしてから引いてください", "The table is full: reset to draw again");
+    private string FullText() => SimulatorText.TableFull(Scene);
 
-    private string Tr(string japanese, string english) => Context.Store.GetInt(DeckKeys.English, 0) == 1 ? english : japanese;
+    private string Tr(string japanese, string english) => ScreenKit.Tr(Scene, japanese, english);
 
-    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+    private static string N(int n) => SimulatorText.N(n);
 
     private static void SetText(SceneObject? o, string text)
     {
