@@ -26,11 +26,9 @@ public sealed class CardZoom : Component, ITapHandler, IKeyHandler
     {
         if (simulator == null || slot < 0 || slot >= simulator.count) return;
         int e = simulator.CardNum[simulator.MemAppearedCard[slot]];
-        var store = Context.Store;
-        int deck = simulator.deckNum;
-        if (nameText != null) nameText.Text = store.GetString(DeckKeys.CardName(deck, e), NewDeckSimulate.NoInput);
-        if (contentText != null) contentText.Text = store.GetString(DeckKeys.CardContent(deck, e), NewDeckSimulate.NoInput);
-        int image = store.GetInt(DeckKeys.CardImage(deck, e), 0);
+        if (nameText != null) nameText.Text = simulator.NameOf(e);
+        if (contentText != null) contentText.Text = simulator.TextOf(e);
+        int image = Context.Store.GetInt(DeckKeys.CardImage(simulator.deckNum, e), 0);
         pictures ??= new SimulatorPictures(Context, 1, SimulatorPictures.LargeSide);
         pictures.Cancel(0);
         if (picture != null)

@@ -78,6 +78,7 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
         }
         MemAppearedCard[count] = value;
         var name = Context.Store.GetString(DeckKeys.CardName(DeckNumber, CardNum[value]), NewDeckSimulate.NoInput);
+        if (name.Length == 0) name = NewDeckSimulate.NoInput;
         Context.Log.Write(N(value));
         Context.Log.Write(name);
         if (count < Card.Length)

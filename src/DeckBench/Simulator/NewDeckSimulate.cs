@@ -43,9 +43,6 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     /// <summary>Where the browse position stands ("5 / 40") and whether it is drawn.</summary>
     public Label? browseText;
 
-    /// <summary>Raised after every draw or reset, so the screen can follow (the odds panel, the buttons).</summary>
-    public event Action? Changed;
-
     private SimulatorPictures? pictures;
     private DeckStore Decks => Context.Get<DeckStore>();
 
@@ -155,8 +152,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
             Notice(Tr("このデッキにはカードがありません", "This deck has no cards"));
             return false;
         }
-        Deck = Expand();
-        totalCard = Deck.Total;
+        Expand();
         if (totalCard < TableSlots)
         {
             Notice(TooSmallText());
@@ -181,15 +177,14 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         {
             var o = Card[slot];
             o.Show();
-            SetText(o.FindChild("NameText"), store.GetString(DeckKeys.CardName(deckNum, e), NoInput));
-            SetText(o.FindChild("ContentText"), store.GetString(DeckKeys.CardContent(deckNum, e), NoInput));
+            SetText(o.FindChild("NameText"), NameOf(e));
+            SetText(o.FindChild("ContentText"), TextOf(e));
             SetText(o.FindChild("NumberText"), "#" + N(slot + 1));
             pictures?.Show(slot, store.GetInt(DeckKeys.CardImage(deckNum, e), 0), o.FindChild("ImageSquare")?.Get<PictureWidget>());
         }
         count++;
         ShowBrowseCard(choseCardNum);
         Notice("");
-        Changed?.Invoke();
     }
 
     // ------------------------------------------------------------------ browsing
@@ -215,11 +210,10 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     private void ShowBrowseCard(int position)
     {
         int e = position >= 1 && position < CardNum.Length ? CardNum[position] : 0;
-        var store = Context.Store;
         if (simCard != null)
         {
-            SetText(simCard.FindChild("NameText"), store.GetString(DeckKeys.CardName(deckNum, e), NoInput));
-            SetText(simCard.FindChild("ContentText"), store.GetString(DeckKeys.CardContent(deckNum, e), NoInput));
+            SetText(simCard.FindChild("NameText"), NameOf(e));
+            SetText(simCard.FindChild("ContentText"), TextOf(e));
         }
         if (browseText != null)
         {
@@ -239,16 +233,14 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
             MemAppearedCard[i] = 0;
         }
         Notice(memTotalCard < TableSlots ? TooSmallText() : "");
-        Changed?.Invoke();
     }
 
     public void ResetButton()
     {
         ResetFieldButton();
-        Deck = Expand();
+        Expand();
         Array.Clear(memUsedCard);
         ShowBrowseCard(choseCardNum);
-        Changed?.Invoke();
     }
 
     private void ClearSlot(int i)
@@ -329,6 +321,13 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         if (memUsedCard.Length < CardNum.Length) Array.Resize(ref memUsedCard, CardNum.Length);
         return deck;
     }
+
+    /// <summary>The name of entry e; a missing or empty one reads "未入力".</summary>
+    internal string NameOf(int entry) => Given(Context.Store.GetString(DeckKeys.CardName(deckNum, entry), NoInput));
+
+    internal string TextOf(int entry) => Given(Context.Store.GetString(DeckKeys.CardContent(deckNum, entry), NoInput));
+
+    private static string Given(string text) => text.Length == 0 ? NoInput : text;
 
     private void UpdateInfo()
     {

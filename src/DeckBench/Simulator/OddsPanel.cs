@@ -158,8 +158,6 @@ public sealed class OddsPanel : Component
 
     private void BindRows()
     {
-        var store = Context.Store;
-        int deck = simulator!.deckNum;
         for (int r = 0; r < rows.Length; r++)
         {
             var row = rows[r];
@@ -167,7 +165,7 @@ public sealed class OddsPanel : Component
             bool shown = e <= Model.Deck.EntryCount;
             row.Object?.SetActive(shown);
             if (!shown) continue;
-            SetText(row.Name, store.GetString(DeckKeys.CardName(deck, e), NewDeckSimulate.NoInput));
+            SetText(row.Name, simulator!.NameOf(e));
             SetText(row.Copies, N(Model.Deck.CopiesOf(e)));
             SetText(row.Chance, OddsModel.Percent(Result.AtLeastOne[e]));
             int inCondition = Model.ConditionOf(e);

@@ -127,17 +127,19 @@ public class DrawSimulatorTests
     }
 
     [Fact]
-    public void Entries_Of_Zero_Copies_Take_No_Position_And_Are_Never_Drawn()
+    public void Entries_Of_Zero_Copies_Take_No_Position_And_Are_Never_Drawn_And_Unnamed_Cards_Read_As_Not_Entered()
     {
         var app = new SimulatorHost();
         app.Deck(1, "2", "0", "10");
+        // A cleared name reads like a missing one.
+        app.Store.SetString(DeckKeys.CardName(1, 3), "");
         var sim = app.Open();
         Assert.Equal([1, 1, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3], sim.CardNum.Skip(1).Take(12).ToArray());
         sim.DrawSix();
         sim.DrawSix();
         Assert.Equal(12, sim.count);
-        Assert.DoesNotContain("Card 2", app.TableNames(sim));
         Assert.Equal(2, app.TableNames(sim).Count(n => n == "Card 1"));
+        Assert.Equal(10, app.TableNames(sim).Count(n => n == "未入力"));
     }
 
     [Theory]
