@@ -315,7 +315,9 @@ public static class SimulatorScenes
         public void OnFrame()
         {
             var label = Object.Get<Label>();
-            if (label != null && simulator != null) label.Color = Theme.TextDim.WithAlpha(simulator.count == 0 ? 1 : 0);
+            // A deck too small to draw from has its notice instead.
+            bool show = simulator != null && simulator.count == 0 && simulator.memTotalCard >= NewDeckSimulate.TableSlots;
+            if (label != null) label.Color = Theme.TextDim.WithAlpha(show ? 1 : 0);
         }
     }
 }

@@ -45,12 +45,6 @@ public sealed class OddsModel
         conditionOf[entry] = conditionOf[entry] == condition ? 0 : condition;
     }
 
-    public void Clear(int condition)
-    {
-        for (int e = 1; e < conditionOf.Length; e++)
-            if (conditionOf[e] == condition) conditionOf[e] = 0;
-    }
-
     public int Minimum(int condition) => condition is >= 1 and <= MaxConditions ? minimum[condition - 1] : 0;
 
     public void SetMinimum(int condition, int value)

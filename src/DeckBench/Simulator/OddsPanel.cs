@@ -78,12 +78,6 @@ public sealed class OddsPanel : Component
         Refresh();
     }
 
-    public void ClearCondition(int condition)
-    {
-        Model.Clear(condition);
-        Refresh();
-    }
-
     /// <summary>Takes the typed hand size; text outside 1–12 keeps the last good value and says so.</summary>
     public void SetHand(string text)
     {
