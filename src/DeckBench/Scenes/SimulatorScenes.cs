@@ -110,7 +110,8 @@ public static class SimulatorScenes
         picture.PreserveAspect = true;
         picture.FillWhenEmpty = false;
         float textX = -SlotSize.X / 2 + picW + 10, textW = SlotSize.X - picW - 16;
-        var name = scene.AddLabel("NameText", slot, new Vector2(textX + textW / 2, 28), new Vector2(textW, 40), "", Theme.FontSmall, TextAlign.Left);
+        // The name leaves room for the slot number in the corner.
+        var name = scene.AddLabel("NameText", slot, new Vector2(textX + (textW - 20) / 2, 28), new Vector2(textW - 20, 40), "", Theme.FontSmall, TextAlign.Left);
         name.Wrap = true;
         name.MaxLines = 2;
         var content = scene.AddLabel("ContentText", slot, new Vector2(textX + textW / 2, -20), new Vector2(textW, 54), "", 13, TextAlign.Left, Theme.TextDim);

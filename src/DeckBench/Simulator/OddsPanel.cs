@@ -122,7 +122,7 @@ public sealed class OddsPanel : Component
     public void Refresh()
     {
         Result = Model.Compute();
-        bool any = Result.Conditions > 0;
+        bool any = Result.Conditions > 0 && Result.DeckSize > 0;
         SetText(allText, any ? OddsModel.Percent(Result.AllMet) : "—");
         SetText(allOdds, any ? OddsModel.Odds(Result.AllMet, english) : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
         SetText(noneText, any ? OddsModel.Percent(Result.NoneMet) : "—");
