@@ -306,4 +306,20 @@ public class DrawSimulatorTests
         app.H.Press(Key.Digit2);
         Assert.Equal(2, sim.count);
     }
+
+    [Fact]
+    public void Copies_Past_The_Bound_Are_Laid_Out_Up_To_It_And_The_Odds_See_The_Same_Deck()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, Enumerable.Repeat("999", 200).ToArray());
+        var sim = app.Open();
+        Assert.True(sim.Deck.Capped);
+        Assert.Equal(SimulatorDeck.MaxCopies, sim.memTotalCard);
+        Assert.Equal(SimulatorDeck.MaxCopies, Enumerable.Range(1, 200).Sum(sim.Deck.CopiesOf));
+        Assert.Equal(0, sim.Deck.CopiesOf(200));
+        Assert.Equal(0, app.Odds.Result.AtLeastOne[200]);
+        Assert.Contains(app.H.Log.Lines, l => l.Contains("the simulator keeps the first 100000", StringComparison.Ordinal));
+        sim.DrawSix();
+        Assert.Equal(6, sim.count);
+    }
 }
