@@ -78,23 +78,35 @@ public sealed class OddsPanel : Component
         Refresh();
     }
 
-    /// <summary>Takes the typed hand size; text outside 1–12 keeps the last good value and says so.</summary>
+    /// <summary>
+    /// Takes the typed hand size. A number outside 1–12 counts as the nearest end and the note says
+    /// so; text that is no number keeps the last value.
+    /// </summary>
     public void SetHand(string text)
     {
-        int v = DeckStore.ParseCopies(text);
-        badHand = text.Trim().Length == 0 || !Model.TrySetHandSize(v)
-            ? Tr("手札の枚数は1〜12で入力してください", "The hand size is 1 to 12") : "";
+        badHand = Take(text, OddsModel.MinHand, OddsModel.MaxHand, Model.HandSize, v => Model.TrySetHandSize(v),
+            "手札の枚数は1〜12です", "The hand size is 1 to 12");
         Refresh();
     }
 
     public void SetMore(string text)
     {
-        string t = text.Trim();
-        int v = t.Length == 0 ? 0 : DeckStore.ParseCopies(t);
-        bool digits = t.Length == 0 || (v > 0 || t.All(c => c == '0' || c == '０'));
-        badMore = !digits || !Model.TrySetMoreDraws(v)
-            ? Tr("追加のドローは0〜30で入力してください", "Further draws are 0 to 30") : "";
+        badMore = Take(text, 0, OddsModel.MaxMoreDraws, Model.MoreDraws, v => Model.TrySetMoreDraws(v),
+            "さらに引く枚数は0〜30です", "More draws are 0 to 30");
         Refresh();
+    }
+
+    private string Take(string text, int min, int max, int current, Func<int, bool> set, string rangeJa, string rangeEn)
+    {
+        string t = text.Trim().Trim('\u3000');
+        bool digits = t.Length > 0 && t.All(c => c is >= '0' and <= '9' or >= '０' and <= '９');
+        if (!digits) return Tr(rangeJa + "（" + N(current) + "で計算）", rangeEn + " (counting " + N(current) + ")");
+        // Too many digits for an int is simply far above the range.
+        int v = DeckStore.ParseCopies(t);
+        if (v == 0 && t.Any(c => c is not ('0' or '０'))) v = int.MaxValue;
+        int used = Math.Clamp(v, min, max);
+        set(used);
+        return used == v ? "" : Tr(rangeJa + "（" + N(used) + "で計算）", rangeEn + " (counting " + N(used) + ")");
     }
 
     public void ScrollTo(int first)

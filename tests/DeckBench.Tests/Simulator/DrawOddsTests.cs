@@ -146,18 +146,28 @@ public class DrawOddsTests
         Assert.Equal(7, odds.Model.HandSize);
         Assert.Equal(OddsModel.Percent(DrawOdds.AtLeastOne(40, 3, 7)), odds.rows[0].Chance!.Text);
         app.H.Type("0");
-        Assert.Equal(7, odds.Model.HandSize);
-        Assert.Equal("The hand size is 1 to 12", app.Scene.Require("InputNote").Require<Label>().Text);
+        Assert.Equal(12, odds.Model.HandSize);
+        Assert.Equal("The hand size is 1 to 12 (counting 12)", app.Scene.Require("InputNote").Require<Label>().Text);
         app.H.Press(Key.Backspace);
+        Assert.Equal(7, odds.Model.HandSize);
         Assert.Equal("", app.Scene.Require("InputNote").Require<Label>().Text);
+        app.H.Press(Key.Backspace);
+        Assert.Equal(7, odds.Model.HandSize);
+        Assert.Equal("The hand size is 1 to 12 (counting 7)", app.Scene.Require("InputNote").Require<Label>().Text);
+        app.H.Type("0");
+        Assert.Equal(1, odds.Model.HandSize);
+        app.H.Type("12345678901");
+        Assert.Equal(12, odds.Model.HandSize);
 
         var more = app.Scene.Require("MoreDrawsField").Require<InputField>();
         app.H.Tap(more.Object);
         more.SelectAll();
-        app.H.Type("30");
-        Assert.Equal(37, odds.Result.Seen);
+        app.H.Type("20");
+        Assert.Equal(32, odds.Result.Seen);
         app.H.Type("0");
-        Assert.Equal("Further draws are 0 to 30", app.Scene.Require("InputNote").Require<Label>().Text);
+        Assert.Equal(40, odds.Result.Seen);
+        Assert.True(odds.Result.WholeDeck);
+        Assert.Equal("More draws are 0 to 30 (counting 30)", app.Scene.Require("InputNote").Require<Label>().Text);
     }
 
     [Fact]
