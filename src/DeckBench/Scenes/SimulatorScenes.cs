@@ -36,9 +36,13 @@ public static class SimulatorScenes
 
         var managerObject = scene.Node("NewDeckSimulate", null, Vector2.Zero);
         var sim = managerObject.Add(new NewDeckSimulate());
-        sim.deckName = scene.AddLabel("DeckName", null, new Vector2(-170, 522), new Vector2(360, 44), "", 28, TextAlign.Left);
+        // The deck line: the other decks either side of the title (PageUp / PageDown), the counts on the right.
+        DeckArrow(scene, "PreviousDeckButton", new Vector2(-328, 522), -1, () => sim.ChangeDeck(-1));
+        sim.deckName = scene.AddLabel("DeckName", null, new Vector2(-140, 522), new Vector2(316, 44), "", 26, TextAlign.Left);
         sim.deckName.ShrinkToFit = true;
-        sim.deckInfoText = scene.AddLabel("DeckInfoText", null, new Vector2(190, 522), new Vector2(320, 34), "", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        DeckArrow(scene, "NextDeckButton", new Vector2(48, 522), 1, () => sim.ChangeDeck(1));
+        sim.deckInfoText = scene.AddLabel("DeckInfoText", null, new Vector2(210, 522), new Vector2(270, 34), "", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        sim.deckInfoText.ShrinkToFit = true;
 
         var table = scene.AddPanel("Table", null, new Vector2(0, TableTop - 2 * SlotStepY + SlotStepY / 2 - SlotSize.Y / 2 + 4), new Vector2(710, 4 * SlotStepY + 4), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
         table.HitTarget = false;
@@ -72,8 +76,8 @@ public static class SimulatorScenes
         BuildOdds(scene, odds, sim);
 
         ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, -624), new Vector2(700, 26),
-            "1〜6 引く　R 場をリセット　Shift+R 全部戻す　←/→ 見る　Enter 見ているカードを引く",
-            "1–6 draw · R clear table · Shift+R return all · ←/→ browse · Enter draw the browsed card", 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
+            "1〜6 引く　R 場をリセット　Shift+R 全部戻す　←/→ 見る　Enter 見ているカードを引く　PgUp/PgDn デッキ",
+            "1–6 draw · R clear table · Shift+R return all · ←/→ browse · Enter draw the browsed card · PgUp/PgDn deck", 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
         var zoom = BuildZoom(scene, sim);
         for (int i = 0; i < slots.Length; i++) slots[i].Add(new CardZoom.SlotTap { zoom = zoom, slot = i });
     }
@@ -160,10 +164,13 @@ public static class SimulatorScenes
         ScreenKit.Button(scene, "ChoseButton", parent, new Vector2(0, -552), new Vector2(420, 64), "このカードを引く（Enter）", "Draw this card (Enter)", sim.choseButton, ButtonStyle.Primary);
     }
 
-    private static void Arrow(Scene scene, string name, SceneObject parent, Vector2 at, int direction, Action onClick)
+    private static void DeckArrow(Scene scene, string name, Vector2 at, int direction, Action onClick) =>
+        Arrow(scene, name, null, at, direction, onClick, new Vector2(44, 44), 18);
+
+    private static void Arrow(Scene scene, string name, SceneObject? parent, Vector2 at, int direction, Action onClick, Vector2? size = null, float iconSize = 30)
     {
-        var b = ScreenKit.Tile(scene, name, parent, at, new Vector2(84, 150), onClick, ButtonStyle.Secondary, Theme.Radius);
-        var icon = Icons.Chevron(scene, b.Object, Vector2.Zero, Theme.Text, 30);
+        var b = ScreenKit.Tile(scene, name, parent, at, size ?? new Vector2(84, 150), onClick, ButtonStyle.Secondary, Theme.Radius);
+        var icon = Icons.Chevron(scene, b.Object, Vector2.Zero, Theme.Text, iconSize);
         icon.HitTarget = false;
         if (direction < 0) icon.LocalRotation = 180;
     }

@@ -252,6 +252,25 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         Card[i].Hide();
     }
 
+    // ------------------------------------------------------------------ other decks
+
+    /// <summary>Most deck slots the choosers offer.</summary>
+    public const int DeckSlots = 100;
+
+    /// <summary>Opens the simulator on the next deck slot (by=1) or the previous one (by=−1) that holds cards.</summary>
+    public void ChangeDeck(int by)
+    {
+        for (int step = 1; step < DeckSlots; step++)
+        {
+            int d = ((deckNum - 1 + by * step) % DeckSlots + DeckSlots) % DeckSlots + 1;
+            if (Decks.TotalCopies(d, 1) <= 0) continue;
+            Context.Store.SetInt(DeckKeys.DeckNumber, d);
+            Context.Scenes.Load(Scene.Name);
+            return;
+        }
+        Notice(Tr("カードのあるデッキはほかにありません", "No other deck holds cards"));
+    }
+
     // ------------------------------------------------------------------ keys
 
     public bool OnKey(KeyPress key)
@@ -264,6 +283,8 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         }
         switch (key.Key)
         {
+            case Key.PageUp: ChangeDeck(-1); return true;
+            case Key.PageDown: ChangeDeck(1); return true;
             case Key.R when key.Shift: ResetButton(); return true;
             case Key.R: ResetFieldButton(); return true;
         }

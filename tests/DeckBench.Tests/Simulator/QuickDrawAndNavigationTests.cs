@@ -93,4 +93,32 @@ public class QuickDrawAndNavigationTests
         app.H.Load("HelpTitle");
         Assert.NotNull(app.Scene.Find("TopicHelpDeckSimulate"));
     }
+
+    [Fact]
+    public void The_Deck_Arrows_And_Page_Keys_Go_To_The_Other_Decks_That_Hold_Cards()
+    {
+        var app = new SimulatorHost();
+        app.Deck(2, "20");
+        app.Deck(3, "0");
+        app.Deck(5, "30");
+        var sim = app.Open(2);
+        app.H.Tap("NextDeckButton");
+        app.H.Frames(1);
+        Assert.Equal(5, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+        Assert.Equal(30, app.Scene.Require("NewDeckSimulate").Require<NewDeckSimulate>().memTotalCard);
+        app.H.Press(Key.PageDown);
+        app.H.Frames(1);
+        Assert.Equal(2, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+        app.H.Press(Key.PageUp);
+        app.H.Frames(1);
+        Assert.Equal(5, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+
+        var lone = new SimulatorHost();
+        lone.Deck(7, "12");
+        lone.Open(7);
+        lone.H.Tap("PreviousDeckButton");
+        lone.H.Frames(1);
+        Assert.Equal(7, lone.Store.GetInt(DeckKeys.DeckNumber, 0));
+        Assert.Equal("No other deck holds cards", lone.Notice);
+    }
 }
