@@ -30,8 +30,8 @@ actions_for() {
   local n i
   case "$1" in
     NewDeckSimulateScene) echo "key:6 key:6" ;;
-    # Five cards, the odds tab, then entries 1 and 3 into condition A and entry 7 into B.
-    NewDeckSimulateScene-odds) echo "key:5 click:176,-132 click:-7,-280 click:-7,-360 click:27,-520" ;;
+    # Five cards, the odds tab, then entries 1 and 3 into condition A, entry 7 into B and B at least 2.
+    NewDeckSimulateScene-odds) echo "key:5 click:176,-132 click:-7,-280 click:-7,-360 click:27,-520 click:262,-430" ;;
     DeckSimulateScene) echo "key:7" ;;
     *)
       n="$(draws_for "$1")"

@@ -44,7 +44,9 @@ public static class SimulatorScenes
         sim.deckInfoText = scene.AddLabel("DeckInfoText", null, new Vector2(210, 522), new Vector2(270, 34), "", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         sim.deckInfoText.ShrinkToFit = true;
 
-        var table = scene.AddPanel("Table", null, new Vector2(0, TableTop - 2 * SlotStepY + SlotStepY / 2 - SlotSize.Y / 2 + 4), new Vector2(710, 4 * SlotStepY + 4), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
+        // Four rows of slots with a margin of 6 above the first and below the last.
+        float tableHeight = 3 * SlotStepY + SlotSize.Y + 12;
+        var table = scene.AddPanel("Table", null, new Vector2(0, TableTop + 6 - tableHeight / 2), new Vector2(710, tableHeight), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
         table.HitTarget = false;
         ScreenKit.Text(scene, "EmptyTableText", table, Vector2.Zero, new Vector2(600, 80),
             "1〜6 のボタンかキーで、山札からカードを引きます", "Draw with the 1 to 6 buttons or keys", Theme.FontBody, TextAlign.Center, Theme.TextDim).Object.Add(new EmptyTableHint { simulator = sim });

@@ -79,7 +79,10 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     public void OnFrame()
     {
-        if (wakuImage != null) wakuImage.Color = wakuImage.Color.WithAlpha(IsDrawn(choseCardNum) ? 0.5f : 1f);
+        bool drawn = IsDrawn(choseCardNum);
+        if (wakuImage != null) wakuImage.Color = wakuImage.Color.WithAlpha(drawn ? 0.5f : 1f);
+        // The name fades with the frame, so a drawn card reads as out of the pile at a glance.
+        if (simCard?.FindChild("NameText")?.Get<Label>() is { } browsedName) browsedName.Color = drawn ? Theme.TextDim : Theme.Text;
         if (scrollBar == null) return;
         scrollBar.NumberOfSteps = memTotalCard;
         // The small allowance keeps a snapped value such as 2.9999998 on its own step.
