@@ -233,7 +233,8 @@ internal sealed class FieldBuilder
         var grid = new PileGrid { manager = Manager };
         var shadeClose = root.Add(new TapAction());
         float top = dialogSize.Y / 2;
-        var filter = Scene.AddInputField("GridFilter", dialog, new Vector2(-dialogSize.X / 2 + 24 + 210, top - 90), new Vector2(420, 44), Tr("名前で絞り込む", "Filter by name"));
+        // A filter longer than any card name can match nothing more.
+        var filter = ScreenKit.Limit(Scene, Scene.AddInputField("GridFilter", dialog, new Vector2(-dialogSize.X / 2 + 24 + 210, top - 90), new Vector2(420, 44), Tr("名前で絞り込む", "Filter by name")), TextLimits.CardName);
         grid.filter = filter;
         grid.summary = Scene.AddLabel("GridSummary", dialog, new Vector2(dialogSize.X / 2 - 24 - 130, top - 90), new Vector2(260, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         const float gap = 12;
@@ -359,6 +360,7 @@ internal sealed class FieldBuilder
         {
             int n = i + 1;
             var field = Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), pageSize, Tr("ここに自由に書けます（保存されません）", "Write anything here (not saved)"), multiline: true);
+            ScreenKit.Limit(Scene, field, TextLimits.Memo);
             pages[i] = field.Object;
             float tx = -dialogSize.X / 2 + 80 + i * 112;
             Action show = n switch { 1 => m.memo1Button, 2 => m.memo2Button, 3 => m.memo3Button, _ => m.memo4Button };
