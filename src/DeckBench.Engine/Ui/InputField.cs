@@ -318,8 +318,21 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         next.SelectAll();
     }
 
-    private int PrevIndex(int i) => i <= 0 ? 0 : i >= 2 && char.IsLowSurrogate(Shown[i - 1]) && char.IsHighSurrogate(Shown[i - 2]) ? i - 2 : i - 1;
-    private int NextIndex(int i) => i >= Shown.Length ? Shown.Length : char.IsHighSurrogate(Shown[i]) && i + 1 < Shown.Length ? i + 2 : i + 1;
+    // The caret steps over whole characters: an emoji joined by zero-width joiners, a letter with its marks.
+    private int PrevIndex(int i)
+    {
+        if (i <= 0) return 0;
+        var shown = Shown;
+        i = Math.Min(i, shown.Length);
+        // Clusters are found from a point known to start one: the line's start, or a line feed.
+        int from = i - 1;
+        while (from > 0 && shown[from - 1] != '\n' && i - from < 256) from--;
+        int prev = from;
+        for (int at = from; at < i; at += LineBreaker.ClusterLength(shown, at, i)) prev = at;
+        return prev;
+    }
+
+    private int NextIndex(int i) => i >= Shown.Length ? Shown.Length : i + LineBreaker.ClusterLength(Shown, i, Shown.Length);
 
     private static bool IsWordChar(char c) => char.IsLetterOrDigit(c) || c == '_';
 
