@@ -543,8 +543,8 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
                 int a0 = Math.Max(s0, line.Start), a1 = Math.Min(s1, line.Start + line.Length);
                 if (a1 > a0 || (s0 <= line.Start + line.Length && s1 > line.Start + line.Length))
                 {
-                    float x0 = fonts.MeasureWidth(Shown.AsSpan(line.Start, Math.Max(0, a0 - line.Start)), FontSize);
-                    float x1 = fonts.MeasureWidth(Shown.AsSpan(line.Start, Math.Max(0, a1 - line.Start)), FontSize) + (s1 > line.Start + line.Length ? FontSize * 0.3f : 0);
+                    float c0 = CaretX(line, Math.Max(a0, line.Start)), c1 = CaretX(line, Math.Max(a1, line.Start));
+                    float x0 = MathF.Min(c0, c1), x1 = MathF.Max(c0, c1) + (s1 > line.Start + line.Length ? FontSize * 0.3f : 0);
                     dc.List.Rect(dc.At(new Vector2(left + (x0 + x1) / 2, y)), new Vector2(x1 - x0, lh), Theme.Selection.WithAlpha(Theme.Selection.A * a));
                 }
             }
