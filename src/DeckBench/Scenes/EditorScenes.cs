@@ -91,7 +91,7 @@ public static class EditorScenes
             ("ViewButton", "一覧", "View", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewShowDeckScene(); }),
         };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
-            actions.Add(("SimulateButton", "ドロー", "Draw", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
+            actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
         if (scene.Context.Scenes.Has("InsertCardBack"))
             actions.Add(("CardBackButton", "裏面", "Card back", slot => { slots.deck(slot); nav.insertCardBack(); }));
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
@@ -353,7 +353,12 @@ public static class EditorScenes
         manager.leftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.buttonLeft);
         manager.pageText = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         manager.rightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.buttonRight);
-        ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
+        if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
+        {
+            ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(-172, -560), new Vector2(330, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
+            ScreenKit.Button(scene, "SimulateButton", null, new Vector2(172, -560), new Vector2(330, 76), "試し引き", "Simulate", nav.ButtonChangeSceneToNewSimulateScene);
+        }
+        else ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
 
         scene.RegisterTemplate(ShowDeckManager.RowTemplate, BuildViewerRow);
     }
