@@ -116,6 +116,49 @@ public sealed class DrawPile
 
     public static DrawPile Empty() => new(BaseCells);
 
+    /// <summary>The pile's copies as plain data, cell 1 first.</summary>
+    public PileRecord ToRecord()
+    {
+        var e = new int[Size];
+        var st = new CopyState[Size];
+        var mk = new int[Size];
+        Array.Copy(entries, 1, e, 0, Size);
+        Array.Copy(states, 1, st, 0, Size);
+        Array.Copy(markers, 1, mk, 0, Size);
+        return new PileRecord(e, st, mk);
+    }
+
+    /// <summary>
+    /// A pile with the record's copies. A copy whose state or marker makes no sense (a damaged or
+    /// foreign record) is put back into the pile; <paramref name="validMarker"/> tells the markers this pile may carry.
+    /// </summary>
+    public static DrawPile FromRecord(PileRecord record, Func<int, bool> validMarker)
+    {
+        int size = Math.Min(Math.Min(record.Entries.Length, record.States.Length), Math.Min(record.Markers.Length, MaxCopies));
+        var pile = new DrawPile(Math.Max(BaseCells, size + 1)) { Size = size };
+        for (int c = 0; c < size; c++)
+        {
+            int i = c + 1;
+            int e = Math.Clamp(record.Entries[c], 1, DeckStore.MaxEntries);
+            var state = record.States[c];
+            int marker = record.Markers[c];
+            if (state is not (CopyState.InPile or CopyState.Out or CopyState.Erased) || (state == CopyState.Erased && !validMarker(marker)))
+                state = CopyState.InPile;
+            pile.entries[i] = e;
+            pile.states[i] = state;
+            pile.markers[i] = state == CopyState.Erased ? marker : 0;
+            pile.Cells[i] = state switch { CopyState.InPile => e, CopyState.Out => -e, _ => unchecked(-e * marker) };
+            if (state == CopyState.InPile) pile.Left++;
+        }
+        return pile;
+    }
+
+    /// <summary>A copy that stands for no card on the table goes back into the pile.</summary>
+    internal void ReturnStray(int i)
+    {
+        if (InRange(i) && states[i] == CopyState.Out) Restore(i);
+    }
+
     /// <summary>Lowest available cell above from (exclusive), or 0.</summary>
     public int NextAvailable(int from)
     {

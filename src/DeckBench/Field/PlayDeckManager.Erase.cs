@@ -58,6 +58,7 @@ public sealed partial class PlayDeckManager
     /// <summary>Erases the copy into the owner's selected erase pile: own deck cells on the owner's pile, extra cards on the extra pile.</summary>
     public void setDestroyCard(int num, int ex, int player)
     {
+        Will(TableAction.Erase);
         player = player == 2 ? 2 : 1;
         int ep = deleteSlotNum == 1 ? 1 : 2;
         bool extra = ex == 1;
@@ -76,6 +77,7 @@ public sealed partial class PlayDeckManager
     /// <summary>Puts the copy of cell num back into the pile it came from (1, 2 or 3 for the extra deck).</summary>
     public void setRestoreCard(int num, int deck)
     {
+        Will(TableAction.ReturnToPile);
         var pile = PileOf(deck);
         if (!pile.ReturnToPile(num))
         {
@@ -87,6 +89,7 @@ public sealed partial class PlayDeckManager
 
     public void ChangeDeleteSlot()
     {
+        Will(TableAction.ErasePileChoice);
         deleteSlotNum = deleteSlotNum == 1 ? 2 : 1;
         SetText(deleteSlotText, N(deleteSlotNum));
     }
@@ -182,7 +185,11 @@ public sealed partial class PlayDeckManager
         ShowEraseTexts(deck, pile.EntryAt(i));
     }
 
-    public void restoreCard() => RestoreShown();
+    public void restoreCard()
+    {
+        Will(TableAction.Restore);
+        RestoreShown();
+    }
 
     /// <summary>Puts the shown card back into its pile; false when there was nothing to restore.</summary>
     private bool RestoreShown()
@@ -212,6 +219,7 @@ public sealed partial class PlayDeckManager
     {
         int k = ShownErase(GetTurn());
         if (k == 0) return;
+        Will(TableAction.RestoreToHand);
         if (!RestoreShown()) return;
         if (eraseListNow is 1 or 2 or 5 or 6)
         {
@@ -223,6 +231,7 @@ public sealed partial class PlayDeckManager
         {
             selectCard3 = k;
             SelectEtraCard();
+            Will(TableAction.RestoreToHand);
         }
     }
 

@@ -13,9 +13,17 @@ public sealed partial class PlayDeckManager
     /// <summary>Where a new card object appears before it is put into its place (scene units).</summary>
     private static readonly Vector2 SpawnPosition = new(0, 2);
 
-    public void drawCard() => DrawRandom(faceUp: true);
+    public void drawCard()
+    {
+        Will(TableAction.Draw);
+        DrawRandom(faceUp: true);
+    }
 
-    public void drawCardBack() => DrawRandom(faceUp: false);
+    public void drawCardBack()
+    {
+        Will(TableAction.FaceDownDraw);
+        DrawRandom(faceUp: false);
+    }
 
     private void DrawRandom(bool faceUp)
     {
@@ -155,6 +163,7 @@ public sealed partial class PlayDeckManager
 
     public void select()
     {
+        Will(TableAction.TakeFromPile);
         int p = GetTurn();
         int k = Selection(p);
         value = k;
@@ -162,7 +171,11 @@ public sealed partial class PlayDeckManager
         NotifyTake(TakeBySearch(p, k));
     }
 
-    public void selectNum(int num) => NotifyTake(TakeNum(num));
+    public void selectNum(int num)
+    {
+        Will(TableAction.TakeFromPile);
+        NotifyTake(TakeNum(num));
+    }
 
     private TakeResult TakeNum(int num)
     {
@@ -323,6 +336,7 @@ public sealed partial class PlayDeckManager
 
     public void SelectEtraCard()
     {
+        Will(TableAction.TakeFromExtraDeck);
         if (pile3.Left == 0)
         {
             Notify("EXデッキにカードがありません", "The extra deck is empty");

@@ -12,6 +12,7 @@ public sealed partial class PlayDeckManager
 
     private void CreateToken(string template)
     {
+        Will(TableAction.Token);
         int p = GetTurn();
         var token = Scene.Instantiate(template, null, Vector2.Zero);
         token.SetParent(p == 1 ? canvas : canvas2);
@@ -21,9 +22,19 @@ public sealed partial class PlayDeckManager
         token.Get<TokenManager>()?.setDeckNum(p);
     }
 
-    public void rollDice() => SetText(diceText, N(Context.Random.Range(1, 7)));
+    public void rollDice()
+    {
+        Will(TableAction.Die);
+        die6 = Context.Random.Range(1, 7);
+        SetText(diceText, N(die6));
+    }
 
-    public void rollDice12() => SetText(diceText2, N(Context.Random.Range(1, 13)));
+    public void rollDice12()
+    {
+        Will(TableAction.Die);
+        die12 = Context.Random.Range(1, 13);
+        SetText(diceText2, N(die12));
+    }
 
     public void showMemoButton()
     {

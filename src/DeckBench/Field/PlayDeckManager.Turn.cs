@@ -13,6 +13,7 @@ public sealed partial class PlayDeckManager
 
     public void changeTurn()
     {
+        Will(TableAction.TurnEnd);
         // A card shown enlarged goes back to its normal size when its owner's turn ends.
         foreach (var card in CardsOf(GetTurn()))
             if (card.isScale) card.scale();
@@ -39,6 +40,7 @@ public sealed partial class PlayDeckManager
 
     public void showOpponentField()
     {
+        Will(TableAction.OpponentView);
         int count = SwitchView();
         SetText(leftCardText, N(count));
         SetText(playerText, turn % 2 == 1 ? "1" : "2");

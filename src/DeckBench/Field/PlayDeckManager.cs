@@ -76,6 +76,11 @@ public sealed partial class PlayDeckManager : Component
 
     internal SceneObject? lastCard;
 
+    /// <summary>Undo, redo and the saved battle; every table action tells it what it is about to do.</summary>
+    public TableHistory? history;
+
+    private void Will(TableAction action) => history?.Touch(action);
+
     /// <summary>Raised after the current player or the view changed, so the scene can recolour its furniture.</summary>
     public event Action? ViewChanged;
 
@@ -96,6 +101,8 @@ public sealed partial class PlayDeckManager : Component
         }
         Context.Scenes.SetOrientation(mode == 3 ? Orientation.Portrait : Orientation.Landscape);
 
+        online = store.GetInt(DeckKeys.OnlineMode, 0) == 1;
+        extraDeckInPlay = store.GetInt(DeckKeys.UseExtra, 1) == 1;
         deckNum = store.GetInt(DeckKeys.PlayDeck, 1);
         deckNum2 = store.GetInt(DeckKeys.PlayDeck2, 2);
         deckNum3 = store.GetInt(DeckKeys.PlayDeck3, 3);
@@ -113,6 +120,7 @@ public sealed partial class PlayDeckManager : Component
         ParkMarkers(new Vector2(50, 50));
         for (int j = 0; j < 5 && j < mainSlot.Length; j++)
             SlotPos[j] = mainSlot[j].LocalPosition + SlotOffset;
+        RememberFurniture();
 
         int e = pile1.EntryAt(1);
         SetText(cardSelectName, store.GetString(DeckKeys.CardName(deckNum, e), ""));
@@ -148,12 +156,27 @@ public sealed partial class PlayDeckManager : Component
 
     public int getCardOrder() => cardOrder;
 
-    public void Reset() => Context.Scenes.Load("PlayDeckScene");
+    public void Reset() => ResetInto("PlayDeckScene");
 
-    public void Reset2() => Context.Scenes.Load("PlayDeckScene2");
+    public void Reset2() => ResetInto("PlayDeckScene2");
 
-    /// <summary>Starts this scene's battle afresh with the same stored decks.</summary>
-    public void ResetThisScene() => Context.Scenes.Load(Scene.Name);
+    private void ResetInto(string scene)
+    {
+        if (Scene.Name == scene) ResetThisScene();
+        else Context.Scenes.Load(scene);
+    }
+
+    /// <summary>Starts this scene's battle afresh with the same stored decks; the reset is one undo step.</summary>
+    public void ResetThisScene()
+    {
+        if (history == null)
+        {
+            Context.Scenes.Load(Scene.Name);
+            return;
+        }
+        Will(TableAction.Reset);
+        ApplyState(FreshState());
+    }
 
     public void updateCardNum()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Field;
 
 namespace DeckBench.FieldCards;
 
@@ -35,15 +36,23 @@ public sealed class CardUIManager : Component
 
     public void setPlayCard(PlayCardInfo playCard) => this.playCard = playCard;
 
-    public void rotate() => Card?.rotate();
+    public void rotate() => Act(TableAction.Sideways)?.rotate();
 
-    public void scale() => Card?.scale();
+    public void scale() => Act(TableAction.Enlarge)?.scale();
 
-    public void flip() => Card?.flipCard();
+    public void flip() => Act(TableAction.Flip)?.flipCard();
 
-    public void upsideDown() => Card?.upsideDown();
+    public void upsideDown() => Act(TableAction.UpsideDown)?.upsideDown();
 
-    public void changeImgText() => Card?.changeImgText();
+    public void changeImgText() => Act(TableAction.PictureOrText)?.changeImgText();
+
+    /// <summary>The chosen card, after the table's history has been told what is about to happen to it.</summary>
+    private PlayCardInfo? Act(TableAction action)
+    {
+        var card = Card;
+        if (card != null) card.deckManager?.history?.Touch(action);
+        return card;
+    }
 
     public void displayText()
     {

@@ -34,8 +34,13 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
 
     public void OnPointerDown(PointerEvent e) { }
 
+    /// <summary>True from the drag's begin to its drop.</summary>
+    public bool Dragging { get; private set; }
+
     public void OnDragBegin(PointerEvent e)
     {
+        Dragging = true;
+        playDeckManager?.history?.DragBegins();
         turn = playDeckManager?.GetTurn() ?? 1;
         if (canvasGroup != null) canvasGroup.BlocksPointer = false;
     }
@@ -65,6 +70,8 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
 
     public void OnDragEnd(PointerEvent e)
     {
+        Dragging = false;
+        playDeckManager?.history?.Touch(TableAction.Move);
         if (canvasGroup != null) canvasGroup.BlocksPointer = true;
         hoveredZone?.SetHover(false);
         hoveredZone = null;
@@ -74,6 +81,7 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
             // Tokens belong to no pile: the erase zone simply takes them off the table.
             if (cardInfo == null && zone.Tag == "DestroyCard" && Object.Tag == "token")
             {
+                playDeckManager?.history?.Touch(TableAction.RemoveToken);
                 Object.Remove();
                 return;
             }
@@ -172,6 +180,7 @@ public sealed class TokenManager : Component, IOverlapListener
 
     private void ToFront()
     {
+        if (deckManager is { Settling: true }) return;
         if (canvasTurn != null) Object.SiblingIndex = canvasTurn.FrontIndex;
         Context.Log.Write("enter!");
     }

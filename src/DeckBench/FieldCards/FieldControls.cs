@@ -108,13 +108,23 @@ public sealed class CounterManager : Component
 
     public void increaseCounter()
     {
+        History?.Touch(TableAction.Counter);
         count++;
         Show();
     }
 
     public void decreaseCounter()
     {
+        History?.Touch(TableAction.Counter);
         count--;
+        Show();
+    }
+
+    private TableHistory? History => Scene.FindComponent<PlayDeckManager>("PlayDeckManager")?.history;
+
+    public void SetCount(int value)
+    {
+        count = value;
         Show();
     }
 
@@ -134,9 +144,11 @@ public sealed class ShowOpponent : Component
 
     protected override void OnSceneStart() => eng = Context.Store.GetInt(DeckKeys.English, 0);
 
-    public void ShowOpponentField()
+    public void ShowOpponentField() => SetHidden(!hidden);
+
+    public void SetHidden(bool hide)
     {
-        hidden = !hidden;
+        hidden = hide;
         foreach (var o in hideObjects) o.SetActive(!hidden);
         string text = hidden ? "戻る" : "敵盤面を確認";
         if (eng == 1) text = hidden ? "Go back" : "Check opponent";
@@ -158,7 +170,7 @@ public sealed class DeactivateButton : Component
 
 /// <summary>
 /// Desktop keys of the field while no text field has focus: D draws, F draws face down, T ends the
-/// turn, Escape closes the panel in front. Keys do nothing while a panel covers the field.
+/// turn, Ctrl+Z undoes, Ctrl+Y or Ctrl+Shift+Z redoes, Escape closes the panel in front. Keys do nothing while a panel covers the field.
 /// </summary>
 public sealed class FieldShortcuts : Component, IKeyHandler
 {
@@ -180,6 +192,13 @@ public sealed class FieldShortcuts : Component, IKeyHandler
     public bool OnKey(KeyPress key)
     {
         if (manager == null) return false;
+        // Undo and redo work over any panel: the panels close as the table changes back.
+        if (key.Ctrl && (key.Key == Key.Y || key.Key == Key.Z))
+        {
+            if (key.Key == Key.Z && !key.Shift) manager.history?.Undo();
+            else manager.history?.Redo();
+            return true;
+        }
         for (int i = 0; i < panels.Length; i++)
             if (panels[i].ActiveInHierarchy)
             {

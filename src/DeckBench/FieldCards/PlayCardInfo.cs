@@ -145,7 +145,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     {
         if (other.Object.Tag == "cardWaku")
         {
-            setLayer();
+            if (deckManager is not { Settling: true }) setLayer();
             TakeFrameNumber(other);
         }
     }

@@ -359,7 +359,7 @@ internal sealed class FieldBuilder
         for (int i = 0; i < 4; i++)
         {
             int n = i + 1;
-            var field = Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), pageSize, Tr("ここに自由に書けます（保存されません）", "Write anything here (not saved)"), multiline: true);
+            var field = Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), pageSize, Tr("ここに自由に書けます（対戦と一緒に保存されます）", "Write anything here (kept with the battle)"), multiline: true);
             ScreenKit.Limit(Scene, field, TextLimits.Memo);
             pages[i] = field.Object;
             float tx = -dialogSize.X / 2 + 80 + i * 112;
@@ -438,6 +438,31 @@ internal sealed class FieldBuilder
         text.VerticalAlign = VerticalAlign.Top;
         Button(dialog, "CloseHelp", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", root.Hide, ButtonStyle.Ghost, Theme.FontBody);
         return root;
+    }
+
+    /// <summary>The undo and redo buttons side by side; each is greyed out while there is nothing to undo or redo.</summary>
+    public void UndoButtons(SceneObject? parent, Vector2 at, Vector2 size, float font = Theme.FontSmall)
+    {
+        float w = (size.X - 8) / 2;
+        var undo = Button(parent, "UndoButton", at - new Vector2(w / 2 + 4, 0), new Vector2(w, size.Y), "元に戻す", "Undo", () => Manager.history?.Undo(), ButtonStyle.Secondary, font);
+        var redo = Button(parent, "RedoButton", at + new Vector2(w / 2 + 4, 0), new Vector2(w, size.Y), "やり直す", "Redo", () => Manager.history?.Redo(), ButtonStyle.Secondary, font);
+        undoButtons = (undo, redo);
+    }
+
+    private (Button Undo, Button Redo)? undoButtons;
+
+    /// <summary>Made last, so undo and the saved battle start after everything else of the field.</summary>
+    public TableHistory Finish()
+    {
+        var history = Scene.Create("TableHistory").Add(new TableHistory { manager = Manager });
+        Manager.history = history;
+        if (undoButtons is var (undo, redo))
+            history.Changed += () =>
+            {
+                undo.Interactable = history.CanUndo;
+                redo.Interactable = history.CanRedo;
+            };
+        return history;
     }
 
     /// <summary>A yes/no panel before the battle is left or restarted.</summary>

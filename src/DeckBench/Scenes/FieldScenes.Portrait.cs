@@ -95,6 +95,8 @@ public static partial class FieldScenes
         var tools = scene.Node("turn2Rect", null, new Vector2(0, 96), new Vector2(700, 60));
         m.turn2Rect = tools;
         var showOpponent = scene.Create("ShowOpponent").Add(new ShowOpponent());
+        m.opponentView = showOpponent;
+        m.noteFields = [life1, life2];
         var toolbar = PortraitToolbar(b, tools, ask, help);
 
         var options = toolbar.Get<OpetionSelectUI>()!;
@@ -121,6 +123,7 @@ public static partial class FieldScenes
         confirm.BringToFront();
         var notes = b.Notice(new Vector2(0, -200), new Vector2(600, 60));
         view.facingPanels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
+        b.Finish();
     }
 
     /// <summary>One portrait half, laid out below the centre; player 2's area is the same turned by 180°.</summary>
@@ -211,12 +214,14 @@ public static partial class FieldScenes
         b.Button(groups[0], "HelpButton", new Vector2(X(1), 0), size, "ヘルプ", "Help", help.Show);
         b.Button(groups[0], "ExitButton", new Vector2(X(2), 0), size, "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
         options.resetRect = reset.Object;
+        b.UndoButtons(groups[0], new Vector2(X(3), 0), size);
 
         b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.createYellowToken);
         b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.createRedToken);
         b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.showMemoButton);
         var counterBox = s.AddPanel("Counter", groups[1], new Vector2(X(3) - 4, 0), new Vector2(128, 44), Theme.SurfaceSunken.WithAlpha(0.9f), Theme.Radius);
         var counter = counterBox.Add(new CounterManager());
+        m.counter = counter;
         s.AddLabel("CounterText", counterBox, Vector2.Zero, new Vector2(40, 40), "0", Theme.FontButton);
         s.AddButton("CounterMinus", counterBox, new Vector2(-42, 0), new Vector2(38, 36), "−", counter.decreaseCounter, ButtonStyle.Secondary, Theme.FontButton);
         s.AddButton("CounterPlus", counterBox, new Vector2(42, 0), new Vector2(38, 36), "+", counter.increaseCounter, ButtonStyle.Secondary, Theme.FontButton);

@@ -101,9 +101,10 @@ public static partial class FieldScenes
         // The turn ends from here whichever tool group the toolbar shows (and with the key T).
         var turnEnd = b.Button(null, "TurnEndButton", new Vector2(-SideX, -136), new Vector2(200, 48), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary, Theme.FontBody).Object;
         turnEnd.Add(new HideInOnlineMode());
-        Counter(b, null, new Vector2(-SideX, -208));
-        var hintText = ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -294), new Vector2(200, 86),
-            "D ドロー  F 裏向き\nT ターン終了\n右クリック カード操作", "D draw  F face down\nT end turn\nRight click: card actions", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
+        m.counter = Counter(b, null, new Vector2(-SideX, -208));
+        b.UndoButtons(null, new Vector2(-SideX, -268), new Vector2(200, 40));
+        var hintText = ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -320), new Vector2(200, 56),
+            "D ドロー  F 裏向き  T ターン終了\nCtrl+Z 元に戻す  右クリック 操作", "D draw  F face down  T end turn\nCtrl+Z undo  Right click: actions", Theme.FontSmall * 0.7f, TextAlign.Center, Theme.TextDim);
 
         // Right column: erase and restore zones, the erase piles.
         var eraseColumn = scene.Node("EraseColumn", null, new Vector2(SideX - 115, -148));
@@ -126,6 +127,8 @@ public static partial class FieldScenes
         options.inputFieldRect = note.Object;
         options.eraseInputFieldRect = eraseNote.Object;
         showOpponent.hideObjects = [deckColumn, turnEnd, arrows];
+        m.opponentView = showOpponent;
+        m.noteFields = [note, eraseNote];
 
         var view = scene.Create("FieldView").Add(new FieldView { manager = m, deckBack = pileBack, playerPanels = [m.playerText.Object.Parent!.Get<Panel>()!] });
         _ = view;
@@ -141,6 +144,7 @@ public static partial class FieldScenes
         help.BringToFront();
         confirm.BringToFront();
         b.Notice(new Vector2(0, -150), new Vector2(620, 56));
+        b.Finish();
     }
 
     /// <summary>One landscape half: the main row, the back row, the hand and two counting zones.</summary>
@@ -210,7 +214,7 @@ public static partial class FieldScenes
         return pile;
     }
 
-    private static void Counter(FieldBuilder b, SceneObject? parent, Vector2 at)
+    private static CounterManager Counter(FieldBuilder b, SceneObject? parent, Vector2 at)
     {
         var s = b.Scene;
         var box = s.AddPanel("Counter", parent, at, new Vector2(200, 64), Theme.SurfaceSunken.WithAlpha(0.85f), Theme.Radius);
@@ -219,6 +223,7 @@ public static partial class FieldScenes
         s.AddLabel("CounterText", box, new Vector2(0, -8), new Vector2(80, 40), "0", Theme.FontHeading * 0.9f);
         s.AddButton("CounterMinus", box, new Vector2(-70, -6), new Vector2(48, 44), "−", counter.decreaseCounter, ButtonStyle.Secondary, Theme.FontHeading * 0.8f);
         s.AddButton("CounterPlus", box, new Vector2(70, -6), new Vector2(48, 44), "+", counter.increaseCounter, ButtonStyle.Secondary, Theme.FontHeading * 0.8f);
+        return counter;
     }
 
     private static void DeleteSlotControls(FieldBuilder b, SceneObject? parent, Vector2 at)

@@ -41,6 +41,15 @@ public static class DeckKeys
     /// <summary>A deck chosen for player 1 before the battle setup opens ("Battle" on a deck); 0 when none.</summary>
     public const string BattleFirstDeck = "BattleFirstDeck";
 
+    /// <summary>The battle in progress, as a text (JSON); it is written as the table changes.</summary>
+    public const string SavedBattle = "SavedBattle";
+
+    /// <summary>1 while the field scene about to start should resume the saved battle.</summary>
+    public const string ResumeBattle = "ResumeBattle";
+
+    /// <summary>1 (default) to cover the next player's hand when the turn passes on a shared screen.</summary>
+    public const string HideHand = "HideHand";
+
     // Preferences.
     public const string English = "English";
     public const string Red = "R";

@@ -40,7 +40,7 @@ public class FieldRandomWalkTests
 
     private static readonly Key[] Keys = [Key.D, Key.F, Key.T, Key.Escape];
 
-    private static string Step(FieldFixture f, Random random)
+    internal static string Step(FieldFixture f, Random random)
     {
         var scene = f.Scene;
         // Leaving the battle ends the walk's table: a question to leave (from a stray click on Exit) is answered no.

@@ -1,0 +1,333 @@
+using System.Numerics;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.FieldCards;
+using DeckBench.Store;
+
+namespace DeckBench.Field;
+
+// The table as one state: taking it and rebuilding the table from it.
+public sealed partial class PlayDeckManager
+{
+    /// <summary>The table's counter, note fields and opponent view switch, filled by the scene.</summary>
+    public CounterManager? counter;
+    public InputField[] noteFields = [];
+    public ShowOpponent? opponentView;
+
+    /// <summary>The last rolls of the dice; 0 before the first roll.</summary>
+    internal int die6, die12;
+
+    internal bool online, extraDeckInPlay = true;
+
+    private float[] furnitureBaseRotation = [];
+
+    private SceneObject?[] TurnFurniture => [turn1Rect, turn2Rect, inputField1, inputField2];
+
+    private InputField? MemoField(int page) => (page switch { 1 => memo1, 2 => memo2, 3 => memo3, _ => memo4 })?.Get<InputField>();
+
+    private static readonly string[] TokenKinds = ["YellowToken", "RedToken"];
+
+    /// <summary>Everything on the table now, as plain data.</summary>
+    public BattleState TakeState()
+    {
+        var cards = new List<CardRecord>(48);
+        var tokens = new List<TokenRecord>();
+        for (int area = 1; area <= 2; area++)
+        {
+            var parent = area == 1 ? canvas : canvas2;
+            if (parent == null) continue;
+            int order = 0;
+            var children = parent.Children;
+            for (int c = 0; c < children.Count; c++)
+            {
+                var child = children[c];
+                if (child.IsRemoving) continue;
+                if (child.Get<PlayCardInfo>() is { } info)
+                {
+                    if (info.Reported) continue;
+                    var at = child.LocalPosition;
+                    cards.Add(new CardRecord(info.ex == 1 ? 3 : info.deckNum, info.cardNum, area, at.X, at.Y, child.LocalRotation, info.pos,
+                        info.isRotate, info.isUpsideDown, info.isScale, info.IsFaceDown, info.frontImage is { ActiveSelf: false }, order++));
+                }
+                else if (child.Tag == "token")
+                {
+                    var at = child.LocalPosition;
+                    tokens.Add(new TokenRecord(child.Name, area, at.X, at.Y, order++));
+                }
+            }
+        }
+        var memos = new string[4];
+        for (int i = 0; i < 4; i++) memos[i] = MemoField(i + 1)?.Text ?? "";
+        var notes = new string[noteFields.Length];
+        for (int i = 0; i < notes.Length; i++) notes[i] = noteFields[i].Text;
+        int marks = 0;
+        for (int j = 0; j < 5; j++)
+        {
+            if (j < opponentSlot.Length && opponentSlot[j].Position == opponentSlotPos[j]) marks |= 1 << j;
+            if (j < opponentSlot2.Length && opponentSlot2[j].Position == opponentSlotPos[j]) marks |= 1 << (j + 5);
+        }
+        return new BattleState
+        {
+            Layout = mode,
+            Online = online,
+            ExtraDeckInPlay = extraDeckInPlay,
+            Deck1 = deckNum,
+            Deck2 = deckNum2,
+            ExtraDeck = deckNum3,
+            Turn = turn,
+            ShownTurn = showTurn,
+            OpponentView = opponentView?.hidden ?? false,
+            OpponentMarks = marks,
+            EraseInto = deleteSlotNum,
+            CardOrder = cardOrder,
+            Counter = counter?.count ?? 0,
+            Die6 = die6,
+            Die12 = die12,
+            Pile1 = pile1.ToRecord(),
+            Pile2 = pile2.ToRecord(),
+            Extra = pile3.ToRecord(),
+            Cards = [.. cards],
+            Tokens = [.. tokens],
+            Memos = memos,
+            Notes = notes,
+        };
+    }
+
+    /// <summary>A new battle with this table's decks, as the stored decks are now.</summary>
+    public BattleState FreshState() => new()
+    {
+        Layout = mode,
+        Online = online,
+        ExtraDeckInPlay = extraDeckInPlay,
+        Deck1 = deckNum,
+        Deck2 = deckNum2,
+        ExtraDeck = deckNum3,
+        Pile1 = ExpandPile(deckNum, Decks.EntryCount(deckNum, 1)).ToRecord(),
+        Pile2 = ExpandPile(deckNum2, Decks.EntryCount(deckNum2, 1)).ToRecord(),
+        Extra = ExpandPile(deckNum3, Decks.EntryCount(deckNum3, 1)).ToRecord(),
+        Notes = new string[noteFields.Length].Select(_ => "").ToArray(),
+    };
+
+    /// <summary>
+    /// Rebuilds the table from the state: piles, cards, tokens, tools and the view of whose turn it is.
+    /// Cards that stand for the same copy are kept and moved; anything the state does not hold leaves.
+    /// A state that does not fit (damaged, or made for other decks) is repaired rather than refused:
+    /// cards of copies that are not out are dropped, copies out without a card go back into their pile.
+    /// </summary>
+    public void ApplyState(BattleState state)
+    {
+        Settle();
+        deckNum = state.Deck1;
+        deckNum2 = state.Deck2;
+        deckNum3 = state.ExtraDeck;
+        pile1 = DrawPile.FromRecord(state.Pile1, m => IsMarkerOf(1, m));
+        pile2 = DrawPile.FromRecord(state.Pile2, m => IsMarkerOf(2, m));
+        pile3 = DrawPile.FromRecord(state.Extra, m => IsMarkerOf(3, m));
+        turn = Math.Max(1, state.Turn);
+        showTurn = Math.Max(1, state.ShownTurn);
+        deleteSlotNum = state.EraseInto == 2 ? 2 : 1;
+        cardOrder = state.CardOrder;
+        die6 = Math.Clamp(state.Die6, 0, 6);
+        die12 = Math.Clamp(state.Die12, 0, 12);
+        RebuildPieces(state);
+        RecountErased();
+        if (counter != null) counter.SetCount(state.Counter);
+        for (int i = 0; i < 4; i++)
+            if (MemoField(i + 1) is { } field) field.Text = i < state.Memos.Length ? state.Memos[i] ?? "" : "";
+        for (int i = 0; i < noteFields.Length; i++) noteFields[i].Text = i < state.Notes.Length ? state.Notes[i] ?? "" : "";
+        ApplyView(state.OpponentView, state.OpponentMarks);
+    }
+
+    private static bool IsMarkerOf(int pile, int marker) => pile switch
+    {
+        1 => marker is 100 or 233,
+        2 => marker is 100 or 239,
+        _ => marker is 211 or 223 or 227 or 229,
+    };
+
+    private void RebuildPieces(BattleState state)
+    {
+        var kept = new Dictionary<(int Pile, int Cell), PlayCardInfo>();
+        var keptTokens = new List<SceneObject>[3] { [], [], [] };
+        for (int area = 1; area <= 2; area++)
+        {
+            var parent = area == 1 ? canvas : canvas2;
+            if (parent == null) continue;
+            foreach (var child in parent.Children.ToArray())
+            {
+                if (child.IsRemoving) continue;
+                if (child.Get<PlayCardInfo>() is { Reported: false } info) kept.TryAdd((info.ex == 1 ? 3 : info.deckNum, info.cardNum), info);
+                else if (child.Tag == "token") keptTokens[area].Add(child);
+            }
+        }
+        var used = new HashSet<(int, int)>();
+        var pieces = new List<(int Area, int Order, CardRecord? Card, TokenRecord? Token)>();
+        foreach (var c in state.Cards)
+        {
+            int area = c.Area == 2 ? 2 : 1;
+            // A card stands for one copy that is out of its pile, and a copy has at most one card.
+            if (c.Pile is < 1 or > 3 || PileOf(c.Pile).StateAt(c.Cell) != CopyState.Out || !used.Add((c.Pile, c.Cell))) continue;
+            if (c.Pile != 3 && c.Pile != area) continue;
+            pieces.Add((area, c.Order, c, null));
+        }
+        foreach (var t in state.Tokens)
+            if (Array.IndexOf(TokenKinds, t.Kind) >= 0) pieces.Add((t.Area == 2 ? 2 : 1, t.Order, null, t));
+        // Copies out of a pile with no card for them would be lost from play: they go back.
+        for (int p = 1; p <= 3; p++)
+        {
+            var pile = PileOf(p);
+            for (int i = 1; i <= pile.Size; i++)
+                if (pile.StateAt(i) == CopyState.Out && !used.Contains((p, i))) pile.ReturnStray(i);
+        }
+        pieces.Sort((a, b) => a.Area != b.Area ? a.Area.CompareTo(b.Area) : a.Order.CompareTo(b.Order));
+        var keptAt = new int[3];
+        foreach (var piece in pieces)
+        {
+            var parent = piece.Area == 1 ? canvas : canvas2;
+            SceneObject o;
+            if (piece.Card is { } c)
+            {
+                if (kept.Remove((c.Pile, c.Cell), out var info)) o = info.Object;
+                else o = NewCard(c.Pile, c.Cell, piece.Area);
+                o.SetParent(parent);
+                PlaceCard(o.Require<PlayCardInfo>(), c);
+            }
+            else
+            {
+                var t = piece.Token!.Value;
+                var list = keptTokens[piece.Area];
+                // Tokens have no identity of their own: the area's tokens are reused in drawing order.
+                int at = keptAt[piece.Area];
+                if (at < list.Count && list[at].Name == t.Kind)
+                {
+                    o = list[at];
+                    keptAt[piece.Area]++;
+                }
+                else o = Scene.Instantiate(t.Kind, parent, Vector2.Zero);
+                o.SetParent(parent);
+                o.LocalPosition = Finite(t.X, t.Y);
+                o.LocalRotation = 0;
+                if (mode == 3) o.LocalScale = Vector2.One;
+                o.Get<TokenManager>()?.setDeckNum(piece.Area);
+            }
+            o.BringToFront();
+        }
+        foreach (var info in kept.Values) info.Object.Remove();
+        for (int area = 1; area <= 2; area++)
+            for (int i = keptAt[area]; i < keptTokens[area].Count; i++) keptTokens[area][i].Remove();
+        lastCard = null;
+    }
+
+    private static Vector2 Finite(float x, float y) =>
+        new(float.IsFinite(x) ? Math.Clamp(x, -4000, 4000) : 0, float.IsFinite(y) ? Math.Clamp(y, -4000, 4000) : 0);
+
+    /// <summary>A new card object for the copy, filled from its deck as a draw fills it.</summary>
+    private SceneObject NewCard(int pile, int cell, int area)
+    {
+        var card = Scene.Instantiate(pile == 3 ? "PlayCard3" : pile == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
+        var info = card.Require<PlayCardInfo>();
+        info.setCardNum(cell);
+        info.setDeckNum(pile);
+        info.owner = area;
+        card.SetParent(area == 1 ? canvas : canvas2);
+        FillCard(card, DeckOf(pile), PileOf(pile).EntryAt(cell), faceUp: false);
+        return card;
+    }
+
+    private void PlaceCard(PlayCardInfo info, CardRecord c)
+    {
+        var o = info.Object;
+        o.LocalPosition = Finite(c.X, c.Y);
+        o.LocalRotation = float.IsFinite(c.Rotation) ? c.Rotation : 90;
+        info.pos = c.Frame;
+        info.isRotate = c.Sideways;
+        info.isUpsideDown = c.UpsideDown && !c.Sideways;
+        info.isScale = c.Enlarged;
+        o.LocalScale = !c.Enlarged ? PlayCardInfo.NormalScale : mode == 3 ? PlayCardInfo.LargeScalePortrait : PlayCardInfo.LargeScale;
+        info.imageBack?.SetActive(c.FaceDown);
+        info.frontImage?.SetActive(!c.TextSide);
+        info.SyncTextSide();
+    }
+
+    private void RecountErased()
+    {
+        Array.Clear(eraseCounts);
+        for (int p = 1; p <= 2; p++)
+            for (int ep = 1; ep <= 2; ep++)
+            {
+                eraseCounts[p, ep, 0] = PileOf(p).CountErased(Marker(p, ep, false));
+                eraseCounts[p, ep, 1] = pile3.CountErased(Marker(p, ep, true));
+            }
+    }
+
+    /// <summary>Remembers where the turn furniture of the portrait layout stands on player 1's turn.</summary>
+    private void RememberFurniture()
+    {
+        var furniture = TurnFurniture;
+        furnitureBaseRotation = new float[furniture.Length];
+        for (int i = 0; i < furniture.Length; i++) furnitureBaseRotation[i] = furniture[i]?.LocalRotation ?? 0;
+    }
+
+    /// <summary>Shows whose turn it is: the player area in view (or the portrait furniture), the labels and markers.</summary>
+    private void ApplyView(bool lookingAtOpponent, int marks)
+    {
+        int p = GetTurn();
+        if (mode == 3)
+        {
+            SetActive(drawCardSlot1, p == 1);
+            SetActive(drawCardSlot2, p == 2);
+            var furniture = TurnFurniture;
+            for (int i = 0; i < furniture.Length && i < furnitureBaseRotation.Length; i++)
+                if (furniture[i] is { } o) o.LocalRotation = furnitureBaseRotation[i] + (p == 2 ? 180 : 0);
+            if (deckWaku != null) deckWaku.Picture = p == 2 ? blueWaku : greenWaku;
+        }
+        else
+        {
+            if (Turn1 != null) Turn1.Position = p == 1 ? ShownArea : AsideArea;
+            if (Turn2 != null) Turn2.Position = p == 1 ? AsideArea : ShownArea;
+        }
+        for (int j = 0; j < 5; j++)
+        {
+            if (j < opponentSlot.Length) opponentSlot[j].Position = (marks & (1 << j)) != 0 ? opponentSlotPos[j] : MarkerParking;
+            if (j < opponentSlot2.Length) opponentSlot2[j].Position = (marks & (1 << (j + 5))) != 0 ? opponentSlotPos[j] : MarkerParking;
+        }
+        opponentView?.SetHidden(lookingAtOpponent);
+        SetText(leftCardText, N(PileOf(p).Left));
+        SetText(turnText, N(showTurn));
+        SetText(playerText, N(p));
+        SetText(deckNameText, DeckTitle(DeckOf(p)));
+        SetText(deleteSlotText, N(deleteSlotNum));
+        SetText(diceText, die6 == 0 ? DieNotRolled : N(die6));
+        SetText(diceText2, die12 == 0 ? DieNotRolled : N(die12));
+        // Panels show a copy or an erased card of the old table: they close.
+        exitDrawDeck();
+        exitEraseDeck();
+        Scene.FindComponent<PileGrid>("PileGrid")?.Close();
+        Scene.FindComponent<CardUIManager>("CardUIManager")?.exitUI();
+        RaiseViewChanged();
+    }
+
+    /// <summary>
+    /// True from a rebuild until the trigger areas have seen the rebuilt table once: cards and tokens that
+    /// were put in place (not dropped) keep their drawing order when they meet the frames they lie on.
+    /// </summary>
+    public bool Settling { get; private set; }
+
+    private Sequence? settle;
+
+    private void Settle()
+    {
+        Settling = true;
+        settle?.Stop();
+        settle = StartSequence(EndSettling());
+    }
+
+    private IEnumerable<Wait> EndSettling()
+    {
+        yield return Wait.Frame;
+        Settling = false;
+    }
+
+    /// <summary>What a die shows before its first roll.</summary>
+    public const string DieNotRolled = "–";
+}

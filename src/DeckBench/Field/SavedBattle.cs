@@ -1,0 +1,105 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using DeckBench.Engine.Storage;
+using DeckBench.Store;
+
+namespace DeckBench.Field;
+
+/// <summary>
+/// The battle in progress in the store, under "SavedBattle" as a JSON text. The store's own quiet
+/// period writes it to disk, and an export carries it like every other value.
+/// </summary>
+public static class SavedBattle
+{
+    public const int FormatVersion = 1;
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        MaxDepth = 16,
+    };
+
+    private sealed record Stored(int Version, BattleState? Battle);
+
+    public static string Write(BattleState state) => JsonSerializer.Serialize(new Stored(FormatVersion, state), Json);
+
+    public static void Save(IPreferenceStore store, BattleState state) => store.SetString(DeckKeys.SavedBattle, Write(state));
+
+    public static bool Exists(IPreferenceStore store) => store.GetString(DeckKeys.SavedBattle, "").Length > 0;
+
+    public static void Forget(IPreferenceStore store) => store.SetString(DeckKeys.SavedBattle, "");
+
+    /// <summary>The stored battle, or null with the reason when there is none or it cannot be read.</summary>
+    public static BattleState? Read(IPreferenceStore store, out string? problem) => Parse(store.GetString(DeckKeys.SavedBattle, ""), out problem);
+
+    public static BattleState? Parse(string text, out string? problem)
+    {
+        problem = null;
+        if (text.Length == 0) return null;
+        try
+        {
+            var stored = JsonSerializer.Deserialize<Stored>(text, Json);
+            if (stored?.Battle is not { } battle)
+            {
+                problem = "the saved battle holds no table";
+                return null;
+            }
+            if (stored.Version != FormatVersion)
+            {
+                problem = "the saved battle has version " + stored.Version;
+                return null;
+            }
+            return Complete(battle);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            problem = "the saved battle cannot be read: " + e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>Missing parts of a hand-made or damaged text read as empty, so the table can be rebuilt from it.</summary>
+    private static BattleState Complete(BattleState s) => s with
+    {
+        Layout = s.Layout is >= 1 and <= 3 ? s.Layout : 1,
+        Deck1 = Math.Clamp(s.Deck1, 1, StoreKeyScheme.DeckSlots),
+        Deck2 = Math.Clamp(s.Deck2, 1, StoreKeyScheme.DeckSlots),
+        ExtraDeck = Math.Clamp(s.ExtraDeck, 1, StoreKeyScheme.DeckSlots),
+        Pile1 = Complete(s.Pile1),
+        Pile2 = Complete(s.Pile2),
+        Extra = Complete(s.Extra),
+        Cards = s.Cards ?? [],
+        Tokens = (s.Tokens ?? []).Where(t => t.Kind != null).ToArray(),
+        Memos = (s.Memos ?? []).Select(m => m ?? "").ToArray(),
+        Notes = (s.Notes ?? []).Select(m => m ?? "").ToArray(),
+    };
+
+    private static PileRecord Complete(PileRecord? p) =>
+        p is null ? PileRecord.Empty : new PileRecord(p.Entries ?? [], p.States ?? [], p.Markers ?? []);
+
+    /// <summary>"Flame Dragons vs Forest Guardians", the decks of the battle as the title and setup show them.</summary>
+    public static string Decks(IPreferenceStore store, BattleState s, bool english)
+    {
+        string Title(int d) => store.GetString(DeckKeys.DeckTitle(d), english ? "Deck " + d : "デッキ" + d);
+        string decks = s.Online ? Title(s.Deck1) : Title(s.Deck1) + (english ? " vs " : " 対 ") + Title(s.Deck2);
+        return decks;
+    }
+
+    /// <summary>"Layout 1 · turn 5", where the saved battle stands.</summary>
+    public static string Where(BattleState s, bool english) =>
+        english ? "Layout " + s.Layout + " · turn " + s.ShownTurn : "レイアウト" + s.Layout + "・ターン" + s.ShownTurn;
+
+    /// <summary>Writes the choices of the saved battle for the field and returns the field scene to load.</summary>
+    public static string PrepareResume(IPreferenceStore store, BattleState s)
+    {
+        store.SetInt(DeckKeys.Mode, s.Layout);
+        store.SetInt(DeckKeys.OnlineMode, s.Online ? 1 : 0);
+        store.SetInt(DeckKeys.UseExtra, s.ExtraDeckInPlay ? 1 : 0);
+        store.SetInt(DeckKeys.PlayDeck, s.Deck1);
+        store.SetInt(DeckKeys.PlayDeck2, s.Deck2);
+        store.SetInt(DeckKeys.PlayDeck3, s.ExtraDeck);
+        store.SetInt(DeckKeys.ResumeBattle, 1);
+        return s.Layout switch { 1 => "PlayDeckScene", 2 => "PlayDeckScene2", _ => "PlayDeckScene3" };
+    }
+}

@@ -1,0 +1,219 @@
+using DeckBench.Engine.Scenes;
+using DeckBench.FieldCards;
+using DeckBench.Store;
+
+namespace DeckBench.Field;
+
+/// <summary>What the user did to the table, as the undo notice names it.</summary>
+public enum TableAction
+{
+    Change, Draw, FaceDownDraw, Move, Erase, ReturnToPile, Restore, RestoreToHand, TakeFromPile, TakeFromExtraDeck,
+    Token, RemoveToken, Die, Counter, TurnEnd, Reset, ErasePileChoice, Sideways, UpsideDown, Enlarge, Flip, PictureOrText, Memo,
+    OpponentView,
+}
+
+/// <summary>
+/// Undo and redo of the table, and the saved battle. Every action tells the history what it is about
+/// to do; once the frame has settled the table's state is taken, and when it changed, the state before
+/// becomes one undo step and the new one is saved. A drag is one step, taken when the card is let go.
+/// Lives on an object made after everything else of the field, so it starts last.
+/// </summary>
+public sealed class TableHistory : Component
+{
+    public const int MaxSteps = 300;
+
+    public PlayDeckManager? manager;
+
+    private readonly List<(BattleState State, TableAction Action)> undo = new();
+    private readonly List<(BattleState State, TableAction Action)> redo = new();
+    private BattleState? committed;
+    private TableAction? pending;
+    private double pendingSince;
+    private Sequence? commitLater;
+
+    public int UndoCount => undo.Count;
+    public int RedoCount => redo.Count;
+    public bool CanUndo => undo.Count > 0 || pending != null;
+    public bool CanRedo => redo.Count > 0;
+
+    /// <summary>The state the history last took (the table as it stands once the last action settled).</summary>
+    public BattleState? Committed => committed;
+
+    /// <summary>Raised after undo, redo or a new step, so buttons can grey out.</summary>
+    public event Action? Changed;
+
+    protected override void OnSceneStart()
+    {
+        if (manager == null) return;
+        var store = Context.Store;
+        if (store.GetInt(DeckKeys.ResumeBattle, 0) == 1)
+        {
+            store.SetInt(DeckKeys.ResumeBattle, 0);
+            Resume();
+        }
+        foreach (var field in manager.noteFields) field.EndEdit += _ => Touch(TableAction.Memo);
+        for (int page = 1; page <= 4; page++)
+            if ((page switch { 1 => manager.memo1, 2 => manager.memo2, 3 => manager.memo3, _ => manager.memo4 })?.Get<Engine.Ui.InputField>() is { } memo)
+                memo.EndEdit += _ => Touch(TableAction.Memo);
+        committed = manager.TakeState();
+        SavedBattle.Save(store, committed);
+        Changed?.Invoke();
+    }
+
+    private void Resume()
+    {
+        var saved = SavedBattle.Read(Context.Store, out var problem);
+        if (saved == null)
+        {
+            Context.Log.Write("Resume: " + (problem ?? "no saved battle") + "; a new battle starts");
+            manager!.Notify("保存した対戦を読めなかったため、新しい対戦を始めました", "The saved battle could not be read, so a new battle started");
+            return;
+        }
+        var fresh = manager!.FreshState();
+        bool changed = saved.Deck1 != fresh.Deck1 || saved.Deck2 != fresh.Deck2 || saved.ExtraDeck != fresh.ExtraDeck
+            || !saved.Pile1.Entries.AsSpan().SequenceEqual(fresh.Pile1.Entries)
+            || !saved.Pile2.Entries.AsSpan().SequenceEqual(fresh.Pile2.Entries)
+            || !saved.Extra.Entries.AsSpan().SequenceEqual(fresh.Extra.Entries);
+        manager.ApplyState(saved with { Layout = manager.mode });
+        if (changed)
+        {
+            Context.Log.Write("Resume: the decks changed since the battle was saved");
+            manager.Notify("保存後にデッキが変更されました。保存した時の内容で再開します", "The decks changed since this battle was saved; it goes on as it was");
+        }
+    }
+
+    /// <summary>
+    /// The table is about to change by the action. Actions of one frame (a drop that erases) make one
+    /// step named by the last; an action in a later frame first closes the step before it.
+    /// </summary>
+    public void Touch(TableAction action)
+    {
+        if (pending != null && Context.Clock.Now != pendingSince) CommitNow();
+        pending = action;
+        pendingSince = Context.Clock.Now;
+        if (commitLater is { Finished: false }) return;
+        commitLater = StartSequence(CommitWhenSettled());
+    }
+
+    /// <summary>A drag begins: what came before is one step, and nothing is taken until the drop.</summary>
+    public void DragBegins()
+    {
+        if (pending != null) CommitNow();
+    }
+
+    private IEnumerable<Wait> CommitWhenSettled()
+    {
+        // One frame later the trigger areas have seen the new places (the frame a card lies in).
+        do yield return Wait.Frame;
+        while (AnyDragging());
+        CommitNow();
+    }
+
+    private bool AnyDragging()
+    {
+        foreach (var d in Scene.FindAllComponents<DragDrop>())
+            if (d.Dragging) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Takes the table now, if an action is waiting; when the table changed, the state before becomes an
+    /// undo step. Only actions make steps: what settles by itself (a card's frame number) joins the next.
+    /// </summary>
+    public void CommitNow()
+    {
+        if (manager == null || committed == null || pending is not { } action) return;
+        pending = null;
+        var now = Share(manager.TakeState(), committed);
+        if (now.Equals(committed)) return;
+        undo.Add((committed, action));
+        if (undo.Count > MaxSteps) undo.RemoveAt(0);
+        redo.Clear();
+        committed = now;
+        SavedBattle.Save(Context.Store, now);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Unchanged piles and texts are kept once, so an undo step costs only what changed.</summary>
+    private static BattleState Share(BattleState now, BattleState before) => now with
+    {
+        Pile1 = now.Pile1.Equals(before.Pile1) ? before.Pile1 : now.Pile1,
+        Pile2 = now.Pile2.Equals(before.Pile2) ? before.Pile2 : now.Pile2,
+        Extra = now.Extra.Equals(before.Extra) ? before.Extra : now.Extra,
+        Memos = now.Memos.AsSpan().SequenceEqual(before.Memos) ? before.Memos : now.Memos,
+        Notes = now.Notes.AsSpan().SequenceEqual(before.Notes) ? before.Notes : now.Notes,
+        Tokens = now.Tokens.AsSpan().SequenceEqual(before.Tokens) ? before.Tokens : now.Tokens,
+    };
+
+    public void Undo()
+    {
+        if (manager == null) return;
+        CommitNow();
+        if (undo.Count == 0)
+        {
+            manager.Notify("元に戻す操作はありません", "Nothing to undo");
+            return;
+        }
+        var (state, action) = undo[^1];
+        undo.RemoveAt(undo.Count - 1);
+        redo.Add((committed!, action));
+        Restore(state);
+        var (ja, en) = Names(action);
+        manager.Notify("元に戻しました: " + ja, "Undid: " + en);
+    }
+
+    public void Redo()
+    {
+        if (manager == null) return;
+        CommitNow();
+        if (redo.Count == 0)
+        {
+            manager.Notify("やり直す操作はありません", "Nothing to redo");
+            return;
+        }
+        var (state, action) = redo[^1];
+        redo.RemoveAt(redo.Count - 1);
+        undo.Add((committed!, action));
+        Restore(state);
+        var (ja, en) = Names(action);
+        manager.Notify("やり直しました: " + ja, "Redid: " + en);
+    }
+
+    private void Restore(BattleState state)
+    {
+        manager!.ApplyState(state);
+        committed = state;
+        pending = null;
+        SavedBattle.Save(Context.Store, state);
+        Changed?.Invoke();
+    }
+
+    /// <summary>The action's name in the undo notice, Japanese and English.</summary>
+    public static (string Ja, string En) Names(TableAction action) => action switch
+    {
+        TableAction.Draw => ("ドロー", "draw"),
+        TableAction.FaceDownDraw => ("裏向きドロー", "face-down draw"),
+        TableAction.Move => ("カードの移動", "move"),
+        TableAction.Erase => ("消去", "erase"),
+        TableAction.ReturnToPile => ("山札に戻す", "return to deck"),
+        TableAction.Restore => ("消去から山札へ", "back to pile"),
+        TableAction.RestoreToHand => ("消去から手札へ", "back to hand"),
+        TableAction.TakeFromPile => ("山札から取る", "take from pile"),
+        TableAction.TakeFromExtraDeck => ("EXデッキから出す", "take from extra deck"),
+        TableAction.Token => ("トークン", "token"),
+        TableAction.RemoveToken => ("トークンの消去", "remove token"),
+        TableAction.Die => ("ダイス", "die roll"),
+        TableAction.Counter => ("カウンター", "counter"),
+        TableAction.TurnEnd => ("ターン終了", "end turn"),
+        TableAction.Reset => ("リセット", "reset"),
+        TableAction.ErasePileChoice => ("消去先の山", "erase pile choice"),
+        TableAction.Sideways => ("横向き", "turn sideways"),
+        TableAction.UpsideDown => ("上下反転", "upside down"),
+        TableAction.Enlarge => ("拡大", "enlarge"),
+        TableAction.Flip => ("裏返す", "flip"),
+        TableAction.PictureOrText => ("絵 / テキスト", "picture / text"),
+        TableAction.Memo => ("メモ", "memo"),
+        TableAction.OpponentView => ("相手の盤面の確認", "check opponent"),
+        _ => ("変更", "change"),
+    };
+}
