@@ -89,6 +89,7 @@ public sealed record PileRecord(int[] Entries, CopyState[] States, int[] Markers
 {
     public static readonly PileRecord Empty = new([], [], []);
 
+    [System.Text.Json.Serialization.JsonIgnore]
     public int Size => Entries.Length;
 
     public bool Equals(PileRecord? other) =>

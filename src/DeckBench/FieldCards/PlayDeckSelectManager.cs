@@ -103,7 +103,15 @@ public sealed class PlayDeckSelectManager : Component
         LoadField();
     }
 
-    private void LoadField() => Context.Scenes.Load(FieldScene(Context.Store.GetInt(DeckKeys.Mode, 1)));
+    /// <summary>Asks before a new battle replaces the saved one; runs the start when the user agrees.</summary>
+    public Action<Action>? confirmReplace;
+
+    private void LoadField()
+    {
+        void Start() => Context.Scenes.Load(FieldScene(Context.Store.GetInt(DeckKeys.Mode, 1)));
+        if (confirmReplace != null && Field.SavedBattle.Exists(Context.Store)) confirmReplace(Start);
+        else Start();
+    }
 
     private void SetPrompt(string japanese, string english)
     {

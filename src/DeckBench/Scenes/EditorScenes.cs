@@ -308,7 +308,7 @@ public static class EditorScenes
         return o;
     }
 
-    private static void BuildConfirmDialog(Scene scene)
+    internal static void BuildConfirmDialog(Scene scene)
     {
         var overlay = scene.AddPanel(ConfirmDialog.ObjectName, null, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
         var dialog = overlay.Add(new ConfirmDialog());

@@ -39,7 +39,6 @@ public static class ChosePlayDeckScene
         ScreenKit.Background(scene);
         var nav = scene.Node("ChangeSceneManager", null, Vector2.Zero).Add(new ChangeSceneManager());
         Action back = () => nav.goToScene(DeckBenchApp.HomeScene);
-        scene.Node("SetupKeys", null, Vector2.Zero).Add(new BackKey { back = back });
         ScreenKit.Header(scene, online ? "オンライン対戦の準備" : "対戦の準備", online ? "Online battle setup" : "Battle setup", back);
 
         var changeField = scene.Node("ChangeField", null, Vector2.Zero).Add(new ChangeField());
@@ -115,6 +114,16 @@ public static class ChosePlayDeckScene
         manager.noExtraButton = noExtra.Object;
         ScreenKit.Text(scene, "PagingHint", deckUI, new Vector2(0, -605), new Vector2(660, 36),
             "‹ › ボタン、マウスホイール、← → キーでページをめくれます", "Turn pages with ‹ ›, the mouse wheel or the ← → keys", Theme.FontSmall - 2, color: Theme.TextDim);
+
+        // A saved battle can be resumed from here; starting a new one asks before it replaces it.
+        var resume = ResumeBattleTile.Add(scene, online ? deckUI : fieldUI, new Vector2(0, online ? -520 : -548), new Vector2(660, 104));
+        if (resume != null && !online) fieldUI.FindChild("FieldSelectHint")?.Hide();
+        EditorScenes.BuildConfirmDialog(scene);
+        var confirm = scene.FindComponent<Editor.ConfirmDialog>(Editor.ConfirmDialog.ObjectName)!;
+        manager.confirmReplace = start => confirm.Ask(
+            ScreenKit.Tr(scene, "保存されている対戦があります。\n新しい対戦を始めると、保存した対戦は消えます。", "A battle is saved.\nStarting a new battle replaces it."),
+            ScreenKit.Tr(scene, "新しい対戦を始める", "Start new battle"), ScreenKit.Tr(scene, "やめる", "Cancel"), start);
+        scene.Node("SetupKeys", null, Vector2.Zero).Add(new BackKey { back = back, dialog = confirm });
     }
 
     private static SceneObject Container(Scene scene, string name, SceneObject? parent, Vector2 position = default, Vector2 size = default)
@@ -197,10 +206,11 @@ public static class ChosePlayDeckScene
     private sealed class BackKey : Component, IKeyHandler
     {
         public Action? back;
+        public Editor.ConfirmDialog? dialog;
 
         public bool OnKey(KeyPress key)
         {
-            if (key.Key != Key.Escape) return false;
+            if (key.Key != Key.Escape || dialog is { IsOpen: true }) return false;
             back?.Invoke();
             return true;
         }

@@ -60,6 +60,7 @@ public static class TitleScene
         if (primary.Length > 0)
         {
             y = Section(scene, body, "PlaySection", y, "遊ぶ・作る", "Play and build");
+            if (scenes.Has("PlayDeckScene") && ResumeBattleTile.Add(scene, body, new Vector2(0, y - 52), new Vector2(Width, 104)) != null) y -= 104 + Gap;
             foreach (var e in primary) y = PrimaryTile(scene, body, nav, e, y) - Gap;
         }
         if (secondary.Length > 0)

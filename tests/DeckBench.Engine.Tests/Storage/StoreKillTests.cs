@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
 using DeckBench.Engine.Storage;
 using DeckBench.Tests.Support;
 
@@ -11,8 +9,6 @@ namespace DeckBench.Engine.Tests.Storage;
 /// </summary>
 public sealed class StoreKillTests
 {
-    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
-
     [Fact]
     public void AKilledWriterLosesNothingItReportedSaved()
     {
@@ -24,7 +20,7 @@ public sealed class StoreKillTests
 
         for (int run = 0; run < 5; run++)
         {
-            var (lines, stderr) = RunChildUntilKilled(db, TimeSpan.FromMilliseconds(random.Next(0, 200)));
+            var (lines, stderr) = KilledChild.Run("DeckBench.StoreKillChild.dll", db, TimeSpan.FromMilliseconds(random.Next(0, 200)));
             foreach (var line in lines)
             {
                 if (line.StartsWith("flushed ", StringComparison.Ordinal)) reported = Math.Max(reported, int.Parse(line[8..]));
@@ -46,50 +42,5 @@ public sealed class StoreKillTests
             for (int b = 1; b <= batch; b++) Assert.Equal("batch " + b, store.GetString(KillChildKeys.Once(b), ""));
             Assert.Equal(batch >= 4 ? KillChildKeys.BulkOf(batch / 4 * 4) : "", store.GetString(KillChildKeys.Bulk, ""));
         }
-    }
-
-    /// <summary>Starts the child, waits for its first saved batch, lets it run a little longer and kills it.</summary>
-    private static (List<string> Lines, string Stderr) RunChildUntilKilled(string db, TimeSpan extra)
-    {
-        string childDll = Path.Combine(AppContext.BaseDirectory, "DeckBench.StoreKillChild.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(childDll);
-        start.ArgumentList.Add(db);
-
-        using var child = Process.Start(start)!;
-        var lines = new BlockingCollection<string>();
-        var reader = Task.Run(() =>
-        {
-            while (child.StandardOutput.ReadLine() is { } line) lines.Add(line);
-            lines.CompleteAdding();
-        });
-        var stderr = child.StandardError.ReadToEndAsync();
-        var seen = new List<string>();
-        try
-        {
-            var deadline = DateTime.UtcNow + StartTimeout;
-            while (!seen.Any(l => l.StartsWith("flushed ", StringComparison.Ordinal)))
-            {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left)) break;
-                seen.Add(line);
-            }
-            Thread.Sleep(extra);
-        }
-        finally
-        {
-            if (!child.HasExited) child.Kill(entireProcessTree: true);
-            child.WaitForExit();
-        }
-        reader.Wait();
-        seen.AddRange(lines);
-        Assert.True(seen.Any(l => l.StartsWith("flushed ", StringComparison.Ordinal)),
-            $"the child saved nothing; output: {string.Join(" | ", seen)}; stderr: {stderr.Result}");
-        return (seen, stderr.Result);
     }
 }

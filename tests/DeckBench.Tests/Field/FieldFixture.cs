@@ -16,10 +16,13 @@ internal sealed class FieldFixture
 {
     public HeadlessHost H { get; }
 
-    public FieldFixture(int mode = 1, int[]? deck1 = null, int[]? deck2 = null, int[]? extra = null, int online = 0, int useExtra = 1, int seed = 1234, bool english = false)
+    /// <summary>With <paramref name="keepDecks"/>, the given store is used as it is (a battle after a restart).</summary>
+    public FieldFixture(int mode = 1, int[]? deck1 = null, int[]? deck2 = null, int[]? extra = null, int online = 0, int useExtra = 1, int seed = 1234, bool english = false,
+        DeckBench.Engine.Storage.IPreferenceStore? store = null, bool keepDecks = false)
     {
-        H = new HeadlessHost(seed: seed);
+        H = new HeadlessHost(store, seed: seed);
         DeckBenchApp.Register(H.Context);
+        if (keepDecks) return;
         var s = H.Store;
         s.SetInt(DeckKeys.Mode, mode);
         s.SetInt(DeckKeys.PlayDeck, 1);

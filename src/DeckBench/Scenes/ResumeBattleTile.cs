@@ -1,0 +1,51 @@
+using System.Numerics;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Field;
+using DeckBench.Shell;
+
+namespace DeckBench.Scenes;
+
+/// <summary>
+/// "Resume battle" with the saved battle's decks, layout and turn; shown by the title screen and the
+/// battle setup while a battle is saved. A tap writes the battle's choices and opens its field.
+/// </summary>
+internal static class ResumeBattleTile
+{
+    public const string ObjectName = "ResumeBattleButton";
+
+    private static readonly Rgba Ink = Rgba.FromHex(0xF2C744);
+
+    /// <summary>The tile, or null when no battle is saved (or the saved one cannot be read).</summary>
+    public static SceneObject? Add(Scene scene, SceneObject? parent, Vector2 at, Vector2 size)
+    {
+        var store = scene.Context.Store;
+        var saved = SavedBattle.Read(store, out var problem);
+        if (saved == null)
+        {
+            if (problem != null) scene.Context.Log.Write("Saved battle not offered: " + problem);
+            return null;
+        }
+        var tile = ScreenKit.Tile(scene, ObjectName, parent, at, size, () => scene.Context.Scenes.Load(SavedBattle.PrepareResume(store, saved)), ButtonStyle.Primary).Object;
+        float h = size.Y;
+        var badge = scene.AddPanel("IconBadge", tile, new Vector2(-size.X / 2 + h / 2 + 6, 0), new Vector2(h - 26, h - 26), Ink.WithAlpha(0.25f), 14);
+        badge.HitTarget = false;
+        Icons.Add(scene, badge, Vector2.Zero, h - 34, IconKind.Battle, Ink);
+        float left = -size.X / 2 + h + 14, width = size.X - h - 70;
+        ScreenKit.Text(scene, "Text", tile, new Vector2(left + width / 2, h * 0.25f), new Vector2(width, h * 0.36f), "対戦を再開", "Resume battle", 28, TextAlign.Left, Theme.AccentText);
+        var ink = Theme.AccentText.WithAlpha(0.88f);
+        var decks = ScreenKit.Text(scene, "Decks", tile, new Vector2(left + width / 2, -h * 0.06f), new Vector2(width, h * 0.26f),
+            SavedBattle.Decks(store, saved, false), SavedBattle.Decks(store, saved, true), Theme.FontSmall, TextAlign.Left, ink);
+        var where = ScreenKit.Text(scene, "Where", tile, new Vector2(left + width / 2, -h * 0.31f), new Vector2(width, h * 0.24f),
+            SavedBattle.Where(saved, false), SavedBattle.Where(saved, true), Theme.FontSmall, TextAlign.Left, ink);
+        foreach (var line in new[] { decks, where })
+        {
+            line.MaxLines = 1;
+            line.MinFontSize = Theme.FontSmall * 0.7f;
+            line.Object.HitTarget = false;
+        }
+        Icons.Chevron(scene, tile, new Vector2(size.X / 2 - 36, 0), Theme.AccentText);
+        return tile;
+    }
+}

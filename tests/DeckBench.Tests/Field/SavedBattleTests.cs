@@ -1,0 +1,237 @@
+using System.Globalization;
+using DeckBench.Engine.Storage;
+using DeckBench.Field;
+using DeckBench.Store;
+using DeckBench.Tests.Support;
+
+namespace DeckBench.Tests.Field;
+
+/// <summary>
+/// The battle in progress lives in the store: it survives a restart and a killed process, opens from
+/// the title screen and the setup, and a damaged or foreign one opens without a crash.
+/// </summary>
+public class SavedBattleTests
+{
+    private static FieldFixture Played(int mode, int seed, int steps = 60, IPreferenceStore? store = null)
+    {
+        var f = new FieldFixture(mode, deck1: [3, 3, 2, 3, 2], deck2: [2, 2, 2, 2, 2], extra: [1, 1, 1], store: store).Start(mode);
+        var random = new Random(seed);
+        for (int i = 0; i < steps; i++)
+        {
+            FieldRandomWalkTests.Step(f, random);
+            f.H.Frames(1);
+        }
+        f.H.Frames(2);
+        return f;
+    }
+
+    /// <summary>Resumes the store's saved battle as the title screen's button does.</summary>
+    private static FieldFixture Resume(FieldFixture f)
+    {
+        f.H.Load(DeckBenchApp.HomeScene);
+        f.H.Frames(1);
+        f.H.Tap("ResumeBattleButton");
+        f.H.Frames(2);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(1, 31)]
+    [InlineData(2, 32)]
+    [InlineData(3, 33)]
+    public void A_Saved_Battle_Survives_A_Restart(int mode, int seed)
+    {
+        using var dir = new TempFolder();
+        string db = dir.File(SqlitePreferenceStore.FileName);
+        BattleState before;
+        using (var store = SqlitePreferenceStore.Open(db))
+        {
+            var f = Played(mode, seed, store: store);
+            before = f.M.TakeState();
+            store.Flush();
+        }
+        using (var store = SqlitePreferenceStore.Open(db))
+        {
+            var f = Resume(new FieldFixture(mode, store: store, keepDecks: true));
+            Assert.Equal(FieldFixture.SceneOf(mode), f.Scene.Name);
+            Assert.True(f.M.TakeState().DifferenceFrom(before) == null, "resumed: " + f.M.TakeState().DifferenceFrom(before));
+            Assert.Null(FieldRandomWalkTests.Check(f));
+            Assert.Equal("", f.Scene.FindComponent<FieldCards.FieldNotice>("FieldNotice")!.Shown);
+        }
+    }
+
+    [Fact]
+    public void A_Killed_Battle_Loses_Nothing_It_Reported_Saved_And_Resumes()
+    {
+        using var dir = new TempFolder();
+        string db = dir.File(SqlitePreferenceStore.FileName);
+        var random = new Random(20261224);
+        int reported = 0;
+        for (int run = 0; run < 4; run++)
+        {
+            var (lines, stderr) = KilledChild.Run("DeckBench.BattleKillChild.dll", db, TimeSpan.FromMilliseconds(random.Next(0, 300)));
+            foreach (var line in lines)
+            {
+                if (line.StartsWith("ready ", StringComparison.Ordinal))
+                    Assert.True(int.Parse(line[6..], CultureInfo.InvariantCulture) >= reported, $"run {run}: resumed at {line} after {reported} was saved");
+                else if (line.StartsWith("flushed ", StringComparison.Ordinal)) reported = Math.Max(reported, int.Parse(line[8..], CultureInfo.InvariantCulture));
+                else Assert.Fail($"child said \"{line}\"; stderr: {stderr}");
+            }
+            using var store = SqlitePreferenceStore.Open(db);
+            Assert.Null(store.StartupProblem);
+            var saved = SavedBattle.Read(store, out var problem);
+            Assert.Null(problem);
+            Assert.True(saved!.Counter >= reported, $"run {run}: {reported} was reported saved, the store holds {saved.Counter}");
+        }
+    }
+
+    private static string Damage(string json, string what) => what switch
+    {
+        "cut" => json[..(json.Length / 2)],
+        "not json" => "{{{ not a battle",
+        "empty object" => "{}",
+        "other version" => json.Replace("\"version\":1", "\"version\":99"),
+        "wrong types" => json.Replace("\"turn\":", "\"turn\":\"many\",\"x\":"),
+        _ => throw new ArgumentException(what),
+    };
+
+    [Theory]
+    [InlineData("cut")]
+    [InlineData("not json")]
+    [InlineData("empty object")]
+    [InlineData("other version")]
+    [InlineData("wrong types")]
+    public void A_Damaged_Saved_Battle_Is_Not_Offered_And_A_Field_Started_To_Resume_It_Starts_Afresh(string damage)
+    {
+        var f = Played(1, 41, steps: 30);
+        var store = f.H.Store;
+        store.SetString(DeckKeys.SavedBattle, Damage(store.GetString(DeckKeys.SavedBattle, ""), damage));
+        f.H.Load(DeckBenchApp.HomeScene);
+        f.H.Frames(1);
+        Assert.Null(f.Scene.Find("ResumeBattleButton"));
+        store.SetInt(DeckKeys.ResumeBattle, 1);
+        f.H.Load("PlayDeckScene");
+        f.H.Frames(2);
+        Assert.Empty(f.M.TakeState().Cards);
+        Assert.Null(FieldRandomWalkTests.Check(f));
+    }
+
+    /// <summary>States that do not fit the table: made by hand, for other decks, or with nonsense in them.</summary>
+    public static TheoryData<string> Foreign => new()
+    {
+        "cards of copies that are in the pile",
+        "two cards for one copy",
+        "copies out without a card",
+        "unknown states and markers",
+        "numbers out of range",
+        "null parts",
+    };
+
+    [Theory]
+    [MemberData(nameof(Foreign))]
+    public void A_Saved_State_That_Does_Not_Fit_Opens_Without_A_Crash(string kind)
+    {
+        var f = Played(1, 51, steps: 80);
+        var s = f.M.TakeState();
+        var card = s.Cards.Length > 0 ? s.Cards[0] : new CardRecord(1, 1, 1, 0, 0, 90, 6, false, false, false, false, false, 0);
+        var p1 = s.Pile1;
+        s = kind switch
+        {
+            "cards of copies that are in the pile" => s with { Cards = [.. s.Cards, card with { Cell = Array.IndexOf(p1.States, CopyState.InPile) + 1 }] },
+            "two cards for one copy" => s with { Cards = [.. s.Cards, card, card] },
+            "copies out without a card" => s with { Cards = [], Tokens = [] },
+            "unknown states and markers" => s with { Pile1 = new PileRecord(p1.Entries, p1.States.Select((_, i) => (CopyState)(i % 5 + 2)).ToArray(), p1.Markers.Select(_ => 7).ToArray()) },
+            "numbers out of range" => s with
+            {
+                Turn = -5, ShownTurn = int.MinValue, EraseInto = 9, Die6 = 40, Deck1 = 5000,
+                Cards = [card with { X = float.NaN, Y = float.PositiveInfinity, Rotation = float.NaN, Pile = 7, Area = 9 }, card with { Area = 9 }],
+                Tokens = [new TokenRecord("Dragon", 1, 0, 0, 0), new TokenRecord("RedToken", 3, 1e30f, -1e30f, 2)],
+                Pile2 = new PileRecord(new int[3], new CopyState[5], new int[1]),
+            },
+            _ => s,
+        };
+        var text = kind == "null parts"
+            ? """{"version":1,"battle":{"layout":1,"deck1":1,"deck2":2,"memos":null,"notes":[null],"cards":null,"tokens":null,"pile1":null,"extra":{"entries":null,"states":null,"markers":null}}}"""
+            : SavedBattle.Write(s);
+        var store = f.H.Store;
+        store.SetString(DeckKeys.SavedBattle, text);
+        Resume(f);
+        Assert.Equal("PlayDeckScene", f.Scene.Name);
+        Assert.Null(FieldRandomWalkTests.Check(f));
+        // The repaired table is a sound one to play on.
+        var random = new Random(5);
+        for (int i = 0; i < 60; i++)
+        {
+            FieldRandomWalkTests.Step(f, random);
+            f.H.Frames(1);
+            Assert.Null(FieldRandomWalkTests.Check(f));
+        }
+    }
+
+    [Fact]
+    public void A_Battle_Whose_Decks_Changed_Opens_As_It_Was_And_Says_So()
+    {
+        var f = Played(1, 61, steps: 80);
+        var before = f.M.TakeState();
+        // Entries deleted and copies changed after the battle was saved.
+        f.WriteDeck(1, [1, 4]);
+        f.WriteDeck(3, []);
+        Resume(f);
+        Assert.True(f.M.TakeState().DifferenceFrom(before) == null, "resumed: " + f.M.TakeState().DifferenceFrom(before));
+        Assert.Contains("デッキが変更", f.Scene.FindComponent<FieldCards.FieldNotice>("FieldNotice")!.Shown);
+        Assert.Null(FieldRandomWalkTests.Check(f));
+    }
+
+    [Fact]
+    public void Starting_A_New_Battle_Asks_Before_It_Replaces_The_Saved_One()
+    {
+        var f = Played(2, 71, steps: 40);
+        var saved = f.H.Store.GetString(DeckKeys.SavedBattle, "");
+        f.H.Store.SetInt(DeckKeys.OnlineMode, 0);
+        f.H.Load("ChosePlayDeckScene");
+        f.H.Frames(1);
+        Assert.NotNull(f.Scene.Find("ResumeBattleButton"));
+        f.H.Tap("FieldTile1");
+        f.H.Tap("DeckButton1");
+        f.H.Tap("DeckButton2");
+        f.H.Tap("NoExtraButton");
+        Assert.True(f.Scene.Require("ConfirmPanel").ActiveSelf);
+        f.H.Tap("CancelButton");
+        Assert.Equal("ChosePlayDeckScene", f.Scene.Name);
+        Assert.Equal(saved, f.H.Store.GetString(DeckKeys.SavedBattle, ""));
+        f.H.Tap("NoExtraButton");
+        f.H.Tap("ConfirmButton");
+        f.H.Frames(2);
+        Assert.Equal("PlayDeckScene", f.Scene.Name);
+        Assert.Empty(f.M.TakeState().Cards);
+        Assert.NotEqual(saved, f.H.Store.GetString(DeckKeys.SavedBattle, ""));
+    }
+
+    [Fact]
+    public void The_Saved_Battle_Travels_In_Export_And_Import()
+    {
+        using var dir = new TempFolder();
+        var f = Played(3, 81, steps: 60);
+        var before = f.M.TakeState();
+        var source = new MemoryPreferenceStore();
+        foreach (var (key, value) in f.H.Store is MemoryPreferenceStore m ? m.Entries : []) Put(source, key, value);
+        string zip = dir.File("backup.zip");
+        Directory.CreateDirectory(dir.File("pictures"));
+        StoreArchive.Export(source, dir.File("pictures"), zip);
+        var target = new MemoryPreferenceStore();
+        Directory.CreateDirectory(dir.File("pictures2"));
+        StoreArchive.Import(target, dir.File("pictures2"), zip, ImportMode.Replace);
+        var g = Resume(new FieldFixture(3, store: target, keepDecks: true));
+        Assert.True(g.M.TakeState().DifferenceFrom(before) == null, "imported: " + g.M.TakeState().DifferenceFrom(before));
+    }
+
+    private static void Put(MemoryPreferenceStore store, string key, StoredValue v)
+    {
+        switch (v.Type)
+        {
+            case StoredType.Int: store.SetInt(key, v.Int); break;
+            case StoredType.Float: store.SetFloat(key, v.Float); break;
+            default: store.SetString(key, v.Text ?? ""); break;
+        }
+    }
+}
