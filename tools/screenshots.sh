@@ -52,9 +52,9 @@ fi
 build tools/samples
 samples=(dotnet "tools/samples/bin/Release/net10.0/DeckBench.Samples.dll")
 
-# Pictures live in the data folder's parent, so the data folder is one level down in the temp folder.
+# --data-dir names the app's own folder: the store goes to its data/ folder, the pictures into it.
 work="$(mktemp -d "${TMPDIR:-/tmp}/deckbench-shots.XXXXXX")"
-data="$work/data"
+data="$work/app"
 xvfb_pid=""
 cleanup() {
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null

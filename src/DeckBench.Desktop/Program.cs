@@ -133,7 +133,7 @@ public static class Program
                 if (options.Frames is int n && frames >= n) break;
             }
             if (options.DumpScene is { } dump && context.Scenes.Active is { } shown)
-                File.WriteAllText(dump, SceneDump.Of(shown, withTexts: true));
+                File.WriteAllText(dump, Utf16Text.EscapeLoneSurrogates(SceneDump.Of(shown, withTexts: true)));
             // Ending the scene stores what is being typed, then the store is flushed.
             context.Scenes.Shutdown();
 
