@@ -58,14 +58,16 @@ public sealed class OpenedDataFolder : IDisposable
     }
 
     /// <summary>Keeps the notices for the next window start, so a command's findings are not lost.</summary>
-    public void LeaveNoticesForTheWindow()
+    public void LeaveNoticesForTheWindow() => LeaveNotices(DataDir, Notices);
+
+    public static void LeaveNotices(string dataDir, IReadOnlyCollection<Notice> notices)
     {
-        if (Notices.Count == 0) return;
-        var all = ReadNoticeFile(DataDir);
-        all.AddRange(Notices);
+        if (notices.Count == 0) return;
+        var all = ReadNoticeFile(dataDir);
+        all.AddRange(notices);
         try
         {
-            File.WriteAllText(Path.Combine(DataDir, NoticeFileName), JsonSerializer.Serialize(all.Select(n => new[] { n.English, n.Japanese })));
+            File.WriteAllText(Path.Combine(dataDir, NoticeFileName), JsonSerializer.Serialize(all.Select(n => new[] { n.English, n.Japanese })));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }

@@ -61,6 +61,20 @@ public static class Program
         }
         using var heldLock = dataLock;
 
+        try
+        {
+            if (EarlierLayout.MoveIntoAppFolder(Path.GetDirectoryName(options.DataDir)!, options.DataDir) is { } moved)
+            {
+                Console.Error.WriteLine("deckbench: " + moved.English);
+                OpenedDataFolder.LeaveNotices(options.DataDir, [moved]);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"deckbench: cannot move the earlier data of {Path.GetDirectoryName(options.DataDir)} into {options.DataDir}: {e.Message}");
+            return ExitFailure;
+        }
+
         if (options.Command != DesktopCommand.Run)
             return ArchiveCommands.Run(options, ArchiveCommands.CreateArchive(), Console.Out, Console.Error);
         using var log = new FileLog(options.DataDir, console: Console.Error);

@@ -159,3 +159,29 @@ public sealed class DataSafetyCommandTests : IDisposable
         Assert.Contains("damaged", File.ReadAllText(Path.Combine(Data, OpenedDataFolder.NoticeFileName)));
     }
 }
+
+public sealed class EarlierLayoutTests
+{
+    [Fact]
+    public void AFolderOfTheEarlierLayoutIsMovedIntoTheAppFolderAndItsPicturesCopied()
+    {
+        using var temp = new TempFolder();
+        string app = temp["x"];
+        Directory.CreateDirectory(app);
+        using (var store = SqlitePreferenceStore.Open(Path.Combine(app, SqlitePreferenceStore.FileName)))
+            store.SetString(DeckKeys.DeckTitle(1), "kept");
+        File.WriteAllText(temp["CardImage1.png"], "picture");
+        File.WriteAllText(temp["notes.txt"], "not a picture");
+
+        var r = AppProcess.Run(["--data-dir", app, "export", temp["out.zip"]], needsDisplay: false);
+
+        Assert.True(r.ExitCode == 0, r.Error);
+        Assert.Contains("earlier version", r.Error);
+        Assert.False(File.Exists(Path.Combine(app, SqlitePreferenceStore.FileName)));
+        Assert.Equal("picture", File.ReadAllText(Path.Combine(app, "CardImage1.png")));
+        Assert.True(File.Exists(temp["CardImage1.png"]));
+        Assert.False(File.Exists(Path.Combine(app, "notes.txt")));
+        using var moved = SqlitePreferenceStore.Open(Path.Combine(app, CommandLine.DataFolderName, SqlitePreferenceStore.FileName));
+        Assert.Equal("kept", moved.GetString(DeckKeys.DeckTitle(1), ""));
+    }
+}
