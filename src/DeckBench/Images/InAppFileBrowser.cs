@@ -40,6 +40,9 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
 
     public bool IsOpen => Object.ActiveSelf;
 
+    private Func<string, bool> accepts = FileBrowserModel.IsImageFile;
+    private (string Ja, string En) kind = ("画像", "pictures");
+
     /// <summary>Where the first browse starts; null means the pictures folder, else home.</summary>
     public string? StartFolder { get; set; }
 
@@ -54,8 +57,13 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         return Build(scene);
     }
 
-    public void ChooseImage(string heading, Action<string?> onDone)
+    public void ChooseImage(string heading, Action<string?> onDone) => ChooseFile(heading, FileBrowserModel.IsImageFile, "画像", "pictures", onDone);
+
+    /// <summary>Browses for a file that <paramref name="accepts"/> takes by name; the kind names it in "no … in this folder".</summary>
+    public void ChooseFile(string heading, Func<string, bool> accepts, string kindJa, string kindEn, Action<string?> onDone)
     {
+        this.accepts = accepts;
+        kind = (kindJa, kindEn);
         if (IsOpen) done?.Invoke(null);
         done = onDone;
         if (title != null) title.Text = heading;
@@ -67,7 +75,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
     /// <summary>Lists the folder; a folder that cannot be read keeps the way up and says why.</summary>
     public void Open(string folder)
     {
-        var listing = FileBrowserModel.List(folder);
+        var listing = FileBrowserModel.List(folder, accepts);
         Folder = listing.Folder;
         Entries = listing.Entries;
         Scroll = 0;
@@ -76,7 +84,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         bool english = ScreenKit.English(Scene);
         string text = listing.ErrorText(english);
         if (text.Length == 0 && listing.Entries.All(e => e.Kind != FileBrowserEntryKind.File))
-            text = english ? "No pictures in this folder." : "このフォルダに画像はありません。";
+            text = english ? $"No {kind.En} in this folder." : $"このフォルダに{kind.Ja}はありません。";
         if (message != null) message.Text = text;
         Refresh();
     }

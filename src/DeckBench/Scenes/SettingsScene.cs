@@ -106,8 +106,10 @@ public static class SettingsScene
             setter.ChangeG(DefaultChannel);
             setter.ChangeB(DefaultChannel);
         });
-        ScreenKit.Text(scene, "Note", null, new Vector2(0, -530), new Vector2(Width, 70),
+        ScreenKit.Text(scene, "Note", null, new Vector2(0, -520), new Vector2(Width, 50),
             "選んだ色はすべての画面の背景に使われます。", "The colour is used as the background of every screen.", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        if (scene.Context.Scenes.Has(BackupScene.Name))
+            ScreenKit.Button(scene, "BackupButton", null, new Vector2(0, -592), new Vector2(Width, 64), "バックアップと復元", "Backup and restore", () => nav.goToScene(BackupScene.Name));
 
         Refresh();
     }

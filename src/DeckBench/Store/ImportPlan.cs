@@ -88,6 +88,10 @@ public sealed class ImportPlan
 
     public ImportPreview Replaced { get; } = new();
 
+    /// <summary>How many deck slots and default cards of the import hold something.</summary>
+    public int IncomingDecks { get; private set; }
+    public int IncomingDefaultCards { get; private set; }
+
     /// <summary>Free-slot mode: the archive's deck slots and the slots they went to.</summary>
     public List<(int From, int To, string Title)> MovedDecks { get; } = [];
 
@@ -128,7 +132,10 @@ public sealed class ImportPlan
     {
         var plan = new ImportPlan(mode);
         var current = Summarise(store.Entries.Select(e => (e.Key, e.Value)), existingPictures);
-        if (mode == ImportMode.IntoFreeSlots) plan.PlanIntoFreeSlots(store, existingPictures, source, current, Summarise(source.Values, source.Pictures));
+        var incoming = Summarise(source.Values, source.Pictures);
+        plan.IncomingDecks = incoming.UsedDecks.Count;
+        plan.IncomingDefaultCards = incoming.UsedDefaultCards.Count;
+        if (mode == ImportMode.IntoFreeSlots) plan.PlanIntoFreeSlots(store, existingPictures, source, current, incoming);
         else plan.PlanAsItIs(store, source, current);
         return plan;
     }
