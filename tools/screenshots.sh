@@ -20,7 +20,7 @@ fi
 scenes=("$@")
 if [ ${#scenes[@]} -eq 0 ]; then
   scenes=(ChosePlayDeckScene ChosePlayDeckScene-online PlayDeckScene PlayDeckScene2 PlayDeckScene3
-          ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo)
+          ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo Backup Example)
 fi
 
 # How many cards to draw before the shot of a scene.

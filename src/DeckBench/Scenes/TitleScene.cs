@@ -89,7 +89,7 @@ public static class TitleScene
         o.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 14, BorderWidth = 2, BorderColor = SampleInk.WithAlpha(0.8f) });
         Icons.Add(scene, o, new Vector2(-Width / 2 + 36, 0), 40, IconKind.Deck, SampleInk);
         ScreenKit.Text(scene, "Text", o, new Vector2(14, 0), new Vector2(Width - 150, height - 8),
-            "まずはサンプルデッキで試す（3デッキ・すぐに対戦できます）", "Start with the sample decks (3 decks, ready to battle)", Theme.FontBody, TextAlign.Left, Theme.Text);
+            "まずはサンプルデッキで試す（すぐに対戦できます）", "Try the sample decks: ready to battle", Theme.FontBody, TextAlign.Left, Theme.Text);
         Icons.Chevron(scene, o, new Vector2(Width / 2 - 30, 0), SampleInk);
         return y - height;
     }
