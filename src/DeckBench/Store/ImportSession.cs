@@ -80,6 +80,8 @@ public sealed partial class ImportSession : IDisposable
     /// <exception cref="IOException">The plan could not be written (nothing changed) or carried out (the next start finishes it).</exception>
     public void Commit(ImportPlan plan, IPreferenceStore store)
     {
+        // The staged pictures must be on disk before the plan that names them can be.
+        PosixFiles.SyncFileSystemOf(Folder);
         string temp = Path.Combine(Folder, PlanName + ".tmp");
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
         {

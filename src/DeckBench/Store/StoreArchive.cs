@@ -262,11 +262,9 @@ public static partial class StoreArchive
     {
         long limit = Math.Min(MaxPictureBytes, entry.CompressedLength * MaxPictureInflation + 64 * 1024);
         if (entry.Length > limit) throw Refused(file, $"its picture {name} is too large ({entry.Length} bytes)");
+        // Not synced one by one: the session syncs the whole staging before its commit point.
         using (var target = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-        {
             CopyChecked(entry, target, limit, file);
-            target.Flush(flushToDisk: true);
-        }
         if (PictureProblem(temp) is { } problem) throw Refused(file, $"its picture {name} {problem}");
     }
 
