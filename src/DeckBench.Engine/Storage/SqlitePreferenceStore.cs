@@ -179,9 +179,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     {
         string wal = FilePath + "-wal";
         bool walHasContent = File.Exists(wal) && new FileInfo(wal).Length > 0;
-        if (walHasContent && File.Exists(FilePath) && new FileInfo(FilePath).Length == 0)
+        if (walHasContent && (!File.Exists(FilePath) || new FileInfo(FilePath).Length == 0))
         {
-            // SQLite would open the empty file as a new store and throw the log away.
+            // SQLite would open the empty (or missing) file as a new store and throw the log away.
             KeepAsideAndStartEmpty(StoreProblem.EmptyWithLog, "the data file was empty while its log still held changes", snapshot: null);
             return;
         }
@@ -217,9 +217,17 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         if (dropsCommits && snapshot != null)
         {
-            KeptAsidePath = PlaceSnapshot(snapshot);
             Problem = StoreProblem.LogDamaged;
-            StartupProblem = $"The last saved changes could not be read back: the store's log is damaged. The data is as it was before them; a copy of the damaged files was kept as {KeptAsidePath}.";
+            try
+            {
+                KeptAsidePath = PlaceSnapshot(snapshot);
+                StartupProblem = $"The last saved changes could not be read back: the store's log is damaged. The data is as it was before them; a copy of the damaged files was kept as {KeptAsidePath}.";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DeleteSnapshot(snapshot);
+                StartupProblem = $"The last saved changes could not be read back: the store's log is damaged ({e.Message} while keeping a copy). The data is as it was before them.";
+            }
             log?.Write("Store: " + StartupProblem);
         }
         else DeleteSnapshot(snapshot);

@@ -41,7 +41,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         ?? throw new InvalidOperationException("Backups need a store that can list its values.");
 
     /// <summary>The name offered for a new backup: the app's name and the date and time.</summary>
-    public static string SuggestedFileName(DateTime now) => "deckbench-backup-" + now.ToString("yyyyMMdd-HHmm", CultureInfo.InvariantCulture) + ".zip";
+    public static string SuggestedFileName(DateTime now) => "deckbench-backup-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".zip";
 
     public void ChooseExport()
     {
@@ -72,8 +72,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         if (Busy) return;
         // A copy taken here, so the worker never reads the store while the screen writes it.
         var copy = new MemoryPreferenceStore();
-        foreach (var (key, value) in Store.Entries) Put(copy, key, value);
-        if (Context.Store is SqlitePreferenceStore durable) durable.TryFlush();
+        foreach (var (key, value) in Store.Entries) StoreArchive.Put(copy, key, value);
         string pictures = Pictures.Directory;
         Run(T("バックアップを書き出しています…", "Writing the backup…"),
             () => StoreArchive.Export(copy, pictures, path),
@@ -276,23 +275,13 @@ public sealed class BackupRestore : Component, IKeyHandler
         status.Color = ok ? Theme.Text : Theme.Danger.Shade(0.25f);
     }
 
-    private string? ArchiveFileProblem(string path)
+    private string? ArchiveFileProblem(string path) => StoreArchive.CheckFile(path) switch
     {
-        if (Directory.Exists(path)) return T("フォルダーは読み込めません。バックアップファイルを選んでください。", $"{path} is a folder, not a backup file.");
-        if (!File.Exists(path)) return T("ファイルが見つかりません: ", "No such file: ") + path;
-        if (new FileInfo(path).Length == 0) return T("ファイルが空か、通常のファイルではありません。", $"{path} is empty, or it is not a regular file.");
-        return null;
-    }
-
-    private static void Put(MemoryPreferenceStore store, string key, StoredValue v)
-    {
-        switch (v.Type)
-        {
-            case StoredType.Int: store.SetInt(key, v.Int); break;
-            case StoredType.Float: store.SetFloat(key, v.Float); break;
-            default: store.SetString(key, v.Text!); break;
-        }
-    }
+        ArchiveFileCheck.Folder => T("フォルダーは読み込めません。バックアップファイルを選んでください。", $"{path} is a folder, not a backup file."),
+        ArchiveFileCheck.Missing => T("ファイルが見つかりません: ", "No such file: ") + path,
+        ArchiveFileCheck.EmptyOrNotAFile => T("ファイルが空か、通常のファイルではありません。", $"{path} is empty, or it is not a regular file."),
+        _ => null,
+    };
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 }

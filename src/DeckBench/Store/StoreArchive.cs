@@ -14,6 +14,9 @@ public sealed record ArchiveResult(string File, int Values, int Pictures, IReadO
     public bool NeedsConsent => Plan?.NeedsConsent == true;
 }
 
+/// <summary>What a path given as an archive to import is, before it is opened.</summary>
+public enum ArchiveFileCheck { Usable, Folder, Missing, EmptyOrNotAFile }
+
 /// <summary>An archive that was refused or could not be written; nothing was changed.</summary>
 public sealed class StoreArchiveException(string message, Exception? inner = null) : Exception(message, inner);
 
@@ -52,6 +55,16 @@ public static partial class StoreArchive
         var n = m.Groups["n"];
         return !n.Success || int.TryParse(n.ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out _);
     }
+
+    /// <summary>
+    /// Whether the path can be an archive at all. Pipes and devices report no length and are refused
+    /// with empty files, since opening a pipe with no writer would wait for ever.
+    /// </summary>
+    public static ArchiveFileCheck CheckFile(string path) =>
+        Directory.Exists(path) ? ArchiveFileCheck.Folder
+        : !File.Exists(path) ? ArchiveFileCheck.Missing
+        : new FileInfo(path).Length == 0 ? ArchiveFileCheck.EmptyOrNotAFile
+        : ArchiveFileCheck.Usable;
 
     /// <summary>Writes every value of the store and every picture file into <paramref name="file"/>, replacing it whole.</summary>
     public static ArchiveResult Export(MemoryPreferenceStore store, string pictureDirectory, string file)

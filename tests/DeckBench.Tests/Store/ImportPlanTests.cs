@@ -8,8 +8,7 @@ namespace DeckBench.Tests.Store;
 /// <summary>A user's deck 1 and default card 1 meet an archive of two decks and two default cards.</summary>
 public sealed class ImportPlanTests : IDisposable
 {
-    private static readonly byte[] Png = Convert.FromBase64String(
-        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
+    private static readonly byte[] Png = StoreArchiveTests.Png;
 
     private readonly TempFolder temp = new();
     private readonly MemoryPreferenceStore user = new();
