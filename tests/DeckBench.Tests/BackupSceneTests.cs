@@ -1,3 +1,4 @@
+using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
@@ -96,7 +97,11 @@ public sealed class BackupSceneTests : IDisposable
         Assert.Contains("\"Renamed since\"", Preview.Replace("「", "\"").Replace("」", "\""));
         Assert.True(h.Scene.Require("FreeSlotsButton").ActiveSelf);
 
-        h.Tap("CancelImportButton");
+        // Escape closes the preview only; the screen stays.
+        h.Press(Key.Escape);
+        h.Frames(1);
+        Assert.False(Backup.PreviewOpen);
+        Assert.Equal(BackupScene.Name, h.Context.Scenes.ActiveSceneName);
         Assert.Equal("Renamed since", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
         Assert.False(Directory.Exists(Path.Combine(PictureFolder, ImportSession.FolderName)));
 
@@ -138,6 +143,8 @@ public sealed class BackupSceneTests : IDisposable
         Settle();
         h.Tap("ConfirmImportButton");
         Assert.StartsWith("炎の竜デッキ", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
+        h.Tap("TryBattleButton");
+        Assert.Equal("ChosePlayDeckScene", h.Settle());
 
         h.Load(DeckBenchApp.HomeScene);
         Assert.Null(h.Scene.Find("ExampleButton"));

@@ -49,8 +49,20 @@ public static class ExampleScene
             y -= 250;
         }
 
-        backup.actions.Add(ScreenKit.Button(scene, "AddSamplesButton", null, new Vector2(0, -404), new Vector2(Width, 76),
-            "このデッキを追加する", "Add these decks", backup.AddSamples, ButtonStyle.Primary, 28));
+        var add = ScreenKit.Button(scene, "AddSamplesButton", null, new Vector2(0, -404), new Vector2(Width, 76),
+            "このデッキを追加する", "Add these decks", backup.AddSamples, ButtonStyle.Primary, 28);
+        backup.actions.Add(add);
+        // Once added, the next step is a battle with them.
+        var battle = scene.Context.Scenes.Has("ChosePlayDeckScene")
+            ? ScreenKit.Button(scene, "TryBattleButton", null, add.Object.LocalPosition, add.Object.Size, "このデッキで対戦する", "Battle with these decks", nav.goToChosePlayDeckScene, ButtonStyle.Primary, 28).Object
+            : null;
+        battle?.Hide();
+        backup.onImported = () =>
+        {
+            if (battle == null) return;
+            add.Object.Hide();
+            battle.Show();
+        };
         BackupScene.StatusAndProgress(scene, backup, new Vector2(0, -530), 130);
         BackupScene.BuildPreview(scene, backup);
     }

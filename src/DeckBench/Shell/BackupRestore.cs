@@ -25,6 +25,9 @@ public sealed class BackupRestore : Component, IKeyHandler
     public SceneObject? cancelButton;
     public List<Button> actions = [];
 
+    /// <summary>Called after an import was carried out.</summary>
+    public Action? onImported;
+
     private ImportSession? session;
     private string? sessionFile;
 
@@ -206,6 +209,7 @@ public sealed class BackupRestore : Component, IKeyHandler
             var plan = ImportPlan.Build(Store, s.ExistingPictures(), s.Source, mode);
             s.Commit(plan, Context.Store);
             Say(plan.Summary(English), ok: true);
+            onImported?.Invoke();
             Context.Log.Write("Import: " + plan.Summary(english: true) + (sessionFile != null ? " from " + sessionFile : " (sample decks)"));
         }
         catch (StoreArchiveException e)
