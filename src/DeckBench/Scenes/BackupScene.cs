@@ -62,6 +62,8 @@ public static class BackupScene
         var statusBox = scene.AddPanel("StatusBox", null, at, new Vector2(Width, height), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
         backup.status = scene.AddLabel("StatusText", statusBox, Vector2.Zero, new Vector2(Width - 40, height - 20), "", Theme.FontSmall + 1, TextAlign.Left, Theme.Text);
         backup.status.Wrap = true;
+        backup.status.ShrinkToFit = true;
+        backup.status.MinFontSize = Theme.FontSmall - 4;
         statusBox.Hide();
 
         var progress = scene.Node("BackupProgress", null, at, new Vector2(Width - 80, Math.Min(150, height)));
@@ -82,6 +84,8 @@ public static class BackupScene
         ScreenKit.Text(scene, "PreviewTitle", box, new Vector2(0, 264), new Vector2(600, 48), "読み込みの確認", "Before importing", Theme.FontHeading - 4);
         backup.previewText = scene.AddLabel("PreviewText", box, new Vector2(0, 70), new Vector2(600, 300), "", Theme.FontBody, TextAlign.Left);
         backup.previewText.Wrap = true;
+        backup.previewText.ShrinkToFit = true;
+        backup.previewText.MinFontSize = Theme.FontSmall - 2;
         backup.previewText.VerticalAlign = VerticalAlign.Top;
         var main = ScreenKit.Button(scene, "ConfirmImportButton", box, new Vector2(0, -130), new Vector2(600, 64), "読み込む", "Import", backup.ConfirmPreview, ButtonStyle.Primary);
         backup.replaceCaption = main.Caption();

@@ -147,16 +147,23 @@ public sealed class BackupRestore : Component, IKeyHandler
     private void ShowPreview(bool samples)
     {
         if (session == null) return;
-        ImportPlan asItIs, free;
+        ImportPlan asItIs;
+        ImportPlan? free = null;
         try
         {
             asItIs = ImportPlan.Build(Store, session.ExistingPictures(), session.Source, ImportMode.AskFirst);
-            free = samples ? ImportPlan.Build(Store, session.ExistingPictures(), session.Source, ImportMode.IntoFreeSlots) : asItIs;
+            free = ImportPlan.Build(Store, session.ExistingPictures(), session.Source, ImportMode.IntoFreeSlots);
         }
-        catch (StoreArchiveException e)
+        catch (StoreArchiveException e) when (!samples)
+        {
+            // Too few free slots: the backup can still replace, only the free-slot choice is gone.
+            asItIs = ImportPlan.Build(Store, session.ExistingPictures(), session.Source, ImportMode.AskFirst);
+            Context.Log.Write("Import: no free-slot choice: " + e.Message);
+        }
+        catch (StoreArchiveException)
         {
             DropSession();
-            Say(samples ? T("サンプルデッキを追加できません: 空いているデッキの枠が足りません。", "The sample decks cannot be added: there are not enough free deck slots.") : e.Message, ok: false);
+            Say(T("サンプルデッキを追加できません: 空いているデッキの枠が足りません。", "The sample decks cannot be added: there are not enough free deck slots."), ok: false);
             return;
         }
         string what = English
@@ -165,7 +172,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         string text;
         if (samples)
         {
-            string slots = string.Join(", ", free.MovedDecks.Select(d => d.To.ToString(CultureInfo.InvariantCulture)));
+            string slots = string.Join(", ", free!.MovedDecks.Select(d => d.To.ToString(CultureInfo.InvariantCulture)));
             text = T($"サンプルデッキ（{what}）を空いている {slots} 番のデッキ枠に追加します。今までのデッキやカードは何も置き換えません。",
                 $"The sample decks ({what}) will be added into the free deck slots {slots}. Nothing of yours is replaced.");
         }
@@ -173,7 +180,9 @@ public sealed class BackupRestore : Component, IKeyHandler
         {
             text = T($"このバックアップ（{what}）を読み込むと、次のデータが置き換わります:\n", $"This backup ({what}) would replace:\n")
                 + string.Join("\n", asItIs.Replaced.Lines(English).Select(l => (English ? "• " : "・") + l))
-                + T("\n\n置き換えるか、空いている枠に追加するかを選んでください。", "\n\nReplace them, or add its decks into free slots instead.");
+                + (free != null
+                    ? T("\n\n置き換えるか、空いている枠に追加するかを選んでください。", "\n\nReplace them, or add its decks into free slots instead.")
+                    : T("\n\n空いているデッキの枠が足りないため、置き換えるかやめるかを選んでください。", "\n\nThere are not enough free deck slots to add it beside yours: replace them, or cancel."));
         }
         else
         {
@@ -183,7 +192,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         if (replaceCaption != null)
             replaceCaption.Text = samples ? T("追加する", "Add them") : asItIs.Replaced.ReplacesAnything ? T("置き換える", "Replace") : T("読み込む", "Import");
         if (replaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = asItIs.Replaced.ReplacesAnything && !samples ? ButtonStyle.Danger : ButtonStyle.Primary;
-        bool offerFreeSlots = !samples && asItIs.Replaced.ReplacesAnything;
+        bool offerFreeSlots = !samples && asItIs.Replaced.ReplacesAnything && free != null;
         freeSlotsButton?.SetActive(offerFreeSlots);
         // Without the middle choice, cancel moves up under the main button.
         if (cancelButton != null && freeSlotsButton != null)
@@ -214,7 +223,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         }
         catch (StoreArchiveException e)
         {
-            Say(e.Message, ok: false);
+            Say(T("空いている枠が足りないため追加できませんでした。何も変更していません。", e.Message), ok: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

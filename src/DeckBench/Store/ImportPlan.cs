@@ -31,8 +31,14 @@ public sealed class ImportPreview
     {
         var lines = new List<string>();
         if (Decks.Count > 0)
-            lines.Add((english ? "Decks: " : "デッキ: ") + string.Join(english ? ", " : "、", Decks.Select(d =>
-                english ? $"slot {d.Slot}" + (d.Title.Length > 0 ? $" \"{Cut(d.Title)}\"" : "") : $"{d.Slot}番" + (d.Title.Length > 0 ? $"「{Cut(d.Title)}」" : ""))));
+        {
+            // A long list names the first slots and counts the rest, so it stays readable.
+            int shown = Decks.Count > 12 ? 10 : Decks.Count;
+            var named = Decks.Take(shown).Select(d =>
+                english ? $"slot {d.Slot}" + (d.Title.Length > 0 ? $" \"{Cut(d.Title)}\"" : "") : $"{d.Slot}番" + (d.Title.Length > 0 ? $"「{Cut(d.Title)}」" : ""));
+            string rest = shown < Decks.Count ? (english ? $" and {Decks.Count - shown} more" : $" ほか {Decks.Count - shown} 個") : "";
+            lines.Add((english ? "Decks: " : "デッキ: ") + string.Join(english ? ", " : "、", named) + rest);
+        }
         if (DefaultCards.Count > 0)
             lines.Add((english ? "Default cards: " : "デフォルトカード: ") + Ranges(DefaultCards));
         if (Pictures.Count > 0)
