@@ -227,7 +227,9 @@ public sealed class BackupRestore : Component, IKeyHandler
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Say(T("読み込みを完了できませんでした（次回の起動時に完了します）: ", "The import could not be finished (it will be at the next start): ") + e.Message, ok: false);
+            Say(s.Committed
+                ? T("読み込みを完了できませんでした（次回の起動時に完了します）: ", "The import could not be finished (it will be at the next start): ") + e.Message
+                : T("読み込めませんでした。何も変更していません: ", "The import failed and nothing was changed: ") + e.Message, ok: false);
         }
         finally
         {

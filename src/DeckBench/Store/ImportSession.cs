@@ -46,6 +46,9 @@ public sealed partial class ImportSession : IDisposable
     }
 
     public string PictureDirectory { get; }
+
+    /// <summary>True once the plan is on disk: from then on the import happens, if not now then at the next start.</summary>
+    public bool Committed => committed;
     public string Folder { get; }
     public ImportSource Source { get; } = new();
     private string Incoming => Path.Combine(Folder, IncomingName);

@@ -135,7 +135,14 @@ public static partial class StoreArchive
         var plan = ImportPlan.Build(store, session.ExistingPictures(), session.Source, mode);
         if (plan.NeedsConsent)
             return new ArchiveResult(file, 0, 0, [], $"{file} was not imported: it would replace data you have. Nothing was changed.", plan);
-        session.Commit(plan, store);
+        try
+        {
+            session.Commit(plan, store);
+        }
+        catch (Exception e) when (!session.Committed && IsFileError(e))
+        {
+            throw Refused(file, e.Message.TrimEnd('.'), e);
+        }
         return new ArchiveResult(file, plan.Values.Count, plan.Pictures.Count, [], plan.Mode == ImportMode.IntoFreeSlots
             ? $"{plan.Summary(english: true)} (from {file})"
             : $"Imported {Count(plan.Values.Count, "value")} and {Count(plan.Pictures.Count, "picture")} from {file}", plan);
