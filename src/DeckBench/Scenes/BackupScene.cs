@@ -40,7 +40,7 @@ public static class BackupScene
         StatusAndProgress(scene, backup, new Vector2(0, -365), 170);
 
         ScreenKit.Text(scene, "Footnote", null, new Vector2(0, -560), new Vector2(Width, 60),
-            "読み込みの途中でアプリが終了しても、次の起動時に完了するか取り消されます。",
+            "読み込み中にアプリが終了しても、次の起動時に完了か取り消しになります。",
             "If the app stops during an import, the next start finishes it or undoes it.", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
 
         BuildPreview(scene, backup);
