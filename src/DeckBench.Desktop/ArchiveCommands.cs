@@ -110,6 +110,8 @@ public static class ArchiveCommands
                             "to add its decks into free slots without replacing anything.");
                 throw new ImportConsentException(string.Join(Environment.NewLine, lines));
             }
+            if (mode == ImportMode.Replace && result.Plan is { Replaced.ReplacesAnything: true } plan)
+                notes.AddRange(plan.Replaced.Lines(english: true).Select(l => "Replaced: " + l));
             return string.Join(Environment.NewLine, notes.Concat(result.Notes).Append(result.Message));
         }
     }

@@ -46,13 +46,19 @@ public sealed class DataSafetyCommandTests : IDisposable
         var added = Run("--data-dir", App, "import", SampleArchive(), "--into-free-slots");
         Assert.True(added.ExitCode == 0, added.Error);
         Assert.Contains("into slots 2, 3, 4", added.Output);
-        using var store = SqlitePreferenceStore.OpenInDataFolder(Data);
-        Assert.Equal("My own deck", store.GetString(DeckKeys.DeckTitle(1), ""));
-        Assert.Equal("mine", store.GetString(DeckKeys.CardName(1, 1), ""));
-        Assert.StartsWith("炎の竜デッキ", store.GetString(DeckKeys.DeckTitle(2), ""));
+        using (var store = SqlitePreferenceStore.OpenInDataFolder(Data))
+        {
+            Assert.Equal("My own deck", store.GetString(DeckKeys.DeckTitle(1), ""));
+            Assert.Equal("mine", store.GetString(DeckKeys.CardName(1, 1), ""));
+            Assert.StartsWith("炎の竜デッキ", store.GetString(DeckKeys.DeckTitle(2), ""));
+        }
         // The pictures live in the app's own folder, not beside it.
         Assert.True(File.Exists(Path.Combine(App, "BackImage2.png")));
         Assert.Empty(Directory.GetFiles(temp.Path, "*.png"));
+
+        var replaced = Run("--data-dir", App, "import", SampleArchive(), "--replace");
+        Assert.True(replaced.ExitCode == 0, replaced.Error);
+        Assert.Contains("Replaced: Decks: slot 1 \"My own deck\"", replaced.Output);
     }
 
     public static readonly TheoryData<string, string> UnusableImports = new()
