@@ -52,7 +52,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         string name = SuggestedFileName(DateTime.Now);
         if (Context.FileChooser is { IsAvailable: true } chooser)
             chooser.ChooseFile(new FileRequest(T("バックアップの保存先", "Save the backup as"), T("バックアップ", "Backups"), ["*.zip"], Save: true, SuggestedName: name),
-                path => { if (path != null) Export(path); });
+                path => { if (path != null) Export(Path.GetExtension(path).Length == 0 ? path + ".zip" : path); });
         else
             // Without a system dialog the backup goes to the home folder, and the status names it.
             Export(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), name));
