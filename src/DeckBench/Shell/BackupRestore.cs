@@ -245,7 +245,7 @@ public sealed class BackupRestore : Component, IKeyHandler
 
     protected override void OnRemoved() => DropSession();
 
-    private void Run<T>(string caption, Func<T> work, Action<T> done, Action? onFailure = null)
+    private void Run<TResult>(string caption, Func<TResult> work, Action<TResult> done, Action? onFailure = null)
     {
         Busy = true;
         SetActionsEnabled(false);
@@ -272,6 +272,16 @@ public sealed class BackupRestore : Component, IKeyHandler
                 {
                     onFailure?.Invoke();
                     Say(e.Message, ok: false);
+                });
+            }
+            catch (Exception e)
+            {
+                // Anything else must still end the wait on screen; the details go to the log.
+                Post(() =>
+                {
+                    onFailure?.Invoke();
+                    Context.Log.Write("Backup: unexpected error: " + e);
+                    Say(T("予期しないエラーで中断しました。何も変更していません。", "Stopped by an unexpected error. Nothing was changed."), ok: false);
                 });
             }
         });
