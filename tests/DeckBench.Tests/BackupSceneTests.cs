@@ -3,6 +3,7 @@ using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
+using DeckBench.Images;
 using DeckBench.Scenes;
 using DeckBench.Shell;
 using DeckBench.Store;
@@ -109,6 +110,42 @@ public sealed class BackupSceneTests : IDisposable
         Settle();
         h.Tap("ConfirmImportButton");
         Assert.Equal("My deck", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
+    }
+
+    [Fact]
+    public void WithoutASystemDialog_TheBackupIsSavedWhereTheAppsBrowserSays_AndAnExistingFileIsOnlyReplacedWhenConfirmed()
+    {
+        OwnDeckInSlot1();
+        h.Load(BackupScene.Name);
+        var browser = InAppFileBrowser.In(h.Scene);
+        browser.StartFolder = temp.Path;
+
+        h.Tap(h.Scene.Require("ExportSection").FindChild("Button")!);
+        Assert.True(browser.IsOpen && browser.Saving);
+        var field = h.Scene.Require("PathField").Require<InputField>();
+        Assert.StartsWith(Path.Combine(temp.Path, "deckbench-backup-"), field.Text);
+        field.Text = Path.Combine(temp.Path, "mine");
+        browser.Confirm();
+        Settle();
+        string saved = Path.Combine(temp.Path, "mine.zip");
+        Assert.True(File.Exists(saved), Status);
+        long firstLength = new FileInfo(saved).Length;
+
+        h.Store.SetString(DeckKeys.DeckTitle(2), "a second deck makes the backup longer");
+        Backup.ChooseExport();
+        h.Scene.Require("PathField").Require<InputField>().Text = saved;
+        browser.Confirm();
+        Assert.True(Backup.PreviewOpen);
+        Assert.Contains(saved, Preview);
+        h.Tap("CancelImportButton");
+        Assert.Equal(firstLength, new FileInfo(saved).Length);
+
+        Backup.ChooseExport();
+        h.Scene.Require("PathField").Require<InputField>().Text = saved;
+        browser.Confirm();
+        h.Tap("ConfirmImportButton");
+        Settle();
+        Assert.NotEqual(firstLength, new FileInfo(saved).Length);
     }
 
     [Fact]

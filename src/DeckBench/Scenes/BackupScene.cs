@@ -81,7 +81,7 @@ public static class BackupScene
         var frame = box.Get<Panel>()!;
         frame.BorderWidth = 1.5f;
         frame.BorderColor = Theme.Border;
-        ScreenKit.Text(scene, "PreviewTitle", box, new Vector2(0, 264), new Vector2(600, 48), "読み込みの確認", "Before importing", Theme.FontHeading - 4);
+        backup.previewTitle = ScreenKit.Text(scene, "PreviewTitle", box, new Vector2(0, 264), new Vector2(600, 48), "読み込みの確認", "Before importing", Theme.FontHeading - 4);
         backup.previewText = scene.AddLabel("PreviewText", box, new Vector2(0, 70), new Vector2(600, 300), "", Theme.FontBody, TextAlign.Left);
         backup.previewText.Wrap = true;
         backup.previewText.ShrinkToFit = true;

@@ -19,6 +19,7 @@ public sealed class BackupRestore : Component, IKeyHandler
     public Label? status;
     public ImportProgressPanel? progress;
     public SceneObject? previewPanel;
+    public Label? previewTitle;
     public Label? previewText;
     public Label? replaceCaption;
     public SceneObject? freeSlotsButton;
@@ -54,9 +55,32 @@ public sealed class BackupRestore : Component, IKeyHandler
             chooser.ChooseFile(new FileRequest(T("バックアップの保存先", "Save the backup as"), T("バックアップ", "Backups"), ["*.zip"], Save: true, SuggestedName: name),
                 path => { if (path != null) Export(Path.GetExtension(path).Length == 0 ? path + ".zip" : path); });
         else
-            // Without a system dialog the backup goes to the home folder, and the status names it.
-            Export(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), name));
+            InAppFileBrowser.In(Scene).ChooseSavePath(T("バックアップの保存先", "Save the backup as"), IsZip, "バックアップファイル", "backup files", name, path =>
+            {
+                if (path == null) return;
+                if (Path.GetExtension(path).Length == 0) path += ".zip";
+                if (File.Exists(path)) AskToReplaceFile(path);
+                else Export(path);
+            });
     }
+
+    private static bool IsZip(string name) => name.EndsWith(".zip", StringComparison.OrdinalIgnoreCase);
+
+    // The system dialog asks before replacing a file; the app's own browser leaves that question here.
+    private void AskToReplaceFile(string path)
+    {
+        if (previewTitle != null) previewTitle.Text = T("ファイルの置き換え", "Replace the file");
+        if (previewText != null) previewText.Text = T($"{path} はすでにあります。このバックアップで置き換えますか？", $"{path} already exists. Replace it with this backup?");
+        if (replaceCaption != null) replaceCaption.Text = T("置き換える", "Replace");
+        if (replaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = ButtonStyle.Danger;
+        freeSlotsButton?.SetActive(false);
+        if (cancelButton != null && freeSlotsButton != null) cancelButton.LocalPosition = new System.Numerics.Vector2(0, freeSlotsButton.LocalPosition.Y);
+        pendingConfirm = () => Export(path);
+        previewPanel?.Show();
+        previewPanel?.BringToFront();
+    }
+
+    private Action? pendingConfirm;
 
     public void ChooseImport()
     {
@@ -65,7 +89,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         if (Context.FileChooser is { IsAvailable: true } chooser)
             chooser.ChooseFile(new FileRequest(heading, T("バックアップ", "Backups"), ["*.zip", "*.ZIP"]), path => { if (path != null) Import(path); });
         else
-            InAppFileBrowser.In(Scene).ChooseFile(heading, n => n.EndsWith(".zip", StringComparison.OrdinalIgnoreCase), "バックアップファイル", "backup files",
+            InAppFileBrowser.In(Scene).ChooseFile(heading, IsZip, "バックアップファイル", "backup files",
                 path => { if (path != null) Import(path); });
     }
 
@@ -80,7 +104,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         Run(T("バックアップを書き出しています…", "Writing the backup…"),
             () => StoreArchive.Export(copy, pictures, path),
             result => Say(T($"バックアップを保存しました: {path}（値 {result.Values} 件、画像 {result.Pictures} 枚）",
-                $"Backup saved to {path} ({result.Values} values, {result.Pictures} pictures)."), ok: true));
+                $"Backup saved to {path} ({Count(result.Values, "value")}, {Count(result.Pictures, "picture")})."), ok: true));
     }
 
     /// <summary>Reads and checks the archive, then shows what importing it would do.</summary>
@@ -111,6 +135,11 @@ public sealed class BackupRestore : Component, IKeyHandler
     public void CancelPreview()
     {
         previewPanel?.Hide();
+        if (pendingConfirm != null)
+        {
+            pendingConfirm = null;
+            return;
+        }
         DropSession();
         Say(T("読み込みを取り消しました。何も変更していません。", "Import cancelled. Nothing was changed."), ok: true);
     }
@@ -147,6 +176,7 @@ public sealed class BackupRestore : Component, IKeyHandler
     private void ShowPreview(bool samples)
     {
         if (session == null) return;
+        pendingConfirm = null;
         ImportPlan asItIs;
         ImportPlan? free = null;
         try
@@ -188,6 +218,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         {
             text = T($"このバックアップ（{what}）を読み込みます。今のデータは何も置き換わりません。", $"This backup ({what}) will be imported. Nothing of yours is replaced.");
         }
+        if (previewTitle != null) previewTitle.Text = T("読み込みの確認", "Before importing");
         if (previewText != null) previewText.Text = text;
         if (replaceCaption != null)
             replaceCaption.Text = samples ? T("追加する", "Add them") : asItIs.Replaced.ReplacesAnything ? T("置き換える", "Replace") : T("読み込む", "Import");
@@ -205,7 +236,16 @@ public sealed class BackupRestore : Component, IKeyHandler
     private ImportMode previewMode = ImportMode.Replace;
 
     /// <summary>The main button of the preview: replace (or import) for a backup, add for the samples.</summary>
-    public void ConfirmPreview() => CommitAs(previewMode);
+    public void ConfirmPreview()
+    {
+        if (pendingConfirm is { } confirm)
+        {
+            pendingConfirm = null;
+            previewPanel?.Hide();
+            confirm();
+        }
+        else CommitAs(previewMode);
+    }
 
     private void CommitAs(ImportMode mode)
     {
