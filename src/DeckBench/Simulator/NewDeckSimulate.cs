@@ -336,9 +336,11 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         for (int i = 0; i < count; i++) yield return CardNum[MemAppearedCard[i]];
     }
 
+    private SimulatorDeck? laidOut;
+
     private SimulatorDeck Expand()
     {
-        var deck = SimulatorDeck.Read(Decks, deckNum, 1);
+        var deck = laidOut = SimulatorDeck.Read(Decks, deckNum, 1, laidOut);
         CardNum = deck.Positions;
         totalCard = deck.Total;
         // The marks follow the positions; a larger deck than the arrays hold grows them, keeping the marks.
