@@ -17,7 +17,7 @@ internal static class RaylibInput
         [KeyboardKey.Home] = Key.Home, [KeyboardKey.End] = Key.End, [KeyboardKey.PageUp] = Key.PageUp, [KeyboardKey.PageDown] = Key.PageDown,
         [KeyboardKey.A] = Key.A, [KeyboardKey.C] = Key.C, [KeyboardKey.V] = Key.V, [KeyboardKey.X] = Key.X,
         [KeyboardKey.Z] = Key.Z, [KeyboardKey.Y] = Key.Y, [KeyboardKey.D] = Key.D, [KeyboardKey.F] = Key.F,
-        [KeyboardKey.H] = Key.H, [KeyboardKey.T] = Key.T, [KeyboardKey.Space] = Key.Space,
+        [KeyboardKey.H] = Key.H, [KeyboardKey.T] = Key.T, [KeyboardKey.Q] = Key.Q, [KeyboardKey.Space] = Key.Space,
         [KeyboardKey.F1] = Key.F1, [KeyboardKey.F11] = Key.F11,
     };
 

@@ -5,7 +5,7 @@ namespace DeckBench.Engine.Input;
 public enum Key
 {
     None, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, PageUp, PageDown,
-    A, C, V, X, Z, Y, D, F, H, T, Space, F1, F11,
+    A, C, V, X, Z, Y, D, F, H, T, Q, Space, F1, F11,
 }
 
 [Flags]

@@ -150,6 +150,7 @@ public static class TitleScene
         if (scene.Context.Scenes.Has("HelpTitle")) items.Add(("HelpButton", IconKind.Help, "ヘルプ", "Help", nav.goToHelpTitle));
         // The language button shows the language it switches to.
         items.Add(("LanguageButton", IconKind.Language, "English", "日本語", null));
+        if (scene.Context.TryGet<QuitRequest>() is { } quit) items.Add(("QuitButton", IconKind.Quit, "終了", "Quit", quit.Ask));
         float w = (Width - Gap * (items.Count - 1)) / items.Count;
         for (int i = 0; i < items.Count; i++)
         {
