@@ -22,7 +22,9 @@ public sealed class WriteProtection : IDisposable
         foreach (var path in paths)
         {
             p.protectedFiles.Add((path, File.GetUnixFileMode(path)));
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            var readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+            if (Directory.Exists(path)) readOnly |= UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+            File.SetUnixFileMode(path, readOnly);
             if (Environment.IsPrivilegedProcess && !Chattr("+i", path)) throw new InvalidOperationException("chattr +i failed on " + path);
         }
         return p;
