@@ -51,6 +51,10 @@ public sealed class SaveWarning
 
     private readonly EngineContext context;
 
+    // Folded into a small tag by the user, so that nothing under the strip is out of reach; it stays
+    // folded on the next screens until the failure ends or changes its kind.
+    private bool folded;
+
     private SaveWarning(EngineContext context) => this.context = context;
 
     public static void Register(EngineContext context)
@@ -58,7 +62,19 @@ public sealed class SaveWarning
         var warning = new SaveWarning(context);
         context.Set(warning);
         context.Scenes.Loaded += _ => warning.Refresh();
-        context.SaveStatus.Changed += warning.Refresh;
+        context.SaveStatus.Changed += () =>
+        {
+            warning.folded = false;
+            warning.Refresh();
+        };
+    }
+
+    /// <summary>Shows the warning whole again, or folds it into its tag.</summary>
+    public void SetFolded(bool fold)
+    {
+        folded = fold;
+        if (context.Scenes.Active?.Find(ObjectName) is { IsRemoving: false } shown) shown.Remove();
+        if (context.Scenes.Active is { } scene && context.SaveStatus.IsFailing) Build(scene);
     }
 
     private void Refresh()
@@ -74,16 +90,24 @@ public sealed class SaveWarning
         else shown?.Remove();
     }
 
-    private static void Build(Scene scene)
+    private void Build(Scene scene)
+    {
+        if (folded) BuildTag(scene);
+        else BuildStrip(scene);
+    }
+
+    // Just under a screen's header, so the back button stays in reach.
+    private static float TopUnderHeader(Scene scene, float height) => scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 6 - height / 2;
+
+    private void BuildStrip(Scene scene)
     {
         var canvas = scene.Context.Screen.CanvasSize;
         float width = MathF.Min(canvas.X - 24, 900);
-        float textWidth = width - 200;
+        float textWidth = width - 250;
         // A portrait screen is too narrow for the texts in one line each.
         bool narrow = textWidth < 640;
         float height = narrow ? 140 : 96;
-        // Just under a screen's header, so the back button stays in reach.
-        var strip = scene.AddPanel(ObjectName, null, new Vector2(0, canvas.Y / 2 - ScreenKit.HeaderHeight - 6 - height / 2),
+        var strip = scene.AddPanel(ObjectName, null, new Vector2(0, TopUnderHeader(scene, height)),
             new Vector2(width, height), Theme.Warning.Shade(-0.62f), Theme.Radius, shadow: true);
         var panel = strip.Get<Panel>()!;
         panel.BorderWidth = 2;
@@ -93,8 +117,22 @@ public sealed class SaveWarning
         float x = -width / 2 + 30 + textWidth / 2;
         view.headline = scene.AddLabel("WarningText", strip, new Vector2(x, narrow ? 30 : 16), new Vector2(textWidth, narrow ? 64 : 36), "", Theme.FontBody, TextAlign.Left, Theme.Text);
         view.detail = scene.AddLabel("WarningDetail", strip, new Vector2(x, narrow ? -36 : -22), new Vector2(textWidth, narrow ? 52 : 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        ScreenKit.Button(scene, "RetryButton", strip, new Vector2(width / 2 - 84, 0), new Vector2(144, 56), "再試行", "Try again", view.Retry, ButtonStyle.Secondary, Theme.FontSmall + 2);
+        ScreenKit.Button(scene, "RetryButton", strip, new Vector2(width / 2 - 136, 0), new Vector2(144, 56), "再試行", "Try again", view.Retry, ButtonStyle.Secondary, Theme.FontSmall + 2);
+        ScreenKit.Button(scene, "FoldButton", strip, new Vector2(width / 2 - 38, 0), new Vector2(56, 56), "▲", "▲", () => SetFolded(true), ButtonStyle.Ghost, Theme.FontSmall);
         view.Show();
+    }
+
+    private void BuildTag(Scene scene)
+    {
+        var size = new Vector2(340, 48);
+        var tag = scene.AddPanel(ObjectName, null, new Vector2(0, TopUnderHeader(scene, size.Y)), size, Theme.Warning.Shade(-0.62f), size.Y / 2, shadow: true);
+        var panel = tag.Get<Panel>()!;
+        panel.BorderWidth = 2;
+        panel.BorderColor = Theme.Warning;
+        tag.Add(new Button { OnClick = () => SetFolded(false), Style = ButtonStyle.Plain });
+        scene.AddPanel("WarningMark", tag, new Vector2(-size.X / 2 + 26, 0), new Vector2(14, 14), Theme.Warning, 7).HitTarget = false;
+        ScreenKit.Text(scene, "WarningText", tag, new Vector2(12, 0), new Vector2(size.X - 60, size.Y - 8),
+            "変更を保存できません ▼", "Changes cannot be saved ▼", Theme.FontSmall + 1, TextAlign.Center, Theme.Text);
     }
 }
 

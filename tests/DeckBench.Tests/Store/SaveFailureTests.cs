@@ -98,6 +98,25 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(0, store.UnsavedCount);
     }
 
+    [Fact]
+    public void TheWarningFoldsIntoATagThatStaysOnTheNextScreens_AndOpensAgainWhenTapped()
+    {
+        app.OpenEditor(1);
+        store.InjectedFault = SaveFailureKind.DiskFull;
+        app.TypeInto(app.Field(1, "InputFieldName"), "Dragon");
+        app.H.Wait(1f);
+        app.H.Tap(app.Scene.Find(SaveWarning.ObjectName)!.FindChild("FoldButton")!);
+        app.H.Frames(1);
+        app.H.Load("NewShowDeckScene");
+        app.H.Frames(1);
+        var tag = app.Scene.Find(SaveWarning.ObjectName)!;
+        Assert.Null(tag.FindChild("RetryButton"));
+        Assert.Equal("変更を保存できません ▼", tag.FindChild("WarningText")!.Require<Label>().Text);
+        app.H.Tap(tag);
+        app.H.Frames(1);
+        Assert.Equal("変更を保存できません: ディスクの空き容量がありません。", WarningText);
+    }
+
     private QuitRequest Quit => app.H.Context.Get<QuitRequest>();
 
     private Engine.Scenes.SceneObject? QuitDialog => app.Scene.Find(QuitRequest.DialogName) is { IsRemoving: false } d ? d : null;
