@@ -32,6 +32,14 @@ internal static class RaylibInput
         return m;
     }
 
+    private static KeyModifiers ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KeyModifiers.Alt,
+        _ => KeyModifiers.None,
+    };
+
     /// <param name="screenHeight">Window height in the pointer's units, to turn y down into y up.</param>
     public static void Read(InputFrame frame, float screenHeight)
     {
@@ -48,6 +56,8 @@ internal static class RaylibInput
         // The press queue keeps keys pressed and released within one frame; repeats come from the held state.
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
         {
+            // A modifier pressed and let go within this frame still holds for the keys after it.
+            mods |= ModifierOf((KeyboardKey)k);
             var key = Map((KeyboardKey)k);
             if (key != Key.None) frame.Keys.Add(new KeyPress(key, mods));
         }

@@ -102,6 +102,22 @@ public sealed class DataSafetyWindowTests
         Assert.EndsWith("[OldKept name]", NameFieldLine(Dump(temp, data)));
     }
 
+    [VirtualScreenFact]
+    public void CtrlQ_WithEverythingSaved_EndsTheAppAtOnce()
+    {
+        using var temp = new TempFolder();
+        var data = DataWithOneCard(temp);
+        AppProcess.Result r;
+        using (var app = RunningApp.Start(["--data-dir", data]))
+        {
+            app.WaitForWindow(portrait: true);
+            app.Click(new Vector2(0, -610)); // the footnote: nothing to press there
+            app.PressUnderPointer("ctrl+q");
+            r = app.WaitForExit();
+        }
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+    }
+
     /// <summary>
     /// Killed (SIGKILL) while a field is being edited: the next start shows the field with what was
     /// typed up to about a second before the kill, and tells the user so.
