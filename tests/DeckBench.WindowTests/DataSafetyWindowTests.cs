@@ -14,16 +14,20 @@ public sealed class DataSafetyWindowTests
     private static readonly Vector2 NameField = new(145, 345);
     private static readonly Vector2 QuitWithoutSaving = new(203, -118);
 
-    /// <summary>A data folder whose store holds deck 1 with one card named "Old".</summary>
-    private static string DataWithOneCard(TempFolder temp, string name = "data")
+    /// <summary>An app folder (for --data-dir) whose store holds deck 1 with one card named "Old".</summary>
+    private static string DataWithOneCard(TempFolder temp, string name = "app")
     {
         var data = temp[name];
-        using var store = SqlitePreferenceStore.OpenInDataFolder(data);
+        using var store = SqlitePreferenceStore.OpenInDataFolder(StoreFolder(data));
         store.SetInt("DeckNumber", 1);
         store.SetInt("CardNumInDeck1", 1);
         store.SetString("1Card1", "Old");
         return data;
     }
+
+    private static string StoreFolder(string appFolder) => Path.Combine(appFolder, "data");
+
+    private static string StoreFile(string appFolder) => Path.Combine(StoreFolder(appFolder), SqlitePreferenceStore.FileName);
 
     private static string Dump(TempFolder temp, string data)
     {
@@ -41,7 +45,7 @@ public sealed class DataSafetyWindowTests
         using var temp = new TempFolder();
         var data = DataWithOneCard(temp);
         AppProcess.Result r;
-        using (WriteProtection.Of(Path.Combine(data, "deckbench.db")))
+        using (WriteProtection.Of(StoreFile(data)))
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse", "--dump-scene", temp["dump.txt"]]))
         {
             app.WaitForWindow(portrait: true);
@@ -69,7 +73,7 @@ public sealed class DataSafetyWindowTests
         using var temp = new TempFolder();
         var data = DataWithOneCard(temp);
         AppProcess.Result r;
-        using (WriteProtection.Of(Path.Combine(data, "deckbench.db")))
+        using (WriteProtection.Of(StoreFile(data)))
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
         {
             app.WaitForWindow(portrait: true);
@@ -80,7 +84,7 @@ public sealed class DataSafetyWindowTests
         }
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Error}");
         Assert.Contains("could not be saved", r.Error);
-        Assert.Contains("SIGTERM: saving and quitting", File.ReadAllText(Path.Combine(data, "deckbench.log")));
+        Assert.Contains("SIGTERM: saving and quitting", File.ReadAllText(Path.Combine(StoreFolder(data), "deckbench.log")));
     }
 
     [VirtualScreenFact]
@@ -155,14 +159,14 @@ public sealed class DataSafetyWindowTests
     {
         using var temp = new TempFolder();
         var source = DataWithOneCard(temp, "source");
-        using (var store = SqlitePreferenceStore.OpenInDataFolder(source)) store.SetString("1Card1", "New");
+        using (var store = SqlitePreferenceStore.OpenInDataFolder(StoreFolder(source))) store.SetString("1Card1", "New");
         var exported = AppProcess.Run(["--data-dir", source, "export", temp["backup.zip"]], needsDisplay: false);
         Assert.True(exported.ExitCode == 0, exported.Error);
 
         var data = DataWithOneCard(temp);
         AppProcess.Result r;
-        using (WriteProtection.Of(Path.Combine(data, "deckbench.db")))
-            r = AppProcess.Run(["--data-dir", data, "import", temp["backup.zip"]], needsDisplay: false);
+        using (WriteProtection.Of(StoreFile(data)))
+            r = AppProcess.Run(["--data-dir", data, "import", temp["backup.zip"], "--replace"], needsDisplay: false);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("could not be saved", r.Error);
         Assert.DoesNotContain("Imported", r.Output);

@@ -77,11 +77,12 @@ public sealed class GameHost
     private void TakeShortcuts()
     {
         var shortcuts = Context.Shortcuts;
-        if (shortcuts.Count == 0 || input.Keys.Count == 0) return;
-        input.Keys.RemoveAll(k =>
+        if (shortcuts.Count == 0) return;
+        input.RemoveAll(e =>
         {
+            if (e.Kind != InputEventKind.Key) return false;
             foreach (var s in shortcuts)
-                if (s(k)) return true;
+                if (s(e.Key)) return true;
             return false;
         });
     }
