@@ -56,9 +56,7 @@ internal sealed class TerminationSignals : IDisposable
     {
         if (status.AllSaved) return exitCode;
         string reason = status.Failure is { } f ? SaveTexts.Reason(f, english: true) : "unknown reason";
-        string line = status.UnsavedCount == 1
-            ? $"1 change could not be saved ({reason}) and is lost."
-            : $"{status.UnsavedCount} changes could not be saved ({reason}) and are lost.";
+        string line = $"changes could not be saved ({reason}) and are lost ({status.UnsavedCount} stored values).";
         log.Write("Exit: " + line);
         error.WriteLine("deckbench: " + line);
         return Program.ExitFailure;

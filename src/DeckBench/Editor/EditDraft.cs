@@ -90,8 +90,9 @@ public sealed class EditDraft
         var canvas = scene.Context.Screen.CanvasSize;
         float width = MathF.Min(canvas.X - 24, 900), textWidth = width - 300;
         float height = textWidth < 560 ? 124 : 92;
-        var notice = scene.AddPanel(NoticeName, null, new Vector2(0, canvas.Y / 2 - ScreenKit.HeaderHeight - 6 - height / 2),
+        var notice = scene.AddPanel(NoticeName, null, new Vector2(0, ScreenNotices.CentreFor(scene, height)),
             new Vector2(width, height), Theme.Accent.Shade(-0.62f), Theme.Radius, shadow: true);
+        notice.Tag = ScreenNotices.Tag;
         var panel = notice.Get<Panel>()!;
         panel.BorderWidth = 2;
         panel.BorderColor = Theme.Accent;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
@@ -104,12 +103,12 @@ public sealed class QuitDialog : Component
     {
         var status = Context.SaveStatus;
         bool english = ScreenKit.English(Scene);
-        string count = status.UnsavedCount.ToString(CultureInfo.InvariantCulture);
         string reason = status.Failure is { } f ? SaveTexts.Sentence(f, english) + "\n" : "";
+        // No count: a draft of the field being typed in is a few values of its own, so a number would mislead.
         if (message != null)
-            message.Text = english
-                ? $"{reason}{(status.UnsavedCount == 1 ? "1 change is" : count + " changes are")} only in memory and will be lost if you quit now."
-                : $"{reason}{count} 件の変更はメモリーにしかなく、今終了すると失われます。";
+            message.Text = reason + (english
+                ? "The changes that are only in memory will be lost if you quit now."
+                : "保存できていない変更は、今終了すると失われます。");
     }
 
     public void Retry() => Quit?.RetryFromDialog(this);

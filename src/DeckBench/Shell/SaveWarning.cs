@@ -41,6 +41,22 @@ public static class SaveTexts
     }
 }
 
+/// <summary>Notices laid over a screen (a failing save, a draft put back), stacked under its header.</summary>
+public static class ScreenNotices
+{
+    public const string Tag = "ScreenNotice";
+
+    /// <summary>Where the centre of a new notice of the height goes: under the header and the notices there are.</summary>
+    public static float CentreFor(Scene scene, float height)
+    {
+        // Just under a screen's header, so the back button stays in reach.
+        float top = scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 6;
+        foreach (var other in scene.FindAllByTag(Tag))
+            if (!other.IsRemoving) top = MathF.Min(top, other.LocalPosition.Y - other.Size.Y / 2 - 8);
+        return top - height / 2;
+    }
+}
+
 /// <summary>
 /// Puts a warning strip on whatever screen is open while saving fails, and takes it away when a
 /// retry works. App-wide: it follows scene loads rather than living in one scene's builder.
@@ -85,7 +101,6 @@ public sealed class SaveWarning
         if (context.SaveStatus.IsFailing)
         {
             if (shown == null) Build(scene);
-            else shown.BringToFront();
         }
         else shown?.Remove();
     }
@@ -96,8 +111,7 @@ public sealed class SaveWarning
         else BuildStrip(scene);
     }
 
-    // Just under a screen's header, so the back button stays in reach.
-    private static float TopUnderHeader(Scene scene, float height) => scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 6 - height / 2;
+    private static float TopUnderHeader(Scene scene, float height) => ScreenNotices.CentreFor(scene, height);
 
     private void BuildStrip(Scene scene)
     {
@@ -109,6 +123,7 @@ public sealed class SaveWarning
         float height = narrow ? 140 : 96;
         var strip = scene.AddPanel(ObjectName, null, new Vector2(0, TopUnderHeader(scene, height)),
             new Vector2(width, height), Theme.Warning.Shade(-0.62f), Theme.Radius, shadow: true);
+        strip.Tag = ScreenNotices.Tag;
         var panel = strip.Get<Panel>()!;
         panel.BorderWidth = 2;
         panel.BorderColor = Theme.Warning;
@@ -126,6 +141,7 @@ public sealed class SaveWarning
     {
         var size = new Vector2(340, 48);
         var tag = scene.AddPanel(ObjectName, null, new Vector2(0, TopUnderHeader(scene, size.Y)), size, Theme.Warning.Shade(-0.62f), size.Y / 2, shadow: true);
+        tag.Tag = ScreenNotices.Tag;
         var panel = tag.Get<Panel>()!;
         panel.BorderWidth = 2;
         panel.BorderColor = Theme.Warning;
