@@ -36,6 +36,13 @@ public sealed class DataSafetyWindowTests
         return File.ReadAllText(temp["after.txt"]);
     }
 
+    private static void TypeIntoTheNameField(RunningApp app, string text)
+    {
+        app.WaitForWindow(portrait: true);
+        app.Click(NameField);
+        app.Type(text);
+    }
+
     private static string NameFieldLine(string dump) =>
         dump.Split('\n').First(l => l.TrimStart().StartsWith("InputFieldName:", StringComparison.Ordinal));
 
@@ -48,9 +55,7 @@ public sealed class DataSafetyWindowTests
         using (WriteProtection.Of(StoreFile(data)))
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse", "--dump-scene", temp["dump.txt"]]))
         {
-            app.WaitForWindow(portrait: true);
-            app.Click(NameField);
-            app.Type("Lost name");
+            TypeIntoTheNameField(app, "Lost name");
             app.PressUnderPointer("Return");
             Thread.Sleep(1500);
             app.RequestClose();
@@ -76,9 +81,7 @@ public sealed class DataSafetyWindowTests
         using (WriteProtection.Of(StoreFile(data)))
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
         {
-            app.WaitForWindow(portrait: true);
-            app.Click(NameField);
-            app.Type("Lost name");
+            TypeIntoTheNameField(app, "Lost name");
             app.Terminate();
             r = app.WaitForExit();
         }
@@ -95,9 +98,7 @@ public sealed class DataSafetyWindowTests
         AppProcess.Result r;
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
         {
-            app.WaitForWindow(portrait: true);
-            app.Click(NameField);
-            app.Type("Kept name");
+            TypeIntoTheNameField(app, "Kept name");
             Thread.Sleep(300);
             app.Terminate();
             r = app.WaitForExit();
@@ -137,9 +138,7 @@ public sealed class DataSafetyWindowTests
             string settled = " draft " + round, late = " more";
             using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
             {
-                app.WaitForWindow(portrait: true);
-                app.Click(NameField);
-                app.Type(settled);
+                TypeIntoTheNameField(app, settled);
                 Thread.Sleep(1100); // longer than the store's quiet period
                 app.Type(late);
                 Thread.Sleep(random.Next(0, 400));

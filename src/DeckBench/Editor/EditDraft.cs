@@ -90,13 +90,7 @@ public sealed class EditDraft
         var canvas = scene.Context.Screen.CanvasSize;
         float width = MathF.Min(canvas.X - 24, 900), textWidth = width - 300;
         float height = textWidth < 560 ? 124 : 92;
-        var notice = scene.AddPanel(NoticeName, null, new Vector2(0, ScreenNotices.CentreFor(scene, height)),
-            new Vector2(width, height), Theme.Accent.Shade(-0.62f), Theme.Radius, shadow: true);
-        notice.Tag = ScreenNotices.Tag;
-        var panel = notice.Get<Panel>()!;
-        panel.BorderWidth = 2;
-        panel.BorderColor = Theme.Accent;
-        scene.AddPanel("NoticeMark", notice, new Vector2(-width / 2 + 12, 0), new Vector2(6, height - 24), Theme.Accent, 3).HitTarget = false;
+        var notice = ScreenNotices.Add(scene, NoticeName, new Vector2(width, height), Theme.Accent);
         ScreenKit.Text(scene, "NoticeText", notice, new Vector2(-width / 2 + 30 + textWidth / 2, 0), new Vector2(textWidth, height - 12),
             "前回 DeckBench が予期せず終了したときに入力中だった内容を戻しました。編集を終えると保存されます。",
             "What you were typing when DeckBench last stopped unexpectedly is back; it is saved when you finish the edit.",

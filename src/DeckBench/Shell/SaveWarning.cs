@@ -55,6 +55,21 @@ public static class ScreenNotices
             if (!other.IsRemoving) top = MathF.Min(top, other.LocalPosition.Y - other.Size.Y / 2 - 8);
         return top - height / 2;
     }
+
+    /// <summary>A notice's panel in the ink's colours, with the mark at its left end, placed by <see cref="CentreFor"/>.</summary>
+    public static SceneObject Add(Scene scene, string name, Vector2 size, Rgba ink, float radius = Theme.Radius)
+    {
+        var notice = scene.AddPanel(name, null, new Vector2(0, CentreFor(scene, size.Y)), size, ink.Shade(-0.62f), radius, shadow: true);
+        notice.Tag = Tag;
+        var panel = notice.Get<Panel>()!;
+        panel.BorderWidth = 2;
+        panel.BorderColor = ink;
+        var mark = size.Y > 60
+            ? scene.AddPanel("NoticeMark", notice, new Vector2(-size.X / 2 + 12, 0), new Vector2(6, size.Y - 24), ink, 3)
+            : scene.AddPanel("NoticeMark", notice, new Vector2(-size.X / 2 + 26, 0), new Vector2(14, 14), ink, 7);
+        mark.HitTarget = false;
+        return notice;
+    }
 }
 
 /// <summary>
@@ -111,8 +126,6 @@ public sealed class SaveWarning
         else BuildStrip(scene);
     }
 
-    private static float TopUnderHeader(Scene scene, float height) => ScreenNotices.CentreFor(scene, height);
-
     private void BuildStrip(Scene scene)
     {
         var canvas = scene.Context.Screen.CanvasSize;
@@ -121,14 +134,8 @@ public sealed class SaveWarning
         // A portrait screen is too narrow for the texts in one line each.
         bool narrow = textWidth < 640;
         float height = narrow ? 140 : 96;
-        var strip = scene.AddPanel(ObjectName, null, new Vector2(0, TopUnderHeader(scene, height)),
-            new Vector2(width, height), Theme.Warning.Shade(-0.62f), Theme.Radius, shadow: true);
-        strip.Tag = ScreenNotices.Tag;
-        var panel = strip.Get<Panel>()!;
-        panel.BorderWidth = 2;
-        panel.BorderColor = Theme.Warning;
+        var strip = ScreenNotices.Add(scene, ObjectName, new Vector2(width, height), Theme.Warning);
         var view = strip.Add(new SaveWarningStrip());
-        scene.AddPanel("WarningMark", strip, new Vector2(-width / 2 + 12, 0), new Vector2(6, height - 24), Theme.Warning, 3).HitTarget = false;
         float x = -width / 2 + 30 + textWidth / 2;
         view.headline = scene.AddLabel("WarningText", strip, new Vector2(x, narrow ? 30 : 16), new Vector2(textWidth, narrow ? 64 : 36), "", Theme.FontBody, TextAlign.Left, Theme.Text);
         view.detail = scene.AddLabel("WarningDetail", strip, new Vector2(x, narrow ? -36 : -22), new Vector2(textWidth, narrow ? 52 : 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
@@ -140,13 +147,8 @@ public sealed class SaveWarning
     private void BuildTag(Scene scene)
     {
         var size = new Vector2(340, 48);
-        var tag = scene.AddPanel(ObjectName, null, new Vector2(0, TopUnderHeader(scene, size.Y)), size, Theme.Warning.Shade(-0.62f), size.Y / 2, shadow: true);
-        tag.Tag = ScreenNotices.Tag;
-        var panel = tag.Get<Panel>()!;
-        panel.BorderWidth = 2;
-        panel.BorderColor = Theme.Warning;
+        var tag = ScreenNotices.Add(scene, ObjectName, size, Theme.Warning, size.Y / 2);
         tag.Add(new Button { OnClick = () => SetFolded(false), Style = ButtonStyle.Plain });
-        scene.AddPanel("WarningMark", tag, new Vector2(-size.X / 2 + 26, 0), new Vector2(14, 14), Theme.Warning, 7).HitTarget = false;
         ScreenKit.Text(scene, "WarningText", tag, new Vector2(12, 0), new Vector2(size.X - 60, size.Y - 8),
             "変更を保存できません ▼", "Changes cannot be saved ▼", Theme.FontSmall + 1, TextAlign.Center, Theme.Text);
     }

@@ -35,6 +35,14 @@ public sealed class SaveFailureTests : IDisposable
 
     private string? WarningText => app.Scene.Find(SaveWarning.ObjectName) is { IsRemoving: false } w ? w.FindChild("WarningText")!.Require<Label>().Text : null;
 
+    /// <summary>Opens the editor, makes saving fail and types a card name, as the user would meet it.</summary>
+    private void TypeWhileSavingFails(SaveFailureKind fault)
+    {
+        app.OpenEditor(1);
+        store.InjectedFault = fault;
+        app.TypeInto(app.Field(1, "InputFieldName"), "Dragon");
+    }
+
     private Label SavedNote => app.Tile(1).FindChild("SavedText")!.Require<Label>();
 
     [Theory]
@@ -44,10 +52,7 @@ public sealed class SaveFailureTests : IDisposable
     public void AFailedSaveWarnsOnEveryScreenUntilARetryWorks_AndTheFieldNeverSaysSaved(int english, SaveFailureKind fault, string warning)
     {
         store.SetInt(DeckKeys.English, english);
-        app.OpenEditor(1);
-        store.InjectedFault = fault;
-
-        app.TypeInto(app.Field(1, "InputFieldName"), "Dragon");
+        TypeWhileSavingFails(fault);
         Assert.Equal(english == 1 ? "Saving…" : "保存中…", SavedNote.Text);
         app.H.Wait(1f);
         Assert.Equal(warning, WarningText);
@@ -86,9 +91,7 @@ public sealed class SaveFailureTests : IDisposable
     [Fact]
     public void TryAgainInTheWarningSavesAtOnceWhenTheDiskIsBack()
     {
-        app.OpenEditor(1);
-        store.InjectedFault = SaveFailureKind.DiskFull;
-        app.TypeInto(app.Field(1, "InputFieldName"), "Dragon");
+        TypeWhileSavingFails(SaveFailureKind.DiskFull);
         app.H.Wait(1f);
         Assert.NotNull(WarningText);
         store.InjectedFault = null;
@@ -101,9 +104,7 @@ public sealed class SaveFailureTests : IDisposable
     [Fact]
     public void TheWarningFoldsIntoATagThatStaysOnTheNextScreens_AndOpensAgainWhenTapped()
     {
-        app.OpenEditor(1);
-        store.InjectedFault = SaveFailureKind.DiskFull;
-        app.TypeInto(app.Field(1, "InputFieldName"), "Dragon");
+        TypeWhileSavingFails(SaveFailureKind.DiskFull);
         app.H.Wait(1f);
         app.H.Tap(app.Scene.Find(SaveWarning.ObjectName)!.FindChild("FoldButton")!);
         app.H.Frames(1);
@@ -138,9 +139,7 @@ public sealed class SaveFailureTests : IDisposable
     [Fact]
     public void QuittingWithUnsavedChanges_Asks_AndEachAnswerDoesWhatItSays()
     {
-        app.OpenEditor(1);
-        store.InjectedFault = SaveFailureKind.ReadOnly;
-        app.TypeInto(app.Field(1, "InputFieldName"), "Dragon");
+        TypeWhileSavingFails(SaveFailureKind.ReadOnly);
         app.H.Press(Key.Q, KeyModifiers.Control);
         app.H.Frames(1);
         Assert.False(Quit.ExitRequested);
