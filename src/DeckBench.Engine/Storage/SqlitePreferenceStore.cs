@@ -89,7 +89,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
 
     public SaveFailure? Failure { get; private set; }
 
-    public double? NextRetryAt => Failure != null && dirty.Count > 0 && !disposed ? retryAt : null;
+    // A file that never opened is not tried again: what is in memory could not be joined with it.
+    public double? NextRetryAt => Failure != null && dirty.Count > 0 && !disposed && (connection != null || loadedFromFile) ? retryAt : null;
 
     public bool IsUnsaved(string key) => dirty.Contains(key);
 

@@ -78,10 +78,10 @@ public abstract class StoredTextField : Component
         // A tap on the notice ends the edit (and stores the draft) first; discarding undoes that too.
         EditDraft.ShowNotice(Scene, () =>
         {
+            field.Text = before;
             drafts.Clear();
             if (Scene.Focus == field) Scene.ClearSelection();
             if (Context.Store.GetString(Key, DefaultText) != before) Context.Store.SetString(Key, before);
-            field.Text = before;
         });
     }
 
