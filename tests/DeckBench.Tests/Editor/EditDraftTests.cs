@@ -72,6 +72,27 @@ public sealed class EditDraftTests : IDisposable
     }
 
     [Fact]
+    public void ADefaultCardsUnfinishedName_ComesBackInTheDefaultCardEditor()
+    {
+        var first = Start();
+        first.Store.SetInt(DeckKeys.CreateDefaultCard, 7);
+        first.Store.SetString(DeckKeys.DefaultCardName(7), "Imp");
+        first.H.Load("InsertCardInfo");
+        first.H.Frames(1);
+        first.TypeInto(first.Scene.Require("InputFieldName").Require<Engine.Ui.InputField>(), "Imp Lord", end: false);
+        first.H.Wait(1.1f);
+
+        var second = Start();
+        var scene = Drafts(second).StartScene(null, DeckBenchApp.HomeScene);
+        Assert.Equal("InsertCardInfo", scene);
+        second.H.Load(scene);
+        var field = second.Scene.Require("InputFieldName").Require<Engine.Ui.InputField>();
+        Assert.Equal("Imp Lord", field.Text);
+        Assert.True(field.IsFocused);
+        Assert.Equal("Imp", second.Store.GetString(DeckKeys.DefaultCardName(7), ""));
+    }
+
+    [Fact]
     public void Discard_PutsTheStoredValueBack_AndForgetsTheDraft()
     {
         TypeAndCrash("not wanted");
