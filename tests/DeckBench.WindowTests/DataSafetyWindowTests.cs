@@ -12,7 +12,7 @@ namespace DeckBench.WindowTests;
 public sealed class DataSafetyWindowTests
 {
     private static readonly Vector2 NameField = new(145, 345);
-    private static readonly Vector2 QuitWithoutSaving = new(203, -118);
+    private static readonly Vector2 QuitWithoutSaving = new(215, -118);
 
     /// <summary>An app folder (for --data-dir) whose store holds deck 1 with one card named "Old".</summary>
     private static string DataWithOneCard(TempFolder temp, string name = "app")

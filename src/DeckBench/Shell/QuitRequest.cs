@@ -67,7 +67,7 @@ public sealed class QuitRequest
         var canvas = scene.Context.Screen.CanvasSize;
         var overlay = scene.AddPanel(DialogName, null, Vector2.Zero, canvas + new Vector2(8, 8), Theme.Overlay, 0);
         var dialog = overlay.Add(new QuitDialog { Quit = this });
-        float w = MathF.Min(660, canvas.X - 40);
+        float w = MathF.Min(760, canvas.X - 24);
         var box = scene.AddPanel("Dialog", overlay, Vector2.Zero, new Vector2(w, 360), Theme.Surface, Theme.Radius, shadow: true);
         var frame = box.Get<Panel>()!;
         frame.BorderWidth = 2;
@@ -107,7 +107,7 @@ public sealed class QuitDialog : Component
         // No count: a draft of the field being typed in is a few values of its own, so a number would mislead.
         if (message != null)
             message.Text = reason + (english
-                ? "The changes that are only in memory will be lost if you quit now."
+                ? "Unsaved changes will be lost if you quit now."
                 : "保存できていない変更は、今終了すると失われます。");
     }
 
