@@ -31,8 +31,17 @@ public sealed class EditDraft
     {
         var draft = new EditDraft(context);
         context.Set(draft);
-        // A draft whose field the first screen did not have stays in the store until it is overwritten.
-        context.Scenes.Loaded += _ => draft.armed = false;
+        context.Scenes.Loaded += _ => draft.NotPutBack();
+    }
+
+    // The screen opened for the draft has no such field any more (its entry was deleted, say): the
+    // draft is given up, or every later start would open that screen again for nothing.
+    private void NotPutBack()
+    {
+        if (!armed) return;
+        armed = false;
+        context.Log.Write($"The unfinished edit of \"{WaitingKey}\" has no field on this screen; it is dropped");
+        Clear();
     }
 
     /// <summary>The store key of the field whose draft is waiting; "" when there is none.</summary>

@@ -72,6 +72,19 @@ public sealed class EditDraftTests : IDisposable
     }
 
     [Fact]
+    public void ADraftWhoseFieldIsGone_OpensItsScreenOnce_AndIsThenDropped()
+    {
+        TypeAndCrash("for entry 2");
+        var second = Start();
+        second.Store.SetInt(DeckKeys.EntryCount(3), 1); // entry 2 no longer exists
+        second.H.Load(Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
+        second.H.Frames(1);
+        Assert.Null(second.Scene.Find(EditDraft.NoticeName));
+        Assert.Equal("", Drafts(second).WaitingKey);
+        Assert.Equal(DeckBenchApp.HomeScene, Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
+    }
+
+    [Fact]
     public void ADefaultCardsUnfinishedName_ComesBackInTheDefaultCardEditor()
     {
         var first = Start();
