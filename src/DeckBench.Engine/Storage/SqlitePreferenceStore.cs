@@ -90,7 +90,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     public SaveFailure? Failure { get; private set; }
 
     // A file that never opened is not tried again: what is in memory could not be joined with it.
-    public double? NextRetryAt => Failure != null && dirty.Count > 0 && !disposed && (connection != null || loadedFromFile) ? retryAt : null;
+    public double? NextRetryAt => Failure != null && !disposed && loadedFromFile ? retryAt : null;
 
     public bool IsUnsaved(string key) => dirty.Contains(key);
 
@@ -119,13 +119,22 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             lastChange = now;
             if (!waiting) { waiting = true; firstChange = now; }
         }
-        if (dirty.Count == 0 || now < retryAt) return;
+        if (now < retryAt) return;
+        if (dirty.Count == 0)
+        {
+            if (Failure != null && loadedFromFile && !LookAgain()) PutOffRetry(now);
+            return;
+        }
         if (now - lastChange >= QuietSeconds || now - firstChange >= MaxDelaySeconds || Failure != null)
         {
-            if (TryFlush()) return;
-            retryAt = now + retryDelay;
-            retryDelay = Math.Min(retryDelay * 2, MaxRetrySeconds);
+            if (!TryFlush()) PutOffRetry(now);
         }
+    }
+
+    private void PutOffRetry(double now)
+    {
+        retryAt = now + retryDelay;
+        retryDelay = Math.Min(retryDelay * 2, MaxRetrySeconds);
     }
 
     public override void Flush() => TryFlush();
@@ -350,6 +359,31 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         OpenChecked(load: true);
         loadedFromFile = true;
         PrepareUpsert();
+        // Said at once rather than at the first change, so the user knows before typing anything.
+        if (OpenedReadOnly) FoundReadOnly();
+    }
+
+    private bool OpenedReadOnly => connection?.Handle is { } db && raw.sqlite3_db_readonly(db, "main") == 1;
+
+    private void FoundReadOnly()
+    {
+        reconnectBeforeFlush = true;
+        if (Failure?.Kind != SaveFailureKind.ReadOnly) log?.Write($"Store: {FilePath} may only be read; changes are kept in memory until it may be written");
+        Failure = new SaveFailure(SaveFailureKind.ReadOnly, "the data file may only be read");
+    }
+
+    /// <summary>With nothing to write, looks whether a file found read-only may be written now.</summary>
+    private bool LookAgain()
+    {
+        if (!Reconnect()) return false;
+        if (OpenedReadOnly)
+        {
+            FoundReadOnly();
+            return false;
+        }
+        log?.Write($"Store: {FilePath} may be written again");
+        Failure = null;
+        return true;
     }
 
     /// <summary>Opens the file and checks it is ours, reading its values when asked; true when it is new and empty.</summary>

@@ -191,6 +191,29 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
     }
 
+    [ReadOnlyFileFact]
+    public void AFileFoundReadOnlyAtTheStart_IsLookedAtAgain_AndTheFailureGoesWhenItMayBeWritten()
+    {
+        using (var first = Open()) first.SetString("name", "old");
+        SqlitePreferenceStore store;
+        using (WriteProtection.Of(DbPath))
+        {
+            store = Open();
+            store.Tick(0);
+            store.Tick(store.NextRetryAt!.Value);
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind);
+        }
+        using (store)
+        {
+            store.Tick(store.NextRetryAt!.Value);
+            Assert.Null(store.Failure);
+            store.SetString("name", "new");
+            Assert.True(store.TryFlush());
+        }
+        using var reader = Open();
+        Assert.Equal("new", reader.GetString("name", ""));
+    }
+
     [Fact]
     public void AFullDiskKeepsEveryChangeAndRetriesLessOftenUntilAWriteWorks()
     {
@@ -263,6 +286,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             store = Open();
             Assert.Null(store.StartupProblem);
             Assert.Equal("old", store.GetString("name", ""));
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind); // known before the first change
             store.SetString("name", "new");
             store.Tick(0);
             store.Tick(SqlitePreferenceStore.QuietSeconds);
