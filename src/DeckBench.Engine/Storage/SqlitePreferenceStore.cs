@@ -18,8 +18,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     /// <summary>Seconds without writes after which the changes go to disk.</summary>
     public const double QuietSeconds = 0.5;
 
-    /// <summary>Longest time a change waits while writes keep coming (a slider being dragged).</summary>
-    public const double MaxDelaySeconds = 1.0;
+    /// <summary>
+    /// Longest time a change waits while writes keep coming (a slider being dragged, steady typing
+    /// into a field's draft); under a second with the frame and the commit added, so a crash loses
+    /// at most the last second of typing.
+    /// </summary>
+    public const double MaxDelaySeconds = 0.9;
 
     /// <summary>Wait before a failed flush is first tried again by <see cref="Tick"/>; it doubles with each failure.</summary>
     public const double RetrySeconds = 1.0;
