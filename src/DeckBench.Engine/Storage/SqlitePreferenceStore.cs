@@ -191,15 +191,43 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         return false;
     }
 
-    private static SaveFailure FailureOf(Exception e) => new(e switch
+    private SaveFailure FailureOf(Exception e) => new(e switch
     {
         SqliteException { SqliteErrorCode: 8 or 3 or 23 } => SaveFailureKind.ReadOnly,   // SQLITE_READONLY, _PERM, _AUTH
         SqliteException { SqliteErrorCode: 13 } => SaveFailureKind.DiskFull,             // SQLITE_FULL
-        SqliteException { SqliteExtendedErrorCode: var x } when (x & 0xFF) == 10 && x >> 8 == 13 => SaveFailureKind.DiskFull, // IOERR_WRITE
+        // SQLite reports a full disk met while making its side files as an I/O error or "cannot open".
+        SqliteException { SqliteErrorCode: 10 or 14 } when DiskIsFull() => SaveFailureKind.DiskFull,
+        SqliteException { SqliteErrorCode: 10 or 14 } when !FolderTakesFiles() => SaveFailureKind.ReadOnly,
         UnauthorizedAccessException => SaveFailureKind.ReadOnly,
         IOException { HResult: 28 } => SaveFailureKind.DiskFull,                          // ENOSPC
         _ => SaveFailureKind.Other,
     }, e.Message);
+
+    private bool FolderTakesFiles()
+    {
+        var probe = Path.Combine(Path.GetDirectoryName(FilePath)!, ".deckbench-write-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private bool DiskIsFull()
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(FilePath)!).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>Opens the file again without reading it: the values in memory are the newer ones.</summary>
     private bool Reconnect()
@@ -299,6 +327,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             CloseConnection();
             Values.Clear();
             DeleteSnapshot(snapshot);
+            if (!walHasContent && OpenForReadingOnly(e)) return;
             Problem = StoreProblem.NotOpened;
             StartupProblem = $"The saved data in {FilePath} could not be opened ({e.Message}). Changes made now will not be saved.";
             log?.Write("Store: " + StartupProblem);
@@ -312,6 +341,45 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             log?.Write("Store: " + StartupProblem);
         }
         else DeleteSnapshot(snapshot);
+    }
+
+    /// <summary>
+    /// A full disk (or a folder that may not be written) keeps SQLite from making its side files, so
+    /// the file cannot be opened as usual; with no log pending it can still be read as unchanging.
+    /// The values are shown and kept, and written once the file may be written again.
+    /// </summary>
+    private bool OpenForReadingOnly(Exception why)
+    {
+        if (!File.Exists(FilePath) || new FileInfo(FilePath).Length == 0) return false;
+        try
+        {
+            var cs = new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(FilePath).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString();
+            connection = new SqliteConnection(cs);
+            connection.Open();
+            if (Convert.ToInt64(Scalar("PRAGMA application_id"), CultureInfo.InvariantCulture) != ApplicationId ||
+                Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture) != SchemaVersion)
+                throw new StoreFormatException("not this app's store");
+            CheckTable();
+            Load();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log?.Write($"Store: reading {FilePath} without writing failed too: {e.Message}");
+            CloseConnection();
+            Values.Clear();
+            return false;
+        }
+        CloseConnection();
+        loadedFromFile = true;
+        reconnectBeforeFlush = true;
+        Failure = FailureOf(why);
+        log?.Write($"Store: {FilePath} could not be opened for writing ({why.Message}); its values were read and are kept in memory until it can be written");
+        return true;
     }
 
     private void KeepAsideAndStartEmpty(StoreProblem kind, string damage, string? snapshot)

@@ -214,6 +214,31 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("new", reader.GetString("name", ""));
     }
 
+    [ReadOnlyFileFact]
+    public void AStoreInAFolderThatTakesNoFiles_IsStillRead_AndWrittenOnceTheFolderTakesThemAgain()
+    {
+        using (var first = Open()) first.SetString("name", "old");
+        Assert.Empty(Directory.GetFiles(dir.Path, "*-wal"));
+        SqlitePreferenceStore store;
+        using (WriteProtection.Of(dir.Path))
+        {
+            // SQLite cannot make its side files here, as on a full disk.
+            store = Open();
+            Assert.Null(store.StartupProblem);
+            Assert.Equal("old", store.GetString("name", ""));
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind);
+            store.SetString("name", "new");
+            Assert.False(store.TryFlush());
+        }
+        using (store)
+        {
+            store.Tick(0); // the failed flush above is due for a retry at once
+            Assert.Null(store.Failure);
+        }
+        using var reader = Open();
+        Assert.Equal("new", reader.GetString("name", ""));
+    }
+
     [Fact]
     public void AFullDiskKeepsEveryChangeAndRetriesLessOftenUntilAWriteWorks()
     {
