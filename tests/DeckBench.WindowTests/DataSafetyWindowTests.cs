@@ -59,7 +59,7 @@ public sealed class DataSafetyWindowTests
             app.PressUnderPointer("Return");
             Thread.Sleep(1500);
             app.RequestClose();
-            Thread.Sleep(700);
+            Thread.Sleep(1000);
             Assert.False(app.HasExited, "the app closed with unsaved changes without asking");
             app.Click(QuitWithoutSaving);
             r = app.WaitForExit();

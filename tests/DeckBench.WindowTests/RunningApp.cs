@@ -133,7 +133,6 @@ internal sealed class RunningApp : IDisposable
     {
         x11 ??= new X11Client(TestDisplay.Require());
         x11.RequestClose(ulong.Parse(window));
-        Thread.Sleep(300);
     }
 
     public bool HasExited => process.HasExited;
