@@ -6,8 +6,8 @@ using DeckBench.Shell;
 namespace DeckBench.Desktop;
 
 /// <summary>
-/// SIGTERM and SIGINT end the window's loop without asking anything (nobody may be there to
-/// answer): the loop stores and flushes what it can and says what was lost. A loop that does not
+/// SIGTERM, SIGINT and SIGHUP (the terminal it was started from closed) end the window's loop
+/// without asking anything (nobody may be there to answer): the loop stores and flushes what it can and says what was lost. A loop that does not
 /// come round within <see cref="GraceSeconds"/>, or a second signal, ends the process outright.
 /// </summary>
 internal sealed class TerminationSignals : IDisposable
@@ -24,6 +24,7 @@ internal sealed class TerminationSignals : IDisposable
         this.log = log;
         registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal));
         registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal));
+        registrations.Add(PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal));
     }
 
     public bool Requested => requested;
