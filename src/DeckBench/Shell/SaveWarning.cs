@@ -139,7 +139,9 @@ public sealed class SaveWarning
         float x = -width / 2 + 30 + textWidth / 2;
         view.headline = scene.AddLabel("WarningText", strip, new Vector2(x, narrow ? 30 : 16), new Vector2(textWidth, narrow ? 64 : 36), "", Theme.FontBody, TextAlign.Left, Theme.Text);
         view.detail = scene.AddLabel("WarningDetail", strip, new Vector2(x, narrow ? -36 : -22), new Vector2(textWidth, narrow ? 52 : 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        ScreenKit.Button(scene, "RetryButton", strip, new Vector2(width / 2 - 136, 0), new Vector2(144, 56), "再試行", "Try again", view.Retry, ButtonStyle.Secondary, Theme.FontSmall + 2);
+        // A file that never opened is not tried again (its values were never read), so no button offers it.
+        if (context.SaveStatus.Failure?.Kind != SaveFailureKind.NotOpen)
+            ScreenKit.Button(scene, "RetryButton", strip, new Vector2(width / 2 - 136, 0), new Vector2(144, 56), "再試行", "Try again", view.Retry, ButtonStyle.Secondary, Theme.FontSmall + 2);
         ScreenKit.Button(scene, "FoldButton", strip, new Vector2(width / 2 - 38, 0), new Vector2(56, 56), "▲", "▲", () => SetFolded(true), ButtonStyle.Ghost, Theme.FontSmall);
         view.Show();
     }
