@@ -1,6 +1,5 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
-using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Shell;
