@@ -158,7 +158,7 @@ public sealed class RaylibWindowTests
     {
         using var temp = new TempFolder();
         using var w = Open();
-        w.SetOrientation(Orientation.Portrait);
+        w.Place(Orientation.Portrait, null, keepState: true);
         var sw = Stopwatch.StartNew();
         while (!(w.PixelSize.Y > w.PixelSize.X) && sw.ElapsedMilliseconds < 5000) w.Present(NewList());
         var size = w.PixelSize;
