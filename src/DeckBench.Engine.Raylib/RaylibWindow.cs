@@ -40,6 +40,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private volatile bool closeRequested;
     private bool disposed;
     private WindowPlacement normalBounds;
+    private bool pointerEntered;
+    private Vector2? openedUnderPointer;
 
     private const int MinimumSize = 320;
 
@@ -100,8 +102,22 @@ public sealed class RaylibWindow : IWindow, IDisposable
     {
         TrackNormalBounds();
         RaylibInput.Read(frame, RL.GetScreenHeight());
+        frame.PointerInWindow = PointerEntered(frame) && RL.IsCursorOnScreen();
         foreach (var k in frame.Keys)
             if (k.Key == Key.F11 && k.Modifiers == KeyModifiers.None) ToggleFullscreen();
+    }
+
+    // A pointer that rests where the window opened has not come to it: hovering starts with the
+    // first move or click, so a window opened under a still pointer (a screenshot run) shows no hover.
+    private bool PointerEntered(InputFrame frame)
+    {
+        if (pointerEntered) return true;
+        if (!RL.IsCursorOnScreen()) return false;
+        // On the desktop, not in the window: the window moves and resizes while it opens.
+        var at = RL.GetWindowPosition() + RL.GetMousePosition();
+        openedUnderPointer ??= at;
+        pointerEntered = at != openedUnderPointer || frame.PrimaryPressed || frame.SecondaryPressed || frame.Wheel != 0;
+        return pointerEntered;
     }
 
     public void Present(DrawList list)

@@ -25,6 +25,8 @@ public readonly record struct KeyPress(Key Key, KeyModifiers Modifiers)
 public sealed class InputFrame
 {
     public Vector2 Pointer;
+    /// <summary>False while the pointer is outside the window or has not moved in it since the window opened: nothing is hovered then.</summary>
+    public bool PointerInWindow = true;
     public bool PrimaryDown;
     public bool PrimaryPressed;
     public bool PrimaryReleased;
@@ -39,6 +41,7 @@ public sealed class InputFrame
     public void Reset()
     {
         PrimaryPressed = PrimaryReleased = SecondaryPressed = SecondaryReleased = false;
+        PointerInWindow = true;
         Wheel = 0;
         Characters.Clear();
         Keys.Clear();

@@ -45,16 +45,20 @@ public sealed class PointerRouter
         ev.Modifiers = ModifiersOf(input);
         // A still pointer with nothing pressed only needs the hover refreshed now and then (things may move under it).
         bool eventful = input.PrimaryPressed || input.PrimaryReleased || input.SecondaryPressed || input.Wheel != 0 || input.DroppedFiles.Count > 0;
+        bool inWindow = input.PointerInWindow || eventful;
+        // Outside the window the pointer is nowhere (NaN never equals the last position), so hover clears.
+        var hoverPixels = inWindow ? input.Pointer : new Vector2(float.NaN, float.NaN);
+        current.TrackPointer(inWindow ? canvas : null, eventful || input.PrimaryDown, now);
         SceneObject? top;
-        if (eventful || input.Pointer != lastHoverPixels || ++framesSinceHover >= 6 || current.Hovered is { IsRemoving: true })
+        if (eventful || hoverPixels != lastHoverPixels || ++framesSinceHover >= 6 || current.Hovered is { IsRemoving: true })
         {
             // The bars beside a letterboxed canvas show nothing, so nothing there can be hit.
             var half = screen.CanvasSize / 2;
-            bool onCanvas = MathF.Abs(canvas.X) <= half.X && MathF.Abs(canvas.Y) <= half.Y;
+            bool onCanvas = MathF.Abs(canvas.X) <= half.X && MathF.Abs(canvas.Y) <= half.Y && inWindow;
             var hits = onCanvas ? current.HitTest(canvas) : null;
             top = hits is { Count: > 0 } ? hits[0] : null;
             current.Hovered = top;
-            lastHoverPixels = input.Pointer;
+            lastHoverPixels = hoverPixels;
             framesSinceHover = 0;
         }
         else top = current.Hovered;

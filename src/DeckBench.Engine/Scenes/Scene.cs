@@ -2,6 +2,7 @@ using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Ui;
 
 namespace DeckBench.Engine.Scenes;
 
@@ -329,6 +330,54 @@ public sealed class Scene
         var dc = new DrawContext(list, fonts);
         var half = canvasSize / 2;
         DrawTree(Root, Matrix3x2.Identity, dc, -half, half);
+        DrawTooltip(dc, canvasSize);
+    }
+
+    /// <summary>Where the pointer is on the canvas, or null while it is outside the window.</summary>
+    public Vector2? PointerPosition { get; private set; }
+
+    /// <summary>When the pointer came to rest at <see cref="PointerPosition"/> (or last pressed a button).</summary>
+    public double PointerRestingSince { get; private set; }
+
+    internal void TrackPointer(Vector2? canvas, bool eventful, double now)
+    {
+        if (canvas != PointerPosition || eventful) PointerRestingSince = now;
+        PointerPosition = canvas;
+    }
+
+    public const double TooltipDelay = 0.5;
+
+    // The whole text of a label that is drawn cut short, once the pointer has rested on it a moment.
+    private void DrawTooltip(DrawContext dc, Vector2 canvasSize)
+    {
+        if (PointerPosition is not { } p || dc.Tooltips.Count == 0 || Context.Clock.Now - PointerRestingSince < TooltipDelay || Pressed != null) return;
+        for (int i = dc.Tooltips.Count - 1; i >= 0; i--)
+        {
+            var (text, transform, size) = dc.Tooltips[i];
+            if (!Matrix3x2.Invert(transform, out var inv)) continue;
+            var local = Vector2.Transform(p, inv);
+            if (MathF.Abs(local.X) > size.X / 2 || MathF.Abs(local.Y) > size.Y / 2) continue;
+            const float pad = 12, maxWidth = 540;
+            float fontSize = Theme.FontSmall, lh = dc.Fonts.LineHeight(fontSize);
+            var lines = TextLayout.Lines(text, fontSize, maxWidth, true, dc.Fonts);
+            float w = 0;
+            foreach (var l in lines) w = MathF.Max(w, l.Width);
+            var box = new Vector2(w + 2 * pad, lines.Count * lh + 2 * pad);
+            var half = canvasSize / 2;
+            // Below and right of the pointer, kept on the canvas.
+            float left = Math.Clamp(p.X - 8, -half.X + 4, MathF.Max(-half.X + 4, half.X - 4 - box.X));
+            float top = p.Y - 28;
+            if (top - box.Y < -half.Y + 4) top = MathF.Min(half.Y - 4, p.Y + 12 + box.Y);
+            var centre = new Vector2(left + box.X / 2, top - box.Y / 2);
+            dc.List.Rect(Matrix3x2.CreateTranslation(centre), box, Theme.SurfaceSunken, Theme.RadiusSmall, 1.5f, Theme.Border);
+            for (int k = 0; k < lines.Count; k++)
+            {
+                var line = lines[k];
+                var at = new Vector2(left + pad + line.Width / 2, top - pad - k * lh - lh / 2);
+                dc.List.Text(Matrix3x2.CreateTranslation(at), new Vector2(line.Width, lh), text.Substring(line.Start, line.Length), fontSize, Theme.Text);
+            }
+            return;
+        }
     }
 
     private static void DrawTree(SceneObject o, Matrix3x2 parentWorld, DrawContext dc, Vector2 clipMin, Vector2 clipMax)

@@ -33,8 +33,8 @@ public sealed class Button : Component, ITapHandler, IDrawable
 
     public Rgba FaceColor => Color ?? Style switch
     {
-        ButtonStyle.Primary => Theme.Accent,
-        ButtonStyle.Danger => Theme.Danger,
+        ButtonStyle.Primary => Theme.AccentFill,
+        ButtonStyle.Danger => Theme.DangerFill,
         ButtonStyle.Ghost => Theme.Surface.WithAlpha(0),
         ButtonStyle.Plain => Rgba.Transparent,
         _ => Theme.SurfaceRaised,

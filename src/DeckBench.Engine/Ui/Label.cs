@@ -19,6 +19,7 @@ public sealed class Label : Component, IDrawable
     private List<TextLine>? layout;
     private string?[]? lineTexts;
     private float layoutSize;
+    private float layoutScale = 1;
     private Vector2 layoutBox;
     private bool wrap = true;
     private bool shrinkToFit = true;
@@ -47,14 +48,17 @@ public sealed class Label : Component, IDrawable
         set { if (wrap != value) { wrap = value; layout = null; } }
     }
 
-    /// <summary>Steps the font size down (to at most 40 % of it) until the text fits the rectangle.</summary>
+    /// <summary>
+    /// Steps the font size down (to at most 40 % of it, never below <see cref="Theme.FontMinimum"/>) until the
+    /// text fits the rectangle; what still does not fit is cut to its lines with "…".
+    /// </summary>
     public bool ShrinkToFit
     {
         get => shrinkToFit;
         set { if (shrinkToFit != value) { shrinkToFit = value; layout = null; } }
     }
 
-    /// <summary>The smallest size shrinking may reach; 0 keeps the default (8, or 40 % of the font size if larger).</summary>
+    /// <summary>The smallest size shrinking may reach; 0 keeps the default (40 % of the font size). Never below <see cref="Theme.FontMinimum"/>.</summary>
     public float MinFontSize
     {
         get => minFontSize;
@@ -68,7 +72,7 @@ public sealed class Label : Component, IDrawable
         set { if (maxLines != value) { maxLines = value; layout = null; } }
     }
 
-    /// <summary>True when the text did not fit in <see cref="MaxLines"/> lines and was cut short on screen.</summary>
+    /// <summary>True when the text did not fit (in <see cref="MaxLines"/> lines or in the box) and was cut short on screen.</summary>
     public bool IsTruncated
     {
         get
@@ -113,13 +117,20 @@ public sealed class Label : Component, IDrawable
         }
     }
 
-    private void Layout(IFontMetrics fonts)
+    private void Layout(IFontMetrics fonts) => Layout(fonts, Object.WorldMatrix);
+
+    private void Layout(IFontMetrics fonts, Matrix3x2 world)
     {
         var box = Object.Size;
-        if (layout != null && box == layoutBox) return;
+        // The readable floor holds on the canvas: a label on a scaled-down object (a field card) takes a
+        // larger size of its own. A shrinking object (a card popping in) does not inflate its text.
+        float scale = Math.Max(0.3f, new Vector2(world.M21, world.M22).Length());
+        if (layout != null && box == layoutBox && MathF.Abs(scale - layoutScale) < layoutScale * 0.02f) return;
         layoutBox = box;
-        float size = fontSize;
-        float min = minFontSize > 0 ? Math.Min(minFontSize, fontSize) : Math.Max(8, fontSize * 0.4f);
+        layoutScale = scale;
+        float floor = Theme.FontMinimum / scale;
+        float size = Math.Max(fontSize, floor);
+        float min = Math.Min(size, Math.Max(floor, minFontSize > 0 ? minFontSize : fontSize * 0.4f));
         while (true)
         {
             layout = TextLayout.Lines(text, size, box.X, Wrap, fonts);
@@ -133,14 +144,23 @@ public sealed class Label : Component, IDrawable
         }
         layoutSize = size;
         ellipsisLine = null;
-        if (maxLines > 0 && layout.Count > maxLines) Truncate(fonts, box.X);
+        // Below the smallest readable size the text is cut to the lines that fit instead of shrinking on.
+        int keep = maxLines;
+        if (ShrinkToFit && box.Y > 0)
+        {
+            int fit = Math.Max(1, (int)((box.Y + 0.5f) / fonts.LineHeight(size)));
+            if (keep <= 0 || fit < keep) keep = fit;
+        }
+        if (keep > 0 && (layout.Count > keep || (ShrinkToFit && box.X > 0 && layout[Math.Min(keep, layout.Count) - 1].Width > box.X + 0.5f)))
+            Truncate(fonts, box.X, keep);
     }
 
     // Keeps the first lines and ends the last kept one with an ellipsis that fits the width.
-    private void Truncate(IFontMetrics fonts, float width)
+    private void Truncate(IFontMetrics fonts, float width, int keep)
     {
-        var last = layout![maxLines - 1];
-        layout.RemoveRange(maxLines, layout.Count - maxLines);
+        keep = Math.Min(keep, layout!.Count);
+        var last = layout[keep - 1];
+        layout.RemoveRange(keep, layout.Count - keep);
         var rest = text.Substring(last.Start).Replace('\n', ' ');
         int n = rest.Length;
         string line;
@@ -152,13 +172,13 @@ public sealed class Label : Component, IDrawable
         }
         while (n > 0 && width > 0 && fonts.MeasureWidth(line, layoutSize) > width);
         ellipsisLine = line;
-        layout[maxLines - 1] = new TextLine(last.Start, rest.Length, fonts.MeasureWidth(line, layoutSize));
+        layout[keep - 1] = new TextLine(last.Start, rest.Length, fonts.MeasureWidth(line, layoutSize));
     }
 
     public void Draw(DrawContext dc)
     {
         if (text.Length == 0 || Color.A <= 0) return;
-        Layout(dc.Fonts);
+        Layout(dc.Fonts, dc.Transform);
         var lines = layout!;
         float lh = dc.Fonts.LineHeight(layoutSize);
         var box = dc.Size;
@@ -170,6 +190,7 @@ public sealed class Label : Component, IDrawable
             _ => total / 2,
         };
         var color = Color.WithAlpha(Color.A * dc.Alpha);
+        if (ellipsisLine != null) dc.OfferTooltip(text);
         var spans = links.Count > 0 ? LinkSpans() : null;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -217,7 +238,7 @@ public sealed class Label : Component, IDrawable
     private void EmitRun(DrawContext dc, string run, float left, float top, float width, float lh, Rgba color)
     {
         var m = dc.At(new Vector2(left + width / 2, top - lh / 2));
-        dc.List.Text(m, new Vector2(width, lh), run, layoutSize, color);
+        dc.List.Text(m, new Vector2(width, lh), run, layoutSize, color, this);
     }
 
     private List<(int Start, int End, Rgba Color, Action<string> Open, string Match)> LinkSpans()

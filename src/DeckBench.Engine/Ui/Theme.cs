@@ -13,6 +13,10 @@ public static class Theme
     public static readonly Rgba TextDark = Rgba.FromHex(0x1E2028);
     public static readonly Rgba Accent = Rgba.FromHex(0x4C8DFF);
     public static readonly Rgba AccentText = Rgba.FromHex(0xFFFFFF);
+    // Faces that carry white text: dark enough for a contrast of 4.5 : 1 with it.
+    public static readonly Rgba AccentFill = Rgba.FromHex(0x2D6BDF);
+    public static readonly Rgba DangerFill = Rgba.FromHex(0xC9383E);
+    public static readonly Rgba SuccessFill = Rgba.FromHex(0x23815A);
     public static readonly Rgba Danger = Rgba.FromHex(0xE0565B);
     public static readonly Rgba Success = Rgba.FromHex(0x3FB67A);
     public static readonly Rgba Warning = Rgba.FromHex(0xE5A93B);
@@ -31,6 +35,8 @@ public static class Theme
     public static readonly Rgba CardEdge = Rgba.FromHex(0x2A2C33);
     public static readonly Rgba Frame = Rgba.FromHex(0xFFFFFF, 0.18f);
 
+    /// <summary>The smallest text size that stays readable; shrinking text stops here and cuts it with "…".</summary>
+    public const float FontMinimum = 11;
     public const float FontSmall = 18;
     public const float FontBody = 22;
     public const float FontButton = 24;

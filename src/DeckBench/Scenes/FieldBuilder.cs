@@ -83,7 +83,7 @@ internal sealed class FieldBuilder
         outline.HitTarget = false;
         if (caption.Length > 0)
         {
-            var l = Scene.AddLabel("Caption", outline, Vector2.Zero, new Vector2(FrameSize.X - 10, 40), caption, CardWidth * 0.15f, TextAlign.Center, Theme.Text.WithAlpha(0.38f));
+            var l = Scene.AddLabel("Caption", outline, Vector2.Zero, new Vector2(FrameSize.X - 10, 40), caption, CardWidth * 0.15f, TextAlign.Center, Theme.Text.WithAlpha(0.6f));
             l.Object.HitTarget = false;
         }
         return f;
@@ -122,7 +122,8 @@ internal sealed class FieldBuilder
     /// <summary>A small caption over a number; the number label is returned.</summary>
     public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
     {
-        var badge = Scene.AddPanel(name, parent, at, size, color.WithAlpha(0.9f), size.Y / 2);
+        // Darkened so that its white text reads (4.5 : 1).
+        var badge = Scene.AddPanel(name, parent, at, size, color.Shade(-0.3f), size.Y / 2);
         ScreenKit.Text(Scene, "Caption", badge, new Vector2(-size.X * 0.15f, 0), new Vector2(size.X * 0.64f, size.Y - 8), ja, en, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
         return Scene.AddLabel("Value", badge, new Vector2(size.X * 0.32f, 0), new Vector2(size.X * 0.3f, size.Y - 4), value, size.Y * 0.62f, TextAlign.Center, Theme.AccentText);
     }
@@ -466,7 +467,7 @@ internal sealed class FieldView : Component
     {
         if (manager == null) return;
         int p = manager.GetTurn();
-        foreach (var panel in playerPanels) panel.Color = FieldColors.Of(p).WithAlpha(panel.Color.A);
+        foreach (var panel in playerPanels) panel.Color = FieldColors.Of(p).Shade(-0.3f).WithAlpha(panel.Color.A);
         foreach (var o in facingPanels) o.LocalRotation = manager.mode == 3 && p == 2 ? 180 : 0;
         if (deckBack != null)
         {

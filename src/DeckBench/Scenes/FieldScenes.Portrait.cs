@@ -69,7 +69,7 @@ public static partial class FieldScenes
         var toggle = b.Button(status, "DeleteSlotButton", new Vector2(46, top), new Vector2(196, 46), "", "", m.ChangeDeleteSlot);
         toggle.Caption()!.Object.Hide();
         ScreenKit.Text(scene, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(138, 38), "消去先の山", "Erase into", Theme.FontSmall);
-        var bubble = scene.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(70, 0), new Vector2(40, 30), Theme.Danger, 15);
+        var bubble = scene.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(70, 0), new Vector2(40, 30), Theme.DangerFill, 15);
         bubble.HitTarget = false;
         m.deleteSlotText = scene.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
         b.Button(status, "TurnEndButton", new Vector2(250, top), new Vector2(200, 50), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary, Theme.FontBody);

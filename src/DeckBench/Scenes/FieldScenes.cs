@@ -222,7 +222,7 @@ public static partial class FieldScenes
         var toggle = b.Button(parent, "DeleteSlotButton", at, new Vector2(200, 40), "", "", m.ChangeDeleteSlot, ButtonStyle.Secondary);
         toggle.Caption()!.Object.Hide();
         ScreenKit.Text(s, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(140, 34), "消去先の山", "Erase into pile", Theme.FontSmall, TextAlign.Center, Theme.Text);
-        var bubble = s.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(72, 0), new Vector2(40, 30), Theme.Danger, 15);
+        var bubble = s.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(72, 0), new Vector2(40, 30), Theme.DangerFill, 15);
         bubble.HitTarget = false;
         m.deleteSlotText = s.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
         b.Button(parent, "ShowErase1Button", at + new Vector2(-51, -48), new Vector2(98, 40), "消去1を見る", "Erased 1", m.showEraseDeck, ButtonStyle.Secondary);

@@ -43,7 +43,7 @@ public static class HelpScenes
             var tile = ScreenKit.Tile(scene, "Topic" + page.Scene, null, new Vector2(0, y - height / 2), new Vector2(Width, height), go[page.Scene]).Object;
             var badge = scene.AddPanel("Number", tile, new Vector2(-Width / 2 + 50, 0), new Vector2(56, 56), Theme.Accent.WithAlpha(0.25f), 28);
             badge.HitTarget = false;
-            scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(50, 50), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.35f));
+            scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(50, 50), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.55f));
             float left = -Width / 2 + 96, w = Width - 96 - 60;
             ScreenKit.Text(scene, "Text", tile, new Vector2(left + w / 2, 16), new Vector2(w, 38), page.TitleJa, page.TitleEn, 28, TextAlign.Left);
             ScreenKit.Text(scene, "Summary", tile, new Vector2(left + w / 2, -22), new Vector2(w, 30), page.SummaryJa, page.SummaryEn, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
@@ -106,7 +106,7 @@ public static class HelpScenes
         {
             var (title, text) = steps[i];
             var card = SectionCard(scene, body, title, title, text, text, indent: 70);
-            var badge = scene.AddPanel("Step", card.Card, Vector2.Zero, new Vector2(48, 48), Theme.Accent, 24);
+            var badge = scene.AddPanel("Step", card.Card, Vector2.Zero, new Vector2(48, 48), Theme.AccentFill, 24);
             badge.HitTarget = false;
             scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(44, 44), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontButton, TextAlign.Center, Theme.AccentText);
             card.Pin(badge, new Vector2(-Width / 2 + CardPadding + 24, -CardPadding - 24));

@@ -150,7 +150,7 @@ public static class SettingsScene
         scene.AddLabel("MockTitle", bar, Vector2.Zero, new Vector2(240, 36), "DeckBench", Theme.FontBody, TextAlign.Center, Theme.Text);
         for (int i = 0; i < 2; i++)
         {
-            var b = scene.AddPanel("MockButton", swatch, new Vector2(-size.X / 4 + i * size.X / 2, -10), new Vector2(size.X / 2 - 40, 56), i == 0 ? Theme.Accent : Theme.SurfaceRaised, Theme.Radius);
+            var b = scene.AddPanel("MockButton", swatch, new Vector2(-size.X / 4 + i * size.X / 2, -10), new Vector2(size.X / 2 - 40, 56), i == 0 ? Theme.AccentFill : Theme.SurfaceRaised, Theme.Radius);
             b.HitTarget = false;
         }
         for (int i = 0; i < 5; i++)

@@ -93,7 +93,7 @@ public static class ChosePlayDeckScene
             backs[i] = cardBack;
             names[i] = scene.AddLabel("DeckName" + n, button.Object, new Vector2(50, 20), new Vector2(360, 52), "", 28, TextAlign.Left);
             counts[i] = scene.AddLabel("DeckCount" + n, button.Object, new Vector2(50, -30), new Vector2(360, 34), "", Theme.FontSmall + 2, TextAlign.Left, Theme.TextDim);
-            var badge = scene.AddPanel("DeckRole" + n, button.Object, new Vector2(275, 0), new Vector2(80, 44), Theme.Accent, 22);
+            var badge = scene.AddPanel("DeckRole" + n, button.Object, new Vector2(275, 0), new Vector2(80, 44), Theme.AccentFill, 22);
             badge.HitTarget = false;
             scene.AddLabel("DeckRoleText" + n, badge, Vector2.Zero, new Vector2(72, 36), "", Theme.FontSmall + 2, color: Theme.AccentText);
             badge.SetActive(false);
