@@ -23,7 +23,9 @@ public class WindowPlacementTests
         {
             app.WaitForWindow(portrait: false);
             app.MoveAndResize(wide.X, wide.Y, wide.Width, wide.Height);
-            // Leaving the battle through its exit button and the confirmation turns the window to portrait.
+            // The first key puts the start hint away; leaving the battle through its exit button and the
+            // confirmation turns the window to portrait.
+            app.Key("Escape");
             app.Click(new Vector2(578, 336), landscape: true);
             app.Click(new Vector2(110, -80), landscape: true);
             Assert.Equal(tall, app.WaitForGeometry(tall));
