@@ -71,8 +71,9 @@ public sealed partial class PlayDeckManager
     private void FillCard(SceneObject card, int d, int e, bool faceUp)
     {
         var store = Context.Store;
-        SetText(card.FindDescendant("NameText")?.Get<Label>(), store.GetString(DeckKeys.CardName(d, e), NoInput));
-        SetText(card.FindDescendant("ContentText")?.Get<Label>(), store.GetString(DeckKeys.CardContent(d, e), NoInput));
+        var notEntered = Shell.ShownTexts.NotEntered(Shell.ShownTexts.English(store));
+        SetText(card.FindDescendant("NameText")?.Get<Label>(), store.GetString(DeckKeys.CardName(d, e), notEntered));
+        SetText(card.FindDescendant("ContentText")?.Get<Label>(), store.GetString(DeckKeys.CardContent(d, e), notEntered));
         ShowPicture(card.FindDescendant("BackImageSquare")?.Get<PictureWidget>(), LoadPicture(Pictures.BackImagePath(d)));
         if (faceUp) card.Require<PlayCardInfo>().flipCard();
         int n = store.GetInt(DeckKeys.CardImage(d, e), 0);

@@ -82,7 +82,7 @@ public static class EditorScenes
         float barY = 505;
         ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
         ArrowButton(scene, "PageBack", null, new Vector2(-195, barY), new Vector2(100, 64), -1, () => chooser.ChangePage(-1));
-        chooser.numText = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), "deck : 1 ~ 4", Theme.FontButton);
+        chooser.numText = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), ShownTexts.DeckRange(ScreenKit.English(scene), 1, 4), Theme.FontButton);
         ArrowButton(scene, "PageNext", null, new Vector2(195, barY), new Vector2(100, 64), 1, () => chooser.ChangePage(1));
         ArrowButton(scene, "PageNext5", null, new Vector2(300, barY), new Vector2(90, 64), 1, () => chooser.ChangePage(5), 2);
 

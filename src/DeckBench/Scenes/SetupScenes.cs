@@ -64,8 +64,8 @@ public static class ChosePlayDeckScene
 
         scene.AddButton("PageLeft", deckUI, new Vector2(-285, 165), new Vector2(90, 64), "‹", () => chooser.ChangePage(-1), ButtonStyle.Secondary, 40);
         scene.AddButton("PageRight", deckUI, new Vector2(285, 165), new Vector2(90, 64), "›", () => chooser.ChangePage(1), ButtonStyle.Secondary, 40);
-        chooser.pageText = scene.AddLabel("PageText", deckUI, new Vector2(0, 181), new Vector2(400, 32), "page 1 / 25", Theme.FontButton);
-        chooser.numText = scene.AddLabel("NumText", deckUI, new Vector2(0, 149), new Vector2(400, 26), "deck : 1 ~ 4", Theme.FontSmall, color: Theme.TextDim);
+        chooser.pageText = scene.AddLabel("PageText", deckUI, new Vector2(0, 181), new Vector2(400, 32), ShownTexts.Page(ScreenKit.English(scene), 1, 25), Theme.FontButton);
+        chooser.numText = scene.AddLabel("NumText", deckUI, new Vector2(0, 149), new Vector2(400, 26), ShownTexts.DeckRange(ScreenKit.English(scene), 1, 4), Theme.FontSmall, color: Theme.TextDim);
 
         var list = Container(scene, "DeckList", deckUI, new Vector2(0, -150), new Vector2(660, 560));
         list.HitTarget = true;

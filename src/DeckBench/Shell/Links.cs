@@ -25,7 +25,7 @@ public sealed class MenuManager : Component
     {
         var label = Object.Get<Label>();
         if (label == null) return;
-        label.Text = "テキスト\n URL:" + SampleAddress;
+        label.Text = ShownTexts.MessageText(ShownTexts.English(Context.Store)) + "\n URL:" + SampleAddress;
         // Registering twice would make every address two overlapping links.
         if (linked) return;
         linked = true;

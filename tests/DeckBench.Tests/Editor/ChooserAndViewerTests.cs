@@ -29,7 +29,7 @@ public class ChooserAndViewerTests
         Assert.Equal(["Deck name 1", "Deck name 2", "Deck name 3", "Deck name 4"], PlaceNames(app));
 
         app.H.Tap("PageNext");
-        Assert.Equal("deck : 5 ~ 8", chooser.numText!.Text);
+        Assert.Equal("デッキ 5〜8", chooser.numText!.Text);
         Assert.Equal(["Deck name 5", "Deck name 6", "Deck name 7", "Deck name 8"], PlaceNames(app));
         Assert.Equal("6", app.Scene.Require("Place2").FindChild("BadgeText")!.Require<Label>().Text);
 
@@ -43,7 +43,7 @@ public class ChooserAndViewerTests
         chooser.ChangePage(1);
         Assert.Equal(25, chooser.page);
         Assert.Equal(label, chooser.numText.Text);
-        Assert.Equal("deck : 97 ~ 100", label);
+        Assert.Equal("デッキ 97〜100", label);
     }
 
     [Fact]
