@@ -391,15 +391,29 @@ public sealed class Scene
             (min, max) = SceneObject.Bounds(world, o.Size);
             visible = max.X >= clipMin.X && min.X <= clipMax.X && max.Y >= clipMin.Y && min.Y <= clipMax.Y;
         }
+        bool disabled = false;
         if (o.HasDrawable && (visible || o.Size == Vector2.Zero))
         {
             dc.Object = o;
             dc.Transform = world;
             var comps = o.ComponentList;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IDrawable d && !comps[i].IsRemoved) d.Draw(dc);
+                if (comps[i] is IDrawable d && !comps[i].IsRemoved)
+                {
+                    d.Draw(dc);
+                    disabled |= d is Button { Interactable: false };
+                }
         }
         if (o.Children.Count == 0) return;
+        // A button that cannot act fades its caption and icons with its face, on every screen alike.
+        float alpha = dc.Alpha;
+        if (disabled) dc.Alpha = alpha * Button.DisabledAlpha;
+        DrawChildren(o, world, dc, clipMin, clipMax, visible, min, max);
+        dc.Alpha = alpha;
+    }
+
+    private static void DrawChildren(SceneObject o, Matrix3x2 world, DrawContext dc, Vector2 clipMin, Vector2 clipMax, bool visible, Vector2 min, Vector2 max)
+    {
         if (o.ClipChildren)
         {
             if (!visible) return;

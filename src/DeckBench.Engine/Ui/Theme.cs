@@ -26,7 +26,7 @@ public static class Theme
     public static readonly Rgba Border = Rgba.FromHex(0x555A69);
     public static readonly Rgba FieldBackground = Rgba.FromHex(0xFAFAFC);
     public static readonly Rgba FieldText = Rgba.FromHex(0x1B1D24);
-    public static readonly Rgba FieldPlaceholder = Rgba.FromHex(0x8C909C);
+    public static readonly Rgba FieldPlaceholder = Rgba.FromHex(0x6B6F7B);
     public static readonly Rgba FieldFocus = Rgba.FromHex(0x4C8DFF);
     public static readonly Rgba Selection = Rgba.FromHex(0x4C8DFF, 0.35f);
     public static readonly Rgba Overlay = new(0, 0, 0, 0.55f);

@@ -62,8 +62,9 @@ public static class ChosePlayDeckScene
         manager.expText = ScreenKit.Text(scene, "ExpText", deckUI, new Vector2(0, 260), new Vector2(660, 100),
             "対戦に使用する\n一つ目のデッキを選んでください。", "Select the first deck\nto use for battle.", 30);
 
-        scene.AddButton("PageLeft", deckUI, new Vector2(-285, 165), new Vector2(90, 64), "‹", () => chooser.ChangePage(-1), ButtonStyle.Secondary, 40);
-        scene.AddButton("PageRight", deckUI, new Vector2(285, 165), new Vector2(90, 64), "›", () => chooser.ChangePage(1), ButtonStyle.Secondary, 40);
+        var pageLeft = scene.AddButton("PageLeft", deckUI, new Vector2(-285, 165), new Vector2(90, 64), "‹", () => chooser.ChangePage(-1), ButtonStyle.Secondary, 40);
+        var pageRight = scene.AddButton("PageRight", deckUI, new Vector2(285, 165), new Vector2(90, 64), "›", () => chooser.ChangePage(1), ButtonStyle.Secondary, 40);
+        EnableWhen.On(scene).When(pageLeft, () => chooser.page > 1).When(pageRight, () => chooser.page < chooser.maxPage);
         chooser.pageText = scene.AddLabel("PageText", deckUI, new Vector2(0, 181), new Vector2(400, 32), ShownTexts.Page(ScreenKit.English(scene), 1, 25), Theme.FontButton);
         chooser.numText = scene.AddLabel("NumText", deckUI, new Vector2(0, 149), new Vector2(400, 26), ShownTexts.DeckRange(ScreenKit.English(scene), 1, 4), Theme.FontSmall, color: Theme.TextDim);
 

@@ -114,8 +114,9 @@ public class LayoutTests
         for (int i = 0; i < commands.Length; i++)
         {
             var c = commands[i];
-            if (c.Kind != DrawKind.Text || c.Source is not Label label || string.IsNullOrWhiteSpace(c.Text)) continue;
-            if (IsShadow(commands, i)) continue;
+            if (c.Kind != DrawKind.Text || c.Source is not (Label or InputField) || string.IsNullOrWhiteSpace(c.Text)) continue;
+            var label = (Component)c.Source;
+            if (IsShadow(commands, i) || InDisabledButton(label.Object)) continue;
             var (min, max) = Bounds(c.Transform, c.Size);
             // Off the canvas (a page scrolled away, a list beyond its clip) nothing is seen.
             if (max.X < -half.X || min.X > half.X || max.Y < -half.Y || min.Y > half.Y || !InsideClips(commands, i, c)) continue;
@@ -143,6 +144,14 @@ public class LayoutTests
         var c = commands[index];
         for (int j = index + 1; j < commands.Length; j++)
             if (commands[j].Kind == DrawKind.Text && commands[j].Text == c.Text && Vector2.Distance(commands[j].Transform.Translation, c.Transform.Translation) < 4) return true;
+        return false;
+    }
+
+    // A control that cannot act is drawn faded on purpose; its text need not stand out.
+    private static bool InDisabledButton(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.Get<Button>() is { Interactable: false }) return true;
         return false;
     }
 
