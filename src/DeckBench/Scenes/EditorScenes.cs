@@ -171,10 +171,11 @@ public static class EditorScenes
 
         var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));
         var counter = status.Add(new EditorStatus());
-        counter.countText = scene.AddLabel("CountText", status, new Vector2(-250, 0), new Vector2(200, 64), "1 / 1", 40, TextAlign.Left);
-        counter.totalText = scene.AddLabel("TotalText", status, new Vector2(-55, 0), new Vector2(180, 40), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(155, 0), new Vector2(210, 50), "追加するカードの枚数", "Copies of new cards", 16, TextAlign.Right, Theme.TextDim);
-        var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(310, 0), new Vector2(84, 58), "0", fontSize: 26);
+        // Room for "100 / 100" at full size, and for both captions at the small size without shrinking.
+        counter.countText = scene.AddLabel("CountText", status, new Vector2(-245, 0), new Vector2(190, 64), "1 / 1", 36, TextAlign.Left);
+        counter.totalText = scene.AddLabel("TotalText", status, new Vector2(-50, 0), new Vector2(190, 56), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(152, 0), new Vector2(200, 56), "追加するカードの枚数", "Copies of new cards", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), "0", fontSize: 26);
         defaultNum.Align = TextAlign.Center;
         defaultNum.Kind = ContentKind.Number;
         defaultNum.Object.Add(new InputDefaultNumber());

@@ -110,6 +110,21 @@ public class ChooserAndViewerTests
         Assert.Equal("緑", label.Text);
     }
 
+    [Fact]
+    public void Every_Row_Of_The_Viewer_Uses_One_Font_Size_However_Long_Its_Name()
+    {
+        var app = new EditorHost();
+        app.SeedDeck(4, 12);
+        app.Store.SetString(DeckKeys.CardName(4, 2), "長いカード名・A card whose name goes on and on and on and on and on");
+        app.Store.SetString(DeckKeys.CardName(4, 11), "Medium length card name here");
+        app.Store.SetInt(DeckKeys.DeckNumber, 4);
+        app.H.Load("NewShowDeckScene");
+        app.H.Frames(1);
+        var sizes = app.Scene.FindAllComponents<ShowCardInfo>().Select(r => r.Object.FindChild("NameText")!.Require<Label>().EffectiveFontSize).Distinct().ToList();
+        Assert.Single(sizes);
+        Assert.True(sizes[0] >= Engine.Ui.Theme.FontMinimum);
+    }
+
     private static (EditorHost App, ShowDeckManager Viewer) OpenViewer(int entries, int english = 0, string scene = "NewShowDeckScene")
     {
         var app = new EditorHost();
