@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
+using DeckBench.Engine.Raylib.Input;
 using DeckBench.Engine.Raylib.Rendering;
 using DeckBench.Engine.Raylib.Text;
 using DeckBench.Engine.Rendering;
@@ -34,6 +35,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private readonly FontSet fonts;
     private readonly DrawListRenderer renderer;
     private readonly RaylibClipboard clipboard = new();
+    private readonly RaylibInputPump input = new();
     private readonly RaylibWindowOptions options;
     private DrawList? lastPresented;
     private CursorShape cursor = CursorShape.Arrow;
@@ -70,7 +72,12 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
         this.fonts = fonts ?? FontSet.LoadSystem(log);
         renderer = new DrawListRenderer(this.fonts);
+        input.Attach();
+        if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
     }
+
+    /// <summary>The ordered input stream; <see cref="RaylibInputPump.PollOnce"/> may be called while waiting between frames.</summary>
+    public RaylibInputPump Input => input;
 
     public Orientation Orientation { get; private set; }
 
@@ -101,10 +108,10 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public void PollInput(InputFrame frame)
     {
         TrackNormalBounds();
-        RaylibInput.Read(frame, RL.GetScreenHeight());
+        input.TakeInto(frame);
         frame.PointerInWindow = PointerEntered(frame) && RL.IsCursorOnScreen();
-        foreach (var k in frame.Keys)
-            if (k.Key == Key.F11 && k.Modifiers == KeyModifiers.None) ToggleFullscreen();
+        foreach (var e in frame.Events)
+            if (e.Kind == InputEventKind.Key && e.Key.Key == Key.F11 && e.Modifiers == KeyModifiers.None) ToggleFullscreen();
     }
 
     // A pointer that rests where the window opened has not come to it: hovering starts with the
@@ -126,6 +133,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
         RL.BeginDrawing();
         renderer.Render(list, PixelSize, FramebufferSize, RL.GetTime());
         RL.EndDrawing();
+        // Drawing ends with a poll of the window's events.
+        input.AfterPoll();
         renderer.EndFrame();
     }
 
@@ -283,6 +292,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        input.Detach();
         renderer.Dispose();
         fonts.Dispose();
         RL.CloseWindow();

@@ -117,6 +117,9 @@ public sealed class Label : Component, IDrawable
         }
     }
 
+    /// <summary>Lines laid out at most; a label never needs more on screen, and a huge text costs no more than this.</summary>
+    public const int LayoutLineLimit = 200;
+
     private void Layout(IFontMetrics fonts) => Layout(fonts, Object.WorldMatrix);
 
     private void Layout(IFontMetrics fonts, Matrix3x2 world)
@@ -129,50 +132,80 @@ public sealed class Label : Component, IDrawable
         layoutBox = box;
         layoutScale = scale;
         float floor = Theme.FontMinimum / scale;
-        float size = Math.Max(fontSize, floor);
-        float min = Math.Min(size, Math.Max(floor, minFontSize > 0 ? minFontSize : fontSize * 0.4f));
-        while (true)
-        {
-            layout = TextLayout.Lines(text, size, box.X, Wrap, fonts);
-            lineTexts = null;
-            if (!ShrinkToFit || box.X <= 0 || box.Y <= 0 || size <= min) break;
-            float h = TextLayout.Height(layout.Count, size, fonts);
-            float w = 0;
-            foreach (var l in layout) w = Math.Max(w, l.Width);
-            if (h <= box.Y + 0.5f && w <= box.X + 0.5f && (maxLines <= 0 || layout.Count <= maxLines)) break;
-            size = Math.Max(min, size * 0.92f);
-        }
+        float max = Math.Max(fontSize, floor);
+        float min = Math.Min(max, Math.Max(floor, minFontSize > 0 ? minFontSize : fontSize * 0.4f));
+        float size = ShrinkToFit && box.X > 0 && box.Y > 0 ? FitSize(fonts, box, min, max) : max;
+        layout = LinesAt(fonts, size, box);
+        lineTexts = null;
         layoutSize = size;
         ellipsisLine = null;
-        // Below the smallest readable size the text is cut to the lines that fit instead of shrinking on.
-        int keep = maxLines;
-        if (ShrinkToFit && box.Y > 0)
+        int keep = maxLines > 0 ? maxLines : LayoutLineLimit;
+        // What does not fit even at the floor is cut to the lines the box holds, not shrunk further.
+        if (ShrinkToFit && box.Y > 0) keep = Math.Min(keep, Math.Max(1, (int)((box.Y + 0.5f) / fonts.LineHeight(size))));
+        bool tooWide = ShrinkToFit && box.X > 0 && layout.Count > 0 && layout[Math.Min(keep, layout.Count) - 1].Width > box.X + 0.5f;
+        if (layout.Count > keep || tooWide)
         {
-            int fit = Math.Max(1, (int)((box.Y + 0.5f) / fonts.LineHeight(size)));
-            if (keep <= 0 || fit < keep) keep = fit;
+            if (layout.Count > keep) layout.RemoveRange(keep, layout.Count - keep);
+            Truncate(fonts, box.X);
         }
-        if (keep > 0 && (layout.Count > keep || (ShrinkToFit && box.X > 0 && layout[Math.Min(keep, layout.Count) - 1].Width > box.X + 0.5f)))
-            Truncate(fonts, box.X, keep);
     }
 
-    // Keeps the first lines and ends the last kept one with an ellipsis that fits the width.
-    private void Truncate(IFontMetrics fonts, float width, int keep)
+    private List<TextLine> LinesAt(IFontMetrics fonts, float size, Vector2 box) =>
+        TextLayout.Lines(text, size, box.X, Wrap, fonts, (maxLines > 0 ? maxLines : LayoutLineLimit) + 1);
+
+    /// <summary>
+    /// The largest size between min and max at which the text fits the box with its line breaks kept
+    /// (no word cut, no line beyond the box or <see cref="MaxLines"/>); min when none does.
+    /// </summary>
+    private float FitSize(IFontMetrics fonts, Vector2 box, float min, float max)
     {
-        keep = Math.Min(keep, layout!.Count);
-        var last = layout[keep - 1];
-        layout.RemoveRange(keep, layout.Count - keep);
-        var rest = text.Substring(last.Start).Replace('\n', ' ');
-        int n = rest.Length;
-        string line;
-        do
+        if (Fits(fonts, max, box)) return max;
+        if (!(max > min)) return max;
+        float lo = min, hi = max;
+        // Half a unit is finer than any step of the rasterised sizes.
+        while (hi - lo > 0.25f)
         {
-            line = rest[..n].TrimEnd() + "…";
-            n--;
-            if (n > 0 && char.IsHighSurrogate(rest[n - 1])) n--;
+            float mid = (lo + hi) / 2;
+            if (Fits(fonts, mid, box)) lo = mid; else hi = mid;
         }
-        while (n > 0 && width > 0 && fonts.MeasureWidth(line, layoutSize) > width);
+        return lo;
+    }
+
+    private bool Fits(IFontMetrics fonts, float size, Vector2 box)
+    {
+        int capacity = Math.Max(1, (int)((box.Y + 0.5f) / fonts.LineHeight(size)));
+        if (maxLines > 0) capacity = Math.Min(capacity, maxLines);
+        var lines = TextLayout.Lines(text, size, box.X, Wrap, fonts, capacity + 1);
+        if (lines.Count > capacity) return false;
+        if (TextLayout.Height(lines.Count, size, fonts) > box.Y + 0.5f) return false;
+        foreach (var l in lines)
+            if (l.Forced || l.Width > box.X + 0.5f) return false;
+        return true;
+    }
+
+    // Ends the last kept line with an ellipsis, cutting it where the ellipsis still fits the width.
+    private void Truncate(IFontMetrics fonts, float width)
+    {
+        int li = layout!.Count - 1;
+        var last = layout[li];
+        float room = width > 0 ? width - fonts.MeasureWidth("…", layoutSize) : float.MaxValue;
+        // Walk whole characters from the line's start: the cost is that of one line, whatever follows.
+        var sb = new System.Text.StringBuilder();
+        float x = 0;
+        int i = last.Start;
+        while (i < text.Length)
+        {
+            int n = LineBreaker.ClusterLength(text, i, text.Length);
+            var piece = text.AsSpan(i, n);
+            float w = fonts.MeasureWidth(piece, layoutSize);
+            if (x + w > room || sb.Length > 4096) break;
+            foreach (var c in piece) sb.Append(c is '\n' or '\r' ? ' ' : c);
+            x += w;
+            i += n;
+        }
+        var line = sb.ToString().TrimEnd() + "…";
         ellipsisLine = line;
-        layout[keep - 1] = new TextLine(last.Start, rest.Length, fonts.MeasureWidth(line, layoutSize));
+        layout[li] = new TextLine(last.Start, Math.Max(last.Length, i - last.Start), fonts.MeasureWidth(line, layoutSize));
     }
 
     public void Draw(DrawContext dc)
