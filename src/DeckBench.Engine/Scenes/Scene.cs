@@ -327,11 +327,14 @@ public sealed class Scene
     /// <summary>Adds the scene's drawing to the list in tree order, skipping what lies outside the canvas.</summary>
     public void BuildDrawList(DrawList list, IFontMetrics fonts, Vector2 canvasSize)
     {
-        var dc = new DrawContext(list, fonts);
+        tooltipOffers.Clear();
+        var dc = new DrawContext(list, fonts) { Tooltips = tooltipOffers };
         var half = canvasSize / 2;
         DrawTree(Root, Matrix3x2.Identity, dc, -half, half);
         DrawTooltip(dc, canvasSize);
     }
+
+    private readonly List<(string Text, Matrix3x2 Transform, Vector2 Size)> tooltipOffers = new();
 
     /// <summary>Where the pointer is on the canvas, or null while it is outside the window.</summary>
     public Vector2? PointerPosition { get; private set; }
@@ -350,10 +353,10 @@ public sealed class Scene
     // The whole text of a label that is drawn cut short, once the pointer has rested on it a moment.
     private void DrawTooltip(DrawContext dc, Vector2 canvasSize)
     {
-        if (PointerPosition is not { } p || dc.Tooltips.Count == 0 || Context.Clock.Now - PointerRestingSince < TooltipDelay || Pressed != null) return;
-        for (int i = dc.Tooltips.Count - 1; i >= 0; i--)
+        if (PointerPosition is not { } p || dc.Tooltips is not { Count: > 0 } offers || Context.Clock.Now - PointerRestingSince < TooltipDelay || Pressed != null) return;
+        for (int i = offers.Count - 1; i >= 0; i--)
         {
-            var (text, transform, size) = dc.Tooltips[i];
+            var (text, transform, size) = offers[i];
             if (!Matrix3x2.Invert(transform, out var inv)) continue;
             var local = Vector2.Transform(p, inv);
             if (MathF.Abs(local.X) > size.X / 2 || MathF.Abs(local.Y) > size.Y / 2) continue;

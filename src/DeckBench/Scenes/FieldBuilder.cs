@@ -269,6 +269,7 @@ internal sealed class FieldBuilder
         {
             int n = i + 1;
             var field = Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), pageSize, Tr("ここに自由に書けます（保存されません）", "Write anything here (not saved)"), multiline: true);
+            ScreenKit.Limit(Scene, field, TextLimits.Memo);
             pages[i] = field.Object;
             float tx = -dialogSize.X / 2 + 80 + i * 112;
             Action show = n switch { 1 => m.memo1Button, 2 => m.memo2Button, 3 => m.memo3Button, _ => m.memo4Button };

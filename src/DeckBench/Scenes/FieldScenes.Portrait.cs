@@ -88,6 +88,8 @@ public static partial class FieldScenes
 
         var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 110), new Vector2(340, 48), b.Tr("プレイヤー1 ライフ・メモ", "Player 1 life / notes"));
         var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 110), new Vector2(340, 48), b.Tr("プレイヤー2 ライフ・メモ", "Player 2 life / notes"));
+        ScreenKit.Limit(scene, life1, TextLimits.Note);
+        ScreenKit.Limit(scene, life2, TextLimits.Note);
         m.inputField1 = life1.Object;
         m.inputField2 = life2.Object;
 

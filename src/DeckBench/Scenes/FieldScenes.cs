@@ -94,6 +94,7 @@ public static partial class FieldScenes
 
         // Left column: notes, the deck pile (draw), face-down draw, search, the counter.
         var note = scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes"));
+        ScreenKit.Limit(scene, note, TextLimits.Note);
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
         var pile = DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack);
         b.Button(deckColumn, "DrawBackButton", new Vector2(0, -28), new Vector2(200, 44), "裏向きでドロー (F)", "Draw face down (F)", m.drawCardBack, ButtonStyle.Secondary);
@@ -107,7 +108,7 @@ public static partial class FieldScenes
         b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードを重ねる", "Push a card here");
         DeleteSlotControls(b, null, new Vector2(SideX, 82));
         b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -70), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードを重ねる", "Push a card here");
-        var eraseNote = scene.AddInputField("EraseInputField", eraseColumn, new Vector2(115, -42), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes"));
+        var eraseNote = ScreenKit.Limit(scene, scene.AddInputField("EraseInputField", eraseColumn, new Vector2(115, -42), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes")), TextLimits.Note);
 
         var handLine = scene.AddPanel("HandLine", null, new Vector2(0, RowHand + 84), new Vector2(800, 3), FieldColors.Player1.WithAlpha(0.8f), 1);
         handLine.HitTarget = false;
