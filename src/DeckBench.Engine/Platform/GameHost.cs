@@ -19,6 +19,7 @@ public sealed class GameHost
     private bool placed;
     private Orientation placedFor;
     private bool oneSize;
+    private bool turnedWhileFull;
 
     public GameHost(EngineContext context, IWindow window)
     {
@@ -48,6 +49,7 @@ public sealed class GameHost
         else FollowOneSizeSetting();
         input.Reset();
         Window.PollInput(input);
+        if (turnedWhileFull) ShapeAfterFullScreen();
         Context.Screen.PixelSize = Window.PixelSize;
         scene.Sequences.BeginFrame();
 
@@ -105,7 +107,18 @@ public sealed class GameHost
         }
         RememberWindowPlacement();
         placedFor = orientation;
-        if (!oneSize) Window.Place(orientation, placements.Remembered(orientation, false), keepState: true);
+        if (oneSize) return;
+        turnedWhileFull = Window.Placement.State != WindowState.Normal;
+        Window.Place(orientation, placements.Remembered(orientation, false), keepState: true);
+    }
+
+    // A window that stayed maximized or full screen while the canvas turned comes back, when the user
+    // leaves that state, in the shape of the screen it shows now rather than of the one it was put in.
+    private void ShapeAfterFullScreen()
+    {
+        if (Window.Placement.State != WindowState.Normal) return;
+        turnedWhileFull = false;
+        if (!oneSize) Window.Place(placedFor, placements.Remembered(placedFor, false), keepState: true);
     }
 
     // The setting can change on the settings screen: the window takes the shape it now calls for.

@@ -68,6 +68,24 @@ public class WindowPlacementTests
     }
 
     [Fact]
+    public void LeavingFullScreen_AfterTheScreenTurned_GivesTheWindowTheShapeOfTheScreenShown()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(DeckKeys.Mode, 1);
+        var h = Run(store, "Title");
+        h.Window.Placement = TallByUser;
+        Go(h, "PlayDeckScene");
+        h.Window.Placement = WideByUser with { State = WindowState.FullScreen };
+        Go(h, "Title");
+        Assert.Equal(WindowState.FullScreen, h.Window.Placement.State);
+
+        // The user leaves full screen; the window manager gives back the wide bounds it was put in.
+        h.Window.Placement = WideByUser;
+        h.Frames(1);
+        Assert.Equal(TallByUser, h.Window.Placement);
+    }
+
+    [Fact]
     public void OneWindowSizeForEveryScreen_NeverReshapesTheWindow()
     {
         var store = new MemoryPreferenceStore();
