@@ -176,6 +176,18 @@ public sealed partial class PlayDeckManager
 
     private int Selection(int p) => p == 1 ? selectCard : selectCard2;
 
+    /// <summary>Whether the search panel's arrow in the direction (−1, +1) reaches another copy, so it can look disabled.</summary>
+    public bool CanMoveSelection(int direction)
+    {
+        var pile = PileOf(GetTurn());
+        int from = Selection(GetTurn());
+        return (direction < 0 ? pile.PreviousAvailable(from) : pile.NextAvailable(from)) != 0;
+    }
+
+    /// <summary>The same for the extra deck's panel.</summary>
+    public bool CanMoveExtraSelection(int direction) =>
+        (direction < 0 ? pile3.PreviousAvailable(selectCard3) : pile3.NextAvailable(selectCard3)) != 0;
+
     private void SetSelection(int p, int i)
     {
         if (p == 1) selectCard = i; else selectCard2 = i;

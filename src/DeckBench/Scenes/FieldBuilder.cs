@@ -182,6 +182,11 @@ internal sealed class FieldBuilder
         m.normalSelectButtonRight = ArrowButton(dialog, "normalSelectButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectRight);
         m.extraButtonLeft = ArrowButton(dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.selectExtraLeft);
         m.extraButtonRight = ArrowButton(dialog, "extraButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectExtraRight);
+        EnableWhen.On(Scene, "SearchArrowStates")
+            .When(m.normalSelectButtonLeft.Get<Button>()!, () => m.CanMoveSelection(-1))
+            .When(m.normalSelectButtonRight.Get<Button>()!, () => m.CanMoveSelection(+1))
+            .When(m.extraButtonLeft.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
+            .When(m.extraButtonRight.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
         var take = new Vector2(200, 52);
         m.selectCardButtonNormal = Button(dialog, "selectCardButtonNormal", new Vector2(dialogSize.X / 2 - 250, by), take, "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody).Object;
         m.selectCardButtonExtra = Button(dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), take, "場に出す", "Put on the field", m.SelectEtraCard, ButtonStyle.Primary, Theme.FontBody).Object;
@@ -208,8 +213,11 @@ internal sealed class FieldBuilder
         root.Add(new ErasePileTitle { manager = m, label = pileLabel });
         float by = -dialogSize.Y / 2 + 44;
         var arrow = new Vector2(70, 52);
-        ArrowButton(dialog, "EraseLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.eraseLeftButton);
-        ArrowButton(dialog, "EraseRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.eraseRightButton);
+        var eraseLeft = ArrowButton(dialog, "EraseLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.eraseLeftButton);
+        var eraseRight = ArrowButton(dialog, "EraseRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.eraseRightButton);
+        EnableWhen.On(Scene, "EraseArrowStates")
+            .When(eraseLeft.Get<Button>()!, () => m.CanBrowseErase(-1))
+            .When(eraseRight.Get<Button>()!, () => m.CanBrowseErase(+1));
         var restore = Button(dialog, "RestoreButton", new Vector2(dialogSize.X / 2 - 380, by), new Vector2(150, 52), "山札に戻す", "Back to pile", m.restoreCard, ButtonStyle.Secondary, Theme.FontBody).Object;
         var toHand = Button(dialog, "DrawEraseButton", new Vector2(dialogSize.X / 2 - 215, by), new Vector2(165, 52), "手札に戻す", "Back to hand", m.drawEraseCard, ButtonStyle.Primary, Theme.FontBody).Object;
         m.deleteButtons = [restore, toHand];
