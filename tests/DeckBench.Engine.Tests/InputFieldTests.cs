@@ -312,6 +312,23 @@ public class InputFieldTests
         }
     }
 
+    [Fact]
+    public void The_Caret_Steps_Over_A_Joined_Emoji_And_Backspace_Takes_It_Whole()
+    {
+        var f = Setup();
+        var h = f.H;
+        h.Tap("Line");
+        h.Type("a👨\u200D👩\u200D👧e\u0301b");
+        h.Press(Key.Left);
+        h.Press(Key.Left);
+        Assert.Equal(9, f.Line.CaretIndex);
+        h.Press(Key.Left);
+        Assert.Equal(1, f.Line.CaretIndex);
+        h.Press(Key.Right);
+        h.Press(Key.Backspace);
+        Assert.Equal("ae\u0301b", f.Line.Text);
+    }
+
     private sealed class Shortcut(List<Key> into) : Scenes.Component, IKeyHandler
     {
         public bool OnKey(KeyPress key) { into.Add(key.Key); return true; }

@@ -136,4 +136,16 @@ public sealed class FontSetTests : IDisposable
             if (!FontSet.IsSimple(text)) Assert.True(float.IsFinite(set.Shape(text).WidthEm));
         }
     }
+
+    [Fact]
+    public void The_Caret_Moves_Left_Through_A_Right_To_Left_Word()
+    {
+        using var set = FontSet.LoadSystem();
+        const string line = "ab שלום cd";
+        var xs = Enumerable.Range(0, line.Length + 1).Select(i => set.CaretX(line, i, 20)).ToArray();
+        Assert.True(xs[1] > xs[0] && xs[2] > xs[1], "left to right before the Hebrew word");
+        Assert.True(xs[4] < xs[3] && xs[5] < xs[4] && xs[6] < xs[5], "right to left inside it: " + string.Join(" ", xs));
+        Assert.True(xs[9] > xs[8] && xs[10] > xs[9], "left to right after it");
+        Assert.Equal(set.MeasureWidth(line, 20), xs[10], 2);
+    }
 }

@@ -61,12 +61,15 @@ public sealed class RaylibInputPump
         HookProblem = problem;
     }
 
-    /// <summary>Stops taking events (before the window closes).</summary>
+    /// <summary>Stops taking events from the callbacks (before the window closes); until attached again the queues are read after each poll.</summary>
     public void Detach()
     {
         GlfwCallbacks.Detach(this);
         hooked = false;
     }
+
+    /// <summary>True when events, wheel turns or dropped files wait for the next frame (an idle loop wakes for them).</summary>
+    public bool HasPending => pending.Count > 0 || wheel != 0 || dropped.Count > 0;
 
     /// <summary>Lets the window system deliver what is waiting and appends it, in order, to the pending events.</summary>
     public void PollOnce()

@@ -119,6 +119,33 @@ public sealed class FontSet : IFontMetrics, IDisposable
         return em * fontSize;
     }
 
+    public float CaretX(ReadOnlySpan<char> line, int index, float fontSize)
+    {
+        index = Math.Clamp(index, 0, line.Length);
+        if (IsSimple(line)) return MeasureWidth(line[..index], fontSize);
+        var run = Shape(line.ToString());
+        if (index >= line.Length)
+        {
+            // After the last character: beyond its trailing edge, which is its left in a right-to-left run.
+            var last = LastLogical(run);
+            return (last is { } g ? g.RightToLeft ? g.Pen : g.Pen + g.AdvanceEm : run.WidthEm) * fontSize;
+        }
+        // The leading edge of the character at the index: its left in left-to-right text, its right otherwise.
+        PlacedGlyph? best = null;
+        foreach (var g in run.Glyphs)
+            if (g.Cluster >= index && (best is not { } b || g.Cluster < b.Cluster || (g.Cluster == b.Cluster && (g.RightToLeft ? g.Pen > b.Pen : g.Pen < b.Pen)))) best = g;
+        if (best is not { } at) return run.WidthEm * fontSize;
+        return (at.RightToLeft ? at.Pen + at.AdvanceEm : at.Pen) * fontSize;
+    }
+
+    private static PlacedGlyph? LastLogical(GlyphRun run)
+    {
+        PlacedGlyph? last = null;
+        foreach (var g in run.Glyphs)
+            if (last is not { } l || g.Cluster > l.Cluster) last = g;
+        return last;
+    }
+
     /// <summary>
     /// True when every character is one glyph from the face that has it, so the text can be measured
     /// and drawn character by character; false when it needs shaping.

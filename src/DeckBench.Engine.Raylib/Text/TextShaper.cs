@@ -3,8 +3,12 @@ using HB = HarfBuzzSharp;
 
 namespace DeckBench.Engine.Raylib.Text;
 
-/// <summary>A glyph of a shaped line: its face and glyph, where it sits from the line's start and above the baseline, and the pen's advance, in ems.</summary>
-public readonly record struct PlacedGlyph(int Face, ushort Glyph, float X, float Y, float AdvanceEm);
+/// <summary>
+/// A glyph of a shaped line: its face and glyph, where it sits from the line's start and above the
+/// baseline, the pen's position and advance, in ems; the index of the character it shows and
+/// whether it is in a right-to-left run.
+/// </summary>
+public readonly record struct PlacedGlyph(int Face, ushort Glyph, float X, float Y, float AdvanceEm, float Pen = 0, int Cluster = 0, bool RightToLeft = false);
 
 /// <summary>A line of text shaped into glyphs in visual order (left to right), with its width in ems.</summary>
 public sealed class GlyphRun(PlacedGlyph[] glyphs, float widthEm)
@@ -68,7 +72,7 @@ internal static class TextShaper
         float pen = 0;
         for (int r = 0; r < runs.Count; r++)
         {
-            foreach (var g in runs[r]) all.Add(g with { X = g.X + pen });
+            foreach (var g in runs[r]) all.Add(g with { X = g.X + pen, Pen = g.Pen + pen });
             pen += widths[r];
         }
         return new GlyphRun(all.ToArray(), pen);
@@ -101,7 +105,7 @@ internal static class TextShaper
             ushort glyph = (ushort)infos[i].Codepoint;
             int at = (int)infos[i].Cluster;
             if (glyph == 0 && at >= 0 && at < text.Length && !FontSet.IsZeroWidth(CodepointAt(text, at))) missing.Add(CodepointAt(text, at));
-            into.Add(new PlacedGlyph(faceIndex, glyph, pen + p.XOffset * scale, p.YOffset * scale, p.XAdvance * scale));
+            into.Add(new PlacedGlyph(faceIndex, glyph, pen + p.XOffset * scale, p.YOffset * scale, p.XAdvance * scale, pen, at, rtl));
             pen += p.XAdvance * scale;
         }
         return pen;

@@ -318,8 +318,21 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         next.SelectAll();
     }
 
-    private int PrevIndex(int i) => i <= 0 ? 0 : i >= 2 && char.IsLowSurrogate(Shown[i - 1]) && char.IsHighSurrogate(Shown[i - 2]) ? i - 2 : i - 1;
-    private int NextIndex(int i) => i >= Shown.Length ? Shown.Length : char.IsHighSurrogate(Shown[i]) && i + 1 < Shown.Length ? i + 2 : i + 1;
+    // The caret steps over whole characters: an emoji joined by zero-width joiners, a letter with its marks.
+    private int PrevIndex(int i)
+    {
+        if (i <= 0) return 0;
+        var shown = Shown;
+        i = Math.Min(i, shown.Length);
+        // Clusters are found from a point known to start one: the line's start, or a line feed.
+        int from = i - 1;
+        while (from > 0 && shown[from - 1] != '\n' && i - from < 256) from--;
+        int prev = from;
+        for (int at = from; at < i; at += LineBreaker.ClusterLength(shown, at, i)) prev = at;
+        return prev;
+    }
+
+    private int NextIndex(int i) => i >= Shown.Length ? Shown.Length : i + LineBreaker.ClusterLength(Shown, i, Shown.Length);
 
     private static bool IsWordChar(char c) => char.IsLetterOrDigit(c) || c == '_';
 
@@ -398,17 +411,33 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         int target = li + dir;
         if (target < 0) return 0;
         if (target >= lines.Count) return Shown.Length;
-        float x = Context.Fonts.MeasureWidth(Shown.AsSpan(lines[li].Start, Math.Min(caret, lines[li].Start + lines[li].Length) - lines[li].Start), FontSize);
+        float x = CaretX(lines[li], caret);
         return IndexInLine(lines[target], x);
     }
 
-    // One pass over the line's characters: the caret lands on the nearer edge of the character under x.
+    private float CaretX(TextLine line, int index) =>
+        Context.Fonts.CaretX(Shown.AsSpan(line.Start, line.Length), Math.Clamp(index - line.Start, 0, line.Length), FontSize);
+
+    // The caret position on the line nearest to x: one pass over its characters.
     private int IndexInLine(TextLine line, float x)
     {
         var fonts = Context.Fonts;
         var shown = Shown;
-        float pen = 0;
         int end = line.Start + line.Length;
+        if (!IsPlainLine(line))
+        {
+            // Shaped text (right to left, say) is not in the order of its characters: try every caret position.
+            int best = line.Start;
+            float bestDistance = float.MaxValue;
+            for (int i = line.Start; ; i += LineBreaker.ClusterLength(shown, i, end))
+            {
+                float d = MathF.Abs(CaretX(line, i) - x);
+                if (d < bestDistance) { bestDistance = d; best = i; }
+                if (i >= end) break;
+            }
+            return best;
+        }
+        float pen = 0;
         for (int i = line.Start; i < end;)
         {
             int n = LineBreaker.ClusterLength(shown, i, end);
@@ -418,6 +447,14 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
             i += n;
         }
         return end;
+    }
+
+    // Text whose caret positions are its prefixes' widths (no right-to-left run).
+    private bool IsPlainLine(TextLine line)
+    {
+        foreach (var c in Shown.AsSpan(line.Start, line.Length))
+            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFE' || char.IsSurrogate(c)) return false;
+        return true;
     }
 
     // A line wider than the field starts at its left edge whatever the alignment, so its beginning shows.
@@ -452,7 +489,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         var fonts = Context.Fonts;
         int li = LineOf(lines, caret);
         var line = lines[li];
-        float x = fonts.MeasureWidth(Shown.AsSpan(line.Start, Math.Min(caret, line.Start + line.Length) - line.Start), FontSize);
+        float x = CaretX(line, caret);
         if (!Multiline)
         {
             float w = InnerSize.X;
@@ -526,8 +563,8 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
                 int a0 = Math.Max(s0, line.Start), a1 = Math.Min(s1, line.Start + line.Length);
                 if (a1 > a0 || (s0 <= line.Start + line.Length && s1 > line.Start + line.Length))
                 {
-                    float x0 = fonts.MeasureWidth(Shown.AsSpan(line.Start, Math.Max(0, a0 - line.Start)), FontSize);
-                    float x1 = fonts.MeasureWidth(Shown.AsSpan(line.Start, Math.Max(0, a1 - line.Start)), FontSize) + (s1 > line.Start + line.Length ? FontSize * 0.3f : 0);
+                    float c0 = CaretX(line, Math.Max(a0, line.Start)), c1 = CaretX(line, Math.Max(a1, line.Start));
+                    float x0 = MathF.Min(c0, c1), x1 = MathF.Max(c0, c1) + (s1 > line.Start + line.Length ? FontSize * 0.3f : 0);
                     dc.List.Rect(dc.At(new Vector2(left + (x0 + x1) / 2, y)), new Vector2(x1 - x0, lh), Theme.Selection.WithAlpha(Theme.Selection.A * a));
                 }
             }
@@ -547,7 +584,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         {
             int li = LineOf(lines, caret);
             var line = lines[li];
-            float x = fonts.MeasureWidth(Shown.AsSpan(line.Start, Math.Clamp(caret - line.Start, 0, line.Length)), FontSize);
+            float x = CaretX(line, caret);
             float y = top - li * lh - lh / 2;
             dc.List.Rect(dc.At(new Vector2(LineLeft(line) - scrollX + x + 1, y)), new Vector2(2, lh * 0.9f), Theme.FieldFocus.WithAlpha(a));
         }

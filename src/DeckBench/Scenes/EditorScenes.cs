@@ -98,7 +98,7 @@ public static class EditorScenes
         if (scene.Context.Scenes.Has("InsertCardBack"))
             actions.Add(("CardBackButton", "裏面", "Card back", slot => { slots.deck(slot); nav.insertCardBack(); }));
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
-            actions.Add(("BattleButton", "対戦", "Battle", slot => { slots.deck(slot); nav.goToChosePlayDeckScene(); }));
+            actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.goToChosePlayDeckScene(); }));
 
         for (int p = 1; p <= ChoseEditDeck.SlotsPerPage; p++)
         {
