@@ -105,7 +105,18 @@ public static class FieldTemplates
         var backPicture = s.AddPicture("BackImageSquare", back, Vector2.Zero, faceSize, new Rgba(1, 1, 1, 0));
         backPicture.FillWhenEmpty = false;
 
-        var info = card.Add(new PlayCardInfo { nameText = nameText, contentText = contentText, imageBack = back, frontImage = front.Object, textSide = contentText.Object, ex = ex });
+        // The same back over a card of a hand that is covered for the other player; the card's own face is kept.
+        var hidden = s.AddPanel("HiddenCover", face, Vector2.Zero, faceSize, FieldColors.CardBack, 4);
+        hidden.Get<Panel>()!.BorderWidth = 2.5f;
+        hidden.Get<Panel>()!.BorderColor = Rgba.FromHex(0xC9A94E);
+        var hiddenInner = s.AddPanel("HiddenPattern", hidden, Vector2.Zero, new Vector2(w * 0.5f, w * 0.5f), Rgba.FromHex(0x3A4682), 3);
+        hiddenInner.LocalRotation = 45;
+        hiddenInner.HitTarget = false;
+        var hiddenPicture = s.AddPicture("HiddenBackImage", hidden, Vector2.Zero, faceSize, new Rgba(1, 1, 1, 0));
+        hiddenPicture.FillWhenEmpty = false;
+        hidden.Hide();
+
+        var info = card.Add(new PlayCardInfo { nameText = nameText, contentText = contentText, imageBack = back, frontImage = front.Object, textSide = contentText.Object, ex = ex, hiddenCover = hidden });
 
         // Top right corner of the upright card, in the card's own (turned) units.
         var corner = new Vector2((cardWidth * 0.7f - inset) / PlayCardInfo.NormalScale.X, -(cardWidth * 0.5f - inset) / PlayCardInfo.NormalScale.Y);

@@ -93,6 +93,25 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
         textSide.SetActive(!covered);
     }
 
+    /// <summary>A back drawn over the card while its hand is covered for the other player; not part of the card's looks.</summary>
+    public SceneObject? hiddenCover;
+
+    /// <summary>True while the card is drawn face down because its hand is covered.</summary>
+    public bool IsHidden => hiddenCover is { ActiveSelf: true };
+
+    public void SetHidden(bool hidden)
+    {
+        if (hiddenCover == null || hiddenCover.ActiveSelf == hidden) return;
+        if (hidden && hiddenCover.FindChild("HiddenBackImage")?.Get<PictureWidget>() is { } picture
+            && imageBack?.FindChild("BackImageSquare")?.Get<PictureWidget>() is { } back)
+        {
+            picture.Picture = back.Picture;
+            picture.Color = back.Color;
+        }
+        hiddenCover.SetActive(hidden);
+        settingButtonRect?.SetActive(!hidden);
+    }
+
     /// <summary>True while the back cover hides the face.</summary>
     public bool IsFaceDown => imageBack?.ActiveSelf ?? false;
 

@@ -474,6 +474,40 @@ internal sealed class FieldBuilder
         return history;
     }
 
+    /// <summary>The panel that covers the hand in view for the player whose turn it is, until they click it.</summary>
+    public HandCover HandCoverPanel(Vector2 at, Vector2 size)
+    {
+        var root = Scene.AddPanel("HandCover", null, at, size, new Rgba(0.03f, 0.04f, 0.07f, 0.5f), 14);
+        var cover = Scene.Create("HandCoverManager").Add(new HandCover { manager = Manager, panel = root });
+        root.Add(new TapAction { OnTapped = cover.Reveal });
+        var pill = Scene.AddPanel("HandCoverPill", root, Vector2.Zero, new Vector2(Math.Min(size.X - 40, 600), 64), Theme.Accent, 32, shadow: true);
+        pill.HitTarget = false;
+        cover.caption = Scene.AddLabel("HandCoverText", pill, Vector2.Zero, pill.Size - new Vector2(32, 8), "", Theme.FontButton, TextAlign.Center, Theme.AccentText);
+        cover.caption.MinFontSize = Theme.FontSmall;
+        cover.caption.Object.HitTarget = false;
+        // Over the cards of the player areas, under the panels that open over the field.
+        root.SiblingIndex = Scene.Require("CardDrawCan").SiblingIndex;
+        return cover;
+    }
+
+    /// <summary>The switch of the hand cover, in the help panel's dialog.</summary>
+    public void HandCoverToggle(SceneObject dialog, Vector2 at, Vector2 size, HandCover cover)
+    {
+        var toggle = Button(dialog, "HideHandToggle", at, size, "", "", () => { }, ButtonStyle.Secondary, Theme.FontBody);
+        var caption = toggle.Caption()!;
+        void Show()
+        {
+            toggle.Style = cover.Enabled ? ButtonStyle.Primary : ButtonStyle.Secondary;
+            caption.Text = Tr("ターン交代で手札を隠す: ", "Cover the hand when the turn passes: ") + (cover.Enabled ? Tr("オン", "on") : Tr("オフ", "off"));
+        }
+        toggle.OnClick = () =>
+        {
+            cover.SetEnabled(!cover.Enabled);
+            Show();
+        };
+        cover.EnabledShown = Show;
+    }
+
     /// <summary>A yes/no panel before the battle is left or restarted.</summary>
     public (SceneObject Root, Action<string, string, Action> Ask) ConfirmPanel(Vector2 canvas)
     {

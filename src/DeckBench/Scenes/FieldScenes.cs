@@ -144,6 +144,8 @@ public static partial class FieldScenes
         keys.panels = [.. keys.panels, help, confirm];
         help.BringToFront();
         confirm.BringToFront();
+        var cover = b.HandCoverPanel(new Vector2(0, RowHand + PlayDeckManager.SlotOffset.Y), new Vector2(800, 160));
+        b.HandCoverToggle(help.FindChild("Dialog")!, new Vector2(-170, -134), new Vector2(520, 48), cover);
         b.Notice(new Vector2(0, -150), new Vector2(620, 56));
         b.Finish();
     }

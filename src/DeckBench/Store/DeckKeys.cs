@@ -50,6 +50,9 @@ public static class DeckKeys
     /// <summary>1 (default) to cover the next player's hand when the turn passes on a shared screen.</summary>
     public const string HideHand = "HideHand";
 
+    /// <summary>The same for the online door; 0 (default) leaves the hand in view.</summary>
+    public const string HideHandOnline = "HideHandOnline";
+
     // Preferences.
     public const string English = "English";
     public const string Red = "R";

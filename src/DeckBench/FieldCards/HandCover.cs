@@ -1,0 +1,98 @@
+using DeckBench.Engine.Overlap;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Field;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.FieldCards;
+
+/// <summary>
+/// Two players on one screen (landscape layouts): when the turn passes, the next player's hand is
+/// drawn face down under a panel "Player 2's turn — show my hand" until that player clicks it; a hand
+/// seen through the opponent view is always drawn face down. A setting, on for the normal door and off
+/// for the online door.
+/// </summary>
+public sealed class HandCover : Component, IFrameStep
+{
+    public PlayDeckManager? manager;
+    public SceneObject? panel;
+    public Label? caption;
+
+    /// <summary>Shows the setting where it can be switched, once it is known.</summary>
+    public Action? EnabledShown;
+
+    /// <summary>True when the setting is on for this battle's door.</summary>
+    public bool Enabled { get; private set; }
+
+    /// <summary>The player and turn whose hand was last shown; any other turn starts covered.</summary>
+    private (int Player, int Turn) revealed = (1, 1);
+
+    private int captionFor;
+
+    public static bool SettingOn(Engine.Storage.IPreferenceStore store, bool online) =>
+        online ? store.GetInt(DeckKeys.HideHandOnline, 0) == 1 : store.GetInt(DeckKeys.HideHand, 1) == 1;
+
+    protected override void OnSceneStart()
+    {
+        var store = Context.Store;
+        Enabled = manager is { mode: not 3 } && SettingOn(store, store.GetInt(DeckKeys.OnlineMode, 0) == 1);
+        // A resumed battle may be opened by either player: its hand starts covered.
+        if (store.GetInt(DeckKeys.ResumeBattle, 0) == 1) revealed = (0, 0);
+        panel?.SetActive(false);
+        EnabledShown?.Invoke();
+    }
+
+    /// <summary>Turns the setting of this battle's door on or off; a hand already in view stays in view.</summary>
+    public void SetEnabled(bool on)
+    {
+        if (manager == null || manager.mode == 3) return;
+        Context.Store.SetInt(manager.online ? DeckKeys.HideHandOnline : DeckKeys.HideHand, on ? 1 : 0);
+        Enabled = on;
+        Reveal();
+    }
+
+    /// <summary>True while the hand in view is covered for the player whose turn it is.</summary>
+    public bool Covering => panel is { ActiveSelf: true };
+
+    /// <summary>The current player shows their hand (the panel's click).</summary>
+    public void Reveal()
+    {
+        if (manager != null) revealed = (manager.GetTurn(), manager.showTurn);
+    }
+
+    public void OnFrame()
+    {
+        if (manager == null) return;
+        int player = manager.GetTurn();
+        bool opponent = manager.opponentView?.hidden ?? false;
+        bool cover = Enabled && (opponent || revealed != (player, manager.showTurn));
+        bool ask = cover && !opponent;
+        if (panel != null && panel.ActiveSelf != ask) panel.SetActive(ask);
+        if (ask && caption != null && captionFor != player)
+        {
+            captionFor = player;
+            caption.Text = ScreenKit.Tr(Scene, "プレイヤー" + player + "の番です — タップして手札を見る", "Player " + player + "'s turn — show my hand");
+        }
+        if (!ask) captionFor = 0;
+        Cover(player, cover);
+        Cover(player == 1 ? 2 : 1, false);
+    }
+
+    private void Cover(int player, bool cover)
+    {
+        var area = player == 1 ? manager!.canvas : manager!.canvas2;
+        if (area == null) return;
+        var frames = manager.HandFrames(player);
+        var children = area.Children;
+        for (int c = 0; c < children.Count; c++)
+        {
+            if (children[c].Get<PlayCardInfo>() is not { } card) continue;
+            bool inHand = false;
+            if (cover && card.Object.Get<TriggerArea>() is { } a)
+                for (int i = 0; i < frames.Length && !inHand; i++)
+                    inHand = frames[i].Get<TriggerArea>() is { } f && a.TouchesNow(f);
+            card.SetHidden(inHand);
+        }
+    }
+}
