@@ -33,7 +33,10 @@ public class FieldBenchmarks
         foreach (var f in folders) Directory.Delete(f, recursive: true);
     }
 
-    private HeadlessHost Battle(int cardsOnField, int inHand)
+    private HeadlessHost Battle(int cardsOnField, int inHand) => Battle(cardsOnField, inHand, folders);
+
+    /// <summary>A layout 1 table with the cards on the field and in the hand; its data folder is added to <paramref name="folders"/>.</summary>
+    internal static HeadlessHost Battle(int cardsOnField, int inHand, List<string> folders)
     {
         var folder = Directory.CreateTempSubdirectory("deckbench-field-bench-").FullName;
         folders.Add(folder);
@@ -128,6 +131,14 @@ public class LargePileBenchmarks
 
     [Benchmark]
     public void StartBattle() => Start();
+
+    /// <summary>Taking the table's state with a pile of 99,000 copies (a save and an undo step each take one); goal under 5 ms.</summary>
+    [Benchmark]
+    public BattleState TakeStateOfLargePile() => host.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!.TakeState();
+
+    /// <summary>The saved battle's text for that pile, written after each action.</summary>
+    [Benchmark]
+    public string SaveTextOfLargePile() => SavedBattle.Write(host.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!.TakeState());
 
     [Benchmark]
     public void GridRefresh()

@@ -1,3 +1,5 @@
 using BenchmarkDotNet.Running;
+using DeckBench.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (args.Length == 1 && args[0] == "undo-memory") UndoMemoryProbe.Run();
+else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -304,7 +304,8 @@ public sealed partial class PlayDeckManager
         exitEraseDeck();
         Scene.FindComponent<PileGrid>("PileGrid")?.Close();
         Scene.FindComponent<CardUIManager>("CardUIManager")?.exitUI();
-        RaiseViewChanged();
+        // The furniture follows the current player; it is redrawn (its card back read) only when that changed.
+        if (p != viewShownFor) RaiseViewChanged();
     }
 
     /// <summary>

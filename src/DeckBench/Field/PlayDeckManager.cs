@@ -219,5 +219,12 @@ public sealed partial class PlayDeckManager : Component
         return p;
     }
 
-    private void RaiseViewChanged() => ViewChanged?.Invoke();
+    private void RaiseViewChanged()
+    {
+        viewShownFor = GetTurn();
+        ViewChanged?.Invoke();
+    }
+
+    /// <summary>The current player the view was last shown for.</summary>
+    private int viewShownFor;
 }

@@ -137,13 +137,23 @@ public sealed class TableHistory : Component
     /// <summary>Unchanged piles and texts are kept once, so an undo step costs only what changed.</summary>
     private static BattleState Share(BattleState now, BattleState before) => now with
     {
-        Pile1 = now.Pile1.Equals(before.Pile1) ? before.Pile1 : now.Pile1,
-        Pile2 = now.Pile2.Equals(before.Pile2) ? before.Pile2 : now.Pile2,
-        Extra = now.Extra.Equals(before.Extra) ? before.Extra : now.Extra,
-        Memos = now.Memos.AsSpan().SequenceEqual(before.Memos) ? before.Memos : now.Memos,
-        Notes = now.Notes.AsSpan().SequenceEqual(before.Notes) ? before.Notes : now.Notes,
-        Tokens = now.Tokens.AsSpan().SequenceEqual(before.Tokens) ? before.Tokens : now.Tokens,
+        Pile1 = Share(now.Pile1, before.Pile1),
+        Pile2 = Share(now.Pile2, before.Pile2),
+        Extra = Share(now.Extra, before.Extra),
+        Memos = Same(now.Memos, before.Memos),
+        Notes = Same(now.Notes, before.Notes),
+        Tokens = Same(now.Tokens, before.Tokens),
+        Cards = Same(now.Cards, before.Cards),
     };
+
+    // A pile's entries never change in a battle and most markers stay: a step keeps only the arrays that changed.
+    private static PileRecord Share(PileRecord now, PileRecord before)
+    {
+        if (now.Equals(before)) return before;
+        return new PileRecord(Same(now.Entries, before.Entries), Same(now.States, before.States), Same(now.Markers, before.Markers));
+    }
+
+    private static T[] Same<T>(T[] now, T[] before) => now.AsSpan().SequenceEqual(before) ? before : now;
 
     public void Undo()
     {
