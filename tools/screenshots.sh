@@ -22,11 +22,12 @@ if [ ${#scenes[@]} -eq 0 ]; then
   scenes=(ChosePlayDeckScene ChosePlayDeckScene-online PlayDeckScene PlayDeckScene2 PlayDeckScene3
           ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo
           NewDeckSimulateScene NewDeckSimulateScene-odds DeckSimulateScene
-          Backup Example)
+          Backup Example PlayDeckScene-undo PlayDeckScene-hiddenhand Title-resume)
 fi
 
-# What the user does before the shot of a scene, as xdotool steps: "key:K" or "click:X,Y" with X, Y
-# in portrait canvas units (origin at the centre, y up). The field scenes draw with the draw key.
+# What the user does before the shot of a scene, as xdotool steps: "key:K", "click:X,Y" with X, Y
+# in portrait canvas units (origin at the centre, y up), "lclick:X,Y" in landscape canvas units, or
+# "snap" to take the shot at once (a notice that fades). The field scenes draw with the draw key.
 actions_for() {
   local n i
   case "$1" in
@@ -34,6 +35,10 @@ actions_for() {
     # Five cards, the odds tab, then entries 1 and 3 into condition A, entry 7 into B and B at least 2.
     NewDeckSimulateScene-odds) echo "key:5 click:176,-132 click:-7,-280 click:-7,-360 click:27,-520 click:262,-430" ;;
     DeckSimulateScene) echo "key:7" ;;
+    # The start hint's OK, three draws, then undo: the shot shows the undo notice.
+    PlayDeckScene-undo) echo "lclick:270,258 key:d key:d key:d key:ctrl+z snap" ;;
+    # Player 1 draws and ends the turn, player 2 draws and ends it: player 1's hand is covered.
+    PlayDeckScene-hiddenhand) echo "lclick:270,258 key:d key:d key:d key:t key:d key:d key:t" ;;
     *)
       n="$(draws_for "$1")"
       for ((i = 0; i < n; i++)); do printf 'key:d '; done
@@ -115,12 +120,13 @@ window_of() {
 # Runs the app for one shot; with actions, presses keys and clicks in its window while it renders.
 # The frame count leaves the app several seconds, far more than the actions take.
 render() {
-  local file="$1" scene="$2" lang="$3" actions="$4" pid w step geometry width height scale x y
+  local file="$1" scene="$2" lang="$3" actions="$4" pid w step geometry width height scale x y cw ch shot="$1"
   if [ -z "${actions// /}" ] || ! command -v xdotool >/dev/null; then
     "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$file" --frames 30 >/dev/null 2>"$work/stderr"
     return
   fi
-  "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$file" --frames 600 >/dev/null 2>"$work/stderr" &
+  [[ " $actions " == *" snap "* ]] && shot="$work/unused.png"
+  "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$shot" --frames 600 >/dev/null 2>"$work/stderr" &
   pid=$!
   w=""
   for _ in $(seq 100); do
@@ -133,12 +139,15 @@ render() {
     for step in $actions; do
       case "$step" in
         key:*) xdotool key --window "$w" "${step#key:}" 2>/dev/null ;;
-        click:*)
+        snap) sleep 0.3; import -window "$w" "$file" 2>/dev/null ;;
+        click:* | lclick:*)
           geometry="$(xdotool getwindowgeometry "$w" | sed -n 's/.*Geometry: //p')"
           width="${geometry%x*}" height="${geometry#*x}"
-          step="${step#click:}"
-          read -r x y < <(awk -v w="$width" -v h="$height" -v cx="${step%,*}" -v cy="${step#*,}" \
-            'BEGIN { s = w / 720; if (h / 1280 < s) s = h / 1280; printf "%d %d\n", w / 2 + cx * s, h / 2 - cy * s }')
+          cw=720 ch=1280
+          [[ "$step" == lclick:* ]] && cw=1280 ch=720
+          step="${step#*click:}"
+          read -r x y < <(awk -v w="$width" -v h="$height" -v cw="$cw" -v ch="$ch" -v cx="${step%,*}" -v cy="${step#*,}" \
+            'BEGIN { s = w / cw; if (h / ch < s) s = h / ch; printf "%d %d\n", w / 2 + cx * s, h / 2 - cy * s }')
           xdotool mousemove --window "$w" "$x" "$y" 2>/dev/null
           sleep 0.1
           xdotool mousedown 1 2>/dev/null
@@ -155,10 +164,13 @@ failed=0
 for shot in "${scenes[@]}"; do
   scene="${shot%-online}"
   scene="${scene%-odds}"
+  scene="${scene%-undo}"
+  scene="${scene%-hiddenhand}"
+  scene="${scene%-resume}"
   case "$shot" in
     *-online) keys OnlineMode=1 ;;
     ChosePlayDeckScene) keys OnlineMode=0 ;;
-    PlayDeckScene) keys Mode=1 OnlineMode=0 ;;
+    PlayDeckScene | PlayDeckScene-*) keys Mode=1 OnlineMode=0 ;;
     PlayDeckScene2) keys Mode=2 OnlineMode=0 ;;
     PlayDeckScene3) keys Mode=3 OnlineMode=0 ;;
   esac

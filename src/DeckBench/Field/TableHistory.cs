@@ -169,7 +169,7 @@ public sealed class TableHistory : Component
         redo.Add((committed!, action));
         Restore(state);
         var (ja, en) = Names(action);
-        manager.Notify("元に戻しました: " + ja, "Undid: " + en);
+        manager.Notify("元に戻しました：" + ja, "Undid: " + en);
     }
 
     public void Redo()
@@ -186,7 +186,7 @@ public sealed class TableHistory : Component
         undo.Add((committed!, action));
         Restore(state);
         var (ja, en) = Names(action);
-        manager.Notify("やり直しました: " + ja, "Redid: " + en);
+        manager.Notify("やり直しました：" + ja, "Redid: " + en);
     }
 
     private void Restore(BattleState state)

@@ -434,13 +434,13 @@ internal sealed class FieldBuilder
         string ja = "・山札をタップ（D キー）でドロー、F キーで裏向きにドロー\n"
             + "・カードは枠へドラッグ。消去・戻すゾーンの上で離すと消去・山札へ\n"
             + "・カードの … ボタン（右クリック）で回転・拡大・裏返し・テキスト表示\n"
-            + "・ターン終了（T キー）で相手の番。Esc で前のパネルを閉じる\n"
+            + "・ターン終了（T キー）で相手の番。Ctrl+Z で元に戻す、Ctrl+Y でやり直す\n"
             + "・ツールバーの ‹ › でトークン・サイコロ・メモ・EX デッキに切り替え\n"
             + "・山札の検索は ‹ › で1枚ずつ、「一覧で探す」で名前から";
         string en = "• Tap the deck (key D) to draw, key F draws face down\n"
             + "• Drag cards onto frames; let one go over Erase or Return to erase it or return it\n"
             + "• A card's … button (or right click) turns, enlarges, flips it or shows its text\n"
-            + "• End turn (key T) passes to the other player. Esc closes the panel in front\n"
+            + "• End turn (key T) passes the turn. Ctrl+Z undoes, Ctrl+Y redoes, Esc closes a panel\n"
             + "• The toolbar's ‹ › switch to tokens, dice, memo and the extra deck\n"
             + "• Search the pile one by one with ‹ ›, or by name in \"Grid view\"";
         var text = ScreenKit.Text(Scene, "HelpText", dialog, new Vector2(0, -10), dialogSize - new Vector2(60, 140), ja, en, Theme.FontBody, TextAlign.Left);

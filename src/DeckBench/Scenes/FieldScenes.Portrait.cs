@@ -212,11 +212,13 @@ public static partial class FieldScenes
         // The buttons sit a little low: the line above them names the group shown.
         foreach (var g in groups) g.LocalPosition = new Vector2(0, -7);
 
-        var reset = b.Button(groups[0], "ResetButton", new Vector2(X(0), 0), size, "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.ResetThisScene));
-        b.Button(groups[0], "HelpButton", new Vector2(X(1), 0), size, "ヘルプ", "Help", help.Show);
-        b.Button(groups[0], "ExitButton", new Vector2(X(2), 0), size, "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
+        // Five battle buttons share the group: reset, help, exit, then undo and redo.
+        var battle = new Vector2(98, 40);
+        var reset = b.Button(groups[0], "ResetButton", new Vector2(-212, 0), battle, "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.ResetThisScene));
+        b.Button(groups[0], "HelpButton", new Vector2(-106, 0), battle, "ヘルプ", "Help", help.Show);
+        b.Button(groups[0], "ExitButton", new Vector2(0, 0), battle, "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
         options.resetRect = reset.Object;
-        b.UndoButtons(groups[0], new Vector2(X(3), 0), size);
+        b.UndoButtons(groups[0], new Vector2(159, 0), new Vector2(204, 40));
 
         b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.createYellowToken);
         b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.createRedToken);
