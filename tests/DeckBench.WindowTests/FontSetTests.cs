@@ -172,4 +172,22 @@ public sealed class FontSetTests : IDisposable
         var run = set.Shape(line);
         Assert.True(XAt(run, line, left) < XAt(run, line, right), $"'{left}' should stand left of '{right}'");
     }
+
+    [Theory]
+    [InlineData("e\u030A")]
+    [InlineData("xe\u0308\u0301y")]
+    [InlineData("q\u0323")]
+    public void A_Combining_Mark_Stands_Over_Its_Letter(string text)
+    {
+        using var set = FontSet.LoadSystem();
+        const int px = 40;
+        var glyphs = set.Shape(text).Glyphs;
+        var letter = glyphs.First(g => g.Cluster == text.IndexOf(text.First(c => char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.NonSpacingMark)) - 1);
+        foreach (var mark in glyphs.Where(g => g.Cluster == letter.Cluster && g.AdvanceEm == 0))
+        {
+            var ink = set.Rasterize(mark.Face, mark.Glyph, px, 0);
+            float centre = mark.X * px + ink.Left + ink.Width / 2f;
+            Assert.InRange(centre, letter.X * px, (letter.X + letter.AdvanceEm) * px);
+        }
+    }
 }

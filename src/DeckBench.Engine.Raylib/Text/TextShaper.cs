@@ -137,10 +137,29 @@ internal static class TextShaper
             ushort glyph = (ushort)infos[i].Codepoint;
             int at = (int)infos[i].Cluster;
             if (glyph == 0 && at >= 0 && at < text.Length && !FontSet.IsZeroWidth(CodepointAt(text, at))) missing.Add(CodepointAt(text, at));
-            into.Add(new PlacedGlyph(faceIndex, glyph, pen + p.XOffset * scale, p.YOffset * scale, p.XAdvance * scale, pen, at, rtl));
+            float x = pen + p.XOffset * scale;
+            if (!rtl && p.XAdvance == 0 && p.XOffset == 0 && p.YOffset == 0 && into.Count > 0 && into[^1].Cluster == at)
+                x = OverBase(face, glyph, x, into);
+            into.Add(new PlacedGlyph(faceIndex, glyph, x, p.YOffset * scale, p.XAdvance * scale, pen, at, rtl));
             pen += p.XAdvance * scale;
         }
         return pen;
+    }
+
+    // A face without mark positioning leaves a combining mark as drawn for a spacing glyph, its ink
+    // right of the letter it belongs to; such a mark is centred over that letter's ink instead.
+    private static float OverBase(FontFace face, ushort mark, float x, List<PlacedGlyph> placed)
+    {
+        var (markLeft, markRight) = face.InkEm(mark);
+        if (markLeft < 0 || markRight <= markLeft) return x;
+        for (int i = placed.Count - 1; i >= 0 && placed[i].Cluster == placed[^1].Cluster; i--)
+        {
+            if (placed[i].AdvanceEm <= 0) continue;
+            var (baseLeft, baseRight) = face.InkEm(placed[i].Glyph);
+            if (baseRight <= baseLeft) (baseLeft, baseRight) = (0, placed[i].AdvanceEm);
+            return placed[i].X + (baseLeft + baseRight) / 2 - (markLeft + markRight) / 2;
+        }
+        return x;
     }
 
     // The nearest letter's direction one way from k, a number counting as right to left; the line's beyond its ends.
