@@ -252,6 +252,8 @@ public class InputFieldTests
         Assert.Equal(1, reached);
         h.Frames(1);
         Assert.Contains(h.Window.Presented!.Commands.ToArray(), c => c.Text == "Up to 10 characters");
+        // Over the objects drawn after the field, not under them.
+        Assert.Equal("Up to 10 characters", h.Window.Presented!.Commands[^1].Text);
         h.Wait((float)InputField.LimitNoticeSeconds + 0.2f);
         Assert.DoesNotContain(h.Window.Presented!.Commands.ToArray(), c => c.Text == "Up to 10 characters");
     }

@@ -15,6 +15,21 @@ public sealed class DrawContext
     public DrawList List { get; }
     public IFontMetrics Fonts { get; }
 
+    private DrawList? onTop;
+
+    /// <summary>
+    /// Commands drawn after the whole scene, unclipped: for a short notice that reaches beyond its
+    /// object and must not be covered by the objects drawn after it.
+    /// </summary>
+    public DrawList OnTop => onTop ??= new DrawList();
+
+    internal void AppendOnTop()
+    {
+        if (onTop == null) return;
+        foreach (ref readonly var c in onTop.Commands) List.Add(c);
+        onTop.Clear();
+    }
+
     /// <summary>The object being drawn and its transform to canvas units.</summary>
     public SceneObject Object { get; internal set; } = null!;
     public Matrix3x2 Transform { get; internal set; }

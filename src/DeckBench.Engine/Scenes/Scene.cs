@@ -329,6 +329,7 @@ public sealed class Scene
         var dc = new DrawContext(list, fonts);
         var half = canvasSize / 2;
         DrawTree(Root, Matrix3x2.Identity, dc, -half, half);
+        dc.AppendOnTop();
     }
 
     private static void DrawTree(SceneObject o, Matrix3x2 parentWorld, DrawContext dc, Vector2 clipMin, Vector2 clipMax)

@@ -563,7 +563,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         if (LimitNotice.Length > 0 && Context.Clock.Now < limitNoticeUntil) DrawLimitNotice(dc);
     }
 
-    // Just under the field, over whatever lies there, until it fades.
+    // Just under the field, over whatever lies there (drawn after the scene, so no later object covers it), until it fades.
     private void DrawLimitNotice(DrawContext dc)
     {
         const float size = Theme.FontSmall;
@@ -572,7 +572,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         float fade = (float)Math.Clamp((limitNoticeUntil - Context.Clock.Now) / 0.5, 0, 1);
         var box = new Vector2(w + 24, lh + 10);
         var at = new Vector2(0, -Object.Size.Y / 2 - box.Y / 2 - 4);
-        dc.List.Rect(dc.At(at), box, Theme.NoticeBackground.WithAlpha(Theme.NoticeBackground.A * fade * dc.Alpha), Theme.RadiusSmall);
-        dc.List.Text(dc.At(at), new Vector2(w, lh), LimitNotice, size, Theme.Warning.WithAlpha(fade * dc.Alpha));
+        dc.OnTop.Rect(dc.At(at), box, Theme.NoticeBackground.WithAlpha(Theme.NoticeBackground.A * fade * dc.Alpha), Theme.RadiusSmall);
+        dc.OnTop.Text(dc.At(at), new Vector2(w, lh), LimitNotice, size, Theme.Warning.WithAlpha(fade * dc.Alpha));
     }
 }
