@@ -114,7 +114,7 @@ public sealed class PlaceHolderTextManager : Component, IFrameStep
 
     public void OnFrame()
     {
-        if (deckTitle != null) deckTitle.Text = Context.Store.GetString(DeckKeys.DeckTitle(deckNumber), "デッキ名を変更");
+        if (deckTitle != null) deckTitle.Text = Context.Store.GetString(DeckKeys.DeckTitle(deckNumber), Shell.ScreenKit.Tr(Scene, "デッキ名を変更", "No deck name"));
     }
 }
 

@@ -20,6 +20,19 @@ public class ChooserAndViewerTests
     private static string[] PlaceNames(EditorHost app) =>
         Enumerable.Range(1, 4).Select(p => app.Scene.Require("Place" + p).FindChild("DeckNameField")!.Require<InputField>().Text).ToArray();
 
+    [Theory]
+    [InlineData(0, "デッキ名を変更")]
+    [InlineData(1, "No deck name")]
+    public void An_Unnamed_Deck_In_The_Slot_Row_Is_Labelled_In_The_Users_Language(int english, string label)
+    {
+        var app = new EditorHost();
+        app.Store.SetInt(DeckKeys.English, english);
+        app.H.Load("ChoseDeckScene");
+        app.H.Frames(1);
+        var slot = app.Scene.Require("Deck9").FindChild("DeckTitle")!.Require<Label>();
+        Assert.Equal(label, slot.Text);
+    }
+
     [Fact]
     public void Pages_Relabel_The_Four_Places_And_Stop_At_Both_Ends()
     {
