@@ -83,6 +83,29 @@ public class InputFieldTests
         Assert.Equal("world", f.Line.Text);
     }
 
+    [Theory]
+    [InlineData(Key.Y, KeyModifiers.Control)]
+    [InlineData(Key.Z, KeyModifiers.Control | KeyModifiers.Shift)]
+    public void Redo_Brings_Back_What_Undo_Took_Until_The_Next_Edit(Key key, KeyModifiers mods)
+    {
+        var f = Setup();
+        var h = f.H;
+        h.Tap("Line");
+        h.Type("abc");
+        h.Press(Key.Z, KeyModifiers.Control);
+        h.Press(Key.Z, KeyModifiers.Control);
+        Assert.Equal("a", f.Line.Text);
+        h.Press(key, mods);
+        Assert.Equal(("ab", 2), (f.Line.Text, f.Line.CaretIndex));
+        h.Press(key, mods);
+        h.Press(key, mods);
+        Assert.Equal("abc", f.Line.Text);
+        h.Press(Key.Z, KeyModifiers.Control);
+        h.Type("x");
+        h.Press(key, mods);
+        Assert.Equal("abx", f.Line.Text);
+    }
+
     [Fact]
     public void Pasting_Several_Lines_Into_One_Line_Joins_Them_And_Drops_Control_Characters()
     {

@@ -10,7 +10,7 @@ public enum ContentKind { Text, Number }
 
 /// <summary>
 /// An editable text field: caret, selection (shift + arrows, drag, double click, Ctrl+A), clipboard
-/// (Ctrl+C/X/V), undo (Ctrl+Z), any Unicode text. Editing ends on Enter (single line), Ctrl+Enter
+/// (Ctrl+C/X/V), undo (Ctrl+Z) and redo (Ctrl+Y, Ctrl+Shift+Z), any Unicode text. Editing ends on Enter (single line), Ctrl+Enter
 /// (several lines), Escape, Tab, a press elsewhere, or when the field is hidden or its scene ends;
 /// <see cref="EndEdit"/> then fires once with the text.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     private float scrollY;
     private double caretBlinkStart;
     private readonly Stack<(string Text, int Caret)> undo = new();
+    private readonly Stack<(string Text, int Caret)> redo = new();
 
     private string? shown;
 
@@ -131,6 +132,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         if (IsCut) limitNoticeUntil = Context.Clock.Now + LimitNoticeSeconds;
         caretBlinkStart = Context.Clock.Now;
         undo.Clear();
+        redo.Clear();
     }
 
     public void OnFocusLost()
@@ -228,7 +230,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
             case Key.C when k.Ctrl: if (HasSelection) Context.Clipboard.SetText(SelectedText); break;
             case Key.X when k.Ctrl: if (HasSelection) { Context.Clipboard.SetText(SelectedText); DeleteSelection(); } break;
             case Key.V when k.Ctrl: Paste(); break;
+            case Key.Z when k.Ctrl && shift: Redo(); break;
             case Key.Z when k.Ctrl: Undo(); break;
+            case Key.Y when k.Ctrl: Redo(); break;
         }
         caretBlinkStart = Context.Clock.Now;
     }
@@ -283,6 +287,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     {
         if (from == to && with.Length == 0) return;
         undo.Push((text, caret));
+        redo.Clear();
         var basis = Shown;
         text = string.Concat(basis.AsSpan(0, from), with, basis.AsSpan(to));
         shown = null;
@@ -291,10 +296,16 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         ValueChanged?.Invoke(text);
     }
 
-    private void Undo()
+    private void Undo() => Step(undo, redo);
+
+    private void Redo() => Step(redo, undo);
+
+    // Goes back (or forward again) one edit, keeping the present state for the opposite step.
+    private void Step(Stack<(string Text, int Caret)> from, Stack<(string Text, int Caret)> to)
     {
-        if (undo.Count == 0) return;
-        var (t, c) = undo.Pop();
+        if (from.Count == 0) return;
+        var (t, c) = from.Pop();
+        to.Push((text, caret));
         text = t;
         shown = null;
         caret = anchor = Math.Min(c, Shown.Length);
