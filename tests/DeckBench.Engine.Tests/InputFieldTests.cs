@@ -281,6 +281,22 @@ public class InputFieldTests
         Assert.DoesNotContain(h.Window.Presented!.Commands.ToArray(), c => c.Text == "Up to 10 characters");
     }
 
+    [Theory]
+    [InlineData("abcdefgh\U0001F468\u200D\U0001F469\u200D\U0001F467", "abcdefgh")]
+    [InlineData("abcdefghi\U0001F600", "abcdefghi")]
+    [InlineData("abcdefghie\u0301", "abcdefghi")]
+    [InlineData("abcdefghi\u00E9z", "abcdefghi\u00E9")]
+    public void A_Paste_Is_Cut_Between_Whole_Characters(string pasted, string kept)
+    {
+        var f = Setup();
+        var h = f.H;
+        f.Line.CharacterLimit = 10;
+        h.Context.Clipboard.SetText(pasted);
+        h.Tap("Line");
+        h.Press(Key.V, KeyModifiers.Control);
+        Assert.Equal(kept, f.Line.Text);
+    }
+
     [Fact]
     public void A_Stored_Value_Past_The_Limit_Stays_Whole_Until_Edited_And_Is_Shown_Cut()
     {

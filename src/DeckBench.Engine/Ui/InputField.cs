@@ -268,13 +268,27 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
             int room = CharacterLimit - (Shown.Length - (b - a));
             if (s.Length > room)
             {
-                s = room <= 0 ? "" : s.Substring(0, char.IsHighSurrogate(s[room - 1]) ? room - 1 : room);
+                s = room <= 0 ? "" : s.Substring(0, WholeCharactersWithin(s, room));
                 limitNoticeUntil = Context.Clock.Now + LimitNoticeSeconds;
                 LimitReached?.Invoke();
                 if (s.Length == 0) return;
             }
         }
         Replace(a, b, s);
+    }
+
+    // The longest start of s, at most room units long, that ends between two user-perceived
+    // characters, so a cut never leaves half an emoji sequence or a letter without its marks.
+    private static int WholeCharactersWithin(string s, int room)
+    {
+        int end = 0;
+        while (end < s.Length)
+        {
+            int n = System.Globalization.StringInfo.GetNextTextElementLength(s.AsSpan(end));
+            if (n <= 0 || end + n > room) break;
+            end += n;
+        }
+        return end;
     }
 
     private void DeleteSelection()
