@@ -67,7 +67,8 @@ public static class Program
             // zenity or kdialog where installed; without them the screens show their own file browser.
             using var chooser = new DesktopFileChooser(context.MainThread, log);
             context.FileChooser = chooser;
-            DeckBenchApp.Register(context);
+            DeckBenchApp.Register(context, pictureWorkers: -1);
+            using var pictureCache = context.PictureCache;
 
             var start = options.Scene ?? DeckBenchApp.HomeScene;
             if (!context.Scenes.Has(start))
@@ -106,17 +107,33 @@ public static class Program
             if (context.Store is SqlitePreferenceStore durable) host.AddTicker(() => durable.Tick(clock.Now));
             clock.Tick();
             context.Scenes.LoadNow(options.Scene ?? DeckBenchApp.HomeScene);
+            double screenshotDeadline = clock.Now + 20;
             long frames = 0;
             bool closing = false;
+            using var frameLog = options.FrameLog is { } logPath ? new FrameLog(logPath) : null;
+            // A run of a given number of frames (screenshots, tests) draws every one of them.
+            bool mayIdle = options.Frames == null;
             while (!closing)
             {
                 // The window reads its events after drawing, so keys and text that came with the close
                 // request are only handled by one more frame.
                 closing = window.CloseRequested;
                 clock.Tick();
+                if (mayIdle && !closing && !host.NeedsFrame(clock.Now))
+                {
+                    host.RunTickers();
+                    window.WaitForInput(host.IdleSeconds(clock.Now));
+                    continue;
+                }
                 host.RunFrame();
+                frameLog?.Write(frames, clock.Now, host.LastTimings, context.PictureCache);
                 frames++;
-                if (options.Frames is int n && frames >= n) break;
+                if (options.Frames is int n && frames >= n)
+                {
+                    // A screenshot shows the pictures, not their placeholders: let the decodes finish first.
+                    if (options.Screenshot != null && context.PictureCache is { Pending: > 0 } && clock.Now < screenshotDeadline) continue;
+                    break;
+                }
             }
             if (options.DumpScene is { } dump && context.Scenes.Active is { } shown)
                 File.WriteAllText(dump, SceneDump.Of(shown, withTexts: true));

@@ -38,6 +38,11 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private DrawList? lastPresented;
     private CursorShape cursor = CursorShape.Arrow;
     private volatile bool closeRequested;
+    private readonly InputFrame waited = new();
+    private bool hasWaited;
+    // Raylib polls the system's events at the end of a drawn frame; a frame that draws nothing polls here.
+    private bool polledSinceRead;
+    private bool wasFocused = true;
     private bool disposed;
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
@@ -95,7 +100,21 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     public void PollInput(InputFrame frame)
     {
-        RaylibInput.Read(frame, RL.GetScreenHeight());
+        if (!polledSinceRead) RL.PollInputEvents();
+        polledSinceRead = false;
+        if (hasWaited)
+        {
+            // What came while the loop slept goes first, then whatever is newer.
+            var now = new InputFrame();
+            RaylibInput.Read(now, RL.GetScreenHeight());
+            frame.Reset();
+            frame.Append(waited);
+            frame.Append(now);
+            waited.Reset();
+            hasWaited = false;
+        }
+        else RaylibInput.Read(frame, RL.GetScreenHeight());
+        lastPointer = frame.Pointer;
         foreach (var k in frame.Keys)
             if (k.Key == Key.F11 && k.Modifiers == KeyModifiers.None) ToggleFullscreen();
     }
@@ -106,8 +125,41 @@ public sealed class RaylibWindow : IWindow, IDisposable
         RL.BeginDrawing();
         renderer.Render(list, PixelSize, FramebufferSize, RL.GetTime());
         RL.EndDrawing();
+        polledSinceRead = true;
         renderer.EndFrame();
     }
+
+    /// <summary>Slice of the idle wait: short enough that input feels immediate, long enough to cost nearly nothing.</summary>
+    public const int WaitSliceMs = 5;
+
+    public bool WaitForInput(double seconds)
+    {
+        var until = RL.GetTime() + seconds;
+        while (true)
+        {
+            if (!polledSinceRead) RL.PollInputEvents();
+            polledSinceRead = false;
+            var before = hasWaited ? waited.Pointer : lastPointer;
+            var slice = new InputFrame();
+            RaylibInput.Read(slice, RL.GetScreenHeight());
+            if (hasWaited) waited.Append(slice);
+            else
+            {
+                waited.Reset();
+                waited.Append(slice);
+                hasWaited = true;
+            }
+            bool focused = RL.IsWindowFocused();
+            bool changed = slice.HasEvents || slice.Pointer != before || RL.IsWindowResized() || focused != wasFocused || CloseRequested;
+            wasFocused = focused;
+            lastPointer = slice.Pointer;
+            if (changed) return true;
+            if (RL.GetTime() >= until) return false;
+            Thread.Sleep(WaitSliceMs);
+        }
+    }
+
+    private Vector2 lastPointer;
 
     public void SetOrientation(Orientation orientation)
     {

@@ -36,6 +36,26 @@ public sealed class InputFrame
     public readonly List<KeyPress> Keys = new();
     public readonly List<string> DroppedFiles = new();
 
+    /// <summary>Whether anything but the pointer's position came in.</summary>
+    public bool HasEvents =>
+        PrimaryPressed || PrimaryReleased || SecondaryPressed || SecondaryReleased || Wheel != 0
+        || Characters.Count > 0 || Keys.Count > 0 || DroppedFiles.Count > 0;
+
+    /// <summary>Adds what came in later to this frame, in order (the pointer and held button are the later ones).</summary>
+    public void Append(InputFrame later)
+    {
+        Pointer = later.Pointer;
+        PrimaryDown = later.PrimaryDown;
+        PrimaryPressed |= later.PrimaryPressed;
+        PrimaryReleased |= later.PrimaryReleased;
+        SecondaryPressed |= later.SecondaryPressed;
+        SecondaryReleased |= later.SecondaryReleased;
+        Wheel += later.Wheel;
+        Characters.AddRange(later.Characters);
+        Keys.AddRange(later.Keys);
+        DroppedFiles.AddRange(later.DroppedFiles);
+    }
+
     public void Reset()
     {
         PrimaryPressed = PrimaryReleased = SecondaryPressed = SecondaryReleased = false;

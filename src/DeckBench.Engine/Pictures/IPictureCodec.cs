@@ -10,11 +10,46 @@ public interface IPictureCodec
     PictureDecodeResult TryDecode(byte[] bytes) =>
         Decode(bytes) is { } p ? PictureDecodeResult.Ok(p) : PictureDecodeResult.Fail(PictureError.NotAPicture);
 
+    /// <summary>
+    /// Decodes at a reduced size: the picture comes out no larger than <paramref name="size"/> asks
+    /// (never enlarged), and large pictures are reduced while they are read, so no full-size copy is made.
+    /// </summary>
+    PictureDecodeResult TryDecode(byte[] bytes, DecodeSize size)
+    {
+        var full = TryDecode(bytes);
+        return full.Picture is { } p ? PictureDecodeResult.Ok(FitTo(p, size)) : full;
+    }
+
     /// <summary>Encodes RGBA as PNG bytes.</summary>
     byte[] EncodePng(Picture picture);
 
     /// <summary>A copy scaled down so that its longer side is at most maxSide; the same picture when it already fits.</summary>
     Picture FitWithin(Picture picture, int maxSide);
+
+    /// <summary>A copy reduced as <paramref name="size"/> asks; the same picture when it is already small enough.</summary>
+    Picture FitTo(Picture picture, DecodeSize size)
+    {
+        var (w, h) = size.TargetFor(picture.Width, picture.Height);
+        return w >= picture.Width && h >= picture.Height ? picture : FitWithin(picture, Math.Max(w, h));
+    }
+}
+
+/// <summary>
+/// The size a picture is wanted at, in pixels. With <see cref="Cover"/> the result covers the box (what a
+/// widget of that size needs whether it stretches or keeps the aspect); otherwise it fits inside it.
+/// </summary>
+public readonly record struct DecodeSize(int Width, int Height, bool Cover)
+{
+    public static DecodeSize Within(int maxSide) => new(maxSide, maxSide, false);
+
+    /// <summary>The reduced size of a picture of the given size; the same size when it is smaller already.</summary>
+    public (int Width, int Height) TargetFor(int width, int height)
+    {
+        double sx = Math.Max(1, Width) / (double)width, sy = Math.Max(1, Height) / (double)height;
+        double scale = Math.Min(1, Cover ? Math.Max(sx, sy) : Math.Min(sx, sy));
+        if (scale >= 1) return (width, height);
+        return (Math.Clamp((int)Math.Ceiling(width * scale - 1e-6), 1, width), Math.Clamp((int)Math.Ceiling(height * scale - 1e-6), 1, height));
+    }
 }
 
 /// <summary>Why a picture could not be loaded or saved.</summary>

@@ -38,6 +38,8 @@ public sealed class HeadlessWindow : IWindow
 
     public void Present(DrawList list) => Presented = list;
 
+    public bool WaitForInput(double seconds) => script.Count > 0;
+
     public void SetOrientation(Orientation orientation)
     {
         Orientation = orientation;

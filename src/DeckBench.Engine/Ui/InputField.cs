@@ -424,6 +424,12 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
             if (line.Length > 0)
                 dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), text.Substring(line.Start, line.Length), FontSize, TextColor.WithAlpha(a));
         }
+        if (focused)
+        {
+            // The caret blinks every half second; the loop sleeps until the next change.
+            double since = Context.Clock.Now - caretBlinkStart;
+            Context.Pacing.WakeAt(caretBlinkStart + (Math.Floor(since * 2) + 1) / 2);
+        }
         if (focused && ((int)((Context.Clock.Now - caretBlinkStart) * 2) % 2 == 0))
         {
             int li = LineOf(lines, caret);

@@ -80,11 +80,13 @@ public sealed partial class PlayDeckManager
         card.Require<PlayCardInfo>().SyncTextSide();
     }
 
-    private static void ShowPicture(PictureWidget? widget, Engine.Pictures.Picture? picture)
+    /// <summary>Shows the picture file (decoded at the widget's size through the picture cache), or nothing.</summary>
+    private static void ShowPicture(PictureWidget? widget, string? path)
     {
         if (widget == null) return;
-        widget.Picture = picture;
-        widget.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+        widget.Picture = null;
+        widget.FilePath = path;
+        widget.Color = path != null ? Rgba.White : new Rgba(1, 1, 1, 0);
     }
 
     // ---- Draw pile search ----

@@ -24,7 +24,7 @@ internal sealed class FieldBuilder
         CardSize = new Vector2(cardWidth, cardWidth * 1.4f);
         FrameSize = CardSize + new Vector2(6, 6);
         var managerObject = scene.Create("PlayDeckManager");
-        Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout });
+        Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout, cardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
         // The portrait card's button is moved off the card and shrunk when the card is made; it starts larger so it stays easy to hit.
         FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.4f : 0.2f, floatingButton: layout == 3);
     }
@@ -450,11 +450,7 @@ internal sealed class FieldView : Component
         if (manager == null) return;
         var files = Context.Get<PictureFiles>();
         for (int i = 0; i < playerPileBacks.Length; i++)
-            if (playerPileBacks[i] is { } w)
-            {
-                w.Picture = files.LoadSprite(files.BackImagePath(manager.DeckOf(i + 1)));
-                w.Color = w.Picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
-            }
+            if (playerPileBacks[i] is { } w) files.ShowIn(w, files.BackImagePath(manager.DeckOf(i + 1)));
     }
 
     protected override void OnCreated()
@@ -471,9 +467,7 @@ internal sealed class FieldView : Component
         if (deckBack != null)
         {
             var files = Context.Get<PictureFiles>();
-            var pic = files.LoadSprite(files.BackImagePath(manager.DeckOf(p)));
-            deckBack.Picture = pic;
-            deckBack.Color = pic != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+            files.ShowIn(deckBack, files.BackImagePath(manager.DeckOf(p)));
         }
     }
 }

@@ -124,9 +124,9 @@ public class FieldHandTests
         var card = f.M.lastCard!;
         var image = card.FindDescendant("ImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
         var back = card.FindDescendant("BackImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
-        Assert.NotNull(image.Picture);
+        Assert.Equal(files.CardImagePath(4), image.FilePath);
         Assert.Equal(1, image.Color.A);
-        Assert.NotNull(back.Picture);
+        Assert.Equal(files.BackImagePath(1), back.FilePath);
         Assert.Equal(1, back.Color.A);
         var text = card.FindDescendant("ContentText")!;
         Assert.False(text.ActiveSelf);
