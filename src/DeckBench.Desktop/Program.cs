@@ -125,8 +125,11 @@ public static class Program
                     window.WaitForInput(host.IdleSeconds(clock.Now));
                     continue;
                 }
+                double started = clock.Now;
                 host.RunFrame();
                 frameLog?.Write(frames, clock.Now, host.LastTimings, context.PictureCache);
+                // A drawn frame waits for the display; one that changed nothing waits out its sixtieth here.
+                if (!host.LastTimings.Presented) window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));
                 frames++;
                 if (options.Frames is int n && frames >= n)
                 {
