@@ -113,23 +113,25 @@ public static class Program
             using var frameLog = options.FrameLog is { } logPath ? new FrameLog(logPath) : null;
             // A run of a given number of frames (screenshots, tests) draws every one of them.
             bool mayIdle = options.Frames == null;
+            bool inputWaiting = false;
             while (!closing)
             {
                 // The window reads its events after drawing, so keys and text that came with the close
                 // request are only handled by one more frame.
                 closing = window.CloseRequested;
                 clock.Tick();
-                if (mayIdle && !closing && !host.NeedsFrame(clock.Now))
+                if (mayIdle && !closing && !inputWaiting && !host.NeedsFrame(clock.Now))
                 {
                     host.RunTickers();
-                    window.WaitForInput(host.IdleSeconds(clock.Now));
+                    inputWaiting = window.WaitForInput(host.IdleSeconds(clock.Now));
                     continue;
                 }
+                inputWaiting = false;
                 double started = clock.Now;
                 host.RunFrame();
                 frameLog?.Write(frames, clock.Now, host.LastTimings, context.PictureCache);
                 // A drawn frame waits for the display; one that changed nothing waits out its sixtieth here.
-                if (!host.LastTimings.Presented) window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));
+                if (!host.LastTimings.Presented) inputWaiting = window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));
                 frames++;
                 if (options.Frames is int n && frames >= n)
                 {
