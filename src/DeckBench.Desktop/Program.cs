@@ -114,6 +114,7 @@ public static class Program
             // A run of a given number of frames (screenshots, tests) draws every one of them.
             bool mayIdle = options.Frames == null;
             bool inputWaiting = false;
+            host.AlwaysPresent = !mayIdle;
             while (!closing)
             {
                 // The window reads its events after drawing, so keys and text that came with the close

@@ -54,9 +54,20 @@ public sealed class RaylibWindow : IWindow, IDisposable
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-            if (this.options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-            RL.SetConfigFlags(flags);
+            RL.SetConfigFlags(this.options.Antialias ? flags | ConfigFlags.Msaa4xHint : flags);
             RL.InitWindow(1280, 720, this.options.Title);
+            Multisampled = this.options.Antialias;
+            // Multisampling more than doubles what a software renderer spends on a frame; there the window
+            // is opened again without it (still hidden, so nothing flickers) and round edges are smoothed
+            // by the renderer instead.
+            if (this.options.Antialias && RL.IsWindowReady() && SoftwareRenderer.IsActive(out var name))
+            {
+                log?.Write("OpenGL renderer " + name + " draws on the CPU: drawing without multisampling");
+                RL.CloseWindow();
+                RL.SetConfigFlags(flags);
+                RL.InitWindow(1280, 720, this.options.Title);
+                Multisampled = false;
+            }
         }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened. Is a display available (DISPLAY set) with OpenGL 3.3?");
@@ -69,10 +80,13 @@ public sealed class RaylibWindow : IWindow, IDisposable
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
         this.fonts = fonts ?? FontSet.LoadSystem(log);
-        renderer = new DrawListRenderer(this.fonts);
+        renderer = new DrawListRenderer(this.fonts) { SmoothEdges = !Multisampled };
     }
 
     public Orientation Orientation { get; private set; }
+
+    /// <summary>Whether the window's surface is multisampled (false under software OpenGL).</summary>
+    public bool Multisampled { get; }
 
     /// <summary>Window size in the units of pointer positions (device pixels unless the platform scales them).</summary>
     public Vector2 PixelSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());

@@ -8,7 +8,7 @@ data="$1"; scene="${2:-PlayDeckScene}"
 log="$(mktemp)"
 dotnet "$ROOT/src/DeckBench.Desktop/bin/Release/net10.0/DeckBench.Desktop.dll" --data-dir "$data" --scene "$scene" --frame-log "$log" >/dev/null 2>&1 &
 pid=$!
-trap 'kill $pid 2>/dev/null || true; rm -f "$log"' EXIT
+trap 'kill $pid 2>/dev/null || true; wait $pid 2>/dev/null || true; rm -f "$log"' EXIT
 sleep 3
 w="$(xdotool search --onlyvisible --pid "$pid" --name DeckBench 2>/dev/null | tail -n 1)"
 xdotool windowactivate --sync "$w" 2>/dev/null || true

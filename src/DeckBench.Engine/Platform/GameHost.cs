@@ -45,6 +45,9 @@ public sealed class GameHost
     public DrawList LastDrawList { get; private set; } = new();
     public long FrameCount { get; private set; }
 
+    /// <summary>Presents every frame even when nothing changed (runs of a fixed number of frames, benchmarks).</summary>
+    public bool AlwaysPresent { get; set; }
+
     /// <summary>Frames whose draw list differed from the one on screen and was presented.</summary>
     public long PresentedCount { get; private set; }
 
@@ -125,7 +128,7 @@ public sealed class GameHost
         Window.SetCursor(router.Cursor);
         long t2 = Stopwatch.GetTimestamp();
         LastDrawList = drawList;
-        bool present = !presentedAny || !drawList.SameAs(presented);
+        bool present = AlwaysPresent || !presentedAny || !drawList.SameAs(presented);
         if (present)
         {
             Window.Present(drawList);
