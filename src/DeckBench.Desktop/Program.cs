@@ -106,11 +106,15 @@ public static class Program
             var host = new GameHost(context, window);
             if (context.Store is SqlitePreferenceStore durable) host.AddTicker(() => durable.Tick(clock.Now));
             clock.Tick();
+            long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();
             context.Scenes.LoadNow(options.Scene ?? DeckBenchApp.HomeScene);
+            double loadMs = System.Diagnostics.Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
             double screenshotDeadline = clock.Now + 20;
             long frames = 0;
             bool closing = false;
             using var frameLog = options.FrameLog is { } logPath ? new FrameLog(logPath) : null;
+            // The first screen is built before the first frame; its time is logged as frame -1.
+            frameLog?.Write(-1, clock.Now, new FrameTimings(loadMs, 0, 0, false, 0), context.PictureCache);
             // A run of a given number of frames (screenshots, tests) draws every one of them.
             bool mayIdle = options.Frames == null;
             bool inputWaiting = false;

@@ -215,6 +215,12 @@ public sealed class PictureCache : IDisposable
         foreach (var e in sizes) Drop(e, fromPathList: false);
     }
 
+    /// <summary>Drops every picture held (the bound changed, or a benchmark starts cold).</summary>
+    public void Clear()
+    {
+        foreach (var path in byPath.Keys.ToList()) Forget(path);
+    }
+
     /// <summary>Drops all entries whose file changed on disk since it was read; run when a screen opens.</summary>
     public void ForgetChangedFiles()
     {
