@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
+using DeckBench.Engine.Raylib.Input;
 using DeckBench.Engine.Raylib.Rendering;
 using DeckBench.Engine.Raylib.Text;
 using DeckBench.Engine.Rendering;
@@ -34,14 +35,11 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private readonly FontSet fonts;
     private readonly DrawListRenderer renderer;
     private readonly RaylibClipboard clipboard = new();
+    private readonly RaylibInputPump input = new();
     private readonly RaylibWindowOptions options;
     private DrawList? lastPresented;
     private CursorShape cursor = CursorShape.Arrow;
     private volatile bool closeRequested;
-    private readonly InputFrame waited = new();
-    private bool hasWaited;
-    // Raylib polls the system's events at the end of a drawn frame; a frame that draws nothing polls here.
-    private bool polledSinceRead;
     private bool wasFocused = true;
     private bool disposed;
 
@@ -81,7 +79,12 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
         this.fonts = fonts ?? FontSet.LoadSystem(log);
         renderer = new DrawListRenderer(this.fonts) { SmoothEdges = !Multisampled };
+        input.Attach();
+        if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
     }
+
+    /// <summary>The ordered input stream; <see cref="RaylibInputPump.PollOnce"/> may be called while waiting between frames.</summary>
+    public RaylibInputPump Input => input;
 
     public Orientation Orientation { get; private set; }
 
@@ -114,23 +117,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     public void PollInput(InputFrame frame)
     {
-        if (!polledSinceRead) RL.PollInputEvents();
-        polledSinceRead = false;
-        if (hasWaited)
-        {
-            // What came while the loop slept goes first, then whatever is newer.
-            var now = new InputFrame();
-            RaylibInput.Read(now, RL.GetScreenHeight());
-            frame.Reset();
-            frame.Append(waited);
-            frame.Append(now);
-            waited.Reset();
-            hasWaited = false;
-        }
-        else RaylibInput.Read(frame, RL.GetScreenHeight());
-        lastPointer = frame.Pointer;
-        foreach (var k in frame.Keys)
-            if (k.Key == Key.F11 && k.Modifiers == KeyModifiers.None) ToggleFullscreen();
+        input.TakeInto(frame);
+        foreach (var e in frame.Events)
+            if (e.Kind == InputEventKind.Key && e.Key.Key == Key.F11 && e.Modifiers == KeyModifiers.None) ToggleFullscreen();
     }
 
     public void Present(DrawList list)
@@ -139,7 +128,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
         RL.BeginDrawing();
         renderer.Render(list, PixelSize, FramebufferSize, RL.GetTime());
         RL.EndDrawing();
-        polledSinceRead = true;
+        // Drawing ends with a poll of the window's events.
+        input.AfterPoll();
         renderer.EndFrame();
     }
 
@@ -151,22 +141,12 @@ public sealed class RaylibWindow : IWindow, IDisposable
         var until = RL.GetTime() + seconds;
         while (true)
         {
-            if (!polledSinceRead) RL.PollInputEvents();
-            polledSinceRead = false;
-            var before = hasWaited ? waited.Pointer : lastPointer;
-            var slice = new InputFrame();
-            RaylibInput.Read(slice, RL.GetScreenHeight());
-            if (hasWaited) waited.Append(slice);
-            else
-            {
-                waited.Reset();
-                waited.Append(slice);
-                hasWaited = true;
-            }
+            input.PollOnce();
+            var pointer = RL.GetMousePosition();
             bool focused = RL.IsWindowFocused();
-            bool changed = slice.HasEvents || slice.Pointer != before || RL.IsWindowResized() || focused != wasFocused || CloseRequested;
+            bool changed = input.HasPending || pointer != lastPointer || RL.IsWindowResized() || focused != wasFocused || CloseRequested;
             wasFocused = focused;
-            lastPointer = slice.Pointer;
+            lastPointer = pointer;
             if (changed) return true;
             if (RL.GetTime() >= until) return false;
             Thread.Sleep(WaitSliceMs);
@@ -265,6 +245,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        input.Detach();
         renderer.Dispose();
         fonts.Dispose();
         RL.CloseWindow();

@@ -217,6 +217,25 @@ public class InputFieldTests
         Assert.Equal(new[] { Key.D }, keys);
     }
 
+    [Fact]
+    public void A_Single_Line_Field_Gives_Back_A_Stored_Line_Break_Until_The_User_Edits()
+    {
+        var f = Setup();
+        var h = f.H;
+        f.Line.Text = "two\nlines";
+        h.Tap("Line");
+        h.Press(Key.Escape);
+        Assert.Equal(["two\nlines"], f.LineEnds);
+        Assert.Equal("two\nlines", f.Line.Text);
+
+        // Once edited, it stores what it showed: the break became a blank.
+        h.Tap("Line");
+        h.Press(Key.End);
+        h.Type("!");
+        h.Press(Key.Enter);
+        Assert.Equal("two lines!", f.LineEnds[^1]);
+    }
+
     private sealed class Shortcut(List<Key> into) : Scenes.Component, IKeyHandler
     {
         public bool OnKey(KeyPress key) { into.Add(key.Key); return true; }

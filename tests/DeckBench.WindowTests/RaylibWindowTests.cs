@@ -202,6 +202,7 @@ public sealed class RaylibWindowTests
         XDoTool.Run("mousemove", ((int)pos.X + 100).ToString(), ((int)pos.Y + 50).ToString());
         Assert.True(PollUntil(w, frame, f => f.Pointer == new Vector2(100, size.Y - 50)), $"pointer at {frame.Pointer}, window at {pos}");
 
+        Assert.True(w.Input.Exact, "input is not read from the window system's callbacks: " + w.Input.HookProblem);
         XDoTool.Run("mousedown", "1");
         Assert.True(PollUntil(w, frame, f => f.PrimaryPressed && f.PrimaryDown), "no press");
         XDoTool.Run("mouseup", "1");
@@ -221,6 +222,39 @@ public sealed class RaylibWindowTests
         Assert.True(PollUntil(w, frame, f => { typed.AddRange(f.Characters); return typed.Count >= 2; }), "no text");
         Assert.Equal(['a', 'b'], typed);
     }
+
+    [VirtualScreenFact]
+    public void QuickEvents_ArriveInOrder_WithTheirOwnModifiers()
+    {
+        using var w = Open();
+        var frame = new InputFrame();
+        for (int i = 0; i < 5; i++) w.Present(NewList());
+        var pos = w.Position;
+        XDoTool.Run("mousemove", ((int)pos.X + 120).ToString(), ((int)pos.Y + 60).ToString());
+        PollUntil(w, frame, f => true);
+
+        // Everything is sent at once, so it all falls between two frames.
+        var events = new List<InputEvent>();
+        XDoTool.Run("type", "--delay", "0", "XYZ");
+        XDoTool.Run("key", "Return");
+        XDoTool.Run("key", "ctrl+Return");
+        XDoTool.Run("type", "--delay", "0", "Q");
+        XDoTool.Run("key", "BackSpace");
+        XDoTool.Run("click", "1");
+        Assert.True(PollUntil(w, frame, f => { events.AddRange(f.Events); return events.Count(e => e.Kind == InputEventKind.PointerRelease) >= 1; }),
+            "no click: " + string.Join(", ", events));
+        var seen = string.Join(" ", events.Select(Describe));
+        // Letter keys the app knows (X, Y, Z) come as a key and then the character they typed.
+        Assert.Equal("[X] X [Y] Y [Z] Z [Enter] [Ctrl+Enter] Q [Backspace] press release", seen);
+    }
+
+    private static string Describe(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.Character => char.ConvertFromUtf32(e.Codepoint),
+        InputEventKind.Key => "[" + (e.Key.Ctrl ? "Ctrl+" : "") + e.Key.Key + "]",
+        InputEventKind.PointerPress => "press",
+        _ => "release",
+    };
 
     private static bool PollUntil(RaylibWindow w, InputFrame frame, Func<InputFrame, bool> done)
     {

@@ -88,6 +88,37 @@ public partial class WindowSmokeTests
         Assert.True(field.EndsWith($"[{name}]", StringComparison.Ordinal), $"{field}\n{r.Error}");
     }
 
+    [VirtualScreenFact]
+    public void Editor_TextTypedAtFullSpeedWithEnter_IsStoredWhole_AndCtrlEnterEndsTheCardText()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+
+        AppProcess.Result r;
+        using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
+        {
+            app.WaitForWindow(portrait: true);
+            app.Click(new Vector2(145, 345));
+            // The typing and the key that ends the edit come in one burst, as from a fast typist or an input method.
+            app.Type("HelloXYZ", delayMs: 0);
+            app.KeysAtOnce("Q", "BackSpace", "Return");
+            app.Click(new Vector2(0, -225));
+            app.Type("line", delayMs: 0);
+            app.KeysAtOnce("ctrl+Return");
+            Thread.Sleep(300);
+            r = app.Close();
+        }
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+
+        var again = AppProcess.Run(["--data-dir", data, "--scene", "HowToUse", "--frames", "5", "--dump-scene", temp["dump.txt"]], needsDisplay: true);
+        Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}\n{again.Error}");
+        var lines = File.ReadAllLines(temp["dump.txt"]);
+        var name = lines.Single(l => l.TrimStart().StartsWith("InputFieldName:", StringComparison.Ordinal));
+        var content = lines.Single(l => l.TrimStart().StartsWith("InputFieldContent:", StringComparison.Ordinal));
+        Assert.True(name.EndsWith("[HelloXYZ]", StringComparison.Ordinal), $"{name}\n{r.Error}");
+        Assert.True(content.EndsWith("[line]", StringComparison.Ordinal), $"{content}\n{r.Error}");
+    }
+
     private static Dictionary<string, JsonElement> ArchiveValues(string archive)
     {
         using var zip = ZipFile.OpenRead(archive);

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # CPU per frame on the battle table while a card is dragged: draws five cards, drags one around for a few
 # seconds with xdotool, and divides the process's CPU time (all threads) by the frames drawn meanwhile.
-# Usage: tools/probes/battle-move.sh DATA_DIR [SCENE]   (DISPLAY must be set; built by ./deckbench)
+# Usage: tools/probes/battle-move.sh DIR [SCENE]   (DISPLAY must be set; built by ./deckbench)
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 data="$1"; scene="${2:-PlayDeckScene}"

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Memory of the app while the card list editor of deck 1 is opened from the deck chooser and left
 # again, ten times (the large collection's deck 1 has a picture on each of its 300 entries).
-# Usage: tools/probes/editor-memory.sh DATA_DIR [ROUNDS]   (DISPLAY must be set; built by ./deckbench)
+# Usage: tools/probes/editor-memory.sh DIR [ROUNDS]   (DISPLAY must be set; built by ./deckbench)
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 data="$1"; rounds="${2:-10}"

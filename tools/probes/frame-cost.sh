@@ -2,7 +2,7 @@
 # CPU per drawn frame of a screen that redraws every frame: runs the app for a fixed number of frames
 # (such runs draw every frame), presses the draw key a few times first, then divides the process's CPU
 # time (all threads, so the software renderer's too) by the frames drawn over a few seconds.
-# Usage: tools/probes/frame-cost.sh DATA_DIR [SCENE] [DRAWS]   (DISPLAY must be set; built by ./deckbench)
+# Usage: tools/probes/frame-cost.sh DIR [SCENE] [DRAWS]   (DISPLAY must be set; built by ./deckbench)
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 data="$1"; scene="${2:-PlayDeckScene}"; draws="${3:-5}"

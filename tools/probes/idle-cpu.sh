@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Idle CPU of the app on one screen: starts it, lets it settle, then measures CPU time over a window.
-# Usage: tools/probes/idle-cpu.sh DATA_DIR SCENE [SECONDS]   (DISPLAY must be set; the app is built by ./deckbench)
+# Usage: tools/probes/idle-cpu.sh DIR SCENE [SECONDS]   (DISPLAY must be set; the app is built by ./deckbench)
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 data="$1"; scene="$2"; secs="${3:-10}"

@@ -7,8 +7,8 @@ using DeckBench.Store;
 // Writes archives for `deckbench import`:
 //   samples [FILE]                  the sample decks with their pictures and the battle of slots 1, 2 and 3
 //   samples --keys FILE KEY=N...    only the given integer values (screenshots set "Mode" or "OnlineMode" so)
-//   samples --large DATA_DIR [N]    a large collection written into a data folder (N pictures, 2000 by default)
-const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DATA_DIR [N]";
+//   samples --large DIR [N]         a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default)
+const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N]";
 
 try
 {
@@ -20,7 +20,7 @@ try
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        DeckBench.Samples.LargeCollection.Write(Path.GetFullPath(args[1]), count);
+        DeckBench.Samples.LargeCollection.Write(Path.Combine(Path.GetFullPath(args[1]), "data"), count);
         Console.WriteLine("Wrote the large collection into " + Path.GetFullPath(args[1]));
         return 0;
     }

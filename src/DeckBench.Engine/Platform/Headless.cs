@@ -159,21 +159,20 @@ public sealed class HeadlessHost
 
     public void Type(string text)
     {
-        Window.Enqueue(f =>
-        {
-            for (int i = 0; i < text.Length; i++)
-            {
-                int cp = char.ConvertToUtf32(text, i);
-                if (char.IsHighSurrogate(text[i])) i++;
-                f.Characters.Add(cp);
-            }
-        });
+        Window.Enqueue(f => f.AddText(text));
         Frames(1);
     }
 
     public void Press(Key key, KeyModifiers mods = KeyModifiers.None)
     {
-        Window.Enqueue(f => f.Keys.Add(new KeyPress(key, mods)));
+        Window.Enqueue(f => f.AddKey(key, mods));
+        Frames(1);
+    }
+
+    /// <summary>Keys, characters and clicks all within one frame, in the given order.</summary>
+    public void InOneFrame(Action<InputFrame> events)
+    {
+        Window.Enqueue(events);
         Frames(1);
     }
 

@@ -25,19 +25,29 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     private double caretBlinkStart;
     private readonly Stack<(string Text, int Caret)> undo = new();
 
+    private string? shown;
+
+    /// <summary>
+    /// The stored text. A single-line field given line breaks keeps them (and gives them back
+    /// unchanged) until the user edits it; it shows each as a blank, and the first edit makes the
+    /// blanks real, so the field stores what it showed.
+    /// </summary>
     public string Text
     {
         get => text;
         set
         {
             value ??= "";
-            if (!Multiline) value = value.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ');
             if (text == value) return;
             text = value;
+            shown = null;
             caret = anchor = Math.Min(caret, text.Length);
             ClampCaret();
         }
     }
+
+    /// <summary>What is laid out and drawn: the text, with line breaks as blanks on a single line (one for one, so indices agree).</summary>
+    private string Shown => shown ??= Multiline || text.AsSpan().IndexOfAny('\n', '\r') < 0 ? text : text.Replace('\n', ' ').Replace('\r', ' ');
 
     public string Placeholder { get; set; } = "";
     public bool Multiline { get; set; }
@@ -227,7 +237,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     {
         if (from == to && with.Length == 0) return;
         undo.Push((text, caret));
-        text = string.Concat(text.AsSpan(0, from), with, text.AsSpan(to));
+        var basis = Shown;
+        text = string.Concat(basis.AsSpan(0, from), with, basis.AsSpan(to));
+        shown = null;
         caret = anchor = from + with.Length;
         EnsureCaretVisible();
         ValueChanged?.Invoke(text);
@@ -238,6 +250,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         if (undo.Count == 0) return;
         var (t, c) = undo.Pop();
         text = t;
+        shown = null;
         caret = anchor = Math.Min(c, text.Length);
         ValueChanged?.Invoke(text);
     }
@@ -286,7 +299,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
 
     private Vector2 InnerSize => new(Math.Max(1, Object.Size.X - 2 * Padding), Math.Max(1, Object.Size.Y - 2 * Padding));
 
-    private List<TextLine> Lines() => TextLayout.Lines(text, FontSize, InnerSize.X, Multiline, Context.Fonts);
+    private List<TextLine> Lines() => TextLayout.Lines(Shown, FontSize, InnerSize.X, Multiline, Context.Fonts);
 
     private int LineOf(List<TextLine> lines, int index)
     {
@@ -315,7 +328,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         int target = li + dir;
         if (target < 0) return 0;
         if (target >= lines.Count) return text.Length;
-        float x = Context.Fonts.MeasureWidth(text.AsSpan(lines[li].Start, Math.Min(caret, lines[li].Start + lines[li].Length) - lines[li].Start), FontSize);
+        float x = Context.Fonts.MeasureWidth(Shown.AsSpan(lines[li].Start, Math.Min(caret, lines[li].Start + lines[li].Length) - lines[li].Start), FontSize);
         return IndexInLine(lines[target], x);
     }
 
@@ -325,9 +338,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         float prev = 0;
         for (int k = 1; k <= line.Length; k++)
         {
-            if (char.IsHighSurrogate(text[line.Start + k - 1]) && k < line.Length) continue;
-            float w = fonts.MeasureWidth(text.AsSpan(line.Start, k), FontSize);
-            if (w >= x) return line.Start + (x - prev < w - x ? k - (char.IsLowSurrogate(text[line.Start + k - 1]) ? 2 : 1) : k);
+            if (char.IsHighSurrogate(Shown[line.Start + k - 1]) && k < line.Length) continue;
+            float w = fonts.MeasureWidth(Shown.AsSpan(line.Start, k), FontSize);
+            if (w >= x) return line.Start + (x - prev < w - x ? k - (char.IsLowSurrogate(Shown[line.Start + k - 1]) ? 2 : 1) : k);
             prev = w;
         }
         return line.Start + line.Length;
@@ -364,7 +377,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         var fonts = Context.Fonts;
         int li = LineOf(lines, caret);
         var line = lines[li];
-        float x = fonts.MeasureWidth(text.AsSpan(line.Start, Math.Min(caret, line.Start + line.Length) - line.Start), FontSize);
+        float x = fonts.MeasureWidth(Shown.AsSpan(line.Start, Math.Min(caret, line.Start + line.Length) - line.Start), FontSize);
         if (!Multiline)
         {
             float w = InnerSize.X;
@@ -416,13 +429,13 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
                 int a0 = Math.Max(s0, line.Start), a1 = Math.Min(s1, line.Start + line.Length);
                 if (a1 > a0 || (s0 <= line.Start + line.Length && s1 > line.Start + line.Length))
                 {
-                    float x0 = fonts.MeasureWidth(text.AsSpan(line.Start, Math.Max(0, a0 - line.Start)), FontSize);
-                    float x1 = fonts.MeasureWidth(text.AsSpan(line.Start, Math.Max(0, a1 - line.Start)), FontSize) + (s1 > line.Start + line.Length ? FontSize * 0.3f : 0);
+                    float x0 = fonts.MeasureWidth(Shown.AsSpan(line.Start, Math.Max(0, a0 - line.Start)), FontSize);
+                    float x1 = fonts.MeasureWidth(Shown.AsSpan(line.Start, Math.Max(0, a1 - line.Start)), FontSize) + (s1 > line.Start + line.Length ? FontSize * 0.3f : 0);
                     dc.List.Rect(dc.At(new Vector2(left + (x0 + x1) / 2, y)), new Vector2(x1 - x0, lh), Theme.Selection.WithAlpha(Theme.Selection.A * a));
                 }
             }
             if (line.Length > 0)
-                dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), text.Substring(line.Start, line.Length), FontSize, TextColor.WithAlpha(a));
+                dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), Shown.Substring(line.Start, line.Length), FontSize, TextColor.WithAlpha(a));
         }
         if (focused)
         {
@@ -434,7 +447,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         {
             int li = LineOf(lines, caret);
             var line = lines[li];
-            float x = fonts.MeasureWidth(text.AsSpan(line.Start, Math.Clamp(caret - line.Start, 0, line.Length)), FontSize);
+            float x = fonts.MeasureWidth(Shown.AsSpan(line.Start, Math.Clamp(caret - line.Start, 0, line.Length)), FontSize);
             float y = top - li * lh - lh / 2;
             dc.List.Rect(dc.At(new Vector2(LineLeft(line) - scrollX + x + 1, y)), new Vector2(2, lh * 0.9f), Theme.FieldFocus.WithAlpha(a));
         }

@@ -174,6 +174,7 @@ public static class EditorScenes
         defaultNum.Align = TextAlign.Center;
         defaultNum.Kind = ContentKind.Number;
         defaultNum.Object.Add(new InputDefaultNumber());
+        CopiesNoteFor(scene, defaultNum, status, new Vector2(155, -22), new Vector2(220, 24), 13);
 
         var cards = scene.Node("CardCanvas", null, Vector2.Zero, new Vector2(Width, TileSize.Y + 20));
         // Neighbouring tiles lie beside the canvas, where a wide window shows its side bars: no press may reach them there.
@@ -236,6 +237,7 @@ public static class EditorScenes
         copies.Align = TextAlign.Center;
         copies.Kind = ContentKind.Number;
         var copiesField = copies.Object.Add(new InputCardNumber { card = tile });
+        CopiesNoteFor(scene, copies, tile, new Vector2(95, 183), new Vector2(250, 30), Theme.FontSmall);
         SignButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), plus: false, () => StepCopies(copiesField, -1));
         SignButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), plus: true, () => StepCopies(copiesField, 1));
 
@@ -251,11 +253,19 @@ public static class EditorScenes
         return tile;
     }
 
+    private static CopiesNote CopiesNoteFor(Scene scene, InputField field, SceneObject parent, Vector2 at, Vector2 size, float fontSize)
+    {
+        var label = scene.AddLabel("CopiesNote", parent, at, size, "", fontSize, TextAlign.Center, Theme.Warning);
+        label.MaxLines = 2;
+        label.Object.SetActive(false);
+        return field.Object.Add(new CopiesNote { field = field, note = label });
+    }
+
     // The copies buttons store through the field's own operation and show the new count at once.
     private static void StepCopies(InputCardNumber field, int by)
     {
         if (field.inputField == null) return;
-        int next = Math.Max(0, DeckStore.ParseCopies(field.inputField.Text) + by);
+        int next = DeckStore.StepCopies(field.inputField.Text, by);
         string text = next.ToString(CultureInfo.InvariantCulture);
         field.InputNumberNew(text);
         field.inputField.Text = text;
@@ -354,8 +364,10 @@ public static class EditorScenes
         row.Add(new Button { Style = ButtonStyle.Secondary, OnClick = info.goToCardCreate, CornerRadius = Theme.RadiusSmall });
         scene.AddLabel("IndexText", row, new Vector2(-290, 0), new Vector2(60, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         scene.AddLabel("NameText", row, new Vector2(-70, 0), new Vector2(360, 50), "", Theme.FontButton, TextAlign.Left);
-        scene.AddLabel("NumText", row, new Vector2(160, 0), new Vector2(80, 44), "", Theme.FontButton, TextAlign.Center);
+        var numText = scene.AddLabel("NumText", row, new Vector2(160, 0), new Vector2(80, 44), "", Theme.FontButton, TextAlign.Center);
         var field = scene.AddInputField("InputFieldNum", row, new Vector2(270, 0), new Vector2(96, 48), "0", fontSize: 22);
+        // The field beside shows the typed text, so the row's copies label makes room for the note.
+        CopiesNoteFor(scene, field, row, new Vector2(150, 0), new Vector2(120, 54), 14).replaces = numText.Object;
         field.Align = TextAlign.Center;
         field.Kind = ContentKind.Number;
         field.Object.Add(new ShowDeckInputNumber());

@@ -70,20 +70,28 @@ public sealed class DeckStore(IPreferenceStore store)
     /// Copies as typed: blanks around the number are ignored and full-width digits count like ASCII
     /// ones; anything else (empty, letters, a sign, overflow) counts as 0 copies.
     /// </summary>
-    public static int ParseCopies(string? text)
+    public static int ParseCopies(string? text) => TryParseCopies(text, out int value) ? value : 0;
+
+    /// <summary>False when the text is not a number <see cref="ParseCopies"/> reads (so it counts as 0); an empty text is 0 and true.</summary>
+    public static bool TryParseCopies(string? text, out int copies)
     {
-        if (string.IsNullOrEmpty(text)) return 0;
+        copies = 0;
+        if (string.IsNullOrEmpty(text)) return true;
         var s = text.AsSpan().Trim();
         s = s.Trim('\u3000');
-        if (s.Length == 0) return 0;
+        if (s.Length == 0) return true;
         long value = 0;
         foreach (var c in s)
         {
             int digit = c is >= '0' and <= '9' ? c - '0' : c is >= '\uFF10' and <= '\uFF19' ? c - '\uFF10' : -1;
-            if (digit < 0) return 0;
+            if (digit < 0) return false;
             value = value * 10 + digit;
-            if (value > int.MaxValue) return 0;
+            if (value > int.MaxValue) return false;
         }
-        return (int)value;
+        copies = (int)value;
+        return true;
     }
+
+    /// <summary>The copies after a step of the + or − button: never below 0, and "+" at the largest stays there.</summary>
+    public static int StepCopies(string? text, int by) => (int)Math.Clamp((long)ParseCopies(text) + by, 0, int.MaxValue);
 }
