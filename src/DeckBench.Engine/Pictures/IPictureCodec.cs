@@ -12,7 +12,7 @@ public interface IPictureCodec
 
     /// <summary>
     /// Decodes at a reduced size: the picture comes out no larger than <paramref name="size"/> asks
-    /// (never enlarged), and large pictures are reduced while they are read, so no full-size copy is made.
+    /// (never enlarged); formats that can (JPEG) are reduced while they are read.
     /// </summary>
     PictureDecodeResult TryDecode(byte[] bytes, DecodeSize size)
     {
@@ -45,10 +45,15 @@ public readonly record struct DecodeSize(int Width, int Height, bool Cover)
     /// <summary>The reduced size of a picture of the given size; the same size when it is smaller already.</summary>
     public (int Width, int Height) TargetFor(int width, int height)
     {
-        double sx = Math.Max(1, Width) / (double)width, sy = Math.Max(1, Height) / (double)height;
+        // No size asked for: the picture stays as it is.
+        if (Width <= 0 || Height <= 0) return (width, height);
+        double sx = Width / (double)width, sy = Height / (double)height;
         double scale = Math.Min(1, Cover ? Math.Max(sx, sy) : Math.Min(sx, sy));
         if (scale >= 1) return (width, height);
-        return (Math.Clamp((int)Math.Ceiling(width * scale - 1e-6), 1, width), Math.Clamp((int)Math.Ceiling(height * scale - 1e-6), 1, height));
+        // Covering rounds up so no side falls short; fitting rounds to the nearest pixel.
+        bool cover = Cover;
+        int Side(int full) => Math.Clamp((int)(cover ? Math.Ceiling(full * scale - 1e-6) : Math.Round(full * scale)), 1, full);
+        return (Side(width), Side(height));
     }
 }
 

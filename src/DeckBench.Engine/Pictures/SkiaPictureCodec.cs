@@ -5,7 +5,7 @@ namespace DeckBench.Engine.Pictures;
 
 /// <summary>
 /// Pictures through Skia: whatever Skia decodes (PNG, JPEG, WebP, GIF, BMP, …) comes out as
-/// straight-alpha RGBA, upright as the camera meant it. Stateless, so safe on any thread.
+/// straight-alpha RGBA, upright as the camera meant it. Safe on any thread.
 /// </summary>
 public sealed class SkiaPictureCodec : IPictureCodec
 {
@@ -18,12 +18,21 @@ public sealed class SkiaPictureCodec : IPictureCodec
     /// </summary>
     public const long MaxPixels = 25_000_000;
 
+    /// <summary>Pictures above this many pixels are decoded whole one at a time.</summary>
+    public const long LargePixels = 4_000_000;
+
+    private readonly SemaphoreSlim largeDecodes = new(1, 1);
+
     public static bool IsAcceptedSize(int width, int height) =>
         width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxPixels;
 
     public Picture? Decode(byte[] bytes) => TryDecode(bytes).Picture;
 
-    public PictureDecodeResult TryDecode(byte[] bytes)
+    public PictureDecodeResult TryDecode(byte[] bytes) => DecodeAt(bytes, null);
+
+    public PictureDecodeResult TryDecode(byte[] bytes, DecodeSize size) => DecodeAt(bytes, size);
+
+    private PictureDecodeResult DecodeAt(byte[] bytes, DecodeSize? size)
     {
         if (bytes is not { Length: > 0 }) return PictureDecodeResult.Fail(PictureError.NotAPicture);
         try
@@ -36,64 +45,39 @@ public sealed class SkiaPictureCodec : IPictureCodec
             var header = codec.Info;
             if (header.Width <= 0 || header.Height <= 0) return PictureDecodeResult.Fail(PictureError.NotAPicture);
             if (!IsAcceptedSize(header.Width, header.Height)) return PictureDecodeResult.Fail(PictureError.TooLarge);
-
-            var info = new SKImageInfo(header.Width, header.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = new byte[info.Width * info.Height * 4];
-            // Anything short of complete success (truncated files included) is refused rather than shown half grey.
-            if (codec.GetPixels(info, pixels) != SKCodecResult.Success) return PictureDecodeResult.Fail(PictureError.NotAPicture);
-
-            return PictureDecodeResult.Ok(Orient(new Picture(info.Width, info.Height, pixels), codec.EncodedOrigin));
-        }
-        catch (Exception e)
-        {
-            return PictureDecodeResult.Fail(e is OutOfMemoryException ? PictureError.TooLarge : PictureError.NotAPicture);
-        }
-    }
-
-    public PictureDecodeResult TryDecode(byte[] bytes, DecodeSize size)
-    {
-        if (bytes is not { Length: > 0 }) return PictureDecodeResult.Fail(PictureError.NotAPicture);
-        try
-        {
-            using var data = SKData.CreateCopy(bytes);
-            using var codec = SKCodec.Create(data);
-            if (codec is null) return PictureDecodeResult.Fail(PictureError.NotAPicture);
-            var header = codec.Info;
-            if (header.Width <= 0 || header.Height <= 0) return PictureDecodeResult.Fail(PictureError.NotAPicture);
-            if (!IsAcceptedSize(header.Width, header.Height)) return PictureDecodeResult.Fail(PictureError.TooLarge);
-
             var origin = codec.EncodedOrigin;
-            bool swap = origin is >= SKEncodedOrigin.LeftTop and <= SKEncodedOrigin.LeftBottom;
             int w = header.Width, h = header.Height;
-            // The wanted size is of the upright picture; stored rows of a turned photo run the other way.
-            var (tw, th) = size.TargetFor(swap ? h : w, swap ? w : h);
-            if (swap) (tw, th) = (th, tw);
-            if (tw >= w && th >= h) return TryDecode(bytes);
 
-            Picture? stored = null;
-            // JPEG decodes natively at 1/2, 1/4 or 1/8 of its size.
-            var native = codec.GetScaledDimensions(Math.Max(tw / (float)w, th / (float)h));
-            if (native.Width < w && native.Width >= tw && native.Height >= th)
+            if (size is { } wanted)
             {
-                var info = new SKImageInfo(native.Width, native.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                bool swap = origin is >= SKEncodedOrigin.LeftTop and <= SKEncodedOrigin.LeftBottom;
+                // The wanted size is of the upright picture; stored rows of a turned photo run the other way.
+                var (tw, th) = wanted.TargetFor(swap ? h : w, swap ? w : h);
+                if (swap) (tw, th) = (th, tw);
+                if (tw < w || th < h)
+                {
+                    var reduced = Reduced(codec, w, h, tw, th, out bool failed);
+                    if (failed) return PictureDecodeResult.Fail(PictureError.NotAPicture);
+                    if (reduced != null) return PictureDecodeResult.Ok(Orient(reduced, origin));
+                }
+            }
+
+            // Whole decodes of large pictures take turns, so decoding threads never hold several at once.
+            bool large = (long)w * h > LargePixels;
+            if (large) largeDecodes.Wait();
+            try
+            {
+                var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
                 var pixels = new byte[info.Width * info.Height * 4];
+                // Anything short of complete success (truncated files included) is refused rather than shown half grey.
                 if (codec.GetPixels(info, pixels) != SKCodecResult.Success) return PictureDecodeResult.Fail(PictureError.NotAPicture);
-                stored = ResizeTo(new Picture(info.Width, info.Height, pixels), tw, th);
+                var picture = Orient(new Picture(w, h, pixels), origin);
+                return PictureDecodeResult.Ok(size is { } s ? FitToSize(picture, s) : picture);
             }
-            else if (w >= 2 * tw && h >= 2 * th)
+            finally
             {
-                var reduced = ReduceWhileReading(codec, w, h, tw, th, out bool failed);
-                if (failed) return PictureDecodeResult.Fail(PictureError.NotAPicture);
-                stored = reduced;
+                if (large) largeDecodes.Release();
             }
-            if (stored == null)
-            {
-                var whole = TryDecode(bytes);
-                if (whole.Picture is not { } p) return whole;
-                // TryDecode turned it upright already.
-                return PictureDecodeResult.Ok(FitTo(p, size));
-            }
-            return PictureDecodeResult.Ok(Orient(stored, origin));
         }
         catch (Exception e)
         {
@@ -102,79 +86,22 @@ public sealed class SkiaPictureCodec : IPictureCodec
     }
 
     /// <summary>
-    /// Box-filters rows as they come out of the decoder, so only one source row and one row of sums are
-    /// held. Null (not failed) when the format cannot be read row by row.
+    /// The stored picture decoded at a fraction of its size, or null when the format cannot do that
+    /// (JPEG decodes natively at 1/2, 1/4 or 1/8; PNG only whole, and the caller then scales it).
     /// </summary>
-    private static Picture? ReduceWhileReading(SKCodec codec, int w, int h, int tw, int th, out bool failed)
+    private static Picture? Reduced(SKCodec codec, int w, int h, int tw, int th, out bool failed)
     {
         failed = false;
-        var rowInfo = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-        if (codec.StartScanlineDecode(rowInfo) != SKCodecResult.Success || codec.ScanlineOrder != SKCodecScanlineOrder.TopDown) return null;
-        var row = new byte[w * 4];
-        var sums = new long[tw * 4];
-        var columnOf = new int[w];
-        var columnCount = new int[tw];
-        for (int x = 0; x < w; x++)
+        var native = codec.GetScaledDimensions(Math.Max(tw / (float)w, th / (float)h));
+        if (native.Width >= w || native.Width < tw || native.Height < th) return null;
+        var info = new SKImageInfo(native.Width, native.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[info.Width * info.Height * 4];
+        if (codec.GetPixels(info, pixels) != SKCodecResult.Success)
         {
-            columnOf[x] = (int)((long)x * tw / w);
-            columnCount[columnOf[x]]++;
+            failed = true;
+            return null;
         }
-        var result = new byte[tw * th * 4];
-        int outRow = 0, rowsIn = 0;
-        var handle = GCHandle.Alloc(row, GCHandleType.Pinned);
-        try
-        {
-            var rowPtr = handle.AddrOfPinnedObject();
-            for (int y = 0; y < h; y++)
-            {
-                if (codec.GetScanlines(rowPtr, 1, w * 4) != 1)
-                {
-                    failed = true;
-                    return null;
-                }
-                int target = (int)((long)y * th / h);
-                if (target != outRow)
-                {
-                    EmitRow(sums, columnCount, rowsIn, result.AsSpan(outRow * tw * 4, tw * 4));
-                    Array.Clear(sums);
-                    outRow = target;
-                    rowsIn = 0;
-                }
-                for (int x = 0; x < w; x++)
-                {
-                    int o = columnOf[x] * 4, i = x * 4;
-                    sums[o] += row[i];
-                    sums[o + 1] += row[i + 1];
-                    sums[o + 2] += row[i + 2];
-                    sums[o + 3] += row[i + 3];
-                }
-                rowsIn++;
-            }
-        }
-        finally
-        {
-            handle.Free();
-        }
-        EmitRow(sums, columnCount, rowsIn, result.AsSpan(outRow * tw * 4, tw * 4));
-        return new Picture(tw, th, result);
-    }
-
-    // Sums are of premultiplied pixels, so the average is turned back into straight alpha here.
-    private static void EmitRow(long[] sums, int[] columnCount, int rows, Span<byte> into)
-    {
-        for (int x = 0; x < columnCount.Length; x++)
-        {
-            long n = (long)columnCount[x] * rows;
-            if (n == 0) continue;
-            int o = x * 4;
-            double a = sums[o + 3] / (double)n;
-            into[o + 3] = (byte)Math.Clamp((int)Math.Round(a), 0, 255);
-            for (int c = 0; c < 3; c++)
-            {
-                double v = sums[o + c] / (double)n;
-                into[o + c] = a <= 0 ? (byte)0 : (byte)Math.Clamp((int)Math.Round(v * 255 / a), 0, 255);
-            }
-        }
+        return ResizeTo(new Picture(info.Width, info.Height, pixels), tw, th);
     }
 
     public byte[] EncodePng(Picture picture)
@@ -201,7 +128,9 @@ public sealed class SkiaPictureCodec : IPictureCodec
         return ResizeTo(picture, Math.Clamp((int)Math.Round(w * scale), 1, maxSide), Math.Clamp((int)Math.Round(h * scale), 1, maxSide));
     }
 
-    public Picture FitTo(Picture picture, DecodeSize size)
+    public Picture FitTo(Picture picture, DecodeSize size) => FitToSize(picture, size);
+
+    private static Picture FitToSize(Picture picture, DecodeSize size)
     {
         var (tw, th) = size.TargetFor(picture.Width, picture.Height);
         return tw >= picture.Width && th >= picture.Height ? picture : ResizeTo(picture, tw, th);

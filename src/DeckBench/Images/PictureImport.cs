@@ -74,10 +74,12 @@ public sealed class PictureImport(EngineContext context, PictureFiles files)
             if (readError != PictureError.None) return Fail(readError);
 
             report(ImportStage.Decoding, 0.2f);
-            var decoded = files.Codec.TryDecode(bytes!);
+            // A JPEG photo is reduced while it is decoded, so no full-size copy of it is held.
+            var decoded = files.Codec.TryDecode(bytes!, DecodeSize.Within(maxSize));
             if (decoded.Picture is not { } picture) return Fail(decoded.Error);
 
             report(ImportStage.Resizing, 0.5f);
+            // Whatever the decoder left larger (a codec that cannot reduce) is brought to the size here.
             picture = files.Codec.FitWithin(picture, maxSize);
 
             if (target != null)

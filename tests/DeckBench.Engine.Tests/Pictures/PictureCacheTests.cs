@@ -29,6 +29,21 @@ public class PictureCacheTests
     }
 
     [Fact]
+    public void A_large_jpeg_is_reduced_while_read_without_a_full_size_copy()
+    {
+        var bytes = Jpeg(Quadrants(3000, 2000));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        var decoded = codec.TryDecode(bytes, new DecodeSize(150, 100, true)).Picture;
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.NotNull(decoded);
+        Assert.Equal((150, 100), (decoded.Width, decoded.Height));
+        // The whole picture would be 24 MB of pixels.
+        Assert.True(allocated < 4_000_000, allocated + " bytes allocated");
+    }
+
+    [Fact]
     public void A_small_file_claiming_a_huge_picture_is_refused_before_decoding()
     {
         var result = codec.TryDecode(PngClaiming(16384, 2441), new DecodeSize(200, 280, true));
