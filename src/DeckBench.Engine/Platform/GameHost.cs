@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
-using System.Numerics;
 
 namespace DeckBench.Engine.Platform;
 
@@ -89,7 +89,9 @@ public sealed class GameHost
         input.Reset();
         Window.PollInput(input);
         Context.Screen.PixelSize = Window.PixelSize;
-        if (input.HasEvents || input.Pointer != lastPointer || Window.PixelSize != lastPixelSize) activeUntil = now + SettleSeconds;
+        // A resized window must be drawn again even though the canvas shows the same.
+        bool resized = Window.PixelSize != lastPixelSize;
+        if (input.HasEvents || input.Pointer != lastPointer || resized) activeUntil = now + SettleSeconds;
         lastPointer = input.Pointer;
         lastPixelSize = Window.PixelSize;
         scene.Sequences.BeginFrame();
@@ -128,7 +130,7 @@ public sealed class GameHost
         Window.SetCursor(router.Cursor);
         long t2 = Stopwatch.GetTimestamp();
         LastDrawList = drawList;
-        bool present = AlwaysPresent || !presentedAny || !drawList.SameAs(presented);
+        bool present = AlwaysPresent || resized || !presentedAny || !drawList.SameAs(presented);
         if (present)
         {
             Window.Present(drawList);
@@ -144,9 +146,6 @@ public sealed class GameHost
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
-
-    /// <summary>The draw list now on screen.</summary>
-    public DrawList PresentedList => presented;
 
     private static void Between(Scene scene)
     {

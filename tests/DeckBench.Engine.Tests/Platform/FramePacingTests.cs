@@ -32,6 +32,11 @@ public class FramePacingTests
         h.Frames(10);
         Assert.Equal(presented, h.Host.PresentedCount);
 
+        // A resized window is drawn again although the canvas shows the same.
+        h.Window.PixelSize = new Vector2(1000, 640);
+        h.Frames(1);
+        Assert.Equal(presented + 1, h.Host.PresentedCount);
+
         // A pointer press wakes the loop; what it changes is drawn.
         h.Click(new Vector2(0, 0));
         Assert.True(h.Host.NeedsFrame(h.Clock.Now));
