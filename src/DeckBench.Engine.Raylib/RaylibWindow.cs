@@ -11,7 +11,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace DeckBench.Engine.Raylib;
 
-public readonly record struct RenderStats(int Glyphs, int AtlasPages, int Textures);
+public readonly record struct RenderStats(int Glyphs, int AtlasPages, int Textures, int ColorGlyphs = 0);
 
 public sealed class RaylibWindowOptions
 {
@@ -110,7 +110,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     internal DrawListRenderer Renderer => renderer;
 
     /// <summary>Glyphs and pictures held on the GPU, for diagnostics and benchmarks.</summary>
-    public RenderStats Stats => new(renderer.Atlas.GlyphCount, renderer.Atlas.PageCount, renderer.Textures.Count);
+    public RenderStats Stats => new(renderer.Atlas.GlyphCount, renderer.Atlas.PageCount, renderer.Textures.Count, renderer.Atlas.ColorGlyphCount);
 
     /// <summary>Asks the loop to end as if the user had closed the window (a termination signal, for one).</summary>
     public void RequestClose() => closeRequested = true;

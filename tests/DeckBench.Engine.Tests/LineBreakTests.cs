@@ -42,6 +42,11 @@ public class LineBreakTests
     public void Lines_Break_Where_The_Rules_Allow(string text, float width, string expected) =>
         Assert.Equal(expected, Break(text, width));
 
+    // Not in the table: test data cannot carry a lone surrogate unchanged.
+    [Fact]
+    public void A_Lone_Surrogate_From_A_Damaged_Value_Is_A_Character_Like_Any_Other() =>
+        Assert.Equal("ab\uD800cd|ef", Break("ab\uD800cd ef", 35));
+
     [Fact]
     public void Line_Feeds_Always_Break_And_Blank_Lines_Stay()
     {
@@ -74,6 +79,51 @@ public class LineBreakTests
         Assert.DoesNotContain(lines, l => label.Text.Substring(l.Start, l.Length) == "キ");
         Assert.True(size > 20, $"shrunk to {size}");
     }
+
+    [Fact]
+    public void A_Word_Too_Wide_Even_At_The_Smallest_Size_Is_Cut_Rather_Than_Shrinking_Everything()
+    {
+        var url = "See https://example.invalid/" + new string('a', 120) + " for more";
+        var label = LabelOf(url, 20, new Vector2(300, 200));
+        Assert.Equal(20, label.EffectiveFontSize);
+    }
+
+    /// <summary>Pieces that break naive text code: surrogates alone and in pairs, marks, joiners, right-to-left letters, brackets, blanks.</summary>
+    internal static readonly string[] Pieces =
+    [
+        "a", "Z", " ", "\u3000", "\n", "漢", "カ", "ッ", "ー", "。", "「", "」", "(", ")", ",", "\uD800", "\uDC00", "😀", "👨\u200D👩\u200D👧",
+        "\u0301", "\u200D", "\uFE0F", "ש", "م", "1", "\t", "🇯🇵", "👍🏽", "\u0000", "…",
+    ];
+
+    internal static string RandomText(Random r, int pieces)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < pieces; i++) sb.Append(Pieces[r.Next(Pieces.Length)]);
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void Any_Text_Lays_Out_In_Order_Within_Its_Bounds()
+    {
+        var r = new Random(7);
+        for (int round = 0; round < 2000; round++)
+        {
+            var text = RandomText(r, r.Next(0, 40));
+            float width = r.Next(5, 120);
+            var lines = TextLayout.Lines(text, 10, width, wrap: true, Fonts);
+            int at = 0;
+            foreach (var l in lines)
+            {
+                Assert.True(l.Start >= at && l.Start + l.Length <= text.Length, $"round {round}: line {l} out of order in {Escape(text)}");
+                Assert.True(float.IsFinite(l.Width));
+                at = l.Start + l.Length;
+            }
+            var label = TextLayout.Lines(text, 10, width, wrap: true, Fonts, maxLines: 2);
+            Assert.True(label.Count <= 2);
+        }
+    }
+
+    private static string Escape(string s) => string.Concat(s.Select(c => c < 0x80 && c >= 0x20 ? c.ToString() : $"\\u{(int)c:X4}"));
 
     private static Label LabelOf(string text, float size, Vector2 box)
     {

@@ -31,7 +31,11 @@ public sealed class RaylibInputPump
         [KeyboardKey.A] = Key.A, [KeyboardKey.C] = Key.C, [KeyboardKey.V] = Key.V, [KeyboardKey.X] = Key.X,
         [KeyboardKey.Z] = Key.Z, [KeyboardKey.Y] = Key.Y, [KeyboardKey.D] = Key.D, [KeyboardKey.F] = Key.F,
         [KeyboardKey.H] = Key.H, [KeyboardKey.T] = Key.T, [KeyboardKey.Space] = Key.Space,
-        [KeyboardKey.F1] = Key.F1, [KeyboardKey.F11] = Key.F11,
+        [KeyboardKey.F1] = Key.F1, [KeyboardKey.F11] = Key.F11, [KeyboardKey.R] = Key.R,
+        [KeyboardKey.One] = Key.Digit1, [KeyboardKey.Two] = Key.Digit2, [KeyboardKey.Three] = Key.Digit3, [KeyboardKey.Four] = Key.Digit4,
+        [KeyboardKey.Five] = Key.Digit5, [KeyboardKey.Six] = Key.Digit6, [KeyboardKey.Seven] = Key.Digit7,
+        [KeyboardKey.Kp1] = Key.Digit1, [KeyboardKey.Kp2] = Key.Digit2, [KeyboardKey.Kp3] = Key.Digit3, [KeyboardKey.Kp4] = Key.Digit4,
+        [KeyboardKey.Kp5] = Key.Digit5, [KeyboardKey.Kp6] = Key.Digit6, [KeyboardKey.Kp7] = Key.Digit7,
     };
 
     private const int ActionRelease = 0, ActionPress = 1, ActionRepeat = 2;
@@ -57,14 +61,14 @@ public sealed class RaylibInputPump
         HookProblem = problem;
     }
 
-    /// <summary>Stops taking events (before the window closes).</summary>
+    /// <summary>Stops taking events from the callbacks (before the window closes); until attached again the queues are read after each poll.</summary>
     public void Detach()
     {
         GlfwCallbacks.Detach(this);
         hooked = false;
     }
 
-    /// <summary>Whether events were collected that no frame has taken yet.</summary>
+    /// <summary>True when events, wheel turns or dropped files wait for the next frame (an idle loop wakes for them).</summary>
     public bool HasPending => pending.Count > 0 || wheel != 0 || dropped.Count > 0;
 
     /// <summary>Lets the window system deliver what is waiting and appends it, in order, to the pending events.</summary>
@@ -156,13 +160,26 @@ public sealed class RaylibInputPump
         if (RL.IsMouseButtonPressed(MouseButton.Left)) pending.Add(InputEvent.Press(PointerButton.Primary, at, held));
         if (RL.IsMouseButtonPressed(MouseButton.Right)) pending.Add(InputEvent.Press(PointerButton.Secondary, at, held));
 
-        // Modifiers held since the last poll, plus those pressed earlier in this one.
+        // Modifiers held since the last poll, plus those pressed earlier in this one. One that is up by the
+        // end of the poll was a chord's (ctrl+Return): it lasts until the next modifier is pressed after a key.
+        var end = CurrentModifiers();
         var mods = held;
+        var passing = held & ~end;
+        bool keySinceModifier = false;
         int ci = 0;
         for (int i = 0; i < queuedKeys.Count; i++)
         {
             var key = (KeyboardKey)queuedKeys[i];
-            mods |= ModifierOf(key);
+            var modifier = ModifierOf(key);
+            if (modifier != KeyModifiers.None)
+            {
+                if (keySinceModifier) { mods &= ~passing; passing = KeyModifiers.None; }
+                mods |= modifier;
+                if ((end & modifier) == 0) passing |= modifier;
+                keySinceModifier = false;
+                continue;
+            }
+            keySinceModifier = true;
             var mapped = Map(key);
             bool typesText = TypesText(key, mods);
             if (!typesText && mapped != Key.None)
@@ -170,7 +187,7 @@ public sealed class RaylibInputPump
                 // Characters no key accounts for (an input method's commit, a remapped key) came before a key that types none.
                 int later = 0;
                 for (int j = i + 1; j < queuedKeys.Count; j++)
-                    if (TypesText((KeyboardKey)queuedKeys[j], mods)) later++;
+                    if (TypesText((KeyboardKey)queuedKeys[j], KeyModifiers.None)) later++;
                 for (int unmatched = queuedChars.Count - ci - later; unmatched > 0; unmatched--) pending.Add(InputEvent.Character(queuedChars[ci++]));
             }
             if (mapped != Key.None) pending.Add(InputEvent.KeyDown(mapped, mods));
@@ -182,7 +199,7 @@ public sealed class RaylibInputPump
 
         if (RL.IsMouseButtonReleased(MouseButton.Left)) pending.Add(InputEvent.Release(PointerButton.Primary, at, held));
         if (RL.IsMouseButtonReleased(MouseButton.Right)) pending.Add(InputEvent.Release(PointerButton.Secondary, at, held));
-        held = CurrentModifiers();
+        held = end;
     }
 
     private static KeyModifiers ModifierOf(KeyboardKey key) => key switch

@@ -128,6 +128,9 @@ public sealed class Label : Component, IDrawable
         layoutSize = size;
         ellipsisLine = null;
         int keep = maxLines > 0 ? maxLines : LayoutLineLimit;
+        // Text that does not fit even at the smallest size is cut to the lines the box holds, not drawn over its neighbours.
+        if (ShrinkToFit && box.Y > 0 && !Fits(fonts, size, box))
+            keep = Math.Min(keep, Math.Max(1, (int)((box.Y + 0.5f) / fonts.LineHeight(size))));
         if (layout.Count > keep)
         {
             layout.RemoveRange(keep, layout.Count - keep);
@@ -140,23 +143,25 @@ public sealed class Label : Component, IDrawable
 
     /// <summary>
     /// The largest size between min and max at which the text fits the box with its line breaks kept
-    /// (no word cut, no line beyond the box or <see cref="MaxLines"/>); min when none does.
+    /// (no word cut, no line beyond the box or <see cref="MaxLines"/>); a word too wide for the box
+    /// even at min may be cut, and min is taken when nothing fits.
     /// </summary>
     private float FitSize(IFontMetrics fonts, Vector2 box, float min, float max)
     {
-        if (Fits(fonts, max, box)) return max;
+        bool keepWords = Fits(fonts, min, box, keepWords: true);
+        if (Fits(fonts, max, box, keepWords)) return max;
         if (!(max > min)) return max;
         float lo = min, hi = max;
-        // Half a unit is finer than any step of the rasterised sizes.
+        // A quarter of a unit is finer than any step of the rasterised sizes.
         while (hi - lo > 0.25f)
         {
             float mid = (lo + hi) / 2;
-            if (Fits(fonts, mid, box)) lo = mid; else hi = mid;
+            if (Fits(fonts, mid, box, keepWords)) lo = mid; else hi = mid;
         }
         return lo;
     }
 
-    private bool Fits(IFontMetrics fonts, float size, Vector2 box)
+    private bool Fits(IFontMetrics fonts, float size, Vector2 box, bool keepWords = false)
     {
         int capacity = Math.Max(1, (int)((box.Y + 0.5f) / fonts.LineHeight(size)));
         if (maxLines > 0) capacity = Math.Min(capacity, maxLines);
@@ -164,7 +169,7 @@ public sealed class Label : Component, IDrawable
         if (lines.Count > capacity) return false;
         if (TextLayout.Height(lines.Count, size, fonts) > box.Y + 0.5f) return false;
         foreach (var l in lines)
-            if (l.Forced || l.Width > box.X + 0.5f) return false;
+            if ((keepWords && l.Forced) || l.Width > box.X + 0.5f) return false;
         return true;
     }
 

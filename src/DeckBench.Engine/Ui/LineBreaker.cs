@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 namespace DeckBench.Engine.Ui;
 
@@ -68,7 +67,7 @@ public static class LineBreaker
     {
         int cp = char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
             ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
-        if (cp is ' ' or '\t' or 0x3000 || (cp < 0x10000 && Rune.IsWhiteSpace(new Rune(cp)) && cp != 0xA0 && cp != 0x202F)) return Class.Space;
+        if (cp is ' ' or '\t' or 0x3000 || (cp < 0x10000 && char.IsWhiteSpace((char)cp) && cp != 0xA0 && cp != 0x202F)) return Class.Space;
         if (cp < 0x10000)
         {
             char c = (char)cp;

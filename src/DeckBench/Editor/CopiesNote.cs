@@ -7,7 +7,8 @@ namespace DeckBench.Editor;
 
 /// <summary>
 /// Says beside a copies field how its text is counted when that is not plain: "not a number: counts
-/// as 0" for letters, a sign or a number too large, and the number read for full-width digits. The
+/// as 0" for letters, a sign or a number too large to read, the most copies an entry is read with for
+/// a number above it, and the number read for full-width digits. The
 /// field keeps the text as typed; the note follows it while the user types.
 /// </summary>
 public sealed class CopiesNote : Component, IFrameStep
@@ -39,6 +40,11 @@ public sealed class CopiesNote : Component, IFrameStep
     {
         if (!DeckStore.TryParseCopies(text, out int copies))
             return english ? "not a number: counts as 0" : "数ではありません: 0 枚と数えます";
+        if (copies > DeckStore.MaxCopiesPerEntry)
+        {
+            string max = DeckStore.MaxCopiesPerEntry.ToString(CultureInfo.InvariantCulture);
+            return english ? "at most " + max + ": counts as " + max : "最大 " + max + " 枚として数えます";
+        }
         var trimmed = text.AsSpan().Trim().Trim('\u3000');
         foreach (var c in trimmed)
             if (c is < '0' or > '9')

@@ -46,7 +46,7 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
     {
         var store = Context.Store;
         deckNumber = store.GetInt(DeckKeys.DeckNumber, 1);
-        cardNumInDeck = store.GetInt(DeckKeys.EntryCount(deckNumber), 0);
+        cardNumInDeck = Context.Get<DeckStore>().EntryCount(deckNumber, 0);
         eng = store.GetInt(DeckKeys.English, 0);
         for (int e = 1; e <= cardNumInDeck; e++)
         {

@@ -91,11 +91,11 @@ public static class EditorScenes
             ("ViewButton", "一覧", "View", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewShowDeckScene(); }),
         };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
-            actions.Add(("SimulateButton", "ドロー", "Draw", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
+            actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
         if (scene.Context.Scenes.Has("InsertCardBack"))
             actions.Add(("CardBackButton", "裏面", "Card back", slot => { slots.deck(slot); nav.insertCardBack(); }));
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
-            actions.Add(("BattleButton", "対戦", "Battle", slot => { slots.deck(slot); nav.goToChosePlayDeckScene(); }));
+            actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.goToChosePlayDeckScene(); }));
 
         for (int p = 1; p <= ChoseEditDeck.SlotsPerPage; p++)
         {
@@ -104,7 +104,7 @@ public static class EditorScenes
             var summary = panel.Add(new DeckPlaceSummary { chooser = chooser, place = place });
             scene.AddPanel("Badge", panel, new Vector2(-290, 58), new Vector2(76, 64), Theme.SurfaceSunken, Theme.RadiusSmall);
             summary.badge = scene.AddLabel("BadgeText", panel, new Vector2(-290, 58), new Vector2(70, 56), place.ToString(CultureInfo.InvariantCulture), 32);
-            var field = scene.AddInputField("DeckNameField", panel, new Vector2(45, 58), new Vector2(570, 62), ScreenKit.Tr(scene, "デッキ名を入力", "Deck name"), fontSize: 26);
+            var field = ScreenKit.Limit(scene, scene.AddInputField("DeckNameField", panel, new Vector2(45, 58), new Vector2(570, 62), ScreenKit.Tr(scene, "デッキ名を入力", "Deck name"), fontSize: 26), TextLimits.DeckTitle);
             chooser.deckNameManager.Add(field.Object.Add(new DeckNameManager { buttonPlaceNum = place, choseEditDeck = chooser }));
             summary.summary = scene.AddLabel("SummaryText", panel, new Vector2(45, 8), new Vector2(570, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
 
@@ -170,7 +170,7 @@ public static class EditorScenes
         counter.countText = scene.AddLabel("CountText", status, new Vector2(-250, 0), new Vector2(200, 64), "1 / 1", 40, TextAlign.Left);
         counter.totalText = scene.AddLabel("TotalText", status, new Vector2(-55, 0), new Vector2(180, 40), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(155, 0), new Vector2(210, 50), "追加するカードの枚数", "Copies of new cards", 16, TextAlign.Right, Theme.TextDim);
-        var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(310, 0), new Vector2(84, 58), "0", fontSize: 26);
+        var defaultNum = ScreenKit.Limit(scene, scene.AddInputField("InputDefaultNumber", status, new Vector2(310, 0), new Vector2(84, 58), "0", fontSize: 26), TextLimits.Copies);
         defaultNum.Align = TextAlign.Center;
         defaultNum.Kind = ContentKind.Number;
         defaultNum.Object.Add(new InputDefaultNumber());
@@ -229,11 +229,11 @@ public static class EditorScenes
         info.cardImage = picture;
 
         Caption(scene, "NameCaption", tile, new Vector2(145, 395), 350, "カード名", "Card name");
-        var name = scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), ScreenKit.Tr(scene, "カード名を入力", "Enter the card name"), fontSize: 26);
+        var name = ScreenKit.Limit(scene, scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), ScreenKit.Tr(scene, "カード名を入力", "Enter the card name"), fontSize: 26), TextLimits.CardName);
         name.Object.Add(new InputCardName { card = tile });
 
         Caption(scene, "CopiesCaption", tile, new Vector2(145, 280), 350, "枚数", "Copies");
-        var copies = scene.AddInputField("InputFieldNum", tile, new Vector2(40, 230), new Vector2(140, 62), "0", fontSize: 28);
+        var copies = ScreenKit.Limit(scene, scene.AddInputField("InputFieldNum", tile, new Vector2(40, 230), new Vector2(140, 62), "0", fontSize: 28), TextLimits.Copies);
         copies.Align = TextAlign.Center;
         copies.Kind = ContentKind.Number;
         var copiesField = copies.Object.Add(new InputCardNumber { card = tile });
@@ -248,6 +248,7 @@ public static class EditorScenes
         Caption(scene, "ContentCaption", tile, new Vector2(0, -15), 640, "テキスト", "Card text");
         var content = scene.AddInputField("InputFieldContent", tile, new Vector2(0, -225), new Vector2(640, 380),
             ScreenKit.Tr(scene, "効果やフレーバーテキストを入力", "Enter the effect or flavour text"), multiline: true, fontSize: 24);
+        ScreenKit.Limit(scene, content, TextLimits.CardText);
         content.Object.Add(new InputCardContent { card = tile });
         Caption(scene, "HintText", tile, new Vector2(0, -432), 640, "Ctrl+Enter または欄の外をタップで確定", "Ctrl+Enter or a tap outside finishes the text", 16, TextAlign.Center);
         return tile;
@@ -352,7 +353,12 @@ public static class EditorScenes
         manager.leftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.buttonLeft);
         manager.pageText = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         manager.rightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.buttonRight);
-        ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
+        if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
+        {
+            ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(-172, -560), new Vector2(330, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
+            ScreenKit.Button(scene, "SimulateButton", null, new Vector2(172, -560), new Vector2(330, 76), "試し引き", "Simulate", nav.ButtonChangeSceneToNewSimulateScene);
+        }
+        else ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
 
         scene.RegisterTemplate(ShowDeckManager.RowTemplate, BuildViewerRow);
     }
@@ -365,7 +371,7 @@ public static class EditorScenes
         scene.AddLabel("IndexText", row, new Vector2(-290, 0), new Vector2(60, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         scene.AddLabel("NameText", row, new Vector2(-70, 0), new Vector2(360, 50), "", Theme.FontButton, TextAlign.Left);
         var numText = scene.AddLabel("NumText", row, new Vector2(160, 0), new Vector2(80, 44), "", Theme.FontButton, TextAlign.Center);
-        var field = scene.AddInputField("InputFieldNum", row, new Vector2(270, 0), new Vector2(96, 48), "0", fontSize: 22);
+        var field = ScreenKit.Limit(scene, scene.AddInputField("InputFieldNum", row, new Vector2(270, 0), new Vector2(96, 48), "0", fontSize: 22), TextLimits.Copies);
         // The field beside shows the typed text, so the row's copies label makes room for the note.
         CopiesNoteFor(scene, field, row, new Vector2(150, 0), new Vector2(120, 54), 14).replaces = numText.Object;
         field.Align = TextAlign.Center;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
 
 namespace DeckBench.Store;
@@ -7,14 +8,45 @@ namespace DeckBench.Store;
 /// The deck operations that several screens perform, defined once over the preference store.
 /// Readers pass their own defaults, as the screens differ in them.
 /// </summary>
-public sealed class DeckStore(IPreferenceStore store)
+public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
 {
+    /// <summary>Most card entries a deck is read with; a damaged or hand-made count above it is read as this.</summary>
+    public const int MaxEntries = 1000;
+
+    /// <summary>Most copies one entry is read with.</summary>
+    public const int MaxCopiesPerEntry = 999;
+
+    // Each out-of-range value is logged once per run, not on every frame that reads it.
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
     public IPreferenceStore Store { get; } = store;
 
-    public int EntryCount(int deck, int defaultValue) => Store.GetInt(DeckKeys.EntryCount(deck), defaultValue);
+    /// <summary>The entry count, bounded to 0..<see cref="MaxEntries"/>; every screen reads it through here.</summary>
+    public int EntryCount(int deck, int defaultValue)
+    {
+        var key = DeckKeys.EntryCount(deck);
+        int n = Store.GetInt(key, defaultValue);
+        if (n is >= 0 and <= MaxEntries) return n;
+        int bounded = Math.Clamp(n, 0, MaxEntries);
+        Report(key, n, bounded);
+        return bounded;
+    }
 
-    /// <summary>Copies of an entry: the stored text parsed by <see cref="ParseCopies"/>.</summary>
-    public int Copies(int deck, int entry) => ParseCopies(Store.GetString(DeckKeys.CardCopies(deck, entry), "0"));
+    /// <summary>Copies of an entry: the stored text parsed by <see cref="ParseCopies"/>, at most <see cref="MaxCopiesPerEntry"/>.</summary>
+    public int Copies(int deck, int entry)
+    {
+        var key = DeckKeys.CardCopies(deck, entry);
+        int c = ParseCopies(Store.GetString(key, "0"));
+        if (c <= MaxCopiesPerEntry) return c;
+        Report(key, c, MaxCopiesPerEntry);
+        return MaxCopiesPerEntry;
+    }
+
+    private void Report(string key, int stored, int used)
+    {
+        if (log != null && reported.Add(key + "=" + stored))
+            log.Write("Store value " + key + " = " + stored.ToString(CultureInfo.InvariantCulture) + " is out of range; read as " + used.ToString(CultureInfo.InvariantCulture));
+    }
 
     /// <summary>Sum of the copies of entries 1..N, N read with the caller's default.</summary>
     public long TotalCopies(int deck, int entryCountDefault)
@@ -92,6 +124,6 @@ public sealed class DeckStore(IPreferenceStore store)
         return true;
     }
 
-    /// <summary>The copies after a step of the + or − button: never below 0, and "+" at the largest stays there.</summary>
-    public static int StepCopies(string? text, int by) => (int)Math.Clamp((long)ParseCopies(text) + by, 0, int.MaxValue);
+    /// <summary>The copies after a step of the + or − button, from the copies as read: never below 0, and "+" at <see cref="MaxCopiesPerEntry"/> stays there.</summary>
+    public static int StepCopies(string? text, int by) => (int)Math.Clamp((long)Math.Min(ParseCopies(text), MaxCopiesPerEntry) + by, 0, MaxCopiesPerEntry);
 }

@@ -20,25 +20,27 @@ public class CopiesAndTotalsTests
     }
 
     [Fact]
-    public void The_Viewer_Editor_And_Chooser_Show_The_Same_64_Bit_Total()
+    public void The_Viewer_Editor_And_Chooser_Show_The_Same_Total_Of_The_Copies_As_Read()
     {
         var app = HugeDeck();
         app.H.Load("NewShowDeckScene");
         app.H.Frames(1);
-        Assert.Equal("4000000008", app.Scene.Require("ShowDeckManager").Require<ShowDeckManager>().totalNumText!.Text);
+        Assert.Equal("1998", app.Scene.Require("ShowDeckManager").Require<ShowDeckManager>().totalNumText!.Text);
 
         app.OpenEditor(1);
         app.H.Frames(1);
-        Assert.Equal("デッキ計 4000000008 枚", app.Scene.Require("TotalText").Require<Label>().Text);
+        Assert.Equal("デッキ計 1998 枚", app.Scene.Require("TotalText").Require<Label>().Text);
 
         app.H.Load("ChoseDeckScene");
         app.H.Frames(1);
-        Assert.Contains("合計 4000000008 枚", app.Scene.Require("Place1").FindChild("SummaryText")!.Require<Label>().Text);
+        Assert.Contains("合計 1998 枚", app.Scene.Require("Place1").FindChild("SummaryText")!.Require<Label>().Text);
     }
 
     [Theory]
-    [InlineData("2147483647", 1, 2147483647)]
-    [InlineData("2147483646", 1, 2147483647)]
+    [InlineData("2147483647", 1, DeckStore.MaxCopiesPerEntry)]
+    [InlineData("2147483647", -1, DeckStore.MaxCopiesPerEntry - 1)]
+    [InlineData("998", 1, DeckStore.MaxCopiesPerEntry)]
+    [InlineData("999", 1, DeckStore.MaxCopiesPerEntry)]
     [InlineData("0", -1, 0)]
     [InlineData("abc", 1, 1)]
     [InlineData("３", 1, 4)]
@@ -49,11 +51,11 @@ public class CopiesAndTotalsTests
     public void Plus_On_The_Largest_Copies_Keeps_The_Field_And_The_Store_There()
     {
         var app = HugeDeck();
-        app.Store.SetString(DeckKeys.CardCopies(1, 1), "2147483647");
+        app.Store.SetString(DeckKeys.CardCopies(1, 1), "999");
         app.OpenEditor(1);
         app.H.Tap(app.Tile(1).FindChild("CopiesPlus")!);
-        Assert.Equal("2147483647", app.Field(1, "InputFieldNum").Text);
-        Assert.Equal("2147483647", app.Store.GetString(DeckKeys.CardCopies(1, 1), ""));
+        Assert.Equal("999", app.Field(1, "InputFieldNum").Text);
+        Assert.Equal("999", app.Store.GetString(DeckKeys.CardCopies(1, 1), ""));
     }
 
     [Theory]
@@ -65,6 +67,8 @@ public class CopiesAndTotalsTests
     [InlineData("+2", true, "not a number: counts as 0")]
     [InlineData("99999999999", true, "not a number: counts as 0")]
     [InlineData("３", true, "counts as 3")]
+    [InlineData("5000", true, "at most 999: counts as 999")]
+    [InlineData("5000", false, "最大 999 枚として数えます")]
     [InlineData("abc", false, "数ではありません: 0 枚と数えます")]
     [InlineData("１２", false, "12 枚と数えます")]
     public void The_Note_Says_How_A_Copies_Text_Counts(string text, bool english, string note) =>
@@ -75,6 +79,8 @@ public class CopiesAndTotalsTests
     {
         var app = HugeDeck();
         app.Store.SetInt(DeckKeys.English, 1);
+        // A count above the limit has a note of its own; this field starts plain.
+        app.Store.SetString(DeckKeys.CardCopies(1, 1), "4");
         app.OpenEditor(1);
         var field = app.Field(1, "InputFieldNum");
         var note = app.Tile(1).FindChild("CopiesNote")!;
@@ -89,6 +95,7 @@ public class CopiesAndTotalsTests
     public void The_Viewer_Row_Of_An_Unreadable_Copies_Text_Shows_The_Note_In_Place_Of_Its_Count()
     {
         var app = HugeDeck();
+        app.Store.SetString(DeckKeys.CardCopies(1, 1), "4");
         app.H.Load("NewShowDeckScene");
         app.H.Frames(2);
         var rows = app.Scene.FindAllComponents<ShowCardInfo>();
