@@ -67,5 +67,11 @@ public class FramePacingTests
         Assert.False(h.Host.NeedsFrame(h.Clock.Now));
         Assert.True(h.Host.NeedsFrame(wake));
         Assert.InRange(h.Host.IdleSeconds(h.Clock.Now), 0, 0.5);
+
+        // Left alone, the caret stops blinking and stays lit: the loop then sleeps for good.
+        h.Wait((float)InputField.CaretBlinkSeconds);
+        Settle(h);
+        Assert.True(double.IsPositiveInfinity(h.Context.Pacing.NextWake));
+        Assert.False(h.Host.NeedsFrame(h.Clock.Now + 60));
     }
 }
