@@ -52,20 +52,13 @@ public sealed class RaylibWindow : IWindow, IDisposable
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-            RL.SetConfigFlags(this.options.Antialias ? flags | ConfigFlags.Msaa4xHint : flags);
+            // Multisampling more than doubles what a software renderer spends on a frame, so where OpenGL
+            // draws on the CPU the window goes without it and the renderer smooths round edges itself.
+            Multisampled = this.options.Antialias && probe.DirectRendering;
+            RL.SetConfigFlags(Multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
             RL.InitWindow(1280, 720, this.options.Title);
-            Multisampled = this.options.Antialias;
-            // Multisampling more than doubles what a software renderer spends on a frame; there the window
-            // is opened again without it (still hidden, so nothing flickers) and round edges are smoothed
-            // by the renderer instead.
-            if (this.options.Antialias && RL.IsWindowReady() && SoftwareRenderer.IsActive(out var name))
-            {
-                log?.Write("OpenGL renderer " + name + " draws on the CPU: drawing without multisampling");
-                RL.CloseWindow();
-                RL.SetConfigFlags(flags);
-                RL.InitWindow(1280, 720, this.options.Title);
-                Multisampled = false;
-            }
+            if (RL.IsWindowReady() && SoftwareRenderer.IsActive(out var name))
+                log?.Write("OpenGL renderer " + name + " draws on the CPU" + (Multisampled ? "" : ": drawing without multisampling"));
         }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened. Is a display available (DISPLAY set) with OpenGL 3.3?");
