@@ -132,6 +132,7 @@ public static class Program
             // A run of a given number of frames (screenshots, tests) draws every one of them.
             bool mayIdle = options.Frames == null;
             bool inputWaiting = false;
+            long collectedAfter = 0;
             host.AlwaysPresent = !mayIdle;
             while (!closing)
             {
@@ -142,6 +143,13 @@ public static class Program
                 if (mayIdle && !closing && !inputWaiting && !host.NeedsFrame(clock.Now))
                 {
                     host.RunTickers();
+                    if (host.ScenesShown != collectedAfter)
+                    {
+                        // The screen left behind is garbage now; collecting while the new one sits idle
+                        // hands its memory back instead of letting the heap grow screen after screen.
+                        collectedAfter = host.ScenesShown;
+                        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    }
                     inputWaiting = window.WaitForInput(host.IdleSeconds(clock.Now));
                     continue;
                 }

@@ -48,6 +48,9 @@ public sealed class GameHost
     /// <summary>Presents every frame even when nothing changed (runs of a fixed number of frames, benchmarks).</summary>
     public bool AlwaysPresent { get; set; }
 
+    /// <summary>Screens shown so far (counts scene changes).</summary>
+    public long ScenesShown { get; private set; }
+
     /// <summary>Frames whose draw list differed from the one on screen and was presented.</summary>
     public long PresentedCount { get; private set; }
 
@@ -119,6 +122,7 @@ public sealed class GameHost
         if (!ReferenceEquals(drawn, lastScene))
         {
             lastScene = drawn;
+            ScenesShown++;
             activeUntil = now + SettleSeconds;
             // A screen shows picture files afresh: any that changed on disk are read again.
             Context.PictureCache?.ForgetChangedFiles();
