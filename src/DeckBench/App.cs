@@ -23,6 +23,9 @@ public static class DeckBenchApp
         }
         pictures.Cache = context.PictureCache;
         context.Set(new Images.PictureImport(context, pictures));
+        Shell.SaveWarning.Register(context);
+        Shell.QuitRequest.Register(context);
+        Editor.EditDraft.Register(context);
         Scenes.SceneCatalog.RegisterAll(context.Scenes);
     }
 }

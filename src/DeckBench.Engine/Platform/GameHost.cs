@@ -26,6 +26,8 @@ public sealed class GameHost
     private double activeUntil = double.PositiveInfinity;
     private Vector2 lastPointer, lastPixelSize;
     private Scene? lastScene;
+    // A flush that starts or stops failing while the loop sleeps changes what the screens show.
+    private bool saveStatusChanged;
     private readonly PointerRouter router = new();
     private readonly List<Action> tickers = new();
 
@@ -37,6 +39,7 @@ public sealed class GameHost
         context.Clipboard = window.Clipboard;
         context.Screen.PixelSize = window.PixelSize;
         context.Scenes.OrientationChanged += o => window.SetOrientation(o);
+        context.SaveStatus.Changed += () => saveStatusChanged = true;
     }
 
     public EngineContext Context { get; }
@@ -65,16 +68,17 @@ public sealed class GameHost
     {
         var pacing = Context.Pacing;
         var scene = Context.Scenes.Active;
-        return now < activeUntil || pacing.Animating || pacing.NextWake <= now || Context.MainThread.HasWork
+        return now < activeUntil || saveStatusChanged || pacing.Animating || pacing.NextWake <= now || Context.MainThread.HasWork
             || Context.Scenes.HasPending || scene == null || scene.Sequences.Count > 0 || (Context.PictureCache?.Pending ?? 0) > 0;
     }
 
     /// <summary>How long the loop may sleep before a frame is needed (it wakes earlier for input).</summary>
     public double IdleSeconds(double now, double most = 0.25) => Math.Clamp(Context.Pacing.NextWake - now, 0, most);
 
-    /// <summary>Runs the end-of-frame work (the store's flush) while the loop sleeps.</summary>
+    /// <summary>Runs the end-of-frame work (the store's quiet-period flush) while the loop sleeps.</summary>
     public void RunTickers()
     {
+        Context.SaveStatus.Tick(Context.Clock.Now);
         foreach (var t in tickers) t();
     }
 
@@ -88,9 +92,11 @@ public sealed class GameHost
         var scene = scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
         long t0 = Stopwatch.GetTimestamp();
         double now = Context.Clock.Now;
+        saveStatusChanged = false;
         Context.Pacing.BeginFrame(now);
         input.Reset();
         Window.PollInput(input);
+        TakeShortcuts();
         Context.Screen.PixelSize = Window.PixelSize;
         // A resized window must be drawn again even though the canvas shows the same.
         bool resized = Window.PixelSize != lastPixelSize;
@@ -115,6 +121,7 @@ public sealed class GameHost
         scene.Sequences.Step(Context.Clock.FrameTime);
         Between(scene);
 
+        Context.SaveStatus.Tick(Context.Clock.Now);
         foreach (var t in tickers) t();
         scenes.ApplyPending();
 
@@ -150,6 +157,19 @@ public sealed class GameHost
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private void TakeShortcuts()
+    {
+        var shortcuts = Context.Shortcuts;
+        if (shortcuts.Count == 0) return;
+        input.RemoveAll(e =>
+        {
+            if (e.Kind != InputEventKind.Key) return false;
+            foreach (var s in shortcuts)
+                if (s(e.Key)) return true;
+            return false;
+        });
+    }
 
     private static void Between(Scene scene)
     {
