@@ -15,19 +15,20 @@ public sealed class DrawContext
     public DrawList List { get; }
     public IFontMetrics Fonts { get; }
 
-    private DrawList? onTop;
-
     /// <summary>
     /// Commands drawn after the whole scene, unclipped: for a short notice that reaches beyond its
     /// object and must not be covered by the objects drawn after it.
     /// </summary>
-    public DrawList OnTop => onTop ??= new DrawList();
+    public DrawList OnTop => OnTopList ??= new DrawList();
+
+    /// <summary>The scene's list for <see cref="OnTop"/>, kept from frame to frame so that using it allocates nothing.</summary>
+    internal DrawList? OnTopList { get; set; }
 
     internal void AppendOnTop()
     {
-        if (onTop == null) return;
-        foreach (ref readonly var c in onTop.Commands) List.Add(c);
-        onTop.Clear();
+        if (OnTopList is not { Count: > 0 } top) return;
+        foreach (ref readonly var c in top.Commands) List.Add(c);
+        top.Clear();
     }
 
     /// <summary>The object being drawn and its transform to canvas units.</summary>
@@ -38,6 +39,12 @@ public sealed class DrawContext
     public float Alpha { get; internal set; } = 1;
 
     public Vector2 Size => Object.Size;
+
+    /// <summary>Offers the whole of a text that is drawn cut short here, to be shown as a tooltip when the pointer rests on it.</summary>
+    public void OfferTooltip(string text) => Tooltips?.Add((text, Transform, Size));
+
+    /// <summary>The scene's list of offers, kept from frame to frame so that offering allocates nothing.</summary>
+    internal List<(string Text, Matrix3x2 Transform, Vector2 Size)>? Tooltips { get; set; }
 
     /// <summary>The transform of a rectangle whose centre lies at offset (own units) from the object's centre.</summary>
     public Matrix3x2 At(Vector2 offset) => Matrix3x2.CreateTranslation(offset) * Transform;

@@ -217,6 +217,14 @@ public class DrawSimulatorTests
             Assert.Equal(p, sim.choseCardNum);
             Assert.Equal(p <= 7 ? "Card 1" : "Card 2", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
         }
+
+        // Dragging the knob to the right end browses to the last position.
+        sim.scrollBar.Value = 0;
+        app.H.Frames(1);
+        var track = sim.scrollBar.Object;
+        app.H.Drag(track.WorldUiPosition - new System.Numerics.Vector2(track.Size.X / 2, 0), track.WorldUiPosition + new System.Numerics.Vector2(track.Size.X / 2 + 20, 0));
+        app.H.Frames(1);
+        Assert.Equal(13, sim.choseCardNum);
     }
 
     [Fact]
@@ -234,7 +242,7 @@ public class DrawSimulatorTests
     }
 
     [Fact]
-    public async Task Table_Slots_Show_Name_Text_And_Picture_And_A_Deleted_Picture_Leaves_None()
+    public void Table_Slots_Show_Name_Text_And_Picture_And_A_Deleted_Picture_Leaves_None()
     {
         var app = new SimulatorHost();
         app.Deck(1, "6", "6");
@@ -247,7 +255,6 @@ public class DrawSimulatorTests
         var sim = app.Open();
         sim.DrawSix();
         sim.DrawSix();
-        await sim.PicturesPending;
         app.H.Frames(1);
         foreach (var slot in sim.Card)
         {
@@ -256,7 +263,7 @@ public class DrawSimulatorTests
             Assert.Equal(name == "Card 1" ? "Text 1" : "Text 2", slot.FindChild("ContentText")!.Require<Label>().Text);
             if (name == "Card 1")
             {
-                Assert.NotNull(picture.Picture);
+                Assert.Equal(files.CardImagePath(7), picture.FilePath);
                 Assert.Equal(1f, picture.Color.A);
             }
             else Assert.Equal(0f, picture.Color.A);
