@@ -200,6 +200,7 @@ internal sealed class FieldBuilder
         var m = Manager;
         var (root, dialog) = Modal("CardDrawCan", canvas, dialogSize, "山札から探す", "Search the pile", m.exitDrawDeck);
         m.CardDrawCan = root;
+        m.searchTitle = dialog.FindChild("Title")?.Get<Label>();
         PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "残り", "cards left:", "山札にカードがありません", "No cards left in this pile");
         m.cardSelectName = name;
         m.cardSelectContent = content;
@@ -236,7 +237,7 @@ internal sealed class FieldBuilder
     public SceneObject PileGridPanel(Vector2 canvas, Vector2 dialogSize, int columns, int rows)
     {
         var (root, dialog) = Modal("PileGrid", canvas, dialogSize, "山札を一覧で探す", "Search the pile", null);
-        var grid = new PileGrid { manager = Manager };
+        var grid = new PileGrid { manager = Manager, title = dialog.FindChild("Title")?.Get<Label>() };
         var shadeClose = root.Add(new TapAction());
         float top = dialogSize.Y / 2;
         // A filter longer than any card name can match nothing more.
