@@ -298,7 +298,7 @@ public sealed partial class PlayDeckManager
 
     public void showExtraDeck()
     {
-        SetText(searchTitle, Shell.ShownTexts.English(Context.Store) ? "Extra deck" : "エクストラデッキ");
+        SetText(searchTitle, Shell.ShownTexts.English(Context.Store) ? "Extra deck" : "EXデッキ");
         SetActive(CardDrawCan, true);
         SetActive(extraButtonLeft, true);
         SetActive(extraButtonRight, true);

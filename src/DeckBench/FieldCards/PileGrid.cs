@@ -62,7 +62,7 @@ public sealed class PileGrid : Component, IWheelHandler
         if (title != null && manager != null)
             title.Text = Shell.ShownTexts.English(manager.Context.Store)
                 ? extra ? "Extra deck" : "Search the pile"
-                : extra ? "エクストラデッキを一覧で探す" : "山札を一覧で探す";
+                : extra ? "EXデッキを一覧で探す" : "山札を一覧で探す";
         manager?.exitDrawDeck();
         if (filter != null) filter.Text = "";
         Object.Show();

@@ -132,7 +132,7 @@ public class FieldSearchTests
     }
 
     [Theory]
-    [InlineData(false, "山札から探す", "エクストラデッキ", "山札を一覧で探す", "エクストラデッキを一覧で探す")]
+    [InlineData(false, "山札から探す", "EXデッキ", "山札を一覧で探す", "EXデッキを一覧で探す")]
     [InlineData(true, "Search the pile", "Extra deck", "Search the pile", "Extra deck")]
     public void The_Search_Panels_Say_Which_Pile_They_Show(bool english, string pile, string extra, string pileGrid, string extraGrid)
     {
