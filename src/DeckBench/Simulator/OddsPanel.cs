@@ -145,7 +145,7 @@ public sealed class OddsPanel : Component
         SetText(noneOdds, any ? OddsModel.Odds(Result.NoneMet, english) : "");
         string seen = Result.DeckSize == 0 ? ""
             : Result.WholeDeck && Result.Seen < Model.HandSize + Model.MoreDraws
-            ? Tr("デッキは" + N(Result.DeckSize) + "枚なので全部を見ます", "The deck has " + N(Result.DeckSize) + " cards: all are seen")
+            ? Tr("デッキは" + N(Result.DeckSize) + "枚なので全部を見ます", "The deck has " + N(Result.DeckSize) + (Result.DeckSize == 1 ? " card" : " cards") + ": all are seen")
             : Tr(N(Result.Seen) + "枚を見たとき", "In " + N(Result.Seen) + (Result.Seen == 1 ? " card" : " cards"));
         SetText(seenText, seen);
         SetText(inputNote, badHand.Length > 0 ? badHand : badMore);
@@ -155,7 +155,7 @@ public sealed class OddsPanel : Component
             SetText(minimumTexts[c - 1], N(Model.Minimum(c)));
             int kinds = Model.EntriesOf(c).Count();
             SetText(groupTexts[c - 1], kinds == 0 ? Tr("未使用", "unused")
-                : Tr(N(kinds) + "種 " + N(Model.CopiesOf(c)) + "枚", N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(Model.CopiesOf(c)) + " copies"));
+                : Tr(N(kinds) + "種 " + N(Model.CopiesOf(c)) + "枚", N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(Model.CopiesOf(c)) + (Model.CopiesOf(c) == 1 ? " copy" : " copies")));
         }
         emptyNote?.Object.SetActive(Model.Deck.EntryCount == 0);
         if (listBar != null)
