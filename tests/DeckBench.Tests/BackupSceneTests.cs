@@ -161,9 +161,26 @@ public sealed class BackupSceneTests : IDisposable
         Settle();
 
         Assert.False(Backup.PreviewOpen);
+        // The archive's reason is given in English; a Japanese screen leads with its own words.
+        Assert.StartsWith("バックアップを読み込めませんでした。何も変更していません。", Status);
         Assert.Contains("not a zip file", Status);
         Assert.Equal(before, ((MemoryPreferenceStore)h.Store).Entries.ToDictionary());
         Assert.False(Directory.Exists(Path.Combine(PictureFolder, ImportSession.FolderName)));
+    }
+
+    [Theory]
+    [InlineData(0, "バックアップを書き出せませんでした。")]
+    [InlineData(1, "Could not write")]
+    public void AnExportThatCannotBeWrittenSaysSoInTheUsersLanguage(int english, string start)
+    {
+        h.Store.SetInt(DeckKeys.English, english);
+        h.Load(BackupScene.Name);
+
+        Backup.Export(Path.Combine(temp.Path, "no such folder", "backup.zip"));
+        Settle();
+
+        Assert.StartsWith(start, Status);
+        Assert.Contains("backup.zip", Status);
     }
 
     [Fact]
