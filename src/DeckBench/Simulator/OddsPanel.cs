@@ -140,7 +140,9 @@ public sealed class OddsPanel : Component
         Result = Model.Compute();
         bool any = Result.Conditions > 0 && Result.DeckSize > 0;
         SetText(allText, any ? OddsModel.Percent(Result.AllMet) : "—");
-        SetText(allOdds, any ? OddsModel.Odds(Result.AllMet, english) : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
+        // With cards ticked in a deck of no copies there is nothing to compute, and nothing left to tick.
+        SetText(allOdds, any ? OddsModel.Odds(Result.AllMet, english)
+            : Result.Conditions > 0 ? "" : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
         SetText(noneText, any ? OddsModel.Percent(Result.NoneMet) : "—");
         SetText(noneOdds, any ? OddsModel.Odds(Result.NoneMet, english) : "");
         string seen = Result.DeckSize == 0 ? ""
