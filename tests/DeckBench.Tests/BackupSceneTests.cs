@@ -148,6 +148,33 @@ public sealed class BackupSceneTests : IDisposable
         Assert.NotEqual(firstLength, new FileInfo(saved).Length);
     }
 
+    /// <summary>A system save dialog that answers with one path, after asking about that path only.</summary>
+    private sealed class SaveDialog(MainThreadQueue mainThread, string answer) : IFileChooser
+    {
+        public void ChooseImage(string title, Action<string?> done) => mainThread.Post(() => done(null));
+
+        public void ChooseFile(FileRequest request, Action<string?> done) => mainThread.Post(() => done(answer));
+    }
+
+    [Fact]
+    public void ANameTypedWithoutZipInTheSystemDialogDoesNotSilentlyReplaceTheBackupOfThatNameWithZip()
+    {
+        string existing = Path.Combine(temp.Path, "mine.zip");
+        File.WriteAllText(existing, "an earlier backup");
+        h.Context.FileChooser = new SaveDialog(h.Context.MainThread, Path.Combine(temp.Path, "mine"));
+        h.Load(BackupScene.Name);
+
+        Backup.ChooseExport();
+        h.Frames(2);
+
+        Assert.True(Backup.PreviewOpen);
+        Assert.Contains(existing, Preview);
+        Assert.Equal("an earlier backup", File.ReadAllText(existing));
+        h.Tap("ConfirmImportButton");
+        Settle();
+        Assert.NotEqual("an earlier backup", File.ReadAllText(existing));
+    }
+
     [Fact]
     public void ADamagedBackupIsRefusedOnScreenAndChangesNothing()
     {

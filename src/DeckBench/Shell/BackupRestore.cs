@@ -53,7 +53,14 @@ public sealed class BackupRestore : Component, IKeyHandler
         string name = SuggestedFileName(DateTime.Now);
         if (Context.FileChooser is { IsAvailable: true } chooser)
             chooser.ChooseFile(new FileRequest(T("バックアップの保存先", "Save the backup as"), T("バックアップ", "Backups"), ["*.zip"], Save: true, SuggestedName: name),
-                path => { if (path != null) Export(Path.GetExtension(path).Length == 0 ? path + ".zip" : path); });
+                path =>
+                {
+                    if (path == null) return;
+                    if (Path.GetExtension(path).Length > 0) Export(path);
+                    // The dialog asked about the name as typed; the name with .zip may be another existing file.
+                    else if (File.Exists(path + ".zip")) AskToReplaceFile(path + ".zip");
+                    else Export(path + ".zip");
+                });
         else
             InAppFileBrowser.In(Scene).ChooseSavePath(T("バックアップの保存先", "Save the backup as"), IsZip, "バックアップファイル", "backup files", name, path =>
             {
