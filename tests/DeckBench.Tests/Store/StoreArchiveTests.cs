@@ -153,6 +153,25 @@ public sealed class StoreArchiveTests : IDisposable
         Assert.Equal(store.Count, StoreArchive.Import(new MemoryPreferenceStore(), Folder("out"), real, ImportMode.Replace).Values);
     }
 
+    [Theory]
+    [InlineData("data/deckbench.db")]
+    [InlineData("data/deckbench.db-wal")]
+    [InlineData("CardImage1.png")]
+    public void AnExportOntoTheAppsOwnStoreOrPictureIsRefusedAndLeavesIt(string name)
+    {
+        string app = Folder("app");
+        Directory.CreateDirectory(Path.Combine(app, "data"));
+        string target = Path.Combine(app, name);
+        File.WriteAllText(target, "the user's data");
+
+        var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Export(SampleStore(), app + "/data/../", target));
+
+        Assert.Contains("own files", e.Message);
+        Assert.Equal("the user's data", File.ReadAllText(target));
+        // A backup beside the pictures is still fine.
+        StoreArchive.Export(SampleStore(), app + "/data/../", Path.Combine(app, "backup.zip"));
+    }
+
     [Fact]
     public void AnExportOntoAPipeIsRefusedAndLeavesThePipe()
     {
