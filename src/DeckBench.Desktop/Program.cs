@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib;
 using DeckBench.Engine.Scenes;
@@ -105,9 +104,11 @@ public static class Program
             // zenity or kdialog where installed; without them the screens show their own file browser.
             using var chooser = new DesktopFileChooser(context.MainThread, log);
             context.FileChooser = chooser;
-            DeckBenchApp.Register(context);
+            DeckBenchApp.Register(context, pictureWorkers: -1);
+            using var pictureCache = context.PictureCache;
 
             if (options.English is int english) store.SetInt(DeckKeys.English, english);
+            var start = context.Get<Editor.EditDraft>().StartScene(options.Scene, DeckBenchApp.HomeScene);
 
             RaylibWindow window;
             try
@@ -121,9 +122,8 @@ public static class Program
             }
             using (window)
             {
-                using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; window.RequestClose(); });
-                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; window.RequestClose(); });
-                return Loop(options, context, window, clock, log);
+                using var signals = new TerminationSignals(log);
+                return Loop(options, start, context, window, clock, log, signals);
             }
         }
         finally
@@ -133,28 +133,63 @@ public static class Program
         }
     }
 
-    private static int Loop(DesktopOptions options, EngineContext context, RaylibWindow window, RealClock clock, ILog log)
+    private static int Loop(DesktopOptions options, string start, EngineContext context, RaylibWindow window, RealClock clock, ILog log, TerminationSignals signals)
     {
         try
         {
             var host = new GameHost(context, window);
-            if (context.Store is SqlitePreferenceStore durable) host.AddTicker(() => durable.Tick(clock.Now));
+            var quit = context.Get<Shell.QuitRequest>();
             clock.Tick();
-            context.Scenes.LoadNow(options.Scene ?? DeckBenchApp.HomeScene);
+            long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            context.Scenes.LoadNow(start);
+            double loadMs = System.Diagnostics.Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
+            double screenshotDeadline = clock.Now + 20;
             long frames = 0;
-            bool closing = false;
-            while (!closing)
+            using var frameLog = options.FrameLog is { } logPath ? new FrameLog(logPath) : null;
+            // The first screen is built before the first frame; its time is logged as frame -1.
+            frameLog?.Write(-1, clock.Now, new FrameTimings(loadMs, 0, 0, false, 0), context.PictureCache);
+            // A run of a given number of frames (screenshots, tests) draws every one of them.
+            bool mayIdle = options.Frames == null;
+            bool inputWaiting = false;
+            long collectedAfter = 0;
+            host.AlwaysPresent = !mayIdle;
+            while (!quit.ExitRequested && !signals.Requested)
             {
                 // The window reads its events after drawing, so keys and text that came with the close
-                // request are only handled by one more frame.
-                closing = window.CloseRequested;
+                // request are only handled by one more frame; then the app asks when changes are unsaved.
+                bool closing = window.CloseRequested;
                 clock.Tick();
+                if (mayIdle && !closing && !inputWaiting && !host.NeedsFrame(clock.Now))
+                {
+                    host.RunTickers();
+                    if (host.ScenesShown != collectedAfter)
+                    {
+                        // The screen left behind is garbage now; collecting while the new one sits idle
+                        // hands its memory back instead of letting the heap grow screen after screen.
+                        collectedAfter = host.ScenesShown;
+                        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    }
+                    inputWaiting = window.WaitForInput(host.IdleSeconds(clock.Now));
+                    continue;
+                }
+                inputWaiting = false;
+                double started = clock.Now;
                 host.RunFrame();
+                frameLog?.Write(frames, clock.Now, host.LastTimings, context.PictureCache);
+                // A drawn frame waits for the display; one that changed nothing waits out its sixtieth here.
+                if (!host.LastTimings.Presented) inputWaiting = window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));
                 frames++;
-                if (options.Frames is int n && frames >= n) break;
+                if (closing) quit.Ask();
+                if (options.Frames is int n && frames >= n)
+                {
+                    // A screenshot shows the pictures, not their placeholders: let the decodes finish first.
+                    if (options.Screenshot != null && context.PictureCache is { Pending: > 0 } && clock.Now < screenshotDeadline) continue;
+                    break;
+                }
             }
             if (options.DumpScene is { } dump && context.Scenes.Active is { } shown)
                 File.WriteAllText(dump, Utf16Text.EscapeLoneSurrogates(SceneDump.Of(shown, withTexts: true)));
+            host.RememberWindowPlacement();
             // Ending the scene stores what is being typed, then the store is flushed.
             context.Scenes.Shutdown();
 
@@ -167,7 +202,7 @@ public static class Program
                 }
                 Console.Out.WriteLine($"Screenshot saved to {shot}");
             }
-            return ExitOk;
+            return TerminationSignals.ReportUnsaved(context.SaveStatus, log, Console.Error, ExitOk);
         }
         catch (Exception e)
         {

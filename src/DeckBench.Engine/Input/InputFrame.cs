@@ -5,7 +5,7 @@ namespace DeckBench.Engine.Input;
 public enum Key
 {
     None, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, PageUp, PageDown,
-    A, C, V, X, Z, Y, D, F, H, T, Space, F1, F11,
+    A, C, V, X, Z, Y, D, F, H, T, Q, Space, F1, F11,
     R, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7,
 }
 
@@ -55,6 +55,8 @@ public sealed class InputFrame
 
     /// <summary>Where the pointer is at the end of the frame.</summary>
     public Vector2 Pointer;
+    /// <summary>False while the pointer is outside the window or has not moved in it since the window opened: nothing is hovered then.</summary>
+    public bool PointerInWindow = true;
     public bool PrimaryDown;
     /// <summary>Modifiers held at the end of the frame (for drags and the wheel).</summary>
     public KeyModifiers Modifiers;
@@ -64,7 +66,13 @@ public sealed class InputFrame
 
     public IReadOnlyList<InputEvent> Events => events;
 
+    /// <summary>Whether anything but the pointer's position came in.</summary>
+    public bool HasEvents => events.Count > 0 || Wheel != 0 || DroppedFiles.Count > 0;
+
     public void Add(in InputEvent e) => events.Add(e);
+
+    /// <summary>Takes out the events that the test says are handled already (app-wide shortcuts).</summary>
+    public int RemoveAll(Predicate<InputEvent> handled) => events.RemoveAll(handled);
 
     public void AddKey(Key key, KeyModifiers modifiers = KeyModifiers.None) => events.Add(InputEvent.KeyDown(key, modifiers));
 
@@ -107,6 +115,7 @@ public sealed class InputFrame
 
     public void Reset()
     {
+        PointerInWindow = true;
         Wheel = 0;
         events.Clear();
         DroppedFiles.Clear();

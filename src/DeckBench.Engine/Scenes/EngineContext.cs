@@ -1,3 +1,4 @@
+using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
@@ -20,6 +21,7 @@ public sealed class EngineContext
         Log = log;
         DataPath = dataPath;
         Scenes = new SceneManager(this);
+        SaveStatus = new SaveStatus(store);
     }
 
     public IPreferenceStore Store { get; }
@@ -29,6 +31,15 @@ public sealed class EngineContext
     public SceneManager Scenes { get; }
     public Screen Screen { get; } = new();
 
+    /// <summary>Whether the store's values are on the disk; the host ticks it every frame.</summary>
+    public SaveStatus SaveStatus { get; }
+
+    /// <summary>
+    /// App-wide shortcuts (Ctrl+Q), offered every key before the focused field and the screen see it;
+    /// one that returns true takes the key.
+    /// </summary>
+    public List<Func<KeyPress, bool>> Shortcuts { get; } = new();
+
     /// <summary>The app's persistent data folder; picture files live in its parent.</summary>
     public string DataPath { get; }
 
@@ -37,6 +48,12 @@ public sealed class EngineContext
     public IBrowser? Browser { get; set; }
     public IFileChooser? FileChooser { get; set; }
     public IPictureCodec? Codec { get; set; }
+
+    /// <summary>Picture files decoded at their shown size; picture widgets that show a file ask it.</summary>
+    public PictureCache? PictureCache { get; set; }
+
+    /// <summary>Tells the host's loop when the screen will change without input (animations, timers).</summary>
+    public FramePacing Pacing { get; } = new();
 
     /// <summary>App-level services registered by the app's wiring (one instance per type).</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
@@ -58,6 +75,15 @@ public sealed class MainThreadQueue
     public void Post(Action action)
     {
         lock (queue) queue.Enqueue(action);
+    }
+
+    /// <summary>Whether work is waiting (the idle loop wakes for it).</summary>
+    public bool HasWork
+    {
+        get
+        {
+            lock (queue) return queue.Count > 0;
+        }
     }
 
     internal void Drain()

@@ -32,6 +32,7 @@ public static class TitleScene
         float top = scene.Context.Screen.CanvasSize.Y / 2;
 
         float y = Hero(scene, top);
+        if (scene.Context.TryGet<QuitRequest>() is { } quit) QuitButton(scene, top, quit);
         var body = scene.Node("Menu", null, Vector2.Zero);
         body.HitTarget = false;
 
@@ -111,6 +112,16 @@ public static class TitleScene
             "自作カードでデッキを組んで、試して、対戦しよう", "Build decks of your own cards, try them, battle with them", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         scene.AddPanel("HeroRule", hero, new Vector2(0, -height / 2 + 1), new Vector2(hero.Size.X, 2), Theme.Accent.WithAlpha(0.6f), 0);
         return top - height - 16;
+    }
+
+    // In the corner, where a desktop window keeps its way out; Ctrl+Q does the same anywhere.
+    private static void QuitButton(Scene scene, float top, QuitRequest quit)
+    {
+        var size = new Vector2(132, 54);
+        var at = new Vector2(scene.Context.Screen.CanvasSize.X / 2 - size.X / 2 - 14, top - size.Y / 2 - 14);
+        var o = ScreenKit.Tile(scene, "QuitButton", null, at, size, quit.Ask, ButtonStyle.Ghost).Object;
+        Icons.Add(scene, o, new Vector2(-36, 0), 38, IconKind.Quit, Theme.TextDim);
+        ScreenKit.Text(scene, "Text", o, new Vector2(18, 0), new Vector2(78, 40), "終了", "Quit", Theme.FontBody, TextAlign.Center, Theme.Text);
     }
 
     private static float Banner(Scene scene, SceneObject parent, ChangeSceneManager nav, StartupNotice notice, float y)

@@ -295,8 +295,56 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
     }
 
+    [ReadOnlyFileFact]
+    public void AFileFoundReadOnlyAtTheStart_IsLookedAtAgain_AndTheFailureGoesWhenItMayBeWritten()
+    {
+        using (var first = Open()) first.SetString("name", "old");
+        SqlitePreferenceStore store;
+        using (WriteProtection.Of(DbPath))
+        {
+            store = Open();
+            store.Tick(0);
+            store.Tick(store.NextRetryAt!.Value);
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind);
+        }
+        using (store)
+        {
+            store.Tick(store.NextRetryAt!.Value);
+            Assert.Null(store.Failure);
+            store.SetString("name", "new");
+            Assert.True(store.TryFlush());
+        }
+        using var reader = Open();
+        Assert.Equal("new", reader.GetString("name", ""));
+    }
+
+    [ReadOnlyFileFact]
+    public void AStoreInAFolderThatTakesNoFiles_IsStillRead_AndWrittenOnceTheFolderTakesThemAgain()
+    {
+        using (var first = Open()) first.SetString("name", "old");
+        Assert.Empty(Directory.GetFiles(dir.Path, "*-wal"));
+        SqlitePreferenceStore store;
+        using (WriteProtection.Of(dir.Path))
+        {
+            // SQLite cannot make its side files here, as on a full disk.
+            store = Open();
+            Assert.Null(store.StartupProblem);
+            Assert.Equal("old", store.GetString("name", ""));
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind);
+            store.SetString("name", "new");
+            Assert.False(store.TryFlush());
+        }
+        using (store)
+        {
+            store.Tick(0); // the failed flush above is due for a retry at once
+            Assert.Null(store.Failure);
+        }
+        using var reader = Open();
+        Assert.Equal("new", reader.GetString("name", ""));
+    }
+
     [Fact]
-    public void AFailedFlushKeepsEveryChangeAndSucceedsOnALaterTry()
+    public void AFullDiskKeepsEveryChangeAndRetriesLessOftenUntilAWriteWorks()
     {
         using var store = Open();
         store.SetInt("small", 1);
@@ -307,21 +355,88 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         store.SetInt("small", 2);
         store.SetString("big", big);
         store.Flush();
-        Assert.NotNull(store.LastFlushError);
+        Assert.Equal(SaveFailureKind.DiskFull, store.Failure?.Kind);
         Assert.Equal(2, store.UnsavedCount);
+        Assert.True(store.IsUnsaved("big"));
         Assert.Equal(big, store.GetString("big", ""));
         Assert.Equal(1, OnDisk("small", -1)); // the failed batch left nothing half-written
 
+        // Retries come 1 s, then 2 s, then 4 s apart.
         store.Tick(0);
+        Assert.Equal(1, store.NextRetryAt);
         store.Tick(1);
-        Assert.NotNull(store.LastFlushError);
+        Assert.Equal(3, store.NextRetryAt);
+        store.Tick(3);
+        Assert.Equal(7, store.NextRetryAt);
+        long commits = store.CommitCount;
         store.LiftFileSizeLimit();
-        store.Tick(1 + SqlitePreferenceStore.RetrySeconds / 2);
+        store.Tick(6.9);
+        Assert.Equal(commits, store.CommitCount);
         Assert.Equal(2, store.UnsavedCount);
-        store.Tick(1 + SqlitePreferenceStore.RetrySeconds);
-        Assert.Null(store.LastFlushError);
+        store.Tick(7);
+        Assert.Null(store.Failure);
+        Assert.Null(store.NextRetryAt);
         Assert.Equal(0, store.UnsavedCount);
         Assert.Equal(2, OnDisk("small", -1));
+    }
+
+    [Fact]
+    public void TheRetryWaitStopsGrowingAtItsLimit()
+    {
+        using var store = Open();
+        store.SetInt("a", 1);
+        store.Flush();
+        store.LimitFileSize(extraPages: 0);
+        store.SetString("a", new string('x', 100_000));
+        store.Flush();
+        double t = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            store.Tick(t);
+            t = store.NextRetryAt!.Value;
+        }
+        store.Tick(t);
+        Assert.Equal(SqlitePreferenceStore.MaxRetrySeconds, store.NextRetryAt!.Value - t, 6);
+    }
+
+    [ReadOnlyFileTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReadOnlyFileKeepsTheChangesInMemoryAndTheyAreWrittenOnceItMayBeWrittenAgain(bool fixedByDeleting)
+    {
+        using (var first = Open())
+        {
+            first.SetString("kept", "a");
+            first.SetString("name", "old");
+        }
+        SqlitePreferenceStore store;
+        using (WriteProtection.Of(DbPath))
+        {
+            store = Open();
+            Assert.Null(store.StartupProblem);
+            Assert.Equal("old", store.GetString("name", ""));
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind); // known before the first change
+            store.SetString("name", "new");
+            store.Tick(0);
+            store.Tick(SqlitePreferenceStore.QuietSeconds);
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind);
+            Assert.Equal("new", store.GetString("name", ""));
+            Assert.True(store.IsUnsaved("name"));
+            Assert.False(store.IsUnsaved("kept"));
+        }
+        // A user may fix it by deleting the file: the next flush then writes every value, not only the changed one.
+        if (fixedByDeleting)
+            foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
+
+        // The connection was opened on a read-only file; the retry opens it again and succeeds.
+        using (store)
+        {
+            store.Tick(store.NextRetryAt!.Value);
+            Assert.Null(store.Failure);
+        }
+        using var reader = Open();
+        Assert.Equal("new", reader.GetString("name", ""));
+        Assert.Equal("a", reader.GetString("kept", ""));
     }
 
     private static void Put(IPreferenceStore store, string key, StoredValue v)
