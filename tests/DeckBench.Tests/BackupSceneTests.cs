@@ -148,6 +148,21 @@ public sealed class BackupSceneTests : IDisposable
         Assert.NotEqual(firstLength, new FileInfo(saved).Length);
     }
 
+    [Fact]
+    public void ABareNameTypedInTheAppsBrowserIsSavedInTheFolderOnShow()
+    {
+        h.Load(BackupScene.Name);
+        var browser = InAppFileBrowser.In(h.Scene);
+        browser.StartFolder = temp.Path;
+
+        Backup.ChooseExport();
+        h.Scene.Require("PathField").Require<InputField>().Text = "bare";
+        browser.Confirm();
+        Settle();
+
+        Assert.True(File.Exists(Path.Combine(temp.Path, "bare.zip")), Status);
+    }
+
     /// <summary>A system save dialog that answers with one path, after asking about that path only.</summary>
     private sealed class SaveDialog(MainThreadQueue mainThread, string answer) : IFileChooser
     {
