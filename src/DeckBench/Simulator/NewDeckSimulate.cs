@@ -378,8 +378,9 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     private void Notice(string text)
     {
+        // A held key repeats the same refusal many times a second; the log keeps one line of it.
+        if (text.Length > 0 && text != noticeText?.Text) Context.Log.Write("Simulator: " + text);
         if (noticeText != null) noticeText.Text = text;
-        if (text.Length > 0) Context.Log.Write("Simulator: " + text);
         UpdateInfo();
     }
 

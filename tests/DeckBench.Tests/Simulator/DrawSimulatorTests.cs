@@ -26,6 +26,8 @@ public class DrawSimulatorTests
         Assert.All(sim.memUsedCard, Assert.False);
         Assert.Empty(app.TableNames(sim));
         Assert.Equal("This deck has 11 cards; the simulator needs at least 12", app.Notice);
+        // Repeated refusals (a held key) leave one log line, not one per attempt.
+        Assert.Single(app.H.Log.Lines, l => l.StartsWith("Simulator:", StringComparison.Ordinal));
 
         for (int i = 0; i < 20; i++) sim.rightButton();
         app.H.Frames(1);
