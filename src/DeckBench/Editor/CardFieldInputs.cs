@@ -40,7 +40,7 @@ public abstract class StoredTextField : Component
         // The draft of an edit in progress: a crash then loses only what the last flush missed.
         inputField.ValueChanged += text =>
         {
-            if (inputField.IsFocused) Context.TryGet<EditDraft>()?.Record(this, text, DraftEntry);
+            if (inputField.IsFocused) Context.TryGet<EditDraft>()?.Record(this, text, DraftEntry, Context.Store.GetString(Key, DefaultText));
         };
     }
 
@@ -64,7 +64,7 @@ public abstract class StoredTextField : Component
     {
         if (inputField == null) return;
         inputField.Text = Context.Store.GetString(Key, DefaultText);
-        if (Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(this) is { } draft) PutBack(drafts, draft);
+        if (Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(this, inputField.Text) is { } draft) PutBack(drafts, draft);
     }
 
     // The unfinished edit of the last run: in the field, being edited, as if it had never stopped.

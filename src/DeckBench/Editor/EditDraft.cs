@@ -19,6 +19,7 @@ public sealed class EditDraft
     public const string FieldKey = "DraftKey";
     public const string TextKey = "DraftText";
     public const string EntryKey = "DraftEntry";
+    public const string BaseKey = "DraftBase";
     public const string NoticeName = "DraftNotice";
 
     private readonly EngineContext context;
@@ -64,12 +65,14 @@ public sealed class EditDraft
         return scene;
     }
 
-    public void Record(StoredTextField field, string text, int entry)
+    /// <summary>Keeps the text being typed, with the stored value it was typed over.</summary>
+    public void Record(StoredTextField field, string text, int entry, string stored)
     {
         var store = context.Store;
         store.SetString(SceneKey, field.Scene.Name);
         store.SetString(FieldKey, field.Key);
         store.SetInt(EntryKey, entry);
+        store.SetString(BaseKey, stored);
         store.SetString(TextKey, text);
     }
 
@@ -81,14 +84,23 @@ public sealed class EditDraft
         store.SetString(FieldKey, "");
         store.SetString(TextKey, "");
         store.SetString(SceneKey, "");
+        store.SetString(BaseKey, "");
         store.SetInt(EntryKey, 0);
     }
 
     /// <summary>The draft for this field, once, on the screen the app started with.</summary>
-    public string? TakeFor(StoredTextField field)
+    public string? TakeFor(StoredTextField field, string stored)
     {
         if (!armed || field.Key != WaitingKey || field.Scene.Name != context.Store.GetString(SceneKey, "")) return null;
         armed = false;
+        // The value changed since the draft was typed over it (an import, a deletion that renumbered the
+        // entries): the draft belongs to something else now and must not overwrite it.
+        if (context.Store.GetString(BaseKey, "") != stored)
+        {
+            context.Log.Write($"The unfinished edit of \"{WaitingKey}\" was typed over a value that has changed since; it is dropped");
+            Clear();
+            return null;
+        }
         return context.Store.GetString(TextKey, "");
     }
 

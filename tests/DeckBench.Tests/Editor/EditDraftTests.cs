@@ -84,6 +84,30 @@ public sealed class EditDraftTests : IDisposable
         Assert.Equal(DeckBenchApp.HomeScene, Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
     }
 
+    // Between the crash and the next start the entry's text was replaced: by an import of a backup, or
+    // by a deletion in a run started on another screen that moved entry 3 into entry 2.
+    [Theory]
+    [InlineData("imported text")]
+    [InlineData("text 3")]
+    public void ADraftTypedOverAValueThatHasChangedSince_IsDropped_AndTheNewValueStays(string changedTo)
+    {
+        TypeAndCrash("typed over text 2");
+        var between = Start();
+        between.Store.SetString("3CardContent2", changedTo);
+        between.Store.Flush();
+
+        var third = Start();
+        third.H.Load(Drafts(third).StartScene(null, DeckBenchApp.HomeScene));
+        third.H.Frames(2);
+        var field = third.Field(2, "InputFieldContent");
+        Assert.Equal(changedTo, field.Text);
+        Assert.False(field.IsFocused);
+        Assert.Null(third.Scene.Find(EditDraft.NoticeName));
+        Assert.Equal("", Drafts(third).WaitingKey);
+        third.H.Load(DeckBenchApp.HomeScene);
+        Assert.Equal(changedTo, third.Store.GetString("3CardContent2", ""));
+    }
+
     [Fact]
     public void ADefaultCardsUnfinishedName_ComesBackInTheDefaultCardEditor()
     {
