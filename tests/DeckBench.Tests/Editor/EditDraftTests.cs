@@ -130,6 +130,32 @@ public sealed class EditDraftTests : IDisposable
     }
 
     [Fact]
+    public void ACopiesDraftOnTheDeckViewersSecondPage_ComesBackOnThePageThatShowsIt()
+    {
+        var first = Start();
+        first.SeedDeck(3, 12);
+        first.Store.SetInt(DeckKeys.DeckNumber, 3);
+        first.H.Load("NewShowDeckScene");
+        first.H.Frames(1);
+        first.Scene.Require("ShowDeckManager").Require<ShowDeckManager>().buttonRight();
+        first.H.Frames(1);
+        var row = first.Scene.FindAllComponents<ShowCardInfo>()[10].Object; // entry 11
+        first.TypeInto(row.FindChild("InputFieldNum")!.Require<Engine.Ui.InputField>(), "9", end: false);
+        first.H.Wait(1.1f);
+
+        var second = Start();
+        var scene = Drafts(second).StartScene(null, DeckBenchApp.HomeScene);
+        Assert.Equal("NewShowDeckScene", scene);
+        second.H.Load(scene);
+        second.H.Frames(1);
+        Assert.Equal(2, second.Scene.Require("ShowDeckManager").Require<ShowDeckManager>().pageNum);
+        var field = second.Scene.FindAllComponents<ShowCardInfo>()[10].Object.FindChild("InputFieldNum")!.Require<Engine.Ui.InputField>();
+        Assert.Equal("9", field.Text);
+        Assert.True(field.IsFocused);
+        Assert.True(second.OnCanvas(field.Object));
+    }
+
+    [Fact]
     public void Discard_PutsTheStoredValueBack_AndForgetsTheDraft()
     {
         TypeAndCrash("not wanted");
