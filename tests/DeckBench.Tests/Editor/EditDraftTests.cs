@@ -156,6 +156,39 @@ public sealed class EditDraftTests : IDisposable
     }
 
     [Fact]
+    public void ADeckNameBeingTyped_ComesBackInItsFieldOnTheChoosersPage()
+    {
+        var first = Start();
+        first.Store.SetString(DeckKeys.DeckTitle(6), "Old");
+        first.H.Load("ChoseDeckScene");
+        first.H.Frames(1);
+        var chooser = first.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        chooser.ChangePage(1);
+        first.H.Frames(1);
+        first.TypeInto(chooser.deckNameManager[1].inputField!, "Dragons of the", end: false);
+        first.H.Wait(1.1f);
+
+        var second = Start();
+        var scene = Drafts(second).StartScene(null, DeckBenchApp.HomeScene);
+        Assert.Equal("ChoseDeckScene", scene);
+        second.H.Load(scene);
+        second.H.Frames(1);
+        var shown = second.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        Assert.Equal(2, shown.page);
+        var field = shown.deckNameManager[1].inputField!;
+        Assert.Equal("Dragons of the", field.Text);
+        Assert.True(field.IsFocused);
+        Assert.NotNull(second.Scene.Find(EditDraft.NoticeName));
+        Assert.Equal("Old", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+
+        second.H.Type(" North");
+        second.H.Press(Key.Enter);
+        second.H.Frames(1);
+        Assert.Equal("Dragons of the North", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+        Assert.Equal("", Drafts(second).WaitingKey);
+    }
+
+    [Fact]
     public void Discard_PutsTheStoredValueBack_AndForgetsTheDraft()
     {
         TypeAndCrash("not wanted");
