@@ -150,11 +150,11 @@ public sealed class BattleSetupTests
         var h = Enter(online: true);
         h.Tap("PageLeft");
         Assert.Equal(1, Chooser(h).GetPageNum());
-        Assert.Equal(("page 1 / 25", "deck : 1 ~ 4"), (Text(h, "PageText"), Text(h, "NumText")));
+        Assert.Equal(("ページ 1 / 25", "デッキ 1〜4"), (Text(h, "PageText"), Text(h, "NumText")));
 
         h.Press(Key.Right);
         h.Press(Key.Right);
-        Assert.Equal(("page 3 / 25", "deck : 9 ~ 12"), (Text(h, "PageText"), Text(h, "NumText")));
+        Assert.Equal(("ページ 3 / 25", "デッキ 9〜12"), (Text(h, "PageText"), Text(h, "NumText")));
         Assert.Equal(["9", "10", "11", "12"], Enumerable.Range(1, 4).Select(i => Text(h, "SlotNumber" + i)));
         h.Tap("DeckButton2");
         Assert.Equal(10, h.Store.GetInt(DeckKeys.PlayDeck, 0));
@@ -168,7 +168,7 @@ public sealed class BattleSetupTests
 
         for (int i = 0; i < 30; i++) h.Tap("PageRight");
         Assert.Equal(25, Chooser(h).page);
-        Assert.Equal(("page 25 / 25", "deck : 97 ~ 100"), (Text(h, "PageText"), Text(h, "NumText")));
+        Assert.Equal(("ページ 25 / 25", "デッキ 97〜100"), (Text(h, "PageText"), Text(h, "NumText")));
         h.Press(Key.Right);
         h.Wheel(list.WorldUiPosition, -3);
         Assert.Equal(25, Chooser(h).page);
@@ -228,10 +228,12 @@ public sealed class BattleSetupTests
         var h = Enter(online: true);
         var pictures = h.Context.Get<PictureFiles>();
         Assert.Equal(PictureError.None, pictures.Save(pictures.BackImagePath(6), Picture.Solid(50, 70, 200, 30, 30)));
-        Assert.Null(h.Scene.Require("DeckBack2").Require<PictureWidget>().Picture);
+        Assert.False(h.Scene.Require("DeckBack2").Require<PictureWidget>().HasContent);
         h.Tap("PageRight");
-        Assert.Equal(50, h.Scene.Require("DeckBack2").Require<PictureWidget>().Picture?.Width);
-        Assert.Null(h.Scene.Require("DeckBack1").Require<PictureWidget>().Picture);
+        var back = h.Scene.Require("DeckBack2").Require<PictureWidget>();
+        Assert.Equal(pictures.BackImagePath(6), back.FilePath);
+        Assert.Equal(50, h.Context.PictureCache!.Get(back.FilePath!, 50, 70)?.Width);
+        Assert.False(h.Scene.Require("DeckBack1").Require<PictureWidget>().HasContent);
     }
 
     [Theory]

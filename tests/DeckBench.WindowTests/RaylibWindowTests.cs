@@ -105,6 +105,34 @@ public sealed class RaylibWindowTests
     }
 
     [WindowFact]
+    public void Full_canvas_backgrounds_and_tints_show_as_if_drawn_one_over_the_other()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var list = NewList();
+        var c = Screen.Landscape;
+        // An opaque ground larger than the canvas, a half tint over it, then a shape and one more tint on part of the canvas.
+        list.Rect(At(0, 0), c + new Vector2(8, 8), new Rgba(1, 0, 0));
+        list.Rect(At(0, 0), c, new Rgba(0, 0, 1, 0.5f));
+        list.Rect(At(-300, 0), new Vector2(100, 100), new Rgba(0, 1, 0));
+        list.Rect(At(300, 0), new Vector2(400, 400), new Rgba(1, 1, 1, 0.5f));
+        using var shot = Shoot(w, list, temp);
+
+        AssertNear(new SKColor(128, 0, 128), PixelAt(shot, c, 0, 300), "ground under the tint");
+        AssertNear(new SKColor(0, 255, 0), PixelAt(shot, c, -300, 0), "shape over the ground");
+        AssertNear(new SKColor(191, 128, 191), PixelAt(shot, c, 300, 0), "a tint of part of the canvas");
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    public void Software_renderers_are_told_from_their_name(string renderer, bool software) =>
+        Assert.Equal(software, SoftwareRenderer.IsSoftware(renderer));
+
+    [WindowFact]
     public void NestedClips_Intersect_AndEndAtPop()
     {
         using var temp = new TempFolder();
@@ -161,7 +189,7 @@ public sealed class RaylibWindowTests
     {
         using var temp = new TempFolder();
         using var w = Open();
-        w.SetOrientation(Orientation.Portrait);
+        w.Place(Orientation.Portrait, null, keepState: true);
         var sw = Stopwatch.StartNew();
         while (!(w.PixelSize.Y > w.PixelSize.X) && sw.ElapsedMilliseconds < 5000) w.Present(NewList());
         var size = w.PixelSize;
@@ -204,6 +232,20 @@ public sealed class RaylibWindowTests
         Assert.Single(family.Glyphs);
         using var bitmap = SKBitmap.Decode(shot);
         Assert.True(AppSmokeTests.DistinctColours(bitmap) >= 8, "the text did not show");
+    }
+
+    [Theory]
+    [InlineData(100, 80, 600, 1000, true)]
+    [InlineData(1700, 900, 600, 1000, true)]
+    [InlineData(2100, 100, 600, 1000, false)]
+    [InlineData(-380, 100, 600, 1000, true)]
+    [InlineData(-500, 100, 600, 1000, false)]
+    [InlineData(100, 80, 2400, 1000, false)]
+    [InlineData(100, 80, 200, 1000, false)]
+    public void A_Remembered_Placement_Is_Used_Only_Where_It_Can_Be_Grabbed(int x, int y, int w, int h, bool usable)
+    {
+        var oneMonitor = new[] { (0, 0, 1920, 1080) };
+        Assert.Equal(usable, RaylibWindow.FitsAMonitor(new WindowPlacement(x, y, w, h), oneMonitor));
     }
 
     [Fact]

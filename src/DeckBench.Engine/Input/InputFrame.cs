@@ -55,6 +55,8 @@ public sealed class InputFrame
 
     /// <summary>Where the pointer is at the end of the frame.</summary>
     public Vector2 Pointer;
+    /// <summary>False while the pointer is outside the window or has not moved in it since the window opened: nothing is hovered then.</summary>
+    public bool PointerInWindow = true;
     public bool PrimaryDown;
     /// <summary>Modifiers held at the end of the frame (for drags and the wheel).</summary>
     public KeyModifiers Modifiers;
@@ -63,6 +65,9 @@ public sealed class InputFrame
     public readonly List<string> DroppedFiles = new();
 
     public IReadOnlyList<InputEvent> Events => events;
+
+    /// <summary>Whether anything but the pointer's position came in.</summary>
+    public bool HasEvents => events.Count > 0 || Wheel != 0 || DroppedFiles.Count > 0;
 
     public void Add(in InputEvent e) => events.Add(e);
 
@@ -110,6 +115,7 @@ public sealed class InputFrame
 
     public void Reset()
     {
+        PointerInWindow = true;
         Wheel = 0;
         events.Clear();
         DroppedFiles.Clear();

@@ -23,6 +23,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     private float scrollX;
     private float scrollY;
     private double caretBlinkStart;
+
+    /// <summary>How long the caret blinks after the last edit or caret move.</summary>
+    public const double CaretBlinkSeconds = 10;
     private readonly Stack<(string Text, int Caret)> undo = new();
 
     private string? shown;
@@ -507,6 +510,26 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         }
     }
 
+    private string CutToWidth(IFontMetrics fonts, string line, float width)
+    {
+        if (cutFor == line && cutWidth == width && cutSize == FontSize) return cutText;
+        int n = line.Length;
+        string cut;
+        do
+        {
+            n--;
+            if (n > 0 && char.IsLowSurrogate(line[n])) n--;
+            cut = line[..Math.Max(0, n)].TrimEnd() + "…";
+        }
+        while (n > 0 && fonts.MeasureWidth(cut, FontSize) > width);
+        (cutFor, cutWidth, cutSize, cutText) = (line, width, FontSize, cut);
+        return cut;
+    }
+
+    private string? cutFor;
+    private float cutWidth, cutSize;
+    private string cutText = "";
+
     public void Draw(DrawContext dc)
     {
         float a = dc.Alpha * (Interactable ? 1 : 0.6f);
@@ -524,7 +547,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
                 float pw = fonts.MeasureWidth(Placeholder, FontSize);
                 var pl = new TextLine(0, Placeholder.Length, pw);
                 float top0 = TextTop(1);
-                dc.List.Text(dc.At(new Vector2(LineLeft(pl) + pw / 2, top0 - lh / 2)), new Vector2(pw, lh), Placeholder, FontSize, Theme.FieldPlaceholder.WithAlpha(a));
+                dc.List.Text(dc.At(new Vector2(LineLeft(pl) + pw / 2, top0 - lh / 2)), new Vector2(pw, lh), Placeholder, FontSize, Theme.FieldPlaceholder.WithAlpha(a), this);
             }
         }
         var lines = Lines();
@@ -548,10 +571,24 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
                     dc.List.Rect(dc.At(new Vector2(left + (x0 + x1) / 2, y)), new Vector2(x1 - x0, lh), Theme.Selection.WithAlpha(Theme.Selection.A * a));
                 }
             }
-            if (line.Length > 0)
-                dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), LineText(i), FontSize, TextColor.WithAlpha(a));
+            if (line.Length == 0) continue;
+            // Not being edited, a line too long for the field ends in "…" at a whole glyph (shown whole on hover).
+            if (!focused && !Multiline && line.Width > inner.X + 0.5f)
+            {
+                var cut = CutToWidth(fonts, LineText(i), inner.X);
+                float cw = fonts.MeasureWidth(cut, FontSize);
+                dc.List.Text(dc.At(new Vector2(LineLeft(new TextLine(line.Start, line.Length, cw)) + cw / 2, y)), new Vector2(cw, lh), cut, FontSize, TextColor.WithAlpha(a), this);
+                dc.OfferTooltip(Shown);
+                continue;
+            }
+            dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), LineText(i), FontSize, TextColor.WithAlpha(a), this);
         }
-        if (focused && ((int)((Context.Clock.Now - caretBlinkStart) * 2) % 2 == 0))
+        // The caret blinks every half second for a while after the last edit or move, then stays lit
+        // (as desktop fields do), so a field left focused costs nothing; the loop sleeps between changes.
+        double since = Context.Clock.Now - caretBlinkStart;
+        bool blinking = since < CaretBlinkSeconds;
+        if (focused && blinking) Context.Pacing.WakeAt(Math.Min(caretBlinkStart + CaretBlinkSeconds, caretBlinkStart + (Math.Floor(since * 2) + 1) / 2));
+        if (focused && (!blinking || (int)(since * 2) % 2 == 0))
         {
             int li = LineOf(lines, caret);
             var line = lines[li];

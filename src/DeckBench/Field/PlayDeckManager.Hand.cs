@@ -83,8 +83,9 @@ public sealed partial class PlayDeckManager
     private void FillCard(SceneObject card, int d, int e, bool faceUp)
     {
         var store = Context.Store;
-        SetText(card.FindDescendant("NameText")?.Get<Label>(), store.GetString(DeckKeys.CardName(d, e), NoInput));
-        SetText(card.FindDescendant("ContentText")?.Get<Label>(), store.GetString(DeckKeys.CardContent(d, e), NoInput));
+        var notEntered = Shell.ShownTexts.NotEntered(Shell.ShownTexts.English(store));
+        SetText(card.FindDescendant("NameText")?.Get<Label>(), store.GetString(DeckKeys.CardName(d, e), notEntered));
+        SetText(card.FindDescendant("ContentText")?.Get<Label>(), store.GetString(DeckKeys.CardContent(d, e), notEntered));
         ShowPicture(card.FindDescendant("BackImageSquare")?.Get<PictureWidget>(), LoadPicture(Pictures.BackImagePath(d)));
         if (faceUp) card.Require<PlayCardInfo>().flipCard();
         int n = store.GetInt(DeckKeys.CardImage(d, e), 0);
@@ -92,11 +93,13 @@ public sealed partial class PlayDeckManager
         card.Require<PlayCardInfo>().SyncTextSide();
     }
 
-    private static void ShowPicture(PictureWidget? widget, Engine.Pictures.Picture? picture)
+    /// <summary>Shows the picture file (decoded at the widget's size through the picture cache), or nothing.</summary>
+    private static void ShowPicture(PictureWidget? widget, string? path)
     {
         if (widget == null) return;
-        widget.Picture = picture;
-        widget.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+        widget.Picture = null;
+        widget.FilePath = path;
+        widget.Color = path != null ? Rgba.White : new Rgba(1, 1, 1, 0);
     }
 
     // ---- Draw pile search ----
@@ -228,8 +231,8 @@ public sealed partial class PlayDeckManager
         return kinds;
     }
 
-    /// <summary>The card picture of an entry of the current pile (none when it has no picture).</summary>
-    public Engine.Pictures.Picture? KindPicture(bool extra, int entry)
+    /// <summary>The card picture file of an entry of the current pile (none when it has no picture).</summary>
+    public string? KindPicture(bool extra, int entry)
     {
         int deck = extra ? deckNum3 : DeckOf(GetTurn());
         int n = Context.Store.GetInt(DeckKeys.CardImage(deck, entry), 0);
@@ -251,6 +254,18 @@ public sealed partial class PlayDeckManager
     }
 
     private int Selection(int p) => p == 1 ? selectCard : selectCard2;
+
+    /// <summary>Whether the search panel's arrow in the direction (−1, +1) reaches another copy, so it can look disabled.</summary>
+    public bool CanMoveSelection(int direction)
+    {
+        var pile = PileOf(GetTurn());
+        int from = Selection(GetTurn());
+        return (direction < 0 ? pile.PreviousAvailable(from) : pile.NextAvailable(from)) != 0;
+    }
+
+    /// <summary>The same for the extra deck's panel.</summary>
+    public bool CanMoveExtraSelection(int direction) =>
+        (direction < 0 ? pile3.PreviousAvailable(selectCard3) : pile3.NextAvailable(selectCard3)) != 0;
 
     private void SetSelection(int p, int i)
     {

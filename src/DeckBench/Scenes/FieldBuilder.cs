@@ -24,7 +24,7 @@ internal sealed class FieldBuilder
         CardSize = new Vector2(cardWidth, cardWidth * 1.4f);
         FrameSize = CardSize + new Vector2(6, 6);
         var managerObject = scene.Create("PlayDeckManager");
-        Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout });
+        Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout, cardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
         counts = managerObject.Add(new LiveCounts());
         // The portrait card is small: its button takes a larger share of it so it stays easy to hit.
         FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.3f : 0.2f);
@@ -93,7 +93,7 @@ internal sealed class FieldBuilder
         outline.HitTarget = false;
         if (caption.Length > 0)
         {
-            var l = Scene.AddLabel("Caption", outline, Vector2.Zero, new Vector2(FrameSize.X - 10, 40), caption, CardWidth * 0.15f, TextAlign.Center, Theme.Text.WithAlpha(0.38f));
+            var l = Scene.AddLabel("Caption", outline, Vector2.Zero, new Vector2(FrameSize.X - 10, 40), caption, CardWidth * 0.15f, TextAlign.Center, Theme.Text.WithAlpha(0.6f));
             l.Object.HitTarget = false;
         }
         return f;
@@ -157,7 +157,8 @@ internal sealed class FieldBuilder
     /// <summary>A small caption over a number; the number label is returned.</summary>
     public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
     {
-        var badge = Scene.AddPanel(name, parent, at, size, color.WithAlpha(0.9f), size.Y / 2);
+        // Darkened so that its white text reads (4.5 : 1).
+        var badge = Scene.AddPanel(name, parent, at, size, color.Shade(-0.3f), size.Y / 2);
         ScreenKit.Text(Scene, "Caption", badge, new Vector2(-size.X * 0.15f, 0), new Vector2(size.X * 0.64f, size.Y - 8), ja, en, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
         return Scene.AddLabel("Value", badge, new Vector2(size.X * 0.32f, 0), new Vector2(size.X * 0.3f, size.Y - 4), value, size.Y * 0.62f, TextAlign.Center, Theme.AccentText);
     }
@@ -216,6 +217,11 @@ internal sealed class FieldBuilder
         m.normalSelectButtonRight = ArrowButton(dialog, "normalSelectButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectRight);
         m.extraButtonLeft = ArrowButton(dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.selectExtraLeft);
         m.extraButtonRight = ArrowButton(dialog, "extraButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectExtraRight);
+        EnableWhen.On(Scene, "SearchArrowStates")
+            .When(m.normalSelectButtonLeft.Get<Button>()!, () => m.CanMoveSelection(-1))
+            .When(m.normalSelectButtonRight.Get<Button>()!, () => m.CanMoveSelection(+1))
+            .When(m.extraButtonLeft.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
+            .When(m.extraButtonRight.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
         var take = new Vector2(200, 52);
         m.selectCardButtonNormal = Button(dialog, "selectCardButtonNormal", new Vector2(dialogSize.X / 2 - 250, by), take, "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody).Object;
         m.selectCardButtonExtra = Button(dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), take, "場に出す", "Put on the field", m.SelectEtraCard, ButtonStyle.Primary, Theme.FontBody).Object;
@@ -299,8 +305,11 @@ internal sealed class FieldBuilder
         root.Add(new ErasePileTitle { manager = m, label = pileLabel });
         float by = -dialogSize.Y / 2 + 44;
         var arrow = new Vector2(70, 52);
-        ArrowButton(dialog, "EraseLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.eraseLeftButton);
-        ArrowButton(dialog, "EraseRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.eraseRightButton);
+        var eraseLeft = ArrowButton(dialog, "EraseLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.eraseLeftButton);
+        var eraseRight = ArrowButton(dialog, "EraseRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.eraseRightButton);
+        EnableWhen.On(Scene, "EraseArrowStates")
+            .When(eraseLeft.Get<Button>()!, () => m.CanBrowseErase(-1))
+            .When(eraseRight.Get<Button>()!, () => m.CanBrowseErase(+1));
         var restore = Button(dialog, "RestoreButton", new Vector2(dialogSize.X / 2 - 380, by), new Vector2(150, 52), "山札に戻す", "Back to pile", m.restoreCard, ButtonStyle.Secondary, Theme.FontBody).Object;
         var toHand = Button(dialog, "DrawEraseButton", new Vector2(dialogSize.X / 2 - 215, by), new Vector2(165, 52), "手札に戻す", "Back to hand", m.drawEraseCard, ButtonStyle.Primary, Theme.FontBody).Object;
         m.deleteButtons = [restore, toHand];
@@ -562,11 +571,7 @@ internal sealed class FieldView : Component
         if (manager == null) return;
         var files = Context.Get<PictureFiles>();
         for (int i = 0; i < playerPileBacks.Length; i++)
-            if (playerPileBacks[i] is { } w)
-            {
-                w.Picture = files.LoadSprite(files.BackImagePath(manager.DeckOf(i + 1)));
-                w.Color = w.Picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
-            }
+            if (playerPileBacks[i] is { } w) files.ShowIn(w, files.BackImagePath(manager.DeckOf(i + 1)));
     }
 
     protected override void OnCreated()
@@ -578,14 +583,12 @@ internal sealed class FieldView : Component
     {
         if (manager == null) return;
         int p = manager.GetTurn();
-        foreach (var panel in playerPanels) panel.Color = FieldColors.Of(p).WithAlpha(panel.Color.A);
+        foreach (var panel in playerPanels) panel.Color = FieldColors.Of(p).Shade(-0.3f).WithAlpha(panel.Color.A);
         foreach (var o in facingPanels) o.LocalRotation = manager.mode == 3 && p == 2 ? 180 : 0;
         if (deckBack != null)
         {
             var files = Context.Get<PictureFiles>();
-            var pic = files.LoadSprite(files.BackImagePath(manager.DeckOf(p)));
-            deckBack.Picture = pic;
-            deckBack.Color = pic != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+            files.ShowIn(deckBack, files.BackImagePath(manager.DeckOf(p)));
         }
     }
 }
