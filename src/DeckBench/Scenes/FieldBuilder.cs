@@ -159,7 +159,9 @@ internal sealed class FieldBuilder
     {
         // Darkened so that its white text reads (4.5 : 1).
         var badge = Scene.AddPanel(name, parent, at, size, color.Shade(-0.3f), size.Y / 2);
-        ScreenKit.Text(Scene, "Caption", badge, new Vector2(-size.X * 0.15f, 0), new Vector2(size.X * 0.64f, size.Y - 8), ja, en, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
+        // The caption keeps clear of the pill's round left end and ends where the number begins.
+        float captionLeft = -size.X / 2 + size.Y * 0.3f, captionRight = size.X * 0.17f;
+        ScreenKit.Text(Scene, "Caption", badge, new Vector2((captionLeft + captionRight) / 2, 0), new Vector2(captionRight - captionLeft, size.Y - 8), ja, en, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
         return Scene.AddLabel("Value", badge, new Vector2(size.X * 0.32f, 0), new Vector2(size.X * 0.3f, size.Y - 4), value, size.Y * 0.62f, TextAlign.Center, Theme.AccentText);
     }
 
