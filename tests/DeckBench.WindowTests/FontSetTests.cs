@@ -161,6 +161,8 @@ public sealed class FontSetTests : IDisposable
     [InlineData("ab שלום 12 עולם", '1', '2')]
     [InlineData("ab שלום 12 עולם", '2', 'ש')]
     [InlineData("ab שלום 12 עולם", 'ע', '1')]
+    [InlineData("عدد ١٢ بطاقة", '١', '٢')]
+    [InlineData("عدد ۱۲ بطاقة", '۱', '۲')]
     // A line that starts right to left reads from the right; its left-to-right words keep their order.
     [InlineData("שלום 竜\U0001F409한字 abc", '竜', '한')]
     [InlineData("שלום 竜\U0001F409한字 abc", '한', '字')]

@@ -175,8 +175,9 @@ internal static class TextShaper
 
     private static Direction DirectionOf(int cp)
     {
+        // Digits first: the Arabic-Indic ones lie among the right-to-left letters but read left to right too.
+        if (cp is >= '0' and <= '9' or >= 0xFF10 and <= 0xFF19 or >= 0x0660 and <= 0x0669 or >= 0x06F0 and <= 0x06F9) return Direction.Number;
         if (IsRightToLeft(cp)) return Direction.RightToLeft;
-        if (cp is >= '0' and <= '9' or >= 0xFF10 and <= 0xFF19) return Direction.Number;
         // Emoji and other symbols are signs, which take the direction of the words around them.
         return Rune.IsValid(cp) && Rune.IsLetter(new Rune(cp)) ? Direction.LeftToRight : Direction.Neutral;
     }
