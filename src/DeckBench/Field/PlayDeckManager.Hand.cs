@@ -101,17 +101,20 @@ public sealed partial class PlayDeckManager
         card.Require<PlayCardInfo>().SyncTextSide();
     }
 
-    private static void ShowPicture(PictureWidget? widget, Engine.Pictures.Picture? picture)
+    /// <summary>Shows the picture file (decoded at the widget's size through the picture cache), or nothing.</summary>
+    private static void ShowPicture(PictureWidget? widget, string? path)
     {
         if (widget == null) return;
-        widget.Picture = picture;
-        widget.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+        widget.Picture = null;
+        widget.FilePath = path;
+        widget.Color = path != null ? Rgba.White : new Rgba(1, 1, 1, 0);
     }
 
     // ---- Draw pile search ----
 
     public void showDrawDeck()
     {
+        SetText(searchTitle, Shell.ShownTexts.English(Context.Store) ? "Search the pile" : "山札から探す");
         if (!oldVer)
         {
             SetActive(extraButtonLeft, false);
@@ -242,8 +245,8 @@ public sealed partial class PlayDeckManager
         return kinds;
     }
 
-    /// <summary>The card picture of an entry of the current pile (none when it has no picture).</summary>
-    public Engine.Pictures.Picture? KindPicture(bool extra, int entry)
+    /// <summary>The card picture file of an entry of the current pile (none when it has no picture).</summary>
+    public string? KindPicture(bool extra, int entry)
     {
         int deck = extra ? deckNum3 : DeckOf(GetTurn());
         int n = Context.Store.GetInt(DeckKeys.CardImage(deck, entry), 0);
@@ -308,6 +311,7 @@ public sealed partial class PlayDeckManager
 
     public void showExtraDeck()
     {
+        SetText(searchTitle, Shell.ShownTexts.English(Context.Store) ? "Extra deck" : "EXデッキ");
         SetActive(CardDrawCan, true);
         SetActive(extraButtonLeft, true);
         SetActive(extraButtonRight, true);

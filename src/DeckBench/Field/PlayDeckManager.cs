@@ -56,6 +56,9 @@ public sealed partial class PlayDeckManager : Component
     internal int selectCard = 1, selectCard2 = 1, selectCard3 = 1;
     internal int selectCardPos = 1, selectCardPos2 = 1;
     public SceneObject? CardDrawCan;
+
+    /// <summary>The search panel's title, which names the pile it shows.</summary>
+    public Label? searchTitle;
     public Label? cardSelectName, cardSelectContent, cardSelectLeft, cardSelectNow;
     public SceneObject? wakuGreen, wakuBlue, wakuPink;
     public SceneObject? normalSelectButtonLeft, normalSelectButtonRight, extraButtonLeft, extraButtonRight;
@@ -84,7 +87,11 @@ public sealed partial class PlayDeckManager : Component
     /// <summary>Raised after the current player or the view changed, so the scene can recolour its furniture.</summary>
     public event Action? ViewChanged;
 
-    private readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
+    /// <summary>The size of a card picture on a card in the hand (UI units), at which the battle prepares them.</summary>
+    public Vector2 cardPictureSize = new(120, 168);
+
+    // Whether each picture file exists, looked up once per battle.
+    private readonly Dictionary<string, bool> pictures = new(StringComparer.Ordinal);
 
     private DeckStore Decks => Context.Get<DeckStore>();
     private PictureFiles Pictures => Context.Get<PictureFiles>();
@@ -129,15 +136,38 @@ public sealed partial class PlayDeckManager : Component
         SetText(deckNameText, DeckTitle(deckNum));
 
         var bg = Scene.Find("backGroundImage");
-        var picture = Pictures.LoadSprite(Pictures.BackGroundImagePath);
-        if (picture != null && bg?.Get<PictureWidget>() is { } widget)
+        var background = LoadPicture(Pictures.BackGroundImagePath);
+        if (background != null && bg?.Get<PictureWidget>() is { } widget)
         {
             Scene.Find("defaultBackGround")?.Hide();
-            widget.Picture = picture;
+            widget.FilePath = background;
             widget.Color = Engine.Rendering.Rgba.White;
         }
         else bg?.Hide();
+        PreparePictures();
         ViewChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// Starts decoding every card picture and card back of the three decks at the size a card shows
+    /// them, off the main thread, so a draw never waits for a file.
+    /// </summary>
+    private void PreparePictures()
+    {
+        if (Context.PictureCache is not { } cache) return;
+        float k = Context.Screen.ScaleFactor;
+        int w = (int)MathF.Ceiling(cardPictureSize.X * k), h = (int)MathF.Ceiling(cardPictureSize.Y * k);
+        var seen = new HashSet<int>();
+        foreach (var (deck, pile) in new[] { (deckNum, pile1), (deckNum2, pile2), (deckNum3, pile3) })
+        {
+            if (pile.Size == 0) continue;
+            if (LoadPicture(Pictures.BackImagePath(deck)) is { } back) cache.Prefetch(back, w, h);
+            for (int i = 1; i <= pile.Size; i++)
+            {
+                int n = Context.Store.GetInt(DeckKeys.CardImage(deck, pile.EntryAt(i)), 0);
+                if (n != 0 && seen.Add(n) && LoadPicture(Pictures.CardImagePath(n)) is { } path) cache.Prefetch(path, w, h);
+            }
+        }
     }
 
     private DrawPile ExpandPile(int deck, int entries)
@@ -211,12 +241,12 @@ public sealed partial class PlayDeckManager : Component
         }
     }
 
-    /// <summary>The picture file's picture; each file is read once per battle.</summary>
-    private Picture? LoadPicture(string path)
+    /// <summary>The path when the picture file exists (looked up once per battle), else null.</summary>
+    private string? LoadPicture(string path)
     {
-        if (!pictures.TryGetValue(path, out var p))
-            pictures[path] = p = Pictures.LoadSprite(path);
-        return p;
+        if (!pictures.TryGetValue(path, out var exists))
+            pictures[path] = exists = File.Exists(path);
+        return exists ? path : null;
     }
 
     private void RaiseViewChanged()

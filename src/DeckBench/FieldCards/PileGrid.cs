@@ -25,7 +25,7 @@ public sealed class PileGrid : Component, IWheelHandler
     public PlayDeckManager? manager;
     public InputField? filter;
     public PileGridTile[] tiles = [];
-    public Label? pageText, summary;
+    public Label? pageText, summary, title;
     public SceneObject? emptyNote;
     public Button? previous, next;
 
@@ -59,6 +59,10 @@ public sealed class PileGrid : Component, IWheelHandler
     {
         extra = extraDeck;
         page = 0;
+        if (title != null && manager != null)
+            title.Text = Shell.ShownTexts.English(manager.Context.Store)
+                ? extra ? "Extra deck" : "Search the pile"
+                : extra ? "EXデッキを一覧で探す" : "山札を一覧で探す";
         manager?.exitDrawDeck();
         if (filter != null) filter.Text = "";
         Object.Show();
@@ -136,8 +140,10 @@ public sealed class PileGrid : Component, IWheelHandler
             tile.Root.Show();
             tile.Name.Text = kind.Name.Length > 0 ? kind.Name : PlayDeckManager.NoInput;
             tile.Copies.Text = "×" + PlayDeckManager.N(kind.Copies);
+            // Decoded at the tile's size through the picture cache; the battle prepared it when it opened.
             var picture = manager?.KindPicture(extra, kind.Entry);
-            tile.Picture.Picture = picture;
+            tile.Picture.Picture = null;
+            tile.Picture.FilePath = picture;
             tile.Picture.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
         }
         if (pageText != null) pageText.Text = PlayDeckManager.N(page + 1) + " / " + PlayDeckManager.N(PageCount);

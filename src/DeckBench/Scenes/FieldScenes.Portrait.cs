@@ -209,8 +209,10 @@ public static partial class FieldScenes
         for (int g = 0; g < 4; g++) groups[g] = s.Node("ToolGroup" + g, bar, Vector2.Zero);
         var size = new Vector2(124, 40);
         float X(int i) => -195 + i * 130;
-        // The buttons sit a little low: the line above them names the group shown.
+        // The buttons sit a little low: the line above them names the group shown. The battle group
+        // has three buttons where the tools have four, so it moves by half a place to stay centred.
         foreach (var g in groups) g.LocalPosition = new Vector2(0, -7);
+        groups[0].LocalPosition = new Vector2(65, -7);
 
         // Five battle buttons share the group: reset, help, exit, then undo and redo.
         var battle = new Vector2(98, 40);
