@@ -66,14 +66,8 @@ public sealed partial class PlayDeckManager
             if (j < opponentSlot.Length && opponentSlot[j].Position == opponentSlotPos[j]) marks |= 1 << j;
             if (j < opponentSlot2.Length && opponentSlot2[j].Position == opponentSlotPos[j]) marks |= 1 << (j + 5);
         }
-        return new BattleState
+        return ThisBattle() with
         {
-            Layout = mode,
-            Online = online,
-            ExtraDeckInPlay = extraDeckInPlay,
-            Deck1 = deckNum,
-            Deck2 = deckNum2,
-            ExtraDeck = deckNum3,
             Turn = turn,
             ShownTurn = showTurn,
             OpponentView = opponentView?.hidden ?? false,
@@ -94,7 +88,16 @@ public sealed partial class PlayDeckManager
     }
 
     /// <summary>A new battle with this table's decks, as the stored decks are now.</summary>
-    public BattleState FreshState() => new()
+    public BattleState FreshState() => ThisBattle() with
+    {
+        Pile1 = ExpandPile(deckNum, Decks.EntryCount(deckNum, 1)).ToRecord(),
+        Pile2 = ExpandPile(deckNum2, Decks.EntryCount(deckNum2, 1)).ToRecord(),
+        Extra = ExpandPile(deckNum3, Decks.EntryCount(deckNum3, 1)).ToRecord(),
+        Notes = new string[noteFields.Length].Select(_ => "").ToArray(),
+    };
+
+    /// <summary>The battle's layout, door and decks, on an empty table.</summary>
+    private BattleState ThisBattle() => new()
     {
         Layout = mode,
         Online = online,
@@ -102,10 +105,6 @@ public sealed partial class PlayDeckManager
         Deck1 = deckNum,
         Deck2 = deckNum2,
         ExtraDeck = deckNum3,
-        Pile1 = ExpandPile(deckNum, Decks.EntryCount(deckNum, 1)).ToRecord(),
-        Pile2 = ExpandPile(deckNum2, Decks.EntryCount(deckNum2, 1)).ToRecord(),
-        Extra = ExpandPile(deckNum3, Decks.EntryCount(deckNum3, 1)).ToRecord(),
-        Notes = new string[noteFields.Length].Select(_ => "").ToArray(),
     };
 
     /// <summary>

@@ -155,38 +155,27 @@ public sealed class TableHistory : Component
 
     private static T[] Same<T>(T[] now, T[] before) => now.AsSpan().SequenceEqual(before) ? before : now;
 
-    public void Undo()
-    {
-        if (manager == null) return;
-        CommitNow();
-        if (undo.Count == 0)
-        {
-            manager.Notify("元に戻す操作はありません", "Nothing to undo");
-            return;
-        }
-        var (state, action) = undo[^1];
-        undo.RemoveAt(undo.Count - 1);
-        redo.Add((committed!, action));
-        Restore(state);
-        var (ja, en) = Names(action);
-        manager.Notify("元に戻しました：" + ja, "Undid: " + en);
-    }
+    public void Undo() => Step(undo, redo, ("元に戻す操作はありません", "Nothing to undo"), ("元に戻しました：", "Undid: "));
 
-    public void Redo()
+    public void Redo() => Step(redo, undo, ("やり直す操作はありません", "Nothing to redo"), ("やり直しました：", "Redid: "));
+
+    /// <summary>Puts back the last state of <paramref name="from"/>; the table as it is now goes onto <paramref name="to"/>.</summary>
+    private void Step(List<(BattleState State, TableAction Action)> from, List<(BattleState State, TableAction Action)> to,
+        (string Ja, string En) nothing, (string Ja, string En) done)
     {
         if (manager == null) return;
         CommitNow();
-        if (redo.Count == 0)
+        if (from.Count == 0)
         {
-            manager.Notify("やり直す操作はありません", "Nothing to redo");
+            manager.Notify(nothing.Ja, nothing.En);
             return;
         }
-        var (state, action) = redo[^1];
-        redo.RemoveAt(redo.Count - 1);
-        undo.Add((committed!, action));
+        var (state, action) = from[^1];
+        from.RemoveAt(from.Count - 1);
+        to.Add((committed!, action));
         Restore(state);
         var (ja, en) = Names(action);
-        manager.Notify("やり直しました：" + ja, "Redid: " + en);
+        manager.Notify(done.Ja + ja, done.En + en);
     }
 
     private void Restore(BattleState state)

@@ -95,25 +95,21 @@ public static class FieldTemplates
         front.PreserveAspect = true;
         front.FillWhenEmpty = false;
 
-        var back = s.AddPanel("BackCover", face, Vector2.Zero, faceSize, FieldColors.CardBack, 4);
-        back.Get<Panel>()!.BorderWidth = 2.5f;
-        back.Get<Panel>()!.BorderColor = Rgba.FromHex(0xC9A94E);
-        var inner = s.AddPanel("BackPattern", back, Vector2.Zero, new Vector2(w * 0.5f, w * 0.5f), Rgba.FromHex(0x3A4682), 3);
-        inner.LocalRotation = 45;
-        inner.HitTarget = false;
-        s.AddLabel("BackMark", back, Vector2.Zero, new Vector2(w * 0.8f, h * 0.12f), "DB", cardWidth * 0.16f / u, TextAlign.Center, Rgba.FromHex(0xC9A94E)).Object.HitTarget = false;
-        var backPicture = s.AddPicture("BackImageSquare", back, Vector2.Zero, faceSize, new Rgba(1, 1, 1, 0));
-        backPicture.FillWhenEmpty = false;
-
+        SceneObject Back(string name, string pattern, string mark, string picture)
+        {
+            var cover = s.AddPanel(name, face, Vector2.Zero, faceSize, FieldColors.CardBack, 4);
+            cover.Get<Panel>()!.BorderWidth = 2.5f;
+            cover.Get<Panel>()!.BorderColor = Rgba.FromHex(0xC9A94E);
+            var inner = s.AddPanel(pattern, cover, Vector2.Zero, new Vector2(w * 0.5f, w * 0.5f), Rgba.FromHex(0x3A4682), 3);
+            inner.LocalRotation = 45;
+            inner.HitTarget = false;
+            s.AddLabel(mark, cover, Vector2.Zero, new Vector2(w * 0.8f, h * 0.12f), "DB", cardWidth * 0.16f / u, TextAlign.Center, Rgba.FromHex(0xC9A94E)).Object.HitTarget = false;
+            s.AddPicture(picture, cover, Vector2.Zero, faceSize, new Rgba(1, 1, 1, 0)).FillWhenEmpty = false;
+            return cover;
+        }
+        var back = Back("BackCover", "BackPattern", "BackMark", "BackImageSquare");
         // The same back over a card of a hand that is covered for the other player; the card's own face is kept.
-        var hidden = s.AddPanel("HiddenCover", face, Vector2.Zero, faceSize, FieldColors.CardBack, 4);
-        hidden.Get<Panel>()!.BorderWidth = 2.5f;
-        hidden.Get<Panel>()!.BorderColor = Rgba.FromHex(0xC9A94E);
-        var hiddenInner = s.AddPanel("HiddenPattern", hidden, Vector2.Zero, new Vector2(w * 0.5f, w * 0.5f), Rgba.FromHex(0x3A4682), 3);
-        hiddenInner.LocalRotation = 45;
-        hiddenInner.HitTarget = false;
-        var hiddenPicture = s.AddPicture("HiddenBackImage", hidden, Vector2.Zero, faceSize, new Rgba(1, 1, 1, 0));
-        hiddenPicture.FillWhenEmpty = false;
+        var hidden = Back("HiddenCover", "HiddenPattern", "HiddenMark", "HiddenBackImage");
         hidden.Hide();
 
         var info = card.Add(new PlayCardInfo { nameText = nameText, contentText = contentText, imageBack = back, frontImage = front.Object, textSide = contentText.Object, ex = ex, hiddenCover = hidden });

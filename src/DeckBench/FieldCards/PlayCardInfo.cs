@@ -151,6 +151,8 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     /// <summary>Opens the action panel on this card, as its settings button does.</summary>
     public void OpenActions()
     {
+        // A card of a covered hand shows nothing of itself, not even through its actions.
+        if (IsHidden) return;
         setUI();
         startUI();
     }
