@@ -1,4 +1,6 @@
+using DeckBench.Engine.Input;
 using DeckBench.Field;
+using DeckBench.FieldCards;
 
 namespace DeckBench.Tests.Field;
 
@@ -78,5 +80,50 @@ public class TableStateTests
             f.H.Frames(1);
         }
         Assert.Null(FieldRandomWalkTests.Check(f));
+    }
+
+    [Theory]
+    [InlineData(false, KeyModifiers.Control | KeyModifiers.Shift, "元に戻しました：ドロー", "やり直しました：ドロー")]
+    [InlineData(true, KeyModifiers.Control, "Undid: draw", "Redid: draw")]
+    public void The_Keys_Undo_And_Redo_A_Draw_And_Say_So(bool english, KeyModifiers redoWith, string undid, string redid)
+    {
+        var f = new FieldFixture(1, english: english).Start(1);
+        string Notice() => f.Scene.FindComponent<FieldNotice>("FieldNotice")!.Shown;
+        f.H.Press(Key.D);
+        f.H.Frames(1);
+        var drawn = f.M.TakeState();
+        f.H.Press(Key.Z, KeyModifiers.Control);
+        Assert.Empty(f.M.TakeState().Cards);
+        Assert.Equal(undid, Notice());
+        f.H.Press(redoWith == KeyModifiers.Control ? Key.Y : Key.Z, redoWith);
+        Assert.Null(f.M.TakeState().DifferenceFrom(drawn));
+        Assert.Equal(redid, Notice());
+        f.H.Press(Key.Y, KeyModifiers.Control);
+        Assert.Equal(english ? "Nothing to redo" : "やり直す操作はありません", Notice());
+    }
+
+    [Fact]
+    public void At_Least_200_Steps_Are_Kept_And_A_Drop_Is_One_Step()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var history = f.M.history!;
+        for (int i = 0; i < TableHistory.MaxSteps + 20; i++)
+        {
+            f.H.Tap("CounterPlus");
+            f.H.Frames(1);
+        }
+        Assert.Equal(TableHistory.MaxSteps, history.UndoCount);
+        Assert.True(TableHistory.MaxSteps >= 200);
+
+        f = new FieldFixture(1).Start(1);
+        history = f.M.history!;
+        f.M.drawCard();
+        f.H.Frames(1);
+        f.DropOn(f.Cards()[0], f.Frame(f.M.Turn1!, "MainSlot3"));
+        f.H.Frames(2);
+        Assert.Equal(2, history.UndoCount);
+        Assert.Equal(3, f.Info(f.Cards()[0]).pos);
+        history.Undo();
+        Assert.Equal(6, f.M.TakeState().Cards[0].Frame);
     }
 }
