@@ -42,6 +42,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     /// <summary>Where the browse position stands ("5 / 40") and whether it is drawn.</summary>
     public Label? browseText;
+    public Button? browseLeft, browseRight;
 
     /// <summary>Raised when the table changed (a card laid down, the table cleared).</summary>
     public event Action? TableChanged;
@@ -223,6 +224,9 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
             SetText(simCard.FindChild("NameText"), e == 0 ? "" : NameOf(e));
             SetText(simCard.FindChild("ContentText"), e == 0 ? "" : TextOf(e));
         }
+        // Browsing stops at both ends, and the arrows say so.
+        if (browseLeft != null) browseLeft.Interactable = position > 1;
+        if (browseRight != null) browseRight.Interactable = position < memTotalCard;
         if (browseText != null)
         {
             string at = memTotalCard == 0 ? "0 / 0" : N(position) + " / " + N(memTotalCard);

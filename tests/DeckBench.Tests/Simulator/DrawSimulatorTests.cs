@@ -36,6 +36,23 @@ public class DrawSimulatorTests
     }
 
     [Fact]
+    public void The_Browse_Arrows_Look_Disabled_At_The_First_And_Last_Card()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "2", "1");
+        app.Open();
+        bool Can(string arrow) => app.H.Scene.Require(arrow).Require<Button>().Interactable;
+        Assert.False(Can("LeftButton"));
+        Assert.True(Can("RightButton"));
+        app.H.Tap("RightButton");
+        Assert.True(Can("LeftButton"));
+        Assert.True(Can("RightButton"));
+        app.H.Tap("RightButton");
+        Assert.True(Can("LeftButton"));
+        Assert.False(Can("RightButton"));
+    }
+
+    [Fact]
     public void Twelve_Copies_Fill_The_Table_Then_Only_A_Full_Reset_Draws_Again()
     {
         var app = new SimulatorHost();
