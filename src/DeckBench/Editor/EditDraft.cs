@@ -124,17 +124,26 @@ public sealed class EditDraft
         field.Focus();
         field.OnKey(CaretToEnd);
         // A tap on the notice ends the edit (and stores the draft) first; discarding undoes that too.
-        ShowNotice(scene, () =>
+        var notice = ShowNotice(scene, () =>
         {
             field.Text = before;
             Clear();
             if (scene.Focus == field) scene.ClearSelection();
             restore(before);
         });
+        KeepInSight(notice, field.Object);
+    }
+
+    // A notice over the very field it speaks of would hide what came back: it moves just under the field.
+    private static void KeepInSight(SceneObject notice, SceneObject field)
+    {
+        Vector2 n = notice.WorldUiPosition, f = field.WorldUiPosition;
+        bool covers = MathF.Abs(n.X - f.X) < (notice.Size.X + field.Size.X) / 2 && MathF.Abs(n.Y - f.Y) < (notice.Size.Y + field.Size.Y) / 2;
+        if (covers) notice.LocalPosition = new Vector2(notice.LocalPosition.X, f.Y - field.Size.Y / 2 - 8 - notice.Size.Y / 2);
     }
 
     /// <summary>Tells the user what was put back, with a way to throw it away; stays until answered.</summary>
-    public static void ShowNotice(Scene scene, Action discard)
+    public static SceneObject ShowNotice(Scene scene, Action discard)
     {
         var canvas = scene.Context.Screen.CanvasSize;
         float width = MathF.Min(canvas.X - 24, 900), textWidth = width - 300;
@@ -150,6 +159,7 @@ public sealed class EditDraft
             notice.Remove();
         }, ButtonStyle.Secondary, Theme.FontSmall + 2);
         ScreenKit.Button(scene, "KeepButton", notice, new Vector2(width / 2 - 70, 0), new Vector2(124, 56), "OK", "OK", notice.Remove, ButtonStyle.Primary, Theme.FontSmall + 2);
+        return notice;
     }
 
     internal static KeyPress CaretToEnd => new(Key.End, KeyModifiers.Control);

@@ -189,6 +189,29 @@ public sealed class EditDraftTests : IDisposable
     }
 
     [Fact]
+    public void TheNoticeLeavesTheFieldItPutTheDraftBackInToBeSeen()
+    {
+        var first = Start();
+        first.SeedDeck(3, 2);
+        first.OpenEditor(3);
+        var copies = first.Scene.FindAllComponents<InputDefaultNumber>().Single();
+        first.TypeInto(copies.inputField!, "2", end: false);
+        first.H.Wait(1.1f);
+
+        var second = Start();
+        second.H.Load(Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
+        second.H.Frames(1);
+        var field = second.Scene.FindAllComponents<InputDefaultNumber>().Single().inputField!;
+        Assert.Equal("2", field.Text);
+        var notice = second.Scene.Require(EditDraft.NoticeName);
+        var a = notice.WorldUiPosition;
+        var b = field.Object.WorldUiPosition;
+        bool overlaps = MathF.Abs(a.X - b.X) < (notice.Size.X + field.Object.Size.X) / 2 && MathF.Abs(a.Y - b.Y) < (notice.Size.Y + field.Object.Size.Y) / 2;
+        Assert.False(overlaps, $"the notice at {a} {notice.Size} covers the field at {b} {field.Object.Size}");
+        Assert.True(second.OnCanvas(notice));
+    }
+
+    [Fact]
     public void Discard_PutsTheStoredValueBack_AndForgetsTheDraft()
     {
         TypeAndCrash("not wanted");
