@@ -103,7 +103,11 @@ public sealed class DeckNameManager : Component
         if (choseEditDeck != null) deckNum = choseEditDeck.SlotOf(buttonPlaceNum);
         ShowName();
         if (inputField != null && Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(Scene.Name, DeckKeys.DeckTitle(deckNum), inputField.Text) is { } draft)
-            drafts.PutBack(Scene, inputField, draft, before => Context.Store.SetString(DeckKeys.DeckTitle(deckNum), before));
+        {
+            // The field follows the page; discarding puts back the name of the deck the draft was typed for.
+            string key = DeckKeys.DeckTitle(deckNum);
+            drafts.PutBack(Scene, inputField, draft, before => Context.Store.SetString(key, before), () => DeckKeys.DeckTitle(deckNum) == key);
+        }
     }
 
     public void SetUpTexts()

@@ -117,7 +117,8 @@ public sealed class EditDraft
     /// The unfinished edit of the last run in its field, being edited as if it had never stopped, with
     /// the notice; "Discard" shows the earlier text again and hands it to restore.
     /// </summary>
-    public void PutBack(Scene scene, InputField field, string draft, Action<string> restore)
+    /// <param name="stillShown">False once the field shows another value's key (a deck name field after a page turn).</param>
+    public void PutBack(Scene scene, InputField field, string draft, Action<string> restore, Func<bool>? stillShown = null)
     {
         string before = field.Text;
         field.Text = draft;
@@ -126,9 +127,13 @@ public sealed class EditDraft
         // A tap on the notice ends the edit (and stores the draft) first; discarding undoes that too.
         var notice = ShowNotice(scene, () =>
         {
-            field.Text = before;
-            Clear();
-            if (scene.Focus == field) scene.ClearSelection();
+            if (stillShown?.Invoke() ?? true)
+            {
+                field.Text = before;
+                Clear();
+                if (scene.Focus == field) scene.ClearSelection();
+            }
+            else Clear();
             restore(before);
         });
         KeepInSight(notice, field.Object);

@@ -189,6 +189,36 @@ public sealed class EditDraftTests : IDisposable
     }
 
     [Fact]
+    public void DiscardingADeckNameAfterTurningThePage_PutsBackThatDecksName_AndLeavesTheShownDeckAlone()
+    {
+        var first = Start();
+        first.Store.SetString(DeckKeys.DeckTitle(6), "Old");
+        first.Store.SetString(DeckKeys.DeckTitle(10), "Tenth");
+        first.H.Load("ChoseDeckScene");
+        first.H.Frames(1);
+        var chooser = first.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        chooser.ChangePage(1);
+        first.H.Frames(1);
+        first.TypeInto(chooser.deckNameManager[1].inputField!, "Half", end: false);
+        first.H.Wait(1.1f);
+
+        var second = Start();
+        second.H.Load(Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
+        second.H.Frames(1);
+        var shown = second.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        second.Scene.ClearSelection();
+        second.H.Press(Key.PageDown);
+        second.H.Frames(1);
+        Assert.Equal(3, shown.page);
+        Assert.Equal("Half", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+        second.H.Tap(second.Scene.Require(EditDraft.NoticeName).FindChild("DiscardButton")!);
+        second.H.Frames(1);
+        Assert.Equal("Old", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+        Assert.Equal("Tenth", second.Store.GetString(DeckKeys.DeckTitle(10), ""));
+        Assert.Equal("Tenth", shown.deckNameManager[1].inputField!.Text);
+    }
+
+    [Fact]
     public void TheNoticeLeavesTheFieldItPutTheDraftBackInToBeSeen()
     {
         var first = Start();
