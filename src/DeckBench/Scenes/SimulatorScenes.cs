@@ -159,8 +159,8 @@ public static class SimulatorScenes
         content.MaxLines = 5;
         content.VerticalAlign = VerticalAlign.Top;
 
-        Arrow(scene, "LeftButton", parent, new Vector2(-300, -300), -1, sim.leftButton);
-        Arrow(scene, "RightButton", parent, new Vector2(300, -300), 1, sim.rightButton);
+        sim.browseLeft = Arrow(scene, "LeftButton", parent, new Vector2(-300, -300), -1, sim.leftButton);
+        sim.browseRight = Arrow(scene, "RightButton", parent, new Vector2(300, -300), 1, sim.rightButton);
         sim.scrollBar = scene.AddRange<Slider>("Scrollbar", parent, new Vector2(0, -448), new Vector2(560, 36));
         sim.browseText = scene.AddLabel("BrowseText", parent, new Vector2(0, -488), new Vector2(560, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         ScreenKit.Button(scene, "ChoseButton", parent, new Vector2(0, -552), new Vector2(420, 64), "このカードを引く（Enter）", "Draw this card (Enter)", sim.choseButton, ButtonStyle.Primary);
@@ -169,12 +169,13 @@ public static class SimulatorScenes
     private static void DeckArrow(Scene scene, string name, Vector2 at, int direction, Action onClick) =>
         Arrow(scene, name, null, at, direction, onClick, new Vector2(44, 44), 18);
 
-    private static void Arrow(Scene scene, string name, SceneObject? parent, Vector2 at, int direction, Action onClick, Vector2? size = null, float iconSize = 30)
+    private static Button Arrow(Scene scene, string name, SceneObject? parent, Vector2 at, int direction, Action onClick, Vector2? size = null, float iconSize = 30)
     {
         var b = ScreenKit.Tile(scene, name, parent, at, size ?? new Vector2(84, 150), onClick, ButtonStyle.Secondary, Theme.Radius);
         var icon = Icons.Chevron(scene, b.Object, Vector2.Zero, Theme.Text, iconSize);
         icon.HitTarget = false;
         if (direction < 0) icon.LocalRotation = 180;
+        return b;
     }
 
     // ---------------------------------------------------------------- odds panel

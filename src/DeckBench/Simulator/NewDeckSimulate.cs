@@ -42,6 +42,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     /// <summary>Where the browse position stands ("5 / 40") and whether it is drawn.</summary>
     public Label? browseText;
+    public Button? browseLeft, browseRight;
 
     /// <summary>Raised when the table changed (a card laid down, the table cleared).</summary>
     public event Action? TableChanged;
@@ -222,6 +223,9 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
             SetText(simCard.FindChild("NameText"), NameOf(e));
             SetText(simCard.FindChild("ContentText"), TextOf(e));
         }
+        // Browsing stops at both ends, and the arrows say so.
+        if (browseLeft != null) browseLeft.Interactable = position > 1;
+        if (browseRight != null) browseRight.Interactable = position < memTotalCard;
         if (browseText != null)
         {
             string at = memTotalCard == 0 ? "0 / 0" : N(position) + " / " + N(memTotalCard);
@@ -378,8 +382,9 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     private void Notice(string text)
     {
+        // A held key repeats the same refusal many times a second; the log keeps one line of it.
+        if (text.Length > 0 && text != noticeText?.Text) Context.Log.Write("Simulator: " + text);
         if (noticeText != null) noticeText.Text = text;
-        if (text.Length > 0) Context.Log.Write("Simulator: " + text);
         UpdateInfo();
     }
 
