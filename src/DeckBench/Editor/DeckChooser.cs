@@ -81,6 +81,9 @@ public sealed class DeckNameManager : Component
     public ChoseEditDeck? choseEditDeck;
     public int deckNum = 1;
 
+    // Told of each stored name while a draft put back here has its notice up.
+    private Action? afterStore;
+
     protected override void OnCreated()
     {
         inputField = Object.Get<InputField>();
@@ -89,6 +92,7 @@ public sealed class DeckNameManager : Component
         {
             InputLogger();
             Context.TryGet<EditDraft>()?.Clear();
+            afterStore?.Invoke();
         };
         // The draft of a name being typed, as the card fields keep theirs: a crash loses only the last second.
         inputField.ValueChanged += text =>
@@ -106,7 +110,7 @@ public sealed class DeckNameManager : Component
         {
             // The field follows the page; discarding puts back the name of the deck the draft was typed for.
             string key = DeckKeys.DeckTitle(deckNum);
-            drafts.PutBack(Scene, inputField, draft, before => Context.Store.SetString(key, before), () => DeckKeys.DeckTitle(deckNum) == key);
+            afterStore = drafts.PutBack(Scene, inputField, draft, before => Context.Store.SetString(key, before), () => DeckKeys.DeckTitle(deckNum) == key);
         }
     }
 

@@ -118,7 +118,9 @@ public sealed class EditDraft
     /// the notice; "Discard" shows the earlier text again and hands it to restore.
     /// </summary>
     /// <param name="stillShown">False once the field shows another value's key (a deck name field after a page turn).</param>
-    public void PutBack(Scene scene, InputField field, string draft, Action<string> restore, Func<bool>? stillShown = null)
+    /// <returns>To be called after each store of the field: once the draft was stored and the field is changed
+    /// again, the notice goes, so "Discard" can no longer undo the later changes.</returns>
+    public Action PutBack(Scene scene, InputField field, string draft, Action<string> restore, Func<bool>? stillShown = null)
     {
         string before = field.Text;
         field.Text = draft;
@@ -137,6 +139,11 @@ public sealed class EditDraft
             restore(before);
         });
         KeepInSight(notice, field.Object);
+        int stores = 0;
+        return () =>
+        {
+            if (++stores >= 2 && !notice.IsRemoving) notice.Remove();
+        };
     }
 
     // A notice over the very field it speaks of would hide what came back: it moves just under the field.

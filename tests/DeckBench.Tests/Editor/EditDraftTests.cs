@@ -219,6 +219,30 @@ public sealed class EditDraftTests : IDisposable
     }
 
     [Fact]
+    public void OnceTheDraftIsStoredAndTheFieldChangedAgain_TheNoticeGoes_SoDiscardCannotUndoTheLaterChange()
+    {
+        TypeAndCrash("draft");
+        var second = Start();
+        second.H.Load(Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
+        second.H.Frames(1);
+        var field = second.Field(2, "InputFieldContent");
+        second.H.Press(Key.Enter, KeyModifiers.Control);
+        second.H.Frames(1);
+        Assert.Equal("draft", second.Store.GetString("3CardContent2", ""));
+        Assert.NotNull(second.Scene.Find(EditDraft.NoticeName) is { IsRemoving: false } kept ? kept : null);
+
+        second.H.Wait(2.1f); // past the lock after the stored edit
+        Assert.True(field.Interactable);
+        field.Focus();
+        field.SelectAll();
+        second.H.Type("written later");
+        second.H.Press(Key.Enter, KeyModifiers.Control);
+        second.H.Frames(1);
+        Assert.Equal("written later", second.Store.GetString("3CardContent2", ""));
+        Assert.Null(second.Scene.Find(EditDraft.NoticeName) is { IsRemoving: false } n ? n : null);
+    }
+
+    [Fact]
     public void TheNoticeLeavesTheFieldItPutTheDraftBackInToBeSeen()
     {
         var first = Start();
