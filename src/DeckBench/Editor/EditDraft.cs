@@ -15,11 +15,11 @@ namespace DeckBench.Editor;
 /// </summary>
 public sealed class EditDraft
 {
-    public const string SceneKey = "DraftScene";
-    public const string FieldKey = "DraftKey";
-    public const string TextKey = "DraftText";
-    public const string EntryKey = "DraftEntry";
-    public const string BaseKey = "DraftBase";
+    public const string SceneKey = StoreKeyScheme.DraftScene;
+    public const string FieldKey = StoreKeyScheme.DraftField;
+    public const string TextKey = StoreKeyScheme.DraftText;
+    public const string EntryKey = StoreKeyScheme.DraftEntry;
+    public const string BaseKey = StoreKeyScheme.DraftBase;
     public const string NoticeName = "DraftNotice";
 
     private readonly EngineContext context;
