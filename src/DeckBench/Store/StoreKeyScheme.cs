@@ -37,7 +37,7 @@ public static partial class StoreKeyScheme
     /// backup leaves them out, since another folder would otherwise offer an edit it never had.
     /// </summary>
     public static bool IsSessionOnly(string key) =>
-        key is DraftScene or DraftField or DraftText or DraftEntry or DraftBase;
+        key is DraftScene or DraftField or DraftText or DraftEntry or DraftBase or DeckKeys.ResumeBattle;
 
     [GeneratedRegex(@"^(?<p>CardNumInDeck|DeckTitle|Deck|DefaultCardName|DefaultCardContent)(?<n>[1-9][0-9]{0,9})$", RegexOptions.CultureInvariant)]
     private static partial Regex PrefixedKey();
