@@ -216,7 +216,7 @@ public static partial class FieldScenes
         var battle = new Vector2(98, 40);
         var reset = b.Button(groups[0], "ResetButton", new Vector2(-212, 0), battle, "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.ResetThisScene));
         b.Button(groups[0], "HelpButton", new Vector2(-106, 0), battle, "ヘルプ", "Help", help.Show);
-        b.Button(groups[0], "ExitButton", new Vector2(0, 0), battle, "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
+        b.Button(groups[0], "ExitButton", new Vector2(0, 0), battle, "終了", "Exit", () => ask(LeaveQuestionJa, LeaveQuestionEn, () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
         options.resetRect = reset.Object;
         b.UndoButtons(groups[0], new Vector2(159, 0), new Vector2(204, 40));
 

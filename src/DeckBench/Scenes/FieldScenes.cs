@@ -27,6 +27,10 @@ public static partial class SceneCatalog
 public static partial class FieldScenes
 {
     public const float LandscapeCard = 100;
+
+    /// <summary>The question before the field is left; the battle stays saved and can be resumed.</summary>
+    public const string LeaveQuestionJa = "対戦を終了しますか？\n対戦は保存され、あとで再開できます。";
+    public const string LeaveQuestionEn = "Leave this battle?\nIt stays saved to resume later.";
     public const float PortraitCard = 66;
 
     // Rows and columns of a landscape half (UI units within the player area).
@@ -88,7 +92,7 @@ public static partial class FieldScenes
         Action reset = layout == 1 ? m.Reset : m.Reset2;
         var resetButton = b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", reset), ButtonStyle.Secondary).Object;
         var helpButton = b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), "ヘルプ", "Help", help.Show, ButtonStyle.Secondary).Object;
-        var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
+        var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask(LeaveQuestionJa, LeaveQuestionEn, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
 
         var showOpponent = scene.Create("ShowOpponent").Add(new ShowOpponent());
         var toolbar = Toolbar(b, null, new Vector2(0, BarY), showOpponent, out var arrows);

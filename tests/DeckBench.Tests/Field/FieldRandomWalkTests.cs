@@ -44,7 +44,7 @@ public class FieldRandomWalkTests
     {
         var scene = f.Scene;
         // Leaving the battle ends the walk's table: a question to leave (from a stray click on Exit) is answered no.
-        if (scene.Find("ConfirmPanel") is { ActiveSelf: true } confirm && confirm.FindDescendant("Question")!.Get<Label>()!.Text is "対戦を終了しますか？" or "Leave this battle?")
+        if (scene.Find("ConfirmPanel") is { ActiveSelf: true } confirm && confirm.FindDescendant("Question")!.Get<Label>()!.Text is DeckBench.Scenes.FieldScenes.LeaveQuestionJa or DeckBench.Scenes.FieldScenes.LeaveQuestionEn)
         {
             f.H.Tap("ConfirmNo");
             return "tap ConfirmNo";
