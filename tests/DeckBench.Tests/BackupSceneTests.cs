@@ -108,6 +108,10 @@ public sealed class BackupSceneTests : IDisposable
 
         Backup.Import(file);
         Settle();
+        // Enter does not replace a deck: only the button does.
+        h.Press(Key.Enter);
+        Assert.True(Backup.PreviewOpen);
+        Assert.Equal("Renamed since", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
         h.Tap("ConfirmImportButton");
         Assert.Equal("My deck", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
     }
@@ -188,6 +192,17 @@ public sealed class BackupSceneTests : IDisposable
         h.Tap("ConfirmImportButton");
         Settle();
         Assert.NotEqual("an earlier backup", File.ReadAllText(existing));
+    }
+
+    [Fact]
+    public void EnterAddsTheSampleDecks()
+    {
+        h.Load(BackupScene.Name);
+        Backup.AddSamples();
+        Settle();
+        h.Press(Key.Enter);
+        Assert.False(Backup.PreviewOpen);
+        Assert.StartsWith("炎の竜デッキ", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public static class SimulatorScenes
         var table = scene.AddPanel("Table", null, new Vector2(0, TableTop + 6 - tableHeight / 2), new Vector2(710, tableHeight), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
         table.HitTarget = false;
         ScreenKit.Text(scene, "EmptyTableText", table, Vector2.Zero, new Vector2(600, 80),
-            "1〜6 のボタンかキーで、山札からカードを引きます", "Draw with the 1 to 6 buttons or keys", Theme.FontBody, TextAlign.Center, Theme.TextDim).Object.Add(new EmptyTableHint { simulator = sim });
+            "1〜6 のボタンかキーで、山札からカードを引きます", "Draw with the 1 to 6 buttons or keys", Theme.FontBody, TextAlign.Center, Theme.TextDim)
+            .Object.Add(new EmptyTableHint { shown = () => sim.count == 0 && sim.memTotalCard >= NewDeckSimulate.TableSlots });
         var slots = new SceneObject[NewDeckSimulate.TableSlots];
         for (int i = 0; i < slots.Length; i++)
             slots[i] = TableSlot(scene, i, new Vector2((i % 3 - 1) * SlotStepX, TableTop - SlotSize.Y / 2 - (i / 3) * SlotStepY));
@@ -296,6 +297,10 @@ public static class SimulatorScenes
         ScreenKit.Text(scene, "TotalCaption", info, new Vector2(240, 22), new Vector2(170, 28), "合計枚数", "Cards in the deck", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         sim.totalText = scene.AddLabel("TotalText", info, new Vector2(240, -16), new Vector2(170, 50), "0", 40, TextAlign.Left);
 
+        // Drawn names cover the hint; a deck too small to draw from has its notice instead.
+        ScreenKit.Text(scene, "EmptyListText", null, new Vector2(0, 90), new Vector2(600, 80),
+            "1〜7 のボタンかキーで、カード名を引きます", "Draw card names with +1 to +7 or the keys 1 to 7", Theme.FontBody, TextAlign.Center, Theme.TextDim)
+            .Object.Add(new EmptyTableHint { shown = () => sim.count == 0 && sim.totalCard >= DeckSimulate.MinimumDeck });
         var slots = new SceneObject[DeckSimulate.TableSlots];
         for (int i = 0; i < slots.Length; i++)
         {
@@ -323,14 +328,13 @@ public static class SimulatorScenes
     /// <summary>Shows the hint in the empty table until the first card is drawn.</summary>
     private sealed class EmptyTableHint : Component, IFrameStep
     {
-        public NewDeckSimulate? simulator;
+        public Func<bool>? shown;
 
         public void OnFrame()
         {
             var label = Object.Get<Label>();
             // A deck too small to draw from has its notice instead.
-            bool show = simulator != null && simulator.count == 0 && simulator.memTotalCard >= NewDeckSimulate.TableSlots;
-            if (label != null) label.Color = Theme.TextDim.WithAlpha(show ? 1 : 0);
+            if (label != null) label.Color = Theme.TextDim.WithAlpha(shown?.Invoke() == true ? 1 : 0);
         }
     }
 }

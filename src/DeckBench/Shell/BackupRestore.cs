@@ -155,6 +155,8 @@ public sealed class BackupRestore : Component, IKeyHandler
     {
         if (!PreviewOpen) return false;
         if (key.Key == Key.Escape) CancelPreview();
+        // Enter takes the main choice only when it replaces nothing; replacing needs the button itself.
+        else if (key.Key == Key.Enter && replaceCaption?.Object.Parent?.Get<Button>() is { Style: not ButtonStyle.Danger }) ConfirmPreview();
         return true;
     }
 

@@ -220,8 +220,9 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         int e = position >= 1 && position < CardNum.Length ? CardNum[position] : 0;
         if (simCard != null)
         {
-            SetText(simCard.FindChild("NameText"), NameOf(e));
-            SetText(simCard.FindChild("ContentText"), TextOf(e));
+            // A deck without copies has no card to show; the notice line says why.
+            SetText(simCard.FindChild("NameText"), e == 0 ? "" : NameOf(e));
+            SetText(simCard.FindChild("ContentText"), e == 0 ? "" : TextOf(e));
         }
         // Browsing stops at both ends, and the arrows say so.
         if (browseLeft != null) browseLeft.Interactable = position > 1;

@@ -186,7 +186,9 @@ public class DrawOddsTests
     {
         var app = new SimulatorHost();
         app.Deck(1, "0", "0");
-        app.Open();
+        var sim = app.Open();
+        // No card to browse either: the browse card stays blank rather than showing a "not entered" card.
+        Assert.Equal("", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
         Assert.Equal("Tick cards to make a condition", app.Odds.allOdds!.Text);
         app.Odds.Tick(1, 1);
         Assert.Equal("—", app.Odds.allText!.Text);
