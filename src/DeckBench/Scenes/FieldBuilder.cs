@@ -49,6 +49,8 @@ internal sealed class FieldBuilder
         felt.HitTarget = false;
         var bg = Scene.AddPicture("backGroundImage", null, Vector2.Zero, canvas, new Rgba(1, 1, 1, 0));
         bg.Object.HitTarget = false;
+        // Any picture fills the whole table; a different shape is cut, never stretched.
+        bg.Cover = true;
     }
 
     /// <summary>A player area: named "Turn1" or "Turn2", the parent of that player's frames, cards and tokens.</summary>

@@ -106,7 +106,10 @@ public static class SettingsScene
             setter.ChangeG(DefaultChannel);
             setter.ChangeB(DefaultChannel);
         });
-        ScreenKit.Text(scene, "Note", null, new Vector2(0, -530), new Vector2(Width, 70),
+        if (scene.Context.Scenes.Has("InsertBackGround"))
+            ScreenKit.Button(scene, "FieldBackgroundButton", null, new Vector2(0, -522), new Vector2(Width, 64),
+                "対戦フィールドの背景画像…", "Battle field background picture…", nav.insertCardBackGround);
+        ScreenKit.Text(scene, "Note", null, new Vector2(0, -598), new Vector2(Width, 50),
             "選んだ色はすべての画面の背景に使われます。", "The colour is used as the background of every screen.", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
 
         Refresh();

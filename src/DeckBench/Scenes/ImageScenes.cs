@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.FieldCards;
+using DeckBench.Images;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Scenes;
+
+public static partial class SceneCatalog
+{
+    static partial void RegisterImages(SceneManager scenes)
+    {
+        scenes.Register(ImageScenes.CardBack, ImageScenes.BuildCardBack);
+        scenes.Register(ImageScenes.BackGround, ImageScenes.BuildBackGround);
+    }
+}
+
+/// <summary>The card back screen of one deck slot and the field background screen.</summary>
+public static class ImageScenes
+{
+    public const string CardBack = "InsertCardBack";
+    public const string BackGround = "InsertBackGround";
+
+    /// <summary>Largest side of a chosen background; a full-screen table on a large monitor still looks sharp.</summary>
+    public const int BackGroundMaxSize = 2048;
+
+    public const int LastDeckSlot = 100;
+
+    public static void BuildCardBack(Scene scene)
+    {
+        var nav = ScreenKit.BeginPortrait(scene);
+        var store = scene.Context.Store;
+        // A card back saved for slot 0 would never be seen, so the screen always works on a real slot.
+        int deck = store.GetInt(DeckKeys.DeckNumber, 0);
+        if (deck is < 1 or > LastDeckSlot)
+        {
+            deck = 1;
+            store.SetInt(DeckKeys.DeckNumber, deck);
+        }
+        Header(scene, nav, CardBack, "カードの裏面", "Card back", "ChoseDeckScene");
+
+        var bar = scene.AddPanel("DeckBar", null, new Vector2(0, 482), new Vector2(680, 84), Theme.Surface, Theme.Radius);
+        void Go(int by)
+        {
+            int next = deck + by;
+            if (next < 1 || next > LastDeckSlot) return;
+            store.SetInt(DeckKeys.DeckNumber, next);
+            nav.ResetScene();
+        }
+        var prev = scene.AddButton("PrevDeckButton", bar, new Vector2(-290, 0), new Vector2(84, 64), "‹", () => Go(-1), ButtonStyle.Secondary, 40);
+        var next = scene.AddButton("NextDeckButton", bar, new Vector2(290, 0), new Vector2(84, 64), "›", () => Go(1), ButtonStyle.Secondary, 40);
+        prev.Interactable = deck > 1;
+        next.Interactable = deck < LastDeckSlot;
+        string number = deck.ToString(CultureInfo.InvariantCulture);
+        string title = PlayDeckSelectManager.DeckTitle(store, deck, ScreenKit.English(scene) ? 1 : 0);
+        var deckText = scene.AddLabel("DeckText", bar, new Vector2(0, 0), new Vector2(480, 70),
+            ScreenKit.Tr(scene, "デッキ " + number + "\n", "Deck " + number + "\n") + title, Theme.FontBody);
+        deckText.MaxLines = 2;
+        scene.Node("DeckKeys", null, Vector2.Zero).Add(new ArrowKeys { left = () => Go(-1), right = () => Go(1) });
+
+        var manager = new BackImagePickerManager();
+        var drop = new AddBackImage { lastMaxSize = ImageEventPicker.LargestSide };
+        var setup = new PictureViewSetup(new Vector2(-160, 180), new Vector2(300, 420), new Vector2(185, 390), 290,
+            "裏面なし\n\nカードは標準の裏面で表示されます", "No card back yet\n\nCards show the default back",
+            "画像を選ぶ", "Choose picture", "裏面を削除", "Delete back",
+            "このデッキの裏面を削除しますか？\nカードは標準の裏面に戻ります。", "Delete this deck's card back?\nIts cards go back to the default back.");
+        var view = CardPictureView.Build(scene, setup, [manager, drop], manager.insertImage, manager.deleteImg,
+            () => manager.path != null && File.Exists(manager.path));
+        view.Status.emptyText!.MaxLines = 6;
+
+        manager.debugText = scene.AddLabel("PathText", null, new Vector2(0, -90), new Vector2(660, 52), "", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
+        manager.debugText.MaxLines = 2;
+        ScreenKit.Text(scene, "UsageText", null, new Vector2(0, -190), new Vector2(640, 110),
+            "この裏面は、対戦でこのデッキのカードの裏側と山札に表示されます。ほかのデッキの裏面は変わりません。",
+            "This back is shown on the back of this deck's cards and on its pile in a battle. Other decks keep theirs.",
+            Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 3;
+        ScreenKit.Text(scene, "KeysText", null, new Vector2(0, -560), new Vector2(640, 40),
+            "← → キーで前後のデッキへ", "← → keys move to the previous or next deck", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+    }
+
+    public static void BuildBackGround(Scene scene)
+    {
+        var nav = ScreenKit.BeginPortrait(scene);
+        Header(scene, nav, BackGround, "フィールド背景", "Field background", DeckBenchApp.HomeScene);
+
+        var background = new AddBackGroundImage { lastMaxSize = BackGroundMaxSize };
+        var setup = new PictureViewSetup(new Vector2(0, 300), new Vector2(640, 360), new Vector2(0, 80), 640,
+            "背景画像なし\n対戦は標準の背景で表示されます", "No background picture yet\nBattles show the default look",
+            "画像を選ぶ", "Choose picture", "背景を削除", "Delete background",
+            "フィールド背景を削除しますか？\n対戦は標準の背景に戻ります。", "Delete the field background?\nBattles go back to the default look.", Cover: true);
+        CardPictureView.Build(scene, setup, [background], () => background.PickImage(BackGroundMaxSize), background.deleteImg,
+            () => File.Exists(scene.Context.Get<PictureFiles>().BackGroundImagePath));
+
+        ScreenKit.Text(scene, "UsageText", null, new Vector2(0, -260), new Vector2(640, 110),
+            "背景はすべての対戦で、テーブル全体に縦横比を保ったまま広げて表示されます（はみ出す部分は切り取られます）。",
+            "The background is shown behind the whole table in every battle, scaled to cover it without distortion (what sticks out is cut off).",
+            Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 3;
+    }
+
+    // Escape closes the delete question or the file browser first, as in the default card editor.
+    private static void Header(Scene scene, ChangeSceneManager nav, string self, string ja, string en, string fallback)
+    {
+        string back = ReturnScene.For(scene.Context, self, fallback);
+        if (back == self) back = fallback;
+        ScreenKit.Header(scene, ja, en, () =>
+        {
+            if (!CardPictureView.CloseModal(scene)) nav.goToScene(back);
+        });
+    }
+
+    /// <summary>← and → step to the previous and next deck slot while no text field has the keys.</summary>
+    private sealed class ArrowKeys : Component, IKeyHandler
+    {
+        public Action? left, right;
+
+        public bool OnKey(KeyPress key)
+        {
+            if (InAppFileBrowser.IsOpenIn(Scene) || Scene.Find(CardPictureView.ConfirmName) is { ActiveSelf: true }) return false;
+            switch (key.Key)
+            {
+                case Key.Left: left?.Invoke(); return true;
+                case Key.Right: right?.Invoke(); return true;
+                default: return false;
+            }
+        }
+    }
+}
