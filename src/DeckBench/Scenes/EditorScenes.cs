@@ -92,10 +92,11 @@ public static class EditorScenes
         };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
             actions.Add(("SimulateButton", "ドロー", "Draw", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
-        if (scene.Context.Scenes.Has("InsertCardBack"))
-            actions.Add(("CardBackButton", "裏面", "Card back", slot => { slots.deck(slot); nav.insertCardBack(); }));
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
             actions.Add(("BattleButton", "対戦", "Battle", slot => { slots.deck(slot); nav.goToChosePlayDeckScene(); }));
+        // Rarer actions of a deck wait in a small menu, so the row keeps room for the main ones.
+        var more = DeckMenu.Build(scene, nav, slots);
+        if (more.HasItems) actions.Add(("MoreButton", "その他…", "More…", more.OpenFor));
 
         for (int p = 1; p <= ChoseEditDeck.SlotsPerPage; p++)
         {
@@ -297,7 +298,7 @@ public static class EditorScenes
         return o;
     }
 
-    private static void BuildConfirmDialog(Scene scene)
+    internal static void BuildConfirmDialog(Scene scene)
     {
         var overlay = scene.AddPanel(ConfirmDialog.ObjectName, null, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
         var dialog = overlay.Add(new ConfirmDialog());

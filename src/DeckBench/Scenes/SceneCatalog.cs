@@ -13,6 +13,7 @@ public static partial class SceneCatalog
         RegisterDefaultCards(scenes);
         RegisterImages(scenes);
         RegisterSetup(scenes);
+        RegisterOlderEditor(scenes);
     }
 
     static partial void RegisterShell(SceneManager scenes);
@@ -21,4 +22,5 @@ public static partial class SceneCatalog
     static partial void RegisterDefaultCards(SceneManager scenes);
     static partial void RegisterImages(SceneManager scenes);
     static partial void RegisterSetup(SceneManager scenes);
+    static partial void RegisterOlderEditor(SceneManager scenes);
 }

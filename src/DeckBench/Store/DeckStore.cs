@@ -70,6 +70,16 @@ public sealed class DeckStore(IPreferenceStore store)
     /// Copies as typed: blanks around the number are ignored and full-width digits count like ASCII
     /// ones; anything else (empty, letters, a sign, overflow) counts as 0 copies.
     /// </summary>
+    /// <summary>True when <see cref="ParseCopies"/> reads the text as the number typed: digits only, blanks around them allowed.</summary>
+    public static bool IsCopiesText(string? text)
+    {
+        var s = (text ?? "").AsSpan().Trim().Trim('\u3000');
+        if (s.Length == 0) return false;
+        foreach (var c in s)
+            if (c is not (>= '0' and <= '9') and not (>= '\uFF10' and <= '\uFF19')) return false;
+        return ParseCopies(text) > 0 || s.ToString().All(c => c is '0' or '\uFF10');
+    }
+
     public static int ParseCopies(string? text)
     {
         if (string.IsNullOrEmpty(text)) return 0;
