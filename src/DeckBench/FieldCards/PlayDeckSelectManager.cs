@@ -80,6 +80,13 @@ public sealed class PlayDeckSelectManager : Component
         else if (select == 2)
         {
             store.SetInt(DeckKeys.PlayDeck2, num);
+            // The simple table has no extra deck: two decks make a battle.
+            if (ChangeField.SimpleChosen(store))
+            {
+                store.SetInt(DeckKeys.UseExtra, 0);
+                LoadField();
+                return;
+            }
             SetPrompt(ExtraPrompt, ExtraPromptEnglish);
             select = 3;
             noExtraButton?.Show();
@@ -99,7 +106,9 @@ public sealed class PlayDeckSelectManager : Component
         LoadField();
     }
 
-    private void LoadField() => Context.Scenes.Load(FieldScene(Context.Store.GetInt(DeckKeys.Mode, 1)));
+    private void LoadField() => Context.Scenes.Load(ChangeField.SimpleChosen(Context.Store)
+        ? Field.PlayDeckManager2.SceneName
+        : FieldScene(Context.Store.GetInt(DeckKeys.Mode, 1)));
 
     private void SetPrompt(string japanese, string english)
     {

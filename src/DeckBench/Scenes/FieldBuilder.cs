@@ -16,15 +16,15 @@ namespace DeckBench.Scenes;
 /// </summary>
 internal sealed class FieldBuilder
 {
-    public FieldBuilder(Scene scene, int layout, float cardWidth)
+    /// <param name="manager">The battle manager on "PlayDeckManager"; null for a table that brings its own.</param>
+    public FieldBuilder(Scene scene, int layout, float cardWidth, bool manager = true)
     {
         Scene = scene;
         Layout = layout;
         CardWidth = cardWidth;
         CardSize = new Vector2(cardWidth, cardWidth * 1.4f);
         FrameSize = CardSize + new Vector2(6, 6);
-        var managerObject = scene.Create("PlayDeckManager");
-        Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout });
+        if (manager) this.manager = scene.Create("PlayDeckManager").Add(new PlayDeckManager { sceneLayout = layout });
         // The portrait card's button is moved off the card and shrunk when the card is made; it starts larger so it stays easy to hit.
         FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.4f : 0.2f, floatingButton: layout == 3);
     }
@@ -34,7 +34,9 @@ internal sealed class FieldBuilder
     public float CardWidth { get; }
     public Vector2 CardSize { get; }
     public Vector2 FrameSize { get; }
-    public PlayDeckManager Manager { get; }
+    private readonly PlayDeckManager? manager;
+
+    public PlayDeckManager Manager => manager ?? throw new InvalidOperationException("This table has no PlayDeckManager.");
 
     public string Tr(string ja, string en) => ScreenKit.Tr(Scene, ja, en);
 
@@ -217,15 +219,15 @@ internal sealed class FieldBuilder
         Button(dialog, "CloseErase", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitEraseDeck, ButtonStyle.Ghost, Theme.FontBody);
     }
 
-    private static Vector2 PreviewSize(Vector2 dialog)
+    internal static Vector2 PreviewSize(Vector2 dialog)
     {
         float h = dialog.Y - 190;
         return new Vector2(h / 1.4f, h);
     }
 
-    private static Vector2 PreviewAt(Vector2 dialog) => new(-dialog.X / 2 + 40 + PreviewSize(dialog).X / 2, 8);
+    internal static Vector2 PreviewAt(Vector2 dialog) => new(-dialog.X / 2 + 40 + PreviewSize(dialog).X / 2, 8);
 
-    private void PreviewBody(SceneObject dialog, Vector2 size, out Label name, out Label content, out PictureWidget image, out Label now, out Label left, string nowJa, string nowEn, string leftJa, string leftEn, string emptyJa, string emptyEn)
+    internal void PreviewBody(SceneObject dialog, Vector2 size, out Label name, out Label content, out PictureWidget image, out Label now, out Label left, string nowJa, string nowEn, string leftJa, string leftEn, string emptyJa, string emptyEn)
     {
         var ps = PreviewSize(size);
         var at = PreviewAt(size);
@@ -254,7 +256,7 @@ internal sealed class FieldBuilder
         dialog.Add(new EmptyPreview { count = left, note = empty.Object, filled = [card, now.Object, dialog.FindChild("NowCaption")!] });
     }
 
-    private SceneObject ArrowButton(SceneObject parent, string name, Vector2 at, Vector2 size, string glyph, Action onClick) =>
+    internal SceneObject ArrowButton(SceneObject parent, string name, Vector2 at, Vector2 size, string glyph, Action onClick) =>
         Scene.AddButton(name, parent, at, size, glyph, onClick, ButtonStyle.Secondary, Theme.FontHeading).Object;
 
     /// <summary>The memo panel: four pages of free text that live as long as the battle.</summary>

@@ -178,13 +178,15 @@ public static partial class FieldScenes
     }
 
     /// <summary>The deck pile: the current deck's back; a tap draws a card.</summary>
-    private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, out PictureWidget back, float scale = 1)
+    private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, out PictureWidget back, float scale = 1) =>
+        DeckPile(b, parent, at, b.Manager.drawCard, label => b.Manager.leftCardText = label, out back, scale);
+
+    private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, Action draw, Action<Label> leftText, out PictureWidget back, float scale = 1)
     {
         var s = b.Scene;
-        var m = b.Manager;
         var size = new Vector2(b.CardWidth, b.CardWidth * 1.4f) * scale;
         var pile = s.Node("DeckPile", parent, at, size + new Vector2(8, 8));
-        pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = m.drawCard });
+        pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = draw });
         for (int i = 2; i >= 0; i--)
         {
             var layer = s.AddPanel("PileLayer" + i, pile, new Vector2(i * 3, -i * 3), size, FieldColors.CardBack, 6);
@@ -198,7 +200,7 @@ public static partial class FieldScenes
         back.Object.HitTarget = false;
         var count = s.AddPanel("LeftBubble", pile, new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.74f, size.Y * 0.3f), new Rgba(0, 0, 0, 0.6f), size.Y * 0.1f);
         count.HitTarget = false;
-        m.leftCardText = s.AddLabel("LeftCardText", count, new Vector2(0, size.Y * 0.03f), new Vector2(size.X * 0.7f, size.Y * 0.18f), "0", size.Y * 0.15f, TextAlign.Center, Theme.Text);
+        leftText(s.AddLabel("LeftCardText", count, new Vector2(0, size.Y * 0.03f), new Vector2(size.X * 0.7f, size.Y * 0.18f), "0", size.Y * 0.15f, TextAlign.Center, Theme.Text));
         ScreenKit.Text(s, "LeftCaption", count, new Vector2(0, -size.Y * 0.09f), new Vector2(size.X * 0.7f, size.Y * 0.1f), "残り枚数", "cards left", size.Y * 0.07f, TextAlign.Center, Theme.TextDim);
         ScreenKit.Text(s, "DrawCaption", pile, new Vector2(0, size.Y * 0.3f), new Vector2(size.X * 0.9f, size.Y * 0.16f), "ドロー (D)", "Draw (D)", size.Y * 0.1f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
         return pile;

@@ -14,6 +14,7 @@ public static partial class SceneCatalog
         RegisterImages(scenes);
         RegisterSetup(scenes);
         RegisterOlderEditor(scenes);
+        RegisterSimpleTable(scenes);
     }
 
     static partial void RegisterShell(SceneManager scenes);
@@ -23,4 +24,5 @@ public static partial class SceneCatalog
     static partial void RegisterImages(SceneManager scenes);
     static partial void RegisterSetup(SceneManager scenes);
     static partial void RegisterOlderEditor(SceneManager scenes);
+    static partial void RegisterSimpleTable(SceneManager scenes);
 }
