@@ -165,6 +165,13 @@ public static class EditorScenes
         header.FindChild("TitleText")!.Add(new DeckTitleLabel());
         DropHeaderEscape(header);
         ScreenKit.Button(scene, "ViewerButton", header, new Vector2(270, 0), new Vector2(150, 60), "一覧", "List", nav.ButtonChangeSceneToNewShowDeckScene, ButtonStyle.Ghost);
+        if (scene.Context.Scenes.Has(CardCreateMainScene.Name))
+        {
+            // The illustrated how-to is this editor's help; the deck title gives it room at its right end.
+            var title = header.FindChild("TitleText")!;
+            title.Size = new Vector2(268, title.Size.Y);
+            scene.AddButton("HelpButton", header, new Vector2(166, 0), new Vector2(54, 54), "?", nav.ChangeSceneToHowToUse, ButtonStyle.Ghost, Theme.FontHeading);
+        }
 
         var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));
         var counter = status.Add(new EditorStatus());

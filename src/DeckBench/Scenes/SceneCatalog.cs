@@ -15,6 +15,7 @@ public static partial class SceneCatalog
         RegisterSetup(scenes);
         RegisterOlderEditor(scenes);
         RegisterSimpleTable(scenes);
+        RegisterEditorGuide(scenes);
     }
 
     static partial void RegisterShell(SceneManager scenes);
@@ -25,4 +26,5 @@ public static partial class SceneCatalog
     static partial void RegisterSetup(SceneManager scenes);
     static partial void RegisterOlderEditor(SceneManager scenes);
     static partial void RegisterSimpleTable(SceneManager scenes);
+    static partial void RegisterEditorGuide(SceneManager scenes);
 }
