@@ -26,20 +26,25 @@ public sealed class CardBackWindowTests
         var environment = WithoutSystemDialog(temp["bin"]);
 
         AppProcess.Result r;
-        using (var app = RunningApp.Start(["--data-dir", data, "--scene", "InsertCardBack"], environment))
+        using (var app = RunningApp.Start(["--data-dir", data, "--scene", "InsertCardBack", "--dump-scene", temp["picker.txt"]], environment))
         {
             app.WaitForWindow(portrait: true);
             app.Click(new Vector2(185, 354));   // "Choose picture": no system dialog, so the in-app browser opens
             app.Click(new Vector2(0, 414));     // its path field
-            app.PressUnderPointer("ctrl+a");
+            // The field shows the folder the browser opened; the caret is at its end after the click.
+            XDoTool.Run("key", "--repeat", "160", "--delay", "4", "BackSpace");
+            Thread.Sleep(300);
             app.Type(source);
+            // Enter waits until the typed path has reached the window.
+            Thread.Sleep(500);
             app.PressUnderPointer("Return");
             var target = Path.Combine(data, "..", "BackImage1.png");
             WaitFor(() => IsMagenta(target), TimeSpan.FromSeconds(10));
             r = app.Close();
         }
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
-        Assert.True(IsMagenta(Path.Combine(data, "..", "BackImage1.png")), "the card back of deck 1 was not replaced\n" + r.Error);
+        Assert.True(IsMagenta(Path.Combine(data, "..", "BackImage1.png")),
+            "the card back of deck 1 was not replaced\n" + r.Error + "\n" + File.ReadAllText(temp["picker.txt"]));
 
         int pileOnly = MagentaInBattle(data, temp["pile.png"], []);
         int withCard = MagentaInBattle(data, temp["card.png"], ["f"]);
