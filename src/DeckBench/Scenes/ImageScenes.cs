@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Input;
+using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.FieldCards;
@@ -44,9 +45,12 @@ public static class ImageScenes
         Header(scene, nav, CardBack, "カードの裏面", "Card back", "ChoseDeckScene");
 
         var bar = scene.AddPanel("DeckBar", null, new Vector2(0, 482), new Vector2(680, 84), Theme.Surface, Theme.Radius);
+        CardPictureStatus? status = null;
         void Go(int by)
         {
             int next = deck + by;
+            // Another slot while a picture is on its way would drop that picture unseen.
+            if (status is { Busy: true }) return;
             if (next < 1 || next > LastDeckSlot) return;
             store.SetInt(DeckKeys.DeckNumber, next);
             nav.ResetScene();
@@ -71,10 +75,12 @@ public static class ImageScenes
         var view = CardPictureView.Build(scene, setup, [manager, drop], manager.insertImage, manager.deleteImg,
             () => manager.path != null && File.Exists(manager.path));
         view.Status.emptyText!.MaxLines = 6;
+        status = view.Status;
+        BattleLook(scene, view.Picture, new Vector2(0, -330));
 
         manager.debugText = scene.AddLabel("PathText", null, new Vector2(0, -90), new Vector2(660, 52), "", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
         manager.debugText.MaxLines = 2;
-        ScreenKit.Text(scene, "UsageText", null, new Vector2(0, -190), new Vector2(640, 110),
+        ScreenKit.Text(scene, "UsageText", null, new Vector2(0, -160), new Vector2(640, 100),
             "この裏面は、対戦でこのデッキのカードの裏側と山札に表示されます。ほかのデッキの裏面は変わりません。",
             "This back is shown on the back of this deck's cards and on its pile in a battle. Other decks keep theirs.",
             Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 3;
@@ -99,6 +105,58 @@ public static class ImageScenes
             "背景はすべての対戦で、テーブル全体に縦横比を保ったまま広げて表示されます（はみ出す部分は切り取られます）。",
             "The background is shown behind the whole table in every battle, scaled to cover it without distortion (what sticks out is cut off).",
             Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 3;
+    }
+
+    /// <summary>How the back looks in a battle: on the deck pile and on a face-down card in the hand.</summary>
+    private static void BattleLook(Scene scene, PictureWidget source, Vector2 at)
+    {
+        var panel = scene.AddPanel("BattleLook", null, at, new Vector2(640, 190), Theme.SurfaceSunken.WithAlpha(0.7f), Theme.Radius);
+        panel.HitTarget = false;
+        ScreenKit.Text(scene, "BattleLookCaption", panel, new Vector2(-170, 70), new Vector2(280, 32), "対戦での見え方", "In a battle", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        var felt = scene.AddPanel("Felt", panel, new Vector2(0, -16), new Vector2(600, 136), FieldColors.CardBack.Shade(-0.4f).WithAlpha(0.6f), Theme.RadiusSmall);
+        felt.HitTarget = false;
+        var copies = new List<PictureWidget>();
+        var size = new Vector2(80, 112);
+        for (int i = 2; i >= 0; i--)
+            copies.Add(Back(scene, felt, new Vector2(-200 + i * 4, -i * 4), size, "PileBack" + i));
+        copies.Add(Back(scene, felt, new Vector2(-40, 0), size, "HandBack"));
+        var face = scene.AddPanel("HandFace", felt, new Vector2(60, 0), size, Theme.CardFace, 6);
+        face.HitTarget = false;
+        scene.AddLabel("HandFaceText", face, new Vector2(0, 30), new Vector2(70, 30), ScreenKit.Tr(scene, "表", "Face"), Theme.FontSmall, TextAlign.Center, Theme.TextDark);
+        copies.Add(Back(scene, felt, new Vector2(160, 0), size, "HandBack2"));
+        panel.Add(new MirrorPicture { source = source, copies = copies });
+    }
+
+    private static PictureWidget Back(Scene scene, SceneObject parent, Vector2 at, Vector2 size, string name)
+    {
+        var frame = scene.AddPanel(name, parent, at, size, FieldColors.CardBack, 6);
+        frame.HitTarget = false;
+        var edge = frame.Get<Panel>()!;
+        edge.BorderWidth = 2;
+        edge.BorderColor = Rgba.FromHex(0xC9A94E);
+        var picture = scene.AddPicture("Picture", frame, Vector2.Zero, size - new Vector2(4, 4), new Rgba(1, 1, 1, 0));
+        picture.FillWhenEmpty = false;
+        picture.CornerRadius = 5;
+        picture.Object.HitTarget = false;
+        return picture;
+    }
+
+    /// <summary>Shows the preview's picture on the battle sketch's cards; without one they keep the default back.</summary>
+    private sealed class MirrorPicture : Component, IFrameStep
+    {
+        public PictureWidget? source;
+        public List<PictureWidget> copies = new();
+
+        public void OnFrame()
+        {
+            var picture = source?.Picture;
+            foreach (var c in copies)
+            {
+                if (ReferenceEquals(c.Picture, picture)) continue;
+                c.Picture = picture;
+                c.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+            }
+        }
     }
 
     // Escape closes the delete question or the file browser first, as in the default card editor.

@@ -74,6 +74,8 @@ public sealed class CardBackAndBackgroundTests : IDisposable
         Assert.Equal("path : " + target, Label("PathText"));
         Assert.Equal((50, 70), (Preview.Picture!.Width, Preview.Picture.Height));
         Assert.Single(Directory.GetFiles(app.Root, "BackImage*"));
+        app.H.Frames(1);
+        Assert.Same(Preview.Picture, S.Require("HandBack").FindChild("Picture")!.Require<PictureWidget>().Picture);
 
         var (back4, back5) = BattleBacks();
         Assert.Equal((50, 70), (back4.Picture!.Width, back4.Picture.Height));
