@@ -20,16 +20,17 @@ fi
 scenes=("$@")
 if [ ${#scenes[@]} -eq 0 ]; then
   scenes=(ChosePlayDeckScene ChosePlayDeckScene-online PlayDeckScene PlayDeckScene2 PlayDeckScene3
-          ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo)
+          ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo
+          InsertCardBack InsertBackGround MakeCardScene MakeCardScene2 MakeCardScene3 PlayDeckSceneSimple CardCreateMain)
 fi
 
 # How many cards to draw before the shot of a scene.
 draws_for() {
   case "$1" in
-    PlayDeckScene|PlayDeckScene2|PlayDeckScene3) ;;
+    PlayDeckScene|PlayDeckScene2|PlayDeckScene3|PlayDeckSceneSimple) ;;
     *) echo 0; return ;;
   esac
-  if [ -n "$draw" ]; then echo "$draw"; elif [ "$1" = PlayDeckScene ]; then echo 5; else echo 0; fi
+  if [ -n "$draw" ]; then echo "$draw"; elif [ "$1" = PlayDeckScene ] || [ "$1" = PlayDeckSceneSimple ]; then echo 5; else echo 0; fi
 }
 [ -f "$archive" ] || { echo "screenshots: $archive is missing (dotnet run --project tools/samples)" >&2; exit 1; }
 
@@ -122,7 +123,10 @@ for shot in "${scenes[@]}"; do
   scene="${shot%-online}"
   case "$shot" in
     *-online) keys OnlineMode=1 ;;
-    ChosePlayDeckScene) keys OnlineMode=0 ;;
+    ChosePlayDeckScene) keys OnlineMode=0 SimpleTable=0 ;;
+    InsertCardBack|MakeCardScene|MakeCardScene2|MakeCardScene3) keys DeckNumber=1 ;;
+    # The background screen is shown with a picture; the other shots keep the default table.
+    InsertBackGround) command -v convert >/dev/null && convert -size 1600x900 gradient:'#24506e'-'#0d2b22' "$work/BackGroundImage.png" ;;
     PlayDeckScene) keys Mode=1 OnlineMode=0 ;;
     PlayDeckScene2) keys Mode=2 OnlineMode=0 ;;
     PlayDeckScene3) keys Mode=3 OnlineMode=0 ;;
@@ -143,5 +147,6 @@ for shot in "${scenes[@]}"; do
       failed=1
     fi
   done
+  rm -f "$work/BackGroundImage.png"
 done
 exit $failed

@@ -98,13 +98,39 @@ public static class ImageScenes
             "背景画像なし\n対戦は標準の背景で表示されます", "No background picture yet\nBattles show the default look",
             "画像を選ぶ", "Choose picture", "背景を削除", "Delete background",
             "フィールド背景を削除しますか？\n対戦は標準の背景に戻ります。", "Delete the field background?\nBattles go back to the default look.", Cover: true);
-        CardPictureView.Build(scene, setup, [background], () => background.PickImage(BackGroundMaxSize), background.deleteImg,
+        var view = CardPictureView.Build(scene, setup, [background], () => background.PickImage(BackGroundMaxSize), background.deleteImg,
             () => File.Exists(scene.Context.Get<PictureFiles>().BackGroundImagePath));
+        TableSketch(scene, view.Picture.Object);
 
         ScreenKit.Text(scene, "UsageText", null, new Vector2(0, -260), new Vector2(640, 110),
             "背景はすべての対戦で、テーブル全体に縦横比を保ったまま広げて表示されます（はみ出す部分は切り取られます）。",
             "The background is shown behind the whole table in every battle, scaled to cover it without distortion (what sticks out is cut off).",
             Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 3;
+    }
+
+    /// <summary>The table's frames drawn faintly over the preview, so the picture is judged behind them.</summary>
+    private static void TableSketch(Scene scene, SceneObject preview)
+    {
+        var sketch = scene.Node("TableSketch", preview, Vector2.Zero, preview.Size);
+        sketch.HitTarget = false;
+        float w = preview.Size.X, h = preview.Size.Y;
+        var card = new Vector2(w * 0.07f, w * 0.098f);
+        void Frame(Vector2 at)
+        {
+            var o = scene.AddPanel("Frame", sketch, at, card, Rgba.White.WithAlpha(0.06f), 4);
+            o.HitTarget = false;
+            var p = o.Get<Panel>()!;
+            p.BorderWidth = 1.5f;
+            p.BorderColor = Rgba.White.WithAlpha(0.35f);
+        }
+        for (int i = 0; i < 5; i++) Frame(new Vector2((i - 2) * w * 0.088f, h * 0.2f));
+        for (int i = 0; i < 7; i++) Frame(new Vector2((i - 3) * w * 0.088f, -h * 0.3f));
+        var pile = scene.AddPanel("Pile", sketch, new Vector2(-w * 0.42f, h * 0.12f), card, FieldColors.CardBack.WithAlpha(0.8f), 4);
+        pile.HitTarget = false;
+        var erase = scene.AddPanel("EraseZone", sketch, new Vector2(w * 0.42f, h * 0.2f), card * 1.3f, Theme.Danger.WithAlpha(0.18f), 6);
+        erase.HitTarget = false;
+        erase.Get<Panel>()!.BorderWidth = 1.5f;
+        erase.Get<Panel>()!.BorderColor = Theme.Danger.WithAlpha(0.6f);
     }
 
     /// <summary>How the back looks in a battle: on the deck pile and on a face-down card in the hand.</summary>
