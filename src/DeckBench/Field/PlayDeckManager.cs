@@ -120,15 +120,7 @@ public sealed partial class PlayDeckManager : Component
         SetText(cardSelectLeft, N(cardLeft));
         SetText(deckNameText, DeckTitle(deckNum));
 
-        var bg = Scene.Find("backGroundImage");
-        var picture = Pictures.LoadSprite(Pictures.BackGroundImagePath);
-        if (picture != null && bg?.Get<PictureWidget>() is { } widget)
-        {
-            Scene.Find("defaultBackGround")?.Hide();
-            widget.Picture = picture;
-            widget.Color = Engine.Rendering.Rgba.White;
-        }
-        else bg?.Hide();
+        TableTools.ShowBackground(Scene, Pictures);
         ViewChanged?.Invoke();
     }
 

@@ -104,15 +104,7 @@ public sealed class PlayDeckManager2 : Component
         SetText(deckNameText, DeckTitle(deckNum));
         SetText(turnText, N(turn));
 
-        var bg = Scene.Find("backGroundImage");
-        var picture = Pictures.LoadSprite(Pictures.BackGroundImagePath);
-        if (picture != null && bg?.Get<PictureWidget>() is { } widget)
-        {
-            Scene.Find("defaultBackGround")?.Hide();
-            widget.Picture = picture;
-            widget.Color = Rgba.White;
-        }
-        else bg?.Hide();
+        TableTools.ShowBackground(Scene, Pictures);
         ViewChanged?.Invoke();
     }
 
@@ -451,11 +443,7 @@ public sealed class PlayDeckManager2 : Component
     private void CreateToken(string template)
     {
         int p = CurrentPlayer;
-        var token = Scene.Instantiate(template, null, Vector2.Zero);
-        token.SetParent(p == 1 ? canvas : canvas2);
-        token.LocalPosition = Vector2.Zero;
-        token.LocalRotation = 0;
-        token.Get<TokenManager>()?.setDeckNum(p);
+        TableTools.CreateToken(Scene, template, p == 1 ? canvas : canvas2, p);
     }
 
     public void rollDice() => SetText(diceText, N(Context.Random.Range(1, 7)));
@@ -479,10 +467,7 @@ public sealed class PlayDeckManager2 : Component
 
     private void ShowMemoPage(int n)
     {
-        SetActive(memo1, n == 1);
-        SetActive(memo2, n == 2);
-        SetActive(memo3, n == 3);
-        SetActive(memo4, n == 4);
+        TableTools.ShowMemoPage(n, memo1, memo2, memo3, memo4);
         MemoPageShown?.Invoke(n);
     }
 

@@ -263,24 +263,30 @@ internal sealed class FieldBuilder
     public void MemoPanel(Vector2 canvas, Vector2 dialogSize)
     {
         var m = Manager;
-        var (root, dialog) = Modal("Memo", canvas, dialogSize, "メモ", "Memo", m.exitMemoButton);
+        var (root, pages, tabs) = MemoPanel(canvas, dialogSize, m.exitMemoButton, [m.memo1Button, m.memo2Button, m.memo3Button, m.memo4Button]);
         m.memo = root;
-        var pages = new SceneObject[4];
-        var tabs = new Button[4];
+        (m.memo1, m.memo2, m.memo3, m.memo4) = (pages[0], pages[1], pages[2], pages[3]);
+        m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
+    }
+
+    /// <summary>The memo panel with its close action and the actions that show each page.</summary>
+    public (SceneObject Root, SceneObject[] Pages, Button[] Tabs) MemoPanel(Vector2 canvas, Vector2 dialogSize, Action exit, Action[] show)
+    {
+        var (root, dialog) = Modal("Memo", canvas, dialogSize, "メモ", "Memo", exit);
+        var pages = new SceneObject[show.Length];
+        var tabs = new Button[show.Length];
         var pageSize = new Vector2(dialogSize.X - 48, dialogSize.Y - 170);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < show.Length; i++)
         {
             int n = i + 1;
             var field = Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), pageSize, Tr("ここに自由に書けます（保存されません）", "Write anything here (not saved)"), multiline: true);
             pages[i] = field.Object;
             float tx = -dialogSize.X / 2 + 80 + i * 112;
-            Action show = n switch { 1 => m.memo1Button, 2 => m.memo2Button, 3 => m.memo3Button, _ => m.memo4Button };
-            tabs[i] = Scene.AddButton("MemoTab" + n, dialog, new Vector2(tx, dialogSize.Y / 2 - 80), new Vector2(100, 40), Tr("ページ", "Page ") + n, show, ButtonStyle.Secondary, Theme.FontSmall);
+            tabs[i] = Scene.AddButton("MemoTab" + n, dialog, new Vector2(tx, dialogSize.Y / 2 - 80), new Vector2(100, 40), Tr("ページ", "Page ") + n, show[i], ButtonStyle.Secondary, Theme.FontSmall);
         }
-        (m.memo1, m.memo2, m.memo3, m.memo4) = (pages[0], pages[1], pages[2], pages[3]);
         foreach (var p in pages) p.Hide();
-        m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
-        Button(dialog, "CloseMemo", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", m.exitMemoButton, ButtonStyle.Ghost, Theme.FontBody);
+        Button(dialog, "CloseMemo", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", exit, ButtonStyle.Ghost, Theme.FontBody);
+        return (root, pages, tabs);
     }
 
     /// <summary>

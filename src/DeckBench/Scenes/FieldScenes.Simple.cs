@@ -112,54 +112,50 @@ public static partial class FieldScenes
 
     private static void SimpleSearchPanel(FieldBuilder b, PlayDeckManager2 m, Vector2 canvas, Vector2 size)
     {
-        var (root, dialog) = b.Modal("CardDrawCan", canvas, size, "山札から探す", "Search the pile", m.exitDrawDeck);
-        m.CardDrawCan = root;
-        b.PreviewBody(dialog, size, out var name, out var content, out var image, out var now, out var left, "枚目", "", "残り", "cards left:", "山札にカードがありません", "No cards left in this pile");
-        (m.cardSelectName, m.cardSelectContent, m.cardSelectImage, m.cardSelectNow, m.cardSelectLeft) = (name, content, image, now, left);
-        var frame = FieldBuilder.PreviewSize(size) + new Vector2(16, 16);
-        m.wakuGreen = b.Waku(dialog, "wakuGreen", FieldBuilder.PreviewAt(size), frame, FieldColors.Player1);
-        m.wakuBlue = b.Waku(dialog, "wakuBlue", FieldBuilder.PreviewAt(size), frame, FieldColors.Player2);
+        var p = PilePanel(b, "CardDrawCan", canvas, size, "山札から探す", "Search the pile", m.exitDrawDeck, "残り", "cards left:", "山札にカードがありません", "No cards left in this pile",
+            "normalSelectButton", m.selectLeft, m.selectRight, "wakuGreen", "wakuBlue");
+        (m.CardDrawCan, m.cardSelectName, m.cardSelectContent, m.cardSelectImage, m.cardSelectNow, m.cardSelectLeft, m.wakuGreen, m.wakuBlue) =
+            (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
         float by = -size.Y / 2 + 44;
-        b.ArrowButton(dialog, "normalSelectButtonLeft", new Vector2(-size.X / 2 + 60, by), new Vector2(70, 52), "‹", m.selectLeft);
-        b.ArrowButton(dialog, "normalSelectButtonRight", new Vector2(-size.X / 2 + 140, by), new Vector2(70, 52), "›", m.selectRight);
-        b.Button(dialog, "selectCardButtonNormal", new Vector2(size.X / 2 - 250, by), new Vector2(200, 52), "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody);
-        b.Button(dialog, "CloseSearch", new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitDrawDeck, ButtonStyle.Ghost, Theme.FontBody);
+        b.Button(p.Dialog, "selectCardButtonNormal", new Vector2(size.X / 2 - 250, by), new Vector2(200, 52), "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody);
+        b.Button(p.Dialog, "CloseSearch", new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitDrawDeck, ButtonStyle.Ghost, Theme.FontBody);
     }
 
     private static void SimpleErasePanel(FieldBuilder b, PlayDeckManager2 m, Vector2 canvas, Vector2 size)
     {
-        var (root, dialog) = b.Modal("CardEraseList", canvas, size, "消去したカード", "Erased cards", m.exitEraseDeck);
-        m.CardEraseList = root;
-        b.PreviewBody(dialog, size, out var name, out var content, out var image, out var now, out var left, "枚目", "", "合計", "in pile:", "消去したカードはありません", "No erased cards yet");
-        (m.eraseCardName, m.eraseCardContent, m.eraseCardImage, m.eraseCardNow, m.cardErasetLeft) = (name, content, image, now, left);
-        var frame = FieldBuilder.PreviewSize(size) + new Vector2(16, 16);
-        m.wakuEraseGreen = b.Waku(dialog, "wakuEraseGreen", FieldBuilder.PreviewAt(size), frame, FieldColors.Player1);
-        m.wakuEraseBlue = b.Waku(dialog, "wakuEraseBlue", FieldBuilder.PreviewAt(size), frame, FieldColors.Player2);
+        var p = PilePanel(b, "CardEraseList", canvas, size, "消去したカード", "Erased cards", m.exitEraseDeck, "合計", "in pile:", "消去したカードはありません", "No erased cards yet",
+            "Erase", m.eraseLeft, m.eraseRight, "wakuEraseGreen", "wakuEraseBlue");
+        (m.CardEraseList, m.eraseCardName, m.eraseCardContent, m.eraseCardImage, m.eraseCardNow, m.cardErasetLeft, m.wakuEraseGreen, m.wakuEraseBlue) =
+            (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
         float by = -size.Y / 2 + 44;
-        b.ArrowButton(dialog, "EraseLeft", new Vector2(-size.X / 2 + 60, by), new Vector2(70, 52), "‹", m.eraseLeft);
-        b.ArrowButton(dialog, "EraseRight", new Vector2(-size.X / 2 + 140, by), new Vector2(70, 52), "›", m.eraseRight);
-        b.Button(dialog, "RestoreButton", new Vector2(size.X / 2 - 380, by), new Vector2(150, 52), "山札に戻す", "Back to pile", m.restoreCard, ButtonStyle.Secondary, Theme.FontBody);
-        b.Button(dialog, "DrawEraseButton", new Vector2(size.X / 2 - 215, by), new Vector2(165, 52), "手札に戻す", "Back to hand", m.drawEraseCard, ButtonStyle.Primary, Theme.FontBody);
-        b.Button(dialog, "CloseErase", new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitEraseDeck, ButtonStyle.Ghost, Theme.FontBody);
+        b.Button(p.Dialog, "RestoreButton", new Vector2(size.X / 2 - 380, by), new Vector2(150, 52), "山札に戻す", "Back to pile", m.restoreCard, ButtonStyle.Secondary, Theme.FontBody);
+        b.Button(p.Dialog, "DrawEraseButton", new Vector2(size.X / 2 - 215, by), new Vector2(165, 52), "手札に戻す", "Back to hand", m.drawEraseCard, ButtonStyle.Primary, Theme.FontBody);
+        b.Button(p.Dialog, "CloseErase", new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitEraseDeck, ButtonStyle.Ghost, Theme.FontBody);
+    }
+
+    private sealed record PileView(SceneObject Root, SceneObject Dialog, Label Name, Label Content, PictureWidget Image, Label Now, Label Left, SceneObject Green, SceneObject Blue);
+
+    /// <summary>A panel that browses one pile: the card preview, its place, the count, the browse arrows and the players' frames.</summary>
+    private static PileView PilePanel(FieldBuilder b, string name, Vector2 canvas, Vector2 size, string ja, string en, Action close,
+        string countJa, string countEn, string emptyJa, string emptyEn, string arrowName, Action left, Action right, string greenName, string blueName)
+    {
+        var (root, dialog) = b.Modal(name, canvas, size, ja, en, close);
+        b.PreviewBody(dialog, size, out var title, out var content, out var image, out var now, out var count, "枚目", "", countJa, countEn, emptyJa, emptyEn);
+        var frame = FieldBuilder.PreviewSize(size) + new Vector2(16, 16);
+        var green = b.Waku(dialog, greenName, FieldBuilder.PreviewAt(size), frame, FieldColors.Player1);
+        var blue = b.Waku(dialog, blueName, FieldBuilder.PreviewAt(size), frame, FieldColors.Player2);
+        float by = -size.Y / 2 + 44;
+        b.ArrowButton(dialog, arrowName + "Left", new Vector2(-size.X / 2 + 60, by), new Vector2(70, 52), "‹", left);
+        b.ArrowButton(dialog, arrowName + "Right", new Vector2(-size.X / 2 + 140, by), new Vector2(70, 52), "›", right);
+        return new PileView(root, dialog, title, content, image, now, count, green, blue);
     }
 
     private static void SimpleMemoPanel(FieldBuilder b, PlayDeckManager2 m, Vector2 canvas, Vector2 size)
     {
-        var (root, dialog) = b.Modal("Memo", canvas, size, "メモ", "Memo", m.exitMemoButton);
+        var (root, pages, tabs) = b.MemoPanel(canvas, size, m.exitMemoButton, [m.memo1Button, m.memo2Button, m.memo3Button, m.memo4Button]);
         m.memo = root;
-        var pages = new SceneObject[4];
-        var tabs = new Button[4];
-        for (int i = 0; i < 4; i++)
-        {
-            int n = i + 1;
-            pages[i] = b.Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), new Vector2(size.X - 48, size.Y - 170), b.Tr("ここに自由に書けます（保存されません）", "Write anything here (not saved)"), multiline: true).Object;
-            Action show = n switch { 1 => m.memo1Button, 2 => m.memo2Button, 3 => m.memo3Button, _ => m.memo4Button };
-            tabs[i] = b.Scene.AddButton("MemoTab" + n, dialog, new Vector2(-size.X / 2 + 80 + i * 112, size.Y / 2 - 80), new Vector2(100, 40), b.Tr("ページ", "Page ") + n, show, ButtonStyle.Secondary, Theme.FontSmall);
-            pages[i].Hide();
-        }
         (m.memo1, m.memo2, m.memo3, m.memo4) = (pages[0], pages[1], pages[2], pages[3]);
         m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
-        b.Button(dialog, "CloseMemo", new Vector2(size.X / 2 - 70, -size.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", m.exitMemoButton, ButtonStyle.Ghost, Theme.FontBody);
     }
 
     /// <summary>D draws and T ends the turn while no panel covers the table; Escape closes the panel in front.</summary>
