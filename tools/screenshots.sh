@@ -21,8 +21,25 @@ scenes=("$@")
 if [ ${#scenes[@]} -eq 0 ]; then
   scenes=(ChosePlayDeckScene ChosePlayDeckScene-online PlayDeckScene PlayDeckScene2 PlayDeckScene3
           ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo
+          NewDeckSimulateScene NewDeckSimulateScene-odds DeckSimulateScene
           InsertCardBack InsertBackGround MakeCardScene MakeCardScene2 MakeCardScene3 PlayDeckSceneSimple CardCreateMain)
 fi
+
+# What the user does before the shot of a scene, as xdotool steps: "key:K" or "click:X,Y" with X, Y
+# in portrait canvas units (origin at the centre, y up). The field scenes draw with the draw key.
+actions_for() {
+  local n i
+  case "$1" in
+    NewDeckSimulateScene) echo "key:6 key:6" ;;
+    # Five cards, the odds tab, then entries 1 and 3 into condition A, entry 7 into B and B at least 2.
+    NewDeckSimulateScene-odds) echo "key:5 click:176,-132 click:-7,-280 click:-7,-360 click:27,-520 click:262,-430" ;;
+    DeckSimulateScene) echo "key:7" ;;
+    *)
+      n="$(draws_for "$1")"
+      for ((i = 0; i < n; i++)); do printf 'key:d '; done
+      echo ;;
+  esac
+}
 
 # How many cards to draw before the shot of a scene.
 draws_for() {
@@ -95,11 +112,11 @@ window_of() {
   return 1
 }
 
-# Runs the app for one shot; with draws, presses the draw key in its window while it renders. The
-# frame count leaves the app several seconds, far more than the key presses take.
+# Runs the app for one shot; with actions, presses keys and clicks in its window while it renders.
+# The frame count leaves the app several seconds, far more than the actions take.
 render() {
-  local file="$1" scene="$2" lang="$3" n="$4" pid w i
-  if [ "$n" -eq 0 ] || ! command -v xdotool >/dev/null; then
+  local file="$1" scene="$2" lang="$3" actions="$4" pid w step geometry width height scale x y
+  if [ -z "${actions// /}" ] || ! command -v xdotool >/dev/null; then
     "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$file" --frames 30 >/dev/null 2>"$work/stderr"
     return
   fi
@@ -113,7 +130,23 @@ render() {
   done
   if [ -n "$w" ]; then
     sleep 0.5
-    for i in $(seq "$n"); do xdotool key --window "$w" d 2>/dev/null; sleep 0.25; done
+    for step in $actions; do
+      case "$step" in
+        key:*) xdotool key --window "$w" "${step#key:}" 2>/dev/null ;;
+        click:*)
+          geometry="$(xdotool getwindowgeometry "$w" | sed -n 's/.*Geometry: //p')"
+          width="${geometry%x*}" height="${geometry#*x}"
+          step="${step#click:}"
+          read -r x y < <(awk -v w="$width" -v h="$height" -v cx="${step%,*}" -v cy="${step#*,}" \
+            'BEGIN { s = w / 720; if (h / 1280 < s) s = h / 1280; printf "%d %d\n", w / 2 + cx * s, h / 2 - cy * s }')
+          xdotool mousemove --window "$w" "$x" "$y" 2>/dev/null
+          sleep 0.1
+          xdotool mousedown 1 2>/dev/null
+          sleep 0.1
+          xdotool mouseup 1 2>/dev/null ;;
+      esac
+      sleep 0.25
+    done
   fi
   wait "$pid"
 }
@@ -121,12 +154,13 @@ render() {
 failed=0
 for shot in "${scenes[@]}"; do
   scene="${shot%-online}"
+  scene="${scene%-odds}"
   case "$shot" in
     *-online) keys OnlineMode=1 ;;
     ChosePlayDeckScene) keys OnlineMode=0 SimpleTable=0 ;;
     InsertCardBack|MakeCardScene|MakeCardScene2|MakeCardScene3) keys DeckNumber=1 ;;
     # The background screen is shown with a picture; the other shots keep the default table.
-    InsertBackGround) command -v convert >/dev/null && convert -size 1600x900 gradient:'#24506e'-'#0d2b22' "$work/BackGroundImage.png" ;;
+    InsertBackGround) command -v convert >/dev/null && convert -size 1600x900 gradient:'#24506e'-'#0d2b22' "$data/BackGroundImage.png" ;;
     PlayDeckScene) keys Mode=1 OnlineMode=0 ;;
     PlayDeckScene2) keys Mode=2 OnlineMode=0 ;;
     PlayDeckScene3) keys Mode=3 OnlineMode=0 ;;
@@ -134,7 +168,7 @@ for shot in "${scenes[@]}"; do
   for lang in ja en; do
     file="$out/$shot.png"
     [ "$lang" = en ] && file="$out/$shot-en.png"
-    render "$file" "$scene" "$lang" "$(draws_for "$scene")"
+    render "$file" "$scene" "$lang" "$(actions_for "$shot")"
     status=$?
     if [ $status -eq 0 ]; then
       echo "$file"
@@ -147,6 +181,6 @@ for shot in "${scenes[@]}"; do
       failed=1
     fi
   done
-  rm -f "$work/BackGroundImage.png"
+  rm -f "$data/BackGroundImage.png"
 done
 exit $failed

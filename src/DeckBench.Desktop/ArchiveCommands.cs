@@ -13,9 +13,13 @@ public interface IDeckArchive
 
     /// <summary>Reads the file's store values and pictures into the data folder.</summary>
     /// <returns>What was read, in a line or a few for the user.</returns>
+    /// <exception cref="ImportConsentException">The import would replace the user's data and the mode does not allow it.</exception>
     /// <exception cref="Exception">The archive was refused or could not be read; the message says why.</exception>
-    string Import(string dataDir, string file);
+    string Import(string dataDir, string file, ImportMode mode);
 }
+
+/// <summary>An import that stopped, changing nothing, because it would replace the user's data.</summary>
+public sealed class ImportConsentException(string message) : Exception(message);
 
 /// <summary>The export and import subcommands: checks, messages and exit codes around the archive.</summary>
 public static class ArchiveCommands
@@ -45,13 +49,18 @@ public static class ArchiveCommands
                 output.WriteLine(archive.Export(options.DataDir, file));
                 return 0;
             }
-            if (!File.Exists(file))
+            if (ImportFileProblem(file) is { } problem)
             {
-                error.WriteLine($"deckbench: cannot import {file}: no such file.");
+                error.WriteLine($"deckbench: cannot import {file}: {problem}. Nothing was changed.");
                 return 1;
             }
-            output.WriteLine(archive.Import(options.DataDir, file));
+            output.WriteLine(archive.Import(options.DataDir, file, options.ImportMode));
             return 0;
+        }
+        catch (ImportConsentException e)
+        {
+            error.WriteLine("deckbench: " + e.Message);
+            return 1;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -61,34 +70,48 @@ public static class ArchiveCommands
         }
     }
 
+    /// <summary>Why the file cannot be an archive before it is even opened; null when it may be one.</summary>
+    public static string? ImportFileProblem(string file)
+    {
+        if (Directory.Exists(file)) return "it is a folder, not a backup file";
+        if (!File.Exists(file)) return "no such file";
+        // Pipes and devices report no length; opening a pipe with no writer would wait for ever.
+        if (new FileInfo(file).Length == 0) return "the file is empty, or it is not a regular file";
+        return null;
+    }
+
     /// <summary>The archive of a data folder's store file and its pictures (in the folder's parent).</summary>
     private sealed class DataFolderArchive : IDeckArchive
     {
         public string Export(string dataDir, string file)
         {
-            using var store = OpenStore(dataDir);
-            var result = StoreArchive.Export(store, PictureDirectory.Of(dataDir), file);
-            return string.Join(Environment.NewLine, result.Notes.Append(result.Message));
+            using var folder = OpenedDataFolder.Open(dataDir, null);
+            folder.LeaveNoticesForTheWindow();
+            var notes = folder.Notices.Select(n => "Note: " + n.English).ToList();
+            if (folder.StoreLost)
+                throw new IOException(string.Join(" ", folder.Notices.Select(n => n.English)) + " There is nothing to export; the earlier data is in the copy named above.");
+            var result = StoreArchive.Export(folder.Store, folder.PictureDirectory, file);
+            if (folder.Store.UnreadableKeys is { Count: > 0 } left)
+                notes.Add($"Left out {left.Count} saved value{(left.Count == 1 ? "" : "s")} that could not be read: {string.Join(", ", left.Take(10))}{(left.Count > 10 ? ", …" : "")}");
+            return string.Join(Environment.NewLine, notes.Concat(result.Notes).Append(result.Message));
         }
 
-        public string Import(string dataDir, string file)
+        public string Import(string dataDir, string file, ImportMode mode)
         {
-            using var store = OpenStore(dataDir);
-            var result = StoreArchive.Import(store, PictureDirectory.Of(dataDir), file);
-            if (!store.TryFlush())
-                throw new IOException("the imported values could not be saved: " + store.LastFlushError);
-            return string.Join(Environment.NewLine, result.Notes.Append(result.Message));
-        }
-
-        private static SqlitePreferenceStore OpenStore(string dataDir)
-        {
-            var store = SqlitePreferenceStore.OpenInDataFolder(dataDir);
-            if (store.StartupProblem is { } problem)
+            using var folder = OpenedDataFolder.Open(dataDir, null);
+            folder.LeaveNoticesForTheWindow();
+            var notes = folder.Notices.Select(n => "Note: " + n.English).ToList();
+            if (!folder.Store.IsPersistent) throw new IOException(string.Join(" ", folder.Notices.Select(n => n.English)));
+            var result = StoreArchive.Import(folder.Store, folder.PictureDirectory, file, mode);
+            if (result.NeedsConsent)
             {
-                store.Dispose();
-                throw new IOException(problem);
+                var lines = notes.Append($"{file} would replace data you have:")
+                    .Concat(result.Plan!.Replaced.Lines(english: true).Select(l => "  " + l))
+                    .Append("Nothing was changed. Run the import again with --replace to replace them, or with --into-free-slots " +
+                            "to add its decks into free slots without replacing anything.");
+                throw new ImportConsentException(string.Join(Environment.NewLine, lines));
             }
-            return store;
+            return string.Join(Environment.NewLine, notes.Concat(result.Notes).Append(result.Message));
         }
     }
 }

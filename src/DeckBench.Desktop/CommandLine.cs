@@ -1,4 +1,5 @@
 using System.Globalization;
+using DeckBench.Store;
 
 namespace DeckBench.Desktop;
 
@@ -12,7 +13,11 @@ public sealed record DesktopOptions
     /// <summary>The archive file of export or import, as a full path.</summary>
     public string? ArchiveFile { get; init; }
 
+    /// <summary>The folder of the store, the lock and the log; the pictures live in its parent.</summary>
     public string DataDir { get; init; } = "";
+
+    /// <summary>How import treats what the user already has.</summary>
+    public ImportMode ImportMode { get; init; } = ImportMode.AskFirst;
     public string? Scene { get; init; }
     public string? Screenshot { get; init; }
 
@@ -36,19 +41,27 @@ public static class CommandLine
     /// <summary>Frames rendered before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 30;
 
+    /// <summary>The store's folder inside the app's folder.</summary>
+    public const string DataFolderName = "data";
+
     public const string Usage =
         """
         Usage:
           deckbench [options]                 open the DeckBench window
           deckbench [--data-dir DIR] export FILE
                                               back up every deck, default card, setting and picture to FILE
-          deckbench [--data-dir DIR] import FILE
-                                              add the contents of a backup FILE (what it holds
-                                              replaces the same decks, cards and pictures here)
+          deckbench [--data-dir DIR] import FILE [--replace | --into-free-slots]
+                                              add the contents of a backup FILE; when it would
+                                              replace decks, default cards or pictures you have,
+                                              it says which and changes nothing unless
+                                              --replace is given; --into-free-slots adds its
+                                              decks into free slots and renumbers its default
+                                              cards and pictures, so nothing of yours changes
 
         Options:
-          --data-dir DIR      data folder (default: $XDG_DATA_HOME/deckbench/data,
-                              or ~/.local/share/deckbench/data); created when missing
+          --data-dir DIR      the app's own folder: the store in DIR/data, pictures in DIR
+                              (default: $XDG_DATA_HOME/deckbench, or ~/.local/share/deckbench);
+                              created when missing
           --scene NAME        open this scene instead of the title screen
           --lang ja|en        show Japanese or English texts (stored for later runs)
           --screenshot FILE   render some frames, save the window as a PNG file and exit
@@ -67,6 +80,7 @@ public static class CommandLine
         string? dataDir = null, scene = null, screenshot = null, dump = null;
         int? frames = null, english = null;
         bool help = false;
+        var mode = ImportMode.AskFirst;
         var positional = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -74,6 +88,13 @@ public static class CommandLine
         {
             var arg = args[i];
             if (arg is "-h" or "--help") { help = true; continue; }
+            if (arg is "--replace" or "--into-free-slots")
+            {
+                if (mode != ImportMode.AskFirst) throw new UsageException("Give either --replace or --into-free-slots, not both.");
+                mode = arg == "--replace" ? ImportMode.Replace : ImportMode.IntoFreeSlots;
+                seen.Add(arg);
+                continue;
+            }
             if (!arg.StartsWith('-') || arg == "-")
             {
                 positional.Add(arg);
@@ -137,12 +158,16 @@ public static class CommandLine
             foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene" })
                 if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with {positional[0]}.");
         }
+        if (mode != ImportMode.AskFirst && command != DesktopCommand.Import)
+            throw new UsageException((mode == ImportMode.Replace ? "--replace" : "--into-free-slots") + " can only be used with import.");
 
         return new DesktopOptions
         {
             Command = command,
             ArchiveFile = archive,
-            DataDir = Path.GetFullPath(dataDir ?? DefaultDataDir(environment)),
+            // DIR is the app's own folder, so two of them never share pictures (which live in the data folder's parent).
+            DataDir = dataDir != null ? Path.Combine(Path.GetFullPath(dataDir), DataFolderName) : Path.GetFullPath(DefaultDataDir(environment)),
+            ImportMode = mode,
             Scene = scene,
             Screenshot = screenshot == null ? null : Path.GetFullPath(screenshot),
             Frames = frames ?? (screenshot != null ? DefaultScreenshotFrames : null),

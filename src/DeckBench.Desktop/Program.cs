@@ -29,6 +29,10 @@ public static class Program
             return ExitOk;
         }
 
+        // Checked before anything is created, so a mistyped name leaves no data folder behind.
+        if (options.Scene is { } scene && !KnownScenes().Contains(scene))
+            return UsageError($"Unknown scene \"{scene}\". Scenes: {string.Join(", ", KnownScenes().Order(StringComparer.Ordinal))}.");
+
         try
         {
             Directory.CreateDirectory(options.DataDir);
@@ -40,12 +44,22 @@ public static class Program
         }
 
         // One process per data folder: a second one would save over the first one's values.
-        using var dataLock = DataFolderLock.TryTake(options.DataDir);
+        DataFolderLock? dataLock;
+        try
+        {
+            dataLock = DataFolderLock.TryTake(options.DataDir);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"deckbench: cannot lock the data folder {options.DataDir} against a second DeckBench: {e.Message}");
+            return ExitFailure;
+        }
         if (dataLock == null)
         {
             Console.Error.WriteLine($"deckbench: DeckBench is already running with the data folder {options.DataDir}; close it first.");
             return ExitFailure;
         }
+        using var heldLock = dataLock;
 
         if (options.Command != DesktopCommand.Run)
             return ArchiveCommands.Run(options, ArchiveCommands.CreateArchive(), Console.Out, Console.Error);
@@ -55,7 +69,8 @@ public static class Program
 
     private static int RunWindow(DesktopOptions options, FileLog log)
     {
-        var store = SqlitePreferenceStore.OpenInDataFolder(options.DataDir, log);
+        var folder = OpenedDataFolder.Open(options.DataDir, log);
+        var store = folder.Store;
         try
         {
             var clock = new RealClock();
@@ -63,15 +78,14 @@ public static class Program
             {
                 Browser = new DesktopBrowser(log),
             };
-            if (store.StartupProblem is { } problem) context.Set(new Shell.StartupNotice(problem, JapaneseNotice(store)));
+            var notices = folder.TakeLeftNotices().Concat(folder.Notices).ToList();
+            if (notices.Count > 0)
+                context.Set(new Shell.StartupNotice(string.Join("\n", notices.Select(n => n.English)), string.Join("\n", notices.Select(n => n.Japanese))));
             // zenity or kdialog where installed; without them the screens show their own file browser.
             using var chooser = new DesktopFileChooser(context.MainThread, log);
             context.FileChooser = chooser;
             DeckBenchApp.Register(context);
 
-            var start = options.Scene ?? DeckBenchApp.HomeScene;
-            if (!context.Scenes.Has(start))
-                return UsageError($"Unknown scene \"{start}\". Scenes: {string.Join(", ", context.Scenes.Names.Order(StringComparer.Ordinal))}.");
             if (options.English is int english) store.SetInt(DeckKeys.English, english);
 
             RaylibWindow window;
@@ -151,10 +165,12 @@ public static class Program
         }
     }
 
-    private static string JapaneseNotice(SqlitePreferenceStore store) =>
-        store.MovedAsidePath is { } moved ? $"保存データを読み込めなかったため、元のファイルを {moved} として残し、空のデータで起動しました。"
-        : !store.IsPersistent ? $"保存データ {store.FilePath} を開けませんでした。今の変更は保存されません。"
-        : "保存データの一部が読めなかったため、その値を読み飛ばしました。";
+    private static HashSet<string> KnownScenes()
+    {
+        var probe = new EngineContext(new MemoryPreferenceStore(), new RealClock(), new SeededRandom(), new MemoryLog(), "");
+        Scenes.SceneCatalog.RegisterAll(probe.Scenes);
+        return probe.Scenes.Names.ToHashSet(StringComparer.Ordinal);
+    }
 
     private static void FlushQuietly(IPreferenceStore store, ILog log)
     {

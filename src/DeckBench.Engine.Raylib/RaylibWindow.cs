@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
+using DeckBench.Engine.Raylib.Input;
 using DeckBench.Engine.Raylib.Rendering;
 using DeckBench.Engine.Raylib.Text;
 using DeckBench.Engine.Rendering;
@@ -10,7 +11,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace DeckBench.Engine.Raylib;
 
-public readonly record struct RenderStats(int Glyphs, int AtlasPages, int Textures);
+public readonly record struct RenderStats(int Glyphs, int AtlasPages, int Textures, int ColorGlyphs = 0);
 
 public sealed class RaylibWindowOptions
 {
@@ -34,6 +35,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private readonly FontSet fonts;
     private readonly DrawListRenderer renderer;
     private readonly RaylibClipboard clipboard = new();
+    private readonly RaylibInputPump input = new();
     private readonly RaylibWindowOptions options;
     private DrawList? lastPresented;
     private CursorShape cursor = CursorShape.Arrow;
@@ -65,7 +67,12 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
         this.fonts = fonts ?? FontSet.LoadSystem(log);
         renderer = new DrawListRenderer(this.fonts);
+        input.Attach();
+        if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
     }
+
+    /// <summary>The ordered input stream; <see cref="RaylibInputPump.PollOnce"/> may be called while waiting between frames.</summary>
+    public RaylibInputPump Input => input;
 
     public Orientation Orientation { get; private set; }
 
@@ -88,16 +95,16 @@ public sealed class RaylibWindow : IWindow, IDisposable
     internal DrawListRenderer Renderer => renderer;
 
     /// <summary>Glyphs and pictures held on the GPU, for diagnostics and benchmarks.</summary>
-    public RenderStats Stats => new(renderer.Atlas.GlyphCount, renderer.Atlas.PageCount, renderer.Textures.Count);
+    public RenderStats Stats => new(renderer.Atlas.GlyphCount, renderer.Atlas.PageCount, renderer.Textures.Count, renderer.Atlas.ColorGlyphCount);
 
     /// <summary>Asks the loop to end as if the user had closed the window (a termination signal, for one).</summary>
     public void RequestClose() => closeRequested = true;
 
     public void PollInput(InputFrame frame)
     {
-        RaylibInput.Read(frame, RL.GetScreenHeight());
-        foreach (var k in frame.Keys)
-            if (k.Key == Key.F11 && k.Modifiers == KeyModifiers.None) ToggleFullscreen();
+        input.TakeInto(frame);
+        foreach (var e in frame.Events)
+            if (e.Kind == InputEventKind.Key && e.Key.Key == Key.F11 && e.Modifiers == KeyModifiers.None) ToggleFullscreen();
     }
 
     public void Present(DrawList list)
@@ -106,6 +113,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
         RL.BeginDrawing();
         renderer.Render(list, PixelSize, FramebufferSize, RL.GetTime());
         RL.EndDrawing();
+        // Drawing ends with a poll of the window's events.
+        input.AfterPoll();
         renderer.EndFrame();
     }
 
@@ -199,6 +208,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        input.Detach();
         renderer.Dispose();
         fonts.Dispose();
         RL.CloseWindow();

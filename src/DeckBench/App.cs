@@ -11,7 +11,7 @@ public static class DeckBenchApp
     /// <summary>Registers the scenes and app services on the context.</summary>
     public static void Register(EngineContext context)
     {
-        context.Set(new Store.DeckStore(context.Store));
+        context.Set(new Store.DeckStore(context.Store, context.Log));
         context.Codec ??= new SkiaPictureCodec();
         var pictures = new Store.PictureFiles(context.DataPath, context.Codec, context.Log);
         context.Set(pictures);

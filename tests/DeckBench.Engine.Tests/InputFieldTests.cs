@@ -217,6 +217,118 @@ public class InputFieldTests
         Assert.Equal(new[] { Key.D }, keys);
     }
 
+    [Fact]
+    public void A_Single_Line_Field_Gives_Back_A_Stored_Line_Break_Until_The_User_Edits()
+    {
+        var f = Setup();
+        var h = f.H;
+        f.Line.Text = "two\nlines";
+        h.Tap("Line");
+        h.Press(Key.Escape);
+        Assert.Equal(["two\nlines"], f.LineEnds);
+        Assert.Equal("two\nlines", f.Line.Text);
+
+        // Once edited, it stores what it showed: the break became a blank.
+        h.Tap("Line");
+        h.Press(Key.End);
+        h.Type("!");
+        h.Press(Key.Enter);
+        Assert.Equal("two lines!", f.LineEnds[^1]);
+    }
+
+    [Fact]
+    public void A_Paste_Past_The_Limit_Is_Cut_With_A_Notice()
+    {
+        var f = Setup();
+        var h = f.H;
+        f.Line.CharacterLimit = 10;
+        f.Line.LimitNotice = "Up to 10 characters";
+        int reached = 0;
+        f.Line.LimitReached += () => reached++;
+        h.Context.Clipboard.SetText(new string('x', 25));
+        h.Tap("Line");
+        h.Press(Key.V, KeyModifiers.Control);
+        Assert.Equal(new string('x', 10), f.Line.Text);
+        Assert.Equal(1, reached);
+        h.Frames(1);
+        Assert.Contains(h.Window.Presented!.Commands.ToArray(), c => c.Text == "Up to 10 characters");
+        h.Wait((float)InputField.LimitNoticeSeconds + 0.2f);
+        Assert.DoesNotContain(h.Window.Presented!.Commands.ToArray(), c => c.Text == "Up to 10 characters");
+    }
+
+    [Fact]
+    public void A_Stored_Value_Past_The_Limit_Stays_Whole_Until_Edited_And_Is_Shown_Cut()
+    {
+        var f = Setup();
+        var h = f.H;
+        var huge = new string('a', 5000) + "\n" + new string('b', 5000);
+        f.Line.CharacterLimit = 200;
+        f.Line.Text = huge;
+        Assert.True(f.Line.IsCut);
+        h.Tap("Line");
+        h.Press(Key.End);
+        h.Press(Key.Escape);
+        Assert.Same(huge, f.LineEnds[^1]);
+
+        h.Tap("Line");
+        h.Press(Key.End);
+        h.Press(Key.Backspace);
+        h.Press(Key.Enter);
+        Assert.Equal(new string('a', 199), f.LineEnds[^1]);
+    }
+
+    [Fact]
+    public void Random_Editing_Keeps_The_Caret_In_The_Text_And_The_Text_Within_Its_Limit()
+    {
+        var f = Setup();
+        var h = f.H;
+        var r = new Random(3);
+        Key[] keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End, Key.Backspace, Key.Delete, Key.Enter, Key.Z, Key.V, Key.A, Key.X];
+        foreach (var field in new[] { f.Box, f.Line })
+        {
+            field.CharacterLimit = 30;
+            h.Tap(field.Object.Name);
+            for (int step = 0; step < 400; step++)
+            {
+                if (!field.IsFocused) h.Tap(field.Object.Name);
+                h.InOneFrame(frame =>
+                {
+                    for (int n = r.Next(1, 4); n > 0; n--)
+                    {
+                        if (r.Next(3) == 0) frame.AddText(LineBreakTests.RandomText(r, r.Next(1, 4)).Replace("\u0000", ""));
+                        else
+                        {
+                            var k = keys[r.Next(keys.Length)];
+                            var mods = (k is Key.Z or Key.V or Key.A or Key.X || r.Next(4) == 0 ? KeyModifiers.Control : KeyModifiers.None)
+                                | (r.Next(3) == 0 ? KeyModifiers.Shift : KeyModifiers.None);
+                            if (k == Key.Enter && field.Multiline) mods &= ~KeyModifiers.Control;
+                            frame.AddKey(k, mods);
+                        }
+                    }
+                });
+                Assert.True(field.Text.Length <= 30, $"{field.Object.Name}: {field.Text.Length} units");
+                Assert.InRange(field.CaretIndex, 0, field.Text.Length);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_Caret_Steps_Over_A_Joined_Emoji_And_Backspace_Takes_It_Whole()
+    {
+        var f = Setup();
+        var h = f.H;
+        h.Tap("Line");
+        h.Type("a👨\u200D👩\u200D👧e\u0301b");
+        h.Press(Key.Left);
+        h.Press(Key.Left);
+        Assert.Equal(9, f.Line.CaretIndex);
+        h.Press(Key.Left);
+        Assert.Equal(1, f.Line.CaretIndex);
+        h.Press(Key.Right);
+        h.Press(Key.Backspace);
+        Assert.Equal("ae\u0301b", f.Line.Text);
+    }
+
     private sealed class Shortcut(List<Key> into) : Scenes.Component, IKeyHandler
     {
         public bool OnKey(KeyPress key) { into.Add(key.Key); return true; }

@@ -21,7 +21,7 @@ public class AppSmokeTests
         Assert.NotNull(bitmap);
         Assert.True(bitmap.Width >= 320 && bitmap.Height >= 320, $"odd size {bitmap.Width}x{bitmap.Height}");
         Assert.True(DistinctColours(bitmap) >= 8, "the screenshot shows (nearly) a single colour");
-        Assert.True(File.Exists(Path.Combine(data, "deckbench.log")), "the log was not written to the data folder");
+        Assert.True(File.Exists(Path.Combine(data, "data", "deckbench.log")), "the log was not written to the data folder inside the app's folder");
     }
 
     [WindowFact]

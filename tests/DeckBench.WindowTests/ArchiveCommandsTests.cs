@@ -1,4 +1,5 @@
 using DeckBench.Desktop;
+using DeckBench.Store;
 
 namespace DeckBench.WindowTests;
 
@@ -10,7 +11,7 @@ public class ArchiveCommandsTests
         public Exception? Throw { get; init; }
 
         public string Export(string dataDir, string file) => Call($"export {dataDir} {file}");
-        public string Import(string dataDir, string file) => Call($"import {dataDir} {file}");
+        public string Import(string dataDir, string file, ImportMode mode) => Call($"import {dataDir} {file}");
 
         private string Call(string what)
         {

@@ -38,12 +38,13 @@ public sealed class CardBackWindowTests
             // Enter waits until the typed path has reached the window.
             Thread.Sleep(500);
             app.PressUnderPointer("Return");
-            var target = Path.Combine(data, "..", "BackImage1.png");
+            // --data-dir names the app's own folder, which holds the picture files.
+            var target = Path.Combine(data, "BackImage1.png");
             WaitFor(() => IsMagenta(target), TimeSpan.FromSeconds(10));
             r = app.Close();
         }
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
-        Assert.True(IsMagenta(Path.Combine(data, "..", "BackImage1.png")),
+        Assert.True(IsMagenta(Path.Combine(data, "BackImage1.png")),
             "the card back of deck 1 was not replaced\n" + r.Error + "\n" + File.ReadAllText(temp["picker.txt"]));
 
         int pileOnly = MagentaInBattle(data, temp["pile.png"], []);

@@ -1,4 +1,5 @@
 using DeckBench.Desktop;
+using DeckBench.Store;
 
 namespace DeckBench.WindowTests;
 
@@ -27,7 +28,7 @@ public class CommandLineTests
     public void Options_InBothSpellings_AreRead()
     {
         var o = Parse("--data-dir", "/d", "--scene=Title", "--lang", "en", "--screenshot=/s/shot.png", "--frames", "5");
-        Assert.Equal("/d", o.DataDir);
+        Assert.Equal("/d/data", o.DataDir);
         Assert.Equal("Title", o.Scene);
         Assert.Equal(1, o.English);
         Assert.Equal("/s/shot.png", o.Screenshot);
@@ -38,8 +39,8 @@ public class CommandLineTests
     [Fact]
     public void RelativePaths_AreMadeAbsolute_AndScreenshotHasDefaultFrames()
     {
-        var o = Parse("--data-dir", "rel/data", "--screenshot", "out.png");
-        Assert.Equal(Path.GetFullPath("rel/data"), o.DataDir);
+        var o = Parse("--data-dir", "rel/app", "--screenshot", "out.png");
+        Assert.Equal(Path.GetFullPath("rel/app/data"), o.DataDir);
         Assert.Equal(Path.GetFullPath("out.png"), o.Screenshot);
         Assert.Equal(CommandLine.DefaultScreenshotFrames, o.Frames);
     }
@@ -55,8 +56,11 @@ public class CommandLineTests
         {
             Assert.Equal(expected, o.Command);
             Assert.Equal("/tmp/decks.zip", o.ArchiveFile);
-            Assert.Equal("/d", o.DataDir);
+            Assert.Equal("/d/data", o.DataDir);
+            Assert.Equal(ImportMode.AskFirst, o.ImportMode);
         }
+        Assert.Equal(ImportMode.Replace, Parse("import", "a.zip", "--replace").ImportMode);
+        Assert.Equal(ImportMode.IntoFreeSlots, Parse("--into-free-slots", "import", "a.zip").ImportMode);
     }
 
     [Theory]
@@ -78,6 +82,9 @@ public class CommandLineTests
     [InlineData("import", "a", "b")]
     [InlineData("export", "a.zip", "--screenshot", "s.png")]
     [InlineData("import", "a.zip", "--lang", "en")]
+    [InlineData("import", "a.zip", "--replace", "--into-free-slots")]
+    [InlineData("export", "a.zip", "--replace")]
+    [InlineData("--into-free-slots")]
     public void BadArguments_AreUsageErrors(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => Parse(args));

@@ -71,7 +71,81 @@ public sealed class FontSetTests : IDisposable
         Assert.False(g.IsEmpty);
         Assert.InRange(g.Width, 20, 40);
         Assert.True(g.Top < 0, "the glyph should rise above the baseline");
-        Assert.Contains(g.Alpha, a => a > 200);
+        Assert.Contains(g.Pixels, a => a > 200);
         Assert.True(fonts.Rasterize(fonts.Resolve(' '), 32, 0).IsEmpty);
+    }
+
+    [Theory]
+    [InlineData("カード名 Card 12", true)]
+    [InlineData("🐉 竜", true)]
+    [InlineData("e\u0301", false)]
+    [InlineData("👨\u200D👩\u200D👧", false)]
+    [InlineData("❤\uFE0F", false)]
+    [InlineData("مرحبا", false)]
+    [InlineData("שלום", false)]
+    [InlineData("👍🏽", false)]
+    public void Text_Needing_Shaping_Is_Told_Apart(string text, bool simple) => Assert.Equal(simple, FontSet.IsSimple(text));
+
+    [Fact]
+    public void Characters_The_Japanese_Face_Lacks_Come_From_Installed_Faces()
+    {
+        using var set = FontSet.LoadSystem();
+        set.MeasureWidth(RaylibWindowTests.ManyScripts + " e\u0301 שלום", 20);
+        Assert.True(set.Missing.Count == 0, string.Join(" ", set.Missing.Select(c => $"U+{c:X4}")));
+        Assert.True(set.IsColorFace(set.Resolve(0x1F409).Face), "the dragon is not from a colour face: " + set.FamilyOf(set.Resolve(0x1F409).Face));
+        Assert.NotEqual(0, set.Resolve('한').Glyph);
+    }
+
+    [Fact]
+    public void A_Right_To_Left_Run_Is_Laid_Out_Right_To_Left_Inside_A_Left_To_Right_Line()
+    {
+        using var set = FontSet.LoadSystem();
+        var run = set.Shape("ab שלום cd");
+        var xs = run.Glyphs.Select(g => g.X).ToArray();
+        // Glyphs come in visual order: their pen positions only grow.
+        Assert.Equal(xs.Order(), xs);
+        var shin = set.Resolve('ש');
+        var mem = set.Resolve('ם');
+        float shinX = run.Glyphs.First(g => g.Glyph == shin.Glyph && g.Face == shin.Face).X;
+        float memX = run.Glyphs.First(g => g.Glyph == mem.Glyph && g.Face == mem.Face).X;
+        Assert.True(shinX > memX, "the first Hebrew letter should stand right of the last");
+        Assert.True(run.Glyphs[0].X < shinX && run.Glyphs[^1].X > shinX, "Latin stays on either side");
+    }
+
+    [Fact]
+    public void A_Combining_Mark_Does_Not_Widen_Its_Letter()
+    {
+        using var set = FontSet.LoadSystem();
+        float composed = set.MeasureWidth("\u00E9", 40);
+        Assert.InRange(set.MeasureWidth("e\u0301", 40), composed - 1, composed + 1);
+    }
+
+    [Fact]
+    public void Any_Text_Is_Measured_And_Shaped_Without_Failing()
+    {
+        using var set = FontSet.LoadSystem();
+        string[] pieces = ["a", " ", "漢", "カ", "\uD800", "\uDC00", "😀", "👨\u200D👩\u200D👧", "\u0301", "\u200D", "\uFE0F", "ש", "م", "1", "🇯🇵", "👍🏽", "\u0000", "한"];
+        var r = new Random(11);
+        for (int round = 0; round < 500; round++)
+        {
+            var sb = new System.Text.StringBuilder();
+            for (int i = r.Next(1, 20); i > 0; i--) sb.Append(pieces[r.Next(pieces.Length)]);
+            var text = sb.ToString();
+            float w = set.MeasureWidth(text, 20);
+            Assert.True(float.IsFinite(w) && w >= 0, $"width {w}");
+            if (!FontSet.IsSimple(text)) Assert.True(float.IsFinite(set.Shape(text).WidthEm));
+        }
+    }
+
+    [Fact]
+    public void The_Caret_Moves_Left_Through_A_Right_To_Left_Word()
+    {
+        using var set = FontSet.LoadSystem();
+        const string line = "ab שלום cd";
+        var xs = Enumerable.Range(0, line.Length + 1).Select(i => set.CaretX(line, i, 20)).ToArray();
+        Assert.True(xs[1] > xs[0] && xs[2] > xs[1], "left to right before the Hebrew word");
+        Assert.True(xs[4] < xs[3] && xs[5] < xs[4] && xs[6] < xs[5], "right to left inside it: " + string.Join(" ", xs));
+        Assert.True(xs[9] > xs[8] && xs[10] > xs[9], "left to right after it");
+        Assert.Equal(set.MeasureWidth(line, 20), xs[10], 2);
     }
 }

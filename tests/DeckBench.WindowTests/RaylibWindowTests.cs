@@ -5,6 +5,9 @@ using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib;
 using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Storage;
+using DeckBench.Engine.Ui;
 using SkiaSharp;
 
 namespace DeckBench.WindowTests;
@@ -172,6 +175,37 @@ public sealed class RaylibWindowTests
         Assert.True(bar.Red < 24 && bar.Green < 24 && bar.Blue < 24, $"expected a dark bar above the canvas, got {bar}");
     }
 
+    public const string ManyScripts = "竜🐉한글汉字مرحبا👨\u200D👩\u200D👧";
+
+    [WindowFact]
+    public void A_Label_In_Many_Scripts_Draws_Every_Character_From_A_Face_That_Has_It()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var context = new EngineContext(new MemoryPreferenceStore(), new ManualClock(), new SeededRandom(1), new MemoryLog(), temp["data"]);
+        var host = new GameHost(context, w);
+        context.Scenes.Register("Scripts", s =>
+        {
+            s.AddPanel("Back", null, Vector2.Zero, Screen.Landscape, Background, 0);
+            s.AddLabel("Text", null, new Vector2(0, 0), new Vector2(1100, 160), ManyScripts, 96, color: Rgba.White);
+        });
+        context.Scenes.LoadNow("Scripts");
+        host.RunFrame();
+        host.RunFrame();
+        var shot = temp["scripts.png"];
+        Assert.True(w.SaveScreenshot(shot));
+        File.Copy(shot, Path.Combine(Path.GetTempPath(), "deckbench-many-scripts.png"), overwrite: true);
+
+        var fonts = w.FontSet;
+        Assert.True(fonts.Missing.Count == 0, "drawn as the missing-glyph box: " + string.Join(" ", fonts.Missing.Select(c => $"U+{c:X4}")));
+        // The dragon and the family are pictures from the colour face, the family one glyph.
+        Assert.True(w.Stats.ColorGlyphs >= 2, $"{w.Stats.ColorGlyphs} colour glyphs");
+        var family = fonts.Shape("👨\u200D👩\u200D👧");
+        Assert.Single(family.Glyphs);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.True(AppSmokeTests.DistinctColours(bitmap) >= 8, "the text did not show");
+    }
+
     [Fact]
     public void FittedSize_KeepsTheAspectAndTheMonitorShare()
     {
@@ -202,6 +236,7 @@ public sealed class RaylibWindowTests
         XDoTool.Run("mousemove", ((int)pos.X + 100).ToString(), ((int)pos.Y + 50).ToString());
         Assert.True(PollUntil(w, frame, f => f.Pointer == new Vector2(100, size.Y - 50)), $"pointer at {frame.Pointer}, window at {pos}");
 
+        Assert.True(w.Input.Exact, "input is not read from the window system's callbacks: " + w.Input.HookProblem);
         XDoTool.Run("mousedown", "1");
         Assert.True(PollUntil(w, frame, f => f.PrimaryPressed && f.PrimaryDown), "no press");
         XDoTool.Run("mouseup", "1");
@@ -221,6 +256,69 @@ public sealed class RaylibWindowTests
         Assert.True(PollUntil(w, frame, f => { typed.AddRange(f.Characters); return typed.Count >= 2; }), "no text");
         Assert.Equal(['a', 'b'], typed);
     }
+
+    [VirtualScreenTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void QuickEvents_ArriveInOrder_WithTheirOwnModifiers(bool hooked)
+    {
+        using var w = Open();
+        // Without the hook the pump reads Raylib's queues after each poll, which cannot see a click within one poll.
+        if (!hooked) w.Input.Detach();
+        var frame = new InputFrame();
+        for (int i = 0; i < 5; i++) w.Present(NewList());
+        var pos = w.Position;
+        XDoTool.Run("mousemove", ((int)pos.X + 120).ToString(), ((int)pos.Y + 60).ToString());
+        PollUntil(w, frame, f => true);
+
+        // Everything is sent at once, so it all falls between two frames.
+        var events = new List<InputEvent>();
+        XDoTool.Run("type", "--delay", "0", "XYZ");
+        XDoTool.Run("key", "Return");
+        XDoTool.Run("key", "ctrl+Return");
+        XDoTool.Run("type", "--delay", "0", "Q");
+        XDoTool.Run("key", "BackSpace");
+        if (hooked) XDoTool.Run("click", "1");
+        Assert.True(PollUntil(w, frame, f =>
+        {
+            events.AddRange(f.Events);
+            return hooked ? events.Any(e => e.Kind == InputEventKind.PointerRelease) : events.Any(e => e.Key.Key == Key.Backspace);
+        }), "not everything arrived: " + string.Join(", ", events));
+        var seen = string.Join(" ", events.Select(Describe));
+        // Letter keys the app knows (X, Y, Z) come as a key and then the character they typed.
+        Assert.Equal("[X] X [Y] Y [Z] Z [Enter] [Ctrl+Enter] Q [Backspace]" + (hooked ? " press release" : ""), seen);
+    }
+
+    [VirtualScreenFact]
+    public void A_Held_Key_Repeats()
+    {
+        using var w = Open();
+        var frame = new InputFrame();
+        for (int i = 0; i < 5; i++) w.Present(NewList());
+        var pos = w.Position;
+        XDoTool.Run("mousemove", ((int)pos.X + 120).ToString(), ((int)pos.Y + 60).ToString());
+        PollUntil(w, frame, f => true);
+        var keys = new List<KeyPress>();
+        XDoTool.Run("keydown", "BackSpace");
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 1200)
+        {
+            w.Present(NewList());
+            frame.Reset();
+            w.PollInput(frame);
+            keys.AddRange(frame.Keys);
+        }
+        XDoTool.Run("keyup", "BackSpace");
+        Assert.True(keys.Count(k => k.Key == Key.Backspace) >= 3, $"{keys.Count} keys: " + string.Join(", ", keys));
+    }
+
+    private static string Describe(InputEvent e) => e.Kind switch
+    {
+        InputEventKind.Character => char.ConvertFromUtf32(e.Codepoint),
+        InputEventKind.Key => "[" + (e.Key.Ctrl ? "Ctrl+" : "") + e.Key.Key + "]",
+        InputEventKind.PointerPress => "press",
+        _ => "release",
+    };
 
     private static bool PollUntil(RaylibWindow w, InputFrame frame, Func<InputFrame, bool> done)
     {

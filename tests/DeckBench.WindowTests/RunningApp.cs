@@ -104,12 +104,15 @@ internal sealed class RunningApp : IDisposable
     /// Types text into whatever has the keyboard (the window under the pointer on a bare X server).
     /// The characters keep their keys until the app has ended, however late it reads them.
     /// </summary>
-    public void Type(string text)
+    public void Type(string text, int delayMs = 50)
     {
         x11 ??= new X11Client(TestDisplay.Require());
         bindings.Add(x11.BindCharacters(text));
-        XDoTool.Run("type", "--delay", "50", text);
+        XDoTool.Run("type", "--delay", delayMs.ToString(), text);
     }
+
+    /// <summary>Keys sent at once to whatever has the keyboard, with no pause after them.</summary>
+    public void KeysAtOnce(params string[] keys) => XDoTool.Run(["key", "--delay", "0", .. keys]);
 
     public void PressUnderPointer(string key)
     {

@@ -88,6 +88,72 @@ public partial class WindowSmokeTests
         Assert.True(field.EndsWith($"[{name}]", StringComparison.Ordinal), $"{field}\n{r.Error}");
     }
 
+    [VirtualScreenFact]
+    public void Simulator_DrawKeysFillTheTable_AndATickInTheOddsPanelGivesAChance()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+        var imported = AppProcess.Run(["--data-dir", data, "import", SampleArchive], needsDisplay: false);
+        Assert.True(imported.ExitCode == 0, imported.Error);
+        var deck1 = DeckNames(ArchiveValues(SampleArchive), 1);
+
+        AppProcess.Result r;
+        using (var app = RunningApp.Start(["--data-dir", data, "--scene", "NewDeckSimulateScene", "--lang", "en", "--dump-scene", temp["dump.txt"]]))
+        {
+            app.WaitForWindow(portrait: true);
+            foreach (var key in new[] { "6", "6", "1" }) app.Key(key);
+            // The odds tab, then condition A of the first entry's row.
+            app.Click(new Vector2(176, -132));
+            app.Click(new Vector2(-7, -280));
+            r = app.Close();
+        }
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        var dump = File.ReadAllLines(temp["dump.txt"]);
+        var names = new List<string>();
+        for (int i = 0; i < dump.Length; i++)
+        {
+            if (!dump[i].TrimStart().StartsWith("TableSlot", StringComparison.Ordinal) || dump[i].Contains("(hidden)")) continue;
+            for (int j = i + 1; j < dump.Length && Depth(dump[j]) > Depth(dump[i]); j++)
+                if (NameLine().Match(dump[j]) is { Success: true } m) names.Add(m.Groups[1].Value);
+        }
+        Assert.Equal(12, names.Count);
+        Assert.All(names, n => Assert.Contains(n, deck1));
+        Assert.Contains(dump, l => l.Contains("The table is full: reset to draw again", StringComparison.Ordinal));
+        var percent = dump.SkipWhile(l => !l.TrimStart().StartsWith("AllResult", StringComparison.Ordinal)).First(l => l.TrimStart().StartsWith("PercentText", StringComparison.Ordinal));
+        Assert.Matches(@"PercentText: Label ""[0-9.]+%""", percent);
+    }
+
+    [VirtualScreenFact]
+    public void Editor_TextTypedAtFullSpeedWithEnter_IsStoredWhole_AndCtrlEnterEndsTheCardText()
+    {
+        using var temp = new TempFolder();
+        var data = temp["data"];
+
+        AppProcess.Result r;
+        using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
+        {
+            app.WaitForWindow(portrait: true);
+            app.Click(new Vector2(145, 345));
+            // The typing and the key that ends the edit come in one burst, as from a fast typist or an input method.
+            app.Type("HelloXYZ", delayMs: 0);
+            app.KeysAtOnce("Q", "BackSpace", "Return");
+            app.Click(new Vector2(0, -225));
+            app.Type("line", delayMs: 0);
+            app.KeysAtOnce("ctrl+Return");
+            Thread.Sleep(300);
+            r = app.Close();
+        }
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+
+        var again = AppProcess.Run(["--data-dir", data, "--scene", "HowToUse", "--frames", "5", "--dump-scene", temp["dump.txt"]], needsDisplay: true);
+        Assert.True(again.ExitCode == 0, $"exit {again.ExitCode}\n{again.Error}");
+        var lines = File.ReadAllLines(temp["dump.txt"]);
+        var name = lines.Single(l => l.TrimStart().StartsWith("InputFieldName:", StringComparison.Ordinal));
+        var content = lines.Single(l => l.TrimStart().StartsWith("InputFieldContent:", StringComparison.Ordinal));
+        Assert.True(name.EndsWith("[HelloXYZ]", StringComparison.Ordinal), $"{name}\n{r.Error}");
+        Assert.True(content.EndsWith("[line]", StringComparison.Ordinal), $"{content}\n{r.Error}");
+    }
+
     private static Dictionary<string, JsonElement> ArchiveValues(string archive)
     {
         using var zip = ZipFile.OpenRead(archive);

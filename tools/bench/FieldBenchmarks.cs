@@ -83,3 +83,63 @@ public class FieldBenchmarks
     [Benchmark]
     public void FullField() => full.Frame();
 }
+
+/// <summary>
+/// A deck at the bounds of what is read (1000 entries of 99 copies): starting the battle and listing
+/// the pile in the grid with and without a name filter. Goals: the start under 200 ms, a grid
+/// refresh (one keystroke in the filter) under 16 ms.
+/// </summary>
+[MemoryDiagnoser]
+public class LargePileBenchmarks
+{
+    private HeadlessHost host = null!;
+    private FieldCards.PileGrid grid = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        DeckBenchApp.Register(host.Context);
+        Fill(host.Store);
+        Start();
+        var m = host.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
+        m.showDrawDeck();
+        grid = host.Scene.FindComponent<FieldCards.PileGrid>("PileGrid")!;
+        grid.Open(extraDeck: false);
+    }
+
+    private static void Fill(Engine.Storage.IPreferenceStore s)
+    {
+        s.SetInt(DeckKeys.Mode, 1);
+        s.SetInt(DeckKeys.PlayDeck, 1);
+        s.SetInt(DeckKeys.EntryCount(1), DeckStore.MaxEntries);
+        for (int e = 1; e <= DeckStore.MaxEntries; e++)
+        {
+            s.SetString(DeckKeys.CardName(1, e), "Card " + e.ToString(CultureInfo.InvariantCulture));
+            s.SetString(DeckKeys.CardCopies(1, e), "99");
+        }
+    }
+
+    private void Start()
+    {
+        host.Load("PlayDeckScene");
+        host.Frames(2);
+    }
+
+    [Benchmark]
+    public void StartBattle() => Start();
+
+    [Benchmark]
+    public void GridRefresh()
+    {
+        grid.filter!.Text = "";
+        grid.Refresh();
+    }
+
+    [Benchmark]
+    public void GridRefreshFiltered()
+    {
+        grid.filter!.Text = "Card 99";
+        grid.Refresh();
+    }
+}

@@ -267,6 +267,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// One line of text from the glyph atlas. Upright text is placed on whole device pixels with
     /// quarter-pixel glyph variants for small sizes; rotated or skewed text follows the transform.
+    /// Text that needs shaping is drawn from its shaped glyph run; colour glyphs keep their colours.
     /// </summary>
     private void DrawText(in DrawCommand c)
     {
@@ -277,70 +278,99 @@ internal sealed class DrawListRenderer : IDisposable
         float det = m.M11 * m.M22 - m.M12 * m.M21;
         if (MathF.Abs(det) < 1e-8f) return;
 
-        float fs = c.FontSize;
-        float baseline = fonts.BaselineEm * fs;
-        bool upright = IsAxisAligned(m) && MathF.Abs(m.M11 - m.M22) <= 1e-3f * m.M11;
-        float devicePerLocal = (upright ? m.M11 : MathF.Sqrt(MathF.Abs(det))) * pixelRatio;
-        float pixelSize = fs * devicePerLocal;
-        int bucket = SizeBucket(pixelSize);
-        float k = pixelSize / bucket;
-        int steps = upright && bucket <= 48 ? 4 : 1;
+        var t = new TextPass { Color = color, M = m, Fs = c.FontSize, Baseline = fonts.BaselineEm * c.FontSize };
+        t.Upright = IsAxisAligned(m) && MathF.Abs(m.M11 - m.M22) <= 1e-3f * m.M11;
+        t.DevicePerLocal = (t.Upright ? m.M11 : MathF.Sqrt(MathF.Abs(det))) * pixelRatio;
+        float pixelSize = t.Fs * t.DevicePerLocal;
+        t.Bucket = SizeBucket(pixelSize);
+        t.K = pixelSize / t.Bucket;
+        t.Steps = t.Upright && t.Bucket <= 48 ? 4 : 1;
+        t.Ox = m.M31 * pixelRatio;
+        t.By = MathF.Round((m.M32 + t.Baseline * m.M22) * pixelRatio);
+        // Glyphs beyond the clip are not drawn: a long line costs what shows of it.
+        var clip = clips[^1];
+        t.ClipLeft = clip.X0 * pixelRatio - pixelSize * 2;
+        t.ClipRight = clip.X1 * pixelRatio;
+        if (t.Upright && (t.By < clip.Y0 * pixelRatio - pixelSize * 2 || t.By > clip.Y1 * pixelRatio + pixelSize * 2)) return;
 
-        float ox = m.M31 * pixelRatio, by = MathF.Round((m.M32 + baseline * m.M22) * pixelRatio);
-        float pen = 0;
-        uint bound = 0;
-        bool open = false;
-        var reader = new CodepointReader(c.Text);
-        while (reader.Next(out int cp))
+        if (FontSet.IsSimple(c.Text))
         {
-            var r = fonts.Resolve(cp);
-            if (!r.Invisible)
+            float pen = 0;
+            var reader = new CodepointReader(c.Text);
+            while (reader.Next(out int cp))
             {
-                AtlasGlyph g;
-                Vector2 p0, p1, p2, p3;
-                if (upright)
-                {
-                    float x = ox + pen * devicePerLocal;
-                    float fx = MathF.Floor(x);
-                    int sub = (int)MathF.Round((x - fx) * steps);
-                    if (sub == steps) { fx += 1; sub = 0; }
-                    g = atlas.Get(cp, r, bucket, sub, steps);
-                    float x0 = (fx + MathF.Round(g.Left * k)) / pixelRatio, y0 = (by + MathF.Round(g.Top * k)) / pixelRatio;
-                    float x1 = x0 + g.Width * k / pixelRatio, y1 = y0 + g.Height * k / pixelRatio;
-                    p0 = new(x0, y0); p1 = new(x1, y0); p2 = new(x1, y1); p3 = new(x0, y1);
-                }
-                else
-                {
-                    g = atlas.Get(cp, r, bucket, 0, 1);
-                    float perPixel = fs / bucket;
-                    float x0 = pen + g.Left * perPixel, y0 = baseline + g.Top * perPixel;
-                    float x1 = x0 + g.Width * perPixel, y1 = y0 + g.Height * perPixel;
-                    p0 = Vector2.Transform(new(x0, y0), m); p1 = Vector2.Transform(new(x1, y0), m);
-                    p2 = Vector2.Transform(new(x1, y1), m); p3 = Vector2.Transform(new(x0, y1), m);
-                }
-                if (!g.IsEmpty)
-                {
-                    if (!open || bound != g.Texture)
-                    {
-                        if (open) Rlgl.End();
-                        Rlgl.SetTexture(g.Texture);
-                        Rlgl.Begin(DrawMode.Quads);
-                        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-                        bound = g.Texture;
-                        open = true;
-                    }
-                    Rlgl.CheckRenderBatchLimit(4);
-                    const float inv = 1f / GlyphAtlas.PageSize;
-                    float u0 = g.X * inv, v0 = g.Y * inv, u1 = (g.X + g.Width) * inv, v1 = (g.Y + g.Height) * inv;
-                    Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
-                    Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p3.X, p3.Y);
-                    Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p2.X, p2.Y);
-                    Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p1.X, p1.Y);
-                }
+                var r = fonts.Resolve(cp);
+                if (!r.Invisible && !Glyph(ref t, r.Face, r.Glyph, pen, 0)) break;
+                pen += r.AdvanceEm * t.Fs;
             }
-            pen += r.AdvanceEm * fs;
         }
-        if (open) Rlgl.End();
+        else
+        {
+            foreach (var g in fonts.Shape(c.Text).Glyphs)
+                if (!Glyph(ref t, g.Face, g.Glyph, g.X * t.Fs, g.Y * t.Fs)) break;
+        }
+        if (t.Open) Rlgl.End();
+    }
+
+    private struct TextPass
+    {
+        public Color Color;
+        public Matrix3x2 M;
+        public float Fs, Baseline, DevicePerLocal, K, Ox, By, ClipLeft, ClipRight;
+        public int Bucket, Steps;
+        public bool Upright, Open, BoundColor;
+        public uint Bound;
+    }
+
+    // One glyph with its pen at x and raised by y (local units); false once the rest of the line lies beyond the clip.
+    private bool Glyph(ref TextPass t, int face, ushort glyph, float x, float y)
+    {
+        AtlasGlyph g;
+        Vector2 p0, p1, p2, p3;
+        if (t.Upright)
+        {
+            float px = t.Ox + x * t.DevicePerLocal;
+            if (px > t.ClipRight) return false;
+            if (px < t.ClipLeft) return true;
+            float fx = MathF.Floor(px);
+            int sub = (int)MathF.Round((px - fx) * t.Steps);
+            if (sub == t.Steps) { fx += 1; sub = 0; }
+            g = atlas.Get(face, glyph, t.Bucket, sub, t.Steps);
+            float rise = MathF.Round(y * t.DevicePerLocal);
+            float x0 = (fx + MathF.Round(g.Left * t.K)) / pixelRatio, y0 = (t.By - rise + MathF.Round(g.Top * t.K)) / pixelRatio;
+            float x1 = x0 + g.Width * t.K / pixelRatio, y1 = y0 + g.Height * t.K / pixelRatio;
+            p0 = new(x0, y0); p1 = new(x1, y0); p2 = new(x1, y1); p3 = new(x0, y1);
+        }
+        else
+        {
+            g = atlas.Get(face, glyph, t.Bucket, 0, 1);
+            float perPixel = t.Fs / t.Bucket;
+            float x0 = x + g.Left * perPixel, y0 = t.Baseline - y + g.Top * perPixel;
+            float x1 = x0 + g.Width * perPixel, y1 = y0 + g.Height * perPixel;
+            p0 = Vector2.Transform(new(x0, y0), t.M); p1 = Vector2.Transform(new(x1, y0), t.M);
+            p2 = Vector2.Transform(new(x1, y1), t.M); p3 = Vector2.Transform(new(x0, y1), t.M);
+        }
+        if (g.IsEmpty) return true;
+        if (!t.Open || t.Bound != g.Texture || t.BoundColor != g.Color)
+        {
+            if (t.Open) Rlgl.End();
+            Rlgl.SetTexture(g.Texture);
+            Rlgl.Begin(DrawMode.Quads);
+            // A colour glyph keeps its own colours and takes only the text's opacity.
+            if (g.Color) Rlgl.Color4ub(255, 255, 255, t.Color.A);
+            else Rlgl.Color4ub(t.Color.R, t.Color.G, t.Color.B, t.Color.A);
+            t.Bound = g.Texture;
+            t.BoundColor = g.Color;
+            t.Open = true;
+        }
+        Rlgl.CheckRenderBatchLimit(4);
+        const float inv = 1f / GlyphAtlas.PageSize;
+        float u0 = g.X * inv, v0 = g.Y * inv, u1 = (g.X + g.Width) * inv, v1 = (g.Y + g.Height) * inv;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(p1.X, p1.Y);
+        return true;
     }
 
     /// <summary>

@@ -37,10 +37,6 @@ public static class FontLocator
             if (File.Exists(path) && seen.Add(path)) yield return new FontFile(path, 0);
     }
 
-    /// <summary>A font that fontconfig thinks has the codepoint; the caller checks that it really does.</summary>
-    public static FontFile? ForCodepoint(int codepoint) =>
-        Match(":charset=" + codepoint.ToString("X", CultureInfo.InvariantCulture));
-
     /// <summary>Runs fc-match for the pattern; null when fontconfig is missing or names no existing file.</summary>
     public static FontFile? Match(string pattern)
     {

@@ -8,46 +8,59 @@ namespace DeckBench.Engine.Raylib.Text;
 /// <summary>How one codepoint is drawn: the face that has it, its glyph and its advance in ems.</summary>
 public readonly record struct ResolvedGlyph(int Face, ushort Glyph, float AdvanceEm, bool Invisible);
 
-/// <summary>A glyph's coverage bitmap with its offset from the pen position on the baseline, in pixels.</summary>
-public readonly record struct GlyphBitmap(byte[] Alpha, int Width, int Height, int Left, int Top)
+/// <summary>
+/// A glyph's bitmap with its offset from the pen position on the baseline, in pixels: coverage
+/// (one byte a pixel) to tint with the text's colour, or for a colour face straight RGBA.
+/// </summary>
+public readonly record struct GlyphBitmap(byte[] Pixels, int Width, int Height, int Left, int Top, bool Color = false)
 {
     public bool IsEmpty => Width == 0 || Height == 0;
 }
 
 /// <summary>
-/// The app's text faces: a Japanese main face plus fallback faces found per codepoint, with
-/// unhinted advances so that widths scale exactly with the font size. Layout measures with it and
-/// the renderer rasterises from it, so carets and glyphs line up. A font size is the em size in UI units.
+/// The app's text faces: a Japanese main face plus faces that the system's font manager names for
+/// characters it lacks (colour emoji, Korean, Chinese, Arabic, Hebrew…), each asked for once and
+/// kept, with unhinted advances so widths scale exactly with the font size. Text of one glyph per
+/// character is measured and drawn character by character; text that needs shaping (combining
+/// marks, joined emoji, right-to-left and joining scripts) is shaped by HarfBuzz into a glyph run.
+/// Layout measures with it and the renderer draws from it, so carets and glyphs line up. A font
+/// size is the em size in UI units. The missing-glyph box is drawn only where no installed face has
+/// the character, and such characters are listed in <see cref="Missing"/>.
 /// </summary>
 public sealed class FontSet : IFontMetrics, IDisposable
 {
     /// <summary>Baseline-to-baseline distance in ems, the same as the headless metrics use.</summary>
     public const float LineHeightEm = 1.25f;
 
-    private const int MaxFallbackLookups = 64;
+    private const int MaxFallbackLookups = 4096;
+    private const int MaxCachedRuns = 4096;
 
-    private readonly List<Face> faces = new();
-    private readonly HashSet<string> facePaths = new(StringComparer.Ordinal);
+    private readonly List<FontFace> faces = new();
+    private readonly HashSet<string> faceNames = new(StringComparer.Ordinal);
     private readonly ResolvedGlyph[] bmp = new ResolvedGlyph[0x10000];
     private readonly bool[] bmpKnown = new bool[0x10000];
     private readonly Dictionary<int, ResolvedGlyph> astral = new();
-    private readonly Func<int, FontFile?>? fallbackLookup;
+    private readonly Dictionary<string, GlyphRun> runs = new(StringComparer.Ordinal);
+    private readonly HashSet<int> missing = new();
+    private readonly List<int> missingScratch = new();
+    private readonly Func<int, SKTypeface?>? fallbackLookup;
     private readonly ILog? log;
     private int fallbackLookups;
-    private SKBitmap? scratch;
-    private SKCanvas? scratchCanvas;
+    private int emojiFace = -2;
+    private SKBitmap? scratch, colorScratch;
+    private SKCanvas? scratchCanvas, colorCanvas;
     private readonly SKPaint paint = new() { Color = SKColors.White, IsAntialias = true };
 
     /// <param name="candidates">Main face candidates, best first; the first that loads and has kana and kanji wins.</param>
-    /// <param name="fallbackLookup">Finds a file for a codepoint the loaded faces lack; null disables the search.</param>
-    public FontSet(IEnumerable<FontFile> candidates, ILog? log = null, Func<int, FontFile?>? fallbackLookup = null)
+    /// <param name="fallbackLookup">Names a face for a codepoint the main face lacks; null disables the search.</param>
+    public FontSet(IEnumerable<FontFile> candidates, ILog? log = null, Func<int, SKTypeface?>? fallbackLookup = null)
     {
         this.log = log;
         this.fallbackLookup = fallbackLookup;
-        Face? any = null;
+        FontFace? any = null;
         foreach (var c in candidates)
         {
-            var face = Face.TryLoad(c);
+            var face = FontFace.FromFile(c);
             if (face == null) continue;
             if (face.Has('あ') && face.Has('漢')) { AddFace(face); any?.Dispose(); any = null; break; }
             if (any == null) any = face; else face.Dispose();
@@ -63,19 +76,31 @@ public sealed class FontSet : IFontMetrics, IDisposable
         else
         {
             var main = faces[0];
-            log?.Write($"Font: {main.File.Path} ({main.Typeface.FamilyName})");
+            log?.Write($"Font: {main.Name} ({main.Typeface.FamilyName})");
             AscentEm = main.AscentEm;
             DescentEm = main.DescentEm;
         }
     }
 
-    /// <summary>The Japanese face found on this system, with fontconfig fallbacks for other scripts.</summary>
-    public static FontSet LoadSystem(ILog? log = null) =>
-        new(FontLocator.JapaneseCandidates(), log, FontLocator.ForCodepoint);
+    /// <summary>The Japanese face found on this system, with the font manager's faces for other characters.</summary>
+    public static FontSet LoadSystem(ILog? log = null) => new(FontLocator.JapaneseCandidates(), log, SystemFallback);
 
-    public string? MainFontPath => faces.Count > 0 ? faces[0].File.Path : null;
+    /// <summary>The installed face the system's font manager picks for a codepoint, Japanese forms preferred.</summary>
+    public static SKTypeface? SystemFallback(int codepoint) =>
+        SKFontManager.Default.MatchCharacter(null, SKFontStyleWeight.Normal, SKFontStyleWidth.Normal, SKFontStyleSlant.Upright, ["ja"], codepoint);
+
+    public string? MainFontPath => faces.Count > 0 ? faces[0].Name.Split('#')[0] : null;
 
     public int FaceCount => faces.Count;
+
+    /// <summary>The family of a face, for diagnostics.</summary>
+    public string FamilyOf(int face) => face >= 0 && face < faces.Count ? faces[face].Typeface.FamilyName : "";
+
+    /// <summary>Whether a face draws in its own colours (an emoji face).</summary>
+    public bool IsColorFace(int face) => face >= 0 && face < faces.Count && faces[face].IsColor;
+
+    /// <summary>Characters measured or drawn so far that no installed face has (drawn as the missing-glyph box).</summary>
+    public IReadOnlyCollection<int> Missing => missing;
 
     public float AscentEm { get; }
     public float DescentEm { get; }
@@ -87,10 +112,76 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
+        if (!IsSimple(text)) return Shape(text.ToString()).WidthEm * fontSize;
         float em = 0;
         var reader = new CodepointReader(text);
         while (reader.Next(out int cp)) em += Resolve(cp).AdvanceEm;
         return em * fontSize;
+    }
+
+    public float CaretX(ReadOnlySpan<char> line, int index, float fontSize)
+    {
+        index = Math.Clamp(index, 0, line.Length);
+        if (IsSimple(line)) return MeasureWidth(line[..index], fontSize);
+        var run = Shape(line.ToString());
+        if (index >= line.Length)
+        {
+            // After the last character: beyond its trailing edge, which is its left in a right-to-left run.
+            var last = LastLogical(run);
+            return (last is { } g ? g.RightToLeft ? g.Pen : g.Pen + g.AdvanceEm : run.WidthEm) * fontSize;
+        }
+        // The leading edge of the character at the index: its left in left-to-right text, its right otherwise.
+        PlacedGlyph? best = null;
+        foreach (var g in run.Glyphs)
+            if (g.Cluster >= index && (best is not { } b || g.Cluster < b.Cluster || (g.Cluster == b.Cluster && (g.RightToLeft ? g.Pen > b.Pen : g.Pen < b.Pen)))) best = g;
+        if (best is not { } at) return run.WidthEm * fontSize;
+        return (at.RightToLeft ? at.Pen + at.AdvanceEm : at.Pen) * fontSize;
+    }
+
+    private static PlacedGlyph? LastLogical(GlyphRun run)
+    {
+        PlacedGlyph? last = null;
+        foreach (var g in run.Glyphs)
+            if (last is not { } l || g.Cluster > l.Cluster) last = g;
+        return last;
+    }
+
+    /// <summary>
+    /// True when every character is one glyph from the face that has it, so the text can be measured
+    /// and drawn character by character; false when it needs shaping.
+    /// </summary>
+    public static bool IsSimple(ReadOnlySpan<char> text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c < 0x0300) continue;
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                int cp = char.ConvertToUtf32(c, text[++i]);
+                if (cp is >= 0x1F1E6 and <= 0x1F1FF or >= 0x1F3FB and <= 0x1F3FF or >= 0xE0000 and <= 0xE0FFF or >= 0x10800 and <= 0x10FFF
+                    or >= 0x11000 and <= 0x11FFF or >= 0x1E800 and <= 0x1EFFF or >= 0x1D165 and <= 0x1D1AD) return false;
+                continue;
+            }
+            if (c is >= '\u0300' and <= '\u036F' or >= '\u0483' and <= '\u0489' or >= '\u0590' and <= '\u0DFF' or >= '\u0E00' and <= '\u0FFF'
+                or >= '\u1000' and <= '\u109F' or >= '\u1100' and <= '\u11FF' or >= '\u1700' and <= '\u18AF' or >= '\u1A00' and <= '\u1AFF'
+                or >= '\u1B00' and <= '\u1CFF' or >= '\u1DC0' and <= '\u1DFF' or >= '\u200C' and <= '\u200F' or >= '\u202A' and <= '\u202E'
+                or >= '\u2066' and <= '\u2069' or >= '\u20D0' and <= '\u20FF' or >= '\u302A' and <= '\u302F' or '\u3099' or '\u309A'
+                or >= '\uA800' and <= '\uABFF' or >= '\uD7B0' and <= '\uD7FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE00' and <= '\uFE0F'
+                or >= '\uFE20' and <= '\uFE2F' or >= '\uFE70' and <= '\uFEFE') return false;
+        }
+        return true;
+    }
+
+    /// <summary>The shaped glyphs of a text that is not simple; kept for the next time the same text is measured or drawn.</summary>
+    public GlyphRun Shape(string text)
+    {
+        if (runs.TryGetValue(text, out var run)) return run;
+        if (runs.Count >= MaxCachedRuns) runs.Clear();
+        missingScratch.Clear();
+        run = TextShaper.Shape(this, text, missingScratch);
+        foreach (var cp in missingScratch) missing.Add(cp);
+        return runs[text] = run;
     }
 
     /// <summary>The face, glyph and advance for a codepoint; looked up once, then cached.</summary>
@@ -108,57 +199,129 @@ public sealed class FontSet : IFontMetrics, IDisposable
         return astral[cp] = Lookup(cp);
     }
 
+    internal FontFace? FaceAt(int index) => index >= 0 && index < faces.Count ? faces[index] : null;
+
+    /// <summary>
+    /// The face for one user-perceived character: an emoji sequence takes the colour face, anything
+    /// else the first face that has every one of its code points (its first one's face otherwise).
+    /// </summary>
+    internal int FaceForCluster(string text, int start, int length)
+    {
+        int first = CodepointAt(text, start);
+        var r = Resolve(first);
+        if (length == (first > 0xFFFF ? 2 : 1)) return r.Face < 0 ? 0 : r.Face;
+        bool emoji = false;
+        for (int i = start; i < start + length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            int cp = CodepointAt(text, i);
+            if (cp is 0x200D or 0xFE0F or 0x20E3 or >= 0x1F3FB and <= 0x1F3FF or >= 0xE0020 and <= 0xE007F or >= 0x1F1E6 and <= 0x1F1FF) emoji = true;
+        }
+        if (emoji && EmojiFace() is int ef and >= 0 && faces[ef].Has(first)) return ef;
+        if (r.Face >= 0 && HasAll(r.Face, text, start, length)) return r.Face;
+        for (int f = 0; f < faces.Count; f++)
+            if (HasAll(f, text, start, length)) return f;
+        return r.Face < 0 ? 0 : r.Face;
+    }
+
+    private bool HasAll(int face, string text, int start, int length)
+    {
+        for (int i = start; i < start + length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            int cp = CodepointAt(text, i);
+            if (!IsZeroWidth(cp) && !faces[face].Has(cp)) return false;
+        }
+        return true;
+    }
+
+    private int EmojiFace()
+    {
+        if (emojiFace == -2)
+        {
+            var r = Resolve(0x1F600);
+            emojiFace = r.Face >= 0 && faces[r.Face].IsColor ? r.Face : -1;
+        }
+        return emojiFace;
+    }
+
+    private static int CodepointAt(string text, int i) =>
+        char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
+
     private ResolvedGlyph Lookup(int cp)
     {
         if (faces.Count == 0) return new ResolvedGlyph(-1, 0, cp is >= 0xD800 and <= 0xDFFF ? 0.55f : ApproximateAdvance(cp), true);
         if (IsZeroWidth(cp)) return new ResolvedGlyph(0, 0, 0, true);
         if (cp == '\t') return new ResolvedGlyph(0, 0, Resolve(' ').AdvanceEm * 4, true);
 
-        for (int i = 0; i < faces.Count; i++)
+        var g = faces[0].Glyph(cp);
+        if (g != 0) return Make(0, g, cp);
+        // The font manager's choice first (it knows which face suits the script, and colour emoji);
+        // then any face already loaded that has it.
+        if (TryFallback(cp, out int fi)) return Make(fi, faces[fi].Glyph(cp), cp);
+        for (int i = 1; i < faces.Count; i++)
         {
-            var g = faces[i].Glyph(cp);
+            g = faces[i].Glyph(cp);
             if (g != 0) return Make(i, g, cp);
         }
-        if (TryAddFallback(cp, out int fi)) return Make(fi, faces[fi].Glyph(cp), cp);
         // No face has it: the main face's missing-glyph box keeps the character visible and measurable.
+        if (cp is not (>= 0xD800 and <= 0xDFFF)) missing.Add(cp);
         return Make(0, 0, cp);
     }
 
     private ResolvedGlyph Make(int face, ushort glyph, int cp) =>
         new(face, glyph, faces[face].AdvanceEm(glyph), cp == ' ' || cp == 0x3000 || cp == 0xA0);
 
-    private bool TryAddFallback(int cp, out int faceIndex)
+    private bool TryFallback(int cp, out int faceIndex)
     {
         faceIndex = -1;
         if (fallbackLookup == null || fallbackLookups >= MaxFallbackLookups) return false;
         fallbackLookups++;
-        var file = fallbackLookup(cp);
-        if (file is not { } f || facePaths.Contains(f.Path + "#" + f.Index)) return false;
-        var face = Face.TryLoad(f);
+        SKTypeface? tf;
+        try
+        {
+            tf = fallbackLookup(cp);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            return false;
+        }
+        if (tf == null) return false;
+        var name = tf.FamilyName + " " + tf.FontStyle.Weight + "/" + tf.FontStyle.Slant;
+        if (faceNames.Contains(name))
+        {
+            tf.Dispose();
+            for (int i = 0; i < faces.Count; i++)
+                if (faces[i].Name == name && faces[i].Has(cp)) { faceIndex = i; return true; }
+            return false;
+        }
+        var face = FontFace.FromTypeface(tf);
         if (face == null) return false;
         if (!face.Has(cp)) { face.Dispose(); return false; }
         AddFace(face);
-        log?.Write($"Fallback font for U+{cp:X4}: {f.Path}");
+        log?.Write($"Fallback font for U+{cp:X4}: {face.Typeface.FamilyName}");
         faceIndex = faces.Count - 1;
         return true;
     }
 
-    private void AddFace(Face face)
+    private void AddFace(FontFace face)
     {
         faces.Add(face);
-        facePaths.Add(face.File.Path + "#" + face.File.Index);
+        faceNames.Add(face.Name);
     }
 
+    /// <summary>Rasterises the codepoint's glyph (see <see cref="Rasterize(int, ushort, int, float)"/>).</summary>
+    public GlyphBitmap Rasterize(in ResolvedGlyph r, int pixelSize, float subpixelX) =>
+        r.Invisible || r.Face < 0 ? default : Rasterize(r.Face, r.Glyph, pixelSize, subpixelX);
+
     /// <summary>
-    /// Rasterises the glyph at a pixel size with the pen at a fractional pixel offset, leaving a
-    /// transparent pixel of padding on every side for filtering.
+    /// Rasterises a glyph at a pixel size with the pen at a fractional pixel offset, leaving a
+    /// transparent pixel of padding on every side for filtering; colour faces give RGBA pictures.
     /// </summary>
-    public GlyphBitmap Rasterize(in ResolvedGlyph r, int pixelSize, float subpixelX)
+    public GlyphBitmap Rasterize(int faceIndex, ushort glyph, int pixelSize, float subpixelX)
     {
-        if (r.Invisible || r.Face < 0) return default;
-        var face = faces[r.Face];
+        if (faceIndex < 0 || faceIndex >= faces.Count) return default;
+        var face = faces[faceIndex];
         var font = face.FontAt(pixelSize);
-        Span<ushort> glyphs = [r.Glyph];
+        Span<ushort> glyphs = [glyph];
         Span<float> widths = stackalloc float[1];
         Span<SKRect> bounds = stackalloc SKRect[1];
         font.GetGlyphWidths(glyphs, widths, bounds, null);
@@ -173,8 +336,8 @@ public sealed class FontSet : IFontMetrics, IDisposable
         int w = right - left, h = bottom - top;
         if (w <= 0 || h <= 0 || w > 4096 || h > 4096) return default;
 
-        EnsureScratch(w, h);
-        var canvas = scratchCanvas!;
+        bool color = face.IsColor;
+        var (bitmap, canvas) = Scratch(w, h, color);
         canvas.Save();
         canvas.ClipRect(new SKRect(0, 0, w, h));
         canvas.Clear(SKColors.Transparent);
@@ -182,21 +345,45 @@ public sealed class FontSet : IFontMetrics, IDisposable
             if (blob != null) canvas.DrawText(blob, 0, 0, paint);
         canvas.Restore();
 
-        var alpha = new byte[w * h];
-        var src = scratch!.GetPixelSpan();
-        int stride = scratch.RowBytes;
-        for (int y = 0; y < h; y++) src.Slice(y * stride, w).CopyTo(alpha.AsSpan(y * w, w));
-        return new GlyphBitmap(alpha, w, h, left, top);
+        var src = bitmap.GetPixelSpan();
+        int stride = bitmap.RowBytes;
+        if (!color)
+        {
+            var alpha = new byte[w * h];
+            for (int y = 0; y < h; y++) src.Slice(y * stride, w).CopyTo(alpha.AsSpan(y * w, w));
+            return new GlyphBitmap(alpha, w, h, left, top);
+        }
+        // Straight alpha for the blending the renderer uses.
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            var row = src.Slice(y * stride, w * 4);
+            for (int x = 0; x < w; x++)
+            {
+                int a = row[x * 4 + 3], o = (y * w + x) * 4;
+                rgba[o + 3] = (byte)a;
+                if (a == 0) continue;
+                rgba[o] = (byte)Math.Min(255, row[x * 4] * 255 / a);
+                rgba[o + 1] = (byte)Math.Min(255, row[x * 4 + 1] * 255 / a);
+                rgba[o + 2] = (byte)Math.Min(255, row[x * 4 + 2] * 255 / a);
+            }
+        }
+        return new GlyphBitmap(rgba, w, h, left, top, Color: true);
     }
 
-    private void EnsureScratch(int w, int h)
+    private (SKBitmap, SKCanvas) Scratch(int w, int h, bool color)
     {
-        if (scratch != null && scratch.Width >= w && scratch.Height >= h) return;
-        int size = Math.Max(256, Math.Max(w, h));
-        scratchCanvas?.Dispose();
-        scratch?.Dispose();
-        scratch = new SKBitmap(new SKImageInfo(size, size, SKColorType.Alpha8, SKAlphaType.Premul));
-        scratchCanvas = new SKCanvas(scratch);
+        ref var bitmap = ref color ? ref colorScratch : ref scratch;
+        ref var canvas = ref color ? ref colorCanvas : ref scratchCanvas;
+        if (bitmap == null || bitmap.Width < w || bitmap.Height < h)
+        {
+            int size = Math.Max(256, Math.Max(w, h));
+            canvas?.Dispose();
+            bitmap?.Dispose();
+            bitmap = new SKBitmap(new SKImageInfo(size, size, color ? SKColorType.Rgba8888 : SKColorType.Alpha8, SKAlphaType.Premul));
+            canvas = new SKCanvas(bitmap);
+        }
+        return (bitmap, canvas!);
     }
 
     /// <summary>Formatting marks and variation selectors take no room and draw nothing.</summary>
@@ -213,85 +400,12 @@ public sealed class FontSet : IFontMetrics, IDisposable
     {
         foreach (var f in faces) f.Dispose();
         faces.Clear();
+        runs.Clear();
         scratchCanvas?.Dispose();
         scratch?.Dispose();
+        colorCanvas?.Dispose();
+        colorScratch?.Dispose();
         paint.Dispose();
-    }
-
-    private sealed class Face : IDisposable
-    {
-        private readonly SKFont metrics;
-        private readonly Dictionary<int, SKFont> sized = new();
-
-        private Face(FontFile file, SKTypeface typeface)
-        {
-            File = file;
-            Typeface = typeface;
-            metrics = NewFont(typeface, typeface.UnitsPerEm > 0 ? typeface.UnitsPerEm : 1000);
-            var m = metrics.Metrics;
-            AscentEm = -m.Ascent / metrics.Size;
-            DescentEm = m.Descent / metrics.Size;
-        }
-
-        public FontFile File { get; }
-        public SKTypeface Typeface { get; }
-        public float AscentEm { get; }
-        public float DescentEm { get; }
-
-        public static Face? TryLoad(FontFile file)
-        {
-            try
-            {
-                var tf = SKTypeface.FromFile(file.Path, file.Index);
-                if (tf == null || tf.GlyphCount == 0) { tf?.Dispose(); return null; }
-                return new Face(file, tf);
-            }
-            catch (Exception e) when (e is IOException or ArgumentException)
-            {
-                return null;
-            }
-        }
-
-        public ushort Glyph(int cp) => metrics.GetGlyph(cp);
-
-        public bool Has(int cp) => Glyph(cp) != 0;
-
-        public float AdvanceEm(ushort glyph)
-        {
-            Span<ushort> g = [glyph];
-            Span<float> w = stackalloc float[1];
-            metrics.GetGlyphWidths(g, w, Span<SKRect>.Empty, null);
-            return w[0] / metrics.Size;
-        }
-
-        public SKFont FontAt(int pixelSize)
-        {
-            if (!sized.TryGetValue(pixelSize, out var f))
-            {
-                if (sized.Count > 64)
-                {
-                    foreach (var old in sized.Values) old.Dispose();
-                    sized.Clear();
-                }
-                sized[pixelSize] = f = NewFont(Typeface, pixelSize);
-            }
-            return f;
-        }
-
-        private static SKFont NewFont(SKTypeface tf, float size) => new(tf, size)
-        {
-            LinearMetrics = true,
-            Subpixel = true,
-            Hinting = SKFontHinting.Slight,
-            Edging = SKFontEdging.Antialias,
-        };
-
-        public void Dispose()
-        {
-            foreach (var f in sized.Values) f.Dispose();
-            metrics.Dispose();
-            Typeface.Dispose();
-        }
     }
 }
 

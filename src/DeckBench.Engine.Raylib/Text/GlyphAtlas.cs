@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 namespace DeckBench.Engine.Raylib.Text;
 
 /// <summary>A glyph placed in an atlas page: its texture rectangle and its offset from the pen in pixels.</summary>
-internal readonly record struct AtlasGlyph(uint Texture, int X, int Y, int Width, int Height, int Left, int Top)
+internal readonly record struct AtlasGlyph(uint Texture, int X, int Y, int Width, int Height, int Left, int Top, bool Color = false)
 {
     public bool IsEmpty => Width == 0;
 }
@@ -29,15 +29,18 @@ internal sealed class GlyphAtlas : IDisposable
     public int PageCount => pages.Count;
     public int GlyphCount => glyphs.Count;
 
+    /// <summary>Colour glyphs (emoji pictures) among them.</summary>
+    public int ColorGlyphCount => glyphs.Values.Count(g => g.Color);
+
     /// <summary>Glyphs rasterised since the atlas was made (or last started over).</summary>
     public int Rasterised { get; private set; }
 
-    /// <summary>The glyph of a codepoint at a pixel size, with the pen at subpixel/steps of a pixel.</summary>
-    public AtlasGlyph Get(int codepoint, in ResolvedGlyph resolved, int pixelSize, int subpixel, int steps)
+    /// <summary>A face's glyph at a pixel size, with the pen at subpixel/steps of a pixel.</summary>
+    public AtlasGlyph Get(int face, ushort glyph, int pixelSize, int subpixel, int steps)
     {
-        var key = new GlyphKey(codepoint, pixelSize, subpixel);
+        var key = new GlyphKey(face, glyph, pixelSize, subpixel);
         if (glyphs.TryGetValue(key, out var g)) return g;
-        var bmp = fonts.Rasterize(resolved, pixelSize, subpixel / (float)steps);
+        var bmp = fonts.Rasterize(face, glyph, pixelSize, subpixel / (float)steps);
         g = bmp.IsEmpty || bmp.Width > PageSize || bmp.Height > PageSize ? default : Place(bmp);
         glyphs[key] = g;
         Rasterised++;
@@ -63,11 +66,15 @@ internal sealed class GlyphAtlas : IDisposable
     private unsafe AtlasGlyph Place(in GlyphBitmap bmp)
     {
         int w = bmp.Width, h = bmp.Height;
-        var (page, x, y) = Allocate(w, h);
-
+        var (page, x, y) = Allocate(w, h, bmp.Color);
+        if (bmp.Color)
+        {
+            fixed (byte* p = bmp.Pixels) Rlgl.UpdateTexture(page.Texture.Id, x, y, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+            return new AtlasGlyph(page.Texture.Id, x, y, w, h, bmp.Left, bmp.Top, Color: true);
+        }
         int n = w * h * 2;
         if (upload.Length < n) upload = new byte[Math.Max(n, upload.Length * 2)];
-        var a = bmp.Alpha;
+        var a = bmp.Pixels;
         for (int i = 0, j = 0; i < a.Length; i++, j += 2)
         {
             upload[j] = 255;
@@ -77,11 +84,12 @@ internal sealed class GlyphAtlas : IDisposable
         return new AtlasGlyph(page.Texture.Id, x, y, w, h, bmp.Left, bmp.Top);
     }
 
-    private (Page, int, int) Allocate(int w, int h)
+    // Coverage masks and colour glyphs live on pages of their own formats.
+    private (Page, int, int) Allocate(int w, int h, bool color)
     {
         foreach (var page in pages)
-            if (page.TryAllocate(w, h, out int x, out int y)) return (page, x, y);
-        var fresh = new Page();
+            if (page.Color == color && page.TryAllocate(w, h, out int x, out int y)) return (page, x, y);
+        var fresh = new Page(color);
         pages.Add(fresh);
         fresh.TryAllocate(w, h, out int fx, out int fy);
         return (fresh, fx, fy);
@@ -89,18 +97,20 @@ internal sealed class GlyphAtlas : IDisposable
 
     public void Dispose() => Clear();
 
-    private readonly record struct GlyphKey(int Codepoint, int PixelSize, int Subpixel);
+    private readonly record struct GlyphKey(int Face, ushort Glyph, int PixelSize, int Subpixel);
 
     private sealed class Page
     {
         private readonly List<Shelf> shelves = new();
         private int nextY;
 
-        public Page()
+        public Page(bool color)
         {
-            Texture = CreateBlank();
+            Color = color;
+            Texture = CreateBlank(color);
         }
 
+        public bool Color { get; }
         public Texture2D Texture { get; }
 
         public bool TryAllocate(int w, int h, out int x, out int y)
@@ -130,13 +140,13 @@ internal sealed class GlyphAtlas : IDisposable
             return false;
         }
 
-        private static unsafe Texture2D CreateBlank()
+        private static unsafe Texture2D CreateBlank(bool color)
         {
-            var zeros = new byte[PageSize * PageSize * 2];
+            var zeros = new byte[PageSize * PageSize * (color ? 4 : 2)];
             Texture2D tex;
             fixed (byte* p = zeros)
             {
-                var img = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                var img = new Image { Data = p, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = color ? PixelFormat.UncompressedR8G8B8A8 : PixelFormat.UncompressedGrayAlpha };
                 tex = RL.LoadTextureFromImage(img);
             }
             RL.SetTextureFilter(tex, TextureFilter.Bilinear);

@@ -16,6 +16,31 @@ public sealed class TriggerArea : Component
     public Vector2? Size { get; set; }
 
     internal Vector2 EffectiveSize => Size ?? Object.Size;
+
+    /// <summary>
+    /// True when the two areas overlap where they are now, without waiting for the next overlap step
+    /// (for decisions taken in the middle of a frame, such as where a new card may go).
+    /// </summary>
+    public bool TouchesNow(TriggerArea other)
+    {
+        if (!Object.ActiveInHierarchy || !other.Object.ActiveInHierarchy) return false;
+        return Touch(WorldBounds(), other.WorldBounds());
+    }
+
+    /// <summary>The area's axis-aligned bounds on the canvas where it is now.</summary>
+    public (Vector2 Min, Vector2 Max) WorldBounds() => SceneObject.Bounds(Object.WorldMatrix, EffectiveSize);
+
+    /// <summary>True when two bounds from <see cref="WorldBounds"/> overlap (edges touching count).</summary>
+    public static bool Touch((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y;
+
+    /// <summary>True when the canvas point lies inside the area where it is now.</summary>
+    public bool ContainsNow(Vector2 canvasPoint)
+    {
+        if (!Object.ActiveInHierarchy) return false;
+        var (min, max) = WorldBounds();
+        return canvasPoint.X >= min.X && canvasPoint.X <= max.X && canvasPoint.Y >= min.Y && canvasPoint.Y <= max.Y;
+    }
 }
 
 /// <summary>Opt-in notifications for the trigger areas on the same object.</summary>

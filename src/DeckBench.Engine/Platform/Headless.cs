@@ -7,7 +7,7 @@ using DeckBench.Engine.Storage;
 namespace DeckBench.Engine.Platform;
 
 /// <summary>A window that draws nothing: input comes from a script, the draw list is kept for inspection.</summary>
-public sealed class HeadlessWindow : IWindow
+public sealed class HeadlessWindow(IFontMetrics? fonts = null) : IWindow
 {
     private readonly Queue<Action<InputFrame>> script = new();
     private Vector2 pointer;
@@ -15,7 +15,7 @@ public sealed class HeadlessWindow : IWindow
 
     public Vector2 PixelSize { get; set; } = new(1280, 720);
     public bool CloseRequested { get; set; }
-    public IFontMetrics Fonts { get; } = new ApproximateFontMetrics();
+    public IFontMetrics Fonts { get; } = fonts ?? new ApproximateFontMetrics();
     public IClipboard Clipboard { get; } = new MemoryClipboard();
     public Orientation Orientation { get; private set; } = Orientation.Landscape;
     public DrawList? Presented { get; private set; }
@@ -55,7 +55,8 @@ public sealed class HeadlessWindow : IWindow
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(IPreferenceStore? store = null, int seed = 1234, string? dataPath = null)
+    /// <param name="fonts">The metrics layout measures with; the deterministic approximation unless given (a benchmark may pass the real faces).</param>
+    public HeadlessHost(IPreferenceStore? store = null, int seed = 1234, string? dataPath = null, IFontMetrics? fonts = null)
     {
         Clock = new ManualClock();
         Log = new MemoryLog();
@@ -63,7 +64,7 @@ public sealed class HeadlessHost
         Random = new SeededRandom(seed);
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "deckbench-headless-" + Guid.NewGuid().ToString("N"), "data");
         Context = new EngineContext(Store, Clock, Random, Log, DataPath);
-        Window = new HeadlessWindow();
+        Window = new HeadlessWindow(fonts);
         Host = new GameHost(Context, Window);
     }
 
@@ -157,21 +158,20 @@ public sealed class HeadlessHost
 
     public void Type(string text)
     {
-        Window.Enqueue(f =>
-        {
-            for (int i = 0; i < text.Length; i++)
-            {
-                int cp = char.ConvertToUtf32(text, i);
-                if (char.IsHighSurrogate(text[i])) i++;
-                f.Characters.Add(cp);
-            }
-        });
+        Window.Enqueue(f => f.AddText(text));
         Frames(1);
     }
 
     public void Press(Key key, KeyModifiers mods = KeyModifiers.None)
     {
-        Window.Enqueue(f => f.Keys.Add(new KeyPress(key, mods)));
+        Window.Enqueue(f => f.AddKey(key, mods));
+        Frames(1);
+    }
+
+    /// <summary>Keys, characters and clicks all within one frame, in the given order.</summary>
+    public void InOneFrame(Action<InputFrame> events)
+    {
+        Window.Enqueue(events);
         Frames(1);
     }
 

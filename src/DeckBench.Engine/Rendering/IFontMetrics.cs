@@ -8,6 +8,12 @@ public interface IFontMetrics
 
     /// <summary>Distance between baselines of two lines at the font size.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>
+    /// Where a caret before the character at index stands on the drawn line, from its left edge. In
+    /// left-to-right text that is the width before it; a right-to-left run counts from its right.
+    /// </summary>
+    float CaretX(ReadOnlySpan<char> line, int index, float fontSize) => MeasureWidth(line[..Math.Clamp(index, 0, line.Length)], fontSize);
 }
 
 /// <summary>Deterministic metrics for headless runs: wide characters take a full em, others about half.</summary>

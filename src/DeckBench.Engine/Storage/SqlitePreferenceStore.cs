@@ -29,6 +29,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     private const int SchemaVersion = 1;
 
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    private readonly List<string> unreadable = [];
     private readonly ILog? log;
     private SqliteConnection? connection;
     private SqliteCommand? upsert;
@@ -62,8 +63,17 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>What went wrong while opening, in words for the user; null when the store opened cleanly.</summary>
     public string? StartupProblem { get; private set; }
 
-    /// <summary>Where a damaged file was moved to, when that happened.</summary>
-    public string? MovedAsidePath { get; private set; }
+    /// <summary>Where a byte-exact copy of a damaged file (with its "-wal" and "-shm") was kept, when that happened.</summary>
+    public string? KeptAsidePath { get; private set; }
+
+    /// <summary>The copy of the damaged file when the store started empty because of it.</summary>
+    public string? MovedAsidePath => Problem is StoreProblem.MovedAside or StoreProblem.EmptyWithLog ? KeptAsidePath : null;
+
+    /// <summary>What kind of problem <see cref="StartupProblem"/> describes.</summary>
+    public StoreProblem Problem { get; private set; }
+
+    /// <summary>The keys of the saved values that could not be read and were left out (a key that itself cannot be read is named by its row).</summary>
+    public IReadOnlyList<string> UnreadableKeys => unreadable;
 
     /// <summary>The message of the last failed flush; null once a flush succeeds again.</summary>
     public string? LastFlushError { get; private set; }
@@ -167,41 +177,75 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 
     private void Start()
     {
+        string wal = FilePath + "-wal";
+        bool walHasContent = File.Exists(wal) && new FileInfo(wal).Length > 0;
+        if (walHasContent && File.Exists(FilePath) && new FileInfo(FilePath).Length == 0)
+        {
+            // SQLite would open the empty file as a new store and throw the log away.
+            KeepAsideAndStartEmpty(StoreProblem.EmptyWithLog, "the data file was empty while its log still held changes", snapshot: null);
+            return;
+        }
+        // Opening replays the log into the data file, so a byte-exact copy has to be taken before.
+        string? snapshot = null;
+        bool dropsCommits = false;
+        if (walHasContent)
+        {
+            dropsCommits = WriteAheadLog.DropsCommits(wal);
+            snapshot = TakeSnapshot();
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             Connect();
-            return;
         }
         catch (Exception e) when (DamageOf(e) is { } damage)
         {
             CloseConnection();
             Values.Clear();
-            MoveAsideAndStartEmpty(damage);
+            KeepAsideAndStartEmpty(StoreProblem.MovedAside, damage, snapshot);
+            return;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             CloseConnection();
             Values.Clear();
+            DeleteSnapshot(snapshot);
+            Problem = StoreProblem.NotOpened;
             StartupProblem = $"The saved data in {FilePath} could not be opened ({e.Message}). Changes made now will not be saved.";
             log?.Write("Store: " + StartupProblem);
+            return;
         }
+        if (dropsCommits && snapshot != null)
+        {
+            KeptAsidePath = PlaceSnapshot(snapshot);
+            Problem = StoreProblem.LogDamaged;
+            StartupProblem = $"The last saved changes could not be read back: the store's log is damaged. The data is as it was before them; a copy of the damaged files was kept as {KeptAsidePath}.";
+            log?.Write("Store: " + StartupProblem);
+        }
+        else DeleteSnapshot(snapshot);
     }
 
-    private void MoveAsideAndStartEmpty(string damage)
+    private void KeepAsideAndStartEmpty(StoreProblem kind, string damage, string? snapshot)
     {
         try
         {
-            MovedAsidePath = MoveAside();
+            if (snapshot != null)
+            {
+                KeptAsidePath = PlaceSnapshot(snapshot);
+                foreach (var suffix in Companions) File.Delete(FilePath + suffix);
+            }
+            else KeptAsidePath = MoveAside();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Problem = StoreProblem.NotOpened;
             StartupProblem = $"The saved data in {FilePath} could not be read ({damage}) and could not be moved aside ({e.Message}). " +
                              "The file was left as it is; changes made now will not be saved.";
             log?.Write("Store: " + StartupProblem);
             return;
         }
-        StartupProblem = $"The saved data could not be read ({damage}). It was kept as {MovedAsidePath} and the app starts with empty data.";
+        Problem = kind;
+        StartupProblem = $"The saved data could not be read ({damage}). It was kept as {KeptAsidePath} and the app starts with empty data.";
         log?.Write("Store: " + StartupProblem);
         try
         {
@@ -211,6 +255,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         {
             CloseConnection();
             Values.Clear();
+            Problem = StoreProblem.NotOpened;
             StartupProblem += $" A new store file could not be created ({e.Message}); changes made now will not be saved.";
             log?.Write("Store: " + StartupProblem);
         }
@@ -246,9 +291,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         else if (appId != ApplicationId) throw new StoreFormatException("the file holds some other program's data");
         else if (version != SchemaVersion) throw new StoreFormatException($"the file has format version {version}, which this version of the app does not know");
-        else CheckTable();
+        else
+        {
+            CheckTable();
+            Load();
+        }
 
-        // Only now, with the file known to be ours, may anything be written to it.
+        // Only now, with the file known to be ours and read whole, may anything be written to it.
         // WAL: a commit appends to the log and a crash never harms committed pages. FULL syncs the log
         // on each commit; commits are batched to about one a second, so the sync costs nothing noticeable
         // and even a power cut loses no more than the last batch.
@@ -257,7 +306,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         Scalar("PRAGMA synchronous = FULL");
         if (fresh) CreateSchema();
 
-        Load();
         upsert = connection.CreateCommand();
         upsert.CommandText = "INSERT OR REPLACE INTO prefs (key, type, value) VALUES ($key, $type, $value)";
         foreach (var name in new[] { "$key", "$type", "$value" }) upsert.Parameters.Add(new SqliteParameter { ParameterName = name });
@@ -327,7 +375,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                         _ => null,
                     };
                     if (key != null && value is { } v) Values[key] = v;
-                    else skipped++;
+                    else
+                    {
+                        skipped++;
+                        unreadable.Add(key ?? $"(unreadable key, row {skipped})");
+                    }
                 }
             }
             if (rc != raw.SQLITE_DONE)
@@ -335,6 +387,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         if (skipped > 0)
         {
+            Problem = StoreProblem.UnreadableValues;
             StartupProblem = $"{skipped} saved values in {FilePath} were unreadable and were left out.";
             log?.Write("Store: " + StartupProblem);
         }
@@ -370,20 +423,67 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         return cmd.ExecuteScalar();
     }
 
-    /// <summary>Renames the file (and its write-ahead log) to a dated name beside it.</summary>
-    private string MoveAside()
+    private static readonly string[] Companions = ["", "-wal", "-shm"];
+
+    /// <summary>A free dated name beside the file for a kept copy of it and its companions.</summary>
+    private string AsideName()
     {
         string dir = Path.GetDirectoryName(FilePath)!;
         string stem = Path.GetFileNameWithoutExtension(FilePath);
         string ext = Path.GetExtension(FilePath);
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = Path.Combine(dir, $"{stem}.damaged-{stamp}{ext}");
-        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal"); n++)
+        for (int n = 2; Companions.Any(c => File.Exists(target + c)); n++)
             target = Path.Combine(dir, $"{stem}.damaged-{stamp}-{n}{ext}");
-        File.Move(FilePath, target);
-        if (File.Exists(FilePath + "-wal")) File.Move(FilePath + "-wal", target + "-wal");
-        if (File.Exists(FilePath + "-shm")) File.Delete(FilePath + "-shm");
         return target;
+    }
+
+    /// <summary>Renames the file, its write-ahead log and its index to a dated name beside it.</summary>
+    private string MoveAside()
+    {
+        string target = AsideName();
+        foreach (var c in Companions)
+            if (File.Exists(FilePath + c)) File.Move(FilePath + c, target + c);
+        return target;
+    }
+
+    /// <summary>Copies the file and its companions byte for byte to a hidden name; null when that fails.</summary>
+    private string? TakeSnapshot()
+    {
+        string snapshot = Path.Combine(Path.GetDirectoryName(FilePath)!, "." + Path.GetFileName(FilePath) + ".opening");
+        try
+        {
+            foreach (var c in Companions)
+            {
+                if (File.Exists(snapshot + c)) File.Delete(snapshot + c);
+                if (File.Exists(FilePath + c)) File.Copy(FilePath + c, snapshot + c);
+            }
+            return snapshot;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Write($"Store: could not copy {FilePath} before opening it: {e.Message}");
+            DeleteSnapshot(snapshot);
+            return null;
+        }
+    }
+
+    private string PlaceSnapshot(string snapshot)
+    {
+        string target = AsideName();
+        foreach (var c in Companions)
+            if (File.Exists(snapshot + c)) File.Move(snapshot + c, target + c);
+        return target;
+    }
+
+    private static void DeleteSnapshot(string? snapshot)
+    {
+        if (snapshot == null) return;
+        foreach (var c in Companions)
+        {
+            try { File.Delete(snapshot + c); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private void CloseConnection()
@@ -395,4 +495,25 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     }
 
     private sealed class StoreFormatException(string message) : Exception(message);
+}
+
+/// <summary>The kinds of trouble a store can meet while opening.</summary>
+public enum StoreProblem
+{
+    None,
+
+    /// <summary>Some values could not be read and were left out; the rest is there.</summary>
+    UnreadableValues,
+
+    /// <summary>The log was damaged and its last commits were dropped; a copy was kept.</summary>
+    LogDamaged,
+
+    /// <summary>The file was damaged; a byte-exact copy was kept and the store started empty.</summary>
+    MovedAside,
+
+    /// <summary>The file was empty next to a log with content; both were kept and the store started empty.</summary>
+    EmptyWithLog,
+
+    /// <summary>The file could not be opened at all; values live for this run only.</summary>
+    NotOpened,
 }

@@ -28,27 +28,76 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     private double caretBlinkStart;
     private readonly Stack<(string Text, int Caret)> undo = new();
 
+    private string? shown;
+
+    /// <summary>
+    /// The stored text. A single-line field given line breaks keeps them (and gives them back
+    /// unchanged) until the user edits it; it shows each as a blank, and the first edit makes the
+    /// blanks real, so the field stores what it showed.
+    /// </summary>
     public string Text
     {
         get => text;
         set
         {
             value ??= "";
-            if (!Multiline) value = value.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ');
             if (text == value) return;
             text = value;
-            caret = anchor = Math.Min(caret, text.Length);
+            shown = null;
             ClampCaret();
+            anchor = caret;
         }
     }
 
+    /// <summary>
+    /// What is laid out, drawn and edited: the text cut to <see cref="CharacterLimit"/> (a longer
+    /// stored value, from an archive say, stays stored whole until the user edits it), with line
+    /// breaks as blanks on a single line (one for one, so indices agree with the text's).
+    /// </summary>
+    private string Shown => shown ??= MakeShown();
+
+    private string MakeShown()
+    {
+        var s = text;
+        if (CharacterLimit > 0 && s.Length > CharacterLimit)
+            s = s[..(char.IsHighSurrogate(s[CharacterLimit - 1]) ? CharacterLimit - 1 : CharacterLimit)];
+        if (!Multiline && s.AsSpan().IndexOfAny('\n', '\r') >= 0) s = s.Replace('\n', ' ').Replace('\r', ' ');
+        return s;
+    }
+
+    /// <summary>True when the stored text is longer than the field shows.</summary>
+    public bool IsCut => CharacterLimit > 0 && text.Length > Shown.Length;
+
     public string Placeholder { get; set; } = "";
-    public bool Multiline { get; set; }
+    private bool multiline;
+
+    public bool Multiline
+    {
+        get => multiline;
+        set { multiline = value; shown = null; }
+    }
     public bool Interactable { get; set; } = true;
     public ContentKind Kind { get; set; } = ContentKind.Text;
 
-    /// <summary>0 means no limit.</summary>
-    public int CharacterLimit { get; set; }
+    private int characterLimit;
+
+    /// <summary>The most UTF-16 units the field takes; 0 means no limit. Typing or pasting past it is cut and <see cref="LimitNotice"/> shows.</summary>
+    public int CharacterLimit
+    {
+        get => characterLimit;
+        set { characterLimit = Math.Max(0, value); shown = null; ClampCaret(); }
+    }
+
+    /// <summary>Shown for a few seconds under the field when an insert was cut by the limit ("" shows nothing).</summary>
+    public string LimitNotice { get; set; } = "";
+
+    /// <summary>Fires when typed or pasted text was cut by the limit.</summary>
+    public event Action? LimitReached;
+
+    private double limitNoticeUntil = double.NegativeInfinity;
+
+    /// <summary>Seconds the limit notice stays.</summary>
+    public const double LimitNoticeSeconds = 4;
 
     public float FontSize { get; set; } = Theme.FontBody;
     public TextAlign Align { get; set; } = TextAlign.Left;
@@ -68,7 +117,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     public bool IsFocused => Scene.Focus == this;
     public int CaretIndex => caret;
     public (int Start, int End) Selection => (Math.Min(caret, anchor), Math.Max(caret, anchor));
-    public string SelectedText => text.Substring(Selection.Start, Selection.End - Selection.Start);
+    public string SelectedText => Shown.Substring(Selection.Start, Selection.End - Selection.Start);
 
     public void Focus()
     {
@@ -78,13 +127,15 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     public void SelectAll()
     {
         anchor = 0;
-        caret = text.Length;
+        caret = Shown.Length;
     }
 
     public void OnFocusGained()
     {
         editing = true;
         LastEnding = EditEnding.Other;
+        // A stored value longer than the field takes is shown cut: say so when editing starts.
+        if (IsCut) limitNoticeUntil = Context.Clock.Now + LimitNoticeSeconds;
         caretBlinkStart = Context.Clock.Now;
         undo.Clear();
     }
@@ -163,16 +214,16 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
             case Key.Left: Move(k.Ctrl ? WordLeft(caret) : PrevIndex(caret), shift); break;
             case Key.Right: Move(k.Ctrl ? WordRight(caret) : NextIndex(caret), shift); break;
             case Key.Home: Move(k.Ctrl ? 0 : LineStartOf(caret), shift); break;
-            case Key.End: Move(k.Ctrl ? text.Length : LineEndOf(caret), shift); break;
+            case Key.End: Move(k.Ctrl ? Shown.Length : LineEndOf(caret), shift); break;
             case Key.Up: if (Multiline) Move(VerticalNeighbour(-1), shift); else Move(0, shift); break;
-            case Key.Down: if (Multiline) Move(VerticalNeighbour(1), shift); else Move(text.Length, shift); break;
+            case Key.Down: if (Multiline) Move(VerticalNeighbour(1), shift); else Move(Shown.Length, shift); break;
             case Key.Backspace:
                 if (HasSelection) DeleteSelection();
                 else if (caret > 0) { int from = k.Ctrl ? WordLeft(caret) : PrevIndex(caret); Replace(from, caret, ""); }
                 break;
             case Key.Delete:
                 if (HasSelection) DeleteSelection();
-                else if (caret < text.Length) { int to = k.Ctrl ? WordRight(caret) : NextIndex(caret); Replace(caret, to, ""); }
+                else if (caret < Shown.Length) { int to = k.Ctrl ? WordRight(caret) : NextIndex(caret); Replace(caret, to, ""); }
                 break;
             case Key.Enter:
                 if (Multiline && !k.Ctrl) Insert("\n");
@@ -213,7 +264,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     {
         if (!extend && HasSelection && (to == PrevIndex(caret) || to == NextIndex(caret)))
             to = to < caret ? Selection.Start : Selection.End;
-        caret = Math.Clamp(to, 0, text.Length);
+        caret = Math.Clamp(to, 0, Shown.Length);
         if (!extend) anchor = caret;
         EnsureCaretVisible();
     }
@@ -223,9 +274,14 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         var (a, b) = Selection;
         if (CharacterLimit > 0)
         {
-            int room = CharacterLimit - (text.Length - (b - a));
-            if (room <= 0) return;
-            if (s.Length > room) s = s.Substring(0, char.IsHighSurrogate(s[room - 1]) ? room - 1 : room);
+            int room = CharacterLimit - (Shown.Length - (b - a));
+            if (s.Length > room)
+            {
+                s = room <= 0 ? "" : s.Substring(0, char.IsHighSurrogate(s[room - 1]) ? room - 1 : room);
+                limitNoticeUntil = Context.Clock.Now + LimitNoticeSeconds;
+                LimitReached?.Invoke();
+                if (s.Length == 0) return;
+            }
         }
         Replace(a, b, s);
     }
@@ -240,7 +296,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     {
         if (from == to && with.Length == 0) return;
         undo.Push((text, caret));
-        text = string.Concat(text.AsSpan(0, from), with, text.AsSpan(to));
+        var basis = Shown;
+        text = string.Concat(basis.AsSpan(0, from), with, basis.AsSpan(to));
+        shown = null;
         caret = anchor = from + with.Length;
         EnsureCaretVisible();
         ValueChanged?.Invoke(text);
@@ -251,13 +309,14 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         if (undo.Count == 0) return;
         var (t, c) = undo.Pop();
         text = t;
-        caret = anchor = Math.Min(c, text.Length);
+        shown = null;
+        caret = anchor = Math.Min(c, Shown.Length);
         ValueChanged?.Invoke(text);
     }
 
     private void SelectWordAt(int i)
     {
-        anchor = WordLeft(Math.Min(text.Length, i + 1));
+        anchor = WordLeft(Math.Min(Shown.Length, i + 1));
         caret = WordRight(i);
     }
 
@@ -272,40 +331,77 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         next.SelectAll();
     }
 
-    private int PrevIndex(int i) => i <= 0 ? 0 : i >= 2 && char.IsLowSurrogate(text[i - 1]) && char.IsHighSurrogate(text[i - 2]) ? i - 2 : i - 1;
-    private int NextIndex(int i) => i >= text.Length ? text.Length : char.IsHighSurrogate(text[i]) && i + 1 < text.Length ? i + 2 : i + 1;
+    // The caret steps over whole characters: an emoji joined by zero-width joiners, a letter with its marks.
+    private int PrevIndex(int i)
+    {
+        if (i <= 0) return 0;
+        var shown = Shown;
+        i = Math.Min(i, shown.Length);
+        // Clusters are found from a point known to start one: the line's start, or a line feed.
+        int from = i - 1;
+        while (from > 0 && shown[from - 1] != '\n' && i - from < 256) from--;
+        int prev = from;
+        for (int at = from; at < i; at += LineBreaker.ClusterLength(shown, at, i)) prev = at;
+        return prev;
+    }
+
+    private int NextIndex(int i) => i >= Shown.Length ? Shown.Length : i + LineBreaker.ClusterLength(Shown, i, Shown.Length);
 
     private static bool IsWordChar(char c) => char.IsLetterOrDigit(c) || c == '_';
 
     private int WordLeft(int i)
     {
-        while (i > 0 && !IsWordChar(text[i - 1])) i--;
-        while (i > 0 && IsWordChar(text[i - 1])) i--;
+        while (i > 0 && !IsWordChar(Shown[i - 1])) i--;
+        while (i > 0 && IsWordChar(Shown[i - 1])) i--;
         return i;
     }
 
     private int WordRight(int i)
     {
-        while (i < text.Length && !IsWordChar(text[i])) i++;
-        while (i < text.Length && IsWordChar(text[i])) i++;
+        while (i < Shown.Length && !IsWordChar(Shown[i])) i++;
+        while (i < Shown.Length && IsWordChar(Shown[i])) i++;
         return i;
     }
 
     private void ClampCaret()
     {
-        caret = Math.Clamp(caret, 0, text.Length);
-        anchor = Math.Clamp(anchor, 0, text.Length);
+        caret = Math.Clamp(caret, 0, Shown.Length);
+        anchor = Math.Clamp(anchor, 0, Shown.Length);
     }
 
     private Vector2 InnerSize => new(Math.Max(1, Object.Size.X - 2 * Padding), Math.Max(1, Object.Size.Y - 2 * Padding));
 
-    private List<TextLine> Lines() => TextLayout.Lines(text, FontSize, InnerSize.X, Multiline, Context.Fonts);
+    // The layout is kept until the text, the width or the size changes: drawing a frame costs the lines in view.
+    private List<TextLine>? layout;
+    private string?[]? layoutTexts;
+    private (string Text, float Width, float Size, bool Multiline, IFontMetrics? Fonts) layoutKey;
 
-    private int LineOf(List<TextLine> lines, int index)
+    private List<TextLine> Lines()
     {
-        for (int i = lines.Count - 1; i >= 0; i--)
-            if (index >= lines[i].Start) return i;
-        return 0;
+        var key = (Shown, InnerSize.X, FontSize, Multiline, Context.Fonts);
+        if (layout != null && ReferenceEquals(key.Item1, layoutKey.Text) && key.Item2 == layoutKey.Width && key.Item3 == layoutKey.Size
+            && key.Item4 == layoutKey.Multiline && ReferenceEquals(key.Item5, layoutKey.Fonts)) return layout;
+        layoutKey = key;
+        layout = TextLayout.Lines(Shown, FontSize, InnerSize.X, Multiline, Context.Fonts);
+        layoutTexts = new string?[layout.Count];
+        return layout;
+    }
+
+    private string LineText(int i)
+    {
+        var l = layout![i];
+        return layoutTexts![i] ??= l.Start == 0 && l.Length == Shown.Length ? Shown : Shown.Substring(l.Start, l.Length);
+    }
+
+    private static int LineOf(List<TextLine> lines, int index)
+    {
+        int lo = 0, hi = lines.Count - 1;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (lines[mid].Start <= index) lo = mid; else hi = mid - 1;
+        }
+        return lo;
     }
 
     private int LineStartOf(int index)
@@ -327,26 +423,55 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         int li = LineOf(lines, caret);
         int target = li + dir;
         if (target < 0) return 0;
-        if (target >= lines.Count) return text.Length;
-        float x = Context.Fonts.MeasureWidth(text.AsSpan(lines[li].Start, Math.Min(caret, lines[li].Start + lines[li].Length) - lines[li].Start), FontSize);
+        if (target >= lines.Count) return Shown.Length;
+        float x = CaretX(lines[li], caret);
         return IndexInLine(lines[target], x);
     }
 
+    private float CaretX(TextLine line, int index) =>
+        Context.Fonts.CaretX(Shown.AsSpan(line.Start, line.Length), Math.Clamp(index - line.Start, 0, line.Length), FontSize);
+
+    // The caret position on the line nearest to x: one pass over its characters.
     private int IndexInLine(TextLine line, float x)
     {
         var fonts = Context.Fonts;
-        float prev = 0;
-        for (int k = 1; k <= line.Length; k++)
+        var shown = Shown;
+        int end = line.Start + line.Length;
+        if (!IsPlainLine(line))
         {
-            if (char.IsHighSurrogate(text[line.Start + k - 1]) && k < line.Length) continue;
-            float w = fonts.MeasureWidth(text.AsSpan(line.Start, k), FontSize);
-            if (w >= x) return line.Start + (x - prev < w - x ? k - (char.IsLowSurrogate(text[line.Start + k - 1]) ? 2 : 1) : k);
-            prev = w;
+            // Shaped text (right to left, say) is not in the order of its characters: try every caret position.
+            int best = line.Start;
+            float bestDistance = float.MaxValue;
+            for (int i = line.Start; ; i += LineBreaker.ClusterLength(shown, i, end))
+            {
+                float d = MathF.Abs(CaretX(line, i) - x);
+                if (d < bestDistance) { bestDistance = d; best = i; }
+                if (i >= end) break;
+            }
+            return best;
         }
-        return line.Start + line.Length;
+        float pen = 0;
+        for (int i = line.Start; i < end;)
+        {
+            int n = LineBreaker.ClusterLength(shown, i, end);
+            float w = fonts.MeasureWidth(shown.AsSpan(i, n), FontSize);
+            if (pen + w >= x) return x - pen < pen + w - x ? i : i + n;
+            pen += w;
+            i += n;
+        }
+        return end;
     }
 
-    private float LineLeft(TextLine line) => Align switch
+    // Text whose caret positions are its prefixes' widths (no right-to-left run).
+    private bool IsPlainLine(TextLine line)
+    {
+        foreach (var c in Shown.AsSpan(line.Start, line.Length))
+            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFE' || char.IsSurrogate(c)) return false;
+        return true;
+    }
+
+    // A line wider than the field starts at its left edge whatever the alignment, so its beginning shows.
+    private float LineLeft(TextLine line) => line.Width > InnerSize.X ? -InnerSize.X / 2 : Align switch
     {
         TextAlign.Center => -line.Width / 2,
         TextAlign.Right => InnerSize.X / 2 - line.Width,
@@ -377,7 +502,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         var fonts = Context.Fonts;
         int li = LineOf(lines, caret);
         var line = lines[li];
-        float x = fonts.MeasureWidth(text.AsSpan(line.Start, Math.Min(caret, line.Start + line.Length) - line.Start), FontSize);
+        float x = CaretX(line, caret);
         if (!Multiline)
         {
             float w = InnerSize.X;
@@ -405,7 +530,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         dc.List.PushClip(dc.Transform, new Vector2(inner.X + Padding, inner.Y + Padding / 2));
         var fonts = dc.Fonts;
         float lh = fonts.LineHeight(FontSize);
-        if (text.Length == 0)
+        if (Shown.Length == 0)
         {
             if (Placeholder.Length > 0 && !focused)
             {
@@ -418,33 +543,49 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         var lines = Lines();
         float top = TextTop(lines.Count);
         var (s0, s1) = Selection;
-        for (int i = 0; i < lines.Count; i++)
+        // Only the lines in view (and one either side) are visited.
+        int first = Math.Max(0, (int)MathF.Floor((top - inner.Y / 2) / lh) - 1);
+        int last = Math.Min(lines.Count - 1, (int)MathF.Ceiling((top + inner.Y / 2) / lh) + 1);
+        for (int i = first; i <= last; i++)
         {
             var line = lines[i];
             float y = top - i * lh - lh / 2;
-            if (y - lh / 2 > inner.Y / 2 + lh || y + lh / 2 < -inner.Y / 2 - lh) continue;
             float left = LineLeft(line) - scrollX;
             if (focused && s1 > s0)
             {
                 int a0 = Math.Max(s0, line.Start), a1 = Math.Min(s1, line.Start + line.Length);
                 if (a1 > a0 || (s0 <= line.Start + line.Length && s1 > line.Start + line.Length))
                 {
-                    float x0 = fonts.MeasureWidth(text.AsSpan(line.Start, Math.Max(0, a0 - line.Start)), FontSize);
-                    float x1 = fonts.MeasureWidth(text.AsSpan(line.Start, Math.Max(0, a1 - line.Start)), FontSize) + (s1 > line.Start + line.Length ? FontSize * 0.3f : 0);
+                    float c0 = CaretX(line, Math.Max(a0, line.Start)), c1 = CaretX(line, Math.Max(a1, line.Start));
+                    float x0 = MathF.Min(c0, c1), x1 = MathF.Max(c0, c1) + (s1 > line.Start + line.Length ? FontSize * 0.3f : 0);
                     dc.List.Rect(dc.At(new Vector2(left + (x0 + x1) / 2, y)), new Vector2(x1 - x0, lh), Theme.Selection.WithAlpha(Theme.Selection.A * a));
                 }
             }
             if (line.Length > 0)
-                dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), text.Substring(line.Start, line.Length), FontSize, TextColor.WithAlpha(a));
+                dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), LineText(i), FontSize, TextColor.WithAlpha(a));
         }
         if (focused && ((int)((Context.Clock.Now - caretBlinkStart) * 2) % 2 == 0))
         {
             int li = LineOf(lines, caret);
             var line = lines[li];
-            float x = fonts.MeasureWidth(text.AsSpan(line.Start, Math.Clamp(caret - line.Start, 0, line.Length)), FontSize);
+            float x = CaretX(line, caret);
             float y = top - li * lh - lh / 2;
             dc.List.Rect(dc.At(new Vector2(LineLeft(line) - scrollX + x + 1, y)), new Vector2(2, lh * 0.9f), Theme.FieldFocus.WithAlpha(a));
         }
         dc.List.PopClip();
+        if (LimitNotice.Length > 0 && Context.Clock.Now < limitNoticeUntil) DrawLimitNotice(dc);
+    }
+
+    // Just under the field, over whatever lies there, until it fades.
+    private void DrawLimitNotice(DrawContext dc)
+    {
+        const float size = Theme.FontSmall;
+        float w = dc.Fonts.MeasureWidth(LimitNotice, size);
+        float lh = dc.Fonts.LineHeight(size);
+        float fade = (float)Math.Clamp((limitNoticeUntil - Context.Clock.Now) / 0.5, 0, 1);
+        var box = new Vector2(w + 24, lh + 10);
+        var at = new Vector2(0, -Object.Size.Y / 2 - box.Y / 2 - 4);
+        dc.List.Rect(dc.At(at), box, Theme.NoticeBackground.WithAlpha(Theme.NoticeBackground.A * fade * dc.Alpha), Theme.RadiusSmall);
+        dc.List.Text(dc.At(at), new Vector2(w, lh), LimitNotice, size, Theme.Warning.WithAlpha(fade * dc.Alpha));
     }
 }

@@ -113,46 +113,89 @@ public sealed class Label : Component, IDrawable
         }
     }
 
+    /// <summary>Lines laid out at most; a label never needs more on screen, and a huge text costs no more than this.</summary>
+    public const int LayoutLineLimit = 200;
+
     private void Layout(IFontMetrics fonts)
     {
         var box = Object.Size;
         if (layout != null && box == layoutBox) return;
         layoutBox = box;
-        float size = fontSize;
         float min = minFontSize > 0 ? Math.Min(minFontSize, fontSize) : Math.Max(8, fontSize * 0.4f);
-        while (true)
-        {
-            layout = TextLayout.Lines(text, size, box.X, Wrap, fonts);
-            lineTexts = null;
-            if (!ShrinkToFit || box.X <= 0 || box.Y <= 0 || size <= min) break;
-            float h = TextLayout.Height(layout.Count, size, fonts);
-            float w = 0;
-            foreach (var l in layout) w = Math.Max(w, l.Width);
-            if (h <= box.Y + 0.5f && w <= box.X + 0.5f && (maxLines <= 0 || layout.Count <= maxLines)) break;
-            size = Math.Max(min, size * 0.92f);
-        }
+        float size = ShrinkToFit && box.X > 0 && box.Y > 0 ? FitSize(fonts, box, min, fontSize) : fontSize;
+        layout = LinesAt(fonts, size, box);
+        lineTexts = null;
         layoutSize = size;
         ellipsisLine = null;
-        if (maxLines > 0 && layout.Count > maxLines) Truncate(fonts, box.X);
+        int keep = maxLines > 0 ? maxLines : LayoutLineLimit;
+        // Text that does not fit even at the smallest size is cut to the lines the box holds, not drawn over its neighbours.
+        if (ShrinkToFit && box.Y > 0 && !Fits(fonts, size, box))
+            keep = Math.Min(keep, Math.Max(1, (int)((box.Y + 0.5f) / fonts.LineHeight(size))));
+        if (layout.Count > keep)
+        {
+            layout.RemoveRange(keep, layout.Count - keep);
+            Truncate(fonts, box.X);
+        }
     }
 
-    // Keeps the first lines and ends the last kept one with an ellipsis that fits the width.
+    private List<TextLine> LinesAt(IFontMetrics fonts, float size, Vector2 box) =>
+        TextLayout.Lines(text, size, box.X, Wrap, fonts, (maxLines > 0 ? maxLines : LayoutLineLimit) + 1);
+
+    /// <summary>
+    /// The largest size between min and max at which the text fits the box with its line breaks kept
+    /// (no word cut, no line beyond the box or <see cref="MaxLines"/>); a word too wide for the box
+    /// even at min may be cut, and min is taken when nothing fits.
+    /// </summary>
+    private float FitSize(IFontMetrics fonts, Vector2 box, float min, float max)
+    {
+        bool keepWords = Fits(fonts, min, box, keepWords: true);
+        if (Fits(fonts, max, box, keepWords)) return max;
+        if (!(max > min)) return max;
+        float lo = min, hi = max;
+        // A quarter of a unit is finer than any step of the rasterised sizes.
+        while (hi - lo > 0.25f)
+        {
+            float mid = (lo + hi) / 2;
+            if (Fits(fonts, mid, box, keepWords)) lo = mid; else hi = mid;
+        }
+        return lo;
+    }
+
+    private bool Fits(IFontMetrics fonts, float size, Vector2 box, bool keepWords = false)
+    {
+        int capacity = Math.Max(1, (int)((box.Y + 0.5f) / fonts.LineHeight(size)));
+        if (maxLines > 0) capacity = Math.Min(capacity, maxLines);
+        var lines = TextLayout.Lines(text, size, box.X, Wrap, fonts, capacity + 1);
+        if (lines.Count > capacity) return false;
+        if (TextLayout.Height(lines.Count, size, fonts) > box.Y + 0.5f) return false;
+        foreach (var l in lines)
+            if ((keepWords && l.Forced) || l.Width > box.X + 0.5f) return false;
+        return true;
+    }
+
+    // Ends the last kept line with an ellipsis, cutting it where the ellipsis still fits the width.
     private void Truncate(IFontMetrics fonts, float width)
     {
-        var last = layout![maxLines - 1];
-        layout.RemoveRange(maxLines, layout.Count - maxLines);
-        var rest = text.Substring(last.Start).Replace('\n', ' ');
-        int n = rest.Length;
-        string line;
-        do
+        int li = layout!.Count - 1;
+        var last = layout[li];
+        float room = width > 0 ? width - fonts.MeasureWidth("…", layoutSize) : float.MaxValue;
+        // Walk whole characters from the line's start: the cost is that of one line, whatever follows.
+        var sb = new System.Text.StringBuilder();
+        float x = 0;
+        int i = last.Start;
+        while (i < text.Length)
         {
-            line = rest[..n].TrimEnd() + "…";
-            n--;
-            if (n > 0 && char.IsHighSurrogate(rest[n - 1])) n--;
+            int n = LineBreaker.ClusterLength(text, i, text.Length);
+            var piece = text.AsSpan(i, n);
+            float w = fonts.MeasureWidth(piece, layoutSize);
+            if (x + w > room || sb.Length > 4096) break;
+            foreach (var c in piece) sb.Append(c is '\n' or '\r' ? ' ' : c);
+            x += w;
+            i += n;
         }
-        while (n > 0 && width > 0 && fonts.MeasureWidth(line, layoutSize) > width);
+        var line = sb.ToString().TrimEnd() + "…";
         ellipsisLine = line;
-        layout[maxLines - 1] = new TextLine(last.Start, rest.Length, fonts.MeasureWidth(line, layoutSize));
+        layout[li] = new TextLine(last.Start, Math.Max(last.Length, i - last.Start), fonts.MeasureWidth(line, layoutSize));
     }
 
     public void Draw(DrawContext dc)

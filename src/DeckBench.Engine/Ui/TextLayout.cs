@@ -5,29 +5,34 @@ namespace DeckBench.Engine.Ui;
 public enum TextAlign { Left, Center, Right }
 public enum VerticalAlign { Top, Middle, Bottom }
 
-/// <summary>One laid-out line: a range of the text and its width.</summary>
-public readonly record struct TextLine(int Start, int Length, float Width);
+/// <summary>One laid-out line: a range of the text and its width; Forced when a word too wide for a line had to be cut.</summary>
+public readonly record struct TextLine(int Start, int Length, float Width, bool Forced = false);
 
 /// <summary>
-/// Line breaking shared by labels and text fields: at line feeds, at blanks for Latin text and between
-/// any two wide characters (kana, kanji), and inside a word only when the word alone is too wide.
+/// Line breaking shared by labels and text fields: at line feeds, and where <see cref="LineBreaker"/>
+/// allows; a word is cut only when it alone is wider than the line. The work is proportional to the
+/// lines made, so a caller that needs only the first lines stops early.
 /// </summary>
 public static class TextLayout
 {
-    public static List<TextLine> Lines(string text, float fontSize, float maxWidth, bool wrap, IFontMetrics fonts)
+    /// <param name="maxLines">Stop after this many lines (0: all of them); the last line made then ends where the layout stopped.</param>
+    public static List<TextLine> Lines(string text, float fontSize, float maxWidth, bool wrap, IFontMetrics fonts, int maxLines = 0)
     {
         var lines = new List<TextLine>();
+        var breaks = new List<int>();
         int lineStart = 0;
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            BreakParagraph(text, lineStart, i - lineStart, fontSize, maxWidth, wrap, fonts, lines);
+            BreakParagraph(text, lineStart, i - lineStart, fontSize, maxWidth, wrap, fonts, lines, breaks, maxLines);
+            if (maxLines > 0 && lines.Count >= maxLines) break;
             lineStart = i + 1;
         }
         return lines;
     }
 
-    private static void BreakParagraph(string text, int start, int length, float size, float maxWidth, bool wrap, IFontMetrics fonts, List<TextLine> lines)
+    private static void BreakParagraph(string text, int start, int length, float size, float maxWidth, bool wrap, IFontMetrics fonts,
+        List<TextLine> lines, List<int> breaks, int maxLines)
     {
         if (!wrap || maxWidth <= 0 || length == 0)
         {
@@ -38,48 +43,51 @@ public static class TextLayout
         int lineStart = start;
         while (lineStart < end)
         {
-            float full = fonts.MeasureWidth(text.AsSpan(lineStart, end - lineStart), size);
-            if (full <= maxWidth)
+            if (maxLines > 0 && lines.Count >= maxLines) return;
+            // Walk whole characters until one does not fit; blanks may hang past the edge.
+            float x = 0;
+            int i = lineStart;
+            while (i < end)
             {
-                lines.Add(new TextLine(lineStart, end - lineStart, full));
+                int n = LineBreaker.ClusterLength(text, i, end);
+                float w = fonts.MeasureWidth(text.AsSpan(i, n), size);
+                if (x + w > maxWidth && i > lineStart && text[i] != ' ' && text[i] != '\u3000') break;
+                x += w;
+                i += n;
+            }
+            if (i >= end)
+            {
+                int last = TrimEnd(text, lineStart, end);
+                lines.Add(new TextLine(lineStart, last - lineStart, Measure(text, lineStart, last, size, fonts)));
                 return;
             }
-            // Longest prefix that fits, by binary search on the measured width.
-            int lo = lineStart + 1, hi = end;
-            while (lo < hi)
+            int cut = i;
+            breaks.Clear();
+            LineBreaker.Opportunities(text, lineStart, Math.Min(end, cut + 16), breaks);
+            int brk = -1;
+            foreach (int b in breaks)
             {
-                int mid = (lo + hi + 1) / 2;
-                if (fonts.MeasureWidth(text.AsSpan(lineStart, mid - lineStart), size) <= maxWidth) lo = mid; else hi = mid - 1;
+                if (b > cut) break;
+                brk = b;
             }
-            int cut = lo;
-            if (cut < end && char.IsLowSurrogate(text[cut])) cut--;
-            if (cut <= lineStart) cut = Math.Min(end, lineStart + (char.IsHighSurrogate(text[lineStart]) ? 2 : 1));
-            int brk = cut;
-            if (cut < end && !CanBreakBefore(text, cut))
-            {
-                int b = cut - 1;
-                while (b > lineStart && !CanBreakBefore(text, b)) b--;
-                if (b > lineStart) brk = b;
-            }
-            int lineEnd = brk;
-            while (lineEnd > lineStart && text[lineEnd - 1] == ' ') lineEnd--;
-            lines.Add(new TextLine(lineStart, lineEnd - lineStart, fonts.MeasureWidth(text.AsSpan(lineStart, lineEnd - lineStart), size)));
+            bool forced = brk < 0;
+            if (forced) brk = cut;
+            int lineEnd = TrimEnd(text, lineStart, brk);
+            float width = Measure(text, lineStart, lineEnd, size, fonts);
+            lines.Add(new TextLine(lineStart, lineEnd - lineStart, width, forced));
             lineStart = brk;
-            while (lineStart < end && text[lineStart] == ' ') lineStart++;
+            while (lineStart < end && (text[lineStart] == ' ' || text[lineStart] == '\u3000')) lineStart++;
         }
     }
 
-    private static bool CanBreakBefore(string text, int i)
+    private static int TrimEnd(string text, int start, int end)
     {
-        char prev = text[i - 1], c = text[i];
-        if (char.IsLowSurrogate(c)) return false;
-        if (prev == ' ' || c == ' ') return true;
-        if (IsClosing(c)) return false;
-        return ApproximateFontMetrics.IsWide(c) || ApproximateFontMetrics.IsWide(prev);
+        while (end > start && (text[end - 1] == ' ' || text[end - 1] == '\u3000')) end--;
+        return end;
     }
 
-    // Japanese line-start rules: no line begins with closing punctuation or small kana.
-    private static bool IsClosing(char c) => "、。，．・：；？！ー」』）】〕ゃゅょっャュョッぁぃぅぇぉァィゥェォ,.!?)]}".Contains(c);
+    private static float Measure(string text, int start, int end, float size, IFontMetrics fonts) =>
+        fonts.MeasureWidth(text.AsSpan(start, end - start), size);
 
     public static float Height(int lineCount, float fontSize, IFontMetrics fonts) => Math.Max(1, lineCount) * fonts.LineHeight(fontSize);
 }

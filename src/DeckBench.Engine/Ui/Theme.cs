@@ -16,6 +16,7 @@ public static class Theme
     public static readonly Rgba Danger = Rgba.FromHex(0xE0565B);
     public static readonly Rgba Success = Rgba.FromHex(0x3FB67A);
     public static readonly Rgba Warning = Rgba.FromHex(0xE5A93B);
+    public static readonly Rgba NoticeBackground = new(0.08f, 0.09f, 0.11f, 0.94f);
     public static readonly Rgba Surface = Rgba.FromHex(0x30333D);
     public static readonly Rgba SurfaceRaised = Rgba.FromHex(0x3B3F4B);
     public static readonly Rgba SurfaceSunken = Rgba.FromHex(0x1F2128);

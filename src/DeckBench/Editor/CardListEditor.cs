@@ -36,8 +36,8 @@ public sealed class AddNewCard : Component, IFrameStep
     {
         deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         countKey = DeckKeys.EntryCount(deckNum);
-        cardNum = Context.Store.GetInt(countKey, 0);
-        for (int e = 1; e <= Context.Store.GetInt(countKey, 0); e++) MakeTile(e);
+        cardNum = Context.Get<DeckStore>().EntryCount(deckNum, 0);
+        for (int e = 1; e <= cardNum; e++) MakeTile(e);
         if (cardNum == 0) createCard();
     }
 
@@ -124,7 +124,6 @@ public sealed class NewCardInfo : Component
 
     private AddNewCard? editor;
     private IPreferenceStore? store;
-    private string countKey = "";
     private int namedAs = -1;
     private int shownNumber = -1;
     private float placedValue = float.NaN, placedSx = float.NaN;
@@ -143,8 +142,7 @@ public sealed class NewCardInfo : Component
     public void setDeckNum(int DM)
     {
         deckNum = DM;
-        countKey = DeckKeys.EntryCount(DM);
-        totalNum = Context.Store.GetInt(countKey, 0);
+        totalNum = Context.Get<DeckStore>().EntryCount(DM, 0);
         sx = (totalNum - 1) * sv;
     }
 
@@ -207,7 +205,7 @@ public sealed class NewCardInfo : Component
         if (v != placedValue || sx != placedSx || cardNum != placedNum) PlaceNow();
         RefreshName();
         // The editor's count is the value it stored under the count key earlier in this frame.
-        totalNum = editor?.cardNum ?? store!.GetInt(countKey, 0);
+        totalNum = editor?.cardNum ?? Context.Get<DeckStore>().EntryCount(deckNum, 0);
         sx = (totalNum - 1) * sv;
     }
 
@@ -254,22 +252,20 @@ public sealed class ScrollBarManager : Component, IFrameStep
     public Scrollbar? scrollBar;
     public AddNewCard? addcard;
 
-    private string countKey = "";
 
     protected override void OnSceneStart()
     {
         scrollBar = Object.Get<Scrollbar>();
         if (scrollBar != null) scrollBar.NumberOfSteps = totalNum;
         deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        countKey = DeckKeys.EntryCount(deckNum);
-        totalNum = Context.Store.GetInt(countKey, 0);
+        totalNum = Context.Get<DeckStore>().EntryCount(deckNum, 0);
         addcard = Scene.FindComponent<AddNewCard>("AddCardButton");
     }
 
     public void OnFrame()
     {
         if (scrollBar == null) return;
-        totalNum = Context.Store.GetInt(countKey, 0);
+        totalNum = Context.Get<DeckStore>().EntryCount(deckNum, 0);
         // With a single entry the start scroll waits: it runs 0.1 s after the deck first has another count.
         if (totalNum == 1) scrollBar.Value = 0;
         else

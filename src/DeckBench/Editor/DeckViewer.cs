@@ -22,7 +22,7 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
     public int deckNumber = 1;
     public int cardNumInDeck;
     public SceneObject? showCardParent;
-    public int totalNum;
+    public long totalNum;
     public Label? totalNumText;
     public int pageNum = 1;
     public int eng;
@@ -46,12 +46,11 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
     {
         var store = Context.Store;
         deckNumber = store.GetInt(DeckKeys.DeckNumber, 1);
-        cardNumInDeck = store.GetInt(DeckKeys.EntryCount(deckNumber), 0);
+        cardNumInDeck = Context.Get<DeckStore>().EntryCount(deckNumber, 0);
         eng = store.GetInt(DeckKeys.English, 0);
         for (int e = 1; e <= cardNumInDeck; e++)
         {
             int c = e - 1;
-            totalNum += DeckStore.ParseCopies(store.GetString(DeckKeys.CardCopies(deckNumber, e), "0"));
             var row = Scene.Instantiate(RowTemplate, showCardParent,
                 new Vector2(36 + ColumnSpacing * (c / RowsPerColumn), 10 - RowSpacing * (c % RowsPerColumn)));
             var info = row.Require<ShowCardInfo>();
@@ -75,6 +74,8 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
             if (copies != null) copies.Text = store.GetString(DeckKeys.CardCopies(deckNumber, e), "0");
             rows.Add(info);
         }
+        // Summed in 64 bits by the same operation as every other screen's total.
+        totalNum = Context.Get<DeckStore>().TotalCopies(deckNumber, 0);
         if (totalNumText != null) totalNumText.Text = totalNum.ToString(CultureInfo.InvariantCulture);
         emptyNote?.SetActive(cardNumInDeck == 0);
         if (kindsText != null)
@@ -121,9 +122,7 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
     private void Recount()
     {
         var store = Context.Store;
-        totalNum = 0;
-        for (int e = 1; e <= cardNumInDeck; e++)
-            totalNum += DeckStore.ParseCopies(store.GetString(DeckKeys.CardCopies(deckNumber, e), "0"));
+        totalNum = Context.Get<DeckStore>().TotalCopies(deckNumber, 0);
         if (totalNumText != null) totalNumText.Text = totalNum.ToString(CultureInfo.InvariantCulture);
         foreach (var row in rows)
         {

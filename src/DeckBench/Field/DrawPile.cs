@@ -41,11 +41,12 @@ public sealed class DrawPile
     /// <summary>Expands every entry of the deck into as many cells as it has copies, in entry order.</summary>
     public static DrawPile Expand(DeckStore decks, int deck, int entryCount)
     {
-        var copies = new int[Math.Max(0, entryCount) + 1];
+        entryCount = Math.Clamp(entryCount, 0, DeckStore.MaxEntries);
+        var copies = new int[entryCount + 1];
         long total = 0;
         for (int e = 1; e <= entryCount; e++)
         {
-            copies[e] = DeckStore.ParseCopies(decks.Store.GetString(DeckKeys.CardCopies(deck, e), "0"));
+            copies[e] = decks.Copies(deck, e);
             total += copies[e];
         }
         // A typo such as "4000000" copies must not take the field down; such a deck keeps what fits.

@@ -33,6 +33,14 @@ public sealed partial class PlayDeckManager
     internal int totalEraseCard31_2 => eraseCounts[1, 2, 1];
     internal int totalEraseCard32_2 => eraseCounts[2, 2, 1];
 
+    /// <summary>Copies (own deck and extra deck) in the player's erase pile 1 or 2.</summary>
+    public int ErasedCount(int player, int erasePile)
+    {
+        player = player == 2 ? 2 : 1;
+        int ep = erasePile == 2 ? 2 : 1;
+        return eraseCounts[player, ep, 0] + eraseCounts[player, ep, 1];
+    }
+
     /// <summary>The marker of an erase pile: own deck cards share 100 in erase pile 1.</summary>
     internal static int Marker(int player, int erasePile, bool extra) => (extra, erasePile, player) switch
     {
@@ -205,7 +213,12 @@ public sealed partial class PlayDeckManager
         int k = ShownErase(GetTurn());
         if (k == 0) return;
         if (!RestoreShown()) return;
-        if (eraseListNow is 1 or 2 or 5 or 6) selectNum(k);
+        if (eraseListNow is 1 or 2 or 5 or 6)
+        {
+            var result = TakeNum(k);
+            if (result == TakeResult.HandFull) Notify("手札がいっぱいなので山札に戻しました", "Your hand is full: the card went back to the pile");
+            else if (result != TakeResult.Taken) Notify("山札に戻しました（最後の1枚は手札に取れません）", "Back in the pile: the last card of a pile can only be drawn");
+        }
         else
         {
             selectCard3 = k;

@@ -21,23 +21,35 @@ public sealed partial class PlayDeckManager
     {
         int p = GetTurn();
         var pile = PileOf(p);
-        if (pile.Left <= 0) return;
+        if (pile.Left <= 0)
+        {
+            NotifyEmptyPile();
+            return;
+        }
         int k;
         do k = Context.Random.Range(1, pile.Size + 1);
         while (!pile.IsAvailable(k));
         value = k;
-        PlaceFromPile(p, k, faceUp, logTestPos: faceUp);
+        if (PlaceFromPile(p, k, faceUp, logTestPos: faceUp) == null) NotifyHandFull();
         SetText(leftCardText, N(pile.Left));
     }
+
+    /// <summary>Shows a short note on the field (why an action did nothing).</summary>
+    public FieldNotice? notice;
+
+    internal void Notify(string japanese, string english) => notice?.Show(japanese, english);
+
+    private void NotifyEmptyPile() => Notify("山札にカードがありません", "No cards left in your pile");
+
+    private void NotifyHandFull() => Notify("手札がいっぱいです（7枚）", "Your hand is full (7 cards)");
 
     /// <summary>Hand slot flags: free unless, in layout 1, a card of the player lies in the slot.</summary>
     private void ComputeHandFlags(int player)
     {
         Array.Fill(canUse, true);
         if (mode != 1) return;
-        foreach (var o in Scene.FindAllByTag(player == 1 ? "PlayCard" : "PlayCard2"))
-            if (o.Get<PlayCardInfo>() is { } info && info.pos is >= 6 and <= 12)
-                canUse[info.pos - 6] = false;
+        var cards = CardsOf(player);
+        for (int i = 0; i < canUse.Length; i++) canUse[i] = !HandSlotTaken(player, i, cards);
     }
 
     /// <summary>Puts copy k of the player's pile into the first free hand slot; the card, or null when none is free.</summary>
@@ -147,30 +159,95 @@ public sealed partial class PlayDeckManager
         int k = Selection(p);
         value = k;
         if (p == 1) Context.Log.Write("Select card : " + N(k));
-        TakeBySearch(p, k);
+        NotifyTake(TakeBySearch(p, k));
     }
 
-    public void selectNum(int num)
+    public void selectNum(int num) => NotifyTake(TakeNum(num));
+
+    private TakeResult TakeNum(int num)
     {
-        int p = GetTurn();
         value = num;
-        TakeBySearch(p, num);
+        return TakeBySearch(GetTurn(), num);
     }
 
-    private void TakeBySearch(int p, int k)
+    /// <summary>Why a take from the pile did nothing, or <see cref="TakeResult.Taken"/>.</summary>
+    internal enum TakeResult { Taken, EmptyPile, LastCopy, HandFull, NotInPile }
+
+    private TakeResult TakeBySearch(int p, int k)
     {
         var pile = PileOf(p);
-        if (pile.Left < 2) return;
-        if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return;
+        if (pile.Left == 0) return TakeResult.EmptyPile;
+        // The last copy of a pile is drawn, not taken by search.
+        if (pile.Left < 2) return TakeResult.LastCopy;
+        if (!pile.IsAvailable(k)) return TakeResult.NotInPile;
+        if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return TakeResult.HandFull;
         SetText(cardSelectLeft, N(pile.Left));
         SetText(leftCardText, N(pile.Left));
         int from = Selection(p);
         int next = pile.NextAvailable(from);
         if (next == 0) next = pile.PreviousAvailable(from);
-        if (next == 0) return;
+        if (next == 0) return TakeResult.Taken;
         SetSelection(p, next);
         ShowSearchCard(DeckOf(p), pile.EntryAt(next));
         SetText(cardSelectNow, N(pile.PositionOf(next)));
+        return TakeResult.Taken;
+    }
+
+    private void NotifyTake(TakeResult result)
+    {
+        switch (result)
+        {
+            case TakeResult.EmptyPile: NotifyEmptyPile(); break;
+            case TakeResult.LastCopy: Notify("最後の1枚は探して取れません。ドローしてください", "The last card of a pile can only be drawn"); break;
+            case TakeResult.HandFull: NotifyHandFull(); break;
+            case TakeResult.NotInPile: Notify("そのカードはもう山札にありません", "That card is no longer in the pile"); break;
+        }
+    }
+
+    /// <summary>One kind of card still in a pile: its entry, its lowest available cell, its copies left and its name.</summary>
+    public readonly record struct PileKind(int Entry, int Cell, int Copies, string Name);
+
+    /// <summary>The kinds of card still in the current player's pile (or the extra deck), in pile order.</summary>
+    public List<PileKind> RemainingKinds(bool extra)
+    {
+        int p = GetTurn();
+        var pile = extra ? pile3 : PileOf(p);
+        int deck = extra ? deckNum3 : DeckOf(p);
+        var kinds = new List<PileKind>();
+        var index = new Dictionary<int, int>();
+        for (int i = pile.NextAvailable(0); i != 0; i = pile.NextAvailable(i))
+        {
+            int e = pile.EntryAt(i);
+            if (index.TryGetValue(e, out int at)) kinds[at] = kinds[at] with { Copies = kinds[at].Copies + 1 };
+            else
+            {
+                index[e] = kinds.Count;
+                kinds.Add(new PileKind(e, i, 1, Context.Store.GetString(DeckKeys.CardName(deck, e), "")));
+            }
+        }
+        return kinds;
+    }
+
+    /// <summary>The card picture of an entry of the current pile (none when it has no picture).</summary>
+    public Engine.Pictures.Picture? KindPicture(bool extra, int entry)
+    {
+        int deck = extra ? deckNum3 : DeckOf(GetTurn());
+        int n = Context.Store.GetInt(DeckKeys.CardImage(deck, entry), 0);
+        return n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null;
+    }
+
+    /// <summary>Takes the copy in the cell as the browser's take does once it shows that copy.</summary>
+    public void TakeCopy(int cell)
+    {
+        SetSelection(GetTurn(), cell);
+        select();
+    }
+
+    /// <summary>Puts the extra deck copy in the cell on the field, as the extra deck browser's take does.</summary>
+    public void TakeExtraCopy(int cell)
+    {
+        selectCard3 = cell;
+        SelectEtraCard();
     }
 
     private int Selection(int p) => p == 1 ? selectCard : selectCard2;
@@ -246,7 +323,11 @@ public sealed partial class PlayDeckManager
 
     public void SelectEtraCard()
     {
-        if (pile3.Left == 0) return;
+        if (pile3.Left == 0)
+        {
+            Notify("EXデッキにカードがありません", "The extra deck is empty");
+            return;
+        }
         int k = selectCard3;
         if (!pile3.IsAvailable(k)) return;
         Context.Log.Write("Select extra card : " + N(k));

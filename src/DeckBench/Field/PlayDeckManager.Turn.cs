@@ -13,6 +13,9 @@ public sealed partial class PlayDeckManager
 
     public void changeTurn()
     {
+        // A card shown enlarged goes back to its normal size when its owner's turn ends.
+        foreach (var card in CardsOf(GetTurn()))
+            if (card.isScale) card.scale();
         int count;
         if (mode == 3)
         {
@@ -51,14 +54,14 @@ public sealed partial class PlayDeckManager
         turn++;
         if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
         if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
-        var cards = Scene.FindAllByTag(fromOne ? "PlayCard" : "PlayCard2");
+        var cards = CardsOf(fromOne ? 1 : 2);
         ParkMarkers(MarkerParking);
         var markers = fromOne ? opponentSlot : opponentSlot2;
         float tolerance = fromOne ? 1 : 5;
         foreach (var card in cards)
             for (int j = 0; j < 5; j++)
             {
-                var at = card.LocalPosition;
+                var at = card.Object.LocalPosition;
                 if (!fromOne)
                 {
                     Context.Log.Write("Find loop : " + N(j));

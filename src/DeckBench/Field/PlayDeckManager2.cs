@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
@@ -140,12 +141,35 @@ public sealed class PlayDeckManager2 : Component
         SetText(leftCardText, N(pile.Left));
     }
 
+    // A slot is taken while a card of the player lies in it now, so two draws in one frame never share a slot.
     private void ComputeHandFlags(int player)
     {
-        Array.Fill(canUse, true);
-        foreach (var o in Scene.FindAllByTag(player == 1 ? "PlayCard" : "PlayCard2"))
-            if (o.Get<PlayCardInfo>() is { } info && info.pos is >= 6 and <= 12)
-                canUse[info.pos - 6] = false;
+        var cards = CardsOf(player);
+        for (int i = 0; i < canUse.Length; i++) canUse[i] = !SlotTaken(player, i, cards);
+    }
+
+    private bool SlotTaken(int player, int slot, List<PlayCardInfo> cards)
+    {
+        var frames = player == 1 ? cardSlot : cardSlot2;
+        if (slot >= frames.Length || frames[slot].Get<TriggerArea>() is not { } frame) return false;
+        return cards.Exists(c => c.Object.Get<TriggerArea>() is { } area && area.TouchesNow(frame));
+    }
+
+    private List<PlayCardInfo> CardsOf(int player)
+    {
+        var result = new List<PlayCardInfo>();
+        foreach (var child in (player == 1 ? canvas : canvas2)?.Children ?? [])
+            if (!child.IsRemoving && child.Get<PlayCardInfo>() is { Reported: false } info) result.Add(info);
+        return result;
+    }
+
+    /// <summary>How many of the player's cards lie in their hand frames now.</summary>
+    public int HandCount(int player)
+    {
+        var cards = CardsOf(player);
+        int taken = 0;
+        for (int i = 0; i < canUse.Length; i++) if (SlotTaken(player, i, cards)) taken++;
+        return taken;
     }
 
     private SceneObject? PlaceFromPile(int player, int k)

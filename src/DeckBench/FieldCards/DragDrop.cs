@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Overlap;
+using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Field;
@@ -39,6 +40,8 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
         if (canvasGroup != null) canvasGroup.BlocksPointer = false;
     }
 
+    private DropZoneLook? hoveredZone;
+
     public void OnDragMove(PointerEvent e)
     {
         float s = canvas?.ScaleFactor ?? Context.Screen.ScaleFactor;
@@ -51,15 +54,63 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
             d = new Vector2(d.X * MathF.Cos(r) - d.Y * MathF.Sin(r), d.X * MathF.Sin(r) + d.Y * MathF.Cos(r));
         }
         Object.LocalPosition += d;
+        // The zone the object would be dropped on lights up, so a drop there is no surprise.
+        var zone = cardInfo != null || Object.Tag == "token" ? ZoneAt(e.CanvasPosition)?.Get<DropZoneLook>() : null;
+        if (zone != null && cardInfo == null && zone.Object.Tag != "DestroyCard") zone = null;
+        if (zone == hoveredZone) return;
+        hoveredZone?.SetHover(false);
+        hoveredZone = zone;
+        hoveredZone?.SetHover(true);
     }
 
     public void OnDragEnd(PointerEvent e)
     {
+        if (canvasGroup != null) canvasGroup.BlocksPointer = true;
+        hoveredZone?.SetHover(false);
+        hoveredZone = null;
+        if (ZoneAt(e.CanvasPosition) is { } zone)
+        {
+            if (cardInfo != null && cardInfo.DropOnZone(zone.Tag)) return;
+            // Tokens belong to no pile: the erase zone simply takes them off the table.
+            if (cardInfo == null && zone.Tag == "DestroyCard" && Object.Tag == "token")
+            {
+                Object.Remove();
+                return;
+            }
+        }
         foreach (var hit in Scene.HitTest(e.CanvasPosition))
             if (hit.Tag == "cardWaku" && hit.Get<ItemSlot>() is { } slot)
                 slot.onDropRaycast(Object);
-        if (canvasGroup != null) canvasGroup.BlocksPointer = true;
         if (mode == 2 && cardInfo != null) cardInfo.setLayer();
+    }
+
+    /// <summary>The erase or restore zone under the release point, if any.</summary>
+    private SceneObject? ZoneAt(Vector2 canvasPoint)
+    {
+        foreach (var tag in ZoneTags)
+            foreach (var zone in Scene.FindAllByTag(tag))
+                if (zone.Get<TriggerArea>() is { } area && area.ContainsNow(canvasPoint)) return zone;
+        return null;
+    }
+
+    private static readonly string[] ZoneTags = ["DestroyCard", "RestoreCard"];
+}
+
+/// <summary>The look of an erase or restore zone: brighter while a dragged card would be dropped on it.</summary>
+public sealed class DropZoneLook : Component
+{
+    public Panel? panel;
+    public Rgba fill, border, hoverFill, hoverBorder;
+
+    public bool Hovered { get; private set; }
+
+    public void SetHover(bool on)
+    {
+        Hovered = on;
+        if (panel == null) return;
+        panel.Color = on ? hoverFill : fill;
+        panel.BorderColor = on ? hoverBorder : border;
+        panel.BorderWidth = on ? 5 : 3;
     }
 }
 
@@ -98,7 +149,7 @@ public sealed class ItemSlot : Component
     public void OnDrop(SceneObject obj) { }
 }
 
-/// <summary>A counter token: swallowed by the erase zone, brought to the front whenever it meets a zone.</summary>
+/// <summary>A counter token: brought to the front whenever it meets a zone; the erase zone takes it when it is dropped there.</summary>
 public sealed class TokenManager : Component, IOverlapListener
 {
     public SceneObject? playDeckManager;
@@ -115,17 +166,13 @@ public sealed class TokenManager : Component, IOverlapListener
 
     public void setDeckNum(int deckNum) => this.deckNum = deckNum;
 
-    public void OnOverlapEnter(TriggerArea other)
-    {
-        if (other.Object.Tag == "DestroyCard") Object.Remove();
-        ToFront();
-    }
+    public void OnOverlapEnter(TriggerArea other) => ToFront();
 
     public void OnOverlapExit(TriggerArea other) => ToFront();
 
     private void ToFront()
     {
-        if (canvasTurn != null) Object.SiblingIndex = canvasTurn.getChildNumber() - 1;
+        if (canvasTurn != null) Object.SiblingIndex = canvasTurn.FrontIndex;
         Context.Log.Write("enter!");
     }
 }

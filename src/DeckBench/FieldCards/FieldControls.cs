@@ -87,6 +87,9 @@ public sealed class OpetionSelectUI : Component
         GroupShown?.Invoke(group);
     }
 
+    /// <summary>Where the shown group is among those that may be shown, as "2 / 4".</summary>
+    public string PageText => PlayDeckManager.N(position - baseVal + 1) + " / " + PlayDeckManager.N(Math.Max(1, Top - baseVal + 1));
+
     public bool CanGoUp => position < Top;
     public bool CanGoDown => position > baseVal;
 }
@@ -180,7 +183,7 @@ public sealed class FieldShortcuts : Component, IKeyHandler
         for (int i = 0; i < panels.Length; i++)
             if (panels[i].ActiveInHierarchy)
             {
-                if (key.Key != Key.Escape) return false;
+                if (key.Key != Key.Escape) return Browse(panels[i], key.Key);
                 closePanel?.Invoke(i);
                 return true;
             }
@@ -190,7 +193,13 @@ public sealed class FieldShortcuts : Component, IKeyHandler
             cardUI.exitUI();
             return true;
         }
-        if (key.Ctrl || (opponentView?.hidden ?? false)) return false;
+        if (key.Ctrl) return false;
+        if (opponentView?.hidden ?? false)
+        {
+            if (key.Key is not (Key.D or Key.F or Key.T)) return false;
+            manager.Notify("相手の盤面を表示中です。「戻る」で自分の盤面に戻ります", "You are looking at the opponent's side: press \"Go back\" first");
+            return true;
+        }
         switch (key.Key)
         {
             case Key.D: manager.drawCard(); return true;
@@ -198,5 +207,32 @@ public sealed class FieldShortcuts : Component, IKeyHandler
             case Key.T when turnKeyAllowed?.Invoke() ?? true: manager.changeTurn(); return true;
             default: return false;
         }
+    }
+
+    /// <summary>Arrow keys browse the open search or erase panel and turn the grid's pages; Enter takes the card shown.</summary>
+    private bool Browse(SceneObject panel, Key key)
+    {
+        if (manager == null) return false;
+        int by = key switch { Key.Left or Key.PageUp => -1, Key.Right or Key.PageDown => 1, _ => 0 };
+        if (panel == manager.CardDrawCan)
+        {
+            bool extra = manager.selectCardButtonExtra?.ActiveSelf ?? false;
+            if (by < 0) { if (extra) manager.selectExtraLeft(); else manager.selectLeft(); }
+            else if (by > 0) { if (extra) manager.selectExtraRight(); else manager.selectRight(); }
+            else if (key == Key.Enter) { if (extra) manager.SelectEtraCard(); else manager.select(); }
+            else return false;
+            return true;
+        }
+        if (panel == manager.CardEraseList && by != 0)
+        {
+            if (by < 0) manager.eraseLeftButton(); else manager.eraseRightButton();
+            return true;
+        }
+        if (panel.Get<PileGrid>() is { } grid && by != 0)
+        {
+            grid.Turn(by);
+            return true;
+        }
+        return false;
     }
 }

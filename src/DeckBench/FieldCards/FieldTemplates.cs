@@ -33,13 +33,10 @@ public sealed class TapAction : Component, ITapHandler
 /// </summary>
 public static class FieldTemplates
 {
-    /// <summary>
-    /// Registers "PlayCard", "PlayCard2", "PlayCard3", "YellowToken" and "RedToken". A floating settings
-    /// button (the portrait field's) is moved off the card when the card is made, so it leaves the name bar whole.
-    /// </summary>
-    public static void Register(Scene scene, float cardWidth, float settingsButton = 0.2f, bool floatingButton = false)
+    /// <summary>Registers "PlayCard", "PlayCard2", "PlayCard3", "YellowToken" and "RedToken".</summary>
+    public static void Register(Scene scene, float cardWidth, float settingsButton = 0.2f)
     {
-        var look = new CardLook(cardWidth, settingsButton, floatingButton);
+        var look = new CardLook(cardWidth, settingsButton);
         scene.RegisterTemplate("PlayCard", s => BuildCard(s, "PlayCard", "PlayCard", 0, FieldColors.Player1, look));
         scene.RegisterTemplate("PlayCard2", s => BuildCard(s, "PlayCard2", "PlayCard2", 0, FieldColors.Player2, look));
         scene.RegisterTemplate("PlayCard3", s => BuildCard(s, "PlayCard3", "PlayCard3", 1, FieldColors.Extra, look));
@@ -52,8 +49,8 @@ public static class FieldTemplates
     public static Vector2 NativeSize(float cardWidth) =>
         new(cardWidth * 1.4f / PlayCardInfo.NormalScale.X, cardWidth / PlayCardInfo.NormalScale.Y);
 
-    /// <summary>How a card is drawn: its upright width, the settings button's side as a share of it, and whether that button floats off the card.</summary>
-    public readonly record struct CardLook(float CardWidth, float SettingsButton = 0.2f, bool FloatingButton = false);
+    /// <summary>How a card is drawn: its upright width and the settings button's side as a share of it.</summary>
+    public readonly record struct CardLook(float CardWidth, float SettingsButton = 0.2f);
 
     /// <summary>A card of the given upright width; the settings button's side is a share of that width.</summary>
     public static SceneObject BuildCard(Scene s, string name, string tag, int ex, Rgba edge, CardLook look)
@@ -82,7 +79,7 @@ public static class FieldTemplates
         nameBar.Add(new Panel { Color = edge.WithAlpha(0.22f), CornerRadius = 2 });
         nameBar.HitTarget = false;
         // The name keeps clear of a button on the corner: two lines at most, shrunk, then cut with "…".
-        float reserve = look.FloatingButton ? 0 : Math.Max(0, (inset + btn / 2) / u - pad + pad * 0.3f);
+        float reserve = Math.Max(0, (inset + btn / 2) / u - pad + pad * 0.3f);
         var nameBox = new Vector2(nameBar.Size.X - pad * 0.6f - reserve, nameH - 0.6f);
         var nameAt = nameBar.LocalPosition - new Vector2(reserve / 2, 0);
         var nameText = s.AddLabel("NameText", face, nameAt, nameBox, "", cardWidth * 0.12f / u, TextAlign.Center, Theme.TextDark);
@@ -110,7 +107,6 @@ public static class FieldTemplates
 
         var info = card.Add(new PlayCardInfo { nameText = nameText, contentText = contentText, imageBack = back, frontImage = front.Object, textSide = contentText.Object, ex = ex });
 
-        if (look.FloatingButton) Tether(s, card, cardWidth, edge);
         // Top right corner of the upright card, in the card's own (turned) units.
         var corner = new Vector2((cardWidth * 0.7f - inset) / PlayCardInfo.NormalScale.X, -(cardWidth * 0.5f - inset) / PlayCardInfo.NormalScale.Y);
         var settings = s.Node("SettingButton", card, corner, new Vector2(btn / PlayCardInfo.NormalScale.X, btn / PlayCardInfo.NormalScale.Y));
@@ -127,15 +123,6 @@ public static class FieldTemplates
 
         card.Add(new DragDrop { cardInfo = info });
         return card;
-    }
-
-    // A thin line from the card's top edge to its floating settings button, so the button reads as the card's own.
-    private static void Tether(Scene s, SceneObject card, float cardWidth, Rgba edge)
-    {
-        float top = cardWidth * 0.7f / PlayCardInfo.NormalScale.X;
-        float end = PlayCardInfo.PortraitButtonPosition.X;
-        var line = s.AddPanel("ButtonTether", card, new Vector2((top + end) / 2, PlayCardInfo.PortraitButtonPosition.Y), new Vector2(end - top, 1.4f / PlayCardInfo.NormalScale.Y), edge.WithAlpha(0.8f), 0);
-        line.HitTarget = false;
     }
 
     public static SceneObject BuildToken(Scene s, string name, Rgba color, float size)

@@ -17,8 +17,6 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     public static readonly Vector2 NormalScale = new(1.65f, 1.5f);
     public static readonly Vector2 LargeScale = new(4.455f, 4.05f);
     public static readonly Vector2 LargeScalePortrait = new(8.25f, 7.5f);
-    public static readonly Vector2 PortraitButtonPosition = new(64.3f, -21.7f);
-    public static readonly Vector2 PortraitButtonScale = new(0.7f, 0.7f);
 
     public int pos = 1;
     public Label? nameText;
@@ -52,11 +50,6 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     {
         mode = Context.Store.GetInt(DeckKeys.Mode, 1);
         if (Scene.FindComponent<PlayDeckManager>("PlayDeckManager") is { sceneLayout: > 0 } m) mode = m.sceneLayout;
-        if (mode == 3 && settingButtonRect != null)
-        {
-            settingButtonRect.LocalScale = PortraitButtonScale;
-            settingButtonRect.LocalPosition = PortraitButtonPosition;
-        }
     }
 
     protected override void OnSceneStart()
@@ -66,7 +59,8 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
         deckManager = playDeckManager?.Get<PlayDeckManager>();
         simpleManager = playDeckManager?.Get<PlayDeckManager2>();
         cardUI = Scene.FindComponent<CardUIManager>("CardUIManager");
-        canvasTurn = Scene.FindComponent<TurnCanvasManager>(deckNum == 1 ? "Turn1" : "Turn2");
+        // The area the card lies in decides its drawing order (an extra deck card may lie in either).
+        canvasTurn = Object.Parent?.Get<TurnCanvasManager>() ?? Scene.FindComponent<TurnCanvasManager>(deckNum == 1 ? "Turn1" : "Turn2");
     }
 
     public void setCardNum(int num) => cardNum = num;
@@ -129,7 +123,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     public void setLayer()
     {
         if (canvasTurn == null) return;
-        Object.SiblingIndex = canvasTurn.getChildNumber() - 1;
+        Object.SiblingIndex = canvasTurn.FrontIndex;
     }
 
     public void setUI() => cardUI?.setPlayCard(this);
@@ -153,34 +147,48 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     public void OnOverlapEnter(TriggerArea other)
     {
-        if (other.Object.Tag == "cardWaku") setLayer();
-        React(other);
+        if (other.Object.Tag == "cardWaku")
+        {
+            setLayer();
+            TakeFrameNumber(other);
+        }
     }
 
-    public void OnOverlapStay(TriggerArea other) => React(other);
-
-    private void React(TriggerArea other)
+    public void OnOverlapStay(TriggerArea other)
     {
-        if (Reported || Object.IsRemoving) return;
-        switch (other.Object.Tag)
+        if (other.Object.Tag == "cardWaku") TakeFrameNumber(other);
+    }
+
+    private void TakeFrameNumber(TriggerArea frame)
+    {
+        if (!Reported && frame.Object.Get<CardWakuInfo>() is { } waku) pos = waku.getCardWakuInfo();
+    }
+
+    /// <summary>
+    /// The user let the card go over an erase or restore zone: it reports itself once and goes away.
+    /// Zones act only on a drop, never on a card that grew, turned or was put there by the table.
+    /// </summary>
+    public bool DropOnZone(string zoneTag)
+    {
+        if (Reported || Object.IsRemoving) return false;
+        switch (zoneTag)
         {
             case "DestroyCard":
                 Reported = true;
                 // The copy is booked on the pile it came from and its owner's erase pile, whoever's turn it is.
                 deckManager?.setDestroyCard(cardNum, ex, ex == 1 ? owner : deckNum);
                 simpleManager?.setDestroyCard(cardNum, deckNum);
-                Object.Remove();
                 break;
             case "RestoreCard":
                 Reported = true;
                 deckManager?.setRestoreCard(cardNum, ex == 1 ? 3 : deckNum);
                 simpleManager?.setRestoreCard(cardNum, deckNum);
-                Object.Remove();
                 break;
-            case "cardWaku":
-                if (other.Object.Get<CardWakuInfo>() is { } waku) pos = waku.getCardWakuInfo();
-                break;
+            default:
+                return false;
         }
+        Object.Remove();
+        return true;
     }
 }
 
@@ -195,8 +203,30 @@ public sealed class CardWakuInfo : Component
     public bool isBlank() => blank;
 }
 
-/// <summary>A player area; cards take their drawing order from its child count.</summary>
-public sealed class TurnCanvasManager : Component
+/// <summary>
+/// A player area; cards take their drawing order from its child count. Pinned children (the counting
+/// zones' numbers) stay drawn over every card of the area.
+/// </summary>
+public sealed class TurnCanvasManager : Component, IFrameStep
 {
+    private readonly List<SceneObject> pinned = new();
+
     public int getChildNumber() => Object.Children.Count;
+
+    /// <summary>The sibling index that brings a card to the front, below the pinned children.</summary>
+    public int FrontIndex => Math.Max(0, Object.Children.Count - 1 - pinned.Count);
+
+    public void Pin(SceneObject child) => pinned.Add(child);
+
+    public void OnFrame()
+    {
+        // New cards are added last; the pinned children go back over them before the frame is drawn.
+        int first = Object.Children.Count - pinned.Count;
+        bool inPlace = true;
+        for (int i = 0; i < pinned.Count && inPlace; i++)
+            inPlace = pinned[i].Parent == Object && pinned[i].SiblingIndex == first + i;
+        if (inPlace) return;
+        foreach (var p in pinned)
+            if (p.Parent == Object) p.BringToFront();
+    }
 }

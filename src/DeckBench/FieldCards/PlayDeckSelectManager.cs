@@ -45,6 +45,10 @@ public sealed class PlayDeckSelectManager : Component
             if (labels[i] is { } label) label.Text = DeckTitle(store, i + 1, eng);
         onlineMode = store.GetInt(DeckKeys.OnlineMode, 0);
         if (onlineMode == 1) SetPrompt(OnlinePrompt, OnlinePromptEnglish);
+        // "Battle" on a deck of the deck chooser: that deck is player 1's, and the setup asks for the next one.
+        int first = store.GetInt(DeckKeys.BattleFirstDeck, 0);
+        if (first != 0) store.SetInt(DeckKeys.BattleFirstDeck, 0);
+        if (first > 0) playDeck(first);
     }
 
     /// <summary>The title of a deck slot as the battle setup shows it.</summary>

@@ -1,3 +1,4 @@
+using DeckBench.Store;
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
@@ -222,6 +223,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
 
         y -= 72;
         browser.pathField = scene.AddInputField("PathField", panel, new Vector2(0, y), new Vector2(inner, 52), "", fontSize: Theme.FontSmall);
+        ScreenKit.Limit(scene, browser.pathField, TextLimits.Path);
         browser.pathField.EndEdit += browser.GoToTyped;
 
         float listHeight = VisibleRows * RowHeight;

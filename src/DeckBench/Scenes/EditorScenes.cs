@@ -91,9 +91,9 @@ public static class EditorScenes
             ("ViewButton", "一覧", "View", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewShowDeckScene(); }),
         };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
-            actions.Add(("SimulateButton", "ドロー", "Draw", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
+            actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
-            actions.Add(("BattleButton", "対戦", "Battle", slot => { slots.deck(slot); nav.goToChosePlayDeckScene(); }));
+            actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.goToChosePlayDeckScene(); }));
         // Rarer actions of a deck wait in a small menu, so the row keeps room for the main ones.
         var more = DeckMenu.Build(scene, nav, slots);
         if (more.HasItems) actions.Add(("MoreButton", "その他…", "More…", more.OpenFor));
@@ -105,7 +105,7 @@ public static class EditorScenes
             var summary = panel.Add(new DeckPlaceSummary { chooser = chooser, place = place });
             scene.AddPanel("Badge", panel, new Vector2(-290, 58), new Vector2(76, 64), Theme.SurfaceSunken, Theme.RadiusSmall);
             summary.badge = scene.AddLabel("BadgeText", panel, new Vector2(-290, 58), new Vector2(70, 56), place.ToString(CultureInfo.InvariantCulture), 32);
-            var field = scene.AddInputField("DeckNameField", panel, new Vector2(45, 58), new Vector2(570, 62), ScreenKit.Tr(scene, "デッキ名を入力", "Deck name"), fontSize: 26);
+            var field = ScreenKit.Limit(scene, scene.AddInputField("DeckNameField", panel, new Vector2(45, 58), new Vector2(570, 62), ScreenKit.Tr(scene, "デッキ名を入力", "Deck name"), fontSize: 26), TextLimits.DeckTitle);
             chooser.deckNameManager.Add(field.Object.Add(new DeckNameManager { buttonPlaceNum = place, choseEditDeck = chooser }));
             summary.summary = scene.AddLabel("SummaryText", panel, new Vector2(45, 8), new Vector2(570, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
 
@@ -178,10 +178,11 @@ public static class EditorScenes
         counter.countText = scene.AddLabel("CountText", status, new Vector2(-250, 0), new Vector2(200, 64), "1 / 1", 40, TextAlign.Left);
         counter.totalText = scene.AddLabel("TotalText", status, new Vector2(-55, 0), new Vector2(180, 40), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(155, 0), new Vector2(210, 50), "追加するカードの枚数", "Copies of new cards", 16, TextAlign.Right, Theme.TextDim);
-        var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(310, 0), new Vector2(84, 58), "0", fontSize: 26);
+        var defaultNum = ScreenKit.Limit(scene, scene.AddInputField("InputDefaultNumber", status, new Vector2(310, 0), new Vector2(84, 58), "0", fontSize: 26), TextLimits.Copies);
         defaultNum.Align = TextAlign.Center;
         defaultNum.Kind = ContentKind.Number;
         defaultNum.Object.Add(new InputDefaultNumber());
+        CopiesNoteFor(scene, defaultNum, status, new Vector2(155, -22), new Vector2(220, 24), 13);
 
         var cards = scene.Node("CardCanvas", null, Vector2.Zero, new Vector2(Width, TileSize.Y + 20));
         // Neighbouring tiles lie beside the canvas, where a wide window shows its side bars: no press may reach them there.
@@ -236,14 +237,15 @@ public static class EditorScenes
         info.cardImage = picture;
 
         Caption(scene, "NameCaption", tile, new Vector2(145, 395), 350, "カード名", "Card name");
-        var name = scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), ScreenKit.Tr(scene, "カード名を入力", "Enter the card name"), fontSize: 26);
+        var name = ScreenKit.Limit(scene, scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), ScreenKit.Tr(scene, "カード名を入力", "Enter the card name"), fontSize: 26), TextLimits.CardName);
         name.Object.Add(new InputCardName { card = tile });
 
         Caption(scene, "CopiesCaption", tile, new Vector2(145, 280), 350, "枚数", "Copies");
-        var copies = scene.AddInputField("InputFieldNum", tile, new Vector2(40, 230), new Vector2(140, 62), "0", fontSize: 28);
+        var copies = ScreenKit.Limit(scene, scene.AddInputField("InputFieldNum", tile, new Vector2(40, 230), new Vector2(140, 62), "0", fontSize: 28), TextLimits.Copies);
         copies.Align = TextAlign.Center;
         copies.Kind = ContentKind.Number;
         var copiesField = copies.Object.Add(new InputCardNumber { card = tile });
+        CopiesNoteFor(scene, copies, tile, new Vector2(95, 183), new Vector2(250, 30), Theme.FontSmall);
         SignButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), plus: false, () => StepCopies(copiesField, -1));
         SignButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), plus: true, () => StepCopies(copiesField, 1));
 
@@ -254,16 +256,25 @@ public static class EditorScenes
         Caption(scene, "ContentCaption", tile, new Vector2(0, -15), 640, "テキスト", "Card text");
         var content = scene.AddInputField("InputFieldContent", tile, new Vector2(0, -225), new Vector2(640, 380),
             ScreenKit.Tr(scene, "効果やフレーバーテキストを入力", "Enter the effect or flavour text"), multiline: true, fontSize: 24);
+        ScreenKit.Limit(scene, content, TextLimits.CardText);
         content.Object.Add(new InputCardContent { card = tile });
         Caption(scene, "HintText", tile, new Vector2(0, -432), 640, "Ctrl+Enter または欄の外をタップで確定", "Ctrl+Enter or a tap outside finishes the text", 16, TextAlign.Center);
         return tile;
+    }
+
+    private static CopiesNote CopiesNoteFor(Scene scene, InputField field, SceneObject parent, Vector2 at, Vector2 size, float fontSize)
+    {
+        var label = scene.AddLabel("CopiesNote", parent, at, size, "", fontSize, TextAlign.Center, Theme.Warning);
+        label.MaxLines = 2;
+        label.Object.SetActive(false);
+        return field.Object.Add(new CopiesNote { field = field, note = label });
     }
 
     // The copies buttons store through the field's own operation and show the new count at once.
     private static void StepCopies(InputCardNumber field, int by)
     {
         if (field.inputField == null) return;
-        int next = Math.Max(0, DeckStore.ParseCopies(field.inputField.Text) + by);
+        int next = DeckStore.StepCopies(field.inputField.Text, by);
         string text = next.ToString(CultureInfo.InvariantCulture);
         field.InputNumberNew(text);
         field.inputField.Text = text;
@@ -350,7 +361,12 @@ public static class EditorScenes
         manager.leftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.buttonLeft);
         manager.pageText = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         manager.rightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.buttonRight);
-        ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
+        if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
+        {
+            ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(-172, -560), new Vector2(330, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
+            ScreenKit.Button(scene, "SimulateButton", null, new Vector2(172, -560), new Vector2(330, 76), "試し引き", "Simulate", nav.ButtonChangeSceneToNewSimulateScene);
+        }
+        else ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
 
         scene.RegisterTemplate(ShowDeckManager.RowTemplate, BuildViewerRow);
     }
@@ -362,8 +378,10 @@ public static class EditorScenes
         row.Add(new Button { Style = ButtonStyle.Secondary, OnClick = info.goToCardCreate, CornerRadius = Theme.RadiusSmall });
         scene.AddLabel("IndexText", row, new Vector2(-290, 0), new Vector2(60, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         scene.AddLabel("NameText", row, new Vector2(-70, 0), new Vector2(360, 50), "", Theme.FontButton, TextAlign.Left);
-        scene.AddLabel("NumText", row, new Vector2(160, 0), new Vector2(80, 44), "", Theme.FontButton, TextAlign.Center);
-        var field = scene.AddInputField("InputFieldNum", row, new Vector2(270, 0), new Vector2(96, 48), "0", fontSize: 22);
+        var numText = scene.AddLabel("NumText", row, new Vector2(160, 0), new Vector2(80, 44), "", Theme.FontButton, TextAlign.Center);
+        var field = ScreenKit.Limit(scene, scene.AddInputField("InputFieldNum", row, new Vector2(270, 0), new Vector2(96, 48), "0", fontSize: 22), TextLimits.Copies);
+        // The field beside shows the typed text, so the row's copies label makes room for the note.
+        CopiesNoteFor(scene, field, row, new Vector2(150, 0), new Vector2(120, 54), 14).replaces = numText.Object;
         field.Align = TextAlign.Center;
         field.Kind = ContentKind.Number;
         field.Object.Add(new ShowDeckInputNumber());

@@ -24,9 +24,21 @@ internal sealed class FieldBuilder
         CardWidth = cardWidth;
         CardSize = new Vector2(cardWidth, cardWidth * 1.4f);
         FrameSize = CardSize + new Vector2(6, 6);
-        if (manager) this.manager = scene.Create("PlayDeckManager").Add(new PlayDeckManager { sceneLayout = layout });
-        // The portrait card's button is moved off the card and shrunk when the card is made; it starts larger so it stays easy to hit.
-        FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.4f : 0.2f, floatingButton: layout == 3);
+        // A table that brings its own manager still needs the live counts of its labels.
+        var managerObject = manager ? scene.Create("PlayDeckManager") : scene.Create("LiveCounts");
+        if (manager) this.manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout });
+        counts = managerObject.Add(new LiveCounts());
+        // The portrait card is small: its button takes a larger share of it so it stays easy to hit.
+        FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.3f : 0.2f);
+    }
+
+    private readonly LiveCounts counts;
+
+    /// <summary>Shows a count of the table in the label: the value is read every frame, the text made only when it changes.</summary>
+    public Label Live(Label label, Func<long> value, Func<long, string> text)
+    {
+        counts.Add(label, value, text);
+        return label;
     }
 
     public Scene Scene { get; }
@@ -37,6 +49,11 @@ internal sealed class FieldBuilder
     private readonly PlayDeckManager? manager;
 
     public PlayDeckManager Manager => manager ?? throw new InvalidOperationException("This table has no PlayDeckManager.");
+
+    /// <summary>How many cards lie in the player's hand; a table with its own manager sets where it is read.</summary>
+    public Func<int, int>? HandCounter { get; set; }
+
+    public int HandCount(int player) => HandCounter?.Invoke(player) ?? Manager.HandCount(player);
 
     public string Tr(string ja, string en) => ScreenKit.Tr(Scene, ja, en);
 
@@ -102,14 +119,22 @@ internal sealed class FieldBuilder
         p.BorderColor = Rgba.FromHex(0xF2C744, 0.5f);
         z.HitTarget = false;
         z.Add(new TriggerArea());
-        var number = Scene.AddLabel("CountText", z, new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.8f, size.Y * 0.4f), "0", size.X * 0.34f, TextAlign.Center, Rgba.FromHex(0xF2C744));
         ScreenKit.Text(Scene, "CountCaption", z, new Vector2(0, size.Y * 0.26f), new Vector2(size.X * 0.86f, size.Y * 0.22f), ja, en, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.7f));
+        // The number sits in a badge pinned over the area's cards, so a card lying on the zone never hides it.
+        var badgeSize = new Vector2(size.X * 0.62f, size.X * 0.42f);
+        var badge = Scene.AddPanel(name + "Count", area, at + new Vector2(0, -size.Y * 0.12f), badgeSize, new Rgba(0.05f, 0.06f, 0.08f, 0.88f), badgeSize.Y / 2);
+        badge.Get<Panel>()!.BorderWidth = 2;
+        badge.Get<Panel>()!.BorderColor = Rgba.FromHex(0xF2C744, 0.8f);
+        badge.HitTarget = false;
+        var number = Scene.AddLabel("CountText", badge, Vector2.Zero, badgeSize - new Vector2(4, 4), "0", size.X * 0.3f, TextAlign.Center, Rgba.FromHex(0xF2C744));
+        number.Object.HitTarget = false;
+        area.Get<TurnCanvasManager>()?.Pin(badge);
         z.Add(new ExtraSlotManager { numberText = number });
         return z;
     }
 
-    /// <summary>A zone that reacts to cards pushed over it (erase, restore).</summary>
-    public SceneObject Zone(SceneObject? parent, string name, string tag, Vector2 at, Vector2 size, Rgba tint, string ja, string en, string hintJa, string hintEn)
+    /// <summary>A zone that reacts to cards dropped on it (erase, restore); with counts, a line that shows them.</summary>
+    public SceneObject Zone(SceneObject? parent, string name, string tag, Vector2 at, Vector2 size, Rgba tint, string ja, string en, string hintJa, string hintEn, Func<int>? countsOf = null)
     {
         var z = Scene.AddPanel(name, parent, at, size, tint.WithAlpha(0.16f), 14);
         var p = z.Get<Panel>()!;
@@ -118,10 +143,27 @@ internal sealed class FieldBuilder
         z.Tag = tag;
         z.HitTarget = false;
         z.Add(new TriggerArea());
-        ScreenKit.Text(Scene, "Title", z, new Vector2(0, size.Y * 0.14f), new Vector2(size.X - 20, size.Y * 0.36f), ja, en, Theme.FontButton, TextAlign.Center, tint.Shade(0.45f));
-        ScreenKit.Text(Scene, "Hint", z, new Vector2(0, -size.Y * 0.22f), new Vector2(size.X - 20, size.Y * 0.3f), hintJa, hintEn, Theme.FontSmall * 0.85f, TextAlign.Center, Theme.Text.WithAlpha(0.7f));
+        z.Add(new DropZoneLook { panel = p, fill = p.Color, border = p.BorderColor, hoverFill = tint.WithAlpha(0.42f), hoverBorder = tint });
+        bool hint = hintJa.Length > 0;
+        float titleY = countsOf == null ? (hint ? 0.14f : 0) : hint ? 0.25f : 0.16f;
+        ScreenKit.Text(Scene, "Title", z, new Vector2(0, size.Y * titleY), new Vector2(size.X - 12, size.Y * 0.34f), ja, en, Theme.FontButton, TextAlign.Center, tint.Shade(0.45f));
+        if (countsOf != null)
+        {
+            float y = hint ? -0.02f : -0.2f;
+            var line = Scene.AddLabel("Counts", z, new Vector2(0, size.Y * y), new Vector2(size.X - 8, size.Y * 0.24f), "", hint ? Theme.FontSmall : Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text);
+            line.MinFontSize = Theme.FontSmall * 0.6f;
+            // The landscape zone names both piles; a portrait half's small zone shows "a / b".
+            Live(line, () => countsOf() * 1_000_000_000_000L + Manager.ErasedCount(countsOf(), 1) * 1_000_000L + Manager.ErasedCount(countsOf(), 2),
+                _ => hint ? ErasedCounts(countsOf()) : PlayDeckManager.N(Manager.ErasedCount(countsOf(), 1)) + " / " + PlayDeckManager.N(Manager.ErasedCount(countsOf(), 2)));
+        }
+        if (hint)
+            ScreenKit.Text(Scene, "Hint", z, new Vector2(0, -size.Y * (countsOf == null ? 0.22f : 0.3f)), new Vector2(size.X - 20, size.Y * 0.24f), hintJa, hintEn, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.65f));
         return z;
     }
+
+    /// <summary>The sizes of a player's two erase piles, as the erase zone shows them.</summary>
+    private string ErasedCounts(int player) =>
+        Tr("消去1: ", "Pile 1: ") + PlayDeckManager.N(Manager.ErasedCount(player, 1)) + "   " + Tr("消去2: ", "Pile 2: ") + PlayDeckManager.N(Manager.ErasedCount(player, 2));
 
     /// <summary>A small caption over a number; the number label is returned.</summary>
     public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
@@ -189,6 +231,63 @@ internal sealed class FieldBuilder
         m.selectCardButtonNormal = Button(dialog, "selectCardButtonNormal", new Vector2(dialogSize.X / 2 - 250, by), take, "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody).Object;
         m.selectCardButtonExtra = Button(dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), take, "場に出す", "Put on the field", m.SelectEtraCard, ButtonStyle.Primary, Theme.FontBody).Object;
         Button(dialog, "CloseSearch", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitDrawDeck, ButtonStyle.Ghost, Theme.FontBody);
+        Button(dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.selectCardButtonExtra?.ActiveSelf ?? false), ButtonStyle.Secondary, Theme.FontBody);
+    }
+
+    /// <summary>The pile grid, once built.</summary>
+    public PileGrid? Grid { get; private set; }
+
+    /// <summary>The pile as a grid of kinds with a name filter; the grid's root is returned.</summary>
+    public SceneObject PileGridPanel(Vector2 canvas, Vector2 dialogSize, int columns, int rows)
+    {
+        var (root, dialog) = Modal("PileGrid", canvas, dialogSize, "山札を一覧で探す", "Search the pile", null);
+        var grid = new PileGrid { manager = Manager };
+        var shadeClose = root.Add(new TapAction());
+        float top = dialogSize.Y / 2;
+        // A filter longer than any card name can match nothing more.
+        var filter = ScreenKit.Limit(Scene, Scene.AddInputField("GridFilter", dialog, new Vector2(-dialogSize.X / 2 + 24 + 210, top - 90), new Vector2(420, 44), Tr("名前で絞り込む", "Filter by name")), TextLimits.CardName);
+        grid.filter = filter;
+        grid.summary = Scene.AddLabel("GridSummary", dialog, new Vector2(dialogSize.X / 2 - 24 - 130, top - 90), new Vector2(260, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        const float gap = 12;
+        var area = new Vector2(dialogSize.X - 48, dialogSize.Y - 230);
+        var tileSize = new Vector2((area.X - gap * (columns - 1)) / columns, (area.Y - gap * (rows - 1)) / rows);
+        float areaTop = top - 124;
+        var tiles = new PileGridTile[columns * rows];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                int i = r * columns + c;
+                var at = new Vector2(-area.X / 2 + tileSize.X / 2 + c * (tileSize.X + gap), areaTop - tileSize.Y / 2 - r * (tileSize.Y + gap));
+                var b = ScreenKit.Tile(Scene, "GridTile" + (i + 1), dialog, at, tileSize, () => grid.Choose(i), ButtonStyle.Secondary, 10);
+                var face = Scene.AddPanel("Face", b.Object, Vector2.Zero, tileSize - new Vector2(10, 10), Theme.CardFace, 8);
+                face.HitTarget = false;
+                float nameH = Math.Min(48, tileSize.Y * 0.26f);
+                var picture = Scene.AddPicture("Picture", face, new Vector2(0, nameH / 2), new Vector2(tileSize.X - 22, tileSize.Y - nameH - 26), new Rgba(1, 1, 1, 0));
+                picture.PreserveAspect = true;
+                picture.FillWhenEmpty = false;
+                picture.Object.HitTarget = false;
+                var name = Scene.AddLabel("Name", face, new Vector2(0, -tileSize.Y / 2 + 5 + nameH / 2), new Vector2(tileSize.X - 22, nameH), "", Theme.FontSmall, TextAlign.Center, Theme.TextDark);
+                name.MaxLines = 2;
+                name.MinFontSize = Theme.FontSmall * 0.7f;
+                name.Object.HitTarget = false;
+                var badge = Scene.AddPanel("CopiesBadge", face, new Vector2(tileSize.X / 2 - 34, tileSize.Y / 2 - 22), new Vector2(52, 28), Theme.Accent, 14);
+                badge.HitTarget = false;
+                var copies = Scene.AddLabel("Copies", badge, Vector2.Zero, new Vector2(50, 26), "", Theme.FontSmall, TextAlign.Center, Theme.AccentText);
+                copies.Object.HitTarget = false;
+                tiles[i] = new PileGridTile { Root = b.Object, Name = name, Copies = copies, Picture = picture };
+            }
+        grid.tiles = tiles;
+        grid.emptyNote = Scene.AddLabel("GridEmpty", dialog, new Vector2(0, areaTop - area.Y / 2), new Vector2(dialogSize.X - 80, 80), "", Theme.FontButton, TextAlign.Center, Theme.TextDim).Object;
+        float by = -top + 40;
+        grid.previous = Scene.AddButton("GridPrevious", dialog, new Vector2(-dialogSize.X / 2 + 60, by), new Vector2(70, 52), "‹", () => grid.Turn(-1), ButtonStyle.Secondary, Theme.FontHeading);
+        grid.pageText = Scene.AddLabel("GridPage", dialog, new Vector2(-dialogSize.X / 2 + 150, by), new Vector2(100, 40), "1 / 1", Theme.FontBody, TextAlign.Center, Theme.Text);
+        grid.next = Scene.AddButton("GridNext", dialog, new Vector2(-dialogSize.X / 2 + 240, by), new Vector2(70, 52), "›", () => grid.Turn(1), ButtonStyle.Secondary, Theme.FontHeading);
+        Button(dialog, "GridOneByOne", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "1枚ずつ見る", "One by one", grid.OneByOne, ButtonStyle.Secondary, Theme.FontBody);
+        Button(dialog, "CloseGrid", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", grid.Close, ButtonStyle.Ghost, Theme.FontBody);
+        shadeClose.OnTapped = grid.Close;
+        root.Add(grid);
+        Grid = grid;
+        return root;
     }
 
     /// <summary>The erase pile panel: the shown card, its position, browse arrows, restore and take back.</summary>
@@ -280,6 +379,7 @@ internal sealed class FieldBuilder
         {
             int n = i + 1;
             var field = Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), pageSize, Tr("ここに自由に書けます（保存されません）", "Write anything here (not saved)"), multiline: true);
+            ScreenKit.Limit(Scene, field, TextLimits.Memo);
             pages[i] = field.Object;
             float tx = -dialogSize.X / 2 + 80 + i * 112;
             tabs[i] = Scene.AddButton("MemoTab" + n, dialog, new Vector2(tx, dialogSize.Y / 2 - 80), new Vector2(100, 40), Tr("ページ", "Page ") + n, show[i], ButtonStyle.Secondary, Theme.FontSmall);
@@ -340,15 +440,17 @@ internal sealed class FieldBuilder
         var (root, dialog) = Modal("HelpPanel", canvas, dialogSize, "操作のヒント", "How to play", null);
         root.Add(new TapAction { OnTapped = root.Hide });
         string ja = "・山札をタップ（D キー）でドロー、F キーで裏向きにドロー\n"
-            + "・カードをドラッグして枠に置く。消去ゾーンに重ねると消去、戻すゾーンで山札へ\n"
+            + "・カードは枠へドラッグ。消去・戻すゾーンの上で離すと消去・山札へ\n"
             + "・カードの … ボタン（右クリック）で回転・拡大・裏返し・テキスト表示\n"
             + "・ターン終了（T キー）で相手の番。Esc で前のパネルを閉じる\n"
-            + "・ツールバーの ‹ › でトークン・サイコロ・メモ・EX デッキに切り替え";
+            + "・ツールバーの ‹ › でトークン・サイコロ・メモ・EX デッキに切り替え\n"
+            + "・山札の検索は ‹ › で1枚ずつ、「一覧で探す」で名前から";
         string en = "• Tap the deck (key D) to draw, key F draws face down\n"
-            + "• Drag cards onto frames. Push one over Erase to erase it, over Return to put it back in the deck\n"
+            + "• Drag cards onto frames; let one go over Erase or Return to erase it or return it\n"
             + "• A card's … button (or right click) turns, enlarges, flips it or shows its text\n"
             + "• End turn (key T) passes to the other player. Esc closes the panel in front\n"
-            + "• The toolbar's ‹ › switch to tokens, dice, memo and the extra deck";
+            + "• The toolbar's ‹ › switch to tokens, dice, memo and the extra deck\n"
+            + "• Search the pile one by one with ‹ ›, or by name in \"Grid view\"";
         var text = ScreenKit.Text(Scene, "HelpText", dialog, new Vector2(0, -10), dialogSize - new Vector2(60, 140), ja, en, Theme.FontBody, TextAlign.Left);
         text.VerticalAlign = VerticalAlign.Top;
         Button(dialog, "CloseHelp", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", root.Hide, ButtonStyle.Ghost, Theme.FontBody);
@@ -370,6 +472,23 @@ internal sealed class FieldBuilder
             root.Show();
         }
         return (root, Ask);
+    }
+
+    /// <summary>The field's short notes (why an action did nothing), in a layer over everything; the layer is returned.</summary>
+    public SceneObject Notice(Vector2 at, Vector2 size)
+    {
+        var layer = Scene.Node("NoticeLayer", null, Vector2.Zero);
+        layer.HitTarget = false;
+        var panel = Scene.AddPanel("FieldNotice", layer, at, size, Theme.SurfaceRaised.WithAlpha(0.97f), size.Y / 2, shadow: true);
+        var p = panel.Get<Panel>()!;
+        p.BorderWidth = 2;
+        p.BorderColor = Theme.Warning;
+        panel.HitTarget = false;
+        var label = Scene.AddLabel("FieldNoticeText", panel, Vector2.Zero, size - new Vector2(32, 8), "", Theme.FontBody, TextAlign.Center, Theme.Text);
+        label.MaxLines = 2;
+        label.Object.HitTarget = false;
+        Manager.notice = panel.Add(new FieldNotice { text = label });
+        return layer;
     }
 
     /// <summary>A picture of a coloured frame (the deck frame of the portrait layout).</summary>
@@ -484,6 +603,57 @@ internal sealed class FieldView : Component
             var pic = files.LoadSprite(files.BackImagePath(manager.DeckOf(p)));
             deckBack.Picture = pic;
             deckBack.Color = pic != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+        }
+    }
+}
+
+/// <summary>Buttons of one player's half that are shown disabled while it is the other player's turn.</summary>
+internal sealed class OwnTurnButtons : Component
+{
+    public PlayDeckManager? manager;
+    public int player = 1;
+    public Button[] buttons = [];
+
+    /// <summary>A shade over the half's deck pile while it is the other player's turn.</summary>
+    public SceneObject? pileShade;
+
+    protected override void OnCreated()
+    {
+        if (manager != null) manager.ViewChanged += Refresh;
+    }
+
+    private void Refresh()
+    {
+        if (manager == null) return;
+        bool own = manager.GetTurn() == player;
+        foreach (var b in buttons) b.Interactable = own;
+        pileShade?.SetActive(!own);
+    }
+}
+
+/// <summary>Labels that show counts of the table; checked every frame so they never lag behind the piles.</summary>
+internal sealed class LiveCounts : Component, IFrameStep
+{
+    private readonly List<(Label Label, Func<long> Value, Func<long, string> Text)> labels = new();
+    private readonly List<long> shown = new();
+
+    public void Add(Label label, Func<long> value, Func<long, string> text)
+    {
+        labels.Add((label, value, text));
+        long v = value();
+        shown.Add(v);
+        label.Text = text(v);
+    }
+
+    public void OnFrame()
+    {
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var (label, value, text) = labels[i];
+            long v = value();
+            if (v == shown[i]) continue;
+            shown[i] = v;
+            label.Text = text(v);
         }
     }
 }

@@ -87,6 +87,8 @@ public static partial class FieldScenes
 
         var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 36), new Vector2(340, 44), b.Tr("プレイヤー1 ライフ・メモ", "Player 1 life / notes"));
         var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 36), new Vector2(340, 44), b.Tr("プレイヤー2 ライフ・メモ", "Player 2 life / notes"));
+        ScreenKit.Limit(scene, life1, TextLimits.Note);
+        ScreenKit.Limit(scene, life2, TextLimits.Note);
         m.inputField1 = life1.Object;
         m.inputField2 = life2.Object;
 
@@ -108,7 +110,7 @@ public static partial class FieldScenes
         });
 
         var hint = StartHint(b, new Vector2(0, -268), new Vector2(690, 64));
-        var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent);
+        var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent, new Vector2(680, 1000), 4, 3);
         b.RaiseAreas(turn1, turn2, hint);
         // The actions cover the middle strip, a little towards the far half, so the player's own card stays
         // in view, enlarged from a main slot too; the panel turns with the player.
@@ -117,7 +119,8 @@ public static partial class FieldScenes
         keys.panels = [.. keys.panels, help, confirm];
         help.BringToFront();
         confirm.BringToFront();
-        view.facingPanels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, scene.Require("CanvasCardUI"), help, confirm];
+        var notes = b.Notice(new Vector2(0, -200), new Vector2(600, 60));
+        view.facingPanels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
     }
 
     /// <summary>One portrait half, laid out below the centre; player 2's area is the same turned by 180°.</summary>
@@ -149,7 +152,7 @@ public static partial class FieldScenes
         // Side columns: the player's deck on the left, erase and restore on the right.
         var pile = s.Node("DeckPileView", area, new Vector2(-PSideX, PRowMain + 11), new Vector2(74, 104));
         // Each deck draws for its own player only; the other player's deck is just shown.
-        pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = () => { if (m.GetTurn() == player) m.drawCard(); } });
+        var pileButton = pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = () => { if (m.GetTurn() == player) m.drawCard(); } });
         for (int i = 2; i >= 0; i--)
         {
             var layer = s.AddPanel("PileLayer" + i, pile, new Vector2(i * 2, -i * 2), new Vector2(66, 92), FieldColors.CardBack, 5);
@@ -163,14 +166,25 @@ public static partial class FieldScenes
         var caption = s.AddPanel("PileCaptionBack", pile, new Vector2(0, -30), new Vector2(60, 24), new Rgba(0, 0, 0, 0.55f), 8);
         caption.HitTarget = false;
         ScreenKit.Text(s, "PileCaption", caption, Vector2.Zero, new Vector2(56, 22), "山札", "Deck", Theme.FontSmall * 0.85f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
-        b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, "消去", "Erase", "", "");
+        b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, "消去", "Erase", "", "", () => player);
         b.Zone(area, "RestoreCard", "RestoreCard", new Vector2(PSideX, PRowBack + 11), new Vector2(84, 100), Theme.Success, "戻す", "Return", "", "");
+        // The pile, search and erase pile buttons of a half work on that half's player's turn; the
+        // panels they open and the cards they deal belong to the current player.
+        Action Own(Action act) => () => { if (m.GetTurn() == player) act(); };
         var eraseButtons = s.Node("EraseViewButtons", area, new Vector2(PSideX, PRowHand + 11));
-        b.Button(eraseButtons, "ShowErase1Button", new Vector2(0, 24), new Vector2(84, 42), "消去1", "Erased 1", m.showEraseDeck);
-        b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), "消去2", "Erased 2", m.showEraseDeck2);
+        var erase1 = b.Button(eraseButtons, "ShowErase1Button", new Vector2(0, 24), new Vector2(84, 42), "消去1", "Erased 1", Own(m.showEraseDeck));
+        var erase2 = b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), "消去2", "Erased 2", Own(m.showEraseDeck2));
+        // The hand size of this half's player, under their deck.
+        var handBox = s.AddPanel("HandCountBox", area, new Vector2(-PSideX, PRowBack + 11), new Vector2(84, 64), new Rgba(0, 0, 0, 0.3f), Theme.Radius);
+        handBox.HitTarget = false;
+        ScreenKit.Text(s, "HandCaption", handBox, new Vector2(0, 14), new Vector2(80, 26), "手札", "Hand", Theme.FontSmall * 0.85f, TextAlign.Center, tint.Shade(0.3f));
+        b.Live(s.AddLabel("HandCount", handBox, new Vector2(0, -12), new Vector2(80, 32), "0", Theme.FontButton, TextAlign.Center, Theme.Text), () => m.HandCount(player), n => PlayDeckManager.N((int)n));
         var searchHolder = s.Node("SearchHolder", area, new Vector2(-PSideX, PRowHand + 11));
-        b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", m.showDrawDeck);
-        b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", m.drawCardBack);
+        var search = b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", Own(m.showDrawDeck));
+        var faceDown = b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", Own(m.drawCardBack));
+        var pileShade = s.AddPanel("PileShade", pile, Vector2.Zero, new Vector2(70, 96), new Rgba(0, 0, 0, 0.5f), 5);
+        pileShade.HitTarget = false;
+        area.Add(new OwnTurnButtons { manager = m, player = player, buttons = [pileButton, erase1, erase2, search, faceDown], pileShade = pileShade });
 
         // The current player's draw button area, between the half and the middle strip.
         drawArea = s.Node(player == 1 ? "drawCardSlot1" : "drawCardSlot2", area, new Vector2(0, -200));
@@ -188,8 +202,10 @@ public static partial class FieldScenes
         var options = bar.Add(new OpetionSelectUI());
         var groups = new SceneObject[4];
         for (int g = 0; g < 4; g++) groups[g] = s.Node("ToolGroup" + g, bar, Vector2.Zero);
-        var size = new Vector2(124, 46);
+        var size = new Vector2(124, 40);
         float X(int i) => -195 + i * 130;
+        // The buttons sit a little low: the line above them names the group shown.
+        foreach (var g in groups) g.LocalPosition = new Vector2(0, -7);
 
         var reset = b.Button(groups[0], "ResetButton", new Vector2(X(0), 0), size, "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.ResetThisScene));
         b.Button(groups[0], "HelpButton", new Vector2(X(1), 0), size, "ヘルプ", "Help", help.Show);
@@ -199,20 +215,20 @@ public static partial class FieldScenes
         b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.createYellowToken);
         b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.createRedToken);
         b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.showMemoButton);
-        var counterBox = s.AddPanel("Counter", groups[1], new Vector2(X(3) - 4, 0), new Vector2(128, 50), Theme.SurfaceSunken.WithAlpha(0.9f), Theme.Radius);
+        var counterBox = s.AddPanel("Counter", groups[1], new Vector2(X(3) - 4, 0), new Vector2(128, 44), Theme.SurfaceSunken.WithAlpha(0.9f), Theme.Radius);
         var counter = counterBox.Add(new CounterManager());
         s.AddLabel("CounterText", counterBox, Vector2.Zero, new Vector2(40, 40), "0", Theme.FontButton);
-        s.AddButton("CounterMinus", counterBox, new Vector2(-42, 0), new Vector2(38, 40), "−", counter.decreaseCounter, ButtonStyle.Secondary, Theme.FontButton);
-        s.AddButton("CounterPlus", counterBox, new Vector2(42, 0), new Vector2(38, 40), "+", counter.increaseCounter, ButtonStyle.Secondary, Theme.FontButton);
+        s.AddButton("CounterMinus", counterBox, new Vector2(-42, 0), new Vector2(38, 36), "−", counter.decreaseCounter, ButtonStyle.Secondary, Theme.FontButton);
+        s.AddButton("CounterPlus", counterBox, new Vector2(42, 0), new Vector2(38, 36), "+", counter.increaseCounter, ButtonStyle.Secondary, Theme.FontButton);
 
         m.diceText = Dice(b, groups[2], "DiceButton", new Vector2(-95, 0), "6面ダイス", "D6", m.rollDice);
         m.diceText2 = Dice(b, groups[2], "Dice12Button", new Vector2(95, 0), "12面ダイス", "D12", m.rollDice12);
-        b.Button(groups[3], "ExtraDeckButton", Vector2.Zero, new Vector2(300, 46), "EXデッキを見る", "Open extra deck", m.showExtraDeck, ButtonStyle.Primary);
+        ExtraDeckButton(b, groups[3], Vector2.Zero, new Vector2(340, 40));
         for (int g = 1; g < 4; g++) groups[g].Hide();
         options.buttons = groups;
 
-        var arrows = s.Node("ToolbarArrows", bar, Vector2.Zero);
-        var arrow = new Vector2(40, 46);
+        var arrows = s.Node("ToolbarArrows", bar, new Vector2(0, -7));
+        var arrow = new Vector2(40, 40);
         var far = new[]
         {
             s.AddButton("ToolFirst", arrows, new Vector2(-330, 0), arrow, "«", options.ChangeButtonUIdownMax, ButtonStyle.Ghost, Theme.FontBody),
@@ -220,11 +236,7 @@ public static partial class FieldScenes
             s.AddButton("ToolNext", arrows, new Vector2(285, 0), arrow, "›", options.ChangeButtonUIup, ButtonStyle.Ghost, Theme.FontBody),
             s.AddButton("ToolLast", arrows, new Vector2(330, 0), arrow, "»", options.ChangeButtonUIupMax, ButtonStyle.Ghost, Theme.FontBody),
         };
-        options.GroupShown += _ =>
-        {
-            far[0].Interactable = far[1].Interactable = options.CanGoDown;
-            far[2].Interactable = far[3].Interactable = options.CanGoUp;
-        };
+        PageIndicator(b, arrows, options, new Vector2(0, 29), new Vector2(420, 20), far, ["対戦", "Battle"], ["道具", "Tools"], ["ダイス", "Dice"], ["EX", "Extra"]);
         return bar;
     }
 }

@@ -23,6 +23,7 @@ public static partial class FieldScenes
         var canvas = Engine.Platform.Screen.Landscape;
         var b = new FieldBuilder(scene, 1, LandscapeCard, manager: false);
         var m = scene.Create("PlayDeckManager").Add(new PlayDeckManager2());
+        b.HandCounter = m.HandCount;
         b.Backgrounds(canvas);
 
         var turn1 = b.PlayerArea(1, Vector2.Zero);

@@ -89,24 +89,28 @@ public static partial class FieldScenes
         var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
 
         var showOpponent = scene.Create("ShowOpponent").Add(new ShowOpponent());
-        var toolbar = Toolbar(b, null, new Vector2(0, BarY), showOpponent, out var turnEnd, out var arrows);
+        var toolbar = Toolbar(b, null, new Vector2(0, BarY), showOpponent, out var arrows);
 
         // Left column: notes, the deck pile (draw), face-down draw, search, the counter.
         var note = scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes"));
+        ScreenKit.Limit(scene, note, TextLimits.Note);
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
         var pile = DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack);
         b.Button(deckColumn, "DrawBackButton", new Vector2(0, -28), new Vector2(200, 44), "裏向きでドロー (F)", "Draw face down (F)", m.drawCardBack, ButtonStyle.Secondary);
         b.Button(deckColumn, "SearchButton", new Vector2(0, -80), new Vector2(200, 44), "山札から探す", "Search the pile", m.showDrawDeck, ButtonStyle.Secondary);
-        Counter(b, null, new Vector2(-SideX, -164));
-        var hintText = ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -282), new Vector2(200, 110),
+        // The turn ends from here whichever tool group the toolbar shows (and with the key T).
+        var turnEnd = b.Button(null, "TurnEndButton", new Vector2(-SideX, -136), new Vector2(200, 48), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary, Theme.FontBody).Object;
+        turnEnd.Add(new HideInOnlineMode());
+        Counter(b, null, new Vector2(-SideX, -208));
+        var hintText = ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -294), new Vector2(200, 86),
             "D ドロー  F 裏向き\nT ターン終了\n右クリック カード操作", "D draw  F face down\nT end turn\nRight click: card actions", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
 
         // Right column: erase and restore zones, the erase piles.
         var eraseColumn = scene.Node("EraseColumn", null, new Vector2(SideX - 115, -148));
-        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードを重ねる", "Push a card here");
+        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードをここに置く", "Drop a card here", m.GetTurn);
         DeleteSlotControls(b, null, new Vector2(SideX, 82));
-        b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -70), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードを重ねる", "Push a card here");
-        var eraseNote = scene.AddInputField("EraseInputField", eraseColumn, new Vector2(115, -42), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes"));
+        b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -70), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードをここに置く", "Drop a card here");
+        var eraseNote = ScreenKit.Limit(scene, scene.AddInputField("EraseInputField", eraseColumn, new Vector2(115, -42), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes")), TextLimits.Note);
 
         var handLine = scene.AddPanel("HandLine", null, new Vector2(0, RowHand + 84), new Vector2(800, 3), FieldColors.Player1.WithAlpha(0.8f), 1);
         handLine.HitTarget = false;
@@ -130,12 +134,13 @@ public static partial class FieldScenes
 
         // At the start the opponent strip is empty, so the hint covers nothing the player needs yet.
         var hint = StartHint(b, new Vector2(0, MarkerRow), new Vector2(660, 72));
-        var keys = Panels(b, canvas, new Vector2(760, 470), showOpponent);
+        var keys = Panels(b, canvas, new Vector2(760, 470), showOpponent, new Vector2(1040, 660), 6, 2);
         b.RaiseAreas(turn1, turn2, hint);
         keys.cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
         keys.panels = [.. keys.panels, help, confirm];
         help.BringToFront();
         confirm.BringToFront();
+        b.Notice(new Vector2(0, -150), new Vector2(620, 56));
     }
 
     /// <summary>One landscape half: the main row, the back row, the hand and two counting zones.</summary>
@@ -149,7 +154,8 @@ public static partial class FieldScenes
         mat.HitTarget = false;
         var band = s.AddPanel("HandBand", area, new Vector2(0, RowHand + PlayDeckManager.SlotOffset.Y), new Vector2(800, 160), tint.WithAlpha(0.10f), 14);
         band.HitTarget = false;
-        ScreenKit.Text(s, "HandCaption", band, new Vector2(-350, 94), new Vector2(100, 24), "手札", "Hand", Theme.FontSmall * 0.8f, TextAlign.Left, tint.Shade(0.3f));
+        var handCaption = s.AddLabel("HandCaption", band, new Vector2(-330, 94), new Vector2(140, 24), "", Theme.FontSmall * 0.85f, TextAlign.Left, tint.Shade(0.3f));
+        b.Live(handCaption, () => b.HandCount(player), n => b.Tr("手札 ", "Hand ") + PlayDeckManager.N((int)n) + (b.Layout == 1 ? " / 7" : ""));
         main = new SceneObject[5];
         for (int j = 0; j < 5; j++)
             main[j] = b.Frame(area, "MainSlot" + (j + 1), new Vector2(MainX(j), RowMain), j + 1, b.Tr("メイン", "Main") + (j + 1), tint);
@@ -231,30 +237,29 @@ public static partial class FieldScenes
         b.Button(parent, "ShowErase2Button", at + new Vector2(51, -48), new Vector2(98, 40), "消去2を見る", "Erased 2", m.showEraseDeck2, ButtonStyle.Secondary);
     }
 
-    /// <summary>The paged toolbar: turn tools, tokens and memo, dice, the extra deck.</summary>
-    private static SceneObject Toolbar(FieldBuilder b, SceneObject? parent, Vector2 at, ShowOpponent showOpponent, out SceneObject turnEnd, out SceneObject arrows)
+    /// <summary>The paged toolbar: the opponent view, tokens and memo, dice, the extra deck.</summary>
+    private static SceneObject Toolbar(FieldBuilder b, SceneObject? parent, Vector2 at, ShowOpponent showOpponent, out SceneObject arrows)
     {
         var s = b.Scene;
         var m = b.Manager;
         var bar = s.Node("Toolbar", parent, at, new Vector2(520, 44));
         var options = bar.Add(new OpetionSelectUI());
         var groups = new SceneObject[4];
-        var size = new Vector2(112, 40);
-        float X(int i) => -118 + i * 118;
+        var size = new Vector2(104, 40);
+        float X(int i) => -108 + i * 108;
         for (int g = 0; g < 4; g++) groups[g] = s.Node("ToolGroup" + g, bar, Vector2.Zero);
 
-        turnEnd = b.Button(groups[0], "TurnEndButton", new Vector2(X(0), 0), size, "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary).Object;
-        var opp = b.Button(groups[0], "ShowOpponentButton", new Vector2(X(1) + 59, 0), new Vector2(230, 40), "敵盤面を確認", "Check opponent", () => { m.showOpponentField(); showOpponent.ShowOpponentField(); });
+        var opp = b.Button(groups[0], "ShowOpponentButton", Vector2.Zero, new Vector2(230, 40), "敵盤面を確認", "Check opponent", () => { m.showOpponentField(); showOpponent.ShowOpponentField(); });
         showOpponent.buttonTexts = [opp.Caption()!];
 
         b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.createYellowToken);
         b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.createRedToken);
         b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.showMemoButton);
 
-        m.diceText = Dice(b, groups[2], "DiceButton", new Vector2(X(0) + 30, 0), "6面ダイス", "D6", m.rollDice);
-        m.diceText2 = Dice(b, groups[2], "Dice12Button", new Vector2(X(1) + 90, 0), "12面ダイス", "D12", m.rollDice12);
+        m.diceText = Dice(b, groups[2], "DiceButton", new Vector2(-80, 0), "6面ダイス", "D6", m.rollDice, 156);
+        m.diceText2 = Dice(b, groups[2], "Dice12Button", new Vector2(80, 0), "12面ダイス", "D12", m.rollDice12, 156);
 
-        b.Button(groups[3], "ExtraDeckButton", new Vector2(X(1), 0), new Vector2(230, 40), "EXデッキを見る", "Open extra deck", m.showExtraDeck, ButtonStyle.Primary);
+        ExtraDeckButton(b, groups[3], Vector2.Zero, new Vector2(300, 40));
         for (int g = 1; g < 4; g++) groups[g].Hide();
         options.buttons = groups;
 
@@ -262,22 +267,46 @@ public static partial class FieldScenes
         var arrow = new Vector2(34, 40);
         var far = new[]
         {
-            b.Scene.AddButton("ToolFirst", arrows, new Vector2(-243, 0), arrow, "«", options.ChangeButtonUIdownMax, ButtonStyle.Ghost, Theme.FontBody),
-            b.Scene.AddButton("ToolPrev", arrows, new Vector2(-205, 0), arrow, "‹", options.ChangeButtonUIdown, ButtonStyle.Ghost, Theme.FontBody),
-            b.Scene.AddButton("ToolNext", arrows, new Vector2(205, 0), arrow, "›", options.ChangeButtonUIup, ButtonStyle.Ghost, Theme.FontBody),
-            b.Scene.AddButton("ToolLast", arrows, new Vector2(243, 0), arrow, "»", options.ChangeButtonUIupMax, ButtonStyle.Ghost, Theme.FontBody),
+            b.Scene.AddButton("ToolFirst", arrows, new Vector2(-216, 0), arrow, "«", options.ChangeButtonUIdownMax, ButtonStyle.Ghost, Theme.FontBody),
+            b.Scene.AddButton("ToolPrev", arrows, new Vector2(-179, 0), arrow, "‹", options.ChangeButtonUIdown, ButtonStyle.Ghost, Theme.FontBody),
+            b.Scene.AddButton("ToolNext", arrows, new Vector2(179, 0), arrow, "›", options.ChangeButtonUIup, ButtonStyle.Ghost, Theme.FontBody),
+            b.Scene.AddButton("ToolLast", arrows, new Vector2(216, 0), arrow, "»", options.ChangeButtonUIupMax, ButtonStyle.Ghost, Theme.FontBody),
         };
-        options.GroupShown += _ =>
-        {
-            far[0].Interactable = far[1].Interactable = options.CanGoDown;
-            far[2].Interactable = far[3].Interactable = options.CanGoUp;
-        };
+        PageIndicator(b, arrows, options, new Vector2(276, 0), new Vector2(76, 44), far, ["相手", "Opponent"], ["道具", "Tools"], ["ダイス", "Dice"], ["EX", "Extra"]);
         return bar;
     }
 
-    private static Label Dice(FieldBuilder b, SceneObject parent, string name, Vector2 at, string ja, string en, Action roll)
+    /// <summary>Names the tool group shown and where it is among them ("2 / 4"), and greys out the arrows at the ends.</summary>
+    private static Label PageIndicator(FieldBuilder b, SceneObject parent, OpetionSelectUI options, Vector2 at, Vector2 size, Button[] arrows, params string[][] names)
     {
-        var button = b.Button(parent, name, at, new Vector2(172, 40), "", "", roll);
+        var box = b.Scene.Node("ToolPage", parent, at, size);
+        box.HitTarget = false;
+        // A tall box stacks the name over the number; a flat one (portrait) puts them on one line.
+        bool stacked = size.Y >= 30;
+        var name = b.Scene.AddLabel("ToolPageName", box, stacked ? new Vector2(0, size.Y * 0.22f) : new Vector2(-size.X * 0.14f, 0), stacked ? new Vector2(size.X, size.Y * 0.5f) : new Vector2(size.X * 0.7f, size.Y), "", stacked ? Theme.FontSmall * 0.8f : Theme.FontSmall, stacked ? TextAlign.Center : TextAlign.Right, Theme.Text);
+        name.MinFontSize = Theme.FontSmall * 0.6f;
+        var page = b.Scene.AddLabel("ToolPageNumber", box, stacked ? new Vector2(0, -size.Y * 0.26f) : new Vector2(size.X * 0.36f, 0), stacked ? new Vector2(size.X, size.Y * 0.46f) : new Vector2(size.X * 0.26f, size.Y), "", stacked ? Theme.FontSmall * 0.8f : Theme.FontSmall, stacked ? TextAlign.Center : TextAlign.Left, Theme.TextDim);
+        options.GroupShown += g =>
+        {
+            arrows[0].Interactable = arrows[1].Interactable = options.CanGoDown;
+            arrows[2].Interactable = arrows[3].Interactable = options.CanGoUp;
+            name.Text = g < names.Length ? b.Tr(names[g][0], names[g][1]) : "";
+            page.Text = options.PageText;
+        };
+        return page;
+    }
+
+    /// <summary>The extra deck's button; it shows how many copies are left in the extra deck.</summary>
+    private static void ExtraDeckButton(FieldBuilder b, SceneObject parent, Vector2 at, Vector2 size)
+    {
+        var m = b.Manager;
+        var button = b.Scene.AddButton("ExtraDeckButton", parent, at, size, "", m.showExtraDeck, ButtonStyle.Primary, Theme.FontSmall);
+        b.Live(button.Caption()!, () => m.cardLeft3, n => b.Tr("EXデッキを見る（残り ", "Open extra deck (") + PlayDeckManager.N((int)n) + b.Tr(" 枚）", " left)"));
+    }
+
+    private static Label Dice(FieldBuilder b, SceneObject parent, string name, Vector2 at, string ja, string en, Action roll, float width = 172)
+    {
+        var button = b.Button(parent, name, at, new Vector2(width, 40), "", "", roll);
         button.Caption()!.Object.Hide();
         ScreenKit.Text(b.Scene, "DiceCaption", button.Object, new Vector2(-28, 0), new Vector2(104, 32), ja, en, Theme.FontSmall, TextAlign.Center, Theme.Text);
         var bubble = b.Scene.AddPanel("DiceBubble", button.Object, new Vector2(56, 0), new Vector2(48, 32), Theme.SurfaceSunken, 8);
@@ -286,17 +315,18 @@ public static partial class FieldScenes
     }
 
     /// <summary>Search, erase pile and memo panels, and the keys that reach them.</summary>
-    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, ShowOpponent showOpponent)
+    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, ShowOpponent showOpponent, Vector2 gridSize, int gridColumns, int gridRows)
     {
         var m = b.Manager;
         b.SearchPanel(canvas, dialog);
+        var grid = b.PileGridPanel(canvas, gridSize, gridColumns, gridRows);
         b.ErasePanel(canvas, dialog);
         b.MemoPanel(canvas, new Vector2(Math.Min(dialog.X, canvas.X - 40), dialog.Y));
         var keys = b.Scene.Create("FieldShortcuts").Add(new FieldShortcuts
         {
             manager = m,
             opponentView = showOpponent,
-            panels = [m.CardDrawCan!, m.CardEraseList!, m.memo!],
+            panels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, grid],
             turnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
         });
         keys.closePanel = i =>

@@ -73,8 +73,8 @@ public static class HelpTexts
                 "カードを右クリックすると操作パネルが開き、横向きにする、拡大する、裏返す、上下を逆にする、ができます。",
                 "Right-click a card to open its action panel: turn it sideways, enlarge it, flip it or turn it upside down."),
             new("捨て札と復帰", "Erase piles",
-                "カードを削除ゾーンに重ねると、選んでいる捨て札に送られます。捨て札の一覧からは、山札に戻すことも手札に戻すこともできます。",
-                "Push a card over the erase zone to send it to the selected erase pile. From the erase pile you can restore it to the draw pile or take it back into the hand."),
+                "カードを削除ゾーンの上で離すと、選んでいる捨て札に送られます。捨て札の一覧からは、山札に戻すことも手札に戻すこともできます。",
+                "Let a card go over the erase zone to send it to the selected erase pile. From the erase pile you can restore it to the draw pile or take it back into the hand."),
             new("ターン", "Turns",
                 "ターン交代のボタンで相手の手番になります。「敵盤面を確認」で相手の場を見られます。",
                 "The turn button passes the turn to the other player. \"Check opponent\" shows the other player's field."),
@@ -104,14 +104,29 @@ public static class HelpTexts
         });
 
     public static readonly HelpPage DeckSimulate = new("HelpDeckSimulate", "ドローシミュレーター", "Draw simulator",
-        "初手の引きを試す", "Try out opening hands", new HelpSection[]
+        "初手の引きと確率を試す", "Try out opening hands and their odds", new HelpSection[]
         {
-            new("ドローを試す", "Draw",
-                "デッキを選ぶと、山札からランダムに最大12枚が並びます。初手でどんなカードが来やすいかを確かめられます。",
-                "Choose a deck and up to twelve random draws are laid out, so you can see what opening hands look like."),
-            new("引き直す", "Draw again",
-                "リセットすると、新しい山札からもう一度引き直します。山札には各カードが枚数の分だけ入っています。",
-                "Reset to draw again from a fresh pile. The pile holds every card as many times as it has copies."),
+            new("開き方", "Open it",
+                "「デッキを編集」でデッキの「試し引き」を押すか、デッキ確認の画面の「試し引き」から開きます。デッキ名の横の矢印で、ほかのデッキに切り替えられます。山札には各カードが枚数の分だけ入ります。12枚以上のデッキで使えます。",
+                "Press \"Simulate\" beside a deck under \"Edit decks\", or in the deck viewer; the arrows beside the deck name switch to your other decks. Every card goes into the pile as many times as it has copies; the deck needs at least 12 cards."),
+            new("引く", "Draw",
+                "「1枚引く」〜「6枚引く」で、山札からランダムに引いたカードが場に最大12枚まで並びます。引けないときは、その理由が画面に出ます。",
+                "The draw buttons deal one to six random cards onto the table, up to twelve. When a draw cannot be made, the screen says why."),
+            new("リセット", "Reset",
+                "「場をリセット」は場を空にしますが、引いたカードは山札に戻りません（続きから引けます）。「全部戻す」はすべてのカードを山札に戻します。",
+                "\"Clear table\" empties the table but keeps the drawn cards out of the pile, so you can draw on. \"Return all\" puts every card back."),
+            new("デッキを見る", "Browse the deck",
+                "矢印かスライダーでデッキのカードを順に見て、「このカードを引く」でそのカードを場に出せます。引いたカードは枠が薄く表示されます。",
+                "Step through the deck with the arrows or the slider and put the card shown onto the table with \"Draw this card\". A card already drawn has a faded frame."),
+            new("ドロー確率", "Draw odds",
+                "「ドロー確率」では、カードにA〜Dのチェックを入れて条件を作ります（例：Aの中から最低1枚）。手札の枚数とさらに引く枚数を決めると、すべての条件を満たす確率、どれも満たさない確率、カードごとに1枚以上引く確率が正確に計算されます。",
+                "Under \"Draw odds\", tick cards into the conditions A to D (for example at least 1 of the cards in A). Set the hand size and the further draws: the exact chance that a hand meets every condition, meets none, and for each card the chance to see at least one copy are shown at once."),
+            new("キーボード", "Keyboard",
+                "1〜6　その枚数を引く\nR　場をリセット\nShift+R　全部戻す\n←/→　デッキを見る\nEnter　見ているカードを引く\nPageUp/PageDown　前後のデッキ",
+                "1 to 6   draw that many\nR   clear the table\nShift+R   return all cards\n←/→   browse the deck\nEnter   draw the browsed card\nPageUp/PageDown   the previous or next deck"),
+            new("クイックドロー", "Quick draw",
+                "右上の「クイック」から、カード名だけを最大9枚まで引く簡単なシミュレーターが開きます（10枚以上のデッキ）。",
+                "\"Quick draw\" at the top right opens a simpler simulator that draws up to nine cards by name (decks of 10 cards or more)."),
         });
 
     public static readonly HelpPage Tutorial = new("HelpTutorial", "チュートリアル", "Tutorial",

@@ -16,6 +16,7 @@ public static partial class SceneCatalog
         RegisterOlderEditor(scenes);
         RegisterSimpleTable(scenes);
         RegisterEditorGuide(scenes);
+        RegisterSimulator(scenes);
     }
 
     static partial void RegisterShell(SceneManager scenes);
@@ -27,4 +28,5 @@ public static partial class SceneCatalog
     static partial void RegisterOlderEditor(SceneManager scenes);
     static partial void RegisterSimpleTable(SceneManager scenes);
     static partial void RegisterEditorGuide(SceneManager scenes);
+    static partial void RegisterSimulator(SceneManager scenes);
 }

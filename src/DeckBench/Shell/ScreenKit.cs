@@ -22,6 +22,15 @@ public static class ScreenKit
     /// <summary>Picks the text for the current language (for texts the code writes at run time).</summary>
     public static string Tr(Scene scene, string japanese, string english) => English(scene) ? english : japanese;
 
+    /// <summary>Sets the field's longest text and the notice shown when typing or pasting goes past it.</summary>
+    public static InputField Limit(Scene scene, InputField field, int characters)
+    {
+        field.CharacterLimit = characters;
+        string n = characters.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        field.LimitNotice = Tr(scene, n + " 文字までです。それを超えた分は入りません", "Up to " + n + " characters: the rest was left out");
+        return field;
+    }
+
     /// <summary>
     /// Starts a portrait screen: turns the canvas to portrait before anything is laid out (the
     /// navigation component would only do so when the scene starts, after the builder measured the

@@ -41,6 +41,9 @@ public static class DeckKeys
     public const string PlayDeck2 = "PlayDeck2";
     public const string PlayDeck3 = "PlayDeck3";
 
+    /// <summary>A deck chosen for player 1 before the battle setup opens ("Battle" on a deck); 0 when none.</summary>
+    public const string BattleFirstDeck = "BattleFirstDeck";
+
     // Preferences.
     public const string English = "English";
     public const string Red = "R";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
 
 namespace DeckBench.Store;
@@ -7,14 +8,45 @@ namespace DeckBench.Store;
 /// The deck operations that several screens perform, defined once over the preference store.
 /// Readers pass their own defaults, as the screens differ in them.
 /// </summary>
-public sealed class DeckStore(IPreferenceStore store)
+public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
 {
+    /// <summary>Most card entries a deck is read with; a damaged or hand-made count above it is read as this.</summary>
+    public const int MaxEntries = 1000;
+
+    /// <summary>Most copies one entry is read with.</summary>
+    public const int MaxCopiesPerEntry = 999;
+
+    // Each out-of-range value is logged once per run, not on every frame that reads it.
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
     public IPreferenceStore Store { get; } = store;
 
-    public int EntryCount(int deck, int defaultValue) => Store.GetInt(DeckKeys.EntryCount(deck), defaultValue);
+    /// <summary>The entry count, bounded to 0..<see cref="MaxEntries"/>; every screen reads it through here.</summary>
+    public int EntryCount(int deck, int defaultValue)
+    {
+        var key = DeckKeys.EntryCount(deck);
+        int n = Store.GetInt(key, defaultValue);
+        if (n is >= 0 and <= MaxEntries) return n;
+        int bounded = Math.Clamp(n, 0, MaxEntries);
+        Report(key, n, bounded);
+        return bounded;
+    }
 
-    /// <summary>Copies of an entry: the stored text parsed by <see cref="ParseCopies"/>.</summary>
-    public int Copies(int deck, int entry) => ParseCopies(Store.GetString(DeckKeys.CardCopies(deck, entry), "0"));
+    /// <summary>Copies of an entry: the stored text parsed by <see cref="ParseCopies"/>, at most <see cref="MaxCopiesPerEntry"/>.</summary>
+    public int Copies(int deck, int entry)
+    {
+        var key = DeckKeys.CardCopies(deck, entry);
+        int c = ParseCopies(Store.GetString(key, "0"));
+        if (c <= MaxCopiesPerEntry) return c;
+        Report(key, c, MaxCopiesPerEntry);
+        return MaxCopiesPerEntry;
+    }
+
+    private void Report(string key, int stored, int used)
+    {
+        if (log != null && reported.Add(key + "=" + stored))
+            log.Write("Store value " + key + " = " + stored.ToString(CultureInfo.InvariantCulture) + " is out of range; read as " + used.ToString(CultureInfo.InvariantCulture));
+    }
 
     /// <summary>Sum of the copies of entries 1..N, N read with the caller's default.</summary>
     public long TotalCopies(int deck, int entryCountDefault)
@@ -66,34 +98,36 @@ public sealed class DeckStore(IPreferenceStore store)
         Store.SetInt(DeckKeys.CardImage(deck, entry), defaultCard);
     }
 
+    /// <summary>True when <see cref="ParseCopies"/> reads the text as a number typed: digits, blanks around them allowed.</summary>
+    public static bool IsCopiesText(string? text) =>
+        (text ?? "").Trim().Trim('\u3000').Length > 0 && TryParseCopies(text, out _);
+
     /// <summary>
     /// Copies as typed: blanks around the number are ignored and full-width digits count like ASCII
     /// ones; anything else (empty, letters, a sign, overflow) counts as 0 copies.
     /// </summary>
-    /// <summary>True when <see cref="ParseCopies"/> reads the text as the number typed: digits only, blanks around them allowed.</summary>
-    public static bool IsCopiesText(string? text)
-    {
-        var s = (text ?? "").AsSpan().Trim().Trim('\u3000');
-        if (s.Length == 0) return false;
-        foreach (var c in s)
-            if (c is not (>= '0' and <= '9') and not (>= '\uFF10' and <= '\uFF19')) return false;
-        return ParseCopies(text) > 0 || s.ToString().All(c => c is '0' or '\uFF10');
-    }
+    public static int ParseCopies(string? text) => TryParseCopies(text, out int value) ? value : 0;
 
-    public static int ParseCopies(string? text)
+    /// <summary>False when the text is not a number <see cref="ParseCopies"/> reads (so it counts as 0); an empty text is 0 and true.</summary>
+    public static bool TryParseCopies(string? text, out int copies)
     {
-        if (string.IsNullOrEmpty(text)) return 0;
+        copies = 0;
+        if (string.IsNullOrEmpty(text)) return true;
         var s = text.AsSpan().Trim();
         s = s.Trim('\u3000');
-        if (s.Length == 0) return 0;
+        if (s.Length == 0) return true;
         long value = 0;
         foreach (var c in s)
         {
             int digit = c is >= '0' and <= '9' ? c - '0' : c is >= '\uFF10' and <= '\uFF19' ? c - '\uFF10' : -1;
-            if (digit < 0) return 0;
+            if (digit < 0) return false;
             value = value * 10 + digit;
-            if (value > int.MaxValue) return 0;
+            if (value > int.MaxValue) return false;
         }
-        return (int)value;
+        copies = (int)value;
+        return true;
     }
+
+    /// <summary>The copies after a step of the + or − button, from the copies as read: never below 0, and "+" at <see cref="MaxCopiesPerEntry"/> stays there.</summary>
+    public static int StepCopies(string? text, int by) => (int)Math.Clamp((long)Math.Min(ParseCopies(text), MaxCopiesPerEntry) + by, 0, MaxCopiesPerEntry);
 }

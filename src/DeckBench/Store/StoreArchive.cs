@@ -8,7 +8,11 @@ using DeckBench.Engine.Storage;
 namespace DeckBench.Store;
 
 /// <summary>What an export or import did, for the command line.</summary>
-public sealed record ArchiveResult(string File, int Values, int Pictures, IReadOnlyList<string> Notes, string Message);
+public sealed record ArchiveResult(string File, int Values, int Pictures, IReadOnlyList<string> Notes, string Message, ImportPlan? Plan = null)
+{
+    /// <summary>True when an import stopped because it would replace the user's data.</summary>
+    public bool NeedsConsent => Plan?.NeedsConsent == true;
+}
 
 /// <summary>An archive that was refused or could not be written; nothing was changed.</summary>
 public sealed class StoreArchiveException(string message, Exception? inner = null) : Exception(message, inner);
@@ -32,6 +36,8 @@ public static partial class StoreArchive
 
     // A PNG hardly deflates further, so a picture entry that inflates far beyond its stored size is a bomb.
     private const int MaxPictureInflation = 8;
+
+    internal static readonly JsonWriterOptions JsonOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
@@ -80,12 +86,7 @@ public static partial class StoreArchive
                         w.WriteNumber("values", values.Count);
                         w.WriteNumber("pictures", pictures.Count);
                     });
-                    WriteJson(zip, ValuesEntry, w =>
-                    {
-                        w.WriteStartArray("values");
-                        foreach (var (key, value) in values) WriteValue(w, key, value);
-                        w.WriteEndArray();
-                    });
+                    WriteJson(zip, ValuesEntry, w => WriteValues(w, values.Select(v => (v.Key, v.Value))));
                     foreach (var path in pictures)
                     {
                         var entry = zip.CreateEntry(PicturesFolder + Path.GetFileName(path), CompressionLevel.NoCompression);
@@ -108,56 +109,48 @@ public static partial class StoreArchive
     }
 
     /// <summary>
-    /// Adds the archive's values (replacing keys it holds) and pictures (replacing files of the same
-    /// name). Throws <see cref="StoreArchiveException"/>, having changed nothing, for any fault in the archive.
+    /// Imports the archive as <paramref name="mode"/> says. The archive is checked whole and staged
+    /// first; nothing is changed when it is refused or, in <see cref="ImportMode.AskFirst"/>, when it
+    /// would replace something of the user's (the result's plan then says what).
     /// </summary>
-    public static ArchiveResult Import(IPreferenceStore store, string pictureDirectory, string file)
+    /// <exception cref="StoreArchiveException">The archive was refused or could not be read; nothing was changed.</exception>
+    /// <exception cref="IOException">The import was committed but could not be carried out; the next start finishes it.</exception>
+    public static ArchiveResult Import(MemoryPreferenceStore store, string pictureDirectory, string file, ImportMode mode)
     {
-        var staged = new List<(string Temp, string Target)>();
-        bool createdDirectory = false;
-        bool imported = false;
+        using var session = ImportSession.Begin(pictureDirectory, store);
+        Stage(file, session);
+        var plan = ImportPlan.Build(store, session.ExistingPictures(), session.Source, mode);
+        if (plan.NeedsConsent)
+            return new ArchiveResult(file, 0, 0, [], $"{file} was not imported: it would replace data you have. Nothing was changed.", plan);
+        session.Commit(plan, store);
+        return new ArchiveResult(file, plan.Values.Count, plan.Pictures.Count, [], plan.Mode == ImportMode.IntoFreeSlots
+            ? $"{plan.Summary(english: true)} (from {file})"
+            : $"Imported {Count(plan.Values.Count, "value")} and {Count(plan.Pictures.Count, "picture")} from {file}", plan);
+    }
+
+    /// <summary>Checks the whole archive and stages its values and pictures in the session.</summary>
+    /// <exception cref="StoreArchiveException">The archive was refused or could not be read.</exception>
+    public static void Stage(string file, ImportSession session)
+    {
         try
         {
-            List<(string Key, StoredValue Value)> values;
-            using (var zip = OpenArchive(file))
+            using var zip = OpenArchive(file);
+            var (manifest, valuesEntry, pictureEntries) = Catalogue(zip, file);
+            var (valueCount, pictureCount) = ReadManifest(manifest, file);
+            var values = ReadValues(valuesEntry, file);
+            if (values.Count != valueCount || pictureEntries.Count != pictureCount)
+                throw Refused(file, $"its manifest lists {valueCount} values and {pictureCount} pictures, but it holds {values.Count} and {pictureEntries.Count}");
+            session.Source.Values.AddRange(values);
+            foreach (var entry in pictureEntries)
             {
-                var (manifest, valuesEntry, pictureEntries) = Catalogue(zip, file);
-                var (valueCount, pictureCount) = ReadManifest(manifest, file);
-                values = ReadValues(valuesEntry, file);
-                if (values.Count != valueCount || pictureEntries.Count != pictureCount)
-                    throw Refused(file, $"its manifest lists {valueCount} values and {pictureCount} pictures, but it holds {values.Count} and {pictureEntries.Count}");
-
-                if (pictureEntries.Count > 0 && !Directory.Exists(pictureDirectory))
-                {
-                    Directory.CreateDirectory(pictureDirectory);
-                    createdDirectory = true;
-                }
-                foreach (var entry in pictureEntries)
-                {
-                    string name = entry.FullName[PicturesFolder.Length..];
-                    string temp = Path.Combine(pictureDirectory, $".deckbench-import-{Guid.NewGuid():N}-{name}");
-                    staged.Add((temp, Path.Combine(pictureDirectory, name)));
-                    StagePicture(entry, temp, file, name);
-                }
+                string name = entry.FullName[PicturesFolder.Length..];
+                StagePicture(entry, session.StagedPath(name), file, name);
+                session.AddStagedPicture(name);
             }
-
-            PlacePictures(staged);
-            int pictures = staged.Count;
-            staged.Clear();
-            foreach (var (key, value) in values) Put(store, key, value);
-            store.Flush();
-            imported = true;
-            return new ArchiveResult(file, values.Count, pictures, [],
-                $"Imported {Count(values.Count, "value")} and {Count(pictures, "picture")} from {file}");
         }
         catch (Exception e) when (IsFileError(e) || e is InvalidDataException)
         {
             throw Refused(file, e.Message.TrimEnd('.'), e);
-        }
-        finally
-        {
-            foreach (var (temp, _) in staged) TryDelete(temp);
-            if (createdDirectory && !imported) TryDeleteDirectory(pictureDirectory);
         }
     }
 
@@ -195,6 +188,7 @@ public static partial class StoreArchive
         {
             string name = entry.FullName;
             if (!names.Add(name)) throw Refused(file, $"it holds \"{name}\" twice");
+            if (entry.IsEncrypted) throw Refused(file, "it is protected with a password, which the app cannot open; make the backup again without one");
             if (name == ManifestEntry) manifest = entry;
             else if (name == ValuesEntry) values = entry;
             else if (name == PicturesFolder && entry.Length == 0) continue;
@@ -225,8 +219,14 @@ public static partial class StoreArchive
     private static List<(string Key, StoredValue Value)> ReadValues(ZipArchiveEntry entry, string file)
     {
         using var doc = ParseJson(entry, MaxValuesBytes, file);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Array)
-            throw Refused(file, $"its {ValuesEntry} has no list of values");
+        return ParseValues(doc.RootElement, why => Refused(file, why));
+    }
+
+    /// <summary>Reads the "values" list of a value file; <paramref name="fail"/> makes the exception for a fault.</summary>
+    internal static List<(string Key, StoredValue Value)> ParseValues(JsonElement root, Func<string, Exception> fail)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw fail($"its {ValuesEntry} has no list of values");
         var result = new List<(string, StoredValue)>(list.GetArrayLength());
         var keys = new HashSet<string>(StringComparer.Ordinal);
         int index = 0;
@@ -234,8 +234,8 @@ public static partial class StoreArchive
         {
             index++;
             if (item.ValueKind != JsonValueKind.Object || ReadText(item, "key") is not { } key)
-                throw Refused(file, $"value {index} in {ValuesEntry} has no key");
-            if (!keys.Add(key)) throw Refused(file, $"the key \"{key}\" appears twice in {ValuesEntry}");
+                throw fail($"value {index} in {ValuesEntry} has no key");
+            if (!keys.Add(key)) throw fail($"the key \"{key}\" appears twice in {ValuesEntry}");
             StoredValue? value = (item.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null) switch
             {
                 "int" when item.TryGetProperty("value", out var n) && n.TryGetInt32Safe(out int i) => StoredValue.OfInt(i),
@@ -243,10 +243,18 @@ public static partial class StoreArchive
                 "text" when ReadText(item, "value") is { } text => StoredValue.OfText(text),
                 _ => null,
             };
-            if (value is not { } v) throw Refused(file, $"the value of \"{key}\" in {ValuesEntry} is not a well-formed int, float or text");
+            if (value is not { } v) throw fail($"the value of \"{key}\" in {ValuesEntry} is not a well-formed int, float or text");
             result.Add((key, v));
         }
         return result;
+    }
+
+    /// <summary>Writes the "values" list of a value file.</summary>
+    internal static void WriteValues(Utf8JsonWriter w, IEnumerable<(string Key, StoredValue Value)> values)
+    {
+        w.WriteStartArray("values");
+        foreach (var (key, value) in values) WriteValue(w, key, value);
+        w.WriteEndArray();
     }
 
     /// <summary>Copies a picture entry into a temp file, checking its size and that it is a PNG.</summary>
@@ -260,42 +268,6 @@ public static partial class StoreArchive
             target.Flush(flushToDisk: true);
         }
         if (PictureProblem(temp) is { } problem) throw Refused(file, $"its picture {name} {problem}");
-    }
-
-    /// <summary>Renames every staged picture over its target; if one rename fails, the earlier ones are undone.</summary>
-    private static void PlacePictures(List<(string Temp, string Target)> staged)
-    {
-        var done = new List<(string Target, string? Backup)>();
-        try
-        {
-            foreach (var (temp, target) in staged)
-            {
-                string? backup = null;
-                if (File.Exists(target))
-                {
-                    backup = temp + ".old";
-                    File.Move(target, backup);
-                }
-                done.Add((target, backup));
-                File.Move(temp, target);
-            }
-        }
-        catch
-        {
-            for (int i = done.Count - 1; i >= 0; i--)
-            {
-                var (target, backup) = done[i];
-                try
-                {
-                    if (backup != null) File.Move(backup, target, overwrite: true);
-                    else File.Delete(target);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            }
-            throw;
-        }
-        foreach (var (_, backup) in done)
-            if (backup != null) TryDelete(backup);
     }
 
     /// <summary>Null for a file that starts like a PNG picture, else what is wrong with it.</summary>
@@ -315,7 +287,7 @@ public static partial class StoreArchive
 
     private static long ReadBigEndian(ReadOnlySpan<byte> b) => (long)b[0] << 24 | (long)b[1] << 16 | (long)b[2] << 8 | b[3];
 
-    private static void Put(IPreferenceStore store, string key, in StoredValue v)
+    internal static void Put(IPreferenceStore store, string key, in StoredValue v)
     {
         switch (v.Type)
         {
@@ -367,7 +339,7 @@ public static partial class StoreArchive
     {
         var entry = zip.CreateEntry(name, CompressionLevel.Optimal);
         using var stream = entry.Open();
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        using var w = new Utf8JsonWriter(stream, JsonOptions);
         w.WriteStartObject();
         body(w);
         w.WriteEndObject();
@@ -432,12 +404,6 @@ public static partial class StoreArchive
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
 
     private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
-
-    private static void TryDeleteDirectory(string path)
-    {
-        try { Directory.Delete(path, recursive: false); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
 
     private static void TryDelete(string path)
     {

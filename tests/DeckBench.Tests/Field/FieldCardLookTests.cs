@@ -57,15 +57,16 @@ public class FieldCardLookTests
     }
 
     [Fact]
-    public void Layout3_Settings_Button_Floats_At_Its_Place_As_A_Round_Badge()
+    public void Layout3_Settings_Button_Sits_On_Its_Card_As_A_Round_Badge()
     {
         var f = new FieldFixture(3).Start(3);
         f.M.drawCard();
-        var button = f.Info(Assert.Single(f.Cards())).settingButtonRect!;
-        Assert.Equal(PlayCardInfo.PortraitButtonPosition, button.LocalPosition);
-        Assert.Equal(PlayCardInfo.PortraitButtonScale, button.LocalScale);
+        var card = Assert.Single(f.Cards());
+        var button = f.Info(card).settingButtonRect!;
         var (min, max) = button.WorldBounds();
         Assert.Equal(max.X - min.X, max.Y - min.Y, 1f);
+        var middle = (min + max) / 2;
+        Assert.True(Inside((middle, middle), card.WorldBounds()), "the button's middle lies on the card");
         f.H.Tap(button);
         Assert.Equal(System.Numerics.Vector2.Zero, f.Scene.Require("CanvasCardUI").Position);
     }

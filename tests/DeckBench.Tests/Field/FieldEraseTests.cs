@@ -178,8 +178,7 @@ public class FieldEraseTests
         m.SelectEtraCard();
         var card = m.lastCard!;
         int cell = f.Info(card).cardNum;
-        card.SetParent(null);
-        card.WorldUiPosition = f.Scene.Require("DestroyCard").WorldUiPosition;
+        f.DragTo(card, f.Scene.Require("DestroyCard").WorldUiPosition);
         f.H.Frames(3);
         Assert.Empty(f.Cards("PlayCard3"));
         Assert.Equal(-211, m.CardNum3[cell]);
@@ -222,8 +221,11 @@ public class FieldEraseTests
         var zones = f.Scene.FindAllByTag("DestroyCard").Where(z => z.IsSelfOrDescendantOf(m.Turn2!)).Single();
         var restore = f.Scene.FindAllByTag("RestoreCard").Where(z => z.IsSelfOrDescendantOf(m.Turn2!)).Single();
         int cell1Before = m.CardNum[p2Cell];
-        p2Card.WorldUiPosition = zones.WorldUiPosition;
-        p2Extra.WorldUiPosition = restore.WorldUiPosition;
+        // Both were dealt onto the same hand place; the extra card is moved aside so each drag takes its own card.
+        p2Extra.LocalPosition += new Vector2(150, 0);
+        f.H.Frames(1);
+        f.DragTo(p2Card, zones.WorldUiPosition);
+        f.DragTo(p2Extra, restore.WorldUiPosition);
         f.H.Frames(2);
         Assert.Equal(-p2Entry * 100, m.CardNum2[p2Cell]);
         Assert.Equal(1, m.totalEraseCard2);
@@ -297,7 +299,7 @@ public class FieldPortraitCrossingTests
         int cell = f.Info(card).cardNum;
         m.changeTurn();
         var theirRestore = f.Scene.FindAllByTag("RestoreCard").Single(z => z.IsSelfOrDescendantOf(m.Turn2!));
-        card.WorldUiPosition = theirRestore.WorldUiPosition;
+        f.DragTo(card, theirRestore.WorldUiPosition);
         f.H.Frames(2);
         Assert.Equal(m.pile1.EntryAt(cell), m.CardNum[cell]);
         Assert.Equal(8, m.cardLeft);

@@ -52,7 +52,7 @@ public class FieldToolsTests
         var tokens = f.Scene.FindAllByTag("token");
         foreach (var t in tokens) t.WorldUiPosition = zone.WorldUiPosition;
         f.H.Frames(1);
-        Assert.Equal("2", zone.FindChild("CountText")!.Get<Engine.Ui.Label>()!.Text);
+        Assert.Equal("2", zone.Get<ExtraSlotManager>()!.numberText!.Text);
         f.DragTo(tokens[1], Vector2.Zero);
         f.H.Frames(1);
         Assert.Equal(1, zone.Get<ExtraSlotManager>()!.number);
@@ -236,22 +236,13 @@ public class FieldCardTests
     }
 
     [Fact]
-    public void Layout3_Settings_Button_Is_Moved_And_Smaller()
-    {
-        var (_, card, info) = OneCard(3);
-        Assert.Equal(new Vector2(64.3f, -21.7f), info.settingButtonRect!.LocalPosition);
-        Assert.Equal(new Vector2(0.7f, 0.7f), info.settingButtonRect.LocalScale);
-        Assert.Same(card, info.settingButtonRect.Parent);
-    }
-
-    [Fact]
-    public void Drawing_Order_Of_Extra_Cards_Comes_From_Turn2()
+    public void Drawing_Order_Of_Extra_Cards_Comes_From_The_Area_They_Lie_In()
     {
         var f = new FieldFixture(1).Start(1);
         f.M.showExtraDeck();
         f.M.SelectEtraCard();
         f.H.Frames(1);
-        Assert.Same(f.Scene.FindComponent<TurnCanvasManager>("Turn2"), f.Info(f.M.lastCard!).canvasTurn);
+        Assert.Same(f.Scene.FindComponent<TurnCanvasManager>("Turn1"), f.Info(f.M.lastCard!).canvasTurn);
     }
 
     [Fact]
@@ -295,8 +286,8 @@ public class FieldCardTests
         var info = f.Info(card);
         f.H.Frames(1);
         info.OpenActions();
-        card.WorldUiPosition = f.Scene.Require("DestroyCard").WorldUiPosition;
-        f.H.Frames(1);
+        f.H.Tap("ExitUIButton");
+        f.DragTo(card, f.Scene.Require("DestroyCard").WorldUiPosition);
         Assert.True(card.IsRemoving);
         foreach (var act in new Action[] { cm.rotate, cm.scale, cm.flip, cm.upsideDown, cm.changeImgText, cm.displayText }) act();
         Assert.False(info.isRotate || info.isScale || info.isUpsideDown);
@@ -392,6 +383,6 @@ public class FieldDragTests
         f.H.Frames(1);
         f.H.Drag(a.WorldUiPosition, a.WorldUiPosition + new Vector2(0, 30));
         f.H.Frames(1);
-        Assert.Equal(front, a.SiblingIndex == a.Parent!.Children.Count - 1);
+        Assert.Equal(front, a.SiblingIndex == a.Parent!.Get<TurnCanvasManager>()!.FrontIndex);
     }
 }

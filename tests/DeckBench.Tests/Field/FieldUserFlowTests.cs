@@ -67,7 +67,7 @@ public class FieldUserFlowOtherLayoutsTests
         f.DropOn(card, main1);
         f.H.Frames(1);
         Assert.Equal(1, f.Info(card).pos);
-        Assert.Equal(card.Parent!.Children.Count - 1, card.SiblingIndex);
+        Assert.Equal(card.Parent!.Get<FieldCards.TurnCanvasManager>()!.FrontIndex, card.SiblingIndex);
 
         f.H.Press(Key.T);
         Assert.Equal(m.opponentSlotPos[0], m.opponentSlot[0].Position);
@@ -115,7 +115,7 @@ public class FieldUserFlowOtherLayoutsTests
         f.H.Frames(1);
         Assert.Empty(f.Cards("PlayCard2"));
         Assert.Equal(-m.pile2.EntryAt(cell) * 100, m.CardNum2[cell]);
-        f.H.Tap("ShowErase1Button");
+        f.H.Tap(m.Turn2!.FindDescendant("ShowErase1Button")!);
         Assert.True(m.wakuEraseBlue!.ActiveSelf);
         f.H.Tap("DrawEraseButton");
         f.H.Frames(1);

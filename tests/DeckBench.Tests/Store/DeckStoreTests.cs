@@ -33,6 +33,36 @@ public sealed class DeckStoreTests
         Assert.Equal(expected, DeckStore.ParseCopies(text));
 
     [Theory]
+    [InlineData(-5, 0, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(DeckStore.MaxEntries, DeckStore.MaxEntries, false)]
+    [InlineData(DeckStore.MaxEntries + 1, DeckStore.MaxEntries, true)]
+    [InlineData(int.MaxValue, DeckStore.MaxEntries, true)]
+    public void EntryCountsAreReadWithinBoundsAndLoggedOnce(int stored, int read, bool logged)
+    {
+        var log = new Engine.Platform.MemoryLog();
+        var bounded = new DeckStore(store, log);
+        store.SetInt(DeckKeys.EntryCount(7), stored);
+        Assert.Equal(read, bounded.EntryCount(7, 1));
+        Assert.Equal(read, bounded.EntryCount(7, 1));
+        Assert.Equal(logged ? 1 : 0, log.Lines.Count(l => l.Contains("CardNumInDeck7", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("999", 999)]
+    [InlineData("1000", DeckStore.MaxCopiesPerEntry)]
+    [InlineData("2147483647", DeckStore.MaxCopiesPerEntry)]
+    [InlineData("abc", 0)]
+    public void CopiesAreReadAtMostTheLimit(string text, int read)
+    {
+        store.SetString(DeckKeys.CardCopies(7, 1), text);
+        store.SetInt(DeckKeys.EntryCount(7), 2);
+        store.SetString(DeckKeys.CardCopies(7, 2), text);
+        Assert.Equal(read, decks.Copies(7, 1));
+        Assert.Equal(2L * read, decks.TotalCopies(7, 0));
+    }
+
+    [Theory]
     [InlineData(12, 3, "12CardNum3", "12Card3", "12CardContent3", "12CardImg3")]
     [InlineData(1, 23, "1CardNum23", "1Card23", "1CardContent23", "1CardImg23")]
     public void EntryKeysJoinNumbersAndLiteralsWithoutSeparators(int deck, int entry, string copies, string name, string content, string image)

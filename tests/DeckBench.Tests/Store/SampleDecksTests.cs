@@ -94,7 +94,7 @@ public sealed class SampleDecksTests(SampleDecksFixture samples) : IClassFixture
         var imported = new MemoryPreferenceStore();
         var target = new PictureFiles(Path.Combine(root, "imported", "data"), codec, new MemoryLog());
         Directory.CreateDirectory(Path.Combine(root, "imported", "data"));
-        StoreArchive.Import(imported, target.Directory, Path.Combine(dir, "examples", "sample-decks.zip"));
+        StoreArchive.Import(imported, target.Directory, Path.Combine(dir, "examples", "sample-decks.zip"), ImportMode.AskFirst);
 
         var expected = new MemoryPreferenceStore();
         SampleDecks.WriteCards(expected);

@@ -67,7 +67,7 @@ public sealed class StoreArchiveTests : IDisposable
         {
             store.SetString(DeckKeys.CardName(12, 3), "replaced");
             store.SetInt("kept", 5);
-            var imported = StoreArchive.Import(store, target, archive);
+            var imported = StoreArchive.Import(store, target, archive, ImportMode.Replace);
             Assert.Equal($"Imported {source.Count} values and 4 pictures from {archive}", imported.Message);
             Assert.Equal(0, store.UnsavedCount);
         }
@@ -114,7 +114,7 @@ public sealed class StoreArchiveTests : IDisposable
         var valuesBefore = store.Entries.ToDictionary();
         var filesBefore = Snapshot(temp.Path);
 
-        var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Import(store, pictures, archive));
+        var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Import(store, pictures, archive, ImportMode.Replace));
 
         Assert.Contains(reason, e.Message);
         Assert.Contains(archive, e.Message);
@@ -135,7 +135,7 @@ public sealed class StoreArchiveTests : IDisposable
 
         StoreArchive.Export(store, Folder("pictures"), archive);
         Assert.Equal([archive, archive + ".d"], Directory.GetFileSystemEntries(temp.Path).Where(p => p.StartsWith(archive)).Order());
-        Assert.Equal(store.Count, StoreArchive.Import(new MemoryPreferenceStore(), Folder("out"), archive).Values);
+        Assert.Equal(store.Count, StoreArchive.Import(new MemoryPreferenceStore(), Folder("out"), archive, ImportMode.Replace).Values);
     }
 
     private void WriteBadArchive(string kind, string archive)

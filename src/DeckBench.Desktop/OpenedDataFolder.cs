@@ -1,0 +1,106 @@
+using System.Text.Json;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Storage;
+using DeckBench.Store;
+
+namespace DeckBench.Desktop;
+
+/// <summary>A message for the user, in English and Japanese.</summary>
+public sealed record Notice(string English, string Japanese);
+
+/// <summary>
+/// The data folder as every command starts it, with its lock held: the store opened (a damaged one
+/// kept aside), an import an earlier process did not finish finished or undone, and what the user
+/// must be told about either.
+/// </summary>
+public sealed class OpenedDataFolder : IDisposable
+{
+    /// <summary>Notices that a command left for the next window start, in the data folder.</summary>
+    public const string NoticeFileName = "deckbench.notices.json";
+
+    private OpenedDataFolder(string dataDir, SqlitePreferenceStore store)
+    {
+        DataDir = dataDir;
+        Store = store;
+    }
+
+    public string DataDir { get; }
+    public string PictureDirectory => DeckBench.Store.PictureDirectory.Of(DataDir);
+    public SqlitePreferenceStore Store { get; }
+    public List<Notice> Notices { get; } = [];
+
+    /// <summary>True when the store started empty or could not be opened: there is nothing of the user's in it.</summary>
+    public bool StoreLost => Store.Problem is StoreProblem.MovedAside or StoreProblem.EmptyWithLog or StoreProblem.NotOpened;
+
+    public static OpenedDataFolder Open(string dataDir, ILog? log)
+    {
+        var folder = new OpenedDataFolder(dataDir, SqlitePreferenceStore.OpenInDataFolder(dataDir, log));
+        var store = folder.Store;
+        if (store.StartupProblem is { } problem) folder.Notices.Add(new Notice(problem, JapaneseProblem(store)));
+        if (store.IsPersistent)
+        {
+            try
+            {
+                if (ImportSession.Recover(folder.PictureDirectory, store) is { } recovery)
+                {
+                    folder.Notices.Add(new Notice(recovery.Message(english: true), recovery.Message(english: false)));
+                    log?.Write("Import: " + recovery.Message(english: true));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                folder.Notices.Add(new Notice($"An interrupted import could not be finished yet ({e.Message}); it will be tried again at the next start.",
+                    $"中断された読み込みをまだ完了できませんでした（{e.Message}）。次回の起動時にもう一度試します。"));
+                log?.Write("Import: finishing an interrupted import failed: " + e.Message);
+            }
+        }
+        return folder;
+    }
+
+    /// <summary>Keeps the notices for the next window start, so a command's findings are not lost.</summary>
+    public void LeaveNoticesForTheWindow()
+    {
+        if (Notices.Count == 0) return;
+        var all = ReadNoticeFile(DataDir);
+        all.AddRange(Notices);
+        try
+        {
+            File.WriteAllText(Path.Combine(DataDir, NoticeFileName), JsonSerializer.Serialize(all.Select(n => new[] { n.English, n.Japanese })));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    /// <summary>Takes the notices a command left (the file is removed, so each is shown once).</summary>
+    public List<Notice> TakeLeftNotices()
+    {
+        var left = ReadNoticeFile(DataDir);
+        try { File.Delete(Path.Combine(DataDir, NoticeFileName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return left;
+    }
+
+    private static List<Notice> ReadNoticeFile(string dataDir)
+    {
+        try
+        {
+            var path = Path.Combine(dataDir, NoticeFileName);
+            if (!File.Exists(path)) return [];
+            var pairs = JsonSerializer.Deserialize<string[][]>(File.ReadAllText(path)) ?? [];
+            return pairs.Where(p => p.Length == 2).Select(p => new Notice(p[0], p[1])).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return [];
+        }
+    }
+
+    private static string JapaneseProblem(SqlitePreferenceStore store) => store.Problem switch
+    {
+        StoreProblem.MovedAside or StoreProblem.EmptyWithLog => $"保存データを読み込めなかったため、元のファイルを {store.KeptAsidePath} として残し、空のデータで起動しました。",
+        StoreProblem.LogDamaged => $"保存データの記録の一部が壊れていたため、最後の変更を読み戻せませんでした。その前の状態のデータを使います。壊れたファイルの写しを {store.KeptAsidePath} として残しました。",
+        StoreProblem.UnreadableValues => $"保存データのうち {store.UnreadableKeys.Count} 件の値が読めなかったため、読み飛ばしました。",
+        _ => $"保存データ {store.FilePath} を開けませんでした。今の変更は保存されません。",
+    };
+
+    public void Dispose() => Store.Dispose();
+}

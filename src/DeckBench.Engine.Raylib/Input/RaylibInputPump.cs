@@ -1,0 +1,301 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using DeckBench.Engine.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace DeckBench.Engine.Raylib.Input;
+
+/// <summary>
+/// Collects the window's input as one ordered stream: key presses and repeats, typed characters and
+/// mouse button changes, each with the modifiers held at that moment.
+/// </summary>
+/// <remarks>
+/// Raylib keeps keys and characters in two queues that each poll empties, reads modifiers only as
+/// the current state, and loses a press and release that fall into one poll. So the pump hooks the
+/// windowing library's own key, character and button callbacks (found in the native library's
+/// symbol table, chaining to Raylib's), which report every event in order with its modifiers. Where
+/// the hook cannot be installed it drains Raylib's queues after each poll instead, pairing every
+/// printable key with the character it typed, so events from different polls keep their order.
+/// <see cref="PollOnce"/> can be called from any loop (while waiting for the next frame, say).
+/// </remarks>
+public sealed class RaylibInputPump
+{
+    private static readonly Dictionary<KeyboardKey, Key> KeyMap = new()
+    {
+        [KeyboardKey.Enter] = Key.Enter, [KeyboardKey.KpEnter] = Key.Enter, [KeyboardKey.Escape] = Key.Escape,
+        [KeyboardKey.Backspace] = Key.Backspace, [KeyboardKey.Delete] = Key.Delete, [KeyboardKey.Tab] = Key.Tab,
+        [KeyboardKey.Left] = Key.Left, [KeyboardKey.Right] = Key.Right, [KeyboardKey.Up] = Key.Up, [KeyboardKey.Down] = Key.Down,
+        [KeyboardKey.Home] = Key.Home, [KeyboardKey.End] = Key.End, [KeyboardKey.PageUp] = Key.PageUp, [KeyboardKey.PageDown] = Key.PageDown,
+        [KeyboardKey.A] = Key.A, [KeyboardKey.C] = Key.C, [KeyboardKey.V] = Key.V, [KeyboardKey.X] = Key.X,
+        [KeyboardKey.Z] = Key.Z, [KeyboardKey.Y] = Key.Y, [KeyboardKey.D] = Key.D, [KeyboardKey.F] = Key.F,
+        [KeyboardKey.H] = Key.H, [KeyboardKey.T] = Key.T, [KeyboardKey.Space] = Key.Space,
+        [KeyboardKey.F1] = Key.F1, [KeyboardKey.F11] = Key.F11, [KeyboardKey.R] = Key.R,
+        [KeyboardKey.One] = Key.Digit1, [KeyboardKey.Two] = Key.Digit2, [KeyboardKey.Three] = Key.Digit3, [KeyboardKey.Four] = Key.Digit4,
+        [KeyboardKey.Five] = Key.Digit5, [KeyboardKey.Six] = Key.Digit6, [KeyboardKey.Seven] = Key.Digit7,
+        [KeyboardKey.Kp1] = Key.Digit1, [KeyboardKey.Kp2] = Key.Digit2, [KeyboardKey.Kp3] = Key.Digit3, [KeyboardKey.Kp4] = Key.Digit4,
+        [KeyboardKey.Kp5] = Key.Digit5, [KeyboardKey.Kp6] = Key.Digit6, [KeyboardKey.Kp7] = Key.Digit7,
+    };
+
+    private const int ActionRelease = 0, ActionPress = 1, ActionRepeat = 2;
+
+    private readonly List<InputEvent> pending = new();
+    private readonly List<string> dropped = new();
+    private readonly List<int> queuedKeys = new(16);
+    private readonly List<int> queuedChars = new(16);
+    private float wheel;
+    private KeyModifiers held;
+    private bool hooked;
+
+    /// <summary>True when events come from the callbacks (exact order and modifiers), false when from Raylib's queues.</summary>
+    public bool Exact => hooked;
+
+    /// <summary>Why the callbacks could not be hooked, when they could not.</summary>
+    public string? HookProblem { get; private set; }
+
+    /// <summary>Hooks the callbacks of the open window; call once after the window exists.</summary>
+    public void Attach()
+    {
+        hooked = GlfwCallbacks.TryInstall(this, out var problem);
+        HookProblem = problem;
+    }
+
+    /// <summary>Stops taking events from the callbacks (before the window closes); until attached again the queues are read after each poll.</summary>
+    public void Detach()
+    {
+        GlfwCallbacks.Detach(this);
+        hooked = false;
+    }
+
+    /// <summary>True when events, wheel turns or dropped files wait for the next frame (an idle loop wakes for them).</summary>
+    public bool HasPending => pending.Count > 0 || wheel != 0 || dropped.Count > 0;
+
+    /// <summary>Lets the window system deliver what is waiting and appends it, in order, to the pending events.</summary>
+    public void PollOnce()
+    {
+        RL.PollInputEvents();
+        AfterPoll();
+    }
+
+    /// <summary>Collects what the last poll left in Raylib's state; call after every poll (EndDrawing polls too).</summary>
+    public void AfterPoll()
+    {
+        wheel += RL.GetMouseWheelMove();
+        if (RL.IsFileDropped()) ReadDroppedFiles(dropped);
+        if (!hooked) DrainQueues();
+    }
+
+    /// <summary>Moves everything collected since the last call into the frame, plus the pointer's state now.</summary>
+    public void TakeInto(InputFrame frame)
+    {
+        float h = RL.GetScreenHeight();
+        foreach (var e in pending) frame.Add(e);
+        pending.Clear();
+        Vector2 mouse = RL.GetMousePosition();
+        frame.Pointer = new Vector2(mouse.X, h - mouse.Y);
+        frame.PrimaryDown = RL.IsMouseButtonDown(MouseButton.Left);
+        frame.Modifiers = CurrentModifiers();
+        frame.Wheel = wheel;
+        wheel = 0;
+        frame.DroppedFiles.AddRange(dropped);
+        dropped.Clear();
+    }
+
+    public static Key Map(KeyboardKey key) => KeyMap.TryGetValue(key, out var k) ? k : Key.None;
+
+    /// <summary>Printable Unicode scalars; control characters and surrogate halves are not text.</summary>
+    public static bool IsText(int c) => c >= 0x20 && c != 0x7F && c is not (>= 0x80 and < 0xA0) && c <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF);
+
+    private static KeyModifiers CurrentModifiers()
+    {
+        var m = KeyModifiers.None;
+        if (RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift)) m |= KeyModifiers.Shift;
+        if (RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)) m |= KeyModifiers.Control;
+        if (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)) m |= KeyModifiers.Alt;
+        return m;
+    }
+
+    private static Vector2 PointerNow()
+    {
+        Vector2 mouse = RL.GetMousePosition();
+        return new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y);
+    }
+
+    // --- exact path: called from inside the window system's event dispatch ---
+
+    internal void OnKey(int key, int action, int mods)
+    {
+        if (action is not (ActionPress or ActionRepeat)) return;
+        var k = Map((KeyboardKey)key);
+        if (k != Key.None) pending.Add(InputEvent.KeyDown(k, (KeyModifiers)(mods & 7)));
+    }
+
+    internal void OnCharacter(uint codepoint)
+    {
+        if (IsText((int)codepoint)) pending.Add(InputEvent.Character((int)codepoint));
+    }
+
+    internal void OnButton(int button, int action, int mods)
+    {
+        var b = button switch { 0 => PointerButton.Primary, 1 => PointerButton.Secondary, _ => (PointerButton?)null };
+        if (b is not { } which) return;
+        var at = PointerNow();
+        var m = (KeyModifiers)(mods & 7);
+        if (action == ActionPress) pending.Add(InputEvent.Press(which, at, m));
+        else if (action == ActionRelease) pending.Add(InputEvent.Release(which, at, m));
+    }
+
+    // --- fallback path: Raylib's queues after one poll ---
+
+    private void DrainQueues()
+    {
+        queuedKeys.Clear();
+        queuedChars.Clear();
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed()) queuedKeys.Add(k);
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (IsText(c)) queuedChars.Add(c);
+
+        var at = PointerNow();
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) pending.Add(InputEvent.Press(PointerButton.Primary, at, held));
+        if (RL.IsMouseButtonPressed(MouseButton.Right)) pending.Add(InputEvent.Press(PointerButton.Secondary, at, held));
+
+        // Modifiers held since the last poll, plus those pressed earlier in this one. One that is up by the
+        // end of the poll was a chord's (ctrl+Return): it lasts until the next modifier is pressed after a key.
+        var end = CurrentModifiers();
+        var mods = held;
+        var passing = held & ~end;
+        bool keySinceModifier = false;
+        int ci = 0;
+        for (int i = 0; i < queuedKeys.Count; i++)
+        {
+            var key = (KeyboardKey)queuedKeys[i];
+            var modifier = ModifierOf(key);
+            if (modifier != KeyModifiers.None)
+            {
+                if (keySinceModifier) { mods &= ~passing; passing = KeyModifiers.None; }
+                mods |= modifier;
+                if ((end & modifier) == 0) passing |= modifier;
+                keySinceModifier = false;
+                continue;
+            }
+            keySinceModifier = true;
+            var mapped = Map(key);
+            bool typesText = TypesText(key, mods);
+            if (!typesText && mapped != Key.None)
+            {
+                // Characters no key accounts for (an input method's commit, a remapped key) came before a key that types none.
+                int later = 0;
+                for (int j = i + 1; j < queuedKeys.Count; j++)
+                    if (TypesText((KeyboardKey)queuedKeys[j], KeyModifiers.None)) later++;
+                for (int unmatched = queuedChars.Count - ci - later; unmatched > 0; unmatched--) pending.Add(InputEvent.Character(queuedChars[ci++]));
+            }
+            if (mapped != Key.None) pending.Add(InputEvent.KeyDown(mapped, mods));
+            if (typesText && ci < queuedChars.Count) pending.Add(InputEvent.Character(queuedChars[ci++]));
+        }
+        for (; ci < queuedChars.Count; ci++) pending.Add(InputEvent.Character(queuedChars[ci]));
+        foreach (var (rk, key) in KeyMap)
+            if (RL.IsKeyPressedRepeat(rk)) pending.Add(InputEvent.KeyDown(key, CurrentModifiers()));
+
+        if (RL.IsMouseButtonReleased(MouseButton.Left)) pending.Add(InputEvent.Release(PointerButton.Primary, at, held));
+        if (RL.IsMouseButtonReleased(MouseButton.Right)) pending.Add(InputEvent.Release(PointerButton.Secondary, at, held));
+        held = end;
+    }
+
+    private static KeyModifiers ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KeyModifiers.Alt,
+        _ => KeyModifiers.None,
+    };
+
+    /// <summary>Keys that type a character of their own (letters, digits, punctuation, space, the keypad's digits and signs) unless Ctrl or Alt is held.</summary>
+    private static bool TypesText(KeyboardKey key, KeyModifiers mods) =>
+        (mods & (KeyModifiers.Control | KeyModifiers.Alt)) == 0
+        && ((int)key is >= 32 and <= 96 || key is >= KeyboardKey.Kp0 and <= KeyboardKey.KpAdd || key == KeyboardKey.KpEqual);
+
+    private static unsafe void ReadDroppedFiles(List<string> into)
+    {
+        var list = RL.LoadDroppedFiles();
+        try
+        {
+            for (uint i = 0; i < list.Count; i++)
+            {
+                var path = Marshal.PtrToStringUTF8((nint)list.Paths[i]);
+                if (!string.IsNullOrEmpty(path)) into.Add(path);
+            }
+        }
+        finally
+        {
+            RL.UnloadDroppedFiles(list);
+        }
+    }
+}
+
+/// <summary>
+/// The key, character and mouse button callbacks of the window system linked into Raylib, taken over
+/// so that each event reaches the pump in order and is then passed on to Raylib's own callback.
+/// </summary>
+internal static unsafe class GlfwCallbacks
+{
+    private static RaylibInputPump? target;
+    private static Dictionary<string, nint>? functions;
+    private static string? resolveProblem;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
+    private static delegate* unmanaged[Cdecl]<nint, uint, void> previousChar;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousButton;
+
+    public static bool TryInstall(RaylibInputPump pump, out string? problem)
+    {
+        problem = null;
+        if (!OperatingSystem.IsLinux()) { problem = "not on Linux"; return false; }
+        if (functions == null && resolveProblem == null)
+        {
+            var path = NativeSymbols.LoadedPath("libraylib.so");
+            if (path == null) resolveProblem = "the Raylib library was not found among the loaded ones";
+            else functions = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle",
+                ["glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback"], out resolveProblem);
+        }
+        if (functions == null) { problem = resolveProblem; return false; }
+        var window = (nint)RL.GetWindowHandle();
+        if (window == 0) { problem = "no window"; return false; }
+
+        target = pump;
+        var setKey = (delegate* unmanaged[Cdecl]<nint, nint, nint>)functions["glfwSetKeyCallback"];
+        var setChar = (delegate* unmanaged[Cdecl]<nint, nint, nint>)functions["glfwSetCharCallback"];
+        var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)functions["glfwSetMouseButtonCallback"];
+        previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&Key);
+        previousChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)setChar(window, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&Char);
+        previousButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&Button);
+        return true;
+    }
+
+    /// <summary>Stops forwarding to the pump (its window is closing).</summary>
+    public static void Detach(RaylibInputPump pump)
+    {
+        if (target == pump) target = null;
+    }
+
+    // Raylib's callback first, so its key and button state is current when the pump reads the pointer.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Key(nint window, int key, int scancode, int action, int mods)
+    {
+        if (previousKey != null) previousKey(window, key, scancode, action, mods);
+        target?.OnKey(key, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Char(nint window, uint codepoint)
+    {
+        if (previousChar != null) previousChar(window, codepoint);
+        target?.OnCharacter(codepoint);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Button(nint window, int button, int action, int mods)
+    {
+        if (previousButton != null) previousButton(window, button, action, mods);
+        target?.OnButton(button, action, mods);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Globalization;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Editor;
+
+/// <summary>
+/// Says beside a copies field how its text is counted when that is not plain: "not a number: counts
+/// as 0" for letters, a sign or a number too large to read, the most copies an entry is read with for
+/// a number above it, and the number read for full-width digits. The
+/// field keeps the text as typed; the note follows it while the user types.
+/// </summary>
+public sealed class CopiesNote : Component, IFrameStep
+{
+    public InputField? field;
+    public Label? note;
+
+    /// <summary>Hidden while the note shows (a label the note takes the place of), or null.</summary>
+    public SceneObject? replaces;
+
+    private string? shownFor;
+    private int shownLanguage = -1;
+
+    public void OnFrame()
+    {
+        if (field == null || note == null) return;
+        int english = Context.Store.GetInt(DeckKeys.English, 0);
+        var text = field.Text;
+        if (ReferenceEquals(text, shownFor) && english == shownLanguage) return;
+        shownFor = text;
+        shownLanguage = english;
+        note.Text = For(text, english == 1);
+        note.Object.SetActive(note.Text.Length > 0);
+        replaces?.SetActive(note.Text.Length == 0);
+    }
+
+    /// <summary>The note for a copies text, or "" when it reads as written.</summary>
+    public static string For(string text, bool english)
+    {
+        if (!DeckStore.TryParseCopies(text, out int copies))
+            return english ? "not a number: counts as 0" : "数ではありません: 0 枚と数えます";
+        if (copies > DeckStore.MaxCopiesPerEntry)
+        {
+            string max = DeckStore.MaxCopiesPerEntry.ToString(CultureInfo.InvariantCulture);
+            return english ? "at most " + max + ": counts as " + max : "最大 " + max + " 枚として数えます";
+        }
+        var trimmed = text.AsSpan().Trim().Trim('\u3000');
+        foreach (var c in trimmed)
+            if (c is < '0' or > '9')
+            {
+                string n = copies.ToString(CultureInfo.InvariantCulture);
+                return english ? "counts as " + n : n + " 枚と数えます";
+            }
+        return "";
+    }
+}

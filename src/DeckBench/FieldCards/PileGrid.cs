@@ -1,0 +1,155 @@
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Field;
+using DeckBench.Shell;
+
+namespace DeckBench.FieldCards;
+
+/// <summary>One place of the pile grid: a card-like tile with the kind's picture, name and copies left.</summary>
+public sealed class PileGridTile
+{
+    public required SceneObject Root { get; init; }
+    public required Label Name { get; init; }
+    public required Label Copies { get; init; }
+    public required PictureWidget Picture { get; init; }
+}
+
+/// <summary>
+/// The pile as a grid: one tile per kind of card still in the current player's pile (or the extra
+/// deck), filtered by name and paged; choosing a tile takes a copy as the one-by-one browser does.
+/// </summary>
+public sealed class PileGrid : Component, IWheelHandler
+{
+    public PlayDeckManager? manager;
+    public InputField? filter;
+    public PileGridTile[] tiles = [];
+    public Label? pageText, summary;
+    public SceneObject? emptyNote;
+    public Button? previous, next;
+
+    private readonly List<PlayDeckManager.PileKind> shown = new();
+    private bool extra;
+    private int page;
+
+    public bool IsOpen => Object.ActiveSelf;
+
+    /// <summary>True while the grid shows the extra deck.</summary>
+    public bool ShowsExtraDeck => extra;
+
+    /// <summary>The kinds that pass the filter, in pile order.</summary>
+    public IReadOnlyList<PlayDeckManager.PileKind> Kinds => shown;
+
+    public int Page => page;
+
+    public int PageCount => Math.Max(1, (shown.Count + tiles.Length - 1) / Math.Max(1, tiles.Length));
+
+    protected override void OnCreated()
+    {
+        if (filter != null) filter.ValueChanged += _ =>
+        {
+            page = 0;
+            Refresh();
+        };
+    }
+
+    /// <summary>Opens the grid on the draw pile of the current player, or on the extra deck.</summary>
+    public void Open(bool extraDeck)
+    {
+        extra = extraDeck;
+        page = 0;
+        manager?.exitDrawDeck();
+        if (filter != null) filter.Text = "";
+        Object.Show();
+        Object.BringToFront();
+        Refresh();
+    }
+
+    public void Close() => Object.Hide();
+
+    /// <summary>Goes back to the one-by-one browser of the same pile.</summary>
+    public void OneByOne()
+    {
+        Close();
+        if (extra) manager?.showExtraDeck(); else manager?.showDrawDeck();
+    }
+
+    public void Turn(int pages)
+    {
+        int to = Math.Clamp(page + pages, 0, PageCount - 1);
+        if (to == page) return;
+        page = to;
+        Fill();
+    }
+
+    public bool OnWheel(float notches, PointerEvent e)
+    {
+        Turn(notches < 0 ? 1 : -1);
+        return true;
+    }
+
+    /// <summary>Takes a copy of the kind on tile i of the page shown.</summary>
+    public void Choose(int tile)
+    {
+        if (manager == null) return;
+        int i = page * tiles.Length + tile;
+        if (tile < 0 || i >= shown.Count) return;
+        var kind = shown[i];
+        if (extra)
+        {
+            manager.TakeExtraCopy(kind.Cell);
+            Close();
+            return;
+        }
+        manager.TakeCopy(kind.Cell);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        shown.Clear();
+        if (manager != null)
+        {
+            string f = filter?.Text.Trim() ?? "";
+            foreach (var k in manager.RemainingKinds(extra))
+                if (f.Length == 0 || k.Name.Contains(f, StringComparison.OrdinalIgnoreCase)) shown.Add(k);
+        }
+        page = Math.Clamp(page, 0, PageCount - 1);
+        Fill();
+    }
+
+    private void Fill()
+    {
+        int copies = 0;
+        foreach (var k in shown) copies += k.Copies;
+        for (int t = 0; t < tiles.Length; t++)
+        {
+            int i = page * tiles.Length + t;
+            var tile = tiles[t];
+            if (i >= shown.Count)
+            {
+                tile.Root.Hide();
+                continue;
+            }
+            var kind = shown[i];
+            tile.Root.Show();
+            tile.Name.Text = kind.Name.Length > 0 ? kind.Name : PlayDeckManager.NoInput;
+            tile.Copies.Text = "×" + PlayDeckManager.N(kind.Copies);
+            var picture = manager?.KindPicture(extra, kind.Entry);
+            tile.Picture.Picture = picture;
+            tile.Picture.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+        }
+        if (pageText != null) pageText.Text = PlayDeckManager.N(page + 1) + " / " + PlayDeckManager.N(PageCount);
+        if (previous != null) previous.Interactable = page > 0;
+        if (next != null) next.Interactable = page < PageCount - 1;
+        if (summary != null)
+            summary.Text = ScreenKit.Tr(Scene, PlayDeckManager.N(shown.Count) + " 種類 · " + PlayDeckManager.N(copies) + " 枚",
+                PlayDeckManager.N(shown.Count) + (shown.Count == 1 ? " kind · " : " kinds · ") + PlayDeckManager.N(copies) + (copies == 1 ? " card" : " cards"));
+        emptyNote?.SetActive(shown.Count == 0);
+        if (shown.Count == 0 && emptyNote?.Get<Label>() is { } note)
+            note.Text = filter is { Text.Length: > 0 } && filter.Text.Trim().Length > 0
+                ? ScreenKit.Tr(Scene, "名前に合うカードはありません", "No cards match this name")
+                : ScreenKit.Tr(Scene, "山札にカードがありません", "No cards left in this pile");
+    }
+}

@@ -1,0 +1,68 @@
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Simulator;
+
+/// <summary>
+/// A table slot's card shown large over the screen, with its whole text: the slots themselves are too
+/// small to read. A tap anywhere or Escape closes it.
+/// </summary>
+public sealed class CardZoom : Component, ITapHandler, IKeyHandler
+{
+    public NewDeckSimulate? simulator;
+    public Label? nameText, contentText;
+    public PictureWidget? picture;
+    public Label? noPictureText;
+
+    private SimulatorPictures? pictures;
+
+    protected override void OnCreated() => Object.Hide();
+
+    /// <summary>Opens on the card in table slot i (0-based); an empty slot opens nothing.</summary>
+    public void Open(int slot)
+    {
+        if (simulator == null || slot < 0 || slot >= simulator.count) return;
+        int e = simulator.CardNum[simulator.MemAppearedCard[slot]];
+        if (nameText != null) nameText.Text = simulator.NameOf(e);
+        if (contentText != null) contentText.Text = simulator.TextOf(e);
+        int image = Context.Store.GetInt(DeckKeys.CardImage(simulator.deckNum, e), 0);
+        pictures ??= new SimulatorPictures(Context, 1, SimulatorPictures.LargeSide);
+        pictures.Cancel(0);
+        if (picture != null)
+        {
+            picture.Picture = null;
+            picture.Color = new Rgba(0, 0, 0, 0);
+            pictures.Show(0, image, picture);
+        }
+        noPictureText?.Object.SetActive(!pictures.Has(image));
+        Object.Show();
+        Object.BringToFront();
+    }
+
+    public void Close()
+    {
+        pictures?.Cancel(0);
+        Object.Hide();
+    }
+
+    public void OnTap(PointerEvent e) => Close();
+
+    // While open it takes every key, so nothing changes behind it.
+    public bool OnKey(KeyPress key)
+    {
+        if (key.Key is Key.Escape or Key.Enter or Key.Space) Close();
+        return true;
+    }
+
+    /// <summary>Opens the zoom when its table slot is tapped.</summary>
+    public sealed class SlotTap : Component, ITapHandler
+    {
+        public CardZoom? zoom;
+        public int slot;
+
+        public void OnTap(PointerEvent e) => zoom?.Open(slot);
+    }
+}

@@ -1,0 +1,196 @@
+using System.Globalization;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Simulator;
+
+/// <summary>
+/// The draw odds panel: the deck's entries with ticks into four conditions, the hand size and further
+/// draws, and the exact chances, recomputed on every tick or keystroke. The rows are a fixed set of
+/// objects rebound as the list scrolls, so a deck of hundreds of entries costs no more than ten.
+/// It sits outside the panel's tab, so it starts with the scene even while the tab is hidden.
+/// </summary>
+public sealed class OddsPanel : Component
+{
+    public static readonly string[] ConditionNames = ["A", "B", "C", "D"];
+    public static readonly Rgba[] ConditionColors =
+        [Rgba.FromHex(0x4C8DFF), Rgba.FromHex(0xE5A93B), Rgba.FromHex(0x3FB67A), Rgba.FromHex(0xD46BD8)];
+
+    /// <summary>One visible row: its labels and its four tick buttons.</summary>
+    public sealed class Row
+    {
+        public SceneObject? Object;
+        public Label? Name, Copies, Chance;
+        public Button[] Ticks = [];
+        public Label?[] TickMarks = [];
+    }
+
+    public NewDeckSimulate? simulator;
+    public Row[] rows = [];
+    public Scrollbar? listBar;
+    public InputField? handField, moreField;
+    public Label? allText, allOdds, noneText, noneOdds, inputNote, emptyNote, seenText;
+    public Label?[] minimumTexts = new Label?[OddsModel.MaxConditions];
+    public Label?[] groupTexts = new Label?[OddsModel.MaxConditions];
+
+    public OddsModel Model { get; private set; } = null!;
+    public OddsResult Result { get; private set; } = null!;
+    public int FirstRow { get; private set; }
+
+    private bool english;
+    private string badHand = "", badMore = "";
+
+    protected override void OnSceneStart()
+    {
+        english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
+        Model = new OddsModel(simulator!.Deck);
+        if (handField != null)
+        {
+            handField.Text = N(Model.HandSize);
+            handField.ValueChanged += t => SetHand(t);
+        }
+        if (moreField != null)
+        {
+            moreField.Text = N(Model.MoreDraws);
+            moreField.ValueChanged += t => SetMore(t);
+        }
+        if (listBar != null) listBar.ValueChanged += v => ScrollTo((int)MathF.Round(v * MaxFirst));
+        Refresh();
+    }
+
+    private int MaxFirst => Math.Max(0, Model.Deck.EntryCount - rows.Length);
+
+    /// <summary>Ticks the entry shown in visible row r into condition c (or out of it).</summary>
+    public void TickRow(int row, int condition) => Tick(FirstRow + row + 1, condition);
+
+    public void Tick(int entry, int condition)
+    {
+        Model.Toggle(entry, condition);
+        Refresh();
+    }
+
+    public void StepMinimum(int condition, int by)
+    {
+        Model.SetMinimum(condition, Model.Minimum(condition) + by);
+        Refresh();
+    }
+
+    /// <summary>
+    /// Takes the typed hand size. A number outside 1–12 counts as the nearest end and the note says
+    /// so; text that is no number keeps the last value.
+    /// </summary>
+    public void SetHand(string text)
+    {
+        badHand = Take(text, OddsModel.MinHand, OddsModel.MaxHand, Model.HandSize, v => Model.TrySetHandSize(v),
+            "手札の枚数は1〜12です", "The hand size is 1 to 12");
+        Refresh();
+    }
+
+    public void SetMore(string text)
+    {
+        badMore = Take(text, 0, OddsModel.MaxMoreDraws, Model.MoreDraws, v => Model.TrySetMoreDraws(v),
+            "さらに引く枚数は0〜30です", "More draws are 0 to 30");
+        Refresh();
+    }
+
+    private string Take(string text, int min, int max, int current, Func<int, bool> set, string rangeJa, string rangeEn)
+    {
+        string t = text.Trim().Trim('\u3000');
+        bool digits = t.Length > 0 && t.All(c => c is >= '0' and <= '9' or >= '０' and <= '９');
+        if (!digits) return Tr(rangeJa + "（" + N(current) + "で計算）", rangeEn + " (counting " + N(current) + ")");
+        // Too many digits for an int is simply far above the range.
+        int v = DeckStore.ParseCopies(t);
+        if (v == 0 && t.Any(c => c is not ('0' or '０'))) v = int.MaxValue;
+        int used = Math.Clamp(v, min, max);
+        set(used);
+        return used == v ? "" : Tr(rangeJa + "（" + N(used) + "で計算）", rangeEn + " (counting " + N(used) + ")");
+    }
+
+    public void ScrollTo(int first)
+    {
+        FirstRow = Math.Clamp(first, 0, MaxFirst);
+        if (listBar != null && MaxFirst > 0) listBar.SetValueWithoutNotify(FirstRow / (float)MaxFirst);
+        BindRows();
+    }
+
+    public bool Wheel(float notches)
+    {
+        if (MaxFirst == 0) return false;
+        ScrollTo(FirstRow - (int)MathF.Round(notches * 2));
+        return true;
+    }
+
+    /// <summary>The list's area on screen: the wheel over it scrolls the rows.</summary>
+    public sealed class ListArea : Component, IWheelHandler
+    {
+        public OddsPanel? panel;
+
+        public bool OnWheel(float notches, PointerEvent e) => panel?.Wheel(notches) ?? false;
+    }
+
+    public void Refresh()
+    {
+        Result = Model.Compute();
+        bool any = Result.Conditions > 0 && Result.DeckSize > 0;
+        SetText(allText, any ? OddsModel.Percent(Result.AllMet) : "—");
+        SetText(allOdds, any ? OddsModel.Odds(Result.AllMet, english) : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
+        SetText(noneText, any ? OddsModel.Percent(Result.NoneMet) : "—");
+        SetText(noneOdds, any ? OddsModel.Odds(Result.NoneMet, english) : "");
+        string seen = Result.DeckSize == 0 ? ""
+            : Result.WholeDeck && Result.Seen < Model.HandSize + Model.MoreDraws
+            ? Tr("デッキは" + N(Result.DeckSize) + "枚なので全部を見ます", "The deck has " + N(Result.DeckSize) + " cards: all are seen")
+            : Tr(N(Result.Seen) + "枚を見たとき", "In " + N(Result.Seen) + (Result.Seen == 1 ? " card" : " cards"));
+        SetText(seenText, seen);
+        SetText(inputNote, badHand.Length > 0 ? badHand : badMore);
+        for (int c = 1; c <= OddsModel.MaxConditions; c++)
+        {
+            SetText(minimumTexts[c - 1], N(Model.Minimum(c)));
+            int kinds = Model.EntriesOf(c).Count();
+            SetText(groupTexts[c - 1], kinds == 0 ? Tr("未使用", "unused")
+                : Tr(N(kinds) + "種 " + N(Model.CopiesOf(c)) + "枚", N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(Model.CopiesOf(c)) + " copies"));
+        }
+        emptyNote?.Object.SetActive(Model.Deck.EntryCount == 0);
+        if (listBar != null)
+        {
+            listBar.NumberOfSteps = MaxFirst + 1;
+            listBar.HandleSize = Model.Deck.EntryCount == 0 ? 1 : Math.Clamp(rows.Length / (float)Model.Deck.EntryCount, 0.08f, 1f);
+            listBar.Object.SetActive(MaxFirst > 0);
+        }
+        BindRows();
+    }
+
+    private void BindRows()
+    {
+        for (int r = 0; r < rows.Length; r++)
+        {
+            var row = rows[r];
+            int e = FirstRow + r + 1;
+            bool shown = e <= Model.Deck.EntryCount;
+            row.Object?.SetActive(shown);
+            if (!shown) continue;
+            SetText(row.Name, simulator!.NameOf(e));
+            SetText(row.Copies, N(Model.Deck.CopiesOf(e)));
+            SetText(row.Chance, OddsModel.Percent(Result.AtLeastOne[e]));
+            int inCondition = Model.ConditionOf(e);
+            for (int c = 0; c < row.Ticks.Length; c++)
+            {
+                bool on = inCondition == c + 1;
+                row.Ticks[c].Color = on ? ConditionColors[c] : Theme.SurfaceSunken;
+                if (c < row.TickMarks.Length && row.TickMarks[c] is { } mark)
+                    mark.Color = on ? Theme.AccentText : ConditionColors[c].WithAlpha(0.55f);
+            }
+        }
+    }
+
+    private string Tr(string japanese, string englishText) => english ? englishText : japanese;
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+}

@@ -1,0 +1,266 @@
+using System.Globalization;
+using DeckBench.Engine.Storage;
+
+namespace DeckBench.Store;
+
+/// <summary>How an import treats decks, default cards and pictures the user already has.</summary>
+public enum ImportMode
+{
+    /// <summary>Import only when nothing of the user's would be replaced; otherwise stop and say what would be.</summary>
+    AskFirst,
+
+    /// <summary>Write everything as the archive holds it, replacing what has the same slot, number or name.</summary>
+    Replace,
+
+    /// <summary>Put the archive's decks into free deck slots and its default cards and pictures under free numbers.</summary>
+    IntoFreeSlots,
+}
+
+/// <summary>What an import would replace of the user's data.</summary>
+public sealed class ImportPreview
+{
+    public List<(int Slot, string Title)> Decks { get; } = [];
+    public List<int> DefaultCards { get; } = [];
+    public List<string> Pictures { get; } = [];
+    public List<string> Settings { get; } = [];
+
+    public bool ReplacesAnything => Decks.Count + DefaultCards.Count + Pictures.Count + Settings.Count > 0;
+
+    /// <summary>One line per kind of data, in the user's language.</summary>
+    public IReadOnlyList<string> Lines(bool english)
+    {
+        var lines = new List<string>();
+        if (Decks.Count > 0)
+            lines.Add((english ? "Decks: " : "デッキ: ") + string.Join(english ? ", " : "、", Decks.Select(d =>
+                english ? $"slot {d.Slot}" + (d.Title.Length > 0 ? $" \"{Cut(d.Title)}\"" : "") : $"{d.Slot}番" + (d.Title.Length > 0 ? $"「{Cut(d.Title)}」" : ""))));
+        if (DefaultCards.Count > 0)
+            lines.Add((english ? "Default cards: " : "デフォルトカード: ") + Ranges(DefaultCards));
+        if (Pictures.Count > 0)
+            lines.Add(english ? $"{Pictures.Count} picture file{(Pictures.Count == 1 ? "" : "s")} ({Names(Pictures)})" : $"画像ファイル {Pictures.Count} 件 ({Names(Pictures)})");
+        if (Settings.Count > 0)
+            lines.Add((english ? "Settings: " : "設定: ") + string.Join(", ", Settings.Select(s => SettingName(s, english)).Distinct()));
+        return lines;
+    }
+
+    private static string SettingName(string key, bool english) => key switch
+    {
+        DeckKeys.English => english ? "language" : "言語",
+        _ => english ? "background colour" : "背景色",
+    };
+
+    private static string Cut(string title) => title.Length <= 40 ? title : title[..40] + "…";
+
+    private static string Names(List<string> names) => names.Count <= 4 ? string.Join(", ", names) : string.Join(", ", names.Take(3)) + ", …";
+
+    /// <summary>"1–29, 31" for a sorted list of numbers.</summary>
+    public static string Ranges(IEnumerable<int> sorted)
+    {
+        var parts = new List<string>();
+        int? start = null, last = null;
+        foreach (int n in sorted)
+        {
+            if (last == n - 1) { last = n; continue; }
+            if (start != null) parts.Add(Range(start.Value, last!.Value));
+            start = last = n;
+        }
+        if (start != null) parts.Add(Range(start.Value, last!.Value));
+        return string.Join(", ", parts);
+
+        static string Range(int a, int b) => a == b ? N(a) : b == a + 1 ? N(a) + ", " + N(b) : N(a) + "–" + N(b);
+    }
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// The writes of one import, decided before anything is written: the values under their final keys,
+/// the staged pictures under their final names, and what of the user's they replace.
+/// </summary>
+public sealed class ImportPlan
+{
+    private ImportPlan(ImportMode mode) => Mode = mode;
+
+    public ImportMode Mode { get; }
+    public List<(string Key, StoredValue Value)> Values { get; } = [];
+
+    /// <summary>Staged picture name → the picture file it becomes.</summary>
+    public List<(string Staged, string Target)> Pictures { get; } = [];
+
+    public ImportPreview Replaced { get; } = new();
+
+    /// <summary>Free-slot mode: the archive's deck slots and the slots they went to.</summary>
+    public List<(int From, int To, string Title)> MovedDecks { get; } = [];
+
+    /// <summary>Free-slot mode: the archive's default card numbers and their new numbers.</summary>
+    public List<(int From, int To)> MovedDefaultCards { get; } = [];
+
+    /// <summary>Free-slot mode: values left out because they are settings or screen states, not decks or cards.</summary>
+    public int LeftOutValues { get; private set; }
+
+    /// <summary>Free-slot mode: the field background was left out because the user has one.</summary>
+    public bool LeftOutBackground { get; private set; }
+
+    /// <summary>True when the plan must not be carried out without the user's consent.</summary>
+    public bool NeedsConsent => Mode == ImportMode.AskFirst && Replaced.ReplacesAnything;
+
+    /// <summary>What a finished import did, for the user.</summary>
+    public string Summary(bool english)
+    {
+        if (Mode != ImportMode.IntoFreeSlots)
+            return english ? $"Imported {Count(Values.Count, "value")} and {Count(Pictures.Count, "picture")}."
+                : $"{Values.Count} 件の値と {Pictures.Count} 枚の画像を読み込みました。";
+        var slots = string.Join(", ", MovedDecks.Select(d => d.To.ToString(CultureInfo.InvariantCulture)));
+        string cards = MovedDefaultCards.Count == 0 ? "" : ImportPreview.Ranges(MovedDefaultCards.Select(c => c.To));
+        if (english)
+        {
+            var s = MovedDecks.Count == 0 ? "Added no decks" : $"Added {Count(MovedDecks.Count, "deck")} into slot{(MovedDecks.Count == 1 ? "" : "s")} {slots}";
+            if (MovedDefaultCards.Count > 0) s += $" and {Count(MovedDefaultCards.Count, "default card")} as number{(MovedDefaultCards.Count == 1 ? "" : "s")} {cards}";
+            return s + "; nothing of yours was replaced.";
+        }
+        var j = MovedDecks.Count == 0 ? "デッキは追加されませんでした" : $"{MovedDecks.Count} 個のデッキを {slots} 番に追加しました";
+        if (MovedDefaultCards.Count > 0) j += $"。デフォルトカード {MovedDefaultCards.Count} 枚は {cards} 番です";
+        return j + "。今までのデータは何も置き換えていません。";
+    }
+
+    /// <summary>Plans the import of <paramref name="values"/> and the staged pictures into the user's store and picture folder.</summary>
+    /// <exception cref="StoreArchiveException">Free-slot mode and not enough free deck slots or default card numbers.</exception>
+    public static ImportPlan Build(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source, ImportMode mode)
+    {
+        var plan = new ImportPlan(mode);
+        var current = Summarise(store.Entries.Select(e => (e.Key, e.Value)), existingPictures);
+        if (mode == ImportMode.IntoFreeSlots) plan.PlanIntoFreeSlots(store, existingPictures, source, current, Summarise(source.Values, source.Pictures));
+        else plan.PlanAsItIs(store, source, current);
+        return plan;
+    }
+
+    private void PlanAsItIs(MemoryPreferenceStore store, ImportSource source, DataSummary current)
+    {
+        Values.AddRange(source.Values);
+        foreach (var name in source.Pictures) Pictures.Add((name, name));
+
+        bool Differs((string Key, StoredValue Value) v) => !store.TryGetRaw(v.Key, out var old) || !old.SameAs(v.Value);
+        var changedDecks = new HashSet<int>();
+        var changedCards = new HashSet<int>();
+        foreach (var v in source.Values)
+        {
+            var key = StoreKeyScheme.Parse(v.Key);
+            if (!Differs(v)) continue;
+            switch (key.Area)
+            {
+                case KeyArea.Deck: changedDecks.Add(key.Number); break;
+                case KeyArea.DefaultCard: changedCards.Add(key.Number); break;
+                case KeyArea.Setting when store.TryGetRaw(v.Key, out _): Replaced.Settings.Add(v.Key); break;
+            }
+        }
+        foreach (var name in source.Pictures)
+        {
+            if (!source.DifferingPictures.Contains(name)) continue;
+            Replaced.Pictures.Add(name);
+            if (PictureNumber(name, "BackImage") is int d) changedDecks.Add(d);
+            if (PictureNumber(name, "CardImage") is int k) changedCards.Add(k);
+        }
+        foreach (int d in changedDecks.Order())
+            if (current.UsedDecks.Contains(d)) Replaced.Decks.Add((d, store.GetString(DeckKeys.DeckTitle(d), "")));
+        foreach (int k in changedCards.Order())
+            if (current.UsedDefaultCards.Contains(k)) Replaced.DefaultCards.Add(k);
+    }
+
+    private void PlanIntoFreeSlots(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source, DataSummary current, DataSummary incoming)
+    {
+        var takenCards = new HashSet<int>(current.UsedDefaultCards);
+        foreach (var (key, value) in store.Entries)
+            if (value.Type == StoredType.Int && StoreKeyScheme.Parse(key).IsImageNumber) takenCards.Add(value.Int);
+
+        var freeDecks = Enumerable.Range(1, StoreKeyScheme.DeckSlots).Where(d => !current.UsedDecks.Contains(d)).ToList();
+        var decks = incoming.UsedDecks.Order().ToList();
+        if (decks.Count > freeDecks.Count)
+            throw new StoreArchiveException(Count(decks.Count, "deck") + $" would need free deck slots, but only {freeDecks.Count} of {StoreKeyScheme.DeckSlots} are free. Nothing was changed.");
+        var cards = incoming.UsedDefaultCards.Order().ToList();
+        var freeCards = Enumerable.Range(1, StoreKeyScheme.DefaultCards).Where(k => !takenCards.Contains(k)).Take(cards.Count).ToList();
+        if (cards.Count > freeCards.Count)
+            throw new StoreArchiveException(Count(cards.Count, "default card") + $" would need free numbers, but only {freeCards.Count} of {StoreKeyScheme.DefaultCards} are free. Nothing was changed.");
+
+        var deckMap = new Dictionary<int, int>();
+        for (int i = 0; i < decks.Count; i++) deckMap[decks[i]] = freeDecks[i];
+        var cardMap = new Dictionary<int, int>();
+        for (int i = 0; i < cards.Count; i++)
+        {
+            cardMap[cards[i]] = freeCards[i];
+            MovedDefaultCards.Add((cards[i], freeCards[i]));
+        }
+        var titles = new Dictionary<int, string>();
+
+        foreach (var (keyText, value) in source.Values)
+        {
+            var key = StoreKeyScheme.Parse(keyText);
+            switch (key.Area)
+            {
+                case KeyArea.Deck when deckMap.TryGetValue(key.Number, out int slot):
+                    var v = value;
+                    // An image number names a default card: it follows the card, or shows no picture when the archive has no such card.
+                    if (key.IsImageNumber && v.Type == StoredType.Int && v.Int != 0) v = StoredValue.OfInt(cardMap.GetValueOrDefault(v.Int));
+                    if (key.IsDeckTitle && v.Type == StoredType.Text) titles[key.Number] = v.Text!;
+                    Values.Add((key.WithNumber(slot), v));
+                    break;
+                case KeyArea.DefaultCard when cardMap.TryGetValue(key.Number, out int k):
+                    Values.Add((key.WithNumber(k), value));
+                    break;
+                case KeyArea.Deck or KeyArea.DefaultCard:
+                    break; // empty slots and cards of the archive bring nothing
+                default:
+                    LeftOutValues++;
+                    break;
+            }
+        }
+        foreach (int d in decks) MovedDecks.Add((d, deckMap[d], titles.GetValueOrDefault(d, "")));
+
+        foreach (var name in source.Pictures)
+        {
+            if (PictureNumber(name, "CardImage") is int k && cardMap.TryGetValue(k, out int to))
+                Pictures.Add((name, PictureDirectory.CardImageName(to)));
+            else if (PictureNumber(name, "BackImage") is int d && deckMap.TryGetValue(d, out int slot))
+                Pictures.Add((name, PictureDirectory.BackImageName(slot)));
+            else if (name == PictureDirectory.BackGroundImageName)
+            {
+                if (existingPictures.Contains(name)) LeftOutBackground = true;
+                else Pictures.Add((name, name));
+            }
+        }
+    }
+
+    /// <summary>The deck slots and default cards that hold something.</summary>
+    private sealed record DataSummary(HashSet<int> UsedDecks, HashSet<int> UsedDefaultCards);
+
+    // A deck slot is in use once it has a title, an entry or a card back; a default card once it has
+    // a name, a text or a picture. Slots that hold only cleared leftovers count as free.
+    private static DataSummary Summarise(IEnumerable<(string Key, StoredValue Value)> values, IEnumerable<string> pictures)
+    {
+        var decks = new HashSet<int>();
+        var cards = new HashSet<int>();
+        foreach (var (keyText, value) in values)
+        {
+            var key = StoreKeyScheme.Parse(keyText);
+            bool holds = value.Type switch
+            {
+                StoredType.Text => value.Text!.Length > 0,
+                StoredType.Int => value.Int > 0,
+                _ => false,
+            };
+            if (!holds) continue;
+            if (key.IsEntryCount || key.IsDeckTitle) decks.Add(key.Number);
+            else if (key.Area == KeyArea.DefaultCard) cards.Add(key.Number);
+        }
+        foreach (var name in pictures)
+        {
+            if (PictureNumber(name, "BackImage") is int d) decks.Add(d);
+            if (PictureNumber(name, "CardImage") is int k and > 0) cards.Add(k);
+        }
+        return new DataSummary(decks, cards);
+    }
+
+    private static int? PictureNumber(string name, string prefix) =>
+        name.StartsWith(prefix, StringComparison.Ordinal) && name.EndsWith(".png", StringComparison.Ordinal) &&
+        int.TryParse(name.AsSpan(prefix.Length, name.Length - prefix.Length - 4), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+
+    private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace DeckBench.Store;
+
+/// <summary>Which part of the user's data a store key belongs to.</summary>
+public enum KeyArea { Deck, DefaultCard, Setting, Other }
+
+/// <summary>
+/// A store key read back into its parts: the deck slot or default card number it names, and the
+/// texts around that number, so the same value can be written under another number.
+/// </summary>
+public readonly record struct ParsedKey(KeyArea Area, int Number, string Prefix, string Suffix)
+{
+    public string WithNumber(int n) => Prefix + n.ToString(CultureInfo.InvariantCulture) + Suffix;
+
+    /// <summary>True for an entry's image number (d + "CardImg" + e), whose value names a default card.</summary>
+    public bool IsImageNumber => Area == KeyArea.Deck && Suffix.StartsWith("CardImg", StringComparison.Ordinal);
+
+    public bool IsEntryCount => Area == KeyArea.Deck && Prefix == "CardNumInDeck";
+
+    public bool IsDeckTitle => Area == KeyArea.Deck && Prefix == "DeckTitle";
+}
+
+/// <summary>Reads the keys that <see cref="DeckKeys"/> forms.</summary>
+public static partial class StoreKeyScheme
+{
+    public const int DeckSlots = 100;
+    public const int DefaultCards = 2000;
+
+    [GeneratedRegex(@"^(?<p>CardNumInDeck|DeckTitle|Deck|DefaultCardName|DefaultCardContent)(?<n>[1-9][0-9]{0,9})$", RegexOptions.CultureInvariant)]
+    private static partial Regex PrefixedKey();
+
+    [GeneratedRegex(@"^(?<n>[1-9][0-9]{0,9})(?<s>DefaultNum|(?:CardContent|CardNum|CardImg|Card)[0-9]{1,10})$", RegexOptions.CultureInvariant)]
+    private static partial Regex SlotFirstKey();
+
+    public static ParsedKey Parse(string key)
+    {
+        if (key is DeckKeys.English or DeckKeys.Red or DeckKeys.Green or DeckKeys.Blue) return new(KeyArea.Setting, 0, key, "");
+        var m = PrefixedKey().Match(key);
+        if (m.Success && int.TryParse(m.Groups["n"].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            string p = m.Groups["p"].Value;
+            return new(p.StartsWith("DefaultCard", StringComparison.Ordinal) ? KeyArea.DefaultCard : KeyArea.Deck, n, p, "");
+        }
+        m = SlotFirstKey().Match(key);
+        if (m.Success && int.TryParse(m.Groups["n"].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out n))
+            return new(KeyArea.Deck, n, "", m.Groups["s"].Value);
+        return new(KeyArea.Other, 0, key, "");
+    }
+}

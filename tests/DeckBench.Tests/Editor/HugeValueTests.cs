@@ -1,0 +1,53 @@
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Tests.Editor;
+
+/// <summary>Values far beyond the field limits, as an archive may bring: kept whole in the store, shown cut.</summary>
+public class HugeValueTests
+{
+    private static readonly string Huge = string.Concat(Enumerable.Repeat("炎の竜 Flame Dragon\n", 50_000));
+
+    [Fact]
+    public void The_Editor_Opens_On_Megabyte_Values_Shows_Them_Cut_And_Leaves_Them_Stored()
+    {
+        var app = new EditorHost();
+        app.Store.SetInt(DeckKeys.EntryCount(1), 1);
+        app.Store.SetString(DeckKeys.DeckTitle(1), Huge);
+        app.Store.SetString(DeckKeys.CardName(1, 1), Huge);
+        app.Store.SetString(DeckKeys.CardContent(1, 1), Huge);
+        app.OpenEditor(1);
+        app.H.Frames(5);
+
+        var name = app.Field(1, "InputFieldName");
+        var content = app.Field(1, "InputFieldContent");
+        Assert.True(name.IsCut && content.IsCut);
+        Assert.Equal(TextLimits.CardName, name.CharacterLimit);
+        var title = app.Scene.Require("TitleText").Require<Label>();
+        Assert.InRange(title.LineCount, 1, 4);
+
+        // Looking without editing changes nothing.
+        app.H.Tap(name.Object);
+        app.H.Press(Key.Escape);
+        app.H.Tap(content.Object);
+        app.H.Press(Key.Escape);
+        app.H.Wait(2.5f);
+        Assert.Equal(Huge, app.Store.GetString(DeckKeys.CardName(1, 1), ""));
+        Assert.Equal(Huge, app.Store.GetString(DeckKeys.CardContent(1, 1), ""));
+
+        // Typing into a field already at its limit is refused with the notice, so the value stays whole too.
+        app.H.Tap(content.Object);
+        app.H.Type("!");
+        app.H.Press(Key.Enter, KeyModifiers.Control);
+        Assert.Equal(Huge, app.Store.GetString(DeckKeys.CardContent(1, 1), ""));
+    }
+
+    [Fact]
+    public void Every_Text_Field_Of_The_Editor_Has_A_Limit()
+    {
+        var app = new EditorHost();
+        app.OpenEditor(1);
+        Assert.All(app.Scene.FindAllComponents<InputField>(), f => Assert.True(f.CharacterLimit > 0, f.Object.Name));
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using DeckBench.Engine.Scenes;
+using DeckBench.Field;
+using DeckBench.FieldCards;
+using DeckBench.Scenes;
+using DeckBench.Store;
+
+namespace DeckBench.Tests.Field;
+
+/// <summary>Faults of the table found by trying it: cards leaving without a drop, buttons acting for the wrong player, lost bookkeeping.</summary>
+public class FieldTableFaultTests
+{
+    /// <summary>Opens the card's actions and taps the named buttons, as the user does.</summary>
+    private static void Act(FieldFixture f, SceneObject card, params string[] buttons)
+    {
+        f.H.RightClick(card.WorldUiPosition);
+        foreach (var b in buttons) f.H.Tap(b);
+        f.H.Tap("ExitUIButton");
+        f.H.Frames(3);
+    }
+
+    [Theory]
+    [InlineData(1, "FieldSlotRight", new[] { "ScaleButton" })]
+    [InlineData(2, "FieldSlotRight", new[] { "ScaleButton" })]
+    [InlineData(3, "FieldSlotRight", new[] { "ScaleButton" })]
+    [InlineData(3, "HandSlot7", new[] { "ScaleButton" })]
+    [InlineData(1, "MainSlot5", new[] { "RotateButton", "ScaleButton" })]
+    [InlineData(3, "FieldSlotRight", new[] { "UpsideDownButton", "RotateButton", "ScaleButton" })]
+    public void A_Card_That_Grows_Or_Turns_Next_To_A_Zone_Stays_On_The_Field(int mode, string frameName, string[] actions)
+    {
+        var f = new FieldFixture(mode).Start(mode);
+        var m = f.M;
+        m.drawCard();
+        var card = m.lastCard!;
+        int cell = f.Info(card).cardNum;
+        f.H.Frames(1);
+        f.DropOn(card, f.Frame(m.Turn1!, frameName));
+        f.H.Frames(1);
+        Act(f, card, actions);
+        Assert.False(card.IsRemoving);
+        Assert.Equal(CopyState.Out, m.pile1.StateAt(cell));
+        Assert.Equal(0, m.totalEraseCard);
+        Assert.Equal(7, m.cardLeft);
+        // Dropped on the zone, the same card is erased.
+        Act(f, card, "ScaleButton");
+        f.DragTo(card, m.Turn1!.FindDescendant("DestroyCard")?.WorldUiPosition ?? f.Scene.Require("DestroyCard").WorldUiPosition);
+        Assert.True(card.IsRemoving);
+        Assert.Equal(CopyState.Erased, m.pile1.StateAt(cell));
+    }
+
+    [Fact]
+    public void A_Card_Dealt_Or_Moved_Onto_A_Zone_By_The_Table_Stays()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var m = f.M;
+        m.drawCard();
+        var card = m.lastCard!;
+        // Placed over the zone without a drag (as a layout change or a turn of the area would).
+        card.WorldUiPosition = f.Scene.Require("DestroyCard").WorldUiPosition;
+        f.H.Frames(3);
+        Assert.False(card.IsRemoving);
+        Assert.Equal(CopyState.Out, m.pile1.StateAt(f.Info(card).cardNum));
+    }
+
+    [Fact]
+    public void Layout3_The_Waiting_Players_Buttons_Are_Disabled_And_Do_Nothing()
+    {
+        var f = new FieldFixture(3).Start(3);
+        var m = f.M;
+        var theirs = new[] { "DrawBackButton", "SearchButton", "ShowErase1Button", "ShowErase2Button" };
+        Engine.Ui.Button ButtonOf(SceneObject area, string name) => area.FindDescendant(name)!.Get<Engine.Ui.Button>()!;
+        foreach (var name in theirs)
+        {
+            Assert.False(ButtonOf(m.Turn2!, name).Interactable, name);
+            Assert.True(ButtonOf(m.Turn1!, name).Interactable, name);
+            f.H.Tap(m.Turn2!.FindDescendant(name)!);
+        }
+        f.H.Tap(m.Turn2!.FindDescendant("DeckPileView")!);
+        Assert.Empty(f.Cards());
+        Assert.Empty(f.Cards("PlayCard2"));
+        Assert.False(m.CardDrawCan!.ActiveSelf);
+        Assert.False(m.CardEraseList!.ActiveSelf);
+        Assert.Equal(8, m.cardLeft);
+
+        f.H.Tap("TurnEndButton");
+        foreach (var name in theirs)
+        {
+            Assert.True(ButtonOf(m.Turn2!, name).Interactable, name);
+            Assert.False(ButtonOf(m.Turn1!, name).Interactable, name);
+        }
+        f.H.Tap(m.Turn2!.FindDescendant("DrawBackButton")!);
+        Assert.Single(f.Cards("PlayCard2"));
+        Assert.Equal(4, m.cardLeft2);
+    }
+
+    [Fact]
+    public void Layout1_An_Extra_Card_In_The_Hand_Takes_Its_Slot()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var m = f.M;
+        m.showExtraDeck();
+        m.SelectEtraCard();
+        var extra = m.lastCard!;
+        m.drawCard();
+        var drawn = m.lastCard!;
+        Assert.NotEqual(extra.LocalPosition, drawn.LocalPosition);
+        Assert.Equal(m.cardSlot[1].LocalPosition + PlayDeckManager.SlotOffset, drawn.LocalPosition);
+    }
+
+    [Fact]
+    public void An_Extra_Card_On_A_Main_Slot_Raises_The_Opponent_Marker()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var m = f.M;
+        m.showExtraDeck();
+        m.SelectEtraCard();
+        var extra = m.lastCard!;
+        f.H.Frames(1);
+        f.DropOn(extra, f.Frame(m.Turn1!, "MainSlot3"));
+        f.H.Tap("TurnEndButton");
+        Assert.Equal(m.opponentSlotPos[2], m.opponentSlot[2].Position);
+    }
+
+    [Fact]
+    public void Layout1_A_Hand_Slot_Is_Free_Again_Once_Its_Card_Left_It()
+    {
+        var f = new FieldFixture(1, deck1: [5, 5, 5]).Start(1);
+        var m = f.M;
+        for (int i = 0; i < 7; i++) m.drawCard();
+        f.H.Frames(1);
+        var cards = f.Cards();
+        Assert.Equal(7, cards.Count);
+        m.drawCard();
+        Assert.Equal(7, f.Cards().Count);
+        // Each card up into the empty space between the hand row and the back row.
+        for (int i = 0; i < 7; i++)
+            f.DragTo(cards[i], new Vector2(FieldScenes.HandX(i), -155));
+        f.H.Frames(1);
+        Assert.Equal(0, m.HandCount(1));
+
+        m.drawCard();
+        Assert.Equal(8, f.Cards().Count);
+        Assert.Equal(m.cardSlot[0].LocalPosition + PlayDeckManager.SlotOffset, m.lastCard!.LocalPosition);
+        m.showDrawDeck();
+        m.select();
+        Assert.Equal(9, f.Cards().Count);
+        Assert.Equal(m.cardSlot[1].LocalPosition + PlayDeckManager.SlotOffset, m.lastCard!.LocalPosition);
+        m.exitDrawDeck();
+        f.H.Frames(1);
+        Assert.Equal(2, m.HandCount(1));
+    }
+
+    [Fact]
+    public void A_Huge_Entry_Count_Or_Copies_Is_Read_Within_Bounds_And_Logged()
+    {
+        var f = new FieldFixture(1);
+        f.H.Store.SetInt(DeckKeys.EntryCount(1), int.MaxValue);
+        f.H.Store.SetString(DeckKeys.CardCopies(2, 1), "4000000");
+        f.Start(1);
+        var m = f.M;
+        // Deck 1 keeps its four written entries (8 copies); entry 1 of deck 2 is read with the most copies an entry may have.
+        Assert.Equal(8, m.cardLeft);
+        Assert.Equal(DeckStore.MaxCopiesPerEntry + 4, m.cardLeft2);
+        Assert.Contains(f.H.Log.Lines, l => l.Contains("CardNumInDeck1", StringComparison.Ordinal) && l.Contains("out of range", StringComparison.Ordinal));
+        Assert.Contains(f.H.Log.Lines, l => l.Contains("2CardNum1", StringComparison.Ordinal) && l.Contains("out of range", StringComparison.Ordinal));
+        m.drawCard();
+        Assert.Equal(7, m.cardLeft);
+    }
+}

@@ -1,0 +1,325 @@
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Ui;
+using DeckBench.Simulator;
+using DeckBench.Store;
+
+namespace DeckBench.Tests.Simulator;
+
+public class DrawSimulatorTests
+{
+    private static int[] Drawn(NewDeckSimulate sim) => sim.MemAppearedCard.Take(sim.count).ToArray();
+
+    [Fact]
+    public void A_Deck_Of_11_Draws_Nothing_Says_Why_And_Still_Browses()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "5", "6");
+        var sim = app.Open();
+        Assert.Equal("This deck has 11 cards; the simulator needs at least 12", app.Notice);
+
+        sim.DrawSix();
+        sim.DrawOne();
+        sim.choseButton();
+        app.H.Press(Key.Digit3);
+        Assert.Equal(0, sim.count);
+        Assert.All(sim.memUsedCard, Assert.False);
+        Assert.Empty(app.TableNames(sim));
+        Assert.Equal("This deck has 11 cards; the simulator needs at least 12", app.Notice);
+
+        for (int i = 0; i < 20; i++) sim.rightButton();
+        app.H.Frames(1);
+        Assert.Equal(11, sim.choseCardNum);
+        Assert.Equal("Card 2", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
+    }
+
+    [Fact]
+    public void Twelve_Copies_Fill_The_Table_Then_Only_A_Full_Reset_Draws_Again()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "4", "4", "4");
+        var sim = app.Open();
+        Assert.Equal("", app.Notice);
+
+        sim.DrawSix();
+        sim.DrawSix();
+        Assert.Equal(Enumerable.Range(1, 12), Drawn(sim).Order());
+        Assert.Equal(12, app.TableNames(sim).Length);
+
+        // Both hold; the one that tells the way out wins: only returning the cards draws again.
+        sim.DrawOne();
+        Assert.Equal(12, sim.count);
+        Assert.Equal("Every card has been drawn: return all cards to draw again", app.Notice);
+
+        sim.ResetFieldButton();
+        Assert.Empty(app.TableNames(sim));
+        sim.DrawOne();
+        Assert.Equal(0, sim.count);
+        Assert.Equal("Every card has been drawn: return all cards to draw again", app.Notice);
+
+        sim.ResetButton();
+        sim.DrawOne();
+        Assert.Equal(1, sim.count);
+        Assert.Equal("", app.Notice);
+    }
+
+    [Fact]
+    public void After_A_Table_Reset_Twenty_Copies_Give_Eight_New_Cards_And_Then_Stop()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "20");
+        var sim = app.Open();
+        sim.DrawSix();
+        sim.DrawSix();
+        var first = Drawn(sim);
+        sim.ResetFieldButton();
+        sim.DrawSix();
+        sim.DrawSix();
+        var second = Drawn(sim);
+        Assert.Equal(8, second.Length);
+        Assert.Empty(first.Intersect(second));
+        Assert.Equal(Enumerable.Range(1, 20), first.Concat(second).Order());
+        Assert.Equal("Every card has been drawn: return all cards to draw again", app.Notice);
+    }
+
+    [Fact]
+    public void DrawSix_With_Ten_Slots_Filled_Adds_Two()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "40");
+        var sim = app.Open();
+        sim.DrawFive();
+        sim.DrawFive();
+        sim.DrawSix();
+        Assert.Equal(12, sim.count);
+        Assert.Equal(12, sim.memUsedCard.Count(m => m));
+        Assert.Equal(12, Drawn(sim).Distinct().Count());
+        Assert.Equal("The table is full: reset to draw again", app.Notice);
+    }
+
+    [Fact]
+    public void The_Browsed_Card_Once_Drawn_Is_Dimmed_And_Cannot_Be_Drawn_Again()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "3", "10");
+        var sim = app.Open();
+        sim.rightButton();
+        sim.rightButton();
+        sim.rightButton();
+        app.H.Frames(1);
+        Assert.Equal(4, sim.choseCardNum);
+        Assert.Equal(1f, sim.wakuImage!.Color.A);
+
+        app.H.Press(Key.Enter);
+        Assert.Equal([4], Drawn(sim));
+        Assert.Equal("Card 2", app.TableNames(sim)[0]);
+        app.H.Frames(1);
+        Assert.Equal(0.5f, sim.wakuImage.Color.A);
+
+        sim.choseButton();
+        Assert.Equal(1, sim.count);
+        Assert.Equal("This card has already been drawn", app.Notice);
+
+        sim.leftButton();
+        app.H.Frames(2);
+        Assert.Equal(3, sim.choseCardNum);
+        Assert.Equal(1f, sim.wakuImage.Color.A);
+    }
+
+    [Fact]
+    public void Entries_Of_Zero_Copies_Take_No_Position_And_Are_Never_Drawn_And_Unnamed_Cards_Read_As_Not_Entered()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "2", "0", "10");
+        // A cleared name reads like a missing one.
+        app.Store.SetString(DeckKeys.CardName(1, 3), "");
+        var sim = app.Open();
+        Assert.Equal([1, 1, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3], sim.CardNum.Skip(1).Take(12).ToArray());
+        sim.DrawSix();
+        sim.DrawSix();
+        Assert.Equal(12, sim.count);
+        Assert.Equal(2, app.TableNames(sim).Count(n => n == "Card 1"));
+        Assert.Equal(10, app.TableNames(sim).Count(n => n == "未入力"));
+    }
+
+    [Theory]
+    [InlineData(new[] { "12", "", "abc", "-3", "３" }, 15)]
+    [InlineData(new[] { " 7 ", "5", "0" }, 12)]
+    public void Copies_Texts_Are_Read_As_The_Editor_Reads_Them(string[] copies, int total)
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, copies);
+        var sim = app.Open();
+        Assert.Equal(total, sim.memTotalCard);
+        Assert.Equal(copies.Select(DeckStore.ParseCopies).Sum(), total);
+    }
+
+    [Fact]
+    public void A_Deck_Of_More_Than_89_Copies_Is_Drawn_Whole()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "60", "60", "30");
+        var sim = app.Open();
+        Assert.Equal(150, sim.memTotalCard);
+        var seen = new List<int>();
+        while (seen.Count < 150)
+        {
+            sim.DrawSix();
+            sim.DrawSix();
+            seen.AddRange(Drawn(sim));
+            sim.ResetFieldButton();
+        }
+        Assert.Equal(Enumerable.Range(1, 150), seen.Order());
+        Assert.Equal(30, seen.Count(p => sim.CardNum[p] == 3));
+
+        for (int i = 0; i < 200; i++) sim.rightButton();
+        app.H.Frames(1);
+        Assert.Equal(150, sim.choseCardNum);
+        Assert.Equal("Card 3", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
+    }
+
+    [Fact]
+    public void Keys_Draw_Clear_Return_And_Browse()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "20", "20");
+        var sim = app.Open();
+        app.H.Press(Key.Digit4);
+        app.H.Press(Key.Digit2);
+        Assert.Equal(6, sim.count);
+        app.H.Press(Key.R);
+        Assert.Equal(0, sim.count);
+        Assert.Equal(6, sim.memUsedCard.Count(m => m));
+        app.H.Press(Key.Digit1);
+        app.H.Press(Key.R, KeyModifiers.Shift);
+        Assert.Equal(0, sim.count);
+        Assert.DoesNotContain(true, sim.memUsedCard);
+        app.H.Press(Key.Right);
+        app.H.Press(Key.Right);
+        app.H.Press(Key.Left);
+        Assert.Equal(2, sim.choseCardNum);
+        app.H.Press(Key.Enter);
+        Assert.Equal([2], Drawn(sim));
+        Assert.Contains("Shift+R", app.Scene.Require("KeyHelpText").Require<Label>().Text);
+    }
+
+    [Fact]
+    public void The_Slider_Browses_Every_Position_In_Deck_Order()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "7", "6");
+        var sim = app.Open();
+        Assert.Equal(13, sim.scrollBar!.NumberOfSteps);
+        for (int p = 1; p <= 13; p++)
+        {
+            sim.scrollBar.Value = (p - 1) / 12f;
+            app.H.Frames(1);
+            Assert.Equal(p, sim.choseCardNum);
+            Assert.Equal(p <= 7 ? "Card 1" : "Card 2", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
+        }
+    }
+
+    [Fact]
+    public void Notices_Follow_The_Language()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "11");
+        app.Open(english: false);
+        Assert.Equal("このデッキは11枚です。シミュレーターには12枚以上必要です", app.Notice);
+
+        app.Deck(2);
+        var sim = app.Open(2, english: false);
+        sim.DrawOne();
+        Assert.Equal("このデッキにはカードがありません", app.Notice);
+    }
+
+    [Fact]
+    public async Task Table_Slots_Show_Name_Text_And_Picture_And_A_Deleted_Picture_Leaves_None()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "6", "6");
+        app.Store.SetInt(DeckKeys.CardImage(1, 1), 7);
+        app.Store.SetInt(DeckKeys.CardImage(1, 2), 8);
+        var files = app.H.Context.Get<PictureFiles>();
+        files.Save(files.CardImagePath(7), Picture.Solid(50, 70, 200, 20, 20));
+        files.Save(files.CardImagePath(8), Picture.Solid(50, 70, 20, 200, 20));
+        files.deleteImg(files.CardImagePath(8));
+        var sim = app.Open();
+        sim.DrawSix();
+        sim.DrawSix();
+        await sim.PicturesPending;
+        app.H.Frames(1);
+        foreach (var slot in sim.Card)
+        {
+            var name = slot.FindChild("NameText")!.Require<Label>().Text;
+            var picture = slot.FindChild("ImageSquare")!.Require<PictureWidget>();
+            Assert.Equal(name == "Card 1" ? "Text 1" : "Text 2", slot.FindChild("ContentText")!.Require<Label>().Text);
+            if (name == "Card 1")
+            {
+                Assert.NotNull(picture.Picture);
+                Assert.Equal(1f, picture.Color.A);
+            }
+            else Assert.Equal(0f, picture.Color.A);
+        }
+
+        sim.ResetFieldButton();
+        Assert.All(sim.Card, slot => Assert.Equal(0f, slot.FindChild("ImageSquare")!.Require<PictureWidget>().Color.A));
+        Assert.DoesNotContain(app.H.Log.Lines, l => l.StartsWith("Couldn't load picture"));
+    }
+
+    [Fact]
+    public void A_Tapped_Table_Card_Opens_Large_Over_A_Screen_That_Takes_No_Keys_Until_Closed()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "6", "6");
+        var sim = app.Open();
+        sim.DrawThree();
+        var zoom = app.Scene.Require("CardZoom");
+        Assert.False(zoom.ActiveSelf);
+        app.H.Tap(sim.Card[1]);
+        Assert.True(zoom.ActiveSelf);
+        Assert.Equal(app.TableNames(sim)[1], zoom.FindDescendant("ZoomName")!.Require<Label>().Text);
+        Assert.True(zoom.FindDescendant("NoPictureText")!.ActiveSelf);
+        app.H.Press(Key.Digit6);
+        Assert.Equal(3, sim.count);
+        app.H.Press(Key.Escape);
+        Assert.False(zoom.ActiveSelf);
+        Assert.Equal("NewDeckSimulateScene", app.H.Context.Scenes.ActiveSceneName);
+
+        app.H.Tap(sim.Card[5]);
+        Assert.False(zoom.ActiveSelf);
+    }
+
+    [Fact]
+    public void Browsing_Keys_Act_Only_While_The_Browse_Card_Is_In_View_And_The_Wheel_Browses()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "20");
+        var sim = app.Open();
+        app.H.Wheel(sim.simCard!.WorldUiPosition, -3);
+        Assert.Equal(4, sim.choseCardNum);
+        app.H.Tap("OddsTab");
+        app.H.Press(Key.Right);
+        app.H.Press(Key.Enter);
+        Assert.Equal(4, sim.choseCardNum);
+        Assert.Equal(0, sim.count);
+        app.H.Press(Key.Digit2);
+        Assert.Equal(2, sim.count);
+    }
+
+    [Fact]
+    public void Copies_Past_The_Bound_Are_Laid_Out_Up_To_It_And_The_Odds_See_The_Same_Deck()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, Enumerable.Repeat("999", 200).ToArray());
+        var sim = app.Open();
+        Assert.True(sim.Deck.Capped);
+        Assert.Equal(SimulatorDeck.MaxCopies, sim.memTotalCard);
+        Assert.Equal(SimulatorDeck.MaxCopies, Enumerable.Range(1, 200).Sum(sim.Deck.CopiesOf));
+        Assert.Equal(0, sim.Deck.CopiesOf(200));
+        Assert.Equal(0, app.Odds.Result.AtLeastOne[200]);
+        Assert.Contains(app.H.Log.Lines, l => l.Contains("the simulator keeps the first 100000", StringComparison.Ordinal));
+        sim.DrawSix();
+        Assert.Equal(6, sim.count);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Globalization;
+using BenchmarkDotNet.Attributes;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Storage;
+using DeckBench.Simulator;
+using DeckBench.Store;
+
+namespace DeckBench.Bench;
+
+/// <summary>
+/// The odds panel's recomputation after a tick or a keystroke: four conditions on a 300-entry deck of
+/// 1,000 copies with a 12-card hand (and with 30 more draws), every entry's own chance included;
+/// then one frame of the simulator screen with that deck and a full table, and a full table drawn from
+/// a deck whose copies texts add up past the 100,000 positions laid out.
+/// Goals: the recomputation under 2 ms; the frame and the twelve draws well under 16 ms.
+/// </summary>
+[MemoryDiagnoser]
+public class SimulatorBenchmarks
+{
+    private OddsModel model = null!;
+    private HeadlessHost host = null!;
+    private NewDeckSimulate huge = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var store = new MemoryPreferenceStore();
+        WriteDeck(store);
+        model = new OddsModel(SimulatorDeck.Read(new DeckStore(store), 1, 1));
+        if (model.Deck.Total != 1000) throw new InvalidOperationException("The deck holds " + model.Deck.Total + " copies");
+        model.TrySetHandSize(12);
+        for (int c = 1; c <= OddsModel.MaxConditions; c++)
+        {
+            for (int e = c * 10; e < c * 10 + 5; e++) model.Toggle(e, c);
+            model.SetMinimum(c, c);
+        }
+
+        host = new HeadlessHost();
+        DeckBenchApp.Register(host.Context);
+        WriteDeck(host.Store);
+        host.Store.SetInt(DeckKeys.DeckNumber, 1);
+        host.Load("NewDeckSimulateScene");
+        host.Frames(2);
+        var sim = host.Scene.FindComponent<NewDeckSimulate>("NewDeckSimulate")!;
+        sim.DrawSix();
+        sim.DrawSix();
+        host.Tap("OddsTab");
+        host.Frames(2);
+
+        var hugeHost = new HeadlessHost();
+        DeckBenchApp.Register(hugeHost.Context);
+        hugeHost.Store.SetInt(DeckKeys.EntryCount(2), 3);
+        foreach (var (e, copies) in new[] { (1, "40000"), (2, "4000000"), (3, "3") })
+            hugeHost.Store.SetString(DeckKeys.CardCopies(2, e), copies);
+        hugeHost.Store.SetInt(DeckKeys.DeckNumber, 2);
+        hugeHost.Load("NewDeckSimulateScene");
+        hugeHost.Frames(2);
+        huge = hugeHost.Scene.FindComponent<NewDeckSimulate>("NewDeckSimulate")!;
+        if (huge.memTotalCard != SimulatorDeck.MaxCopies) throw new InvalidOperationException("The huge deck holds " + huge.memTotalCard);
+    }
+
+    // 300 entries: 100 of 4 copies and 200 of 3, so 1,000 copies in all.
+    private static void WriteDeck(IPreferenceStore store)
+    {
+        store.SetInt(DeckKeys.EntryCount(1), 300);
+        for (int e = 1; e <= 300; e++)
+        {
+            store.SetString(DeckKeys.CardName(1, e), "Card " + e.ToString(CultureInfo.InvariantCulture));
+            store.SetString(DeckKeys.CardCopies(1, e), e <= 100 ? "4" : "3");
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public OddsResult FourConditionsTwelveCards()
+    {
+        model.TrySetMoreDraws(0);
+        return model.Compute();
+    }
+
+    [Benchmark]
+    public OddsResult FourConditionsFortyTwoCards()
+    {
+        model.TrySetMoreDraws(30);
+        return model.Compute();
+    }
+
+    [Benchmark]
+    public void SimulatorFrameWithOddsPanel() => host.Frame();
+
+    [Benchmark]
+    public int TwelveDrawsFromAHundredThousandPositions()
+    {
+        huge.ResetButton();
+        huge.DrawSix();
+        huge.DrawSix();
+        return huge.count;
+    }
+}
