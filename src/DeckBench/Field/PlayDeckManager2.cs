@@ -70,6 +70,9 @@ public sealed class PlayDeckManager2 : Component
 
     internal SceneObject? lastCard;
 
+    /// <summary>The note that tells why a draw or a take did nothing.</summary>
+    public FieldNotice? notice;
+
     /// <summary>Raised after the current player changed, so the scene can recolour its furniture.</summary>
     public event Action? ViewChanged;
 
@@ -132,7 +135,11 @@ public sealed class PlayDeckManager2 : Component
     {
         int p = CurrentPlayer;
         var pile = PileOf(p);
-        if (pile.Left <= 0) return;
+        if (pile.Left <= 0)
+        {
+            notice?.Show("山札にカードがありません", "No cards left in your pile");
+            return;
+        }
         int k;
         do k = Context.Random.Range(1, pile.Size + 1);
         while (!pile.IsAvailable(k));
@@ -179,7 +186,11 @@ public sealed class PlayDeckManager2 : Component
         ComputeHandFlags(player);
         int slot = Array.IndexOf(canUse, true);
         var slots = player == 1 ? cardSlot : cardSlot2;
-        if (slot < 0 || slot >= slots.Length) return null;
+        if (slot < 0 || slot >= slots.Length)
+        {
+            notice?.Show("手札がいっぱいです（7枚）", "Your hand is full (7 cards)");
+            return null;
+        }
 
         var card = Scene.Instantiate(player == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
         lastCard = card;
@@ -305,7 +316,11 @@ public sealed class PlayDeckManager2 : Component
     private void TakeBySearch(int p, int k)
     {
         var pile = PileOf(p);
-        if (pile.Left < 2) return;
+        if (pile.Left < 2)
+        {
+            notice?.Show("最後の1枚は探して取れません。ドローしてください", "The last card of a pile can only be drawn");
+            return;
+        }
         if (PlaceFromPile(p, k) == null) return;
         SetText(cardSelectLeft, N(pile.Left));
         SetText(leftCardText, N(pile.Left));

@@ -477,6 +477,14 @@ internal sealed class FieldBuilder
     /// <summary>The field's short notes (why an action did nothing), in a layer over everything; the layer is returned.</summary>
     public SceneObject Notice(Vector2 at, Vector2 size)
     {
+        var layer = Notice(at, size, out var notice);
+        Manager.notice = notice;
+        return layer;
+    }
+
+    /// <summary>The note over the field that tells why an action did nothing.</summary>
+    public SceneObject Notice(Vector2 at, Vector2 size, out FieldNotice notice)
+    {
         var layer = Scene.Node("NoticeLayer", null, Vector2.Zero);
         layer.HitTarget = false;
         var panel = Scene.AddPanel("FieldNotice", layer, at, size, Theme.SurfaceRaised.WithAlpha(0.97f), size.Y / 2, shadow: true);
@@ -487,7 +495,7 @@ internal sealed class FieldBuilder
         var label = Scene.AddLabel("FieldNoticeText", panel, Vector2.Zero, size - new Vector2(32, 8), "", Theme.FontBody, TextAlign.Center, Theme.Text);
         label.MaxLines = 2;
         label.Object.HitTarget = false;
-        Manager.notice = panel.Add(new FieldNotice { text = label });
+        notice = panel.Add(new FieldNotice { text = label });
         return layer;
     }
 

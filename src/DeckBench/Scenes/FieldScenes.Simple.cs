@@ -98,6 +98,7 @@ public static partial class FieldScenes
         };
         help.BringToFront();
         confirm.BringToFront();
+        b.Notice(new Vector2(0, -150), new Vector2(620, 56), out m.notice);
     }
 
     private static SceneObject SimpleHelp(FieldBuilder b, Vector2 canvas)

@@ -99,6 +99,22 @@ public sealed class SimpleTableTests
     }
 
     [Fact]
+    public void A_full_hand_and_an_empty_pile_are_told_and_change_nothing()
+    {
+        var m = Start();
+        for (int i = 0; i < 7; i++) m.drawCard();
+        Assert.Equal(7, m.HandCount(1));
+        m.drawCard();
+        Assert.Equal(3, m.cardLeft);
+        Assert.Equal("手札がいっぱいです（7枚）", m.notice!.Shown);
+
+        m.changeTurn();
+        for (int i = 0; i < 5; i++) m.drawCard();
+        Assert.Equal("山札にカードがありません", m.notice.Shown);
+        Assert.Equal(4, m.HandCount(2));
+    }
+
+    [Fact]
     public void The_table_ignores_the_stored_layout_and_restarts_itself()
     {
         var m = Start();
