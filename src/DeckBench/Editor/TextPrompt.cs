@@ -30,12 +30,11 @@ public sealed class TextPrompt : Component, IKeyHandler
 
     private PromptKeyboard? current;
     private Func<string, string?>? check;
+    private bool listening;
 
     public bool IsOpen => Object.ActiveSelf;
 
     public static TextPrompt? In(Scene scene) => scene.FindComponent<TextPrompt>(ObjectName);
-
-    private bool listening;
 
     /// <summary>Opens the prompt; <paramref name="validate"/> returns the message for a refused text, or null.</summary>
     public PromptKeyboard Open(string prompt, ContentKind kind, string preset, Func<string, string?>? validate = null)

@@ -120,7 +120,11 @@ public static class QuickListScenes
         list.createCard();
         slider.Value = 1;
         scene.Context.Store.SetInt(DeckKeys.EntryCount(list.deckNum), list.cardNum);
-        list.RowOf(list.cardNum)?.FindDescendant("NameButton")?.Get<InputKey>()?.ReEnter();
+        // The new row starts with the next frame; its name is asked for now, so the key is told here.
+        if (list.RowOf(list.cardNum)?.FindDescendant("NameButton")?.Get<InputKey>() is not { } name) return;
+        name.changeDeckNum(list.deckNum);
+        name.changeCardNum(list.cardNum);
+        name.ReEnter();
     }
 
     public static SceneObject BuildRow(Scene scene, EditButton editor)

@@ -113,9 +113,12 @@ public sealed class QuickListEditorTests
     public void Adding_a_card_asks_for_its_name_and_the_wheel_reaches_the_last_row()
     {
         app.SeedDeck(3, 20);
+        // Deck 1 holds names too, so a prompt preset from the wrong key would show one.
+        app.SeedDeck(1, 2);
         Open("MakeCardScene", 3);
 
         app.H.Tap("AddRowButton");
+        Assert.Equal("NoName", Prompt.field!.Text);
         Answer("Newest");
         Assert.Equal(21, app.Store.GetInt(DeckKeys.EntryCount(3), 0));
         Assert.Equal("Newest", app.Store.GetString(DeckKeys.CardName(3, 21), ""));
