@@ -290,7 +290,10 @@ public static class QuickListScenes
         var canvas = scene.Context.Screen.CanvasSize;
         var root = scene.AddPanel("CardDetail", null, Vector2.Zero, canvas, Theme.Overlay, 0);
         var exit = root.Add(new ButtonExit { Card = root });
+        // A press beside the panel closes it, as its button does.
+        root.Add(new TapAction { OnTapped = exit.ExitButton });
         var box = scene.AddPanel("DetailPanel", root, Vector2.Zero, new Vector2(640, 330), Theme.Surface, Theme.Radius, shadow: true);
+        box.Add(new SwallowTap());
         var title = scene.AddLabel("DetailTitle", box, new Vector2(0, 125), new Vector2(580, 44), "", Theme.FontHeading);
         ScreenKit.Text(scene, "DetailNameCaption", box, new Vector2(-215, 55), new Vector2(150, 36), "カード名", "Name", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         var name = scene.AddButton("DetailName", box, new Vector2(85, 55), new Vector2(420, 60), "", null, ButtonStyle.Secondary, Theme.FontButton);

@@ -172,6 +172,14 @@ public sealed class QuickListEditorTests
         app.H.Tap("DetailCopies");
         Answer("7");
         Assert.Equal("7", app.Store.GetString(DeckKeys.CardCopies(6, 3), ""));
+        app.H.Tap("DetailClose");
+        Assert.False(S.Require("CardDetail").ActiveSelf);
+        app.H.Tap("DeckSizeButton");
+        Assert.Equal("デッキの枚数を入力してください", Prompt.promptText!.Text);
+        Answer("36");
+        Assert.Equal("36", app.Store.GetString(DeckKeys.OlderDeckTotal(6), ""));
+        Assert.Equal("デッキ枚数: 36", S.Require("DeckSizeText").Require<Label>().Text);
+
         // Positions are told to the log once, not on every frame.
         int before = app.H.Log.Lines.Count;
         app.H.Frames(10);
