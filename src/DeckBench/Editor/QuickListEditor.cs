@@ -147,6 +147,7 @@ public abstract class PromptedEntryValue : Component, IFrameStep
     protected abstract string Prompt { get; }
     protected virtual ContentKind Kind => ContentKind.Text;
     protected virtual string? Refusal(string text) => null;
+    protected abstract int Limit { get; }
 
     protected override void OnSceneStart()
     {
@@ -161,7 +162,7 @@ public abstract class PromptedEntryValue : Component, IFrameStep
     public void ReEnter()
     {
         if (TextPrompt.In(Scene) is not { } prompt) return;
-        keyboard = prompt.Open(Prompt, Kind, Context.Store.GetString(Key(DeckNumber, CardNumber), PresetDefault), Refusal);
+        keyboard = prompt.Open(Prompt, Kind, Context.Store.GetString(Key(DeckNumber, CardNumber), PresetDefault), Refusal, Limit);
         enteringNow = true;
     }
 
@@ -196,6 +197,7 @@ public sealed class InputKey : PromptedEntryValue
     protected override string ShownDefault => "名称未設定";
     protected override string PresetDefault => "NoName";
     protected override string Prompt => English ? "Enter the card's name" : "入力してください";
+    protected override int Limit => TextLimits.CardName;
 }
 
 /// <summary>The copies of a row's entry; the prompt takes only a whole number of copies.</summary>
@@ -206,6 +208,7 @@ public sealed class CardNumPerCard : PromptedEntryValue
     protected override string PresetDefault => "0";
     protected override string Prompt => English ? "How many copies go into the deck?" : "何枚デッキに入れるかを入力してください。";
     protected override ContentKind Kind => ContentKind.Number;
+    protected override int Limit => TextLimits.Copies;
     protected override string? Refusal(string text) => QuickListTexts.CopiesRefusal(text, English);
 }
 
@@ -244,7 +247,7 @@ public class InputDeckNum : Component, IFrameStep
         if (TextPrompt.In(Scene) is not { } prompt) return;
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
         keyboard = prompt.Open(Prompt, ContentKind.Number, Context.Store.GetString(DeckKeys.OlderDeckTotal(DeckNumber), "0"),
-            t => QuickListTexts.CopiesRefusal(t, english));
+            t => QuickListTexts.CopiesRefusal(t, english), TextLimits.Copies);
     }
 
     public void OnFrame()

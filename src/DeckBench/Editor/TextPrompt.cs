@@ -18,7 +18,7 @@ public sealed class PromptKeyboard
 /// <summary>
 /// The desktop's stand-in for a phone's on-screen keyboard: a modal panel with a prompt, a field
 /// preset with the stored value, OK and Cancel. Enter is OK and Escape is Cancel; a check may refuse
-/// the text with a message, and the panel then stays open.
+/// the text with a message, and the panel then stays open. A limit cuts what is typed or pasted past it.
 /// </summary>
 public sealed class TextPrompt : Component, IKeyHandler
 {
@@ -37,7 +37,7 @@ public sealed class TextPrompt : Component, IKeyHandler
     public static TextPrompt? In(Scene scene) => scene.FindComponent<TextPrompt>(ObjectName);
 
     /// <summary>Opens the prompt; <paramref name="validate"/> returns the message for a refused text, or null.</summary>
-    public PromptKeyboard Open(string prompt, ContentKind kind, string preset, Func<string, string?>? validate = null)
+    public PromptKeyboard Open(string prompt, ContentKind kind, string preset, Func<string, string?>? validate = null, int limit = 0)
     {
         if (current is { Status: PromptStatus.Visible } open) open.Status = PromptStatus.Canceled;
         var keyboard = new PromptKeyboard { Text = preset };
@@ -53,6 +53,8 @@ public sealed class TextPrompt : Component, IKeyHandler
             if (!listening) field.EndEdit += OnFieldEnded;
             listening = true;
             field.Kind = kind;
+            if (limit > 0) Shell.ScreenKit.Limit(Scene, field, limit);
+            else field.CharacterLimit = 0;
             field.Text = preset;
             field.Focus();
             field.SelectAll();

@@ -64,6 +64,19 @@ public sealed class QuickListEditorTests
         Assert.Equal("Ice Golem", app.Field(2, "InputFieldName").Text);
     }
 
+    [Fact]
+    public void A_name_pasted_past_the_limit_is_cut_to_200_characters()
+    {
+        app.SeedDeck(4, 1);
+        Open("MakeCardScene", 4);
+        app.H.Tap(RowOf(1).FindChild("NameButton")!);
+        app.H.Context.Clipboard.SetText(new string('竜', 300));
+        app.H.Press(Key.V, KeyModifiers.Control);
+        app.H.Press(Key.Enter);
+        app.H.Frames(1);
+        Assert.Equal(new string('竜', TextLimits.CardName), app.Store.GetString(DeckKeys.CardName(4, 1), ""));
+    }
+
     [Theory]
     [InlineData("3枚", false)]
     [InlineData("-1", false)]
