@@ -64,7 +64,9 @@ public static class CardCreateMainScene
             badge.HitTarget = false;
             scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(36, 36), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontBody, TextAlign.Center, Theme.AccentText);
             float textLeft = -Width / 2 + 40 + SketchWidth + 18, textWidth = Width / 2 - 22 - textLeft;
-            ScreenKit.Text(scene, "StepTitle", card, new Vector2(textLeft + textWidth / 2 + 26, StepHeight / 2 - 36), new Vector2(textWidth - 52, 40), s.TitleJa, s.TitleEn, Theme.FontButton, TextAlign.Left);
+            // The title starts right after the step's number.
+            float titleLeft = -Width / 2 + 36 + SketchWidth + 32, titleWidth = Width / 2 - 22 - titleLeft;
+            ScreenKit.Text(scene, "StepTitle", card, new Vector2(titleLeft + titleWidth / 2, StepHeight / 2 - 36), new Vector2(titleWidth, 40), s.TitleJa, s.TitleEn, Theme.FontButton, TextAlign.Left);
             var body = ScreenKit.Text(scene, "StepText", card, new Vector2(textLeft + textWidth / 2, -22), new Vector2(textWidth, StepHeight - 96), s.BodyJa, s.BodyEn, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
             body.VerticalAlign = VerticalAlign.Top;
             body.MaxLines = 6;
