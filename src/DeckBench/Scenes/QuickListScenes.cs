@@ -97,6 +97,7 @@ public static class QuickListScenes
         };
         edit.Add(new EditCaption { editor = editor, caption = editCaption, english = ScreenKit.English(scene) });
 
+        scroll.editButton = editButton;
         var add = ScreenKit.Button(scene, "AddRowButton", null, new Vector2(105, -455), new Vector2(470, 64), "+ カードを追加", "+ Add a card", null, ButtonStyle.Primary);
         add.OnClick = () => AddRow(scene, list, slider);
         scroll.addButton = add;
@@ -363,6 +364,7 @@ public static class QuickListScenes
         public float viewHeight;
         public SceneObject? emptyNote;
         public Button? addButton;
+        public Button? editButton;
         public SceneObject? limitNote;
 
         private float Travel => list == null ? 0 : Math.Max(0, CardInfo.RowStep * list.returnNum() - (viewHeight - 12) / SceneObject.UiUnitsPerWorldUnit);
@@ -375,9 +377,11 @@ public static class QuickListScenes
                 if (row.Get<CardInfo>() is { } info) info.changePosY = travel;
             if (slider != null)
             {
-                slider.Interactable = travel > 0;
-                slider.HandleSize = travel > 0 ? Math.Clamp(viewHeight / (viewHeight + travel * SceneObject.UiUnitsPerWorldUnit), 0.1f, 0.9f) : 1;
+                // A list that fits shows no scrollbar.
+                if (slider.Object.ActiveSelf != travel > 0) slider.Object.SetActive(travel > 0);
+                slider.HandleSize = Math.Clamp(viewHeight / (viewHeight + travel * SceneObject.UiUnitsPerWorldUnit), 0.1f, 0.9f);
             }
+            if (editButton != null) editButton.Interactable = list.returnNum() > 0;
             emptyNote?.SetActive(list.returnNum() == 0);
             bool full = list.returnNum() >= AddCard.MaxRows;
             if (addButton != null) addButton.Interactable = !full;
