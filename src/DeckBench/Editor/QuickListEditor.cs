@@ -218,7 +218,7 @@ public static class QuickListTexts
     /// <summary>Null when the copies parser reads the text as it was typed; otherwise why not.</summary>
     public static string? CopiesRefusal(string text, bool english) =>
         DeckStore.IsCopiesText(text) ? null
-        : english ? "Enter a whole number of copies with the digits 0 to 9." : "枚数は 0〜9 の数字で入力してください。";
+        : english ? "Enter a whole number of cards with the digits 0 to 9." : "枚数は 0〜9 の数字で入力してください。";
 }
 
 /// <summary>
