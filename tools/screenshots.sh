@@ -22,6 +22,7 @@ if [ ${#scenes[@]} -eq 0 ]; then
   scenes=(ChosePlayDeckScene ChosePlayDeckScene-online PlayDeckScene PlayDeckScene2 PlayDeckScene3
           ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo
           NewDeckSimulateScene NewDeckSimulateScene-odds DeckSimulateScene
+          Backup Example
           InsertCardBack InsertBackGround MakeCardScene MakeCardScene2 MakeCardScene3 PlayDeckSceneSimple CardCreateMain)
 fi
 
@@ -70,9 +71,9 @@ fi
 build tools/samples
 samples=(dotnet "tools/samples/bin/Release/net10.0/DeckBench.Samples.dll")
 
-# Pictures live in the data folder's parent, so the data folder is one level down in the temp folder.
+# --data-dir names the app's own folder: the store goes to its data/ folder, the pictures into it.
 work="$(mktemp -d "${TMPDIR:-/tmp}/deckbench-shots.XXXXXX")"
-data="$work/data"
+data="$work/app"
 xvfb_pid=""
 cleanup() {
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null

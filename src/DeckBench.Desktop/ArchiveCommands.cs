@@ -71,14 +71,13 @@ public static class ArchiveCommands
     }
 
     /// <summary>Why the file cannot be an archive before it is even opened; null when it may be one.</summary>
-    public static string? ImportFileProblem(string file)
+    public static string? ImportFileProblem(string file) => StoreArchive.CheckFile(file) switch
     {
-        if (Directory.Exists(file)) return "it is a folder, not a backup file";
-        if (!File.Exists(file)) return "no such file";
-        // Pipes and devices report no length; opening a pipe with no writer would wait for ever.
-        if (new FileInfo(file).Length == 0) return "the file is empty, or it is not a regular file";
-        return null;
-    }
+        ArchiveFileCheck.Folder => "it is a folder, not a backup file",
+        ArchiveFileCheck.Missing => "no such file",
+        ArchiveFileCheck.EmptyOrNotAFile => "the file is empty, or it is not a regular file",
+        _ => null,
+    };
 
     /// <summary>The archive of a data folder's store file and its pictures (in the folder's parent).</summary>
     private sealed class DataFolderArchive : IDeckArchive
@@ -111,6 +110,8 @@ public static class ArchiveCommands
                             "to add its decks into free slots without replacing anything.");
                 throw new ImportConsentException(string.Join(Environment.NewLine, lines));
             }
+            if (mode == ImportMode.Replace && result.Plan is { Replaced.ReplacesAnything: true } plan)
+                notes.AddRange(plan.Replaced.Lines(english: true).Select(l => "Replaced: " + l));
             return string.Join(Environment.NewLine, notes.Concat(result.Notes).Append(result.Message));
         }
     }

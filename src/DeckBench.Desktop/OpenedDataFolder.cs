@@ -58,14 +58,16 @@ public sealed class OpenedDataFolder : IDisposable
     }
 
     /// <summary>Keeps the notices for the next window start, so a command's findings are not lost.</summary>
-    public void LeaveNoticesForTheWindow()
+    public void LeaveNoticesForTheWindow() => LeaveNotices(DataDir, Notices);
+
+    public static void LeaveNotices(string dataDir, IReadOnlyCollection<Notice> notices)
     {
-        if (Notices.Count == 0) return;
-        var all = ReadNoticeFile(DataDir);
-        all.AddRange(Notices);
+        if (notices.Count == 0) return;
+        var all = ReadNoticeFile(dataDir);
+        all.AddRange(notices);
         try
         {
-            File.WriteAllText(Path.Combine(DataDir, NoticeFileName), JsonSerializer.Serialize(all.Select(n => new[] { n.English, n.Japanese })));
+            File.WriteAllText(Path.Combine(dataDir, NoticeFileName), JsonSerializer.Serialize(all.Select(n => new[] { n.English, n.Japanese })));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -97,7 +99,8 @@ public sealed class OpenedDataFolder : IDisposable
     private static string JapaneseProblem(SqlitePreferenceStore store) => store.Problem switch
     {
         StoreProblem.MovedAside or StoreProblem.EmptyWithLog => $"保存データを読み込めなかったため、元のファイルを {store.KeptAsidePath} として残し、空のデータで起動しました。",
-        StoreProblem.LogDamaged => $"保存データの記録の一部が壊れていたため、最後の変更を読み戻せませんでした。その前の状態のデータを使います。壊れたファイルの写しを {store.KeptAsidePath} として残しました。",
+        StoreProblem.LogDamaged => "保存データの記録の一部が壊れていたため、最後の変更を読み戻せませんでした。その前の状態のデータを使います。" +
+                                   (store.KeptAsidePath is { } kept ? $"壊れたファイルの写しを {kept} として残しました。" : ""),
         StoreProblem.UnreadableValues => $"保存データのうち {store.UnreadableKeys.Count} 件の値が読めなかったため、読み飛ばしました。",
         _ => $"保存データ {store.FilePath} を開けませんでした。今の変更は保存されません。",
     };

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib;
 using DeckBench.Engine.Scenes;
@@ -61,6 +60,20 @@ public static class Program
         }
         using var heldLock = dataLock;
 
+        try
+        {
+            if (EarlierLayout.MoveIntoAppFolder(Path.GetDirectoryName(options.DataDir)!, options.DataDir) is { } moved)
+            {
+                Console.Error.WriteLine("deckbench: " + moved.English);
+                OpenedDataFolder.LeaveNotices(options.DataDir, [moved]);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"deckbench: cannot move the earlier data of {Path.GetDirectoryName(options.DataDir)} into {options.DataDir}: {e.Message}");
+            return ExitFailure;
+        }
+
         if (options.Command != DesktopCommand.Run)
             return ArchiveCommands.Run(options, ArchiveCommands.CreateArchive(), Console.Out, Console.Error);
         using var log = new FileLog(options.DataDir, console: Console.Error);
@@ -87,6 +100,7 @@ public static class Program
             DeckBenchApp.Register(context);
 
             if (options.English is int english) store.SetInt(DeckKeys.English, english);
+            var start = context.Get<Editor.EditDraft>().StartScene(options.Scene, DeckBenchApp.HomeScene);
 
             RaylibWindow window;
             try
@@ -100,9 +114,8 @@ public static class Program
             }
             using (window)
             {
-                using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; window.RequestClose(); });
-                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; window.RequestClose(); });
-                return Loop(options, context, window, clock, log);
+                using var signals = new TerminationSignals(log);
+                return Loop(options, start, context, window, clock, log, signals);
             }
         }
         finally
@@ -112,28 +125,28 @@ public static class Program
         }
     }
 
-    private static int Loop(DesktopOptions options, EngineContext context, RaylibWindow window, RealClock clock, ILog log)
+    private static int Loop(DesktopOptions options, string start, EngineContext context, RaylibWindow window, RealClock clock, ILog log, TerminationSignals signals)
     {
         try
         {
             var host = new GameHost(context, window);
-            if (context.Store is SqlitePreferenceStore durable) host.AddTicker(() => durable.Tick(clock.Now));
+            var quit = context.Get<Shell.QuitRequest>();
             clock.Tick();
-            context.Scenes.LoadNow(options.Scene ?? DeckBenchApp.HomeScene);
+            context.Scenes.LoadNow(start);
             long frames = 0;
-            bool closing = false;
-            while (!closing)
+            while (!quit.ExitRequested && !signals.Requested)
             {
                 // The window reads its events after drawing, so keys and text that came with the close
-                // request are only handled by one more frame.
-                closing = window.CloseRequested;
+                // request are only handled by one more frame; then the app asks when changes are unsaved.
+                bool closing = window.CloseRequested;
                 clock.Tick();
                 host.RunFrame();
                 frames++;
+                if (closing) quit.Ask();
                 if (options.Frames is int n && frames >= n) break;
             }
             if (options.DumpScene is { } dump && context.Scenes.Active is { } shown)
-                File.WriteAllText(dump, SceneDump.Of(shown, withTexts: true));
+                File.WriteAllText(dump, Utf16Text.EscapeLoneSurrogates(SceneDump.Of(shown, withTexts: true)));
             // Ending the scene stores what is being typed, then the store is flushed.
             context.Scenes.Shutdown();
 
@@ -146,7 +159,7 @@ public static class Program
                 }
                 Console.Out.WriteLine($"Screenshot saved to {shot}");
             }
-            return ExitOk;
+            return TerminationSignals.ReportUnsaved(context.SaveStatus, log, Console.Error, ExitOk);
         }
         catch (Exception e)
         {

@@ -16,6 +16,9 @@ public static class DeckBenchApp
         var pictures = new Store.PictureFiles(context.DataPath, context.Codec, context.Log);
         context.Set(pictures);
         context.Set(new Images.PictureImport(context, pictures));
+        Shell.SaveWarning.Register(context);
+        Shell.QuitRequest.Register(context);
+        Editor.EditDraft.Register(context);
         Scenes.SceneCatalog.RegisterAll(context.Scenes);
     }
 }

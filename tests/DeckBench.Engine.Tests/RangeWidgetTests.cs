@@ -52,12 +52,37 @@ public class RangeWidgetTests
         var slider = new Slider();
         var h = Hosts.With(s => s.Node("R", null, Vector2.Zero, new Vector2(400, 40)).Add(slider));
         slider.NumberOfSteps = steps;
-        h.Pointer(new Vector2(-80, 0), press: true);
+        // The knob (36 across) stays inside the 400 units: it travels 364, from −182 to 182.
+        h.Pointer(new Vector2(-72.8f, 0), press: true);
         Assert.Equal(afterPress, slider.Value, 3);
         h.Pointer(new Vector2(-20, 0));
-        h.Pointer(new Vector2(40, 0));
-        h.Pointer(new Vector2(40, 0), release: true);
+        h.Pointer(new Vector2(36.4f, 0));
+        h.Pointer(new Vector2(36.4f, 0), release: true);
         Assert.Equal(afterDrag, slider.Value, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void A_Slider_Knob_At_An_End_Is_Drawn_Inside_The_Widget_And_Taken_There(float end)
+    {
+        var slider = new Slider();
+        var h = Hosts.With(s => s.Node("R", null, Vector2.Zero, new Vector2(400, 40)).Add(slider));
+        slider.Value = end;
+        h.Frames(1);
+        // The knob is the last rectangle the slider draws; all of it must lie where presses reach the slider.
+        var knob = h.Host.LastDrawList.Commands.ToArray().Last(c => c.Kind == Rendering.DrawKind.Rect);
+        float centre = knob.Transform.Translation.X, half = knob.Size.X / 2;
+        Assert.InRange(centre - half, -200f, 200f);
+        Assert.InRange(centre + half, -200f, 200f);
+
+        // Its outer half, pressed and dragged to the other end, moves it there.
+        float outer = centre + (end == 0 ? -half : half) * 0.8f;
+        h.Pointer(new Vector2(outer, 0), press: true);
+        h.Pointer(new Vector2(0, 0));
+        h.Pointer(new Vector2(-outer, 0));
+        h.Pointer(new Vector2(-outer, 0), release: true);
+        Assert.Equal(1 - end, slider.Value, 3);
     }
 
     [Fact]

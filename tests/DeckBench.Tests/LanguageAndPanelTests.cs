@@ -9,35 +9,37 @@ namespace DeckBench.Tests;
 
 public class LanguageTests
 {
-    private static void ChooserStandIn(Scene s) =>
+    private static void ChooserStandIn(Scene s)
+    {
         ScreenKit.Text(s, "ChooserTitle", null, Vector2.Zero, new Vector2(400, 60), "デッキを選択", "Choose a deck");
+        s.AddButton("LanguageButton", null, new Vector2(0, -200), new Vector2(200, 60), "English", null).Object.Add(new ToEnglish());
+    }
 
     [Fact]
-    public void Language_Button_Toggles_The_Flag_And_Reopens_The_Deck_Chooser_In_The_New_Language()
+    public void A_Language_Button_Toggles_The_Flag_And_Reopens_The_Deck_Chooser_In_The_New_Language()
     {
         var h = ShellFixture.Host();
         h.Context.Scenes.Register("ChoseDeckScene", ChooserStandIn);
-        h.Load(DeckBenchApp.HomeScene);
-        Assert.Equal("English", h.Scene.Require("LanguageButton").FindChild("Text")!.Require<Label>().Text);
+        h.Load("ChoseDeckScene");
 
         h.Tap("LanguageButton");
         Assert.Equal(1, h.Store.GetInt(DeckKeys.English, -1));
-        Assert.Equal("ChoseDeckScene", h.Context.Scenes.ActiveSceneName);
+        Assert.Equal("ChoseDeckScene", h.Settle());
         Assert.Equal("Choose a deck", h.Scene.Require("ChooserTitle").Require<Label>().Text);
-
-        h.Load(DeckBenchApp.HomeScene);
-        Assert.Equal("日本語", h.Scene.Require("LanguageButton").FindChild("Text")!.Require<Label>().Text);
         h.Tap("LanguageButton");
         Assert.Equal(0, h.Store.GetInt(DeckKeys.English, -1));
+        h.Settle();
         Assert.Equal("デッキを選択", h.Scene.Require("ChooserTitle").Require<Label>().Text);
     }
 
     [Fact]
-    public void Without_A_Deck_Chooser_The_Home_Screen_Is_Rebuilt_In_The_New_Language()
+    public void The_Home_Screens_Language_Button_Rebuilds_The_Home_Screen_In_The_New_Language()
     {
         var h = ShellFixture.Host();
+        h.Context.Scenes.Register("ChoseDeckScene", ChooserStandIn);
         h.Load(DeckBenchApp.HomeScene);
         var before = h.Scene;
+        Assert.Equal("English", h.Scene.Require("LanguageButton").FindChild("Text")!.Require<Label>().Text);
 
         h.Tap("LanguageButton");
 
@@ -46,7 +48,6 @@ public class LanguageTests
         Assert.Equal(DeckBenchApp.HomeScene, h.Context.Scenes.ActiveSceneName);
         Assert.Equal("日本語", h.Scene.Require("LanguageButton").FindChild("Text")!.Require<Label>().Text);
         Assert.Equal("Settings", h.Scene.Require("SettingsButton").FindChild("Text")!.Require<Label>().Text);
-        Assert.Contains(h.Log.Lines, l => l.Contains("\"ChoseDeckScene\""));
     }
 
     [Theory]

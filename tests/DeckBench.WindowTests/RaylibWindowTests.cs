@@ -285,8 +285,8 @@ public sealed class RaylibWindowTests
             return hooked ? events.Any(e => e.Kind == InputEventKind.PointerRelease) : events.Any(e => e.Key.Key == Key.Backspace);
         }), "not everything arrived: " + string.Join(", ", events));
         var seen = string.Join(" ", events.Select(Describe));
-        // Letter keys the app knows (X, Y, Z) come as a key and then the character they typed.
-        Assert.Equal("[X] X [Y] Y [Z] Z [Enter] [Ctrl+Enter] Q [Backspace]" + (hooked ? " press release" : ""), seen);
+        // Letter keys the app knows (X, Y, Z, Q) come as a key and then the character they typed.
+        Assert.Equal("[X] X [Y] Y [Z] Z [Enter] [Ctrl+Enter] [Q] Q [Backspace]" + (hooked ? " press release" : ""), seen);
     }
 
     [VirtualScreenFact]

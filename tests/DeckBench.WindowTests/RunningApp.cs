@@ -123,11 +123,34 @@ internal sealed class RunningApp : IDisposable
     /// <summary>Asks the app to close as the window's close button does, and waits for it to end.</summary>
     public AppProcess.Result Close()
     {
-        x11 ??= new X11Client(TestDisplay.Require());
-        x11.RequestClose(ulong.Parse(window));
+        RequestClose();
         var result = WaitForExit();
         ReleaseDisplay();
         return result;
+    }
+
+    /// <summary>The window's close button, without waiting: the app may ask first.</summary>
+    public void RequestClose()
+    {
+        x11 ??= new X11Client(TestDisplay.Require());
+        x11.RequestClose(ulong.Parse(window));
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Sends SIGTERM, as a session that logs out does.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", process.Id.ToString()]);
+        kill.WaitForExit();
+    }
+
+    /// <summary>Ends the process at once (SIGKILL), as a crash or a power cut would.</summary>
+    public void Crash()
+    {
+        process.Kill();
+        process.WaitForExit();
+        ReleaseDisplay();
     }
 
     public AppProcess.Result WaitForExit()

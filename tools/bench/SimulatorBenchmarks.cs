@@ -11,13 +11,14 @@ namespace DeckBench.Bench;
 /// The odds panel's recomputation after a tick or a keystroke: four conditions on a 300-entry deck of
 /// 1,000 copies with a 12-card hand (and with 30 more draws), every entry's own chance included;
 /// then one frame of the simulator screen with that deck and a full table, and a full table drawn from
-/// a deck whose copies texts add up past the 100,000 positions laid out.
+/// a deck whose copies texts add up past the 100,000 positions laid out; the first sample deck for scale.
 /// Goals: the recomputation under 2 ms; the frame and the twelve draws well under 16 ms.
 /// </summary>
 [MemoryDiagnoser]
 public class SimulatorBenchmarks
 {
     private OddsModel model = null!;
+    private OddsModel sample = null!;
     private HeadlessHost host = null!;
     private NewDeckSimulate huge = null!;
 
@@ -34,6 +35,15 @@ public class SimulatorBenchmarks
             for (int e = c * 10; e < c * 10 + 5; e++) model.Toggle(e, c);
             model.SetMinimum(c, c);
         }
+
+        // The first sample deck (40 cards of 12 kinds), two conditions as in the README's example.
+        var sampleStore = new MemoryPreferenceStore();
+        SampleDecks.WriteCards(sampleStore);
+        sample = new OddsModel(SimulatorDeck.Read(new DeckStore(sampleStore), 1, 1));
+        sample.Toggle(1, 1);
+        sample.Toggle(3, 1);
+        sample.Toggle(7, 2);
+        sample.SetMinimum(2, 2);
 
         host = new HeadlessHost();
         DeckBenchApp.Register(host.Context);
@@ -76,6 +86,9 @@ public class SimulatorBenchmarks
         model.TrySetMoreDraws(0);
         return model.Compute();
     }
+
+    [Benchmark]
+    public OddsResult SampleDeckTwoConditions() => sample.Compute();
 
     [Benchmark]
     public OddsResult FourConditionsFortyTwoCards()

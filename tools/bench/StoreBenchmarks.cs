@@ -157,3 +157,75 @@ public class StoreLoadBenchmarks
         return store.Count;
     }
 }
+
+/// <summary>
+/// Opening a large store (100 decks of 60 entries and 2,000 default cards, about 30,000 values) after
+/// a clean exit and after a kill, when the log still holds changes and a byte-exact copy of the three
+/// files is taken before SQLite may touch them. Goal: the copy adds under 50 ms.
+/// </summary>
+[SimpleJob(BenchmarkDotNet.Engines.RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8)]
+public class StoreOpenBenchmarks
+{
+    private string folder = "";
+    private string saved = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        folder = Directory.CreateTempSubdirectory("deckbench-open-bench-").FullName;
+        saved = Directory.CreateDirectory(Path.Combine(folder, "saved")).FullName;
+        string db = Path.Combine(folder, SqlitePreferenceStore.FileName);
+        using (var store = SqlitePreferenceStore.Open(db))
+        {
+            for (int d = 1; d <= 100; d++)
+                for (int e = 1; e <= 60; e++)
+                {
+                    store.SetString(DeckKeys.CardName(d, e), $"カード {d}-{e}");
+                    store.SetString(DeckKeys.CardContent(d, e), new string('効', 200));
+                    store.SetString(DeckKeys.CardCopies(d, e), "3");
+                }
+            for (int k = 1; k <= 2000; k++) store.SetString(DeckKeys.DefaultCardName(k), "デフォルト " + k);
+        }
+        var live = SqlitePreferenceStore.Open(db);
+        for (int i = 0; i < 20; i++)
+        {
+            live.SetString("edit" + i, new string('x', 500));
+            live.Flush();
+        }
+        foreach (var suffix in new[] { "", "-wal", "-shm" }) File.Copy(db + suffix, Path.Combine(saved, "killed" + suffix));
+        live.Dispose();
+        File.Copy(db, Path.Combine(saved, "clean"));
+    }
+
+    [IterationSetup(Target = nameof(OpenAfterKill))]
+    public void Killed()
+    {
+        string db = Path.Combine(folder, SqlitePreferenceStore.FileName);
+        foreach (var suffix in new[] { "", "-wal", "-shm" }) File.Copy(Path.Combine(saved, "killed" + suffix), db + suffix, overwrite: true);
+    }
+
+    [IterationSetup(Target = nameof(OpenAfterCleanExit))]
+    public void Clean()
+    {
+        string db = Path.Combine(folder, SqlitePreferenceStore.FileName);
+        File.Copy(Path.Combine(saved, "clean"), db, overwrite: true);
+        foreach (var suffix in new[] { "-wal", "-shm" }) File.Delete(db + suffix);
+    }
+
+    [Benchmark(Baseline = true)]
+    public int OpenAfterCleanExit()
+    {
+        using var store = SqlitePreferenceStore.OpenInDataFolder(folder);
+        return store.Count;
+    }
+
+    [Benchmark]
+    public int OpenAfterKill()
+    {
+        using var store = SqlitePreferenceStore.OpenInDataFolder(folder);
+        return store.Count;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(folder, recursive: true);
+}

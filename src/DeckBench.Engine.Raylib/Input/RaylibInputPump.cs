@@ -30,7 +30,7 @@ public sealed class RaylibInputPump
         [KeyboardKey.Home] = Key.Home, [KeyboardKey.End] = Key.End, [KeyboardKey.PageUp] = Key.PageUp, [KeyboardKey.PageDown] = Key.PageDown,
         [KeyboardKey.A] = Key.A, [KeyboardKey.C] = Key.C, [KeyboardKey.V] = Key.V, [KeyboardKey.X] = Key.X,
         [KeyboardKey.Z] = Key.Z, [KeyboardKey.Y] = Key.Y, [KeyboardKey.D] = Key.D, [KeyboardKey.F] = Key.F,
-        [KeyboardKey.H] = Key.H, [KeyboardKey.T] = Key.T, [KeyboardKey.Space] = Key.Space,
+        [KeyboardKey.H] = Key.H, [KeyboardKey.T] = Key.T, [KeyboardKey.Q] = Key.Q, [KeyboardKey.Space] = Key.Space,
         [KeyboardKey.F1] = Key.F1, [KeyboardKey.F11] = Key.F11, [KeyboardKey.R] = Key.R,
         [KeyboardKey.One] = Key.Digit1, [KeyboardKey.Two] = Key.Digit2, [KeyboardKey.Three] = Key.Digit3, [KeyboardKey.Four] = Key.Digit4,
         [KeyboardKey.Five] = Key.Digit5, [KeyboardKey.Six] = Key.Digit6, [KeyboardKey.Seven] = Key.Digit7,

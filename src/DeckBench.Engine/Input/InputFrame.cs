@@ -5,7 +5,7 @@ namespace DeckBench.Engine.Input;
 public enum Key
 {
     None, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, PageUp, PageDown,
-    A, C, V, X, Z, Y, D, F, H, T, Space, F1, F11,
+    A, C, V, X, Z, Y, D, F, H, T, Q, Space, F1, F11,
     R, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7,
 }
 
@@ -65,6 +65,9 @@ public sealed class InputFrame
     public IReadOnlyList<InputEvent> Events => events;
 
     public void Add(in InputEvent e) => events.Add(e);
+
+    /// <summary>Takes out the events that the test says are handled already (app-wide shortcuts).</summary>
+    public int RemoveAll(Predicate<InputEvent> handled) => events.RemoveAll(handled);
 
     public void AddKey(Key key, KeyModifiers modifiers = KeyModifiers.None) => events.Add(InputEvent.KeyDown(key, modifiers));
 

@@ -37,7 +37,10 @@ public sealed class DesktopFileChooser : IFileChooser, IDisposable
     /// <summary>The dialog currently being watched; tests await it.</summary>
     internal Task Pending { get; private set; } = Task.CompletedTask;
 
-    public void ChooseImage(string title, Action<string?> done)
+    public void ChooseImage(string title, Action<string?> done) =>
+        ChooseFile(FileRequest.Image(title), done);
+
+    public void ChooseFile(FileRequest request, Action<string?> done)
     {
         if (ToolPath is null || ToolKind is not { } tool)
         {
@@ -53,7 +56,7 @@ public sealed class DesktopFileChooser : IFileChooser, IDisposable
             return;
         }
         busy = true;
-        var start = StartInfo(tool, ToolPath, title, lastFolder ?? FileBrowserModel.StartFolder());
+        var start = StartInfo(tool, ToolPath, request, lastFolder ?? FileBrowserModel.StartFolder());
         Pending = Task.Run(() =>
         {
             var (chosen, problem) = Run(start);
@@ -92,8 +95,13 @@ public sealed class DesktopFileChooser : IFileChooser, IDisposable
         }
     }
 
-    internal static ProcessStartInfo StartInfo(Tool tool, string program, string title, string folder)
+    internal static ProcessStartInfo StartInfo(Tool tool, string program, string title, string folder) =>
+        StartInfo(tool, program, FileRequest.Image(title), folder);
+
+    internal static ProcessStartInfo StartInfo(Tool tool, string program, FileRequest request, string folder)
     {
+        string title = request.Title;
+        string initial = Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar + (request.SuggestedName ?? "");
         var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,
@@ -105,15 +113,20 @@ public sealed class DesktopFileChooser : IFileChooser, IDisposable
         if (tool == Tool.Zenity)
         {
             args.Add("--file-selection");
+            if (request.Save)
+            {
+                args.Add("--save");
+                args.Add("--confirm-overwrite");
+            }
             args.Add("--title=" + title);
-            args.Add("--filename=" + Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar);
-            args.Add("--file-filter=Images | *.png *.jpg *.jpeg *.PNG *.JPG *.JPEG");
+            args.Add("--filename=" + initial);
+            args.Add($"--file-filter={request.FilterName} | {string.Join(' ', request.Patterns)}");
         }
         else
         {
-            args.Add("--getopenfilename");
-            args.Add(folder);
-            args.Add("image/png image/jpeg");
+            args.Add(request.Save ? "--getsavefilename" : "--getopenfilename");
+            args.Add(request.Save ? initial : folder);
+            args.Add(request.MimeTypes ?? string.Join(' ', request.Patterns));
             args.Add("--title");
             args.Add(title);
         }

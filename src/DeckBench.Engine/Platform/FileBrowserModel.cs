@@ -47,7 +47,10 @@ public static class FileBrowserModel
     /// The folder's entries. A folder that cannot be read gives no entries but the way up, so the user
     /// is never stuck, and an error to show.
     /// </summary>
-    public static FileBrowserListing List(string folder)
+    public static FileBrowserListing List(string folder) => List(folder, IsImageFile);
+
+    /// <summary>The folder's entries, listing only the files that <paramref name="accepts"/> takes by name.</summary>
+    public static FileBrowserListing List(string folder, Func<string, bool> accepts)
     {
         string full;
         try
@@ -78,7 +81,7 @@ public static class FileBrowserModel
             {
                 if (info.Name.StartsWith('.')) continue;
                 if (info is DirectoryInfo) folders.Add(new FileBrowserEntry(info.Name, info.FullName, FileBrowserEntryKind.Folder));
-                else if (IsImageFile(info.Name)) files.Add(new FileBrowserEntry(info.Name, info.FullName, FileBrowserEntryKind.File));
+                else if (accepts(info.Name)) files.Add(new FileBrowserEntry(info.Name, info.FullName, FileBrowserEntryKind.File));
             }
         }
         catch (UnauthorizedAccessException)

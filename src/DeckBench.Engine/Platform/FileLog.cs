@@ -50,8 +50,7 @@ public sealed class FileLog : ILog, IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 fileBroken = true;
-                stream?.Dispose();
-                stream = null;
+                CloseQuietly();
                 try { console?.WriteLine($"Log file {FilePath} cannot be written: {e.Message}"); } catch (IOException) { }
             }
         }
@@ -77,9 +76,16 @@ public sealed class FileLog : ILog, IDisposable
     {
         lock (gate)
         {
-            stream?.Dispose();
-            stream = null;
+            CloseQuietly();
             fileBroken = true;
         }
+    }
+
+    // Closing writes what is still buffered, which fails again on a full disk; that line is lost, the app goes on.
+    private void CloseQuietly()
+    {
+        try { stream?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        stream = null;
     }
 }

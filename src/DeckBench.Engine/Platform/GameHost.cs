@@ -41,6 +41,7 @@ public sealed class GameHost
         var scene = scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
         input.Reset();
         Window.PollInput(input);
+        TakeShortcuts();
         Context.Screen.PixelSize = Window.PixelSize;
         scene.Sequences.BeginFrame();
 
@@ -60,6 +61,7 @@ public sealed class GameHost
         scene.Sequences.Step(Context.Clock.FrameTime);
         Between(scene);
 
+        Context.SaveStatus.Tick(Context.Clock.Now);
         foreach (var t in tickers) t();
         scenes.ApplyPending();
 
@@ -70,6 +72,19 @@ public sealed class GameHost
         Window.SetCursor(router.Cursor);
         Window.Present(drawList);
         FrameCount++;
+    }
+
+    private void TakeShortcuts()
+    {
+        var shortcuts = Context.Shortcuts;
+        if (shortcuts.Count == 0) return;
+        input.RemoveAll(e =>
+        {
+            if (e.Kind != InputEventKind.Key) return false;
+            foreach (var s in shortcuts)
+                if (s(e.Key)) return true;
+            return false;
+        });
     }
 
     private static void Between(Scene scene)

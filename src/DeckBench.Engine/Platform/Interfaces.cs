@@ -66,6 +66,21 @@ public interface IFileChooser
     bool IsAvailable => true;
 
     void ChooseImage(string title, Action<string?> done);
+
+    /// <summary>
+    /// Asks for a file of the request's kind: one to open, or (when saving) the path to write, the
+    /// dialog asking before an existing file is replaced. Gives null when cancelled or not offered.
+    /// </summary>
+    void ChooseFile(FileRequest request, Action<string?> done) => done(null);
+}
+
+/// <summary>What a file dialog asks for: a title, the kind of file by its name patterns, and for saving a suggested name.</summary>
+public sealed record FileRequest(string Title, string FilterName, IReadOnlyList<string> Patterns, bool Save = false, string? SuggestedName = null)
+{
+    /// <summary>The filter as MIME types, for dialogs that prefer them; the patterns when null.</summary>
+    public string? MimeTypes { get; init; }
+
+    public static FileRequest Image(string title) => new(title, "Images", ["*.png", "*.jpg", "*.jpeg", "*.PNG", "*.JPG", "*.JPEG"]) { MimeTypes = "image/png image/jpeg" };
 }
 
 /// <summary>The system clipboard (plain text).</summary>

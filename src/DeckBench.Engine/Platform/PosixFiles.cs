@@ -51,6 +51,24 @@ public static class PosixFiles
         close(fd);
     }
 
+    /// <summary>
+    /// Makes every file written so far on the folder's file system durable in one call: far cheaper
+    /// than syncing thousands of staged files one by one. Best effort.
+    /// </summary>
+    public static void SyncFileSystemOf(string path)
+    {
+        if (!Supported) return;
+        if (!OperatingSystem.IsLinux())
+        {
+            sync();
+            return;
+        }
+        int fd = open(path, ORdOnly | OCloExec);
+        if (fd < 0) return;
+        syncfs(fd);
+        close(fd);
+    }
+
     private static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 
     [DllImport("libc", SetLastError = true)]
@@ -64,4 +82,10 @@ public static class PosixFiles
 
     [DllImport("libc", SetLastError = true)]
     private static extern int close(int fd);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int syncfs(int fd);
+
+    [DllImport("libc")]
+    private static extern void sync();
 }

@@ -1,3 +1,4 @@
+using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
@@ -20,6 +21,7 @@ public sealed class EngineContext
         Log = log;
         DataPath = dataPath;
         Scenes = new SceneManager(this);
+        SaveStatus = new SaveStatus(store);
     }
 
     public IPreferenceStore Store { get; }
@@ -28,6 +30,15 @@ public sealed class EngineContext
     public ILog Log { get; }
     public SceneManager Scenes { get; }
     public Screen Screen { get; } = new();
+
+    /// <summary>Whether the store's values are on the disk; the host ticks it every frame.</summary>
+    public SaveStatus SaveStatus { get; }
+
+    /// <summary>
+    /// App-wide shortcuts (Ctrl+Q), offered every key before the focused field and the screen see it;
+    /// one that returns true takes the key.
+    /// </summary>
+    public List<Func<KeyPress, bool>> Shortcuts { get; } = new();
 
     /// <summary>The app's persistent data folder; picture files live in its parent.</summary>
     public string DataPath { get; }

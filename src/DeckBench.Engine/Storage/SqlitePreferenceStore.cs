@@ -11,18 +11,25 @@ namespace DeckBench.Engine.Storage;
 /// reach an SQLite file in one transaction after a short quiet period, on <see cref="Flush"/> and on
 /// <see cref="Dispose"/>. A file that cannot be read is moved aside, never overwritten.
 /// </summary>
-public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore, IDisposable
 {
     public const string FileName = "deckbench.db";
 
     /// <summary>Seconds without writes after which the changes go to disk.</summary>
     public const double QuietSeconds = 0.5;
 
-    /// <summary>Longest time a change waits while writes keep coming (a slider being dragged).</summary>
-    public const double MaxDelaySeconds = 1.0;
+    /// <summary>
+    /// Longest time a change waits while writes keep coming (a slider being dragged, steady typing
+    /// into a field's draft); under a second with the frame and the commit added, so a crash loses
+    /// at most the last second of typing.
+    /// </summary>
+    public const double MaxDelaySeconds = 0.9;
 
-    /// <summary>Wait before a failed flush is tried again by <see cref="Tick"/>.</summary>
-    public const double RetrySeconds = 2.0;
+    /// <summary>Wait before a failed flush is first tried again by <see cref="Tick"/>; it doubles with each failure.</summary>
+    public const double RetrySeconds = 1.0;
+
+    /// <summary>The longest wait between retries, so a fixed disk is noticed soon.</summary>
+    public const double MaxRetrySeconds = 15.0;
 
     // "DBnc": marks the file as ours, so a foreign SQLite file is recognised and left alone.
     private const int ApplicationId = 0x44426E63;
@@ -38,7 +45,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     private double firstChange;
     private double lastChange;
     private double retryAt = double.NegativeInfinity;
+    private double retryDelay = RetrySeconds;
     private bool disposed;
+    // Set once the file was opened and read: only then may a lost connection be opened again,
+    // because only then do the values in memory stand for the file.
+    private bool loadedFromFile;
+    private bool reconnectBeforeFlush;
+    private long? pageLimit;
 
     private SqlitePreferenceStore(string path, ILog? log)
     {
@@ -76,7 +89,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     public IReadOnlyList<string> UnreadableKeys => unreadable;
 
     /// <summary>The message of the last failed flush; null once a flush succeeds again.</summary>
-    public string? LastFlushError { get; private set; }
+    public string? LastFlushError => Failure?.Message;
+
+    public SaveFailure? Failure { get; private set; }
+
+    // A file that never opened is not tried again: what is in memory could not be joined with it.
+    public double? NextRetryAt => Failure != null && !disposed && loadedFromFile ? retryAt : null;
+
+    public bool IsUnsaved(string key) => dirty.Contains(key);
 
     /// <summary>False when the file could not be opened: values then live for this run only.</summary>
     public bool IsPersistent => connection != null;
@@ -103,11 +123,22 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             lastChange = now;
             if (!waiting) { waiting = true; firstChange = now; }
         }
-        if (dirty.Count == 0 || now < retryAt) return;
-        if (now - lastChange >= QuietSeconds || now - firstChange >= MaxDelaySeconds)
+        if (now < retryAt) return;
+        if (dirty.Count == 0)
         {
-            if (!TryFlush()) retryAt = now + RetrySeconds;
+            if (Failure != null && loadedFromFile && !LookAgain()) PutOffRetry(now);
+            return;
         }
+        if (now - lastChange >= QuietSeconds || now - firstChange >= MaxDelaySeconds || Failure != null)
+        {
+            if (!TryFlush()) PutOffRetry(now);
+        }
+    }
+
+    private void PutOffRetry(double now)
+    {
+        retryAt = now + retryDelay;
+        retryDelay = Math.Min(retryDelay * 2, MaxRetrySeconds);
     }
 
     public override void Flush() => TryFlush();
@@ -116,23 +147,25 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     public bool TryFlush()
     {
         if (dirty.Count == 0) return true;
+        if (disposed) return Failed(new SaveFailure(SaveFailureKind.Other, "The store is closed."));
+        if ((connection == null || reconnectBeforeFlush) && loadedFromFile && !Reconnect()) return false;
         if (connection == null || upsert == null)
-        {
-            LastFlushError ??= disposed ? "The store is closed." : "The store file is not open; changes are kept in memory only.";
-            return false;
-        }
+            return Failed(new SaveFailure(SaveFailureKind.NotOpen, "The store file is not open; changes are kept in memory only."));
         try
         {
             using var tx = connection.BeginTransaction();
             upsert.Transaction = tx;
+            if (InjectedFault is { } fault) throw FaultOf(fault);
             foreach (var key in dirty) Bind(upsert, key, Values[key]).ExecuteNonQuery();
             tx.Commit();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            if (LastFlushError != e.Message) log?.Write($"Store: saving {dirty.Count} values to {FilePath} failed, will retry: {e.Message}");
-            LastFlushError = e.Message;
-            return false;
+            var failure = FailureOf(e);
+            // A file that was read-only (or gone) when the connection opened stays so for that
+            // connection: the next try opens it again, so fixing the permissions is enough.
+            reconnectBeforeFlush = failure.Kind != SaveFailureKind.DiskFull;
+            return Failed(failure);
         }
         finally
         {
@@ -141,13 +174,79 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         dirty.Clear();
         waiting = false;
         retryAt = double.NegativeInfinity;
+        retryDelay = RetrySeconds;
         CommitCount++;
-        if (LastFlushError != null)
+        if (Failure != null)
         {
             log?.Write($"Store: saving to {FilePath} works again");
-            LastFlushError = null;
+            Failure = null;
         }
         return true;
+    }
+
+    private bool Failed(SaveFailure failure)
+    {
+        if (Failure?.Message != failure.Message) log?.Write($"Store: saving {dirty.Count} values to {FilePath} failed, will retry: {failure.Message}");
+        Failure = failure;
+        return false;
+    }
+
+    private SaveFailure FailureOf(Exception e) => new(e switch
+    {
+        SqliteException { SqliteErrorCode: 8 or 3 or 23 } => SaveFailureKind.ReadOnly,   // SQLITE_READONLY, _PERM, _AUTH
+        SqliteException { SqliteErrorCode: 13 } => SaveFailureKind.DiskFull,             // SQLITE_FULL
+        // SQLite reports a full disk met while making its side files as an I/O error or "cannot open".
+        SqliteException { SqliteErrorCode: 10 or 14 } when DiskIsFull() => SaveFailureKind.DiskFull,
+        SqliteException { SqliteErrorCode: 10 or 14 } when !FolderTakesFiles() => SaveFailureKind.ReadOnly,
+        UnauthorizedAccessException => SaveFailureKind.ReadOnly,
+        IOException { HResult: 28 } => SaveFailureKind.DiskFull,                          // ENOSPC
+        _ => SaveFailureKind.Other,
+    }, e.Message);
+
+    private bool FolderTakesFiles()
+    {
+        var probe = Path.Combine(Path.GetDirectoryName(FilePath)!, ".deckbench-write-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private bool DiskIsFull()
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(FilePath)!).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Opens the file again without reading it: the values in memory are the newer ones.</summary>
+    private bool Reconnect()
+    {
+        CloseConnection();
+        try
+        {
+            bool fresh = OpenChecked(load: false);
+            // The file was replaced by an empty one: every value must go into it, not just the changed ones.
+            if (fresh) foreach (var key in Values.Keys) dirty.Add(key);
+            PrepareUpsert();
+            reconnectBeforeFlush = false;
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            CloseConnection();
+            return Failed(e is StoreFormatException ? new SaveFailure(SaveFailureKind.Other, "the data file was replaced: " + e.Message) : FailureOf(e));
+        }
     }
 
     public void Dispose()
@@ -158,30 +257,48 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         CloseConnection();
     }
 
-    // Test hook: caps the file at its current size (plus `extraPages`), so growing it fails like a full disk.
-    internal void LimitFileSize(int extraPages)
+    /// <summary>
+    /// Makes every flush fail with SQLite's own error for the kind (a full disk, a read-only file)
+    /// until set back to null: for tests of what the user sees. Nothing is written meanwhile.
+    /// </summary>
+    public SaveFailureKind? InjectedFault { get; set; }
+
+    private static SqliteException FaultOf(SaveFailureKind kind) => kind switch
     {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = "PRAGMA page_count";
-        long pages = (long)cmd.ExecuteScalar()!;
-        cmd.CommandText = "PRAGMA max_page_count = " + (pages + extraPages).ToString(CultureInfo.InvariantCulture);
-        cmd.ExecuteNonQuery();
+        SaveFailureKind.DiskFull => new SqliteException("SQLite Error 13: 'database or disk is full'.", 13),
+        SaveFailureKind.ReadOnly => new SqliteException("SQLite Error 8: 'attempt to write a readonly database'.", 8),
+        _ => new SqliteException("SQLite Error 10: 'disk I/O error'.", 10),
+    };
+
+    /// <summary>
+    /// Caps the file at its current size plus <paramref name="extraPages"/> pages, so that growing it
+    /// fails as on a full disk (SQLite's own "database or disk is full"); kept across reconnects.
+    /// </summary>
+    /// <remarks>For tests of what the user sees when the disk fills up.</remarks>
+    public void LimitFileSize(int extraPages)
+    {
+        pageLimit = Convert.ToInt64(Scalar("PRAGMA page_count"), CultureInfo.InvariantCulture) + extraPages;
+        ApplyPageLimit();
     }
 
-    internal void LiftFileSizeLimit()
+    public void LiftFileSizeLimit()
     {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = "PRAGMA max_page_count = 4294967294";
-        cmd.ExecuteNonQuery();
+        pageLimit = null;
+        if (connection != null) Scalar("PRAGMA max_page_count = 4294967294");
+    }
+
+    private void ApplyPageLimit()
+    {
+        if (pageLimit is { } pages) Scalar("PRAGMA max_page_count = " + pages.ToString(CultureInfo.InvariantCulture));
     }
 
     private void Start()
     {
         string wal = FilePath + "-wal";
         bool walHasContent = File.Exists(wal) && new FileInfo(wal).Length > 0;
-        if (walHasContent && File.Exists(FilePath) && new FileInfo(FilePath).Length == 0)
+        if (walHasContent && (!File.Exists(FilePath) || new FileInfo(FilePath).Length == 0))
         {
-            // SQLite would open the empty file as a new store and throw the log away.
+            // SQLite would open the empty (or missing) file as a new store and throw the log away.
             KeepAsideAndStartEmpty(StoreProblem.EmptyWithLog, "the data file was empty while its log still held changes", snapshot: null);
             return;
         }
@@ -210,6 +327,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             CloseConnection();
             Values.Clear();
             DeleteSnapshot(snapshot);
+            if (!walHasContent && OpenForReadingOnly(e)) return;
             Problem = StoreProblem.NotOpened;
             StartupProblem = $"The saved data in {FilePath} could not be opened ({e.Message}). Changes made now will not be saved.";
             log?.Write("Store: " + StartupProblem);
@@ -217,12 +335,59 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         if (dropsCommits && snapshot != null)
         {
-            KeptAsidePath = PlaceSnapshot(snapshot);
             Problem = StoreProblem.LogDamaged;
-            StartupProblem = $"The last saved changes could not be read back: the store's log is damaged. The data is as it was before them; a copy of the damaged files was kept as {KeptAsidePath}.";
+            try
+            {
+                KeptAsidePath = PlaceSnapshot(snapshot);
+                StartupProblem = $"The last saved changes could not be read back: the store's log is damaged. The data is as it was before them; a copy of the damaged files was kept as {KeptAsidePath}.";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                DeleteSnapshot(snapshot);
+                StartupProblem = $"The last saved changes could not be read back: the store's log is damaged ({e.Message} while keeping a copy). The data is as it was before them.";
+            }
             log?.Write("Store: " + StartupProblem);
         }
         else DeleteSnapshot(snapshot);
+    }
+
+    /// <summary>
+    /// A full disk (or a folder that may not be written) keeps SQLite from making its side files, so
+    /// the file cannot be opened as usual; with no log pending it can still be read as unchanging.
+    /// The values are shown and kept, and written once the file may be written again.
+    /// </summary>
+    private bool OpenForReadingOnly(Exception why)
+    {
+        if (!File.Exists(FilePath) || new FileInfo(FilePath).Length == 0) return false;
+        try
+        {
+            var cs = new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(FilePath).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString();
+            connection = new SqliteConnection(cs);
+            connection.Open();
+            if (Convert.ToInt64(Scalar("PRAGMA application_id"), CultureInfo.InvariantCulture) != ApplicationId ||
+                Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture) != SchemaVersion)
+                throw new StoreFormatException("not this app's store");
+            CheckTable();
+            Load();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log?.Write($"Store: reading {FilePath} without writing failed too: {e.Message}");
+            CloseConnection();
+            Values.Clear();
+            return false;
+        }
+        CloseConnection();
+        loadedFromFile = true;
+        reconnectBeforeFlush = true;
+        Failure = FailureOf(why);
+        log?.Write($"Store: {FilePath} could not be opened for writing ({why.Message}); its values were read and are kept in memory until it can be written");
+        return true;
     }
 
     private void KeepAsideAndStartEmpty(StoreProblem kind, string damage, string? snapshot)
@@ -271,6 +436,39 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 
     private void Connect()
     {
+        OpenChecked(load: true);
+        loadedFromFile = true;
+        PrepareUpsert();
+        // Said at once rather than at the first change, so the user knows before typing anything.
+        if (OpenedReadOnly) FoundReadOnly();
+    }
+
+    private bool OpenedReadOnly => connection?.Handle is { } db && raw.sqlite3_db_readonly(db, "main") == 1;
+
+    private void FoundReadOnly()
+    {
+        reconnectBeforeFlush = true;
+        if (Failure?.Kind != SaveFailureKind.ReadOnly) log?.Write($"Store: {FilePath} may only be read; changes are kept in memory until it may be written");
+        Failure = new SaveFailure(SaveFailureKind.ReadOnly, "the data file may only be read");
+    }
+
+    /// <summary>With nothing to write, looks whether a file found read-only may be written now.</summary>
+    private bool LookAgain()
+    {
+        if (!Reconnect()) return false;
+        if (OpenedReadOnly)
+        {
+            FoundReadOnly();
+            return false;
+        }
+        log?.Write($"Store: {FilePath} may be written again");
+        Failure = null;
+        return true;
+    }
+
+    /// <summary>Opens the file and checks it is ours, reading its values when asked; true when it is new and empty.</summary>
+    private bool OpenChecked(bool load)
+    {
         var cs = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
@@ -294,7 +492,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         else
         {
             CheckTable();
-            Load();
+            if (load) Load();
         }
 
         // Only now, with the file known to be ours and read whole, may anything be written to it.
@@ -304,9 +502,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         string mode = Scalar("PRAGMA journal_mode = WAL")?.ToString() ?? "";
         if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase)) log?.Write($"Store: journal mode is {mode}, not WAL");
         Scalar("PRAGMA synchronous = FULL");
+        ApplyPageLimit();
         if (fresh) CreateSchema();
+        return fresh;
+    }
 
-        upsert = connection.CreateCommand();
+    private void PrepareUpsert()
+    {
+        upsert = connection!.CreateCommand();
         upsert.CommandText = "INSERT OR REPLACE INTO prefs (key, type, value) VALUES ($key, $type, $value)";
         foreach (var name in new[] { "$key", "$type", "$value" }) upsert.Parameters.Add(new SqliteParameter { ParameterName = name });
         upsert.Prepare();

@@ -21,6 +21,21 @@ public static class Utf16Text
         return true;
     }
 
+    /// <summary>The text with each lone surrogate written as \uXXXX, so it can go into a UTF-8 file.</summary>
+    public static string EscapeLoneSurrogates(string text)
+    {
+        if (IsWellFormed(text)) return text;
+        var sb = new StringBuilder(text.Length + 16);
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) sb.Append(c).Append(text[++i]);
+            else if (char.IsSurrogate(c)) sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
     /// <summary>The code units in little-endian order, whatever the machine.</summary>
     public static byte[] ToBytes(string text)
     {

@@ -72,7 +72,10 @@ public class RangeWidget : Component, IDrawable, IPointerDownHandler, IDragHandl
 
     private float Length => Direction == SlideDirection.LeftToRight ? Object.Size.X : Object.Size.Y;
 
-    private float TravelLength => IsSlider ? Length : Length * (1 - EffectiveHandle);
+    // A slider's knob stays inside the widget at both ends, so it can always be pressed where it is drawn.
+    private float TravelLength => IsSlider ? Math.Max(0, Length - KnobSize) : Length * (1 - EffectiveHandle);
+
+    private float KnobSize => (Direction == SlideDirection.LeftToRight ? Object.Size.Y : Object.Size.X) * 0.9f;
 
     private float EffectiveHandle => steps >= 2 ? Math.Max(HandleSize, 1f / steps) : HandleSize;
 
@@ -131,9 +134,9 @@ public class RangeWidget : Component, IDrawable, IPointerDownHandler, IDragHandl
             float track = Math.Max(6, thick * 0.28f);
             var trackSize = horizontal ? new Vector2(size.X, track) : new Vector2(track, size.Y);
             dc.List.Rect(dc.Transform, trackSize, TrackColor.WithAlpha(TrackColor.A * alpha), track / 2);
-            float pos = (value - 0.5f) * Length;
+            float pos = (value - 0.5f) * TravelLength;
             var dir = AxisVector();
-            var fillLen = (value) * Length;
+            var fillLen = pos + Length / 2;
             var fillCenter = dir * (-Length / 2 + fillLen / 2);
             var fillSize = horizontal ? new Vector2(fillLen, track) : new Vector2(track, fillLen);
             if (fillLen > 0) dc.List.Rect(dc.At(fillCenter), fillSize, FillColor.WithAlpha(FillColor.A * alpha), track / 2);

@@ -35,8 +35,17 @@ public abstract class StoredTextField : Component
     protected override void OnCreated()
     {
         inputField = Object.Get<InputField>();
-        if (inputField != null) inputField.EndEdit += _ => StoreTyped();
+        if (inputField == null) return;
+        inputField.EndEdit += _ => StoreTyped();
+        // The draft of an edit in progress: a crash then loses only what the last flush missed.
+        inputField.ValueChanged += text =>
+        {
+            if (inputField.IsFocused) Context.TryGet<EditDraft>()?.Record(this, text, DraftEntry);
+        };
     }
+
+    /// <summary>The entry the field's screen must open at to show this field (0: no such number).</summary>
+    protected virtual int DraftEntry => 0;
 
     protected override void OnSceneStart()
     {
@@ -53,7 +62,27 @@ public abstract class StoredTextField : Component
 
     protected void ShowStored()
     {
-        if (inputField != null) inputField.Text = Context.Store.GetString(Key, DefaultText);
+        if (inputField == null) return;
+        inputField.Text = Context.Store.GetString(Key, DefaultText);
+        if (Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(this) is { } draft) PutBack(drafts, draft);
+    }
+
+    // The unfinished edit of the last run: in the field, being edited, as if it had never stopped.
+    private void PutBack(EditDraft drafts, string draft)
+    {
+        var field = inputField!;
+        string before = field.Text;
+        field.Text = draft;
+        field.Focus();
+        field.OnKey(EditDraft.CaretToEnd);
+        // A tap on the notice ends the edit (and stores the draft) first; discarding undoes that too.
+        EditDraft.ShowNotice(Scene, () =>
+        {
+            field.Text = before;
+            drafts.Clear();
+            if (Scene.Focus == field) Scene.ClearSelection();
+            if (Context.Store.GetString(Key, DefaultText) != before) Context.Store.SetString(Key, before);
+        });
     }
 
     /// <summary>Stores the field's text as typed and locks the field for a moment.</summary>
@@ -70,6 +99,7 @@ public abstract class StoredTextField : Component
         var text = inputField.Text;
         Context.Store.SetString(Key, text);
         Context.Log.Write(text);
+        Context.TryGet<EditDraft>()?.Clear();
         Lock();
         Stored?.Invoke();
     }
@@ -120,7 +150,7 @@ public abstract class TileField : StoredTextField
         card ??= Object.Parent;
         // Held directly: on scene teardown the tile's own component is gone before this field's last store.
         info = card?.Get<NewCardInfo>();
-        Stored += () => info?.ShowSaved();
+        Stored += () => info?.ShowSaved(Key);
     }
 
     protected override void TakeNumbers()
@@ -133,6 +163,8 @@ public abstract class TileField : StoredTextField
     {
         if (info != null) CardNumber = info.cardNum;
     }
+
+    protected override int DraftEntry => info?.cardNum ?? CardNumber;
 }
 
 /// <summary>The entry's name, child "InputFieldName" of the tile.</summary>

@@ -153,16 +153,32 @@ public sealed class NewCardInfo : Component
 
     private Sequence? savedFade;
 
-    public void ShowSaved()
+    /// <summary>
+    /// Tells how the field's last edit fares: "Saved" only once its value is on the disk, a warning
+    /// for as long as saving fails.
+    /// </summary>
+    public void ShowSaved(string key)
     {
         if (savedNote == null) return;
-        savedNote.Text = savedText;
         savedFade?.Stop();
-        savedFade = StartSequence(HideSaved());
+        savedFade = StartSequence(FollowSave(key));
     }
 
-    private IEnumerable<Wait> HideSaved()
+    private IEnumerable<Wait> FollowSave(string key)
     {
+        var status = Context.SaveStatus;
+        bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
+        while (!status.IsSaved(key))
+        {
+            if (savedNote == null) yield break;
+            bool failing = status.IsFailing;
+            savedNote.Text = failing ? english ? "Not saved yet" : "まだ保存されていません" : english ? "Saving…" : "保存中…";
+            savedNote.Color = failing ? Theme.Warning : Theme.TextDim;
+            yield return Wait.Frame;
+        }
+        if (savedNote == null) yield break;
+        savedNote.Text = savedText;
+        savedNote.Color = Theme.Success;
         yield return Wait.For(StoredTextField.LockSeconds);
         if (savedNote != null) savedNote.Text = "";
     }

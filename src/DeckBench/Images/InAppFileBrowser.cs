@@ -27,6 +27,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
     private Label? message;
     private InputField? pathField;
     private Button? okButton;
+    private Label? okCaption;
     private float wheelRest;
 
     /// <summary>The folder shown; where the next browse starts.</summary>
@@ -40,6 +41,15 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
     public int Scroll { get; private set; }
 
     public bool IsOpen => Object.ActiveSelf;
+
+    private Func<string, bool> accepts = FileBrowserModel.IsImageFile;
+    private (string Ja, string En) kind = ("画像", "pictures");
+
+    // Saving: the name offered in the path field; null while choosing a file to open.
+    private string? saveName;
+
+    /// <summary>True while the browser asks where to save rather than which file to open.</summary>
+    public bool Saving => saveName != null;
 
     /// <summary>Where the first browse starts; null means the pictures folder, else home.</summary>
     public string? StartFolder { get; set; }
@@ -55,8 +65,25 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         return Build(scene);
     }
 
-    public void ChooseImage(string heading, Action<string?> onDone)
+    public void ChooseImage(string heading, Action<string?> onDone) => ChooseFile(heading, FileBrowserModel.IsImageFile, "画像", "pictures", onDone);
+
+    /// <summary>Browses for a file that <paramref name="accepts"/> takes by name; the kind names it in "no … in this folder".</summary>
+    public void ChooseFile(string heading, Func<string, bool> accepts, string kindJa, string kindEn, Action<string?> onDone) =>
+        Choose(heading, accepts, kindJa, kindEn, null, onDone);
+
+    /// <summary>
+    /// Asks where to save: the path field offers <paramref name="suggestedName"/> in the folder shown,
+    /// a folder opens on a double click, and Enter or Save takes the path in the field.
+    /// </summary>
+    public void ChooseSavePath(string heading, Func<string, bool> accepts, string kindJa, string kindEn, string suggestedName, Action<string?> onDone) =>
+        Choose(heading, accepts, kindJa, kindEn, suggestedName, onDone);
+
+    private void Choose(string heading, Func<string, bool> accepts, string kindJa, string kindEn, string? suggestedName, Action<string?> onDone)
     {
+        saveName = suggestedName;
+        if (okCaption != null) okCaption.Text = ScreenKit.Tr(Scene, saveName != null ? "保存" : "開く", saveName != null ? "Save" : "Open");
+        this.accepts = accepts;
+        kind = (kindJa, kindEn);
         if (IsOpen) done?.Invoke(null);
         done = onDone;
         if (title != null) title.Text = heading;
@@ -68,16 +95,16 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
     /// <summary>Lists the folder; a folder that cannot be read keeps the way up and says why.</summary>
     public void Open(string folder)
     {
-        var listing = FileBrowserModel.List(folder);
+        var listing = FileBrowserModel.List(folder, accepts);
         Folder = listing.Folder;
         Entries = listing.Entries;
         Scroll = 0;
         Selected = Entries.Count > 0 ? 0 : -1;
-        if (pathField != null) pathField.Text = Folder;
+        if (pathField != null) pathField.Text = saveName != null ? Path.Combine(Folder, saveName) : Folder;
         bool english = ScreenKit.English(Scene);
         string text = listing.ErrorText(english);
         if (text.Length == 0 && listing.Entries.All(e => e.Kind != FileBrowserEntryKind.File))
-            text = english ? "No pictures in this folder." : "このフォルダに画像はありません。";
+            text = english ? $"No {kind.En} in this folder." : $"このフォルダに{kind.Ja}はありません。";
         if (message != null) message.Text = text;
         Refresh();
     }
@@ -97,8 +124,21 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
     {
         if (Selected < 0 || Selected >= Entries.Count) return;
         var e = Entries[Selected];
-        if (e.Kind == FileBrowserEntryKind.File) Finish(e.FullPath);
-        else Open(e.FullPath);
+        if (e.Kind != FileBrowserEntryKind.File) Open(e.FullPath);
+        else if (saveName == null) Finish(e.FullPath);
+        else
+        {
+            // Saving over an existing file is the caller's question; here the name only goes into the field.
+            saveName = e.Name;
+            if (pathField != null) pathField.Text = e.FullPath;
+        }
+    }
+
+    /// <summary>The OK button and Enter: the highlighted entry when opening, the path in the field when saving.</summary>
+    public void Confirm()
+    {
+        if (saveName != null && pathField != null) GoToTyped(pathField.Text);
+        else Activate();
     }
 
     public void Cancel() => Finish(null);
@@ -125,6 +165,13 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         if (typed.Length == 0) return;
         if (typed == "~" || typed.StartsWith("~/", StringComparison.Ordinal))
             typed = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) + typed[1..];
+        if (saveName != null && !Directory.Exists(typed))
+        {
+            string full = Path.GetFullPath(typed);
+            if (Directory.Exists(Path.GetDirectoryName(full))) Finish(full);
+            else if (message != null) message.Text = ScreenKit.Tr(Scene, "そのフォルダはありません。", "There is no such folder.");
+            return;
+        }
         if (File.Exists(typed)) Finish(Path.GetFullPath(typed));
         else Open(typed);
     }
@@ -133,6 +180,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
     {
         var callback = done;
         done = null;
+        saveName = null;
         Object.Hide();
         callback?.Invoke(chosen);
     }
@@ -148,7 +196,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
             case Key.PageDown: Select(Selected + VisibleRows); break;
             case Key.Home: Select(0); break;
             case Key.End: Select(Entries.Count - 1); break;
-            case Key.Enter: Activate(); break;
+            case Key.Enter: Confirm(); break;
             case Key.Backspace: Up(); break;
             case Key.Escape: Cancel(); break;
             default: return true; // the screen behind must not react while the browser is open
@@ -195,7 +243,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
             row.Face.Color = index == Selected ? Theme.Accent.WithAlpha(0.35f) : Rgba.Transparent;
         }
         if (okButton != null)
-            okButton.Interactable = Selected >= 0 && Selected < Entries.Count;
+            okButton.Interactable = saveName != null || (Selected >= 0 && Selected < Entries.Count);
     }
 
     private sealed record Row(SceneObject Object, Label Name, Panel Icon, Panel Face);
@@ -246,7 +294,8 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         browser.message = scene.AddLabel("FileBrowserMessage", panel, new Vector2(0, y), new Vector2(inner, 44), "", Theme.FontSmall, color: Theme.TextDim);
         y -= 70;
         ScreenKit.Button(scene, "FileBrowserCancel", panel, new Vector2(-inner / 4 - Theme.Gap / 2, y), new Vector2(inner / 2 - Theme.Gap, 64), "キャンセル", "Cancel", browser.Cancel);
-        browser.okButton = ScreenKit.Button(scene, "FileBrowserOk", panel, new Vector2(inner / 4 + Theme.Gap / 2, y), new Vector2(inner / 2 - Theme.Gap, 64), "開く", "Open", browser.Activate, ButtonStyle.Primary);
+        browser.okButton = ScreenKit.Button(scene, "FileBrowserOk", panel, new Vector2(inner / 4 + Theme.Gap / 2, y), new Vector2(inner / 2 - Theme.Gap, 64), "開く", "Open", browser.Confirm, ButtonStyle.Primary);
+        browser.okCaption = browser.okButton.Caption();
         root.Hide();
         return browser;
     }

@@ -29,6 +29,10 @@ public static class SettingsScene
         ScreenKit.Header(scene, "背景色の設定", "Background colour", () => nav.goToScene(DeckBenchApp.HomeScene));
         var store = scene.Context.Store;
         var setter = scene.Node("BackColorSetter", null, Vector2.Zero).Add(new SetBackColor());
+        // In the header's free right end, clear of the rows laid out below.
+        if (scene.Context.Scenes.Has(BackupScene.Name))
+            ScreenKit.Button(scene, "BackupButton", scene.Find("Header"), new Vector2(scene.Context.Screen.CanvasSize.X / 2 - 100, 0), new Vector2(170, 60),
+                "バックアップ", "Backup", () => nav.goToScene(BackupScene.Name), ButtonStyle.Ghost, Theme.FontBody);
 
         var preview = scene.AddPanel("PreviewCard", null, new Vector2(0, 360), new Vector2(Width, 320), Theme.Surface, 16, shadow: true);
         ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, 136), new Vector2(Width - 40, 32), "プレビュー", "Preview", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);

@@ -17,6 +17,8 @@ public static partial class SceneCatalog
     {
         scenes.Register(TitleScene.Name, TitleScene.Build);
         scenes.Register(ShellScenes.Settings, SettingsScene.Build);
+        scenes.Register(BackupScene.Name, BackupScene.Build);
+        scenes.Register(ExampleScene.Name, ExampleScene.Build);
         scenes.Register(HelpScenes.Index, HelpScenes.BuildIndex);
         foreach (var page in HelpTexts.Pages)
         {

@@ -261,7 +261,9 @@ public static class SimulatorScenes
             panel.groupTexts[c]!.Wrap = true;
             panel.groupTexts[c]!.ShrinkToFit = true;
         }
-        panel.inputNote = scene.AddLabel("InputNote", parent, new Vector2(x, -586), new Vector2(224, 24), "", 14, TextAlign.Center, Theme.Warning);
+        panel.tableText = scene.AddLabel("TableCheckText", parent, new Vector2(x, -570), new Vector2(224, 22), "", 13, TextAlign.Center, Theme.Success.Shade(0.2f));
+        panel.tableText.ShrinkToFit = true;
+        panel.inputNote = scene.AddLabel("InputNote", parent, new Vector2(x, -594), new Vector2(224, 22), "", 13, TextAlign.Center, Theme.Warning);
         panel.inputNote.ShrinkToFit = true;
     }
 

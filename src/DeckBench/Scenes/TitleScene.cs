@@ -21,6 +21,7 @@ public static class TitleScene
     private static readonly Rgba BattleInk = Rgba.FromHex(0xE0565B);
     private static readonly Rgba OnlineInk = Rgba.FromHex(0x9CCBC2);
     private static readonly Rgba SimulatorInk = Rgba.FromHex(0xE5A93B);
+    private static readonly Rgba SampleInk = Rgba.FromHex(0x3FB67A);
 
     private sealed record Entry(string Object, string Scene, IconKind Icon, Rgba Ink, string Ja, string En, string DescJa, string DescEn, Action<ChangeSceneManager> Go);
 
@@ -31,6 +32,7 @@ public static class TitleScene
         float top = scene.Context.Screen.CanvasSize.Y / 2;
 
         float y = Hero(scene, top);
+        if (scene.Context.TryGet<QuitRequest>() is { } quit) QuitButton(scene, top, quit);
         var body = scene.Node("Menu", null, Vector2.Zero);
         body.HitTarget = false;
 
@@ -57,6 +59,10 @@ public static class TitleScene
             new Entry("FieldBackgroundButton", "InsertBackGround", IconKind.Background, Theme.Text, "フィールド背景", "Field background", "", "", n => n.insertCardBackGround()),
         }.Where(e => scenes.Has(e.Scene)).ToArray();
 
+        // A user without a deck is offered the sample decks first; not beside a notice about the user's data.
+        bool banner = !string.IsNullOrWhiteSpace(notice?.Message);
+        if (!banner && scenes.Has(ExampleScene.Name) && !HasAnyDeck(scene.Context.Store))
+            y = SampleOffer(scene, body, nav, y) - Gap;
         if (primary.Length > 0)
         {
             y = Section(scene, body, "PlaySection", y, "遊ぶ・作る", "Play and build");
@@ -77,6 +83,25 @@ public static class TitleScene
             "データはこのパソコンの中だけに保存されます", "Your data stays on this computer", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
     }
 
+    private static float SampleOffer(Scene scene, SceneObject parent, ChangeSceneManager nav, float y)
+    {
+        const float height = 60;
+        var o = ScreenKit.Tile(scene, "ExampleButton", parent, new Vector2(0, y - height / 2), new Vector2(Width, height), nav.goToExample).Object;
+        o.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 14, BorderWidth = 2, BorderColor = SampleInk.WithAlpha(0.8f) });
+        Icons.Add(scene, o, new Vector2(-Width / 2 + 36, 0), 40, IconKind.Deck, SampleInk);
+        ScreenKit.Text(scene, "Text", o, new Vector2(14, 0), new Vector2(Width - 150, height - 8),
+            "まずはサンプルデッキで試す（すぐに対戦できます）", "Try the sample decks: ready to battle", Theme.FontBody, TextAlign.Left, Theme.Text);
+        Icons.Chevron(scene, o, new Vector2(Width / 2 - 30, 0), SampleInk);
+        return y - height;
+    }
+
+    private static bool HasAnyDeck(Engine.Storage.IPreferenceStore store)
+    {
+        for (int d = 1; d <= Store.StoreKeyScheme.DeckSlots; d++)
+            if (store.GetInt(Store.DeckKeys.EntryCount(d), 0) > 0 || store.GetString(Store.DeckKeys.DeckTitle(d), "").Length > 0) return true;
+        return false;
+    }
+
     private static float Hero(Scene scene, float top)
     {
         const float height = 290;
@@ -87,6 +112,16 @@ public static class TitleScene
             "自作カードでデッキを組んで、試して、対戦しよう", "Build decks of your own cards, try them, battle with them", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         scene.AddPanel("HeroRule", hero, new Vector2(0, -height / 2 + 1), new Vector2(hero.Size.X, 2), Theme.Accent.WithAlpha(0.6f), 0);
         return top - height - 16;
+    }
+
+    // In the corner, where a desktop window keeps its way out; Ctrl+Q does the same anywhere.
+    private static void QuitButton(Scene scene, float top, QuitRequest quit)
+    {
+        var size = new Vector2(132, 54);
+        var at = new Vector2(scene.Context.Screen.CanvasSize.X / 2 - size.X / 2 - 14, top - size.Y / 2 - 14);
+        var o = ScreenKit.Tile(scene, "QuitButton", null, at, size, quit.Ask, ButtonStyle.Ghost).Object;
+        Icons.Add(scene, o, new Vector2(-36, 0), 38, IconKind.Quit, Theme.TextDim);
+        ScreenKit.Text(scene, "Text", o, new Vector2(18, 0), new Vector2(78, 40), "終了", "Quit", Theme.FontBody, TextAlign.Center, Theme.Text);
     }
 
     private static float Banner(Scene scene, SceneObject parent, ChangeSceneManager nav, StartupNotice notice, float y)
@@ -158,7 +193,7 @@ public static class TitleScene
             var o = ScreenKit.Tile(scene, name, parent, new Vector2(x, y - height / 2), new Vector2(w, height), go, ButtonStyle.Ghost).Object;
             Icons.Add(scene, o, new Vector2(-w / 2 + 38, 0), 48, icon, Theme.CardFace);
             ScreenKit.Text(scene, "Text", o, new Vector2(26, 0), new Vector2(w - 88, height - 12), ja, en, Theme.FontButton, TextAlign.Center, Theme.Text);
-            if (go == null) o.Add(new ToEnglish());
+            if (go == null) o.Add(new ToEnglish { StayOnScreen = true });
         }
         return y - height;
     }

@@ -5,7 +5,7 @@ using DeckBench.Engine.Ui;
 
 namespace DeckBench.Shell;
 
-public enum IconKind { Deck, Battle, Online, Simulator, DefaultCard, CardBack, Background, Palette, Help, Language, Logo }
+public enum IconKind { Deck, Battle, Online, Simulator, DefaultCard, CardBack, Background, Palette, Help, Language, Quit, Logo }
 
 /// <summary>Small pictograms drawn with panels, so the screens need no image files.</summary>
 public static class Icons
@@ -88,6 +88,17 @@ public static class Icons
                 Part(scene, root, Vector2.Zero, new Vector2(s * 0.7f, s * 0.56f), ink, s * 0.12f);
                 scene.AddLabel("Glyph", root, new Vector2(0, 0), new Vector2(s * 0.66f, s * 0.5f), "あA", s * 0.3f, TextAlign.Center, Theme.SurfaceSunken);
                 break;
+            case IconKind.Quit:
+                {
+                    // A door frame with an arrow leaving it.
+                    var door = Part(scene, root, new Vector2(-s * 0.12f, 0), new Vector2(s * 0.4f, s * 0.58f), Rgba.Transparent, 3);
+                    var p = door.Get<Panel>()!;
+                    p.BorderWidth = Math.Max(3, s * 0.07f);
+                    p.BorderColor = ink;
+                    Part(scene, root, new Vector2(s * 0.1f, 0), new Vector2(s * 0.38f, Math.Max(3, s * 0.08f)), ink, 2);
+                    Chevron(scene, root, new Vector2(s * 0.26f, 0), ink, s * 0.3f);
+                    break;
+                }
         }
         return root;
     }

@@ -9,6 +9,9 @@ public sealed class ToEnglish : Component
 {
     public const string TargetScene = "ChoseDeckScene";
 
+    /// <summary>Rebuilds the screen the button is on instead of opening the deck chooser (the home screen's button).</summary>
+    public bool StayOnScreen { get; init; }
+
     protected override void OnCreated()
     {
         var button = Object.Get<Button>();
@@ -20,7 +23,7 @@ public sealed class ToEnglish : Component
         var store = Context.Store;
         store.SetInt(DeckKeys.English, store.GetInt(DeckKeys.English, 0) == 0 ? 1 : 0);
         // Without a deck chooser the user would see no change at all: rebuild this screen in the new language instead.
-        if (!Context.Scenes.Load(TargetScene))
+        if (StayOnScreen || !Context.Scenes.Load(TargetScene))
             Context.Scenes.Load(Context.Scenes.ActiveSceneName);
     }
 }

@@ -43,6 +43,9 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     /// <summary>Where the browse position stands ("5 / 40") and whether it is drawn.</summary>
     public Label? browseText;
 
+    /// <summary>Raised when the table changed (a card laid down, the table cleared).</summary>
+    public event Action? TableChanged;
+
     private SimulatorPictures? pictures;
     private DeckStore Decks => Context.Get<DeckStore>();
 
@@ -188,6 +191,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         count++;
         ShowBrowseCard(choseCardNum);
         Notice("");
+        TableChanged?.Invoke();
     }
 
     // ------------------------------------------------------------------ browsing
@@ -236,6 +240,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
             MemAppearedCard[i] = 0;
         }
         Notice(memTotalCard < TableSlots ? TooSmallText() : "");
+        TableChanged?.Invoke();
     }
 
     public void ResetButton()
@@ -336,9 +341,11 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         for (int i = 0; i < count; i++) yield return CardNum[MemAppearedCard[i]];
     }
 
+    private SimulatorDeck? laidOut;
+
     private SimulatorDeck Expand()
     {
-        var deck = SimulatorDeck.Read(Decks, deckNum, 1);
+        var deck = laidOut = SimulatorDeck.Read(Decks, deckNum, 1, laidOut);
         CardNum = deck.Positions;
         totalCard = deck.Total;
         // The marks follow the positions; a larger deck than the arrays hold grows them, keeping the marks.

@@ -33,6 +33,9 @@ public sealed class OddsPanel : Component
     public Scrollbar? listBar;
     public InputField? handField, moreField;
     public Label? allText, allOdds, noneText, noneOdds, inputNote, emptyNote, seenText;
+
+    /// <summary>Which conditions the cards on the table meet now.</summary>
+    public Label? tableText;
     public Label?[] minimumTexts = new Label?[OddsModel.MaxConditions];
     public Label?[] groupTexts = new Label?[OddsModel.MaxConditions];
 
@@ -58,6 +61,7 @@ public sealed class OddsPanel : Component
             moreField.ValueChanged += t => SetMore(t);
         }
         if (listBar != null) listBar.ValueChanged += v => ScrollTo((int)MathF.Round(v * MaxFirst));
+        simulator.TableChanged += ShowTable;
         Refresh();
     }
 
@@ -145,6 +149,7 @@ public sealed class OddsPanel : Component
             : Tr(N(Result.Seen) + "枚を見たとき", "In " + N(Result.Seen) + (Result.Seen == 1 ? " card" : " cards"));
         SetText(seenText, seen);
         SetText(inputNote, badHand.Length > 0 ? badHand : badMore);
+        ShowTable();
         for (int c = 1; c <= OddsModel.MaxConditions; c++)
         {
             SetText(minimumTexts[c - 1], N(Model.Minimum(c)));
@@ -160,6 +165,23 @@ public sealed class OddsPanel : Component
             listBar.Object.SetActive(MaxFirst > 0);
         }
         BindRows();
+    }
+
+    /// <summary>"On the table: A met · B not met", for the conditions in use and the cards laid out now.</summary>
+    public void ShowTable()
+    {
+        if (tableText == null || Model == null) return;
+        var counts = new int[OddsModel.MaxConditions + 1];
+        foreach (int e in simulator!.EntriesOnTable()) counts[Model.ConditionOf(e)]++;
+        var parts = new List<string>();
+        for (int c = 1; c <= OddsModel.MaxConditions; c++)
+        {
+            if (!Model.IsActive(c)) continue;
+            bool met = counts[c] >= Model.Minimum(c);
+            parts.Add(ConditionNames[c - 1] + (met ? Tr(" 達成", " met") : Tr(" 未達成", " not met")));
+        }
+        tableText.Text = parts.Count == 0 || simulator.count == 0 ? ""
+            : Tr("場のカード（" + N(simulator.count) + "枚）：", "On the table (" + N(simulator.count) + "): ") + string.Join(" · ", parts);
     }
 
     private void BindRows()

@@ -43,8 +43,11 @@ public sealed class SimulatorDeck
     /// <summary>The card entry at deck position p, or 0 outside 1..<see cref="Total"/>.</summary>
     public int EntryAt(int position) => position >= 1 && position <= Total ? Positions[position] : 0;
 
-    /// <summary>Reads the entry count with the caller's default and every entry's copies, and lays them out.</summary>
-    public static SimulatorDeck Read(DeckStore decks, int deck, int entryCountDefault)
+    /// <summary>
+    /// Reads the entry count with the caller's default and every entry's copies, and lays them out;
+    /// when they match <paramref name="current"/>, that layout is handed back instead of a new one.
+    /// </summary>
+    public static SimulatorDeck Read(DeckStore decks, int deck, int entryCountDefault, SimulatorDeck? current = null)
     {
         int n = Math.Max(0, decks.EntryCount(deck, entryCountDefault));
         var copies = new int[n + 1];
@@ -56,14 +59,18 @@ public sealed class SimulatorDeck
         }
         bool capped = sum > MaxCopies;
         int total = (int)Math.Min(sum, MaxCopies);
-        var positions = new int[Math.Max(BaseCells, total + 1)];
-        int p = 0;
+        int laid = 0;
         for (int e = 1; e <= n; e++)
         {
             // Past the cap the later entries keep no copies, so the odds see exactly the laid-out deck.
-            copies[e] = Math.Min(copies[e], total - p);
-            for (int c = 0; c < copies[e]; c++) positions[++p] = e;
+            copies[e] = Math.Min(copies[e], total - laid);
+            laid += copies[e];
         }
+        if (current != null && current.EntryCount == n && current.copiesOf.AsSpan().SequenceEqual(copies)) return current;
+        var positions = new int[Math.Max(BaseCells, total + 1)];
+        int p = 0;
+        for (int e = 1; e <= n; e++)
+            for (int c = 0; c < copies[e]; c++) positions[++p] = e;
         return new SimulatorDeck(n, copies, positions, total, capped);
     }
 }

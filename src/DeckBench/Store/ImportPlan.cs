@@ -31,8 +31,14 @@ public sealed class ImportPreview
     {
         var lines = new List<string>();
         if (Decks.Count > 0)
-            lines.Add((english ? "Decks: " : "デッキ: ") + string.Join(english ? ", " : "、", Decks.Select(d =>
-                english ? $"slot {d.Slot}" + (d.Title.Length > 0 ? $" \"{Cut(d.Title)}\"" : "") : $"{d.Slot}番" + (d.Title.Length > 0 ? $"「{Cut(d.Title)}」" : ""))));
+        {
+            // A long list names the first slots and counts the rest, so it stays readable.
+            int shown = Decks.Count > 12 ? 10 : Decks.Count;
+            var named = Decks.Take(shown).Select(d =>
+                english ? $"slot {d.Slot}" + (d.Title.Length > 0 ? $" \"{Cut(d.Title)}\"" : "") : $"{d.Slot}番" + (d.Title.Length > 0 ? $"「{Cut(d.Title)}」" : ""));
+            string rest = shown < Decks.Count ? (english ? $" and {Decks.Count - shown} more" : $" ほか {Decks.Count - shown} 個") : "";
+            lines.Add((english ? "Decks: " : "デッキ: ") + string.Join(english ? ", " : "、", named) + rest);
+        }
         if (DefaultCards.Count > 0)
             lines.Add((english ? "Default cards: " : "デフォルトカード: ") + Ranges(DefaultCards));
         if (Pictures.Count > 0)
@@ -88,6 +94,10 @@ public sealed class ImportPlan
 
     public ImportPreview Replaced { get; } = new();
 
+    /// <summary>How many deck slots and default cards of the import hold something.</summary>
+    public int IncomingDecks { get; private set; }
+    public int IncomingDefaultCards { get; private set; }
+
     /// <summary>Free-slot mode: the archive's deck slots and the slots they went to.</summary>
     public List<(int From, int To, string Title)> MovedDecks { get; } = [];
 
@@ -128,7 +138,10 @@ public sealed class ImportPlan
     {
         var plan = new ImportPlan(mode);
         var current = Summarise(store.Entries.Select(e => (e.Key, e.Value)), existingPictures);
-        if (mode == ImportMode.IntoFreeSlots) plan.PlanIntoFreeSlots(store, existingPictures, source, current, Summarise(source.Values, source.Pictures));
+        var incoming = Summarise(source.Values, source.Pictures);
+        plan.IncomingDecks = incoming.UsedDecks.Count;
+        plan.IncomingDefaultCards = incoming.UsedDefaultCards.Count;
+        if (mode == ImportMode.IntoFreeSlots) plan.PlanIntoFreeSlots(store, existingPictures, source, current, incoming);
         else plan.PlanAsItIs(store, source, current);
         return plan;
     }

@@ -46,6 +46,9 @@ public sealed partial class ImportSession : IDisposable
     }
 
     public string PictureDirectory { get; }
+
+    /// <summary>True once the plan is on disk: from then on the import happens, if not now then at the next start.</summary>
+    public bool Committed => committed;
     public string Folder { get; }
     public ImportSource Source { get; } = new();
     private string Incoming => Path.Combine(Folder, IncomingName);
@@ -80,6 +83,8 @@ public sealed partial class ImportSession : IDisposable
     /// <exception cref="IOException">The plan could not be written (nothing changed) or carried out (the next start finishes it).</exception>
     public void Commit(ImportPlan plan, IPreferenceStore store)
     {
+        // The staged pictures must be on disk before the plan that names them can be.
+        PosixFiles.SyncFileSystemOf(Folder);
         string temp = Path.Combine(Folder, PlanName + ".tmp");
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
         {

@@ -125,6 +125,21 @@ public static class SampleDecks
         store.SetInt(DeckKeys.Mode, 1);
     }
 
+    /// <summary>Stages the samples in an import session, to be added into free slots like any archive.</summary>
+    public static void Stage(ImportSession session, IPictureCodec codec)
+    {
+        var store = new MemoryPreferenceStore();
+        WriteCards(store);
+        // PictureFiles puts pictures in its data folder's parent: here, the staging folder.
+        string data = Path.Combine(Path.GetDirectoryName(session.StagedPath("x"))!, "data");
+        Directory.CreateDirectory(data);
+        WritePictures(new PictureFiles(data, codec, new Engine.Platform.MemoryLog()), codec);
+        Directory.Delete(data);
+        session.Source.Values.AddRange(store.Entries.Select(e => (e.Key, e.Value)));
+        foreach (var path in Directory.EnumerateFiles(Path.GetDirectoryName(data)!).Order(StringComparer.Ordinal))
+            session.AddStagedPicture(Path.GetFileName(path));
+    }
+
     /// <summary>Number of default cards the samples write (1 to this number).</summary>
     public static int DefaultCardCount => Decks.Sum(d => d.Cards.Length);
 

@@ -14,6 +14,9 @@ public sealed record ArchiveResult(string File, int Values, int Pictures, IReadO
     public bool NeedsConsent => Plan?.NeedsConsent == true;
 }
 
+/// <summary>What a path given as an archive to import is, before it is opened.</summary>
+public enum ArchiveFileCheck { Usable, Folder, Missing, EmptyOrNotAFile }
+
 /// <summary>An archive that was refused or could not be written; nothing was changed.</summary>
 public sealed class StoreArchiveException(string message, Exception? inner = null) : Exception(message, inner);
 
@@ -52,6 +55,16 @@ public static partial class StoreArchive
         var n = m.Groups["n"];
         return !n.Success || int.TryParse(n.ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out _);
     }
+
+    /// <summary>
+    /// Whether the path can be an archive at all. Pipes and devices report no length and are refused
+    /// with empty files, since opening a pipe with no writer would wait for ever.
+    /// </summary>
+    public static ArchiveFileCheck CheckFile(string path) =>
+        Directory.Exists(path) ? ArchiveFileCheck.Folder
+        : !File.Exists(path) ? ArchiveFileCheck.Missing
+        : new FileInfo(path).Length == 0 ? ArchiveFileCheck.EmptyOrNotAFile
+        : ArchiveFileCheck.Usable;
 
     /// <summary>Writes every value of the store and every picture file into <paramref name="file"/>, replacing it whole.</summary>
     public static ArchiveResult Export(MemoryPreferenceStore store, string pictureDirectory, string file)
@@ -122,7 +135,14 @@ public static partial class StoreArchive
         var plan = ImportPlan.Build(store, session.ExistingPictures(), session.Source, mode);
         if (plan.NeedsConsent)
             return new ArchiveResult(file, 0, 0, [], $"{file} was not imported: it would replace data you have. Nothing was changed.", plan);
-        session.Commit(plan, store);
+        try
+        {
+            session.Commit(plan, store);
+        }
+        catch (Exception e) when (!session.Committed && IsFileError(e))
+        {
+            throw Refused(file, e.Message.TrimEnd('.'), e);
+        }
         return new ArchiveResult(file, plan.Values.Count, plan.Pictures.Count, [], plan.Mode == ImportMode.IntoFreeSlots
             ? $"{plan.Summary(english: true)} (from {file})"
             : $"Imported {Count(plan.Values.Count, "value")} and {Count(plan.Pictures.Count, "picture")} from {file}", plan);
@@ -262,11 +282,9 @@ public static partial class StoreArchive
     {
         long limit = Math.Min(MaxPictureBytes, entry.CompressedLength * MaxPictureInflation + 64 * 1024);
         if (entry.Length > limit) throw Refused(file, $"its picture {name} is too large ({entry.Length} bytes)");
+        // Not synced one by one: the session syncs the whole staging before its commit point.
         using (var target = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-        {
             CopyChecked(entry, target, limit, file);
-            target.Flush(flushToDisk: true);
-        }
         if (PictureProblem(temp) is { } problem) throw Refused(file, $"its picture {name} {problem}");
     }
 

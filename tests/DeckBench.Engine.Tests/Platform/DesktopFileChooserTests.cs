@@ -55,6 +55,15 @@ public sealed class DesktopFileChooserTests : IDisposable
         Assert.False(File.Exists(Path.Combine(bin, "pwned")));
     }
 
+    [Theory]
+    [InlineData(DesktopFileChooser.Tool.Zenity, "--file-selection;--save;--confirm-overwrite;--title=Save as;--filename=/tmp/backup.zip;--file-filter=Backups | *.zip")]
+    [InlineData(DesktopFileChooser.Tool.Kdialog, "--getsavefilename;/tmp/backup.zip;*.zip;--title;Save as")]
+    public void A_save_request_asks_before_replacing_and_suggests_the_name(DesktopFileChooser.Tool tool, string expected)
+    {
+        var start = DesktopFileChooser.StartInfo(tool, "/bin/true", new FileRequest("Save as", "Backups", ["*.zip"], Save: true, SuggestedName: "backup.zip"), "/tmp");
+        Assert.Equal(expected.Split(';'), start.ArgumentList);
+    }
+
     [Fact]
     public async Task Kdialog_is_used_on_a_kde_desktop()
     {

@@ -54,4 +54,20 @@ public sealed class FileLogTests : IDisposable
         log.Write("second");
         Assert.Contains("second", console.ToString());
     }
+
+    [Fact]
+    public void AFullDisk_NeverThrows_AndTheConsoleKeepsTheLines()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux only: writes to it fail as on a full disk
+        Directory.CreateDirectory(folder);
+        File.CreateSymbolicLink(Path.Combine(folder, FileLog.FileName), "/dev/full");
+        var console = new StringWriter();
+        using (var log = new FileLog(folder, console: console))
+        {
+            log.Write("first");
+            log.Write("second");
+        }
+        Assert.Contains("second", console.ToString());
+        Assert.Contains("cannot be written", console.ToString());
+    }
 }

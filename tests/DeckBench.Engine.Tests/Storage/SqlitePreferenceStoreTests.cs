@@ -174,6 +174,110 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir.Path, "deckbench.damaged-*.db"));
     }
 
+    /// <summary>
+    /// Leaves the store as a killed process would: committed changes still in the log (and its index),
+    /// not yet merged into the data file. Returns the bytes of the three files.
+    /// </summary>
+    private Dictionary<string, byte[]> WriteStoreWithLiveLog(int values, int commits)
+    {
+        using (var store = Open())
+        {
+            for (int i = 0; i < values; i++) store.SetString("k" + i.ToString("D5"), new string('x', 100));
+        }
+        string live = dir.File("live");
+        Directory.CreateDirectory(live);
+        var open = SqlitePreferenceStore.Open(DbPath);
+        for (int c = 0; c < commits; c++)
+        {
+            open.SetString("commit" + c, "value " + c);
+            open.Flush();
+        }
+        // Copied while the connection is open, so the log is not merged by a clean close.
+        var files = new Dictionary<string, byte[]>();
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            File.Copy(DbPath + suffix, Path.Combine(live, "copy" + suffix), overwrite: true);
+            files[suffix] = File.ReadAllBytes(DbPath + suffix);
+        }
+        open.Dispose();
+        foreach (var suffix in files.Keys) File.Copy(Path.Combine(live, "copy" + suffix), DbPath + suffix, overwrite: true);
+        return files;
+    }
+
+    public static readonly TheoryData<string> DamagedWithLog = new() { "damaged data page", "empty data file", "damaged log" };
+
+    [Theory]
+    [MemberData(nameof(DamagedWithLog))]
+    public void ADamagedStoreIsKeptByteForByteWithItsLogAndIndex(string kind)
+    {
+        var files = WriteStoreWithLiveLog(values: 3000, commits: 2);
+        Assert.True(files["-wal"].Length > 0);
+        var wal = files["-wal"];
+        switch (kind)
+        {
+            case "damaged data page":
+                var db = files[""];
+                // A leaf in the middle of the table, which the log does not hold a newer copy of.
+                int page = db.Length / 4096 / 2;
+                Array.Fill(db, (byte)0xFF, page * 4096, 4096);
+                break;
+            case "empty data file":
+                files[""] = [];
+                break;
+            case "damaged log":
+                // The first frame's page: recovery stops there and drops both commits after it.
+                wal[32 + 24 + 200] ^= 0x55;
+                break;
+        }
+        foreach (var (suffix, bytes) in files) File.WriteAllBytes(DbPath + suffix, bytes);
+
+        using var store = Open();
+        Assert.NotNull(store.StartupProblem);
+        Assert.NotNull(store.KeptAsidePath);
+        Assert.Contains(Path.GetFileName(store.KeptAsidePath!), store.StartupProblem);
+        foreach (var (suffix, bytes) in files)
+            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(store.KeptAsidePath + suffix)), $"the kept copy of {suffix} differs");
+        if (kind == "damaged log")
+        {
+            Assert.Equal(StoreProblem.LogDamaged, store.Problem);
+            Assert.Equal("", store.GetString("commit1", ""));
+            Assert.Equal(3000, store.Entries.Count(e => e.Key.StartsWith('k')));
+        }
+        else
+        {
+            Assert.Equal(0, store.Count);
+            Assert.Equal(store.KeptAsidePath, store.MovedAsidePath);
+        }
+    }
+
+    [Fact]
+    public void AnIntactLogLeftByAKilledProcessIsReadWithoutANotice()
+    {
+        WriteStoreWithLiveLog(values: 10, commits: 3);
+        using var store = Open();
+        Assert.Null(store.StartupProblem);
+        Assert.Equal("value 2", store.GetString("commit2", ""));
+        Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
+        Assert.Empty(Directory.GetFiles(dir.Path, ".*"));
+    }
+
+    [Fact]
+    public void UnreadableValuesAreNamedAndTheRestIsThere()
+    {
+        using (var store = Open()) store.SetInt("fine", 1);
+        using (var c = new SqliteConnection("Data Source=" + DbPath + ";Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA ignore_check_constraints = ON; INSERT INTO prefs (key, type, value) VALUES ('odd', 4, x'414243')";
+            cmd.ExecuteNonQuery();
+        }
+        using var reopened = Open();
+        Assert.Equal(StoreProblem.UnreadableValues, reopened.Problem);
+        Assert.Equal(["odd"], reopened.UnreadableKeys);
+        Assert.Equal(1, reopened.GetInt("fine", 0));
+    }
+
     [Fact]
     public void AFileThatCannotBeOpenedIsLeftAloneAndValuesStayInMemory()
     {
@@ -191,8 +295,56 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
     }
 
+    [ReadOnlyFileFact]
+    public void AFileFoundReadOnlyAtTheStart_IsLookedAtAgain_AndTheFailureGoesWhenItMayBeWritten()
+    {
+        using (var first = Open()) first.SetString("name", "old");
+        SqlitePreferenceStore store;
+        using (WriteProtection.Of(DbPath))
+        {
+            store = Open();
+            store.Tick(0);
+            store.Tick(store.NextRetryAt!.Value);
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind);
+        }
+        using (store)
+        {
+            store.Tick(store.NextRetryAt!.Value);
+            Assert.Null(store.Failure);
+            store.SetString("name", "new");
+            Assert.True(store.TryFlush());
+        }
+        using var reader = Open();
+        Assert.Equal("new", reader.GetString("name", ""));
+    }
+
+    [ReadOnlyFileFact]
+    public void AStoreInAFolderThatTakesNoFiles_IsStillRead_AndWrittenOnceTheFolderTakesThemAgain()
+    {
+        using (var first = Open()) first.SetString("name", "old");
+        Assert.Empty(Directory.GetFiles(dir.Path, "*-wal"));
+        SqlitePreferenceStore store;
+        using (WriteProtection.Of(dir.Path))
+        {
+            // SQLite cannot make its side files here, as on a full disk.
+            store = Open();
+            Assert.Null(store.StartupProblem);
+            Assert.Equal("old", store.GetString("name", ""));
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind);
+            store.SetString("name", "new");
+            Assert.False(store.TryFlush());
+        }
+        using (store)
+        {
+            store.Tick(0); // the failed flush above is due for a retry at once
+            Assert.Null(store.Failure);
+        }
+        using var reader = Open();
+        Assert.Equal("new", reader.GetString("name", ""));
+    }
+
     [Fact]
-    public void AFailedFlushKeepsEveryChangeAndSucceedsOnALaterTry()
+    public void AFullDiskKeepsEveryChangeAndRetriesLessOftenUntilAWriteWorks()
     {
         using var store = Open();
         store.SetInt("small", 1);
@@ -203,21 +355,88 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         store.SetInt("small", 2);
         store.SetString("big", big);
         store.Flush();
-        Assert.NotNull(store.LastFlushError);
+        Assert.Equal(SaveFailureKind.DiskFull, store.Failure?.Kind);
         Assert.Equal(2, store.UnsavedCount);
+        Assert.True(store.IsUnsaved("big"));
         Assert.Equal(big, store.GetString("big", ""));
         Assert.Equal(1, OnDisk("small", -1)); // the failed batch left nothing half-written
 
+        // Retries come 1 s, then 2 s, then 4 s apart.
         store.Tick(0);
+        Assert.Equal(1, store.NextRetryAt);
         store.Tick(1);
-        Assert.NotNull(store.LastFlushError);
+        Assert.Equal(3, store.NextRetryAt);
+        store.Tick(3);
+        Assert.Equal(7, store.NextRetryAt);
+        long commits = store.CommitCount;
         store.LiftFileSizeLimit();
-        store.Tick(1 + SqlitePreferenceStore.RetrySeconds / 2);
+        store.Tick(6.9);
+        Assert.Equal(commits, store.CommitCount);
         Assert.Equal(2, store.UnsavedCount);
-        store.Tick(1 + SqlitePreferenceStore.RetrySeconds);
-        Assert.Null(store.LastFlushError);
+        store.Tick(7);
+        Assert.Null(store.Failure);
+        Assert.Null(store.NextRetryAt);
         Assert.Equal(0, store.UnsavedCount);
         Assert.Equal(2, OnDisk("small", -1));
+    }
+
+    [Fact]
+    public void TheRetryWaitStopsGrowingAtItsLimit()
+    {
+        using var store = Open();
+        store.SetInt("a", 1);
+        store.Flush();
+        store.LimitFileSize(extraPages: 0);
+        store.SetString("a", new string('x', 100_000));
+        store.Flush();
+        double t = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            store.Tick(t);
+            t = store.NextRetryAt!.Value;
+        }
+        store.Tick(t);
+        Assert.Equal(SqlitePreferenceStore.MaxRetrySeconds, store.NextRetryAt!.Value - t, 6);
+    }
+
+    [ReadOnlyFileTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReadOnlyFileKeepsTheChangesInMemoryAndTheyAreWrittenOnceItMayBeWrittenAgain(bool fixedByDeleting)
+    {
+        using (var first = Open())
+        {
+            first.SetString("kept", "a");
+            first.SetString("name", "old");
+        }
+        SqlitePreferenceStore store;
+        using (WriteProtection.Of(DbPath))
+        {
+            store = Open();
+            Assert.Null(store.StartupProblem);
+            Assert.Equal("old", store.GetString("name", ""));
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind); // known before the first change
+            store.SetString("name", "new");
+            store.Tick(0);
+            store.Tick(SqlitePreferenceStore.QuietSeconds);
+            Assert.Equal(SaveFailureKind.ReadOnly, store.Failure?.Kind);
+            Assert.Equal("new", store.GetString("name", ""));
+            Assert.True(store.IsUnsaved("name"));
+            Assert.False(store.IsUnsaved("kept"));
+        }
+        // A user may fix it by deleting the file: the next flush then writes every value, not only the changed one.
+        if (fixedByDeleting)
+            foreach (var f in Directory.GetFiles(dir.Path)) File.Delete(f);
+
+        // The connection was opened on a read-only file; the retry opens it again and succeeds.
+        using (store)
+        {
+            store.Tick(store.NextRetryAt!.Value);
+            Assert.Null(store.Failure);
+        }
+        using var reader = Open();
+        Assert.Equal("new", reader.GetString("name", ""));
+        Assert.Equal("a", reader.GetString("kept", ""));
     }
 
     private static void Put(IPreferenceStore store, string key, StoredValue v)
@@ -276,5 +495,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
+    }
+}
+
+public sealed class Utf16TextTests
+{
+    // A table in the body: attribute data cannot carry a lone surrogate.
+    [Fact]
+    public void LoneSurrogatesAreEscapedAndPairsKept()
+    {
+        foreach (var (text, expected) in new[] { ("plain 山札🂡", "plain 山札🂡"), ("x\uD83C", "x\\uD83C"), ("\uDC00y\uD83C\uDCA1", "\\uDC00y🂡") })
+            Assert.Equal(expected, Utf16Text.EscapeLoneSurrogates(text));
     }
 }

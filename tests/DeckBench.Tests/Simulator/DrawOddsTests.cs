@@ -193,6 +193,26 @@ public class DrawOddsTests
         Assert.Equal("Card 30", odds.rows[7].Name!.Text);
     }
 
+    [Fact]
+    public void The_Panel_Says_Which_Conditions_The_Table_Meets()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "12", "0");
+        var sim = app.Open();
+        var odds = app.Odds;
+        var text = app.Scene.Require("TableCheckText").Require<Label>();
+        odds.Tick(1, 1);
+        odds.Tick(2, 2);
+        odds.StepMinimum(1, 2);
+        Assert.Equal("", text.Text);
+        sim.DrawTwo();
+        Assert.Equal("On the table (2): A not met · B not met", text.Text);
+        sim.DrawOne();
+        Assert.Equal("On the table (3): A met · B not met", text.Text);
+        sim.ResetFieldButton();
+        Assert.Equal("", text.Text);
+    }
+
     [Theory]
     [InlineData(0.0, "0.0%", "never")]
     [InlineData(1.0, "100.0%", "always")]

@@ -217,6 +217,14 @@ public class DrawSimulatorTests
             Assert.Equal(p, sim.choseCardNum);
             Assert.Equal(p <= 7 ? "Card 1" : "Card 2", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
         }
+
+        // Dragging the knob to the right end browses to the last position.
+        sim.scrollBar.Value = 0;
+        app.H.Frames(1);
+        var track = sim.scrollBar.Object;
+        app.H.Drag(track.WorldUiPosition - new System.Numerics.Vector2(track.Size.X / 2, 0), track.WorldUiPosition + new System.Numerics.Vector2(track.Size.X / 2 + 20, 0));
+        app.H.Frames(1);
+        Assert.Equal(13, sim.choseCardNum);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ namespace DeckBench.Tests.Store;
 public sealed class StoreArchiveTests : IDisposable
 {
     // A real 1 × 1 PNG; tests append a marker after its end so that files differ.
-    private static readonly byte[] Png = Convert.FromBase64String(
+    internal static readonly byte[] Png = Convert.FromBase64String(
         "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
 
     private readonly TempFolder temp = new();

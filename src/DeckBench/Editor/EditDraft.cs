@@ -1,0 +1,115 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Editor;
+
+/// <summary>
+/// What is being typed into a stored field, kept in the store while it changes (it reaches the
+/// disk with the store's quiet-period flush), so a crash loses at most the last second of typing.
+/// The next start opens the field's screen with the draft put back and a notice; ending the edit
+/// stores it as usual, "Discard" puts the stored value back.
+/// </summary>
+public sealed class EditDraft
+{
+    public const string SceneKey = "DraftScene";
+    public const string FieldKey = "DraftKey";
+    public const string TextKey = "DraftText";
+    public const string EntryKey = "DraftEntry";
+    public const string NoticeName = "DraftNotice";
+
+    private readonly EngineContext context;
+    private bool armed;
+
+    private EditDraft(EngineContext context) => this.context = context;
+
+    public static void Register(EngineContext context)
+    {
+        var draft = new EditDraft(context);
+        context.Set(draft);
+        context.Scenes.Loaded += _ => draft.NotPutBack();
+    }
+
+    // The screen opened for the draft has no such field any more (its entry was deleted, say): the
+    // draft is given up, or every later start would open that screen again for nothing.
+    private void NotPutBack()
+    {
+        if (!armed) return;
+        armed = false;
+        context.Log.Write($"The unfinished edit of \"{WaitingKey}\" has no field on this screen; it is dropped");
+        Clear();
+    }
+
+    /// <summary>The store key of the field whose draft is waiting; "" when there is none.</summary>
+    public string WaitingKey => context.Store.GetString(FieldKey, "");
+
+    /// <summary>
+    /// The screen to open first: the draft's own screen when a draft is waiting and the app opens its
+    /// home screen (or that very screen); otherwise the one asked for.
+    /// </summary>
+    public string StartScene(string? requested, string home)
+    {
+        var store = context.Store;
+        string scene = store.GetString(SceneKey, "");
+        if (WaitingKey.Length == 0 || !context.Scenes.Has(scene) || (requested != null && requested != scene))
+            return requested ?? home;
+        // The card list editor opens at the entry under "CardCreatePos": make that the draft's entry.
+        int entry = store.GetInt(EntryKey, 0);
+        if (entry > 0) store.SetInt(DeckKeys.CardCreatePos, entry);
+        armed = true;
+        context.Log.Write($"Restoring the unfinished edit of \"{WaitingKey}\" in \"{scene}\"");
+        return scene;
+    }
+
+    public void Record(StoredTextField field, string text, int entry)
+    {
+        var store = context.Store;
+        store.SetString(SceneKey, field.Scene.Name);
+        store.SetString(FieldKey, field.Key);
+        store.SetInt(EntryKey, entry);
+        store.SetString(TextKey, text);
+    }
+
+    /// <summary>Drops the draft: its field stored the text, or the user discarded it.</summary>
+    public void Clear()
+    {
+        if (WaitingKey.Length == 0) return;
+        var store = context.Store;
+        store.SetString(FieldKey, "");
+        store.SetString(TextKey, "");
+        store.SetString(SceneKey, "");
+        store.SetInt(EntryKey, 0);
+    }
+
+    /// <summary>The draft for this field, once, on the screen the app started with.</summary>
+    public string? TakeFor(StoredTextField field)
+    {
+        if (!armed || field.Key != WaitingKey || field.Scene.Name != context.Store.GetString(SceneKey, "")) return null;
+        armed = false;
+        return context.Store.GetString(TextKey, "");
+    }
+
+    /// <summary>Tells the user what was put back, with a way to throw it away; stays until answered.</summary>
+    public static void ShowNotice(Scene scene, Action discard)
+    {
+        var canvas = scene.Context.Screen.CanvasSize;
+        float width = MathF.Min(canvas.X - 24, 900), textWidth = width - 300;
+        float height = textWidth < 560 ? 124 : 92;
+        var notice = ScreenNotices.Add(scene, NoticeName, new Vector2(width, height), Theme.Accent);
+        ScreenKit.Text(scene, "NoticeText", notice, new Vector2(-width / 2 + 30 + textWidth / 2, 0), new Vector2(textWidth, height - 12),
+            "前回 DeckBench が予期せず終了したときに入力中だった内容を戻しました。編集を終えると保存されます。",
+            "What you were typing when DeckBench last stopped unexpectedly is back; it is saved when you finish the edit.",
+            Theme.FontSmall, TextAlign.Left, Theme.Text);
+        ScreenKit.Button(scene, "DiscardButton", notice, new Vector2(width / 2 - 202, 0), new Vector2(124, 56), "破棄", "Discard", () =>
+        {
+            discard();
+            notice.Remove();
+        }, ButtonStyle.Secondary, Theme.FontSmall + 2);
+        ScreenKit.Button(scene, "KeepButton", notice, new Vector2(width / 2 - 70, 0), new Vector2(124, 56), "OK", "OK", notice.Remove, ButtonStyle.Primary, Theme.FontSmall + 2);
+    }
+
+    internal static KeyPress CaretToEnd => new(Key.End, KeyModifiers.Control);
+}

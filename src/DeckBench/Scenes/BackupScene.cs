@@ -1,0 +1,98 @@
+using System.Numerics;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Images;
+using DeckBench.Shell;
+
+namespace DeckBench.Scenes;
+
+/// <summary>
+/// "Backup and restore", opened from the settings screen: export to a file, import a backup after a
+/// preview of what it brings and replaces, and the sample decks added into free slots.
+/// </summary>
+public static class BackupScene
+{
+    public const string Name = "Backup";
+
+    private const float Width = 640;
+
+    public static void Build(Scene scene)
+    {
+        var nav = ScreenKit.BeginPortrait(scene);
+        ScreenKit.Header(scene, "バックアップと復元", "Backup and restore", () => nav.goToScene(ShellScenes.Settings));
+        var backup = scene.Node("BackupRestore", null, Vector2.Zero).Add(new BackupRestore());
+
+        ScreenKit.Text(scene, "Intro", null, new Vector2(0, 490), new Vector2(Width, 70),
+            "デッキ、デフォルトカード、設定、画像をひとつのファイルに保存して、あとで戻せます。",
+            "Keep every deck, default card, setting and picture in one file, and bring them back later.", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+
+        backup.actions.Add(Section(scene, "ExportSection", 330, "バックアップを作る", "Make a backup",
+            "すべてのデータを選んだ ZIP ファイルに書き出します。", "Writes all your data into a zip file you choose.",
+            "ファイルに書き出す…", "Export to a file…", backup.ChooseExport, ButtonStyle.Primary));
+        backup.actions.Add(Section(scene, "ImportSection", 100, "バックアップから戻す", "Restore a backup",
+            "読み込む前に、追加されるものと置き換わるものを表示します。", "Before anything changes, you see what it adds and what it would replace.",
+            "バックアップを読み込む…", "Import a backup…", backup.ChooseImport));
+        backup.actions.Add(Section(scene, "SampleSection", -130, "サンプルデッキ", "Sample decks",
+            "3つのサンプルデッキを空いているデッキの枠に追加します。今のデッキは置き換えません。",
+            "Adds the three sample decks into free deck slots. Your own decks are not replaced.",
+            "サンプルデッキを追加", "Add the sample decks", backup.AddSamples));
+
+        StatusAndProgress(scene, backup, new Vector2(0, -365), 170);
+
+        ScreenKit.Text(scene, "Footnote", null, new Vector2(0, -560), new Vector2(Width, 60),
+            "読み込み中にアプリが終了しても、次の起動時に完了か取り消しになります。",
+            "If the app stops during an import, the next start finishes it or undoes it.", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+
+        BuildPreview(scene, backup);
+    }
+
+    private static Button Section(Scene scene, string name, float y, string ja, string en, string descJa, string descEn,
+        string buttonJa, string buttonEn, Action action, ButtonStyle style = ButtonStyle.Secondary)
+    {
+        var card = scene.AddPanel(name, null, new Vector2(0, y), new Vector2(Width, 210), Theme.Surface, 16, shadow: true);
+        ScreenKit.Text(scene, "Title", card, new Vector2(0, 70), new Vector2(Width - 48, 40), ja, en, Theme.FontButton + 2, TextAlign.Left, Theme.Text);
+        var desc = ScreenKit.Text(scene, "Description", card, new Vector2(0, 16), new Vector2(Width - 48, 56), descJa, descEn, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        desc.Wrap = true;
+        return ScreenKit.Button(scene, "Button", card, new Vector2(0, -60), new Vector2(Width - 48, 64), buttonJa, buttonEn, action, style);
+    }
+
+    /// <summary>The status box of the backup operations, with the progress panel over it.</summary>
+    internal static void StatusAndProgress(Scene scene, BackupRestore backup, Vector2 at, float height)
+    {
+        var statusBox = scene.AddPanel("StatusBox", null, at, new Vector2(Width, height), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
+        backup.status = scene.AddLabel("StatusText", statusBox, Vector2.Zero, new Vector2(Width - 40, height - 20), "", Theme.FontSmall + 1, TextAlign.Left, Theme.Text);
+        backup.status.Wrap = true;
+        backup.status.ShrinkToFit = true;
+        backup.status.MinFontSize = Theme.FontSmall - 4;
+        statusBox.Hide();
+
+        var progress = scene.Node("BackupProgress", null, at, new Vector2(Width - 80, Math.Min(150, height)));
+        backup.progress = progress.Add(new ImportProgressPanel());
+        backup.progress.caption = scene.AddLabel("BackupProgressText", progress, new Vector2(0, -14), new Vector2(Width - 120, 36), "", Theme.FontSmall);
+        progress.Hide();
+    }
+
+    /// <summary>The modal preview of an import, with its three choices.</summary>
+    internal static void BuildPreview(Scene scene, BackupRestore backup)
+    {
+        var canvas = scene.Context.Screen.CanvasSize;
+        var overlay = scene.AddPanel("ImportPreview", null, Vector2.Zero, canvas, Theme.Overlay, 0);
+        var box = scene.AddPanel("Dialog", overlay, Vector2.Zero, new Vector2(660, 620), Theme.Surface, Theme.Radius, shadow: true);
+        var frame = box.Get<Panel>()!;
+        frame.BorderWidth = 1.5f;
+        frame.BorderColor = Theme.Border;
+        backup.previewTitle = ScreenKit.Text(scene, "PreviewTitle", box, new Vector2(0, 264), new Vector2(600, 48), "読み込みの確認", "Before importing", Theme.FontHeading - 4);
+        backup.previewText = scene.AddLabel("PreviewText", box, new Vector2(0, 70), new Vector2(600, 300), "", Theme.FontBody, TextAlign.Left);
+        backup.previewText.Wrap = true;
+        backup.previewText.ShrinkToFit = true;
+        backup.previewText.MinFontSize = Theme.FontSmall - 2;
+        backup.previewText.VerticalAlign = VerticalAlign.Top;
+        var main = ScreenKit.Button(scene, "ConfirmImportButton", box, new Vector2(0, -130), new Vector2(600, 64), "読み込む", "Import", backup.ConfirmPreview, ButtonStyle.Primary);
+        backup.replaceCaption = main.Caption();
+        backup.freeSlotsButton = ScreenKit.Button(scene, "FreeSlotsButton", box, new Vector2(0, -204), new Vector2(600, 60),
+            "空いている枠に追加する", "Add into free slots instead", backup.FreeSlotsConfirmed).Object;
+        backup.cancelButton = ScreenKit.Button(scene, "CancelImportButton", box, new Vector2(0, -266), new Vector2(600, 44), "やめる", "Cancel", backup.CancelPreview, ButtonStyle.Ghost, Theme.FontBody).Object;
+        overlay.SetActive(false);
+        backup.previewPanel = overlay;
+    }
+}

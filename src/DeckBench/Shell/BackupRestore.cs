@@ -1,0 +1,352 @@
+using System.Globalization;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Storage;
+using DeckBench.Engine.Ui;
+using DeckBench.Images;
+using DeckBench.Store;
+
+namespace DeckBench.Shell;
+
+/// <summary>
+/// Backup, restore and the sample decks from inside the app. Reading and writing files runs off the
+/// main thread with progress; the store is only read and written on the main thread. An import shows
+/// what it would bring and replace and waits for the user's choice before anything changes.
+/// </summary>
+public sealed class BackupRestore : Component, IKeyHandler
+{
+    public Label? status;
+    public ImportProgressPanel? progress;
+    public SceneObject? previewPanel;
+    public Label? previewTitle;
+    public Label? previewText;
+    public Label? replaceCaption;
+    public SceneObject? freeSlotsButton;
+    public SceneObject? cancelButton;
+    public List<Button> actions = [];
+
+    /// <summary>Called after an import was carried out.</summary>
+    public Action? onImported;
+
+    private ImportSession? session;
+    private string? sessionFile;
+
+    /// <summary>The work running off the main thread; tests await it.</summary>
+    public Task Pending { get; private set; } = Task.CompletedTask;
+
+    public bool Busy { get; private set; }
+    public bool PreviewOpen => previewPanel?.ActiveSelf == true;
+
+    private bool English => Context.Store.GetInt(DeckKeys.English, 0) == 1;
+    private string T(string ja, string en) => English ? en : ja;
+    private PictureFiles Pictures => Context.Get<PictureFiles>();
+    private MemoryPreferenceStore Store => Context.Store as MemoryPreferenceStore
+        ?? throw new InvalidOperationException("Backups need a store that can list its values.");
+
+    /// <summary>The name offered for a new backup: the app's name and the date and time.</summary>
+    public static string SuggestedFileName(DateTime now) => "deckbench-backup-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".zip";
+
+    public void ChooseExport()
+    {
+        if (Busy) return;
+        string name = SuggestedFileName(DateTime.Now);
+        if (Context.FileChooser is { IsAvailable: true } chooser)
+            chooser.ChooseFile(new FileRequest(T("バックアップの保存先", "Save the backup as"), T("バックアップ", "Backups"), ["*.zip"], Save: true, SuggestedName: name),
+                path => { if (path != null) Export(Path.GetExtension(path).Length == 0 ? path + ".zip" : path); });
+        else
+            InAppFileBrowser.In(Scene).ChooseSavePath(T("バックアップの保存先", "Save the backup as"), IsZip, "バックアップファイル", "backup files", name, path =>
+            {
+                if (path == null) return;
+                if (Path.GetExtension(path).Length == 0) path += ".zip";
+                if (File.Exists(path)) AskToReplaceFile(path);
+                else Export(path);
+            });
+    }
+
+    private static bool IsZip(string name) => name.EndsWith(".zip", StringComparison.OrdinalIgnoreCase);
+
+    // The system dialog asks before replacing a file; the app's own browser leaves that question here.
+    private void AskToReplaceFile(string path)
+    {
+        if (previewTitle != null) previewTitle.Text = T("ファイルの置き換え", "Replace the file");
+        if (previewText != null) previewText.Text = T($"{path} はすでにあります。このバックアップで置き換えますか？", $"{path} already exists. Replace it with this backup?");
+        if (replaceCaption != null) replaceCaption.Text = T("置き換える", "Replace");
+        if (replaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = ButtonStyle.Danger;
+        freeSlotsButton?.SetActive(false);
+        if (cancelButton != null && freeSlotsButton != null) cancelButton.LocalPosition = new System.Numerics.Vector2(0, freeSlotsButton.LocalPosition.Y);
+        pendingConfirm = () => Export(path);
+        previewPanel?.Show();
+        previewPanel?.BringToFront();
+    }
+
+    private Action? pendingConfirm;
+
+    public void ChooseImport()
+    {
+        if (Busy) return;
+        string heading = T("読み込むバックアップを選ぶ", "Choose a backup to import");
+        if (Context.FileChooser is { IsAvailable: true } chooser)
+            chooser.ChooseFile(new FileRequest(heading, T("バックアップ", "Backups"), ["*.zip", "*.ZIP"]), path => { if (path != null) Import(path); });
+        else
+            InAppFileBrowser.In(Scene).ChooseFile(heading, IsZip, "バックアップファイル", "backup files",
+                path => { if (path != null) Import(path); });
+    }
+
+    /// <summary>Writes every value and picture into the file.</summary>
+    public void Export(string path)
+    {
+        if (Busy) return;
+        // A copy taken here, so the worker never reads the store while the screen writes it.
+        var copy = new MemoryPreferenceStore();
+        foreach (var (key, value) in Store.Entries) StoreArchive.Put(copy, key, value);
+        string pictures = Pictures.Directory;
+        Run(T("バックアップを書き出しています…", "Writing the backup…"),
+            () => StoreArchive.Export(copy, pictures, path),
+            result => Say(T($"バックアップを保存しました: {path}（値 {result.Values} 件、画像 {result.Pictures} 枚）",
+                $"Backup saved to {path} ({Count(result.Values, "value")}, {Count(result.Pictures, "picture")})."), ok: true));
+    }
+
+    /// <summary>Reads and checks the archive, then shows what importing it would do.</summary>
+    public void Import(string path)
+    {
+        if (Busy) return;
+        var problem = ArchiveFileProblem(path);
+        if (problem != null)
+        {
+            Say(problem, ok: false);
+            return;
+        }
+        Stage(T("バックアップを確認しています…", "Checking the backup…"), path, s => StoreArchive.Stage(path, s));
+    }
+
+    /// <summary>Adds the sample decks into free deck slots (nothing of the user's is replaced), after a confirmation.</summary>
+    public void AddSamples()
+    {
+        if (Busy) return;
+        var codec = Context.Codec ?? throw new InvalidOperationException("No picture codec.");
+        Stage(T("サンプルデッキを準備しています…", "Preparing the sample decks…"), null, s => SampleDecks.Stage(s, codec));
+    }
+
+    public void ReplaceConfirmed() => CommitAs(ImportMode.Replace);
+
+    public void FreeSlotsConfirmed() => CommitAs(ImportMode.IntoFreeSlots);
+
+    public void CancelPreview()
+    {
+        previewPanel?.Hide();
+        if (pendingConfirm != null)
+        {
+            pendingConfirm = null;
+            return;
+        }
+        DropSession();
+        Say(T("読み込みを取り消しました。何も変更していません。", "Import cancelled. Nothing was changed."), ok: true);
+    }
+
+    public bool OnKey(KeyPress key)
+    {
+        if (!PreviewOpen) return false;
+        if (key.Key == Key.Escape) CancelPreview();
+        return true;
+    }
+
+    private void Stage(string caption, string? file, Action<ImportSession> fill)
+    {
+        DropSession();
+        ImportSession s;
+        try
+        {
+            s = ImportSession.Begin(Pictures.Directory, Context.Store);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say(T("読み込みの準備ができませんでした: ", "Could not prepare the import: ") + e.Message, ok: false);
+            return;
+        }
+        session = s;
+        sessionFile = file;
+        Run(caption, () => { fill(s); return s; }, staged =>
+        {
+            if (!ReferenceEquals(staged, session)) return;
+            ShowPreview(file == null);
+        }, onFailure: DropSession);
+    }
+
+    private void ShowPreview(bool samples)
+    {
+        if (session == null) return;
+        pendingConfirm = null;
+        ImportPlan asItIs;
+        ImportPlan? free = null;
+        try
+        {
+            asItIs = ImportPlan.Build(Store, session.ExistingPictures(), session.Source, ImportMode.AskFirst);
+            free = ImportPlan.Build(Store, session.ExistingPictures(), session.Source, ImportMode.IntoFreeSlots);
+        }
+        catch (StoreArchiveException e) when (!samples)
+        {
+            // Too few free slots: the backup can still replace, only the free-slot choice is gone.
+            asItIs = ImportPlan.Build(Store, session.ExistingPictures(), session.Source, ImportMode.AskFirst);
+            Context.Log.Write("Import: no free-slot choice: " + e.Message);
+        }
+        catch (StoreArchiveException)
+        {
+            DropSession();
+            Say(T("サンプルデッキを追加できません: 空いているデッキの枠が足りません。", "The sample decks cannot be added: there are not enough free deck slots."), ok: false);
+            return;
+        }
+        string what = English
+            ? $"{Count(asItIs.IncomingDecks, "deck")} and {Count(asItIs.IncomingDefaultCards, "default card")}"
+            : $"デッキ {asItIs.IncomingDecks} 個、デフォルトカード {asItIs.IncomingDefaultCards} 枚";
+        string text;
+        if (samples)
+        {
+            string slots = string.Join(", ", free!.MovedDecks.Select(d => d.To.ToString(CultureInfo.InvariantCulture)));
+            text = T($"サンプルデッキ（{what}）を空いている {slots} 番のデッキ枠に追加します。今までのデッキやカードは何も置き換えません。",
+                $"The sample decks ({what}) will be added into the free deck slots {slots}. Nothing of yours is replaced.");
+        }
+        else if (asItIs.Replaced.ReplacesAnything)
+        {
+            text = T($"このバックアップ（{what}）を読み込むと、次のデータが置き換わります:\n", $"This backup ({what}) would replace:\n")
+                + string.Join("\n", asItIs.Replaced.Lines(English).Select(l => (English ? "• " : "・") + l))
+                + (free != null
+                    ? T("\n\n置き換えるか、空いている枠に追加するかを選んでください。", "\n\nReplace them, or add its decks into free slots instead.")
+                    : T("\n\n空いているデッキの枠が足りないため、置き換えるかやめるかを選んでください。", "\n\nThere are not enough free deck slots to add it beside yours: replace them, or cancel."));
+        }
+        else
+        {
+            text = T($"このバックアップ（{what}）を読み込みます。今のデータは何も置き換わりません。", $"This backup ({what}) will be imported. Nothing of yours is replaced.");
+        }
+        if (previewTitle != null) previewTitle.Text = T("読み込みの確認", "Before importing");
+        if (previewText != null) previewText.Text = text;
+        if (replaceCaption != null)
+            replaceCaption.Text = samples ? T("追加する", "Add them") : asItIs.Replaced.ReplacesAnything ? T("置き換える", "Replace") : T("読み込む", "Import");
+        if (replaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = asItIs.Replaced.ReplacesAnything && !samples ? ButtonStyle.Danger : ButtonStyle.Primary;
+        bool offerFreeSlots = !samples && asItIs.Replaced.ReplacesAnything && free != null;
+        freeSlotsButton?.SetActive(offerFreeSlots);
+        // Without the middle choice, cancel moves up under the main button.
+        if (cancelButton != null && freeSlotsButton != null)
+            cancelButton.LocalPosition = new System.Numerics.Vector2(0, offerFreeSlots ? -266 : freeSlotsButton.LocalPosition.Y);
+        previewMode = samples ? ImportMode.IntoFreeSlots : ImportMode.Replace;
+        previewPanel?.Show();
+        previewPanel?.BringToFront();
+    }
+
+    private ImportMode previewMode = ImportMode.Replace;
+
+    /// <summary>The main button of the preview: replace (or import) for a backup, add for the samples.</summary>
+    public void ConfirmPreview()
+    {
+        if (pendingConfirm is { } confirm)
+        {
+            pendingConfirm = null;
+            previewPanel?.Hide();
+            confirm();
+        }
+        else CommitAs(previewMode);
+    }
+
+    private void CommitAs(ImportMode mode)
+    {
+        previewPanel?.Hide();
+        if (session == null) return;
+        var s = session;
+        session = null;
+        try
+        {
+            var plan = ImportPlan.Build(Store, s.ExistingPictures(), s.Source, mode);
+            s.Commit(plan, Context.Store);
+            Say(plan.Summary(English), ok: true);
+            onImported?.Invoke();
+            Context.Log.Write("Import: " + plan.Summary(english: true) + (sessionFile != null ? " from " + sessionFile : " (sample decks)"));
+        }
+        catch (StoreArchiveException e)
+        {
+            Say(T("空いている枠が足りないため追加できませんでした。何も変更していません。", e.Message), ok: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say(s.Committed
+                ? T("読み込みを完了できませんでした（次回の起動時に完了します）: ", "The import could not be finished (it will be at the next start): ") + e.Message
+                : T("読み込めませんでした。何も変更していません: ", "The import failed and nothing was changed: ") + e.Message, ok: false);
+        }
+        finally
+        {
+            s.Dispose();
+        }
+    }
+
+    private void DropSession()
+    {
+        session?.Dispose();
+        session = null;
+    }
+
+    protected override void OnRemoved() => DropSession();
+
+    private void Run<TResult>(string caption, Func<TResult> work, Action<TResult> done, Action? onFailure = null)
+    {
+        Busy = true;
+        SetActionsEnabled(false);
+        progress?.Begin(caption);
+        var scene = Scene;
+        void Post(Action a) => Context.MainThread.Post(() =>
+        {
+            if (!ReferenceEquals(Context.Scenes.Active, scene)) return;
+            Busy = false;
+            SetActionsEnabled(true);
+            progress?.End();
+            a();
+        });
+        Pending = Task.Run(() =>
+        {
+            try
+            {
+                var result = work();
+                Post(() => done(result));
+            }
+            catch (Exception e) when (e is StoreArchiveException or IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                Post(() =>
+                {
+                    onFailure?.Invoke();
+                    Say(e.Message, ok: false);
+                });
+            }
+            catch (Exception e)
+            {
+                // Anything else must still end the wait on screen; the details go to the log.
+                Post(() =>
+                {
+                    onFailure?.Invoke();
+                    Context.Log.Write("Backup: unexpected error: " + e);
+                    Say(T("予期しないエラーで中断しました。何も変更していません。", "Stopped by an unexpected error. Nothing was changed."), ok: false);
+                });
+            }
+        });
+    }
+
+    private void SetActionsEnabled(bool enabled)
+    {
+        foreach (var b in actions) b.Interactable = enabled;
+    }
+
+    private void Say(string text, bool ok)
+    {
+        if (status == null) return;
+        status.Object.Parent?.Show();
+        status.Text = text;
+        status.Color = ok ? Theme.Text : Theme.Danger.Shade(0.25f);
+    }
+
+    private string? ArchiveFileProblem(string path) => StoreArchive.CheckFile(path) switch
+    {
+        ArchiveFileCheck.Folder => T("フォルダーは読み込めません。バックアップファイルを選んでください。", $"{path} is a folder, not a backup file."),
+        ArchiveFileCheck.Missing => T("ファイルが見つかりません: ", "No such file: ") + path,
+        ArchiveFileCheck.EmptyOrNotAFile => T("ファイルが空か、通常のファイルではありません。", $"{path} is empty, or it is not a regular file."),
+        _ => null,
+    };
+
+    private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
+}

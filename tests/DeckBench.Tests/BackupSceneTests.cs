@@ -1,0 +1,198 @@
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Storage;
+using DeckBench.Engine.Ui;
+using DeckBench.Images;
+using DeckBench.Scenes;
+using DeckBench.Shell;
+using DeckBench.Store;
+using DeckBench.Tests.Support;
+
+namespace DeckBench.Tests;
+
+/// <summary>The "Backup and restore" screen and the "Example" screen, driven as a user would.</summary>
+public sealed class BackupSceneTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly HeadlessHost h;
+
+    public BackupSceneTests()
+    {
+        h = new HeadlessHost(dataPath: Path.Combine(temp.Path, "app", "data"));
+        Directory.CreateDirectory(h.DataPath);
+        DeckBenchApp.Register(h.Context);
+    }
+
+    public void Dispose() => temp.Dispose();
+
+    private string PictureFolder => Path.Combine(temp.Path, "app");
+    private BackupRestore Backup => h.Scene.Require("BackupRestore").Require<BackupRestore>();
+    private string Status => h.Scene.Require("StatusText").Require<Label>().Text;
+    private string Preview => h.Scene.Require("PreviewText").Require<Label>().Text;
+
+    /// <summary>Waits for the work off the main thread and runs the frames that show its result.</summary>
+    private void Settle()
+    {
+        Backup.Pending.Wait(TimeSpan.FromSeconds(60));
+        h.Frames(2);
+    }
+
+    private void OwnDeckInSlot1()
+    {
+        h.Store.SetString(DeckKeys.DeckTitle(1), "My deck");
+        h.Store.SetInt(DeckKeys.EntryCount(1), 1);
+        h.Store.SetString(DeckKeys.CardName(1, 1), "mine");
+        h.Store.SetString(DeckKeys.DefaultCardName(1), "my default card");
+    }
+
+    [Fact]
+    public void SettingsLeadsToTheBackupScreenAndBack()
+    {
+        h.Load(ShellScenes.Settings);
+        h.Tap("BackupButton");
+        Assert.Equal(BackupScene.Name, h.Settle());
+        h.Tap("BackButton");
+        Assert.Equal(ShellScenes.Settings, h.Settle());
+    }
+
+    [Fact]
+    public void TheSampleDecksGoIntoFreeSlotsAfterAConfirmation_AndNothingOfTheUsersChanges()
+    {
+        OwnDeckInSlot1();
+        h.Load(BackupScene.Name);
+
+        h.Tap(h.Scene.Require("SampleSection").FindChild("Button")!);
+        Settle();
+        Assert.True(Backup.PreviewOpen);
+        Assert.Contains("2, 3, 4", Preview);
+        Assert.Equal(0, h.Store.GetInt(DeckKeys.EntryCount(2), 0));
+
+        h.Tap("ConfirmImportButton");
+        Assert.False(Backup.PreviewOpen);
+        Assert.Equal("My deck", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
+        Assert.Equal("my default card", h.Store.GetString(DeckKeys.DefaultCardName(1), ""));
+        Assert.StartsWith("炎の竜デッキ", h.Store.GetString(DeckKeys.DeckTitle(2), ""));
+        Assert.Equal(40, new DeckStore(h.Store).TotalCopies(2, 0));
+        // The samples' default cards 1..29 became 2..30, and their entries point at them.
+        Assert.Equal(2, h.Store.GetInt(DeckKeys.CardImage(2, 1), 0));
+        Assert.True(File.Exists(Path.Combine(PictureFolder, "CardImage30.png")));
+        Assert.True(File.Exists(Path.Combine(PictureFolder, "BackImage4.png")));
+        Assert.Contains("2, 3, 4", Status);
+        Assert.False(Directory.Exists(Path.Combine(PictureFolder, ImportSession.FolderName)));
+    }
+
+    [Fact]
+    public void ABackupThatWouldReplaceADeckSaysWhichAndReplacesOnlyWhenTold()
+    {
+        OwnDeckInSlot1();
+        string file = Path.Combine(temp.Path, "backup.zip");
+        h.Load(BackupScene.Name);
+        Backup.Export(file);
+        Settle();
+        Assert.True(File.Exists(file), Status);
+
+        h.Store.SetString(DeckKeys.DeckTitle(1), "Renamed since");
+        Backup.Import(file);
+        Settle();
+        Assert.Contains("\"Renamed since\"", Preview.Replace("「", "\"").Replace("」", "\""));
+        Assert.True(h.Scene.Require("FreeSlotsButton").ActiveSelf);
+
+        // Escape closes the preview only; the screen stays.
+        h.Press(Key.Escape);
+        h.Frames(1);
+        Assert.False(Backup.PreviewOpen);
+        Assert.Equal(BackupScene.Name, h.Context.Scenes.ActiveSceneName);
+        Assert.Equal("Renamed since", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
+        Assert.False(Directory.Exists(Path.Combine(PictureFolder, ImportSession.FolderName)));
+
+        Backup.Import(file);
+        Settle();
+        h.Tap("ConfirmImportButton");
+        Assert.Equal("My deck", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
+    }
+
+    [Fact]
+    public void WithoutASystemDialog_TheBackupIsSavedWhereTheAppsBrowserSays_AndAnExistingFileIsOnlyReplacedWhenConfirmed()
+    {
+        OwnDeckInSlot1();
+        h.Load(BackupScene.Name);
+        var browser = InAppFileBrowser.In(h.Scene);
+        browser.StartFolder = temp.Path;
+
+        h.Tap(h.Scene.Require("ExportSection").FindChild("Button")!);
+        Assert.True(browser.IsOpen && browser.Saving);
+        var field = h.Scene.Require("PathField").Require<InputField>();
+        Assert.StartsWith(Path.Combine(temp.Path, "deckbench-backup-"), field.Text);
+        field.Text = Path.Combine(temp.Path, "mine");
+        browser.Confirm();
+        Settle();
+        string saved = Path.Combine(temp.Path, "mine.zip");
+        Assert.True(File.Exists(saved), Status);
+        long firstLength = new FileInfo(saved).Length;
+
+        h.Store.SetString(DeckKeys.DeckTitle(2), "a second deck makes the backup longer");
+        Backup.ChooseExport();
+        h.Scene.Require("PathField").Require<InputField>().Text = saved;
+        browser.Confirm();
+        Assert.True(Backup.PreviewOpen);
+        Assert.Contains(saved, Preview);
+        h.Tap("CancelImportButton");
+        Assert.Equal(firstLength, new FileInfo(saved).Length);
+
+        Backup.ChooseExport();
+        h.Scene.Require("PathField").Require<InputField>().Text = saved;
+        browser.Confirm();
+        h.Tap("ConfirmImportButton");
+        Settle();
+        Assert.NotEqual(firstLength, new FileInfo(saved).Length);
+    }
+
+    [Fact]
+    public void ADamagedBackupIsRefusedOnScreenAndChangesNothing()
+    {
+        OwnDeckInSlot1();
+        string file = Path.Combine(temp.Path, "bad.zip");
+        File.WriteAllText(file, "not a zip at all");
+        h.Load(BackupScene.Name);
+        var before = ((MemoryPreferenceStore)h.Store).Entries.ToDictionary();
+
+        Backup.Import(file);
+        Settle();
+
+        Assert.False(Backup.PreviewOpen);
+        Assert.Contains("not a zip file", Status);
+        Assert.Equal(before, ((MemoryPreferenceStore)h.Store).Entries.ToDictionary());
+        Assert.False(Directory.Exists(Path.Combine(PictureFolder, ImportSession.FolderName)));
+    }
+
+    [Fact]
+    public async Task ANewUserIsOfferedTheExampleScreen_WhichShowsTheSamplesAndAddsThem()
+    {
+        h.Load(DeckBenchApp.HomeScene);
+        h.Tap("ExampleButton");
+        Assert.Equal(ExampleScene.Name, h.Settle());
+        await h.Scene.Require("SamplePictures").Require<SamplePictures>().Pending.WaitAsync(TimeSpan.FromSeconds(60));
+        h.Frames(2);
+        Assert.NotNull(h.Scene.Require("SampleDeck1").FindChild("Card1")!.Require<PictureWidget>().Picture);
+
+        h.Tap("AddSamplesButton");
+        Settle();
+        h.Tap("ConfirmImportButton");
+        Assert.StartsWith("炎の竜デッキ", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
+        h.Tap("TryBattleButton");
+        Assert.Equal("ChosePlayDeckScene", h.Settle());
+
+        h.Load(DeckBenchApp.HomeScene);
+        Assert.Null(h.Scene.Find("ExampleButton"));
+    }
+
+    [Theory]
+    [InlineData(BackupScene.Name, "Backup.txt")]
+    [InlineData(ExampleScene.Name, "Example.txt")]
+    public void StructureMatchesTheCommittedDump(string scene, string dump)
+    {
+        h.Load(scene);
+        SceneDump.AssertMatches(h.Scene, dump);
+    }
+}

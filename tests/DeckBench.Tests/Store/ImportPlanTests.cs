@@ -1,0 +1,164 @@
+using System.Text;
+using DeckBench.Engine.Storage;
+using DeckBench.Store;
+using DeckBench.Tests.Support;
+
+namespace DeckBench.Tests.Store;
+
+/// <summary>A user's deck 1 and default card 1 meet an archive of two decks and two default cards.</summary>
+public sealed class ImportPlanTests : IDisposable
+{
+    private static readonly byte[] Png = StoreArchiveTests.Png;
+
+    private readonly TempFolder temp = new();
+    private readonly MemoryPreferenceStore user = new();
+    private readonly string pictures;
+    private readonly string archive;
+
+    public ImportPlanTests()
+    {
+        pictures = Directory.CreateDirectory(temp.File("app")).FullName;
+        user.SetString(DeckKeys.DeckTitle(1), "My deck");
+        user.SetInt(DeckKeys.EntryCount(1), 1);
+        user.SetString(DeckKeys.CardName(1, 1), "my card");
+        user.SetInt(DeckKeys.CardImage(1, 1), 1);
+        user.SetString(DeckKeys.DefaultCardName(1), "my default card");
+        user.SetFloat(DeckKeys.Red, 10f);
+        // A picture with no default card name still belongs to the user.
+        user.SetInt(DeckKeys.CardImage(1, 2), 4);
+        File.WriteAllBytes(Path.Combine(pictures, "CardImage1.png"), Picture("mine 1"));
+        File.WriteAllBytes(Path.Combine(pictures, "CardImage4.png"), Picture("mine 4"));
+
+        var source = new MemoryPreferenceStore();
+        string sourcePictures = Directory.CreateDirectory(temp.File("source")).FullName;
+        for (int d = 1; d <= 2; d++)
+        {
+            source.SetString(DeckKeys.DeckTitle(d), "Sample " + d);
+            source.SetInt(DeckKeys.EntryCount(d), 2);
+            for (int e = 1; e <= 2; e++)
+            {
+                source.SetString(DeckKeys.CardName(d, e), $"sample {d}/{e}");
+                source.SetString(DeckKeys.CardCopies(d, e), "3");
+            }
+            source.SetInt(DeckKeys.CardImage(d, 1), d);   // default card d
+            source.SetInt(DeckKeys.CardImage(d, 2), 9);   // a number the archive has nothing for
+            source.SetString(DeckKeys.DefaultCardName(d), "sample card " + d);
+            File.WriteAllBytes(Path.Combine(sourcePictures, $"CardImage{d}.png"), Picture("sample " + d));
+            File.WriteAllBytes(Path.Combine(sourcePictures, $"BackImage{d}.png"), Picture("back " + d));
+        }
+        source.SetFloat(DeckKeys.Red, 99f);
+        source.SetInt(DeckKeys.PlayDeck, 2);
+        archive = temp.File("samples.zip");
+        StoreArchive.Export(source, sourcePictures, archive);
+    }
+
+    public void Dispose() => temp.Dispose();
+
+    private static byte[] Picture(string marker) => [.. Png, .. Encoding.UTF8.GetBytes(marker)];
+
+    private string PictureText(string name) => Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(pictures, name))[Png.Length..]);
+
+    [Fact]
+    public void WithoutConsent_AnImportThatWouldReplaceSaysWhatAndChangesNothing()
+    {
+        var before = user.Entries.ToDictionary();
+        var files = Directory.GetFiles(pictures).Order().Select(File.ReadAllBytes).ToList();
+
+        var result = StoreArchive.Import(user, pictures, archive, ImportMode.AskFirst);
+
+        Assert.True(result.NeedsConsent);
+        var replaced = result.Plan!.Replaced;
+        Assert.Equal([(1, "My deck")], replaced.Decks);
+        Assert.Equal([1], replaced.DefaultCards);
+        Assert.Equal(["CardImage1.png"], replaced.Pictures);
+        Assert.Equal([DeckKeys.Red], replaced.Settings);
+        Assert.Equal(["Decks: slot 1 \"My deck\"", "Default cards: 1", "1 picture file (CardImage1.png)", "Settings: background colour"], replaced.Lines(english: true));
+        Assert.Equal(before, user.Entries.ToDictionary());
+        Assert.Equal(files, Directory.GetFiles(pictures).Order().Select(File.ReadAllBytes).ToList());
+        Assert.Equal(["CardImage1.png", "CardImage4.png"], Directory.GetFileSystemEntries(pictures).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void WithReplace_TheArchiveIsWrittenAsItIs()
+    {
+        var result = StoreArchive.Import(user, pictures, archive, ImportMode.Replace);
+        Assert.False(result.NeedsConsent);
+        Assert.Equal("Sample 1", user.GetString(DeckKeys.DeckTitle(1), ""));
+        Assert.Equal(99f, user.GetFloat(DeckKeys.Red, 0));
+        Assert.Equal("sample 1", PictureText("CardImage1.png"));
+        Assert.Equal("mine 4", PictureText("CardImage4.png"));
+    }
+
+    [Fact]
+    public void IntoFreeSlots_DecksCardsAndPicturesAreRenumberedAndNothingOfTheUsersChanges()
+    {
+        var before = user.Entries.ToDictionary();
+
+        var result = StoreArchive.Import(user, pictures, archive, ImportMode.IntoFreeSlots);
+
+        foreach (var (key, value) in before) Assert.True(user.TryGetRaw(key, out var now) && now.SameAs(value), key + " changed");
+        Assert.Equal("mine 1", PictureText("CardImage1.png"));
+        Assert.Equal("mine 4", PictureText("CardImage4.png"));
+        // Slots 2 and 3 are free; default cards 1 and 4 are the user's, so the samples' 1 and 2 become 2 and 3.
+        Assert.Equal([(1, 2, "Sample 1"), (2, 3, "Sample 2")], result.Plan!.MovedDecks);
+        Assert.Equal([(1, 2), (2, 3)], result.Plan.MovedDefaultCards);
+        for (int d = 1; d <= 2; d++)
+        {
+            int slot = d + 1;
+            Assert.Equal("Sample " + d, user.GetString(DeckKeys.DeckTitle(slot), ""));
+            Assert.Equal($"sample {d}/2", user.GetString(DeckKeys.CardName(slot, 2), ""));
+            Assert.Equal(d + 1, user.GetInt(DeckKeys.CardImage(slot, 1), -1));
+            Assert.Equal(0, user.GetInt(DeckKeys.CardImage(slot, 2), -1));
+            Assert.Equal("sample card " + d, user.GetString(DeckKeys.DefaultCardName(d + 1), ""));
+            Assert.Equal("sample " + d, PictureText($"CardImage{d + 1}.png"));
+            Assert.Equal("back " + d, PictureText($"BackImage{slot}.png"));
+        }
+        Assert.Equal(2, result.Plan.LeftOutValues);
+        Assert.Equal(0, user.GetInt(DeckKeys.PlayDeck, 0));
+        Assert.Equal("Added 2 decks into slots 2, 3 and 2 default cards as numbers 2, 3; nothing of yours was replaced.", result.Plan.Summary(english: true));
+        Assert.False(Directory.Exists(Path.Combine(pictures, ImportSession.FolderName)));
+    }
+
+    [Fact]
+    public void IntoFreeSlots_WithTooFewFreeSlots_IsRefusedAndChangesNothing()
+    {
+        for (int d = 2; d <= StoreKeyScheme.DeckSlots; d++) user.SetString(DeckKeys.DeckTitle(d), "taken");
+        var before = user.Entries.ToDictionary();
+
+        var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Import(user, pictures, archive, ImportMode.IntoFreeSlots));
+
+        Assert.Contains("only 0 of 100 are free", e.Message);
+        Assert.Equal(before, user.Entries.ToDictionary());
+        Assert.Equal(["CardImage1.png", "CardImage4.png"], Directory.GetFileSystemEntries(pictures).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void AskFirst_IntoEmptyData_ImportsAtOnce()
+    {
+        var empty = new MemoryPreferenceStore();
+        string fresh = Directory.CreateDirectory(temp.File("fresh")).FullName;
+        var result = StoreArchive.Import(empty, fresh, archive, ImportMode.AskFirst);
+        Assert.False(result.NeedsConsent);
+        Assert.Equal("Sample 2", empty.GetString(DeckKeys.DeckTitle(2), ""));
+        Assert.True(File.Exists(Path.Combine(fresh, "BackImage2.png")));
+    }
+
+    [Theory]
+    [InlineData("12Card3", KeyArea.Deck, 12, "7Card3")]
+    [InlineData("12CardContent3", KeyArea.Deck, 12, "7CardContent3")]
+    [InlineData("1CardImg23", KeyArea.Deck, 1, "7CardImg23")]
+    [InlineData("5DefaultNum", KeyArea.Deck, 5, "7DefaultNum")]
+    [InlineData("CardNumInDeck40", KeyArea.Deck, 40, "CardNumInDeck7")]
+    [InlineData("Deck3", KeyArea.Deck, 3, "Deck7")]
+    [InlineData("DefaultCardContent2000", KeyArea.DefaultCard, 2000, "DefaultCardContent7")]
+    [InlineData("R", KeyArea.Setting, 0, null)]
+    [InlineData("PlayDeck2", KeyArea.Other, 0, null)]
+    [InlineData("012Card3", KeyArea.Other, 0, null)]
+    [InlineData("DeckNumber", KeyArea.Other, 0, null)]
+    public void KeysAreReadBackIntoTheirSlotOrCard(string key, KeyArea area, int number, string? renumbered)
+    {
+        var parsed = StoreKeyScheme.Parse(key);
+        Assert.Equal((area, number), (parsed.Area, parsed.Number));
+        if (renumbered != null) Assert.Equal(renumbered, parsed.WithNumber(7));
+    }
+}
