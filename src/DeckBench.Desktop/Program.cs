@@ -147,6 +147,7 @@ public static class Program
             }
             if (options.DumpScene is { } dump && context.Scenes.Active is { } shown)
                 File.WriteAllText(dump, Utf16Text.EscapeLoneSurrogates(SceneDump.Of(shown, withTexts: true)));
+            host.RememberWindowPlacement();
             // Ending the scene stores what is being typed, then the store is flushed.
             context.Scenes.Shutdown();
 

@@ -41,6 +41,11 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private CursorShape cursor = CursorShape.Arrow;
     private volatile bool closeRequested;
     private bool disposed;
+    private WindowPlacement normalBounds;
+    private bool pointerEntered;
+    private Vector2? openedUnderPointer;
+
+    private const int MinimumSize = 320;
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
     public RaylibWindow(RaylibWindowOptions? options = null, ILog? log = null, FontSet? fonts = null)
@@ -60,7 +65,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(this.options.TargetFps);
-        RL.SetWindowMinSize(320, 320);
+        RL.SetWindowMinSize(MinimumSize, MinimumSize);
         Orientation = this.options.Orientation;
         FitToMonitor(Orientation);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -102,9 +107,24 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     public void PollInput(InputFrame frame)
     {
+        TrackNormalBounds();
         input.TakeInto(frame);
+        frame.PointerInWindow = PointerEntered(frame) && RL.IsCursorOnScreen();
         foreach (var e in frame.Events)
             if (e.Kind == InputEventKind.Key && e.Key.Key == Key.F11 && e.Modifiers == KeyModifiers.None) ToggleFullscreen();
+    }
+
+    // A pointer that rests where the window opened has not come to it: hovering starts with the
+    // first move or click, so a window opened under a still pointer (a screenshot run) shows no hover.
+    private bool PointerEntered(InputFrame frame)
+    {
+        if (pointerEntered) return true;
+        if (!RL.IsCursorOnScreen()) return false;
+        // On the desktop, not in the window: the window moves and resizes while it opens.
+        var at = RL.GetWindowPosition() + RL.GetMousePosition();
+        openedUnderPointer ??= at;
+        pointerEntered = at != openedUnderPointer || frame.PrimaryPressed || frame.SecondaryPressed || frame.Wheel != 0;
+        return pointerEntered;
     }
 
     public void Present(DrawList list)
@@ -118,10 +138,72 @@ public sealed class RaylibWindow : IWindow, IDisposable
         renderer.EndFrame();
     }
 
-    public void SetOrientation(Orientation orientation)
+    public WindowPlacement Placement
+    {
+        get
+        {
+            TrackNormalBounds();
+            return normalBounds with { State = CurrentState };
+        }
+    }
+
+    public void Place(Orientation orientation, WindowPlacement? placement, bool keepState)
     {
         Orientation = orientation;
-        FitToMonitor(orientation);
+        var state = CurrentState;
+        if (keepState && state != WindowState.Normal) return;
+        if (state == WindowState.FullScreen) RL.ToggleBorderlessWindowed();
+        if (RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+        if (RL.IsWindowMaximized()) RL.RestoreWindow();
+        if (placement is { } p && FitsAMonitor(p, Monitors()))
+        {
+            RL.SetWindowSize(p.Width, p.Height);
+            RL.SetWindowPosition(p.X, p.Y);
+            normalBounds = p with { State = WindowState.Normal };
+            if (!keepState && p.State == WindowState.Maximized) RL.MaximizeWindow();
+            if (!keepState && p.State == WindowState.FullScreen) RL.ToggleBorderlessWindowed();
+        }
+        else FitToMonitor(orientation);
+    }
+
+    private WindowState CurrentState =>
+        RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen() ? WindowState.FullScreen
+        : RL.IsWindowMaximized() ? WindowState.Maximized : WindowState.Normal;
+
+    // The bounds to come back to: kept while the window is neither maximized nor full screen.
+    private void TrackNormalBounds()
+    {
+        if (CurrentState != WindowState.Normal) return;
+        var at = RL.GetWindowPosition();
+        normalBounds = new WindowPlacement((int)at.X, (int)at.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
+    private static List<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        var list = new List<(int, int, int, int)>();
+        for (int m = 0; m < RL.GetMonitorCount(); m++)
+        {
+            var origin = RL.GetMonitorPosition(m);
+            list.Add(((int)origin.X, (int)origin.Y, RL.GetMonitorWidth(m), RL.GetMonitorHeight(m)));
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Whether a remembered placement can be used as it is: not smaller than the window may be, not
+    /// larger than a monitor, and with enough of it on a monitor to be grabbed (a monitor may be gone).
+    /// </summary>
+    public static bool FitsAMonitor(WindowPlacement p, IReadOnlyList<(int X, int Y, int Width, int Height)> monitors)
+    {
+        if (p.Width < MinimumSize || p.Height < MinimumSize) return false;
+        foreach (var (x, y, w, h) in monitors)
+        {
+            if (w <= 0 || h <= 0 || p.Width > w || p.Height > h) continue;
+            int overlapW = Math.Min(p.X + p.Width, x + w) - Math.Max(p.X, x);
+            int overlapH = Math.Min(p.Y + p.Height, y + h) - Math.Max(p.Y, y);
+            if (overlapW >= Math.Min(p.Width, 200) && overlapH >= Math.Min(p.Height, 100)) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -199,7 +281,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
         var (w, h) = FittedSize(orientation, mw, mh, options.MonitorFraction);
         RL.SetWindowSize(w, h);
         var origin = RL.GetMonitorPosition(monitor);
-        RL.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        int x = (int)origin.X + (mw - w) / 2, y = (int)origin.Y + (mh - h) / 2;
+        RL.SetWindowPosition(x, y);
+        normalBounds = new WindowPlacement(x, y, w, h);
     }
 
     private static void ToggleFullscreen() => RL.ToggleBorderlessWindowed();

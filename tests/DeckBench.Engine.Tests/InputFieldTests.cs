@@ -334,3 +334,32 @@ public class InputFieldTests
         public bool OnKey(KeyPress key) { into.Add(key.Key); return true; }
     }
 }
+
+public class InputFieldOverflowTests
+{
+    [Fact]
+    public void A_Long_Line_Ends_In_An_Ellipsis_At_Rest_And_Scrolls_To_The_Caret_While_Edited()
+    {
+        const string name = "長いカード名・A card whose name goes on and on and on to the end";
+        InputField? field = null;
+        var h = Hosts.With(s => field = s.AddInputField("Name", null, Vector2.Zero, new Vector2(300, 50)));
+        field!.Text = name;
+        h.Frames(1);
+        var shown = Texts(h);
+        Assert.Single(shown);
+        Assert.EndsWith("…", shown[0].Text);
+        Assert.StartsWith(shown[0].Text![..^1].TrimEnd(), name);
+        Assert.True(shown[0].Size.X <= 300, $"{shown[0].Size.X}");
+
+        h.Tap("Name");
+        h.Press(Key.End);
+        var edited = Texts(h).Single();
+        Assert.Equal(name, edited.Text);
+        // The end of the name, where the caret is, lies inside the field.
+        float right = edited.Transform.Translation.X + edited.Size.X / 2;
+        Assert.InRange(right, 0, 150);
+    }
+
+    private static List<Rendering.DrawCommand> Texts(HeadlessHost h) =>
+        h.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == Rendering.DrawKind.Text).ToList();
+}

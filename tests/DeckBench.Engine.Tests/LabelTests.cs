@@ -69,14 +69,26 @@ public class LabelTests
         foreach (var line in drawn) Assert.True(h.Context.Fonts.MeasureWidth(line, label.EffectiveFontSize) <= 120.5f, line);
     }
 
-    [Fact]
-    public void MinFontSize_Lets_A_Small_Label_Shrink_Below_The_Default_Floor()
+    [Theory]
+    [InlineData("炎の竜デッキ / Flame Dragons and a title of sixty characters or so", 22f, 0f, true)]
+    [InlineData("炎の竜デッキ / Flame Dragons and a title of sixty characters or so", 22f, 4f, true)]
+    [InlineData("Flame Dragons", 22f, 0f, false)]
+    [InlineData("A label built too small is raised to the floor", 8f, 0f, true)]
+    public void Text_Stays_At_Or_Above_The_Readable_Floor_And_The_Rest_Is_Cut_With_An_Ellipsis(string text, float size, float minSize, bool cut)
     {
         Label? label = null;
-        Hosts.With(s => label = s.AddLabel("L", null, Vector2.Zero, new Vector2(60, 12), "Volcanic Eruption", 8));
-        Assert.Equal(8f, label!.EffectiveFontSize);
-        label.MinFontSize = 4;
-        Assert.True(label.EffectiveFontSize < 8);
+        var h = Hosts.With(s => label = s.AddLabel("L", null, Vector2.Zero, new Vector2(90, 30), text, size));
+        label!.MinFontSize = minSize;
+        h.Frames(1);
+        var fonts = h.Context.Fonts;
+        float used = label.EffectiveFontSize;
+        Assert.InRange(used, Theme.FontMinimum, Math.Max(size, Theme.FontMinimum));
+        Assert.Equal(cut, label.IsTruncated);
+        Assert.Equal(text, label.Text);
+        var drawn = h.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.True(drawn.Count * fonts.LineHeight(used) <= 30.5f, $"{drawn.Count} lines at {used} overflow the box");
+        Assert.All(drawn, c => Assert.True(c.Size.X <= 90.5f, c.Text));
+        Assert.Equal(cut, drawn[^1].Text!.EndsWith('…'));
     }
 
     [Fact]
@@ -125,5 +137,51 @@ public class ArchitectureTests
                     queue.Enqueue(System.Reflection.Assembly.Load(r));
             }
         }
+    }
+}
+
+public class TooltipTests
+{
+    [Fact]
+    public void A_Cut_Label_Shows_Its_Whole_Text_Once_The_Pointer_Rests_On_It()
+    {
+        const string title = "炎の竜デッキ / Flame Dragons, the deck with a very long title indeed";
+        Label? label = null;
+        var h = Hosts.With(s =>
+        {
+            label = s.AddLabel("Cut", null, new Vector2(0, 100), new Vector2(120, 24), title, 18);
+            s.AddLabel("Whole", null, new Vector2(0, -100), new Vector2(400, 40), "Short", 18);
+        });
+        string Shown() => string.Concat(h.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text && c.Source == null).Select(c => c.Text));
+
+        h.Window.Enqueue(f => f.Pointer = h.ToPixels(new Vector2(0, 100)));
+        h.Frames(1);
+        Assert.True(label!.IsTruncated);
+        Assert.Equal("", Shown());
+        h.Wait(0.6f);
+        Assert.Equal(title.Replace(" ", ""), Shown().Replace(" ", ""));
+
+        h.Window.Enqueue(f => f.Pointer = h.ToPixels(new Vector2(0, -100)));
+        h.Wait(0.6f);
+        Assert.Equal("", Shown());
+    }
+}
+
+public class LabelScaleTests
+{
+    [Fact]
+    public void On_A_Scaled_Down_Object_The_Floor_Holds_On_The_Canvas()
+    {
+        Label? label = null;
+        var h = Hosts.With(s =>
+        {
+            var card = s.Node("Card", null, Vector2.Zero, new Vector2(200, 100));
+            card.LocalScale = new Vector2(0.5f, 0.5f);
+            label = s.AddLabel("L", card, Vector2.Zero, new Vector2(200, 100), "効果テキスト。A card text that is far too long for the little card it is printed on.", 14);
+        });
+        h.Frames(1);
+        var drawn = h.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.All(drawn, c => Assert.True(c.FontSize * 0.5f >= Theme.FontMinimum - 0.01f, $"{c.FontSize} × 0.5"));
+        Assert.True(label!.IsTruncated);
     }
 }

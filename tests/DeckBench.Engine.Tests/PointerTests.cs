@@ -194,3 +194,25 @@ public class HitOfScaledObjectsTests
         Assert.DoesNotContain(box, h.Scene.HitTest(outside));
     }
 }
+
+public class HoverTests
+{
+    [Fact]
+    public void NothingIsHovered_UntilThePointerIsInTheWindow_AndAgainWhenItLeaves()
+    {
+        var h = Hosts.With(s => s.Node("Box", null, Vector2.Zero, new Vector2(100, 100)).Add<PointerProbe>());
+        var px = h.ToPixels(Vector2.Zero);
+        void Frame(bool inWindow)
+        {
+            h.Window.Enqueue(f => { f.Pointer = px; f.PointerInWindow = inWindow; });
+            h.Frames(0);
+        }
+
+        Frame(inWindow: false);
+        Assert.Null(h.Scene.Hovered);
+        Frame(inWindow: true);
+        Assert.Equal("Box", h.Scene.Hovered?.Name);
+        Frame(inWindow: false);
+        Assert.Null(h.Scene.Hovered);
+    }
+}

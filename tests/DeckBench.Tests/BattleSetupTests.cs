@@ -150,11 +150,11 @@ public sealed class BattleSetupTests
         var h = Enter(online: true);
         h.Tap("PageLeft");
         Assert.Equal(1, Chooser(h).GetPageNum());
-        Assert.Equal(("page 1 / 25", "deck : 1 ~ 4"), (Text(h, "PageText"), Text(h, "NumText")));
+        Assert.Equal(("ページ 1 / 25", "デッキ 1〜4"), (Text(h, "PageText"), Text(h, "NumText")));
 
         h.Press(Key.Right);
         h.Press(Key.Right);
-        Assert.Equal(("page 3 / 25", "deck : 9 ~ 12"), (Text(h, "PageText"), Text(h, "NumText")));
+        Assert.Equal(("ページ 3 / 25", "デッキ 9〜12"), (Text(h, "PageText"), Text(h, "NumText")));
         Assert.Equal(["9", "10", "11", "12"], Enumerable.Range(1, 4).Select(i => Text(h, "SlotNumber" + i)));
         h.Tap("DeckButton2");
         Assert.Equal(10, h.Store.GetInt(DeckKeys.PlayDeck, 0));
@@ -168,7 +168,7 @@ public sealed class BattleSetupTests
 
         for (int i = 0; i < 30; i++) h.Tap("PageRight");
         Assert.Equal(25, Chooser(h).page);
-        Assert.Equal(("page 25 / 25", "deck : 97 ~ 100"), (Text(h, "PageText"), Text(h, "NumText")));
+        Assert.Equal(("ページ 25 / 25", "デッキ 97〜100"), (Text(h, "PageText"), Text(h, "NumText")));
         h.Press(Key.Right);
         h.Wheel(list.WorldUiPosition, -3);
         Assert.Equal(25, Chooser(h).page);

@@ -59,6 +59,8 @@ public sealed class CardBackWindowTests
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "PlayDeckScene", "--screenshot", shot, "--frames", "100000"]))
         {
             app.WaitForWindow(portrait: false);
+            // The first key only puts the start hint away.
+            app.Key("Escape");
             foreach (var k in keys) app.Key(k);
             Thread.Sleep(300);
             r = app.Close();

@@ -161,7 +161,7 @@ public sealed class RaylibWindowTests
     {
         using var temp = new TempFolder();
         using var w = Open();
-        w.SetOrientation(Orientation.Portrait);
+        w.Place(Orientation.Portrait, null, keepState: true);
         var sw = Stopwatch.StartNew();
         while (!(w.PixelSize.Y > w.PixelSize.X) && sw.ElapsedMilliseconds < 5000) w.Present(NewList());
         var size = w.PixelSize;
@@ -204,6 +204,20 @@ public sealed class RaylibWindowTests
         Assert.Single(family.Glyphs);
         using var bitmap = SKBitmap.Decode(shot);
         Assert.True(AppSmokeTests.DistinctColours(bitmap) >= 8, "the text did not show");
+    }
+
+    [Theory]
+    [InlineData(100, 80, 600, 1000, true)]
+    [InlineData(1700, 900, 600, 1000, true)]
+    [InlineData(2100, 100, 600, 1000, false)]
+    [InlineData(-380, 100, 600, 1000, true)]
+    [InlineData(-500, 100, 600, 1000, false)]
+    [InlineData(100, 80, 2400, 1000, false)]
+    [InlineData(100, 80, 200, 1000, false)]
+    public void A_Remembered_Placement_Is_Used_Only_Where_It_Can_Be_Grabbed(int x, int y, int w, int h, bool usable)
+    {
+        var oneMonitor = new[] { (0, 0, 1920, 1080) };
+        Assert.Equal(usable, RaylibWindow.FitsAMonitor(new WindowPlacement(x, y, w, h), oneMonitor));
     }
 
     [Fact]

@@ -77,6 +77,39 @@ internal sealed class RunningApp : IDisposable
         throw new TimeoutException($"no {(portrait ? "portrait" : "landscape")} DeckBench window appeared (last seen: {lastSize})");
     }
 
+    /// <summary>The window's position and size now, as the X server reports them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry()
+    {
+        var shell = XDoTool.Run("getwindowgeometry", "--shell", window);
+        var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(kv => kv[0], kv => int.Parse(kv[^1]));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    /// <summary>Moves and resizes the window as a user dragging its frame would, then waits for it to settle.</summary>
+    public void MoveAndResize(int x, int y, int w, int h)
+    {
+        XDoTool.Run("windowsize", window, w.ToString(), h.ToString());
+        XDoTool.Run("windowmove", window, x.ToString(), y.ToString());
+        var sw = Stopwatch.StartNew();
+        while (Geometry() != (x, y, w, h) && sw.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(100);
+        (width, height) = (w, h);
+        Thread.Sleep(300);
+    }
+
+    /// <summary>Waits until the window has the geometry (after a screen turned it), or returns what it has.</summary>
+    public (int X, int Y, int Width, int Height) WaitForGeometry((int X, int Y, int Width, int Height) expected)
+    {
+        var sw = Stopwatch.StartNew();
+        var now = Geometry();
+        while (now != expected && sw.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(100);
+            now = Geometry();
+        }
+        (width, height) = (now.Width, now.Height);
+        return now;
+    }
+
     /// <summary>One key (an xdotool key name) sent to the window, then a pause so each lands in its own frame.</summary>
     public void Key(string key)
     {
@@ -88,9 +121,9 @@ internal sealed class RunningApp : IDisposable
     /// A left click at a position of the portrait canvas (UI units, origin at the centre, y up),
     /// held long enough that the window sees the press and the release in different frames.
     /// </summary>
-    public void Click(Vector2 canvas)
+    public void Click(Vector2 canvas, bool landscape = false)
     {
-        float s = MathF.Min(width / 720f, height / 1280f);
+        float s = landscape ? MathF.Min(width / 1280f, height / 720f) : MathF.Min(width / 720f, height / 1280f);
         int x = (int)MathF.Round(width / 2f + canvas.X * s), y = (int)MathF.Round(height / 2f - canvas.Y * s);
         XDoTool.Run("mousemove", "--window", window, x.ToString(), y.ToString());
         Thread.Sleep(50);

@@ -55,6 +55,8 @@ public sealed class InputFrame
 
     /// <summary>Where the pointer is at the end of the frame.</summary>
     public Vector2 Pointer;
+    /// <summary>False while the pointer is outside the window or has not moved in it since the window opened: nothing is hovered then.</summary>
+    public bool PointerInWindow = true;
     public bool PrimaryDown;
     /// <summary>Modifiers held at the end of the frame (for drags and the wheel).</summary>
     public KeyModifiers Modifiers;
@@ -110,6 +112,7 @@ public sealed class InputFrame
 
     public void Reset()
     {
+        PointerInWindow = true;
         Wheel = 0;
         events.Clear();
         DroppedFiles.Clear();

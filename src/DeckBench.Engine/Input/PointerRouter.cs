@@ -79,13 +79,17 @@ public sealed class PointerRouter
 
         SetEvent(screen, input.Pointer, input.Modifiers);
         bool eventful = events.Count > 0 || input.Wheel != 0 || input.DroppedFiles.Count > 0;
+        bool inWindow = input.PointerInWindow || input.PrimaryDown;
+        // Outside the window the pointer is nowhere (NaN never equals the last position), so hover clears.
+        var hoverPixels = inWindow ? input.Pointer : new Vector2(float.NaN, float.NaN);
+        current.TrackPointer(inWindow ? ev.CanvasPosition : null, eventful || input.PrimaryDown, now);
         SceneObject? hovered;
         // A still pointer with nothing pressed only needs the hover refreshed now and then (things may move under it).
-        if (eventful || input.Pointer != lastHoverPixels || ++framesSinceHover >= 6 || current.Hovered is { IsRemoving: true })
+        if (eventful || hoverPixels != lastHoverPixels || ++framesSinceHover >= 6 || current.Hovered is { IsRemoving: true })
         {
-            hovered = HitAt(current, screen, input.Pointer);
+            hovered = inWindow ? HitAt(current, screen, input.Pointer) : null;
             current.Hovered = hovered;
-            lastHoverPixels = input.Pointer;
+            lastHoverPixels = hoverPixels;
             framesSinceHover = 0;
         }
         else hovered = current.Hovered;

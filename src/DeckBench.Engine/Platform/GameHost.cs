@@ -15,6 +15,11 @@ public sealed class GameHost
     private readonly DrawList drawList = new();
     private readonly PointerRouter router = new();
     private readonly List<Action> tickers = new();
+    private readonly WindowPlacements placements;
+    private bool placed;
+    private Orientation placedFor;
+    private bool oneSize;
+    private bool turnedWhileFull;
 
     public GameHost(EngineContext context, IWindow window)
     {
@@ -23,7 +28,8 @@ public sealed class GameHost
         context.Fonts = window.Fonts;
         context.Clipboard = window.Clipboard;
         context.Screen.PixelSize = window.PixelSize;
-        context.Scenes.OrientationChanged += o => window.SetOrientation(o);
+        placements = new WindowPlacements(context.Store);
+        context.Scenes.OrientationChanged += OnOrientationChanged;
     }
 
     public EngineContext Context { get; }
@@ -39,9 +45,12 @@ public sealed class GameHost
     {
         var scenes = Context.Scenes;
         var scene = scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+        if (!placed) PlaceWindow(Context.Screen.Orientation);
+        else FollowOneSizeSetting();
         input.Reset();
         Window.PollInput(input);
         TakeShortcuts();
+        if (turnedWhileFull) ShapeAfterFullScreen();
         Context.Screen.PixelSize = Window.PixelSize;
         scene.Sequences.BeginFrame();
 
@@ -85,6 +94,57 @@ public sealed class GameHost
                 if (s(e.Key)) return true;
             return false;
         });
+    }
+
+    /// <summary>Stores where the window is, for the next run; the last step before the window closes.</summary>
+    public void RememberWindowPlacement()
+    {
+        if (placed) placements.Remember(placedFor, oneSize, Window.Placement);
+    }
+
+    // The first placement restores the last run's size, place and state; before it nothing is remembered,
+    // so the window's provisional shape at start-up never overwrites what the user chose.
+    private void PlaceWindow(Orientation orientation)
+    {
+        oneSize = placements.OneSizeForEveryScreen;
+        var shape = oneSize ? Orientation.Landscape : orientation;
+        Window.Place(shape, placements.Remembered(shape, oneSize), keepState: false);
+        placed = true;
+        placedFor = orientation;
+    }
+
+    private void OnOrientationChanged(Orientation orientation)
+    {
+        if (!placed)
+        {
+            PlaceWindow(orientation);
+            return;
+        }
+        RememberWindowPlacement();
+        placedFor = orientation;
+        if (oneSize) return;
+        turnedWhileFull = Window.Placement.State != WindowState.Normal;
+        Window.Place(orientation, placements.Remembered(orientation, false), keepState: true);
+    }
+
+    // A window that stayed maximized or full screen while the canvas turned comes back, when the user
+    // leaves that state, in the shape of the screen it shows now rather than of the one it was put in.
+    private void ShapeAfterFullScreen()
+    {
+        if (Window.Placement.State != WindowState.Normal) return;
+        turnedWhileFull = false;
+        if (!oneSize) Window.Place(placedFor, placements.Remembered(placedFor, false), keepState: true);
+    }
+
+    // The setting can change on the settings screen: the window takes the shape it now calls for.
+    private void FollowOneSizeSetting()
+    {
+        bool now = placements.OneSizeForEveryScreen;
+        if (now == oneSize) return;
+        RememberWindowPlacement();
+        oneSize = now;
+        var shape = now ? Orientation.Landscape : placedFor;
+        Window.Place(shape, placements.Remembered(shape, now), keepState: true);
     }
 
     private static void Between(Scene scene)

@@ -38,10 +38,16 @@ public sealed class HeadlessWindow(IFontMetrics? fonts = null) : IWindow
 
     public void Present(DrawList list) => Presented = list;
 
-    public void SetOrientation(Orientation orientation)
+    /// <summary>Stands for the window's place on the desktop; tests set it as a user's resize would.</summary>
+    public WindowPlacement Placement { get; set; } = new(100, 100, 1280, 720);
+
+    public void Place(Orientation orientation, WindowPlacement? placement, bool keepState)
     {
         Orientation = orientation;
-        PixelSize = orientation == Orientation.Portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
+        if (keepState && Placement.State != WindowState.Normal) return;
+        var p = placement ?? (orientation == Orientation.Portrait ? new WindowPlacement(100, 100, 720, 1280) : new WindowPlacement(100, 100, 1280, 720));
+        Placement = keepState ? p with { State = WindowState.Normal } : p;
+        PixelSize = new Vector2(p.Width, p.Height);
     }
 
     public bool SaveScreenshot(string path) => false;

@@ -25,8 +25,15 @@ public interface IWindow
     /// <summary>Draws the list, letterboxed: the canvas is scaled uniformly to fit and centred.</summary>
     void Present(DrawList list);
 
-    /// <summary>Reshapes the window for the orientation (9:16 or 16:9, fitted to the monitor).</summary>
-    void SetOrientation(Orientation orientation);
+    /// <summary>Where the window is now: its bounds when neither maximized nor full screen, and its state.</summary>
+    WindowPlacement Placement { get; }
+
+    /// <summary>
+    /// Shapes the window for a canvas of the orientation: to the placement when one is given and fits
+    /// a monitor, else 16:9 or 9:16 fitted to the monitor. With <paramref name="keepState"/> a maximized
+    /// or full-screen window stays so (the canvas is letterboxed in it); without, the placement's state is taken.
+    /// </summary>
+    void Place(Orientation orientation, WindowPlacement? placement, bool keepState);
 
     /// <summary>Writes what was last presented as a PNG file.</summary>
     bool SaveScreenshot(string path);

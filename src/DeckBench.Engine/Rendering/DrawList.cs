@@ -32,6 +32,8 @@ public struct DrawCommand
     public Picture? Picture;
     public string? Text;
     public float FontSize;
+    /// <summary>The component that drew a text (its label), for layout checks and diagnostics.</summary>
+    public object? Source;
 }
 
 /// <summary>The commands of one frame in drawing order; the renderer draws them and nothing else.</summary>
@@ -62,8 +64,8 @@ public sealed class DrawList
     public void Picture(Matrix3x2 transform, Vector2 size, Picture picture, Rgba tint) =>
         Add(new DrawCommand { Kind = DrawKind.Picture, Transform = transform, Size = size, Picture = picture, Color = tint });
 
-    public void Text(Matrix3x2 transform, Vector2 size, string text, float fontSize, Rgba color) =>
-        Add(new DrawCommand { Kind = DrawKind.Text, Transform = transform, Size = size, Text = text, FontSize = fontSize, Color = color });
+    public void Text(Matrix3x2 transform, Vector2 size, string text, float fontSize, Rgba color, object? source = null) =>
+        Add(new DrawCommand { Kind = DrawKind.Text, Transform = transform, Size = size, Text = text, FontSize = fontSize, Color = color, Source = source });
 
     public void PushClip(Matrix3x2 transform, Vector2 size) =>
         Add(new DrawCommand { Kind = DrawKind.PushClip, Transform = transform, Size = size });

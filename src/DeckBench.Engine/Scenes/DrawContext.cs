@@ -24,6 +24,12 @@ public sealed class DrawContext
 
     public Vector2 Size => Object.Size;
 
+    /// <summary>Offers the whole of a text that is drawn cut short here, to be shown as a tooltip when the pointer rests on it.</summary>
+    public void OfferTooltip(string text) => Tooltips?.Add((text, Transform, Size));
+
+    /// <summary>The scene's list of offers, kept from frame to frame so that offering allocates nothing.</summary>
+    internal List<(string Text, Matrix3x2 Transform, Vector2 Size)>? Tooltips { get; set; }
+
     /// <summary>The transform of a rectangle whose centre lies at offset (own units) from the object's centre.</summary>
     public Matrix3x2 At(Vector2 offset) => Matrix3x2.CreateTranslation(offset) * Transform;
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Ui;
 
 namespace DeckBench.Engine.Scenes;
 
@@ -326,9 +327,60 @@ public sealed class Scene
     /// <summary>Adds the scene's drawing to the list in tree order, skipping what lies outside the canvas.</summary>
     public void BuildDrawList(DrawList list, IFontMetrics fonts, Vector2 canvasSize)
     {
-        var dc = new DrawContext(list, fonts);
+        tooltipOffers.Clear();
+        var dc = new DrawContext(list, fonts) { Tooltips = tooltipOffers };
         var half = canvasSize / 2;
         DrawTree(Root, Matrix3x2.Identity, dc, -half, half);
+        DrawTooltip(dc, canvasSize);
+    }
+
+    private readonly List<(string Text, Matrix3x2 Transform, Vector2 Size)> tooltipOffers = new();
+
+    /// <summary>Where the pointer is on the canvas, or null while it is outside the window.</summary>
+    public Vector2? PointerPosition { get; private set; }
+
+    /// <summary>When the pointer came to rest at <see cref="PointerPosition"/> (or last pressed a button).</summary>
+    public double PointerRestingSince { get; private set; }
+
+    internal void TrackPointer(Vector2? canvas, bool eventful, double now)
+    {
+        if (canvas != PointerPosition || eventful) PointerRestingSince = now;
+        PointerPosition = canvas;
+    }
+
+    public const double TooltipDelay = 0.5;
+
+    // The whole text of a label that is drawn cut short, once the pointer has rested on it a moment.
+    private void DrawTooltip(DrawContext dc, Vector2 canvasSize)
+    {
+        if (PointerPosition is not { } p || dc.Tooltips is not { Count: > 0 } offers || Context.Clock.Now - PointerRestingSince < TooltipDelay || Pressed != null) return;
+        for (int i = offers.Count - 1; i >= 0; i--)
+        {
+            var (text, transform, size) = offers[i];
+            if (!Matrix3x2.Invert(transform, out var inv)) continue;
+            var local = Vector2.Transform(p, inv);
+            if (MathF.Abs(local.X) > size.X / 2 || MathF.Abs(local.Y) > size.Y / 2) continue;
+            const float pad = 12, maxWidth = 540;
+            float fontSize = Theme.FontSmall, lh = dc.Fonts.LineHeight(fontSize);
+            var lines = TextLayout.Lines(text, fontSize, maxWidth, true, dc.Fonts);
+            float w = 0;
+            foreach (var l in lines) w = MathF.Max(w, l.Width);
+            var box = new Vector2(w + 2 * pad, lines.Count * lh + 2 * pad);
+            var half = canvasSize / 2;
+            // Below and right of the pointer, kept on the canvas.
+            float left = Math.Clamp(p.X - 8, -half.X + 4, MathF.Max(-half.X + 4, half.X - 4 - box.X));
+            float top = p.Y - 28;
+            if (top - box.Y < -half.Y + 4) top = MathF.Min(half.Y - 4, p.Y + 12 + box.Y);
+            var centre = new Vector2(left + box.X / 2, top - box.Y / 2);
+            dc.List.Rect(Matrix3x2.CreateTranslation(centre), box, Theme.SurfaceSunken, Theme.RadiusSmall, 1.5f, Theme.Border);
+            for (int k = 0; k < lines.Count; k++)
+            {
+                var line = lines[k];
+                var at = new Vector2(left + pad + line.Width / 2, top - pad - k * lh - lh / 2);
+                dc.List.Text(Matrix3x2.CreateTranslation(at), new Vector2(line.Width, lh), text.Substring(line.Start, line.Length), fontSize, Theme.Text);
+            }
+            return;
+        }
     }
 
     private static void DrawTree(SceneObject o, Matrix3x2 parentWorld, DrawContext dc, Vector2 clipMin, Vector2 clipMax)
@@ -342,15 +394,29 @@ public sealed class Scene
             (min, max) = SceneObject.Bounds(world, o.Size);
             visible = max.X >= clipMin.X && min.X <= clipMax.X && max.Y >= clipMin.Y && min.Y <= clipMax.Y;
         }
+        bool disabled = false;
         if (o.HasDrawable && (visible || o.Size == Vector2.Zero))
         {
             dc.Object = o;
             dc.Transform = world;
             var comps = o.ComponentList;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IDrawable d && !comps[i].IsRemoved) d.Draw(dc);
+                if (comps[i] is IDrawable d && !comps[i].IsRemoved)
+                {
+                    d.Draw(dc);
+                    disabled |= d is Button { Interactable: false };
+                }
         }
         if (o.Children.Count == 0) return;
+        // A button that cannot act fades its caption and icons with its face, on every screen alike.
+        float alpha = dc.Alpha;
+        if (disabled) dc.Alpha = alpha * Button.DisabledAlpha;
+        DrawChildren(o, world, dc, clipMin, clipMax, visible, min, max);
+        dc.Alpha = alpha;
+    }
+
+    private static void DrawChildren(SceneObject o, Matrix3x2 world, DrawContext dc, Vector2 clipMin, Vector2 clipMax, bool visible, Vector2 min, Vector2 max)
+    {
         if (o.ClipChildren)
         {
             if (!visible) return;

@@ -12,6 +12,9 @@ public enum ButtonStyle { Primary, Secondary, Danger, Ghost, Plain }
 /// </summary>
 public sealed class Button : Component, ITapHandler, IDrawable
 {
+    /// <summary>How much of its opacity a button that cannot act keeps, face and content.</summary>
+    public const float DisabledAlpha = 0.45f;
+
     public Action? OnClick { get; set; }
     public bool Interactable { get; set; } = true;
     public ButtonStyle Style { get; set; } = ButtonStyle.Secondary;
@@ -33,8 +36,8 @@ public sealed class Button : Component, ITapHandler, IDrawable
 
     public Rgba FaceColor => Color ?? Style switch
     {
-        ButtonStyle.Primary => Theme.Accent,
-        ButtonStyle.Danger => Theme.Danger,
+        ButtonStyle.Primary => Theme.AccentFill,
+        ButtonStyle.Danger => Theme.DangerFill,
         ButtonStyle.Ghost => Theme.Surface.WithAlpha(0),
         ButtonStyle.Plain => Rgba.Transparent,
         _ => Theme.SurfaceRaised,
@@ -50,7 +53,7 @@ public sealed class Button : Component, ITapHandler, IDrawable
             face = hovered ? Theme.Text.WithAlpha(pressed ? 0.18f : 0.1f) : face;
         else if (pressed) face = face.Shade(-0.18f);
         else if (hovered) face = face.Shade(0.12f);
-        if (!Interactable) face = face.WithAlpha(face.A * 0.45f);
+        if (!Interactable) face = face.WithAlpha(face.A * DisabledAlpha);
         face = face.WithAlpha(face.A * dc.Alpha);
         float border = Selected ? 3 : Style == ButtonStyle.Ghost ? 1.5f : 0;
         var borderColor = Selected ? Theme.Accent.Shade(0.35f) : Theme.Border;

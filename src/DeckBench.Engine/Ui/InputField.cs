@@ -520,6 +520,26 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         }
     }
 
+    private string CutToWidth(IFontMetrics fonts, string line, float width)
+    {
+        if (cutFor == line && cutWidth == width && cutSize == FontSize) return cutText;
+        int n = line.Length;
+        string cut;
+        do
+        {
+            n--;
+            if (n > 0 && char.IsLowSurrogate(line[n])) n--;
+            cut = line[..Math.Max(0, n)].TrimEnd() + "…";
+        }
+        while (n > 0 && fonts.MeasureWidth(cut, FontSize) > width);
+        (cutFor, cutWidth, cutSize, cutText) = (line, width, FontSize, cut);
+        return cut;
+    }
+
+    private string? cutFor;
+    private float cutWidth, cutSize;
+    private string cutText = "";
+
     public void Draw(DrawContext dc)
     {
         float a = dc.Alpha * (Interactable ? 1 : 0.6f);
@@ -537,7 +557,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
                 float pw = fonts.MeasureWidth(Placeholder, FontSize);
                 var pl = new TextLine(0, Placeholder.Length, pw);
                 float top0 = TextTop(1);
-                dc.List.Text(dc.At(new Vector2(LineLeft(pl) + pw / 2, top0 - lh / 2)), new Vector2(pw, lh), Placeholder, FontSize, Theme.FieldPlaceholder.WithAlpha(a));
+                dc.List.Text(dc.At(new Vector2(LineLeft(pl) + pw / 2, top0 - lh / 2)), new Vector2(pw, lh), Placeholder, FontSize, Theme.FieldPlaceholder.WithAlpha(a), this);
             }
         }
         var lines = Lines();
@@ -561,8 +581,17 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
                     dc.List.Rect(dc.At(new Vector2(left + (x0 + x1) / 2, y)), new Vector2(x1 - x0, lh), Theme.Selection.WithAlpha(Theme.Selection.A * a));
                 }
             }
-            if (line.Length > 0)
-                dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), LineText(i), FontSize, TextColor.WithAlpha(a));
+            if (line.Length == 0) continue;
+            // Not being edited, a line too long for the field ends in "…" at a whole glyph (shown whole on hover).
+            if (!focused && !Multiline && line.Width > inner.X + 0.5f)
+            {
+                var cut = CutToWidth(fonts, LineText(i), inner.X);
+                float cw = fonts.MeasureWidth(cut, FontSize);
+                dc.List.Text(dc.At(new Vector2(LineLeft(new TextLine(line.Start, line.Length, cw)) + cw / 2, y)), new Vector2(cw, lh), cut, FontSize, TextColor.WithAlpha(a), this);
+                dc.OfferTooltip(Shown);
+                continue;
+            }
+            dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), LineText(i), FontSize, TextColor.WithAlpha(a), this);
         }
         if (focused && ((int)((Context.Clock.Now - caretBlinkStart) * 2) % 2 == 0))
         {

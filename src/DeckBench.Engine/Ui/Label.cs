@@ -19,6 +19,7 @@ public sealed class Label : Component, IDrawable
     private List<TextLine>? layout;
     private string?[]? lineTexts;
     private float layoutSize;
+    private float layoutScale = 1;
     private Vector2 layoutBox;
     private bool wrap = true;
     private bool shrinkToFit = true;
@@ -47,14 +48,17 @@ public sealed class Label : Component, IDrawable
         set { if (wrap != value) { wrap = value; layout = null; } }
     }
 
-    /// <summary>Steps the font size down (to at most 40 % of it) until the text fits the rectangle.</summary>
+    /// <summary>
+    /// Steps the font size down (to at most 40 % of it, never below <see cref="Theme.FontMinimum"/>) until the
+    /// text fits the rectangle; what still does not fit is cut to its lines with "…".
+    /// </summary>
     public bool ShrinkToFit
     {
         get => shrinkToFit;
         set { if (shrinkToFit != value) { shrinkToFit = value; layout = null; } }
     }
 
-    /// <summary>The smallest size shrinking may reach; 0 keeps the default (8, or 40 % of the font size if larger).</summary>
+    /// <summary>The smallest size shrinking may reach; 0 keeps the default (40 % of the font size). Never below <see cref="Theme.FontMinimum"/>.</summary>
     public float MinFontSize
     {
         get => minFontSize;
@@ -68,7 +72,7 @@ public sealed class Label : Component, IDrawable
         set { if (maxLines != value) { maxLines = value; layout = null; } }
     }
 
-    /// <summary>True when the text did not fit in <see cref="MaxLines"/> lines and was cut short on screen.</summary>
+    /// <summary>True when the text did not fit (in <see cref="MaxLines"/> lines or in the box) and was cut short on screen.</summary>
     public bool IsTruncated
     {
         get
@@ -116,24 +120,33 @@ public sealed class Label : Component, IDrawable
     /// <summary>Lines laid out at most; a label never needs more on screen, and a huge text costs no more than this.</summary>
     public const int LayoutLineLimit = 200;
 
-    private void Layout(IFontMetrics fonts)
+    private void Layout(IFontMetrics fonts) => Layout(fonts, Object.WorldMatrix);
+
+    private void Layout(IFontMetrics fonts, Matrix3x2 world)
     {
         var box = Object.Size;
-        if (layout != null && box == layoutBox) return;
+        // The readable floor holds on the canvas: a label on a scaled-down object (a field card) takes a
+        // larger size of its own. A shrinking object (a card popping in) does not inflate its text.
+        float scale = Math.Max(0.3f, new Vector2(world.M21, world.M22).Length());
+        if (layout != null && box == layoutBox && MathF.Abs(scale - layoutScale) < layoutScale * 0.02f) return;
         layoutBox = box;
-        float min = minFontSize > 0 ? Math.Min(minFontSize, fontSize) : Math.Max(8, fontSize * 0.4f);
-        float size = ShrinkToFit && box.X > 0 && box.Y > 0 ? FitSize(fonts, box, min, fontSize) : fontSize;
+        layoutScale = scale;
+        float floor = Theme.FontMinimum / scale;
+        float max = Math.Max(fontSize, floor);
+        float min = Math.Min(max, Math.Max(floor, minFontSize > 0 ? minFontSize : fontSize * 0.4f));
+        float size = ShrinkToFit && box.X > 0 && box.Y > 0 ? FitSize(fonts, box, min, max) : max;
         layout = LinesAt(fonts, size, box);
         lineTexts = null;
         layoutSize = size;
         ellipsisLine = null;
         int keep = maxLines > 0 ? maxLines : LayoutLineLimit;
-        // Text that does not fit even at the smallest size is cut to the lines the box holds, not drawn over its neighbours.
+        // What does not fit even at the floor is cut to the lines the box holds, not drawn over its neighbours.
         if (ShrinkToFit && box.Y > 0 && !Fits(fonts, size, box))
             keep = Math.Min(keep, Math.Max(1, (int)((box.Y + 0.5f) / fonts.LineHeight(size))));
-        if (layout.Count > keep)
+        bool tooWide = ShrinkToFit && box.X > 0 && layout.Count > 0 && layout[Math.Min(keep, layout.Count) - 1].Width > box.X + 0.5f;
+        if (layout.Count > keep || tooWide)
         {
-            layout.RemoveRange(keep, layout.Count - keep);
+            if (layout.Count > keep) layout.RemoveRange(keep, layout.Count - keep);
             Truncate(fonts, box.X);
         }
     }
@@ -201,7 +214,7 @@ public sealed class Label : Component, IDrawable
     public void Draw(DrawContext dc)
     {
         if (text.Length == 0 || Color.A <= 0) return;
-        Layout(dc.Fonts);
+        Layout(dc.Fonts, dc.Transform);
         var lines = layout!;
         float lh = dc.Fonts.LineHeight(layoutSize);
         var box = dc.Size;
@@ -213,6 +226,7 @@ public sealed class Label : Component, IDrawable
             _ => total / 2,
         };
         var color = Color.WithAlpha(Color.A * dc.Alpha);
+        if (ellipsisLine != null) dc.OfferTooltip(text);
         var spans = links.Count > 0 ? LinkSpans() : null;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -260,7 +274,7 @@ public sealed class Label : Component, IDrawable
     private void EmitRun(DrawContext dc, string run, float left, float top, float width, float lh, Rgba color)
     {
         var m = dc.At(new Vector2(left + width / 2, top - lh / 2));
-        dc.List.Text(m, new Vector2(width, lh), run, layoutSize, color);
+        dc.List.Text(m, new Vector2(width, lh), run, layoutSize, color, this);
     }
 
     private List<(int Start, int End, Rgba Color, Action<string> Open, string Match)> LinkSpans()

@@ -3,6 +3,7 @@ using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Editor;
@@ -32,7 +33,7 @@ public sealed class ChoseEditDeck : Component, IKeyHandler
         int target = page + n;
         if (target < 1 || target > maxPage) return;
         page = target;
-        if (numText != null) numText.Text = "deck : " + N(4 * page - 3) + " ~ " + N(4 * page);
+        if (numText != null) numText.Text = ShownTexts.DeckRange(ShownTexts.English(Context.Store), 4 * page - 3, 4 * page);
         foreach (var m in deckNameManager) m.SetUpTexts();
         PageChanged?.Invoke();
     }
@@ -114,7 +115,7 @@ public sealed class PlaceHolderTextManager : Component, IFrameStep
 
     public void OnFrame()
     {
-        if (deckTitle != null) deckTitle.Text = Context.Store.GetString(DeckKeys.DeckTitle(deckNumber), "デッキ名を変更");
+        if (deckTitle != null) deckTitle.Text = Context.Store.GetString(DeckKeys.DeckTitle(deckNumber), ShownTexts.RenameDeck(ShownTexts.English(Context.Store)));
     }
 }
 

@@ -74,6 +74,7 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
             if (copies != null) copies.Text = store.GetString(DeckKeys.CardCopies(deckNumber, e), "0");
             rows.Add(info);
         }
+        OneNameSize();
         // Summed in 64 bits by the same operation as every other screen's total.
         totalNum = Context.Get<DeckStore>().TotalCopies(deckNumber, 0);
         if (totalNumText != null) totalNumText.Text = totalNum.ToString(CultureInfo.InvariantCulture);
@@ -85,6 +86,22 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
         }
         ShowPage();
     }
+
+    // A list reads evenly when every row has the same size: the size the longest name needs, but not so
+    // small that the short ones look lost; names that still do not fit are cut with "…".
+    private void OneNameSize()
+    {
+        var names = rows.Select(r => r.Object.FindChild("NameText")?.Get<Label>()).OfType<Label>().ToList();
+        if (names.Count == 0) return;
+        float size = Math.Max(MinimumNameSize, names.Min(n => n.EffectiveFontSize));
+        foreach (var n in names)
+        {
+            n.FontSize = size;
+            n.MinFontSize = size;
+        }
+    }
+
+    private const float MinimumNameSize = 17;
 
     public void buttonRight()
     {

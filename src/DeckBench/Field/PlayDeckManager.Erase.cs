@@ -154,6 +154,13 @@ public sealed partial class PlayDeckManager
 
     public void eraseRight2() => BrowseErase(2, +1);
 
+    /// <summary>Whether the erase pile panel's arrow in the direction (−1, +1) reaches another card, so it can look disabled.</summary>
+    public bool CanBrowseErase(int direction)
+    {
+        int p = GetTurn(), ep = showDeleteNum == 1 ? 1 : 2;
+        return direction < 0 ? erasePos >= 2 : erasePos < eraseCounts[p, ep, 0] + eraseCounts[p, ep, 1];
+    }
+
     private void BrowseErase(int ep, int direction)
     {
         int p = GetTurn();

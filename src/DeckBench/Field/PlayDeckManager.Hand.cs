@@ -83,8 +83,9 @@ public sealed partial class PlayDeckManager
     private void FillCard(SceneObject card, int d, int e, bool faceUp)
     {
         var store = Context.Store;
-        SetText(card.FindDescendant("NameText")?.Get<Label>(), store.GetString(DeckKeys.CardName(d, e), NoInput));
-        SetText(card.FindDescendant("ContentText")?.Get<Label>(), store.GetString(DeckKeys.CardContent(d, e), NoInput));
+        var notEntered = Shell.ShownTexts.NotEntered(Shell.ShownTexts.English(store));
+        SetText(card.FindDescendant("NameText")?.Get<Label>(), store.GetString(DeckKeys.CardName(d, e), notEntered));
+        SetText(card.FindDescendant("ContentText")?.Get<Label>(), store.GetString(DeckKeys.CardContent(d, e), notEntered));
         ShowPicture(card.FindDescendant("BackImageSquare")?.Get<PictureWidget>(), LoadPicture(Pictures.BackImagePath(d)));
         if (faceUp) card.Require<PlayCardInfo>().flipCard();
         int n = store.GetInt(DeckKeys.CardImage(d, e), 0);
@@ -251,6 +252,18 @@ public sealed partial class PlayDeckManager
     }
 
     private int Selection(int p) => p == 1 ? selectCard : selectCard2;
+
+    /// <summary>Whether the search panel's arrow in the direction (−1, +1) reaches another copy, so it can look disabled.</summary>
+    public bool CanMoveSelection(int direction)
+    {
+        var pile = PileOf(GetTurn());
+        int from = Selection(GetTurn());
+        return (direction < 0 ? pile.PreviousAvailable(from) : pile.NextAvailable(from)) != 0;
+    }
+
+    /// <summary>The same for the extra deck's panel.</summary>
+    public bool CanMoveExtraSelection(int direction) =>
+        (direction < 0 ? pile3.PreviousAvailable(selectCard3) : pile3.NextAvailable(selectCard3)) != 0;
 
     private void SetSelection(int p, int i)
     {

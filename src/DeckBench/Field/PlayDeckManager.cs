@@ -160,7 +160,7 @@ public sealed partial class PlayDeckManager : Component
 
     internal int DeckOf(int player) => player == 1 ? deckNum : player == 2 ? deckNum2 : deckNum3;
 
-    internal string DeckTitle(int deck) => Context.Store.GetString(DeckKeys.DeckTitle(deck), NoDeckTitle);
+    internal string DeckTitle(int deck) => Context.Store.GetString(DeckKeys.DeckTitle(deck), Shell.ShownTexts.UntitledDeck(Shell.ShownTexts.English(Context.Store)));
 
     internal static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -3,6 +3,7 @@ using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.FieldCards;
@@ -66,8 +67,8 @@ public sealed class ChoseDeckToPlay : Component, IKeyHandler
         var store = Context.Store;
         var decks = Context.Get<DeckStore>();
         int first = SlotOf(1);
-        if (numText != null) numText.Text = "deck : " + N(first) + " ~ " + N(SlotOf(SlotsPerPage));
-        if (pageText != null) pageText.Text = "page " + N(page) + " / " + N(maxPage);
+        if (numText != null) numText.Text = ShownTexts.DeckRange(eng == 1, first, SlotOf(SlotsPerPage));
+        if (pageText != null) pageText.Text = ShownTexts.Page(eng == 1, page, maxPage);
         for (int i = 0; i < SlotsPerPage; i++)
         {
             int d = first + i;

@@ -60,7 +60,7 @@ public static class CardCreateMainScene
             var sketch = scene.AddPanel("Sketch", card, new Vector2(-Width / 2 + 18 + SketchWidth / 2, 0), new Vector2(SketchWidth, StepHeight - 36), Theme.SurfaceSunken, Theme.Radius);
             sketch.HitTarget = false;
             s.Sketch(scene, sketch, sketch.Size);
-            var badge = scene.AddPanel("StepNumber", card, new Vector2(-Width / 2 + 36 + SketchWidth, StepHeight / 2 - 36), new Vector2(40, 40), Theme.Accent, 20);
+            var badge = scene.AddPanel("StepNumber", card, new Vector2(-Width / 2 + 36 + SketchWidth, StepHeight / 2 - 36), new Vector2(40, 40), Theme.Accent.Shade(-0.3f), 20);
             badge.HitTarget = false;
             scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(36, 36), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontBody, TextAlign.Center, Theme.AccentText);
             float textLeft = -Width / 2 + 40 + SketchWidth + 18, textWidth = Width / 2 - 22 - textLeft;
@@ -147,7 +147,7 @@ public static class CardCreateMainScene
         for (int i = 0; i < 3; i++)
         {
             var card = Box(scene, sketch, new Vector2(-60 + i * 60, 30), new Vector2(48, 68), i == 1 ? Theme.Danger.WithAlpha(0.35f) : Theme.CardFace);
-            scene.AddLabel("Number", card, Vector2.Zero, new Vector2(44, 30), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontSmall, TextAlign.Center, Theme.TextDark);
+            scene.AddLabel("Number", card, Vector2.Zero, new Vector2(44, 30), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontSmall, TextAlign.Center, i == 1 ? Theme.Text : Theme.TextDark);
         }
         Box(scene, sketch, new Vector2(30, -20), new Vector2(40, 4), Mark, 2);
         Box(scene, sketch, new Vector2(14, -20), new Vector2(10, 10), Mark, 2).LocalRotation = 45;

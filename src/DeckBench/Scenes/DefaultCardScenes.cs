@@ -55,13 +55,7 @@ public static class DefaultCardScenes
     }
 
     /// <summary>An arrow that cannot act is greyed out, its chevrons with it.</summary>
-    private static void Enable(Button button, bool on)
-    {
-        button.Interactable = on;
-        foreach (var chevron in button.Object.Children)
-            foreach (var part in chevron.Children)
-                if (part.Get<Panel>() is { } panel) panel.Color = Theme.Text.WithAlpha(on ? 1 : 0.35f);
-    }
+    private static void Enable(Button button, bool on) => button.Interactable = on;
 
     /// <summary>A paging arrow: one chevron for a page, two for five pages; direction −1 points left.</summary>
     private static Button PageButton(Scene scene, string name, SceneObject bar, float x, int direction, int chevrons, Action click)

@@ -80,11 +80,14 @@ public static class EditorScenes
         var slots = chooserObject.Add(new changeDecknum());
 
         float barY = 505;
-        ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
-        ArrowButton(scene, "PageBack", null, new Vector2(-195, barY), new Vector2(100, 64), -1, () => chooser.ChangePage(-1));
-        chooser.numText = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), "deck : 1 ~ 4", Theme.FontButton);
-        ArrowButton(scene, "PageNext", null, new Vector2(195, barY), new Vector2(100, 64), 1, () => chooser.ChangePage(1));
-        ArrowButton(scene, "PageNext5", null, new Vector2(300, barY), new Vector2(90, 64), 1, () => chooser.ChangePage(5), 2);
+        var back5 = ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
+        var back1 = ArrowButton(scene, "PageBack", null, new Vector2(-195, barY), new Vector2(100, 64), -1, () => chooser.ChangePage(-1));
+        chooser.numText = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), ShownTexts.DeckRange(ScreenKit.English(scene), 1, 4), Theme.FontButton);
+        var next1 = ArrowButton(scene, "PageNext", null, new Vector2(195, barY), new Vector2(100, 64), 1, () => chooser.ChangePage(1));
+        var next5 = ArrowButton(scene, "PageNext5", null, new Vector2(300, barY), new Vector2(90, 64), 1, () => chooser.ChangePage(5), 2);
+        EnableWhen.On(scene)
+            .When(back5, () => chooser.page - 5 >= 1).When(back1, () => chooser.page > 1)
+            .When(next1, () => chooser.page < chooser.maxPage).When(next5, () => chooser.page + 5 <= chooser.maxPage);
 
         var actions = new List<(string Name, string Ja, string En, Action<int> Run)>
         {
@@ -134,8 +137,9 @@ public static class EditorScenes
         sliding.num1 = scene.AddLabel("Num1", null, new Vector2(220, -478), new Vector2(60, 30), "1", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         scene.AddLabel("NumDash", null, new Vector2(260, -478), new Vector2(20, 30), "~", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         sliding.num2 = scene.AddLabel("Num2", null, new Vector2(300, -478), new Vector2(60, 30), "4", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        ArrowButton(scene, "SlideLeft", strip, new Vector2(-310, 0), new Vector2(80, 90), -1, sliding.pageLeft);
-        ArrowButton(scene, "SlideRight", strip, new Vector2(310, 0), new Vector2(80, 90), 1, sliding.pageRight);
+        var slideLeft = ArrowButton(scene, "SlideLeft", strip, new Vector2(-310, 0), new Vector2(80, 90), -1, sliding.pageLeft);
+        var slideRight = ArrowButton(scene, "SlideRight", strip, new Vector2(310, 0), new Vector2(80, 90), 1, sliding.pageRight);
+        EnableWhen.On(scene, "SlideArrowStates").When(slideLeft, () => sliding.page > 1).When(slideRight, () => sliding.page < 25);
 
         var viewport = scene.Node("SlotViewport", strip, Vector2.Zero, new Vector2(ChangeDeckNumButton.PageWidth, 120));
         viewport.LocalScale = new Vector2(0.66f, 0.66f);
@@ -175,10 +179,11 @@ public static class EditorScenes
 
         var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));
         var counter = status.Add(new EditorStatus());
-        counter.countText = scene.AddLabel("CountText", status, new Vector2(-250, 0), new Vector2(200, 64), "1 / 1", 40, TextAlign.Left);
-        counter.totalText = scene.AddLabel("TotalText", status, new Vector2(-55, 0), new Vector2(180, 40), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(155, 0), new Vector2(210, 50), "追加するカードの枚数", "Copies of new cards", 16, TextAlign.Right, Theme.TextDim);
-        var defaultNum = ScreenKit.Limit(scene, scene.AddInputField("InputDefaultNumber", status, new Vector2(310, 0), new Vector2(84, 58), "0", fontSize: 26), TextLimits.Copies);
+        // Room for "100 / 100" at full size, and for both captions at the small size without shrinking.
+        counter.countText = scene.AddLabel("CountText", status, new Vector2(-245, 0), new Vector2(190, 64), "1 / 1", 36, TextAlign.Left);
+        counter.totalText = scene.AddLabel("TotalText", status, new Vector2(-50, 0), new Vector2(190, 56), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(152, 0), new Vector2(200, 56), "追加するカードの枚数", "Copies of new cards", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        var defaultNum = ScreenKit.Limit(scene, scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), "0", fontSize: 26), TextLimits.Copies);
         defaultNum.Align = TextAlign.Center;
         defaultNum.Kind = ContentKind.Number;
         defaultNum.Object.Add(new InputDefaultNumber());
@@ -192,12 +197,13 @@ public static class EditorScenes
         var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(195, -595), new Vector2(290, 70), "+ カードを追加", "+ Add a card", null);
         var editor = addButton.Object.Add(new AddNewCard { canvas = cards });
 
-        ArrowButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), -1, () => Scroll(scene)?.leftButton());
+        var left = ArrowButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), -1, () => Scroll(scene)?.leftButton());
         var bar = scene.AddRange<Scrollbar>("Scrollbar", null, new Vector2(0, -510), new Vector2(440, 40));
         var scroll = bar.Object.Add(new ScrollBarManager());
         // At the last entry the right arrow turns into an add button.
         var right = ArrowButton(scene, "RightButton", null, new Vector2(300, -510), new Vector2(110, 80), 1, scroll.rightButton);
         counter.rightArrow = right.Object.FindChild("Arrows");
+        EnableWhen.On(scene).When(left, () => scroll.getCardNow() > 0);
         counter.rightAdd = scene.AddLabel("Text", right.Object, Vector2.Zero, new Vector2(100, 70), "+", 44);
         addButton.OnClick = () =>
         {
@@ -295,11 +301,14 @@ public static class EditorScenes
         picker.cardCanvas = scene.Node("CardList", listArea, Vector2.Zero);
 
         float y = -480;
-        ArrowButton(scene, "PickBack5", panel, new Vector2(-270, y), new Vector2(90, 70), -1, picker.leftButton3, 2);
-        ArrowButton(scene, "PickBack", panel, new Vector2(-165, y), new Vector2(100, 70), -1, picker.leftButton2);
+        var pickBack5 = ArrowButton(scene, "PickBack5", panel, new Vector2(-270, y), new Vector2(90, 70), -1, picker.leftButton3, 2);
+        var pickBack = ArrowButton(scene, "PickBack", panel, new Vector2(-165, y), new Vector2(100, 70), -1, picker.leftButton2);
         picker.pageText = scene.AddLabel("PickPageText", panel, new Vector2(0, y), new Vector2(200, 60), "1 / 200", Theme.FontButton);
-        ArrowButton(scene, "PickNext", panel, new Vector2(165, y), new Vector2(100, 70), 1, picker.rightButton2);
-        ArrowButton(scene, "PickNext5", panel, new Vector2(270, y), new Vector2(90, 70), 1, picker.rightButton3, 2);
+        var pickNext = ArrowButton(scene, "PickNext", panel, new Vector2(165, y), new Vector2(100, 70), 1, picker.rightButton2);
+        var pickNext5 = ArrowButton(scene, "PickNext5", panel, new Vector2(270, y), new Vector2(90, 70), 1, picker.rightButton3, 2);
+        EnableWhen.On(scene, "PickArrowStates")
+            .When(pickBack5, () => picker.current >= 6).When(pickBack, () => picker.current >= 2)
+            .When(pickNext, () => picker.current < picker.totalCardNum).When(pickNext5, () => picker.current <= picker.totalCardNum - 5);
         ScreenKit.Button(scene, "PickClose", panel, new Vector2(0, -565), new Vector2(300, 66), "閉じる", "Close", picker.quitPick);
         overlay.SetActive(false);
         return picker;

@@ -104,7 +104,7 @@ internal sealed class FieldBuilder
         outline.HitTarget = false;
         if (caption.Length > 0)
         {
-            var l = Scene.AddLabel("Caption", outline, Vector2.Zero, new Vector2(FrameSize.X - 10, 40), caption, CardWidth * 0.15f, TextAlign.Center, Theme.Text.WithAlpha(0.38f));
+            var l = Scene.AddLabel("Caption", outline, Vector2.Zero, new Vector2(FrameSize.X - 10, 40), caption, CardWidth * 0.15f, TextAlign.Center, Theme.Text.WithAlpha(0.6f));
             l.Object.HitTarget = false;
         }
         return f;
@@ -168,7 +168,8 @@ internal sealed class FieldBuilder
     /// <summary>A small caption over a number; the number label is returned.</summary>
     public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
     {
-        var badge = Scene.AddPanel(name, parent, at, size, color.WithAlpha(0.9f), size.Y / 2);
+        // Darkened so that its white text reads (4.5 : 1).
+        var badge = Scene.AddPanel(name, parent, at, size, color.Shade(-0.3f), size.Y / 2);
         ScreenKit.Text(Scene, "Caption", badge, new Vector2(-size.X * 0.15f, 0), new Vector2(size.X * 0.64f, size.Y - 8), ja, en, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
         return Scene.AddLabel("Value", badge, new Vector2(size.X * 0.32f, 0), new Vector2(size.X * 0.3f, size.Y - 4), value, size.Y * 0.62f, TextAlign.Center, Theme.AccentText);
     }
@@ -227,6 +228,11 @@ internal sealed class FieldBuilder
         m.normalSelectButtonRight = ArrowButton(dialog, "normalSelectButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectRight);
         m.extraButtonLeft = ArrowButton(dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.selectExtraLeft);
         m.extraButtonRight = ArrowButton(dialog, "extraButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectExtraRight);
+        EnableWhen.On(Scene, "SearchArrowStates")
+            .When(m.normalSelectButtonLeft.Get<Button>()!, () => m.CanMoveSelection(-1))
+            .When(m.normalSelectButtonRight.Get<Button>()!, () => m.CanMoveSelection(+1))
+            .When(m.extraButtonLeft.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
+            .When(m.extraButtonRight.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
         var take = new Vector2(200, 52);
         m.selectCardButtonNormal = Button(dialog, "selectCardButtonNormal", new Vector2(dialogSize.X / 2 - 250, by), take, "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody).Object;
         m.selectCardButtonExtra = Button(dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), take, "場に出す", "Put on the field", m.SelectEtraCard, ButtonStyle.Primary, Theme.FontBody).Object;
@@ -310,8 +316,11 @@ internal sealed class FieldBuilder
         root.Add(new ErasePileTitle { manager = m, label = pileLabel });
         float by = -dialogSize.Y / 2 + 44;
         var arrow = new Vector2(70, 52);
-        ArrowButton(dialog, "EraseLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.eraseLeftButton);
-        ArrowButton(dialog, "EraseRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.eraseRightButton);
+        var eraseLeft = ArrowButton(dialog, "EraseLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.eraseLeftButton);
+        var eraseRight = ArrowButton(dialog, "EraseRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.eraseRightButton);
+        EnableWhen.On(Scene, "EraseArrowStates")
+            .When(eraseLeft.Get<Button>()!, () => m.CanBrowseErase(-1))
+            .When(eraseRight.Get<Button>()!, () => m.CanBrowseErase(+1));
         var restore = Button(dialog, "RestoreButton", new Vector2(dialogSize.X / 2 - 380, by), new Vector2(150, 52), "山札に戻す", "Back to pile", m.restoreCard, ButtonStyle.Secondary, Theme.FontBody).Object;
         var toHand = Button(dialog, "DrawEraseButton", new Vector2(dialogSize.X / 2 - 215, by), new Vector2(165, 52), "手札に戻す", "Back to hand", m.drawEraseCard, ButtonStyle.Primary, Theme.FontBody).Object;
         m.deleteButtons = [restore, toHand];
@@ -603,7 +612,7 @@ internal sealed class FieldView : Component
     {
         if (manager == null) return;
         int p = manager.GetTurn();
-        foreach (var panel in playerPanels) panel.Color = FieldColors.Of(p).WithAlpha(panel.Color.A);
+        foreach (var panel in playerPanels) panel.Color = FieldColors.Of(p).Shade(-0.3f).WithAlpha(panel.Color.A);
         foreach (var o in facingPanels) o.LocalRotation = manager.mode == 3 && p == 2 ? 180 : 0;
         if (deckBack != null)
         {

@@ -13,7 +13,7 @@ namespace DeckBench.Scenes;
 // faces the player across the table; a shared strip in the middle turns to face the current player.
 public static partial class FieldScenes
 {
-    private const float PRowMain = -362, PRowBack = -472, PRowHand = -582, PStep = 76, PSideX = 314, StripHeight = 272;
+    private const float PRowMain = -362, PRowBack = -472, PRowHand = -582, PStep = 76, PSideX = 314, StripHeight = 580;
 
     private static float PX(int column) => -228 + PStep * column;
 
@@ -50,9 +50,10 @@ public static partial class FieldScenes
             m.opponentSlot2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player2);
         }
 
-        // The middle strip: the toolbar, both life fields, then the status row over the deck row.
-        m.greenWaku = FieldBuilder.FramePicture(FieldColors.Player1, 358, 136, 2);
-        m.blueWaku = FieldBuilder.FramePicture(FieldColors.Player2, 358, 136, 2);
+        // The middle strip between the halves, its rows spread evenly: from the current player's side the
+        // deck row, the status row, the draw buttons in the middle, both life fields and the toolbar.
+        m.greenWaku = FieldBuilder.FramePicture(FieldColors.Player1, 358, 290, 2);
+        m.blueWaku = FieldBuilder.FramePicture(FieldColors.Player2, 358, 290, 2);
         m.deckWaku = scene.AddPicture("deckWaku", null, Vector2.Zero, new Vector2(716, StripHeight));
         m.deckWaku.Picture = m.greenWaku;
         m.deckWaku.Object.HitTarget = false;
@@ -61,20 +62,20 @@ public static partial class FieldScenes
         var help = b.HelpPanel(canvas, new Vector2(680, 460));
 
         // Both rows turn together to face the current player.
-        var status = scene.Node("turn1Rect", null, new Vector2(0, -62), new Vector2(700, 120));
+        var status = scene.Node("turn1Rect", null, new Vector2(0, -168), new Vector2(700, 160));
         m.turn1Rect = status;
-        const float top = 28, deckRow = -34;
-        m.playerText = b.Badge(status, "PlayerBadge", new Vector2(-272, top), new Vector2(152, 46), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.turnText = b.Badge(status, "TurnBadge", new Vector2(-124, top), new Vector2(128, 46), "ターン", "Turn", "1", Theme.SurfaceRaised);
-        var toggle = b.Button(status, "DeleteSlotButton", new Vector2(46, top), new Vector2(196, 46), "", "", m.ChangeDeleteSlot);
+        const float top = 50, deckRow = -50;
+        m.playerText = b.Badge(status, "PlayerBadge", new Vector2(-272, top), new Vector2(152, 52), "プレイヤー", "Player", "1", FieldColors.Player1);
+        m.turnText = b.Badge(status, "TurnBadge", new Vector2(-124, top), new Vector2(128, 52), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        var toggle = b.Button(status, "DeleteSlotButton", new Vector2(46, top), new Vector2(196, 52), "", "", m.ChangeDeleteSlot);
         toggle.Caption()!.Object.Hide();
         ScreenKit.Text(scene, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(138, 38), "消去先の山", "Erase into", Theme.FontSmall);
-        var bubble = scene.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(70, 0), new Vector2(40, 30), Theme.Danger, 15);
+        var bubble = scene.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(70, 0), new Vector2(40, 30), Theme.DangerFill, 15);
         bubble.HitTarget = false;
         m.deleteSlotText = scene.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
-        b.Button(status, "TurnEndButton", new Vector2(250, top), new Vector2(200, 50), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary, Theme.FontBody);
+        b.Button(status, "TurnEndButton", new Vector2(250, top), new Vector2(200, 52), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary, Theme.FontBody);
 
-        var deckBox = scene.AddPanel("DeckRow", status, new Vector2(0, deckRow), new Vector2(696, 40), new Rgba(0, 0, 0, 0.3f), Theme.Radius);
+        var deckBox = scene.AddPanel("DeckRow", status, new Vector2(0, deckRow), new Vector2(696, 44), new Rgba(0, 0, 0, 0.3f), Theme.Radius);
         deckBox.HitTarget = false;
         ScreenKit.Text(scene, "DeckCaption", deckBox, new Vector2(-300, 0), new Vector2(84, 30), "デッキ", "Deck", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
         m.deckNameText = scene.AddLabel("DeckNameText", deckBox, new Vector2(-52, 0), new Vector2(400, 34), "", Theme.FontBody, TextAlign.Left);
@@ -85,14 +86,14 @@ public static partial class FieldScenes
         ScreenKit.Text(scene, "LeftCaption", leftBox, new Vector2(-26, 0), new Vector2(118, 28), "山札の残り", "Cards left", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
         m.leftCardText = scene.AddLabel("LeftCardText", leftBox, new Vector2(56, 0), new Vector2(56, 30), "0", Theme.FontBody, TextAlign.Right);
 
-        var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 36), new Vector2(340, 44), b.Tr("プレイヤー1 ライフ・メモ", "Player 1 life / notes"));
-        var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 36), new Vector2(340, 44), b.Tr("プレイヤー2 ライフ・メモ", "Player 2 life / notes"));
+        var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 110), new Vector2(340, 48), b.Tr("プレイヤー1 ライフ・メモ", "Player 1 life / notes"));
+        var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 110), new Vector2(340, 48), b.Tr("プレイヤー2 ライフ・メモ", "Player 2 life / notes"));
         ScreenKit.Limit(scene, life1, TextLimits.Note);
         ScreenKit.Limit(scene, life2, TextLimits.Note);
         m.inputField1 = life1.Object;
         m.inputField2 = life2.Object;
 
-        var tools = scene.Node("turn2Rect", null, new Vector2(0, 96), new Vector2(700, 60));
+        var tools = scene.Node("turn2Rect", null, new Vector2(0, 212), new Vector2(700, 60));
         m.turn2Rect = tools;
         var showOpponent = scene.Create("ShowOpponent").Add(new ShowOpponent());
         var toolbar = PortraitToolbar(b, tools, ask, help);
@@ -109,7 +110,7 @@ public static partial class FieldScenes
             playerPileBacks = [turn1.FindDescendant("PileBack")?.Get<PictureWidget>(), turn2.FindDescendant("PileBack")?.Get<PictureWidget>()],
         });
 
-        var hint = StartHint(b, new Vector2(0, -268), new Vector2(690, 64));
+        var hint = StartHint(b, canvas, new Vector2(660, 130));
         var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent, new Vector2(680, 1000), 4, 3);
         b.RaiseAreas(turn1, turn2, hint);
         // The actions cover the middle strip, a little towards the far half, so the player's own card stays
@@ -129,7 +130,7 @@ public static partial class FieldScenes
         var s = b.Scene;
         var m = b.Manager;
         var tint = FieldColors.Of(player);
-        var mat = s.AddPanel("Mat", area, new Vector2(0, -390), new Vector2(712, 484), Rgba.FromHex(0x000000, 0.22f), 16);
+        var mat = s.AddPanel("Mat", area, new Vector2(0, -461), new Vector2(712, 342), Rgba.FromHex(0x000000, 0.22f), 16);
         mat.Get<Panel>()!.BorderWidth = 2;
         mat.Get<Panel>()!.BorderColor = tint.WithAlpha(0.5f);
         mat.HitTarget = false;
@@ -186,10 +187,11 @@ public static partial class FieldScenes
         pileShade.HitTarget = false;
         area.Add(new OwnTurnButtons { manager = m, player = player, buttons = [pileButton, erase1, erase2, search, faceDown], pileShade = pileShade });
 
-        // The current player's draw button area, between the half and the middle strip.
-        drawArea = s.Node(player == 1 ? "drawCardSlot1" : "drawCardSlot2", area, new Vector2(0, -200));
-        b.Button(drawArea, "DrawButton", new Vector2(-120, 0), new Vector2(300, 64), "ドロー (D)", "Draw (D)", m.drawCard, ButtonStyle.Primary, Theme.FontButton);
-        b.Button(drawArea, "DrawBackWide", new Vector2(150, 0), new Vector2(220, 64), "裏向きでドロー (F)", "Draw face down (F)", m.drawCardBack, ButtonStyle.Secondary, Theme.FontBody);
+        // The current player's draw buttons, in the middle of the strip: both players' areas put them on the
+        // same spot, each facing its player, so no half keeps an empty band for buttons it does not show.
+        drawArea = s.Node(player == 1 ? "drawCardSlot1" : "drawCardSlot2", area, Vector2.Zero);
+        b.Button(drawArea, "DrawButton", new Vector2(-128, 0), new Vector2(300, 72), "ドロー (D)", "Draw (D)", m.drawCard, ButtonStyle.Primary, Theme.FontButton);
+        b.Button(drawArea, "DrawBackWide", new Vector2(158, 0), new Vector2(240, 72), "裏向きでドロー (F)", "Draw face down (F)", m.drawCardBack, ButtonStyle.Secondary, Theme.FontBody);
         return hand;
     }
 

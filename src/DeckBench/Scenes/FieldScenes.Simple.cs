@@ -79,7 +79,7 @@ public static partial class FieldScenes
         b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -40), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードを重ねる", "Push a card here");
         scene.AddInputField("EraseInputField", null, new Vector2(SideX, -140), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes"));
 
-        var hint = StartHint(b, new Vector2(0, MarkerRow), new Vector2(660, 72));
+        var hint = StartHint(b, canvas, new Vector2(720, 110));
         var dialog = new Vector2(760, 470);
         SimpleSearchPanel(b, m, canvas, dialog);
         SimpleErasePanel(b, m, canvas, dialog);
@@ -91,7 +91,7 @@ public static partial class FieldScenes
         m.ViewChanged += () =>
         {
             int p = m.CurrentPlayer;
-            playerPanel.Color = FieldColors.Of(p).WithAlpha(playerPanel.Color.A);
+            playerPanel.Color = FieldColors.Of(p).Shade(-0.3f).WithAlpha(playerPanel.Color.A);
             var back = m.DeckBack(p);
             pileBack.Picture = back;
             pileBack.Color = back != null ? Rgba.White : new Rgba(1, 1, 1, 0);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeckBench.Engine.Input;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
@@ -133,7 +134,7 @@ public static partial class FieldScenes
         _ = hintText;
 
         // At the start the opponent strip is empty, so the hint covers nothing the player needs yet.
-        var hint = StartHint(b, new Vector2(0, MarkerRow), new Vector2(660, 72));
+        var hint = StartHint(b, canvas, new Vector2(720, 110));
         var keys = Panels(b, canvas, new Vector2(760, 470), showOpponent, new Vector2(1040, 660), 6, 2);
         b.RaiseAreas(turn1, turn2, hint);
         keys.cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
@@ -154,8 +155,12 @@ public static partial class FieldScenes
         mat.HitTarget = false;
         var band = s.AddPanel("HandBand", area, new Vector2(0, RowHand + PlayDeckManager.SlotOffset.Y), new Vector2(800, 160), tint.WithAlpha(0.10f), 14);
         band.HitTarget = false;
-        var handCaption = s.AddLabel("HandCaption", band, new Vector2(-330, 94), new Vector2(140, 24), "", Theme.FontSmall * 0.85f, TextAlign.Left, tint.Shade(0.3f));
-        b.Live(handCaption, () => b.HandCount(player), n => b.Tr("手札 ", "Hand ") + PlayDeckManager.N((int)n) + (b.Layout == 1 ? " / 7" : ""));
+        // Layout 2 deals every card onto the first hand place, so only that one is a frame; the rest of
+        // the band is free room for the hand.
+        bool stacked = b.Layout == 2;
+        var handCaption = s.AddLabel("HandCaption", band, new Vector2(stacked ? -200 : -330, 94), new Vector2(stacked ? 400 : 140, 24), "", Theme.FontSmall * 0.85f, TextAlign.Left, tint.Shade(0.3f));
+        b.Live(handCaption, () => b.HandCount(player), n => b.Tr("手札 ", "Hand ") + PlayDeckManager.N((int)n) + (b.Layout == 1 ? " / 7" : "")
+            + (stacked ? b.Tr("（引いたカードは左端に重なります）", " (drawn cards stack on the left)") : ""));
         main = new SceneObject[5];
         for (int j = 0; j < 5; j++)
             main[j] = b.Frame(area, "MainSlot" + (j + 1), new Vector2(MainX(j), RowMain), j + 1, b.Tr("メイン", "Main") + (j + 1), tint);
@@ -167,7 +172,10 @@ public static partial class FieldScenes
         b.CountingZone(area, "CountZoneRight", new Vector2(HandX(6) + 5, RowBack + 11), new Vector2(96, 130), "カウント", "Count");
         var hand = new SceneObject[7];
         for (int i = 0; i < 7; i++)
+        {
             hand[i] = b.Frame(area, "HandSlot" + (i + 1), new Vector2(HandX(i), RowHand), 6 + i, "", tint);
+            if (stacked && i > 0) hand[i].Hide();
+        }
         return hand;
     }
 
@@ -230,7 +238,7 @@ public static partial class FieldScenes
         var toggle = b.Button(parent, "DeleteSlotButton", at, new Vector2(200, 40), "", "", m.ChangeDeleteSlot, ButtonStyle.Secondary);
         toggle.Caption()!.Object.Hide();
         ScreenKit.Text(s, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(140, 34), "消去先の山", "Erase into pile", Theme.FontSmall, TextAlign.Center, Theme.Text);
-        var bubble = s.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(72, 0), new Vector2(40, 30), Theme.Danger, 15);
+        var bubble = s.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(72, 0), new Vector2(40, 30), Theme.DangerFill, 15);
         bubble.HitTarget = false;
         m.deleteSlotText = s.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
         b.Button(parent, "ShowErase1Button", at + new Vector2(-51, -48), new Vector2(98, 40), "消去1を見る", "Erased 1", m.showEraseDeck, ButtonStyle.Secondary);
@@ -342,18 +350,48 @@ public static partial class FieldScenes
         return keys;
     }
 
-    /// <summary>A one-time hint over the field, dismissed with its button.</summary>
-    private static SceneObject StartHint(FieldBuilder b, Vector2 at, Vector2 size)
+    /// <summary>
+    /// A one-time hint over the dimmed field, so it hides no part of the table unannounced: its button,
+    /// a click on the shade or the first key dismisses it (the key still acts).
+    /// </summary>
+    private static SceneObject StartHint(FieldBuilder b, Vector2 canvas, Vector2 size)
     {
         var s = b.Scene;
-        var hint = s.AddPanel("StartHint", null, at, size, Theme.SurfaceSunken.WithAlpha(0.92f), Theme.Radius, shadow: true);
-        ScreenKit.Text(s, "StartHintText", hint, new Vector2(-60, 0), new Vector2(size.X - 160, size.Y - 12),
+        var hint = s.AddPanel("StartHint", null, Vector2.Zero, canvas, Theme.Overlay, 0);
+        var card = s.AddPanel("StartHintCard", hint, Vector2.Zero, size, Theme.SurfaceSunken, Theme.Radius, shadow: true);
+        card.Get<Panel>()!.BorderWidth = 1.5f;
+        card.Get<Panel>()!.BorderColor = Theme.Border;
+        ScreenKit.Text(s, "StartHintText", card, new Vector2(-60, 0), new Vector2(size.X - 170, size.Y - 16),
             "山札をタップでドロー。カードはドラッグで枠へ。… ボタンか右クリックでカード操作。",
             "Tap the deck to draw. Drag cards onto frames. The … button or a right click opens card actions.",
-            Theme.FontSmall, TextAlign.Left);
-        var ok = b.Button(hint, "StartHintOk", new Vector2(size.X / 2 - 60, 0), new Vector2(96, 42), "OK", "OK", () => { }, ButtonStyle.Primary, Theme.FontBody);
+            Theme.FontBody, TextAlign.Left);
+        var ok = b.Button(card, "StartHintOk", new Vector2(size.X / 2 - 66, 0), new Vector2(100, 48), "OK", "OK", () => { }, ButtonStyle.Primary, Theme.FontBody);
         var deactivate = ok.Object.Add(new DeactivateButton { deactivateObjects = [hint] });
-        ok.OnClick = deactivate.DeactivateAll;
+        bool done = false;
+        void Dismiss()
+        {
+            if (done) return;
+            done = true;
+            deactivate.DeactivateAll();
+        }
+        ok.OnClick = Dismiss;
+        hint.Add(new TapAction { OnTapped = Dismiss });
+        s.Create("StartHintKeys").Add(new DismissOnKey { hint = hint, dismiss = Dismiss });
         return hint;
+    }
+
+    private sealed class DismissOnKey : Component, IKeyHandler
+    {
+        public SceneObject? hint;
+        public Action? dismiss;
+
+        // Last in the tree once every panel is built, so it sees keys before the table's shortcuts.
+        protected override void OnSceneStart() => Object.BringToFront();
+
+        public bool OnKey(KeyPress key)
+        {
+            if (hint is { ActiveInHierarchy: true }) dismiss?.Invoke();
+            return false;
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
@@ -9,7 +10,7 @@ using DeckBench.Store;
 namespace DeckBench.Scenes;
 
 /// <summary>
-/// The background colour screen: three channel sliders with a live preview; "Apply" stores the
+/// The settings screen: the background colour from three channel sliders with a live preview; "Apply" stores the
 /// channels in the order red, green, blue, and storing blue reloads the screen in the new colour.
 /// </summary>
 public static class SettingsScene
@@ -26,7 +27,7 @@ public static class SettingsScene
     public static void Build(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "背景色の設定", "Background colour", () => nav.goToScene(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, "設定", "Settings", () => nav.goToScene(DeckBenchApp.HomeScene));
         var store = scene.Context.Store;
         var setter = scene.Node("BackColorSetter", null, Vector2.Zero).Add(new SetBackColor());
         // In the header's free right end, clear of the rows laid out below.
@@ -104,19 +105,47 @@ public static class SettingsScene
             setter.ChangeG(Channel(sliders[1]));
             setter.ChangeB(Channel(sliders[2]));
         }, ButtonStyle.Primary, 28);
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(0, -436), new Vector2(Width, 64), "初期設定に戻す (37, 37, 37)", "Reset to default (37, 37, 37)", () =>
+        // The field background is the other look the user sets; it shares the row with the reset.
+        bool background = scene.Context.Scenes.Has("InsertBackGround");
+        if (background)
+            ScreenKit.Button(scene, "FieldBackgroundButton", null, new Vector2(Width / 4 + 6, -436), new Vector2(Width / 2 - 12, 64),
+                "フィールド背景の画像…", "Field background…", nav.insertCardBackGround);
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(background ? -Width / 4 - 6 : 0, -436), new Vector2(background ? Width / 2 - 12 : Width, 64), "初期設定に戻す (37, 37, 37)", "Reset to default (37, 37, 37)", () =>
         {
             setter.ChangeR(DefaultChannel);
             setter.ChangeG(DefaultChannel);
             setter.ChangeB(DefaultChannel);
         });
-        if (scene.Context.Scenes.Has("InsertBackGround"))
-            ScreenKit.Button(scene, "FieldBackgroundButton", null, new Vector2(0, -522), new Vector2(Width, 64),
-                "対戦フィールドの背景画像…", "Battle field background picture…", nav.insertCardBackGround);
-        ScreenKit.Text(scene, "Note", null, new Vector2(0, -598), new Vector2(Width, 50),
+        ScreenKit.Text(scene, "Note", null, new Vector2(0, -500), new Vector2(Width, 40),
             "選んだ色はすべての画面の背景に使われます。", "The colour is used as the background of every screen.", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        WindowSizeRow(scene);
 
         Refresh();
+    }
+
+    // Whether portrait screens get a window of their own or are letterboxed in the landscape one.
+    private static void WindowSizeRow(Scene scene)
+    {
+        var placements = new WindowPlacements(scene.Context.Store);
+        var row = scene.AddPanel("WindowSizeRow", null, new Vector2(0, -576), new Vector2(Width, 88), Theme.Surface, 16);
+        ScreenKit.Text(scene, "WindowSizeText", row, new Vector2(-70, 0), new Vector2(Width - 200, 72),
+            "すべての画面で同じウィンドウの大きさを使う（縦向きの画面は横長のウィンドウに収めて表示）",
+            "One window size for every screen (portrait screens are shown inside the landscape window)", Theme.FontSmall, TextAlign.Left);
+        var toggle = scene.AddButton("WindowSizeToggle", row, new Vector2(Width / 2 - 78, 0), new Vector2(120, 52), "", null, ButtonStyle.Secondary, Theme.FontBody);
+        var caption = toggle.Caption()!;
+        void Show()
+        {
+            bool on = placements.OneSizeForEveryScreen;
+            toggle.Style = on ? ButtonStyle.Primary : ButtonStyle.Secondary;
+            caption.Color = on ? Theme.AccentText : Theme.Text;
+            caption.Text = on ? ScreenKit.Tr(scene, "オン", "On") : ScreenKit.Tr(scene, "オフ", "Off");
+        }
+        toggle.OnClick = () =>
+        {
+            placements.OneSizeForEveryScreen = !placements.OneSizeForEveryScreen;
+            Show();
+        };
+        Show();
     }
 
     /// <summary>The slider's value on the 0..255 scale the store uses.</summary>
@@ -130,7 +159,7 @@ public static class SettingsScene
         scene.AddLabel("MockTitle", bar, Vector2.Zero, new Vector2(240, 36), "DeckBench", Theme.FontBody, TextAlign.Center, Theme.Text);
         for (int i = 0; i < 2; i++)
         {
-            var b = scene.AddPanel("MockButton", swatch, new Vector2(-size.X / 4 + i * size.X / 2, -10), new Vector2(size.X / 2 - 40, 56), i == 0 ? Theme.Accent : Theme.SurfaceRaised, Theme.Radius);
+            var b = scene.AddPanel("MockButton", swatch, new Vector2(-size.X / 4 + i * size.X / 2, -10), new Vector2(size.X / 2 - 40, 56), i == 0 ? Theme.AccentFill : Theme.SurfaceRaised, Theme.Radius);
             b.HitTarget = false;
         }
         for (int i = 0; i < 5; i++)

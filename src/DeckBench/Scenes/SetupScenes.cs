@@ -63,10 +63,11 @@ public static class ChosePlayDeckScene
         manager.expText = ScreenKit.Text(scene, "ExpText", deckUI, new Vector2(0, 260), new Vector2(660, 100),
             "対戦に使用する\n一つ目のデッキを選んでください。", "Select the first deck\nto use for battle.", 30);
 
-        scene.AddButton("PageLeft", deckUI, new Vector2(-285, 165), new Vector2(90, 64), "‹", () => chooser.ChangePage(-1), ButtonStyle.Secondary, 40);
-        scene.AddButton("PageRight", deckUI, new Vector2(285, 165), new Vector2(90, 64), "›", () => chooser.ChangePage(1), ButtonStyle.Secondary, 40);
-        chooser.pageText = scene.AddLabel("PageText", deckUI, new Vector2(0, 181), new Vector2(400, 32), "page 1 / 25", Theme.FontButton);
-        chooser.numText = scene.AddLabel("NumText", deckUI, new Vector2(0, 149), new Vector2(400, 26), "deck : 1 ~ 4", Theme.FontSmall, color: Theme.TextDim);
+        var pageLeft = scene.AddButton("PageLeft", deckUI, new Vector2(-285, 165), new Vector2(90, 64), "‹", () => chooser.ChangePage(-1), ButtonStyle.Secondary, 40);
+        var pageRight = scene.AddButton("PageRight", deckUI, new Vector2(285, 165), new Vector2(90, 64), "›", () => chooser.ChangePage(1), ButtonStyle.Secondary, 40);
+        EnableWhen.On(scene).When(pageLeft, () => chooser.page > 1).When(pageRight, () => chooser.page < chooser.maxPage);
+        chooser.pageText = scene.AddLabel("PageText", deckUI, new Vector2(0, 181), new Vector2(400, 32), ShownTexts.Page(ScreenKit.English(scene), 1, 25), Theme.FontButton);
+        chooser.numText = scene.AddLabel("NumText", deckUI, new Vector2(0, 149), new Vector2(400, 26), ShownTexts.DeckRange(ScreenKit.English(scene), 1, 4), Theme.FontSmall, color: Theme.TextDim);
 
         var list = Container(scene, "DeckList", deckUI, new Vector2(0, -150), new Vector2(660, 560));
         list.HitTarget = true;
@@ -94,7 +95,7 @@ public static class ChosePlayDeckScene
             backs[i] = cardBack;
             names[i] = scene.AddLabel("DeckName" + n, button.Object, new Vector2(50, 20), new Vector2(360, 52), "", 28, TextAlign.Left);
             counts[i] = scene.AddLabel("DeckCount" + n, button.Object, new Vector2(50, -30), new Vector2(360, 34), "", Theme.FontSmall + 2, TextAlign.Left, Theme.TextDim);
-            var badge = scene.AddPanel("DeckRole" + n, button.Object, new Vector2(275, 0), new Vector2(80, 44), Theme.Accent, 22);
+            var badge = scene.AddPanel("DeckRole" + n, button.Object, new Vector2(275, 0), new Vector2(80, 44), Theme.AccentFill, 22);
             badge.HitTarget = false;
             scene.AddLabel("DeckRoleText" + n, badge, Vector2.Zero, new Vector2(72, 36), "", Theme.FontSmall + 2, color: Theme.AccentText);
             badge.SetActive(false);

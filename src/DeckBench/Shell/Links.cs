@@ -21,11 +21,14 @@ public sealed class MenuManager : Component
 
     protected override void OnSceneStart() => ShowMessage();
 
+    /// <summary>The message in the screen's language: a line of text, then the address.</summary>
+    public static string Message(bool english) => ShownTexts.MessageText(english) + "\n URL:" + SampleAddress;
+
     public void ShowMessage()
     {
         var label = Object.Get<Label>();
         if (label == null) return;
-        label.Text = "テキスト\n URL:" + SampleAddress;
+        label.Text = Message(ShownTexts.English(Context.Store));
         // Registering twice would make every address two overlapping links.
         if (linked) return;
         linked = true;

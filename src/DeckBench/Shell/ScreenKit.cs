@@ -88,7 +88,10 @@ public static class ScreenKit
     {
         var canvas = scene.Context.Screen.CanvasSize;
         var header = scene.AddPanel("Header", null, new Vector2(0, canvas.Y / 2 - HeaderHeight / 2), new Vector2(canvas.X, HeaderHeight), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
-        Text(scene, "TitleText", header, new Vector2(0, 0), new Vector2(canvas.X - 360, HeaderHeight - 16), japanese, english, Theme.FontHeading);
+        // One line: a long title (a deck's) shrinks a little, then is cut with "…" and shown whole on hover.
+        var title = Text(scene, "TitleText", header, new Vector2(0, 0), new Vector2(canvas.X - 360, HeaderHeight - 16), japanese, english, Theme.FontHeading);
+        title.MaxLines = 1;
+        title.MinFontSize = Theme.FontButton;
         if (back != null)
         {
             var b = Button(scene, "BackButton", header, new Vector2(-canvas.X / 2 + 90, 0), new Vector2(150, 60), "戻る", "Back", back, ButtonStyle.Ghost);

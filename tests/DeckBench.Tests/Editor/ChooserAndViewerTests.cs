@@ -29,7 +29,7 @@ public class ChooserAndViewerTests
         Assert.Equal(["Deck name 1", "Deck name 2", "Deck name 3", "Deck name 4"], PlaceNames(app));
 
         app.H.Tap("PageNext");
-        Assert.Equal("deck : 5 ~ 8", chooser.numText!.Text);
+        Assert.Equal("デッキ 5〜8", chooser.numText!.Text);
         Assert.Equal(["Deck name 5", "Deck name 6", "Deck name 7", "Deck name 8"], PlaceNames(app));
         Assert.Equal("6", app.Scene.Require("Place2").FindChild("BadgeText")!.Require<Label>().Text);
 
@@ -43,7 +43,7 @@ public class ChooserAndViewerTests
         chooser.ChangePage(1);
         Assert.Equal(25, chooser.page);
         Assert.Equal(label, chooser.numText.Text);
-        Assert.Equal("deck : 97 ~ 100", label);
+        Assert.Equal("デッキ 97〜100", label);
     }
 
     [Fact]
@@ -108,6 +108,21 @@ public class ChooserAndViewerTests
         app.Store.SetString(DeckKeys.DeckTitle(9), "緑");
         app.H.Frames(1);
         Assert.Equal("緑", label.Text);
+    }
+
+    [Fact]
+    public void Every_Row_Of_The_Viewer_Uses_One_Font_Size_However_Long_Its_Name()
+    {
+        var app = new EditorHost();
+        app.SeedDeck(4, 12);
+        app.Store.SetString(DeckKeys.CardName(4, 2), "長いカード名・A card whose name goes on and on and on and on and on");
+        app.Store.SetString(DeckKeys.CardName(4, 11), "Medium length card name here");
+        app.Store.SetInt(DeckKeys.DeckNumber, 4);
+        app.H.Load("NewShowDeckScene");
+        app.H.Frames(1);
+        var sizes = app.Scene.FindAllComponents<ShowCardInfo>().Select(r => r.Object.FindChild("NameText")!.Require<Label>().EffectiveFontSize).Distinct().ToList();
+        Assert.Single(sizes);
+        Assert.True(sizes[0] >= Engine.Ui.Theme.FontMinimum);
     }
 
     private static (EditorHost App, ShowDeckManager Viewer) OpenViewer(int entries, int english = 0, string scene = "NewShowDeckScene")

@@ -25,6 +25,7 @@ public class FieldSearchTests
         Assert.True(m.wakuGreen!.ActiveSelf);
         Assert.False(m.wakuPink!.ActiveSelf);
         Assert.Equal(("D1E1", "1", "3"), (m.cardSelectName!.Text, m.cardSelectNow!.Text, m.cardSelectLeft!.Text));
+        Assert.False(m.normalSelectButtonLeft!.Get<Engine.Ui.Button>()!.Interactable);
         f.H.Tap("normalSelectButtonLeft");
         Assert.Equal(1, m.selectCard);
         var expected = new[] { (3, "2"), (4, "3"), (4, "3") };
@@ -35,6 +36,10 @@ public class FieldSearchTests
             Assert.Equal(pos, m.cardSelectNow.Text);
         }
         Assert.Equal("D1E2", m.cardSelectName.Text);
+        // At the last copy the right arrow cannot move and looks so; the left one can.
+        f.H.Frames(1);
+        Assert.False(m.normalSelectButtonRight!.Get<Engine.Ui.Button>()!.Interactable);
+        Assert.True(m.normalSelectButtonLeft!.Get<Engine.Ui.Button>()!.Interactable);
     }
 
     [Fact]

@@ -150,17 +150,32 @@ public class FieldToolsTests
         Assert.Equal("Check opponent", label.Text);
     }
 
-    [Fact]
-    public void The_Start_Hint_Goes_Away_For_Good()
+    [Theory]
+    [InlineData("PlayDeckScene", 1, "ok")]
+    [InlineData("PlayDeckScene3", 3, "ok")]
+    [InlineData("PlayDeckScene", 1, "shade")]
+    [InlineData("PlayDeckScene3", 3, "key")]
+    public void The_Start_Hint_Dims_The_Table_And_Goes_Away_For_Good(string scene, int mode, string how)
     {
-        var f = new FieldFixture(1);
-        f.H.Load("PlayDeckScene");
+        var f = new FieldFixture(mode);
+        f.H.Load(scene);
         f.H.Frames(1);
-        Assert.True(f.Scene.Require("StartHint").ActiveSelf);
-        f.H.Tap("StartHintOk");
+        var hint = f.Scene.Require("StartHint");
+        Assert.True(hint.ActiveSelf);
+        // The shade lies over the whole table, so no part of it is hidden without being dimmed.
+        Assert.Equal(f.H.Context.Screen.CanvasSize, hint.Size);
+        int left = f.M.cardLeft;
+        switch (how)
+        {
+            case "ok": f.H.Tap("StartHintOk"); break;
+            case "shade": f.H.Click(new System.Numerics.Vector2(0, -300)); break;
+            default: f.H.Press(Engine.Input.Key.D); break;
+        }
         f.H.Frames(1);
-        Assert.False(f.Scene.Require("StartHint").ActiveSelf);
+        Assert.False(hint.ActiveSelf);
         Assert.Null(f.Scene.Find("StartHintOk"));
+        // A key that put the hint away still does its work; a click on the shade does nothing else.
+        Assert.Equal(how == "key" ? left - 1 : left, f.M.cardLeft);
     }
 
     [Fact]
