@@ -43,6 +43,7 @@ public static partial class FieldScenes
         m.opponentSlot2 = new SceneObject[5];
         for (int j = 0; j < 5; j++)
         {
+            OpponentHole(scene, strip, j, markerSize);
             m.opponentSlot[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player1);
             m.opponentSlot2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player2);
         }

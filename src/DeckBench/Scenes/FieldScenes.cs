@@ -66,10 +66,7 @@ public static partial class FieldScenes
         m.opponentSlot2 = new SceneObject[5];
         for (int j = 0; j < 5; j++)
         {
-            var hole = scene.AddPanel("OpponentHole" + (j + 1), strip, new Vector2(MainX(j), 0), markerSize, Rgba.White.WithAlpha(0.05f), 5);
-            hole.Get<Panel>()!.BorderWidth = 1.5f;
-            hole.Get<Panel>()!.BorderColor = Rgba.White.WithAlpha(0.2f);
-            hole.HitTarget = false;
+            OpponentHole(scene, strip, j, markerSize);
             m.opponentSlot[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player1);
             m.opponentSlot2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player2);
         }
@@ -177,6 +174,15 @@ public static partial class FieldScenes
             if (stacked && i > 0) hand[i].Hide();
         }
         return hand;
+    }
+
+    /// <summary>The outline of one of the opponent's main slots in the strip.</summary>
+    private static void OpponentHole(Scene scene, SceneObject strip, int j, Vector2 size)
+    {
+        var hole = scene.AddPanel("OpponentHole" + (j + 1), strip, new Vector2(MainX(j), 0), size, Rgba.White.WithAlpha(0.05f), 5);
+        hole.Get<Panel>()!.BorderWidth = 1.5f;
+        hole.Get<Panel>()!.BorderColor = Rgba.White.WithAlpha(0.2f);
+        hole.HitTarget = false;
     }
 
     private static SceneObject Marker(Scene s, string name, Vector2 at, Vector2 size, Rgba color)
