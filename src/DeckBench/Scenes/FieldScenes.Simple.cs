@@ -35,25 +35,8 @@ public static partial class FieldScenes
         m.mainSlot = main1;
         scene.Node("Canvas2", null, Vector2.Zero).Add(new Canvas());
 
-        var strip = scene.AddPanel("OpponentStrip", null, new Vector2(0, MarkerRow), new Vector2(640, 84), Rgba.FromHex(0x000000, 0.28f), 12);
-        strip.HitTarget = false;
-        ScreenKit.Text(scene, "OpponentCaption", strip, new Vector2(-282, 0), new Vector2(66, 70), "相手の\nメイン", "Opp.\nmain", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
-        var markerSize = new Vector2(48, 68);
-        m.opponentSlot = new SceneObject[5];
-        m.opponentSlot2 = new SceneObject[5];
-        for (int j = 0; j < 5; j++)
-        {
-            OpponentHole(scene, strip, j, markerSize);
-            m.opponentSlot[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player1);
-            m.opponentSlot2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player2);
-        }
-
-        var bar = scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
-        bar.HitTarget = false;
-        m.playerText = b.Badge(null, "PlayerBadge", new Vector2(-578, BarY), new Vector2(120, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.turnText = b.Badge(null, "TurnBadge", new Vector2(-462, BarY), new Vector2(100, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
-        m.deckNameText = scene.AddLabel("DeckNameText", null, new Vector2(-334, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
-        m.deckNameText.MaxLines = 2;
+        OpponentStrip(b, out m.opponentSlot, out m.opponentSlot2);
+        (m.playerText, m.turnText, m.deckNameText) = TopBar(b, canvas);
         var size = new Vector2(104, 40);
         b.Button(null, "TurnEndButton", new Vector2(-192, BarY), new Vector2(140, 40), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary);
         b.Button(null, "YellowTokenButton", new Vector2(-64, BarY), size, "黄トークン", "Yellow token", m.createYellowToken);

@@ -57,27 +57,11 @@ public static partial class FieldScenes
         canvas2.Add(new Canvas());
 
         // The opponent's main slots, seen from this side.
-        var strip = scene.AddPanel("OpponentStrip", null, new Vector2(0, MarkerRow), new Vector2(640, 84), Rgba.FromHex(0x000000, 0.28f), 12);
-        strip.HitTarget = false;
+        var strip = OpponentStrip(b, out m.opponentSlot, out m.opponentSlot2);
         strip.Add(new HideInOnlineMode());
-        ScreenKit.Text(scene, "OpponentCaption", strip, new Vector2(-282, 0), new Vector2(66, 70), "相手の\nメイン", "Opp.\nmain", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
-        var markerSize = new Vector2(48, 68);
-        m.opponentSlot = new SceneObject[5];
-        m.opponentSlot2 = new SceneObject[5];
-        for (int j = 0; j < 5; j++)
-        {
-            OpponentHole(scene, strip, j, markerSize);
-            m.opponentSlot[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player1);
-            m.opponentSlot2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player2);
-        }
 
         // Top bar: who plays, the turn, the deck; the toolbar; reset, help and exit.
-        var bar = scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
-        bar.HitTarget = false;
-        m.playerText = b.Badge(null, "PlayerBadge", new Vector2(-578, BarY), new Vector2(120, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.turnText = b.Badge(null, "TurnBadge", new Vector2(-462, BarY), new Vector2(100, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
-        m.deckNameText = scene.AddLabel("DeckNameText", null, new Vector2(-334, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
-        m.deckNameText.MaxLines = 2;
+        (m.playerText, m.turnText, m.deckNameText) = TopBar(b, canvas);
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = b.HelpPanel(canvas, new Vector2(920, 340));
@@ -174,6 +158,37 @@ public static partial class FieldScenes
             if (stacked && i > 0) hand[i].Hide();
         }
         return hand;
+    }
+
+    /// <summary>The strip that shows where the opponent has cards on the main slots, with both players' markers.</summary>
+    private static SceneObject OpponentStrip(FieldBuilder b, out SceneObject[] markers1, out SceneObject[] markers2)
+    {
+        var scene = b.Scene;
+        var strip = scene.AddPanel("OpponentStrip", null, new Vector2(0, MarkerRow), new Vector2(640, 84), Rgba.FromHex(0x000000, 0.28f), 12);
+        strip.HitTarget = false;
+        ScreenKit.Text(scene, "OpponentCaption", strip, new Vector2(-282, 0), new Vector2(66, 70), "相手の\nメイン", "Opp.\nmain", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
+        var markerSize = new Vector2(48, 68);
+        markers1 = new SceneObject[5];
+        markers2 = new SceneObject[5];
+        for (int j = 0; j < 5; j++)
+        {
+            OpponentHole(scene, strip, j, markerSize);
+            markers1[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player1);
+            markers2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player2);
+        }
+        return strip;
+    }
+
+    /// <summary>The landscape top bar and its player, turn and deck labels.</summary>
+    private static (Label Player, Label Turn, Label Deck) TopBar(FieldBuilder b, Vector2 canvas)
+    {
+        var bar = b.Scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
+        bar.HitTarget = false;
+        var player = b.Badge(null, "PlayerBadge", new Vector2(-578, BarY), new Vector2(120, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
+        var turn = b.Badge(null, "TurnBadge", new Vector2(-462, BarY), new Vector2(100, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        var deck = b.Scene.AddLabel("DeckNameText", null, new Vector2(-334, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
+        deck.MaxLines = 2;
+        return (player, turn, deck);
     }
 
     /// <summary>The outline of one of the opponent's main slots in the strip.</summary>
