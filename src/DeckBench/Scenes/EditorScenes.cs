@@ -174,7 +174,12 @@ public static class EditorScenes
             // The illustrated how-to is this editor's help; the deck title gives it room at its right end.
             var title = header.FindChild("TitleText")!;
             title.Size = new Vector2(268, title.Size.Y);
-            scene.AddButton("HelpButton", header, new Vector2(166, 0), new Vector2(54, 54), "?", nav.ChangeSceneToHowToUse, ButtonStyle.Ghost, Theme.FontHeading);
+            // The way back from the how-to opens the editor at the entry it showed.
+            scene.AddButton("HelpButton", header, new Vector2(166, 0), new Vector2(54, 54), "?", () =>
+            {
+                if (Scroll(scene) is { } scroll) scene.Context.Store.SetInt(DeckKeys.CardCreatePos, scroll.getCardNow() + 1);
+                nav.ChangeSceneToHowToUse();
+            }, ButtonStyle.Ghost, Theme.FontHeading);
         }
 
         var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));

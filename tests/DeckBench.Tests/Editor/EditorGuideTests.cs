@@ -24,8 +24,9 @@ public sealed class EditorGuideTests
             Assert.False(label.IsTruncated, label.Object.Name + ": " + label.Text);
 
         app.H.Press(Engine.Input.Key.Escape);
-        app.H.Frames(1);
+        app.H.Wait(0.3f);
         Assert.Equal("HowToUse", app.Scene.Name);
         Assert.Equal(2, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+        Assert.Equal(3, app.EntryInView);
     }
 }
