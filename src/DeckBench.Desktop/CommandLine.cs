@@ -31,6 +31,9 @@ public sealed record DesktopOptions
 
     /// <summary>Where to write the scene's structure and texts when the app exits (for tests and bug reports).</summary>
     public string? DumpScene { get; init; }
+
+    /// <summary>Where to write one line of timings per frame (for bug reports and benchmarks).</summary>
+    public string? FrameLog { get; init; }
 }
 
 /// <summary>A command line that cannot be followed; the message says what is wrong.</summary>
@@ -68,6 +71,7 @@ public static class CommandLine
           --frames N          number of frames to render before exiting (default with
                               --screenshot: 30)
           --dump-scene FILE   at exit, write the open screen's objects and texts to FILE
+          --frame-log FILE    write the timings of every frame to FILE
           -h, --help          show this help and exit
 
         Exit status: 0 success, 1 failure, 2 usage error.
@@ -77,7 +81,7 @@ public static class CommandLine
     /// <exception cref="UsageException">The arguments cannot be followed.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
-        string? dataDir = null, scene = null, screenshot = null, dump = null;
+        string? dataDir = null, scene = null, screenshot = null, dump = null, frameLog = null;
         int? frames = null, english = null;
         bool help = false;
         var mode = ImportMode.AskFirst;
@@ -124,6 +128,7 @@ public static class CommandLine
                 case "--scene": scene = value; break;
                 case "--screenshot": screenshot = value; break;
                 case "--dump-scene": dump = value; break;
+                case "--frame-log": frameLog = value; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                         throw new UsageException($"--frames needs a whole number of at least 1, not \"{value}\".");
@@ -155,7 +160,7 @@ public static class CommandLine
             if (positional.Count < 2) throw new UsageException($"{positional[0]} needs a FILE.");
             if (positional.Count > 2) throw new UsageException($"Unexpected argument \"{positional[2]}\".");
             archive = Path.GetFullPath(positional[1]);
-            foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene" })
+            foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--frame-log" })
                 if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with {positional[0]}.");
         }
         if (mode != ImportMode.AskFirst && command != DesktopCommand.Import)
@@ -173,6 +178,7 @@ public static class CommandLine
             Frames = frames ?? (screenshot != null ? DefaultScreenshotFrames : null),
             English = english,
             DumpScene = dump == null ? null : Path.GetFullPath(dump),
+            FrameLog = frameLog == null ? null : Path.GetFullPath(frameLog),
         };
     }
 
@@ -186,5 +192,5 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", "deckbench", "data");
     }
 
-    private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene";
+    private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--frame-log";
 }

@@ -97,7 +97,8 @@ public static class Program
             // zenity or kdialog where installed; without them the screens show their own file browser.
             using var chooser = new DesktopFileChooser(context.MainThread, log);
             context.FileChooser = chooser;
-            DeckBenchApp.Register(context);
+            DeckBenchApp.Register(context, pictureWorkers: -1);
+            using var pictureCache = context.PictureCache;
 
             if (options.English is int english) store.SetInt(DeckKeys.English, english);
             var start = context.Get<Editor.EditDraft>().StartScene(options.Scene, DeckBenchApp.HomeScene);
@@ -132,18 +133,52 @@ public static class Program
             var host = new GameHost(context, window);
             var quit = context.Get<Shell.QuitRequest>();
             clock.Tick();
+            long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();
             context.Scenes.LoadNow(start);
+            double loadMs = System.Diagnostics.Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
+            double screenshotDeadline = clock.Now + 20;
             long frames = 0;
+            using var frameLog = options.FrameLog is { } logPath ? new FrameLog(logPath) : null;
+            // The first screen is built before the first frame; its time is logged as frame -1.
+            frameLog?.Write(-1, clock.Now, new FrameTimings(loadMs, 0, 0, false, 0), context.PictureCache);
+            // A run of a given number of frames (screenshots, tests) draws every one of them.
+            bool mayIdle = options.Frames == null;
+            bool inputWaiting = false;
+            long collectedAfter = 0;
+            host.AlwaysPresent = !mayIdle;
             while (!quit.ExitRequested && !signals.Requested)
             {
                 // The window reads its events after drawing, so keys and text that came with the close
                 // request are only handled by one more frame; then the app asks when changes are unsaved.
                 bool closing = window.CloseRequested;
                 clock.Tick();
+                if (mayIdle && !closing && !inputWaiting && !host.NeedsFrame(clock.Now))
+                {
+                    host.RunTickers();
+                    if (host.ScenesShown != collectedAfter)
+                    {
+                        // The screen left behind is garbage now; collecting while the new one sits idle
+                        // hands its memory back instead of letting the heap grow screen after screen.
+                        collectedAfter = host.ScenesShown;
+                        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    }
+                    inputWaiting = window.WaitForInput(host.IdleSeconds(clock.Now));
+                    continue;
+                }
+                inputWaiting = false;
+                double started = clock.Now;
                 host.RunFrame();
+                frameLog?.Write(frames, clock.Now, host.LastTimings, context.PictureCache);
+                // A drawn frame waits for the display; one that changed nothing waits out its sixtieth here.
+                if (!host.LastTimings.Presented) inputWaiting = window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));
                 frames++;
                 if (closing) quit.Ask();
-                if (options.Frames is int n && frames >= n) break;
+                if (options.Frames is int n && frames >= n)
+                {
+                    // A screenshot shows the pictures, not their placeholders: let the decodes finish first.
+                    if (options.Screenshot != null && context.PictureCache is { Pending: > 0 } && clock.Now < screenshotDeadline) continue;
+                    break;
+                }
             }
             if (options.DumpScene is { } dump && context.Scenes.Active is { } shown)
                 File.WriteAllText(dump, Utf16Text.EscapeLoneSurrogates(SceneDump.Of(shown, withTexts: true)));

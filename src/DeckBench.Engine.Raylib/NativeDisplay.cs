@@ -17,13 +17,20 @@ internal sealed unsafe class NativeDisplay : IDisposable
     private readonly nint display;
     private readonly delegate* unmanaged<nint, int> close;
 
-    private NativeDisplay(nint library, nint display, delegate* unmanaged<nint, int> close, string? problem)
+    private NativeDisplay(nint library, nint display, delegate* unmanaged<nint, int> close, string? problem, bool direct = true)
     {
         this.library = library;
         this.display = display;
         this.close = close;
         Problem = problem;
+        DirectRendering = direct;
     }
+
+    /// <summary>
+    /// Whether the X server lets OpenGL draw on a graphics card (it offers DRI3, DRI2 or NVIDIA's GLX).
+    /// Without, Mesa draws on the CPU (a virtual screen, a remote display).
+    /// </summary>
+    public bool DirectRendering { get; }
 
     /// <summary>Why no window can be opened here, or null when the X display and OpenGL are there.</summary>
     public string? Problem { get; }
@@ -54,7 +61,24 @@ internal sealed unsafe class NativeDisplay : IDisposable
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
             return new NativeDisplay(x11, display, close, "The OpenGL library (libGL.so.1) is not installed.");
         NativeLibrary.Free(gl);
-        return new NativeDisplay(x11, display, close, null);
+        bool direct = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is not ("1" or "true")
+            && (!NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query)
+                || HasExtension(query, display, "DRI3") || HasExtension(query, display, "DRI2") || HasExtension(query, display, "NV-GLX"));
+        return new NativeDisplay(x11, display, close, null, direct);
+    }
+
+    private static bool HasExtension(nint query, nint display, string name)
+    {
+        var ascii = Marshal.StringToHGlobalAnsi(name);
+        try
+        {
+            int opcode, firstEvent, firstError;
+            return ((delegate* unmanaged<nint, nint, int*, int*, int*, int>)query)(display, ascii, &opcode, &firstEvent, &firstError) != 0;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(ascii);
+        }
     }
 
     public void Dispose()

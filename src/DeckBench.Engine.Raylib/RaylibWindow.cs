@@ -40,6 +40,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private DrawList? lastPresented;
     private CursorShape cursor = CursorShape.Arrow;
     private volatile bool closeRequested;
+    private bool wasFocused = true;
     private bool disposed;
     private WindowPlacement normalBounds;
     private bool pointerEntered;
@@ -56,9 +57,13 @@ public sealed class RaylibWindow : IWindow, IDisposable
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-            if (this.options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-            RL.SetConfigFlags(flags);
+            // Multisampling more than doubles what a software renderer spends on a frame, so where OpenGL
+            // draws on the CPU the window goes without it and the renderer smooths round edges itself.
+            Multisampled = this.options.Antialias && probe.DirectRendering;
+            RL.SetConfigFlags(Multisampled ? flags | ConfigFlags.Msaa4xHint : flags);
             RL.InitWindow(1280, 720, this.options.Title);
+            if (RL.IsWindowReady() && SoftwareRenderer.IsActive(out var name))
+                log?.Write("OpenGL renderer " + name + " draws on the CPU" + (Multisampled ? "" : ": drawing without multisampling"));
         }
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened. Is a display available (DISPLAY set) with OpenGL 3.3?");
@@ -71,7 +76,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
         this.fonts = fonts ?? FontSet.LoadSystem(log);
-        renderer = new DrawListRenderer(this.fonts);
+        renderer = new DrawListRenderer(this.fonts) { SmoothEdges = !Multisampled };
         input.Attach();
         if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
     }
@@ -80,6 +85,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public RaylibInputPump Input => input;
 
     public Orientation Orientation { get; private set; }
+
+    /// <summary>Whether the window's surface is multisampled (false under software OpenGL).</summary>
+    public bool Multisampled { get; }
 
     /// <summary>Window size in the units of pointer positions (device pixels unless the platform scales them).</summary>
     public Vector2 PixelSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
@@ -137,6 +145,28 @@ public sealed class RaylibWindow : IWindow, IDisposable
         input.AfterPoll();
         renderer.EndFrame();
     }
+
+    /// <summary>Slice of the idle wait: short enough that input feels immediate, long enough to cost nearly nothing.</summary>
+    public const int WaitSliceMs = 5;
+
+    public bool WaitForInput(double seconds)
+    {
+        var until = RL.GetTime() + seconds;
+        while (true)
+        {
+            input.PollOnce();
+            var pointer = RL.GetMousePosition();
+            bool focused = RL.IsWindowFocused();
+            bool changed = input.HasPending || pointer != lastPointer || RL.IsWindowResized() || focused != wasFocused || CloseRequested;
+            wasFocused = focused;
+            lastPointer = pointer;
+            if (changed) return true;
+            if (RL.GetTime() >= until) return false;
+            Thread.Sleep(WaitSliceMs);
+        }
+    }
+
+    private Vector2 lastPointer;
 
     public WindowPlacement Placement
     {

@@ -9,12 +9,19 @@ public static class DeckBenchApp
     public const string HomeScene = "Title";
 
     /// <summary>Registers the scenes and app services on the context.</summary>
-    public static void Register(EngineContext context)
+    /// <param name="pictureWorkers">Threads that decode pictures; 0 decodes on the main thread as pictures are asked for (tests), -1 picks a number for the machine.</param>
+    public static void Register(EngineContext context, int pictureWorkers = 0)
     {
         context.Set(new Store.DeckStore(context.Store, context.Log));
         context.Codec ??= new SkiaPictureCodec();
         var pictures = new Store.PictureFiles(context.DataPath, context.Codec, context.Log);
         context.Set(pictures);
+        if (context.PictureCache == null)
+        {
+            long mib = context.Store.GetInt(PictureCache.BudgetKey, (int)(PictureCache.DefaultBudgetBytes >> 20));
+            context.PictureCache = new PictureCache(pictures.ReadAt, context.MainThread, Math.Clamp(mib, 32, 4096) << 20, pictureWorkers);
+        }
+        pictures.Cache = context.PictureCache;
         context.Set(new Images.PictureImport(context, pictures));
         Shell.SaveWarning.Register(context);
         Shell.QuitRequest.Register(context);

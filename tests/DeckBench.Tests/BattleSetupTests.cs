@@ -228,10 +228,12 @@ public sealed class BattleSetupTests
         var h = Enter(online: true);
         var pictures = h.Context.Get<PictureFiles>();
         Assert.Equal(PictureError.None, pictures.Save(pictures.BackImagePath(6), Picture.Solid(50, 70, 200, 30, 30)));
-        Assert.Null(h.Scene.Require("DeckBack2").Require<PictureWidget>().Picture);
+        Assert.False(h.Scene.Require("DeckBack2").Require<PictureWidget>().HasContent);
         h.Tap("PageRight");
-        Assert.Equal(50, h.Scene.Require("DeckBack2").Require<PictureWidget>().Picture?.Width);
-        Assert.Null(h.Scene.Require("DeckBack1").Require<PictureWidget>().Picture);
+        var back = h.Scene.Require("DeckBack2").Require<PictureWidget>();
+        Assert.Equal(pictures.BackImagePath(6), back.FilePath);
+        Assert.Equal(50, h.Context.PictureCache!.Get(back.FilePath!, 50, 70)?.Width);
+        Assert.False(h.Scene.Require("DeckBack1").Require<PictureWidget>().HasContent);
     }
 
     [Theory]

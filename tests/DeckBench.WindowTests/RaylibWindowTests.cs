@@ -105,6 +105,34 @@ public sealed class RaylibWindowTests
     }
 
     [WindowFact]
+    public void Full_canvas_backgrounds_and_tints_show_as_if_drawn_one_over_the_other()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var list = NewList();
+        var c = Screen.Landscape;
+        // An opaque ground larger than the canvas, a half tint over it, then a shape and one more tint on part of the canvas.
+        list.Rect(At(0, 0), c + new Vector2(8, 8), new Rgba(1, 0, 0));
+        list.Rect(At(0, 0), c, new Rgba(0, 0, 1, 0.5f));
+        list.Rect(At(-300, 0), new Vector2(100, 100), new Rgba(0, 1, 0));
+        list.Rect(At(300, 0), new Vector2(400, 400), new Rgba(1, 1, 1, 0.5f));
+        using var shot = Shoot(w, list, temp);
+
+        AssertNear(new SKColor(128, 0, 128), PixelAt(shot, c, 0, 300), "ground under the tint");
+        AssertNear(new SKColor(0, 255, 0), PixelAt(shot, c, -300, 0), "shape over the ground");
+        AssertNear(new SKColor(191, 128, 191), PixelAt(shot, c, 300, 0), "a tint of part of the canvas");
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Software Rasterizer", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    public void Software_renderers_are_told_from_their_name(string renderer, bool software) =>
+        Assert.Equal(software, SoftwareRenderer.IsSoftware(renderer));
+
+    [WindowFact]
     public void NestedClips_Intersect_AndEndAtPop()
     {
         using var temp = new TempFolder();

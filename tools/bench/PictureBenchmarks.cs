@@ -44,6 +44,12 @@ public class PictureBenchmarks
     [Benchmark(Description = "Decode a 12 MP PNG")]
     public Picture? DecodePhoto() => codec.Decode(photoPng);
 
+    [Benchmark(Description = "Decode a 12 MP PNG reduced to 1024 while read")]
+    public Picture? DecodePhotoReduced() => codec.TryDecode(photoPng, DecodeSize.Within(1024)).Picture;
+
+    [Benchmark(Description = "Decode a 1024x768 card picture at a hand card's 160x224")]
+    public Picture? DecodeCardAtHandSize() => files.ReadAt(files.CardImagePath(1), new DecodeSize(160, 224, true)).Picture;
+
     [Benchmark(Description = "FitWithin 12 MP to 1024")]
     public Picture FitPhoto() => codec.FitWithin(photo, 1024);
 

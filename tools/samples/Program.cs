@@ -7,10 +7,23 @@ using DeckBench.Store;
 // Writes archives for `deckbench import`:
 //   samples [FILE]                  the sample decks with their pictures and the battle of slots 1, 2 and 3
 //   samples --keys FILE KEY=N...    only the given integer values (screenshots set "Mode" or "OnlineMode" so)
-const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N...";
+//   samples --large DIR [N]         a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default)
+const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N]";
 
 try
 {
+    if (args.Length is 2 or 3 && args[0] == "--large")
+    {
+        int count = DeckBench.Samples.LargeCollection.DefaultCards;
+        if (args.Length == 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count > DeckBench.Samples.LargeCollection.DefaultCards))
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        DeckBench.Samples.LargeCollection.Write(Path.Combine(Path.GetFullPath(args[1]), "data"), count);
+        Console.WriteLine("Wrote the large collection into " + Path.GetFullPath(args[1]));
+        return 0;
+    }
     if (args.Length >= 3 && args[0] == "--keys")
     {
         var values = new List<(string Key, int Value)>();

@@ -35,6 +35,9 @@ internal sealed class DrawListRenderer : IDisposable
         atlas = new GlyphAtlas(fonts);
     }
 
+    /// <summary>Smooths round corners with a one-pixel fade, for surfaces drawn without multisampling.</summary>
+    public bool SmoothEdges { get; init; }
+
     public GlyphAtlas Atlas => atlas;
     public TextureCache Textures => textures;
 
@@ -53,16 +56,22 @@ internal sealed class DrawListRenderer : IDisposable
         canvasToScreen = new Matrix3x2(s, 0, 0, -s, screen.X / 2, screen.Y / 2);
 
         Rlgl.DisableBackfaceCulling();
-        RL.ClearBackground(ToColor(BarColor));
         var area = PixelRect.Round(screen.X / 2 - canvas.X * s / 2, screen.Y / 2 - canvas.Y * s / 2, screen.X / 2 + canvas.X * s / 2, screen.Y / 2 + canvas.Y * s / 2);
         CanvasArea = area;
-        FillScreenRect(area, ToColor(list.ClearColor with { A = 1 }));
+        // Plain rectangles over the whole canvas at the start (a background colour and a tint over it)
+        // become the clear colour: each would otherwise cost a full-window fill, the dearest thing a
+        // software renderer does.
+        int skip = CoveringPrefix(list, area, out var ground);
+        RL.ClearBackground(ToColor(ground));
+        FillBars(area, screen, ToColor(BarColor));
 
         clips.Clear();
         clips.Add(area);
         ApplyScissor(area);
-        foreach (ref readonly var c in list.Commands)
+        var commands = list.Commands;
+        for (int i = skip; i < commands.Length; i++)
         {
+            ref readonly var c = ref commands[i];
             switch (c.Kind)
             {
                 case DrawKind.Rect:
@@ -88,6 +97,37 @@ internal sealed class DrawListRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>How many leading commands are plain rectangles covering the canvas, and the colour they leave.</summary>
+    private int CoveringPrefix(DrawList list, PixelRect area, out Rgba ground)
+    {
+        var g = list.ClearColor with { A = 1 };
+        var commands = list.Commands;
+        int n = 0;
+        for (; n < commands.Length; n++)
+        {
+            ref readonly var c = ref commands[n];
+            if (c.Kind != DrawKind.Rect || c.CornerRadius > 0 || (c.BorderWidth > 0 && c.BorderColor.A > 0)) break;
+            var m = LocalToScreen(c);
+            if (!IsAxisAligned(m)) break;
+            var r = PixelRect.Round(m.M31, m.M32, m.M31 + c.Size.X * m.M11, m.M32 + c.Size.Y * m.M22);
+            if (r.X0 > area.X0 || r.Y0 > area.Y0 || r.X1 < area.X1 || r.Y1 < area.Y1) break;
+            float a = Math.Clamp(c.Color.A, 0, 1);
+            g = new Rgba(c.Color.R * a + g.R * (1 - a), c.Color.G * a + g.G * (1 - a), c.Color.B * a + g.B * (1 - a), 1);
+        }
+        ground = g;
+        return n;
+    }
+
+    /// <summary>The letterbox bars: the window outside the canvas.</summary>
+    private void FillBars(PixelRect area, Vector2 screen, Color color)
+    {
+        float w = MathF.Round(screen.X), h = MathF.Round(screen.Y);
+        if (area.X0 > 0) FillScreenRect(new PixelRect(0, 0, area.X0, h), color);
+        if (area.X1 < w) FillScreenRect(new PixelRect(area.X1, 0, w, h), color);
+        if (area.Y0 > 0) FillScreenRect(new PixelRect(area.X0, 0, area.X1, area.Y0), color);
+        if (area.Y1 < h) FillScreenRect(new PixelRect(area.X0, area.Y1, area.X1, h), color);
     }
 
     /// <summary>Work between frames: frees idle textures and restarts a full glyph atlas.</summary>
@@ -158,16 +198,71 @@ internal sealed class DrawListRenderer : IDisposable
         int segments = radius * scale * pixelRatio < 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius * scale * pixelRatio) * 1.5f), 2, MaxCornerSegments);
 
         int n = Outline(outer, 0, 0, w, h, radius, segments);
+        bool smooth = SmoothEdges && segments > 0 && radius > 0;
+        float fade = 1 / (scale * pixelRatio);
+        // The fade straddles the edge: the solid arc moves in by half of it, the fade reaches out by the other half.
+        if (smooth) InsetCorners(segments, w, h, radius, fade / 2);
         if (border > 0)
         {
             Outline(inner, border, border, w - border, h - border, MathF.Max(0, radius - border), segments);
-            if (texture != 0 || fill.A > 0) Fan(inner, n, m, fill, texture, border, border, w - 2 * border, h - 2 * border);
+            if (texture != 0 || fill.A > 0)
+                Fill(inner, segments, border, border, w - border, h - border, MathF.Max(0, radius - border), m, fill, texture, border, border, w - 2 * border, h - 2 * border);
             Ring(n, m, edge);
         }
         else
         {
-            Fan(outer, n, m, fill, texture, 0, 0, w, h);
+            Fill(outer, segments, 0, 0, w, h, radius, m, fill, texture, 0, 0, w, h);
         }
+        if (smooth)
+        {
+            var rim = border > 0 ? edge : fill;
+            if (rim.A > 0) FeatherCorners(segments, w, h, radius, fade, m, rim, border > 0 ? 0 : texture);
+        }
+    }
+
+    private void InsetCorners(int segments, float w, float h, float r, float by)
+    {
+        Span<Vector2> centres = [new(r, r), new(w - r, r), new(w - r, h - r), new(r, h - r)];
+        for (int corner = 0; corner < 4; corner++)
+            for (int i = 0; i <= segments; i++)
+            {
+                ref var p = ref outer[corner * (segments + 1) + i];
+                p -= (p - centres[corner]) / r * by;
+            }
+    }
+
+    /// <summary>A fading band one device pixel wide outside each corner arc of the outer outline.</summary>
+    private void FeatherCorners(int segments, float w, float h, float r, float width, in Matrix3x2 m, Color color, uint texture)
+    {
+        int n = 4 * (segments + 1);
+        Rlgl.CheckRenderBatchLimit(4 * segments * 4);
+        Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Span<Vector2> centres = [new(r, r), new(w - r, r), new(w - r, h - r), new(r, h - r)];
+        for (int corner = 0; corner < 4; corner++)
+        {
+            int start = corner * (segments + 1);
+            for (int i = 0; i < segments && start + i + 1 < n; i++)
+            {
+                var a = outer[start + i];
+                var b = outer[start + i + 1];
+                var a1 = a + Vector2.Normalize(a - centres[corner]) * width;
+                var b1 = b + Vector2.Normalize(b - centres[corner]) * width;
+                FeatherVertex(a, a, m, color, 255, w, h);
+                FeatherVertex(a1, a, m, color, 0, w, h);
+                FeatherVertex(b1, b, m, color, 0, w, h);
+                FeatherVertex(b, b, m, color, 255, w, h);
+            }
+        }
+        Rlgl.End();
+    }
+
+    private static void FeatherVertex(Vector2 local, Vector2 sampled, in Matrix3x2 m, Color color, byte alphaShare, float w, float h)
+    {
+        var p = Vector2.Transform(local, m);
+        Rlgl.Color4ub(color.R, color.G, color.B, (byte)(color.A * alphaShare / 255));
+        Rlgl.TexCoord2f(sampled.X / w, sampled.Y / h);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>Writes the rectangle's outline clockwise (on screen), corner arcs of the given segments.</summary>
@@ -203,28 +298,52 @@ internal sealed class DrawListRenderer : IDisposable
         return n;
     }
 
-    // Everything goes through rlgl's quad mode: switching modes resets the batch's texture, so
-    // triangles are sent as quads with a repeated corner.
-    private static void Fan(Vector2[] pts, int n, in Matrix3x2 m, Color color, uint texture, float ux, float uy, float uw, float uh)
+    /// <summary>
+    /// Fills a (rounded) rectangle as three strips and four small corner fans. One fan from the middle
+    /// would give every triangle a bounding box over much of the shape, which a software renderer pays
+    /// for in every tile those boxes touch.
+    /// </summary>
+    private static void Fill(Vector2[] pts, int segments, float x0, float y0, float x1, float y1, float r, in Matrix3x2 m, Color color, uint texture, float ux, float uy, float uw, float uh)
     {
         if (color.A == 0 || uw <= 0 || uh <= 0) return;
-        Rlgl.CheckRenderBatchLimit(n * 4);
+        Rlgl.CheckRenderBatchLimit(4 * (3 + 4 * Math.Max(1, segments)));
         Rlgl.SetTexture(texture != 0 ? texture : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var centre = (pts[0] + pts[n / 2]) / 2;
-        for (int i = 0; i < n; i++)
+        if (segments == 0 || r <= 0)
         {
-            var a = pts[i];
-            var b = pts[(i + 1) % n];
-            Vertex(centre, m, ux, uy, uw, uh);
-            Vertex(a, m, ux, uy, uw, uh);
-            Vertex(b, m, ux, uy, uw, uh);
-            Vertex(b, m, ux, uy, uw, uh);
+            Quad(new(x0, y0), new(x1, y0), new(x1, y1), new(x0, y1), m, ux, uy, uw, uh);
+            Rlgl.End();
+            return;
+        }
+        Quad(new(x0 + r, y0), new(x1 - r, y0), new(x1 - r, y1), new(x0 + r, y1), m, ux, uy, uw, uh);
+        Quad(new(x0, y0 + r), new(x0 + r, y0 + r), new(x0 + r, y1 - r), new(x0, y1 - r), m, ux, uy, uw, uh);
+        Quad(new(x1 - r, y0 + r), new(x1, y0 + r), new(x1, y1 - r), new(x1 - r, y1 - r), m, ux, uy, uw, uh);
+        Span<Vector2> centres = [new(x0 + r, y0 + r), new(x1 - r, y0 + r), new(x1 - r, y1 - r), new(x0 + r, y1 - r)];
+        for (int corner = 0; corner < 4; corner++)
+        {
+            int start = corner * (segments + 1);
+            for (int i = 0; i < segments; i++)
+            {
+                Vertex(centres[corner], m, ux, uy, uw, uh);
+                Vertex(pts[start + i], m, ux, uy, uw, uh);
+                Vertex(pts[start + i + 1], m, ux, uy, uw, uh);
+                Vertex(pts[start + i + 1], m, ux, uy, uw, uh);
+            }
         }
         Rlgl.End();
     }
 
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, in Matrix3x2 m, float ux, float uy, float uw, float uh)
+    {
+        Vertex(a, m, ux, uy, uw, uh);
+        Vertex(b, m, ux, uy, uw, uh);
+        Vertex(c, m, ux, uy, uw, uh);
+        Vertex(d, m, ux, uy, uw, uh);
+    }
+
+    // Everything goes through rlgl's quad mode: switching modes resets the batch's texture, so
+    // triangles are sent as quads with a repeated corner.
     private void Ring(int n, in Matrix3x2 m, Color color)
     {
         Rlgl.CheckRenderBatchLimit(n * 4);

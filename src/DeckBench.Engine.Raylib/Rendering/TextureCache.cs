@@ -38,24 +38,32 @@ internal sealed class TextureCache : IDisposable
             entries.Remove(picture);
         }
         var tex = Load(picture);
+        picture.TextureBytes = BytesOf(tex, picture);
         entries[picture] = new Entry { Texture = tex, Version = picture.Version, LastUsed = now };
         return tex;
     }
 
-    /// <summary>Frees textures of pictures that were not drawn in the last few seconds.</summary>
+    /// <summary>Frees textures of pictures their cache let go, and of pictures not drawn in the last few seconds.</summary>
     public void Sweep(double now)
     {
-        if (now - lastSweep < 1) return;
-        lastSweep = now;
+        bool timed = now - lastSweep >= 1;
+        if (timed) lastSweep = now;
         stale.Clear();
         foreach (var (p, e) in entries)
-            if (now - e.LastUsed > keepSeconds) stale.Add(p);
+            if (p.IsReleased || (timed && now - e.LastUsed > keepSeconds)) stale.Add(p);
         foreach (var p in stale)
         {
             RL.UnloadTexture(entries[p].Texture);
             entries.Remove(p);
+            p.TextureBytes = 0;
         }
         stale.Clear();
+    }
+
+    private static long BytesOf(Texture2D tex, Picture picture)
+    {
+        long bytes = (long)tex.Width * tex.Height * 4;
+        return picture.ShownAtSize ? bytes : bytes * 4 / 3;
     }
 
     private static unsafe Texture2D Load(Picture picture)
@@ -77,21 +85,30 @@ internal sealed class TextureCache : IDisposable
                 tex = RL.LoadTextureFromImage(img);
             }
         }
-        Prepare(ref tex);
+        Prepare(ref tex, picture);
         return tex;
     }
 
     private static unsafe void Update(ref Texture2D tex, Picture picture)
     {
         fixed (byte* px = picture.Pixels) Rlgl.UpdateTexture(tex.Id, 0, 0, tex.Width, tex.Height, tex.Format, px);
-        Prepare(ref tex);
+        Prepare(ref tex, picture);
     }
 
-    // Mipmaps keep pictures shown far smaller than their pixel size (thumbnails, card lists) from shimmering.
-    private static void Prepare(ref Texture2D tex)
+    // Mipmaps keep pictures shown far smaller than their pixel size (previews of imports) from shimmering;
+    // a picture decoded at the size it is shown needs none, and plain bilinear sampling is much cheaper
+    // under software rendering.
+    private static void Prepare(ref Texture2D tex, Picture picture)
     {
-        RL.GenTextureMipmaps(ref tex);
-        RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        if (picture.ShownAtSize)
+        {
+            RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        }
+        else
+        {
+            RL.GenTextureMipmaps(ref tex);
+            RL.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
     }
 

@@ -66,6 +66,9 @@ public sealed class InputFrame
 
     public IReadOnlyList<InputEvent> Events => events;
 
+    /// <summary>Whether anything but the pointer's position came in.</summary>
+    public bool HasEvents => events.Count > 0 || Wheel != 0 || DroppedFiles.Count > 0;
+
     public void Add(in InputEvent e) => events.Add(e);
 
     /// <summary>Takes out the events that the test says are handled already (app-wide shortcuts).</summary>

@@ -26,6 +26,17 @@ public sealed class Picture
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Decoded for the size it is shown at, so the renderer needs no smaller copies of it.</summary>
+    public bool ShownAtSize { get; set; }
+
+    /// <summary>Bytes of this picture's texture while the renderer holds one (0 otherwise); set by the renderer.</summary>
+    public long TextureBytes { get; set; }
+
+    /// <summary>Set when the cache that held the picture let it go; the renderer frees its texture.</summary>
+    public bool IsReleased { get; private set; }
+
+    public void Release() => IsReleased = true;
+
     public static Picture Solid(int width, int height, byte r, byte g, byte b, byte a = 255)
     {
         var px = new byte[width * height * 4];

@@ -5,22 +5,34 @@ namespace DeckBench.Engine.Pictures;
 
 /// <summary>
 /// Pictures through Skia: whatever Skia decodes (PNG, JPEG, WebP, GIF, BMP, …) comes out as
-/// straight-alpha RGBA, upright as the camera meant it. Stateless, so safe on any thread.
+/// straight-alpha RGBA, upright as the camera meant it. Safe on any thread.
 /// </summary>
 public sealed class SkiaPictureCodec : IPictureCodec
 {
     /// <summary>Longest side accepted by the decoder, in pixels.</summary>
     public const int MaxSide = 16384;
 
-    /// <summary>Most pixels accepted by the decoder (40 megapixels, 160 MB of RGBA).</summary>
-    public const long MaxPixels = 40_000_000;
+    /// <summary>
+    /// Most pixels accepted by the decoder (25 megapixels, 100 MB of RGBA when decoded whole). A few
+    /// kilobytes of PNG can claim far more, so the header's size is checked before anything is decoded.
+    /// </summary>
+    public const long MaxPixels = 25_000_000;
+
+    /// <summary>Pictures above this many pixels are decoded whole one at a time.</summary>
+    public const long LargePixels = 4_000_000;
+
+    private readonly SemaphoreSlim largeDecodes = new(1, 1);
 
     public static bool IsAcceptedSize(int width, int height) =>
         width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxPixels;
 
     public Picture? Decode(byte[] bytes) => TryDecode(bytes).Picture;
 
-    public PictureDecodeResult TryDecode(byte[] bytes)
+    public PictureDecodeResult TryDecode(byte[] bytes) => DecodeAt(bytes, null);
+
+    public PictureDecodeResult TryDecode(byte[] bytes, DecodeSize size) => DecodeAt(bytes, size);
+
+    private PictureDecodeResult DecodeAt(byte[] bytes, DecodeSize? size)
     {
         if (bytes is not { Length: > 0 }) return PictureDecodeResult.Fail(PictureError.NotAPicture);
         try
@@ -33,18 +45,63 @@ public sealed class SkiaPictureCodec : IPictureCodec
             var header = codec.Info;
             if (header.Width <= 0 || header.Height <= 0) return PictureDecodeResult.Fail(PictureError.NotAPicture);
             if (!IsAcceptedSize(header.Width, header.Height)) return PictureDecodeResult.Fail(PictureError.TooLarge);
+            var origin = codec.EncodedOrigin;
+            int w = header.Width, h = header.Height;
 
-            var info = new SKImageInfo(header.Width, header.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = new byte[info.Width * info.Height * 4];
-            // Anything short of complete success (truncated files included) is refused rather than shown half grey.
-            if (codec.GetPixels(info, pixels) != SKCodecResult.Success) return PictureDecodeResult.Fail(PictureError.NotAPicture);
+            if (size is { } wanted)
+            {
+                bool swap = origin is >= SKEncodedOrigin.LeftTop and <= SKEncodedOrigin.LeftBottom;
+                // The wanted size is of the upright picture; stored rows of a turned photo run the other way.
+                var (tw, th) = wanted.TargetFor(swap ? h : w, swap ? w : h);
+                if (swap) (tw, th) = (th, tw);
+                if (tw < w || th < h)
+                {
+                    var reduced = Reduced(codec, w, h, tw, th, out bool failed);
+                    if (failed) return PictureDecodeResult.Fail(PictureError.NotAPicture);
+                    if (reduced != null) return PictureDecodeResult.Ok(Orient(reduced, origin));
+                }
+            }
 
-            return PictureDecodeResult.Ok(Orient(new Picture(info.Width, info.Height, pixels), codec.EncodedOrigin));
+            // Whole decodes of large pictures take turns, so decoding threads never hold several at once.
+            bool large = (long)w * h > LargePixels;
+            if (large) largeDecodes.Wait();
+            try
+            {
+                var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                var pixels = new byte[info.Width * info.Height * 4];
+                // Anything short of complete success (truncated files included) is refused rather than shown half grey.
+                if (codec.GetPixels(info, pixels) != SKCodecResult.Success) return PictureDecodeResult.Fail(PictureError.NotAPicture);
+                var picture = Orient(new Picture(w, h, pixels), origin);
+                return PictureDecodeResult.Ok(size is { } s ? FitToSize(picture, s) : picture);
+            }
+            finally
+            {
+                if (large) largeDecodes.Release();
+            }
         }
         catch (Exception e)
         {
             return PictureDecodeResult.Fail(e is OutOfMemoryException ? PictureError.TooLarge : PictureError.NotAPicture);
         }
+    }
+
+    /// <summary>
+    /// The stored picture decoded at a fraction of its size, or null when the format cannot do that
+    /// (JPEG decodes natively at 1/2, 1/4 or 1/8; PNG only whole, and the caller then scales it).
+    /// </summary>
+    private static Picture? Reduced(SKCodec codec, int w, int h, int tw, int th, out bool failed)
+    {
+        failed = false;
+        var native = codec.GetScaledDimensions(Math.Max(tw / (float)w, th / (float)h));
+        if (native.Width >= w || native.Width < tw || native.Height < th) return null;
+        var info = new SKImageInfo(native.Width, native.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var pixels = new byte[info.Width * info.Height * 4];
+        if (codec.GetPixels(info, pixels) != SKCodecResult.Success)
+        {
+            failed = true;
+            return null;
+        }
+        return ResizeTo(new Picture(info.Width, info.Height, pixels), tw, th);
     }
 
     public byte[] EncodePng(Picture picture)
@@ -68,8 +125,22 @@ public sealed class SkiaPictureCodec : IPictureCodec
         if (maxSide < 1 || (w <= maxSide && h <= maxSide)) return picture;
 
         double scale = (double)maxSide / Math.Max(w, h);
-        int tw = Math.Clamp((int)Math.Round(w * scale), 1, maxSide);
-        int th = Math.Clamp((int)Math.Round(h * scale), 1, maxSide);
+        return ResizeTo(picture, Math.Clamp((int)Math.Round(w * scale), 1, maxSide), Math.Clamp((int)Math.Round(h * scale), 1, maxSide));
+    }
+
+    public Picture FitTo(Picture picture, DecodeSize size) => FitToSize(picture, size);
+
+    private static Picture FitToSize(Picture picture, DecodeSize size)
+    {
+        var (tw, th) = size.TargetFor(picture.Width, picture.Height);
+        return tw >= picture.Width && th >= picture.Height ? picture : ResizeTo(picture, tw, th);
+    }
+
+    /// <summary>A copy scaled down to exactly tw × th.</summary>
+    private static Picture ResizeTo(Picture picture, int tw, int th)
+    {
+        int w = picture.Width, h = picture.Height;
+        if (tw == w && th == h) return picture;
 
         // Scaling runs on premultiplied pixels so transparent neighbours do not bleed their colour into edges.
         var current = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));

@@ -10,6 +10,9 @@ public sealed class RealClock : IClock
     public double Now { get; private set; }
     public float FrameTime { get; private set; } = 1f / 60f;
 
+    /// <summary>Seconds since the clock started, read now rather than at the last tick.</summary>
+    public double Elapsed => watch.Elapsed.TotalSeconds;
+
     public void Tick()
     {
         double t = watch.Elapsed.TotalSeconds;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
@@ -11,8 +13,21 @@ namespace DeckBench.Engine.Platform;
 /// </summary>
 public sealed class GameHost
 {
+    /// <summary>After input or a change on screen, frames keep running this long before the loop may sleep.</summary>
+    public const double SettleSeconds = 0.5;
+
+    /// <summary>After a frame that changed the screen on its own (a blink, a timer), frames run this much longer.</summary>
+    public const double FollowSeconds = 0.1;
+
     private readonly InputFrame input = new();
-    private readonly DrawList drawList = new();
+    private DrawList drawList = new();
+    private DrawList presented = new();
+    private bool presentedAny;
+    private double activeUntil = double.PositiveInfinity;
+    private Vector2 lastPointer, lastPixelSize;
+    private Scene? lastScene;
+    // A flush that starts or stops failing while the loop sleeps changes what the screens show.
+    private bool saveStatusChanged;
     private readonly PointerRouter router = new();
     private readonly List<Action> tickers = new();
     private readonly WindowPlacements placements;
@@ -30,12 +45,48 @@ public sealed class GameHost
         context.Screen.PixelSize = window.PixelSize;
         placements = new WindowPlacements(context.Store);
         context.Scenes.OrientationChanged += OnOrientationChanged;
+        context.SaveStatus.Changed += () => saveStatusChanged = true;
     }
 
     public EngineContext Context { get; }
     public IWindow Window { get; }
-    public DrawList LastDrawList => drawList;
+    /// <summary>The draw list built by the last frame (the one on screen when it was presented).</summary>
+    public DrawList LastDrawList { get; private set; } = new();
     public long FrameCount { get; private set; }
+
+    /// <summary>Presents every frame even when nothing changed (runs of a fixed number of frames, benchmarks).</summary>
+    public bool AlwaysPresent { get; set; }
+
+    /// <summary>Screens shown so far (counts scene changes).</summary>
+    public long ScenesShown { get; private set; }
+
+    /// <summary>Frames whose draw list differed from the one on screen and was presented.</summary>
+    public long PresentedCount { get; private set; }
+
+    /// <summary>Timings of the last frame, for the frame log and benchmarks.</summary>
+    public FrameTimings LastTimings { get; private set; }
+
+    /// <summary>
+    /// Whether a frame has anything to do now: input came, work was posted to the main thread, a scene
+    /// is loading, something animates or a timed sequence runs, a timer is due, or the screen settles.
+    /// </summary>
+    public bool NeedsFrame(double now)
+    {
+        var pacing = Context.Pacing;
+        var scene = Context.Scenes.Active;
+        return now < activeUntil || saveStatusChanged || pacing.Animating || pacing.NextWake <= now || Context.MainThread.HasWork
+            || Context.Scenes.HasPending || scene == null || scene.Sequences.Count > 0 || (Context.PictureCache?.Pending ?? 0) > 0;
+    }
+
+    /// <summary>How long the loop may sleep before a frame is needed (it wakes earlier for input).</summary>
+    public double IdleSeconds(double now, double most = 0.25) => Math.Clamp(Context.Pacing.NextWake - now, 0, most);
+
+    /// <summary>Runs the end-of-frame work (the store's quiet-period flush) while the loop sleeps.</summary>
+    public void RunTickers()
+    {
+        Context.SaveStatus.Tick(Context.Clock.Now);
+        foreach (var t in tickers) t();
+    }
 
     /// <summary>Extra work at the end of every frame (the store's quiet-period flush, for one).</summary>
     public void AddTicker(Action tick) => tickers.Add(tick);
@@ -45,6 +96,10 @@ public sealed class GameHost
     {
         var scenes = Context.Scenes;
         var scene = scenes.Active ?? throw new InvalidOperationException("No scene is loaded.");
+        long t0 = Stopwatch.GetTimestamp();
+        double now = Context.Clock.Now;
+        saveStatusChanged = false;
+        Context.Pacing.BeginFrame(now);
         if (!placed) PlaceWindow(Context.Screen.Orientation);
         else FollowOneSizeSetting();
         input.Reset();
@@ -52,6 +107,11 @@ public sealed class GameHost
         TakeShortcuts();
         if (turnedWhileFull) ShapeAfterFullScreen();
         Context.Screen.PixelSize = Window.PixelSize;
+        // A resized window must be drawn again even though the canvas shows the same.
+        bool resized = Window.PixelSize != lastPixelSize;
+        if (input.HasEvents || input.Pointer != lastPointer || resized) activeUntil = now + SettleSeconds;
+        lastPointer = input.Pointer;
+        lastPixelSize = Window.PixelSize;
         scene.Sequences.BeginFrame();
 
         scene.RunPendingStarts();
@@ -75,13 +135,37 @@ public sealed class GameHost
         scenes.ApplyPending();
 
         var drawn = scenes.Active!;
+        if (!ReferenceEquals(drawn, lastScene))
+        {
+            lastScene = drawn;
+            ScenesShown++;
+            activeUntil = now + SettleSeconds;
+            // A screen shows picture files afresh: any that changed on disk are read again.
+            Context.PictureCache?.ForgetChangedFiles();
+        }
+        long t1 = Stopwatch.GetTimestamp();
         drawList.Clear();
         drawList.CanvasSize = Context.Screen.CanvasSize;
         drawn.BuildDrawList(drawList, Context.Fonts, Context.Screen.CanvasSize);
         Window.SetCursor(router.Cursor);
-        Window.Present(drawList);
+        long t2 = Stopwatch.GetTimestamp();
+        LastDrawList = drawList;
+        bool present = AlwaysPresent || resized || !presentedAny || !drawList.SameAs(presented);
+        if (present)
+        {
+            Window.Present(drawList);
+            (presented, drawList) = (drawList, presented);
+            presentedAny = true;
+            PresentedCount++;
+            activeUntil = Math.Max(activeUntil, now + FollowSeconds);
+        }
+        Context.PictureCache?.EndFrame();
+        long t3 = Stopwatch.GetTimestamp();
+        LastTimings = new FrameTimings(Ms(t1 - t0), Ms(t2 - t1), Ms(t3 - t2), present, presented.Count);
         FrameCount++;
     }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private void TakeShortcuts()
     {
@@ -152,4 +236,10 @@ public sealed class GameHost
         scene.ApplyRemovals();
         scene.RunPendingStarts();
     }
+}
+
+/// <summary>Where one frame's time went, in milliseconds: logic (input to scene loads), building the draw list, presenting it.</summary>
+public readonly record struct FrameTimings(double LogicMs, double BuildMs, double PresentMs, bool Presented, int Commands)
+{
+    public double TotalMs => LogicMs + BuildMs + PresentMs;
 }

@@ -38,6 +38,8 @@ public sealed class HeadlessWindow(IFontMetrics? fonts = null) : IWindow
 
     public void Present(DrawList list) => Presented = list;
 
+    public bool WaitForInput(double seconds) => script.Count > 0;
+
     /// <summary>Stands for the window's place on the desktop; tests set it as a user's resize would.</summary>
     public WindowPlacement Placement { get; set; } = new(100, 100, 1280, 720);
 

@@ -22,6 +22,12 @@ public interface IWindow
     /// <summary>Fills <paramref name="frame"/> with what happened since the last call.</summary>
     void PollInput(InputFrame frame);
 
+    /// <summary>
+    /// Sleeps until input arrives or the time has passed, whichever is first; true when input came.
+    /// Input that arrives while waiting is kept, in order, for the next <see cref="PollInput"/>.
+    /// </summary>
+    bool WaitForInput(double seconds) => false;
+
     /// <summary>Draws the list, letterboxed: the canvas is scaled uniformly to fit and centred.</summary>
     void Present(DrawList list);
 

@@ -30,10 +30,17 @@ public struct DrawCommand
     public float BorderWidth;
     public Rgba BorderColor;
     public Picture? Picture;
+    public int PictureVersion;
     public string? Text;
     public float FontSize;
     /// <summary>The component that drew a text (its label), for layout checks and diagnostics.</summary>
     public object? Source;
+
+    /// <summary>Whether the two steps draw the same thing.</summary>
+    public readonly bool SameAs(in DrawCommand o) =>
+        Kind == o.Kind && Transform == o.Transform && Size == o.Size && Color == o.Color && CornerRadius == o.CornerRadius
+        && BorderWidth == o.BorderWidth && BorderColor == o.BorderColor && ReferenceEquals(Picture, o.Picture)
+        && PictureVersion == o.PictureVersion && FontSize == o.FontSize && string.Equals(Text, o.Text, StringComparison.Ordinal);
 }
 
 /// <summary>The commands of one frame in drawing order; the renderer draws them and nothing else.</summary>
@@ -52,6 +59,17 @@ public sealed class DrawList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Whether the list draws exactly what the other one draws, so presenting it again would change nothing.</summary>
+    public bool SameAs(DrawList other)
+    {
+        if (Count != other.Count || CanvasSize != other.CanvasSize || ClearColor != other.ClearColor) return false;
+        var a = Commands;
+        var b = other.Commands;
+        for (int i = 0; i < a.Length; i++)
+            if (!a[i].SameAs(b[i])) return false;
+        return true;
+    }
+
     public void Add(in DrawCommand command)
     {
         if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
@@ -62,7 +80,7 @@ public sealed class DrawList
         Add(new DrawCommand { Kind = DrawKind.Rect, Transform = transform, Size = size, Color = color, CornerRadius = cornerRadius, BorderWidth = borderWidth, BorderColor = borderColor });
 
     public void Picture(Matrix3x2 transform, Vector2 size, Picture picture, Rgba tint) =>
-        Add(new DrawCommand { Kind = DrawKind.Picture, Transform = transform, Size = size, Picture = picture, Color = tint });
+        Add(new DrawCommand { Kind = DrawKind.Picture, Transform = transform, Size = size, Picture = picture, PictureVersion = picture.Version, Color = tint });
 
     public void Text(Matrix3x2 transform, Vector2 size, string text, float fontSize, Rgba color, object? source = null) =>
         Add(new DrawCommand { Kind = DrawKind.Text, Transform = transform, Size = size, Text = text, FontSize = fontSize, Color = color, Source = source });

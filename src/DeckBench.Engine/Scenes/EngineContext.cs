@@ -49,6 +49,12 @@ public sealed class EngineContext
     public IFileChooser? FileChooser { get; set; }
     public IPictureCodec? Codec { get; set; }
 
+    /// <summary>Picture files decoded at their shown size; picture widgets that show a file ask it.</summary>
+    public PictureCache? PictureCache { get; set; }
+
+    /// <summary>Tells the host's loop when the screen will change without input (animations, timers).</summary>
+    public FramePacing Pacing { get; } = new();
+
     /// <summary>App-level services registered by the app's wiring (one instance per type).</summary>
     public void Set<T>(T service) where T : class => services[typeof(T)] = service;
 
@@ -69,6 +75,15 @@ public sealed class MainThreadQueue
     public void Post(Action action)
     {
         lock (queue) queue.Enqueue(action);
+    }
+
+    /// <summary>Whether work is waiting (the idle loop wakes for it).</summary>
+    public bool HasWork
+    {
+        get
+        {
+            lock (queue) return queue.Count > 0;
+        }
     }
 
     internal void Drain()

@@ -75,6 +75,9 @@ public sealed class SceneManager
         context.Store.Flush();
     }
 
+    /// <summary>Whether a scene load waits for the end of the frame.</summary>
+    public bool HasPending => pending != null;
+
     internal void ApplyPending()
     {
         if (pending != null) LoadNow(pending);

@@ -26,6 +26,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     private float scrollX;
     private float scrollY;
     private double caretBlinkStart;
+
+    /// <summary>How long the caret blinks after the last edit or caret move.</summary>
+    public const double CaretBlinkSeconds = 10;
     private readonly Stack<(string Text, int Caret)> undo = new();
 
     private string? shown;
@@ -593,7 +596,12 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
             }
             dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), LineText(i), FontSize, TextColor.WithAlpha(a), this);
         }
-        if (focused && ((int)((Context.Clock.Now - caretBlinkStart) * 2) % 2 == 0))
+        // The caret blinks every half second for a while after the last edit or move, then stays lit
+        // (as desktop fields do), so a field left focused costs nothing; the loop sleeps between changes.
+        double since = Context.Clock.Now - caretBlinkStart;
+        bool blinking = since < CaretBlinkSeconds;
+        if (focused && blinking) Context.Pacing.WakeAt(Math.Min(caretBlinkStart + CaretBlinkSeconds, caretBlinkStart + (Math.Floor(since * 2) + 1) / 2));
+        if (focused && (!blinking || (int)(since * 2) % 2 == 0))
         {
             int li = LineOf(lines, caret);
             var line = lines[li];

@@ -30,8 +30,38 @@ public sealed class Panel : Component, IDrawable
 /// </summary>
 public sealed class PictureWidget : Component, IDrawable
 {
-    public Pictures.Picture? Picture { get; set; }
+    private Pictures.Picture? picture;
+    private string? filePath;
+
+    /// <summary>A picture held by the widget itself; setting it clears <see cref="FilePath"/>.</summary>
+    public Pictures.Picture? Picture
+    {
+        get => picture;
+        set
+        {
+            picture = value;
+            if (value != null) filePath = null;
+        }
+    }
+
+    /// <summary>
+    /// A picture file shown through the context's picture cache at the size the widget has on screen,
+    /// with a placeholder until it is decoded; setting it clears <see cref="Picture"/>.
+    /// </summary>
+    public string? FilePath
+    {
+        get => filePath;
+        set
+        {
+            filePath = value;
+            if (value != null) picture = null;
+        }
+    }
+
     public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>Drawn while the file's picture is being decoded.</summary>
+    public Rgba PlaceholderColor { get; set; } = new(0.55f, 0.57f, 0.62f, 0.35f);
 
     /// <summary>Keeps the picture's aspect ratio inside the rectangle instead of stretching it.</summary>
     public bool PreserveAspect { get; set; }
@@ -44,11 +74,37 @@ public sealed class PictureWidget : Component, IDrawable
     /// <summary>When false, an empty widget draws nothing instead of a colour fill.</summary>
     public bool FillWhenEmpty { get; set; } = true;
 
+    /// <summary>Whether something is set to be shown (a picture or a file).</summary>
+    public bool HasContent => picture != null || filePath != null;
+
+    /// <summary>The widget's size on screen in pixels for a transform to canvas units.</summary>
+    public static (int Width, int Height) PixelsOf(System.Numerics.Matrix3x2 transform, System.Numerics.Vector2 size, float pixelsPerUnit)
+    {
+        float sx = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12);
+        float sy = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22);
+        return (Math.Max(1, (int)MathF.Ceiling(size.X * sx * pixelsPerUnit)), Math.Max(1, (int)MathF.Ceiling(size.Y * sy * pixelsPerUnit)));
+    }
+
     public void Draw(DrawContext dc)
     {
         var tint = Color.WithAlpha(Color.A * dc.Alpha);
         if (tint.A <= 0) return;
-        if (Picture == null)
+        var shown = picture;
+        if (shown == null && filePath != null && Context.PictureCache is { } cache)
+        {
+            var (w, h) = PixelsOf(dc.Transform, dc.Size, Context.Screen.ScaleFactor);
+            // A covering picture may overhang either side, so it is decoded to fit the longer one.
+            if (Cover) w = h = Math.Max(w, h);
+            shown = cache.Get(filePath, w, h);
+            if (shown == null)
+            {
+                if (!cache.HasFailed(filePath, w, h))
+                    dc.List.Rect(dc.Transform, dc.Size, PlaceholderColor.WithAlpha(PlaceholderColor.A * dc.Alpha), CornerRadius);
+                else if (FillWhenEmpty) dc.List.Rect(dc.Transform, dc.Size, tint, CornerRadius);
+                return;
+            }
+        }
+        if (shown == null)
         {
             if (FillWhenEmpty) dc.List.Rect(dc.Transform, dc.Size, tint, CornerRadius);
             return;
@@ -56,19 +112,19 @@ public sealed class PictureWidget : Component, IDrawable
         var size = dc.Size;
         if (Cover && size.X > 0 && size.Y > 0)
         {
-            float ratio = Picture.Width / (float)Picture.Height;
+            float ratio = shown.Width / (float)shown.Height;
             var covering = ratio > size.X / size.Y ? new Vector2(size.Y * ratio, size.Y) : new Vector2(size.X, size.X / ratio);
             dc.List.PushClip(dc.Transform, size);
-            dc.List.Picture(dc.Transform, covering, Picture, tint);
+            dc.List.Picture(dc.Transform, covering, shown, tint);
             dc.List.PopClip();
             return;
         }
         if (PreserveAspect && size.X > 0 && size.Y > 0)
         {
-            float aspect = Picture.Width / (float)Picture.Height;
+            float aspect = shown.Width / (float)shown.Height;
             size = aspect > size.X / size.Y ? new(size.X, size.X / aspect) : new(size.Y * aspect, size.Y);
         }
-        dc.List.Picture(dc.Transform, size, Picture, tint);
+        dc.List.Picture(dc.Transform, size, shown, tint);
     }
 }
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Images;
 using DeckBench.Store;
 
 namespace DeckBench.DefaultCards;
@@ -21,12 +20,6 @@ public sealed class DefaultCardButtonInfo : Component
     public PictureWidget? thumbnail;
 
     public static readonly Rgba EmptyThumbnail = Theme.SurfaceSunken;
-
-    private CardThumbnailLoader? loader;
-
-    protected override void OnCreated() => loader = new CardThumbnailLoader(Context);
-
-    protected override void OnRemoved() => loader?.Cancel();
 
     public void setCardInfo(int n)
     {
@@ -48,14 +41,13 @@ public sealed class DefaultCardButtonInfo : Component
         if (numberText != null) numberText.Text = "No." + n.ToString(CultureInfo.InvariantCulture);
         if (thumbnail != null)
         {
+            // Decoded off the main thread at the thumbnail's size; the empty colour stands in meanwhile.
+            var path = Context.Get<PictureFiles>().CardImagePath(n);
+            bool exists = File.Exists(path);
             thumbnail.Picture = null;
-            thumbnail.Color = EmptyThumbnail;
-            loader ??= new CardThumbnailLoader(Context);
-            loader.Load(n, picture =>
-            {
-                thumbnail.Picture = picture;
-                thumbnail.Color = Rgba.White;
-            });
+            thumbnail.FilePath = exists ? path : null;
+            thumbnail.PlaceholderColor = EmptyThumbnail;
+            thumbnail.Color = exists ? Rgba.White : EmptyThumbnail;
         }
     }
 
@@ -64,7 +56,4 @@ public sealed class DefaultCardButtonInfo : Component
         Context.Store.SetInt(DeckKeys.CreateDefaultCard, cardNum);
         Context.Scenes.Load("InsertCardInfo");
     }
-
-    /// <summary>The load under way for the row's current card (tests wait on it).</summary>
-    internal Task Pending => loader?.Pending ?? Task.CompletedTask;
 }

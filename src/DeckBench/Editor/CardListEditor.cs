@@ -22,8 +22,8 @@ public sealed class AddNewCard : Component, IFrameStep
     public int cardNum;
     public SceneObject? canvas;
 
-    // Entries often share a default card's picture; each file is decoded once per visit.
-    private readonly Dictionary<int, Picture?> pictures = new();
+    // Entries often share a default card's picture; whether its file exists is looked up once per visit.
+    private readonly Dictionary<int, string?> pictures = new();
     private readonly List<NewCardInfo> tiles = new();
     private string countKey = "";
 
@@ -78,14 +78,16 @@ public sealed class AddNewCard : Component, IFrameStep
         info.PlaceNow();
     }
 
-    /// <summary>The card picture of an image number, decoded at most once per visit unless reload is set.</summary>
-    public Picture? PictureFor(int imageNumber, bool reload = false)
+    /// <summary>The card picture file of an image number when it exists, looked up once per visit unless reload is set.</summary>
+    public string? PictureFor(int imageNumber, bool reload = false)
     {
         if (!reload && pictures.TryGetValue(imageNumber, out var cached)) return cached;
         var files = Context.Get<PictureFiles>();
-        var picture = files.LoadSprite(files.CardImagePath(imageNumber));
-        pictures[imageNumber] = picture;
-        return picture;
+        var path = files.CardImagePath(imageNumber);
+        if (!File.Exists(path)) path = null;
+        else if (reload) files.Cache?.Forget(path);
+        pictures[imageNumber] = path;
+        return path;
     }
 }
 
@@ -197,8 +199,13 @@ public sealed class NewCardInfo : Component
     private void LoadPicture(int imageNumber, bool reload)
     {
         ShownImage = imageNumber;
+        // Only the file is named here: the picture is decoded when the tile comes into view, at its size.
         var picture = editor != null ? editor.PictureFor(imageNumber, reload) : LoadDirect(imageNumber);
-        if (cardImage != null) cardImage.Picture = picture;
+        if (cardImage != null)
+        {
+            cardImage.Picture = null;
+            cardImage.FilePath = picture;
+        }
         if (noImage != null)
         {
             if (noImage.Color.A > 0) noImageColor = noImage.Color;
@@ -206,10 +213,10 @@ public sealed class NewCardInfo : Component
         }
     }
 
-    private Picture? LoadDirect(int imageNumber)
+    private string? LoadDirect(int imageNumber)
     {
-        var files = Context.Get<PictureFiles>();
-        return files.LoadSprite(files.CardImagePath(imageNumber));
+        var path = Context.Get<PictureFiles>().CardImagePath(imageNumber);
+        return File.Exists(path) ? path : null;
     }
 
     protected override void OnRemoved() => editor?.Forget(this);
@@ -291,6 +298,7 @@ public sealed class ScrollBarManager : Component, IFrameStep
             {
                 timer -= Context.Clock.FrameTime;
                 if (timer <= 0) ScrollToStart();
+                else Context.Pacing.Animate();
             }
         }
         FollowFocus();
@@ -298,6 +306,26 @@ public sealed class ScrollBarManager : Component, IFrameStep
         {
             var tiles = addcard.Tiles;
             for (int i = 0; i < tiles.Count; i++) tiles[i].OnFrame();
+        }
+        int now = getCardNow() + 1;
+        if (now != preparedAround)
+        {
+            preparedAround = now;
+            PrepareNeighbours(now);
+        }
+    }
+
+    private int preparedAround = -1;
+
+    // The tile in view asks for its picture when it is drawn; the ones a step away are decoded ahead.
+    private void PrepareNeighbours(int entry)
+    {
+        if (Context.PictureCache is not { } cache) return;
+        foreach (int e in (ReadOnlySpan<int>)[entry + 1, entry - 1])
+        {
+            if (Scene.Find("Card" + e.ToString(CultureInfo.InvariantCulture))?.Get<NewCardInfo>()?.cardImage is not { FilePath: { } path } image) continue;
+            var (w, h) = PictureWidget.PixelsOf(image.Object.WorldMatrix, image.Object.Size, Context.Screen.ScaleFactor);
+            cache.Prefetch(path, w, h);
         }
     }
 

@@ -93,11 +93,13 @@ public sealed partial class PlayDeckManager
         card.Require<PlayCardInfo>().SyncTextSide();
     }
 
-    private static void ShowPicture(PictureWidget? widget, Engine.Pictures.Picture? picture)
+    /// <summary>Shows the picture file (decoded at the widget's size through the picture cache), or nothing.</summary>
+    private static void ShowPicture(PictureWidget? widget, string? path)
     {
         if (widget == null) return;
-        widget.Picture = picture;
-        widget.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+        widget.Picture = null;
+        widget.FilePath = path;
+        widget.Color = path != null ? Rgba.White : new Rgba(1, 1, 1, 0);
     }
 
     // ---- Draw pile search ----
@@ -229,8 +231,8 @@ public sealed partial class PlayDeckManager
         return kinds;
     }
 
-    /// <summary>The card picture of an entry of the current pile (none when it has no picture).</summary>
-    public Engine.Pictures.Picture? KindPicture(bool extra, int entry)
+    /// <summary>The card picture file of an entry of the current pile (none when it has no picture).</summary>
+    public string? KindPicture(bool extra, int entry)
     {
         int deck = extra ? deckNum3 : DeckOf(GetTurn());
         int n = Context.Store.GetInt(DeckKeys.CardImage(deck, entry), 0);

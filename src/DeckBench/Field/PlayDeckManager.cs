@@ -79,7 +79,11 @@ public sealed partial class PlayDeckManager : Component
     /// <summary>Raised after the current player or the view changed, so the scene can recolour its furniture.</summary>
     public event Action? ViewChanged;
 
-    private readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
+    /// <summary>The size of a card picture on a card in the hand (UI units), at which the battle prepares them.</summary>
+    public Vector2 cardPictureSize = new(120, 168);
+
+    // Whether each picture file exists, looked up once per battle.
+    private readonly Dictionary<string, bool> pictures = new(StringComparer.Ordinal);
 
     private DeckStore Decks => Context.Get<DeckStore>();
     private PictureFiles Pictures => Context.Get<PictureFiles>();
@@ -120,9 +124,17 @@ public sealed partial class PlayDeckManager : Component
         SetText(cardSelectLeft, N(cardLeft));
         SetText(deckNameText, DeckTitle(deckNum));
 
-        TableTools.ShowBackground(Scene, Pictures);
+        TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));
+        PreparePictures();
         ViewChanged?.Invoke();
     }
+
+    /// <summary>
+    /// Starts decoding every card picture and card back of the three decks at the size a card shows
+    /// them, off the main thread, so a draw never waits for a file.
+    /// </summary>
+    private void PreparePictures() =>
+        TableTools.PreparePictures(Context, Pictures, cardPictureSize, LoadPicture, (deckNum, pile1), (deckNum2, pile2), (deckNum3, pile3));
 
     private DrawPile ExpandPile(int deck, int entries)
     {
@@ -180,12 +192,12 @@ public sealed partial class PlayDeckManager : Component
         }
     }
 
-    /// <summary>The picture file's picture; each file is read once per battle.</summary>
-    private Picture? LoadPicture(string path)
+    /// <summary>The path when the picture file exists (looked up once per battle), else null.</summary>
+    private string? LoadPicture(string path)
     {
-        if (!pictures.TryGetValue(path, out var p))
-            pictures[path] = p = Pictures.LoadSprite(path);
-        return p;
+        if (!pictures.TryGetValue(path, out var exists))
+            pictures[path] = exists = File.Exists(path);
+        return exists ? path : null;
     }
 
     private void RaiseViewChanged() => ViewChanged?.Invoke();

@@ -70,6 +70,9 @@ public sealed class PlayDeckManager2 : Component
 
     internal SceneObject? lastCard;
 
+    /// <summary>The size of a card's picture on the table (UI units), at which the pictures are decoded ahead.</summary>
+    public Vector2 cardPictureSize = new(120, 168);
+
     /// <summary>The note that tells why a draw or a take did nothing.</summary>
     public FieldNotice? notice;
 
@@ -79,7 +82,7 @@ public sealed class PlayDeckManager2 : Component
     /// <summary>Raised when a memo page is shown, so the tabs can mark it.</summary>
     public event Action<int>? MemoPageShown;
 
-    private readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> pictures = new(StringComparer.Ordinal);
 
     private DeckStore Decks => Context.Get<DeckStore>();
     private PictureFiles Pictures => Context.Get<PictureFiles>();
@@ -108,7 +111,8 @@ public sealed class PlayDeckManager2 : Component
         SetText(deckNameText, DeckTitle(deckNum));
         SetText(turnText, N(turn));
 
-        TableTools.ShowBackground(Scene, Pictures);
+        TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));
+        TableTools.PreparePictures(Context, Pictures, cardPictureSize, LoadPicture, (deckNum, pile1), (deckNum2, pile2));
         ViewChanged?.Invoke();
     }
 
@@ -522,19 +526,21 @@ public sealed class PlayDeckManager2 : Component
         ShowPicture(image, n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null);
     }
 
-    private Picture? LoadPicture(string path)
+    /// <summary>The path when the picture file exists (looked up once per battle), else null; the widgets decode it at their size.</summary>
+    private string? LoadPicture(string path)
     {
-        if (!pictures.TryGetValue(path, out var p)) pictures[path] = p = Pictures.LoadSprite(path);
-        return p;
+        if (!pictures.TryGetValue(path, out var exists)) pictures[path] = exists = File.Exists(path);
+        return exists ? path : null;
     }
 
-    internal Picture? DeckBack(int player) => LoadPicture(Pictures.BackImagePath(DeckOf(player)));
+    internal string? DeckBack(int player) => LoadPicture(Pictures.BackImagePath(DeckOf(player)));
 
-    private static void ShowPicture(PictureWidget? widget, Picture? picture)
+    private static void ShowPicture(PictureWidget? widget, string? path)
     {
         if (widget == null) return;
-        widget.Picture = picture;
-        widget.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+        widget.Picture = null;
+        widget.FilePath = path;
+        widget.Color = path != null ? Rgba.White : new Rgba(1, 1, 1, 0);
     }
 
     internal string DeckTitle(int deck) => Context.Store.GetString(DeckKeys.DeckTitle(deck), PlayDeckManager.NoDeckTitle);

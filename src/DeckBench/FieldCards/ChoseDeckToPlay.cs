@@ -36,7 +36,7 @@ public sealed class ChoseDeckToPlay : Component, IKeyHandler
     public PictureWidget[] deckBacks = [];
 
     // Card backs are read once per slot and screen, so paging back and forth stays instant.
-    private readonly Dictionary<int, Picture?> backs = new();
+    private readonly Dictionary<int, string?> backs = new();
 
     /// <summary>Raised after the page changed, so decorations of the buttons can follow.</summary>
     public event Action? PageShown;
@@ -75,18 +75,24 @@ public sealed class ChoseDeckToPlay : Component, IKeyHandler
             if (i < deckNames.Length) deckNames[i].Text = PlayDeckSelectManager.DeckTitle(store, d, eng);
             if (i < slotNumbers.Length) slotNumbers[i].Text = N(d);
             if (i < deckCounts.Length) deckCounts[i].Text = CountText(decks.TotalCopies(d, 1));
-            if (i < deckBacks.Length) deckBacks[i].Picture = Back(d);
+            if (i < deckBacks.Length)
+            {
+                deckBacks[i].Picture = null;
+                deckBacks[i].FilePath = Back(d);
+            }
         }
         PageShown?.Invoke();
     }
 
-    private Picture? Back(int deck)
+    /// <summary>The card back file of the deck when there is one (looked up once per visit).</summary>
+    private string? Back(int deck)
     {
-        if (backs.TryGetValue(deck, out var picture)) return picture;
+        if (backs.TryGetValue(deck, out var path)) return path;
         var pictures = Context.TryGet<PictureFiles>();
-        picture = pictures?.LoadSprite(pictures.BackImagePath(deck));
-        backs[deck] = picture;
-        return picture;
+        path = pictures?.BackImagePath(deck);
+        if (path != null && !File.Exists(path)) path = null;
+        backs[deck] = path;
+        return path;
     }
 
     private string CountText(long copies) => eng == 1

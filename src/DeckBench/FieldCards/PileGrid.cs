@@ -136,8 +136,10 @@ public sealed class PileGrid : Component, IWheelHandler
             tile.Root.Show();
             tile.Name.Text = kind.Name.Length > 0 ? kind.Name : PlayDeckManager.NoInput;
             tile.Copies.Text = "×" + PlayDeckManager.N(kind.Copies);
+            // Decoded at the tile's size through the picture cache; the battle prepared it when it opened.
             var picture = manager?.KindPicture(extra, kind.Entry);
-            tile.Picture.Picture = picture;
+            tile.Picture.Picture = null;
+            tile.Picture.FilePath = picture;
             tile.Picture.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
         }
         if (pageText != null) pageText.Text = PlayDeckManager.N(page + 1) + " / " + PlayDeckManager.N(PageCount);

@@ -93,7 +93,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     {
         if (textSide == null) return;
         bool covered = frontImage != null && frontImage.ActiveSelf
-            && frontImage.Get<PictureWidget>() is { Picture: not null } picture && picture.Color.A > 0;
+            && frontImage.Get<PictureWidget>() is { HasContent: true } picture && picture.Color.A > 0;
         textSide.SetActive(!covered);
     }
 

@@ -39,6 +39,7 @@ public sealed class ImportProgressPanel : Component, IDrawable
         dc.List.Rect(dc.Transform, size, Theme.SurfaceSunken.WithAlpha(0.92f * dc.Alpha), Theme.Radius, 1.5f, Theme.Border);
 
         var centre = new Vector2(0, size.Y / 2 - 44);
+        Context.Pacing.Animate();
         float turn = (float)(Context.Clock.Now * 1.6 % 1.0);
         for (int i = 0; i < Spokes; i++)
         {

@@ -74,10 +74,12 @@ public sealed class PictureImport(EngineContext context, PictureFiles files)
             if (readError != PictureError.None) return Fail(readError);
 
             report(ImportStage.Decoding, 0.2f);
-            var decoded = files.Codec.TryDecode(bytes!);
+            // A JPEG photo is reduced while it is decoded, so no full-size copy of it is held.
+            var decoded = files.Codec.TryDecode(bytes!, DecodeSize.Within(maxSize));
             if (decoded.Picture is not { } picture) return Fail(decoded.Error);
 
             report(ImportStage.Resizing, 0.5f);
+            // Whatever the decoder left larger (a codec that cannot reduce) is brought to the size here.
             picture = files.Codec.FitWithin(picture, maxSize);
 
             if (target != null)
@@ -105,8 +107,8 @@ public sealed class PictureImport(EngineContext context, PictureFiles files)
         (PictureError.None, _) => "",
         (PictureError.NotAPicture, false) => "このファイルは画像として開けません。PNG か JPEG の画像を選んでください。",
         (PictureError.NotAPicture, true) => "This file cannot be opened as a picture. Please choose a PNG or JPEG image.",
-        (PictureError.TooLarge, false) => "画像が大きすぎます（4000万画素・一辺16384ピクセルまで）。",
-        (PictureError.TooLarge, true) => "The picture is too large (at most 40 megapixels and 16384 pixels on a side).",
+        (PictureError.TooLarge, false) => "画像が大きすぎます（2500万画素・一辺16384ピクセルまで）。",
+        (PictureError.TooLarge, true) => "The picture is too large (at most 25 megapixels and 16384 pixels on a side).",
         (PictureError.CannotWrite, false) => "画像を保存できませんでした。",
         (PictureError.CannotWrite, true) => "The picture could not be saved.",
         (_, false) => "ファイルを読み込めませんでした。",

@@ -26,7 +26,7 @@ internal sealed class FieldBuilder
         FrameSize = CardSize + new Vector2(6, 6);
         // A table that brings its own manager still needs the live counts of its labels.
         var managerObject = manager ? scene.Create("PlayDeckManager") : scene.Create("LiveCounts");
-        if (manager) this.manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout });
+        if (manager) this.manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout, cardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
         counts = managerObject.Add(new LiveCounts());
         // The portrait card is small: its button takes a larger share of it so it stays easy to hit.
         FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.3f : 0.2f);
@@ -596,11 +596,7 @@ internal sealed class FieldView : Component
         if (manager == null) return;
         var files = Context.Get<PictureFiles>();
         for (int i = 0; i < playerPileBacks.Length; i++)
-            if (playerPileBacks[i] is { } w)
-            {
-                w.Picture = files.LoadSprite(files.BackImagePath(manager.DeckOf(i + 1)));
-                w.Color = w.Picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
-            }
+            if (playerPileBacks[i] is { } w) files.ShowIn(w, files.BackImagePath(manager.DeckOf(i + 1)));
     }
 
     protected override void OnCreated()
@@ -617,9 +613,7 @@ internal sealed class FieldView : Component
         if (deckBack != null)
         {
             var files = Context.Get<PictureFiles>();
-            var pic = files.LoadSprite(files.BackImagePath(manager.DeckOf(p)));
-            deckBack.Picture = pic;
-            deckBack.Color = pic != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+            files.ShowIn(deckBack, files.BackImagePath(manager.DeckOf(p)));
         }
     }
 }

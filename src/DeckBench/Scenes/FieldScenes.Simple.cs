@@ -22,7 +22,7 @@ public static partial class FieldScenes
     {
         var canvas = Engine.Platform.Screen.Landscape;
         var b = new FieldBuilder(scene, 1, LandscapeCard, manager: false);
-        var m = scene.Create("PlayDeckManager").Add(new PlayDeckManager2());
+        var m = scene.Create("PlayDeckManager").Add(new PlayDeckManager2 { cardPictureSize = b.CardSize });
         b.HandCounter = m.HandCount;
         b.Backgrounds(canvas);
 
@@ -77,7 +77,7 @@ public static partial class FieldScenes
             int p = m.CurrentPlayer;
             playerPanel.Color = FieldColors.Of(p).Shade(-0.3f).WithAlpha(playerPanel.Color.A);
             var back = m.DeckBack(p);
-            pileBack.Picture = back;
+            pileBack.FilePath = back;
             pileBack.Color = back != null ? Rgba.White : new Rgba(1, 1, 1, 0);
         };
         help.BringToFront();

@@ -168,7 +168,12 @@ public sealed class SaveWarningStrip : Component, IFrameStep
         Show();
     }
 
-    public void OnFrame() => Show();
+    public void OnFrame()
+    {
+        Show();
+        // The retry countdown changes once a second; the idle loop wakes for it.
+        if (Context.SaveStatus.RetryIn(Context.Clock.Now) is { } r) Context.Pacing.WakeAt(Context.Clock.Now + Math.Max(0.05, r - Math.Floor(r)));
+    }
 
     public void Show()
     {

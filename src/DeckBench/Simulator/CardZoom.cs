@@ -29,7 +29,7 @@ public sealed class CardZoom : Component, ITapHandler, IKeyHandler
         if (nameText != null) nameText.Text = simulator.NameOf(e);
         if (contentText != null) contentText.Text = simulator.TextOf(e);
         int image = Context.Store.GetInt(DeckKeys.CardImage(simulator.deckNum, e), 0);
-        pictures ??= new SimulatorPictures(Context, 1, SimulatorPictures.LargeSide);
+        pictures ??= new SimulatorPictures(Context, 1);
         pictures.Cancel(0);
         if (picture != null)
         {

@@ -399,5 +399,4 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     }
 
     /// <summary>Waits for the table pictures on their way (tests).</summary>
-    internal Task PicturesPending => pictures?.Pending ?? Task.CompletedTask;
 }

@@ -56,6 +56,28 @@ public sealed class PictureFiles(string dataPath, IPictureCodec codec, ILog log)
         return result.Picture;
     }
 
+    /// <summary>Decoded pictures shown on screens; told when a file is deleted so it is not shown again.</summary>
+    public PictureCache? Cache { get; set; }
+
+    /// <summary>
+    /// Shows the picture file in the widget, decoded off the main thread at the widget's size; a missing
+    /// file leaves the widget empty and transparent.
+    /// </summary>
+    public void ShowIn(Engine.Ui.PictureWidget widget, string path)
+    {
+        bool exists = File.Exists(path);
+        widget.Picture = null;
+        widget.FilePath = exists ? path : null;
+        widget.Color = exists ? Engine.Rendering.Rgba.White : new Engine.Rendering.Rgba(1, 1, 1, 0);
+    }
+
+    /// <summary>Reads a picture file and decodes it reduced to the size (safe on a worker thread).</summary>
+    public PictureDecodeResult ReadAt(string? path, DecodeSize size)
+    {
+        var error = TryReadBytes(path, out var bytes);
+        return error == PictureError.None ? Codec.TryDecode(bytes!, size) : PictureDecodeResult.Fail(error);
+    }
+
     /// <summary>Reads and decodes a picture file, telling why when nothing came out.</summary>
     public PictureDecodeResult Read(string? path)
     {
@@ -116,6 +138,7 @@ public sealed class PictureFiles(string dataPath, IPictureCodec codec, ILog log)
         if (string.IsNullOrEmpty(path)) return;
         DeleteIfPresent(path);
         DeleteIfPresent(path + ".meta");
+        Cache?.Forget(path);
     }
 
     private void DeleteIfPresent(string path)

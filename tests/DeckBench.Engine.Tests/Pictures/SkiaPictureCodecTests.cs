@@ -80,6 +80,7 @@ public class SkiaPictureCodecTests
             { "png claiming 20000x20000", PngClaiming(20000, 20000), PictureError.TooLarge },
             { "png claiming 16385x1", PngClaiming(16385, 1), PictureError.TooLarge },
             { "png claiming 45 megapixels", PngClaiming(9000, 5000), PictureError.TooLarge },
+            { "png claiming 16384x2441 (40 megapixels)", PngClaiming(16384, 2441), PictureError.TooLarge },
         };
     }
 
@@ -98,7 +99,7 @@ public class SkiaPictureCodecTests
     public void A_header_at_the_limit_is_not_refused_for_its_size()
     {
         // Refused for missing data, not size: shows the limit is inclusive.
-        Assert.Equal(PictureError.NotAPicture, codec.TryDecode(PngClaiming(16384, 2000)).Error);
+        Assert.Equal(PictureError.NotAPicture, codec.TryDecode(PngClaiming(16384, 1525)).Error);
     }
 
     [Fact]

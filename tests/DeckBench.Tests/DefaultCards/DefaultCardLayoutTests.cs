@@ -44,8 +44,8 @@ public sealed class DefaultCardLayoutTests
         var scene = app.Load(sceneName);
         if (sceneName == "InsertCardInfo")
             scene.Require("ImportMessage").Require<Label>().Text = english
-                ? "The picture is too large (at most 40 megapixels and 16384 pixels on a side)."
-                : "画像が大きすぎます（4000万画素・一辺16384ピクセルまで）。";
+                ? "The picture is too large (at most 25 megapixels and 16384 pixels on a side)."
+                : "画像が大きすぎます（2500万画素・一辺16384ピクセルまで）。";
         var dump = Dump(scene);
 
         Assert.Equal(720, app.H.Context.Screen.CanvasSize.X);

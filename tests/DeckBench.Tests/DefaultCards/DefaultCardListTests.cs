@@ -203,17 +203,20 @@ public sealed class DefaultCardListTests : IDisposable
     }
 
     [Fact]
-    public void Rows_show_a_small_copy_of_the_cards_picture_once_it_has_loaded()
+    public void Rows_show_a_small_copy_of_the_cards_picture()
     {
         app.Files.Save(app.Files.CardImagePath(2), DefaultCardsHost.Sample(600, 840, 40));
         app.Load("CreateDefaultCard");
+        app.H.Frames(2);
 
-        app.Until(() => Rows[1].thumbnail!.Picture != null, "the thumbnail of card 2");
-        var thumb = Rows[1].thumbnail!.Picture!;
-        Assert.True(Math.Max(thumb.Width, thumb.Height) <= 192);
-        Assert.Null(Rows[0].thumbnail!.Picture);
+        Assert.Equal(app.Files.CardImagePath(2), Rows[1].thumbnail!.FilePath);
+        // Decoded near the thumbnail's size on screen, not at the file's 600 x 840.
+        var drawn = app.H.Host.LastDrawList.Commands.ToArray().Where(c => c.Picture != null).Select(c => c.Picture!).ToList();
+        var thumb = Assert.Single(drawn);
+        Assert.True(thumb.Height < 300, "thumbnail of " + thumb.Width + " x " + thumb.Height);
+        Assert.False(Rows[0].thumbnail!.HasContent);
 
         app.H.Tap("RightButton2");
-        Assert.All(Rows, r => Assert.Null(r.thumbnail!.Picture));
+        Assert.All(Rows, r => Assert.False(r.thumbnail!.HasContent));
     }
 }

@@ -109,6 +109,31 @@ public class FieldHandTests
     }
 
     [Fact]
+    public void Opening_The_Battle_Prepares_Every_Picture_Of_The_Three_Decks_At_Card_Size_And_A_Draw_Decodes_Nothing()
+    {
+        var f = new FieldFixture(1, deck1: [1, 1, 1], deck2: [2], extra: [1]);
+        var files = f.H.Context.Get<DeckBench.Store.PictureFiles>();
+        Directory.CreateDirectory(files.Directory);
+        var png = f.H.Context.Codec!.EncodePng(Engine.Pictures.Picture.Solid(500, 700, 200, 10, 10));
+        foreach (var n in new[] { 11, 12, 21, 31 }) File.WriteAllBytes(files.CardImagePath(n), png);
+        File.WriteAllBytes(files.BackImagePath(2), png);
+        // Entry 3 of deck 1 shares entry 1's picture; image 13 has no file.
+        foreach (var (d, e, n) in new[] { (1, 1, 11), (1, 2, 12), (1, 3, 11), (2, 1, 21), (3, 1, 31) }) f.H.Store.SetInt(d + "CardImg" + e, n);
+        f.H.Store.SetInt("1CardImg3", 13);
+        var cache = f.H.Context.PictureCache!;
+        cache.RecordRequests = new();
+
+        f.Start(1);
+        var prepared = cache.RecordRequests.Select(r => Path.GetFileName(r.Path)).ToHashSet();
+        Assert.Equal(new HashSet<string> { "CardImage11.png", "CardImage12.png", "CardImage21.png", "CardImage31.png", "BackImage2.png" }, prepared);
+        Assert.All(cache.RecordRequests, r => Assert.InRange(r.Size.Width, 100, 400));
+
+        long decodes = cache.Decodes;
+        while (f.M.cardLeft > 0) { f.M.drawCard(); f.H.Frames(1); }
+        Assert.Equal(decodes, cache.Decodes);
+    }
+
+    [Fact]
     public void Card_Shows_Its_Picture_And_The_Decks_Back_When_The_Files_Exist()
     {
         var f = new FieldFixture(2, deck1: [1]);
@@ -124,9 +149,9 @@ public class FieldHandTests
         var card = f.M.lastCard!;
         var image = card.FindDescendant("ImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
         var back = card.FindDescendant("BackImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
-        Assert.NotNull(image.Picture);
+        Assert.Equal(files.CardImagePath(4), image.FilePath);
         Assert.Equal(1, image.Color.A);
-        Assert.NotNull(back.Picture);
+        Assert.Equal(files.BackImagePath(1), back.FilePath);
         Assert.Equal(1, back.Color.A);
         var text = card.FindDescendant("ContentText")!;
         Assert.False(text.ActiveSelf);

@@ -78,8 +78,8 @@ public sealed class CardBackAndBackgroundTests : IDisposable
         Assert.Same(Preview.Picture, S.Require("HandBack").FindChild("Picture")!.Require<PictureWidget>().Picture);
 
         var (back4, back5) = BattleBacks();
-        Assert.Equal((50, 70), (back4.Picture!.Width, back4.Picture.Height));
-        Assert.Null(back5.Picture);
+        Assert.Equal(target, back4.FilePath);
+        Assert.Null(back5.FilePath);
     }
 
     [Fact]
@@ -134,7 +134,7 @@ public sealed class CardBackAndBackgroundTests : IDisposable
         var bg = S.Require("backGroundImage");
         Assert.True(bg.ActiveSelf);
         Assert.True(bg.Require<PictureWidget>().Cover);
-        Assert.Equal(2048, bg.Require<PictureWidget>().Picture!.Width);
+        Assert.Equal(app.Files.BackGroundImagePath, bg.Require<PictureWidget>().FilePath);
         Assert.False(S.Require("defaultBackGround").ActiveSelf);
 
         app.Load("InsertBackGround");

@@ -140,8 +140,8 @@ public sealed class CardPictureImportTests : IDisposable
     {
         { "broken", false, "このファイルは画像として開けません。PNG か JPEG の画像を選んでください。" },
         { "broken", true, "This file cannot be opened as a picture. Please choose a PNG or JPEG image." },
-        { "huge", false, "画像が大きすぎます（4000万画素・一辺16384ピクセルまで）。" },
-        { "huge", true, "The picture is too large (at most 40 megapixels and 16384 pixels on a side)." },
+        { "huge", false, "画像が大きすぎます（2500万画素・一辺16384ピクセルまで）。" },
+        { "huge", true, "The picture is too large (at most 25 megapixels and 16384 pixels on a side)." },
     };
 
     [Theory]

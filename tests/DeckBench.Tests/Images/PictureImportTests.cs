@@ -81,7 +81,7 @@ public sealed class PictureImportTests : IDisposable
         { "broken.png", "garbage, not a picture"u8.ToArray(), PictureError.NotAPicture,
             "このファイルは画像として開けません。PNG か JPEG の画像を選んでください。", "This file cannot be opened as a picture. Please choose a PNG or JPEG image." },
         { "huge.png", null, PictureError.TooLarge,
-            "画像が大きすぎます（4000万画素・一辺16384ピクセルまで）。", "The picture is too large (at most 40 megapixels and 16384 pixels on a side)." },
+            "画像が大きすぎます（2500万画素・一辺16384ピクセルまで）。", "The picture is too large (at most 25 megapixels and 16384 pixels on a side)." },
         { "absent.png", [], PictureError.CannotRead, "ファイルを読み込めませんでした。", "The file could not be read." },
     };
 

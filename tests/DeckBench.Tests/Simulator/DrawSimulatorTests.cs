@@ -242,7 +242,7 @@ public class DrawSimulatorTests
     }
 
     [Fact]
-    public async Task Table_Slots_Show_Name_Text_And_Picture_And_A_Deleted_Picture_Leaves_None()
+    public void Table_Slots_Show_Name_Text_And_Picture_And_A_Deleted_Picture_Leaves_None()
     {
         var app = new SimulatorHost();
         app.Deck(1, "6", "6");
@@ -255,7 +255,6 @@ public class DrawSimulatorTests
         var sim = app.Open();
         sim.DrawSix();
         sim.DrawSix();
-        await sim.PicturesPending;
         app.H.Frames(1);
         foreach (var slot in sim.Card)
         {
@@ -264,7 +263,7 @@ public class DrawSimulatorTests
             Assert.Equal(name == "Card 1" ? "Text 1" : "Text 2", slot.FindChild("ContentText")!.Require<Label>().Text);
             if (name == "Card 1")
             {
-                Assert.NotNull(picture.Picture);
+                Assert.Equal(files.CardImagePath(7), picture.FilePath);
                 Assert.Equal(1f, picture.Color.A);
             }
             else Assert.Equal(0f, picture.Color.A);
