@@ -93,8 +93,6 @@ public sealed class PictureWidget : Component, IDrawable
         if (shown == null && filePath != null && Context.PictureCache is { } cache)
         {
             var (w, h) = PixelsOf(dc.Transform, dc.Size, Context.Screen.ScaleFactor);
-            // A covering picture may overhang either side, so it is decoded to fit the longer one.
-            if (Cover) w = h = Math.Max(w, h);
             shown = cache.Get(filePath, w, h);
             if (shown == null)
             {
