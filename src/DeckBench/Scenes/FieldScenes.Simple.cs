@@ -37,12 +37,12 @@ public static partial class FieldScenes
 
         OpponentStrip(b, out m.opponentSlot, out m.opponentSlot2);
         (m.playerText, m.turnText, m.deckNameText) = TopBar(b, canvas);
-        var size = new Vector2(104, 40);
-        b.Button(null, "TurnEndButton", new Vector2(-192, BarY), new Vector2(140, 40), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary);
-        b.Button(null, "YellowTokenButton", new Vector2(-64, BarY), size, "黄トークン", "Yellow token", m.createYellowToken);
+        var size = new Vector2(100, 40);
+        b.Button(null, "TurnEndButton", new Vector2(-182, BarY), new Vector2(136, 40), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary);
+        b.Button(null, "YellowTokenButton", new Vector2(-60, BarY), size, "黄トークン", "Yellow token", m.createYellowToken);
         b.Button(null, "RedTokenButton", new Vector2(44, BarY), size, "赤トークン", "Red token", m.createRedToken);
-        b.Button(null, "MemoButton", new Vector2(140, BarY), new Vector2(80, 40), "メモ", "Memo", m.showMemoButton);
-        m.diceText = Dice(b, scene.Node("DiceGroup", null, Vector2.Zero), "DiceButton", new Vector2(270, BarY), "6面ダイス", "D6", m.rollDice);
+        b.Button(null, "MemoButton", new Vector2(138, BarY), new Vector2(80, 40), "メモ", "Memo", m.showMemoButton);
+        m.diceText = Dice(b, scene.Node("DiceGroup", null, Vector2.Zero), "DiceButton", new Vector2(268, BarY), "6面ダイス", "D6", m.rollDice);
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = SimpleHelp(b, canvas);

@@ -184,9 +184,10 @@ public static partial class FieldScenes
     {
         var bar = b.Scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
         bar.HitTarget = false;
-        var player = b.Badge(null, "PlayerBadge", new Vector2(-578, BarY), new Vector2(120, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
-        var turn = b.Badge(null, "TurnBadge", new Vector2(-462, BarY), new Vector2(100, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
-        var deck = b.Scene.AddLabel("DeckNameText", null, new Vector2(-334, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
+        // The bar keeps the same margin from the left edge as the exit button from the right one.
+        var player = b.Badge(null, "PlayerBadge", new Vector2(-562, BarY), new Vector2(124, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
+        var turn = b.Badge(null, "TurnBadge", new Vector2(-446, BarY), new Vector2(96, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        var deck = b.Scene.AddLabel("DeckNameText", null, new Vector2(-320, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
         deck.MaxLines = 2;
         return (player, turn, deck);
     }
@@ -383,8 +384,8 @@ public static partial class FieldScenes
         card.Get<Panel>()!.BorderWidth = 1.5f;
         card.Get<Panel>()!.BorderColor = Theme.Border;
         ScreenKit.Text(s, "StartHintText", card, new Vector2(-60, 0), new Vector2(size.X - 170, size.Y - 16),
-            "山札をタップでドロー。カードはドラッグで枠へ。… ボタンか右クリックでカード操作。",
-            "Tap the deck to draw. Drag cards onto frames. The … button or a right click opens card actions.",
+            "山札をタップでドロー。カードはドラッグで枠へ。「…」ボタンか右クリックでカード操作。",
+            "Tap the deck to draw. Drag cards onto frames. The “…” button or a right click opens card actions.",
             Theme.FontBody, TextAlign.Left);
         var ok = b.Button(card, "StartHintOk", new Vector2(size.X / 2 - 66, 0), new Vector2(100, 48), "OK", "OK", () => { }, ButtonStyle.Primary, Theme.FontBody);
         var deactivate = ok.Object.Add(new DeactivateButton { deactivateObjects = [hint] });
