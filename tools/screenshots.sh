@@ -22,7 +22,8 @@ if [ ${#scenes[@]} -eq 0 ]; then
   scenes=(ChosePlayDeckScene ChosePlayDeckScene-online PlayDeckScene PlayDeckScene2 PlayDeckScene3
           ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo
           NewDeckSimulateScene NewDeckSimulateScene-odds DeckSimulateScene
-          Backup Example PlayDeckScene-undo PlayDeckScene-hiddenhand Title-resume)
+          Backup Example PlayDeckScene-undo PlayDeckScene-hiddenhand Title-resume
+          InsertCardBack InsertBackGround MakeCardScene MakeCardScene2 MakeCardScene3 PlayDeckSceneSimple CardCreateMain)
 fi
 
 # What the user does before the shot of a scene, as xdotool steps: "key:K", "click:X,Y" with X, Y
@@ -49,10 +50,10 @@ actions_for() {
 # How many cards to draw before the shot of a scene.
 draws_for() {
   case "$1" in
-    PlayDeckScene|PlayDeckScene2|PlayDeckScene3) ;;
+    PlayDeckScene|PlayDeckScene2|PlayDeckScene3|PlayDeckSceneSimple) ;;
     *) echo 0; return ;;
   esac
-  if [ -n "$draw" ]; then echo "$draw"; elif [ "$1" = PlayDeckScene ]; then echo 5; else echo 0; fi
+  if [ -n "$draw" ]; then echo "$draw"; elif [ "$1" = PlayDeckScene ] || [ "$1" = PlayDeckSceneSimple ]; then echo 5; else echo 0; fi
 }
 [ -f "$archive" ] || { echo "screenshots: $archive is missing (dotnet run --project tools/samples)" >&2; exit 1; }
 
@@ -169,7 +170,10 @@ for shot in "${scenes[@]}"; do
   scene="${scene%-resume}"
   case "$shot" in
     *-online) keys OnlineMode=1 ;;
-    ChosePlayDeckScene) keys OnlineMode=0 ;;
+    ChosePlayDeckScene) keys OnlineMode=0 SimpleTable=0 ;;
+    InsertCardBack|MakeCardScene|MakeCardScene2|MakeCardScene3) keys DeckNumber=1 ;;
+    # The background screen is shown with a picture; the other shots keep the default table.
+    InsertBackGround) command -v convert >/dev/null && convert -size 1600x900 gradient:'#24506e'-'#0d2b22' "$data/BackGroundImage.png" ;;
     PlayDeckScene | PlayDeckScene-*) keys Mode=1 OnlineMode=0 ;;
     PlayDeckScene2) keys Mode=2 OnlineMode=0 ;;
     PlayDeckScene3) keys Mode=3 OnlineMode=0 ;;
@@ -190,5 +194,6 @@ for shot in "${scenes[@]}"; do
       failed=1
     fi
   done
+  rm -f "$data/BackGroundImage.png"
 done
 exit $failed

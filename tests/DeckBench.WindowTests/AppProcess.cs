@@ -19,7 +19,7 @@ internal static class AppProcess
     }
 
     /// <summary>The app with its output and input redirected, on the test display or on none.</summary>
-    public static Process Start(IEnumerable<string> args, bool needsDisplay)
+    public static Process Start(IEnumerable<string> args, bool needsDisplay, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -32,6 +32,7 @@ internal static class AppProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (needsDisplay) psi.Environment["DISPLAY"] = TestDisplay.Require();
         else psi.Environment.Remove("DISPLAY");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>()) psi.Environment[key] = value;
         var p = Process.Start(psi)!;
         p.StandardInput.Close();
         return p;

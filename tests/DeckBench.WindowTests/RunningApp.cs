@@ -42,7 +42,8 @@ internal sealed class RunningApp : IDisposable
         stderr = process.StandardError.ReadToEndAsync();
     }
 
-    public static RunningApp Start(IEnumerable<string> args) => new(AppProcess.Start(args, needsDisplay: true));
+    public static RunningApp Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null) =>
+        new(AppProcess.Start(args, needsDisplay: true, environment));
 
     /// <summary>
     /// Waits until the app's window is shown in the given orientation and has kept its size for a

@@ -13,7 +13,7 @@ namespace DeckBench.WindowTests;
 [Collection(WindowCollection.Name)]
 public partial class WindowSmokeTests
 {
-    private static string SampleArchive
+    internal static string SampleArchive
     {
         get
         {

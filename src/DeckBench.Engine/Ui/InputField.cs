@@ -8,6 +8,9 @@ namespace DeckBench.Engine.Ui;
 
 public enum ContentKind { Text, Number }
 
+/// <summary>How the last edit ended: Enter (or Ctrl+Enter in a multi-line field), Escape, or anything else.</summary>
+public enum EditEnding { Other, Submit, Cancel }
+
 /// <summary>
 /// An editable text field: caret, selection (shift + arrows, drag, double click, Ctrl+A), clipboard
 /// (Ctrl+C/X/V), undo (Ctrl+Z) and redo (Ctrl+Y, Ctrl+Shift+Z), any Unicode text. Editing ends on Enter (single line), Ctrl+Enter
@@ -112,6 +115,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     /// <summary>Fires after every change the user makes.</summary>
     public event Action<string>? ValueChanged;
 
+    /// <summary>How the edit that ended last was ended; read it in <see cref="EndEdit"/>.</summary>
+    public EditEnding LastEnding { get; private set; }
+
     public bool IsFocused => Scene.Focus == this;
     public int CaretIndex => caret;
     public (int Start, int End) Selection => (Math.Min(caret, anchor), Math.Max(caret, anchor));
@@ -131,6 +137,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     public void OnFocusGained()
     {
         editing = true;
+        LastEnding = EditEnding.Other;
         // A stored value longer than the field takes is shown cut: say so when editing starts.
         if (IsCut) limitNoticeUntil = Context.Clock.Now + LimitNoticeSeconds;
         caretBlinkStart = Context.Clock.Now;
@@ -225,9 +232,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
                 break;
             case Key.Enter:
                 if (Multiline && !k.Ctrl) Insert("\n");
-                else Scene.SetFocus(null);
+                else EndWith(EditEnding.Submit);
                 break;
-            case Key.Escape: Scene.SetFocus(null); break;
+            case Key.Escape: EndWith(EditEnding.Cancel); break;
             case Key.Tab: FocusNext(shift ? -1 : 1); break;
             case Key.A when k.Ctrl: SelectAll(); break;
             case Key.C when k.Ctrl: if (HasSelection) Context.Clipboard.SetText(SelectedText); break;
@@ -238,6 +245,12 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
             case Key.Y when k.Ctrl: Redo(); break;
         }
         caretBlinkStart = Context.Clock.Now;
+    }
+
+    private void EndWith(EditEnding ending)
+    {
+        LastEnding = ending;
+        Scene.SetFocus(null);
     }
 
     public void Paste()

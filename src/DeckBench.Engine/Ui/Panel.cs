@@ -1,3 +1,4 @@
+using System.Numerics;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 
@@ -67,6 +68,9 @@ public sealed class PictureWidget : Component, IDrawable
 
     public float CornerRadius { get; set; }
 
+    /// <summary>Scales the picture to cover the whole rectangle without distortion, cutting off what lies outside.</summary>
+    public bool Cover { get; set; }
+
     /// <summary>When false, an empty widget draws nothing instead of a colour fill.</summary>
     public bool FillWhenEmpty { get; set; } = true;
 
@@ -104,6 +108,15 @@ public sealed class PictureWidget : Component, IDrawable
             return;
         }
         var size = dc.Size;
+        if (Cover && size.X > 0 && size.Y > 0)
+        {
+            float ratio = shown.Width / (float)shown.Height;
+            var covering = ratio > size.X / size.Y ? new Vector2(size.Y * ratio, size.Y) : new Vector2(size.X, size.X / ratio);
+            dc.List.PushClip(dc.Transform, size);
+            dc.List.Picture(dc.Transform, covering, shown, tint);
+            dc.List.PopClip();
+            return;
+        }
         if (PreserveAspect && size.X > 0 && size.Y > 0)
         {
             float aspect = shown.Width / (float)shown.Height;

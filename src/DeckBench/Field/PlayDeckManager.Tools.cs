@@ -14,12 +14,8 @@ public sealed partial class PlayDeckManager
     {
         Will(TableAction.Token);
         int p = GetTurn();
-        var token = Scene.Instantiate(template, null, Vector2.Zero);
-        token.SetParent(p == 1 ? canvas : canvas2);
-        token.LocalPosition = Vector2.Zero;
-        token.LocalRotation = 0;
+        var token = TableTools.CreateToken(Scene, template, p == 1 ? canvas : canvas2, p);
         if (mode == 3) token.LocalScale = Vector2.One;
-        token.Get<TokenManager>()?.setDeckNum(p);
     }
 
     public void rollDice()
@@ -55,10 +51,7 @@ public sealed partial class PlayDeckManager
 
     private void ShowMemoPage(int n)
     {
-        SetActive(memo1, n == 1);
-        SetActive(memo2, n == 2);
-        SetActive(memo3, n == 3);
-        SetActive(memo4, n == 4);
+        TableTools.ShowMemoPage(n, memo1, memo2, memo3, memo4);
         MemoPageShown?.Invoke(n);
     }
 

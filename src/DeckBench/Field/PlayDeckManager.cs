@@ -135,15 +135,7 @@ public sealed partial class PlayDeckManager : Component
         SetText(cardSelectLeft, N(cardLeft));
         SetText(deckNameText, DeckTitle(deckNum));
 
-        var bg = Scene.Find("backGroundImage");
-        var background = LoadPicture(Pictures.BackGroundImagePath);
-        if (background != null && bg?.Get<PictureWidget>() is { } widget)
-        {
-            Scene.Find("defaultBackGround")?.Hide();
-            widget.FilePath = background;
-            widget.Color = Engine.Rendering.Rgba.White;
-        }
-        else bg?.Hide();
+        TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));
         PreparePictures();
         ViewChanged?.Invoke();
     }
@@ -152,23 +144,8 @@ public sealed partial class PlayDeckManager : Component
     /// Starts decoding every card picture and card back of the three decks at the size a card shows
     /// them, off the main thread, so a draw never waits for a file.
     /// </summary>
-    private void PreparePictures()
-    {
-        if (Context.PictureCache is not { } cache) return;
-        float k = Context.Screen.ScaleFactor;
-        int w = (int)MathF.Ceiling(cardPictureSize.X * k), h = (int)MathF.Ceiling(cardPictureSize.Y * k);
-        var seen = new HashSet<int>();
-        foreach (var (deck, pile) in new[] { (deckNum, pile1), (deckNum2, pile2), (deckNum3, pile3) })
-        {
-            if (pile.Size == 0) continue;
-            if (LoadPicture(Pictures.BackImagePath(deck)) is { } back) cache.Prefetch(back, w, h);
-            for (int i = 1; i <= pile.Size; i++)
-            {
-                int n = Context.Store.GetInt(DeckKeys.CardImage(deck, pile.EntryAt(i)), 0);
-                if (n != 0 && seen.Add(n) && LoadPicture(Pictures.CardImagePath(n)) is { } path) cache.Prefetch(path, w, h);
-            }
-        }
-    }
+    private void PreparePictures() =>
+        TableTools.PreparePictures(Context, Pictures, cardPictureSize, LoadPicture, (deckNum, pile1), (deckNum2, pile2), (deckNum3, pile3));
 
     private DrawPile ExpandPile(int deck, int entries)
     {

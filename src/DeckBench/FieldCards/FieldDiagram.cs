@@ -7,7 +7,8 @@ namespace DeckBench.FieldCards;
 
 /// <summary>
 /// A small sketch of a field layout: layouts 1 and 2 a landscape screen with one player's half
-/// (seven hand slots, or a stacked hand), layout 3 a portrait screen with both halves facing.
+/// (seven hand slots, or a stacked hand), layout 3 a portrait screen with both halves facing, and 4
+/// the simple table: two decks side by side and one erase pile.
 /// </summary>
 public sealed class FieldDiagram : Component, IDrawable
 {
@@ -20,13 +21,14 @@ public sealed class FieldDiagram : Component, IDrawable
 
     public void Draw(DrawContext dc)
     {
-        bool portrait = Layout is not (1 or 2);
+        bool portrait = Layout is not (1 or 2 or 4);
         float aspect = portrait ? 9f / 16f : 16f / 9f;
         var box = dc.Size;
         var screen = aspect > box.X / box.Y ? new Vector2(box.X, box.X / aspect) : new Vector2(box.Y * aspect, box.Y);
         float a = dc.Alpha;
         dc.List.Rect(dc.Transform, screen, ScreenColor.WithAlpha(a), 6, 2, Theme.Border.WithAlpha(a));
         if (portrait) DrawBothHalves(dc, screen, a);
+        else if (Layout == 4) DrawSimple(dc, screen, a);
         else DrawOneHalf(dc, screen, a, stacked: Layout == 2);
     }
 
@@ -53,6 +55,21 @@ public sealed class FieldDiagram : Component, IDrawable
             if (i < 3) Card(dc, at, hand, Theme.CardFace, a);
             else Card(dc, at, hand, Theme.Frame, a, outline: true);
         }
+    }
+
+    private static void DrawSimple(DrawContext dc, Vector2 s, float a)
+    {
+        dc.List.Rect(dc.Transform, s - new Vector2(8, 8), OwnHalf.WithAlpha(OwnHalf.A * a), 4);
+        var frame = new Vector2(s.X * 0.1f, s.Y * 0.25f);
+        for (int i = 0; i < 5; i++)
+            Card(dc, new Vector2(s.X * (-0.2f + 0.13f * i), s.Y * 0.16f), frame, Theme.Frame, a, outline: true);
+        // Two decks, one per player, and a single erase pile.
+        Card(dc, new Vector2(-s.X * 0.4f, s.Y * 0.2f), frame, FieldColors.Player1.Shade(-0.2f), a);
+        Card(dc, new Vector2(-s.X * 0.4f, -s.Y * 0.12f), frame, FieldColors.Player2.Shade(-0.2f), a);
+        Card(dc, new Vector2(s.X * 0.42f, s.Y * 0.16f), frame, Theme.Danger.WithAlpha(0.6f), a, outline: true);
+        var hand = new Vector2(s.X * 0.085f, s.Y * 0.21f);
+        for (int i = 0; i < 5; i++)
+            Card(dc, new Vector2(s.X * (-0.2f + 0.1f * i), -s.Y * 0.29f), hand, i < 3 ? Theme.CardFace : Theme.Frame, a, outline: i >= 3);
     }
 
     private static void DrawBothHalves(DrawContext dc, Vector2 s, float a)

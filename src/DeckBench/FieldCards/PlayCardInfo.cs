@@ -27,6 +27,9 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     public bool isScale;
     public bool isUpsideDown;
     public PlayDeckManager? deckManager;
+
+    /// <summary>The manager of the simple table, where it is that table's cards report to.</summary>
+    public PlayDeckManager2? simpleManager;
     public TurnCanvasManager? canvasTurn;
     public int deckNum = 1;
     public SceneObject? imageBack;
@@ -54,6 +57,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
         objCardUI = Scene.Find("CanvasCardUI");
         playDeckManager = Scene.Find("PlayDeckManager");
         deckManager = playDeckManager?.Get<PlayDeckManager>();
+        simpleManager = playDeckManager?.Get<PlayDeckManager2>();
         cardUI = Scene.FindComponent<CardUIManager>("CardUIManager");
         // The area the card lies in decides its drawing order (an extra deck card may lie in either).
         canvasTurn = Object.Parent?.Get<TurnCanvasManager>() ?? Scene.FindComponent<TurnCanvasManager>(deckNum == 1 ? "Turn1" : "Turn2");
@@ -194,10 +198,12 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
                 Reported = true;
                 // The copy is booked on the pile it came from and its owner's erase pile, whoever's turn it is.
                 deckManager?.setDestroyCard(cardNum, ex, ex == 1 ? owner : deckNum);
+                simpleManager?.setDestroyCard(cardNum, deckNum);
                 break;
             case "RestoreCard":
                 Reported = true;
                 deckManager?.setRestoreCard(cardNum, ex == 1 ? 3 : deckNum);
+                simpleManager?.setRestoreCard(cardNum, deckNum);
                 break;
             default:
                 return false;

@@ -84,6 +84,13 @@ public sealed class PlayDeckSelectManager : Component
         else if (select == 2)
         {
             store.SetInt(DeckKeys.PlayDeck2, num);
+            // The simple table has no extra deck: two decks make a battle.
+            if (ChangeField.SimpleChosen(store))
+            {
+                store.SetInt(DeckKeys.UseExtra, 0);
+                LoadField();
+                return;
+            }
             SetPrompt(ExtraPrompt, ExtraPromptEnglish);
             select = 3;
             noExtraButton?.Show();
@@ -106,8 +113,14 @@ public sealed class PlayDeckSelectManager : Component
     /// <summary>Asks before a new battle replaces the saved one; runs the start when the user agrees.</summary>
     public Action<Action>? confirmReplace;
 
+    // The simple table keeps no saved battle, so only the layouts' table asks before starting.
     private void LoadField()
     {
+        if (ChangeField.SimpleChosen(Context.Store))
+        {
+            Context.Scenes.Load(Field.PlayDeckManager2.SceneName);
+            return;
+        }
         void Start() => Context.Scenes.Load(FieldScene(Context.Store.GetInt(DeckKeys.Mode, 1)));
         if (confirmReplace != null && Field.SavedBattle.Exists(Context.Store)) confirmReplace(Start);
         else Start();

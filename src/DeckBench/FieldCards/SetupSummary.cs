@@ -59,6 +59,7 @@ public sealed class SetupSummary : Component, IFrameStep
         int row = Math.Clamp(step, 1, 3) - 1;
         if (highlight != null && rows[row] is { } r) highlight.LocalPosition = r.LocalPosition;
         if (diagram != null && changeField != null) diagram.Layout = changeField.mode;
+        rows[2]?.SetActive(changeField?.mode != ChangeField.SimpleTable);
 
         if (chooser == null) return;
         for (int i = 0; i < badges.Length; i++)

@@ -83,7 +83,10 @@ public sealed class CardPictureStatus : Component
     protected override void OnSceneStart() => Refresh();
 }
 
-/// <summary>Shared by both front ends: the target file of default card k ("CreateDefaultCard", 0 = none).</summary>
+/// <summary>
+/// Shared by every picture front end: the status beside it, the preview and the save off the main
+/// thread. Each screen's front end names its own target file.
+/// </summary>
 public abstract class CardPictureFrontEnd : Component
 {
     public PictureWidget? imageSquare;
@@ -92,11 +95,11 @@ public abstract class CardPictureFrontEnd : Component
 
     protected PictureFiles Files => Context.Get<PictureFiles>();
 
-    protected string? TargetPath()
-    {
-        int n = Context.Store.GetInt(DeckKeys.CreateDefaultCard, 0);
-        return n != 0 ? Files.CardImagePath(n) : null;
-    }
+    /// <summary>The file this front end writes, fixed when the scene starts; null when there is none.</summary>
+    protected abstract string? TargetPath();
+
+    /// <summary>Called on the main thread after a picture was written to the target.</summary>
+    protected virtual void OnSaved(string target) { }
 
     protected void Preview(Picture? picture)
     {
@@ -122,26 +125,49 @@ public abstract class CardPictureFrontEnd : Component
             {
                 if (!ReferenceEquals(Context.Scenes.Active, scene)) return;
                 if (error != PictureError.None) Context.Log.Write("Couldn't save picture to " + target + " : " + (detail ?? error.ToString()));
+                else OnSaved(target);
                 Status?.End(PictureImport.MessageFor(error, ImageServices.English(Context)));
             });
         });
     }
 
     /// <summary>The save under way, if any (tests wait on it).</summary>
-    internal Task Saving { get; private set; } = Task.CompletedTask;
+    internal Task Saving { get; private protected set; } = Task.CompletedTask;
+
+    /// <summary>The card picture of the default card being edited ("CreateDefaultCard", 0 = none).</summary>
+    protected string? CardImageTarget()
+    {
+        int n = Context.Store.GetInt(DeckKeys.CreateDefaultCard, 0);
+        return n != 0 ? Files.CardImagePath(n) : null;
+    }
+
+    /// <summary>The card back of the deck slot under "DeckNumber" (0 when none was stored).</summary>
+    protected string CardBackTarget() => Files.BackImagePath(Context.Store.GetInt(DeckKeys.DeckNumber, 0));
 }
 
-/// <summary>The card picture import through the event-driven picker, with delete.</summary>
-public sealed class ImagePickerManager : CardPictureFrontEnd
+/// <summary>
+/// The front end over the event-driven picker: a browse request, then the picture arrives decoded
+/// through the picker's events; it can delete the target file.
+/// </summary>
+public abstract class EventPickerFrontEnd : CardPictureFrontEnd
 {
     public Picture? texture;
     public string? path;
 
     private ImageEventPicker? picker;
 
+    /// <summary>Whether the saved picture is shown when the scene starts.</summary>
+    protected virtual bool ShowsSavedPicture => false;
+
+    /// <summary>Results this front end leaves to another screen's front end.</summary>
+    protected virtual bool Ignores => false;
+
+    protected virtual string ChooserTitle => ScreenKit.Tr(Scene, "画像を選択", "Choose a picture");
+
     protected override void OnSceneStart()
     {
         path = TargetPath();
+        if (ShowsSavedPicture) Preview(Files.LoadSprite(path));
         picker = ImageEventPicker.For(Context);
         picker.ImageSelected += OnImageSelected;
         picker.ImageLoaded += OnImageLoaded;
@@ -163,7 +189,7 @@ public sealed class ImagePickerManager : CardPictureFrontEnd
     {
         if (Status is { Busy: true }) return;
         Status?.Choosing(true);
-        (picker ?? ImageEventPicker.For(Context)).BrowseImage(Scene, ScreenKit.Tr(Scene, "カードの画像を選択", "Choose the card's picture"));
+        (picker ?? ImageEventPicker.For(Context)).BrowseImage(Scene, ChooserTitle);
     }
 
     public void deleteImg()
@@ -183,12 +209,12 @@ public sealed class ImagePickerManager : CardPictureFrontEnd
         if (!Listening) return;
         Context.Log.Write("Image Location : " + p);
         Status?.Choosing(false);
-        if (Context.Scenes.ActiveSceneName != "InsertCardBack") Status?.Begin();
+        if (!Ignores) Status?.Begin();
     }
 
     private void OnImageLoaded(string p, Picture t, int orientation)
     {
-        if (!Listening || Context.Scenes.ActiveSceneName == "InsertCardBack") return;
+        if (!Listening || Ignores) return;
         Context.Log.Write("Image Location : " + p);
         texture = t;
         Preview(t);
@@ -211,8 +237,11 @@ public sealed class ImagePickerManager : CardPictureFrontEnd
     }
 }
 
-/// <summary>The card picture import through the callback picker: shows the saved picture and loads new ones with a size limit.</summary>
-public sealed class AddImageUpdated : CardPictureFrontEnd
+/// <summary>
+/// The front end over the callback picker: shows the saved picture when the scene starts and loads a
+/// chosen file with a size limit.
+/// </summary>
+public abstract class CallbackPickerFrontEnd : CardPictureFrontEnd
 {
     public Picture? texture2;
     public string? path2;
@@ -244,12 +273,13 @@ public sealed class AddImageUpdated : CardPictureFrontEnd
         // A dialog that answers after the user left the screen imports nothing.
         if (p == null || !ReferenceEquals(Context.Scenes.Active, Scene)) return;
         Status?.Begin();
-        ImageCallbackPicker.LoadImageAtPath(Context, p, maxSize, path2, outcome =>
+        var job = ImageCallbackPicker.LoadImageAtPath(Context, p, maxSize, path2, outcome =>
         {
             if (outcome.Picture is { } picture && outcome.Succeeded)
             {
                 Preview(picture);
                 texture2 = picture;
+                if (path2 != null) OnSaved(path2);
             }
             else if (outcome.Error != PictureError.CannotWrite)
             {
@@ -257,6 +287,66 @@ public sealed class AddImageUpdated : CardPictureFrontEnd
             }
             Status?.End(outcome.Message(ImageServices.English(Context)));
         }, Status is { } s ? s.Report : null);
+        Saving = job;
+    }
+}
+
+/// <summary>The card picture import through the event-driven picker, with delete.</summary>
+public sealed class ImagePickerManager : EventPickerFrontEnd
+{
+    protected override string? TargetPath() => CardImageTarget();
+
+    // The card back screen handles the picker's results there.
+    protected override bool Ignores => Context.Scenes.ActiveSceneName == "InsertCardBack";
+
+    protected override string ChooserTitle => ScreenKit.Tr(Scene, "カードの画像を選択", "Choose the card's picture");
+}
+
+/// <summary>The card picture import through the callback picker: shows the saved picture and loads new ones with a size limit.</summary>
+public sealed class AddImageUpdated : CallbackPickerFrontEnd
+{
+    protected override string? TargetPath() => CardImageTarget();
+}
+
+/// <summary>The card back of one deck slot through the event-driven picker, showing the saved back at once.</summary>
+public class SetBackImage : EventPickerFrontEnd
+{
+    protected override string? TargetPath() => CardBackTarget();
+
+    protected override bool ShowsSavedPicture => true;
+
+    protected override string ChooserTitle => ScreenKit.Tr(Scene, "カードの裏面の画像を選択", "Choose the card back picture");
+}
+
+/// <summary>As <see cref="SetBackImage"/>; after each save its label tells where the file went.</summary>
+public sealed class BackImagePickerManager : SetBackImage
+{
+    public Label? debugText;
+
+    protected override void OnSaved(string target)
+    {
+        if (debugText != null) debugText.Text = "path : " + target;
+    }
+}
+
+/// <summary>The card back of one deck slot through the callback picker; it has no delete.</summary>
+public sealed class AddBackImage : CallbackPickerFrontEnd
+{
+    protected override string? TargetPath() => CardBackTarget();
+}
+
+/// <summary>The field background through the callback picker, with delete.</summary>
+public sealed class AddBackGroundImage : CallbackPickerFrontEnd
+{
+    protected override string? TargetPath() => Files.BackGroundImagePath;
+
+    public void deleteImg()
+    {
+        if (Status is { Busy: true }) return;
+        Files.deleteImg(path2);
+        texture2 = null;
+        Status?.ShowMessage("");
+        Preview(null);
     }
 }
 
@@ -268,7 +358,7 @@ public sealed class CardPictureDrop : Component, IFileDropHandler
         if (paths.Count == 0 || InAppFileBrowser.IsOpenIn(Scene)) return;
         if (Object.Get<CardPictureStatus>() is { Busy: true }) return;
         if (paths.Count > 1) Context.Log.Write("Dropped " + paths.Count + " files; importing the first");
-        var front = Object.Get<AddImageUpdated>();
+        var front = Object.Get<CallbackPickerFrontEnd>();
         front?.OnPicked(paths[0], front.lastMaxSize);
     }
 }

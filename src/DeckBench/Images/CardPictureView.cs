@@ -5,6 +5,14 @@ using DeckBench.Shell;
 
 namespace DeckBench.Images;
 
+/// <summary>Where a picture screen puts its preview and buttons, and what they say.</summary>
+public sealed record PictureViewSetup(Vector2 PreviewAt, Vector2 PreviewSize, Vector2 ColumnTop, float ColumnWidth,
+    string EmptyJa, string EmptyEn, string ChooseJa, string ChooseEn, string DeleteJa, string DeleteEn,
+    string ConfirmJa, string ConfirmEn, bool Cover = false);
+
+/// <summary>The parts of a built picture view that its screen keeps working with.</summary>
+public sealed record PictureView(SceneObject Host, CardPictureStatus Status, PictureWidget Picture);
+
 /// <summary>The card picture part of the default card editor: preview, choose and delete buttons, drop hint, message and progress.</summary>
 public static class CardPictureView
 {
@@ -13,41 +21,58 @@ public static class CardPictureView
 
     public static SceneObject Build(Scene scene, Vector2 previewAt, Vector2 previewSize, Vector2 columnAt, float columnWidth)
     {
+        var manager = new ImagePickerManager();
+        var updated = new AddImageUpdated();
+        var setup = new PictureViewSetup(previewAt, previewSize, new Vector2(columnAt.X, columnAt.Y + previewSize.Y / 2), columnWidth,
+            "画像なし", "No picture", "画像を選ぶ", "Choose picture", "画像を削除", "Delete picture",
+            "このカードの画像を削除しますか？\n元に戻すことはできません。", "Delete this card's picture?\nThis cannot be undone.");
+        return Build(scene, setup, [manager, updated], () => updated.PickImage(PickMaxSize), manager.deleteImg,
+            () => manager.path != null && File.Exists(manager.path)).Host;
+    }
+
+    /// <summary>
+    /// The preview in its frame and a column of choose and delete buttons, the drop hint, the message
+    /// and the progress panel, around the given front ends (all on the object "ImagePicker").
+    /// </summary>
+    public static PictureView Build(Scene scene, PictureViewSetup setup, CardPictureFrontEnd[] frontEnds, Action choose, Action delete, Func<bool> fileExists)
+    {
         var host = scene.Node("ImagePicker", null, Vector2.Zero);
         host.HitTarget = false;
         var status = host.Add(new CardPictureStatus());
-        var manager = host.Add(new ImagePickerManager());
-        var updated = host.Add(new AddImageUpdated());
+        foreach (var f in frontEnds) host.Add(f);
         host.Add(new CardPictureDrop());
 
-        var frame = scene.AddPanel("ImageFrame", null, previewAt, previewSize + new Vector2(12, 12), Theme.CardEdge, Theme.Radius, shadow: true);
+        var previewSize = setup.PreviewSize;
+        var frame = scene.AddPanel("ImageFrame", null, setup.PreviewAt, previewSize + new Vector2(12, 12), Theme.CardEdge, Theme.Radius, shadow: true);
         var picture = scene.AddPicture("ImageSquare", frame, Vector2.Zero, previewSize, Theme.SurfaceSunken);
-        picture.PreserveAspect = true;
+        picture.PreserveAspect = !setup.Cover;
+        picture.Cover = setup.Cover;
         picture.CornerRadius = Theme.RadiusSmall;
-        status.imageSquare = manager.imageSquare = updated.imageSquare = picture;
-        status.emptyText = ScreenKit.Text(scene, "NoImageText", frame, Vector2.Zero, previewSize - new Vector2(40, 40), "画像なし", "No picture", Theme.FontBody, color: Theme.TextDim);
+        status.imageSquare = picture;
+        foreach (var f in frontEnds) f.imageSquare = picture;
+        status.emptyText = ScreenKit.Text(scene, "NoImageText", frame, Vector2.Zero, previewSize - new Vector2(40, 40), setup.EmptyJa, setup.EmptyEn, Theme.FontBody, color: Theme.TextDim);
 
-        var progress = scene.Node("ImportProgress", frame, new Vector2(0, 0), new Vector2(previewSize.X - 40, 150));
+        var progress = scene.Node("ImportProgress", frame, new Vector2(0, 0), new Vector2(Math.Min(previewSize.X - 40, 400), 150));
         status.progress = progress.Add(new ImportProgressPanel());
-        status.progress.caption = scene.AddLabel("ImportProgressText", progress, new Vector2(0, -14), new Vector2(previewSize.X - 60, 36), "", Theme.FontSmall);
+        status.progress.caption = scene.AddLabel("ImportProgressText", progress, new Vector2(0, -14), new Vector2(progress.Size.X - 20, 36), "", Theme.FontSmall);
         progress.Hide();
 
-        float x = columnAt.X, y = columnAt.Y + previewSize.Y / 2 - 36;
-        var choose = ScreenKit.Button(scene, "InsertImageButton", null, new Vector2(x, y), new Vector2(columnWidth, 64), "画像を選ぶ", "Choose picture",
-            () => updated.PickImage(PickMaxSize), ButtonStyle.Primary);
-        var confirm = BuildConfirm(scene, manager.deleteImg);
+        float x = setup.ColumnTop.X, y = setup.ColumnTop.Y - 36, w = setup.ColumnWidth;
+        var chooseButton = ScreenKit.Button(scene, "InsertImageButton", null, new Vector2(x, y), new Vector2(w, 64), setup.ChooseJa, setup.ChooseEn, choose, ButtonStyle.Primary);
+        var confirm = BuildConfirm(scene, setup.ConfirmJa, setup.ConfirmEn, delete);
         // Deleting cannot be undone, so a shown picture is only deleted after a second yes.
-        var delete = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(columnWidth, 64), "画像を削除", "Delete picture",
-            () => { if (picture.Picture == null) manager.deleteImg(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
-        status.waitingButtons.Add(choose);
-        status.deleteButton = delete;
+        var deleteButton = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(w, 64), setup.DeleteJa, setup.DeleteEn,
+            () => { if (picture.Picture == null) delete(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
+        status.waitingButtons.Add(chooseButton);
+        status.deleteButton = deleteButton;
         // A file that exists but does not show (it would not decode) can still be deleted.
-        status.hasSomethingToDelete = () => manager.path != null && File.Exists(manager.path);
-        ScreenKit.Text(scene, "DropHintText", null, new Vector2(x, y - 180), new Vector2(columnWidth, 90),
-            "画像ファイル（PNG・JPEG）を\nウィンドウにドロップしても\n設定できます",
+        status.hasSomethingToDelete = fileExists;
+        bool wide = w > 400;
+        ScreenKit.Text(scene, "DropHintText", null, new Vector2(x, y - (wide ? 150 : 180)), new Vector2(w, wide ? 40 : 90),
+            wide ? "画像ファイル（PNG・JPEG）をウィンドウにドロップしても設定できます" : "画像ファイル（PNG・JPEG）を\nウィンドウにドロップしても\n設定できます",
             "You can also drop a picture file onto the window (PNG or JPEG)", Theme.FontSmall, color: Theme.TextDim);
-        status.message = scene.AddLabel("ImportMessage", null, new Vector2(x, y - 300), new Vector2(columnWidth, 130), "", Theme.FontSmall, color: Theme.Danger.Shade(0.25f));
-        return host;
+        status.message = scene.AddLabel("ImportMessage", null, new Vector2(x, y - (wide ? 220 : 300)), new Vector2(w, wide ? 80 : 130), "", Theme.FontSmall, color: Theme.Danger.Shade(0.25f));
+        return new PictureView(host, status, picture);
     }
 
     public const string ConfirmName = "DeleteConfirm";
@@ -68,12 +93,12 @@ public static class CardPictureView
         return false;
     }
 
-    private static SceneObject BuildConfirm(Scene scene, Action delete)
+    private static SceneObject BuildConfirm(Scene scene, string questionJa, string questionEn, Action delete)
     {
         var overlay = scene.AddPanel(ConfirmName, null, Vector2.Zero, scene.Context.Screen.CanvasSize, Theme.Overlay, 0);
         var panel = scene.AddPanel("DeleteConfirmPanel", overlay, Vector2.Zero, new Vector2(560, 280), Theme.Surface, Theme.Radius, shadow: true);
         ScreenKit.Text(scene, "DeleteConfirmText", panel, new Vector2(0, 50), new Vector2(500, 110),
-            "このカードの画像を削除しますか？\n元に戻すことはできません。", "Delete this card's picture?\nThis cannot be undone.", Theme.FontBody);
+            questionJa, questionEn, Theme.FontBody);
         ScreenKit.Button(scene, "DeleteConfirmCancel", panel, new Vector2(-135, -80), new Vector2(240, 64), "キャンセル", "Cancel", overlay.Hide);
         ScreenKit.Button(scene, "DeleteConfirmOk", panel, new Vector2(135, -80), new Vector2(240, 64), "削除する", "Delete", () =>
         {

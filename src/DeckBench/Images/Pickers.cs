@@ -84,6 +84,6 @@ public static class ImageCallbackPicker
     /// Loads the file off the main thread, and saves it as PNG at the target when one is given; a
     /// maxSize below 1 means the largest size the app handles.
     /// </summary>
-    public static void LoadImageAtPath(EngineContext context, string path, int maxSize, string? target, Action<ImportOutcome> done, Action<ImportProgress>? progress = null) =>
+    public static Task<ImportOutcome> LoadImageAtPath(EngineContext context, string path, int maxSize, string? target, Action<ImportOutcome> done, Action<ImportProgress>? progress = null) =>
         context.Get<PictureImport>().Start(path, target, maxSize < 1 ? ImageEventPicker.LargestSide : maxSize, done, progress);
 }

@@ -95,10 +95,11 @@ public static class EditorScenes
         };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
             actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
-        if (scene.Context.Scenes.Has("InsertCardBack"))
-            actions.Add(("CardBackButton", "裏面", "Card back", slot => { slots.deck(slot); nav.insertCardBack(); }));
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
             actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.goToChosePlayDeckScene(); }));
+        // Rarer actions of a deck wait in a small menu, so the row keeps room for the main ones.
+        var more = DeckMenu.Build(scene, nav, slots);
+        if (more.HasItems) actions.Add(("MoreButton", "その他…", "More…", more.OpenFor));
 
         for (int p = 1; p <= ChoseEditDeck.SlotsPerPage; p++)
         {
@@ -168,6 +169,18 @@ public static class EditorScenes
         header.FindChild("TitleText")!.Add(new DeckTitleLabel());
         DropHeaderEscape(header);
         ScreenKit.Button(scene, "ViewerButton", header, new Vector2(270, 0), new Vector2(150, 60), "一覧", "List", nav.ButtonChangeSceneToNewShowDeckScene, ButtonStyle.Ghost);
+        if (scene.Context.Scenes.Has(CardCreateMainScene.Name))
+        {
+            // The illustrated how-to is this editor's help; the deck title gives it room at its right end.
+            var title = header.FindChild("TitleText")!;
+            title.Size = new Vector2(268, title.Size.Y);
+            // The way back from the how-to opens the editor at the entry it showed.
+            scene.AddButton("HelpButton", header, new Vector2(166, 0), new Vector2(54, 54), "?", () =>
+            {
+                if (Scroll(scene) is { } scroll) scene.Context.Store.SetInt(DeckKeys.CardCreatePos, scroll.getCardNow() + 1);
+                nav.ChangeSceneToHowToUse();
+            }, ButtonStyle.Ghost, Theme.FontHeading);
+        }
 
         var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));
         var counter = status.Add(new EditorStatus());

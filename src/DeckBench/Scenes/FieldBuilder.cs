@@ -16,15 +16,17 @@ namespace DeckBench.Scenes;
 /// </summary>
 internal sealed class FieldBuilder
 {
-    public FieldBuilder(Scene scene, int layout, float cardWidth)
+    /// <param name="manager">The battle manager on "PlayDeckManager"; null for a table that brings its own.</param>
+    public FieldBuilder(Scene scene, int layout, float cardWidth, bool manager = true)
     {
         Scene = scene;
         Layout = layout;
         CardWidth = cardWidth;
         CardSize = new Vector2(cardWidth, cardWidth * 1.4f);
         FrameSize = CardSize + new Vector2(6, 6);
-        var managerObject = scene.Create("PlayDeckManager");
-        Manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout, cardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
+        // A table that brings its own manager still needs the live counts of its labels.
+        var managerObject = manager ? scene.Create("PlayDeckManager") : scene.Create("LiveCounts");
+        if (manager) this.manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout, cardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
         counts = managerObject.Add(new LiveCounts());
         // The portrait card is small: its button takes a larger share of it so it stays easy to hit.
         FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.3f : 0.2f);
@@ -44,7 +46,14 @@ internal sealed class FieldBuilder
     public float CardWidth { get; }
     public Vector2 CardSize { get; }
     public Vector2 FrameSize { get; }
-    public PlayDeckManager Manager { get; }
+    private readonly PlayDeckManager? manager;
+
+    public PlayDeckManager Manager => manager ?? throw new InvalidOperationException("This table has no PlayDeckManager.");
+
+    /// <summary>How many cards lie in the player's hand; a table with its own manager sets where it is read.</summary>
+    public Func<int, int>? HandCounter { get; set; }
+
+    public int HandCount(int player) => HandCounter?.Invoke(player) ?? Manager.HandCount(player);
 
     public string Tr(string ja, string en) => ScreenKit.Tr(Scene, ja, en);
 
@@ -59,6 +68,8 @@ internal sealed class FieldBuilder
         felt.HitTarget = false;
         var bg = Scene.AddPicture("backGroundImage", null, Vector2.Zero, canvas, new Rgba(1, 1, 1, 0));
         bg.Object.HitTarget = false;
+        // Any picture fills the whole table; a different shape is cut, never stretched.
+        bg.Cover = true;
     }
 
     /// <summary>A player area: named "Turn1" or "Turn2", the parent of that player's frames, cards and tokens.</summary>
@@ -319,15 +330,15 @@ internal sealed class FieldBuilder
         Button(dialog, "CloseErase", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitEraseDeck, ButtonStyle.Ghost, Theme.FontBody);
     }
 
-    private static Vector2 PreviewSize(Vector2 dialog)
+    internal static Vector2 PreviewSize(Vector2 dialog)
     {
         float h = dialog.Y - 190;
         return new Vector2(h / 1.4f, h);
     }
 
-    private static Vector2 PreviewAt(Vector2 dialog) => new(-dialog.X / 2 + 40 + PreviewSize(dialog).X / 2, 8);
+    internal static Vector2 PreviewAt(Vector2 dialog) => new(-dialog.X / 2 + 40 + PreviewSize(dialog).X / 2, 8);
 
-    private void PreviewBody(SceneObject dialog, Vector2 size, out Label name, out Label content, out PictureWidget image, out Label now, out Label left, string nowJa, string nowEn, string leftJa, string leftEn, string emptyJa, string emptyEn)
+    internal void PreviewBody(SceneObject dialog, Vector2 size, out Label name, out Label content, out PictureWidget image, out Label now, out Label left, string nowJa, string nowEn, string leftJa, string leftEn, string emptyJa, string emptyEn)
     {
         var ps = PreviewSize(size);
         var at = PreviewAt(size);
@@ -356,32 +367,38 @@ internal sealed class FieldBuilder
         dialog.Add(new EmptyPreview { count = left, note = empty.Object, filled = [card, now.Object, dialog.FindChild("NowCaption")!] });
     }
 
-    private SceneObject ArrowButton(SceneObject parent, string name, Vector2 at, Vector2 size, string glyph, Action onClick) =>
+    internal SceneObject ArrowButton(SceneObject parent, string name, Vector2 at, Vector2 size, string glyph, Action onClick) =>
         Scene.AddButton(name, parent, at, size, glyph, onClick, ButtonStyle.Secondary, Theme.FontHeading).Object;
 
     /// <summary>The memo panel: four pages of free text that live as long as the battle.</summary>
     public void MemoPanel(Vector2 canvas, Vector2 dialogSize)
     {
         var m = Manager;
-        var (root, dialog) = Modal("Memo", canvas, dialogSize, "メモ", "Memo", m.exitMemoButton);
+        var (root, pages, tabs) = MemoPanel(canvas, dialogSize, m.exitMemoButton, [m.memo1Button, m.memo2Button, m.memo3Button, m.memo4Button]);
         m.memo = root;
-        var pages = new SceneObject[4];
-        var tabs = new Button[4];
+        (m.memo1, m.memo2, m.memo3, m.memo4) = (pages[0], pages[1], pages[2], pages[3]);
+        m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
+    }
+
+    /// <summary>The memo panel with its close action and the actions that show each page.</summary>
+    public (SceneObject Root, SceneObject[] Pages, Button[] Tabs) MemoPanel(Vector2 canvas, Vector2 dialogSize, Action exit, Action[] show)
+    {
+        var (root, dialog) = Modal("Memo", canvas, dialogSize, "メモ", "Memo", exit);
+        var pages = new SceneObject[show.Length];
+        var tabs = new Button[show.Length];
         var pageSize = new Vector2(dialogSize.X - 48, dialogSize.Y - 170);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < show.Length; i++)
         {
             int n = i + 1;
             var field = Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), pageSize, Tr("ここに自由に書けます（対戦と一緒に保存されます）", "Write anything here (kept with the battle)"), multiline: true);
             ScreenKit.Limit(Scene, field, TextLimits.Memo);
             pages[i] = field.Object;
             float tx = -dialogSize.X / 2 + 80 + i * 112;
-            Action show = n switch { 1 => m.memo1Button, 2 => m.memo2Button, 3 => m.memo3Button, _ => m.memo4Button };
-            tabs[i] = Scene.AddButton("MemoTab" + n, dialog, new Vector2(tx, dialogSize.Y / 2 - 80), new Vector2(100, 40), Tr("ページ", "Page ") + n, show, ButtonStyle.Secondary, Theme.FontSmall);
+            tabs[i] = Scene.AddButton("MemoTab" + n, dialog, new Vector2(tx, dialogSize.Y / 2 - 80), new Vector2(100, 40), Tr("ページ", "Page ") + n, show[i], ButtonStyle.Secondary, Theme.FontSmall);
         }
-        (m.memo1, m.memo2, m.memo3, m.memo4) = (pages[0], pages[1], pages[2], pages[3]);
         foreach (var p in pages) p.Hide();
-        m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
-        Button(dialog, "CloseMemo", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", m.exitMemoButton, ButtonStyle.Ghost, Theme.FontBody);
+        Button(dialog, "CloseMemo", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", exit, ButtonStyle.Ghost, Theme.FontBody);
+        return (root, pages, tabs);
     }
 
     /// <summary>
@@ -531,6 +548,14 @@ internal sealed class FieldBuilder
     /// <summary>The field's short notes (why an action did nothing), in a layer over everything; the layer is returned.</summary>
     public SceneObject Notice(Vector2 at, Vector2 size)
     {
+        var layer = Notice(at, size, out var notice);
+        Manager.notice = notice;
+        return layer;
+    }
+
+    /// <summary>The note over the field that tells why an action did nothing.</summary>
+    public SceneObject Notice(Vector2 at, Vector2 size, out FieldNotice notice)
+    {
         var layer = Scene.Node("NoticeLayer", null, Vector2.Zero);
         layer.HitTarget = false;
         var panel = Scene.AddPanel("FieldNotice", layer, at, size, Theme.SurfaceRaised.WithAlpha(0.97f), size.Y / 2, shadow: true);
@@ -541,7 +566,7 @@ internal sealed class FieldBuilder
         var label = Scene.AddLabel("FieldNoticeText", panel, Vector2.Zero, size - new Vector2(32, 8), "", Theme.FontBody, TextAlign.Center, Theme.Text);
         label.MaxLines = 2;
         label.Object.HitTarget = false;
-        Manager.notice = panel.Add(new FieldNotice { text = label });
+        notice = panel.Add(new FieldNotice { text = label });
         return layer;
     }
 

@@ -61,31 +61,11 @@ public static partial class FieldScenes
         canvas2.Add(new Canvas());
 
         // The opponent's main slots, seen from this side.
-        var strip = scene.AddPanel("OpponentStrip", null, new Vector2(0, MarkerRow), new Vector2(640, 84), Rgba.FromHex(0x000000, 0.28f), 12);
-        strip.HitTarget = false;
+        var strip = OpponentStrip(b, out m.opponentSlot, out m.opponentSlot2);
         strip.Add(new HideInOnlineMode());
-        ScreenKit.Text(scene, "OpponentCaption", strip, new Vector2(-282, 0), new Vector2(66, 70), "相手の\nメイン", "Opp.\nmain", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
-        var markerSize = new Vector2(48, 68);
-        m.opponentSlot = new SceneObject[5];
-        m.opponentSlot2 = new SceneObject[5];
-        for (int j = 0; j < 5; j++)
-        {
-            var hole = scene.AddPanel("OpponentHole" + (j + 1), strip, new Vector2(MainX(j), 0), markerSize, Rgba.White.WithAlpha(0.05f), 5);
-            hole.Get<Panel>()!.BorderWidth = 1.5f;
-            hole.Get<Panel>()!.BorderColor = Rgba.White.WithAlpha(0.2f);
-            hole.HitTarget = false;
-            m.opponentSlot[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player1);
-            m.opponentSlot2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player2);
-        }
 
         // Top bar: who plays, the turn, the deck; the toolbar; reset, help and exit.
-        var bar = scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
-        bar.HitTarget = false;
-        // The bar keeps the same margin from the left edge as the exit button from the right one.
-        m.playerText = b.Badge(null, "PlayerBadge", new Vector2(-562, BarY), new Vector2(124, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.turnText = b.Badge(null, "TurnBadge", new Vector2(-446, BarY), new Vector2(96, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
-        m.deckNameText = scene.AddLabel("DeckNameText", null, new Vector2(-320, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
-        m.deckNameText.MaxLines = 2;
+        (m.playerText, m.turnText, m.deckNameText) = TopBar(b, canvas);
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = b.HelpPanel(canvas, new Vector2(920, 340));
@@ -170,7 +150,7 @@ public static partial class FieldScenes
         // the band is free room for the hand.
         bool stacked = b.Layout == 2;
         var handCaption = s.AddLabel("HandCaption", band, new Vector2(stacked ? -200 : -330, 94), new Vector2(stacked ? 400 : 140, 24), "", Theme.FontSmall * 0.85f, TextAlign.Left, tint.Shade(0.3f));
-        b.Live(handCaption, () => b.Manager.HandCount(player), n => b.Tr("手札 ", "Hand ") + PlayDeckManager.N((int)n) + (b.Layout == 1 ? " / 7" : "")
+        b.Live(handCaption, () => b.HandCount(player), n => b.Tr("手札 ", "Hand ") + PlayDeckManager.N((int)n) + (b.Layout == 1 ? " / 7" : "")
             + (stacked ? b.Tr("（引いたカードは左端に重なります）", " (drawn cards stack on the left)") : ""));
         main = new SceneObject[5];
         for (int j = 0; j < 5; j++)
@@ -190,6 +170,47 @@ public static partial class FieldScenes
         return hand;
     }
 
+    /// <summary>The strip that shows where the opponent has cards on the main slots, with both players' markers.</summary>
+    private static SceneObject OpponentStrip(FieldBuilder b, out SceneObject[] markers1, out SceneObject[] markers2)
+    {
+        var scene = b.Scene;
+        var strip = scene.AddPanel("OpponentStrip", null, new Vector2(0, MarkerRow), new Vector2(640, 84), Rgba.FromHex(0x000000, 0.28f), 12);
+        strip.HitTarget = false;
+        ScreenKit.Text(scene, "OpponentCaption", strip, new Vector2(-282, 0), new Vector2(66, 70), "相手の\nメイン", "Opp.\nmain", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
+        var markerSize = new Vector2(48, 68);
+        markers1 = new SceneObject[5];
+        markers2 = new SceneObject[5];
+        for (int j = 0; j < 5; j++)
+        {
+            OpponentHole(scene, strip, j, markerSize);
+            markers1[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player1);
+            markers2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(MainX(j), MarkerRow), markerSize, FieldColors.Player2);
+        }
+        return strip;
+    }
+
+    /// <summary>The landscape top bar and its player, turn and deck labels.</summary>
+    private static (Label Player, Label Turn, Label Deck) TopBar(FieldBuilder b, Vector2 canvas)
+    {
+        var bar = b.Scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
+        bar.HitTarget = false;
+        // The bar keeps the same margin from the left edge as the exit button from the right one.
+        var player = b.Badge(null, "PlayerBadge", new Vector2(-562, BarY), new Vector2(124, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
+        var turn = b.Badge(null, "TurnBadge", new Vector2(-446, BarY), new Vector2(96, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        var deck = b.Scene.AddLabel("DeckNameText", null, new Vector2(-320, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
+        deck.MaxLines = 2;
+        return (player, turn, deck);
+    }
+
+    /// <summary>The outline of one of the opponent's main slots in the strip.</summary>
+    private static void OpponentHole(Scene scene, SceneObject strip, int j, Vector2 size)
+    {
+        var hole = scene.AddPanel("OpponentHole" + (j + 1), strip, new Vector2(MainX(j), 0), size, Rgba.White.WithAlpha(0.05f), 5);
+        hole.Get<Panel>()!.BorderWidth = 1.5f;
+        hole.Get<Panel>()!.BorderColor = Rgba.White.WithAlpha(0.2f);
+        hole.HitTarget = false;
+    }
+
     private static SceneObject Marker(Scene s, string name, Vector2 at, Vector2 size, Rgba color)
     {
         var o = s.AddPanel(name, null, at, size, color.WithAlpha(0.85f), 5);
@@ -203,13 +224,15 @@ public static partial class FieldScenes
     }
 
     /// <summary>The deck pile: the current deck's back; a tap draws a card.</summary>
-    private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, out PictureWidget back, float scale = 1)
+    private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, out PictureWidget back, float scale = 1) =>
+        DeckPile(b, parent, at, b.Manager.drawCard, label => b.Manager.leftCardText = label, out back, scale);
+
+    private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, Action draw, Action<Label> leftText, out PictureWidget back, float scale = 1)
     {
         var s = b.Scene;
-        var m = b.Manager;
         var size = new Vector2(b.CardWidth, b.CardWidth * 1.4f) * scale;
         var pile = s.Node("DeckPile", parent, at, size + new Vector2(8, 8));
-        pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = m.drawCard });
+        pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = draw });
         for (int i = 2; i >= 0; i--)
         {
             var layer = s.AddPanel("PileLayer" + i, pile, new Vector2(i * 3, -i * 3), size, FieldColors.CardBack, 6);
@@ -223,7 +246,7 @@ public static partial class FieldScenes
         back.Object.HitTarget = false;
         var count = s.AddPanel("LeftBubble", pile, new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.74f, size.Y * 0.3f), new Rgba(0, 0, 0, 0.6f), size.Y * 0.1f);
         count.HitTarget = false;
-        m.leftCardText = s.AddLabel("LeftCardText", count, new Vector2(0, size.Y * 0.03f), new Vector2(size.X * 0.7f, size.Y * 0.18f), "0", size.Y * 0.15f, TextAlign.Center, Theme.Text);
+        leftText(s.AddLabel("LeftCardText", count, new Vector2(0, size.Y * 0.03f), new Vector2(size.X * 0.7f, size.Y * 0.18f), "0", size.Y * 0.15f, TextAlign.Center, Theme.Text));
         ScreenKit.Text(s, "LeftCaption", count, new Vector2(0, -size.Y * 0.09f), new Vector2(size.X * 0.7f, size.Y * 0.1f), "残り枚数", "cards left", size.Y * 0.07f, TextAlign.Center, Theme.TextDim);
         ScreenKit.Text(s, "DrawCaption", pile, new Vector2(0, size.Y * 0.3f), new Vector2(size.X * 0.9f, size.Y * 0.16f), "ドロー (D)", "Draw (D)", size.Y * 0.1f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
         return pile;

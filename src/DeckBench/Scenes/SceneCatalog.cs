@@ -13,6 +13,9 @@ public static partial class SceneCatalog
         RegisterDefaultCards(scenes);
         RegisterImages(scenes);
         RegisterSetup(scenes);
+        RegisterOlderEditor(scenes);
+        RegisterSimpleTable(scenes);
+        RegisterEditorGuide(scenes);
         RegisterSimulator(scenes);
     }
 
@@ -22,5 +25,8 @@ public static partial class SceneCatalog
     static partial void RegisterDefaultCards(SceneManager scenes);
     static partial void RegisterImages(SceneManager scenes);
     static partial void RegisterSetup(SceneManager scenes);
+    static partial void RegisterOlderEditor(SceneManager scenes);
+    static partial void RegisterSimpleTable(SceneManager scenes);
+    static partial void RegisterEditorGuide(SceneManager scenes);
     static partial void RegisterSimulator(SceneManager scenes);
 }

@@ -105,7 +105,12 @@ public static class SettingsScene
             setter.ChangeG(Channel(sliders[1]));
             setter.ChangeB(Channel(sliders[2]));
         }, ButtonStyle.Primary, 28);
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(0, -436), new Vector2(Width, 64), "初期設定に戻す (37, 37, 37)", "Reset to default (37, 37, 37)", () =>
+        // The field background is the other look the user sets; it shares the row with the reset.
+        bool background = scene.Context.Scenes.Has("InsertBackGround");
+        if (background)
+            ScreenKit.Button(scene, "FieldBackgroundButton", null, new Vector2(Width / 4 + 6, -436), new Vector2(Width / 2 - 12, 64),
+                "フィールド背景の画像…", "Field background…", nav.insertCardBackGround);
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(background ? -Width / 4 - 6 : 0, -436), new Vector2(background ? Width / 2 - 12 : Width, 64), "初期設定に戻す (37, 37, 37)", "Reset to default (37, 37, 37)", () =>
         {
             setter.ChangeR(DefaultChannel);
             setter.ChangeG(DefaultChannel);

@@ -28,6 +28,7 @@ public static class ChosePlayDeckScene
         ("横画面・手札7枠", "Landscape · 7 hand slots", "引いたカードは手札の7つの枠に並びます。画面には自分の陣地を表示します。", "Drawn cards fill seven hand slots. Your half of the field is in view."),
         ("横画面・重ねる手札", "Landscape · stacked hand", "引いたカードは手札の同じ場所に重なります。画面には自分の陣地を表示します。", "Drawn cards pile up on one spot. Your half of the field is in view."),
         ("縦画面・両陣地", "Portrait · both halves", "両プレイヤーの陣地を同時に表示します。向かい合って遊べます。", "Both players' halves are in view, facing each other."),
+        ("シンプルな対戦台：デッキ2つ、消去の山は1つずつ", "Simple table: two decks, one erase pile each", "エクストラデッキや2つ目の消去の山はありません。引いて、出して、消すだけ。", "No extra deck and no second erase pile: just draw, play and erase."),
     ];
 
     public static void Build(Scene scene)
@@ -45,7 +46,7 @@ public static class ChosePlayDeckScene
         var manager = scene.Node("PlayDeckSelectManager", null, Vector2.Zero).Add(new PlayDeckSelectManager());
 
         var fieldUI = Container(scene, "FieldSelectUI", null);
-        BuildLayoutChoice(scene, fieldUI, changeField);
+        BuildLayoutChoice(scene, fieldUI, changeField, nav, online);
 
         var deckUI = Container(scene, "DeckSelectUI", null);
         deckUI.SetActive(false);
@@ -135,28 +136,33 @@ public static class ChosePlayDeckScene
         return o;
     }
 
-    private static void BuildLayoutChoice(Scene scene, SceneObject parent, ChangeField changeField)
+    private static void BuildLayoutChoice(Scene scene, SceneObject parent, ChangeField changeField, ChangeSceneManager nav, bool online)
     {
-        ScreenKit.Text(scene, "FieldSelectText", parent, new Vector2(0, 480), new Vector2(660, 70),
+        ScreenKit.Text(scene, "FieldSelectText", parent, new Vector2(0, 490), new Vector2(660, 60),
             "フィールドのレイアウトを選んでください", "Choose the field layout", 30);
-        var tiles = new Button[3];
-        for (int i = 0; i < 3; i++)
+        // Online mode always plays layout 2 and never shows this choice; the simple table is a two-player table.
+        int count = online ? 3 : Layouts.Length;
+        var tiles = new Button[count];
+        for (int i = 0; i < count; i++)
         {
             int n = i;
             var (ja, en, descJa, descEn) = Layouts[i];
-            var tile = scene.AddButton("FieldTile" + (i + 1), parent, new Vector2(0, 280 - 300 * i), new Vector2(660, 280), "", () => changeField.changeField(n));
+            var tile = scene.AddButton("FieldTile" + (i + 1), parent, new Vector2(0, 345 - 214 * i), new Vector2(660, 200), "", () => changeField.changeField(n));
             tile.Object.FindChild("Text")?.Remove();
-            scene.AddLabel("FieldNumber" + (i + 1), tile.Object, new Vector2(-280, 0), new Vector2(80, 120), (i + 1).ToString(), 88, color: Theme.Accent.Shade(0.3f));
-            var diagram = scene.Node("FieldDiagram" + (i + 1), tile.Object, new Vector2(-95, 0), new Vector2(250, 230));
+            scene.AddLabel("FieldNumber" + (i + 1), tile.Object, new Vector2(-285, 0), new Vector2(70, 100), i < 3 ? (i + 1).ToString() : "S", 72, color: Theme.Accent.Shade(0.3f));
+            var diagram = scene.Node("FieldDiagram" + (i + 1), tile.Object, new Vector2(-110, 0), new Vector2(230, 170));
             diagram.HitTarget = false;
             diagram.Add(new FieldDiagram { Layout = i + 1 });
-            ScreenKit.Text(scene, "FieldName" + (i + 1), tile.Object, new Vector2(185, 70), new Vector2(260, 70), ja, en, 26, TextAlign.Left);
-            ScreenKit.Text(scene, "FieldText" + (i + 1), tile.Object, new Vector2(185, -35), new Vector2(260, 130), descJa, descEn, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+            ScreenKit.Text(scene, "FieldName" + (i + 1), tile.Object, new Vector2(170, 52), new Vector2(290, 64), ja, en, 24, TextAlign.Left).MaxLines = 2;
+            ScreenKit.Text(scene, "FieldText" + (i + 1), tile.Object, new Vector2(170, -36), new Vector2(290, 100), descJa, descEn, Theme.FontSmall - 1, TextAlign.Left, Theme.TextDim).MaxLines = 4;
             tiles[i] = tile;
         }
         changeField.tiles = tiles;
-        ScreenKit.Text(scene, "FieldSelectHint", parent, new Vector2(0, -520), new Vector2(640, 80),
+        ScreenKit.Text(scene, "FieldSelectHint", parent, new Vector2(0, -470), new Vector2(640, 40),
             "選んだレイアウトは次の対戦まで記憶されます。", "The layout you choose is kept for the next battle.", Theme.FontSmall, color: Theme.TextDim);
+        if (scene.Context.Scenes.Has("InsertBackGround"))
+            ScreenKit.Button(scene, "FieldBackgroundButton", parent, new Vector2(0, -550), new Vector2(640, 64),
+                "対戦フィールドの背景画像…", "Battle field background picture…", nav.insertCardBackGround);
     }
 
     private static SetupSummary BuildSummary(Scene scene, SceneObject parent, bool online, ChangeField changeField)

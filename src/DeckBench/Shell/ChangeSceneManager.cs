@@ -57,8 +57,15 @@ public sealed class ChangeSceneManager : Component
     }
 
     public void goToCreateDefaultCard() => Load("CreateDefaultCard");
-    public void insertCardBack() => Load("InsertCardBack");
-    public void insertCardBackGround() => Load("InsertBackGround");
+    // Both picture screens have several ways in; their back buttons return to the one taken.
+    public void insertCardBack() => LoadNoting("InsertCardBack");
+    public void insertCardBackGround() => LoadNoting("InsertBackGround");
+
+    private void LoadNoting(string target)
+    {
+        ReturnScene.Remember(Context, target, Context.Scenes.ActiveSceneName);
+        Load(target);
+    }
     public void goToHelpTitle() => Load("HelpTitle");
     public void goToHelpSimulate() => Load("HelpDeckSimulate");
     public void goToHelpDeckCheck() => Load("HelpDeckCheck");

@@ -33,6 +33,9 @@ public static class DeckKeys
     public const string LastCardPosition = "LastCardPosition";
     public const string Mode = "Mode";
     public const string OnlineMode = "OnlineMode";
+
+    /// <summary>1 when the battle setup's last choice was the simple table (two decks, no layouts).</summary>
+    public const string SimpleTable = "SimpleTable";
     public const string UseExtra = "UseExtra";
     public const string PlayDeck = "PlayDeck";
     public const string PlayDeck2 = "PlayDeck2";

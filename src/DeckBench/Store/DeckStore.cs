@@ -98,6 +98,10 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
         Store.SetInt(DeckKeys.CardImage(deck, entry), defaultCard);
     }
 
+    /// <summary>True when <see cref="ParseCopies"/> reads the text as a number typed: digits, blanks around them allowed.</summary>
+    public static bool IsCopiesText(string? text) =>
+        (text ?? "").Trim().Trim('\u3000').Length > 0 && TryParseCopies(text, out _);
+
     /// <summary>
     /// Copies as typed: blanks around the number are ignored and full-width digits count like ASCII
     /// ones; anything else (empty, letters, a sign, overflow) counts as 0 copies.

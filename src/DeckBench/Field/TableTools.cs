@@ -1,0 +1,64 @@
+using System.Numerics;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.FieldCards;
+using DeckBench.Store;
+
+namespace DeckBench.Field;
+
+/// <summary>What every battle table does alike: its background picture, tokens and memo pages.</summary>
+internal static class TableTools
+{
+    /// <summary>The field background file behind the table when there is one; otherwise the default look stays.</summary>
+    public static void ShowBackground(Scene scene, string? file)
+    {
+        var bg = scene.Find("backGroundImage");
+        if (file != null && bg?.Get<PictureWidget>() is { } widget)
+        {
+            scene.Find("defaultBackGround")?.Hide();
+            widget.FilePath = file;
+            widget.Color = Rgba.White;
+        }
+        else bg?.Hide();
+    }
+
+    /// <summary>
+    /// Starts decoding every card picture and card back of the decks at the size a card shows them,
+    /// off the main thread, so a draw never waits for a file.
+    /// </summary>
+    public static void PreparePictures(EngineContext context, PictureFiles pictures, Vector2 cardPictureSize, Func<string, string?> existing, params (int Deck, DrawPile Pile)[] decks)
+    {
+        if (context.PictureCache is not { } cache) return;
+        float k = context.Screen.ScaleFactor;
+        int w = (int)MathF.Ceiling(cardPictureSize.X * k), h = (int)MathF.Ceiling(cardPictureSize.Y * k);
+        var seen = new HashSet<int>();
+        foreach (var (deck, pile) in decks)
+        {
+            if (pile.Size == 0) continue;
+            if (existing(pictures.BackImagePath(deck)) is { } back) cache.Prefetch(back, w, h);
+            for (int i = 1; i <= pile.Size; i++)
+            {
+                int n = context.Store.GetInt(DeckKeys.CardImage(deck, pile.EntryAt(i)), 0);
+                if (n != 0 && seen.Add(n) && existing(pictures.CardImagePath(n)) is { } path) cache.Prefetch(path, w, h);
+            }
+        }
+    }
+
+    /// <summary>A token of the template in the middle of the player's area, upright.</summary>
+    public static SceneObject CreateToken(Scene scene, string template, SceneObject? area, int player)
+    {
+        var token = scene.Instantiate(template, null, Vector2.Zero);
+        token.SetParent(area);
+        token.LocalPosition = Vector2.Zero;
+        token.LocalRotation = 0;
+        token.Get<TokenManager>()?.setDeckNum(player);
+        return token;
+    }
+
+    /// <summary>Shows memo page n (1 to 4) of the pages and hides the others.</summary>
+    public static void ShowMemoPage(int n, params SceneObject?[] pages)
+    {
+        for (int i = 0; i < pages.Length; i++) pages[i]?.SetActive(i == n - 1);
+    }
+}

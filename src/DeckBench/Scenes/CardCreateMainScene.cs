@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Numerics;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Shell;
+
+namespace DeckBench.Scenes;
+
+public static partial class SceneCatalog
+{
+    static partial void RegisterEditorGuide(SceneManager scenes) => scenes.Register(CardCreateMainScene.Name, CardCreateMainScene.Build);
+}
+
+/// <summary>
+/// A short illustrated how-to of the card list editor: four steps, each with a drawn sketch of the
+/// part of the editor it is about, the part to use picked out in the accent colour.
+/// </summary>
+public static class CardCreateMainScene
+{
+    public const string Name = "CardCreateMain";
+
+    private const float Width = 660;
+    private const float StepHeight = 236;
+    private const float SketchWidth = 220;
+
+    private static readonly Rgba Mark = Theme.Warning;
+
+    private sealed record Step(string TitleJa, string TitleEn, string BodyJa, string BodyEn, Action<Scene, SceneObject, Vector2> Sketch);
+
+    public static void Build(Scene scene)
+    {
+        var nav = ScreenKit.BeginPortrait(scene);
+        // Opened from the editor, the way back leads into it again at the entry it showed.
+        ScreenKit.Header(scene, "カードリストの使い方", "Using the card list", () => nav.goToScene("HowToUse"));
+
+        var steps = new[]
+        {
+            new Step("名前・枚数・テキストを入力", "Type the name, copies and text",
+                "欄をクリックして入力します。欄を離れると（Enter・Tab・ほかの場所をクリック）すぐ保存されます。枚数は − + でも変えられます。",
+                "Click a field and type. Leaving it (Enter, Tab or a click elsewhere) stores it at once. The − and + buttons change the copies too.", SketchFields),
+            new Step("カードを移動・追加", "Move between cards and add one",
+                "‹ › ボタン、スクロールバー、マウスホイール、← → キーでカードを移動します。最後のカードで › を押すと新しいカードが追加されます。",
+                "The ‹ › buttons, the scrollbar, the wheel and the ← → keys move between cards. At the last card › adds a new one.", SketchPaging),
+            new Step("デフォルトカードから入力", "Fill from a default card",
+                "「デフォルトカードから入力」で一覧を開き、カードを選ぶと名前・テキスト・絵が入ります。枚数はそのままです。",
+                "\"Fill from a default card\" opens the list; picking one fills in its name, text and picture. The copies stay as they were.", SketchDefaults),
+            new Step("カードを削除", "Delete a card",
+                "「このカードを削除」を押して確認すると、後ろのカードが一つずつ前に詰められます。元に戻せないので注意してください。",
+                "\"Delete this card\" asks first, then every later card moves up by one. This cannot be undone.", SketchDelete),
+        };
+
+        float top = scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 16;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var s = steps[i];
+            float y = top - StepHeight / 2 - i * (StepHeight + 12);
+            var card = scene.AddPanel("Step" + (i + 1), null, new Vector2(0, y), new Vector2(Width, StepHeight), Theme.Surface.WithAlpha(0.94f), 14, shadow: true);
+            card.HitTarget = false;
+            var sketch = scene.AddPanel("Sketch", card, new Vector2(-Width / 2 + 18 + SketchWidth / 2, 0), new Vector2(SketchWidth, StepHeight - 36), Theme.SurfaceSunken, Theme.Radius);
+            sketch.HitTarget = false;
+            s.Sketch(scene, sketch, sketch.Size);
+            var badge = scene.AddPanel("StepNumber", card, new Vector2(-Width / 2 + 36 + SketchWidth, StepHeight / 2 - 36), new Vector2(40, 40), Theme.Accent.Shade(-0.3f), 20);
+            badge.HitTarget = false;
+            scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(36, 36), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontBody, TextAlign.Center, Theme.AccentText);
+            float textLeft = -Width / 2 + 40 + SketchWidth + 18, textWidth = Width / 2 - 22 - textLeft;
+            // The title starts right after the step's number.
+            float titleLeft = -Width / 2 + 36 + SketchWidth + 32, titleWidth = Width / 2 - 22 - titleLeft;
+            ScreenKit.Text(scene, "StepTitle", card, new Vector2(titleLeft + titleWidth / 2, StepHeight / 2 - 36), new Vector2(titleWidth, 40), s.TitleJa, s.TitleEn, Theme.FontButton, TextAlign.Left);
+            var body = ScreenKit.Text(scene, "StepText", card, new Vector2(textLeft + textWidth / 2, -22), new Vector2(textWidth, StepHeight - 96), s.BodyJa, s.BodyEn, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+            body.VerticalAlign = VerticalAlign.Top;
+            body.MaxLines = 6;
+        }
+
+        ScreenKit.Button(scene, "StartButton", null, new Vector2(0, -scene.Context.Screen.CanvasSize.Y / 2 + 60), new Vector2(Width, 72),
+            "カードリストに戻る", "Back to the card list", () => nav.goToScene("HowToUse"), ButtonStyle.Primary);
+    }
+
+    private static SceneObject Box(Scene scene, SceneObject parent, Vector2 at, Vector2 size, Rgba color, float radius = 4)
+    {
+        var o = scene.AddPanel("Part", parent, at, size, color, radius);
+        o.HitTarget = false;
+        return o;
+    }
+
+    /// <summary>An outline in the accent colour around the part a step is about.</summary>
+    private static void Highlight(Scene scene, SceneObject parent, Vector2 at, Vector2 size)
+    {
+        var o = Box(scene, parent, at, size + new Vector2(8, 8), Rgba.Transparent, 6);
+        var p = o.Get<Panel>()!;
+        p.BorderWidth = 3;
+        p.BorderColor = Mark;
+    }
+
+    private static void Line(Scene scene, SceneObject parent, Vector2 at, float width, Rgba? color = null) =>
+        Box(scene, parent, at, new Vector2(width, 6), color ?? Theme.TextDim.WithAlpha(0.6f), 3);
+
+    // A card tile: the picture, the name and copies fields beside it, the text below.
+    private static void SketchFields(Scene scene, SceneObject sketch, Vector2 size)
+    {
+        var tile = Box(scene, sketch, Vector2.Zero, size - new Vector2(24, 24), Theme.Surface, 8);
+        Box(scene, tile, new Vector2(-50, 38), new Vector2(70, 98), Theme.CardEdge);
+        Box(scene, tile, new Vector2(-50, 38), new Vector2(62, 90), Theme.CardFace.WithAlpha(0.35f));
+        Box(scene, tile, new Vector2(38, 66), new Vector2(90, 20), Theme.FieldBackground);
+        Box(scene, tile, new Vector2(20, 30), new Vector2(50, 20), Theme.FieldBackground);
+        Box(scene, tile, new Vector2(58, 30), new Vector2(18, 20), Theme.SurfaceRaised);
+        Box(scene, tile, new Vector2(80, 30), new Vector2(18, 20), Theme.SurfaceRaised);
+        Box(scene, tile, new Vector2(0, -48), new Vector2(170, 56), Theme.FieldBackground);
+        Highlight(scene, tile, new Vector2(38, 66), new Vector2(90, 20));
+        Highlight(scene, tile, new Vector2(48, 30), new Vector2(74, 20));
+        Highlight(scene, tile, new Vector2(0, -48), new Vector2(170, 56));
+    }
+
+    // The arrows either side of the scrollbar; the right one turns into "+" at the last card.
+    private static void SketchPaging(Scene scene, SceneObject sketch, Vector2 size)
+    {
+        for (int i = -1; i <= 1; i++)
+        {
+            var card = Box(scene, sketch, new Vector2(i * 62, 26), new Vector2(54, 76), i == 0 ? Theme.CardFace : Theme.CardFace.WithAlpha(0.3f));
+            if (i == 0) Line(scene, card, new Vector2(0, 22), 34, Theme.TextDark.WithAlpha(0.5f));
+        }
+        Box(scene, sketch, new Vector2(-80, -56), new Vector2(34, 28), Theme.SurfaceRaised);
+        Box(scene, sketch, new Vector2(0, -56), new Vector2(100, 10), Theme.Surface, 5);
+        Box(scene, sketch, new Vector2(14, -56), new Vector2(28, 10), Theme.Accent, 5);
+        var plus = Box(scene, sketch, new Vector2(80, -56), new Vector2(34, 28), Theme.SurfaceRaised);
+        scene.AddLabel("Plus", plus, Vector2.Zero, new Vector2(30, 26), "+", Theme.FontBody, TextAlign.Center, Theme.Text);
+        Highlight(scene, sketch, new Vector2(80, -56), new Vector2(34, 28));
+        Highlight(scene, sketch, new Vector2(-80, -56), new Vector2(34, 28));
+    }
+
+    // The default card list over the editor, one row picked out.
+    private static void SketchDefaults(Scene scene, SceneObject sketch, Vector2 size)
+    {
+        var panel = Box(scene, sketch, new Vector2(0, 10), new Vector2(size.X - 40, size.Y - 60), Theme.Surface, 8);
+        for (int i = 0; i < 4; i++)
+        {
+            var row = Box(scene, panel, new Vector2(0, 48 - i * 32), new Vector2(size.X - 64, 24), i == 1 ? Theme.Accent.WithAlpha(0.45f) : Theme.SurfaceRaised);
+            Line(scene, row, new Vector2(-10, 0), 90);
+        }
+        Box(scene, sketch, new Vector2(0, -size.Y / 2 + 20), new Vector2(150, 22), Theme.Accent);
+        Highlight(scene, panel, new Vector2(0, 48 - 32), new Vector2(size.X - 64, 24));
+    }
+
+    // The delete button and the later cards moving up into the gap.
+    private static void SketchDelete(Scene scene, SceneObject sketch, Vector2 size)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var card = Box(scene, sketch, new Vector2(-60 + i * 60, 30), new Vector2(48, 68), i == 1 ? Theme.Danger.WithAlpha(0.35f) : Theme.CardFace);
+            scene.AddLabel("Number", card, Vector2.Zero, new Vector2(44, 30), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontSmall, TextAlign.Center, i == 1 ? Theme.Text : Theme.TextDark);
+        }
+        Box(scene, sketch, new Vector2(30, -20), new Vector2(40, 4), Mark, 2);
+        Box(scene, sketch, new Vector2(14, -20), new Vector2(10, 10), Mark, 2).LocalRotation = 45;
+        Box(scene, sketch, new Vector2(0, -62), new Vector2(150, 26), Theme.Danger);
+        Highlight(scene, sketch, new Vector2(0, -62), new Vector2(150, 26));
+    }
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using DeckBench.Editor;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.FieldCards;
+using DeckBench.Shell;
+
+namespace DeckBench.Scenes;
+
+/// <summary>
+/// The deck chooser's menu of a deck's further screens (card back, quick list): a small sheet over
+/// the chooser that names the deck; Escape or a press beside it closes it.
+/// </summary>
+internal sealed class DeckMenu
+{
+    private readonly SceneObject? root;
+    private readonly Label? title;
+    private int slot;
+
+    private DeckMenu(SceneObject? root, Label? title)
+    {
+        this.root = root;
+        this.title = title;
+    }
+
+    public bool HasItems => root != null;
+
+    public void OpenFor(int deck)
+    {
+        if (root == null) return;
+        slot = deck;
+        if (title != null)
+        {
+            string n = deck.ToString(CultureInfo.InvariantCulture);
+            var store = root.Scene.Context.Store;
+            title.Text = ScreenKit.Tr(root.Scene, "デッキ " + n, "Deck " + n) + " · " + PlayDeckSelectManager.DeckTitle(store, deck, ScreenKit.English(root.Scene) ? 1 : 0);
+        }
+        root.SetActive(true);
+        root.BringToFront();
+    }
+
+    public static DeckMenu Build(Scene scene, ChangeSceneManager nav, changeDecknum slots)
+    {
+        var items = new List<(string Name, string Ja, string En, Action Go)>();
+        if (scene.Context.Scenes.Has(ImageScenes.CardBack))
+            items.Add(("CardBackButton", "カードの裏面", "Card back", nav.insertCardBack));
+        if (scene.Context.Scenes.Has(QuickListScenes.List))
+            items.Add(("QuickListButton", "クイックリスト：名前と枚数", "Quick list: names and copies", nav.ButtonChangeSceneToMakeCardScene));
+        if (items.Count == 0) return new DeckMenu(null, null);
+
+        var canvas = scene.Context.Screen.CanvasSize;
+        var root = scene.AddPanel("DeckMenu", null, Vector2.Zero, canvas, Theme.Overlay, 0);
+        float height = 150 + items.Count * 80;
+        var sheet = scene.AddPanel("DeckMenuPanel", root, Vector2.Zero, new Vector2(560, height), Theme.Surface, Theme.Radius, shadow: true);
+        sheet.Add(new SwallowTap());
+        var frame = sheet.Get<Panel>()!;
+        frame.BorderWidth = 1.5f;
+        frame.BorderColor = Theme.Border;
+        var title = scene.AddLabel("DeckMenuTitle", sheet, new Vector2(0, height / 2 - 44), new Vector2(500, 44), "", Theme.FontButton);
+        title.MaxLines = 1;
+        var menu = new DeckMenu(root, title);
+        root.Add(new TapAction { OnTapped = () => root.SetActive(false) });
+        root.Add(new MenuKeys { menu = root });
+        float y = height / 2 - 110;
+        foreach (var (name, ja, en, go) in items)
+        {
+            ScreenKit.Button(scene, name, sheet, new Vector2(0, y), new Vector2(500, 66), ja, en, () =>
+            {
+                slots.deck(menu.slot);
+                go();
+            });
+            y -= 80;
+        }
+        ScreenKit.Button(scene, "DeckMenuClose", sheet, new Vector2(0, -height / 2 + 40), new Vector2(200, 52), "閉じる", "Close", () => root.SetActive(false), ButtonStyle.Ghost, Theme.FontBody);
+        root.SetActive(false);
+        return menu;
+    }
+
+    /// <summary>While the menu is open it takes the keys; Escape closes it.</summary>
+    private sealed class MenuKeys : Component, IKeyHandler
+    {
+        public SceneObject? menu;
+
+        public bool OnKey(KeyPress key)
+        {
+            if (menu is not { ActiveSelf: true }) return false;
+            if (key.Key == Key.Escape) menu.SetActive(false);
+            return true;
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Rendering;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Field;
+using DeckBench.FieldCards;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Scenes;
+
+public static partial class SceneCatalog
+{
+    static partial void RegisterSimpleTable(SceneManager scenes) => scenes.Register(PlayDeckManager2.SceneName, FieldScenes.BuildSimple);
+}
+
+// The simple table: two decks, one erase pile each, no layouts, no extra deck; always landscape.
+public static partial class FieldScenes
+{
+    public static void BuildSimple(Scene scene)
+    {
+        var canvas = Engine.Platform.Screen.Landscape;
+        var b = new FieldBuilder(scene, 1, LandscapeCard, manager: false);
+        var m = scene.Create("PlayDeckManager").Add(new PlayDeckManager2 { cardPictureSize = b.CardSize });
+        b.HandCounter = m.HandCount;
+        b.Backgrounds(canvas);
+
+        var turn1 = b.PlayerArea(1, Vector2.Zero);
+        var turn2 = b.PlayerArea(2, new Vector2(100, 0) * SceneObject.UiUnitsPerWorldUnit);
+        m.Turn1 = m.canvas = turn1;
+        m.Turn2 = m.canvas2 = turn2;
+        m.cardSlot = HalfLandscape(b, turn1, 1, out var main1);
+        m.cardSlot2 = HalfLandscape(b, turn2, 2, out _);
+        m.mainSlot = main1;
+        scene.Node("Canvas2", null, Vector2.Zero).Add(new Canvas());
+
+        OpponentStrip(b, out m.opponentSlot, out m.opponentSlot2);
+        (m.playerText, m.turnText, m.deckNameText) = TopBar(b, canvas);
+        var size = new Vector2(100, 40);
+        b.Button(null, "TurnEndButton", new Vector2(-182, BarY), new Vector2(136, 40), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary);
+        b.Button(null, "YellowTokenButton", new Vector2(-60, BarY), size, "黄トークン", "Yellow token", m.createYellowToken);
+        b.Button(null, "RedTokenButton", new Vector2(44, BarY), size, "赤トークン", "Red token", m.createRedToken);
+        b.Button(null, "MemoButton", new Vector2(138, BarY), new Vector2(80, 40), "メモ", "Memo", m.showMemoButton);
+        m.diceText = Dice(b, scene.Node("DiceGroup", null, Vector2.Zero), "DiceButton", new Vector2(268, BarY), "6面ダイス", "D6", m.rollDice);
+
+        var (confirm, ask) = b.ConfirmPanel(canvas);
+        var help = SimpleHelp(b, canvas);
+        b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.Reset), ButtonStyle.Secondary);
+        b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), "ヘルプ", "Help", help.Show, ButtonStyle.Secondary);
+        b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
+
+        scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes"));
+        var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
+        DeckPile(b, deckColumn, new Vector2(0, 104), m.drawCard, label => m.leftCardText = label, out var pileBack);
+        b.Button(deckColumn, "SearchButton", new Vector2(0, -28), new Vector2(200, 44), "山札から探す", "Search the pile", m.showDrawDeck, ButtonStyle.Secondary);
+        Counter(b, null, new Vector2(-SideX, -120));
+        ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -250), new Vector2(200, 110),
+            "D ドロー\nT ターン終了\n右クリック カード操作", "D draw\nT end turn\nRight click: card actions", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
+
+        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードを重ねる", "Push a card here");
+        b.Button(null, "ShowEraseButton", new Vector2(SideX, 90), new Vector2(200, 44), "消去したカード", "Erased cards", m.showEraseDeck, ButtonStyle.Secondary);
+        b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -40), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードを重ねる", "Push a card here");
+        scene.AddInputField("EraseInputField", null, new Vector2(SideX, -140), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes"));
+
+        var hint = StartHint(b, canvas, new Vector2(720, 110));
+        var dialog = new Vector2(760, 470);
+        SimpleSearchPanel(b, m, canvas, dialog);
+        SimpleErasePanel(b, m, canvas, dialog);
+        SimpleMemoPanel(b, m, canvas, dialog);
+        b.RaiseAreas(turn1, turn2, hint);
+        var cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
+        scene.Create("FieldShortcuts").Add(new SimpleTableKeys { manager = m, cardUI = cardUI, panels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, help, confirm] });
+        var playerPanel = m.playerText.Object.Parent!.Get<Panel>()!;
+        m.ViewChanged += () =>
+        {
+            int p = m.CurrentPlayer;
+            playerPanel.Color = FieldColors.Of(p).Shade(-0.3f).WithAlpha(playerPanel.Color.A);
+            var back = m.DeckBack(p);
+            pileBack.FilePath = back;
+            pileBack.Color = back != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+        };
+        help.BringToFront();
+        confirm.BringToFront();
+        b.Notice(new Vector2(0, -150), new Vector2(620, 56), out m.notice);
+    }
+
+    private static SceneObject SimpleHelp(FieldBuilder b, Vector2 canvas)
+    {
+        var (root, dialog) = b.Modal("HelpPanel", canvas, new Vector2(900, 320), "操作のヒント", "How to play", null);
+        root.Add(new TapAction { OnTapped = root.Hide });
+        ScreenKit.Text(b.Scene, "HelpText", dialog, new Vector2(0, -10), new Vector2(840, 200),
+            "・山札をタップ（D キー）でドロー。カードをドラッグして枠に置く\n・消去ゾーンに重ねると消去、戻すゾーンで山札へ。消去したカードは「消去したカード」から戻せます\n・カードの … ボタン（右クリック）で回転・拡大・裏返し\n・ターン終了（T キー）で相手の番。Esc でパネルを閉じる",
+            "• Tap the deck (key D) to draw. Drag cards onto frames\n• Push a card over Erase to erase it, over Return to put it back in the deck; \"Erased cards\" brings erased ones back\n• The card's … button (right click) turns, enlarges and flips it\n• End the turn (key T) to pass to the other player. Esc closes a panel",
+            Theme.FontBody, TextAlign.Left);
+        return root;
+    }
+
+    private static void SimpleSearchPanel(FieldBuilder b, PlayDeckManager2 m, Vector2 canvas, Vector2 size)
+    {
+        var p = PilePanel(b, "CardDrawCan", canvas, size, "山札から探す", "Search the pile", m.exitDrawDeck, "残り", "cards left:", "山札にカードがありません", "No cards left in this pile",
+            "normalSelectButton", m.selectLeft, m.selectRight, "wakuGreen", "wakuBlue");
+        (m.CardDrawCan, m.cardSelectName, m.cardSelectContent, m.cardSelectImage, m.cardSelectNow, m.cardSelectLeft, m.wakuGreen, m.wakuBlue) =
+            (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
+        float by = -size.Y / 2 + 44;
+        b.Button(p.Dialog, "selectCardButtonNormal", new Vector2(size.X / 2 - 250, by), new Vector2(200, 52), "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody);
+        b.Button(p.Dialog, "CloseSearch", new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitDrawDeck, ButtonStyle.Ghost, Theme.FontBody);
+    }
+
+    private static void SimpleErasePanel(FieldBuilder b, PlayDeckManager2 m, Vector2 canvas, Vector2 size)
+    {
+        var p = PilePanel(b, "CardEraseList", canvas, size, "消去したカード", "Erased cards", m.exitEraseDeck, "合計", "in pile:", "消去したカードはありません", "No erased cards yet",
+            "Erase", m.eraseLeft, m.eraseRight, "wakuEraseGreen", "wakuEraseBlue");
+        (m.CardEraseList, m.eraseCardName, m.eraseCardContent, m.eraseCardImage, m.eraseCardNow, m.cardErasetLeft, m.wakuEraseGreen, m.wakuEraseBlue) =
+            (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
+        float by = -size.Y / 2 + 44;
+        b.Button(p.Dialog, "RestoreButton", new Vector2(size.X / 2 - 380, by), new Vector2(150, 52), "山札に戻す", "Back to pile", m.restoreCard, ButtonStyle.Secondary, Theme.FontBody);
+        b.Button(p.Dialog, "DrawEraseButton", new Vector2(size.X / 2 - 215, by), new Vector2(165, 52), "手札に戻す", "Back to hand", m.drawEraseCard, ButtonStyle.Primary, Theme.FontBody);
+        b.Button(p.Dialog, "CloseErase", new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitEraseDeck, ButtonStyle.Ghost, Theme.FontBody);
+    }
+
+    private sealed record PileView(SceneObject Root, SceneObject Dialog, Label Name, Label Content, PictureWidget Image, Label Now, Label Left, SceneObject Green, SceneObject Blue);
+
+    /// <summary>A panel that browses one pile: the card preview, its place, the count, the browse arrows and the players' frames.</summary>
+    private static PileView PilePanel(FieldBuilder b, string name, Vector2 canvas, Vector2 size, string ja, string en, Action close,
+        string countJa, string countEn, string emptyJa, string emptyEn, string arrowName, Action left, Action right, string greenName, string blueName)
+    {
+        var (root, dialog) = b.Modal(name, canvas, size, ja, en, close);
+        b.PreviewBody(dialog, size, out var title, out var content, out var image, out var now, out var count, "枚目", "", countJa, countEn, emptyJa, emptyEn);
+        var frame = FieldBuilder.PreviewSize(size) + new Vector2(16, 16);
+        var green = b.Waku(dialog, greenName, FieldBuilder.PreviewAt(size), frame, FieldColors.Player1);
+        var blue = b.Waku(dialog, blueName, FieldBuilder.PreviewAt(size), frame, FieldColors.Player2);
+        float by = -size.Y / 2 + 44;
+        b.ArrowButton(dialog, arrowName + "Left", new Vector2(-size.X / 2 + 60, by), new Vector2(70, 52), "‹", left);
+        b.ArrowButton(dialog, arrowName + "Right", new Vector2(-size.X / 2 + 140, by), new Vector2(70, 52), "›", right);
+        return new PileView(root, dialog, title, content, image, now, count, green, blue);
+    }
+
+    private static void SimpleMemoPanel(FieldBuilder b, PlayDeckManager2 m, Vector2 canvas, Vector2 size)
+    {
+        var (root, pages, tabs) = b.MemoPanel(canvas, size, m.exitMemoButton, [m.memo1Button, m.memo2Button, m.memo3Button, m.memo4Button]);
+        m.memo = root;
+        (m.memo1, m.memo2, m.memo3, m.memo4) = (pages[0], pages[1], pages[2], pages[3]);
+        m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
+    }
+
+    /// <summary>D draws and T ends the turn while no panel covers the table; Escape closes the panel in front.</summary>
+    private sealed class SimpleTableKeys : Component, IKeyHandler
+    {
+        public PlayDeckManager2? manager;
+        public CardUIManager? cardUI;
+        public SceneObject[] panels = [];
+
+        public bool OnKey(KeyPress key)
+        {
+            if (manager == null) return false;
+            for (int i = panels.Length - 1; i >= 0; i--)
+                if (panels[i].ActiveInHierarchy)
+                {
+                    if (key.Key != Key.Escape) return false;
+                    if (panels[i] == manager.memo) manager.exitMemoButton();
+                    else panels[i].Hide();
+                    return true;
+                }
+            if (cardUI is { IsOpen: true })
+            {
+                if (key.Key != Key.Escape) return false;
+                cardUI.exitUI();
+                return true;
+            }
+            if (key.Ctrl) return false;
+            switch (key.Key)
+            {
+                case Key.D: manager.drawCard(); return true;
+                case Key.T: manager.changeTurn(); return true;
+                default: return false;
+            }
+        }
+    }
+}

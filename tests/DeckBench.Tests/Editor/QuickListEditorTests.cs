@@ -1,0 +1,244 @@
+using DeckBench.Editor;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Tests.Editor;
+
+public sealed class QuickListEditorTests
+{
+    private readonly EditorHost app = new();
+
+    private Scene S => app.Scene;
+    private TextPrompt Prompt => TextPrompt.In(S)!;
+    private AddCard List => S.Require("AddCard").Require<AddCard>();
+
+    private void Open(string scene, int deck)
+    {
+        app.Store.SetInt(DeckKeys.DeckNumber, deck);
+        app.H.Load(scene);
+        app.H.Frames(2);
+    }
+
+    private SceneObject RowOf(int e) => List.RowOf(e)!;
+
+    private string Shown(SceneObject row, string child) => row.FindChild(child)!.FindChild("Text")!.Require<Label>().Text;
+
+    private void Answer(string text, Key key = Key.Enter)
+    {
+        Assert.True(Prompt.IsOpen);
+        Prompt.field!.SelectAll();
+        app.H.Press(Key.Backspace);
+        if (text.Length > 0) app.H.Type(text);
+        app.H.Press(key);
+        app.H.Frames(1);
+    }
+
+    [Fact]
+    public void A_name_typed_in_the_quick_list_is_the_card_list_editors_name_and_a_cancelled_prompt_stores_nothing()
+    {
+        app.SeedDeck(4, 3);
+        Open("MakeCardScene", 4);
+        Assert.Equal("C2", Shown(RowOf(2), "NameButton"));
+        Assert.Equal("3", Shown(RowOf(2), "CopiesButton"));
+
+        app.H.Tap(RowOf(2).FindChild("NameButton")!);
+        Assert.Equal("入力してください", Prompt.promptText!.Text);
+        Assert.Equal("C2", Prompt.field!.Text);
+        Answer("Ice Golem");
+        Assert.False(Prompt.IsOpen);
+        Assert.Equal("Ice Golem", app.Store.GetString(DeckKeys.CardName(4, 2), ""));
+        Assert.Equal("Ice Golem", Shown(RowOf(2), "NameButton"));
+
+        app.H.Tap(RowOf(3).FindChild("NameButton")!);
+        Answer("Never stored", Key.Escape);
+        app.H.Tap(RowOf(3).FindChild("NameButton")!);
+        app.H.Type("also not");
+        app.H.Tap("PromptCancel");
+        app.H.Frames(1);
+        Assert.Equal("C3", app.Store.GetString(DeckKeys.CardName(4, 3), ""));
+        Assert.Equal("C3", Shown(RowOf(3), "NameButton"));
+
+        app.OpenEditor(4, 2);
+        Assert.Equal("Ice Golem", app.Field(2, "InputFieldName").Text);
+    }
+
+    [Fact]
+    public void A_name_pasted_past_the_limit_is_cut_to_200_characters()
+    {
+        app.SeedDeck(4, 1);
+        Open("MakeCardScene", 4);
+        app.H.Tap(RowOf(1).FindChild("NameButton")!);
+        app.H.Context.Clipboard.SetText(new string('竜', 300));
+        app.H.Press(Key.V, KeyModifiers.Control);
+        app.H.Press(Key.Enter);
+        app.H.Frames(1);
+        Assert.Equal(new string('竜', TextLimits.CardName), app.Store.GetString(DeckKeys.CardName(4, 1), ""));
+    }
+
+    [Theory]
+    [InlineData("3枚", false)]
+    [InlineData("-1", false)]
+    [InlineData("", false)]
+    [InlineData("2.5", false)]
+    [InlineData(" 12 ", true)]
+    [InlineData("５", true)]
+    public void The_copies_prompt_takes_only_what_the_copies_parser_reads(string typed, bool taken)
+    {
+        app.SeedDeck(1, 2);
+        Open("MakeCardScene", 1);
+        app.H.Tap(RowOf(1).FindChild("CopiesButton")!);
+        Assert.Equal("何枚デッキに入れるかを入力してください。", Prompt.promptText!.Text);
+
+        Answer(typed);
+
+        Assert.Equal(!taken, Prompt.IsOpen);
+        Assert.Equal(taken ? "" : "枚数は 0〜9 の数字で入力してください。", Prompt.errorText!.Text);
+        Assert.Equal(taken ? typed : "2", app.Store.GetString(DeckKeys.CardCopies(1, 1), ""));
+        if (taken) Assert.Equal(DeckStore.ParseCopies(typed), app.H.Context.Get<DeckStore>().Copies(1, 1));
+    }
+
+    [Fact]
+    public void The_list_holds_30_rows_yet_stores_a_raised_count_and_a_negative_count_starts_at_row_1()
+    {
+        app.SeedDeck(2, 30);
+        Open("MakeCardScene", 2);
+        Assert.False(S.Require("AddRowButton").Require<Button>().Interactable);
+        Assert.True(S.Require("LimitText").ActiveSelf);
+
+        List.IncreaseNum();
+        List.createCard();
+        Assert.Null(List.RowOf(31));
+        app.H.Frames(1);
+        Assert.Equal(31, app.Store.GetInt(DeckKeys.EntryCount(2), 0));
+
+        Open("MakeCardScene", 9);
+        List.cardNum = -1;
+        List.createCard();
+        Assert.Equal(1, List.cardNum);
+        Assert.NotNull(List.RowOf(1));
+        app.H.Frames(1);
+        Assert.Equal("名称未設定", Shown(RowOf(1), "NameButton"));
+    }
+
+    [Fact]
+    public void Adding_a_card_asks_for_its_name_and_the_wheel_reaches_the_last_row()
+    {
+        app.SeedDeck(3, 20);
+        // Deck 1 holds names too, so a prompt preset from the wrong key would show one.
+        app.SeedDeck(1, 2);
+        Open("MakeCardScene", 3);
+
+        app.H.Tap("AddRowButton");
+        Assert.Equal("NoName", Prompt.field!.Text);
+        Answer("Newest");
+        Assert.Equal(21, app.Store.GetInt(DeckKeys.EntryCount(3), 0));
+        Assert.Equal("Newest", app.Store.GetString(DeckKeys.CardName(3, 21), ""));
+        app.H.Frames(1);
+        Assert.True(app.OnCanvas(RowOf(21)));
+
+        var slider = S.Require("cardSlider").Require<RangeWidget>();
+        app.H.Wheel(S.Require("ListViewport").WorldUiPosition, 40);
+        app.H.Frames(1);
+        Assert.Equal(0, slider.Value);
+        Assert.True(RowOf(1).WorldUiPosition.Y < S.Require("ListViewport").WorldUiPosition.Y + S.Require("ListViewport").Size.Y / 2);
+    }
+
+    [Fact]
+    public void Deleting_a_row_moves_the_later_entries_down_and_clears_the_last()
+    {
+        app.SeedDeck(5, 3);
+        Open("MakeCardScene", 5);
+        Assert.False(RowOf(2).FindChild("DeleteButton")!.ActiveSelf);
+        app.H.Tap("EditButton");
+        Assert.True(RowOf(2).FindChild("DeleteButton")!.ActiveSelf);
+
+        app.H.Tap(RowOf(2).FindChild("DeleteButton")!);
+        app.H.Tap("ConfirmButton");
+        app.H.Frames(1);
+
+        Assert.Equal(2, app.Store.GetInt(DeckKeys.EntryCount(5), 0));
+        Assert.Equal("C3", app.Store.GetString(DeckKeys.CardName(5, 2), ""));
+        Assert.Equal("4", app.Store.GetString(DeckKeys.CardCopies(5, 2), ""));
+        Assert.Equal("名称未設定", app.Store.GetString(DeckKeys.CardName(5, 3), ""));
+        Assert.Equal("0", app.Store.GetString(DeckKeys.CardCopies(5, 3), ""));
+        Assert.Null(List.RowOf(3));
+        Assert.Equal("C3", Shown(RowOf(2), "NameButton"));
+        Assert.Equal("2", RowOf(2).FindChild("NumberText")!.Require<Label>().Text);
+        Assert.Contains("4", app.H.Log.Lines);
+    }
+
+    [Fact]
+    public void A_list_of_12_entries_shows_buttons_0_to_12_in_two_columns()
+    {
+        app.SeedDeck(6, 12);
+        Open("MakeCardScene3", 6);
+        for (int i = 0; i < 60; i++)
+            Assert.Equal(i <= 12, S.Require("CardButton" + i).ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(0.6f, 3.4f) * 128, S.Require("CardButton10").LocalPosition);
+        Assert.Equal(new System.Numerics.Vector2(-1.4f, 3.4f - 0.6f * 9) * 128, S.Require("CardButton9").LocalPosition);
+        Assert.Equal("3.C3", S.Require("CardButton3").FindChild("Text")!.Require<Label>().Text);
+
+        app.H.Tap("CardButton3");
+        Assert.True(S.Require("CardDetail").ActiveSelf);
+        app.H.Tap("DetailCopies");
+        Answer("7");
+        Assert.Equal("7", app.Store.GetString(DeckKeys.CardCopies(6, 3), ""));
+        app.H.Tap("DetailClose");
+        Assert.False(S.Require("CardDetail").ActiveSelf);
+        app.H.Tap("DeckSizeButton");
+        Assert.Equal("デッキの枚数を入力してください", Prompt.promptText!.Text);
+        Answer("36");
+        Assert.Equal("36", app.Store.GetString(DeckKeys.OlderDeckTotal(6), ""));
+        Assert.Equal("デッキ枚数: 36", S.Require("DeckSizeText").Require<Label>().Text);
+
+        // Positions are told to the log once, not on every frame.
+        int before = app.H.Log.Lines.Count;
+        app.H.Frames(10);
+        Assert.Equal(before, app.H.Log.Lines.Count);
+    }
+
+    [Fact]
+    public void The_deck_size_screen_asks_at_once_and_stores_the_planned_count()
+    {
+        app.SeedDeck(4, 2);
+        app.Store.SetString(DeckKeys.OlderDeckTotal(4), "30");
+        Open("MakeCardScene2", 4);
+        Assert.True(Prompt.IsOpen);
+        Assert.Equal("30", Prompt.field!.Text);
+
+        Answer("40");
+
+        Assert.Equal("40", app.Store.GetString(DeckKeys.OlderDeckTotal(4), ""));
+        Assert.Equal("40", S.Require("DeckNumText2").Require<Label>().Text);
+        Assert.Contains("35", S.Require("CompareText").Require<Label>().Text);
+    }
+
+    [Fact]
+    public void The_deck_chooser_opens_the_quick_list_and_the_card_back_of_the_deck_through_its_menu()
+    {
+        app.H.Load("ChoseDeckScene");
+        app.H.Frames(1);
+        var place = S.Require("Place3");
+        app.H.Tap(place.FindChild("MoreButton")!);
+        Assert.True(S.Require("DeckMenu").ActiveSelf);
+        app.H.Press(Key.Escape);
+        Assert.False(S.Require("DeckMenu").ActiveSelf);
+        Assert.Equal("ChoseDeckScene", S.Name);
+
+        app.H.Tap(place.FindChild("MoreButton")!);
+        app.H.Tap("QuickListButton");
+        app.H.Frames(1);
+        Assert.Equal("MakeCardScene", S.Name);
+        Assert.Equal(3, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+
+        app.H.Load("ChoseDeckScene");
+        app.H.Frames(1);
+        app.H.Tap(S.Require("Place2").FindChild("MoreButton")!);
+        app.H.Tap("CardBackButton");
+        app.H.Frames(1);
+        Assert.Equal("InsertCardBack", S.Name);
+        Assert.Equal(2, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+    }
+}

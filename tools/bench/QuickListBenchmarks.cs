@@ -1,0 +1,41 @@
+using BenchmarkDotNet.Attributes;
+using DeckBench.Engine.Platform;
+using DeckBench.Store;
+
+namespace DeckBench.Bench;
+
+/// <summary>
+/// One frame of the quick list and of its grid. Every row is a live object, so a large deck (the list
+/// opens whatever the store holds) shows what a frame costs per row.
+/// </summary>
+[MemoryDiagnoser]
+public class QuickListBenchmarks
+{
+    [Params(12, 30, 300)]
+    public int Entries;
+
+    [Params("MakeCardScene", "MakeCardScene3")]
+    public string Scene = "MakeCardScene";
+
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        DeckBenchApp.Register(host.Context);
+        var store = host.Store;
+        store.SetInt(DeckKeys.DeckNumber, 1);
+        store.SetInt(DeckKeys.EntryCount(1), Entries);
+        for (int e = 1; e <= Entries; e++)
+        {
+            store.SetString(DeckKeys.CardName(1, e), "カード " + e);
+            store.SetString(DeckKeys.CardCopies(1, e), "3");
+        }
+        host.Load(Scene);
+        host.Frames(2);
+    }
+
+    [Benchmark]
+    public void Frame() => host.Frame();
+}
