@@ -152,6 +152,41 @@ public sealed class BackupSceneTests : IDisposable
         Assert.NotEqual(firstLength, new FileInfo(saved).Length);
     }
 
+    [Theory]
+    [InlineData("export")]
+    [InlineData("import")]
+    public void WhileWorkRuns_TheScreenCannotBeLeft_SoItsResultIsSeen(string work)
+    {
+        OwnDeckInSlot1();
+        h.Load(ShellScenes.Settings);
+        h.Tap("BackupButton");
+        h.Settle();
+        string file = Path.Combine(temp.Path, "backup.zip");
+        if (work == "import")
+        {
+            Backup.Export(file);
+            Settle();
+        }
+
+        // Started without a frame between: the key below is routed before the result is taken in.
+        if (work == "export") Backup.Export(Path.Combine(temp.Path, "other.zip"));
+        else Backup.Import(file);
+        var back = h.Scene.Require("BackButton").Require<Button>();
+        Assert.False(back.Interactable);
+        Assert.True(h.Scene.Require("BusyNote").ActiveInHierarchy);
+        h.Press(Key.Escape);
+        Assert.Equal(BackupScene.Name, h.Settle());
+
+        Settle();
+        if (work == "export") Assert.StartsWith("バックアップを保存しました", Status);
+        else Assert.True(Backup.PreviewOpen);
+        Assert.False(h.Scene.Require("BusyNote").ActiveInHierarchy);
+        if (work == "import") h.Press(Key.Escape);
+        Assert.True(back.Interactable);
+        h.Press(Key.Escape);
+        Assert.Equal(ShellScenes.Settings, h.Settle());
+    }
+
     [Fact]
     public void ABareNameTypedInTheAppsBrowserIsSavedInTheFolderOnShow()
     {

@@ -25,6 +25,8 @@ public sealed class BackupRestore : Component, IKeyHandler
     public SceneObject? freeSlotsButton;
     public SceneObject? cancelButton;
     public List<Button> actions = [];
+    /// <summary>The header's way back, off while work runs (its Esc shortcut asks <see cref="Busy"/>).</summary>
+    public Button? backButton;
 
     /// <summary>Called after an import was carried out.</summary>
     public Action? onImported;
@@ -340,6 +342,7 @@ public sealed class BackupRestore : Component, IKeyHandler
     private void SetActionsEnabled(bool enabled)
     {
         foreach (var b in actions) b.Interactable = enabled;
+        if (backButton != null) backButton.Interactable = enabled;
     }
 
     private void Say(string text, bool ok)
