@@ -152,6 +152,92 @@ public sealed class BackupSceneTests : IDisposable
         Assert.NotEqual(firstLength, new FileInfo(saved).Length);
     }
 
+    [Theory]
+    [InlineData("export")]
+    [InlineData("import")]
+    public void WhileWorkRuns_TheScreenCannotBeLeft_SoItsResultIsSeen(string work)
+    {
+        OwnDeckInSlot1();
+        h.Load(ShellScenes.Settings);
+        h.Tap("BackupButton");
+        h.Settle();
+        string file = Path.Combine(temp.Path, "backup.zip");
+        if (work == "import")
+        {
+            Backup.Export(file);
+            Settle();
+        }
+
+        // Started without a frame between: the key below is routed before the result is taken in.
+        if (work == "export") Backup.Export(Path.Combine(temp.Path, "other.zip"));
+        else Backup.Import(file);
+        var back = h.Scene.Require("BackButton").Require<Button>();
+        Assert.False(back.Interactable);
+        Assert.True(h.Scene.Require("BusyNote").ActiveInHierarchy);
+        h.Press(Key.Escape);
+        Assert.Equal(BackupScene.Name, h.Settle());
+
+        Settle();
+        if (work == "export") Assert.StartsWith("バックアップを保存しました", Status);
+        else Assert.True(Backup.PreviewOpen);
+        Assert.False(h.Scene.Require("BusyNote").ActiveInHierarchy);
+        if (work == "import") h.Press(Key.Escape);
+        Assert.True(back.Interactable);
+        h.Press(Key.Escape);
+        Assert.Equal(ShellScenes.Settings, h.Settle());
+    }
+
+    [Theory]
+    [InlineData(0, "replace")]
+    [InlineData(1, "replace")]
+    [InlineData(0, "samples")]
+    [InlineData(1, "samples")]
+    [InlineData(1, "replace the file")]
+    public void ThePreviewIsAsTallAsItsContent_WithEvenMargins(int english, string situation)
+    {
+        h.Store.SetInt(DeckKeys.English, english);
+        OwnDeckInSlot1();
+        string file = Path.Combine(temp.Path, "backup.zip");
+        h.Load(BackupScene.Name);
+        if (situation == "samples") Backup.AddSamples();
+        else
+        {
+            Backup.Export(file);
+            Settle();
+            h.Store.SetString(DeckKeys.DeckTitle(1), "Renamed since");
+            if (situation == "replace") Backup.Import(file);
+            else
+            {
+                InAppFileBrowser.In(h.Scene).StartFolder = temp.Path;
+                Backup.ChooseExport();
+                h.Scene.Require("PathField").Require<InputField>().Text = file;
+                InAppFileBrowser.In(h.Scene).Confirm();
+            }
+        }
+        Settle();
+        Assert.True(Backup.PreviewOpen);
+
+        var (top, bottom) = Vertical(h.Scene.Require("Dialog"));
+        var parts = new[] { "PreviewTitle", "PreviewText", "ConfirmImportButton", "FreeSlotsButton", "CancelImportButton" }
+            .Select(h.Scene.Require).Where(o => o.ActiveInHierarchy).Select(Vertical).ToList();
+        Assert.Equal(situation == "replace" ? 5 : 4, parts.Count);
+        float above = top - parts[0].Top, below = parts[^1].Bottom - bottom;
+        Assert.InRange(below, 24, 60);
+        Assert.InRange(above - below, -1, 1);
+        for (int i = 1; i < parts.Count; i++) Assert.True(parts[i].Top <= parts[i - 1].Bottom, $"part {i} overlaps the one above it");
+        // The text's box holds its lines and little more: no empty band between the text and the buttons.
+        var text = h.Scene.Require("PreviewText").Require<Label>();
+        float lines = text.LineCount * h.Context.Fonts.LineHeight(text.EffectiveFontSize);
+        Assert.InRange(text.Object.Size.Y - lines, 0, 8);
+        Assert.False(text.IsTruncated);
+    }
+
+    private static (float Top, float Bottom) Vertical(SceneObject o)
+    {
+        var (min, max) = o.WorldBounds();
+        return (max.Y, min.Y);
+    }
+
     [Fact]
     public void ABareNameTypedInTheAppsBrowserIsSavedInTheFolderOnShow()
     {

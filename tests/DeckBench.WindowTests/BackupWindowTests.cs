@@ -17,11 +17,11 @@ public partial class WindowSmokeTests
         using (var running = RunningApp.Start(["--data-dir", app, "--scene", "Backup"]))
         {
             running.WaitForWindow(portrait: true);
-            // "Add the sample decks", then the preview's main button.
+            // "Add the sample decks", then the preview's main choice by Enter: the dialog's height follows its text.
             running.Click(new Vector2(0, -190));
             for (int i = 0; i < 50 && !Directory.Exists(Path.Combine(app, ImportSession.FolderName)); i++) Thread.Sleep(100);
             Thread.Sleep(1500);
-            running.Click(new Vector2(0, -130));
+            running.Key("Return");
             for (int i = 0; i < 50 && !File.Exists(Path.Combine(app, "BackImage3.png")); i++) Thread.Sleep(100);
             r = running.Close();
         }

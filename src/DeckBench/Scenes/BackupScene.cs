@@ -19,8 +19,11 @@ public static class BackupScene
     public static void Build(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "バックアップと復元", "Backup and restore", () => nav.goToScene(ShellScenes.Settings));
-        var backup = scene.Node("BackupRestore", null, Vector2.Zero).Add(new BackupRestore());
+        BackupRestore backup = null!;
+        // A running export or import keeps the screen: leaving would end it out of sight of its result.
+        var header = ScreenKit.Header(scene, "バックアップと復元", "Backup and restore", () => { if (!backup.Busy) nav.goToScene(ShellScenes.Settings); });
+        backup = scene.Node("BackupRestore", null, Vector2.Zero).Add(new BackupRestore());
+        backup.backButton = header.FindChild("BackButton")?.Get<Button>();
 
         ScreenKit.Text(scene, "Intro", null, new Vector2(0, 490), new Vector2(Width, 70),
             "デッキ、デフォルトカード、設定、画像をひとつのファイルに保存して、あとで戻せます。",
@@ -37,7 +40,7 @@ public static class BackupScene
             "Adds the three sample decks into free deck slots. Your own decks are not replaced.",
             "サンプルデッキを追加", "Add the sample decks", backup.AddSamples));
 
-        StatusAndProgress(scene, backup, new Vector2(0, -365), 170);
+        StatusAndProgress(scene, backup, new Vector2(0, -365), 170, keepsScreen: true);
 
         ScreenKit.Text(scene, "Footnote", null, new Vector2(0, -560), new Vector2(Width, 60),
             "読み込み中にアプリが終了しても、次の起動時に完了か取り消しになります。",
@@ -57,7 +60,8 @@ public static class BackupScene
     }
 
     /// <summary>The status box of the backup operations, with the progress panel over it.</summary>
-    internal static void StatusAndProgress(Scene scene, BackupRestore backup, Vector2 at, float height)
+    /// <param name="keepsScreen">The screen cannot be left while work runs; the panel says so.</param>
+    internal static void StatusAndProgress(Scene scene, BackupRestore backup, Vector2 at, float height, bool keepsScreen = false)
     {
         var statusBox = scene.AddPanel("StatusBox", null, at, new Vector2(Width, height), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
         backup.status = scene.AddLabel("StatusText", statusBox, Vector2.Zero, new Vector2(Width - 40, height - 20), "", Theme.FontSmall + 1, TextAlign.Left, Theme.Text);
@@ -66,9 +70,12 @@ public static class BackupScene
         backup.status.MinFontSize = Theme.FontSmall - 4;
         statusBox.Hide();
 
-        var progress = scene.Node("BackupProgress", null, at, new Vector2(Width - 80, Math.Min(150, height)));
+        var progress = scene.Node("BackupProgress", null, at, new Vector2(Width - 80, keepsScreen ? height : Math.Min(150, height)));
         backup.progress = progress.Add(new ImportProgressPanel());
-        backup.progress.caption = scene.AddLabel("BackupProgressText", progress, new Vector2(0, -14), new Vector2(Width - 120, 36), "", Theme.FontSmall);
+        backup.progress.caption = scene.AddLabel("BackupProgressText", progress, new Vector2(0, keepsScreen ? -6 : -14), new Vector2(Width - 120, 36), "", Theme.FontSmall);
+        if (keepsScreen)
+            ScreenKit.Text(scene, "BusyNote", progress, new Vector2(0, -38), new Vector2(Width - 120, 26),
+                "終わるまでこの画面は閉じられません。", "This screen stays open until it is done.", Theme.FontSmall - 3, TextAlign.Center, Theme.TextDim);
         progress.Hide();
     }
 

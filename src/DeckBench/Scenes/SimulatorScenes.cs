@@ -211,8 +211,11 @@ public static class SimulatorScenes
             var o = scene.AddPanel("OddsRow" + (r + 1).ToString(CultureInfo.InvariantCulture), panelObject, new Vector2(0, y), new Vector2(456, RowHeight - 4), r % 2 == 0 ? Theme.Surface : Theme.SurfaceRaised, 4);
             var item = new OddsPanel.Row { Object = o, Ticks = new Button[OddsModel.MaxConditions], TickMarks = new Label?[OddsModel.MaxConditions] };
             item.Name = scene.AddLabel("NameText", o, new Vector2(-127, 0), new Vector2(190, 30), "", 16, TextAlign.Left);
+            // One line a row at a readable size; a longer name ends in "…" and shows whole on hover.
             item.Name.ShrinkToFit = true;
-            item.Name.MinFontSize = 12;
+            item.Name.Wrap = false;
+            item.Name.MaxLines = 1;
+            item.Name.MinFontSize = 14;
             item.Copies = scene.AddLabel("CopiesText", o, new Vector2(0, 0), new Vector2(44, 30), "", 16, TextAlign.Center, Theme.TextDim);
             item.Chance = scene.AddLabel("ChanceText", o, new Vector2(60, 0), new Vector2(72, 30), "", 16, TextAlign.Center);
             for (int c = 0; c < OddsModel.MaxConditions; c++)
@@ -252,7 +255,7 @@ public static class SimulatorScenes
             var box = scene.AddPanel("Condition" + OddsPanel.ConditionNames[c], parent, new Vector2(x, y), new Vector2(224, 48), Theme.Surface, Theme.RadiusSmall);
             var badge = scene.AddPanel("Badge", box, new Vector2(-92, 0), new Vector2(32, 36), OddsPanel.ConditionColors[c], 6);
             badge.HitTarget = false;
-            scene.AddLabel("BadgeText", badge, Vector2.Zero, new Vector2(30, 30), OddsPanel.ConditionNames[c], 18, TextAlign.Center, Theme.AccentText);
+            scene.AddLabel("BadgeText", badge, Vector2.Zero, new Vector2(30, 30), OddsPanel.ConditionNames[c], 18, TextAlign.Center, OddsPanel.ConditionInk);
             ScreenKit.Text(scene, "AtLeast", box, new Vector2(-46, 8), new Vector2(56, 22), "最低", "at least", 12, TextAlign.Center, dim);
             ScreenKit.Tile(scene, "MinimumMinus", box, new Vector2(-46, -10), new Vector2(26, 22), () => panel.StepMinimum(condition, -1), ButtonStyle.Secondary, 4)
                 .Object.Add(new Label { Text = "−", FontSize = 16 });
@@ -306,7 +309,10 @@ public static class SimulatorScenes
         {
             var slot = scene.AddPanel("NameSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), null, new Vector2(0, 370 - i * 70), new Vector2(600, 60), Theme.SurfaceRaised, Theme.RadiusSmall);
             var label = scene.AddLabel("NameText", slot, new Vector2(20, 0), new Vector2(540, 48), "", Theme.FontButton, TextAlign.Left);
+            // At most two lines at a readable size; a longer name ends in "…" and shows whole on hover.
             label.ShrinkToFit = true;
+            label.MaxLines = 2;
+            label.MinFontSize = Theme.FontSmall;
             scene.AddLabel("IndexText", slot, new Vector2(-270, 0), new Vector2(40, 40), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontSmall, TextAlign.Center, Theme.TextDim);
             slots[i] = slot;
         }

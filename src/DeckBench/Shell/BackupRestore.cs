@@ -25,6 +25,8 @@ public sealed class BackupRestore : Component, IKeyHandler
     public SceneObject? freeSlotsButton;
     public SceneObject? cancelButton;
     public List<Button> actions = [];
+    /// <summary>The header's way back, off while work runs (its Esc shortcut asks <see cref="Busy"/>).</summary>
+    public Button? backButton;
 
     /// <summary>Called after an import was carried out.</summary>
     public Action? onImported;
@@ -81,13 +83,54 @@ public sealed class BackupRestore : Component, IKeyHandler
         if (replaceCaption != null) replaceCaption.Text = T("置き換える", "Replace");
         if (replaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = ButtonStyle.Danger;
         freeSlotsButton?.SetActive(false);
-        if (cancelButton != null && freeSlotsButton != null) cancelButton.LocalPosition = new System.Numerics.Vector2(0, freeSlotsButton.LocalPosition.Y);
         pendingConfirm = () => Export(path);
+        FitPreview();
         previewPanel?.Show();
         previewPanel?.BringToFront();
     }
 
     private Action? pendingConfirm;
+
+    /// <summary>The preview's text takes at most this height; a longer text shrinks, then is cut.</summary>
+    public const float PreviewTextMaxHeight = 420;
+    /// <summary>The space around the dialog's content and between its title, text and buttons.</summary>
+    public const float PreviewPadding = 32, PreviewGap = 20, PreviewButtonGap = 12;
+
+    // The dialog is as tall as its text and the buttons shown, with the same margin above and below.
+    private void FitPreview()
+    {
+        if (previewTitle == null || previewText == null || replaceCaption?.Object.Parent is not { } main || previewTitle.Object.Parent is not { } box) return;
+        // The title's box is one line tall, so the margin above its letters matches the one below the last button.
+        previewTitle.Object.Size = new System.Numerics.Vector2(previewTitle.Object.Size.X, Context.Fonts.LineHeight(previewTitle.EffectiveFontSize));
+        var width = previewText.Object.Size.X;
+        float maxText = Math.Min(PreviewTextMaxHeight, Context.Screen.CanvasSize.Y - 520);
+        previewText.Object.Size = new System.Numerics.Vector2(width, maxText);
+        float used = Math.Min(maxText, previewText.LineCount * Context.Fonts.LineHeight(previewText.EffectiveFontSize) + 4);
+        previewText.Object.Size = new System.Numerics.Vector2(width, used);
+
+        var buttons = new List<SceneObject> { main };
+        if (freeSlotsButton is { ActiveSelf: true }) buttons.Add(freeSlotsButton);
+        if (cancelButton != null) buttons.Add(cancelButton);
+        float height = PreviewPadding * 2 + previewTitle.Object.Size.Y + PreviewGap + used + PreviewGap
+            + buttons.Sum(b => b.Size.Y) + PreviewButtonGap * (buttons.Count - 1);
+        box.Size = new System.Numerics.Vector2(box.Size.X, height);
+
+        float y = height / 2 - PreviewPadding;
+        void Place(SceneObject o)
+        {
+            o.LocalPosition = new System.Numerics.Vector2(0, y - o.Size.Y / 2);
+            y -= o.Size.Y;
+        }
+        Place(previewTitle.Object);
+        y -= PreviewGap;
+        Place(previewText.Object);
+        y -= PreviewGap;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (i > 0) y -= PreviewButtonGap;
+            Place(buttons[i]);
+        }
+    }
 
     public void ChooseImport()
     {
@@ -234,10 +277,8 @@ public sealed class BackupRestore : Component, IKeyHandler
         if (replaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = asItIs.Replaced.ReplacesAnything && !samples ? ButtonStyle.Danger : ButtonStyle.Primary;
         bool offerFreeSlots = !samples && asItIs.Replaced.ReplacesAnything && free != null;
         freeSlotsButton?.SetActive(offerFreeSlots);
-        // Without the middle choice, cancel moves up under the main button.
-        if (cancelButton != null && freeSlotsButton != null)
-            cancelButton.LocalPosition = new System.Numerics.Vector2(0, offerFreeSlots ? -266 : freeSlotsButton.LocalPosition.Y);
         previewMode = samples ? ImportMode.IntoFreeSlots : ImportMode.Replace;
+        FitPreview();
         previewPanel?.Show();
         previewPanel?.BringToFront();
     }
@@ -340,6 +381,7 @@ public sealed class BackupRestore : Component, IKeyHandler
     private void SetActionsEnabled(bool enabled)
     {
         foreach (var b in actions) b.Interactable = enabled;
+        if (backButton != null) backButton.Interactable = enabled;
     }
 
     private void Say(string text, bool ok)

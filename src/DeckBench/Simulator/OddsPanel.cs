@@ -19,6 +19,9 @@ public sealed class OddsPanel : Component
     public static readonly Rgba[] ConditionColors =
         [Rgba.FromHex(0x4C8DFF), Rgba.FromHex(0xE5A93B), Rgba.FromHex(0x3FB67A), Rgba.FromHex(0xD46BD8)];
 
+    /// <summary>The letter on a filled condition colour: white is too faint on these bright colours.</summary>
+    public static readonly Rgba ConditionInk = Rgba.FromHex(0x15171C);
+
     /// <summary>One visible row: its labels and its four tick buttons.</summary>
     public sealed class Row
     {
@@ -204,7 +207,8 @@ public sealed class OddsPanel : Component
                 bool on = inCondition == c + 1;
                 row.Ticks[c].Color = on ? ConditionColors[c] : Theme.SurfaceSunken;
                 if (c < row.TickMarks.Length && row.TickMarks[c] is { } mark)
-                    mark.Color = on ? Theme.AccentText : ConditionColors[c].WithAlpha(0.55f);
+                    // An unticked letter stays in its full colour to be readable; the filled box tells the ticked one.
+                    mark.Color = on ? ConditionInk : ConditionColors[c];
             }
         }
     }

@@ -12,33 +12,38 @@ namespace DeckBench.Tests.Shell;
 
 /// <summary>
 /// Every scene of the catalogue, in both languages, with the sample decks and with titles and names
-/// of 60 characters: what the draw list shows must be readable (not below the smallest size, inside
+/// of 60 characters (200, the longest, on the simulator screens): what the draw list shows must be readable (not below the smallest size, inside
 /// its label's box, with a contrast of at least 4.5 : 1 against what lies beneath).
 /// </summary>
 public class LayoutTests
 {
     public const float MinimumContrast = 4.5f;
 
-    public static TheoryData<string, bool, bool> Cases()
+    public static TheoryData<string, bool, int> Cases()
     {
         var names = new HeadlessHost();
         DeckBenchApp.Register(names.Context);
-        var data = new TheoryData<string, bool, bool>();
+        var data = new TheoryData<string, bool, int>();
         foreach (var scene in names.Context.Scenes.Names.Order(StringComparer.Ordinal))
             foreach (var english in new[] { false, true })
-                foreach (var longTexts in new[] { false, true })
-                    data.Add(scene, english, longTexts);
+            {
+                data.Add(scene, english, 0);
+                data.Add(scene, english, 60);
+                // The simulator's name lists hold many names on one line each: the longest names must be cut, not shrunk.
+                if (scene.Contains("SimulateScene", StringComparison.Ordinal)) data.Add(scene, english, TextLimits.CardName);
+            }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryText_IsReadable_AndInsideItsBox(string scene, bool english, bool longTexts)
+    public void EveryText_IsReadable_AndInsideItsBox(string scene, bool english, int textLength)
     {
+        bool longTexts = textLength > 0;
         var store = new MemoryPreferenceStore();
         SampleDecks.WriteCards(store);
         SampleDecks.WriteBattleChoice(store);
-        if (longTexts) WriteLongTexts(store);
+        if (longTexts) WriteLongTexts(store, textLength);
         store.SetInt(DeckKeys.English, english ? 1 : 0);
         store.SetInt(DeckKeys.DeckNumber, 1);
         store.SetInt(DeckKeys.CardCreatePos, 1);
@@ -55,9 +60,20 @@ public class LayoutTests
             for (int i = 0; i < 3; i++) h.Press(Key.D);
             h.Wait(0.3f);
         }
+        // The simulators' name lists are empty until something is drawn or the odds are opened.
+        if (scene.StartsWith("DeckSimulateScene", StringComparison.Ordinal))
+        {
+            h.Press(Key.Digit7);
+            h.Wait(0.3f);
+        }
+        if (scene == "NewDeckSimulateScene" && textLength == TextLimits.CardName)
+        {
+            h.Tap("OddsTab");
+            h.Wait(0.3f);
+        }
 
         var problems = Check(h.Host.LastDrawList);
-        Assert.True(problems.Count == 0, $"{scene} ({(english ? "en" : "ja")}, {(longTexts ? "60-character texts" : "samples")}):\n" + string.Join('\n', problems.Distinct().Take(400)));
+        Assert.True(problems.Count == 0, $"{scene} ({(english ? "en" : "ja")}, {(longTexts ? $"{textLength}-character texts" : "samples")}):\n" + string.Join('\n', problems.Distinct().Take(400)));
     }
 
     [Fact]
@@ -91,10 +107,10 @@ public class LayoutTests
         public void Draw(DrawContext dc) => dc.List.Text(dc.Transform, new Vector2(20, 6), "tiny", 5, Theme.Text, Object.Get<Label>());
     }
 
-    private static void WriteLongTexts(IPreferenceStore store)
+    private static void WriteLongTexts(IPreferenceStore store, int length)
     {
-        static string Sixty(string start) => string.Concat(start, string.Concat(Enumerable.Repeat(" and on", 10)))[..60];
-        string title = Sixty("とても長い名前のデッキ・A deck whose title runs on"), name = Sixty("長いカード名・A card whose name goes on");
+        string Cut(string start) => string.Concat(start, string.Concat(Enumerable.Repeat(" and on", 40)))[..length];
+        string title = Cut("とても長い名前のデッキ・A deck whose title runs on"), name = Cut("長いカード名・A card whose name goes on");
         for (int d = 1; d <= 4; d++) store.SetString(DeckKeys.DeckTitle(d), title);
         for (int d = 1; d <= 3; d++)
             for (int e = 1; e <= store.GetInt(DeckKeys.EntryCount(d), 0); e++)
