@@ -67,9 +67,27 @@ public sealed class CardPictureStatus : Component
     public void SetPreview(Picture? picture)
     {
         if (imageSquare == null) return;
+        imageSquare.FilePath = null;
         imageSquare.Picture = picture;
-        imageSquare.Color = picture != null ? Rgba.White : Theme.SurfaceSunken;
-        emptyText?.Object.SetActive(picture == null);
+        ShowEmpty(picture == null);
+    }
+
+    /// <summary>Shows a picture file through the picture cache: decoded off the main thread at the preview's size.</summary>
+    public void SetPreviewFile(string path)
+    {
+        if (imageSquare == null) return;
+        imageSquare.FilePath = path;
+        ShowEmpty(false);
+    }
+
+    /// <summary>Whether the preview shows a picture (a file that would not decode shows none).</summary>
+    public bool ShowsPicture => imageSquare is { } w
+        && (w.Picture != null || (w.FilePath is { } path && !(Context.PictureCache?.HasFailed(path, 0, 0) ?? false)));
+
+    private void ShowEmpty(bool empty)
+    {
+        imageSquare!.Color = empty ? Theme.SurfaceSunken : Rgba.White;
+        emptyText?.Object.SetActive(empty);
         Refresh();
     }
 
@@ -77,7 +95,7 @@ public sealed class CardPictureStatus : Component
     {
         foreach (var b in waitingButtons) b.Interactable = !Busy;
         if (deleteButton != null)
-            deleteButton.Interactable = !Busy && (imageSquare?.Picture != null || (hasSomethingToDelete?.Invoke() ?? true));
+            deleteButton.Interactable = !Busy && (imageSquare?.HasContent == true || (hasSomethingToDelete?.Invoke() ?? true));
     }
 
     protected override void OnSceneStart() => Refresh();
@@ -224,7 +242,9 @@ public sealed class AddImageUpdated : CardPictureFrontEnd
     {
         path2 = TargetPath();
         if (path2 == null) return;
-        Preview(Files.LoadSprite(path2));
+        if (!File.Exists(path2)) Preview(null);
+        else if (Status is { } s) s.SetPreviewFile(path2);
+        else if (imageSquare != null) imageSquare.FilePath = path2;
     }
 
     public void PickImage(int maxSize)

@@ -38,7 +38,7 @@ public static class CardPictureView
         var confirm = BuildConfirm(scene, manager.deleteImg);
         // Deleting cannot be undone, so a shown picture is only deleted after a second yes.
         var delete = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(columnWidth, 64), "画像を削除", "Delete picture",
-            () => { if (picture.Picture == null) manager.deleteImg(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
+            () => { if (!status.ShowsPicture) manager.deleteImg(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
         status.waitingButtons.Add(choose);
         status.deleteButton = delete;
         // A file that exists but does not show (it would not decode) can still be deleted.
