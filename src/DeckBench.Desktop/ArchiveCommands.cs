@@ -100,7 +100,14 @@ public static class ArchiveCommands
             using var folder = OpenedDataFolder.Open(dataDir, null);
             folder.LeaveNoticesForTheWindow();
             var notes = folder.Notices.Select(n => "Note: " + n.English).ToList();
-            if (!folder.Store.IsPersistent) throw new IOException(string.Join(" ", folder.Notices.Select(n => n.English)));
+            if (!folder.Store.IsPersistent)
+            {
+                // A store read without writing (a folder that takes no files) leaves no notice of its own.
+                string why = folder.Notices.Count > 0
+                    ? string.Join(" ", folder.Notices.Select(n => n.English))
+                    : $"{folder.Store.FilePath} cannot be written ({(folder.Store.Failure is { } f ? Shell.SaveTexts.Reason(f, english: true) : "it could not be opened")}), so the import could not be saved.";
+                throw new IOException(why + " Nothing was changed.");
+            }
             var result = StoreArchive.Import(folder.Store, folder.PictureDirectory, file, mode);
             if (result.NeedsConsent)
             {

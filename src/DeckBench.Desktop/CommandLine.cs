@@ -157,7 +157,7 @@ public static class CommandLine
                 "import" => DesktopCommand.Import,
                 _ => throw new UsageException($"Unknown command \"{positional[0]}\"."),
             };
-            if (positional.Count < 2) throw new UsageException($"{positional[0]} needs a FILE.");
+            if (positional.Count < 2 || positional[1].Length == 0) throw new UsageException($"{positional[0]} needs a FILE.");
             if (positional.Count > 2) throw new UsageException($"Unexpected argument \"{positional[2]}\".");
             archive = Path.GetFullPath(positional[1]);
             foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--frame-log" })

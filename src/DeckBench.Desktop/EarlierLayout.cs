@@ -11,6 +11,21 @@ namespace DeckBench.Desktop;
 /// </summary>
 public static class EarlierLayout
 {
+    /// <summary>
+    /// The app folder whose data folder <paramref name="appDir"/> is, or null. A folder named "data"
+    /// holding a store but no data folder of its own is laid out as today's data folder; taking it for
+    /// an earlier store folder would move its app folder's store away (and the earlier meaning of such
+    /// a folder is the same data as today's app folder around it).
+    /// </summary>
+    public static string? AppFolderOf(string appDir)
+    {
+        string dir = Path.TrimEndingDirectorySeparator(appDir);
+        if (Path.GetFileName(dir) != CommandLine.DataFolderName) return null;
+        if (!File.Exists(Path.Combine(dir, SqlitePreferenceStore.FileName))) return null;
+        if (File.Exists(Path.Combine(dir, CommandLine.DataFolderName, SqlitePreferenceStore.FileName))) return null;
+        return Path.GetDirectoryName(dir);
+    }
+
     /// <returns>A notice of what was moved, or null when <paramref name="appDir"/> is not of the earlier layout.</returns>
     /// <exception cref="IOException">The earlier store is in use or cannot be moved; nothing was moved.</exception>
     public static Notice? MoveIntoAppFolder(string appDir, string dataDir)

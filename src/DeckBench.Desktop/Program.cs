@@ -32,6 +32,13 @@ public static class Program
         if (options.Scene is { } scene && !KnownScenes().Contains(scene))
             return UsageError($"Unknown scene \"{scene}\". Scenes: {string.Join(", ", KnownScenes().Order(StringComparer.Ordinal))}.");
 
+        if (EarlierLayout.AppFolderOf(Path.GetDirectoryName(options.DataDir)!) is { } appFolder)
+        {
+            Console.Error.WriteLine($"deckbench: {Path.GetDirectoryName(options.DataDir)} is the data folder of the app folder {appFolder}; " +
+                                    $"give --data-dir {appFolder} instead. Nothing was changed.");
+            return ExitFailure;
+        }
+
         try
         {
             Directory.CreateDirectory(options.DataDir);

@@ -83,6 +83,29 @@ public class InputFieldTests
         Assert.Equal("world", f.Line.Text);
     }
 
+    [Theory]
+    [InlineData(Key.Y, KeyModifiers.Control)]
+    [InlineData(Key.Z, KeyModifiers.Control | KeyModifiers.Shift)]
+    public void Redo_Brings_Back_What_Undo_Took_Until_The_Next_Edit(Key key, KeyModifiers mods)
+    {
+        var f = Setup();
+        var h = f.H;
+        h.Tap("Line");
+        h.Type("abc");
+        h.Press(Key.Z, KeyModifiers.Control);
+        h.Press(Key.Z, KeyModifiers.Control);
+        Assert.Equal("a", f.Line.Text);
+        h.Press(key, mods);
+        Assert.Equal(("ab", 2), (f.Line.Text, f.Line.CaretIndex));
+        h.Press(key, mods);
+        h.Press(key, mods);
+        Assert.Equal("abc", f.Line.Text);
+        h.Press(Key.Z, KeyModifiers.Control);
+        h.Type("x");
+        h.Press(key, mods);
+        Assert.Equal("abx", f.Line.Text);
+    }
+
     [Fact]
     public void Pasting_Several_Lines_Into_One_Line_Joins_Them_And_Drops_Control_Characters()
     {
@@ -252,8 +275,26 @@ public class InputFieldTests
         Assert.Equal(1, reached);
         h.Frames(1);
         Assert.Contains(h.Window.Presented!.Commands.ToArray(), c => c.Text == "Up to 10 characters");
+        // Over the objects drawn after the field, not under them.
+        Assert.Equal("Up to 10 characters", h.Window.Presented!.Commands[^1].Text);
         h.Wait((float)InputField.LimitNoticeSeconds + 0.2f);
         Assert.DoesNotContain(h.Window.Presented!.Commands.ToArray(), c => c.Text == "Up to 10 characters");
+    }
+
+    [Theory]
+    [InlineData("abcdefgh\U0001F468\u200D\U0001F469\u200D\U0001F467", "abcdefgh")]
+    [InlineData("abcdefghi\U0001F600", "abcdefghi")]
+    [InlineData("abcdefghie\u0301", "abcdefghi")]
+    [InlineData("abcdefghi\u00E9z", "abcdefghi\u00E9")]
+    public void A_Paste_Is_Cut_Between_Whole_Characters(string pasted, string kept)
+    {
+        var f = Setup();
+        var h = f.H;
+        f.Line.CharacterLimit = 10;
+        h.Context.Clipboard.SetText(pasted);
+        h.Tap("Line");
+        h.Press(Key.V, KeyModifiers.Control);
+        Assert.Equal(kept, f.Line.Text);
     }
 
     [Fact]

@@ -108,6 +108,10 @@ public sealed class BackupSceneTests : IDisposable
 
         Backup.Import(file);
         Settle();
+        // Enter does not replace a deck: only the button does.
+        h.Press(Key.Enter);
+        Assert.True(Backup.PreviewOpen);
+        Assert.Equal("Renamed since", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
         h.Tap("ConfirmImportButton");
         Assert.Equal("My deck", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
     }
@@ -149,6 +153,59 @@ public sealed class BackupSceneTests : IDisposable
     }
 
     [Fact]
+    public void ABareNameTypedInTheAppsBrowserIsSavedInTheFolderOnShow()
+    {
+        h.Load(BackupScene.Name);
+        var browser = InAppFileBrowser.In(h.Scene);
+        browser.StartFolder = temp.Path;
+
+        Backup.ChooseExport();
+        h.Scene.Require("PathField").Require<InputField>().Text = "bare";
+        browser.Confirm();
+        Settle();
+
+        Assert.True(File.Exists(Path.Combine(temp.Path, "bare.zip")), Status);
+    }
+
+    /// <summary>A system save dialog that answers with one path, after asking about that path only.</summary>
+    private sealed class SaveDialog(MainThreadQueue mainThread, string answer) : IFileChooser
+    {
+        public void ChooseImage(string title, Action<string?> done) => mainThread.Post(() => done(null));
+
+        public void ChooseFile(FileRequest request, Action<string?> done) => mainThread.Post(() => done(answer));
+    }
+
+    [Fact]
+    public void ANameTypedWithoutZipInTheSystemDialogDoesNotSilentlyReplaceTheBackupOfThatNameWithZip()
+    {
+        string existing = Path.Combine(temp.Path, "mine.zip");
+        File.WriteAllText(existing, "an earlier backup");
+        h.Context.FileChooser = new SaveDialog(h.Context.MainThread, Path.Combine(temp.Path, "mine"));
+        h.Load(BackupScene.Name);
+
+        Backup.ChooseExport();
+        h.Frames(2);
+
+        Assert.True(Backup.PreviewOpen);
+        Assert.Contains(existing, Preview);
+        Assert.Equal("an earlier backup", File.ReadAllText(existing));
+        h.Tap("ConfirmImportButton");
+        Settle();
+        Assert.NotEqual("an earlier backup", File.ReadAllText(existing));
+    }
+
+    [Fact]
+    public void EnterAddsTheSampleDecks()
+    {
+        h.Load(BackupScene.Name);
+        Backup.AddSamples();
+        Settle();
+        h.Press(Key.Enter);
+        Assert.False(Backup.PreviewOpen);
+        Assert.StartsWith("炎の竜デッキ", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
+    }
+
+    [Fact]
     public void ADamagedBackupIsRefusedOnScreenAndChangesNothing()
     {
         OwnDeckInSlot1();
@@ -161,9 +218,26 @@ public sealed class BackupSceneTests : IDisposable
         Settle();
 
         Assert.False(Backup.PreviewOpen);
+        // The archive's reason is given in English; a Japanese screen leads with its own words.
+        Assert.StartsWith("バックアップを読み込めませんでした。何も変更していません。", Status);
         Assert.Contains("not a zip file", Status);
         Assert.Equal(before, ((MemoryPreferenceStore)h.Store).Entries.ToDictionary());
         Assert.False(Directory.Exists(Path.Combine(PictureFolder, ImportSession.FolderName)));
+    }
+
+    [Theory]
+    [InlineData(0, "バックアップを書き出せませんでした。")]
+    [InlineData(1, "Could not write")]
+    public void AnExportThatCannotBeWrittenSaysSoInTheUsersLanguage(int english, string start)
+    {
+        h.Store.SetInt(DeckKeys.English, english);
+        h.Load(BackupScene.Name);
+
+        Backup.Export(Path.Combine(temp.Path, "no such folder", "backup.zip"));
+        Settle();
+
+        Assert.StartsWith(start, Status);
+        Assert.Contains("backup.zip", Status);
     }
 
     [Fact]

@@ -79,6 +79,8 @@ public class CommandLineTests
     [InlineData("--unknown=1")]
     [InlineData("run")]
     [InlineData("export")]
+    [InlineData("export", "")]
+    [InlineData("import", "")]
     [InlineData("import", "a", "b")]
     [InlineData("export", "a.zip", "--screenshot", "s.png")]
     [InlineData("import", "a.zip", "--lang", "en")]

@@ -190,4 +190,23 @@ public sealed class EarlierLayoutTests
         using var moved = SqlitePreferenceStore.Open(Path.Combine(app, CommandLine.DataFolderName, SqlitePreferenceStore.FileName));
         Assert.Equal("kept", moved.GetString(DeckKeys.DeckTitle(1), ""));
     }
+
+    [Fact]
+    public void TheDataFolderOfAnAppFolderIsNotTakenForAnEarlierStoreFolder()
+    {
+        using var temp = new TempFolder();
+        string app = temp["app"], data = Path.Combine(app, CommandLine.DataFolderName);
+        Directory.CreateDirectory(data);
+        using (var store = SqlitePreferenceStore.Open(Path.Combine(data, SqlitePreferenceStore.FileName)))
+            store.SetString(DeckKeys.DeckTitle(1), "kept");
+
+        var r = AppProcess.Run(["--data-dir", data, "export", temp["out.zip"]], needsDisplay: false);
+
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("--data-dir " + app, r.Error);
+        Assert.False(Directory.Exists(Path.Combine(data, CommandLine.DataFolderName)));
+        var again = AppProcess.Run(["--data-dir", app, "export", temp["out.zip"]], needsDisplay: false);
+        Assert.True(again.ExitCode == 0, again.Error);
+        Assert.Contains("Exported 1 value", again.Output);
+    }
 }

@@ -153,8 +153,12 @@ public sealed class DataSafetyWindowTests
         }
     }
 
-    [ReadOnlyFileFact]
-    public void Import_IntoAStoreThatCannotBeWritten_FailsWith1AndSaysWhy()
+    // A read-only store file, or a data folder that takes no new files (SQLite then cannot make its
+    // side files and reads the store without writing, as on a full disk).
+    [ReadOnlyFileTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Import_IntoAStoreThatCannotBeWritten_FailsWith1AndSaysWhy(bool wholeFolder)
     {
         using var temp = new TempFolder();
         var source = DataWithOneCard(temp, "source");
@@ -163,12 +167,16 @@ public sealed class DataSafetyWindowTests
         Assert.True(exported.ExitCode == 0, exported.Error);
 
         var data = DataWithOneCard(temp);
+        // A first run leaves the lock file, which a folder that takes no files could not get.
+        Assert.Equal(0, AppProcess.Run(["--data-dir", data, "export", temp["before.zip"]], needsDisplay: false).ExitCode);
         AppProcess.Result r;
-        using (WriteProtection.Of(StoreFile(data)))
+        using (WriteProtection.Of(wholeFolder ? StoreFolder(data) : StoreFile(data)))
             r = AppProcess.Run(["--data-dir", data, "import", temp["backup.zip"], "--replace"], needsDisplay: false);
         Assert.Equal(1, r.ExitCode);
         Assert.Contains("could not be saved", r.Error);
         Assert.DoesNotContain("Imported", r.Output);
+        using var after = SqlitePreferenceStore.OpenInDataFolder(StoreFolder(data));
+        Assert.Equal("Old", after.GetString("1Card1", ""));
     }
 
     [ReadOnlyFileFact]

@@ -148,4 +148,48 @@ public sealed class FontSetTests : IDisposable
         Assert.True(xs[9] > xs[8] && xs[10] > xs[9], "left to right after it");
         Assert.Equal(set.MeasureWidth(line, 20), xs[10], 2);
     }
+
+    // The left edge of the first glyph drawn for the character at an index.
+    private static float XAt(GlyphRun run, string line, char c) => run.Glyphs.Where(g => g.Cluster == line.IndexOf(c)).Min(g => g.X);
+
+    [Theory]
+    // Two right-to-left words in a left-to-right line: the first word stands on the right.
+    [InlineData("ab שלום עולם cd", 'ע', 'ש')]
+    [InlineData("ab ضوء نجم cd", 'ن', 'ض')]
+    [InlineData("ab שלום \U0001F409 עולם", 'ע', 'ש')]
+    // A number between right-to-left words keeps its digits left to right and stays between the words.
+    [InlineData("ab שלום 12 עולם", '1', '2')]
+    [InlineData("ab שלום 12 עולם", '2', 'ש')]
+    [InlineData("ab שלום 12 עולם", 'ע', '1')]
+    [InlineData("عدد ١٢ بطاقة", '١', '٢')]
+    [InlineData("عدد ۱۲ بطاقة", '۱', '۲')]
+    // A line that starts right to left reads from the right; its left-to-right words keep their order.
+    [InlineData("שלום 竜\U0001F409한字 abc", '竜', '한')]
+    [InlineData("שלום 竜\U0001F409한字 abc", '한', '字')]
+    [InlineData("שלום 竜\U0001F409한字 abc", '字', 'ש')]
+    [InlineData("שלום 竜\U0001F409한字 abc", '字', 'a')]
+    public void Mixed_Direction_Text_Keeps_Its_Reading_Order(string line, char left, char right)
+    {
+        using var set = FontSet.LoadSystem();
+        var run = set.Shape(line);
+        Assert.True(XAt(run, line, left) < XAt(run, line, right), $"'{left}' should stand left of '{right}'");
+    }
+
+    [Theory]
+    [InlineData("e\u030A")]
+    [InlineData("xe\u0308\u0301y")]
+    [InlineData("q\u0323")]
+    public void A_Combining_Mark_Stands_Over_Its_Letter(string text)
+    {
+        using var set = FontSet.LoadSystem();
+        const int px = 40;
+        var glyphs = set.Shape(text).Glyphs;
+        var letter = glyphs.First(g => g.Cluster == text.IndexOf(text.First(c => char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.NonSpacingMark)) - 1);
+        foreach (var mark in glyphs.Where(g => g.Cluster == letter.Cluster && g.AdvanceEm == 0))
+        {
+            var ink = set.Rasterize(mark.Face, mark.Glyph, px, 0);
+            float centre = mark.X * px + ink.Left + ink.Width / 2f;
+            Assert.InRange(centre, letter.X * px, (letter.X + letter.AdvanceEm) * px);
+        }
+    }
 }

@@ -227,7 +227,9 @@ internal sealed class DrawListRenderer : IDisposable
         bool smooth = SmoothEdges && segments > 0 && radius > 0;
         float fade = 1 / (scale * pixelRatio);
         // The fade straddles the edge: the solid arc moves in by half of it, the fade reaches out by the other half.
-        if (smooth) InsetCorners(segments, w, h, radius, fade / 2);
+        // A border keeps its full width along the arcs; insetting it would thin the arc to half a pixel
+        // next to the straight edges and leave a visible notch where they meet.
+        if (smooth && border == 0) InsetCorners(segments, w, h, radius, fade / 2);
         if (border > 0)
         {
             Outline(inner, border, border, w - border, h - border, MathF.Max(0, radius - border), segments);

@@ -72,6 +72,16 @@ internal sealed class FontFace : IDisposable
         return w[0] / metrics.Size;
     }
 
+    /// <summary>The left and right edges of a glyph's ink from its pen position, in ems.</summary>
+    public (float Left, float Right) InkEm(ushort glyph)
+    {
+        Span<ushort> g = [glyph];
+        Span<float> w = stackalloc float[1];
+        Span<SKRect> b = stackalloc SKRect[1];
+        metrics.GetGlyphWidths(g, w, b, null);
+        return (b[0].Left / metrics.Size, b[0].Right / metrics.Size);
+    }
+
     public SKFont FontAt(int pixelSize)
     {
         if (!sized.TryGetValue(pixelSize, out var f))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using HB = HarfBuzzSharp;
 
 namespace DeckBench.Engine.Raylib.Text;
@@ -25,7 +26,7 @@ public sealed class GlyphRun(PlacedGlyph[] glyphs, float widthEm)
 /// </summary>
 internal static class TextShaper
 {
-    private enum Direction : byte { Neutral, LeftToRight, RightToLeft }
+    private enum Direction : byte { Neutral, LeftToRight, RightToLeft, Number }
 
     public static GlyphRun Shape(FontSet set, string text, List<int> missing)
     {
@@ -39,38 +40,69 @@ internal static class TextShaper
             clusters.Add((i, n, set.FaceForCluster(text, i, n), DirectionOf(cp)));
             i += n;
         }
-        // Blanks and signs between two right-to-left characters belong to them; elsewhere they run left to right.
+        // The line's direction is that of its first letter. A number after a left-to-right letter is
+        // part of that text; any other number reads left to right inside the right-to-left text around
+        // it. Blanks and signs between two letters of one direction take it (numbers counting as right
+        // to left), otherwise the line's.
+        var dirs = clusters.Select(c => c.Dir).ToArray();
         Direction baseDir = Direction.LeftToRight;
-        foreach (var c in clusters)
-            if (c.Dir != Direction.Neutral) { baseDir = c.Dir; break; }
-        for (int k = 0; k < clusters.Count; k++)
+        foreach (var d in dirs)
+            if (d is Direction.LeftToRight or Direction.RightToLeft) { baseDir = d; break; }
+        bool rtlLine = baseDir == Direction.RightToLeft;
+        Direction letter = baseDir;
+        for (int k = 0; k < dirs.Length; k++)
         {
-            if (clusters[k].Dir != Direction.Neutral) continue;
-            var before = Strong(clusters, k, -1, baseDir);
-            var after = Strong(clusters, k, 1, baseDir);
-            clusters[k] = clusters[k] with { Dir = before == Direction.RightToLeft && after == Direction.RightToLeft ? Direction.RightToLeft : Direction.LeftToRight };
+            if (dirs[k] is Direction.LeftToRight or Direction.RightToLeft) letter = dirs[k];
+            else if (dirs[k] == Direction.Number && letter == Direction.LeftToRight) dirs[k] = Direction.LeftToRight;
+        }
+        var levels = new int[dirs.Length];
+        for (int k = 0; k < dirs.Length; k++)
+        {
+            var dir = dirs[k];
+            if (dir == Direction.Neutral)
+            {
+                var before = Strong(dirs, k, -1, baseDir);
+                var after = Strong(dirs, k, 1, baseDir);
+                dir = before == after ? before : baseDir;
+            }
+            levels[k] = dir switch
+            {
+                Direction.RightToLeft => 1,
+                Direction.Number => 2,
+                _ => rtlLine ? 2 : 0,
+            };
         }
 
         var runs = new List<List<PlacedGlyph>>();
         var widths = new List<float>();
+        var runLevels = new List<int>();
         for (int k = 0; k < clusters.Count;)
         {
             int j = k + 1;
-            while (j < clusters.Count && clusters[j].Face == clusters[k].Face && clusters[j].Dir == clusters[k].Dir) j++;
+            while (j < clusters.Count && clusters[j].Face == clusters[k].Face && levels[j] == levels[k]) j++;
             int start = clusters[k].Start, end = clusters[j - 1].Start + clusters[j - 1].Length;
             var glyphs = new List<PlacedGlyph>();
-            widths.Add(ShapeRun(set, text, start, end - start, clusters[k].Face, clusters[k].Dir == Direction.RightToLeft, glyphs, missing));
+            widths.Add(ShapeRun(set, text, start, end - start, clusters[k].Face, levels[k] % 2 == 1, glyphs, missing));
             runs.Add(glyphs);
+            runLevels.Add(levels[k]);
             k = j;
         }
-        if (baseDir == Direction.RightToLeft)
-        {
-            runs.Reverse();
-            widths.Reverse();
-        }
+        // Each run's glyphs are already in visual order; the runs are put in theirs by reversing every
+        // stretch at a level or above, from the highest level down to 1.
+        var order = Enumerable.Range(0, runs.Count).ToArray();
+        int maxLevel = runLevels.Count == 0 ? 0 : runLevels.Max();
+        for (int level = maxLevel; level >= 1; level--)
+            for (int a = 0; a < order.Length;)
+            {
+                if (runLevels[order[a]] < level) { a++; continue; }
+                int b = a;
+                while (b < order.Length && runLevels[order[b]] >= level) b++;
+                Array.Reverse(order, a, b - a);
+                a = b;
+            }
         var all = new List<PlacedGlyph>();
         float pen = 0;
-        for (int r = 0; r < runs.Count; r++)
+        foreach (int r in order)
         {
             foreach (var g in runs[r]) all.Add(g with { X = g.X + pen, Pen = g.Pen + pen });
             pen += widths[r];
@@ -105,16 +137,36 @@ internal static class TextShaper
             ushort glyph = (ushort)infos[i].Codepoint;
             int at = (int)infos[i].Cluster;
             if (glyph == 0 && at >= 0 && at < text.Length && !FontSet.IsZeroWidth(CodepointAt(text, at))) missing.Add(CodepointAt(text, at));
-            into.Add(new PlacedGlyph(faceIndex, glyph, pen + p.XOffset * scale, p.YOffset * scale, p.XAdvance * scale, pen, at, rtl));
+            float x = pen + p.XOffset * scale;
+            if (!rtl && p.XAdvance == 0 && p.XOffset == 0 && p.YOffset == 0 && into.Count > 0 && into[^1].Cluster == at)
+                x = OverBase(face, glyph, x, into);
+            into.Add(new PlacedGlyph(faceIndex, glyph, x, p.YOffset * scale, p.XAdvance * scale, pen, at, rtl));
             pen += p.XAdvance * scale;
         }
         return pen;
     }
 
-    private static Direction Strong(List<(int Start, int Length, int Face, Direction Dir)> clusters, int k, int step, Direction fallback)
+    // A face without mark positioning leaves a combining mark as drawn for a spacing glyph, its ink
+    // right of the letter it belongs to; such a mark is centred over that letter's ink instead.
+    private static float OverBase(FontFace face, ushort mark, float x, List<PlacedGlyph> placed)
     {
-        for (int i = k + step; i >= 0 && i < clusters.Count; i += step)
-            if (clusters[i].Dir != Direction.Neutral) return clusters[i].Dir;
+        var (markLeft, markRight) = face.InkEm(mark);
+        if (markLeft < 0 || markRight <= markLeft) return x;
+        for (int i = placed.Count - 1; i >= 0 && placed[i].Cluster == placed[^1].Cluster; i--)
+        {
+            if (placed[i].AdvanceEm <= 0) continue;
+            var (baseLeft, baseRight) = face.InkEm(placed[i].Glyph);
+            if (baseRight <= baseLeft) (baseLeft, baseRight) = (0, placed[i].AdvanceEm);
+            return placed[i].X + (baseLeft + baseRight) / 2 - (markLeft + markRight) / 2;
+        }
+        return x;
+    }
+
+    // The nearest letter's direction one way from k, a number counting as right to left; the line's beyond its ends.
+    private static Direction Strong(Direction[] dirs, int k, int step, Direction fallback)
+    {
+        for (int i = k + step; i >= 0 && i < dirs.Length; i += step)
+            if (dirs[i] != Direction.Neutral) return dirs[i] == Direction.Number ? Direction.RightToLeft : dirs[i];
         return fallback;
     }
 
@@ -123,9 +175,11 @@ internal static class TextShaper
 
     private static Direction DirectionOf(int cp)
     {
+        // Digits first: the Arabic-Indic ones lie among the right-to-left letters but read left to right too.
+        if (cp is >= '0' and <= '9' or >= 0xFF10 and <= 0xFF19 or >= 0x0660 and <= 0x0669 or >= 0x06F0 and <= 0x06F9) return Direction.Number;
         if (IsRightToLeft(cp)) return Direction.RightToLeft;
-        if (cp < 0x10000 && !char.IsLetter((char)cp)) return Direction.Neutral;
-        return Direction.LeftToRight;
+        // Emoji and other symbols are signs, which take the direction of the words around them.
+        return Rune.IsValid(cp) && Rune.IsLetter(new Rune(cp)) ? Direction.LeftToRight : Direction.Neutral;
     }
 
     /// <summary>Hebrew, Arabic, Syriac, Thaana, N'Ko and their presentation forms, and the right-to-left scripts beyond the first plane.</summary>

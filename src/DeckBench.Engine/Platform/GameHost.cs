@@ -183,8 +183,21 @@ public sealed class GameHost
     /// <summary>Stores where the window is, for the next run; the last step before the window closes.</summary>
     public void RememberWindowPlacement()
     {
-        if (placed) placements.Remember(placedFor, oneSize, Window.Placement);
+        if (!placed) return;
+        var now = Window.Placement;
+        if (turnedWhileFull && !oneSize)
+        {
+            // The window has not been normal since the screen turned: its normal bounds are the other
+            // orientation's, so only the state is news; the bounds stay those last seen in this shape
+            // (never seen: the other shape's bounds turned about their centre).
+            var seen = placements.Remembered(placedFor, false) ?? Turned(now);
+            now = seen with { State = now.State };
+        }
+        placements.Remember(placedFor, oneSize, now);
     }
+
+    private static WindowPlacement Turned(WindowPlacement p) =>
+        new(p.X + (p.Width - p.Height) / 2, p.Y + (p.Height - p.Width) / 2, p.Height, p.Width, p.State);
 
     // The first placement restores the last run's size, place and state; before it nothing is remembered,
     // so the window's provisional shape at start-up never overwrites what the user chose.

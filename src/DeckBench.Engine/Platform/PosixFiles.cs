@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace DeckBench.Engine.Platform;
 
 /// <summary>
-/// The few POSIX file calls .NET does not offer: an advisory lock held on a folder and syncing a
-/// folder's entries after renames. On Windows both are left to the callers' fallbacks.
+/// The few POSIX file calls .NET does not offer: an advisory lock held on a folder, syncing a
+/// folder's entries after renames, and telling a pipe or device from a file. On Windows both are left to the callers' fallbacks.
 /// </summary>
 public static class PosixFiles
 {
@@ -69,6 +69,30 @@ public static class PosixFiles
         close(fd);
     }
 
+    /// <summary>
+    /// True when the path names a pipe, a device or a socket (links are not followed). Such a path
+    /// must never be replaced by a renamed file; false where this cannot be told.
+    /// </summary>
+    public static bool IsSpecialFile(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        // statx has one layout on every Linux architecture; stx_mode is the 16-bit field at offset 28.
+        var buffer = new byte[256];
+        try
+        {
+            if (statx(AtCurrentFolder, path, AtSymlinkNoFollow, StatxType, buffer) != 0) return false;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return false;
+        }
+        int type = BitConverter.ToUInt16(buffer, 28) & 0xF000;
+        return type is not (0x8000 or 0x4000 or 0xA000);
+    }
+
+    private const int AtCurrentFolder = -100, AtSymlinkNoFollow = 0x100;
+    private const uint StatxType = 1;
+
     private static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 
     [DllImport("libc", SetLastError = true)]
@@ -88,4 +112,7 @@ public static class PosixFiles
 
     [DllImport("libc")]
     private static extern void sync();
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 }

@@ -15,6 +15,22 @@ public sealed class DrawContext
     public DrawList List { get; }
     public IFontMetrics Fonts { get; }
 
+    /// <summary>
+    /// Commands drawn after the whole scene, unclipped: for a short notice that reaches beyond its
+    /// object and must not be covered by the objects drawn after it.
+    /// </summary>
+    public DrawList OnTop => OnTopList ??= new DrawList();
+
+    /// <summary>The scene's list for <see cref="OnTop"/>, kept from frame to frame so that using it allocates nothing.</summary>
+    internal DrawList? OnTopList { get; set; }
+
+    internal void AppendOnTop()
+    {
+        if (OnTopList is not { Count: > 0 } top) return;
+        foreach (ref readonly var c in top.Commands) List.Add(c);
+        top.Clear();
+    }
+
     /// <summary>The object being drawn and its transform to canvas units.</summary>
     public SceneObject Object { get; internal set; } = null!;
     public Matrix3x2 Transform { get; internal set; }

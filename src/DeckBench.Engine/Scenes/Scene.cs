@@ -328,13 +328,15 @@ public sealed class Scene
     public void BuildDrawList(DrawList list, IFontMetrics fonts, Vector2 canvasSize)
     {
         tooltipOffers.Clear();
-        var dc = new DrawContext(list, fonts) { Tooltips = tooltipOffers };
+        var dc = new DrawContext(list, fonts) { Tooltips = tooltipOffers, OnTopList = onTop };
         var half = canvasSize / 2;
         DrawTree(Root, Matrix3x2.Identity, dc, -half, half);
+        dc.AppendOnTop();
         DrawTooltip(dc, canvasSize);
     }
 
     private readonly List<(string Text, Matrix3x2 Transform, Vector2 Size)> tooltipOffers = new();
+    private readonly DrawList onTop = new();
 
     /// <summary>Where the pointer is on the canvas, or null while it is outside the window.</summary>
     public Vector2? PointerPosition { get; private set; }

@@ -10,7 +10,7 @@ public enum ContentKind { Text, Number }
 
 /// <summary>
 /// An editable text field: caret, selection (shift + arrows, drag, double click, Ctrl+A), clipboard
-/// (Ctrl+C/X/V), undo (Ctrl+Z), any Unicode text. Editing ends on Enter (single line), Ctrl+Enter
+/// (Ctrl+C/X/V), undo (Ctrl+Z) and redo (Ctrl+Y, Ctrl+Shift+Z), any Unicode text. Editing ends on Enter (single line), Ctrl+Enter
 /// (several lines), Escape, Tab, a press elsewhere, or when the field is hidden or its scene ends;
 /// <see cref="EndEdit"/> then fires once with the text.
 /// </summary>
@@ -27,6 +27,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     /// <summary>How long the caret blinks after the last edit or caret move.</summary>
     public const double CaretBlinkSeconds = 10;
     private readonly Stack<(string Text, int Caret)> undo = new();
+    private readonly Stack<(string Text, int Caret)> redo = new();
 
     private string? shown;
 
@@ -134,6 +135,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         if (IsCut) limitNoticeUntil = Context.Clock.Now + LimitNoticeSeconds;
         caretBlinkStart = Context.Clock.Now;
         undo.Clear();
+        redo.Clear();
     }
 
     public void OnFocusLost()
@@ -231,7 +233,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
             case Key.C when k.Ctrl: if (HasSelection) Context.Clipboard.SetText(SelectedText); break;
             case Key.X when k.Ctrl: if (HasSelection) { Context.Clipboard.SetText(SelectedText); DeleteSelection(); } break;
             case Key.V when k.Ctrl: Paste(); break;
+            case Key.Z when k.Ctrl && shift: Redo(); break;
             case Key.Z when k.Ctrl: Undo(); break;
+            case Key.Y when k.Ctrl: Redo(); break;
         }
         caretBlinkStart = Context.Clock.Now;
     }
@@ -267,13 +271,27 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
             int room = CharacterLimit - (Shown.Length - (b - a));
             if (s.Length > room)
             {
-                s = room <= 0 ? "" : s.Substring(0, char.IsHighSurrogate(s[room - 1]) ? room - 1 : room);
+                s = room <= 0 ? "" : s.Substring(0, WholeCharactersWithin(s, room));
                 limitNoticeUntil = Context.Clock.Now + LimitNoticeSeconds;
                 LimitReached?.Invoke();
                 if (s.Length == 0) return;
             }
         }
         Replace(a, b, s);
+    }
+
+    // The longest start of s, at most room units long, that ends between two user-perceived
+    // characters, so a cut never leaves half an emoji sequence or a letter without its marks.
+    private static int WholeCharactersWithin(string s, int room)
+    {
+        int end = 0;
+        while (end < s.Length)
+        {
+            int n = System.Globalization.StringInfo.GetNextTextElementLength(s.AsSpan(end));
+            if (n <= 0 || end + n > room) break;
+            end += n;
+        }
+        return end;
     }
 
     private void DeleteSelection()
@@ -286,6 +304,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     {
         if (from == to && with.Length == 0) return;
         undo.Push((text, caret));
+        redo.Clear();
         var basis = Shown;
         text = string.Concat(basis.AsSpan(0, from), with, basis.AsSpan(to));
         shown = null;
@@ -294,10 +313,16 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         ValueChanged?.Invoke(text);
     }
 
-    private void Undo()
+    private void Undo() => Step(undo, redo);
+
+    private void Redo() => Step(redo, undo);
+
+    // Goes back (or forward again) one edit, keeping the present state for the opposite step.
+    private void Step(Stack<(string Text, int Caret)> from, Stack<(string Text, int Caret)> to)
     {
-        if (undo.Count == 0) return;
-        var (t, c) = undo.Pop();
+        if (from.Count == 0) return;
+        var (t, c) = from.Pop();
+        to.Push((text, caret));
         text = t;
         shown = null;
         caret = anchor = Math.Min(c, Shown.Length);
@@ -600,7 +625,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         if (LimitNotice.Length > 0 && Context.Clock.Now < limitNoticeUntil) DrawLimitNotice(dc);
     }
 
-    // Just under the field, over whatever lies there, until it fades.
+    // Just under the field, over whatever lies there (drawn after the scene, so no later object covers it), until it fades.
     private void DrawLimitNotice(DrawContext dc)
     {
         const float size = Theme.FontSmall;
@@ -609,7 +634,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
         float fade = (float)Math.Clamp((limitNoticeUntil - Context.Clock.Now) / 0.5, 0, 1);
         var box = new Vector2(w + 24, lh + 10);
         var at = new Vector2(0, -Object.Size.Y / 2 - box.Y / 2 - 4);
-        dc.List.Rect(dc.At(at), box, Theme.NoticeBackground.WithAlpha(Theme.NoticeBackground.A * fade * dc.Alpha), Theme.RadiusSmall);
-        dc.List.Text(dc.At(at), new Vector2(w, lh), LimitNotice, size, Theme.Warning.WithAlpha(fade * dc.Alpha));
+        dc.OnTop.Rect(dc.At(at), box, Theme.NoticeBackground.WithAlpha(Theme.NoticeBackground.A * fade * dc.Alpha), Theme.RadiusSmall);
+        dc.OnTop.Text(dc.At(at), new Vector2(w, lh), LimitNotice, size, Theme.Warning.WithAlpha(fade * dc.Alpha));
     }
 }

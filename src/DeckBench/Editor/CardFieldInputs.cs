@@ -40,7 +40,7 @@ public abstract class StoredTextField : Component
         // The draft of an edit in progress: a crash then loses only what the last flush missed.
         inputField.ValueChanged += text =>
         {
-            if (inputField.IsFocused) Context.TryGet<EditDraft>()?.Record(this, text, DraftEntry);
+            if (inputField.IsFocused) Context.TryGet<EditDraft>()?.Record(this, text, DraftEntry, Context.Store.GetString(Key, DefaultText));
         };
     }
 
@@ -64,25 +64,11 @@ public abstract class StoredTextField : Component
     {
         if (inputField == null) return;
         inputField.Text = Context.Store.GetString(Key, DefaultText);
-        if (Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(this) is { } draft) PutBack(drafts, draft);
-    }
-
-    // The unfinished edit of the last run: in the field, being edited, as if it had never stopped.
-    private void PutBack(EditDraft drafts, string draft)
-    {
-        var field = inputField!;
-        string before = field.Text;
-        field.Text = draft;
-        field.Focus();
-        field.OnKey(EditDraft.CaretToEnd);
-        // A tap on the notice ends the edit (and stores the draft) first; discarding undoes that too.
-        EditDraft.ShowNotice(Scene, () =>
-        {
-            field.Text = before;
-            drafts.Clear();
-            if (Scene.Focus == field) Scene.ClearSelection();
-            if (Context.Store.GetString(Key, DefaultText) != before) Context.Store.SetString(Key, before);
-        });
+        if (Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(this, inputField.Text) is { } draft)
+            drafts.PutBack(Scene, inputField, draft, before =>
+            {
+                if (Context.Store.GetString(Key, DefaultText) != before) Context.Store.SetString(Key, before);
+            });
     }
 
     /// <summary>Stores the field's text as typed and locks the field for a moment.</summary>

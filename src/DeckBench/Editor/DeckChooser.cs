@@ -21,7 +21,21 @@ public sealed class ChoseEditDeck : Component, IKeyHandler
     /// <summary>Called after the page changed, so the screen can refresh what it shows about the places.</summary>
     public event Action? PageChanged;
 
-    protected override void OnSceneStart() => Context.Log.Write("page : " + N(page));
+    protected override void OnSceneStart()
+    {
+        // A deck name typed when the app last stopped is put back by its field: open on that field's page.
+        if (Context.TryGet<EditDraft>()?.ArmedKeyFor(Scene.Name) is { } key && StoreKeyScheme.Parse(key) is { IsDeckTitle: true, Number: > 0 } title)
+        {
+            page = Math.Clamp((title.Number - 1) / SlotsPerPage + 1, 1, maxPage);
+            ShowPageNumbers();
+        }
+        Context.Log.Write("page : " + N(page));
+    }
+
+    private void ShowPageNumbers()
+    {
+        if (numText != null) numText.Text = ShownTexts.DeckRange(ShownTexts.English(Context.Store), 4 * page - 3, 4 * page);
+    }
 
     public int GetPageNum() => page;
 
@@ -33,7 +47,7 @@ public sealed class ChoseEditDeck : Component, IKeyHandler
         int target = page + n;
         if (target < 1 || target > maxPage) return;
         page = target;
-        if (numText != null) numText.Text = ShownTexts.DeckRange(ShownTexts.English(Context.Store), 4 * page - 3, 4 * page);
+        ShowPageNumbers();
         foreach (var m in deckNameManager) m.SetUpTexts();
         PageChanged?.Invoke();
     }
@@ -70,13 +84,26 @@ public sealed class DeckNameManager : Component
     protected override void OnCreated()
     {
         inputField = Object.Get<InputField>();
-        if (inputField != null) inputField.EndEdit += _ => InputLogger();
+        if (inputField == null) return;
+        inputField.EndEdit += _ =>
+        {
+            InputLogger();
+            Context.TryGet<EditDraft>()?.Clear();
+        };
+        // The draft of a name being typed, as the card fields keep theirs: a crash loses only the last second.
+        inputField.ValueChanged += text =>
+        {
+            if (inputField.IsFocused)
+                Context.TryGet<EditDraft>()?.Record(Scene.Name, DeckKeys.DeckTitle(deckNum), text, 0, Context.Store.GetString(DeckKeys.DeckTitle(deckNum), ""));
+        };
     }
 
     protected override void OnSceneStart()
     {
         if (choseEditDeck != null) deckNum = choseEditDeck.SlotOf(buttonPlaceNum);
         ShowName();
+        if (inputField != null && Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(Scene.Name, DeckKeys.DeckTitle(deckNum), inputField.Text) is { } draft)
+            drafts.PutBack(Scene, inputField, draft, before => Context.Store.SetString(DeckKeys.DeckTitle(deckNum), before));
     }
 
     public void SetUpTexts()

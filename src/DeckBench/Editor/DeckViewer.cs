@@ -60,6 +60,8 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
             {
                 field.setShowCardInfo(e);
                 field.Stored += Recount;
+                // The unfinished edit of the last run was put back into this row: open on its page.
+                if (field.inputField is { IsFocused: true }) pageNum = c / RowsPerColumn + 1;
             }
             var numberLabel = row.FindChild("IndexText")?.Get<Label>();
             if (numberLabel != null) numberLabel.Text = e.ToString(CultureInfo.InvariantCulture);

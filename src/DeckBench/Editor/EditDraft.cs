@@ -19,6 +19,7 @@ public sealed class EditDraft
     public const string FieldKey = "DraftKey";
     public const string TextKey = "DraftText";
     public const string EntryKey = "DraftEntry";
+    public const string BaseKey = "DraftBase";
     public const string NoticeName = "DraftNotice";
 
     private readonly EngineContext context;
@@ -64,12 +65,17 @@ public sealed class EditDraft
         return scene;
     }
 
-    public void Record(StoredTextField field, string text, int entry)
+    /// <summary>Keeps the text being typed, with the stored value it was typed over.</summary>
+    public void Record(StoredTextField field, string text, int entry, string stored) => Record(field.Scene.Name, field.Key, text, entry, stored);
+
+    /// <summary>Keeps the text being typed into the field of the key on the scene.</summary>
+    public void Record(string scene, string key, string text, int entry, string stored)
     {
         var store = context.Store;
-        store.SetString(SceneKey, field.Scene.Name);
-        store.SetString(FieldKey, field.Key);
+        store.SetString(SceneKey, scene);
+        store.SetString(FieldKey, key);
         store.SetInt(EntryKey, entry);
+        store.SetString(BaseKey, stored);
         store.SetString(TextKey, text);
     }
 
@@ -81,15 +87,50 @@ public sealed class EditDraft
         store.SetString(FieldKey, "");
         store.SetString(TextKey, "");
         store.SetString(SceneKey, "");
+        store.SetString(BaseKey, "");
         store.SetInt(EntryKey, 0);
     }
 
     /// <summary>The draft for this field, once, on the screen the app started with.</summary>
-    public string? TakeFor(StoredTextField field)
+    public string? TakeFor(StoredTextField field, string stored) => TakeFor(field.Scene.Name, field.Key, stored);
+
+    /// <summary>The key of the draft waiting to be put back on this scene, before its fields start; null when none is.</summary>
+    public string? ArmedKeyFor(string scene) => armed && scene == context.Store.GetString(SceneKey, "") ? WaitingKey : null;
+
+    /// <summary>The draft for the field of the key on the scene, once, on the screen the app started with.</summary>
+    public string? TakeFor(string scene, string key, string stored)
     {
-        if (!armed || field.Key != WaitingKey || field.Scene.Name != context.Store.GetString(SceneKey, "")) return null;
+        if (!armed || key != WaitingKey || scene != context.Store.GetString(SceneKey, "")) return null;
         armed = false;
+        // The value changed since the draft was typed over it (an import, a deletion that renumbered the
+        // entries): the draft belongs to something else now and must not overwrite it.
+        if (context.Store.GetString(BaseKey, "") != stored)
+        {
+            context.Log.Write($"The unfinished edit of \"{WaitingKey}\" was typed over a value that has changed since; it is dropped");
+            Clear();
+            return null;
+        }
         return context.Store.GetString(TextKey, "");
+    }
+
+    /// <summary>
+    /// The unfinished edit of the last run in its field, being edited as if it had never stopped, with
+    /// the notice; "Discard" shows the earlier text again and hands it to restore.
+    /// </summary>
+    public void PutBack(Scene scene, InputField field, string draft, Action<string> restore)
+    {
+        string before = field.Text;
+        field.Text = draft;
+        field.Focus();
+        field.OnKey(CaretToEnd);
+        // A tap on the notice ends the edit (and stores the draft) first; discarding undoes that too.
+        ShowNotice(scene, () =>
+        {
+            field.Text = before;
+            Clear();
+            if (scene.Focus == field) scene.ClearSelection();
+            restore(before);
+        });
     }
 
     /// <summary>Tells the user what was put back, with a way to throw it away; stays until answered.</summary>

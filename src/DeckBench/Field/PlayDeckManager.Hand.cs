@@ -106,6 +106,7 @@ public sealed partial class PlayDeckManager
 
     public void showDrawDeck()
     {
+        SetText(searchTitle, Shell.ShownTexts.English(Context.Store) ? "Search the pile" : "山札から探す");
         if (!oldVer)
         {
             SetActive(extraButtonLeft, false);
@@ -297,6 +298,7 @@ public sealed partial class PlayDeckManager
 
     public void showExtraDeck()
     {
+        SetText(searchTitle, Shell.ShownTexts.English(Context.Store) ? "Extra deck" : "EXデッキ");
         SetActive(CardDrawCan, true);
         SetActive(extraButtonLeft, true);
         SetActive(extraButtonRight, true);

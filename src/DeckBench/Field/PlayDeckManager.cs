@@ -56,6 +56,9 @@ public sealed partial class PlayDeckManager : Component
     internal int selectCard = 1, selectCard2 = 1, selectCard3 = 1;
     internal int selectCardPos = 1, selectCardPos2 = 1;
     public SceneObject? CardDrawCan;
+
+    /// <summary>The search panel's title, which names the pile it shows.</summary>
+    public Label? searchTitle;
     public Label? cardSelectName, cardSelectContent, cardSelectLeft, cardSelectNow;
     public SceneObject? wakuGreen, wakuBlue, wakuPink;
     public SceneObject? normalSelectButtonLeft, normalSelectButtonRight, extraButtonLeft, extraButtonRight;

@@ -178,14 +178,45 @@ public sealed class TokenManager : Component, IOverlapListener
 }
 
 /// <summary>A counting zone: shows how many trigger areas lie on it now.</summary>
-public sealed class ExtraSlotManager : Component, IOverlapListener
+public sealed class ExtraSlotManager : Component, IOverlapListener, IFrameStep
 {
     public Label? numberText;
     public int number;
+    private readonly HashSet<TriggerArea> touching = new();
 
-    public void OnOverlapEnter(TriggerArea other) => Set(number + 1);
+    public void OnOverlapEnter(TriggerArea other)
+    {
+        touching.Add(other);
+        Recount();
+    }
 
-    public void OnOverlapExit(TriggerArea other) => Set(number - 1);
+    public void OnOverlapExit(TriggerArea other)
+    {
+        touching.Remove(other);
+        Recount();
+    }
+
+    // A card enlarged or turned where it lies changes what it reaches without entering anew.
+    public void OnFrame()
+    {
+        if (touching.Count > 0) Recount();
+    }
+
+    /// <summary>
+    /// Whether another area that touches the zone lies on it: an enlarged card reaches over its
+    /// neighbours, so it counts only when its centre is on the zone, as when it was let go there.
+    /// </summary>
+    public static bool LiesOn(TriggerArea zone, TriggerArea other) =>
+        other.Object.Get<PlayCardInfo>() is not { isScale: true } || zone.ContainsNow(other.Object.WorldUiPosition);
+
+    private void Recount()
+    {
+        var zone = Object.Get<TriggerArea>();
+        int n = 0;
+        foreach (var a in touching)
+            if (!a.Object.IsRemoving && a.Object.ActiveInHierarchy && (zone == null || LiesOn(zone, a))) n++;
+        if (n != number || numberText?.Text != PlayDeckManager.N(n)) Set(n);
+    }
 
     private void Set(int n)
     {

@@ -25,7 +25,7 @@ public sealed class PileGrid : Component, IWheelHandler
     public PlayDeckManager? manager;
     public InputField? filter;
     public PileGridTile[] tiles = [];
-    public Label? pageText, summary;
+    public Label? pageText, summary, title;
     public SceneObject? emptyNote;
     public Button? previous, next;
 
@@ -59,6 +59,10 @@ public sealed class PileGrid : Component, IWheelHandler
     {
         extra = extraDeck;
         page = 0;
+        if (title != null && manager != null)
+            title.Text = Shell.ShownTexts.English(manager.Context.Store)
+                ? extra ? "Extra deck" : "Search the pile"
+                : extra ? "EXデッキを一覧で探す" : "山札を一覧で探す";
         manager?.exitDrawDeck();
         if (filter != null) filter.Text = "";
         Object.Show();

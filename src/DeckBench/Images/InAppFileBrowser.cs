@@ -165,6 +165,8 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         if (typed.Length == 0) return;
         if (typed == "~" || typed.StartsWith("~/", StringComparison.Ordinal))
             typed = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) + typed[1..];
+        // A bare name means the folder on show, not the folder the app was started from.
+        if (!Path.IsPathRooted(typed) && Folder.Length > 0) typed = Path.Combine(Folder, typed);
         if (saveName != null && !Directory.Exists(typed))
         {
             string full = Path.GetFullPath(typed);

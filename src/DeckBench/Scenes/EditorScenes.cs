@@ -337,7 +337,13 @@ public static class EditorScenes
     {
         var nav = Portrait(scene);
         var header = ScreenKit.Header(scene, "", "", nav.ButtonChangeSceneToChangeDeckScene);
-        header.FindChild("TitleText")!.Add(new DeckTitleLabel());
+        var title = header.FindChild("TitleText")!;
+        title.Add(new DeckTitleLabel());
+        // No actions on the right here: the title runs from the back button to the edge.
+        float half = scene.Context.Screen.CanvasSize.X / 2, left = -half + 180, right = half - 16;
+        title.LocalPosition = new Vector2((left + right) / 2, 0);
+        title.Size = title.Size with { X = right - left };
+        title.Require<Label>().Align = TextAlign.Left;
 
         var list = scene.Node("ShowDeckManager", null, new Vector2(-36, 0), new Vector2(792, 720));
         // Other columns lie beside the canvas; clipping keeps presses in a window's side bars from reaching them.

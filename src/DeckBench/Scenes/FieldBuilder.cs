@@ -159,7 +159,9 @@ internal sealed class FieldBuilder
     {
         // Darkened so that its white text reads (4.5 : 1).
         var badge = Scene.AddPanel(name, parent, at, size, color.Shade(-0.3f), size.Y / 2);
-        ScreenKit.Text(Scene, "Caption", badge, new Vector2(-size.X * 0.15f, 0), new Vector2(size.X * 0.64f, size.Y - 8), ja, en, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
+        // The caption keeps clear of the pill's round left end and ends where the number begins.
+        float captionLeft = -size.X / 2 + size.Y * 0.3f, captionRight = size.X * 0.17f;
+        ScreenKit.Text(Scene, "Caption", badge, new Vector2((captionLeft + captionRight) / 2, 0), new Vector2(captionRight - captionLeft, size.Y - 8), ja, en, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
         return Scene.AddLabel("Value", badge, new Vector2(size.X * 0.32f, 0), new Vector2(size.X * 0.3f, size.Y - 4), value, size.Y * 0.62f, TextAlign.Center, Theme.AccentText);
     }
 
@@ -200,6 +202,7 @@ internal sealed class FieldBuilder
         var m = Manager;
         var (root, dialog) = Modal("CardDrawCan", canvas, dialogSize, "山札から探す", "Search the pile", m.exitDrawDeck);
         m.CardDrawCan = root;
+        m.searchTitle = dialog.FindChild("Title")?.Get<Label>();
         PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "残り", "cards left:", "山札にカードがありません", "No cards left in this pile");
         m.cardSelectName = name;
         m.cardSelectContent = content;
@@ -236,7 +239,7 @@ internal sealed class FieldBuilder
     public SceneObject PileGridPanel(Vector2 canvas, Vector2 dialogSize, int columns, int rows)
     {
         var (root, dialog) = Modal("PileGrid", canvas, dialogSize, "山札を一覧で探す", "Search the pile", null);
-        var grid = new PileGrid { manager = Manager };
+        var grid = new PileGrid { manager = Manager, title = dialog.FindChild("Title")?.Get<Label>() };
         var shadeClose = root.Add(new TapAction());
         float top = dialogSize.Y / 2;
         // A filter longer than any card name can match nothing more.

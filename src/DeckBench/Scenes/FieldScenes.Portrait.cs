@@ -206,8 +206,10 @@ public static partial class FieldScenes
         for (int g = 0; g < 4; g++) groups[g] = s.Node("ToolGroup" + g, bar, Vector2.Zero);
         var size = new Vector2(124, 40);
         float X(int i) => -195 + i * 130;
-        // The buttons sit a little low: the line above them names the group shown.
+        // The buttons sit a little low: the line above them names the group shown. The battle group
+        // has three buttons where the tools have four, so it moves by half a place to stay centred.
         foreach (var g in groups) g.LocalPosition = new Vector2(0, -7);
+        groups[0].LocalPosition = new Vector2(65, -7);
 
         var reset = b.Button(groups[0], "ResetButton", new Vector2(X(0), 0), size, "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.ResetThisScene));
         b.Button(groups[0], "HelpButton", new Vector2(X(1), 0), size, "ヘルプ", "Help", help.Show);

@@ -77,9 +77,10 @@ public static partial class FieldScenes
         // Top bar: who plays, the turn, the deck; the toolbar; reset, help and exit.
         var bar = scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
         bar.HitTarget = false;
-        m.playerText = b.Badge(null, "PlayerBadge", new Vector2(-578, BarY), new Vector2(120, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.turnText = b.Badge(null, "TurnBadge", new Vector2(-462, BarY), new Vector2(100, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
-        m.deckNameText = scene.AddLabel("DeckNameText", null, new Vector2(-334, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
+        // The bar keeps the same margin from the left edge as the exit button from the right one.
+        m.playerText = b.Badge(null, "PlayerBadge", new Vector2(-562, BarY), new Vector2(124, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
+        m.turnText = b.Badge(null, "TurnBadge", new Vector2(-446, BarY), new Vector2(96, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        m.deckNameText = scene.AddLabel("DeckNameText", null, new Vector2(-320, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
         m.deckNameText.MaxLines = 2;
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
@@ -360,8 +361,8 @@ public static partial class FieldScenes
         card.Get<Panel>()!.BorderWidth = 1.5f;
         card.Get<Panel>()!.BorderColor = Theme.Border;
         ScreenKit.Text(s, "StartHintText", card, new Vector2(-60, 0), new Vector2(size.X - 170, size.Y - 16),
-            "山札をタップでドロー。カードはドラッグで枠へ。… ボタンか右クリックでカード操作。",
-            "Tap the deck to draw. Drag cards onto frames. The … button or a right click opens card actions.",
+            "山札をタップでドロー。カードはドラッグで枠へ。「…」ボタンか右クリックでカード操作。",
+            "Tap the deck to draw. Drag cards onto frames. The “…” button or a right click opens card actions.",
             Theme.FontBody, TextAlign.Left);
         var ok = b.Button(card, "StartHintOk", new Vector2(size.X / 2 - 66, 0), new Vector2(100, 48), "OK", "OK", () => { }, ButtonStyle.Primary, Theme.FontBody);
         var deactivate = ok.Object.Add(new DeactivateButton { deactivateObjects = [hint] });

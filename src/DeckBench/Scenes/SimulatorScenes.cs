@@ -49,7 +49,8 @@ public static class SimulatorScenes
         var table = scene.AddPanel("Table", null, new Vector2(0, TableTop + 6 - tableHeight / 2), new Vector2(710, tableHeight), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
         table.HitTarget = false;
         ScreenKit.Text(scene, "EmptyTableText", table, Vector2.Zero, new Vector2(600, 80),
-            "1〜6 のボタンかキーで、山札からカードを引きます", "Draw with the 1 to 6 buttons or keys", Theme.FontBody, TextAlign.Center, Theme.TextDim).Object.Add(new EmptyTableHint { simulator = sim });
+            "1〜6 のボタンかキーで、山札からカードを引きます", "Draw with the 1 to 6 buttons or keys", Theme.FontBody, TextAlign.Center, Theme.TextDim)
+            .Object.Add(new EmptyTableHint { shown = () => sim.count == 0 && sim.memTotalCard >= NewDeckSimulate.TableSlots });
         var slots = new SceneObject[NewDeckSimulate.TableSlots];
         for (int i = 0; i < slots.Length; i++)
             slots[i] = TableSlot(scene, i, new Vector2((i % 3 - 1) * SlotStepX, TableTop - SlotSize.Y / 2 - (i / 3) * SlotStepY));
@@ -159,8 +160,8 @@ public static class SimulatorScenes
         content.MaxLines = 5;
         content.VerticalAlign = VerticalAlign.Top;
 
-        Arrow(scene, "LeftButton", parent, new Vector2(-300, -300), -1, sim.leftButton);
-        Arrow(scene, "RightButton", parent, new Vector2(300, -300), 1, sim.rightButton);
+        sim.browseLeft = Arrow(scene, "LeftButton", parent, new Vector2(-300, -300), -1, sim.leftButton);
+        sim.browseRight = Arrow(scene, "RightButton", parent, new Vector2(300, -300), 1, sim.rightButton);
         sim.scrollBar = scene.AddRange<Slider>("Scrollbar", parent, new Vector2(0, -448), new Vector2(560, 36));
         sim.browseText = scene.AddLabel("BrowseText", parent, new Vector2(0, -488), new Vector2(560, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         ScreenKit.Button(scene, "ChoseButton", parent, new Vector2(0, -552), new Vector2(420, 64), "このカードを引く（Enter）", "Draw this card (Enter)", sim.choseButton, ButtonStyle.Primary);
@@ -169,12 +170,13 @@ public static class SimulatorScenes
     private static void DeckArrow(Scene scene, string name, Vector2 at, int direction, Action onClick) =>
         Arrow(scene, name, null, at, direction, onClick, new Vector2(44, 44), 18);
 
-    private static void Arrow(Scene scene, string name, SceneObject? parent, Vector2 at, int direction, Action onClick, Vector2? size = null, float iconSize = 30)
+    private static Button Arrow(Scene scene, string name, SceneObject? parent, Vector2 at, int direction, Action onClick, Vector2? size = null, float iconSize = 30)
     {
         var b = ScreenKit.Tile(scene, name, parent, at, size ?? new Vector2(84, 150), onClick, ButtonStyle.Secondary, Theme.Radius);
         var icon = Icons.Chevron(scene, b.Object, Vector2.Zero, Theme.Text, iconSize);
         icon.HitTarget = false;
         if (direction < 0) icon.LocalRotation = 180;
+        return b;
     }
 
     // ---------------------------------------------------------------- odds panel
@@ -295,6 +297,10 @@ public static class SimulatorScenes
         ScreenKit.Text(scene, "TotalCaption", info, new Vector2(240, 22), new Vector2(170, 28), "合計枚数", "Cards in the deck", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         sim.totalText = scene.AddLabel("TotalText", info, new Vector2(240, -16), new Vector2(170, 50), "0", 40, TextAlign.Left);
 
+        // Drawn names cover the hint; a deck too small to draw from has its notice instead.
+        ScreenKit.Text(scene, "EmptyListText", null, new Vector2(0, 90), new Vector2(600, 80),
+            "1〜7 のボタンかキーで、カード名を引きます", "Draw card names with +1 to +7 or the keys 1 to 7", Theme.FontBody, TextAlign.Center, Theme.TextDim)
+            .Object.Add(new EmptyTableHint { shown = () => sim.count == 0 && sim.totalCard >= DeckSimulate.MinimumDeck });
         var slots = new SceneObject[DeckSimulate.TableSlots];
         for (int i = 0; i < slots.Length; i++)
         {
@@ -322,14 +328,13 @@ public static class SimulatorScenes
     /// <summary>Shows the hint in the empty table until the first card is drawn.</summary>
     private sealed class EmptyTableHint : Component, IFrameStep
     {
-        public NewDeckSimulate? simulator;
+        public Func<bool>? shown;
 
         public void OnFrame()
         {
             var label = Object.Get<Label>();
             // A deck too small to draw from has its notice instead.
-            bool show = simulator != null && simulator.count == 0 && simulator.memTotalCard >= NewDeckSimulate.TableSlots;
-            if (label != null) label.Color = Theme.TextDim.WithAlpha(show ? 1 : 0);
+            if (label != null) label.Color = Theme.TextDim.WithAlpha(shown?.Invoke() == true ? 1 : 0);
         }
     }
 }

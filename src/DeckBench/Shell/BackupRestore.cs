@@ -53,7 +53,14 @@ public sealed class BackupRestore : Component, IKeyHandler
         string name = SuggestedFileName(DateTime.Now);
         if (Context.FileChooser is { IsAvailable: true } chooser)
             chooser.ChooseFile(new FileRequest(T("バックアップの保存先", "Save the backup as"), T("バックアップ", "Backups"), ["*.zip"], Save: true, SuggestedName: name),
-                path => { if (path != null) Export(Path.GetExtension(path).Length == 0 ? path + ".zip" : path); });
+                path =>
+                {
+                    if (path == null) return;
+                    if (Path.GetExtension(path).Length > 0) Export(path);
+                    // The dialog asked about the name as typed; the name with .zip may be another existing file.
+                    else if (File.Exists(path + ".zip")) AskToReplaceFile(path + ".zip");
+                    else Export(path + ".zip");
+                });
         else
             InAppFileBrowser.In(Scene).ChooseSavePath(T("バックアップの保存先", "Save the backup as"), IsZip, "バックアップファイル", "backup files", name, path =>
             {
@@ -101,7 +108,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         var copy = new MemoryPreferenceStore();
         foreach (var (key, value) in Store.Entries) StoreArchive.Put(copy, key, value);
         string pictures = Pictures.Directory;
-        Run(T("バックアップを書き出しています…", "Writing the backup…"),
+        Run(T("バックアップを書き出しています…", "Writing the backup…"), "バックアップを書き出せませんでした。",
             () => StoreArchive.Export(copy, pictures, path),
             result => Say(T($"バックアップを保存しました: {path}（値 {result.Values} 件、画像 {result.Pictures} 枚）",
                 $"Backup saved to {path} ({Count(result.Values, "value")}, {Count(result.Pictures, "picture")})."), ok: true));
@@ -117,7 +124,7 @@ public sealed class BackupRestore : Component, IKeyHandler
             Say(problem, ok: false);
             return;
         }
-        Stage(T("バックアップを確認しています…", "Checking the backup…"), path, s => StoreArchive.Stage(path, s));
+        Stage(T("バックアップを確認しています…", "Checking the backup…"), "バックアップを読み込めませんでした。何も変更していません。", path, s => StoreArchive.Stage(path, s));
     }
 
     /// <summary>Adds the sample decks into free deck slots (nothing of the user's is replaced), after a confirmation.</summary>
@@ -125,7 +132,7 @@ public sealed class BackupRestore : Component, IKeyHandler
     {
         if (Busy) return;
         var codec = Context.Codec ?? throw new InvalidOperationException("No picture codec.");
-        Stage(T("サンプルデッキを準備しています…", "Preparing the sample decks…"), null, s => SampleDecks.Stage(s, codec));
+        Stage(T("サンプルデッキを準備しています…", "Preparing the sample decks…"), "サンプルデッキを準備できませんでした。何も変更していません。", null, s => SampleDecks.Stage(s, codec));
     }
 
     public void ReplaceConfirmed() => CommitAs(ImportMode.Replace);
@@ -148,10 +155,12 @@ public sealed class BackupRestore : Component, IKeyHandler
     {
         if (!PreviewOpen) return false;
         if (key.Key == Key.Escape) CancelPreview();
+        // Enter takes the main choice only when it replaces nothing; replacing needs the button itself.
+        else if (key.Key == Key.Enter && replaceCaption?.Object.Parent?.Get<Button>() is { Style: not ButtonStyle.Danger }) ConfirmPreview();
         return true;
     }
 
-    private void Stage(string caption, string? file, Action<ImportSession> fill)
+    private void Stage(string caption, string failedJa, string? file, Action<ImportSession> fill)
     {
         DropSession();
         ImportSession s;
@@ -166,7 +175,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         }
         session = s;
         sessionFile = file;
-        Run(caption, () => { fill(s); return s; }, staged =>
+        Run(caption, failedJa, () => { fill(s); return s; }, staged =>
         {
             if (!ReferenceEquals(staged, session)) return;
             ShowPreview(file == null);
@@ -285,7 +294,8 @@ public sealed class BackupRestore : Component, IKeyHandler
 
     protected override void OnRemoved() => DropSession();
 
-    private void Run<TResult>(string caption, Func<TResult> work, Action<TResult> done, Action? onFailure = null)
+    /// <param name="failedJa">What failed, in Japanese; the archive's own reasons are worded in English and follow it as details.</param>
+    private void Run<TResult>(string caption, string failedJa, Func<TResult> work, Action<TResult> done, Action? onFailure = null)
     {
         Busy = true;
         SetActionsEnabled(false);
@@ -311,7 +321,7 @@ public sealed class BackupRestore : Component, IKeyHandler
                 Post(() =>
                 {
                     onFailure?.Invoke();
-                    Say(e.Message, ok: false);
+                    Say(English ? e.Message : failedJa + "\n（詳細: " + e.Message + "）", ok: false);
                 });
             }
             catch (Exception e)

@@ -42,6 +42,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     /// <summary>Where the browse position stands ("5 / 40") and whether it is drawn.</summary>
     public Label? browseText;
+    public Button? browseLeft, browseRight;
 
     /// <summary>Raised when the table changed (a card laid down, the table cleared).</summary>
     public event Action? TableChanged;
@@ -219,9 +220,13 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         int e = position >= 1 && position < CardNum.Length ? CardNum[position] : 0;
         if (simCard != null)
         {
-            SetText(simCard.FindChild("NameText"), NameOf(e));
-            SetText(simCard.FindChild("ContentText"), TextOf(e));
+            // A deck without copies has no card to show; the notice line says why.
+            SetText(simCard.FindChild("NameText"), e == 0 ? "" : NameOf(e));
+            SetText(simCard.FindChild("ContentText"), e == 0 ? "" : TextOf(e));
         }
+        // Browsing stops at both ends, and the arrows say so.
+        if (browseLeft != null) browseLeft.Interactable = position > 1;
+        if (browseRight != null) browseRight.Interactable = position < memTotalCard;
         if (browseText != null)
         {
             string at = memTotalCard == 0 ? "0 / 0" : N(position) + " / " + N(memTotalCard);
@@ -378,8 +383,9 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     private void Notice(string text)
     {
+        // A held key repeats the same refusal many times a second; the log keeps one line of it.
+        if (text.Length > 0 && text != noticeText?.Text) Context.Log.Write("Simulator: " + text);
         if (noticeText != null) noticeText.Text = text;
-        if (text.Length > 0) Context.Log.Write("Simulator: " + text);
         UpdateInfo();
     }
 

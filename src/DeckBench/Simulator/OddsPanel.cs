@@ -140,12 +140,14 @@ public sealed class OddsPanel : Component
         Result = Model.Compute();
         bool any = Result.Conditions > 0 && Result.DeckSize > 0;
         SetText(allText, any ? OddsModel.Percent(Result.AllMet) : "—");
-        SetText(allOdds, any ? OddsModel.Odds(Result.AllMet, english) : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
+        // With cards ticked in a deck of no copies there is nothing to compute, and nothing left to tick.
+        SetText(allOdds, any ? OddsModel.Odds(Result.AllMet, english)
+            : Result.Conditions > 0 ? "" : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
         SetText(noneText, any ? OddsModel.Percent(Result.NoneMet) : "—");
         SetText(noneOdds, any ? OddsModel.Odds(Result.NoneMet, english) : "");
         string seen = Result.DeckSize == 0 ? ""
             : Result.WholeDeck && Result.Seen < Model.HandSize + Model.MoreDraws
-            ? Tr("デッキは" + N(Result.DeckSize) + "枚なので全部を見ます", "The deck has " + N(Result.DeckSize) + " cards: all are seen")
+            ? Tr("デッキは" + N(Result.DeckSize) + "枚なので全部を見ます", "The deck has " + N(Result.DeckSize) + (Result.DeckSize == 1 ? " card" : " cards") + ": all are seen")
             : Tr(N(Result.Seen) + "枚を見たとき", "In " + N(Result.Seen) + (Result.Seen == 1 ? " card" : " cards"));
         SetText(seenText, seen);
         SetText(inputNote, badHand.Length > 0 ? badHand : badMore);
@@ -155,7 +157,7 @@ public sealed class OddsPanel : Component
             SetText(minimumTexts[c - 1], N(Model.Minimum(c)));
             int kinds = Model.EntriesOf(c).Count();
             SetText(groupTexts[c - 1], kinds == 0 ? Tr("未使用", "unused")
-                : Tr(N(kinds) + "種 " + N(Model.CopiesOf(c)) + "枚", N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(Model.CopiesOf(c)) + " copies"));
+                : Tr(N(kinds) + "種 " + N(Model.CopiesOf(c)) + "枚", N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(Model.CopiesOf(c)) + (Model.CopiesOf(c) == 1 ? " copy" : " copies")));
         }
         emptyNote?.Object.SetActive(Model.Deck.EntryCount == 0);
         if (listBar != null)

@@ -187,11 +187,11 @@ public sealed class ImportPlan
         var freeDecks = Enumerable.Range(1, StoreKeyScheme.DeckSlots).Where(d => !current.UsedDecks.Contains(d)).ToList();
         var decks = incoming.UsedDecks.Order().ToList();
         if (decks.Count > freeDecks.Count)
-            throw new StoreArchiveException(Count(decks.Count, "deck") + $" would need free deck slots, but only {freeDecks.Count} of {StoreKeyScheme.DeckSlots} are free. Nothing was changed.");
+            throw new StoreArchiveException(Count(decks.Count, "deck") + $" would need free deck slots, but only {freeDecks.Count} of {StoreKeyScheme.DeckSlots} {(freeDecks.Count == 1 ? "is" : "are")} free. Nothing was changed.");
         var cards = incoming.UsedDefaultCards.Order().ToList();
         var freeCards = Enumerable.Range(1, StoreKeyScheme.DefaultCards).Where(k => !takenCards.Contains(k)).Take(cards.Count).ToList();
         if (cards.Count > freeCards.Count)
-            throw new StoreArchiveException(Count(cards.Count, "default card") + $" would need free numbers, but only {freeCards.Count} of {StoreKeyScheme.DefaultCards} are free. Nothing was changed.");
+            throw new StoreArchiveException(Count(cards.Count, "default card") + $" would need free numbers, but only {freeCards.Count} of {StoreKeyScheme.DefaultCards} {(freeCards.Count == 1 ? "is" : "are")} free. Nothing was changed.");
 
         var deckMap = new Dictionary<int, int>();
         for (int i = 0; i < decks.Count; i++) deckMap[decks[i]] = freeDecks[i];

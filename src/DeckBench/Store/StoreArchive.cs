@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
 
 namespace DeckBench.Store;
@@ -85,7 +86,7 @@ public static partial class StoreArchive
                     else pictures.Add(path);
                 }
             }
-            string full = Path.GetFullPath(file);
+            string full = ExportTarget(file, pictureDirectory);
             temp = TempNameBeside(full);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
             {
@@ -115,10 +116,38 @@ public static partial class StoreArchive
         catch (Exception e) when (IsFileError(e))
         {
             if (temp != null) TryDelete(temp);
-            throw new StoreArchiveException($"Could not write {file}: {e.Message}", e);
+            // The temporary file beside the target is ours, not the user's: the message names the target.
+            string reason = temp == null ? e.Message : e.Message.Replace(temp, file, StringComparison.Ordinal);
+            throw new StoreArchiveException($"Could not write {file}: {reason}", e);
         }
         return new ArchiveResult(file, values.Count, pictures.Count, notes,
             $"Exported {Count(values.Count, "value")} and {Count(pictures.Count, "picture")} to {file}");
+    }
+
+    /// <summary>
+    /// The file an export replaces: a link is followed, so the file it names gets the backup and the
+    /// link stays; a pipe, device or socket is refused, since renaming a file over it would destroy it.
+    /// </summary>
+    private static string ExportTarget(string file, string pictureDirectory)
+    {
+        string full = Path.GetFullPath(file);
+        if (new FileInfo(full).LinkTarget != null && File.ResolveLinkTarget(full, returnFinalTarget: true) is { } target)
+            full = target.FullName;
+        if (PosixFiles.IsSpecialFile(full))
+            throw new StoreArchiveException($"Could not write {file}: it is a pipe, a device or a socket, not a file");
+        if (IsAppFile(full, pictureDirectory))
+            throw new StoreArchiveException($"Could not write {file}: it is one of the app's own files (its store or a picture); choose another name or folder");
+        return full;
+    }
+
+    /// <summary>A picture file of the app's folder, or a store, log or lock file of the data folder in it.</summary>
+    private static bool IsAppFile(string full, string pictureDirectory)
+    {
+        string appFolder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(pictureDirectory));
+        string? folder = Path.GetDirectoryName(full);
+        string name = Path.GetFileName(full);
+        if (folder == appFolder) return IsPictureFileName(name);
+        return Path.GetDirectoryName(folder) == appFolder && name.StartsWith("deckbench.", StringComparison.Ordinal);
     }
 
     /// <summary>

@@ -125,6 +125,20 @@ public class ChooserAndViewerTests
         Assert.True(sizes[0] >= Engine.Ui.Theme.FontMinimum);
     }
 
+    [Theory]
+    [InlineData(0, "デッキ 4：炎の竜デッキ / Flame Dragons")]
+    [InlineData(1, "Deck 4: 炎の竜デッキ / Flame Dragons")]
+    public void The_Viewer_Header_Uses_Its_Free_Right_End_For_The_Title(int english, string expected)
+    {
+        var (app, _) = OpenViewer(3, english);
+        app.Store.SetString(DeckKeys.DeckTitle(4), "炎の竜デッキ / Flame Dragons");
+        app.H.Load("NewShowDeckScene");
+        app.H.Frames(1);
+        var title = app.Scene.Require("Header").FindChild("TitleText")!.Require<Label>();
+        Assert.Equal(expected, title.Text);
+        Assert.False(title.IsTruncated);
+    }
+
     private static (EditorHost App, ShowDeckManager Viewer) OpenViewer(int entries, int english = 0, string scene = "NewShowDeckScene")
     {
         var app = new EditorHost();

@@ -84,6 +84,30 @@ public sealed class EditDraftTests : IDisposable
         Assert.Equal(DeckBenchApp.HomeScene, Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
     }
 
+    // Between the crash and the next start the entry's text was replaced: by an import of a backup, or
+    // by a deletion in a run started on another screen that moved entry 3 into entry 2.
+    [Theory]
+    [InlineData("imported text")]
+    [InlineData("text 3")]
+    public void ADraftTypedOverAValueThatHasChangedSince_IsDropped_AndTheNewValueStays(string changedTo)
+    {
+        TypeAndCrash("typed over text 2");
+        var between = Start();
+        between.Store.SetString("3CardContent2", changedTo);
+        between.Store.Flush();
+
+        var third = Start();
+        third.H.Load(Drafts(third).StartScene(null, DeckBenchApp.HomeScene));
+        third.H.Frames(2);
+        var field = third.Field(2, "InputFieldContent");
+        Assert.Equal(changedTo, field.Text);
+        Assert.False(field.IsFocused);
+        Assert.Null(third.Scene.Find(EditDraft.NoticeName));
+        Assert.Equal("", Drafts(third).WaitingKey);
+        third.H.Load(DeckBenchApp.HomeScene);
+        Assert.Equal(changedTo, third.Store.GetString("3CardContent2", ""));
+    }
+
     [Fact]
     public void ADefaultCardsUnfinishedName_ComesBackInTheDefaultCardEditor()
     {
@@ -103,6 +127,65 @@ public sealed class EditDraftTests : IDisposable
         Assert.Equal("Imp Lord", field.Text);
         Assert.True(field.IsFocused);
         Assert.Equal("Imp", second.Store.GetString(DeckKeys.DefaultCardName(7), ""));
+    }
+
+    [Fact]
+    public void ACopiesDraftOnTheDeckViewersSecondPage_ComesBackOnThePageThatShowsIt()
+    {
+        var first = Start();
+        first.SeedDeck(3, 12);
+        first.Store.SetInt(DeckKeys.DeckNumber, 3);
+        first.H.Load("NewShowDeckScene");
+        first.H.Frames(1);
+        first.Scene.Require("ShowDeckManager").Require<ShowDeckManager>().buttonRight();
+        first.H.Frames(1);
+        var row = first.Scene.FindAllComponents<ShowCardInfo>()[10].Object; // entry 11
+        first.TypeInto(row.FindChild("InputFieldNum")!.Require<Engine.Ui.InputField>(), "9", end: false);
+        first.H.Wait(1.1f);
+
+        var second = Start();
+        var scene = Drafts(second).StartScene(null, DeckBenchApp.HomeScene);
+        Assert.Equal("NewShowDeckScene", scene);
+        second.H.Load(scene);
+        second.H.Frames(1);
+        Assert.Equal(2, second.Scene.Require("ShowDeckManager").Require<ShowDeckManager>().pageNum);
+        var field = second.Scene.FindAllComponents<ShowCardInfo>()[10].Object.FindChild("InputFieldNum")!.Require<Engine.Ui.InputField>();
+        Assert.Equal("9", field.Text);
+        Assert.True(field.IsFocused);
+        Assert.True(second.OnCanvas(field.Object));
+    }
+
+    [Fact]
+    public void ADeckNameBeingTyped_ComesBackInItsFieldOnTheChoosersPage()
+    {
+        var first = Start();
+        first.Store.SetString(DeckKeys.DeckTitle(6), "Old");
+        first.H.Load("ChoseDeckScene");
+        first.H.Frames(1);
+        var chooser = first.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        chooser.ChangePage(1);
+        first.H.Frames(1);
+        first.TypeInto(chooser.deckNameManager[1].inputField!, "Dragons of the", end: false);
+        first.H.Wait(1.1f);
+
+        var second = Start();
+        var scene = Drafts(second).StartScene(null, DeckBenchApp.HomeScene);
+        Assert.Equal("ChoseDeckScene", scene);
+        second.H.Load(scene);
+        second.H.Frames(1);
+        var shown = second.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        Assert.Equal(2, shown.page);
+        var field = shown.deckNameManager[1].inputField!;
+        Assert.Equal("Dragons of the", field.Text);
+        Assert.True(field.IsFocused);
+        Assert.NotNull(second.Scene.Find(EditDraft.NoticeName));
+        Assert.Equal("Old", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+
+        second.H.Type(" North");
+        second.H.Press(Key.Enter);
+        second.H.Frames(1);
+        Assert.Equal("Dragons of the North", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+        Assert.Equal("", Drafts(second).WaitingKey);
     }
 
     [Fact]

@@ -193,7 +193,7 @@ public class FieldRandomWalkTests
         foreach (var zone in f.Scene.FindAllComponents<ExtraSlotManager>())
         {
             var area = zone.Object.Get<TriggerArea>()!;
-            int touching = f.Scene.FindAllComponents<TriggerArea>().Count(a => a != area && !a.Object.IsRemoving && a.Object.ActiveInHierarchy && a.TouchesNow(area));
+            int touching = f.Scene.FindAllComponents<TriggerArea>().Count(a => a != area && !a.Object.IsRemoving && a.Object.ActiveInHierarchy && a.TouchesNow(area) && ExtraSlotManager.LiesOn(area, a));
             if (zone.numberText!.Text != N(touching)) return $"a counting zone shows {zone.numberText.Text} with {touching} on it";
         }
         if (m.CardDrawCan!.ActiveSelf && m.cardSelectLeft!.Text != "0")

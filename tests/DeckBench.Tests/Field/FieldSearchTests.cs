@@ -131,6 +131,27 @@ public class FieldSearchTests
         Assert.Equal(2, f.Cards("PlayCard3").Count);
     }
 
+    [Theory]
+    [InlineData(false, "山札から探す", "EXデッキ", "山札を一覧で探す", "EXデッキを一覧で探す")]
+    [InlineData(true, "Search the pile", "Extra deck", "Search the pile", "Extra deck")]
+    public void The_Search_Panels_Say_Which_Pile_They_Show(bool english, string pile, string extra, string pileGrid, string extraGrid)
+    {
+        var f = new FieldFixture(1, english: english).Start(1);
+        var m = f.M;
+        string Title(string panel) => f.Scene.Require(panel).FindChild("Dialog")!.FindChild("Title")!.Require<Engine.Ui.Label>().Text;
+        m.showExtraDeck();
+        Assert.Equal(extra, Title("CardDrawCan"));
+        f.H.Tap("GridViewButton");
+        Assert.Equal(extraGrid, Title("PileGrid"));
+        f.Scene.FindComponent<FieldCards.PileGrid>("PileGrid")!.OneByOne();
+        Assert.Equal(extra, Title("CardDrawCan"));
+        m.exitDrawDeck();
+        m.showDrawDeck();
+        Assert.Equal(pile, Title("CardDrawCan"));
+        f.H.Tap("GridViewButton");
+        Assert.Equal(pileGrid, Title("PileGrid"));
+    }
+
     [Fact]
     public void Extra_Card_Goes_To_Hand_Slot_0_Even_When_Taken()
     {

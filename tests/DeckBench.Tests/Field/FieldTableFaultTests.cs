@@ -48,6 +48,30 @@ public class FieldTableFaultTests
         Assert.Equal(CopyState.Erased, m.pile1.StateAt(cell));
     }
 
+    [Theory]
+    [InlineData(1, "FieldSlotRight", "CountZoneRight", new[] { "ScaleButton" })]
+    [InlineData(3, "FieldSlotRight", "CountZoneRight", new[] { "ScaleButton" })]
+    [InlineData(1, "FieldSlotLeft", "CountZoneLeft", new[] { "RotateButton", "ScaleButton" })]
+    public void A_Card_That_Grows_Next_To_A_Counting_Zone_Is_Not_Counted(int mode, string frameName, string zoneName, string[] actions)
+    {
+        var f = new FieldFixture(mode).Start(mode);
+        var m = f.M;
+        m.drawCard();
+        var card = m.lastCard!;
+        f.H.Frames(1);
+        f.DropOn(card, f.Frame(m.Turn1!, frameName));
+        f.H.Frames(1);
+        var zone = m.Turn1!.FindChild(zoneName)!.Get<ExtraSlotManager>()!;
+        Act(f, card, actions);
+        Assert.Equal("0", zone.numberText!.Text);
+        // Let go on the zone, enlarged or not, the card lies on it and counts.
+        f.DragTo(card, zone.Object.WorldUiPosition);
+        f.H.Frames(1);
+        Assert.Equal("1", zone.numberText.Text);
+        Act(f, card, "ScaleButton");
+        Assert.Equal("1", zone.numberText.Text);
+    }
+
     [Fact]
     public void A_Card_Dealt_Or_Moved_Onto_A_Zone_By_The_Table_Stays()
     {

@@ -116,6 +116,43 @@ public class FieldToolsTests
         Assert.Equal(online != 1, f.Scene.Require("TurnBadge").ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_Tool_Group_Sits_Centred_Between_The_Toolbar_Arrows(int mode)
+    {
+        var f = new FieldFixture(mode, useExtra: 1).Start(mode);
+        var t = f.Toolbar;
+        float centre = (f.Scene.Require("ToolPrev").WorldBounds().Max.X + f.Scene.Require("ToolNext").WorldBounds().Min.X) / 2;
+        for (int g = 0; g < t.buttons.Length; g++)
+        {
+            var group = t.buttons[g];
+            float min = group.Children.Min(c => c.WorldBounds().Min.X), max = group.Children.Max(c => c.WorldBounds().Max.X);
+            Assert.True(MathF.Abs((min + max) / 2 - centre) < 3, $"group {g} spans {min:0}..{max:0}, the arrows' middle is {centre:0}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void The_Landscape_Top_Bar_Keeps_Even_Margins_And_Badge_Captions_Clear_Of_The_Round_Ends(int mode, bool english)
+    {
+        var f = new FieldFixture(mode, english: english).Start(mode);
+        float half = f.H.Context.Screen.CanvasSize.X / 2;
+        float left = f.Scene.Require("PlayerBadge").WorldBounds().Min.X + half, right = half - f.Scene.Require("ExitButton").WorldBounds().Max.X;
+        Assert.True(MathF.Abs(left - right) <= 4, $"left margin {left:0}, right margin {right:0}");
+        foreach (var name in new[] { "PlayerBadge", "TurnBadge" })
+        {
+            var badge = f.Scene.Require(name);
+            var caption = badge.FindChild("Caption")!.Get<Engine.Ui.Label>()!;
+            var text = f.H.Host.LastDrawList.Commands.ToArray().Single(c => c.Kind == Engine.Rendering.DrawKind.Text && c.Source == caption);
+            float textLeft = text.Transform.Translation.X - text.Size.X / 2 * text.Transform.M11;
+            Assert.True(textLeft >= badge.WorldBounds().Min.X + badge.Size.Y * 0.25f, $"{name}'s caption starts at {textLeft:0}, its pill at {badge.WorldBounds().Min.X:0}");
+        }
+    }
+
     [Fact]
     public void Online_Mode_Rearranges_And_Has_No_Turn_Key()
     {

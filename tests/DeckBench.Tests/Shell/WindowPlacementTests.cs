@@ -85,6 +85,33 @@ public class WindowPlacementTests
         Assert.Equal(TallByUser, h.Window.Placement);
     }
 
+    [Theory]
+    [InlineData(WindowState.Maximized)]
+    [InlineData(WindowState.FullScreen)]
+    public void ABattleOpenedAndLeftMaximized_KeepsTheWideSizeForTheNextBattle(WindowState state)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt(DeckKeys.Mode, 1);
+        var h = Run(store, "Title");
+        h.Window.Placement = TallByUser;
+        Go(h, "PlayDeckScene");
+        h.Window.Placement = WideByUser;
+        Go(h, "Title");
+
+        // Maximized on a portrait screen, through a battle and back: the window never had wide bounds.
+        h.Window.Placement = TallByUser with { State = state };
+        Go(h, "PlayDeckScene");
+        Go(h, "Title");
+        h.Window.Placement = TallByUser;
+        h.Frames(1);
+        Go(h, "PlayDeckScene");
+        Assert.Equal(WideByUser, h.Window.Placement);
+
+        h.Host.RememberWindowPlacement();
+        var again = Run(store, "PlayDeckScene");
+        Assert.Equal(WideByUser, again.Window.Placement);
+    }
+
     [Fact]
     public void OneWindowSizeForEveryScreen_NeverReshapesTheWindow()
     {

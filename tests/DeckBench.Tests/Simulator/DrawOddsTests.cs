@@ -171,6 +171,31 @@ public class DrawOddsTests
     }
 
     [Fact]
+    public void A_One_Card_Deck_Reads_In_The_Singular()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "1");
+        app.Open();
+        app.Odds.Tick(1, 1);
+        Assert.Equal("The deck has 1 card: all are seen", app.Scene.Require("SeenText").Require<Label>().Text);
+        Assert.Equal("1 card, 1 copy", app.Odds.groupTexts[0]!.Text);
+    }
+
+    [Fact]
+    public void A_Ticked_Card_Of_A_Deck_Without_Copies_Asks_For_No_More_Ticks()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "0", "0");
+        var sim = app.Open();
+        // No card to browse either: the browse card stays blank rather than showing a "not entered" card.
+        Assert.Equal("", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
+        Assert.Equal("Tick cards to make a condition", app.Odds.allOdds!.Text);
+        app.Odds.Tick(1, 1);
+        Assert.Equal("—", app.Odds.allText!.Text);
+        Assert.Equal("", app.Odds.allOdds!.Text);
+    }
+
+    [Fact]
     public void A_Deck_Smaller_Than_The_Cards_Seen_Is_Seen_Whole_And_Long_Lists_Scroll()
     {
         var app = new SimulatorHost();

@@ -26,11 +26,30 @@ public class DrawSimulatorTests
         Assert.All(sim.memUsedCard, Assert.False);
         Assert.Empty(app.TableNames(sim));
         Assert.Equal("This deck has 11 cards; the simulator needs at least 12", app.Notice);
+        // Repeated refusals (a held key) leave one log line, not one per attempt.
+        Assert.Single(app.H.Log.Lines, l => l.StartsWith("Simulator:", StringComparison.Ordinal));
 
         for (int i = 0; i < 20; i++) sim.rightButton();
         app.H.Frames(1);
         Assert.Equal(11, sim.choseCardNum);
         Assert.Equal("Card 2", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
+    }
+
+    [Fact]
+    public void The_Browse_Arrows_Look_Disabled_At_The_First_And_Last_Card()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "2", "1");
+        app.Open();
+        bool Can(string arrow) => app.H.Scene.Require(arrow).Require<Button>().Interactable;
+        Assert.False(Can("LeftButton"));
+        Assert.True(Can("RightButton"));
+        app.H.Tap("RightButton");
+        Assert.True(Can("LeftButton"));
+        Assert.True(Can("RightButton"));
+        app.H.Tap("RightButton");
+        Assert.True(Can("LeftButton"));
+        Assert.False(Can("RightButton"));
     }
 
     [Fact]

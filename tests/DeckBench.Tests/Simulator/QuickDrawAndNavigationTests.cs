@@ -23,6 +23,24 @@ public class QuickDrawAndNavigationTests
         Assert.Equal(0, sim.count);
         Assert.Empty(Names(app, sim));
         Assert.Equal("This deck has 9 cards; quick draw needs at least 10", app.Notice);
+        Assert.Equal(0, HintAlpha(app));
+    }
+
+    private static float HintAlpha(SimulatorHost app) => app.Scene.Require("EmptyListText").Require<Label>().Color.A;
+
+    [Fact]
+    public void The_Empty_List_Says_How_To_Draw_Until_The_First_Name_Comes()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "10");
+        var sim = app.OpenQuick(1);
+        Assert.Equal(1, HintAlpha(app));
+        sim.DrawOne();
+        app.H.Frames(1);
+        Assert.Equal(0, HintAlpha(app));
+        sim.ResetButton();
+        app.H.Frames(1);
+        Assert.Equal(1, HintAlpha(app));
     }
 
     [Theory]

@@ -138,6 +138,54 @@ public sealed class StoreArchiveTests : IDisposable
         Assert.Equal(store.Count, StoreArchive.Import(new MemoryPreferenceStore(), Folder("out"), archive, ImportMode.Replace).Values);
     }
 
+    [Fact]
+    public void AnExportOntoALinkWritesTheLinkedFileAndKeepsTheLink()
+    {
+        string real = temp.File("synced-backup.zip");
+        File.WriteAllText(real, "old archive");
+        string link = temp.File("backup.zip");
+        File.CreateSymbolicLink(link, real);
+        var store = SampleStore();
+
+        StoreArchive.Export(store, Folder("pictures"), link);
+
+        Assert.Equal(real, new FileInfo(link).LinkTarget);
+        Assert.Equal(store.Count, StoreArchive.Import(new MemoryPreferenceStore(), Folder("out"), real, ImportMode.Replace).Values);
+    }
+
+    [Theory]
+    [InlineData("data/deckbench.db")]
+    [InlineData("data/deckbench.db-wal")]
+    [InlineData("CardImage1.png")]
+    public void AnExportOntoTheAppsOwnStoreOrPictureIsRefusedAndLeavesIt(string name)
+    {
+        string app = Folder("app");
+        Directory.CreateDirectory(Path.Combine(app, "data"));
+        string target = Path.Combine(app, name);
+        File.WriteAllText(target, "the user's data");
+
+        var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Export(SampleStore(), app + "/data/../", target));
+
+        Assert.Contains("own files", e.Message);
+        Assert.Equal("the user's data", File.ReadAllText(target));
+        // A backup beside the pictures is still fine.
+        StoreArchive.Export(SampleStore(), app + "/data/../", Path.Combine(app, "backup.zip"));
+    }
+
+    [Fact]
+    public void AnExportOntoAPipeIsRefusedAndLeavesThePipe()
+    {
+        if (!OperatingSystem.IsLinux()) return; // pipes are made with mkfifo
+        string pipe = temp.File("backup.zip");
+        System.Diagnostics.Process.Start("mkfifo", pipe)!.WaitForExit();
+
+        var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Export(SampleStore(), Folder("pictures"), pipe));
+
+        Assert.Contains("not a file", e.Message);
+        Assert.True(DeckBench.Engine.Platform.PosixFiles.IsSpecialFile(pipe));
+        Assert.Equal([pipe], Directory.GetFileSystemEntries(temp.Path).Where(p => p.StartsWith(pipe, StringComparison.Ordinal)));
+    }
+
     private void WriteBadArchive(string kind, string archive)
     {
         const string manifest = """{ "format": "deckbench-archive", "version": 1, "values": 1, "pictures": 0 }""";
