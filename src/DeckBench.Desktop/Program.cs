@@ -88,7 +88,7 @@ public static class Program
     }
 
     /// <summary>The record of methods compiled in the last run, kept in the data folder.</summary>
-    public const string JitProfileName = "startup.jitprofile";
+    public const string JitProfileName = "deckbench.jitprofile";
 
     private static int RunWindow(DesktopOptions options, FileLog log)
     {
