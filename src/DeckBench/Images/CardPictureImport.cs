@@ -12,10 +12,11 @@ namespace DeckBench.Images;
 /// What the card picture screen shows around an import: the progress panel while work runs, a message
 /// when it failed, and the buttons that must wait until it is over.
 /// </summary>
-public sealed class CardPictureStatus : Component
+public sealed class CardPictureStatus : Component, IFrameStep
 {
     private int running;
     private bool choosing;
+    private bool shownAsFailed;
 
     public ImportProgressPanel? progress;
     public Label? message;
@@ -84,8 +85,17 @@ public sealed class CardPictureStatus : Component
     public bool ShowsPicture => imageSquare is { } w
         && (w.Picture != null || (w.FilePath is { } path && !(Context.PictureCache?.HasFailed(path, 0, 0) ?? false)));
 
+    // A saved file that does not decode looks like no picture, as it did when it was read on the main thread.
+    public void OnFrame()
+    {
+        if (shownAsFailed || imageSquare?.FilePath is not { } path || Context.PictureCache?.HasFailed(path, 0, 0) != true) return;
+        shownAsFailed = true;
+        ShowEmpty(true);
+    }
+
     private void ShowEmpty(bool empty)
     {
+        if (!empty) shownAsFailed = false;
         imageSquare!.Color = empty ? Theme.SurfaceSunken : Rgba.White;
         emptyText?.Object.SetActive(empty);
         Refresh();

@@ -112,7 +112,9 @@ public sealed class CardPictureImportTests : IDisposable
     {
         File.WriteAllText(Target(4), "damaged");
         OpenEditor(4);
-        Assert.Null(Preview.Picture);
+        app.H.Frames(2);
+        Assert.Null(Shown);
+        Assert.True(app.H.Scene.Require("NoImageText").ActiveSelf);
         Assert.True(app.H.Scene.Require("DeleteImageButton").Require<Button>().Interactable);
 
         app.H.Tap("DeleteImageButton");
