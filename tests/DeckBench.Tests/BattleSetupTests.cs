@@ -97,6 +97,18 @@ public sealed class BattleSetupTests
     }
 
     [Fact]
+    public void A_deck_name_keeps_clear_of_the_player_badge_beside_it()
+    {
+        var h = Enter(online: false);
+        h.Tap("FieldTile1");
+        for (int n = 1; n <= 4; n++)
+        {
+            float nameEnd = h.Scene.Require("DeckName" + n).WorldBounds().Max.X, badge = h.Scene.Require("DeckRole" + n).WorldBounds().Min.X;
+            Assert.True(badge - nameEnd >= 12, $"row {n}: the name ends at {nameEnd:0}, the badge begins at {badge:0}");
+        }
+    }
+
+    [Fact]
     public void No_extra_deck_stores_slot_1_without_extra_and_loads_the_stored_layout()
     {
         var h = Enter(online: false, s =>

@@ -77,7 +77,7 @@ public sealed class HeadlessHost
         Log = new MemoryLog();
         Store = store ?? new MemoryPreferenceStore();
         Random = new SeededRandom(seed);
-        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "deckbench-headless-" + Guid.NewGuid().ToString("N"), "data");
+        DataPath = dataPath ?? Path.Combine(TemporaryFolders.Create("deckbench-headless-"), "data");
         Context = new EngineContext(Store, Clock, Random, Log, DataPath);
         Window = new HeadlessWindow(fonts);
         Host = new GameHost(Context, Window);
@@ -194,5 +194,41 @@ public sealed class HeadlessHost
     {
         Window.Enqueue(f => f.DroppedFiles.AddRange(paths));
         Frames(1);
+    }
+}
+
+/// <summary>
+/// Folders made for hosts that were given no data path. Hosts are not disposed by the tests that
+/// make thousands of them, so the folders (with the pictures a test wrote) go when the process ends.
+/// </summary>
+internal static class TemporaryFolders
+{
+    private static readonly List<string> Made = new();
+    private static bool hooked;
+
+    public static string Create(string prefix)
+    {
+        string path = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+        lock (Made)
+        {
+            Made.Add(path);
+            if (!hooked)
+            {
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => RemoveAll();
+                hooked = true;
+            }
+        }
+        return path;
+    }
+
+    private static void RemoveAll()
+    {
+        lock (Made)
+        {
+            foreach (var path in Made)
+                try { if (Directory.Exists(path)) Directory.Delete(path, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            Made.Clear();
+        }
     }
 }

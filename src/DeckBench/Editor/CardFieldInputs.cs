@@ -65,10 +65,13 @@ public abstract class StoredTextField : Component
         if (inputField == null) return;
         inputField.Text = Context.Store.GetString(Key, DefaultText);
         if (Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(this, inputField.Text) is { } draft)
-            drafts.PutBack(Scene, inputField, draft, before =>
+        {
+            var stored = drafts.PutBack(Scene, inputField, draft, before =>
             {
                 if (Context.Store.GetString(Key, DefaultText) != before) Context.Store.SetString(Key, before);
             });
+            Stored += stored;
+        }
     }
 
     /// <summary>Stores the field's text as typed and locks the field for a moment.</summary>

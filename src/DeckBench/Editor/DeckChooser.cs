@@ -81,6 +81,9 @@ public sealed class DeckNameManager : Component
     public ChoseEditDeck? choseEditDeck;
     public int deckNum = 1;
 
+    // Told of each stored name while a draft put back here has its notice up.
+    private Action? afterStore;
+
     protected override void OnCreated()
     {
         inputField = Object.Get<InputField>();
@@ -89,6 +92,7 @@ public sealed class DeckNameManager : Component
         {
             InputLogger();
             Context.TryGet<EditDraft>()?.Clear();
+            afterStore?.Invoke();
         };
         // The draft of a name being typed, as the card fields keep theirs: a crash loses only the last second.
         inputField.ValueChanged += text =>
@@ -103,7 +107,11 @@ public sealed class DeckNameManager : Component
         if (choseEditDeck != null) deckNum = choseEditDeck.SlotOf(buttonPlaceNum);
         ShowName();
         if (inputField != null && Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(Scene.Name, DeckKeys.DeckTitle(deckNum), inputField.Text) is { } draft)
-            drafts.PutBack(Scene, inputField, draft, before => Context.Store.SetString(DeckKeys.DeckTitle(deckNum), before));
+        {
+            // The field follows the page; discarding puts back the name of the deck the draft was typed for.
+            string key = DeckKeys.DeckTitle(deckNum);
+            afterStore = drafts.PutBack(Scene, inputField, draft, before => Context.Store.SetString(key, before), () => DeckKeys.DeckTitle(deckNum) == key);
+        }
     }
 
     public void SetUpTexts()

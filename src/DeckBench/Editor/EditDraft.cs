@@ -15,11 +15,11 @@ namespace DeckBench.Editor;
 /// </summary>
 public sealed class EditDraft
 {
-    public const string SceneKey = "DraftScene";
-    public const string FieldKey = "DraftKey";
-    public const string TextKey = "DraftText";
-    public const string EntryKey = "DraftEntry";
-    public const string BaseKey = "DraftBase";
+    public const string SceneKey = StoreKeyScheme.DraftScene;
+    public const string FieldKey = StoreKeyScheme.DraftField;
+    public const string TextKey = StoreKeyScheme.DraftText;
+    public const string EntryKey = StoreKeyScheme.DraftEntry;
+    public const string BaseKey = StoreKeyScheme.DraftBase;
     public const string NoticeName = "DraftNotice";
 
     private readonly EngineContext context;
@@ -117,24 +117,45 @@ public sealed class EditDraft
     /// The unfinished edit of the last run in its field, being edited as if it had never stopped, with
     /// the notice; "Discard" shows the earlier text again and hands it to restore.
     /// </summary>
-    public void PutBack(Scene scene, InputField field, string draft, Action<string> restore)
+    /// <param name="stillShown">False once the field shows another value's key (a deck name field after a page turn).</param>
+    /// <returns>To be called after each store of the field: once the draft was stored and the field is changed
+    /// again, the notice goes, so "Discard" can no longer undo the later changes.</returns>
+    public Action PutBack(Scene scene, InputField field, string draft, Action<string> restore, Func<bool>? stillShown = null)
     {
         string before = field.Text;
         field.Text = draft;
         field.Focus();
         field.OnKey(CaretToEnd);
         // A tap on the notice ends the edit (and stores the draft) first; discarding undoes that too.
-        ShowNotice(scene, () =>
+        var notice = ShowNotice(scene, () =>
         {
-            field.Text = before;
-            Clear();
-            if (scene.Focus == field) scene.ClearSelection();
+            if (stillShown?.Invoke() ?? true)
+            {
+                field.Text = before;
+                Clear();
+                if (scene.Focus == field) scene.ClearSelection();
+            }
+            else Clear();
             restore(before);
         });
+        KeepInSight(notice, field.Object);
+        int stores = 0;
+        return () =>
+        {
+            if (++stores >= 2 && !notice.IsRemoving) notice.Remove();
+        };
+    }
+
+    // A notice over the very field it speaks of would hide what came back: it moves just under the field.
+    private static void KeepInSight(SceneObject notice, SceneObject field)
+    {
+        Vector2 n = notice.WorldUiPosition, f = field.WorldUiPosition;
+        bool covers = MathF.Abs(n.X - f.X) < (notice.Size.X + field.Size.X) / 2 && MathF.Abs(n.Y - f.Y) < (notice.Size.Y + field.Size.Y) / 2;
+        if (covers) notice.LocalPosition = new Vector2(notice.LocalPosition.X, f.Y - field.Size.Y / 2 - 8 - notice.Size.Y / 2);
     }
 
     /// <summary>Tells the user what was put back, with a way to throw it away; stays until answered.</summary>
-    public static void ShowNotice(Scene scene, Action discard)
+    public static SceneObject ShowNotice(Scene scene, Action discard)
     {
         var canvas = scene.Context.Screen.CanvasSize;
         float width = MathF.Min(canvas.X - 24, 900), textWidth = width - 300;
@@ -150,6 +171,7 @@ public sealed class EditDraft
             notice.Remove();
         }, ButtonStyle.Secondary, Theme.FontSmall + 2);
         ScreenKit.Button(scene, "KeepButton", notice, new Vector2(width / 2 - 70, 0), new Vector2(124, 56), "OK", "OK", notice.Remove, ButtonStyle.Primary, Theme.FontSmall + 2);
+        return notice;
     }
 
     internal static KeyPress CaretToEnd => new(Key.End, KeyModifiers.Control);

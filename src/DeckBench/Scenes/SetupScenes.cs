@@ -92,7 +92,8 @@ public static class ChosePlayDeckScene
             cardBack.FillWhenEmpty = false;
             cardBack.CornerRadius = Theme.RadiusSmall;
             backs[i] = cardBack;
-            names[i] = scene.AddLabel("DeckName" + n, button.Object, new Vector2(50, 20), new Vector2(360, 52), "", 28, TextAlign.Left);
+            // The name ends short of the P1 / P2 badge on the right so a long one never runs into it.
+            names[i] = scene.AddLabel("DeckName" + n, button.Object, new Vector2(42, 20), new Vector2(344, 52), "", 28, TextAlign.Left);
             counts[i] = scene.AddLabel("DeckCount" + n, button.Object, new Vector2(50, -30), new Vector2(360, 34), "", Theme.FontSmall + 2, TextAlign.Left, Theme.TextDim);
             var badge = scene.AddPanel("DeckRole" + n, button.Object, new Vector2(275, 0), new Vector2(80, 44), Theme.AccentFill, 22);
             badge.HitTarget = false;

@@ -71,7 +71,7 @@ public static partial class StoreArchive
     public static ArchiveResult Export(MemoryPreferenceStore store, string pictureDirectory, string file)
     {
         var notes = new List<string>();
-        var values = store.Entries.OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
+        var values = store.Entries.Where(e => !StoreKeyScheme.IsSessionOnly(e.Key)).OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
         var pictures = new List<string>();
         string? temp = null;
         try
@@ -189,7 +189,8 @@ public static partial class StoreArchive
             var values = ReadValues(valuesEntry, file);
             if (values.Count != valueCount || pictureEntries.Count != pictureCount)
                 throw Refused(file, $"its manifest lists {valueCount} values and {pictureCount} pictures, but it holds {values.Count} and {pictureEntries.Count}");
-            session.Source.Values.AddRange(values);
+            // Backups written before drafts were left out may still carry one.
+            session.Source.Values.AddRange(values.Where(v => !StoreKeyScheme.IsSessionOnly(v.Key)));
             foreach (var entry in pictureEntries)
             {
                 string name = entry.FullName[PicturesFolder.Length..];

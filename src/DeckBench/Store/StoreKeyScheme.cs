@@ -28,6 +28,17 @@ public static partial class StoreKeyScheme
     public const int DeckSlots = 100;
     public const int DefaultCards = 2000;
 
+    /// <summary>The keys of an unfinished edit kept for crash recovery.</summary>
+    public const string DraftScene = "DraftScene", DraftField = "DraftKey", DraftText = "DraftText",
+        DraftEntry = "DraftEntry", DraftBase = "DraftBase";
+
+    /// <summary>
+    /// True for values that describe this installation's last session rather than the user's data: a
+    /// backup leaves them out, since another folder would otherwise offer an edit it never had.
+    /// </summary>
+    public static bool IsSessionOnly(string key) =>
+        key is DraftScene or DraftField or DraftText or DraftEntry or DraftBase;
+
     [GeneratedRegex(@"^(?<p>CardNumInDeck|DeckTitle|Deck|DefaultCardName|DefaultCardContent)(?<n>[1-9][0-9]{0,9})$", RegexOptions.CultureInvariant)]
     private static partial Regex PrefixedKey();
 

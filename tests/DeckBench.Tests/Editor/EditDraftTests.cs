@@ -189,6 +189,83 @@ public sealed class EditDraftTests : IDisposable
     }
 
     [Fact]
+    public void DiscardingADeckNameAfterTurningThePage_PutsBackThatDecksName_AndLeavesTheShownDeckAlone()
+    {
+        var first = Start();
+        first.Store.SetString(DeckKeys.DeckTitle(6), "Old");
+        first.Store.SetString(DeckKeys.DeckTitle(10), "Tenth");
+        first.H.Load("ChoseDeckScene");
+        first.H.Frames(1);
+        var chooser = first.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        chooser.ChangePage(1);
+        first.H.Frames(1);
+        first.TypeInto(chooser.deckNameManager[1].inputField!, "Half", end: false);
+        first.H.Wait(1.1f);
+
+        var second = Start();
+        second.H.Load(Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
+        second.H.Frames(1);
+        var shown = second.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        second.Scene.ClearSelection();
+        second.H.Press(Key.PageDown);
+        second.H.Frames(1);
+        Assert.Equal(3, shown.page);
+        Assert.Equal("Half", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+        second.H.Tap(second.Scene.Require(EditDraft.NoticeName).FindChild("DiscardButton")!);
+        second.H.Frames(1);
+        Assert.Equal("Old", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+        Assert.Equal("Tenth", second.Store.GetString(DeckKeys.DeckTitle(10), ""));
+        Assert.Equal("Tenth", shown.deckNameManager[1].inputField!.Text);
+    }
+
+    [Fact]
+    public void OnceTheDraftIsStoredAndTheFieldChangedAgain_TheNoticeGoes_SoDiscardCannotUndoTheLaterChange()
+    {
+        TypeAndCrash("draft");
+        var second = Start();
+        second.H.Load(Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
+        second.H.Frames(1);
+        var field = second.Field(2, "InputFieldContent");
+        second.H.Press(Key.Enter, KeyModifiers.Control);
+        second.H.Frames(1);
+        Assert.Equal("draft", second.Store.GetString("3CardContent2", ""));
+        Assert.NotNull(second.Scene.Find(EditDraft.NoticeName) is { IsRemoving: false } kept ? kept : null);
+
+        second.H.Wait(2.1f); // past the lock after the stored edit
+        Assert.True(field.Interactable);
+        field.Focus();
+        field.SelectAll();
+        second.H.Type("written later");
+        second.H.Press(Key.Enter, KeyModifiers.Control);
+        second.H.Frames(1);
+        Assert.Equal("written later", second.Store.GetString("3CardContent2", ""));
+        Assert.Null(second.Scene.Find(EditDraft.NoticeName) is { IsRemoving: false } n ? n : null);
+    }
+
+    [Fact]
+    public void TheNoticeLeavesTheFieldItPutTheDraftBackInToBeSeen()
+    {
+        var first = Start();
+        first.SeedDeck(3, 2);
+        first.OpenEditor(3);
+        var copies = first.Scene.FindAllComponents<InputDefaultNumber>().Single();
+        first.TypeInto(copies.inputField!, "2", end: false);
+        first.H.Wait(1.1f);
+
+        var second = Start();
+        second.H.Load(Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
+        second.H.Frames(1);
+        var field = second.Scene.FindAllComponents<InputDefaultNumber>().Single().inputField!;
+        Assert.Equal("2", field.Text);
+        var notice = second.Scene.Require(EditDraft.NoticeName);
+        var a = notice.WorldUiPosition;
+        var b = field.Object.WorldUiPosition;
+        bool overlaps = MathF.Abs(a.X - b.X) < (notice.Size.X + field.Object.Size.X) / 2 && MathF.Abs(a.Y - b.Y) < (notice.Size.Y + field.Object.Size.Y) / 2;
+        Assert.False(overlaps, $"the notice at {a} {notice.Size} covers the field at {b} {field.Object.Size}");
+        Assert.True(second.OnCanvas(notice));
+    }
+
+    [Fact]
     public void Discard_PutsTheStoredValueBack_AndForgetsTheDraft()
     {
         TypeAndCrash("not wanted");

@@ -84,6 +84,27 @@ public sealed class StoreArchiveTests : IDisposable
         foreach (var (name, bytes) in files) Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(target, name)));
     }
 
+    [Fact]
+    public void AnUnfinishedEdit_StaysWithItsOwnFolder_AndNeverTravelsInABackup()
+    {
+        var source = new MemoryPreferenceStore();
+        source.SetString(DeckKeys.CardName(1, 1), "竜");
+        source.SetString(StoreKeyScheme.DraftScene, "HowToUse");
+        source.SetString(StoreKeyScheme.DraftField, DeckKeys.CardName(1, 1));
+        source.SetString(StoreKeyScheme.DraftText, "竜の咆");
+        string archive = temp.File("backup.zip");
+
+        var exported = StoreArchive.Export(source, Folder("pictures"), archive);
+        Assert.Equal(1, exported.Values);
+
+        var target = new MemoryPreferenceStore();
+        target.SetString(StoreKeyScheme.DraftText, "mine");
+        StoreArchive.Import(target, Folder("restored"), archive, ImportMode.Replace);
+        Assert.Equal("竜", target.GetString(DeckKeys.CardName(1, 1), ""));
+        Assert.Equal("mine", target.GetString(StoreKeyScheme.DraftText, ""));
+        Assert.False(target.TryGetRaw(StoreKeyScheme.DraftScene, out _));
+    }
+
     public static readonly TheoryData<string, string> BadArchives = new()
     {
         { "foreign zip", "has no deckbench-archive.json" },
