@@ -87,8 +87,15 @@ public static class Program
         return RunWindow(options, log);
     }
 
+    /// <summary>The record of methods compiled in the last run, kept in the data folder.</summary>
+    public const string JitProfileName = "deckbench.jitprofile";
+
     private static int RunWindow(DesktopOptions options, FileLog log)
     {
+        // Methods that earlier runs compiled are compiled again on spare cores while the app starts, so
+        // the first draw in a battle or the first open of a screen does not wait for the JIT.
+        System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDir);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
         var folder = OpenedDataFolder.Open(options.DataDir, log);
         var store = folder.Store;
         try

@@ -138,12 +138,27 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public void Present(DrawList list)
     {
         lastPresented = list;
+        drawnAt = (PixelSize, FramebufferSize);
+        resizedSinceDrawn = false;
         RL.BeginDrawing();
-        renderer.Render(list, PixelSize, FramebufferSize, RL.GetTime());
+        renderer.Render(list, drawnAt.Screen, drawnAt.Framebuffer, RL.GetTime());
         RL.EndDrawing();
         // Drawing ends with a poll of the window's events.
-        input.AfterPoll();
+        AfterPoll();
         renderer.EndFrame();
+    }
+
+    // A window placed or resized by the app reports its new size at once but gets its new drawable
+    // only with a later event: the frame drawn in between shows in a corner until it is drawn again.
+    public bool NeedsRedraw => lastPresented != null && (resizedSinceDrawn || drawnAt != (PixelSize, FramebufferSize));
+
+    private (Vector2 Screen, Vector2 Framebuffer) drawnAt;
+    private bool resizedSinceDrawn;
+
+    private void AfterPoll()
+    {
+        input.AfterPoll();
+        if (RL.IsWindowResized()) resizedSinceDrawn = true;
     }
 
     /// <summary>Slice of the idle wait: short enough that input feels immediate, long enough to cost nearly nothing.</summary>
@@ -154,10 +169,11 @@ public sealed class RaylibWindow : IWindow, IDisposable
         var until = RL.GetTime() + seconds;
         while (true)
         {
-            input.PollOnce();
+            RL.PollInputEvents();
+            AfterPoll();
             var pointer = RL.GetMousePosition();
             bool focused = RL.IsWindowFocused();
-            bool changed = input.HasPending || pointer != lastPointer || RL.IsWindowResized() || focused != wasFocused || CloseRequested;
+            bool changed = input.HasPending || pointer != lastPointer || NeedsRedraw || focused != wasFocused || CloseRequested;
             wasFocused = focused;
             lastPointer = pointer;
             if (changed) return true;

@@ -18,8 +18,8 @@ public static class DeckBenchApp
         context.Set(pictures);
         if (context.PictureCache == null)
         {
-            long mib = context.Store.GetInt(PictureCache.BudgetKey, (int)(PictureCache.DefaultBudgetBytes >> 20));
-            context.PictureCache = new PictureCache(pictures.ReadAt, context.MainThread, Math.Clamp(mib, 32, 4096) << 20, pictureWorkers);
+            long mib = Shell.PictureMemory.Read(context.Store);
+            context.PictureCache = new PictureCache(pictures.ReadAt, context.MainThread, mib << 20, pictureWorkers);
         }
         pictures.Cache = context.PictureCache;
         context.Set(new Images.PictureImport(context, pictures));

@@ -1,3 +1,4 @@
+using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Ui;
@@ -116,6 +117,38 @@ public class SettingsSceneTests
         Assert.Equal(-1f, h.Store.GetFloat(DeckKeys.Blue, -1));
         h.Tap("ApplyButton");
         Assert.Equal(38f, h.Store.GetFloat(DeckKeys.Blue, -1));
+    }
+
+    [Theory]
+    [InlineData(256, 1, 512)]
+    [InlineData(256, -1, 128)]
+    [InlineData(300, 1, 512)]
+    [InlineData(300, -1, 256)]
+    [InlineData(4096, 1, 4096)]
+    [InlineData(32, -1, 32)]
+    public void Picture_Memory_Doubles_Or_Halves_Within_Its_Range(int from, int direction, int to) =>
+        Assert.Equal(to, PictureMemory.Step(from, direction));
+
+    [Fact]
+    public void Picture_Memory_Buttons_Store_The_Bound_And_The_Running_Cache_Follows_At_Once()
+    {
+        var h = ShellFixture.Host();
+        using var cache = new PictureCache((_, _) => default, h.Context.MainThread, workers: 0);
+        h.Context.PictureCache = cache;
+        h.Store.SetInt(PictureCache.BudgetKey, 2048);
+        h.Load(ShellScenes.Settings);
+        string Shown() => h.Scene.Require("PictureMemoryValue").Require<Label>().Text;
+        Assert.Equal("2048 MiB", Shown());
+
+        h.Tap("PictureMemoryMore");
+        Assert.Equal("4096 MiB", Shown());
+        Assert.False(h.Scene.Require("PictureMemoryMore").Require<Button>().Interactable);
+        h.Tap("PictureMemoryLess");
+        h.Tap("PictureMemoryLess");
+
+        Assert.Equal(1024, h.Store.GetInt(PictureCache.BudgetKey, 0));
+        Assert.Equal(1024L << 20, cache.BudgetBytes);
+        Assert.Equal("1024 MiB", Shown());
     }
 
     [Fact]

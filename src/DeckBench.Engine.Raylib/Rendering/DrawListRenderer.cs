@@ -28,6 +28,8 @@ internal sealed class DrawListRenderer : IDisposable
     private float pixelRatio = 1;
     private int framebufferHeight;
     private double now;
+    // While set, text only fills the atlas and clips only narrow the clip stack: nothing is drawn.
+    private bool preparing;
 
     public DrawListRenderer(FontSet fonts)
     {
@@ -62,13 +64,14 @@ internal sealed class DrawListRenderer : IDisposable
         // become the clear colour: each would otherwise cost a full-window fill, the dearest thing a
         // software renderer does.
         int skip = CoveringPrefix(list, area, out var ground);
+        var commands = list.Commands;
+        PrepareGlyphs(commands, skip, area);
         RL.ClearBackground(ToColor(ground));
         FillBars(area, screen, ToColor(BarColor));
 
         clips.Clear();
         clips.Add(area);
         ApplyScissor(area);
-        var commands = list.Commands;
         for (int i = skip; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
@@ -87,16 +90,32 @@ internal sealed class DrawListRenderer : IDisposable
                     PushClip(c);
                     break;
                 case DrawKind.PopClip:
-                    if (clips.Count > 1)
-                    {
-                        clips.RemoveAt(clips.Count - 1);
-                        ApplyScissor(clips[^1]);
-                    }
+                    PopClip();
                     break;
             }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>
+    /// Puts every glyph the frame will draw into the atlas before anything is drawn. Writing into an
+    /// atlas page that draws already sent to the GPU sample makes a software renderer finish those
+    /// draws first, a stall of milliseconds for each new glyph.
+    /// </summary>
+    private void PrepareGlyphs(ReadOnlySpan<DrawCommand> commands, int skip, PixelRect area)
+    {
+        preparing = true;
+        clips.Clear();
+        clips.Add(area);
+        for (int i = skip; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == DrawKind.Text) DrawText(c);
+            else if (c.Kind == DrawKind.PushClip) PushClip(c);
+            else if (c.Kind == DrawKind.PopClip) PopClip();
+        }
+        preparing = false;
     }
 
     /// <summary>How many leading commands are plain rectangles covering the canvas, and the colour they leave.</summary>
@@ -153,7 +172,14 @@ internal sealed class DrawListRenderer : IDisposable
         var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(d, e));
         var r = PixelRect.Round(min.X, min.Y, max.X, max.Y).Intersect(clips[^1]);
         clips.Add(r);
-        ApplyScissor(r);
+        if (!preparing) ApplyScissor(r);
+    }
+
+    private void PopClip()
+    {
+        if (clips.Count <= 1) return;
+        clips.RemoveAt(clips.Count - 1);
+        if (!preparing) ApplyScissor(clips[^1]);
     }
 
     private void ApplyScissor(PixelRect r)
@@ -471,7 +497,7 @@ internal sealed class DrawListRenderer : IDisposable
             p0 = Vector2.Transform(new(x0, y0), t.M); p1 = Vector2.Transform(new(x1, y0), t.M);
             p2 = Vector2.Transform(new(x1, y1), t.M); p3 = Vector2.Transform(new(x0, y1), t.M);
         }
-        if (g.IsEmpty) return true;
+        if (g.IsEmpty || preparing) return true;
         if (!t.Open || t.Bound != g.Texture || t.BoundColor != g.Color)
         {
             if (t.Open) Rlgl.End();

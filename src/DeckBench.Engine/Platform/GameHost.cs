@@ -74,7 +74,7 @@ public sealed class GameHost
     {
         var pacing = Context.Pacing;
         var scene = Context.Scenes.Active;
-        return now < activeUntil || saveStatusChanged || pacing.Animating || pacing.NextWake <= now || Context.MainThread.HasWork
+        return now < activeUntil || saveStatusChanged || Window.NeedsRedraw || pacing.Animating || pacing.NextWake <= now || Context.MainThread.HasWork
             || Context.Scenes.HasPending || scene == null || scene.Sequences.Count > 0 || (Context.PictureCache?.Pending ?? 0) > 0;
     }
 
@@ -108,7 +108,7 @@ public sealed class GameHost
         if (turnedWhileFull) ShapeAfterFullScreen();
         Context.Screen.PixelSize = Window.PixelSize;
         // A resized window must be drawn again even though the canvas shows the same.
-        bool resized = Window.PixelSize != lastPixelSize;
+        bool resized = Window.PixelSize != lastPixelSize || Window.NeedsRedraw;
         if (input.HasEvents || input.Pointer != lastPointer || resized) activeUntil = now + SettleSeconds;
         lastPointer = input.Pointer;
         lastPixelSize = Window.PixelSize;

@@ -36,7 +36,14 @@ public sealed class HeadlessWindow(IFontMetrics? fonts = null) : IWindow
         frame.PrimaryDown = down;
     }
 
-    public void Present(DrawList list) => Presented = list;
+    /// <summary>Stands for a drawable that changed after the last frame was drawn; presenting clears it.</summary>
+    public bool NeedsRedraw { get; set; }
+
+    public void Present(DrawList list)
+    {
+        Presented = list;
+        NeedsRedraw = false;
+    }
 
     public bool WaitForInput(double seconds) => script.Count > 0;
 

@@ -28,6 +28,12 @@ public interface IWindow
     /// </summary>
     bool WaitForInput(double seconds) => false;
 
+    /// <summary>
+    /// True when what was last presented no longer matches the window's drawable (it was resized
+    /// after the frame was drawn), so the next frame must be drawn even if its list is the same.
+    /// </summary>
+    bool NeedsRedraw => false;
+
     /// <summary>Draws the list, letterboxed: the canvas is scaled uniformly to fit and centred.</summary>
     void Present(DrawList list);
 

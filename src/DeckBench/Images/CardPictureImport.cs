@@ -12,10 +12,11 @@ namespace DeckBench.Images;
 /// What the card picture screen shows around an import: the progress panel while work runs, a message
 /// when it failed, and the buttons that must wait until it is over.
 /// </summary>
-public sealed class CardPictureStatus : Component
+public sealed class CardPictureStatus : Component, IFrameStep
 {
     private int running;
     private bool choosing;
+    private bool shownAsFailed;
 
     public ImportProgressPanel? progress;
     public Label? message;
@@ -67,9 +68,36 @@ public sealed class CardPictureStatus : Component
     public void SetPreview(Picture? picture)
     {
         if (imageSquare == null) return;
+        imageSquare.FilePath = null;
         imageSquare.Picture = picture;
-        imageSquare.Color = picture != null ? Rgba.White : Theme.SurfaceSunken;
-        emptyText?.Object.SetActive(picture == null);
+        ShowEmpty(picture == null);
+    }
+
+    /// <summary>Shows a picture file through the picture cache: decoded off the main thread at the preview's size.</summary>
+    public void SetPreviewFile(string path)
+    {
+        if (imageSquare == null) return;
+        imageSquare.FilePath = path;
+        ShowEmpty(false);
+    }
+
+    /// <summary>Whether the preview shows a picture (a file that would not decode shows none).</summary>
+    public bool ShowsPicture => imageSquare is { } w
+        && (w.Picture != null || (w.FilePath is { } path && !(Context.PictureCache?.HasFailed(path, 0, 0) ?? false)));
+
+    // A saved file that does not decode looks like no picture, as it did when it was read on the main thread.
+    public void OnFrame()
+    {
+        if (shownAsFailed || imageSquare?.FilePath is not { } path || Context.PictureCache?.HasFailed(path, 0, 0) != true) return;
+        shownAsFailed = true;
+        ShowEmpty(true);
+    }
+
+    private void ShowEmpty(bool empty)
+    {
+        if (!empty) shownAsFailed = false;
+        imageSquare!.Color = empty ? Theme.SurfaceSunken : Rgba.White;
+        emptyText?.Object.SetActive(empty);
         Refresh();
     }
 
@@ -77,7 +105,7 @@ public sealed class CardPictureStatus : Component
     {
         foreach (var b in waitingButtons) b.Interactable = !Busy;
         if (deleteButton != null)
-            deleteButton.Interactable = !Busy && (imageSquare?.Picture != null || (hasSomethingToDelete?.Invoke() ?? true));
+            deleteButton.Interactable = !Busy && (imageSquare?.HasContent == true || (hasSomethingToDelete?.Invoke() ?? true));
     }
 
     protected override void OnSceneStart() => Refresh();
@@ -253,7 +281,9 @@ public abstract class CallbackPickerFrontEnd : CardPictureFrontEnd
     {
         path2 = TargetPath();
         if (path2 == null) return;
-        Preview(Files.LoadSprite(path2));
+        if (!File.Exists(path2)) Preview(null);
+        else if (Status is { } s) s.SetPreviewFile(path2);
+        else if (imageSquare != null) imageSquare.FilePath = path2;
     }
 
     public void PickImage(int maxSize)

@@ -62,7 +62,7 @@ public static class CardPictureView
         var confirm = BuildConfirm(scene, setup.ConfirmJa, setup.ConfirmEn, delete);
         // Deleting cannot be undone, so a shown picture is only deleted after a second yes.
         var deleteButton = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(w, 64), setup.DeleteJa, setup.DeleteEn,
-            () => { if (picture.Picture == null) delete(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
+            () => { if (!status.ShowsPicture) delete(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
         status.waitingButtons.Add(chooseButton);
         status.deleteButton = deleteButton;
         // A file that exists but does not show (it would not decode) can still be deleted.

@@ -35,12 +35,12 @@ public static class SettingsScene
             ScreenKit.Button(scene, "BackupButton", scene.Find("Header"), new Vector2(scene.Context.Screen.CanvasSize.X / 2 - 100, 0), new Vector2(170, 60),
                 "バックアップ", "Backup", () => nav.goToScene(BackupScene.Name), ButtonStyle.Ghost, Theme.FontBody);
 
-        var preview = scene.AddPanel("PreviewCard", null, new Vector2(0, 360), new Vector2(Width, 320), Theme.Surface, 16, shadow: true);
-        ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, 136), new Vector2(Width - 40, 32), "プレビュー", "Preview", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
-        var swatch = scene.AddPicture("PreviewSwatch", preview, new Vector2(0, -14), new Vector2(Width - 40, 240));
+        var preview = scene.AddPanel("PreviewCard", null, new Vector2(0, 390), new Vector2(Width, 260), Theme.Surface, 16, shadow: true);
+        ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, 106), new Vector2(Width - 40, 32), "プレビュー", "Preview", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
+        var swatch = scene.AddPicture("PreviewSwatch", preview, new Vector2(0, -14), new Vector2(Width - 40, 180));
         swatch.CornerRadius = 10;
         MockScreen(scene, swatch.Object);
-        var hex = scene.AddLabel("PreviewValue", preview, new Vector2(Width / 2 - 110, 136), new Vector2(190, 32), "", Theme.FontSmall + 1, TextAlign.Right, Theme.TextDim);
+        var hex = scene.AddLabel("PreviewValue", preview, new Vector2(Width / 2 - 110, 106), new Vector2(190, 32), "", Theme.FontSmall + 1, TextAlign.Right, Theme.TextDim);
 
         var sliders = new Slider[3];
         var presetEdges = new Panel[Presets.Length];
@@ -66,11 +66,11 @@ public static class SettingsScene
             }
         }
 
-        var panel = scene.AddPanel("ChannelPanel", null, new Vector2(0, 20), new Vector2(Width, 300), Theme.Surface, 16);
+        var panel = scene.AddPanel("ChannelPanel", null, new Vector2(0, 92), new Vector2(Width, 276), Theme.Surface, 16);
         for (int i = 0; i < 3; i++)
         {
             var (name, ja, en, ink) = names[i];
-            float y = 96 - i * 96;
+            float y = 88 - i * 88;
             var row = scene.Node("Channel" + name, panel, new Vector2(0, y), new Vector2(Width - 40, 80));
             scene.AddPanel("Dot", row, new Vector2(-(Width - 40) / 2 + 14, 0), new Vector2(20, 20), ink, 10);
             ScreenKit.Text(scene, "ChannelName", row, new Vector2(-(Width - 40) / 2 + 84, 0), new Vector2(100, 40), name + " " + ja, name + " " + en, Theme.FontBody, TextAlign.Left);
@@ -83,13 +83,13 @@ public static class SettingsScene
             values[i] = scene.AddLabel("Value" + name, row, new Vector2((Width - 40) / 2 - 36, 0), new Vector2(72, 40), "", Theme.FontButton, TextAlign.Right, Theme.Text);
         }
 
-        ScreenKit.Text(scene, "PresetTitle", null, new Vector2(0, -164), new Vector2(Width, 32), "おすすめの色", "Suggested colours", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "PresetTitle", null, new Vector2(0, -80), new Vector2(Width, 32), "おすすめの色", "Suggested colours", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
         float pw = 88, gap = (Width - Presets.Length * pw) / (Presets.Length - 1);
         for (int i = 0; i < Presets.Length; i++)
         {
             var (r, g, b) = Presets[i];
             var p = ScreenKit.Tile(scene, "Preset" + (i + 1).ToString(CultureInfo.InvariantCulture), null,
-                new Vector2(-Width / 2 + pw / 2 + i * (pw + gap), -224), new Vector2(pw, 64), () =>
+                new Vector2(-Width / 2 + pw / 2 + i * (pw + gap), -140), new Vector2(pw, 64), () =>
                 {
                     sliders[0].Value = r / 255f;
                     sliders[1].Value = g / 255f;
@@ -99,7 +99,7 @@ public static class SettingsScene
             presetEdges[i] = p.Object.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 12, BorderWidth = 2, BorderColor = Theme.Border });
         }
 
-        ScreenKit.Button(scene, "ApplyButton", null, new Vector2(0, -340), new Vector2(Width, 76), "この色にする", "Apply", () =>
+        ScreenKit.Button(scene, "ApplyButton", null, new Vector2(0, -256), new Vector2(Width, 76), "この色にする", "Apply", () =>
         {
             setter.ChangeR(Channel(sliders[0]));
             setter.ChangeG(Channel(sliders[1]));
@@ -108,17 +108,19 @@ public static class SettingsScene
         // The field background is the other look the user sets; it shares the row with the reset.
         bool background = scene.Context.Scenes.Has("InsertBackGround");
         if (background)
-            ScreenKit.Button(scene, "FieldBackgroundButton", null, new Vector2(Width / 4 + 6, -436), new Vector2(Width / 2 - 12, 64),
+            ScreenKit.Button(scene, "FieldBackgroundButton", null, new Vector2(Width / 4 + 6, -352), new Vector2(Width / 2 - 12, 64),
                 "フィールド背景の画像…", "Field background…", nav.insertCardBackGround);
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(background ? -Width / 4 - 6 : 0, -436), new Vector2(background ? Width / 2 - 12 : Width, 64), "初期設定に戻す (37, 37, 37)", "Reset to default (37, 37, 37)", () =>
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(background ? -Width / 4 - 6 : 0, -352), new Vector2(background ? Width / 2 - 12 : Width, 64),
+            background ? "初期設定の色に戻す" : "初期設定に戻す (37, 37, 37)", background ? "Reset to default colour" : "Reset to default (37, 37, 37)", () =>
         {
             setter.ChangeR(DefaultChannel);
             setter.ChangeG(DefaultChannel);
             setter.ChangeB(DefaultChannel);
         });
-        ScreenKit.Text(scene, "Note", null, new Vector2(0, -500), new Vector2(Width, 40),
+        ScreenKit.Text(scene, "Note", null, new Vector2(0, -416), new Vector2(Width, 40),
             "選んだ色はすべての画面の背景に使われます。", "The colour is used as the background of every screen.", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         WindowSizeRow(scene);
+        PictureMemoryRow(scene);
 
         Refresh();
     }
@@ -127,7 +129,7 @@ public static class SettingsScene
     private static void WindowSizeRow(Scene scene)
     {
         var placements = new WindowPlacements(scene.Context.Store);
-        var row = scene.AddPanel("WindowSizeRow", null, new Vector2(0, -576), new Vector2(Width, 88), Theme.Surface, 16);
+        var row = scene.AddPanel("WindowSizeRow", null, new Vector2(0, -492), new Vector2(Width, 80), Theme.Surface, 16);
         ScreenKit.Text(scene, "WindowSizeText", row, new Vector2(-70, 0), new Vector2(Width - 200, 72),
             "すべての画面で同じウィンドウの大きさを使う（縦向きの画面は横長のウィンドウに収めて表示）",
             "One window size for every screen (portrait screens are shown inside the landscape window)", Theme.FontSmall, TextAlign.Left);
@@ -148,6 +150,31 @@ public static class SettingsScene
         Show();
     }
 
+    // The picture cache's bound: more keeps more screens' pictures ready, less leaves more memory to the rest of the system.
+    private static void PictureMemoryRow(Scene scene)
+    {
+        var row = scene.AddPanel("PictureMemoryRow", null, new Vector2(0, -584), new Vector2(Width, 80), Theme.Surface, 16);
+        ScreenKit.Text(scene, "PictureMemoryText", row, new Vector2(-130, 0), new Vector2(Width - 320, 72),
+            "画像に使うメモリ", "Picture memory", Theme.FontBody, TextAlign.Left);
+        var value = scene.AddLabel("PictureMemoryValue", row, new Vector2(Width / 2 - 140, 0), new Vector2(132, 44), "", Theme.FontBody, TextAlign.Center, Theme.Text);
+        Button? less = null, more = null;
+        void Show()
+        {
+            int mib = PictureMemory.Read(scene.Context.Store);
+            value.Text = mib.ToString(CultureInfo.InvariantCulture) + " MiB";
+            less!.Interactable = mib > PictureMemory.MinMiB;
+            more!.Interactable = mib < PictureMemory.MaxMiB;
+        }
+        void Change(int direction)
+        {
+            PictureMemory.Set(scene.Context, PictureMemory.Step(PictureMemory.Read(scene.Context.Store), direction));
+            Show();
+        }
+        less = scene.AddButton("PictureMemoryLess", row, new Vector2(Width / 2 - 236, 0), new Vector2(52, 52), "−", () => Change(-1), ButtonStyle.Secondary, Theme.FontButton);
+        more = scene.AddButton("PictureMemoryMore", row, new Vector2(Width / 2 - 44, 0), new Vector2(52, 52), "+", () => Change(1), ButtonStyle.Secondary, Theme.FontButton);
+        Show();
+    }
+
     /// <summary>The slider's value on the 0..255 scale the store uses.</summary>
     public static float Channel(RangeWidget slider) => MathF.Round(slider.Value * 255f);
 
@@ -155,16 +182,16 @@ public static class SettingsScene
     private static void MockScreen(Scene scene, SceneObject swatch)
     {
         var size = swatch.Size;
-        var bar = scene.AddPanel("MockHeader", swatch, new Vector2(0, size.Y / 2 - 22), new Vector2(size.X, 44), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
+        var bar = scene.AddPanel("MockHeader", swatch, new Vector2(0, size.Y / 2 - 20), new Vector2(size.X, 40), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
         scene.AddLabel("MockTitle", bar, Vector2.Zero, new Vector2(240, 36), "DeckBench", Theme.FontBody, TextAlign.Center, Theme.Text);
         for (int i = 0; i < 2; i++)
         {
-            var b = scene.AddPanel("MockButton", swatch, new Vector2(-size.X / 4 + i * size.X / 2, -10), new Vector2(size.X / 2 - 40, 56), i == 0 ? Theme.AccentFill : Theme.SurfaceRaised, Theme.Radius);
+            var b = scene.AddPanel("MockButton", swatch, new Vector2(-size.X / 4 + i * size.X / 2, 8), new Vector2(size.X / 2 - 40, 44), i == 0 ? Theme.AccentFill : Theme.SurfaceRaised, Theme.Radius);
             b.HitTarget = false;
         }
         for (int i = 0; i < 5; i++)
         {
-            var card = scene.AddPanel("MockCard", swatch, new Vector2((i - 2) * 44, -80), new Vector2(30, 30 / Theme.CardAspect), Theme.CardFace, 4);
+            var card = scene.AddPanel("MockCard", swatch, new Vector2((i - 2) * 44, -size.Y / 2 + 36), new Vector2(26, 26 / Theme.CardAspect), Theme.CardFace, 4);
             card.HitTarget = false;
         }
     }

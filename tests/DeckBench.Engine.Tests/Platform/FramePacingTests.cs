@@ -37,6 +37,15 @@ public class FramePacingTests
         h.Frames(1);
         Assert.Equal(presented + 1, h.Host.PresentedCount);
 
+        // So is one whose drawable changed only after its last frame was drawn, and that wakes the loop.
+        Settle(h);
+        h.Window.NeedsRedraw = true;
+        Assert.True(h.Host.NeedsFrame(h.Clock.Now));
+        h.Frames(1);
+        Assert.Equal(presented + 2, h.Host.PresentedCount);
+        Settle(h);
+        Assert.False(h.Host.NeedsFrame(h.Clock.Now));
+
         // A pointer press wakes the loop; what it changes is drawn.
         h.Click(new Vector2(0, 0));
         Assert.True(h.Host.NeedsFrame(h.Clock.Now));

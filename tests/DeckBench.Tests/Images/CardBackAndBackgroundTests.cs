@@ -18,6 +18,8 @@ public sealed class CardBackAndBackgroundTests : IDisposable
     private Scene S => app.H.Scene;
     private SceneObject Picker => S.Require("ImagePicker");
     private PictureWidget Preview => S.Require("ImageSquare").Require<PictureWidget>();
+    // The preview holds a picture just imported, or names the saved file, which the picture cache decodes.
+    private Picture? Shown => Preview.Picture ?? (Preview.FilePath is { } path ? app.H.Context.PictureCache!.Get(path, 1024, 1024) : null);
     private string Label(string name) => S.Require(name).Require<Label>().Text;
 
     private void Settle() => app.Until(() => !Picker.Require<CardPictureStatus>().Busy, "the import to finish");
@@ -87,14 +89,14 @@ public sealed class CardBackAndBackgroundTests : IDisposable
     {
         app.Files.Save(app.Files.BackImagePath(2), Picture.Solid(20, 28, 9, 9, 9));
         OpenCardBack(2);
-        Assert.Equal((20, 28), (Preview.Picture!.Width, Preview.Picture.Height));
+        Assert.Equal((20, 28), (Shown!.Width, Shown.Height));
         Assert.Contains("2", Label("DeckText"));
 
         app.H.Tap("NextDeckButton");
         app.H.Frames(1);
         Assert.Equal("InsertCardBack", S.Name);
         Assert.Equal(3, app.H.Store.GetInt(DeckKeys.DeckNumber, 0));
-        Assert.Null(Preview.Picture);
+        Assert.Null(Shown);
 
         app.H.Press(Engine.Input.Key.Left);
         app.H.Frames(1);
@@ -102,7 +104,7 @@ public sealed class CardBackAndBackgroundTests : IDisposable
         Assert.True(S.Require("DeleteConfirm").ActiveSelf);
         app.H.Tap("DeleteConfirmOk");
         Assert.False(File.Exists(app.Files.BackImagePath(2)));
-        Assert.Null(Preview.Picture);
+        Assert.Null(Shown);
     }
 
     [Fact]

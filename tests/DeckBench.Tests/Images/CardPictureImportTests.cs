@@ -16,6 +16,8 @@ public sealed class CardPictureImportTests : IDisposable
     private SceneObject Picker => app.H.Scene.Require("ImagePicker");
     private CardPictureStatus Status => Picker.Require<CardPictureStatus>();
     private PictureWidget Preview => app.H.Scene.Require("ImageSquare").Require<PictureWidget>();
+    // The preview holds a picture just imported, or names the saved file, which the picture cache decodes.
+    private Picture? Shown => Preview.Picture ?? (Preview.FilePath is { } path ? app.H.Context.PictureCache!.Get(path, 1024, 1024) : null);
     private string Message => app.H.Scene.Require("ImportMessage").Require<Label>().Text;
     private string Target(int k) => Path.Combine(app.Root, "CardImage" + k + ".png");
 
@@ -58,7 +60,9 @@ public sealed class CardPictureImportTests : IDisposable
 
         // The editor shows the saved picture when it is opened again.
         OpenEditor(7);
-        Assert.Equal((40, 56), (Preview.Picture!.Width, Preview.Picture.Height));
+        Assert.Null(Preview.Picture);
+        Assert.Equal(app.Files.CardImagePath(7), Preview.FilePath);
+        Assert.Equal((40, 56), (Shown!.Width, Shown.Height));
     }
 
     [Fact]
@@ -81,7 +85,7 @@ public sealed class CardPictureImportTests : IDisposable
         app.Files.Save(app.Files.CardImagePath(4), DefaultCardsHost.Sample(10, 14, 1));
         File.WriteAllText(Target(4) + ".meta", "x");
         OpenEditor(4);
-        Assert.NotNull(Preview.Picture);
+        Assert.NotNull(Shown);
 
         app.H.Tap("DeleteImageButton");
         Assert.True(app.H.Scene.Require("DeleteConfirm").ActiveSelf);
@@ -108,7 +112,9 @@ public sealed class CardPictureImportTests : IDisposable
     {
         File.WriteAllText(Target(4), "damaged");
         OpenEditor(4);
-        Assert.Null(Preview.Picture);
+        app.H.Frames(2);
+        Assert.Null(Shown);
+        Assert.True(app.H.Scene.Require("NoImageText").ActiveSelf);
         Assert.True(app.H.Scene.Require("DeleteImageButton").Require<Button>().Interactable);
 
         app.H.Tap("DeleteImageButton");
@@ -132,7 +138,7 @@ public sealed class CardPictureImportTests : IDisposable
 
         Assert.False(Status.Busy);
         Assert.Equal(before, File.ReadAllBytes(Target(2)));
-        Assert.NotNull(Preview.Picture);
+        Assert.NotNull(Shown);
         Assert.Equal("", Message);
     }
 
@@ -166,7 +172,7 @@ public sealed class CardPictureImportTests : IDisposable
 
             Assert.Equal(message, Message);
             Assert.Equal(before, File.ReadAllBytes(Target(9)));
-            Assert.Equal((10, 14), (Preview.Picture!.Width, Preview.Picture.Height));
+            Assert.Equal((10, 14), (Shown!.Width, Shown.Height));
         }
         Assert.Contains("Couldn't load texture from " + source, app.H.Log.Lines);
         Assert.Contains("Error : " + message, app.H.Log.Lines);
