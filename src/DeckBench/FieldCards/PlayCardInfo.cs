@@ -230,7 +230,7 @@ public sealed class EnlargedInView : Component, IFrameStep
 
     public void OnFrame()
     {
-        var want = info is { isScale: true, mode: 3 } && Object.Parent != null ? Wanted() : Vector2.Zero;
+        var want = info is { isScale: true, deckManager.mode: 3 } && Object.Parent != null ? Wanted() : Vector2.Zero;
         // The wanted shift is measured from the shifted parts, so rounding must not move them every frame.
         if (Vector2.DistanceSquared(want, Shift) < 1e-4f && (want != Vector2.Zero || Shift == Vector2.Zero)) return;
         var by = want - Shift;
