@@ -7,7 +7,7 @@ namespace DeckBench.FieldCards;
 
 /// <summary>
 /// A small sketch of a field layout: layouts 1 and 2 a landscape screen with one player's half
-/// (seven hand slots, or a stacked hand), layout 3 a portrait screen with both halves facing, and 4
+/// (seven hand slots, or a stacked hand), layout 3 a portrait screen with both halves facing (each hand stacked), and 4
 /// the simple table: two decks side by side and one erase pile.
 /// </summary>
 public sealed class FieldDiagram : Component, IDrawable
@@ -84,8 +84,9 @@ public sealed class FieldDiagram : Component, IDrawable
         {
             for (int i = 0; i < 4; i++)
                 Card(dc, new Vector2(s.X * (-0.3f + 0.2f * i), side * s.Y * 0.12f), frame, Theme.Frame, a, outline: true);
-            for (int i = 0; i < 5; i++)
-                Card(dc, new Vector2(s.X * (-0.32f + 0.16f * i), side * s.Y * 0.38f), hand, Theme.CardFace, a);
+            // Each half's hand stacks on its player's left, as on the table; the far half is turned.
+            for (int i = 0; i < 4; i++)
+                Card(dc, new Vector2(side * s.X * (0.32f - 0.035f * i), side * (s.Y * 0.38f - i * 1.5f)), hand, Theme.CardFace, a);
         }
     }
 

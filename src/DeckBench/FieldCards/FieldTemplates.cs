@@ -129,6 +129,7 @@ public static class FieldTemplates
         info.settingButtonRect = settings;
 
         card.Add(new DragDrop { cardInfo = info });
+        card.Add(new EnlargedInView { info = info });
         return card;
     }
 

@@ -182,6 +182,8 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     private void TakeFrameNumber(TriggerArea frame)
     {
+        // Enlarged, the card reaches over its neighbours: it lies only in the frame under its centre.
+        if (isScale && !frame.ContainsNow(Object.WorldUiPosition)) return;
         if (!Reported && frame.Object.Get<CardWakuInfo>() is { } waku) pos = waku.getCardWakuInfo();
     }
 
@@ -211,6 +213,55 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
         Object.Remove();
         return true;
     }
+}
+
+/// <summary>
+/// Keeps an enlarged card of the portrait table whole in view: its face and "…" button are drawn moved
+/// inwards off the canvas edge, while the card itself (its place, its frame, what is saved) stays put.
+/// </summary>
+public sealed class EnlargedInView : Component, IFrameStep
+{
+    public PlayCardInfo? info;
+
+    /// <summary>How far the card's parts are moved, in the card's own units; zero unless enlarged at an edge.</summary>
+    public Vector2 Shift { get; private set; }
+
+    private const float Margin = 6;
+
+    public void OnFrame()
+    {
+        var want = info is { isScale: true, deckManager.mode: 3 } && Object.Parent != null ? Wanted() : Vector2.Zero;
+        // The wanted shift is measured from the shifted parts, so rounding must not move them every frame.
+        if (Vector2.DistanceSquared(want, Shift) < 1e-4f && (want != Vector2.Zero || Shift == Vector2.Zero)) return;
+        var by = want - Shift;
+        foreach (var child in Object.Children) child.LocalPosition += by;
+        Shift = want;
+    }
+
+    private Vector2 Wanted()
+    {
+        var world = Object.WorldMatrix;
+        world.Translation = Vector2.Zero;
+        var drawnShift = Vector2.Transform(Shift, world);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var child in Object.Children)
+        {
+            if (!child.ActiveSelf) continue;
+            var (a, b) = child.WorldBounds();
+            min = Vector2.Min(min, a - drawnShift);
+            max = Vector2.Max(max, b - drawnShift);
+        }
+        if (min.X > max.X) return Vector2.Zero;
+        var half = Context.Screen.CanvasSize / 2 - new Vector2(Margin);
+        var move = new Vector2(Fit(min.X, max.X, half.X), Fit(min.Y, max.Y, half.Y));
+        if (move == Vector2.Zero || !Matrix3x2.Invert(world, out var back)) return Vector2.Zero;
+        return Vector2.Transform(move, back);
+    }
+
+    /// <summary>How far a span must move to lie within ±half; a span wider than that is centred.</summary>
+    private static float Fit(float lo, float hi, float half) =>
+        hi - lo > 2 * half ? -(lo + hi) / 2 : lo < -half ? -half - lo : hi > half ? half - hi : 0;
 }
 
 /// <summary>The position number of a field frame; 6 to 12 are the seven hand slots.</summary>

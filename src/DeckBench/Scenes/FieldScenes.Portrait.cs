@@ -149,9 +149,18 @@ public static partial class FieldScenes
             b.Frame(area, "BackSlot" + (j + 1), new Vector2(PX(j + 1), PRowBack), 15 + j, b.Tr("サポート", "Support"), Theme.TextDim);
         b.CountingZone(area, "CountZoneLeft", new Vector2(PX(0) + 5, PRowBack + 11), new Vector2(66, 90), "カウント", "Count");
         b.CountingZone(area, "CountZoneRight", new Vector2(PX(6) + 5, PRowBack + 11), new Vector2(66, 90), "カウント", "Count");
+        // Every card is dealt onto the first hand place, so only that one is a frame; the other places
+        // stay as the hand's room in the band, where a card let go still counts as held.
         var hand = new SceneObject[7];
         for (int i = 0; i < 7; i++)
+        {
             hand[i] = b.Frame(area, "HandSlot" + (i + 1), new Vector2(PX(i), PRowHand), 6 + i, "", tint);
+            if (i > 0) hand[i].Hide();
+        }
+        ScreenKit.Text(s, "HandStackCaption", band, new Vector2(PStep / 2 + 6, 12), new Vector2(PStep * 6 - 40, 30),
+            "引いたカードは左端に重なります", "Drawn cards stack on the left", Theme.FontSmall * 0.85f, TextAlign.Left, tint.Shade(0.3f));
+        ScreenKit.Text(s, "HandRoomCaption", band, new Vector2(PStep / 2 + 6, -16), new Vector2(PStep * 6 - 40, 26),
+            "この帯に置いたカードも手札です", "Cards laid in this band are in your hand too", Theme.FontSmall * 0.75f, TextAlign.Left, Theme.TextDim);
 
         // Side columns: the player's deck on the left, erase and restore on the right.
         var pile = s.Node("DeckPileView", area, new Vector2(-PSideX, PRowMain + 11), new Vector2(74, 104));

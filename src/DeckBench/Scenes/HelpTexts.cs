@@ -64,8 +64,8 @@ public static class HelpTexts
         "カードの動かし方とキーボード", "Moving cards and keyboard keys", new HelpSection[]
         {
             new("カードを引く", "Draw",
-                "ドローボタンで、山札からランダムに1枚を手札の空いている枠に引きます。手札は7枚までです。裏向きで引くこともできます。",
-                "The draw button deals a random card from your pile into the first free hand slot (seven at most). You can also draw face down."),
+                "ドローボタンで、山札からランダムに1枚を手札に引きます。レイアウト1では空いている枠に入り、手札は7枚までです。レイアウト2と3では手札の同じ場所に重なります。裏向きで引くこともできます。",
+                "The draw button deals a random card from your pile into your hand: in layout 1 into the first free of seven hand slots, in layouts 2 and 3 onto the one hand place, where cards stack. You can also draw face down."),
             new("カードを動かす", "Move cards",
                 "カードをドラッグしてフィールドの枠の上で離すと、枠にぴったり収まります。",
                 "Drag a card and let go over a field frame: it snaps into the frame."),

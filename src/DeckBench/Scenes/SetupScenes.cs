@@ -27,7 +27,7 @@ public static class ChosePlayDeckScene
     [
         ("横画面・手札7枠", "Landscape · 7 hand slots", "引いたカードは手札の7つの枠に並びます。画面には自分の陣地を表示します。", "Drawn cards fill seven hand slots. Your half of the field is in view."),
         ("横画面・重ねる手札", "Landscape · stacked hand", "引いたカードは手札の同じ場所に重なります。画面には自分の陣地を表示します。", "Drawn cards pile up on one spot. Your half of the field is in view."),
-        ("縦画面・両陣地", "Portrait · both halves", "両プレイヤーの陣地を同時に表示します。向かい合って遊べます。", "Both players' halves are in view, facing each other."),
+        ("縦画面・両陣地", "Portrait · both halves", "両プレイヤーの陣地を同時に表示し、向かい合って遊べます。引いたカードは手札の同じ場所に重なります。", "Both players' halves are in view, facing each other. Drawn cards pile up on one spot."),
         ("シンプルな対戦台：デッキ2つ、消去の山は1つずつ", "Simple table: two decks, one erase pile each", "エクストラデッキや2つ目の消去の山はありません。引いて、出して、消すだけ。", "No extra deck and no second erase pile: just draw, play and erase."),
     ];
 

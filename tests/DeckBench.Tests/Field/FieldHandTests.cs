@@ -55,6 +55,36 @@ public class FieldHandTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_Stacked_Hand_Shows_Only_Its_Frame_And_Its_Band_Still_Holds_Cards(int mode)
+    {
+        var f = new FieldFixture(mode, deck1: [20]).Start(mode);
+        var m = f.M;
+        var areas = mode == 3 ? new[] { m.Turn1!, m.Turn2! } : [m.Turn1!];
+        foreach (var area in areas)
+            Assert.Equal(["HandSlot1"], area.Children.Where(c => c.Name.StartsWith("HandSlot") && c.ActiveSelf).Select(c => c.Name));
+        var caption = string.Join(" ", areas[0].FindDescendant("HandBand")!.Children.Select(c => c.Get<Engine.Ui.Label>()?.Text));
+        Assert.Contains("左端に重なります", caption);
+
+        string Shown() => System.Text.RegularExpressions.Regex.Match(
+            (m.Turn1!.FindDescendant("HandCount") ?? m.Turn1!.FindDescendant("HandCaption"))!.Get<Engine.Ui.Label>()!.Text, "[0-9]+").Value;
+        m.drawCard();
+        var card = m.lastCard!;
+        f.H.Frames(1);
+        Assert.Equal("1", Shown());
+        // Let go where a hidden place lies, the card stays there and is still held; on a main frame it is not.
+        var room = m.cardSlot[4].WorldUiPosition;
+        f.DragTo(card, room);
+        f.H.Frames(1);
+        Assert.Equal(room, card.WorldUiPosition);
+        Assert.Equal((1, "1"), (m.HandCount(1), Shown()));
+        f.DropOn(card, f.Frame(m.Turn1!, "MainSlot2"));
+        f.H.Frames(1);
+        Assert.Equal((0, "0"), (m.HandCount(1), Shown()));
+    }
+
+    [Theory]
     [InlineData(1, 1, 90f)]
     [InlineData(1, 2, 90f)]
     [InlineData(3, 1, 90f)]

@@ -48,6 +48,65 @@ public class FieldTableFaultTests
         Assert.Equal(CopyState.Erased, m.pile1.StateAt(cell));
     }
 
+    /// <summary>The canvas rectangle the card's drawn parts (face, "…" button) cover.</summary>
+    private static (Vector2 Min, Vector2 Max) Drawn(SceneObject card)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var part in card.Children.Where(c => c.ActiveSelf))
+        {
+            var (a, b) = part.WorldBounds();
+            (min, max) = (Vector2.Min(min, a), Vector2.Max(max, b));
+        }
+        return (min, max);
+    }
+
+    [Theory]
+    [InlineData(1, "FieldSlotRight", new[] { "ScaleButton" })]
+    [InlineData(2, "FieldSlotRight", new[] { "ScaleButton" })]
+    [InlineData(1, "FieldSlotLeft", new[] { "ScaleButton" })]
+    [InlineData(2, "FieldSlotLeft", new[] { "ScaleButton" })]
+    [InlineData(1, "HandSlot1", new[] { "ScaleButton" })]
+    [InlineData(1, "FieldSlotRight", new[] { "RotateButton", "ScaleButton" })]
+    public void A_Portrait_Card_Enlarged_At_The_Edge_Stays_Whole_In_View_And_Keeps_Its_Place(int player, string frameName, string[] actions)
+    {
+        var f = new FieldFixture(3).Start(3);
+        var m = f.M;
+        if (player == 2) m.changeTurn();
+        m.drawCard();
+        var card = m.lastCard!;
+        var area = player == 1 ? m.Turn1! : m.Turn2!;
+        f.H.Frames(1);
+        f.DropOn(card, f.Frame(area, frameName));
+        f.H.Frames(2);
+        var info = f.Info(card);
+        var (place, frame, normal) = (card.LocalPosition, info.pos, Drawn(card));
+        var before = m.TakeState();
+
+        Act(f, card, actions);
+        Assert.True(info.isScale);
+        var half = f.H.Context.Screen.CanvasSize / 2;
+        var (min, max) = Drawn(card);
+        Assert.True(min.X >= -half.X && min.Y >= -half.Y && max.X <= half.X && max.Y <= half.Y, $"drawn over {min}..{max}");
+        // The "…" button is under the pointer where it is drawn, so the actions open from it.
+        Assert.Same(card.FindChild("SettingButton"), f.Scene.HitTest(card.FindChild("SettingButton")!.WorldUiPosition).First());
+        Assert.Equal((place, frame), (card.LocalPosition, info.pos));
+        var enlarged = m.TakeState();
+        Assert.Equal(before.Cards.Select(c => c with { Enlarged = true, Sideways = c.Sideways || actions.Contains("RotateButton"), Rotation = 0, Order = 0 }),
+            enlarged.Cards.Select(c => c with { Rotation = 0, Order = 0 }));
+
+        // Undone, the card is drawn where it was; redone, it is whole in view again.
+        while (m.history!.UndoCount > 0 && m.TakeState().DifferenceFrom(before) != null) m.history.Undo();
+        f.H.Frames(1);
+        Assert.Null(m.TakeState().DifferenceFrom(before));
+        Assert.Equal(normal, Drawn(m.lastCard ?? f.Scene.FindAllByTag(card.Tag).Single()));
+        while (m.history.RedoCount > 0) m.history.Redo();
+        f.H.Frames(1);
+        Assert.Null(m.TakeState().DifferenceFrom(enlarged));
+        var again = Drawn(f.Scene.FindAllByTag(card.Tag).Single(c => !c.IsRemoving));
+        Assert.True(again.Min.X >= -half.X && again.Min.Y >= -half.Y && again.Max.X <= half.X && again.Max.Y <= half.Y, $"redone, drawn over {again.Min}..{again.Max}");
+    }
+
     [Theory]
     [InlineData(1, "FieldSlotRight", "CountZoneRight", new[] { "ScaleButton" })]
     [InlineData(3, "FieldSlotRight", "CountZoneRight", new[] { "ScaleButton" })]
