@@ -129,24 +129,25 @@ public sealed class RaylibWindowTests
         using var temp = new TempFolder();
         using var w = Open();
         var c = Screen.Landscape;
-        // A translucent table with a clip left open, and a card (partly clipped) that moves at the end.
-        DrawList Table(float cardX)
+        // A translucent table with a label and a clip left open, and a card (partly clipped) that moves at the end.
+        DrawList Table(float cardX, string label)
         {
             var list = NewList();
             list.Rect(At(0, 0), c - new Vector2(40, 40), new Rgba(0, 0, 0, 0.3f), cornerRadius: 18, borderWidth: 2, borderColor: new Rgba(1, 1, 1, 0.4f));
-            list.Rect(At(-200, 100), new Vector2(300, 200), new Rgba(0.2f, 0.8f, 0.4f, 0.2f), cornerRadius: 10);
-            list.Text(At(-200, 100), new Vector2(200, 30), "Hand 4 / 7", 24, new Rgba(1, 1, 1));
+            list.Text(At(-200, 250), new Vector2(200, 30), label, 24, new Rgba(1, 1, 1));
+            list.Rect(At(0, 0), c - new Vector2(200, 200), new Rgba(0.2f, 0.8f, 0.4f, 0.2f), cornerRadius: 10);
             list.PushClip(At(0, -100), new Vector2(500, 200));
             list.Rect(At(cardX, -150), new Vector2(100, 140), new Rgba(1, 0.9f, 0.8f), cornerRadius: 6, borderWidth: 2, borderColor: new Rgba(0, 0, 0));
             list.PopClip();
             list.Rect(At(cardX, 150), new Vector2(60, 60), new Rgba(1, 0, 0, 0.5f), cornerRadius: 8);
             return list;
         }
-        w.Present(Table(-300));
-        w.Present(Table(-100));
-        using var putBack = Shoot(w, Table(100), temp);
+        // The label changes once as the card is lifted, so the stored start first ends before it, then grows past it.
+        w.Present(Table(-300, "Hand 4 / 7"));
+        w.Present(Table(-100, "Hand 3 / 7"));
+        using var putBack = Shoot(w, Table(100, "Hand 3 / 7"), temp);
         w.Present(NewList());
-        using var whole = Shoot(w, Table(100), temp);
+        using var whole = Shoot(w, Table(100, "Hand 3 / 7"), temp);
 
         Assert.Equal(whole.Width, putBack.Width);
         int differing = 0;

@@ -87,27 +87,32 @@ internal sealed class DrawListRenderer : IDisposable
             store!.Restore();
             for (int i = skip; i < stored; i++) Replay(commands[i]);
             from = stored;
+            // The unchanged start has grown by much (the list changed once, then settled): store it anew.
+            if (same > stored && same < commands.Length && CoversMuch(commands[stored..same], area)) from = DrawAndStore(commands, stored, same, framebuffer);
         }
         else
         {
             stored = 0;
             RL.ClearBackground(ToColor(ground));
             FillBars(area, screen, ToColor(BarColor));
-            if (store != null && same > skip && same < commands.Length && CoversMuch(commands[skip..same], area))
-            {
-                ApplyScissor(area);
-                Draw(commands, skip, same);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableScissorTest();
-                if (store.Save((int)framebuffer.X, (int)framebuffer.Y)) stored = same;
-                from = same;
-            }
+            if (store != null && same > skip && same < commands.Length && CoversMuch(commands[skip..same], area)) from = DrawAndStore(commands, skip, same, framebuffer);
         }
         Remember(list, screen, framebuffer);
         ApplyScissor(clips[^1]);
         Draw(commands, from, commands.Length);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Draws commands from..to and stores the frame as it then is; returns where drawing goes on.</summary>
+    private int DrawAndStore(ReadOnlySpan<DrawCommand> commands, int from, int to, Vector2 framebuffer)
+    {
+        ApplyScissor(clips[^1]);
+        Draw(commands, from, to);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        stored = store!.Save((int)framebuffer.X, (int)framebuffer.Y) ? to : 0;
+        return to;
     }
 
     private void Draw(ReadOnlySpan<DrawCommand> commands, int from, int to)
