@@ -25,6 +25,8 @@ internal sealed class DrawListRenderer : IDisposable
     // The last frame's commands, and how many of them the stored frame holds drawn.
     private DrawCommand[] last = new DrawCommand[256];
     private int lastCount, stored;
+    private bool lastChanged;
+    private double lastDrawnAt = double.NegativeInfinity;
     private Vector2 lastCanvas, lastScreen, lastFramebuffer;
     private Rgba lastClear;
     private readonly List<PixelRect> clips = new();
@@ -78,6 +80,9 @@ internal sealed class DrawListRenderer : IDisposable
         // While only the end of the list changes (a card being dragged), the part before it is put
         // back from the stored frame instead of being drawn again.
         int same = SameStart(list, screen, framebuffer);
+        bool changing = lastChanged && now - lastDrawnAt < 0.25;
+        lastChanged = same < commands.Length || same < lastCount;
+        lastDrawnAt = now;
         int from = skip;
         clips.Clear();
         clips.Add(area);
@@ -95,7 +100,9 @@ internal sealed class DrawListRenderer : IDisposable
             stored = 0;
             RL.ClearBackground(ToColor(ground));
             FillBars(area, screen, ToColor(BarColor));
-            if (store != null && same > skip && same < commands.Length && CoversMuch(commands[skip..same], area)) from = DrawAndStore(commands, skip, same, framebuffer);
+            // Storing waits for the renderer to finish what came before, so a single change (a card drawn)
+            // is drawn straight; only a change that goes on frame after frame stores its start.
+            if (store != null && changing && same > skip && same < commands.Length && CoversMuch(commands[skip..same], area)) from = DrawAndStore(commands, skip, same, framebuffer);
         }
         Remember(list, screen, framebuffer);
         ApplyScissor(clips[^1]);
