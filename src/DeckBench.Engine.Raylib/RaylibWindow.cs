@@ -76,7 +76,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
         this.fonts = fonts ?? FontSet.LoadSystem(log);
-        renderer = new DrawListRenderer(this.fonts) { SmoothEdges = !Multisampled };
+        // A multisampled back buffer cannot be copied out and back as it is, so only single-sampled surfaces store frames.
+        renderer = new DrawListRenderer(this.fonts, storeFrames: !Multisampled) { SmoothEdges = !Multisampled };
         input.Attach();
         if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
     }

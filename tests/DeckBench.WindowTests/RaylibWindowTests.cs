@@ -123,6 +123,42 @@ public sealed class RaylibWindowTests
         AssertNear(new SKColor(191, 128, 191), PixelAt(shot, c, 300, 0), "a tint of part of the canvas");
     }
 
+    [WindowFact]
+    public void A_frame_putBack_from_the_stored_start_matches_the_same_frame_drawn_whole()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var c = Screen.Landscape;
+        // A translucent table with a label and a clip left open, and a card (partly clipped) that moves at the end.
+        DrawList Table(float cardX, string label)
+        {
+            var list = NewList();
+            list.Rect(At(0, 0), c - new Vector2(40, 40), new Rgba(0, 0, 0, 0.3f), cornerRadius: 18, borderWidth: 2, borderColor: new Rgba(1, 1, 1, 0.4f));
+            list.Text(At(-200, 250), new Vector2(200, 30), label, 24, new Rgba(1, 1, 1));
+            list.Rect(At(0, 0), c - new Vector2(200, 200), new Rgba(0.2f, 0.8f, 0.4f, 0.2f), cornerRadius: 10);
+            list.PushClip(At(0, -100), new Vector2(500, 200));
+            list.Rect(At(cardX, -150), new Vector2(100, 140), new Rgba(1, 0.9f, 0.8f), cornerRadius: 6, borderWidth: 2, borderColor: new Rgba(0, 0, 0));
+            list.PopClip();
+            list.Rect(At(cardX, 150), new Vector2(60, 60), new Rgba(1, 0, 0, 0.5f), cornerRadius: 8);
+            return list;
+        }
+        // The label changes once as the card is lifted, so the stored start first ends before it, then grows past it.
+        w.Present(Table(-300, "Hand 4 / 7"));
+        w.Present(Table(-100, "Hand 3 / 7"));
+        using var putBack = Shoot(w, Table(100, "Hand 3 / 7"), temp);
+        w.Present(NewList());
+        using var whole = Shoot(w, Table(100, "Hand 3 / 7"), temp);
+
+        Assert.Equal(whole.Width, putBack.Width);
+        int differing = 0;
+        for (int y = 0; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+                if (whole.GetPixel(x, y) != putBack.GetPixel(x, y)) differing++;
+        Assert.Equal(0, differing);
+        AssertNear(new SKColor(255, 230, 204), PixelAt(putBack, c, 100, -150), "the card where it moved to");
+        Assert.Equal(PixelAt(putBack, c, 300, -150), PixelAt(putBack, c, -100, -150));
+    }
+
     [Theory]
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
     [InlineData("softpipe", true)]

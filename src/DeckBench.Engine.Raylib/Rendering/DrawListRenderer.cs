@@ -21,6 +21,14 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly GlyphAtlas atlas;
     private readonly TextureCache textures = new();
+    private readonly StoredFrame? store;
+    // The last frame's commands, and how many of them the stored frame holds drawn.
+    private DrawCommand[] last = new DrawCommand[256];
+    private int lastCount, stored;
+    private bool lastChanged;
+    private double lastDrawnAt = double.NegativeInfinity;
+    private Vector2 lastCanvas, lastScreen, lastFramebuffer;
+    private Rgba lastClear;
     private readonly List<PixelRect> clips = new();
     private readonly Vector2[] outer = new Vector2[4 * (MaxCornerSegments + 1)];
     private readonly Vector2[] inner = new Vector2[4 * (MaxCornerSegments + 1)];
@@ -31,9 +39,11 @@ internal sealed class DrawListRenderer : IDisposable
     // While set, text only fills the atlas and clips only narrow the clip stack: nothing is drawn.
     private bool preparing;
 
-    public DrawListRenderer(FontSet fonts)
+    /// <param name="storeFrames">Keep the unchanged start of the list as a stored frame (for software OpenGL).</param>
+    public DrawListRenderer(FontSet fonts, bool storeFrames = false)
     {
         this.fonts = fonts;
+        if (storeFrames) store = new StoredFrame();
         atlas = new GlyphAtlas(fonts);
     }
 
@@ -66,13 +76,55 @@ internal sealed class DrawListRenderer : IDisposable
         int skip = CoveringPrefix(list, area, out var ground);
         var commands = list.Commands;
         PrepareGlyphs(commands, skip, area);
-        RL.ClearBackground(ToColor(ground));
-        FillBars(area, screen, ToColor(BarColor));
 
+        // While only the end of the list changes (a card being dragged), the part before it is put
+        // back from the stored frame instead of being drawn again.
+        int same = SameStart(list, screen, framebuffer);
+        bool changing = lastChanged && now - lastDrawnAt < 0.25;
+        lastChanged = same < commands.Length || same < lastCount;
+        lastDrawnAt = now;
+        int from = skip;
         clips.Clear();
         clips.Add(area);
-        ApplyScissor(area);
-        for (int i = skip; i < commands.Length; i++)
+        if (stored > skip && same >= stored)
+        {
+            Rlgl.DisableScissorTest();
+            store!.Restore();
+            for (int i = skip; i < stored; i++) Replay(commands[i]);
+            from = stored;
+            // The unchanged start has grown by much (the list changed once, then settled): store it anew.
+            if (same > stored && same < commands.Length && CoversMuch(commands[stored..same], area)) from = DrawAndStore(commands, stored, same, framebuffer);
+        }
+        else
+        {
+            stored = 0;
+            RL.ClearBackground(ToColor(ground));
+            FillBars(area, screen, ToColor(BarColor));
+            // Storing waits for the renderer to finish what came before, so a single change (a card drawn)
+            // is drawn straight; only a change that goes on frame after frame stores its start.
+            if (store != null && changing && same > skip && same < commands.Length && CoversMuch(commands[skip..same], area)) from = DrawAndStore(commands, skip, same, framebuffer);
+        }
+        Remember(list, screen, framebuffer);
+        ApplyScissor(clips[^1]);
+        Draw(commands, from, commands.Length);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Draws commands from..to and stores the frame as it then is; returns where drawing goes on.</summary>
+    private int DrawAndStore(ReadOnlySpan<DrawCommand> commands, int from, int to, Vector2 framebuffer)
+    {
+        ApplyScissor(clips[^1]);
+        Draw(commands, from, to);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        stored = store!.Save((int)framebuffer.X, (int)framebuffer.Y) ? to : 0;
+        return to;
+    }
+
+    private void Draw(ReadOnlySpan<DrawCommand> commands, int from, int to)
+    {
+        for (int i = from; i < to; i++)
         {
             ref readonly var c = ref commands[i];
             switch (c.Kind)
@@ -94,8 +146,52 @@ internal sealed class DrawListRenderer : IDisposable
                     break;
             }
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableScissorTest();
+    }
+
+    /// <summary>Follows a command already in the stored frame: its clips, and its picture kept loaded.</summary>
+    private void Replay(in DrawCommand c)
+    {
+        preparing = true;
+        if (c.Kind == DrawKind.PushClip) PushClip(c);
+        else if (c.Kind == DrawKind.PopClip) PopClip();
+        else if (c.Kind == DrawKind.Picture && c.Picture != null) textures.Get(c.Picture, now);
+        preparing = false;
+    }
+
+    /// <summary>How many leading commands are the same as last frame's, drawn at the same size.</summary>
+    private int SameStart(DrawList list, Vector2 screen, Vector2 framebuffer)
+    {
+        if (list.CanvasSize != lastCanvas || list.ClearColor != lastClear || screen != lastScreen || framebuffer != lastFramebuffer) return 0;
+        var a = list.Commands;
+        int n = Math.Min(a.Length, lastCount), i = 0;
+        while (i < n && a[i].SameAs(last[i])) i++;
+        return i;
+    }
+
+    private void Remember(DrawList list, Vector2 screen, Vector2 framebuffer)
+    {
+        var a = list.Commands;
+        if (last.Length < a.Length) last = new DrawCommand[a.Length * 2];
+        a.CopyTo(last);
+        lastCount = a.Length;
+        lastCanvas = list.CanvasSize;
+        lastClear = list.ClearColor;
+        lastScreen = screen;
+        lastFramebuffer = framebuffer;
+    }
+
+    /// <summary>Whether the commands fill at least half the canvas between them, so storing them pays for the copy.</summary>
+    private bool CoversMuch(ReadOnlySpan<DrawCommand> commands, PixelRect area)
+    {
+        double sum = 0, half = area.Width * area.Height / 2.0;
+        foreach (ref readonly var c in commands)
+        {
+            if (c.Kind is not (DrawKind.Rect or DrawKind.Picture)) continue;
+            var m = LocalToScreen(c);
+            sum += MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) * c.Size.X * c.Size.Y;
+            if (sum >= half) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -542,6 +638,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         atlas.Dispose();
         textures.Dispose();
+        store?.Dispose();
     }
 }
 
