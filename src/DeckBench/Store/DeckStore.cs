@@ -48,6 +48,45 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
             log.Write("Store value " + key + " = " + stored.ToString(CultureInfo.InvariantCulture) + " is out of range; read as " + used.ToString(CultureInfo.InvariantCulture));
     }
 
+    // Plain reads and writes of a deck's values. Screens go through these rather than forming keys,
+    // so the key scheme lives in one place and every read of a value gives the same default.
+
+    public string Title(int deck, string fallback = "") => Store.GetString(DeckKeys.DeckTitle(deck), fallback);
+    public void SetTitle(int deck, string title) => Store.SetString(DeckKeys.DeckTitle(deck), title);
+    public bool HasTitle(int deck) => Title(deck).Length > 0;
+
+    public void SetEntryCount(int deck, int count) => Store.SetInt(DeckKeys.EntryCount(deck), count);
+
+    public string CardName(int deck, int entry, string fallback = "") => Store.GetString(DeckKeys.CardName(deck, entry), fallback);
+    public void SetCardName(int deck, int entry, string name) => Store.SetString(DeckKeys.CardName(deck, entry), name);
+
+    public string CardText(int deck, int entry, string fallback = "") => Store.GetString(DeckKeys.CardContent(deck, entry), fallback);
+    public void SetCardText(int deck, int entry, string text) => Store.SetString(DeckKeys.CardContent(deck, entry), text);
+
+    /// <summary>Copies of an entry as typed, unparsed (what the copies field shows).</summary>
+    public string CopiesText(int deck, int entry, string fallback = "0") => Store.GetString(DeckKeys.CardCopies(deck, entry), fallback);
+    public void SetCopiesText(int deck, int entry, string text) => Store.SetString(DeckKeys.CardCopies(deck, entry), text);
+
+    /// <summary>The picture number of an entry; 0 when it has none.</summary>
+    public int PictureNumber(int deck, int entry) => Store.GetInt(DeckKeys.CardImage(deck, entry), 0);
+    public void SetPictureNumber(int deck, int entry, int picture) => Store.SetInt(DeckKeys.CardImage(deck, entry), picture);
+
+    /// <summary>True when the entry has a name or a text.</summary>
+    public bool IsFilled(int deck, int entry) => CardName(deck, entry).Length > 0 || CardText(deck, entry).Length > 0;
+
+    /// <summary>The copies text a new entry of the deck starts with.</summary>
+    public string DefaultCopiesText(int deck, string fallback = "0") => Store.GetString(DeckKeys.DefaultCopies(deck), fallback);
+
+    /// <summary>The planned deck size typed on the quick list, unparsed.</summary>
+    public string PlannedTotalText(int deck, string fallback = "0") => Store.GetString(DeckKeys.OlderDeckTotal(deck), fallback);
+    public void SetPlannedTotalText(int deck, string text) => Store.SetString(DeckKeys.OlderDeckTotal(deck), text);
+
+    public string DefaultCardName(int card, string fallback = "") => Store.GetString(DeckKeys.DefaultCardName(card), fallback);
+    public string DefaultCardText(int card, string fallback = "") => Store.GetString(DeckKeys.DefaultCardContent(card), fallback);
+
+    /// <summary>True when the deck slot holds anything: entries or a title.</summary>
+    public bool IsUsed(int deck) => Store.GetInt(DeckKeys.EntryCount(deck), 0) > 0 || HasTitle(deck);
+
     /// <summary>Sum of the copies of entries 1..N, N read with the caller's default.</summary>
     public long TotalCopies(int deck, int entryCountDefault)
     {
