@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using DeckBench.Engine.Input;
+using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
 
 namespace DeckBench.Engine.Platform;
 
@@ -42,6 +44,7 @@ public sealed class GameHost
         Window = window;
         context.Fonts = window.Fonts;
         context.Clipboard = window.Clipboard;
+        context.TooltipPainter ??= new Tooltip();
         context.Screen.PixelSize = window.PixelSize;
         placements = new WindowPlacements(context.Store);
         context.Scenes.OrientationChanged += OnOrientationChanged;

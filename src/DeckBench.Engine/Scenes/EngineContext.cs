@@ -1,4 +1,3 @@
-using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
@@ -34,12 +33,6 @@ public sealed class EngineContext
     /// <summary>Whether the store's values are on the disk; the host ticks it every frame.</summary>
     public SaveStatus SaveStatus { get; }
 
-    /// <summary>
-    /// App-wide shortcuts (Ctrl+Q), offered every key before the focused field and the screen see it;
-    /// one that returns true takes the key.
-    /// </summary>
-    public List<Func<KeyPress, bool>> Shortcuts { get; } = new();
-
     /// <summary>The app's persistent data folder; picture files live in its parent.</summary>
     public string DataPath { get; }
 
@@ -51,6 +44,9 @@ public sealed class EngineContext
 
     /// <summary>Picture files decoded at their shown size; picture widgets that show a file ask it.</summary>
     public PictureCache? PictureCache { get; set; }
+
+    /// <summary>Draws the tooltips that cut-short texts offer; none are shown while it is null.</summary>
+    public ITooltipPainter? TooltipPainter { get; set; }
 
     /// <summary>Tells the host's loop when the screen will change without input (animations, timers).</summary>
     public FramePacing Pacing { get; } = new();

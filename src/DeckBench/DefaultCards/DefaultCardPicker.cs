@@ -12,7 +12,7 @@ namespace DeckBench.DefaultCards;
 /// The picker inside the card list editor: lists the default cards ten at a time by name; a tap
 /// fills the entry in view from that default card.
 /// </summary>
-public sealed class PickDefaultCardManager : Component, IKeyHandler
+public sealed class PickDefaultCardManager : Component, IKeyHandler, IEditorPanel
 {
     public const string ButtonTemplate = "PickDefaultCardButton";
     public const int PerPage = 10;

@@ -468,6 +468,15 @@ public sealed class NewEraseButton : Component
     }
 }
 
+/// <summary>A panel laid over the editor (the default card picker) that takes the keys and the wheel while it is open.</summary>
+public interface IEditorPanel
+{
+    /// <summary>The object the default card picker sits on in the editor's scene.</summary>
+    const string PickerObjectName = "DefaultCardManager";
+
+    bool IsOpen { get; }
+}
+
 /// <summary>The editor's mouse wheel and keys (while no text field has focus): step, jump, delete.</summary>
 public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
 {
@@ -478,7 +487,7 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
 
     private bool Blocked =>
         Scene.FindComponent<ConfirmDialog>(ConfirmDialog.ObjectName)?.IsOpen == true ||
-        Scene.FindComponent<DefaultCards.PickDefaultCardManager>("DefaultCardManager")?.IsOpen == true;
+        Scene.FindComponent<IEditorPanel>(IEditorPanel.PickerObjectName)?.IsOpen == true;
 
     public bool OnKey(KeyPress key)
     {
