@@ -160,13 +160,13 @@ public sealed class PickCardButtonInfo : Component
         int e = scrollBarManager.getCardNow() + 1;
         var tile = Scene.Find("Card" + e.ToString(CultureInfo.InvariantCulture));
         if (tile == null) return;
-        var nameField = tile.FindChild("InputFieldName")?.Get<InputCardName>();
-        var contentField = tile.FindChild("InputFieldContent")?.Get<InputCardContent>();
+        var nameField = tile.FindChild("InputFieldName")?.Get<StoredTextField>();
+        var contentField = tile.FindChild("InputFieldContent")?.Get<StoredTextField>();
         var info = tile.Get<NewCardInfo>();
         int d = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         Context.Get<DeckStore>().FillFromDefault(d, e, k);
-        nameField?.InputNewName(Context.Store.GetString(DeckKeys.DefaultCardName(k), ""));
-        contentField?.InputNewContent(Context.Store.GetString(DeckKeys.DefaultCardContent(k), ""));
+        nameField?.Set(Context.Store.GetString(DeckKeys.DefaultCardName(k), ""));
+        contentField?.Set(Context.Store.GetString(DeckKeys.DefaultCardContent(k), ""));
         info?.ReloadPicture(k);
         Scene.FindComponent<PickDefaultCardManager>("DefaultCardManager")?.quitPick();
     }

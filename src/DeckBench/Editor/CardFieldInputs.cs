@@ -4,6 +4,52 @@ using DeckBench.Store;
 
 namespace DeckBench.Editor;
 
+/// <summary>Where a stored text field takes the deck and entry numbers its key is made of.</summary>
+public enum StoredTextNumbers
+{
+    /// <summary>The chosen deck and the entry of the tile the field sits on, read again at every store.</summary>
+    EntryTile,
+    /// <summary>The chosen deck and the entry its screen binds the field to later (a deck viewer row).</summary>
+    BoundEntry,
+    /// <summary>The chosen deck only.</summary>
+    Deck,
+    /// <summary>The default card being edited.</summary>
+    DefaultCard,
+}
+
+/// <summary>What a stored text field stores: its key, the text shown while the key is absent and where its numbers come from.</summary>
+public sealed record StoredTextKind(Func<int, int, string> KeyOf, string DefaultText, StoredTextNumbers Numbers)
+{
+    /// <summary>The entry's name, child "InputFieldName" of an editor tile.</summary>
+    public static readonly StoredTextKind EntryName = new(DeckKeys.CardName, "", StoredTextNumbers.EntryTile) { ShowsValueSetFromOutside = true };
+
+    /// <summary>The entry's text, child "InputFieldContent" of an editor tile.</summary>
+    public static readonly StoredTextKind EntryText = new(DeckKeys.CardContent, "", StoredTextNumbers.EntryTile) { ShowsValueSetFromOutside = true };
+
+    /// <summary>The entry's copies, as typed, on an editor tile.</summary>
+    public static readonly StoredTextKind EntryCopies = new(DeckKeys.CardCopies, "0", StoredTextNumbers.EntryTile) { TellsEditorOfCopies = true };
+
+    /// <summary>The copies field of a deck viewer row.</summary>
+    public static readonly StoredTextKind RowCopies = new(DeckKeys.CardCopies, "0", StoredTextNumbers.BoundEntry);
+
+    /// <summary>The copies every entry added to the deck receives.</summary>
+    public static readonly StoredTextKind DeckDefaultCopies = new((deck, _) => DeckKeys.DefaultCopies(deck), "0", StoredTextNumbers.Deck);
+
+    /// <summary>The name of the default card under "CreateDefaultCard".</summary>
+    public static readonly StoredTextKind DefaultCardName = new((_, card) => DeckKeys.DefaultCardName(card), "", StoredTextNumbers.DefaultCard);
+
+    /// <summary>The text of the default card under "CreateDefaultCard"; the log notes which card was opened.</summary>
+    public static readonly StoredTextKind DefaultCardText = new((_, card) => DeckKeys.DefaultCardContent(card), "", StoredTextNumbers.DefaultCard) { LogsCardNumber = true };
+
+    /// <summary>Whether a value set by another component (a default card filling the entry) is shown at once.</summary>
+    public bool ShowsValueSetFromOutside { get; init; }
+
+    /// <summary>Whether each store tells the tile's editor that the deck's copies changed.</summary>
+    public bool TellsEditorOfCopies { get; init; }
+
+    public bool LogsCardNumber { get; init; }
+}
+
 /// <summary>
 /// A text field bound to one store key: it shows the stored value when its screen starts, stores
 /// the typed text when editing ends, and lets other components set the value from outside.
@@ -14,78 +60,119 @@ namespace DeckBench.Editor;
 /// focused; nothing here depends on components that may already be torn down by then, so an edit
 /// in progress is stored on the way out too.
 /// </remarks>
-public abstract class StoredTextField : Component
+public sealed class StoredTextField(StoredTextKind kind) : Component
 {
     public const float LockSeconds = 2f;
 
-    public int CardNumber = 1;
-    public int DeckNumber = 1;
-    public InputField? inputField;
-    public float activateTimer;
+    private NewCardInfo? tileInfo;
+    private Sequence? unlock;
+
+    public StoredTextKind Kind { get; } = kind;
+
+    /// <summary>The editor tile the field sits on (its parent when not set).</summary>
+    public SceneObject? Tile { get; set; }
+
+    public int DeckNumber { get; private set; } = 1;
+    public int EntryNumber { get; private set; } = 1;
+    public InputField? Input { get; private set; }
 
     /// <summary>Fires after the field wrote its key (typed or set from outside).</summary>
     public event Action? Stored;
 
     /// <summary>The store key the field reads and writes, from the current numbers.</summary>
-    public abstract string Key { get; }
+    public string Key => Kind.KeyOf(DeckNumber, EntryNumber);
 
-    /// <summary>What the field shows when the key is absent.</summary>
-    protected abstract string DefaultText { get; }
+    private bool OnTile => Kind.Numbers == StoredTextNumbers.EntryTile;
 
     protected override void OnCreated()
     {
-        inputField = Object.Get<InputField>();
-        if (inputField == null) return;
-        inputField.EndEdit += _ => StoreTyped();
+        Input = Object.Get<InputField>();
+        if (Input == null) return;
+        var input = Input;
+        input.EndEdit += _ => StoreTyped();
         // The draft of an edit in progress: a crash then loses only what the last flush missed.
-        inputField.ValueChanged += text =>
+        input.ValueChanged += text =>
         {
-            if (inputField.IsFocused) Context.TryGet<EditDraft>()?.Record(this, text, DraftEntry, Context.Store.GetString(Key, DefaultText));
+            if (input.IsFocused) Context.TryGet<EditDraft>()?.Record(this, text, DraftEntry, Context.Store.GetString(Key, Kind.DefaultText));
         };
+        if (!OnTile) return;
+        Tile ??= Object.Parent;
+        // Held directly: on scene teardown the tile's own component is gone before this field's last store.
+        tileInfo = Tile?.Get<NewCardInfo>();
+        Stored += () => tileInfo?.ShowSaved(Key);
+        if (Kind.TellsEditorOfCopies) Stored += () => Tile?.Get<NewCardInfo>()?.Editor?.CopiesChanged();
     }
 
     /// <summary>The entry the field's screen must open at to show this field (0: no such number).</summary>
-    protected virtual int DraftEntry => 0;
+    private int DraftEntry => OnTile ? tileInfo?.cardNum ?? EntryNumber : 0;
 
     protected override void OnSceneStart()
     {
-        if (!StartsWithScreen) return;
+        // A deck viewer row's field waits for its row to bind it.
+        if (Kind.Numbers == StoredTextNumbers.BoundEntry) return;
         TakeNumbers();
         ShowStored();
     }
 
-    /// <summary>False for fields that are bound later by the screen (the deck viewer's rows).</summary>
-    protected virtual bool StartsWithScreen => true;
-
-    /// <summary>Reads the numbers the key is made of.</summary>
-    protected abstract void TakeNumbers();
-
-    protected void ShowStored()
+    /// <summary>Binds a deck viewer row's field to its entry and shows the stored value.</summary>
+    public void BindEntry(int entry)
     {
-        if (inputField == null) return;
-        inputField.Text = Context.Store.GetString(Key, DefaultText);
-        if (Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(this, inputField.Text) is { } draft)
+        Input ??= Object.Get<InputField>();
+        EntryNumber = entry;
+        TakeNumbers();
+        ShowStored();
+    }
+
+    private void TakeNumbers()
+    {
+        switch (Kind.Numbers)
         {
-            var stored = drafts.PutBack(Scene, inputField, draft, before =>
+            case StoredTextNumbers.DefaultCard:
+                EntryNumber = Context.Store.GetInt(DeckKeys.CreateDefaultCard, 1);
+                if (Kind.LogsCardNumber) Context.Log.Write(EntryNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case StoredTextNumbers.EntryTile:
+                DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+                FollowTile();
+                break;
+            default:
+                DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+                break;
+        }
+    }
+
+    // A renumbered tile writes to its new keys.
+    private void FollowTile()
+    {
+        if (tileInfo != null) EntryNumber = tileInfo.cardNum;
+    }
+
+    private void ShowStored()
+    {
+        if (Input == null) return;
+        Input.Text = Context.Store.GetString(Key, Kind.DefaultText);
+        if (Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(this, Input.Text) is { } draft)
+        {
+            var stored = drafts.PutBack(Scene, Input, draft, before =>
             {
-                if (Context.Store.GetString(Key, DefaultText) != before) Context.Store.SetString(Key, before);
+                if (Context.Store.GetString(Key, Kind.DefaultText) != before) Context.Store.SetString(Key, before);
             });
             Stored += stored;
         }
     }
 
     /// <summary>Stores the field's text as typed and locks the field for a moment.</summary>
-    protected void StoreTyped()
+    public void StoreTyped()
     {
-        if (inputField == null) return;
+        if (Input == null) return;
         // Called while the field still has focus: ending the edit comes back here through EndEdit.
-        if (Scene.Focus == inputField)
+        if (Scene.Focus == Input)
         {
             Scene.ClearSelection();
             return;
         }
-        BeforeStore();
-        var text = inputField.Text;
+        if (OnTile) FollowTile();
+        var text = Input.Text;
         Context.Store.SetString(Key, text);
         Context.Log.Write(text);
         Context.TryGet<EditDraft>()?.Clear();
@@ -93,155 +180,26 @@ public abstract class StoredTextField : Component
         Stored?.Invoke();
     }
 
-    private Sequence? unlock;
-
     private void Lock()
     {
         unlock?.Stop();
-        activateTimer = LockSeconds;
-        inputField!.Interactable = false;
+        Input!.Interactable = false;
         unlock = StartSequence(Unlock());
     }
 
     private IEnumerable<Wait> Unlock()
     {
-        yield return Wait.For(activateTimer);
-        activateTimer = 0;
-        if (inputField != null) inputField.Interactable = true;
+        yield return Wait.For(LockSeconds);
+        if (Input != null) Input.Interactable = true;
     }
 
-    /// <summary>Lets tile fields pick up a renumbering that happened since the last frame.</summary>
-    protected virtual void BeforeStore() { }
-
-    /// <summary>Stores the text; shows it too when show is set.</summary>
-    protected void StoreFromOutside(string text, bool show)
+    /// <summary>Stores a value set by another component; the field shows it when its kind says so.</summary>
+    public void Set(string text)
     {
-        BeforeStore();
+        if (OnTile) FollowTile();
         text ??= "";
         Context.Store.SetString(Key, text);
-        if (show && inputField != null) inputField.Text = text;
+        if (Kind.ShowsValueSetFromOutside && Input != null) Input.Text = text;
         Stored?.Invoke();
     }
-}
-
-/// <summary>
-/// A field on an entry tile: its entry number is taken from the tile whenever it reads or writes,
-/// so a renumbered tile writes to its new keys.
-/// </summary>
-public abstract class TileField : StoredTextField
-{
-    public SceneObject? card;
-    private NewCardInfo? info;
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        card ??= Object.Parent;
-        // Held directly: on scene teardown the tile's own component is gone before this field's last store.
-        info = card?.Get<NewCardInfo>();
-        Stored += () => info?.ShowSaved(Key);
-    }
-
-    protected override void TakeNumbers()
-    {
-        DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        if (info != null) CardNumber = info.cardNum;
-    }
-
-    protected override void BeforeStore()
-    {
-        if (info != null) CardNumber = info.cardNum;
-    }
-
-    protected override int DraftEntry => info?.cardNum ?? CardNumber;
-}
-
-/// <summary>The entry's name, child "InputFieldName" of the tile.</summary>
-public sealed class InputCardName : TileField
-{
-    public override string Key => DeckKeys.CardName(DeckNumber, CardNumber);
-    protected override string DefaultText => "";
-    public void InputName() => StoreTyped();
-    public void InputNewName(string text) => StoreFromOutside(text, show: true);
-}
-
-/// <summary>The entry's text, child "InputFieldContent" of the tile.</summary>
-public sealed class InputCardContent : TileField
-{
-    public override string Key => DeckKeys.CardContent(DeckNumber, CardNumber);
-    protected override string DefaultText => "";
-    public void InputContent() => StoreTyped();
-    public void InputNewContent(string text) => StoreFromOutside(text, show: true);
-}
-
-/// <summary>The entry's copies, as typed.</summary>
-public sealed class InputCardNumber : TileField
-{
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        Stored += () => card?.Get<NewCardInfo>()?.Editor?.CopiesChanged();
-    }
-
-    public override string Key => DeckKeys.CardCopies(DeckNumber, CardNumber);
-    protected override string DefaultText => "0";
-    public void InputNumber() => StoreTyped();
-    public void InputNumberNew(string text) => StoreFromOutside(text, show: false);
-}
-
-/// <summary>The copies field of a deck viewer row; the viewer binds it to its entry.</summary>
-public sealed class ShowDeckInputNumber : StoredTextField
-{
-    public override string Key => DeckKeys.CardCopies(DeckNumber, CardNumber);
-    protected override string DefaultText => "0";
-    protected override bool StartsWithScreen => false;
-
-    protected override void TakeNumbers() => DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-
-    public void setShowCardInfo(int cardNum)
-    {
-        inputField ??= Object.Get<InputField>();
-        CardNumber = cardNum;
-        TakeNumbers();
-        ShowStored();
-    }
-
-    public void InputNumber() => StoreTyped();
-    public void InputNumberNew(string text) => StoreFromOutside(text, show: false);
-}
-
-/// <summary>The copies every entry added to the deck receives.</summary>
-public sealed class InputDefaultNumber : StoredTextField
-{
-    public override string Key => DeckKeys.DefaultCopies(DeckNumber);
-    protected override string DefaultText => "0";
-    protected override void TakeNumbers() => DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-    public void InputNumber() => StoreTyped();
-    public void InputNumberNew(string text) => StoreFromOutside(text, show: false);
-}
-
-/// <summary>The name of the default card under "CreateDefaultCard".</summary>
-public sealed class InputDefaultCardName : StoredTextField
-{
-    public override string Key => DeckKeys.DefaultCardName(CardNumber);
-    protected override string DefaultText => "";
-    protected override void TakeNumbers() => CardNumber = Context.Store.GetInt(DeckKeys.CreateDefaultCard, 1);
-    public void InputContent() => StoreTyped();
-    public void InputContentNew(string text) => StoreFromOutside(text, show: false);
-}
-
-/// <summary>The text of the default card under "CreateDefaultCard".</summary>
-public sealed class InputDefaultCardContent : StoredTextField
-{
-    public override string Key => DeckKeys.DefaultCardContent(CardNumber);
-    protected override string DefaultText => "";
-
-    protected override void TakeNumbers()
-    {
-        CardNumber = Context.Store.GetInt(DeckKeys.CreateDefaultCard, 1);
-        Context.Log.Write(CardNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    public void InputContent() => StoreTyped();
-    public void InputContentNew(string text) => StoreFromOutside(text, show: false);
 }

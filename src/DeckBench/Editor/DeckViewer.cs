@@ -55,13 +55,13 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
                 new Vector2(36 + ColumnSpacing * (c / RowsPerColumn), 10 - RowSpacing * (c % RowsPerColumn)));
             var info = row.Require<ShowCardInfo>();
             info.setCardPos(e);
-            var field = row.FindChild("InputFieldNum")?.Get<ShowDeckInputNumber>();
+            var field = row.FindChild("InputFieldNum")?.Get<StoredTextField>();
             if (field != null)
             {
-                field.setShowCardInfo(e);
+                field.BindEntry(e);
                 field.Stored += Recount;
                 // The unfinished edit of the last run was put back into this row: open on its page.
-                if (field.inputField is { IsFocused: true }) pageNum = c / RowsPerColumn + 1;
+                if (field.Input is { IsFocused: true }) pageNum = c / RowsPerColumn + 1;
             }
             var numberLabel = row.FindChild("IndexText")?.Get<Label>();
             if (numberLabel != null) numberLabel.Text = e.ToString(CultureInfo.InvariantCulture);

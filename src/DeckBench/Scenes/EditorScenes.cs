@@ -191,7 +191,7 @@ public static class EditorScenes
         var defaultNum = ScreenKit.Limit(scene, scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), "0", fontSize: 26), TextLimits.Copies);
         defaultNum.Align = TextAlign.Center;
         defaultNum.Kind = ContentKind.Number;
-        defaultNum.Object.Add(new InputDefaultNumber());
+        defaultNum.Object.Add(new StoredTextField(StoredTextKind.DeckDefaultCopies));
         CopiesNoteFor(scene, defaultNum, status, new Vector2(155, -22), new Vector2(220, 24), 13);
 
         var cards = scene.Node("CardCanvas", null, Vector2.Zero, new Vector2(Width, TileSize.Y + 20));
@@ -249,13 +249,13 @@ public static class EditorScenes
 
         Caption(scene, "NameCaption", tile, new Vector2(145, 395), 350, "カード名", "Card name");
         var name = ScreenKit.Limit(scene, scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), ScreenKit.Tr(scene, "カード名を入力", "Enter the card name"), fontSize: 26), TextLimits.CardName);
-        name.Object.Add(new InputCardName { card = tile });
+        name.Object.Add(new StoredTextField(StoredTextKind.EntryName) { Tile = tile });
 
         Caption(scene, "CopiesCaption", tile, new Vector2(145, 280), 350, "枚数", "Copies");
         var copies = ScreenKit.Limit(scene, scene.AddInputField("InputFieldNum", tile, new Vector2(40, 230), new Vector2(140, 62), "0", fontSize: 28), TextLimits.Copies);
         copies.Align = TextAlign.Center;
         copies.Kind = ContentKind.Number;
-        var copiesField = copies.Object.Add(new InputCardNumber { card = tile });
+        var copiesField = copies.Object.Add(new StoredTextField(StoredTextKind.EntryCopies) { Tile = tile });
         CopiesNoteFor(scene, copies, tile, new Vector2(95, 183), new Vector2(250, 30), Theme.FontSmall);
         SignButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), plus: false, () => StepCopies(copiesField, -1));
         SignButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), plus: true, () => StepCopies(copiesField, 1));
@@ -268,7 +268,7 @@ public static class EditorScenes
         var content = scene.AddInputField("InputFieldContent", tile, new Vector2(0, -225), new Vector2(640, 380),
             ScreenKit.Tr(scene, "効果やフレーバーテキストを入力", "Enter the effect or flavour text"), multiline: true, fontSize: 24);
         ScreenKit.Limit(scene, content, TextLimits.CardText);
-        content.Object.Add(new InputCardContent { card = tile });
+        content.Object.Add(new StoredTextField(StoredTextKind.EntryText) { Tile = tile });
         Caption(scene, "HintText", tile, new Vector2(0, -432), 640, "Ctrl+Enter または欄の外をタップで確定", "Ctrl+Enter or a tap outside finishes the text", 16, TextAlign.Center);
         return tile;
     }
@@ -282,13 +282,13 @@ public static class EditorScenes
     }
 
     // The copies buttons store through the field's own operation and show the new count at once.
-    private static void StepCopies(InputCardNumber field, int by)
+    private static void StepCopies(StoredTextField field, int by)
     {
-        if (field.inputField == null) return;
-        int next = DeckStore.StepCopies(field.inputField.Text, by);
+        if (field.Input == null) return;
+        int next = DeckStore.StepCopies(field.Input.Text, by);
         string text = next.ToString(CultureInfo.InvariantCulture);
-        field.InputNumberNew(text);
-        field.inputField.Text = text;
+        field.Set(text);
+        field.Input.Text = text;
     }
 
     private static PickDefaultCardManager BuildPicker(Scene scene)
@@ -404,7 +404,7 @@ public static class EditorScenes
         CopiesNoteFor(scene, field, row, new Vector2(150, 0), new Vector2(120, 54), 14).replaces = numText.Object;
         field.Align = TextAlign.Center;
         field.Kind = ContentKind.Number;
-        field.Object.Add(new ShowDeckInputNumber());
+        field.Object.Add(new StoredTextField(StoredTextKind.RowCopies));
         // Editing the copies must not also open the editor through the row's tap.
         field.Object.Add(new SwallowTap());
         return row;
