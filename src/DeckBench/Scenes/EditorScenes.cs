@@ -91,10 +91,10 @@ public static class EditorScenes
 
         var actions = new List<(string Name, string Ja, string En, Action<int> Run)>
         {
-            ("ViewButton", "一覧", "View", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewShowDeckScene(); }),
+            ("ViewButton", "一覧", "View", slot => { slots.ChooseDeck(slot); nav.ButtonChangeSceneToNewShowDeckScene(); }),
         };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
-            actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
+            actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.ChooseDeck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
             actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.goToChosePlayDeckScene(); }));
         // Rarer actions of a deck wait in a small menu, so the row keeps room for the main ones.
@@ -151,7 +151,7 @@ public static class EditorScenes
         {
             int s = slot;
             var b = scene.AddButton("Deck" + s, row, new Vector2((s - 1) * 200 - 300, 0), new Vector2(184, 110), s.ToString(CultureInfo.InvariantCulture),
-                () => { slots.deck(s); nav.ButtonToCardCreateMain(); }, ButtonStyle.Secondary, 40);
+                () => { slots.ChooseDeck(s); nav.ButtonToCardCreateMain(); }, ButtonStyle.Secondary, 40);
             var caption = b.Caption()!.Object;
             caption.LocalPosition = new Vector2(0, 20);
             caption.Size = new Vector2(170, 56);
