@@ -98,7 +98,7 @@ public sealed class DeckNameManager : Component
         inputField.ValueChanged += text =>
         {
             if (inputField.IsFocused)
-                Context.TryGet<EditDraft>()?.Record(Scene.Name, DeckKeys.DeckTitle(deckNum), text, 0, Context.Store.GetString(DeckKeys.DeckTitle(deckNum), ""));
+                Context.TryGet<EditDraft>()?.Record(Scene.Name, TitleKey, text, 0, Context.Decks.Title(deckNum));
         };
     }
 
@@ -106,13 +106,16 @@ public sealed class DeckNameManager : Component
     {
         if (choseEditDeck != null) deckNum = choseEditDeck.SlotOf(buttonPlaceNum);
         ShowName();
-        if (inputField != null && Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(Scene.Name, DeckKeys.DeckTitle(deckNum), inputField.Text) is { } draft)
+        if (inputField != null && Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(Scene.Name, TitleKey, inputField.Text) is { } draft)
         {
             // The field follows the page; discarding puts back the name of the deck the draft was typed for.
-            string key = DeckKeys.DeckTitle(deckNum);
-            afterStore = drafts.PutBack(Scene, inputField, draft, before => Context.Store.SetString(key, before), () => DeckKeys.DeckTitle(deckNum) == key);
+            int draftDeck = deckNum;
+            afterStore = drafts.PutBack(Scene, inputField, draft, before => Context.Decks.SetTitle(draftDeck, before), () => deckNum == draftDeck);
         }
     }
+
+    // Drafts are filed under the store key of the name they will become.
+    private string TitleKey => DeckKeys.DeckTitle(deckNum);
 
     public void SetUpTexts()
     {
@@ -122,7 +125,7 @@ public sealed class DeckNameManager : Component
 
     public void InputLogger()
     {
-        if (inputField != null) Context.Store.SetString(DeckKeys.DeckTitle(deckNum), inputField.Text);
+        if (inputField != null) Context.Decks.SetTitle(deckNum, inputField.Text);
     }
 
     public void InitInputField()
@@ -132,7 +135,7 @@ public sealed class DeckNameManager : Component
 
     private void ShowName()
     {
-        if (inputField != null) inputField.Text = Context.Store.GetString(DeckKeys.DeckTitle(deckNum), "");
+        if (inputField != null) inputField.Text = Context.Decks.Title(deckNum);
     }
 }
 
@@ -150,7 +153,7 @@ public sealed class PlaceHolderTextManager : Component, IFrameStep
 
     public void OnFrame()
     {
-        if (deckTitle != null) deckTitle.Text = Context.Store.GetString(DeckKeys.DeckTitle(deckNumber), ShownTexts.RenameDeck(ShownTexts.English(Context.Store)));
+        if (deckTitle != null) deckTitle.Text = Context.Decks.Title(deckNumber, ShownTexts.RenameDeck(ShownTexts.English(Context.Store)));
     }
 }
 
@@ -209,7 +212,7 @@ public sealed class DeckPlaceSummary : Component
     public void Refresh()
     {
         int slot = chooser?.SlotOf(place) ?? place;
-        var decks = Context.Get<DeckStore>();
+        var decks = Context.Decks;
         int kinds = decks.EntryCount(slot, 0);
         long total = decks.TotalCopies(slot, 0);
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
@@ -230,7 +233,7 @@ public sealed class DeckTitleLabel : Component
         var label = Object.Get<Label>();
         if (label == null) return;
         int d = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        string name = Context.Store.GetString(DeckKeys.DeckTitle(d), "");
+        string name = Context.Decks.Title(d);
         string n = d.ToString(CultureInfo.InvariantCulture);
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
         label.Text = english ? "Deck " + n + (name.Length > 0 ? ": " + name : "") : "デッキ " + n + (name.Length > 0 ? "：" + name : "");
