@@ -128,11 +128,6 @@ public sealed class DeckNameManager : Component
         if (inputField != null) Context.Decks.SetTitle(deckNum, inputField.Text);
     }
 
-    public void InitInputField()
-    {
-        if (inputField != null) inputField.Text = "";
-    }
-
     private void ShowName()
     {
         if (inputField != null) inputField.Text = Context.Decks.Title(deckNum);
