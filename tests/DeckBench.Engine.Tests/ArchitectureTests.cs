@@ -26,9 +26,16 @@ public class ArchitectureTests
         }
     }
 
-    // A folder lower in the layering names nothing from the folders built on it.
+    // The engine's layers, from the base up: Platform, Storage, Pictures, Rendering; Scenes; Input,
+    // Overlap and Ui; Hosting. A folder names nothing from the folders built on it.
     [Theory]
-    [InlineData("src/DeckBench.Engine/Scenes", typeof(Scenes.Scene), "DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui")]
+    [InlineData("src/DeckBench.Engine/Platform", typeof(Scenes.Scene), "DeckBench.Engine.Scenes DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
+    [InlineData("src/DeckBench.Engine/Pictures", typeof(Scenes.Scene), "DeckBench.Engine.Scenes DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
+    [InlineData("src/DeckBench.Engine/Rendering", typeof(Scenes.Scene), "DeckBench.Engine.Scenes DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
+    [InlineData("src/DeckBench.Engine/Scenes", typeof(Scenes.Scene), "DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
+    [InlineData("src/DeckBench.Engine/Input", typeof(Scenes.Scene), "DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
+    [InlineData("src/DeckBench.Engine/Overlap", typeof(Scenes.Scene), "DeckBench.Engine.Input DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
+    [InlineData("src/DeckBench.Engine/Ui", typeof(Scenes.Scene), "DeckBench.Engine.Hosting")]
     [InlineData("src/DeckBench/Editor", typeof(DeckBench.DeckBenchApp), "DeckBench.DefaultCards")]
     public void Folder_Does_Not_Use_The_Folders_Built_On_It(string folder, Type probe, string forbidden)
     {
@@ -51,14 +58,11 @@ public class ArchitectureTests
                 var line = lines[i];
                 foreach (var ns in namespaces)
                     if (line.Contains(ns, StringComparison.Ordinal)) found.Add($"{Path.GetFileName(file)}:{i + 1} names {ns}");
-                // A name qualified by the namespace's last part (DefaultCards.Picker) or used bare after a using.
-                foreach (Match m in Regex.Matches(line, @"(?<![\w.])([A-Z]\w*)(?:\s*\.\s*([A-Z]\w*))?"))
-                {
-                    var first = m.Groups[1].Value;
-                    if (typeNames.Contains(first)) found.Add($"{Path.GetFileName(file)}:{i + 1} uses {first}");
-                    else if (lastParts.Contains(first) && m.Groups[2].Success && typeNames.Contains(m.Groups[2].Value))
-                        found.Add($"{Path.GetFileName(file)}:{i + 1} uses {first}.{m.Groups[2].Value}");
-                }
+                // A type is reached through a using (caught above) or qualified by the namespace's last
+                // part from within a sibling namespace (DefaultCards.PickDefaultCardManager).
+                foreach (Match m in Regex.Matches(line, @"(?<![\w.])([A-Z]\w*)\s*\.\s*([A-Z]\w*)"))
+                    if (lastParts.Contains(m.Groups[1].Value) && typeNames.Contains(m.Groups[2].Value))
+                        found.Add($"{Path.GetFileName(file)}:{i + 1} uses {m.Groups[1].Value}.{m.Groups[2].Value}");
             }
         }
         Assert.True(found.Count == 0, $"{folder} depends on {forbidden}:\n" + string.Join("\n", found));

@@ -2,11 +2,12 @@ using System.Diagnostics;
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Overlap;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 
-namespace DeckBench.Engine.Platform;
+namespace DeckBench.Engine.Hosting;
 
 /// <summary>
 /// Drives one frame: read input → route pointer and keys → per-frame steps → overlap checks →
