@@ -136,7 +136,7 @@ public sealed class PickCardButtonInfo : Component
     public int cardNum = 1;
     public Label? nameText1;
     public Label? nameText2;
-    public ScrollBarManager? scrollBarManager;
+    private ScrollBarManager? scrollBarManager;
 
     /// <summary>Shows the default card's number beside its name.</summary>
     public Label? numberText;

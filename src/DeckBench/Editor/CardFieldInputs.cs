@@ -1,5 +1,6 @@
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Editor;
@@ -17,29 +18,32 @@ public enum StoredTextNumbers
     DefaultCard,
 }
 
-/// <summary>What a stored text field stores: its key, the text shown while the key is absent and where its numbers come from.</summary>
-public sealed record StoredTextKind(Func<int, int, string> KeyOf, string DefaultText, StoredTextNumbers Numbers)
+/// <summary>
+/// What a stored text field stores: its key, the text shown while the key is absent, where its numbers
+/// come from, and what may be typed (how many characters, numbers only or any text).
+/// </summary>
+public sealed record StoredTextKind(Func<int, int, string> KeyOf, string DefaultText, StoredTextNumbers Numbers, int CharacterLimit, ContentKind Content)
 {
     /// <summary>The entry's name, child "InputFieldName" of an editor tile.</summary>
-    public static readonly StoredTextKind EntryName = new(DeckKeys.CardName, "", StoredTextNumbers.EntryTile) { ShowsValueSetFromOutside = true };
+    public static readonly StoredTextKind EntryName = new(DeckKeys.CardName, "", StoredTextNumbers.EntryTile, TextLimits.CardName, ContentKind.Text) { ShowsValueSetFromOutside = true };
 
     /// <summary>The entry's text, child "InputFieldContent" of an editor tile.</summary>
-    public static readonly StoredTextKind EntryText = new(DeckKeys.CardContent, "", StoredTextNumbers.EntryTile) { ShowsValueSetFromOutside = true };
+    public static readonly StoredTextKind EntryText = new(DeckKeys.CardContent, "", StoredTextNumbers.EntryTile, TextLimits.CardText, ContentKind.Text) { ShowsValueSetFromOutside = true };
 
     /// <summary>The entry's copies, as typed, on an editor tile.</summary>
-    public static readonly StoredTextKind EntryCopies = new(DeckKeys.CardCopies, "0", StoredTextNumbers.EntryTile) { TellsEditorOfCopies = true };
+    public static readonly StoredTextKind EntryCopies = new(DeckKeys.CardCopies, "0", StoredTextNumbers.EntryTile, TextLimits.Copies, ContentKind.Number) { TellsEditorOfCopies = true };
 
     /// <summary>The copies field of a deck viewer row.</summary>
-    public static readonly StoredTextKind RowCopies = new(DeckKeys.CardCopies, "0", StoredTextNumbers.BoundEntry);
+    public static readonly StoredTextKind RowCopies = new(DeckKeys.CardCopies, "0", StoredTextNumbers.BoundEntry, TextLimits.Copies, ContentKind.Number);
 
     /// <summary>The copies every entry added to the deck receives.</summary>
-    public static readonly StoredTextKind DeckDefaultCopies = new((deck, _) => DeckKeys.DefaultCopies(deck), "0", StoredTextNumbers.Deck);
+    public static readonly StoredTextKind DeckDefaultCopies = new((deck, _) => DeckKeys.DefaultCopies(deck), "0", StoredTextNumbers.Deck, TextLimits.Copies, ContentKind.Number);
 
     /// <summary>The name of the default card under "CreateDefaultCard".</summary>
-    public static readonly StoredTextKind DefaultCardName = new((_, card) => DeckKeys.DefaultCardName(card), "", StoredTextNumbers.DefaultCard);
+    public static readonly StoredTextKind DefaultCardName = new((_, card) => DeckKeys.DefaultCardName(card), "", StoredTextNumbers.DefaultCard, TextLimits.CardName, ContentKind.Text);
 
     /// <summary>The text of the default card under "CreateDefaultCard"; the log notes which card was opened.</summary>
-    public static readonly StoredTextKind DefaultCardText = new((_, card) => DeckKeys.DefaultCardContent(card), "", StoredTextNumbers.DefaultCard) { LogsCardNumber = true };
+    public static readonly StoredTextKind DefaultCardText = new((_, card) => DeckKeys.DefaultCardContent(card), "", StoredTextNumbers.DefaultCard, TextLimits.CardText, ContentKind.Text) { LogsCardNumber = true };
 
     /// <summary>Whether a value set by another component (a default card filling the entry) is shown at once.</summary>
     public bool ShowsValueSetFromOutside { get; init; }
@@ -68,6 +72,15 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
     private Sequence? unlock;
 
     public StoredTextKind Kind { get; } = kind;
+
+    /// <summary>Binds the text field to what the kind stores: its limit and content kind, then the stored value.</summary>
+    /// <param name="tile">The editor tile the field sits on, for the kinds that follow a tile's entry.</param>
+    public static StoredTextField Attach(InputField field, StoredTextKind kind, SceneObject? tile = null)
+    {
+        ScreenKit.Limit(field.Scene, field, kind.CharacterLimit);
+        field.Kind = kind.Content;
+        return field.Object.Add(new StoredTextField(kind) { Tile = tile });
+    }
 
     /// <summary>The editor tile the field sits on (its parent when not set).</summary>
     public SceneObject? Tile { get; set; }

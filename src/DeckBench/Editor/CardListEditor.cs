@@ -103,7 +103,7 @@ public sealed class NewCardInfo : Component
     public float sv = 10;
     public float sx = 10;
     public float scrollValue;
-    public Scrollbar? cardScrollbar;
+    private Scrollbar? cardScrollbar;
     public float totalNum;
     public PictureWidget? cardImage;
 

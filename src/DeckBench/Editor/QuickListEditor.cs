@@ -94,7 +94,7 @@ public sealed class CardInfo : Component, IFrameStep
     public float changex = -1.2f;
     public float changePosY = 5;
     public SceneObject? txt;
-    public RangeWidget? cardSlider;
+    private RangeWidget? cardSlider;
 
     protected override void OnSceneStart()
     {
