@@ -43,8 +43,7 @@ public sealed class Scene
     /// </summary>
     public T Service<T>(Func<T> create) where T : class, ISceneService
     {
-        foreach (var s in services)
-            if (s is T found) return found;
+        if (FindService<T>() is { } found) return found;
         var made = create();
         services.Add(made);
         return made;
