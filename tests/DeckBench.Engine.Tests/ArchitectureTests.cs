@@ -29,8 +29,9 @@ public class ArchitectureTests
     // The engine's layers, from the base up: Platform, Storage, Pictures, Rendering; Scenes; Input,
     // Overlap and Ui; Hosting. A folder names nothing from the folders built on it.
     [Theory]
-    [InlineData("src/DeckBench.Engine/Platform", typeof(Scenes.Scene), "DeckBench.Engine.Scenes DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
-    [InlineData("src/DeckBench.Engine/Pictures", typeof(Scenes.Scene), "DeckBench.Engine.Scenes DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
+    [InlineData("src/DeckBench.Engine/Platform", typeof(Scenes.Scene), "DeckBench.Engine.Storage DeckBench.Engine.Pictures DeckBench.Engine.Rendering DeckBench.Engine.Scenes DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
+    [InlineData("src/DeckBench.Engine/Storage", typeof(Scenes.Scene), "DeckBench.Engine.Pictures DeckBench.Engine.Rendering DeckBench.Engine.Scenes DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
+    [InlineData("src/DeckBench.Engine/Pictures", typeof(Scenes.Scene), "DeckBench.Engine.Rendering DeckBench.Engine.Scenes DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
     [InlineData("src/DeckBench.Engine/Rendering", typeof(Scenes.Scene), "DeckBench.Engine.Scenes DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
     [InlineData("src/DeckBench.Engine/Scenes", typeof(Scenes.Scene), "DeckBench.Engine.Input DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
     [InlineData("src/DeckBench.Engine/Input", typeof(Scenes.Scene), "DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
