@@ -59,7 +59,6 @@ public sealed partial class PlayDeckManager
         var cards = CardsOf(fromOne ? 1 : 2);
         ParkMarkers(MarkerParking);
         var markers = fromOne ? opponentSlot : opponentSlot2;
-        float tolerance = fromOne ? 1 : 5;
         foreach (var card in cards)
             for (int j = 0; j < 5; j++)
             {
@@ -70,7 +69,7 @@ public sealed partial class PlayDeckManager
                     Context.Log.Write("Card pos : " + at.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
                     Context.Log.Write("Slot pos : " + SlotPos[j].X.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
-                if (MathF.Abs(at.X - SlotPos[j].X) < tolerance && MathF.Abs(at.Y - SlotPos[j].Y) < tolerance)
+                if (FieldSlots.NumberOf(card.Object) == j + 1)
                 {
                     Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
                     if (j < markers.Length) markers[j].Position = opponentSlotPos[j];

@@ -163,7 +163,7 @@ public sealed class PlayDeckManager2 : Component
     {
         var frames = player == 1 ? cardSlot : cardSlot2;
         if (slot >= frames.Length || frames[slot].Get<TriggerArea>() is not { } frame) return false;
-        return cards.Exists(c => c.Object.Get<TriggerArea>() is { } area && area.TouchesNow(frame));
+        return cards.Exists(c => c.Object.Get<TriggerArea>() is { } area && FieldSlots.Covers(area, frame));
     }
 
     private List<PlayCardInfo> CardsOf(int player)
@@ -234,7 +234,6 @@ public sealed class PlayDeckManager2 : Component
         if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
         ParkMarkers(MarkerParking);
         var markers = fromOne ? opponentSlot : opponentSlot2;
-        float tolerance = fromOne ? 1 : 5;
         foreach (var card in Scene.FindAllByTag(fromOne ? "PlayCard" : "PlayCard2"))
             for (int j = 0; j < 5; j++)
             {
@@ -245,7 +244,7 @@ public sealed class PlayDeckManager2 : Component
                     Context.Log.Write("Card pos : " + at.X.ToString(CultureInfo.InvariantCulture));
                     Context.Log.Write("Slot pos : " + SlotPos[j].X.ToString(CultureInfo.InvariantCulture));
                 }
-                if (MathF.Abs(at.X - SlotPos[j].X) < tolerance && MathF.Abs(at.Y - SlotPos[j].Y) < tolerance)
+                if (FieldSlots.NumberOf(card) == j + 1)
                 {
                     Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
                     if (j < markers.Length) markers[j].Position = opponentSlotPos[j];

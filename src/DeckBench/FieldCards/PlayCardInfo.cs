@@ -182,8 +182,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     private void TakeFrameNumber(TriggerArea frame)
     {
-        // Enlarged, the card reaches over its neighbours: it lies only in the frame under its centre.
-        if (isScale && !frame.ContainsNow(Object.WorldUiPosition)) return;
+        if (FieldSlots.FrameOf(Object) != frame.Object) return;
         if (!Reported && frame.Object.Get<CardWakuInfo>() is { } waku) pos = waku.getCardWakuInfo();
     }
 
@@ -268,11 +267,8 @@ public sealed class EnlargedInView : Component, IFrameStep
 public sealed class CardWakuInfo : Component
 {
     public int pos = 1;
-    public bool blank = true;
 
     public int getCardWakuInfo() => pos;
-
-    public bool isBlank() => blank;
 }
 
 /// <summary>
@@ -282,8 +278,6 @@ public sealed class CardWakuInfo : Component
 public sealed class TurnCanvasManager : Component, IFrameStep
 {
     private readonly List<SceneObject> pinned = new();
-
-    public int getChildNumber() => Object.Children.Count;
 
     /// <summary>The sibling index that brings a card to the front, below the pinned children.</summary>
     public int FrontIndex => Math.Max(0, Object.Children.Count - 1 - pinned.Count);

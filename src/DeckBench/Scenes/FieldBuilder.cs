@@ -89,13 +89,12 @@ internal sealed class FieldBuilder
             area.SiblingIndex = Scene.Require("CardDrawCan").SiblingIndex - 1;
     }
 
-    /// <summary>A field frame with its position number, drop target and trigger area; drawn as an outline where a card lies.</summary>
+    /// <summary>A field frame with its position number and trigger area; drawn as an outline where a card lies.</summary>
     public SceneObject Frame(SceneObject area, string name, Vector2 at, int number, string caption, Rgba tint)
     {
         var f = Scene.Node(name, area, at, FrameSize);
-        f.Tag = "cardWaku";
+        f.Tag = FieldSlots.FrameTag;
         f.Add(new CardWakuInfo { pos = number });
-        f.Add(new ItemSlot());
         f.Add(new TriggerArea { Size = CardSize * 0.7f });
         var outline = Scene.AddPanel("Outline", f, PlayDeckManager.SlotOffset, FrameSize, tint.WithAlpha(0.10f), 8);
         var p = outline.Get<Panel>()!;

@@ -40,15 +40,17 @@ public class FieldTurnTests
 
     [Theory]
     [InlineData(1, 0.5f, true)]
-    [InlineData(1, 3f, false)]
-    [InlineData(2, 3f, true)]
-    [InlineData(2, 6f, false)]
-    public void Marker_Tolerance_Is_1_For_Player1_And_5_For_Player2(int player, float off, bool raised)
+    [InlineData(1, 6f, true)]
+    [InlineData(2, 0.5f, true)]
+    [InlineData(2, 6f, true)]
+    [InlineData(1, 80f, false)]
+    [InlineData(2, 80f, false)]
+    public void Marker_Is_Raised_For_A_Card_Whose_Centre_Lies_In_The_Main_Frame_For_Either_Player(int player, float off, bool raised)
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
         if (player == 2) m.changeTurn();
-        CardOn(f, 2, new Vector2(off, 0));
+        CardOn(f, 2, new Vector2(0, off));
         m.changeTurn();
         var markers = player == 1 ? m.opponentSlot : m.opponentSlot2;
         Assert.Equal(raised, markers[2].Position == m.opponentSlotPos[2]);
