@@ -63,8 +63,8 @@ public sealed partial class PlayDeckManager
         int marks = 0;
         for (int j = 0; j < 5; j++)
         {
-            if (j < opponentSlot.Length && opponentSlot[j].Position == opponentSlotPos[j]) marks |= 1 << j;
-            if (j < opponentSlot2.Length && opponentSlot2[j].Position == opponentSlotPos[j]) marks |= 1 << (j + 5);
+            if (j < opponentSlot.Length && opponentSlot[j].ActiveSelf) marks |= 1 << j;
+            if (j < opponentSlot2.Length && opponentSlot2[j].ActiveSelf) marks |= 1 << (j + 5);
         }
         return ThisBattle() with
         {
@@ -287,8 +287,8 @@ public sealed partial class PlayDeckManager
         }
         for (int j = 0; j < 5; j++)
         {
-            if (j < opponentSlot.Length) opponentSlot[j].Position = (marks & (1 << j)) != 0 ? opponentSlotPos[j] : MarkerParking;
-            if (j < opponentSlot2.Length) opponentSlot2[j].Position = (marks & (1 << (j + 5))) != 0 ? opponentSlotPos[j] : MarkerParking;
+            if (j < opponentSlot.Length) opponentSlot[j].SetActive((marks & (1 << j)) != 0);
+            if (j < opponentSlot2.Length) opponentSlot2[j].SetActive((marks & (1 << (j + 5))) != 0);
         }
         opponentView?.SetHidden(lookingAtOpponent);
         SetText(leftCardText, N(PileOf(p).Left));

@@ -9,7 +9,6 @@ public sealed partial class PlayDeckManager
 {
     private static readonly Vector2 ShownArea = Vector2.Zero;
     private static readonly Vector2 AsideArea = new(100, 0);
-    private static readonly Vector2 MarkerParking = new(0, 100);
 
     public void changeTurn()
     {
@@ -57,7 +56,7 @@ public sealed partial class PlayDeckManager
         if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
         if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
         var cards = CardsOf(fromOne ? 1 : 2);
-        ParkMarkers(MarkerParking);
+        HideMarkers();
         var markers = fromOne ? opponentSlot : opponentSlot2;
         foreach (var card in cards)
             for (int j = 0; j < 5; j++)
@@ -72,7 +71,7 @@ public sealed partial class PlayDeckManager
                 if (FieldSlots.NumberOf(card.Object) == j + 1)
                 {
                     Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
-                    if (j < markers.Length) markers[j].Position = opponentSlotPos[j];
+                    if (j < markers.Length) markers[j].Show();
                 }
             }
         return fromOne ? cardLeft2 : cardLeft;

@@ -26,7 +26,6 @@ public sealed class PlayDeckManager2 : Component
     private static readonly Vector2 SpawnPosition = new(0, 2);
     private static readonly Vector2 ShownArea = Vector2.Zero;
     private static readonly Vector2 AsideArea = new(100, 0);
-    private static readonly Vector2 MarkerParking = new(0, 100);
 
     internal int turn = 1;
     internal int deckNum = 1, deckNum2 = 2;
@@ -45,7 +44,6 @@ public sealed class PlayDeckManager2 : Component
     public SceneObject[] cardSlot = [], cardSlot2 = [], mainSlot = [];
     internal readonly Vector2[] SlotPos = new Vector2[5];
     public SceneObject[] opponentSlot = [], opponentSlot2 = [];
-    internal readonly Vector2[] opponentSlotPos = new Vector2[5];
     public SceneObject? Turn1, Turn2, canvas, canvas2;
 
     // Search panel.
@@ -100,8 +98,7 @@ public sealed class PlayDeckManager2 : Component
         pile2 = DrawPile.Expand(Decks, deckNum2, cardNumInDeck2);
         SetText(leftCardText, N(cardLeft));
 
-        for (int j = 0; j < 5 && j < opponentSlot2.Length; j++) opponentSlotPos[j] = opponentSlot2[j].Position;
-        ParkMarkers(new Vector2(50, 50));
+        HideMarkers();
         for (int j = 0; j < 5 && j < mainSlot.Length; j++) SlotPos[j] = mainSlot[j].LocalPosition + PlayDeckManager.SlotOffset;
 
         int e = pile1.EntryAt(1);
@@ -232,7 +229,7 @@ public sealed class PlayDeckManager2 : Component
         turn++;
         if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
         if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
-        ParkMarkers(MarkerParking);
+        HideMarkers();
         var markers = fromOne ? opponentSlot : opponentSlot2;
         foreach (var card in Scene.FindAllByTag(fromOne ? "PlayCard" : "PlayCard2"))
             for (int j = 0; j < 5; j++)
@@ -247,7 +244,7 @@ public sealed class PlayDeckManager2 : Component
                 if (FieldSlots.NumberOf(card) == j + 1)
                 {
                     Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
-                    if (j < markers.Length) markers[j].Position = opponentSlotPos[j];
+                    if (j < markers.Length) markers[j].Show();
                 }
             }
         SetText(leftCardText, N(fromOne ? cardLeft2 : cardLeft));
@@ -544,13 +541,10 @@ public sealed class PlayDeckManager2 : Component
 
     internal string DeckTitle(int deck) => Context.Store.GetString(DeckKeys.DeckTitle(deck), PlayDeckManager.NoDeckTitle);
 
-    private void ParkMarkers(Vector2 at)
+    private void HideMarkers()
     {
-        for (int j = 0; j < 5; j++)
-        {
-            if (j < opponentSlot.Length) opponentSlot[j].Position = at;
-            if (j < opponentSlot2.Length) opponentSlot2[j].Position = at;
-        }
+        foreach (var marker in opponentSlot) marker.Hide();
+        foreach (var marker in opponentSlot2) marker.Hide();
     }
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);

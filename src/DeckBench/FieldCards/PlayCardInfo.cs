@@ -149,7 +149,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     public void startUI()
     {
-        if (objCardUI != null) objCardUI.Position = Vector2.Zero;
+        objCardUI?.Show();
     }
 
     /// <summary>Opens the action panel on this card, as its settings button does.</summary>

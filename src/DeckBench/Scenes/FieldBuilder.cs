@@ -417,7 +417,7 @@ internal sealed class FieldBuilder
     }
 
     /// <summary>
-    /// The card action panel: moved into view by a card and out of view by its close button; a light
+    /// The card action panel: shown by a card and hidden by its close button; a light
     /// shade keeps the field visible so the changes to the card can be seen.
     /// </summary>
     public CardUIManager CardPanel(Vector2 canvas, Vector2 stripAt, Vector2 stripSize, Vector2 displayAt, Vector2 displaySize, int columns = 1)
@@ -457,7 +457,9 @@ internal sealed class FieldBuilder
         var content = Scene.AddLabel("DisplayContentText", display, new Vector2(0, -30), new Vector2(displaySize.X - 48, displaySize.Y - 120), "", Theme.FontBody + 2, TextAlign.Left, Theme.TextDark);
         content.VerticalAlign = VerticalAlign.Top;
         display.Add(new TapAction { OnTapped = cm.displayText });
-        ui.Position = CardUIManager.ParkedPosition;
+        display.Hide();
+        ui.Hide();
+        cm.CardUI = ui;
         return cm;
     }
 

@@ -68,7 +68,7 @@ public class FieldCardLookTests
         var middle = (min + max) / 2;
         Assert.True(Inside((middle, middle), card.WorldBounds()), "the button's middle lies on the card");
         f.H.Tap(button);
-        Assert.Equal(System.Numerics.Vector2.Zero, f.Scene.Require("CanvasCardUI").Position);
+        Assert.True(f.Scene.Require("CanvasCardUI").ActiveSelf);
     }
 
     private static bool Inside((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) a, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) b) =>

@@ -15,8 +15,8 @@ public class FieldTurnTests
         return card;
     }
 
-    private static int[] Raised(SceneObject[] markers, Vector2[] remembered) =>
-        Enumerable.Range(0, 5).Where(j => markers[j].Position == remembered[j]).ToArray();
+    private static int[] Raised(SceneObject[] markers) =>
+        Enumerable.Range(0, 5).Where(j => markers[j].ActiveSelf).ToArray();
 
     [Fact]
     public void Player1_Ends_With_Cards_On_Main_Slots_0_And_3()
@@ -27,8 +27,8 @@ public class FieldTurnTests
         CardOn(f, 3, Vector2.Zero);
         CardOn(f, 4, new Vector2(0, 80)); // elsewhere on the field
         f.H.Tap("TurnEndButton");
-        Assert.Equal(new[] { 0, 3 }, Raised(m.opponentSlot, m.opponentSlotPos));
-        Assert.Empty(Raised(m.opponentSlot2, m.opponentSlotPos));
+        Assert.Equal(new[] { 0, 3 }, Raised(m.opponentSlot));
+        Assert.Empty(Raised(m.opponentSlot2));
         Assert.Equal("2", m.playerText!.Text);
         Assert.Equal("2", m.turnText!.Text);
         Assert.Equal(m.cardLeft2.ToString(), m.leftCardText!.Text);
@@ -53,7 +53,7 @@ public class FieldTurnTests
         CardOn(f, 2, new Vector2(0, off));
         m.changeTurn();
         var markers = player == 1 ? m.opponentSlot : m.opponentSlot2;
-        Assert.Equal(raised, markers[2].Position == m.opponentSlotPos[2]);
+        Assert.Equal(raised, markers[2].ActiveSelf);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class FieldUserFlowTests
         f.H.Tap("TurnEndButton");
         Assert.Equal(2, m.GetTurn());
         Assert.Equal("2", f.Text("Value"));
-        Assert.Equal(m.opponentSlotPos[2], m.opponentSlot[2].Position);
+        Assert.True(m.opponentSlot[2].ActiveSelf);
 
         f.H.Press(Key.T);
         Assert.Equal(1, m.GetTurn());
@@ -70,7 +70,7 @@ public class FieldUserFlowOtherLayoutsTests
         Assert.Equal(card.Parent!.Get<FieldCards.TurnCanvasManager>()!.FrontIndex, card.SiblingIndex);
 
         f.H.Press(Key.T);
-        Assert.Equal(m.opponentSlotPos[0], m.opponentSlot[0].Position);
+        Assert.True(m.opponentSlot[0].ActiveSelf);
         f.H.Tap("DeckPile");
         Assert.Single(f.Cards("PlayCard2"));
         Assert.Equal(4, m.cardLeft2);
