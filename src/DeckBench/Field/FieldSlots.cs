@@ -1,7 +1,6 @@
 using System.Numerics;
 using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
-using DeckBench.FieldCards;
 
 namespace DeckBench.Field;
 

@@ -1,6 +1,5 @@
 using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
-using DeckBench.FieldCards;
 
 namespace DeckBench.Field;
 

@@ -187,7 +187,7 @@ public sealed partial class PlayDeckManager : Component
         Array.Fill(canUse, true);
         if (mode != 1) return;
         foreach (var o in Scene.FindAllByTag("PlayCard"))
-            if (o.Get<FieldCards.PlayCardInfo>() is { } info && info.pos is >= 1 and <= 7)
+            if (o.Get<PlayCardInfo>() is { } info && info.pos is >= 1 and <= 7)
                 canUse[info.pos - 1] = false;
     }
 

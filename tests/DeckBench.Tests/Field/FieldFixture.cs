@@ -3,7 +3,6 @@ using System.Numerics;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Field;
-using DeckBench.FieldCards;
 using DeckBench.Store;
 
 namespace DeckBench.Tests.Field;

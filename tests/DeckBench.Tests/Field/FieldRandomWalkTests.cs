@@ -4,7 +4,6 @@ using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Field;
-using DeckBench.FieldCards;
 
 namespace DeckBench.Tests.Field;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Field;
-using DeckBench.FieldCards;
 using DeckBench.Scenes;
 using DeckBench.Store;
 

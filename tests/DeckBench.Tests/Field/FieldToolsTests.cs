@@ -1,7 +1,7 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
-using DeckBench.FieldCards;
+using DeckBench.Field;
 
 namespace DeckBench.Tests.Field;
 

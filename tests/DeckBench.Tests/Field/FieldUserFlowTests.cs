@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
+using DeckBench.Field;
 
 namespace DeckBench.Tests.Field;
 
@@ -67,7 +68,7 @@ public class FieldUserFlowOtherLayoutsTests
         f.DropOn(card, main1);
         f.H.Frames(1);
         Assert.Equal(1, f.Info(card).pos);
-        Assert.Equal(card.Parent!.Get<FieldCards.TurnCanvasManager>()!.FrontIndex, card.SiblingIndex);
+        Assert.Equal(card.Parent!.Get<TurnCanvasManager>()!.FrontIndex, card.SiblingIndex);
 
         f.H.Press(Key.T);
         Assert.True(m.opponentSlot[0].ActiveSelf);

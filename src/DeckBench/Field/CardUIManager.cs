@@ -1,8 +1,7 @@
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Field;
 
-namespace DeckBench.FieldCards;
+namespace DeckBench.Field;
 
 /// <summary>
 /// The action panel of field cards: it acts on the card whose settings button was pressed last; it is

@@ -3,10 +3,9 @@ using DeckBench.Engine.Input;
 using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Field;
 using DeckBench.Store;
 
-namespace DeckBench.FieldCards;
+namespace DeckBench.Field;
 
 /// <summary>
 /// One card on the field: the pile cell it stands for, the frame it lies in, its looks (angle, size,

@@ -4,9 +4,8 @@ using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Field;
 
-namespace DeckBench.FieldCards;
+namespace DeckBench.Field;
 
 /// <summary>
 /// Moves a card or token with the pointer; letting go over a field frame snaps it into the frame,
