@@ -184,7 +184,8 @@ public sealed class ExtraSlotManager : Component, IOverlapListener, IFrameStep
     /// Whether another area that touches the zone lies on it: an enlarged card reaches over its
     /// neighbours, so it counts only when its centre is on the zone, as when it was let go there.
     /// </summary>
-    public static bool LiesOn(TriggerArea zone, TriggerArea other) => FieldSlots.Covers(other, zone);
+    public static bool LiesOn(TriggerArea zone, TriggerArea other) =>
+        other.Object.Get<PlayCardInfo>() is not { isScale: true } || zone.ContainsNow(other.Object.WorldUiPosition);
 
     private void Recount()
     {

@@ -181,7 +181,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     private void TakeFrameNumber(TriggerArea frame)
     {
-        if (FieldSlots.FrameOf(Object) != frame.Object) return;
+        if (!FieldSlots.LiesIn(Object, frame.Object)) return;
         if (!Reported && frame.Object.Get<CardWakuInfo>() is { } waku) pos = waku.getCardWakuInfo();
     }
 

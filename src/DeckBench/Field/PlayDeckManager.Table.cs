@@ -1,4 +1,3 @@
-using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
 
 namespace DeckBench.Field;
@@ -24,9 +23,9 @@ public sealed partial class PlayDeckManager
     internal bool HandSlotTaken(int player, int slot, List<PlayCardInfo> cards)
     {
         var frames = HandFrames(player);
-        if (slot < 0 || slot >= frames.Length || frames[slot].Get<TriggerArea>() is not { } frame) return false;
+        if (slot < 0 || slot >= frames.Length) return false;
         foreach (var card in cards)
-            if (card.Object.Get<TriggerArea>() is { } area && FieldSlots.Covers(area, frame)) return true;
+            if (FieldSlots.LiesIn(card.Object, frames[slot])) return true;
         return false;
     }
 
@@ -41,9 +40,9 @@ public sealed partial class PlayDeckManager
         for (int c = 0; c < children.Count; c++)
         {
             var child = children[c];
-            if (child.IsRemoving || child.Get<PlayCardInfo>() is not { Reported: false } || child.Get<TriggerArea>() is not { } card) continue;
+            if (child.IsRemoving || child.Get<PlayCardInfo>() is not { Reported: false }) continue;
             for (int i = 0; i < frames.Length; i++)
-                if (frames[i].Get<TriggerArea>() is { } frame && FieldSlots.Covers(card, frame))
+                if (FieldSlots.LiesIn(child, frames[i]))
                 {
                     count++;
                     break;

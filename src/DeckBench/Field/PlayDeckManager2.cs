@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Pictures;
-using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
@@ -158,8 +157,8 @@ public sealed class PlayDeckManager2 : Component
     private bool SlotTaken(int player, int slot, List<PlayCardInfo> cards)
     {
         var frames = player == 1 ? cardSlot : cardSlot2;
-        if (slot >= frames.Length || frames[slot].Get<TriggerArea>() is not { } frame) return false;
-        return cards.Exists(c => c.Object.Get<TriggerArea>() is { } area && FieldSlots.Covers(area, frame));
+        if (slot >= frames.Length) return false;
+        return cards.Exists(c => FieldSlots.LiesIn(c.Object, frames[slot]));
     }
 
     private List<PlayCardInfo> CardsOf(int player)
