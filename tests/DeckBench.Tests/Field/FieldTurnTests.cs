@@ -58,29 +58,29 @@ public class FieldTurnTests
     }
 
     [Theory]
-    [InlineData(1, 0f, true)]
-    [InlineData(2, 0f, true)]
-    [InlineData(1, 40f, true)]
-    [InlineData(2, 40f, true)]
-    [InlineData(1, 90f, false)]
-    [InlineData(2, 90f, false)]
-    public void Drop_Frame_Number_And_Marker_Agree_On_The_Frame_A_Card_Was_Let_Go_Over(int player, float above, bool inFrame)
+    [InlineData(0f, true)]
+    [InlineData(40f, true)]
+    [InlineData(90f, false)]
+    public void Drop_Frame_Number_And_Marker_Agree_On_The_Frame_A_Card_Was_Let_Go_Over(float above, bool inFrame)
     {
-        var f = new FieldFixture(1).Start(1);
-        var m = f.M;
-        if (player == 2) m.changeTurn();
-        m.drawCard();
-        var card = m.lastCard!;
-        var frame = f.Frame(player == 1 ? m.Turn1! : m.Turn2!, "MainSlot3");
-        // From the left column straight across, so the card crosses no other frame at the height it is let go.
-        f.DragTo(card, frame.WorldUiPosition + new Vector2(-336, above));
-        f.H.Frames(1);
-        f.DragTo(card, frame.WorldUiPosition + new Vector2(0, above));
-        f.H.Frames(1);
-        Assert.Equal(inFrame, card.LocalPosition == frame.LocalPosition + PlayDeckManager.SlotOffset);
-        Assert.Equal(inFrame, f.Info(card).pos == 3);
-        m.changeTurn();
-        Assert.Equal(inFrame ? [2] : Array.Empty<int>(), Raised(player == 1 ? m.opponentSlot : m.opponentSlot2));
+        foreach (int player in new[] { 1, 2 })
+        {
+            var f = new FieldFixture(1).Start(1);
+            var m = f.M;
+            if (player == 2) m.changeTurn();
+            m.drawCard();
+            var card = m.lastCard!;
+            var frame = f.Frame(player == 1 ? m.Turn1! : m.Turn2!, "MainSlot3");
+            // From the left column straight across, so the card crosses no other frame at the height it is let go.
+            f.DragTo(card, frame.WorldUiPosition + new Vector2(-336, above));
+            f.H.Frames(1);
+            f.DragTo(card, frame.WorldUiPosition + new Vector2(0, above));
+            f.H.Frames(1);
+            Assert.Equal(inFrame, card.LocalPosition == frame.LocalPosition + PlayDeckManager.SlotOffset);
+            Assert.Equal(inFrame, f.Info(card).pos == 3);
+            m.changeTurn();
+            Assert.Equal(inFrame ? [2] : Array.Empty<int>(), Raised(player == 1 ? m.opponentSlot : m.opponentSlot2));
+        }
     }
 
     [Fact]
