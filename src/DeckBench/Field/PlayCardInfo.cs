@@ -66,15 +66,9 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     public void setDeckNum(int deckNum) => this.deckNum = deckNum;
 
-    public int getCardPos() => pos;
+    public string getName() => nameText?.Text ?? "";
 
-    public string getNameText() => nameText?.Text ?? "";
-
-    public string getName() => getNameText();
-
-    public string getContentText() => contentText?.Text ?? "";
-
-    public string getContent() => getContentText();
+    public string getContent() => contentText?.Text ?? "";
 
     public void flipCard() => imageBack?.SetActive(!imageBack.ActiveSelf);
 
