@@ -175,6 +175,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     private void TakeFrameNumber(TriggerArea frame)
     {
+        // Only the frame under its centre: enlarged, the card reaches over its neighbours too.
         if (!FieldSlots.LiesIn(Object, frame.Object)) return;
         if (!Reported && frame.Object.Get<CardWakuInfo>() is { } waku) pos = waku.getCardWakuInfo();
     }
