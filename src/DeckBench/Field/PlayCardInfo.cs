@@ -161,7 +161,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     public void OnOverlapEnter(TriggerArea other)
     {
-        if (other.Object.Tag == "cardWaku")
+        if (other.Object.Tag == FieldSlots.FrameTag)
         {
             if (deckManager is not { Settling: true }) setLayer();
             TakeFrameNumber(other);
@@ -170,7 +170,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     public void OnOverlapStay(TriggerArea other)
     {
-        if (other.Object.Tag == "cardWaku") TakeFrameNumber(other);
+        if (other.Object.Tag == FieldSlots.FrameTag) TakeFrameNumber(other);
     }
 
     private void TakeFrameNumber(TriggerArea frame)
