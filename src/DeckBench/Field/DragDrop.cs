@@ -131,6 +131,7 @@ public sealed class TokenManager : Component, IOverlapListener
 {
     public SceneObject? playDeckManager;
     public PlayDeckManager? deckManager;
+    public PlayDeckManager2? simpleManager;
     public TurnCanvasManager? canvasTurn;
     public int deckNum = 1;
 
@@ -138,6 +139,7 @@ public sealed class TokenManager : Component, IOverlapListener
     {
         playDeckManager = Scene.Find("PlayDeckManager");
         deckManager = playDeckManager?.Get<PlayDeckManager>();
+        simpleManager = playDeckManager?.Get<PlayDeckManager2>();
         canvasTurn = Scene.FindComponent<TurnCanvasManager>(deckNum == 1 ? "Turn1" : "Turn2");
     }
 
@@ -149,7 +151,7 @@ public sealed class TokenManager : Component, IOverlapListener
 
     private void ToFront()
     {
-        if (deckManager is { Settling: true }) return;
+        if (deckManager is { Settling: true } || simpleManager is { Settling: true }) return;
         if (canvasTurn != null) Object.SiblingIndex = canvasTurn.FrontIndex;
         Context.Log.Write("enter!");
     }

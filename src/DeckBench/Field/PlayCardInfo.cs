@@ -163,7 +163,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     {
         if (other.Object.Tag == FieldSlots.FrameTag)
         {
-            if (deckManager is not { Settling: true }) setLayer();
+            if (deckManager is not { Settling: true } && simpleManager is not { Settling: true }) setLayer();
             TakeFrameNumber(other);
         }
     }

@@ -6,9 +6,6 @@ namespace DeckBench.Field;
 // Turn change and the opponent view.
 public sealed partial class PlayDeckManager
 {
-    private static readonly Vector2 ShownArea = Vector2.Zero;
-    private static readonly Vector2 AsideArea = new(100, 0);
-
     public void changeTurn()
     {
         Will(TableAction.TurnEnd);
@@ -52,8 +49,6 @@ public sealed partial class PlayDeckManager
         bool fromOne = GetTurn() == 1;
         SetText(deckNameText, DeckTitle(fromOne ? deckNum2 : deckNum));
         turn++;
-        if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
-        if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
         var cards = CardsOf(fromOne ? 1 : 2);
         HideMarkers();
         var markers = fromOne ? opponentSlot : opponentSlot2;
@@ -73,6 +68,10 @@ public sealed partial class PlayDeckManager
                     if (j < markers.Length) markers[j].Show();
                 }
             }
+        // The markers are read off the leaving player's area before it is hidden; its cards keep their drawing order when it is shown again.
+        SetActive(Turn1, !fromOne);
+        SetActive(Turn2, fromOne);
+        Settle();
         return fromOne ? cardLeft2 : cardLeft;
     }
 }

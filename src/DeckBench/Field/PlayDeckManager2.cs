@@ -22,8 +22,6 @@ public sealed class PlayDeckManager2 : Component
     public const int EraseMarker = 100;
 
     private static readonly Vector2 SpawnPosition = new(0, 2);
-    private static readonly Vector2 ShownArea = Vector2.Zero;
-    private static readonly Vector2 AsideArea = new(100, 0);
 
     internal int turn = 1;
     internal int deckNum = 1, deckNum2 = 2;
@@ -225,8 +223,6 @@ public sealed class PlayDeckManager2 : Component
         bool fromOne = CurrentPlayer == 1;
         SetText(deckNameText, DeckTitle(fromOne ? deckNum2 : deckNum));
         turn++;
-        if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
-        if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
         HideMarkers();
         var markers = fromOne ? opponentSlot : opponentSlot2;
         foreach (var card in Scene.FindAllByTag(fromOne ? "PlayCard" : "PlayCard2"))
@@ -245,6 +241,10 @@ public sealed class PlayDeckManager2 : Component
                     if (j < markers.Length) markers[j].Show();
                 }
             }
+        // The markers are read off the leaving player's area before it is hidden; its cards keep their drawing order when it is shown again.
+        SetActive(Turn1, !fromOne);
+        SetActive(Turn2, fromOne);
+        Settle();
         SetText(leftCardText, N(fromOne ? cardLeft2 : cardLeft));
         SetText(turnText, N(turn));
         SetText(playerText, turn % 2 == 1 ? "1" : "2");
@@ -544,6 +544,13 @@ public sealed class PlayDeckManager2 : Component
         foreach (var marker in opponentSlot) marker.Hide();
         foreach (var marker in opponentSlot2) marker.Hide();
     }
+
+    /// <summary>True for the frame after a player area is shown again: its cards keep their drawing order when they meet its frames.</summary>
+    public bool Settling => settling.IsOpen;
+
+    private readonly SettlingFrame settling = new();
+
+    private void Settle() => settling.Open(this);
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 

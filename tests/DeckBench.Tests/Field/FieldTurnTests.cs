@@ -34,8 +34,8 @@ public class FieldTurnTests
         Assert.Equal("2", m.turnText!.Text);
         Assert.Equal(m.cardLeft2.ToString(), m.leftCardText!.Text);
         Assert.Equal("Deck2", m.deckNameText!.Text);
-        Assert.Equal(new Vector2(100, 0), m.Turn1!.Position);
-        Assert.Equal(Vector2.Zero, m.Turn2!.Position);
+        Assert.False(m.Turn1!.ActiveSelf);
+        Assert.True(m.Turn2!.ActiveSelf);
         Assert.Contains("Find card! : 3", f.H.Log.Lines);
     }
 
@@ -81,6 +81,35 @@ public class FieldTurnTests
             m.changeTurn();
             Assert.Equal(inFrame ? [2] : Array.Empty<int>(), Raised(player == 1 ? m.opponentSlot : m.opponentSlot2));
         }
+    }
+
+    [Fact]
+    public void A_Card_Lying_Over_Another_Stays_Over_It_When_Its_Area_Is_Shown_Again()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var (under, over) = StackInMainSlot1(f, f.M.drawCard, () => f.M.lastCard!, f.M.Turn1!);
+        f.M.changeTurn();
+        f.H.Frames(2);
+        f.M.changeTurn();
+        f.H.Frames(2);
+        Assert.True(over.SiblingIndex > under.SiblingIndex);
+    }
+
+    /// <summary>Two cards of a player, the second let go just above MainSlot1 so that it lies over the first, which lies in it.</summary>
+    internal static (SceneObject Under, SceneObject Over) StackInMainSlot1(FieldFixture f, Action draw, Func<SceneObject> last, SceneObject area)
+    {
+        var frame = f.Frame(area, "MainSlot1");
+        draw();
+        var under = last();
+        f.DropOn(under, frame);
+        f.H.Frames(1);
+        draw();
+        var over = last();
+        // Left of the card under it, so the overlap step meets it first when the area comes back.
+        f.DragTo(over, frame.WorldUiPosition + new Vector2(-20, 90));
+        f.H.Frames(2);
+        Assert.True(over.SiblingIndex > under.SiblingIndex);
+        return (under, over);
     }
 
     [Fact]
