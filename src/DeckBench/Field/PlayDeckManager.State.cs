@@ -1,7 +1,6 @@
 using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.FieldCards;
 using DeckBench.Store;
 
 namespace DeckBench.Field;
@@ -63,8 +62,8 @@ public sealed partial class PlayDeckManager
         int marks = 0;
         for (int j = 0; j < 5; j++)
         {
-            if (j < opponentSlot.Length && opponentSlot[j].Position == opponentSlotPos[j]) marks |= 1 << j;
-            if (j < opponentSlot2.Length && opponentSlot2[j].Position == opponentSlotPos[j]) marks |= 1 << (j + 5);
+            if (j < opponentSlot.Length && opponentSlot[j].ActiveSelf) marks |= 1 << j;
+            if (j < opponentSlot2.Length && opponentSlot2[j].ActiveSelf) marks |= 1 << (j + 5);
         }
         return ThisBattle() with
         {
@@ -282,13 +281,13 @@ public sealed partial class PlayDeckManager
         }
         else
         {
-            if (Turn1 != null) Turn1.Position = p == 1 ? ShownArea : AsideArea;
-            if (Turn2 != null) Turn2.Position = p == 1 ? AsideArea : ShownArea;
+            SetActive(Turn1, p == 1);
+            SetActive(Turn2, p != 1);
         }
         for (int j = 0; j < 5; j++)
         {
-            if (j < opponentSlot.Length) opponentSlot[j].Position = (marks & (1 << j)) != 0 ? opponentSlotPos[j] : MarkerParking;
-            if (j < opponentSlot2.Length) opponentSlot2[j].Position = (marks & (1 << (j + 5))) != 0 ? opponentSlotPos[j] : MarkerParking;
+            if (j < opponentSlot.Length) opponentSlot[j].SetActive((marks & (1 << j)) != 0);
+            if (j < opponentSlot2.Length) opponentSlot2[j].SetActive((marks & (1 << (j + 5))) != 0);
         }
         opponentView?.SetHidden(lookingAtOpponent);
         SetText(leftCardText, N(PileOf(p).Left));
@@ -311,22 +310,11 @@ public sealed partial class PlayDeckManager
     /// True from a rebuild until the trigger areas have seen the rebuilt table once: cards and tokens that
     /// were put in place (not dropped) keep their drawing order when they meet the frames they lie on.
     /// </summary>
-    public bool Settling { get; private set; }
+    public bool Settling => settling.IsOpen;
 
-    private Sequence? settle;
+    private readonly SettlingFrame settling = new();
 
-    private void Settle()
-    {
-        Settling = true;
-        settle?.Stop();
-        settle = StartSequence(EndSettling());
-    }
-
-    private IEnumerable<Wait> EndSettling()
-    {
-        yield return Wait.Frame;
-        Settling = false;
-    }
+    private void Settle() => settling.Open(this);
 
     /// <summary>What a die shows before its first roll.</summary>
     public const string DieNotRolled = "–";

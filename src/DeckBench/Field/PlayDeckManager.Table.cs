@@ -1,6 +1,4 @@
-using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
-using DeckBench.FieldCards;
 
 namespace DeckBench.Field;
 
@@ -25,9 +23,9 @@ public sealed partial class PlayDeckManager
     internal bool HandSlotTaken(int player, int slot, List<PlayCardInfo> cards)
     {
         var frames = HandFrames(player);
-        if (slot < 0 || slot >= frames.Length || frames[slot].Get<TriggerArea>() is not { } frame) return false;
+        if (slot < 0 || slot >= frames.Length) return false;
         foreach (var card in cards)
-            if (card.Object.Get<TriggerArea>() is { } area && area.TouchesNow(frame)) return true;
+            if (FieldSlots.LiesIn(card.Object, frames[slot])) return true;
         return false;
     }
 
@@ -37,19 +35,14 @@ public sealed partial class PlayDeckManager
         var frames = HandFrames(player);
         var area = player == 1 ? canvas : canvas2;
         if (area == null || frames.Length == 0) return 0;
-        if (handBounds.Length < frames.Length) handBounds = new (System.Numerics.Vector2, System.Numerics.Vector2)[frames.Length];
-        int n = 0;
-        for (int i = 0; i < frames.Length; i++)
-            if (frames[i].Get<TriggerArea>() is { } frame) handBounds[n++] = frame.WorldBounds();
         int count = 0;
         var children = area.Children;
         for (int c = 0; c < children.Count; c++)
         {
             var child = children[c];
-            if (child.IsRemoving || child.Get<PlayCardInfo>() is not { Reported: false } || child.Get<TriggerArea>() is not { } card) continue;
-            var b = card.WorldBounds();
-            for (int i = 0; i < n; i++)
-                if (TriggerArea.Touch(b, handBounds[i]))
+            if (child.IsRemoving || child.Get<PlayCardInfo>() is not { Reported: false }) continue;
+            for (int i = 0; i < frames.Length; i++)
+                if (FieldSlots.LiesIn(child, frames[i]))
                 {
                     count++;
                     break;
@@ -57,6 +50,4 @@ public sealed partial class PlayDeckManager
         }
         return count;
     }
-
-    private (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max)[] handBounds = [];
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DeckBench.FieldCards;
 
 namespace DeckBench.Field;
 

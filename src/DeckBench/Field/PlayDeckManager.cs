@@ -49,7 +49,6 @@ public sealed partial class PlayDeckManager : Component
     public SceneObject[] mainSlot = [];
     internal readonly Vector2[] SlotPos = new Vector2[5];
     public SceneObject[] opponentSlot = [], opponentSlot2 = [];
-    internal readonly Vector2[] opponentSlotPos = new Vector2[5];
     public SceneObject? Turn1, Turn2, canvas, canvas2;
 
     // Search panel.
@@ -122,9 +121,7 @@ public sealed partial class PlayDeckManager : Component
         pile3 = ExpandPile(deckNum3, cardNumInDeck3);
         SetText(leftCardText, N(cardLeft));
 
-        for (int j = 0; j < 5 && j < opponentSlot2.Length; j++)
-            opponentSlotPos[j] = opponentSlot2[j].Position;
-        ParkMarkers(new Vector2(50, 50));
+        HideMarkers();
         for (int j = 0; j < 5 && j < mainSlot.Length; j++)
             SlotPos[j] = mainSlot[j].LocalPosition + SlotOffset;
         RememberFurniture();
@@ -190,7 +187,7 @@ public sealed partial class PlayDeckManager : Component
         Array.Fill(canUse, true);
         if (mode != 1) return;
         foreach (var o in Scene.FindAllByTag("PlayCard"))
-            if (o.Get<FieldCards.PlayCardInfo>() is { } info && info.pos is >= 1 and <= 7)
+            if (o.Get<PlayCardInfo>() is { } info && info.pos is >= 1 and <= 7)
                 canUse[info.pos - 1] = false;
     }
 
@@ -209,13 +206,10 @@ public sealed partial class PlayDeckManager : Component
 
     private static void SetActive(SceneObject? o, bool active) => o?.SetActive(active);
 
-    private void ParkMarkers(Vector2 at)
+    private void HideMarkers()
     {
-        for (int j = 0; j < 5; j++)
-        {
-            if (j < opponentSlot.Length) opponentSlot[j].Position = at;
-            if (j < opponentSlot2.Length) opponentSlot2[j].Position = at;
-        }
+        foreach (var marker in opponentSlot) marker.Hide();
+        foreach (var marker in opponentSlot2) marker.Hide();
     }
 
     /// <summary>The path when the picture file exists (looked up once per battle), else null.</summary>

@@ -1,12 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Pictures;
-using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.FieldCards;
 using DeckBench.Store;
 
 namespace DeckBench.Field;
@@ -24,9 +22,6 @@ public sealed class PlayDeckManager2 : Component
     public const int EraseMarker = 100;
 
     private static readonly Vector2 SpawnPosition = new(0, 2);
-    private static readonly Vector2 ShownArea = Vector2.Zero;
-    private static readonly Vector2 AsideArea = new(100, 0);
-    private static readonly Vector2 MarkerParking = new(0, 100);
 
     internal int turn = 1;
     internal int deckNum = 1, deckNum2 = 2;
@@ -45,7 +40,6 @@ public sealed class PlayDeckManager2 : Component
     public SceneObject[] cardSlot = [], cardSlot2 = [], mainSlot = [];
     internal readonly Vector2[] SlotPos = new Vector2[5];
     public SceneObject[] opponentSlot = [], opponentSlot2 = [];
-    internal readonly Vector2[] opponentSlotPos = new Vector2[5];
     public SceneObject? Turn1, Turn2, canvas, canvas2;
 
     // Search panel.
@@ -100,8 +94,7 @@ public sealed class PlayDeckManager2 : Component
         pile2 = DrawPile.Expand(Decks, deckNum2, cardNumInDeck2);
         SetText(leftCardText, N(cardLeft));
 
-        for (int j = 0; j < 5 && j < opponentSlot2.Length; j++) opponentSlotPos[j] = opponentSlot2[j].Position;
-        ParkMarkers(new Vector2(50, 50));
+        HideMarkers();
         for (int j = 0; j < 5 && j < mainSlot.Length; j++) SlotPos[j] = mainSlot[j].LocalPosition + PlayDeckManager.SlotOffset;
 
         int e = pile1.EntryAt(1);
@@ -162,8 +155,8 @@ public sealed class PlayDeckManager2 : Component
     private bool SlotTaken(int player, int slot, List<PlayCardInfo> cards)
     {
         var frames = player == 1 ? cardSlot : cardSlot2;
-        if (slot >= frames.Length || frames[slot].Get<TriggerArea>() is not { } frame) return false;
-        return cards.Exists(c => c.Object.Get<TriggerArea>() is { } area && area.TouchesNow(frame));
+        if (slot >= frames.Length) return false;
+        return cards.Exists(c => FieldSlots.LiesIn(c.Object, frames[slot]));
     }
 
     private List<PlayCardInfo> CardsOf(int player)
@@ -230,11 +223,8 @@ public sealed class PlayDeckManager2 : Component
         bool fromOne = CurrentPlayer == 1;
         SetText(deckNameText, DeckTitle(fromOne ? deckNum2 : deckNum));
         turn++;
-        if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
-        if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
-        ParkMarkers(MarkerParking);
+        HideMarkers();
         var markers = fromOne ? opponentSlot : opponentSlot2;
-        float tolerance = fromOne ? 1 : 5;
         foreach (var card in Scene.FindAllByTag(fromOne ? "PlayCard" : "PlayCard2"))
             for (int j = 0; j < 5; j++)
             {
@@ -245,12 +235,16 @@ public sealed class PlayDeckManager2 : Component
                     Context.Log.Write("Card pos : " + at.X.ToString(CultureInfo.InvariantCulture));
                     Context.Log.Write("Slot pos : " + SlotPos[j].X.ToString(CultureInfo.InvariantCulture));
                 }
-                if (MathF.Abs(at.X - SlotPos[j].X) < tolerance && MathF.Abs(at.Y - SlotPos[j].Y) < tolerance)
+                if (FieldSlots.NumberOf(card) == j + 1)
                 {
                     Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
-                    if (j < markers.Length) markers[j].Position = opponentSlotPos[j];
+                    if (j < markers.Length) markers[j].Show();
                 }
             }
+        // The markers are read off the leaving player's area before it is hidden; its cards keep their drawing order when it is shown again.
+        SetActive(Turn1, !fromOne);
+        SetActive(Turn2, fromOne);
+        Settle();
         SetText(leftCardText, N(fromOne ? cardLeft2 : cardLeft));
         SetText(turnText, N(turn));
         SetText(playerText, turn % 2 == 1 ? "1" : "2");
@@ -545,14 +539,18 @@ public sealed class PlayDeckManager2 : Component
 
     internal string DeckTitle(int deck) => Context.Store.GetString(DeckKeys.DeckTitle(deck), PlayDeckManager.NoDeckTitle);
 
-    private void ParkMarkers(Vector2 at)
+    private void HideMarkers()
     {
-        for (int j = 0; j < 5; j++)
-        {
-            if (j < opponentSlot.Length) opponentSlot[j].Position = at;
-            if (j < opponentSlot2.Length) opponentSlot2[j].Position = at;
-        }
+        foreach (var marker in opponentSlot) marker.Hide();
+        foreach (var marker in opponentSlot2) marker.Hide();
     }
+
+    /// <summary>True for the frame after a player area is shown again: its cards keep their drawing order when they meet its frames.</summary>
+    public bool Settling => settling.IsOpen;
+
+    private readonly SettlingFrame settling = new();
+
+    private void Settle() => settling.Open(this);
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -4,7 +4,6 @@ using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Field;
-using DeckBench.FieldCards;
 
 namespace DeckBench.Tests.Field;
 
@@ -132,7 +131,7 @@ public class FieldRandomWalkTests
     {
         if (f.Scene.FindComponent<PlayDeckManager>("PlayDeckManager") is not { } m) return "the field was left for " + f.Scene.Name;
         var cards = new[] { "PlayCard", "PlayCard2", "PlayCard3" }
-            .SelectMany(f.Scene.FindAllByTag)
+            .SelectMany(t => f.Cards(t))
             .Where(o => !o.IsRemoving)
             .Select(o => o.Get<PlayCardInfo>()!)
             .ToList();
