@@ -37,7 +37,6 @@ public class ArchitectureTests
     [InlineData("src/DeckBench.Engine/Input", typeof(Scenes.Scene), "DeckBench.Engine.Overlap DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
     [InlineData("src/DeckBench.Engine/Overlap", typeof(Scenes.Scene), "DeckBench.Engine.Input DeckBench.Engine.Ui DeckBench.Engine.Hosting")]
     [InlineData("src/DeckBench.Engine/Ui", typeof(Scenes.Scene), "DeckBench.Engine.Hosting")]
-    [InlineData("src/DeckBench/Editor", typeof(DeckBench.DeckBenchApp), "DeckBench.DefaultCards")]
     public void Folder_Does_Not_Use_The_Folders_Built_On_It(string folder, Type probe, string forbidden)
     {
         var namespaces = forbidden.Split(' ');

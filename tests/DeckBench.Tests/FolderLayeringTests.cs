@@ -12,6 +12,8 @@ public sealed class FolderLayeringTests
     [Theory]
     // The setup screens, card templates and hand cover build on the battle; the battle knows none of them.
     [InlineData("DeckBench.FieldCards", "DeckBench.Field")]
+    // The default card list and picker build on the editor's stored fields; the editor knows neither.
+    [InlineData("DeckBench.DefaultCards", "DeckBench.Editor")]
     public void A_Folder_Is_Never_Used_By_The_Folder_It_Builds_On(string upper, string lower)
     {
         var app = typeof(DeckBenchApp).Assembly;
