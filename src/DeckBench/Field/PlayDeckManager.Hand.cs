@@ -78,6 +78,7 @@ public sealed partial class PlayDeckManager
         info.setCardNum(k);
         info.setDeckNum(player);
         info.owner = player;
+        Table.Cards.Add(info.Card);
         var anchor = mode == 3 && player == 2 && deck2handSlot != null ? deck2handSlot : slots[slot];
         card.SetParent(player == 1 ? canvas : canvas2);
         card.LocalPosition = anchor.LocalPosition + SlotOffset;
@@ -228,8 +229,8 @@ public sealed partial class PlayDeckManager
     public List<PileKind> RemainingKinds(bool extra)
     {
         int p = GetTurn();
-        var pile = extra ? pile3 : PileOf(p);
-        int deck = extra ? deckNum3 : DeckOf(p);
+        var pile = extra ? Table.Extra : PileOf(p);
+        int deck = extra ? Table.ExtraDeck : DeckOf(p);
         var kinds = new List<PileKind>();
         var index = new Dictionary<int, int>();
         for (int i = pile.NextAvailable(0); i != 0; i = pile.NextAvailable(i))
@@ -248,7 +249,7 @@ public sealed partial class PlayDeckManager
     /// <summary>The card picture file of an entry of the current pile (none when it has no picture).</summary>
     public string? KindPicture(bool extra, int entry)
     {
-        int deck = extra ? deckNum3 : DeckOf(GetTurn());
+        int deck = extra ? Table.ExtraDeck : DeckOf(GetTurn());
         int n = Context.Store.GetInt(DeckKeys.CardImage(deck, entry), 0);
         return n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null;
     }
@@ -279,7 +280,7 @@ public sealed partial class PlayDeckManager
 
     /// <summary>The same for the extra deck's panel.</summary>
     public bool CanMoveExtraSelection(int direction) =>
-        (direction < 0 ? pile3.PreviousAvailable(selectCard3) : pile3.NextAvailable(selectCard3)) != 0;
+        (direction < 0 ? Table.Extra.PreviousAvailable(selectCard3) : Table.Extra.NextAvailable(selectCard3)) != 0;
 
     private void SetSelection(int p, int i)
     {
@@ -319,7 +320,7 @@ public sealed partial class PlayDeckManager
         SetActive(normalSelectButtonRight, false);
         SetActive(selectCardButtonNormal, false);
         SetActive(selectCardButtonExtra, true);
-        if (pile3.Left == 0)
+        if (Table.Extra.Left == 0)
         {
             Context.Log.Write("Out of cards!");
             ShowSearchEmpty();
@@ -328,10 +329,10 @@ public sealed partial class PlayDeckManager
         SetActive(wakuGreen, false);
         SetActive(wakuBlue, false);
         SetActive(wakuPink, true);
-        SetText(cardSelectLeft, N(pile3.Left));
-        int i = pile3.NextAvailable(0);
+        SetText(cardSelectLeft, N(Table.Extra.Left));
+        int i = Table.Extra.NextAvailable(0);
         if (i == 0) return;
-        ShowSearchCard(deckNum3, pile3.EntryAt(i));
+        ShowSearchCard(Table.ExtraDeck, Table.Extra.EntryAt(i));
         selectCardPos = 1;
         selectCard3 = i;
         SetText(cardSelectNow, "1");
@@ -343,24 +344,24 @@ public sealed partial class PlayDeckManager
 
     private void MoveExtraSelection(int direction)
     {
-        SetText(cardSelectLeft, N(pile3.Left));
-        int i = direction < 0 ? pile3.PreviousAvailable(selectCard3) : pile3.NextAvailable(selectCard3);
+        SetText(cardSelectLeft, N(Table.Extra.Left));
+        int i = direction < 0 ? Table.Extra.PreviousAvailable(selectCard3) : Table.Extra.NextAvailable(selectCard3);
         if (i == 0) return;
         selectCard3 = i;
-        ShowSearchCard(deckNum3, pile3.EntryAt(i));
-        SetText(cardSelectNow, N(pile3.PositionOf(i)));
+        ShowSearchCard(Table.ExtraDeck, Table.Extra.EntryAt(i));
+        SetText(cardSelectNow, N(Table.Extra.PositionOf(i)));
     }
 
     public void SelectEtraCard()
     {
         Will(TableAction.TakeFromExtraDeck);
-        if (pile3.Left == 0)
+        if (Table.Extra.Left == 0)
         {
             Notify("EXデッキにカードがありません", "The extra deck is empty");
             return;
         }
         int k = selectCard3;
-        if (!pile3.IsAvailable(k)) return;
+        if (!Table.Extra.IsAvailable(k)) return;
         Context.Log.Write("Select extra card : " + N(k));
         value = k;
         int p = GetTurn();
@@ -370,6 +371,7 @@ public sealed partial class PlayDeckManager
         info.setCardNum(k);
         info.setDeckNum(3);
         info.owner = p;
+        Table.Cards.Add(info.Card);
         var slots = p == 1 ? cardSlot : cardSlot2;
         card.SetParent(p == 1 ? canvas : canvas2);
         card.LocalPosition = (slots.Length > 0 ? slots[0].LocalPosition : Vector2.Zero) + SlotOffset;
@@ -379,8 +381,8 @@ public sealed partial class PlayDeckManager
             card.LocalPosition = deck2handSlot.LocalPosition + SlotOffset;
             card.WorldRotation = 270;
         }
-        FillCard(card, deckNum3, pile3.EntryAt(k), faceUp: true);
-        pile3.TakeOut(k);
+        FillCard(card, Table.ExtraDeck, Table.Extra.EntryAt(k), faceUp: true);
+        Table.Extra.TakeOut(k);
         SetActive(CardDrawCan, false);
     }
 }

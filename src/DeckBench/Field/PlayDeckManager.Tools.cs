@@ -21,15 +21,15 @@ public sealed partial class PlayDeckManager
     public void rollDice()
     {
         Will(TableAction.Die);
-        die6 = Context.Random.Range(1, 7);
-        SetText(diceText, N(die6));
+        Table.Die6 = Context.Random.Range(1, 7);
+        SetText(diceText, N(Table.Die6));
     }
 
     public void rollDice12()
     {
         Will(TableAction.Die);
-        die12 = Context.Random.Range(1, 13);
-        SetText(diceText2, N(die12));
+        Table.Die12 = Context.Random.Range(1, 13);
+        SetText(diceText2, N(Table.Die12));
     }
 
     public void showMemoButton()

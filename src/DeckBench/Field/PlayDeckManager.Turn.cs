@@ -21,8 +21,8 @@ public sealed partial class PlayDeckManager
         if (mode == 3)
         {
             bool toTwo = GetTurn() == 1;
-            SetText(deckNameText, DeckTitle(toTwo ? deckNum2 : deckNum));
-            turn++;
+            SetText(deckNameText, DeckTitle(toTwo ? Table.Deck2 : Table.Deck1));
+            Table.Turn++;
             SetActive(drawCardSlot1, !toTwo);
             SetActive(drawCardSlot2, toTwo);
             foreach (var o in new[] { turn1Rect, turn2Rect, inputField1, inputField2 })
@@ -32,9 +32,9 @@ public sealed partial class PlayDeckManager
         }
         else count = SwitchView();
         SetText(leftCardText, N(count));
-        showTurn++;
-        SetText(turnText, N(showTurn));
-        SetText(playerText, turn % 2 == 1 ? "1" : "2");
+        Table.ShownTurn++;
+        SetText(turnText, N(Table.ShownTurn));
+        SetText(playerText, Table.Turn % 2 == 1 ? "1" : "2");
         RaiseViewChanged();
     }
 
@@ -43,8 +43,8 @@ public sealed partial class PlayDeckManager
         Will(TableAction.OpponentView);
         int count = SwitchView();
         SetText(leftCardText, N(count));
-        SetText(playerText, turn % 2 == 1 ? "1" : "2");
-        SetText(turnText, N(showTurn));
+        SetText(playerText, Table.Turn % 2 == 1 ? "1" : "2");
+        SetText(turnText, N(Table.ShownTurn));
         RaiseViewChanged();
     }
 
@@ -52,8 +52,8 @@ public sealed partial class PlayDeckManager
     private int SwitchView()
     {
         bool fromOne = GetTurn() == 1;
-        SetText(deckNameText, DeckTitle(fromOne ? deckNum2 : deckNum));
-        turn++;
+        SetText(deckNameText, DeckTitle(fromOne ? Table.Deck2 : Table.Deck1));
+        Table.Turn++;
         if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
         if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
         var cards = CardsOf(fromOne ? 1 : 2);

@@ -18,28 +18,30 @@ public sealed partial class PlayDeckManager : Component
     public const string NoDeckTitle = "デッキ名称未設定";
     public static readonly Vector2 SlotOffset = new(5, 11);
 
-    // Battle.
-    public int mode = 1;
-    internal int turn = 1;
-    internal int showTurn = 1;
-    internal int deckNum = 1, deckNum2 = 2, deckNum3 = 3;
+    /// <summary>The table as it stands: piles, turn, tools and one entry per card; the one source of truth the field reads and writes.</summary>
+    public Table Table { get; } = new();
+
+    /// <summary>The battle's layout (1, 2 or 3 for portrait).</summary>
+    public int mode { get => Table.Layout; set => Table.Layout = value; }
+
     internal int cardNumInDeck, cardNumInDeck2, cardNumInDeck3;
-    internal int cardOrder = 1;
 
     /// <summary>The layout the scene was built for; 0 when the scene accepts any stored layout.</summary>
     public int sceneLayout;
 
     // Draw piles.
-    internal DrawPile pile1 = DrawPile.Empty(), pile2 = DrawPile.Empty(), pile3 = DrawPile.Empty();
-    internal int[] CardNum => pile1.Cells;
-    internal int[] CardNum2 => pile2.Cells;
-    internal int[] CardNum3 => pile3.Cells;
-    internal int memTotalCard => pile1.Size;
-    internal int memTotalCard2 => pile2.Size;
-    internal int memTotalCard3 => pile3.Size;
-    internal int cardLeft => pile1.Left;
-    internal int cardLeft2 => pile2.Left;
-    internal int cardLeft3 => pile3.Left;
+    internal DrawPile pile1 => Table.Pile1;
+    internal DrawPile pile2 => Table.Pile2;
+    internal DrawPile pile3 => Table.Extra;
+    internal int[] CardNum => Table.Pile1.Cells;
+    internal int[] CardNum2 => Table.Pile2.Cells;
+    internal int[] CardNum3 => Table.Extra.Cells;
+    internal int memTotalCard => Table.Pile1.Size;
+    internal int memTotalCard2 => Table.Pile2.Size;
+    internal int memTotalCard3 => Table.Extra.Size;
+    internal int cardLeft => Table.Pile1.Left;
+    internal int cardLeft2 => Table.Pile2.Left;
+    internal int cardLeft3 => Table.Extra.Left;
     internal int value;
 
     // Hand and field slots.
@@ -108,18 +110,18 @@ public sealed partial class PlayDeckManager : Component
         }
         Context.Scenes.SetOrientation(mode == 3 ? Orientation.Portrait : Orientation.Landscape);
 
-        online = store.GetInt(DeckKeys.OnlineMode, 0) == 1;
-        extraDeckInPlay = store.GetInt(DeckKeys.UseExtra, 1) == 1;
-        deckNum = store.GetInt(DeckKeys.PlayDeck, 1);
-        deckNum2 = store.GetInt(DeckKeys.PlayDeck2, 2);
-        deckNum3 = store.GetInt(DeckKeys.PlayDeck3, 3);
-        cardNumInDeck = Decks.EntryCount(deckNum, 1);
-        cardNumInDeck2 = Decks.EntryCount(deckNum2, 1);
-        cardNumInDeck3 = Decks.EntryCount(deckNum3, 1);
+        Table.Online = store.GetInt(DeckKeys.OnlineMode, 0) == 1;
+        Table.ExtraDeckInPlay = store.GetInt(DeckKeys.UseExtra, 1) == 1;
+        Table.Deck1 = store.GetInt(DeckKeys.PlayDeck, 1);
+        Table.Deck2 = store.GetInt(DeckKeys.PlayDeck2, 2);
+        Table.ExtraDeck = store.GetInt(DeckKeys.PlayDeck3, 3);
+        cardNumInDeck = Decks.EntryCount(Table.Deck1, 1);
+        cardNumInDeck2 = Decks.EntryCount(Table.Deck2, 1);
+        cardNumInDeck3 = Decks.EntryCount(Table.ExtraDeck, 1);
 
-        pile1 = ExpandPile(deckNum, cardNumInDeck);
-        pile2 = ExpandPile(deckNum2, cardNumInDeck2);
-        pile3 = ExpandPile(deckNum3, cardNumInDeck3);
+        Table.Pile1 = ExpandPile(Table.Deck1, cardNumInDeck);
+        Table.Pile2 = ExpandPile(Table.Deck2, cardNumInDeck2);
+        Table.Extra = ExpandPile(Table.ExtraDeck, cardNumInDeck3);
         SetText(leftCardText, N(cardLeft));
 
         for (int j = 0; j < 5 && j < opponentSlot2.Length; j++)
@@ -129,11 +131,11 @@ public sealed partial class PlayDeckManager : Component
             SlotPos[j] = mainSlot[j].LocalPosition + SlotOffset;
         RememberFurniture();
 
-        int e = pile1.EntryAt(1);
-        SetText(cardSelectName, store.GetString(DeckKeys.CardName(deckNum, e), ""));
-        SetText(cardSelectContent, store.GetString(DeckKeys.CardContent(deckNum, e), ""));
+        int e = Table.Pile1.EntryAt(1);
+        SetText(cardSelectName, store.GetString(DeckKeys.CardName(Table.Deck1, e), ""));
+        SetText(cardSelectContent, store.GetString(DeckKeys.CardContent(Table.Deck1, e), ""));
         SetText(cardSelectLeft, N(cardLeft));
-        SetText(deckNameText, DeckTitle(deckNum));
+        SetText(deckNameText, DeckTitle(Table.Deck1));
 
         TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));
         PreparePictures();
@@ -145,7 +147,7 @@ public sealed partial class PlayDeckManager : Component
     /// them, off the main thread, so a draw never waits for a file.
     /// </summary>
     private void PreparePictures() =>
-        TableTools.PreparePictures(Context, Pictures, cardPictureSize, LoadPicture, (deckNum, pile1), (deckNum2, pile2), (deckNum3, pile3));
+        TableTools.PreparePictures(Context, Pictures, cardPictureSize, LoadPicture, (Table.Deck1, Table.Pile1), (Table.Deck2, Table.Pile2), (Table.ExtraDeck, Table.Extra));
 
     private DrawPile ExpandPile(int deck, int entries)
     {
@@ -155,13 +157,13 @@ public sealed partial class PlayDeckManager : Component
     }
 
     /// <summary>1 while turn is odd (player 1 is current), 2 while it is even.</summary>
-    public int GetTurn() => turn % 2 == 1 ? 1 : 2;
+    public int GetTurn() => Table.Turn % 2 == 1 ? 1 : 2;
 
     public int GetMode() => mode;
 
-    public void increaseCardOrder() => cardOrder++;
+    public void increaseCardOrder() => Table.CardOrder++;
 
-    public int getCardOrder() => cardOrder;
+    public int getCardOrder() => Table.CardOrder;
 
     public void Reset() => ResetInto("PlayDeckScene");
 
@@ -194,9 +196,9 @@ public sealed partial class PlayDeckManager : Component
                 canUse[info.pos - 1] = false;
     }
 
-    internal DrawPile PileOf(int player) => player == 1 ? pile1 : player == 2 ? pile2 : pile3;
+    internal DrawPile PileOf(int player) => player == 1 ? Table.Pile1 : player == 2 ? Table.Pile2 : Table.Extra;
 
-    internal int DeckOf(int player) => player == 1 ? deckNum : player == 2 ? deckNum2 : deckNum3;
+    internal int DeckOf(int player) => player == 1 ? Table.Deck1 : player == 2 ? Table.Deck2 : Table.ExtraDeck;
 
     internal string DeckTitle(int deck) => Context.Store.GetString(DeckKeys.DeckTitle(deck), Shell.ShownTexts.UntitledDeck(Shell.ShownTexts.English(Context.Store)));
 

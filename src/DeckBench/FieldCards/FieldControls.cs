@@ -98,7 +98,21 @@ public sealed class OpetionSelectUI : Component
 public sealed class CounterManager : Component
 {
     public Label? counterText;
-    public int count;
+
+    /// <summary>The counter's value, kept in the table model when there is one.</summary>
+    public int count
+    {
+        get => Table?.Counter ?? ownCount;
+        set
+        {
+            if (Table is { } table) table.Counter = value;
+            else ownCount = value;
+        }
+    }
+
+    private Table? Table => table ??= Scene.FindComponent<PlayDeckManager>("PlayDeckManager")?.Table;
+    private Table? table;
+    private int ownCount;
 
     protected override void OnSceneStart()
     {

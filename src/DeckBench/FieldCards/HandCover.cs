@@ -47,7 +47,7 @@ public sealed class HandCover : Component, IFrameStep
     public void SetEnabled(bool on)
     {
         if (manager == null || manager.mode == 3) return;
-        Context.Store.SetInt(manager.online ? DeckKeys.HideHandOnline : DeckKeys.HideHand, on ? 1 : 0);
+        Context.Store.SetInt(manager.Table.Online ? DeckKeys.HideHandOnline : DeckKeys.HideHand, on ? 1 : 0);
         Enabled = on;
         Reveal();
     }
@@ -58,7 +58,7 @@ public sealed class HandCover : Component, IFrameStep
     /// <summary>The current player shows their hand (the panel's click).</summary>
     public void Reveal()
     {
-        if (manager != null) revealed = (manager.GetTurn(), manager.showTurn);
+        if (manager != null) revealed = (manager.GetTurn(), manager.Table.ShownTurn);
     }
 
     public void OnFrame()
@@ -66,7 +66,7 @@ public sealed class HandCover : Component, IFrameStep
         if (manager == null) return;
         int player = manager.GetTurn();
         bool opponent = manager.opponentView?.hidden ?? false;
-        bool cover = Enabled && (opponent || revealed != (player, manager.showTurn));
+        bool cover = Enabled && (opponent || revealed != (player, manager.Table.ShownTurn));
         bool ask = cover && !opponent;
         if (panel != null && panel.ActiveSelf != ask) panel.SetActive(ask);
         if (ask && caption != null && captionFor != player)
