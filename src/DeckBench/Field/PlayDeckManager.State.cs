@@ -31,7 +31,7 @@ public sealed partial class PlayDeckManager
 
     /// <summary>
     /// Writes what the engine and the widgets hold into the model: the places and drawing order of the
-    /// cards (a drag moves the object), the tokens, the memo and note texts and the opponent markers.
+    /// cards (a drag moves the object), the tokens, and the memo and note texts.
     /// </summary>
     private void StoreViews()
     {
@@ -63,14 +63,6 @@ public sealed partial class PlayDeckManager
         for (int i = 0; i < 4; i++) Table.Memos[i] = MemoField(i + 1)?.Text ?? "";
         if (Table.Notes.Length != noteFields.Length) Table.Notes = new string[noteFields.Length];
         for (int i = 0; i < noteFields.Length; i++) Table.Notes[i] = noteFields[i].Text;
-        int marks = 0;
-        for (int j = 0; j < 5; j++)
-        {
-            if (j < opponentSlot.Length && opponentSlot[j].Position == opponentSlotPos[j]) marks |= 1 << j;
-            if (j < opponentSlot2.Length && opponentSlot2[j].Position == opponentSlotPos[j]) marks |= 1 << (j + 5);
-        }
-        Table.OpponentMarks = marks;
-        Table.OpponentView = opponentView?.hidden ?? false;
     }
 
     /// <summary>A new battle with this table's decks, as the stored decks are now.</summary>

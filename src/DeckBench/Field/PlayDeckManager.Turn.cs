@@ -58,6 +58,7 @@ public sealed partial class PlayDeckManager
         if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
         var cards = CardsOf(fromOne ? 1 : 2);
         ParkMarkers(MarkerParking);
+        Table.OpponentMarks = 0;
         var markers = fromOne ? opponentSlot : opponentSlot2;
         float tolerance = fromOne ? 1 : 5;
         foreach (var card in cards)
@@ -73,7 +74,9 @@ public sealed partial class PlayDeckManager
                 if (MathF.Abs(at.X - SlotPos[j].X) < tolerance && MathF.Abs(at.Y - SlotPos[j].Y) < tolerance)
                 {
                     Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
-                    if (j < markers.Length) markers[j].Position = opponentSlotPos[j];
+                    if (j >= markers.Length) continue;
+                    markers[j].Position = opponentSlotPos[j];
+                    Table.OpponentMarks |= 1 << (fromOne ? j : j + 5);
                 }
             }
         return fromOne ? cardLeft2 : cardLeft;

@@ -110,7 +110,7 @@ public sealed class CounterManager : Component
         }
     }
 
-    private Table? Table => table ??= Scene.FindComponent<PlayDeckManager>("PlayDeckManager")?.Table;
+    private Table? Table => table ??= PlayDeckManager.TableIn(Scene);
     private Table? table;
     private int ownCount;
 
@@ -152,7 +152,21 @@ public sealed class CounterManager : Component
 public sealed class ShowOpponent : Component
 {
     public SceneObject[] hideObjects = [];
-    public bool hidden;
+
+    /// <summary>True while the opponent's half is in view, kept in the table model when there is one.</summary>
+    public bool hidden
+    {
+        get => Table?.OpponentView ?? ownHidden;
+        private set
+        {
+            if (Table is { } table) table.OpponentView = value;
+            else ownHidden = value;
+        }
+    }
+
+    private Table? Table => table ??= PlayDeckManager.TableIn(Scene);
+    private Table? table;
+    private bool ownHidden;
     public Label[] buttonTexts = [];
     public int eng;
 
