@@ -18,6 +18,25 @@ public sealed partial class PlayDeckManager
 
     private SceneObject?[] TurnFurniture => [turn1Rect, turn2Rect, inputField1, inputField2];
 
+    /// <summary>The memo pages and note fields write every edit into the table model.</summary>
+    private void BindTexts()
+    {
+        for (int i = 0; i < 4; i++)
+            if (MemoField(i + 1) is { } field)
+            {
+                int page = i;
+                Table.Memos[page] = field.Text;
+                field.ValueChanged += text => Table.Memos[page] = text;
+            }
+        Table.Notes = new string[noteFields.Length];
+        for (int i = 0; i < noteFields.Length; i++)
+        {
+            int note = i;
+            Table.Notes[note] = noteFields[note].Text;
+            noteFields[note].ValueChanged += text => Table.Notes[note] = text;
+        }
+    }
+
     private InputField? MemoField(int page) => (page switch { 1 => memo1, 2 => memo2, 3 => memo3, _ => memo4 })?.Get<InputField>();
 
     private static readonly string[] TokenKinds = ["YellowToken", "RedToken"];
@@ -30,8 +49,8 @@ public sealed partial class PlayDeckManager
     }
 
     /// <summary>
-    /// Writes what the engine and the widgets hold into the model: the places and drawing order of the
-    /// cards (a drag moves the object), the tokens, and the memo and note texts.
+    /// Writes what the engine holds into the model: the places and drawing order of the cards (a drag
+    /// moves the object) and the tokens.
     /// </summary>
     private void StoreViews()
     {
@@ -60,9 +79,6 @@ public sealed partial class PlayDeckManager
                 }
             }
         }
-        for (int i = 0; i < 4; i++) Table.Memos[i] = MemoField(i + 1)?.Text ?? "";
-        if (Table.Notes.Length != noteFields.Length) Table.Notes = new string[noteFields.Length];
-        for (int i = 0; i < noteFields.Length; i++) Table.Notes[i] = noteFields[i].Text;
     }
 
     /// <summary>A new battle with this table's decks, as the stored decks are now.</summary>
@@ -84,7 +100,6 @@ public sealed partial class PlayDeckManager
     public void ApplyState(BattleState state)
     {
         Settle();
-        if (Table.Notes.Length != noteFields.Length) Table.Notes = new string[noteFields.Length];
         Table.LoadAllButPieces(state, IsMarkerOf);
         RebuildPieces(state);
         RecountErased();

@@ -133,6 +133,7 @@ public sealed partial class PlayDeckManager : Component
         for (int j = 0; j < 5 && j < mainSlot.Length; j++)
             SlotPos[j] = mainSlot[j].LocalPosition + SlotOffset;
         RememberFurniture();
+        BindTexts();
 
         int e = Table.Pile1.EntryAt(1);
         SetText(cardSelectName, store.GetString(DeckKeys.CardName(Table.Deck1, e), ""));
