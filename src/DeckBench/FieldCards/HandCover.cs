@@ -33,6 +33,9 @@ public sealed class HandCover : Component, IFrameStep
     public static bool SettingOn(Engine.Storage.IPreferenceStore store, bool online) =>
         online ? store.GetInt(DeckKeys.HideHandOnline, 0) == 1 : store.GetInt(DeckKeys.HideHand, 1) == 1;
 
+    public static void SetSetting(Engine.Storage.IPreferenceStore store, bool online, bool on) =>
+        store.SetInt(online ? DeckKeys.HideHandOnline : DeckKeys.HideHand, on ? 1 : 0);
+
     protected override void OnSceneStart()
     {
         var store = Context.Store;
@@ -47,7 +50,7 @@ public sealed class HandCover : Component, IFrameStep
     public void SetEnabled(bool on)
     {
         if (manager == null || manager.mode == 3) return;
-        Context.Store.SetInt(manager.Table.Online ? DeckKeys.HideHandOnline : DeckKeys.HideHand, on ? 1 : 0);
+        SetSetting(Context.Store, manager.Table.Online, on);
         Enabled = on;
         Reveal();
     }
