@@ -1,6 +1,5 @@
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Store;
 
 namespace DeckBench.Field;
 
@@ -250,16 +249,5 @@ public sealed partial class PlayDeckManager
         if (p == 1) eraseCard = i; else eraseCard2 = i;
     }
 
-    private void ShowEraseTexts(int deck, int entry)
-    {
-        var store = Context.Store;
-        bool any = entry != 0;
-        SetText(eraseCardName, any ? store.GetString(DeckKeys.CardName(deck, entry), "") : "");
-        SetText(eraseCardContent, any ? store.GetString(DeckKeys.CardContent(deck, entry), "") : "");
-        if (eraseCardImage != null)
-        {
-            int n = any ? store.GetInt(DeckKeys.CardImage(deck, entry), 0) : 0;
-            ShowPicture(eraseCardImage, n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null);
-        }
-    }
+    private void ShowEraseTexts(int deck, int entry) => ShowCard(eraseCardName, eraseCardContent, eraseCardImage, deck, entry);
 }

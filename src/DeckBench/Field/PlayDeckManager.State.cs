@@ -2,7 +2,6 @@ using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.FieldCards;
-using DeckBench.Store;
 
 namespace DeckBench.Field;
 
@@ -207,7 +206,7 @@ public sealed partial class PlayDeckManager
         info.setDeckNum(pile);
         info.owner = area;
         card.SetParent(area == 1 ? canvas : canvas2);
-        FillCard(card, DeckOf(pile), PileOf(pile).EntryAt(cell), faceUp: false);
+        FillCard(card, DeckOf(pile), PileOf(pile).EntryAt(cell), faceUp: false, NotEntered);
         return card;
     }
 

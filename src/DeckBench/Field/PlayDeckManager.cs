@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
@@ -12,7 +11,7 @@ namespace DeckBench.Field;
 /// The whole state of one battle: the three piles, whose turn it is, the hand slots, the erase piles
 /// and the search and erase panels. The scene fills the view references; nothing is ever stored.
 /// </summary>
-public sealed partial class PlayDeckManager : Component
+public sealed partial class PlayDeckManager : TableManager
 {
     public const string NoInput = "未入力";
     public const string NoDeckTitle = "デッキ名称未設定";
@@ -45,33 +44,22 @@ public sealed partial class PlayDeckManager : Component
     internal int cardLeft => Table.Pile1.Left;
     internal int cardLeft2 => Table.Pile2.Left;
     internal int cardLeft3 => Table.Extra.Left;
-    internal int value;
 
     // Hand and field slots.
-    internal readonly bool[] canUse = new bool[7];
-    public SceneObject[] cardSlot = [], cardSlot2 = [];
     public SceneObject? deck2handSlot;
     public SceneObject[] mainSlot = [];
     internal readonly Vector2[] SlotPos = new Vector2[5];
     public SceneObject[] opponentSlot = [], opponentSlot2 = [];
     internal readonly Vector2[] opponentSlotPos = new Vector2[5];
-    public SceneObject? Turn1, Turn2, canvas, canvas2;
+    public SceneObject? Turn1, Turn2;
 
     // Search panel.
-    internal int selectCard = 1, selectCard2 = 1, selectCard3 = 1;
-    internal int selectCardPos = 1, selectCardPos2 = 1;
-    public SceneObject? CardDrawCan;
+    internal int selectCard3 = 1;
 
     /// <summary>The search panel's title, which names the pile it shows.</summary>
     public Label? searchTitle;
-    public Label? cardSelectName, cardSelectContent, cardSelectLeft, cardSelectNow;
-    public SceneObject? wakuGreen, wakuBlue, wakuPink;
     public SceneObject? normalSelectButtonLeft, normalSelectButtonRight, extraButtonLeft, extraButtonRight;
     public SceneObject? selectCardButtonNormal, selectCardButtonExtra;
-    public bool oldVer;
-
-    /// <summary>Optional picture of the copy shown in the search panel.</summary>
-    public PictureWidget? cardSelectImage;
 
     // Layout 3 turn furniture.
     public SceneObject? drawCardSlot1, drawCardSlot2, turn1Rect, turn2Rect, inputField1, inputField2;
@@ -79,27 +67,17 @@ public sealed partial class PlayDeckManager : Component
     public Picture? blueWaku, greenWaku;
 
     // Labels and tools.
-    public Label? leftCardText, turnText, playerText, deckNameText, diceText, diceText2;
-    public SceneObject? memo, memo1, memo2, memo3, memo4;
+    public Label? turnText, playerText, deckNameText, diceText2;
 
     internal SceneObject? lastCard;
 
     /// <summary>Undo, redo and the saved battle; every table action tells it what it is about to do.</summary>
     public TableHistory? history;
 
-    private void Will(TableAction action) => history?.Touch(action);
+    private protected override void Will(TableAction action) => history?.Touch(action);
 
     /// <summary>Raised after the current player or the view changed, so the scene can recolour its furniture.</summary>
     public event Action? ViewChanged;
-
-    /// <summary>The size of a card picture on a card in the hand (UI units), at which the battle prepares them.</summary>
-    public Vector2 cardPictureSize = new(120, 168);
-
-    // Whether each picture file exists, looked up once per battle.
-    private readonly Dictionary<string, bool> pictures = new(StringComparer.Ordinal);
-
-    private DeckStore Decks => Context.Get<DeckStore>();
-    private PictureFiles Pictures => Context.Get<PictureFiles>();
 
     protected override void OnSceneStart()
     {
@@ -136,8 +114,8 @@ public sealed partial class PlayDeckManager : Component
         BindTexts();
 
         int e = Table.Pile1.EntryAt(1);
-        SetText(cardSelectName, store.GetString(DeckKeys.CardName(Table.Deck1, e), ""));
-        SetText(cardSelectContent, store.GetString(DeckKeys.CardContent(Table.Deck1, e), ""));
+        SetText(cardSelectName, Decks.CardName(Table.Deck1, e));
+        SetText(cardSelectContent, Decks.CardText(Table.Deck1, e));
         SetText(cardSelectLeft, N(cardLeft));
         SetText(deckNameText, DeckTitle(Table.Deck1));
 
@@ -161,13 +139,7 @@ public sealed partial class PlayDeckManager : Component
     }
 
     /// <summary>1 while turn is odd (player 1 is current), 2 while it is even.</summary>
-    public int GetTurn() => Table.Turn % 2 == 1 ? 1 : 2;
-
-    public int GetMode() => mode;
-
-    public void increaseCardOrder() => Table.CardOrder++;
-
-    public int getCardOrder() => Table.CardOrder;
+    public int GetTurn() => Table.CurrentPlayer;
 
     public void Reset() => ResetInto("PlayDeckScene");
 
@@ -191,29 +163,14 @@ public sealed partial class PlayDeckManager : Component
         ApplyState(FreshState());
     }
 
-    public void updateCardNum()
-    {
-        Array.Fill(canUse, true);
-        if (mode != 1) return;
-        foreach (var o in Scene.FindAllByTag("PlayCard"))
-            if (o.Get<FieldCards.PlayCardInfo>() is { } info && info.pos is >= 1 and <= 7)
-                canUse[info.pos - 1] = false;
-    }
+    internal override DrawPile PileOf(int player) => Table.PileOf(player);
 
-    internal DrawPile PileOf(int player) => player == 1 ? Table.Pile1 : player == 2 ? Table.Pile2 : Table.Extra;
+    internal override int DeckOf(int player) => Table.DeckOf(player);
 
-    internal int DeckOf(int player) => player == 1 ? Table.Deck1 : player == 2 ? Table.Deck2 : Table.ExtraDeck;
+    internal override int CurrentPlayer => Table.CurrentPlayer;
 
-    internal string DeckTitle(int deck) => Context.Store.GetString(DeckKeys.DeckTitle(deck), Shell.ShownTexts.UntitledDeck(Shell.ShownTexts.English(Context.Store)));
+    internal string DeckTitle(int deck) => Decks.Title(deck, Shell.ShownTexts.UntitledDeck(Shell.ShownTexts.English(Context.Store)));
 
-    internal static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    internal static void SetText(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
-    }
-
-    private static void SetActive(SceneObject? o, bool active) => o?.SetActive(active);
 
     private void ParkMarkers(Vector2 at)
     {
@@ -222,14 +179,6 @@ public sealed partial class PlayDeckManager : Component
             if (j < opponentSlot.Length) opponentSlot[j].Position = at;
             if (j < opponentSlot2.Length) opponentSlot2[j].Position = at;
         }
-    }
-
-    /// <summary>The path when the picture file exists (looked up once per battle), else null.</summary>
-    private string? LoadPicture(string path)
-    {
-        if (!pictures.TryGetValue(path, out var exists))
-            pictures[path] = exists = File.Exists(path);
-        return exists ? path : null;
     }
 
     private void RaiseViewChanged()

@@ -73,12 +73,8 @@ public sealed class Table
     /// <summary>Everything on the table as plain data, cards and tokens in area and drawing order.</summary>
     public BattleState Snapshot()
     {
-        var cards = new CardRecord[Cards.Count];
-        for (int i = 0; i < cards.Length; i++) cards[i] = Cards[i].ToRecord();
-        Array.Sort(cards, static (a, b) => a.Area != b.Area ? a.Area.CompareTo(b.Area) : a.Order.CompareTo(b.Order));
-        var tokens = new TokenRecord[Tokens.Count];
-        for (int i = 0; i < tokens.Length; i++) tokens[i] = Tokens[i].ToRecord();
-        Array.Sort(tokens, static (a, b) => a.Area != b.Area ? a.Area.CompareTo(b.Area) : a.Order.CompareTo(b.Order));
+        var cards = InDrawingOrder(Cards, static c => c.ToRecord(), static c => (c.Area, c.Order));
+        var tokens = InDrawingOrder(Tokens, static t => t.ToRecord(), static t => (t.Area, t.Order));
         return Battle() with
         {
             Turn = Turn,
@@ -100,16 +96,18 @@ public sealed class Table
         };
     }
 
-    /// <summary>The battle's layout, door and decks, on an empty table.</summary>
-    public BattleState Battle() => new()
+    /// <summary>The entries as records, player 1's area first, each area in drawing order.</summary>
+    private static TRecord[] InDrawingOrder<TEntry, TRecord>(List<TEntry> entries, Func<TEntry, TRecord> record, Func<TRecord, (int Area, int Order)> place)
     {
-        Layout = Layout,
-        Online = Online,
-        ExtraDeckInPlay = ExtraDeckInPlay,
-        Deck1 = Deck1,
-        Deck2 = Deck2,
-        ExtraDeck = ExtraDeck,
-    };
+        var records = new TRecord[entries.Count];
+        for (int i = 0; i < records.Length; i++) records[i] = record(entries[i]);
+        Array.Sort(records, (a, b) => place(a).CompareTo(place(b)));
+        return records;
+    }
+
+    /// <summary>The battle's layout, door and decks, on an empty table.</summary>
+    public BattleState Battle() =>
+        new() { Layout = Layout, Online = Online, ExtraDeckInPlay = ExtraDeckInPlay, Deck1 = Deck1, Deck2 = Deck2, ExtraDeck = ExtraDeck };
 
     /// <summary>
     /// Takes over the state's piles, turn, tools and texts, repairing what does not fit. The card and

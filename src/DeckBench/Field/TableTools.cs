@@ -33,13 +33,14 @@ internal static class TableTools
         float k = context.Screen.ScaleFactor;
         int w = (int)MathF.Ceiling(cardPictureSize.X * k), h = (int)MathF.Ceiling(cardPictureSize.Y * k);
         var seen = new HashSet<int>();
+        var deckStore = context.Get<DeckStore>();
         foreach (var (deck, pile) in decks)
         {
             if (pile.Size == 0) continue;
             if (existing(pictures.BackImagePath(deck)) is { } back) cache.Prefetch(back, w, h);
             for (int i = 1; i <= pile.Size; i++)
             {
-                int n = context.Store.GetInt(DeckKeys.CardImage(deck, pile.EntryAt(i)), 0);
+                int n = deckStore.PictureNumber(deck, pile.EntryAt(i));
                 if (n != 0 && seen.Add(n) && existing(pictures.CardImagePath(n)) is { } path) cache.Prefetch(path, w, h);
             }
         }
