@@ -49,11 +49,11 @@ public sealed partial class PlayDeckManager
 
     /// <summary>
     /// Writes what the engine holds into the model: the places and drawing order of the cards (a drag
-    /// moves the object) and the tokens.
+    /// moves the object) and the tokens. Which cards are on the table the model knows by itself: a card
+    /// joins it when it is made for a copy and leaves when it is erased, returned or rebuilt away.
     /// </summary>
     private void StoreViews()
     {
-        Table.Cards.Clear();
         Table.Tokens.Clear();
         for (int area = 1; area <= 2; area++)
         {
@@ -69,7 +69,6 @@ public sealed partial class PlayDeckManager
                 {
                     if (info.Reported) continue;
                     info.StorePlace(area, order++);
-                    Table.Cards.Add(info.Card);
                 }
                 else if (child.Tag == "token")
                 {

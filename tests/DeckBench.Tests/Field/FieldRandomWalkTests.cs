@@ -144,6 +144,9 @@ public class FieldRandomWalkTests
             if (!onTable.Add((pile, c.cardNum))) return $"two cards stand for cell {c.cardNum} of pile {pile}";
             if (m.PileOf(pile).StateAt(c.cardNum) != CopyState.Out) return $"a card stands for cell {c.cardNum} of pile {pile}, which is {m.PileOf(pile).StateAt(c.cardNum)}";
         }
+        // The table model lists exactly the card objects on the table, each by the entry the card shows.
+        if (m.Table.Cards.Count != cards.Count || cards.Any(c => !m.Table.Cards.Contains(c.Card)))
+            return $"the table model lists {m.Table.Cards.Count} cards, the table holds {cards.Count}";
         for (int p = 1; p <= 3; p++)
         {
             var pile = m.PileOf(p);
