@@ -154,7 +154,9 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
         if (hidden && hiddenCover.FindChild("HiddenBackImage")?.Get<PictureWidget>() is { } picture
             && imageBack?.FindChild("BackImageSquare")?.Get<PictureWidget>() is { } back)
         {
-            picture.Picture = back.Picture;
+            // The deck's back is shown through the picture cache by its file, or held as a picture.
+            if (back.FilePath != null) picture.FilePath = back.FilePath;
+            else picture.Picture = back.Picture;
             picture.Color = back.Color;
         }
         hiddenCover.SetActive(hidden);
