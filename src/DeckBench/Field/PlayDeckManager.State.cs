@@ -49,12 +49,12 @@ public sealed partial class PlayDeckManager
 
     /// <summary>
     /// Writes what the engine holds into the model: the places and drawing order of the cards (a drag
-    /// moves the object) and the tokens. Which cards are on the table the model knows by itself: a card
-    /// joins it when it is made for a copy and leaves when it is erased, returned or rebuilt away.
+    /// moves the object) and the tokens. Which cards and tokens are on the table the model knows by
+    /// itself: a card joins it when it is made for a copy and leaves when it is erased, returned or rebuilt
+    /// away; a token joins it when it is made and leaves when it is removed.
     /// </summary>
     private void StoreViews()
     {
-        Table.Tokens.Clear();
         for (int area = 1; area <= 2; area++)
         {
             var parent = area == 1 ? canvas : canvas2;
@@ -64,17 +64,18 @@ public sealed partial class PlayDeckManager
             for (int c = 0; c < children.Count; c++)
             {
                 var child = children[c];
-                if (child.IsRemoving) continue;
+                if (child.IsRemoving)
+                {
+                    // A token dropped on the erase zone has left the table before its object is gone.
+                    if (child.Get<TokenEntry>() is { } gone) Table.Tokens.Remove(gone.Token);
+                    continue;
+                }
                 if (child.Get<PlayCardInfo>() is { } info)
                 {
                     if (info.Reported) continue;
                     info.StorePlace(area, order++);
                 }
-                else if (child.Tag == "token")
-                {
-                    var at = child.LocalPosition;
-                    Table.Tokens.Add(new TableToken { Kind = child.Name, Area = area, X = at.X, Y = at.Y, Order = order++ });
-                }
+                else if (child.Get<TokenEntry>() is { } token) token.StorePlace(area, order++);
             }
         }
     }
@@ -183,7 +184,7 @@ public sealed partial class PlayDeckManager
                 o.LocalRotation = 0;
                 if (mode == 3) o.LocalScale = Vector2.One;
                 o.Get<TokenManager>()?.setDeckNum(piece.Area);
-                Table.Tokens.Add(new TableToken { Kind = t.Kind, Area = piece.Area, X = o.LocalPosition.X, Y = o.LocalPosition.Y, Order = t.Order });
+                JoinTable(o, piece.Area).Order = t.Order;
             }
             o.BringToFront();
         }
@@ -191,6 +192,16 @@ public sealed partial class PlayDeckManager
         for (int area = 1; area <= 2; area++)
             for (int i = keptAt[area]; i < keptTokens[area].Count; i++) keptTokens[area][i].Remove();
         lastCard = null;
+    }
+
+    /// <summary>The token's entry in the table model, made when the token is new to it.</summary>
+    private TableToken JoinTable(SceneObject token, int area)
+    {
+        var entry = token.Get<TokenEntry>() ?? token.Add(new TokenEntry { Table = Table });
+        entry.Token.Kind = token.Name;
+        entry.StorePlace(area, entry.Token.Order);
+        if (!Table.Tokens.Contains(entry.Token)) Table.Tokens.Add(entry.Token);
+        return entry.Token;
     }
 
     private static Vector2 Finite(float x, float y) =>

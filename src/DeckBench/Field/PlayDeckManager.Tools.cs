@@ -6,9 +6,10 @@ namespace DeckBench.Field;
 // Tokens and dice of the battle table: what it keeps of them.
 public sealed partial class PlayDeckManager
 {
-    private protected override void TokenCreated(SceneObject token)
+    private protected override void TokenCreated(SceneObject token, int area)
     {
         if (mode == 3) token.LocalScale = Vector2.One;
+        JoinTable(token, area);
     }
 
     public void rollDice12() => Roll(12, diceText2);

@@ -277,11 +277,11 @@ public abstract class TableManager : Component
     {
         Will(TableAction.Token);
         int p = CurrentPlayer;
-        TokenCreated(TableTools.CreateToken(Scene, template, p == 1 ? canvas : canvas2, p));
+        TokenCreated(TableTools.CreateToken(Scene, template, p == 1 ? canvas : canvas2, p), p);
     }
 
     /// <summary>A token was put on the table (the portrait table draws it at its own scale).</summary>
-    private protected virtual void TokenCreated(SceneObject token) { }
+    private protected virtual void TokenCreated(SceneObject token, int area) { }
 
     public void rollDice() => Roll(6, diceText);
 

@@ -63,3 +63,23 @@ internal static class TableTools
         for (int i = 0; i < pages.Length; i++) pages[i]?.SetActive(i == n - 1);
     }
 }
+
+/// <summary>Holds a token object's entry in the table model; the entry leaves the model with the token.</summary>
+public sealed class TokenEntry : Component
+{
+    public TableToken Token { get; } = new();
+
+    public Table? Table { get; init; }
+
+    /// <summary>Writes where the engine put the token (a drag, the drawing order) into its entry.</summary>
+    public void StorePlace(int area, int order)
+    {
+        var at = Object.LocalPosition;
+        Token.X = at.X;
+        Token.Y = at.Y;
+        Token.Area = area;
+        Token.Order = order;
+    }
+
+    protected override void OnRemoved() => Table?.Tokens.Remove(Token);
+}
