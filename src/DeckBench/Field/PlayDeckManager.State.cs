@@ -194,16 +194,6 @@ public sealed partial class PlayDeckManager
         lastCard = null;
     }
 
-    /// <summary>The token's entry in the table model, made when the token is new to it.</summary>
-    private TableToken JoinTable(SceneObject token, int area)
-    {
-        var entry = token.Get<TokenEntry>() ?? token.Add(new TokenEntry { Table = Table });
-        entry.Token.Kind = token.Name;
-        entry.StorePlace(area, entry.Token.Order);
-        if (!Table.Tokens.Contains(entry.Token)) Table.Tokens.Add(entry.Token);
-        return entry.Token;
-    }
-
     private static Vector2 Finite(float x, float y) =>
         new(float.IsFinite(x) ? Math.Clamp(x, -4000, 4000) : 0, float.IsFinite(y) ? Math.Clamp(y, -4000, 4000) : 0);
 

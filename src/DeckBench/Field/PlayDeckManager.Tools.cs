@@ -9,7 +9,7 @@ public sealed partial class PlayDeckManager
     private protected override void TokenCreated(SceneObject token, int area)
     {
         if (mode == 3) token.LocalScale = Vector2.One;
-        JoinTable(token, area);
+        base.TokenCreated(token, area);
     }
 
     public void rollDice12() => Roll(12, diceText2);

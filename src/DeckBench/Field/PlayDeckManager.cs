@@ -17,12 +17,6 @@ public sealed partial class PlayDeckManager : TableManager
     public const string NoDeckTitle = "デッキ名称未設定";
     public static readonly Vector2 SlotOffset = new(5, 11);
 
-    /// <summary>The table as it stands: piles, turn, tools and one entry per card; the one source of truth the field reads and writes.</summary>
-    public Table Table { get; } = new();
-
-    /// <summary>The table model of the scene's battle, or null on a scene without one (the simple table).</summary>
-    public static Table? TableIn(Scene scene) => scene.FindComponent<PlayDeckManager>("PlayDeckManager")?.Table;
-
     /// <summary>The battle's layout (1, 2 or 3 for portrait).</summary>
     public int mode { get => Table.Layout; set => Table.Layout = value; }
 

@@ -24,10 +24,9 @@ public sealed class PlayDeckManager2 : TableManager
     private static readonly Vector2 AsideArea = new(100, 0);
     private static readonly Vector2 MarkerParking = new(0, 100);
 
-    internal int turn = 1;
-    internal int deckNum = 1, deckNum2 = 2;
     internal int cardNumInDeck, cardNumInDeck2;
-    internal DrawPile pile1 = DrawPile.Empty(), pile2 = DrawPile.Empty();
+    internal DrawPile pile1 => Table.Pile1;
+    internal DrawPile pile2 => Table.Pile2;
     internal int[] CardNum => pile1.Cells;
     internal int[] CardNum2 => pile2.Cells;
     internal int memTotalCard => pile1.Size;
@@ -63,12 +62,12 @@ public sealed class PlayDeckManager2 : TableManager
         // The simple table has no layouts: whatever "Mode" holds, it is landscape.
         Context.Scenes.SetOrientation(Orientation.Landscape);
         var store = Context.Store;
-        deckNum = store.GetInt(DeckKeys.PlayDeck, 1);
-        deckNum2 = store.GetInt(DeckKeys.PlayDeck2, 2);
-        cardNumInDeck = Decks.EntryCount(deckNum, 1);
-        cardNumInDeck2 = Decks.EntryCount(deckNum2, 1);
-        pile1 = DrawPile.Expand(Decks, deckNum, cardNumInDeck);
-        pile2 = DrawPile.Expand(Decks, deckNum2, cardNumInDeck2);
+        Table.Deck1 = store.GetInt(DeckKeys.PlayDeck, 1);
+        Table.Deck2 = store.GetInt(DeckKeys.PlayDeck2, 2);
+        cardNumInDeck = Decks.EntryCount(Table.Deck1, 1);
+        cardNumInDeck2 = Decks.EntryCount(Table.Deck2, 1);
+        Table.Pile1 = DrawPile.Expand(Decks, Table.Deck1, cardNumInDeck);
+        Table.Pile2 = DrawPile.Expand(Decks, Table.Deck2, cardNumInDeck2);
         SetText(leftCardText, N(cardLeft));
 
         for (int j = 0; j < 5 && j < opponentSlot2.Length; j++) opponentSlotPos[j] = opponentSlot2[j].Position;
@@ -76,23 +75,23 @@ public sealed class PlayDeckManager2 : TableManager
         for (int j = 0; j < 5 && j < mainSlot.Length; j++) SlotPos[j] = mainSlot[j].LocalPosition + PlayDeckManager.SlotOffset;
 
         int e = pile1.EntryAt(1);
-        SetText(cardSelectName, Decks.CardName(deckNum, e));
-        SetText(cardSelectContent, Decks.CardText(deckNum, e));
+        SetText(cardSelectName, Decks.CardName(Table.Deck1, e));
+        SetText(cardSelectContent, Decks.CardText(Table.Deck1, e));
         SetText(cardSelectLeft, N(cardLeft));
-        SetText(deckNameText, DeckTitle(deckNum));
-        SetText(turnText, N(turn));
+        SetText(deckNameText, DeckTitle(Table.Deck1));
+        SetText(turnText, N(Table.Turn));
 
         TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));
-        TableTools.PreparePictures(Context, Pictures, cardPictureSize, LoadPicture, (deckNum, pile1), (deckNum2, pile2));
+        TableTools.PreparePictures(Context, Pictures, cardPictureSize, LoadPicture, (Table.Deck1, pile1), (Table.Deck2, pile2));
         ViewChanged?.Invoke();
     }
 
     /// <summary>1 while turn is odd, 2 while it is even (the scene's furniture asks; the field cards do not).</summary>
-    internal override int CurrentPlayer => turn % 2 == 1 ? 1 : 2;
+    internal override int CurrentPlayer => Table.CurrentPlayer;
 
     internal override DrawPile PileOf(int player) => player == 1 ? pile1 : pile2;
 
-    internal override int DeckOf(int player) => player == 1 ? deckNum : deckNum2;
+    internal override int DeckOf(int player) => player == 1 ? Table.Deck1 : Table.Deck2;
 
     // Restarting a simple-table battle as layout 1 would surprise its players, so it starts this table afresh.
     public void Reset() => Context.Scenes.Load(Scene.Name);
@@ -132,6 +131,7 @@ public sealed class PlayDeckManager2 : TableManager
         info.setCardNum(k);
         info.setDeckNum(player);
         info.owner = player;
+        Table.Cards.Add(info.Card);
         card.SetParent(player == 1 ? canvas : canvas2);
         card.LocalPosition = slots[slot].LocalPosition + PlayDeckManager.SlotOffset;
         card.WorldRotation = 90;
@@ -145,8 +145,8 @@ public sealed class PlayDeckManager2 : TableManager
     public void changeTurn()
     {
         bool fromOne = CurrentPlayer == 1;
-        SetText(deckNameText, DeckTitle(fromOne ? deckNum2 : deckNum));
-        turn++;
+        SetText(deckNameText, DeckTitle(fromOne ? Table.Deck2 : Table.Deck1));
+        Table.Turn++;
         if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
         if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
         ParkMarkers(MarkerParking);
@@ -169,8 +169,8 @@ public sealed class PlayDeckManager2 : TableManager
                 }
             }
         SetText(leftCardText, N(fromOne ? cardLeft2 : cardLeft));
-        SetText(turnText, N(turn));
-        SetText(playerText, turn % 2 == 1 ? "1" : "2");
+        SetText(turnText, N(Table.Turn));
+        SetText(playerText, Table.Turn % 2 == 1 ? "1" : "2");
         ViewChanged?.Invoke();
     }
 

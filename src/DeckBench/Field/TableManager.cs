@@ -15,6 +15,12 @@ namespace DeckBench.Field;
 /// </summary>
 public abstract class TableManager : Component
 {
+    /// <summary>The table as it stands: piles, turn, tools and one entry per card and token; the one source of truth the field reads and writes.</summary>
+    public Table Table { get; } = new();
+
+    /// <summary>The table model of the scene's battle, or null on a scene without a table.</summary>
+    public static Table? TableIn(Scene scene) => scene.FindComponent<TableManager>("PlayDeckManager")?.Table;
+
     /// <summary>Where a new card object appears before it is put into its place (scene units).</summary>
     protected static readonly Vector2 SpawnPosition = new(0, 2);
 
@@ -280,8 +286,18 @@ public abstract class TableManager : Component
         TokenCreated(TableTools.CreateToken(Scene, template, p == 1 ? canvas : canvas2, p), p);
     }
 
-    /// <summary>A token was put on the table (the portrait table draws it at its own scale).</summary>
-    private protected virtual void TokenCreated(SceneObject token, int area) { }
+    /// <summary>A token was put on the table: it joins the model (the portrait table also draws it at its own scale).</summary>
+    private protected virtual void TokenCreated(SceneObject token, int area) => JoinTable(token, area);
+
+    /// <summary>The token's entry in the table model, made when the token is new to it.</summary>
+    private protected TableToken JoinTable(SceneObject token, int area)
+    {
+        var entry = token.Get<TokenEntry>() ?? token.Add(new TokenEntry { Table = Table });
+        entry.Token.Kind = token.Name;
+        entry.StorePlace(area, entry.Token.Order);
+        if (!Table.Tokens.Contains(entry.Token)) Table.Tokens.Add(entry.Token);
+        return entry.Token;
+    }
 
     public void rollDice() => Roll(6, diceText);
 

@@ -110,7 +110,7 @@ public sealed class CounterManager : Component
         }
     }
 
-    private Table? Table => table ??= PlayDeckManager.TableIn(Scene);
+    private Table? Table => table ??= TableManager.TableIn(Scene);
     private Table? table;
     private int ownCount;
 
@@ -164,7 +164,7 @@ public sealed class ShowOpponent : Component
         }
     }
 
-    private Table? Table => table ??= PlayDeckManager.TableIn(Scene);
+    private Table? Table => table ??= TableManager.TableIn(Scene);
     private Table? table;
     private bool ownHidden;
     public Label[] buttonTexts = [];

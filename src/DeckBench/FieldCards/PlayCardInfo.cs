@@ -61,7 +61,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     /// <summary>The card leaves the table (erased, back to its pile, or the table was rebuilt without it).</summary>
     protected override void OnRemoved() => LeaveTable();
 
-    private void LeaveTable() => (deckManager ?? Scene.FindComponent<PlayDeckManager>("PlayDeckManager"))?.Table.Cards.Remove(Card);
+    private void LeaveTable() => TableManager.TableIn(Scene)?.Cards.Remove(Card);
 
     /// <summary>Takes over an entry of the table model (a rebuild) and shows the card as the entry says.</summary>
     public void Adopt(TableCard entry)
