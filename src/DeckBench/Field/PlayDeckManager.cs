@@ -8,8 +8,9 @@ using DeckBench.Store;
 namespace DeckBench.Field;
 
 /// <summary>
-/// The whole state of one battle: the three piles, whose turn it is, the hand slots, the erase piles
-/// and the search and erase panels. The scene fills the view references; nothing is ever stored.
+/// The battle table: every table action on the three piles, the turn, the erase piles and the panels,
+/// read from and written into the <see cref="TableManager.Table"/> model, and the view refreshed from
+/// it. The scene fills the view references; <see cref="TableHistory"/> keeps and saves its states.
 /// </summary>
 public sealed partial class PlayDeckManager : TableManager
 {

@@ -9,7 +9,7 @@ using DeckBench.Store;
 namespace DeckBench.Field;
 
 /// <summary>
-/// The battle state of the simple table: two decks, one erase pile each, no layouts and no extra
+/// The simple table: two decks, one erase pile each, no layouts and no extra
 /// deck. Erased copies are browsed by their pile cell index. A battle lives as long as its scene.
 /// </summary>
 public sealed class PlayDeckManager2 : TableManager
