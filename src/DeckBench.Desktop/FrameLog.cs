@@ -1,4 +1,5 @@
 using System.Globalization;
+using DeckBench.Engine.Hosting;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 

@@ -1,3 +1,4 @@
+using DeckBench.Engine.Hosting;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib;
 using DeckBench.Engine.Scenes;

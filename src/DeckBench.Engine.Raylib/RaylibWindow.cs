@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeckBench.Engine.Hosting;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib.Input;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using DeckBench;
+using DeckBench.Engine.Hosting;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
 using DeckBench.Field;

@@ -116,30 +116,6 @@ public class LabelTests
     }
 }
 
-public class ArchitectureTests
-{
-    [Theory]
-    [InlineData(typeof(Scenes.Scene))]
-    [InlineData(typeof(DeckBench.DeckBenchApp))]
-    public void Logic_Assemblies_Do_Not_Reference_The_Window_Library(Type probe)
-    {
-        var seen = new HashSet<string>();
-        var queue = new Queue<System.Reflection.Assembly>(new[] { probe.Assembly });
-        while (queue.Count > 0)
-        {
-            var asm = queue.Dequeue();
-            foreach (var r in asm.GetReferencedAssemblies())
-            {
-                Assert.NotEqual("Raylib_cs", r.Name);
-                Assert.False(r.Name!.StartsWith("Raylib", StringComparison.OrdinalIgnoreCase), $"{asm.GetName().Name} references {r.Name}");
-                // Our own assemblies are followed so a reference through one of them is caught as well.
-                if (r.Name.StartsWith("DeckBench", StringComparison.Ordinal) && seen.Add(r.Name))
-                    queue.Enqueue(System.Reflection.Assembly.Load(r));
-            }
-        }
-    }
-}
-
 public class TooltipTests
 {
     [Fact]

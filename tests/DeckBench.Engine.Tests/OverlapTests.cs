@@ -15,7 +15,7 @@ public class OverlapTests
         public void OnOverlapExit(TriggerArea other) => Events.Add("exit:" + other.Object.Name);
     }
 
-    private static (global::DeckBench.Engine.Platform.HeadlessHost H, Journal Zone, Journal Card) Setup()
+    private static (HeadlessHost H, Journal Zone, Journal Card) Setup()
     {
         var h = Hosts.With(s =>
         {

@@ -7,13 +7,13 @@ namespace DeckBench.Engine.Tests;
 
 public class PointerTests
 {
-    private static global::DeckBench.Engine.Platform.HeadlessHost TwoBoxes() => Hosts.With(s =>
+    private static HeadlessHost TwoBoxes() => Hosts.With(s =>
     {
         s.Node("Left", null, new Vector2(-200, 0), new Vector2(100, 100)).Add<PointerProbe>();
         s.Node("Right", null, new Vector2(200, 0), new Vector2(100, 100)).Add<PointerProbe>();
     });
 
-    private static List<string> Events(global::DeckBench.Engine.Platform.HeadlessHost h, string name) => h.Scene.Require(name).Require<PointerProbe>().Events;
+    private static List<string> Events(HeadlessHost h, string name) => h.Scene.Require(name).Require<PointerProbe>().Events;
 
     [Fact]
     public void A_Small_Wobble_Is_Still_A_Tap()

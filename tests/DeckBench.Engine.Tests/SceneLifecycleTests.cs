@@ -19,7 +19,7 @@ public class SceneLifecycleTests
     public void Loading_A_Scene_Ends_The_Old_One_Entirely()
     {
         var journal = new List<string>();
-        var h = new global::DeckBench.Engine.Platform.HeadlessHost();
+        var h = new HeadlessHost();
         h.Context.Scenes.Register("Old", s =>
         {
             var a = s.Node("A", null, Vector2.Zero);

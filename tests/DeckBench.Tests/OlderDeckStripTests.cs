@@ -23,8 +23,8 @@ public sealed class OlderDeckStripTests
             strip.HitTarget = false;
             for (int n = 1; n <= 64; n++)
             {
-                var handler = typeof(PlayDeckSelectManager).GetMethod("playDeck" + n)!;
-                scene.AddButton("PlayDeck" + n, strip, new Vector2(-300 + 200 * (n - 1), 0), new Vector2(180, 100), n.ToString(), () => handler.Invoke(manager, null));
+                int deck = n;
+                scene.AddButton("PlayDeck" + n, strip, new Vector2(-300 + 200 * (n - 1), 0), new Vector2(180, 100), n.ToString(), () => manager.ChooseFromStrip(deck));
             }
             scene.AddButton("Left", null, new Vector2(-300, -250), new Vector2(100, 60), "‹", manager.pageLeft);
             scene.AddButton("Right", null, new Vector2(300, -250), new Vector2(100, 60), "›", manager.pageRight);
@@ -75,17 +75,16 @@ public sealed class OlderDeckStripTests
     }
 
     [Fact]
-    public void Every_strip_handler_chooses_the_slot_its_name_ends_in()
+    public void Every_strip_button_chooses_the_slot_it_names()
     {
         var h = Strip(1);
         var manager = Manager(h);
         for (int n = 1; n <= 64; n++)
         {
             manager.select = 1;
-            typeof(PlayDeckSelectManager).GetMethod("playDeck" + n)!.Invoke(manager, null);
+            h.Scene.Require("PlayDeck" + n).Require<Button>().Click();
             Assert.Equal(n, h.Store.GetInt(DeckKeys.PlayDeck, 0));
         }
-        Assert.Null(typeof(PlayDeckSelectManager).GetMethod("playDeck65"));
         Assert.Null(h.Context.Scenes.PendingLoad);
     }
 }

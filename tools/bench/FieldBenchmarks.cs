@@ -96,7 +96,7 @@ public class FieldBenchmarks
 public class LargePileBenchmarks
 {
     private HeadlessHost host = null!;
-    private FieldCards.PileGrid grid = null!;
+    private PileGrid grid = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -107,7 +107,7 @@ public class LargePileBenchmarks
         Start();
         var m = host.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
         m.showDrawDeck();
-        grid = host.Scene.FindComponent<FieldCards.PileGrid>("PileGrid")!;
+        grid = host.Scene.FindComponent<PileGrid>("PileGrid")!;
         grid.Open(extraDeck: false);
     }
 

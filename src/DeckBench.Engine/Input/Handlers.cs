@@ -56,10 +56,35 @@ public interface IKeyHandler { bool OnKey(KeyPress key); }
 public interface IFileDropHandler { void OnFilesDropped(IReadOnlyList<string> paths); }
 
 /// <summary>A widget that takes typed text while it has the scene's focus.</summary>
-public interface ITextInputTarget
+public interface ITextInputTarget : IFocusTarget
 {
-    void OnFocusGained();
-    void OnFocusLost();
     void OnCharacter(int codepoint);
     void OnKey(KeyPress key);
+}
+
+/// <summary>
+/// App-wide shortcuts (Ctrl+Q), offered every key before the focused field and the screen see it;
+/// one that returns true takes the key.
+/// </summary>
+public sealed class KeyShortcuts
+{
+    public List<Func<KeyPress, bool>> Handlers { get; } = new();
+}
+
+public static class EngineContextShortcuts
+{
+    extension(EngineContext context)
+    {
+        /// <summary>The app-wide shortcuts of <see cref="KeyShortcuts"/>, made on first use.</summary>
+        public List<Func<KeyPress, bool>> Shortcuts
+        {
+            get
+            {
+                if (context.TryGet<KeyShortcuts>() is { } shortcuts) return shortcuts.Handlers;
+                var made = new KeyShortcuts();
+                context.Set(made);
+                return made.Handlers;
+            }
+        }
+    }
 }

@@ -68,11 +68,11 @@ public sealed class PointerRouter
                     break;
                 }
                 case InputEventKind.Key:
-                    if (current.Focus is { } focus) focus.OnKey(e.Key);
+                    if (current.Focus is ITextInputTarget focus) focus.OnKey(e.Key);
                     else RouteSceneKey(current, e.Key, ref keyHandlers);
                     break;
                 case InputEventKind.Character:
-                    current.Focus?.OnCharacter(e.Codepoint);
+                    (current.Focus as ITextInputTarget)?.OnCharacter(e.Codepoint);
                     break;
             }
         }

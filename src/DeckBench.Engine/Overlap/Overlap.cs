@@ -17,6 +17,10 @@ public sealed class TriggerArea : Component
 
     internal Vector2 EffectiveSize => Size ?? Object.Size;
 
+    internal override void OnAdded() => Scene.Overlaps.Register(this);
+
+    internal override void OnDetached() => Scene.FindService<OverlapSystem>()?.Unregister(this);
+
     /// <summary>
     /// True when the two areas overlap where they are now, without waiting for the next overlap step
     /// (for decisions taken in the middle of a frame, such as where a new card may go).
@@ -55,7 +59,7 @@ public interface IOverlapListener
 /// Finds which trigger areas overlap once per frame and tells both sides when an overlap starts,
 /// lasts or ends. An area that is hidden or removed ends its overlaps, so counting zones stay right.
 /// </summary>
-public sealed class OverlapSystem
+public sealed class OverlapSystem : ISceneService
 {
     private HashSet<(TriggerArea, TriggerArea)> current = new();
     private HashSet<(TriggerArea, TriggerArea)> next = new();
@@ -71,7 +75,9 @@ public sealed class OverlapSystem
 
     public bool AreOverlapping(TriggerArea a, TriggerArea b) => current.Contains(Order(a, b));
 
-    internal void Forget(SceneObject removed)
+    void ISceneService.OnRemoving(SceneObject removed) => Forget(removed);
+
+    private void Forget(SceneObject removed)
     {
         var gone = current.Where(p => p.Item1.Object.IsSelfOrDescendantOf(removed) || p.Item2.Object.IsSelfOrDescendantOf(removed)).ToList();
         foreach (var (a, b) in gone)
@@ -140,4 +146,13 @@ public sealed class OverlapSystem
 
     private static (TriggerArea, TriggerArea) Order(TriggerArea a, TriggerArea b) =>
         a.Id <= b.Id ? (a, b) : (b, a);
+}
+
+/// <summary>The overlap checks of a scene, made when its first trigger area is added.</summary>
+public static class SceneOverlaps
+{
+    extension(Scene scene)
+    {
+        public OverlapSystem Overlaps => scene.Service(static () => new OverlapSystem());
+    }
 }

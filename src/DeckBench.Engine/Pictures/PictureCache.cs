@@ -1,4 +1,4 @@
-using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Platform;
 
 namespace DeckBench.Engine.Pictures;
 

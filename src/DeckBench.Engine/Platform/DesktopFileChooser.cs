@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using DeckBench.Engine.Scenes;
 
 namespace DeckBench.Engine.Platform;
 

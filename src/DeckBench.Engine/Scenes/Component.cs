@@ -27,6 +27,12 @@ public abstract class Component
 
     internal void Attach(SceneObject obj) => owner = obj;
 
+    /// <summary>Engine hook: at once when added to an object in a scene, before <see cref="OnCreated"/>, even inside a batch.</summary>
+    internal virtual void OnAdded() { }
+
+    /// <summary>Engine hook: when the object is removed from a running scene, just before <see cref="OnRemoved"/>.</summary>
+    internal virtual void OnDetached() { }
+
     /// <summary>Called once the object and everything built with it exist.</summary>
     protected internal virtual void OnCreated() { }
 
@@ -50,4 +56,37 @@ public interface IFrameStep
 public interface IDrawable
 {
     void Draw(DrawContext dc);
+}
+
+/// <summary>
+/// Opt-in for widgets that tint what they hold: the children are drawn with the alpha multiplied by
+/// <see cref="ChildAlpha"/> (1 leaves them as they are).
+/// </summary>
+public interface IFadesChildren
+{
+    float ChildAlpha { get; }
+}
+
+/// <summary>A widget that can hold the scene's focus (a text field, for one).</summary>
+public interface IFocusTarget
+{
+    void OnFocusGained();
+    void OnFocusLost();
+}
+
+/// <summary>
+/// A service that lives as long as its scene and follows its objects (overlap checks, for one);
+/// components reach it through <see cref="Scene.Service{T}"/>.
+/// </summary>
+public interface ISceneService
+{
+    /// <summary>Called between phases for an object that is being removed with its subtree, before it leaves the tree.</summary>
+    void OnRemoving(SceneObject removed);
+}
+
+/// <summary>Opt-in for a scene dump: the text a component shows, with the marks that say what kind of text it is.</summary>
+public interface IDescribeText
+{
+    /// <summary>The text as the dump writes it (see <see cref="SceneDump.Quoted"/>), or null when there is none.</summary>
+    string? DescribeText();
 }

@@ -49,3 +49,10 @@ public sealed class DrawContext
     /// <summary>The transform of a rectangle whose centre lies at offset (own units) from the object's centre.</summary>
     public Matrix3x2 At(Vector2 offset) => Matrix3x2.CreateTranslation(offset) * Transform;
 }
+
+/// <summary>Draws the tooltip of a text drawn cut short; the look belongs to the widget set, not to the scene.</summary>
+public interface ITooltipPainter
+{
+    /// <summary>Called while the scene's draw list is built, after everything else, for the offer under the resting pointer.</summary>
+    void Paint(DrawContext dc, string text, Vector2 pointer, Vector2 canvasSize);
+}

@@ -1,4 +1,3 @@
-using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
@@ -34,12 +33,6 @@ public sealed class EngineContext
     /// <summary>Whether the store's values are on the disk; the host ticks it every frame.</summary>
     public SaveStatus SaveStatus { get; }
 
-    /// <summary>
-    /// App-wide shortcuts (Ctrl+Q), offered every key before the focused field and the screen see it;
-    /// one that returns true takes the key.
-    /// </summary>
-    public List<Func<KeyPress, bool>> Shortcuts { get; } = new();
-
     /// <summary>The app's persistent data folder; picture files live in its parent.</summary>
     public string DataPath { get; }
 
@@ -51,6 +44,9 @@ public sealed class EngineContext
 
     /// <summary>Picture files decoded at their shown size; picture widgets that show a file ask it.</summary>
     public PictureCache? PictureCache { get; set; }
+
+    /// <summary>Draws the tooltips that cut-short texts offer; none are shown while it is null.</summary>
+    public ITooltipPainter? TooltipPainter { get; set; }
 
     /// <summary>Tells the host's loop when the screen will change without input (animations, timers).</summary>
     public FramePacing Pacing { get; } = new();
@@ -65,38 +61,4 @@ public sealed class EngineContext
 
     /// <summary>Work finished off the main thread that must run on it; the host drains this every frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
-}
-
-/// <summary>Hands results of background work back to the main thread.</summary>
-public sealed class MainThreadQueue
-{
-    private readonly Queue<Action> queue = new();
-
-    public void Post(Action action)
-    {
-        lock (queue) queue.Enqueue(action);
-    }
-
-    /// <summary>Whether work is waiting (the idle loop wakes for it).</summary>
-    public bool HasWork
-    {
-        get
-        {
-            lock (queue) return queue.Count > 0;
-        }
-    }
-
-    internal void Drain()
-    {
-        while (true)
-        {
-            Action a;
-            lock (queue)
-            {
-                if (queue.Count == 0) return;
-                a = queue.Dequeue();
-            }
-            a();
-        }
-    }
 }

@@ -1,14 +1,12 @@
 using System.Numerics;
-using DeckBench.Engine.Input;
-using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Rendering;
-using DeckBench.Engine.Ui;
 
 namespace DeckBench.Engine.Scenes;
 
 /// <summary>
 /// One loaded screen: a tree of objects under an invisible root, its templates, its timed sequences
-/// and its trigger areas. Everything in it ends when another scene is loaded.
+/// and the scene services its components registered with (overlap checks, for one). Everything in it
+/// ends when another scene is loaded.
 /// </summary>
 public sealed class Scene
 {
@@ -17,6 +15,7 @@ public sealed class Scene
     private bool startsMayBeDue;
     private readonly List<IFrameStep> frameSteps = new();
     private readonly List<SceneObject> pendingRemoval = new();
+    private readonly List<ISceneService> services = new();
     private readonly Dictionary<string, Func<Scene, SceneObject>> templates = new(StringComparer.Ordinal);
     private int batchDepth;
     private bool ended;
@@ -27,18 +26,36 @@ public sealed class Scene
         Context = context;
         Root = new SceneObject(this, "") { HitTarget = false };
         Sequences = new SequenceRunner();
-        Overlaps = new OverlapSystem();
     }
 
     public string Name { get; }
     public EngineContext Context { get; }
     public SceneObject Root { get; }
     public SequenceRunner Sequences { get; }
-    public OverlapSystem Overlaps { get; }
     internal ObjectIndex Index { get; } = new();
 
-    /// <summary>The text field that receives typed text, if any.</summary>
-    public ITextInputTarget? Focus { get; private set; }
+    /// <summary>The widget that receives typed text, if any.</summary>
+    public IFocusTarget? Focus { get; private set; }
+
+    /// <summary>
+    /// The scene's one service of the type, made on first use; it is told of removals from then on
+    /// and ends with the scene.
+    /// </summary>
+    public T Service<T>(Func<T> create) where T : class, ISceneService
+    {
+        if (FindService<T>() is { } found) return found;
+        var made = create();
+        services.Add(made);
+        return made;
+    }
+
+    /// <summary>The scene's service of the type, or null when nothing has used one yet.</summary>
+    public T? FindService<T>() where T : class, ISceneService
+    {
+        foreach (var s in services)
+            if (s is T found) return found;
+        return null;
+    }
 
     /// <summary>Set by the router: the topmost object under the pointer and the one being pressed.</summary>
     public SceneObject? Hovered { get; internal set; }
@@ -74,7 +91,7 @@ public sealed class Scene
     internal void ComponentAdded(Component c)
     {
         if (c is IFrameStep f) frameSteps.Add(f);
-        if (c is TriggerArea t) Overlaps.Register(t);
+        c.OnAdded();
         pendingStart.Add(c);
         startsMayBeDue = true;
         if (batchDepth > 0) pendingCreated.Add(c);
@@ -186,7 +203,7 @@ public sealed class Scene
         if (Focus is Component fc && !fc.Object.ActiveInHierarchy) SetFocus(null);
     }
 
-    public void SetFocus(ITextInputTarget? target)
+    public void SetFocus(IFocusTarget? target)
     {
         if (Focus == target) return;
         var old = Focus;
@@ -209,14 +226,14 @@ public sealed class Scene
             {
                 var comps = new List<Component>();
                 CollectTree(o, comps);
-                Overlaps.Forget(o);
+                for (int i = 0; i < services.Count; i++) services[i].OnRemoving(o);
                 o.DetachFromParent();
                 foreach (var c in comps)
                 {
                     if (c.IsRemoved) continue;
                     c.IsRemoved = true;
                     if (c is IFrameStep f) frameSteps.Remove(f);
-                    if (c is TriggerArea t) Overlaps.Unregister(t);
+                    c.OnDetached();
                     c.OnRemoved();
                 }
             }
@@ -356,31 +373,14 @@ public sealed class Scene
     private void DrawTooltip(DrawContext dc, Vector2 canvasSize)
     {
         if (PointerPosition is not { } p || dc.Tooltips is not { Count: > 0 } offers || Context.Clock.Now - PointerRestingSince < TooltipDelay || Pressed != null) return;
+        if (Context.TooltipPainter is not { } painter) return;
         for (int i = offers.Count - 1; i >= 0; i--)
         {
             var (text, transform, size) = offers[i];
             if (!Matrix3x2.Invert(transform, out var inv)) continue;
             var local = Vector2.Transform(p, inv);
             if (MathF.Abs(local.X) > size.X / 2 || MathF.Abs(local.Y) > size.Y / 2) continue;
-            const float pad = 12, maxWidth = 540;
-            float fontSize = Theme.FontSmall, lh = dc.Fonts.LineHeight(fontSize);
-            var lines = TextLayout.Lines(text, fontSize, maxWidth, true, dc.Fonts);
-            float w = 0;
-            foreach (var l in lines) w = MathF.Max(w, l.Width);
-            var box = new Vector2(w + 2 * pad, lines.Count * lh + 2 * pad);
-            var half = canvasSize / 2;
-            // Below and right of the pointer, kept on the canvas.
-            float left = Math.Clamp(p.X - 8, -half.X + 4, MathF.Max(-half.X + 4, half.X - 4 - box.X));
-            float top = p.Y - 28;
-            if (top - box.Y < -half.Y + 4) top = MathF.Min(half.Y - 4, p.Y + 12 + box.Y);
-            var centre = new Vector2(left + box.X / 2, top - box.Y / 2);
-            dc.List.Rect(Matrix3x2.CreateTranslation(centre), box, Theme.SurfaceSunken, Theme.RadiusSmall, 1.5f, Theme.Border);
-            for (int k = 0; k < lines.Count; k++)
-            {
-                var line = lines[k];
-                var at = new Vector2(left + pad + line.Width / 2, top - pad - k * lh - lh / 2);
-                dc.List.Text(Matrix3x2.CreateTranslation(at), new Vector2(line.Width, lh), text.Substring(line.Start, line.Length), fontSize, Theme.Text);
-            }
+            painter.Paint(dc, text, p, canvasSize);
             return;
         }
     }
@@ -396,7 +396,7 @@ public sealed class Scene
             (min, max) = SceneObject.Bounds(world, o.Size);
             visible = max.X >= clipMin.X && min.X <= clipMax.X && max.Y >= clipMin.Y && min.Y <= clipMax.Y;
         }
-        bool disabled = false;
+        float childAlpha = 1;
         if (o.HasDrawable && (visible || o.Size == Vector2.Zero))
         {
             dc.Object = o;
@@ -406,13 +406,13 @@ public sealed class Scene
                 if (comps[i] is IDrawable d && !comps[i].IsRemoved)
                 {
                     d.Draw(dc);
-                    disabled |= d is Button { Interactable: false };
+                    if (d is IFadesChildren fade) childAlpha = MathF.Min(childAlpha, fade.ChildAlpha);
                 }
         }
         if (o.Children.Count == 0) return;
-        // A button that cannot act fades its caption and icons with its face, on every screen alike.
+        // A widget that cannot act fades its caption and icons with its face, on every screen alike.
         float alpha = dc.Alpha;
-        if (disabled) dc.Alpha = alpha * Button.DisabledAlpha;
+        if (childAlpha < 1) dc.Alpha = alpha * childAlpha;
         DrawChildren(o, world, dc, clipMin, clipMax, visible, min, max);
         dc.Alpha = alpha;
     }

@@ -1,5 +1,4 @@
 using System.Text;
-using DeckBench.Engine.Ui;
 
 namespace DeckBench.Engine.Scenes;
 
@@ -28,12 +27,18 @@ public static class SceneDump
             sb.Append(": ").Append(string.Join(", ", o.Components.Select(c => c.GetType().Name)));
         if (withTexts)
         {
-            if (o.Get<Label>() is { Text.Length: > 0 } label) sb.Append(" \"").Append(Escape(label.Text)).Append('"');
-            if (o.Get<InputField>() is { Text.Length: > 0 } field) sb.Append(" [").Append(Escape(field.Text)).Append(']');
+            foreach (var c in o.Components)
+                if (c is IDescribeText d && d.DescribeText() is { Length: > 0 } text) sb.Append(' ').Append(text);
         }
         sb.Append('\n');
         foreach (var c in o.Children) Write(c, depth + 1, withTexts, sb);
     }
+
+    /// <summary>A shown text as a dump writes it: in quotes.</summary>
+    public static string Quoted(string text) => text.Length == 0 ? "" : "\"" + Escape(text) + "\"";
+
+    /// <summary>A typed text as a dump writes it: in brackets.</summary>
+    public static string Bracketed(string text) => text.Length == 0 ? "" : "[" + Escape(text) + "]";
 
     private static string Escape(string text) => text.Replace("\\", "\\\\").Replace("\n", "\\n").Replace("\"", "\\\"");
 }

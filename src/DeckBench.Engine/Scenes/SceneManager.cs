@@ -26,7 +26,16 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> build) => builders[name] = build;
 
-    public bool Has(string name) => builders.ContainsKey(name);
+    /// <summary>Whether a builder provides the scene; a screen leaves out the way to one that is missing.</summary>
+    public bool Has(string name)
+    {
+        if (builders.ContainsKey(name)) return true;
+        AskedForMissing?.Invoke(name);
+        return false;
+    }
+
+    /// <summary>Called when <see cref="Has"/> finds no builder for the name (so that a left-out button can be noticed).</summary>
+    public event Action<string>? AskedForMissing;
 
     public IEnumerable<string> Names => builders.Keys;
 

@@ -10,10 +10,13 @@ public enum ButtonStyle { Primary, Secondary, Danger, Ghost, Plain }
 /// A tappable rectangle. The handler takes no argument; a screen binds an int or text argument in
 /// the closure. Hover and press shade the face; a disabled button ignores taps and is drawn dimmed.
 /// </summary>
-public sealed class Button : Component, ITapHandler, IDrawable
+public sealed class Button : Component, ITapHandler, IDrawable, IFadesChildren
 {
     /// <summary>How much of its opacity a button that cannot act keeps, face and content.</summary>
     public const float DisabledAlpha = 0.45f;
+
+    /// <summary>A button that cannot act fades its caption and icons with its face.</summary>
+    public float ChildAlpha => Interactable ? 1 : DisabledAlpha;
 
     public Action? OnClick { get; set; }
     public bool Interactable { get; set; } = true;

@@ -17,7 +17,7 @@ public enum EditEnding { Other, Submit, Cancel }
 /// (several lines), Escape, Tab, a press elsewhere, or when the field is hidden or its scene ends;
 /// <see cref="EndEdit"/> then fires once with the text.
 /// </summary>
-public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointerDownHandler, IDragHandler, IWheelHandler
+public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescribeText, IPointerDownHandler, IDragHandler, IWheelHandler
 {
     private string text = "";
     private int caret;
@@ -39,6 +39,8 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IPointe
     /// unchanged) until the user edits it; it shows each as a blank, and the first edit makes the
     /// blanks real, so the field stores what it showed.
     /// </summary>
+    string? IDescribeText.DescribeText() => SceneDump.Bracketed(Text);
+
     public string Text
     {
         get => text;

@@ -11,7 +11,7 @@ namespace DeckBench.Engine.Ui;
 /// <see cref="ShrinkToFit"/> the font size steps down until the text fits. Parts of the text that match
 /// a registered link pattern are drawn in the link colour and call their action when tapped.
 /// </summary>
-public sealed class Label : Component, IDrawable
+public sealed class Label : Component, IDrawable, IDescribeText
 {
     private readonly List<(Regex Pattern, Rgba Color, Action<string> Open)> links = new();
     private string text = "";
@@ -32,6 +32,8 @@ public sealed class Label : Component, IDrawable
         get => text;
         set { if (text != (value ?? "")) { text = value ?? ""; layout = null; } }
     }
+
+    string? IDescribeText.DescribeText() => SceneDump.Quoted(text);
 
     public float FontSize
     {

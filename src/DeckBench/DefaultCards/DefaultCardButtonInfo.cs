@@ -24,7 +24,7 @@ public sealed class DefaultCardButtonInfo : Component
     public void setCardInfo(int n)
     {
         cardNum = n;
-        var name = Context.Store.GetString(DeckKeys.DefaultCardName(n), "");
+        var name = Context.Decks.DefaultCardName(n);
         bool unnamed = name.Length == 0;
         if (unnamed)
         {

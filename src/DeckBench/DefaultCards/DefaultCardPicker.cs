@@ -12,7 +12,7 @@ namespace DeckBench.DefaultCards;
 /// The picker inside the card list editor: lists the default cards ten at a time by name; a tap
 /// fills the entry in view from that default card.
 /// </summary>
-public sealed class PickDefaultCardManager : Component, IKeyHandler
+public sealed class PickDefaultCardManager : Component, IKeyHandler, IEditorPanel
 {
     public const string ButtonTemplate = "PickDefaultCardButton";
     public const int PerPage = 10;
@@ -108,7 +108,7 @@ public sealed class PickDefaultCardManager : Component, IKeyHandler
         int e = scroll.getCardNow() + 1;
         int d = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         string n = e.ToString(CultureInfo.InvariantCulture);
-        bool filled = Context.Store.GetString(DeckKeys.CardName(d, e), "").Length > 0 || Context.Store.GetString(DeckKeys.CardContent(d, e), "").Length > 0;
+        bool filled = Context.Decks.IsFilled(d, e);
         targetText.Text = eng == 1
             ? (filled ? "Replaces the name and text of card " + n + "." : "Fills card " + n + ".") + " Copies stay."
             : (filled ? "カード " + n + " の名前とテキストを置き換えます。" : "カード " + n + " に入れます。") + "枚数はそのままです。";
@@ -136,7 +136,7 @@ public sealed class PickCardButtonInfo : Component
     public int cardNum = 1;
     public Label? nameText1;
     public Label? nameText2;
-    public ScrollBarManager? scrollBarManager;
+    private ScrollBarManager? scrollBarManager;
 
     /// <summary>Shows the default card's number beside its name.</summary>
     public Label? numberText;
@@ -144,7 +144,7 @@ public sealed class PickCardButtonInfo : Component
     public void setCardInfo(int n, int e)
     {
         cardNum = n;
-        var name = Context.Store.GetString(DeckKeys.DefaultCardName(n), "");
+        var name = Context.Decks.DefaultCardName(n);
         string num = n.ToString(CultureInfo.InvariantCulture);
         string text = name.Length > 0 ? name : e == 1 ? "Card " + num + " Not entered" : "カード " + num + " (未入力)";
         if (nameText1 != null) nameText1.Text = text;
@@ -160,13 +160,13 @@ public sealed class PickCardButtonInfo : Component
         int e = scrollBarManager.getCardNow() + 1;
         var tile = Scene.Find("Card" + e.ToString(CultureInfo.InvariantCulture));
         if (tile == null) return;
-        var nameField = tile.FindChild("InputFieldName")?.Get<InputCardName>();
-        var contentField = tile.FindChild("InputFieldContent")?.Get<InputCardContent>();
+        var nameField = tile.FindChild("InputFieldName")?.Get<StoredTextField>();
+        var contentField = tile.FindChild("InputFieldContent")?.Get<StoredTextField>();
         var info = tile.Get<NewCardInfo>();
         int d = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        Context.Get<DeckStore>().FillFromDefault(d, e, k);
-        nameField?.InputNewName(Context.Store.GetString(DeckKeys.DefaultCardName(k), ""));
-        contentField?.InputNewContent(Context.Store.GetString(DeckKeys.DefaultCardContent(k), ""));
+        Context.Decks.FillFromDefault(d, e, k);
+        nameField?.Set(Context.Decks.DefaultCardName(k));
+        contentField?.Set(Context.Decks.DefaultCardText(k));
         info?.ReloadPicture(k);
         Scene.FindComponent<PickDefaultCardManager>("DefaultCardManager")?.quitPick();
     }

@@ -25,7 +25,6 @@ public sealed class AddNewCard : Component, IFrameStep
     // Entries often share a default card's picture; whether its file exists is looked up once per visit.
     private readonly Dictionary<int, string?> pictures = new();
     private readonly List<NewCardInfo> tiles = new();
-    private string countKey = "";
 
     /// <summary>The tiles of the strip, in creation order.</summary>
     public IReadOnlyList<NewCardInfo> Tiles => tiles;
@@ -35,17 +34,15 @@ public sealed class AddNewCard : Component, IFrameStep
     protected override void OnSceneStart()
     {
         deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        countKey = DeckKeys.EntryCount(deckNum);
-        cardNum = Context.Get<DeckStore>().EntryCount(deckNum, 0);
+        cardNum = Context.Decks.EntryCount(deckNum, 0);
         for (int e = 1; e <= cardNum; e++) MakeTile(e);
         if (cardNum == 0) createCard();
     }
 
     public void OnFrame()
     {
-        int d = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        if (d != deckNum) { deckNum = d; countKey = DeckKeys.EntryCount(d); }
-        Context.Store.SetInt(countKey, cardNum);
+        deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        Context.Decks.SetEntryCount(deckNum, cardNum);
     }
 
     public void createCard()
@@ -53,7 +50,7 @@ public sealed class AddNewCard : Component, IFrameStep
         Context.Store.SetInt(DeckKeys.CreateDefaultCard, cardNum);
         cardNum++;
         MakeTile(cardNum);
-        Context.Store.SetString(DeckKeys.CardCopies(deckNum, cardNum), Context.Store.GetString(DeckKeys.DefaultCopies(deckNum), "0"));
+        Context.Decks.SetCopiesText(deckNum, cardNum, Context.Decks.DefaultCopiesText(deckNum));
     }
 
     /// <summary>Counts stored copies changes, so the deck total is summed again only when something changed.</summary>
@@ -106,7 +103,7 @@ public sealed class NewCardInfo : Component
     public float sv = 10;
     public float sx = 10;
     public float scrollValue;
-    public Scrollbar? cardScrollbar;
+    private Scrollbar? cardScrollbar;
     public float totalNum;
     public PictureWidget? cardImage;
 
@@ -144,7 +141,7 @@ public sealed class NewCardInfo : Component
     public void setDeckNum(int DM)
     {
         deckNum = DM;
-        totalNum = Context.Get<DeckStore>().EntryCount(DM, 0);
+        totalNum = Context.Decks.EntryCount(DM, 0);
         sx = (totalNum - 1) * sv;
     }
 
@@ -188,7 +185,7 @@ public sealed class NewCardInfo : Component
     public void setCardNum(int CM)
     {
         cardNum = CM;
-        LoadPicture(Context.Store.GetInt(DeckKeys.CardImage(deckNum, cardNum), 0), reload: false);
+        LoadPicture(Context.Decks.PictureNumber(deckNum, cardNum), reload: false);
     }
 
     public void decreaseCardNum() => cardNum--;
@@ -228,7 +225,7 @@ public sealed class NewCardInfo : Component
         if (v != placedValue || sx != placedSx || cardNum != placedNum) PlaceNow();
         RefreshName();
         // The editor's count is the value it stored under the count key earlier in this frame.
-        totalNum = editor?.cardNum ?? Context.Get<DeckStore>().EntryCount(deckNum, 0);
+        totalNum = editor?.cardNum ?? Context.Decks.EntryCount(deckNum, 0);
         sx = (totalNum - 1) * sv;
     }
 
@@ -281,14 +278,14 @@ public sealed class ScrollBarManager : Component, IFrameStep
         scrollBar = Object.Get<Scrollbar>();
         if (scrollBar != null) scrollBar.NumberOfSteps = totalNum;
         deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        totalNum = Context.Get<DeckStore>().EntryCount(deckNum, 0);
+        totalNum = Context.Decks.EntryCount(deckNum, 0);
         addcard = Scene.FindComponent<AddNewCard>("AddCardButton");
     }
 
     public void OnFrame()
     {
         if (scrollBar == null) return;
-        totalNum = Context.Get<DeckStore>().EntryCount(deckNum, 0);
+        totalNum = Context.Decks.EntryCount(deckNum, 0);
         // With a single entry the start scroll waits: it runs 0.1 s after the deck first has another count.
         if (totalNum == 1) scrollBar.Value = 0;
         else
@@ -431,7 +428,7 @@ public sealed class NewEraseButton : Component
         var dialog = Scene.FindComponent<ConfirmDialog>(ConfirmDialog.ObjectName);
         if (info == null || dialog == null) { efaseButton(); return; }
         int e = info.cardNum;
-        string name = Context.Store.GetString(DeckKeys.CardName(DeckNumber, e), "");
+        string name = Context.Decks.CardName(DeckNumber, e);
         string shown = name.Length > 0 ? "「" + name + "」" : "";
         string n = e.ToString(CultureInfo.InvariantCulture);
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
@@ -453,7 +450,7 @@ public sealed class NewEraseButton : Component
         int d = DeckNumber;
         cardNum = info.cardNum;
         int n = editor.cardNum;
-        Context.Get<DeckStore>().DeleteEntry(d, cardNum, n);
+        Context.Decks.DeleteEntry(d, cardNum, n);
         var moved = new List<NewCardInfo>();
         for (int i = cardNum + 1; i <= n; i++)
         {
@@ -468,6 +465,15 @@ public sealed class NewEraseButton : Component
     }
 }
 
+/// <summary>A panel laid over the editor (the default card picker) that takes the keys and the wheel while it is open.</summary>
+public interface IEditorPanel
+{
+    /// <summary>The object the default card picker sits on in the editor's scene.</summary>
+    const string PickerObjectName = "DefaultCardManager";
+
+    bool IsOpen { get; }
+}
+
 /// <summary>The editor's mouse wheel and keys (while no text field has focus): step, jump, delete.</summary>
 public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
 {
@@ -478,7 +484,7 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
 
     private bool Blocked =>
         Scene.FindComponent<ConfirmDialog>(ConfirmDialog.ObjectName)?.IsOpen == true ||
-        Scene.FindComponent<DefaultCards.PickDefaultCardManager>("DefaultCardManager")?.IsOpen == true;
+        Scene.FindComponent<IEditorPanel>(IEditorPanel.PickerObjectName)?.IsOpen == true;
 
     public bool OnKey(KeyPress key)
     {
@@ -545,7 +551,7 @@ public sealed class EditorStatus : Component, IFrameStep
             countedFor = total;
             countedVersion = editor.CopiesVersion;
             long copies = 0;
-            for (int e = 1; e <= total; e++) copies += Context.Get<DeckStore>().Copies(editor.deckNum, e);
+            for (int e = 1; e <= total; e++) copies += Context.Decks.Copies(editor.deckNum, e);
             string c = copies.ToString(CultureInfo.InvariantCulture);
             totalText.Text = Context.Store.GetInt(DeckKeys.English, 0) == 1 ? c + (copies == 1 ? " card in deck" : " cards in deck") : "デッキ計 " + c + " 枚";
         }

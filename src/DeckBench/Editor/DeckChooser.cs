@@ -98,7 +98,7 @@ public sealed class DeckNameManager : Component
         inputField.ValueChanged += text =>
         {
             if (inputField.IsFocused)
-                Context.TryGet<EditDraft>()?.Record(Scene.Name, DeckKeys.DeckTitle(deckNum), text, 0, Context.Store.GetString(DeckKeys.DeckTitle(deckNum), ""));
+                Context.TryGet<EditDraft>()?.Record(Scene.Name, TitleKey, text, 0, Context.Decks.Title(deckNum));
         };
     }
 
@@ -106,13 +106,16 @@ public sealed class DeckNameManager : Component
     {
         if (choseEditDeck != null) deckNum = choseEditDeck.SlotOf(buttonPlaceNum);
         ShowName();
-        if (inputField != null && Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(Scene.Name, DeckKeys.DeckTitle(deckNum), inputField.Text) is { } draft)
+        if (inputField != null && Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(Scene.Name, TitleKey, inputField.Text) is { } draft)
         {
             // The field follows the page; discarding puts back the name of the deck the draft was typed for.
-            string key = DeckKeys.DeckTitle(deckNum);
-            afterStore = drafts.PutBack(Scene, inputField, draft, before => Context.Store.SetString(key, before), () => DeckKeys.DeckTitle(deckNum) == key);
+            int draftDeck = deckNum;
+            afterStore = drafts.PutBack(Scene, inputField, draft, before => Context.Decks.SetTitle(draftDeck, before), () => deckNum == draftDeck);
         }
     }
+
+    // Drafts are filed under the store key of the name they will become.
+    private string TitleKey => DeckKeys.DeckTitle(deckNum);
 
     public void SetUpTexts()
     {
@@ -122,17 +125,12 @@ public sealed class DeckNameManager : Component
 
     public void InputLogger()
     {
-        if (inputField != null) Context.Store.SetString(DeckKeys.DeckTitle(deckNum), inputField.Text);
-    }
-
-    public void InitInputField()
-    {
-        if (inputField != null) inputField.Text = "";
+        if (inputField != null) Context.Decks.SetTitle(deckNum, inputField.Text);
     }
 
     private void ShowName()
     {
-        if (inputField != null) inputField.Text = Context.Store.GetString(DeckKeys.DeckTitle(deckNum), "");
+        if (inputField != null) inputField.Text = Context.Decks.Title(deckNum);
     }
 }
 
@@ -150,7 +148,7 @@ public sealed class PlaceHolderTextManager : Component, IFrameStep
 
     public void OnFrame()
     {
-        if (deckTitle != null) deckTitle.Text = Context.Store.GetString(DeckKeys.DeckTitle(deckNumber), ShownTexts.RenameDeck(ShownTexts.English(Context.Store)));
+        if (deckTitle != null) deckTitle.Text = Context.Decks.Title(deckNumber, ShownTexts.RenameDeck(ShownTexts.English(Context.Store)));
     }
 }
 
@@ -186,75 +184,10 @@ public sealed class ChangeDeckNumButton : Component
     }
 }
 
-/// <summary>Targets of the sliding chooser's slot buttons: each stores its slot under "DeckNumber".</summary>
+/// <summary>Target of the sliding chooser's slot buttons: stores the slot tapped under "DeckNumber".</summary>
 public sealed class changeDecknum : Component
 {
-    public void deck(int num) => Context.Store.SetInt(DeckKeys.DeckNumber, num);
-
-    public void deck1() => deck(1);
-    public void deck2() => deck(2);
-    public void deck3() => deck(3);
-    public void deck4() => deck(4);
-    public void deck5() => deck(5);
-    public void deck6() => deck(6);
-    public void deck7() => deck(7);
-    public void deck8() => deck(8);
-    public void deck9() => deck(9);
-    public void deck10() => deck(10);
-    public void deck11() => deck(11);
-    public void deck12() => deck(12);
-    public void deck13() => deck(13);
-    public void deck14() => deck(14);
-    public void deck15() => deck(15);
-    public void deck16() => deck(16);
-    public void deck17() => deck(17);
-    public void deck18() => deck(18);
-    public void deck19() => deck(19);
-    public void deck20() => deck(20);
-    public void deck21() => deck(21);
-    public void deck22() => deck(22);
-    public void deck23() => deck(23);
-    public void deck24() => deck(24);
-    public void deck25() => deck(25);
-    public void deck26() => deck(26);
-    public void deck27() => deck(27);
-    public void deck28() => deck(28);
-    public void deck29() => deck(29);
-    public void deck30() => deck(30);
-    public void deck31() => deck(31);
-    public void deck32() => deck(32);
-    public void deck33() => deck(33);
-    public void deck34() => deck(34);
-    public void deck35() => deck(35);
-    public void deck36() => deck(36);
-    public void deck37() => deck(37);
-    public void deck38() => deck(38);
-    public void deck39() => deck(39);
-    public void deck40() => deck(40);
-    public void deck41() => deck(41);
-    public void deck42() => deck(42);
-    public void deck43() => deck(43);
-    public void deck44() => deck(44);
-    public void deck45() => deck(45);
-    public void deck46() => deck(46);
-    public void deck47() => deck(47);
-    public void deck48() => deck(48);
-    public void deck49() => deck(49);
-    public void deck50() => deck(50);
-    public void deck51() => deck(51);
-    public void deck52() => deck(52);
-    public void deck53() => deck(53);
-    public void deck54() => deck(54);
-    public void deck55() => deck(55);
-    public void deck56() => deck(56);
-    public void deck57() => deck(57);
-    public void deck58() => deck(58);
-    public void deck59() => deck(59);
-    public void deck60() => deck(60);
-    public void deck61() => deck(61);
-    public void deck62() => deck(62);
-    public void deck63() => deck(63);
-    public void deck64() => deck(64);
+    public void ChooseDeck(int slot) => Context.Store.SetInt(DeckKeys.DeckNumber, slot);
 }
 
 /// <summary>A place's number badge and a one-line summary of its deck, following the chooser's page.</summary>
@@ -274,7 +207,7 @@ public sealed class DeckPlaceSummary : Component
     public void Refresh()
     {
         int slot = chooser?.SlotOf(place) ?? place;
-        var decks = Context.Get<DeckStore>();
+        var decks = Context.Decks;
         int kinds = decks.EntryCount(slot, 0);
         long total = decks.TotalCopies(slot, 0);
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
@@ -295,7 +228,7 @@ public sealed class DeckTitleLabel : Component
         var label = Object.Get<Label>();
         if (label == null) return;
         int d = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        string name = Context.Store.GetString(DeckKeys.DeckTitle(d), "");
+        string name = Context.Decks.Title(d);
         string n = d.ToString(CultureInfo.InvariantCulture);
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
         label.Text = english ? "Deck " + n + (name.Length > 0 ? ": " + name : "") : "デッキ " + n + (name.Length > 0 ? "：" + name : "");

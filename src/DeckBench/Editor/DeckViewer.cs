@@ -46,7 +46,7 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
     {
         var store = Context.Store;
         deckNumber = store.GetInt(DeckKeys.DeckNumber, 1);
-        cardNumInDeck = Context.Get<DeckStore>().EntryCount(deckNumber, 0);
+        cardNumInDeck = Context.Decks.EntryCount(deckNumber, 0);
         eng = store.GetInt(DeckKeys.English, 0);
         for (int e = 1; e <= cardNumInDeck; e++)
         {
@@ -55,30 +55,30 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
                 new Vector2(36 + ColumnSpacing * (c / RowsPerColumn), 10 - RowSpacing * (c % RowsPerColumn)));
             var info = row.Require<ShowCardInfo>();
             info.setCardPos(e);
-            var field = row.FindChild("InputFieldNum")?.Get<ShowDeckInputNumber>();
+            var field = row.FindChild("InputFieldNum")?.Get<StoredTextField>();
             if (field != null)
             {
-                field.setShowCardInfo(e);
+                field.BindEntry(e);
                 field.Stored += Recount;
                 // The unfinished edit of the last run was put back into this row: open on its page.
-                if (field.inputField is { IsFocused: true }) pageNum = c / RowsPerColumn + 1;
+                if (field.Input is { IsFocused: true }) pageNum = c / RowsPerColumn + 1;
             }
             var numberLabel = row.FindChild("IndexText")?.Get<Label>();
             if (numberLabel != null) numberLabel.Text = e.ToString(CultureInfo.InvariantCulture);
             var name = row.FindChild("NameText")?.Get<Label>();
             if (name != null)
             {
-                var stored = store.GetString(DeckKeys.CardName(deckNumber, e), "名称未設定");
+                var stored = Context.Decks.CardName(deckNumber, e, "名称未設定");
                 name.Text = stored.Length == 0 ? "名称未設定" : stored;
                 if (name.Text == "名称未設定" && eng == 1) name.Text = "No name entered";
             }
             var copies = row.FindChild("NumText")?.Get<Label>();
-            if (copies != null) copies.Text = store.GetString(DeckKeys.CardCopies(deckNumber, e), "0");
+            if (copies != null) copies.Text = Context.Decks.CopiesText(deckNumber, e);
             rows.Add(info);
         }
         OneNameSize();
         // Summed in 64 bits by the same operation as every other screen's total.
-        totalNum = Context.Get<DeckStore>().TotalCopies(deckNumber, 0);
+        totalNum = Context.Decks.TotalCopies(deckNumber, 0);
         if (totalNumText != null) totalNumText.Text = totalNum.ToString(CultureInfo.InvariantCulture);
         emptyNote?.SetActive(cardNumInDeck == 0);
         if (kindsText != null)
@@ -140,13 +140,12 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
     // A copies change shows in its row and in the total at once rather than on the next visit.
     private void Recount()
     {
-        var store = Context.Store;
-        totalNum = Context.Get<DeckStore>().TotalCopies(deckNumber, 0);
+        totalNum = Context.Decks.TotalCopies(deckNumber, 0);
         if (totalNumText != null) totalNumText.Text = totalNum.ToString(CultureInfo.InvariantCulture);
         foreach (var row in rows)
         {
             var copies = row.Object.FindChild("NumText")?.Get<Label>();
-            if (copies != null) copies.Text = store.GetString(DeckKeys.CardCopies(deckNumber, row.cardPos), "0");
+            if (copies != null) copies.Text = Context.Decks.CopiesText(deckNumber, row.cardPos);
         }
     }
 

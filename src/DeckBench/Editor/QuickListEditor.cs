@@ -24,24 +24,22 @@ public sealed class AddCard : Component, IFrameStep
     public SceneObject? textTotal;
     public SceneObject? TextDeckNum;
 
-    private DeckStore Decks => Context.Get<DeckStore>();
 
     protected override void OnSceneStart()
     {
         deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         SetLabel(TextDeckNum, N(deckNum));
-        cardNum = Decks.EntryCount(deckNum, 0);
+        cardNum = Context.Decks.EntryCount(deckNum, 0);
         for (int e = 1; e <= cardNum; e++) CreateRow(e);
-        totalNum = Decks.TotalCopies(deckNum, 0);
+        totalNum = Context.Decks.TotalCopies(deckNum, 0);
         SetLabel(textTotal, N(totalNum));
     }
 
     public void OnFrame()
     {
         deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        if (Context.Store.GetInt(DeckKeys.EntryCount(deckNum), -1) != cardNum)
-            Context.Store.SetInt(DeckKeys.EntryCount(deckNum), cardNum);
-        totalNum = Decks.TotalCopies(deckNum, 0);
+        Context.Decks.SetEntryCountIfChanged(deckNum, cardNum);
+        totalNum = Context.Decks.TotalCopies(deckNum, 0);
         SetLabel(textTotal, N(totalNum));
     }
 
@@ -96,7 +94,7 @@ public sealed class CardInfo : Component, IFrameStep
     public float changex = -1.2f;
     public float changePosY = 5;
     public SceneObject? txt;
-    public RangeWidget? cardSlider;
+    private RangeWidget? cardSlider;
 
     protected override void OnSceneStart()
     {
@@ -238,7 +236,7 @@ public class InputDeckNum : Component, IFrameStep
     protected override void OnSceneStart()
     {
         if (ReadsDeckNumber) DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        Show(Context.Store.GetString(DeckKeys.OlderDeckTotal(DeckNumber), "0"));
+        Show(Context.Decks.PlannedTotalText(DeckNumber));
         ReEnter();
     }
 
@@ -246,7 +244,7 @@ public class InputDeckNum : Component, IFrameStep
     {
         if (TextPrompt.In(Scene) is not { } prompt) return;
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
-        keyboard = prompt.Open(Prompt, ContentKind.Number, Context.Store.GetString(DeckKeys.OlderDeckTotal(DeckNumber), "0"),
+        keyboard = prompt.Open(Prompt, ContentKind.Number, Context.Decks.PlannedTotalText(DeckNumber),
             t => QuickListTexts.CopiesRefusal(t, english), TextLimits.Copies);
     }
 
@@ -254,7 +252,7 @@ public class InputDeckNum : Component, IFrameStep
     {
         if (keyboard is not { Done: true }) return;
         Show(keyboard.Text);
-        Context.Store.SetString(DeckKeys.OlderDeckTotal(DeckNumber), keyboard.Text);
+        Context.Decks.SetPlannedTotalText(DeckNumber, keyboard.Text);
         keyboard = null;
     }
 
@@ -291,7 +289,7 @@ public sealed class CardErase : Component, IFrameStep
     {
         DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         addCard ??= Scene.Find("AddCard");
-        int planned = DeckStore.ParseCopies(Context.Store.GetString(DeckKeys.OlderDeckTotal(DeckNumber), "30"));
+        int planned = DeckStore.ParseCopies(Context.Decks.PlannedTotalText(DeckNumber, "30"));
         Context.Log.Write(AddCard.N(planned));
     }
 
@@ -343,10 +341,9 @@ public sealed class EraseButton : Component
         if (rowObject.IsRemoving) return;
         int d = DeckNumber, e = row.getCardNum(), n = list.returnNum();
         if (e < 1 || e > n) return;
-        var store = Context.Store;
-        for (int i = e + 1; i <= n; i++) Context.Log.Write(store.GetString(DeckKeys.CardCopies(d, i), "0"));
-        Context.Get<DeckStore>().DeleteEntry(d, e, n);
-        store.SetString(DeckKeys.CardName(d, n), "名称未設定");
+        for (int i = e + 1; i <= n; i++) Context.Log.Write(Context.Decks.CopiesText(d, i));
+        Context.Decks.DeleteEntry(d, e, n);
+        Context.Decks.SetCardName(d, n, "名称未設定");
         for (int i = e + 1; i <= n; i++) list.RowOf(i)?.Get<CardInfo>()?.decreaseCardNum();
         list.DecreaseNum();
         rowObject.Remove();
@@ -363,7 +360,7 @@ public sealed class ChangeDeckText : Component, IFrameStep
     public void OnFrame()
     {
         var l = label ?? Object.Get<Label>();
-        if (l != null) l.Text = AddCard.N(CardNumber) + "." + Context.Store.GetString(DeckKeys.CardName(DeckNumber, CardNumber), "未入力");
+        if (l != null) l.Text = AddCard.N(CardNumber) + "." + Context.Decks.CardName(DeckNumber, CardNumber, "未入力");
     }
 }
 

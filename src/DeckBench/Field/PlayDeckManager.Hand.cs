@@ -1,6 +1,5 @@
 using System.Numerics;
 using DeckBench.Engine.Scenes;
-using DeckBench.FieldCards;
 
 namespace DeckBench.Field;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.FieldCards;
 
 namespace DeckBench.Field;
 
@@ -257,13 +256,13 @@ public sealed partial class PlayDeckManager
         }
         else
         {
-            if (Turn1 != null) Turn1.Position = p == 1 ? ShownArea : AsideArea;
-            if (Turn2 != null) Turn2.Position = p == 1 ? AsideArea : ShownArea;
+            SetActive(Turn1, p == 1);
+            SetActive(Turn2, p != 1);
         }
         for (int j = 0; j < 5; j++)
         {
-            if (j < opponentSlot.Length) opponentSlot[j].Position = (marks & (1 << j)) != 0 ? opponentSlotPos[j] : MarkerParking;
-            if (j < opponentSlot2.Length) opponentSlot2[j].Position = (marks & (1 << (j + 5))) != 0 ? opponentSlotPos[j] : MarkerParking;
+            if (j < opponentSlot.Length) opponentSlot[j].SetActive((marks & (1 << j)) != 0);
+            if (j < opponentSlot2.Length) opponentSlot2[j].SetActive((marks & (1 << (j + 5))) != 0);
         }
         opponentView?.SetHidden(lookingAtOpponent);
         SetText(leftCardText, N(PileOf(p).Left));
@@ -280,27 +279,6 @@ public sealed partial class PlayDeckManager
         Scene.FindComponent<CardUIManager>("CardUIManager")?.exitUI();
         // The furniture follows the current player; it is redrawn (its card back read) only when that changed.
         if (p != viewShownFor) RaiseViewChanged();
-    }
-
-    /// <summary>
-    /// True from a rebuild until the trigger areas have seen the rebuilt table once: cards and tokens that
-    /// were put in place (not dropped) keep their drawing order when they meet the frames they lie on.
-    /// </summary>
-    public bool Settling { get; private set; }
-
-    private Sequence? settle;
-
-    private void Settle()
-    {
-        Settling = true;
-        settle?.Stop();
-        settle = StartSequence(EndSettling());
-    }
-
-    private IEnumerable<Wait> EndSettling()
-    {
-        yield return Wait.Frame;
-        Settling = false;
     }
 
     /// <summary>What a die shows before its first roll.</summary>

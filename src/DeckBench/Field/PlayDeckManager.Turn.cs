@@ -1,14 +1,11 @@
 using System.Numerics;
+using DeckBench.Engine.Scenes;
 
 namespace DeckBench.Field;
 
 // Turn change and the opponent view.
 public sealed partial class PlayDeckManager
 {
-    private static readonly Vector2 ShownArea = Vector2.Zero;
-    private static readonly Vector2 AsideArea = new(100, 0);
-    private static readonly Vector2 MarkerParking = new(0, 100);
-
     public void changeTurn()
     {
         Will(TableAction.TurnEnd);
@@ -52,13 +49,10 @@ public sealed partial class PlayDeckManager
         bool fromOne = GetTurn() == 1;
         SetText(deckNameText, DeckTitle(fromOne ? Table.Deck2 : Table.Deck1));
         Table.Turn++;
-        if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
-        if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
         var cards = CardsOf(fromOne ? 1 : 2);
-        ParkMarkers(MarkerParking);
+        HideMarkers();
         Table.OpponentMarks = 0;
         var markers = fromOne ? opponentSlot : opponentSlot2;
-        float tolerance = fromOne ? 1 : 5;
         foreach (var card in cards)
             for (int j = 0; j < 5; j++)
             {
@@ -69,14 +63,18 @@ public sealed partial class PlayDeckManager
                     Context.Log.Write("Card pos : " + at.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
                     Context.Log.Write("Slot pos : " + SlotPos[j].X.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
-                if (MathF.Abs(at.X - SlotPos[j].X) < tolerance && MathF.Abs(at.Y - SlotPos[j].Y) < tolerance)
+                if (FieldSlots.NumberOf(card.Object) == j + 1)
                 {
                     Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
                     if (j >= markers.Length) continue;
-                    markers[j].Position = opponentSlotPos[j];
+                    markers[j].Show();
                     Table.OpponentMarks |= 1 << (fromOne ? j : j + 5);
                 }
             }
+        // The markers are read off the leaving player's area before it is hidden; its cards keep their drawing order when it is shown again.
+        SetActive(Turn1, !fromOne);
+        SetActive(Turn2, fromOne);
+        Settle();
         return fromOne ? cardLeft2 : cardLeft;
     }
 }

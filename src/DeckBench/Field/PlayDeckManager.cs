@@ -44,8 +44,6 @@ public sealed partial class PlayDeckManager : TableManager
     public SceneObject? deck2handSlot;
     public SceneObject[] mainSlot = [];
     internal readonly Vector2[] SlotPos = new Vector2[5];
-    public SceneObject[] opponentSlot = [], opponentSlot2 = [];
-    internal readonly Vector2[] opponentSlotPos = new Vector2[5];
     public SceneObject? Turn1, Turn2;
 
     // Search panel.
@@ -100,9 +98,7 @@ public sealed partial class PlayDeckManager : TableManager
         Table.Extra = ExpandPile(Table.ExtraDeck, cardNumInDeck3);
         SetText(leftCardText, N(cardLeft));
 
-        for (int j = 0; j < 5 && j < opponentSlot2.Length; j++)
-            opponentSlotPos[j] = opponentSlot2[j].Position;
-        ParkMarkers(new Vector2(50, 50));
+        HideMarkers();
         for (int j = 0; j < 5 && j < mainSlot.Length; j++)
             SlotPos[j] = mainSlot[j].LocalPosition + SlotOffset;
         RememberFurniture();
@@ -167,14 +163,6 @@ public sealed partial class PlayDeckManager : TableManager
     internal string DeckTitle(int deck) => Decks.Title(deck, Shell.ShownTexts.UntitledDeck(Shell.ShownTexts.English(Context.Store)));
 
 
-    private void ParkMarkers(Vector2 at)
-    {
-        for (int j = 0; j < 5; j++)
-        {
-            if (j < opponentSlot.Length) opponentSlot[j].Position = at;
-            if (j < opponentSlot2.Length) opponentSlot2[j].Position = at;
-        }
-    }
 
     private void RaiseViewChanged()
     {

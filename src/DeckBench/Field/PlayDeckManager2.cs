@@ -3,7 +3,6 @@ using System.Numerics;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.FieldCards;
 using DeckBench.Store;
 
 namespace DeckBench.Field;
@@ -20,9 +19,6 @@ public sealed class PlayDeckManager2 : TableManager
     /// <summary>The erase marker of the one erase pile of each player.</summary>
     public const int EraseMarker = 100;
 
-    private static readonly Vector2 ShownArea = Vector2.Zero;
-    private static readonly Vector2 AsideArea = new(100, 0);
-    private static readonly Vector2 MarkerParking = new(0, 100);
 
     internal int cardNumInDeck, cardNumInDeck2;
     internal DrawPile pile1 => Table.Pile1;
@@ -36,8 +32,6 @@ public sealed class PlayDeckManager2 : TableManager
 
     public SceneObject[] mainSlot = [];
     internal readonly Vector2[] SlotPos = new Vector2[5];
-    public SceneObject[] opponentSlot = [], opponentSlot2 = [];
-    internal readonly Vector2[] opponentSlotPos = new Vector2[5];
     public SceneObject? Turn1, Turn2;
 
     // Erase pile panel.
@@ -70,8 +64,7 @@ public sealed class PlayDeckManager2 : TableManager
         Table.Pile2 = DrawPile.Expand(Decks, Table.Deck2, cardNumInDeck2);
         SetText(leftCardText, N(cardLeft));
 
-        for (int j = 0; j < 5 && j < opponentSlot2.Length; j++) opponentSlotPos[j] = opponentSlot2[j].Position;
-        ParkMarkers(new Vector2(50, 50));
+        HideMarkers();
         for (int j = 0; j < 5 && j < mainSlot.Length; j++) SlotPos[j] = mainSlot[j].LocalPosition + PlayDeckManager.SlotOffset;
 
         int e = pile1.EntryAt(1);
@@ -147,11 +140,8 @@ public sealed class PlayDeckManager2 : TableManager
         bool fromOne = CurrentPlayer == 1;
         SetText(deckNameText, DeckTitle(fromOne ? Table.Deck2 : Table.Deck1));
         Table.Turn++;
-        if (Turn1 != null) Turn1.Position = fromOne ? AsideArea : ShownArea;
-        if (Turn2 != null) Turn2.Position = fromOne ? ShownArea : AsideArea;
-        ParkMarkers(MarkerParking);
+        HideMarkers();
         var markers = fromOne ? opponentSlot : opponentSlot2;
-        float tolerance = fromOne ? 1 : 5;
         foreach (var card in Scene.FindAllByTag(fromOne ? "PlayCard" : "PlayCard2"))
             for (int j = 0; j < 5; j++)
             {
@@ -162,12 +152,16 @@ public sealed class PlayDeckManager2 : TableManager
                     Context.Log.Write("Card pos : " + at.X.ToString(CultureInfo.InvariantCulture));
                     Context.Log.Write("Slot pos : " + SlotPos[j].X.ToString(CultureInfo.InvariantCulture));
                 }
-                if (MathF.Abs(at.X - SlotPos[j].X) < tolerance && MathF.Abs(at.Y - SlotPos[j].Y) < tolerance)
+                if (FieldSlots.NumberOf(card) == j + 1)
                 {
                     Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
-                    if (j < markers.Length) markers[j].Position = opponentSlotPos[j];
+                    if (j < markers.Length) markers[j].Show();
                 }
             }
+        // The markers are read off the leaving player's area before it is hidden; its cards keep their drawing order when it is shown again.
+        SetActive(Turn1, !fromOne);
+        SetActive(Turn2, fromOne);
+        Settle();
         SetText(leftCardText, N(fromOne ? cardLeft2 : cardLeft));
         SetText(turnText, N(Table.Turn));
         SetText(playerText, Table.Turn % 2 == 1 ? "1" : "2");
@@ -313,12 +307,4 @@ public sealed class PlayDeckManager2 : TableManager
 
     internal string DeckTitle(int deck) => Decks.Title(deck, PlayDeckManager.NoDeckTitle);
 
-    private void ParkMarkers(Vector2 at)
-    {
-        for (int j = 0; j < 5; j++)
-        {
-            if (j < opponentSlot.Length) opponentSlot[j].Position = at;
-            if (j < opponentSlot2.Length) opponentSlot2[j].Position = at;
-        }
-    }
 }

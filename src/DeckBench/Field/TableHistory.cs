@@ -1,5 +1,4 @@
 using DeckBench.Engine.Scenes;
-using DeckBench.FieldCards;
 using DeckBench.Store;
 
 namespace DeckBench.Field;

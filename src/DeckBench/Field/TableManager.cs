@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.FieldCards;
 using DeckBench.Store;
 
 namespace DeckBench.Field;
@@ -28,6 +26,9 @@ public abstract class TableManager : Component
     public SceneObject? canvas, canvas2;
     public SceneObject[] cardSlot = [], cardSlot2 = [];
     internal readonly bool[] canUse = new bool[7];
+
+    /// <summary>The opponent markers over each player's main frames, shown for the frames the other player's cards lie in.</summary>
+    public SceneObject[] opponentSlot = [], opponentSlot2 = [];
 
     // Search panel.
     internal int selectCard = 1, selectCard2 = 1;
@@ -101,9 +102,9 @@ public abstract class TableManager : Component
     internal bool HandSlotTaken(int player, int slot, List<PlayCardInfo> cards)
     {
         var frames = HandFrames(player);
-        if (slot < 0 || slot >= frames.Length || frames[slot].Get<TriggerArea>() is not { } frame) return false;
+        if (slot < 0 || slot >= frames.Length) return false;
         foreach (var card in cards)
-            if (card.Object.Get<TriggerArea>() is { } area && area.TouchesNow(frame)) return true;
+            if (FieldSlots.LiesIn(card.Object, frames[slot])) return true;
         return false;
     }
 
@@ -122,19 +123,14 @@ public abstract class TableManager : Component
         var frames = HandFrames(player);
         var area = player == 1 ? canvas : canvas2;
         if (area == null || frames.Length == 0) return 0;
-        if (handBounds.Length < frames.Length) handBounds = new (Vector2, Vector2)[frames.Length];
-        int n = 0;
-        for (int i = 0; i < frames.Length; i++)
-            if (frames[i].Get<TriggerArea>() is { } frame) handBounds[n++] = frame.WorldBounds();
         int count = 0;
         var children = area.Children;
         for (int c = 0; c < children.Count; c++)
         {
             var child = children[c];
-            if (child.IsRemoving || child.Get<PlayCardInfo>() is not { Reported: false } || child.Get<TriggerArea>() is not { } card) continue;
-            var b = card.WorldBounds();
-            for (int i = 0; i < n; i++)
-                if (TriggerArea.Touch(b, handBounds[i]))
+            if (child.IsRemoving || child.Get<PlayCardInfo>() is not { Reported: false }) continue;
+            for (int i = 0; i < frames.Length; i++)
+                if (FieldSlots.LiesIn(child, frames[i]))
                 {
                     count++;
                     break;
@@ -143,7 +139,22 @@ public abstract class TableManager : Component
         return count;
     }
 
-    private (Vector2 Min, Vector2 Max)[] handBounds = [];
+    private protected void HideMarkers()
+    {
+        foreach (var marker in opponentSlot) marker.Hide();
+        foreach (var marker in opponentSlot2) marker.Hide();
+    }
+
+    /// <summary>
+    /// True from a rebuild, or a player area shown again, until the trigger areas have seen the table once:
+    /// cards and tokens that were put in place (not dropped) keep their drawing order when they meet the
+    /// frames they lie on.
+    /// </summary>
+    public bool Settling => settling.IsOpen;
+
+    private readonly SettlingFrame settling = new();
+
+    private protected void Settle() => settling.Open(this);
 
     // ---- Draw pile search ----
 

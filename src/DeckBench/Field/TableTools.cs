@@ -2,7 +2,6 @@ using System.Numerics;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.FieldCards;
 using DeckBench.Store;
 
 namespace DeckBench.Field;

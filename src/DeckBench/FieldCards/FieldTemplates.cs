@@ -4,6 +4,7 @@ using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Field;
 
 namespace DeckBench.FieldCards;
 

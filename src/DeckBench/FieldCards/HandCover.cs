@@ -1,4 +1,3 @@
-using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Field;
@@ -92,9 +91,9 @@ public sealed class HandCover : Component, IFrameStep
         {
             if (children[c].Get<PlayCardInfo>() is not { } card) continue;
             bool inHand = false;
-            if (cover && card.Object.Get<TriggerArea>() is { } a)
+            if (cover)
                 for (int i = 0; i < frames.Length && !inHand; i++)
-                    inHand = frames[i].Get<TriggerArea>() is { } f && a.TouchesNow(f);
+                    inHand = FieldSlots.LiesIn(card.Object, frames[i]);
             card.SetHidden(inHand);
         }
     }

@@ -152,8 +152,8 @@ public sealed class PlayDeckSelectManager : Component
         if (num2 != null) num2.Text = N(4 * page);
     }
 
-    // The older strip never asks for an extra deck: its second choice goes straight to the field.
-    private void StripChoice(int deck)
+    /// <summary>A deck button of the older strip; it never asks for an extra deck: its second choice goes straight to the field.</summary>
+    public void ChooseFromStrip(int deck)
     {
         if (select == 1)
         {
@@ -166,69 +166,4 @@ public sealed class PlayDeckSelectManager : Component
     }
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    public void playDeck1() => StripChoice(1);
-    public void playDeck2() => StripChoice(2);
-    public void playDeck3() => StripChoice(3);
-    public void playDeck4() => StripChoice(4);
-    public void playDeck5() => StripChoice(5);
-    public void playDeck6() => StripChoice(6);
-    public void playDeck7() => StripChoice(7);
-    public void playDeck8() => StripChoice(8);
-    public void playDeck9() => StripChoice(9);
-    public void playDeck10() => StripChoice(10);
-    public void playDeck11() => StripChoice(11);
-    public void playDeck12() => StripChoice(12);
-    public void playDeck13() => StripChoice(13);
-    public void playDeck14() => StripChoice(14);
-    public void playDeck15() => StripChoice(15);
-    public void playDeck16() => StripChoice(16);
-    public void playDeck17() => StripChoice(17);
-    public void playDeck18() => StripChoice(18);
-    public void playDeck19() => StripChoice(19);
-    public void playDeck20() => StripChoice(20);
-    public void playDeck21() => StripChoice(21);
-    public void playDeck22() => StripChoice(22);
-    public void playDeck23() => StripChoice(23);
-    public void playDeck24() => StripChoice(24);
-    public void playDeck25() => StripChoice(25);
-    public void playDeck26() => StripChoice(26);
-    public void playDeck27() => StripChoice(27);
-    public void playDeck28() => StripChoice(28);
-    public void playDeck29() => StripChoice(29);
-    public void playDeck30() => StripChoice(30);
-    public void playDeck31() => StripChoice(31);
-    public void playDeck32() => StripChoice(32);
-    public void playDeck33() => StripChoice(33);
-    public void playDeck34() => StripChoice(34);
-    public void playDeck35() => StripChoice(35);
-    public void playDeck36() => StripChoice(36);
-    public void playDeck37() => StripChoice(37);
-    public void playDeck38() => StripChoice(38);
-    public void playDeck39() => StripChoice(39);
-    public void playDeck40() => StripChoice(40);
-    public void playDeck41() => StripChoice(41);
-    public void playDeck42() => StripChoice(42);
-    public void playDeck43() => StripChoice(43);
-    public void playDeck44() => StripChoice(44);
-    public void playDeck45() => StripChoice(45);
-    public void playDeck46() => StripChoice(46);
-    public void playDeck47() => StripChoice(47);
-    public void playDeck48() => StripChoice(48);
-    public void playDeck49() => StripChoice(49);
-    public void playDeck50() => StripChoice(50);
-    public void playDeck51() => StripChoice(51);
-    public void playDeck52() => StripChoice(52);
-    public void playDeck53() => StripChoice(53);
-    public void playDeck54() => StripChoice(54);
-    public void playDeck55() => StripChoice(55);
-    public void playDeck56() => StripChoice(56);
-    public void playDeck57() => StripChoice(57);
-    public void playDeck58() => StripChoice(58);
-    public void playDeck59() => StripChoice(59);
-    public void playDeck60() => StripChoice(60);
-    public void playDeck61() => StripChoice(61);
-    public void playDeck62() => StripChoice(62);
-    public void playDeck63() => StripChoice(63);
-    public void playDeck64() => StripChoice(64);
 }

@@ -68,7 +68,7 @@ internal sealed class DeckMenu
         {
             ScreenKit.Button(scene, name, sheet, new Vector2(0, y), new Vector2(500, 66), ja, en, () =>
             {
-                slots.deck(menu.slot);
+                slots.ChooseDeck(menu.slot);
                 go();
             });
             y -= 80;

@@ -114,12 +114,10 @@ public static class DefaultCardScenes
 
         ScreenKit.Text(scene, "NameCaption", null, new Vector2(0, -12), new Vector2(660, 36), "カード名", "Card name", Theme.FontBody, TextAlign.Left, Theme.TextDim);
         var name = scene.AddInputField("InputFieldName", null, new Vector2(0, -62), new Vector2(660, 60), ScreenKit.Tr(scene, "カード名を入力", "Enter the card's name"));
-        ScreenKit.Limit(scene, name, TextLimits.CardName);
-        name.Object.Add(new InputDefaultCardName());
+        StoredTextField.Attach(name, StoredTextKind.DefaultCardName);
 
         ScreenKit.Text(scene, "ContentCaption", null, new Vector2(0, -122), new Vector2(660, 36), "テキスト", "Text", Theme.FontBody, TextAlign.Left, Theme.TextDim);
         var content = scene.AddInputField("InputFieldContent", null, new Vector2(0, -370), new Vector2(660, 440), ScreenKit.Tr(scene, "カードのテキストを入力", "Enter the card's text"), multiline: true);
-        ScreenKit.Limit(scene, content, TextLimits.CardText);
-        content.Object.Add(new InputDefaultCardContent());
+        StoredTextField.Attach(content, StoredTextKind.DefaultCardText);
     }
 }

@@ -91,10 +91,10 @@ public static class EditorScenes
 
         var actions = new List<(string Name, string Ja, string En, Action<int> Run)>
         {
-            ("ViewButton", "一覧", "View", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewShowDeckScene(); }),
+            ("ViewButton", "一覧", "View", slot => { slots.ChooseDeck(slot); nav.ButtonChangeSceneToNewShowDeckScene(); }),
         };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
-            actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.deck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
+            actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.ChooseDeck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
             actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.goToChosePlayDeckScene(); }));
         // Rarer actions of a deck wait in a small menu, so the row keeps room for the main ones.
@@ -151,7 +151,7 @@ public static class EditorScenes
         {
             int s = slot;
             var b = scene.AddButton("Deck" + s, row, new Vector2((s - 1) * 200 - 300, 0), new Vector2(184, 110), s.ToString(CultureInfo.InvariantCulture),
-                () => { slots.deck(s); nav.ButtonToCardCreateMain(); }, ButtonStyle.Secondary, 40);
+                () => { slots.ChooseDeck(s); nav.ButtonToCardCreateMain(); }, ButtonStyle.Secondary, 40);
             var caption = b.Caption()!.Object;
             caption.LocalPosition = new Vector2(0, 20);
             caption.Size = new Vector2(170, 56);
@@ -188,10 +188,9 @@ public static class EditorScenes
         counter.countText = scene.AddLabel("CountText", status, new Vector2(-245, 0), new Vector2(190, 64), "1 / 1", 36, TextAlign.Left);
         counter.totalText = scene.AddLabel("TotalText", status, new Vector2(-50, 0), new Vector2(190, 56), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(152, 0), new Vector2(200, 56), "追加するカードの枚数", "Copies of new cards", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
-        var defaultNum = ScreenKit.Limit(scene, scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), "0", fontSize: 26), TextLimits.Copies);
+        var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), "0", fontSize: 26);
         defaultNum.Align = TextAlign.Center;
-        defaultNum.Kind = ContentKind.Number;
-        defaultNum.Object.Add(new InputDefaultNumber());
+        StoredTextField.Attach(defaultNum, StoredTextKind.DeckDefaultCopies);
         CopiesNoteFor(scene, defaultNum, status, new Vector2(155, -22), new Vector2(220, 24), 13);
 
         var cards = scene.Node("CardCanvas", null, Vector2.Zero, new Vector2(Width, TileSize.Y + 20));
@@ -248,14 +247,13 @@ public static class EditorScenes
         info.cardImage = picture;
 
         Caption(scene, "NameCaption", tile, new Vector2(145, 395), 350, "カード名", "Card name");
-        var name = ScreenKit.Limit(scene, scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), ScreenKit.Tr(scene, "カード名を入力", "Enter the card name"), fontSize: 26), TextLimits.CardName);
-        name.Object.Add(new InputCardName { card = tile });
+        var name = scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), ScreenKit.Tr(scene, "カード名を入力", "Enter the card name"), fontSize: 26);
+        StoredTextField.Attach(name, StoredTextKind.EntryName, tile);
 
         Caption(scene, "CopiesCaption", tile, new Vector2(145, 280), 350, "枚数", "Copies");
-        var copies = ScreenKit.Limit(scene, scene.AddInputField("InputFieldNum", tile, new Vector2(40, 230), new Vector2(140, 62), "0", fontSize: 28), TextLimits.Copies);
+        var copies = scene.AddInputField("InputFieldNum", tile, new Vector2(40, 230), new Vector2(140, 62), "0", fontSize: 28);
         copies.Align = TextAlign.Center;
-        copies.Kind = ContentKind.Number;
-        var copiesField = copies.Object.Add(new InputCardNumber { card = tile });
+        var copiesField = StoredTextField.Attach(copies, StoredTextKind.EntryCopies, tile);
         CopiesNoteFor(scene, copies, tile, new Vector2(95, 183), new Vector2(250, 30), Theme.FontSmall);
         SignButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), plus: false, () => StepCopies(copiesField, -1));
         SignButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), plus: true, () => StepCopies(copiesField, 1));
@@ -267,8 +265,7 @@ public static class EditorScenes
         Caption(scene, "ContentCaption", tile, new Vector2(0, -15), 640, "テキスト", "Card text");
         var content = scene.AddInputField("InputFieldContent", tile, new Vector2(0, -225), new Vector2(640, 380),
             ScreenKit.Tr(scene, "効果やフレーバーテキストを入力", "Enter the effect or flavour text"), multiline: true, fontSize: 24);
-        ScreenKit.Limit(scene, content, TextLimits.CardText);
-        content.Object.Add(new InputCardContent { card = tile });
+        StoredTextField.Attach(content, StoredTextKind.EntryText, tile);
         Caption(scene, "HintText", tile, new Vector2(0, -432), 640, "Ctrl+Enter または欄の外をタップで確定", "Ctrl+Enter or a tap outside finishes the text", 16, TextAlign.Center);
         return tile;
     }
@@ -282,13 +279,13 @@ public static class EditorScenes
     }
 
     // The copies buttons store through the field's own operation and show the new count at once.
-    private static void StepCopies(InputCardNumber field, int by)
+    private static void StepCopies(StoredTextField field, int by)
     {
-        if (field.inputField == null) return;
-        int next = DeckStore.StepCopies(field.inputField.Text, by);
+        if (field.Input == null) return;
+        int next = DeckStore.StepCopies(field.Input.Text, by);
         string text = next.ToString(CultureInfo.InvariantCulture);
-        field.InputNumberNew(text);
-        field.inputField.Text = text;
+        field.Set(text);
+        field.Input.Text = text;
     }
 
     private static PickDefaultCardManager BuildPicker(Scene scene)
@@ -399,12 +396,11 @@ public static class EditorScenes
         scene.AddLabel("IndexText", row, new Vector2(-290, 0), new Vector2(60, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         scene.AddLabel("NameText", row, new Vector2(-70, 0), new Vector2(360, 50), "", Theme.FontButton, TextAlign.Left);
         var numText = scene.AddLabel("NumText", row, new Vector2(160, 0), new Vector2(80, 44), "", Theme.FontButton, TextAlign.Center);
-        var field = ScreenKit.Limit(scene, scene.AddInputField("InputFieldNum", row, new Vector2(270, 0), new Vector2(96, 48), "0", fontSize: 22), TextLimits.Copies);
+        var field = scene.AddInputField("InputFieldNum", row, new Vector2(270, 0), new Vector2(96, 48), "0", fontSize: 22);
         // The field beside shows the typed text, so the row's copies label makes room for the note.
         CopiesNoteFor(scene, field, row, new Vector2(150, 0), new Vector2(120, 54), 14).replaces = numText.Object;
         field.Align = TextAlign.Center;
-        field.Kind = ContentKind.Number;
-        field.Object.Add(new ShowDeckInputNumber());
+        StoredTextField.Attach(field, StoredTextKind.RowCopies);
         // Editing the copies must not also open the editor through the row's tap.
         field.Object.Add(new SwallowTap());
         return row;

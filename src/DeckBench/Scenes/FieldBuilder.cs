@@ -89,13 +89,12 @@ internal sealed class FieldBuilder
             area.SiblingIndex = Scene.Require("CardDrawCan").SiblingIndex - 1;
     }
 
-    /// <summary>A field frame with its position number, drop target and trigger area; drawn as an outline where a card lies.</summary>
+    /// <summary>A field frame with its position number and trigger area; drawn as an outline where a card lies.</summary>
     public SceneObject Frame(SceneObject area, string name, Vector2 at, int number, string caption, Rgba tint)
     {
         var f = Scene.Node(name, area, at, FrameSize);
-        f.Tag = "cardWaku";
+        f.Tag = FieldSlots.FrameTag;
         f.Add(new CardWakuInfo { pos = number });
-        f.Add(new ItemSlot());
         f.Add(new TriggerArea { Size = CardSize * 0.7f });
         var outline = Scene.AddPanel("Outline", f, PlayDeckManager.SlotOffset, FrameSize, tint.WithAlpha(0.10f), 8);
         var p = outline.Get<Panel>()!;
@@ -205,42 +204,74 @@ internal sealed class FieldBuilder
     }
 
     /// <summary>
-    /// The search panel (draw piles and extra deck): a card preview with name, text and picture, the
-    /// position among the copies, browse arrows and the take buttons.
+    /// The search panel of the battle table (draw piles and extra deck): the pile panel with the extra
+    /// deck's frame, arrows and take button, and the grid view.
     /// </summary>
     public void SearchPanel(Vector2 canvas, Vector2 dialogSize)
     {
         var m = Manager;
-        var (root, dialog) = Modal("CardDrawCan", canvas, dialogSize, "山札から探す", "Search the pile", m.exitDrawDeck);
-        m.CardDrawCan = root;
-        m.searchTitle = dialog.FindChild("Title")?.Get<Label>();
-        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "残り", "cards left:", "山札にカードがありません", "No cards left in this pile");
-        m.cardSelectName = name;
-        m.cardSelectContent = content;
-        m.cardSelectLeft = left;
-        m.cardSelectNow = now;
-        m.cardSelectImage = image;
-        var previewAt = PreviewAt(dialogSize);
-        var frameSize = PreviewSize(dialogSize) + new Vector2(16, 16);
-        m.wakuGreen = Waku(dialog, "wakuGreen", previewAt, frameSize, FieldColors.Player1);
-        m.wakuBlue = Waku(dialog, "wakuBlue", previewAt, frameSize, FieldColors.Player2);
-        m.wakuPink = Waku(dialog, "wakuPink", previewAt, frameSize, FieldColors.Extra);
+        var p = SearchPanel(canvas, dialogSize, m.exitDrawDeck, m.selectLeft, m.selectRight, m.select);
+        (m.CardDrawCan, m.cardSelectName, m.cardSelectContent, m.cardSelectImage, m.cardSelectNow, m.cardSelectLeft, m.wakuGreen, m.wakuBlue) =
+            (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
+        m.searchTitle = p.Dialog.FindChild("Title")?.Get<Label>();
+        m.wakuPink = Waku(p.Dialog, "wakuPink", PreviewAt(dialogSize), PreviewSize(dialogSize) + new Vector2(16, 16), FieldColors.Extra);
+        m.normalSelectButtonLeft = p.LeftArrow;
+        m.normalSelectButtonRight = p.RightArrow;
+        m.selectCardButtonNormal = p.Take[0];
         float by = -dialogSize.Y / 2 + 44;
         var arrow = new Vector2(70, 52);
-        m.normalSelectButtonLeft = ArrowButton(dialog, "normalSelectButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.selectLeft);
-        m.normalSelectButtonRight = ArrowButton(dialog, "normalSelectButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectRight);
-        m.extraButtonLeft = ArrowButton(dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.selectExtraLeft);
-        m.extraButtonRight = ArrowButton(dialog, "extraButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectExtraRight);
+        m.extraButtonLeft = ArrowButton(p.Dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.selectExtraLeft);
+        m.extraButtonRight = ArrowButton(p.Dialog, "extraButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectExtraRight);
         EnableWhen.On(Scene, "SearchArrowStates")
             .When(m.normalSelectButtonLeft.Get<Button>()!, () => m.CanMoveSelection(-1))
             .When(m.normalSelectButtonRight.Get<Button>()!, () => m.CanMoveSelection(+1))
             .When(m.extraButtonLeft.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
             .When(m.extraButtonRight.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
-        var take = new Vector2(200, 52);
-        m.selectCardButtonNormal = Button(dialog, "selectCardButtonNormal", new Vector2(dialogSize.X / 2 - 250, by), take, "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody).Object;
-        m.selectCardButtonExtra = Button(dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), take, "場に出す", "Put on the field", m.SelectEtraCard, ButtonStyle.Primary, Theme.FontBody).Object;
-        Button(dialog, "CloseSearch", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitDrawDeck, ButtonStyle.Ghost, Theme.FontBody);
-        Button(dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.selectCardButtonExtra?.ActiveSelf ?? false), ButtonStyle.Secondary, Theme.FontBody);
+        m.selectCardButtonExtra = Button(p.Dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "場に出す", "Put on the field", m.SelectEtraCard, ButtonStyle.Primary, Theme.FontBody).Object;
+        Button(p.Dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.selectCardButtonExtra?.ActiveSelf ?? false), ButtonStyle.Secondary, Theme.FontBody);
+    }
+
+    /// <summary>The search panel both tables share: the pile panel with its take button and close.</summary>
+    public PileView SearchPanel(Vector2 canvas, Vector2 size, Action close, Action left, Action right, Action take) =>
+        PilePanel("CardDrawCan", canvas, size, "山札から探す", "Search the pile", close, "残り", "cards left:", "山札にカードがありません", "No cards left in this pile",
+            "normalSelectButton", left, right, "wakuGreen", "wakuBlue",
+            [("selectCardButtonNormal", 250, 200, "手札に加える", "Take into hand", take, ButtonStyle.Primary)], "CloseSearch");
+
+    /// <summary>The erase pile panel both tables share: the pile panel with restore, take back and close.</summary>
+    public PileView ErasePanel(Vector2 canvas, Vector2 size, string emptyJa, string emptyEn, Action close, Action left, Action right, Action restore, Action toHand) =>
+        PilePanel("CardEraseList", canvas, size, "消去したカード", "Erased cards", close, "合計", "in pile:", emptyJa, emptyEn,
+            "Erase", left, right, "wakuEraseGreen", "wakuEraseBlue",
+            [("RestoreButton", 380, 150, "山札に戻す", "Back to pile", restore, ButtonStyle.Secondary),
+             ("DrawEraseButton", 215, 165, "手札に戻す", "Back to hand", toHand, ButtonStyle.Primary)], "CloseErase");
+
+    /// <summary>What a pile panel is made of, for the table's manager to keep.</summary>
+    public sealed record PileView(SceneObject Root, SceneObject Dialog, Label Name, Label Content, PictureWidget Image, Label Now, Label Left,
+        SceneObject Green, SceneObject Blue, SceneObject LeftArrow, SceneObject RightArrow, SceneObject[] Take);
+
+    /// <summary>
+    /// A panel that browses one pile: the card preview, its place, the count, the browse arrows, the
+    /// players' frames, the action buttons (each placed by its distance from the right edge) and close.
+    /// </summary>
+    private PileView PilePanel(string name, Vector2 canvas, Vector2 size, string ja, string en, Action close,
+        string countJa, string countEn, string emptyJa, string emptyEn, string arrowName, Action left, Action right, string greenName, string blueName,
+        (string Name, float FromRight, float Width, string Ja, string En, Action Do, ButtonStyle Style)[] actions, string closeName)
+    {
+        var (root, dialog) = Modal(name, canvas, size, ja, en, close);
+        PreviewBody(dialog, size, out var title, out var content, out var image, out var now, out var count, "枚目", "", countJa, countEn, emptyJa, emptyEn);
+        var frame = PreviewSize(size) + new Vector2(16, 16);
+        var green = Waku(dialog, greenName, PreviewAt(size), frame, FieldColors.Player1);
+        var blue = Waku(dialog, blueName, PreviewAt(size), frame, FieldColors.Player2);
+        float by = -size.Y / 2 + 44;
+        var leftArrow = ArrowButton(dialog, arrowName + "Left", new Vector2(-size.X / 2 + 60, by), new Vector2(70, 52), "‹", left);
+        var rightArrow = ArrowButton(dialog, arrowName + "Right", new Vector2(-size.X / 2 + 140, by), new Vector2(70, 52), "›", right);
+        var take = new SceneObject[actions.Length];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var a = actions[i];
+            take[i] = Button(dialog, a.Name, new Vector2(size.X / 2 - a.FromRight, by), new Vector2(a.Width, 52), a.Ja, a.En, a.Do, a.Style, Theme.FontBody).Object;
+        }
+        Button(dialog, closeName, new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", close, ButtonStyle.Ghost, Theme.FontBody);
+        return new PileView(root, dialog, title, content, image, now, count, green, blue, leftArrow, rightArrow, take);
     }
 
     /// <summary>The pile grid, once built.</summary>
@@ -299,35 +330,19 @@ internal sealed class FieldBuilder
         return root;
     }
 
-    /// <summary>The erase pile panel: the shown card, its position, browse arrows, restore and take back.</summary>
+    /// <summary>The erase pile panel of the battle table: the shared panel with the name of the pile it shows and arrows that know its ends.</summary>
     public void ErasePanel(Vector2 canvas, Vector2 dialogSize)
     {
         var m = Manager;
-        var (root, dialog) = Modal("CardEraseList", canvas, dialogSize, "消去したカード", "Erased cards", m.exitEraseDeck);
-        m.CardEraseList = root;
-        PreviewBody(dialog, dialogSize, out var name, out var content, out var image, out var now, out var left, "枚目", "", "合計", "in pile:", "この山に消去したカードはありません", "No erased cards in this pile yet");
-        m.eraseCardName = name;
-        m.eraseCardContent = content;
-        m.eraseCardNow = now;
-        m.cardErasetLeft = left;
-        m.eraseCardImage = image;
-        var previewAt = PreviewAt(dialogSize);
-        var frameSize = PreviewSize(dialogSize) + new Vector2(16, 16);
-        m.wakuEraseGreen = Waku(dialog, "wakuEraseGreen", previewAt, frameSize, FieldColors.Player1);
-        m.wakuEraseBlue = Waku(dialog, "wakuEraseBlue", previewAt, frameSize, FieldColors.Player2);
-        var pileLabel = Scene.AddLabel("ErasePileName", dialog, new Vector2(dialogSize.X / 2 - 90, dialogSize.Y / 2 - 32), new Vector2(140, 36), "", Theme.FontBody, TextAlign.Right, Theme.Warning);
-        root.Add(new ErasePileTitle { manager = m, label = pileLabel });
-        float by = -dialogSize.Y / 2 + 44;
-        var arrow = new Vector2(70, 52);
-        var eraseLeft = ArrowButton(dialog, "EraseLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.eraseLeftButton);
-        var eraseRight = ArrowButton(dialog, "EraseRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.eraseRightButton);
+        var p = ErasePanel(canvas, dialogSize, "この山に消去したカードはありません", "No erased cards in this pile yet", m.exitEraseDeck, m.eraseLeftButton, m.eraseRightButton, m.restoreCard, m.drawEraseCard);
+        (m.CardEraseList, m.eraseCardName, m.eraseCardContent, m.eraseCardImage, m.eraseCardNow, m.cardErasetLeft, m.wakuEraseGreen, m.wakuEraseBlue) =
+            (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
+        var pileLabel = Scene.AddLabel("ErasePileName", p.Dialog, new Vector2(dialogSize.X / 2 - 90, dialogSize.Y / 2 - 32), new Vector2(140, 36), "", Theme.FontBody, TextAlign.Right, Theme.Warning);
+        p.Root.Add(new ErasePileTitle { manager = m, label = pileLabel });
         EnableWhen.On(Scene, "EraseArrowStates")
-            .When(eraseLeft.Get<Button>()!, () => m.CanBrowseErase(-1))
-            .When(eraseRight.Get<Button>()!, () => m.CanBrowseErase(+1));
-        var restore = Button(dialog, "RestoreButton", new Vector2(dialogSize.X / 2 - 380, by), new Vector2(150, 52), "山札に戻す", "Back to pile", m.restoreCard, ButtonStyle.Secondary, Theme.FontBody).Object;
-        var toHand = Button(dialog, "DrawEraseButton", new Vector2(dialogSize.X / 2 - 215, by), new Vector2(165, 52), "手札に戻す", "Back to hand", m.drawEraseCard, ButtonStyle.Primary, Theme.FontBody).Object;
-        m.deleteButtons = [restore, toHand];
-        Button(dialog, "CloseErase", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitEraseDeck, ButtonStyle.Ghost, Theme.FontBody);
+            .When(p.LeftArrow.Get<Button>()!, () => m.CanBrowseErase(-1))
+            .When(p.RightArrow.Get<Button>()!, () => m.CanBrowseErase(+1));
+        m.deleteButtons = p.Take;
     }
 
     internal static Vector2 PreviewSize(Vector2 dialog)
@@ -402,7 +417,7 @@ internal sealed class FieldBuilder
     }
 
     /// <summary>
-    /// The card action panel: moved into view by a card and out of view by its close button; a light
+    /// The card action panel: shown by a card and hidden by its close button; a light
     /// shade keeps the field visible so the changes to the card can be seen.
     /// </summary>
     public CardUIManager CardPanel(Vector2 canvas, Vector2 stripAt, Vector2 stripSize, Vector2 displayAt, Vector2 displaySize, int columns = 1)
@@ -442,7 +457,9 @@ internal sealed class FieldBuilder
         var content = Scene.AddLabel("DisplayContentText", display, new Vector2(0, -30), new Vector2(displaySize.X - 48, displaySize.Y - 120), "", Theme.FontBody + 2, TextAlign.Left, Theme.TextDark);
         content.VerticalAlign = VerticalAlign.Top;
         display.Add(new TapAction { OnTapped = cm.displayText });
-        ui.Position = CardUIManager.ParkedPosition;
+        display.Hide();
+        ui.Hide();
+        cm.CardUI = ui;
         return cm;
     }
 

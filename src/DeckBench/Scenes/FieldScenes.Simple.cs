@@ -27,7 +27,8 @@ public static partial class FieldScenes
         b.Backgrounds(canvas);
 
         var turn1 = b.PlayerArea(1, Vector2.Zero);
-        var turn2 = b.PlayerArea(2, new Vector2(100, 0) * SceneObject.UiUnitsPerWorldUnit);
+        var turn2 = b.PlayerArea(2, Vector2.Zero);
+        turn2.Hide();
         m.Turn1 = m.canvas = turn1;
         m.Turn2 = m.canvas2 = turn2;
         m.cardSlot = HalfLandscape(b, turn1, 1, out var main1);
@@ -65,8 +66,12 @@ public static partial class FieldScenes
 
         var hint = StartHint(b, canvas, new Vector2(720, 110));
         var dialog = new Vector2(760, 470);
-        SimpleSearchPanel(b, m, canvas, dialog);
-        SimpleErasePanel(b, m, canvas, dialog);
+        var search = b.SearchPanel(canvas, dialog, m.exitDrawDeck, m.selectLeft, m.selectRight, m.select);
+        (m.CardDrawCan, m.cardSelectName, m.cardSelectContent, m.cardSelectImage, m.cardSelectNow, m.cardSelectLeft, m.wakuGreen, m.wakuBlue) =
+            (search.Root, search.Name, search.Content, search.Image, search.Now, search.Left, search.Green, search.Blue);
+        var erased = b.ErasePanel(canvas, dialog, "消去したカードはありません", "No erased cards yet", m.exitEraseDeck, m.eraseLeft, m.eraseRight, m.restoreCard, m.drawEraseCard);
+        (m.CardEraseList, m.eraseCardName, m.eraseCardContent, m.eraseCardImage, m.eraseCardNow, m.cardErasetLeft, m.wakuEraseGreen, m.wakuEraseBlue) =
+            (erased.Root, erased.Name, erased.Content, erased.Image, erased.Now, erased.Left, erased.Green, erased.Blue);
         SimpleMemoPanel(b, m, canvas, dialog);
         b.RaiseAreas(turn1, turn2, hint);
         var cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
@@ -94,46 +99,6 @@ public static partial class FieldScenes
             "• Tap the deck (key D) to draw. Drag cards onto frames\n• Push a card over Erase to erase it, over Return to put it back in the deck; \"Erased cards\" brings erased ones back\n• The card's … button (right click) turns, enlarges and flips it\n• End the turn (key T) to pass to the other player. Esc closes a panel",
             Theme.FontBody, TextAlign.Left);
         return root;
-    }
-
-    private static void SimpleSearchPanel(FieldBuilder b, PlayDeckManager2 m, Vector2 canvas, Vector2 size)
-    {
-        var p = PilePanel(b, "CardDrawCan", canvas, size, "山札から探す", "Search the pile", m.exitDrawDeck, "残り", "cards left:", "山札にカードがありません", "No cards left in this pile",
-            "normalSelectButton", m.selectLeft, m.selectRight, "wakuGreen", "wakuBlue");
-        (m.CardDrawCan, m.cardSelectName, m.cardSelectContent, m.cardSelectImage, m.cardSelectNow, m.cardSelectLeft, m.wakuGreen, m.wakuBlue) =
-            (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
-        float by = -size.Y / 2 + 44;
-        b.Button(p.Dialog, "selectCardButtonNormal", new Vector2(size.X / 2 - 250, by), new Vector2(200, 52), "手札に加える", "Take into hand", m.select, ButtonStyle.Primary, Theme.FontBody);
-        b.Button(p.Dialog, "CloseSearch", new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitDrawDeck, ButtonStyle.Ghost, Theme.FontBody);
-    }
-
-    private static void SimpleErasePanel(FieldBuilder b, PlayDeckManager2 m, Vector2 canvas, Vector2 size)
-    {
-        var p = PilePanel(b, "CardEraseList", canvas, size, "消去したカード", "Erased cards", m.exitEraseDeck, "合計", "in pile:", "消去したカードはありません", "No erased cards yet",
-            "Erase", m.eraseLeft, m.eraseRight, "wakuEraseGreen", "wakuEraseBlue");
-        (m.CardEraseList, m.eraseCardName, m.eraseCardContent, m.eraseCardImage, m.eraseCardNow, m.cardErasetLeft, m.wakuEraseGreen, m.wakuEraseBlue) =
-            (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
-        float by = -size.Y / 2 + 44;
-        b.Button(p.Dialog, "RestoreButton", new Vector2(size.X / 2 - 380, by), new Vector2(150, 52), "山札に戻す", "Back to pile", m.restoreCard, ButtonStyle.Secondary, Theme.FontBody);
-        b.Button(p.Dialog, "DrawEraseButton", new Vector2(size.X / 2 - 215, by), new Vector2(165, 52), "手札に戻す", "Back to hand", m.drawEraseCard, ButtonStyle.Primary, Theme.FontBody);
-        b.Button(p.Dialog, "CloseErase", new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", m.exitEraseDeck, ButtonStyle.Ghost, Theme.FontBody);
-    }
-
-    private sealed record PileView(SceneObject Root, SceneObject Dialog, Label Name, Label Content, PictureWidget Image, Label Now, Label Left, SceneObject Green, SceneObject Blue);
-
-    /// <summary>A panel that browses one pile: the card preview, its place, the count, the browse arrows and the players' frames.</summary>
-    private static PileView PilePanel(FieldBuilder b, string name, Vector2 canvas, Vector2 size, string ja, string en, Action close,
-        string countJa, string countEn, string emptyJa, string emptyEn, string arrowName, Action left, Action right, string greenName, string blueName)
-    {
-        var (root, dialog) = b.Modal(name, canvas, size, ja, en, close);
-        b.PreviewBody(dialog, size, out var title, out var content, out var image, out var now, out var count, "枚目", "", countJa, countEn, emptyJa, emptyEn);
-        var frame = FieldBuilder.PreviewSize(size) + new Vector2(16, 16);
-        var green = b.Waku(dialog, greenName, FieldBuilder.PreviewAt(size), frame, FieldColors.Player1);
-        var blue = b.Waku(dialog, blueName, FieldBuilder.PreviewAt(size), frame, FieldColors.Player2);
-        float by = -size.Y / 2 + 44;
-        b.ArrowButton(dialog, arrowName + "Left", new Vector2(-size.X / 2 + 60, by), new Vector2(70, 52), "‹", left);
-        b.ArrowButton(dialog, arrowName + "Right", new Vector2(-size.X / 2 + 140, by), new Vector2(70, 52), "›", right);
-        return new PileView(root, dialog, title, content, image, now, count, green, blue);
     }
 
     private static void SimpleMemoPanel(FieldBuilder b, PlayDeckManager2 m, Vector2 canvas, Vector2 size)

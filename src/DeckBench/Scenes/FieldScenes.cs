@@ -50,7 +50,8 @@ public static partial class FieldScenes
         b.Backgrounds(canvas);
 
         var turn1 = b.PlayerArea(1, Vector2.Zero);
-        var turn2 = b.PlayerArea(2, new Vector2(100, 0) * SceneObject.UiUnitsPerWorldUnit);
+        var turn2 = b.PlayerArea(2, Vector2.Zero);
+        turn2.Hide();
         m.Turn1 = m.canvas = turn1;
         m.Turn2 = m.canvas2 = turn2;
         m.cardSlot = HalfLandscape(b, turn1, 1, out var main1);

@@ -120,7 +120,7 @@ public static class QuickListScenes
         list.IncreaseNum();
         list.createCard();
         slider.Value = 1;
-        scene.Context.Store.SetInt(DeckKeys.EntryCount(list.deckNum), list.cardNum);
+        scene.Context.Decks.SetEntryCount(list.deckNum, list.cardNum);
         // The new row starts with the next frame; its name is asked for now, so the key is told here.
         if (list.RowOf(list.cardNum)?.FindDescendant("NameButton")?.Get<InputKey>() is not { } name) return;
         name.changeDeckNum(list.deckNum);
@@ -163,7 +163,7 @@ public static class QuickListScenes
         var dialog = scene.FindComponent<ConfirmDialog>(ConfirmDialog.ObjectName);
         if (dialog == null) { erase.efaseButton(); return; }
         int d = Deck(scene), e = row.getCardNum();
-        string name = scene.Context.Store.GetString(DeckKeys.CardName(d, e), "");
+        string name = scene.Context.Decks.CardName(d, e);
         bool english = ScreenKit.English(scene);
         dialog.Ask(
             english ? "Delete card " + N(e) + (name.Length > 0 ? " \"" + name + "\"" : "") + "?\nLater cards move up by one. This cannot be undone."
@@ -218,7 +218,7 @@ public static class QuickListScenes
 
         // The planned size is asked for only when the user wants to change it.
         var sizeLabel = scene.AddLabel("DeckSizeText", null, new Vector2(385, 225), new Vector2(210, 40),
-            ScreenKit.Tr(scene, InputDeckNum2.JapanesePrefix, InputDeckNum2.EnglishPrefix) + scene.Context.Store.GetString(DeckKeys.OlderDeckTotal(d), "0"), Theme.FontBody, TextAlign.Left);
+            ScreenKit.Tr(scene, InputDeckNum2.JapanesePrefix, InputDeckNum2.EnglishPrefix) + scene.Context.Decks.PlannedTotalText(d), Theme.FontBody, TextAlign.Left);
         var sizeInput = scene.Node("InputDeckNum2", null, Vector2.Zero);
         var size = sizeInput.Add(new InputDeckNum2 { DeckNumber = d, Text = sizeLabel.Object });
         sizeInput.SetActive(false);
@@ -267,7 +267,7 @@ public static class QuickListScenes
         if (list.returnNum() >= AddCard.MaxRows) return;
         list.IncreaseNum();
         list.createCard();
-        scene.Context.Store.SetInt(DeckKeys.EntryCount(list.deckNum), list.cardNum);
+        scene.Context.Decks.SetEntryCount(list.deckNum, list.cardNum);
         detail.ShowEntry(list.cardNum);
         detail.Root.SetActive(true);
         detail.Name.ReEnter();
@@ -420,7 +420,7 @@ public static class QuickListScenes
         public void OnFrame()
         {
             if (Object.Get<Label>() is not { } label) return;
-            string planned = Context.Store.GetString(DeckKeys.OlderDeckTotal(Deck(Scene)), "");
+            string planned = Context.Decks.PlannedTotalText(Deck(Scene), "");
             label.Text = planned.Length == 0 ? "" : (english ? "/ planned " : "/ 予定 ") + planned;
         }
     }
@@ -435,7 +435,7 @@ public static class QuickListScenes
             if (Object.Get<Label>() is not { } label) return;
             int d = Deck(Scene);
             long total = Context.Get<DeckStore>().TotalCopies(d, 0);
-            long planned = DeckStore.ParseCopies(Context.Store.GetString(DeckKeys.OlderDeckTotal(d), "0"));
+            long planned = DeckStore.ParseCopies(Context.Decks.PlannedTotalText(d));
             long diff = planned - total;
             if (planned == 0)
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using DeckBench.Engine.Hosting;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;

@@ -3,6 +3,7 @@ using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Shell;
+using DeckBench.Store;
 
 namespace DeckBench.Scenes;
 
@@ -61,7 +62,7 @@ public static class TitleScene
 
         // A user without a deck is offered the sample decks first; not beside a notice about the user's data.
         bool banner = !string.IsNullOrWhiteSpace(notice?.Message);
-        if (!banner && scenes.Has(ExampleScene.Name) && !HasAnyDeck(scene.Context.Store))
+        if (!banner && scenes.Has(ExampleScene.Name) && !HasAnyDeck(scene.Context.Decks))
             y = SampleOffer(scene, body, nav, y) - Gap;
         if (primary.Length > 0)
         {
@@ -96,10 +97,10 @@ public static class TitleScene
         return y - height;
     }
 
-    private static bool HasAnyDeck(Engine.Storage.IPreferenceStore store)
+    private static bool HasAnyDeck(DeckStore decks)
     {
-        for (int d = 1; d <= Store.StoreKeyScheme.DeckSlots; d++)
-            if (store.GetInt(Store.DeckKeys.EntryCount(d), 0) > 0 || store.GetString(Store.DeckKeys.DeckTitle(d), "").Length > 0) return true;
+        for (int d = 1; d <= StoreKeyScheme.DeckSlots; d++)
+            if (decks.IsUsed(d)) return true;
         return false;
     }
 

@@ -178,8 +178,6 @@ public sealed class BackupRestore : Component, IKeyHandler
         Stage(T("サンプルデッキを準備しています…", "Preparing the sample decks…"), "サンプルデッキを準備できませんでした。何も変更していません。", null, s => SampleDecks.Stage(s, codec));
     }
 
-    public void ReplaceConfirmed() => CommitAs(ImportMode.Replace);
-
     public void FreeSlotsConfirmed() => CommitAs(ImportMode.IntoFreeSlots);
 
     public void CancelPreview()

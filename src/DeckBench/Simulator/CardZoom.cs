@@ -28,7 +28,7 @@ public sealed class CardZoom : Component, ITapHandler, IKeyHandler
         int e = simulator.CardNum[simulator.MemAppearedCard[slot]];
         if (nameText != null) nameText.Text = simulator.NameOf(e);
         if (contentText != null) contentText.Text = simulator.TextOf(e);
-        int image = Context.Store.GetInt(DeckKeys.CardImage(simulator.deckNum, e), 0);
+        int image = Context.Decks.PictureNumber(simulator.deckNum, e);
         pictures ??= new SimulatorPictures(Context, 1);
         pictures.Cancel(0);
         if (picture != null)

@@ -32,15 +32,14 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
     /// <summary>Tells why the last draw did nothing.</summary>
     public Label? noticeText;
 
-    private DeckStore Decks => Context.Get<DeckStore>();
 
     protected override void OnSceneStart()
     {
         DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         Array.Clear(MemAppearedCard);
-        Context.Log.Write(N(Decks.EntryCount(DeckNumber, 1)));
+        Context.Log.Write(N(Context.Decks.EntryCount(DeckNumber, 1)));
         if (DeckNum != null) DeckNum.Text = N(DeckNumber);
-        if (deckTitleText != null) deckTitleText.Text = Context.Store.GetString(DeckKeys.DeckTitle(DeckNumber), "");
+        if (deckTitleText != null) deckTitleText.Text = Context.Decks.Title(DeckNumber);
         foreach (var slot in Card) slot.Hide();
         OnFrame();
         if (totalCard < MinimumDeck) Notice(TooSmallText());
@@ -50,8 +49,8 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
     public void OnFrame()
     {
         DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        cardNumInDeck = Decks.EntryCount(DeckNumber, 1);
-        totalCard = (int)Math.Min(Decks.TotalCopies(DeckNumber, 1), SimulatorDeck.MaxCopies);
+        cardNumInDeck = Context.Decks.EntryCount(DeckNumber, 1);
+        totalCard = (int)Math.Min(Context.Decks.TotalCopies(DeckNumber, 1), SimulatorDeck.MaxCopies);
         if (totalText != null) totalText.Text = N(totalCard);
     }
 
@@ -77,7 +76,7 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
             if (Array.IndexOf(MemAppearedCard, value, 0, count) < 0) flag = true;
         }
         MemAppearedCard[count] = value;
-        var name = Context.Store.GetString(DeckKeys.CardName(DeckNumber, CardNum[value]), NewDeckSimulate.NoInput);
+        var name = Context.Decks.CardName(DeckNumber, CardNum[value], NewDeckSimulate.NoInput);
         if (name.Length == 0) name = NewDeckSimulate.NoInput;
         Context.Log.Write(N(value));
         Context.Log.Write(name);
@@ -124,8 +123,8 @@ public sealed class DeckSimulate : Component, IFrameStep, IKeyHandler
 
     private void Expand()
     {
-        cardNumInDeck = Decks.EntryCount(DeckNumber, 1);
-        var deck = SimulatorDeck.Read(Decks, DeckNumber, 1);
+        cardNumInDeck = Context.Decks.EntryCount(DeckNumber, 1);
+        var deck = SimulatorDeck.Read(Context.Decks, DeckNumber, 1);
         CardNum = deck.Positions;
         totalCard = deck.Total;
     }

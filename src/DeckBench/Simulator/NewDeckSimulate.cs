@@ -48,7 +48,6 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     public event Action? TableChanged;
 
     private SimulatorPictures? pictures;
-    private DeckStore Decks => Context.Get<DeckStore>();
 
     /// <summary>The deck as laid out at scene start; the odds panel works on the same copies.</summary>
     public SimulatorDeck Deck { get; private set; } = null!;
@@ -60,7 +59,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         deckNum = store.GetInt(DeckKeys.DeckNumber, 1);
         if (deckName != null)
         {
-            deckName.Text = store.GetString(DeckKeys.DeckTitle(deckNum), "");
+            deckName.Text = Context.Decks.Title(deckNum);
             // An untitled deck is named by its number, so the line never stands empty.
             if (deckName.Text.Length == 0)
             {
@@ -68,7 +67,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
                 deckName.Color = Theme.TextDim;
             }
         }
-        cardNumInDeck = Decks.EntryCount(deckNum, 1);
+        cardNumInDeck = Context.Decks.EntryCount(deckNum, 1);
         Array.Clear(MemAppearedCard);
         Deck = Expand();
         Array.Clear(memUsedCard);
@@ -179,7 +178,6 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         MemAppearedCard[slot] = position;
         memUsedCard[position] = true;
         int e = CardNum[position];
-        var store = Context.Store;
         if (slot < Card.Length)
         {
             var o = Card[slot];
@@ -187,7 +185,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
             SetText(o.FindChild("NameText"), NameOf(e));
             SetText(o.FindChild("ContentText"), TextOf(e));
             SetText(o.FindChild("NumberText"), "#" + N(slot + 1));
-            pictures?.Show(slot, store.GetInt(DeckKeys.CardImage(deckNum, e), 0), o.FindChild("ImageSquare")?.Get<PictureWidget>());
+            pictures?.Show(slot, Context.Decks.PictureNumber(deckNum, e), o.FindChild("ImageSquare")?.Get<PictureWidget>());
         }
         count++;
         ShowBrowseCard(choseCardNum);
@@ -276,7 +274,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         for (int step = 1; step < DeckSlots; step++)
         {
             int d = ((deckNum - 1 + by * step) % DeckSlots + DeckSlots) % DeckSlots + 1;
-            if (Decks.TotalCopies(d, 1) <= 0) continue;
+            if (Context.Decks.TotalCopies(d, 1) <= 0) continue;
             Context.Store.SetInt(DeckKeys.DeckNumber, d);
             Context.Scenes.Load(Scene.Name);
             return;
@@ -350,7 +348,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     private SimulatorDeck Expand()
     {
-        var deck = laidOut = SimulatorDeck.Read(Decks, deckNum, 1, laidOut);
+        var deck = laidOut = SimulatorDeck.Read(Context.Decks, deckNum, 1, laidOut);
         CardNum = deck.Positions;
         totalCard = deck.Total;
         // The marks follow the positions; a larger deck than the arrays hold grows them, keeping the marks.
@@ -359,9 +357,9 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     }
 
     /// <summary>The name of entry e; a missing or empty one reads "未入力".</summary>
-    internal string NameOf(int entry) => Given(Context.Store.GetString(DeckKeys.CardName(deckNum, entry), NoInput));
+    internal string NameOf(int entry) => Given(Context.Decks.CardName(deckNum, entry, NoInput));
 
-    internal string TextOf(int entry) => Given(Context.Store.GetString(DeckKeys.CardContent(deckNum, entry), NoInput));
+    internal string TextOf(int entry) => Given(Context.Decks.CardText(deckNum, entry, NoInput));
 
     private static string Given(string text) => text.Length == 0 ? NoInput : text;
 

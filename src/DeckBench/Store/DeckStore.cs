@@ -24,7 +24,7 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     /// <summary>The entry count, bounded to 0..<see cref="MaxEntries"/>; every screen reads it through here.</summary>
     public int EntryCount(int deck, int defaultValue)
     {
-        var key = DeckKeys.EntryCount(deck);
+        var key = EntryCountKey(deck);
         int n = Store.GetInt(key, defaultValue);
         if (n is >= 0 and <= MaxEntries) return n;
         int bounded = Math.Clamp(n, 0, MaxEntries);
@@ -55,7 +55,23 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     public void SetTitle(int deck, string title) => Store.SetString(DeckKeys.DeckTitle(deck), title);
     public bool HasTitle(int deck) => Title(deck).Length > 0;
 
-    public void SetEntryCount(int deck, int count) => Store.SetInt(DeckKeys.EntryCount(deck), count);
+    public void SetEntryCount(int deck, int count) => Store.SetInt(EntryCountKey(deck), count);
+
+    /// <summary>Writes the count only when the store holds another value (or none).</summary>
+    public void SetEntryCountIfChanged(int deck, int count)
+    {
+        var key = EntryCountKey(deck);
+        if (Store.GetInt(key, -1) != count) Store.SetInt(key, count);
+    }
+
+    // The editors write the count every frame; the key is formed once per deck.
+    private readonly Dictionary<int, string> entryCountKeys = new();
+
+    private string EntryCountKey(int deck)
+    {
+        if (!entryCountKeys.TryGetValue(deck, out var key)) entryCountKeys[deck] = key = DeckKeys.EntryCount(deck);
+        return key;
+    }
 
     public string CardName(int deck, int entry, string fallback = "") => Store.GetString(DeckKeys.CardName(deck, entry), fallback);
     public void SetCardName(int deck, int entry, string name) => Store.SetString(DeckKeys.CardName(deck, entry), name);
@@ -169,4 +185,13 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
 
     /// <summary>The copies after a step of the + or − button, from the copies as read: never below 0, and "+" at <see cref="MaxCopiesPerEntry"/> stays there.</summary>
     public static int StepCopies(string? text, int by) => (int)Math.Clamp((long)Math.Min(ParseCopies(text), MaxCopiesPerEntry) + by, 0, MaxCopiesPerEntry);
+}
+
+/// <summary>The app's one deck repository, as every screen reaches it.</summary>
+public static class DeckStoreAccess
+{
+    extension(Engine.Scenes.EngineContext context)
+    {
+        public DeckStore Decks => context.Get<DeckStore>();
+    }
 }

@@ -1,4 +1,5 @@
 using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using static DeckBench.Engine.Tests.Pictures.PictureFixtures;
 

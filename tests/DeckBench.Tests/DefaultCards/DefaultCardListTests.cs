@@ -197,7 +197,7 @@ public sealed class DefaultCardListTests : IDisposable
 
         app.Load("InsertCardInfo");
         var field = app.H.Scene.Require("InputFieldName");
-        field.Require<InputDefaultCardName>().InputContentNew("Set elsewhere");
+        field.Require<StoredTextField>().Set("Set elsewhere");
         Assert.Equal("Set elsewhere", app.H.Store.GetString(DeckKeys.DefaultCardName(5), ""));
         Assert.Equal("", field.Require<InputField>().Text);
     }

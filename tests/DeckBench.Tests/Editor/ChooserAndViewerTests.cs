@@ -92,7 +92,7 @@ public class ChooserAndViewerTests
         for (int i = 0; i < 30; i++) sliding.pageRight();
         Assert.Equal(25, sliding.page);
 
-        app.Scene.Require("ChoseEditDeck").Require<changeDecknum>().deck64();
+        app.Scene.Require("ChoseEditDeck").Require<changeDecknum>().ChooseDeck(64);
         Assert.Equal(64, app.Store.GetInt(DeckKeys.DeckNumber, 0));
         app.H.Tap(app.Scene.Require("Deck98"));
         Assert.Equal(98, app.Store.GetInt(DeckKeys.DeckNumber, 0));

@@ -248,14 +248,14 @@ public sealed class EditDraftTests : IDisposable
         var first = Start();
         first.SeedDeck(3, 2);
         first.OpenEditor(3);
-        var copies = first.Scene.FindAllComponents<InputDefaultNumber>().Single();
-        first.TypeInto(copies.inputField!, "2", end: false);
+        var copies = first.Scene.FindAllComponents<StoredTextField>().Single(f => f.Kind == StoredTextKind.DeckDefaultCopies);
+        first.TypeInto(copies.Input!, "2", end: false);
         first.H.Wait(1.1f);
 
         var second = Start();
         second.H.Load(Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
         second.H.Frames(1);
-        var field = second.Scene.FindAllComponents<InputDefaultNumber>().Single().inputField!;
+        var field = second.Scene.FindAllComponents<StoredTextField>().Single(f => f.Kind == StoredTextKind.DeckDefaultCopies).Input!;
         Assert.Equal("2", field.Text);
         var notice = second.Scene.Require(EditDraft.NoticeName);
         var a = notice.WorldUiPosition;

@@ -129,8 +129,8 @@ public class EditorFieldTests
         app.SeedDeck(1, 4);
         app.OpenEditor(1, at: 4);
         var tile = app.Tile(4);
-        tile.FindChild("InputFieldName")!.Require<InputCardName>().InputNewName("新しい名前");
-        tile.FindChild("InputFieldNum")!.Require<InputCardNumber>().InputNumberNew("9");
+        tile.FindChild("InputFieldName")!.Require<StoredTextField>().Set("新しい名前");
+        tile.FindChild("InputFieldNum")!.Require<StoredTextField>().Set("9");
         Assert.Equal("新しい名前", app.Field(4, "InputFieldName").Text);
         Assert.Equal("新しい名前", app.Store.GetString("1Card4", ""));
         Assert.Equal("9", app.Store.GetString("1CardNum4", ""));
@@ -142,26 +142,26 @@ public class EditorFieldTests
     public void Default_Card_Fields_Use_The_Default_Card_Under_CreateDefaultCard()
     {
         var app = new EditorHost();
-        InputDefaultCardName? name = null;
-        InputDefaultCardContent? content = null;
+        StoredTextField? name = null;
+        StoredTextField? content = null;
         app.H.Context.Scenes.Register("DefaultCardFieldsTest", s =>
         {
-            name = s.AddInputField("Name", null, new Vector2(0, 100), new Vector2(400, 60)).Object.Add(new InputDefaultCardName());
-            content = s.AddInputField("Content", null, new Vector2(0, -100), new Vector2(400, 200), multiline: true).Object.Add(new InputDefaultCardContent());
+            name = s.AddInputField("Name", null, new Vector2(0, 100), new Vector2(400, 60)).Object.Add(new StoredTextField(StoredTextKind.DefaultCardName));
+            content = s.AddInputField("Content", null, new Vector2(0, -100), new Vector2(400, 200), multiline: true).Object.Add(new StoredTextField(StoredTextKind.DefaultCardText));
         });
         app.Store.SetInt(DeckKeys.CreateDefaultCard, 7);
         app.Store.SetString("DefaultCardName7", "炎の剣");
         app.H.Load("DefaultCardFieldsTest");
         app.H.Frames(1);
-        Assert.Equal("炎の剣", name!.inputField!.Text);
-        Assert.Equal("", content!.inputField!.Text);
+        Assert.Equal("炎の剣", name!.Input!.Text);
+        Assert.Equal("", content!.Input!.Text);
         Assert.Contains("7", app.H.Log.Lines);
 
-        app.TypeInto(content.inputField, "攻撃力+2");
+        app.TypeInto(content.Input, "攻撃力+2");
         Assert.Equal("攻撃力+2", app.Store.GetString("DefaultCardContent7", ""));
-        name.InputContentNew("氷の剣");
+        name.Set("氷の剣");
         Assert.Equal("氷の剣", app.Store.GetString("DefaultCardName7", ""));
-        Assert.Equal("炎の剣", name.inputField.Text);
+        Assert.Equal("炎の剣", name.Input.Text);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.FieldCards;
 using DeckBench.Store;
 
 namespace DeckBench.Tests.Field;
@@ -68,7 +67,7 @@ public class FieldCardLookTests
         var middle = (min + max) / 2;
         Assert.True(Inside((middle, middle), card.WorldBounds()), "the button's middle lies on the card");
         f.H.Tap(button);
-        Assert.Equal(System.Numerics.Vector2.Zero, f.Scene.Require("CanvasCardUI").Position);
+        Assert.True(f.Scene.Require("CanvasCardUI").ActiveSelf);
     }
 
     private static bool Inside((System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) a, (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) b) =>

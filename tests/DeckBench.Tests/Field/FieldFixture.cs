@@ -3,7 +3,6 @@ using System.Numerics;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Field;
-using DeckBench.FieldCards;
 using DeckBench.Store;
 
 namespace DeckBench.Tests.Field;
@@ -64,7 +63,10 @@ internal sealed class FieldFixture
     public Scene Scene => H.Scene;
     public PlayDeckManager M => Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
 
-    public List<SceneObject> Cards(string tag = "PlayCard") => Scene.FindAllByTag(tag);
+    /// <summary>The cards with the tag on the table, in either player's area, shown or not.</summary>
+    public List<SceneObject> Cards(string tag = "PlayCard") => Descendants(Scene.Root).Where(o => o.Tag == tag && !o.IsRemoving).ToList();
+
+    private static IEnumerable<SceneObject> Descendants(SceneObject o) => o.Children.SelectMany(c => Descendants(c).Prepend(c));
 
     public PlayCardInfo Info(SceneObject card) => card.Get<PlayCardInfo>()!;
 

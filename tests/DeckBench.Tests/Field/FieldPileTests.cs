@@ -54,7 +54,7 @@ public class FieldPileTests
     [Fact]
     public void Missing_Keys_Give_Empty_Piles_And_Default_Slots()
     {
-        var h = new Engine.Platform.HeadlessHost();
+        var h = new HeadlessHost();
         DeckBenchApp.Register(h.Context);
         h.Load("PlayDeckScene");
         h.Frames(1);

@@ -4,7 +4,6 @@ using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Field;
-using DeckBench.FieldCards;
 
 namespace DeckBench.Tests.Field;
 
@@ -132,7 +131,7 @@ public class FieldRandomWalkTests
     {
         if (f.Scene.FindComponent<PlayDeckManager>("PlayDeckManager") is not { } m) return "the field was left for " + f.Scene.Name;
         var cards = new[] { "PlayCard", "PlayCard2", "PlayCard3" }
-            .SelectMany(f.Scene.FindAllByTag)
+            .SelectMany(t => f.Cards(t))
             .Where(o => !o.IsRemoving)
             .Select(o => o.Get<PlayCardInfo>()!)
             .ToList();
@@ -147,7 +146,7 @@ public class FieldRandomWalkTests
         // The table model lists exactly the card objects on the table, each by the entry the card shows.
         if (m.Table.Cards.Count != cards.Count || cards.Any(c => !m.Table.Cards.Contains(c.Card)))
             return $"the table model lists {m.Table.Cards.Count} cards, the table holds {cards.Count}";
-        var tokens = f.Scene.FindAllByTag("token").Where(o => !o.IsRemoving).ToList();
+        var tokens = f.Cards("token");
         if (m.Table.Tokens.Count != tokens.Count || tokens.Any(t => t.Get<TokenEntry>() is not { } e || !m.Table.Tokens.Contains(e.Token)))
             return $"the table model lists {m.Table.Tokens.Count} tokens, the table holds {tokens.Count}";
         for (int p = 1; p <= 3; p++)

@@ -1,7 +1,7 @@
 using System.Text;
 using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
-using DeckBench.FieldCards;
+using DeckBench.Field;
 
 namespace DeckBench.Tests.Field;
 

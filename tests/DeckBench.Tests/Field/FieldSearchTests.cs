@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeckBench.Field;
 
 namespace DeckBench.Tests.Field;
 
@@ -143,7 +144,7 @@ public class FieldSearchTests
         Assert.Equal(extra, Title("CardDrawCan"));
         f.H.Tap("GridViewButton");
         Assert.Equal(extraGrid, Title("PileGrid"));
-        f.Scene.FindComponent<FieldCards.PileGrid>("PileGrid")!.OneByOne();
+        f.Scene.FindComponent<PileGrid>("PileGrid")!.OneByOne();
         Assert.Equal(extra, Title("CardDrawCan"));
         m.exitDrawDeck();
         m.showDrawDeck();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Field;
-using DeckBench.FieldCards;
 using DeckBench.Scenes;
 using DeckBench.Store;
 
@@ -201,7 +200,7 @@ public class FieldTableFaultTests
         f.H.Frames(1);
         f.DropOn(extra, f.Frame(m.Turn1!, "MainSlot3"));
         f.H.Tap("TurnEndButton");
-        Assert.Equal(m.opponentSlotPos[2], m.opponentSlot[2].Position);
+        Assert.True(m.opponentSlot[2].ActiveSelf);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
-using DeckBench.FieldCards;
+using DeckBench.Field;
 
 namespace DeckBench.Tests.Field;
 
@@ -309,11 +309,11 @@ public class FieldCardTests
         f.H.Frames(1);
         f.H.Tap(a.FindChild("SettingButton")!);
         var ui = f.Scene.Require("CanvasCardUI");
-        Assert.Equal(Vector2.Zero, ui.Position);
+        Assert.True(ui.ActiveSelf);
         f.H.Tap("ExitUIButton");
-        Assert.Equal(new Vector2(0, 10), ui.Position);
+        Assert.False(ui.ActiveSelf);
         f.H.RightClick(b.WorldUiPosition);
-        Assert.Equal(Vector2.Zero, ui.Position);
+        Assert.True(ui.ActiveSelf);
         f.H.Tap("RotateButton");
         Assert.True(f.Info(b).isRotate);
         Assert.False(f.Info(a).isRotate);

@@ -1,10 +1,11 @@
 using System.Numerics;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
+using DeckBench.Field;
 
 namespace DeckBench.Tests.Field;
 
-/// <summary>Turn change, the opponent view and the markers with their tolerances.</summary>
+/// <summary>Turn change, the opponent view and the markers.</summary>
 public class FieldTurnTests
 {
     private static SceneObject CardOn(FieldFixture f, int j, Vector2 off)
@@ -15,8 +16,8 @@ public class FieldTurnTests
         return card;
     }
 
-    private static int[] Raised(SceneObject[] markers, Vector2[] remembered) =>
-        Enumerable.Range(0, 5).Where(j => markers[j].Position == remembered[j]).ToArray();
+    private static int[] Raised(SceneObject[] markers) =>
+        Enumerable.Range(0, 5).Where(j => markers[j].ActiveSelf).ToArray();
 
     [Fact]
     public void Player1_Ends_With_Cards_On_Main_Slots_0_And_3()
@@ -27,31 +28,88 @@ public class FieldTurnTests
         CardOn(f, 3, Vector2.Zero);
         CardOn(f, 4, new Vector2(0, 80)); // elsewhere on the field
         f.H.Tap("TurnEndButton");
-        Assert.Equal(new[] { 0, 3 }, Raised(m.opponentSlot, m.opponentSlotPos));
-        Assert.Empty(Raised(m.opponentSlot2, m.opponentSlotPos));
+        Assert.Equal(new[] { 0, 3 }, Raised(m.opponentSlot));
+        Assert.Empty(Raised(m.opponentSlot2));
         Assert.Equal("2", m.playerText!.Text);
         Assert.Equal("2", m.turnText!.Text);
         Assert.Equal(m.cardLeft2.ToString(), m.leftCardText!.Text);
         Assert.Equal("Deck2", m.deckNameText!.Text);
-        Assert.Equal(new Vector2(100, 0), m.Turn1!.Position);
-        Assert.Equal(Vector2.Zero, m.Turn2!.Position);
+        Assert.False(m.Turn1!.ActiveSelf);
+        Assert.True(m.Turn2!.ActiveSelf);
         Assert.Contains("Find card! : 3", f.H.Log.Lines);
     }
 
     [Theory]
     [InlineData(1, 0.5f, true)]
-    [InlineData(1, 3f, false)]
-    [InlineData(2, 3f, true)]
-    [InlineData(2, 6f, false)]
-    public void Marker_Tolerance_Is_1_For_Player1_And_5_For_Player2(int player, float off, bool raised)
+    [InlineData(1, 6f, true)]
+    [InlineData(2, 0.5f, true)]
+    [InlineData(2, 6f, true)]
+    [InlineData(1, 80f, false)]
+    [InlineData(2, 80f, false)]
+    public void Marker_Is_Raised_For_A_Card_Whose_Centre_Lies_In_The_Main_Frame_For_Either_Player(int player, float off, bool raised)
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
         if (player == 2) m.changeTurn();
-        CardOn(f, 2, new Vector2(off, 0));
+        CardOn(f, 2, new Vector2(0, off));
         m.changeTurn();
         var markers = player == 1 ? m.opponentSlot : m.opponentSlot2;
-        Assert.Equal(raised, markers[2].Position == m.opponentSlotPos[2]);
+        Assert.Equal(raised, markers[2].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(40f, true)]
+    [InlineData(90f, false)]
+    public void Drop_Frame_Number_And_Marker_Agree_On_The_Frame_A_Card_Was_Let_Go_Over(float above, bool inFrame)
+    {
+        foreach (int player in new[] { 1, 2 })
+        {
+            var f = new FieldFixture(1).Start(1);
+            var m = f.M;
+            if (player == 2) m.changeTurn();
+            m.drawCard();
+            var card = m.lastCard!;
+            var frame = f.Frame(player == 1 ? m.Turn1! : m.Turn2!, "MainSlot3");
+            // From the left column straight across, so the card crosses no other frame at the height it is let go.
+            f.DragTo(card, frame.WorldUiPosition + new Vector2(-336, above));
+            f.H.Frames(1);
+            f.DragTo(card, frame.WorldUiPosition + new Vector2(0, above));
+            f.H.Frames(1);
+            Assert.Equal(inFrame, card.LocalPosition == frame.LocalPosition + PlayDeckManager.SlotOffset);
+            Assert.Equal(inFrame, f.Info(card).pos == 3);
+            m.changeTurn();
+            Assert.Equal(inFrame ? [2] : Array.Empty<int>(), Raised(player == 1 ? m.opponentSlot : m.opponentSlot2));
+        }
+    }
+
+    [Fact]
+    public void A_Card_Lying_Over_Another_Stays_Over_It_When_Its_Area_Is_Shown_Again()
+    {
+        var f = new FieldFixture(1).Start(1);
+        var (under, over) = StackInMainSlot1(f, f.M.drawCard, () => f.M.lastCard!, f.M.Turn1!);
+        f.M.changeTurn();
+        f.H.Frames(2);
+        f.M.changeTurn();
+        f.H.Frames(2);
+        Assert.True(over.SiblingIndex > under.SiblingIndex);
+    }
+
+    /// <summary>Two cards of a player, the second let go just above MainSlot1 so that it lies over the first, which lies in it.</summary>
+    internal static (SceneObject Under, SceneObject Over) StackInMainSlot1(FieldFixture f, Action draw, Func<SceneObject> last, SceneObject area)
+    {
+        var frame = f.Frame(area, "MainSlot1");
+        draw();
+        var under = last();
+        f.DropOn(under, frame);
+        f.H.Frames(1);
+        draw();
+        var over = last();
+        // Left of the card under it, so the overlap step meets it first when the area comes back.
+        f.DragTo(over, frame.WorldUiPosition + new Vector2(-20, 90));
+        f.H.Frames(2);
+        Assert.True(over.SiblingIndex > under.SiblingIndex);
+        return (under, over);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
+using DeckBench.Field;
 
 namespace DeckBench.Tests.Field;
 
@@ -31,7 +32,7 @@ public class FieldUserFlowTests
         f.H.Tap("TurnEndButton");
         Assert.Equal(2, m.GetTurn());
         Assert.Equal("2", f.Text("Value"));
-        Assert.Equal(m.opponentSlotPos[2], m.opponentSlot[2].Position);
+        Assert.True(m.opponentSlot[2].ActiveSelf);
 
         f.H.Press(Key.T);
         Assert.Equal(1, m.GetTurn());
@@ -67,10 +68,10 @@ public class FieldUserFlowOtherLayoutsTests
         f.DropOn(card, main1);
         f.H.Frames(1);
         Assert.Equal(1, f.Info(card).pos);
-        Assert.Equal(card.Parent!.Get<FieldCards.TurnCanvasManager>()!.FrontIndex, card.SiblingIndex);
+        Assert.Equal(card.Parent!.Get<TurnCanvasManager>()!.FrontIndex, card.SiblingIndex);
 
         f.H.Press(Key.T);
-        Assert.Equal(m.opponentSlotPos[0], m.opponentSlot[0].Position);
+        Assert.True(m.opponentSlot[0].ActiveSelf);
         f.H.Tap("DeckPile");
         Assert.Single(f.Cards("PlayCard2"));
         Assert.Equal(4, m.cardLeft2);

@@ -56,7 +56,7 @@ public class SavedBattleTests
             Assert.Equal(FieldFixture.SceneOf(mode), f.Scene.Name);
             Assert.True(f.M.TakeState().DifferenceFrom(before) == null, "resumed: " + f.M.TakeState().DifferenceFrom(before));
             Assert.Null(FieldRandomWalkTests.Check(f));
-            Assert.Equal("", f.Scene.FindComponent<FieldCards.FieldNotice>("FieldNotice")!.Shown);
+            Assert.Equal("", f.Scene.FindComponent<FieldNotice>("FieldNotice")!.Shown);
         }
     }
 
@@ -178,7 +178,7 @@ public class SavedBattleTests
         f.WriteDeck(3, []);
         Resume(f);
         Assert.True(f.M.TakeState().DifferenceFrom(before) == null, "resumed: " + f.M.TakeState().DifferenceFrom(before));
-        Assert.Contains("デッキが変更", f.Scene.FindComponent<FieldCards.FieldNotice>("FieldNotice")!.Shown);
+        Assert.Contains("デッキが変更", f.Scene.FindComponent<FieldNotice>("FieldNotice")!.Shown);
         Assert.Null(FieldRandomWalkTests.Check(f));
     }
 

@@ -22,6 +22,18 @@ public sealed class SimpleTableTests
 
     private string Label(Label? l) => l!.Text;
 
+    [Fact]
+    public void A_Card_Lying_Over_Another_Stays_Over_It_When_Its_Area_Is_Shown_Again()
+    {
+        var m = Start();
+        var (under, over) = FieldTurnTests.StackInMainSlot1(f, m.drawCard, () => m.lastCard!, m.Turn1!);
+        m.changeTurn();
+        f.H.Frames(2);
+        m.changeTurn();
+        f.H.Frames(2);
+        Assert.True(over.SiblingIndex > under.SiblingIndex);
+    }
+
     /// <summary>Takes copies out of player 1's pile and erases them, as cards pushed over the erase zone do.</summary>
     private void Erase(PlayDeckManager2 m, params int[] cells)
     {

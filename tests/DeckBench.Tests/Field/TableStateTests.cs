@@ -1,6 +1,5 @@
 using DeckBench.Engine.Input;
 using DeckBench.Field;
-using DeckBench.FieldCards;
 
 namespace DeckBench.Tests.Field;
 

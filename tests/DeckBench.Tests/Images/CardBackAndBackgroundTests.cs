@@ -174,7 +174,7 @@ public sealed class CardBackAndBackgroundTests : IDisposable
     [Fact]
     public void A_covering_picture_keeps_its_shape_and_is_cut_to_the_rectangle()
     {
-        var h = new Engine.Platform.HeadlessHost();
+        var h = new HeadlessHost();
         h.Context.Scenes.Register("Cover", s =>
         {
             var p = s.AddPicture("P", null, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(400, 200));

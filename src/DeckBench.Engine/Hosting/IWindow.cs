@@ -1,8 +1,9 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 
-namespace DeckBench.Engine.Platform;
+namespace DeckBench.Engine.Hosting;
 
 /// <summary>
 /// What the host needs from a window: input, a surface for the draw list, and the window's shape.
@@ -53,5 +54,3 @@ public interface IWindow
     /// <summary>Sets the mouse cursor shape (text beam over text fields, a hand over buttons).</summary>
     void SetCursor(CursorShape shape);
 }
-
-public enum CursorShape { Arrow, Text, Hand }

@@ -2,10 +2,9 @@ using DeckBench.Engine.Input;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Field;
 using DeckBench.Shell;
 
-namespace DeckBench.FieldCards;
+namespace DeckBench.Field;
 
 /// <summary>One place of the pile grid: a card-like tile with the kind's picture, name and copies left.</summary>
 public sealed class PileGridTile

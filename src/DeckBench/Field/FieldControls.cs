@@ -2,10 +2,9 @@ using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Field;
 using DeckBench.Store;
 
-namespace DeckBench.FieldCards;
+namespace DeckBench.Field;
 
 /// <summary>
 /// The paged toolbar: one group of tools is shown at a time. Without an extra deck the top group is

@@ -1,18 +1,14 @@
-using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Field;
 
-namespace DeckBench.FieldCards;
+namespace DeckBench.Field;
 
 /// <summary>
-/// The action panel of field cards: it acts on the card whose settings button was pressed last and
-/// is moved into view and out of it rather than hidden.
+/// The action panel of field cards: it acts on the card whose settings button was pressed last; it is
+/// open while it is shown.
 /// </summary>
 public sealed class CardUIManager : Component
 {
-    public static readonly Vector2 ParkedPosition = new(0, 10);
-
     public PlayCardInfo? playCard;
     public SceneObject? CardUI;
     public SceneObject? displayUI;
@@ -31,8 +27,8 @@ public sealed class CardUIManager : Component
     /// <summary>The chosen card, or null once it has been erased or restored.</summary>
     private PlayCardInfo? Card => playCard != null && !playCard.Object.IsRemoving && !playCard.Reported ? playCard : null;
 
-    /// <summary>True while the panel is in view.</summary>
-    public bool IsOpen => CardUI != null && CardUI.Position == Vector2.Zero;
+    /// <summary>True while the panel is shown.</summary>
+    public bool IsOpen => CardUI is { ActiveSelf: true };
 
     public void setPlayCard(PlayCardInfo playCard) => this.playCard = playCard;
 
@@ -71,7 +67,7 @@ public sealed class CardUIManager : Component
 
     public void exitUI()
     {
-        if (CardUI != null) CardUI.Position = ParkedPosition;
+        CardUI?.Hide();
         displayUI?.Hide();
     }
 }

@@ -3,10 +3,9 @@ using DeckBench.Engine.Input;
 using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Field;
 using DeckBench.Store;
 
-namespace DeckBench.FieldCards;
+namespace DeckBench.Field;
 
 /// <summary>
 /// One card on the field: the pile cell it stands for, the frame it lies in, its looks (angle, size,
@@ -107,15 +106,9 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     public void setDeckNum(int deckNum) => this.deckNum = deckNum;
 
-    public int getCardPos() => pos;
+    public string getName() => nameText?.Text ?? "";
 
-    public string getNameText() => nameText?.Text ?? "";
-
-    public string getName() => getNameText();
-
-    public string getContentText() => contentText?.Text ?? "";
-
-    public string getContent() => getContentText();
+    public string getContent() => contentText?.Text ?? "";
 
     public void flipCard()
     {
@@ -196,7 +189,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     public void startUI()
     {
-        if (objCardUI != null) objCardUI.Position = Vector2.Zero;
+        objCardUI?.Show();
     }
 
     /// <summary>Opens the action panel on this card, as its settings button does.</summary>
@@ -215,22 +208,22 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     public void OnOverlapEnter(TriggerArea other)
     {
-        if (other.Object.Tag == "cardWaku")
+        if (other.Object.Tag == FieldSlots.FrameTag)
         {
-            if (deckManager is not { Settling: true }) setLayer();
+            if (deckManager is not { Settling: true } && simpleManager is not { Settling: true }) setLayer();
             TakeFrameNumber(other);
         }
     }
 
     public void OnOverlapStay(TriggerArea other)
     {
-        if (other.Object.Tag == "cardWaku") TakeFrameNumber(other);
+        if (other.Object.Tag == FieldSlots.FrameTag) TakeFrameNumber(other);
     }
 
     private void TakeFrameNumber(TriggerArea frame)
     {
-        // Enlarged, the card reaches over its neighbours: it lies only in the frame under its centre.
-        if (isScale && !frame.ContainsNow(Object.WorldUiPosition)) return;
+        // Only the frame under its centre: enlarged, the card reaches over its neighbours too.
+        if (!FieldSlots.LiesIn(Object, frame.Object)) return;
         if (!Reported && frame.Object.Get<CardWakuInfo>() is { } waku) pos = waku.getCardWakuInfo();
     }
 
@@ -317,11 +310,8 @@ public sealed class EnlargedInView : Component, IFrameStep
 public sealed class CardWakuInfo : Component
 {
     public int pos = 1;
-    public bool blank = true;
 
     public int getCardWakuInfo() => pos;
-
-    public bool isBlank() => blank;
 }
 
 /// <summary>
@@ -331,8 +321,6 @@ public sealed class CardWakuInfo : Component
 public sealed class TurnCanvasManager : Component, IFrameStep
 {
     private readonly List<SceneObject> pinned = new();
-
-    public int getChildNumber() => Object.Children.Count;
 
     /// <summary>The sibling index that brings a card to the front, below the pinned children.</summary>
     public int FrontIndex => Math.Max(0, Object.Children.Count - 1 - pinned.Count);

@@ -1,10 +1,13 @@
 using System.Diagnostics;
 using System.Numerics;
 using DeckBench.Engine.Input;
+using DeckBench.Engine.Overlap;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
 
-namespace DeckBench.Engine.Platform;
+namespace DeckBench.Engine.Hosting;
 
 /// <summary>
 /// Drives one frame: read input → route pointer and keys → per-frame steps → overlap checks →
@@ -42,6 +45,7 @@ public sealed class GameHost
         Window = window;
         context.Fonts = window.Fonts;
         context.Clipboard = window.Clipboard;
+        context.TooltipPainter ??= new Tooltip();
         context.Screen.PixelSize = window.PixelSize;
         placements = new WindowPlacements(context.Store);
         context.Scenes.OrientationChanged += OnOrientationChanged;

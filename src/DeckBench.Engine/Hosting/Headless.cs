@@ -1,10 +1,11 @@
 using System.Numerics;
 using DeckBench.Engine.Input;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 
-namespace DeckBench.Engine.Platform;
+namespace DeckBench.Engine.Hosting;
 
 /// <summary>A window that draws nothing: input comes from a script, the draw list is kept for inspection.</summary>
 public sealed class HeadlessWindow(IFontMetrics? fonts = null) : IWindow

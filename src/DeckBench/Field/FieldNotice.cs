@@ -2,7 +2,7 @@ using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Shell;
 
-namespace DeckBench.FieldCards;
+namespace DeckBench.Field;
 
 /// <summary>
 /// A short note over the field that says why an action did nothing (full hand, empty pile); it fades

@@ -1,7 +1,8 @@
 using System.Globalization;
+using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
 
-namespace DeckBench.Engine.Platform;
+namespace DeckBench.Engine.Hosting;
 
 public enum WindowState { Normal, Maximized, FullScreen }
 

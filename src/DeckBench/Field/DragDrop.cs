@@ -4,9 +4,8 @@ using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Field;
 
-namespace DeckBench.FieldCards;
+namespace DeckBench.Field;
 
 /// <summary>
 /// Moves a card or token with the pointer; letting go over a field frame snaps it into the frame,
@@ -15,16 +14,13 @@ namespace DeckBench.FieldCards;
 public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
 {
     public Canvas? canvas;
-    public SceneObject? rectTransform;
     public SceneObject? canvasGroup;
     public PlayCardInfo? cardInfo;
     public int mode = 1;
     public PlayDeckManager? playDeckManager;
-    public int turn = 1;
 
     protected override void OnCreated()
     {
-        rectTransform = Object;
         canvasGroup = Object;
         cardInfo ??= Object.Get<PlayCardInfo>();
         canvas = Scene.FindComponent<Canvas>("Canvas2");
@@ -41,7 +37,6 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
     {
         Dragging = true;
         playDeckManager?.history?.DragBegins();
-        turn = playDeckManager?.GetTurn() ?? 1;
         if (canvasGroup != null) canvasGroup.BlocksPointer = false;
     }
 
@@ -86,10 +81,19 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
                 return;
             }
         }
-        foreach (var hit in Scene.HitTest(e.CanvasPosition))
-            if (hit.Tag == "cardWaku" && hit.Get<ItemSlot>() is { } slot)
-                slot.onDropRaycast(Object);
+        if (Object.Tag != "token" && FieldSlots.FrameAt(Scene, e.CanvasPosition) is { } frame) LayInto(frame);
         if (mode == 2 && cardInfo != null) cardInfo.setLayer();
+    }
+
+    /// <summary>A card let go over a frame lies at the frame's position + (5, 11).</summary>
+    private void LayInto(SceneObject frame)
+    {
+        var target = frame.LocalPosition + PlayDeckManager.SlotOffset;
+        if (Object.Parent == frame.Parent || frame.Parent == null) Object.LocalPosition = target;
+        else
+            // A card let go over the other player's half (both halves are in view in portrait) lies
+            // where the frame is on the screen, not at the frame's numbers in its own area.
+            Object.WorldUiPosition = Vector2.Transform(target, frame.Parent.WorldMatrix);
     }
 
     /// <summary>The erase or restore zone under the release point, if any.</summary>
@@ -122,46 +126,12 @@ public sealed class DropZoneLook : Component
     }
 }
 
-/// <summary>The drop target of a field frame: a card let go over it lies at its position + (5, 11).</summary>
-public sealed class ItemSlot : Component
-{
-    public Vector2 posNow;
-    public Label? nameText;
-    public Label? contentText;
-    public Label? DebugText;
-    public int debug;
-
-    protected override void OnCreated()
-    {
-        posNow = Object.LocalPosition;
-        DebugText = Scene.FindComponent<Label>("DebugText");
-    }
-
-    public Vector2 getPosNow() => posNow;
-
-    public void onDropRaycast(SceneObject obj)
-    {
-        if (obj.Tag == "token") return;
-        var target = Object.LocalPosition + PlayDeckManager.SlotOffset;
-        if (obj.Parent == Object.Parent || Object.Parent == null) obj.LocalPosition = target;
-        else
-            // A card let go over the other player's half (both halves are in view in portrait) lies
-            // where the frame is on the screen, not at the frame's numbers in its own area.
-            obj.WorldUiPosition = Vector2.Transform(target, Object.Parent.WorldMatrix);
-        var info = obj.Get<PlayCardInfo>();
-        if (nameText != null) nameText.Text = info?.getNameText() ?? "";
-        if (contentText != null) contentText.Text = info?.getContentText() ?? "";
-    }
-
-    /// <summary>The platform's drop notification; dropping is done by the dragged object's hit test.</summary>
-    public void OnDrop(SceneObject obj) { }
-}
-
 /// <summary>A counter token: brought to the front whenever it meets a zone; the erase zone takes it when it is dropped there.</summary>
 public sealed class TokenManager : Component, IOverlapListener
 {
     public SceneObject? playDeckManager;
     public PlayDeckManager? deckManager;
+    public PlayDeckManager2? simpleManager;
     public TurnCanvasManager? canvasTurn;
     public int deckNum = 1;
 
@@ -169,6 +139,7 @@ public sealed class TokenManager : Component, IOverlapListener
     {
         playDeckManager = Scene.Find("PlayDeckManager");
         deckManager = playDeckManager?.Get<PlayDeckManager>();
+        simpleManager = playDeckManager?.Get<PlayDeckManager2>();
         canvasTurn = Scene.FindComponent<TurnCanvasManager>(deckNum == 1 ? "Turn1" : "Turn2");
     }
 
@@ -180,7 +151,7 @@ public sealed class TokenManager : Component, IOverlapListener
 
     private void ToFront()
     {
-        if (deckManager is { Settling: true }) return;
+        if (deckManager is { Settling: true } || simpleManager is { Settling: true }) return;
         if (canvasTurn != null) Object.SiblingIndex = canvasTurn.FrontIndex;
         Context.Log.Write("enter!");
     }
