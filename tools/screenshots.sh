@@ -22,7 +22,7 @@ if [ ${#scenes[@]} -eq 0 ]; then
   scenes=(ChosePlayDeckScene ChosePlayDeckScene-online PlayDeckScene PlayDeckScene2 PlayDeckScene3
           ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo
           NewDeckSimulateScene NewDeckSimulateScene-odds DeckSimulateScene
-          Backup Example PlayDeckScene-undo PlayDeckScene-hiddenhand Title-resume
+          Backup Settings Example PlayDeckScene-undo PlayDeckScene-hiddenhand Title-resume
           InsertCardBack InsertBackGround MakeCardScene MakeCardScene2 MakeCardScene3 PlayDeckSceneSimple CardCreateMain)
 fi
 

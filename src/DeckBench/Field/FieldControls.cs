@@ -97,7 +97,21 @@ public sealed class OpetionSelectUI : Component
 public sealed class CounterManager : Component
 {
     public Label? counterText;
-    public int count;
+
+    /// <summary>The counter's value, kept in the table model when there is one.</summary>
+    public int count
+    {
+        get => Table?.Counter ?? ownCount;
+        set
+        {
+            if (Table is { } table) table.Counter = value;
+            else ownCount = value;
+        }
+    }
+
+    private Table? Table => table ??= TableManager.TableIn(Scene);
+    private Table? table;
+    private int ownCount;
 
     protected override void OnSceneStart()
     {
@@ -137,7 +151,21 @@ public sealed class CounterManager : Component
 public sealed class ShowOpponent : Component
 {
     public SceneObject[] hideObjects = [];
-    public bool hidden;
+
+    /// <summary>True while the opponent's half is in view, kept in the table model when there is one.</summary>
+    public bool hidden
+    {
+        get => Table?.OpponentView ?? ownHidden;
+        private set
+        {
+            if (Table is { } table) table.OpponentView = value;
+            else ownHidden = value;
+        }
+    }
+
+    private Table? Table => table ??= TableManager.TableIn(Scene);
+    private Table? table;
+    private bool ownHidden;
     public Label[] buttonTexts = [];
     public int eng;
 

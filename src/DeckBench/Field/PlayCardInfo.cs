@@ -17,20 +17,24 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     public static readonly Vector2 LargeScale = new(4.455f, 4.05f);
     public static readonly Vector2 LargeScalePortrait = new(8.25f, 7.5f);
 
-    public int pos = 1;
+    /// <summary>The card's entry in the table model: what it stands for, where it lies and how it looks.</summary>
+    public TableCard Card { get; private set; } = new();
+
+    public int pos { get => Card.Frame; set => Card.Frame = value; }
     public Label? nameText;
     public Label? contentText;
-    public int cardNum;
+    public int cardNum { get => Card.Cell; set => Card.Cell = value; }
     public SceneObject? playDeckManager;
-    public bool isRotate;
-    public bool isScale;
-    public bool isUpsideDown;
+    public bool isRotate { get => Card.Sideways; set => Card.Sideways = value; }
+    public bool isScale { get => Card.Enlarged; set => Card.Enlarged = value; }
+    public bool isUpsideDown { get => Card.UpsideDown; set => Card.UpsideDown = value; }
     public PlayDeckManager? deckManager;
 
     /// <summary>The manager of the simple table, where it is that table's cards report to.</summary>
     public PlayDeckManager2? simpleManager;
     public TurnCanvasManager? canvasTurn;
-    public int deckNum = 1;
+    /// <summary>The pile the card's copy belongs to: 1, 2, or 3 for the extra deck.</summary>
+    public int deckNum { get => Card.Pile; set => Card.Pile = value; }
     public SceneObject? imageBack;
     public CardUIManager? cardUI;
     public SceneObject? objCardUI;
@@ -40,7 +44,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     public SceneObject? settingButtonRect;
 
     /// <summary>The player who took the card (for extra deck cards, whose pile is shared).</summary>
-    public int owner = 1;
+    public int owner { get => Card.Area; set => Card.Area = value; }
 
     /// <summary>True once the card has reported itself to an erase or restore zone.</summary>
     public bool Reported { get; private set; }
@@ -49,6 +53,42 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     {
         mode = Context.Store.GetInt(DeckKeys.Mode, 1);
         if (Scene.FindComponent<PlayDeckManager>("PlayDeckManager") is { sceneLayout: > 0 } m) mode = m.sceneLayout;
+        Card.FaceDown = imageBack?.ActiveSelf ?? false;
+        Card.TextSide = frontImage is { ActiveSelf: false };
+    }
+
+    /// <summary>The card leaves the table (erased, back to its pile, or the table was rebuilt without it).</summary>
+    protected override void OnRemoved() => LeaveTable();
+
+    private void LeaveTable() => TableManager.TableIn(Scene)?.Cards.Remove(Card);
+
+    /// <summary>Takes over an entry of the table model (a rebuild) and shows the card as the entry says.</summary>
+    public void Adopt(TableCard entry)
+    {
+        Card = entry;
+        ShowLooks();
+    }
+
+    /// <summary>Shows the entry's place, angle, size and face on the card object.</summary>
+    public void ShowLooks()
+    {
+        Object.LocalPosition = new Vector2(Card.X, Card.Y);
+        Object.LocalRotation = Card.Rotation;
+        Object.LocalScale = !Card.Enlarged ? NormalScale : mode == 3 ? LargeScalePortrait : LargeScale;
+        imageBack?.SetActive(Card.FaceDown);
+        frontImage?.SetActive(!Card.TextSide);
+        SyncTextSide();
+    }
+
+    /// <summary>Writes where the engine put the card (a drag, a turn, the drawing order) into its entry.</summary>
+    public void StorePlace(int area, int order)
+    {
+        var at = Object.LocalPosition;
+        Card.X = at.X;
+        Card.Y = at.Y;
+        Card.Rotation = Object.LocalRotation;
+        Card.Area = area;
+        Card.Order = order;
     }
 
     protected override void OnSceneStart()
@@ -70,11 +110,16 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     public string getContent() => contentText?.Text ?? "";
 
-    public void flipCard() => imageBack?.SetActive(!imageBack.ActiveSelf);
+    public void flipCard()
+    {
+        Card.FaceDown = !Card.FaceDown;
+        imageBack?.SetActive(Card.FaceDown);
+    }
 
     public void changeImgText()
     {
-        frontImage?.SetActive(!frontImage.ActiveSelf);
+        Card.TextSide = !Card.TextSide;
+        frontImage?.SetActive(!Card.TextSide);
         SyncTextSide();
     }
 
@@ -102,7 +147,9 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
         if (hidden && hiddenCover.FindChild("HiddenBackImage")?.Get<PictureWidget>() is { } picture
             && imageBack?.FindChild("BackImageSquare")?.Get<PictureWidget>() is { } back)
         {
-            picture.Picture = back.Picture;
+            // The deck's back is shown through the picture cache by its file, or held as a picture.
+            if (back.FilePath != null) picture.FilePath = back.FilePath;
+            else picture.Picture = back.Picture;
             picture.Color = back.Color;
         }
         hiddenCover.SetActive(hidden);
@@ -110,7 +157,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     }
 
     /// <summary>True while the back cover hides the face.</summary>
-    public bool IsFaceDown => imageBack?.ActiveSelf ?? false;
+    public bool IsFaceDown => Card.FaceDown;
 
     public void rotate()
     {
@@ -191,12 +238,14 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
         {
             case "DestroyCard":
                 Reported = true;
+                LeaveTable();
                 // The copy is booked on the pile it came from and its owner's erase pile, whoever's turn it is.
                 deckManager?.setDestroyCard(cardNum, ex, ex == 1 ? owner : deckNum);
                 simpleManager?.setDestroyCard(cardNum, deckNum);
                 break;
             case "RestoreCard":
                 Reported = true;
+                LeaveTable();
                 deckManager?.setRestoreCard(cardNum, ex == 1 ? 3 : deckNum);
                 simpleManager?.setRestoreCard(cardNum, deckNum);
                 break;

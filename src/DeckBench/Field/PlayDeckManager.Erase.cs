@@ -1,13 +1,11 @@
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Store;
 
 namespace DeckBench.Field;
 
 // The two erase piles of each player, the erase and restore zones and the erase pile panel.
 public sealed partial class PlayDeckManager
 {
-    internal int deleteSlotNum = 1;
     public Label? deleteSlotText;
     internal int showDeleteNum = 1;
     internal int erasePos;
@@ -60,9 +58,9 @@ public sealed partial class PlayDeckManager
     {
         Will(TableAction.Erase);
         player = player == 2 ? 2 : 1;
-        int ep = deleteSlotNum == 1 ? 1 : 2;
+        int ep = Table.EraseInto == 1 ? 1 : 2;
         bool extra = ex == 1;
-        var pile = extra ? pile3 : PileOf(player);
+        var pile = extra ? Table.Extra : PileOf(player);
         if (!pile.Erase(num, Marker(player, ep, extra)))
         {
             Context.Log.Write("Erase refused: cell " + N(num) + " is not on the field");
@@ -90,8 +88,8 @@ public sealed partial class PlayDeckManager
     public void ChangeDeleteSlot()
     {
         Will(TableAction.ErasePileChoice);
-        deleteSlotNum = deleteSlotNum == 1 ? 2 : 1;
-        SetText(deleteSlotText, N(deleteSlotNum));
+        Table.EraseInto = Table.EraseInto == 1 ? 2 : 1;
+        SetText(deleteSlotText, N(Table.EraseInto));
     }
 
     public void showEraseDeck() => OpenErasePile(1);
@@ -130,13 +128,13 @@ public sealed partial class PlayDeckManager
             SetText(eraseCardNow, "1");
             return;
         }
-        i = pile3.NthErased(1, Marker(p, ep, true));
+        i = Table.Extra.NthErased(1, Marker(p, ep, true));
         if (i == 0) return;
-        if (ep == 1) Context.Log.Write("Card num3 : " + N(pile3.Cells[i]));
-        ShowEraseTexts(deckNum3, pile3.EntryAt(i));
+        if (ep == 1) Context.Log.Write("Card num3 : " + N(Table.Extra.Cells[i]));
+        ShowEraseTexts(Table.ExtraDeck, Table.Extra.EntryAt(i));
         SetShownErase(p, i);
         SetText(eraseCardNow, "1");
-        if (ep == 1) Context.Log.Write("Erase card " + N(pile3.EntryAt(i)));
+        if (ep == 1) Context.Log.Write("Erase card " + N(Table.Extra.EntryAt(i)));
     }
 
     public void eraseLeftButton()
@@ -185,7 +183,7 @@ public sealed partial class PlayDeckManager
         }
         var (pile, deck, marker, nth) = erasePos <= own
             ? (PileOf(p), DeckOf(p), Marker(p, ep, false), erasePos)
-            : (pile3, deckNum3, Marker(p, ep, true), erasePos - own);
+            : (Table.Extra, Table.ExtraDeck, Marker(p, ep, true), erasePos - own);
         int i = pile.NthErased(nth, marker);
         if (i == 0) return;
         SetShownErase(p, i);
@@ -207,7 +205,7 @@ public sealed partial class PlayDeckManager
         if (shown == 0) return false;
         if (erasePos > eraseCounts[p, ep, 0])
         {
-            if (!pile3.Unerase(shown, Marker(p, ep, true))) return false;
+            if (!Table.Extra.Unerase(shown, Marker(p, ep, true))) return false;
             eraseCounts[p, ep, 1]--;
             SetActive(CardEraseList, false);
             eraseListNow = ep == 1 ? (p == 1 ? 3 : 4) : (p == 1 ? 7 : 8);
@@ -251,16 +249,5 @@ public sealed partial class PlayDeckManager
         if (p == 1) eraseCard = i; else eraseCard2 = i;
     }
 
-    private void ShowEraseTexts(int deck, int entry)
-    {
-        var store = Context.Store;
-        bool any = entry != 0;
-        SetText(eraseCardName, any ? store.GetString(DeckKeys.CardName(deck, entry), "") : "");
-        SetText(eraseCardContent, any ? store.GetString(DeckKeys.CardContent(deck, entry), "") : "");
-        if (eraseCardImage != null)
-        {
-            int n = any ? store.GetInt(DeckKeys.CardImage(deck, entry), 0) : 0;
-            ShowPicture(eraseCardImage, n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null);
-        }
-    }
+    private void ShowEraseTexts(int deck, int entry) => ShowCard(eraseCardName, eraseCardContent, eraseCardImage, deck, entry);
 }

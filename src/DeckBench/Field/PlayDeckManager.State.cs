@@ -1,7 +1,6 @@
 using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Store;
 
 namespace DeckBench.Field;
 
@@ -13,24 +12,48 @@ public sealed partial class PlayDeckManager
     public InputField[] noteFields = [];
     public ShowOpponent? opponentView;
 
-    /// <summary>The last rolls of the dice; 0 before the first roll.</summary>
-    internal int die6, die12;
-
-    internal bool online, extraDeckInPlay = true;
-
     private float[] furnitureBaseRotation = [];
 
     private SceneObject?[] TurnFurniture => [turn1Rect, turn2Rect, inputField1, inputField2];
+
+    /// <summary>The memo pages and note fields write every edit into the table model.</summary>
+    private void BindTexts()
+    {
+        for (int i = 0; i < 4; i++)
+            if (MemoField(i + 1) is { } field)
+            {
+                int page = i;
+                Table.Memos[page] = field.Text;
+                field.ValueChanged += text => Table.Memos[page] = text;
+            }
+        Table.Notes = new string[noteFields.Length];
+        for (int i = 0; i < noteFields.Length; i++)
+        {
+            int note = i;
+            Table.Notes[note] = noteFields[note].Text;
+            noteFields[note].ValueChanged += text => Table.Notes[note] = text;
+        }
+    }
 
     private InputField? MemoField(int page) => (page switch { 1 => memo1, 2 => memo2, 3 => memo3, _ => memo4 })?.Get<InputField>();
 
     private static readonly string[] TokenKinds = ["YellowToken", "RedToken"];
 
-    /// <summary>Everything on the table now, as plain data.</summary>
+    /// <summary>Everything on the table now, as plain data: a snapshot of the table model.</summary>
     public BattleState TakeState()
     {
-        var cards = new List<CardRecord>(48);
-        var tokens = new List<TokenRecord>();
+        StoreViews();
+        return Table.Snapshot();
+    }
+
+    /// <summary>
+    /// Writes what the engine holds into the model: the places and drawing order of the cards (a drag
+    /// moves the object) and the tokens. Which cards and tokens are on the table the model knows by
+    /// itself: a card joins it when it is made for a copy and leaves when it is erased, returned or rebuilt
+    /// away; a token joins it when it is made and leaves when it is removed.
+    /// </summary>
+    private void StoreViews()
+    {
         for (int area = 1; area <= 2; area++)
         {
             var parent = area == 1 ? canvas : canvas2;
@@ -40,100 +63,49 @@ public sealed partial class PlayDeckManager
             for (int c = 0; c < children.Count; c++)
             {
                 var child = children[c];
-                if (child.IsRemoving) continue;
+                if (child.IsRemoving)
+                {
+                    // A token dropped on the erase zone has left the table before its object is gone.
+                    if (child.Get<TokenEntry>() is { } gone) Table.Tokens.Remove(gone.Token);
+                    continue;
+                }
                 if (child.Get<PlayCardInfo>() is { } info)
                 {
                     if (info.Reported) continue;
-                    var at = child.LocalPosition;
-                    cards.Add(new CardRecord(info.ex == 1 ? 3 : info.deckNum, info.cardNum, area, at.X, at.Y, child.LocalRotation, info.pos,
-                        info.isRotate, info.isUpsideDown, info.isScale, info.IsFaceDown, info.frontImage is { ActiveSelf: false }, order++));
+                    info.StorePlace(area, order++);
                 }
-                else if (child.Tag == "token")
-                {
-                    var at = child.LocalPosition;
-                    tokens.Add(new TokenRecord(child.Name, area, at.X, at.Y, order++));
-                }
+                else if (child.Get<TokenEntry>() is { } token) token.StorePlace(area, order++);
             }
         }
-        var memos = new string[4];
-        for (int i = 0; i < 4; i++) memos[i] = MemoField(i + 1)?.Text ?? "";
-        var notes = new string[noteFields.Length];
-        for (int i = 0; i < notes.Length; i++) notes[i] = noteFields[i].Text;
-        int marks = 0;
-        for (int j = 0; j < 5; j++)
-        {
-            if (j < opponentSlot.Length && opponentSlot[j].ActiveSelf) marks |= 1 << j;
-            if (j < opponentSlot2.Length && opponentSlot2[j].ActiveSelf) marks |= 1 << (j + 5);
-        }
-        return ThisBattle() with
-        {
-            Turn = turn,
-            ShownTurn = showTurn,
-            OpponentView = opponentView?.hidden ?? false,
-            OpponentMarks = marks,
-            EraseInto = deleteSlotNum,
-            CardOrder = cardOrder,
-            Counter = counter?.count ?? 0,
-            Die6 = die6,
-            Die12 = die12,
-            Pile1 = pile1.ToRecord(),
-            Pile2 = pile2.ToRecord(),
-            Extra = pile3.ToRecord(),
-            Cards = [.. cards],
-            Tokens = [.. tokens],
-            Memos = memos,
-            Notes = notes,
-        };
     }
 
     /// <summary>A new battle with this table's decks, as the stored decks are now.</summary>
-    public BattleState FreshState() => ThisBattle() with
+    public BattleState FreshState() => Table.Battle() with
     {
-        Pile1 = ExpandPile(deckNum, Decks.EntryCount(deckNum, 1)).ToRecord(),
-        Pile2 = ExpandPile(deckNum2, Decks.EntryCount(deckNum2, 1)).ToRecord(),
-        Extra = ExpandPile(deckNum3, Decks.EntryCount(deckNum3, 1)).ToRecord(),
+        Pile1 = ExpandPile(Table.Deck1, Decks.EntryCount(Table.Deck1, 1)).ToRecord(),
+        Pile2 = ExpandPile(Table.Deck2, Decks.EntryCount(Table.Deck2, 1)).ToRecord(),
+        Extra = ExpandPile(Table.ExtraDeck, Decks.EntryCount(Table.ExtraDeck, 1)).ToRecord(),
         Notes = new string[noteFields.Length].Select(_ => "").ToArray(),
     };
 
-    /// <summary>The battle's layout, door and decks, on an empty table.</summary>
-    private BattleState ThisBattle() => new()
-    {
-        Layout = mode,
-        Online = online,
-        ExtraDeckInPlay = extraDeckInPlay,
-        Deck1 = deckNum,
-        Deck2 = deckNum2,
-        ExtraDeck = deckNum3,
-    };
-
     /// <summary>
-    /// Rebuilds the table from the state: piles, cards, tokens, tools and the view of whose turn it is.
-    /// Cards that stand for the same copy are kept and moved; anything the state does not hold leaves.
-    /// A state that does not fit (damaged, or made for other decks) is repaired rather than refused:
-    /// cards of copies that are not out are dropped, copies out without a card go back into their pile.
+    /// Replaces the table model with the state and lets the views refresh from it: piles, cards, tokens,
+    /// tools and the view of whose turn it is. Cards that stand for the same copy are kept and moved;
+    /// anything the state does not hold leaves. A state that does not fit (damaged, or made for other
+    /// decks) is repaired rather than refused: cards of copies that are not out are dropped, copies out
+    /// without a card go back into their pile.
     /// </summary>
     public void ApplyState(BattleState state)
     {
         Settle();
-        deckNum = state.Deck1;
-        deckNum2 = state.Deck2;
-        deckNum3 = state.ExtraDeck;
-        pile1 = DrawPile.FromRecord(state.Pile1, m => IsMarkerOf(1, m));
-        pile2 = DrawPile.FromRecord(state.Pile2, m => IsMarkerOf(2, m));
-        pile3 = DrawPile.FromRecord(state.Extra, m => IsMarkerOf(3, m));
-        turn = Math.Max(1, state.Turn);
-        showTurn = Math.Max(1, state.ShownTurn);
-        deleteSlotNum = state.EraseInto == 2 ? 2 : 1;
-        cardOrder = state.CardOrder;
-        die6 = Math.Clamp(state.Die6, 0, 6);
-        die12 = Math.Clamp(state.Die12, 0, 12);
+        Table.LoadAllButPieces(state, IsMarkerOf);
         RebuildPieces(state);
         RecountErased();
-        if (counter != null) counter.SetCount(state.Counter);
+        counter?.SetCount(Table.Counter);
         for (int i = 0; i < 4; i++)
-            if (MemoField(i + 1) is { } field) field.Text = i < state.Memos.Length ? state.Memos[i] ?? "" : "";
-        for (int i = 0; i < noteFields.Length; i++) noteFields[i].Text = i < state.Notes.Length ? state.Notes[i] ?? "" : "";
-        ApplyView(state.OpponentView, state.OpponentMarks);
+            if (MemoField(i + 1) is { } field) field.Text = Table.Memos[i];
+        for (int i = 0; i < noteFields.Length; i++) noteFields[i].Text = Table.Notes[i];
+        ApplyView(Table.OpponentView, Table.OpponentMarks);
     }
 
     private static bool IsMarkerOf(int pile, int marker) => pile switch
@@ -158,6 +130,8 @@ public sealed partial class PlayDeckManager
                 else if (child.Tag == "token") keptTokens[area].Add(child);
             }
         }
+        Table.Cards.Clear();
+        Table.Tokens.Clear();
         var used = new HashSet<(int, int)>();
         var pieces = new List<(int Area, int Order, CardRecord? Card, TokenRecord? Token)>();
         foreach (var c in state.Cards)
@@ -188,7 +162,9 @@ public sealed partial class PlayDeckManager
                 if (kept.Remove((c.Pile, c.Cell), out var info)) o = info.Object;
                 else o = NewCard(c.Pile, c.Cell, piece.Area);
                 o.SetParent(parent);
-                PlaceCard(o.Require<PlayCardInfo>(), c);
+                var card = o.Require<PlayCardInfo>();
+                card.Adopt(Entry(c, piece.Area));
+                Table.Cards.Add(card.Card);
             }
             else
             {
@@ -207,6 +183,7 @@ public sealed partial class PlayDeckManager
                 o.LocalRotation = 0;
                 if (mode == 3) o.LocalScale = Vector2.One;
                 o.Get<TokenManager>()?.setDeckNum(piece.Area);
+                JoinTable(o, piece.Area).Order = t.Order;
             }
             o.BringToFront();
         }
@@ -228,23 +205,21 @@ public sealed partial class PlayDeckManager
         info.setDeckNum(pile);
         info.owner = area;
         card.SetParent(area == 1 ? canvas : canvas2);
-        FillCard(card, DeckOf(pile), PileOf(pile).EntryAt(cell), faceUp: false);
+        FillCard(card, DeckOf(pile), PileOf(pile).EntryAt(cell), faceUp: false, NotEntered);
         return card;
     }
 
-    private void PlaceCard(PlayCardInfo info, CardRecord c)
+    /// <summary>The model entry for a card of the state, its place and looks made sane.</summary>
+    private static TableCard Entry(CardRecord c, int area)
     {
-        var o = info.Object;
-        o.LocalPosition = Finite(c.X, c.Y);
-        o.LocalRotation = float.IsFinite(c.Rotation) ? c.Rotation : 90;
-        info.pos = c.Frame;
-        info.isRotate = c.Sideways;
-        info.isUpsideDown = c.UpsideDown && !c.Sideways;
-        info.isScale = c.Enlarged;
-        o.LocalScale = !c.Enlarged ? PlayCardInfo.NormalScale : mode == 3 ? PlayCardInfo.LargeScalePortrait : PlayCardInfo.LargeScale;
-        info.imageBack?.SetActive(c.FaceDown);
-        info.frontImage?.SetActive(!c.TextSide);
-        info.SyncTextSide();
+        var at = Finite(c.X, c.Y);
+        return new TableCard
+        {
+            Pile = c.Pile, Cell = c.Cell, Area = area, X = at.X, Y = at.Y,
+            Rotation = float.IsFinite(c.Rotation) ? c.Rotation : 90,
+            Frame = c.Frame, Sideways = c.Sideways, UpsideDown = c.UpsideDown && !c.Sideways,
+            Enlarged = c.Enlarged, FaceDown = c.FaceDown, TextSide = c.TextSide, Order = c.Order,
+        };
     }
 
     private void RecountErased()
@@ -254,7 +229,7 @@ public sealed partial class PlayDeckManager
             for (int ep = 1; ep <= 2; ep++)
             {
                 eraseCounts[p, ep, 0] = PileOf(p).CountErased(Marker(p, ep, false));
-                eraseCounts[p, ep, 1] = pile3.CountErased(Marker(p, ep, true));
+                eraseCounts[p, ep, 1] = Table.Extra.CountErased(Marker(p, ep, true));
             }
     }
 
@@ -291,12 +266,12 @@ public sealed partial class PlayDeckManager
         }
         opponentView?.SetHidden(lookingAtOpponent);
         SetText(leftCardText, N(PileOf(p).Left));
-        SetText(turnText, N(showTurn));
+        SetText(turnText, N(Table.ShownTurn));
         SetText(playerText, N(p));
         SetText(deckNameText, DeckTitle(DeckOf(p)));
-        SetText(deleteSlotText, N(deleteSlotNum));
-        SetText(diceText, die6 == 0 ? DieNotRolled : N(die6));
-        SetText(diceText2, die12 == 0 ? DieNotRolled : N(die12));
+        SetText(deleteSlotText, N(Table.EraseInto));
+        SetText(diceText, Table.Die6 == 0 ? DieNotRolled : N(Table.Die6));
+        SetText(diceText2, Table.Die12 == 0 ? DieNotRolled : N(Table.Die12));
         // Panels show a copy or an erased card of the old table: they close.
         exitDrawDeck();
         exitEraseDeck();
@@ -305,16 +280,6 @@ public sealed partial class PlayDeckManager
         // The furniture follows the current player; it is redrawn (its card back read) only when that changed.
         if (p != viewShownFor) RaiseViewChanged();
     }
-
-    /// <summary>
-    /// True from a rebuild until the trigger areas have seen the rebuilt table once: cards and tokens that
-    /// were put in place (not dropped) keep their drawing order when they meet the frames they lie on.
-    /// </summary>
-    public bool Settling => settling.IsOpen;
-
-    private readonly SettlingFrame settling = new();
-
-    private void Settle() => settling.Open(this);
 
     /// <summary>What a die shows before its first roll.</summary>
     public const string DieNotRolled = "–";

@@ -16,8 +16,8 @@ public sealed partial class PlayDeckManager
         if (mode == 3)
         {
             bool toTwo = GetTurn() == 1;
-            SetText(deckNameText, DeckTitle(toTwo ? deckNum2 : deckNum));
-            turn++;
+            SetText(deckNameText, DeckTitle(toTwo ? Table.Deck2 : Table.Deck1));
+            Table.Turn++;
             SetActive(drawCardSlot1, !toTwo);
             SetActive(drawCardSlot2, toTwo);
             foreach (var o in new[] { turn1Rect, turn2Rect, inputField1, inputField2 })
@@ -27,9 +27,9 @@ public sealed partial class PlayDeckManager
         }
         else count = SwitchView();
         SetText(leftCardText, N(count));
-        showTurn++;
-        SetText(turnText, N(showTurn));
-        SetText(playerText, turn % 2 == 1 ? "1" : "2");
+        Table.ShownTurn++;
+        SetText(turnText, N(Table.ShownTurn));
+        SetText(playerText, Table.Turn % 2 == 1 ? "1" : "2");
         RaiseViewChanged();
     }
 
@@ -38,8 +38,8 @@ public sealed partial class PlayDeckManager
         Will(TableAction.OpponentView);
         int count = SwitchView();
         SetText(leftCardText, N(count));
-        SetText(playerText, turn % 2 == 1 ? "1" : "2");
-        SetText(turnText, N(showTurn));
+        SetText(playerText, Table.Turn % 2 == 1 ? "1" : "2");
+        SetText(turnText, N(Table.ShownTurn));
         RaiseViewChanged();
     }
 
@@ -47,10 +47,11 @@ public sealed partial class PlayDeckManager
     private int SwitchView()
     {
         bool fromOne = GetTurn() == 1;
-        SetText(deckNameText, DeckTitle(fromOne ? deckNum2 : deckNum));
-        turn++;
+        SetText(deckNameText, DeckTitle(fromOne ? Table.Deck2 : Table.Deck1));
+        Table.Turn++;
         var cards = CardsOf(fromOne ? 1 : 2);
         HideMarkers();
+        Table.OpponentMarks = 0;
         var markers = fromOne ? opponentSlot : opponentSlot2;
         foreach (var card in cards)
             for (int j = 0; j < 5; j++)
@@ -65,7 +66,9 @@ public sealed partial class PlayDeckManager
                 if (FieldSlots.NumberOf(card.Object) == j + 1)
                 {
                     Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
-                    if (j < markers.Length) markers[j].Show();
+                    if (j >= markers.Length) continue;
+                    markers[j].Show();
+                    Table.OpponentMarks |= 1 << (fromOne ? j : j + 5);
                 }
             }
         // The markers are read off the leaving player's area before it is hidden; its cards keep their drawing order when it is shown again.

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
@@ -9,63 +8,51 @@ using DeckBench.Store;
 namespace DeckBench.Field;
 
 /// <summary>
-/// The whole state of one battle: the three piles, whose turn it is, the hand slots, the erase piles
-/// and the search and erase panels. The scene fills the view references; nothing is ever stored.
+/// The battle table: every table action on the three piles, the turn, the erase piles and the panels,
+/// read from and written into the <see cref="TableManager.Table"/> model, and the view refreshed from
+/// it. The scene fills the view references; <see cref="TableHistory"/> keeps and saves its states.
 /// </summary>
-public sealed partial class PlayDeckManager : Component
+public sealed partial class PlayDeckManager : TableManager
 {
     public const string NoInput = "未入力";
     public const string NoDeckTitle = "デッキ名称未設定";
     public static readonly Vector2 SlotOffset = new(5, 11);
 
-    // Battle.
-    public int mode = 1;
-    internal int turn = 1;
-    internal int showTurn = 1;
-    internal int deckNum = 1, deckNum2 = 2, deckNum3 = 3;
+    /// <summary>The battle's layout (1, 2 or 3 for portrait).</summary>
+    public int mode { get => Table.Layout; set => Table.Layout = value; }
+
     internal int cardNumInDeck, cardNumInDeck2, cardNumInDeck3;
-    internal int cardOrder = 1;
 
     /// <summary>The layout the scene was built for; 0 when the scene accepts any stored layout.</summary>
     public int sceneLayout;
 
     // Draw piles.
-    internal DrawPile pile1 = DrawPile.Empty(), pile2 = DrawPile.Empty(), pile3 = DrawPile.Empty();
-    internal int[] CardNum => pile1.Cells;
-    internal int[] CardNum2 => pile2.Cells;
-    internal int[] CardNum3 => pile3.Cells;
-    internal int memTotalCard => pile1.Size;
-    internal int memTotalCard2 => pile2.Size;
-    internal int memTotalCard3 => pile3.Size;
-    internal int cardLeft => pile1.Left;
-    internal int cardLeft2 => pile2.Left;
-    internal int cardLeft3 => pile3.Left;
-    internal int value;
+    internal DrawPile pile1 => Table.Pile1;
+    internal DrawPile pile2 => Table.Pile2;
+    internal DrawPile pile3 => Table.Extra;
+    internal int[] CardNum => Table.Pile1.Cells;
+    internal int[] CardNum2 => Table.Pile2.Cells;
+    internal int[] CardNum3 => Table.Extra.Cells;
+    internal int memTotalCard => Table.Pile1.Size;
+    internal int memTotalCard2 => Table.Pile2.Size;
+    internal int memTotalCard3 => Table.Extra.Size;
+    internal int cardLeft => Table.Pile1.Left;
+    internal int cardLeft2 => Table.Pile2.Left;
+    internal int cardLeft3 => Table.Extra.Left;
 
     // Hand and field slots.
-    internal readonly bool[] canUse = new bool[7];
-    public SceneObject[] cardSlot = [], cardSlot2 = [];
     public SceneObject? deck2handSlot;
     public SceneObject[] mainSlot = [];
     internal readonly Vector2[] SlotPos = new Vector2[5];
-    public SceneObject[] opponentSlot = [], opponentSlot2 = [];
-    public SceneObject? Turn1, Turn2, canvas, canvas2;
+    public SceneObject? Turn1, Turn2;
 
     // Search panel.
-    internal int selectCard = 1, selectCard2 = 1, selectCard3 = 1;
-    internal int selectCardPos = 1, selectCardPos2 = 1;
-    public SceneObject? CardDrawCan;
+    internal int selectCard3 = 1;
 
     /// <summary>The search panel's title, which names the pile it shows.</summary>
     public Label? searchTitle;
-    public Label? cardSelectName, cardSelectContent, cardSelectLeft, cardSelectNow;
-    public SceneObject? wakuGreen, wakuBlue, wakuPink;
     public SceneObject? normalSelectButtonLeft, normalSelectButtonRight, extraButtonLeft, extraButtonRight;
     public SceneObject? selectCardButtonNormal, selectCardButtonExtra;
-    public bool oldVer;
-
-    /// <summary>Optional picture of the copy shown in the search panel.</summary>
-    public PictureWidget? cardSelectImage;
 
     // Layout 3 turn furniture.
     public SceneObject? drawCardSlot1, drawCardSlot2, turn1Rect, turn2Rect, inputField1, inputField2;
@@ -73,27 +60,17 @@ public sealed partial class PlayDeckManager : Component
     public Picture? blueWaku, greenWaku;
 
     // Labels and tools.
-    public Label? leftCardText, turnText, playerText, deckNameText, diceText, diceText2;
-    public SceneObject? memo, memo1, memo2, memo3, memo4;
+    public Label? turnText, playerText, deckNameText, diceText2;
 
     internal SceneObject? lastCard;
 
     /// <summary>Undo, redo and the saved battle; every table action tells it what it is about to do.</summary>
     public TableHistory? history;
 
-    private void Will(TableAction action) => history?.Touch(action);
+    private protected override void Will(TableAction action) => history?.Touch(action);
 
     /// <summary>Raised after the current player or the view changed, so the scene can recolour its furniture.</summary>
     public event Action? ViewChanged;
-
-    /// <summary>The size of a card picture on a card in the hand (UI units), at which the battle prepares them.</summary>
-    public Vector2 cardPictureSize = new(120, 168);
-
-    // Whether each picture file exists, looked up once per battle.
-    private readonly Dictionary<string, bool> pictures = new(StringComparer.Ordinal);
-
-    private DeckStore Decks => Context.Get<DeckStore>();
-    private PictureFiles Pictures => Context.Get<PictureFiles>();
 
     protected override void OnSceneStart()
     {
@@ -107,30 +84,31 @@ public sealed partial class PlayDeckManager : Component
         }
         Context.Scenes.SetOrientation(mode == 3 ? Orientation.Portrait : Orientation.Landscape);
 
-        online = store.GetInt(DeckKeys.OnlineMode, 0) == 1;
-        extraDeckInPlay = store.GetInt(DeckKeys.UseExtra, 1) == 1;
-        deckNum = store.GetInt(DeckKeys.PlayDeck, 1);
-        deckNum2 = store.GetInt(DeckKeys.PlayDeck2, 2);
-        deckNum3 = store.GetInt(DeckKeys.PlayDeck3, 3);
-        cardNumInDeck = Decks.EntryCount(deckNum, 1);
-        cardNumInDeck2 = Decks.EntryCount(deckNum2, 1);
-        cardNumInDeck3 = Decks.EntryCount(deckNum3, 1);
+        Table.Online = store.GetInt(DeckKeys.OnlineMode, 0) == 1;
+        Table.ExtraDeckInPlay = store.GetInt(DeckKeys.UseExtra, 1) == 1;
+        Table.Deck1 = store.GetInt(DeckKeys.PlayDeck, 1);
+        Table.Deck2 = store.GetInt(DeckKeys.PlayDeck2, 2);
+        Table.ExtraDeck = store.GetInt(DeckKeys.PlayDeck3, 3);
+        cardNumInDeck = Decks.EntryCount(Table.Deck1, 1);
+        cardNumInDeck2 = Decks.EntryCount(Table.Deck2, 1);
+        cardNumInDeck3 = Decks.EntryCount(Table.ExtraDeck, 1);
 
-        pile1 = ExpandPile(deckNum, cardNumInDeck);
-        pile2 = ExpandPile(deckNum2, cardNumInDeck2);
-        pile3 = ExpandPile(deckNum3, cardNumInDeck3);
+        Table.Pile1 = ExpandPile(Table.Deck1, cardNumInDeck);
+        Table.Pile2 = ExpandPile(Table.Deck2, cardNumInDeck2);
+        Table.Extra = ExpandPile(Table.ExtraDeck, cardNumInDeck3);
         SetText(leftCardText, N(cardLeft));
 
         HideMarkers();
         for (int j = 0; j < 5 && j < mainSlot.Length; j++)
             SlotPos[j] = mainSlot[j].LocalPosition + SlotOffset;
         RememberFurniture();
+        BindTexts();
 
-        int e = pile1.EntryAt(1);
-        SetText(cardSelectName, store.GetString(DeckKeys.CardName(deckNum, e), ""));
-        SetText(cardSelectContent, store.GetString(DeckKeys.CardContent(deckNum, e), ""));
+        int e = Table.Pile1.EntryAt(1);
+        SetText(cardSelectName, Decks.CardName(Table.Deck1, e));
+        SetText(cardSelectContent, Decks.CardText(Table.Deck1, e));
         SetText(cardSelectLeft, N(cardLeft));
-        SetText(deckNameText, DeckTitle(deckNum));
+        SetText(deckNameText, DeckTitle(Table.Deck1));
 
         TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));
         PreparePictures();
@@ -142,7 +120,7 @@ public sealed partial class PlayDeckManager : Component
     /// them, off the main thread, so a draw never waits for a file.
     /// </summary>
     private void PreparePictures() =>
-        TableTools.PreparePictures(Context, Pictures, cardPictureSize, LoadPicture, (deckNum, pile1), (deckNum2, pile2), (deckNum3, pile3));
+        TableTools.PreparePictures(Context, Pictures, cardPictureSize, LoadPicture, (Table.Deck1, Table.Pile1), (Table.Deck2, Table.Pile2), (Table.ExtraDeck, Table.Extra));
 
     private DrawPile ExpandPile(int deck, int entries)
     {
@@ -152,13 +130,7 @@ public sealed partial class PlayDeckManager : Component
     }
 
     /// <summary>1 while turn is odd (player 1 is current), 2 while it is even.</summary>
-    public int GetTurn() => turn % 2 == 1 ? 1 : 2;
-
-    public int GetMode() => mode;
-
-    public void increaseCardOrder() => cardOrder++;
-
-    public int getCardOrder() => cardOrder;
+    public int GetTurn() => Table.CurrentPlayer;
 
     public void Reset() => ResetInto("PlayDeckScene");
 
@@ -182,43 +154,15 @@ public sealed partial class PlayDeckManager : Component
         ApplyState(FreshState());
     }
 
-    public void updateCardNum()
-    {
-        Array.Fill(canUse, true);
-        if (mode != 1) return;
-        foreach (var o in Scene.FindAllByTag("PlayCard"))
-            if (o.Get<PlayCardInfo>() is { } info && info.pos is >= 1 and <= 7)
-                canUse[info.pos - 1] = false;
-    }
+    internal override DrawPile PileOf(int player) => Table.PileOf(player);
 
-    internal DrawPile PileOf(int player) => player == 1 ? pile1 : player == 2 ? pile2 : pile3;
+    internal override int DeckOf(int player) => Table.DeckOf(player);
 
-    internal int DeckOf(int player) => player == 1 ? deckNum : player == 2 ? deckNum2 : deckNum3;
+    internal override int CurrentPlayer => Table.CurrentPlayer;
 
-    internal string DeckTitle(int deck) => Context.Store.GetString(DeckKeys.DeckTitle(deck), Shell.ShownTexts.UntitledDeck(Shell.ShownTexts.English(Context.Store)));
+    internal string DeckTitle(int deck) => Decks.Title(deck, Shell.ShownTexts.UntitledDeck(Shell.ShownTexts.English(Context.Store)));
 
-    internal static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    internal static void SetText(Label? label, string text)
-    {
-        if (label != null) label.Text = text;
-    }
-
-    private static void SetActive(SceneObject? o, bool active) => o?.SetActive(active);
-
-    private void HideMarkers()
-    {
-        foreach (var marker in opponentSlot) marker.Hide();
-        foreach (var marker in opponentSlot2) marker.Hide();
-    }
-
-    /// <summary>The path when the picture file exists (looked up once per battle), else null.</summary>
-    private string? LoadPicture(string path)
-    {
-        if (!pictures.TryGetValue(path, out var exists))
-            pictures[path] = exists = File.Exists(path);
-        return exists ? path : null;
-    }
 
     private void RaiseViewChanged()
     {

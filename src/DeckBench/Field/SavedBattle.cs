@@ -81,9 +81,9 @@ public static class SavedBattle
     /// <summary>"Flame Dragons vs Forest Guardians", the decks of the battle as the title and setup show them.</summary>
     public static string Decks(IPreferenceStore store, BattleState s, bool english)
     {
-        string Title(int d) => store.GetString(DeckKeys.DeckTitle(d), english ? "Deck " + d : "デッキ" + d);
-        string decks = s.Online ? Title(s.Deck1) : Title(s.Deck1) + (english ? " vs " : " 対 ") + Title(s.Deck2);
-        return decks;
+        var decks = new DeckStore(store);
+        string Title(int d) => decks.Title(d, english ? "Deck " + d : "デッキ" + d);
+        return s.Online ? Title(s.Deck1) : Title(s.Deck1) + (english ? " vs " : " 対 ") + Title(s.Deck2);
     }
 
     /// <summary>"Layout 1 · turn 5", where the saved battle stands.</summary>

@@ -32,13 +32,14 @@ internal static class TableTools
         float k = context.Screen.ScaleFactor;
         int w = (int)MathF.Ceiling(cardPictureSize.X * k), h = (int)MathF.Ceiling(cardPictureSize.Y * k);
         var seen = new HashSet<int>();
+        var deckStore = context.Get<DeckStore>();
         foreach (var (deck, pile) in decks)
         {
             if (pile.Size == 0) continue;
             if (existing(pictures.BackImagePath(deck)) is { } back) cache.Prefetch(back, w, h);
             for (int i = 1; i <= pile.Size; i++)
             {
-                int n = context.Store.GetInt(DeckKeys.CardImage(deck, pile.EntryAt(i)), 0);
+                int n = deckStore.PictureNumber(deck, pile.EntryAt(i));
                 if (n != 0 && seen.Add(n) && existing(pictures.CardImagePath(n)) is { } path) cache.Prefetch(path, w, h);
             }
         }
@@ -60,4 +61,24 @@ internal static class TableTools
     {
         for (int i = 0; i < pages.Length; i++) pages[i]?.SetActive(i == n - 1);
     }
+}
+
+/// <summary>Holds a token object's entry in the table model; the entry leaves the model with the token.</summary>
+public sealed class TokenEntry : Component
+{
+    public TableToken Token { get; } = new();
+
+    public Table? Table { get; init; }
+
+    /// <summary>Writes where the engine put the token (a drag, the drawing order) into its entry.</summary>
+    public void StorePlace(int area, int order)
+    {
+        var at = Object.LocalPosition;
+        Token.X = at.X;
+        Token.Y = at.Y;
+        Token.Area = area;
+        Token.Order = order;
+    }
+
+    protected override void OnRemoved() => Table?.Tokens.Remove(Token);
 }

@@ -32,6 +32,9 @@ public sealed class HandCover : Component, IFrameStep
     public static bool SettingOn(Engine.Storage.IPreferenceStore store, bool online) =>
         online ? store.GetInt(DeckKeys.HideHandOnline, 0) == 1 : store.GetInt(DeckKeys.HideHand, 1) == 1;
 
+    public static void SetSetting(Engine.Storage.IPreferenceStore store, bool online, bool on) =>
+        store.SetInt(online ? DeckKeys.HideHandOnline : DeckKeys.HideHand, on ? 1 : 0);
+
     protected override void OnSceneStart()
     {
         var store = Context.Store;
@@ -46,7 +49,7 @@ public sealed class HandCover : Component, IFrameStep
     public void SetEnabled(bool on)
     {
         if (manager == null || manager.mode == 3) return;
-        Context.Store.SetInt(manager.online ? DeckKeys.HideHandOnline : DeckKeys.HideHand, on ? 1 : 0);
+        SetSetting(Context.Store, manager.Table.Online, on);
         Enabled = on;
         Reveal();
     }
@@ -57,7 +60,7 @@ public sealed class HandCover : Component, IFrameStep
     /// <summary>The current player shows their hand (the panel's click).</summary>
     public void Reveal()
     {
-        if (manager != null) revealed = (manager.GetTurn(), manager.showTurn);
+        if (manager != null) revealed = (manager.GetTurn(), manager.Table.ShownTurn);
     }
 
     public void OnFrame()
@@ -65,7 +68,7 @@ public sealed class HandCover : Component, IFrameStep
         if (manager == null) return;
         int player = manager.GetTurn();
         bool opponent = manager.opponentView?.hidden ?? false;
-        bool cover = Enabled && (opponent || revealed != (player, manager.showTurn));
+        bool cover = Enabled && (opponent || revealed != (player, manager.Table.ShownTurn));
         bool ask = cover && !opponent;
         if (panel != null && panel.ActiveSelf != ask) panel.SetActive(ask);
         if (ask && caption != null && captionFor != player)

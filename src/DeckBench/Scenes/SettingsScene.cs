@@ -5,6 +5,7 @@ using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.FieldCards;
 using DeckBench.Shell;
 using DeckBench.Store;
 
@@ -36,12 +37,12 @@ public static class SettingsScene
             ScreenKit.Button(scene, "BackupButton", scene.Find("Header"), new Vector2(scene.Context.Screen.CanvasSize.X / 2 - 100, 0), new Vector2(170, 60),
                 "バックアップ", "Backup", () => nav.goToScene(BackupScene.Name), ButtonStyle.Ghost, Theme.FontBody);
 
-        var preview = scene.AddPanel("PreviewCard", null, new Vector2(0, 390), new Vector2(Width, 260), Theme.Surface, 16, shadow: true);
-        ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, 106), new Vector2(Width - 40, 32), "プレビュー", "Preview", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
-        var swatch = scene.AddPicture("PreviewSwatch", preview, new Vector2(0, -14), new Vector2(Width - 40, 180));
+        var preview = scene.AddPanel("PreviewCard", null, new Vector2(0, 420), new Vector2(Width, 200), Theme.Surface, 16, shadow: true);
+        ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, 76), new Vector2(Width - 40, 32), "プレビュー", "Preview", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
+        var swatch = scene.AddPicture("PreviewSwatch", preview, new Vector2(0, -14), new Vector2(Width - 40, 120));
         swatch.CornerRadius = 10;
         MockScreen(scene, swatch.Object);
-        var hex = scene.AddLabel("PreviewValue", preview, new Vector2(Width / 2 - 110, 106), new Vector2(190, 32), "", Theme.FontSmall + 1, TextAlign.Right, Theme.TextDim);
+        var hex = scene.AddLabel("PreviewValue", preview, new Vector2(Width / 2 - 110, 76), new Vector2(190, 32), "", Theme.FontSmall + 1, TextAlign.Right, Theme.TextDim);
 
         var sliders = new Slider[3];
         var presetEdges = new Panel[Presets.Length];
@@ -67,7 +68,7 @@ public static class SettingsScene
             }
         }
 
-        var panel = scene.AddPanel("ChannelPanel", null, new Vector2(0, 92), new Vector2(Width, 276), Theme.Surface, 16);
+        var panel = scene.AddPanel("ChannelPanel", null, new Vector2(0, 152), new Vector2(Width, 276), Theme.Surface, 16);
         for (int i = 0; i < 3; i++)
         {
             var (name, ja, en, ink) = names[i];
@@ -84,13 +85,13 @@ public static class SettingsScene
             values[i] = scene.AddLabel("Value" + name, row, new Vector2((Width - 40) / 2 - 36, 0), new Vector2(72, 40), "", Theme.FontButton, TextAlign.Right, Theme.Text);
         }
 
-        ScreenKit.Text(scene, "PresetTitle", null, new Vector2(0, -80), new Vector2(Width, 32), "おすすめの色", "Suggested colours", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "PresetTitle", null, new Vector2(0, -20), new Vector2(Width, 32), "おすすめの色", "Suggested colours", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
         float pw = 88, gap = (Width - Presets.Length * pw) / (Presets.Length - 1);
         for (int i = 0; i < Presets.Length; i++)
         {
             var (r, g, b) = Presets[i];
             var p = ScreenKit.Tile(scene, "Preset" + (i + 1).ToString(CultureInfo.InvariantCulture), null,
-                new Vector2(-Width / 2 + pw / 2 + i * (pw + gap), -140), new Vector2(pw, 64), () =>
+                new Vector2(-Width / 2 + pw / 2 + i * (pw + gap), -80), new Vector2(pw, 64), () =>
                 {
                     sliders[0].Value = r / 255f;
                     sliders[1].Value = g / 255f;
@@ -100,7 +101,7 @@ public static class SettingsScene
             presetEdges[i] = p.Object.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 12, BorderWidth = 2, BorderColor = Theme.Border });
         }
 
-        ScreenKit.Button(scene, "ApplyButton", null, new Vector2(0, -256), new Vector2(Width, 76), "この色にする", "Apply", () =>
+        ScreenKit.Button(scene, "ApplyButton", null, new Vector2(0, -196), new Vector2(Width, 76), "この色にする", "Apply", () =>
         {
             setter.ChangeR(Channel(sliders[0]));
             setter.ChangeG(Channel(sliders[1]));
@@ -109,19 +110,20 @@ public static class SettingsScene
         // The field background is the other look the user sets; it shares the row with the reset.
         bool background = scene.Context.Scenes.Has("InsertBackGround");
         if (background)
-            ScreenKit.Button(scene, "FieldBackgroundButton", null, new Vector2(Width / 4 + 6, -352), new Vector2(Width / 2 - 12, 64),
+            ScreenKit.Button(scene, "FieldBackgroundButton", null, new Vector2(Width / 4 + 6, -292), new Vector2(Width / 2 - 12, 64),
                 "フィールド背景の画像…", "Field background…", nav.insertCardBackGround);
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(background ? -Width / 4 - 6 : 0, -352), new Vector2(background ? Width / 2 - 12 : Width, 64),
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(background ? -Width / 4 - 6 : 0, -292), new Vector2(background ? Width / 2 - 12 : Width, 64),
             background ? "初期設定の色に戻す" : "初期設定に戻す (37, 37, 37)", background ? "Reset to default colour" : "Reset to default (37, 37, 37)", () =>
         {
             setter.ChangeR(DefaultChannel);
             setter.ChangeG(DefaultChannel);
             setter.ChangeB(DefaultChannel);
         });
-        ScreenKit.Text(scene, "Note", null, new Vector2(0, -416), new Vector2(Width, 40),
+        ScreenKit.Text(scene, "Note", null, new Vector2(0, -356), new Vector2(Width, 40),
             "選んだ色はすべての画面の背景に使われます。", "The colour is used as the background of every screen.", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         WindowSizeRow(scene);
         PictureMemoryRow(scene);
+        HiddenHandRow(scene);
 
         Refresh();
     }
@@ -130,7 +132,7 @@ public static class SettingsScene
     private static void WindowSizeRow(Scene scene)
     {
         var placements = new WindowPlacements(scene.Context.Store);
-        var row = scene.AddPanel("WindowSizeRow", null, new Vector2(0, -492), new Vector2(Width, 80), Theme.Surface, 16);
+        var row = scene.AddPanel("WindowSizeRow", null, new Vector2(0, -432), new Vector2(Width, 72), Theme.Surface, 16);
         ScreenKit.Text(scene, "WindowSizeText", row, new Vector2(-70, 0), new Vector2(Width - 200, 72),
             "すべての画面で同じウィンドウの大きさを使う（縦向きの画面は横長のウィンドウに収めて表示）",
             "One window size for every screen (portrait screens are shown inside the landscape window)", Theme.FontSmall, TextAlign.Left);
@@ -151,10 +153,39 @@ public static class SettingsScene
         Show();
     }
 
+    // Two players on one screen: whether the waiting player's hand is covered, set apart for the normal and the online door.
+    private static void HiddenHandRow(Scene scene)
+    {
+        var store = scene.Context.Store;
+        var row = scene.AddPanel("HiddenHandRow", null, new Vector2(0, -592), new Vector2(Width, 72), Theme.Surface, 16);
+        ScreenKit.Text(scene, "HiddenHandText", row, new Vector2(-172, 0), new Vector2(Width - 364, 64),
+            "ターン交代で相手の手札を隠す（1画面で2人）", "Cover the waiting player's hand (two on one screen)", Theme.FontSmall, TextAlign.Left);
+        foreach (bool online in new[] { false, true })
+        {
+            var toggle = scene.AddButton(online ? "HiddenHandOnlineToggle" : "HiddenHandToggle", row,
+                new Vector2(online ? Width / 2 - 92 : Width / 2 - 260, 0), new Vector2(160, 52), "", null, ButtonStyle.Secondary, Theme.FontSmall);
+            var caption = toggle.Caption()!;
+            void Show()
+            {
+                bool on = HandCover.SettingOn(store, online);
+                toggle.Style = on ? ButtonStyle.Primary : ButtonStyle.Secondary;
+                caption.Color = on ? Theme.AccentText : Theme.Text;
+                caption.Text = online ? ScreenKit.Tr(scene, on ? "オンライン オン" : "オンライン オフ", on ? "Online: on" : "Online: off")
+                    : ScreenKit.Tr(scene, on ? "通常 オン" : "通常 オフ", on ? "Normal: on" : "Normal: off");
+            }
+            toggle.OnClick = () =>
+            {
+                HandCover.SetSetting(store, online, !HandCover.SettingOn(store, online));
+                Show();
+            };
+            Show();
+        }
+    }
+
     // The picture cache's bound: more keeps more screens' pictures ready, less leaves more memory to the rest of the system.
     private static void PictureMemoryRow(Scene scene)
     {
-        var row = scene.AddPanel("PictureMemoryRow", null, new Vector2(0, -584), new Vector2(Width, 80), Theme.Surface, 16);
+        var row = scene.AddPanel("PictureMemoryRow", null, new Vector2(0, -512), new Vector2(Width, 72), Theme.Surface, 16);
         ScreenKit.Text(scene, "PictureMemoryText", row, new Vector2(-130, 0), new Vector2(Width - 320, 72),
             "画像に使うメモリ", "Picture memory", Theme.FontBody, TextAlign.Left);
         var value = scene.AddLabel("PictureMemoryValue", row, new Vector2(Width / 2 - 140, 0), new Vector2(132, 44), "", Theme.FontBody, TextAlign.Center, Theme.Text);

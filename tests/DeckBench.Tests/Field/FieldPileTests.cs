@@ -59,7 +59,7 @@ public class FieldPileTests
         h.Load("PlayDeckScene");
         h.Frames(1);
         var m = h.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
-        Assert.Equal((1, 2, 3), (m.deckNum, m.deckNum2, m.deckNum3));
+        Assert.Equal((1, 2, 3), (m.Table.Deck1, m.Table.Deck2, m.Table.ExtraDeck));
         Assert.Equal(0, m.cardLeft);
         Assert.Equal("デッキ名称未設定", h.Scene.FindComponent<Engine.Ui.Label>("DeckNameText")!.Text);
         Assert.False(h.Scene.Find("backGroundImage")!.ActiveSelf);

@@ -143,6 +143,12 @@ public class FieldRandomWalkTests
             if (!onTable.Add((pile, c.cardNum))) return $"two cards stand for cell {c.cardNum} of pile {pile}";
             if (m.PileOf(pile).StateAt(c.cardNum) != CopyState.Out) return $"a card stands for cell {c.cardNum} of pile {pile}, which is {m.PileOf(pile).StateAt(c.cardNum)}";
         }
+        // The table model lists exactly the card objects on the table, each by the entry the card shows.
+        if (m.Table.Cards.Count != cards.Count || cards.Any(c => !m.Table.Cards.Contains(c.Card)))
+            return $"the table model lists {m.Table.Cards.Count} cards, the table holds {cards.Count}";
+        var tokens = f.Cards("token");
+        if (m.Table.Tokens.Count != tokens.Count || tokens.Any(t => t.Get<TokenEntry>() is not { } e || !m.Table.Tokens.Contains(e.Token)))
+            return $"the table model lists {m.Table.Tokens.Count} tokens, the table holds {tokens.Count}";
         for (int p = 1; p <= 3; p++)
         {
             var pile = m.PileOf(p);

@@ -141,8 +141,8 @@ public class FieldTurnTests
         Assert.Empty(f.Cards("PlayCard2"));
         f.H.Tap("ShowOpponentButton");
         Assert.Equal(1, m.GetTurn());
-        Assert.Equal(3, m.turn);
-        Assert.Equal(1, m.showTurn);
+        Assert.Equal(3, m.Table.Turn);
+        Assert.Equal(1, m.Table.ShownTurn);
         Assert.True(f.Scene.Find("DeckColumn")!.ActiveSelf);
     }
 
@@ -174,7 +174,7 @@ public class FieldTurnTests
             Assert.Equal(0, FieldHandTests.Norm(o.LocalRotation));
         Assert.True(m.drawCardSlot1.ActiveSelf);
         Assert.Same(m.greenWaku, m.deckWaku.Picture);
-        Assert.Equal(3, m.showTurn);
+        Assert.Equal(3, m.Table.ShownTurn);
         Assert.Equal(Vector2.Zero, m.Turn1!.Position);
         Assert.Equal(Vector2.Zero, m.Turn2!.Position);
     }

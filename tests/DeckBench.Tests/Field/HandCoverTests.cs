@@ -79,4 +79,22 @@ public class HandCoverTests
         Assert.False(Asking(f));
         Assert.False(f.Info(f.Cards()[0]).IsHidden);
     }
+
+    [Theory]
+    [InlineData(0, "HiddenHandToggle", "Normal: on", "Normal: off")]
+    [InlineData(1, "HiddenHandOnlineToggle", "Online: off", "Online: on")]
+    public void The_Settings_Screen_Switches_Each_Doors_Cover_And_The_Field_Follows(int online, string toggle, string before, string after)
+    {
+        var f = new FieldFixture(1, online: online, english: true);
+        f.H.Load(Scenes.ShellScenes.Settings);
+        f.H.Frames(1);
+        string Caption() => f.Scene.Require(toggle).FindChild("Text")!.Get<Engine.Ui.Label>()!.Text;
+        Assert.Equal(before, Caption());
+        f.H.Tap(toggle);
+        Assert.Equal(after, Caption());
+        // The other door keeps its own setting.
+        Assert.Equal(online == 1, HandCover.SettingOn(f.H.Store, online == 0));
+        f.Start(1);
+        Assert.Equal(online == 1, f.Scene.FindComponent<HandCover>("HandCoverManager")!.Enabled);
+    }
 }

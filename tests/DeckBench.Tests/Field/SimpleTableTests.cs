@@ -169,6 +169,9 @@ public sealed class SimpleTableTests
         f.DragTo(second, f.Scene.Require("RestoreCard").WorldUiPosition);
         f.H.Frames(2);
         Assert.True(m.pile1.IsAvailable(cell2));
+        // The simple table keeps its cards in the table model too: both left it with their objects.
+        m.drawCard();
+        Assert.Equal([f.Info(m.lastCard!).Card], m.Table.Cards);
     }
 
     [Fact]

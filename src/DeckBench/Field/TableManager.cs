@@ -1,0 +1,405 @@
+using System.Globalization;
+using System.Numerics;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Field;
+
+/// <summary>
+/// What the battle table and the simple table do alike: the player areas and hand slots, the pile
+/// search panel, tokens, the die, the memo pages, the notice, and showing a card's name, text and picture.
+/// The scene fills the view references.
+/// </summary>
+public abstract class TableManager : Component
+{
+    /// <summary>The table as it stands: piles, turn, tools and one entry per card and token; the one source of truth the field reads and writes.</summary>
+    public Table Table { get; } = new();
+
+    /// <summary>The table model of the scene's battle, or null on a scene without a table.</summary>
+    public static Table? TableIn(Scene scene) => scene.FindComponent<TableManager>("PlayDeckManager")?.Table;
+
+    /// <summary>Where a new card object appears before it is put into its place (scene units).</summary>
+    protected static readonly Vector2 SpawnPosition = new(0, 2);
+
+    // Player areas and hand slots.
+    public SceneObject? canvas, canvas2;
+    public SceneObject[] cardSlot = [], cardSlot2 = [];
+    internal readonly bool[] canUse = new bool[7];
+
+    /// <summary>The opponent markers over each player's main frames, shown for the frames the other player's cards lie in.</summary>
+    public SceneObject[] opponentSlot = [], opponentSlot2 = [];
+
+    // Search panel.
+    internal int selectCard = 1, selectCard2 = 1;
+    internal int selectCardPos = 1, selectCardPos2 = 1;
+    internal int value;
+    public SceneObject? CardDrawCan;
+    public Label? cardSelectName, cardSelectContent, cardSelectLeft, cardSelectNow;
+    public SceneObject? wakuGreen, wakuBlue, wakuPink;
+
+    /// <summary>Optional picture of the copy shown in the search panel.</summary>
+    public PictureWidget? cardSelectImage;
+
+    // Labels and tools.
+    public Label? leftCardText, diceText;
+    public SceneObject? memo, memo1, memo2, memo3, memo4;
+
+    /// <summary>Shows a short note on the field (why an action did nothing).</summary>
+    public FieldNotice? notice;
+
+    /// <summary>Raised when a memo page is shown, so the tabs can mark the page.</summary>
+    public event Action<int>? MemoPageShown;
+
+    /// <summary>The size of a card picture on a card in the hand (UI units), at which the battle prepares them.</summary>
+    public Vector2 cardPictureSize = new(120, 168);
+
+    // Whether each picture file exists, looked up once per battle.
+    private readonly Dictionary<string, bool> pictures = new(StringComparer.Ordinal);
+
+    protected DeckStore Decks => Context.Get<DeckStore>();
+    protected PictureFiles Pictures => Context.Get<PictureFiles>();
+
+    /// <summary>1 while player 1 is the current player, 2 while player 2 is.</summary>
+    internal abstract int CurrentPlayer { get; }
+
+    internal abstract DrawPile PileOf(int player);
+
+    internal abstract int DeckOf(int player);
+
+    /// <summary>Puts copy k of the player's pile into the first free hand slot; the card, or null when none is free.</summary>
+    private protected abstract SceneObject? PlaceFromPile(int player, int k, bool faceUp, bool logTestPos);
+
+    /// <summary>The table is about to change by the action (undo and the saved battle listen).</summary>
+    private protected virtual void Will(TableAction action) { }
+
+    /// <summary>Whether a card in a hand slot keeps the slot taken; otherwise every slot counts as free.</summary>
+    private protected virtual bool TracksHandSlots => true;
+
+    internal void Notify(string japanese, string english) => notice?.Show(japanese, english);
+
+    private protected void NotifyEmptyPile() => Notify("山札にカードがありません", "No cards left in your pile");
+
+    private protected void NotifyHandFull() => Notify("手札がいっぱいです（7枚）", "Your hand is full (7 cards)");
+
+    // ---- Where the cards lie ----
+
+    /// <summary>The cards lying in the player's area: their own and the extra deck cards they took.</summary>
+    internal List<PlayCardInfo> CardsOf(int player)
+    {
+        var result = new List<PlayCardInfo>();
+        var area = player == 1 ? canvas : canvas2;
+        if (area == null) return result;
+        foreach (var child in area.Children)
+            if (!child.IsRemoving && child.Get<PlayCardInfo>() is { Reported: false } info) result.Add(info);
+        return result;
+    }
+
+    /// <summary>The player's hand frames, slot 0 to 6.</summary>
+    internal SceneObject[] HandFrames(int player) => player == 1 ? cardSlot : cardSlot2;
+
+    /// <summary>A hand slot is taken exactly while a card of the player lies in it (measured now, not at the last overlap step).</summary>
+    internal bool HandSlotTaken(int player, int slot, List<PlayCardInfo> cards)
+    {
+        var frames = HandFrames(player);
+        if (slot < 0 || slot >= frames.Length) return false;
+        foreach (var card in cards)
+            if (FieldSlots.LiesIn(card.Object, frames[slot])) return true;
+        return false;
+    }
+
+    /// <summary>Hand slot flags: free unless a card of the player lies in the slot (where slots are tracked).</summary>
+    private protected void ComputeHandFlags(int player)
+    {
+        Array.Fill(canUse, true);
+        if (!TracksHandSlots) return;
+        var cards = CardsOf(player);
+        for (int i = 0; i < canUse.Length; i++) canUse[i] = !HandSlotTaken(player, i, cards);
+    }
+
+    /// <summary>How many of the player's cards lie in their hand frames (shown every frame, so it allocates nothing).</summary>
+    public int HandCount(int player)
+    {
+        var frames = HandFrames(player);
+        var area = player == 1 ? canvas : canvas2;
+        if (area == null || frames.Length == 0) return 0;
+        int count = 0;
+        var children = area.Children;
+        for (int c = 0; c < children.Count; c++)
+        {
+            var child = children[c];
+            if (child.IsRemoving || child.Get<PlayCardInfo>() is not { Reported: false }) continue;
+            for (int i = 0; i < frames.Length; i++)
+                if (FieldSlots.LiesIn(child, frames[i]))
+                {
+                    count++;
+                    break;
+                }
+        }
+        return count;
+    }
+
+    private protected void HideMarkers()
+    {
+        foreach (var marker in opponentSlot) marker.Hide();
+        foreach (var marker in opponentSlot2) marker.Hide();
+    }
+
+    /// <summary>
+    /// True from a rebuild, or a player area shown again, until the trigger areas have seen the table once:
+    /// cards and tokens that were put in place (not dropped) keep their drawing order when they meet the
+    /// frames they lie on.
+    /// </summary>
+    public bool Settling => settling.IsOpen;
+
+    private readonly SettlingFrame settling = new();
+
+    private protected void Settle() => settling.Open(this);
+
+    // ---- Draw pile search ----
+
+    /// <summary>Sets up the search panel's title and buttons for the pile (the battle table also has the extra deck's).</summary>
+    private protected virtual void PrepareSearch() { }
+
+    public void showDrawDeck()
+    {
+        PrepareSearch();
+        SetActive(CardDrawCan, true);
+        int p = CurrentPlayer;
+        var pile = PileOf(p);
+        if (pile.Left == 0)
+        {
+            Context.Log.Write("Out of cards!");
+            ShowSearchEmpty();
+            return;
+        }
+        SetActive(wakuGreen, p == 1);
+        SetActive(wakuBlue, p == 2);
+        SetActive(wakuPink, false);
+        SetText(cardSelectLeft, N(pile.Left));
+        int i = pile.NextAvailable(0);
+        if (i == 0) return;
+        ShowSearchCard(DeckOf(p), pile.EntryAt(i));
+        SetSelection(p, i);
+        if (p == 1) selectCardPos = 1; else selectCardPos2 = 1;
+        SetText(cardSelectNow, "1");
+    }
+
+    public void exitDrawDeck() => SetActive(CardDrawCan, false);
+
+    public void selectLeft() => MoveSelection(-1);
+
+    public void selectRight() => MoveSelection(+1);
+
+    private void MoveSelection(int direction)
+    {
+        int p = CurrentPlayer;
+        var pile = PileOf(p);
+        SetText(cardSelectLeft, N(pile.Left));
+        int from = Selection(p);
+        int i = direction < 0 ? pile.PreviousAvailable(from) : pile.NextAvailable(from);
+        if (i == 0) return;
+        SetSelection(p, i);
+        ShowSearchCard(DeckOf(p), pile.EntryAt(i));
+        SetText(cardSelectNow, N(pile.PositionOf(i)));
+    }
+
+    /// <summary>Whether the search panel's arrow in the direction (−1, +1) reaches another copy, so it can look disabled.</summary>
+    public bool CanMoveSelection(int direction)
+    {
+        var pile = PileOf(CurrentPlayer);
+        int from = Selection(CurrentPlayer);
+        return (direction < 0 ? pile.PreviousAvailable(from) : pile.NextAvailable(from)) != 0;
+    }
+
+    public void select()
+    {
+        Will(TableAction.TakeFromPile);
+        int p = CurrentPlayer;
+        int k = Selection(p);
+        value = k;
+        if (p == 1) Context.Log.Write("Select card : " + N(k));
+        NotifyTake(TakeBySearch(p, k));
+    }
+
+    public void selectNum(int num)
+    {
+        Will(TableAction.TakeFromPile);
+        NotifyTake(TakeNum(num));
+    }
+
+    private protected TakeResult TakeNum(int num)
+    {
+        value = num;
+        return TakeBySearch(CurrentPlayer, num);
+    }
+
+    /// <summary>Why a take from the pile did nothing, or <see cref="TakeResult.Taken"/>.</summary>
+    internal enum TakeResult { Taken, EmptyPile, LastCopy, HandFull, NotInPile }
+
+    private TakeResult TakeBySearch(int p, int k)
+    {
+        var pile = PileOf(p);
+        if (pile.Left == 0) return TakeResult.EmptyPile;
+        // The last copy of a pile is drawn, not taken by search.
+        if (pile.Left < 2) return TakeResult.LastCopy;
+        if (!pile.IsAvailable(k)) return TakeResult.NotInPile;
+        if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return TakeResult.HandFull;
+        SetText(cardSelectLeft, N(pile.Left));
+        SetText(leftCardText, N(pile.Left));
+        int from = Selection(p);
+        int next = pile.NextAvailable(from);
+        if (next == 0) next = pile.PreviousAvailable(from);
+        if (next == 0) return TakeResult.Taken;
+        SetSelection(p, next);
+        ShowSearchCard(DeckOf(p), pile.EntryAt(next));
+        SetText(cardSelectNow, N(pile.PositionOf(next)));
+        return TakeResult.Taken;
+    }
+
+    private void NotifyTake(TakeResult result)
+    {
+        switch (result)
+        {
+            case TakeResult.EmptyPile: NotifyEmptyPile(); break;
+            case TakeResult.LastCopy: Notify("最後の1枚は探して取れません。ドローしてください", "The last card of a pile can only be drawn"); break;
+            case TakeResult.HandFull: NotifyHandFull(); break;
+            case TakeResult.NotInPile: Notify("そのカードはもう山札にありません", "That card is no longer in the pile"); break;
+        }
+    }
+
+    private protected int Selection(int p) => p == 1 ? selectCard : selectCard2;
+
+    private protected void SetSelection(int p, int i)
+    {
+        if (p == 1) selectCard = i; else selectCard2 = i;
+    }
+
+    private protected void ShowSearchCard(int deck, int entry) => ShowCard(cardSelectName, cardSelectContent, cardSelectImage, deck, entry);
+
+    private protected void ShowSearchEmpty()
+    {
+        ShowCard(cardSelectName, cardSelectContent, cardSelectImage, 0, 0);
+        SetText(cardSelectNow, "0");
+        SetText(cardSelectLeft, "0");
+    }
+
+    // ---- Tokens, the die and the memo pages ----
+
+    public void createYellowToken() => CreateToken("YellowToken");
+
+    public void createRedToken() => CreateToken("RedToken");
+
+    private void CreateToken(string template)
+    {
+        Will(TableAction.Token);
+        int p = CurrentPlayer;
+        TokenCreated(TableTools.CreateToken(Scene, template, p == 1 ? canvas : canvas2, p), p);
+    }
+
+    /// <summary>A token was put on the table: it joins the model (the portrait table also draws it at its own scale).</summary>
+    private protected virtual void TokenCreated(SceneObject token, int area) => JoinTable(token, area);
+
+    /// <summary>The token's entry in the table model, made when the token is new to it.</summary>
+    private protected TableToken JoinTable(SceneObject token, int area)
+    {
+        var entry = token.Get<TokenEntry>() ?? token.Add(new TokenEntry { Table = Table });
+        entry.Token.Kind = token.Name;
+        entry.StorePlace(area, entry.Token.Order);
+        if (!Table.Tokens.Contains(entry.Token)) Table.Tokens.Add(entry.Token);
+        return entry.Token;
+    }
+
+    public void rollDice() => Roll(6, diceText);
+
+    /// <summary>Rolls a die of the sides and shows the roll.</summary>
+    private protected void Roll(int sides, Label? shown)
+    {
+        Will(TableAction.Die);
+        int roll = Context.Random.Range(1, sides + 1);
+        Rolled(sides, roll);
+        SetText(shown, N(roll));
+    }
+
+    /// <summary>A die was rolled (the battle table keeps the last rolls).</summary>
+    private protected virtual void Rolled(int sides, int roll) { }
+
+    public void showMemoButton()
+    {
+        memo1Button();
+        SetActive(memo, true);
+    }
+
+    public void exitMemoButton()
+    {
+        foreach (var page in new[] { memo1, memo2, memo3, memo4 }) SetActive(page, false);
+        SetActive(memo, false);
+    }
+
+    public void memo1Button() => ShowMemoPage(1);
+    public void memo2Button() => ShowMemoPage(2);
+    public void memo3Button() => ShowMemoPage(3);
+    public void memo4Button() => ShowMemoPage(4);
+
+    private void ShowMemoPage(int n)
+    {
+        TableTools.ShowMemoPage(n, memo1, memo2, memo3, memo4);
+        MemoPageShown?.Invoke(n);
+    }
+
+    // ---- Showing cards ----
+
+    /// <summary>Name, text, card back and picture of entry e of deck d on a new card; one flip shows the face.</summary>
+    private protected void FillCard(SceneObject card, int d, int e, bool faceUp, string notEntered)
+    {
+        var decks = Decks;
+        SetText(card.FindDescendant("NameText")?.Get<Label>(), decks.CardName(d, e, notEntered));
+        SetText(card.FindDescendant("ContentText")?.Get<Label>(), decks.CardText(d, e, notEntered));
+        ShowPicture(card.FindDescendant("BackImageSquare")?.Get<PictureWidget>(), LoadPicture(Pictures.BackImagePath(d)));
+        var info = card.Require<PlayCardInfo>();
+        if (faceUp) info.flipCard();
+        ShowPicture(card.FindDescendant("ImageSquare")?.Get<PictureWidget>(), CardPicture(d, e));
+        info.SyncTextSide();
+    }
+
+    /// <summary>Name, text and picture of entry e of deck d in a panel; entry 0 empties them.</summary>
+    private protected void ShowCard(Label? name, Label? content, PictureWidget? image, int d, int e)
+    {
+        SetText(name, e == 0 ? "" : Decks.CardName(d, e));
+        SetText(content, e == 0 ? "" : Decks.CardText(d, e));
+        ShowPicture(image, e == 0 ? null : CardPicture(d, e));
+    }
+
+    /// <summary>The picture file of entry e of deck d, or null when it has none (or the file is gone).</summary>
+    private protected string? CardPicture(int d, int e)
+    {
+        int n = Decks.PictureNumber(d, e);
+        return n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null;
+    }
+
+    /// <summary>The path when the picture file exists (looked up once per battle), else null.</summary>
+    private protected string? LoadPicture(string path)
+    {
+        if (!pictures.TryGetValue(path, out var exists))
+            pictures[path] = exists = File.Exists(path);
+        return exists ? path : null;
+    }
+
+    /// <summary>Shows the picture file (decoded at the widget's size through the picture cache), or nothing.</summary>
+    private protected static void ShowPicture(PictureWidget? widget, string? path)
+    {
+        if (widget == null) return;
+        widget.Picture = null;
+        widget.FilePath = path;
+        widget.Color = path != null ? Engine.Rendering.Rgba.White : new Engine.Rendering.Rgba(1, 1, 1, 0);
+    }
+
+    internal static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    internal static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    private protected static void SetActive(SceneObject? o, bool active) => o?.SetActive(active);
+}
