@@ -48,22 +48,22 @@ else
     host.Load("PlayDeckScene3");
 }
 host.Frames(2);
-var m = host.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
-Console.WriteLine("ready " + m.counter!.count.ToString(CultureInfo.InvariantCulture));
+var m = host.Scene.FindComponent<Battle>("PlayDeckManager")!;
+Console.WriteLine("ready " + m.Counter!.Count.ToString(CultureInfo.InvariantCulture));
 var random = new Random(Environment.ProcessId);
 while (true)
 {
     switch (random.Next(6))
     {
-        case 0: m.drawCard(); break;
-        case 1: m.drawCardBack(); break;
-        case 2: m.changeTurn(); break;
-        case 3: m.createYellowToken(); break;
-        case 4: m.rollDice12(); break;
-        default: m.ChangeDeleteSlot(); break;
+        case 0: m.Draw(); break;
+        case 1: m.DrawFaceDown(); break;
+        case 2: m.EndTurn(); break;
+        case 3: m.AddYellowToken(); break;
+        case 4: m.RollDieTwelve(); break;
+        default: m.ToggleEraseInto(); break;
     }
     host.Frames(1);
-    m.counter.increaseCounter();
+    m.Counter.Increase();
     host.Frames(2);
     store.Flush();
     if (store.LastFlushError != null)
@@ -71,5 +71,5 @@ while (true)
         Console.WriteLine("error " + store.LastFlushError);
         return 1;
     }
-    Console.WriteLine("flushed " + m.counter.count.ToString(CultureInfo.InvariantCulture));
+    Console.WriteLine("flushed " + m.Counter.Count.ToString(CultureInfo.InvariantCulture));
 }

@@ -59,7 +59,7 @@ public class ArchitectureTests
                 foreach (var ns in namespaces)
                     if (line.Contains(ns, StringComparison.Ordinal)) found.Add($"{Path.GetFileName(file)}:{i + 1} names {ns}");
                 // A type is reached through a using (caught above) or qualified by the namespace's last
-                // part from within a sibling namespace (DefaultCards.PickDefaultCardManager).
+                // part from within a sibling namespace (DefaultCards.DefaultCardPicker).
                 foreach (Match m in Regex.Matches(line, @"(?<![\w.])([A-Z]\w*)\s*\.\s*([A-Z]\w*)"))
                     if (lastParts.Contains(m.Groups[1].Value) && typeNames.Contains(m.Groups[2].Value))
                         found.Add($"{Path.GetFileName(file)}:{i + 1} uses {m.Groups[1].Value}.{m.Groups[2].Value}");

@@ -25,8 +25,8 @@ public sealed class Recorder(List<string> journal) : Component, IFrameStep
 /// <summary>Counts taps, drag calls and presses on its object.</summary>
 public sealed class PointerProbe : Component, ITapHandler, IDragHandler, IPointerDownHandler, IPointerUpHandler
 {
-    public readonly List<string> Events = new();
-    public Vector2 LastCanvas;
+    public List<string> Events { get; } = new();
+    public Vector2 LastCanvas { get; set; }
 
     public void OnTap(PointerEvent e) => Events.Add("tap");
     public void OnDragBegin(PointerEvent e) { Events.Add("begin"); LastCanvas = e.CanvasPosition; }

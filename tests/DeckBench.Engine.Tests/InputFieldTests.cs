@@ -9,7 +9,7 @@ public class InputFieldTests
 {
     private sealed class Form
     {
-        public required HeadlessHost H;
+        public required HeadlessHost Host { get; init; }
         public required InputField Line;
         public required InputField Box;
         public readonly List<string> LineEnds = new();
@@ -26,7 +26,7 @@ public class InputFieldTests
             s.AddPanel("Elsewhere", null, new Vector2(0, -280), new Vector2(300, 60));
         });
         h.Context.Scenes.Register("Next", s => { });
-        var f = new Form { H = h, Line = line!, Box = box! };
+        var f = new Form { Host = h, Line = line!, Box = box! };
         line!.EndEdit += f.LineEnds.Add;
         box!.EndEdit += f.BoxEnds.Add;
         return f;
@@ -36,7 +36,7 @@ public class InputFieldTests
     public void Kanji_And_Emoji_Are_Typed_And_The_Caret_Steps_Over_Whole_Characters()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         h.Tap("Line");
         h.Type("漢字😀a");
         Assert.Equal("漢字😀a", f.Line.Text);
@@ -60,7 +60,7 @@ public class InputFieldTests
     public void Shift_Selection_And_The_Clipboard_Keys_Work_Together()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         h.Tap("Line");
         h.Type("hello world");
         for (int i = 0; i < 5; i++) h.Press(Key.Left, KeyModifiers.Shift);
@@ -89,7 +89,7 @@ public class InputFieldTests
     public void Redo_Brings_Back_What_Undo_Took_Until_The_Next_Edit(Key key, KeyModifiers mods)
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         h.Tap("Line");
         h.Type("abc");
         h.Press(Key.Z, KeyModifiers.Control);
@@ -110,7 +110,7 @@ public class InputFieldTests
     public void Pasting_Several_Lines_Into_One_Line_Joins_Them_And_Drops_Control_Characters()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         h.Context.Clipboard.SetText("one\r\ntwo\tthree\u0007");
         h.Tap("Line");
         h.Press(Key.V, KeyModifiers.Control);
@@ -125,7 +125,7 @@ public class InputFieldTests
     public void Enter_Ends_A_Single_Line_But_Breaks_A_Multiline_Field_Where_Ctrl_Enter_Ends_It()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         h.Tap("Box");
         h.Type("a");
         h.Press(Key.Enter);
@@ -147,7 +147,7 @@ public class InputFieldTests
     public void EndEdit_Fires_Once_When_Focus_Moves_Away()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         h.Tap("Line");
         h.Type("name");
         h.Tap("Elsewhere");
@@ -166,7 +166,7 @@ public class InputFieldTests
     public void EndEdit_Fires_Once_When_The_Scene_Ends_With_The_Field_Focused()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         h.Tap("Line");
         h.Type("unsaved");
         h.Context.Scenes.Load("Next");
@@ -179,7 +179,7 @@ public class InputFieldTests
     public void A_Field_Ending_With_Its_Scene_Still_Finds_Its_Neighbours()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         Scenes.SceneObject? found = null;
         f.Line.EndEdit += _ => found = f.Line.Scene.Find("Box");
         h.Tap("Line");
@@ -193,7 +193,7 @@ public class InputFieldTests
     public void A_Field_That_Is_Not_Interactable_Ignores_Taps_Keys_And_Text()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         f.Line.Text = "fixed";
         f.Line.Interactable = false;
         h.Tap("Line");
@@ -217,7 +217,7 @@ public class InputFieldTests
     public void The_Character_Limit_Never_Splits_An_Emoji()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         f.Line.CharacterLimit = 4;
         h.Tap("Line");
         h.Type("abc😀");
@@ -231,7 +231,7 @@ public class InputFieldTests
     public void Keys_Go_To_The_Focused_Field_And_Not_To_Scene_Shortcuts()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         var keys = new List<Key>();
         h.Scene.Require("Elsewhere").Add(new Shortcut(keys));
         h.Press(Key.D);
@@ -244,7 +244,7 @@ public class InputFieldTests
     public void A_Single_Line_Field_Gives_Back_A_Stored_Line_Break_Until_The_User_Edits()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         f.Line.Text = "two\nlines";
         h.Tap("Line");
         h.Press(Key.Escape);
@@ -263,7 +263,7 @@ public class InputFieldTests
     public void A_Paste_Past_The_Limit_Is_Cut_With_A_Notice()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         f.Line.CharacterLimit = 10;
         f.Line.LimitNotice = "Up to 10 characters";
         int reached = 0;
@@ -289,7 +289,7 @@ public class InputFieldTests
     public void A_Paste_Is_Cut_Between_Whole_Characters(string pasted, string kept)
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         f.Line.CharacterLimit = 10;
         h.Context.Clipboard.SetText(pasted);
         h.Tap("Line");
@@ -301,7 +301,7 @@ public class InputFieldTests
     public void A_Stored_Value_Past_The_Limit_Stays_Whole_Until_Edited_And_Is_Shown_Cut()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         var huge = new string('a', 5000) + "\n" + new string('b', 5000);
         f.Line.CharacterLimit = 200;
         f.Line.Text = huge;
@@ -322,7 +322,7 @@ public class InputFieldTests
     public void Random_Editing_Keeps_The_Caret_In_The_Text_And_The_Text_Within_Its_Limit()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         var r = new Random(3);
         Key[] keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End, Key.Backspace, Key.Delete, Key.Enter, Key.Z, Key.V, Key.A, Key.X];
         foreach (var field in new[] { f.Box, f.Line })
@@ -357,7 +357,7 @@ public class InputFieldTests
     public void The_Caret_Steps_Over_A_Joined_Emoji_And_Backspace_Takes_It_Whole()
     {
         var f = Setup();
-        var h = f.H;
+        var h = f.Host;
         h.Tap("Line");
         h.Type("a👨\u200D👩\u200D👧e\u0301b");
         h.Press(Key.Left);

@@ -29,7 +29,7 @@ public class BackgroundColorTests
     {
         var h = ShellFixture.Host();
         var scene = h.Load(ShellScenes.Settings);
-        var setter = scene.Require("BackColorSetter").Require<SetBackColor>();
+        var setter = scene.Require("BackColorSetter").Require<BackgroundColorSetter>();
 
         setter.ChangeR(255);
 
@@ -45,7 +45,7 @@ public class BackgroundColorTests
     {
         var h = ShellFixture.Host();
         var scene = h.Load(DeckBenchApp.HomeScene);
-        var setter = scene.Root.Children[0].Add(new SetBackColor());
+        var setter = scene.Root.Children[0].Add(new BackgroundColorSetter());
 
         setter.ChangeR(0);
         setter.ChangeG(0);

@@ -38,7 +38,7 @@ public sealed class BackupSceneTests : IDisposable
         h.Frames(2);
     }
 
-    private void OwnDeckInSlot1()
+    private void OwnDeckInFirstSlot()
     {
         h.Store.SetString(DeckKeys.DeckTitle(1), "My deck");
         h.Store.SetInt(DeckKeys.EntryCount(1), 1);
@@ -59,7 +59,7 @@ public sealed class BackupSceneTests : IDisposable
     [Fact]
     public void TheSampleDecksGoIntoFreeSlotsAfterAConfirmation_AndNothingOfTheUsersChanges()
     {
-        OwnDeckInSlot1();
+        OwnDeckInFirstSlot();
         h.Load(BackupScene.Name);
 
         h.Tap(h.Scene.Require("SampleSection").FindChild("Button")!);
@@ -85,7 +85,7 @@ public sealed class BackupSceneTests : IDisposable
     [Fact]
     public void ABackupThatWouldReplaceADeckSaysWhichAndReplacesOnlyWhenTold()
     {
-        OwnDeckInSlot1();
+        OwnDeckInFirstSlot();
         string file = Path.Combine(temp.Path, "backup.zip");
         h.Load(BackupScene.Name);
         Backup.Export(file);
@@ -119,7 +119,7 @@ public sealed class BackupSceneTests : IDisposable
     [Fact]
     public void WithoutASystemDialog_TheBackupIsSavedWhereTheAppsBrowserSays_AndAnExistingFileIsOnlyReplacedWhenConfirmed()
     {
-        OwnDeckInSlot1();
+        OwnDeckInFirstSlot();
         h.Load(BackupScene.Name);
         var browser = InAppFileBrowser.In(h.Scene);
         browser.StartFolder = temp.Path;
@@ -157,7 +157,7 @@ public sealed class BackupSceneTests : IDisposable
     [InlineData("import")]
     public void WhileWorkRuns_TheScreenCannotBeLeft_SoItsResultIsSeen(string work)
     {
-        OwnDeckInSlot1();
+        OwnDeckInFirstSlot();
         h.Load(ShellScenes.Settings);
         h.Tap("BackupButton");
         h.Settle();
@@ -196,7 +196,7 @@ public sealed class BackupSceneTests : IDisposable
     public void ThePreviewIsAsTallAsItsContent_WithEvenMargins(int english, string situation)
     {
         h.Store.SetInt(DeckKeys.English, english);
-        OwnDeckInSlot1();
+        OwnDeckInFirstSlot();
         string file = Path.Combine(temp.Path, "backup.zip");
         h.Load(BackupScene.Name);
         if (situation == "samples") Backup.AddSamples();
@@ -294,7 +294,7 @@ public sealed class BackupSceneTests : IDisposable
     [Fact]
     public void ADamagedBackupIsRefusedOnScreenAndChangesNothing()
     {
-        OwnDeckInSlot1();
+        OwnDeckInFirstSlot();
         string file = Path.Combine(temp.Path, "bad.zip");
         File.WriteAllText(file, "not a zip at all");
         h.Load(BackupScene.Name);

@@ -26,9 +26,9 @@ public sealed class BattleSetupTests
                 h.Context.Scenes.Register(name, s => s.Node("FieldStandIn", null, Vector2.Zero));
         h.Context.Scenes.Register(DeckBenchApp.HomeScene, s =>
         {
-            var nav = s.Node("Nav", null, Vector2.Zero).Add(new ChangeSceneManager());
-            s.AddButton("BattleDoor", null, new Vector2(0, 100), new Vector2(300, 80), "battle", nav.goToChosePlayDeckScene);
-            s.AddButton("OnlineDoor", null, new Vector2(0, -100), new Vector2(300, 80), "online", nav.goToChoseOnlinePlayDeckScene);
+            var nav = s.Node("Nav", null, Vector2.Zero).Add(new Navigation());
+            s.AddButton("BattleDoor", null, new Vector2(0, 100), new Vector2(300, 80), "battle", nav.OpenBattleSetup);
+            s.AddButton("OnlineDoor", null, new Vector2(0, -100), new Vector2(300, 80), "online", nav.OpenOnlineBattleSetup);
         });
         seed?.Invoke(h.Store);
         h.Load(DeckBenchApp.HomeScene);
@@ -41,7 +41,7 @@ public sealed class BattleSetupTests
         var h = Host(seed, realFields);
         h.Tap(online ? "OnlineDoor" : "BattleDoor");
         h.Frames(1);
-        Assert.Equal(ChosePlayDeckScene.Name, h.Scene.Name);
+        Assert.Equal(BattleSetupScene.Name, h.Scene.Name);
         return h;
     }
 
@@ -49,14 +49,14 @@ public sealed class BattleSetupTests
 
     private static bool Visible(HeadlessHost h, string name) => h.Scene.Find(name) is { } o && o.ActiveInHierarchy;
 
-    private static ChoseDeckToPlay Chooser(HeadlessHost h) => h.Scene.Require("DeckSelectUI").Require<ChoseDeckToPlay>();
+    private static SetupDeckPages Chooser(HeadlessHost h) => h.Scene.Require("DeckSelectUI").Require<SetupDeckPages>();
 
     /// <summary>Pages with the arrows to the slot and taps its button.</summary>
     private static void ChooseSlot(HeadlessHost h, int slot)
     {
         int target = (slot - 1) / 4 + 1;
-        while (Chooser(h).page < target) h.Tap("PageRight");
-        while (Chooser(h).page > target) h.Tap("PageLeft");
+        while (Chooser(h).Page < target) h.Tap("PageRight");
+        while (Chooser(h).Page > target) h.Tap("PageLeft");
         h.Tap("DeckButton" + ((slot - 1) % 4 + 1));
     }
 
@@ -80,15 +80,15 @@ public sealed class BattleSetupTests
 
         ChooseSlot(h, first);
         Assert.Equal(first, h.Store.GetInt(DeckKeys.PlayDeck, 0));
-        Assert.Equal(PlayDeckSelectManager.SecondPrompt, Text(h, "ExpText"));
+        Assert.Equal(BattleSetup.SecondPrompt, Text(h, "ExpText"));
         Assert.False(Visible(h, "NoExtraButton"));
         Assert.Contains("Play deck  : " + first, h.Log.Lines);
 
         ChooseSlot(h, second);
         Assert.Equal(second, h.Store.GetInt(DeckKeys.PlayDeck2, 0));
-        Assert.Equal(PlayDeckSelectManager.ExtraPrompt, Text(h, "ExpText"));
+        Assert.Equal(BattleSetup.ExtraPrompt, Text(h, "ExpText"));
         Assert.True(Visible(h, "NoExtraButton"));
-        Assert.Equal(ChosePlayDeckScene.Name, h.Scene.Name);
+        Assert.Equal(BattleSetupScene.Name, h.Scene.Name);
 
         ChooseSlot(h, extra);
         Assert.Equal(extra, h.Store.GetInt(DeckKeys.PlayDeck3, 0));
@@ -173,19 +173,19 @@ public sealed class BattleSetupTests
 
         var list = h.Scene.Require("DeckList");
         h.Wheel(list.WorldUiPosition, 1);
-        Assert.Equal(2, Chooser(h).page);
+        Assert.Equal(2, Chooser(h).Page);
         h.Wheel(list.WorldUiPosition, -1);
         h.Press(Key.Left);
-        Assert.Equal(2, Chooser(h).page);
+        Assert.Equal(2, Chooser(h).Page);
 
         for (int i = 0; i < 30; i++) h.Tap("PageRight");
-        Assert.Equal(25, Chooser(h).page);
+        Assert.Equal(25, Chooser(h).Page);
         Assert.Equal(("ページ 25 / 25", "デッキ 97〜100"), (Text(h, "PageText"), Text(h, "NumText")));
         h.Press(Key.Right);
         h.Wheel(list.WorldUiPosition, -3);
-        Assert.Equal(25, Chooser(h).page);
+        Assert.Equal(25, Chooser(h).Page);
         h.Press(Key.Home);
-        Assert.Equal(1, Chooser(h).page);
+        Assert.Equal(1, Chooser(h).Page);
     }
 
     [Theory]
@@ -261,8 +261,8 @@ public sealed class BattleSetupTests
         h.Frames(2);
         Assert.Equal(scene, h.Scene.Name);
         Assert.Equal(orientation, h.Context.Screen.Orientation);
-        var manager = h.Scene.Require("PlayDeckManager").Require<DeckBench.Field.PlayDeckManager>();
-        Assert.Equal((40, 40, 10), (manager.memTotalCard, manager.memTotalCard2, manager.memTotalCard3));
+        var manager = h.Scene.Require("PlayDeckManager").Require<DeckBench.Field.Battle>();
+        Assert.Equal((40, 40, 10), (manager.PlayerOnePileSize, manager.PlayerTwoPileSize, manager.ExtraPileSize));
     }
 
     [Fact]
@@ -298,8 +298,8 @@ public sealed class BattleSetupTests
         Assert.True(h.Scene.Require("FieldTile3").Require<Button>().Selected);
         h.Tap("FieldTile1");
         Assert.Equal("1", Text(h, "FieldNumText"));
-        Assert.Equal(2, h.Scene.Require("PlayDeckSelectManager").Require<PlayDeckSelectManager>().select);
-        Assert.Equal(2, Chooser(h).page);
+        Assert.Equal(2, h.Scene.Require("PlayDeckSelectManager").Require<BattleSetup>().Step);
+        Assert.Equal(2, Chooser(h).Page);
         ChooseSlot(h, 7);
         ChooseSlot(h, 8);
         Assert.Equal("PlayDeckScene", h.Scene.Name);
@@ -314,9 +314,9 @@ public sealed class BattleSetupTests
     public void ChangeField_by_button_maps_its_argument_to_a_layout(int n, int layout)
     {
         var h = Enter(online: false);
-        var cf = h.Scene.Require("ChangeField").Require<ChangeField>();
-        cf.changeField(n);
-        Assert.Equal((layout, layout), (cf.mode, h.Store.GetInt(DeckKeys.Mode, 0)));
+        var cf = h.Scene.Require("ChangeField").Require<LayoutChoice>();
+        cf.ChooseLayout(n);
+        Assert.Equal((layout, layout), (cf.Layout, h.Store.GetInt(DeckKeys.Mode, 0)));
         Assert.True(Visible(h, "DeckSelectUI"));
     }
 
@@ -324,12 +324,12 @@ public sealed class BattleSetupTests
     public void ChangeField_cycle_runs_1_2_3_1_and_leaves_the_panels()
     {
         var h = Enter(online: false, s => s.SetInt(DeckKeys.Mode, 3));
-        var cf = h.Scene.Require("ChangeField").Require<ChangeField>();
-        Assert.Equal(3, cf.mode);
+        var cf = h.Scene.Require("ChangeField").Require<LayoutChoice>();
+        Assert.Equal(3, cf.Layout);
         var seen = new List<string>();
         for (int i = 0; i < 3; i++)
         {
-            cf.changeField();
+            cf.ChooseLayout();
             seen.Add(Text(h, "FieldNumText") + "/" + h.Store.GetInt(DeckKeys.Mode, 0));
         }
         Assert.Equal(["1/1", "2/2", "3/3"], seen);
@@ -358,9 +358,9 @@ public sealed class BattleSetupTests
         h.Tap("BackButton");
         h.Tap("BattleDoor");
         h.Frames(1);
-        Assert.Equal(1, h.Scene.Require("PlayDeckSelectManager").Require<PlayDeckSelectManager>().select);
+        Assert.Equal(1, h.Scene.Require("PlayDeckSelectManager").Require<BattleSetup>().Step);
         h.Tap("FieldTile1");
-        Assert.Equal(1, Chooser(h).page);
+        Assert.Equal(1, Chooser(h).Page);
     }
 
     [Theory]

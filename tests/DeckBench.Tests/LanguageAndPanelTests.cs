@@ -12,7 +12,7 @@ public class LanguageTests
     private static void ChooserStandIn(Scene s)
     {
         ScreenKit.Text(s, "ChooserTitle", null, Vector2.Zero, new Vector2(400, 60), "デッキを選択", "Choose a deck");
-        s.AddButton("LanguageButton", null, new Vector2(0, -200), new Vector2(200, 60), "English", null).Object.Add(new ToEnglish());
+        s.AddButton("LanguageButton", null, new Vector2(0, -200), new Vector2(200, 60), "English", null).Object.Add(new LanguageButton());
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public class LanguageTests
         h.Context.Scenes.Register("L", s =>
         {
             label = s.AddLabel("Caption", null, Vector2.Zero, new Vector2(300, 60), "日本語", 22);
-            label.Object.Add(new TranslateEnglish { EnglishText = "English", changeFontSize = changeFontSize });
+            label.Object.Add(new EnglishLabel { EnglishText = "English", EnglishFontSize = changeFontSize });
         });
         h.Load("L");
         Assert.Equal(text, label!.Text);
@@ -96,54 +96,54 @@ public class PanelComponentTests
     [Fact]
     public void ButtonArrow_Turns_Over_On_The_First_Press_And_Back_On_The_Second()
     {
-        ButtonArrow? arrow = null;
+        FlippingArrow? arrow = null;
         var (h, s) = Host(s =>
         {
             var a = s.Node("Arrow", null, Vector2.Zero, new Vector2(40, 40));
-            arrow = s.Node("Logic", null, Vector2.Zero).Add(new ButtonArrow { button = a });
+            arrow = s.Node("Logic", null, Vector2.Zero).Add(new FlippingArrow { Arrow = a });
         });
         var button = s.Require("Arrow");
 
-        arrow!.buttonArrow();
+        arrow!.Flip();
         Assert.Equal(new Vector2(1, -1), button.LocalScale);
-        Assert.False(arrow.up);
+        Assert.False(arrow.PointsUp);
 
-        arrow.buttonArrow();
+        arrow.Flip();
         Assert.Equal(new Vector2(1, 1), button.LocalScale);
-        Assert.True(arrow.up);
+        Assert.True(arrow.PointsUp);
         Assert.Equal(new[] { "True", "False" }, h.Log.Lines.TakeLast(2));
     }
 
     [Fact]
     public void Panel_Switches_Show_And_Hide_Only_Their_Own_Panel()
     {
-        ButtonExit? exit = null;
-        MenuUI? menu = null;
-        TruelyResetGame? reset = null;
+        PanelCloseButtons? exit = null;
+        MenuToggle? menu = null;
+        ResetConfirmation? reset = null;
         var (_, s) = Host(s =>
         {
             var panels = new[] { "Card", "Card2", "Card3", "Menu", "Finish" }.Select(n => s.Node(n, null, Vector2.Zero)).ToArray();
             var logic = s.Node("Logic", null, Vector2.Zero);
-            exit = logic.Add(new ButtonExit { Card = panels[0], Card2 = panels[1], Card3 = panels[2] });
-            menu = logic.Add(new MenuUI { menuUI = panels[3] });
-            reset = logic.Add(new TruelyResetGame { FinishGame = panels[4] });
+            exit = logic.Add(new PanelCloseButtons { FirstPanel = panels[0], SecondPanel = panels[1], ThirdPanel = panels[2] });
+            menu = logic.Add(new MenuToggle { Menu = panels[3] });
+            reset = logic.Add(new ResetConfirmation { Panel = panels[4] });
         });
         bool Shown(string n) => s.Require(n).ActiveSelf;
 
-        exit!.ExitButto2();
+        exit!.CloseSecond();
         Assert.Equal(new[] { true, false, true }, new[] { Shown("Card"), Shown("Card2"), Shown("Card3") });
-        exit.ExitButton();
-        exit.ExitButton3();
+        exit.CloseFirst();
+        exit.CloseThird();
         Assert.Equal(new[] { false, false, false }, new[] { Shown("Card"), Shown("Card2"), Shown("Card3") });
 
-        menu!.SetActiveness(false);
+        menu!.SetShown(false);
         Assert.False(Shown("Menu"));
-        menu.SetActiveness(true);
+        menu.SetShown(true);
         Assert.True(Shown("Menu"));
 
-        reset!.TurnOff();
+        reset!.Close();
         Assert.False(Shown("Finish"));
-        reset.TurnOn();
+        reset.Open();
         Assert.True(Shown("Finish"));
     }
 }

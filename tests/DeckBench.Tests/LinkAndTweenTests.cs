@@ -22,8 +22,8 @@ public class LinkAndTweenTests
     [InlineData("no scheme example.com, ftp://example.com, http://localhost", new string[0])]
     public void RegexURL_Finds_Web_Addresses(string text, string[] expected)
     {
-        Assert.Equal(@"http(s)?://([\w-]+\.)+[\w-]+(/[\w- ./?%&=]*)?", MenuManager.RegexURL);
-        var found = Regex.Matches(text, MenuManager.RegexURL).Select(m => m.Value);
+        Assert.Equal(@"http(s)?://([\w-]+\.)+[\w-]+(/[\w- ./?%&=]*)?", LinkedMessage.RegexURL);
+        var found = Regex.Matches(text, LinkedMessage.RegexURL).Select(m => m.Value);
         Assert.Equal(expected, found);
     }
 
@@ -36,15 +36,15 @@ public class LinkAndTweenTests
         h.Load("HelpDevelop");
         h.Frames(1);
         var label = h.Scene.Require("Message").Require<Label>();
-        Assert.Equal("テキスト\n URL:" + MenuManager.SampleAddress, label.Text);
+        Assert.Equal("テキスト\n URL:" + LinkedMessage.SampleAddress, label.Text);
         int linkStart = label.Text.IndexOf("http", StringComparison.Ordinal);
 
         h.Click(PointOnCharacter(label, 0));
         Assert.Empty(browser.Opened);
 
         h.Click(PointOnCharacter(label, linkStart + 5));
-        Assert.Equal(new[] { MenuManager.SampleAddress }, browser.Opened);
-        Assert.Equal(MenuManager.SampleAddress, h.Log.Lines[^1]);
+        Assert.Equal(new[] { LinkedMessage.SampleAddress }, browser.Opened);
+        Assert.Equal(LinkedMessage.SampleAddress, h.Log.Lines[^1]);
     }
 
     // Scans the label's rectangle for a canvas point that lies on the character.
@@ -65,7 +65,7 @@ public class LinkAndTweenTests
     public void SimpleTween_Counts_Down_In_The_Log_About_One_Second_Apart()
     {
         var h = new HeadlessHost();
-        h.Context.Scenes.Register("T", s => s.Node("Tween", null, Vector2.Zero).Add(new SimpleTween()));
+        h.Context.Scenes.Register("T", s => s.Node("Tween", null, Vector2.Zero).Add(new StartCountdown()));
         h.Load("T");
         var seen = new List<(string Line, double Time)>();
         void Collect()

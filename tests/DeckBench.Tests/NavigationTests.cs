@@ -11,88 +11,88 @@ public class NavigationTests
 {
     private const string HostScene = "NavHost";
 
-    private static readonly Dictionary<string, Action<ChangeSceneManager>> Operations = new()
+    private static readonly Dictionary<string, Action<Navigation>> Operations = new()
     {
-        ["changeDeck"] = n => n.changeDeck("AnyScene"),
-        ["goToScene"] = n => n.goToScene("OtherScene"),
-        ["goToExample"] = n => n.goToExample(),
-        ["ButtonChangeSceneToDeckView"] = n => n.ButtonChangeSceneToDeckView(),
-        ["ButtonChangeSceneToDeckView2"] = n => n.ButtonChangeSceneToDeckView2(),
-        ["ButtonChangeSceneToDeckView3"] = n => n.ButtonChangeSceneToDeckView3(),
-        ["ButtonChangeSceneToMakeCardScene"] = n => n.ButtonChangeSceneToMakeCardScene(),
-        ["ButtonChangeSceneToMakeCardScene2"] = n => n.ButtonChangeSceneToMakeCardScene2(),
-        ["ButtonChangeSceneToMakeCardScene3"] = n => n.ButtonChangeSceneToMakeCardScene3(),
-        ["ButtonChangeSceneToSimulateScene"] = n => n.ButtonChangeSceneToSimulateScene(),
-        ["ButtonChangeSceneToSimulateScene2"] = n => n.ButtonChangeSceneToSimulateScene2(),
-        ["ButtonChangeSceneToSimulateScene3"] = n => n.ButtonChangeSceneToSimulateScene3(),
-        ["ButtonChangeSceneToNewShowDeckScene"] = n => n.ButtonChangeSceneToNewShowDeckScene(),
-        ["ButtonChangeSceneToNewSimulateScene"] = n => n.ButtonChangeSceneToNewSimulateScene(),
-        ["ButtonChangeSceneToChangeDeckScene"] = n => n.ButtonChangeSceneToChangeDeckScene(),
-        ["ButtonToCardCreateMain"] = n => n.ButtonToCardCreateMain(),
-        ["ChangeSceneToHowToUse"] = n => n.ChangeSceneToHowToUse(),
-        ["ResetScene"] = n => n.ResetScene(),
-        ["goToPlayDeckScene"] = n => n.goToPlayDeckScene(),
-        ["goToChosePlayDeckScene"] = n => n.goToChosePlayDeckScene(),
-        ["goToChoseOnlinePlayDeckScene"] = n => n.goToChoseOnlinePlayDeckScene(),
-        ["goToCreateDefaultCard"] = n => n.goToCreateDefaultCard(),
-        ["insertCardBack"] = n => n.insertCardBack(),
-        ["insertCardBackGround"] = n => n.insertCardBackGround(),
-        ["goToHelpTitle"] = n => n.goToHelpTitle(),
-        ["goToHelpSimulate"] = n => n.goToHelpSimulate(),
-        ["goToHelpDeckCheck"] = n => n.goToHelpDeckCheck(),
-        ["goToDeckMake"] = n => n.goToDeckMake(),
-        ["goToHelpPlayDeckScene"] = n => n.goToHelpPlayDeckScene(),
-        ["goToHelpPlayDeckScene2"] = n => n.goToHelpPlayDeckScene2(),
-        ["goToHelpDefaultCard"] = n => n.goToHelpDefaultCard(),
-        ["goToHelpTutorial"] = n => n.goToHelpTutorial(),
-        ["goToHelpDeveloper"] = n => n.goToHelpDeveloper(),
+        ["OpenDeckScene"] = n => n.OpenDeckScene("AnyScene"),
+        ["Open"] = n => n.Open("OtherScene"),
+        ["OpenExample"] = n => n.OpenExample(),
+        ["OpenShowDeckScene"] = n => n.OpenShowDeckScene(),
+        ["OpenShowDeckScene2"] = n => n.OpenShowDeckScene2(),
+        ["OpenShowDeckScene3"] = n => n.OpenShowDeckScene3(),
+        ["OpenMakeCardScene"] = n => n.OpenMakeCardScene(),
+        ["OpenMakeCardScene2"] = n => n.OpenMakeCardScene2(),
+        ["OpenMakeCardScene3"] = n => n.OpenMakeCardScene3(),
+        ["OpenQuickSimulator"] = n => n.OpenQuickSimulator(),
+        ["OpenQuickSimulator2"] = n => n.OpenQuickSimulator2(),
+        ["OpenQuickSimulator3"] = n => n.OpenQuickSimulator3(),
+        ["OpenDeckViewer"] = n => n.OpenDeckViewer(),
+        ["OpenDrawSimulator"] = n => n.OpenDrawSimulator(),
+        ["OpenDeckChooser"] = n => n.OpenDeckChooser(),
+        ["OpenHowToUseFromStart"] = n => n.OpenHowToUseFromStart(),
+        ["OpenCardCreateMain"] = n => n.OpenCardCreateMain(),
+        ["ReloadScene"] = n => n.ReloadScene(),
+        ["OpenField"] = n => n.OpenField(),
+        ["OpenBattleSetup"] = n => n.OpenBattleSetup(),
+        ["OpenOnlineBattleSetup"] = n => n.OpenOnlineBattleSetup(),
+        ["OpenDefaultCardEditor"] = n => n.OpenDefaultCardEditor(),
+        ["OpenCardBack"] = n => n.OpenCardBack(),
+        ["OpenBackground"] = n => n.OpenBackground(),
+        ["OpenHelpIndex"] = n => n.OpenHelpIndex(),
+        ["OpenSimulatorHelp"] = n => n.OpenSimulatorHelp(),
+        ["OpenDeckCheckHelp"] = n => n.OpenDeckCheckHelp(),
+        ["OpenDeckMakeHelp"] = n => n.OpenDeckMakeHelp(),
+        ["OpenFieldHelp"] = n => n.OpenFieldHelp(),
+        ["OpenFieldHelp2"] = n => n.OpenFieldHelp2(),
+        ["OpenDefaultCardHelp"] = n => n.OpenDefaultCardHelp(),
+        ["OpenTutorial"] = n => n.OpenTutorial(),
+        ["OpenDeveloperHelp"] = n => n.OpenDeveloperHelp(),
     };
 
     // Operation, scene it loads, key it writes first (or null) and the value.
     public static TheoryData<string, string, string?, int> Table => new()
     {
-        { "changeDeck", "AnyScene", null, 0 },
-        { "goToScene", "OtherScene", null, 0 },
-        { "goToExample", "Example", null, 0 },
-        { "ButtonChangeSceneToDeckView", "ShowDeckScene", null, 0 },
-        { "ButtonChangeSceneToDeckView2", "ShowDeckScene2", null, 0 },
-        { "ButtonChangeSceneToDeckView3", "ShowDeckScene3", null, 0 },
-        { "ButtonChangeSceneToMakeCardScene", "MakeCardScene", null, 0 },
-        { "ButtonChangeSceneToMakeCardScene2", "MakeCardScene2", null, 0 },
-        { "ButtonChangeSceneToMakeCardScene3", "MakeCardScene3", null, 0 },
-        { "ButtonChangeSceneToSimulateScene", "DeckSimulateScene", null, 0 },
-        { "ButtonChangeSceneToSimulateScene2", "DeckSimulateScene2", null, 0 },
-        { "ButtonChangeSceneToSimulateScene3", "DeckSimulateScene3", null, 0 },
-        { "ButtonChangeSceneToNewShowDeckScene", "NewShowDeckScene", null, 0 },
-        { "ButtonChangeSceneToNewSimulateScene", "NewDeckSimulateScene", null, 0 },
-        { "ButtonChangeSceneToChangeDeckScene", "ChoseDeckScene", null, 0 },
-        { "ButtonToCardCreateMain", "HowToUse", DeckKeys.CardCreatePos, 1 },
-        { "ChangeSceneToHowToUse", "CardCreateMain", null, 0 },
-        { "ResetScene", HostScene, null, 0 },
-        { "goToPlayDeckScene", "PlayDeckScene", null, 0 },
-        { "goToChosePlayDeckScene", "ChosePlayDeckScene", DeckKeys.OnlineMode, 0 },
-        { "goToChoseOnlinePlayDeckScene", "ChosePlayDeckScene", DeckKeys.OnlineMode, 1 },
-        { "goToCreateDefaultCard", "CreateDefaultCard", null, 0 },
-        { "insertCardBack", "InsertCardBack", null, 0 },
-        { "insertCardBackGround", "InsertBackGround", null, 0 },
-        { "goToHelpTitle", "HelpTitle", null, 0 },
-        { "goToHelpSimulate", "HelpDeckSimulate", null, 0 },
-        { "goToHelpDeckCheck", "HelpDeckCheck", null, 0 },
-        { "goToDeckMake", "HelpDeckMake", null, 0 },
-        { "goToHelpPlayDeckScene", "HelpPlayDeck", null, 0 },
-        { "goToHelpPlayDeckScene2", "HelpPlayDeck2", null, 0 },
-        { "goToHelpDefaultCard", "HelpDefaultCard", null, 0 },
-        { "goToHelpTutorial", "HelpTutorial", null, 0 },
-        { "goToHelpDeveloper", "HelpDevelop", null, 0 },
+        { "OpenDeckScene", "AnyScene", null, 0 },
+        { "Open", "OtherScene", null, 0 },
+        { "OpenExample", "Example", null, 0 },
+        { "OpenShowDeckScene", "ShowDeckScene", null, 0 },
+        { "OpenShowDeckScene2", "ShowDeckScene2", null, 0 },
+        { "OpenShowDeckScene3", "ShowDeckScene3", null, 0 },
+        { "OpenMakeCardScene", "MakeCardScene", null, 0 },
+        { "OpenMakeCardScene2", "MakeCardScene2", null, 0 },
+        { "OpenMakeCardScene3", "MakeCardScene3", null, 0 },
+        { "OpenQuickSimulator", "DeckSimulateScene", null, 0 },
+        { "OpenQuickSimulator2", "DeckSimulateScene2", null, 0 },
+        { "OpenQuickSimulator3", "DeckSimulateScene3", null, 0 },
+        { "OpenDeckViewer", "NewShowDeckScene", null, 0 },
+        { "OpenDrawSimulator", "NewDeckSimulateScene", null, 0 },
+        { "OpenDeckChooser", "ChoseDeckScene", null, 0 },
+        { "OpenHowToUseFromStart", "HowToUse", DeckKeys.CardCreatePos, 1 },
+        { "OpenCardCreateMain", "CardCreateMain", null, 0 },
+        { "ReloadScene", HostScene, null, 0 },
+        { "OpenField", "PlayDeckScene", null, 0 },
+        { "OpenBattleSetup", "ChosePlayDeckScene", DeckKeys.OnlineMode, 0 },
+        { "OpenOnlineBattleSetup", "ChosePlayDeckScene", DeckKeys.OnlineMode, 1 },
+        { "OpenDefaultCardEditor", "CreateDefaultCard", null, 0 },
+        { "OpenCardBack", "InsertCardBack", null, 0 },
+        { "OpenBackground", "InsertBackGround", null, 0 },
+        { "OpenHelpIndex", "HelpTitle", null, 0 },
+        { "OpenSimulatorHelp", "HelpDeckSimulate", null, 0 },
+        { "OpenDeckCheckHelp", "HelpDeckCheck", null, 0 },
+        { "OpenDeckMakeHelp", "HelpDeckMake", null, 0 },
+        { "OpenFieldHelp", "HelpPlayDeck", null, 0 },
+        { "OpenFieldHelp2", "HelpPlayDeck2", null, 0 },
+        { "OpenDefaultCardHelp", "HelpDefaultCard", null, 0 },
+        { "OpenTutorial", "HelpTutorial", null, 0 },
+        { "OpenDeveloperHelp", "HelpDevelop", null, 0 },
     };
 
-    private static (HeadlessHost Host, ChangeSceneManager Nav) NavHost()
+    private static (HeadlessHost Host, Navigation Nav) NavHost()
     {
         var h = new HeadlessHost();
-        ChangeSceneManager? nav = null;
-        h.Context.Scenes.Register(HostScene, s => nav = s.Node("SceneManager", null, Vector2.Zero).Add(new ChangeSceneManager()));
+        Navigation? nav = null;
+        h.Context.Scenes.Register(HostScene, s => nav = s.Node("SceneManager", null, Vector2.Zero).Add(new Navigation()));
         foreach (var scene in Table.Select(r => (string)r[1]).Where(n => n != HostScene))
-            h.Context.Scenes.Register(scene, s => s.Node("SceneManager", null, Vector2.Zero).Add(new ChangeSceneManager()));
+            h.Context.Scenes.Register(scene, s => s.Node("SceneManager", null, Vector2.Zero).Add(new Navigation()));
         h.Load(HostScene);
         h.Frames(1);
         return (h, nav!);
@@ -102,7 +102,7 @@ public class NavigationTests
     public void Table_Covers_Every_Operation()
     {
         var inTable = Table.Select(r => (string)r[0]).ToHashSet();
-        var operations = typeof(ChangeSceneManager).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)
+        var operations = typeof(Navigation).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly)
             .Select(m => m.Name).ToHashSet();
         Assert.Equal(operations.Order(), inTable.Order());
         Assert.Equal(operations.Order(), Operations.Keys.Order());
@@ -128,10 +128,10 @@ public class NavigationTests
     public void Online_Door_Then_Normal_Door_Leaves_OnlineMode_At_Zero()
     {
         var (h, nav) = NavHost();
-        nav.goToChoseOnlinePlayDeckScene();
+        nav.OpenOnlineBattleSetup();
         Assert.Equal(1, h.Store.GetInt(DeckKeys.OnlineMode, -1));
         h.Settle();
-        h.Scene.Require("SceneManager").Require<ChangeSceneManager>().goToChosePlayDeckScene();
+        h.Scene.Require("SceneManager").Require<Navigation>().OpenBattleSetup();
         Assert.Equal(0, h.Store.GetInt(DeckKeys.OnlineMode, -1));
         Assert.Equal("ChosePlayDeckScene", h.Settle());
     }
@@ -141,7 +141,7 @@ public class NavigationTests
     {
         var (h, nav) = NavHost();
         h.Store.SetInt(DeckKeys.CardCreatePos, 9);
-        nav.ButtonToCardCreateMain();
+        nav.OpenHowToUseFromStart();
         Assert.Equal(1, h.Store.GetInt(DeckKeys.CardCreatePos, 0));
         Assert.Equal("HowToUse", h.Settle());
     }
@@ -150,11 +150,11 @@ public class NavigationTests
     public void An_Unknown_Scene_Is_Refused_And_The_Current_One_Stays()
     {
         var h = new HeadlessHost();
-        ChangeSceneManager? nav = null;
-        h.Context.Scenes.Register(HostScene, s => nav = s.Node("SceneManager", null, Vector2.Zero).Add(new ChangeSceneManager()));
+        Navigation? nav = null;
+        h.Context.Scenes.Register(HostScene, s => nav = s.Node("SceneManager", null, Vector2.Zero).Add(new Navigation()));
         h.Load(HostScene);
         var scene = h.Scene;
-        nav!.goToExample();
+        nav!.OpenExample();
         Assert.Equal(HostScene, h.Settle());
         Assert.Same(scene, h.Scene);
         Assert.Contains(h.Log.Lines, l => l.Contains("\"Example\""));
@@ -169,7 +169,7 @@ public class NavigationTests
     {
         var h = new HeadlessHost();
         h.Context.Scenes.Register("Before", s => s.Context.Scenes.SetOrientation(before));
-        h.Context.Scenes.Register(scene, s => s.Node("SceneManager", null, Vector2.Zero).Add(new ChangeSceneManager()));
+        h.Context.Scenes.Register(scene, s => s.Node("SceneManager", null, Vector2.Zero).Add(new Navigation()));
         h.Load("Before");
         Assert.Equal(before, h.Context.Screen.Orientation);
         h.Load(scene);

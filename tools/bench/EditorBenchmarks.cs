@@ -12,7 +12,7 @@ namespace DeckBench.Bench;
 public class EditorBenchmarks
 {
     [Params(1, 300)]
-    public int Entries;
+    public int Entries { get; set; }
 
     private HeadlessHost host = null!;
 

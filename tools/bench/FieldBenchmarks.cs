@@ -62,16 +62,16 @@ public class FieldBenchmarks
         h.Load("PlayDeckScene");
         h.Frames(2);
         h.Tap("StartHintOk");
-        var m = h.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
+        var m = h.Scene.FindComponent<Battle>("PlayDeckManager")!;
         for (int i = 0; i < cardsOnField; i++)
         {
-            m.drawCard();
+            m.Draw();
             h.Scene.FindAllByTag("PlayCard")[^1].LocalPosition = new Vector2(-350 + (i % 8) * 100, 150 - (i / 8) * 60);
             h.Frame();
         }
         for (int i = 0; i < inHand; i++)
         {
-            m.drawCard();
+            m.Draw();
             h.Frame();
         }
         h.Frames(3);
@@ -105,8 +105,8 @@ public class LargePileBenchmarks
         DeckBenchApp.Register(host.Context);
         Fill(host.Store);
         Start();
-        var m = host.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
-        m.showDrawDeck();
+        var m = host.Scene.FindComponent<Battle>("PlayDeckManager")!;
+        m.OpenSearch();
         grid = host.Scene.FindComponent<PileGrid>("PileGrid")!;
         grid.Open(extraDeck: false);
     }
@@ -134,23 +134,23 @@ public class LargePileBenchmarks
 
     /// <summary>Taking the table's state with a pile of 99,000 copies (a save and an undo step each take one); goal under 5 ms.</summary>
     [Benchmark]
-    public BattleState TakeStateOfLargePile() => host.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!.TakeState();
+    public BattleState TakeStateOfLargePile() => host.Scene.FindComponent<Battle>("PlayDeckManager")!.TakeState();
 
     /// <summary>The saved battle's text for that pile, written after each action.</summary>
     [Benchmark]
-    public string SaveTextOfLargePile() => SavedBattle.Write(host.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!.TakeState());
+    public string SaveTextOfLargePile() => SavedBattle.Write(host.Scene.FindComponent<Battle>("PlayDeckManager")!.TakeState());
 
     [Benchmark]
     public void GridRefresh()
     {
-        grid.filter!.Text = "";
+        grid.FilterField!.Text = "";
         grid.Refresh();
     }
 
     [Benchmark]
     public void GridRefreshFiltered()
     {
-        grid.filter!.Text = "Card 99";
+        grid.FilterField!.Text = "Card 99";
         grid.Refresh();
     }
 }

@@ -16,7 +16,7 @@ namespace DeckBench.Bench;
 public class HugeTextBenchmarks
 {
     [Params(0, 1_000_000)]
-    public int Length;
+    public int Length { get; set; }
 
     private FontSet fonts = null!;
     private string name = "", text = "", title = "";

@@ -17,11 +17,11 @@ namespace DeckBench.Bench;
 public class LargeCollectionBenchmarks
 {
     [Params(1, 300)]
-    public int Entries;
+    public int Entries { get; set; }
 
     private string folder = null!;
     private HeadlessHost host = null!;
-    private PlayDeckManager? manager;
+    private Battle? manager;
 
     [GlobalSetup]
     public void Setup()
@@ -73,7 +73,7 @@ public class LargeCollectionBenchmarks
     {
         host.Load("PlayDeckScene");
         host.Frames(2);
-        manager = host.Scene.FindComponent<PlayDeckManager>("PlayDeckManager");
+        manager = host.Scene.FindComponent<Battle>("PlayDeckManager");
     }
 
     /// <summary>One draw into the hand and the frame that shows it.</summary>
@@ -83,7 +83,7 @@ public class LargeCollectionBenchmarks
     {
         for (int i = 0; i < 5; i++)
         {
-            manager!.drawCard();
+            manager!.Draw();
             host.Frame();
         }
     }

@@ -12,10 +12,10 @@ namespace DeckBench.Bench;
 public class QuickListBenchmarks
 {
     [Params(12, 30, 300)]
-    public int Entries;
+    public int Entries { get; set; }
 
     [Params("MakeCardScene", "MakeCardScene3")]
-    public string Scene = "MakeCardScene";
+    public string Scene { get; set; } = "MakeCardScene";
 
     private HeadlessHost host = null!;
 

@@ -20,7 +20,7 @@ public class SimulatorBenchmarks
     private OddsModel model = null!;
     private OddsModel sample = null!;
     private HeadlessHost host = null!;
-    private NewDeckSimulate huge = null!;
+    private DrawSimulator huge = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -51,7 +51,7 @@ public class SimulatorBenchmarks
         host.Store.SetInt(DeckKeys.DeckNumber, 1);
         host.Load("NewDeckSimulateScene");
         host.Frames(2);
-        var sim = host.Scene.FindComponent<NewDeckSimulate>("NewDeckSimulate")!;
+        var sim = host.Scene.FindComponent<DrawSimulator>("NewDeckSimulate")!;
         sim.DrawSix();
         sim.DrawSix();
         host.Tap("OddsTab");
@@ -65,8 +65,8 @@ public class SimulatorBenchmarks
         hugeHost.Store.SetInt(DeckKeys.DeckNumber, 2);
         hugeHost.Load("NewDeckSimulateScene");
         hugeHost.Frames(2);
-        huge = hugeHost.Scene.FindComponent<NewDeckSimulate>("NewDeckSimulate")!;
-        if (huge.memTotalCard != SimulatorDeck.MaxCopies) throw new InvalidOperationException("The huge deck holds " + huge.memTotalCard);
+        huge = hugeHost.Scene.FindComponent<DrawSimulator>("NewDeckSimulate")!;
+        if (huge.DeckSize != SimulatorDeck.MaxCopies) throw new InvalidOperationException("The huge deck holds " + huge.DeckSize);
     }
 
     // 300 entries: 100 of 4 copies and 200 of 3, so 1,000 copies in all.
@@ -103,9 +103,9 @@ public class SimulatorBenchmarks
     [Benchmark]
     public int TwelveDrawsFromAHundredThousandPositions()
     {
-        huge.ResetButton();
+        huge.Restart();
         huge.DrawSix();
         huge.DrawSix();
-        return huge.count;
+        return huge.SlotsFilled;
     }
 }

@@ -15,7 +15,7 @@ namespace DeckBench.Bench;
 public class TableStateBenchmarks
 {
     private HeadlessHost host = null!;
-    private PlayDeckManager manager = null!;
+    private Battle manager = null!;
     private BattleState full = null!, moved = null!, empty = null!;
     private readonly List<string> folders = new();
 
@@ -23,7 +23,7 @@ public class TableStateBenchmarks
     public void Setup()
     {
         host = FullTable(folders);
-        manager = host.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
+        manager = host.Scene.FindComponent<Battle>("PlayDeckManager")!;
         full = manager.TakeState();
         var cards = full.Cards.ToArray();
         cards[0] = cards[0] with { X = cards[0].X + 40, Y = cards[0].Y - 30 };
@@ -35,10 +35,10 @@ public class TableStateBenchmarks
     internal static HeadlessHost FullTable(List<string> folders)
     {
         var h = FieldBenchmarks.Battle(cardsOnField: 40, inHand: 7, folders);
-        var m = h.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
+        var m = h.Scene.FindComponent<Battle>("PlayDeckManager")!;
         for (int i = 0; i < 6; i++)
         {
-            if (i % 2 == 0) m.createYellowToken(); else m.createRedToken();
+            if (i % 2 == 0) m.AddYellowToken(); else m.AddRedToken();
             h.Frame();
             h.Scene.FindAllByTag("token")[^1].LocalPosition = new Vector2(-300 + i * 60, -120);
         }
@@ -92,9 +92,9 @@ public static class UndoMemoryProbe
         try
         {
             var h = TableStateBenchmarks.FullTable(folders);
-            var m = h.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
-            var history = m.history!;
-            var counter = m.counter!;
+            var m = h.Scene.FindComponent<Battle>("PlayDeckManager")!;
+            var history = m.History!;
+            var counter = m.Counter!;
             const int Steps = 200;
             long before = Retained();
             int start = history.UndoCount;
@@ -107,9 +107,9 @@ public static class UndoMemoryProbe
                         history.Touch(TableAction.Move);
                         cards[i % cards.Count].LocalPosition += new Vector2(3, -2);
                         break;
-                    case 1: counter.increaseCounter(); break;
-                    case 2: m.rollDice(); break;
-                    default: m.ChangeDeleteSlot(); break;
+                    case 1: counter.Increase(); break;
+                    case 2: m.RollDieSix(); break;
+                    default: m.ToggleEraseInto(); break;
                 }
                 h.Frames(2);
             }

@@ -54,15 +54,15 @@ public sealed class InputFrame
     private readonly List<InputEvent> events = new();
 
     /// <summary>Where the pointer is at the end of the frame.</summary>
-    public Vector2 Pointer;
+    public Vector2 Pointer { get; set; }
     /// <summary>False while the pointer is outside the window or has not moved in it since the window opened: nothing is hovered then.</summary>
-    public bool PointerInWindow = true;
-    public bool PrimaryDown;
+    public bool PointerInWindow { get; set; } = true;
+    public bool PrimaryDown { get; set; }
     /// <summary>Modifiers held at the end of the frame (for drags and the wheel).</summary>
-    public KeyModifiers Modifiers;
+    public KeyModifiers Modifiers { get; set; }
     /// <summary>Wheel notches; positive away from the user.</summary>
-    public float Wheel;
-    public readonly List<string> DroppedFiles = new();
+    public float Wheel { get; set; }
+    public List<string> DroppedFiles { get; } = new();
 
     public IReadOnlyList<InputEvent> Events => events;
 

@@ -22,19 +22,19 @@ public enum DrawKind
 /// </summary>
 public struct DrawCommand
 {
-    public DrawKind Kind;
-    public Matrix3x2 Transform;
-    public Vector2 Size;
-    public Rgba Color;
-    public float CornerRadius;
-    public float BorderWidth;
-    public Rgba BorderColor;
-    public Picture? Picture;
-    public int PictureVersion;
-    public string? Text;
-    public float FontSize;
+    public DrawKind Kind { get; init; }
+    public Matrix3x2 Transform { get; init; }
+    public Vector2 Size { get; init; }
+    public Rgba Color { get; init; }
+    public float CornerRadius { get; init; }
+    public float BorderWidth { get; init; }
+    public Rgba BorderColor { get; init; }
+    public Picture? Picture { get; init; }
+    public int PictureVersion { get; init; }
+    public string? Text { get; init; }
+    public float FontSize { get; init; }
     /// <summary>The component that drew a text (its label), for layout checks and diagnostics.</summary>
-    public object? Source;
+    public object? Source { get; init; }
 
     /// <summary>Whether the two steps draw the same thing.</summary>
     public readonly bool SameAs(in DrawCommand o) =>

@@ -21,9 +21,9 @@ public abstract class Component
 
     public EngineContext Context => Scene.Context;
 
-    internal bool IsCreated;
-    internal bool IsStarted;
-    internal bool IsRemoved;
+    internal bool IsCreated { get; set; }
+    internal bool IsStarted { get; set; }
+    internal bool IsRemoved { get; set; }
 
     internal void Attach(SceneObject obj) => owner = obj;
 

@@ -17,9 +17,9 @@ public sealed class Sequence
 
     internal SceneObject Owner { get; }
     internal IEnumerator<Wait> Steps { get; }
-    internal float Remaining;
-    internal bool WaitFrame;
-    internal int StartFrame;
+    internal float Remaining { get; set; }
+    internal bool WaitFrame { get; set; }
+    internal int StartFrame { get; init; }
     public bool Finished { get; internal set; }
 
     public void Stop() => Finished = true;

@@ -21,7 +21,7 @@ public enum StoredType : byte { Int = 1, Float = 2, Text = 3 }
 /// <summary>The store held in memory only: tests, and the base of the durable store.</summary>
 public class MemoryPreferenceStore : IPreferenceStore
 {
-    protected readonly Dictionary<string, StoredValue> Values = new(StringComparer.Ordinal);
+    protected Dictionary<string, StoredValue> Values { get; } = new(StringComparer.Ordinal);
 
     public int Count => Values.Count;
 

@@ -14,43 +14,43 @@ namespace DeckBench.Editor;
 /// Owns the entry count of the deck being edited and makes the entry tiles. While the screen is
 /// open its count is the authoritative one; it reaches the store on every frame.
 /// </summary>
-public sealed class AddNewCard : Component, IFrameStep
+public sealed class CardListEditor : Component, IFrameStep
 {
     public const string TileTemplate = "NewCard";
 
-    public int deckNum = 1;
-    public int cardNum;
-    public SceneObject? canvas;
+    public int DeckSlot { get; set; } = 1;
+    public int EntryCount { get; set; }
+    public SceneObject? TileParent { get; init; }
 
     // Entries often share a default card's picture; whether its file exists is looked up once per visit.
     private readonly Dictionary<int, string?> pictures = new();
-    private readonly List<NewCardInfo> tiles = new();
+    private readonly List<EntryTile> tiles = new();
 
     /// <summary>The tiles of the strip, in creation order.</summary>
-    public IReadOnlyList<NewCardInfo> Tiles => tiles;
+    public IReadOnlyList<EntryTile> Tiles => tiles;
 
-    internal void Forget(NewCardInfo tile) => tiles.Remove(tile);
+    internal void Forget(EntryTile tile) => tiles.Remove(tile);
 
     protected override void OnSceneStart()
     {
-        deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        cardNum = Context.Decks.EntryCount(deckNum, 0);
-        for (int e = 1; e <= cardNum; e++) MakeTile(e);
-        if (cardNum == 0) createCard();
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        EntryCount = Context.Decks.EntryCount(DeckSlot, 0);
+        for (int e = 1; e <= EntryCount; e++) MakeTile(e);
+        if (EntryCount == 0) AddTile();
     }
 
     public void OnFrame()
     {
-        deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        Context.Decks.SetEntryCount(deckNum, cardNum);
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        Context.Decks.SetEntryCount(DeckSlot, EntryCount);
     }
 
-    public void createCard()
+    public void AddTile()
     {
-        Context.Store.SetInt(DeckKeys.CreateDefaultCard, cardNum);
-        cardNum++;
-        MakeTile(cardNum);
-        Context.Decks.SetCopiesText(deckNum, cardNum, Context.Decks.DefaultCopiesText(deckNum));
+        Context.Store.SetInt(DeckKeys.CreateDefaultCard, EntryCount);
+        EntryCount++;
+        MakeTile(EntryCount);
+        Context.Decks.SetCopiesText(DeckSlot, EntryCount, Context.Decks.DefaultCopiesText(DeckSlot));
     }
 
     /// <summary>Counts stored copies changes, so the deck total is summed again only when something changed.</summary>
@@ -58,19 +58,19 @@ public sealed class AddNewCard : Component, IFrameStep
 
     public void CopiesChanged() => CopiesVersion++;
 
-    public void IncreaseNum() => cardNum++;
+    public void IncreaseEntryCount() => EntryCount++;
 
-    public void DecreaseNum() => cardNum--;
+    public void DecreaseEntryCount() => EntryCount--;
 
-    public int returnNum() => cardNum;
+    public int CurrentEntryCount() => EntryCount;
 
     private void MakeTile(int entry)
     {
-        var tile = Scene.Instantiate(TileTemplate, canvas, new Vector2(0, 2 * SceneObject.UiUnitsPerWorldUnit));
-        var info = tile.Require<NewCardInfo>();
+        var tile = Scene.Instantiate(TileTemplate, TileParent, new Vector2(0, 2 * SceneObject.UiUnitsPerWorldUnit));
+        var info = tile.Require<EntryTile>();
         tiles.Add(info);
-        info.setDeckNum(deckNum);
-        info.setCardNum(entry);
+        info.SetDeckSlot(DeckSlot);
+        info.SetEntry(entry);
         tile.Name = "Card" + entry.ToString(CultureInfo.InvariantCulture);
         info.PlaceNow();
     }
@@ -93,35 +93,35 @@ public sealed class AddNewCard : Component, IFrameStep
 /// the entry in view at (cx, cy) and its neighbours one screen width away (world units).
 /// The scrollbar's manager steps every tile once a frame, right after it has followed the count.
 /// </summary>
-public sealed class NewCardInfo : Component
+public sealed class EntryTile : Component
 {
-    public int cardNum;
-    public int deckNum;
-    public float cx;
-    public float cy;
-    public float dx = 10;
-    public float sv = 10;
-    public float sx = 10;
-    public float scrollValue;
-    private Scrollbar? cardScrollbar;
-    public float totalNum;
-    public PictureWidget? cardImage;
+    public int Entry { get; set; }
+    public int DeckSlot { get; set; }
+    public float CentreX { get; init; }
+    public float CentreY { get; init; }
+    public float Spacing { get; } = 10;
+    public float ScrollStep { get; } = 10;
+    public float ScrollWidth { get; set; } = 10;
+    public float ScrollOffset { get; set; }
+    private Scrollbar? scrollbar;
+    public float EntryCount { get; set; }
+    public PictureWidget? Picture { get; set; }
 
     /// <summary>Shown while the entry has no picture.</summary>
-    public Label? noImage;
+    public Label? NoPictureLabel { get; set; }
 
     // Labels are hidden by their colour, not by switching objects off: hundreds of switched-off
     // objects would wait to start on every frame.
     private Rgba noImageColor;
 
     /// <summary>Shows the entry number on the tile.</summary>
-    public Label? numberText;
+    public Label? NumberLabel { get; set; }
 
     /// <summary>Shown for a moment after one of the tile's fields stored its text.</summary>
-    public Label? savedNote;
-    public string savedText = "";
+    public Label? SavedNote { get; set; }
+    public string SavedText { get; set; } = "";
 
-    private AddNewCard? editor;
+    private CardListEditor? editor;
     private IPreferenceStore? store;
     private int namedAs = -1;
     private int shownNumber = -1;
@@ -133,22 +133,22 @@ public sealed class NewCardInfo : Component
 
     protected override void OnCreated()
     {
-        editor = Scene.FindComponent<AddNewCard>("AddCardButton");
-        cardScrollbar ??= Scene.FindComponent<Scrollbar>("Scrollbar");
+        editor = Scene.FindComponent<CardListEditor>("AddCardButton");
+        scrollbar ??= Scene.FindComponent<Scrollbar>("Scrollbar");
         store = Context.Store;
     }
 
-    public void setDeckNum(int DM)
+    public void SetDeckSlot(int deckSlot)
     {
-        deckNum = DM;
-        totalNum = Context.Decks.EntryCount(DM, 0);
-        sx = (totalNum - 1) * sv;
+        DeckSlot = deckSlot;
+        EntryCount = Context.Decks.EntryCount(deckSlot, 0);
+        ScrollWidth = (EntryCount - 1) * ScrollStep;
     }
 
-    public int getCardNum() => cardNum;
+    public int CurrentEntry() => Entry;
 
     /// <summary>The editor whose strip the tile belongs to.</summary>
-    public AddNewCard? Editor => editor;
+    public CardListEditor? Editor => editor;
 
     private Sequence? savedFade;
 
@@ -158,7 +158,7 @@ public sealed class NewCardInfo : Component
     /// </summary>
     public void ShowSaved(string key)
     {
-        if (savedNote == null) return;
+        if (SavedNote == null) return;
         savedFade?.Stop();
         savedFade = StartSequence(FollowSave(key));
     }
@@ -169,26 +169,26 @@ public sealed class NewCardInfo : Component
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
         while (!status.IsSaved(key))
         {
-            if (savedNote == null) yield break;
+            if (SavedNote == null) yield break;
             bool failing = status.IsFailing;
-            savedNote.Text = failing ? english ? "Not saved yet" : "まだ保存されていません" : english ? "Saving…" : "保存中…";
-            savedNote.Color = failing ? Theme.Warning : Theme.TextDim;
+            SavedNote.Text = failing ? english ? "Not saved yet" : "まだ保存されていません" : english ? "Saving…" : "保存中…";
+            SavedNote.Color = failing ? Theme.Warning : Theme.TextDim;
             yield return Wait.Frame;
         }
-        if (savedNote == null) yield break;
-        savedNote.Text = savedText;
-        savedNote.Color = Theme.Success;
+        if (SavedNote == null) yield break;
+        SavedNote.Text = SavedText;
+        SavedNote.Color = Theme.Success;
         yield return Wait.For(StoredTextField.LockSeconds);
-        if (savedNote != null) savedNote.Text = "";
+        if (SavedNote != null) SavedNote.Text = "";
     }
 
-    public void setCardNum(int CM)
+    public void SetEntry(int entry)
     {
-        cardNum = CM;
-        LoadPicture(Context.Decks.PictureNumber(deckNum, cardNum), reload: false);
+        Entry = entry;
+        LoadPicture(Context.Decks.PictureNumber(DeckSlot, Entry), reload: false);
     }
 
-    public void decreaseCardNum() => cardNum--;
+    public void MoveDownOne() => Entry--;
 
     /// <summary>Shows the picture of the image number, read afresh from its file.</summary>
     public void ReloadPicture(int imageNumber) => LoadPicture(imageNumber, reload: true);
@@ -198,15 +198,15 @@ public sealed class NewCardInfo : Component
         ShownImage = imageNumber;
         // Only the file is named here: the picture is decoded when the tile comes into view, at its size.
         var picture = editor != null ? editor.PictureFor(imageNumber, reload) : LoadDirect(imageNumber);
-        if (cardImage != null)
+        if (Picture != null)
         {
-            cardImage.Picture = null;
-            cardImage.FilePath = picture;
+            Picture.Picture = null;
+            Picture.FilePath = picture;
         }
-        if (noImage != null)
+        if (NoPictureLabel != null)
         {
-            if (noImage.Color.A > 0) noImageColor = noImage.Color;
-            noImage.Color = picture == null ? noImageColor : noImageColor.WithAlpha(0);
+            if (NoPictureLabel.Color.A > 0) noImageColor = NoPictureLabel.Color;
+            NoPictureLabel.Color = picture == null ? noImageColor : noImageColor.WithAlpha(0);
         }
     }
 
@@ -221,22 +221,22 @@ public sealed class NewCardInfo : Component
     public void OnFrame()
     {
         // Hundreds of tiles run this every frame: a tile whose place is unchanged is left alone.
-        float v = cardScrollbar?.Value ?? 0;
-        if (v != placedValue || sx != placedSx || cardNum != placedNum) PlaceNow();
+        float v = scrollbar?.Value ?? 0;
+        if (v != placedValue || ScrollWidth != placedSx || Entry != placedNum) PlaceNow();
         RefreshName();
         // The editor's count is the value it stored under the count key earlier in this frame.
-        totalNum = editor?.cardNum ?? Context.Decks.EntryCount(deckNum, 0);
-        sx = (totalNum - 1) * sv;
+        EntryCount = editor?.EntryCount ?? Context.Decks.EntryCount(DeckSlot, 0);
+        ScrollWidth = (EntryCount - 1) * ScrollStep;
     }
 
     /// <summary>Puts the tile at its place for the scrollbar's current value.</summary>
     public void PlaceNow()
     {
-        placedValue = cardScrollbar?.Value ?? 0;
-        placedSx = sx;
-        placedNum = cardNum;
-        scrollValue = sx * placedValue;
-        var world = new Vector2(cx + dx * (cardNum - 1) - scrollValue, cy);
+        placedValue = scrollbar?.Value ?? 0;
+        placedSx = ScrollWidth;
+        placedNum = Entry;
+        ScrollOffset = ScrollWidth * placedValue;
+        var world = new Vector2(CentreX + Spacing * (Entry - 1) - ScrollOffset, CentreY);
         var parent = Object.Parent?.WorldMatrix ?? Matrix3x2.Identity;
         if (parent.M11 == 1 && parent.M12 == 0 && parent.M21 == 0 && parent.M22 == 1)
             Object.LocalPosition = world * SceneObject.UiUnitsPerWorldUnit - parent.Translation;
@@ -247,15 +247,15 @@ public sealed class NewCardInfo : Component
     /// <summary>Names the object after its entry number (and relabels it) when the number changed.</summary>
     public void RefreshName()
     {
-        if (namedAs != cardNum)
+        if (namedAs != Entry)
         {
-            namedAs = cardNum;
-            Object.Name = "Card" + cardNum.ToString(CultureInfo.InvariantCulture);
+            namedAs = Entry;
+            Object.Name = "Card" + Entry.ToString(CultureInfo.InvariantCulture);
         }
-        if (numberText != null && shownNumber != cardNum)
+        if (NumberLabel != null && shownNumber != Entry)
         {
-            shownNumber = cardNum;
-            numberText.Text = "No. " + cardNum.ToString(CultureInfo.InvariantCulture);
+            shownNumber = Entry;
+            NumberLabel.Text = "No. " + Entry.ToString(CultureInfo.InvariantCulture);
         }
     }
 }
@@ -264,47 +264,47 @@ public sealed class NewCardInfo : Component
 /// Drives the scrollbar that selects the entry in view, and the arrows that step through the
 /// entries; stepping right from the last entry adds one.
 /// </summary>
-public sealed class ScrollBarManager : Component, IFrameStep
+public sealed class EntryScrollbar : Component, IFrameStep
 {
-    public int deckNum;
-    public int totalNum;
-    public float timer = 0.1f;
-    public Scrollbar? scrollBar;
-    public AddNewCard? addcard;
+    public int DeckSlot { get; set; }
+    public int EntryCount { get; set; }
+    public float Delay { get; set; } = 0.1f;
+    public Scrollbar? Scrollbar { get; set; }
+    public CardListEditor? Editor { get; set; }
 
 
     protected override void OnSceneStart()
     {
-        scrollBar = Object.Get<Scrollbar>();
-        if (scrollBar != null) scrollBar.NumberOfSteps = totalNum;
-        deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        totalNum = Context.Decks.EntryCount(deckNum, 0);
-        addcard = Scene.FindComponent<AddNewCard>("AddCardButton");
+        Scrollbar = Object.Get<Scrollbar>();
+        if (Scrollbar != null) Scrollbar.NumberOfSteps = EntryCount;
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        EntryCount = Context.Decks.EntryCount(DeckSlot, 0);
+        Editor = Scene.FindComponent<CardListEditor>("AddCardButton");
     }
 
     public void OnFrame()
     {
-        if (scrollBar == null) return;
-        totalNum = Context.Decks.EntryCount(deckNum, 0);
+        if (Scrollbar == null) return;
+        EntryCount = Context.Decks.EntryCount(DeckSlot, 0);
         // With a single entry the start scroll waits: it runs 0.1 s after the deck first has another count.
-        if (totalNum == 1) scrollBar.Value = 0;
+        if (EntryCount == 1) Scrollbar.Value = 0;
         else
         {
-            scrollBar.NumberOfSteps = totalNum;
-            if (timer > 0)
+            Scrollbar.NumberOfSteps = EntryCount;
+            if (Delay > 0)
             {
-                timer -= Context.Clock.FrameTime;
-                if (timer <= 0) ScrollToStart();
+                Delay -= Context.Clock.FrameTime;
+                if (Delay <= 0) ScrollToStart();
                 else Context.Pacing.Animate();
             }
         }
         FollowFocus();
-        if (addcard != null)
+        if (Editor != null)
         {
-            var tiles = addcard.Tiles;
+            var tiles = Editor.Tiles;
             for (int i = 0; i < tiles.Count; i++) tiles[i].OnFrame();
         }
-        int now = getCardNow() + 1;
+        int now = EntryInView() + 1;
         if (now != preparedAround)
         {
             preparedAround = now;
@@ -320,7 +320,7 @@ public sealed class ScrollBarManager : Component, IFrameStep
         if (Context.PictureCache is not { } cache) return;
         foreach (int e in (ReadOnlySpan<int>)[entry + 1, entry - 1])
         {
-            if (Scene.Find("Card" + e.ToString(CultureInfo.InvariantCulture))?.Get<NewCardInfo>()?.cardImage is not { FilePath: { } path } image) continue;
+            if (Scene.Find("Card" + e.ToString(CultureInfo.InvariantCulture))?.Get<EntryTile>()?.Picture is not { FilePath: { } path } image) continue;
             var (w, h) = PictureWidget.PixelsOf(image.Object.WorldMatrix, image.Object.Size, Context.Screen.ScaleFactor);
             cache.Prefetch(path, w, h);
         }
@@ -335,7 +335,7 @@ public sealed class ScrollBarManager : Component, IFrameStep
         {
             // A start entry beyond the last one stops at the last instead of adding entries.
             if (AtEnd) break;
-            rightButton();
+            StepRightOrAdd();
             calls++;
         } while (calls < Context.Store.GetInt(DeckKeys.CardCreatePos, 0) - 1);
     }
@@ -345,90 +345,90 @@ public sealed class ScrollBarManager : Component, IFrameStep
     {
         get
         {
-            if (scrollBar == null) return true;
-            int n = addcard?.cardNum ?? totalNum;
-            return n <= 1 || scrollBar.NumberOfSteps == 0 || scrollBar.Value >= 1;
+            if (Scrollbar == null) return true;
+            int n = Editor?.EntryCount ?? EntryCount;
+            return n <= 1 || Scrollbar.NumberOfSteps == 0 || Scrollbar.Value >= 1;
         }
     }
 
-    public void rightButton()
+    public void StepRightOrAdd()
     {
-        if (scrollBar == null) return;
-        Context.Log.Write("scrollbar : " + scrollBar.Value.ToString(CultureInfo.InvariantCulture));
-        int s = scrollBar.NumberOfSteps;
+        if (Scrollbar == null) return;
+        Context.Log.Write("scrollbar : " + Scrollbar.Value.ToString(CultureInfo.InvariantCulture));
+        int s = Scrollbar.NumberOfSteps;
         if (AtEnd)
         {
             // The new entry comes into view once the steps follow the new count on the next frame;
             // a strip whose steps were never set (a fresh deck of one) keeps entry 1 in view.
-            addcard?.createCard();
-            scrollBar.Value = s == 0 ? 0 : 1;
+            Editor?.AddTile();
+            Scrollbar.Value = s == 0 ? 0 : 1;
             return;
         }
-        scrollBar.Value += 1f / (s - 1);
+        Scrollbar.Value += 1f / (s - 1);
     }
 
     /// <summary>One entry right, but never past the last (wheel and keys).</summary>
-    public void stepRight()
+    public void StepRight()
     {
-        if (!AtEnd) rightButton();
+        if (!AtEnd) StepRightOrAdd();
     }
 
-    public void leftButton()
+    public void StepLeft()
     {
-        if (scrollBar == null) return;
-        int s = scrollBar.NumberOfSteps;
-        if (s < 2) { scrollBar.Value = 0; return; }
-        if (scrollBar.Value > 0) scrollBar.Value -= 1f / (s - 1);
+        if (Scrollbar == null) return;
+        int s = Scrollbar.NumberOfSteps;
+        if (s < 2) { Scrollbar.Value = 0; return; }
+        if (Scrollbar.Value > 0) Scrollbar.Value -= 1f / (s - 1);
     }
 
-    public int getCardNow()
+    public int EntryInView()
     {
-        if (scrollBar == null) return 0;
-        int s = scrollBar.NumberOfSteps;
+        if (Scrollbar == null) return 0;
+        int s = Scrollbar.NumberOfSteps;
         if (s < 2) return 0;
-        return (int)MathF.Round(scrollBar.Value * (s - 1));
+        return (int)MathF.Round(Scrollbar.Value * (s - 1));
     }
 
     /// <summary>Brings entry e (clamped to the entries there are) into view at once.</summary>
-    public void showEntry(int e)
+    public void ShowEntry(int e)
     {
-        if (scrollBar == null) return;
-        int n = addcard?.cardNum ?? totalNum;
-        if (n < 2) { scrollBar.Value = 0; return; }
-        scrollBar.NumberOfSteps = n;
-        scrollBar.Value = (Math.Clamp(e, 1, n) - 1) / (float)(n - 1);
+        if (Scrollbar == null) return;
+        int n = Editor?.EntryCount ?? EntryCount;
+        if (n < 2) { Scrollbar.Value = 0; return; }
+        Scrollbar.NumberOfSteps = n;
+        Scrollbar.Value = (Math.Clamp(e, 1, n) - 1) / (float)(n - 1);
     }
 
     // Tab can move the focus into a neighbouring tile; the strip follows so the user sees the field.
     private void FollowFocus()
     {
         if (Scene.Focus is not InputField f) return;
-        var info = f.Object.Parent?.Get<NewCardInfo>();
-        if (info != null && info.cardNum - 1 != getCardNow()) showEntry(info.cardNum);
+        var info = f.Object.Parent?.Get<EntryTile>();
+        if (info != null && info.Entry - 1 != EntryInView()) ShowEntry(info.Entry);
     }
 }
 
 /// <summary>The tile's delete button: removes the entry and moves every later entry down by one.</summary>
-public sealed class NewEraseButton : Component
+public sealed class DeleteEntryButton : Component
 {
-    public int cardNum;
-    public SceneObject? addCard;
-    public int DeckNumber = 1;
+    public int Entry { get; set; }
+    public SceneObject? EditorObject { get; set; }
+    public int DeckSlot { get; set; } = 1;
 
     protected override void OnSceneStart()
     {
-        DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        addCard = Scene.Find("AddCardButton");
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        EditorObject = Scene.Find("AddCardButton");
     }
 
     /// <summary>Asks before deleting; the tile's button calls this.</summary>
-    public void askErase()
+    public void AskToDelete()
     {
-        var info = Object.Get<NewCardInfo>();
+        var info = Object.Get<EntryTile>();
         var dialog = Scene.FindComponent<ConfirmDialog>(ConfirmDialog.ObjectName);
-        if (info == null || dialog == null) { efaseButton(); return; }
-        int e = info.cardNum;
-        string name = Context.Decks.CardName(DeckNumber, e);
+        if (info == null || dialog == null) { DeleteEntry(); return; }
+        int e = info.Entry;
+        string name = Context.Decks.CardName(DeckSlot, e);
         string shown = name.Length > 0 ? "「" + name + "」" : "";
         string n = e.ToString(CultureInfo.InvariantCulture);
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
@@ -437,29 +437,29 @@ public sealed class NewEraseButton : Component
                     : "カード " + n + shown + " を削除しますか？\n後ろのカードが一つずつ繰り上がります。元に戻せません。",
             english ? "Delete" : "削除する",
             english ? "Cancel" : "キャンセル",
-            efaseButton);
+            DeleteEntry);
     }
 
-    public void efaseButton()
+    public void DeleteEntry()
     {
-        var info = Object.Get<NewCardInfo>();
-        var editor = addCard?.Get<AddNewCard>() ?? Scene.FindComponent<AddNewCard>("AddCardButton");
+        var info = Object.Get<EntryTile>();
+        var editor = EditorObject?.Get<CardListEditor>() ?? Scene.FindComponent<CardListEditor>("AddCardButton");
         if (info == null || editor == null || Object.IsRemoving) return;
         // An edit still open goes to its entry's key before the keys move.
         Scene.ClearSelection();
-        int d = DeckNumber;
-        cardNum = info.cardNum;
-        int n = editor.cardNum;
-        Context.Decks.DeleteEntry(d, cardNum, n);
-        var moved = new List<NewCardInfo>();
-        for (int i = cardNum + 1; i <= n; i++)
+        int d = DeckSlot;
+        Entry = info.Entry;
+        int n = editor.EntryCount;
+        Context.Decks.DeleteEntry(d, Entry, n);
+        var moved = new List<EntryTile>();
+        for (int i = Entry + 1; i <= n; i++)
         {
-            var later = Scene.Find("Card" + i.ToString(CultureInfo.InvariantCulture))?.Get<NewCardInfo>();
+            var later = Scene.Find("Card" + i.ToString(CultureInfo.InvariantCulture))?.Get<EntryTile>();
             if (later == null || later == info) continue;
-            later.decreaseCardNum();
+            later.MoveDownOne();
             moved.Add(later);
         }
-        editor.DecreaseNum();
+        editor.DecreaseEntryCount();
         Object.Remove();
         foreach (var m in moved) m.RefreshName();
     }
@@ -478,9 +478,9 @@ public interface IEditorPanel
 public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
 {
     /// <summary>Where Escape leads while no panel is open.</summary>
-    public Action? back;
+    public Action? Back { get; init; }
 
-    private ScrollBarManager? Scroll => Scene.FindComponent<ScrollBarManager>("Scrollbar");
+    private EntryScrollbar? Scroll => Scene.FindComponent<EntryScrollbar>("Scrollbar");
 
     private bool Blocked =>
         Scene.FindComponent<ConfirmDialog>(ConfirmDialog.ObjectName)?.IsOpen == true ||
@@ -492,14 +492,14 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
         if (scroll == null || Blocked) return false;
         switch (key.Key)
         {
-            case Key.Left: scroll.leftButton(); return true;
-            case Key.Right: scroll.stepRight(); return true;
-            case Key.Home: scroll.showEntry(1); return true;
-            case Key.End: scroll.showEntry(int.MaxValue); return true;
-            case Key.Escape when back != null: back(); return true;
+            case Key.Left: scroll.StepLeft(); return true;
+            case Key.Right: scroll.StepRight(); return true;
+            case Key.Home: scroll.ShowEntry(1); return true;
+            case Key.End: scroll.ShowEntry(int.MaxValue); return true;
+            case Key.Escape when Back != null: Back(); return true;
             case Key.Delete:
-                var tile = Scene.Find("Card" + (scroll.getCardNow() + 1).ToString(CultureInfo.InvariantCulture));
-                tile?.Get<NewEraseButton>()?.askErase();
+                var tile = Scene.Find("Card" + (scroll.EntryInView() + 1).ToString(CultureInfo.InvariantCulture));
+                tile?.Get<DeleteEntryButton>()?.AskToDelete();
                 return tile != null;
         }
         return false;
@@ -510,8 +510,8 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
         var scroll = Scroll;
         // While a field is being edited the strip stays put, so the field does not slide away from the caret.
         if (scroll == null || Blocked || notches == 0 || Scene.Focus != null) return false;
-        if (notches > 0) scroll.leftButton();
-        else scroll.stepRight();
+        if (notches > 0) scroll.StepLeft();
+        else scroll.StepRight();
         return true;
     }
 }
@@ -519,48 +519,48 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
 /// <summary>Keeps the "3 / 45" counter, the deck total and the right arrow (a plus at the end) up to date.</summary>
 public sealed class EditorStatus : Component, IFrameStep
 {
-    public Label? countText;
-    public Label? totalText;
-    public SceneObject? rightArrow;
-    public Label? rightAdd;
+    public Label? PositionLabel { get; set; }
+    public Label? TotalLabel { get; set; }
+    public SceneObject? RightArrow { get; set; }
+    public Label? RightArrowCaption { get; set; }
 
     private int shownNow = -1, shownTotal = -1, countedFor = -1, countedVersion = -1;
     private bool? shownAtEnd;
-    private ScrollBarManager? scroll;
-    private AddNewCard? editor;
+    private EntryScrollbar? scroll;
+    private CardListEditor? editor;
 
     protected override void OnSceneStart()
     {
-        scroll = Scene.FindComponent<ScrollBarManager>("Scrollbar");
-        editor = Scene.FindComponent<AddNewCard>("AddCardButton");
+        scroll = Scene.FindComponent<EntryScrollbar>("Scrollbar");
+        editor = Scene.FindComponent<CardListEditor>("AddCardButton");
     }
 
     public void OnFrame()
     {
         if (scroll == null || editor == null) return;
-        int total = editor.cardNum;
-        int now = total == 0 ? 0 : Math.Min(scroll.getCardNow() + 1, total);
-        if (countText != null && (now != shownNow || total != shownTotal))
+        int total = editor.EntryCount;
+        int now = total == 0 ? 0 : Math.Min(scroll.EntryInView() + 1, total);
+        if (PositionLabel != null && (now != shownNow || total != shownTotal))
         {
             shownNow = now;
             shownTotal = total;
-            countText.Text = now.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
+            PositionLabel.Text = now.ToString(CultureInfo.InvariantCulture) + " / " + total.ToString(CultureInfo.InvariantCulture);
         }
-        if (totalText != null && (total != countedFor || editor.CopiesVersion != countedVersion))
+        if (TotalLabel != null && (total != countedFor || editor.CopiesVersion != countedVersion))
         {
             countedFor = total;
             countedVersion = editor.CopiesVersion;
             long copies = 0;
-            for (int e = 1; e <= total; e++) copies += Context.Decks.Copies(editor.deckNum, e);
+            for (int e = 1; e <= total; e++) copies += Context.Decks.Copies(editor.DeckSlot, e);
             string c = copies.ToString(CultureInfo.InvariantCulture);
-            totalText.Text = Context.Store.GetInt(DeckKeys.English, 0) == 1 ? c + (copies == 1 ? " card in deck" : " cards in deck") : "デッキ計 " + c + " 枚";
+            TotalLabel.Text = Context.Store.GetInt(DeckKeys.English, 0) == 1 ? c + (copies == 1 ? " card in deck" : " cards in deck") : "デッキ計 " + c + " 枚";
         }
         bool atEnd = scroll.AtEnd;
         if (shownAtEnd != atEnd)
         {
             shownAtEnd = atEnd;
-            rightArrow?.SetActive(!atEnd);
-            if (rightAdd != null) rightAdd.Text = atEnd ? "+" : "";
+            RightArrow?.SetActive(!atEnd);
+            if (RightArrowCaption != null) RightArrowCaption.Text = atEnd ? "+" : "";
         }
     }
 }

@@ -12,9 +12,9 @@ public sealed class ConfirmDialog : Component, IKeyHandler
 {
     public const string ObjectName = "ConfirmPanel";
 
-    public Label? message;
-    public Label? confirmCaption;
-    public Label? cancelCaption;
+    public Label? Message { get; set; }
+    public Label? ConfirmCaption { get; set; }
+    public Label? CancelCaption { get; set; }
     private Action? onConfirm;
 
     public bool IsOpen => Object.ActiveSelf;
@@ -22,9 +22,9 @@ public sealed class ConfirmDialog : Component, IKeyHandler
     public void Ask(string text, string confirmText, string cancelText, Action confirm)
     {
         Scene.ClearSelection();
-        if (message != null) message.Text = text;
-        if (confirmCaption != null) confirmCaption.Text = confirmText;
-        if (cancelCaption != null) cancelCaption.Text = cancelText;
+        if (Message != null) Message.Text = text;
+        if (ConfirmCaption != null) ConfirmCaption.Text = confirmText;
+        if (CancelCaption != null) CancelCaption.Text = cancelText;
         onConfirm = confirm;
         Object.SetActive(true);
         Object.BringToFront();

@@ -13,26 +13,26 @@ namespace DeckBench.Editor;
 /// </summary>
 public sealed class CopiesNote : Component, IFrameStep
 {
-    public InputField? field;
-    public Label? note;
+    public InputField? Field { get; init; }
+    public Label? Note { get; init; }
 
     /// <summary>Hidden while the note shows (a label the note takes the place of), or null.</summary>
-    public SceneObject? replaces;
+    public SceneObject? Replaces { get; set; }
 
     private string? shownFor;
     private int shownLanguage = -1;
 
     public void OnFrame()
     {
-        if (field == null || note == null) return;
+        if (Field == null || Note == null) return;
         int english = Context.Store.GetInt(DeckKeys.English, 0);
-        var text = field.Text;
+        var text = Field.Text;
         if (ReferenceEquals(text, shownFor) && english == shownLanguage) return;
         shownFor = text;
         shownLanguage = english;
-        note.Text = For(text, english == 1);
-        note.Object.SetActive(note.Text.Length > 0);
-        replaces?.SetActive(note.Text.Length == 0);
+        Note.Text = For(text, english == 1);
+        Note.Object.SetActive(Note.Text.Length > 0);
+        Replaces?.SetActive(Note.Text.Length == 0);
     }
 
     /// <summary>The note for a copies text, or "" when it reads as written.</summary>

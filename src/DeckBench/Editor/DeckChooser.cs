@@ -9,14 +9,14 @@ using DeckBench.Store;
 namespace DeckBench.Editor;
 
 /// <summary>The paged deck chooser: four places relabelled per page of four deck slots.</summary>
-public sealed class ChoseEditDeck : Component, IKeyHandler
+public sealed class DeckChooser : Component, IKeyHandler
 {
     public const int SlotsPerPage = 4;
 
-    public int page = 1;
-    public int maxPage = 25;
-    public List<DeckNameManager> deckNameManager = new();
-    public Label? numText;
+    public int Page { get; set; } = 1;
+    public int MaxPage { get; } = 25;
+    public List<DeckNameField> NameFields { get; } = new();
+    public Label? PageLabel { get; set; }
 
     /// <summary>Called after the page changed, so the screen can refresh what it shows about the places.</summary>
     public event Action? PageChanged;
@@ -26,36 +26,36 @@ public sealed class ChoseEditDeck : Component, IKeyHandler
         // A deck name typed when the app last stopped is put back by its field: open on that field's page.
         if (Context.TryGet<EditDraft>()?.ArmedKeyFor(Scene.Name) is { } key && StoreKeyScheme.Parse(key) is { IsDeckTitle: true, Number: > 0 } title)
         {
-            page = Math.Clamp((title.Number - 1) / SlotsPerPage + 1, 1, maxPage);
+            Page = Math.Clamp((title.Number - 1) / SlotsPerPage + 1, 1, MaxPage);
             ShowPageNumbers();
         }
-        Context.Log.Write("page : " + N(page));
+        Context.Log.Write("page : " + N(Page));
     }
 
     private void ShowPageNumbers()
     {
-        if (numText != null) numText.Text = ShownTexts.DeckRange(ShownTexts.English(Context.Store), 4 * page - 3, 4 * page);
+        if (PageLabel != null) PageLabel.Text = ShownTexts.DeckRange(ShownTexts.English(Context.Store), 4 * Page - 3, 4 * Page);
     }
 
-    public int GetPageNum() => page;
+    public int GetPageNum() => Page;
 
     /// <summary>The deck slot of place p (1 to 4) on the page shown.</summary>
-    public int SlotOf(int place) => place + SlotsPerPage * page - SlotsPerPage;
+    public int SlotOf(int place) => place + SlotsPerPage * Page - SlotsPerPage;
 
     public void ChangePage(int n)
     {
-        int target = page + n;
-        if (target < 1 || target > maxPage) return;
-        page = target;
+        int target = Page + n;
+        if (target < 1 || target > MaxPage) return;
+        Page = target;
         ShowPageNumbers();
-        foreach (var m in deckNameManager) m.SetUpTexts();
+        foreach (var m in NameFields) m.SetUpTexts();
         PageChanged?.Invoke();
     }
 
     public void PressButton(int n)
     {
         int slot = SlotOf(n);
-        Context.Log.Write("page : " + N(page));
+        Context.Log.Write("page : " + N(Page));
         Context.Log.Write("Edit deck : " + N(slot));
         Context.Store.SetInt(DeckKeys.DeckNumber, slot);
         Context.Store.SetInt(DeckKeys.CardCreatePos, 1);
@@ -74,118 +74,118 @@ public sealed class ChoseEditDeck : Component, IKeyHandler
 }
 
 /// <summary>The name field of one place: shows and stores the name of the place's deck slot.</summary>
-public sealed class DeckNameManager : Component
+public sealed class DeckNameField : Component
 {
-    public InputField? inputField;
-    public int buttonPlaceNum = 1;
-    public ChoseEditDeck? choseEditDeck;
-    public int deckNum = 1;
+    public InputField? Field { get; set; }
+    public int Place { get; init; } = 1;
+    public DeckChooser? Chooser { get; init; }
+    public int DeckSlot { get; set; } = 1;
 
     // Told of each stored name while a draft put back here has its notice up.
     private Action? afterStore;
 
     protected override void OnCreated()
     {
-        inputField = Object.Get<InputField>();
-        if (inputField == null) return;
-        inputField.EndEdit += _ =>
+        Field = Object.Get<InputField>();
+        if (Field == null) return;
+        Field.EndEdit += _ =>
         {
             InputLogger();
             Context.TryGet<EditDraft>()?.Clear();
             afterStore?.Invoke();
         };
         // The draft of a name being typed, as the card fields keep theirs: a crash loses only the last second.
-        inputField.ValueChanged += text =>
+        Field.ValueChanged += text =>
         {
-            if (inputField.IsFocused)
-                Context.TryGet<EditDraft>()?.Record(Scene.Name, TitleKey, text, 0, Context.Decks.Title(deckNum));
+            if (Field.IsFocused)
+                Context.TryGet<EditDraft>()?.Record(Scene.Name, TitleKey, text, 0, Context.Decks.Title(DeckSlot));
         };
     }
 
     protected override void OnSceneStart()
     {
-        if (choseEditDeck != null) deckNum = choseEditDeck.SlotOf(buttonPlaceNum);
+        if (Chooser != null) DeckSlot = Chooser.SlotOf(Place);
         ShowName();
-        if (inputField != null && Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(Scene.Name, TitleKey, inputField.Text) is { } draft)
+        if (Field != null && Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(Scene.Name, TitleKey, Field.Text) is { } draft)
         {
             // The field follows the page; discarding puts back the name of the deck the draft was typed for.
-            int draftDeck = deckNum;
-            afterStore = drafts.PutBack(Scene, inputField, draft, before => Context.Decks.SetTitle(draftDeck, before), () => deckNum == draftDeck);
+            int draftDeck = DeckSlot;
+            afterStore = drafts.PutBack(Scene, Field, draft, before => Context.Decks.SetTitle(draftDeck, before), () => DeckSlot == draftDeck);
         }
     }
 
     // Drafts are filed under the store key of the name they will become.
-    private string TitleKey => DeckKeys.DeckTitle(deckNum);
+    private string TitleKey => DeckKeys.DeckTitle(DeckSlot);
 
     public void SetUpTexts()
     {
-        if (choseEditDeck != null) deckNum = choseEditDeck.SlotOf(buttonPlaceNum);
+        if (Chooser != null) DeckSlot = Chooser.SlotOf(Place);
         ShowName();
     }
 
     public void InputLogger()
     {
-        if (inputField != null) Context.Decks.SetTitle(deckNum, inputField.Text);
+        if (Field != null) Context.Decks.SetTitle(DeckSlot, Field.Text);
     }
 
     private void ShowName()
     {
-        if (inputField != null) inputField.Text = Context.Decks.Title(deckNum);
+        if (Field != null) Field.Text = Context.Decks.Title(DeckSlot);
     }
 }
 
 /// <summary>Shows one deck slot's name, following renames on the next frame.</summary>
-public sealed class PlaceHolderTextManager : Component, IFrameStep
+public sealed class DeckNameLabel : Component, IFrameStep
 {
-    public Label? deckTitle;
-    public int deckNumber = 1;
+    public Label? TitleLabel { get; set; }
+    public int DeckSlot { get; init; } = 1;
 
     protected override void OnSceneStart()
     {
-        deckTitle ??= Object.Get<Label>();
+        TitleLabel ??= Object.Get<Label>();
         OnFrame();
     }
 
     public void OnFrame()
     {
-        if (deckTitle != null) deckTitle.Text = Context.Decks.Title(deckNumber, ShownTexts.RenameDeck(ShownTexts.English(Context.Store)));
+        if (TitleLabel != null) TitleLabel.Text = Context.Decks.Title(DeckSlot, ShownTexts.RenameDeck(ShownTexts.English(Context.Store)));
     }
 }
 
 /// <summary>The sliding chooser: a long row of slot buttons moved sideways one page at a time.</summary>
-public sealed class ChangeDeckNumButton : Component
+public sealed class DeckSlotStrip : Component
 {
     public const float PageWidth = 800;
 
-    public int page = 1;
-    public SceneObject? deckButtons;
-    public Label? num1;
-    public Label? num2;
+    public int Page { get; set; } = 1;
+    public SceneObject? Strip { get; set; }
+    public Label? FirstSlotLabel { get; set; }
+    public Label? LastSlotLabel { get; set; }
 
-    public void pageRight()
+    public void NextPage()
     {
-        if (page > 24) return;
-        page++;
+        if (Page > 24) return;
+        Page++;
         Place();
     }
 
-    public void pageLeft()
+    public void PreviousPage()
     {
-        if (page < 2) return;
-        page--;
+        if (Page < 2) return;
+        Page--;
         Place();
     }
 
     private void Place()
     {
-        if (deckButtons != null) deckButtons.LocalPosition = new Vector2(PageWidth - PageWidth * page, 0);
-        if (num1 != null) num1.Text = (4 * page - 3).ToString(CultureInfo.InvariantCulture);
-        if (num2 != null) num2.Text = (4 * page).ToString(CultureInfo.InvariantCulture);
+        if (Strip != null) Strip.LocalPosition = new Vector2(PageWidth - PageWidth * Page, 0);
+        if (FirstSlotLabel != null) FirstSlotLabel.Text = (4 * Page - 3).ToString(CultureInfo.InvariantCulture);
+        if (LastSlotLabel != null) LastSlotLabel.Text = (4 * Page).ToString(CultureInfo.InvariantCulture);
     }
 }
 
 /// <summary>Target of the sliding chooser's slot buttons: stores the slot tapped under "DeckNumber".</summary>
-public sealed class changeDecknum : Component
+public sealed class DeckSlotButtons : Component
 {
     public void ChooseDeck(int slot) => Context.Store.SetInt(DeckKeys.DeckNumber, slot);
 }
@@ -193,28 +193,28 @@ public sealed class changeDecknum : Component
 /// <summary>A place's number badge and a one-line summary of its deck, following the chooser's page.</summary>
 public sealed class DeckPlaceSummary : Component
 {
-    public ChoseEditDeck? chooser;
-    public int place = 1;
-    public Label? badge;
-    public Label? summary;
+    public DeckChooser? Chooser { get; init; }
+    public int Place { get; init; } = 1;
+    public Label? Badge { get; set; }
+    public Label? SummaryLabel { get; set; }
 
     protected override void OnSceneStart()
     {
-        if (chooser != null) chooser.PageChanged += Refresh;
+        if (Chooser != null) Chooser.PageChanged += Refresh;
         Refresh();
     }
 
     public void Refresh()
     {
-        int slot = chooser?.SlotOf(place) ?? place;
+        int slot = Chooser?.SlotOf(Place) ?? Place;
         var decks = Context.Decks;
         int kinds = decks.EntryCount(slot, 0);
         long total = decks.TotalCopies(slot, 0);
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
-        if (badge != null) badge.Text = slot.ToString(CultureInfo.InvariantCulture);
-        if (summary == null) return;
+        if (Badge != null) Badge.Text = slot.ToString(CultureInfo.InvariantCulture);
+        if (SummaryLabel == null) return;
         string k = kinds.ToString(CultureInfo.InvariantCulture), t = total.ToString(CultureInfo.InvariantCulture);
-        summary.Text = kinds == 0
+        SummaryLabel.Text = kinds == 0
             ? (english ? "No cards yet" : "カードはまだありません")
             : english ? k + (kinds == 1 ? " kind" : " kinds") + " · " + t + (total == 1 ? " card" : " cards") : k + " 種類 · 合計 " + t + " 枚";
     }

@@ -11,7 +11,7 @@ namespace DeckBench.Editor;
 /// The deck viewer: every entry of the deck as a row, ten rows to a column, one column in view,
 /// with the deck's total copies. A tap on a row opens the card list editor at that entry.
 /// </summary>
-public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
+public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
 {
     public const string RowTemplate = "showCard";
     public const int RowsPerColumn = 10;
@@ -19,72 +19,72 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
     public const float RowSpacing = 70;
     public const float PageStep = 6;
 
-    public int deckNumber = 1;
-    public int cardNumInDeck;
-    public SceneObject? showCardParent;
-    public long totalNum;
-    public Label? totalNumText;
-    public int pageNum = 1;
-    public int eng;
+    public int DeckSlot { get; set; } = 1;
+    public int EntryCount { get; set; }
+    public SceneObject? RowParent { get; set; }
+    public long TotalCopies { get; set; }
+    public Label? TotalLabel { get; set; }
+    public int Page { get; set; } = 1;
+    public int English { get; set; }
 
     /// <summary>Shows which entries are in view ("1–10 / 23").</summary>
-    public Label? pageText;
+    public Label? PageLabel { get; set; }
 
     /// <summary>Shows the number of entries ("23 種類").</summary>
-    public Label? kindsText;
+    public Label? KindsLabel { get; set; }
 
     /// <summary>The page arrows, dimmed where they cannot move.</summary>
-    public Button? leftArrow;
-    public Button? rightArrow;
+    public Button? LeftArrow { get; set; }
+    public Button? RightArrow { get; set; }
 
     /// <summary>Shown instead of the rows when the deck has no entries.</summary>
-    public SceneObject? emptyNote;
+    public SceneObject? EmptyNote { get; set; }
 
-    private readonly List<ShowCardInfo> rows = new();
+    private readonly List<DeckViewerRow> rows = new();
 
     protected override void OnSceneStart()
     {
         var store = Context.Store;
-        deckNumber = store.GetInt(DeckKeys.DeckNumber, 1);
-        cardNumInDeck = Context.Decks.EntryCount(deckNumber, 0);
-        eng = store.GetInt(DeckKeys.English, 0);
-        for (int e = 1; e <= cardNumInDeck; e++)
+        DeckSlot = store.GetInt(DeckKeys.DeckNumber, 1);
+        EntryCount = Context.Decks.EntryCount(DeckSlot, 0);
+        English = store.GetInt(DeckKeys.English, 0);
+        for (int e = 1; e <= EntryCount; e++)
         {
             int c = e - 1;
-            var row = Scene.Instantiate(RowTemplate, showCardParent,
+            var row = Scene.Instantiate(RowTemplate, RowParent,
                 new Vector2(36 + ColumnSpacing * (c / RowsPerColumn), 10 - RowSpacing * (c % RowsPerColumn)));
-            var info = row.Require<ShowCardInfo>();
-            info.setCardPos(e);
+            var info = row.Require<DeckViewerRow>();
+            info.SetEntry(e);
             var field = row.FindChild("InputFieldNum")?.Get<StoredTextField>();
             if (field != null)
             {
                 field.BindEntry(e);
                 field.Stored += Recount;
                 // The unfinished edit of the last run was put back into this row: open on its page.
-                if (field.Input is { IsFocused: true }) pageNum = c / RowsPerColumn + 1;
+                if (field.Input is { IsFocused: true }) Page = c / RowsPerColumn + 1;
             }
             var numberLabel = row.FindChild("IndexText")?.Get<Label>();
             if (numberLabel != null) numberLabel.Text = e.ToString(CultureInfo.InvariantCulture);
             var name = row.FindChild("NameText")?.Get<Label>();
             if (name != null)
             {
-                var stored = Context.Decks.CardName(deckNumber, e, "名称未設定");
+                var stored = Context.Decks.CardName(DeckSlot, e, "名称未設定");
                 name.Text = stored.Length == 0 ? "名称未設定" : stored;
-                if (name.Text == "名称未設定" && eng == 1) name.Text = "No name entered";
+                if (name.Text == "名称未設定" && English == 1) name.Text = "No name entered";
             }
             var copies = row.FindChild("NumText")?.Get<Label>();
-            if (copies != null) copies.Text = Context.Decks.CopiesText(deckNumber, e);
+            if (copies != null) copies.Text = Context.Decks.CopiesText(DeckSlot, e);
             rows.Add(info);
         }
         OneNameSize();
         // Summed in 64 bits by the same operation as every other screen's total.
-        totalNum = Context.Decks.TotalCopies(deckNumber, 0);
-        if (totalNumText != null) totalNumText.Text = totalNum.ToString(CultureInfo.InvariantCulture);
-        emptyNote?.SetActive(cardNumInDeck == 0);
-        if (kindsText != null)
+        TotalCopies = Context.Decks.TotalCopies(DeckSlot, 0);
+        if (TotalLabel != null) TotalLabel.Text = TotalCopies.ToString(CultureInfo.InvariantCulture);
+        EmptyNote?.SetActive(EntryCount == 0);
+        if (KindsLabel != null)
         {
-            string k = cardNumInDeck.ToString(CultureInfo.InvariantCulture);
-            kindsText.Text = eng == 1 ? k + (cardNumInDeck == 1 ? " kind of card" : " kinds of cards") : k + " 種類";
+            string k = EntryCount.ToString(CultureInfo.InvariantCulture);
+            KindsLabel.Text = English == 1 ? k + (EntryCount == 1 ? " kind of card" : " kinds of cards") : k + " 種類";
         }
         ShowPage();
     }
@@ -105,47 +105,47 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
 
     private const float MinimumNameSize = 17;
 
-    public void buttonRight()
+    public void NextPage()
     {
-        if (pageNum * RowsPerColumn >= cardNumInDeck) return;
-        pageNum++;
+        if (Page * RowsPerColumn >= EntryCount) return;
+        Page++;
         ShowPage();
     }
 
-    public void buttonLeft()
+    public void PreviousPage()
     {
-        if (pageNum < 2) return;
-        pageNum--;
+        if (Page < 2) return;
+        Page--;
         ShowPage();
     }
 
     /// <summary>The number of columns (at least one).</summary>
-    public int PageCount => Math.Max(1, (cardNumInDeck + RowsPerColumn - 1) / RowsPerColumn);
+    public int PageCount => Math.Max(1, (EntryCount + RowsPerColumn - 1) / RowsPerColumn);
 
     private void ShowPage()
     {
-        if (leftArrow != null) leftArrow.Interactable = pageNum >= 2;
-        if (rightArrow != null) rightArrow.Interactable = pageNum * RowsPerColumn < cardNumInDeck;
-        if (showCardParent != null)
-            showCardParent.LocalPosition = new Vector2((1 - pageNum) * PageStep * SceneObject.UiUnitsPerWorldUnit, showCardParent.LocalPosition.Y);
-        if (pageText != null)
+        if (LeftArrow != null) LeftArrow.Interactable = Page >= 2;
+        if (RightArrow != null) RightArrow.Interactable = Page * RowsPerColumn < EntryCount;
+        if (RowParent != null)
+            RowParent.LocalPosition = new Vector2((1 - Page) * PageStep * SceneObject.UiUnitsPerWorldUnit, RowParent.LocalPosition.Y);
+        if (PageLabel != null)
         {
-            int first = Math.Min(cardNumInDeck, (pageNum - 1) * RowsPerColumn + 1);
-            int last = Math.Min(cardNumInDeck, pageNum * RowsPerColumn);
-            pageText.Text = first.ToString(CultureInfo.InvariantCulture) + "–" + last.ToString(CultureInfo.InvariantCulture)
-                + " / " + cardNumInDeck.ToString(CultureInfo.InvariantCulture);
+            int first = Math.Min(EntryCount, (Page - 1) * RowsPerColumn + 1);
+            int last = Math.Min(EntryCount, Page * RowsPerColumn);
+            PageLabel.Text = first.ToString(CultureInfo.InvariantCulture) + "–" + last.ToString(CultureInfo.InvariantCulture)
+                + " / " + EntryCount.ToString(CultureInfo.InvariantCulture);
         }
     }
 
     // A copies change shows in its row and in the total at once rather than on the next visit.
     private void Recount()
     {
-        totalNum = Context.Decks.TotalCopies(deckNumber, 0);
-        if (totalNumText != null) totalNumText.Text = totalNum.ToString(CultureInfo.InvariantCulture);
+        TotalCopies = Context.Decks.TotalCopies(DeckSlot, 0);
+        if (TotalLabel != null) TotalLabel.Text = TotalCopies.ToString(CultureInfo.InvariantCulture);
         foreach (var row in rows)
         {
             var copies = row.Object.FindChild("NumText")?.Get<Label>();
-            if (copies != null) copies.Text = Context.Decks.CopiesText(deckNumber, row.cardPos);
+            if (copies != null) copies.Text = Context.Decks.CopiesText(DeckSlot, row.Entry);
         }
     }
 
@@ -153,30 +153,30 @@ public sealed class ShowDeckManager : Component, IKeyHandler, IWheelHandler
     {
         switch (key.Key)
         {
-            case Key.Left or Key.PageUp: buttonLeft(); return true;
-            case Key.Right or Key.PageDown: buttonRight(); return true;
+            case Key.Left or Key.PageUp: PreviousPage(); return true;
+            case Key.Right or Key.PageDown: NextPage(); return true;
         }
         return false;
     }
 
     public bool OnWheel(float notches, PointerEvent e)
     {
-        if (notches > 0) buttonLeft();
-        else if (notches < 0) buttonRight();
+        if (notches > 0) PreviousPage();
+        else if (notches < 0) NextPage();
         return notches != 0;
     }
 }
 
 /// <summary>One row of the deck viewer: its entry number, and the way back into the editor.</summary>
-public sealed class ShowCardInfo : Component
+public sealed class DeckViewerRow : Component
 {
-    public int cardPos;
+    public int Entry { get; set; }
 
-    public void setCardPos(int num) => cardPos = num;
+    public void SetEntry(int entry) => Entry = entry;
 
-    public void goToCardCreate()
+    public void OpenInEditor()
     {
-        Context.Store.SetInt(DeckKeys.CardCreatePos, cardPos);
+        Context.Store.SetInt(DeckKeys.CardCreatePos, Entry);
         Context.Scenes.Load("HowToUse");
     }
 }

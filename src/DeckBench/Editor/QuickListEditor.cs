@@ -10,66 +10,66 @@ namespace DeckBench.Editor;
 // on the same keys as the card list editor, so an entry typed here shows there and back.
 
 /// <summary>The list: one row per entry, the entry count stored on every frame, the total shown.</summary>
-public sealed class AddCard : Component, IFrameStep
+public sealed class QuickListEditor : Component, IFrameStep
 {
     public const string RowTemplate = "ChangeCardButton";
 
     /// <summary>The list holds at most this many rows.</summary>
     public const int MaxRows = 30;
 
-    public int deckNum = 1;
-    public int cardNum;
-    public long totalNum;
-    public SceneObject? canvas;
-    public SceneObject? textTotal;
-    public SceneObject? TextDeckNum;
+    public int DeckSlot { get; set; } = 1;
+    public int EntryCount { get; set; }
+    public long TotalCopies { get; set; }
+    public SceneObject? RowParent { get; init; }
+    public SceneObject? TotalLabel { get; set; }
+    public SceneObject? DeckSlotLabel { get; set; }
 
 
     protected override void OnSceneStart()
     {
-        deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        SetLabel(TextDeckNum, N(deckNum));
-        cardNum = Context.Decks.EntryCount(deckNum, 0);
-        for (int e = 1; e <= cardNum; e++) CreateRow(e);
-        totalNum = Context.Decks.TotalCopies(deckNum, 0);
-        SetLabel(textTotal, N(totalNum));
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        SetLabel(DeckSlotLabel, N(DeckSlot));
+        EntryCount = Context.Decks.EntryCount(DeckSlot, 0);
+        for (int e = 1; e <= EntryCount; e++) CreateRow(e);
+        TotalCopies = Context.Decks.TotalCopies(DeckSlot, 0);
+        SetLabel(TotalLabel, N(TotalCopies));
     }
 
     public void OnFrame()
     {
-        deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        Context.Decks.SetEntryCountIfChanged(deckNum, cardNum);
-        totalNum = Context.Decks.TotalCopies(deckNum, 0);
-        SetLabel(textTotal, N(totalNum));
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        Context.Decks.SetEntryCountIfChanged(DeckSlot, EntryCount);
+        TotalCopies = Context.Decks.TotalCopies(DeckSlot, 0);
+        SetLabel(TotalLabel, N(TotalCopies));
     }
 
-    public void IncreaseNum() => cardNum++;
+    public void IncreaseEntryCount() => EntryCount++;
 
-    public void DecreaseNum() => cardNum--;
+    public void DecreaseEntryCount() => EntryCount--;
 
-    public int returnNum() => cardNum;
+    public int CurrentEntryCount() => EntryCount;
 
-    /// <summary>Creates the row of the current count; the count itself is raised by <see cref="IncreaseNum"/>.</summary>
-    public void createCard()
+    /// <summary>Creates the row of the current count; the count itself is raised by <see cref="IncreaseEntryCount"/>.</summary>
+    public void AddRow()
     {
-        if (cardNum < 0)
+        if (EntryCount < 0)
         {
-            cardNum = 1;
+            EntryCount = 1;
             CreateRow(1);
             return;
         }
-        if (cardNum == 0 || cardNum > MaxRows) return;
-        CreateRow(cardNum);
+        if (EntryCount == 0 || EntryCount > MaxRows) return;
+        CreateRow(EntryCount);
     }
 
     /// <summary>The row showing entry e, if there is one.</summary>
-    public SceneObject? RowOf(int e) => canvas?.FindChild("Card" + N(e));
+    public SceneObject? RowOf(int e) => RowParent?.FindChild("Card" + N(e));
 
     private SceneObject? CreateRow(int e)
     {
         if (!Scene.HasTemplate(RowTemplate)) return null;
-        var row = Scene.Instantiate(RowTemplate, canvas, new Vector2(0, 2) * SceneObject.UiUnitsPerWorldUnit);
-        row.Get<CardInfo>()?.setCardNum(e);
+        var row = Scene.Instantiate(RowTemplate, RowParent, new Vector2(0, 2) * SceneObject.UiUnitsPerWorldUnit);
+        row.Get<QuickListRow>()?.SetEntry(e);
         row.Name = "Card" + N(e);
         var picker = row.FindChild("PickerController");
         Context.Log.Write(picker != null ? picker.Name : "null");
@@ -85,45 +85,45 @@ public sealed class AddCard : Component, IFrameStep
 }
 
 /// <summary>One row: placed by its entry number and the list's slider, named "Card" + its entry number.</summary>
-public sealed class CardInfo : Component, IFrameStep
+public sealed class QuickListRow : Component, IFrameStep
 {
     public const float RowStep = 0.55f;
 
-    public int cardNum;
-    public int deckNum = 1;
-    public float changex = -1.2f;
-    public float changePosY = 5;
-    public SceneObject? txt;
-    private RangeWidget? cardSlider;
+    public int Entry { get; set; }
+    public int DeckSlot { get; set; } = 1;
+    public float X { get; init; } = -1.2f;
+    public float SliderTravel { get; set; } = 5;
+    public SceneObject? NumberLabel { get; set; }
+    private RangeWidget? slider;
 
     protected override void OnSceneStart()
     {
-        deckNum = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        cardSlider ??= Scene.FindComponent<RangeWidget>("cardSlider");
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        slider ??= Scene.FindComponent<RangeWidget>("cardSlider");
     }
 
     public void OnFrame()
     {
-        float slider = cardSlider?.Value ?? 0;
+        float slider = this.slider?.Value ?? 0;
         // Rows are laid out in the list's own coordinates, at the scale of world units.
-        Object.LocalPosition = new Vector2(changex, -RowStep * cardNum + changePosY * slider) * SceneObject.UiUnitsPerWorldUnit;
-        AddCard.SetLabel(txt, AddCard.N(cardNum));
-        Object.Name = "Card" + AddCard.N(cardNum);
+        Object.LocalPosition = new Vector2(X, -RowStep * Entry + SliderTravel * slider) * SceneObject.UiUnitsPerWorldUnit;
+        QuickListEditor.SetLabel(NumberLabel, QuickListEditor.N(Entry));
+        Object.Name = "Card" + QuickListEditor.N(Entry);
     }
 
-    public void posDown() => changePosY = 5.5f;
+    public void TravelFurther() => SliderTravel = 5.5f;
 
-    public void posUp() => changePosY = 0;
+    public void StopTravel() => SliderTravel = 0;
 
-    public void goAway() => changePosY = -20;
+    public void MoveAway() => SliderTravel = -20;
 
-    public void setCardNum(int CM) => cardNum = CM;
+    public void SetEntry(int entry) => Entry = entry;
 
-    public void decreaseCardNum() => cardNum--;
+    public void MoveDownOne() => Entry--;
 
-    public int getCardNum() => cardNum;
+    public int CurrentEntry() => Entry;
 
-    public void setDeckNum(int DM) => deckNum = DM;
+    public void SetDeckSlot(int deckSlot) => DeckSlot = deckSlot;
 }
 
 /// <summary>
@@ -132,12 +132,12 @@ public sealed class CardInfo : Component, IFrameStep
 /// </summary>
 public abstract class PromptedEntryValue : Component, IFrameStep
 {
-    public PromptKeyboard? keyboard;
-    public SceneObject? Text;
-    public int DeckNumber = 1;
-    public int CardNumber = 1;
-    public bool enteringNow;
-    public SceneObject? card;
+    public PromptRequest? Request { get; set; }
+    public SceneObject? ValueLabel { get; init; }
+    public int DeckSlot { get; set; } = 1;
+    public int Entry { get; set; } = 1;
+    public bool Prompting { get; set; }
+    public SceneObject? Row { get; init; }
 
     protected abstract string Key(int d, int e);
     protected abstract string ShownDefault { get; }
@@ -149,47 +149,47 @@ public abstract class PromptedEntryValue : Component, IFrameStep
 
     protected override void OnSceneStart()
     {
-        DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        if (card?.Get<CardInfo>() is { } row) CardNumber = row.getCardNum();
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        if (Row?.Get<QuickListRow>() is { } row) Entry = row.CurrentEntry();
         ShowStored();
     }
 
     /// <summary>Shows the value stored for the entry now in the key.</summary>
-    public void ShowStored() => AddCard.SetLabel(Text, Context.Store.GetString(Key(DeckNumber, CardNumber), ShownDefault));
+    public void ShowStored() => QuickListEditor.SetLabel(ValueLabel, Context.Store.GetString(Key(DeckSlot, Entry), ShownDefault));
 
     public void ReEnter()
     {
         if (TextPrompt.In(Scene) is not { } prompt) return;
-        keyboard = prompt.Open(Prompt, Kind, Context.Store.GetString(Key(DeckNumber, CardNumber), PresetDefault), Refusal, Limit);
-        enteringNow = true;
+        Request = prompt.Open(Prompt, Kind, Context.Store.GetString(Key(DeckSlot, Entry), PresetDefault), Refusal, Limit);
+        Prompting = true;
     }
 
-    public void changeDeckNum(int dN) => DeckNumber = dN;
+    public void SetDeckSlot(int deckSlot) => DeckSlot = deckSlot;
 
-    public void changeCardNum(int cN) => CardNumber = cN;
+    public void SetEntry(int entry) => Entry = entry;
 
     public void OnFrame()
     {
-        if (card?.Get<CardInfo>() is { } row) CardNumber = row.getCardNum();
-        if (keyboard == null || !enteringNow) return;
-        if (keyboard.Canceled)
+        if (Row?.Get<QuickListRow>() is { } row) Entry = row.CurrentEntry();
+        if (Request == null || !Prompting) return;
+        if (Request.Canceled)
         {
-            enteringNow = false;
-            keyboard = null;
+            Prompting = false;
+            Request = null;
             return;
         }
-        if (!keyboard.Done) return;
-        AddCard.SetLabel(Text, keyboard.Text);
-        Context.Store.SetString(Key(DeckNumber, CardNumber), keyboard.Text);
-        enteringNow = false;
-        keyboard = null;
+        if (!Request.Done) return;
+        QuickListEditor.SetLabel(ValueLabel, Request.Text);
+        Context.Store.SetString(Key(DeckSlot, Entry), Request.Text);
+        Prompting = false;
+        Request = null;
     }
 
     protected bool English => Context.Store.GetInt(DeckKeys.English, 0) == 1;
 }
 
 /// <summary>The name of a row's entry.</summary>
-public sealed class InputKey : PromptedEntryValue
+public sealed class EntryNamePrompt : PromptedEntryValue
 {
     protected override string Key(int d, int e) => DeckKeys.CardName(d, e);
     protected override string ShownDefault => "名称未設定";
@@ -199,7 +199,7 @@ public sealed class InputKey : PromptedEntryValue
 }
 
 /// <summary>The copies of a row's entry; the prompt takes only a whole number of copies.</summary>
-public sealed class CardNumPerCard : PromptedEntryValue
+public sealed class EntryCopiesPrompt : PromptedEntryValue
 {
     protected override string Key(int d, int e) => DeckKeys.CardCopies(d, e);
     protected override string ShownDefault => "0";
@@ -223,11 +223,11 @@ public static class QuickListTexts
 /// The deck's planned card count under "Deck" + d: asked for when the screen starts and again on
 /// request; a finished prompt shows and stores the number.
 /// </summary>
-public class InputDeckNum : Component, IFrameStep
+public class PlannedCardCount : Component, IFrameStep
 {
-    public PromptKeyboard? keyboard;
-    public SceneObject? Text;
-    public int DeckNumber = 1;
+    public PromptRequest? Request { get; set; }
+    public SceneObject? ValueLabel { get; init; }
+    public int DeckSlot { get; set; } = 1;
 
     protected virtual bool ReadsDeckNumber => true;
 
@@ -235,8 +235,8 @@ public class InputDeckNum : Component, IFrameStep
 
     protected override void OnSceneStart()
     {
-        if (ReadsDeckNumber) DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        Show(Context.Decks.PlannedTotalText(DeckNumber));
+        if (ReadsDeckNumber) DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        Show(Context.Decks.PlannedTotalText(DeckSlot));
         ReEnter();
     }
 
@@ -244,25 +244,25 @@ public class InputDeckNum : Component, IFrameStep
     {
         if (TextPrompt.In(Scene) is not { } prompt) return;
         bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
-        keyboard = prompt.Open(Prompt, ContentKind.Number, Context.Decks.PlannedTotalText(DeckNumber),
+        Request = prompt.Open(Prompt, ContentKind.Number, Context.Decks.PlannedTotalText(DeckSlot),
             t => QuickListTexts.CopiesRefusal(t, english), TextLimits.Copies);
     }
 
     public void OnFrame()
     {
-        if (keyboard is not { Done: true }) return;
-        Show(keyboard.Text);
-        Context.Decks.SetPlannedTotalText(DeckNumber, keyboard.Text);
-        keyboard = null;
+        if (Request is not { Done: true }) return;
+        Show(Request.Text);
+        Context.Decks.SetPlannedTotalText(DeckSlot, Request.Text);
+        Request = null;
     }
 
-    protected virtual void Show(string text) => AddCard.SetLabel(Text, text);
+    protected virtual void Show(string text) => QuickListEditor.SetLabel(ValueLabel, text);
 }
 
-/// <summary>As <see cref="InputDeckNum"/> for the deck slot the screen configures; its label reads "デッキ枚数: " and the number.</summary>
-public sealed class InputDeckNum2 : InputDeckNum
+/// <summary>As <see cref="PlannedCardCount"/> for the deck slot the screen configures; its label reads "デッキ枚数: " and the number.</summary>
+public sealed class SecondSlotPlannedCardCount : PlannedCardCount
 {
-    public InputDeckNum2() => DeckNumber = 2;
+    public SecondSlotPlannedCardCount() => DeckSlot = 2;
 
     protected override bool ReadsDeckNumber => false;
 
@@ -272,36 +272,36 @@ public sealed class InputDeckNum2 : InputDeckNum
     public const string EnglishPrefix = "Deck size: ";
 
     protected override void Show(string text) =>
-        AddCard.SetLabel(Text, (Context.Store.GetInt(DeckKeys.English, 0) == 1 ? EnglishPrefix : JapanesePrefix) + text);
+        QuickListEditor.SetLabel(ValueLabel, (Context.Store.GetInt(DeckKeys.English, 0) == 1 ? EnglishPrefix : JapanesePrefix) + text);
 }
 
 /// <summary>The list's buttons in columns of ten: buttons 0 to the entry count are shown, the rest hidden.</summary>
-public sealed class CardErase : Component, IFrameStep
+public sealed class QuickListButtons : Component, IFrameStep
 {
-    public int DeckNumber = 1;
-    public SceneObject[] CardButton = [];
-    public SceneObject? addCard;
-    public int cardNum;
+    public int DeckSlot { get; set; } = 1;
+    public SceneObject[] Buttons { get; init; } = [];
+    public SceneObject? ListObject { get; set; }
+    public int EntryCount { get; set; }
 
     private readonly Dictionary<int, Vector2> logged = new();
 
     protected override void OnSceneStart()
     {
-        DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        addCard ??= Scene.Find("AddCard");
-        int planned = DeckStore.ParseCopies(Context.Decks.PlannedTotalText(DeckNumber, "30"));
-        Context.Log.Write(AddCard.N(planned));
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        ListObject ??= Scene.Find("AddCard");
+        int planned = DeckStore.ParseCopies(Context.Decks.PlannedTotalText(DeckSlot, "30"));
+        Context.Log.Write(QuickListEditor.N(planned));
     }
 
     public static Vector2 ButtonPosition(int i) => new(2 * (i / 10) - 1.4f, 3.4f - 0.6f * (i % 10));
 
     public void OnFrame()
     {
-        cardNum = addCard?.Get<AddCard>()?.returnNum() ?? 0;
-        for (int i = 0; i < CardButton.Length; i++)
+        EntryCount = ListObject?.Get<QuickListEditor>()?.CurrentEntryCount() ?? 0;
+        for (int i = 0; i < Buttons.Length; i++)
         {
-            var b = CardButton[i];
-            if (i > cardNum)
+            var b = Buttons[i];
+            if (i > EntryCount)
             {
                 b.SetActive(false);
                 continue;
@@ -320,87 +320,87 @@ public sealed class CardErase : Component, IFrameStep
 }
 
 /// <summary>Deletes a row's entry: later entries move down by one and the row goes away.</summary>
-public sealed class EraseButton : Component
+public sealed class DeleteRowButton : Component
 {
-    public int cardNum;
-    public SceneObject? addCard;
-    public int DeckNumber = 1;
+    public int Entry { get; }
+    public SceneObject? ListObject { get; set; }
+    public int DeckSlot { get; set; } = 1;
 
     protected override void OnSceneStart()
     {
-        DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        addCard = Scene.Find("AddCard");
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        ListObject = Scene.Find("AddCard");
     }
 
-    public void efaseButton()
+    public void DeleteEntry()
     {
-        var list = addCard?.Get<AddCard>() ?? Scene.FindComponent<AddCard>("AddCard");
-        var row = Object.Get<CardInfo>() ?? Object.Parent?.Get<CardInfo>();
+        var list = ListObject?.Get<QuickListEditor>() ?? Scene.FindComponent<QuickListEditor>("AddCard");
+        var row = Object.Get<QuickListRow>() ?? Object.Parent?.Get<QuickListRow>();
         if (list == null || row == null) return;
         var rowObject = row.Object;
         if (rowObject.IsRemoving) return;
-        int d = DeckNumber, e = row.getCardNum(), n = list.returnNum();
+        int d = DeckSlot, e = row.CurrentEntry(), n = list.CurrentEntryCount();
         if (e < 1 || e > n) return;
         for (int i = e + 1; i <= n; i++) Context.Log.Write(Context.Decks.CopiesText(d, i));
         Context.Decks.DeleteEntry(d, e, n);
         Context.Decks.SetCardName(d, n, "名称未設定");
-        for (int i = e + 1; i <= n; i++) list.RowOf(i)?.Get<CardInfo>()?.decreaseCardNum();
-        list.DecreaseNum();
+        for (int i = e + 1; i <= n; i++) list.RowOf(i)?.Get<QuickListRow>()?.MoveDownOne();
+        list.DecreaseEntryCount();
         rowObject.Remove();
     }
 }
 
 /// <summary>Shows entry number + "." + the entry's stored name.</summary>
-public sealed class ChangeDeckText : Component, IFrameStep
+public sealed class EntryCaption : Component, IFrameStep
 {
-    public int CardNumber = 1;
-    public int DeckNumber = 1;
-    public Label? label;
+    public int Entry { get; init; } = 1;
+    public int DeckSlot { get; init; } = 1;
+    public Label? Label { get; init; }
 
     public void OnFrame()
     {
-        var l = label ?? Object.Get<Label>();
-        if (l != null) l.Text = AddCard.N(CardNumber) + "." + Context.Decks.CardName(DeckNumber, CardNumber, "未入力");
+        var l = Label ?? Object.Get<Label>();
+        if (l != null) l.Text = QuickListEditor.N(Entry) + "." + Context.Decks.CardName(DeckSlot, Entry, "未入力");
     }
 }
 
 /// <summary>Shows the entry number of the row it belongs to.</summary>
-public sealed class Numbring : Component, IFrameStep
+public sealed class RowNumber : Component, IFrameStep
 {
-    public CardInfo? row;
+    public QuickListRow? Row { get; set; }
 
     public void OnFrame()
     {
-        var r = row ?? FindRow();
-        if (r != null && Object.Get<Label>() is { } label) label.Text = AddCard.N(r.getCardNum());
+        var r = Row ?? FindRow();
+        if (r != null && Object.Get<Label>() is { } label) label.Text = QuickListEditor.N(r.CurrentEntry());
     }
 
-    private CardInfo? FindRow()
+    private QuickListRow? FindRow()
     {
         for (var o = Object.Parent; o != null; o = o.Parent)
-            if (o.Get<CardInfo>() is { } info) return row = info;
+            if (o.Get<QuickListRow>() is { } info) return Row = info;
         return null;
     }
 }
 
 /// <summary>Shows its object.</summary>
-public sealed class ButtonCard : Component
+public sealed class ShowObjectButton : Component
 {
-    public SceneObject? Card;
+    public SceneObject? Target { get; init; }
 
-    public void MakeCard() => Card?.SetActive(true);
+    public void ShowTarget() => Target?.SetActive(true);
 }
 
 /// <summary>Shows or hides every delete button of the list.</summary>
-public sealed class EditButton : Component
+public sealed class DeleteModeButton : Component
 {
-    public List<SceneObject?> deleteButtons = new();
-    public bool activated;
+    public List<SceneObject?> DeleteButtons { get; } = new();
+    public bool IsOn { get; set; }
 
-    public void Edit()
+    public void Toggle()
     {
-        activated = !activated;
-        foreach (var b in deleteButtons)
-            if (b != null && !b.IsRemoving) b.SetActive(activated);
+        IsOn = !IsOn;
+        foreach (var b in DeleteButtons)
+            if (b != null && !b.IsRemoving) b.SetActive(IsOn);
     }
 }

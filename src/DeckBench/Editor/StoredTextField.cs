@@ -68,7 +68,7 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
 {
     public const float LockSeconds = 2f;
 
-    private NewCardInfo? tileInfo;
+    private EntryTile? tileInfo;
     private Sequence? unlock;
 
     public StoredTextKind Kind { get; } = kind;
@@ -85,7 +85,7 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
     /// <summary>The editor tile the field sits on (its parent when not set).</summary>
     public SceneObject? Tile { get; set; }
 
-    public int DeckNumber { get; private set; } = 1;
+    public int DeckSlot { get; private set; } = 1;
     public int EntryNumber { get; private set; } = 1;
     public InputField? Input { get; private set; }
 
@@ -93,7 +93,7 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
     public event Action? Stored;
 
     /// <summary>The store key the field reads and writes, from the current numbers.</summary>
-    public string Key => Kind.KeyOf(DeckNumber, EntryNumber);
+    public string Key => Kind.KeyOf(DeckSlot, EntryNumber);
 
     private bool OnTile => Kind.Numbers == StoredTextNumbers.EntryTile;
 
@@ -111,13 +111,13 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
         if (!OnTile) return;
         Tile ??= Object.Parent;
         // Held directly: on scene teardown the tile's own component is gone before this field's last store.
-        tileInfo = Tile?.Get<NewCardInfo>();
+        tileInfo = Tile?.Get<EntryTile>();
         Stored += () => tileInfo?.ShowSaved(Key);
-        if (Kind.TellsEditorOfCopies) Stored += () => Tile?.Get<NewCardInfo>()?.Editor?.CopiesChanged();
+        if (Kind.TellsEditorOfCopies) Stored += () => Tile?.Get<EntryTile>()?.Editor?.CopiesChanged();
     }
 
     /// <summary>The entry the field's screen must open at to show this field (0: no such number).</summary>
-    private int DraftEntry => OnTile ? tileInfo?.cardNum ?? EntryNumber : 0;
+    private int DraftEntry => OnTile ? tileInfo?.Entry ?? EntryNumber : 0;
 
     protected override void OnSceneStart()
     {
@@ -145,11 +145,11 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
                 if (Kind.LogsCardNumber) Context.Log.Write(EntryNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 break;
             case StoredTextNumbers.EntryTile:
-                DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+                DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
                 FollowTile();
                 break;
             default:
-                DeckNumber = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+                DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
                 break;
         }
     }
@@ -157,7 +157,7 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
     // A renumbered tile writes to its new keys.
     private void FollowTile()
     {
-        if (tileInfo != null) EntryNumber = tileInfo.cardNum;
+        if (tileInfo != null) EntryNumber = tileInfo.Entry;
     }
 
     private void ShowStored()

@@ -7,7 +7,7 @@ namespace DeckBench.Editor;
 public enum PromptStatus { Visible, Done, Canceled }
 
 /// <summary>One opening of the text prompt: the text typed and whether the user finished or cancelled.</summary>
-public sealed class PromptKeyboard
+public sealed class PromptRequest
 {
     public string Text { get; internal set; } = "";
     public PromptStatus Status { get; internal set; } = PromptStatus.Visible;
@@ -24,11 +24,11 @@ public sealed class TextPrompt : Component, IKeyHandler
 {
     public const string ObjectName = "TextPrompt";
 
-    public Label? promptText;
-    public InputField? field;
-    public Label? errorText;
+    public Label? PromptLabel { get; set; }
+    public InputField? Field { get; set; }
+    public Label? ErrorLabel { get; set; }
 
-    private PromptKeyboard? current;
+    private PromptRequest? current;
     private Func<string, string?>? check;
     private bool listening;
 
@@ -37,27 +37,27 @@ public sealed class TextPrompt : Component, IKeyHandler
     public static TextPrompt? In(Scene scene) => scene.FindComponent<TextPrompt>(ObjectName);
 
     /// <summary>Opens the prompt; <paramref name="validate"/> returns the message for a refused text, or null.</summary>
-    public PromptKeyboard Open(string prompt, ContentKind kind, string preset, Func<string, string?>? validate = null, int limit = 0)
+    public PromptRequest Open(string prompt, ContentKind kind, string preset, Func<string, string?>? validate = null, int limit = 0)
     {
         if (current is { Status: PromptStatus.Visible } open) open.Status = PromptStatus.Canceled;
-        var keyboard = new PromptKeyboard { Text = preset };
+        var keyboard = new PromptRequest { Text = preset };
         current = keyboard;
         check = validate;
         Scene.ClearSelection();
-        if (promptText != null) promptText.Text = prompt;
-        if (errorText != null) errorText.Text = "";
+        if (PromptLabel != null) PromptLabel.Text = prompt;
+        if (ErrorLabel != null) ErrorLabel.Text = "";
         Object.SetActive(true);
         Object.BringToFront();
-        if (field != null)
+        if (Field != null)
         {
-            if (!listening) field.EndEdit += OnFieldEnded;
+            if (!listening) Field.EndEdit += OnFieldEnded;
             listening = true;
-            field.Kind = kind;
-            if (limit > 0) Shell.ScreenKit.Limit(Scene, field, limit);
-            else field.CharacterLimit = 0;
-            field.Text = preset;
-            field.Focus();
-            field.SelectAll();
+            Field.Kind = kind;
+            if (limit > 0) Shell.ScreenKit.Limit(Scene, Field, limit);
+            else Field.CharacterLimit = 0;
+            Field.Text = preset;
+            Field.Focus();
+            Field.SelectAll();
         }
         return keyboard;
     }
@@ -65,12 +65,12 @@ public sealed class TextPrompt : Component, IKeyHandler
     public void Submit()
     {
         if (current == null) return;
-        string text = field?.Text ?? "";
+        string text = Field?.Text ?? "";
         if (check?.Invoke(text) is { } refusal)
         {
-            if (errorText != null) errorText.Text = refusal;
-            field?.Focus();
-            field?.SelectAll();
+            if (ErrorLabel != null) ErrorLabel.Text = refusal;
+            Field?.Focus();
+            Field?.SelectAll();
             return;
         }
         current.Text = text;
@@ -89,15 +89,15 @@ public sealed class TextPrompt : Component, IKeyHandler
     {
         current = null;
         check = null;
-        if (field != null && field.IsFocused) Scene.ClearSelection();
+        if (Field != null && Field.IsFocused) Scene.ClearSelection();
         Object.SetActive(false);
     }
 
     private void OnFieldEnded(string text)
     {
-        if (field == null || current == null) return;
-        if (field.LastEnding == EditEnding.Submit) Submit();
-        else if (field.LastEnding == EditEnding.Cancel) Cancel();
+        if (Field == null || current == null) return;
+        if (Field.LastEnding == EditEnding.Submit) Submit();
+        else if (Field.LastEnding == EditEnding.Cancel) Cancel();
     }
 
     // Open, the prompt takes every key, so nothing behind it acts.

@@ -10,43 +10,48 @@ namespace DeckBench.Field;
 /// The paged toolbar: one group of tools is shown at a time. Without an extra deck the top group is
 /// never shown; in online mode group 0 (the turn tools) is never shown and the screen is rearranged.
 /// </summary>
-public sealed class OpetionSelectUI : Component
+public sealed class ToolbarPages : Component
 {
-    public int position;
-    public SceneObject[] buttons = [];
-    public int onlineMode;
-    public int baseVal;
-    public int maxVal;
-    public SceneObject? turnText;
-    public SceneObject? handLine;
-    public SceneObject? utilRect, resetRect, exitRect, helpRect, inputFieldRect, eraseInputFieldRect;
+    public int Page { get; set; }
+    public SceneObject[] Groups { get; set; } = [];
+    public int OnlineMode { get; set; }
+    public int FirstPage { get; set; }
+    public int LastPage { get; set; }
+    public SceneObject? TurnBadge { get; set; }
+    public SceneObject? HandLine { get; set; }
+    public SceneObject? UtilityArea { get; set; }
+    public SceneObject? ResetArea { get; set; }
+    public SceneObject? ExitArea { get; set; }
+    public SceneObject? HelpArea { get; set; }
+    public SceneObject? NoteArea { get; set; }
+    public SceneObject? EraseNoteArea { get; set; }
 
     /// <summary>Raised after the shown group changed.</summary>
     public event Action<int>? GroupShown;
 
-    private int Top => buttons.Length - 1 - maxVal;
+    private int Top => Groups.Length - 1 - LastPage;
 
     protected override void OnSceneStart()
     {
         var store = Context.Store;
-        onlineMode = store.GetInt(DeckKeys.OnlineMode, 0);
-        maxVal = store.GetInt(DeckKeys.UseExtra, 1) == 1 ? 0 : 1;
-        if (onlineMode == 1)
+        OnlineMode = store.GetInt(DeckKeys.OnlineMode, 0);
+        LastPage = store.GetInt(DeckKeys.UseExtra, 1) == 1 ? 0 : 1;
+        if (OnlineMode == 1)
         {
-            turnText?.Hide();
-            baseVal = 1;
-            position = 1;
-            if (buttons.Length > 0) buttons[0].Hide();
-            if (buttons.Length > 1) buttons[1].Show();
-            handLine?.Show();
-            Place(utilRect, 0, 292);
-            Place(resetRect, 358, 288);
-            Place(helpRect, 497, 284);
-            Place(exitRect, 583, 285);
-            Place(inputFieldRect, -502, 231);
-            Place(eraseInputFieldRect, 115, -42);
+            TurnBadge?.Hide();
+            FirstPage = 1;
+            Page = 1;
+            if (Groups.Length > 0) Groups[0].Hide();
+            if (Groups.Length > 1) Groups[1].Show();
+            HandLine?.Show();
+            Place(UtilityArea, 0, 292);
+            Place(ResetArea, 358, 288);
+            Place(HelpArea, 497, 284);
+            Place(ExitArea, 583, 285);
+            Place(NoteArea, -502, 231);
+            Place(EraseNoteArea, 115, -42);
         }
-        GroupShown?.Invoke(position);
+        GroupShown?.Invoke(Page);
     }
 
     private static void Place(SceneObject? o, float x, float y)
@@ -56,50 +61,50 @@ public sealed class OpetionSelectUI : Component
 
     public void ChangeButtonUIup()
     {
-        if (position >= Top) return;
-        Show(position + 1);
+        if (Page >= Top) return;
+        Show(Page + 1);
     }
 
     public void ChangeButtonUIdown()
     {
-        if (position <= baseVal) return;
-        Show(position - 1);
+        if (Page <= FirstPage) return;
+        Show(Page - 1);
     }
 
     public void ChangeButtonUIupMax()
     {
-        if (position >= Top) return;
+        if (Page >= Top) return;
         Show(Top);
     }
 
     public void ChangeButtonUIdownMax()
     {
-        if (position <= baseVal) return;
-        Show(baseVal);
+        if (Page <= FirstPage) return;
+        Show(FirstPage);
     }
 
     private void Show(int group)
     {
-        foreach (var b in buttons) b.Hide();
-        position = group;
-        buttons[group].Show();
+        foreach (var b in Groups) b.Hide();
+        Page = group;
+        Groups[group].Show();
         GroupShown?.Invoke(group);
     }
 
     /// <summary>Where the shown group is among those that may be shown, as "2 / 4".</summary>
-    public string PageText => PlayDeckManager.N(position - baseVal + 1) + " / " + PlayDeckManager.N(Math.Max(1, Top - baseVal + 1));
+    public string PageText => Battle.N(Page - FirstPage + 1) + " / " + Battle.N(Math.Max(1, Top - FirstPage + 1));
 
-    public bool CanGoUp => position < Top;
-    public bool CanGoDown => position > baseVal;
+    public bool CanGoUp => Page < Top;
+    public bool CanGoDown => Page > FirstPage;
 }
 
 /// <summary>A free counter with plus and minus; it goes below 0.</summary>
-public sealed class CounterManager : Component
+public sealed class FreeCounter : Component
 {
-    public Label? counterText;
+    public Label? CountLabel { get; set; }
 
     /// <summary>The counter's value, kept in the table model when there is one.</summary>
-    public int count
+    public int Count
     {
         get => Table?.Counter ?? ownCount;
         set
@@ -109,51 +114,51 @@ public sealed class CounterManager : Component
         }
     }
 
-    private Table? Table => table ??= TableManager.TableIn(Scene);
+    private Table? Table => table ??= BattleTable.TableIn(Scene);
     private Table? table;
     private int ownCount;
 
     protected override void OnSceneStart()
     {
-        counterText = Scene.FindComponent<Label>("CounterText");
+        CountLabel = Scene.FindComponent<Label>("CounterText");
         Show();
     }
 
-    public void increaseCounter()
+    public void Increase()
     {
         History?.Touch(TableAction.Counter);
-        count++;
+        Count++;
         Show();
     }
 
-    public void decreaseCounter()
+    public void Decrease()
     {
         History?.Touch(TableAction.Counter);
-        count--;
+        Count--;
         Show();
     }
 
-    private TableHistory? History => Scene.FindComponent<PlayDeckManager>("PlayDeckManager")?.history;
+    private TableHistory? History => Scene.FindComponent<Battle>("PlayDeckManager")?.History;
 
     public void SetCount(int value)
     {
-        count = value;
+        Count = value;
         Show();
     }
 
     private void Show()
     {
-        if (counterText != null) counterText.Text = PlayDeckManager.N(count);
+        if (CountLabel != null) CountLabel.Text = Battle.N(Count);
     }
 }
 
 /// <summary>Hides a set of objects while a player looks at the opponent's half, and relabels its buttons.</summary>
-public sealed class ShowOpponent : Component
+public sealed class OpponentViewSwitch : Component
 {
-    public SceneObject[] hideObjects = [];
+    public SceneObject[] HiddenObjects { get; set; } = [];
 
     /// <summary>True while the opponent's half is in view, kept in the table model when there is one.</summary>
-    public bool hidden
+    public bool Hidden
     {
         get => Table?.OpponentView ?? ownHidden;
         private set
@@ -163,34 +168,34 @@ public sealed class ShowOpponent : Component
         }
     }
 
-    private Table? Table => table ??= TableManager.TableIn(Scene);
+    private Table? Table => table ??= BattleTable.TableIn(Scene);
     private Table? table;
     private bool ownHidden;
-    public Label[] buttonTexts = [];
-    public int eng;
+    public Label[] ButtonLabels { get; set; } = [];
+    public int English { get; set; }
 
-    protected override void OnSceneStart() => eng = Context.Store.GetInt(DeckKeys.English, 0);
+    protected override void OnSceneStart() => English = Context.Store.GetInt(DeckKeys.English, 0);
 
-    public void ShowOpponentField() => SetHidden(!hidden);
+    public void ShowOpponentField() => SetHidden(!Hidden);
 
     public void SetHidden(bool hide)
     {
-        hidden = hide;
-        foreach (var o in hideObjects) o.SetActive(!hidden);
-        string text = hidden ? "戻る" : "敵盤面を確認";
-        if (eng == 1) text = hidden ? "Go back" : "Check opponent";
-        foreach (var l in buttonTexts) l.Text = text;
+        Hidden = hide;
+        foreach (var o in HiddenObjects) o.SetActive(!Hidden);
+        string text = Hidden ? "戻る" : "敵盤面を確認";
+        if (English == 1) text = Hidden ? "Go back" : "Check opponent";
+        foreach (var l in ButtonLabels) l.Text = text;
     }
 }
 
 /// <summary>Hides its objects once and removes itself (a one-time hint, for one).</summary>
-public sealed class DeactivateButton : Component
+public sealed class OneTimeHint : Component
 {
-    public SceneObject[] deactivateObjects = [];
+    public SceneObject[] Objects { get; init; } = [];
 
     public void DeactivateAll()
     {
-        foreach (var o in deactivateObjects) o.Hide();
+        foreach (var o in Objects) o.Hide();
         Object.Remove();
     }
 }
@@ -201,56 +206,56 @@ public sealed class DeactivateButton : Component
 /// </summary>
 public sealed class FieldShortcuts : Component, IKeyHandler
 {
-    public PlayDeckManager? manager;
-    public CardUIManager? cardUI;
+    public Battle? Battle { get; init; }
+    public CardActionPanel? ActionPanel { get; set; }
 
     /// <summary>Panels that cover the field; while one is shown the table keys rest.</summary>
-    public SceneObject[] panels = [];
+    public SceneObject[] Panels { get; set; } = [];
 
-    /// <summary>Closes the panel (index as in <see cref="panels"/>) as its own close button does.</summary>
-    public Action<int>? closePanel;
+    /// <summary>Closes the panel (index as in <see cref="Panels"/>) as its own close button does.</summary>
+    public Action<int>? ClosePanel { get; set; }
 
     /// <summary>The turn key is off where the turn tools are (online mode).</summary>
-    public Func<bool>? turnKeyAllowed;
+    public Func<bool>? TurnKeyAllowed { get; init; }
 
     /// <summary>While a player looks at the opponent's half the table keys rest.</summary>
-    public ShowOpponent? opponentView;
+    public OpponentViewSwitch? OpponentView { get; init; }
 
     public bool OnKey(KeyPress key)
     {
-        if (manager == null) return false;
+        if (Battle == null) return false;
         // Undo and redo work over any panel: the panels close as the table changes back.
         if (key.Ctrl && (key.Key == Key.Y || key.Key == Key.Z))
         {
-            if (key.Key == Key.Z && !key.Shift) manager.history?.Undo();
-            else manager.history?.Redo();
+            if (key.Key == Key.Z && !key.Shift) Battle.History?.Undo();
+            else Battle.History?.Redo();
             return true;
         }
-        for (int i = 0; i < panels.Length; i++)
-            if (panels[i].ActiveInHierarchy)
+        for (int i = 0; i < Panels.Length; i++)
+            if (Panels[i].ActiveInHierarchy)
             {
-                if (key.Key != Key.Escape) return Browse(panels[i], key.Key);
-                closePanel?.Invoke(i);
+                if (key.Key != Key.Escape) return Browse(Panels[i], key.Key);
+                ClosePanel?.Invoke(i);
                 return true;
             }
-        if (cardUI != null && cardUI.IsOpen)
+        if (ActionPanel != null && ActionPanel.IsOpen)
         {
             if (key.Key != Key.Escape) return false;
-            cardUI.exitUI();
+            ActionPanel.Close();
             return true;
         }
         if (key.Ctrl) return false;
-        if (opponentView?.hidden ?? false)
+        if (OpponentView?.Hidden ?? false)
         {
             if (key.Key is not (Key.D or Key.F or Key.T)) return false;
-            manager.Notify("相手の盤面を表示中です。「戻る」で自分の盤面に戻ります", "You are looking at the opponent's side: press \"Go back\" first");
+            Battle.Notify("相手の盤面を表示中です。「戻る」で自分の盤面に戻ります", "You are looking at the opponent's side: press \"Go back\" first");
             return true;
         }
         switch (key.Key)
         {
-            case Key.D: manager.drawCard(); return true;
-            case Key.F: manager.drawCardBack(); return true;
-            case Key.T when turnKeyAllowed?.Invoke() ?? true: manager.changeTurn(); return true;
+            case Key.D: Battle.Draw(); return true;
+            case Key.F: Battle.DrawFaceDown(); return true;
+            case Key.T when TurnKeyAllowed?.Invoke() ?? true: Battle.EndTurn(); return true;
             default: return false;
         }
     }
@@ -258,20 +263,20 @@ public sealed class FieldShortcuts : Component, IKeyHandler
     /// <summary>Arrow keys browse the open search or erase panel and turn the grid's pages; Enter takes the card shown.</summary>
     private bool Browse(SceneObject panel, Key key)
     {
-        if (manager == null) return false;
+        if (Battle == null) return false;
         int by = key switch { Key.Left or Key.PageUp => -1, Key.Right or Key.PageDown => 1, _ => 0 };
-        if (panel == manager.CardDrawCan)
+        if (panel == Battle.SearchPanel)
         {
-            bool extra = manager.selectCardButtonExtra?.ActiveSelf ?? false;
-            if (by < 0) { if (extra) manager.selectExtraLeft(); else manager.selectLeft(); }
-            else if (by > 0) { if (extra) manager.selectExtraRight(); else manager.selectRight(); }
-            else if (key == Key.Enter) { if (extra) manager.SelectEtraCard(); else manager.select(); }
+            bool extra = Battle.PutOnFieldButton?.ActiveSelf ?? false;
+            if (by < 0) { if (extra) Battle.ExtraPrevious(); else Battle.SearchPrevious(); }
+            else if (by > 0) { if (extra) Battle.ExtraNext(); else Battle.SearchNext(); }
+            else if (key == Key.Enter) { if (extra) Battle.PutShownExtraOnField(); else Battle.TakeShown(); }
             else return false;
             return true;
         }
-        if (panel == manager.CardEraseList && by != 0)
+        if (panel == Battle.ErasePilePanel && by != 0)
         {
-            if (by < 0) manager.eraseLeftButton(); else manager.eraseRightButton();
+            if (by < 0) Battle.ErasedPrevious(); else Battle.ErasedNext();
             return true;
         }
         if (panel.Get<PileGrid>() is { } grid && by != 0)

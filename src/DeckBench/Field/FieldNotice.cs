@@ -12,17 +12,17 @@ public sealed class FieldNotice : Component
 {
     public const float Seconds = 2.2f;
 
-    public Label? text;
+    public Label? Label { get; init; }
     private Sequence? hide;
 
     /// <summary>The text shown last, in the user's language; empty while no note is shown.</summary>
-    public string Shown => Object.ActiveSelf ? text?.Text ?? "" : "";
+    public string Shown => Object.ActiveSelf ? Label?.Text ?? "" : "";
 
     protected override void OnSceneStart() => Object.Hide();
 
     public void Show(string japanese, string english)
     {
-        if (text != null) text.Text = ScreenKit.Tr(Scene, japanese, english);
+        if (Label != null) Label.Text = ScreenKit.Tr(Scene, japanese, english);
         Object.Show();
         Object.BringToFront();
         Object.Parent?.BringToFront();

@@ -30,5 +30,5 @@ public static class FieldSlots
     public static bool LiesIn(SceneObject card, SceneObject frame) => frame.Contains(card.WorldUiPosition);
 
     /// <summary>The number of the frame the card lies in; 0 when it lies in none.</summary>
-    public static int NumberOf(SceneObject card) => FrameOf(card)?.Get<CardWakuInfo>()?.pos ?? 0;
+    public static int NumberOf(SceneObject card) => FrameOf(card)?.Get<FieldFrame>()?.Number ?? 0;
 }

@@ -21,14 +21,17 @@ public sealed class PileGridTile
 /// </summary>
 public sealed class PileGrid : Component, IWheelHandler
 {
-    public PlayDeckManager? manager;
-    public InputField? filter;
-    public PileGridTile[] tiles = [];
-    public Label? pageText, summary, title;
-    public SceneObject? emptyNote;
-    public Button? previous, next;
+    public Battle? Battle { get; init; }
+    public InputField? FilterField { get; set; }
+    public PileGridTile[] Tiles { get; set; } = [];
+    public Label? PageLabel { get; set; }
+    public Label? SummaryLabel { get; set; }
+    public Label? TitleLabel { get; init; }
+    public SceneObject? EmptyNote { get; set; }
+    public Button? PreviousButton { get; set; }
+    public Button? NextButton { get; set; }
 
-    private readonly List<PlayDeckManager.PileKind> shown = new();
+    private readonly List<Battle.PileKind> shown = new();
     private bool extra;
     private int page;
 
@@ -38,15 +41,15 @@ public sealed class PileGrid : Component, IWheelHandler
     public bool ShowsExtraDeck => extra;
 
     /// <summary>The kinds that pass the filter, in pile order.</summary>
-    public IReadOnlyList<PlayDeckManager.PileKind> Kinds => shown;
+    public IReadOnlyList<Battle.PileKind> Kinds => shown;
 
     public int Page => page;
 
-    public int PageCount => Math.Max(1, (shown.Count + tiles.Length - 1) / Math.Max(1, tiles.Length));
+    public int PageCount => Math.Max(1, (shown.Count + Tiles.Length - 1) / Math.Max(1, Tiles.Length));
 
     protected override void OnCreated()
     {
-        if (filter != null) filter.ValueChanged += _ =>
+        if (FilterField != null) FilterField.ValueChanged += _ =>
         {
             page = 0;
             Refresh();
@@ -58,12 +61,12 @@ public sealed class PileGrid : Component, IWheelHandler
     {
         extra = extraDeck;
         page = 0;
-        if (title != null && manager != null)
-            title.Text = Shell.ShownTexts.English(manager.Context.Store)
+        if (TitleLabel != null && Battle != null)
+            TitleLabel.Text = Shell.ShownTexts.English(Battle.Context.Store)
                 ? extra ? "Extra deck" : "Search the pile"
                 : extra ? "EXデッキを一覧で探す" : "山札を一覧で探す";
-        manager?.exitDrawDeck();
-        if (filter != null) filter.Text = "";
+        Battle?.CloseSearch();
+        if (FilterField != null) FilterField.Text = "";
         Object.Show();
         Object.BringToFront();
         Refresh();
@@ -75,7 +78,7 @@ public sealed class PileGrid : Component, IWheelHandler
     public void OneByOne()
     {
         Close();
-        if (extra) manager?.showExtraDeck(); else manager?.showDrawDeck();
+        if (extra) Battle?.OpenExtraDeck(); else Battle?.OpenSearch();
     }
 
     public void Turn(int pages)
@@ -95,27 +98,27 @@ public sealed class PileGrid : Component, IWheelHandler
     /// <summary>Takes a copy of the kind on tile i of the page shown.</summary>
     public void Choose(int tile)
     {
-        if (manager == null) return;
-        int i = page * tiles.Length + tile;
+        if (Battle == null) return;
+        int i = page * Tiles.Length + tile;
         if (tile < 0 || i >= shown.Count) return;
         var kind = shown[i];
         if (extra)
         {
-            manager.TakeExtraCopy(kind.Cell);
+            Battle.TakeExtraCopy(kind.Cell);
             Close();
             return;
         }
-        manager.TakeCopy(kind.Cell);
+        Battle.TakeCopy(kind.Cell);
         Refresh();
     }
 
     public void Refresh()
     {
         shown.Clear();
-        if (manager != null)
+        if (Battle != null)
         {
-            string f = filter?.Text.Trim() ?? "";
-            foreach (var k in manager.RemainingKinds(extra))
+            string f = FilterField?.Text.Trim() ?? "";
+            foreach (var k in Battle.RemainingKinds(extra))
                 if (f.Length == 0 || k.Name.Contains(f, StringComparison.OrdinalIgnoreCase)) shown.Add(k);
         }
         page = Math.Clamp(page, 0, PageCount - 1);
@@ -126,10 +129,10 @@ public sealed class PileGrid : Component, IWheelHandler
     {
         int copies = 0;
         foreach (var k in shown) copies += k.Copies;
-        for (int t = 0; t < tiles.Length; t++)
+        for (int t = 0; t < Tiles.Length; t++)
         {
-            int i = page * tiles.Length + t;
-            var tile = tiles[t];
+            int i = page * Tiles.Length + t;
+            var tile = Tiles[t];
             if (i >= shown.Count)
             {
                 tile.Root.Hide();
@@ -137,23 +140,23 @@ public sealed class PileGrid : Component, IWheelHandler
             }
             var kind = shown[i];
             tile.Root.Show();
-            tile.Name.Text = kind.Name.Length > 0 ? kind.Name : PlayDeckManager.NoInput;
-            tile.Copies.Text = "×" + PlayDeckManager.N(kind.Copies);
+            tile.Name.Text = kind.Name.Length > 0 ? kind.Name : Battle.NoInput;
+            tile.Copies.Text = "×" + Battle.N(kind.Copies);
             // Decoded at the tile's size through the picture cache; the battle prepared it when it opened.
-            var picture = manager?.KindPicture(extra, kind.Entry);
+            var picture = Battle?.KindPicture(extra, kind.Entry);
             tile.Picture.Picture = null;
             tile.Picture.FilePath = picture;
             tile.Picture.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
         }
-        if (pageText != null) pageText.Text = PlayDeckManager.N(page + 1) + " / " + PlayDeckManager.N(PageCount);
-        if (previous != null) previous.Interactable = page > 0;
-        if (next != null) next.Interactable = page < PageCount - 1;
-        if (summary != null)
-            summary.Text = ScreenKit.Tr(Scene, PlayDeckManager.N(shown.Count) + " 種類 · " + PlayDeckManager.N(copies) + " 枚",
-                PlayDeckManager.N(shown.Count) + (shown.Count == 1 ? " kind · " : " kinds · ") + PlayDeckManager.N(copies) + (copies == 1 ? " card" : " cards"));
-        emptyNote?.SetActive(shown.Count == 0);
-        if (shown.Count == 0 && emptyNote?.Get<Label>() is { } note)
-            note.Text = filter is { Text.Length: > 0 } && filter.Text.Trim().Length > 0
+        if (PageLabel != null) PageLabel.Text = Battle.N(page + 1) + " / " + Battle.N(PageCount);
+        if (PreviousButton != null) PreviousButton.Interactable = page > 0;
+        if (NextButton != null) NextButton.Interactable = page < PageCount - 1;
+        if (SummaryLabel != null)
+            SummaryLabel.Text = ScreenKit.Tr(Scene, Battle.N(shown.Count) + " 種類 · " + Battle.N(copies) + " 枚",
+                Battle.N(shown.Count) + (shown.Count == 1 ? " kind · " : " kinds · ") + Battle.N(copies) + (copies == 1 ? " card" : " cards"));
+        EmptyNote?.SetActive(shown.Count == 0);
+        if (shown.Count == 0 && EmptyNote?.Get<Label>() is { } note)
+            note.Text = FilterField is { Text.Length: > 0 } && FilterField.Text.Trim().Length > 0
                 ? ScreenKit.Tr(Scene, "名前に合うカードはありません", "No cards match this name")
                 : ScreenKit.Tr(Scene, "山札にカードがありません", "No cards left in this pile");
     }

@@ -21,7 +21,7 @@ public sealed class TableHistory : Component
 {
     public const int MaxSteps = 300;
 
-    public PlayDeckManager? manager;
+    public Battle? Battle { get; init; }
 
     private readonly List<(BattleState State, TableAction Action)> undo = new();
     private readonly List<(BattleState State, TableAction Action)> redo = new();
@@ -43,18 +43,18 @@ public sealed class TableHistory : Component
 
     protected override void OnSceneStart()
     {
-        if (manager == null) return;
+        if (Battle == null) return;
         var store = Context.Store;
         if (store.GetInt(DeckKeys.ResumeBattle, 0) == 1)
         {
             store.SetInt(DeckKeys.ResumeBattle, 0);
             Resume();
         }
-        foreach (var field in manager.noteFields) field.EndEdit += _ => Touch(TableAction.Memo);
+        foreach (var field in Battle.NoteFields) field.EndEdit += _ => Touch(TableAction.Memo);
         for (int page = 1; page <= 4; page++)
-            if ((page switch { 1 => manager.memo1, 2 => manager.memo2, 3 => manager.memo3, _ => manager.memo4 })?.Get<Engine.Ui.InputField>() is { } memo)
+            if ((page switch { 1 => Battle.MemoPageOne, 2 => Battle.MemoPageTwo, 3 => Battle.MemoPageThree, _ => Battle.MemoPageFour })?.Get<Engine.Ui.InputField>() is { } memo)
                 memo.EndEdit += _ => Touch(TableAction.Memo);
-        committed = manager.TakeState();
+        committed = Battle.TakeState();
         SavedBattle.Save(store, committed);
         Changed?.Invoke();
     }
@@ -65,19 +65,19 @@ public sealed class TableHistory : Component
         if (saved == null)
         {
             Context.Log.Write("Resume: " + (problem ?? "no saved battle") + "; a new battle starts");
-            manager!.Notify("保存した対戦を読めなかったため、新しい対戦を始めました", "The saved battle could not be read, so a new battle started");
+            Battle!.Notify("保存した対戦を読めなかったため、新しい対戦を始めました", "The saved battle could not be read, so a new battle started");
             return;
         }
-        var fresh = manager!.FreshState();
+        var fresh = Battle!.FreshState();
         bool changed = saved.Deck1 != fresh.Deck1 || saved.Deck2 != fresh.Deck2 || saved.ExtraDeck != fresh.ExtraDeck
             || !saved.Pile1.Entries.AsSpan().SequenceEqual(fresh.Pile1.Entries)
             || !saved.Pile2.Entries.AsSpan().SequenceEqual(fresh.Pile2.Entries)
             || !saved.Extra.Entries.AsSpan().SequenceEqual(fresh.Extra.Entries);
-        manager.ApplyState(saved with { Layout = manager.mode });
+        Battle.ApplyState(saved with { Layout = Battle.Layout });
         if (changed)
         {
             Context.Log.Write("Resume: the decks changed since the battle was saved");
-            manager.Notify("保存後にデッキが変更されました。保存した時の内容で再開します", "The decks changed since this battle was saved; it goes on as it was");
+            Battle.Notify("保存後にデッキが変更されました。保存した時の内容で再開します", "The decks changed since this battle was saved; it goes on as it was");
         }
     }
 
@@ -110,7 +110,7 @@ public sealed class TableHistory : Component
 
     private bool AnyDragging()
     {
-        foreach (var d in Scene.FindAllComponents<DragDrop>())
+        foreach (var d in Scene.FindAllComponents<CardDrag>())
             if (d.Dragging) return true;
         return false;
     }
@@ -121,9 +121,9 @@ public sealed class TableHistory : Component
     /// </summary>
     public void CommitNow()
     {
-        if (manager == null || committed == null || pending is not { } action) return;
+        if (Battle == null || committed == null || pending is not { } action) return;
         pending = null;
-        var now = Share(manager.TakeState(), committed);
+        var now = Share(Battle.TakeState(), committed);
         if (now.Equals(committed)) return;
         undo.Add((committed, action));
         if (undo.Count > MaxSteps) undo.RemoveAt(0);
@@ -162,11 +162,11 @@ public sealed class TableHistory : Component
     private void Step(List<(BattleState State, TableAction Action)> from, List<(BattleState State, TableAction Action)> to,
         (string Ja, string En) nothing, (string Ja, string En) done)
     {
-        if (manager == null) return;
+        if (Battle == null) return;
         CommitNow();
         if (from.Count == 0)
         {
-            manager.Notify(nothing.Ja, nothing.En);
+            Battle.Notify(nothing.Ja, nothing.En);
             return;
         }
         var (state, action) = from[^1];
@@ -174,12 +174,12 @@ public sealed class TableHistory : Component
         to.Add((committed!, action));
         Restore(state);
         var (ja, en) = Names(action);
-        manager.Notify(done.Ja + ja, done.En + en);
+        Battle.Notify(done.Ja + ja, done.En + en);
     }
 
     private void Restore(BattleState state)
     {
-        manager!.ApplyState(state);
+        Battle!.ApplyState(state);
         committed = state;
         pending = null;
         SavedBattle.Save(Context.Store, state);

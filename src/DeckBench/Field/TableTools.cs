@@ -52,7 +52,7 @@ internal static class TableTools
         token.SetParent(area);
         token.LocalPosition = Vector2.Zero;
         token.LocalRotation = 0;
-        token.Get<TokenManager>()?.setDeckNum(player);
+        token.Get<CounterToken>()?.SetPlayer(player);
         return token;
     }
 

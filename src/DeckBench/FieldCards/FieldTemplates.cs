@@ -23,7 +23,7 @@ public static class FieldColors
 /// <summary>Runs an action when the object is tapped (shades that close their panel, deck piles).</summary>
 public sealed class TapAction : Component, ITapHandler
 {
-    public Action? OnTapped;
+    public Action? OnTapped { get; set; }
 
     public void OnTap(PointerEvent e) => OnTapped?.Invoke();
 }
@@ -48,7 +48,7 @@ public static class FieldTemplates
 
     /// <summary>The card's rectangle before its scale and turn.</summary>
     public static Vector2 NativeSize(float cardWidth) =>
-        new(cardWidth * 1.4f / PlayCardInfo.NormalScale.X, cardWidth / PlayCardInfo.NormalScale.Y);
+        new(cardWidth * 1.4f / FieldCard.NormalScale.X, cardWidth / FieldCard.NormalScale.Y);
 
     /// <summary>How a card is drawn: its upright width and the settings button's side as a share of it.</summary>
     public readonly record struct CardLook(float CardWidth, float SettingsButton = 0.2f);
@@ -60,16 +60,16 @@ public static class FieldTemplates
         var card = s.Create(name);
         card.Tag = tag;
         card.Size = NativeSize(cardWidth);
-        card.LocalScale = PlayCardInfo.NormalScale;
+        card.LocalScale = FieldCard.NormalScale;
         // The card reacts with its middle: a card lying in a frame does not touch its neighbours.
         card.Add(new TriggerArea { Size = card.Size * 0.6f });
 
         // The face is laid out upright; turned back by −90° and squeezed so that it scales evenly (× 1.5).
-        float u = PlayCardInfo.NormalScale.Y;
+        float u = FieldCard.NormalScale.Y;
         var faceSize = new Vector2(cardWidth, cardWidth * 1.4f) / u;
         var face = s.Node("Face", card, Vector2.Zero, faceSize);
         face.LocalRotation = -90;
-        face.LocalScale = new Vector2(1, PlayCardInfo.NormalScale.Y / PlayCardInfo.NormalScale.X);
+        face.LocalScale = new Vector2(1, FieldCard.NormalScale.Y / FieldCard.NormalScale.X);
         face.Add(new Panel { Color = Theme.CardFace, CornerRadius = 4, BorderWidth = 1.6f, BorderColor = edge, Shadow = true });
 
         float w = faceSize.X, h = faceSize.Y, pad = w * 0.06f, nameH = h * 0.18f;
@@ -113,12 +113,12 @@ public static class FieldTemplates
         var hidden = Back("HiddenCover", "HiddenPattern", "HiddenMark", "HiddenBackImage");
         hidden.Hide();
 
-        var info = card.Add(new PlayCardInfo { nameText = nameText, contentText = contentText, imageBack = back, frontImage = front.Object, textSide = contentText.Object, ex = ex, hiddenCover = hidden });
+        var info = card.Add(new FieldCard { NameLabel = nameText, TextLabel = contentText, Back = back, FrontPicture = front.Object, TextSide = contentText.Object, FromExtraDeck = ex, HiddenCover = hidden });
 
         // Top right corner of the upright card, in the card's own (turned) units.
-        var corner = new Vector2((cardWidth * 0.7f - inset) / PlayCardInfo.NormalScale.X, -(cardWidth * 0.5f - inset) / PlayCardInfo.NormalScale.Y);
-        var settings = s.Node("SettingButton", card, corner, new Vector2(btn / PlayCardInfo.NormalScale.X, btn / PlayCardInfo.NormalScale.Y));
-        settings.Add(new Button { Style = ButtonStyle.Primary, CornerRadius = btn, OnClick = () => { info.setUI(); info.startUI(); } });
+        var corner = new Vector2((cardWidth * 0.7f - inset) / FieldCard.NormalScale.X, -(cardWidth * 0.5f - inset) / FieldCard.NormalScale.Y);
+        var settings = s.Node("SettingButton", card, corner, new Vector2(btn / FieldCard.NormalScale.X, btn / FieldCard.NormalScale.Y));
+        settings.Add(new Button { Style = ButtonStyle.Primary, CornerRadius = btn, OnClick = () => { info.ChooseForActions(); info.ShowActionPanel(); } });
         var ring = s.AddPanel("Ring", settings, Vector2.Zero, settings.Size, Rgba.Transparent, btn);
         var ringPanel = ring.Get<Panel>()!;
         ringPanel.BorderWidth = btn * 0.07f;
@@ -127,10 +127,10 @@ public static class FieldTemplates
         var dots = s.AddLabel("Text", settings, Vector2.Zero, new Vector2(btn, btn) / u, "…", btn * 0.7f / u, TextAlign.Center, Theme.AccentText);
         dots.Object.LocalRotation = -90;
         dots.Object.LocalScale = face.LocalScale;
-        info.settingButtonRect = settings;
+        info.SettingsButton = settings;
 
-        card.Add(new DragDrop { cardInfo = info });
-        card.Add(new EnlargedInView { info = info });
+        card.Add(new CardDrag { Card = info });
+        card.Add(new EnlargedInView { Card = info });
         return card;
     }
 
@@ -143,8 +143,8 @@ public static class FieldTemplates
         token.Add(new TriggerArea());
         var shine = s.AddPanel("Shine", token, new Vector2(-size * 0.14f, size * 0.14f), new Vector2(size * 0.34f, size * 0.34f), Rgba.White.WithAlpha(0.35f), size * 0.17f);
         shine.HitTarget = false;
-        token.Add(new TokenManager());
-        token.Add(new DragDrop());
+        token.Add(new CounterToken());
+        token.Add(new CardDrag());
         return token;
     }
 }

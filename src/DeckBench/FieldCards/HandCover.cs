@@ -14,12 +14,12 @@ namespace DeckBench.FieldCards;
 /// </summary>
 public sealed class HandCover : Component, IFrameStep
 {
-    public PlayDeckManager? manager;
-    public SceneObject? panel;
-    public Label? caption;
+    public Battle? Battle { get; init; }
+    public SceneObject? Panel { get; init; }
+    public Label? Caption { get; set; }
 
     /// <summary>Shows the setting where it can be switched, once it is known.</summary>
-    public Action? EnabledShown;
+    public Action? EnabledShown { get; set; }
 
     /// <summary>True when the setting is on for this battle's door.</summary>
     public bool Enabled { get; private set; }
@@ -38,43 +38,43 @@ public sealed class HandCover : Component, IFrameStep
     protected override void OnSceneStart()
     {
         var store = Context.Store;
-        Enabled = manager is { mode: not 3 } && SettingOn(store, store.GetInt(DeckKeys.OnlineMode, 0) == 1);
+        Enabled = Battle is { Layout: not 3 } && SettingOn(store, store.GetInt(DeckKeys.OnlineMode, 0) == 1);
         // A resumed battle may be opened by either player: its hand starts covered.
         if (store.GetInt(DeckKeys.ResumeBattle, 0) == 1) revealed = (0, 0);
-        panel?.SetActive(false);
+        Panel?.SetActive(false);
         EnabledShown?.Invoke();
     }
 
     /// <summary>Turns the setting of this battle's door on or off; a hand already in view stays in view.</summary>
     public void SetEnabled(bool on)
     {
-        if (manager == null || manager.mode == 3) return;
-        SetSetting(Context.Store, manager.Table.Online, on);
+        if (Battle == null || Battle.Layout == 3) return;
+        SetSetting(Context.Store, Battle.Table.Online, on);
         Enabled = on;
         Reveal();
     }
 
     /// <summary>True while the hand in view is covered for the player whose turn it is.</summary>
-    public bool Covering => panel is { ActiveSelf: true };
+    public bool Covering => Panel is { ActiveSelf: true };
 
     /// <summary>The current player shows their hand (the panel's click).</summary>
     public void Reveal()
     {
-        if (manager != null) revealed = (manager.GetTurn(), manager.Table.ShownTurn);
+        if (Battle != null) revealed = (Battle.GetTurn(), Battle.Table.ShownTurn);
     }
 
     public void OnFrame()
     {
-        if (manager == null) return;
-        int player = manager.GetTurn();
-        bool opponent = manager.opponentView?.hidden ?? false;
-        bool cover = Enabled && (opponent || revealed != (player, manager.Table.ShownTurn));
+        if (Battle == null) return;
+        int player = Battle.GetTurn();
+        bool opponent = Battle.OpponentView?.Hidden ?? false;
+        bool cover = Enabled && (opponent || revealed != (player, Battle.Table.ShownTurn));
         bool ask = cover && !opponent;
-        if (panel != null && panel.ActiveSelf != ask) panel.SetActive(ask);
-        if (ask && caption != null && captionFor != player)
+        if (Panel != null && Panel.ActiveSelf != ask) Panel.SetActive(ask);
+        if (ask && Caption != null && captionFor != player)
         {
             captionFor = player;
-            caption.Text = ScreenKit.Tr(Scene, "プレイヤー" + player + "の番です — タップして手札を見る", "Player " + player + "'s turn — show my hand");
+            Caption.Text = ScreenKit.Tr(Scene, "プレイヤー" + player + "の番です — タップして手札を見る", "Player " + player + "'s turn — show my hand");
         }
         if (!ask) captionFor = 0;
         Cover(player, cover);
@@ -83,13 +83,13 @@ public sealed class HandCover : Component, IFrameStep
 
     private void Cover(int player, bool cover)
     {
-        var area = player == 1 ? manager!.canvas : manager!.canvas2;
+        var area = player == 1 ? Battle!.PlayerOneCards : Battle!.PlayerTwoCards;
         if (area == null) return;
-        var frames = manager.HandFrames(player);
+        var frames = Battle.HandFrames(player);
         var children = area.Children;
         for (int c = 0; c < children.Count; c++)
         {
-            if (children[c].Get<PlayCardInfo>() is not { } card) continue;
+            if (children[c].Get<FieldCard>() is not { } card) continue;
             bool inHand = false;
             if (cover)
                 for (int i = 0; i < frames.Length && !inHand; i++)

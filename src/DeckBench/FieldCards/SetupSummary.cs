@@ -11,27 +11,27 @@ namespace DeckBench.FieldCards;
 /// </summary>
 public sealed class SetupSummary : Component, IFrameStep
 {
-    public PlayDeckSelectManager? manager;
-    public ChoseDeckToPlay? chooser;
-    public ChangeField? changeField;
-    public FieldDiagram? diagram;
+    public BattleSetup? Setup { get; set; }
+    public SetupDeckPages? Pages { get; set; }
+    public LayoutChoice? LayoutChoice { get; set; }
+    public FieldDiagram? Diagram { get; set; }
 
     /// <summary>Value labels of the rows: first deck, second deck, extra deck.</summary>
-    public Label?[] values = [null, null, null];
+    public Label?[] Values { get; } = [null, null, null];
 
     /// <summary>The rows of the three steps (the second is absent in online mode).</summary>
-    public SceneObject?[] rows = [null, null, null];
+    public SceneObject?[] Rows { get; } = [null, null, null];
 
-    public SceneObject? highlight;
+    public SceneObject? Highlight { get; set; }
 
     /// <summary>Badge objects on the four deck buttons, each with a label.</summary>
-    public SceneObject[] badges = [];
+    public SceneObject[] Badges { get; set; } = [];
 
     private (int Select, int Page, int Mode) shown = (-1, -1, -1);
 
     protected override void OnSceneStart()
     {
-        if (chooser != null) chooser.PageShown += Refresh;
+        if (Pages != null) Pages.PageShown += Refresh;
         Refresh();
     }
 
@@ -40,44 +40,44 @@ public sealed class SetupSummary : Component, IFrameStep
         if (Current() != shown) Refresh();
     }
 
-    private (int, int, int) Current() => (manager?.select ?? 1, chooser?.page ?? 1, changeField?.mode ?? 1);
+    private (int, int, int) Current() => (Setup?.Step ?? 1, Pages?.Page ?? 1, LayoutChoice?.Layout ?? 1);
 
     private void Refresh()
     {
         shown = Current();
-        if (manager == null) return;
+        if (Setup == null) return;
         var store = Context.Store;
-        int eng = store.GetInt(DeckKeys.English, 0);
-        bool online = manager.onlineMode == 1;
-        int step = manager.select;
+        int english = store.GetInt(DeckKeys.English, 0);
+        bool online = Setup.OnlineMode == 1;
+        int step = Setup.Step;
         int? first = step >= 2 ? store.GetInt(DeckKeys.PlayDeck, 1) : null;
         int? second = !online && step >= 3 ? store.GetInt(DeckKeys.PlayDeck2, 2) : null;
 
-        SetValue(0, first, eng);
-        SetValue(1, second, eng);
-        SetValue(2, null, eng);
+        SetValue(0, first, english);
+        SetValue(1, second, english);
+        SetValue(2, null, english);
         int row = Math.Clamp(step, 1, 3) - 1;
-        if (highlight != null && rows[row] is { } r) highlight.LocalPosition = r.LocalPosition;
-        if (diagram != null && changeField != null) diagram.Layout = changeField.mode;
-        rows[2]?.SetActive(changeField?.mode != ChangeField.SimpleTable);
+        if (Highlight != null && Rows[row] is { } r) Highlight.LocalPosition = r.LocalPosition;
+        if (Diagram != null && LayoutChoice != null) Diagram.Layout = LayoutChoice.Layout;
+        Rows[2]?.SetActive(LayoutChoice?.Layout != LayoutChoice.SimpleTable);
 
-        if (chooser == null) return;
-        for (int i = 0; i < badges.Length; i++)
+        if (Pages == null) return;
+        for (int i = 0; i < Badges.Length; i++)
         {
-            int d = chooser.SlotOf(i + 1);
+            int d = Pages.SlotOf(i + 1);
             string roles = (first == d ? "P1" : "") + (second == d ? (first == d ? "・P2" : "P2") : "");
-            if (online && roles.Length > 0) roles = eng == 1 ? "Deck" : "デッキ";
-            badges[i].SetActive(roles.Length > 0);
-            if (badges[i].GetInChildren<Label>() is { } label) label.Text = roles;
+            if (online && roles.Length > 0) roles = english == 1 ? "Deck" : "デッキ";
+            Badges[i].SetActive(roles.Length > 0);
+            if (Badges[i].GetInChildren<Label>() is { } label) label.Text = roles;
         }
     }
 
-    private void SetValue(int index, int? deck, int eng)
+    private void SetValue(int index, int? deck, int english)
     {
-        if (values[index] is not { } label) return;
+        if (Values[index] is not { } label) return;
         label.Text = deck is { } d
-            ? "No." + d.ToString(CultureInfo.InvariantCulture) + "  " + PlayDeckSelectManager.DeckTitle(Context.Store, d, eng)
-            : eng == 1 ? "— not chosen yet" : "— 未選択";
+            ? "No." + d.ToString(CultureInfo.InvariantCulture) + "  " + BattleSetup.DeckTitle(Context.Store, d, english)
+            : english == 1 ? "— not chosen yet" : "— 未選択";
         label.Color = deck != null ? Theme.Text : Theme.TextDim;
     }
 }

@@ -18,15 +18,15 @@ public sealed class CardPictureStatus : Component, IFrameStep
     private bool choosing;
     private bool shownAsFailed;
 
-    public ImportProgressPanel? progress;
-    public Label? message;
-    public PictureWidget? imageSquare;
-    public Label? emptyText;
-    public readonly List<Button> waitingButtons = new();
+    public ImportProgressPanel? Progress { get; set; }
+    public Label? MessageLabel { get; set; }
+    public PictureWidget? PreviewPicture { get; set; }
+    public Label? EmptyLabel { get; set; }
+    public List<Button> WaitingButtons { get; } = new();
 
     /// <summary>Greyed out while there is nothing to delete.</summary>
-    public Button? deleteButton;
-    public Func<bool>? hasSomethingToDelete;
+    public Button? DeleteButton { get; set; }
+    public Func<bool>? HasSomethingToDelete { get; set; }
 
     /// <summary>A chooser is open or a picture is being loaded or saved.</summary>
     public bool Busy => running > 0 || choosing;
@@ -42,53 +42,53 @@ public sealed class CardPictureStatus : Component, IFrameStep
     {
         running++;
         ShowMessage("");
-        progress?.Begin(ScreenKit.Tr(Scene, "画像を読み込み中…", "Loading picture…"));
+        Progress?.Begin(ScreenKit.Tr(Scene, "画像を読み込み中…", "Loading picture…"));
         Refresh();
     }
 
     public void Report(ImportProgress step)
     {
         var text = step.Stage is ImportStage.Encoding or ImportStage.Saving ? ScreenKit.Tr(Scene, "画像を保存中…", "Saving picture…") : null;
-        progress?.Report(step.Fraction, text);
+        Progress?.Report(step.Fraction, text);
     }
 
     public void End(string failureMessage = "")
     {
         running = Math.Max(0, running - 1);
-        if (running == 0) progress?.End();
+        if (running == 0) Progress?.End();
         ShowMessage(failureMessage);
         Refresh();
     }
 
     public void ShowMessage(string text)
     {
-        if (message != null) message.Text = text;
+        if (MessageLabel != null) MessageLabel.Text = text;
     }
 
     public void SetPreview(Picture? picture)
     {
-        if (imageSquare == null) return;
-        imageSquare.FilePath = null;
-        imageSquare.Picture = picture;
+        if (PreviewPicture == null) return;
+        PreviewPicture.FilePath = null;
+        PreviewPicture.Picture = picture;
         ShowEmpty(picture == null);
     }
 
     /// <summary>Shows a picture file through the picture cache: decoded off the main thread at the preview's size.</summary>
     public void SetPreviewFile(string path)
     {
-        if (imageSquare == null) return;
-        imageSquare.FilePath = path;
+        if (PreviewPicture == null) return;
+        PreviewPicture.FilePath = path;
         ShowEmpty(false);
     }
 
     /// <summary>Whether the preview shows a picture (a file that would not decode shows none).</summary>
-    public bool ShowsPicture => imageSquare is { } w
+    public bool ShowsPicture => PreviewPicture is { } w
         && (w.Picture != null || (w.FilePath is { } path && !(Context.PictureCache?.HasFailed(path, 0, 0) ?? false)));
 
     // A saved file that does not decode looks like no picture, as it did when it was read on the main thread.
     public void OnFrame()
     {
-        if (shownAsFailed || imageSquare?.FilePath is not { } path || Context.PictureCache?.HasFailed(path, 0, 0) != true) return;
+        if (shownAsFailed || PreviewPicture?.FilePath is not { } path || Context.PictureCache?.HasFailed(path, 0, 0) != true) return;
         shownAsFailed = true;
         ShowEmpty(true);
     }
@@ -96,16 +96,16 @@ public sealed class CardPictureStatus : Component, IFrameStep
     private void ShowEmpty(bool empty)
     {
         if (!empty) shownAsFailed = false;
-        imageSquare!.Color = empty ? Theme.SurfaceSunken : Rgba.White;
-        emptyText?.Object.SetActive(empty);
+        PreviewPicture!.Color = empty ? Theme.SurfaceSunken : Rgba.White;
+        EmptyLabel?.Object.SetActive(empty);
         Refresh();
     }
 
     public void Refresh()
     {
-        foreach (var b in waitingButtons) b.Interactable = !Busy;
-        if (deleteButton != null)
-            deleteButton.Interactable = !Busy && (imageSquare?.HasContent == true || (hasSomethingToDelete?.Invoke() ?? true));
+        foreach (var b in WaitingButtons) b.Interactable = !Busy;
+        if (DeleteButton != null)
+            DeleteButton.Interactable = !Busy && (PreviewPicture?.HasContent == true || (HasSomethingToDelete?.Invoke() ?? true));
     }
 
     protected override void OnSceneStart() => Refresh();
@@ -117,7 +117,7 @@ public sealed class CardPictureStatus : Component, IFrameStep
 /// </summary>
 public abstract class CardPictureFrontEnd : Component
 {
-    public PictureWidget? imageSquare;
+    public PictureWidget? PreviewPicture { get; set; }
 
     protected CardPictureStatus? Status => Object.Get<CardPictureStatus>();
 
@@ -132,7 +132,7 @@ public abstract class CardPictureFrontEnd : Component
     protected void Preview(Picture? picture)
     {
         if (Status is { } s) s.SetPreview(picture);
-        else if (imageSquare != null) imageSquare.Picture = picture;
+        else if (PreviewPicture != null) PreviewPicture.Picture = picture;
     }
 
     /// <summary>Encodes and saves off the main thread; without a target the picture is only shown.</summary>
@@ -179,8 +179,8 @@ public abstract class CardPictureFrontEnd : Component
 /// </summary>
 public abstract class EventPickerFrontEnd : CardPictureFrontEnd
 {
-    public Picture? texture;
-    public string? path;
+    public Picture? Picture { get; set; }
+    public string? PicturePath { get; set; }
 
     private ImageEventPicker? picker;
 
@@ -194,8 +194,8 @@ public abstract class EventPickerFrontEnd : CardPictureFrontEnd
 
     protected override void OnSceneStart()
     {
-        path = TargetPath();
-        if (ShowsSavedPicture) Preview(Files.LoadSprite(path));
+        PicturePath = TargetPath();
+        if (ShowsSavedPicture) Preview(Files.LoadSprite(PicturePath));
         picker = ImageEventPicker.For(Context);
         picker.ImageSelected += OnImageSelected;
         picker.ImageLoaded += OnImageLoaded;
@@ -213,19 +213,19 @@ public abstract class EventPickerFrontEnd : CardPictureFrontEnd
         picker.Cancelled -= OnCancelled;
     }
 
-    public void insertImage()
+    public void Browse()
     {
         if (Status is { Busy: true }) return;
         Status?.Choosing(true);
         (picker ?? ImageEventPicker.For(Context)).BrowseImage(Scene, ChooserTitle);
     }
 
-    public void deleteImg()
+    public void DeletePicture()
     {
         // A save still on its way would bring the file back after the delete.
         if (Status is { Busy: true }) return;
-        if (path != null) Files.deleteImg(path);
-        texture = null;
+        if (PicturePath != null) Files.DeletePicture(PicturePath);
+        Picture = null;
         Status?.ShowMessage("");
         Preview(null);
     }
@@ -244,10 +244,10 @@ public abstract class EventPickerFrontEnd : CardPictureFrontEnd
     {
         if (!Listening || Ignores) return;
         Context.Log.Write("Image Location : " + p);
-        texture = t;
+        Picture = t;
         Preview(t);
-        texture = Files.createReadabeTexture2D(t);
-        SaveThenEnd(path, texture);
+        Picture = Files.CopyOf(t);
+        SaveThenEnd(PicturePath, Picture);
     }
 
     private void OnError(string message)
@@ -271,25 +271,25 @@ public abstract class EventPickerFrontEnd : CardPictureFrontEnd
 /// </summary>
 public abstract class CallbackPickerFrontEnd : CardPictureFrontEnd
 {
-    public Picture? texture2;
-    public string? path2;
+    public Picture? Picture { get; set; }
+    public string? PicturePath { get; set; }
 
     /// <summary>The size limit of the screen's button, also used for dropped files.</summary>
-    public int lastMaxSize = 1024;
+    public int LastSizeLimit { get; set; } = 1024;
 
     protected override void OnSceneStart()
     {
-        path2 = TargetPath();
-        if (path2 == null) return;
-        if (!File.Exists(path2)) Preview(null);
-        else if (Status is { } s) s.SetPreviewFile(path2);
-        else if (imageSquare != null) imageSquare.FilePath = path2;
+        PicturePath = TargetPath();
+        if (PicturePath == null) return;
+        if (!File.Exists(PicturePath)) Preview(null);
+        else if (Status is { } s) s.SetPreviewFile(PicturePath);
+        else if (PreviewPicture != null) PreviewPicture.FilePath = PicturePath;
     }
 
     public void PickImage(int maxSize)
     {
         if (Status is { Busy: true }) return;
-        lastMaxSize = maxSize;
+        LastSizeLimit = maxSize;
         Status?.Choosing(true);
         var state = ImageCallbackPicker.GetImageFromGallery(Scene, p => OnPicked(p, maxSize), ScreenKit.Tr(Scene, "PNG 画像を選択", "Select a PNG image"), "image/png");
         Context.Log.Write("Permission result: " + state);
@@ -303,13 +303,13 @@ public abstract class CallbackPickerFrontEnd : CardPictureFrontEnd
         // A dialog that answers after the user left the screen imports nothing.
         if (p == null || !ReferenceEquals(Context.Scenes.Active, Scene)) return;
         Status?.Begin();
-        var job = ImageCallbackPicker.LoadImageAtPath(Context, p, maxSize, path2, outcome =>
+        var job = ImageCallbackPicker.LoadImageAtPath(Context, p, maxSize, PicturePath, outcome =>
         {
             if (outcome.Picture is { } picture && outcome.Succeeded)
             {
                 Preview(picture);
-                texture2 = picture;
-                if (path2 != null) OnSaved(path2);
+                Picture = picture;
+                if (PicturePath != null) OnSaved(PicturePath);
             }
             else if (outcome.Error != PictureError.CannotWrite)
             {
@@ -322,7 +322,7 @@ public abstract class CallbackPickerFrontEnd : CardPictureFrontEnd
 }
 
 /// <summary>The card picture import through the event-driven picker, with delete.</summary>
-public sealed class ImagePickerManager : EventPickerFrontEnd
+public sealed class CardPictureEventPicker : EventPickerFrontEnd
 {
     protected override string? TargetPath() => CardImageTarget();
 
@@ -333,13 +333,13 @@ public sealed class ImagePickerManager : EventPickerFrontEnd
 }
 
 /// <summary>The card picture import through the callback picker: shows the saved picture and loads new ones with a size limit.</summary>
-public sealed class AddImageUpdated : CallbackPickerFrontEnd
+public sealed class CardPictureCallbackPicker : CallbackPickerFrontEnd
 {
     protected override string? TargetPath() => CardImageTarget();
 }
 
 /// <summary>The card back of one deck slot through the event-driven picker, showing the saved back at once.</summary>
-public class SetBackImage : EventPickerFrontEnd
+public class CardBackEventPicker : EventPickerFrontEnd
 {
     protected override string? TargetPath() => CardBackTarget();
 
@@ -348,33 +348,33 @@ public class SetBackImage : EventPickerFrontEnd
     protected override string ChooserTitle => ScreenKit.Tr(Scene, "カードの裏面の画像を選択", "Choose the card back picture");
 }
 
-/// <summary>As <see cref="SetBackImage"/>; after each save its label tells where the file went.</summary>
-public sealed class BackImagePickerManager : SetBackImage
+/// <summary>As <see cref="CardBackEventPicker"/>; after each save its label tells where the file went.</summary>
+public sealed class CardBackEventPickerWithPath : CardBackEventPicker
 {
-    public Label? debugText;
+    public Label? PathLabel { get; set; }
 
     protected override void OnSaved(string target)
     {
-        if (debugText != null) debugText.Text = "path : " + target;
+        if (PathLabel != null) PathLabel.Text = "path : " + target;
     }
 }
 
 /// <summary>The card back of one deck slot through the callback picker; it has no delete.</summary>
-public sealed class AddBackImage : CallbackPickerFrontEnd
+public sealed class CardBackCallbackPicker : CallbackPickerFrontEnd
 {
     protected override string? TargetPath() => CardBackTarget();
 }
 
 /// <summary>The field background through the callback picker, with delete.</summary>
-public sealed class AddBackGroundImage : CallbackPickerFrontEnd
+public sealed class BackgroundCallbackPicker : CallbackPickerFrontEnd
 {
     protected override string? TargetPath() => Files.BackGroundImagePath;
 
-    public void deleteImg()
+    public void DeletePicture()
     {
         if (Status is { Busy: true }) return;
-        Files.deleteImg(path2);
-        texture2 = null;
+        Files.DeletePicture(PicturePath);
+        Picture = null;
         Status?.ShowMessage("");
         Preview(null);
     }
@@ -389,6 +389,6 @@ public sealed class CardPictureDrop : Component, IFileDropHandler
         if (Object.Get<CardPictureStatus>() is { Busy: true }) return;
         if (paths.Count > 1) Context.Log.Write("Dropped " + paths.Count + " files; importing the first");
         var front = Object.Get<CallbackPickerFrontEnd>();
-        front?.OnPicked(paths[0], front.lastMaxSize);
+        front?.OnPicked(paths[0], front.LastSizeLimit);
     }
 }

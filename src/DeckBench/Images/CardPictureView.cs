@@ -21,13 +21,13 @@ public static class CardPictureView
 
     public static SceneObject Build(Scene scene, Vector2 previewAt, Vector2 previewSize, Vector2 columnAt, float columnWidth)
     {
-        var manager = new ImagePickerManager();
-        var updated = new AddImageUpdated();
+        var manager = new CardPictureEventPicker();
+        var updated = new CardPictureCallbackPicker();
         var setup = new PictureViewSetup(previewAt, previewSize, new Vector2(columnAt.X, columnAt.Y + previewSize.Y / 2), columnWidth,
             "画像なし", "No picture", "画像を選ぶ", "Choose picture", "画像を削除", "Delete picture",
             "このカードの画像を削除しますか？\n元に戻すことはできません。", "Delete this card's picture?\nThis cannot be undone.");
-        return Build(scene, setup, [manager, updated], () => updated.PickImage(PickMaxSize), manager.deleteImg,
-            () => manager.path != null && File.Exists(manager.path)).Host;
+        return Build(scene, setup, [manager, updated], () => updated.PickImage(PickMaxSize), manager.DeletePicture,
+            () => manager.PicturePath != null && File.Exists(manager.PicturePath)).Host;
     }
 
     /// <summary>
@@ -48,13 +48,13 @@ public static class CardPictureView
         picture.PreserveAspect = !setup.Cover;
         picture.Cover = setup.Cover;
         picture.CornerRadius = Theme.RadiusSmall;
-        status.imageSquare = picture;
-        foreach (var f in frontEnds) f.imageSquare = picture;
-        status.emptyText = ScreenKit.Text(scene, "NoImageText", frame, Vector2.Zero, previewSize - new Vector2(40, 40), setup.EmptyJa, setup.EmptyEn, Theme.FontBody, color: Theme.TextDim);
+        status.PreviewPicture = picture;
+        foreach (var f in frontEnds) f.PreviewPicture = picture;
+        status.EmptyLabel = ScreenKit.Text(scene, "NoImageText", frame, Vector2.Zero, previewSize - new Vector2(40, 40), setup.EmptyJa, setup.EmptyEn, Theme.FontBody, color: Theme.TextDim);
 
         var progress = scene.Node("ImportProgress", frame, new Vector2(0, 0), new Vector2(Math.Min(previewSize.X - 40, 400), 150));
-        status.progress = progress.Add(new ImportProgressPanel());
-        status.progress.caption = scene.AddLabel("ImportProgressText", progress, new Vector2(0, -14), new Vector2(progress.Size.X - 20, 36), "", Theme.FontSmall);
+        status.Progress = progress.Add(new ImportProgressPanel());
+        status.Progress.Caption = scene.AddLabel("ImportProgressText", progress, new Vector2(0, -14), new Vector2(progress.Size.X - 20, 36), "", Theme.FontSmall);
         progress.Hide();
 
         float x = setup.ColumnTop.X, y = setup.ColumnTop.Y - 36, w = setup.ColumnWidth;
@@ -63,15 +63,15 @@ public static class CardPictureView
         // Deleting cannot be undone, so a shown picture is only deleted after a second yes.
         var deleteButton = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(w, 64), setup.DeleteJa, setup.DeleteEn,
             () => { if (!status.ShowsPicture) delete(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
-        status.waitingButtons.Add(chooseButton);
-        status.deleteButton = deleteButton;
+        status.WaitingButtons.Add(chooseButton);
+        status.DeleteButton = deleteButton;
         // A file that exists but does not show (it would not decode) can still be deleted.
-        status.hasSomethingToDelete = fileExists;
+        status.HasSomethingToDelete = fileExists;
         bool wide = w > 400;
         ScreenKit.Text(scene, "DropHintText", null, new Vector2(x, y - (wide ? 150 : 180)), new Vector2(w, wide ? 40 : 90),
             wide ? "画像ファイル（PNG・JPEG）をウィンドウにドロップしても設定できます" : "画像ファイル（PNG・JPEG）を\nウィンドウにドロップしても\n設定できます",
             "You can also drop a picture file onto the window (PNG or JPEG)", Theme.FontSmall, color: Theme.TextDim);
-        status.message = scene.AddLabel("ImportMessage", null, new Vector2(x, y - (wide ? 220 : 300)), new Vector2(w, wide ? 80 : 130), "", Theme.FontSmall, color: Theme.Danger.Shade(0.25f));
+        status.MessageLabel = scene.AddLabel("ImportMessage", null, new Vector2(x, y - (wide ? 220 : 300)), new Vector2(w, wide ? 80 : 130), "", Theme.FontSmall, color: Theme.Danger.Shade(0.25f));
         return new PictureView(host, status, picture);
     }
 

@@ -14,19 +14,19 @@ public sealed class ImportProgressPanel : Component, IDrawable
     private const int Spokes = 10;
 
     public float Fraction { get; private set; }
-    public Label? caption;
+    public Label? Caption { get; set; }
 
     public void Begin(string text)
     {
         Fraction = 0.05f;
-        if (caption != null) caption.Text = text;
+        if (Caption != null) Caption.Text = text;
         Object.Show();
     }
 
     public void Report(float fraction, string? text = null)
     {
         Fraction = Math.Max(Fraction, fraction);
-        if (text != null && caption != null) caption.Text = text;
+        if (text != null && Caption != null) Caption.Text = text;
     }
 
     public void End() => Object.Hide();

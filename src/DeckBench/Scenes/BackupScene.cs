@@ -21,21 +21,21 @@ public static class BackupScene
         var nav = ScreenKit.BeginPortrait(scene);
         BackupRestore backup = null!;
         // A running export or import keeps the screen: leaving would end it out of sight of its result.
-        var header = ScreenKit.Header(scene, "バックアップと復元", "Backup and restore", () => { if (!backup.Busy) nav.goToScene(ShellScenes.Settings); });
+        var header = ScreenKit.Header(scene, "バックアップと復元", "Backup and restore", () => { if (!backup.Busy) nav.Open(ShellScenes.Settings); });
         backup = scene.Node("BackupRestore", null, Vector2.Zero).Add(new BackupRestore());
-        backup.backButton = header.FindChild("BackButton")?.Get<Button>();
+        backup.BackButton = header.FindChild("BackButton")?.Get<Button>();
 
         ScreenKit.Text(scene, "Intro", null, new Vector2(0, 490), new Vector2(Width, 70),
             "デッキ、デフォルトカード、設定、画像をひとつのファイルに保存して、あとで戻せます。",
             "Keep every deck, default card, setting and picture in one file, and bring them back later.", Theme.FontBody, TextAlign.Center, Theme.TextDim);
 
-        backup.actions.Add(Section(scene, "ExportSection", 330, "バックアップを作る", "Make a backup",
+        backup.Actions.Add(Section(scene, "ExportSection", 330, "バックアップを作る", "Make a backup",
             "すべてのデータを選んだ ZIP ファイルに書き出します。", "Writes all your data into a zip file you choose.",
             "ファイルに書き出す…", "Export to a file…", backup.ChooseExport, ButtonStyle.Primary));
-        backup.actions.Add(Section(scene, "ImportSection", 100, "バックアップから戻す", "Restore a backup",
+        backup.Actions.Add(Section(scene, "ImportSection", 100, "バックアップから戻す", "Restore a backup",
             "読み込む前に、追加されるものと置き換わるものを表示します。", "Before anything changes, you see what it adds and what it would replace.",
             "バックアップを読み込む…", "Import a backup…", backup.ChooseImport));
-        backup.actions.Add(Section(scene, "SampleSection", -130, "サンプルデッキ", "Sample decks",
+        backup.Actions.Add(Section(scene, "SampleSection", -130, "サンプルデッキ", "Sample decks",
             "3つのサンプルデッキを空いているデッキの枠に追加します。今のデッキは置き換えません。",
             "Adds the three sample decks into free deck slots. Your own decks are not replaced.",
             "サンプルデッキを追加", "Add the sample decks", backup.AddSamples));
@@ -64,15 +64,15 @@ public static class BackupScene
     internal static void StatusAndProgress(Scene scene, BackupRestore backup, Vector2 at, float height, bool keepsScreen = false)
     {
         var statusBox = scene.AddPanel("StatusBox", null, at, new Vector2(Width, height), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
-        backup.status = scene.AddLabel("StatusText", statusBox, Vector2.Zero, new Vector2(Width - 40, height - 20), "", Theme.FontSmall + 1, TextAlign.Left, Theme.Text);
-        backup.status.Wrap = true;
-        backup.status.ShrinkToFit = true;
-        backup.status.MinFontSize = Theme.FontSmall - 4;
+        backup.StatusLabel = scene.AddLabel("StatusText", statusBox, Vector2.Zero, new Vector2(Width - 40, height - 20), "", Theme.FontSmall + 1, TextAlign.Left, Theme.Text);
+        backup.StatusLabel.Wrap = true;
+        backup.StatusLabel.ShrinkToFit = true;
+        backup.StatusLabel.MinFontSize = Theme.FontSmall - 4;
         statusBox.Hide();
 
         var progress = scene.Node("BackupProgress", null, at, new Vector2(Width - 80, keepsScreen ? height : Math.Min(150, height)));
-        backup.progress = progress.Add(new ImportProgressPanel());
-        backup.progress.caption = scene.AddLabel("BackupProgressText", progress, new Vector2(0, keepsScreen ? -6 : -14), new Vector2(Width - 120, 36), "", Theme.FontSmall);
+        backup.Progress = progress.Add(new ImportProgressPanel());
+        backup.Progress.Caption = scene.AddLabel("BackupProgressText", progress, new Vector2(0, keepsScreen ? -6 : -14), new Vector2(Width - 120, 36), "", Theme.FontSmall);
         if (keepsScreen)
             ScreenKit.Text(scene, "BusyNote", progress, new Vector2(0, -38), new Vector2(Width - 120, 26),
                 "終わるまでこの画面は閉じられません。", "This screen stays open until it is done.", Theme.FontSmall - 3, TextAlign.Center, Theme.TextDim);
@@ -88,18 +88,18 @@ public static class BackupScene
         var frame = box.Get<Panel>()!;
         frame.BorderWidth = 1.5f;
         frame.BorderColor = Theme.Border;
-        backup.previewTitle = ScreenKit.Text(scene, "PreviewTitle", box, new Vector2(0, 264), new Vector2(600, 48), "読み込みの確認", "Before importing", Theme.FontHeading - 4);
-        backup.previewText = scene.AddLabel("PreviewText", box, new Vector2(0, 70), new Vector2(600, 300), "", Theme.FontBody, TextAlign.Left);
-        backup.previewText.Wrap = true;
-        backup.previewText.ShrinkToFit = true;
-        backup.previewText.MinFontSize = Theme.FontSmall - 2;
-        backup.previewText.VerticalAlign = VerticalAlign.Top;
+        backup.PreviewTitle = ScreenKit.Text(scene, "PreviewTitle", box, new Vector2(0, 264), new Vector2(600, 48), "読み込みの確認", "Before importing", Theme.FontHeading - 4);
+        backup.PreviewText = scene.AddLabel("PreviewText", box, new Vector2(0, 70), new Vector2(600, 300), "", Theme.FontBody, TextAlign.Left);
+        backup.PreviewText.Wrap = true;
+        backup.PreviewText.ShrinkToFit = true;
+        backup.PreviewText.MinFontSize = Theme.FontSmall - 2;
+        backup.PreviewText.VerticalAlign = VerticalAlign.Top;
         var main = ScreenKit.Button(scene, "ConfirmImportButton", box, new Vector2(0, -130), new Vector2(600, 64), "読み込む", "Import", backup.ConfirmPreview, ButtonStyle.Primary);
-        backup.replaceCaption = main.Caption();
-        backup.freeSlotsButton = ScreenKit.Button(scene, "FreeSlotsButton", box, new Vector2(0, -204), new Vector2(600, 60),
+        backup.ReplaceCaption = main.Caption();
+        backup.FreeSlotsButton = ScreenKit.Button(scene, "FreeSlotsButton", box, new Vector2(0, -204), new Vector2(600, 60),
             "空いている枠に追加する", "Add into free slots instead", backup.FreeSlotsConfirmed).Object;
-        backup.cancelButton = ScreenKit.Button(scene, "CancelImportButton", box, new Vector2(0, -266), new Vector2(600, 44), "やめる", "Cancel", backup.CancelPreview, ButtonStyle.Ghost, Theme.FontBody).Object;
+        backup.CancelButton = ScreenKit.Button(scene, "CancelImportButton", box, new Vector2(0, -266), new Vector2(600, 44), "やめる", "Cancel", backup.CancelPreview, ButtonStyle.Ghost, Theme.FontBody).Object;
         overlay.SetActive(false);
-        backup.previewPanel = overlay;
+        backup.PreviewPanel = overlay;
     }
 }

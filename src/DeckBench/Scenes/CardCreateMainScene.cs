@@ -32,7 +32,7 @@ public static class CardCreateMainScene
     {
         var nav = ScreenKit.BeginPortrait(scene);
         // Opened from the editor, the way back leads into it again at the entry it showed.
-        ScreenKit.Header(scene, "カードリストの使い方", "Using the card list", () => nav.goToScene("HowToUse"));
+        ScreenKit.Header(scene, "カードリストの使い方", "Using the card list", () => nav.Open("HowToUse"));
 
         var steps = new[]
         {
@@ -73,7 +73,7 @@ public static class CardCreateMainScene
         }
 
         ScreenKit.Button(scene, "StartButton", null, new Vector2(0, -scene.Context.Screen.CanvasSize.Y / 2 + 60), new Vector2(Width, 72),
-            "カードリストに戻る", "Back to the card list", () => nav.goToScene("HowToUse"), ButtonStyle.Primary);
+            "カードリストに戻る", "Back to the card list", () => nav.Open("HowToUse"), ButtonStyle.Primary);
     }
 
     private static SceneObject Box(Scene scene, SceneObject parent, Vector2 at, Vector2 size, Rgba color, float radius = 4)

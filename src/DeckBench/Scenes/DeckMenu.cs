@@ -35,19 +35,19 @@ internal sealed class DeckMenu
         {
             string n = deck.ToString(CultureInfo.InvariantCulture);
             var store = root.Scene.Context.Store;
-            title.Text = ScreenKit.Tr(root.Scene, "デッキ " + n, "Deck " + n) + " · " + PlayDeckSelectManager.DeckTitle(store, deck, ScreenKit.English(root.Scene) ? 1 : 0);
+            title.Text = ScreenKit.Tr(root.Scene, "デッキ " + n, "Deck " + n) + " · " + BattleSetup.DeckTitle(store, deck, ScreenKit.English(root.Scene) ? 1 : 0);
         }
         root.SetActive(true);
         root.BringToFront();
     }
 
-    public static DeckMenu Build(Scene scene, ChangeSceneManager nav, changeDecknum slots)
+    public static DeckMenu Build(Scene scene, Navigation nav, DeckSlotButtons slots)
     {
         var items = new List<(string Name, string Ja, string En, Action Go)>();
         if (scene.Context.Scenes.Has(ImageScenes.CardBack))
-            items.Add(("CardBackButton", "カードの裏面", "Card back", nav.insertCardBack));
+            items.Add(("CardBackButton", "カードの裏面", "Card back", nav.OpenCardBack));
         if (scene.Context.Scenes.Has(QuickListScenes.List))
-            items.Add(("QuickListButton", "クイックリスト：名前と枚数", "Quick list: names and copies", nav.ButtonChangeSceneToMakeCardScene));
+            items.Add(("QuickListButton", "クイックリスト：名前と枚数", "Quick list: names and copies", nav.OpenMakeCardScene));
         if (items.Count == 0) return new DeckMenu(null, null);
 
         var canvas = scene.Context.Screen.CanvasSize;
@@ -62,7 +62,7 @@ internal sealed class DeckMenu
         title.MaxLines = 1;
         var menu = new DeckMenu(root, title);
         root.Add(new TapAction { OnTapped = () => root.SetActive(false) });
-        root.Add(new MenuKeys { menu = root });
+        root.Add(new MenuKeys { Menu = root });
         float y = height / 2 - 110;
         foreach (var (name, ja, en, go) in items)
         {
@@ -81,12 +81,12 @@ internal sealed class DeckMenu
     /// <summary>While the menu is open it takes the keys; Escape closes it.</summary>
     private sealed class MenuKeys : Component, IKeyHandler
     {
-        public SceneObject? menu;
+        public SceneObject? Menu { get; init; }
 
         public bool OnKey(KeyPress key)
         {
-            if (menu is not { ActiveSelf: true }) return false;
-            if (key.Key == Key.Escape) menu.SetActive(false);
+            if (Menu is not { ActiveSelf: true }) return false;
+            if (key.Key == Key.Escape) Menu.SetActive(false);
             return true;
         }
     }

@@ -31,26 +31,26 @@ public static class DefaultCardScenes
         scene.RegisterTemplate("DefaultCardButton", BuildRow);
 
         var canvas = scene.Node("CardCanvas", null, new Vector2(0, 17), new Vector2(720, 1020));
-        var list = canvas.Add(new CardCreateDefault { cardCanvas = canvas });
+        var list = canvas.Add(new DefaultCardList { RowParent = canvas });
 
-        ScreenKit.Header(scene, "デフォルトカード", "Default cards", () => nav.goToScene("Title"));
+        ScreenKit.Header(scene, "デフォルトカード", "Default cards", () => nav.Open("Title"));
 
         var bar = scene.AddPanel("PageBar", null, new Vector2(0, -563), new Vector2(720, 154), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
-        var first = PageButton(scene, "LeftButton3", bar, -290, -1, 2, list.leftButton3);
-        var prev = PageButton(scene, "LeftButton2", bar, -170, -1, 1, list.leftButton2);
-        var next = PageButton(scene, "RightButton2", bar, 170, 1, 1, list.rightButton2);
-        var last = PageButton(scene, "RightButton3", bar, 290, 1, 2, list.rightButton3);
-        list.pageLabel = scene.AddLabel("PageText", bar, new Vector2(0, 22), new Vector2(200, 56), "1 / 200", Theme.FontHeading);
+        var first = PageButton(scene, "LeftButton3", bar, -290, -1, 2, list.BackFivePages);
+        var prev = PageButton(scene, "LeftButton2", bar, -170, -1, 1, list.PreviousPage);
+        var next = PageButton(scene, "RightButton2", bar, 170, 1, 1, list.NextPage);
+        var last = PageButton(scene, "RightButton3", bar, 290, 1, 2, list.ForwardFivePages);
+        list.PageLabel = scene.AddLabel("PageText", bar, new Vector2(0, 22), new Vector2(200, 56), "1 / 200", Theme.FontHeading);
         ScreenKit.Text(scene, "HintText", bar, new Vector2(0, -42), new Vector2(680, 40),
             "カードをタップして編集 ・ ← → キーかホイールでページ送り",
             "Tap a card to edit it · ← → keys or the wheel turn pages", Theme.FontSmall, color: Theme.TextDim);
 
         list.PageChanged += () =>
         {
-            Enable(first, list.cur > 1);
-            Enable(prev, list.cur > 1);
-            Enable(next, list.cur < list.totalCardNum);
-            Enable(last, list.cur < list.totalCardNum);
+            Enable(first, list.CurrentPage > 1);
+            Enable(prev, list.CurrentPage > 1);
+            Enable(next, list.CurrentPage < list.PageCount);
+            Enable(last, list.CurrentPage < list.PageCount);
         };
     }
 
@@ -74,24 +74,24 @@ public static class DefaultCardScenes
     {
         var row = scene.Node("DefaultCardButton", null, Vector2.Zero, new Vector2(RowWidth, RowHeight));
         row.Tag = "DefaultCardButton";
-        var info = row.Add(new DefaultCardButtonInfo());
-        row.Add(new Button { OnClick = info.goToCreateDefaultCardScene, Style = ButtonStyle.Secondary });
+        var info = row.Add(new DefaultCardListRow());
+        row.Add(new Button { OnClick = info.OpenEditor, Style = ButtonStyle.Secondary });
 
         float thumbH = RowHeight - 12, thumbW = thumbH * Theme.CardAspect;
         var frame = scene.AddPanel("ThumbnailFrame", row, new Vector2(-RowWidth / 2 + 14 + thumbW / 2, 0), new Vector2(thumbW + 4, thumbH + 4), Theme.CardEdge, Theme.RadiusSmall);
         frame.HitTarget = false;
-        info.thumbnail = scene.AddPicture("ImageSquare", frame, Vector2.Zero, new Vector2(thumbW, thumbH), DefaultCardButtonInfo.EmptyThumbnail);
-        info.thumbnail.PreserveAspect = true;
-        info.thumbnail.CornerRadius = 4;
-        info.thumbnail.Object.HitTarget = false;
+        info.Thumbnail = scene.AddPicture("ImageSquare", frame, Vector2.Zero, new Vector2(thumbW, thumbH), DefaultCardListRow.EmptyThumbnail);
+        info.Thumbnail.PreserveAspect = true;
+        info.Thumbnail.CornerRadius = 4;
+        info.Thumbnail.Object.HitTarget = false;
 
         float numberX = -RowWidth / 2 + 28 + thumbW + 50;
-        info.numberText = scene.AddLabel("NumberText", row, new Vector2(numberX, 0), new Vector2(100, 40), "No.1", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        info.NumberLabel = scene.AddLabel("NumberText", row, new Vector2(numberX, 0), new Vector2(100, 40), "No.1", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         float nameLeft = numberX + 56, nameRight = RowWidth / 2 - 50;
         var nameCentre = new Vector2((nameLeft + nameRight) / 2, 0);
         var nameSize = new Vector2(nameRight - nameLeft, RowHeight - 16);
-        info.nameText2 = scene.AddLabel("NameShadow", row, nameCentre + new Vector2(1.5f, -1.5f), nameSize, "", Theme.FontButton, TextAlign.Left, Theme.SurfaceSunken.WithAlpha(0.8f));
-        info.nameText1 = scene.AddLabel("NameText", row, nameCentre, nameSize, "", Theme.FontButton, TextAlign.Left);
+        info.NameShadowLabel = scene.AddLabel("NameShadow", row, nameCentre + new Vector2(1.5f, -1.5f), nameSize, "", Theme.FontButton, TextAlign.Left, Theme.SurfaceSunken.WithAlpha(0.8f));
+        info.NameLabel = scene.AddLabel("NameText", row, nameCentre, nameSize, "", Theme.FontButton, TextAlign.Left);
         Icons.Chevron(scene, row, new Vector2(RowWidth / 2 - 28, 0), Theme.TextDim, 18);
         return row;
     }
@@ -103,7 +103,7 @@ public static class DefaultCardScenes
         // Escape reaches the header's back action first; an open question or file browser closes instead.
         ScreenKit.Header(scene, "デフォルトカード編集", "Edit default card", () =>
         {
-            if (!CardPictureView.CloseModal(scene)) nav.goToScene("CreateDefaultCard");
+            if (!CardPictureView.CloseModal(scene)) nav.Open("CreateDefaultCard");
         });
 
         var number = k.ToString(CultureInfo.InvariantCulture);

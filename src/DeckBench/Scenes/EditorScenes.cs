@@ -15,7 +15,7 @@ public static partial class SceneCatalog
 {
     static partial void RegisterEditor(SceneManager scenes)
     {
-        scenes.Register("ChoseDeckScene", EditorScenes.ChoseDeckScene);
+        scenes.Register("ChoseDeckScene", EditorScenes.DeckChooserScene);
         scenes.Register("HowToUse", EditorScenes.CardListEditor);
         foreach (var viewer in EditorScenes.ViewerScenes) scenes.Register(viewer, EditorScenes.DeckViewer);
     }
@@ -33,7 +33,7 @@ public static class EditorScenes
     public static readonly Vector2 TileCentre = Vector2.Zero;
     public static readonly Vector2 TileSize = new(680, 900);
 
-    private static ChangeSceneManager Portrait(Scene scene) => ScreenKit.BeginPortrait(scene);
+    private static Navigation Portrait(Scene scene) => ScreenKit.BeginPortrait(scene);
 
     // Escape must close an open panel first; the editor's own key handler goes back when none is open.
     private static void DropHeaderEscape(SceneObject header)
@@ -70,47 +70,47 @@ public static class EditorScenes
 
     // ---------------------------------------------------------------- deck chooser
 
-    public static void ChoseDeckScene(Scene scene)
+    public static void DeckChooserScene(Scene scene)
     {
         var nav = Portrait(scene);
-        ScreenKit.Header(scene, "デッキを選ぶ", "Choose a deck", () => nav.goToScene(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, "デッキを選ぶ", "Choose a deck", () => nav.Open(DeckBenchApp.HomeScene));
 
         var chooserObject = scene.Node("ChoseEditDeck", null, Vector2.Zero);
-        var chooser = chooserObject.Add(new ChoseEditDeck());
-        var slots = chooserObject.Add(new changeDecknum());
+        var chooser = chooserObject.Add(new DeckChooser());
+        var slots = chooserObject.Add(new DeckSlotButtons());
 
         float barY = 505;
         var back5 = ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
         var back1 = ArrowButton(scene, "PageBack", null, new Vector2(-195, barY), new Vector2(100, 64), -1, () => chooser.ChangePage(-1));
-        chooser.numText = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), ShownTexts.DeckRange(ScreenKit.English(scene), 1, 4), Theme.FontButton);
+        chooser.PageLabel = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), ShownTexts.DeckRange(ScreenKit.English(scene), 1, 4), Theme.FontButton);
         var next1 = ArrowButton(scene, "PageNext", null, new Vector2(195, barY), new Vector2(100, 64), 1, () => chooser.ChangePage(1));
         var next5 = ArrowButton(scene, "PageNext5", null, new Vector2(300, barY), new Vector2(90, 64), 1, () => chooser.ChangePage(5), 2);
         EnableWhen.On(scene)
-            .When(back5, () => chooser.page - 5 >= 1).When(back1, () => chooser.page > 1)
-            .When(next1, () => chooser.page < chooser.maxPage).When(next5, () => chooser.page + 5 <= chooser.maxPage);
+            .When(back5, () => chooser.Page - 5 >= 1).When(back1, () => chooser.Page > 1)
+            .When(next1, () => chooser.Page < chooser.MaxPage).When(next5, () => chooser.Page + 5 <= chooser.MaxPage);
 
         var actions = new List<(string Name, string Ja, string En, Action<int> Run)>
         {
-            ("ViewButton", "一覧", "View", slot => { slots.ChooseDeck(slot); nav.ButtonChangeSceneToNewShowDeckScene(); }),
+            ("ViewButton", "一覧", "View", slot => { slots.ChooseDeck(slot); nav.OpenDeckViewer(); }),
         };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
-            actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.ChooseDeck(slot); nav.ButtonChangeSceneToNewSimulateScene(); }));
+            actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.ChooseDeck(slot); nav.OpenDrawSimulator(); }));
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
-            actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.goToChosePlayDeckScene(); }));
+            actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.OpenBattleSetup(); }));
         // Rarer actions of a deck wait in a small menu, so the row keeps room for the main ones.
         var more = DeckMenu.Build(scene, nav, slots);
         if (more.HasItems) actions.Add(("MoreButton", "その他…", "More…", more.OpenFor));
 
-        for (int p = 1; p <= ChoseEditDeck.SlotsPerPage; p++)
+        for (int p = 1; p <= DeckChooser.SlotsPerPage; p++)
         {
             int place = p;
             var panel = scene.AddPanel("Place" + p, null, new Vector2(0, 360 - 228 * (p - 1)), new Vector2(680, 210), Theme.Surface, Theme.Radius, shadow: true);
-            var summary = panel.Add(new DeckPlaceSummary { chooser = chooser, place = place });
+            var summary = panel.Add(new DeckPlaceSummary { Chooser = chooser, Place = place });
             scene.AddPanel("Badge", panel, new Vector2(-290, 58), new Vector2(76, 64), Theme.SurfaceSunken, Theme.RadiusSmall);
-            summary.badge = scene.AddLabel("BadgeText", panel, new Vector2(-290, 58), new Vector2(70, 56), place.ToString(CultureInfo.InvariantCulture), 32);
+            summary.Badge = scene.AddLabel("BadgeText", panel, new Vector2(-290, 58), new Vector2(70, 56), place.ToString(CultureInfo.InvariantCulture), 32);
             var field = ScreenKit.Limit(scene, scene.AddInputField("DeckNameField", panel, new Vector2(45, 58), new Vector2(570, 62), ScreenKit.Tr(scene, "デッキ名を入力", "Deck name"), fontSize: 26), TextLimits.DeckTitle);
-            chooser.deckNameManager.Add(field.Object.Add(new DeckNameManager { buttonPlaceNum = place, choseEditDeck = chooser }));
-            summary.summary = scene.AddLabel("SummaryText", panel, new Vector2(45, 8), new Vector2(570, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+            chooser.NameFields.Add(field.Object.Add(new DeckNameField { Place = place, Chooser = chooser }));
+            summary.SummaryLabel = scene.AddLabel("SummaryText", panel, new Vector2(45, 8), new Vector2(570, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
 
             // The edit button is the main action; the others share the rest of the row.
             float left = -330, right = 330, gap = 10, editWidth = 200;
@@ -129,34 +129,34 @@ public static class EditorScenes
     }
 
     // A quick way in by deck number: a strip of slot buttons slid one page at a time.
-    private static void BuildSlidingChooser(Scene scene, ChangeSceneManager nav, changeDecknum slots)
+    private static void BuildSlidingChooser(Scene scene, Navigation nav, DeckSlotButtons slots)
     {
         var strip = scene.Node("ChangeDeckNumButton", null, new Vector2(0, -560), new Vector2(Width, 120));
-        var sliding = strip.Add(new ChangeDeckNumButton());
+        var sliding = strip.Add(new DeckSlotStrip());
         Caption(scene, "QuickCaption", null, new Vector2(-110, -478), 480, "番号で開いて編集", "Open a deck by number");
-        sliding.num1 = scene.AddLabel("Num1", null, new Vector2(220, -478), new Vector2(60, 30), "1", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        sliding.FirstSlotLabel = scene.AddLabel("Num1", null, new Vector2(220, -478), new Vector2(60, 30), "1", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         scene.AddLabel("NumDash", null, new Vector2(260, -478), new Vector2(20, 30), "~", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-        sliding.num2 = scene.AddLabel("Num2", null, new Vector2(300, -478), new Vector2(60, 30), "4", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        var slideLeft = ArrowButton(scene, "SlideLeft", strip, new Vector2(-310, 0), new Vector2(80, 90), -1, sliding.pageLeft);
-        var slideRight = ArrowButton(scene, "SlideRight", strip, new Vector2(310, 0), new Vector2(80, 90), 1, sliding.pageRight);
-        EnableWhen.On(scene, "SlideArrowStates").When(slideLeft, () => sliding.page > 1).When(slideRight, () => sliding.page < 25);
+        sliding.LastSlotLabel = scene.AddLabel("Num2", null, new Vector2(300, -478), new Vector2(60, 30), "4", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        var slideLeft = ArrowButton(scene, "SlideLeft", strip, new Vector2(-310, 0), new Vector2(80, 90), -1, sliding.PreviousPage);
+        var slideRight = ArrowButton(scene, "SlideRight", strip, new Vector2(310, 0), new Vector2(80, 90), 1, sliding.NextPage);
+        EnableWhen.On(scene, "SlideArrowStates").When(slideLeft, () => sliding.Page > 1).When(slideRight, () => sliding.Page < 25);
 
-        var viewport = scene.Node("SlotViewport", strip, Vector2.Zero, new Vector2(ChangeDeckNumButton.PageWidth, 120));
+        var viewport = scene.Node("SlotViewport", strip, Vector2.Zero, new Vector2(DeckSlotStrip.PageWidth, 120));
         viewport.LocalScale = new Vector2(0.66f, 0.66f);
         viewport.ClipChildren = true;
         viewport.HitTarget = false;
         var row = scene.Node("DeckButtons", viewport, Vector2.Zero);
-        sliding.deckButtons = row;
+        sliding.Strip = row;
         for (int slot = 1; slot <= 100; slot++)
         {
             int s = slot;
             var b = scene.AddButton("Deck" + s, row, new Vector2((s - 1) * 200 - 300, 0), new Vector2(184, 110), s.ToString(CultureInfo.InvariantCulture),
-                () => { slots.ChooseDeck(s); nav.ButtonToCardCreateMain(); }, ButtonStyle.Secondary, 40);
+                () => { slots.ChooseDeck(s); nav.OpenHowToUseFromStart(); }, ButtonStyle.Secondary, 40);
             var caption = b.Caption()!.Object;
             caption.LocalPosition = new Vector2(0, 20);
             caption.Size = new Vector2(170, 56);
             var title = scene.AddLabel("DeckTitle", b.Object, new Vector2(0, -30), new Vector2(172, 40), "", 22, TextAlign.Center, Theme.TextDim);
-            title.Object.Add(new PlaceHolderTextManager { deckTitle = title, deckNumber = s });
+            title.Object.Add(new DeckNameLabel { TitleLabel = title, DeckSlot = s });
         }
     }
 
@@ -165,10 +165,10 @@ public static class EditorScenes
     public static void CardListEditor(Scene scene)
     {
         var nav = Portrait(scene);
-        var header = ScreenKit.Header(scene, "", "", nav.ButtonChangeSceneToChangeDeckScene);
+        var header = ScreenKit.Header(scene, "", "", nav.OpenDeckChooser);
         header.FindChild("TitleText")!.Add(new DeckTitleLabel());
         DropHeaderEscape(header);
-        ScreenKit.Button(scene, "ViewerButton", header, new Vector2(270, 0), new Vector2(150, 60), "一覧", "List", nav.ButtonChangeSceneToNewShowDeckScene, ButtonStyle.Ghost);
+        ScreenKit.Button(scene, "ViewerButton", header, new Vector2(270, 0), new Vector2(150, 60), "一覧", "List", nav.OpenDeckViewer, ButtonStyle.Ghost);
         if (scene.Context.Scenes.Has(CardCreateMainScene.Name))
         {
             // The illustrated how-to is this editor's help; the deck title gives it room at its right end.
@@ -177,16 +177,16 @@ public static class EditorScenes
             // The way back from the how-to opens the editor at the entry it showed.
             scene.AddButton("HelpButton", header, new Vector2(166, 0), new Vector2(54, 54), "?", () =>
             {
-                if (Scroll(scene) is { } scroll) scene.Context.Store.SetInt(DeckKeys.CardCreatePos, scroll.getCardNow() + 1);
-                nav.ChangeSceneToHowToUse();
+                if (Scroll(scene) is { } scroll) scene.Context.Store.SetInt(DeckKeys.CardCreatePos, scroll.EntryInView() + 1);
+                nav.OpenCardCreateMain();
             }, ButtonStyle.Ghost, Theme.FontHeading);
         }
 
         var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));
         var counter = status.Add(new EditorStatus());
         // Room for "100 / 100" at full size, and for both captions at the small size without shrinking.
-        counter.countText = scene.AddLabel("CountText", status, new Vector2(-245, 0), new Vector2(190, 64), "1 / 1", 36, TextAlign.Left);
-        counter.totalText = scene.AddLabel("TotalText", status, new Vector2(-50, 0), new Vector2(190, 56), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        counter.PositionLabel = scene.AddLabel("CountText", status, new Vector2(-245, 0), new Vector2(190, 64), "1 / 1", 36, TextAlign.Left);
+        counter.TotalLabel = scene.AddLabel("TotalText", status, new Vector2(-50, 0), new Vector2(190, 56), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(152, 0), new Vector2(200, 56), "追加するカードの枚数", "Copies of new cards", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), "0", fontSize: 26);
         defaultNum.Align = TextAlign.Center;
@@ -196,35 +196,35 @@ public static class EditorScenes
         var cards = scene.Node("CardCanvas", null, Vector2.Zero, new Vector2(Width, TileSize.Y + 20));
         // Neighbouring tiles lie beside the canvas, where a wide window shows its side bars: no press may reach them there.
         cards.ClipChildren = true;
-        cards.Add(new EditorInput { back = nav.ButtonChangeSceneToChangeDeckScene });
+        cards.Add(new EditorInput { Back = nav.OpenDeckChooser });
 
         var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(195, -595), new Vector2(290, 70), "+ カードを追加", "+ Add a card", null);
-        var editor = addButton.Object.Add(new AddNewCard { canvas = cards });
+        var editor = addButton.Object.Add(new CardListEditor { TileParent = cards });
 
-        var left = ArrowButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), -1, () => Scroll(scene)?.leftButton());
+        var left = ArrowButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), -1, () => Scroll(scene)?.StepLeft());
         var bar = scene.AddRange<Scrollbar>("Scrollbar", null, new Vector2(0, -510), new Vector2(440, 40));
-        var scroll = bar.Object.Add(new ScrollBarManager());
+        var scroll = bar.Object.Add(new EntryScrollbar());
         // At the last entry the right arrow turns into an add button.
-        var right = ArrowButton(scene, "RightButton", null, new Vector2(300, -510), new Vector2(110, 80), 1, scroll.rightButton);
-        counter.rightArrow = right.Object.FindChild("Arrows");
-        EnableWhen.On(scene).When(left, () => scroll.getCardNow() > 0);
-        counter.rightAdd = scene.AddLabel("Text", right.Object, Vector2.Zero, new Vector2(100, 70), "+", 44);
+        var right = ArrowButton(scene, "RightButton", null, new Vector2(300, -510), new Vector2(110, 80), 1, scroll.StepRightOrAdd);
+        counter.RightArrow = right.Object.FindChild("Arrows");
+        EnableWhen.On(scene).When(left, () => scroll.EntryInView() > 0);
+        counter.RightArrowCaption = scene.AddLabel("Text", right.Object, Vector2.Zero, new Vector2(100, 70), "+", 44);
         addButton.OnClick = () =>
         {
-            editor.createCard();
-            scroll.showEntry(int.MaxValue);
+            editor.AddTile();
+            scroll.ShowEntry(int.MaxValue);
         };
 
         var picker = BuildPicker(scene);
-        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-150, -595), new Vector2(380, 70), "デフォルトカードから入力", "Fill from a default card", picker.startPick, ButtonStyle.Primary, 22);
+        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-150, -595), new Vector2(380, 70), "デフォルトカードから入力", "Fill from a default card", picker.Open, ButtonStyle.Primary, 22);
 
-        scene.RegisterTemplate(AddNewCard.TileTemplate, BuildTile);
-        scene.RegisterTemplate(PickDefaultCardManager.ButtonTemplate, BuildPickButton);
+        scene.RegisterTemplate(Editor.CardListEditor.TileTemplate, BuildTile);
+        scene.RegisterTemplate(DefaultCardPicker.ButtonTemplate, BuildPickButton);
         picker.Object.BringToFront();
         BuildConfirmDialog(scene);
     }
 
-    private static ScrollBarManager? Scroll(Scene scene) => scene.FindComponent<ScrollBarManager>("Scrollbar");
+    private static EntryScrollbar? Scroll(Scene scene) => scene.FindComponent<EntryScrollbar>("Scrollbar");
 
     /// <summary>The entry tile: picture beside name and copies, the card text below.</summary>
     public static SceneObject BuildTile(Scene scene)
@@ -232,19 +232,19 @@ public static class EditorScenes
         var tile = scene.AddPanel("NewCard", null, Vector2.Zero, TileSize, Theme.Surface, 16, shadow: true);
         // Children stay inside the tile, so a tile out of view is skipped whole when drawing and hit testing.
         tile.ClipChildren = true;
-        var info = tile.Add(new NewCardInfo { cx = TileCentre.X, cy = TileCentre.Y });
-        var erase = tile.Add(new NewEraseButton());
+        var info = tile.Add(new EntryTile { CentreX = TileCentre.X, CentreY = TileCentre.Y });
+        var erase = tile.Add(new DeleteEntryButton());
 
-        info.numberText = scene.AddLabel("NumberText", tile, new Vector2(-190, 418), new Vector2(260, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        info.NumberLabel = scene.AddLabel("NumberText", tile, new Vector2(-190, 418), new Vector2(260, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
 
         scene.AddPanel("ImageFrame", tile, new Vector2(-190, 200), new Vector2(272, 376), Theme.CardEdge, Theme.RadiusSmall);
         var noImage = ScreenKit.Text(scene, "NoImageText", tile, new Vector2(-190, 200), new Vector2(230, 200),
             "画像なし\n\nデフォルトカードから入力すると画像が付きます", "No picture\n\nFilling from a default card adds its picture", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-        info.noImage = noImage;
+        info.NoPictureLabel = noImage;
         var picture = scene.AddPicture("ImageSquare", tile, new Vector2(-190, 200), new Vector2(260, 364));
         picture.PreserveAspect = true;
         picture.FillWhenEmpty = false;
-        info.cardImage = picture;
+        info.Picture = picture;
 
         Caption(scene, "NameCaption", tile, new Vector2(145, 395), 350, "カード名", "Card name");
         var name = scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), ScreenKit.Tr(scene, "カード名を入力", "Enter the card name"), fontSize: 26);
@@ -258,9 +258,9 @@ public static class EditorScenes
         SignButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), plus: false, () => StepCopies(copiesField, -1));
         SignButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), plus: true, () => StepCopies(copiesField, 1));
 
-        info.savedNote = scene.AddLabel("SavedText", tile, new Vector2(145, 130), new Vector2(350, 34), "", Theme.FontSmall, TextAlign.Left, Theme.Success);
-        info.savedText = ScreenKit.Tr(scene, "保存しました", "Saved");
-        ScreenKit.Button(scene, "EraseButton", tile, new Vector2(145, 45), new Vector2(350, 60), "このカードを削除", "Delete this card", erase.askErase, ButtonStyle.Danger, 22);
+        info.SavedNote = scene.AddLabel("SavedText", tile, new Vector2(145, 130), new Vector2(350, 34), "", Theme.FontSmall, TextAlign.Left, Theme.Success);
+        info.SavedText = ScreenKit.Tr(scene, "保存しました", "Saved");
+        ScreenKit.Button(scene, "EraseButton", tile, new Vector2(145, 45), new Vector2(350, 60), "このカードを削除", "Delete this card", erase.AskToDelete, ButtonStyle.Danger, 22);
 
         Caption(scene, "ContentCaption", tile, new Vector2(0, -15), 640, "テキスト", "Card text");
         var content = scene.AddInputField("InputFieldContent", tile, new Vector2(0, -225), new Vector2(640, 380),
@@ -275,7 +275,7 @@ public static class EditorScenes
         var label = scene.AddLabel("CopiesNote", parent, at, size, "", fontSize, TextAlign.Center, Theme.Warning);
         label.MaxLines = 2;
         label.Object.SetActive(false);
-        return field.Object.Add(new CopiesNote { field = field, note = label });
+        return field.Object.Add(new CopiesNote { Field = field, Note = label });
     }
 
     // The copies buttons store through the field's own operation and show the new count at once.
@@ -288,30 +288,30 @@ public static class EditorScenes
         field.Input.Text = text;
     }
 
-    private static PickDefaultCardManager BuildPicker(Scene scene)
+    private static DefaultCardPicker BuildPicker(Scene scene)
     {
         var managerObject = scene.Node("DefaultCardManager", null, Vector2.Zero);
-        var picker = managerObject.Add(new PickDefaultCardManager());
+        var picker = managerObject.Add(new DefaultCardPicker());
         var overlay = scene.AddPanel("PickCanvas", managerObject, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
-        picker.pickCanvas = overlay;
+        picker.Panel = overlay;
         var panel = scene.AddPanel("PickPanel", overlay, Vector2.Zero, new Vector2(680, 1230), Theme.Surface, Theme.Radius, shadow: true);
         ScreenKit.Text(scene, "PickTitle", panel, new Vector2(0, 578), new Vector2(620, 44), "デフォルトカードから入力", "Fill from a default card", 30);
-        picker.targetText = scene.AddLabel("PickTarget", panel, new Vector2(0, 536), new Vector2(620, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        picker.TargetLabel = scene.AddLabel("PickTarget", panel, new Vector2(0, 536), new Vector2(620, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         var listArea = scene.Node("ListArea", panel, new Vector2(0, -30), new Vector2(640, 1084));
         listArea.ClipChildren = true;
         listArea.HitTarget = false;
-        picker.cardCanvas = scene.Node("CardList", listArea, Vector2.Zero);
+        picker.RowParent = scene.Node("CardList", listArea, Vector2.Zero);
 
         float y = -480;
-        var pickBack5 = ArrowButton(scene, "PickBack5", panel, new Vector2(-270, y), new Vector2(90, 70), -1, picker.leftButton3, 2);
-        var pickBack = ArrowButton(scene, "PickBack", panel, new Vector2(-165, y), new Vector2(100, 70), -1, picker.leftButton2);
-        picker.pageText = scene.AddLabel("PickPageText", panel, new Vector2(0, y), new Vector2(200, 60), "1 / 200", Theme.FontButton);
-        var pickNext = ArrowButton(scene, "PickNext", panel, new Vector2(165, y), new Vector2(100, 70), 1, picker.rightButton2);
-        var pickNext5 = ArrowButton(scene, "PickNext5", panel, new Vector2(270, y), new Vector2(90, 70), 1, picker.rightButton3, 2);
+        var pickBack5 = ArrowButton(scene, "PickBack5", panel, new Vector2(-270, y), new Vector2(90, 70), -1, picker.BackFivePages, 2);
+        var pickBack = ArrowButton(scene, "PickBack", panel, new Vector2(-165, y), new Vector2(100, 70), -1, picker.PreviousPage);
+        picker.PageLabel = scene.AddLabel("PickPageText", panel, new Vector2(0, y), new Vector2(200, 60), "1 / 200", Theme.FontButton);
+        var pickNext = ArrowButton(scene, "PickNext", panel, new Vector2(165, y), new Vector2(100, 70), 1, picker.NextPage);
+        var pickNext5 = ArrowButton(scene, "PickNext5", panel, new Vector2(270, y), new Vector2(90, 70), 1, picker.ForwardFivePages, 2);
         EnableWhen.On(scene, "PickArrowStates")
-            .When(pickBack5, () => picker.current >= 6).When(pickBack, () => picker.current >= 2)
-            .When(pickNext, () => picker.current < picker.totalCardNum).When(pickNext5, () => picker.current <= picker.totalCardNum - 5);
-        ScreenKit.Button(scene, "PickClose", panel, new Vector2(0, -565), new Vector2(300, 66), "閉じる", "Close", picker.quitPick);
+            .When(pickBack5, () => picker.CurrentPage >= 6).When(pickBack, () => picker.CurrentPage >= 2)
+            .When(pickNext, () => picker.CurrentPage < picker.PageCount).When(pickNext5, () => picker.CurrentPage <= picker.PageCount - 5);
+        ScreenKit.Button(scene, "PickClose", panel, new Vector2(0, -565), new Vector2(300, 66), "閉じる", "Close", picker.Close);
         overlay.SetActive(false);
         return picker;
     }
@@ -319,11 +319,11 @@ public static class EditorScenes
     public static SceneObject BuildPickButton(Scene scene)
     {
         var o = scene.Node("PickDefaultCardButton", null, Vector2.Zero, new Vector2(600, 84));
-        var info = o.Add(new PickCardButtonInfo());
-        o.Add(new Button { Style = ButtonStyle.Secondary, OnClick = info.insertCardInfo });
-        info.numberText = scene.AddLabel("NumText", o, new Vector2(-255, 0), new Vector2(70, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
-        info.nameText2 = scene.AddLabel("NameShadow", o, new Vector2(36, -2), new Vector2(480, 70), "", 26, TextAlign.Left, new Rgba(0, 0, 0, 0.45f));
-        info.nameText1 = scene.AddLabel("NameText", o, new Vector2(34, 0), new Vector2(480, 70), "", 26, TextAlign.Left);
+        var info = o.Add(new DefaultCardPickerRow());
+        o.Add(new Button { Style = ButtonStyle.Secondary, OnClick = info.FillEntryInView });
+        info.NumberLabel = scene.AddLabel("NumText", o, new Vector2(-255, 0), new Vector2(70, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        info.NameShadowLabel = scene.AddLabel("NameShadow", o, new Vector2(36, -2), new Vector2(480, 70), "", 26, TextAlign.Left, new Rgba(0, 0, 0, 0.45f));
+        info.NameLabel = scene.AddLabel("NameText", o, new Vector2(34, 0), new Vector2(480, 70), "", 26, TextAlign.Left);
         return o;
     }
 
@@ -335,9 +335,9 @@ public static class EditorScenes
         var frame = box.Get<Panel>()!;
         frame.BorderWidth = 1.5f;
         frame.BorderColor = Theme.Border;
-        dialog.message = scene.AddLabel("Message", box, new Vector2(0, 60), new Vector2(560, 200), "", Theme.FontBody);
-        dialog.cancelCaption = scene.AddButton("CancelButton", box, new Vector2(-145, -120), new Vector2(250, 72), "", dialog.Close).Caption();
-        dialog.confirmCaption = scene.AddButton("ConfirmButton", box, new Vector2(145, -120), new Vector2(250, 72), "", dialog.Confirm, ButtonStyle.Danger).Caption();
+        dialog.Message = scene.AddLabel("Message", box, new Vector2(0, 60), new Vector2(560, 200), "", Theme.FontBody);
+        dialog.CancelCaption = scene.AddButton("CancelButton", box, new Vector2(-145, -120), new Vector2(250, 72), "", dialog.Close).Caption();
+        dialog.ConfirmCaption = scene.AddButton("ConfirmButton", box, new Vector2(145, -120), new Vector2(250, 72), "", dialog.Confirm, ButtonStyle.Danger).Caption();
         overlay.SetActive(false);
     }
 
@@ -346,7 +346,7 @@ public static class EditorScenes
     public static void DeckViewer(Scene scene)
     {
         var nav = Portrait(scene);
-        var header = ScreenKit.Header(scene, "", "", nav.ButtonChangeSceneToChangeDeckScene);
+        var header = ScreenKit.Header(scene, "", "", nav.OpenDeckChooser);
         var title = header.FindChild("TitleText")!;
         title.Add(new DeckTitleLabel());
         // No actions on the right here: the title runs from the back button to the edge.
@@ -358,12 +358,12 @@ public static class EditorScenes
         var list = scene.Node("ShowDeckManager", null, new Vector2(-36, 0), new Vector2(792, 720));
         // Other columns lie beside the canvas; clipping keeps presses in a window's side bars from reaching them.
         list.ClipChildren = true;
-        var manager = list.Add(new ShowDeckManager());
+        var manager = list.Add(new DeckViewer());
 
         var summary = scene.AddPanel("Summary", null, new Vector2(0, 470), new Vector2(680, 110), Theme.Surface, Theme.Radius);
         Caption(scene, "TotalCaption", summary, new Vector2(-180, 22), 280, "デッキの合計枚数", "Cards in the deck", Theme.FontSmall);
-        manager.totalNumText = scene.AddLabel("TotalNumText", summary, new Vector2(-220, -18), new Vector2(200, 56), "0", 44, TextAlign.Left);
-        manager.kindsText = scene.AddLabel("KindsText", summary, new Vector2(180, 0), new Vector2(280, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        manager.TotalLabel = scene.AddLabel("TotalNumText", summary, new Vector2(-220, -18), new Vector2(200, 56), "0", 44, TextAlign.Left);
+        manager.KindsLabel = scene.AddLabel("KindsText", summary, new Vector2(180, 0), new Vector2(280, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
 
         float headY = 385;
         Caption(scene, "HeadIndex", null, new Vector2(-290, headY), 60, "No.", "No.", Theme.FontSmall, TextAlign.Right);
@@ -371,34 +371,34 @@ public static class EditorScenes
         Caption(scene, "HeadCopies", null, new Vector2(160, headY), 80, "枚数", "Copies", Theme.FontSmall, TextAlign.Center);
         Caption(scene, "HeadChange", null, new Vector2(270, headY), 100, "変更", "Change", Theme.FontSmall, TextAlign.Center);
 
-        manager.showCardParent = scene.Node("ShowCardParent", list, new Vector2(0, 320));
-        manager.emptyNote = ScreenKit.Text(scene, "EmptyText", null, new Vector2(0, 150), new Vector2(600, 120),
+        manager.RowParent = scene.Node("ShowCardParent", list, new Vector2(0, 320));
+        manager.EmptyNote = ScreenKit.Text(scene, "EmptyText", null, new Vector2(0, 150), new Vector2(600, 120),
             "このデッキにはまだカードがありません。\n「カードを編集」から作りましょう。", "This deck has no cards yet.\nMake some with \"Edit cards\".", Theme.FontBody, TextAlign.Center, Theme.TextDim).Object;
 
-        manager.leftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.buttonLeft);
-        manager.pageText = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
-        manager.rightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.buttonRight);
+        manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.PreviousPage);
+        manager.PageLabel = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        manager.RightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.NextPage);
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
         {
-            ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(-172, -560), new Vector2(330, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
-            ScreenKit.Button(scene, "SimulateButton", null, new Vector2(172, -560), new Vector2(330, 76), "試し引き", "Simulate", nav.ButtonChangeSceneToNewSimulateScene);
+            ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(-172, -560), new Vector2(330, 76), "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary);
+            ScreenKit.Button(scene, "SimulateButton", null, new Vector2(172, -560), new Vector2(330, 76), "試し引き", "Simulate", nav.OpenDrawSimulator);
         }
-        else ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.ButtonToCardCreateMain, ButtonStyle.Primary);
+        else ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary);
 
-        scene.RegisterTemplate(ShowDeckManager.RowTemplate, BuildViewerRow);
+        scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, BuildViewerRow);
     }
 
     public static SceneObject BuildViewerRow(Scene scene)
     {
         var row = scene.Node("showCard", null, Vector2.Zero, new Vector2(660, 62));
-        var info = row.Add(new ShowCardInfo());
-        row.Add(new Button { Style = ButtonStyle.Secondary, OnClick = info.goToCardCreate, CornerRadius = Theme.RadiusSmall });
+        var info = row.Add(new DeckViewerRow());
+        row.Add(new Button { Style = ButtonStyle.Secondary, OnClick = info.OpenInEditor, CornerRadius = Theme.RadiusSmall });
         scene.AddLabel("IndexText", row, new Vector2(-290, 0), new Vector2(60, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         scene.AddLabel("NameText", row, new Vector2(-70, 0), new Vector2(360, 50), "", Theme.FontButton, TextAlign.Left);
         var numText = scene.AddLabel("NumText", row, new Vector2(160, 0), new Vector2(80, 44), "", Theme.FontButton, TextAlign.Center);
         var field = scene.AddInputField("InputFieldNum", row, new Vector2(270, 0), new Vector2(96, 48), "0", fontSize: 22);
         // The field beside shows the typed text, so the row's copies label makes room for the note.
-        CopiesNoteFor(scene, field, row, new Vector2(150, 0), new Vector2(120, 54), 14).replaces = numText.Object;
+        CopiesNoteFor(scene, field, row, new Vector2(150, 0), new Vector2(120, 54), 14).Replaces = numText.Object;
         field.Align = TextAlign.Center;
         StoredTextField.Attach(field, StoredTextKind.RowCopies);
         // Editing the copies must not also open the editor through the row's tap.

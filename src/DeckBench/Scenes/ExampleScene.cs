@@ -23,7 +23,7 @@ public static class ExampleScene
     public static void Build(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "サンプルデッキ", "Sample decks", () => nav.goToScene(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, "サンプルデッキ", "Sample decks", () => nav.Open(DeckBenchApp.HomeScene));
         var backup = scene.Node("BackupRestore", null, Vector2.Zero).Add(new BackupRestore());
         var pictures = scene.Node("SamplePictures", null, Vector2.Zero).Add(new SamplePictures());
 
@@ -51,13 +51,13 @@ public static class ExampleScene
 
         var add = ScreenKit.Button(scene, "AddSamplesButton", null, new Vector2(0, -404), new Vector2(Width, 76),
             "このデッキを追加する", "Add these decks", backup.AddSamples, ButtonStyle.Primary, 28);
-        backup.actions.Add(add);
+        backup.Actions.Add(add);
         // Once added, the next step is a battle with them.
         var battle = scene.Context.Scenes.Has("ChosePlayDeckScene")
-            ? ScreenKit.Button(scene, "TryBattleButton", null, add.Object.LocalPosition, add.Object.Size, "このデッキで対戦する", "Battle with these decks", nav.goToChosePlayDeckScene, ButtonStyle.Primary, 28).Object
+            ? ScreenKit.Button(scene, "TryBattleButton", null, add.Object.LocalPosition, add.Object.Size, "このデッキで対戦する", "Battle with these decks", nav.OpenBattleSetup, ButtonStyle.Primary, 28).Object
             : null;
         battle?.Hide();
-        backup.onImported = () =>
+        backup.Imported = () =>
         {
             if (battle == null) return;
             add.Object.Hide();

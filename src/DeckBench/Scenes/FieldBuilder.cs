@@ -26,7 +26,7 @@ internal sealed class FieldBuilder
         FrameSize = CardSize + new Vector2(6, 6);
         // A table that brings its own manager still needs the live counts of its labels.
         var managerObject = manager ? scene.Create("PlayDeckManager") : scene.Create("LiveCounts");
-        if (manager) this.manager = managerObject.Add(new PlayDeckManager { sceneLayout = layout, cardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
+        if (manager) this.manager = managerObject.Add(new Battle { SceneLayout = layout, CardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
         counts = managerObject.Add(new LiveCounts());
         // The portrait card is small: its button takes a larger share of it so it stays easy to hit.
         FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.3f : 0.2f);
@@ -46,9 +46,9 @@ internal sealed class FieldBuilder
     public float CardWidth { get; }
     public Vector2 CardSize { get; }
     public Vector2 FrameSize { get; }
-    private readonly PlayDeckManager? manager;
+    private readonly Battle? manager;
 
-    public PlayDeckManager Manager => manager ?? throw new InvalidOperationException("This table has no PlayDeckManager.");
+    public Battle Manager => manager ?? throw new InvalidOperationException("This table has no PlayDeckManager.");
 
     /// <summary>How many cards lie in the player's hand; a table with its own manager sets where it is read.</summary>
     public Func<int, int>? HandCounter { get; set; }
@@ -78,7 +78,7 @@ internal sealed class FieldBuilder
         var area = Scene.Node(player == 1 ? "Turn1" : "Turn2", null, at);
         area.LocalRotation = rotation;
         area.HitTarget = false;
-        area.Add(new TurnCanvasManager());
+        area.Add(new PlayerArea());
         return area;
     }
 
@@ -94,9 +94,9 @@ internal sealed class FieldBuilder
     {
         var f = Scene.Node(name, area, at, FrameSize);
         f.Tag = FieldSlots.FrameTag;
-        f.Add(new CardWakuInfo { pos = number });
+        f.Add(new FieldFrame { Number = number });
         f.Add(new TriggerArea { Size = CardSize * 0.7f });
-        var outline = Scene.AddPanel("Outline", f, PlayDeckManager.SlotOffset, FrameSize, tint.WithAlpha(0.10f), 8);
+        var outline = Scene.AddPanel("Outline", f, Battle.SlotOffset, FrameSize, tint.WithAlpha(0.10f), 8);
         var p = outline.Get<Panel>()!;
         p.BorderWidth = 2;
         p.BorderColor = tint.WithAlpha(0.45f);
@@ -127,8 +127,8 @@ internal sealed class FieldBuilder
         badge.HitTarget = false;
         var number = Scene.AddLabel("CountText", badge, Vector2.Zero, badgeSize - new Vector2(4, 4), "0", size.X * 0.3f, TextAlign.Center, Rgba.FromHex(0xF2C744));
         number.Object.HitTarget = false;
-        area.Get<TurnCanvasManager>()?.Pin(badge);
-        z.Add(new ExtraSlotManager { numberText = number });
+        area.Get<PlayerArea>()?.Pin(badge);
+        z.Add(new CountingZone { CountLabel = number });
         return z;
     }
 
@@ -142,7 +142,7 @@ internal sealed class FieldBuilder
         z.Tag = tag;
         z.HitTarget = false;
         z.Add(new TriggerArea());
-        z.Add(new DropZoneLook { panel = p, fill = p.Color, border = p.BorderColor, hoverFill = tint.WithAlpha(0.42f), hoverBorder = tint });
+        z.Add(new DropZoneLook { Panel = p, Fill = p.Color, Border = p.BorderColor, HoverFill = tint.WithAlpha(0.42f), HoverBorder = tint });
         bool hint = hintJa.Length > 0;
         float titleY = countsOf == null ? (hint ? 0.14f : 0) : hint ? 0.25f : 0.16f;
         ScreenKit.Text(Scene, "Title", z, new Vector2(0, size.Y * titleY), new Vector2(size.X - 12, size.Y * 0.34f), ja, en, Theme.FontButton, TextAlign.Center, tint.Shade(0.45f));
@@ -153,7 +153,7 @@ internal sealed class FieldBuilder
             line.MinFontSize = Theme.FontSmall * 0.6f;
             // The landscape zone names both piles; a portrait half's small zone shows "a / b".
             Live(line, () => countsOf() * 1_000_000_000_000L + Manager.ErasedCount(countsOf(), 1) * 1_000_000L + Manager.ErasedCount(countsOf(), 2),
-                _ => hint ? ErasedCounts(countsOf()) : PlayDeckManager.N(Manager.ErasedCount(countsOf(), 1)) + " / " + PlayDeckManager.N(Manager.ErasedCount(countsOf(), 2)));
+                _ => hint ? ErasedCounts(countsOf()) : Battle.N(Manager.ErasedCount(countsOf(), 1)) + " / " + Battle.N(Manager.ErasedCount(countsOf(), 2)));
         }
         if (hint)
             ScreenKit.Text(Scene, "Hint", z, new Vector2(0, -size.Y * (countsOf == null ? 0.22f : 0.3f)), new Vector2(size.X - 20, size.Y * 0.24f), hintJa, hintEn, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.65f));
@@ -162,7 +162,7 @@ internal sealed class FieldBuilder
 
     /// <summary>The sizes of a player's two erase piles, as the erase zone shows them.</summary>
     private string ErasedCounts(int player) =>
-        Tr("消去1: ", "Pile 1: ") + PlayDeckManager.N(Manager.ErasedCount(player, 1)) + "   " + Tr("消去2: ", "Pile 2: ") + PlayDeckManager.N(Manager.ErasedCount(player, 2));
+        Tr("消去1: ", "Pile 1: ") + Battle.N(Manager.ErasedCount(player, 1)) + "   " + Tr("消去2: ", "Pile 2: ") + Battle.N(Manager.ErasedCount(player, 2));
 
     /// <summary>A small caption over a number; the number label is returned.</summary>
     public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
@@ -193,7 +193,7 @@ internal sealed class FieldBuilder
     }
 
     /// <summary>A frame drawn around a preview (the colour tells whose pile is shown).</summary>
-    public SceneObject Waku(SceneObject parent, string name, Vector2 at, Vector2 size, Rgba color)
+    public SceneObject HighlightFrame(SceneObject parent, string name, Vector2 at, Vector2 size, Rgba color)
     {
         var w = Scene.AddPanel(name, parent, at, size, color.WithAlpha(0.12f), Theme.Radius);
         var p = w.Get<Panel>()!;
@@ -210,25 +210,25 @@ internal sealed class FieldBuilder
     public void SearchPanel(Vector2 canvas, Vector2 dialogSize)
     {
         var m = Manager;
-        var p = SearchPanel(canvas, dialogSize, m.exitDrawDeck, m.selectLeft, m.selectRight, m.select);
-        (m.CardDrawCan, m.cardSelectName, m.cardSelectContent, m.cardSelectImage, m.cardSelectNow, m.cardSelectLeft, m.wakuGreen, m.wakuBlue) =
+        var p = SearchPanel(canvas, dialogSize, m.CloseSearch, m.SearchPrevious, m.SearchNext, m.TakeShown);
+        (m.SearchPanel, m.SearchNameLabel, m.SearchTextLabel, m.SearchPicture, m.SearchPositionLabel, m.SearchCardsLeftLabel, m.PlayerOneHighlight, m.PlayerTwoHighlight) =
             (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
-        m.searchTitle = p.Dialog.FindChild("Title")?.Get<Label>();
-        m.wakuPink = Waku(p.Dialog, "wakuPink", PreviewAt(dialogSize), PreviewSize(dialogSize) + new Vector2(16, 16), FieldColors.Extra);
-        m.normalSelectButtonLeft = p.LeftArrow;
-        m.normalSelectButtonRight = p.RightArrow;
-        m.selectCardButtonNormal = p.Take[0];
+        m.SearchTitle = p.Dialog.FindChild("Title")?.Get<Label>();
+        m.ExtraHighlight = HighlightFrame(p.Dialog, "wakuPink", PreviewAt(dialogSize), PreviewSize(dialogSize) + new Vector2(16, 16), FieldColors.Extra);
+        m.SearchPreviousButton = p.LeftArrow;
+        m.SearchNextButton = p.RightArrow;
+        m.TakeIntoHandButton = p.Take[0];
         float by = -dialogSize.Y / 2 + 44;
         var arrow = new Vector2(70, 52);
-        m.extraButtonLeft = ArrowButton(p.Dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.selectExtraLeft);
-        m.extraButtonRight = ArrowButton(p.Dialog, "extraButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.selectExtraRight);
+        m.ExtraPreviousButton = ArrowButton(p.Dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.ExtraPrevious);
+        m.ExtraNextButton = ArrowButton(p.Dialog, "extraButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.ExtraNext);
         EnableWhen.On(Scene, "SearchArrowStates")
-            .When(m.normalSelectButtonLeft.Get<Button>()!, () => m.CanMoveSelection(-1))
-            .When(m.normalSelectButtonRight.Get<Button>()!, () => m.CanMoveSelection(+1))
-            .When(m.extraButtonLeft.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
-            .When(m.extraButtonRight.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
-        m.selectCardButtonExtra = Button(p.Dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "場に出す", "Put on the field", m.SelectEtraCard, ButtonStyle.Primary, Theme.FontBody).Object;
-        Button(p.Dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.selectCardButtonExtra?.ActiveSelf ?? false), ButtonStyle.Secondary, Theme.FontBody);
+            .When(m.SearchPreviousButton.Get<Button>()!, () => m.CanMoveSelection(-1))
+            .When(m.SearchNextButton.Get<Button>()!, () => m.CanMoveSelection(+1))
+            .When(m.ExtraPreviousButton.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
+            .When(m.ExtraNextButton.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
+        m.PutOnFieldButton = Button(p.Dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "場に出す", "Put on the field", m.PutShownExtraOnField, ButtonStyle.Primary, Theme.FontBody).Object;
+        Button(p.Dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.PutOnFieldButton?.ActiveSelf ?? false), ButtonStyle.Secondary, Theme.FontBody);
     }
 
     /// <summary>The search panel both tables share: the pile panel with its take button and close.</summary>
@@ -259,8 +259,8 @@ internal sealed class FieldBuilder
         var (root, dialog) = Modal(name, canvas, size, ja, en, close);
         PreviewBody(dialog, size, out var title, out var content, out var image, out var now, out var count, "枚目", "", countJa, countEn, emptyJa, emptyEn);
         var frame = PreviewSize(size) + new Vector2(16, 16);
-        var green = Waku(dialog, greenName, PreviewAt(size), frame, FieldColors.Player1);
-        var blue = Waku(dialog, blueName, PreviewAt(size), frame, FieldColors.Player2);
+        var green = HighlightFrame(dialog, greenName, PreviewAt(size), frame, FieldColors.Player1);
+        var blue = HighlightFrame(dialog, blueName, PreviewAt(size), frame, FieldColors.Player2);
         float by = -size.Y / 2 + 44;
         var leftArrow = ArrowButton(dialog, arrowName + "Left", new Vector2(-size.X / 2 + 60, by), new Vector2(70, 52), "‹", left);
         var rightArrow = ArrowButton(dialog, arrowName + "Right", new Vector2(-size.X / 2 + 140, by), new Vector2(70, 52), "›", right);
@@ -281,13 +281,13 @@ internal sealed class FieldBuilder
     public SceneObject PileGridPanel(Vector2 canvas, Vector2 dialogSize, int columns, int rows)
     {
         var (root, dialog) = Modal("PileGrid", canvas, dialogSize, "山札を一覧で探す", "Search the pile", null);
-        var grid = new PileGrid { manager = Manager, title = dialog.FindChild("Title")?.Get<Label>() };
+        var grid = new PileGrid { Battle = Manager, TitleLabel = dialog.FindChild("Title")?.Get<Label>() };
         var shadeClose = root.Add(new TapAction());
         float top = dialogSize.Y / 2;
         // A filter longer than any card name can match nothing more.
         var filter = ScreenKit.Limit(Scene, Scene.AddInputField("GridFilter", dialog, new Vector2(-dialogSize.X / 2 + 24 + 210, top - 90), new Vector2(420, 44), Tr("名前で絞り込む", "Filter by name")), TextLimits.CardName);
-        grid.filter = filter;
-        grid.summary = Scene.AddLabel("GridSummary", dialog, new Vector2(dialogSize.X / 2 - 24 - 130, top - 90), new Vector2(260, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        grid.FilterField = filter;
+        grid.SummaryLabel = Scene.AddLabel("GridSummary", dialog, new Vector2(dialogSize.X / 2 - 24 - 130, top - 90), new Vector2(260, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         const float gap = 12;
         var area = new Vector2(dialogSize.X - 48, dialogSize.Y - 230);
         var tileSize = new Vector2((area.X - gap * (columns - 1)) / columns, (area.Y - gap * (rows - 1)) / rows);
@@ -316,12 +316,12 @@ internal sealed class FieldBuilder
                 copies.Object.HitTarget = false;
                 tiles[i] = new PileGridTile { Root = b.Object, Name = name, Copies = copies, Picture = picture };
             }
-        grid.tiles = tiles;
-        grid.emptyNote = Scene.AddLabel("GridEmpty", dialog, new Vector2(0, areaTop - area.Y / 2), new Vector2(dialogSize.X - 80, 80), "", Theme.FontButton, TextAlign.Center, Theme.TextDim).Object;
+        grid.Tiles = tiles;
+        grid.EmptyNote = Scene.AddLabel("GridEmpty", dialog, new Vector2(0, areaTop - area.Y / 2), new Vector2(dialogSize.X - 80, 80), "", Theme.FontButton, TextAlign.Center, Theme.TextDim).Object;
         float by = -top + 40;
-        grid.previous = Scene.AddButton("GridPrevious", dialog, new Vector2(-dialogSize.X / 2 + 60, by), new Vector2(70, 52), "‹", () => grid.Turn(-1), ButtonStyle.Secondary, Theme.FontHeading);
-        grid.pageText = Scene.AddLabel("GridPage", dialog, new Vector2(-dialogSize.X / 2 + 150, by), new Vector2(100, 40), "1 / 1", Theme.FontBody, TextAlign.Center, Theme.Text);
-        grid.next = Scene.AddButton("GridNext", dialog, new Vector2(-dialogSize.X / 2 + 240, by), new Vector2(70, 52), "›", () => grid.Turn(1), ButtonStyle.Secondary, Theme.FontHeading);
+        grid.PreviousButton = Scene.AddButton("GridPrevious", dialog, new Vector2(-dialogSize.X / 2 + 60, by), new Vector2(70, 52), "‹", () => grid.Turn(-1), ButtonStyle.Secondary, Theme.FontHeading);
+        grid.PageLabel = Scene.AddLabel("GridPage", dialog, new Vector2(-dialogSize.X / 2 + 150, by), new Vector2(100, 40), "1 / 1", Theme.FontBody, TextAlign.Center, Theme.Text);
+        grid.NextButton = Scene.AddButton("GridNext", dialog, new Vector2(-dialogSize.X / 2 + 240, by), new Vector2(70, 52), "›", () => grid.Turn(1), ButtonStyle.Secondary, Theme.FontHeading);
         Button(dialog, "GridOneByOne", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "1枚ずつ見る", "One by one", grid.OneByOne, ButtonStyle.Secondary, Theme.FontBody);
         Button(dialog, "CloseGrid", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", grid.Close, ButtonStyle.Ghost, Theme.FontBody);
         shadeClose.OnTapped = grid.Close;
@@ -334,15 +334,15 @@ internal sealed class FieldBuilder
     public void ErasePanel(Vector2 canvas, Vector2 dialogSize)
     {
         var m = Manager;
-        var p = ErasePanel(canvas, dialogSize, "この山に消去したカードはありません", "No erased cards in this pile yet", m.exitEraseDeck, m.eraseLeftButton, m.eraseRightButton, m.restoreCard, m.drawEraseCard);
-        (m.CardEraseList, m.eraseCardName, m.eraseCardContent, m.eraseCardImage, m.eraseCardNow, m.cardErasetLeft, m.wakuEraseGreen, m.wakuEraseBlue) =
+        var p = ErasePanel(canvas, dialogSize, "この山に消去したカードはありません", "No erased cards in this pile yet", m.CloseErasePile, m.ErasedPrevious, m.ErasedNext, m.Restore, m.RestoreShownToHand);
+        (m.ErasePilePanel, m.ErasedNameLabel, m.ErasedTextLabel, m.ErasedPicture, m.ErasePositionLabel, m.ErasedCountLabel, m.PlayerOneEraseHighlight, m.PlayerTwoEraseHighlight) =
             (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
         var pileLabel = Scene.AddLabel("ErasePileName", p.Dialog, new Vector2(dialogSize.X / 2 - 90, dialogSize.Y / 2 - 32), new Vector2(140, 36), "", Theme.FontBody, TextAlign.Right, Theme.Warning);
-        p.Root.Add(new ErasePileTitle { manager = m, label = pileLabel });
+        p.Root.Add(new ErasePileTitle { Battle = m, Label = pileLabel });
         EnableWhen.On(Scene, "EraseArrowStates")
             .When(p.LeftArrow.Get<Button>()!, () => m.CanBrowseErase(-1))
             .When(p.RightArrow.Get<Button>()!, () => m.CanBrowseErase(+1));
-        m.deleteButtons = p.Take;
+        m.ErasePileButtons = p.Take;
     }
 
     internal static Vector2 PreviewSize(Vector2 dialog)
@@ -372,14 +372,14 @@ internal sealed class FieldBuilder
         name = Scene.AddLabel("NameLabel", dialog, new Vector2(cx, ps.Y / 2 - 16), new Vector2(textW, 44), "", Theme.FontHeading * 0.75f, TextAlign.Left);
         content = Scene.AddLabel("ContentLabel", dialog, new Vector2(cx, -12), new Vector2(textW, ps.Y - 110), "", Theme.FontBody, TextAlign.Left, Theme.TextDim.Shade(0.4f));
         content.VerticalAlign = VerticalAlign.Top;
-        card.Add(new MirrorLabels { pairs = [(name, miniName), (content, miniText)] });
+        card.Add(new MirrorLabels { Pairs = [(name, miniName), (content, miniText)] });
         float y = -ps.Y / 2 + 26;
         ScreenKit.Text(Scene, "NowCaption", dialog, new Vector2(cx - textW / 2 + 120, y), new Vector2(70, 34), nowJa, nowEn, Theme.FontBody, TextAlign.Left, Theme.TextDim);
         now = Scene.AddLabel("NowValue", dialog, new Vector2(cx - textW / 2 + 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Right);
         ScreenKit.Text(Scene, "LeftCaption", dialog, new Vector2(cx + textW / 2 - 130, y), new Vector2(90, 34), leftJa, leftEn, Theme.FontBody, TextAlign.Right, Theme.TextDim);
         left = Scene.AddLabel("LeftValue", dialog, new Vector2(cx + textW / 2 - 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Left);
         var empty = ScreenKit.Text(Scene, "EmptyNote", dialog, new Vector2(0, 20), new Vector2(size.X - 80, 80), emptyJa, emptyEn, Theme.FontButton, TextAlign.Center, Theme.TextDim);
-        dialog.Add(new EmptyPreview { count = left, note = empty.Object, filled = [card, now.Object, dialog.FindChild("NowCaption")!] });
+        dialog.Add(new EmptyPreview { Count = left, Note = empty.Object, Filled = [card, now.Object, dialog.FindChild("NowCaption")!] });
     }
 
     internal SceneObject ArrowButton(SceneObject parent, string name, Vector2 at, Vector2 size, string glyph, Action onClick) =>
@@ -389,9 +389,9 @@ internal sealed class FieldBuilder
     public void MemoPanel(Vector2 canvas, Vector2 dialogSize)
     {
         var m = Manager;
-        var (root, pages, tabs) = MemoPanel(canvas, dialogSize, m.exitMemoButton, [m.memo1Button, m.memo2Button, m.memo3Button, m.memo4Button]);
-        m.memo = root;
-        (m.memo1, m.memo2, m.memo3, m.memo4) = (pages[0], pages[1], pages[2], pages[3]);
+        var (root, pages, tabs) = MemoPanel(canvas, dialogSize, m.CloseMemo, [m.ShowMemoPageOne, m.ShowMemoPageTwo, m.ShowMemoPageThree, m.ShowMemoPageFour]);
+        m.MemoPanel = root;
+        (m.MemoPageOne, m.MemoPageTwo, m.MemoPageThree, m.MemoPageFour) = (pages[0], pages[1], pages[2], pages[3]);
         m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
     }
 
@@ -420,7 +420,7 @@ internal sealed class FieldBuilder
     /// The card action panel: shown by a card and hidden by its close button; a light
     /// shade keeps the field visible so the changes to the card can be seen.
     /// </summary>
-    public CardUIManager CardPanel(Vector2 canvas, Vector2 stripAt, Vector2 stripSize, Vector2 displayAt, Vector2 displaySize, int columns = 1)
+    public CardActionPanel CardPanel(Vector2 canvas, Vector2 stripAt, Vector2 stripSize, Vector2 displayAt, Vector2 displaySize, int columns = 1)
     {
         var ui = Scene.Node("CanvasCardUI", null, Vector2.Zero);
         var shade = Scene.AddPanel("CardUIShade", ui, Vector2.Zero, canvas + new Vector2(8, 8), new Rgba(0, 0, 0, 0.3f), 0);
@@ -428,17 +428,17 @@ internal sealed class FieldBuilder
         strip.Add(new TapAction());
         ScreenKit.Text(Scene, "CardUITitle", strip, new Vector2(0, stripSize.Y / 2 - 28), new Vector2(stripSize.X - 20, 36), "カード操作", "Card actions", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         var managerObject = Scene.Create("CardUIManager", ui);
-        var cm = managerObject.Add(new CardUIManager());
-        shade.Add(new TapAction { OnTapped = cm.exitUI });
+        var cm = managerObject.Add(new CardActionPanel());
+        shade.Add(new TapAction { OnTapped = cm.Close });
         var actions = new (string Name, string Ja, string En, Action Do, ButtonStyle Style)[]
         {
-            ("RotateButton", "横向き", "Turn sideways", cm.rotate, ButtonStyle.Secondary),
-            ("UpsideDownButton", "上下反転", "Upside down", cm.upsideDown, ButtonStyle.Secondary),
-            ("ScaleButton", "拡大 / 戻す", "Enlarge / back", cm.scale, ButtonStyle.Secondary),
-            ("FlipButton", "裏返す", "Flip over", cm.flip, ButtonStyle.Secondary),
-            ("ImgTextButton", "絵 / テキスト", "Picture / text", cm.changeImgText, ButtonStyle.Secondary),
-            ("DisplayTextButton", "テキストを読む", "Read the text", cm.displayText, ButtonStyle.Secondary),
-            ("ExitUIButton", "閉じる", "Close", cm.exitUI, ButtonStyle.Primary),
+            ("RotateButton", "横向き", "Turn sideways", cm.TurnSideways, ButtonStyle.Secondary),
+            ("UpsideDownButton", "上下反転", "Upside down", cm.TurnUpsideDown, ButtonStyle.Secondary),
+            ("ScaleButton", "拡大 / 戻す", "Enlarge / back", cm.ToggleEnlarged, ButtonStyle.Secondary),
+            ("FlipButton", "裏返す", "Flip over", cm.Flip, ButtonStyle.Secondary),
+            ("ImgTextButton", "絵 / テキスト", "Picture / text", cm.TogglePictureOrText, ButtonStyle.Secondary),
+            ("DisplayTextButton", "テキストを読む", "Read the text", cm.ToggleTextView, ButtonStyle.Secondary),
+            ("ExitUIButton", "閉じる", "Close", cm.Close, ButtonStyle.Primary),
         };
         int rows = (actions.Length + columns - 1) / columns;
         float h = (stripSize.Y - 70) / rows;
@@ -456,10 +456,10 @@ internal sealed class FieldBuilder
         rule.HitTarget = false;
         var content = Scene.AddLabel("DisplayContentText", display, new Vector2(0, -30), new Vector2(displaySize.X - 48, displaySize.Y - 120), "", Theme.FontBody + 2, TextAlign.Left, Theme.TextDark);
         content.VerticalAlign = VerticalAlign.Top;
-        display.Add(new TapAction { OnTapped = cm.displayText });
+        display.Add(new TapAction { OnTapped = cm.ToggleTextView });
         display.Hide();
         ui.Hide();
-        cm.CardUI = ui;
+        cm.PanelObject = ui;
         return cm;
     }
 
@@ -490,8 +490,8 @@ internal sealed class FieldBuilder
     public void UndoButtons(SceneObject? parent, Vector2 at, Vector2 size, float font = Theme.FontSmall)
     {
         float w = (size.X - 8) / 2;
-        var undo = Button(parent, "UndoButton", at - new Vector2(w / 2 + 4, 0), new Vector2(w, size.Y), "元に戻す", "Undo", () => Manager.history?.Undo(), ButtonStyle.Secondary, font);
-        var redo = Button(parent, "RedoButton", at + new Vector2(w / 2 + 4, 0), new Vector2(w, size.Y), "やり直す", "Redo", () => Manager.history?.Redo(), ButtonStyle.Secondary, font);
+        var undo = Button(parent, "UndoButton", at - new Vector2(w / 2 + 4, 0), new Vector2(w, size.Y), "元に戻す", "Undo", () => Manager.History?.Undo(), ButtonStyle.Secondary, font);
+        var redo = Button(parent, "RedoButton", at + new Vector2(w / 2 + 4, 0), new Vector2(w, size.Y), "やり直す", "Redo", () => Manager.History?.Redo(), ButtonStyle.Secondary, font);
         undoButtons = (undo, redo);
     }
 
@@ -500,8 +500,8 @@ internal sealed class FieldBuilder
     /// <summary>Made last, so undo and the saved battle start after everything else of the field.</summary>
     public TableHistory Finish()
     {
-        var history = Scene.Create("TableHistory").Add(new TableHistory { manager = Manager });
-        Manager.history = history;
+        var history = Scene.Create("TableHistory").Add(new TableHistory { Battle = Manager });
+        Manager.History = history;
         if (undoButtons is var (undo, redo))
             history.Changed += () =>
             {
@@ -515,13 +515,13 @@ internal sealed class FieldBuilder
     public HandCover HandCoverPanel(Vector2 at, Vector2 size)
     {
         var root = Scene.AddPanel("HandCover", null, at, size, new Rgba(0.03f, 0.04f, 0.07f, 0.5f), 14);
-        var cover = Scene.Create("HandCoverManager").Add(new HandCover { manager = Manager, panel = root });
+        var cover = Scene.Create("HandCoverManager").Add(new HandCover { Battle = Manager, Panel = root });
         root.Add(new TapAction { OnTapped = cover.Reveal });
         var pill = Scene.AddPanel("HandCoverPill", root, Vector2.Zero, new Vector2(Math.Min(size.X - 40, 600), 64), Theme.Accent, 32, shadow: true);
         pill.HitTarget = false;
-        cover.caption = Scene.AddLabel("HandCoverText", pill, Vector2.Zero, pill.Size - new Vector2(32, 8), "", Theme.FontButton, TextAlign.Center, Theme.AccentText);
-        cover.caption.MinFontSize = Theme.FontSmall;
-        cover.caption.Object.HitTarget = false;
+        cover.Caption = Scene.AddLabel("HandCoverText", pill, Vector2.Zero, pill.Size - new Vector2(32, 8), "", Theme.FontButton, TextAlign.Center, Theme.AccentText);
+        cover.Caption.MinFontSize = Theme.FontSmall;
+        cover.Caption.Object.HitTarget = false;
         // Over the cards of the player areas, under the panels that open over the field.
         root.SiblingIndex = Scene.Require("CardDrawCan").SiblingIndex;
         return cover;
@@ -566,7 +566,7 @@ internal sealed class FieldBuilder
     public SceneObject Notice(Vector2 at, Vector2 size)
     {
         var layer = Notice(at, size, out var notice);
-        Manager.notice = notice;
+        Manager.Notice = notice;
         return layer;
     }
 
@@ -583,7 +583,7 @@ internal sealed class FieldBuilder
         var label = Scene.AddLabel("FieldNoticeText", panel, Vector2.Zero, size - new Vector2(32, 8), "", Theme.FontBody, TextAlign.Center, Theme.Text);
         label.MaxLines = 2;
         label.Object.HitTarget = false;
-        notice = panel.Add(new FieldNotice { text = label });
+        notice = panel.Add(new FieldNotice { Label = label });
         return layer;
     }
 
@@ -609,27 +609,27 @@ internal sealed class FieldBuilder
 /// <summary>Copies texts from one label to another while shown (a preview that repeats the panel's texts).</summary>
 internal sealed class MirrorLabels : Component, IFrameStep
 {
-    public (Label From, Label To)[] pairs = [];
+    public (Label From, Label To)[] Pairs { get; init; } = [];
 
     public void OnFrame()
     {
-        foreach (var (from, to) in pairs) to.Text = from.Text;
+        foreach (var (from, to) in Pairs) to.Text = from.Text;
     }
 }
 
 /// <summary>While the pile shown has no cards, a note replaces the blank preview and its position.</summary>
 internal sealed class EmptyPreview : Component, IFrameStep
 {
-    public Label? count;
-    public SceneObject? note;
-    public SceneObject[] filled = [];
+    public Label? Count { get; init; }
+    public SceneObject? Note { get; init; }
+    public SceneObject[] Filled { get; init; } = [];
 
     public void OnFrame()
     {
-        if (count == null || note == null) return;
-        bool empty = count.Text == "0";
-        if (note.ActiveSelf != empty) note.SetActive(empty);
-        foreach (var o in filled)
+        if (Count == null || Note == null) return;
+        bool empty = Count.Text == "0";
+        if (Note.ActiveSelf != empty) Note.SetActive(empty);
+        foreach (var o in Filled)
             if (o.ActiveSelf == empty) o.SetActive(!empty);
     }
 }
@@ -637,13 +637,13 @@ internal sealed class EmptyPreview : Component, IFrameStep
 /// <summary>Names the erase pile being browsed in the erase pile panel's corner.</summary>
 internal sealed class ErasePileTitle : Component, IFrameStep
 {
-    public PlayDeckManager? manager;
-    public Label? label;
+    public Battle? Battle { get; init; }
+    public Label? Label { get; init; }
 
     public void OnFrame()
     {
-        if (manager == null || label == null) return;
-        label.Text = ScreenKit.Tr(Scene, "消去 ", "Pile ") + PlayDeckManager.N(manager.showDeleteNum == 1 ? 1 : 2);
+        if (Battle == null || Label == null) return;
+        Label.Text = ScreenKit.Tr(Scene, "消去 ", "Pile ") + Battle.N(Battle.ShownErasePile == 1 ? 1 : 2);
     }
 }
 
@@ -659,40 +659,40 @@ internal sealed class HideInOnlineMode : Component
 /// <summary>Shows the current player's card back on the deck pile and recolours the player furniture.</summary>
 internal sealed class FieldView : Component
 {
-    public PlayDeckManager? manager;
-    public PictureWidget? deckBack;
-    public SceneObject? deckCover;
-    public Panel[] playerPanels = [];
+    public Battle? Battle { get; init; }
+    public PictureWidget? DeckBack { get; init; }
+    public SceneObject? DeckCover { get; }
+    public Panel[] PlayerPanels { get; init; } = [];
 
     /// <summary>Panels that turn to face the current player (portrait, both halves in view).</summary>
-    public SceneObject[] facingPanels = [];
+    public SceneObject[] FacingPanels { get; set; } = [];
 
     /// <summary>Each player's own deck pile (portrait), showing that deck's card back.</summary>
-    public PictureWidget?[] playerPileBacks = [];
+    public PictureWidget?[] PlayerPileBacks { get; init; } = [];
 
     protected override void OnSceneStart()
     {
-        if (manager == null) return;
+        if (Battle == null) return;
         var files = Context.Get<PictureFiles>();
-        for (int i = 0; i < playerPileBacks.Length; i++)
-            if (playerPileBacks[i] is { } w) files.ShowIn(w, files.BackImagePath(manager.DeckOf(i + 1)));
+        for (int i = 0; i < PlayerPileBacks.Length; i++)
+            if (PlayerPileBacks[i] is { } w) files.ShowIn(w, files.BackImagePath(Battle.DeckOf(i + 1)));
     }
 
     protected override void OnCreated()
     {
-        if (manager != null) manager.ViewChanged += Refresh;
+        if (Battle != null) Battle.ViewChanged += Refresh;
     }
 
     public void Refresh()
     {
-        if (manager == null) return;
-        int p = manager.GetTurn();
-        foreach (var panel in playerPanels) panel.Color = FieldColors.Of(p).Shade(-0.3f).WithAlpha(panel.Color.A);
-        foreach (var o in facingPanels) o.LocalRotation = manager.mode == 3 && p == 2 ? 180 : 0;
-        if (deckBack != null)
+        if (Battle == null) return;
+        int p = Battle.GetTurn();
+        foreach (var panel in PlayerPanels) panel.Color = FieldColors.Of(p).Shade(-0.3f).WithAlpha(panel.Color.A);
+        foreach (var o in FacingPanels) o.LocalRotation = Battle.Layout == 3 && p == 2 ? 180 : 0;
+        if (DeckBack != null)
         {
             var files = Context.Get<PictureFiles>();
-            files.ShowIn(deckBack, files.BackImagePath(manager.DeckOf(p)));
+            files.ShowIn(DeckBack, files.BackImagePath(Battle.DeckOf(p)));
         }
     }
 }
@@ -700,24 +700,24 @@ internal sealed class FieldView : Component
 /// <summary>Buttons of one player's half that are shown disabled while it is the other player's turn.</summary>
 internal sealed class OwnTurnButtons : Component
 {
-    public PlayDeckManager? manager;
-    public int player = 1;
-    public Button[] buttons = [];
+    public Battle? Battle { get; init; }
+    public int Player { get; init; } = 1;
+    public Button[] Buttons { get; init; } = [];
 
     /// <summary>A shade over the half's deck pile while it is the other player's turn.</summary>
-    public SceneObject? pileShade;
+    public SceneObject? PileShade { get; init; }
 
     protected override void OnCreated()
     {
-        if (manager != null) manager.ViewChanged += Refresh;
+        if (Battle != null) Battle.ViewChanged += Refresh;
     }
 
     private void Refresh()
     {
-        if (manager == null) return;
-        bool own = manager.GetTurn() == player;
-        foreach (var b in buttons) b.Interactable = own;
-        pileShade?.SetActive(!own);
+        if (Battle == null) return;
+        bool own = Battle.GetTurn() == Player;
+        foreach (var b in Buttons) b.Interactable = own;
+        PileShade?.SetActive(!own);
     }
 }
 

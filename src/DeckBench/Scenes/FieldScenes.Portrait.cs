@@ -26,90 +26,90 @@ public static partial class FieldScenes
 
         var turn1 = b.PlayerArea(1, Vector2.Zero);
         var turn2 = b.PlayerArea(2, Vector2.Zero, 180);
-        m.Turn1 = m.canvas = turn1;
-        m.Turn2 = m.canvas2 = turn2;
-        m.cardSlot = HalfPortrait(b, turn1, 1, out var main1, out var draw1);
-        m.cardSlot2 = HalfPortrait(b, turn2, 2, out _, out var draw2);
-        m.mainSlot = main1;
-        m.drawCardSlot1 = draw1;
-        m.drawCardSlot2 = draw2;
+        m.PlayerOneArea = m.PlayerOneCards = turn1;
+        m.PlayerTwoArea = m.PlayerTwoCards = turn2;
+        m.PlayerOneFrames = HalfPortrait(b, turn1, 1, out var main1, out var draw1);
+        m.PlayerTwoFrames = HalfPortrait(b, turn2, 2, out _, out var draw2);
+        m.MainFrames = main1;
+        m.PlayerOneDrawSlot = draw1;
+        m.PlayerTwoDrawSlot = draw2;
         draw2.Hide();
         // Player 2's new cards arrive at the first hand place of their own half.
-        m.deck2handSlot = turn2.FindChild("HandSlot1");
+        m.PlayerTwoFirstHandSlot = turn2.FindChild("HandSlot1");
 
         var canvas2 = scene.Node("Canvas2", null, Vector2.Zero);
         canvas2.Add(new Canvas());
 
         // Markers are not used while both halves are in view; they wait out of sight.
         var markerSize = new Vector2(40, 56);
-        m.opponentSlot = new SceneObject[5];
-        m.opponentSlot2 = new SceneObject[5];
+        m.OpponentSlots = new SceneObject[5];
+        m.PlayerTwoOpponentSlots = new SceneObject[5];
         for (int j = 0; j < 5; j++)
         {
-            m.opponentSlot[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player1);
-            m.opponentSlot2[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player2);
+            m.OpponentSlots[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player1);
+            m.PlayerTwoOpponentSlots[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player2);
         }
 
         // The middle strip between the halves, its rows spread evenly: from the current player's side the
         // deck row, the status row, the draw buttons in the middle, both life fields and the toolbar.
-        m.greenWaku = FieldBuilder.FramePicture(FieldColors.Player1, 358, 290, 2);
-        m.blueWaku = FieldBuilder.FramePicture(FieldColors.Player2, 358, 290, 2);
-        m.deckWaku = scene.AddPicture("deckWaku", null, Vector2.Zero, new Vector2(716, StripHeight));
-        m.deckWaku.Picture = m.greenWaku;
-        m.deckWaku.Object.HitTarget = false;
+        m.PlayerOneFramePicture = FieldBuilder.FramePicture(FieldColors.Player1, 358, 290, 2);
+        m.PlayerTwoFramePicture = FieldBuilder.FramePicture(FieldColors.Player2, 358, 290, 2);
+        m.DeckStripFrame = scene.AddPicture("deckWaku", null, Vector2.Zero, new Vector2(716, StripHeight));
+        m.DeckStripFrame.Picture = m.PlayerOneFramePicture;
+        m.DeckStripFrame.Object.HitTarget = false;
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = b.HelpPanel(canvas, new Vector2(680, 460));
 
         // Both rows turn together to face the current player.
         var status = scene.Node("turn1Rect", null, new Vector2(0, -168), new Vector2(700, 160));
-        m.turn1Rect = status;
+        m.StatusBar = status;
         const float top = 50, deckRow = -50;
-        m.playerText = b.Badge(status, "PlayerBadge", new Vector2(-272, top), new Vector2(152, 52), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.turnText = b.Badge(status, "TurnBadge", new Vector2(-124, top), new Vector2(128, 52), "ターン", "Turn", "1", Theme.SurfaceRaised);
-        var toggle = b.Button(status, "DeleteSlotButton", new Vector2(46, top), new Vector2(196, 52), "", "", m.ChangeDeleteSlot);
+        m.PlayerLabel = b.Badge(status, "PlayerBadge", new Vector2(-272, top), new Vector2(152, 52), "プレイヤー", "Player", "1", FieldColors.Player1);
+        m.TurnLabel = b.Badge(status, "TurnBadge", new Vector2(-124, top), new Vector2(128, 52), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        var toggle = b.Button(status, "DeleteSlotButton", new Vector2(46, top), new Vector2(196, 52), "", "", m.ToggleEraseInto);
         toggle.Caption()!.Object.Hide();
         ScreenKit.Text(scene, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(138, 38), "消去先の山", "Erase into", Theme.FontSmall);
         var bubble = scene.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(70, 0), new Vector2(40, 30), Theme.DangerFill, 15);
         bubble.HitTarget = false;
-        m.deleteSlotText = scene.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
-        b.Button(status, "TurnEndButton", new Vector2(250, top), new Vector2(200, 52), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary, Theme.FontBody);
+        m.EraseIntoLabel = scene.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
+        b.Button(status, "TurnEndButton", new Vector2(250, top), new Vector2(200, 52), "ターン終了 (T)", "End turn (T)", m.EndTurn, ButtonStyle.Primary, Theme.FontBody);
 
         var deckBox = scene.AddPanel("DeckRow", status, new Vector2(0, deckRow), new Vector2(696, 44), new Rgba(0, 0, 0, 0.3f), Theme.Radius);
         deckBox.HitTarget = false;
         ScreenKit.Text(scene, "DeckCaption", deckBox, new Vector2(-300, 0), new Vector2(84, 30), "デッキ", "Deck", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
-        m.deckNameText = scene.AddLabel("DeckNameText", deckBox, new Vector2(-52, 0), new Vector2(400, 34), "", Theme.FontBody, TextAlign.Left);
-        m.deckNameText.MaxLines = 1;
-        m.deckNameText.MinFontSize = Theme.FontSmall * 0.8f;
+        m.DeckTitleLabel = scene.AddLabel("DeckNameText", deckBox, new Vector2(-52, 0), new Vector2(400, 34), "", Theme.FontBody, TextAlign.Left);
+        m.DeckTitleLabel.MaxLines = 1;
+        m.DeckTitleLabel.MinFontSize = Theme.FontSmall * 0.8f;
         var leftBox = scene.AddPanel("LeftBubble", deckBox, new Vector2(252, 0), new Vector2(180, 32), new Rgba(0, 0, 0, 0.35f), 10);
         leftBox.HitTarget = false;
         ScreenKit.Text(scene, "LeftCaption", leftBox, new Vector2(-26, 0), new Vector2(118, 28), "山札の残り", "Cards left", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
-        m.leftCardText = scene.AddLabel("LeftCardText", leftBox, new Vector2(56, 0), new Vector2(56, 30), "0", Theme.FontBody, TextAlign.Right);
+        m.CardsLeftLabel = scene.AddLabel("LeftCardText", leftBox, new Vector2(56, 0), new Vector2(56, 30), "0", Theme.FontBody, TextAlign.Right);
 
         var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 110), new Vector2(340, 48), b.Tr("プレイヤー1 ライフ・メモ", "Player 1 life / notes"));
         var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 110), new Vector2(340, 48), b.Tr("プレイヤー2 ライフ・メモ", "Player 2 life / notes"));
         ScreenKit.Limit(scene, life1, TextLimits.Note);
         ScreenKit.Limit(scene, life2, TextLimits.Note);
-        m.inputField1 = life1.Object;
-        m.inputField2 = life2.Object;
+        m.PlayerOneLife = life1.Object;
+        m.PlayerTwoLife = life2.Object;
 
         var tools = scene.Node("turn2Rect", null, new Vector2(0, 212), new Vector2(700, 60));
-        m.turn2Rect = tools;
-        var showOpponent = scene.Create("ShowOpponent").Add(new ShowOpponent());
-        m.opponentView = showOpponent;
-        m.noteFields = [life1, life2];
+        m.ToolBar = tools;
+        var showOpponent = scene.Create("ShowOpponent").Add(new OpponentViewSwitch());
+        m.OpponentView = showOpponent;
+        m.NoteFields = [life1, life2];
         var toolbar = PortraitToolbar(b, tools, ask, help);
 
-        var options = toolbar.Get<OpetionSelectUI>()!;
-        options.turnText = m.turnText.Object.Parent;
-        options.utilRect = toolbar;
-        options.inputFieldRect = life1.Object;
+        var options = toolbar.Get<ToolbarPages>()!;
+        options.TurnBadge = m.TurnLabel.Object.Parent;
+        options.UtilityArea = toolbar;
+        options.NoteArea = life1.Object;
 
         var view = scene.Create("FieldView").Add(new FieldView
         {
-            manager = m,
-            playerPanels = [m.playerText.Object.Parent!.Get<Panel>()!],
-            playerPileBacks = [turn1.FindDescendant("PileBack")?.Get<PictureWidget>(), turn2.FindDescendant("PileBack")?.Get<PictureWidget>()],
+            Battle = m,
+            PlayerPanels = [m.PlayerLabel.Object.Parent!.Get<Panel>()!],
+            PlayerPileBacks = [turn1.FindDescendant("PileBack")?.Get<PictureWidget>(), turn2.FindDescendant("PileBack")?.Get<PictureWidget>()],
         });
 
         var hint = StartHint(b, canvas, new Vector2(660, 130));
@@ -118,12 +118,12 @@ public static partial class FieldScenes
         // The actions cover the middle strip, a little towards the far half, so the player's own card stays
         // in view, enlarged from a main slot too; the panel turns with the player.
         var cardUI = b.CardPanel(canvas, new Vector2(0, 40), new Vector2(690, 300), new Vector2(0, 428), new Vector2(660, 400), columns: 2);
-        keys.cardUI = cardUI;
-        keys.panels = [.. keys.panels, help, confirm];
+        keys.ActionPanel = cardUI;
+        keys.Panels = [.. keys.Panels, help, confirm];
         help.BringToFront();
         confirm.BringToFront();
         var notes = b.Notice(new Vector2(0, -200), new Vector2(600, 60));
-        view.facingPanels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
+        view.FacingPanels = [m.SearchPanel!, m.ErasePilePanel!, m.MemoPanel!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
         b.Finish();
     }
 
@@ -137,7 +137,7 @@ public static partial class FieldScenes
         mat.Get<Panel>()!.BorderWidth = 2;
         mat.Get<Panel>()!.BorderColor = tint.WithAlpha(0.5f);
         mat.HitTarget = false;
-        var band = s.AddPanel("HandBand", area, new Vector2(0, PRowHand + PlayDeckManager.SlotOffset.Y), new Vector2(548, 110), tint.WithAlpha(0.10f), 12);
+        var band = s.AddPanel("HandBand", area, new Vector2(0, PRowHand + Battle.SlotOffset.Y), new Vector2(548, 110), tint.WithAlpha(0.10f), 12);
         band.HitTarget = false;
 
         main = new SceneObject[5];
@@ -165,7 +165,7 @@ public static partial class FieldScenes
         // Side columns: the player's deck on the left, erase and restore on the right.
         var pile = s.Node("DeckPileView", area, new Vector2(-PSideX, PRowMain + 11), new Vector2(74, 104));
         // Each deck draws for its own player only; the other player's deck is just shown.
-        var pileButton = pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = () => { if (m.GetTurn() == player) m.drawCard(); } });
+        var pileButton = pile.Add(new Engine.Ui.Button { Style = ButtonStyle.Plain, OnClick = () => { if (m.GetTurn() == player) m.Draw(); } });
         for (int i = 2; i >= 0; i--)
         {
             var layer = s.AddPanel("PileLayer" + i, pile, new Vector2(i * 2, -i * 2), new Vector2(66, 92), FieldColors.CardBack, 5);
@@ -185,25 +185,25 @@ public static partial class FieldScenes
         // panels they open and the cards they deal belong to the current player.
         Action Own(Action act) => () => { if (m.GetTurn() == player) act(); };
         var eraseButtons = s.Node("EraseViewButtons", area, new Vector2(PSideX, PRowHand + 11));
-        var erase1 = b.Button(eraseButtons, "ShowErase1Button", new Vector2(0, 24), new Vector2(84, 42), "消去1", "Erased 1", Own(m.showEraseDeck));
-        var erase2 = b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), "消去2", "Erased 2", Own(m.showEraseDeck2));
+        var erase1 = b.Button(eraseButtons, "ShowErase1Button", new Vector2(0, 24), new Vector2(84, 42), "消去1", "Erased 1", Own(m.OpenFirstErasePile));
+        var erase2 = b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), "消去2", "Erased 2", Own(m.OpenSecondErasePile));
         // The hand size of this half's player, under their deck.
         var handBox = s.AddPanel("HandCountBox", area, new Vector2(-PSideX, PRowBack + 11), new Vector2(84, 64), new Rgba(0, 0, 0, 0.3f), Theme.Radius);
         handBox.HitTarget = false;
         ScreenKit.Text(s, "HandCaption", handBox, new Vector2(0, 14), new Vector2(80, 26), "手札", "Hand", Theme.FontSmall * 0.85f, TextAlign.Center, tint.Shade(0.3f));
-        b.Live(s.AddLabel("HandCount", handBox, new Vector2(0, -12), new Vector2(80, 32), "0", Theme.FontButton, TextAlign.Center, Theme.Text), () => m.HandCount(player), n => PlayDeckManager.N((int)n));
+        b.Live(s.AddLabel("HandCount", handBox, new Vector2(0, -12), new Vector2(80, 32), "0", Theme.FontButton, TextAlign.Center, Theme.Text), () => m.HandCount(player), n => Battle.N((int)n));
         var searchHolder = s.Node("SearchHolder", area, new Vector2(-PSideX, PRowHand + 11));
-        var search = b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", Own(m.showDrawDeck));
-        var faceDown = b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", Own(m.drawCardBack));
+        var search = b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", Own(m.OpenSearch));
+        var faceDown = b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", Own(m.DrawFaceDown));
         var pileShade = s.AddPanel("PileShade", pile, Vector2.Zero, new Vector2(70, 96), new Rgba(0, 0, 0, 0.5f), 5);
         pileShade.HitTarget = false;
-        area.Add(new OwnTurnButtons { manager = m, player = player, buttons = [pileButton, erase1, erase2, search, faceDown], pileShade = pileShade });
+        area.Add(new OwnTurnButtons { Battle = m, Player = player, Buttons = [pileButton, erase1, erase2, search, faceDown], PileShade = pileShade });
 
         // The current player's draw buttons, in the middle of the strip: both players' areas put them on the
         // same spot, each facing its player, so no half keeps an empty band for buttons it does not show.
         drawArea = s.Node(player == 1 ? "drawCardSlot1" : "drawCardSlot2", area, Vector2.Zero);
-        b.Button(drawArea, "DrawButton", new Vector2(-128, 0), new Vector2(300, 72), "ドロー (D)", "Draw (D)", m.drawCard, ButtonStyle.Primary, Theme.FontButton);
-        b.Button(drawArea, "DrawBackWide", new Vector2(158, 0), new Vector2(240, 72), "裏向きでドロー (F)", "Draw face down (F)", m.drawCardBack, ButtonStyle.Secondary, Theme.FontBody);
+        b.Button(drawArea, "DrawButton", new Vector2(-128, 0), new Vector2(300, 72), "ドロー (D)", "Draw (D)", m.Draw, ButtonStyle.Primary, Theme.FontButton);
+        b.Button(drawArea, "DrawBackWide", new Vector2(158, 0), new Vector2(240, 72), "裏向きでドロー (F)", "Draw face down (F)", m.DrawFaceDown, ButtonStyle.Secondary, Theme.FontBody);
         return hand;
     }
 
@@ -213,7 +213,7 @@ public static partial class FieldScenes
         var s = b.Scene;
         var m = b.Manager;
         var bar = s.Node("Toolbar", parent, Vector2.Zero, new Vector2(700, 56));
-        var options = bar.Add(new OpetionSelectUI());
+        var options = bar.Add(new ToolbarPages());
         var groups = new SceneObject[4];
         for (int g = 0; g < 4; g++) groups[g] = s.Node("ToolGroup" + g, bar, Vector2.Zero);
         var size = new Vector2(124, 40);
@@ -226,24 +226,24 @@ public static partial class FieldScenes
         var reset = b.Button(groups[0], "ResetButton", new Vector2(-212, 0), battle, "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.ResetThisScene));
         b.Button(groups[0], "HelpButton", new Vector2(-106, 0), battle, "ヘルプ", "Help", help.Show);
         b.Button(groups[0], "ExitButton", new Vector2(0, 0), battle, "終了", "Exit", () => ask(LeaveQuestionJa, LeaveQuestionEn, () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
-        options.resetRect = reset.Object;
+        options.ResetArea = reset.Object;
         b.UndoButtons(groups[0], new Vector2(159, 0), new Vector2(204, 40));
 
-        b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.createYellowToken);
-        b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.createRedToken);
-        b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.showMemoButton);
+        b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.AddYellowToken);
+        b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.AddRedToken);
+        b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.OpenMemo);
         var counterBox = s.AddPanel("Counter", groups[1], new Vector2(X(3) - 4, 0), new Vector2(128, 44), Theme.SurfaceSunken.WithAlpha(0.9f), Theme.Radius);
-        var counter = counterBox.Add(new CounterManager());
-        m.counter = counter;
+        var counter = counterBox.Add(new FreeCounter());
+        m.Counter = counter;
         s.AddLabel("CounterText", counterBox, Vector2.Zero, new Vector2(40, 40), "0", Theme.FontButton);
-        s.AddButton("CounterMinus", counterBox, new Vector2(-42, 0), new Vector2(38, 36), "−", counter.decreaseCounter, ButtonStyle.Secondary, Theme.FontButton);
-        s.AddButton("CounterPlus", counterBox, new Vector2(42, 0), new Vector2(38, 36), "+", counter.increaseCounter, ButtonStyle.Secondary, Theme.FontButton);
+        s.AddButton("CounterMinus", counterBox, new Vector2(-42, 0), new Vector2(38, 36), "−", counter.Decrease, ButtonStyle.Secondary, Theme.FontButton);
+        s.AddButton("CounterPlus", counterBox, new Vector2(42, 0), new Vector2(38, 36), "+", counter.Increase, ButtonStyle.Secondary, Theme.FontButton);
 
-        m.diceText = Dice(b, groups[2], "DiceButton", new Vector2(-95, 0), "6面ダイス", "D6", m.rollDice);
-        m.diceText2 = Dice(b, groups[2], "Dice12Button", new Vector2(95, 0), "12面ダイス", "D12", m.rollDice12);
+        m.DieSixLabel = Dice(b, groups[2], "DiceButton", new Vector2(-95, 0), "6面ダイス", "D6", m.RollDieSix);
+        m.DieTwelveLabel = Dice(b, groups[2], "Dice12Button", new Vector2(95, 0), "12面ダイス", "D12", m.RollDieTwelve);
         ExtraDeckButton(b, groups[3], Vector2.Zero, new Vector2(340, 40));
         for (int g = 1; g < 4; g++) groups[g].Hide();
-        options.buttons = groups;
+        options.Groups = groups;
 
         var arrows = s.Node("ToolbarArrows", bar, new Vector2(0, -7));
         var arrow = new Vector2(40, 40);

@@ -12,7 +12,7 @@ namespace DeckBench.Scenes;
 
 public static partial class SceneCatalog
 {
-    static partial void RegisterSimpleTable(SceneManager scenes) => scenes.Register(PlayDeckManager2.SceneName, FieldScenes.BuildSimple);
+    static partial void RegisterSimpleTable(SceneManager scenes) => scenes.Register(SimpleBattle.SceneName, FieldScenes.BuildSimple);
 }
 
 // The simple table: two decks, one erase pile each, no layouts, no extra deck; always landscape.
@@ -22,28 +22,30 @@ public static partial class FieldScenes
     {
         var canvas = Engine.Platform.Screen.Landscape;
         var b = new FieldBuilder(scene, 1, LandscapeCard, manager: false);
-        var m = scene.Create("PlayDeckManager").Add(new PlayDeckManager2 { cardPictureSize = b.CardSize });
+        var m = scene.Create("PlayDeckManager").Add(new SimpleBattle { CardPictureSize = b.CardSize });
         b.HandCounter = m.HandCount;
         b.Backgrounds(canvas);
 
         var turn1 = b.PlayerArea(1, Vector2.Zero);
         var turn2 = b.PlayerArea(2, Vector2.Zero);
         turn2.Hide();
-        m.Turn1 = m.canvas = turn1;
-        m.Turn2 = m.canvas2 = turn2;
-        m.cardSlot = HalfLandscape(b, turn1, 1, out var main1);
-        m.cardSlot2 = HalfLandscape(b, turn2, 2, out _);
-        m.mainSlot = main1;
+        m.PlayerOneArea = m.PlayerOneCards = turn1;
+        m.PlayerTwoArea = m.PlayerTwoCards = turn2;
+        m.PlayerOneFrames = HalfLandscape(b, turn1, 1, out var main1);
+        m.PlayerTwoFrames = HalfLandscape(b, turn2, 2, out _);
+        m.MainFrames = main1;
         scene.Node("Canvas2", null, Vector2.Zero).Add(new Canvas());
 
-        OpponentStrip(b, out m.opponentSlot, out m.opponentSlot2);
-        (m.playerText, m.turnText, m.deckNameText) = TopBar(b, canvas);
+        OpponentStrip(b, out var opponentSlots, out var playerTwoOpponentSlots);
+        m.PlayerTwoOpponentSlots = playerTwoOpponentSlots;
+        m.OpponentSlots = opponentSlots;
+        (m.PlayerLabel, m.TurnLabel, m.DeckTitleLabel) = TopBar(b, canvas);
         var size = new Vector2(100, 40);
-        b.Button(null, "TurnEndButton", new Vector2(-182, BarY), new Vector2(136, 40), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary);
-        b.Button(null, "YellowTokenButton", new Vector2(-60, BarY), size, "黄トークン", "Yellow token", m.createYellowToken);
-        b.Button(null, "RedTokenButton", new Vector2(44, BarY), size, "赤トークン", "Red token", m.createRedToken);
-        b.Button(null, "MemoButton", new Vector2(138, BarY), new Vector2(80, 40), "メモ", "Memo", m.showMemoButton);
-        m.diceText = Dice(b, scene.Node("DiceGroup", null, Vector2.Zero), "DiceButton", new Vector2(268, BarY), "6面ダイス", "D6", m.rollDice);
+        b.Button(null, "TurnEndButton", new Vector2(-182, BarY), new Vector2(136, 40), "ターン終了 (T)", "End turn (T)", m.EndTurn, ButtonStyle.Primary);
+        b.Button(null, "YellowTokenButton", new Vector2(-60, BarY), size, "黄トークン", "Yellow token", m.AddYellowToken);
+        b.Button(null, "RedTokenButton", new Vector2(44, BarY), size, "赤トークン", "Red token", m.AddRedToken);
+        b.Button(null, "MemoButton", new Vector2(138, BarY), new Vector2(80, 40), "メモ", "Memo", m.OpenMemo);
+        m.DieSixLabel = Dice(b, scene.Node("DiceGroup", null, Vector2.Zero), "DiceButton", new Vector2(268, BarY), "6面ダイス", "D6", m.RollDieSix);
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = SimpleHelp(b, canvas);
@@ -53,30 +55,30 @@ public static partial class FieldScenes
 
         scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes"));
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
-        DeckPile(b, deckColumn, new Vector2(0, 104), m.drawCard, label => m.leftCardText = label, out var pileBack);
-        b.Button(deckColumn, "SearchButton", new Vector2(0, -28), new Vector2(200, 44), "山札から探す", "Search the pile", m.showDrawDeck, ButtonStyle.Secondary);
+        DeckPile(b, deckColumn, new Vector2(0, 104), m.Draw, label => m.CardsLeftLabel = label, out var pileBack);
+        b.Button(deckColumn, "SearchButton", new Vector2(0, -28), new Vector2(200, 44), "山札から探す", "Search the pile", m.OpenSearch, ButtonStyle.Secondary);
         Counter(b, null, new Vector2(-SideX, -120));
         ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -250), new Vector2(200, 110),
             "D ドロー\nT ターン終了\n右クリック カード操作", "D draw\nT end turn\nRight click: card actions", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
 
         b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードを重ねる", "Push a card here");
-        b.Button(null, "ShowEraseButton", new Vector2(SideX, 90), new Vector2(200, 44), "消去したカード", "Erased cards", m.showEraseDeck, ButtonStyle.Secondary);
+        b.Button(null, "ShowEraseButton", new Vector2(SideX, 90), new Vector2(200, 44), "消去したカード", "Erased cards", m.OpenFirstErasePile, ButtonStyle.Secondary);
         b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -40), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードを重ねる", "Push a card here");
         scene.AddInputField("EraseInputField", null, new Vector2(SideX, -140), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes"));
 
         var hint = StartHint(b, canvas, new Vector2(720, 110));
         var dialog = new Vector2(760, 470);
-        var search = b.SearchPanel(canvas, dialog, m.exitDrawDeck, m.selectLeft, m.selectRight, m.select);
-        (m.CardDrawCan, m.cardSelectName, m.cardSelectContent, m.cardSelectImage, m.cardSelectNow, m.cardSelectLeft, m.wakuGreen, m.wakuBlue) =
+        var search = b.SearchPanel(canvas, dialog, m.CloseSearch, m.SearchPrevious, m.SearchNext, m.TakeShown);
+        (m.SearchPanel, m.SearchNameLabel, m.SearchTextLabel, m.SearchPicture, m.SearchPositionLabel, m.SearchCardsLeftLabel, m.PlayerOneHighlight, m.PlayerTwoHighlight) =
             (search.Root, search.Name, search.Content, search.Image, search.Now, search.Left, search.Green, search.Blue);
-        var erased = b.ErasePanel(canvas, dialog, "消去したカードはありません", "No erased cards yet", m.exitEraseDeck, m.eraseLeft, m.eraseRight, m.restoreCard, m.drawEraseCard);
-        (m.CardEraseList, m.eraseCardName, m.eraseCardContent, m.eraseCardImage, m.eraseCardNow, m.cardErasetLeft, m.wakuEraseGreen, m.wakuEraseBlue) =
+        var erased = b.ErasePanel(canvas, dialog, "消去したカードはありません", "No erased cards yet", m.CloseErasePile, m.FirstErasePilePrevious, m.FirstErasePileNext, m.Restore, m.RestoreShownToHand);
+        (m.ErasePilePanel, m.ErasedNameLabel, m.ErasedTextLabel, m.ErasedPicture, m.ErasePositionLabel, m.ErasedCountLabel, m.PlayerOneEraseHighlight, m.PlayerTwoEraseHighlight) =
             (erased.Root, erased.Name, erased.Content, erased.Image, erased.Now, erased.Left, erased.Green, erased.Blue);
         SimpleMemoPanel(b, m, canvas, dialog);
         b.RaiseAreas(turn1, turn2, hint);
         var cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
-        scene.Create("FieldShortcuts").Add(new SimpleTableKeys { manager = m, cardUI = cardUI, panels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, help, confirm] });
-        var playerPanel = m.playerText.Object.Parent!.Get<Panel>()!;
+        scene.Create("FieldShortcuts").Add(new SimpleTableKeys { Battle = m, ActionPanel = cardUI, Panels = [m.SearchPanel!, m.ErasePilePanel!, m.MemoPanel!, help, confirm] });
+        var playerPanel = m.PlayerLabel.Object.Parent!.Get<Panel>()!;
         m.ViewChanged += () =>
         {
             int p = m.CurrentPlayer;
@@ -87,7 +89,8 @@ public static partial class FieldScenes
         };
         help.BringToFront();
         confirm.BringToFront();
-        b.Notice(new Vector2(0, -150), new Vector2(620, 56), out m.notice);
+        b.Notice(new Vector2(0, -150), new Vector2(620, 56), out var notice);
+        m.Notice = notice;
     }
 
     private static SceneObject SimpleHelp(FieldBuilder b, Vector2 canvas)
@@ -101,43 +104,43 @@ public static partial class FieldScenes
         return root;
     }
 
-    private static void SimpleMemoPanel(FieldBuilder b, PlayDeckManager2 m, Vector2 canvas, Vector2 size)
+    private static void SimpleMemoPanel(FieldBuilder b, SimpleBattle m, Vector2 canvas, Vector2 size)
     {
-        var (root, pages, tabs) = b.MemoPanel(canvas, size, m.exitMemoButton, [m.memo1Button, m.memo2Button, m.memo3Button, m.memo4Button]);
-        m.memo = root;
-        (m.memo1, m.memo2, m.memo3, m.memo4) = (pages[0], pages[1], pages[2], pages[3]);
+        var (root, pages, tabs) = b.MemoPanel(canvas, size, m.CloseMemo, [m.ShowMemoPageOne, m.ShowMemoPageTwo, m.ShowMemoPageThree, m.ShowMemoPageFour]);
+        m.MemoPanel = root;
+        (m.MemoPageOne, m.MemoPageTwo, m.MemoPageThree, m.MemoPageFour) = (pages[0], pages[1], pages[2], pages[3]);
         m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
     }
 
     /// <summary>D draws and T ends the turn while no panel covers the table; Escape closes the panel in front.</summary>
     private sealed class SimpleTableKeys : Component, IKeyHandler
     {
-        public PlayDeckManager2? manager;
-        public CardUIManager? cardUI;
-        public SceneObject[] panels = [];
+        public SimpleBattle? Battle { get; init; }
+        public CardActionPanel? ActionPanel { get; init; }
+        public SceneObject[] Panels { get; init; } = [];
 
         public bool OnKey(KeyPress key)
         {
-            if (manager == null) return false;
-            for (int i = panels.Length - 1; i >= 0; i--)
-                if (panels[i].ActiveInHierarchy)
+            if (Battle == null) return false;
+            for (int i = Panels.Length - 1; i >= 0; i--)
+                if (Panels[i].ActiveInHierarchy)
                 {
                     if (key.Key != Key.Escape) return false;
-                    if (panels[i] == manager.memo) manager.exitMemoButton();
-                    else panels[i].Hide();
+                    if (Panels[i] == Battle.MemoPanel) Battle.CloseMemo();
+                    else Panels[i].Hide();
                     return true;
                 }
-            if (cardUI is { IsOpen: true })
+            if (ActionPanel is { IsOpen: true })
             {
                 if (key.Key != Key.Escape) return false;
-                cardUI.exitUI();
+                ActionPanel.Close();
                 return true;
             }
             if (key.Ctrl) return false;
             switch (key.Key)
             {
-                case Key.D: manager.drawCard(); return true;
-                case Key.T: manager.changeTurn(); return true;
+                case Key.D: Battle.Draw(); return true;
+                case Key.T: Battle.EndTurn(); return true;
                 default: return false;
             }
         }

@@ -52,30 +52,32 @@ public static partial class FieldScenes
         var turn1 = b.PlayerArea(1, Vector2.Zero);
         var turn2 = b.PlayerArea(2, Vector2.Zero);
         turn2.Hide();
-        m.Turn1 = m.canvas = turn1;
-        m.Turn2 = m.canvas2 = turn2;
-        m.cardSlot = HalfLandscape(b, turn1, 1, out var main1);
-        m.cardSlot2 = HalfLandscape(b, turn2, 2, out _);
-        m.mainSlot = main1;
+        m.PlayerOneArea = m.PlayerOneCards = turn1;
+        m.PlayerTwoArea = m.PlayerTwoCards = turn2;
+        m.PlayerOneFrames = HalfLandscape(b, turn1, 1, out var main1);
+        m.PlayerTwoFrames = HalfLandscape(b, turn2, 2, out _);
+        m.MainFrames = main1;
 
         var canvas2 = scene.Node("Canvas2", null, Vector2.Zero);
         canvas2.Add(new Canvas());
 
         // The opponent's main slots, seen from this side.
-        var strip = OpponentStrip(b, out m.opponentSlot, out m.opponentSlot2);
+        var strip = OpponentStrip(b, out var opponentSlots, out var playerTwoOpponentSlots);
+        m.PlayerTwoOpponentSlots = playerTwoOpponentSlots;
+        m.OpponentSlots = opponentSlots;
         strip.Add(new HideInOnlineMode());
 
         // Top bar: who plays, the turn, the deck; the toolbar; reset, help and exit.
-        (m.playerText, m.turnText, m.deckNameText) = TopBar(b, canvas);
+        (m.PlayerLabel, m.TurnLabel, m.DeckTitleLabel) = TopBar(b, canvas);
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = b.HelpPanel(canvas, new Vector2(920, 340));
-        Action reset = layout == 1 ? m.Reset : m.Reset2;
+        Action reset = layout == 1 ? m.ResetToLayoutOne : m.ResetToLayoutTwo;
         var resetButton = b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", reset), ButtonStyle.Secondary).Object;
         var helpButton = b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), "ヘルプ", "Help", help.Show, ButtonStyle.Secondary).Object;
         var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask(LeaveQuestionJa, LeaveQuestionEn, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
 
-        var showOpponent = scene.Create("ShowOpponent").Add(new ShowOpponent());
+        var showOpponent = scene.Create("ShowOpponent").Add(new OpponentViewSwitch());
         var toolbar = Toolbar(b, null, new Vector2(0, BarY), showOpponent, out var arrows);
 
         // Left column: notes, the deck pile (draw), face-down draw, search, the counter.
@@ -83,12 +85,12 @@ public static partial class FieldScenes
         ScreenKit.Limit(scene, note, TextLimits.Note);
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
         var pile = DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack);
-        b.Button(deckColumn, "DrawBackButton", new Vector2(0, -28), new Vector2(200, 44), "裏向きでドロー (F)", "Draw face down (F)", m.drawCardBack, ButtonStyle.Secondary);
-        b.Button(deckColumn, "SearchButton", new Vector2(0, -80), new Vector2(200, 44), "山札から探す", "Search the pile", m.showDrawDeck, ButtonStyle.Secondary);
+        b.Button(deckColumn, "DrawBackButton", new Vector2(0, -28), new Vector2(200, 44), "裏向きでドロー (F)", "Draw face down (F)", m.DrawFaceDown, ButtonStyle.Secondary);
+        b.Button(deckColumn, "SearchButton", new Vector2(0, -80), new Vector2(200, 44), "山札から探す", "Search the pile", m.OpenSearch, ButtonStyle.Secondary);
         // The turn ends from here whichever tool group the toolbar shows (and with the key T).
-        var turnEnd = b.Button(null, "TurnEndButton", new Vector2(-SideX, -136), new Vector2(200, 48), "ターン終了 (T)", "End turn (T)", m.changeTurn, ButtonStyle.Primary, Theme.FontBody).Object;
+        var turnEnd = b.Button(null, "TurnEndButton", new Vector2(-SideX, -136), new Vector2(200, 48), "ターン終了 (T)", "End turn (T)", m.EndTurn, ButtonStyle.Primary, Theme.FontBody).Object;
         turnEnd.Add(new HideInOnlineMode());
-        m.counter = Counter(b, null, new Vector2(-SideX, -208));
+        m.Counter = Counter(b, null, new Vector2(-SideX, -208));
         b.UndoButtons(null, new Vector2(-SideX, -268), new Vector2(200, 40));
         var hintText = ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -320), new Vector2(200, 56),
             "D ドロー  F 裏向き  T ターン終了\nCtrl+Z 元に戻す  右クリック 操作", "D draw  F face down  T end turn\nCtrl+Z undo  Right click: actions", Theme.FontSmall * 0.7f, TextAlign.Center, Theme.TextDim);
@@ -104,20 +106,20 @@ public static partial class FieldScenes
         handLine.HitTarget = false;
         handLine.Hide();
 
-        var options = toolbar.Get<OpetionSelectUI>()!;
-        options.turnText = m.turnText.Object.Parent;
-        options.handLine = handLine;
-        options.utilRect = toolbar;
-        options.resetRect = resetButton;
-        options.helpRect = helpButton;
-        options.exitRect = exitButton;
-        options.inputFieldRect = note.Object;
-        options.eraseInputFieldRect = eraseNote.Object;
-        showOpponent.hideObjects = [deckColumn, turnEnd, arrows];
-        m.opponentView = showOpponent;
-        m.noteFields = [note, eraseNote];
+        var options = toolbar.Get<ToolbarPages>()!;
+        options.TurnBadge = m.TurnLabel.Object.Parent;
+        options.HandLine = handLine;
+        options.UtilityArea = toolbar;
+        options.ResetArea = resetButton;
+        options.HelpArea = helpButton;
+        options.ExitArea = exitButton;
+        options.NoteArea = note.Object;
+        options.EraseNoteArea = eraseNote.Object;
+        showOpponent.HiddenObjects = [deckColumn, turnEnd, arrows];
+        m.OpponentView = showOpponent;
+        m.NoteFields = [note, eraseNote];
 
-        var view = scene.Create("FieldView").Add(new FieldView { manager = m, deckBack = pileBack, playerPanels = [m.playerText.Object.Parent!.Get<Panel>()!] });
+        var view = scene.Create("FieldView").Add(new FieldView { Battle = m, DeckBack = pileBack, PlayerPanels = [m.PlayerLabel.Object.Parent!.Get<Panel>()!] });
         _ = view;
         _ = pile;
         _ = hintText;
@@ -126,11 +128,11 @@ public static partial class FieldScenes
         var hint = StartHint(b, canvas, new Vector2(720, 110));
         var keys = Panels(b, canvas, new Vector2(760, 470), showOpponent, new Vector2(1040, 660), 6, 2);
         b.RaiseAreas(turn1, turn2, hint);
-        keys.cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
-        keys.panels = [.. keys.panels, help, confirm];
+        keys.ActionPanel = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
+        keys.Panels = [.. keys.Panels, help, confirm];
         help.BringToFront();
         confirm.BringToFront();
-        var cover = b.HandCoverPanel(new Vector2(0, RowHand + PlayDeckManager.SlotOffset.Y), new Vector2(800, 160));
+        var cover = b.HandCoverPanel(new Vector2(0, RowHand + Battle.SlotOffset.Y), new Vector2(800, 160));
         b.HandCoverToggle(help.FindChild("Dialog")!, new Vector2(-170, -134), new Vector2(520, 48), cover);
         b.Notice(new Vector2(0, -150), new Vector2(620, 56));
         b.Finish();
@@ -145,13 +147,13 @@ public static partial class FieldScenes
         mat.Get<Panel>()!.BorderWidth = 2;
         mat.Get<Panel>()!.BorderColor = tint.WithAlpha(0.5f);
         mat.HitTarget = false;
-        var band = s.AddPanel("HandBand", area, new Vector2(0, RowHand + PlayDeckManager.SlotOffset.Y), new Vector2(800, 160), tint.WithAlpha(0.10f), 14);
+        var band = s.AddPanel("HandBand", area, new Vector2(0, RowHand + Battle.SlotOffset.Y), new Vector2(800, 160), tint.WithAlpha(0.10f), 14);
         band.HitTarget = false;
         // Layout 2 deals every card onto the first hand place, so only that one is a frame; the rest of
         // the band is free room for the hand.
         bool stacked = b.Layout == 2;
         var handCaption = s.AddLabel("HandCaption", band, new Vector2(stacked ? -200 : -330, 94), new Vector2(stacked ? 400 : 140, 24), "", Theme.FontSmall * 0.85f, TextAlign.Left, tint.Shade(0.3f));
-        b.Live(handCaption, () => b.HandCount(player), n => b.Tr("手札 ", "Hand ") + PlayDeckManager.N((int)n) + (b.Layout == 1 ? " / 7" : "")
+        b.Live(handCaption, () => b.HandCount(player), n => b.Tr("手札 ", "Hand ") + Battle.N((int)n) + (b.Layout == 1 ? " / 7" : "")
             + (stacked ? b.Tr("（引いたカードは左端に重なります）", " (drawn cards stack on the left)") : ""));
         main = new SceneObject[5];
         for (int j = 0; j < 5; j++)
@@ -226,7 +228,7 @@ public static partial class FieldScenes
 
     /// <summary>The deck pile: the current deck's back; a tap draws a card.</summary>
     private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, out PictureWidget back, float scale = 1) =>
-        DeckPile(b, parent, at, b.Manager.drawCard, label => b.Manager.leftCardText = label, out back, scale);
+        DeckPile(b, parent, at, b.Manager.Draw, label => b.Manager.CardsLeftLabel = label, out back, scale);
 
     private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, Action draw, Action<Label> leftText, out PictureWidget back, float scale = 1)
     {
@@ -253,15 +255,15 @@ public static partial class FieldScenes
         return pile;
     }
 
-    private static CounterManager Counter(FieldBuilder b, SceneObject? parent, Vector2 at)
+    private static FreeCounter Counter(FieldBuilder b, SceneObject? parent, Vector2 at)
     {
         var s = b.Scene;
         var box = s.AddPanel("Counter", parent, at, new Vector2(200, 64), Theme.SurfaceSunken.WithAlpha(0.85f), Theme.Radius);
-        var counter = box.Add(new CounterManager());
+        var counter = box.Add(new FreeCounter());
         ScreenKit.Text(s, "CounterCaption", box, new Vector2(0, 22), new Vector2(180, 20), "カウンター", "Counter", Theme.FontSmall * 0.75f, TextAlign.Center, Theme.TextDim);
         s.AddLabel("CounterText", box, new Vector2(0, -8), new Vector2(80, 40), "0", Theme.FontHeading * 0.9f);
-        s.AddButton("CounterMinus", box, new Vector2(-70, -6), new Vector2(48, 44), "−", counter.decreaseCounter, ButtonStyle.Secondary, Theme.FontHeading * 0.8f);
-        s.AddButton("CounterPlus", box, new Vector2(70, -6), new Vector2(48, 44), "+", counter.increaseCounter, ButtonStyle.Secondary, Theme.FontHeading * 0.8f);
+        s.AddButton("CounterMinus", box, new Vector2(-70, -6), new Vector2(48, 44), "−", counter.Decrease, ButtonStyle.Secondary, Theme.FontHeading * 0.8f);
+        s.AddButton("CounterPlus", box, new Vector2(70, -6), new Vector2(48, 44), "+", counter.Increase, ButtonStyle.Secondary, Theme.FontHeading * 0.8f);
         return counter;
     }
 
@@ -269,41 +271,41 @@ public static partial class FieldScenes
     {
         var s = b.Scene;
         var m = b.Manager;
-        var toggle = b.Button(parent, "DeleteSlotButton", at, new Vector2(200, 40), "", "", m.ChangeDeleteSlot, ButtonStyle.Secondary);
+        var toggle = b.Button(parent, "DeleteSlotButton", at, new Vector2(200, 40), "", "", m.ToggleEraseInto, ButtonStyle.Secondary);
         toggle.Caption()!.Object.Hide();
         ScreenKit.Text(s, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(140, 34), "消去先の山", "Erase into pile", Theme.FontSmall, TextAlign.Center, Theme.Text);
         var bubble = s.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(72, 0), new Vector2(40, 30), Theme.DangerFill, 15);
         bubble.HitTarget = false;
-        m.deleteSlotText = s.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
-        b.Button(parent, "ShowErase1Button", at + new Vector2(-51, -48), new Vector2(98, 40), "消去1を見る", "Erased 1", m.showEraseDeck, ButtonStyle.Secondary);
-        b.Button(parent, "ShowErase2Button", at + new Vector2(51, -48), new Vector2(98, 40), "消去2を見る", "Erased 2", m.showEraseDeck2, ButtonStyle.Secondary);
+        m.EraseIntoLabel = s.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
+        b.Button(parent, "ShowErase1Button", at + new Vector2(-51, -48), new Vector2(98, 40), "消去1を見る", "Erased 1", m.OpenFirstErasePile, ButtonStyle.Secondary);
+        b.Button(parent, "ShowErase2Button", at + new Vector2(51, -48), new Vector2(98, 40), "消去2を見る", "Erased 2", m.OpenSecondErasePile, ButtonStyle.Secondary);
     }
 
     /// <summary>The paged toolbar: the opponent view, tokens and memo, dice, the extra deck.</summary>
-    private static SceneObject Toolbar(FieldBuilder b, SceneObject? parent, Vector2 at, ShowOpponent showOpponent, out SceneObject arrows)
+    private static SceneObject Toolbar(FieldBuilder b, SceneObject? parent, Vector2 at, OpponentViewSwitch showOpponent, out SceneObject arrows)
     {
         var s = b.Scene;
         var m = b.Manager;
         var bar = s.Node("Toolbar", parent, at, new Vector2(520, 44));
-        var options = bar.Add(new OpetionSelectUI());
+        var options = bar.Add(new ToolbarPages());
         var groups = new SceneObject[4];
         var size = new Vector2(104, 40);
         float X(int i) => -108 + i * 108;
         for (int g = 0; g < 4; g++) groups[g] = s.Node("ToolGroup" + g, bar, Vector2.Zero);
 
-        var opp = b.Button(groups[0], "ShowOpponentButton", Vector2.Zero, new Vector2(230, 40), "敵盤面を確認", "Check opponent", () => { m.showOpponentField(); showOpponent.ShowOpponentField(); });
-        showOpponent.buttonTexts = [opp.Caption()!];
+        var opp = b.Button(groups[0], "ShowOpponentButton", Vector2.Zero, new Vector2(230, 40), "敵盤面を確認", "Check opponent", () => { m.ToggleOpponentView(); showOpponent.ShowOpponentField(); });
+        showOpponent.ButtonLabels = [opp.Caption()!];
 
-        b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.createYellowToken);
-        b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.createRedToken);
-        b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.showMemoButton);
+        b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.AddYellowToken);
+        b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.AddRedToken);
+        b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.OpenMemo);
 
-        m.diceText = Dice(b, groups[2], "DiceButton", new Vector2(-80, 0), "6面ダイス", "D6", m.rollDice, 156);
-        m.diceText2 = Dice(b, groups[2], "Dice12Button", new Vector2(80, 0), "12面ダイス", "D12", m.rollDice12, 156);
+        m.DieSixLabel = Dice(b, groups[2], "DiceButton", new Vector2(-80, 0), "6面ダイス", "D6", m.RollDieSix, 156);
+        m.DieTwelveLabel = Dice(b, groups[2], "Dice12Button", new Vector2(80, 0), "12面ダイス", "D12", m.RollDieTwelve, 156);
 
         ExtraDeckButton(b, groups[3], Vector2.Zero, new Vector2(300, 40));
         for (int g = 1; g < 4; g++) groups[g].Hide();
-        options.buttons = groups;
+        options.Groups = groups;
 
         arrows = s.Node("ToolbarArrows", bar, Vector2.Zero);
         var arrow = new Vector2(34, 40);
@@ -319,7 +321,7 @@ public static partial class FieldScenes
     }
 
     /// <summary>Names the tool group shown and where it is among them ("2 / 4"), and greys out the arrows at the ends.</summary>
-    private static Label PageIndicator(FieldBuilder b, SceneObject parent, OpetionSelectUI options, Vector2 at, Vector2 size, Button[] arrows, params string[][] names)
+    private static Label PageIndicator(FieldBuilder b, SceneObject parent, ToolbarPages options, Vector2 at, Vector2 size, Button[] arrows, params string[][] names)
     {
         var box = b.Scene.Node("ToolPage", parent, at, size);
         box.HitTarget = false;
@@ -342,8 +344,8 @@ public static partial class FieldScenes
     private static void ExtraDeckButton(FieldBuilder b, SceneObject parent, Vector2 at, Vector2 size)
     {
         var m = b.Manager;
-        var button = b.Scene.AddButton("ExtraDeckButton", parent, at, size, "", m.showExtraDeck, ButtonStyle.Primary, Theme.FontSmall);
-        b.Live(button.Caption()!, () => m.cardLeft3, n => b.Tr("EXデッキを見る（残り ", "Open extra deck (") + PlayDeckManager.N((int)n) + b.Tr(" 枚）", " left)"));
+        var button = b.Scene.AddButton("ExtraDeckButton", parent, at, size, "", m.OpenExtraDeck, ButtonStyle.Primary, Theme.FontSmall);
+        b.Live(button.Caption()!, () => m.ExtraCardsLeft, n => b.Tr("EXデッキを見る（残り ", "Open extra deck (") + Battle.N((int)n) + b.Tr(" 枚）", " left)"));
     }
 
     private static Label Dice(FieldBuilder b, SceneObject parent, string name, Vector2 at, string ja, string en, Action roll, float width = 172)
@@ -357,7 +359,7 @@ public static partial class FieldScenes
     }
 
     /// <summary>Search, erase pile and memo panels, and the keys that reach them.</summary>
-    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, ShowOpponent showOpponent, Vector2 gridSize, int gridColumns, int gridRows)
+    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, OpponentViewSwitch showOpponent, Vector2 gridSize, int gridColumns, int gridRows)
     {
         var m = b.Manager;
         b.SearchPanel(canvas, dialog);
@@ -366,19 +368,19 @@ public static partial class FieldScenes
         b.MemoPanel(canvas, new Vector2(Math.Min(dialog.X, canvas.X - 40), dialog.Y));
         var keys = b.Scene.Create("FieldShortcuts").Add(new FieldShortcuts
         {
-            manager = m,
-            opponentView = showOpponent,
-            panels = [m.CardDrawCan!, m.CardEraseList!, m.memo!, grid],
-            turnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
+            Battle = m,
+            OpponentView = showOpponent,
+            Panels = [m.SearchPanel!, m.ErasePilePanel!, m.MemoPanel!, grid],
+            TurnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
         });
-        keys.closePanel = i =>
+        keys.ClosePanel = i =>
         {
             switch (i)
             {
-                case 0: m.exitDrawDeck(); break;
-                case 1: m.exitEraseDeck(); break;
-                case 2: m.exitMemoButton(); break;
-                default: keys.panels[i].Hide(); break;
+                case 0: m.CloseSearch(); break;
+                case 1: m.CloseErasePile(); break;
+                case 2: m.CloseMemo(); break;
+                default: keys.Panels[i].Hide(); break;
             }
         };
         return keys;
@@ -400,7 +402,7 @@ public static partial class FieldScenes
             "Tap the deck to draw. Drag cards onto frames. The “…” button or a right click opens card actions.",
             Theme.FontBody, TextAlign.Left);
         var ok = b.Button(card, "StartHintOk", new Vector2(size.X / 2 - 66, 0), new Vector2(100, 48), "OK", "OK", () => { }, ButtonStyle.Primary, Theme.FontBody);
-        var deactivate = ok.Object.Add(new DeactivateButton { deactivateObjects = [hint] });
+        var deactivate = ok.Object.Add(new OneTimeHint { Objects = [hint] });
         bool done = false;
         void Dismiss()
         {
@@ -410,21 +412,21 @@ public static partial class FieldScenes
         }
         ok.OnClick = Dismiss;
         hint.Add(new TapAction { OnTapped = Dismiss });
-        s.Create("StartHintKeys").Add(new DismissOnKey { hint = hint, dismiss = Dismiss });
+        s.Create("StartHintKeys").Add(new DismissOnKey { Hint = hint, Dismiss = Dismiss });
         return hint;
     }
 
     private sealed class DismissOnKey : Component, IKeyHandler
     {
-        public SceneObject? hint;
-        public Action? dismiss;
+        public SceneObject? Hint { get; init; }
+        public Action? Dismiss { get; init; }
 
         // Last in the tree once every panel is built, so it sees keys before the table's shortcuts.
         protected override void OnSceneStart() => Object.BringToFront();
 
         public bool OnKey(KeyPress key)
         {
-            if (hint is { ActiveInHierarchy: true }) dismiss?.Invoke();
+            if (Hint is { ActiveInHierarchy: true }) Dismiss?.Invoke();
             return false;
         }
     }

@@ -25,18 +25,18 @@ public static class HelpScenes
     public static void BuildIndex(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "ヘルプ", "Help", () => nav.goToScene(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, "ヘルプ", "Help", () => nav.Open(DeckBenchApp.HomeScene));
         float top = scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 24;
         var go = new Dictionary<string, Action>
         {
-            ["HelpDeckMake"] = nav.goToDeckMake,
-            ["HelpDeckCheck"] = nav.goToHelpDeckCheck,
-            ["HelpPlayDeck"] = nav.goToHelpPlayDeckScene,
-            ["HelpPlayDeck2"] = nav.goToHelpPlayDeckScene2,
-            ["HelpDefaultCard"] = nav.goToHelpDefaultCard,
-            ["HelpDeckSimulate"] = nav.goToHelpSimulate,
-            ["HelpTutorial"] = nav.goToHelpTutorial,
-            ["HelpDevelop"] = nav.goToHelpDeveloper,
+            ["HelpDeckMake"] = nav.OpenDeckMakeHelp,
+            ["HelpDeckCheck"] = nav.OpenDeckCheckHelp,
+            ["HelpPlayDeck"] = nav.OpenFieldHelp,
+            ["HelpPlayDeck2"] = nav.OpenFieldHelp2,
+            ["HelpDefaultCard"] = nav.OpenDefaultCardHelp,
+            ["HelpDeckSimulate"] = nav.OpenSimulatorHelp,
+            ["HelpTutorial"] = nav.OpenTutorial,
+            ["HelpDevelop"] = nav.OpenDeveloperHelp,
         };
         const float height = 100, gap = 12;
         float y = top;
@@ -73,14 +73,14 @@ public static class HelpScenes
     public static void BuildTutorial(Scene scene)
     {
         PageFrame(scene, HelpTexts.Tutorial);
-        var manager = scene.Node("TutorialManager", null, Vector2.Zero).Add(new TutorialManager());
+        var manager = scene.Node("TutorialManager", null, Vector2.Zero).Add(new TutorialLanguage());
         var jpn = scene.Node("JapaneseTutorial", null, Vector2.Zero);
-        var eng = scene.Node("EnglishTutorial", null, Vector2.Zero);
+        var english = scene.Node("EnglishTutorial", null, Vector2.Zero);
         Steps(scene, jpn, HelpTexts.TutorialJa);
-        Steps(scene, eng, HelpTexts.TutorialEn);
-        eng.Hide();
-        manager.jpnTutorial = jpn;
-        manager.engTutorial = eng;
+        Steps(scene, english, HelpTexts.TutorialEn);
+        english.Hide();
+        manager.JapaneseTutorial = jpn;
+        manager.EnglishTutorial = english;
     }
 
     public static void BuildDevelop(Scene scene)
@@ -93,20 +93,20 @@ public static class HelpScenes
         var card = SectionCard(scene, body, "リンク", "Link", "", "");
         float inner = Width - 2 * CardPadding;
         // As tall as the message the component writes when the screen starts.
-        var shown = MenuManager.Message(ScreenKit.English(scene));
+        var shown = LinkedMessage.Message(ScreenKit.English(scene));
         float messageH = TextLayout.Height(TextLayout.Lines(shown, body.BodySize, inner, true, scene.Context.Fonts).Count, body.BodySize, scene.Context.Fonts) + 8;
         var message = scene.AddLabel("Message", card.Card, Vector2.Zero, new Vector2(inner, messageH), "", body.BodySize, TextAlign.Left, Theme.Text);
         message.ShrinkToFit = false;
         message.VerticalAlign = VerticalAlign.Top;
-        message.Object.Add(new MenuManager());
+        message.Object.Add(new LinkedMessage());
         card.Grow(message.Object, messageH, 10);
         body.Finish();
     }
 
-    private static ChangeSceneManager PageFrame(Scene scene, HelpPage page)
+    private static Navigation PageFrame(Scene scene, HelpPage page)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, page.TitleJa, page.TitleEn, nav.goToHelpTitle);
+        ScreenKit.Header(scene, page.TitleJa, page.TitleEn, nav.OpenHelpIndex);
         return nav;
     }
 

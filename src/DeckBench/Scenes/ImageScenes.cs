@@ -53,33 +53,33 @@ public static class ImageScenes
             if (status is { Busy: true }) return;
             if (next < 1 || next > LastDeckSlot) return;
             store.SetInt(DeckKeys.DeckNumber, next);
-            nav.ResetScene();
+            nav.ReloadScene();
         }
         var prev = scene.AddButton("PrevDeckButton", bar, new Vector2(-290, 0), new Vector2(84, 64), "‹", () => Go(-1), ButtonStyle.Secondary, 40);
         var next = scene.AddButton("NextDeckButton", bar, new Vector2(290, 0), new Vector2(84, 64), "›", () => Go(1), ButtonStyle.Secondary, 40);
         prev.Interactable = deck > 1;
         next.Interactable = deck < LastDeckSlot;
         string number = deck.ToString(CultureInfo.InvariantCulture);
-        string title = PlayDeckSelectManager.DeckTitle(store, deck, ScreenKit.English(scene) ? 1 : 0);
+        string title = BattleSetup.DeckTitle(store, deck, ScreenKit.English(scene) ? 1 : 0);
         var deckText = scene.AddLabel("DeckText", bar, new Vector2(0, 0), new Vector2(480, 70),
             ScreenKit.Tr(scene, "デッキ " + number + "\n", "Deck " + number + "\n") + title, Theme.FontBody);
         deckText.MaxLines = 2;
-        scene.Node("DeckKeys", null, Vector2.Zero).Add(new ArrowKeys { left = () => Go(-1), right = () => Go(1) });
+        scene.Node("DeckKeys", null, Vector2.Zero).Add(new ArrowKeys { Left = () => Go(-1), Right = () => Go(1) });
 
-        var manager = new BackImagePickerManager();
-        var drop = new AddBackImage { lastMaxSize = ImageEventPicker.LargestSide };
+        var manager = new CardBackEventPickerWithPath();
+        var drop = new CardBackCallbackPicker { LastSizeLimit = ImageEventPicker.LargestSide };
         var setup = new PictureViewSetup(new Vector2(-160, 180), new Vector2(300, 420), new Vector2(185, 390), 290,
             "裏面なし\n\nカードは標準の裏面で表示されます", "No card back yet\n\nCards show the default back",
             "画像を選ぶ", "Choose picture", "裏面を削除", "Delete back",
             "このデッキの裏面を削除しますか？\nカードは標準の裏面に戻ります。", "Delete this deck's card back?\nIts cards go back to the default back.");
-        var view = CardPictureView.Build(scene, setup, [manager, drop], manager.insertImage, manager.deleteImg,
-            () => manager.path != null && File.Exists(manager.path));
-        view.Status.emptyText!.MaxLines = 6;
+        var view = CardPictureView.Build(scene, setup, [manager, drop], manager.Browse, manager.DeletePicture,
+            () => manager.PicturePath != null && File.Exists(manager.PicturePath));
+        view.Status.EmptyLabel!.MaxLines = 6;
         status = view.Status;
         BattleLook(scene, view.Picture, new Vector2(0, -330));
 
-        manager.debugText = scene.AddLabel("PathText", null, new Vector2(0, -90), new Vector2(660, 52), "", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
-        manager.debugText.MaxLines = 2;
+        manager.PathLabel = scene.AddLabel("PathText", null, new Vector2(0, -90), new Vector2(660, 52), "", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
+        manager.PathLabel.MaxLines = 2;
         ScreenKit.Text(scene, "UsageText", null, new Vector2(0, -160), new Vector2(640, 100),
             "この裏面は、対戦でこのデッキのカードの裏側と山札に表示されます。ほかのデッキの裏面は変わりません。",
             "This back is shown on the back of this deck's cards and on its pile in a battle. Other decks keep theirs.",
@@ -93,12 +93,12 @@ public static class ImageScenes
         var nav = ScreenKit.BeginPortrait(scene);
         Header(scene, nav, BackGround, "フィールド背景", "Field background", DeckBenchApp.HomeScene);
 
-        var background = new AddBackGroundImage { lastMaxSize = BackGroundMaxSize };
+        var background = new BackgroundCallbackPicker { LastSizeLimit = BackGroundMaxSize };
         var setup = new PictureViewSetup(new Vector2(0, 300), new Vector2(640, 360), new Vector2(0, 80), 640,
             "背景画像なし\n対戦は標準の背景で表示されます", "No background picture yet\nBattles show the default look",
             "画像を選ぶ", "Choose picture", "背景を削除", "Delete background",
             "フィールド背景を削除しますか？\n対戦は標準の背景に戻ります。", "Delete the field background?\nBattles go back to the default look.", Cover: true);
-        var view = CardPictureView.Build(scene, setup, [background], () => background.PickImage(BackGroundMaxSize), background.deleteImg,
+        var view = CardPictureView.Build(scene, setup, [background], () => background.PickImage(BackGroundMaxSize), background.DeletePicture,
             () => File.Exists(scene.Context.Get<PictureFiles>().BackGroundImagePath));
         TableSketch(scene, view.Picture.Object);
 
@@ -150,7 +150,7 @@ public static class ImageScenes
         face.HitTarget = false;
         scene.AddLabel("HandFaceText", face, new Vector2(0, 30), new Vector2(70, 30), ScreenKit.Tr(scene, "表", "Face"), Theme.FontSmall, TextAlign.Center, Theme.TextDark);
         copies.Add(Back(scene, felt, new Vector2(160, 0), size, "HandBack2"));
-        panel.Add(new MirrorPicture { source = source, copies = copies });
+        panel.Add(new MirrorPicture { Source = source, Copies = copies });
     }
 
     private static PictureWidget Back(Scene scene, SceneObject parent, Vector2 at, Vector2 size, string name)
@@ -170,13 +170,13 @@ public static class ImageScenes
     /// <summary>Shows the preview's picture on the battle sketch's cards; without one they keep the default back.</summary>
     private sealed class MirrorPicture : Component, IFrameStep
     {
-        public PictureWidget? source;
-        public List<PictureWidget> copies = new();
+        public PictureWidget? Source { get; init; }
+        public List<PictureWidget> Copies { get; init; } = new();
 
         public void OnFrame()
         {
-            var picture = source?.Picture;
-            foreach (var c in copies)
+            var picture = Source?.Picture;
+            foreach (var c in Copies)
             {
                 if (ReferenceEquals(c.Picture, picture)) continue;
                 c.Picture = picture;
@@ -186,28 +186,29 @@ public static class ImageScenes
     }
 
     // Escape closes the delete question or the file browser first, as in the default card editor.
-    private static void Header(Scene scene, ChangeSceneManager nav, string self, string ja, string en, string fallback)
+    private static void Header(Scene scene, Navigation nav, string self, string ja, string en, string fallback)
     {
         string back = ReturnScene.For(scene.Context, self, fallback);
         if (back == self) back = fallback;
         ScreenKit.Header(scene, ja, en, () =>
         {
-            if (!CardPictureView.CloseModal(scene)) nav.goToScene(back);
+            if (!CardPictureView.CloseModal(scene)) nav.Open(back);
         });
     }
 
     /// <summary>← and → step to the previous and next deck slot while no text field has the keys.</summary>
     private sealed class ArrowKeys : Component, IKeyHandler
     {
-        public Action? left, right;
+        public Action? Left { get; init; }
+        public Action? Right { get; init; }
 
         public bool OnKey(KeyPress key)
         {
             if (InAppFileBrowser.IsOpenIn(Scene) || Scene.Find(CardPictureView.ConfirmName) is { ActiveSelf: true }) return false;
             switch (key.Key)
             {
-                case Key.Left: left?.Invoke(); return true;
-                case Key.Right: right?.Invoke(); return true;
+                case Key.Left: Left?.Invoke(); return true;
+                case Key.Right: Right?.Invoke(); return true;
                 default: return false;
             }
         }

@@ -47,7 +47,7 @@ public static class QuickListScenes
         ScreenKit.Text(scene, "DeckCaption", bar, new Vector2(-250, 0), new Vector2(120, 40), "デッキ", "Deck", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         numberLabel = scene.AddLabel("DeckNumText", bar, new Vector2(-160, 0), new Vector2(60, 50), N(d), Theme.FontHeading, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
         var title = scene.AddLabel("DeckTitleText", bar, new Vector2(90, 0), new Vector2(420, 50),
-            PlayDeckSelectManager.DeckTitle(scene.Context.Store, d, ScreenKit.English(scene) ? 1 : 0), Theme.FontButton, TextAlign.Left);
+            BattleSetup.DeckTitle(scene.Context.Store, d, ScreenKit.English(scene) ? 1 : 0), Theme.FontButton, TextAlign.Left);
         title.MaxLines = 1;
     }
 
@@ -56,16 +56,16 @@ public static class QuickListScenes
     public static void BuildList(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "クイックリスト", "Quick list", () => { if (!CloseModal(scene)) nav.ButtonChangeSceneToChangeDeckScene(); });
+        ScreenKit.Header(scene, "クイックリスト", "Quick list", () => { if (!CloseModal(scene)) nav.OpenDeckChooser(); });
         DeckBar(scene, 500, out var deckNumber);
 
         var summary = scene.Node("SummaryRow", null, new Vector2(0, 425), new Vector2(680, 56));
         ScreenKit.Text(scene, "TotalCaption", summary, new Vector2(-285, 0), new Vector2(110, 36), "合計", "Total", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         var total = scene.AddLabel("TotalText", summary, new Vector2(-190, 0), new Vector2(70, 48), "0", Theme.FontHeading, TextAlign.Center);
         var planned = scene.AddLabel("PlannedText", summary, new Vector2(-40, 0), new Vector2(220, 36), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        planned.Object.Add(new PlannedCount { english = ScreenKit.English(scene) });
-        ScreenKit.Button(scene, "DeckSizeButton", summary, new Vector2(150, 0), new Vector2(150, 52), "予定枚数", "Deck size", nav.ButtonChangeSceneToMakeCardScene2, ButtonStyle.Secondary, Theme.FontSmall + 2);
-        ScreenKit.Button(scene, "OverviewButton", summary, new Vector2(285, 0), new Vector2(100, 52), "一覧", "Grid", nav.ButtonChangeSceneToMakeCardScene3, ButtonStyle.Secondary, Theme.FontSmall + 2);
+        planned.Object.Add(new PlannedCount { English = ScreenKit.English(scene) });
+        ScreenKit.Button(scene, "DeckSizeButton", summary, new Vector2(150, 0), new Vector2(150, 52), "予定枚数", "Deck size", nav.OpenMakeCardScene2, ButtonStyle.Secondary, Theme.FontSmall + 2);
+        ScreenKit.Button(scene, "OverviewButton", summary, new Vector2(285, 0), new Vector2(100, 52), "一覧", "Grid", nav.OpenMakeCardScene3, ButtonStyle.Secondary, Theme.FontSmall + 2);
 
         float headY = 358;
         ScreenKit.Text(scene, "HeadNumber", null, new Vector2(-305, headY), new Vector2(50, 30), "No.", "No.", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
@@ -74,101 +74,101 @@ public static class QuickListScenes
 
         var viewport = scene.Node("ListViewport", null, new Vector2(-15, (ViewTop + ViewBottom) / 2), new Vector2(ListWidth + 10, ViewTop - ViewBottom));
         viewport.ClipChildren = true;
-        var canvas = scene.Node("CardCanvas", viewport, new Vector2(0, viewport.Size.Y / 2 + CardInfo.RowStep * SceneObject.UiUnitsPerWorldUnit - RowHeight / 2 - 4));
+        var canvas = scene.Node("CardCanvas", viewport, new Vector2(0, viewport.Size.Y / 2 + QuickListRow.RowStep * SceneObject.UiUnitsPerWorldUnit - RowHeight / 2 - 4));
         canvas.HitTarget = false;
         var listObject = scene.Node("AddCard", null, Vector2.Zero);
-        var list = listObject.Add(new AddCard { canvas = canvas, textTotal = total.Object, TextDeckNum = deckNumber });
+        var list = listObject.Add(new QuickListEditor { RowParent = canvas, TotalLabel = total.Object, DeckSlotLabel = deckNumber });
 
         var slider = scene.AddRange<Scrollbar>("cardSlider", null, new Vector2(330, (ViewTop + ViewBottom) / 2), new Vector2(26, ViewTop - ViewBottom), 0, SlideDirection.TopToBottom);
         slider.WheelSteps = false;
-        var scroll = viewport.Add(new QuickListScroll { list = list, slider = slider, viewHeight = viewport.Size.Y });
+        var scroll = viewport.Add(new QuickListScroll { List = list, Slider = slider, ViewHeight = viewport.Size.Y });
         var empty = ScreenKit.Text(scene, "EmptyText", null, new Vector2(-15, 120), new Vector2(560, 120),
             "まだカードがありません。\n「+ カードを追加」で名前と枚数を入力しましょう。", "No cards yet.\nAdd one with \"+ Add a card\" and type its name and copies.", Theme.FontBody, TextAlign.Center, Theme.TextDim);
-        scroll.emptyNote = empty.Object;
+        scroll.EmptyNote = empty.Object;
 
         var edit = scene.Node("EditButton", null, new Vector2(-245, -455), new Vector2(190, 64));
-        var editor = edit.Add(new EditButton());
+        var editor = edit.Add(new DeleteModeButton());
         var editButton = edit.Add(new Button { Style = ButtonStyle.Secondary, CornerRadius = Theme.Radius });
         var editCaption = scene.AddLabel("Text", edit, Vector2.Zero, new Vector2(180, 56), "", Theme.FontBody);
         editButton.OnClick = () =>
         {
-            editor.Edit();
-            editButton.Selected = editor.activated;
+            editor.Toggle();
+            editButton.Selected = editor.IsOn;
         };
-        edit.Add(new EditCaption { editor = editor, caption = editCaption, english = ScreenKit.English(scene) });
+        edit.Add(new EditCaption { Editor = editor, Caption = editCaption, English = ScreenKit.English(scene) });
 
-        scroll.editButton = editButton;
+        scroll.EditButton = editButton;
         var add = ScreenKit.Button(scene, "AddRowButton", null, new Vector2(105, -455), new Vector2(470, 64), "+ カードを追加", "+ Add a card", null, ButtonStyle.Primary);
         add.OnClick = () => AddRow(scene, list, slider);
-        scroll.addButton = add;
-        scroll.limitNote = ScreenKit.Text(scene, "LimitText", null, new Vector2(0, -515), new Vector2(660, 40),
+        scroll.AddButton = add;
+        scroll.LimitNote = ScreenKit.Text(scene, "LimitText", null, new Vector2(0, -515), new Vector2(660, 40),
             "クイックリストは30種類まで。それ以上はカードリストで追加できます。", "The quick list holds 30 cards; add more in the card list editor.", Theme.FontSmall, TextAlign.Center, Theme.Warning).Object;
 
-        ScreenKit.Button(scene, "CardListButton", null, new Vector2(-170, -585), new Vector2(320, 60), "カードリストで編集", "Edit in the card list", nav.ButtonToCardCreateMain, ButtonStyle.Ghost, Theme.FontBody);
+        ScreenKit.Button(scene, "CardListButton", null, new Vector2(-170, -585), new Vector2(320, 60), "カードリストで編集", "Edit in the card list", nav.OpenHowToUseFromStart, ButtonStyle.Ghost, Theme.FontBody);
         ScreenKit.Text(scene, "HintText", null, new Vector2(170, -585), new Vector2(340, 56),
             "名前か枚数をクリックして入力\nホイールでスクロール", "Click a name or copies to type it\nThe wheel scrolls", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
 
-        scene.RegisterTemplate(AddCard.RowTemplate, s => BuildRow(s, editor));
+        scene.RegisterTemplate(QuickListEditor.RowTemplate, s => BuildRow(s, editor));
         EditorScenes.BuildConfirmDialog(scene);
         BuildPrompt(scene);
     }
 
     // A new entry gets its row at the end of the list and asks for its name at once.
-    private static void AddRow(Scene scene, AddCard list, RangeWidget slider)
+    private static void AddRow(Scene scene, QuickListEditor list, RangeWidget slider)
     {
-        if (list.returnNum() >= AddCard.MaxRows) return;
-        list.IncreaseNum();
-        list.createCard();
+        if (list.CurrentEntryCount() >= QuickListEditor.MaxRows) return;
+        list.IncreaseEntryCount();
+        list.AddRow();
         slider.Value = 1;
-        scene.Context.Decks.SetEntryCount(list.deckNum, list.cardNum);
+        scene.Context.Decks.SetEntryCount(list.DeckSlot, list.EntryCount);
         // The new row starts with the next frame; its name is asked for now, so the key is told here.
-        if (list.RowOf(list.cardNum)?.FindDescendant("NameButton")?.Get<InputKey>() is not { } name) return;
-        name.changeDeckNum(list.deckNum);
-        name.changeCardNum(list.cardNum);
+        if (list.RowOf(list.EntryCount)?.FindDescendant("NameButton")?.Get<EntryNamePrompt>() is not { } name) return;
+        name.SetDeckSlot(list.DeckSlot);
+        name.SetEntry(list.EntryCount);
         name.ReEnter();
     }
 
-    public static SceneObject BuildRow(Scene scene, EditButton editor)
+    public static SceneObject BuildRow(Scene scene, DeleteModeButton editor)
     {
         var row = scene.AddPanel("ChangeCardButton", null, Vector2.Zero, new Vector2(ListWidth, RowHeight - 6), Theme.Surface, Theme.RadiusSmall);
         row.HitTarget = false;
-        var info = row.Add(new CardInfo { changex = 0 });
-        var erase = row.Add(new EraseButton());
+        var info = row.Add(new QuickListRow { X = 0 });
+        var erase = row.Add(new DeleteRowButton());
         scene.Node("PickerController", row, Vector2.Zero).HitTarget = false;
 
         var number = scene.AddLabel("NumberText", row, new Vector2(-290, 0), new Vector2(44, 40), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
-        number.Object.Add(new Numbring { row = info });
-        info.txt = number.Object;
+        number.Object.Add(new RowNumber { Row = info });
+        info.NumberLabel = number.Object;
 
         var name = scene.AddButton("NameButton", row, new Vector2(-60, 0), new Vector2(400, RowHeight - 14), "", null, ButtonStyle.Plain, Theme.FontBody);
         var nameText = name.Caption()!;
         nameText.Align = TextAlign.Left;
         nameText.MaxLines = 1;
-        var nameInput = name.Object.Add(new InputKey { Text = nameText.Object, card = row });
+        var nameInput = name.Object.Add(new EntryNamePrompt { ValueLabel = nameText.Object, Row = row });
         name.OnClick = nameInput.ReEnter;
         name.Object.Add(new Panel { Color = Theme.FieldBackground.WithAlpha(0.08f), CornerRadius = Theme.RadiusSmall });
 
         var copies = scene.AddButton("CopiesButton", row, new Vector2(200, 0), new Vector2(96, RowHeight - 14), "", null, ButtonStyle.Secondary, Theme.FontButton);
-        var copiesInput = copies.Object.Add(new CardNumPerCard { Text = copies.Caption()!.Object, card = row });
+        var copiesInput = copies.Object.Add(new EntryCopiesPrompt { ValueLabel = copies.Caption()!.Object, Row = row });
         copies.OnClick = copiesInput.ReEnter;
 
         var delete = ScreenKit.Button(scene, "DeleteButton", row, new Vector2(285, 0), new Vector2(62, RowHeight - 14), "削除", "Del", () => AskErase(scene, info, erase), ButtonStyle.Danger, Theme.FontSmall);
-        editor.deleteButtons.Add(delete.Object);
-        delete.Object.SetActive(editor.activated);
+        editor.DeleteButtons.Add(delete.Object);
+        delete.Object.SetActive(editor.IsOn);
         return row;
     }
 
-    private static void AskErase(Scene scene, CardInfo row, EraseButton erase)
+    private static void AskErase(Scene scene, QuickListRow row, DeleteRowButton erase)
     {
         var dialog = scene.FindComponent<ConfirmDialog>(ConfirmDialog.ObjectName);
-        if (dialog == null) { erase.efaseButton(); return; }
-        int d = Deck(scene), e = row.getCardNum();
+        if (dialog == null) { erase.DeleteEntry(); return; }
+        int d = Deck(scene), e = row.CurrentEntry();
         string name = scene.Context.Decks.CardName(d, e);
         bool english = ScreenKit.English(scene);
         dialog.Ask(
             english ? "Delete card " + N(e) + (name.Length > 0 ? " \"" + name + "\"" : "") + "?\nLater cards move up by one. This cannot be undone."
                     : "カード " + N(e) + (name.Length > 0 ? "「" + name + "」" : "") + " を削除しますか？\n後ろのカードが一つずつ繰り上がります。元に戻せません。",
-            english ? "Delete" : "削除する", english ? "Cancel" : "キャンセル", erase.efaseButton);
+            english ? "Delete" : "削除する", english ? "Cancel" : "キャンセル", erase.DeleteEntry);
     }
 
     // ---------------------------------------------------------------- deck size
@@ -176,22 +176,22 @@ public static class QuickListScenes
     public static void BuildDeckSize(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "デッキの予定枚数", "Planned deck size", () => { if (!CloseModal(scene)) nav.ButtonChangeSceneToMakeCardScene(); });
+        ScreenKit.Header(scene, "デッキの予定枚数", "Planned deck size", () => { if (!CloseModal(scene)) nav.OpenMakeCardScene(); });
         DeckBar(scene, 500, out _);
 
         var card = scene.AddPanel("SizePanel", null, new Vector2(0, 230), new Vector2(680, 380), Theme.Surface, 16, shadow: true);
         ScreenKit.Text(scene, "PlannedCaption", card, new Vector2(0, 140), new Vector2(600, 40), "予定の枚数", "Planned number of cards", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         var planned = scene.AddLabel("DeckNumText2", card, new Vector2(0, 60), new Vector2(300, 110), "0", 88, TextAlign.Center);
-        var input = scene.Node("InputDeckNum", null, Vector2.Zero).Add(new InputDeckNum { Text = planned.Object });
+        var input = scene.Node("InputDeckNum", null, Vector2.Zero).Add(new PlannedCardCount { ValueLabel = planned.Object });
         var compare = scene.AddLabel("CompareText", card, new Vector2(0, -50), new Vector2(600, 40), "", Theme.FontButton, TextAlign.Center, Theme.TextDim);
-        compare.Object.Add(new SizeComparison { english = ScreenKit.English(scene) });
+        compare.Object.Add(new SizeComparison { English = ScreenKit.English(scene) });
         ScreenKit.Button(scene, "ReEnterButton", card, new Vector2(0, -135), new Vector2(360, 68), "枚数を入力", "Enter the number", input.ReEnter, ButtonStyle.Primary);
 
         ScreenKit.Text(scene, "NoteText", null, new Vector2(0, -70), new Vector2(640, 140),
             "予定の枚数は、デッキに入れたい合計枚数のメモです。クイックリストの合計と比べて、あと何枚入れるかが分かります。",
             "The planned size is a note of how many cards the deck should hold. It is compared with the total of the quick list.",
             Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 4;
-        ScreenKit.Button(scene, "ListButton", null, new Vector2(0, -250), new Vector2(420, 66), "クイックリストへ", "To the quick list", nav.ButtonChangeSceneToMakeCardScene);
+        ScreenKit.Button(scene, "ListButton", null, new Vector2(0, -250), new Vector2(420, 66), "クイックリストへ", "To the quick list", nav.OpenMakeCardScene);
         BuildPrompt(scene);
     }
 
@@ -209,18 +209,18 @@ public static class QuickListScenes
         });
 
         var listObject = scene.Node("AddCard", null, Vector2.Zero);
-        var list = listObject.Add(new AddCard());
+        var list = listObject.Add(new QuickListEditor());
         var deckLabel = scene.AddLabel("DeckText", null, new Vector2(-330, 225), new Vector2(460, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        list.TextDeckNum = scene.AddLabel("DeckNumText", null, new Vector2(-590, 225), new Vector2(50, 40), N(d), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
-        deckLabel.Text = PlayDeckSelectManager.DeckTitle(scene.Context.Store, d, ScreenKit.English(scene) ? 1 : 0);
+        list.DeckSlotLabel = scene.AddLabel("DeckNumText", null, new Vector2(-590, 225), new Vector2(50, 40), N(d), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
+        deckLabel.Text = BattleSetup.DeckTitle(scene.Context.Store, d, ScreenKit.English(scene) ? 1 : 0);
         ScreenKit.Text(scene, "TotalCaption", null, new Vector2(140, 225), new Vector2(100, 40), "合計", "Total", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
-        list.textTotal = scene.AddLabel("TotalText", null, new Vector2(225, 225), new Vector2(60, 40), "0", Theme.FontButton, TextAlign.Left).Object;
+        list.TotalLabel = scene.AddLabel("TotalText", null, new Vector2(225, 225), new Vector2(60, 40), "0", Theme.FontButton, TextAlign.Left).Object;
 
         // The planned size is asked for only when the user wants to change it.
         var sizeLabel = scene.AddLabel("DeckSizeText", null, new Vector2(385, 225), new Vector2(210, 40),
-            ScreenKit.Tr(scene, InputDeckNum2.JapanesePrefix, InputDeckNum2.EnglishPrefix) + scene.Context.Decks.PlannedTotalText(d), Theme.FontBody, TextAlign.Left);
+            ScreenKit.Tr(scene, SecondSlotPlannedCardCount.JapanesePrefix, SecondSlotPlannedCardCount.EnglishPrefix) + scene.Context.Decks.PlannedTotalText(d), Theme.FontBody, TextAlign.Left);
         var sizeInput = scene.Node("InputDeckNum2", null, Vector2.Zero);
-        var size = sizeInput.Add(new InputDeckNum2 { DeckNumber = d, Text = sizeLabel.Object });
+        var size = sizeInput.Add(new SecondSlotPlannedCardCount { DeckSlot = d, ValueLabel = sizeLabel.Object });
         sizeInput.SetActive(false);
         ScreenKit.Button(scene, "DeckSizeButton", null, new Vector2(565, 225), new Vector2(110, 44), "変更", "Change", () =>
         {
@@ -248,39 +248,39 @@ public static class QuickListScenes
                 caption.Align = TextAlign.Left;
                 caption.MaxLines = 2;
                 caption.Object.Size = new Vector2(222, 60);
-                caption.Object.Add(new ChangeDeckText { CardNumber = i, DeckNumber = d, label = caption });
-                var show = b.Object.Add(new ButtonCard { Card = detail.Root });
-                b.OnClick = () => { detail.ShowEntry(entry); show.MakeCard(); };
+                caption.Object.Add(new EntryCaption { Entry = i, DeckSlot = d, Label = caption });
+                var show = b.Object.Add(new ShowObjectButton { Target = detail.Root });
+                b.OnClick = () => { detail.ShowEntry(entry); show.ShowTarget(); };
             }
             b.Object.SetActive(false);
             buttons[i] = b.Object;
         }
-        scene.Node("CardErase", null, Vector2.Zero).Add(new CardErase { CardButton = buttons, addCard = listObject });
+        scene.Node("CardErase", null, Vector2.Zero).Add(new QuickListButtons { Buttons = buttons, ListObject = listObject });
         ScreenKit.Text(scene, "HintText", null, new Vector2(0, -338), new Vector2(1200, 34),
             "カードをクリックして名前と枚数を変更 ・ 30種類まで", "Click a card to change its name and copies · up to 30 cards", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         detail.Root.BringToFront();
         BuildPrompt(scene);
     }
 
-    private static void AddFromGrid(Scene scene, AddCard list, EntryDetail detail)
+    private static void AddFromGrid(Scene scene, QuickListEditor list, EntryDetail detail)
     {
-        if (list.returnNum() >= AddCard.MaxRows) return;
-        list.IncreaseNum();
-        list.createCard();
-        scene.Context.Decks.SetEntryCount(list.deckNum, list.cardNum);
-        detail.ShowEntry(list.cardNum);
+        if (list.CurrentEntryCount() >= QuickListEditor.MaxRows) return;
+        list.IncreaseEntryCount();
+        list.AddRow();
+        scene.Context.Decks.SetEntryCount(list.DeckSlot, list.EntryCount);
+        detail.ShowEntry(list.EntryCount);
         detail.Root.SetActive(true);
         detail.Name.ReEnter();
     }
 
     /// <summary>The panel that edits one entry of the grid.</summary>
-    private sealed record EntryDetail(SceneObject Root, Label Title, InputKey Name, CardNumPerCard Copies)
+    private sealed record EntryDetail(SceneObject Root, Label Title, EntryNamePrompt Name, EntryCopiesPrompt Copies)
     {
         public void ShowEntry(int e)
         {
             Title.Text = ScreenKit.Tr(Root.Scene, "カード ", "Card ") + N(e);
-            Name.changeCardNum(e);
-            Copies.changeCardNum(e);
+            Name.SetEntry(e);
+            Copies.SetEntry(e);
             Name.ShowStored();
             Copies.ShowStored();
         }
@@ -290,22 +290,22 @@ public static class QuickListScenes
     {
         var canvas = scene.Context.Screen.CanvasSize;
         var root = scene.AddPanel("CardDetail", null, Vector2.Zero, canvas, Theme.Overlay, 0);
-        var exit = root.Add(new ButtonExit { Card = root });
+        var exit = root.Add(new PanelCloseButtons { FirstPanel = root });
         // A press beside the panel closes it, as its button does.
-        root.Add(new TapAction { OnTapped = exit.ExitButton });
+        root.Add(new TapAction { OnTapped = exit.CloseFirst });
         var box = scene.AddPanel("DetailPanel", root, Vector2.Zero, new Vector2(640, 330), Theme.Surface, Theme.Radius, shadow: true);
         box.Add(new SwallowTap());
         var title = scene.AddLabel("DetailTitle", box, new Vector2(0, 125), new Vector2(580, 44), "", Theme.FontHeading);
         ScreenKit.Text(scene, "DetailNameCaption", box, new Vector2(-215, 55), new Vector2(150, 36), "カード名", "Name", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         var name = scene.AddButton("DetailName", box, new Vector2(85, 55), new Vector2(420, 60), "", null, ButtonStyle.Secondary, Theme.FontButton);
         name.Caption()!.MaxLines = 1;
-        var nameInput = name.Object.Add(new InputKey { Text = name.Caption()!.Object, DeckNumber = d });
+        var nameInput = name.Object.Add(new EntryNamePrompt { ValueLabel = name.Caption()!.Object, DeckSlot = d });
         name.OnClick = nameInput.ReEnter;
         ScreenKit.Text(scene, "DetailCopiesCaption", box, new Vector2(-215, -25), new Vector2(150, 36), "枚数", "Copies", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         var copies = scene.AddButton("DetailCopies", box, new Vector2(-65, -25), new Vector2(120, 60), "", null, ButtonStyle.Secondary, Theme.FontButton);
-        var copiesInput = copies.Object.Add(new CardNumPerCard { Text = copies.Caption()!.Object, DeckNumber = d });
+        var copiesInput = copies.Object.Add(new EntryCopiesPrompt { ValueLabel = copies.Caption()!.Object, DeckSlot = d });
         copies.OnClick = copiesInput.ReEnter;
-        ScreenKit.Button(scene, "DetailClose", box, new Vector2(0, -118), new Vector2(240, 60), "閉じる", "Close", exit.ExitButton, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "DetailClose", box, new Vector2(0, -118), new Vector2(240, 60), "閉じる", "Close", exit.CloseFirst, ButtonStyle.Primary);
         root.SetActive(false);
         return new EntryDetail(root, title, nameInput, copiesInput);
     }
@@ -346,10 +346,10 @@ public static class QuickListScenes
         frame.BorderWidth = 1.5f;
         frame.BorderColor = Theme.Border;
         float w = box.Size.X - 60;
-        prompt.promptText = scene.AddLabel("PromptText", box, new Vector2(0, 110), new Vector2(w, 70), "", Theme.FontButton);
-        prompt.promptText.MaxLines = 2;
-        prompt.field = scene.AddInputField("PromptField", box, new Vector2(0, 30), new Vector2(w, 64), "", fontSize: 28);
-        prompt.errorText = scene.AddLabel("PromptError", box, new Vector2(0, -30), new Vector2(w, 40), "", Theme.FontSmall, TextAlign.Center, Theme.Danger.Shade(0.25f));
+        prompt.PromptLabel = scene.AddLabel("PromptText", box, new Vector2(0, 110), new Vector2(w, 70), "", Theme.FontButton);
+        prompt.PromptLabel.MaxLines = 2;
+        prompt.Field = scene.AddInputField("PromptField", box, new Vector2(0, 30), new Vector2(w, 64), "", fontSize: 28);
+        prompt.ErrorLabel = scene.AddLabel("PromptError", box, new Vector2(0, -30), new Vector2(w, 40), "", Theme.FontSmall, TextAlign.Center, Theme.Danger.Shade(0.25f));
         ScreenKit.Button(scene, "PromptCancel", box, new Vector2(-w / 4 - 8, -112), new Vector2(w / 2 - 16, 64), "キャンセル (Esc)", "Cancel (Esc)", prompt.Cancel);
         ScreenKit.Button(scene, "PromptOk", box, new Vector2(w / 4 + 8, -112), new Vector2(w / 2 - 16, 64), "OK (Enter)", "OK (Enter)", prompt.Submit, ButtonStyle.Primary);
         overlay.SetActive(false);
@@ -359,41 +359,41 @@ public static class QuickListScenes
     /// <summary>Keeps every row reachable: the slider's travel follows the length of the list, and the wheel moves it.</summary>
     private sealed class QuickListScroll : Component, IFrameStep, IWheelHandler
     {
-        public AddCard? list;
-        public RangeWidget? slider;
-        public float viewHeight;
-        public SceneObject? emptyNote;
-        public Button? addButton;
-        public Button? editButton;
-        public SceneObject? limitNote;
+        public QuickListEditor? List { get; init; }
+        public RangeWidget? Slider { get; init; }
+        public float ViewHeight { get; init; }
+        public SceneObject? EmptyNote { get; set; }
+        public Button? AddButton { get; set; }
+        public Button? EditButton { get; set; }
+        public SceneObject? LimitNote { get; set; }
 
-        private float Travel => list == null ? 0 : Math.Max(0, CardInfo.RowStep * list.returnNum() - (viewHeight - 12) / SceneObject.UiUnitsPerWorldUnit);
+        private float Travel => List == null ? 0 : Math.Max(0, QuickListRow.RowStep * List.CurrentEntryCount() - (ViewHeight - 12) / SceneObject.UiUnitsPerWorldUnit);
 
         public void OnFrame()
         {
-            if (list == null) return;
+            if (List == null) return;
             float travel = Travel;
-            foreach (var row in list.canvas?.Children ?? [])
-                if (row.Get<CardInfo>() is { } info) info.changePosY = travel;
-            if (slider != null)
+            foreach (var row in List.RowParent?.Children ?? [])
+                if (row.Get<QuickListRow>() is { } info) info.SliderTravel = travel;
+            if (Slider != null)
             {
                 // A list that fits shows no scrollbar.
-                if (slider.Object.ActiveSelf != travel > 0) slider.Object.SetActive(travel > 0);
-                slider.HandleSize = Math.Clamp(viewHeight / (viewHeight + travel * SceneObject.UiUnitsPerWorldUnit), 0.1f, 0.9f);
+                if (Slider.Object.ActiveSelf != travel > 0) Slider.Object.SetActive(travel > 0);
+                Slider.HandleSize = Math.Clamp(ViewHeight / (ViewHeight + travel * SceneObject.UiUnitsPerWorldUnit), 0.1f, 0.9f);
             }
-            if (editButton != null) editButton.Interactable = list.returnNum() > 0;
-            emptyNote?.SetActive(list.returnNum() == 0);
-            bool full = list.returnNum() >= AddCard.MaxRows;
-            if (addButton != null) addButton.Interactable = !full;
-            limitNote?.SetActive(full);
+            if (EditButton != null) EditButton.Interactable = List.CurrentEntryCount() > 0;
+            EmptyNote?.SetActive(List.CurrentEntryCount() == 0);
+            bool full = List.CurrentEntryCount() >= QuickListEditor.MaxRows;
+            if (AddButton != null) AddButton.Interactable = !full;
+            LimitNote?.SetActive(full);
         }
 
         public bool OnWheel(float notches, PointerEvent e)
         {
             float travel = Travel;
-            if (slider == null || travel <= 0) return false;
-            float rows = notches * 2 * CardInfo.RowStep / travel;
-            slider.Value = Math.Clamp(slider.Value - rows, 0, 1);
+            if (Slider == null || travel <= 0) return false;
+            float rows = notches * 2 * QuickListRow.RowStep / travel;
+            Slider.Value = Math.Clamp(Slider.Value - rows, 0, 1);
             return true;
         }
     }
@@ -401,34 +401,34 @@ public static class QuickListScenes
     /// <summary>The caption of the delete mode button, which tells what a press will do.</summary>
     private sealed class EditCaption : Component, IFrameStep
     {
-        public EditButton? editor;
-        public Label? caption;
-        public bool english;
+        public DeleteModeButton? Editor { get; init; }
+        public Label? Caption { get; init; }
+        public bool English { get; init; }
 
         public void OnFrame()
         {
-            if (caption == null || editor == null) return;
-            caption.Text = editor.activated ? (english ? "Done" : "削除を終える") : (english ? "Delete cards" : "削除モード");
+            if (Caption == null || Editor == null) return;
+            Caption.Text = Editor.IsOn ? (English ? "Done" : "削除を終える") : (English ? "Delete cards" : "削除モード");
         }
     }
 
     /// <summary>The deck's planned size beside the list's total.</summary>
     private sealed class PlannedCount : Component, IFrameStep
     {
-        public bool english;
+        public bool English { get; init; }
 
         public void OnFrame()
         {
             if (Object.Get<Label>() is not { } label) return;
             string planned = Context.Decks.PlannedTotalText(Deck(Scene), "");
-            label.Text = planned.Length == 0 ? "" : (english ? "/ planned " : "/ 予定 ") + planned;
+            label.Text = planned.Length == 0 ? "" : (English ? "/ planned " : "/ 予定 ") + planned;
         }
     }
 
     /// <summary>How the quick list's total compares with the planned size.</summary>
     private sealed class SizeComparison : Component, IFrameStep
     {
-        public bool english;
+        public bool English { get; init; }
 
         public void OnFrame()
         {
@@ -439,10 +439,10 @@ public static class QuickListScenes
             long diff = planned - total;
             if (planned == 0)
             {
-                label.Text = english ? "Now " + N(total) + " cards" : "いまの合計 " + N(total) + " 枚";
+                label.Text = English ? "Now " + N(total) + " cards" : "いまの合計 " + N(total) + " 枚";
                 return;
             }
-            label.Text = english
+            label.Text = English
                 ? "Now " + N(total) + " cards" + (diff > 0 ? " · " + N(diff) + " to go" : diff < 0 ? " · " + N(-diff) + " too many" : " · just right")
                 : "いまの合計 " + N(total) + " 枚" + (diff > 0 ? "・あと " + N(diff) + " 枚" : diff < 0 ? "・" + N(-diff) + " 枚多い" : "・ちょうど");
         }

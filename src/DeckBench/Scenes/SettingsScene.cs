@@ -29,13 +29,13 @@ public static class SettingsScene
     public static void Build(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "設定", "Settings", () => nav.goToScene(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, "設定", "Settings", () => nav.Open(DeckBenchApp.HomeScene));
         var store = scene.Context.Store;
-        var setter = scene.Node("BackColorSetter", null, Vector2.Zero).Add(new SetBackColor());
+        var setter = scene.Node("BackColorSetter", null, Vector2.Zero).Add(new BackgroundColorSetter());
         // In the header's free right end, clear of the rows laid out below.
         if (scene.Context.Scenes.Has(BackupScene.Name))
             ScreenKit.Button(scene, "BackupButton", scene.Find("Header"), new Vector2(scene.Context.Screen.CanvasSize.X / 2 - 100, 0), new Vector2(170, 60),
-                "バックアップ", "Backup", () => nav.goToScene(BackupScene.Name), ButtonStyle.Ghost, Theme.FontBody);
+                "バックアップ", "Backup", () => nav.Open(BackupScene.Name), ButtonStyle.Ghost, Theme.FontBody);
 
         var preview = scene.AddPanel("PreviewCard", null, new Vector2(0, 420), new Vector2(Width, 200), Theme.Surface, 16, shadow: true);
         ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, 76), new Vector2(Width - 40, 32), "プレビュー", "Preview", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
@@ -111,7 +111,7 @@ public static class SettingsScene
         bool background = scene.Context.Scenes.Has("InsertBackGround");
         if (background)
             ScreenKit.Button(scene, "FieldBackgroundButton", null, new Vector2(Width / 4 + 6, -292), new Vector2(Width / 2 - 12, 64),
-                "フィールド背景の画像…", "Field background…", nav.insertCardBackGround);
+                "フィールド背景の画像…", "Field background…", nav.OpenBackground);
         ScreenKit.Button(scene, "ResetButton", null, new Vector2(background ? -Width / 4 - 6 : 0, -292), new Vector2(background ? Width / 2 - 12 : Width, 64),
             background ? "初期設定の色に戻す" : "初期設定に戻す (37, 37, 37)", background ? "Reset to default colour" : "Reset to default (37, 37, 37)", () =>
         {

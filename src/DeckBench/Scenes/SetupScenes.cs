@@ -12,14 +12,14 @@ namespace DeckBench.Scenes;
 
 public static partial class SceneCatalog
 {
-    static partial void RegisterSetup(SceneManager scenes) => scenes.Register(ChosePlayDeckScene.Name, ChosePlayDeckScene.Build);
+    static partial void RegisterSetup(SceneManager scenes) => scenes.Register(BattleSetupScene.Name, BattleSetupScene.Build);
 }
 
 /// <summary>
 /// The battle setup: first the field layout (three tiles), then the decks of the battle, four slots
 /// a page, with a summary of what has been chosen so far. Online mode opens on the deck choice.
 /// </summary>
-public static class ChosePlayDeckScene
+public static class BattleSetupScene
 {
     public const string Name = "ChosePlayDeckScene";
 
@@ -38,39 +38,39 @@ public static class ChosePlayDeckScene
         bool online = scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) == 1;
 
         ScreenKit.Background(scene);
-        var nav = scene.Node("ChangeSceneManager", null, Vector2.Zero).Add(new ChangeSceneManager());
-        Action back = () => nav.goToScene(DeckBenchApp.HomeScene);
+        var nav = scene.Node("ChangeSceneManager", null, Vector2.Zero).Add(new Navigation());
+        Action back = () => nav.Open(DeckBenchApp.HomeScene);
         ScreenKit.Header(scene, online ? "オンライン対戦の準備" : "対戦の準備", online ? "Online battle setup" : "Battle setup", back);
 
-        var changeField = scene.Node("ChangeField", null, Vector2.Zero).Add(new ChangeField());
-        var manager = scene.Node("PlayDeckSelectManager", null, Vector2.Zero).Add(new PlayDeckSelectManager());
+        var changeField = scene.Node("ChangeField", null, Vector2.Zero).Add(new LayoutChoice());
+        var manager = scene.Node("PlayDeckSelectManager", null, Vector2.Zero).Add(new BattleSetup());
 
         var fieldUI = Container(scene, "FieldSelectUI", null);
         BuildLayoutChoice(scene, fieldUI, changeField, nav, online);
 
         var deckUI = Container(scene, "DeckSelectUI", null);
         deckUI.SetActive(false);
-        var chooser = deckUI.Add(new ChoseDeckToPlay { playDeckSelectManager = manager });
-        changeField.fieldSelectUI = fieldUI;
-        changeField.deckSelectUI = deckUI;
+        var chooser = deckUI.Add(new SetupDeckPages { Setup = manager });
+        changeField.LayoutStep = fieldUI;
+        changeField.DeckStep = deckUI;
 
         var summary = BuildSummary(scene, deckUI, online, changeField);
-        summary.manager = manager;
-        summary.chooser = chooser;
-        summary.changeField = changeField;
+        summary.Setup = manager;
+        summary.Pages = chooser;
+        summary.LayoutChoice = changeField;
 
-        manager.expText = ScreenKit.Text(scene, "ExpText", deckUI, new Vector2(0, 260), new Vector2(660, 100),
+        manager.StepLabel = ScreenKit.Text(scene, "ExpText", deckUI, new Vector2(0, 260), new Vector2(660, 100),
             "対戦に使用する\n一つ目のデッキを選んでください。", "Select the first deck\nto use for battle.", 30);
 
         var pageLeft = scene.AddButton("PageLeft", deckUI, new Vector2(-285, 165), new Vector2(90, 64), "‹", () => chooser.ChangePage(-1), ButtonStyle.Secondary, 40);
         var pageRight = scene.AddButton("PageRight", deckUI, new Vector2(285, 165), new Vector2(90, 64), "›", () => chooser.ChangePage(1), ButtonStyle.Secondary, 40);
-        EnableWhen.On(scene).When(pageLeft, () => chooser.page > 1).When(pageRight, () => chooser.page < chooser.maxPage);
-        chooser.pageText = scene.AddLabel("PageText", deckUI, new Vector2(0, 181), new Vector2(400, 32), ShownTexts.Page(ScreenKit.English(scene), 1, 25), Theme.FontButton);
-        chooser.numText = scene.AddLabel("NumText", deckUI, new Vector2(0, 149), new Vector2(400, 26), ShownTexts.DeckRange(ScreenKit.English(scene), 1, 4), Theme.FontSmall, color: Theme.TextDim);
+        EnableWhen.On(scene).When(pageLeft, () => chooser.Page > 1).When(pageRight, () => chooser.Page < chooser.MaxPage);
+        chooser.PageText = scene.AddLabel("PageText", deckUI, new Vector2(0, 181), new Vector2(400, 32), ShownTexts.Page(ScreenKit.English(scene), 1, 25), Theme.FontButton);
+        chooser.PageNumberLabel = scene.AddLabel("NumText", deckUI, new Vector2(0, 149), new Vector2(400, 26), ShownTexts.DeckRange(ScreenKit.English(scene), 1, 4), Theme.FontSmall, color: Theme.TextDim);
 
         var list = Container(scene, "DeckList", deckUI, new Vector2(0, -150), new Vector2(660, 560));
         list.HitTarget = true;
-        list.Add(new PageWheel { chooser = chooser });
+        list.Add(new PageWheel { Pages = chooser });
         var names = new Label[4];
         var counts = new Label[4];
         var numbers = new Label[4];
@@ -101,20 +101,20 @@ public static class ChosePlayDeckScene
             badge.SetActive(false);
             badges[i] = badge;
         }
-        chooser.deckNames = names;
-        chooser.deckCounts = counts;
-        chooser.slotNumbers = numbers;
-        chooser.deckBacks = backs;
-        summary.badges = badges;
-        manager.deck1 = names[0];
-        manager.deck2 = names[1];
-        manager.deck3 = names[2];
-        manager.deck4 = names[3];
+        chooser.DeckNames = names;
+        chooser.DeckCounts = counts;
+        chooser.SlotNumbers = numbers;
+        chooser.DeckBacks = backs;
+        summary.Badges = badges;
+        manager.SlotOneTitle = names[0];
+        manager.SlotTwoTitle = names[1];
+        manager.SlotThreeTitle = names[2];
+        manager.SlotFourTitle = names[3];
 
         var noExtra = ScreenKit.Button(scene, "NoExtraButton", deckUI, new Vector2(0, -520), new Vector2(560, 80),
             "エクストラデッキを使わずに始める", "Play without an extra deck", manager.NoExtraDeck, ButtonStyle.Primary);
         noExtra.Object.SetActive(false);
-        manager.noExtraButton = noExtra.Object;
+        manager.NoExtraButton = noExtra.Object;
         ScreenKit.Text(scene, "PagingHint", deckUI, new Vector2(0, -605), new Vector2(660, 36),
             "‹ › ボタン、マウスホイール、← → キーでページをめくれます", "Turn pages with ‹ ›, the mouse wheel or the ← → keys", Theme.FontSmall - 2, color: Theme.TextDim);
 
@@ -123,10 +123,10 @@ public static class ChosePlayDeckScene
         if (resume != null && !online) fieldUI.FindChild("FieldSelectHint")?.Hide();
         EditorScenes.BuildConfirmDialog(scene);
         var confirm = scene.FindComponent<Editor.ConfirmDialog>(Editor.ConfirmDialog.ObjectName)!;
-        manager.confirmReplace = start => confirm.Ask(
+        manager.ConfirmReplace = start => confirm.Ask(
             ScreenKit.Tr(scene, "保存されている対戦があります。\n新しい対戦を始めると、保存した対戦は消えます。", "A battle is saved.\nStarting a new battle replaces it."),
             ScreenKit.Tr(scene, "新しい対戦を始める", "Start new battle"), ScreenKit.Tr(scene, "やめる", "Cancel"), start);
-        scene.Node("SetupKeys", null, Vector2.Zero).Add(new BackKey { back = back, dialog = confirm });
+        scene.Node("SetupKeys", null, Vector2.Zero).Add(new BackKey { Back = back, Dialog = confirm });
     }
 
     private static SceneObject Container(Scene scene, string name, SceneObject? parent, Vector2 position = default, Vector2 size = default)
@@ -136,7 +136,7 @@ public static class ChosePlayDeckScene
         return o;
     }
 
-    private static void BuildLayoutChoice(Scene scene, SceneObject parent, ChangeField changeField, ChangeSceneManager nav, bool online)
+    private static void BuildLayoutChoice(Scene scene, SceneObject parent, LayoutChoice changeField, Navigation nav, bool online)
     {
         ScreenKit.Text(scene, "FieldSelectText", parent, new Vector2(0, 490), new Vector2(660, 60),
             "フィールドのレイアウトを選んでください", "Choose the field layout", 30);
@@ -147,7 +147,7 @@ public static class ChosePlayDeckScene
         {
             int n = i;
             var (ja, en, descJa, descEn) = Layouts[i];
-            var tile = scene.AddButton("FieldTile" + (i + 1), parent, new Vector2(0, 345 - 214 * i), new Vector2(660, 200), "", () => changeField.changeField(n));
+            var tile = scene.AddButton("FieldTile" + (i + 1), parent, new Vector2(0, 345 - 214 * i), new Vector2(660, 200), "", () => changeField.ChooseLayout(n));
             tile.Object.FindChild("Text")?.Remove();
             scene.AddLabel("FieldNumber" + (i + 1), tile.Object, new Vector2(-285, 0), new Vector2(70, 100), i < 3 ? (i + 1).ToString() : "S", 72, color: Theme.Accent.Shade(0.3f));
             var diagram = scene.Node("FieldDiagram" + (i + 1), tile.Object, new Vector2(-110, 0), new Vector2(230, 170));
@@ -157,46 +157,46 @@ public static class ChosePlayDeckScene
             ScreenKit.Text(scene, "FieldText" + (i + 1), tile.Object, new Vector2(170, -36), new Vector2(290, 100), descJa, descEn, Theme.FontSmall - 1, TextAlign.Left, Theme.TextDim).MaxLines = 4;
             tiles[i] = tile;
         }
-        changeField.tiles = tiles;
+        changeField.Tiles = tiles;
         ScreenKit.Text(scene, "FieldSelectHint", parent, new Vector2(0, -470), new Vector2(640, 40),
             "選んだレイアウトは次の対戦まで記憶されます。", "The layout you choose is kept for the next battle.", Theme.FontSmall, color: Theme.TextDim);
         if (scene.Context.Scenes.Has("InsertBackGround"))
             ScreenKit.Button(scene, "FieldBackgroundButton", parent, new Vector2(0, -550), new Vector2(640, 64),
-                "対戦フィールドの背景画像…", "Battle field background picture…", nav.insertCardBackGround);
+                "対戦フィールドの背景画像…", "Battle field background picture…", nav.OpenBackground);
     }
 
-    private static SetupSummary BuildSummary(Scene scene, SceneObject parent, bool online, ChangeField changeField)
+    private static SetupSummary BuildSummary(Scene scene, SceneObject parent, bool online, LayoutChoice changeField)
     {
         var panel = scene.AddPanel("Summary", parent, new Vector2(0, 425), new Vector2(660, 210), Theme.Surface);
         panel.HitTarget = false;
         var summary = panel.Add(new SetupSummary());
         var highlight = scene.AddPanel("SummaryHighlight", panel, Vector2.Zero, new Vector2(648, 46), Theme.Accent.WithAlpha(0.25f), 8);
         highlight.HitTarget = false;
-        summary.highlight = highlight;
+        summary.Highlight = highlight;
 
         float[] ys = online ? [60, 0, -60] : [72, 24, -24, -72];
         var layoutRow = Row(scene, panel, "SummaryLayout", ys[0], "フィールド", "Field layout");
-        changeField.numText = scene.AddLabel("FieldNumText", layoutRow, new Vector2(-40, 0), new Vector2(50, 44), "1", 30, color: Theme.Accent.Shade(0.3f));
+        changeField.LayoutLabel = scene.AddLabel("FieldNumText", layoutRow, new Vector2(-40, 0), new Vector2(50, 44), "1", 30, color: Theme.Accent.Shade(0.3f));
         var diagram = scene.Node("SummaryDiagram", layoutRow, new Vector2(40, 0), new Vector2(72, 40));
         diagram.HitTarget = false;
-        summary.diagram = diagram.Add(new FieldDiagram());
+        summary.Diagram = diagram.Add(new FieldDiagram());
         if (online)
             ScreenKit.Text(scene, "OnlineLayoutNote", layoutRow, new Vector2(215, 0), new Vector2(190, 40), "オンラインは常に2", "Online: always 2", Theme.FontSmall - 2, TextAlign.Left, Theme.TextDim);
         else
-            ScreenKit.Button(scene, "ChangeFieldButton", layoutRow, new Vector2(250, 0), new Vector2(120, 40), "変更", "Change", changeField.showFieldChoice, ButtonStyle.Ghost, Theme.FontSmall + 2);
+            ScreenKit.Button(scene, "ChangeFieldButton", layoutRow, new Vector2(250, 0), new Vector2(120, 40), "変更", "Change", changeField.ShowLayoutChoice, ButtonStyle.Ghost, Theme.FontSmall + 2);
 
         var first = Row(scene, panel, "SummaryDeck1", ys[1], online ? "デッキ" : "プレイヤー1", online ? "Deck" : "Player 1");
-        summary.rows[0] = first;
-        summary.values[0] = Value(scene, first, "SummaryDeck1Value");
+        summary.Rows[0] = first;
+        summary.Values[0] = Value(scene, first, "SummaryDeck1Value");
         if (!online)
         {
             var second = Row(scene, panel, "SummaryDeck2", ys[2], "プレイヤー2", "Player 2");
-            summary.rows[1] = second;
-            summary.values[1] = Value(scene, second, "SummaryDeck2Value");
+            summary.Rows[1] = second;
+            summary.Values[1] = Value(scene, second, "SummaryDeck2Value");
         }
         var extra = Row(scene, panel, "SummaryDeck3", ys[^1], "エクストラ", "Extra deck");
-        summary.rows[2] = extra;
-        summary.values[2] = Value(scene, extra, "SummaryDeck3Value");
+        summary.Rows[2] = extra;
+        summary.Values[2] = Value(scene, extra, "SummaryDeck3Value");
         return summary;
     }
 
@@ -213,13 +213,13 @@ public static class ChosePlayDeckScene
     /// <summary>Escape leaves the setup, as the back button does.</summary>
     private sealed class BackKey : Component, IKeyHandler
     {
-        public Action? back;
-        public Editor.ConfirmDialog? dialog;
+        public Action? Back { get; init; }
+        public Editor.ConfirmDialog? Dialog { get; init; }
 
         public bool OnKey(KeyPress key)
         {
-            if (key.Key != Key.Escape || dialog is { IsOpen: true }) return false;
-            back?.Invoke();
+            if (key.Key != Key.Escape || Dialog is { IsOpen: true }) return false;
+            Back?.Invoke();
             return true;
         }
     }

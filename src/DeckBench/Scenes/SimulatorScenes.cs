@@ -31,18 +31,18 @@ public static class SimulatorScenes
     public static void BuildSimulator(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        var header = ScreenKit.Header(scene, "ドローシミュレーター", "Draw simulator", nav.ButtonChangeSceneToChangeDeckScene);
-        ScreenKit.Button(scene, "QuickDrawButton", header, new Vector2(270, 0), new Vector2(160, 60), "クイック", "Quick draw", nav.ButtonChangeSceneToSimulateScene, ButtonStyle.Ghost, 22);
+        var header = ScreenKit.Header(scene, "ドローシミュレーター", "Draw simulator", nav.OpenDeckChooser);
+        ScreenKit.Button(scene, "QuickDrawButton", header, new Vector2(270, 0), new Vector2(160, 60), "クイック", "Quick draw", nav.OpenQuickSimulator, ButtonStyle.Ghost, 22);
 
         var managerObject = scene.Node("NewDeckSimulate", null, Vector2.Zero);
-        var sim = managerObject.Add(new NewDeckSimulate());
+        var sim = managerObject.Add(new DrawSimulator());
         // The deck line: the other decks either side of the title (PageUp / PageDown), the counts on the right.
         DeckArrow(scene, "PreviousDeckButton", new Vector2(-328, 522), -1, () => sim.ChangeDeck(-1));
-        sim.deckName = scene.AddLabel("DeckName", null, new Vector2(-140, 522), new Vector2(316, 44), "", 26, TextAlign.Left);
-        sim.deckName.ShrinkToFit = true;
+        sim.DeckTitleLabel = scene.AddLabel("DeckName", null, new Vector2(-140, 522), new Vector2(316, 44), "", 26, TextAlign.Left);
+        sim.DeckTitleLabel.ShrinkToFit = true;
         DeckArrow(scene, "NextDeckButton", new Vector2(48, 522), 1, () => sim.ChangeDeck(1));
-        sim.deckInfoText = scene.AddLabel("DeckInfoText", null, new Vector2(210, 522), new Vector2(270, 34), "", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
-        sim.deckInfoText.ShrinkToFit = true;
+        sim.DeckInfoLabel = scene.AddLabel("DeckInfoText", null, new Vector2(210, 522), new Vector2(270, 34), "", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        sim.DeckInfoLabel.ShrinkToFit = true;
 
         // Four rows of slots with a margin of 6 above the first and below the last.
         float tableHeight = 3 * SlotStepY + SlotSize.Y + 12;
@@ -50,11 +50,11 @@ public static class SimulatorScenes
         table.HitTarget = false;
         ScreenKit.Text(scene, "EmptyTableText", table, Vector2.Zero, new Vector2(600, 80),
             "1〜6 のボタンかキーで、山札からカードを引きます", "Draw with the 1 to 6 buttons or keys", Theme.FontBody, TextAlign.Center, Theme.TextDim)
-            .Object.Add(new EmptyTableHint { shown = () => sim.count == 0 && sim.memTotalCard >= NewDeckSimulate.TableSlots });
-        var slots = new SceneObject[NewDeckSimulate.TableSlots];
+            .Object.Add(new EmptyTableHint { Shown = () => sim.SlotsFilled == 0 && sim.DeckSize >= DrawSimulator.TableSlots });
+        var slots = new SceneObject[DrawSimulator.TableSlots];
         for (int i = 0; i < slots.Length; i++)
             slots[i] = TableSlot(scene, i, new Vector2((i % 3 - 1) * SlotStepX, TableTop - SlotSize.Y / 2 - (i / 3) * SlotStepY));
-        sim.Card = slots;
+        sim.SlotObjects = slots;
 
         float drawY = 12;
         float each = (700 - 5 * 8) / 6f;
@@ -65,10 +65,10 @@ public static class SimulatorScenes
             ScreenKit.Button(scene, "Draw" + k, null, new Vector2(-350 + each / 2 + (n - 1) * (each + 8), drawY), new Vector2(each, 56),
                 k + "枚引く", "Draw " + k, draws[n - 1], ButtonStyle.Primary, 22);
         }
-        ScreenKit.Button(scene, "ResetFieldButton", null, new Vector2(-176, -52), new Vector2(346, 52), "場をリセット（R）", "Clear table (R)", sim.ResetFieldButton, ButtonStyle.Secondary, 21);
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(176, -52), new Vector2(346, 52), "全部戻す（Shift+R）", "Return all (Shift+R)", sim.ResetButton, ButtonStyle.Secondary, 21);
-        sim.noticeText = scene.AddLabel("NoticeText", null, new Vector2(0, -92), new Vector2(700, 30), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
-        sim.noticeText.ShrinkToFit = true;
+        ScreenKit.Button(scene, "ResetFieldButton", null, new Vector2(-176, -52), new Vector2(346, 52), "場をリセット（R）", "Clear table (R)", sim.ClearTable, ButtonStyle.Secondary, 21);
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(176, -52), new Vector2(346, 52), "全部戻す（Shift+R）", "Return all (Shift+R)", sim.Restart, ButtonStyle.Secondary, 21);
+        sim.NoticeLabel = scene.AddLabel("NoticeText", null, new Vector2(0, -92), new Vector2(700, 30), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
+        sim.NoticeLabel.ShrinkToFit = true;
 
         var browse = scene.Node("BrowsePanel", null, Vector2.Zero);
         browse.HitTarget = false;
@@ -82,27 +82,27 @@ public static class SimulatorScenes
             "1〜6 引く　R 場をリセット　Shift+R 全部戻す　←/→ 見る　Enter 見ているカードを引く　PgUp/PgDn デッキ",
             "1–6 draw · R clear table · Shift+R return all · ←/→ browse · Enter draw the browsed card · PgUp/PgDn deck", 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
         var zoom = BuildZoom(scene, sim);
-        for (int i = 0; i < slots.Length; i++) slots[i].Add(new CardZoom.SlotTap { zoom = zoom, slot = i });
+        for (int i = 0; i < slots.Length; i++) slots[i].Add(new CardZoom.SlotTap { Zoom = zoom, Slot = i });
     }
 
-    private static CardZoom BuildZoom(Scene scene, NewDeckSimulate sim)
+    private static CardZoom BuildZoom(Scene scene, DrawSimulator sim)
     {
         var overlay = scene.AddPanel("CardZoom", null, Vector2.Zero, scene.Context.Screen.CanvasSize, Theme.Overlay, 0);
-        var zoom = overlay.Add(new CardZoom { simulator = sim });
+        var zoom = overlay.Add(new CardZoom { Simulator = sim });
         var panel = scene.AddPanel("ZoomPanel", overlay, new Vector2(0, 20), new Vector2(640, 1000), Theme.Surface, Theme.Radius, shadow: true);
         panel.HitTarget = false;
         var frame = scene.AddPanel("ZoomFrame", panel, new Vector2(0, 220), new Vector2(408, 570), Theme.CardEdge, Theme.RadiusSmall);
         frame.HitTarget = false;
-        zoom.noPictureText = ScreenKit.Text(scene, "NoPictureText", frame, Vector2.Zero, new Vector2(360, 60), "画像なし", "No picture", Theme.FontBody, TextAlign.Center, Theme.TextDim);
-        zoom.picture = scene.AddPicture("ZoomImage", frame, Vector2.Zero, new Vector2(396, 558), new Rgba(0, 0, 0, 0));
-        zoom.picture.PreserveAspect = true;
-        zoom.picture.FillWhenEmpty = false;
-        zoom.nameText = scene.AddLabel("ZoomName", panel, new Vector2(0, -110), new Vector2(580, 56), "", 32, TextAlign.Left);
-        zoom.nameText.ShrinkToFit = true;
-        zoom.contentText = scene.AddLabel("ZoomContent", panel, new Vector2(0, -300), new Vector2(580, 300), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        zoom.contentText.Wrap = true;
-        zoom.contentText.ShrinkToFit = true;
-        zoom.contentText.VerticalAlign = VerticalAlign.Top;
+        zoom.NoPictureLabel = ScreenKit.Text(scene, "NoPictureText", frame, Vector2.Zero, new Vector2(360, 60), "画像なし", "No picture", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        zoom.Picture = scene.AddPicture("ZoomImage", frame, Vector2.Zero, new Vector2(396, 558), new Rgba(0, 0, 0, 0));
+        zoom.Picture.PreserveAspect = true;
+        zoom.Picture.FillWhenEmpty = false;
+        zoom.NameLabel = scene.AddLabel("ZoomName", panel, new Vector2(0, -110), new Vector2(580, 56), "", 32, TextAlign.Left);
+        zoom.NameLabel.ShrinkToFit = true;
+        zoom.TextLabel = scene.AddLabel("ZoomContent", panel, new Vector2(0, -300), new Vector2(580, 300), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        zoom.TextLabel.Wrap = true;
+        zoom.TextLabel.ShrinkToFit = true;
+        zoom.TextLabel.VerticalAlign = VerticalAlign.Top;
         ScreenKit.Text(scene, "ZoomHint", panel, new Vector2(0, -462), new Vector2(580, 30), "タップまたは Esc で閉じる", "Tap or press Esc to close", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         return zoom;
     }
@@ -145,14 +145,14 @@ public static class SimulatorScenes
         Show(false);
     }
 
-    private static void BuildBrowse(Scene scene, SceneObject parent, NewDeckSimulate sim)
+    private static void BuildBrowse(Scene scene, SceneObject parent, DrawSimulator sim)
     {
         var frame = scene.AddPicture("WakuImage", parent, new Vector2(0, -300), new Vector2(480, 220), Theme.Accent);
         frame.CornerRadius = Theme.Radius;
-        sim.wakuImage = frame;
+        sim.BrowseFrame = frame;
         var card = scene.AddPanel("SimCard", frame.Object, Vector2.Zero, new Vector2(468, 208), Theme.Surface, Theme.RadiusSmall);
-        sim.simCard = card;
-        frame.Object.Add(new NewDeckSimulate.BrowseWheel { simulator = sim });
+        sim.BrowseCard = card;
+        frame.Object.Add(new DrawSimulator.BrowseWheel { Simulator = sim });
         var name = scene.AddLabel("NameText", card, new Vector2(0, 72), new Vector2(440, 44), "", 26, TextAlign.Left);
         name.ShrinkToFit = true;
         var content = scene.AddLabel("ContentText", card, new Vector2(0, -26), new Vector2(440, 130), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
@@ -160,11 +160,11 @@ public static class SimulatorScenes
         content.MaxLines = 5;
         content.VerticalAlign = VerticalAlign.Top;
 
-        sim.browseLeft = Arrow(scene, "LeftButton", parent, new Vector2(-300, -300), -1, sim.leftButton);
-        sim.browseRight = Arrow(scene, "RightButton", parent, new Vector2(300, -300), 1, sim.rightButton);
-        sim.scrollBar = scene.AddRange<Slider>("Scrollbar", parent, new Vector2(0, -448), new Vector2(560, 36));
-        sim.browseText = scene.AddLabel("BrowseText", parent, new Vector2(0, -488), new Vector2(560, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-        ScreenKit.Button(scene, "ChoseButton", parent, new Vector2(0, -552), new Vector2(420, 64), "このカードを引く（Enter）", "Draw this card (Enter)", sim.choseButton, ButtonStyle.Primary);
+        sim.BrowsePreviousButton = Arrow(scene, "LeftButton", parent, new Vector2(-300, -300), -1, sim.BrowsePrevious);
+        sim.BrowseNextButton = Arrow(scene, "RightButton", parent, new Vector2(300, -300), 1, sim.BrowseNext);
+        sim.BrowseSlider = scene.AddRange<Slider>("Scrollbar", parent, new Vector2(0, -448), new Vector2(560, 36));
+        sim.BrowseLabel = scene.AddLabel("BrowseText", parent, new Vector2(0, -488), new Vector2(560, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Button(scene, "ChoseButton", parent, new Vector2(0, -552), new Vector2(420, 64), "このカードを引く（Enter）", "Draw this card (Enter)", sim.DrawBrowsed, ButtonStyle.Primary);
     }
 
     private static void DeckArrow(Scene scene, string name, Vector2 at, int direction, Action onClick) =>
@@ -184,15 +184,19 @@ public static class SimulatorScenes
     private const int OddsRows = 8;
     private const float RowHeight = 40;
 
-    private static void BuildOdds(Scene scene, SceneObject parent, NewDeckSimulate sim)
+    private static void BuildOdds(Scene scene, SceneObject parent, DrawSimulator sim)
     {
-        var panel = scene.Node("OddsManager", null, Vector2.Zero).Add(new OddsPanel { simulator = sim });
+        var panel = scene.Node("OddsManager", null, Vector2.Zero).Add(new OddsPanel { Simulator = sim });
         var panelObject = scene.Node("OddsList", parent, new Vector2(-122, -420), new Vector2(456, 360));
-        panelObject.Add(new OddsPanel.ListArea { panel = panel });
+        panelObject.Add(new OddsPanel.ListArea { Panel = panel });
 
         // The two chances together, across the top.
-        ResultBox(scene, parent, "All", new Vector2(-176, -194), "すべての条件を満たす", "Every condition met", out panel.allText, out panel.allOdds);
-        ResultBox(scene, parent, "None", new Vector2(176, -194), "どの条件も満たさない", "No condition met", out panel.noneText, out panel.noneOdds);
+        ResultBox(scene, parent, "All", new Vector2(-176, -194), "すべての条件を満たす", "Every condition met", out var allText, out var allOdds);
+        panel.AllText = allText;
+        panel.AllOdds = allOdds;
+        ResultBox(scene, parent, "None", new Vector2(176, -194), "どの条件も満たさない", "No condition met", out var noneText, out var noneOdds);
+        panel.NoneText = noneText;
+        panel.NoneOdds = noneOdds;
 
         // The entry list: name, copies, chance of at least one, four ticks.
         float headY = -240;
@@ -229,24 +233,24 @@ public static class SimulatorScenes
             }
             rows[r] = item;
         }
-        panel.rows = rows;
-        panel.listBar = scene.AddRange<Scrollbar>("OddsScrollbar", parent, new Vector2(114, -420), new Vector2(12, OddsRows * RowHeight), 0, SlideDirection.TopToBottom);
-        panel.emptyNote = ScreenKit.Text(scene, "OddsEmptyText", parent, new Vector2(-122, -400), new Vector2(420, 80), "このデッキにはカードがありません", "This deck has no cards", Theme.FontBody, TextAlign.Center, dim);
+        panel.Rows = rows;
+        panel.ListBar = scene.AddRange<Scrollbar>("OddsScrollbar", parent, new Vector2(114, -420), new Vector2(12, OddsRows * RowHeight), 0, SlideDirection.TopToBottom);
+        panel.EmptyNote = ScreenKit.Text(scene, "OddsEmptyText", parent, new Vector2(-122, -400), new Vector2(420, 80), "このデッキにはカードがありません", "This deck has no cards", Theme.FontBody, TextAlign.Center, dim);
 
         // The right column: hand size, further draws, and the minimum of each condition.
         float x = 240;
         ScreenKit.Text(scene, "HandCaption", parent, new Vector2(x - 52, -246), new Vector2(124, 30), "手札の枚数", "Hand size", 16, TextAlign.Left, dim);
-        panel.handField = scene.AddInputField("HandSizeField", parent, new Vector2(x + 72, -246), new Vector2(76, 40), "5", fontSize: 20);
-        panel.handField.Align = TextAlign.Center;
-        panel.handField.Kind = ContentKind.Number;
-        panel.handField.CharacterLimit = 3;
+        panel.HandField = scene.AddInputField("HandSizeField", parent, new Vector2(x + 72, -246), new Vector2(76, 40), "5", fontSize: 20);
+        panel.HandField.Align = TextAlign.Center;
+        panel.HandField.Kind = ContentKind.Number;
+        panel.HandField.CharacterLimit = 3;
         ScreenKit.Text(scene, "MoreCaption", parent, new Vector2(x - 52, -292), new Vector2(124, 40), "さらに引く枚数", "More draws", 16, TextAlign.Left, dim);
-        panel.moreField = scene.AddInputField("MoreDrawsField", parent, new Vector2(x + 72, -292), new Vector2(76, 40), "0", fontSize: 20);
-        panel.moreField.Align = TextAlign.Center;
-        panel.moreField.Kind = ContentKind.Number;
-        panel.moreField.CharacterLimit = 3;
-        panel.seenText = scene.AddLabel("SeenText", parent, new Vector2(x, -328), new Vector2(220, 24), "", 14, TextAlign.Center, dim);
-        panel.seenText.ShrinkToFit = true;
+        panel.MoreField = scene.AddInputField("MoreDrawsField", parent, new Vector2(x + 72, -292), new Vector2(76, 40), "0", fontSize: 20);
+        panel.MoreField.Align = TextAlign.Center;
+        panel.MoreField.Kind = ContentKind.Number;
+        panel.MoreField.CharacterLimit = 3;
+        panel.SeenText = scene.AddLabel("SeenText", parent, new Vector2(x, -328), new Vector2(220, 24), "", 14, TextAlign.Center, dim);
+        panel.SeenText.ShrinkToFit = true;
 
         for (int c = 0; c < OddsModel.MaxConditions; c++)
         {
@@ -259,17 +263,17 @@ public static class SimulatorScenes
             ScreenKit.Text(scene, "AtLeast", box, new Vector2(-46, 8), new Vector2(56, 22), "最低", "at least", 12, TextAlign.Center, dim);
             ScreenKit.Tile(scene, "MinimumMinus", box, new Vector2(-46, -10), new Vector2(26, 22), () => panel.StepMinimum(condition, -1), ButtonStyle.Secondary, 4)
                 .Object.Add(new Label { Text = "−", FontSize = 16 });
-            panel.minimumTexts[c] = scene.AddLabel("MinimumText", box, new Vector2(-12, -10), new Vector2(34, 26), "1", 18, TextAlign.Center);
+            panel.MinimumTexts[c] = scene.AddLabel("MinimumText", box, new Vector2(-12, -10), new Vector2(34, 26), "1", 18, TextAlign.Center);
             ScreenKit.Tile(scene, "MinimumPlus", box, new Vector2(22, -10), new Vector2(26, 22), () => panel.StepMinimum(condition, 1), ButtonStyle.Secondary, 4)
                 .Object.Add(new Label { Text = "+", FontSize = 16 });
-            panel.groupTexts[c] = scene.AddLabel("GroupText", box, new Vector2(76, 0), new Vector2(96, 40), "", 13, TextAlign.Center, dim);
-            panel.groupTexts[c]!.Wrap = true;
-            panel.groupTexts[c]!.ShrinkToFit = true;
+            panel.GroupTexts[c] = scene.AddLabel("GroupText", box, new Vector2(76, 0), new Vector2(96, 40), "", 13, TextAlign.Center, dim);
+            panel.GroupTexts[c]!.Wrap = true;
+            panel.GroupTexts[c]!.ShrinkToFit = true;
         }
-        panel.tableText = scene.AddLabel("TableCheckText", parent, new Vector2(x, -570), new Vector2(224, 22), "", 13, TextAlign.Center, Theme.Success.Shade(0.2f));
-        panel.tableText.ShrinkToFit = true;
-        panel.inputNote = scene.AddLabel("InputNote", parent, new Vector2(x, -594), new Vector2(224, 22), "", 13, TextAlign.Center, Theme.Warning);
-        panel.inputNote.ShrinkToFit = true;
+        panel.TableText = scene.AddLabel("TableCheckText", parent, new Vector2(x, -570), new Vector2(224, 22), "", 13, TextAlign.Center, Theme.Success.Shade(0.2f));
+        panel.TableText.ShrinkToFit = true;
+        panel.InputNote = scene.AddLabel("InputNote", parent, new Vector2(x, -594), new Vector2(224, 22), "", 13, TextAlign.Center, Theme.Warning);
+        panel.InputNote.ShrinkToFit = true;
     }
 
     private static void ResultBox(Scene scene, SceneObject parent, string name, Vector2 at, string ja, string en, out Label? percent, out Label? odds)
@@ -288,23 +292,23 @@ public static class SimulatorScenes
     public static void BuildQuick(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "クイックドロー", "Quick draw", nav.ButtonChangeSceneToNewSimulateScene);
+        ScreenKit.Header(scene, "クイックドロー", "Quick draw", nav.OpenDrawSimulator);
         var managerObject = scene.Node("DeckSimulate", null, Vector2.Zero);
-        var sim = managerObject.Add(new DeckSimulate());
+        var sim = managerObject.Add(new QuickDrawSimulator());
 
         var info = scene.AddPanel("DeckInfo", null, new Vector2(0, 470), new Vector2(680, 110), Theme.Surface, Theme.Radius);
         ScreenKit.Text(scene, "DeckCaption", info, new Vector2(-170, 22), new Vector2(300, 28), "デッキ", "Deck", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        sim.DeckNum = scene.AddLabel("DeckNum", info, new Vector2(-270, -16), new Vector2(100, 50), "1", 40, TextAlign.Left);
-        sim.deckTitleText = scene.AddLabel("DeckTitleText", info, new Vector2(-95, -18), new Vector2(270, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        sim.deckTitleText.ShrinkToFit = true;
+        sim.DeckSlotLabel = scene.AddLabel("DeckNum", info, new Vector2(-270, -16), new Vector2(100, 50), "1", 40, TextAlign.Left);
+        sim.DeckTitleLabel = scene.AddLabel("DeckTitleText", info, new Vector2(-95, -18), new Vector2(270, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        sim.DeckTitleLabel.ShrinkToFit = true;
         ScreenKit.Text(scene, "TotalCaption", info, new Vector2(240, 22), new Vector2(170, 28), "合計枚数", "Cards in the deck", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        sim.totalText = scene.AddLabel("TotalText", info, new Vector2(240, -16), new Vector2(170, 50), "0", 40, TextAlign.Left);
+        sim.TotalLabel = scene.AddLabel("TotalText", info, new Vector2(240, -16), new Vector2(170, 50), "0", 40, TextAlign.Left);
 
         // Drawn names cover the hint; a deck too small to draw from has its notice instead.
         ScreenKit.Text(scene, "EmptyListText", null, new Vector2(0, 90), new Vector2(600, 80),
             "1〜7 のボタンかキーで、カード名を引きます", "Draw card names with +1 to +7 or the keys 1 to 7", Theme.FontBody, TextAlign.Center, Theme.TextDim)
-            .Object.Add(new EmptyTableHint { shown = () => sim.count == 0 && sim.totalCard >= DeckSimulate.MinimumDeck });
-        var slots = new SceneObject[DeckSimulate.TableSlots];
+            .Object.Add(new EmptyTableHint { Shown = () => sim.SlotsFilled == 0 && sim.DeckSize >= QuickDrawSimulator.MinimumDeck });
+        var slots = new SceneObject[QuickDrawSimulator.TableSlots];
         for (int i = 0; i < slots.Length; i++)
         {
             var slot = scene.AddPanel("NameSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), null, new Vector2(0, 370 - i * 70), new Vector2(600, 60), Theme.SurfaceRaised, Theme.RadiusSmall);
@@ -317,7 +321,7 @@ public static class SimulatorScenes
             slots[i] = slot;
         }
         // The index label comes after the name, so the name is the slot's first label.
-        sim.Card = slots;
+        sim.SlotObjects = slots;
 
         Action[] draws = [sim.DrawOne, sim.DrawTwo, sim.DrawThree, sim.DrawFour, sim.DrawFive, sim.DrawSix, sim.DrawSeven];
         float each = (680 - 6 * 8) / 7f;
@@ -326,21 +330,21 @@ public static class SimulatorScenes
             string k = n.ToString(CultureInfo.InvariantCulture);
             ScreenKit.Button(scene, "Draw" + k, null, new Vector2(-340 + each / 2 + (n - 1) * (each + 8), -300), new Vector2(each, 64), k + "枚", "+" + k, draws[n - 1], ButtonStyle.Primary, 22);
         }
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(0, -390), new Vector2(400, 64), "リセット（R）", "Reset (R)", sim.ResetButton);
-        sim.noticeText = scene.AddLabel("NoticeText", null, new Vector2(0, -450), new Vector2(680, 30), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(0, -390), new Vector2(400, 64), "リセット（R）", "Reset (R)", sim.Restart);
+        sim.NoticeLabel = scene.AddLabel("NoticeText", null, new Vector2(0, -450), new Vector2(680, 30), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
         ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, -620), new Vector2(680, 26), "1〜7 引く　R リセット", "1–7 draw · R reset", 16, TextAlign.Center, Theme.TextDim);
     }
 
     /// <summary>Shows the hint in the empty table until the first card is drawn.</summary>
     private sealed class EmptyTableHint : Component, IFrameStep
     {
-        public Func<bool>? shown;
+        public Func<bool>? Shown { get; init; }
 
         public void OnFrame()
         {
             var label = Object.Get<Label>();
             // A deck too small to draw from has its notice instead.
-            if (label != null) label.Color = Theme.TextDim.WithAlpha(shown?.Invoke() == true ? 1 : 0);
+            if (label != null) label.Color = Theme.TextDim.WithAlpha(Shown?.Invoke() == true ? 1 : 0);
         }
     }
 }

@@ -24,7 +24,7 @@ public static class TitleScene
     private static readonly Rgba SimulatorInk = Rgba.FromHex(0xE5A93B);
     private static readonly Rgba SampleInk = Rgba.FromHex(0x3FB67A);
 
-    private sealed record Entry(string Object, string Scene, IconKind Icon, Rgba Ink, string Ja, string En, string DescJa, string DescEn, Action<ChangeSceneManager> Go);
+    private sealed record Entry(string Object, string Scene, IconKind Icon, Rgba Ink, string Ja, string En, string DescJa, string DescEn, Action<Navigation> Go);
 
     public static void Build(Scene scene)
     {
@@ -44,20 +44,20 @@ public static class TitleScene
         var primary = new[]
         {
             new Entry("DeckEditButton", "ChoseDeckScene", IconKind.Deck, DeckInk, "デッキを編集", "Edit decks",
-                "最大100個のデッキに自作カードを登録", "Up to 100 decks of your own cards", n => n.ButtonChangeSceneToChangeDeckScene()),
+                "最大100個のデッキに自作カードを登録", "Up to 100 decks of your own cards", n => n.OpenDeckChooser()),
             new Entry("BattleButton", "ChosePlayDeckScene", IconKind.Battle, BattleInk, "対戦", "Battle",
-                "二人で一台、デッキを選んで対戦", "Two players share one screen", n => n.goToChosePlayDeckScene()),
+                "二人で一台、デッキを選んで対戦", "Two players share one screen", n => n.OpenBattleSetup()),
             new Entry("OnlineBattleButton", "ChosePlayDeckScene", IconKind.Online, OnlineInk, "オンライン対戦", "Online battle",
-                "自分のデッキだけを選んで遊ぶ", "Choose only your own deck", n => n.goToChoseOnlinePlayDeckScene()),
+                "自分のデッキだけを選んで遊ぶ", "Choose only your own deck", n => n.OpenOnlineBattleSetup()),
             new Entry("SimulatorButton", "NewDeckSimulateScene", IconKind.Simulator, SimulatorInk, "ドローシミュレーター", "Draw simulator",
-                "初手の引きを何度でも試す", "Try out opening hands", n => n.ButtonChangeSceneToNewSimulateScene()),
+                "初手の引きを何度でも試す", "Try out opening hands", n => n.OpenDrawSimulator()),
         }.Where(e => scenes.Has(e.Scene)).ToArray();
 
         var secondary = new[]
         {
-            new Entry("DefaultCardButton", "CreateDefaultCard", IconKind.DefaultCard, Theme.Text, "デフォルトカード", "Default cards", "", "", n => n.goToCreateDefaultCard()),
-            new Entry("CardBackButton", "InsertCardBack", IconKind.CardBack, Theme.Text, "カードの裏面", "Card backs", "", "", n => n.insertCardBack()),
-            new Entry("FieldBackgroundButton", "InsertBackGround", IconKind.Background, Theme.Text, "フィールド背景", "Field background", "", "", n => n.insertCardBackGround()),
+            new Entry("DefaultCardButton", "CreateDefaultCard", IconKind.DefaultCard, Theme.Text, "デフォルトカード", "Default cards", "", "", n => n.OpenDefaultCardEditor()),
+            new Entry("CardBackButton", "InsertCardBack", IconKind.CardBack, Theme.Text, "カードの裏面", "Card backs", "", "", n => n.OpenCardBack()),
+            new Entry("FieldBackgroundButton", "InsertBackGround", IconKind.Background, Theme.Text, "フィールド背景", "Field background", "", "", n => n.OpenBackground()),
         }.Where(e => scenes.Has(e.Scene)).ToArray();
 
         // A user without a deck is offered the sample decks first; not beside a notice about the user's data.
@@ -85,10 +85,10 @@ public static class TitleScene
             "データはこのパソコンの中だけに保存されます", "Your data stays on this computer", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
     }
 
-    private static float SampleOffer(Scene scene, SceneObject parent, ChangeSceneManager nav, float y)
+    private static float SampleOffer(Scene scene, SceneObject parent, Navigation nav, float y)
     {
         const float height = 60;
-        var o = ScreenKit.Tile(scene, "ExampleButton", parent, new Vector2(0, y - height / 2), new Vector2(Width, height), nav.goToExample).Object;
+        var o = ScreenKit.Tile(scene, "ExampleButton", parent, new Vector2(0, y - height / 2), new Vector2(Width, height), nav.OpenExample).Object;
         o.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 14, BorderWidth = 2, BorderColor = SampleInk.WithAlpha(0.8f) });
         Icons.Add(scene, o, new Vector2(-Width / 2 + 36, 0), 40, IconKind.Deck, SampleInk);
         ScreenKit.Text(scene, "Text", o, new Vector2(14, 0), new Vector2(Width - 150, height - 8),
@@ -126,7 +126,7 @@ public static class TitleScene
         ScreenKit.Text(scene, "Text", o, new Vector2(18, 0), new Vector2(78, 40), "終了", "Quit", Theme.FontBody, TextAlign.Center, Theme.Text);
     }
 
-    private static float Banner(Scene scene, SceneObject parent, ChangeSceneManager nav, StartupNotice notice, float y)
+    private static float Banner(Scene scene, SceneObject parent, Navigation nav, StartupNotice notice, float y)
     {
         const float height = 92;
         var banner = scene.AddPanel("StartupNotice", parent, new Vector2(0, y - height / 2), new Vector2(Width, height), Theme.Warning.Shade(-0.55f), Theme.Radius);
@@ -139,7 +139,7 @@ public static class TitleScene
         ScreenKit.Button(scene, "NoticeClose", banner, new Vector2(Width / 2 - 58, 0), new Vector2(92, 52), "閉じる", "Close", () =>
         {
             notice.Message = null;
-            nav.ResetScene();
+            nav.ReloadScene();
         }, ButtonStyle.Ghost, Theme.FontSmall + 2);
         return y - height;
     }
@@ -150,7 +150,7 @@ public static class TitleScene
         return y - 40;
     }
 
-    private static float PrimaryTile(Scene scene, SceneObject parent, ChangeSceneManager nav, Entry e, float y)
+    private static float PrimaryTile(Scene scene, SceneObject parent, Navigation nav, Entry e, float y)
     {
         const float height = 104;
         var o = ScreenKit.Tile(scene, e.Object, parent, new Vector2(0, y - height / 2), new Vector2(Width, height), () => e.Go(nav)).Object;
@@ -164,7 +164,7 @@ public static class TitleScene
         return y - height;
     }
 
-    private static float SecondaryRow(Scene scene, SceneObject parent, ChangeSceneManager nav, Entry[] entries, float y)
+    private static float SecondaryRow(Scene scene, SceneObject parent, Navigation nav, Entry[] entries, float y)
     {
         const float height = 132;
         float w = (Width - Gap * (entries.Length - 1)) / entries.Length;
@@ -179,12 +179,12 @@ public static class TitleScene
         return y - height;
     }
 
-    private static float FooterRow(Scene scene, SceneObject parent, ChangeSceneManager nav, float y)
+    private static float FooterRow(Scene scene, SceneObject parent, Navigation nav, float y)
     {
         const float height = 72;
         var items = new List<(string Object, IconKind Icon, string Ja, string En, Action? Go)>();
-        if (scene.Context.Scenes.Has(ShellScenes.Settings)) items.Add(("SettingsButton", IconKind.Palette, "設定", "Settings", () => nav.goToScene(ShellScenes.Settings)));
-        if (scene.Context.Scenes.Has("HelpTitle")) items.Add(("HelpButton", IconKind.Help, "ヘルプ", "Help", nav.goToHelpTitle));
+        if (scene.Context.Scenes.Has(ShellScenes.Settings)) items.Add(("SettingsButton", IconKind.Palette, "設定", "Settings", () => nav.Open(ShellScenes.Settings)));
+        if (scene.Context.Scenes.Has("HelpTitle")) items.Add(("HelpButton", IconKind.Help, "ヘルプ", "Help", nav.OpenHelpIndex));
         // The language button shows the language it switches to.
         items.Add(("LanguageButton", IconKind.Language, "English", "日本語", null));
         float w = (Width - Gap * (items.Count - 1)) / items.Count;
@@ -195,7 +195,7 @@ public static class TitleScene
             var o = ScreenKit.Tile(scene, name, parent, new Vector2(x, y - height / 2), new Vector2(w, height), go, ButtonStyle.Ghost).Object;
             Icons.Add(scene, o, new Vector2(-w / 2 + 38, 0), 48, icon, Theme.CardFace);
             ScreenKit.Text(scene, "Text", o, new Vector2(26, 0), new Vector2(w - 88, height - 12), ja, en, Theme.FontButton, TextAlign.Center, Theme.Text);
-            if (go == null) o.Add(new ToEnglish { StayOnScreen = true });
+            if (go == null) o.Add(new LanguageButton { StayOnScreen = true });
         }
         return y - height;
     }

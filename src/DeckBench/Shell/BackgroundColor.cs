@@ -21,7 +21,7 @@ public sealed class BackgroundColor : Component
 }
 
 /// <summary>Stores the background colour's channels (0..255); setting blue reloads the screen so it shows at once.</summary>
-public sealed class SetBackColor : Component
+public sealed class BackgroundColorSetter : Component
 {
     public void ChangeR(float c) => Context.Store.SetFloat(DeckKeys.Red, c);
 

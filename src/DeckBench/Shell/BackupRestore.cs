@@ -16,20 +16,20 @@ namespace DeckBench.Shell;
 /// </summary>
 public sealed class BackupRestore : Component, IKeyHandler
 {
-    public Label? status;
-    public ImportProgressPanel? progress;
-    public SceneObject? previewPanel;
-    public Label? previewTitle;
-    public Label? previewText;
-    public Label? replaceCaption;
-    public SceneObject? freeSlotsButton;
-    public SceneObject? cancelButton;
-    public List<Button> actions = [];
+    public Label? StatusLabel { get; set; }
+    public ImportProgressPanel? Progress { get; set; }
+    public SceneObject? PreviewPanel { get; set; }
+    public Label? PreviewTitle { get; set; }
+    public Label? PreviewText { get; set; }
+    public Label? ReplaceCaption { get; set; }
+    public SceneObject? FreeSlotsButton { get; set; }
+    public SceneObject? CancelButton { get; set; }
+    public List<Button> Actions { get; } = [];
     /// <summary>The header's way back, off while work runs (its Esc shortcut asks <see cref="Busy"/>).</summary>
-    public Button? backButton;
+    public Button? BackButton { get; set; }
 
     /// <summary>Called after an import was carried out.</summary>
-    public Action? onImported;
+    public Action? Imported { get; set; }
 
     private ImportSession? session;
     private string? sessionFile;
@@ -38,7 +38,7 @@ public sealed class BackupRestore : Component, IKeyHandler
     public Task Pending { get; private set; } = Task.CompletedTask;
 
     public bool Busy { get; private set; }
-    public bool PreviewOpen => previewPanel?.ActiveSelf == true;
+    public bool PreviewOpen => PreviewPanel?.ActiveSelf == true;
 
     private bool English => Context.Store.GetInt(DeckKeys.English, 0) == 1;
     private string T(string ja, string en) => English ? en : ja;
@@ -78,15 +78,15 @@ public sealed class BackupRestore : Component, IKeyHandler
     // The system dialog asks before replacing a file; the app's own browser leaves that question here.
     private void AskToReplaceFile(string path)
     {
-        if (previewTitle != null) previewTitle.Text = T("ファイルの置き換え", "Replace the file");
-        if (previewText != null) previewText.Text = T($"{path} はすでにあります。このバックアップで置き換えますか？", $"{path} already exists. Replace it with this backup?");
-        if (replaceCaption != null) replaceCaption.Text = T("置き換える", "Replace");
-        if (replaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = ButtonStyle.Danger;
-        freeSlotsButton?.SetActive(false);
+        if (PreviewTitle != null) PreviewTitle.Text = T("ファイルの置き換え", "Replace the file");
+        if (PreviewText != null) PreviewText.Text = T($"{path} はすでにあります。このバックアップで置き換えますか？", $"{path} already exists. Replace it with this backup?");
+        if (ReplaceCaption != null) ReplaceCaption.Text = T("置き換える", "Replace");
+        if (ReplaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = ButtonStyle.Danger;
+        FreeSlotsButton?.SetActive(false);
         pendingConfirm = () => Export(path);
         FitPreview();
-        previewPanel?.Show();
-        previewPanel?.BringToFront();
+        PreviewPanel?.Show();
+        PreviewPanel?.BringToFront();
     }
 
     private Action? pendingConfirm;
@@ -99,19 +99,19 @@ public sealed class BackupRestore : Component, IKeyHandler
     // The dialog is as tall as its text and the buttons shown, with the same margin above and below.
     private void FitPreview()
     {
-        if (previewTitle == null || previewText == null || replaceCaption?.Object.Parent is not { } main || previewTitle.Object.Parent is not { } box) return;
+        if (PreviewTitle == null || PreviewText == null || ReplaceCaption?.Object.Parent is not { } main || PreviewTitle.Object.Parent is not { } box) return;
         // The title's box is one line tall, so the margin above its letters matches the one below the last button.
-        previewTitle.Object.Size = new System.Numerics.Vector2(previewTitle.Object.Size.X, Context.Fonts.LineHeight(previewTitle.EffectiveFontSize));
-        var width = previewText.Object.Size.X;
+        PreviewTitle.Object.Size = new System.Numerics.Vector2(PreviewTitle.Object.Size.X, Context.Fonts.LineHeight(PreviewTitle.EffectiveFontSize));
+        var width = PreviewText.Object.Size.X;
         float maxText = Math.Min(PreviewTextMaxHeight, Context.Screen.CanvasSize.Y - 520);
-        previewText.Object.Size = new System.Numerics.Vector2(width, maxText);
-        float used = Math.Min(maxText, previewText.LineCount * Context.Fonts.LineHeight(previewText.EffectiveFontSize) + 4);
-        previewText.Object.Size = new System.Numerics.Vector2(width, used);
+        PreviewText.Object.Size = new System.Numerics.Vector2(width, maxText);
+        float used = Math.Min(maxText, PreviewText.LineCount * Context.Fonts.LineHeight(PreviewText.EffectiveFontSize) + 4);
+        PreviewText.Object.Size = new System.Numerics.Vector2(width, used);
 
         var buttons = new List<SceneObject> { main };
-        if (freeSlotsButton is { ActiveSelf: true }) buttons.Add(freeSlotsButton);
-        if (cancelButton != null) buttons.Add(cancelButton);
-        float height = PreviewPadding * 2 + previewTitle.Object.Size.Y + PreviewGap + used + PreviewGap
+        if (FreeSlotsButton is { ActiveSelf: true }) buttons.Add(FreeSlotsButton);
+        if (CancelButton != null) buttons.Add(CancelButton);
+        float height = PreviewPadding * 2 + PreviewTitle.Object.Size.Y + PreviewGap + used + PreviewGap
             + buttons.Sum(b => b.Size.Y) + PreviewButtonGap * (buttons.Count - 1);
         box.Size = new System.Numerics.Vector2(box.Size.X, height);
 
@@ -121,9 +121,9 @@ public sealed class BackupRestore : Component, IKeyHandler
             o.LocalPosition = new System.Numerics.Vector2(0, y - o.Size.Y / 2);
             y -= o.Size.Y;
         }
-        Place(previewTitle.Object);
+        Place(PreviewTitle.Object);
         y -= PreviewGap;
-        Place(previewText.Object);
+        Place(PreviewText.Object);
         y -= PreviewGap;
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -182,7 +182,7 @@ public sealed class BackupRestore : Component, IKeyHandler
 
     public void CancelPreview()
     {
-        previewPanel?.Hide();
+        PreviewPanel?.Hide();
         if (pendingConfirm != null)
         {
             pendingConfirm = null;
@@ -197,7 +197,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         if (!PreviewOpen) return false;
         if (key.Key == Key.Escape) CancelPreview();
         // Enter takes the main choice only when it replaces nothing; replacing needs the button itself.
-        else if (key.Key == Key.Enter && replaceCaption?.Object.Parent?.Get<Button>() is { Style: not ButtonStyle.Danger }) ConfirmPreview();
+        else if (key.Key == Key.Enter && ReplaceCaption?.Object.Parent?.Get<Button>() is { Style: not ButtonStyle.Danger }) ConfirmPreview();
         return true;
     }
 
@@ -268,17 +268,17 @@ public sealed class BackupRestore : Component, IKeyHandler
         {
             text = T($"このバックアップ（{what}）を読み込みます。今のデータは何も置き換わりません。", $"This backup ({what}) will be imported. Nothing of yours is replaced.");
         }
-        if (previewTitle != null) previewTitle.Text = T("読み込みの確認", "Before importing");
-        if (previewText != null) previewText.Text = text;
-        if (replaceCaption != null)
-            replaceCaption.Text = samples ? T("追加する", "Add them") : asItIs.Replaced.ReplacesAnything ? T("置き換える", "Replace") : T("読み込む", "Import");
-        if (replaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = asItIs.Replaced.ReplacesAnything && !samples ? ButtonStyle.Danger : ButtonStyle.Primary;
+        if (PreviewTitle != null) PreviewTitle.Text = T("読み込みの確認", "Before importing");
+        if (PreviewText != null) PreviewText.Text = text;
+        if (ReplaceCaption != null)
+            ReplaceCaption.Text = samples ? T("追加する", "Add them") : asItIs.Replaced.ReplacesAnything ? T("置き換える", "Replace") : T("読み込む", "Import");
+        if (ReplaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = asItIs.Replaced.ReplacesAnything && !samples ? ButtonStyle.Danger : ButtonStyle.Primary;
         bool offerFreeSlots = !samples && asItIs.Replaced.ReplacesAnything && free != null;
-        freeSlotsButton?.SetActive(offerFreeSlots);
+        FreeSlotsButton?.SetActive(offerFreeSlots);
         previewMode = samples ? ImportMode.IntoFreeSlots : ImportMode.Replace;
         FitPreview();
-        previewPanel?.Show();
-        previewPanel?.BringToFront();
+        PreviewPanel?.Show();
+        PreviewPanel?.BringToFront();
     }
 
     private ImportMode previewMode = ImportMode.Replace;
@@ -289,7 +289,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         if (pendingConfirm is { } confirm)
         {
             pendingConfirm = null;
-            previewPanel?.Hide();
+            PreviewPanel?.Hide();
             confirm();
         }
         else CommitAs(previewMode);
@@ -297,7 +297,7 @@ public sealed class BackupRestore : Component, IKeyHandler
 
     private void CommitAs(ImportMode mode)
     {
-        previewPanel?.Hide();
+        PreviewPanel?.Hide();
         if (session == null) return;
         var s = session;
         session = null;
@@ -306,7 +306,7 @@ public sealed class BackupRestore : Component, IKeyHandler
             var plan = ImportPlan.Build(Store, s.ExistingPictures(), s.Source, mode);
             s.Commit(plan, Context.Store);
             Say(plan.Summary(English), ok: true);
-            onImported?.Invoke();
+            Imported?.Invoke();
             Context.Log.Write("Import: " + plan.Summary(english: true) + (sessionFile != null ? " from " + sessionFile : " (sample decks)"));
         }
         catch (StoreArchiveException e)
@@ -338,14 +338,14 @@ public sealed class BackupRestore : Component, IKeyHandler
     {
         Busy = true;
         SetActionsEnabled(false);
-        progress?.Begin(caption);
+        Progress?.Begin(caption);
         var scene = Scene;
         void Post(Action a) => Context.MainThread.Post(() =>
         {
             if (!ReferenceEquals(Context.Scenes.Active, scene)) return;
             Busy = false;
             SetActionsEnabled(true);
-            progress?.End();
+            Progress?.End();
             a();
         });
         Pending = Task.Run(() =>
@@ -378,16 +378,16 @@ public sealed class BackupRestore : Component, IKeyHandler
 
     private void SetActionsEnabled(bool enabled)
     {
-        foreach (var b in actions) b.Interactable = enabled;
-        if (backButton != null) backButton.Interactable = enabled;
+        foreach (var b in Actions) b.Interactable = enabled;
+        if (BackButton != null) BackButton.Interactable = enabled;
     }
 
     private void Say(string text, bool ok)
     {
-        if (status == null) return;
-        status.Object.Parent?.Show();
-        status.Text = text;
-        status.Color = ok ? Theme.Text : Theme.Danger.Shade(0.25f);
+        if (StatusLabel == null) return;
+        StatusLabel.Object.Parent?.Show();
+        StatusLabel.Text = text;
+        StatusLabel.Color = ok ? Theme.Text : Theme.Danger.Shade(0.25f);
     }
 
     private string? ArchiveFileProblem(string path) => StoreArchive.CheckFile(path) switch

@@ -5,7 +5,7 @@ using DeckBench.Store;
 namespace DeckBench.Shell;
 
 /// <summary>The language button: flips the "English" flag and reopens the deck chooser in the new language.</summary>
-public sealed class ToEnglish : Component
+public sealed class LanguageButton : Component
 {
     public const string TargetScene = "ChoseDeckScene";
 
@@ -15,10 +15,10 @@ public sealed class ToEnglish : Component
     protected override void OnCreated()
     {
         var button = Object.Get<Button>();
-        if (button != null) button.OnClick = Translate;
+        if (button != null) button.OnClick = SwitchLanguage;
     }
 
-    public void Translate()
+    public void SwitchLanguage()
     {
         var store = Context.Store;
         store.SetInt(DeckKeys.English, store.GetInt(DeckKeys.English, 0) == 0 ? 1 : 0);
@@ -29,15 +29,15 @@ public sealed class ToEnglish : Component
 }
 
 /// <summary>Shows the English tutorial panel instead of the Japanese one when the flag is 1.</summary>
-public sealed class TutorialManager : Component
+public sealed class TutorialLanguage : Component
 {
-    public SceneObject? engTutorial;
-    public SceneObject? jpnTutorial;
+    public SceneObject? EnglishTutorial { get; set; }
+    public SceneObject? JapaneseTutorial { get; set; }
 
     protected override void OnSceneStart()
     {
         if (Context.Store.GetInt(DeckKeys.English, 0) != 1) return;
-        engTutorial?.Show();
-        jpnTutorial?.Hide();
+        EnglishTutorial?.Show();
+        JapaneseTutorial?.Hide();
     }
 }

@@ -6,7 +6,7 @@ using DeckBench.Engine.Ui;
 namespace DeckBench.Shell;
 
 /// <summary>Fills the label on its object with a message whose web addresses open the browser when tapped.</summary>
-public sealed class MenuManager : Component
+public sealed class LinkedMessage : Component
 {
     public const string RegexURL = @"http(s)?://([\w-]+\.)+[\w-]+(/[\w- ./?%&=]*)?";
 
@@ -43,7 +43,7 @@ public sealed class MenuManager : Component
 }
 
 /// <summary>Writes a three-step countdown to the log when its screen starts.</summary>
-public sealed class SimpleTween : Component
+public sealed class StartCountdown : Component
 {
     protected override void OnSceneStart() => StartSequence(Countdown());
 

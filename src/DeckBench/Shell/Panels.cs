@@ -4,52 +4,52 @@ using DeckBench.Engine.Scenes;
 namespace DeckBench.Shell;
 
 /// <summary>Close buttons of up to three panels.</summary>
-public sealed class ButtonExit : Component
+public sealed class PanelCloseButtons : Component
 {
-    public SceneObject? Card;
-    public SceneObject? Card2;
-    public SceneObject? Card3;
+    public SceneObject? FirstPanel { get; init; }
+    public SceneObject? SecondPanel { get; init; }
+    public SceneObject? ThirdPanel { get; init; }
 
-    public void ExitButton() => Card?.Hide();
-    public void ExitButto2() => Card2?.Hide();
-    public void ExitButton3() => Card3?.Hide();
+    public void CloseFirst() => FirstPanel?.Hide();
+    public void CloseSecond() => SecondPanel?.Hide();
+    public void CloseThird() => ThirdPanel?.Hide();
 }
 
 /// <summary>An arrow that turns upside down on every other press.</summary>
-public sealed class ButtonArrow : Component
+public sealed class FlippingArrow : Component
 {
-    public bool up = true;
-    public SceneObject? button;
+    public bool PointsUp { get; set; } = true;
+    public SceneObject? Arrow { get; init; }
 
-    public void buttonArrow()
+    public void Flip()
     {
-        Context.Log.Write(up.ToString());
-        if (up)
+        Context.Log.Write(PointsUp.ToString());
+        if (PointsUp)
         {
-            if (button != null) button.LocalScale = new Vector2(1, -1);
-            up = false;
+            if (Arrow != null) Arrow.LocalScale = new Vector2(1, -1);
+            PointsUp = false;
         }
         else
         {
-            if (button != null) button.LocalScale = new Vector2(1, 1);
-            up = true;
+            if (Arrow != null) Arrow.LocalScale = new Vector2(1, 1);
+            PointsUp = true;
         }
     }
 }
 
 /// <summary>Shows or hides a menu panel.</summary>
-public sealed class MenuUI : Component
+public sealed class MenuToggle : Component
 {
-    public SceneObject? menuUI;
+    public SceneObject? Menu { get; init; }
 
-    public void SetActiveness(bool b) => menuUI?.SetActive(b);
+    public void SetShown(bool b) => Menu?.SetActive(b);
 }
 
 /// <summary>The confirmation panel shown before a game is reset.</summary>
-public sealed class TruelyResetGame : Component
+public sealed class ResetConfirmation : Component
 {
-    public SceneObject? FinishGame;
+    public SceneObject? Panel { get; init; }
 
-    public void TurnOn() => FinishGame?.Show();
-    public void TurnOff() => FinishGame?.Hide();
+    public void Open() => Panel?.Show();
+    public void Close() => Panel?.Hide();
 }

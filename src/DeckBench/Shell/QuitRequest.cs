@@ -66,14 +66,14 @@ public sealed class QuitRequest
         }
         var canvas = scene.Context.Screen.CanvasSize;
         var overlay = scene.AddPanel(DialogName, null, Vector2.Zero, canvas + new Vector2(8, 8), Theme.Overlay, 0);
-        var dialog = overlay.Add(new QuitDialog { Quit = this });
+        var dialog = overlay.Add(new QuitDialog { Request = this });
         float w = MathF.Min(760, canvas.X - 24);
         var box = scene.AddPanel("Dialog", overlay, Vector2.Zero, new Vector2(w, 360), Theme.Surface, Theme.Radius, shadow: true);
         var frame = box.Get<Panel>()!;
         frame.BorderWidth = 2;
         frame.BorderColor = Theme.Warning;
         ScreenKit.Text(scene, "TitleText", box, new Vector2(0, 128), new Vector2(w - 60, 50), "変更が保存されていません", "Changes are not saved", Theme.FontHeading - 4, TextAlign.Center, Theme.Warning);
-        dialog.message = scene.AddLabel("Message", box, new Vector2(0, 24), new Vector2(w - 40, 130), "", Theme.FontBody);
+        dialog.MessageLabel = scene.AddLabel("Message", box, new Vector2(0, 24), new Vector2(w - 40, 130), "", Theme.FontBody);
         float bw = (w - 80) / 3;
         ScreenKit.Button(scene, "KeepButton", box, new Vector2(-bw - 10, -118), new Vector2(bw, 72), "終了しない", "Keep open", dialog.Close, ButtonStyle.Primary, Theme.FontSmall + 3);
         ScreenKit.Button(scene, "RetryButton", box, new Vector2(0, -118), new Vector2(bw, 72), "再試行", "Try again", dialog.Retry, ButtonStyle.Secondary, Theme.FontSmall + 3);
@@ -96,8 +96,8 @@ public sealed class QuitRequest
 /// <summary>The question before quitting with changes that are not on the disk.</summary>
 public sealed class QuitDialog : Component
 {
-    public QuitRequest? Quit;
-    public Label? message;
+    public QuitRequest? Request { get; init; }
+    public Label? MessageLabel { get; set; }
 
     public void Show()
     {
@@ -105,13 +105,13 @@ public sealed class QuitDialog : Component
         bool english = ScreenKit.English(Scene);
         string reason = status.Failure is { } f ? SaveTexts.Sentence(f, english) + "\n" : "";
         // No count: a draft of the field being typed in is a few values of its own, so a number would mislead.
-        if (message != null)
-            message.Text = reason + (english
+        if (MessageLabel != null)
+            MessageLabel.Text = reason + (english
                 ? "Unsaved changes will be lost if you quit now."
                 : "保存できていない変更は、今終了すると失われます。");
     }
 
-    public void Retry() => Quit?.RetryFromDialog(this);
+    public void Retry() => Request?.RetryFromDialog(this);
 
     public void Close() => Object.Remove();
 }

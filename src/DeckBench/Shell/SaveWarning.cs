@@ -137,8 +137,8 @@ public sealed class SaveWarning
         var strip = ScreenNotices.Add(scene, ObjectName, new Vector2(width, height), Theme.Warning);
         var view = strip.Add(new SaveWarningStrip());
         float x = -width / 2 + 30 + textWidth / 2;
-        view.headline = scene.AddLabel("WarningText", strip, new Vector2(x, narrow ? 30 : 16), new Vector2(textWidth, narrow ? 64 : 36), "", Theme.FontBody, TextAlign.Left, Theme.Text);
-        view.detail = scene.AddLabel("WarningDetail", strip, new Vector2(x, narrow ? -36 : -22), new Vector2(textWidth, narrow ? 52 : 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        view.HeadlineLabel = scene.AddLabel("WarningText", strip, new Vector2(x, narrow ? 30 : 16), new Vector2(textWidth, narrow ? 64 : 36), "", Theme.FontBody, TextAlign.Left, Theme.Text);
+        view.DetailLabel = scene.AddLabel("WarningDetail", strip, new Vector2(x, narrow ? -36 : -22), new Vector2(textWidth, narrow ? 52 : 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         // A file that never opened is not tried again (its values were never read), so no button offers it.
         if (context.SaveStatus.Failure?.Kind != SaveFailureKind.NotOpen)
             ScreenKit.Button(scene, "RetryButton", strip, new Vector2(width / 2 - 136, 0), new Vector2(144, 56), "再試行", "Try again", view.Retry, ButtonStyle.Secondary, Theme.FontSmall + 2);
@@ -159,8 +159,8 @@ public sealed class SaveWarning
 /// <summary>The strip's texts: what failed and when the next try comes.</summary>
 public sealed class SaveWarningStrip : Component, IFrameStep
 {
-    public Label? headline;
-    public Label? detail;
+    public Label? HeadlineLabel { get; set; }
+    public Label? DetailLabel { get; set; }
 
     public void Retry()
     {
@@ -180,7 +180,7 @@ public sealed class SaveWarningStrip : Component, IFrameStep
         var status = Context.SaveStatus;
         if (status.Failure is not { } failure) return;
         bool english = ScreenKit.English(Scene);
-        if (headline != null) headline.Text = SaveTexts.Headline(failure, english);
-        if (detail != null) detail.Text = SaveTexts.KeptAndRetry(status.RetryIn(Context.Clock.Now), english);
+        if (HeadlineLabel != null) HeadlineLabel.Text = SaveTexts.Headline(failure, english);
+        if (DetailLabel != null) DetailLabel.Text = SaveTexts.KeptAndRetry(status.RetryIn(Context.Clock.Now), english);
     }
 }

@@ -36,10 +36,10 @@ public static class ScreenKit
     /// navigation component would only do so when the scene starts, after the builder measured the
     /// canvas), adds the navigation object "SceneManager" and the tinted background.
     /// </summary>
-    public static ChangeSceneManager BeginPortrait(Scene scene)
+    public static Navigation BeginPortrait(Scene scene)
     {
         scene.Context.Scenes.SetOrientation(Orientation.Portrait);
-        var nav = scene.Node("SceneManager", null, Vector2.Zero).Add(new ChangeSceneManager());
+        var nav = scene.Node("SceneManager", null, Vector2.Zero).Add(new Navigation());
         Background(scene);
         return nav;
     }
@@ -57,7 +57,7 @@ public static class ScreenKit
     /// <summary>Makes a label bilingual: Japanese as built, English when the flag is 1.</summary>
     public static Label Bilingual(this Label label, string english, int englishFontSize = -1)
     {
-        label.Object.Add(new TranslateEnglish { EnglishText = english, changeFontSize = englishFontSize });
+        label.Object.Add(new EnglishLabel { EnglishText = english, EnglishFontSize = englishFontSize });
         return label;
     }
 

@@ -12,10 +12,11 @@ namespace DeckBench.Simulator;
 /// </summary>
 public sealed class CardZoom : Component, ITapHandler, IKeyHandler
 {
-    public NewDeckSimulate? simulator;
-    public Label? nameText, contentText;
-    public PictureWidget? picture;
-    public Label? noPictureText;
+    public DrawSimulator? Simulator { get; init; }
+    public Label? NameLabel { get; set; }
+    public Label? TextLabel { get; set; }
+    public PictureWidget? Picture { get; set; }
+    public Label? NoPictureLabel { get; set; }
 
     private SimulatorPictures? pictures;
 
@@ -24,20 +25,20 @@ public sealed class CardZoom : Component, ITapHandler, IKeyHandler
     /// <summary>Opens on the card in table slot i (0-based); an empty slot opens nothing.</summary>
     public void Open(int slot)
     {
-        if (simulator == null || slot < 0 || slot >= simulator.count) return;
-        int e = simulator.CardNum[simulator.MemAppearedCard[slot]];
-        if (nameText != null) nameText.Text = simulator.NameOf(e);
-        if (contentText != null) contentText.Text = simulator.TextOf(e);
-        int image = Context.Decks.PictureNumber(simulator.deckNum, e);
+        if (Simulator == null || slot < 0 || slot >= Simulator.SlotsFilled) return;
+        int e = Simulator.Positions[Simulator.SlotPositions[slot]];
+        if (NameLabel != null) NameLabel.Text = Simulator.NameOf(e);
+        if (TextLabel != null) TextLabel.Text = Simulator.TextOf(e);
+        int image = Context.Decks.PictureNumber(Simulator.DeckSlot, e);
         pictures ??= new SimulatorPictures(Context, 1);
         pictures.Cancel(0);
-        if (picture != null)
+        if (Picture != null)
         {
-            picture.Picture = null;
-            picture.Color = new Rgba(0, 0, 0, 0);
-            pictures.Show(0, image, picture);
+            Picture.Picture = null;
+            Picture.Color = new Rgba(0, 0, 0, 0);
+            pictures.Show(0, image, Picture);
         }
-        noPictureText?.Object.SetActive(!pictures.Has(image));
+        NoPictureLabel?.Object.SetActive(!pictures.Has(image));
         Object.Show();
         Object.BringToFront();
     }
@@ -60,9 +61,9 @@ public sealed class CardZoom : Component, ITapHandler, IKeyHandler
     /// <summary>Opens the zoom when its table slot is tapped.</summary>
     public sealed class SlotTap : Component, ITapHandler
     {
-        public CardZoom? zoom;
-        public int slot;
+        public CardZoom? Zoom { get; init; }
+        public int Slot { get; init; }
 
-        public void OnTap(PointerEvent e) => zoom?.Open(slot);
+        public void OnTap(PointerEvent e) => Zoom?.Open(Slot);
     }
 }

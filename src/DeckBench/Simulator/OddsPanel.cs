@@ -25,22 +25,31 @@ public sealed class OddsPanel : Component
     /// <summary>One visible row: its labels and its four tick buttons.</summary>
     public sealed class Row
     {
-        public SceneObject? Object;
-        public Label? Name, Copies, Chance;
-        public Button[] Ticks = [];
-        public Label?[] TickMarks = [];
+        public SceneObject? Object { get; init; }
+        public Label? Name { get; set; }
+        public Label? Copies { get; set; }
+        public Label? Chance { get; set; }
+        public Button[] Ticks { get; init; } = [];
+        public Label?[] TickMarks { get; init; } = [];
     }
 
-    public NewDeckSimulate? simulator;
-    public Row[] rows = [];
-    public Scrollbar? listBar;
-    public InputField? handField, moreField;
-    public Label? allText, allOdds, noneText, noneOdds, inputNote, emptyNote, seenText;
+    public DrawSimulator? Simulator { get; init; }
+    public Row[] Rows { get; set; } = [];
+    public Scrollbar? ListBar { get; set; }
+    public InputField? HandField { get; set; }
+    public InputField? MoreField { get; set; }
+    public Label? AllText { get; set; }
+    public Label? AllOdds { get; set; }
+    public Label? NoneText { get; set; }
+    public Label? NoneOdds { get; set; }
+    public Label? InputNote { get; set; }
+    public Label? EmptyNote { get; set; }
+    public Label? SeenText { get; set; }
 
     /// <summary>Which conditions the cards on the table meet now.</summary>
-    public Label? tableText;
-    public Label?[] minimumTexts = new Label?[OddsModel.MaxConditions];
-    public Label?[] groupTexts = new Label?[OddsModel.MaxConditions];
+    public Label? TableText { get; set; }
+    public Label?[] MinimumTexts { get; } = new Label?[OddsModel.MaxConditions];
+    public Label?[] GroupTexts { get; } = new Label?[OddsModel.MaxConditions];
 
     public OddsModel Model { get; private set; } = null!;
     public OddsResult Result { get; private set; } = null!;
@@ -52,23 +61,23 @@ public sealed class OddsPanel : Component
     protected override void OnSceneStart()
     {
         english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
-        Model = new OddsModel(simulator!.Deck);
-        if (handField != null)
+        Model = new OddsModel(Simulator!.Deck);
+        if (HandField != null)
         {
-            handField.Text = N(Model.HandSize);
-            handField.ValueChanged += t => SetHand(t);
+            HandField.Text = N(Model.HandSize);
+            HandField.ValueChanged += t => SetHand(t);
         }
-        if (moreField != null)
+        if (MoreField != null)
         {
-            moreField.Text = N(Model.MoreDraws);
-            moreField.ValueChanged += t => SetMore(t);
+            MoreField.Text = N(Model.MoreDraws);
+            MoreField.ValueChanged += t => SetMore(t);
         }
-        if (listBar != null) listBar.ValueChanged += v => ScrollTo((int)MathF.Round(v * MaxFirst));
-        simulator.TableChanged += ShowTable;
+        if (ListBar != null) ListBar.ValueChanged += v => ScrollTo((int)MathF.Round(v * MaxFirst));
+        Simulator.TableChanged += ShowTable;
         Refresh();
     }
 
-    private int MaxFirst => Math.Max(0, Model.Deck.EntryCount - rows.Length);
+    private int MaxFirst => Math.Max(0, Model.Deck.EntryCount - Rows.Length);
 
     /// <summary>Ticks the entry shown in visible row r into condition c (or out of it).</summary>
     public void TickRow(int row, int condition) => Tick(FirstRow + row + 1, condition);
@@ -119,7 +128,7 @@ public sealed class OddsPanel : Component
     public void ScrollTo(int first)
     {
         FirstRow = Math.Clamp(first, 0, MaxFirst);
-        if (listBar != null && MaxFirst > 0) listBar.SetValueWithoutNotify(FirstRow / (float)MaxFirst);
+        if (ListBar != null && MaxFirst > 0) ListBar.SetValueWithoutNotify(FirstRow / (float)MaxFirst);
         BindRows();
     }
 
@@ -133,41 +142,41 @@ public sealed class OddsPanel : Component
     /// <summary>The list's area on screen: the wheel over it scrolls the rows.</summary>
     public sealed class ListArea : Component, IWheelHandler
     {
-        public OddsPanel? panel;
+        public OddsPanel? Panel { get; init; }
 
-        public bool OnWheel(float notches, PointerEvent e) => panel?.Wheel(notches) ?? false;
+        public bool OnWheel(float notches, PointerEvent e) => Panel?.Wheel(notches) ?? false;
     }
 
     public void Refresh()
     {
         Result = Model.Compute();
         bool any = Result.Conditions > 0 && Result.DeckSize > 0;
-        SetText(allText, any ? OddsModel.Percent(Result.AllMet) : "—");
+        SetText(AllText, any ? OddsModel.Percent(Result.AllMet) : "—");
         // With cards ticked in a deck of no copies there is nothing to compute, and nothing left to tick.
-        SetText(allOdds, any ? OddsModel.Odds(Result.AllMet, english)
+        SetText(AllOdds, any ? OddsModel.Odds(Result.AllMet, english)
             : Result.Conditions > 0 ? "" : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
-        SetText(noneText, any ? OddsModel.Percent(Result.NoneMet) : "—");
-        SetText(noneOdds, any ? OddsModel.Odds(Result.NoneMet, english) : "");
+        SetText(NoneText, any ? OddsModel.Percent(Result.NoneMet) : "—");
+        SetText(NoneOdds, any ? OddsModel.Odds(Result.NoneMet, english) : "");
         string seen = Result.DeckSize == 0 ? ""
             : Result.WholeDeck && Result.Seen < Model.HandSize + Model.MoreDraws
             ? Tr("デッキは" + N(Result.DeckSize) + "枚なので全部を見ます", "The deck has " + N(Result.DeckSize) + (Result.DeckSize == 1 ? " card" : " cards") + ": all are seen")
             : Tr(N(Result.Seen) + "枚を見たとき", "In " + N(Result.Seen) + (Result.Seen == 1 ? " card" : " cards"));
-        SetText(seenText, seen);
-        SetText(inputNote, badHand.Length > 0 ? badHand : badMore);
+        SetText(SeenText, seen);
+        SetText(InputNote, badHand.Length > 0 ? badHand : badMore);
         ShowTable();
         for (int c = 1; c <= OddsModel.MaxConditions; c++)
         {
-            SetText(minimumTexts[c - 1], N(Model.Minimum(c)));
+            SetText(MinimumTexts[c - 1], N(Model.Minimum(c)));
             int kinds = Model.EntriesOf(c).Count();
-            SetText(groupTexts[c - 1], kinds == 0 ? Tr("未使用", "unused")
+            SetText(GroupTexts[c - 1], kinds == 0 ? Tr("未使用", "unused")
                 : Tr(N(kinds) + "種 " + N(Model.CopiesOf(c)) + "枚", N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(Model.CopiesOf(c)) + (Model.CopiesOf(c) == 1 ? " copy" : " copies")));
         }
-        emptyNote?.Object.SetActive(Model.Deck.EntryCount == 0);
-        if (listBar != null)
+        EmptyNote?.Object.SetActive(Model.Deck.EntryCount == 0);
+        if (ListBar != null)
         {
-            listBar.NumberOfSteps = MaxFirst + 1;
-            listBar.HandleSize = Model.Deck.EntryCount == 0 ? 1 : Math.Clamp(rows.Length / (float)Model.Deck.EntryCount, 0.08f, 1f);
-            listBar.Object.SetActive(MaxFirst > 0);
+            ListBar.NumberOfSteps = MaxFirst + 1;
+            ListBar.HandleSize = Model.Deck.EntryCount == 0 ? 1 : Math.Clamp(Rows.Length / (float)Model.Deck.EntryCount, 0.08f, 1f);
+            ListBar.Object.SetActive(MaxFirst > 0);
         }
         BindRows();
     }
@@ -175,9 +184,9 @@ public sealed class OddsPanel : Component
     /// <summary>"On the table: A met · B not met", for the conditions in use and the cards laid out now.</summary>
     public void ShowTable()
     {
-        if (tableText == null || Model == null) return;
+        if (TableText == null || Model == null) return;
         var counts = new int[OddsModel.MaxConditions + 1];
-        foreach (int e in simulator!.EntriesOnTable()) counts[Model.ConditionOf(e)]++;
+        foreach (int e in Simulator!.EntriesOnTable()) counts[Model.ConditionOf(e)]++;
         var parts = new List<string>();
         for (int c = 1; c <= OddsModel.MaxConditions; c++)
         {
@@ -185,20 +194,20 @@ public sealed class OddsPanel : Component
             bool met = counts[c] >= Model.Minimum(c);
             parts.Add(ConditionNames[c - 1] + (met ? Tr(" 達成", " met") : Tr(" 未達成", " not met")));
         }
-        tableText.Text = parts.Count == 0 || simulator.count == 0 ? ""
-            : Tr("場のカード（" + N(simulator.count) + "枚）：", "On the table (" + N(simulator.count) + "): ") + string.Join(" · ", parts);
+        TableText.Text = parts.Count == 0 || Simulator.SlotsFilled == 0 ? ""
+            : Tr("場のカード（" + N(Simulator.SlotsFilled) + "枚）：", "On the table (" + N(Simulator.SlotsFilled) + "): ") + string.Join(" · ", parts);
     }
 
     private void BindRows()
     {
-        for (int r = 0; r < rows.Length; r++)
+        for (int r = 0; r < Rows.Length; r++)
         {
-            var row = rows[r];
+            var row = Rows[r];
             int e = FirstRow + r + 1;
             bool shown = e <= Model.Deck.EntryCount;
             row.Object?.SetActive(shown);
             if (!shown) continue;
-            SetText(row.Name, simulator!.NameOf(e));
+            SetText(row.Name, Simulator!.NameOf(e));
             SetText(row.Copies, N(Model.Deck.CopiesOf(e)));
             SetText(row.Chance, OddsModel.Percent(Result.AtLeastOne[e]));
             int inCondition = Model.ConditionOf(e);

@@ -129,11 +129,11 @@ public sealed class PictureFiles(string dataPath, IPictureCodec codec, ILog log)
     }
 
     /// <summary>A copy whose pixels belong to the caller, of the same size and pixels.</summary>
-    public Picture createReadabeTexture2D(Picture source) =>
+    public Picture CopyOf(Picture source) =>
         new(source.Width, source.Height, (byte[])source.Pixels.Clone());
 
     /// <summary>Deletes the picture file and its ".meta" companion; a missing file is no error.</summary>
-    public void deleteImg(string? path)
+    public void DeletePicture(string? path)
     {
         if (string.IsNullOrEmpty(path)) return;
         DeleteIfPresent(path);

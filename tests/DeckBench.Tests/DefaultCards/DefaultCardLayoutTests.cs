@@ -39,8 +39,8 @@ public sealed class DefaultCardLayoutTests
     public void Texts_fit_and_the_parts_of_the_screen_neither_overlap_nor_leave_the_canvas(string sceneName, bool english)
     {
         using var app = new DefaultCardsHost(english);
-        app.H.Store.SetInt(DeckKeys.CreateDefaultCard, 1234);
-        app.H.Store.SetString(DeckKeys.DefaultCardName(2), "A card with a rather long name that has to fit in its row somehow");
+        app.Host.Store.SetInt(DeckKeys.CreateDefaultCard, 1234);
+        app.Host.Store.SetString(DeckKeys.DefaultCardName(2), "A card with a rather long name that has to fit in its row somehow");
         var scene = app.Load(sceneName);
         if (sceneName == "InsertCardInfo")
             scene.Require("ImportMessage").Require<Label>().Text = english
@@ -48,7 +48,7 @@ public sealed class DefaultCardLayoutTests
                 : "画像が大きすぎます（2500万画素・一辺16384ピクセルまで）。";
         var dump = Dump(scene);
 
-        Assert.Equal(720, app.H.Context.Screen.CanvasSize.X);
+        Assert.Equal(720, app.Host.Context.Screen.CanvasSize.X);
         foreach (var label in scene.FindAllComponents<Label>())
         {
             if (label.Text.Length == 0 || label.Object.Name == "NameShadow") continue;

@@ -9,8 +9,8 @@ namespace DeckBench.Tests.DefaultCards;
 /// <summary>A chooser that answers with the paths queued for it, on the main thread as the real one does.</summary>
 internal sealed class FakeChooser(MainThreadQueue mainThread) : IFileChooser
 {
-    public readonly Queue<string?> Answers = new();
-    public readonly List<string> Titles = new();
+    public Queue<string?> Answers { get; } = new();
+    public List<string> Titles { get; } = new();
 
     public void ChooseImage(string title, Action<string?> done)
     {
@@ -23,28 +23,28 @@ internal sealed class FakeChooser(MainThreadQueue mainThread) : IFileChooser
 /// <summary>The app without a window, with picture files in a temporary folder and a scripted file chooser.</summary>
 internal sealed class DefaultCardsHost : IDisposable
 {
-    public readonly string Root = Directory.CreateTempSubdirectory("deckbench-defaults-").FullName;
-    public readonly HeadlessHost H;
-    public readonly FakeChooser Chooser;
-    public readonly SkiaPictureCodec Codec = new();
+    public string Root { get; } = Directory.CreateTempSubdirectory("deckbench-defaults-").FullName;
+    public HeadlessHost Host { get; }
+    public FakeChooser Chooser { get; }
+    public SkiaPictureCodec Codec { get; } = new();
 
     public DefaultCardsHost(bool english = false, bool desktopDialog = true, IPictureCodec? codec = null)
     {
-        H = new HeadlessHost(dataPath: Path.Combine(Root, "data"));
-        Directory.CreateDirectory(H.DataPath);
-        Chooser = new FakeChooser(H.Context.MainThread);
-        if (desktopDialog) H.Context.FileChooser = Chooser;
-        H.Context.Codec = codec ?? Codec;
-        H.Store.SetInt(DeckKeys.English, english ? 1 : 0);
-        DeckBenchApp.Register(H.Context);
+        Host = new HeadlessHost(dataPath: Path.Combine(Root, "data"));
+        Directory.CreateDirectory(Host.DataPath);
+        Chooser = new FakeChooser(Host.Context.MainThread);
+        if (desktopDialog) Host.Context.FileChooser = Chooser;
+        Host.Context.Codec = codec ?? Codec;
+        Host.Store.SetInt(DeckKeys.English, english ? 1 : 0);
+        DeckBenchApp.Register(Host.Context);
     }
 
-    public PictureFiles Files => H.Context.Get<PictureFiles>();
+    public PictureFiles Files => Host.Context.Get<PictureFiles>();
 
     public Scene Load(string scene)
     {
-        var s = H.Load(scene);
-        H.Frames(1);
+        var s = Host.Load(scene);
+        Host.Frames(1);
         return s;
     }
 
@@ -55,7 +55,7 @@ internal sealed class DefaultCardsHost : IDisposable
         return path;
     }
 
-    public string File_(string name, byte[] bytes)
+    public string WriteFile(string name, byte[] bytes)
     {
         var path = Path.Combine(Root, name);
         File.WriteAllBytes(path, bytes);
@@ -76,10 +76,10 @@ internal sealed class DefaultCardsHost : IDisposable
         while (!condition())
         {
             if (watch.Elapsed.TotalSeconds > seconds) throw new TimeoutException("Still waiting for " + what);
-            H.Frame();
+            Host.Frame();
             Thread.Sleep(2);
         }
-        H.Frames(1);
+        Host.Frames(1);
     }
 
     public void Dispose()

@@ -61,7 +61,7 @@ public class CardListEditorTests
         Assert.Equal(2, app.EntryInView);
 
         // Down to one entry again, the arrow still adds.
-        app.Tile(2).Require<NewEraseButton>().efaseButton();
+        app.Tile(2).Require<DeleteEntryButton>().DeleteEntry();
         app.H.Frames(2);
         Assert.Equal(1, app.Store.GetInt("CardNumInDeck4", 0));
         app.H.Tap("RightButton");
@@ -81,7 +81,7 @@ public class CardListEditorTests
         Assert.Equal(1, app.EntryInView);
         app.H.Wait(0.1f);
         Assert.Equal(3, app.EntryInView);
-        Assert.Equal(0.5f, app.Scroll.scrollBar!.Value, 4);
+        Assert.Equal(0.5f, app.Scroll.Scrollbar!.Value, 4);
         // Tile of entry 4 one step right of the centre, neighbours one screen width apart and out of view.
         Assert.Equal(new Vector2(10, 0), app.Tile(4).Position);
         Assert.Equal(new Vector2(-20, 0), app.Tile(1).Position);
@@ -151,7 +151,7 @@ public class CardListEditorTests
         app.H.Tap(app.Tile(2).FindChild("EraseButton")!);
         var dialog = app.Scene.Require(ConfirmDialog.ObjectName).Require<ConfirmDialog>();
         Assert.True(dialog.IsOpen);
-        Assert.Contains("C2", dialog.message!.Text);
+        Assert.Contains("C2", dialog.Message!.Text);
         app.H.Press(Key.Right);
         Assert.Equal(2, app.EntryInView);
         app.H.Press(Key.Escape);
@@ -185,7 +185,7 @@ public class CardListEditorTests
         Assert.Equal(10, app.EntryInView);
         var tileOf11 = app.Tile(11);
 
-        app.Tile(10).Require<NewEraseButton>().efaseButton();
+        app.Tile(10).Require<DeleteEntryButton>().DeleteEntry();
         app.H.Frames(1);
 
         Assert.Equal(44, app.Store.GetInt("CardNumInDeck6", 0));
@@ -204,8 +204,8 @@ public class CardListEditorTests
         Assert.Same(tileOf11, app.Tile(10));
         Assert.Equal(10, app.EntryInView);
         Assert.Null(app.Scene.Find("Card45"));
-        Assert.Equal(7, app.Tile(29).Require<NewCardInfo>().ShownImage);
-        Assert.Equal(12, app.Tile(44).Require<NewCardInfo>().ShownImage);
+        Assert.Equal(7, app.Tile(29).Require<EntryTile>().ShownImage);
+        Assert.Equal(12, app.Tile(44).Require<EntryTile>().ShownImage);
         app.TypeInto(app.Field(10, "InputFieldName"), "改名");
         Assert.Equal("改名", app.Store.GetString("6Card10", ""));
         Assert.Equal("C12", app.Store.GetString("6Card11", ""));
@@ -218,9 +218,9 @@ public class CardListEditorTests
         var app = new EditorHost();
         app.SeedDeck(1, 5);
         app.OpenEditor(1, at: 5);
-        app.Tile(2).Require<NewEraseButton>().efaseButton();
+        app.Tile(2).Require<DeleteEntryButton>().DeleteEntry();
         app.H.Frames(1);
-        Assert.Equal(1f, app.Scroll.scrollBar!.Value);
+        Assert.Equal(1f, app.Scroll.Scrollbar!.Value);
         Assert.Equal(4, app.EntryInView);
         Assert.Equal("C5", app.Field(4, "InputFieldName").Text);
     }
@@ -233,12 +233,12 @@ public class CardListEditorTests
         var app = new EditorHost();
         app.SeedDeck(2, entries);
         app.OpenEditor(2, at: delete);
-        app.Tile(delete).Require<NewEraseButton>().efaseButton();
+        app.Tile(delete).Require<DeleteEntryButton>().DeleteEntry();
         app.H.Frames(1);
         Assert.Equal(entries - 1, app.Store.GetInt("CardNumInDeck2", -1));
         Assert.Equal("", app.Store.GetString("2Card" + delete, "x"));
         for (int e = 1; e < delete; e++) Assert.Equal("C" + e, app.Store.GetString("2Card" + e, ""));
-        Assert.Equal(entries - 1, app.Scene.FindAllComponents<NewCardInfo>().Count);
+        Assert.Equal(entries - 1, app.Scene.FindAllComponents<EntryTile>().Count);
 
         // Reopening adds entry 1 again when the deck became empty.
         app.OpenEditor(2);
@@ -252,7 +252,7 @@ public class CardListEditorTests
         app.SeedDeck(1, 3);
         app.OpenEditor(1, at: 2);
         app.TypeInto(app.Field(2, "InputFieldName"), "消す前", end: false);
-        app.Tile(2).Require<NewEraseButton>().efaseButton();
+        app.Tile(2).Require<DeleteEntryButton>().DeleteEntry();
         app.H.Frames(1);
         Assert.Equal("C3", app.Store.GetString("1Card2", ""));
         Assert.Equal("", app.Store.GetString("1Card3", "x"));
@@ -268,14 +268,14 @@ public class CardListEditorTests
         app.OpenEditor(3, at: 3);
 
         app.H.Tap("InsertDefaultButton");
-        var picker = app.Scene.Require("DefaultCardManager").Require<PickDefaultCardManager>();
+        var picker = app.Scene.Require("DefaultCardManager").Require<DefaultCardPicker>();
         Assert.True(picker.IsOpen);
-        Assert.Contains("3", picker.targetText!.Text);
+        Assert.Contains("3", picker.TargetLabel!.Text);
         app.H.Tap("PickNext");
-        Assert.Equal(2, picker.current);
-        var button = picker.card[3]!;
-        Assert.Equal(14, button.Require<PickCardButtonInfo>().cardNum);
-        Assert.Equal("雷の槍", button.Require<PickCardButtonInfo>().nameText1!.Text);
+        Assert.Equal(2, picker.CurrentPage);
+        var button = picker.Rows[3]!;
+        Assert.Equal(14, button.Require<DefaultCardPickerRow>().Card);
+        Assert.Equal("雷の槍", button.Require<DefaultCardPickerRow>().NameLabel!.Text);
 
         app.H.Tap(button);
         Assert.False(picker.IsOpen);
@@ -285,12 +285,12 @@ public class CardListEditorTests
         Assert.Equal("4", app.Store.GetString("3CardNum3", ""));
         Assert.Equal("雷の槍", app.Field(3, "InputFieldName").Text);
         Assert.Equal("相手に2ダメージ", app.Field(3, "InputFieldContent").Text);
-        Assert.Equal(14, app.Tile(3).Require<NewCardInfo>().ShownImage);
+        Assert.Equal(14, app.Tile(3).Require<EntryTile>().ShownImage);
         Assert.Equal("C2", app.Store.GetString("3Card2", ""));
 
         // The page survives closing the picker.
         app.H.Tap("InsertDefaultButton");
-        Assert.Equal(2, picker.current);
+        Assert.Equal(2, picker.CurrentPage);
     }
 
     [Fact]
@@ -299,40 +299,40 @@ public class CardListEditorTests
         var app = new EditorHost();
         app.SeedDeck(1, 1);
         app.OpenEditor(1);
-        app.Tile(1).Require<NewEraseButton>().efaseButton();
+        app.Tile(1).Require<DeleteEntryButton>().DeleteEntry();
         app.H.Frames(1);
         app.H.Tap("InsertDefaultButton");
-        var picker = app.Scene.Require("DefaultCardManager").Require<PickDefaultCardManager>();
-        app.H.Tap(picker.card[0]!);
+        var picker = app.Scene.Require("DefaultCardManager").Require<DefaultCardPicker>();
+        app.H.Tap(picker.Rows[0]!);
         Assert.True(picker.IsOpen);
         Assert.Equal(0, app.Store.GetInt("1CardImg1", 0));
         Assert.Equal("", app.Store.GetString("1Card1", "x"));
     }
 
     [Theory]
-    [InlineData(1, "rightButton2", 2, 11)]
-    [InlineData(1, "rightButton3", 6, 51)]
-    [InlineData(5, "leftButton3", 5, 41)]
-    [InlineData(6, "leftButton3", 1, 1)]
-    [InlineData(200, "rightButton2", 200, 1991)]
-    [InlineData(196, "rightButton3", 196, 1951)]
-    [InlineData(195, "rightButton3", 200, 1991)]
-    [InlineData(1, "leftButton2", 1, 1)]
+    [InlineData(1, "NextPage", 2, 11)]
+    [InlineData(1, "ForwardFivePages", 6, 51)]
+    [InlineData(5, "BackFivePages", 5, 41)]
+    [InlineData(6, "BackFivePages", 1, 1)]
+    [InlineData(200, "NextPage", 200, 1991)]
+    [InlineData(196, "ForwardFivePages", 196, 1951)]
+    [InlineData(195, "ForwardFivePages", 200, 1991)]
+    [InlineData(1, "PreviousPage", 1, 1)]
     public void Picker_Pages_By_One_And_Five_Within_200_Pages(int from, string op, int page, int first)
     {
         var app = new EditorHost();
         app.Store.SetInt(DeckKeys.English, 1);
         app.OpenEditor(1);
-        var picker = app.Scene.Require("DefaultCardManager").Require<PickDefaultCardManager>();
-        picker.current = from;
-        typeof(PickDefaultCardManager).GetMethod(op)!.Invoke(picker, null);
-        Assert.Equal(page, picker.current);
+        var picker = app.Scene.Require("DefaultCardManager").Require<DefaultCardPicker>();
+        picker.CurrentPage = from;
+        typeof(DefaultCardPicker).GetMethod(op)!.Invoke(picker, null);
+        Assert.Equal(page, picker.CurrentPage);
         if (page != from)
         {
-            var info = picker.card[0]!.Require<PickCardButtonInfo>();
-            Assert.Equal(first, info.cardNum);
-            Assert.Equal("Card " + first + " Not entered", info.nameText1!.Text);
-            Assert.Equal(info.nameText1.Text, info.nameText2!.Text);
+            var info = picker.Rows[0]!.Require<DefaultCardPickerRow>();
+            Assert.Equal(first, info.Card);
+            Assert.Equal("Card " + first + " Not entered", info.NameLabel!.Text);
+            Assert.Equal(info.NameLabel.Text, info.NameShadowLabel!.Text);
         }
     }
 
@@ -341,18 +341,18 @@ public class CardListEditorTests
     {
         var app = new EditorHost();
         app.OpenEditor(1);
-        var picker = app.Scene.Require("DefaultCardManager").Require<PickDefaultCardManager>();
-        Assert.Equal("カード 1 (未入力)", picker.card[0]!.Require<PickCardButtonInfo>().nameText1!.Text);
-        Assert.Equal(new Vector2(0, 1000), picker.rectCanvas!.LocalPosition);
-        picker.startPick();
-        Assert.Equal(Vector2.Zero, picker.rectCanvas.LocalPosition);
-        picker.leftButton();
-        Assert.Equal(1, picker.canvasPos);
-        for (int i = 0; i < 25; i++) picker.rightButton();
-        Assert.Equal(20, picker.canvasPos);
-        Assert.Equal(new Vector2(-152 * 128, 0), picker.rectCanvas.LocalPosition);
-        picker.quitPick();
-        Assert.Equal(1, picker.canvasPos);
+        var picker = app.Scene.Require("DefaultCardManager").Require<DefaultCardPicker>();
+        Assert.Equal("カード 1 (未入力)", picker.Rows[0]!.Require<DefaultCardPickerRow>().NameLabel!.Text);
+        Assert.Equal(new Vector2(0, 1000), picker.ListArea!.LocalPosition);
+        picker.Open();
+        Assert.Equal(Vector2.Zero, picker.ListArea.LocalPosition);
+        picker.PreviousColumn();
+        Assert.Equal(1, picker.Column);
+        for (int i = 0; i < 25; i++) picker.NextColumn();
+        Assert.Equal(20, picker.Column);
+        Assert.Equal(new Vector2(-152 * 128, 0), picker.ListArea.LocalPosition);
+        picker.Close();
+        Assert.Equal(1, picker.Column);
         Assert.False(picker.IsOpen);
     }
 
@@ -401,7 +401,7 @@ public class CardListEditorTests
         app.H.Tap(app.Scene.Require("Place2").FindChild("EditButton")!);
         app.H.Wait(0.2f);
 
-        Assert.Equal(3, app.Editor.cardNum);
+        Assert.Equal(3, app.Editor.EntryCount);
         string[] kept = ["ゴブリン", "火の玉", "盾の兵士"];
         int[] was = [1, 3, 4];
         for (int i = 0; i < kept.Length; i++)

@@ -8,13 +8,13 @@ namespace DeckBench.Tests.Editor;
 
 public class ChooserAndViewerTests
 {
-    private static (EditorHost App, ChoseEditDeck Chooser) OpenChooser()
+    private static (EditorHost App, DeckChooser Chooser) OpenChooser()
     {
         var app = new EditorHost();
         for (int d = 1; d <= 8; d++) app.Store.SetString(DeckKeys.DeckTitle(d), "Deck name " + d);
         app.H.Load("ChoseDeckScene");
         app.H.Frames(1);
-        return (app, app.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>());
+        return (app, app.Scene.Require("ChoseEditDeck").Require<DeckChooser>());
     }
 
     private static string[] PlaceNames(EditorHost app) =>
@@ -29,7 +29,7 @@ public class ChooserAndViewerTests
         Assert.Equal(["Deck name 1", "Deck name 2", "Deck name 3", "Deck name 4"], PlaceNames(app));
 
         app.H.Tap("PageNext");
-        Assert.Equal("デッキ 5〜8", chooser.numText!.Text);
+        Assert.Equal("デッキ 5〜8", chooser.PageLabel!.Text);
         Assert.Equal(["Deck name 5", "Deck name 6", "Deck name 7", "Deck name 8"], PlaceNames(app));
         Assert.Equal("6", app.Scene.Require("Place2").FindChild("BadgeText")!.Require<Label>().Text);
 
@@ -38,11 +38,11 @@ public class ChooserAndViewerTests
         chooser.ChangePage(-3);
         Assert.Equal(3, chooser.GetPageNum());
         chooser.ChangePage(22);
-        Assert.Equal(25, chooser.page);
-        string label = chooser.numText.Text;
+        Assert.Equal(25, chooser.Page);
+        string label = chooser.PageLabel.Text;
         chooser.ChangePage(1);
-        Assert.Equal(25, chooser.page);
-        Assert.Equal(label, chooser.numText.Text);
+        Assert.Equal(25, chooser.Page);
+        Assert.Equal(label, chooser.PageLabel.Text);
         Assert.Equal("デッキ 97〜100", label);
     }
 
@@ -82,17 +82,17 @@ public class ChooserAndViewerTests
     public void The_Sliding_Chooser_Moves_A_Page_At_A_Time_Within_25_Pages()
     {
         var (app, _) = OpenChooser();
-        var sliding = app.Scene.Require("ChangeDeckNumButton").Require<ChangeDeckNumButton>();
-        sliding.pageLeft();
-        Assert.Equal(1, sliding.page);
+        var sliding = app.Scene.Require("ChangeDeckNumButton").Require<DeckSlotStrip>();
+        sliding.PreviousPage();
+        Assert.Equal(1, sliding.Page);
         app.H.Tap("SlideRight");
         app.H.Tap("SlideRight");
-        Assert.Equal(new Vector2(-1600, 0), sliding.deckButtons!.LocalPosition);
-        Assert.Equal(("9", "12"), (sliding.num1!.Text, sliding.num2!.Text));
-        for (int i = 0; i < 30; i++) sliding.pageRight();
-        Assert.Equal(25, sliding.page);
+        Assert.Equal(new Vector2(-1600, 0), sliding.Strip!.LocalPosition);
+        Assert.Equal(("9", "12"), (sliding.FirstSlotLabel!.Text, sliding.LastSlotLabel!.Text));
+        for (int i = 0; i < 30; i++) sliding.NextPage();
+        Assert.Equal(25, sliding.Page);
 
-        app.Scene.Require("ChoseEditDeck").Require<changeDecknum>().ChooseDeck(64);
+        app.Scene.Require("ChoseEditDeck").Require<DeckSlotButtons>().ChooseDeck(64);
         Assert.Equal(64, app.Store.GetInt(DeckKeys.DeckNumber, 0));
         app.H.Tap(app.Scene.Require("Deck98"));
         Assert.Equal(98, app.Store.GetInt(DeckKeys.DeckNumber, 0));
@@ -120,7 +120,7 @@ public class ChooserAndViewerTests
         app.Store.SetInt(DeckKeys.DeckNumber, 4);
         app.H.Load("NewShowDeckScene");
         app.H.Frames(1);
-        var sizes = app.Scene.FindAllComponents<ShowCardInfo>().Select(r => r.Object.FindChild("NameText")!.Require<Label>().EffectiveFontSize).Distinct().ToList();
+        var sizes = app.Scene.FindAllComponents<DeckViewerRow>().Select(r => r.Object.FindChild("NameText")!.Require<Label>().EffectiveFontSize).Distinct().ToList();
         Assert.Single(sizes);
         Assert.True(sizes[0] >= Engine.Ui.Theme.FontMinimum);
     }
@@ -139,7 +139,7 @@ public class ChooserAndViewerTests
         Assert.False(title.IsTruncated);
     }
 
-    private static (EditorHost App, ShowDeckManager Viewer) OpenViewer(int entries, int english = 0, string scene = "NewShowDeckScene")
+    private static (EditorHost App, DeckViewer Viewer) OpenViewer(int entries, int english = 0, string scene = "NewShowDeckScene")
     {
         var app = new EditorHost();
         app.SeedDeck(4, entries);
@@ -147,7 +147,7 @@ public class ChooserAndViewerTests
         app.Store.SetInt(DeckKeys.English, english);
         app.H.Load(scene);
         app.H.Frames(1);
-        return (app, app.Scene.Require("ShowDeckManager").Require<ShowDeckManager>());
+        return (app, app.Scene.Require("ShowDeckManager").Require<DeckViewer>());
     }
 
     [Theory]
@@ -156,27 +156,27 @@ public class ChooserAndViewerTests
     public void The_Viewer_Lists_23_Entries_In_Columns_Of_Ten_And_Pages_Through_Them(string scene)
     {
         var (app, viewer) = OpenViewer(23, scene: scene);
-        var rows = app.Scene.FindAllComponents<ShowCardInfo>();
-        Assert.Equal(Enumerable.Range(1, 23), rows.Select(r => r.cardPos));
+        var rows = app.Scene.FindAllComponents<DeckViewerRow>();
+        Assert.Equal(Enumerable.Range(1, 23), rows.Select(r => r.Entry));
         Assert.Equal(new Vector2(36 + 768, 10 - 70 * 4), rows[14].Object.LocalPosition);
         int total = Enumerable.Range(1, 23).Sum(e => e % 4 + 1);
-        Assert.Equal(total.ToString(), viewer.totalNumText!.Text);
+        Assert.Equal(total.ToString(), viewer.TotalLabel!.Text);
         Assert.True(app.OnCanvas(rows[0].Object));
         Assert.False(app.OnCanvas(rows[10].Object));
 
         app.H.Tap("PageRight");
-        Assert.Equal(2, viewer.pageNum);
-        Assert.Equal(-6f, viewer.showCardParent!.LocalPosition.X / 128f);
+        Assert.Equal(2, viewer.Page);
+        Assert.Equal(-6f, viewer.RowParent!.LocalPosition.X / 128f);
         Assert.True(app.OnCanvas(rows[10].Object));
         Assert.False(app.OnCanvas(rows[0].Object));
-        viewer.buttonRight();
-        viewer.buttonRight();
-        Assert.Equal(3, viewer.pageNum);
-        Assert.Equal("21–23 / 23", viewer.pageText!.Text);
-        viewer.buttonLeft();
-        viewer.buttonLeft();
-        viewer.buttonLeft();
-        Assert.Equal(1, viewer.pageNum);
+        viewer.NextPage();
+        viewer.NextPage();
+        Assert.Equal(3, viewer.Page);
+        Assert.Equal("21–23 / 23", viewer.PageLabel!.Text);
+        viewer.PreviousPage();
+        viewer.PreviousPage();
+        viewer.PreviousPage();
+        Assert.Equal(1, viewer.Page);
     }
 
     [Theory]
@@ -185,10 +185,10 @@ public class ChooserAndViewerTests
     public void The_Viewer_Refuses_Paging_Past_The_Last_Column(int entries)
     {
         var (app, viewer) = OpenViewer(entries);
-        viewer.buttonRight();
-        Assert.Equal(1, viewer.pageNum);
+        viewer.NextPage();
+        Assert.Equal(1, viewer.Page);
         Assert.Equal(entries == 0, app.Scene.Require("EmptyText").ActiveSelf);
-        if (entries == 0) Assert.Equal("0", viewer.totalNumText!.Text);
+        if (entries == 0) Assert.Equal("0", viewer.TotalLabel!.Text);
     }
 
     [Theory]
@@ -204,7 +204,7 @@ public class ChooserAndViewerTests
         app.Store.SetInt(DeckKeys.English, english);
         app.H.Load("ShowDeckScene");
         app.H.Frames(1);
-        var rows = app.Scene.FindAllComponents<ShowCardInfo>();
+        var rows = app.Scene.FindAllComponents<DeckViewerRow>();
         Assert.Equal(expected, rows[1].Object.FindChild("NameText")!.Require<Label>().Text);
         Assert.Equal(expected, rows[3].Object.FindChild("NameText")!.Require<Label>().Text);
         Assert.Equal("C3", rows[2].Object.FindChild("NameText")!.Require<Label>().Text);
@@ -214,14 +214,14 @@ public class ChooserAndViewerTests
     public void Changing_Copies_In_A_Row_Stores_Them_And_Updates_The_Total_Without_Opening_The_Editor()
     {
         var (app, viewer) = OpenViewer(3);
-        Assert.Equal("9", viewer.totalNumText!.Text);
-        var row = app.Scene.FindAllComponents<ShowCardInfo>()[1].Object;
+        Assert.Equal("9", viewer.TotalLabel!.Text);
+        var row = app.Scene.FindAllComponents<DeckViewerRow>()[1].Object;
         var field = row.FindChild("InputFieldNum")!.Require<InputField>();
         Assert.Equal("3", field.Text);
         app.TypeInto(field, "1");
         Assert.Equal("NewShowDeckScene", app.H.Context.Scenes.ActiveSceneName);
         Assert.Equal("1", app.Store.GetString("4CardNum2", ""));
-        Assert.Equal("7", viewer.totalNumText.Text);
+        Assert.Equal("7", viewer.TotalLabel.Text);
         Assert.Equal("1", row.FindChild("NumText")!.Require<Label>().Text);
     }
 
@@ -229,8 +229,8 @@ public class ChooserAndViewerTests
     public void Tapping_Row_14_Opens_The_Editor_With_Entry_14_In_View()
     {
         var (app, viewer) = OpenViewer(20);
-        viewer.buttonRight();
-        var row = app.Scene.FindAllComponents<ShowCardInfo>()[13].Object;
+        viewer.NextPage();
+        var row = app.Scene.FindAllComponents<DeckViewerRow>()[13].Object;
         app.H.Tap(row.FindChild("NameText")!);
         Assert.Equal(14, app.Store.GetInt(DeckKeys.CardCreatePos, 0));
         Assert.Equal("HowToUse", app.H.Context.Scenes.ActiveSceneName);

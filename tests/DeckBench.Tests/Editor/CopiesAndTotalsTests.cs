@@ -25,7 +25,7 @@ public class CopiesAndTotalsTests
         var app = HugeDeck();
         app.H.Load("NewShowDeckScene");
         app.H.Frames(1);
-        Assert.Equal("1998", app.Scene.Require("ShowDeckManager").Require<ShowDeckManager>().totalNumText!.Text);
+        Assert.Equal("1998", app.Scene.Require("ShowDeckManager").Require<DeckViewer>().TotalLabel!.Text);
 
         app.OpenEditor(1);
         app.H.Frames(1);
@@ -98,11 +98,11 @@ public class CopiesAndTotalsTests
         app.Store.SetString(DeckKeys.CardCopies(1, 1), "4");
         app.H.Load("NewShowDeckScene");
         app.H.Frames(2);
-        var rows = app.Scene.FindAllComponents<ShowCardInfo>();
-        var third = rows.Single(r => r.cardPos == 3).Object;
+        var rows = app.Scene.FindAllComponents<DeckViewerRow>();
+        var third = rows.Single(r => r.Entry == 3).Object;
         Assert.True(third.FindChild("CopiesNote")!.ActiveSelf);
         Assert.False(third.FindChild("NumText")!.ActiveSelf);
-        var first = rows.Single(r => r.cardPos == 1).Object;
+        var first = rows.Single(r => r.Entry == 1).Object;
         Assert.False(first.FindChild("CopiesNote")!.ActiveSelf);
         Assert.True(first.FindChild("NumText")!.ActiveSelf);
     }

@@ -137,9 +137,9 @@ public sealed class EditDraftTests : IDisposable
         first.Store.SetInt(DeckKeys.DeckNumber, 3);
         first.H.Load("NewShowDeckScene");
         first.H.Frames(1);
-        first.Scene.Require("ShowDeckManager").Require<ShowDeckManager>().buttonRight();
+        first.Scene.Require("ShowDeckManager").Require<DeckViewer>().NextPage();
         first.H.Frames(1);
-        var row = first.Scene.FindAllComponents<ShowCardInfo>()[10].Object; // entry 11
+        var row = first.Scene.FindAllComponents<DeckViewerRow>()[10].Object; // entry 11
         first.TypeInto(row.FindChild("InputFieldNum")!.Require<Engine.Ui.InputField>(), "9", end: false);
         first.H.Wait(1.1f);
 
@@ -148,8 +148,8 @@ public sealed class EditDraftTests : IDisposable
         Assert.Equal("NewShowDeckScene", scene);
         second.H.Load(scene);
         second.H.Frames(1);
-        Assert.Equal(2, second.Scene.Require("ShowDeckManager").Require<ShowDeckManager>().pageNum);
-        var field = second.Scene.FindAllComponents<ShowCardInfo>()[10].Object.FindChild("InputFieldNum")!.Require<Engine.Ui.InputField>();
+        Assert.Equal(2, second.Scene.Require("ShowDeckManager").Require<DeckViewer>().Page);
+        var field = second.Scene.FindAllComponents<DeckViewerRow>()[10].Object.FindChild("InputFieldNum")!.Require<Engine.Ui.InputField>();
         Assert.Equal("9", field.Text);
         Assert.True(field.IsFocused);
         Assert.True(second.OnCanvas(field.Object));
@@ -162,10 +162,10 @@ public sealed class EditDraftTests : IDisposable
         first.Store.SetString(DeckKeys.DeckTitle(6), "Old");
         first.H.Load("ChoseDeckScene");
         first.H.Frames(1);
-        var chooser = first.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        var chooser = first.Scene.Require("ChoseEditDeck").Require<DeckChooser>();
         chooser.ChangePage(1);
         first.H.Frames(1);
-        first.TypeInto(chooser.deckNameManager[1].inputField!, "Dragons of the", end: false);
+        first.TypeInto(chooser.NameFields[1].Field!, "Dragons of the", end: false);
         first.H.Wait(1.1f);
 
         var second = Start();
@@ -173,9 +173,9 @@ public sealed class EditDraftTests : IDisposable
         Assert.Equal("ChoseDeckScene", scene);
         second.H.Load(scene);
         second.H.Frames(1);
-        var shown = second.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
-        Assert.Equal(2, shown.page);
-        var field = shown.deckNameManager[1].inputField!;
+        var shown = second.Scene.Require("ChoseEditDeck").Require<DeckChooser>();
+        Assert.Equal(2, shown.Page);
+        var field = shown.NameFields[1].Field!;
         Assert.Equal("Dragons of the", field.Text);
         Assert.True(field.IsFocused);
         Assert.NotNull(second.Scene.Find(EditDraft.NoticeName));
@@ -196,26 +196,26 @@ public sealed class EditDraftTests : IDisposable
         first.Store.SetString(DeckKeys.DeckTitle(10), "Tenth");
         first.H.Load("ChoseDeckScene");
         first.H.Frames(1);
-        var chooser = first.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        var chooser = first.Scene.Require("ChoseEditDeck").Require<DeckChooser>();
         chooser.ChangePage(1);
         first.H.Frames(1);
-        first.TypeInto(chooser.deckNameManager[1].inputField!, "Half", end: false);
+        first.TypeInto(chooser.NameFields[1].Field!, "Half", end: false);
         first.H.Wait(1.1f);
 
         var second = Start();
         second.H.Load(Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
         second.H.Frames(1);
-        var shown = second.Scene.Require("ChoseEditDeck").Require<ChoseEditDeck>();
+        var shown = second.Scene.Require("ChoseEditDeck").Require<DeckChooser>();
         second.Scene.ClearSelection();
         second.H.Press(Key.PageDown);
         second.H.Frames(1);
-        Assert.Equal(3, shown.page);
+        Assert.Equal(3, shown.Page);
         Assert.Equal("Half", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
         second.H.Tap(second.Scene.Require(EditDraft.NoticeName).FindChild("DiscardButton")!);
         second.H.Frames(1);
         Assert.Equal("Old", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
         Assert.Equal("Tenth", second.Store.GetString(DeckKeys.DeckTitle(10), ""));
-        Assert.Equal("Tenth", shown.deckNameManager[1].inputField!.Text);
+        Assert.Equal("Tenth", shown.NameFields[1].Field!.Text);
     }
 
     [Fact]

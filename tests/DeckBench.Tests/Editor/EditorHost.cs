@@ -44,11 +44,11 @@ internal sealed class EditorHost
         H.Wait(0.2f);
     }
 
-    public ScrollBarManager Scroll => Scene.Require("Scrollbar").Require<ScrollBarManager>();
-    public AddNewCard Editor => Scene.Require("AddCardButton").Require<AddNewCard>();
+    public EntryScrollbar Scroll => Scene.Require("Scrollbar").Require<EntryScrollbar>();
+    public CardListEditor Editor => Scene.Require("AddCardButton").Require<CardListEditor>();
 
     /// <summary>The entry shown in the middle of the screen.</summary>
-    public int EntryInView => Scroll.getCardNow() + 1;
+    public int EntryInView => Scroll.EntryInView() + 1;
 
     public SceneObject Tile(int entry) => Scene.Require("Card" + entry);
 

@@ -22,7 +22,7 @@ public class EditorPictureTests
         Assert.Equal([1, 2], Requested(cache));
 
         cache.RecordRequests.Clear();
-        app.Scroll.showEntry(15);
+        app.Scroll.ShowEntry(15);
         app.H.Frames(3);
         Assert.Equal([14, 15, 16], Requested(cache));
         // The tile in view shows its picture, decoded near its size on screen rather than at the file's.

@@ -12,7 +12,7 @@ public sealed class QuickListEditorTests
 
     private Scene S => app.Scene;
     private TextPrompt Prompt => TextPrompt.In(S)!;
-    private AddCard List => S.Require("AddCard").Require<AddCard>();
+    private QuickListEditor List => S.Require("AddCard").Require<QuickListEditor>();
 
     private void Open(string scene, int deck)
     {
@@ -28,7 +28,7 @@ public sealed class QuickListEditorTests
     private void Answer(string text, Key key = Key.Enter)
     {
         Assert.True(Prompt.IsOpen);
-        Prompt.field!.SelectAll();
+        Prompt.Field!.SelectAll();
         app.H.Press(Key.Backspace);
         if (text.Length > 0) app.H.Type(text);
         app.H.Press(key);
@@ -44,8 +44,8 @@ public sealed class QuickListEditorTests
         Assert.Equal("3", Shown(RowOf(2), "CopiesButton"));
 
         app.H.Tap(RowOf(2).FindChild("NameButton")!);
-        Assert.Equal("入力してください", Prompt.promptText!.Text);
-        Assert.Equal("C2", Prompt.field!.Text);
+        Assert.Equal("入力してください", Prompt.PromptLabel!.Text);
+        Assert.Equal("C2", Prompt.Field!.Text);
         Answer("Ice Golem");
         Assert.False(Prompt.IsOpen);
         Assert.Equal("Ice Golem", app.Store.GetString(DeckKeys.CardName(4, 2), ""));
@@ -89,12 +89,12 @@ public sealed class QuickListEditorTests
         app.SeedDeck(1, 2);
         Open("MakeCardScene", 1);
         app.H.Tap(RowOf(1).FindChild("CopiesButton")!);
-        Assert.Equal("何枚デッキに入れるかを入力してください。", Prompt.promptText!.Text);
+        Assert.Equal("何枚デッキに入れるかを入力してください。", Prompt.PromptLabel!.Text);
 
         Answer(typed);
 
         Assert.Equal(!taken, Prompt.IsOpen);
-        Assert.Equal(taken ? "" : "枚数は 0〜9 の数字で入力してください。", Prompt.errorText!.Text);
+        Assert.Equal(taken ? "" : "枚数は 0〜9 の数字で入力してください。", Prompt.ErrorLabel!.Text);
         Assert.Equal(taken ? typed : "2", app.Store.GetString(DeckKeys.CardCopies(1, 1), ""));
         if (taken) Assert.Equal(DeckStore.ParseCopies(typed), app.H.Context.Get<DeckStore>().Copies(1, 1));
     }
@@ -107,16 +107,16 @@ public sealed class QuickListEditorTests
         Assert.False(S.Require("AddRowButton").Require<Button>().Interactable);
         Assert.True(S.Require("LimitText").ActiveSelf);
 
-        List.IncreaseNum();
-        List.createCard();
+        List.IncreaseEntryCount();
+        List.AddRow();
         Assert.Null(List.RowOf(31));
         app.H.Frames(1);
         Assert.Equal(31, app.Store.GetInt(DeckKeys.EntryCount(2), 0));
 
         Open("MakeCardScene", 9);
-        List.cardNum = -1;
-        List.createCard();
-        Assert.Equal(1, List.cardNum);
+        List.EntryCount = -1;
+        List.AddRow();
+        Assert.Equal(1, List.EntryCount);
         Assert.NotNull(List.RowOf(1));
         app.H.Frames(1);
         Assert.Equal("名称未設定", Shown(RowOf(1), "NameButton"));
@@ -131,7 +131,7 @@ public sealed class QuickListEditorTests
         Open("MakeCardScene", 3);
 
         app.H.Tap("AddRowButton");
-        Assert.Equal("NoName", Prompt.field!.Text);
+        Assert.Equal("NoName", Prompt.Field!.Text);
         Answer("Newest");
         Assert.Equal(21, app.Store.GetInt(DeckKeys.EntryCount(3), 0));
         Assert.Equal("Newest", app.Store.GetString(DeckKeys.CardName(3, 21), ""));
@@ -188,7 +188,7 @@ public sealed class QuickListEditorTests
         app.H.Tap("DetailClose");
         Assert.False(S.Require("CardDetail").ActiveSelf);
         app.H.Tap("DeckSizeButton");
-        Assert.Equal("デッキの枚数を入力してください", Prompt.promptText!.Text);
+        Assert.Equal("デッキの枚数を入力してください", Prompt.PromptLabel!.Text);
         Answer("36");
         Assert.Equal("36", app.Store.GetString(DeckKeys.OlderDeckTotal(6), ""));
         Assert.Equal("デッキ枚数: 36", S.Require("DeckSizeText").Require<Label>().Text);
@@ -206,7 +206,7 @@ public sealed class QuickListEditorTests
         app.Store.SetString(DeckKeys.OlderDeckTotal(4), "30");
         Open("MakeCardScene2", 4);
         Assert.True(Prompt.IsOpen);
-        Assert.Equal("30", Prompt.field!.Text);
+        Assert.Equal("30", Prompt.Field!.Text);
 
         Answer("40");
 

@@ -24,13 +24,13 @@ public class FieldCardLookTests
         var f = new FieldFixture(mode, deck1: [1]);
         f.H.Store.SetString(DeckKeys.CardName(1, 1), name);
         f.Start(mode);
-        f.M.drawCard();
+        f.M.Draw();
         f.H.Frames(1);
         var card = Assert.Single(f.Cards());
-        var label = f.Info(card).nameText!;
+        var label = f.Info(card).NameLabel!;
         var fonts = f.H.Context.Fonts;
 
-        Assert.Equal(name, f.Info(card).getName());
+        Assert.Equal(name, f.Info(card).CardName());
         Assert.InRange(label.LineCount, 1, 2);
         Assert.True(TextLayout.Height(label.LineCount, label.EffectiveFontSize, fonts) <= label.Object.Size.Y + 0.5f);
         Assert.True(label.EffectiveFontSize >= label.FontSize * 0.6f - 0.01f);
@@ -39,7 +39,7 @@ public class FieldCardLookTests
         var text = label.Object.WorldBounds();
         Assert.True(Inside(text, bar), $"name {text} outside its bar {bar}");
         if (mode != 3)
-            Assert.False(Overlap(text, f.Info(card).settingButtonRect!.WorldBounds()), "the settings button covers the name");
+            Assert.False(Overlap(text, f.Info(card).SettingsButton!.WorldBounds()), "the settings button covers the name");
     }
 
     [Fact]
@@ -48,8 +48,8 @@ public class FieldCardLookTests
         var f = new FieldFixture(1, deck1: [1]);
         f.H.Store.SetString(DeckKeys.CardName(1, 1), "Fire");
         f.Start(1);
-        f.M.drawCard();
-        var label = f.Info(Assert.Single(f.Cards())).nameText!;
+        f.M.Draw();
+        var label = f.Info(Assert.Single(f.Cards())).NameLabel!;
         Assert.Equal(1, label.LineCount);
         Assert.Equal(label.FontSize, label.EffectiveFontSize);
         Assert.False(label.IsTruncated);
@@ -59,9 +59,9 @@ public class FieldCardLookTests
     public void Layout3_Settings_Button_Sits_On_Its_Card_As_A_Round_Badge()
     {
         var f = new FieldFixture(3).Start(3);
-        f.M.drawCard();
+        f.M.Draw();
         var card = Assert.Single(f.Cards());
-        var button = f.Info(card).settingButtonRect!;
+        var button = f.Info(card).SettingsButton!;
         var (min, max) = button.WorldBounds();
         Assert.Equal(max.X - min.X, max.Y - min.Y, 1f);
         var middle = (min + max) / 2;

@@ -10,8 +10,8 @@ public class FieldEraseTests
     /// <summary>Takes cell k of the current player's pile onto the field as a card.</summary>
     private static SceneObject Take(FieldFixture f, int k)
     {
-        f.M.selectNum(k);
-        return f.M.lastCard!;
+        f.M.TakeCell(k);
+        return f.M.LastCard!;
     }
 
     [Theory]
@@ -21,17 +21,17 @@ public class FieldEraseTests
     {
         var f = new FieldFixture(2).Start(2); // cells 1 1 2 2 3 4 4 4
         var m = f.M;
-        m.pile1.TakeOut(4);
+        m.PlayerOnePile.TakeOut(4);
         if (pile == 2) f.H.Tap("DeleteSlotButton");
-        Assert.Equal(pile.ToString(), m.deleteSlotText!.Text);
-        m.setDestroyCard(4, 0);
-        Assert.Equal(cell, m.CardNum[4]);
-        Assert.Equal((inPile1, inPile2), (m.totalEraseCard, m.totalEraseCard_2));
-        m.showEraseDeck();
-        Assert.Equal(inPile1 == 1 ? ("D1E2", "1", "1") : ("", "0", "0"), (m.eraseCardName!.Text, m.eraseCardNow!.Text, m.cardErasetLeft!.Text));
-        Assert.Equal(inPile1 == 1, m.deleteButtons.All(b => b.ActiveSelf));
-        m.showEraseDeck2();
-        Assert.Equal(inPile2 == 1 ? "D1E2" : "", m.eraseCardName.Text);
+        Assert.Equal(pile.ToString(), m.EraseIntoLabel!.Text);
+        m.Erase(4, 0);
+        Assert.Equal(cell, m.PlayerOneCells[4]);
+        Assert.Equal((inPile1, inPile2), (m.PlayerOneErasedInFirst, m.PlayerOneErasedInSecond));
+        m.OpenFirstErasePile();
+        Assert.Equal(inPile1 == 1 ? ("D1E2", "1", "1") : ("", "0", "0"), (m.ErasedNameLabel!.Text, m.ErasePositionLabel!.Text, m.ErasedCountLabel!.Text));
+        Assert.Equal(inPile1 == 1, m.ErasePileButtons.All(b => b.ActiveSelf));
+        m.OpenSecondErasePile();
+        Assert.Equal(inPile2 == 1 ? "D1E2" : "", m.ErasedNameLabel.Text);
     }
 
     [Theory]
@@ -43,17 +43,17 @@ public class FieldEraseTests
     {
         var f = new FieldFixture(1, extra: [2, 3]).Start(1);
         var m = f.M;
-        if (player == 2) m.changeTurn();
-        if (pile == 2) m.ChangeDeleteSlot();
-        m.pile3.TakeOut(cell);
-        m.setDestroyCard(cell, 1);
-        Assert.Equal(-2 * marker, m.CardNum3[cell]);
-        Action open = pile == 1 ? m.showEraseDeck : m.showEraseDeck2;
+        if (player == 2) m.EndTurn();
+        if (pile == 2) m.ToggleEraseInto();
+        m.ExtraPile.TakeOut(cell);
+        m.Erase(cell, 1);
+        Assert.Equal(-2 * marker, m.ExtraCells[cell]);
+        Action open = pile == 1 ? m.OpenFirstErasePile : m.OpenSecondErasePile;
         open();
-        Assert.Equal("D3E2", m.eraseCardName!.Text);
-        m.showOpponentField();
+        Assert.Equal("D3E2", m.ErasedNameLabel!.Text);
+        m.ToggleOpponentView();
         open();
-        Assert.Equal("0", m.cardErasetLeft!.Text);
+        Assert.Equal("0", m.ErasedCountLabel!.Text);
     }
 
     [Fact]
@@ -61,14 +61,14 @@ public class FieldEraseTests
     {
         var f = new FieldFixture(1, extra: [1, 1, 0, 0, 3]).Start(1);
         var m = f.M;
-        m.changeTurn();
-        m.pile3.TakeOut(3);
-        m.setDestroyCard(3, 1);
-        Assert.Equal(-1115, m.CardNum3[3]);
-        Assert.Equal(1, m.totalEraseCard32);
-        m.changeTurn();
-        m.showEraseDeck();
-        Assert.Equal("0", m.cardErasetLeft!.Text);
+        m.EndTurn();
+        m.ExtraPile.TakeOut(3);
+        m.Erase(3, 1);
+        Assert.Equal(-1115, m.ExtraCells[3]);
+        Assert.Equal(1, m.PlayerTwoExtraErasedInFirst);
+        m.EndTurn();
+        m.OpenFirstErasePile();
+        Assert.Equal("0", m.ErasedCountLabel!.Text);
     }
 
     /// <summary>Player 1's erase pile 1 with deck cells 2 and 7 and one extra card.</summary>
@@ -76,9 +76,9 @@ public class FieldEraseTests
     {
         var f = new FieldFixture(1).Start(1); // cells 1 1 2 2 3 4 4 4
         var m = f.M;
-        foreach (var k in new[] { 2, 7 }) { m.pile1.TakeOut(k); m.setDestroyCard(k, 0); }
-        m.pile3.TakeOut(2);
-        m.setDestroyCard(2, 1);
+        foreach (var k in new[] { 2, 7 }) { m.PlayerOnePile.TakeOut(k); m.Erase(k, 0); }
+        m.ExtraPile.TakeOut(2);
+        m.Erase(2, 1);
         return f;
     }
 
@@ -88,19 +88,19 @@ public class FieldEraseTests
         var f = ThreeErased();
         var m = f.M;
         f.H.Tap("ShowErase1Button");
-        Assert.Equal("3", m.cardErasetLeft!.Text);
-        Assert.True(m.wakuEraseGreen!.ActiveSelf);
-        var seen = new List<(int, string)> { (m.eraseCard, m.eraseCardName!.Text) };
+        Assert.Equal("3", m.ErasedCountLabel!.Text);
+        Assert.True(m.PlayerOneEraseHighlight!.ActiveSelf);
+        var seen = new List<(int, string)> { (m.PlayerOneShownErased, m.ErasedNameLabel!.Text) };
         for (int i = 0; i < 3; i++)
         {
             f.H.Tap("EraseRight");
-            seen.Add((m.eraseCard, m.eraseCardName.Text));
+            seen.Add((m.PlayerOneShownErased, m.ErasedNameLabel.Text));
         }
         Assert.Equal(new[] { (2, "D1E1"), (7, "D1E4"), (2, "D3E2"), (2, "D3E2") }, seen);
-        Assert.Equal("3", m.eraseCardNow!.Text);
+        Assert.Equal("3", m.ErasePositionLabel!.Text);
         for (int i = 0; i < 4; i++) f.H.Tap("EraseLeft");
-        Assert.Equal(1, m.erasePos);
-        Assert.Equal((2, "D1E1"), (m.eraseCard, m.eraseCardName.Text));
+        Assert.Equal(1, m.ErasePosition);
+        Assert.Equal((2, "D1E1"), (m.PlayerOneShownErased, m.ErasedNameLabel.Text));
     }
 
     [Fact]
@@ -108,20 +108,20 @@ public class FieldEraseTests
     {
         var f = ThreeErased();
         var m = f.M;
-        m.showEraseDeck();
-        m.eraseRight();
+        m.OpenFirstErasePile();
+        m.FirstErasePileNext();
         f.H.Tap("RestoreButton");
-        Assert.Equal(4, m.CardNum[7]);
-        Assert.Equal(7, m.cardLeft);
-        Assert.Equal(1, m.totalEraseCard);
-        Assert.False(m.CardEraseList!.ActiveSelf);
-        Assert.Equal(1, m.eraseListNow);
-        m.showEraseDeck();
-        m.eraseRight();
-        m.restoreCard();
-        Assert.Equal(2, m.CardNum3[2]);
-        Assert.Equal(2, m.cardLeft3);
-        Assert.Equal(3, m.eraseListNow);
+        Assert.Equal(4, m.PlayerOneCells[7]);
+        Assert.Equal(7, m.PlayerOneCardsLeft);
+        Assert.Equal(1, m.PlayerOneErasedInFirst);
+        Assert.False(m.ErasePilePanel!.ActiveSelf);
+        Assert.Equal(1, m.ErasePileInView);
+        m.OpenFirstErasePile();
+        m.FirstErasePileNext();
+        m.Restore();
+        Assert.Equal(2, m.ExtraCells[2]);
+        Assert.Equal(2, m.ExtraCardsLeft);
+        Assert.Equal(3, m.ErasePileInView);
     }
 
     [Fact]
@@ -129,17 +129,17 @@ public class FieldEraseTests
     {
         var f = ThreeErased();
         var m = f.M;
-        m.showEraseDeck();
-        m.drawEraseCard();
+        m.OpenFirstErasePile();
+        m.RestoreShownToHand();
         var card = Assert.Single(f.Cards());
-        Assert.Equal(2, f.Info(card).cardNum);
-        Assert.Equal(-1, m.CardNum[2]);
-        m.showEraseDeck();
-        m.eraseRight();
-        m.drawEraseCard(); // the extra card goes onto the field
-        Assert.Equal(2, f.Info(Assert.Single(f.Cards("PlayCard3"))).cardNum);
-        Assert.Equal(1, m.cardLeft3);
-        Assert.Equal(0, m.totalEraseCard31);
+        Assert.Equal(2, f.Info(card).Cell);
+        Assert.Equal(-1, m.PlayerOneCells[2]);
+        m.OpenFirstErasePile();
+        m.FirstErasePileNext();
+        m.RestoreShownToHand(); // the extra card goes onto the field
+        Assert.Equal(2, f.Info(Assert.Single(f.Cards("PlayCard3"))).Cell);
+        Assert.Equal(1, m.ExtraCardsLeft);
+        Assert.Equal(0, m.PlayerOneExtraErasedInFirst);
     }
 
     [Fact]
@@ -147,13 +147,13 @@ public class FieldEraseTests
     {
         var f = new FieldFixture(1, deck1: [1]).Start(1);
         var m = f.M;
-        m.pile1.TakeOut(1);
-        m.setDestroyCard(1, 0);
-        m.showEraseDeck();
-        m.drawEraseCard();
+        m.PlayerOnePile.TakeOut(1);
+        m.Erase(1, 0);
+        m.OpenFirstErasePile();
+        m.RestoreShownToHand();
         Assert.Empty(f.Cards());
-        Assert.Equal(1, m.cardLeft);
-        Assert.Equal(1, m.CardNum[1]);
+        Assert.Equal(1, m.PlayerOneCardsLeft);
+        Assert.Equal(1, m.PlayerOneCells[1]);
     }
 
     [Fact]
@@ -161,12 +161,12 @@ public class FieldEraseTests
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
-        m.changeTurn();
-        m.pile2.TakeOut(5);
-        m.setRestoreCard(5);
-        Assert.Equal(5, m.CardNum2[5]);
-        Assert.Equal(5, m.cardLeft2);
-        Assert.Equal("5", m.leftCardText!.Text);
+        m.EndTurn();
+        m.PlayerTwoPile.TakeOut(5);
+        m.ReturnToPile(5);
+        Assert.Equal(5, m.PlayerTwoCells[5]);
+        Assert.Equal(5, m.PlayerTwoCardsLeft);
+        Assert.Equal("5", m.CardsLeftLabel!.Text);
     }
 
     [Fact]
@@ -174,15 +174,15 @@ public class FieldEraseTests
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
-        m.showExtraDeck();
-        m.SelectEtraCard();
-        var card = m.lastCard!;
-        int cell = f.Info(card).cardNum;
+        m.OpenExtraDeck();
+        m.PutShownExtraOnField();
+        var card = m.LastCard!;
+        int cell = f.Info(card).Cell;
         f.DragTo(card, f.Scene.Require("DestroyCard").WorldUiPosition);
         f.H.Frames(3);
         Assert.Empty(f.Cards("PlayCard3"));
-        Assert.Equal(-211, m.CardNum3[cell]);
-        Assert.Equal(1, m.totalEraseCard31);
+        Assert.Equal(-211, m.ExtraCells[cell]);
+        Assert.Equal(1, m.PlayerOneExtraErasedInFirst);
         Assert.Single(f.H.Log.Lines, l => l == "Destroy : " + cell);
     }
 
@@ -191,15 +191,15 @@ public class FieldEraseTests
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
-        m.showExtraDeck();
-        m.SelectEtraCard();
-        var card = m.lastCard!;
+        m.OpenExtraDeck();
+        m.PutShownExtraOnField();
+        var card = m.LastCard!;
         f.DragTo(card, f.Scene.Require("RestoreCard").WorldUiPosition);
         f.H.Frames(1);
         Assert.Empty(f.Cards("PlayCard3"));
-        Assert.Equal(2, m.cardLeft3);
-        Assert.Equal(8, m.cardLeft);
-        Assert.All(m.CardNum3.Skip(1).Take(2), c => Assert.True(c > 0));
+        Assert.Equal(2, m.ExtraCardsLeft);
+        Assert.Equal(8, m.PlayerOneCardsLeft);
+        Assert.All(m.ExtraCells.Skip(1).Take(2), c => Assert.True(c > 0));
     }
 
     [Fact]
@@ -207,31 +207,31 @@ public class FieldEraseTests
     {
         var f = new FieldFixture(3).Start(3);
         var m = f.M;
-        m.changeTurn();
-        m.drawCard();
-        var p2Card = m.lastCard!;
-        int p2Cell = f.Info(p2Card).cardNum;
-        int p2Entry = m.pile2.EntryAt(p2Cell);
-        m.showExtraDeck();
-        m.SelectEtraCard();
-        var p2Extra = m.lastCard!;
-        m.changeTurn();
+        m.EndTurn();
+        m.Draw();
+        var p2Card = m.LastCard!;
+        int p2Cell = f.Info(p2Card).Cell;
+        int p2Entry = m.PlayerTwoPile.EntryAt(p2Cell);
+        m.OpenExtraDeck();
+        m.PutShownExtraOnField();
+        var p2Extra = m.LastCard!;
+        m.EndTurn();
         Assert.Equal(1, m.GetTurn());
         // Player 2's cards, pushed over player 2's own zones while player 1 is current.
-        var zones = f.Scene.FindAllByTag("DestroyCard").Where(z => z.IsSelfOrDescendantOf(m.Turn2!)).Single();
-        var restore = f.Scene.FindAllByTag("RestoreCard").Where(z => z.IsSelfOrDescendantOf(m.Turn2!)).Single();
-        int cell1Before = m.CardNum[p2Cell];
+        var zones = f.Scene.FindAllByTag("DestroyCard").Where(z => z.IsSelfOrDescendantOf(m.PlayerTwoArea!)).Single();
+        var restore = f.Scene.FindAllByTag("RestoreCard").Where(z => z.IsSelfOrDescendantOf(m.PlayerTwoArea!)).Single();
+        int cell1Before = m.PlayerOneCells[p2Cell];
         // Both were dealt onto the same hand place; the extra card is moved aside so each drag takes its own card.
         p2Extra.LocalPosition += new Vector2(150, 0);
         f.H.Frames(1);
         f.DragTo(p2Card, zones.WorldUiPosition);
         f.DragTo(p2Extra, restore.WorldUiPosition);
         f.H.Frames(2);
-        Assert.Equal(-p2Entry * 100, m.CardNum2[p2Cell]);
-        Assert.Equal(1, m.totalEraseCard2);
-        Assert.Equal(0, m.totalEraseCard);
-        Assert.Equal(cell1Before, m.CardNum[p2Cell]);
-        Assert.Equal(2, m.cardLeft3);
+        Assert.Equal(-p2Entry * 100, m.PlayerTwoCells[p2Cell]);
+        Assert.Equal(1, m.PlayerTwoErasedInFirst);
+        Assert.Equal(0, m.PlayerOneErasedInFirst);
+        Assert.Equal(cell1Before, m.PlayerOneCells[p2Cell]);
+        Assert.Equal(2, m.ExtraCardsLeft);
     }
 
     /// <summary>The diagnostic lines of the erase pile panel: opening it, then one step right and one left.</summary>
@@ -246,15 +246,15 @@ public class FieldEraseTests
     {
         var f = new FieldFixture(2).Start(2);
         var m = f.M;
-        if (player == 2) m.changeTurn();
-        if (erasePile == 2) m.ChangeDeleteSlot();
+        if (player == 2) m.EndTurn();
+        if (erasePile == 2) m.ToggleEraseInto();
         if (withOwnCard)
         {
             m.PileOf(player).TakeOut(4);
-            m.setDestroyCard(4, 0);
+            m.Erase(4, 0);
         }
-        m.pile3.TakeOut(2);
-        m.setDestroyCard(2, 1);
+        m.ExtraPile.TakeOut(2);
+        m.Erase(2, 1);
         var log = f.H.Log;
         string[] Step(Action a)
         {
@@ -263,9 +263,9 @@ public class FieldEraseTests
             return log.Lines.Skip(before).ToArray();
         }
         string[] Expected(string lines) => lines.Length == 0 ? [] : lines.Split('|');
-        Assert.Equal(Expected(onOpen), Step(erasePile == 1 ? m.showEraseDeck : m.showEraseDeck2));
-        Assert.Equal(Expected(onRight), Step(m.eraseRightButton));
-        Assert.Equal(Expected(onLeft), Step(m.eraseLeftButton));
+        Assert.Equal(Expected(onOpen), Step(erasePile == 1 ? m.OpenFirstErasePile : m.OpenSecondErasePile));
+        Assert.Equal(Expected(onRight), Step(m.ErasedNext));
+        Assert.Equal(Expected(onLeft), Step(m.ErasedPrevious));
     }
 }
 
@@ -277,16 +277,16 @@ public class FieldPortraitCrossingTests
     {
         var f = new FieldFixture(3).Start(3);
         var m = f.M;
-        m.drawCard();
-        var card = m.lastCard!;
+        m.Draw();
+        var card = m.LastCard!;
         f.H.Frames(1);
-        var theirFrame = f.Frame(m.Turn2!, "BackSlot3");
+        var theirFrame = f.Frame(m.PlayerTwoArea!, "BackSlot3");
         f.DropOn(card, theirFrame);
         f.H.Frames(1);
-        Assert.Same(m.Turn1, card.Parent);
-        var expected = Vector2.Transform(theirFrame.LocalPosition + new Vector2(5, 11), m.Turn2!.WorldMatrix);
+        Assert.Same(m.PlayerOneArea, card.Parent);
+        var expected = Vector2.Transform(theirFrame.LocalPosition + new Vector2(5, 11), m.PlayerTwoArea!.WorldMatrix);
         Assert.True(Vector2.Distance(expected, card.WorldUiPosition) < 0.01f);
-        Assert.Equal(17, f.Info(card).pos);
+        Assert.Equal(17, f.Info(card).Frame);
     }
 
     [Fact]
@@ -294,16 +294,16 @@ public class FieldPortraitCrossingTests
     {
         var f = new FieldFixture(3).Start(3);
         var m = f.M;
-        m.drawCard();
-        var card = m.lastCard!;
-        int cell = f.Info(card).cardNum;
-        m.changeTurn();
-        var theirRestore = f.Scene.FindAllByTag("RestoreCard").Single(z => z.IsSelfOrDescendantOf(m.Turn2!));
+        m.Draw();
+        var card = m.LastCard!;
+        int cell = f.Info(card).Cell;
+        m.EndTurn();
+        var theirRestore = f.Scene.FindAllByTag("RestoreCard").Single(z => z.IsSelfOrDescendantOf(m.PlayerTwoArea!));
         f.DragTo(card, theirRestore.WorldUiPosition);
         f.H.Frames(2);
-        Assert.Equal(m.pile1.EntryAt(cell), m.CardNum[cell]);
-        Assert.Equal(8, m.cardLeft);
-        Assert.Equal(5, m.cardLeft2);
-        Assert.Equal("5", m.leftCardText!.Text);
+        Assert.Equal(m.PlayerOnePile.EntryAt(cell), m.PlayerOneCells[cell]);
+        Assert.Equal(8, m.PlayerOneCardsLeft);
+        Assert.Equal(5, m.PlayerTwoCardsLeft);
+        Assert.Equal("5", m.CardsLeftLabel!.Text);
     }
 }

@@ -61,14 +61,14 @@ internal sealed class FieldFixture
     }
 
     public Scene Scene => H.Scene;
-    public PlayDeckManager M => Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
+    public Battle M => Scene.FindComponent<Battle>("PlayDeckManager")!;
 
     /// <summary>The cards with the tag on the table, in either player's area, shown or not.</summary>
     public List<SceneObject> Cards(string tag = "PlayCard") => Descendants(Scene.Root).Where(o => o.Tag == tag && !o.IsRemoving).ToList();
 
     private static IEnumerable<SceneObject> Descendants(SceneObject o) => o.Children.SelectMany(c => Descendants(c).Prepend(c));
 
-    public PlayCardInfo Info(SceneObject card) => card.Get<PlayCardInfo>()!;
+    public FieldCard Info(SceneObject card) => card.Get<FieldCard>()!;
 
     public string Text(string objectName) => Scene.Require(objectName).Get<DeckBench.Engine.Ui.Label>()!.Text;
 
@@ -80,11 +80,11 @@ internal sealed class FieldFixture
 
     public SceneObject Frame(SceneObject area, string name) => area.FindChild(name)!;
 
-    public OpetionSelectUI Toolbar => Scene.FindComponent<OpetionSelectUI>("Toolbar")!;
+    public ToolbarPages Toolbar => Scene.FindComponent<ToolbarPages>("Toolbar")!;
 
     /// <summary>Pages the toolbar with its arrow until the group is shown.</summary>
     public void ShowToolGroup(int group)
     {
-        for (int guard = 0; Toolbar.position < group && guard < 8; guard++) H.Tap("ToolNext");
+        for (int guard = 0; Toolbar.Page < group && guard < 8; guard++) H.Tap("ToolNext");
     }
 }

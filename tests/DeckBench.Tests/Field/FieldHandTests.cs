@@ -8,8 +8,8 @@ public class FieldHandTests
 {
     private static SceneObject PutCardAt(FieldFixture f, SceneObject area, string frame)
     {
-        f.M.drawCard();
-        var card = f.M.lastCard!;
+        f.M.Draw();
+        var card = f.M.LastCard!;
         card.LocalPosition = area.FindChild(frame)!.LocalPosition + new Vector2(5, 11);
         f.H.Frames(1);
         return card;
@@ -19,28 +19,28 @@ public class FieldHandTests
     public void Layout1_New_Card_Takes_The_First_Free_Hand_Slot()
     {
         var f = new FieldFixture(1, deck1: [20]).Start(1);
-        var area = f.M.Turn1!;
+        var area = f.M.PlayerOneArea!;
         PutCardAt(f, area, "HandSlot1");
         PutCardAt(f, area, "HandSlot2");
         PutCardAt(f, area, "HandSlot4");
-        f.M.drawCard();
+        f.M.Draw();
         f.H.Frames(1);
-        Assert.Equal(area.FindChild("HandSlot3")!.LocalPosition + new Vector2(5, 11), f.M.lastCard!.LocalPosition);
-        Assert.Equal(8, f.Info(f.M.lastCard).pos);
+        Assert.Equal(area.FindChild("HandSlot3")!.LocalPosition + new Vector2(5, 11), f.M.LastCard!.LocalPosition);
+        Assert.Equal(8, f.Info(f.M.LastCard).Frame);
     }
 
     [Fact]
     public void Layout1_Full_Hand_Makes_No_Card_And_Keeps_The_Pile()
     {
         var f = new FieldFixture(1, deck1: [20]).Start(1);
-        for (int i = 0; i < 7; i++) { f.M.drawCard(); f.H.Frames(1); }
-        Assert.Equal(13, f.M.cardLeft);
-        f.M.drawCard();
+        for (int i = 0; i < 7; i++) { f.M.Draw(); f.H.Frames(1); }
+        Assert.Equal(13, f.M.PlayerOneCardsLeft);
+        f.M.Draw();
         f.H.Frames(1);
         Assert.Equal(7, f.Cards().Count);
-        Assert.Equal(13, f.M.cardLeft);
-        Assert.Equal("13", f.M.leftCardText!.Text);
-        Assert.Equal(Enumerable.Range(6, 7), f.Cards().Select(c => f.Info(c).pos).Order());
+        Assert.Equal(13, f.M.PlayerOneCardsLeft);
+        Assert.Equal("13", f.M.CardsLeftLabel!.Text);
+        Assert.Equal(Enumerable.Range(6, 7), f.Cards().Select(c => f.Info(c).Frame).Order());
     }
 
     [Theory]
@@ -49,8 +49,8 @@ public class FieldHandTests
     public void Layouts_2_And_3_Always_Use_Hand_Slot_0(int mode)
     {
         var f = new FieldFixture(mode, deck1: [20]).Start(mode);
-        for (int i = 0; i < 3; i++) { f.M.drawCard(); f.H.Frames(1); }
-        var at = f.M.cardSlot[0].LocalPosition + new Vector2(5, 11);
+        for (int i = 0; i < 3; i++) { f.M.Draw(); f.H.Frames(1); }
+        var at = f.M.PlayerOneFrames[0].LocalPosition + new Vector2(5, 11);
         Assert.All(f.Cards(), c => Assert.Equal(at, c.LocalPosition));
     }
 
@@ -61,25 +61,25 @@ public class FieldHandTests
     {
         var f = new FieldFixture(mode, deck1: [20]).Start(mode);
         var m = f.M;
-        var areas = mode == 3 ? new[] { m.Turn1!, m.Turn2! } : [m.Turn1!];
+        var areas = mode == 3 ? new[] { m.PlayerOneArea!, m.PlayerTwoArea! } : [m.PlayerOneArea!];
         foreach (var area in areas)
             Assert.Equal(["HandSlot1"], area.Children.Where(c => c.Name.StartsWith("HandSlot") && c.ActiveSelf).Select(c => c.Name));
         var caption = string.Join(" ", areas[0].FindDescendant("HandBand")!.Children.Select(c => c.Get<Engine.Ui.Label>()?.Text));
         Assert.Contains("左端に重なります", caption);
 
         string Shown() => System.Text.RegularExpressions.Regex.Match(
-            (m.Turn1!.FindDescendant("HandCount") ?? m.Turn1!.FindDescendant("HandCaption"))!.Get<Engine.Ui.Label>()!.Text, "[0-9]+").Value;
-        m.drawCard();
-        var card = m.lastCard!;
+            (m.PlayerOneArea!.FindDescendant("HandCount") ?? m.PlayerOneArea!.FindDescendant("HandCaption"))!.Get<Engine.Ui.Label>()!.Text, "[0-9]+").Value;
+        m.Draw();
+        var card = m.LastCard!;
         f.H.Frames(1);
         Assert.Equal("1", Shown());
         // Let go where a hidden place lies, the card stays there and is still held; on a main frame it is not.
-        var room = m.cardSlot[4].WorldUiPosition;
+        var room = m.PlayerOneFrames[4].WorldUiPosition;
         f.DragTo(card, room);
         f.H.Frames(1);
         Assert.Equal(room, card.WorldUiPosition);
         Assert.Equal((1, "1"), (m.HandCount(1), Shown()));
-        f.DropOn(card, f.Frame(m.Turn1!, "MainSlot2"));
+        f.DropOn(card, f.Frame(m.PlayerOneArea!, "MainSlot2"));
         f.H.Frames(1);
         Assert.Equal((0, "0"), (m.HandCount(1), Shown()));
     }
@@ -92,14 +92,14 @@ public class FieldHandTests
     public void New_Cards_Are_Turned_By_Layout_And_Player(int mode, int player, float angle)
     {
         var f = new FieldFixture(mode).Start(mode);
-        if (player == 2) f.M.changeTurn();
-        f.M.drawCard();
-        var card = f.M.lastCard!;
+        if (player == 2) f.M.EndTurn();
+        f.M.Draw();
+        var card = f.M.LastCard!;
         Assert.Equal(angle, Norm(card.WorldRotation));
         Assert.Equal(player == 1 ? "PlayCard" : "PlayCard2", card.Tag);
-        Assert.Equal(player == 1 ? f.M.canvas : f.M.canvas2, card.Parent);
-        Assert.Equal(player, f.Info(card).deckNum);
-        var anchor = mode == 3 && player == 2 ? f.M.deck2handSlot! : (player == 1 ? f.M.cardSlot : f.M.cardSlot2)[0];
+        Assert.Equal(player == 1 ? f.M.PlayerOneCards : f.M.PlayerTwoCards, card.Parent);
+        Assert.Equal(player, f.Info(card).Pile);
+        var anchor = mode == 3 && player == 2 ? f.M.PlayerTwoFirstHandSlot! : (player == 1 ? f.M.PlayerOneFrames : f.M.PlayerTwoFrames)[0];
         Assert.Equal(anchor.LocalPosition + new Vector2(5, 11), card.LocalPosition);
     }
 
@@ -109,13 +109,13 @@ public class FieldHandTests
     public void Player2_Draw_Counts_On_Player2_Pile()
     {
         var f = new FieldFixture(1).Start(1);
-        f.M.changeTurn();
-        f.M.drawCard();
-        Assert.Equal(8, f.M.cardLeft);
-        Assert.Equal(4, f.M.cardLeft2);
-        Assert.Equal("4", f.M.leftCardText!.Text);
-        var card = f.M.lastCard!;
-        Assert.StartsWith("D2E", f.Info(card).getName());
+        f.M.EndTurn();
+        f.M.Draw();
+        Assert.Equal(8, f.M.PlayerOneCardsLeft);
+        Assert.Equal(4, f.M.PlayerTwoCardsLeft);
+        Assert.Equal("4", f.M.CardsLeftLabel!.Text);
+        var card = f.M.LastCard!;
+        Assert.StartsWith("D2E", f.Info(card).CardName());
     }
 
     [Fact]
@@ -126,14 +126,14 @@ public class FieldHandTests
         f.H.Store.SetString("1CardNum3", "2");
         f.H.Store.SetInt("1CardImg3", 5); // no such picture file
         f.Start(2);
-        f.M.drawCard();
-        var up = f.Info(f.M.lastCard!);
+        f.M.Draw();
+        var up = f.Info(f.M.LastCard!);
         Assert.False(up.IsFaceDown);
-        Assert.Equal("未入力", up.getName());
-        Assert.Equal("未入力", up.getContent());
-        f.M.drawCardBack();
-        Assert.True(f.Info(f.M.lastCard!).IsFaceDown);
-        var picture = f.M.lastCard!.FindDescendant("ImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
+        Assert.Equal("未入力", up.CardName());
+        Assert.Equal("未入力", up.CardText());
+        f.M.DrawFaceDown();
+        Assert.True(f.Info(f.M.LastCard!).IsFaceDown);
+        var picture = f.M.LastCard!.FindDescendant("ImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
         Assert.Equal(0, picture.Color.A);
         Assert.Single(f.H.Log.Lines, l => l == "Test pos");
     }
@@ -159,7 +159,7 @@ public class FieldHandTests
         Assert.All(cache.RecordRequests, r => Assert.InRange(r.Size.Width, 100, 400));
 
         long decodes = cache.Decodes;
-        while (f.M.cardLeft > 0) { f.M.drawCard(); f.H.Frames(1); }
+        while (f.M.PlayerOneCardsLeft > 0) { f.M.Draw(); f.H.Frames(1); }
         Assert.Equal(decodes, cache.Decodes);
     }
 
@@ -175,8 +175,8 @@ public class FieldHandTests
         File.WriteAllBytes(files.BackImagePath(1), png);
         File.WriteAllBytes(files.CardImagePath(0), png);
         f.Start(2);
-        f.M.drawCard();
-        var card = f.M.lastCard!;
+        f.M.Draw();
+        var card = f.M.LastCard!;
         var image = card.FindDescendant("ImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
         var back = card.FindDescendant("BackImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
         Assert.Equal(files.CardImagePath(4), image.FilePath);
@@ -185,8 +185,8 @@ public class FieldHandTests
         Assert.Equal(1, back.Color.A);
         var text = card.FindDescendant("ContentText")!;
         Assert.False(text.ActiveSelf);
-        f.Info(card).changeImgText();
+        f.Info(card).TogglePictureOrText();
         Assert.True(text.ActiveSelf);
-        Assert.Equal("Text of D1E1", f.Info(card).getContent());
+        Assert.Equal("Text of D1E1", f.Info(card).CardText());
     }
 }

@@ -14,11 +14,11 @@ public class FieldPileTests
     {
         var f = new FieldFixture(deck1: copies).Start();
         var m = f.M;
-        Assert.Equal(cells.Length, m.memTotalCard);
-        Assert.Equal(cells.Length, m.cardLeft);
-        Assert.Equal(cells, m.CardNum.Skip(1).Take(cells.Length).ToArray());
-        Assert.All(m.CardNum.Skip(cells.Length + 1), c => Assert.Equal(0, c));
-        Assert.Equal(0, m.CardNum[0]);
+        Assert.Equal(cells.Length, m.PlayerOnePileSize);
+        Assert.Equal(cells.Length, m.PlayerOneCardsLeft);
+        Assert.Equal(cells, m.PlayerOneCells.Skip(1).Take(cells.Length).ToArray());
+        Assert.All(m.PlayerOneCells.Skip(cells.Length + 1), c => Assert.Equal(0, c));
+        Assert.Equal(0, m.PlayerOneCells[0]);
     }
 
     [Theory]
@@ -33,7 +33,7 @@ public class FieldPileTests
         f.H.Store.SetString(DeckKeys.CardCopies(1, 1), text);
         f.H.Store.SetInt(DeckKeys.EntryCount(1), 1);
         f.Start();
-        Assert.Equal(expected, f.M.memTotalCard);
+        Assert.Equal(expected, f.M.PlayerOnePileSize);
     }
 
     [Fact]
@@ -41,14 +41,14 @@ public class FieldPileTests
     {
         var f = new FieldFixture(mode: 2, deck1: [60, 40, 30]).Start(2);
         var m = f.M;
-        Assert.Equal(130, m.memTotalCard);
-        Assert.Equal(130, m.cardLeft);
-        Assert.True(m.CardNum.Length > 130);
-        Assert.Equal(3, m.CardNum[130]);
-        for (int i = 0; i < 130; i++) m.drawCardBack();
-        Assert.Equal(0, m.cardLeft);
+        Assert.Equal(130, m.PlayerOnePileSize);
+        Assert.Equal(130, m.PlayerOneCardsLeft);
+        Assert.True(m.PlayerOneCells.Length > 130);
+        Assert.Equal(3, m.PlayerOneCells[130]);
+        for (int i = 0; i < 130; i++) m.DrawFaceDown();
+        Assert.Equal(0, m.PlayerOneCardsLeft);
         Assert.Equal(130, f.Cards().Count);
-        Assert.All(m.CardNum.Skip(1).Take(130), c => Assert.True(c < 0));
+        Assert.All(m.PlayerOneCells.Skip(1).Take(130), c => Assert.True(c < 0));
     }
 
     [Fact]
@@ -58,15 +58,15 @@ public class FieldPileTests
         DeckBenchApp.Register(h.Context);
         h.Load("PlayDeckScene");
         h.Frames(1);
-        var m = h.Scene.FindComponent<PlayDeckManager>("PlayDeckManager")!;
+        var m = h.Scene.FindComponent<Battle>("PlayDeckManager")!;
         Assert.Equal((1, 2, 3), (m.Table.Deck1, m.Table.Deck2, m.Table.ExtraDeck));
-        Assert.Equal(0, m.cardLeft);
+        Assert.Equal(0, m.PlayerOneCardsLeft);
         Assert.Equal("デッキ名称未設定", h.Scene.FindComponent<Engine.Ui.Label>("DeckNameText")!.Text);
         Assert.False(h.Scene.Find("backGroundImage")!.ActiveSelf);
         Assert.True(h.Scene.Find("defaultBackGround")!.ActiveSelf);
-        m.drawCard();
-        m.showDrawDeck();
-        m.select();
+        m.Draw();
+        m.OpenSearch();
+        m.TakeShown();
         Assert.Empty(h.Scene.FindAllByTag("PlayCard"));
     }
 
@@ -75,14 +75,14 @@ public class FieldPileTests
     {
         var f = new FieldFixture(mode: 2, deck1: [3]).Start(2);
         var m = f.M;
-        m.pile1.TakeOut(1);
-        m.pile1.TakeOut(3);
+        m.PlayerOnePile.TakeOut(1);
+        m.PlayerOnePile.TakeOut(3);
         for (int i = 0; i < 20; i++)
         {
-            m.drawCardBack();
-            Assert.Equal(2, m.value);
-            Assert.Equal(-1, m.CardNum[2]);
-            m.pile1.ReturnToPile(2);
+            m.DrawFaceDown();
+            Assert.Equal(2, m.LastTakenCell);
+            Assert.Equal(-1, m.PlayerOneCells[2]);
+            m.PlayerOnePile.ReturnToPile(2);
         }
     }
 
@@ -93,14 +93,14 @@ public class FieldPileTests
         // must come up about equally often.
         var f = new FieldFixture(mode: 2, deck1: [10], seed: 77).Start(2);
         var m = f.M;
-        foreach (var i in new[] { 2, 5, 6, 9 }) m.pile1.TakeOut(i);
+        foreach (var i in new[] { 2, 5, 6, 9 }) m.PlayerOnePile.TakeOut(i);
         var counts = new Dictionary<int, int>();
         const int draws = 6000;
         for (int n = 0; n < draws; n++)
         {
-            m.drawCardBack();
-            counts[m.value] = counts.GetValueOrDefault(m.value) + 1;
-            m.pile1.ReturnToPile(m.value);
+            m.DrawFaceDown();
+            counts[m.LastTakenCell] = counts.GetValueOrDefault(m.LastTakenCell) + 1;
+            m.PlayerOnePile.ReturnToPile(m.LastTakenCell);
         }
         Assert.Equal(new[] { 1, 3, 4, 7, 8, 10 }, counts.Keys.Order().ToArray());
         double expected = draws / 6.0;
@@ -117,26 +117,26 @@ public class FieldPileTests
         copies[0] = 1;    // entry 1
         var f = new FieldFixture(deck1: copies).Start();
         var m = f.M;
-        Assert.Equal(new[] { 1, 100, 233 }, m.CardNum.Skip(1).Take(3).ToArray());
+        Assert.Equal(new[] { 1, 100, 233 }, m.PlayerOneCells.Skip(1).Take(3).ToArray());
         // Entry 100 taken out is −100, which the divisibility test alone would read as erased entry 1.
-        m.pile1.TakeOut(2);
-        m.pile1.TakeOut(1);
-        m.setDestroyCard(1, 0);
-        Assert.Equal(-100, m.CardNum[1]);
-        Assert.Equal(-100, m.CardNum[2]);
-        m.showEraseDeck();
-        Assert.Equal("1", m.cardErasetLeft!.Text);
-        Assert.Equal("D1E1", m.eraseCardName!.Text);
-        m.eraseRight();
-        Assert.Equal(1, m.erasePos);
-        m.restoreCard();
-        Assert.Equal(1, m.CardNum[1]);
-        Assert.Equal(-100, m.CardNum[2]);
-        Assert.Equal(CopyState.Out, m.pile1.StateAt(2));
+        m.PlayerOnePile.TakeOut(2);
+        m.PlayerOnePile.TakeOut(1);
+        m.Erase(1, 0);
+        Assert.Equal(-100, m.PlayerOneCells[1]);
+        Assert.Equal(-100, m.PlayerOneCells[2]);
+        m.OpenFirstErasePile();
+        Assert.Equal("1", m.ErasedCountLabel!.Text);
+        Assert.Equal("D1E1", m.ErasedNameLabel!.Text);
+        m.FirstErasePileNext();
+        Assert.Equal(1, m.ErasePosition);
+        m.Restore();
+        Assert.Equal(1, m.PlayerOneCells[1]);
+        Assert.Equal(-100, m.PlayerOneCells[2]);
+        Assert.Equal(CopyState.Out, m.PlayerOnePile.StateAt(2));
         // Entry 233 is in the pile although it is a multiple of erase pile 2's marker.
-        m.ChangeDeleteSlot();
-        m.showEraseDeck2();
-        Assert.Equal("0", m.cardErasetLeft!.Text);
-        Assert.True(m.pile1.IsAvailable(3));
+        m.ToggleEraseInto();
+        m.OpenSecondErasePile();
+        Assert.Equal("0", m.ErasedCountLabel!.Text);
+        Assert.True(m.PlayerOnePile.IsAvailable(3));
     }
 }

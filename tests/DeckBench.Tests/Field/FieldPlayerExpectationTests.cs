@@ -12,7 +12,7 @@ namespace DeckBench.Tests.Field;
 /// <summary>What a player of other card-table apps expects: notes for actions that do nothing, counts in view, a toolbar that says where it is.</summary>
 public class FieldPlayerExpectationTests
 {
-    private static string Notice(FieldFixture f) => f.M.notice!.Shown;
+    private static string Notice(FieldFixture f) => f.M.Notice!.Shown;
 
     [Theory]
     [InlineData("empty pile", "No cards left in your pile")]
@@ -24,13 +24,13 @@ public class FieldPlayerExpectationTests
     {
         var f = new FieldFixture(1, deck1: situation switch { "empty pile" => [], "last copy" => [1], _ => [5, 5] }, extra: situation == "empty extra deck" ? [] : null, english: true).Start(1);
         var m = f.M;
-        int before = m.cardLeft;
+        int before = m.PlayerOneCardsLeft;
         switch (situation)
         {
             case "empty pile": f.H.Tap("DeckPile"); break;
             case "full hand":
-                for (int i = 0; i < 7; i++) m.drawCard();
-                before = m.cardLeft;
+                for (int i = 0; i < 7; i++) m.Draw();
+                before = m.PlayerOneCardsLeft;
                 f.H.Press(Engine.Input.Key.D);
                 break;
             case "last copy":
@@ -38,22 +38,22 @@ public class FieldPlayerExpectationTests
                 f.H.Tap("selectCardButtonNormal");
                 break;
             case "empty extra deck":
-                m.showExtraDeck();
+                m.OpenExtraDeck();
                 f.H.Tap("selectCardButtonExtra");
                 break;
             case "restore to a full hand":
-                m.drawCard();
-                var card = m.lastCard!;
+                m.Draw();
+                var card = m.LastCard!;
                 f.H.Frames(1);
                 f.DragTo(card, f.Scene.Require("DestroyCard").WorldUiPosition);
-                for (int i = 0; i < 7; i++) m.drawCard();
-                before = m.cardLeft + 1;
+                for (int i = 0; i < 7; i++) m.Draw();
+                before = m.PlayerOneCardsLeft + 1;
                 f.H.Tap("ShowErase1Button");
                 f.H.Tap("DrawEraseButton");
                 break;
         }
         Assert.Equal(expected, Notice(f));
-        Assert.Equal(before, m.cardLeft);
+        Assert.Equal(before, m.PlayerOneCardsLeft);
         f.H.Wait(FieldNotice.Seconds + 0.2f);
         Assert.Equal("", Notice(f));
     }
@@ -72,7 +72,7 @@ public class FieldPlayerExpectationTests
     public void Notes_Are_In_Japanese_By_Default()
     {
         var f = new FieldFixture(1, deck1: []).Start(1);
-        f.M.drawCard();
+        f.M.Draw();
         Assert.Equal("山札にカードがありません", Notice(f));
     }
 
@@ -87,15 +87,15 @@ public class FieldPlayerExpectationTests
         Assert.Equal("Open extra deck (2 left)", Caption("ExtraDeckButton"));
         Assert.Equal("Hand 0 / 7", Caption("HandCaption"));
 
-        m.drawCard();
-        m.drawCard();
+        m.Draw();
+        m.Draw();
         f.H.Frames(1);
         Assert.Equal("Hand 2 / 7", Caption("HandCaption"));
-        f.DragTo(m.lastCard!, f.Scene.Require("DestroyCard").WorldUiPosition);
-        m.ChangeDeleteSlot();
-        m.showExtraDeck();
-        m.SelectEtraCard();
-        var extra = m.lastCard!;
+        f.DragTo(m.LastCard!, f.Scene.Require("DestroyCard").WorldUiPosition);
+        m.ToggleEraseInto();
+        m.OpenExtraDeck();
+        m.PutShownExtraOnField();
+        var extra = m.LastCard!;
         f.H.Frames(1);
         f.DragTo(extra, f.Scene.Require("DestroyCard").WorldUiPosition);
         f.H.Frames(1);
@@ -109,19 +109,19 @@ public class FieldPlayerExpectationTests
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
-        m.drawCard();
-        var card = m.lastCard!;
+        m.Draw();
+        var card = m.LastCard!;
         f.H.Frames(1);
-        var zone = m.Turn1!.FindChild("CountZoneLeft")!;
+        var zone = m.PlayerOneArea!.FindChild("CountZoneLeft")!;
         f.DragTo(card, zone.WorldUiPosition);
-        m.drawCard();
+        m.Draw();
         f.H.Frames(2);
-        var number = zone.Get<ExtraSlotManager>()!.numberText!;
+        var number = zone.Get<CountingZone>()!.CountLabel!;
         Assert.Equal("1", number.Text);
         var badge = number.Object.Parent!;
-        Assert.Same(m.Turn1, badge.Parent);
+        Assert.Same(m.PlayerOneArea, badge.Parent);
         Assert.True(badge.SiblingIndex > card.SiblingIndex);
-        Assert.True(badge.SiblingIndex > m.lastCard!.SiblingIndex);
+        Assert.True(badge.SiblingIndex > m.LastCard!.SiblingIndex);
     }
 
     [Theory]
@@ -157,19 +157,19 @@ public class FieldPlayerExpectationTests
     {
         var f = new FieldFixture(mode).Start(mode);
         var m = f.M;
-        m.drawCard();
-        var mine = f.Info(m.lastCard!);
-        mine.scale();
-        m.changeTurn();
-        Assert.False(mine.isScale);
-        Assert.Equal(PlayCardInfo.NormalScale, mine.Object.LocalScale);
-        m.drawCard();
-        var theirs = f.Info(m.lastCard!);
-        mine.scale();
-        theirs.scale();
-        m.changeTurn();
-        Assert.False(theirs.isScale);
-        Assert.True(mine.isScale);
+        m.Draw();
+        var mine = f.Info(m.LastCard!);
+        mine.ToggleEnlarged();
+        m.EndTurn();
+        Assert.False(mine.IsEnlarged);
+        Assert.Equal(FieldCard.NormalScale, mine.Object.LocalScale);
+        m.Draw();
+        var theirs = f.Info(m.LastCard!);
+        mine.ToggleEnlarged();
+        theirs.ToggleEnlarged();
+        m.EndTurn();
+        Assert.False(theirs.IsEnlarged);
+        Assert.True(mine.IsEnlarged);
     }
 
     [Theory]
@@ -181,15 +181,15 @@ public class FieldPlayerExpectationTests
     {
         var f = new FieldFixture(mode).Start(mode);
         var m = f.M;
-        m.drawCard();
-        var card = m.lastCard!;
+        m.Draw();
+        var card = m.LastCard!;
         f.H.Frames(1);
-        f.DropOn(card, f.Frame(m.Turn1!, "MainSlot3"));
-        f.Info(card).scale();
-        if (panelTitle == "カード操作") f.Info(card).OpenActions(); else m.showDrawDeck();
+        f.DropOn(card, f.Frame(m.PlayerOneArea!, "MainSlot3"));
+        f.Info(card).ToggleEnlarged();
+        if (panelTitle == "カード操作") f.Info(card).OpenActions(); else m.OpenSearch();
         f.H.Frames(1);
         var commands = f.H.Window.Presented!.Commands.ToArray();
-        string name = f.Info(card).getName();
+        string name = f.Info(card).CardName();
         int cardAt = Array.FindIndex(commands, c => c.Kind == DrawKind.Text && c.Text == name);
         int panelAt = Array.FindIndex(commands, c => c.Kind == DrawKind.Text && c.Text == panelTitle);
         Assert.True(cardAt >= 0 && panelAt >= 0);
@@ -205,7 +205,7 @@ public class FieldPlayerExpectationTests
         f.H.Tap("GridViewButton");
         var grid = f.Scene.FindComponent<PileGrid>("PileGrid")!;
         Assert.True(grid.IsOpen);
-        Assert.False(m.CardDrawCan!.ActiveSelf);
+        Assert.False(m.SearchPanel!.ActiveSelf);
         Assert.Equal(["D1E1", "D1E2", "D1E3", "D1E4"], grid.Kinds.Select(k => k.Name));
         Assert.Equal([2, 2, 1, 3], grid.Kinds.Select(k => k.Copies));
         Assert.Equal("4 kinds · 8 cards", f.Text("GridSummary"));
@@ -218,9 +218,9 @@ public class FieldPlayerExpectationTests
         int cell = grid.Kinds[0].Cell;
         f.H.Tap("GridTile1");
         var card = Assert.Single(f.Cards());
-        Assert.Equal(cell, f.Info(card).cardNum);
-        Assert.Equal(CopyState.Out, m.pile1.StateAt(cell));
-        Assert.Equal(7, m.cardLeft);
+        Assert.Equal(cell, f.Info(card).Cell);
+        Assert.Equal(CopyState.Out, m.PlayerOnePile.StateAt(cell));
+        Assert.Equal(7, m.PlayerOneCardsLeft);
         Assert.Contains("Select card : " + cell, f.H.Log.Lines);
         Assert.Equal(2, grid.Kinds[0].Copies);
 
@@ -230,7 +230,7 @@ public class FieldPlayerExpectationTests
         Assert.True(f.Scene.Require("GridEmpty").ActiveSelf);
         f.H.Tap("GridOneByOne");
         Assert.False(grid.IsOpen);
-        Assert.True(m.CardDrawCan.ActiveSelf);
+        Assert.True(m.SearchPanel.ActiveSelf);
     }
 
     [Fact]
@@ -238,22 +238,22 @@ public class FieldPlayerExpectationTests
     {
         var f = new FieldFixture(1, extra: [1, 2]).Start(1);
         var m = f.M;
-        m.showExtraDeck();
+        m.OpenExtraDeck();
         f.H.Tap("GridViewButton");
         var grid = f.Scene.FindComponent<PileGrid>("PileGrid")!;
         Assert.True(grid.ShowsExtraDeck);
         f.H.Tap("GridTile2");
         Assert.False(grid.IsOpen);
-        Assert.Equal(2, m.cardLeft3);
+        Assert.Equal(2, m.ExtraCardsLeft);
         Assert.Single(f.Cards("PlayCard3"));
-        Assert.Equal(2, m.pile3.EntryAt(f.Info(m.lastCard!).cardNum));
+        Assert.Equal(2, m.ExtraPile.EntryAt(f.Info(m.LastCard!).Cell));
     }
 
     [Fact]
     public void The_Pile_Grid_Pages_With_Its_Arrows_And_The_Wheel()
     {
         var f = new FieldFixture(1, deck1: Enumerable.Repeat(1, 30).ToArray()).Start(1);
-        f.M.showDrawDeck();
+        f.M.OpenSearch();
         f.H.Tap("GridViewButton");
         var grid = f.Scene.FindComponent<PileGrid>("PileGrid")!;
         Assert.Equal(3, grid.PageCount);
@@ -272,8 +272,8 @@ public class FieldPlayerExpectationTests
     public void The_Zone_Under_A_Dragged_Card_Lights_Up_Until_It_Is_Let_Go()
     {
         var f = new FieldFixture(1).Start(1);
-        f.M.drawCard();
-        var card = f.M.lastCard!;
+        f.M.Draw();
+        var card = f.M.LastCard!;
         f.H.Frames(1);
         var zone = f.Scene.Require("DestroyCard");
         var look = zone.Get<DropZoneLook>()!;
@@ -308,13 +308,13 @@ public class FieldPlayerExpectationTests
         f.H.Tap("SearchButton");
         f.H.Press(Engine.Input.Key.Right);
         f.H.Press(Engine.Input.Key.Right);
-        Assert.Equal("3", m.cardSelectNow!.Text);
+        Assert.Equal("3", m.SearchPositionLabel!.Text);
         f.H.Press(Engine.Input.Key.Left);
         f.H.Press(Engine.Input.Key.Enter);
         var card = Assert.Single(f.Cards());
-        Assert.Equal(2, f.Info(card).cardNum);
+        Assert.Equal(2, f.Info(card).Cell);
         f.H.Press(Engine.Input.Key.Escape);
-        f.M.showDrawDeck();
+        f.M.OpenSearch();
         f.H.Tap("GridViewButton");
         f.H.Press(Engine.Input.Key.PageDown);
         Assert.Equal(0, f.Scene.FindComponent<PileGrid>("PileGrid")!.Page);
@@ -329,13 +329,13 @@ public class FieldPlayerExpectationTests
         f.H.Tap(f.Scene.Require("Place2").FindDescendant("BattleButton")!);
         f.H.Frames(1);
         Assert.Equal("ChosePlayDeckScene", f.Scene.Name);
-        var setup = f.Scene.FindComponent<PlayDeckSelectManager>("PlayDeckSelectManager")!;
-        Assert.Equal(2, setup.select);
+        var setup = f.Scene.FindComponent<BattleSetup>("PlayDeckSelectManager")!;
+        Assert.Equal(2, setup.Step);
         Assert.Equal(2, f.H.Store.GetInt(DeckKeys.PlayDeck, 0));
         Assert.Equal(0, f.H.Store.GetInt(DeckKeys.BattleFirstDeck, -1));
         // Entered through its own door later, the setup starts at the first deck again.
         f.H.Load("ChosePlayDeckScene");
         f.H.Frames(1);
-        Assert.Equal(1, f.Scene.FindComponent<PlayDeckSelectManager>("PlayDeckSelectManager")!.select);
+        Assert.Equal(1, f.Scene.FindComponent<BattleSetup>("PlayDeckSelectManager")!.Step);
     }
 }

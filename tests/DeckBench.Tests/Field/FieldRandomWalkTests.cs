@@ -129,19 +129,19 @@ public class FieldRandomWalkTests
     /// <summary>The first broken rule, or null when the table is sound.</summary>
     internal static string? Check(FieldFixture f)
     {
-        if (f.Scene.FindComponent<PlayDeckManager>("PlayDeckManager") is not { } m) return "the field was left for " + f.Scene.Name;
+        if (f.Scene.FindComponent<Battle>("PlayDeckManager") is not { } m) return "the field was left for " + f.Scene.Name;
         var cards = new[] { "PlayCard", "PlayCard2", "PlayCard3" }
             .SelectMany(t => f.Cards(t))
             .Where(o => !o.IsRemoving)
-            .Select(o => o.Get<PlayCardInfo>()!)
+            .Select(o => o.Get<FieldCard>()!)
             .ToList();
         var onTable = new HashSet<(int, int)>();
         foreach (var c in cards)
         {
-            int pile = c.ex == 1 ? 3 : c.deckNum;
+            int pile = c.FromExtraDeck == 1 ? 3 : c.Pile;
             if (c.Reported) return "a reported card is still on the table";
-            if (!onTable.Add((pile, c.cardNum))) return $"two cards stand for cell {c.cardNum} of pile {pile}";
-            if (m.PileOf(pile).StateAt(c.cardNum) != CopyState.Out) return $"a card stands for cell {c.cardNum} of pile {pile}, which is {m.PileOf(pile).StateAt(c.cardNum)}";
+            if (!onTable.Add((pile, c.Cell))) return $"two cards stand for cell {c.Cell} of pile {pile}";
+            if (m.PileOf(pile).StateAt(c.Cell) != CopyState.Out) return $"a card stands for cell {c.Cell} of pile {pile}, which is {m.PileOf(pile).StateAt(c.Cell)}";
         }
         // The table model lists exactly the card objects on the table, each by the entry the card shows.
         if (m.Table.Cards.Count != cards.Count || cards.Any(c => !m.Table.Cards.Contains(c.Card)))
@@ -166,50 +166,50 @@ public class FieldRandomWalkTests
         for (int p = 1; p <= 2; p++)
             for (int ep = 1; ep <= 2; ep++)
             {
-                int own = m.PileOf(p).CountErased(PlayDeckManager.Marker(p, ep, false));
-                int extra = m.pile3.CountErased(PlayDeckManager.Marker(p, ep, true));
+                int own = m.PileOf(p).CountErased(Battle.Marker(p, ep, false));
+                int extra = m.ExtraPile.CountErased(Battle.Marker(p, ep, true));
                 if (own + extra != m.ErasedCount(p, ep)) return $"erase pile {ep} of player {p} counts {m.ErasedCount(p, ep)} but holds {own + extra}";
             }
         int erasedTotal = 0;
-        for (int p = 1; p <= 3; p++) erasedTotal += m.PileOf(p).Size - m.PileOf(p).Left - cards.Count(c => (c.ex == 1 ? 3 : c.deckNum) == p);
+        for (int p = 1; p <= 3; p++) erasedTotal += m.PileOf(p).Size - m.PileOf(p).Left - cards.Count(c => (c.FromExtraDeck == 1 ? 3 : c.Pile) == p);
         if (erasedTotal != m.ErasedCount(1, 1) + m.ErasedCount(1, 2) + m.ErasedCount(2, 1) + m.ErasedCount(2, 2)) return "copies out of the piles are neither on the table nor erased";
 
         int turn = m.GetTurn();
-        string N(int n) => PlayDeckManager.N(n);
-        if (m.leftCardText!.Text != N(m.PileOf(turn).Left)) return $"the pile count shows {m.leftCardText.Text}, player {turn} has {m.PileOf(turn).Left}";
-        if (m.playerText!.Text != N(turn)) return "the player badge does not show the current player";
+        string N(int n) => Battle.N(n);
+        if (m.CardsLeftLabel!.Text != N(m.PileOf(turn).Left)) return $"the pile count shows {m.CardsLeftLabel.Text}, player {turn} has {m.PileOf(turn).Left}";
+        if (m.PlayerLabel!.Text != N(turn)) return "the player badge does not show the current player";
         foreach (var zone in f.Scene.FindAllByTag("DestroyCard"))
         {
             var line = zone.FindChild("Counts")?.Get<Label>()?.Text ?? "";
-            int owner = zone.IsSelfOrDescendantOf(m.Turn2!) && m.mode == 3 ? 2 : zone.IsSelfOrDescendantOf(m.Turn1!) && m.mode == 3 ? 1 : turn;
+            int owner = zone.IsSelfOrDescendantOf(m.PlayerTwoArea!) && m.Layout == 3 ? 2 : zone.IsSelfOrDescendantOf(m.PlayerOneArea!) && m.Layout == 3 ? 1 : turn;
             // "Pile 1: a   Pile 2: b" on the landscape zone, "a / b" on a portrait half's zone.
             var numbers = System.Text.RegularExpressions.Regex.Matches(line, "[0-9]+").Select(x => x.Value).ToArray();
             var (a, b) = numbers.Length == 4 ? (numbers[1], numbers[3]) : numbers.Length == 2 ? (numbers[0], numbers[1]) : ("?", "?");
             if (a != N(m.ErasedCount(owner, 1)) || b != N(m.ErasedCount(owner, 2))) return $"the erase zone shows \"{line}\" for {m.ErasedCount(owner, 1)} and {m.ErasedCount(owner, 2)}";
         }
-        foreach (var (area, player) in new[] { (m.Turn1!, 1), (m.Turn2!, 2) })
+        foreach (var (area, player) in new[] { (m.PlayerOneArea!, 1), (m.PlayerTwoArea!, 2) })
         {
             var hand = area.FindDescendant("HandCount") ?? area.FindDescendant("HandCaption");
             var shownHand = System.Text.RegularExpressions.Regex.Match(hand?.Get<Label>()?.Text ?? "", "[0-9]+").Value;
             if (shownHand != N(m.HandCount(player))) return $"player {player}'s hand shows {shownHand}, {m.HandCount(player)} cards lie in it";
         }
         var extraCaption = f.Scene.Require("ExtraDeckButton").FindChild("Text")?.Get<Label>()?.Text ?? "";
-        if (!extraCaption.Contains(" " + N(m.cardLeft3) + " ") && !extraCaption.Contains("(" + N(m.cardLeft3) + " ")) return $"the extra deck button shows \"{extraCaption}\" for {m.cardLeft3}";
-        foreach (var zone in f.Scene.FindAllComponents<ExtraSlotManager>())
+        if (!extraCaption.Contains(" " + N(m.ExtraCardsLeft) + " ") && !extraCaption.Contains("(" + N(m.ExtraCardsLeft) + " ")) return $"the extra deck button shows \"{extraCaption}\" for {m.ExtraCardsLeft}";
+        foreach (var zone in f.Scene.FindAllComponents<CountingZone>())
         {
             var area = zone.Object.Get<TriggerArea>()!;
-            int touching = f.Scene.FindAllComponents<TriggerArea>().Count(a => a != area && !a.Object.IsRemoving && a.Object.ActiveInHierarchy && a.TouchesNow(area) && ExtraSlotManager.LiesOn(area, a));
-            if (zone.numberText!.Text != N(touching)) return $"a counting zone shows {zone.numberText.Text} with {touching} on it";
+            int touching = f.Scene.FindAllComponents<TriggerArea>().Count(a => a != area && !a.Object.IsRemoving && a.Object.ActiveInHierarchy && a.TouchesNow(area) && CountingZone.LiesOn(area, a));
+            if (zone.CountLabel!.Text != N(touching)) return $"a counting zone shows {zone.CountLabel.Text} with {touching} on it";
         }
-        if (m.CardDrawCan!.ActiveSelf && m.cardSelectLeft!.Text != "0")
+        if (m.SearchPanel!.ActiveSelf && m.SearchCardsLeftLabel!.Text != "0")
         {
-            var shown = m.selectCardButtonExtra!.ActiveSelf ? m.pile3 : m.PileOf(turn);
-            if (m.cardSelectLeft.Text != N(shown.Left)) return $"the search panel shows {m.cardSelectLeft.Text} left of {shown.Left}";
+            var shown = m.PutOnFieldButton!.ActiveSelf ? m.ExtraPile : m.PileOf(turn);
+            if (m.SearchCardsLeftLabel.Text != N(shown.Left)) return $"the search panel shows {m.SearchCardsLeftLabel.Text} left of {shown.Left}";
         }
-        if (m.CardEraseList!.ActiveSelf && m.cardErasetLeft!.Text != N(m.ErasedCount(turn, m.showDeleteNum))) return $"the erase panel shows {m.cardErasetLeft.Text} of {m.ErasedCount(turn, m.showDeleteNum)}";
+        if (m.ErasePilePanel!.ActiveSelf && m.ErasedCountLabel!.Text != N(m.ErasedCount(turn, m.ShownErasePile))) return $"the erase panel shows {m.ErasedCountLabel.Text} of {m.ErasedCount(turn, m.ShownErasePile)}";
         if (f.Scene.FindComponent<PileGrid>("PileGrid") is { IsOpen: true } grid)
         {
-            var pile = grid.ShowsExtraDeck ? m.pile3 : m.PileOf(turn);
+            var pile = grid.ShowsExtraDeck ? m.ExtraPile : m.PileOf(turn);
             int listed = grid.Kinds.Sum(k => k.Copies);
             if (listed > pile.Left || (f.Scene.FindComponent<InputField>("GridFilter")!.Text.Trim() == "" && listed != pile.Left)) return $"the grid lists {listed} copies of {pile.Left}";
         }

@@ -33,23 +33,23 @@ public class FieldSceneStructureTests
             Assert.NotNull(s.Find(name));
         foreach (var t in new[] { "PlayCard", "PlayCard2", "PlayCard3", "YellowToken", "RedToken" })
             Assert.True(s.HasTemplate(t), t);
-        Assert.NotNull(s.Require("Turn1").Get<TurnCanvasManager>());
+        Assert.NotNull(s.Require("Turn1").Get<PlayerArea>());
         Assert.NotNull(s.Require("Canvas2").Get<Engine.Ui.Canvas>());
         Assert.NotEmpty(s.FindAllByTag("DestroyCard"));
         Assert.NotEmpty(s.FindAllByTag("RestoreCard"));
-        Assert.NotEmpty(s.FindAllComponents<ExtraSlotManager>());
-        Assert.Equal(4, s.Require("Toolbar").Get<OpetionSelectUI>()!.buttons.Length);
+        Assert.NotEmpty(s.FindAllComponents<CountingZone>());
+        Assert.Equal(4, s.Require("Toolbar").Get<ToolbarPages>()!.Groups.Length);
 
         foreach (var area in new[] { "Turn1", "Turn2" })
         {
-            var frames = s.Require(area).Children.Where(c => c.Tag == "cardWaku").Select(c => c.Get<CardWakuInfo>()!.pos).Order().ToArray();
+            var frames = s.Require(area).Children.Where(c => c.Tag == "cardWaku").Select(c => c.Get<FieldFrame>()!.Number).Order().ToArray();
             Assert.Equal(Enumerable.Range(1, 19), frames);
         }
-        Assert.Equal(5, f.M.mainSlot.Length);
-        Assert.Equal(5, f.M.opponentSlot.Length);
-        Assert.Equal(5, f.M.opponentSlot2.Length);
-        Assert.Equal(7, f.M.cardSlot.Length);
-        Assert.Equal(7, f.M.cardSlot2.Length);
+        Assert.Equal(5, f.M.MainFrames.Length);
+        Assert.Equal(5, f.M.OpponentSlots.Length);
+        Assert.Equal(5, f.M.PlayerTwoOpponentSlots.Length);
+        Assert.Equal(7, f.M.PlayerOneFrames.Length);
+        Assert.Equal(7, f.M.PlayerTwoFrames.Length);
     }
 
     [Theory]
@@ -59,12 +59,12 @@ public class FieldSceneStructureTests
         var f = new FieldFixture(mode).Start(mode);
         var card = f.Scene.Instantiate("PlayCard3", null, default);
         var dump = Dump(card);
-        foreach (var part in new[] { "NameText", "ContentText", "ImageSquare", "BackImageSquare", "SettingButton", "[PlayCardInfo]", "[DragDrop]", "[TriggerArea]" })
+        foreach (var part in new[] { "NameText", "ContentText", "ImageSquare", "BackImageSquare", "SettingButton", "[FieldCard]", "[CardDrag]", "[TriggerArea]" })
             Assert.Contains(part, dump);
         Assert.True(card.Size.X > card.Size.Y);
         var token = f.Scene.Instantiate("RedToken", null, default);
         Assert.Equal("token", token.Tag);
-        Assert.NotNull(token.Get<TokenManager>());
+        Assert.NotNull(token.Get<CounterToken>());
         Assert.NotNull(token.Get<TriggerArea>());
     }
 
@@ -72,7 +72,7 @@ public class FieldSceneStructureTests
     public void A_Stored_Layout_That_Does_Not_Match_The_Scene_Is_Overridden()
     {
         var f = new FieldFixture(3).Start(1);
-        Assert.Equal(1, f.M.mode);
+        Assert.Equal(1, f.M.Layout);
         Assert.Equal(Engine.Platform.Orientation.Landscape, f.H.Context.Screen.Orientation);
     }
 }

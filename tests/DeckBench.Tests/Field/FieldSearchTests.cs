@@ -10,9 +10,9 @@ public class FieldSearchTests
     private static FieldFixture PileWithGaps(int mode = 1)
     {
         var f = new FieldFixture(mode, deck1: [2, 2, 1]).Start(mode);
-        f.M.pile1.TakeOut(2);
-        f.M.pile1.TakeOut(5);
-        Assert.Equal(new[] { 1, -1, 2, 2, -3 }, f.M.CardNum.Skip(1).Take(5).ToArray());
+        f.M.PlayerOnePile.TakeOut(2);
+        f.M.PlayerOnePile.TakeOut(5);
+        Assert.Equal(new[] { 1, -1, 2, 2, -3 }, f.M.PlayerOneCells.Skip(1).Take(5).ToArray());
         return f;
     }
 
@@ -22,25 +22,25 @@ public class FieldSearchTests
         var f = PileWithGaps();
         var m = f.M;
         f.H.Tap("SearchButton");
-        Assert.True(m.CardDrawCan!.ActiveSelf);
-        Assert.True(m.wakuGreen!.ActiveSelf);
-        Assert.False(m.wakuPink!.ActiveSelf);
-        Assert.Equal(("D1E1", "1", "3"), (m.cardSelectName!.Text, m.cardSelectNow!.Text, m.cardSelectLeft!.Text));
-        Assert.False(m.normalSelectButtonLeft!.Get<Engine.Ui.Button>()!.Interactable);
+        Assert.True(m.SearchPanel!.ActiveSelf);
+        Assert.True(m.PlayerOneHighlight!.ActiveSelf);
+        Assert.False(m.ExtraHighlight!.ActiveSelf);
+        Assert.Equal(("D1E1", "1", "3"), (m.SearchNameLabel!.Text, m.SearchPositionLabel!.Text, m.SearchCardsLeftLabel!.Text));
+        Assert.False(m.SearchPreviousButton!.Get<Engine.Ui.Button>()!.Interactable);
         f.H.Tap("normalSelectButtonLeft");
-        Assert.Equal(1, m.selectCard);
+        Assert.Equal(1, m.PlayerOneSearchCell);
         var expected = new[] { (3, "2"), (4, "3"), (4, "3") };
         foreach (var (cell, pos) in expected)
         {
             f.H.Tap("normalSelectButtonRight");
-            Assert.Equal(cell, m.selectCard);
-            Assert.Equal(pos, m.cardSelectNow.Text);
+            Assert.Equal(cell, m.PlayerOneSearchCell);
+            Assert.Equal(pos, m.SearchPositionLabel.Text);
         }
-        Assert.Equal("D1E2", m.cardSelectName.Text);
+        Assert.Equal("D1E2", m.SearchNameLabel.Text);
         // At the last copy the right arrow cannot move and looks so; the left one can.
         f.H.Frames(1);
-        Assert.False(m.normalSelectButtonRight!.Get<Engine.Ui.Button>()!.Interactable);
-        Assert.True(m.normalSelectButtonLeft!.Get<Engine.Ui.Button>()!.Interactable);
+        Assert.False(m.SearchNextButton!.Get<Engine.Ui.Button>()!.Interactable);
+        Assert.True(m.SearchPreviousButton!.Get<Engine.Ui.Button>()!.Interactable);
     }
 
     [Fact]
@@ -48,18 +48,18 @@ public class FieldSearchTests
     {
         var f = PileWithGaps();
         var m = f.M;
-        m.showDrawDeck();
-        m.selectRight();
-        m.selectRight();
+        m.OpenSearch();
+        m.SearchNext();
+        m.SearchNext();
         f.H.Tap("selectCardButtonNormal");
-        Assert.Equal(-2, m.CardNum[4]);
-        Assert.Equal(3, m.selectCard);
-        Assert.Equal("2", m.cardSelectLeft!.Text);
-        Assert.Equal("2", m.leftCardText!.Text);
-        Assert.Equal("2", m.cardSelectNow!.Text);
+        Assert.Equal(-2, m.PlayerOneCells[4]);
+        Assert.Equal(3, m.PlayerOneSearchCell);
+        Assert.Equal("2", m.SearchCardsLeftLabel!.Text);
+        Assert.Equal("2", m.CardsLeftLabel!.Text);
+        Assert.Equal("2", m.SearchPositionLabel!.Text);
         Assert.Contains("Select card : 4", f.H.Log.Lines);
-        Assert.True(m.CardDrawCan!.ActiveSelf);
-        Assert.Equal(4, f.Info(Assert.Single(f.Cards())).cardNum);
+        Assert.True(m.SearchPanel!.ActiveSelf);
+        Assert.Equal(4, f.Info(Assert.Single(f.Cards())).Cell);
     }
 
     [Theory]
@@ -68,10 +68,10 @@ public class FieldSearchTests
     public void A_Take_Needs_Two_Copies_Left(int copies, int expectedCards, bool takes)
     {
         var f = new FieldFixture(1, deck1: [copies]).Start(1);
-        f.M.showDrawDeck();
-        f.M.select();
+        f.M.OpenSearch();
+        f.M.TakeShown();
         Assert.Equal(takes ? expectedCards : 0, f.Cards().Count);
-        Assert.Equal(takes ? copies - 1 : copies, f.M.cardLeft);
+        Assert.Equal(takes ? copies - 1 : copies, f.M.PlayerOneCardsLeft);
     }
 
     [Fact]
@@ -79,24 +79,24 @@ public class FieldSearchTests
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
-        m.changeTurn();
-        m.showDrawDeck();
-        Assert.True(m.wakuBlue!.ActiveSelf);
-        Assert.False(m.wakuGreen!.ActiveSelf);
-        Assert.Equal("D2E1", m.cardSelectName!.Text);
-        Assert.Equal("5", m.cardSelectLeft!.Text);
-        m.select();
+        m.EndTurn();
+        m.OpenSearch();
+        Assert.True(m.PlayerTwoHighlight!.ActiveSelf);
+        Assert.False(m.PlayerOneHighlight!.ActiveSelf);
+        Assert.Equal("D2E1", m.SearchNameLabel!.Text);
+        Assert.Equal("5", m.SearchCardsLeftLabel!.Text);
+        m.TakeShown();
         var card = Assert.Single(f.Cards("PlayCard2"));
-        Assert.Equal(m.cardSlot2[0].LocalPosition + new Vector2(5, 11), card.LocalPosition);
-        Assert.Equal(m.Turn2, card.Parent);
+        Assert.Equal(m.PlayerTwoFrames[0].LocalPosition + new Vector2(5, 11), card.LocalPosition);
+        Assert.Equal(m.PlayerTwoArea, card.Parent);
     }
 
     [Fact]
     public void Empty_Pile_Opens_With_Zeros()
     {
         var f = new FieldFixture(1, deck1: [0]).Start(1);
-        f.M.showDrawDeck();
-        Assert.Equal(("", "0", "0"), (f.M.cardSelectName!.Text, f.M.cardSelectNow!.Text, f.M.cardSelectLeft!.Text));
+        f.M.OpenSearch();
+        Assert.Equal(("", "0", "0"), (f.M.SearchNameLabel!.Text, f.M.SearchPositionLabel!.Text, f.M.SearchCardsLeftLabel!.Text));
         Assert.Contains("Out of cards!", f.H.Log.Lines);
     }
 
@@ -107,28 +107,28 @@ public class FieldSearchTests
         var m = f.M;
         f.ShowToolGroup(3);
         f.H.Tap("ExtraDeckButton");
-        Assert.True(m.wakuPink!.ActiveSelf);
-        Assert.True(m.selectCardButtonExtra!.ActiveSelf);
-        Assert.False(m.selectCardButtonNormal!.ActiveSelf);
-        Assert.Equal("D3E1", m.cardSelectName!.Text);
+        Assert.True(m.ExtraHighlight!.ActiveSelf);
+        Assert.True(m.PutOnFieldButton!.ActiveSelf);
+        Assert.False(m.TakeIntoHandButton!.ActiveSelf);
+        Assert.Equal("D3E1", m.SearchNameLabel!.Text);
         f.H.Tap("selectCardButtonExtra");
-        Assert.False(m.CardDrawCan!.ActiveSelf);
-        Assert.Equal(1, m.cardLeft3);
+        Assert.False(m.SearchPanel!.ActiveSelf);
+        Assert.Equal(1, m.ExtraCardsLeft);
         var first = Assert.Single(f.Cards("PlayCard3"));
-        Assert.Equal(m.Turn1, first.Parent);
+        Assert.Equal(m.PlayerOneArea, first.Parent);
 
-        m.changeTurn();
-        m.showExtraDeck();
-        Assert.Equal("D3E2", m.cardSelectName.Text);
-        Assert.Equal("1", m.cardSelectNow!.Text);
-        m.selectExtraLeft();
-        Assert.Equal(2, m.selectCard3);
-        m.SelectEtraCard();
-        Assert.Equal(0, m.cardLeft3);
+        m.EndTurn();
+        m.OpenExtraDeck();
+        Assert.Equal("D3E2", m.SearchNameLabel.Text);
+        Assert.Equal("1", m.SearchPositionLabel!.Text);
+        m.ExtraPrevious();
+        Assert.Equal(2, m.ExtraSearchCell);
+        m.PutShownExtraOnField();
+        Assert.Equal(0, m.ExtraCardsLeft);
         Assert.Equal(2, f.Cards("PlayCard3").Count);
-        m.showExtraDeck();
-        Assert.Equal(("0", "0"), (m.cardSelectNow.Text, m.cardSelectLeft!.Text));
-        m.SelectEtraCard();
+        m.OpenExtraDeck();
+        Assert.Equal(("0", "0"), (m.SearchPositionLabel.Text, m.SearchCardsLeftLabel!.Text));
+        m.PutShownExtraOnField();
         Assert.Equal(2, f.Cards("PlayCard3").Count);
     }
 
@@ -140,14 +140,14 @@ public class FieldSearchTests
         var f = new FieldFixture(1, english: english).Start(1);
         var m = f.M;
         string Title(string panel) => f.Scene.Require(panel).FindChild("Dialog")!.FindChild("Title")!.Require<Engine.Ui.Label>().Text;
-        m.showExtraDeck();
+        m.OpenExtraDeck();
         Assert.Equal(extra, Title("CardDrawCan"));
         f.H.Tap("GridViewButton");
         Assert.Equal(extraGrid, Title("PileGrid"));
         f.Scene.FindComponent<PileGrid>("PileGrid")!.OneByOne();
         Assert.Equal(extra, Title("CardDrawCan"));
-        m.exitDrawDeck();
-        m.showDrawDeck();
+        m.CloseSearch();
+        m.OpenSearch();
         Assert.Equal(pile, Title("CardDrawCan"));
         f.H.Tap("GridViewButton");
         Assert.Equal(pileGrid, Title("PileGrid"));
@@ -157,26 +157,26 @@ public class FieldSearchTests
     public void Extra_Card_Goes_To_Hand_Slot_0_Even_When_Taken()
     {
         var f = new FieldFixture(1).Start(1);
-        f.M.drawCard();
+        f.M.Draw();
         f.H.Frames(1);
-        f.M.showExtraDeck();
-        f.M.SelectEtraCard();
+        f.M.OpenExtraDeck();
+        f.M.PutShownExtraOnField();
         var card = Assert.Single(f.Cards("PlayCard3"));
-        Assert.Equal(f.M.cardSlot[0].LocalPosition + new Vector2(5, 11), card.LocalPosition);
+        Assert.Equal(f.M.PlayerOneFrames[0].LocalPosition + new Vector2(5, 11), card.LocalPosition);
         Assert.Equal(90, FieldHandTests.Norm(card.WorldRotation));
-        Assert.Equal(3, f.Info(card).deckNum);
-        Assert.Equal(1, f.Info(card).ex);
+        Assert.Equal(3, f.Info(card).Pile);
+        Assert.Equal(1, f.Info(card).FromExtraDeck);
     }
 
     [Fact]
     public void Layout3_Player2_Extra_Card_Faces_Player2()
     {
         var f = new FieldFixture(3).Start(3);
-        f.M.changeTurn();
-        f.M.showExtraDeck();
-        f.M.SelectEtraCard();
+        f.M.EndTurn();
+        f.M.OpenExtraDeck();
+        f.M.PutShownExtraOnField();
         var card = Assert.Single(f.Cards("PlayCard3"));
-        Assert.Equal(f.M.deck2handSlot!.LocalPosition + new Vector2(5, 11), card.LocalPosition);
+        Assert.Equal(f.M.PlayerTwoFirstHandSlot!.LocalPosition + new Vector2(5, 11), card.LocalPosition);
         Assert.Equal(270, FieldHandTests.Norm(card.WorldRotation));
     }
 }

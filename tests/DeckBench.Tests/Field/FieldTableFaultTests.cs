@@ -29,22 +29,22 @@ public class FieldTableFaultTests
     {
         var f = new FieldFixture(mode).Start(mode);
         var m = f.M;
-        m.drawCard();
-        var card = m.lastCard!;
-        int cell = f.Info(card).cardNum;
+        m.Draw();
+        var card = m.LastCard!;
+        int cell = f.Info(card).Cell;
         f.H.Frames(1);
-        f.DropOn(card, f.Frame(m.Turn1!, frameName));
+        f.DropOn(card, f.Frame(m.PlayerOneArea!, frameName));
         f.H.Frames(1);
         Act(f, card, actions);
         Assert.False(card.IsRemoving);
-        Assert.Equal(CopyState.Out, m.pile1.StateAt(cell));
-        Assert.Equal(0, m.totalEraseCard);
-        Assert.Equal(7, m.cardLeft);
+        Assert.Equal(CopyState.Out, m.PlayerOnePile.StateAt(cell));
+        Assert.Equal(0, m.PlayerOneErasedInFirst);
+        Assert.Equal(7, m.PlayerOneCardsLeft);
         // Dropped on the zone, the same card is erased.
         Act(f, card, "ScaleButton");
-        f.DragTo(card, m.Turn1!.FindDescendant("DestroyCard")?.WorldUiPosition ?? f.Scene.Require("DestroyCard").WorldUiPosition);
+        f.DragTo(card, m.PlayerOneArea!.FindDescendant("DestroyCard")?.WorldUiPosition ?? f.Scene.Require("DestroyCard").WorldUiPosition);
         Assert.True(card.IsRemoving);
-        Assert.Equal(CopyState.Erased, m.pile1.StateAt(cell));
+        Assert.Equal(CopyState.Erased, m.PlayerOnePile.StateAt(cell));
     }
 
     /// <summary>The canvas rectangle the card's drawn parts (face, "…" button) cover.</summary>
@@ -71,35 +71,35 @@ public class FieldTableFaultTests
     {
         var f = new FieldFixture(3).Start(3);
         var m = f.M;
-        if (player == 2) m.changeTurn();
-        m.drawCard();
-        var card = m.lastCard!;
-        var area = player == 1 ? m.Turn1! : m.Turn2!;
+        if (player == 2) m.EndTurn();
+        m.Draw();
+        var card = m.LastCard!;
+        var area = player == 1 ? m.PlayerOneArea! : m.PlayerTwoArea!;
         f.H.Frames(1);
         f.DropOn(card, f.Frame(area, frameName));
         f.H.Frames(2);
         var info = f.Info(card);
-        var (place, frame, normal) = (card.LocalPosition, info.pos, Drawn(card));
+        var (place, frame, normal) = (card.LocalPosition, info.Frame, Drawn(card));
         var before = m.TakeState();
 
         Act(f, card, actions);
-        Assert.True(info.isScale);
+        Assert.True(info.IsEnlarged);
         var half = f.H.Context.Screen.CanvasSize / 2;
         var (min, max) = Drawn(card);
         Assert.True(min.X >= -half.X && min.Y >= -half.Y && max.X <= half.X && max.Y <= half.Y, $"drawn over {min}..{max}");
         // The "…" button is under the pointer where it is drawn, so the actions open from it.
         Assert.Same(card.FindChild("SettingButton"), f.Scene.HitTest(card.FindChild("SettingButton")!.WorldUiPosition).First());
-        Assert.Equal((place, frame), (card.LocalPosition, info.pos));
+        Assert.Equal((place, frame), (card.LocalPosition, info.Frame));
         var enlarged = m.TakeState();
         Assert.Equal(before.Cards.Select(c => c with { Enlarged = true, Sideways = c.Sideways || actions.Contains("RotateButton"), Rotation = 0, Order = 0 }),
             enlarged.Cards.Select(c => c with { Rotation = 0, Order = 0 }));
 
         // Undone, the card is drawn where it was; redone, it is whole in view again.
-        while (m.history!.UndoCount > 0 && m.TakeState().DifferenceFrom(before) != null) m.history.Undo();
+        while (m.History!.UndoCount > 0 && m.TakeState().DifferenceFrom(before) != null) m.History.Undo();
         f.H.Frames(1);
         Assert.Null(m.TakeState().DifferenceFrom(before));
-        Assert.Equal(normal, Drawn(m.lastCard ?? f.Scene.FindAllByTag(card.Tag).Single()));
-        while (m.history.RedoCount > 0) m.history.Redo();
+        Assert.Equal(normal, Drawn(m.LastCard ?? f.Scene.FindAllByTag(card.Tag).Single()));
+        while (m.History.RedoCount > 0) m.History.Redo();
         f.H.Frames(1);
         Assert.Null(m.TakeState().DifferenceFrom(enlarged));
         var again = Drawn(f.Scene.FindAllByTag(card.Tag).Single(c => !c.IsRemoving));
@@ -114,20 +114,20 @@ public class FieldTableFaultTests
     {
         var f = new FieldFixture(mode).Start(mode);
         var m = f.M;
-        m.drawCard();
-        var card = m.lastCard!;
+        m.Draw();
+        var card = m.LastCard!;
         f.H.Frames(1);
-        f.DropOn(card, f.Frame(m.Turn1!, frameName));
+        f.DropOn(card, f.Frame(m.PlayerOneArea!, frameName));
         f.H.Frames(1);
-        var zone = m.Turn1!.FindChild(zoneName)!.Get<ExtraSlotManager>()!;
+        var zone = m.PlayerOneArea!.FindChild(zoneName)!.Get<CountingZone>()!;
         Act(f, card, actions);
-        Assert.Equal("0", zone.numberText!.Text);
+        Assert.Equal("0", zone.CountLabel!.Text);
         // Let go on the zone, enlarged or not, the card lies on it and counts.
         f.DragTo(card, zone.Object.WorldUiPosition);
         f.H.Frames(1);
-        Assert.Equal("1", zone.numberText.Text);
+        Assert.Equal("1", zone.CountLabel.Text);
         Act(f, card, "ScaleButton");
-        Assert.Equal("1", zone.numberText.Text);
+        Assert.Equal("1", zone.CountLabel.Text);
     }
 
     [Fact]
@@ -135,13 +135,13 @@ public class FieldTableFaultTests
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
-        m.drawCard();
-        var card = m.lastCard!;
+        m.Draw();
+        var card = m.LastCard!;
         // Placed over the zone without a drag (as a layout change or a turn of the area would).
         card.WorldUiPosition = f.Scene.Require("DestroyCard").WorldUiPosition;
         f.H.Frames(3);
         Assert.False(card.IsRemoving);
-        Assert.Equal(CopyState.Out, m.pile1.StateAt(f.Info(card).cardNum));
+        Assert.Equal(CopyState.Out, m.PlayerOnePile.StateAt(f.Info(card).Cell));
     }
 
     [Fact]
@@ -153,26 +153,26 @@ public class FieldTableFaultTests
         Engine.Ui.Button ButtonOf(SceneObject area, string name) => area.FindDescendant(name)!.Get<Engine.Ui.Button>()!;
         foreach (var name in theirs)
         {
-            Assert.False(ButtonOf(m.Turn2!, name).Interactable, name);
-            Assert.True(ButtonOf(m.Turn1!, name).Interactable, name);
-            f.H.Tap(m.Turn2!.FindDescendant(name)!);
+            Assert.False(ButtonOf(m.PlayerTwoArea!, name).Interactable, name);
+            Assert.True(ButtonOf(m.PlayerOneArea!, name).Interactable, name);
+            f.H.Tap(m.PlayerTwoArea!.FindDescendant(name)!);
         }
-        f.H.Tap(m.Turn2!.FindDescendant("DeckPileView")!);
+        f.H.Tap(m.PlayerTwoArea!.FindDescendant("DeckPileView")!);
         Assert.Empty(f.Cards());
         Assert.Empty(f.Cards("PlayCard2"));
-        Assert.False(m.CardDrawCan!.ActiveSelf);
-        Assert.False(m.CardEraseList!.ActiveSelf);
-        Assert.Equal(8, m.cardLeft);
+        Assert.False(m.SearchPanel!.ActiveSelf);
+        Assert.False(m.ErasePilePanel!.ActiveSelf);
+        Assert.Equal(8, m.PlayerOneCardsLeft);
 
         f.H.Tap("TurnEndButton");
         foreach (var name in theirs)
         {
-            Assert.True(ButtonOf(m.Turn2!, name).Interactable, name);
-            Assert.False(ButtonOf(m.Turn1!, name).Interactable, name);
+            Assert.True(ButtonOf(m.PlayerTwoArea!, name).Interactable, name);
+            Assert.False(ButtonOf(m.PlayerOneArea!, name).Interactable, name);
         }
-        f.H.Tap(m.Turn2!.FindDescendant("DrawBackButton")!);
+        f.H.Tap(m.PlayerTwoArea!.FindDescendant("DrawBackButton")!);
         Assert.Single(f.Cards("PlayCard2"));
-        Assert.Equal(4, m.cardLeft2);
+        Assert.Equal(4, m.PlayerTwoCardsLeft);
     }
 
     [Fact]
@@ -180,13 +180,13 @@ public class FieldTableFaultTests
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
-        m.showExtraDeck();
-        m.SelectEtraCard();
-        var extra = m.lastCard!;
-        m.drawCard();
-        var drawn = m.lastCard!;
+        m.OpenExtraDeck();
+        m.PutShownExtraOnField();
+        var extra = m.LastCard!;
+        m.Draw();
+        var drawn = m.LastCard!;
         Assert.NotEqual(extra.LocalPosition, drawn.LocalPosition);
-        Assert.Equal(m.cardSlot[1].LocalPosition + PlayDeckManager.SlotOffset, drawn.LocalPosition);
+        Assert.Equal(m.PlayerOneFrames[1].LocalPosition + Battle.SlotOffset, drawn.LocalPosition);
     }
 
     [Fact]
@@ -194,13 +194,13 @@ public class FieldTableFaultTests
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
-        m.showExtraDeck();
-        m.SelectEtraCard();
-        var extra = m.lastCard!;
+        m.OpenExtraDeck();
+        m.PutShownExtraOnField();
+        var extra = m.LastCard!;
         f.H.Frames(1);
-        f.DropOn(extra, f.Frame(m.Turn1!, "MainSlot3"));
+        f.DropOn(extra, f.Frame(m.PlayerOneArea!, "MainSlot3"));
         f.H.Tap("TurnEndButton");
-        Assert.True(m.opponentSlot[2].ActiveSelf);
+        Assert.True(m.OpponentSlots[2].ActiveSelf);
     }
 
     [Fact]
@@ -208,11 +208,11 @@ public class FieldTableFaultTests
     {
         var f = new FieldFixture(1, deck1: [5, 5, 5]).Start(1);
         var m = f.M;
-        for (int i = 0; i < 7; i++) m.drawCard();
+        for (int i = 0; i < 7; i++) m.Draw();
         f.H.Frames(1);
         var cards = f.Cards();
         Assert.Equal(7, cards.Count);
-        m.drawCard();
+        m.Draw();
         Assert.Equal(7, f.Cards().Count);
         // Each card up into the empty space between the hand row and the back row.
         for (int i = 0; i < 7; i++)
@@ -220,14 +220,14 @@ public class FieldTableFaultTests
         f.H.Frames(1);
         Assert.Equal(0, m.HandCount(1));
 
-        m.drawCard();
+        m.Draw();
         Assert.Equal(8, f.Cards().Count);
-        Assert.Equal(m.cardSlot[0].LocalPosition + PlayDeckManager.SlotOffset, m.lastCard!.LocalPosition);
-        m.showDrawDeck();
-        m.select();
+        Assert.Equal(m.PlayerOneFrames[0].LocalPosition + Battle.SlotOffset, m.LastCard!.LocalPosition);
+        m.OpenSearch();
+        m.TakeShown();
         Assert.Equal(9, f.Cards().Count);
-        Assert.Equal(m.cardSlot[1].LocalPosition + PlayDeckManager.SlotOffset, m.lastCard!.LocalPosition);
-        m.exitDrawDeck();
+        Assert.Equal(m.PlayerOneFrames[1].LocalPosition + Battle.SlotOffset, m.LastCard!.LocalPosition);
+        m.CloseSearch();
         f.H.Frames(1);
         Assert.Equal(2, m.HandCount(1));
     }
@@ -241,11 +241,11 @@ public class FieldTableFaultTests
         f.Start(1);
         var m = f.M;
         // Deck 1 keeps its four written entries (8 copies); entry 1 of deck 2 is read with the most copies an entry may have.
-        Assert.Equal(8, m.cardLeft);
-        Assert.Equal(DeckStore.MaxCopiesPerEntry + 4, m.cardLeft2);
+        Assert.Equal(8, m.PlayerOneCardsLeft);
+        Assert.Equal(DeckStore.MaxCopiesPerEntry + 4, m.PlayerTwoCardsLeft);
         Assert.Contains(f.H.Log.Lines, l => l.Contains("CardNumInDeck1", StringComparison.Ordinal) && l.Contains("out of range", StringComparison.Ordinal));
         Assert.Contains(f.H.Log.Lines, l => l.Contains("2CardNum1", StringComparison.Ordinal) && l.Contains("out of range", StringComparison.Ordinal));
-        m.drawCard();
-        Assert.Equal(7, m.cardLeft);
+        m.Draw();
+        Assert.Equal(7, m.PlayerOneCardsLeft);
     }
 }

@@ -14,48 +14,48 @@ public class FieldToolsTests
     public void Tokens_Go_To_The_Current_Players_Area(int player, string area, int owner)
     {
         var f = new FieldFixture(1).Start(1);
-        if (player == 2) f.M.changeTurn();
+        if (player == 2) f.M.EndTurn();
         f.ShowToolGroup(1);
         f.H.Tap("YellowTokenButton");
         f.H.Tap("RedTokenButton");
         var tokens = f.Scene.FindAllByTag("token");
         Assert.Equal(2, tokens.Count);
         Assert.All(tokens, t => Assert.Equal(area, t.Parent!.Name));
-        Assert.All(tokens, t => Assert.Equal(owner, t.Get<TokenManager>()!.deckNum));
+        Assert.All(tokens, t => Assert.Equal(owner, t.Get<CounterToken>()!.Player));
     }
 
     [Fact]
     public void A_Token_Never_Snaps_And_Is_Swallowed_By_The_Erase_Zone()
     {
         var f = new FieldFixture(1).Start(1);
-        f.M.createYellowToken();
+        f.M.AddYellowToken();
         f.H.Frames(1);
         var token = Assert.Single(f.Scene.FindAllByTag("token"));
-        var frame = f.Frame(f.M.Turn1!, "MainSlot1");
+        var frame = f.Frame(f.M.PlayerOneArea!, "MainSlot1");
         var target = frame.WorldUiPosition + new Vector2(20, -20);
         f.DragTo(token, target);
         Assert.Equal(target, token.WorldUiPosition);
         f.DragTo(token, f.Scene.Require("DestroyCard").WorldUiPosition);
         f.H.Frames(1);
         Assert.Empty(f.Scene.FindAllByTag("token"));
-        Assert.Equal(8, f.M.cardLeft);
+        Assert.Equal(8, f.M.PlayerOneCardsLeft);
     }
 
     [Fact]
     public void Counting_Zone_Shows_How_Many_Objects_Lie_On_It()
     {
         var f = new FieldFixture(1).Start(1);
-        var zone = f.M.Turn1!.FindChild("CountZoneLeft")!;
-        f.M.createYellowToken();
-        f.M.createRedToken();
+        var zone = f.M.PlayerOneArea!.FindChild("CountZoneLeft")!;
+        f.M.AddYellowToken();
+        f.M.AddRedToken();
         f.H.Frames(1);
         var tokens = f.Scene.FindAllByTag("token");
         foreach (var t in tokens) t.WorldUiPosition = zone.WorldUiPosition;
         f.H.Frames(1);
-        Assert.Equal("2", zone.Get<ExtraSlotManager>()!.numberText!.Text);
+        Assert.Equal("2", zone.Get<CountingZone>()!.CountLabel!.Text);
         f.DragTo(tokens[1], Vector2.Zero);
         f.H.Frames(1);
-        Assert.Equal(1, zone.Get<ExtraSlotManager>()!.number);
+        Assert.Equal(1, zone.Get<CountingZone>()!.Count);
     }
 
     [Theory]
@@ -67,8 +67,8 @@ public class FieldToolsTests
         var seen = new HashSet<int>();
         for (int i = 0; i < faces * 40; i++)
         {
-            if (faces == 6) f.M.rollDice(); else f.M.rollDice12();
-            seen.Add(int.Parse((faces == 6 ? f.M.diceText : f.M.diceText2)!.Text));
+            if (faces == 6) f.M.RollDieSix(); else f.M.RollDieTwelve();
+            seen.Add(int.Parse((faces == 6 ? f.M.DieSixLabel : f.M.DieTwelveLabel)!.Text));
         }
         Assert.Equal(Enumerable.Range(1, faces), seen.Order());
     }
@@ -81,16 +81,16 @@ public class FieldToolsTests
         f.ShowToolGroup(1);
         f.H.Tap("MemoButton");
         f.H.Tap("MemoTab3");
-        Assert.True(m.memo3!.ActiveSelf);
-        f.H.Tap(m.memo3);
+        Assert.True(m.MemoPageThree!.ActiveSelf);
+        f.H.Tap(m.MemoPageThree);
         f.H.Type("life 20");
         f.H.Tap("CloseMemo");
-        Assert.False(m.memo!.ActiveSelf);
-        Assert.False(m.memo3.ActiveSelf);
-        m.showMemoButton();
-        Assert.True(m.memo1!.ActiveSelf);
-        Assert.False(m.memo3.ActiveSelf);
-        Assert.Equal("life 20", m.memo3.Get<Engine.Ui.InputField>()!.Text);
+        Assert.False(m.MemoPanel!.ActiveSelf);
+        Assert.False(m.MemoPageThree.ActiveSelf);
+        m.OpenMemo();
+        Assert.True(m.MemoPageOne!.ActiveSelf);
+        Assert.False(m.MemoPageThree.ActiveSelf);
+        Assert.Equal("life 20", m.MemoPageThree.Get<Engine.Ui.InputField>()!.Text);
     }
 
     [Theory]
@@ -102,14 +102,14 @@ public class FieldToolsTests
         // expected: the start group, after jumping to the top, after one step down.
         var f = new FieldFixture(online == 1 ? 2 : 1, online: online, useExtra: useExtra).Start(online == 1 ? 2 : 1);
         var t = f.Toolbar;
-        var shown = () => Enumerable.Range(0, 4).Single(g => t.buttons[g].ActiveSelf);
+        var shown = () => Enumerable.Range(0, 4).Single(g => t.Groups[g].ActiveSelf);
         Assert.Equal(expected[0], shown());
         f.H.Tap("ToolFirst");
         Assert.Equal(expected[0], shown());
         f.H.Tap("ToolLast");
         Assert.Equal(expected[1], shown());
         f.H.Tap("ToolNext");
-        Assert.Equal(expected[1], t.position);
+        Assert.Equal(expected[1], t.Page);
         f.H.Tap("ToolPrev");
         Assert.Equal(expected[2], shown());
         Assert.Equal(online == 1, f.Scene.Require("HandLine").ActiveSelf);
@@ -125,9 +125,9 @@ public class FieldToolsTests
         var f = new FieldFixture(mode, useExtra: 1).Start(mode);
         var t = f.Toolbar;
         float centre = (f.Scene.Require("ToolPrev").WorldBounds().Max.X + f.Scene.Require("ToolNext").WorldBounds().Min.X) / 2;
-        for (int g = 0; g < t.buttons.Length; g++)
+        for (int g = 0; g < t.Groups.Length; g++)
         {
-            var group = t.buttons[g];
+            var group = t.Groups[g];
             float min = group.Children.Min(c => c.WorldBounds().Min.X), max = group.Children.Max(c => c.WorldBounds().Max.X);
             Assert.True(MathF.Abs((min + max) / 2 - centre) < 3, $"group {g} spans {min:0}..{max:0}, the arrows' middle is {centre:0}");
         }
@@ -201,7 +201,7 @@ public class FieldToolsTests
         Assert.True(hint.ActiveSelf);
         // The shade lies over the whole table, so no part of it is hidden without being dimmed.
         Assert.Equal(f.H.Context.Screen.CanvasSize, hint.Size);
-        int left = f.M.cardLeft;
+        int left = f.M.PlayerOneCardsLeft;
         switch (how)
         {
             case "ok": f.H.Tap("StartHintOk"); break;
@@ -212,7 +212,7 @@ public class FieldToolsTests
         Assert.False(hint.ActiveSelf);
         Assert.Null(f.Scene.Find("StartHintOk"));
         // A key that put the hint away still does its work; a click on the shade does nothing else.
-        Assert.Equal(how == "key" ? left - 1 : left, f.M.cardLeft);
+        Assert.Equal(how == "key" ? left - 1 : left, f.M.PlayerOneCardsLeft);
     }
 
     [Fact]
@@ -222,16 +222,16 @@ public class FieldToolsTests
         f.H.Press(Key.D);
         f.H.Press(Key.F);
         Assert.Equal(2, f.Cards().Count);
-        Assert.True(f.Info(f.M.lastCard!).IsFaceDown);
+        Assert.True(f.Info(f.M.LastCard!).IsFaceDown);
         f.H.Tap("InputField");
         f.H.Press(Key.D);
         Assert.Equal(2, f.Cards().Count);
         f.H.Press(Key.Escape);
-        f.M.showDrawDeck();
+        f.M.OpenSearch();
         f.H.Press(Key.D);
         Assert.Equal(2, f.Cards().Count);
         f.H.Press(Key.Escape);
-        Assert.False(f.M.CardDrawCan!.ActiveSelf);
+        Assert.False(f.M.SearchPanel!.ActiveSelf);
         f.H.Press(Key.D);
         Assert.Equal(3, f.Cards().Count);
     }
@@ -240,12 +240,12 @@ public class FieldToolsTests
 /// <summary>The card's own operations and its action panel.</summary>
 public class FieldCardTests
 {
-    private static (FieldFixture F, SceneObject Card, PlayCardInfo Info) OneCard(int mode = 1)
+    private static (FieldFixture F, SceneObject Card, FieldCard Info) OneCard(int mode = 1)
     {
         var f = new FieldFixture(mode).Start(mode);
-        f.M.drawCard();
+        f.M.Draw();
         f.H.Frames(1);
-        var card = f.M.lastCard!;
+        var card = f.M.LastCard!;
         return (f, card, f.Info(card));
     }
 
@@ -258,9 +258,9 @@ public class FieldCardTests
     public void Rotation_States(string steps, float angle, bool rotated, bool upsideDown)
     {
         var (_, card, info) = OneCard();
-        foreach (var c in steps) { if (c == 'r') info.rotate(); else info.upsideDown(); }
+        foreach (var c in steps) { if (c == 'r') info.TurnSideways(); else info.TurnUpsideDown(); }
         Assert.Equal(angle, FieldHandTests.Norm(card.WorldRotation));
-        Assert.Equal((rotated, upsideDown), (info.isRotate, info.isUpsideDown));
+        Assert.Equal((rotated, upsideDown), (info.IsSideways, info.IsUpsideDown));
     }
 
     [Theory]
@@ -270,9 +270,9 @@ public class FieldCardTests
     {
         var (_, card, info) = OneCard(mode);
         Assert.Equal(new Vector2(1.65f, 1.5f), card.LocalScale);
-        info.scale();
+        info.ToggleEnlarged();
         Assert.Equal(new Vector2(x, y), card.LocalScale);
-        info.scale();
+        info.ToggleEnlarged();
         Assert.Equal(new Vector2(1.65f, 1.5f), card.LocalScale);
     }
 
@@ -283,7 +283,7 @@ public class FieldCardTests
         var (min, max) = card.WorldBounds();
         var size = max - min;
         Assert.Equal(5f / 7f, size.X / size.Y, 2);
-        var frame = f.Frame(f.M.Turn1!, "HandSlot1");
+        var frame = f.Frame(f.M.PlayerOneArea!, "HandSlot1");
         Assert.True(size.X <= frame.Size.X && size.Y <= frame.Size.Y);
     }
 
@@ -291,21 +291,21 @@ public class FieldCardTests
     public void Drawing_Order_Of_Extra_Cards_Comes_From_The_Area_They_Lie_In()
     {
         var f = new FieldFixture(1).Start(1);
-        f.M.showExtraDeck();
-        f.M.SelectEtraCard();
+        f.M.OpenExtraDeck();
+        f.M.PutShownExtraOnField();
         f.H.Frames(1);
-        Assert.Same(f.Scene.FindComponent<TurnCanvasManager>("Turn1"), f.Info(f.M.lastCard!).canvasTurn);
+        Assert.Same(f.Scene.FindComponent<PlayerArea>("Turn1"), f.Info(f.M.LastCard!).Area);
     }
 
     [Fact]
     public void Panel_Acts_On_The_Card_Chosen_Last_And_Shows_Its_Text()
     {
         var f = new FieldFixture(2).Start(2);
-        f.M.drawCard();
-        var a = f.M.lastCard!;
+        f.M.Draw();
+        var a = f.M.LastCard!;
         a.LocalPosition += new Vector2(0, 160);
-        f.M.drawCard();
-        var b = f.M.lastCard!;
+        f.M.Draw();
+        var b = f.M.LastCard!;
         f.H.Frames(1);
         f.H.Tap(a.FindChild("SettingButton")!);
         var ui = f.Scene.Require("CanvasCardUI");
@@ -315,12 +315,12 @@ public class FieldCardTests
         f.H.RightClick(b.WorldUiPosition);
         Assert.True(ui.ActiveSelf);
         f.H.Tap("RotateButton");
-        Assert.True(f.Info(b).isRotate);
-        Assert.False(f.Info(a).isRotate);
+        Assert.True(f.Info(b).IsSideways);
+        Assert.False(f.Info(a).IsSideways);
         f.H.Tap("DisplayTextButton");
         Assert.True(f.Scene.Require("DisplayCardText").ActiveSelf);
-        Assert.Equal(f.Info(b).getName(), f.Text("DisplayNameText"));
-        Assert.Equal(f.Info(b).getContent(), f.Text("DisplayContentText"));
+        Assert.Equal(f.Info(b).CardName(), f.Text("DisplayNameText"));
+        Assert.Equal(f.Info(b).CardText(), f.Text("DisplayContentText"));
         f.H.Tap("ExitUIButton");
         Assert.False(f.Scene.Require("DisplayCardText").ActiveSelf);
     }
@@ -329,20 +329,20 @@ public class FieldCardTests
     public void Panel_Does_Nothing_On_A_Removed_Card_Or_Before_A_Choice()
     {
         var f = new FieldFixture(2).Start(2);
-        var cm = f.Scene.FindComponent<CardUIManager>("CardUIManager")!;
-        cm.rotate();
-        cm.displayText();
+        var cm = f.Scene.FindComponent<CardActionPanel>("CardUIManager")!;
+        cm.TurnSideways();
+        cm.ToggleTextView();
         Assert.False(f.Scene.Require("DisplayCardText").ActiveSelf);
-        f.M.drawCard();
-        var card = f.M.lastCard!;
+        f.M.Draw();
+        var card = f.M.LastCard!;
         var info = f.Info(card);
         f.H.Frames(1);
         info.OpenActions();
         f.H.Tap("ExitUIButton");
         f.DragTo(card, f.Scene.Require("DestroyCard").WorldUiPosition);
         Assert.True(card.IsRemoving);
-        foreach (var act in new Action[] { cm.rotate, cm.scale, cm.flip, cm.upsideDown, cm.changeImgText, cm.displayText }) act();
-        Assert.False(info.isRotate || info.isScale || info.isUpsideDown);
+        foreach (var act in new Action[] { cm.TurnSideways, cm.ToggleEnlarged, cm.Flip, cm.TurnUpsideDown, cm.TogglePictureOrText, cm.ToggleTextView }) act();
+        Assert.False(info.IsSideways || info.IsEnlarged || info.IsUpsideDown);
         Assert.False(f.Scene.Require("DisplayCardText").ActiveSelf);
     }
 
@@ -354,9 +354,9 @@ public class FieldCardTests
         f.H.Tap("FlipButton");
         Assert.True(info.IsFaceDown);
         f.H.Tap("ImgTextButton");
-        Assert.False(info.frontImage!.ActiveSelf);
+        Assert.False(info.FrontPicture!.ActiveSelf);
         f.H.Tap("ImgTextButton");
-        Assert.True(info.frontImage.ActiveSelf);
+        Assert.True(info.FrontPicture.ActiveSelf);
     }
 }
 
@@ -376,15 +376,15 @@ public class FieldDragTests
     {
         var f = new FieldFixture(mode).Start(mode);
         var m = f.M;
-        if (owner == 2) m.changeTurn();
-        m.drawCard();
-        var card = m.lastCard!;
+        if (owner == 2) m.EndTurn();
+        m.Draw();
+        var card = m.LastCard!;
         card.LocalPosition = new Vector2(0, -50);
-        if (m.GetTurn() != turnAtDrag) m.changeTurn();
+        if (m.GetTurn() != turnAtDrag) m.EndTurn();
         f.H.Frames(1);
         f.H.Window.PixelSize = f.H.Window.PixelSize * 1.5f;
         f.H.Context.Screen.PixelSize = f.H.Window.PixelSize;
-        var drag = card.Get<DragDrop>()!;
+        var drag = card.Get<CardDrag>()!;
         var start = card.WorldUiPosition;
         drag.OnDragBegin(new PointerEvent());
         drag.OnDragMove(PointerWithDelta(new Vector2(30, -12)));
@@ -404,22 +404,22 @@ public class FieldDragTests
     public void Letting_Go_Over_A_Frame_Snaps_The_Card_And_Elsewhere_Leaves_It()
     {
         var f = new FieldFixture(1).Start(1);
-        f.M.drawCard();
+        f.M.Draw();
         f.H.Frames(1);
-        var card = f.M.lastCard!;
-        var frame = f.Frame(f.M.Turn1!, "BackSlot2");
+        var card = f.M.LastCard!;
+        var frame = f.Frame(f.M.PlayerOneArea!, "BackSlot2");
         f.H.Drag(card.WorldUiPosition, frame.WorldUiPosition + new Vector2(14, -20));
         f.H.Frames(1);
         Assert.Equal(frame.LocalPosition + new Vector2(5, 11), card.LocalPosition);
-        Assert.Equal(16, f.Info(card).pos);
+        Assert.Equal(16, f.Info(card).Frame);
         Assert.True(card.BlocksPointer);
         var free = new Vector2(-470, 0);
         f.H.Drag(card.WorldUiPosition, free);
         f.H.Frames(1);
         Assert.Equal(free, card.WorldUiPosition);
-        int last = f.Info(card).pos;
+        int last = f.Info(card).Frame;
         f.H.Frames(3);
-        Assert.Equal(last, f.Info(card).pos);
+        Assert.Equal(last, f.Info(card).Frame);
     }
 
     [Theory]
@@ -428,13 +428,13 @@ public class FieldDragTests
     public void Layout2_Brings_Every_Dropped_Card_To_The_Front(int mode, bool front)
     {
         var f = new FieldFixture(mode).Start(mode);
-        f.M.drawCard();
-        var a = f.M.lastCard!;
+        f.M.Draw();
+        var a = f.M.LastCard!;
         a.LocalPosition = new Vector2(-470, 0);
-        f.M.drawCard();
+        f.M.Draw();
         f.H.Frames(1);
         f.H.Drag(a.WorldUiPosition, a.WorldUiPosition + new Vector2(0, 30));
         f.H.Frames(1);
-        Assert.Equal(front, a.SiblingIndex == a.Parent!.Get<TurnCanvasManager>()!.FrontIndex);
+        Assert.Equal(front, a.SiblingIndex == a.Parent!.Get<PlayerArea>()!.FrontIndex);
     }
 }

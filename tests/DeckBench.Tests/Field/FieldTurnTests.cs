@@ -10,9 +10,9 @@ public class FieldTurnTests
 {
     private static SceneObject CardOn(FieldFixture f, int j, Vector2 off)
     {
-        f.M.drawCard();
-        var card = f.M.lastCard!;
-        card.LocalPosition = f.M.SlotPos[j] + off;
+        f.M.Draw();
+        var card = f.M.LastCard!;
+        card.LocalPosition = f.M.MainFramePositions[j] + off;
         return card;
     }
 
@@ -28,14 +28,14 @@ public class FieldTurnTests
         CardOn(f, 3, Vector2.Zero);
         CardOn(f, 4, new Vector2(0, 80)); // elsewhere on the field
         f.H.Tap("TurnEndButton");
-        Assert.Equal(new[] { 0, 3 }, Raised(m.opponentSlot));
-        Assert.Empty(Raised(m.opponentSlot2));
-        Assert.Equal("2", m.playerText!.Text);
-        Assert.Equal("2", m.turnText!.Text);
-        Assert.Equal(m.cardLeft2.ToString(), m.leftCardText!.Text);
-        Assert.Equal("Deck2", m.deckNameText!.Text);
-        Assert.False(m.Turn1!.ActiveSelf);
-        Assert.True(m.Turn2!.ActiveSelf);
+        Assert.Equal(new[] { 0, 3 }, Raised(m.OpponentSlots));
+        Assert.Empty(Raised(m.PlayerTwoOpponentSlots));
+        Assert.Equal("2", m.PlayerLabel!.Text);
+        Assert.Equal("2", m.TurnLabel!.Text);
+        Assert.Equal(m.PlayerTwoCardsLeft.ToString(), m.CardsLeftLabel!.Text);
+        Assert.Equal("Deck2", m.DeckTitleLabel!.Text);
+        Assert.False(m.PlayerOneArea!.ActiveSelf);
+        Assert.True(m.PlayerTwoArea!.ActiveSelf);
         Assert.Contains("Find card! : 3", f.H.Log.Lines);
     }
 
@@ -50,10 +50,10 @@ public class FieldTurnTests
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
-        if (player == 2) m.changeTurn();
+        if (player == 2) m.EndTurn();
         CardOn(f, 2, new Vector2(0, off));
-        m.changeTurn();
-        var markers = player == 1 ? m.opponentSlot : m.opponentSlot2;
+        m.EndTurn();
+        var markers = player == 1 ? m.OpponentSlots : m.PlayerTwoOpponentSlots;
         Assert.Equal(raised, markers[2].ActiveSelf);
     }
 
@@ -67,19 +67,19 @@ public class FieldTurnTests
         {
             var f = new FieldFixture(1).Start(1);
             var m = f.M;
-            if (player == 2) m.changeTurn();
-            m.drawCard();
-            var card = m.lastCard!;
-            var frame = f.Frame(player == 1 ? m.Turn1! : m.Turn2!, "MainSlot3");
+            if (player == 2) m.EndTurn();
+            m.Draw();
+            var card = m.LastCard!;
+            var frame = f.Frame(player == 1 ? m.PlayerOneArea! : m.PlayerTwoArea!, "MainSlot3");
             // From the left column straight across, so the card crosses no other frame at the height it is let go.
             f.DragTo(card, frame.WorldUiPosition + new Vector2(-336, above));
             f.H.Frames(1);
             f.DragTo(card, frame.WorldUiPosition + new Vector2(0, above));
             f.H.Frames(1);
-            Assert.Equal(inFrame, card.LocalPosition == frame.LocalPosition + PlayDeckManager.SlotOffset);
-            Assert.Equal(inFrame, f.Info(card).pos == 3);
-            m.changeTurn();
-            Assert.Equal(inFrame ? [2] : Array.Empty<int>(), Raised(player == 1 ? m.opponentSlot : m.opponentSlot2));
+            Assert.Equal(inFrame, card.LocalPosition == frame.LocalPosition + Battle.SlotOffset);
+            Assert.Equal(inFrame, f.Info(card).Frame == 3);
+            m.EndTurn();
+            Assert.Equal(inFrame ? [2] : Array.Empty<int>(), Raised(player == 1 ? m.OpponentSlots : m.PlayerTwoOpponentSlots));
         }
     }
 
@@ -87,16 +87,16 @@ public class FieldTurnTests
     public void A_Card_Lying_Over_Another_Stays_Over_It_When_Its_Area_Is_Shown_Again()
     {
         var f = new FieldFixture(1).Start(1);
-        var (under, over) = StackInMainSlot1(f, f.M.drawCard, () => f.M.lastCard!, f.M.Turn1!);
-        f.M.changeTurn();
+        var (under, over) = StackInFirstMainSlot(f, f.M.Draw, () => f.M.LastCard!, f.M.PlayerOneArea!);
+        f.M.EndTurn();
         f.H.Frames(2);
-        f.M.changeTurn();
+        f.M.EndTurn();
         f.H.Frames(2);
         Assert.True(over.SiblingIndex > under.SiblingIndex);
     }
 
     /// <summary>Two cards of a player, the second let go just above MainSlot1 so that it lies over the first, which lies in it.</summary>
-    internal static (SceneObject Under, SceneObject Over) StackInMainSlot1(FieldFixture f, Action draw, Func<SceneObject> last, SceneObject area)
+    internal static (SceneObject Under, SceneObject Over) StackInFirstMainSlot(FieldFixture f, Action draw, Func<SceneObject> last, SceneObject area)
     {
         var frame = f.Frame(area, "MainSlot1");
         draw();
@@ -117,10 +117,10 @@ public class FieldTurnTests
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
-        m.changeTurn();
+        m.EndTurn();
         CardOn(f, 1, Vector2.Zero);
         int before = f.H.Log.Lines.Count;
-        m.changeTurn();
+        m.EndTurn();
         string[] slotX = ["-219", "-107", "5", "117", "229"];
         var expected = Enumerable.Range(0, 5).SelectMany(j => new[] { "Find loop : " + j, "Card pos : -107", "Slot pos : " + slotX[j] }
             .Concat(j == 1 ? ["Find card : 1"] : Array.Empty<string>()));
@@ -134,7 +134,7 @@ public class FieldTurnTests
         var m = f.M;
         f.H.Tap("ShowOpponentButton");
         Assert.Equal(2, m.GetTurn());
-        Assert.Equal("1", m.turnText!.Text);
+        Assert.Equal("1", m.TurnLabel!.Text);
         Assert.False(f.Scene.Find("DeckColumn")!.ActiveSelf);
         Assert.Equal("戻る", f.Scene.Require("ShowOpponentButton").FindChild("Text")!.Get<Engine.Ui.Label>()!.Text);
         f.H.Press(Engine.Input.Key.D);
@@ -153,7 +153,7 @@ public class FieldTurnTests
     public void GetTurn_Follows_View_Changes(int changes, int expected)
     {
         var f = new FieldFixture(2).Start(2);
-        for (int i = 0; i < changes; i++) f.M.showOpponentField();
+        for (int i = 0; i < changes; i++) f.M.ToggleOpponentView();
         Assert.Equal(expected, f.M.GetTurn());
     }
 
@@ -164,19 +164,19 @@ public class FieldTurnTests
         var m = f.M;
         Assert.Equal(Orientation.Portrait, f.H.Context.Screen.Orientation);
         f.H.Press(Engine.Input.Key.T);
-        Assert.False(m.drawCardSlot1!.ActiveSelf);
-        Assert.True(m.drawCardSlot2!.ActiveSelf);
-        Assert.Same(m.blueWaku, m.deckWaku!.Picture);
-        Assert.Equal(180, FieldHandTests.Norm(m.turn1Rect!.LocalRotation));
+        Assert.False(m.PlayerOneDrawSlot!.ActiveSelf);
+        Assert.True(m.PlayerTwoDrawSlot!.ActiveSelf);
+        Assert.Same(m.PlayerTwoFramePicture, m.DeckStripFrame!.Picture);
+        Assert.Equal(180, FieldHandTests.Norm(m.StatusBar!.LocalRotation));
         Assert.Equal(180, FieldHandTests.Norm(f.Scene.Require("CanvasCardUI").LocalRotation));
         f.H.Tap("TurnEndButton");
-        foreach (var o in new[] { m.turn1Rect, m.turn2Rect!, m.inputField1!, m.inputField2! })
+        foreach (var o in new[] { m.StatusBar, m.ToolBar!, m.PlayerOneLife!, m.PlayerTwoLife! })
             Assert.Equal(0, FieldHandTests.Norm(o.LocalRotation));
-        Assert.True(m.drawCardSlot1.ActiveSelf);
-        Assert.Same(m.greenWaku, m.deckWaku.Picture);
+        Assert.True(m.PlayerOneDrawSlot.ActiveSelf);
+        Assert.Same(m.PlayerOneFramePicture, m.DeckStripFrame.Picture);
         Assert.Equal(3, m.Table.ShownTurn);
-        Assert.Equal(Vector2.Zero, m.Turn1!.Position);
-        Assert.Equal(Vector2.Zero, m.Turn2!.Position);
+        Assert.Equal(Vector2.Zero, m.PlayerOneArea!.Position);
+        Assert.Equal(Vector2.Zero, m.PlayerTwoArea!.Position);
     }
 
     [Theory]

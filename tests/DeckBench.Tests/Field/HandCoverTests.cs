@@ -16,14 +16,14 @@ public class HandCoverTests
     public void The_Next_Players_Hand_Is_Covered_Until_They_Show_It(int mode)
     {
         var f = new FieldFixture(mode, english: true).Start(mode);
-        f.M.drawCard();
-        f.M.drawCard();
+        f.M.Draw();
+        f.M.Draw();
         f.H.Frames(1);
         Assert.False(Asking(f));
         Assert.False(f.Info(f.Cards()[0]).IsHidden);
 
         f.H.Press(Engine.Input.Key.T);
-        f.M.drawCard();
+        f.M.Draw();
         f.H.Frames(1);
         Assert.True(Asking(f));
         Assert.Equal("Player 2's turn — show my hand", f.Text("HandCoverText"));
@@ -35,7 +35,7 @@ public class HandCoverTests
         Assert.False(Hidden(f, "PlayCard2"));
         Assert.Null(f.M.TakeState().DifferenceFrom(state));
 
-        f.M.changeTurn();
+        f.M.EndTurn();
         f.H.Frames(1);
         Assert.True(Asking(f));
         Assert.True(Hidden(f, "PlayCard"));
@@ -72,9 +72,9 @@ public class HandCoverTests
         f.H.Tap("HideHandToggle");
         Assert.Equal(0, f.H.Store.GetInt(DeckKeys.HideHand, 1));
         f.H.Tap("CloseHelp");
-        f.M.drawCard();
-        f.M.changeTurn();
-        f.M.changeTurn();
+        f.M.Draw();
+        f.M.EndTurn();
+        f.M.EndTurn();
         f.H.Frames(1);
         Assert.False(Asking(f));
         Assert.False(f.Info(f.Cards()[0]).IsHidden);

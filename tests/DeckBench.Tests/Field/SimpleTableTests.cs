@@ -9,11 +9,11 @@ public sealed class SimpleTableTests
 {
     private readonly FieldFixture f = new(mode: 3, deck1: [1, 1, 1, 1, 1, 1, 1, 1, 1, 1], deck2: [2, 2]);
 
-    private PlayDeckManager2 M => f.Scene.FindComponent<PlayDeckManager2>("PlayDeckManager")!;
+    private SimpleBattle M => f.Scene.FindComponent<SimpleBattle>("PlayDeckManager")!;
 
-    private PlayDeckManager2 Start()
+    private SimpleBattle Start()
     {
-        f.H.Load(PlayDeckManager2.SceneName);
+        f.H.Load(SimpleBattle.SceneName);
         f.H.Frames(2);
         f.H.Tap("StartHintOk");
         f.H.Frames(1);
@@ -26,21 +26,21 @@ public sealed class SimpleTableTests
     public void A_Card_Lying_Over_Another_Stays_Over_It_When_Its_Area_Is_Shown_Again()
     {
         var m = Start();
-        var (under, over) = FieldTurnTests.StackInMainSlot1(f, m.drawCard, () => m.lastCard!, m.Turn1!);
-        m.changeTurn();
+        var (under, over) = FieldTurnTests.StackInFirstMainSlot(f, m.Draw, () => m.LastCard!, m.PlayerOneArea!);
+        m.EndTurn();
         f.H.Frames(2);
-        m.changeTurn();
+        m.EndTurn();
         f.H.Frames(2);
         Assert.True(over.SiblingIndex > under.SiblingIndex);
     }
 
     /// <summary>Takes copies out of player 1's pile and erases them, as cards pushed over the erase zone do.</summary>
-    private void Erase(PlayDeckManager2 m, params int[] cells)
+    private void Erase(SimpleBattle m, params int[] cells)
     {
         foreach (int c in cells)
         {
-            Assert.True(m.pile1.TakeOut(c));
-            m.setDestroyCard(c);
+            Assert.True(m.PlayerOnePile.TakeOut(c));
+            m.Erase(c);
         }
     }
 
@@ -51,30 +51,30 @@ public sealed class SimpleTableTests
         Erase(m, 2, 5, 9);
         Assert.Equal(-200, m.CardNum[2]);
 
-        m.showEraseDeck();
-        Assert.True(m.CardEraseList!.ActiveSelf);
-        Assert.Equal(2, m.eraseCard);
-        Assert.Equal("1", Label(m.eraseCardNow));
-        Assert.Equal("3", Label(m.cardErasetLeft));
-        Assert.Equal("D1E2", Label(m.eraseCardName));
+        m.OpenFirstErasePile();
+        Assert.True(m.ErasePilePanel!.ActiveSelf);
+        Assert.Equal(2, m.PlayerOneShownErased);
+        Assert.Equal("1", Label(m.ErasePositionLabel));
+        Assert.Equal("3", Label(m.ErasedCountLabel));
+        Assert.Equal("D1E2", Label(m.ErasedNameLabel));
 
-        m.eraseRight();
-        Assert.Equal(5, m.eraseCard);
-        Assert.Equal("2", Label(m.eraseCardNow));
+        m.FirstErasePileNext();
+        Assert.Equal(5, m.PlayerOneShownErased);
+        Assert.Equal("2", Label(m.ErasePositionLabel));
 
-        m.restoreCard();
+        m.Restore();
         Assert.Equal(5, m.CardNum[5]);
-        Assert.Equal(2, m.eraseCard);
-        Assert.Equal("1", Label(m.eraseCardNow));
-        Assert.Equal("2", Label(m.cardErasetLeft));
-        Assert.Equal("8", Label(m.leftCardText));
+        Assert.Equal(2, m.PlayerOneShownErased);
+        Assert.Equal("1", Label(m.ErasePositionLabel));
+        Assert.Equal("2", Label(m.ErasedCountLabel));
+        Assert.Equal("8", Label(m.CardsLeftLabel));
         Assert.Contains("restore card : 5", f.H.Log.Lines);
 
-        m.eraseRight();
-        Assert.Equal(9, m.eraseCard);
-        Assert.Equal("2", Label(m.eraseCardNow));
-        m.eraseRight();
-        Assert.Equal(9, m.eraseCard);
+        m.FirstErasePileNext();
+        Assert.Equal(9, m.PlayerOneShownErased);
+        Assert.Equal("2", Label(m.ErasePositionLabel));
+        m.FirstErasePileNext();
+        Assert.Equal(9, m.PlayerOneShownErased);
     }
 
     [Fact]
@@ -82,16 +82,16 @@ public sealed class SimpleTableTests
     {
         var m = Start();
         Erase(m, 4);
-        m.showEraseDeck();
-        m.restoreCard();
+        m.OpenFirstErasePile();
+        m.Restore();
 
-        Assert.True(m.CardEraseList!.ActiveSelf);
-        Assert.Equal("", Label(m.eraseCardName));
-        Assert.Equal("", Label(m.eraseCardContent));
-        Assert.Equal("0", Label(m.eraseCardNow));
-        Assert.Equal("0", Label(m.cardErasetLeft));
-        m.restoreCard();
-        Assert.Equal(10, m.cardLeft);
+        Assert.True(m.ErasePilePanel!.ActiveSelf);
+        Assert.Equal("", Label(m.ErasedNameLabel));
+        Assert.Equal("", Label(m.ErasedTextLabel));
+        Assert.Equal("0", Label(m.ErasePositionLabel));
+        Assert.Equal("0", Label(m.ErasedCountLabel));
+        m.Restore();
+        Assert.Equal(10, m.PlayerOneCardsLeft);
     }
 
     [Fact]
@@ -99,30 +99,30 @@ public sealed class SimpleTableTests
     {
         var m = Start();
         Erase(m, 3, 6);
-        m.showEraseDeck();
-        m.eraseRight();
-        m.drawEraseCard();
+        m.OpenFirstErasePile();
+        m.FirstErasePileNext();
+        m.RestoreShownToHand();
 
         Assert.Equal(-6, m.CardNum[6]);
-        var card = f.Info(m.lastCard!);
-        Assert.Equal(6, card.cardNum);
-        Assert.Equal("D1E6", card.getName());
-        Assert.Equal("1", Label(m.cardErasetLeft));
+        var card = f.Info(m.LastCard!);
+        Assert.Equal(6, card.Cell);
+        Assert.Equal("D1E6", card.CardName());
+        Assert.Equal("1", Label(m.ErasedCountLabel));
     }
 
     [Fact]
     public void A_full_hand_and_an_empty_pile_are_told_and_change_nothing()
     {
         var m = Start();
-        for (int i = 0; i < 7; i++) m.drawCard();
+        for (int i = 0; i < 7; i++) m.Draw();
         Assert.Equal(7, m.HandCount(1));
-        m.drawCard();
-        Assert.Equal(3, m.cardLeft);
-        Assert.Equal("手札がいっぱいです（7枚）", m.notice!.Shown);
+        m.Draw();
+        Assert.Equal(3, m.PlayerOneCardsLeft);
+        Assert.Equal("手札がいっぱいです（7枚）", m.Notice!.Shown);
 
-        m.changeTurn();
-        for (int i = 0; i < 5; i++) m.drawCard();
-        Assert.Equal("山札にカードがありません", m.notice.Shown);
+        m.EndTurn();
+        for (int i = 0; i < 5; i++) m.Draw();
+        Assert.Equal("山札にカードがありません", m.Notice.Shown);
         Assert.Equal(4, m.HandCount(2));
     }
 
@@ -132,46 +132,46 @@ public sealed class SimpleTableTests
         var m = Start();
         Assert.Equal(Orientation.Landscape, f.H.Context.Screen.Orientation);
         Assert.Equal(3, f.H.Store.GetInt(DeckKeys.Mode, 0));
-        m.drawCard();
-        var card = m.lastCard!;
+        m.Draw();
+        var card = m.LastCard!;
         Assert.Equal(90, card.WorldRotation);
         Assert.False(f.Info(card).IsFaceDown);
-        Assert.Equal(m.cardSlot[0].LocalPosition + PlayDeckManager.SlotOffset, card.LocalPosition);
+        Assert.Equal(m.PlayerOneFrames[0].LocalPosition + Battle.SlotOffset, card.LocalPosition);
 
-        m.changeTurn();
-        Assert.Equal("2", Label(m.turnText));
-        Assert.Equal("2", Label(m.playerText));
-        m.drawCard();
-        Assert.Equal(m.cardSlot2[0].LocalPosition + PlayDeckManager.SlotOffset, m.lastCard!.LocalPosition);
-        Assert.StartsWith("D2E", f.Info(m.lastCard).getName());
+        m.EndTurn();
+        Assert.Equal("2", Label(m.TurnLabel));
+        Assert.Equal("2", Label(m.PlayerLabel));
+        m.Draw();
+        Assert.Equal(m.PlayerTwoFrames[0].LocalPosition + Battle.SlotOffset, m.LastCard!.LocalPosition);
+        Assert.StartsWith("D2E", f.Info(m.LastCard).CardName());
 
         m.Reset();
         f.H.Frames(1);
-        Assert.Equal(PlayDeckManager2.SceneName, f.Scene.Name);
-        Assert.Equal(10, M.cardLeft);
+        Assert.Equal(SimpleBattle.SceneName, f.Scene.Name);
+        Assert.Equal(10, M.PlayerOneCardsLeft);
     }
 
     [Fact]
     public void A_card_pushed_over_the_erase_zone_goes_to_its_owners_pile_and_back_to_the_deck_over_the_restore_zone()
     {
         var m = Start();
-        m.drawCard();
-        var card = m.lastCard!;
-        int cell = f.Info(card).cardNum;
+        m.Draw();
+        var card = m.LastCard!;
+        int cell = f.Info(card).Cell;
         f.DragTo(card, f.Scene.Require("DestroyCard").WorldUiPosition);
         f.H.Frames(2);
-        Assert.True(m.pile1.IsErasedWith(cell, PlayDeckManager2.EraseMarker));
-        Assert.Equal(1, m.totalEraseCard);
+        Assert.True(m.PlayerOnePile.IsErasedWith(cell, SimpleBattle.EraseMarker));
+        Assert.Equal(1, m.PlayerOneErasedInFirst);
 
-        m.drawCard();
-        var second = m.lastCard!;
-        int cell2 = f.Info(second).cardNum;
+        m.Draw();
+        var second = m.LastCard!;
+        int cell2 = f.Info(second).Cell;
         f.DragTo(second, f.Scene.Require("RestoreCard").WorldUiPosition);
         f.H.Frames(2);
-        Assert.True(m.pile1.IsAvailable(cell2));
+        Assert.True(m.PlayerOnePile.IsAvailable(cell2));
         // The simple table keeps its cards in the table model too: both left it with their objects.
-        m.drawCard();
-        Assert.Equal([f.Info(m.lastCard!).Card], m.Table.Cards);
+        m.Draw();
+        Assert.Equal([f.Info(m.LastCard!).Card], m.Table.Cards);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class SimpleTableTests
         f.H.Tap("DeckButton1");
         f.H.Frames(1);
 
-        Assert.Equal(PlayDeckManager2.SceneName, f.Scene.Name);
+        Assert.Equal(SimpleBattle.SceneName, f.Scene.Name);
         Assert.Equal(2, f.H.Store.GetInt(DeckKeys.PlayDeck, 0));
         Assert.Equal(1, f.H.Store.GetInt(DeckKeys.PlayDeck2, 0));
         Assert.Equal(3, f.H.Store.GetInt(DeckKeys.Mode, 0));

@@ -22,7 +22,7 @@ public class TableStateTests
     public void A_Walk_Round_Trips_And_Undoes_To_Its_First_State(int mode, int online, int seed)
     {
         var f = Table(mode, online);
-        var history = f.M.history!;
+        var history = f.M.History!;
         var first = f.M.TakeState();
         var random = new Random(seed);
         int changes = 0;
@@ -105,7 +105,7 @@ public class TableStateTests
     public void At_Least_200_Steps_Are_Kept_And_A_Drop_Is_One_Step()
     {
         var f = new FieldFixture(1).Start(1);
-        var history = f.M.history!;
+        var history = f.M.History!;
         for (int i = 0; i < TableHistory.MaxSteps + 20; i++)
         {
             f.H.Tap("CounterPlus");
@@ -115,13 +115,13 @@ public class TableStateTests
         Assert.True(TableHistory.MaxSteps >= 200);
 
         f = new FieldFixture(1).Start(1);
-        history = f.M.history!;
-        f.M.drawCard();
+        history = f.M.History!;
+        f.M.Draw();
         f.H.Frames(1);
-        f.DropOn(f.Cards()[0], f.Frame(f.M.Turn1!, "MainSlot3"));
+        f.DropOn(f.Cards()[0], f.Frame(f.M.PlayerOneArea!, "MainSlot3"));
         f.H.Frames(2);
         Assert.Equal(2, history.UndoCount);
-        Assert.Equal(3, f.Info(f.Cards()[0]).pos);
+        Assert.Equal(3, f.Info(f.Cards()[0]).Frame);
         history.Undo();
         Assert.Equal(6, f.M.TakeState().Cards[0].Frame);
     }

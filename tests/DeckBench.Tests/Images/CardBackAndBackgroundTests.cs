@@ -15,24 +15,24 @@ public sealed class CardBackAndBackgroundTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    private Scene S => app.H.Scene;
+    private Scene S => app.Host.Scene;
     private SceneObject Picker => S.Require("ImagePicker");
     private PictureWidget Preview => S.Require("ImageSquare").Require<PictureWidget>();
     // The preview holds a picture just imported, or names the saved file, which the picture cache decodes.
-    private Picture? Shown => Preview.Picture ?? (Preview.FilePath is { } path ? app.H.Context.PictureCache!.Get(path, 1024, 1024) : null);
+    private Picture? Shown => Preview.Picture ?? (Preview.FilePath is { } path ? app.Host.Context.PictureCache!.Get(path, 1024, 1024) : null);
     private string Label(string name) => S.Require(name).Require<Label>().Text;
 
     private void Settle() => app.Until(() => !Picker.Require<CardPictureStatus>().Busy, "the import to finish");
 
     private void OpenCardBack(int deck)
     {
-        app.H.Store.SetInt(DeckKeys.DeckNumber, deck);
+        app.Host.Store.SetInt(DeckKeys.DeckNumber, deck);
         app.Load("InsertCardBack");
     }
 
     private void WriteDeck(int deck, int copies)
     {
-        var s = app.H.Store;
+        var s = app.Host.Store;
         s.SetInt(DeckKeys.EntryCount(deck), 1);
         s.SetString(DeckKeys.CardName(deck, 1), "D" + deck);
         s.SetString(DeckKeys.CardCopies(deck, 1), copies.ToString(CultureInfo.InvariantCulture));
@@ -43,18 +43,18 @@ public sealed class CardBackAndBackgroundTests : IDisposable
     {
         WriteDeck(4, 3);
         WriteDeck(5, 3);
-        var s = app.H.Store;
+        var s = app.Host.Store;
         s.SetInt(DeckKeys.Mode, 1);
         s.SetInt(DeckKeys.PlayDeck, 4);
         s.SetInt(DeckKeys.PlayDeck2, 5);
         s.SetInt(DeckKeys.UseExtra, 0);
         app.Load("PlayDeckScene");
-        var m = S.FindComponent<PlayDeckManager>("PlayDeckManager")!;
-        m.drawCard();
-        var first = m.lastCard!;
-        m.changeTurn();
-        m.drawCard();
-        var second = m.lastCard!;
+        var m = S.FindComponent<Battle>("PlayDeckManager")!;
+        m.Draw();
+        var first = m.LastCard!;
+        m.EndTurn();
+        m.Draw();
+        var second = m.LastCard!;
         return (Back(first), Back(second));
 
         static PictureWidget Back(SceneObject card) => card.FindDescendant("BackImageSquare")!.Require<PictureWidget>();
@@ -68,15 +68,15 @@ public sealed class CardBackAndBackgroundTests : IDisposable
         Assert.True(S.Require("NoImageText").ActiveSelf);
         app.Chooser.Answers.Enqueue(app.Png("back.png", 50, 70));
 
-        app.H.Tap("InsertImageButton");
+        app.Host.Tap("InsertImageButton");
         Settle();
 
         var target = app.Files.BackImagePath(4);
-        Assert.Equal(app.H.DataPath + "/../BackImage4.png", target);
+        Assert.Equal(app.Host.DataPath + "/../BackImage4.png", target);
         Assert.Equal("path : " + target, Label("PathText"));
         Assert.Equal((50, 70), (Preview.Picture!.Width, Preview.Picture.Height));
         Assert.Single(Directory.GetFiles(app.Root, "BackImage*"));
-        app.H.Frames(1);
+        app.Host.Frames(1);
         Assert.Same(Preview.Picture, S.Require("HandBack").FindChild("Picture")!.Require<PictureWidget>().Picture);
 
         var (back4, back5) = BattleBacks();
@@ -92,17 +92,17 @@ public sealed class CardBackAndBackgroundTests : IDisposable
         Assert.Equal((20, 28), (Shown!.Width, Shown.Height));
         Assert.Contains("2", Label("DeckText"));
 
-        app.H.Tap("NextDeckButton");
-        app.H.Frames(1);
+        app.Host.Tap("NextDeckButton");
+        app.Host.Frames(1);
         Assert.Equal("InsertCardBack", S.Name);
-        Assert.Equal(3, app.H.Store.GetInt(DeckKeys.DeckNumber, 0));
+        Assert.Equal(3, app.Host.Store.GetInt(DeckKeys.DeckNumber, 0));
         Assert.Null(Shown);
 
-        app.H.Press(Engine.Input.Key.Left);
-        app.H.Frames(1);
-        app.H.Tap("DeleteImageButton");
+        app.Host.Press(Engine.Input.Key.Left);
+        app.Host.Frames(1);
+        app.Host.Tap("DeleteImageButton");
         Assert.True(S.Require("DeleteConfirm").ActiveSelf);
-        app.H.Tap("DeleteConfirmOk");
+        app.Host.Tap("DeleteConfirmOk");
         Assert.False(File.Exists(app.Files.BackImagePath(2)));
         Assert.Null(Shown);
     }
@@ -111,8 +111,8 @@ public sealed class CardBackAndBackgroundTests : IDisposable
     public void Without_a_stored_deck_slot_the_card_back_screen_works_on_slot_1_never_slot_0()
     {
         app.Load("InsertCardBack");
-        Assert.Equal(1, app.H.Store.GetInt(DeckKeys.DeckNumber, 0));
-        app.H.DropFiles(app.Png("dropped.png", 30, 42));
+        Assert.Equal(1, app.Host.Store.GetInt(DeckKeys.DeckNumber, 0));
+        app.Host.DropFiles(app.Png("dropped.png", 30, 42));
         Settle();
         Assert.True(File.Exists(app.Files.BackImagePath(1)));
         Assert.False(File.Exists(app.Files.BackImagePath(0)));
@@ -121,13 +121,13 @@ public sealed class CardBackAndBackgroundTests : IDisposable
     [Fact]
     public void The_background_covers_the_next_battle_and_deleting_it_restores_the_default_look()
     {
-        app.H.Load("Settings");
-        app.H.Frames(1);
-        app.H.Tap("FieldBackgroundButton");
-        app.H.Frames(1);
+        app.Host.Load("Settings");
+        app.Host.Frames(1);
+        app.Host.Tap("FieldBackgroundButton");
+        app.Host.Frames(1);
         Assert.Equal("InsertBackGround", S.Name);
         app.Chooser.Answers.Enqueue(app.Png("wide.png", 3000, 1000));
-        app.H.Tap("InsertImageButton");
+        app.Host.Tap("InsertImageButton");
         Settle();
         Assert.Equal((2048, 683), (Preview.Picture!.Width, Preview.Picture.Height));
         Assert.True(Preview.Cover);
@@ -140,8 +140,8 @@ public sealed class CardBackAndBackgroundTests : IDisposable
         Assert.False(S.Require("defaultBackGround").ActiveSelf);
 
         app.Load("InsertBackGround");
-        app.H.Tap("DeleteImageButton");
-        app.H.Tap("DeleteConfirmOk");
+        app.Host.Tap("DeleteImageButton");
+        app.Host.Tap("DeleteConfirmOk");
         Assert.False(File.Exists(app.Files.BackGroundImagePath));
         Assert.Null(Preview.Picture);
 
@@ -154,20 +154,20 @@ public sealed class CardBackAndBackgroundTests : IDisposable
     public void The_picture_screens_go_back_to_the_screen_they_were_opened_from()
     {
         app.Load("Settings");
-        app.H.Tap("FieldBackgroundButton");
-        app.H.Frames(1);
-        app.H.Tap("BackButton");
-        app.H.Frames(1);
+        app.Host.Tap("FieldBackgroundButton");
+        app.Host.Frames(1);
+        app.Host.Tap("BackButton");
+        app.Host.Frames(1);
         Assert.Equal("Settings", S.Name);
 
         app.Load("Title");
-        app.H.Tap("CardBackButton");
-        app.H.Frames(1);
+        app.Host.Tap("CardBackButton");
+        app.Host.Frames(1);
         Assert.Equal("InsertCardBack", S.Name);
-        app.H.Tap("NextDeckButton");
-        app.H.Frames(1);
-        app.H.Press(Engine.Input.Key.Escape);
-        app.H.Frames(1);
+        app.Host.Tap("NextDeckButton");
+        app.Host.Frames(1);
+        app.Host.Press(Engine.Input.Key.Escape);
+        app.Host.Frames(1);
         Assert.Equal("Title", S.Name);
     }
 

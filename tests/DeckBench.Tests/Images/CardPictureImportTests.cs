@@ -13,21 +13,21 @@ public sealed class CardPictureImportTests : IDisposable
 
     public void Dispose() => app.Dispose();
 
-    private SceneObject Picker => app.H.Scene.Require("ImagePicker");
+    private SceneObject Picker => app.Host.Scene.Require("ImagePicker");
     private CardPictureStatus Status => Picker.Require<CardPictureStatus>();
-    private PictureWidget Preview => app.H.Scene.Require("ImageSquare").Require<PictureWidget>();
+    private PictureWidget Preview => app.Host.Scene.Require("ImageSquare").Require<PictureWidget>();
     // The preview holds a picture just imported, or names the saved file, which the picture cache decodes.
-    private Picture? Shown => Preview.Picture ?? (Preview.FilePath is { } path ? app.H.Context.PictureCache!.Get(path, 1024, 1024) : null);
-    private string Message => app.H.Scene.Require("ImportMessage").Require<Label>().Text;
+    private Picture? Shown => Preview.Picture ?? (Preview.FilePath is { } path ? app.Host.Context.PictureCache!.Get(path, 1024, 1024) : null);
+    private string Message => app.Host.Scene.Require("ImportMessage").Require<Label>().Text;
     private string Target(int k) => Path.Combine(app.Root, "CardImage" + k + ".png");
 
     private void OpenEditor(int k)
     {
-        app.H.Store.SetInt(DeckKeys.CreateDefaultCard, k);
+        app.Host.Store.SetInt(DeckKeys.CreateDefaultCard, k);
         app.Load("InsertCardInfo");
     }
 
-    private void Settle() => app.Until(() => !Status.Busy && Picker.Require<ImagePickerManager>().Saving.IsCompleted, "the import to finish");
+    private void Settle() => app.Until(() => !Status.Busy && Picker.Require<CardPictureEventPicker>().Saving.IsCompleted, "the import to finish");
 
     private (int W, int H) Saved(int k)
     {
@@ -42,18 +42,18 @@ public sealed class CardPictureImportTests : IDisposable
         Assert.Null(Preview.Picture);
         app.Chooser.Answers.Enqueue(app.Png("wide.png", 3000, 1500));
 
-        app.H.Tap("InsertImageButton");
+        app.Host.Tap("InsertImageButton");
         Settle();
 
         Assert.Equal((1024, 512), Saved(7));
         Assert.Equal((1024, 512), (Preview.Picture!.Width, Preview.Picture.Height));
-        Assert.Contains("Permission result: Granted", app.H.Log.Lines);
-        Assert.Contains("Image path: " + Path.Combine(app.Root, "wide.png"), app.H.Log.Lines);
+        Assert.Contains("Permission result: Granted", app.Host.Log.Lines);
+        Assert.Contains("Image path: " + Path.Combine(app.Root, "wide.png"), app.Host.Log.Lines);
         Assert.Equal("", Message);
         Assert.Equal(["PNG 画像を選択"], app.Chooser.Titles);
 
         app.Chooser.Answers.Enqueue(app.Png("small.png", 40, 56));
-        app.H.Tap("InsertImageButton");
+        app.Host.Tap("InsertImageButton");
         Settle();
         Assert.Equal((40, 56), Saved(7));
         Assert.Empty(Directory.GetFiles(app.Root, "*.tmp"));
@@ -71,12 +71,12 @@ public sealed class CardPictureImportTests : IDisposable
         OpenEditor(3);
         app.Chooser.Answers.Enqueue(app.Png("big.png", 2500, 1000));
 
-        Picker.Require<ImagePickerManager>().insertImage();
+        Picker.Require<CardPictureEventPicker>().Browse();
         Settle();
 
         Assert.Equal((2048, 819), Saved(3));
-        Assert.Equal(2, app.H.Log.Lines.Count(l => l == "Image Location : " + Path.Combine(app.Root, "big.png")));
-        Assert.NotNull(Picker.Require<ImagePickerManager>().texture);
+        Assert.Equal(2, app.Host.Log.Lines.Count(l => l == "Image Location : " + Path.Combine(app.Root, "big.png")));
+        Assert.NotNull(Picker.Require<CardPictureEventPicker>().Picture);
     }
 
     [Fact]
@@ -87,23 +87,23 @@ public sealed class CardPictureImportTests : IDisposable
         OpenEditor(4);
         Assert.NotNull(Shown);
 
-        app.H.Tap("DeleteImageButton");
-        Assert.True(app.H.Scene.Require("DeleteConfirm").ActiveSelf);
-        app.H.Press(Engine.Input.Key.Escape);
-        Assert.Equal("InsertCardInfo", app.H.Scene.Name);
-        Assert.False(app.H.Scene.Require("DeleteConfirm").ActiveSelf);
+        app.Host.Tap("DeleteImageButton");
+        Assert.True(app.Host.Scene.Require("DeleteConfirm").ActiveSelf);
+        app.Host.Press(Engine.Input.Key.Escape);
+        Assert.Equal("InsertCardInfo", app.Host.Scene.Name);
+        Assert.False(app.Host.Scene.Require("DeleteConfirm").ActiveSelf);
         Assert.True(File.Exists(Target(4)));
 
-        app.H.Tap("DeleteImageButton");
-        app.H.Tap("DeleteConfirmOk");
+        app.Host.Tap("DeleteImageButton");
+        app.Host.Tap("DeleteConfirmOk");
 
         Assert.False(File.Exists(Target(4)));
         Assert.False(File.Exists(Target(4) + ".meta"));
         Assert.Null(Preview.Picture);
-        Assert.True(app.H.Scene.Require("NoImageText").ActiveSelf);
+        Assert.True(app.Host.Scene.Require("NoImageText").ActiveSelf);
 
-        Assert.False(app.H.Scene.Require("DeleteImageButton").Require<Button>().Interactable);
-        Picker.Require<ImagePickerManager>().deleteImg();
+        Assert.False(app.Host.Scene.Require("DeleteImageButton").Require<Button>().Interactable);
+        Picker.Require<CardPictureEventPicker>().DeletePicture();
         Assert.Null(Preview.Picture);
     }
 
@@ -112,12 +112,12 @@ public sealed class CardPictureImportTests : IDisposable
     {
         File.WriteAllText(Target(4), "damaged");
         OpenEditor(4);
-        app.H.Frames(2);
+        app.Host.Frames(2);
         Assert.Null(Shown);
-        Assert.True(app.H.Scene.Require("NoImageText").ActiveSelf);
-        Assert.True(app.H.Scene.Require("DeleteImageButton").Require<Button>().Interactable);
+        Assert.True(app.Host.Scene.Require("NoImageText").ActiveSelf);
+        Assert.True(app.Host.Scene.Require("DeleteImageButton").Require<Button>().Interactable);
 
-        app.H.Tap("DeleteImageButton");
+        app.Host.Tap("DeleteImageButton");
 
         Assert.False(File.Exists(Target(4)));
     }
@@ -129,12 +129,12 @@ public sealed class CardPictureImportTests : IDisposable
         var before = File.ReadAllBytes(Target(2));
         OpenEditor(2);
 
-        Picker.Require<ImagePickerManager>().insertImage();
-        app.H.Frames(2);
-        Assert.Contains("Cancel by user", app.H.Log.Lines);
+        Picker.Require<CardPictureEventPicker>().Browse();
+        app.Host.Frames(2);
+        Assert.Contains("Cancel by user", app.Host.Log.Lines);
 
-        app.H.Tap("InsertImageButton");
-        Assert.Contains("Image path: ", app.H.Log.Lines);
+        app.Host.Tap("InsertImageButton");
+        Assert.Contains("Image path: ", app.Host.Log.Lines);
 
         Assert.False(Status.Busy);
         Assert.Equal(before, File.ReadAllBytes(Target(2)));
@@ -160,25 +160,25 @@ public sealed class CardPictureImportTests : IDisposable
         var before = File.ReadAllBytes(Target(9));
         OpenEditor(9);
         var source = kind == "broken"
-            ? app.File_("notes.png", "just some text"u8.ToArray())
-            : app.File_("huge.png", app.Codec.EncodePng(Picture.Solid(SkiaPictureCodec.MaxSide + 1, 1, 1, 2, 3)));
+            ? app.WriteFile("notes.png", "just some text"u8.ToArray())
+            : app.WriteFile("huge.png", app.Codec.EncodePng(Picture.Solid(SkiaPictureCodec.MaxSide + 1, 1, 1, 2, 3)));
 
         foreach (var frontEnd in new[] { "callback", "events" })
         {
             app.Chooser.Answers.Enqueue(source);
-            if (frontEnd == "callback") app.H.Tap("InsertImageButton");
-            else Picker.Require<ImagePickerManager>().insertImage();
+            if (frontEnd == "callback") app.Host.Tap("InsertImageButton");
+            else Picker.Require<CardPictureEventPicker>().Browse();
             Settle();
 
             Assert.Equal(message, Message);
             Assert.Equal(before, File.ReadAllBytes(Target(9)));
             Assert.Equal((10, 14), (Shown!.Width, Shown.Height));
         }
-        Assert.Contains("Couldn't load texture from " + source, app.H.Log.Lines);
-        Assert.Contains("Error : " + message, app.H.Log.Lines);
+        Assert.Contains("Couldn't load texture from " + source, app.Host.Log.Lines);
+        Assert.Contains("Error : " + message, app.Host.Log.Lines);
 
         app.Chooser.Answers.Enqueue(app.Png("good.png", 20, 28));
-        app.H.Tap("InsertImageButton");
+        app.Host.Tap("InsertImageButton");
         Settle();
         Assert.Equal("", Message);
     }
@@ -189,10 +189,10 @@ public sealed class CardPictureImportTests : IDisposable
         OpenEditor(0);
         app.Chooser.Answers.Enqueue(app.Png("any.png", 30, 42));
 
-        app.H.Tap("InsertImageButton");
+        app.Host.Tap("InsertImageButton");
         Settle();
-        app.H.Tap("DeleteImageButton");
-        app.H.Tap("DeleteConfirmOk");
+        app.Host.Tap("DeleteImageButton");
+        app.Host.Tap("DeleteConfirmOk");
 
         Assert.Empty(Directory.GetFiles(app.Root, "CardImage*"));
         Assert.Null(Preview.Picture);
@@ -201,18 +201,18 @@ public sealed class CardPictureImportTests : IDisposable
     [Fact]
     public void A_picture_loaded_while_the_card_back_screen_is_active_touches_no_card_picture()
     {
-        app.H.Context.Scenes.Register("InsertCardBack", s => CardPictureView.Build(s, new(0, 0), new(200, 280), new(0, -300), 200));
-        app.H.Store.SetInt(DeckKeys.CreateDefaultCard, 7);
+        app.Host.Context.Scenes.Register("InsertCardBack", s => CardPictureView.Build(s, new(0, 0), new(200, 280), new(0, -300), 200));
+        app.Host.Store.SetInt(DeckKeys.CreateDefaultCard, 7);
         app.Load("InsertCardBack");
         app.Chooser.Answers.Enqueue(app.Png("back.png", 30, 42));
 
-        Picker.Require<ImagePickerManager>().insertImage();
-        app.Until(() => app.H.Log.Lines.Contains("Image Location : " + Path.Combine(app.Root, "back.png")), "the picked file");
-        for (int i = 0; i < 50; i++) { Thread.Sleep(5); app.H.Frame(); }
+        Picker.Require<CardPictureEventPicker>().Browse();
+        app.Until(() => app.Host.Log.Lines.Contains("Image Location : " + Path.Combine(app.Root, "back.png")), "the picked file");
+        for (int i = 0; i < 50; i++) { Thread.Sleep(5); app.Host.Frame(); }
 
         Assert.False(File.Exists(Target(7)));
         Assert.Null(Preview.Picture);
-        Assert.Single(app.H.Log.Lines, l => l.StartsWith("Image Location : ", StringComparison.Ordinal));
+        Assert.Single(app.Host.Log.Lines, l => l.StartsWith("Image Location : ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -220,11 +220,11 @@ public sealed class CardPictureImportTests : IDisposable
     {
         OpenEditor(12);
 
-        app.H.DropFiles(app.Png("dropped.png", 1500, 3000), Path.Combine(app.Root, "second.png"));
+        app.Host.DropFiles(app.Png("dropped.png", 1500, 3000), Path.Combine(app.Root, "second.png"));
         Settle();
 
         Assert.Equal((512, 1024), Saved(12));
-        Assert.Contains("Image path: " + Path.Combine(app.Root, "dropped.png"), app.H.Log.Lines);
+        Assert.Contains("Image path: " + Path.Combine(app.Root, "dropped.png"), app.Host.Log.Lines);
     }
 
     /// <summary>A codec that holds decoding until the test lets it go, to watch the screen meanwhile.</summary>
@@ -249,7 +249,7 @@ public sealed class CardPictureImportTests : IDisposable
         app = new DefaultCardsHost(codec: codec);
         OpenEditor(k);
         app.Chooser.Answers.Enqueue(app.Png("held.png", 50, 70));
-        app.H.Tap("InsertImageButton");
+        app.Host.Tap("InsertImageButton");
         return codec;
     }
 
@@ -257,20 +257,20 @@ public sealed class CardPictureImportTests : IDisposable
     public void The_screen_keeps_running_with_a_progress_panel_while_the_picture_is_decoded()
     {
         var codec = StartHeldImport(6);
-        long frames = app.H.Host.FrameCount;
-        app.H.Frames(30);
+        long frames = app.Host.Host.FrameCount;
+        app.Host.Frames(30);
 
-        Assert.Equal(frames + 30, app.H.Host.FrameCount);
-        var progress = app.H.Scene.Require("ImportProgress");
+        Assert.Equal(frames + 30, app.Host.Host.FrameCount);
+        var progress = app.Host.Scene.Require("ImportProgress");
         Assert.True(progress.ActiveSelf);
-        Assert.False(app.H.Scene.Require("InsertImageButton").Require<Button>().Interactable);
-        Assert.False(app.H.Scene.Require("DeleteImageButton").Require<Button>().Interactable);
+        Assert.False(app.Host.Scene.Require("InsertImageButton").Require<Button>().Interactable);
+        Assert.False(app.Host.Scene.Require("DeleteImageButton").Require<Button>().Interactable);
         Assert.False(File.Exists(Target(6)));
 
         codec.Gate.Set();
         Settle();
         Assert.False(progress.ActiveSelf);
-        Assert.True(app.H.Scene.Require("InsertImageButton").Require<Button>().Interactable);
+        Assert.True(app.Host.Scene.Require("InsertImageButton").Require<Button>().Interactable);
         Assert.Equal((50, 70), Saved(6));
     }
 
@@ -278,13 +278,13 @@ public sealed class CardPictureImportTests : IDisposable
     public void Leaving_the_screen_during_an_import_still_saves_but_shows_nothing_on_the_next_screen()
     {
         var codec = StartHeldImport(8);
-        app.H.Frames(2);
+        app.Host.Frames(2);
 
-        app.H.Tap("BackButton");
+        app.Host.Tap("BackButton");
         codec.Gate.Set();
         app.Until(() => File.Exists(Target(8)), "the file of the import that was left");
 
-        Assert.Equal("CreateDefaultCard", app.H.Scene.Name);
+        Assert.Equal("CreateDefaultCard", app.Host.Scene.Name);
         Assert.Equal((50, 70), Saved(8));
     }
 }

@@ -24,53 +24,53 @@ public sealed class InAppFileBrowserTests : IDisposable
         File.Copy(app.Png("src1.png", 30, 42), Path.Combine(pictures, "pic2.PNG"));
         File.Copy(app.Png("src2.png", 60, 84), Path.Combine(pictures, "pic1.png"));
         File.Copy(app.Png("src3.png", 10, 14), Path.Combine(pictures, "b_folder", "inner.png"));
-        app.H.Store.SetInt(DeckKeys.CreateDefaultCard, 5);
+        app.Host.Store.SetInt(DeckKeys.CreateDefaultCard, 5);
         app.Load("InsertCardInfo");
-        InAppFileBrowser.In(app.H.Scene).StartFolder = pictures;
+        InAppFileBrowser.In(app.Host.Scene).StartFolder = pictures;
     }
 
     public void Dispose() => app.Dispose();
 
-    private InAppFileBrowser Browser => app.H.Scene.Require(InAppFileBrowser.ObjectName).Require<InAppFileBrowser>();
+    private InAppFileBrowser Browser => app.Host.Scene.Require(InAppFileBrowser.ObjectName).Require<InAppFileBrowser>();
 
     private string[] Names => Browser.Entries.Select(e => e.Name).ToArray();
 
     private string Highlighted => Browser.Entries[Browser.Selected].Name;
 
-    private void Settle() => app.Until(() => !app.H.Scene.Require("ImagePicker").Require<CardPictureStatus>().Busy, "the import to finish");
+    private void Settle() => app.Until(() => !app.Host.Scene.Require("ImagePicker").Require<CardPictureStatus>().Busy, "the import to finish");
 
     [Fact]
     public void Without_a_system_dialog_the_browser_lists_folders_first_then_pictures_and_the_keyboard_drives_it()
     {
-        app.H.Tap("InsertImageButton");
+        app.Host.Tap("InsertImageButton");
         Assert.True(Browser.IsOpen);
         Assert.Equal(pictures, Browser.Folder);
         Assert.Equal(["..", "A_folder", "b_folder", "pic1.png", "pic2.PNG"], Names);
         Assert.Equal("..", Highlighted);
 
-        app.H.Press(Key.Down);
-        app.H.Press(Key.Down);
+        app.Host.Press(Key.Down);
+        app.Host.Press(Key.Down);
         Assert.Equal("b_folder", Highlighted);
-        app.H.Press(Key.Enter);
+        app.Host.Press(Key.Enter);
         Assert.Equal(Path.Combine(pictures, "b_folder"), Browser.Folder);
         Assert.Equal(["..", "inner.png"], Names);
 
-        app.H.Press(Key.Backspace);
+        app.Host.Press(Key.Backspace);
         Assert.Equal(pictures, Browser.Folder);
-        app.H.Press(Key.End);
-        app.H.Press(Key.Up);
+        app.Host.Press(Key.End);
+        app.Host.Press(Key.Up);
         Assert.Equal("pic1.png", Highlighted);
         // Escape closes the browser, not the editor behind it.
-        app.H.Press(Key.Escape);
+        app.Host.Press(Key.Escape);
         Assert.False(Browser.IsOpen);
-        Assert.Equal("InsertCardInfo", app.H.Scene.Name);
-        Assert.Contains("Image path: ", app.H.Log.Lines);
+        Assert.Equal("InsertCardInfo", app.Host.Scene.Name);
+        Assert.Contains("Image path: ", app.Host.Log.Lines);
 
-        app.H.Tap("InsertImageButton");
-        app.H.Press(Key.Down);
-        app.H.Press(Key.Down);
-        app.H.Press(Key.Down);
-        app.H.Press(Key.Enter);
+        app.Host.Tap("InsertImageButton");
+        app.Host.Press(Key.Down);
+        app.Host.Press(Key.Down);
+        app.Host.Press(Key.Down);
+        app.Host.Press(Key.Enter);
         Assert.False(Browser.IsOpen);
         Settle();
         var saved = app.Files.LoadSprite(app.Files.CardImagePath(5))!;
@@ -81,30 +81,30 @@ public sealed class InAppFileBrowserTests : IDisposable
     public void The_mouse_selects_with_a_click_opens_with_a_double_click_and_scrolls_with_the_wheel()
     {
         for (int i = 0; i < 40; i++) File.Copy(Path.Combine(pictures, "pic1.png"), Path.Combine(pictures, $"z{i:00}.png"));
-        app.H.Tap("InsertImageButton");
+        app.Host.Tap("InsertImageButton");
         Assert.Equal(45, Browser.Entries.Count);
 
-        var row2 = app.H.Scene.Require("FileRow2");
-        app.H.Tap(row2);
+        var row2 = app.Host.Scene.Require("FileRow2");
+        app.Host.Tap(row2);
         Assert.Equal("b_folder", Highlighted);
         Assert.Equal(pictures, Browser.Folder);
-        app.H.Wait(0.5f);
-        app.H.Tap(row2);
-        app.H.Tap(row2);
+        app.Host.Wait(0.5f);
+        app.Host.Tap(row2);
+        app.Host.Tap(row2);
         Assert.Equal(Path.Combine(pictures, "b_folder"), Browser.Folder);
 
-        app.H.Tap("FolderUpButton");
+        app.Host.Tap("FolderUpButton");
         Assert.Equal(pictures, Browser.Folder);
-        app.H.Wheel(app.H.Scene.Require("FileList").WorldUiPosition, -2);
+        app.Host.Wheel(app.Host.Scene.Require("FileList").WorldUiPosition, -2);
         Assert.Equal(6, Browser.Scroll);
-        Assert.Equal("z01.png", app.H.Scene.Require("FileRow0").FindChild("Name")!.Require<Label>().Text);
-        app.H.Press(Key.PageDown);
-        app.H.Press(Key.PageDown);
-        app.H.Press(Key.PageDown);
+        Assert.Equal("z01.png", app.Host.Scene.Require("FileRow0").FindChild("Name")!.Require<Label>().Text);
+        app.Host.Press(Key.PageDown);
+        app.Host.Press(Key.PageDown);
+        app.Host.Press(Key.PageDown);
         Assert.Equal(44, Browser.Selected);
         Assert.Equal(30, Browser.Scroll);
 
-        app.H.Tap("FileBrowserCancel");
+        app.Host.Tap("FileBrowserCancel");
         Assert.False(Browser.IsOpen);
         Assert.False(File.Exists(Path.Combine(app.Root, "CardImage5.png")));
     }
@@ -112,20 +112,20 @@ public sealed class InAppFileBrowserTests : IDisposable
     [Fact]
     public void A_typed_path_opens_a_folder_or_chooses_a_file_and_a_missing_folder_says_so()
     {
-        app.H.Tap("InsertImageButton");
-        var field = app.H.Scene.Require("PathField").Require<InputField>();
+        app.Host.Tap("InsertImageButton");
+        var field = app.Host.Scene.Require("PathField").Require<InputField>();
 
-        app.H.Tap(field.Object);
-        app.H.Press(Key.A, KeyModifiers.Control);
-        app.H.Type(Path.Combine(pictures, "nowhere"));
-        app.H.Press(Key.Enter);
-        Assert.Equal("フォルダが見つかりません。", app.H.Scene.Require("FileBrowserMessage").Require<Label>().Text);
+        app.Host.Tap(field.Object);
+        app.Host.Press(Key.A, KeyModifiers.Control);
+        app.Host.Type(Path.Combine(pictures, "nowhere"));
+        app.Host.Press(Key.Enter);
+        Assert.Equal("フォルダが見つかりません。", app.Host.Scene.Require("FileBrowserMessage").Require<Label>().Text);
         Assert.Equal([".."], Names);
 
-        app.H.Tap(field.Object);
-        app.H.Press(Key.A, KeyModifiers.Control);
-        app.H.Type(Path.Combine(pictures, "pic2.PNG"));
-        app.H.Press(Key.Enter);
+        app.Host.Tap(field.Object);
+        app.Host.Press(Key.A, KeyModifiers.Control);
+        app.Host.Type(Path.Combine(pictures, "pic2.PNG"));
+        app.Host.Press(Key.Enter);
         Assert.False(Browser.IsOpen);
         Settle();
         Assert.Equal(30, app.Files.LoadSprite(app.Files.CardImagePath(5))!.Width);
@@ -134,12 +134,12 @@ public sealed class InAppFileBrowserTests : IDisposable
     [Fact]
     public void A_desktop_without_zenity_or_kdialog_falls_back_to_the_browser()
     {
-        app.H.Context.FileChooser = new DesktopFileChooser(app.H.Context.MainThread, app.H.Log, environment: _ => null);
+        app.Host.Context.FileChooser = new DesktopFileChooser(app.Host.Context.MainThread, app.Host.Log, environment: _ => null);
 
-        app.H.Tap("InsertImageButton");
+        app.Host.Tap("InsertImageButton");
 
         Assert.True(Browser.IsOpen);
-        Assert.Equal("PNG 画像を選択", app.H.Scene.Require("FileBrowserTitle").Require<Label>().Text);
-        Assert.False(app.H.Scene.Require("InsertImageButton").Require<Button>().Interactable);
+        Assert.Equal("PNG 画像を選択", app.Host.Scene.Require("FileBrowserTitle").Require<Label>().Text);
+        Assert.False(app.Host.Scene.Require("InsertImageButton").Require<Button>().Interactable);
     }
 }

@@ -47,7 +47,7 @@ public class ScreenLanguageTests
             store.SetString(DeckKeys.CardCopies(1, 1), "1");
         });
         Assert.Equal(untitled, Text(h, "DeckNameText"));
-        h.Scene.FindComponent<global::DeckBench.Field.PlayDeckManager>("PlayDeckManager")!.drawCard();
+        h.Scene.FindComponent<global::DeckBench.Field.Battle>("PlayDeckManager")!.Draw();
         h.Frames(1);
         var card = h.Scene.FindAllByTag("PlayCard").Single();
         Assert.Equal(notEntered, card.FindDescendant("NameText")!.Require<Label>().Text);

@@ -97,7 +97,7 @@ public class DrawOddsTests
         int met = 0;
         for (int i = 0; i < hands; i++)
         {
-            sim.ResetButton();
+            sim.Restart();
             sim.DrawFive();
             int first = 0, second = 0;
             foreach (var e in sim.EntriesOnTable())
@@ -121,10 +121,10 @@ public class DrawOddsTests
         var odds = app.Odds;
         string Text(string o) => app.Scene.Require(o).FindChild("PercentText")!.Require<Label>().Text;
         Assert.Equal("—", Text("AllResult"));
-        Assert.Equal("33.8%", odds.rows[0].Chance!.Text);
+        Assert.Equal("33.8%", odds.Rows[0].Chance!.Text);
 
-        app.H.Tap(odds.rows[0].Ticks[0].Object);
-        app.H.Tap(odds.rows[1].Ticks[0].Object);
+        app.H.Tap(odds.Rows[0].Ticks[0].Object);
+        app.H.Tap(odds.Rows[1].Ticks[0].Object);
         Assert.Equal([1, 2], odds.Model.EntriesOf(1));
         double p = 1 - Ratio(C(34, 5), C(40, 5));
         Assert.Equal(OddsModel.Percent(p), Text("AllResult"));
@@ -132,7 +132,7 @@ public class DrawOddsTests
         Assert.Equal("1 in " + (1 / p).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), app.Scene.Require("AllResult").FindChild("OddsText")!.Require<Label>().Text);
 
         // Ticking entry 2 into B moves it out of A.
-        app.H.Tap(odds.rows[1].Ticks[1].Object);
+        app.H.Tap(odds.Rows[1].Ticks[1].Object);
         Assert.Equal([1], odds.Model.EntriesOf(1));
         Assert.Equal([2], odds.Model.EntriesOf(2));
         app.H.Tap(app.Scene.Require("ConditionB").FindChild("MinimumPlus")!);
@@ -144,7 +144,7 @@ public class DrawOddsTests
         hand.SelectAll();
         app.H.Type("7");
         Assert.Equal(7, odds.Model.HandSize);
-        Assert.Equal(OddsModel.Percent(DrawOdds.AtLeastOne(40, 3, 7)), odds.rows[0].Chance!.Text);
+        Assert.Equal(OddsModel.Percent(DrawOdds.AtLeastOne(40, 3, 7)), odds.Rows[0].Chance!.Text);
         app.H.Type("0");
         Assert.Equal(12, odds.Model.HandSize);
         Assert.Equal("The hand size is 1 to 12 (counting 12)", app.Scene.Require("InputNote").Require<Label>().Text);
@@ -178,7 +178,7 @@ public class DrawOddsTests
         app.Open();
         app.Odds.Tick(1, 1);
         Assert.Equal("The deck has 1 card: all are seen", app.Scene.Require("SeenText").Require<Label>().Text);
-        Assert.Equal("1 card, 1 copy", app.Odds.groupTexts[0]!.Text);
+        Assert.Equal("1 card, 1 copy", app.Odds.GroupTexts[0]!.Text);
     }
 
     [Fact]
@@ -188,11 +188,11 @@ public class DrawOddsTests
         app.Deck(1, "0", "0");
         var sim = app.Open();
         // No card to browse either: the browse card stays blank rather than showing a "not entered" card.
-        Assert.Equal("", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
-        Assert.Equal("Tick cards to make a condition", app.Odds.allOdds!.Text);
+        Assert.Equal("", sim.BrowseCard!.FindChild("NameText")!.Require<Label>().Text);
+        Assert.Equal("Tick cards to make a condition", app.Odds.AllOdds!.Text);
         app.Odds.Tick(1, 1);
-        Assert.Equal("—", app.Odds.allText!.Text);
-        Assert.Equal("", app.Odds.allOdds!.Text);
+        Assert.Equal("—", app.Odds.AllText!.Text);
+        Assert.Equal("", app.Odds.AllOdds!.Text);
     }
 
     [Fact]
@@ -204,18 +204,18 @@ public class DrawOddsTests
         var odds = app.Odds;
         odds.SetMore("30");
         Assert.True(odds.Result.WholeDeck);
-        Assert.Equal("100.0%", odds.rows[0].Chance!.Text);
+        Assert.Equal("100.0%", odds.Rows[0].Chance!.Text);
         Assert.Equal("The deck has 30 cards: all are seen", app.Scene.Require("SeenText").Require<Label>().Text);
 
         app.H.Tap("OddsTab");
-        app.H.Wheel(odds.rows[2].Object!.WorldUiPosition, -5);
+        app.H.Wheel(odds.Rows[2].Object!.WorldUiPosition, -5);
         Assert.Equal(10, odds.FirstRow);
-        Assert.Equal("Card 11", odds.rows[0].Name!.Text);
-        app.H.Tap(odds.rows[0].Ticks[3].Object);
+        Assert.Equal("Card 11", odds.Rows[0].Name!.Text);
+        app.H.Tap(odds.Rows[0].Ticks[3].Object);
         Assert.Equal(4, odds.Model.ConditionOf(11));
         odds.ScrollTo(1000);
         Assert.Equal(22, odds.FirstRow);
-        Assert.Equal("Card 30", odds.rows[7].Name!.Text);
+        Assert.Equal("Card 30", odds.Rows[7].Name!.Text);
     }
 
     [Fact]
@@ -234,7 +234,7 @@ public class DrawOddsTests
         Assert.Equal("On the table (2): A not met · B not met", text.Text);
         sim.DrawOne();
         Assert.Equal("On the table (3): A met · B not met", text.Text);
-        sim.ResetFieldButton();
+        sim.ClearTable();
         Assert.Equal("", text.Text);
     }
 

@@ -8,7 +8,7 @@ namespace DeckBench.Tests.Simulator;
 
 public class DrawSimulatorTests
 {
-    private static int[] Drawn(NewDeckSimulate sim) => sim.MemAppearedCard.Take(sim.count).ToArray();
+    private static int[] Drawn(DrawSimulator sim) => sim.SlotPositions.Take(sim.SlotsFilled).ToArray();
 
     [Fact]
     public void A_Deck_Of_11_Draws_Nothing_Says_Why_And_Still_Browses()
@@ -20,19 +20,19 @@ public class DrawSimulatorTests
 
         sim.DrawSix();
         sim.DrawOne();
-        sim.choseButton();
+        sim.DrawBrowsed();
         app.H.Press(Key.Digit3);
-        Assert.Equal(0, sim.count);
-        Assert.All(sim.memUsedCard, Assert.False);
+        Assert.Equal(0, sim.SlotsFilled);
+        Assert.All(sim.Drawn, Assert.False);
         Assert.Empty(app.TableNames(sim));
         Assert.Equal("This deck has 11 cards; the simulator needs at least 12", app.Notice);
         // Repeated refusals (a held key) leave one log line, not one per attempt.
         Assert.Single(app.H.Log.Lines, l => l.StartsWith("Simulator:", StringComparison.Ordinal));
 
-        for (int i = 0; i < 20; i++) sim.rightButton();
+        for (int i = 0; i < 20; i++) sim.BrowseNext();
         app.H.Frames(1);
-        Assert.Equal(11, sim.choseCardNum);
-        Assert.Equal("Card 2", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
+        Assert.Equal(11, sim.BrowsePosition);
+        Assert.Equal("Card 2", sim.BrowseCard!.FindChild("NameText")!.Require<Label>().Text);
     }
 
     [Fact]
@@ -67,18 +67,18 @@ public class DrawSimulatorTests
 
         // Both hold; the one that tells the way out wins: only returning the cards draws again.
         sim.DrawOne();
-        Assert.Equal(12, sim.count);
+        Assert.Equal(12, sim.SlotsFilled);
         Assert.Equal("Every card has been drawn: return all cards to draw again", app.Notice);
 
-        sim.ResetFieldButton();
+        sim.ClearTable();
         Assert.Empty(app.TableNames(sim));
         sim.DrawOne();
-        Assert.Equal(0, sim.count);
+        Assert.Equal(0, sim.SlotsFilled);
         Assert.Equal("Every card has been drawn: return all cards to draw again", app.Notice);
 
-        sim.ResetButton();
+        sim.Restart();
         sim.DrawOne();
-        Assert.Equal(1, sim.count);
+        Assert.Equal(1, sim.SlotsFilled);
         Assert.Equal("", app.Notice);
     }
 
@@ -91,7 +91,7 @@ public class DrawSimulatorTests
         sim.DrawSix();
         sim.DrawSix();
         var first = Drawn(sim);
-        sim.ResetFieldButton();
+        sim.ClearTable();
         sim.DrawSix();
         sim.DrawSix();
         var second = Drawn(sim);
@@ -110,8 +110,8 @@ public class DrawSimulatorTests
         sim.DrawFive();
         sim.DrawFive();
         sim.DrawSix();
-        Assert.Equal(12, sim.count);
-        Assert.Equal(12, sim.memUsedCard.Count(m => m));
+        Assert.Equal(12, sim.SlotsFilled);
+        Assert.Equal(12, sim.Drawn.Count(m => m));
         Assert.Equal(12, Drawn(sim).Distinct().Count());
         Assert.Equal("The table is full: reset to draw again", app.Notice);
     }
@@ -122,27 +122,27 @@ public class DrawSimulatorTests
         var app = new SimulatorHost();
         app.Deck(1, "3", "10");
         var sim = app.Open();
-        sim.rightButton();
-        sim.rightButton();
-        sim.rightButton();
+        sim.BrowseNext();
+        sim.BrowseNext();
+        sim.BrowseNext();
         app.H.Frames(1);
-        Assert.Equal(4, sim.choseCardNum);
-        Assert.Equal(1f, sim.wakuImage!.Color.A);
+        Assert.Equal(4, sim.BrowsePosition);
+        Assert.Equal(1f, sim.BrowseFrame!.Color.A);
 
         app.H.Press(Key.Enter);
         Assert.Equal([4], Drawn(sim));
         Assert.Equal("Card 2", app.TableNames(sim)[0]);
         app.H.Frames(1);
-        Assert.Equal(0.5f, sim.wakuImage.Color.A);
+        Assert.Equal(0.5f, sim.BrowseFrame.Color.A);
 
-        sim.choseButton();
-        Assert.Equal(1, sim.count);
+        sim.DrawBrowsed();
+        Assert.Equal(1, sim.SlotsFilled);
         Assert.Equal("This card has already been drawn", app.Notice);
 
-        sim.leftButton();
+        sim.BrowsePrevious();
         app.H.Frames(2);
-        Assert.Equal(3, sim.choseCardNum);
-        Assert.Equal(1f, sim.wakuImage.Color.A);
+        Assert.Equal(3, sim.BrowsePosition);
+        Assert.Equal(1f, sim.BrowseFrame.Color.A);
     }
 
     [Fact]
@@ -153,10 +153,10 @@ public class DrawSimulatorTests
         // A cleared name reads like a missing one.
         app.Store.SetString(DeckKeys.CardName(1, 3), "");
         var sim = app.Open();
-        Assert.Equal([1, 1, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3], sim.CardNum.Skip(1).Take(12).ToArray());
+        Assert.Equal([1, 1, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3], sim.Positions.Skip(1).Take(12).ToArray());
         sim.DrawSix();
         sim.DrawSix();
-        Assert.Equal(12, sim.count);
+        Assert.Equal(12, sim.SlotsFilled);
         Assert.Equal(2, app.TableNames(sim).Count(n => n == "Card 1"));
         Assert.Equal(10, app.TableNames(sim).Count(n => n == "未入力"));
     }
@@ -169,7 +169,7 @@ public class DrawSimulatorTests
         var app = new SimulatorHost();
         app.Deck(1, copies);
         var sim = app.Open();
-        Assert.Equal(total, sim.memTotalCard);
+        Assert.Equal(total, sim.DeckSize);
         Assert.Equal(copies.Select(DeckStore.ParseCopies).Sum(), total);
     }
 
@@ -179,22 +179,22 @@ public class DrawSimulatorTests
         var app = new SimulatorHost();
         app.Deck(1, "60", "60", "30");
         var sim = app.Open();
-        Assert.Equal(150, sim.memTotalCard);
+        Assert.Equal(150, sim.DeckSize);
         var seen = new List<int>();
         while (seen.Count < 150)
         {
             sim.DrawSix();
             sim.DrawSix();
             seen.AddRange(Drawn(sim));
-            sim.ResetFieldButton();
+            sim.ClearTable();
         }
         Assert.Equal(Enumerable.Range(1, 150), seen.Order());
-        Assert.Equal(30, seen.Count(p => sim.CardNum[p] == 3));
+        Assert.Equal(30, seen.Count(p => sim.Positions[p] == 3));
 
-        for (int i = 0; i < 200; i++) sim.rightButton();
+        for (int i = 0; i < 200; i++) sim.BrowseNext();
         app.H.Frames(1);
-        Assert.Equal(150, sim.choseCardNum);
-        Assert.Equal("Card 3", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
+        Assert.Equal(150, sim.BrowsePosition);
+        Assert.Equal("Card 3", sim.BrowseCard!.FindChild("NameText")!.Require<Label>().Text);
     }
 
     [Fact]
@@ -205,18 +205,18 @@ public class DrawSimulatorTests
         var sim = app.Open();
         app.H.Press(Key.Digit4);
         app.H.Press(Key.Digit2);
-        Assert.Equal(6, sim.count);
+        Assert.Equal(6, sim.SlotsFilled);
         app.H.Press(Key.R);
-        Assert.Equal(0, sim.count);
-        Assert.Equal(6, sim.memUsedCard.Count(m => m));
+        Assert.Equal(0, sim.SlotsFilled);
+        Assert.Equal(6, sim.Drawn.Count(m => m));
         app.H.Press(Key.Digit1);
         app.H.Press(Key.R, KeyModifiers.Shift);
-        Assert.Equal(0, sim.count);
-        Assert.DoesNotContain(true, sim.memUsedCard);
+        Assert.Equal(0, sim.SlotsFilled);
+        Assert.DoesNotContain(true, sim.Drawn);
         app.H.Press(Key.Right);
         app.H.Press(Key.Right);
         app.H.Press(Key.Left);
-        Assert.Equal(2, sim.choseCardNum);
+        Assert.Equal(2, sim.BrowsePosition);
         app.H.Press(Key.Enter);
         Assert.Equal([2], Drawn(sim));
         Assert.Contains("Shift+R", app.Scene.Require("KeyHelpText").Require<Label>().Text);
@@ -228,22 +228,22 @@ public class DrawSimulatorTests
         var app = new SimulatorHost();
         app.Deck(1, "7", "6");
         var sim = app.Open();
-        Assert.Equal(13, sim.scrollBar!.NumberOfSteps);
+        Assert.Equal(13, sim.BrowseSlider!.NumberOfSteps);
         for (int p = 1; p <= 13; p++)
         {
-            sim.scrollBar.Value = (p - 1) / 12f;
+            sim.BrowseSlider.Value = (p - 1) / 12f;
             app.H.Frames(1);
-            Assert.Equal(p, sim.choseCardNum);
-            Assert.Equal(p <= 7 ? "Card 1" : "Card 2", sim.simCard!.FindChild("NameText")!.Require<Label>().Text);
+            Assert.Equal(p, sim.BrowsePosition);
+            Assert.Equal(p <= 7 ? "Card 1" : "Card 2", sim.BrowseCard!.FindChild("NameText")!.Require<Label>().Text);
         }
 
         // Dragging the knob to the right end browses to the last position.
-        sim.scrollBar.Value = 0;
+        sim.BrowseSlider.Value = 0;
         app.H.Frames(1);
-        var track = sim.scrollBar.Object;
+        var track = sim.BrowseSlider.Object;
         app.H.Drag(track.WorldUiPosition - new System.Numerics.Vector2(track.Size.X / 2, 0), track.WorldUiPosition + new System.Numerics.Vector2(track.Size.X / 2 + 20, 0));
         app.H.Frames(1);
-        Assert.Equal(13, sim.choseCardNum);
+        Assert.Equal(13, sim.BrowsePosition);
     }
 
     [Fact]
@@ -270,12 +270,12 @@ public class DrawSimulatorTests
         var files = app.H.Context.Get<PictureFiles>();
         files.Save(files.CardImagePath(7), Picture.Solid(50, 70, 200, 20, 20));
         files.Save(files.CardImagePath(8), Picture.Solid(50, 70, 20, 200, 20));
-        files.deleteImg(files.CardImagePath(8));
+        files.DeletePicture(files.CardImagePath(8));
         var sim = app.Open();
         sim.DrawSix();
         sim.DrawSix();
         app.H.Frames(1);
-        foreach (var slot in sim.Card)
+        foreach (var slot in sim.SlotObjects)
         {
             var name = slot.FindChild("NameText")!.Require<Label>().Text;
             var picture = slot.FindChild("ImageSquare")!.Require<PictureWidget>();
@@ -288,8 +288,8 @@ public class DrawSimulatorTests
             else Assert.Equal(0f, picture.Color.A);
         }
 
-        sim.ResetFieldButton();
-        Assert.All(sim.Card, slot => Assert.Equal(0f, slot.FindChild("ImageSquare")!.Require<PictureWidget>().Color.A));
+        sim.ClearTable();
+        Assert.All(sim.SlotObjects, slot => Assert.Equal(0f, slot.FindChild("ImageSquare")!.Require<PictureWidget>().Color.A));
         Assert.DoesNotContain(app.H.Log.Lines, l => l.StartsWith("Couldn't load picture"));
     }
 
@@ -302,17 +302,17 @@ public class DrawSimulatorTests
         sim.DrawThree();
         var zoom = app.Scene.Require("CardZoom");
         Assert.False(zoom.ActiveSelf);
-        app.H.Tap(sim.Card[1]);
+        app.H.Tap(sim.SlotObjects[1]);
         Assert.True(zoom.ActiveSelf);
         Assert.Equal(app.TableNames(sim)[1], zoom.FindDescendant("ZoomName")!.Require<Label>().Text);
         Assert.True(zoom.FindDescendant("NoPictureText")!.ActiveSelf);
         app.H.Press(Key.Digit6);
-        Assert.Equal(3, sim.count);
+        Assert.Equal(3, sim.SlotsFilled);
         app.H.Press(Key.Escape);
         Assert.False(zoom.ActiveSelf);
         Assert.Equal("NewDeckSimulateScene", app.H.Context.Scenes.ActiveSceneName);
 
-        app.H.Tap(sim.Card[5]);
+        app.H.Tap(sim.SlotObjects[5]);
         Assert.False(zoom.ActiveSelf);
     }
 
@@ -322,15 +322,15 @@ public class DrawSimulatorTests
         var app = new SimulatorHost();
         app.Deck(1, "20");
         var sim = app.Open();
-        app.H.Wheel(sim.simCard!.WorldUiPosition, -3);
-        Assert.Equal(4, sim.choseCardNum);
+        app.H.Wheel(sim.BrowseCard!.WorldUiPosition, -3);
+        Assert.Equal(4, sim.BrowsePosition);
         app.H.Tap("OddsTab");
         app.H.Press(Key.Right);
         app.H.Press(Key.Enter);
-        Assert.Equal(4, sim.choseCardNum);
-        Assert.Equal(0, sim.count);
+        Assert.Equal(4, sim.BrowsePosition);
+        Assert.Equal(0, sim.SlotsFilled);
         app.H.Press(Key.Digit2);
-        Assert.Equal(2, sim.count);
+        Assert.Equal(2, sim.SlotsFilled);
     }
 
     [Fact]
@@ -340,12 +340,12 @@ public class DrawSimulatorTests
         app.Deck(1, Enumerable.Repeat("999", 200).ToArray());
         var sim = app.Open();
         Assert.True(sim.Deck.Capped);
-        Assert.Equal(SimulatorDeck.MaxCopies, sim.memTotalCard);
+        Assert.Equal(SimulatorDeck.MaxCopies, sim.DeckSize);
         Assert.Equal(SimulatorDeck.MaxCopies, Enumerable.Range(1, 200).Sum(sim.Deck.CopiesOf));
         Assert.Equal(0, sim.Deck.CopiesOf(200));
         Assert.Equal(0, app.Odds.Result.AtLeastOne[200]);
         Assert.Contains(app.H.Log.Lines, l => l.Contains("the simulator keeps the first 100000", StringComparison.Ordinal));
         sim.DrawSix();
-        Assert.Equal(6, sim.count);
+        Assert.Equal(6, sim.SlotsFilled);
     }
 }

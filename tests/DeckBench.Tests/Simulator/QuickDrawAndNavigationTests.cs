@@ -7,8 +7,8 @@ namespace DeckBench.Tests.Simulator;
 
 public class QuickDrawAndNavigationTests
 {
-    private static string[] Names(SimulatorHost app, DeckSimulate sim) =>
-        sim.Card.Where(c => c.ActiveSelf).Select(c => c.FindChild("NameText")!.Require<Label>().Text).ToArray();
+    private static string[] Names(SimulatorHost app, QuickDrawSimulator sim) =>
+        sim.SlotObjects.Where(c => c.ActiveSelf).Select(c => c.FindChild("NameText")!.Require<Label>().Text).ToArray();
 
     [Fact]
     public void Nine_Copies_Show_Their_Total_And_Draw_Nothing()
@@ -16,11 +16,11 @@ public class QuickDrawAndNavigationTests
         var app = new SimulatorHost();
         app.Deck(4, "4", "5");
         var sim = app.OpenQuick(4);
-        Assert.Equal("9", sim.totalText!.Text);
-        Assert.Equal("4", sim.DeckNum!.Text);
+        Assert.Equal("9", sim.TotalLabel!.Text);
+        Assert.Equal("4", sim.DeckSlotLabel!.Text);
         sim.DrawSeven();
         app.H.Press(Key.Digit1);
-        Assert.Equal(0, sim.count);
+        Assert.Equal(0, sim.SlotsFilled);
         Assert.Empty(Names(app, sim));
         Assert.Equal("This deck has 9 cards; quick draw needs at least 10", app.Notice);
         Assert.Equal(0, HintAlpha(app));
@@ -38,7 +38,7 @@ public class QuickDrawAndNavigationTests
         sim.DrawOne();
         app.H.Frames(1);
         Assert.Equal(0, HintAlpha(app));
-        sim.ResetButton();
+        sim.Restart();
         app.H.Frames(1);
         Assert.Equal(1, HintAlpha(app));
     }
@@ -56,16 +56,16 @@ public class QuickDrawAndNavigationTests
         Assert.Equal(7, Names(app, sim).Distinct().Count());
         sim.DrawOne();
         sim.DrawOne();
-        Assert.Equal(9, sim.MemAppearedCard.Distinct().Count());
-        Assert.DoesNotContain(0, sim.MemAppearedCard);
+        Assert.Equal(9, sim.SlotPositions.Distinct().Count());
+        Assert.DoesNotContain(0, sim.SlotPositions);
         sim.DrawOne();
-        Assert.Equal(9, sim.count);
+        Assert.Equal(9, sim.SlotsFilled);
         Assert.Equal("The table is full: reset to draw again", app.Notice);
 
         app.H.Press(Key.R);
-        Assert.Equal(0, sim.count);
+        Assert.Equal(0, sim.SlotsFilled);
         Assert.Empty(Names(app, sim));
-        Assert.All(sim.MemAppearedCard, p => Assert.Equal(0, p));
+        Assert.All(sim.SlotPositions, p => Assert.Equal(0, p));
     }
 
     [Fact]
@@ -76,8 +76,8 @@ public class QuickDrawAndNavigationTests
         var sim = app.OpenQuick();
         sim.DrawFive();
         sim.DrawSeven();
-        Assert.Equal(9, sim.count);
-        Assert.Equal(9, sim.MemAppearedCard.Distinct().Count());
+        Assert.Equal(9, sim.SlotsFilled);
+        Assert.Equal(9, sim.SlotPositions.Distinct().Count());
     }
 
     [Fact]
@@ -88,19 +88,19 @@ public class QuickDrawAndNavigationTests
         app.Store.SetInt(DeckKeys.English, 1);
         app.H.Load("ChoseDeckScene");
         app.H.Frames(1);
-        app.Scene.Require("ChoseEditDeck").Require<global::DeckBench.Editor.ChoseEditDeck>().ChangePage(1);
+        app.Scene.Require("ChoseEditDeck").Require<global::DeckBench.Editor.DeckChooser>().ChangePage(1);
         var button = app.Scene.Require("Place2").FindChild("SimulateButton")!;
         Assert.Equal("Simulate", button.FindChild("Text")!.Require<Label>().Text);
         app.H.Tap(button);
         app.H.Frames(1);
         Assert.Equal("NewDeckSimulateScene", app.H.Context.Scenes.ActiveSceneName);
-        Assert.Equal(6, app.Scene.Require("NewDeckSimulate").Require<NewDeckSimulate>().deckNum);
+        Assert.Equal(6, app.Scene.Require("NewDeckSimulate").Require<DrawSimulator>().DeckSlot);
         Assert.Equal("Deck 6", app.Scene.Require("DeckName").Require<Label>().Text);
 
         app.H.Tap("QuickDrawButton");
         app.H.Frames(1);
         Assert.Equal("DeckSimulateScene", app.H.Context.Scenes.ActiveSceneName);
-        Assert.Equal("20", app.Scene.Require("DeckSimulate").Require<DeckSimulate>().totalText!.Text);
+        Assert.Equal("20", app.Scene.Require("DeckSimulate").Require<QuickDrawSimulator>().TotalLabel!.Text);
 
         app.H.Load("NewShowDeckScene");
         app.H.Frames(1);
@@ -123,7 +123,7 @@ public class QuickDrawAndNavigationTests
         app.H.Tap("NextDeckButton");
         app.H.Frames(1);
         Assert.Equal(5, app.Store.GetInt(DeckKeys.DeckNumber, 0));
-        Assert.Equal(30, app.Scene.Require("NewDeckSimulate").Require<NewDeckSimulate>().memTotalCard);
+        Assert.Equal(30, app.Scene.Require("NewDeckSimulate").Require<DrawSimulator>().DeckSize);
         app.H.Press(Key.PageDown);
         app.H.Frames(1);
         Assert.Equal(2, app.Store.GetInt(DeckKeys.DeckNumber, 0));

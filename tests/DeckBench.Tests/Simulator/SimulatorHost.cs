@@ -35,22 +35,22 @@ internal sealed class SimulatorHost
         }
     }
 
-    public NewDeckSimulate Open(int deck = 1, bool english = true)
+    public DrawSimulator Open(int deck = 1, bool english = true)
     {
         Store.SetInt(DeckKeys.DeckNumber, deck);
         Store.SetInt(DeckKeys.English, english ? 1 : 0);
         H.Load(SimulatorScenes.Simulator);
         H.Frames(1);
-        return Scene.Require("NewDeckSimulate").Require<NewDeckSimulate>();
+        return Scene.Require("NewDeckSimulate").Require<DrawSimulator>();
     }
 
-    public DeckSimulate OpenQuick(int deck = 1, string scene = "DeckSimulateScene")
+    public QuickDrawSimulator OpenQuick(int deck = 1, string scene = "DeckSimulateScene")
     {
         Store.SetInt(DeckKeys.DeckNumber, deck);
         Store.SetInt(DeckKeys.English, 1);
         H.Load(scene);
         H.Frames(1);
-        return Scene.Require("DeckSimulate").Require<DeckSimulate>();
+        return Scene.Require("DeckSimulate").Require<QuickDrawSimulator>();
     }
 
     public OddsPanel Odds => Scene.Require("OddsManager").Require<OddsPanel>();
@@ -58,8 +58,8 @@ internal sealed class SimulatorHost
     public string Notice => Scene.Require("NoticeText").Require<Label>().Text;
 
     /// <summary>The visible table slots' names, in slot order.</summary>
-    public string[] TableNames(NewDeckSimulate sim) =>
-        sim.Card.Where(c => c.ActiveSelf).Select(c => c.FindChild("NameText")!.Require<Label>().Text).ToArray();
+    public string[] TableNames(DrawSimulator sim) =>
+        sim.SlotObjects.Where(c => c.ActiveSelf).Select(c => c.FindChild("NameText")!.Require<Label>().Text).ToArray();
 
     public static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

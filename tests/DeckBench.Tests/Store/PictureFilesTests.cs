@@ -139,7 +139,7 @@ public sealed class PictureFilesTests : IDisposable
     {
         var source = Sample();
 
-        var copy = files.createReadabeTexture2D(source);
+        var copy = files.CopyOf(source);
 
         Assert.Equal((source.Width, source.Height), (copy.Width, copy.Height));
         Assert.Equal(source.Pixels, copy.Pixels);
@@ -154,10 +154,10 @@ public sealed class PictureFilesTests : IDisposable
         File.WriteAllText(path + ".meta", "x");
         files.Save(files.BackImagePath(4), Sample());
 
-        files.deleteImg(path);
-        files.deleteImg(path);
-        files.deleteImg(null);
-        files.deleteImg("");
+        files.DeletePicture(path);
+        files.DeletePicture(path);
+        files.DeletePicture(null);
+        files.DeletePicture("");
 
         Assert.False(File.Exists(path));
         Assert.False(File.Exists(path + ".meta"));

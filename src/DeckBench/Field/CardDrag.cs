@@ -11,21 +11,21 @@ namespace DeckBench.Field;
 /// Moves a card or token with the pointer; letting go over a field frame snaps it into the frame,
 /// anywhere else leaves it where it was let go.
 /// </summary>
-public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
+public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
 {
-    public Canvas? canvas;
-    public SceneObject? canvasGroup;
-    public PlayCardInfo? cardInfo;
-    public int mode = 1;
-    public PlayDeckManager? playDeckManager;
+    public Canvas? Screen { get; set; }
+    public SceneObject? HitArea { get; set; }
+    public FieldCard? Card { get; set; }
+    public int Layout { get; set; } = 1;
+    public Battle? Battle { get; set; }
 
     protected override void OnCreated()
     {
-        canvasGroup = Object;
-        cardInfo ??= Object.Get<PlayCardInfo>();
-        canvas = Scene.FindComponent<Canvas>("Canvas2");
-        playDeckManager = Scene.FindComponent<PlayDeckManager>("PlayDeckManager");
-        if (playDeckManager != null) mode = playDeckManager.mode;
+        HitArea = Object;
+        Card ??= Object.Get<FieldCard>();
+        Screen = Scene.FindComponent<Canvas>("Canvas2");
+        Battle = Scene.FindComponent<Battle>("PlayDeckManager");
+        if (Battle != null) Layout = Battle.Layout;
     }
 
     public void OnPointerDown(PointerEvent e) { }
@@ -36,15 +36,15 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
     public void OnDragBegin(PointerEvent e)
     {
         Dragging = true;
-        playDeckManager?.history?.DragBegins();
-        if (canvasGroup != null) canvasGroup.BlocksPointer = false;
+        Battle?.History?.DragBegins();
+        if (HitArea != null) HitArea.BlocksPointer = false;
     }
 
     private DropZoneLook? hoveredZone;
 
     public void OnDragMove(PointerEvent e)
     {
-        float s = canvas?.ScaleFactor ?? Context.Screen.ScaleFactor;
+        float s = Screen?.ScaleFactor ?? Context.Screen.ScaleFactor;
         var d = e.Delta / s;
         // The movement is taken into the card's own area, so a card follows the pointer on screen also
         // in player 2's half of the portrait layout, which lies turned by 180° whoever's turn it is.
@@ -55,8 +55,8 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
         }
         Object.LocalPosition += d;
         // The zone the object would be dropped on lights up, so a drop there is no surprise.
-        var zone = cardInfo != null || Object.Tag == "token" ? ZoneAt(e.CanvasPosition)?.Get<DropZoneLook>() : null;
-        if (zone != null && cardInfo == null && zone.Object.Tag != "DestroyCard") zone = null;
+        var zone = Card != null || Object.Tag == "token" ? ZoneAt(e.CanvasPosition)?.Get<DropZoneLook>() : null;
+        if (zone != null && Card == null && zone.Object.Tag != "DestroyCard") zone = null;
         if (zone == hoveredZone) return;
         hoveredZone?.SetHover(false);
         hoveredZone = zone;
@@ -66,29 +66,29 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
     public void OnDragEnd(PointerEvent e)
     {
         Dragging = false;
-        playDeckManager?.history?.Touch(TableAction.Move);
-        if (canvasGroup != null) canvasGroup.BlocksPointer = true;
+        Battle?.History?.Touch(TableAction.Move);
+        if (HitArea != null) HitArea.BlocksPointer = true;
         hoveredZone?.SetHover(false);
         hoveredZone = null;
         if (ZoneAt(e.CanvasPosition) is { } zone)
         {
-            if (cardInfo != null && cardInfo.DropOnZone(zone.Tag)) return;
+            if (Card != null && Card.DropOnZone(zone.Tag)) return;
             // Tokens belong to no pile: the erase zone simply takes them off the table.
-            if (cardInfo == null && zone.Tag == "DestroyCard" && Object.Tag == "token")
+            if (Card == null && zone.Tag == "DestroyCard" && Object.Tag == "token")
             {
-                playDeckManager?.history?.Touch(TableAction.RemoveToken);
+                Battle?.History?.Touch(TableAction.RemoveToken);
                 Object.Remove();
                 return;
             }
         }
         if (Object.Tag != "token" && FieldSlots.FrameAt(Scene, e.CanvasPosition) is { } frame) LayInto(frame);
-        if (mode == 2 && cardInfo != null) cardInfo.setLayer();
+        if (Layout == 2 && Card != null) Card.BringToFront();
     }
 
     /// <summary>A card let go over a frame lies at the frame's position + (5, 11).</summary>
     private void LayInto(SceneObject frame)
     {
-        var target = frame.LocalPosition + PlayDeckManager.SlotOffset;
+        var target = frame.LocalPosition + Battle.SlotOffset;
         if (Object.Parent == frame.Parent || frame.Parent == null) Object.LocalPosition = target;
         else
             // A card let go over the other player's half (both halves are in view in portrait) lies
@@ -111,39 +111,42 @@ public sealed class DragDrop : Component, IDragHandler, IPointerDownHandler
 /// <summary>The look of an erase or restore zone: brighter while a dragged card would be dropped on it.</summary>
 public sealed class DropZoneLook : Component
 {
-    public Panel? panel;
-    public Rgba fill, border, hoverFill, hoverBorder;
+    public Panel? Panel { get; init; }
+    public Rgba Fill { get; init; }
+    public Rgba Border { get; init; }
+    public Rgba HoverFill { get; init; }
+    public Rgba HoverBorder { get; init; }
 
     public bool Hovered { get; private set; }
 
     public void SetHover(bool on)
     {
         Hovered = on;
-        if (panel == null) return;
-        panel.Color = on ? hoverFill : fill;
-        panel.BorderColor = on ? hoverBorder : border;
-        panel.BorderWidth = on ? 5 : 3;
+        if (Panel == null) return;
+        Panel.Color = on ? HoverFill : Fill;
+        Panel.BorderColor = on ? HoverBorder : Border;
+        Panel.BorderWidth = on ? 5 : 3;
     }
 }
 
 /// <summary>A counter token: brought to the front whenever it meets a zone; the erase zone takes it when it is dropped there.</summary>
-public sealed class TokenManager : Component, IOverlapListener
+public sealed class CounterToken : Component, IOverlapListener
 {
-    public SceneObject? playDeckManager;
-    public PlayDeckManager? deckManager;
-    public PlayDeckManager2? simpleManager;
-    public TurnCanvasManager? canvasTurn;
-    public int deckNum = 1;
+    public SceneObject? BattleObject { get; set; }
+    public Battle? Battle { get; set; }
+    public SimpleBattle? SimpleBattle { get; set; }
+    public PlayerArea? Area { get; set; }
+    public int Player { get; set; } = 1;
 
     protected override void OnSceneStart()
     {
-        playDeckManager = Scene.Find("PlayDeckManager");
-        deckManager = playDeckManager?.Get<PlayDeckManager>();
-        simpleManager = playDeckManager?.Get<PlayDeckManager2>();
-        canvasTurn = Scene.FindComponent<TurnCanvasManager>(deckNum == 1 ? "Turn1" : "Turn2");
+        BattleObject = Scene.Find("PlayDeckManager");
+        Battle = BattleObject?.Get<Battle>();
+        SimpleBattle = BattleObject?.Get<SimpleBattle>();
+        Area = Scene.FindComponent<PlayerArea>(Player == 1 ? "Turn1" : "Turn2");
     }
 
-    public void setDeckNum(int deckNum) => this.deckNum = deckNum;
+    public void SetPlayer(int deckNum) => this.Player = deckNum;
 
     public void OnOverlapEnter(TriggerArea other) => ToFront();
 
@@ -151,17 +154,17 @@ public sealed class TokenManager : Component, IOverlapListener
 
     private void ToFront()
     {
-        if (deckManager is { Settling: true } || simpleManager is { Settling: true }) return;
-        if (canvasTurn != null) Object.SiblingIndex = canvasTurn.FrontIndex;
+        if (Battle is { Settling: true } || SimpleBattle is { Settling: true }) return;
+        if (Area != null) Object.SiblingIndex = Area.FrontIndex;
         Context.Log.Write("enter!");
     }
 }
 
 /// <summary>A counting zone: shows how many trigger areas lie on it now.</summary>
-public sealed class ExtraSlotManager : Component, IOverlapListener, IFrameStep
+public sealed class CountingZone : Component, IOverlapListener, IFrameStep
 {
-    public Label? numberText;
-    public int number;
+    public Label? CountLabel { get; init; }
+    public int Count { get; set; }
     private readonly HashSet<TriggerArea> touching = new();
 
     public void OnOverlapEnter(TriggerArea other)
@@ -187,7 +190,7 @@ public sealed class ExtraSlotManager : Component, IOverlapListener, IFrameStep
     /// neighbours, so it counts only when its centre is on the zone, as when it was let go there.
     /// </summary>
     public static bool LiesOn(TriggerArea zone, TriggerArea other) =>
-        other.Object.Get<PlayCardInfo>() is not { isScale: true } || zone.ContainsNow(other.Object.WorldUiPosition);
+        other.Object.Get<FieldCard>() is not { IsEnlarged: true } || zone.ContainsNow(other.Object.WorldUiPosition);
 
     private void Recount()
     {
@@ -195,12 +198,12 @@ public sealed class ExtraSlotManager : Component, IOverlapListener, IFrameStep
         int n = 0;
         foreach (var a in touching)
             if (!a.Object.IsRemoving && a.Object.ActiveInHierarchy && (zone == null || LiesOn(zone, a))) n++;
-        if (n != number || numberText?.Text != PlayDeckManager.N(n)) Set(n);
+        if (n != Count || CountLabel?.Text != Battle.N(n)) Set(n);
     }
 
     private void Set(int n)
     {
-        number = n;
-        if (numberText != null) numberText.Text = PlayDeckManager.N(n);
+        Count = n;
+        if (CountLabel != null) CountLabel.Text = Battle.N(n);
     }
 }

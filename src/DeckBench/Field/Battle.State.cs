@@ -5,16 +5,16 @@ using DeckBench.Engine.Ui;
 namespace DeckBench.Field;
 
 // The table as one state: taking it and rebuilding the table from it.
-public sealed partial class PlayDeckManager
+public sealed partial class Battle
 {
     /// <summary>The table's counter, note fields and opponent view switch, filled by the scene.</summary>
-    public CounterManager? counter;
-    public InputField[] noteFields = [];
-    public ShowOpponent? opponentView;
+    public FreeCounter? Counter { get; set; }
+    public InputField[] NoteFields { get; set; } = [];
+    public OpponentViewSwitch? OpponentView { get; set; }
 
     private float[] furnitureBaseRotation = [];
 
-    private SceneObject?[] TurnFurniture => [turn1Rect, turn2Rect, inputField1, inputField2];
+    private SceneObject?[] TurnFurniture => [StatusBar, ToolBar, PlayerOneLife, PlayerTwoLife];
 
     /// <summary>The memo pages and note fields write every edit into the table model.</summary>
     private void BindTexts()
@@ -26,16 +26,16 @@ public sealed partial class PlayDeckManager
                 Table.Memos[page] = field.Text;
                 field.ValueChanged += text => Table.Memos[page] = text;
             }
-        Table.Notes = new string[noteFields.Length];
-        for (int i = 0; i < noteFields.Length; i++)
+        Table.Notes = new string[NoteFields.Length];
+        for (int i = 0; i < NoteFields.Length; i++)
         {
             int note = i;
-            Table.Notes[note] = noteFields[note].Text;
-            noteFields[note].ValueChanged += text => Table.Notes[note] = text;
+            Table.Notes[note] = NoteFields[note].Text;
+            NoteFields[note].ValueChanged += text => Table.Notes[note] = text;
         }
     }
 
-    private InputField? MemoField(int page) => (page switch { 1 => memo1, 2 => memo2, 3 => memo3, _ => memo4 })?.Get<InputField>();
+    private InputField? MemoField(int page) => (page switch { 1 => MemoPageOne, 2 => MemoPageTwo, 3 => MemoPageThree, _ => MemoPageFour })?.Get<InputField>();
 
     private static readonly string[] TokenKinds = ["YellowToken", "RedToken"];
 
@@ -56,7 +56,7 @@ public sealed partial class PlayDeckManager
     {
         for (int area = 1; area <= 2; area++)
         {
-            var parent = area == 1 ? canvas : canvas2;
+            var parent = area == 1 ? PlayerOneCards : PlayerTwoCards;
             if (parent == null) continue;
             int order = 0;
             var children = parent.Children;
@@ -69,7 +69,7 @@ public sealed partial class PlayDeckManager
                     if (child.Get<TokenEntry>() is { } gone) Table.Tokens.Remove(gone.Token);
                     continue;
                 }
-                if (child.Get<PlayCardInfo>() is { } info)
+                if (child.Get<FieldCard>() is { } info)
                 {
                     if (info.Reported) continue;
                     info.StorePlace(area, order++);
@@ -85,7 +85,7 @@ public sealed partial class PlayDeckManager
         Pile1 = ExpandPile(Table.Deck1, Decks.EntryCount(Table.Deck1, 1)).ToRecord(),
         Pile2 = ExpandPile(Table.Deck2, Decks.EntryCount(Table.Deck2, 1)).ToRecord(),
         Extra = ExpandPile(Table.ExtraDeck, Decks.EntryCount(Table.ExtraDeck, 1)).ToRecord(),
-        Notes = new string[noteFields.Length].Select(_ => "").ToArray(),
+        Notes = new string[NoteFields.Length].Select(_ => "").ToArray(),
     };
 
     /// <summary>
@@ -101,10 +101,10 @@ public sealed partial class PlayDeckManager
         Table.LoadAllButPieces(state, IsMarkerOf);
         RebuildPieces(state);
         RecountErased();
-        counter?.SetCount(Table.Counter);
+        Counter?.SetCount(Table.Counter);
         for (int i = 0; i < 4; i++)
             if (MemoField(i + 1) is { } field) field.Text = Table.Memos[i];
-        for (int i = 0; i < noteFields.Length; i++) noteFields[i].Text = Table.Notes[i];
+        for (int i = 0; i < NoteFields.Length; i++) NoteFields[i].Text = Table.Notes[i];
         ApplyView(Table.OpponentView, Table.OpponentMarks);
     }
 
@@ -117,16 +117,16 @@ public sealed partial class PlayDeckManager
 
     private void RebuildPieces(BattleState state)
     {
-        var kept = new Dictionary<(int Pile, int Cell), PlayCardInfo>();
+        var kept = new Dictionary<(int Pile, int Cell), FieldCard>();
         var keptTokens = new List<SceneObject>[3] { [], [], [] };
         for (int area = 1; area <= 2; area++)
         {
-            var parent = area == 1 ? canvas : canvas2;
+            var parent = area == 1 ? PlayerOneCards : PlayerTwoCards;
             if (parent == null) continue;
             foreach (var child in parent.Children.ToArray())
             {
                 if (child.IsRemoving) continue;
-                if (child.Get<PlayCardInfo>() is { Reported: false } info) kept.TryAdd((info.ex == 1 ? 3 : info.deckNum, info.cardNum), info);
+                if (child.Get<FieldCard>() is { Reported: false } info) kept.TryAdd((info.FromExtraDeck == 1 ? 3 : info.Pile, info.Cell), info);
                 else if (child.Tag == "token") keptTokens[area].Add(child);
             }
         }
@@ -155,14 +155,14 @@ public sealed partial class PlayDeckManager
         var keptAt = new int[3];
         foreach (var piece in pieces)
         {
-            var parent = piece.Area == 1 ? canvas : canvas2;
+            var parent = piece.Area == 1 ? PlayerOneCards : PlayerTwoCards;
             SceneObject o;
             if (piece.Card is { } c)
             {
                 if (kept.Remove((c.Pile, c.Cell), out var info)) o = info.Object;
                 else o = NewCard(c.Pile, c.Cell, piece.Area);
                 o.SetParent(parent);
-                var card = o.Require<PlayCardInfo>();
+                var card = o.Require<FieldCard>();
                 card.Adopt(Entry(c, piece.Area));
                 Table.Cards.Add(card.Card);
             }
@@ -181,8 +181,8 @@ public sealed partial class PlayDeckManager
                 o.SetParent(parent);
                 o.LocalPosition = Finite(t.X, t.Y);
                 o.LocalRotation = 0;
-                if (mode == 3) o.LocalScale = Vector2.One;
-                o.Get<TokenManager>()?.setDeckNum(piece.Area);
+                if (Layout == 3) o.LocalScale = Vector2.One;
+                o.Get<CounterToken>()?.SetPlayer(piece.Area);
                 JoinTable(o, piece.Area).Order = t.Order;
             }
             o.BringToFront();
@@ -190,7 +190,7 @@ public sealed partial class PlayDeckManager
         foreach (var info in kept.Values) info.Object.Remove();
         for (int area = 1; area <= 2; area++)
             for (int i = keptAt[area]; i < keptTokens[area].Count; i++) keptTokens[area][i].Remove();
-        lastCard = null;
+        LastCard = null;
     }
 
     private static Vector2 Finite(float x, float y) =>
@@ -200,11 +200,11 @@ public sealed partial class PlayDeckManager
     private SceneObject NewCard(int pile, int cell, int area)
     {
         var card = Scene.Instantiate(pile == 3 ? "PlayCard3" : pile == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
-        var info = card.Require<PlayCardInfo>();
-        info.setCardNum(cell);
-        info.setDeckNum(pile);
-        info.owner = area;
-        card.SetParent(area == 1 ? canvas : canvas2);
+        var info = card.Require<FieldCard>();
+        info.SetCell(cell);
+        info.SetPile(pile);
+        info.Owner = area;
+        card.SetParent(area == 1 ? PlayerOneCards : PlayerTwoCards);
         FillCard(card, DeckOf(pile), PileOf(pile).EntryAt(cell), faceUp: false, NotEntered);
         return card;
     }
@@ -245,38 +245,38 @@ public sealed partial class PlayDeckManager
     private void ApplyView(bool lookingAtOpponent, int marks)
     {
         int p = GetTurn();
-        if (mode == 3)
+        if (Layout == 3)
         {
-            SetActive(drawCardSlot1, p == 1);
-            SetActive(drawCardSlot2, p == 2);
+            SetActive(PlayerOneDrawSlot, p == 1);
+            SetActive(PlayerTwoDrawSlot, p == 2);
             var furniture = TurnFurniture;
             for (int i = 0; i < furniture.Length && i < furnitureBaseRotation.Length; i++)
                 if (furniture[i] is { } o) o.LocalRotation = furnitureBaseRotation[i] + (p == 2 ? 180 : 0);
-            if (deckWaku != null) deckWaku.Picture = p == 2 ? blueWaku : greenWaku;
+            if (DeckStripFrame != null) DeckStripFrame.Picture = p == 2 ? PlayerTwoFramePicture : PlayerOneFramePicture;
         }
         else
         {
-            SetActive(Turn1, p == 1);
-            SetActive(Turn2, p != 1);
+            SetActive(PlayerOneArea, p == 1);
+            SetActive(PlayerTwoArea, p != 1);
         }
         for (int j = 0; j < 5; j++)
         {
-            if (j < opponentSlot.Length) opponentSlot[j].SetActive((marks & (1 << j)) != 0);
-            if (j < opponentSlot2.Length) opponentSlot2[j].SetActive((marks & (1 << (j + 5))) != 0);
+            if (j < OpponentSlots.Length) OpponentSlots[j].SetActive((marks & (1 << j)) != 0);
+            if (j < PlayerTwoOpponentSlots.Length) PlayerTwoOpponentSlots[j].SetActive((marks & (1 << (j + 5))) != 0);
         }
-        opponentView?.SetHidden(lookingAtOpponent);
-        SetText(leftCardText, N(PileOf(p).Left));
-        SetText(turnText, N(Table.ShownTurn));
-        SetText(playerText, N(p));
-        SetText(deckNameText, DeckTitle(DeckOf(p)));
-        SetText(deleteSlotText, N(Table.EraseInto));
-        SetText(diceText, Table.Die6 == 0 ? DieNotRolled : N(Table.Die6));
-        SetText(diceText2, Table.Die12 == 0 ? DieNotRolled : N(Table.Die12));
+        OpponentView?.SetHidden(lookingAtOpponent);
+        SetText(CardsLeftLabel, N(PileOf(p).Left));
+        SetText(TurnLabel, N(Table.ShownTurn));
+        SetText(PlayerLabel, N(p));
+        SetText(DeckTitleLabel, DeckTitle(DeckOf(p)));
+        SetText(EraseIntoLabel, N(Table.EraseInto));
+        SetText(DieSixLabel, Table.Die6 == 0 ? DieNotRolled : N(Table.Die6));
+        SetText(DieTwelveLabel, Table.Die12 == 0 ? DieNotRolled : N(Table.Die12));
         // Panels show a copy or an erased card of the old table: they close.
-        exitDrawDeck();
-        exitEraseDeck();
+        CloseSearch();
+        CloseErasePile();
         Scene.FindComponent<PileGrid>("PileGrid")?.Close();
-        Scene.FindComponent<CardUIManager>("CardUIManager")?.exitUI();
+        Scene.FindComponent<CardActionPanel>("CardUIManager")?.Close();
         // The furniture follows the current player; it is redrawn (its card back read) only when that changed.
         if (p != viewShownFor) RaiseViewChanged();
     }

@@ -4,42 +4,42 @@ using DeckBench.Engine.Scenes;
 namespace DeckBench.Field;
 
 // Turn change and the opponent view.
-public sealed partial class PlayDeckManager
+public sealed partial class Battle
 {
-    public void changeTurn()
+    public void EndTurn()
     {
         Will(TableAction.TurnEnd);
         // A card shown enlarged goes back to its normal size when its owner's turn ends.
         foreach (var card in CardsOf(GetTurn()))
-            if (card.isScale) card.scale();
+            if (card.IsEnlarged) card.ToggleEnlarged();
         int count;
-        if (mode == 3)
+        if (Layout == 3)
         {
             bool toTwo = GetTurn() == 1;
-            SetText(deckNameText, DeckTitle(toTwo ? Table.Deck2 : Table.Deck1));
+            SetText(DeckTitleLabel, DeckTitle(toTwo ? Table.Deck2 : Table.Deck1));
             Table.Turn++;
-            SetActive(drawCardSlot1, !toTwo);
-            SetActive(drawCardSlot2, toTwo);
-            foreach (var o in new[] { turn1Rect, turn2Rect, inputField1, inputField2 })
+            SetActive(PlayerOneDrawSlot, !toTwo);
+            SetActive(PlayerTwoDrawSlot, toTwo);
+            foreach (var o in new[] { StatusBar, ToolBar, PlayerOneLife, PlayerTwoLife })
                 if (o != null) o.LocalRotation += 180;
-            if (deckWaku != null) deckWaku.Picture = toTwo ? blueWaku : greenWaku;
-            count = toTwo ? cardLeft2 : cardLeft;
+            if (DeckStripFrame != null) DeckStripFrame.Picture = toTwo ? PlayerTwoFramePicture : PlayerOneFramePicture;
+            count = toTwo ? PlayerTwoCardsLeft : PlayerOneCardsLeft;
         }
         else count = SwitchView();
-        SetText(leftCardText, N(count));
+        SetText(CardsLeftLabel, N(count));
         Table.ShownTurn++;
-        SetText(turnText, N(Table.ShownTurn));
-        SetText(playerText, Table.Turn % 2 == 1 ? "1" : "2");
+        SetText(TurnLabel, N(Table.ShownTurn));
+        SetText(PlayerLabel, Table.Turn % 2 == 1 ? "1" : "2");
         RaiseViewChanged();
     }
 
-    public void showOpponentField()
+    public void ToggleOpponentView()
     {
         Will(TableAction.OpponentView);
         int count = SwitchView();
-        SetText(leftCardText, N(count));
-        SetText(playerText, Table.Turn % 2 == 1 ? "1" : "2");
-        SetText(turnText, N(Table.ShownTurn));
+        SetText(CardsLeftLabel, N(count));
+        SetText(PlayerLabel, Table.Turn % 2 == 1 ? "1" : "2");
+        SetText(TurnLabel, N(Table.ShownTurn));
         RaiseViewChanged();
     }
 
@@ -47,12 +47,12 @@ public sealed partial class PlayDeckManager
     private int SwitchView()
     {
         bool fromOne = GetTurn() == 1;
-        SetText(deckNameText, DeckTitle(fromOne ? Table.Deck2 : Table.Deck1));
+        SetText(DeckTitleLabel, DeckTitle(fromOne ? Table.Deck2 : Table.Deck1));
         Table.Turn++;
         var cards = CardsOf(fromOne ? 1 : 2);
         HideMarkers();
         Table.OpponentMarks = 0;
-        var markers = fromOne ? opponentSlot : opponentSlot2;
+        var markers = fromOne ? OpponentSlots : PlayerTwoOpponentSlots;
         foreach (var card in cards)
             for (int j = 0; j < 5; j++)
             {
@@ -61,7 +61,7 @@ public sealed partial class PlayDeckManager
                 {
                     Context.Log.Write("Find loop : " + N(j));
                     Context.Log.Write("Card pos : " + at.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                    Context.Log.Write("Slot pos : " + SlotPos[j].X.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    Context.Log.Write("Slot pos : " + MainFramePositions[j].X.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 }
                 if (FieldSlots.NumberOf(card.Object) == j + 1)
                 {
@@ -72,9 +72,9 @@ public sealed partial class PlayDeckManager
                 }
             }
         // The markers are read off the leaving player's area before it is hidden; its cards keep their drawing order when it is shown again.
-        SetActive(Turn1, !fromOne);
-        SetActive(Turn2, fromOne);
+        SetActive(PlayerOneArea, !fromOne);
+        SetActive(PlayerTwoArea, fromOne);
         Settle();
-        return fromOne ? cardLeft2 : cardLeft;
+        return fromOne ? PlayerTwoCardsLeft : PlayerOneCardsLeft;
     }
 }

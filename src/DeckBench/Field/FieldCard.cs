@@ -11,7 +11,7 @@ namespace DeckBench.Field;
 /// One card on the field: the pile cell it stands for, the frame it lies in, its looks (angle, size,
 /// face). Pushed over the erase or restore zone it reports itself once to the manager and goes away.
 /// </summary>
-public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHandler, ITapHandler
+public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandler, ITapHandler
 {
     public static readonly Vector2 NormalScale = new(1.65f, 1.5f);
     public static readonly Vector2 LargeScale = new(4.455f, 4.05f);
@@ -20,47 +20,47 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     /// <summary>The card's entry in the table model: what it stands for, where it lies and how it looks.</summary>
     public TableCard Card { get; private set; } = new();
 
-    public int pos { get => Card.Frame; set => Card.Frame = value; }
-    public Label? nameText;
-    public Label? contentText;
-    public int cardNum { get => Card.Cell; set => Card.Cell = value; }
-    public SceneObject? playDeckManager;
-    public bool isRotate { get => Card.Sideways; set => Card.Sideways = value; }
-    public bool isScale { get => Card.Enlarged; set => Card.Enlarged = value; }
-    public bool isUpsideDown { get => Card.UpsideDown; set => Card.UpsideDown = value; }
-    public PlayDeckManager? deckManager;
+    public int Frame { get => Card.Frame; set => Card.Frame = value; }
+    public Label? NameLabel { get; init; }
+    public Label? TextLabel { get; init; }
+    public int Cell { get => Card.Cell; set => Card.Cell = value; }
+    public SceneObject? BattleObject { get; set; }
+    public bool IsSideways { get => Card.Sideways; set => Card.Sideways = value; }
+    public bool IsEnlarged { get => Card.Enlarged; set => Card.Enlarged = value; }
+    public bool IsUpsideDown { get => Card.UpsideDown; set => Card.UpsideDown = value; }
+    public Battle? Battle { get; set; }
 
     /// <summary>The manager of the simple table, where it is that table's cards report to.</summary>
-    public PlayDeckManager2? simpleManager;
-    public TurnCanvasManager? canvasTurn;
+    public SimpleBattle? SimpleBattle { get; set; }
+    public PlayerArea? Area { get; set; }
     /// <summary>The pile the card's copy belongs to: 1, 2, or 3 for the extra deck.</summary>
-    public int deckNum { get => Card.Pile; set => Card.Pile = value; }
-    public SceneObject? imageBack;
-    public CardUIManager? cardUI;
-    public SceneObject? objCardUI;
-    public SceneObject? frontImage;
-    public int mode = 1;
-    public int ex;
-    public SceneObject? settingButtonRect;
+    public int Pile { get => Card.Pile; set => Card.Pile = value; }
+    public SceneObject? Back { get; init; }
+    public CardActionPanel? ActionPanel { get; set; }
+    public SceneObject? ActionPanelObject { get; set; }
+    public SceneObject? FrontPicture { get; init; }
+    public int Layout { get; set; } = 1;
+    public int FromExtraDeck { get; init; }
+    public SceneObject? SettingsButton { get; set; }
 
     /// <summary>The player who took the card (for extra deck cards, whose pile is shared).</summary>
-    public int owner { get => Card.Area; set => Card.Area = value; }
+    public int Owner { get => Card.Area; set => Card.Area = value; }
 
     /// <summary>True once the card has reported itself to an erase or restore zone.</summary>
     public bool Reported { get; private set; }
 
     protected override void OnCreated()
     {
-        mode = Context.Store.GetInt(DeckKeys.Mode, 1);
-        if (Scene.FindComponent<PlayDeckManager>("PlayDeckManager") is { sceneLayout: > 0 } m) mode = m.sceneLayout;
-        Card.FaceDown = imageBack?.ActiveSelf ?? false;
-        Card.TextSide = frontImage is { ActiveSelf: false };
+        Layout = Context.Store.GetInt(DeckKeys.Mode, 1);
+        if (Scene.FindComponent<Battle>("PlayDeckManager") is { SceneLayout: > 0 } m) Layout = m.SceneLayout;
+        Card.FaceDown = Back?.ActiveSelf ?? false;
+        Card.TextSide = FrontPicture is { ActiveSelf: false };
     }
 
     /// <summary>The card leaves the table (erased, back to its pile, or the table was rebuilt without it).</summary>
     protected override void OnRemoved() => LeaveTable();
 
-    private void LeaveTable() => TableManager.TableIn(Scene)?.Cards.Remove(Card);
+    private void LeaveTable() => BattleTable.TableIn(Scene)?.Cards.Remove(Card);
 
     /// <summary>Takes over an entry of the table model (a rebuild) and shows the card as the entry says.</summary>
     public void Adopt(TableCard entry)
@@ -74,9 +74,9 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     {
         Object.LocalPosition = new Vector2(Card.X, Card.Y);
         Object.LocalRotation = Card.Rotation;
-        Object.LocalScale = !Card.Enlarged ? NormalScale : mode == 3 ? LargeScalePortrait : LargeScale;
-        imageBack?.SetActive(Card.FaceDown);
-        frontImage?.SetActive(!Card.TextSide);
+        Object.LocalScale = !Card.Enlarged ? NormalScale : Layout == 3 ? LargeScalePortrait : LargeScale;
+        Back?.SetActive(Card.FaceDown);
+        FrontPicture?.SetActive(!Card.TextSide);
         SyncTextSide();
     }
 
@@ -93,103 +93,103 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 
     protected override void OnSceneStart()
     {
-        objCardUI = Scene.Find("CanvasCardUI");
-        playDeckManager = Scene.Find("PlayDeckManager");
-        deckManager = playDeckManager?.Get<PlayDeckManager>();
-        simpleManager = playDeckManager?.Get<PlayDeckManager2>();
-        cardUI = Scene.FindComponent<CardUIManager>("CardUIManager");
+        ActionPanelObject = Scene.Find("CanvasCardUI");
+        BattleObject = Scene.Find("PlayDeckManager");
+        Battle = BattleObject?.Get<Battle>();
+        SimpleBattle = BattleObject?.Get<SimpleBattle>();
+        ActionPanel = Scene.FindComponent<CardActionPanel>("CardUIManager");
         // The area the card lies in decides its drawing order (an extra deck card may lie in either).
-        canvasTurn = Object.Parent?.Get<TurnCanvasManager>() ?? Scene.FindComponent<TurnCanvasManager>(deckNum == 1 ? "Turn1" : "Turn2");
+        Area = Object.Parent?.Get<PlayerArea>() ?? Scene.FindComponent<PlayerArea>(Pile == 1 ? "Turn1" : "Turn2");
     }
 
-    public void setCardNum(int num) => cardNum = num;
+    public void SetCell(int cell) => Cell = cell;
 
-    public void setDeckNum(int deckNum) => this.deckNum = deckNum;
+    public void SetPile(int pile) => this.Pile = pile;
 
-    public string getName() => nameText?.Text ?? "";
+    public string CardName() => NameLabel?.Text ?? "";
 
-    public string getContent() => contentText?.Text ?? "";
+    public string CardText() => TextLabel?.Text ?? "";
 
-    public void flipCard()
+    public void Flip()
     {
         Card.FaceDown = !Card.FaceDown;
-        imageBack?.SetActive(Card.FaceDown);
+        Back?.SetActive(Card.FaceDown);
     }
 
-    public void changeImgText()
+    public void TogglePictureOrText()
     {
         Card.TextSide = !Card.TextSide;
-        frontImage?.SetActive(!Card.TextSide);
+        FrontPicture?.SetActive(!Card.TextSide);
         SyncTextSide();
     }
 
     /// <summary>The card's text label; it is not drawn while a picture covers it.</summary>
-    public SceneObject? textSide;
+    public SceneObject? TextSide { get; init; }
 
     /// <summary>Shows the text side unless the front picture lies over it.</summary>
     public void SyncTextSide()
     {
-        if (textSide == null) return;
-        bool covered = frontImage != null && frontImage.ActiveSelf
-            && frontImage.Get<PictureWidget>() is { HasContent: true } picture && picture.Color.A > 0;
-        textSide.SetActive(!covered);
+        if (TextSide == null) return;
+        bool covered = FrontPicture != null && FrontPicture.ActiveSelf
+            && FrontPicture.Get<PictureWidget>() is { HasContent: true } picture && picture.Color.A > 0;
+        TextSide.SetActive(!covered);
     }
 
     /// <summary>A back drawn over the card while its hand is covered for the other player; not part of the card's looks.</summary>
-    public SceneObject? hiddenCover;
+    public SceneObject? HiddenCover { get; init; }
 
     /// <summary>True while the card is drawn face down because its hand is covered.</summary>
-    public bool IsHidden => hiddenCover is { ActiveSelf: true };
+    public bool IsHidden => HiddenCover is { ActiveSelf: true };
 
     public void SetHidden(bool hidden)
     {
-        if (hiddenCover == null || hiddenCover.ActiveSelf == hidden) return;
-        if (hidden && hiddenCover.FindChild("HiddenBackImage")?.Get<PictureWidget>() is { } picture
-            && imageBack?.FindChild("BackImageSquare")?.Get<PictureWidget>() is { } back)
+        if (HiddenCover == null || HiddenCover.ActiveSelf == hidden) return;
+        if (hidden && HiddenCover.FindChild("HiddenBackImage")?.Get<PictureWidget>() is { } picture
+            && Back?.FindChild("BackImageSquare")?.Get<PictureWidget>() is { } back)
         {
             // The deck's back is shown through the picture cache by its file, or held as a picture.
             if (back.FilePath != null) picture.FilePath = back.FilePath;
             else picture.Picture = back.Picture;
             picture.Color = back.Color;
         }
-        hiddenCover.SetActive(hidden);
-        settingButtonRect?.SetActive(!hidden);
+        HiddenCover.SetActive(hidden);
+        SettingsButton?.SetActive(!hidden);
     }
 
     /// <summary>True while the back cover hides the face.</summary>
     public bool IsFaceDown => Card.FaceDown;
 
-    public void rotate()
+    public void TurnSideways()
     {
-        Object.WorldRotation = isRotate ? 90 : 0;
-        isRotate = !isRotate;
-        isUpsideDown = false;
+        Object.WorldRotation = IsSideways ? 90 : 0;
+        IsSideways = !IsSideways;
+        IsUpsideDown = false;
     }
 
-    public void upsideDown()
+    public void TurnUpsideDown()
     {
-        Object.WorldRotation = isUpsideDown ? 90 : 270;
-        isUpsideDown = !isUpsideDown;
-        isRotate = false;
+        Object.WorldRotation = IsUpsideDown ? 90 : 270;
+        IsUpsideDown = !IsUpsideDown;
+        IsSideways = false;
     }
 
-    public void scale()
+    public void ToggleEnlarged()
     {
-        Object.LocalScale = isScale ? NormalScale : mode == 3 ? LargeScalePortrait : LargeScale;
-        isScale = !isScale;
+        Object.LocalScale = IsEnlarged ? NormalScale : Layout == 3 ? LargeScalePortrait : LargeScale;
+        IsEnlarged = !IsEnlarged;
     }
 
-    public void setLayer()
+    public void BringToFront()
     {
-        if (canvasTurn == null) return;
-        Object.SiblingIndex = canvasTurn.FrontIndex;
+        if (Area == null) return;
+        Object.SiblingIndex = Area.FrontIndex;
     }
 
-    public void setUI() => cardUI?.setPlayCard(this);
+    public void ChooseForActions() => ActionPanel?.Choose(this);
 
-    public void startUI()
+    public void ShowActionPanel()
     {
-        objCardUI?.Show();
+        ActionPanelObject?.Show();
     }
 
     /// <summary>Opens the action panel on this card, as its settings button does.</summary>
@@ -197,8 +197,8 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     {
         // A card of a covered hand shows nothing of itself, not even through its actions.
         if (IsHidden) return;
-        setUI();
-        startUI();
+        ChooseForActions();
+        ShowActionPanel();
     }
 
     public void OnSecondaryTap(PointerEvent e) => OpenActions();
@@ -210,7 +210,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     {
         if (other.Object.Tag == FieldSlots.FrameTag)
         {
-            if (deckManager is not { Settling: true } && simpleManager is not { Settling: true }) setLayer();
+            if (Battle is not { Settling: true } && SimpleBattle is not { Settling: true }) BringToFront();
             TakeFrameNumber(other);
         }
     }
@@ -224,7 +224,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
     {
         // Only the frame under its centre: enlarged, the card reaches over its neighbours too.
         if (!FieldSlots.LiesIn(Object, frame.Object)) return;
-        if (!Reported && frame.Object.Get<CardWakuInfo>() is { } waku) pos = waku.getCardWakuInfo();
+        if (!Reported && frame.Object.Get<FieldFrame>() is { } frameNumber) Frame = frameNumber.FrameNumber();
     }
 
     /// <summary>
@@ -240,14 +240,14 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
                 Reported = true;
                 LeaveTable();
                 // The copy is booked on the pile it came from and its owner's erase pile, whoever's turn it is.
-                deckManager?.setDestroyCard(cardNum, ex, ex == 1 ? owner : deckNum);
-                simpleManager?.setDestroyCard(cardNum, deckNum);
+                Battle?.Erase(Cell, FromExtraDeck, FromExtraDeck == 1 ? Owner : Pile);
+                SimpleBattle?.Erase(Cell, Pile);
                 break;
             case "RestoreCard":
                 Reported = true;
                 LeaveTable();
-                deckManager?.setRestoreCard(cardNum, ex == 1 ? 3 : deckNum);
-                simpleManager?.setRestoreCard(cardNum, deckNum);
+                Battle?.ReturnToPile(Cell, FromExtraDeck == 1 ? 3 : Pile);
+                SimpleBattle?.ReturnToPile(Cell, Pile);
                 break;
             default:
                 return false;
@@ -263,7 +263,7 @@ public sealed class PlayCardInfo : Component, IOverlapListener, ISecondaryTapHan
 /// </summary>
 public sealed class EnlargedInView : Component, IFrameStep
 {
-    public PlayCardInfo? info;
+    public FieldCard? Card { get; init; }
 
     /// <summary>How far the card's parts are moved, in the card's own units; zero unless enlarged at an edge.</summary>
     public Vector2 Shift { get; private set; }
@@ -272,7 +272,7 @@ public sealed class EnlargedInView : Component, IFrameStep
 
     public void OnFrame()
     {
-        var want = info is { isScale: true, deckManager.mode: 3 } && Object.Parent != null ? Wanted() : Vector2.Zero;
+        var want = Card is { IsEnlarged: true, Battle.Layout: 3 } && Object.Parent != null ? Wanted() : Vector2.Zero;
         // The wanted shift is measured from the shifted parts, so rounding must not move them every frame.
         if (Vector2.DistanceSquared(want, Shift) < 1e-4f && (want != Vector2.Zero || Shift == Vector2.Zero)) return;
         var by = want - Shift;
@@ -307,18 +307,18 @@ public sealed class EnlargedInView : Component, IFrameStep
 }
 
 /// <summary>The position number of a field frame; 6 to 12 are the seven hand slots.</summary>
-public sealed class CardWakuInfo : Component
+public sealed class FieldFrame : Component
 {
-    public int pos = 1;
+    public int Number { get; init; } = 1;
 
-    public int getCardWakuInfo() => pos;
+    public int FrameNumber() => Number;
 }
 
 /// <summary>
 /// A player area; cards take their drawing order from its child count. Pinned children (the counting
 /// zones' numbers) stay drawn over every card of the area.
 /// </summary>
-public sealed class TurnCanvasManager : Component, IFrameStep
+public sealed class PlayerArea : Component, IFrameStep
 {
     private readonly List<SceneObject> pinned = new();
 

@@ -12,28 +12,28 @@ namespace DeckBench.FieldCards;
 /// Four deck buttons paged over all deck slots: page p shows slots 4p − 3 to 4p. The left and right
 /// keys and the wheel over the list turn the pages as the arrows do.
 /// </summary>
-public sealed class ChoseDeckToPlay : Component, IKeyHandler
+public sealed class SetupDeckPages : Component, IKeyHandler
 {
     public const int SlotsPerPage = 4;
 
-    public int page = 1;
-    public int maxPage = 25;
-    public Label? numText;
-    public PlayDeckSelectManager? playDeckSelectManager;
-    public Label[] deckNames = [];
-    public int eng;
+    public int Page { get; set; } = 1;
+    public int MaxPage { get; } = 25;
+    public Label? PageNumberLabel { get; set; }
+    public BattleSetup? Setup { get; init; }
+    public Label[] DeckNames { get; set; } = [];
+    public int English { get; set; }
 
     /// <summary>The "page n / 25" label.</summary>
-    public Label? pageText;
+    public Label? PageText { get; set; }
 
     /// <summary>The card counts under the deck names.</summary>
-    public Label[] deckCounts = [];
+    public Label[] DeckCounts { get; set; } = [];
 
     /// <summary>The numbers of the slots on the buttons.</summary>
-    public Label[] slotNumbers = [];
+    public Label[] SlotNumbers { get; set; } = [];
 
     /// <summary>The card backs of the slots on the buttons.</summary>
-    public PictureWidget[] deckBacks = [];
+    public PictureWidget[] DeckBacks { get; set; } = [];
 
     // Card backs are read once per slot and screen, so paging back and forth stays instant.
     private readonly Dictionary<int, string?> backs = new();
@@ -43,42 +43,42 @@ public sealed class ChoseDeckToPlay : Component, IKeyHandler
 
     protected override void OnSceneStart()
     {
-        eng = Context.Store.GetInt(DeckKeys.English, 0);
+        English = Context.Store.GetInt(DeckKeys.English, 0);
         ShowPage();
     }
 
     public void ChangePage(int n)
     {
-        int t = page + n;
-        if (t <= 0 || t > maxPage) return;
-        page = t;
+        int t = Page + n;
+        if (t <= 0 || t > MaxPage) return;
+        Page = t;
         ShowPage();
     }
 
-    public int GetPageNum() => page;
+    public int GetPageNum() => Page;
 
-    public void PressButton(int n) => playDeckSelectManager?.playDeck(n + SlotsPerPage * page - SlotsPerPage);
+    public void PressButton(int n) => Setup?.ChooseSlot(n + SlotsPerPage * Page - SlotsPerPage);
 
     /// <summary>The deck slot on button n (1 to 4) of the page shown.</summary>
-    public int SlotOf(int n) => n + SlotsPerPage * page - SlotsPerPage;
+    public int SlotOf(int n) => n + SlotsPerPage * Page - SlotsPerPage;
 
     private void ShowPage()
     {
         var store = Context.Store;
         var decks = Context.Get<DeckStore>();
         int first = SlotOf(1);
-        if (numText != null) numText.Text = ShownTexts.DeckRange(eng == 1, first, SlotOf(SlotsPerPage));
-        if (pageText != null) pageText.Text = ShownTexts.Page(eng == 1, page, maxPage);
+        if (PageNumberLabel != null) PageNumberLabel.Text = ShownTexts.DeckRange(English == 1, first, SlotOf(SlotsPerPage));
+        if (PageText != null) PageText.Text = ShownTexts.Page(English == 1, Page, MaxPage);
         for (int i = 0; i < SlotsPerPage; i++)
         {
             int d = first + i;
-            if (i < deckNames.Length) deckNames[i].Text = PlayDeckSelectManager.DeckTitle(store, d, eng);
-            if (i < slotNumbers.Length) slotNumbers[i].Text = N(d);
-            if (i < deckCounts.Length) deckCounts[i].Text = CountText(decks.TotalCopies(d, 1));
-            if (i < deckBacks.Length)
+            if (i < DeckNames.Length) DeckNames[i].Text = BattleSetup.DeckTitle(store, d, English);
+            if (i < SlotNumbers.Length) SlotNumbers[i].Text = N(d);
+            if (i < DeckCounts.Length) DeckCounts[i].Text = CountText(decks.TotalCopies(d, 1));
+            if (i < DeckBacks.Length)
             {
-                deckBacks[i].Picture = null;
-                deckBacks[i].FilePath = Back(d);
+                DeckBacks[i].Picture = null;
+                DeckBacks[i].FilePath = Back(d);
             }
         }
         PageShown?.Invoke();
@@ -95,7 +95,7 @@ public sealed class ChoseDeckToPlay : Component, IKeyHandler
         return path;
     }
 
-    private string CountText(long copies) => eng == 1
+    private string CountText(long copies) => English == 1
         ? N(copies) + (copies == 1 ? " card" : " cards")
         : N(copies) + "枚";
 
@@ -105,8 +105,8 @@ public sealed class ChoseDeckToPlay : Component, IKeyHandler
         {
             case Key.Left or Key.PageUp: ChangePage(-1); return true;
             case Key.Right or Key.PageDown: ChangePage(1); return true;
-            case Key.Home: ChangePage(1 - page); return true;
-            case Key.End: ChangePage(maxPage - page); return true;
+            case Key.Home: ChangePage(1 - Page); return true;
+            case Key.End: ChangePage(MaxPage - Page); return true;
             default: return false;
         }
     }
@@ -117,12 +117,12 @@ public sealed class ChoseDeckToPlay : Component, IKeyHandler
 /// <summary>Turns the deck pages with the mouse wheel: away from the user is the previous page.</summary>
 public sealed class PageWheel : Component, IWheelHandler
 {
-    public ChoseDeckToPlay? chooser;
+    public SetupDeckPages? Pages { get; init; }
 
     public bool OnWheel(float notches, PointerEvent e)
     {
-        if (chooser == null || notches == 0) return false;
-        chooser.ChangePage(notches > 0 ? -1 : 1);
+        if (Pages == null || notches == 0) return false;
+        Pages.ChangePage(notches > 0 ? -1 : 1);
         return true;
     }
 }

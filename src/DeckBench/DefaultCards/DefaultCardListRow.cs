@@ -7,23 +7,23 @@ using DeckBench.Store;
 namespace DeckBench.DefaultCards;
 
 /// <summary>One row of the default card list: the card's name, number and picture; a tap opens the editor on it.</summary>
-public sealed class DefaultCardButtonInfo : Component
+public sealed class DefaultCardListRow : Component
 {
-    public int cardNum = 1;
-    public Label? nameText1;
-    public Label? nameText2;
+    public int Card { get; set; } = 1;
+    public Label? NameLabel { get; set; }
+    public Label? NameShadowLabel { get; set; }
 
     /// <summary>"No. n" beside the name; set by the template.</summary>
-    public Label? numberText;
+    public Label? NumberLabel { get; set; }
 
     /// <summary>The card picture's thumbnail; set by the template.</summary>
-    public PictureWidget? thumbnail;
+    public PictureWidget? Thumbnail { get; set; }
 
     public static readonly Rgba EmptyThumbnail = Theme.SurfaceSunken;
 
-    public void setCardInfo(int n)
+    public void ShowCard(int n)
     {
-        cardNum = n;
+        Card = n;
         var name = Context.Decks.DefaultCardName(n);
         bool unnamed = name.Length == 0;
         if (unnamed)
@@ -32,28 +32,28 @@ public sealed class DefaultCardButtonInfo : Component
             var number = n.ToString(CultureInfo.InvariantCulture);
             name = english ? "Card " + number + " (not entered)" : "カード " + number + " (未入力)";
         }
-        if (nameText1 != null)
+        if (NameLabel != null)
         {
-            nameText1.Text = name;
-            nameText1.Color = unnamed ? Theme.TextDim : Theme.Text;
+            NameLabel.Text = name;
+            NameLabel.Color = unnamed ? Theme.TextDim : Theme.Text;
         }
-        if (nameText2 != null) nameText2.Text = name;
-        if (numberText != null) numberText.Text = "No." + n.ToString(CultureInfo.InvariantCulture);
-        if (thumbnail != null)
+        if (NameShadowLabel != null) NameShadowLabel.Text = name;
+        if (NumberLabel != null) NumberLabel.Text = "No." + n.ToString(CultureInfo.InvariantCulture);
+        if (Thumbnail != null)
         {
             // Decoded off the main thread at the thumbnail's size; the empty colour stands in meanwhile.
             var path = Context.Get<PictureFiles>().CardImagePath(n);
             bool exists = File.Exists(path);
-            thumbnail.Picture = null;
-            thumbnail.FilePath = exists ? path : null;
-            thumbnail.PlaceholderColor = EmptyThumbnail;
-            thumbnail.Color = exists ? Rgba.White : EmptyThumbnail;
+            Thumbnail.Picture = null;
+            Thumbnail.FilePath = exists ? path : null;
+            Thumbnail.PlaceholderColor = EmptyThumbnail;
+            Thumbnail.Color = exists ? Rgba.White : EmptyThumbnail;
         }
     }
 
-    public void goToCreateDefaultCardScene()
+    public void OpenEditor()
     {
-        Context.Store.SetInt(DeckKeys.CreateDefaultCard, cardNum);
+        Context.Store.SetInt(DeckKeys.CreateDefaultCard, Card);
         Context.Scenes.Load("InsertCardInfo");
     }
 }

@@ -11,7 +11,7 @@ namespace DeckBench.FieldCards;
 /// The selection steps of the battle setup: first deck, second deck (normal battle only), then an
 /// extra deck or none; the last choice loads the field scene of the stored layout.
 /// </summary>
-public sealed class PlayDeckSelectManager : Component
+public sealed class BattleSetup : Component
 {
     public const string OnlinePrompt = "対戦に使用するデッキを選んでください。";
     public const string OnlinePromptEnglish = "Select a deck to use for battle";
@@ -26,34 +26,38 @@ public sealed class PlayDeckSelectManager : Component
     /// <summary>Width of one page of the older strip in UI units.</summary>
     public const float StripPageWidth = 800;
 
-    public Label? expText;
-    public SceneObject? noExtraButton;
-    public Label? deck1, deck2, deck3, deck4;
-    public int page = 1;
-    public SceneObject? deckButtons;
-    public Label? num1, num2;
-    public int select = 1;
-    public int onlineMode;
-    public int eng;
+    public Label? StepLabel { get; set; }
+    public SceneObject? NoExtraButton { get; set; }
+    public Label? SlotOneTitle { get; set; }
+    public Label? SlotTwoTitle { get; set; }
+    public Label? SlotThreeTitle { get; set; }
+    public Label? SlotFourTitle { get; set; }
+    public int Page { get; set; } = 1;
+    public SceneObject? SlotStrip { get; set; }
+    public Label? FirstSlotLabel { get; set; }
+    public Label? LastSlotLabel { get; set; }
+    public int Step { get; set; } = 1;
+    public int OnlineMode { get; set; }
+    public int English { get; set; }
 
     protected override void OnSceneStart()
     {
         var store = Context.Store;
-        eng = store.GetInt(DeckKeys.English, 0);
-        Label?[] labels = [deck1, deck2, deck3, deck4];
+        English = store.GetInt(DeckKeys.English, 0);
+        Label?[] labels = [SlotOneTitle, SlotTwoTitle, SlotThreeTitle, SlotFourTitle];
         for (int i = 0; i < labels.Length; i++)
-            if (labels[i] is { } label) label.Text = DeckTitle(store, i + 1, eng);
-        onlineMode = store.GetInt(DeckKeys.OnlineMode, 0);
-        if (onlineMode == 1) SetPrompt(OnlinePrompt, OnlinePromptEnglish);
+            if (labels[i] is { } label) label.Text = DeckTitle(store, i + 1, English);
+        OnlineMode = store.GetInt(DeckKeys.OnlineMode, 0);
+        if (OnlineMode == 1) SetPrompt(OnlinePrompt, OnlinePromptEnglish);
         // "Battle" on a deck of the deck chooser: that deck is player 1's, and the setup asks for the next one.
         int first = store.GetInt(DeckKeys.BattleFirstDeck, 0);
         if (first != 0) store.SetInt(DeckKeys.BattleFirstDeck, 0);
-        if (first > 0) playDeck(first);
+        if (first > 0) ChooseSlot(first);
     }
 
     /// <summary>The title of a deck slot as the battle setup shows it.</summary>
-    public static string DeckTitle(IPreferenceStore store, int deck, int eng) =>
-        store.GetString(DeckKeys.DeckTitle(deck), eng != 0 ? "No deck name" : "デッキ" + N(deck) + "(名称未設定)");
+    public static string DeckTitle(IPreferenceStore store, int deck, int english) =>
+        store.GetString(DeckKeys.DeckTitle(deck), english != 0 ? "No deck name" : "デッキ" + N(deck) + "(名称未設定)");
 
     /// <summary>The play field scene of a layout: 1, 2, anything else is layout 3.</summary>
     public static string FieldScene(int mode) => mode switch
@@ -63,41 +67,41 @@ public sealed class PlayDeckSelectManager : Component
         _ => "PlayDeckScene3",
     };
 
-    public void playDeck(int num)
+    public void ChooseSlot(int slot)
     {
-        Context.Log.Write("Play deck  : " + N(num));
+        Context.Log.Write("Play deck  : " + N(slot));
         var store = Context.Store;
-        if (select == 1)
+        if (Step == 1)
         {
-            store.SetInt(DeckKeys.PlayDeck, num);
-            if (onlineMode == 1)
+            store.SetInt(DeckKeys.PlayDeck, slot);
+            if (OnlineMode == 1)
             {
                 SetPrompt(ExtraPrompt, ExtraPromptEnglish);
-                select = 3;
+                Step = 3;
             }
             else
             {
                 SetPrompt(SecondPrompt, SecondPromptEnglish);
-                select = 2;
+                Step = 2;
             }
         }
-        else if (select == 2)
+        else if (Step == 2)
         {
-            store.SetInt(DeckKeys.PlayDeck2, num);
+            store.SetInt(DeckKeys.PlayDeck2, slot);
             // The simple table has no extra deck: two decks make a battle.
-            if (ChangeField.SimpleChosen(store))
+            if (LayoutChoice.SimpleChosen(store))
             {
                 store.SetInt(DeckKeys.UseExtra, 0);
                 LoadField();
                 return;
             }
             SetPrompt(ExtraPrompt, ExtraPromptEnglish);
-            select = 3;
-            noExtraButton?.Show();
+            Step = 3;
+            NoExtraButton?.Show();
         }
         else
         {
-            store.SetInt(DeckKeys.PlayDeck3, num);
+            store.SetInt(DeckKeys.PlayDeck3, slot);
             store.SetInt(DeckKeys.UseExtra, 1);
             LoadField();
         }
@@ -111,54 +115,54 @@ public sealed class PlayDeckSelectManager : Component
     }
 
     /// <summary>Asks before a new battle replaces the saved one; runs the start when the user agrees.</summary>
-    public Action<Action>? confirmReplace;
+    public Action<Action>? ConfirmReplace { get; set; }
 
     // The simple table keeps no saved battle, so only the layouts' table asks before starting.
     private void LoadField()
     {
-        if (ChangeField.SimpleChosen(Context.Store))
+        if (LayoutChoice.SimpleChosen(Context.Store))
         {
-            Context.Scenes.Load(Field.PlayDeckManager2.SceneName);
+            Context.Scenes.Load(Field.SimpleBattle.SceneName);
             return;
         }
         void Start() => Context.Scenes.Load(FieldScene(Context.Store.GetInt(DeckKeys.Mode, 1)));
-        if (confirmReplace != null && Field.SavedBattle.Exists(Context.Store)) confirmReplace(Start);
+        if (ConfirmReplace != null && Field.SavedBattle.Exists(Context.Store)) ConfirmReplace(Start);
         else Start();
     }
 
     private void SetPrompt(string japanese, string english)
     {
-        if (expText != null) expText.Text = eng == 1 ? english : japanese;
+        if (StepLabel != null) StepLabel.Text = English == 1 ? english : japanese;
     }
 
-    public void pageRight()
+    public void NextPage()
     {
-        if (page >= StripLastPage) return;
-        page++;
+        if (Page >= StripLastPage) return;
+        Page++;
         ShowStripPage();
     }
 
-    public void pageLeft()
+    public void PreviousPage()
     {
-        if (page <= 1) return;
-        page--;
+        if (Page <= 1) return;
+        Page--;
         ShowStripPage();
     }
 
     private void ShowStripPage()
     {
-        if (deckButtons != null) deckButtons.LocalPosition = new Vector2(StripPageWidth - StripPageWidth * page, 0);
-        if (num1 != null) num1.Text = N(4 * page - 3);
-        if (num2 != null) num2.Text = N(4 * page);
+        if (SlotStrip != null) SlotStrip.LocalPosition = new Vector2(StripPageWidth - StripPageWidth * Page, 0);
+        if (FirstSlotLabel != null) FirstSlotLabel.Text = N(4 * Page - 3);
+        if (LastSlotLabel != null) LastSlotLabel.Text = N(4 * Page);
     }
 
     /// <summary>A deck button of the older strip; it never asks for an extra deck: its second choice goes straight to the field.</summary>
     public void ChooseFromStrip(int deck)
     {
-        if (select == 1)
+        if (Step == 1)
         {
             Context.Store.SetInt(DeckKeys.PlayDeck, deck);
-            select = 2;
+            Step = 2;
             return;
         }
         Context.Store.SetInt(DeckKeys.PlayDeck2, deck);

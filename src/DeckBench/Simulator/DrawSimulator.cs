@@ -12,37 +12,39 @@ namespace DeckBench.Simulator;
 /// twelve table slots. A draw that cannot act changes nothing and says why on the notice line.
 /// Nothing is written to the store.
 /// </summary>
-public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
+public sealed class DrawSimulator : Component, IFrameStep, IKeyHandler
 {
     public const int TableSlots = 12;
     public const string NoInput = "未入力";
 
-    public int count;
-    public bool flag;
-    public SceneObject[] Card = [];
-    public readonly int[] MemAppearedCard = new int[TableSlots];
-    public int value;
-    public int deckNum = 1;
-    public int[] CardNum = new int[SimulatorDeck.BaseCells];
-    public bool[] memUsedCard = new bool[SimulatorDeck.BaseCells];
-    public int cardNumInDeck;
-    public int totalCard = 1;
-    public int memTotalCard;
-    public int choseCardNum = 1;
-    public SceneObject? simCard;
-    public Label? deckName;
-    public RangeWidget? scrollBar;
-    public PictureWidget? wakuImage;
+    public int SlotsFilled { get; set; }
+    public bool Found { get; set; }
+    public SceneObject[] SlotObjects { get; set; } = [];
+    public int[] SlotPositions { get; } = new int[TableSlots];
+    public int DrawnPosition { get; set; }
+    public int DeckSlot { get; set; } = 1;
+    public int[] Positions { get; set; } = new int[SimulatorDeck.BaseCells];
+    private bool[] drawn = new bool[SimulatorDeck.BaseCells];
+    public bool[] Drawn { get => drawn; set => drawn = value; }
+    public int EntryCount { get; set; }
+    public int DrawableCount { get; set; } = 1;
+    public int DeckSize { get; set; }
+    public int BrowsePosition { get; set; } = 1;
+    public SceneObject? BrowseCard { get; set; }
+    public Label? DeckTitleLabel { get; set; }
+    public RangeWidget? BrowseSlider { get; set; }
+    public PictureWidget? BrowseFrame { get; set; }
 
     /// <summary>Tells why the last draw did nothing; empty after a draw that worked.</summary>
-    public Label? noticeText;
+    public Label? NoticeLabel { get; set; }
 
     /// <summary>"Deck 3 · 40 cards · 28 left" beside the title.</summary>
-    public Label? deckInfoText;
+    public Label? DeckInfoLabel { get; set; }
 
     /// <summary>Where the browse position stands ("5 / 40") and whether it is drawn.</summary>
-    public Label? browseText;
-    public Button? browseLeft, browseRight;
+    public Label? BrowseLabel { get; set; }
+    public Button? BrowsePreviousButton { get; set; }
+    public Button? BrowseNextButton { get; set; }
 
     /// <summary>Raised when the table changed (a card laid down, the table cleared).</summary>
     public event Action? TableChanged;
@@ -56,42 +58,42 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     {
         var store = Context.Store;
         pictures = new SimulatorPictures(Context, TableSlots);
-        deckNum = store.GetInt(DeckKeys.DeckNumber, 1);
-        if (deckName != null)
+        DeckSlot = store.GetInt(DeckKeys.DeckNumber, 1);
+        if (DeckTitleLabel != null)
         {
-            deckName.Text = Context.Decks.Title(deckNum);
+            DeckTitleLabel.Text = Context.Decks.Title(DeckSlot);
             // An untitled deck is named by its number, so the line never stands empty.
-            if (deckName.Text.Length == 0)
+            if (DeckTitleLabel.Text.Length == 0)
             {
-                deckName.Text = Tr("デッキ" + N(deckNum) + "（名前なし）", "Deck " + N(deckNum) + " (no name)");
-                deckName.Color = Theme.TextDim;
+                DeckTitleLabel.Text = Tr("デッキ" + N(DeckSlot) + "（名前なし）", "Deck " + N(DeckSlot) + " (no name)");
+                DeckTitleLabel.Color = Theme.TextDim;
             }
         }
-        cardNumInDeck = Context.Decks.EntryCount(deckNum, 1);
-        Array.Clear(MemAppearedCard);
+        EntryCount = Context.Decks.EntryCount(DeckSlot, 1);
+        Array.Clear(SlotPositions);
         Deck = Expand();
-        Array.Clear(memUsedCard);
-        memTotalCard = Deck.Total;
-        if (Deck.Capped) Context.Log.Write("Deck " + deckNum + " holds more than " + SimulatorDeck.MaxCopies + " copies; the simulator keeps the first " + SimulatorDeck.MaxCopies);
-        ShowBrowseCard(choseCardNum);
-        if (scrollBar != null) scrollBar.NumberOfSteps = memTotalCard;
-        for (int i = 0; i < Card.Length; i++) ClearSlot(i);
-        if (memTotalCard < TableSlots) Notice(TooSmallText());
+        Array.Clear(Drawn);
+        DeckSize = Deck.Total;
+        if (Deck.Capped) Context.Log.Write("Deck " + DeckSlot + " holds more than " + SimulatorDeck.MaxCopies + " copies; the simulator keeps the first " + SimulatorDeck.MaxCopies);
+        ShowBrowseCard(BrowsePosition);
+        if (BrowseSlider != null) BrowseSlider.NumberOfSteps = DeckSize;
+        for (int i = 0; i < SlotObjects.Length; i++) ClearSlot(i);
+        if (DeckSize < TableSlots) Notice(TooSmallText());
         UpdateInfo();
     }
 
     public void OnFrame()
     {
-        bool drawn = IsDrawn(choseCardNum);
-        if (wakuImage != null) wakuImage.Color = wakuImage.Color.WithAlpha(drawn ? 0.5f : 1f);
+        bool drawn = IsDrawn(BrowsePosition);
+        if (BrowseFrame != null) BrowseFrame.Color = BrowseFrame.Color.WithAlpha(drawn ? 0.5f : 1f);
         // The name fades with the frame, so a drawn card reads as out of the pile at a glance.
-        if (simCard?.FindChild("NameText")?.Get<Label>() is { } browsedName) browsedName.Color = drawn ? Theme.TextDim : Theme.Text;
-        if (scrollBar == null) return;
-        scrollBar.NumberOfSteps = memTotalCard;
+        if (BrowseCard?.FindChild("NameText")?.Get<Label>() is { } browsedName) browsedName.Color = drawn ? Theme.TextDim : Theme.Text;
+        if (BrowseSlider == null) return;
+        BrowseSlider.NumberOfSteps = DeckSize;
         // The small allowance keeps a snapped value such as 2.9999998 on its own step.
-        int p = Math.Max(1, (int)(scrollBar.Value * (memTotalCard - 1) + 1e-3f) + 1);
-        if (p != choseCardNum) ShowBrowseCard(p);
-        choseCardNum = p;
+        int p = Math.Max(1, (int)(BrowseSlider.Value * (DeckSize - 1) + 1e-3f) + 1);
+        if (p != BrowsePosition) ShowBrowseCard(p);
+        BrowsePosition = p;
     }
 
     // ------------------------------------------------------------------ draws
@@ -99,19 +101,19 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     public void DrawOne()
     {
         if (!CanDraw()) return;
-        flag = false;
+        Found = false;
         // Every undrawn position is equally likely: retry until an undrawn one comes up (CanDraw ensured one).
-        while (!flag)
+        while (!Found)
         {
-            value = Context.Random.Range(1, totalCard + 1);
-            if (!memUsedCard[value]) flag = true;
+            DrawnPosition = Context.Random.Range(1, DrawableCount + 1);
+            if (!Drawn[DrawnPosition]) Found = true;
         }
-        if (count > TableSlots - 1)
+        if (SlotsFilled > TableSlots - 1)
         {
             Notice(FullText());
             return;
         }
-        Place(value);
+        Place(DrawnPosition);
     }
 
     public void DrawTwo() => DrawMany(2);
@@ -125,22 +127,22 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         for (int i = 0; i < n; i++) DrawOne();
     }
 
-    public void drawCard(int n)
+    public void DrawPosition(int n)
     {
-        totalCard = 0;
+        DrawableCount = 0;
         if (!CanDraw()) return;
-        value = n;
-        if (n < 1 || n > totalCard)
+        DrawnPosition = n;
+        if (n < 1 || n > DrawableCount)
         {
             Context.Log.Write("No deck position " + n);
             return;
         }
-        if (memUsedCard[n])
+        if (Drawn[n])
         {
             Notice(Tr("このカードはもう引いています", "This card has already been drawn"));
             return;
         }
-        if (count > TableSlots - 1)
+        if (SlotsFilled > TableSlots - 1)
         {
             Notice(FullText());
             return;
@@ -148,18 +150,18 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         Place(n);
     }
 
-    public void choseButton() => drawCard(choseCardNum);
+    public void DrawBrowsed() => DrawPosition(BrowsePosition);
 
     /// <summary>The checks every draw makes, in order; each failure says why and changes nothing.</summary>
     private bool CanDraw()
     {
-        if (cardNumInDeck <= 0)
+        if (EntryCount <= 0)
         {
             Notice(Tr("このデッキにはカードがありません", "This deck has no cards"));
             return false;
         }
         Expand();
-        if (totalCard < TableSlots)
+        if (DrawableCount < TableSlots)
         {
             Notice(TooSmallText());
             return false;
@@ -174,93 +176,93 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
 
     private void Place(int position)
     {
-        int slot = count;
-        MemAppearedCard[slot] = position;
-        memUsedCard[position] = true;
-        int e = CardNum[position];
-        if (slot < Card.Length)
+        int slot = SlotsFilled;
+        SlotPositions[slot] = position;
+        Drawn[position] = true;
+        int e = Positions[position];
+        if (slot < SlotObjects.Length)
         {
-            var o = Card[slot];
+            var o = SlotObjects[slot];
             o.Show();
             SetText(o.FindChild("NameText"), NameOf(e));
             SetText(o.FindChild("ContentText"), TextOf(e));
             SetText(o.FindChild("NumberText"), "#" + N(slot + 1));
-            pictures?.Show(slot, Context.Decks.PictureNumber(deckNum, e), o.FindChild("ImageSquare")?.Get<PictureWidget>());
+            pictures?.Show(slot, Context.Decks.PictureNumber(DeckSlot, e), o.FindChild("ImageSquare")?.Get<PictureWidget>());
         }
-        count++;
-        ShowBrowseCard(choseCardNum);
+        SlotsFilled++;
+        ShowBrowseCard(BrowsePosition);
         Notice("");
         TableChanged?.Invoke();
     }
 
     // ------------------------------------------------------------------ browsing
 
-    public void leftButton()
+    public void BrowsePrevious()
     {
-        if (choseCardNum < 2) return;
-        choseCardNum--;
-        if (scrollBar != null && scrollBar.Value > 0) scrollBar.Value -= Step();
-        ShowBrowseCard(choseCardNum);
+        if (BrowsePosition < 2) return;
+        BrowsePosition--;
+        if (BrowseSlider != null && BrowseSlider.Value > 0) BrowseSlider.Value -= Step();
+        ShowBrowseCard(BrowsePosition);
     }
 
-    public void rightButton()
+    public void BrowseNext()
     {
-        if (choseCardNum >= memTotalCard) return;
-        choseCardNum++;
-        if (scrollBar != null && scrollBar.Value < 1) scrollBar.Value += Step();
-        ShowBrowseCard(choseCardNum);
+        if (BrowsePosition >= DeckSize) return;
+        BrowsePosition++;
+        if (BrowseSlider != null && BrowseSlider.Value < 1) BrowseSlider.Value += Step();
+        ShowBrowseCard(BrowsePosition);
     }
 
-    private float Step() => memTotalCard > 1 ? 1f / (memTotalCard - 1) : 1f;
+    private float Step() => DeckSize > 1 ? 1f / (DeckSize - 1) : 1f;
 
     private void ShowBrowseCard(int position)
     {
-        int e = position >= 1 && position < CardNum.Length ? CardNum[position] : 0;
-        if (simCard != null)
+        int e = position >= 1 && position < Positions.Length ? Positions[position] : 0;
+        if (BrowseCard != null)
         {
             // A deck without copies has no card to show; the notice line says why.
-            SetText(simCard.FindChild("NameText"), e == 0 ? "" : NameOf(e));
-            SetText(simCard.FindChild("ContentText"), e == 0 ? "" : TextOf(e));
+            SetText(BrowseCard.FindChild("NameText"), e == 0 ? "" : NameOf(e));
+            SetText(BrowseCard.FindChild("ContentText"), e == 0 ? "" : TextOf(e));
         }
         // Browsing stops at both ends, and the arrows say so.
-        if (browseLeft != null) browseLeft.Interactable = position > 1;
-        if (browseRight != null) browseRight.Interactable = position < memTotalCard;
-        if (browseText != null)
+        if (BrowsePreviousButton != null) BrowsePreviousButton.Interactable = position > 1;
+        if (BrowseNextButton != null) BrowseNextButton.Interactable = position < DeckSize;
+        if (BrowseLabel != null)
         {
-            string at = memTotalCard == 0 ? "0 / 0" : N(position) + " / " + N(memTotalCard);
-            browseText.Text = IsDrawn(position) ? at + Tr("　（引いたカード）", "  (drawn)") : at;
+            string at = DeckSize == 0 ? "0 / 0" : N(position) + " / " + N(DeckSize);
+            BrowseLabel.Text = IsDrawn(position) ? at + Tr("　（引いたカード）", "  (drawn)") : at;
         }
     }
 
     // ------------------------------------------------------------------ resets
 
-    public void ResetFieldButton()
+    public void ClearTable()
     {
-        count = 0;
+        SlotsFilled = 0;
         for (int i = 0; i < TableSlots; i++)
         {
             ClearSlot(i);
-            MemAppearedCard[i] = 0;
+            SlotPositions[i] = 0;
         }
-        Notice(memTotalCard < TableSlots ? TooSmallText() : "");
+        Notice(DeckSize < TableSlots ? TooSmallText() : "");
         TableChanged?.Invoke();
     }
 
-    public void ResetButton()
+    public void Restart()
     {
-        ResetFieldButton();
+        ClearTable();
         Expand();
-        Array.Clear(memUsedCard);
-        ShowBrowseCard(choseCardNum);
+        Array.Clear(Drawn);
+        ShowBrowseCard(BrowsePosition);
     }
 
     private void ClearSlot(int i)
     {
         pictures?.Cancel(i);
-        if (i >= Card.Length) return;
-        var picture = Card[i].FindChild("ImageSquare")?.Get<PictureWidget>();
+        if (i >= SlotObjects.Length) return;
+        var picture = SlotObjects[i].FindChild("ImageSquare")?.Get<PictureWidget>();
         if (picture != null) picture.Color = new Rgba(0, 0, 0, 0);
-        Card[i].Hide();
+        SlotObjects[i].Hide();
     }
 
     // ------------------------------------------------------------------ other decks
@@ -273,7 +275,7 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     {
         for (int step = 1; step < DeckSlots; step++)
         {
-            int d = ((deckNum - 1 + by * step) % DeckSlots + DeckSlots) % DeckSlots + 1;
+            int d = ((DeckSlot - 1 + by * step) % DeckSlots + DeckSlots) % DeckSlots + 1;
             if (Context.Decks.TotalCopies(d, 1) <= 0) continue;
             Context.Store.SetInt(DeckKeys.DeckNumber, d);
             Context.Scenes.Load(Scene.Name);
@@ -296,16 +298,16 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
         {
             case Key.PageUp: ChangeDeck(-1); return true;
             case Key.PageDown: ChangeDeck(1); return true;
-            case Key.R when key.Shift: ResetButton(); return true;
-            case Key.R: ResetFieldButton(); return true;
+            case Key.R when key.Shift: Restart(); return true;
+            case Key.R: ClearTable(); return true;
         }
         // Browsing keys act on the browse card only while it is in view.
-        if (simCard is not { ActiveInHierarchy: true }) return false;
+        if (BrowseCard is not { ActiveInHierarchy: true }) return false;
         switch (key.Key)
         {
-            case Key.Left: leftButton(); return true;
-            case Key.Right: rightButton(); return true;
-            case Key.Enter: choseButton(); return true;
+            case Key.Left: BrowsePrevious(); return true;
+            case Key.Right: BrowseNext(); return true;
+            case Key.Enter: DrawBrowsed(); return true;
         }
         return false;
     }
@@ -313,14 +315,14 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     /// <summary>The wheel over the browse card steps through the deck.</summary>
     public sealed class BrowseWheel : Component, IWheelHandler
     {
-        public NewDeckSimulate? simulator;
+        public DrawSimulator? Simulator { get; init; }
 
         public bool OnWheel(float notches, PointerEvent e)
         {
-            if (simulator == null || notches == 0) return false;
+            if (Simulator == null || notches == 0) return false;
             for (int i = Math.Max(1, (int)MathF.Round(MathF.Abs(notches))); i > 0; i--)
-                if (notches > 0) simulator.leftButton();
-                else simulator.rightButton();
+                if (notches > 0) Simulator.BrowsePrevious();
+                else Simulator.BrowseNext();
             return true;
         }
     }
@@ -331,65 +333,65 @@ public sealed class NewDeckSimulate : Component, IFrameStep, IKeyHandler
     public int Undrawn()
     {
         int n = 0;
-        for (int p = 1; p <= totalCard && p < memUsedCard.Length; p++)
-            if (!memUsedCard[p]) n++;
+        for (int p = 1; p <= DrawableCount && p < Drawn.Length; p++)
+            if (!Drawn[p]) n++;
         return n;
     }
 
-    public bool IsDrawn(int position) => position >= 1 && position < memUsedCard.Length && memUsedCard[position];
+    public bool IsDrawn(int position) => position >= 1 && position < Drawn.Length && Drawn[position];
 
     /// <summary>The entries shown on the table, in drawing order.</summary>
     public IEnumerable<int> EntriesOnTable()
     {
-        for (int i = 0; i < count; i++) yield return CardNum[MemAppearedCard[i]];
+        for (int i = 0; i < SlotsFilled; i++) yield return Positions[SlotPositions[i]];
     }
 
     private SimulatorDeck? laidOut;
 
     private SimulatorDeck Expand()
     {
-        var deck = laidOut = SimulatorDeck.Read(Context.Decks, deckNum, 1, laidOut);
-        CardNum = deck.Positions;
-        totalCard = deck.Total;
+        var deck = laidOut = SimulatorDeck.Read(Context.Decks, DeckSlot, 1, laidOut);
+        Positions = deck.Positions;
+        DrawableCount = deck.Total;
         // The marks follow the positions; a larger deck than the arrays hold grows them, keeping the marks.
-        if (memUsedCard.Length < CardNum.Length) Array.Resize(ref memUsedCard, CardNum.Length);
+        if (Drawn.Length < Positions.Length) Array.Resize(ref drawn, Positions.Length);
         return deck;
     }
 
     /// <summary>The name of entry e; a missing or empty one reads "未入力".</summary>
-    internal string NameOf(int entry) => Given(Context.Decks.CardName(deckNum, entry, NoInput));
+    internal string NameOf(int entry) => Given(Context.Decks.CardName(DeckSlot, entry, NoInput));
 
-    internal string TextOf(int entry) => Given(Context.Decks.CardText(deckNum, entry, NoInput));
+    internal string TextOf(int entry) => Given(Context.Decks.CardText(DeckSlot, entry, NoInput));
 
     private static string Given(string text) => text.Length == 0 ? NoInput : text;
 
     private void UpdateInfo()
     {
-        if (deckInfoText == null) return;
-        int left = memTotalCard - CountDrawn();
-        deckInfoText.Text = Tr("デッキ" + N(deckNum) + "　" + N(memTotalCard) + "枚　山札の残り" + N(left) + "枚",
-            "Deck " + N(deckNum) + " · " + N(memTotalCard) + (memTotalCard == 1 ? " card" : " cards") + " · " + N(left) + " left");
+        if (DeckInfoLabel == null) return;
+        int left = DeckSize - CountDrawn();
+        DeckInfoLabel.Text = Tr("デッキ" + N(DeckSlot) + "　" + N(DeckSize) + "枚　山札の残り" + N(left) + "枚",
+            "Deck " + N(DeckSlot) + " · " + N(DeckSize) + (DeckSize == 1 ? " card" : " cards") + " · " + N(left) + " left");
     }
 
     private int CountDrawn()
     {
         int n = 0;
-        for (int p = 1; p <= memTotalCard && p < memUsedCard.Length; p++)
-            if (memUsedCard[p]) n++;
+        for (int p = 1; p <= DeckSize && p < Drawn.Length; p++)
+            if (Drawn[p]) n++;
         return n;
     }
 
     private void Notice(string text)
     {
         // A held key repeats the same refusal many times a second; the log keeps one line of it.
-        if (text.Length > 0 && text != noticeText?.Text) Context.Log.Write("Simulator: " + text);
-        if (noticeText != null) noticeText.Text = text;
+        if (text.Length > 0 && text != NoticeLabel?.Text) Context.Log.Write("Simulator: " + text);
+        if (NoticeLabel != null) NoticeLabel.Text = text;
         UpdateInfo();
     }
 
-    private string TooSmallText() => memTotalCard == 0
+    private string TooSmallText() => DeckSize == 0
         ? Tr("このデッキにはまだカードがありません。カードを編集で追加しましょう", "This deck has no cards yet: add some in the card editor")
-        : SimulatorText.TooSmall(Scene, memTotalCard, TableSlots, "シミュレーター", "the simulator");
+        : SimulatorText.TooSmall(Scene, DeckSize, TableSlots, "シミュレーター", "the simulator");
 
     private string FullText() => SimulatorText.TableFull(Scene);
 

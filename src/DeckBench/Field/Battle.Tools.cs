@@ -4,15 +4,15 @@ using DeckBench.Engine.Scenes;
 namespace DeckBench.Field;
 
 // Tokens and dice of the battle table: what it keeps of them.
-public sealed partial class PlayDeckManager
+public sealed partial class Battle
 {
     private protected override void TokenCreated(SceneObject token, int area)
     {
-        if (mode == 3) token.LocalScale = Vector2.One;
+        if (Layout == 3) token.LocalScale = Vector2.One;
         base.TokenCreated(token, area);
     }
 
-    public void rollDice12() => Roll(12, diceText2);
+    public void RollDieTwelve() => Roll(12, DieTwelveLabel);
 
     private protected override void Rolled(int sides, int roll)
     {

@@ -4,15 +4,15 @@ using DeckBench.Engine.Scenes;
 namespace DeckBench.Field;
 
 // Drawing, the pile search and the extra deck: every way a copy leaves a pile for the hand.
-public sealed partial class PlayDeckManager
+public sealed partial class Battle
 {
-    public void drawCard()
+    public void Draw()
     {
         Will(TableAction.Draw);
         DrawRandom(faceUp: true);
     }
 
-    public void drawCardBack()
+    public void DrawFaceDown()
     {
         Will(TableAction.FaceDownDraw);
         DrawRandom(faceUp: false);
@@ -30,35 +30,35 @@ public sealed partial class PlayDeckManager
         int k;
         do k = Context.Random.Range(1, pile.Size + 1);
         while (!pile.IsAvailable(k));
-        value = k;
+        LastTakenCell = k;
         if (PlaceFromPile(p, k, faceUp, logTestPos: faceUp) == null) NotifyHandFull();
-        SetText(leftCardText, N(pile.Left));
+        SetText(CardsLeftLabel, N(pile.Left));
     }
 
-    private protected override bool TracksHandSlots => mode == 1;
+    private protected override bool TracksHandSlots => Layout == 1;
 
     private protected override SceneObject? PlaceFromPile(int player, int k, bool faceUp, bool logTestPos)
     {
         var pile = PileOf(player);
         if (!pile.IsAvailable(k)) return null;
         ComputeHandFlags(player);
-        int slot = Array.IndexOf(canUse, true);
+        int slot = Array.IndexOf(HandSlotFree, true);
         if (slot < 0) return null;
-        var slots = player == 1 ? cardSlot : cardSlot2;
-        if (slot >= slots.Length && !(mode == 3 && player == 2 && deck2handSlot != null)) return null;
+        var slots = player == 1 ? PlayerOneFrames : PlayerTwoFrames;
+        if (slot >= slots.Length && !(Layout == 3 && player == 2 && PlayerTwoFirstHandSlot != null)) return null;
 
         var card = Scene.Instantiate(player == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
-        lastCard = card;
+        LastCard = card;
         if (logTestPos) Context.Log.Write("Test pos");
-        var info = card.Require<PlayCardInfo>();
-        info.setCardNum(k);
-        info.setDeckNum(player);
-        info.owner = player;
+        var info = card.Require<FieldCard>();
+        info.SetCell(k);
+        info.SetPile(player);
+        info.Owner = player;
         Table.Cards.Add(info.Card);
-        var anchor = mode == 3 && player == 2 && deck2handSlot != null ? deck2handSlot : slots[slot];
-        card.SetParent(player == 1 ? canvas : canvas2);
+        var anchor = Layout == 3 && player == 2 && PlayerTwoFirstHandSlot != null ? PlayerTwoFirstHandSlot : slots[slot];
+        card.SetParent(player == 1 ? PlayerOneCards : PlayerTwoCards);
         card.LocalPosition = anchor.LocalPosition + SlotOffset;
-        card.WorldRotation = mode == 3 && player == 2 ? 270 : 90;
+        card.WorldRotation = Layout == 3 && player == 2 ? 270 : 90;
         FillCard(card, DeckOf(player), pile.EntryAt(k), faceUp, NotEntered);
         pile.TakeOut(k);
         return card;
@@ -68,13 +68,13 @@ public sealed partial class PlayDeckManager
 
     private protected override void PrepareSearch()
     {
-        SetText(searchTitle, Shell.ShownTexts.English(Context.Store) ? "Search the pile" : "山札から探す");
-        SetActive(extraButtonLeft, false);
-        SetActive(extraButtonRight, false);
-        SetActive(normalSelectButtonLeft, true);
-        SetActive(normalSelectButtonRight, true);
-        SetActive(selectCardButtonExtra, false);
-        SetActive(selectCardButtonNormal, true);
+        SetText(SearchTitle, Shell.ShownTexts.English(Context.Store) ? "Search the pile" : "山札から探す");
+        SetActive(ExtraPreviousButton, false);
+        SetActive(ExtraNextButton, false);
+        SetActive(SearchPreviousButton, true);
+        SetActive(SearchNextButton, true);
+        SetActive(PutOnFieldButton, false);
+        SetActive(TakeIntoHandButton, true);
     }
 
     /// <summary>One kind of card still in a pile: its entry, its lowest available cell, its copies left and its name.</summary>
@@ -112,68 +112,68 @@ public sealed partial class PlayDeckManager
     public void TakeCopy(int cell)
     {
         SetSelection(GetTurn(), cell);
-        select();
+        TakeShown();
     }
 
     /// <summary>Puts the extra deck copy in the cell on the field, as the extra deck browser's take does.</summary>
     public void TakeExtraCopy(int cell)
     {
-        selectCard3 = cell;
-        SelectEtraCard();
+        ExtraSearchCell = cell;
+        PutShownExtraOnField();
     }
 
     /// <summary>The same for the extra deck's panel.</summary>
     public bool CanMoveExtraSelection(int direction) =>
-        (direction < 0 ? Table.Extra.PreviousAvailable(selectCard3) : Table.Extra.NextAvailable(selectCard3)) != 0;
+        (direction < 0 ? Table.Extra.PreviousAvailable(ExtraSearchCell) : Table.Extra.NextAvailable(ExtraSearchCell)) != 0;
 
     /// <summary>What a card shows for a name or text nobody entered, in the user's language.</summary>
     private string NotEntered => Shell.ShownTexts.NotEntered(Shell.ShownTexts.English(Context.Store));
 
     // ---- Extra deck ----
 
-    public void showExtraDeck()
+    public void OpenExtraDeck()
     {
-        SetText(searchTitle, Shell.ShownTexts.English(Context.Store) ? "Extra deck" : "EXデッキ");
-        SetActive(CardDrawCan, true);
-        SetActive(extraButtonLeft, true);
-        SetActive(extraButtonRight, true);
-        SetActive(normalSelectButtonLeft, false);
-        SetActive(normalSelectButtonRight, false);
-        SetActive(selectCardButtonNormal, false);
-        SetActive(selectCardButtonExtra, true);
+        SetText(SearchTitle, Shell.ShownTexts.English(Context.Store) ? "Extra deck" : "EXデッキ");
+        SetActive(SearchPanel, true);
+        SetActive(ExtraPreviousButton, true);
+        SetActive(ExtraNextButton, true);
+        SetActive(SearchPreviousButton, false);
+        SetActive(SearchNextButton, false);
+        SetActive(TakeIntoHandButton, false);
+        SetActive(PutOnFieldButton, true);
         if (Table.Extra.Left == 0)
         {
             Context.Log.Write("Out of cards!");
             ShowSearchEmpty();
             return;
         }
-        SetActive(wakuGreen, false);
-        SetActive(wakuBlue, false);
-        SetActive(wakuPink, true);
-        SetText(cardSelectLeft, N(Table.Extra.Left));
+        SetActive(PlayerOneHighlight, false);
+        SetActive(PlayerTwoHighlight, false);
+        SetActive(ExtraHighlight, true);
+        SetText(SearchCardsLeftLabel, N(Table.Extra.Left));
         int i = Table.Extra.NextAvailable(0);
         if (i == 0) return;
         ShowSearchCard(Table.ExtraDeck, Table.Extra.EntryAt(i));
-        selectCardPos = 1;
-        selectCard3 = i;
-        SetText(cardSelectNow, "1");
+        PlayerOneSearchPosition = 1;
+        ExtraSearchCell = i;
+        SetText(SearchPositionLabel, "1");
     }
 
-    public void selectExtraLeft() => MoveExtraSelection(-1);
+    public void ExtraPrevious() => MoveExtraSelection(-1);
 
-    public void selectExtraRight() => MoveExtraSelection(+1);
+    public void ExtraNext() => MoveExtraSelection(+1);
 
     private void MoveExtraSelection(int direction)
     {
-        SetText(cardSelectLeft, N(Table.Extra.Left));
-        int i = direction < 0 ? Table.Extra.PreviousAvailable(selectCard3) : Table.Extra.NextAvailable(selectCard3);
+        SetText(SearchCardsLeftLabel, N(Table.Extra.Left));
+        int i = direction < 0 ? Table.Extra.PreviousAvailable(ExtraSearchCell) : Table.Extra.NextAvailable(ExtraSearchCell);
         if (i == 0) return;
-        selectCard3 = i;
+        ExtraSearchCell = i;
         ShowSearchCard(Table.ExtraDeck, Table.Extra.EntryAt(i));
-        SetText(cardSelectNow, N(Table.Extra.PositionOf(i)));
+        SetText(SearchPositionLabel, N(Table.Extra.PositionOf(i)));
     }
 
-    public void SelectEtraCard()
+    public void PutShownExtraOnField()
     {
         Will(TableAction.TakeFromExtraDeck);
         if (Table.Extra.Left == 0)
@@ -181,29 +181,29 @@ public sealed partial class PlayDeckManager
             Notify("EXデッキにカードがありません", "The extra deck is empty");
             return;
         }
-        int k = selectCard3;
+        int k = ExtraSearchCell;
         if (!Table.Extra.IsAvailable(k)) return;
         Context.Log.Write("Select extra card : " + N(k));
-        value = k;
+        LastTakenCell = k;
         int p = GetTurn();
         var card = Scene.Instantiate("PlayCard3", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
-        lastCard = card;
-        var info = card.Require<PlayCardInfo>();
-        info.setCardNum(k);
-        info.setDeckNum(3);
-        info.owner = p;
+        LastCard = card;
+        var info = card.Require<FieldCard>();
+        info.SetCell(k);
+        info.SetPile(3);
+        info.Owner = p;
         Table.Cards.Add(info.Card);
-        var slots = p == 1 ? cardSlot : cardSlot2;
-        card.SetParent(p == 1 ? canvas : canvas2);
+        var slots = p == 1 ? PlayerOneFrames : PlayerTwoFrames;
+        card.SetParent(p == 1 ? PlayerOneCards : PlayerTwoCards);
         card.LocalPosition = (slots.Length > 0 ? slots[0].LocalPosition : Vector2.Zero) + SlotOffset;
         card.WorldRotation = 90;
-        if (mode == 3 && p == 2 && deck2handSlot != null)
+        if (Layout == 3 && p == 2 && PlayerTwoFirstHandSlot != null)
         {
-            card.LocalPosition = deck2handSlot.LocalPosition + SlotOffset;
+            card.LocalPosition = PlayerTwoFirstHandSlot.LocalPosition + SlotOffset;
             card.WorldRotation = 270;
         }
         FillCard(card, Table.ExtraDeck, Table.Extra.EntryAt(k), faceUp: true, NotEntered);
         Table.Extra.TakeOut(k);
-        SetActive(CardDrawCan, false);
+        SetActive(SearchPanel, false);
     }
 }

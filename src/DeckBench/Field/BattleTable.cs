@@ -11,48 +11,63 @@ namespace DeckBench.Field;
 /// search panel, tokens, the die, the memo pages, the notice, and showing a card's name, text and picture.
 /// The scene fills the view references.
 /// </summary>
-public abstract class TableManager : Component
+public abstract class BattleTable : Component
 {
     /// <summary>The table as it stands: piles, turn, tools and one entry per card and token; the one source of truth the field reads and writes.</summary>
     public Table Table { get; } = new();
 
     /// <summary>The table model of the scene's battle, or null on a scene without a table.</summary>
-    public static Table? TableIn(Scene scene) => scene.FindComponent<TableManager>("PlayDeckManager")?.Table;
+    public static Table? TableIn(Scene scene) => scene.FindComponent<BattleTable>("PlayDeckManager")?.Table;
 
     /// <summary>Where a new card object appears before it is put into its place (scene units).</summary>
     protected static readonly Vector2 SpawnPosition = new(0, 2);
 
     // Player areas and hand slots.
-    public SceneObject? canvas, canvas2;
-    public SceneObject[] cardSlot = [], cardSlot2 = [];
-    internal readonly bool[] canUse = new bool[7];
+    public SceneObject? PlayerOneCards { get; set; }
+    public SceneObject? PlayerTwoCards { get; set; }
+    public SceneObject[] PlayerOneFrames { get; set; } = [];
+    public SceneObject[] PlayerTwoFrames { get; set; } = [];
+    internal bool[] HandSlotFree { get; } = new bool[7];
 
     /// <summary>The opponent markers over each player's main frames, shown for the frames the other player's cards lie in.</summary>
-    public SceneObject[] opponentSlot = [], opponentSlot2 = [];
+    public SceneObject[] OpponentSlots { get; set; } = [];
+    public SceneObject[] PlayerTwoOpponentSlots { get; set; } = [];
 
     // Search panel.
-    internal int selectCard = 1, selectCard2 = 1;
-    internal int selectCardPos = 1, selectCardPos2 = 1;
-    internal int value;
-    public SceneObject? CardDrawCan;
-    public Label? cardSelectName, cardSelectContent, cardSelectLeft, cardSelectNow;
-    public SceneObject? wakuGreen, wakuBlue, wakuPink;
+    internal int PlayerOneSearchCell { get; set; } = 1;
+    internal int PlayerTwoSearchCell { get; set; } = 1;
+    internal int PlayerOneSearchPosition { get; set; } = 1;
+    internal int PlayerTwoSearchPosition { get; set; } = 1;
+    internal int LastTakenCell { get; set; }
+    public SceneObject? SearchPanel { get; set; }
+    public Label? SearchNameLabel { get; set; }
+    public Label? SearchTextLabel { get; set; }
+    public Label? SearchCardsLeftLabel { get; set; }
+    public Label? SearchPositionLabel { get; set; }
+    public SceneObject? PlayerOneHighlight { get; set; }
+    public SceneObject? PlayerTwoHighlight { get; set; }
+    public SceneObject? ExtraHighlight { get; set; }
 
     /// <summary>Optional picture of the copy shown in the search panel.</summary>
-    public PictureWidget? cardSelectImage;
+    public PictureWidget? SearchPicture { get; set; }
 
     // Labels and tools.
-    public Label? leftCardText, diceText;
-    public SceneObject? memo, memo1, memo2, memo3, memo4;
+    public Label? CardsLeftLabel { get; set; }
+    public Label? DieSixLabel { get; set; }
+    public SceneObject? MemoPanel { get; set; }
+    public SceneObject? MemoPageOne { get; set; }
+    public SceneObject? MemoPageTwo { get; set; }
+    public SceneObject? MemoPageThree { get; set; }
+    public SceneObject? MemoPageFour { get; set; }
 
     /// <summary>Shows a short note on the field (why an action did nothing).</summary>
-    public FieldNotice? notice;
+    public FieldNotice? Notice { get; set; }
 
     /// <summary>Raised when a memo page is shown, so the tabs can mark the page.</summary>
     public event Action<int>? MemoPageShown;
 
     /// <summary>The size of a card picture on a card in the hand (UI units), at which the battle prepares them.</summary>
-    public Vector2 cardPictureSize = new(120, 168);
+    public Vector2 CardPictureSize { get; init; } = new(120, 168);
 
     // Whether each picture file exists, looked up once per battle.
     private readonly Dictionary<string, bool> pictures = new(StringComparer.Ordinal);
@@ -76,7 +91,7 @@ public abstract class TableManager : Component
     /// <summary>Whether a card in a hand slot keeps the slot taken; otherwise every slot counts as free.</summary>
     private protected virtual bool TracksHandSlots => true;
 
-    internal void Notify(string japanese, string english) => notice?.Show(japanese, english);
+    internal void Notify(string japanese, string english) => Notice?.Show(japanese, english);
 
     private protected void NotifyEmptyPile() => Notify("山札にカードがありません", "No cards left in your pile");
 
@@ -85,21 +100,21 @@ public abstract class TableManager : Component
     // ---- Where the cards lie ----
 
     /// <summary>The cards lying in the player's area: their own and the extra deck cards they took.</summary>
-    internal List<PlayCardInfo> CardsOf(int player)
+    internal List<FieldCard> CardsOf(int player)
     {
-        var result = new List<PlayCardInfo>();
-        var area = player == 1 ? canvas : canvas2;
+        var result = new List<FieldCard>();
+        var area = player == 1 ? PlayerOneCards : PlayerTwoCards;
         if (area == null) return result;
         foreach (var child in area.Children)
-            if (!child.IsRemoving && child.Get<PlayCardInfo>() is { Reported: false } info) result.Add(info);
+            if (!child.IsRemoving && child.Get<FieldCard>() is { Reported: false } info) result.Add(info);
         return result;
     }
 
     /// <summary>The player's hand frames, slot 0 to 6.</summary>
-    internal SceneObject[] HandFrames(int player) => player == 1 ? cardSlot : cardSlot2;
+    internal SceneObject[] HandFrames(int player) => player == 1 ? PlayerOneFrames : PlayerTwoFrames;
 
     /// <summary>A hand slot is taken exactly while a card of the player lies in it (measured now, not at the last overlap step).</summary>
-    internal bool HandSlotTaken(int player, int slot, List<PlayCardInfo> cards)
+    internal bool HandSlotTaken(int player, int slot, List<FieldCard> cards)
     {
         var frames = HandFrames(player);
         if (slot < 0 || slot >= frames.Length) return false;
@@ -111,24 +126,24 @@ public abstract class TableManager : Component
     /// <summary>Hand slot flags: free unless a card of the player lies in the slot (where slots are tracked).</summary>
     private protected void ComputeHandFlags(int player)
     {
-        Array.Fill(canUse, true);
+        Array.Fill(HandSlotFree, true);
         if (!TracksHandSlots) return;
         var cards = CardsOf(player);
-        for (int i = 0; i < canUse.Length; i++) canUse[i] = !HandSlotTaken(player, i, cards);
+        for (int i = 0; i < HandSlotFree.Length; i++) HandSlotFree[i] = !HandSlotTaken(player, i, cards);
     }
 
     /// <summary>How many of the player's cards lie in their hand frames (shown every frame, so it allocates nothing).</summary>
     public int HandCount(int player)
     {
         var frames = HandFrames(player);
-        var area = player == 1 ? canvas : canvas2;
+        var area = player == 1 ? PlayerOneCards : PlayerTwoCards;
         if (area == null || frames.Length == 0) return 0;
         int count = 0;
         var children = area.Children;
         for (int c = 0; c < children.Count; c++)
         {
             var child = children[c];
-            if (child.IsRemoving || child.Get<PlayCardInfo>() is not { Reported: false }) continue;
+            if (child.IsRemoving || child.Get<FieldCard>() is not { Reported: false }) continue;
             for (int i = 0; i < frames.Length; i++)
                 if (FieldSlots.LiesIn(child, frames[i]))
                 {
@@ -141,8 +156,8 @@ public abstract class TableManager : Component
 
     private protected void HideMarkers()
     {
-        foreach (var marker in opponentSlot) marker.Hide();
-        foreach (var marker in opponentSlot2) marker.Hide();
+        foreach (var marker in OpponentSlots) marker.Hide();
+        foreach (var marker in PlayerTwoOpponentSlots) marker.Hide();
     }
 
     /// <summary>
@@ -161,10 +176,10 @@ public abstract class TableManager : Component
     /// <summary>Sets up the search panel's title and buttons for the pile (the battle table also has the extra deck's).</summary>
     private protected virtual void PrepareSearch() { }
 
-    public void showDrawDeck()
+    public void OpenSearch()
     {
         PrepareSearch();
-        SetActive(CardDrawCan, true);
+        SetActive(SearchPanel, true);
         int p = CurrentPlayer;
         var pile = PileOf(p);
         if (pile.Left == 0)
@@ -173,35 +188,35 @@ public abstract class TableManager : Component
             ShowSearchEmpty();
             return;
         }
-        SetActive(wakuGreen, p == 1);
-        SetActive(wakuBlue, p == 2);
-        SetActive(wakuPink, false);
-        SetText(cardSelectLeft, N(pile.Left));
+        SetActive(PlayerOneHighlight, p == 1);
+        SetActive(PlayerTwoHighlight, p == 2);
+        SetActive(ExtraHighlight, false);
+        SetText(SearchCardsLeftLabel, N(pile.Left));
         int i = pile.NextAvailable(0);
         if (i == 0) return;
         ShowSearchCard(DeckOf(p), pile.EntryAt(i));
         SetSelection(p, i);
-        if (p == 1) selectCardPos = 1; else selectCardPos2 = 1;
-        SetText(cardSelectNow, "1");
+        if (p == 1) PlayerOneSearchPosition = 1; else PlayerTwoSearchPosition = 1;
+        SetText(SearchPositionLabel, "1");
     }
 
-    public void exitDrawDeck() => SetActive(CardDrawCan, false);
+    public void CloseSearch() => SetActive(SearchPanel, false);
 
-    public void selectLeft() => MoveSelection(-1);
+    public void SearchPrevious() => MoveSelection(-1);
 
-    public void selectRight() => MoveSelection(+1);
+    public void SearchNext() => MoveSelection(+1);
 
     private void MoveSelection(int direction)
     {
         int p = CurrentPlayer;
         var pile = PileOf(p);
-        SetText(cardSelectLeft, N(pile.Left));
+        SetText(SearchCardsLeftLabel, N(pile.Left));
         int from = Selection(p);
         int i = direction < 0 ? pile.PreviousAvailable(from) : pile.NextAvailable(from);
         if (i == 0) return;
         SetSelection(p, i);
         ShowSearchCard(DeckOf(p), pile.EntryAt(i));
-        SetText(cardSelectNow, N(pile.PositionOf(i)));
+        SetText(SearchPositionLabel, N(pile.PositionOf(i)));
     }
 
     /// <summary>Whether the search panel's arrow in the direction (−1, +1) reaches another copy, so it can look disabled.</summary>
@@ -212,17 +227,17 @@ public abstract class TableManager : Component
         return (direction < 0 ? pile.PreviousAvailable(from) : pile.NextAvailable(from)) != 0;
     }
 
-    public void select()
+    public void TakeShown()
     {
         Will(TableAction.TakeFromPile);
         int p = CurrentPlayer;
         int k = Selection(p);
-        value = k;
+        LastTakenCell = k;
         if (p == 1) Context.Log.Write("Select card : " + N(k));
         NotifyTake(TakeBySearch(p, k));
     }
 
-    public void selectNum(int num)
+    public void TakeCell(int num)
     {
         Will(TableAction.TakeFromPile);
         NotifyTake(TakeNum(num));
@@ -230,7 +245,7 @@ public abstract class TableManager : Component
 
     private protected TakeResult TakeNum(int num)
     {
-        value = num;
+        LastTakenCell = num;
         return TakeBySearch(CurrentPlayer, num);
     }
 
@@ -245,15 +260,15 @@ public abstract class TableManager : Component
         if (pile.Left < 2) return TakeResult.LastCopy;
         if (!pile.IsAvailable(k)) return TakeResult.NotInPile;
         if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return TakeResult.HandFull;
-        SetText(cardSelectLeft, N(pile.Left));
-        SetText(leftCardText, N(pile.Left));
+        SetText(SearchCardsLeftLabel, N(pile.Left));
+        SetText(CardsLeftLabel, N(pile.Left));
         int from = Selection(p);
         int next = pile.NextAvailable(from);
         if (next == 0) next = pile.PreviousAvailable(from);
         if (next == 0) return TakeResult.Taken;
         SetSelection(p, next);
         ShowSearchCard(DeckOf(p), pile.EntryAt(next));
-        SetText(cardSelectNow, N(pile.PositionOf(next)));
+        SetText(SearchPositionLabel, N(pile.PositionOf(next)));
         return TakeResult.Taken;
     }
 
@@ -268,33 +283,33 @@ public abstract class TableManager : Component
         }
     }
 
-    private protected int Selection(int p) => p == 1 ? selectCard : selectCard2;
+    private protected int Selection(int p) => p == 1 ? PlayerOneSearchCell : PlayerTwoSearchCell;
 
     private protected void SetSelection(int p, int i)
     {
-        if (p == 1) selectCard = i; else selectCard2 = i;
+        if (p == 1) PlayerOneSearchCell = i; else PlayerTwoSearchCell = i;
     }
 
-    private protected void ShowSearchCard(int deck, int entry) => ShowCard(cardSelectName, cardSelectContent, cardSelectImage, deck, entry);
+    private protected void ShowSearchCard(int deck, int entry) => ShowCard(SearchNameLabel, SearchTextLabel, SearchPicture, deck, entry);
 
     private protected void ShowSearchEmpty()
     {
-        ShowCard(cardSelectName, cardSelectContent, cardSelectImage, 0, 0);
-        SetText(cardSelectNow, "0");
-        SetText(cardSelectLeft, "0");
+        ShowCard(SearchNameLabel, SearchTextLabel, SearchPicture, 0, 0);
+        SetText(SearchPositionLabel, "0");
+        SetText(SearchCardsLeftLabel, "0");
     }
 
     // ---- Tokens, the die and the memo pages ----
 
-    public void createYellowToken() => CreateToken("YellowToken");
+    public void AddYellowToken() => CreateToken("YellowToken");
 
-    public void createRedToken() => CreateToken("RedToken");
+    public void AddRedToken() => CreateToken("RedToken");
 
     private void CreateToken(string template)
     {
         Will(TableAction.Token);
         int p = CurrentPlayer;
-        TokenCreated(TableTools.CreateToken(Scene, template, p == 1 ? canvas : canvas2, p), p);
+        TokenCreated(TableTools.CreateToken(Scene, template, p == 1 ? PlayerOneCards : PlayerTwoCards, p), p);
     }
 
     /// <summary>A token was put on the table: it joins the model (the portrait table also draws it at its own scale).</summary>
@@ -310,7 +325,7 @@ public abstract class TableManager : Component
         return entry.Token;
     }
 
-    public void rollDice() => Roll(6, diceText);
+    public void RollDieSix() => Roll(6, DieSixLabel);
 
     /// <summary>Rolls a die of the sides and shows the roll.</summary>
     private protected void Roll(int sides, Label? shown)
@@ -324,26 +339,26 @@ public abstract class TableManager : Component
     /// <summary>A die was rolled (the battle table keeps the last rolls).</summary>
     private protected virtual void Rolled(int sides, int roll) { }
 
-    public void showMemoButton()
+    public void OpenMemo()
     {
-        memo1Button();
-        SetActive(memo, true);
+        ShowMemoPageOne();
+        SetActive(MemoPanel, true);
     }
 
-    public void exitMemoButton()
+    public void CloseMemo()
     {
-        foreach (var page in new[] { memo1, memo2, memo3, memo4 }) SetActive(page, false);
-        SetActive(memo, false);
+        foreach (var page in new[] { MemoPageOne, MemoPageTwo, MemoPageThree, MemoPageFour }) SetActive(page, false);
+        SetActive(MemoPanel, false);
     }
 
-    public void memo1Button() => ShowMemoPage(1);
-    public void memo2Button() => ShowMemoPage(2);
-    public void memo3Button() => ShowMemoPage(3);
-    public void memo4Button() => ShowMemoPage(4);
+    public void ShowMemoPageOne() => ShowMemoPage(1);
+    public void ShowMemoPageTwo() => ShowMemoPage(2);
+    public void ShowMemoPageThree() => ShowMemoPage(3);
+    public void ShowMemoPageFour() => ShowMemoPage(4);
 
     private void ShowMemoPage(int n)
     {
-        TableTools.ShowMemoPage(n, memo1, memo2, memo3, memo4);
+        TableTools.ShowMemoPage(n, MemoPageOne, MemoPageTwo, MemoPageThree, MemoPageFour);
         MemoPageShown?.Invoke(n);
     }
 
@@ -356,8 +371,8 @@ public abstract class TableManager : Component
         SetText(card.FindDescendant("NameText")?.Get<Label>(), decks.CardName(d, e, notEntered));
         SetText(card.FindDescendant("ContentText")?.Get<Label>(), decks.CardText(d, e, notEntered));
         ShowPicture(card.FindDescendant("BackImageSquare")?.Get<PictureWidget>(), LoadPicture(Pictures.BackImagePath(d)));
-        var info = card.Require<PlayCardInfo>();
-        if (faceUp) info.flipCard();
+        var info = card.Require<FieldCard>();
+        if (faceUp) info.Flip();
         ShowPicture(card.FindDescendant("ImageSquare")?.Get<PictureWidget>(), CardPicture(d, e));
         info.SyncTextSide();
     }

@@ -1,0 +1,191 @@
+using System.Numerics;
+using DeckBench.Engine.Pictures;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Field;
+
+/// <summary>
+/// The battle table: every table action on the three piles, the turn, the erase piles and the panels,
+/// read from and written into the <see cref="BattleTable.Table"/> model, and the view refreshed from
+/// it. The scene fills the view references; <see cref="TableHistory"/> keeps and saves its states.
+/// </summary>
+public sealed partial class Battle : BattleTable
+{
+    public const string NoInput = "未入力";
+    public const string NoDeckTitle = "デッキ名称未設定";
+    public static readonly Vector2 SlotOffset = new(5, 11);
+
+    /// <summary>The battle's layout (1, 2 or 3 for portrait).</summary>
+    public int Layout { get => Table.Layout; set => Table.Layout = value; }
+
+    internal int PlayerOneEntries { get; set; }
+    internal int PlayerTwoEntries { get; set; }
+    internal int ExtraEntries { get; set; }
+
+    /// <summary>The layout the scene was built for; 0 when the scene accepts any stored layout.</summary>
+    public int SceneLayout { get; init; }
+
+    // Draw piles.
+    internal DrawPile PlayerOnePile => Table.Pile1;
+    internal DrawPile PlayerTwoPile => Table.Pile2;
+    internal DrawPile ExtraPile => Table.Extra;
+    internal int[] PlayerOneCells => Table.Pile1.Cells;
+    internal int[] PlayerTwoCells => Table.Pile2.Cells;
+    internal int[] ExtraCells => Table.Extra.Cells;
+    internal int PlayerOnePileSize => Table.Pile1.Size;
+    internal int PlayerTwoPileSize => Table.Pile2.Size;
+    internal int ExtraPileSize => Table.Extra.Size;
+    internal int PlayerOneCardsLeft => Table.Pile1.Left;
+    internal int PlayerTwoCardsLeft => Table.Pile2.Left;
+    internal int ExtraCardsLeft => Table.Extra.Left;
+
+    // Hand and field slots.
+    public SceneObject? PlayerTwoFirstHandSlot { get; set; }
+    public SceneObject[] MainFrames { get; set; } = [];
+    internal Vector2[] MainFramePositions { get; } = new Vector2[5];
+    public SceneObject? PlayerOneArea { get; set; }
+    public SceneObject? PlayerTwoArea { get; set; }
+
+    // Search panel.
+    internal int ExtraSearchCell { get; set; } = 1;
+
+    /// <summary>The search panel's title, which names the pile it shows.</summary>
+    public Label? SearchTitle { get; set; }
+    public SceneObject? SearchPreviousButton { get; set; }
+    public SceneObject? SearchNextButton { get; set; }
+    public SceneObject? ExtraPreviousButton { get; set; }
+    public SceneObject? ExtraNextButton { get; set; }
+    public SceneObject? TakeIntoHandButton { get; set; }
+    public SceneObject? PutOnFieldButton { get; set; }
+
+    // Layout 3 turn furniture.
+    public SceneObject? PlayerOneDrawSlot { get; set; }
+    public SceneObject? PlayerTwoDrawSlot { get; set; }
+    public SceneObject? StatusBar { get; set; }
+    public SceneObject? ToolBar { get; set; }
+    public SceneObject? PlayerOneLife { get; set; }
+    public SceneObject? PlayerTwoLife { get; set; }
+    public PictureWidget? DeckStripFrame { get; set; }
+    public Picture? PlayerTwoFramePicture { get; set; }
+    public Picture? PlayerOneFramePicture { get; set; }
+
+    // Labels and tools.
+    public Label? TurnLabel { get; set; }
+    public Label? PlayerLabel { get; set; }
+    public Label? DeckTitleLabel { get; set; }
+    public Label? DieTwelveLabel { get; set; }
+
+    internal SceneObject? LastCard { get; set; }
+
+    /// <summary>Undo, redo and the saved battle; every table action tells it what it is about to do.</summary>
+    public TableHistory? History { get; set; }
+
+    private protected override void Will(TableAction action) => History?.Touch(action);
+
+    /// <summary>Raised after the current player or the view changed, so the scene can recolour its furniture.</summary>
+    public event Action? ViewChanged;
+
+    protected override void OnSceneStart()
+    {
+        var store = Context.Store;
+        Layout = store.GetInt(DeckKeys.Mode, 1);
+        if (SceneLayout != 0 && Layout != SceneLayout)
+        {
+            // A stored layout that does not match this scene would turn a landscape table into portrait.
+            Context.Log.Write("Mode " + Layout + " does not match layout " + SceneLayout + " of this scene");
+            Layout = SceneLayout;
+        }
+        Context.Scenes.SetOrientation(Layout == 3 ? Orientation.Portrait : Orientation.Landscape);
+
+        Table.Online = store.GetInt(DeckKeys.OnlineMode, 0) == 1;
+        Table.ExtraDeckInPlay = store.GetInt(DeckKeys.UseExtra, 1) == 1;
+        Table.Deck1 = store.GetInt(DeckKeys.PlayDeck, 1);
+        Table.Deck2 = store.GetInt(DeckKeys.PlayDeck2, 2);
+        Table.ExtraDeck = store.GetInt(DeckKeys.PlayDeck3, 3);
+        PlayerOneEntries = Decks.EntryCount(Table.Deck1, 1);
+        PlayerTwoEntries = Decks.EntryCount(Table.Deck2, 1);
+        ExtraEntries = Decks.EntryCount(Table.ExtraDeck, 1);
+
+        Table.Pile1 = ExpandPile(Table.Deck1, PlayerOneEntries);
+        Table.Pile2 = ExpandPile(Table.Deck2, PlayerTwoEntries);
+        Table.Extra = ExpandPile(Table.ExtraDeck, ExtraEntries);
+        SetText(CardsLeftLabel, N(PlayerOneCardsLeft));
+
+        HideMarkers();
+        for (int j = 0; j < 5 && j < MainFrames.Length; j++)
+            MainFramePositions[j] = MainFrames[j].LocalPosition + SlotOffset;
+        RememberFurniture();
+        BindTexts();
+
+        int e = Table.Pile1.EntryAt(1);
+        SetText(SearchNameLabel, Decks.CardName(Table.Deck1, e));
+        SetText(SearchTextLabel, Decks.CardText(Table.Deck1, e));
+        SetText(SearchCardsLeftLabel, N(PlayerOneCardsLeft));
+        SetText(DeckTitleLabel, DeckTitle(Table.Deck1));
+
+        TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));
+        PreparePictures();
+        ViewChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// Starts decoding every card picture and card back of the three decks at the size a card shows
+    /// them, off the main thread, so a draw never waits for a file.
+    /// </summary>
+    private void PreparePictures() =>
+        TableTools.PreparePictures(Context, Pictures, CardPictureSize, LoadPicture, (Table.Deck1, Table.Pile1), (Table.Deck2, Table.Pile2), (Table.ExtraDeck, Table.Extra));
+
+    private DrawPile ExpandPile(int deck, int entries)
+    {
+        var pile = DrawPile.Expand(Decks, deck, entries);
+        if (pile.Capped) Context.Log.Write("Deck " + deck + " holds more than " + DrawPile.MaxCopies + " copies; the pile keeps the first " + DrawPile.MaxCopies);
+        return pile;
+    }
+
+    /// <summary>1 while turn is odd (player 1 is current), 2 while it is even.</summary>
+    public int GetTurn() => Table.CurrentPlayer;
+
+    public void ResetToLayoutOne() => ResetInto("PlayDeckScene");
+
+    public void ResetToLayoutTwo() => ResetInto("PlayDeckScene2");
+
+    private void ResetInto(string scene)
+    {
+        if (Scene.Name == scene) ResetThisScene();
+        else Context.Scenes.Load(scene);
+    }
+
+    /// <summary>Starts this scene's battle afresh with the same stored decks; the reset is one undo step.</summary>
+    public void ResetThisScene()
+    {
+        if (History == null)
+        {
+            Context.Scenes.Load(Scene.Name);
+            return;
+        }
+        Will(TableAction.Reset);
+        ApplyState(FreshState());
+    }
+
+    internal override DrawPile PileOf(int player) => Table.PileOf(player);
+
+    internal override int DeckOf(int player) => Table.DeckOf(player);
+
+    internal override int CurrentPlayer => Table.CurrentPlayer;
+
+    internal string DeckTitle(int deck) => Decks.Title(deck, Shell.ShownTexts.UntitledDeck(Shell.ShownTexts.English(Context.Store)));
+
+
+
+    private void RaiseViewChanged()
+    {
+        viewShownFor = GetTurn();
+        ViewChanged?.Invoke();
+    }
+
+    /// <summary>The current player the view was last shown for.</summary>
+    private int viewShownFor;
+}

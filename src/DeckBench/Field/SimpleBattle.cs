@@ -1,0 +1,321 @@
+using System.Globalization;
+using System.Numerics;
+using DeckBench.Engine.Platform;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Field;
+
+/// <summary>
+/// The simple table: two decks, one erase pile each, no layouts and no extra
+/// deck. Erased copies are browsed by their pile cell index. A battle lives as long as its scene.
+/// </summary>
+public sealed class SimpleBattle : BattleTable
+{
+    /// <summary>The scene of the simple table, which its restart loads again.</summary>
+    public const string SceneName = "PlayDeckSceneSimple";
+
+    /// <summary>The erase marker of the one erase pile of each player.</summary>
+    public const int EraseMarker = 100;
+
+
+    internal int PlayerOneEntries { get; set; }
+    internal int PlayerTwoEntries { get; set; }
+    internal DrawPile PlayerOnePile => Table.Pile1;
+    internal DrawPile PlayerTwoPile => Table.Pile2;
+    internal int[] CardNum => PlayerOnePile.Cells;
+    internal int[] CardNum2 => PlayerTwoPile.Cells;
+    internal int PlayerOnePileSize => PlayerOnePile.Size;
+    internal int PlayerTwoPileSize => PlayerTwoPile.Size;
+    internal int PlayerOneCardsLeft => PlayerOnePile.Left;
+    internal int PlayerTwoCardsLeft => PlayerTwoPile.Left;
+
+    public SceneObject[] MainFrames { get; set; } = [];
+    internal Vector2[] MainFramePositions { get; } = new Vector2[5];
+    public SceneObject? PlayerOneArea { get; set; }
+    public SceneObject? PlayerTwoArea { get; set; }
+
+    // Erase pile panel.
+    internal int PlayerOneErasedInFirst { get; set; }
+    internal int PlayerTwoErasedInFirst { get; set; }
+    internal int PlayerOneShownErased { get; set; }
+    internal int PlayerTwoShownErased { get; set; }
+    internal int EraseCardPos { get; } = 1;
+    internal int EraseCardPos2 { get; } = 1;
+    public SceneObject? ErasePilePanel { get; set; }
+    public Label? ErasedNameLabel { get; set; }
+    public Label? ErasedTextLabel { get; set; }
+    public Label? ErasedCountLabel { get; set; }
+    public Label? ErasePositionLabel { get; set; }
+    public SceneObject? PlayerOneEraseHighlight { get; set; }
+    public SceneObject? PlayerTwoEraseHighlight { get; set; }
+    public PictureWidget? ErasedPicture { get; set; }
+
+    // Labels and tools.
+    public Label? DeckTitleLabel { get; set; }
+    public Label? TurnLabel { get; set; }
+    public Label? PlayerLabel { get; set; }
+
+    internal SceneObject? LastCard { get; set; }
+
+    /// <summary>Raised after the current player changed, so the scene can recolour its furniture.</summary>
+    public event Action? ViewChanged;
+
+    protected override void OnSceneStart()
+    {
+        // The simple table has no layouts: whatever "Mode" holds, it is landscape.
+        Context.Scenes.SetOrientation(Orientation.Landscape);
+        var store = Context.Store;
+        Table.Deck1 = store.GetInt(DeckKeys.PlayDeck, 1);
+        Table.Deck2 = store.GetInt(DeckKeys.PlayDeck2, 2);
+        PlayerOneEntries = Decks.EntryCount(Table.Deck1, 1);
+        PlayerTwoEntries = Decks.EntryCount(Table.Deck2, 1);
+        Table.Pile1 = DrawPile.Expand(Decks, Table.Deck1, PlayerOneEntries);
+        Table.Pile2 = DrawPile.Expand(Decks, Table.Deck2, PlayerTwoEntries);
+        SetText(CardsLeftLabel, N(PlayerOneCardsLeft));
+
+        HideMarkers();
+        for (int j = 0; j < 5 && j < MainFrames.Length; j++) MainFramePositions[j] = MainFrames[j].LocalPosition + Battle.SlotOffset;
+
+        int e = PlayerOnePile.EntryAt(1);
+        SetText(SearchNameLabel, Decks.CardName(Table.Deck1, e));
+        SetText(SearchTextLabel, Decks.CardText(Table.Deck1, e));
+        SetText(SearchCardsLeftLabel, N(PlayerOneCardsLeft));
+        SetText(DeckTitleLabel, DeckTitle(Table.Deck1));
+        SetText(TurnLabel, N(Table.Turn));
+
+        TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));
+        TableTools.PreparePictures(Context, Pictures, CardPictureSize, LoadPicture, (Table.Deck1, PlayerOnePile), (Table.Deck2, PlayerTwoPile));
+        ViewChanged?.Invoke();
+    }
+
+    /// <summary>1 while turn is odd, 2 while it is even (the scene's furniture asks; the field cards do not).</summary>
+    internal override int CurrentPlayer => Table.CurrentPlayer;
+
+    internal override DrawPile PileOf(int player) => player == 1 ? PlayerOnePile : PlayerTwoPile;
+
+    internal override int DeckOf(int player) => player == 1 ? Table.Deck1 : Table.Deck2;
+
+    // Restarting a simple-table battle as layout 1 would surprise its players, so it starts this table afresh.
+    public void Reset() => Context.Scenes.Load(Scene.Name);
+
+    // ---- Drawing ----
+
+    public void Draw()
+    {
+        int p = CurrentPlayer;
+        var pile = PileOf(p);
+        if (pile.Left <= 0)
+        {
+            NotifyEmptyPile();
+            return;
+        }
+        int k;
+        do k = Context.Random.Range(1, pile.Size + 1);
+        while (!pile.IsAvailable(k));
+        LastTakenCell = k;
+        if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) NotifyHandFull();
+        SetText(CardsLeftLabel, N(pile.Left));
+    }
+
+    // Every copy of the simple table is drawn face up.
+    private protected override SceneObject? PlaceFromPile(int player, int k, bool faceUp, bool logTestPos)
+    {
+        var pile = PileOf(player);
+        if (!pile.IsAvailable(k)) return null;
+        ComputeHandFlags(player);
+        int slot = Array.IndexOf(HandSlotFree, true);
+        var slots = player == 1 ? PlayerOneFrames : PlayerTwoFrames;
+        if (slot < 0 || slot >= slots.Length) return null;
+
+        var card = Scene.Instantiate(player == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
+        LastCard = card;
+        var info = card.Require<FieldCard>();
+        info.SetCell(k);
+        info.SetPile(player);
+        info.Owner = player;
+        Table.Cards.Add(info.Card);
+        card.SetParent(player == 1 ? PlayerOneCards : PlayerTwoCards);
+        card.LocalPosition = slots[slot].LocalPosition + Battle.SlotOffset;
+        card.WorldRotation = 90;
+        FillCard(card, DeckOf(player), pile.EntryAt(k), faceUp: true, Battle.NoInput);
+        pile.TakeOut(k);
+        return card;
+    }
+
+    // ---- Turn change ----
+
+    public void EndTurn()
+    {
+        bool fromOne = CurrentPlayer == 1;
+        SetText(DeckTitleLabel, DeckTitle(fromOne ? Table.Deck2 : Table.Deck1));
+        Table.Turn++;
+        HideMarkers();
+        var markers = fromOne ? OpponentSlots : PlayerTwoOpponentSlots;
+        foreach (var card in Scene.FindAllByTag(fromOne ? "PlayCard" : "PlayCard2"))
+            for (int j = 0; j < 5; j++)
+            {
+                var at = card.LocalPosition;
+                if (!fromOne)
+                {
+                    Context.Log.Write("Find loop : " + N(j));
+                    Context.Log.Write("Card pos : " + at.X.ToString(CultureInfo.InvariantCulture));
+                    Context.Log.Write("Slot pos : " + MainFramePositions[j].X.ToString(CultureInfo.InvariantCulture));
+                }
+                if (FieldSlots.NumberOf(card) == j + 1)
+                {
+                    Context.Log.Write((fromOne ? "Find card! : " : "Find card : ") + N(j));
+                    if (j < markers.Length) markers[j].Show();
+                }
+            }
+        // The markers are read off the leaving player's area before it is hidden; its cards keep their drawing order when it is shown again.
+        SetActive(PlayerOneArea, !fromOne);
+        SetActive(PlayerTwoArea, fromOne);
+        Settle();
+        SetText(CardsLeftLabel, N(fromOne ? PlayerTwoCardsLeft : PlayerOneCardsLeft));
+        SetText(TurnLabel, N(Table.Turn));
+        SetText(PlayerLabel, Table.Turn % 2 == 1 ? "1" : "2");
+        ViewChanged?.Invoke();
+    }
+
+    // ---- Erase pile, browsed by cell index ----
+
+    public void Erase(int cell) => Erase(cell, CurrentPlayer);
+
+    /// <summary>Erases the copy of cell num into its owner's erase pile, whoever's turn it is.</summary>
+    public void Erase(int cell, int player)
+    {
+        player = player == 2 ? 2 : 1;
+        if (!PileOf(player).Erase(cell, EraseMarker))
+        {
+            Context.Log.Write("Erase refused: cell " + N(cell) + " is not on the field");
+            return;
+        }
+        if (player == 1) PlayerOneErasedInFirst++; else PlayerTwoErasedInFirst++;
+    }
+
+    public void ReturnToPile(int cell) => ReturnToPile(cell, CurrentPlayer);
+
+    /// <summary>Puts the copy of cell num back into its owner's draw pile.</summary>
+    public void ReturnToPile(int cell, int player)
+    {
+        if (!PileOf(player == 2 ? 2 : 1).ReturnToPile(cell))
+        {
+            Context.Log.Write("Restore refused: cell " + N(cell) + " is not on the field");
+            return;
+        }
+        SetText(CardsLeftLabel, N(PileOf(CurrentPlayer).Left));
+    }
+
+    private int ErasedCount(int p) => p == 1 ? PlayerOneErasedInFirst : PlayerTwoErasedInFirst;
+
+    private int ShownErased(int p) => p == 1 ? PlayerOneShownErased : PlayerTwoShownErased;
+
+    private bool IsErased(int p, int i) => PileOf(p).IsErasedWith(i, EraseMarker);
+
+    public void OpenFirstErasePile()
+    {
+        int p = CurrentPlayer;
+        SetActive(ErasePilePanel, true);
+        if (ErasedCount(p) == 0)
+        {
+            SetActive(PlayerOneEraseHighlight, false);
+            SetActive(PlayerTwoEraseHighlight, false);
+            ShowCard(ErasedNameLabel, ErasedTextLabel, ErasedPicture, 0, 0);
+            SetText(ErasePositionLabel, "0");
+            SetText(ErasedCountLabel, "0");
+            return;
+        }
+        SetText(ErasedCountLabel, N(ErasedCount(p)));
+        SetActive(PlayerOneEraseHighlight, p == 1);
+        SetActive(PlayerTwoEraseHighlight, p == 2);
+        var pile = PileOf(p);
+        for (int i = 1; i <= pile.Size; i++)
+            if (IsErased(p, i))
+            {
+                ShowErased(p, i);
+                SetText(ErasePositionLabel, N(p == 1 ? EraseCardPos : EraseCardPos2));
+                return;
+            }
+    }
+
+    public void CloseErasePile() => SetActive(ErasePilePanel, false);
+
+    public void FirstErasePilePrevious() => BrowseErased(-1);
+
+    public void FirstErasePileNext() => BrowseErased(+1);
+
+    private void BrowseErased(int direction)
+    {
+        int p = CurrentPlayer;
+        SetText(ErasedCountLabel, N(ErasedCount(p)));
+        int i = NearestErased(p, ShownErased(p), direction);
+        if (i == 0) return;
+        ShowErasedAt(p, i);
+    }
+
+    /// <summary>The nearest erased cell beyond <paramref name="from"/> in the direction, or 0.</summary>
+    private int NearestErased(int p, int from, int direction)
+    {
+        var pile = PileOf(p);
+        for (int i = from + direction; i >= 1 && i <= pile.Size; i += direction)
+            if (IsErased(p, i)) return i;
+        return 0;
+    }
+
+    private void ShowErasedAt(int p, int i)
+    {
+        ShowErased(p, i);
+        int position = 1;
+        for (int j = 1; j < i; j++)
+            if (IsErased(p, j)) position++;
+        SetText(ErasePositionLabel, N(position));
+    }
+
+    private void ShowErased(int p, int i)
+    {
+        if (p == 1) PlayerOneShownErased = i; else PlayerTwoShownErased = i;
+        ShowCard(ErasedNameLabel, ErasedTextLabel, ErasedPicture, DeckOf(p), PileOf(p).EntryAt(i));
+    }
+
+    public void Restore()
+    {
+        int p = CurrentPlayer;
+        int shown = ShownErased(p);
+        Context.Log.Write("restore card : " + N(PlayerOneShownErased));
+        if (shown == 0 || !PileOf(p).Unerase(shown, EraseMarker)) return;
+        if (p == 1) PlayerOneErasedInFirst--; else PlayerTwoErasedInFirst--;
+        SetText(ErasedCountLabel, N(ErasedCount(p)));
+        SetText(CardsLeftLabel, N(PileOf(p).Left));
+        int next = NearestErased(p, shown, -1);
+        if (next == 0) next = NearestErased(p, shown, +1);
+        if (next != 0)
+        {
+            ShowErasedAt(p, next);
+            return;
+        }
+        if (p == 1) PlayerOneShownErased = 0; else PlayerTwoShownErased = 0;
+        if (ErasedCount(p) == 0)
+        {
+            ShowCard(ErasedNameLabel, ErasedTextLabel, ErasedPicture, 0, 0);
+            SetText(ErasePositionLabel, "0");
+        }
+    }
+
+    public void RestoreShownToHand()
+    {
+        int p = CurrentPlayer;
+        int shown = ShownErased(p);
+        if (shown == 0) return;
+        Restore();
+        TakeCell(shown);
+    }
+
+    // ---- Helpers ----
+
+    internal string? DeckBack(int player) => LoadPicture(Pictures.BackImagePath(DeckOf(player)));
+
+    internal string DeckTitle(int deck) => Decks.Title(deck, Battle.NoDeckTitle);
+
+}

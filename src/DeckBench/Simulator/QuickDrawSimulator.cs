@@ -1,0 +1,140 @@
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Store;
+
+namespace DeckBench.Simulator;
+
+/// <summary>
+/// The quick draw simulator: up to nine different cards of one deck slot by name only, with the
+/// deck's number and total. A draw that cannot act changes nothing and says why.
+/// </summary>
+public sealed class QuickDrawSimulator : Component, IFrameStep, IKeyHandler
+{
+    public const int TableSlots = 9;
+    public const int MinimumDeck = 10;
+
+    public int SlotsFilled { get; set; }
+    public bool Found { get; set; }
+    public SceneObject[] SlotObjects { get; set; } = [];
+    public int[] SlotPositions { get; } = new int[TableSlots];
+    public int DrawnPosition { get; set; }
+    public int DeckSlot { get; set; } = 1;
+    public int[] Positions { get; set; } = new int[SimulatorDeck.BaseCells];
+    public int EntryCount { get; set; }
+    public int DeckSize { get; set; }
+    public Label? TotalLabel { get; set; }
+    public Label? DeckSlotLabel { get; set; }
+
+    /// <summary>The deck's title beside its number.</summary>
+    public Label? DeckTitleLabel { get; set; }
+
+    /// <summary>Tells why the last draw did nothing.</summary>
+    public Label? NoticeLabel { get; set; }
+
+
+    protected override void OnSceneStart()
+    {
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        Array.Clear(SlotPositions);
+        Context.Log.Write(N(Context.Decks.EntryCount(DeckSlot, 1)));
+        if (DeckSlotLabel != null) DeckSlotLabel.Text = N(DeckSlot);
+        if (DeckTitleLabel != null) DeckTitleLabel.Text = Context.Decks.Title(DeckSlot);
+        foreach (var slot in SlotObjects) slot.Hide();
+        OnFrame();
+        if (DeckSize < MinimumDeck) Notice(TooSmallText());
+    }
+
+    // The total is recounted every frame; the positions themselves are laid out only when drawing.
+    public void OnFrame()
+    {
+        DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        EntryCount = Context.Decks.EntryCount(DeckSlot, 1);
+        DeckSize = (int)Math.Min(Context.Decks.TotalCopies(DeckSlot, 1), SimulatorDeck.MaxCopies);
+        if (TotalLabel != null) TotalLabel.Text = N(DeckSize);
+    }
+
+    public void DrawOne()
+    {
+        Found = false;
+        Expand();
+        Context.Log.Write(N(DeckSize));
+        if (DeckSize < MinimumDeck)
+        {
+            Notice(TooSmallText());
+            return;
+        }
+        if (SlotsFilled >= TableSlots)
+        {
+            Notice(SimulatorText.TableFull(Scene));
+            return;
+        }
+        // Nine slots and at least ten positions: an unshown position always exists.
+        while (!Found)
+        {
+            DrawnPosition = Context.Random.Range(1, DeckSize + 1);
+            if (Array.IndexOf(SlotPositions, DrawnPosition, 0, SlotsFilled) < 0) Found = true;
+        }
+        SlotPositions[SlotsFilled] = DrawnPosition;
+        var name = Context.Decks.CardName(DeckSlot, Positions[DrawnPosition], DrawSimulator.NoInput);
+        if (name.Length == 0) name = DrawSimulator.NoInput;
+        Context.Log.Write(N(DrawnPosition));
+        Context.Log.Write(name);
+        if (SlotsFilled < SlotObjects.Length)
+        {
+            SlotObjects[SlotsFilled].Show();
+            if (SlotObjects[SlotsFilled].GetInChildren<Label>() is { } label) label.Text = name;
+        }
+        SlotsFilled++;
+        Notice("");
+    }
+
+    public void DrawTwo() => DrawMany(2);
+    public void DrawThree() => DrawMany(3);
+    public void DrawFour() => DrawMany(4);
+    public void DrawFive() => DrawMany(5);
+    public void DrawSix() => DrawMany(6);
+    public void DrawSeven() => DrawMany(7);
+
+    private void DrawMany(int n)
+    {
+        for (int i = 0; i < n; i++) DrawOne();
+    }
+
+    public void Restart()
+    {
+        SlotsFilled = 0;
+        for (int i = 0; i < TableSlots; i++)
+        {
+            if (i < SlotObjects.Length) SlotObjects[i].Hide();
+            SlotPositions[i] = 0;
+        }
+        Notice(DeckSize < MinimumDeck ? TooSmallText() : "");
+    }
+
+    public bool OnKey(KeyPress key)
+    {
+        int draws = SimulatorText.DrawCount(key.Key);
+        if (draws > 0) DrawMany(draws);
+        else if (key.Key == Key.R) Restart();
+        else return false;
+        return true;
+    }
+
+    private void Expand()
+    {
+        EntryCount = Context.Decks.EntryCount(DeckSlot, 1);
+        var deck = SimulatorDeck.Read(Context.Decks, DeckSlot, 1);
+        Positions = deck.Positions;
+        DeckSize = deck.Total;
+    }
+
+    private void Notice(string text)
+    {
+        if (NoticeLabel != null) NoticeLabel.Text = text;
+    }
+
+    private string TooSmallText() => SimulatorText.TooSmall(Scene, DeckSize, MinimumDeck, "クイックドロー", "quick draw");
+
+    private static string N(int n) => SimulatorText.N(n);
+}
