@@ -24,8 +24,8 @@ public sealed class SimpleBattle : BattleTable
     internal int PlayerTwoEntries { get; set; }
     internal DrawPile PlayerOnePile => Table.Pile1;
     internal DrawPile PlayerTwoPile => Table.Pile2;
-    internal int[] CardNum => PlayerOnePile.Cells;
-    internal int[] CardNum2 => PlayerTwoPile.Cells;
+    internal int[] PlayerOneCells => PlayerOnePile.Cells;
+    internal int[] PlayerTwoCells => PlayerTwoPile.Cells;
     internal int PlayerOnePileSize => PlayerOnePile.Size;
     internal int PlayerTwoPileSize => PlayerTwoPile.Size;
     internal int PlayerOneCardsLeft => PlayerOnePile.Left;
@@ -41,8 +41,8 @@ public sealed class SimpleBattle : BattleTable
     internal int PlayerTwoErasedInFirst { get; set; }
     internal int PlayerOneShownErased { get; set; }
     internal int PlayerTwoShownErased { get; set; }
-    internal int EraseCardPos { get; } = 1;
-    internal int EraseCardPos2 { get; } = 1;
+    internal int PlayerOneErasePosition { get; } = 1;
+    internal int PlayerTwoErasePosition { get; } = 1;
     public SceneObject? ErasePilePanel { get; set; }
     public Label? ErasedNameLabel { get; set; }
     public Label? ErasedTextLabel { get; set; }
@@ -235,7 +235,7 @@ public sealed class SimpleBattle : BattleTable
             if (IsErased(p, i))
             {
                 ShowErased(p, i);
-                SetText(ErasePositionLabel, N(p == 1 ? EraseCardPos : EraseCardPos2));
+                SetText(ErasePositionLabel, N(p == 1 ? PlayerOneErasePosition : PlayerTwoErasePosition));
                 return;
             }
     }

@@ -49,7 +49,7 @@ public sealed class SimpleTableTests
     {
         var m = Start();
         Erase(m, 2, 5, 9);
-        Assert.Equal(-200, m.CardNum[2]);
+        Assert.Equal(-200, m.PlayerOneCells[2]);
 
         m.OpenFirstErasePile();
         Assert.True(m.ErasePilePanel!.ActiveSelf);
@@ -63,7 +63,7 @@ public sealed class SimpleTableTests
         Assert.Equal("2", Label(m.ErasePositionLabel));
 
         m.Restore();
-        Assert.Equal(5, m.CardNum[5]);
+        Assert.Equal(5, m.PlayerOneCells[5]);
         Assert.Equal(2, m.PlayerOneShownErased);
         Assert.Equal("1", Label(m.ErasePositionLabel));
         Assert.Equal("2", Label(m.ErasedCountLabel));
@@ -103,7 +103,7 @@ public sealed class SimpleTableTests
         m.FirstErasePileNext();
         m.RestoreShownToHand();
 
-        Assert.Equal(-6, m.CardNum[6]);
+        Assert.Equal(-6, m.PlayerOneCells[6]);
         var card = f.Info(m.LastCard!);
         Assert.Equal(6, card.Cell);
         Assert.Equal("D1E6", card.CardName());
