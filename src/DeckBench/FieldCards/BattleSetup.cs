@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
@@ -20,22 +19,12 @@ public sealed class BattleSetup : Component
     public const string ExtraPrompt = "対戦に使用する\nエクストラデッキを選んでください。";
     public const string ExtraPromptEnglish = "Select the extra deck\nto use for battle.";
 
-    /// <summary>Last page of the older strip of per-deck buttons.</summary>
-    public const int StripLastPage = 25;
-
-    /// <summary>Width of one page of the older strip in UI units.</summary>
-    public const float StripPageWidth = 800;
-
     public Label? StepLabel { get; set; }
     public SceneObject? NoExtraButton { get; set; }
     public Label? SlotOneTitle { get; set; }
     public Label? SlotTwoTitle { get; set; }
     public Label? SlotThreeTitle { get; set; }
     public Label? SlotFourTitle { get; set; }
-    public int Page { get; set; } = 1;
-    public SceneObject? SlotStrip { get; set; }
-    public Label? FirstSlotLabel { get; set; }
-    public Label? LastSlotLabel { get; set; }
     public int Step { get; set; } = 1;
     public int OnlineMode { get; set; }
     public int English { get; set; }
@@ -133,40 +122,6 @@ public sealed class BattleSetup : Component
     private void SetPrompt(string japanese, string english)
     {
         if (StepLabel != null) StepLabel.Text = English == 1 ? english : japanese;
-    }
-
-    public void NextPage()
-    {
-        if (Page >= StripLastPage) return;
-        Page++;
-        ShowStripPage();
-    }
-
-    public void PreviousPage()
-    {
-        if (Page <= 1) return;
-        Page--;
-        ShowStripPage();
-    }
-
-    private void ShowStripPage()
-    {
-        if (SlotStrip != null) SlotStrip.LocalPosition = new Vector2(StripPageWidth - StripPageWidth * Page, 0);
-        if (FirstSlotLabel != null) FirstSlotLabel.Text = N(4 * Page - 3);
-        if (LastSlotLabel != null) LastSlotLabel.Text = N(4 * Page);
-    }
-
-    /// <summary>A deck button of the older strip; it never asks for an extra deck: its second choice goes straight to the field.</summary>
-    public void ChooseFromStrip(int deck)
-    {
-        if (Step == 1)
-        {
-            Context.Store.SetInt(DeckKeys.PlayDeck, deck);
-            Step = 2;
-            return;
-        }
-        Context.Store.SetInt(DeckKeys.PlayDeck2, deck);
-        LoadField();
     }
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
