@@ -92,8 +92,12 @@ public static partial class FieldScenes
         turnEnd.Add(new HideInOnlineMode());
         m.Counter = Counter(b, null, new Vector2(-SideX, -208));
         b.UndoButtons(null, new Vector2(-SideX, -268), new Vector2(200, 40));
+        // The online table has no turns to end, so its hint leaves the T key out.
+        bool online = scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) == 1;
         var hintText = ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -320), new Vector2(200, 56),
-            "D ドロー  F 裏向き  T ターン終了\nCtrl+Z 元に戻す  右クリック 操作", "D draw  F face down  T end turn\nCtrl+Z undo  Right click: actions", Theme.FontSmall * 0.7f, TextAlign.Center, Theme.TextDim);
+            online ? "D ドロー  F 裏向き\nCtrl+Z 元に戻す  右クリック 操作" : "D ドロー  F 裏向き  T ターン終了\nCtrl+Z 元に戻す  右クリック 操作",
+            online ? "D draw  F face down\nCtrl+Z undo  Right click: actions" : "D draw  F face down  T end turn\nCtrl+Z undo  Right click: actions",
+            Theme.FontSmall * 0.7f, TextAlign.Center, Theme.TextDim);
 
         // Right column: erase and restore zones, the erase piles.
         var eraseColumn = scene.Node("EraseColumn", null, new Vector2(SideX - 115, -148));

@@ -143,6 +143,8 @@ public class FieldPlayerExpectationTests
             Assert.Equal(online == 0, turnEnd.ActiveInHierarchy);
             f.H.Tap("ToolNext");
         }
+        // The shortcut hint offers the T key only where there are turns to end.
+        if (f.Scene.Find("ShortcutHint")?.Get<Label>() is { } hint) Assert.Equal(online == 0, hint.Text.Contains("end turn"));
         if (online == 0)
         {
             f.H.Tap(turnEnd);
