@@ -121,6 +121,7 @@ public static class BattleSetupScene
         // A saved battle can be resumed from here; starting a new one asks before it replaces it.
         var resume = ResumeBattleTile.Add(scene, online ? deckUI : fieldUI, new Vector2(0, online ? -520 : -548), new Vector2(660, 104));
         if (resume != null && !online) fieldUI.FindChild("FieldSelectHint")?.Hide();
+        if (online) manager.ResumeTile = resume;
         EditorScenes.BuildConfirmDialog(scene);
         var confirm = scene.FindComponent<Editor.ConfirmDialog>(Editor.ConfirmDialog.ObjectName)!;
         manager.ConfirmReplace = start => confirm.Ask(
