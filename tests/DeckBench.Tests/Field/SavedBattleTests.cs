@@ -184,6 +184,7 @@ public class SavedBattleTests
     }
 
     [Theory]
+    [InlineData(false, new[] { "FieldTile1", "DeckButton1", "DeckButton2" })]
     [InlineData(true, new[] { "DeckButton1" })]
     public void The_Resume_Tile_Covers_No_Setup_Button_And_Leaves_The_Extra_Deck_Step(bool online, string[] taps)
     {
