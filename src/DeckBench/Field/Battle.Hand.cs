@@ -41,11 +41,8 @@ public sealed partial class Battle
     {
         var pile = PileOf(player);
         if (!pile.IsAvailable(k)) return null;
-        ComputeHandFlags(player);
-        int slot = Array.IndexOf(HandSlotFree, true);
-        if (slot < 0) return null;
-        var slots = player == 1 ? PlayerOneFrames : PlayerTwoFrames;
-        if (slot >= slots.Length && !(Layout == 3 && player == 2 && PlayerTwoFirstHandSlot != null)) return null;
+        var anchor = FreeHandSlot(player);
+        if (anchor == null) return null;
 
         var card = Scene.Instantiate(player == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
         LastCard = card;
@@ -55,13 +52,23 @@ public sealed partial class Battle
         info.SetPile(player);
         info.Owner = player;
         Table.Cards.Add(info.Card);
-        var anchor = Layout == 3 && player == 2 && PlayerTwoFirstHandSlot != null ? PlayerTwoFirstHandSlot : slots[slot];
         card.SetParent(player == 1 ? PlayerOneCards : PlayerTwoCards);
         card.LocalPosition = anchor.LocalPosition + SlotOffset;
         card.WorldRotation = Layout == 3 && player == 2 ? 270 : 90;
         FillCard(card, DeckOf(player), pile.EntryAt(k), faceUp, NotEntered);
         pile.TakeOut(k);
         return card;
+    }
+
+    /// <summary>The frame a card taken into the player's hand goes to: the first free hand slot (none when the hand is full).</summary>
+    private SceneObject? FreeHandSlot(int player)
+    {
+        ComputeHandFlags(player);
+        int slot = Array.IndexOf(HandSlotFree, true);
+        if (slot < 0) return null;
+        if (Layout == 3 && player == 2 && PlayerTwoFirstHandSlot != null) return PlayerTwoFirstHandSlot;
+        var slots = HandFrames(player);
+        return slot < slots.Length ? slots[slot] : null;
     }
 
     // ---- Draw pile search ----
@@ -183,9 +190,15 @@ public sealed partial class Battle
         }
         int k = ExtraSearchCell;
         if (!Table.Extra.IsAvailable(k)) return;
+        int p = GetTurn();
+        var anchor = FreeHandSlot(p);
+        if (anchor == null)
+        {
+            NotifyHandFull();
+            return;
+        }
         Context.Log.Write("Select extra card : " + N(k));
         LastTakenCell = k;
-        int p = GetTurn();
         var card = Scene.Instantiate("PlayCard3", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
         LastCard = card;
         var info = card.Require<FieldCard>();
@@ -193,15 +206,9 @@ public sealed partial class Battle
         info.SetPile(3);
         info.Owner = p;
         Table.Cards.Add(info.Card);
-        var slots = p == 1 ? PlayerOneFrames : PlayerTwoFrames;
         card.SetParent(p == 1 ? PlayerOneCards : PlayerTwoCards);
-        card.LocalPosition = (slots.Length > 0 ? slots[0].LocalPosition : Vector2.Zero) + SlotOffset;
-        card.WorldRotation = 90;
-        if (Layout == 3 && p == 2 && PlayerTwoFirstHandSlot != null)
-        {
-            card.LocalPosition = PlayerTwoFirstHandSlot.LocalPosition + SlotOffset;
-            card.WorldRotation = 270;
-        }
+        card.LocalPosition = anchor.LocalPosition + SlotOffset;
+        card.WorldRotation = Layout == 3 && p == 2 ? 270 : 90;
         FillCard(card, Table.ExtraDeck, Table.Extra.EntryAt(k), faceUp: true, NotEntered);
         Table.Extra.TakeOut(k);
         SetActive(SearchPanel, false);

@@ -67,6 +67,7 @@ public sealed class BattleSetup : Component
             {
                 SetPrompt(ExtraPrompt, ExtraPromptEnglish);
                 Step = 3;
+                ResumeTile?.Hide();
             }
             else
             {
@@ -102,6 +103,9 @@ public sealed class BattleSetup : Component
         Context.Store.SetInt(DeckKeys.UseExtra, 0);
         LoadField();
     }
+
+    /// <summary>"Resume battle" on the online deck step; like the normal setup, the extra deck step leaves it out.</summary>
+    public SceneObject? ResumeTile { get; set; }
 
     /// <summary>Asks before a new battle replaces the saved one; runs the start when the user agrees.</summary>
     public Action<Action>? ConfirmReplace { get; set; }

@@ -650,9 +650,14 @@ internal sealed class ErasePileTitle : Component, IFrameStep
 /// <summary>Hides furniture that only a two-player table needs (the opponent strip) in online mode.</summary>
 internal sealed class HideInOnlineMode : Component
 {
+    /// <summary>Whether the object is such furniture on an online table, so nothing may show it again.</summary>
+    public static bool Keeps(SceneObject o) => o.Get<HideInOnlineMode>() is { } mark && mark.Online;
+
+    private bool Online => Context.Store.GetInt(DeckKeys.OnlineMode, 0) == 1;
+
     protected override void OnSceneStart()
     {
-        if (Context.Store.GetInt(DeckKeys.OnlineMode, 0) == 1) Object.Hide();
+        if (Online) Object.Hide();
     }
 }
 

@@ -118,9 +118,15 @@ public static class BattleSetupScene
         ScreenKit.Text(scene, "PagingHint", deckUI, new Vector2(0, -605), new Vector2(660, 36),
             "‹ › ボタン、マウスホイール、← → キーでページをめくれます", "Turn pages with ‹ ›, the mouse wheel or the ← → keys", Theme.FontSmall - 2, color: Theme.TextDim);
 
-        // A saved battle can be resumed from here; starting a new one asks before it replaces it.
-        var resume = ResumeBattleTile.Add(scene, online ? deckUI : fieldUI, new Vector2(0, online ? -520 : -548), new Vector2(660, 104));
-        if (resume != null && !online) fieldUI.FindChild("FieldSelectHint")?.Hide();
+        // A saved battle can be resumed from here; starting a new one asks before it replaces it. On the
+        // layout step the tile takes the hint's place and the background button moves below it.
+        var resume = ResumeBattleTile.Add(scene, online ? deckUI : fieldUI, new Vector2(0, online ? -520 : -464), new Vector2(660, 104));
+        if (resume != null && !online)
+        {
+            fieldUI.FindChild("FieldSelectHint")?.Hide();
+            if (fieldUI.FindChild("FieldBackgroundButton") is { } background) background.LocalPosition = new Vector2(0, -568);
+        }
+        if (online) manager.ResumeTile = resume;
         EditorScenes.BuildConfirmDialog(scene);
         var confirm = scene.FindComponent<Editor.ConfirmDialog>(Editor.ConfirmDialog.ObjectName)!;
         manager.ConfirmReplace = start => confirm.Ask(

@@ -154,18 +154,40 @@ public class FieldSearchTests
     }
 
     [Fact]
-    public void Extra_Card_Goes_To_Hand_Slot_0_Even_When_Taken()
+    public void Extra_Card_Goes_To_The_First_Free_Hand_Slot()
     {
-        var f = new FieldFixture(1).Start(1);
+        var f = new FieldFixture(1, deck1: [5, 5]).Start(1);
         f.M.Draw();
+        f.M.Draw();
+        var second = f.M.LastCard!;
+        f.M.Draw();
+        f.H.Frames(1);
+        f.DragTo(second, f.Scene.Require("DestroyCard").WorldUiPosition);
         f.H.Frames(1);
         f.M.OpenExtraDeck();
         f.M.PutShownExtraOnField();
         var card = Assert.Single(f.Cards("PlayCard3"));
-        Assert.Equal(f.M.PlayerOneFrames[0].LocalPosition + new Vector2(5, 11), card.LocalPosition);
+        Assert.Equal(f.M.PlayerOneFrames[1].LocalPosition + new Vector2(5, 11), card.LocalPosition);
         Assert.Equal(90, FieldHandTests.Norm(card.WorldRotation));
         Assert.Equal(3, f.Info(card).Pile);
         Assert.Equal(1, f.Info(card).FromExtraDeck);
+        f.H.Frames(1);
+        Assert.Equal(3, f.M.HandCount(1));
+    }
+
+    [Fact]
+    public void Extra_Card_Is_Not_Taken_Into_A_Full_Hand()
+    {
+        var f = new FieldFixture(1, deck1: [5, 5], english: true).Start(1);
+        for (int i = 0; i < 7; i++) f.M.Draw();
+        f.H.Frames(1);
+        int left = f.M.ExtraCardsLeft;
+        f.M.OpenExtraDeck();
+        f.H.Tap("selectCardButtonExtra");
+        Assert.Equal("Your hand is full (7 cards)", f.M.Notice!.Shown);
+        Assert.Empty(f.Cards("PlayCard3"));
+        Assert.Equal(left, f.M.ExtraCardsLeft);
+        Assert.Equal(7, f.M.HandCount(1));
     }
 
     [Fact]

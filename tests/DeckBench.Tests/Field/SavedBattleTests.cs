@@ -1,6 +1,7 @@
 using System.Globalization;
 using DeckBench.Engine.Storage;
 using DeckBench.Field;
+using DeckBench.FieldCards;
 using DeckBench.Store;
 using DeckBench.Tests.Support;
 
@@ -181,6 +182,36 @@ public class SavedBattleTests
         Assert.Contains("デッキが変更", f.Scene.FindComponent<FieldNotice>("FieldNotice")!.Shown);
         Assert.Null(FieldRandomWalkTests.Check(f));
     }
+
+    [Theory]
+    [InlineData(false, new[] { "FieldTile1", "DeckButton1", "DeckButton2" })]
+    [InlineData(true, new[] { "DeckButton1" })]
+    public void The_Resume_Tile_Covers_No_Setup_Button_And_Leaves_The_Extra_Deck_Step(bool online, string[] taps)
+    {
+        var f = Played(1, 91, steps: 20);
+        f.H.Store.SetInt(DeckKeys.OnlineMode, online ? 1 : 0);
+        f.H.Load("ChosePlayDeckScene");
+        f.H.Frames(1);
+        bool Shown(string name) => f.Scene.Find(name) is { ActiveInHierarchy: true };
+        Assert.True(Shown("ResumeBattleButton"));
+        var half = f.H.Context.Screen.CanvasSize / 2;
+        for (int step = 0; step <= taps.Length; step++)
+        {
+            foreach (var button in Descendants(f.Scene.Root).Where(o => o.ActiveInHierarchy && o.Get<Engine.Ui.Button>() != null))
+            {
+                var b = button.WorldBounds();
+                Assert.True(b.Min.X >= -half.X && b.Min.Y >= -half.Y && b.Max.X <= half.X && b.Max.Y <= half.Y, $"step {step}: {button.Name} runs off the screen");
+                var top = f.Scene.HitTest(button.WorldUiPosition).FirstOrDefault();
+                while (top != null && top != button) top = top.Parent;
+                Assert.True(top == button, $"step {step}: {button.Name} is covered at its centre by {f.Scene.HitTest(button.WorldUiPosition).FirstOrDefault()?.Name}");
+            }
+            if (step < taps.Length) f.H.Tap(taps[step]);
+        }
+        Assert.Equal(BattleSetup.ExtraPrompt, f.Scene.Require("ExpText").Require<Engine.Ui.Label>().Text);
+        Assert.False(Shown("ResumeBattleButton"), "the extra deck step still offers the saved battle");
+    }
+
+    private static IEnumerable<Engine.Scenes.SceneObject> Descendants(Engine.Scenes.SceneObject o) => o.Children.SelectMany(c => Descendants(c).Prepend(c));
 
     [Fact]
     public void Starting_A_New_Battle_Asks_Before_It_Replaces_The_Saved_One()

@@ -81,6 +81,37 @@ public class TableStateTests
         Assert.Null(FieldRandomWalkTests.Check(f));
     }
 
+    [Fact]
+    public void Undo_Redo_And_Resume_Keep_The_Online_Table_Free_Of_Two_Player_Furniture()
+    {
+        var f = Table(2, online: 1);
+        string[] hidden = ["TurnEndButton", "OpponentStrip"];
+        void AssertHidden(string after)
+        {
+            foreach (var name in hidden)
+                Assert.False(f.Scene.Require(name).ActiveInHierarchy, name + " shows after " + after);
+        }
+        AssertHidden("the start");
+        f.H.Press(Key.D);
+        f.H.Press(Key.D);
+        f.H.Frames(1);
+        f.H.Press(Key.Z, KeyModifiers.Control);
+        f.H.Frames(1);
+        AssertHidden("an undo");
+        f.H.Press(Key.Y, KeyModifiers.Control);
+        f.H.Frames(1);
+        AssertHidden("a redo");
+        f.H.Load(DeckBenchApp.HomeScene);
+        f.H.Frames(1);
+        f.H.Tap("ResumeBattleButton");
+        f.H.Frames(2);
+        Assert.Equal("PlayDeckScene2", f.Scene.Name);
+        AssertHidden("a resume");
+        f.H.Press(Key.Z, KeyModifiers.Control);
+        f.H.Frames(1);
+        AssertHidden("an undo of the resumed battle");
+    }
+
     [Theory]
     [InlineData(false, KeyModifiers.Control | KeyModifiers.Shift, "元に戻しました：ドロー", "やり直しました：ドロー")]
     [InlineData(true, KeyModifiers.Control, "Undid: draw", "Redid: draw")]
