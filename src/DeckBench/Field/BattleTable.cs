@@ -22,7 +22,28 @@ public abstract class BattleTable : Component
     /// <summary>Where a new card object appears before it is put into its place (scene units).</summary>
     protected static readonly Vector2 SpawnPosition = new(0, 2);
 
-    // Player areas and hand slots.
+    /// <summary>The card object last put into a hand slot.</summary>
+    internal SceneObject? LastCard { get; set; }
+
+    internal int PlayerOneEntries { get; set; }
+    internal int PlayerTwoEntries { get; set; }
+
+    // The players' draw piles.
+    internal DrawPile PlayerOnePile => Table.Pile1;
+    internal DrawPile PlayerTwoPile => Table.Pile2;
+    internal int[] PlayerOneCells => Table.Pile1.Cells;
+    internal int[] PlayerTwoCells => Table.Pile2.Cells;
+    internal int PlayerOnePileSize => Table.Pile1.Size;
+    internal int PlayerTwoPileSize => Table.Pile2.Size;
+    internal int PlayerOneCardsLeft => Table.Pile1.Left;
+    internal int PlayerTwoCardsLeft => Table.Pile2.Left;
+
+    // Player areas, hand slots and the five main frames.
+    /// <summary>The area of each player, shown while it is that player's turn.</summary>
+    public SceneObject? PlayerOneArea { get; set; }
+    public SceneObject? PlayerTwoArea { get; set; }
+    public SceneObject[] MainFrames { get; set; } = [];
+    internal Vector2[] MainFramePositions { get; } = new Vector2[5];
     public SceneObject? PlayerOneCards { get; set; }
     public SceneObject? PlayerTwoCards { get; set; }
     public SceneObject[] PlayerOneFrames { get; set; } = [];
@@ -39,19 +60,20 @@ public abstract class BattleTable : Component
     internal int PlayerOneSearchPosition { get; set; } = 1;
     internal int PlayerTwoSearchPosition { get; set; } = 1;
     internal int LastTakenCell { get; set; }
-    public SceneObject? SearchPanel { get; set; }
-    public Label? SearchNameLabel { get; set; }
-    public Label? SearchTextLabel { get; set; }
-    public Label? SearchCardsLeftLabel { get; set; }
-    public Label? SearchPositionLabel { get; set; }
-    public SceneObject? PlayerOneHighlight { get; set; }
-    public SceneObject? PlayerTwoHighlight { get; set; }
+
+    /// <summary>The pile search panel; its count is the cards left in the pile shown. Null until the scene has built it.</summary>
+    public PilePanelViews? SearchPanel { get; set; }
+
+    /// <summary>The frame that marks the extra deck as the pile searched; the battle table only.</summary>
     public SceneObject? ExtraHighlight { get; set; }
 
-    /// <summary>Optional picture of the copy shown in the search panel.</summary>
-    public PictureWidget? SearchPicture { get; set; }
+    /// <summary>The erase pile panel; null until the scene has built it.</summary>
+    public PilePanelViews? ErasePanel { get; set; }
 
     // Labels and tools.
+    public Label? DeckTitleLabel { get; set; }
+    public Label? TurnLabel { get; set; }
+    public Label? PlayerLabel { get; set; }
     public Label? CardsLeftLabel { get; set; }
     public Label? DieSixLabel { get; set; }
     public SceneObject? MemoPanel { get; set; }
@@ -84,6 +106,23 @@ public abstract class BattleTable : Component
 
     /// <summary>Puts copy k of the player's pile into the first free hand slot; the card, or null when none is free.</summary>
     private protected abstract SceneObject? PlaceFromPile(int player, int k, bool faceUp, bool logTestPos);
+
+    /// <summary>Puts a random copy still in the player's pile into the first free hand slot, or tells why none came.</summary>
+    private protected void DrawRandom(int player, bool faceUp, bool logTestPos)
+    {
+        var pile = PileOf(player);
+        if (pile.Left <= 0)
+        {
+            NotifyEmptyPile();
+            return;
+        }
+        int k;
+        do k = Context.Random.Range(1, pile.Size + 1);
+        while (!pile.IsAvailable(k));
+        LastTakenCell = k;
+        if (PlaceFromPile(player, k, faceUp, logTestPos) == null) NotifyHandFull();
+        SetText(CardsLeftLabel, N(pile.Left));
+    }
 
     /// <summary>The table is about to change by the action (undo and the saved battle listen).</summary>
     private protected virtual void Will(TableAction action) { }
@@ -179,7 +218,7 @@ public abstract class BattleTable : Component
     public void OpenSearch()
     {
         PrepareSearch();
-        SetActive(SearchPanel, true);
+        SetActive(SearchPanel?.Panel, true);
         int p = CurrentPlayer;
         var pile = PileOf(p);
         if (pile.Left == 0)
@@ -188,19 +227,19 @@ public abstract class BattleTable : Component
             ShowSearchEmpty();
             return;
         }
-        SetActive(PlayerOneHighlight, p == 1);
-        SetActive(PlayerTwoHighlight, p == 2);
+        SetActive(SearchPanel?.PlayerOneHighlight, p == 1);
+        SetActive(SearchPanel?.PlayerTwoHighlight, p == 2);
         SetActive(ExtraHighlight, false);
-        SetText(SearchCardsLeftLabel, N(pile.Left));
+        SetText(SearchPanel?.Count, N(pile.Left));
         int i = pile.NextAvailable(0);
         if (i == 0) return;
         ShowSearchCard(DeckOf(p), pile.EntryAt(i));
         SetSelection(p, i);
         if (p == 1) PlayerOneSearchPosition = 1; else PlayerTwoSearchPosition = 1;
-        SetText(SearchPositionLabel, "1");
+        SetText(SearchPanel?.Position, "1");
     }
 
-    public void CloseSearch() => SetActive(SearchPanel, false);
+    public void CloseSearch() => SetActive(SearchPanel?.Panel, false);
 
     public void SearchPrevious() => MoveSelection(-1);
 
@@ -210,13 +249,13 @@ public abstract class BattleTable : Component
     {
         int p = CurrentPlayer;
         var pile = PileOf(p);
-        SetText(SearchCardsLeftLabel, N(pile.Left));
+        SetText(SearchPanel?.Count, N(pile.Left));
         int from = Selection(p);
         int i = direction < 0 ? pile.PreviousAvailable(from) : pile.NextAvailable(from);
         if (i == 0) return;
         SetSelection(p, i);
         ShowSearchCard(DeckOf(p), pile.EntryAt(i));
-        SetText(SearchPositionLabel, N(pile.PositionOf(i)));
+        SetText(SearchPanel?.Position, N(pile.PositionOf(i)));
     }
 
     /// <summary>Whether the search panel's arrow in the direction (−1, +1) reaches another copy, so it can look disabled.</summary>
@@ -260,7 +299,7 @@ public abstract class BattleTable : Component
         if (pile.Left < 2) return TakeResult.LastCopy;
         if (!pile.IsAvailable(k)) return TakeResult.NotInPile;
         if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return TakeResult.HandFull;
-        SetText(SearchCardsLeftLabel, N(pile.Left));
+        SetText(SearchPanel?.Count, N(pile.Left));
         SetText(CardsLeftLabel, N(pile.Left));
         int from = Selection(p);
         int next = pile.NextAvailable(from);
@@ -268,7 +307,7 @@ public abstract class BattleTable : Component
         if (next == 0) return TakeResult.Taken;
         SetSelection(p, next);
         ShowSearchCard(DeckOf(p), pile.EntryAt(next));
-        SetText(SearchPositionLabel, N(pile.PositionOf(next)));
+        SetText(SearchPanel?.Position, N(pile.PositionOf(next)));
         return TakeResult.Taken;
     }
 
@@ -290,13 +329,13 @@ public abstract class BattleTable : Component
         if (p == 1) PlayerOneSearchCell = i; else PlayerTwoSearchCell = i;
     }
 
-    private protected void ShowSearchCard(int deck, int entry) => ShowCard(SearchNameLabel, SearchTextLabel, SearchPicture, deck, entry);
+    private protected void ShowSearchCard(int deck, int entry) => ShowCard(SearchPanel?.Name, SearchPanel?.Text, SearchPanel?.Picture, deck, entry);
 
     private protected void ShowSearchEmpty()
     {
-        ShowCard(SearchNameLabel, SearchTextLabel, SearchPicture, 0, 0);
-        SetText(SearchPositionLabel, "0");
-        SetText(SearchCardsLeftLabel, "0");
+        ShowCard(SearchPanel?.Name, SearchPanel?.Text, SearchPanel?.Picture, 0, 0);
+        SetText(SearchPanel?.Position, "0");
+        SetText(SearchPanel?.Count, "0");
     }
 
     // ---- Tokens, the die and the memo pages ----

@@ -265,7 +265,7 @@ public sealed class FieldShortcuts : Component, IKeyHandler
     {
         if (Battle == null) return false;
         int by = key switch { Key.Left or Key.PageUp => -1, Key.Right or Key.PageDown => 1, _ => 0 };
-        if (panel == Battle.SearchPanel)
+        if (panel == Battle.SearchPanel?.Panel)
         {
             bool extra = Battle.PutOnFieldButton?.ActiveSelf ?? false;
             if (by < 0) { if (extra) Battle.ExtraPrevious(); else Battle.SearchPrevious(); }
@@ -274,7 +274,7 @@ public sealed class FieldShortcuts : Component, IKeyHandler
             else return false;
             return true;
         }
-        if (panel == Battle.ErasePilePanel && by != 0)
+        if (panel == Battle.ErasePanel?.Panel && by != 0)
         {
             if (by < 0) Battle.ErasedPrevious(); else Battle.ErasedNext();
             return true;

@@ -116,13 +116,8 @@ public sealed class DrawSimulator : Component, IFrameStep, IKeyHandler
         Place(DrawnPosition);
     }
 
-    public void DrawTwo() => DrawMany(2);
-    public void DrawThree() => DrawMany(3);
-    public void DrawFour() => DrawMany(4);
-    public void DrawFive() => DrawMany(5);
-    public void DrawSix() => DrawMany(6);
-
-    private void DrawMany(int n)
+    /// <summary>Draws n cards one after the other, as n presses of draw one would.</summary>
+    public void DrawMany(int n)
     {
         for (int i = 0; i < n; i++) DrawOne();
     }

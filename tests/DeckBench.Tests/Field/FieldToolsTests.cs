@@ -231,7 +231,7 @@ public class FieldToolsTests
         f.H.Press(Key.D);
         Assert.Equal(2, f.Cards().Count);
         f.H.Press(Key.Escape);
-        Assert.False(f.M.SearchPanel!.ActiveSelf);
+        Assert.False(f.M.SearchPanel!.Panel.ActiveSelf);
         f.H.Press(Key.D);
         Assert.Equal(3, f.Cards().Count);
     }
