@@ -9,8 +9,6 @@ public sealed partial class Battle
     public Label? EraseIntoLabel { get; set; }
     internal int ShownErasePile { get; set; } = 1;
     internal int ErasePosition { get; set; }
-    internal int PlayerOneShownErased { get; set; }
-    internal int PlayerTwoShownErased { get; set; }
     internal int ErasePileInView { get; set; } = 1;
     public SceneObject[] ErasePileButtons { get; set; } = [];
 

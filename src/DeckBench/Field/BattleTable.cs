@@ -59,7 +59,6 @@ public abstract class BattleTable : Component
     internal int PlayerTwoSearchCell { get; set; } = 1;
     internal int PlayerOneSearchPosition { get; set; } = 1;
     internal int PlayerTwoSearchPosition { get; set; } = 1;
-    internal int LastTakenCell { get; set; }
 
     /// <summary>The pile search panel; its count is the cards left in the pile shown. Null until the scene has built it.</summary>
     public PilePanelViews? SearchPanel { get; set; }
@@ -67,26 +66,35 @@ public abstract class BattleTable : Component
     /// <summary>The frame that marks the extra deck as the pile searched; the battle table only.</summary>
     public SceneObject? ExtraHighlight { get; set; }
 
+    /// <summary>The cell last drawn or taken from a pile.</summary>
+    internal int LastTakenCell { get; set; }
+
+    // Erase pile panel.
     /// <summary>The erase pile panel; null until the scene has built it.</summary>
     public PilePanelViews? ErasePanel { get; set; }
 
-    // Labels and tools.
+    /// <summary>The erased cell the panel shows for each player; 0 while it shows none.</summary>
+    internal int PlayerOneShownErased { get; set; }
+    internal int PlayerTwoShownErased { get; set; }
+
+    // Memo panel.
+    public SceneObject? MemoPanel { get; set; }
+
+    /// <summary>The memo panel's four pages of free text, in tab order; empty until the scene has built them.</summary>
+    public SceneObject[] MemoPages { get; set; } = [];
+
+    /// <summary>Raised when a memo page is shown, so the tabs can mark the page.</summary>
+    public event Action<int>? MemoPageShown;
+
+    // Badges and tools.
     public Label? DeckTitleLabel { get; set; }
     public Label? TurnLabel { get; set; }
     public Label? PlayerLabel { get; set; }
     public Label? CardsLeftLabel { get; set; }
     public Label? DieSixLabel { get; set; }
-    public SceneObject? MemoPanel { get; set; }
-    public SceneObject? MemoPageOne { get; set; }
-    public SceneObject? MemoPageTwo { get; set; }
-    public SceneObject? MemoPageThree { get; set; }
-    public SceneObject? MemoPageFour { get; set; }
 
     /// <summary>Shows a short note on the field (why an action did nothing).</summary>
     public FieldNotice? Notice { get; set; }
-
-    /// <summary>Raised when a memo page is shown, so the tabs can mark the page.</summary>
-    public event Action<int>? MemoPageShown;
 
     /// <summary>The size of a card picture on a card in the hand (UI units), at which the battle prepares them.</summary>
     public Vector2 CardPictureSize { get; init; } = new(120, 168);
@@ -386,7 +394,7 @@ public abstract class BattleTable : Component
 
     public void CloseMemo()
     {
-        foreach (var page in new[] { MemoPageOne, MemoPageTwo, MemoPageThree, MemoPageFour }) SetActive(page, false);
+        foreach (var page in MemoPages) SetActive(page, false);
         SetActive(MemoPanel, false);
     }
 
@@ -395,9 +403,12 @@ public abstract class BattleTable : Component
     public void ShowMemoPageThree() => ShowMemoPage(3);
     public void ShowMemoPageFour() => ShowMemoPage(4);
 
+    /// <summary>Memo page 1, 2 or 3, page 4 for any other number; null before the scene has built them.</summary>
+    internal SceneObject? MemoPage(int page) => MemoPages.ElementAtOrDefault(page is >= 1 and <= 3 ? page - 1 : 3);
+
     private void ShowMemoPage(int n)
     {
-        TableTools.ShowMemoPage(n, MemoPageOne, MemoPageTwo, MemoPageThree, MemoPageFour);
+        TableTools.ShowMemoPage(n, MemoPages);
         MemoPageShown?.Invoke(n);
     }
 

@@ -23,8 +23,6 @@ public sealed class SimpleBattle : BattleTable
     // Erase pile panel.
     internal int PlayerOneErasedInFirst { get; set; }
     internal int PlayerTwoErasedInFirst { get; set; }
-    internal int PlayerOneShownErased { get; set; }
-    internal int PlayerTwoShownErased { get; set; }
     internal int PlayerOneErasePosition { get; } = 1;
     internal int PlayerTwoErasePosition { get; } = 1;
 

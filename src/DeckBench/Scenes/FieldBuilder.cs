@@ -393,7 +393,7 @@ internal sealed class FieldBuilder
         var m = Manager;
         var (root, pages, tabs) = MemoPanel(canvas, dialogSize, m.CloseMemo, [m.ShowMemoPageOne, m.ShowMemoPageTwo, m.ShowMemoPageThree, m.ShowMemoPageFour]);
         m.MemoPanel = root;
-        (m.MemoPageOne, m.MemoPageTwo, m.MemoPageThree, m.MemoPageFour) = (pages[0], pages[1], pages[2], pages[3]);
+        m.MemoPages = pages;
         m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
     }
 

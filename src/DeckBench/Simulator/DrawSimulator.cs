@@ -12,31 +12,18 @@ namespace DeckBench.Simulator;
 /// twelve table slots. A draw that cannot act changes nothing and says why on the notice line.
 /// Nothing is written to the store.
 /// </summary>
-public sealed class DrawSimulator : Component, IFrameStep, IKeyHandler
+public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IKeyHandler
 {
     public const int TableSlots = 12;
     public const string NoInput = "未入力";
 
-    public int SlotsFilled { get; set; }
-    public bool Found { get; set; }
-    public SceneObject[] SlotObjects { get; set; } = [];
-    public int[] SlotPositions { get; } = new int[TableSlots];
-    public int DrawnPosition { get; set; }
-    public int DeckSlot { get; set; } = 1;
-    public int[] Positions { get; set; } = new int[SimulatorDeck.BaseCells];
     private bool[] drawn = new bool[SimulatorDeck.BaseCells];
     public bool[] Drawn { get => drawn; set => drawn = value; }
-    public int EntryCount { get; set; }
     public int DrawableCount { get; set; } = 1;
-    public int DeckSize { get; set; }
     public int BrowsePosition { get; set; } = 1;
     public SceneObject? BrowseCard { get; set; }
-    public Label? DeckTitleLabel { get; set; }
     public RangeWidget? BrowseSlider { get; set; }
     public PictureWidget? BrowseFrame { get; set; }
-
-    /// <summary>Tells why the last draw did nothing; empty after a draw that worked.</summary>
-    public Label? NoticeLabel { get; set; }
 
     /// <summary>"Deck 3 · 40 cards · 28 left" beside the title.</summary>
     public Label? DeckInfoLabel { get; set; }
@@ -98,7 +85,7 @@ public sealed class DrawSimulator : Component, IFrameStep, IKeyHandler
 
     // ------------------------------------------------------------------ draws
 
-    public void DrawOne()
+    public override void DrawOne()
     {
         if (!CanDraw()) return;
         Found = false;
@@ -114,12 +101,6 @@ public sealed class DrawSimulator : Component, IFrameStep, IKeyHandler
             return;
         }
         Place(DrawnPosition);
-    }
-
-    /// <summary>Draws n cards one after the other, as n presses of draw one would.</summary>
-    public void DrawMany(int n)
-    {
-        for (int i = 0; i < n; i++) DrawOne();
     }
 
     public void DrawPosition(int n)
