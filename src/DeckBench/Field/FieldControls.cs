@@ -17,6 +17,9 @@ public sealed class ToolbarPages : Component
     public int OnlineMode { get; set; }
     public int FirstPage { get; set; }
     public int LastPage { get; set; }
+
+    // What online mode rearranges: the turn badge is hidden, the hand line shown, the areas below moved.
+    // A layout without one of them leaves it null.
     public SceneObject? TurnBadge { get; set; }
     public SceneObject? HandLine { get; set; }
     public SceneObject? UtilityArea { get; set; }

@@ -20,18 +20,21 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     private bool[] drawn = new bool[SimulatorDeck.BaseCells];
     public bool[] Drawn { get => drawn; set => drawn = value; }
     public int DrawableCount { get; set; } = 1;
+
+    // The browser: one deck position at a time, moved by the slider or the arrows.
     public int BrowsePosition { get; set; } = 1;
     public SceneObject? BrowseCard { get; set; }
     public RangeWidget? BrowseSlider { get; set; }
     public PictureWidget? BrowseFrame { get; set; }
 
-    /// <summary>"Deck 3 · 40 cards · 28 left" beside the title.</summary>
-    public Label? DeckInfoLabel { get; set; }
 
     /// <summary>Where the browse position stands ("5 / 40") and whether it is drawn.</summary>
     public Label? BrowseLabel { get; set; }
     public Button? BrowsePreviousButton { get; set; }
     public Button? BrowseNextButton { get; set; }
+
+    /// <summary>"Deck 3 · 40 cards · 28 left" beside the title.</summary>
+    public Label? DeckInfoLabel { get; set; }
 
     /// <summary>Raised when the table changed (a card laid down, the table cleared).</summary>
     public event Action? TableChanged;
