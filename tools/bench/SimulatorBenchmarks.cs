@@ -52,8 +52,8 @@ public class SimulatorBenchmarks
         host.Load("NewDeckSimulateScene");
         host.Frames(2);
         var sim = host.Scene.FindComponent<DrawSimulator>("NewDeckSimulate")!;
-        sim.DrawSix();
-        sim.DrawSix();
+        sim.DrawMany(6);
+        sim.DrawMany(6);
         host.Tap("OddsTab");
         host.Frames(2);
 
@@ -104,8 +104,8 @@ public class SimulatorBenchmarks
     public int TwelveDrawsFromAHundredThousandPositions()
     {
         huge.Restart();
-        huge.DrawSix();
-        huge.DrawSix();
+        huge.DrawMany(6);
+        huge.DrawMany(6);
         return huge.SlotsFilled;
     }
 }

@@ -9,20 +9,8 @@ public sealed partial class Battle
     public Label? EraseIntoLabel { get; set; }
     internal int ShownErasePile { get; set; } = 1;
     internal int ErasePosition { get; set; }
-    internal int PlayerOneShownErased { get; set; }
-    internal int PlayerTwoShownErased { get; set; }
     internal int ErasePileInView { get; set; } = 1;
-    public SceneObject? ErasePilePanel { get; set; }
-    public Label? ErasedNameLabel { get; set; }
-    public Label? ErasedTextLabel { get; set; }
-    public Label? ErasedCountLabel { get; set; }
-    public Label? ErasePositionLabel { get; set; }
-    public SceneObject? PlayerOneEraseHighlight { get; set; }
-    public SceneObject? PlayerTwoEraseHighlight { get; set; }
     public SceneObject[] ErasePileButtons { get; set; } = [];
-
-    /// <summary>Optional picture of the card shown in the erase pile panel.</summary>
-    public PictureWidget? ErasedPicture { get; set; }
 
     // [player 1..2, erase pile 1..2, 0 own deck / 1 extra deck]
     private readonly int[,,] eraseCounts = new int[3, 3, 2];
@@ -107,22 +95,22 @@ public sealed partial class Battle
         ErasePileInView = ep;
         ErasePosition = 1;
         ShownErasePile = ep;
-        SetActive(ErasePilePanel, true);
+        SetActive(ErasePanel?.Panel, true);
         int own = eraseCounts[p, ep, 0], extra = eraseCounts[p, ep, 1];
         if (own + extra == 0)
         {
-            SetActive(PlayerOneEraseHighlight, false);
-            SetActive(PlayerTwoEraseHighlight, false);
+            SetActive(ErasePanel?.PlayerOneHighlight, false);
+            SetActive(ErasePanel?.PlayerTwoHighlight, false);
             ShowEraseTexts(0, 0);
-            SetText(ErasePositionLabel, "0");
-            SetText(ErasedCountLabel, "0");
+            SetText(ErasePanel?.Position, "0");
+            SetText(ErasePanel?.Count, "0");
             foreach (var b in ErasePileButtons) b.Hide();
             return;
         }
         foreach (var b in ErasePileButtons) b.Show();
-        SetText(ErasedCountLabel, N(own + extra));
-        SetActive(PlayerOneEraseHighlight, p == 1);
-        SetActive(PlayerTwoEraseHighlight, p == 2);
+        SetText(ErasePanel?.Count, N(own + extra));
+        SetActive(ErasePanel?.PlayerOneHighlight, p == 1);
+        SetActive(ErasePanel?.PlayerTwoHighlight, p == 2);
         var pile = PileOf(p);
         int i = pile.NthErased(1, Marker(p, ep, false));
         if (ep == 1 && p == 2) Context.Log.Write("Not found 2 : ");
@@ -130,7 +118,7 @@ public sealed partial class Battle
         {
             ShowEraseTexts(DeckOf(p), pile.EntryAt(i));
             SetShownErase(p, i);
-            SetText(ErasePositionLabel, "1");
+            SetText(ErasePanel?.Position, "1");
             return;
         }
         i = Table.Extra.NthErased(1, Marker(p, ep, true));
@@ -138,7 +126,7 @@ public sealed partial class Battle
         if (ep == 1) Context.Log.Write("Card num3 : " + N(Table.Extra.Cells[i]));
         ShowEraseTexts(Table.ExtraDeck, Table.Extra.EntryAt(i));
         SetShownErase(p, i);
-        SetText(ErasePositionLabel, "1");
+        SetText(ErasePanel?.Position, "1");
         if (ep == 1) Context.Log.Write("Erase card " + N(Table.Extra.EntryAt(i)));
     }
 
@@ -171,7 +159,7 @@ public sealed partial class Battle
     {
         int p = GetTurn();
         int own = eraseCounts[p, ep, 0], extra = eraseCounts[p, ep, 1];
-        SetText(ErasedCountLabel, N(own + extra));
+        SetText(ErasePanel?.Count, N(own + extra));
         if (p == 1 && ep == 1 && direction < 0)
         {
             Context.Log.Write("TotalEraseCard : " + N(PlayerOneErasedInFirst));
@@ -180,7 +168,7 @@ public sealed partial class Battle
         if (p == 1 && direction > 0) Context.Log.Write("ERASE RIGHT");
         if (direction < 0 ? ErasePosition < 2 : ErasePosition >= own + extra) return;
         ErasePosition += direction;
-        SetText(ErasePositionLabel, N(ErasePosition));
+        SetText(ErasePanel?.Position, N(ErasePosition));
         if (p == 1 && ep == 2 && direction < 0)
         {
             Context.Log.Write("TotalEraseCard_2 : " + N(PlayerOneErasedInSecond));
@@ -212,14 +200,14 @@ public sealed partial class Battle
         {
             if (!Table.Extra.Unerase(shown, Marker(p, ep, true))) return false;
             eraseCounts[p, ep, 1]--;
-            SetActive(ErasePilePanel, false);
+            SetActive(ErasePanel?.Panel, false);
             ErasePileInView = ep == 1 ? (p == 1 ? 3 : 4) : (p == 1 ? 7 : 8);
             return true;
         }
         var pile = PileOf(p);
         if (!pile.Unerase(shown, Marker(p, ep, false))) return false;
         eraseCounts[p, ep, 0]--;
-        SetActive(ErasePilePanel, false);
+        SetActive(ErasePanel?.Panel, false);
         SetText(CardsLeftLabel, N(pile.Left));
         ErasePileInView = ep == 1 ? (p == 1 ? 1 : 2) : (p == 1 ? 5 : 6);
         return true;
@@ -245,7 +233,7 @@ public sealed partial class Battle
         }
     }
 
-    public void CloseErasePile() => SetActive(ErasePilePanel, false);
+    public void CloseErasePile() => SetActive(ErasePanel?.Panel, false);
 
     private int ShownErase(int p) => p == 1 ? PlayerOneShownErased : PlayerTwoShownErased;
 
@@ -254,5 +242,5 @@ public sealed partial class Battle
         if (p == 1) PlayerOneShownErased = i; else PlayerTwoShownErased = i;
     }
 
-    private void ShowEraseTexts(int deck, int entry) => ShowCard(ErasedNameLabel, ErasedTextLabel, ErasedPicture, deck, entry);
+    private void ShowEraseTexts(int deck, int entry) => ShowCard(ErasePanel?.Name, ErasePanel?.Text, ErasePanel?.Picture, deck, entry);
 }

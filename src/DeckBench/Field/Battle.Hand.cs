@@ -18,22 +18,7 @@ public sealed partial class Battle
         DrawRandom(faceUp: false);
     }
 
-    private void DrawRandom(bool faceUp)
-    {
-        int p = GetTurn();
-        var pile = PileOf(p);
-        if (pile.Left <= 0)
-        {
-            NotifyEmptyPile();
-            return;
-        }
-        int k;
-        do k = Context.Random.Range(1, pile.Size + 1);
-        while (!pile.IsAvailable(k));
-        LastTakenCell = k;
-        if (PlaceFromPile(p, k, faceUp, logTestPos: faceUp) == null) NotifyHandFull();
-        SetText(CardsLeftLabel, N(pile.Left));
-    }
+    private void DrawRandom(bool faceUp) => DrawRandom(GetTurn(), faceUp, logTestPos: faceUp);
 
     private protected override bool TracksHandSlots => Layout == 1;
 
@@ -141,7 +126,7 @@ public sealed partial class Battle
     public void OpenExtraDeck()
     {
         SetText(SearchTitle, Shell.ShownTexts.English(Context.Store) ? "Extra deck" : "EXデッキ");
-        SetActive(SearchPanel, true);
+        SetActive(SearchPanel?.Panel, true);
         SetActive(ExtraPreviousButton, true);
         SetActive(ExtraNextButton, true);
         SetActive(SearchPreviousButton, false);
@@ -154,16 +139,16 @@ public sealed partial class Battle
             ShowSearchEmpty();
             return;
         }
-        SetActive(PlayerOneHighlight, false);
-        SetActive(PlayerTwoHighlight, false);
+        SetActive(SearchPanel?.PlayerOneHighlight, false);
+        SetActive(SearchPanel?.PlayerTwoHighlight, false);
         SetActive(ExtraHighlight, true);
-        SetText(SearchCardsLeftLabel, N(Table.Extra.Left));
+        SetText(SearchPanel?.Count, N(Table.Extra.Left));
         int i = Table.Extra.NextAvailable(0);
         if (i == 0) return;
         ShowSearchCard(Table.ExtraDeck, Table.Extra.EntryAt(i));
         PlayerOneSearchPosition = 1;
         ExtraSearchCell = i;
-        SetText(SearchPositionLabel, "1");
+        SetText(SearchPanel?.Position, "1");
     }
 
     public void ExtraPrevious() => MoveExtraSelection(-1);
@@ -172,12 +157,12 @@ public sealed partial class Battle
 
     private void MoveExtraSelection(int direction)
     {
-        SetText(SearchCardsLeftLabel, N(Table.Extra.Left));
+        SetText(SearchPanel?.Count, N(Table.Extra.Left));
         int i = direction < 0 ? Table.Extra.PreviousAvailable(ExtraSearchCell) : Table.Extra.NextAvailable(ExtraSearchCell);
         if (i == 0) return;
         ExtraSearchCell = i;
         ShowSearchCard(Table.ExtraDeck, Table.Extra.EntryAt(i));
-        SetText(SearchPositionLabel, N(Table.Extra.PositionOf(i)));
+        SetText(SearchPanel?.Position, N(Table.Extra.PositionOf(i)));
     }
 
     public void PutShownExtraOnField()
@@ -211,6 +196,6 @@ public sealed partial class Battle
         card.WorldRotation = Layout == 3 && p == 2 ? 270 : 90;
         FillCard(card, Table.ExtraDeck, Table.Extra.EntryAt(k), faceUp: true, NotEntered);
         Table.Extra.TakeOut(k);
-        SetActive(SearchPanel, false);
+        SetActive(SearchPanel?.Panel, false);
     }
 }

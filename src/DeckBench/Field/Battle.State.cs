@@ -35,7 +35,7 @@ public sealed partial class Battle
         }
     }
 
-    private InputField? MemoField(int page) => (page switch { 1 => MemoPageOne, 2 => MemoPageTwo, 3 => MemoPageThree, _ => MemoPageFour })?.Get<InputField>();
+    private InputField? MemoField(int page) => MemoPage(page)?.Get<InputField>();
 
     private static readonly string[] TokenKinds = ["YellowToken", "RedToken"];
 

@@ -21,44 +21,36 @@ public sealed partial class Battle : BattleTable
     /// <summary>The battle's layout (1, 2 or 3 for portrait).</summary>
     public int Layout { get => Table.Layout; set => Table.Layout = value; }
 
-    internal int PlayerOneEntries { get; set; }
-    internal int PlayerTwoEntries { get; set; }
     internal int ExtraEntries { get; set; }
 
     /// <summary>The layout the scene was built for; 0 when the scene accepts any stored layout.</summary>
     public int SceneLayout { get; init; }
 
     // Draw piles.
-    internal DrawPile PlayerOnePile => Table.Pile1;
-    internal DrawPile PlayerTwoPile => Table.Pile2;
     internal DrawPile ExtraPile => Table.Extra;
-    internal int[] PlayerOneCells => Table.Pile1.Cells;
-    internal int[] PlayerTwoCells => Table.Pile2.Cells;
     internal int[] ExtraCells => Table.Extra.Cells;
-    internal int PlayerOnePileSize => Table.Pile1.Size;
-    internal int PlayerTwoPileSize => Table.Pile2.Size;
     internal int ExtraPileSize => Table.Extra.Size;
-    internal int PlayerOneCardsLeft => Table.Pile1.Left;
-    internal int PlayerTwoCardsLeft => Table.Pile2.Left;
     internal int ExtraCardsLeft => Table.Extra.Left;
 
     // Hand and field slots.
     public SceneObject? PlayerTwoFirstHandSlot { get; set; }
-    public SceneObject[] MainFrames { get; set; } = [];
-    internal Vector2[] MainFramePositions { get; } = new Vector2[5];
-    public SceneObject? PlayerOneArea { get; set; }
-    public SceneObject? PlayerTwoArea { get; set; }
 
     // Search panel.
     internal int ExtraSearchCell { get; set; } = 1;
 
     /// <summary>The search panel's title, which names the pile it shows.</summary>
     public Label? SearchTitle { get; set; }
+
+    /// <summary>
+    /// The panel's arrows and action, one set per pile kind: a player's pile browses with the search
+    /// arrows and takes into the hand, the extra deck with the extra arrows and puts on the field. Only
+    /// the set of the pile shown is active.
+    /// </summary>
     public SceneObject? SearchPreviousButton { get; set; }
     public SceneObject? SearchNextButton { get; set; }
+    public SceneObject? TakeIntoHandButton { get; set; }
     public SceneObject? ExtraPreviousButton { get; set; }
     public SceneObject? ExtraNextButton { get; set; }
-    public SceneObject? TakeIntoHandButton { get; set; }
     public SceneObject? PutOnFieldButton { get; set; }
 
     // Layout 3 turn furniture.
@@ -73,12 +65,7 @@ public sealed partial class Battle : BattleTable
     public Picture? PlayerOneFramePicture { get; set; }
 
     // Labels and tools.
-    public Label? TurnLabel { get; set; }
-    public Label? PlayerLabel { get; set; }
-    public Label? DeckTitleLabel { get; set; }
     public Label? DieTwelveLabel { get; set; }
-
-    internal SceneObject? LastCard { get; set; }
 
     /// <summary>Undo, redo and the saved battle; every table action tells it what it is about to do.</summary>
     public TableHistory? History { get; set; }
@@ -121,9 +108,9 @@ public sealed partial class Battle : BattleTable
         BindTexts();
 
         int e = Table.Pile1.EntryAt(1);
-        SetText(SearchNameLabel, Decks.CardName(Table.Deck1, e));
-        SetText(SearchTextLabel, Decks.CardText(Table.Deck1, e));
-        SetText(SearchCardsLeftLabel, N(PlayerOneCardsLeft));
+        SetText(SearchPanel?.Name, Decks.CardName(Table.Deck1, e));
+        SetText(SearchPanel?.Text, Decks.CardText(Table.Deck1, e));
+        SetText(SearchPanel?.Count, N(PlayerOneCardsLeft));
         SetText(DeckTitleLabel, DeckTitle(Table.Deck1));
 
         TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));

@@ -22,7 +22,28 @@ public abstract class BattleTable : Component
     /// <summary>Where a new card object appears before it is put into its place (scene units).</summary>
     protected static readonly Vector2 SpawnPosition = new(0, 2);
 
-    // Player areas and hand slots.
+    /// <summary>The card object last put into a hand slot.</summary>
+    internal SceneObject? LastCard { get; set; }
+
+    internal int PlayerOneEntries { get; set; }
+    internal int PlayerTwoEntries { get; set; }
+
+    // The players' draw piles.
+    internal DrawPile PlayerOnePile => Table.Pile1;
+    internal DrawPile PlayerTwoPile => Table.Pile2;
+    internal int[] PlayerOneCells => Table.Pile1.Cells;
+    internal int[] PlayerTwoCells => Table.Pile2.Cells;
+    internal int PlayerOnePileSize => Table.Pile1.Size;
+    internal int PlayerTwoPileSize => Table.Pile2.Size;
+    internal int PlayerOneCardsLeft => Table.Pile1.Left;
+    internal int PlayerTwoCardsLeft => Table.Pile2.Left;
+
+    // Player areas, hand slots and the five main frames.
+    /// <summary>The area of each player, shown while it is that player's turn.</summary>
+    public SceneObject? PlayerOneArea { get; set; }
+    public SceneObject? PlayerTwoArea { get; set; }
+    public SceneObject[] MainFrames { get; set; } = [];
+    internal Vector2[] MainFramePositions { get; } = new Vector2[5];
     public SceneObject? PlayerOneCards { get; set; }
     public SceneObject? PlayerTwoCards { get; set; }
     public SceneObject[] PlayerOneFrames { get; set; } = [];
@@ -38,33 +59,42 @@ public abstract class BattleTable : Component
     internal int PlayerTwoSearchCell { get; set; } = 1;
     internal int PlayerOneSearchPosition { get; set; } = 1;
     internal int PlayerTwoSearchPosition { get; set; } = 1;
-    internal int LastTakenCell { get; set; }
-    public SceneObject? SearchPanel { get; set; }
-    public Label? SearchNameLabel { get; set; }
-    public Label? SearchTextLabel { get; set; }
-    public Label? SearchCardsLeftLabel { get; set; }
-    public Label? SearchPositionLabel { get; set; }
-    public SceneObject? PlayerOneHighlight { get; set; }
-    public SceneObject? PlayerTwoHighlight { get; set; }
+
+    /// <summary>The pile search panel; its count is the cards left in the pile shown. Null until the scene has built it.</summary>
+    public PilePanelViews? SearchPanel { get; set; }
+
+    /// <summary>The frame that marks the extra deck as the pile searched; the battle table only.</summary>
     public SceneObject? ExtraHighlight { get; set; }
 
-    /// <summary>Optional picture of the copy shown in the search panel.</summary>
-    public PictureWidget? SearchPicture { get; set; }
+    /// <summary>The cell last drawn or taken from a pile.</summary>
+    internal int LastTakenCell { get; set; }
 
-    // Labels and tools.
-    public Label? CardsLeftLabel { get; set; }
-    public Label? DieSixLabel { get; set; }
+    // Erase pile panel.
+    /// <summary>The erase pile panel; null until the scene has built it.</summary>
+    public PilePanelViews? ErasePanel { get; set; }
+
+    /// <summary>The erased cell the panel shows for each player; 0 while it shows none.</summary>
+    internal int PlayerOneShownErased { get; set; }
+    internal int PlayerTwoShownErased { get; set; }
+
+    // Memo panel.
     public SceneObject? MemoPanel { get; set; }
-    public SceneObject? MemoPageOne { get; set; }
-    public SceneObject? MemoPageTwo { get; set; }
-    public SceneObject? MemoPageThree { get; set; }
-    public SceneObject? MemoPageFour { get; set; }
 
-    /// <summary>Shows a short note on the field (why an action did nothing).</summary>
-    public FieldNotice? Notice { get; set; }
+    /// <summary>The memo panel's four pages of free text, in tab order; empty until the scene has built them.</summary>
+    public SceneObject[] MemoPages { get; set; } = [];
 
     /// <summary>Raised when a memo page is shown, so the tabs can mark the page.</summary>
     public event Action<int>? MemoPageShown;
+
+    // Badges and tools.
+    public Label? DeckTitleLabel { get; set; }
+    public Label? TurnLabel { get; set; }
+    public Label? PlayerLabel { get; set; }
+    public Label? CardsLeftLabel { get; set; }
+    public Label? DieSixLabel { get; set; }
+
+    /// <summary>Shows a short note on the field (why an action did nothing).</summary>
+    public FieldNotice? Notice { get; set; }
 
     /// <summary>The size of a card picture on a card in the hand (UI units), at which the battle prepares them.</summary>
     public Vector2 CardPictureSize { get; init; } = new(120, 168);
@@ -84,6 +114,23 @@ public abstract class BattleTable : Component
 
     /// <summary>Puts copy k of the player's pile into the first free hand slot; the card, or null when none is free.</summary>
     private protected abstract SceneObject? PlaceFromPile(int player, int k, bool faceUp, bool logTestPos);
+
+    /// <summary>Puts a random copy still in the player's pile into the first free hand slot, or tells why none came.</summary>
+    private protected void DrawRandom(int player, bool faceUp, bool logTestPos)
+    {
+        var pile = PileOf(player);
+        if (pile.Left <= 0)
+        {
+            NotifyEmptyPile();
+            return;
+        }
+        int k;
+        do k = Context.Random.Range(1, pile.Size + 1);
+        while (!pile.IsAvailable(k));
+        LastTakenCell = k;
+        if (PlaceFromPile(player, k, faceUp, logTestPos) == null) NotifyHandFull();
+        SetText(CardsLeftLabel, N(pile.Left));
+    }
 
     /// <summary>The table is about to change by the action (undo and the saved battle listen).</summary>
     private protected virtual void Will(TableAction action) { }
@@ -179,7 +226,7 @@ public abstract class BattleTable : Component
     public void OpenSearch()
     {
         PrepareSearch();
-        SetActive(SearchPanel, true);
+        SetActive(SearchPanel?.Panel, true);
         int p = CurrentPlayer;
         var pile = PileOf(p);
         if (pile.Left == 0)
@@ -188,19 +235,19 @@ public abstract class BattleTable : Component
             ShowSearchEmpty();
             return;
         }
-        SetActive(PlayerOneHighlight, p == 1);
-        SetActive(PlayerTwoHighlight, p == 2);
+        SetActive(SearchPanel?.PlayerOneHighlight, p == 1);
+        SetActive(SearchPanel?.PlayerTwoHighlight, p == 2);
         SetActive(ExtraHighlight, false);
-        SetText(SearchCardsLeftLabel, N(pile.Left));
+        SetText(SearchPanel?.Count, N(pile.Left));
         int i = pile.NextAvailable(0);
         if (i == 0) return;
         ShowSearchCard(DeckOf(p), pile.EntryAt(i));
         SetSelection(p, i);
         if (p == 1) PlayerOneSearchPosition = 1; else PlayerTwoSearchPosition = 1;
-        SetText(SearchPositionLabel, "1");
+        SetText(SearchPanel?.Position, "1");
     }
 
-    public void CloseSearch() => SetActive(SearchPanel, false);
+    public void CloseSearch() => SetActive(SearchPanel?.Panel, false);
 
     public void SearchPrevious() => MoveSelection(-1);
 
@@ -210,13 +257,13 @@ public abstract class BattleTable : Component
     {
         int p = CurrentPlayer;
         var pile = PileOf(p);
-        SetText(SearchCardsLeftLabel, N(pile.Left));
+        SetText(SearchPanel?.Count, N(pile.Left));
         int from = Selection(p);
         int i = direction < 0 ? pile.PreviousAvailable(from) : pile.NextAvailable(from);
         if (i == 0) return;
         SetSelection(p, i);
         ShowSearchCard(DeckOf(p), pile.EntryAt(i));
-        SetText(SearchPositionLabel, N(pile.PositionOf(i)));
+        SetText(SearchPanel?.Position, N(pile.PositionOf(i)));
     }
 
     /// <summary>Whether the search panel's arrow in the direction (−1, +1) reaches another copy, so it can look disabled.</summary>
@@ -260,7 +307,7 @@ public abstract class BattleTable : Component
         if (pile.Left < 2) return TakeResult.LastCopy;
         if (!pile.IsAvailable(k)) return TakeResult.NotInPile;
         if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return TakeResult.HandFull;
-        SetText(SearchCardsLeftLabel, N(pile.Left));
+        SetText(SearchPanel?.Count, N(pile.Left));
         SetText(CardsLeftLabel, N(pile.Left));
         int from = Selection(p);
         int next = pile.NextAvailable(from);
@@ -268,7 +315,7 @@ public abstract class BattleTable : Component
         if (next == 0) return TakeResult.Taken;
         SetSelection(p, next);
         ShowSearchCard(DeckOf(p), pile.EntryAt(next));
-        SetText(SearchPositionLabel, N(pile.PositionOf(next)));
+        SetText(SearchPanel?.Position, N(pile.PositionOf(next)));
         return TakeResult.Taken;
     }
 
@@ -290,13 +337,13 @@ public abstract class BattleTable : Component
         if (p == 1) PlayerOneSearchCell = i; else PlayerTwoSearchCell = i;
     }
 
-    private protected void ShowSearchCard(int deck, int entry) => ShowCard(SearchNameLabel, SearchTextLabel, SearchPicture, deck, entry);
+    private protected void ShowSearchCard(int deck, int entry) => ShowCard(SearchPanel?.Name, SearchPanel?.Text, SearchPanel?.Picture, deck, entry);
 
     private protected void ShowSearchEmpty()
     {
-        ShowCard(SearchNameLabel, SearchTextLabel, SearchPicture, 0, 0);
-        SetText(SearchPositionLabel, "0");
-        SetText(SearchCardsLeftLabel, "0");
+        ShowCard(SearchPanel?.Name, SearchPanel?.Text, SearchPanel?.Picture, 0, 0);
+        SetText(SearchPanel?.Position, "0");
+        SetText(SearchPanel?.Count, "0");
     }
 
     // ---- Tokens, the die and the memo pages ----
@@ -347,7 +394,7 @@ public abstract class BattleTable : Component
 
     public void CloseMemo()
     {
-        foreach (var page in new[] { MemoPageOne, MemoPageTwo, MemoPageThree, MemoPageFour }) SetActive(page, false);
+        foreach (var page in MemoPages) SetActive(page, false);
         SetActive(MemoPanel, false);
     }
 
@@ -356,9 +403,12 @@ public abstract class BattleTable : Component
     public void ShowMemoPageThree() => ShowMemoPage(3);
     public void ShowMemoPageFour() => ShowMemoPage(4);
 
+    /// <summary>Memo page 1, 2 or 3, page 4 for any other number; null before the scene has built them.</summary>
+    internal SceneObject? MemoPage(int page) => MemoPages.ElementAtOrDefault(page is >= 1 and <= 3 ? page - 1 : 3);
+
     private void ShowMemoPage(int n)
     {
-        TableTools.ShowMemoPage(n, MemoPageOne, MemoPageTwo, MemoPageThree, MemoPageFour);
+        TableTools.ShowMemoPage(n, MemoPages);
         MemoPageShown?.Invoke(n);
     }
 

@@ -17,6 +17,9 @@ public sealed class ToolbarPages : Component
     public int OnlineMode { get; set; }
     public int FirstPage { get; set; }
     public int LastPage { get; set; }
+
+    // What online mode rearranges: the turn badge is hidden, the hand line shown, the areas below moved.
+    // A layout without one of them leaves it null.
     public SceneObject? TurnBadge { get; set; }
     public SceneObject? HandLine { get; set; }
     public SceneObject? UtilityArea { get; set; }
@@ -266,7 +269,7 @@ public sealed class FieldShortcuts : Component, IKeyHandler
     {
         if (Battle == null) return false;
         int by = key switch { Key.Left or Key.PageUp => -1, Key.Right or Key.PageDown => 1, _ => 0 };
-        if (panel == Battle.SearchPanel)
+        if (panel == Battle.SearchPanel?.Panel)
         {
             bool extra = Battle.PutOnFieldButton?.ActiveSelf ?? false;
             if (by < 0) { if (extra) Battle.ExtraPrevious(); else Battle.SearchPrevious(); }
@@ -275,7 +278,7 @@ public sealed class FieldShortcuts : Component, IKeyHandler
             else return false;
             return true;
         }
-        if (panel == Battle.ErasePilePanel && by != 0)
+        if (panel == Battle.ErasePanel?.Panel && by != 0)
         {
             if (by < 0) Battle.ErasedPrevious(); else Battle.ErasedNext();
             return true;

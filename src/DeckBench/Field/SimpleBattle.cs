@@ -20,44 +20,11 @@ public sealed class SimpleBattle : BattleTable
     public const int EraseMarker = 100;
 
 
-    internal int PlayerOneEntries { get; set; }
-    internal int PlayerTwoEntries { get; set; }
-    internal DrawPile PlayerOnePile => Table.Pile1;
-    internal DrawPile PlayerTwoPile => Table.Pile2;
-    internal int[] PlayerOneCells => PlayerOnePile.Cells;
-    internal int[] PlayerTwoCells => PlayerTwoPile.Cells;
-    internal int PlayerOnePileSize => PlayerOnePile.Size;
-    internal int PlayerTwoPileSize => PlayerTwoPile.Size;
-    internal int PlayerOneCardsLeft => PlayerOnePile.Left;
-    internal int PlayerTwoCardsLeft => PlayerTwoPile.Left;
-
-    public SceneObject[] MainFrames { get; set; } = [];
-    internal Vector2[] MainFramePositions { get; } = new Vector2[5];
-    public SceneObject? PlayerOneArea { get; set; }
-    public SceneObject? PlayerTwoArea { get; set; }
-
     // Erase pile panel.
     internal int PlayerOneErasedInFirst { get; set; }
     internal int PlayerTwoErasedInFirst { get; set; }
-    internal int PlayerOneShownErased { get; set; }
-    internal int PlayerTwoShownErased { get; set; }
     internal int PlayerOneErasePosition { get; } = 1;
     internal int PlayerTwoErasePosition { get; } = 1;
-    public SceneObject? ErasePilePanel { get; set; }
-    public Label? ErasedNameLabel { get; set; }
-    public Label? ErasedTextLabel { get; set; }
-    public Label? ErasedCountLabel { get; set; }
-    public Label? ErasePositionLabel { get; set; }
-    public SceneObject? PlayerOneEraseHighlight { get; set; }
-    public SceneObject? PlayerTwoEraseHighlight { get; set; }
-    public PictureWidget? ErasedPicture { get; set; }
-
-    // Labels and tools.
-    public Label? DeckTitleLabel { get; set; }
-    public Label? TurnLabel { get; set; }
-    public Label? PlayerLabel { get; set; }
-
-    internal SceneObject? LastCard { get; set; }
 
     /// <summary>Raised after the current player changed, so the scene can recolour its furniture.</summary>
     public event Action? ViewChanged;
@@ -79,9 +46,9 @@ public sealed class SimpleBattle : BattleTable
         for (int j = 0; j < 5 && j < MainFrames.Length; j++) MainFramePositions[j] = MainFrames[j].LocalPosition + Battle.SlotOffset;
 
         int e = PlayerOnePile.EntryAt(1);
-        SetText(SearchNameLabel, Decks.CardName(Table.Deck1, e));
-        SetText(SearchTextLabel, Decks.CardText(Table.Deck1, e));
-        SetText(SearchCardsLeftLabel, N(PlayerOneCardsLeft));
+        SetText(SearchPanel?.Name, Decks.CardName(Table.Deck1, e));
+        SetText(SearchPanel?.Text, Decks.CardText(Table.Deck1, e));
+        SetText(SearchPanel?.Count, N(PlayerOneCardsLeft));
         SetText(DeckTitleLabel, DeckTitle(Table.Deck1));
         SetText(TurnLabel, N(Table.Turn));
 
@@ -102,22 +69,7 @@ public sealed class SimpleBattle : BattleTable
 
     // ---- Drawing ----
 
-    public void Draw()
-    {
-        int p = CurrentPlayer;
-        var pile = PileOf(p);
-        if (pile.Left <= 0)
-        {
-            NotifyEmptyPile();
-            return;
-        }
-        int k;
-        do k = Context.Random.Range(1, pile.Size + 1);
-        while (!pile.IsAvailable(k));
-        LastTakenCell = k;
-        if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) NotifyHandFull();
-        SetText(CardsLeftLabel, N(pile.Left));
-    }
+    public void Draw() => DrawRandom(CurrentPlayer, faceUp: true, logTestPos: false);
 
     // Every copy of the simple table is drawn face up.
     private protected override SceneObject? PlaceFromPile(int player, int k, bool faceUp, bool logTestPos)
@@ -217,30 +169,30 @@ public sealed class SimpleBattle : BattleTable
     public void OpenFirstErasePile()
     {
         int p = CurrentPlayer;
-        SetActive(ErasePilePanel, true);
+        SetActive(ErasePanel?.Panel, true);
         if (ErasedCount(p) == 0)
         {
-            SetActive(PlayerOneEraseHighlight, false);
-            SetActive(PlayerTwoEraseHighlight, false);
-            ShowCard(ErasedNameLabel, ErasedTextLabel, ErasedPicture, 0, 0);
-            SetText(ErasePositionLabel, "0");
-            SetText(ErasedCountLabel, "0");
+            SetActive(ErasePanel?.PlayerOneHighlight, false);
+            SetActive(ErasePanel?.PlayerTwoHighlight, false);
+            ShowCard(ErasePanel?.Name, ErasePanel?.Text, ErasePanel?.Picture, 0, 0);
+            SetText(ErasePanel?.Position, "0");
+            SetText(ErasePanel?.Count, "0");
             return;
         }
-        SetText(ErasedCountLabel, N(ErasedCount(p)));
-        SetActive(PlayerOneEraseHighlight, p == 1);
-        SetActive(PlayerTwoEraseHighlight, p == 2);
+        SetText(ErasePanel?.Count, N(ErasedCount(p)));
+        SetActive(ErasePanel?.PlayerOneHighlight, p == 1);
+        SetActive(ErasePanel?.PlayerTwoHighlight, p == 2);
         var pile = PileOf(p);
         for (int i = 1; i <= pile.Size; i++)
             if (IsErased(p, i))
             {
                 ShowErased(p, i);
-                SetText(ErasePositionLabel, N(p == 1 ? PlayerOneErasePosition : PlayerTwoErasePosition));
+                SetText(ErasePanel?.Position, N(p == 1 ? PlayerOneErasePosition : PlayerTwoErasePosition));
                 return;
             }
     }
 
-    public void CloseErasePile() => SetActive(ErasePilePanel, false);
+    public void CloseErasePile() => SetActive(ErasePanel?.Panel, false);
 
     public void FirstErasePilePrevious() => BrowseErased(-1);
 
@@ -249,7 +201,7 @@ public sealed class SimpleBattle : BattleTable
     private void BrowseErased(int direction)
     {
         int p = CurrentPlayer;
-        SetText(ErasedCountLabel, N(ErasedCount(p)));
+        SetText(ErasePanel?.Count, N(ErasedCount(p)));
         int i = NearestErased(p, ShownErased(p), direction);
         if (i == 0) return;
         ShowErasedAt(p, i);
@@ -270,13 +222,13 @@ public sealed class SimpleBattle : BattleTable
         int position = 1;
         for (int j = 1; j < i; j++)
             if (IsErased(p, j)) position++;
-        SetText(ErasePositionLabel, N(position));
+        SetText(ErasePanel?.Position, N(position));
     }
 
     private void ShowErased(int p, int i)
     {
         if (p == 1) PlayerOneShownErased = i; else PlayerTwoShownErased = i;
-        ShowCard(ErasedNameLabel, ErasedTextLabel, ErasedPicture, DeckOf(p), PileOf(p).EntryAt(i));
+        ShowCard(ErasePanel?.Name, ErasePanel?.Text, ErasePanel?.Picture, DeckOf(p), PileOf(p).EntryAt(i));
     }
 
     public void Restore()
@@ -286,7 +238,7 @@ public sealed class SimpleBattle : BattleTable
         Context.Log.Write("restore card : " + N(PlayerOneShownErased));
         if (shown == 0 || !PileOf(p).Unerase(shown, EraseMarker)) return;
         if (p == 1) PlayerOneErasedInFirst--; else PlayerTwoErasedInFirst--;
-        SetText(ErasedCountLabel, N(ErasedCount(p)));
+        SetText(ErasePanel?.Count, N(ErasedCount(p)));
         SetText(CardsLeftLabel, N(PileOf(p).Left));
         int next = NearestErased(p, shown, -1);
         if (next == 0) next = NearestErased(p, shown, +1);
@@ -298,8 +250,8 @@ public sealed class SimpleBattle : BattleTable
         if (p == 1) PlayerOneShownErased = 0; else PlayerTwoShownErased = 0;
         if (ErasedCount(p) == 0)
         {
-            ShowCard(ErasedNameLabel, ErasedTextLabel, ErasedPicture, 0, 0);
-            SetText(ErasePositionLabel, "0");
+            ShowCard(ErasePanel?.Name, ErasePanel?.Text, ErasePanel?.Picture, 0, 0);
+            SetText(ErasePanel?.Position, "0");
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class TableHistory : Component
         }
         foreach (var field in Battle.NoteFields) field.EndEdit += _ => Touch(TableAction.Memo);
         for (int page = 1; page <= 4; page++)
-            if ((page switch { 1 => Battle.MemoPageOne, 2 => Battle.MemoPageTwo, 3 => Battle.MemoPageThree, _ => Battle.MemoPageFour })?.Get<Engine.Ui.InputField>() is { } memo)
+            if (Battle.MemoPage(page)?.Get<Engine.Ui.InputField>() is { } memo)
                 memo.EndEdit += _ => Touch(TableAction.Memo);
         committed = Battle.TakeState();
         SavedBattle.Save(store, committed);

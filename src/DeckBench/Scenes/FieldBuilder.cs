@@ -211,8 +211,7 @@ internal sealed class FieldBuilder
     {
         var m = Manager;
         var p = SearchPanel(canvas, dialogSize, m.CloseSearch, m.SearchPrevious, m.SearchNext, m.TakeShown);
-        (m.SearchPanel, m.SearchNameLabel, m.SearchTextLabel, m.SearchPicture, m.SearchPositionLabel, m.SearchCardsLeftLabel, m.PlayerOneHighlight, m.PlayerTwoHighlight) =
-            (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
+        m.SearchPanel = p.Views;
         m.SearchTitle = p.Dialog.FindChild("Title")?.Get<Label>();
         m.ExtraHighlight = HighlightFrame(p.Dialog, "wakuPink", PreviewAt(dialogSize), PreviewSize(dialogSize) + new Vector2(16, 16), FieldColors.Extra);
         m.SearchPreviousButton = p.LeftArrow;
@@ -246,7 +245,11 @@ internal sealed class FieldBuilder
 
     /// <summary>What a pile panel is made of, for the table's manager to keep.</summary>
     public sealed record PileView(SceneObject Root, SceneObject Dialog, Label Name, Label Content, PictureWidget Image, Label Now, Label Left,
-        SceneObject Green, SceneObject Blue, SceneObject LeftArrow, SceneObject RightArrow, SceneObject[] Take);
+        SceneObject Green, SceneObject Blue, SceneObject LeftArrow, SceneObject RightArrow, SceneObject[] Take)
+    {
+        /// <summary>The views the table's manager reads and writes while the panel browses.</summary>
+        public PilePanelViews Views => new(Root, Name, Content, Image, Now, Left, Green, Blue);
+    }
 
     /// <summary>
     /// A panel that browses one pile: the card preview, its place, the count, the browse arrows, the
@@ -335,8 +338,7 @@ internal sealed class FieldBuilder
     {
         var m = Manager;
         var p = ErasePanel(canvas, dialogSize, "この山に消去したカードはありません", "No erased cards in this pile yet", m.CloseErasePile, m.ErasedPrevious, m.ErasedNext, m.Restore, m.RestoreShownToHand);
-        (m.ErasePilePanel, m.ErasedNameLabel, m.ErasedTextLabel, m.ErasedPicture, m.ErasePositionLabel, m.ErasedCountLabel, m.PlayerOneEraseHighlight, m.PlayerTwoEraseHighlight) =
-            (p.Root, p.Name, p.Content, p.Image, p.Now, p.Left, p.Green, p.Blue);
+        m.ErasePanel = p.Views;
         var pileLabel = Scene.AddLabel("ErasePileName", p.Dialog, new Vector2(dialogSize.X / 2 - 90, dialogSize.Y / 2 - 32), new Vector2(140, 36), "", Theme.FontBody, TextAlign.Right, Theme.Warning);
         p.Root.Add(new ErasePileTitle { Battle = m, Label = pileLabel });
         EnableWhen.On(Scene, "EraseArrowStates")
@@ -391,7 +393,7 @@ internal sealed class FieldBuilder
         var m = Manager;
         var (root, pages, tabs) = MemoPanel(canvas, dialogSize, m.CloseMemo, [m.ShowMemoPageOne, m.ShowMemoPageTwo, m.ShowMemoPageThree, m.ShowMemoPageFour]);
         m.MemoPanel = root;
-        (m.MemoPageOne, m.MemoPageTwo, m.MemoPageThree, m.MemoPageFour) = (pages[0], pages[1], pages[2], pages[3]);
+        m.MemoPages = pages;
         m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
     }
 

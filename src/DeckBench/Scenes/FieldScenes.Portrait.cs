@@ -123,7 +123,7 @@ public static partial class FieldScenes
         help.BringToFront();
         confirm.BringToFront();
         var notes = b.Notice(new Vector2(0, -200), new Vector2(600, 60));
-        view.FacingPanels = [m.SearchPanel!, m.ErasePilePanel!, m.MemoPanel!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
+        view.FacingPanels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
         b.Finish();
     }
 

@@ -69,15 +69,13 @@ public static partial class FieldScenes
         var hint = StartHint(b, canvas, new Vector2(720, 110));
         var dialog = new Vector2(760, 470);
         var search = b.SearchPanel(canvas, dialog, m.CloseSearch, m.SearchPrevious, m.SearchNext, m.TakeShown);
-        (m.SearchPanel, m.SearchNameLabel, m.SearchTextLabel, m.SearchPicture, m.SearchPositionLabel, m.SearchCardsLeftLabel, m.PlayerOneHighlight, m.PlayerTwoHighlight) =
-            (search.Root, search.Name, search.Content, search.Image, search.Now, search.Left, search.Green, search.Blue);
+        m.SearchPanel = search.Views;
         var erased = b.ErasePanel(canvas, dialog, "消去したカードはありません", "No erased cards yet", m.CloseErasePile, m.FirstErasePilePrevious, m.FirstErasePileNext, m.Restore, m.RestoreShownToHand);
-        (m.ErasePilePanel, m.ErasedNameLabel, m.ErasedTextLabel, m.ErasedPicture, m.ErasePositionLabel, m.ErasedCountLabel, m.PlayerOneEraseHighlight, m.PlayerTwoEraseHighlight) =
-            (erased.Root, erased.Name, erased.Content, erased.Image, erased.Now, erased.Left, erased.Green, erased.Blue);
+        m.ErasePanel = erased.Views;
         SimpleMemoPanel(b, m, canvas, dialog);
         b.RaiseAreas(turn1, turn2, hint);
         var cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
-        scene.Create("FieldShortcuts").Add(new SimpleTableKeys { Battle = m, ActionPanel = cardUI, Panels = [m.SearchPanel!, m.ErasePilePanel!, m.MemoPanel!, help, confirm] });
+        scene.Create("FieldShortcuts").Add(new SimpleTableKeys { Battle = m, ActionPanel = cardUI, Panels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, help, confirm] });
         var playerPanel = m.PlayerLabel.Object.Parent!.Get<Panel>()!;
         m.ViewChanged += () =>
         {
@@ -108,7 +106,7 @@ public static partial class FieldScenes
     {
         var (root, pages, tabs) = b.MemoPanel(canvas, size, m.CloseMemo, [m.ShowMemoPageOne, m.ShowMemoPageTwo, m.ShowMemoPageThree, m.ShowMemoPageFour]);
         m.MemoPanel = root;
-        (m.MemoPageOne, m.MemoPageTwo, m.MemoPageThree, m.MemoPageFour) = (pages[0], pages[1], pages[2], pages[3]);
+        m.MemoPages = pages;
         m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
     }
 

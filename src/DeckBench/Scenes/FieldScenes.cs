@@ -374,7 +374,7 @@ public static partial class FieldScenes
         {
             Battle = m,
             OpponentView = showOpponent,
-            Panels = [m.SearchPanel!, m.ErasePilePanel!, m.MemoPanel!, grid],
+            Panels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, grid],
             TurnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
         });
         keys.ClosePanel = i =>

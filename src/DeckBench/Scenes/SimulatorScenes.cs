@@ -58,12 +58,12 @@ public static class SimulatorScenes
 
         float drawY = 12;
         float each = (700 - 5 * 8) / 6f;
-        Action[] draws = [sim.DrawOne, sim.DrawTwo, sim.DrawThree, sim.DrawFour, sim.DrawFive, sim.DrawSix];
         for (int n = 1; n <= 6; n++)
         {
+            int count = n;
             string k = n.ToString(CultureInfo.InvariantCulture);
             ScreenKit.Button(scene, "Draw" + k, null, new Vector2(-350 + each / 2 + (n - 1) * (each + 8), drawY), new Vector2(each, 56),
-                k + "枚引く", "Draw " + k, draws[n - 1], ButtonStyle.Primary, 22);
+                k + "枚引く", "Draw " + k, () => sim.DrawMany(count), ButtonStyle.Primary, 22);
         }
         ScreenKit.Button(scene, "ResetFieldButton", null, new Vector2(-176, -52), new Vector2(346, 52), "場をリセット（R）", "Clear table (R)", sim.ClearTable, ButtonStyle.Secondary, 21);
         ScreenKit.Button(scene, "ResetButton", null, new Vector2(176, -52), new Vector2(346, 52), "全部戻す（Shift+R）", "Return all (Shift+R)", sim.Restart, ButtonStyle.Secondary, 21);
@@ -323,12 +323,12 @@ public static class SimulatorScenes
         // The index label comes after the name, so the name is the slot's first label.
         sim.SlotObjects = slots;
 
-        Action[] draws = [sim.DrawOne, sim.DrawTwo, sim.DrawThree, sim.DrawFour, sim.DrawFive, sim.DrawSix, sim.DrawSeven];
         float each = (680 - 6 * 8) / 7f;
         for (int n = 1; n <= 7; n++)
         {
+            int count = n;
             string k = n.ToString(CultureInfo.InvariantCulture);
-            ScreenKit.Button(scene, "Draw" + k, null, new Vector2(-340 + each / 2 + (n - 1) * (each + 8), -300), new Vector2(each, 64), k + "枚", "+" + k, draws[n - 1], ButtonStyle.Primary, 22);
+            ScreenKit.Button(scene, "Draw" + k, null, new Vector2(-340 + each / 2 + (n - 1) * (each + 8), -300), new Vector2(each, 64), k + "枚", "+" + k, () => sim.DrawMany(count), ButtonStyle.Primary, 22);
         }
         ScreenKit.Button(scene, "ResetButton", null, new Vector2(0, -390), new Vector2(400, 64), "リセット（R）", "Reset (R)", sim.Restart);
         sim.NoticeLabel = scene.AddLabel("NoticeText", null, new Vector2(0, -450), new Vector2(680, 30), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);

@@ -12,39 +12,29 @@ namespace DeckBench.Simulator;
 /// twelve table slots. A draw that cannot act changes nothing and says why on the notice line.
 /// Nothing is written to the store.
 /// </summary>
-public sealed class DrawSimulator : Component, IFrameStep, IKeyHandler
+public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IKeyHandler
 {
     public const int TableSlots = 12;
     public const string NoInput = "未入力";
 
-    public int SlotsFilled { get; set; }
-    public bool Found { get; set; }
-    public SceneObject[] SlotObjects { get; set; } = [];
-    public int[] SlotPositions { get; } = new int[TableSlots];
-    public int DrawnPosition { get; set; }
-    public int DeckSlot { get; set; } = 1;
-    public int[] Positions { get; set; } = new int[SimulatorDeck.BaseCells];
     private bool[] drawn = new bool[SimulatorDeck.BaseCells];
     public bool[] Drawn { get => drawn; set => drawn = value; }
-    public int EntryCount { get; set; }
     public int DrawableCount { get; set; } = 1;
-    public int DeckSize { get; set; }
+
+    // The browser: one deck position at a time, moved by the slider or the arrows.
     public int BrowsePosition { get; set; } = 1;
     public SceneObject? BrowseCard { get; set; }
-    public Label? DeckTitleLabel { get; set; }
     public RangeWidget? BrowseSlider { get; set; }
     public PictureWidget? BrowseFrame { get; set; }
 
-    /// <summary>Tells why the last draw did nothing; empty after a draw that worked.</summary>
-    public Label? NoticeLabel { get; set; }
-
-    /// <summary>"Deck 3 · 40 cards · 28 left" beside the title.</summary>
-    public Label? DeckInfoLabel { get; set; }
 
     /// <summary>Where the browse position stands ("5 / 40") and whether it is drawn.</summary>
     public Label? BrowseLabel { get; set; }
     public Button? BrowsePreviousButton { get; set; }
     public Button? BrowseNextButton { get; set; }
+
+    /// <summary>"Deck 3 · 40 cards · 28 left" beside the title.</summary>
+    public Label? DeckInfoLabel { get; set; }
 
     /// <summary>Raised when the table changed (a card laid down, the table cleared).</summary>
     public event Action? TableChanged;
@@ -98,7 +88,7 @@ public sealed class DrawSimulator : Component, IFrameStep, IKeyHandler
 
     // ------------------------------------------------------------------ draws
 
-    public void DrawOne()
+    public override void DrawOne()
     {
         if (!CanDraw()) return;
         Found = false;
@@ -114,17 +104,6 @@ public sealed class DrawSimulator : Component, IFrameStep, IKeyHandler
             return;
         }
         Place(DrawnPosition);
-    }
-
-    public void DrawTwo() => DrawMany(2);
-    public void DrawThree() => DrawMany(3);
-    public void DrawFour() => DrawMany(4);
-    public void DrawFive() => DrawMany(5);
-    public void DrawSix() => DrawMany(6);
-
-    private void DrawMany(int n)
-    {
-        for (int i = 0; i < n; i++) DrawOne();
     }
 
     public void DrawPosition(int n)

@@ -9,29 +9,13 @@ namespace DeckBench.Simulator;
 /// The quick draw simulator: up to nine different cards of one deck slot by name only, with the
 /// deck's number and total. A draw that cannot act changes nothing and says why.
 /// </summary>
-public sealed class QuickDrawSimulator : Component, IFrameStep, IKeyHandler
+public sealed class QuickDrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IKeyHandler
 {
     public const int TableSlots = 9;
     public const int MinimumDeck = 10;
 
-    public int SlotsFilled { get; set; }
-    public bool Found { get; set; }
-    public SceneObject[] SlotObjects { get; set; } = [];
-    public int[] SlotPositions { get; } = new int[TableSlots];
-    public int DrawnPosition { get; set; }
-    public int DeckSlot { get; set; } = 1;
-    public int[] Positions { get; set; } = new int[SimulatorDeck.BaseCells];
-    public int EntryCount { get; set; }
-    public int DeckSize { get; set; }
     public Label? TotalLabel { get; set; }
     public Label? DeckSlotLabel { get; set; }
-
-    /// <summary>The deck's title beside its number.</summary>
-    public Label? DeckTitleLabel { get; set; }
-
-    /// <summary>Tells why the last draw did nothing.</summary>
-    public Label? NoticeLabel { get; set; }
-
 
     protected override void OnSceneStart()
     {
@@ -54,7 +38,7 @@ public sealed class QuickDrawSimulator : Component, IFrameStep, IKeyHandler
         if (TotalLabel != null) TotalLabel.Text = N(DeckSize);
     }
 
-    public void DrawOne()
+    public override void DrawOne()
     {
         Found = false;
         Expand();
@@ -87,18 +71,6 @@ public sealed class QuickDrawSimulator : Component, IFrameStep, IKeyHandler
         }
         SlotsFilled++;
         Notice("");
-    }
-
-    public void DrawTwo() => DrawMany(2);
-    public void DrawThree() => DrawMany(3);
-    public void DrawFour() => DrawMany(4);
-    public void DrawFive() => DrawMany(5);
-    public void DrawSix() => DrawMany(6);
-    public void DrawSeven() => DrawMany(7);
-
-    private void DrawMany(int n)
-    {
-        for (int i = 0; i < n; i++) DrawOne();
     }
 
     public void Restart()

@@ -28,10 +28,10 @@ public class FieldEraseTests
         Assert.Equal(cell, m.PlayerOneCells[4]);
         Assert.Equal((inPile1, inPile2), (m.PlayerOneErasedInFirst, m.PlayerOneErasedInSecond));
         m.OpenFirstErasePile();
-        Assert.Equal(inPile1 == 1 ? ("D1E2", "1", "1") : ("", "0", "0"), (m.ErasedNameLabel!.Text, m.ErasePositionLabel!.Text, m.ErasedCountLabel!.Text));
+        Assert.Equal(inPile1 == 1 ? ("D1E2", "1", "1") : ("", "0", "0"), (m.ErasePanel!.Name.Text, m.ErasePanel!.Position.Text, m.ErasePanel!.Count.Text));
         Assert.Equal(inPile1 == 1, m.ErasePileButtons.All(b => b.ActiveSelf));
         m.OpenSecondErasePile();
-        Assert.Equal(inPile2 == 1 ? "D1E2" : "", m.ErasedNameLabel.Text);
+        Assert.Equal(inPile2 == 1 ? "D1E2" : "", m.ErasePanel!.Name.Text);
     }
 
     [Theory]
@@ -50,10 +50,10 @@ public class FieldEraseTests
         Assert.Equal(-2 * marker, m.ExtraCells[cell]);
         Action open = pile == 1 ? m.OpenFirstErasePile : m.OpenSecondErasePile;
         open();
-        Assert.Equal("D3E2", m.ErasedNameLabel!.Text);
+        Assert.Equal("D3E2", m.ErasePanel!.Name.Text);
         m.ToggleOpponentView();
         open();
-        Assert.Equal("0", m.ErasedCountLabel!.Text);
+        Assert.Equal("0", m.ErasePanel!.Count.Text);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class FieldEraseTests
         Assert.Equal(1, m.PlayerTwoExtraErasedInFirst);
         m.EndTurn();
         m.OpenFirstErasePile();
-        Assert.Equal("0", m.ErasedCountLabel!.Text);
+        Assert.Equal("0", m.ErasePanel!.Count.Text);
     }
 
     /// <summary>Player 1's erase pile 1 with deck cells 2 and 7 and one extra card.</summary>
@@ -88,19 +88,19 @@ public class FieldEraseTests
         var f = ThreeErased();
         var m = f.M;
         f.H.Tap("ShowErase1Button");
-        Assert.Equal("3", m.ErasedCountLabel!.Text);
-        Assert.True(m.PlayerOneEraseHighlight!.ActiveSelf);
-        var seen = new List<(int, string)> { (m.PlayerOneShownErased, m.ErasedNameLabel!.Text) };
+        Assert.Equal("3", m.ErasePanel!.Count.Text);
+        Assert.True(m.ErasePanel!.PlayerOneHighlight.ActiveSelf);
+        var seen = new List<(int, string)> { (m.PlayerOneShownErased, m.ErasePanel!.Name.Text) };
         for (int i = 0; i < 3; i++)
         {
             f.H.Tap("EraseRight");
-            seen.Add((m.PlayerOneShownErased, m.ErasedNameLabel.Text));
+            seen.Add((m.PlayerOneShownErased, m.ErasePanel!.Name.Text));
         }
         Assert.Equal(new[] { (2, "D1E1"), (7, "D1E4"), (2, "D3E2"), (2, "D3E2") }, seen);
-        Assert.Equal("3", m.ErasePositionLabel!.Text);
+        Assert.Equal("3", m.ErasePanel!.Position.Text);
         for (int i = 0; i < 4; i++) f.H.Tap("EraseLeft");
         Assert.Equal(1, m.ErasePosition);
-        Assert.Equal((2, "D1E1"), (m.PlayerOneShownErased, m.ErasedNameLabel.Text));
+        Assert.Equal((2, "D1E1"), (m.PlayerOneShownErased, m.ErasePanel!.Name.Text));
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class FieldEraseTests
         Assert.Equal(4, m.PlayerOneCells[7]);
         Assert.Equal(7, m.PlayerOneCardsLeft);
         Assert.Equal(1, m.PlayerOneErasedInFirst);
-        Assert.False(m.ErasePilePanel!.ActiveSelf);
+        Assert.False(m.ErasePanel!.Panel.ActiveSelf);
         Assert.Equal(1, m.ErasePileInView);
         m.OpenFirstErasePile();
         m.FirstErasePileNext();

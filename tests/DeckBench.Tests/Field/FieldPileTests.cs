@@ -125,8 +125,8 @@ public class FieldPileTests
         Assert.Equal(-100, m.PlayerOneCells[1]);
         Assert.Equal(-100, m.PlayerOneCells[2]);
         m.OpenFirstErasePile();
-        Assert.Equal("1", m.ErasedCountLabel!.Text);
-        Assert.Equal("D1E1", m.ErasedNameLabel!.Text);
+        Assert.Equal("1", m.ErasePanel!.Count.Text);
+        Assert.Equal("D1E1", m.ErasePanel!.Name.Text);
         m.FirstErasePileNext();
         Assert.Equal(1, m.ErasePosition);
         m.Restore();
@@ -136,7 +136,7 @@ public class FieldPileTests
         // Entry 233 is in the pile although it is a multiple of erase pile 2's marker.
         m.ToggleEraseInto();
         m.OpenSecondErasePile();
-        Assert.Equal("0", m.ErasedCountLabel!.Text);
+        Assert.Equal("0", m.ErasePanel!.Count.Text);
         Assert.True(m.PlayerOnePile.IsAvailable(3));
     }
 }

@@ -207,7 +207,7 @@ public class FieldPlayerExpectationTests
         f.H.Tap("GridViewButton");
         var grid = f.Scene.FindComponent<PileGrid>("PileGrid")!;
         Assert.True(grid.IsOpen);
-        Assert.False(m.SearchPanel!.ActiveSelf);
+        Assert.False(m.SearchPanel!.Panel.ActiveSelf);
         Assert.Equal(["D1E1", "D1E2", "D1E3", "D1E4"], grid.Kinds.Select(k => k.Name));
         Assert.Equal([2, 2, 1, 3], grid.Kinds.Select(k => k.Copies));
         Assert.Equal("4 kinds · 8 cards", f.Text("GridSummary"));
@@ -232,7 +232,7 @@ public class FieldPlayerExpectationTests
         Assert.True(f.Scene.Require("GridEmpty").ActiveSelf);
         f.H.Tap("GridOneByOne");
         Assert.False(grid.IsOpen);
-        Assert.True(m.SearchPanel.ActiveSelf);
+        Assert.True(m.SearchPanel!.Panel.ActiveSelf);
     }
 
     [Fact]
@@ -310,7 +310,7 @@ public class FieldPlayerExpectationTests
         f.H.Tap("SearchButton");
         f.H.Press(Engine.Input.Key.Right);
         f.H.Press(Engine.Input.Key.Right);
-        Assert.Equal("3", m.SearchPositionLabel!.Text);
+        Assert.Equal("3", m.SearchPanel!.Position.Text);
         f.H.Press(Engine.Input.Key.Left);
         f.H.Press(Engine.Input.Key.Enter);
         var card = Assert.Single(f.Cards());

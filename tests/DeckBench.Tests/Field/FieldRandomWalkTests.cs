@@ -201,12 +201,12 @@ public class FieldRandomWalkTests
             int touching = f.Scene.FindAllComponents<TriggerArea>().Count(a => a != area && !a.Object.IsRemoving && a.Object.ActiveInHierarchy && a.TouchesNow(area) && CountingZone.LiesOn(area, a));
             if (zone.CountLabel!.Text != N(touching)) return $"a counting zone shows {zone.CountLabel.Text} with {touching} on it";
         }
-        if (m.SearchPanel!.ActiveSelf && m.SearchCardsLeftLabel!.Text != "0")
+        if (m.SearchPanel!.Panel.ActiveSelf && m.SearchPanel!.Count.Text != "0")
         {
             var shown = m.PutOnFieldButton!.ActiveSelf ? m.ExtraPile : m.PileOf(turn);
-            if (m.SearchCardsLeftLabel.Text != N(shown.Left)) return $"the search panel shows {m.SearchCardsLeftLabel.Text} left of {shown.Left}";
+            if (m.SearchPanel!.Count.Text != N(shown.Left)) return $"the search panel shows {m.SearchPanel!.Count.Text} left of {shown.Left}";
         }
-        if (m.ErasePilePanel!.ActiveSelf && m.ErasedCountLabel!.Text != N(m.ErasedCount(turn, m.ShownErasePile))) return $"the erase panel shows {m.ErasedCountLabel.Text} of {m.ErasedCount(turn, m.ShownErasePile)}";
+        if (m.ErasePanel!.Panel.ActiveSelf && m.ErasePanel!.Count.Text != N(m.ErasedCount(turn, m.ShownErasePile))) return $"the erase panel shows {m.ErasePanel!.Count.Text} of {m.ErasedCount(turn, m.ShownErasePile)}";
         if (f.Scene.FindComponent<PileGrid>("PileGrid") is { IsOpen: true } grid)
         {
             var pile = grid.ShowsExtraDeck ? m.ExtraPile : m.PileOf(turn);

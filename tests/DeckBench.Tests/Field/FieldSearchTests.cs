@@ -22,10 +22,10 @@ public class FieldSearchTests
         var f = PileWithGaps();
         var m = f.M;
         f.H.Tap("SearchButton");
-        Assert.True(m.SearchPanel!.ActiveSelf);
-        Assert.True(m.PlayerOneHighlight!.ActiveSelf);
+        Assert.True(m.SearchPanel!.Panel.ActiveSelf);
+        Assert.True(m.SearchPanel!.PlayerOneHighlight.ActiveSelf);
         Assert.False(m.ExtraHighlight!.ActiveSelf);
-        Assert.Equal(("D1E1", "1", "3"), (m.SearchNameLabel!.Text, m.SearchPositionLabel!.Text, m.SearchCardsLeftLabel!.Text));
+        Assert.Equal(("D1E1", "1", "3"), (m.SearchPanel!.Name.Text, m.SearchPanel!.Position.Text, m.SearchPanel!.Count.Text));
         Assert.False(m.SearchPreviousButton!.Get<Engine.Ui.Button>()!.Interactable);
         f.H.Tap("normalSelectButtonLeft");
         Assert.Equal(1, m.PlayerOneSearchCell);
@@ -34,9 +34,9 @@ public class FieldSearchTests
         {
             f.H.Tap("normalSelectButtonRight");
             Assert.Equal(cell, m.PlayerOneSearchCell);
-            Assert.Equal(pos, m.SearchPositionLabel.Text);
+            Assert.Equal(pos, m.SearchPanel!.Position.Text);
         }
-        Assert.Equal("D1E2", m.SearchNameLabel.Text);
+        Assert.Equal("D1E2", m.SearchPanel!.Name.Text);
         // At the last copy the right arrow cannot move and looks so; the left one can.
         f.H.Frames(1);
         Assert.False(m.SearchNextButton!.Get<Engine.Ui.Button>()!.Interactable);
@@ -54,11 +54,11 @@ public class FieldSearchTests
         f.H.Tap("selectCardButtonNormal");
         Assert.Equal(-2, m.PlayerOneCells[4]);
         Assert.Equal(3, m.PlayerOneSearchCell);
-        Assert.Equal("2", m.SearchCardsLeftLabel!.Text);
+        Assert.Equal("2", m.SearchPanel!.Count.Text);
         Assert.Equal("2", m.CardsLeftLabel!.Text);
-        Assert.Equal("2", m.SearchPositionLabel!.Text);
+        Assert.Equal("2", m.SearchPanel!.Position.Text);
         Assert.Contains("Select card : 4", f.H.Log.Lines);
-        Assert.True(m.SearchPanel!.ActiveSelf);
+        Assert.True(m.SearchPanel!.Panel.ActiveSelf);
         Assert.Equal(4, f.Info(Assert.Single(f.Cards())).Cell);
     }
 
@@ -81,10 +81,10 @@ public class FieldSearchTests
         var m = f.M;
         m.EndTurn();
         m.OpenSearch();
-        Assert.True(m.PlayerTwoHighlight!.ActiveSelf);
-        Assert.False(m.PlayerOneHighlight!.ActiveSelf);
-        Assert.Equal("D2E1", m.SearchNameLabel!.Text);
-        Assert.Equal("5", m.SearchCardsLeftLabel!.Text);
+        Assert.True(m.SearchPanel!.PlayerTwoHighlight.ActiveSelf);
+        Assert.False(m.SearchPanel!.PlayerOneHighlight.ActiveSelf);
+        Assert.Equal("D2E1", m.SearchPanel!.Name.Text);
+        Assert.Equal("5", m.SearchPanel!.Count.Text);
         m.TakeShown();
         var card = Assert.Single(f.Cards("PlayCard2"));
         Assert.Equal(m.PlayerTwoFrames[0].LocalPosition + new Vector2(5, 11), card.LocalPosition);
@@ -96,7 +96,7 @@ public class FieldSearchTests
     {
         var f = new FieldFixture(1, deck1: [0]).Start(1);
         f.M.OpenSearch();
-        Assert.Equal(("", "0", "0"), (f.M.SearchNameLabel!.Text, f.M.SearchPositionLabel!.Text, f.M.SearchCardsLeftLabel!.Text));
+        Assert.Equal(("", "0", "0"), (f.M.SearchPanel!.Name.Text, f.M.SearchPanel!.Position.Text, f.M.SearchPanel!.Count.Text));
         Assert.Contains("Out of cards!", f.H.Log.Lines);
     }
 
@@ -110,24 +110,24 @@ public class FieldSearchTests
         Assert.True(m.ExtraHighlight!.ActiveSelf);
         Assert.True(m.PutOnFieldButton!.ActiveSelf);
         Assert.False(m.TakeIntoHandButton!.ActiveSelf);
-        Assert.Equal("D3E1", m.SearchNameLabel!.Text);
+        Assert.Equal("D3E1", m.SearchPanel!.Name.Text);
         f.H.Tap("selectCardButtonExtra");
-        Assert.False(m.SearchPanel!.ActiveSelf);
+        Assert.False(m.SearchPanel!.Panel.ActiveSelf);
         Assert.Equal(1, m.ExtraCardsLeft);
         var first = Assert.Single(f.Cards("PlayCard3"));
         Assert.Equal(m.PlayerOneArea, first.Parent);
 
         m.EndTurn();
         m.OpenExtraDeck();
-        Assert.Equal("D3E2", m.SearchNameLabel.Text);
-        Assert.Equal("1", m.SearchPositionLabel!.Text);
+        Assert.Equal("D3E2", m.SearchPanel!.Name.Text);
+        Assert.Equal("1", m.SearchPanel!.Position.Text);
         m.ExtraPrevious();
         Assert.Equal(2, m.ExtraSearchCell);
         m.PutShownExtraOnField();
         Assert.Equal(0, m.ExtraCardsLeft);
         Assert.Equal(2, f.Cards("PlayCard3").Count);
         m.OpenExtraDeck();
-        Assert.Equal(("0", "0"), (m.SearchPositionLabel.Text, m.SearchCardsLeftLabel!.Text));
+        Assert.Equal(("0", "0"), (m.SearchPanel!.Position.Text, m.SearchPanel!.Count.Text));
         m.PutShownExtraOnField();
         Assert.Equal(2, f.Cards("PlayCard3").Count);
     }

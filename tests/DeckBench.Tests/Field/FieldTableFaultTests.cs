@@ -160,8 +160,8 @@ public class FieldTableFaultTests
         f.H.Tap(m.PlayerTwoArea!.FindDescendant("DeckPileView")!);
         Assert.Empty(f.Cards());
         Assert.Empty(f.Cards("PlayCard2"));
-        Assert.False(m.SearchPanel!.ActiveSelf);
-        Assert.False(m.ErasePilePanel!.ActiveSelf);
+        Assert.False(m.SearchPanel!.Panel.ActiveSelf);
+        Assert.False(m.ErasePanel!.Panel.ActiveSelf);
         Assert.Equal(8, m.PlayerOneCardsLeft);
 
         f.H.Tap("TurnEndButton");

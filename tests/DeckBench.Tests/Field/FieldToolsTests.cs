@@ -81,16 +81,16 @@ public class FieldToolsTests
         f.ShowToolGroup(1);
         f.H.Tap("MemoButton");
         f.H.Tap("MemoTab3");
-        Assert.True(m.MemoPageThree!.ActiveSelf);
-        f.H.Tap(m.MemoPageThree);
+        Assert.True(m.MemoPages[2].ActiveSelf);
+        f.H.Tap(m.MemoPages[2]);
         f.H.Type("life 20");
         f.H.Tap("CloseMemo");
         Assert.False(m.MemoPanel!.ActiveSelf);
-        Assert.False(m.MemoPageThree.ActiveSelf);
+        Assert.False(m.MemoPages[2].ActiveSelf);
         m.OpenMemo();
-        Assert.True(m.MemoPageOne!.ActiveSelf);
-        Assert.False(m.MemoPageThree.ActiveSelf);
-        Assert.Equal("life 20", m.MemoPageThree.Get<Engine.Ui.InputField>()!.Text);
+        Assert.True(m.MemoPages[0].ActiveSelf);
+        Assert.False(m.MemoPages[2].ActiveSelf);
+        Assert.Equal("life 20", m.MemoPages[2].Get<Engine.Ui.InputField>()!.Text);
     }
 
     [Theory]
@@ -231,7 +231,7 @@ public class FieldToolsTests
         f.H.Press(Key.D);
         Assert.Equal(2, f.Cards().Count);
         f.H.Press(Key.Escape);
-        Assert.False(f.M.SearchPanel!.ActiveSelf);
+        Assert.False(f.M.SearchPanel!.Panel.ActiveSelf);
         f.H.Press(Key.D);
         Assert.Equal(3, f.Cards().Count);
     }

@@ -45,7 +45,7 @@ public class FieldUserFlowTests
         Assert.Equal(1, m.PlayerOneErasedInFirst);
 
         f.H.Tap("ShowErase1Button");
-        Assert.True(m.ErasePilePanel!.ActiveSelf);
+        Assert.True(m.ErasePanel!.Panel.ActiveSelf);
         f.H.Tap("DrawEraseButton");
         f.H.Frames(1);
         var back = Assert.Single(f.Cards());
@@ -117,7 +117,7 @@ public class FieldUserFlowOtherLayoutsTests
         Assert.Empty(f.Cards("PlayCard2"));
         Assert.Equal(-m.PlayerTwoPile.EntryAt(cell) * 100, m.PlayerTwoCells[cell]);
         f.H.Tap(m.PlayerTwoArea!.FindDescendant("ShowErase1Button")!);
-        Assert.True(m.PlayerTwoEraseHighlight!.ActiveSelf);
+        Assert.True(m.ErasePanel!.PlayerTwoHighlight.ActiveSelf);
         f.H.Tap("DrawEraseButton");
         f.H.Frames(1);
         var back = Assert.Single(f.Cards("PlayCard2"));

@@ -52,27 +52,27 @@ public sealed class SimpleTableTests
         Assert.Equal(-200, m.PlayerOneCells[2]);
 
         m.OpenFirstErasePile();
-        Assert.True(m.ErasePilePanel!.ActiveSelf);
+        Assert.True(m.ErasePanel!.Panel.ActiveSelf);
         Assert.Equal(2, m.PlayerOneShownErased);
-        Assert.Equal("1", Label(m.ErasePositionLabel));
-        Assert.Equal("3", Label(m.ErasedCountLabel));
-        Assert.Equal("D1E2", Label(m.ErasedNameLabel));
+        Assert.Equal("1", Label(m.ErasePanel!.Position));
+        Assert.Equal("3", Label(m.ErasePanel!.Count));
+        Assert.Equal("D1E2", Label(m.ErasePanel!.Name));
 
         m.FirstErasePileNext();
         Assert.Equal(5, m.PlayerOneShownErased);
-        Assert.Equal("2", Label(m.ErasePositionLabel));
+        Assert.Equal("2", Label(m.ErasePanel!.Position));
 
         m.Restore();
         Assert.Equal(5, m.PlayerOneCells[5]);
         Assert.Equal(2, m.PlayerOneShownErased);
-        Assert.Equal("1", Label(m.ErasePositionLabel));
-        Assert.Equal("2", Label(m.ErasedCountLabel));
+        Assert.Equal("1", Label(m.ErasePanel!.Position));
+        Assert.Equal("2", Label(m.ErasePanel!.Count));
         Assert.Equal("8", Label(m.CardsLeftLabel));
         Assert.Contains("restore card : 5", f.H.Log.Lines);
 
         m.FirstErasePileNext();
         Assert.Equal(9, m.PlayerOneShownErased);
-        Assert.Equal("2", Label(m.ErasePositionLabel));
+        Assert.Equal("2", Label(m.ErasePanel!.Position));
         m.FirstErasePileNext();
         Assert.Equal(9, m.PlayerOneShownErased);
     }
@@ -85,11 +85,11 @@ public sealed class SimpleTableTests
         m.OpenFirstErasePile();
         m.Restore();
 
-        Assert.True(m.ErasePilePanel!.ActiveSelf);
-        Assert.Equal("", Label(m.ErasedNameLabel));
-        Assert.Equal("", Label(m.ErasedTextLabel));
-        Assert.Equal("0", Label(m.ErasePositionLabel));
-        Assert.Equal("0", Label(m.ErasedCountLabel));
+        Assert.True(m.ErasePanel!.Panel.ActiveSelf);
+        Assert.Equal("", Label(m.ErasePanel!.Name));
+        Assert.Equal("", Label(m.ErasePanel!.Text));
+        Assert.Equal("0", Label(m.ErasePanel!.Position));
+        Assert.Equal("0", Label(m.ErasePanel!.Count));
         m.Restore();
         Assert.Equal(10, m.PlayerOneCardsLeft);
     }
@@ -107,7 +107,7 @@ public sealed class SimpleTableTests
         var card = f.Info(m.LastCard!);
         Assert.Equal(6, card.Cell);
         Assert.Equal("D1E6", card.CardName());
-        Assert.Equal("1", Label(m.ErasedCountLabel));
+        Assert.Equal("1", Label(m.ErasePanel!.Count));
     }
 
     [Fact]

@@ -98,7 +98,7 @@ public class DrawOddsTests
         for (int i = 0; i < hands; i++)
         {
             sim.Restart();
-            sim.DrawFive();
+            sim.DrawMany(5);
             int first = 0, second = 0;
             foreach (var e in sim.EntriesOnTable())
                 if (e is 1 or 3) first++;
@@ -230,7 +230,7 @@ public class DrawOddsTests
         odds.Tick(2, 2);
         odds.StepMinimum(1, 2);
         Assert.Equal("", text.Text);
-        sim.DrawTwo();
+        sim.DrawMany(2);
         Assert.Equal("On the table (2): A not met · B not met", text.Text);
         sim.DrawOne();
         Assert.Equal("On the table (3): A met · B not met", text.Text);

@@ -18,7 +18,7 @@ public class DrawSimulatorTests
         var sim = app.Open();
         Assert.Equal("This deck has 11 cards; the simulator needs at least 12", app.Notice);
 
-        sim.DrawSix();
+        sim.DrawMany(6);
         sim.DrawOne();
         sim.DrawBrowsed();
         app.H.Press(Key.Digit3);
@@ -60,8 +60,8 @@ public class DrawSimulatorTests
         var sim = app.Open();
         Assert.Equal("", app.Notice);
 
-        sim.DrawSix();
-        sim.DrawSix();
+        sim.DrawMany(6);
+        sim.DrawMany(6);
         Assert.Equal(Enumerable.Range(1, 12), Drawn(sim).Order());
         Assert.Equal(12, app.TableNames(sim).Length);
 
@@ -88,12 +88,12 @@ public class DrawSimulatorTests
         var app = new SimulatorHost();
         app.Deck(1, "20");
         var sim = app.Open();
-        sim.DrawSix();
-        sim.DrawSix();
+        sim.DrawMany(6);
+        sim.DrawMany(6);
         var first = Drawn(sim);
         sim.ClearTable();
-        sim.DrawSix();
-        sim.DrawSix();
+        sim.DrawMany(6);
+        sim.DrawMany(6);
         var second = Drawn(sim);
         Assert.Equal(8, second.Length);
         Assert.Empty(first.Intersect(second));
@@ -107,9 +107,9 @@ public class DrawSimulatorTests
         var app = new SimulatorHost();
         app.Deck(1, "40");
         var sim = app.Open();
-        sim.DrawFive();
-        sim.DrawFive();
-        sim.DrawSix();
+        sim.DrawMany(5);
+        sim.DrawMany(5);
+        sim.DrawMany(6);
         Assert.Equal(12, sim.SlotsFilled);
         Assert.Equal(12, sim.Drawn.Count(m => m));
         Assert.Equal(12, Drawn(sim).Distinct().Count());
@@ -154,8 +154,8 @@ public class DrawSimulatorTests
         app.Store.SetString(DeckKeys.CardName(1, 3), "");
         var sim = app.Open();
         Assert.Equal([1, 1, 3, 3, 3, 3, 3, 3, 3, 3, 3, 3], sim.Positions.Skip(1).Take(12).ToArray());
-        sim.DrawSix();
-        sim.DrawSix();
+        sim.DrawMany(6);
+        sim.DrawMany(6);
         Assert.Equal(12, sim.SlotsFilled);
         Assert.Equal(2, app.TableNames(sim).Count(n => n == "Card 1"));
         Assert.Equal(10, app.TableNames(sim).Count(n => n == "未入力"));
@@ -183,8 +183,8 @@ public class DrawSimulatorTests
         var seen = new List<int>();
         while (seen.Count < 150)
         {
-            sim.DrawSix();
-            sim.DrawSix();
+            sim.DrawMany(6);
+            sim.DrawMany(6);
             seen.AddRange(Drawn(sim));
             sim.ClearTable();
         }
@@ -272,8 +272,8 @@ public class DrawSimulatorTests
         files.Save(files.CardImagePath(8), Picture.Solid(50, 70, 20, 200, 20));
         files.DeletePicture(files.CardImagePath(8));
         var sim = app.Open();
-        sim.DrawSix();
-        sim.DrawSix();
+        sim.DrawMany(6);
+        sim.DrawMany(6);
         app.H.Frames(1);
         foreach (var slot in sim.SlotObjects)
         {
@@ -299,7 +299,7 @@ public class DrawSimulatorTests
         var app = new SimulatorHost();
         app.Deck(1, "6", "6");
         var sim = app.Open();
-        sim.DrawThree();
+        sim.DrawMany(3);
         var zoom = app.Scene.Require("CardZoom");
         Assert.False(zoom.ActiveSelf);
         app.H.Tap(sim.SlotObjects[1]);
@@ -345,7 +345,7 @@ public class DrawSimulatorTests
         Assert.Equal(0, sim.Deck.CopiesOf(200));
         Assert.Equal(0, app.Odds.Result.AtLeastOne[200]);
         Assert.Contains(app.H.Log.Lines, l => l.Contains("the simulator keeps the first 100000", StringComparison.Ordinal));
-        sim.DrawSix();
+        sim.DrawMany(6);
         Assert.Equal(6, sim.SlotsFilled);
     }
 }

@@ -18,7 +18,7 @@ public class QuickDrawAndNavigationTests
         var sim = app.OpenQuick(4);
         Assert.Equal("9", sim.TotalLabel!.Text);
         Assert.Equal("4", sim.DeckSlotLabel!.Text);
-        sim.DrawSeven();
+        sim.DrawMany(7);
         app.H.Press(Key.Digit1);
         Assert.Equal(0, sim.SlotsFilled);
         Assert.Empty(Names(app, sim));
@@ -52,7 +52,7 @@ public class QuickDrawAndNavigationTests
         var app = new SimulatorHost();
         app.Deck(1, "1", "1", "1", "1", "1", "1", "1", "1", "1", "1");
         var sim = app.OpenQuick(1, scene);
-        sim.DrawSeven();
+        sim.DrawMany(7);
         Assert.Equal(7, Names(app, sim).Distinct().Count());
         sim.DrawOne();
         sim.DrawOne();
@@ -74,8 +74,8 @@ public class QuickDrawAndNavigationTests
         var app = new SimulatorHost();
         app.Deck(1, "40");
         var sim = app.OpenQuick();
-        sim.DrawFive();
-        sim.DrawSeven();
+        sim.DrawMany(5);
+        sim.DrawMany(7);
         Assert.Equal(9, sim.SlotsFilled);
         Assert.Equal(9, sim.SlotPositions.Distinct().Count());
     }
