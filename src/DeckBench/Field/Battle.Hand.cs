@@ -87,7 +87,7 @@ public sealed partial class Battle
             else
             {
                 index[e] = kinds.Count;
-                kinds.Add(new PileKind(e, i, 1, Decks.CardName(deck, e)));
+                kinds.Add(new PileKind(e, i, 1, FaceName(deck, e)));
             }
         }
         return kinds;

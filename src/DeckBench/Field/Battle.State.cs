@@ -79,9 +79,18 @@ public sealed partial class Battle
         }
     }
 
+    /// <summary>The entries of this table's decks as the store holds them now (they do not change while the table is open).</summary>
+    private DeckCatalogue DecksNow => decksNow ??= DeckCatalogue.Capture(Decks, Table.Deck1, Table.Deck2, Table.ExtraDeck);
+
+    private DeckCatalogue? decksNow;
+
+    /// <summary>The cards show the catalogue of the state the table holds while it differs from the decks now.</summary>
+    private protected override DeckCatalogue? HeldFaces => Table.Catalogue is { } held && !ReferenceEquals(held, DecksNow) ? held : null;
+
     /// <summary>A new battle with this table's decks, as the stored decks are now.</summary>
     public BattleState FreshState() => Table.Battle() with
     {
+        Catalogue = DecksNow,
         Pile1 = ExpandPile(Table.Deck1, Decks.EntryCount(Table.Deck1, 1)).ToRecord(),
         Pile2 = ExpandPile(Table.Deck2, Decks.EntryCount(Table.Deck2, 1)).ToRecord(),
         Extra = ExpandPile(Table.ExtraDeck, Decks.EntryCount(Table.ExtraDeck, 1)).ToRecord(),
@@ -98,8 +107,11 @@ public sealed partial class Battle
     public void ApplyState(BattleState state)
     {
         Settle();
+        var faces = Table.Catalogue;
+        // A state without a catalogue (saved before it was kept) reads the decks as they are now.
+        Table.Catalogue = state.Catalogue is { } held && !held.Equals(DecksNow) ? held : DecksNow;
         Table.LoadAllButPieces(state, IsMarkerOf);
-        RebuildPieces(state);
+        RebuildPieces(state, refaced: !ReferenceEquals(faces, Table.Catalogue));
         RecountErased();
         Counter?.SetCount(Table.Counter);
         for (int i = 0; i < 4; i++)
@@ -115,7 +127,8 @@ public sealed partial class Battle
         _ => marker is 211 or 223 or 227 or 229,
     };
 
-    private void RebuildPieces(BattleState state)
+    /// <param name="refaced">The catalogue changed: cards kept from the table before show their faces anew.</param>
+    private void RebuildPieces(BattleState state, bool refaced)
     {
         var kept = new Dictionary<(int Pile, int Cell), FieldCard>();
         var keptTokens = new List<SceneObject>[3] { [], [], [] };
@@ -159,7 +172,11 @@ public sealed partial class Battle
             SceneObject o;
             if (piece.Card is { } c)
             {
-                if (kept.Remove((c.Pile, c.Cell), out var info)) o = info.Object;
+                if (kept.Remove((c.Pile, c.Cell), out var info))
+                {
+                    o = info.Object;
+                    if (refaced) ShowFace(o, DeckOf(c.Pile), PileOf(c.Pile).EntryAt(c.Cell), NotEntered);
+                }
                 else o = NewCard(c.Pile, c.Cell, piece.Area);
                 o.SetParent(parent);
                 var card = o.Require<FieldCard>();

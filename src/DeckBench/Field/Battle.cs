@@ -99,6 +99,7 @@ public sealed partial class Battle : BattleTable
         Table.Pile1 = ExpandPile(Table.Deck1, PlayerOneEntries);
         Table.Pile2 = ExpandPile(Table.Deck2, PlayerTwoEntries);
         Table.Extra = ExpandPile(Table.ExtraDeck, ExtraEntries);
+        Table.Catalogue = DecksNow;
         SetText(CardsLeftLabel, N(PlayerOneCardsLeft));
 
         HideMarkers();

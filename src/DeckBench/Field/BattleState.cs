@@ -50,6 +50,9 @@ public sealed record BattleState
     /// <summary>The table's note fields (life and notes), in the scene's order.</summary>
     public string[] Notes { get; init; } = [];
 
+    /// <summary>What the battle's cards are (their entries' names, texts and pictures); null in a battle saved before it was kept.</summary>
+    public DeckCatalogue? Catalogue { get; init; }
+
     public PileRecord PileOf(int pile) => pile == 1 ? Pile1 : pile == 2 ? Pile2 : Extra;
 
     public bool Equals(BattleState? other) =>
@@ -61,7 +64,8 @@ public sealed record BattleState
         && Counter == other.Counter && Die6 == other.Die6 && Die12 == other.Die12
         && Pile1.Equals(other.Pile1) && Pile2.Equals(other.Pile2) && Extra.Equals(other.Extra)
         && Cards.AsSpan().SequenceEqual(other.Cards) && Tokens.AsSpan().SequenceEqual(other.Tokens)
-        && Memos.AsSpan().SequenceEqual(other.Memos) && Notes.AsSpan().SequenceEqual(other.Notes);
+        && Memos.AsSpan().SequenceEqual(other.Memos) && Notes.AsSpan().SequenceEqual(other.Notes)
+        && Equals(Catalogue, other.Catalogue);
 
     public override int GetHashCode() => HashCode.Combine(Layout, Turn, ShownTurn, Cards.Length, Tokens.Length, Pile1, Pile2, Extra);
 
@@ -77,6 +81,7 @@ public sealed record BattleState
             if (Cards[i] != other.Cards[i]) return $"card {i}: {Cards[i]} against {other.Cards[i]}";
         if (!Tokens.AsSpan().SequenceEqual(other.Tokens)) return "tokens";
         if (!Memos.AsSpan().SequenceEqual(other.Memos) || !Notes.AsSpan().SequenceEqual(other.Notes)) return "memos or notes";
+        if (!Equals(Catalogue, other.Catalogue)) return "the decks' entries";
         return "turn, counters or settings: " + this with { Cards = [], Tokens = [] } + " against " + other with { Cards = [], Tokens = [] };
     }
 }

@@ -138,7 +138,7 @@ public abstract class BattleTable : Component
     /// <summary>Whether a card in a hand slot keeps the slot taken; otherwise every slot counts as free.</summary>
     private protected virtual bool TracksHandSlots => true;
 
-    internal void Notify(string japanese, string english) => Notice?.Show(japanese, english);
+    internal void Notify(string japanese, string english, float seconds = FieldNotice.Seconds) => Notice?.Show(japanese, english, seconds);
 
     private protected void NotifyEmptyPile() => Notify("山札にカードがありません", "No cards left in your pile");
 
@@ -414,31 +414,49 @@ public abstract class BattleTable : Component
 
     // ---- Showing cards ----
 
+    /// <summary>
+    /// The catalogue the cards' faces are read from instead of the decks (a resumed battle whose decks
+    /// were edited since); null while the decks are read as they are now.
+    /// </summary>
+    private protected virtual DeckCatalogue? HeldFaces => null;
+
+    private protected string FaceName(int d, int e, string fallback = "") =>
+        HeldFaces?.Find(d, e) is { } held ? (held.Name.Length > 0 ? held.Name : fallback) : Decks.CardName(d, e, fallback);
+
+    private protected string FaceText(int d, int e, string fallback = "") =>
+        HeldFaces?.Find(d, e) is { } held ? (held.Text.Length > 0 ? held.Text : fallback) : Decks.CardText(d, e, fallback);
+
+    private protected int FacePicture(int d, int e) => HeldFaces?.Find(d, e) is { } held ? held.Picture : Decks.PictureNumber(d, e);
+
     /// <summary>Name, text, card back and picture of entry e of deck d on a new card; one flip shows the face.</summary>
     private protected void FillCard(SceneObject card, int d, int e, bool faceUp, string notEntered)
     {
-        var decks = Decks;
-        SetText(card.FindDescendant("NameText")?.Get<Label>(), decks.CardName(d, e, notEntered));
-        SetText(card.FindDescendant("ContentText")?.Get<Label>(), decks.CardText(d, e, notEntered));
         ShowPicture(card.FindDescendant("BackImageSquare")?.Get<PictureWidget>(), LoadPicture(Pictures.BackImagePath(d)));
-        var info = card.Require<FieldCard>();
-        if (faceUp) info.Flip();
+        if (faceUp) card.Require<FieldCard>().Flip();
+        ShowFace(card, d, e, notEntered);
+    }
+
+    /// <summary>Name, text and picture of entry e of deck d on a card, read anew (its back and looks stay).</summary>
+    private protected void ShowFace(SceneObject card, int d, int e, string notEntered)
+    {
+        SetText(card.FindDescendant("NameText")?.Get<Label>(), FaceName(d, e, notEntered));
+        SetText(card.FindDescendant("ContentText")?.Get<Label>(), FaceText(d, e, notEntered));
         ShowPicture(card.FindDescendant("ImageSquare")?.Get<PictureWidget>(), CardPicture(d, e));
-        info.SyncTextSide();
+        card.Require<FieldCard>().SyncTextSide();
     }
 
     /// <summary>Name, text and picture of entry e of deck d in a panel; entry 0 empties them.</summary>
     private protected void ShowCard(Label? name, Label? content, PictureWidget? image, int d, int e)
     {
-        SetText(name, e == 0 ? "" : Decks.CardName(d, e));
-        SetText(content, e == 0 ? "" : Decks.CardText(d, e));
+        SetText(name, e == 0 ? "" : FaceName(d, e));
+        SetText(content, e == 0 ? "" : FaceText(d, e));
         ShowPicture(image, e == 0 ? null : CardPicture(d, e));
     }
 
     /// <summary>The picture file of entry e of deck d, or null when it has none (or the file is gone).</summary>
     private protected string? CardPicture(int d, int e)
     {
-        int n = Decks.PictureNumber(d, e);
+        int n = FacePicture(d, e);
         return n != 0 ? LoadPicture(Pictures.CardImagePath(n)) : null;
     }
 

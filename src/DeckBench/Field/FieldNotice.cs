@@ -12,6 +12,9 @@ public sealed class FieldNotice : Component
 {
     public const float Seconds = 2.2f;
 
+    /// <summary>How long a note the player has to read before playing on stays (a resumed battle's).</summary>
+    public const float LongSeconds = 8f;
+
     public Label? Label { get; init; }
     private Sequence? hide;
 
@@ -20,19 +23,19 @@ public sealed class FieldNotice : Component
 
     protected override void OnSceneStart() => Object.Hide();
 
-    public void Show(string japanese, string english)
+    public void Show(string japanese, string english, float seconds = Seconds)
     {
         if (Label != null) Label.Text = ScreenKit.Tr(Scene, japanese, english);
         Object.Show();
         Object.BringToFront();
         Object.Parent?.BringToFront();
         hide?.Stop();
-        hide = Scene.Sequences.Start(Object, HideLater());
+        hide = Scene.Sequences.Start(Object, HideLater(seconds));
     }
 
-    private IEnumerable<Wait> HideLater()
+    private IEnumerable<Wait> HideLater(float seconds)
     {
-        yield return Wait.For(Seconds);
+        yield return Wait.For(seconds);
         Object.Hide();
     }
 }

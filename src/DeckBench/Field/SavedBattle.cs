@@ -73,6 +73,7 @@ public static class SavedBattle
         Tokens = (s.Tokens ?? []).Where(t => t.Kind != null).ToArray(),
         Memos = (s.Memos ?? []).Select(m => m ?? "").ToArray(),
         Notes = (s.Notes ?? []).Select(m => m ?? "").ToArray(),
+        Catalogue = s.Catalogue?.Completed(),
     };
 
     private static PileRecord Complete(PileRecord? p) =>

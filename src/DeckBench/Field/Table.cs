@@ -59,6 +59,9 @@ public sealed class Table
     /// <summary>True while the current player looks at the opponent's half.</summary>
     public bool OpponentView { get; set; }
 
+    /// <summary>What the battle's cards are, shared by every state of the battle; null on a table that keeps none.</summary>
+    public DeckCatalogue? Catalogue { get; set; }
+
     /// <summary>Opponent markers in view: bits 0–4 for player 1's markers, 5–9 for player 2's.</summary>
     public int OpponentMarks { get; set; }
 
@@ -93,6 +96,7 @@ public sealed class Table
             Tokens = tokens,
             Memos = [.. Memos],
             Notes = [.. Notes],
+            Catalogue = Catalogue,
         };
     }
 

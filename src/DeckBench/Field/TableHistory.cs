@@ -72,12 +72,13 @@ public sealed class TableHistory : Component
         bool changed = saved.Deck1 != fresh.Deck1 || saved.Deck2 != fresh.Deck2 || saved.ExtraDeck != fresh.ExtraDeck
             || !saved.Pile1.Entries.AsSpan().SequenceEqual(fresh.Pile1.Entries)
             || !saved.Pile2.Entries.AsSpan().SequenceEqual(fresh.Pile2.Entries)
-            || !saved.Extra.Entries.AsSpan().SequenceEqual(fresh.Extra.Entries);
+            || !saved.Extra.Entries.AsSpan().SequenceEqual(fresh.Extra.Entries)
+            || (saved.Catalogue != null && !saved.Catalogue.Equals(fresh.Catalogue));
         Battle.ApplyState(saved with { Layout = Battle.Layout });
         if (changed)
         {
             Context.Log.Write("Resume: the decks changed since the battle was saved");
-            Battle.Notify("保存後にデッキが変更されました。保存した時の内容で再開します", "The decks changed since this battle was saved; it goes on as it was");
+            Battle.Notify("保存後にデッキが変更されました。保存した時の内容で再開します", "The decks changed since this battle was saved; it goes on as it was", FieldNotice.LongSeconds);
         }
     }
 

@@ -213,6 +213,141 @@ public class SavedBattleTests
 
     private static IEnumerable<Engine.Scenes.SceneObject> Descendants(Engine.Scenes.SceneObject o) => o.Children.SelectMany(c => Descendants(c).Prepend(c));
 
+    /// <summary>What the fixture named copy (pile, cell) of the state: "D1E2" for entry 2 of deck 1.</summary>
+    private static string HeldName(BattleState s, int pile, int cell) => "D" + pile + "E" + s.PileOf(pile).Entries[cell - 1];
+
+    private static int PileOf(FieldCard c) => c.FromExtraDeck == 1 ? 3 : c.Pile;
+
+    /// <summary>Every card object on the table whose name or text is not what the state's copy held.</summary>
+    private static List<string> WrongFaces(FieldFixture f, BattleState held) => WrongFaces(f, (pile, cell) => HeldName(held, pile, cell));
+
+    /// <summary>Every card object on the table whose name or text is not the copy's (pile, cell) name and "Text of" it.</summary>
+    private static List<string> WrongFaces(FieldFixture f, Func<int, int, string> nameOf)
+    {
+        var wrong = new List<string>();
+        foreach (var c in f.Scene.FindAllComponents<FieldCard>())
+        {
+            if (c.Object.IsRemoving || c.Reported) continue;
+            string name = nameOf(PileOf(c), c.Cell);
+            if (c.CardName() != name || c.CardText() != "Text of " + name) wrong.Add($"pile {PileOf(c)} cell {c.Cell}: \"{c.CardName()}\" / \"{c.CardText()}\", held {name}");
+        }
+        return wrong;
+    }
+
+    /// <summary>Names in the pile lists, the search panel and the extra deck that are not what the held copies are.</summary>
+    private static List<string> WrongListed(FieldFixture f, BattleState held)
+    {
+        var wrong = new List<string>();
+        int p = f.M.GetTurn();
+        foreach (var (extra, pile) in new[] { (false, p), (true, 3) })
+            foreach (var kind in f.M.RemainingKinds(extra))
+                if (kind.Name != HeldName(held, pile, kind.Cell)) wrong.Add($"listed {kind.Name} for {HeldName(held, pile, kind.Cell)}");
+        f.M.OpenSearch();
+        var pileNow = f.M.PileOf(p);
+        for (int i = 0; i < 60 && pileNow.Left > 0; i++)
+        {
+            int cell = p == 1 ? f.M.PlayerOneSearchCell : f.M.PlayerTwoSearchCell;
+            string name = HeldName(held, p, cell);
+            if (f.M.SearchPanel!.Name.Text != name || f.M.SearchPanel!.Text.Text != "Text of " + name) wrong.Add($"search shows {f.M.SearchPanel.Name.Text} for {name}");
+            if (!f.M.CanMoveSelection(+1)) break;
+            f.M.SearchNext();
+        }
+        f.M.CloseSearch();
+        return wrong;
+    }
+
+    [Theory]
+    [InlineData(1, 62)]
+    [InlineData(3, 63)]
+    public void A_Battle_Whose_Entries_Were_Deleted_And_Renamed_Shows_The_Cards_It_Held(int mode, int seed)
+    {
+        var f = Played(mode, seed, steps: 30);
+        f.M.Draw();
+        f.H.Frames(2);
+        var held = f.M.TakeState();
+        Assert.NotEmpty(held.Cards);
+        var decks = new DeckStore(f.H.Store);
+        // Entry 1 of deck 1 deleted (the later ones move up), deck 2's entries renamed and copies changed,
+        // the extra deck's last entry deleted and its first given a picture.
+        decks.DeleteEntry(1, 1, decks.EntryCount(1, 0));
+        for (int e = 1; e <= 5; e++) decks.SetCardName(2, e, "Other" + e);
+        decks.SetCardText(2, 1, "");
+        decks.SetCopiesText(2, 2, "0");
+        decks.DeleteEntry(3, 3, decks.EntryCount(3, 0));
+        decks.SetPictureNumber(3, 1, 7);
+        Resume(f);
+        Assert.True(f.M.TakeState().DifferenceFrom(held) == null, "resumed: " + f.M.TakeState().DifferenceFrom(held));
+        Assert.Empty(WrongFaces(f, held));
+        Assert.Empty(WrongListed(f, held));
+        Assert.Null(f.M.KindPicture(true, 1));
+        Assert.Contains("デッキが変更", f.Scene.FindComponent<FieldNotice>("FieldNotice")!.Shown);
+
+        // A draw, an undo of it and a redo all show the held copies.
+        int before = f.Scene.FindAllComponents<FieldCard>().Count(c => !c.Object.IsRemoving);
+        f.M.Draw();
+        f.H.Frames(2);
+        Assert.Equal(before + 1, f.Scene.FindAllComponents<FieldCard>().Count(c => !c.Object.IsRemoving));
+        Assert.Empty(WrongFaces(f, held));
+        f.M.History!.Undo();
+        f.H.Frames(1);
+        Assert.Empty(WrongFaces(f, held));
+        f.M.History.Redo();
+        f.H.Frames(1);
+        Assert.Empty(WrongFaces(f, held));
+
+        // Saved again and resumed again, it still holds what it began with.
+        f.H.Frames(2);
+        Resume(f);
+        Assert.Empty(WrongFaces(f, held));
+        Assert.Empty(WrongListed(f, held));
+    }
+
+    [Fact]
+    public void A_Reset_Of_A_Resumed_Battle_Reads_The_Decks_As_They_Are_And_Its_Undo_The_Held_Ones()
+    {
+        var f = Played(1, 64, steps: 30);
+        var held = f.M.TakeState();
+        var decks = new DeckStore(f.H.Store);
+        decks.DeleteEntry(1, 1, decks.EntryCount(1, 0));
+        Resume(f);
+        f.M.ResetThisScene();
+        f.H.Frames(2);
+        f.M.Draw();
+        f.H.Frames(2);
+        var fresh = f.M.TakeState();
+        Assert.NotEmpty(fresh.Cards);
+        Assert.Empty(WrongFaces(f, (pile, cell) => decks.CardName(pile, fresh.PileOf(pile).Entries[cell - 1])));
+        f.M.History!.Undo();
+        f.M.History.Undo();
+        f.H.Frames(1);
+        Assert.True(f.M.TakeState().DifferenceFrom(held) == null, "undone: " + f.M.TakeState().DifferenceFrom(held));
+        Assert.Empty(WrongFaces(f, held));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_Battle_Saved_Without_A_Catalogue_Still_Opens(bool decksEdited)
+    {
+        var f = Played(1, 65, steps: 30);
+        var held = f.M.TakeState();
+        var json = System.Text.Json.Nodes.JsonNode.Parse(f.H.Store.GetString(DeckKeys.SavedBattle, ""))!;
+        Assert.True(json["battle"]!.AsObject().Remove("catalogue"));
+        f.H.Store.SetString(DeckKeys.SavedBattle, json.ToJsonString());
+        var decks = new DeckStore(f.H.Store);
+        if (decksEdited) decks.DeleteEntry(1, 1, decks.EntryCount(1, 0));
+        Resume(f);
+        Assert.Equal("PlayDeckScene", f.Scene.Name);
+        Assert.Null(FieldRandomWalkTests.Check(f));
+        var now = f.M.TakeState();
+        Assert.True(now.DifferenceFrom(held with { Catalogue = now.Catalogue }) == null, "resumed: " + now.DifferenceFrom(held with { Catalogue = now.Catalogue }));
+        // It reads the decks as they are now, and from here on keeps them.
+        foreach (var c in f.Scene.FindAllComponents<FieldCard>().Where(c => !c.Object.IsRemoving))
+            Assert.Equal(decks.CardName(PileOf(c), held.PileOf(PileOf(c)).Entries[c.Cell - 1], Battle.NoInput), c.CardName());
+        Assert.Equal(decksEdited, f.Scene.FindComponent<FieldNotice>("FieldNotice")!.Shown.Length > 0);
+        Assert.Contains("\"catalogue\"", f.H.Store.GetString(DeckKeys.SavedBattle, ""));
+    }
+
     [Fact]
     public void Starting_A_New_Battle_Asks_Before_It_Replaces_The_Saved_One()
     {
