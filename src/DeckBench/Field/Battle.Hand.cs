@@ -29,20 +29,21 @@ public sealed partial class Battle
         var anchor = FreeHandSlot(player);
         if (anchor == null) return null;
 
-        var card = Scene.Instantiate(player == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
-        LastCard = card;
-        if (logTestPos) Context.Log.Write("Test pos");
-        var info = card.Require<FieldCard>();
-        info.SetCell(k);
-        info.SetPile(player);
-        info.Owner = player;
-        Table.Cards.Add(info.Card);
-        card.SetParent(player == 1 ? PlayerOneCards : PlayerTwoCards);
-        card.LocalPosition = anchor.LocalPosition + SlotOffset;
-        card.WorldRotation = Layout == 3 && player == 2 ? 270 : 90;
+        var card = SpawnPileCard(player, k, anchor.LocalPosition + SlotOffset, Layout == 3 && player == 2 ? 270 : 90, logTestPos);
         FillCard(card, DeckOf(player), pile.EntryAt(k), faceUp, NotEntered);
         pile.TakeOut(k);
         return card;
+    }
+
+    /// <summary>Shows the search panel's arrows and action for the extra deck or for a player's pile.</summary>
+    private void ShowButtonsFor(bool extraDeck)
+    {
+        SetActive(ExtraPreviousButton, extraDeck);
+        SetActive(ExtraNextButton, extraDeck);
+        SetActive(PutOnFieldButton, extraDeck);
+        SetActive(SearchPreviousButton, !extraDeck);
+        SetActive(SearchNextButton, !extraDeck);
+        SetActive(TakeIntoHandButton, !extraDeck);
     }
 
     /// <summary>The frame a card taken into the player's hand goes to: the first free hand slot (none when the hand is full).</summary>
@@ -61,12 +62,7 @@ public sealed partial class Battle
     private protected override void PrepareSearch()
     {
         SetText(SearchTitle, Shell.ShownTexts.English(Context.Store) ? "Search the pile" : "山札から探す");
-        SetActive(ExtraPreviousButton, false);
-        SetActive(ExtraNextButton, false);
-        SetActive(SearchPreviousButton, true);
-        SetActive(SearchNextButton, true);
-        SetActive(PutOnFieldButton, false);
-        SetActive(TakeIntoHandButton, true);
+        ShowButtonsFor(extraDeck: false);
     }
 
     /// <summary>One kind of card still in a pile: its entry, its lowest available cell, its copies left and its name.</summary>
@@ -127,12 +123,7 @@ public sealed partial class Battle
     {
         SetText(SearchTitle, Shell.ShownTexts.English(Context.Store) ? "Extra deck" : "EXデッキ");
         SetActive(SearchPanel?.Panel, true);
-        SetActive(ExtraPreviousButton, true);
-        SetActive(ExtraNextButton, true);
-        SetActive(SearchPreviousButton, false);
-        SetActive(SearchNextButton, false);
-        SetActive(TakeIntoHandButton, false);
-        SetActive(PutOnFieldButton, true);
+        ShowButtonsFor(extraDeck: true);
         if (Table.Extra.Left == 0)
         {
             Context.Log.Write("Out of cards!");

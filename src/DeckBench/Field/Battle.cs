@@ -41,14 +41,14 @@ public sealed partial class Battle : BattleTable
     /// <summary>The search panel's title, which names the pile it shows.</summary>
     public Label? SearchTitle { get; set; }
 
-    /// <summary>
-    /// The panel's arrows and action, one set per pile kind: a player's pile browses with the search
-    /// arrows and takes into the hand, the extra deck with the extra arrows and puts on the field. Only
-    /// the set of the pile shown is active.
-    /// </summary>
+    // The panel's arrows and action come in two sets, one per pile kind; only the set of the pile shown is active.
+
+    /// <summary>A player's pile: browsed with these arrows, its shown copy taken into the hand.</summary>
     public SceneObject? SearchPreviousButton { get; set; }
     public SceneObject? SearchNextButton { get; set; }
     public SceneObject? TakeIntoHandButton { get; set; }
+
+    /// <summary>The extra deck: browsed with its own arrows, its shown copy put on the field.</summary>
     public SceneObject? ExtraPreviousButton { get; set; }
     public SceneObject? ExtraNextButton { get; set; }
     public SceneObject? PutOnFieldButton { get; set; }

@@ -147,6 +147,26 @@ public abstract class BattleTable : Component
     // ---- Where the cards lie ----
 
     /// <summary>The cards lying in the player's area: their own and the extra deck cards they took.</summary>
+    /// <summary>
+    /// A new card object for copy <paramref name="cell"/> of the player's pile, joined to the table model and
+    /// laid in the player's area at <paramref name="at"/>; the caller fills its face and takes the copy out.
+    /// </summary>
+    private protected SceneObject SpawnPileCard(int player, int cell, Vector2 at, float rotation, bool logTestPos)
+    {
+        var card = Scene.Instantiate(player == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
+        LastCard = card;
+        if (logTestPos) Context.Log.Write("Test pos");
+        var info = card.Require<FieldCard>();
+        info.SetCell(cell);
+        info.SetPile(player);
+        info.Owner = player;
+        Table.Cards.Add(info.Card);
+        card.SetParent(player == 1 ? PlayerOneCards : PlayerTwoCards);
+        card.LocalPosition = at;
+        card.WorldRotation = rotation;
+        return card;
+    }
+
     internal List<FieldCard> CardsOf(int player)
     {
         var result = new List<FieldCard>();

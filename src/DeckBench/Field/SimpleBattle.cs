@@ -81,16 +81,7 @@ public sealed class SimpleBattle : BattleTable
         var slots = player == 1 ? PlayerOneFrames : PlayerTwoFrames;
         if (slot < 0 || slot >= slots.Length) return null;
 
-        var card = Scene.Instantiate(player == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
-        LastCard = card;
-        var info = card.Require<FieldCard>();
-        info.SetCell(k);
-        info.SetPile(player);
-        info.Owner = player;
-        Table.Cards.Add(info.Card);
-        card.SetParent(player == 1 ? PlayerOneCards : PlayerTwoCards);
-        card.LocalPosition = slots[slot].LocalPosition + Battle.SlotOffset;
-        card.WorldRotation = 90;
+        var card = SpawnPileCard(player, k, slots[slot].LocalPosition + Battle.SlotOffset, 90, logTestPos: false);
         FillCard(card, DeckOf(player), pile.EntryAt(k), faceUp: true, Battle.NoInput);
         pile.TakeOut(k);
         return card;

@@ -26,14 +26,7 @@ public static partial class FieldScenes
         b.HandCounter = m.HandCount;
         b.Backgrounds(canvas);
 
-        var turn1 = b.PlayerArea(1, Vector2.Zero);
-        var turn2 = b.PlayerArea(2, Vector2.Zero);
-        turn2.Hide();
-        m.PlayerOneArea = m.PlayerOneCards = turn1;
-        m.PlayerTwoArea = m.PlayerTwoCards = turn2;
-        m.PlayerOneFrames = HalfLandscape(b, turn1, 1, out var main1);
-        m.PlayerTwoFrames = HalfLandscape(b, turn2, 2, out _);
-        m.MainFrames = main1;
+        var (turn1, turn2) = LandscapeAreas(b, m);
         scene.Node("Canvas2", null, Vector2.Zero).Add(new Canvas());
 
         OpponentStrip(b, out var opponentSlots, out var playerTwoOpponentSlots);

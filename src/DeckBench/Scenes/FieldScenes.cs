@@ -49,14 +49,7 @@ public static partial class FieldScenes
         var m = b.Manager;
         b.Backgrounds(canvas);
 
-        var turn1 = b.PlayerArea(1, Vector2.Zero);
-        var turn2 = b.PlayerArea(2, Vector2.Zero);
-        turn2.Hide();
-        m.PlayerOneArea = m.PlayerOneCards = turn1;
-        m.PlayerTwoArea = m.PlayerTwoCards = turn2;
-        m.PlayerOneFrames = HalfLandscape(b, turn1, 1, out var main1);
-        m.PlayerTwoFrames = HalfLandscape(b, turn2, 2, out _);
-        m.MainFrames = main1;
+        var (turn1, turn2) = LandscapeAreas(b, m);
 
         var canvas2 = scene.Node("Canvas2", null, Vector2.Zero);
         canvas2.Add(new Canvas());
@@ -143,6 +136,20 @@ public static partial class FieldScenes
     }
 
     /// <summary>One landscape half: the main row, the back row, the hand and two counting zones.</summary>
+    /// <summary>Both players' halves of a landscape table, player 2's hidden until the turn passes.</summary>
+    private static (SceneObject One, SceneObject Two) LandscapeAreas(FieldBuilder b, BattleTable m)
+    {
+        var turn1 = b.PlayerArea(1, Vector2.Zero);
+        var turn2 = b.PlayerArea(2, Vector2.Zero);
+        turn2.Hide();
+        m.PlayerOneArea = m.PlayerOneCards = turn1;
+        m.PlayerTwoArea = m.PlayerTwoCards = turn2;
+        m.PlayerOneFrames = HalfLandscape(b, turn1, 1, out var main1);
+        m.PlayerTwoFrames = HalfLandscape(b, turn2, 2, out _);
+        m.MainFrames = main1;
+        return (turn1, turn2);
+    }
+
     private static SceneObject[] HalfLandscape(FieldBuilder b, SceneObject area, int player, out SceneObject[] main)
     {
         var s = b.Scene;
