@@ -156,7 +156,11 @@ public sealed partial class Battle : BattleTable
         }
         Will(TableAction.Reset);
         ApplyState(FreshState());
+        Restarted?.Invoke();
     }
+
+    /// <summary>Raised after the battle was started afresh on this screen (a reset).</summary>
+    public event Action? Restarted;
 
     internal override DrawPile PileOf(int player) => Table.PileOf(player);
 
@@ -165,8 +169,6 @@ public sealed partial class Battle : BattleTable
     internal override int CurrentPlayer => Table.CurrentPlayer;
 
     internal string DeckTitle(int deck) => Decks.Title(deck, Shell.ShownTexts.UntitledDeck(Shell.ShownTexts.English(Context.Store)));
-
-
 
     private void RaiseViewChanged()
     {

@@ -43,6 +43,8 @@ public sealed class HandCover : Component, IFrameStep
         if (store.GetInt(DeckKeys.ResumeBattle, 0) == 1) revealed = (0, 0);
         Panel?.SetActive(false);
         EnabledShown?.Invoke();
+        // A battle started afresh begins like a new one: player 1's empty hand in view.
+        if (Battle != null) Battle.Restarted += () => revealed = (1, 1);
     }
 
     /// <summary>Turns the setting of this battle's door on or off; a hand already in view stays in view.</summary>

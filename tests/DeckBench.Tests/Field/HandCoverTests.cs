@@ -51,6 +51,29 @@ public class HandCoverTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_Reset_Starts_Uncovered_Like_A_New_Battle_And_Its_Undo_Covers_Again(int mode)
+    {
+        var f = new FieldFixture(mode, english: true).Start(mode);
+        f.M.Draw();
+        f.M.EndTurn();
+        f.H.Frames(1);
+        f.H.Tap("HandCover");
+        f.M.EndTurn();
+        f.H.Frames(1);
+        f.H.Tap("HandCover");
+        f.H.Frames(1);
+        Assert.False(Asking(f));
+        f.M.ResetThisScene();
+        f.H.Frames(1);
+        Assert.False(Asking(f), "a reset battle begins with player 1's empty hand in view");
+        f.M.History!.Undo();
+        f.H.Frames(1);
+        Assert.True(Asking(f), "undoing the reset brings back a turn nobody has shown yet");
+    }
+
+    [Theory]
     [InlineData(1, 0, 0, false)]
     [InlineData(2, 1, -1, false)]
     [InlineData(2, 1, 1, true)]
