@@ -190,6 +190,29 @@ public abstract class BattleTable : Component
         return false;
     }
 
+    /// <summary>
+    /// The frame a card let go over <paramref name="frame"/> lies in. A hand slot holds one card: over a slot
+    /// another card holds, the card goes to the player's first free slot, and to none (null) when the hand is full.
+    /// Field frames take any number of cards.
+    /// </summary>
+    internal SceneObject? DropFrameFor(FieldCard card, SceneObject frame)
+    {
+        if (!TracksHandSlots) return frame;
+        for (int player = 1; player <= 2; player++)
+        {
+            var frames = HandFrames(player);
+            if (Array.IndexOf(frames, frame) < 0) continue;
+            var cards = CardsOf(player);
+            cards.Remove(card);
+            if (!cards.Exists(c => FieldSlots.LiesIn(c.Object, frame))) return frame;
+            for (int i = 0; i < frames.Length; i++)
+                if (!HandSlotTaken(player, i, cards)) return frames[i];
+            NotifyHandFull();
+            return null;
+        }
+        return frame;
+    }
+
     /// <summary>Hand slot flags: free unless a card of the player lies in the slot (where slots are tracked).</summary>
     private protected void ComputeHandFlags(int player)
     {

@@ -25,6 +25,7 @@ public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
         Card ??= Object.Get<FieldCard>();
         Screen = Scene.FindComponent<Canvas>("Canvas2");
         Battle = Scene.FindComponent<Battle>("PlayDeckManager");
+        table = Scene.FindComponent<BattleTable>("PlayDeckManager");
         if (Battle != null) Layout = Battle.Layout;
     }
 
@@ -33,9 +34,15 @@ public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
     /// <summary>True from the drag's begin to its drop.</summary>
     public bool Dragging { get; private set; }
 
+    // The table the card lies on, and where the card lay when the drag began (it goes back there when
+    // a full hand has no slot for it).
+    private BattleTable? table;
+    private Vector2 dragStart;
+
     public void OnDragBegin(PointerEvent e)
     {
         Dragging = true;
+        dragStart = Object.LocalPosition;
         Battle?.History?.DragBegins();
         if (HitArea != null) HitArea.BlocksPointer = false;
     }
@@ -81,7 +88,15 @@ public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
                 return;
             }
         }
-        if (Object.Tag != "token" && FieldSlots.FrameAt(Scene, e.CanvasPosition) is { } frame) LayInto(frame);
+        if (Object.Tag != "token" && FieldSlots.FrameAt(Scene, e.CanvasPosition) is { } frame)
+        {
+            if (Card != null && table != null && table.DropFrameFor(Card, frame) is var place && place != frame)
+            {
+                if (place != null) LayInto(place);
+                else Object.LocalPosition = dragStart;
+            }
+            else LayInto(frame);
+        }
         if (Layout == 2 && Card != null) Card.BringToFront();
     }
 

@@ -29,6 +29,26 @@ public class FieldHandTests
         Assert.Equal(8, f.Info(f.M.LastCard).Frame);
     }
 
+    [Theory]
+    [InlineData(6, "HandSlot7")]
+    [InlineData(7, null)]
+    public void Layout1_A_Card_Let_Go_On_A_Held_Hand_Slot_Takes_The_First_Free_One_Or_Goes_Back(int inHand, string? lands)
+    {
+        var f = new FieldFixture(1, english: true, deck1: [20]).Start(1);
+        var area = f.M.PlayerOneArea!;
+        var card = PutCardAt(f, area, "MainSlot2");
+        for (int i = 0; i < inHand; i++) { f.M.Draw(); f.H.Frames(1); }
+        var before = card.LocalPosition;
+
+        f.DropOn(card, f.Frame(area, "HandSlot3"));
+        f.H.Frames(1);
+
+        Assert.Equal(lands == null ? before : f.Frame(area, lands).LocalPosition + new Vector2(5, 11), card.LocalPosition);
+        // Either way the hand holds seven cards, one a slot.
+        Assert.Equal(7, f.M.HandCount(1));
+        if (lands == null) Assert.Equal("Your hand is full (7 cards)", f.M.Notice!.Shown);
+    }
+
     [Fact]
     public void Layout1_Full_Hand_Makes_No_Card_And_Keeps_The_Pile()
     {
