@@ -38,12 +38,12 @@ public sealed partial class Battle
     /// <summary>Shows the search panel's arrows and action for the extra deck or for a player's pile.</summary>
     private void ShowButtonsFor(bool extraDeck)
     {
-        SetActive(ExtraPreviousButton, extraDeck);
-        SetActive(ExtraNextButton, extraDeck);
-        SetActive(PutOnFieldButton, extraDeck);
-        SetActive(SearchPreviousButton, !extraDeck);
-        SetActive(SearchNextButton, !extraDeck);
-        SetActive(TakeIntoHandButton, !extraDeck);
+        foreach (var (buttons, shown) in new[] { (ExtraButtons, extraDeck), (PileButtons, !extraDeck) })
+        {
+            SetActive(buttons?.Previous, shown);
+            SetActive(buttons?.Next, shown);
+            SetActive(buttons?.Action, shown);
+        }
     }
 
     /// <summary>The frame a card taken into the player's hand goes to: the first free hand slot (none when the hand is full).</summary>

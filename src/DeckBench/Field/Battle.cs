@@ -44,14 +44,13 @@ public sealed partial class Battle : BattleTable
     // The panel's arrows and action come in two sets, one per pile kind; only the set of the pile shown is active.
 
     /// <summary>A player's pile: browsed with these arrows, its shown copy taken into the hand.</summary>
-    public SceneObject? SearchPreviousButton { get; set; }
-    public SceneObject? SearchNextButton { get; set; }
-    public SceneObject? TakeIntoHandButton { get; set; }
+    public PileButtons? PileButtons { get; set; }
 
     /// <summary>The extra deck: browsed with its own arrows, its shown copy put on the field.</summary>
-    public SceneObject? ExtraPreviousButton { get; set; }
-    public SceneObject? ExtraNextButton { get; set; }
-    public SceneObject? PutOnFieldButton { get; set; }
+    public PileButtons? ExtraButtons { get; set; }
+
+    /// <summary>True while the search panel shows the extra deck.</summary>
+    internal bool SearchShowsExtraDeck => ExtraButtons?.Action.ActiveSelf ?? false;
 
     // Layout 3 turn furniture.
     public SceneObject? PlayerOneDrawSlot { get; set; }

@@ -271,7 +271,7 @@ public sealed class FieldShortcuts : Component, IKeyHandler
         int by = key switch { Key.Left or Key.PageUp => -1, Key.Right or Key.PageDown => 1, _ => 0 };
         if (panel == Battle.SearchPanel?.Panel)
         {
-            bool extra = Battle.PutOnFieldButton?.ActiveSelf ?? false;
+            bool extra = Battle.SearchShowsExtraDeck;
             if (by < 0) { if (extra) Battle.ExtraPrevious(); else Battle.SearchPrevious(); }
             else if (by > 0) { if (extra) Battle.ExtraNext(); else Battle.SearchNext(); }
             else if (key == Key.Enter) { if (extra) Battle.PutShownExtraOnField(); else Battle.TakeShown(); }

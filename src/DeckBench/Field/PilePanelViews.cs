@@ -10,3 +10,6 @@ namespace DeckBench.Field;
 /// </summary>
 public sealed record PilePanelViews(SceneObject Panel, Label Name, Label Text, PictureWidget Picture, Label Position, Label Count,
     SceneObject PlayerOneHighlight, SceneObject PlayerTwoHighlight);
+
+/// <summary>The arrows that browse a pile in its panel and the button that acts on the copy shown.</summary>
+public sealed record PileButtons(SceneObject Previous, SceneObject Next, SceneObject Action);

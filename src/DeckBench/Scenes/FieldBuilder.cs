@@ -214,20 +214,20 @@ internal sealed class FieldBuilder
         m.SearchPanel = p.Views;
         m.SearchTitle = p.Dialog.FindChild("Title")?.Get<Label>();
         m.ExtraHighlight = HighlightFrame(p.Dialog, "wakuPink", PreviewAt(dialogSize), PreviewSize(dialogSize) + new Vector2(16, 16), FieldColors.Extra);
-        m.SearchPreviousButton = p.LeftArrow;
-        m.SearchNextButton = p.RightArrow;
-        m.TakeIntoHandButton = p.Take[0];
+        var pileButtons = new PileButtons(p.LeftArrow, p.RightArrow, p.Take[0]);
+        m.PileButtons = pileButtons;
         float by = -dialogSize.Y / 2 + 44;
         var arrow = new Vector2(70, 52);
-        m.ExtraPreviousButton = ArrowButton(p.Dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.ExtraPrevious);
-        m.ExtraNextButton = ArrowButton(p.Dialog, "extraButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.ExtraNext);
+        var extraPrevious = ArrowButton(p.Dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.ExtraPrevious);
+        var extraNext = ArrowButton(p.Dialog, "extraButtonRight", new Vector2(-dialogSize.X / 2 + 140, by), arrow, "›", m.ExtraNext);
         EnableWhen.On(Scene, "SearchArrowStates")
-            .When(m.SearchPreviousButton.Get<Button>()!, () => m.CanMoveSelection(-1))
-            .When(m.SearchNextButton.Get<Button>()!, () => m.CanMoveSelection(+1))
-            .When(m.ExtraPreviousButton.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
-            .When(m.ExtraNextButton.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
-        m.PutOnFieldButton = Button(p.Dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "場に出す", "Put on the field", m.PutShownExtraOnField, ButtonStyle.Primary, Theme.FontBody).Object;
-        Button(p.Dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.PutOnFieldButton?.ActiveSelf ?? false), ButtonStyle.Secondary, Theme.FontBody);
+            .When(pileButtons.Previous.Get<Button>()!, () => m.CanMoveSelection(-1))
+            .When(pileButtons.Next.Get<Button>()!, () => m.CanMoveSelection(+1))
+            .When(extraPrevious.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
+            .When(extraNext.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
+        var putOnField = Button(p.Dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "場に出す", "Put on the field", m.PutShownExtraOnField, ButtonStyle.Primary, Theme.FontBody).Object;
+        m.ExtraButtons = new PileButtons(extraPrevious, extraNext, putOnField);
+        Button(p.Dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.SearchShowsExtraDeck), ButtonStyle.Secondary, Theme.FontBody);
     }
 
     /// <summary>The search panel both tables share: the pile panel with its take button and close.</summary>

@@ -203,7 +203,7 @@ public class FieldRandomWalkTests
         }
         if (m.SearchPanel!.Panel.ActiveSelf && m.SearchPanel!.Count.Text != "0")
         {
-            var shown = m.PutOnFieldButton!.ActiveSelf ? m.ExtraPile : m.PileOf(turn);
+            var shown = m.ExtraButtons!.Action.ActiveSelf ? m.ExtraPile : m.PileOf(turn);
             if (m.SearchPanel!.Count.Text != N(shown.Left)) return $"the search panel shows {m.SearchPanel!.Count.Text} left of {shown.Left}";
         }
         if (m.ErasePanel!.Panel.ActiveSelf && m.ErasePanel!.Count.Text != N(m.ErasedCount(turn, m.ShownErasePile))) return $"the erase panel shows {m.ErasePanel!.Count.Text} of {m.ErasedCount(turn, m.ShownErasePile)}";

@@ -26,7 +26,7 @@ public class FieldSearchTests
         Assert.True(m.SearchPanel!.PlayerOneHighlight.ActiveSelf);
         Assert.False(m.ExtraHighlight!.ActiveSelf);
         Assert.Equal(("D1E1", "1", "3"), (m.SearchPanel!.Name.Text, m.SearchPanel!.Position.Text, m.SearchPanel!.Count.Text));
-        Assert.False(m.SearchPreviousButton!.Get<Engine.Ui.Button>()!.Interactable);
+        Assert.False(m.PileButtons!.Previous.Get<Engine.Ui.Button>()!.Interactable);
         f.H.Tap("normalSelectButtonLeft");
         Assert.Equal(1, m.PlayerOneSearchCell);
         var expected = new[] { (3, "2"), (4, "3"), (4, "3") };
@@ -39,8 +39,8 @@ public class FieldSearchTests
         Assert.Equal("D1E2", m.SearchPanel!.Name.Text);
         // At the last copy the right arrow cannot move and looks so; the left one can.
         f.H.Frames(1);
-        Assert.False(m.SearchNextButton!.Get<Engine.Ui.Button>()!.Interactable);
-        Assert.True(m.SearchPreviousButton!.Get<Engine.Ui.Button>()!.Interactable);
+        Assert.False(m.PileButtons!.Next.Get<Engine.Ui.Button>()!.Interactable);
+        Assert.True(m.PileButtons!.Previous.Get<Engine.Ui.Button>()!.Interactable);
     }
 
     [Fact]
@@ -108,8 +108,8 @@ public class FieldSearchTests
         f.ShowToolGroup(3);
         f.H.Tap("ExtraDeckButton");
         Assert.True(m.ExtraHighlight!.ActiveSelf);
-        Assert.True(m.PutOnFieldButton!.ActiveSelf);
-        Assert.False(m.TakeIntoHandButton!.ActiveSelf);
+        Assert.True(m.ExtraButtons!.Action.ActiveSelf);
+        Assert.False(m.PileButtons!.Action.ActiveSelf);
         Assert.Equal("D3E1", m.SearchPanel!.Name.Text);
         f.H.Tap("selectCardButtonExtra");
         Assert.False(m.SearchPanel!.Panel.ActiveSelf);
