@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using DeckBench.Engine.Storage;
@@ -18,11 +20,27 @@ public static class SavedBattle
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         MaxDepth = 16,
+        // Card names and texts are written as they are, not as \uXXXX escapes: the text stays a third the size.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
+
+    // The catalogue is most of the text and one object for the whole battle: it is written once and
+    // its text reused by every later save.
+    private static readonly ConditionalWeakTable<DeckCatalogue, string> CatalogueTexts = new();
+    private const string NoCatalogue = "\"catalogue\":null";
 
     private sealed record Stored(int Version, BattleState? Battle);
 
-    public static string Write(BattleState state) => JsonSerializer.Serialize(new Stored(FormatVersion, state), Json);
+    public static string Write(BattleState state)
+    {
+        if (state.Catalogue is not { } catalogue) return JsonSerializer.Serialize(new Stored(FormatVersion, state), Json);
+        string rest = JsonSerializer.Serialize(new Stored(FormatVersion, state with { Catalogue = null }), Json);
+        // Inside a JSON string every quote is escaped, so the property is the only place this text stands.
+        int at = rest.LastIndexOf(NoCatalogue, StringComparison.Ordinal);
+        if (at < 0) return JsonSerializer.Serialize(new Stored(FormatVersion, state), Json);
+        string part = CatalogueTexts.GetValue(catalogue, c => JsonSerializer.Serialize(c, Json));
+        return string.Concat(rest.AsSpan(0, at), "\"catalogue\":", part, rest.AsSpan(at + NoCatalogue.Length));
+    }
 
     public static void Save(IPreferenceStore store, BattleState state) => store.SetString(DeckKeys.SavedBattle, Write(state));
 

@@ -256,6 +256,24 @@ public class SavedBattleTests
         return wrong;
     }
 
+    [Fact]
+    public void The_Saved_Text_Keeps_Every_Character_Of_The_Catalogue_And_The_Memos()
+    {
+        var catalogue = new DeckCatalogue([new CatalogueDeck(1, [
+            new CatalogueEntry("炎の\"竜\" 🐉", "two\nlines \\ \u2028 </script>", 3),
+            new CatalogueEntry("", "\"catalogue\":null", 0)])]);
+        var state = new BattleState { Memos = ["\"catalogue\":null", "メモ", "", "🐉"], Catalogue = catalogue };
+        var text = SavedBattle.Write(state);
+        var back = SavedBattle.Parse(text, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(catalogue, back!.Catalogue);
+        Assert.Equal(state.Memos, back.Memos);
+        Assert.Contains("炎の", text);
+        // The next save of the same battle reuses the catalogue's text and gives the same result.
+        Assert.Equal(text, SavedBattle.Write(state with { }));
+        Assert.Equal(state with { Catalogue = null }, SavedBattle.Parse(SavedBattle.Write(state with { Catalogue = null }), out _)! with { Catalogue = null });
+    }
+
     [Theory]
     [InlineData(1, 62)]
     [InlineData(3, 63)]
