@@ -173,14 +173,21 @@ public static class ImageScenes
         public PictureWidget? Source { get; init; }
         public List<PictureWidget> Copies { get; init; } = new();
 
+        // The preview holds a picture just imported, or shows the slot's file through the picture cache.
         public void OnFrame()
         {
             var picture = Source?.Picture;
+            var file = picture == null ? Source?.FilePath : null;
             foreach (var c in Copies)
             {
-                if (ReferenceEquals(c.Picture, picture)) continue;
-                c.Picture = picture;
-                c.Color = picture != null ? Rgba.White : new Rgba(1, 1, 1, 0);
+                if (ReferenceEquals(c.Picture, picture) && c.FilePath == file) continue;
+                if (file != null) c.FilePath = file;
+                else
+                {
+                    c.FilePath = null;
+                    c.Picture = picture;
+                }
+                c.Color = picture != null || file != null ? Rgba.White : new Rgba(1, 1, 1, 0);
             }
         }
     }

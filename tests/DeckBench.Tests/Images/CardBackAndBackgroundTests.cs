@@ -91,6 +91,14 @@ public sealed class CardBackAndBackgroundTests : IDisposable
         OpenCardBack(2);
         Assert.Equal((20, 28), (Shown!.Width, Shown.Height));
         Assert.Contains("2", Label("DeckText"));
+        // The battle sketch shows the saved back too, not only a picture just picked.
+        app.Host.Frames(1);
+        foreach (var copy in new[] { "HandBack", "PileBack0" })
+        {
+            var mirror = S.Require(copy).FindChild("Picture")!.Require<PictureWidget>();
+            var shown = mirror.Picture ?? (mirror.FilePath is { } file ? app.Host.Context.PictureCache!.Get(file, 1024, 1024) : null);
+            Assert.Equal((20, 28), (shown?.Width, shown?.Height));
+        }
 
         app.Host.Tap("NextDeckButton");
         app.Host.Frames(1);
