@@ -19,17 +19,8 @@ public class EditorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
-        DeckBenchApp.Register(host.Context);
+        host = BenchDecks.AppWithDeckOne(Entries, "このカードが場に出た時、カードを1枚引く。\n相手のターン終了時まで攻撃力+2。");
         var store = host.Store;
-        store.SetInt(DeckKeys.DeckNumber, 1);
-        store.SetInt(DeckKeys.EntryCount(1), Entries);
-        for (int e = 1; e <= Entries; e++)
-        {
-            store.SetString(DeckKeys.CardName(1, e), "カード " + e);
-            store.SetString(DeckKeys.CardContent(1, e), "このカードが場に出た時、カードを1枚引く。\n相手のターン終了時まで攻撃力+2。");
-            store.SetString(DeckKeys.CardCopies(1, e), "3");
-        }
         // Open in the middle of the deck, as after the deck viewer.
         store.SetInt(DeckKeys.CardCreatePos, (Entries + 1) / 2);
         host.Load("HowToUse");

@@ -22,16 +22,7 @@ public class QuickListBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost();
-        DeckBenchApp.Register(host.Context);
-        var store = host.Store;
-        store.SetInt(DeckKeys.DeckNumber, 1);
-        store.SetInt(DeckKeys.EntryCount(1), Entries);
-        for (int e = 1; e <= Entries; e++)
-        {
-            store.SetString(DeckKeys.CardName(1, e), "カード " + e);
-            store.SetString(DeckKeys.CardCopies(1, e), "3");
-        }
+        host = BenchDecks.AppWithDeckOne(Entries, text: null);
         host.Load(Scene);
         host.Frames(2);
     }
