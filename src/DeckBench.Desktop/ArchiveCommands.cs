@@ -1,3 +1,5 @@
+using DeckBench.Languages;
+using DeckBench.Shell;
 using DeckBench.Engine.Storage;
 using DeckBench.Store;
 
@@ -105,20 +107,20 @@ public static class ArchiveCommands
                 // A store read without writing (a folder that takes no files) leaves no notice of its own.
                 string why = folder.Notices.Count > 0
                     ? string.Join(" ", folder.Notices.Select(n => n.English))
-                    : $"{folder.Store.FilePath} cannot be written ({(folder.Store.Failure is { } f ? Shell.SaveTexts.Reason(f, english: true) : "it could not be opened")}), so the import could not be saved.";
+                    : $"{folder.Store.FilePath} cannot be written ({(folder.Store.Failure is { } f ? Shell.SaveTexts.Reason(f, TextTables.English) : "it could not be opened")}), so the import could not be saved.";
                 throw new IOException(why + " Nothing was changed.");
             }
             var result = StoreArchive.Import(folder.Store, folder.PictureDirectory, file, mode);
             if (result.NeedsConsent)
             {
                 var lines = notes.Append($"{file} would replace data you have:")
-                    .Concat(result.Plan!.Replaced.Lines(english: true).Select(l => "  " + l))
+                    .Concat(result.Plan!.Replaced.Lines(TextTables.English).Select(l => "  " + l))
                     .Append("Nothing was changed. Run the import again with --replace to replace them, or with --into-free-slots " +
                             "to add its decks into free slots without replacing anything.");
                 throw new ImportConsentException(string.Join(Environment.NewLine, lines));
             }
             if (mode == ImportMode.Replace && result.Plan is { Replaced.ReplacesAnything: true } plan)
-                notes.AddRange(plan.Replaced.Lines(english: true).Select(l => "Replaced: " + l));
+                notes.AddRange(plan.Replaced.Lines(TextTables.English).Select(l => "Replaced: " + l));
             return string.Join(Environment.NewLine, notes.Concat(result.Notes).Append(result.Message));
         }
     }

@@ -73,10 +73,6 @@ public static class EarlierLayout
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
         }
-        return new Notice(
-            $"{appDir} was the store folder of an earlier version; its store now lives in {dataDir}" +
-            (copied > 0 ? $" and {copied} pictures were copied into {appDir} from {parent}." : "."),
-            $"{appDir} は以前の形式のデータフォルダーでした。保存データを {dataDir} に移しました" +
-            (copied > 0 ? $"。画像 {copied} 枚を {parent} から {appDir} にコピーしました。" : "。"));
+        return Notice.Of(t => t.EarlierLayoutMoved(appDir, dataDir, copied, parent));
     }
 }

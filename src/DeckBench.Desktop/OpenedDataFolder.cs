@@ -1,12 +1,22 @@
 using System.Text.Json;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
+using DeckBench.Languages;
 using DeckBench.Store;
 
 namespace DeckBench.Desktop;
 
-/// <summary>A message for the user, in English and Japanese.</summary>
-public sealed record Notice(string English, string Japanese);
+/// <summary>A message for the user, worded in every language when it is made (it may be kept in a file for the next window start).</summary>
+public sealed record Notice(IReadOnlyDictionary<string, string> ByLanguage)
+{
+    public static Notice Of(Func<TextTable, string> text) => new(TextTables.All.ToDictionary(t => t.Language.Name, text));
+
+    /// <summary>The message in the table's language, else in English.</summary>
+    public string For(TextTable texts) =>
+        ByLanguage.TryGetValue(texts.Language.Name, out var s) || ByLanguage.TryGetValue(TextTables.English.Language.Name, out s) ? s : ByLanguage.Values.FirstOrDefault() ?? "";
+
+    public string English => For(TextTables.English);
+}
 
 /// <summary>
 /// The data folder as every command starts it, with its lock held: the store opened (a damaged one
@@ -36,21 +46,20 @@ public sealed class OpenedDataFolder : IDisposable
     {
         var folder = new OpenedDataFolder(dataDir, SqlitePreferenceStore.OpenInDataFolder(dataDir, log));
         var store = folder.Store;
-        if (store.StartupProblem is { } problem) folder.Notices.Add(new Notice(problem, JapaneseProblem(store)));
+        if (store.StartupProblem != null) folder.Notices.Add(Notice.Of(t => t.StoreProblemNotice(store)));
         if (store.IsPersistent)
         {
             try
             {
                 if (ImportSession.Recover(folder.PictureDirectory, store) is { } recovery)
                 {
-                    folder.Notices.Add(new Notice(recovery.Message(english: true), recovery.Message(english: false)));
-                    log?.Write("Import: " + recovery.Message(english: true));
+                    folder.Notices.Add(Notice.Of(recovery.Message));
+                    log?.Write("Import: " + recovery.Message(TextTables.English));
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                folder.Notices.Add(new Notice($"An interrupted import could not be finished yet ({e.Message}); it will be tried again at the next start.",
-                    $"中断された読み込みをまだ完了できませんでした（{e.Message}）。次回の起動時にもう一度試します。"));
+                folder.Notices.Add(Notice.Of(t => t.InterruptedImportRetry(e.Message)));
                 log?.Write("Import: finishing an interrupted import failed: " + e.Message);
             }
         }
@@ -67,7 +76,7 @@ public sealed class OpenedDataFolder : IDisposable
         all.AddRange(notices);
         try
         {
-            File.WriteAllText(Path.Combine(dataDir, NoticeFileName), JsonSerializer.Serialize(all.Select(n => new[] { n.English, n.Japanese })));
+            File.WriteAllText(Path.Combine(dataDir, NoticeFileName), JsonSerializer.Serialize(all.Select(n => n.ByLanguage)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -87,23 +96,29 @@ public sealed class OpenedDataFolder : IDisposable
         {
             var path = Path.Combine(dataDir, NoticeFileName);
             if (!File.Exists(path)) return [];
-            var pairs = JsonSerializer.Deserialize<string[][]>(File.ReadAllText(path)) ?? [];
-            return pairs.Where(p => p.Length == 2).Select(p => new Notice(p[0], p[1])).ToList();
+            // Each notice is its texts by language name; an older file holds [English, Japanese] pairs.
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) return [];
+            var notices = new List<Notice>();
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                if (e.ValueKind == JsonValueKind.Object)
+                {
+                    var texts = new Dictionary<string, string>();
+                    foreach (var p in e.EnumerateObject())
+                        if (p.Value.ValueKind == JsonValueKind.String) texts[p.Name] = p.Value.GetString()!;
+                    if (texts.Count > 0) notices.Add(new Notice(texts));
+                }
+                else if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2 && e.EnumerateArray().All(x => x.ValueKind == JsonValueKind.String))
+                    notices.Add(new Notice(new Dictionary<string, string> { ["English"] = e[0].GetString()!, ["Japanese"] = e[1].GetString()! }));
+            }
+            return notices;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             return [];
         }
     }
-
-    private static string JapaneseProblem(SqlitePreferenceStore store) => store.Problem switch
-    {
-        StoreProblem.MovedAside or StoreProblem.EmptyWithLog => $"保存データを読み込めなかったため、元のファイルを {store.KeptAsidePath} として残し、空のデータで起動しました。",
-        StoreProblem.LogDamaged => "保存データの記録の一部が壊れていたため、最後の変更を読み戻せませんでした。その前の状態のデータを使います。" +
-                                   (store.KeptAsidePath is { } kept ? $"壊れたファイルの写しを {kept} として残しました。" : ""),
-        StoreProblem.UnreadableValues => $"保存データのうち {store.UnreadableKeys.Count} 件の値が読めなかったため、読み飛ばしました。",
-        _ => $"保存データ {store.FilePath} を開けませんでした。今の変更は保存されません。",
-    };
 
     public void Dispose() => Store.Dispose();
 }

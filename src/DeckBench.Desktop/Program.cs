@@ -108,7 +108,7 @@ public static class Program
             };
             var notices = folder.TakeLeftNotices().Concat(folder.Notices).ToList();
             if (notices.Count > 0)
-                context.Set(new Shell.StartupNotice(string.Join("\n", notices.Select(n => n.English)), string.Join("\n", notices.Select(n => n.Japanese))));
+                context.Set(new Shell.StartupNotice(t => string.Join("\n", notices.Select(n => n.For(t)))));
             // zenity or kdialog where installed; without them the screens show their own file browser.
             using var chooser = new DesktopFileChooser(context.MainThread, log);
             context.FileChooser = chooser;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using DeckBench.Languages;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
 using DeckBench.Shell;
@@ -56,7 +57,7 @@ internal sealed class TerminationSignals : IDisposable
     public static int ReportUnsaved(SaveStatus status, ILog log, TextWriter error, int exitCode)
     {
         if (status.AllSaved) return exitCode;
-        string reason = status.Failure is { } f ? SaveTexts.Reason(f, english: true) : "unknown reason";
+        string reason = status.Failure is { } f ? SaveTexts.Reason(f, TextTables.English) : "unknown reason";
         string line = $"changes could not be saved ({reason}) and are lost ({status.UnsavedCount} stored values).";
         log.Write("Exit: " + line);
         error.WriteLine("deckbench: " + line);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeckBench.Languages;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
@@ -80,13 +81,13 @@ public sealed class BattleSetupTests
 
         ChooseSlot(h, first);
         Assert.Equal(first, h.Store.GetInt(DeckKeys.PlayDeck, 0));
-        Assert.Equal(BattleSetup.SecondPrompt, Text(h, "ExpText"));
+        Assert.Equal("対戦に使用する\n二つ目のデッキを選んでください。", Text(h, "ExpText"));
         Assert.False(Visible(h, "NoExtraButton"));
         Assert.Contains("Play deck  : " + first, h.Log.Lines);
 
         ChooseSlot(h, second);
         Assert.Equal(second, h.Store.GetInt(DeckKeys.PlayDeck2, 0));
-        Assert.Equal(BattleSetup.ExtraPrompt, Text(h, "ExpText"));
+        Assert.Equal("対戦に使用する\nエクストラデッキを選んでください。", Text(h, "ExpText"));
         Assert.True(Visible(h, "NoExtraButton"));
         Assert.Equal(BattleSetupScene.Name, h.Scene.Name);
 

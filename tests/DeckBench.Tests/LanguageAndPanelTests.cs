@@ -11,7 +11,7 @@ public class LanguageTests
 {
     private static void ChooserStandIn(Scene s)
     {
-        ScreenKit.Text(s, "ChooserTitle", null, Vector2.Zero, new Vector2(400, 60), "デッキを選択", "Choose a deck");
+        ScreenKit.Text(s, "ChooserTitle", null, Vector2.Zero, new Vector2(400, 60), s.Texts.ChooseADeck);
         s.AddButton("LanguageButton", null, new Vector2(0, -200), new Vector2(200, 60), "English", null).Object.Add(new LanguageButton());
     }
 
@@ -29,7 +29,7 @@ public class LanguageTests
         h.Tap("LanguageButton");
         Assert.Equal(0, h.Store.GetInt(DeckKeys.English, -1));
         h.Settle();
-        Assert.Equal("デッキを選択", h.Scene.Require("ChooserTitle").Require<Label>().Text);
+        Assert.Equal("デッキを選ぶ", h.Scene.Require("ChooserTitle").Require<Label>().Text);
     }
 
     [Fact]
@@ -48,26 +48,6 @@ public class LanguageTests
         Assert.Equal(DeckBenchApp.HomeScene, h.Context.Scenes.ActiveSceneName);
         Assert.Equal("日本語", h.Scene.Require("LanguageButton").FindChild("Text")!.Require<Label>().Text);
         Assert.Equal("Settings", h.Scene.Require("SettingsButton").FindChild("Text")!.Require<Label>().Text);
-    }
-
-    [Theory]
-    [InlineData(-1, 1, 22f, "English")]
-    [InlineData(0, 1, 22f, "English")]
-    [InlineData(28, 1, 28f, "English")]
-    [InlineData(28, 0, 22f, "日本語")]
-    public void TranslateEnglish_Applies_Text_And_Font_Size_Only_In_English(int changeFontSize, int flag, float size, string text)
-    {
-        var h = new HeadlessHost();
-        h.Store.SetInt(DeckKeys.English, flag);
-        Label? label = null;
-        h.Context.Scenes.Register("L", s =>
-        {
-            label = s.AddLabel("Caption", null, Vector2.Zero, new Vector2(300, 60), "日本語", 22);
-            label.Object.Add(new EnglishLabel { EnglishText = "English", EnglishFontSize = changeFontSize });
-        });
-        h.Load("L");
-        Assert.Equal(text, label!.Text);
-        Assert.Equal(size, label.FontSize);
     }
 
     [Theory]

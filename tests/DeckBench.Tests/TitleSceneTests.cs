@@ -1,4 +1,5 @@
 using System.Numerics;
+using DeckBench.Languages;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
@@ -70,7 +71,7 @@ public class TitleSceneTests
     {
         var h = ShellFixture.Host(ShellFixture.AreaScenes);
         h.Store.SetInt(DeckKeys.English, english);
-        h.Context.Set(new StartupNotice("データファイルが壊れていたため、別の名前で保存して新しく始めました。"));
+        h.Context.Set(new StartupNotice(_ => "データファイルが壊れていたため、別の名前で保存して新しく始めました。"));
         h.Load(DeckBenchApp.HomeScene);
         AssertLaidOut(h.Scene, AreaButtons.Concat(new[] { "SettingsButton", "HelpButton", "LanguageButton", "AppName", "Subtitle", "StartupNotice", "Footnote" }));
         foreach (var label in h.Scene.FindAllComponents<Label>())
@@ -96,7 +97,7 @@ public class TitleSceneTests
     public void The_Startup_Notice_Shows_Until_Dismissed()
     {
         var h = ShellFixture.Host(ShellFixture.AreaScenes);
-        var notice = new StartupNotice("moved aside", "別名で保存しました");
+        var notice = new StartupNotice(t => t.Language.StoredFlag == 1 ? "moved aside" : "別名で保存しました");
         h.Context.Set(notice);
         h.Load(DeckBenchApp.HomeScene);
         Assert.Equal("別名で保存しました", h.Scene.Require("NoticeText").Require<Label>().Text);
@@ -106,7 +107,7 @@ public class TitleSceneTests
 
         h.Tap("NoticeClose");
 
-        Assert.Null(notice.Message);
+        Assert.Null(notice.For(h.Context.Texts));
         Assert.Equal(DeckBenchApp.HomeScene, h.Context.Scenes.ActiveSceneName);
         Assert.Null(h.Scene.Find("StartupNotice"));
     }
@@ -117,7 +118,7 @@ public class TitleSceneTests
         var h = ShellFixture.Host();
         h.Load(DeckBenchApp.HomeScene);
         Assert.Null(h.Scene.Find("StartupNotice"));
-        h.Context.Set(new StartupNotice(" "));
+        h.Context.Set(new StartupNotice(_ => " "));
         h.Load(DeckBenchApp.HomeScene);
         Assert.Null(h.Scene.Find("StartupNotice"));
     }
@@ -208,11 +209,11 @@ public class HelpSceneTests
     {
         var h = ShellFixture.Host();
         h.Store.SetInt(DeckKeys.English, 1);
-        foreach (var page in HelpTexts.Pages.Where(p => p.Sections.Length > 0))
+        foreach (var page in HelpTexts.Pages.Where(p => p.Text(TextTables.English).Sections.Length > 0))
         {
             h.Load(page.Scene);
             var texts = h.Scene.FindAllComponents<Label>().Where(l => l.Object.Name == "Body").Select(l => l.Text).ToList();
-            Assert.Equal(page.Sections.Select(s => s.BodyEn), texts);
+            Assert.Equal(page.Text(TextTables.English).Sections.Select(s => s.Body), texts);
         }
     }
 }

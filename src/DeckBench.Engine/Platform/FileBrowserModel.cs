@@ -7,19 +7,7 @@ public sealed record FileBrowserEntry(string Name, string FullPath, FileBrowserE
 public enum FileBrowserError { None, NotFound, AccessDenied, Unreadable }
 
 /// <summary>One folder as the in-app file browser shows it.</summary>
-public sealed record FileBrowserListing(string Folder, IReadOnlyList<FileBrowserEntry> Entries, FileBrowserError Error)
-{
-    public string ErrorText(bool english) => (Error, english) switch
-    {
-        (FileBrowserError.None, _) => "",
-        (FileBrowserError.NotFound, false) => "フォルダが見つかりません。",
-        (FileBrowserError.NotFound, true) => "The folder does not exist.",
-        (FileBrowserError.AccessDenied, false) => "このフォルダを開く権限がありません。",
-        (FileBrowserError.AccessDenied, true) => "You do not have permission to open this folder.",
-        (_, false) => "フォルダを読み込めませんでした。",
-        (_, true) => "The folder could not be read.",
-    };
-}
+public sealed record FileBrowserListing(string Folder, IReadOnlyList<FileBrowserEntry> Entries, FileBrowserError Error);
 
 /// <summary>
 /// Lists a folder for the in-app file browser used when no system dialog exists: the way up first, then

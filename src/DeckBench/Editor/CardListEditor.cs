@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Input;
@@ -171,7 +172,7 @@ public sealed class EntryTile : Component
         {
             if (SavedNote == null) yield break;
             bool failing = status.IsFailing;
-            SavedNote.Text = failing ? english ? "Not saved yet" : "まだ保存されていません" : english ? "Saving…" : "保存中…";
+            SavedNote.Text = failing ? Context.Texts.NotSavedYet : Context.Texts.Saving;
             SavedNote.Color = failing ? Theme.Warning : Theme.TextDim;
             yield return Wait.Frame;
         }
@@ -429,14 +430,10 @@ public sealed class DeleteEntryButton : Component
         if (info == null || dialog == null) { DeleteEntry(); return; }
         int e = info.Entry;
         string name = Context.Decks.CardName(DeckSlot, e);
-        string shown = name.Length > 0 ? "「" + name + "」" : "";
-        string n = e.ToString(CultureInfo.InvariantCulture);
-        bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
         dialog.Ask(
-            english ? "Delete card " + n + (name.Length > 0 ? " \"" + name + "\"" : "") + "?\nLater cards move up by one. This cannot be undone."
-                    : "カード " + n + shown + " を削除しますか？\n後ろのカードが一つずつ繰り上がります。元に戻せません。",
-            english ? "Delete" : "削除する",
-            english ? "Cancel" : "キャンセル",
+            Context.Texts.DeleteCardQuestion(e, name),
+            Context.Texts.Delete,
+            Context.Texts.CancelWord,
             DeleteEntry);
     }
 

@@ -1,6 +1,8 @@
+using DeckBench.Shell;
 using System.Globalization;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Languages;
 using DeckBench.Store;
 
 namespace DeckBench.Editor;
@@ -20,37 +22,37 @@ public sealed class CopiesNote : Component, IFrameStep
     public SceneObject? Replaces { get; set; }
 
     private string? shownFor;
-    private int shownLanguage = -1;
+    private TextTable? shownLanguage;
 
     public void OnFrame()
     {
         if (Field == null || Note == null) return;
-        int english = Context.Store.GetInt(DeckKeys.English, 0);
+        var texts = Context.Texts;
         var text = Field.Text;
-        if (ReferenceEquals(text, shownFor) && english == shownLanguage) return;
+        if (ReferenceEquals(text, shownFor) && texts == shownLanguage) return;
         shownFor = text;
-        shownLanguage = english;
-        Note.Text = For(text, english == 1);
+        shownLanguage = texts;
+        Note.Text = For(text, texts);
         Note.Object.SetActive(Note.Text.Length > 0);
         Replaces?.SetActive(Note.Text.Length == 0);
     }
 
     /// <summary>The note for a copies text, or "" when it reads as written.</summary>
-    public static string For(string text, bool english)
+    public static string For(string text, TextTable texts)
     {
         if (!DeckStore.TryParseCopies(text, out int copies))
-            return english ? "not a number: counts as 0" : "数ではありません: 0 枚と数えます";
+            return texts.NotANumberCountsAs0;
         if (copies > DeckStore.MaxCopiesPerEntry)
         {
             string max = DeckStore.MaxCopiesPerEntry.ToString(CultureInfo.InvariantCulture);
-            return english ? "at most " + max + ": counts as " + max : "最大 " + max + " 枚として数えます";
+            return texts.AtMostCountsAs(max);
         }
         var trimmed = text.AsSpan().Trim().Trim('\u3000');
         foreach (var c in trimmed)
             if (c is < '0' or > '9')
             {
                 string n = copies.ToString(CultureInfo.InvariantCulture);
-                return english ? "counts as " + n : n + " 枚と数えます";
+                return texts.CountsAs(n);
             }
         return "";
     }

@@ -34,7 +34,7 @@ public sealed class DeckChooser : Component, IKeyHandler
 
     private void ShowPageNumbers()
     {
-        if (PageLabel != null) PageLabel.Text = ShownTexts.DeckRange(ShownTexts.English(Context.Store), 4 * Page - 3, 4 * Page);
+        if (PageLabel != null) PageLabel.Text = Context.Texts.DeckRange(4 * Page - 3, 4 * Page);
     }
 
     public int GetPageNum() => Page;
@@ -148,7 +148,7 @@ public sealed class DeckNameLabel : Component, IFrameStep
 
     public void OnFrame()
     {
-        if (TitleLabel != null) TitleLabel.Text = Context.Decks.Title(DeckSlot, ShownTexts.RenameDeck(ShownTexts.English(Context.Store)));
+        if (TitleLabel != null) TitleLabel.Text = Context.Decks.Title(DeckSlot, Context.Texts.RenameDeck);
     }
 }
 
@@ -215,7 +215,7 @@ public sealed class DeckPlaceSummary : Component
         if (SummaryLabel == null) return;
         string k = kinds.ToString(CultureInfo.InvariantCulture), t = total.ToString(CultureInfo.InvariantCulture);
         SummaryLabel.Text = kinds == 0
-            ? (english ? "No cards yet" : "カードはまだありません")
+            ? (Context.Texts.NoCardsYet)
             : english ? k + (kinds == 1 ? " kind" : " kinds") + " · " + t + (total == 1 ? " card" : " cards") : k + " 種類 · 合計 " + t + " 枚";
     }
 }

@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Input;
@@ -25,7 +26,6 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
     public long TotalCopies { get; set; }
     public Label? TotalLabel { get; set; }
     public int Page { get; set; } = 1;
-    public int English { get; set; }
 
     /// <summary>Shows which entries are in view ("1–10 / 23").</summary>
     public Label? PageLabel { get; set; }
@@ -47,7 +47,6 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
         var store = Context.Store;
         DeckSlot = store.GetInt(DeckKeys.DeckNumber, 1);
         EntryCount = Context.Decks.EntryCount(DeckSlot, 0);
-        English = store.GetInt(DeckKeys.English, 0);
         for (int e = 1; e <= EntryCount; e++)
         {
             int c = e - 1;
@@ -68,9 +67,9 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
             var name = row.FindChild("NameText")?.Get<Label>();
             if (name != null)
             {
-                var stored = Context.Decks.CardName(DeckSlot, e, "名称未設定");
-                name.Text = stored.Length == 0 ? "名称未設定" : stored;
-                if (name.Text == "名称未設定" && English == 1) name.Text = "No name entered";
+                // The quick list stores its own placeholder for a new entry; it reads as no name at all.
+                var stored = Context.Decks.CardName(DeckSlot, e, "");
+                name.Text = stored.Length == 0 || stored == QuickListEditor.StoredUnnamedCard ? Context.Texts.NotEntered : stored;
             }
             var copies = row.FindChild("NumText")?.Get<Label>();
             if (copies != null) copies.Text = Context.Decks.CopiesText(DeckSlot, e);
@@ -83,8 +82,7 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
         EmptyNote?.SetActive(EntryCount == 0);
         if (KindsLabel != null)
         {
-            string k = EntryCount.ToString(CultureInfo.InvariantCulture);
-            KindsLabel.Text = English == 1 ? k + (EntryCount == 1 ? " kind of card" : " kinds of cards") : k + " 種類";
+            KindsLabel.Text = Context.Texts.KindsOfCards(EntryCount);
         }
         ShowPage();
     }

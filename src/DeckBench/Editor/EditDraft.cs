@@ -162,15 +162,14 @@ public sealed class EditDraft
         float height = textWidth < 560 ? 124 : 92;
         var notice = ScreenNotices.Add(scene, NoticeName, new Vector2(width, height), Theme.Accent);
         ScreenKit.Text(scene, "NoticeText", notice, new Vector2(-width / 2 + 30 + textWidth / 2, 0), new Vector2(textWidth, height - 12),
-            "前回 DeckBench が予期せず終了したときに入力中だった内容を戻しました。編集を終えると保存されます。",
-            "What you were typing when DeckBench last stopped unexpectedly is back; it is saved when you finish the edit.",
+            scene.Texts.WhatYouWereTypingWhenDeckBench,
             Theme.FontSmall, TextAlign.Left, Theme.Text);
-        ScreenKit.Button(scene, "DiscardButton", notice, new Vector2(width / 2 - 202, 0), new Vector2(124, 56), "破棄", "Discard", () =>
+        ScreenKit.Button(scene, "DiscardButton", notice, new Vector2(width / 2 - 202, 0), new Vector2(124, 56), scene.Texts.Discard, () =>
         {
             discard();
             notice.Remove();
         }, ButtonStyle.Secondary, Theme.FontSmall + 2);
-        ScreenKit.Button(scene, "KeepButton", notice, new Vector2(width / 2 - 70, 0), new Vector2(124, 56), "OK", "OK", notice.Remove, ButtonStyle.Primary, Theme.FontSmall + 2);
+        ScreenKit.Button(scene, "KeepButton", notice, new Vector2(width / 2 - 70, 0), new Vector2(124, 56), scene.Texts.Ok, notice.Remove, ButtonStyle.Primary, Theme.FontSmall + 2);
         return notice;
     }
 

@@ -1,7 +1,9 @@
+using DeckBench.Shell;
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Languages;
 using DeckBench.Store;
 
 namespace DeckBench.Editor;
@@ -13,6 +15,9 @@ namespace DeckBench.Editor;
 public sealed class QuickListEditor : Component, IFrameStep
 {
     public const string RowTemplate = "ChangeCardButton";
+
+    /// <summary>The name stored for an entry the list adds before the user names it (a stored value, not a shown text).</summary>
+    public const string StoredUnnamedCard = "名称未設定";
 
     /// <summary>The list holds at most this many rows.</summary>
     public const int MaxRows = 30;
@@ -185,16 +190,15 @@ public abstract class PromptedEntryValue : Component, IFrameStep
         Request = null;
     }
 
-    protected bool English => Context.Store.GetInt(DeckKeys.English, 0) == 1;
 }
 
 /// <summary>The name of a row's entry.</summary>
 public sealed class EntryNamePrompt : PromptedEntryValue
 {
     protected override string Key(int d, int e) => DeckKeys.CardName(d, e);
-    protected override string ShownDefault => "名称未設定";
+    protected override string ShownDefault => Context.Texts.NotEntered;
     protected override string PresetDefault => "NoName";
-    protected override string Prompt => English ? "Enter the card's name" : "入力してください";
+    protected override string Prompt => Context.Texts.EnterPrompt;
     protected override int Limit => TextLimits.CardName;
 }
 
@@ -204,19 +208,19 @@ public sealed class EntryCopiesPrompt : PromptedEntryValue
     protected override string Key(int d, int e) => DeckKeys.CardCopies(d, e);
     protected override string ShownDefault => "0";
     protected override string PresetDefault => "0";
-    protected override string Prompt => English ? "How many copies go into the deck?" : "何枚デッキに入れるかを入力してください。";
+    protected override string Prompt => Context.Texts.HowManyCopiesGoIntoThe;
     protected override ContentKind Kind => ContentKind.Number;
     protected override int Limit => TextLimits.Copies;
-    protected override string? Refusal(string text) => QuickListTexts.CopiesRefusal(text, English);
+    protected override string? Refusal(string text) => QuickListTexts.CopiesRefusal(text, Context.Texts);
 }
 
 /// <summary>The texts and checks the quick list's prompts share.</summary>
 public static class QuickListTexts
 {
     /// <summary>Null when the copies parser reads the text as it was typed; otherwise why not.</summary>
-    public static string? CopiesRefusal(string text, bool english) =>
+    public static string? CopiesRefusal(string text, TextTable texts) =>
         DeckStore.IsCopiesText(text) ? null
-        : english ? "Enter a whole number of cards with the digits 0 to 9." : "枚数は 0〜9 の数字で入力してください。";
+        : texts.EnterAWholeNumberOfCards;
 }
 
 /// <summary>
@@ -231,7 +235,7 @@ public class PlannedCardCount : Component, IFrameStep
 
     protected virtual bool ReadsDeckNumber => true;
 
-    protected virtual string Prompt => Context.Store.GetInt(DeckKeys.English, 0) == 1 ? "put in deck number" : "デッキの枚数を入力してください";
+    protected virtual string Prompt => Context.Texts.PutInDeckNumber;
 
     protected override void OnSceneStart()
     {
@@ -243,9 +247,9 @@ public class PlannedCardCount : Component, IFrameStep
     public void ReEnter()
     {
         if (TextPrompt.In(Scene) is not { } prompt) return;
-        bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
+        var texts = Context.Texts;
         Request = prompt.Open(Prompt, ContentKind.Number, Context.Decks.PlannedTotalText(DeckSlot),
-            t => QuickListTexts.CopiesRefusal(t, english), TextLimits.Copies);
+            t => QuickListTexts.CopiesRefusal(t, texts), TextLimits.Copies);
     }
 
     public void OnFrame()
@@ -266,13 +270,9 @@ public sealed class SecondSlotPlannedCardCount : PlannedCardCount
 
     protected override bool ReadsDeckNumber => false;
 
-    protected override string Prompt => Context.Store.GetInt(DeckKeys.English, 0) == 1 ? "Enter the number of cards in the deck" : "デッキの枚数を入力してください";
+    protected override string Prompt => Context.Texts.EnterTheNumberOfCardsIn;
 
-    public const string JapanesePrefix = "デッキ枚数: ";
-    public const string EnglishPrefix = "Deck size: ";
-
-    protected override void Show(string text) =>
-        QuickListEditor.SetLabel(ValueLabel, (Context.Store.GetInt(DeckKeys.English, 0) == 1 ? EnglishPrefix : JapanesePrefix) + text);
+    protected override void Show(string text) => QuickListEditor.SetLabel(ValueLabel, Context.Texts.DeckSizePrefix + text);
 }
 
 /// <summary>The list's buttons in columns of ten: buttons 0 to the entry count are shown, the rest hidden.</summary>
@@ -343,7 +343,7 @@ public sealed class DeleteRowButton : Component
         if (e < 1 || e > n) return;
         for (int i = e + 1; i <= n; i++) Context.Log.Write(Context.Decks.CopiesText(d, i));
         Context.Decks.DeleteEntry(d, e, n);
-        Context.Decks.SetCardName(d, n, "名称未設定");
+        Context.Decks.SetCardName(d, n, QuickListEditor.StoredUnnamedCard);
         for (int i = e + 1; i <= n; i++) list.RowOf(i)?.Get<QuickListRow>()?.MoveDownOne();
         list.DecreaseEntryCount();
         rowObject.Remove();
@@ -360,7 +360,7 @@ public sealed class EntryCaption : Component, IFrameStep
     public void OnFrame()
     {
         var l = Label ?? Object.Get<Label>();
-        if (l != null) l.Text = QuickListEditor.N(Entry) + "." + Context.Decks.CardName(DeckSlot, Entry, "未入力");
+        if (l != null) l.Text = QuickListEditor.N(Entry) + "." + Context.Decks.CardName(DeckSlot, Entry, Context.Texts.NotEntered);
     }
 }
 

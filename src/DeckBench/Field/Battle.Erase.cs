@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 
@@ -222,8 +223,8 @@ public sealed partial class Battle
         if (ErasePileInView is 1 or 2 or 5 or 6)
         {
             var result = TakeNum(k);
-            if (result == TakeResult.HandFull) Notify("手札がいっぱいなので山札に戻しました", "Your hand is full: the card went back to the pile");
-            else if (result != TakeResult.Taken) Notify("山札に戻しました（最後の1枚は手札に取れません）", "Back in the pile: the last card of a pile can only be drawn");
+            if (result == TakeResult.HandFull) Notify(Context.Texts.YourHandIsFullTheCard);
+            else if (result != TakeResult.Taken) Notify(Context.Texts.BackInThePileTheLast);
         }
         else
         {

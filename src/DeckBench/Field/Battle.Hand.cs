@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using System.Numerics;
 using DeckBench.Engine.Scenes;
 
@@ -61,7 +62,7 @@ public sealed partial class Battle
 
     private protected override void PrepareSearch()
     {
-        SetText(SearchTitle, Shell.ShownTexts.English(Context.Store) ? "Search the pile" : "山札から探す");
+        SetText(SearchTitle, Context.Texts.SearchThePile);
         ShowButtonsFor(extraDeck: false);
     }
 
@@ -115,13 +116,13 @@ public sealed partial class Battle
         (direction < 0 ? Table.Extra.PreviousAvailable(ExtraSearchCell) : Table.Extra.NextAvailable(ExtraSearchCell)) != 0;
 
     /// <summary>What a card shows for a name or text nobody entered, in the user's language.</summary>
-    private string NotEntered => Shell.ShownTexts.NotEntered(Shell.ShownTexts.English(Context.Store));
+    private string NotEntered => Context.Texts.NotEntered;
 
     // ---- Extra deck ----
 
     public void OpenExtraDeck()
     {
-        SetText(SearchTitle, Shell.ShownTexts.English(Context.Store) ? "Extra deck" : "EXデッキ");
+        SetText(SearchTitle, Context.Texts.ExtraDeckTitle);
         SetActive(SearchPanel?.Panel, true);
         ShowButtonsFor(extraDeck: true);
         if (Table.Extra.Left == 0)
@@ -161,7 +162,7 @@ public sealed partial class Battle
         Will(TableAction.TakeFromExtraDeck);
         if (Table.Extra.Left == 0)
         {
-            Notify("EXデッキにカードがありません", "The extra deck is empty");
+            Notify(Context.Texts.TheExtraDeckIsEmpty);
             return;
         }
         int k = ExtraSearchCell;

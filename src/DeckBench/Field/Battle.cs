@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using System.Numerics;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
@@ -14,8 +15,6 @@ namespace DeckBench.Field;
 /// </summary>
 public sealed partial class Battle : BattleTable
 {
-    public const string NoInput = "未入力";
-    public const string NoDeckTitle = "デッキ名称未設定";
     public static readonly Vector2 SlotOffset = new(5, 11);
 
     /// <summary>The battle's layout (1, 2 or 3 for portrait).</summary>
@@ -167,7 +166,7 @@ public sealed partial class Battle : BattleTable
 
     internal override int CurrentPlayer => Table.CurrentPlayer;
 
-    internal string DeckTitle(int deck) => Decks.Title(deck, Shell.ShownTexts.UntitledDeck(Shell.ShownTexts.English(Context.Store)));
+    internal string DeckTitle(int deck) => Decks.Title(deck, Context.Texts.UntitledDeck);
 
     private void RaiseViewChanged()
     {

@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Scenes;
@@ -138,11 +139,11 @@ public abstract class BattleTable : Component
     /// <summary>Whether a card in a hand slot keeps the slot taken; otherwise every slot counts as free.</summary>
     private protected virtual bool TracksHandSlots => true;
 
-    internal void Notify(string japanese, string english, float seconds = FieldNotice.Seconds) => Notice?.Show(japanese, english, seconds);
+    internal void Notify(string text, float seconds = FieldNotice.Seconds) => Notice?.Show(text, seconds);
 
-    private protected void NotifyEmptyPile() => Notify("山札にカードがありません", "No cards left in your pile");
+    private protected void NotifyEmptyPile() => Notify(Context.Texts.NoCardsLeftInYourPile);
 
-    private protected void NotifyHandFull() => Notify("手札がいっぱいです（7枚）", "Your hand is full (7 cards)");
+    private protected void NotifyHandFull() => Notify(Context.Texts.YourHandIsFull7Cards);
 
     // ---- Where the cards lie ----
 
@@ -367,9 +368,9 @@ public abstract class BattleTable : Component
         switch (result)
         {
             case TakeResult.EmptyPile: NotifyEmptyPile(); break;
-            case TakeResult.LastCopy: Notify("最後の1枚は探して取れません。ドローしてください", "The last card of a pile can only be drawn"); break;
+            case TakeResult.LastCopy: Notify(Context.Texts.TheLastCardOfAPile); break;
             case TakeResult.HandFull: NotifyHandFull(); break;
-            case TakeResult.NotInPile: Notify("そのカードはもう山札にありません", "That card is no longer in the pile"); break;
+            case TakeResult.NotInPile: Notify(Context.Texts.ThatCardIsNoLongerIn); break;
         }
     }
 

@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
@@ -252,7 +253,7 @@ public sealed class FieldShortcuts : Component, IKeyHandler
         if (OpponentView?.Hidden ?? false)
         {
             if (key.Key is not (Key.D or Key.F or Key.T)) return false;
-            Battle.Notify("相手の盤面を表示中です。「戻る」で自分の盤面に戻ります", "You are looking at the opponent's side: press \"Go back\" first");
+            Battle.Notify(Context.Texts.YouAreLookingAtTheOpponent);
             return true;
         }
         switch (key.Key)

@@ -23,9 +23,9 @@ public sealed class FieldNotice : Component
 
     protected override void OnSceneStart() => Object.Hide();
 
-    public void Show(string japanese, string english, float seconds = Seconds)
+    public void Show(string text, float seconds = Seconds)
     {
-        if (Label != null) Label.Text = ScreenKit.Tr(Scene, japanese, english);
+        if (Label != null) Label.Text = text;
         Object.Show();
         Object.BringToFront();
         Object.Parent?.BringToFront();

@@ -62,9 +62,7 @@ public sealed class PileGrid : Component, IWheelHandler
         extra = extraDeck;
         page = 0;
         if (TitleLabel != null && Battle != null)
-            TitleLabel.Text = Shell.ShownTexts.English(Battle.Context.Store)
-                ? extra ? "Extra deck" : "Search the pile"
-                : extra ? "EXデッキを一覧で探す" : "山札を一覧で探す";
+            TitleLabel.Text = extra ? Battle.Context.Texts.ExtraDeckGridTitle : Battle.Context.Texts.SearchThePileGrid;
         Battle?.CloseSearch();
         if (FilterField != null) FilterField.Text = "";
         Object.Show();
@@ -140,7 +138,7 @@ public sealed class PileGrid : Component, IWheelHandler
             }
             var kind = shown[i];
             tile.Root.Show();
-            tile.Name.Text = kind.Name.Length > 0 ? kind.Name : Battle.NoInput;
+            tile.Name.Text = kind.Name.Length > 0 ? kind.Name : Context.Texts.NotEntered;
             tile.Copies.Text = "×" + Battle.N(kind.Copies);
             // Decoded at the tile's size through the picture cache; the battle prepared it when it opened.
             var picture = Battle?.KindPicture(extra, kind.Entry);
@@ -152,12 +150,11 @@ public sealed class PileGrid : Component, IWheelHandler
         if (PreviousButton != null) PreviousButton.Interactable = page > 0;
         if (NextButton != null) NextButton.Interactable = page < PageCount - 1;
         if (SummaryLabel != null)
-            SummaryLabel.Text = ScreenKit.Tr(Scene, Battle.N(shown.Count) + " 種類 · " + Battle.N(copies) + " 枚",
-                Battle.N(shown.Count) + (shown.Count == 1 ? " kind · " : " kinds · ") + Battle.N(copies) + (copies == 1 ? " card" : " cards"));
+            SummaryLabel.Text = Context.Texts.KindsAndCards(shown.Count, copies);
         EmptyNote?.SetActive(shown.Count == 0);
         if (shown.Count == 0 && EmptyNote?.Get<Label>() is { } note)
             note.Text = FilterField is { Text.Length: > 0 } && FilterField.Text.Trim().Length > 0
-                ? ScreenKit.Tr(Scene, "名前に合うカードはありません", "No cards match this name")
-                : ScreenKit.Tr(Scene, "山札にカードがありません", "No cards left in this pile");
+                ? Scene.Texts.NoCardsMatchThisName
+                : Scene.Texts.NoCardsLeftInThisPile;
     }
 }

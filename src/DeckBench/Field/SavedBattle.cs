@@ -1,8 +1,10 @@
+using DeckBench.Shell;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using DeckBench.Engine.Storage;
+using DeckBench.Languages;
 using DeckBench.Store;
 
 namespace DeckBench.Field;
@@ -98,16 +100,15 @@ public static class SavedBattle
         p is null ? PileRecord.Empty : new PileRecord(p.Entries ?? [], p.States ?? [], p.Markers ?? []);
 
     /// <summary>"Flame Dragons vs Forest Guardians", the decks of the battle as the title and setup show them.</summary>
-    public static string Decks(IPreferenceStore store, BattleState s, bool english)
+    public static string Decks(IPreferenceStore store, BattleState s, TextTable texts)
     {
         var decks = new DeckStore(store);
-        string Title(int d) => decks.Title(d, english ? "Deck " + d : "デッキ" + d);
-        return s.Online ? Title(s.Deck1) : Title(s.Deck1) + (english ? " vs " : " 対 ") + Title(s.Deck2);
+        string Title(int d) => decks.Title(d, texts.DeckNumber(d));
+        return s.Online ? Title(s.Deck1) : Title(s.Deck1) + texts.Vs + Title(s.Deck2);
     }
 
     /// <summary>"Layout 1 · turn 5", where the saved battle stands.</summary>
-    public static string Where(BattleState s, bool english) =>
-        english ? "Layout " + s.Layout + " · turn " + s.ShownTurn : "レイアウト" + s.Layout + "・ターン" + s.ShownTurn;
+    public static string Where(BattleState s, TextTable texts) => texts.SavedBattleWhere(s.Layout, s.ShownTurn);
 
     /// <summary>Writes the choices of the saved battle for the field and returns the field scene to load.</summary>
     public static string PrepareResume(IPreferenceStore store, BattleState s)

@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Platform;
@@ -82,7 +83,7 @@ public sealed class SimpleBattle : BattleTable
         if (slot < 0 || slot >= slots.Length) return null;
 
         var card = SpawnPileCard(player, k, slots[slot].LocalPosition + Battle.SlotOffset, 90, logTestPos: false);
-        FillCard(card, DeckOf(player), pile.EntryAt(k), faceUp: true, Battle.NoInput);
+        FillCard(card, DeckOf(player), pile.EntryAt(k), faceUp: true, Context.Texts.NotEntered);
         pile.TakeOut(k);
         return card;
     }
@@ -259,6 +260,6 @@ public sealed class SimpleBattle : BattleTable
 
     internal string? DeckBack(int player) => LoadPicture(Pictures.BackImagePath(DeckOf(player)));
 
-    internal string DeckTitle(int deck) => Decks.Title(deck, Battle.NoDeckTitle);
+    internal string DeckTitle(int deck) => Decks.Title(deck, Context.Texts.UntitledDeck);
 
 }

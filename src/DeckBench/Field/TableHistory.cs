@@ -1,5 +1,7 @@
+using DeckBench.Shell;
 using DeckBench.Engine.Scenes;
 using DeckBench.Store;
+using DeckBench.Languages;
 
 namespace DeckBench.Field;
 
@@ -65,7 +67,7 @@ public sealed class TableHistory : Component
         if (saved == null)
         {
             Context.Log.Write("Resume: " + (problem ?? "no saved battle") + "; a new battle starts");
-            Battle!.Notify("保存した対戦を読めなかったため、新しい対戦を始めました", "The saved battle could not be read, so a new battle started");
+            Battle!.Notify(Context.Texts.TheSavedBattleCouldNotBe);
             return;
         }
         var fresh = Battle!.FreshState();
@@ -78,7 +80,7 @@ public sealed class TableHistory : Component
         if (changed)
         {
             Context.Log.Write("Resume: the decks changed since the battle was saved");
-            Battle.Notify("保存後にデッキが変更されました。保存した時の内容で再開します", "The decks changed since this battle was saved; it goes on as it was", FieldNotice.LongSeconds);
+            Battle.Notify(Context.Texts.TheDecksChangedSinceThisBattle, FieldNotice.LongSeconds);
         }
     }
 
@@ -155,27 +157,26 @@ public sealed class TableHistory : Component
 
     private static T[] Same<T>(T[] now, T[] before) => now.AsSpan().SequenceEqual(before) ? before : now;
 
-    public void Undo() => Step(undo, redo, ("元に戻す操作はありません", "Nothing to undo"), ("元に戻しました：", "Undid: "));
+    public void Undo() => Step(undo, redo, Context.Texts.NothingToUndo, Context.Texts.Undid);
 
-    public void Redo() => Step(redo, undo, ("やり直す操作はありません", "Nothing to redo"), ("やり直しました：", "Redid: "));
+    public void Redo() => Step(redo, undo, Context.Texts.NothingToRedo, Context.Texts.Redid);
 
     /// <summary>Puts back the last state of <paramref name="from"/>; the table as it is now goes onto <paramref name="to"/>.</summary>
     private void Step(List<(BattleState State, TableAction Action)> from, List<(BattleState State, TableAction Action)> to,
-        (string Ja, string En) nothing, (string Ja, string En) done)
+        string nothing, string done)
     {
         if (Battle == null) return;
         CommitNow();
         if (from.Count == 0)
         {
-            Battle.Notify(nothing.Ja, nothing.En);
+            Battle.Notify(nothing);
             return;
         }
         var (state, action) = from[^1];
         from.RemoveAt(from.Count - 1);
         to.Add((committed!, action));
         Restore(state);
-        var (ja, en) = Names(action);
-        Battle.Notify(done.Ja + ja, done.En + en);
+        Battle.Notify(done + Name(action, Context.Texts));
     }
 
     private void Restore(BattleState state)
@@ -187,32 +188,32 @@ public sealed class TableHistory : Component
         Changed?.Invoke();
     }
 
-    /// <summary>The action's name in the undo notice, Japanese and English.</summary>
-    public static (string Ja, string En) Names(TableAction action) => action switch
+    /// <summary>The action's name in the undo notice.</summary>
+    public static string Name(TableAction action, TextTable texts) => action switch
     {
-        TableAction.Draw => ("ドロー", "draw"),
-        TableAction.FaceDownDraw => ("裏向きドロー", "face-down draw"),
-        TableAction.Move => ("カードの移動", "move"),
-        TableAction.Erase => ("消去", "erase"),
-        TableAction.ReturnToPile => ("山札に戻す", "return to deck"),
-        TableAction.Restore => ("消去から山札へ", "back to pile"),
-        TableAction.RestoreToHand => ("消去から手札へ", "back to hand"),
-        TableAction.TakeFromPile => ("山札から取る", "take from pile"),
-        TableAction.TakeFromExtraDeck => ("EXデッキから出す", "take from extra deck"),
-        TableAction.Token => ("トークン", "token"),
-        TableAction.RemoveToken => ("トークンの消去", "remove token"),
-        TableAction.Die => ("ダイス", "die roll"),
-        TableAction.Counter => ("カウンター", "counter"),
-        TableAction.TurnEnd => ("ターン終了", "end turn"),
-        TableAction.Reset => ("リセット", "reset"),
-        TableAction.ErasePileChoice => ("消去先の山", "erase pile choice"),
-        TableAction.Sideways => ("横向き", "turn sideways"),
-        TableAction.UpsideDown => ("上下反転", "upside down"),
-        TableAction.Enlarge => ("拡大", "enlarge"),
-        TableAction.Flip => ("裏返す", "flip"),
-        TableAction.PictureOrText => ("絵 / テキスト", "picture / text"),
-        TableAction.Memo => ("メモ", "memo"),
-        TableAction.OpponentView => ("相手の盤面の確認", "check opponent"),
-        _ => ("変更", "change"),
+        TableAction.Draw => texts.Draw,
+        TableAction.FaceDownDraw => texts.FaceDownDraw,
+        TableAction.Move => texts.Move,
+        TableAction.Erase => texts.EraseAction,
+        TableAction.ReturnToPile => texts.ReturnToDeckAction,
+        TableAction.Restore => texts.RestoreAction,
+        TableAction.RestoreToHand => texts.RestoreToHandAction,
+        TableAction.TakeFromPile => texts.TakeFromPile,
+        TableAction.TakeFromExtraDeck => texts.TakeFromExtraDeck,
+        TableAction.Token => texts.Token,
+        TableAction.RemoveToken => texts.RemoveToken,
+        TableAction.Die => texts.DieRoll,
+        TableAction.Counter => texts.CounterAction,
+        TableAction.TurnEnd => texts.EndTurn,
+        TableAction.Reset => texts.ResetAction,
+        TableAction.ErasePileChoice => texts.ErasePileChoice,
+        TableAction.Sideways => texts.TurnSideways,
+        TableAction.UpsideDown => texts.UpsideDown,
+        TableAction.Enlarge => texts.Enlarge,
+        TableAction.Flip => texts.Flip,
+        TableAction.PictureOrText => texts.PictureText,
+        TableAction.Memo => texts.MemoAction,
+        TableAction.OpponentView => texts.CheckOpponentAction,
+        _ => texts.ChangeAction,
     };
 }

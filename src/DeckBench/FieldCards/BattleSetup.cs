@@ -1,7 +1,9 @@
+using DeckBench.Shell;
 using System.Globalization;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
+using DeckBench.Languages;
 using DeckBench.Store;
 
 namespace DeckBench.FieldCards;
@@ -12,12 +14,6 @@ namespace DeckBench.FieldCards;
 /// </summary>
 public sealed class BattleSetup : Component
 {
-    public const string OnlinePrompt = "対戦に使用するデッキを選んでください。";
-    public const string OnlinePromptEnglish = "Select a deck to use for battle";
-    public const string SecondPrompt = "対戦に使用する\n二つ目のデッキを選んでください。";
-    public const string SecondPromptEnglish = "Select the second deck\nto use for battle.";
-    public const string ExtraPrompt = "対戦に使用する\nエクストラデッキを選んでください。";
-    public const string ExtraPromptEnglish = "Select the extra deck\nto use for battle.";
 
     public Label? StepLabel { get; set; }
     public SceneObject? NoExtraButton { get; set; }
@@ -27,17 +23,15 @@ public sealed class BattleSetup : Component
     public Label? SlotFourTitle { get; set; }
     public int Step { get; set; } = 1;
     public int OnlineMode { get; set; }
-    public int English { get; set; }
 
     protected override void OnSceneStart()
     {
         var store = Context.Store;
-        English = store.GetInt(DeckKeys.English, 0);
         Label?[] labels = [SlotOneTitle, SlotTwoTitle, SlotThreeTitle, SlotFourTitle];
         for (int i = 0; i < labels.Length; i++)
-            if (labels[i] is { } label) label.Text = DeckTitle(store, i + 1, English);
+            if (labels[i] is { } label) label.Text = DeckTitle(store, i + 1, Context.Texts);
         OnlineMode = store.GetInt(DeckKeys.OnlineMode, 0);
-        if (OnlineMode == 1) SetPrompt(OnlinePrompt, OnlinePromptEnglish);
+        if (OnlineMode == 1) SetPrompt(Context.Texts.OnlinePrompt);
         // "Battle" on a deck of the deck chooser: that deck is player 1's, and the setup asks for the next one.
         int first = store.GetInt(DeckKeys.BattleFirstDeck, 0);
         if (first != 0) store.SetInt(DeckKeys.BattleFirstDeck, 0);
@@ -45,8 +39,8 @@ public sealed class BattleSetup : Component
     }
 
     /// <summary>The title of a deck slot as the battle setup shows it.</summary>
-    public static string DeckTitle(IPreferenceStore store, int deck, int english) =>
-        store.GetString(DeckKeys.DeckTitle(deck), english != 0 ? "No deck name" : "デッキ" + N(deck) + "(名称未設定)");
+    public static string DeckTitle(IPreferenceStore store, int deck, TextTable texts) =>
+        store.GetString(DeckKeys.DeckTitle(deck), texts.UntitledDeck);
 
     /// <summary>The play field scene of a layout: 1, 2, anything else is layout 3.</summary>
     public static string FieldScene(int mode) => mode switch
@@ -65,13 +59,13 @@ public sealed class BattleSetup : Component
             store.SetInt(DeckKeys.PlayDeck, slot);
             if (OnlineMode == 1)
             {
-                SetPrompt(ExtraPrompt, ExtraPromptEnglish);
+                SetPrompt(Context.Texts.ExtraDeckPrompt);
                 Step = 3;
                 ResumeTile?.Hide();
             }
             else
             {
-                SetPrompt(SecondPrompt, SecondPromptEnglish);
+                SetPrompt(Context.Texts.SecondDeckPrompt);
                 Step = 2;
             }
         }
@@ -85,7 +79,7 @@ public sealed class BattleSetup : Component
                 LoadField();
                 return;
             }
-            SetPrompt(ExtraPrompt, ExtraPromptEnglish);
+            SetPrompt(Context.Texts.ExtraDeckPrompt);
             Step = 3;
             NoExtraButton?.Show();
         }
@@ -123,9 +117,9 @@ public sealed class BattleSetup : Component
         else Start();
     }
 
-    private void SetPrompt(string japanese, string english)
+    private void SetPrompt(string prompt)
     {
-        if (StepLabel != null) StepLabel.Text = English == 1 ? english : japanese;
+        if (StepLabel != null) StepLabel.Text = prompt;
     }
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -76,7 +76,7 @@ public sealed class HandCover : Component, IFrameStep
         if (ask && Caption != null && captionFor != player)
         {
             captionFor = player;
-            Caption.Text = ScreenKit.Tr(Scene, "プレイヤー" + player + "の番です — タップして手札を見る", "Player " + player + "'s turn — show my hand");
+            Caption.Text = Context.Texts.PlayerTurnShowHand(player);
         }
         if (!ask) captionFor = 0;
         Cover(player, cover);

@@ -21,7 +21,6 @@ public sealed class SetupDeckPages : Component, IKeyHandler
     public Label? PageNumberLabel { get; set; }
     public BattleSetup? Setup { get; init; }
     public Label[] DeckNames { get; set; } = [];
-    public int English { get; set; }
 
     /// <summary>The "page n / 25" label.</summary>
     public Label? PageText { get; set; }
@@ -43,7 +42,6 @@ public sealed class SetupDeckPages : Component, IKeyHandler
 
     protected override void OnSceneStart()
     {
-        English = Context.Store.GetInt(DeckKeys.English, 0);
         ShowPage();
     }
 
@@ -67,12 +65,12 @@ public sealed class SetupDeckPages : Component, IKeyHandler
         var store = Context.Store;
         var decks = Context.Get<DeckStore>();
         int first = SlotOf(1);
-        if (PageNumberLabel != null) PageNumberLabel.Text = ShownTexts.DeckRange(English == 1, first, SlotOf(SlotsPerPage));
-        if (PageText != null) PageText.Text = ShownTexts.Page(English == 1, Page, MaxPage);
+        if (PageNumberLabel != null) PageNumberLabel.Text = Context.Texts.DeckRange(first, SlotOf(SlotsPerPage));
+        if (PageText != null) PageText.Text = Context.Texts.Page(Page, MaxPage);
         for (int i = 0; i < SlotsPerPage; i++)
         {
             int d = first + i;
-            if (i < DeckNames.Length) DeckNames[i].Text = BattleSetup.DeckTitle(store, d, English);
+            if (i < DeckNames.Length) DeckNames[i].Text = BattleSetup.DeckTitle(store, d, Context.Texts);
             if (i < SlotNumbers.Length) SlotNumbers[i].Text = N(d);
             if (i < DeckCounts.Length) DeckCounts[i].Text = CountText(decks.TotalCopies(d, 1));
             if (i < DeckBacks.Length)
@@ -95,9 +93,7 @@ public sealed class SetupDeckPages : Component, IKeyHandler
         return path;
     }
 
-    private string CountText(long copies) => English == 1
-        ? N(copies) + (copies == 1 ? " card" : " cards")
-        : N(copies) + "枚";
+    private string CountText(long copies) => Context.Texts.CardCount(copies);
 
     public bool OnKey(KeyPress key)
     {

@@ -1,6 +1,8 @@
+using DeckBench.Shell;
 using System.Globalization;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Languages;
 using DeckBench.Store;
 
 namespace DeckBench.FieldCards;
@@ -47,15 +49,15 @@ public sealed class SetupSummary : Component, IFrameStep
         shown = Current();
         if (Setup == null) return;
         var store = Context.Store;
-        int english = store.GetInt(DeckKeys.English, 0);
+        var texts = Context.Texts;
         bool online = Setup.OnlineMode == 1;
         int step = Setup.Step;
         int? first = step >= 2 ? store.GetInt(DeckKeys.PlayDeck, 1) : null;
         int? second = !online && step >= 3 ? store.GetInt(DeckKeys.PlayDeck2, 2) : null;
 
-        SetValue(0, first, english);
-        SetValue(1, second, english);
-        SetValue(2, null, english);
+        SetValue(0, first, texts);
+        SetValue(1, second, texts);
+        SetValue(2, null, texts);
         int row = Math.Clamp(step, 1, 3) - 1;
         if (Highlight != null && Rows[row] is { } r) Highlight.LocalPosition = r.LocalPosition;
         if (Diagram != null && LayoutChoice != null) Diagram.Layout = LayoutChoice.Layout;
@@ -66,18 +68,18 @@ public sealed class SetupSummary : Component, IFrameStep
         {
             int d = Pages.SlotOf(i + 1);
             string roles = (first == d ? "P1" : "") + (second == d ? (first == d ? "・P2" : "P2") : "");
-            if (online && roles.Length > 0) roles = english == 1 ? "Deck" : "デッキ";
+            if (online && roles.Length > 0) roles = texts.Deck;
             Badges[i].SetActive(roles.Length > 0);
             if (Badges[i].GetInChildren<Label>() is { } label) label.Text = roles;
         }
     }
 
-    private void SetValue(int index, int? deck, int english)
+    private void SetValue(int index, int? deck, TextTable texts)
     {
         if (Values[index] is not { } label) return;
         label.Text = deck is { } d
-            ? "No." + d.ToString(CultureInfo.InvariantCulture) + "  " + BattleSetup.DeckTitle(Context.Store, d, english)
-            : english == 1 ? "— not chosen yet" : "— 未選択";
+            ? "No." + d.ToString(CultureInfo.InvariantCulture) + "  " + BattleSetup.DeckTitle(Context.Store, d, texts)
+            : texts.NotChosenYet;
         label.Color = deck != null ? Theme.Text : Theme.TextDim;
     }
 }

@@ -42,13 +42,13 @@ public sealed class CardPictureStatus : Component, IFrameStep
     {
         running++;
         ShowMessage("");
-        Progress?.Begin(ScreenKit.Tr(Scene, "画像を読み込み中…", "Loading picture…"));
+        Progress?.Begin(Scene.Texts.LoadingPicture);
         Refresh();
     }
 
     public void Report(ImportProgress step)
     {
-        var text = step.Stage is ImportStage.Encoding or ImportStage.Saving ? ScreenKit.Tr(Scene, "画像を保存中…", "Saving picture…") : null;
+        var text = step.Stage is ImportStage.Encoding or ImportStage.Saving ? Scene.Texts.SavingPicture : null;
         Progress?.Report(step.Fraction, text);
     }
 
@@ -154,7 +154,7 @@ public abstract class CardPictureFrontEnd : Component
                 if (!ReferenceEquals(Context.Scenes.Active, scene)) return;
                 if (error != PictureError.None) Context.Log.Write("Couldn't save picture to " + target + " : " + (detail ?? error.ToString()));
                 else OnSaved(target);
-                Status?.End(PictureImport.MessageFor(error, ImageServices.English(Context)));
+                Status?.End(Context.Texts.PictureErrorMessage(error));
             });
         });
     }
@@ -190,7 +190,7 @@ public abstract class EventPickerFrontEnd : CardPictureFrontEnd
     /// <summary>Results this front end leaves to another screen's front end.</summary>
     protected virtual bool Ignores => false;
 
-    protected virtual string ChooserTitle => ScreenKit.Tr(Scene, "画像を選択", "Choose a picture");
+    protected virtual string ChooserTitle => Scene.Texts.ChooseAPicture;
 
     protected override void OnSceneStart()
     {
@@ -291,7 +291,7 @@ public abstract class CallbackPickerFrontEnd : CardPictureFrontEnd
         if (Status is { Busy: true }) return;
         LastSizeLimit = maxSize;
         Status?.Choosing(true);
-        var state = ImageCallbackPicker.GetImageFromGallery(Scene, p => OnPicked(p, maxSize), ScreenKit.Tr(Scene, "PNG 画像を選択", "Select a PNG image"), "image/png");
+        var state = ImageCallbackPicker.GetImageFromGallery(Scene, p => OnPicked(p, maxSize), Scene.Texts.SelectAPNGImage, "image/png");
         Context.Log.Write("Permission result: " + state);
     }
 
@@ -315,7 +315,7 @@ public abstract class CallbackPickerFrontEnd : CardPictureFrontEnd
             {
                 Context.Log.Write("Couldn't load texture from " + p);
             }
-            Status?.End(outcome.Message(ImageServices.English(Context)));
+            Status?.End(outcome.Message(Context.Texts));
         }, Status is { } s ? s.Report : null);
         Saving = job;
     }
@@ -329,7 +329,7 @@ public sealed class CardPictureEventPicker : EventPickerFrontEnd
     // The card back screen handles the picker's results there.
     protected override bool Ignores => Context.Scenes.ActiveSceneName == "InsertCardBack";
 
-    protected override string ChooserTitle => ScreenKit.Tr(Scene, "カードの画像を選択", "Choose the card's picture");
+    protected override string ChooserTitle => Scene.Texts.ChooseTheCardSPicture;
 }
 
 /// <summary>The card picture import through the callback picker: shows the saved picture and loads new ones with a size limit.</summary>
@@ -345,7 +345,7 @@ public class CardBackEventPicker : EventPickerFrontEnd
 
     protected override bool ShowsSavedPicture => true;
 
-    protected override string ChooserTitle => ScreenKit.Tr(Scene, "カードの裏面の画像を選択", "Choose the card back picture");
+    protected override string ChooserTitle => Scene.Texts.ChooseTheCardBackPicture;
 }
 
 /// <summary>As <see cref="CardBackEventPicker"/>; after each save its label tells where the file went.</summary>

@@ -7,8 +7,8 @@ namespace DeckBench.Images;
 
 /// <summary>Where a picture screen puts its preview and buttons, and what they say.</summary>
 public sealed record PictureViewSetup(Vector2 PreviewAt, Vector2 PreviewSize, Vector2 ColumnTop, float ColumnWidth,
-    string EmptyJa, string EmptyEn, string ChooseJa, string ChooseEn, string DeleteJa, string DeleteEn,
-    string ConfirmJa, string ConfirmEn, bool Cover = false);
+    string EmptyText, string ChooseText, string DeleteText,
+    string ConfirmText, bool Cover = false);
 
 /// <summary>The parts of a built picture view that its screen keeps working with.</summary>
 public sealed record PictureView(SceneObject Host, CardPictureStatus Status, PictureWidget Picture);
@@ -24,8 +24,8 @@ public static class CardPictureView
         var manager = new CardPictureEventPicker();
         var updated = new CardPictureCallbackPicker();
         var setup = new PictureViewSetup(previewAt, previewSize, new Vector2(columnAt.X, columnAt.Y + previewSize.Y / 2), columnWidth,
-            "画像なし", "No picture", "画像を選ぶ", "Choose picture", "画像を削除", "Delete picture",
-            "このカードの画像を削除しますか？\n元に戻すことはできません。", "Delete this card's picture?\nThis cannot be undone.");
+            scene.Texts.NoPicture, scene.Texts.ChoosePicture, scene.Texts.DeletePicture,
+            scene.Texts.DeleteThisCardSPictureThis);
         return Build(scene, setup, [manager, updated], () => updated.PickImage(PickMaxSize), manager.DeletePicture,
             () => manager.PicturePath != null && File.Exists(manager.PicturePath)).Host;
     }
@@ -50,7 +50,7 @@ public static class CardPictureView
         picture.CornerRadius = Theme.RadiusSmall;
         status.PreviewPicture = picture;
         foreach (var f in frontEnds) f.PreviewPicture = picture;
-        status.EmptyLabel = ScreenKit.Text(scene, "NoImageText", frame, Vector2.Zero, previewSize - new Vector2(40, 40), setup.EmptyJa, setup.EmptyEn, Theme.FontBody, color: Theme.TextDim);
+        status.EmptyLabel = ScreenKit.Text(scene, "NoImageText", frame, Vector2.Zero, previewSize - new Vector2(40, 40), setup.EmptyText, Theme.FontBody, color: Theme.TextDim);
 
         var progress = scene.Node("ImportProgress", frame, new Vector2(0, 0), new Vector2(Math.Min(previewSize.X - 40, 400), 150));
         status.Progress = progress.Add(new ImportProgressPanel());
@@ -58,10 +58,10 @@ public static class CardPictureView
         progress.Hide();
 
         float x = setup.ColumnTop.X, y = setup.ColumnTop.Y - 36, w = setup.ColumnWidth;
-        var chooseButton = ScreenKit.Button(scene, "InsertImageButton", null, new Vector2(x, y), new Vector2(w, 64), setup.ChooseJa, setup.ChooseEn, choose, ButtonStyle.Primary);
-        var confirm = BuildConfirm(scene, setup.ConfirmJa, setup.ConfirmEn, delete);
+        var chooseButton = ScreenKit.Button(scene, "InsertImageButton", null, new Vector2(x, y), new Vector2(w, 64), setup.ChooseText, choose, ButtonStyle.Primary);
+        var confirm = BuildConfirm(scene, setup.ConfirmText, delete);
         // Deleting cannot be undone, so a shown picture is only deleted after a second yes.
-        var deleteButton = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(w, 64), setup.DeleteJa, setup.DeleteEn,
+        var deleteButton = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(w, 64), setup.DeleteText,
             () => { if (!status.ShowsPicture) delete(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
         status.WaitingButtons.Add(chooseButton);
         status.DeleteButton = deleteButton;
@@ -69,8 +69,7 @@ public static class CardPictureView
         status.HasSomethingToDelete = fileExists;
         bool wide = w > 400;
         ScreenKit.Text(scene, "DropHintText", null, new Vector2(x, y - (wide ? 150 : 180)), new Vector2(w, wide ? 40 : 90),
-            wide ? "画像ファイル（PNG・JPEG）をウィンドウにドロップしても設定できます" : "画像ファイル（PNG・JPEG）を\nウィンドウにドロップしても\n設定できます",
-            "You can also drop a picture file onto the window (PNG or JPEG)", Theme.FontSmall, color: Theme.TextDim);
+            wide ? scene.Texts.DropHintWide : scene.Texts.DropHintNarrow, Theme.FontSmall, color: Theme.TextDim);
         status.MessageLabel = scene.AddLabel("ImportMessage", null, new Vector2(x, y - (wide ? 220 : 300)), new Vector2(w, wide ? 80 : 130), "", Theme.FontSmall, color: Theme.Danger.Shade(0.25f));
         return new PictureView(host, status, picture);
     }
@@ -93,14 +92,14 @@ public static class CardPictureView
         return false;
     }
 
-    private static SceneObject BuildConfirm(Scene scene, string questionJa, string questionEn, Action delete)
+    private static SceneObject BuildConfirm(Scene scene, string questionText, Action delete)
     {
         var overlay = scene.AddPanel(ConfirmName, null, Vector2.Zero, scene.Context.Screen.CanvasSize, Theme.Overlay, 0);
         var panel = scene.AddPanel("DeleteConfirmPanel", overlay, Vector2.Zero, new Vector2(560, 280), Theme.Surface, Theme.Radius, shadow: true);
         ScreenKit.Text(scene, "DeleteConfirmText", panel, new Vector2(0, 50), new Vector2(500, 110),
-            questionJa, questionEn, Theme.FontBody);
-        ScreenKit.Button(scene, "DeleteConfirmCancel", panel, new Vector2(-135, -80), new Vector2(240, 64), "キャンセル", "Cancel", overlay.Hide);
-        ScreenKit.Button(scene, "DeleteConfirmOk", panel, new Vector2(135, -80), new Vector2(240, 64), "削除する", "Delete", () =>
+            questionText, Theme.FontBody);
+        ScreenKit.Button(scene, "DeleteConfirmCancel", panel, new Vector2(-135, -80), new Vector2(240, 64), scene.Texts.CancelWord, overlay.Hide);
+        ScreenKit.Button(scene, "DeleteConfirmOk", panel, new Vector2(135, -80), new Vector2(240, 64), scene.Texts.Delete, () =>
         {
             overlay.Hide();
             delete();

@@ -43,7 +43,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
     public bool IsOpen => Object.ActiveSelf;
 
     private Func<string, bool> accepts = FileBrowserModel.IsImageFile;
-    private (string Ja, string En) kind = ("画像", "pictures");
+    private string? kind;
 
     // Saving: the name offered in the path field; null while choosing a file to open.
     private string? saveName;
@@ -65,25 +65,25 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         return Build(scene);
     }
 
-    public void ChooseImage(string heading, Action<string?> onDone) => ChooseFile(heading, FileBrowserModel.IsImageFile, "画像", "pictures", onDone);
+    public void ChooseImage(string heading, Action<string?> onDone) => ChooseFile(heading, FileBrowserModel.IsImageFile, Context.Texts.Pictures, onDone);
 
     /// <summary>Browses for a file that <paramref name="accepts"/> takes by name; the kind names it in "no … in this folder".</summary>
-    public void ChooseFile(string heading, Func<string, bool> accepts, string kindJa, string kindEn, Action<string?> onDone) =>
-        Choose(heading, accepts, kindJa, kindEn, null, onDone);
+    public void ChooseFile(string heading, Func<string, bool> accepts, string kindText, Action<string?> onDone) =>
+        Choose(heading, accepts, kindText, null, onDone);
 
     /// <summary>
     /// Asks where to save: the path field offers <paramref name="suggestedName"/> in the folder shown,
     /// a folder opens on a double click, and Enter or Save takes the path in the field.
     /// </summary>
-    public void ChooseSavePath(string heading, Func<string, bool> accepts, string kindJa, string kindEn, string suggestedName, Action<string?> onDone) =>
-        Choose(heading, accepts, kindJa, kindEn, suggestedName, onDone);
+    public void ChooseSavePath(string heading, Func<string, bool> accepts, string kindText, string suggestedName, Action<string?> onDone) =>
+        Choose(heading, accepts, kindText, suggestedName, onDone);
 
-    private void Choose(string heading, Func<string, bool> accepts, string kindJa, string kindEn, string? suggestedName, Action<string?> onDone)
+    private void Choose(string heading, Func<string, bool> accepts, string kindText, string? suggestedName, Action<string?> onDone)
     {
         saveName = suggestedName;
-        if (okCaption != null) okCaption.Text = ScreenKit.Tr(Scene, saveName != null ? "保存" : "開く", saveName != null ? "Save" : "Open");
+        if (okCaption != null) okCaption.Text = saveName != null ? Context.Texts.Save : Context.Texts.Open;
         this.accepts = accepts;
-        kind = (kindJa, kindEn);
+        kind = kindText;
         if (IsOpen) done?.Invoke(null);
         done = onDone;
         if (title != null) title.Text = heading;
@@ -101,10 +101,10 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         Scroll = 0;
         Selected = Entries.Count > 0 ? 0 : -1;
         if (pathField != null) pathField.Text = saveName != null ? Path.Combine(Folder, saveName) : Folder;
-        bool english = ScreenKit.English(Scene);
-        string text = listing.ErrorText(english);
+        var texts = Context.Texts;
+        string text = texts.FolderError(listing.Error);
         if (text.Length == 0 && listing.Entries.All(e => e.Kind != FileBrowserEntryKind.File))
-            text = english ? $"No {kind.En} in this folder." : $"このフォルダに{kind.Ja}はありません。";
+            text = texts.NoFilesOfKind(kind ?? texts.Pictures);
         if (message != null) message.Text = text;
         Refresh();
     }
@@ -171,7 +171,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         {
             string full = Path.GetFullPath(typed);
             if (Directory.Exists(Path.GetDirectoryName(full))) Finish(full);
-            else if (message != null) message.Text = ScreenKit.Tr(Scene, "そのフォルダはありません。", "There is no such folder.");
+            else if (message != null) message.Text = Scene.Texts.ThereIsNoSuchFolder;
             return;
         }
         if (File.Exists(typed)) Finish(Path.GetFullPath(typed));
@@ -239,7 +239,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
             if (index >= Entries.Count) { row.Object.Hide(); continue; }
             row.Object.Show();
             var e = Entries[index];
-            row.Name.Text = e.Kind == FileBrowserEntryKind.Parent ? ScreenKit.Tr(Scene, ".. (上のフォルダ)", ".. (parent folder)") : e.Name;
+            row.Name.Text = e.Kind == FileBrowserEntryKind.Parent ? Scene.Texts.ParentFolder : e.Name;
             row.Icon.Color = e.Kind == FileBrowserEntryKind.File ? Theme.Accent : Theme.Warning;
             row.Icon.Object.Size = e.Kind == FileBrowserEntryKind.File ? new Vector2(22, 28) : new Vector2(30, 22);
             row.Face.Color = index == Selected ? Theme.Accent.WithAlpha(0.35f) : Rgba.Transparent;
@@ -267,9 +267,9 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         browser.title = scene.AddLabel("FileBrowserTitle", panel, new Vector2(0, top - 40), new Vector2(inner, 52), "", Theme.FontHeading);
         float y = top - 104;
         float bw = (inner - 2 * Theme.Gap) / 3;
-        ScreenKit.Button(scene, "FolderUpButton", panel, new Vector2(-bw - Theme.Gap, y), new Vector2(bw, 56), "↑ 上へ", "↑ Up", browser.Up);
-        ScreenKit.Button(scene, "HomeButton", panel, new Vector2(0, y), new Vector2(bw, 56), "ホーム", "Home", browser.Home);
-        ScreenKit.Button(scene, "PicturesButton", panel, new Vector2(bw + Theme.Gap, y), new Vector2(bw, 56), "ピクチャ", "Pictures", browser.Pictures);
+        ScreenKit.Button(scene, "FolderUpButton", panel, new Vector2(-bw - Theme.Gap, y), new Vector2(bw, 56), scene.Texts.Up, browser.Up);
+        ScreenKit.Button(scene, "HomeButton", panel, new Vector2(0, y), new Vector2(bw, 56), scene.Texts.Home, browser.Home);
+        ScreenKit.Button(scene, "PicturesButton", panel, new Vector2(bw + Theme.Gap, y), new Vector2(bw, 56), scene.Texts.PicturesFolder, browser.Pictures);
 
         y -= 72;
         browser.pathField = scene.AddInputField("PathField", panel, new Vector2(0, y), new Vector2(inner, 52), "", fontSize: Theme.FontSmall);
@@ -295,8 +295,8 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         y -= listHeight / 2 + 40;
         browser.message = scene.AddLabel("FileBrowserMessage", panel, new Vector2(0, y), new Vector2(inner, 44), "", Theme.FontSmall, color: Theme.TextDim);
         y -= 70;
-        ScreenKit.Button(scene, "FileBrowserCancel", panel, new Vector2(-inner / 4 - Theme.Gap / 2, y), new Vector2(inner / 2 - Theme.Gap, 64), "キャンセル", "Cancel", browser.Cancel);
-        browser.okButton = ScreenKit.Button(scene, "FileBrowserOk", panel, new Vector2(inner / 4 + Theme.Gap / 2, y), new Vector2(inner / 2 - Theme.Gap, 64), "開く", "Open", browser.Confirm, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "FileBrowserCancel", panel, new Vector2(-inner / 4 - Theme.Gap / 2, y), new Vector2(inner / 2 - Theme.Gap, 64), scene.Texts.CancelWord, browser.Cancel);
+        browser.okButton = ScreenKit.Button(scene, "FileBrowserOk", panel, new Vector2(inner / 4 + Theme.Gap / 2, y), new Vector2(inner / 2 - Theme.Gap, 64), scene.Texts.Open, browser.Confirm, ButtonStyle.Primary);
         browser.okCaption = browser.okButton.Caption();
         root.Hide();
         return browser;

@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
@@ -15,8 +16,6 @@ internal static class ImageServices
         context.Set(made);
         return made;
     }
-
-    public static bool English(EngineContext context) => context.Store.GetInt(DeckKeys.English, 0) != 0;
 }
 
 /// <summary>Which file chooser a screen uses: the desktop's dialog when there is one, else the in-app browser.</summary>
@@ -64,7 +63,7 @@ public sealed class ImageEventPicker(EngineContext context)
         context.Get<PictureImport>().Start(path, null, LargestSide, outcome =>
         {
             if (outcome.Picture is { } picture && outcome.Succeeded) ImageLoaded?.Invoke(path, picture, 0);
-            else Error?.Invoke(outcome.Message(ImageServices.English(context)));
+            else Error?.Invoke(outcome.Message(context.Texts));
         });
     }
 }

@@ -1,3 +1,5 @@
+using DeckBench.Languages;
+using DeckBench.Shell;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Scenes;
 using DeckBench.Store;
@@ -15,7 +17,7 @@ public sealed record ImportOutcome(string SourcePath, string? TargetPath, Pictur
     public bool Succeeded => Error == PictureError.None && Picture != null;
 
     /// <summary>The text to show the user, in the language of the flag; empty on success.</summary>
-    public string Message(bool english) => PictureImport.MessageFor(Error, english);
+    public string Message(TextTable texts) => texts.PictureErrorMessage(Error);
 }
 
 /// <summary>
@@ -101,17 +103,4 @@ public sealed class PictureImport(EngineContext context, PictureFiles files)
             return Fail(e is OutOfMemoryException ? PictureError.TooLarge : PictureError.CannotWrite);
         }
     }
-
-    public static string MessageFor(PictureError error, bool english) => (error, english) switch
-    {
-        (PictureError.None, _) => "",
-        (PictureError.NotAPicture, false) => "このファイルは画像として開けません。PNG か JPEG の画像を選んでください。",
-        (PictureError.NotAPicture, true) => "This file cannot be opened as a picture. Please choose a PNG or JPEG image.",
-        (PictureError.TooLarge, false) => "画像が大きすぎます（2500万画素・一辺16384ピクセルまで）。",
-        (PictureError.TooLarge, true) => "The picture is too large (at most 25 megapixels and 16384 pixels on a side).",
-        (PictureError.CannotWrite, false) => "画像を保存できませんでした。",
-        (PictureError.CannotWrite, true) => "The picture could not be saved.",
-        (_, false) => "ファイルを読み込めませんでした。",
-        (_, true) => "The file could not be read.",
-    };
 }

@@ -21,42 +21,39 @@ public static class BackupScene
         var nav = ScreenKit.BeginPortrait(scene);
         BackupRestore backup = null!;
         // A running export or import keeps the screen: leaving would end it out of sight of its result.
-        var header = ScreenKit.Header(scene, "バックアップと復元", "Backup and restore", () => { if (!backup.Busy) nav.Open(ShellScenes.Settings); });
+        var header = ScreenKit.Header(scene, scene.Texts.BackupAndRestore, () => { if (!backup.Busy) nav.Open(ShellScenes.Settings); });
         backup = scene.Node("BackupRestore", null, Vector2.Zero).Add(new BackupRestore());
         backup.BackButton = header.FindChild("BackButton")?.Get<Button>();
 
         ScreenKit.Text(scene, "Intro", null, new Vector2(0, 490), new Vector2(Width, 70),
-            "デッキ、デフォルトカード、設定、画像をひとつのファイルに保存して、あとで戻せます。",
-            "Keep every deck, default card, setting and picture in one file, and bring them back later.", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+            scene.Texts.KeepEveryDeckDefaultCardSetting, Theme.FontBody, TextAlign.Center, Theme.TextDim);
 
-        backup.Actions.Add(Section(scene, "ExportSection", 330, "バックアップを作る", "Make a backup",
-            "すべてのデータを選んだ ZIP ファイルに書き出します。", "Writes all your data into a zip file you choose.",
-            "ファイルに書き出す…", "Export to a file…", backup.ChooseExport, ButtonStyle.Primary));
-        backup.Actions.Add(Section(scene, "ImportSection", 100, "バックアップから戻す", "Restore a backup",
-            "読み込む前に、追加されるものと置き換わるものを表示します。", "Before anything changes, you see what it adds and what it would replace.",
-            "バックアップを読み込む…", "Import a backup…", backup.ChooseImport));
-        backup.Actions.Add(Section(scene, "SampleSection", -130, "サンプルデッキ", "Sample decks",
-            "3つのサンプルデッキを空いているデッキの枠に追加します。今のデッキは置き換えません。",
-            "Adds the three sample decks into free deck slots. Your own decks are not replaced.",
-            "サンプルデッキを追加", "Add the sample decks", backup.AddSamples));
+        backup.Actions.Add(Section(scene, "ExportSection", 330, scene.Texts.MakeABackup,
+            scene.Texts.WritesAllYourDataIntoA,
+            scene.Texts.ExportToAFile, backup.ChooseExport, ButtonStyle.Primary));
+        backup.Actions.Add(Section(scene, "ImportSection", 100, scene.Texts.RestoreABackup,
+            scene.Texts.BeforeAnythingChangesYouSeeWhat,
+            scene.Texts.ImportABackup, backup.ChooseImport));
+        backup.Actions.Add(Section(scene, "SampleSection", -130, scene.Texts.SampleDecks,
+            scene.Texts.AddsTheThreeSampleDecksInto,
+            scene.Texts.AddTheSampleDecks, backup.AddSamples));
 
         StatusAndProgress(scene, backup, new Vector2(0, -365), 170, keepsScreen: true);
 
         ScreenKit.Text(scene, "Footnote", null, new Vector2(0, -560), new Vector2(Width, 60),
-            "読み込み中にアプリが終了しても、次の起動時に完了か取り消しになります。",
-            "If the app stops during an import, the next start finishes it or undoes it.", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+            scene.Texts.IfTheAppStopsDuringAn, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
 
         BuildPreview(scene, backup);
     }
 
-    private static Button Section(Scene scene, string name, float y, string ja, string en, string descJa, string descEn,
-        string buttonJa, string buttonEn, Action action, ButtonStyle style = ButtonStyle.Secondary)
+    private static Button Section(Scene scene, string name, float y, string text, string descText,
+        string buttonText, Action action, ButtonStyle style = ButtonStyle.Secondary)
     {
         var card = scene.AddPanel(name, null, new Vector2(0, y), new Vector2(Width, 210), Theme.Surface, 16, shadow: true);
-        ScreenKit.Text(scene, "Title", card, new Vector2(0, 70), new Vector2(Width - 48, 40), ja, en, Theme.FontButton + 2, TextAlign.Left, Theme.Text);
-        var desc = ScreenKit.Text(scene, "Description", card, new Vector2(0, 16), new Vector2(Width - 48, 56), descJa, descEn, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "Title", card, new Vector2(0, 70), new Vector2(Width - 48, 40), text, Theme.FontButton + 2, TextAlign.Left, Theme.Text);
+        var desc = ScreenKit.Text(scene, "Description", card, new Vector2(0, 16), new Vector2(Width - 48, 56), descText, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         desc.Wrap = true;
-        return ScreenKit.Button(scene, "Button", card, new Vector2(0, -60), new Vector2(Width - 48, 64), buttonJa, buttonEn, action, style);
+        return ScreenKit.Button(scene, "Button", card, new Vector2(0, -60), new Vector2(Width - 48, 64), buttonText, action, style);
     }
 
     /// <summary>The status box of the backup operations, with the progress panel over it.</summary>
@@ -75,7 +72,7 @@ public static class BackupScene
         backup.Progress.Caption = scene.AddLabel("BackupProgressText", progress, new Vector2(0, keepsScreen ? -6 : -14), new Vector2(Width - 120, 36), "", Theme.FontSmall);
         if (keepsScreen)
             ScreenKit.Text(scene, "BusyNote", progress, new Vector2(0, -38), new Vector2(Width - 120, 26),
-                "終わるまでこの画面は閉じられません。", "This screen stays open until it is done.", Theme.FontSmall - 3, TextAlign.Center, Theme.TextDim);
+                scene.Texts.ThisScreenStaysOpenUntilIt, Theme.FontSmall - 3, TextAlign.Center, Theme.TextDim);
         progress.Hide();
     }
 
@@ -88,17 +85,17 @@ public static class BackupScene
         var frame = box.Get<Panel>()!;
         frame.BorderWidth = 1.5f;
         frame.BorderColor = Theme.Border;
-        backup.PreviewTitle = ScreenKit.Text(scene, "PreviewTitle", box, new Vector2(0, 264), new Vector2(600, 48), "読み込みの確認", "Before importing", Theme.FontHeading - 4);
+        backup.PreviewTitle = ScreenKit.Text(scene, "PreviewTitle", box, new Vector2(0, 264), new Vector2(600, 48), scene.Texts.BeforeImporting, Theme.FontHeading - 4);
         backup.PreviewText = scene.AddLabel("PreviewText", box, new Vector2(0, 70), new Vector2(600, 300), "", Theme.FontBody, TextAlign.Left);
         backup.PreviewText.Wrap = true;
         backup.PreviewText.ShrinkToFit = true;
         backup.PreviewText.MinFontSize = Theme.FontSmall - 2;
         backup.PreviewText.VerticalAlign = VerticalAlign.Top;
-        var main = ScreenKit.Button(scene, "ConfirmImportButton", box, new Vector2(0, -130), new Vector2(600, 64), "読み込む", "Import", backup.ConfirmPreview, ButtonStyle.Primary);
+        var main = ScreenKit.Button(scene, "ConfirmImportButton", box, new Vector2(0, -130), new Vector2(600, 64), scene.Texts.Import, backup.ConfirmPreview, ButtonStyle.Primary);
         backup.ReplaceCaption = main.Caption();
         backup.FreeSlotsButton = ScreenKit.Button(scene, "FreeSlotsButton", box, new Vector2(0, -204), new Vector2(600, 60),
-            "空いている枠に追加する", "Add into free slots instead", backup.FreeSlotsConfirmed).Object;
-        backup.CancelButton = ScreenKit.Button(scene, "CancelImportButton", box, new Vector2(0, -266), new Vector2(600, 44), "やめる", "Cancel", backup.CancelPreview, ButtonStyle.Ghost, Theme.FontBody).Object;
+            scene.Texts.AddIntoFreeSlotsInstead, backup.FreeSlotsConfirmed).Object;
+        backup.CancelButton = ScreenKit.Button(scene, "CancelImportButton", box, new Vector2(0, -266), new Vector2(600, 44), scene.Texts.Cancel, backup.CancelPreview, ButtonStyle.Ghost, Theme.FontBody).Object;
         overlay.SetActive(false);
         backup.PreviewPanel = overlay;
     }

@@ -26,28 +26,24 @@ public static class CardCreateMainScene
 
     private static readonly Rgba Mark = Theme.Warning;
 
-    private sealed record Step(string TitleJa, string TitleEn, string BodyJa, string BodyEn, Action<Scene, SceneObject, Vector2> Sketch);
+    private sealed record Step(string Title, string Body, Action<Scene, SceneObject, Vector2> Sketch);
 
     public static void Build(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
         // Opened from the editor, the way back leads into it again at the entry it showed.
-        ScreenKit.Header(scene, "カードリストの使い方", "Using the card list", () => nav.Open("HowToUse"));
+        ScreenKit.Header(scene, scene.Texts.UsingTheCardList, () => nav.Open("HowToUse"));
 
         var steps = new[]
         {
-            new Step("名前・枚数・テキストを入力", "Type the name, copies and text",
-                "欄をクリックして入力します。欄を離れると（Enter・Tab・ほかの場所をクリック）すぐ保存されます。枚数は − + でも変えられます。",
-                "Click a field and type. Leaving it (Enter, Tab or a click elsewhere) stores it at once. The − and + buttons change the copies too.", SketchFields),
-            new Step("カードを移動・追加", "Move between cards and add one",
-                "‹ › ボタン、スクロールバー、マウスホイール、← → キーでカードを移動します。最後のカードで › を押すと新しいカードが追加されます。",
-                "The ‹ › buttons, the scrollbar, the wheel and the ← → keys move between cards. At the last card › adds a new one.", SketchPaging),
-            new Step("デフォルトカードから入力", "Fill from a default card",
-                "「デフォルトカードから入力」で一覧を開き、カードを選ぶと名前・テキスト・絵が入ります。枚数はそのままです。",
-                "\"Fill from a default card\" opens the list; picking one fills in its name, text and picture. The copies stay as they were.", SketchDefaults),
-            new Step("カードを削除", "Delete a card",
-                "「このカードを削除」を押して確認すると、後ろのカードが一つずつ前に詰められます。元に戻せないので注意してください。",
-                "\"Delete this card\" asks first, then every later card moves up by one. This cannot be undone.", SketchDelete),
+            new Step(scene.Texts.TypeTheNameCopiesAndText,
+                scene.Texts.ClickAFieldAndTypeLeaving, SketchFields),
+            new Step(scene.Texts.MoveBetweenCardsAndAddOne,
+                scene.Texts.TheButtonsTheScrollbarTheWheel, SketchPaging),
+            new Step(scene.Texts.FillFromADefaultCard,
+                scene.Texts.FillFromADefaultCardOpens, SketchDefaults),
+            new Step(scene.Texts.DeleteACard,
+                scene.Texts.DeleteThisCardAsksFirstThen, SketchDelete),
         };
 
         float top = scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 16;
@@ -66,14 +62,14 @@ public static class CardCreateMainScene
             float textLeft = -Width / 2 + 40 + SketchWidth + 18, textWidth = Width / 2 - 22 - textLeft;
             // The title starts right after the step's number.
             float titleLeft = -Width / 2 + 36 + SketchWidth + 32, titleWidth = Width / 2 - 22 - titleLeft;
-            ScreenKit.Text(scene, "StepTitle", card, new Vector2(titleLeft + titleWidth / 2, StepHeight / 2 - 36), new Vector2(titleWidth, 40), s.TitleJa, s.TitleEn, Theme.FontButton, TextAlign.Left);
-            var body = ScreenKit.Text(scene, "StepText", card, new Vector2(textLeft + textWidth / 2, -22), new Vector2(textWidth, StepHeight - 96), s.BodyJa, s.BodyEn, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+            ScreenKit.Text(scene, "StepTitle", card, new Vector2(titleLeft + titleWidth / 2, StepHeight / 2 - 36), new Vector2(titleWidth, 40), s.Title, Theme.FontButton, TextAlign.Left);
+            var body = ScreenKit.Text(scene, "StepText", card, new Vector2(textLeft + textWidth / 2, -22), new Vector2(textWidth, StepHeight - 96), s.Body, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
             body.VerticalAlign = VerticalAlign.Top;
             body.MaxLines = 6;
         }
 
         ScreenKit.Button(scene, "StartButton", null, new Vector2(0, -scene.Context.Screen.CanvasSize.Y / 2 + 60), new Vector2(Width, 72),
-            "カードリストに戻る", "Back to the card list", () => nav.Open("HowToUse"), ButtonStyle.Primary);
+            scene.Texts.BackToTheCardList, () => nav.Open("HowToUse"), ButtonStyle.Primary);
     }
 
     private static SceneObject Box(Scene scene, SceneObject parent, Vector2 at, Vector2 size, Rgba color, float radius = 4)

@@ -33,9 +33,9 @@ internal sealed class DeckMenu
         slot = deck;
         if (title != null)
         {
-            string n = deck.ToString(CultureInfo.InvariantCulture);
             var store = root.Scene.Context.Store;
-            title.Text = ScreenKit.Tr(root.Scene, "デッキ " + n, "Deck " + n) + " · " + BattleSetup.DeckTitle(store, deck, ScreenKit.English(root.Scene) ? 1 : 0);
+            var texts = root.Scene.Texts;
+            title.Text = texts.DeckNumber(deck) + " · " + BattleSetup.DeckTitle(store, deck, texts);
         }
         root.SetActive(true);
         root.BringToFront();
@@ -43,11 +43,11 @@ internal sealed class DeckMenu
 
     public static DeckMenu Build(Scene scene, Navigation nav, DeckSlotButtons slots)
     {
-        var items = new List<(string Name, string Ja, string En, Action Go)>();
+        var items = new List<(string Name, string Text, Action Go)>();
         if (scene.Context.Scenes.Has(ImageScenes.CardBack))
-            items.Add(("CardBackButton", "カードの裏面", "Card back", nav.OpenCardBack));
+            items.Add(("CardBackButton", scene.Texts.CardBack, nav.OpenCardBack));
         if (scene.Context.Scenes.Has(QuickListScenes.List))
-            items.Add(("QuickListButton", "クイックリスト：名前と枚数", "Quick list: names and copies", nav.OpenMakeCardScene));
+            items.Add(("QuickListButton", scene.Texts.QuickListNamesAndCopies, nav.OpenMakeCardScene));
         if (items.Count == 0) return new DeckMenu(null, null);
 
         var canvas = scene.Context.Screen.CanvasSize;
@@ -64,16 +64,16 @@ internal sealed class DeckMenu
         root.Add(new TapAction { OnTapped = () => root.SetActive(false) });
         root.Add(new MenuKeys { Menu = root });
         float y = height / 2 - 110;
-        foreach (var (name, ja, en, go) in items)
+        foreach (var (name, text, go) in items)
         {
-            ScreenKit.Button(scene, name, sheet, new Vector2(0, y), new Vector2(500, 66), ja, en, () =>
+            ScreenKit.Button(scene, name, sheet, new Vector2(0, y), new Vector2(500, 66), text, () =>
             {
                 slots.ChooseDeck(menu.slot);
                 go();
             });
             y -= 80;
         }
-        ScreenKit.Button(scene, "DeckMenuClose", sheet, new Vector2(0, -height / 2 + 40), new Vector2(200, 52), "閉じる", "Close", () => root.SetActive(false), ButtonStyle.Ghost, Theme.FontBody);
+        ScreenKit.Button(scene, "DeckMenuClose", sheet, new Vector2(0, -height / 2 + 40), new Vector2(200, 52), scene.Texts.Close, () => root.SetActive(false), ButtonStyle.Ghost, Theme.FontBody);
         root.SetActive(false);
         return menu;
     }

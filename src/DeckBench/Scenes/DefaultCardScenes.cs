@@ -33,7 +33,7 @@ public static class DefaultCardScenes
         var canvas = scene.Node("CardCanvas", null, new Vector2(0, 17), new Vector2(720, 1020));
         var list = canvas.Add(new DefaultCardList { RowParent = canvas });
 
-        ScreenKit.Header(scene, "デフォルトカード", "Default cards", () => nav.Open("Title"));
+        ScreenKit.Header(scene, scene.Texts.DefaultCardsTitle, () => nav.Open("Title"));
 
         var bar = scene.AddPanel("PageBar", null, new Vector2(0, -563), new Vector2(720, 154), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
         var first = PageButton(scene, "LeftButton3", bar, -290, -1, 2, list.BackFivePages);
@@ -42,8 +42,7 @@ public static class DefaultCardScenes
         var last = PageButton(scene, "RightButton3", bar, 290, 1, 2, list.ForwardFivePages);
         list.PageLabel = scene.AddLabel("PageText", bar, new Vector2(0, 22), new Vector2(200, 56), "1 / 200", Theme.FontHeading);
         ScreenKit.Text(scene, "HintText", bar, new Vector2(0, -42), new Vector2(680, 40),
-            "カードをタップして編集 ・ ← → キーかホイールでページ送り",
-            "Tap a card to edit it · ← → keys or the wheel turn pages", Theme.FontSmall, color: Theme.TextDim);
+            scene.Texts.TapACardToEditIt, Theme.FontSmall, color: Theme.TextDim);
 
         list.PageChanged += () =>
         {
@@ -101,23 +100,23 @@ public static class DefaultCardScenes
         var nav = ScreenKit.BeginPortrait(scene);
         int k = scene.Context.Store.GetInt(DeckKeys.CreateDefaultCard, 1);
         // Escape reaches the header's back action first; an open question or file browser closes instead.
-        ScreenKit.Header(scene, "デフォルトカード編集", "Edit default card", () =>
+        ScreenKit.Header(scene, scene.Texts.EditDefaultCard, () =>
         {
             if (!CardPictureView.CloseModal(scene)) nav.Open("CreateDefaultCard");
         });
 
         var number = k.ToString(CultureInfo.InvariantCulture);
         scene.AddLabel("CardNumberText", null, new Vector2(0, 505), new Vector2(660, 50),
-            ScreenKit.Tr(scene, "カード No." + number, "Card No." + number), Theme.FontHeading, TextAlign.Left);
+            scene.Texts.CardNumber(number), Theme.FontHeading, TextAlign.Left);
 
         CardPictureView.Build(scene, new Vector2(-160, 250), new Vector2(300, 420), new Vector2(185, 250), 290);
 
-        ScreenKit.Text(scene, "NameCaption", null, new Vector2(0, -12), new Vector2(660, 36), "カード名", "Card name", Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        var name = scene.AddInputField("InputFieldName", null, new Vector2(0, -62), new Vector2(660, 60), ScreenKit.Tr(scene, "カード名を入力", "Enter the card's name"));
+        ScreenKit.Text(scene, "NameCaption", null, new Vector2(0, -12), new Vector2(660, 36), scene.Texts.CardName, Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        var name = scene.AddInputField("InputFieldName", null, new Vector2(0, -62), new Vector2(660, 60), scene.Texts.EnterTheCardSName);
         StoredTextField.Attach(name, StoredTextKind.DefaultCardName);
 
-        ScreenKit.Text(scene, "ContentCaption", null, new Vector2(0, -122), new Vector2(660, 36), "テキスト", "Text", Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        var content = scene.AddInputField("InputFieldContent", null, new Vector2(0, -370), new Vector2(660, 440), ScreenKit.Tr(scene, "カードのテキストを入力", "Enter the card's text"), multiline: true);
+        ScreenKit.Text(scene, "ContentCaption", null, new Vector2(0, -122), new Vector2(660, 36), scene.Texts.TextCaption, Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        var content = scene.AddInputField("InputFieldContent", null, new Vector2(0, -370), new Vector2(660, 440), scene.Texts.EnterTheCardSText, multiline: true);
         StoredTextField.Attach(content, StoredTextKind.DefaultCardText);
     }
 }

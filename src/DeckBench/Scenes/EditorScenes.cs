@@ -42,8 +42,8 @@ public static class EditorScenes
         if (shortcut != null) shortcut.Key = Engine.Input.Key.None;
     }
 
-    private static Label Caption(Scene scene, string name, SceneObject? parent, Vector2 at, float width, string ja, string en, float size = Theme.FontSmall, TextAlign align = TextAlign.Left) =>
-        ScreenKit.Text(scene, name, parent, at, new Vector2(width, size * 1.6f), ja, en, size, align, Theme.TextDim);
+    private static Label Caption(Scene scene, string name, SceneObject? parent, Vector2 at, float width, string text, float size = Theme.FontSmall, TextAlign align = TextAlign.Left) =>
+        ScreenKit.Text(scene, name, parent, at, new Vector2(width, size * 1.6f), text, size, align, Theme.TextDim);
 
     /// <summary>A button showing one or two chevrons pointing left (direction −1) or right (+1); drawn, so no font needs the glyph.</summary>
     private static Button ArrowButton(Scene scene, string name, SceneObject? parent, Vector2 at, Vector2 size, int direction, Action onClick, int chevrons = 1)
@@ -73,7 +73,7 @@ public static class EditorScenes
     public static void DeckChooserScene(Scene scene)
     {
         var nav = Portrait(scene);
-        ScreenKit.Header(scene, "デッキを選ぶ", "Choose a deck", () => nav.Open(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, scene.Texts.ChooseADeck, () => nav.Open(DeckBenchApp.HomeScene));
 
         var chooserObject = scene.Node("ChoseEditDeck", null, Vector2.Zero);
         var chooser = chooserObject.Add(new DeckChooser());
@@ -82,24 +82,24 @@ public static class EditorScenes
         float barY = 505;
         var back5 = ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
         var back1 = ArrowButton(scene, "PageBack", null, new Vector2(-195, barY), new Vector2(100, 64), -1, () => chooser.ChangePage(-1));
-        chooser.PageLabel = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), ShownTexts.DeckRange(ScreenKit.English(scene), 1, 4), Theme.FontButton);
+        chooser.PageLabel = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), scene.Texts.DeckRange(1, 4), Theme.FontButton);
         var next1 = ArrowButton(scene, "PageNext", null, new Vector2(195, barY), new Vector2(100, 64), 1, () => chooser.ChangePage(1));
         var next5 = ArrowButton(scene, "PageNext5", null, new Vector2(300, barY), new Vector2(90, 64), 1, () => chooser.ChangePage(5), 2);
         EnableWhen.On(scene)
             .When(back5, () => chooser.Page - 5 >= 1).When(back1, () => chooser.Page > 1)
             .When(next1, () => chooser.Page < chooser.MaxPage).When(next5, () => chooser.Page + 5 <= chooser.MaxPage);
 
-        var actions = new List<(string Name, string Ja, string En, Action<int> Run)>
+        var actions = new List<(string Name, string Text, Action<int> Run)>
         {
-            ("ViewButton", "一覧", "View", slot => { slots.ChooseDeck(slot); nav.OpenDeckViewer(); }),
+            ("ViewButton", scene.Texts.View, slot => { slots.ChooseDeck(slot); nav.OpenDeckViewer(); }),
         };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
-            actions.Add(("SimulateButton", "試し引き", "Simulate", slot => { slots.ChooseDeck(slot); nav.OpenDrawSimulator(); }));
+            actions.Add(("SimulateButton", scene.Texts.Simulate, slot => { slots.ChooseDeck(slot); nav.OpenDrawSimulator(); }));
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
-            actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.OpenBattleSetup(); }));
+            actions.Add(("BattleButton", scene.Texts.Battle, slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.OpenBattleSetup(); }));
         // Rarer actions of a deck wait in a small menu, so the row keeps room for the main ones.
         var more = DeckMenu.Build(scene, nav, slots);
-        if (more.HasItems) actions.Add(("MoreButton", "その他…", "More…", more.OpenFor));
+        if (more.HasItems) actions.Add(("MoreButton", scene.Texts.More, more.OpenFor));
 
         for (int p = 1; p <= DeckChooser.SlotsPerPage; p++)
         {
@@ -108,19 +108,19 @@ public static class EditorScenes
             var summary = panel.Add(new DeckPlaceSummary { Chooser = chooser, Place = place });
             scene.AddPanel("Badge", panel, new Vector2(-290, 58), new Vector2(76, 64), Theme.SurfaceSunken, Theme.RadiusSmall);
             summary.Badge = scene.AddLabel("BadgeText", panel, new Vector2(-290, 58), new Vector2(70, 56), place.ToString(CultureInfo.InvariantCulture), 32);
-            var field = ScreenKit.Limit(scene, scene.AddInputField("DeckNameField", panel, new Vector2(45, 58), new Vector2(570, 62), ScreenKit.Tr(scene, "デッキ名を入力", "Deck name"), fontSize: 26), TextLimits.DeckTitle);
+            var field = ScreenKit.Limit(scene, scene.AddInputField("DeckNameField", panel, new Vector2(45, 58), new Vector2(570, 62), scene.Texts.DeckName, fontSize: 26), TextLimits.DeckTitle);
             chooser.NameFields.Add(field.Object.Add(new DeckNameField { Place = place, Chooser = chooser }));
             summary.SummaryLabel = scene.AddLabel("SummaryText", panel, new Vector2(45, 8), new Vector2(570, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
 
             // The edit button is the main action; the others share the rest of the row.
             float left = -330, right = 330, gap = 10, editWidth = 200;
-            ScreenKit.Button(scene, "EditButton", panel, new Vector2(left + editWidth / 2, -55), new Vector2(editWidth, 64), "編集する", "Edit", () => chooser.PressButton(place), ButtonStyle.Primary);
+            ScreenKit.Button(scene, "EditButton", panel, new Vector2(left + editWidth / 2, -55), new Vector2(editWidth, 64), scene.Texts.Edit, () => chooser.PressButton(place), ButtonStyle.Primary);
             float x = left + editWidth + gap;
             float each = (right - x - gap * (actions.Count - 1)) / actions.Count;
             foreach (var a in actions)
             {
                 var run = a.Run;
-                ScreenKit.Button(scene, a.Name, panel, new Vector2(x + each / 2, -55), new Vector2(each, 64), a.Ja, a.En, () => run(chooser.SlotOf(place)), ButtonStyle.Secondary, 22);
+                ScreenKit.Button(scene, a.Name, panel, new Vector2(x + each / 2, -55), new Vector2(each, 64), a.Text, () => run(chooser.SlotOf(place)), ButtonStyle.Secondary, 22);
                 x += each + gap;
             }
         }
@@ -133,7 +133,7 @@ public static class EditorScenes
     {
         var strip = scene.Node("ChangeDeckNumButton", null, new Vector2(0, -560), new Vector2(Width, 120));
         var sliding = strip.Add(new DeckSlotStrip());
-        Caption(scene, "QuickCaption", null, new Vector2(-110, -478), 480, "番号で開いて編集", "Open a deck by number");
+        Caption(scene, "QuickCaption", null, new Vector2(-110, -478), 480, scene.Texts.OpenADeckByNumber);
         sliding.FirstSlotLabel = scene.AddLabel("Num1", null, new Vector2(220, -478), new Vector2(60, 30), "1", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         scene.AddLabel("NumDash", null, new Vector2(260, -478), new Vector2(20, 30), "~", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         sliding.LastSlotLabel = scene.AddLabel("Num2", null, new Vector2(300, -478), new Vector2(60, 30), "4", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
@@ -165,10 +165,10 @@ public static class EditorScenes
     public static void CardListEditor(Scene scene)
     {
         var nav = Portrait(scene);
-        var header = ScreenKit.Header(scene, "", "", nav.OpenDeckChooser);
+        var header = ScreenKit.Header(scene, "", nav.OpenDeckChooser);
         header.FindChild("TitleText")!.Add(new DeckTitleLabel());
         DropHeaderEscape(header);
-        ScreenKit.Button(scene, "ViewerButton", header, new Vector2(270, 0), new Vector2(150, 60), "一覧", "List", nav.OpenDeckViewer, ButtonStyle.Ghost);
+        ScreenKit.Button(scene, "ViewerButton", header, new Vector2(270, 0), new Vector2(150, 60), scene.Texts.List, nav.OpenDeckViewer, ButtonStyle.Ghost);
         if (scene.Context.Scenes.Has(CardCreateMainScene.Name))
         {
             // The illustrated how-to is this editor's help; the deck title gives it room at its right end.
@@ -187,7 +187,7 @@ public static class EditorScenes
         // Room for "100 / 100" at full size, and for both captions at the small size without shrinking.
         counter.PositionLabel = scene.AddLabel("CountText", status, new Vector2(-245, 0), new Vector2(190, 64), "1 / 1", 36, TextAlign.Left);
         counter.TotalLabel = scene.AddLabel("TotalText", status, new Vector2(-50, 0), new Vector2(190, 56), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(152, 0), new Vector2(200, 56), "追加するカードの枚数", "Copies of new cards", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(152, 0), new Vector2(200, 56), scene.Texts.CopiesOfNewCards, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), "0", fontSize: 26);
         defaultNum.Align = TextAlign.Center;
         StoredTextField.Attach(defaultNum, StoredTextKind.DeckDefaultCopies);
@@ -198,7 +198,7 @@ public static class EditorScenes
         cards.ClipChildren = true;
         cards.Add(new EditorInput { Back = nav.OpenDeckChooser });
 
-        var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(195, -595), new Vector2(290, 70), "+ カードを追加", "+ Add a card", null);
+        var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(195, -595), new Vector2(290, 70), scene.Texts.AddACard, null);
         var editor = addButton.Object.Add(new CardListEditor { TileParent = cards });
 
         var left = ArrowButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), -1, () => Scroll(scene)?.StepLeft());
@@ -216,7 +216,7 @@ public static class EditorScenes
         };
 
         var picker = BuildPicker(scene);
-        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-150, -595), new Vector2(380, 70), "デフォルトカードから入力", "Fill from a default card", picker.Open, ButtonStyle.Primary, 22);
+        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-150, -595), new Vector2(380, 70), scene.Texts.FillFromADefaultCard, picker.Open, ButtonStyle.Primary, 22);
 
         scene.RegisterTemplate(Editor.CardListEditor.TileTemplate, BuildTile);
         scene.RegisterTemplate(DefaultCardPicker.ButtonTemplate, BuildPickButton);
@@ -239,18 +239,18 @@ public static class EditorScenes
 
         scene.AddPanel("ImageFrame", tile, new Vector2(-190, 200), new Vector2(272, 376), Theme.CardEdge, Theme.RadiusSmall);
         var noImage = ScreenKit.Text(scene, "NoImageText", tile, new Vector2(-190, 200), new Vector2(230, 200),
-            "画像なし\n\nデフォルトカードから入力すると画像が付きます", "No picture\n\nFilling from a default card adds its picture", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+            scene.Texts.NoPictureFillingFromADefault, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         info.NoPictureLabel = noImage;
         var picture = scene.AddPicture("ImageSquare", tile, new Vector2(-190, 200), new Vector2(260, 364));
         picture.PreserveAspect = true;
         picture.FillWhenEmpty = false;
         info.Picture = picture;
 
-        Caption(scene, "NameCaption", tile, new Vector2(145, 395), 350, "カード名", "Card name");
-        var name = scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), ScreenKit.Tr(scene, "カード名を入力", "Enter the card name"), fontSize: 26);
+        Caption(scene, "NameCaption", tile, new Vector2(145, 395), 350, scene.Texts.CardName);
+        var name = scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), scene.Texts.EnterTheCardName, fontSize: 26);
         StoredTextField.Attach(name, StoredTextKind.EntryName, tile);
 
-        Caption(scene, "CopiesCaption", tile, new Vector2(145, 280), 350, "枚数", "Copies");
+        Caption(scene, "CopiesCaption", tile, new Vector2(145, 280), 350, scene.Texts.Copies);
         var copies = scene.AddInputField("InputFieldNum", tile, new Vector2(40, 230), new Vector2(140, 62), "0", fontSize: 28);
         copies.Align = TextAlign.Center;
         var copiesField = StoredTextField.Attach(copies, StoredTextKind.EntryCopies, tile);
@@ -259,14 +259,14 @@ public static class EditorScenes
         SignButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), plus: true, () => StepCopies(copiesField, 1));
 
         info.SavedNote = scene.AddLabel("SavedText", tile, new Vector2(145, 130), new Vector2(350, 34), "", Theme.FontSmall, TextAlign.Left, Theme.Success);
-        info.SavedText = ScreenKit.Tr(scene, "保存しました", "Saved");
-        ScreenKit.Button(scene, "EraseButton", tile, new Vector2(145, 45), new Vector2(350, 60), "このカードを削除", "Delete this card", erase.AskToDelete, ButtonStyle.Danger, 22);
+        info.SavedText = scene.Texts.Saved;
+        ScreenKit.Button(scene, "EraseButton", tile, new Vector2(145, 45), new Vector2(350, 60), scene.Texts.DeleteThisCard, erase.AskToDelete, ButtonStyle.Danger, 22);
 
-        Caption(scene, "ContentCaption", tile, new Vector2(0, -15), 640, "テキスト", "Card text");
+        Caption(scene, "ContentCaption", tile, new Vector2(0, -15), 640, scene.Texts.CardText);
         var content = scene.AddInputField("InputFieldContent", tile, new Vector2(0, -225), new Vector2(640, 380),
-            ScreenKit.Tr(scene, "効果やフレーバーテキストを入力", "Enter the effect or flavour text"), multiline: true, fontSize: 24);
+            scene.Texts.EnterTheEffectOrFlavourText, multiline: true, fontSize: 24);
         StoredTextField.Attach(content, StoredTextKind.EntryText, tile);
-        Caption(scene, "HintText", tile, new Vector2(0, -432), 640, "Ctrl+Enter または欄の外をタップで確定", "Ctrl+Enter or a tap outside finishes the text", 16, TextAlign.Center);
+        Caption(scene, "HintText", tile, new Vector2(0, -432), 640, scene.Texts.CtrlEnterOrATapOutside, 16, TextAlign.Center);
         return tile;
     }
 
@@ -295,7 +295,7 @@ public static class EditorScenes
         var overlay = scene.AddPanel("PickCanvas", managerObject, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
         picker.Panel = overlay;
         var panel = scene.AddPanel("PickPanel", overlay, Vector2.Zero, new Vector2(680, 1230), Theme.Surface, Theme.Radius, shadow: true);
-        ScreenKit.Text(scene, "PickTitle", panel, new Vector2(0, 578), new Vector2(620, 44), "デフォルトカードから入力", "Fill from a default card", 30);
+        ScreenKit.Text(scene, "PickTitle", panel, new Vector2(0, 578), new Vector2(620, 44), scene.Texts.FillFromADefaultCard, 30);
         picker.TargetLabel = scene.AddLabel("PickTarget", panel, new Vector2(0, 536), new Vector2(620, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         var listArea = scene.Node("ListArea", panel, new Vector2(0, -30), new Vector2(640, 1084));
         listArea.ClipChildren = true;
@@ -311,7 +311,7 @@ public static class EditorScenes
         EnableWhen.On(scene, "PickArrowStates")
             .When(pickBack5, () => picker.CurrentPage >= 6).When(pickBack, () => picker.CurrentPage >= 2)
             .When(pickNext, () => picker.CurrentPage < picker.PageCount).When(pickNext5, () => picker.CurrentPage <= picker.PageCount - 5);
-        ScreenKit.Button(scene, "PickClose", panel, new Vector2(0, -565), new Vector2(300, 66), "閉じる", "Close", picker.Close);
+        ScreenKit.Button(scene, "PickClose", panel, new Vector2(0, -565), new Vector2(300, 66), scene.Texts.Close, picker.Close);
         overlay.SetActive(false);
         return picker;
     }
@@ -346,7 +346,7 @@ public static class EditorScenes
     public static void DeckViewer(Scene scene)
     {
         var nav = Portrait(scene);
-        var header = ScreenKit.Header(scene, "", "", nav.OpenDeckChooser);
+        var header = ScreenKit.Header(scene, "", nav.OpenDeckChooser);
         var title = header.FindChild("TitleText")!;
         title.Add(new DeckTitleLabel());
         // No actions on the right here: the title runs from the back button to the edge.
@@ -361,29 +361,29 @@ public static class EditorScenes
         var manager = list.Add(new DeckViewer());
 
         var summary = scene.AddPanel("Summary", null, new Vector2(0, 470), new Vector2(680, 110), Theme.Surface, Theme.Radius);
-        Caption(scene, "TotalCaption", summary, new Vector2(-180, 22), 280, "デッキの合計枚数", "Cards in the deck", Theme.FontSmall);
+        Caption(scene, "TotalCaption", summary, new Vector2(-180, 22), 280, scene.Texts.CardsInTheDeck, Theme.FontSmall);
         manager.TotalLabel = scene.AddLabel("TotalNumText", summary, new Vector2(-220, -18), new Vector2(200, 56), "0", 44, TextAlign.Left);
         manager.KindsLabel = scene.AddLabel("KindsText", summary, new Vector2(180, 0), new Vector2(280, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
 
         float headY = 385;
-        Caption(scene, "HeadIndex", null, new Vector2(-290, headY), 60, "No.", "No.", Theme.FontSmall, TextAlign.Right);
-        Caption(scene, "HeadName", null, new Vector2(-70, headY), 360, "カード名", "Card name");
-        Caption(scene, "HeadCopies", null, new Vector2(160, headY), 80, "枚数", "Copies", Theme.FontSmall, TextAlign.Center);
-        Caption(scene, "HeadChange", null, new Vector2(270, headY), 100, "変更", "Change", Theme.FontSmall, TextAlign.Center);
+        Caption(scene, "HeadIndex", null, new Vector2(-290, headY), 60, scene.Texts.NumberColumn, Theme.FontSmall, TextAlign.Right);
+        Caption(scene, "HeadName", null, new Vector2(-70, headY), 360, scene.Texts.CardName);
+        Caption(scene, "HeadCopies", null, new Vector2(160, headY), 80, scene.Texts.Copies, Theme.FontSmall, TextAlign.Center);
+        Caption(scene, "HeadChange", null, new Vector2(270, headY), 100, scene.Texts.Change, Theme.FontSmall, TextAlign.Center);
 
         manager.RowParent = scene.Node("ShowCardParent", list, new Vector2(0, 320));
         manager.EmptyNote = ScreenKit.Text(scene, "EmptyText", null, new Vector2(0, 150), new Vector2(600, 120),
-            "このデッキにはまだカードがありません。\n「カードを編集」から作りましょう。", "This deck has no cards yet.\nMake some with \"Edit cards\".", Theme.FontBody, TextAlign.Center, Theme.TextDim).Object;
+            scene.Texts.ThisDeckHasNoCardsYet, Theme.FontBody, TextAlign.Center, Theme.TextDim).Object;
 
-        manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.PreviousPage);
+        manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), scene.Texts.Previous, manager.PreviousPage);
         manager.PageLabel = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
-        manager.RightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.NextPage);
+        manager.RightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), scene.Texts.Next, manager.NextPage);
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
         {
-            ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(-172, -560), new Vector2(330, 76), "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary);
-            ScreenKit.Button(scene, "SimulateButton", null, new Vector2(172, -560), new Vector2(330, 76), "試し引き", "Simulate", nav.OpenDrawSimulator);
+            ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(-172, -560), new Vector2(330, 76), scene.Texts.EditCards, nav.OpenHowToUseFromStart, ButtonStyle.Primary);
+            ScreenKit.Button(scene, "SimulateButton", null, new Vector2(172, -560), new Vector2(330, 76), scene.Texts.Simulate, nav.OpenDrawSimulator);
         }
-        else ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary);
+        else ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), scene.Texts.EditCards, nav.OpenHowToUseFromStart, ButtonStyle.Primary);
 
         scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, BuildViewerRow);
     }

@@ -23,13 +23,12 @@ public static class ExampleScene
     public static void Build(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "サンプルデッキ", "Sample decks", () => nav.Open(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, scene.Texts.SampleDecks, () => nav.Open(DeckBenchApp.HomeScene));
         var backup = scene.Node("BackupRestore", null, Vector2.Zero).Add(new BackupRestore());
         var pictures = scene.Node("SamplePictures", null, Vector2.Zero).Add(new SamplePictures());
 
         ScreenKit.Text(scene, "Intro", null, new Vector2(0, 500), new Vector2(Width, 64),
-            "すぐに対戦を試せる3つのデッキです。追加すると空いているデッキの枠に入ります。",
-            "Three ready-made decks to try a battle at once. Adding them puts them into free deck slots.", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+            scene.Texts.ThreeReadyMadeDecksToTry, Theme.FontBody, TextAlign.Center, Theme.TextDim);
 
         float y = 326;
         foreach (var deck in SampleDecks.Decks)
@@ -37,7 +36,7 @@ public static class ExampleScene
             var row = scene.AddPanel("SampleDeck" + deck.Slot.ToString(CultureInfo.InvariantCulture), null, new Vector2(0, y), new Vector2(Width, 236), Theme.Surface, 16, shadow: true);
             scene.AddLabel("DeckTitle", row, new Vector2(-40, 90), new Vector2(Width - 120, 40), deck.Title, Theme.FontButton, TextAlign.Left, Theme.Text);
             ScreenKit.Text(scene, "CardCount", row, new Vector2(Width / 2 - 70, 90), new Vector2(120, 36),
-                deck.TotalCopies + " 枚", deck.TotalCopies + " cards", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+                scene.Texts.CardsTotal(deck.TotalCopies), Theme.FontSmall, TextAlign.Right, Theme.TextDim);
             for (int i = 0; i < Math.Min(CardsShown, deck.Cards.Length); i++)
             {
                 float x = -Width / 2 + 24 + CardSize.X / 2 + i * (CardSize.X + 18);
@@ -50,11 +49,11 @@ public static class ExampleScene
         }
 
         var add = ScreenKit.Button(scene, "AddSamplesButton", null, new Vector2(0, -404), new Vector2(Width, 76),
-            "このデッキを追加する", "Add these decks", backup.AddSamples, ButtonStyle.Primary, 28);
+            scene.Texts.AddTheseDecks, backup.AddSamples, ButtonStyle.Primary, 28);
         backup.Actions.Add(add);
         // Once added, the next step is a battle with them.
         var battle = scene.Context.Scenes.Has("ChosePlayDeckScene")
-            ? ScreenKit.Button(scene, "TryBattleButton", null, add.Object.LocalPosition, add.Object.Size, "このデッキで対戦する", "Battle with these decks", nav.OpenBattleSetup, ButtonStyle.Primary, 28).Object
+            ? ScreenKit.Button(scene, "TryBattleButton", null, add.Object.LocalPosition, add.Object.Size, scene.Texts.BattleWithTheseDecks, nav.OpenBattleSetup, ButtonStyle.Primary, 28).Object
             : null;
         battle?.Hide();
         backup.Imported = () =>

@@ -5,6 +5,7 @@ using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Field;
 using DeckBench.FieldCards;
+using DeckBench.Languages;
 using DeckBench.Shell;
 using DeckBench.Store;
 
@@ -55,7 +56,8 @@ internal sealed class FieldBuilder
 
     public int HandCount(int player) => HandCounter?.Invoke(player) ?? Manager.HandCount(player);
 
-    public string Tr(string ja, string en) => ScreenKit.Tr(Scene, ja, en);
+    /// <summary>The texts of the language the table is built in.</summary>
+    public TextTable Texts => Scene.Texts;
 
     /// <summary>The stored background colour, and over it the field background picture when there is one.</summary>
     public void Backgrounds(Vector2 canvas)
@@ -110,7 +112,7 @@ internal sealed class FieldBuilder
     }
 
     /// <summary>A counting zone: how many objects lie on it.</summary>
-    public SceneObject CountingZone(SceneObject area, string name, Vector2 at, Vector2 size, string ja, string en)
+    public SceneObject CountingZone(SceneObject area, string name, Vector2 at, Vector2 size, string text)
     {
         var z = Scene.AddPanel(name, area, at, size, Rgba.FromHex(0xF2C744, 0.10f), size.X / 2);
         var p = z.Get<Panel>()!;
@@ -118,7 +120,7 @@ internal sealed class FieldBuilder
         p.BorderColor = Rgba.FromHex(0xF2C744, 0.5f);
         z.HitTarget = false;
         z.Add(new TriggerArea());
-        ScreenKit.Text(Scene, "CountCaption", z, new Vector2(0, size.Y * 0.26f), new Vector2(size.X * 0.86f, size.Y * 0.22f), ja, en, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.7f));
+        ScreenKit.Text(Scene, "CountCaption", z, new Vector2(0, size.Y * 0.26f), new Vector2(size.X * 0.86f, size.Y * 0.22f), text, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.7f));
         // The number sits in a badge pinned over the area's cards, so a card lying on the zone never hides it.
         var badgeSize = new Vector2(size.X * 0.62f, size.X * 0.42f);
         var badge = Scene.AddPanel(name + "Count", area, at + new Vector2(0, -size.Y * 0.12f), badgeSize, new Rgba(0.05f, 0.06f, 0.08f, 0.88f), badgeSize.Y / 2);
@@ -133,7 +135,7 @@ internal sealed class FieldBuilder
     }
 
     /// <summary>A zone that reacts to cards dropped on it (erase, restore); with counts, a line that shows them.</summary>
-    public SceneObject Zone(SceneObject? parent, string name, string tag, Vector2 at, Vector2 size, Rgba tint, string ja, string en, string hintJa, string hintEn, Func<int>? countsOf = null)
+    public SceneObject Zone(SceneObject? parent, string name, string tag, Vector2 at, Vector2 size, Rgba tint, string text, string hintText, Func<int>? countsOf = null)
     {
         var z = Scene.AddPanel(name, parent, at, size, tint.WithAlpha(0.16f), 14);
         var p = z.Get<Panel>()!;
@@ -143,9 +145,9 @@ internal sealed class FieldBuilder
         z.HitTarget = false;
         z.Add(new TriggerArea());
         z.Add(new DropZoneLook { Panel = p, Fill = p.Color, Border = p.BorderColor, HoverFill = tint.WithAlpha(0.42f), HoverBorder = tint });
-        bool hint = hintJa.Length > 0;
+        bool hint = hintText.Length > 0;
         float titleY = countsOf == null ? (hint ? 0.14f : 0) : hint ? 0.25f : 0.16f;
-        ScreenKit.Text(Scene, "Title", z, new Vector2(0, size.Y * titleY), new Vector2(size.X - 12, size.Y * 0.34f), ja, en, Theme.FontButton, TextAlign.Center, tint.Shade(0.45f));
+        ScreenKit.Text(Scene, "Title", z, new Vector2(0, size.Y * titleY), new Vector2(size.X - 12, size.Y * 0.34f), text, Theme.FontButton, TextAlign.Center, tint.Shade(0.45f));
         if (countsOf != null)
         {
             float y = hint ? -0.02f : -0.2f;
@@ -156,30 +158,30 @@ internal sealed class FieldBuilder
                 _ => hint ? ErasedCounts(countsOf()) : Battle.N(Manager.ErasedCount(countsOf(), 1)) + " / " + Battle.N(Manager.ErasedCount(countsOf(), 2)));
         }
         if (hint)
-            ScreenKit.Text(Scene, "Hint", z, new Vector2(0, -size.Y * (countsOf == null ? 0.22f : 0.3f)), new Vector2(size.X - 20, size.Y * 0.24f), hintJa, hintEn, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.65f));
+            ScreenKit.Text(Scene, "Hint", z, new Vector2(0, -size.Y * (countsOf == null ? 0.22f : 0.3f)), new Vector2(size.X - 20, size.Y * 0.24f), hintText, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.Text.WithAlpha(0.65f));
         return z;
     }
 
     /// <summary>The sizes of a player's two erase piles, as the erase zone shows them.</summary>
     private string ErasedCounts(int player) =>
-        Tr("消去1: ", "Pile 1: ") + Battle.N(Manager.ErasedCount(player, 1)) + "   " + Tr("消去2: ", "Pile 2: ") + Battle.N(Manager.ErasedCount(player, 2));
+        Texts.ErasePile1Count + Battle.N(Manager.ErasedCount(player, 1)) + "   " + Texts.ErasePile2Count + Battle.N(Manager.ErasedCount(player, 2));
 
     /// <summary>A small caption over a number; the number label is returned.</summary>
-    public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, string value, Rgba color)
+    public Label Badge(SceneObject? parent, string name, Vector2 at, Vector2 size, string text, string value, Rgba color)
     {
         // Darkened so that its white text reads (4.5 : 1).
         var badge = Scene.AddPanel(name, parent, at, size, color.Shade(-0.3f), size.Y / 2);
         // The caption keeps clear of the pill's round left end and ends where the number begins.
         float captionLeft = -size.X / 2 + size.Y * 0.3f, captionRight = size.X * 0.17f;
-        ScreenKit.Text(Scene, "Caption", badge, new Vector2((captionLeft + captionRight) / 2, 0), new Vector2(captionRight - captionLeft, size.Y - 8), ja, en, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
+        ScreenKit.Text(Scene, "Caption", badge, new Vector2((captionLeft + captionRight) / 2, 0), new Vector2(captionRight - captionLeft, size.Y - 8), text, Theme.FontSmall, TextAlign.Center, Theme.AccentText);
         return Scene.AddLabel("Value", badge, new Vector2(size.X * 0.32f, 0), new Vector2(size.X * 0.3f, size.Y - 4), value, size.Y * 0.62f, TextAlign.Center, Theme.AccentText);
     }
 
-    public Button Button(SceneObject? parent, string name, Vector2 at, Vector2 size, string ja, string en, Action onClick, ButtonStyle style = ButtonStyle.Secondary, float font = Theme.FontSmall) =>
-        ScreenKit.Button(Scene, name, parent, at, size, ja, en, onClick, style, font);
+    public Button Button(SceneObject? parent, string name, Vector2 at, Vector2 size, string text, Action onClick, ButtonStyle style = ButtonStyle.Secondary, float font = Theme.FontSmall) =>
+        ScreenKit.Button(Scene, name, parent, at, size, text, onClick, style, font);
 
     /// <summary>A panel over the field: a shade that darkens and blocks what is behind, and the dialog in it.</summary>
-    public (SceneObject Root, SceneObject Dialog) Modal(string name, Vector2 canvas, Vector2 dialogSize, string ja, string en, Action? onShadeTap = null)
+    public (SceneObject Root, SceneObject Dialog) Modal(string name, Vector2 canvas, Vector2 dialogSize, string text, Action? onShadeTap = null)
     {
         var root = Scene.AddPanel(name, null, Vector2.Zero, canvas + new Vector2(8, 8), Theme.Overlay, 0);
         if (onShadeTap != null) root.Add(new TapAction { OnTapped = onShadeTap });
@@ -187,7 +189,7 @@ internal sealed class FieldBuilder
         dialog.Get<Panel>()!.BorderWidth = 1;
         // Taps inside the dialog stop here instead of reaching the shade, which closes the panel.
         dialog.Add(new TapAction());
-        ScreenKit.Text(Scene, "Title", dialog, new Vector2(0, dialogSize.Y / 2 - 32), new Vector2(dialogSize.X - 140, 44), ja, en, Theme.FontHeading * 0.8f);
+        ScreenKit.Text(Scene, "Title", dialog, new Vector2(0, dialogSize.Y / 2 - 32), new Vector2(dialogSize.X - 140, 44), text, Theme.FontHeading * 0.8f);
         root.Hide();
         return (root, dialog);
     }
@@ -225,23 +227,23 @@ internal sealed class FieldBuilder
             .When(pileButtons.Next.Get<Button>()!, () => m.CanMoveSelection(+1))
             .When(extraPrevious.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
             .When(extraNext.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
-        var putOnField = Button(p.Dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "場に出す", "Put on the field", m.PutShownExtraOnField, ButtonStyle.Primary, Theme.FontBody).Object;
+        var putOnField = Button(p.Dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), Texts.PutOnTheField, m.PutShownExtraOnField, ButtonStyle.Primary, Theme.FontBody).Object;
         m.ExtraButtons = new PileButtons(extraPrevious, extraNext, putOnField);
-        Button(p.Dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.SearchShowsExtraDeck), ButtonStyle.Secondary, Theme.FontBody);
+        Button(p.Dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), Texts.GridView, () => Grid?.Open(m.SearchShowsExtraDeck), ButtonStyle.Secondary, Theme.FontBody);
     }
 
     /// <summary>The search panel both tables share: the pile panel with its take button and close.</summary>
     public PileView SearchPanel(Vector2 canvas, Vector2 size, Action close, Action left, Action right, Action take) =>
-        PilePanel("CardDrawCan", canvas, size, "山札から探す", "Search the pile", close, "残り", "cards left:", "山札にカードがありません", "No cards left in this pile",
+        PilePanel("CardDrawCan", canvas, size, Texts.SearchThePile, close, Texts.CardsLeft, Texts.NoCardsLeftInThisPile,
             "normalSelectButton", left, right, "wakuGreen", "wakuBlue",
-            [("selectCardButtonNormal", 250, 200, "手札に加える", "Take into hand", take, ButtonStyle.Primary)], "CloseSearch");
+            [("selectCardButtonNormal", 250, 200, Texts.TakeIntoHand, take, ButtonStyle.Primary)], "CloseSearch");
 
     /// <summary>The erase pile panel both tables share: the pile panel with restore, take back and close.</summary>
-    public PileView ErasePanel(Vector2 canvas, Vector2 size, string emptyJa, string emptyEn, Action close, Action left, Action right, Action restore, Action toHand) =>
-        PilePanel("CardEraseList", canvas, size, "消去したカード", "Erased cards", close, "合計", "in pile:", emptyJa, emptyEn,
+    public PileView ErasePanel(Vector2 canvas, Vector2 size, string emptyText, Action close, Action left, Action right, Action restore, Action toHand) =>
+        PilePanel("CardEraseList", canvas, size, Texts.ErasedCards, close, Texts.InPile, emptyText,
             "Erase", left, right, "wakuEraseGreen", "wakuEraseBlue",
-            [("RestoreButton", 380, 150, "山札に戻す", "Back to pile", restore, ButtonStyle.Secondary),
-             ("DrawEraseButton", 215, 165, "手札に戻す", "Back to hand", toHand, ButtonStyle.Primary)], "CloseErase");
+            [("RestoreButton", 380, 150, Texts.BackToPile, restore, ButtonStyle.Secondary),
+             ("DrawEraseButton", 215, 165, Texts.BackToHand, toHand, ButtonStyle.Primary)], "CloseErase");
 
     /// <summary>What a pile panel is made of, for the table's manager to keep.</summary>
     public sealed record PileView(SceneObject Root, SceneObject Dialog, Label Name, Label Content, PictureWidget Image, Label Now, Label Left,
@@ -255,12 +257,12 @@ internal sealed class FieldBuilder
     /// A panel that browses one pile: the card preview, its place, the count, the browse arrows, the
     /// players' frames, the action buttons (each placed by its distance from the right edge) and close.
     /// </summary>
-    private PileView PilePanel(string name, Vector2 canvas, Vector2 size, string ja, string en, Action close,
-        string countJa, string countEn, string emptyJa, string emptyEn, string arrowName, Action left, Action right, string greenName, string blueName,
-        (string Name, float FromRight, float Width, string Ja, string En, Action Do, ButtonStyle Style)[] actions, string closeName)
+    private PileView PilePanel(string name, Vector2 canvas, Vector2 size, string text, Action close,
+        string countText, string emptyText, string arrowName, Action left, Action right, string greenName, string blueName,
+        (string Name, float FromRight, float Width, string Text, Action Do, ButtonStyle Style)[] actions, string closeName)
     {
-        var (root, dialog) = Modal(name, canvas, size, ja, en, close);
-        PreviewBody(dialog, size, out var title, out var content, out var image, out var now, out var count, "枚目", "", countJa, countEn, emptyJa, emptyEn);
+        var (root, dialog) = Modal(name, canvas, size, text, close);
+        PreviewBody(dialog, size, out var title, out var content, out var image, out var now, out var count, Texts.PreviewPositionSuffix, countText, emptyText);
         var frame = PreviewSize(size) + new Vector2(16, 16);
         var green = HighlightFrame(dialog, greenName, PreviewAt(size), frame, FieldColors.Player1);
         var blue = HighlightFrame(dialog, blueName, PreviewAt(size), frame, FieldColors.Player2);
@@ -271,9 +273,9 @@ internal sealed class FieldBuilder
         for (int i = 0; i < actions.Length; i++)
         {
             var a = actions[i];
-            take[i] = Button(dialog, a.Name, new Vector2(size.X / 2 - a.FromRight, by), new Vector2(a.Width, 52), a.Ja, a.En, a.Do, a.Style, Theme.FontBody).Object;
+            take[i] = Button(dialog, a.Name, new Vector2(size.X / 2 - a.FromRight, by), new Vector2(a.Width, 52), a.Text, a.Do, a.Style, Theme.FontBody).Object;
         }
-        Button(dialog, closeName, new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", close, ButtonStyle.Ghost, Theme.FontBody);
+        Button(dialog, closeName, new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), Texts.Close, close, ButtonStyle.Ghost, Theme.FontBody);
         return new PileView(root, dialog, title, content, image, now, count, green, blue, leftArrow, rightArrow, take);
     }
 
@@ -283,12 +285,12 @@ internal sealed class FieldBuilder
     /// <summary>The pile as a grid of kinds with a name filter; the grid's root is returned.</summary>
     public SceneObject PileGridPanel(Vector2 canvas, Vector2 dialogSize, int columns, int rows)
     {
-        var (root, dialog) = Modal("PileGrid", canvas, dialogSize, "山札を一覧で探す", "Search the pile", null);
+        var (root, dialog) = Modal("PileGrid", canvas, dialogSize, Texts.SearchThePileGrid, null);
         var grid = new PileGrid { Battle = Manager, TitleLabel = dialog.FindChild("Title")?.Get<Label>() };
         var shadeClose = root.Add(new TapAction());
         float top = dialogSize.Y / 2;
         // A filter longer than any card name can match nothing more.
-        var filter = ScreenKit.Limit(Scene, Scene.AddInputField("GridFilter", dialog, new Vector2(-dialogSize.X / 2 + 24 + 210, top - 90), new Vector2(420, 44), Tr("名前で絞り込む", "Filter by name")), TextLimits.CardName);
+        var filter = ScreenKit.Limit(Scene, Scene.AddInputField("GridFilter", dialog, new Vector2(-dialogSize.X / 2 + 24 + 210, top - 90), new Vector2(420, 44), Texts.FilterByName), TextLimits.CardName);
         grid.FilterField = filter;
         grid.SummaryLabel = Scene.AddLabel("GridSummary", dialog, new Vector2(dialogSize.X / 2 - 24 - 130, top - 90), new Vector2(260, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
         const float gap = 12;
@@ -325,8 +327,8 @@ internal sealed class FieldBuilder
         grid.PreviousButton = Scene.AddButton("GridPrevious", dialog, new Vector2(-dialogSize.X / 2 + 60, by), new Vector2(70, 52), "‹", () => grid.Turn(-1), ButtonStyle.Secondary, Theme.FontHeading);
         grid.PageLabel = Scene.AddLabel("GridPage", dialog, new Vector2(-dialogSize.X / 2 + 150, by), new Vector2(100, 40), "1 / 1", Theme.FontBody, TextAlign.Center, Theme.Text);
         grid.NextButton = Scene.AddButton("GridNext", dialog, new Vector2(-dialogSize.X / 2 + 240, by), new Vector2(70, 52), "›", () => grid.Turn(1), ButtonStyle.Secondary, Theme.FontHeading);
-        Button(dialog, "GridOneByOne", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "1枚ずつ見る", "One by one", grid.OneByOne, ButtonStyle.Secondary, Theme.FontBody);
-        Button(dialog, "CloseGrid", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", grid.Close, ButtonStyle.Ghost, Theme.FontBody);
+        Button(dialog, "GridOneByOne", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), Texts.OneByOne, grid.OneByOne, ButtonStyle.Secondary, Theme.FontBody);
+        Button(dialog, "CloseGrid", new Vector2(dialogSize.X / 2 - 70, by), new Vector2(110, 52), Texts.Close, grid.Close, ButtonStyle.Ghost, Theme.FontBody);
         shadeClose.OnTapped = grid.Close;
         root.Add(grid);
         Grid = grid;
@@ -337,7 +339,7 @@ internal sealed class FieldBuilder
     public void ErasePanel(Vector2 canvas, Vector2 dialogSize)
     {
         var m = Manager;
-        var p = ErasePanel(canvas, dialogSize, "この山に消去したカードはありません", "No erased cards in this pile yet", m.CloseErasePile, m.ErasedPrevious, m.ErasedNext, m.Restore, m.RestoreShownToHand);
+        var p = ErasePanel(canvas, dialogSize, Texts.NoErasedCardsInThisPile, m.CloseErasePile, m.ErasedPrevious, m.ErasedNext, m.Restore, m.RestoreShownToHand);
         m.ErasePanel = p.Views;
         var pileLabel = Scene.AddLabel("ErasePileName", p.Dialog, new Vector2(dialogSize.X / 2 - 90, dialogSize.Y / 2 - 32), new Vector2(140, 36), "", Theme.FontBody, TextAlign.Right, Theme.Warning);
         p.Root.Add(new ErasePileTitle { Battle = m, Label = pileLabel });
@@ -355,7 +357,7 @@ internal sealed class FieldBuilder
 
     internal static Vector2 PreviewAt(Vector2 dialog) => new(-dialog.X / 2 + 40 + PreviewSize(dialog).X / 2, 8);
 
-    internal void PreviewBody(SceneObject dialog, Vector2 size, out Label name, out Label content, out PictureWidget image, out Label now, out Label left, string nowJa, string nowEn, string leftJa, string leftEn, string emptyJa, string emptyEn)
+    internal void PreviewBody(SceneObject dialog, Vector2 size, out Label name, out Label content, out PictureWidget image, out Label now, out Label left, string nowText, string leftText, string emptyText)
     {
         var ps = PreviewSize(size);
         var at = PreviewAt(size);
@@ -376,11 +378,11 @@ internal sealed class FieldBuilder
         content.VerticalAlign = VerticalAlign.Top;
         card.Add(new MirrorLabels { Pairs = [(name, miniName), (content, miniText)] });
         float y = -ps.Y / 2 + 26;
-        ScreenKit.Text(Scene, "NowCaption", dialog, new Vector2(cx - textW / 2 + 120, y), new Vector2(70, 34), nowJa, nowEn, Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(Scene, "NowCaption", dialog, new Vector2(cx - textW / 2 + 120, y), new Vector2(70, 34), nowText, Theme.FontBody, TextAlign.Left, Theme.TextDim);
         now = Scene.AddLabel("NowValue", dialog, new Vector2(cx - textW / 2 + 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Right);
-        ScreenKit.Text(Scene, "LeftCaption", dialog, new Vector2(cx + textW / 2 - 130, y), new Vector2(90, 34), leftJa, leftEn, Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        ScreenKit.Text(Scene, "LeftCaption", dialog, new Vector2(cx + textW / 2 - 130, y), new Vector2(90, 34), leftText, Theme.FontBody, TextAlign.Right, Theme.TextDim);
         left = Scene.AddLabel("LeftValue", dialog, new Vector2(cx + textW / 2 - 40, y), new Vector2(80, 40), "0", Theme.FontHeading, TextAlign.Left);
-        var empty = ScreenKit.Text(Scene, "EmptyNote", dialog, new Vector2(0, 20), new Vector2(size.X - 80, 80), emptyJa, emptyEn, Theme.FontButton, TextAlign.Center, Theme.TextDim);
+        var empty = ScreenKit.Text(Scene, "EmptyNote", dialog, new Vector2(0, 20), new Vector2(size.X - 80, 80), emptyText, Theme.FontButton, TextAlign.Center, Theme.TextDim);
         dialog.Add(new EmptyPreview { Count = left, Note = empty.Object, Filled = [card, now.Object, dialog.FindChild("NowCaption")!] });
     }
 
@@ -400,21 +402,21 @@ internal sealed class FieldBuilder
     /// <summary>The memo panel with its close action and the actions that show each page.</summary>
     public (SceneObject Root, SceneObject[] Pages, Button[] Tabs) MemoPanel(Vector2 canvas, Vector2 dialogSize, Action exit, Action[] show)
     {
-        var (root, dialog) = Modal("Memo", canvas, dialogSize, "メモ", "Memo", exit);
+        var (root, dialog) = Modal("Memo", canvas, dialogSize, Texts.Memo, exit);
         var pages = new SceneObject[show.Length];
         var tabs = new Button[show.Length];
         var pageSize = new Vector2(dialogSize.X - 48, dialogSize.Y - 170);
         for (int i = 0; i < show.Length; i++)
         {
             int n = i + 1;
-            var field = Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), pageSize, Tr("ここに自由に書けます（対戦と一緒に保存されます）", "Write anything here (kept with the battle)"), multiline: true);
+            var field = Scene.AddInputField("memo" + n, dialog, new Vector2(0, -10), pageSize, Texts.WriteAnythingHereKeptWithThe, multiline: true);
             ScreenKit.Limit(Scene, field, TextLimits.Memo);
             pages[i] = field.Object;
             float tx = -dialogSize.X / 2 + 80 + i * 112;
-            tabs[i] = Scene.AddButton("MemoTab" + n, dialog, new Vector2(tx, dialogSize.Y / 2 - 80), new Vector2(100, 40), Tr("ページ", "Page ") + n, show[i], ButtonStyle.Secondary, Theme.FontSmall);
+            tabs[i] = Scene.AddButton("MemoTab" + n, dialog, new Vector2(tx, dialogSize.Y / 2 - 80), new Vector2(100, 40), Texts.MemoTab(n), show[i], ButtonStyle.Secondary, Theme.FontSmall);
         }
         foreach (var p in pages) p.Hide();
-        Button(dialog, "CloseMemo", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", exit, ButtonStyle.Ghost, Theme.FontBody);
+        Button(dialog, "CloseMemo", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), Texts.Close, exit, ButtonStyle.Ghost, Theme.FontBody);
         return (root, pages, tabs);
     }
 
@@ -428,19 +430,19 @@ internal sealed class FieldBuilder
         var shade = Scene.AddPanel("CardUIShade", ui, Vector2.Zero, canvas + new Vector2(8, 8), new Rgba(0, 0, 0, 0.3f), 0);
         var strip = Scene.AddPanel("CardUIStrip", ui, stripAt, stripSize, Theme.Surface, Theme.Radius, shadow: true);
         strip.Add(new TapAction());
-        ScreenKit.Text(Scene, "CardUITitle", strip, new Vector2(0, stripSize.Y / 2 - 28), new Vector2(stripSize.X - 20, 36), "カード操作", "Card actions", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(Scene, "CardUITitle", strip, new Vector2(0, stripSize.Y / 2 - 28), new Vector2(stripSize.X - 20, 36), Texts.CardActions, Theme.FontBody, TextAlign.Center, Theme.TextDim);
         var managerObject = Scene.Create("CardUIManager", ui);
         var cm = managerObject.Add(new CardActionPanel());
         shade.Add(new TapAction { OnTapped = cm.Close });
-        var actions = new (string Name, string Ja, string En, Action Do, ButtonStyle Style)[]
+        var actions = new (string Name, string Text, Action Do, ButtonStyle Style)[]
         {
-            ("RotateButton", "横向き", "Turn sideways", cm.TurnSideways, ButtonStyle.Secondary),
-            ("UpsideDownButton", "上下反転", "Upside down", cm.TurnUpsideDown, ButtonStyle.Secondary),
-            ("ScaleButton", "拡大 / 戻す", "Enlarge / back", cm.ToggleEnlarged, ButtonStyle.Secondary),
-            ("FlipButton", "裏返す", "Flip over", cm.Flip, ButtonStyle.Secondary),
-            ("ImgTextButton", "絵 / テキスト", "Picture / text", cm.TogglePictureOrText, ButtonStyle.Secondary),
-            ("DisplayTextButton", "テキストを読む", "Read the text", cm.ToggleTextView, ButtonStyle.Secondary),
-            ("ExitUIButton", "閉じる", "Close", cm.Close, ButtonStyle.Primary),
+            ("RotateButton", Texts.TurnSideways2, cm.TurnSideways, ButtonStyle.Secondary),
+            ("UpsideDownButton", Texts.UpsideDown2, cm.TurnUpsideDown, ButtonStyle.Secondary),
+            ("ScaleButton", Texts.EnlargeBack, cm.ToggleEnlarged, ButtonStyle.Secondary),
+            ("FlipButton", Texts.FlipOver, cm.Flip, ButtonStyle.Secondary),
+            ("ImgTextButton", Texts.PictureText2, cm.TogglePictureOrText, ButtonStyle.Secondary),
+            ("DisplayTextButton", Texts.ReadTheText, cm.ToggleTextView, ButtonStyle.Secondary),
+            ("ExitUIButton", Texts.Close, cm.Close, ButtonStyle.Primary),
         };
         int rows = (actions.Length + columns - 1) / columns;
         float h = (stripSize.Y - 70) / rows;
@@ -450,7 +452,7 @@ internal sealed class FieldBuilder
             var a = actions[i];
             int row = i / columns, col = i % columns;
             float x = -stripSize.X / 2 + 10 + w * col + w / 2;
-            Button(strip, a.Name, new Vector2(x, stripSize.Y / 2 - 70 - h * row - h / 2 + 6), new Vector2(w - 12, h - 10), a.Ja, a.En, a.Do, a.Style, Theme.FontBody);
+            Button(strip, a.Name, new Vector2(x, stripSize.Y / 2 - 70 - h * row - h / 2 + 6), new Vector2(w - 12, h - 10), a.Text, a.Do, a.Style, Theme.FontBody);
         }
         var display = Scene.AddPanel("DisplayCardText", ui, displayAt, displaySize, Theme.CardFace, Theme.Radius, shadow: true);
         Scene.AddLabel("DisplayNameText", display, new Vector2(0, displaySize.Y / 2 - 40), new Vector2(displaySize.X - 40, 56), "", Theme.FontHeading, TextAlign.Center, Theme.TextDark);
@@ -468,23 +470,11 @@ internal sealed class FieldBuilder
     /// <summary>A panel with the field's keys and a short how-to.</summary>
     public SceneObject HelpPanel(Vector2 canvas, Vector2 dialogSize)
     {
-        var (root, dialog) = Modal("HelpPanel", canvas, dialogSize, "操作のヒント", "How to play", null);
+        var (root, dialog) = Modal("HelpPanel", canvas, dialogSize, Texts.HowToPlay, null);
         root.Add(new TapAction { OnTapped = root.Hide });
-        string ja = "・山札をタップ（D キー）でドロー、F キーで裏向きにドロー\n"
-            + "・カードは枠へドラッグ。消去・戻すゾーンの上で離すと消去・山札へ\n"
-            + "・カードの … ボタン（右クリック）で回転・拡大・裏返し・テキスト表示\n"
-            + "・ターン終了（T キー）で相手の番。Ctrl+Z で元に戻す、Ctrl+Y でやり直す\n"
-            + "・ツールバーの ‹ › でトークン・サイコロ・メモ・EX デッキに切り替え\n"
-            + "・山札の検索は ‹ › で1枚ずつ、「一覧で探す」で名前から";
-        string en = "• Tap the deck (key D) to draw, key F draws face down\n"
-            + "• Drag cards onto frames; let one go over Erase or Return to erase it or return it\n"
-            + "• A card's … button (or right click) turns, enlarges, flips it or shows its text\n"
-            + "• End turn (key T) passes the turn. Ctrl+Z undoes, Ctrl+Y redoes, Esc closes a panel\n"
-            + "• The toolbar's ‹ › switch to tokens, dice, memo and the extra deck\n"
-            + "• Search the pile one by one with ‹ ›, or by name in \"Grid view\"";
-        var text = ScreenKit.Text(Scene, "HelpText", dialog, new Vector2(0, -10), dialogSize - new Vector2(60, 140), ja, en, Theme.FontBody, TextAlign.Left);
+        var text = ScreenKit.Text(Scene, "HelpText", dialog, new Vector2(0, -10), dialogSize - new Vector2(60, 140), Texts.FieldHelp, Theme.FontBody, TextAlign.Left);
         text.VerticalAlign = VerticalAlign.Top;
-        Button(dialog, "CloseHelp", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), "閉じる", "Close", root.Hide, ButtonStyle.Ghost, Theme.FontBody);
+        Button(dialog, "CloseHelp", new Vector2(dialogSize.X / 2 - 70, -dialogSize.Y / 2 + 36), new Vector2(110, 48), Texts.Close, root.Hide, ButtonStyle.Ghost, Theme.FontBody);
         return root;
     }
 
@@ -492,8 +482,8 @@ internal sealed class FieldBuilder
     public void UndoButtons(SceneObject? parent, Vector2 at, Vector2 size, float font = Theme.FontSmall)
     {
         float w = (size.X - 8) / 2;
-        var undo = Button(parent, "UndoButton", at - new Vector2(w / 2 + 4, 0), new Vector2(w, size.Y), "元に戻す", "Undo", () => Manager.History?.Undo(), ButtonStyle.Secondary, font);
-        var redo = Button(parent, "RedoButton", at + new Vector2(w / 2 + 4, 0), new Vector2(w, size.Y), "やり直す", "Redo", () => Manager.History?.Redo(), ButtonStyle.Secondary, font);
+        var undo = Button(parent, "UndoButton", at - new Vector2(w / 2 + 4, 0), new Vector2(w, size.Y), Texts.Undo, () => Manager.History?.Undo(), ButtonStyle.Secondary, font);
+        var redo = Button(parent, "RedoButton", at + new Vector2(w / 2 + 4, 0), new Vector2(w, size.Y), Texts.Redo, () => Manager.History?.Redo(), ButtonStyle.Secondary, font);
         undoButtons = (undo, redo);
     }
 
@@ -532,12 +522,12 @@ internal sealed class FieldBuilder
     /// <summary>The switch of the hand cover, in the help panel's dialog.</summary>
     public void HandCoverToggle(SceneObject dialog, Vector2 at, Vector2 size, HandCover cover)
     {
-        var toggle = Button(dialog, "HideHandToggle", at, size, "", "", () => { }, ButtonStyle.Secondary, Theme.FontBody);
+        var toggle = Button(dialog, "HideHandToggle", at, size, "", () => { }, ButtonStyle.Secondary, Theme.FontBody);
         var caption = toggle.Caption()!;
         void Show()
         {
             toggle.Style = cover.Enabled ? ButtonStyle.Primary : ButtonStyle.Secondary;
-            caption.Text = Tr("ターン交代で手札を隠す: ", "Cover the hand when the turn passes: ") + (cover.Enabled ? Tr("オン", "on") : Tr("オフ", "off"));
+            caption.Text = Texts.CoverTheHandWhenTheTurn + (cover.Enabled ? Texts.On : Texts.Off);
         }
         toggle.OnClick = () =>
         {
@@ -548,16 +538,16 @@ internal sealed class FieldBuilder
     }
 
     /// <summary>A yes/no panel before the battle is left or restarted.</summary>
-    public (SceneObject Root, Action<string, string, Action> Ask) ConfirmPanel(Vector2 canvas)
+    public (SceneObject Root, Action<string, Action> Ask) ConfirmPanel(Vector2 canvas)
     {
-        var (root, dialog) = Modal("ConfirmPanel", canvas, new Vector2(520, 250), "確認", "Please confirm", null);
+        var (root, dialog) = Modal("ConfirmPanel", canvas, new Vector2(520, 250), Texts.PleaseConfirm, null);
         var question = Scene.AddLabel("Question", dialog, new Vector2(0, 10), new Vector2(460, 80), "", Theme.FontBody);
         Action? pending = null;
-        Button(dialog, "ConfirmYes", new Vector2(110, -80), new Vector2(180, 52), "はい", "Yes", () => { root.Hide(); pending?.Invoke(); }, ButtonStyle.Danger, Theme.FontBody);
-        Button(dialog, "ConfirmNo", new Vector2(-110, -80), new Vector2(180, 52), "いいえ", "No", root.Hide, ButtonStyle.Secondary, Theme.FontBody);
-        void Ask(string ja, string en, Action yes)
+        Button(dialog, "ConfirmYes", new Vector2(110, -80), new Vector2(180, 52), Texts.Yes, () => { root.Hide(); pending?.Invoke(); }, ButtonStyle.Danger, Theme.FontBody);
+        Button(dialog, "ConfirmNo", new Vector2(-110, -80), new Vector2(180, 52), Texts.No, root.Hide, ButtonStyle.Secondary, Theme.FontBody);
+        void Ask(string text, Action yes)
         {
-            question.Text = Tr(ja, en);
+            question.Text = text;
             pending = yes;
             root.Show();
         }
@@ -645,7 +635,7 @@ internal sealed class ErasePileTitle : Component, IFrameStep
     public void OnFrame()
     {
         if (Battle == null || Label == null) return;
-        Label.Text = ScreenKit.Tr(Scene, "消去 ", "Pile ") + Battle.N(Battle.ShownErasePile == 1 ? 1 : 2);
+        Label.Text = Scene.Texts.ErasePileCaption(Battle.ShownErasePile == 1 ? 1 : 2);
     }
 }
 

@@ -65,29 +65,29 @@ public static partial class FieldScenes
         var status = scene.Node("turn1Rect", null, new Vector2(0, -168), new Vector2(700, 160));
         m.StatusBar = status;
         const float top = 50, deckRow = -50;
-        m.PlayerLabel = b.Badge(status, "PlayerBadge", new Vector2(-272, top), new Vector2(152, 52), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.TurnLabel = b.Badge(status, "TurnBadge", new Vector2(-124, top), new Vector2(128, 52), "ターン", "Turn", "1", Theme.SurfaceRaised);
-        var toggle = b.Button(status, "DeleteSlotButton", new Vector2(46, top), new Vector2(196, 52), "", "", m.ToggleEraseInto);
+        m.PlayerLabel = b.Badge(status, "PlayerBadge", new Vector2(-272, top), new Vector2(152, 52), b.Texts.Player, "1", FieldColors.Player1);
+        m.TurnLabel = b.Badge(status, "TurnBadge", new Vector2(-124, top), new Vector2(128, 52), b.Texts.Turn, "1", Theme.SurfaceRaised);
+        var toggle = b.Button(status, "DeleteSlotButton", new Vector2(46, top), new Vector2(196, 52), "", m.ToggleEraseInto);
         toggle.Caption()!.Object.Hide();
-        ScreenKit.Text(scene, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(138, 38), "消去先の山", "Erase into", Theme.FontSmall);
+        ScreenKit.Text(scene, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(138, 38), b.Texts.EraseInto, Theme.FontSmall);
         var bubble = scene.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(70, 0), new Vector2(40, 30), Theme.DangerFill, 15);
         bubble.HitTarget = false;
         m.EraseIntoLabel = scene.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
-        b.Button(status, "TurnEndButton", new Vector2(250, top), new Vector2(200, 52), "ターン終了 (T)", "End turn (T)", m.EndTurn, ButtonStyle.Primary, Theme.FontBody);
+        b.Button(status, "TurnEndButton", new Vector2(250, top), new Vector2(200, 52), b.Texts.EndTurnT, m.EndTurn, ButtonStyle.Primary, Theme.FontBody);
 
         var deckBox = scene.AddPanel("DeckRow", status, new Vector2(0, deckRow), new Vector2(696, 44), new Rgba(0, 0, 0, 0.3f), Theme.Radius);
         deckBox.HitTarget = false;
-        ScreenKit.Text(scene, "DeckCaption", deckBox, new Vector2(-300, 0), new Vector2(84, 30), "デッキ", "Deck", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "DeckCaption", deckBox, new Vector2(-300, 0), new Vector2(84, 30), b.Texts.Deck, Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
         m.DeckTitleLabel = scene.AddLabel("DeckNameText", deckBox, new Vector2(-52, 0), new Vector2(400, 34), "", Theme.FontBody, TextAlign.Left);
         m.DeckTitleLabel.MaxLines = 1;
         m.DeckTitleLabel.MinFontSize = Theme.FontSmall * 0.8f;
         var leftBox = scene.AddPanel("LeftBubble", deckBox, new Vector2(252, 0), new Vector2(180, 32), new Rgba(0, 0, 0, 0.35f), 10);
         leftBox.HitTarget = false;
-        ScreenKit.Text(scene, "LeftCaption", leftBox, new Vector2(-26, 0), new Vector2(118, 28), "山札の残り", "Cards left", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "LeftCaption", leftBox, new Vector2(-26, 0), new Vector2(118, 28), b.Texts.PileLeftCaption, Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
         m.CardsLeftLabel = scene.AddLabel("LeftCardText", leftBox, new Vector2(56, 0), new Vector2(56, 30), "0", Theme.FontBody, TextAlign.Right);
 
-        var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 110), new Vector2(340, 48), b.Tr("プレイヤー1 ライフ・メモ", "Player 1 life / notes"));
-        var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 110), new Vector2(340, 48), b.Tr("プレイヤー2 ライフ・メモ", "Player 2 life / notes"));
+        var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 110), new Vector2(340, 48), b.Texts.Player1LifeNotes);
+        var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 110), new Vector2(340, 48), b.Texts.Player2LifeNotes);
         ScreenKit.Limit(scene, life1, TextLimits.Note);
         ScreenKit.Limit(scene, life2, TextLimits.Note);
         m.PlayerOneLife = life1.Object;
@@ -142,13 +142,13 @@ public static partial class FieldScenes
 
         main = new SceneObject[5];
         for (int j = 0; j < 5; j++)
-            main[j] = b.Frame(area, "MainSlot" + (j + 1), new Vector2(PX(j + 1), PRowMain), j + 1, b.Tr("メイン", "Main") + (j + 1), tint);
-        b.Frame(area, "FieldSlotLeft", new Vector2(PX(0), PRowMain), 13, b.Tr("フィールド", "Field"), Theme.Warning);
-        b.Frame(area, "FieldSlotRight", new Vector2(PX(6), PRowMain), 14, b.Tr("サイド", "Side"), Theme.Warning);
+            main[j] = b.Frame(area, "MainSlot" + (j + 1), new Vector2(PX(j + 1), PRowMain), j + 1, b.Texts.Main + (j + 1), tint);
+        b.Frame(area, "FieldSlotLeft", new Vector2(PX(0), PRowMain), 13, b.Texts.Field, Theme.Warning);
+        b.Frame(area, "FieldSlotRight", new Vector2(PX(6), PRowMain), 14, b.Texts.Side, Theme.Warning);
         for (int j = 0; j < 5; j++)
-            b.Frame(area, "BackSlot" + (j + 1), new Vector2(PX(j + 1), PRowBack), 15 + j, b.Tr("サポート", "Support"), Theme.TextDim);
-        b.CountingZone(area, "CountZoneLeft", new Vector2(PX(0) + 5, PRowBack + 11), new Vector2(66, 90), "カウント", "Count");
-        b.CountingZone(area, "CountZoneRight", new Vector2(PX(6) + 5, PRowBack + 11), new Vector2(66, 90), "カウント", "Count");
+            b.Frame(area, "BackSlot" + (j + 1), new Vector2(PX(j + 1), PRowBack), 15 + j, b.Texts.Support, Theme.TextDim);
+        b.CountingZone(area, "CountZoneLeft", new Vector2(PX(0) + 5, PRowBack + 11), new Vector2(66, 90), b.Texts.CountingZoneCaption);
+        b.CountingZone(area, "CountZoneRight", new Vector2(PX(6) + 5, PRowBack + 11), new Vector2(66, 90), b.Texts.CountingZoneCaption);
         // Every card is dealt onto the first hand place, so only that one is a frame; the other places
         // stay as the hand's room in the band, where a card let go still counts as held.
         var hand = new SceneObject[7];
@@ -158,9 +158,9 @@ public static partial class FieldScenes
             if (i > 0) hand[i].Hide();
         }
         ScreenKit.Text(s, "HandStackCaption", band, new Vector2(PStep / 2 + 6, 12), new Vector2(PStep * 6 - 40, 30),
-            "引いたカードは左端に重なります", "Drawn cards stack on the left", Theme.FontSmall * 0.85f, TextAlign.Left, tint.Shade(0.3f));
+            b.Texts.DrawnCardsStackNote, Theme.FontSmall * 0.85f, TextAlign.Left, tint.Shade(0.3f));
         ScreenKit.Text(s, "HandRoomCaption", band, new Vector2(PStep / 2 + 6, -16), new Vector2(PStep * 6 - 40, 26),
-            "この帯に置いたカードも手札です", "Cards laid in this band are in your hand too", Theme.FontSmall * 0.75f, TextAlign.Left, Theme.TextDim);
+            b.Texts.CardsLaidInThisBandAre, Theme.FontSmall * 0.75f, TextAlign.Left, Theme.TextDim);
 
         // Side columns: the player's deck on the left, erase and restore on the right.
         var pile = s.Node("DeckPileView", area, new Vector2(-PSideX, PRowMain + 11), new Vector2(74, 104));
@@ -178,23 +178,23 @@ public static partial class FieldScenes
         pileBack.Object.HitTarget = false;
         var caption = s.AddPanel("PileCaptionBack", pile, new Vector2(0, -30), new Vector2(60, 24), new Rgba(0, 0, 0, 0.55f), 8);
         caption.HitTarget = false;
-        ScreenKit.Text(s, "PileCaption", caption, Vector2.Zero, new Vector2(56, 22), "山札", "Deck", Theme.FontSmall * 0.85f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
-        b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, "消去", "Erase", "", "", () => player);
-        b.Zone(area, "RestoreCard", "RestoreCard", new Vector2(PSideX, PRowBack + 11), new Vector2(84, 100), Theme.Success, "戻す", "Return", "", "");
+        ScreenKit.Text(s, "PileCaption", caption, Vector2.Zero, new Vector2(56, 22), b.Texts.PileCaption, Theme.FontSmall * 0.85f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
+        b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, b.Texts.Erase, "", () => player);
+        b.Zone(area, "RestoreCard", "RestoreCard", new Vector2(PSideX, PRowBack + 11), new Vector2(84, 100), Theme.Success, b.Texts.Return, "");
         // The pile, search and erase pile buttons of a half work on that half's player's turn; the
         // panels they open and the cards they deal belong to the current player.
         Action Own(Action act) => () => { if (m.GetTurn() == player) act(); };
         var eraseButtons = s.Node("EraseViewButtons", area, new Vector2(PSideX, PRowHand + 11));
-        var erase1 = b.Button(eraseButtons, "ShowErase1Button", new Vector2(0, 24), new Vector2(84, 42), "消去1", "Erased 1", Own(m.OpenFirstErasePile));
-        var erase2 = b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), "消去2", "Erased 2", Own(m.OpenSecondErasePile));
+        var erase1 = b.Button(eraseButtons, "ShowErase1Button", new Vector2(0, 24), new Vector2(84, 42), b.Texts.Erased1Caption, Own(m.OpenFirstErasePile));
+        var erase2 = b.Button(eraseButtons, "ShowErase2Button", new Vector2(0, -24), new Vector2(84, 42), b.Texts.Erased2Caption, Own(m.OpenSecondErasePile));
         // The hand size of this half's player, under their deck.
         var handBox = s.AddPanel("HandCountBox", area, new Vector2(-PSideX, PRowBack + 11), new Vector2(84, 64), new Rgba(0, 0, 0, 0.3f), Theme.Radius);
         handBox.HitTarget = false;
-        ScreenKit.Text(s, "HandCaption", handBox, new Vector2(0, 14), new Vector2(80, 26), "手札", "Hand", Theme.FontSmall * 0.85f, TextAlign.Center, tint.Shade(0.3f));
+        ScreenKit.Text(s, "HandCaption", handBox, new Vector2(0, 14), new Vector2(80, 26), b.Texts.HandCaption, Theme.FontSmall * 0.85f, TextAlign.Center, tint.Shade(0.3f));
         b.Live(s.AddLabel("HandCount", handBox, new Vector2(0, -12), new Vector2(80, 32), "0", Theme.FontButton, TextAlign.Center, Theme.Text), () => m.HandCount(player), n => Battle.N((int)n));
         var searchHolder = s.Node("SearchHolder", area, new Vector2(-PSideX, PRowHand + 11));
-        var search = b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), "探す", "Search", Own(m.OpenSearch));
-        var faceDown = b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), "裏ドロー", "Face down", Own(m.DrawFaceDown));
+        var search = b.Button(searchHolder, "SearchButton", new Vector2(0, 24), new Vector2(84, 42), b.Texts.Search, Own(m.OpenSearch));
+        var faceDown = b.Button(searchHolder, "DrawBackButton", new Vector2(0, -24), new Vector2(84, 42), b.Texts.FaceDown, Own(m.DrawFaceDown));
         var pileShade = s.AddPanel("PileShade", pile, Vector2.Zero, new Vector2(70, 96), new Rgba(0, 0, 0, 0.5f), 5);
         pileShade.HitTarget = false;
         area.Add(new OwnTurnButtons { Battle = m, Player = player, Buttons = [pileButton, erase1, erase2, search, faceDown], PileShade = pileShade });
@@ -202,13 +202,13 @@ public static partial class FieldScenes
         // The current player's draw buttons, in the middle of the strip: both players' areas put them on the
         // same spot, each facing its player, so no half keeps an empty band for buttons it does not show.
         drawArea = s.Node(player == 1 ? "drawCardSlot1" : "drawCardSlot2", area, Vector2.Zero);
-        b.Button(drawArea, "DrawButton", new Vector2(-128, 0), new Vector2(300, 72), "ドロー (D)", "Draw (D)", m.Draw, ButtonStyle.Primary, Theme.FontButton);
-        b.Button(drawArea, "DrawBackWide", new Vector2(158, 0), new Vector2(240, 72), "裏向きでドロー (F)", "Draw face down (F)", m.DrawFaceDown, ButtonStyle.Secondary, Theme.FontBody);
+        b.Button(drawArea, "DrawButton", new Vector2(-128, 0), new Vector2(300, 72), b.Texts.DrawD, m.Draw, ButtonStyle.Primary, Theme.FontButton);
+        b.Button(drawArea, "DrawBackWide", new Vector2(158, 0), new Vector2(240, 72), b.Texts.DrawFaceDownF, m.DrawFaceDown, ButtonStyle.Secondary, Theme.FontBody);
         return hand;
     }
 
     /// <summary>The portrait toolbar: tokens, memo and counter; dice; the extra deck; and the battle buttons.</summary>
-    private static SceneObject PortraitToolbar(FieldBuilder b, SceneObject parent, Action<string, string, Action> ask, SceneObject help)
+    private static SceneObject PortraitToolbar(FieldBuilder b, SceneObject parent, Action<string, Action> ask, SceneObject help)
     {
         var s = b.Scene;
         var m = b.Manager;
@@ -223,15 +223,15 @@ public static partial class FieldScenes
 
         // Five battle buttons share the group, centred between the arrows: reset, help, exit, undo, redo.
         var battle = new Vector2(98, 40);
-        var reset = b.Button(groups[0], "ResetButton", new Vector2(-212, 0), battle, "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.ResetThisScene));
-        b.Button(groups[0], "HelpButton", new Vector2(-106, 0), battle, "ヘルプ", "Help", help.Show);
-        b.Button(groups[0], "ExitButton", new Vector2(0, 0), battle, "終了", "Exit", () => ask(LeaveQuestionJa, LeaveQuestionEn, () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
+        var reset = b.Button(groups[0], "ResetButton", new Vector2(-212, 0), battle, b.Texts.Reset, () => ask(b.Texts.StartThisBattleAgain, m.ResetThisScene));
+        b.Button(groups[0], "HelpButton", new Vector2(-106, 0), battle, b.Texts.Help, help.Show);
+        b.Button(groups[0], "ExitButton", new Vector2(0, 0), battle, b.Texts.Exit, () => ask(b.Texts.LeaveQuestion, () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
         options.ResetArea = reset.Object;
         b.UndoButtons(groups[0], new Vector2(159, 0), new Vector2(204, 40));
 
-        b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.AddYellowToken);
-        b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.AddRedToken);
-        b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.OpenMemo);
+        b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, b.Texts.YellowToken, m.AddYellowToken);
+        b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, b.Texts.RedToken, m.AddRedToken);
+        b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, b.Texts.Memo, m.OpenMemo);
         var counterBox = s.AddPanel("Counter", groups[1], new Vector2(X(3) - 4, 0), new Vector2(128, 44), Theme.SurfaceSunken.WithAlpha(0.9f), Theme.Radius);
         var counter = counterBox.Add(new FreeCounter());
         m.Counter = counter;
@@ -239,8 +239,8 @@ public static partial class FieldScenes
         s.AddButton("CounterMinus", counterBox, new Vector2(-42, 0), new Vector2(38, 36), "−", counter.Decrease, ButtonStyle.Secondary, Theme.FontButton);
         s.AddButton("CounterPlus", counterBox, new Vector2(42, 0), new Vector2(38, 36), "+", counter.Increase, ButtonStyle.Secondary, Theme.FontButton);
 
-        m.DieSixLabel = Dice(b, groups[2], "DiceButton", new Vector2(-95, 0), "6面ダイス", "D6", m.RollDieSix);
-        m.DieTwelveLabel = Dice(b, groups[2], "Dice12Button", new Vector2(95, 0), "12面ダイス", "D12", m.RollDieTwelve);
+        m.DieSixLabel = Dice(b, groups[2], "DiceButton", new Vector2(-95, 0), b.Texts.D6, m.RollDieSix);
+        m.DieTwelveLabel = Dice(b, groups[2], "Dice12Button", new Vector2(95, 0), b.Texts.D12, m.RollDieTwelve);
         ExtraDeckButton(b, groups[3], Vector2.Zero, new Vector2(340, 40));
         for (int g = 1; g < 4; g++) groups[g].Hide();
         options.Groups = groups;
@@ -254,7 +254,7 @@ public static partial class FieldScenes
             s.AddButton("ToolNext", arrows, new Vector2(285, 0), arrow, "›", options.ChangeButtonUIup, ButtonStyle.Ghost, Theme.FontBody),
             s.AddButton("ToolLast", arrows, new Vector2(330, 0), arrow, "»", options.ChangeButtonUIupMax, ButtonStyle.Ghost, Theme.FontBody),
         };
-        PageIndicator(b, arrows, options, new Vector2(0, 29), new Vector2(420, 20), far, ["対戦", "Battle"], ["道具", "Tools"], ["ダイス", "Dice"], ["EX", "Extra"]);
+        PageIndicator(b, arrows, options, new Vector2(0, 29), new Vector2(420, 20), far, b.Texts.Battle, b.Texts.Tools, b.Texts.Dice, b.Texts.ExtraShort);
         return bar;
     }
 }

@@ -34,36 +34,36 @@ public static partial class FieldScenes
         m.OpponentSlots = opponentSlots;
         (m.PlayerLabel, m.TurnLabel, m.DeckTitleLabel) = TopBar(b, canvas);
         var size = new Vector2(100, 40);
-        b.Button(null, "TurnEndButton", new Vector2(-182, BarY), new Vector2(136, 40), "ターン終了 (T)", "End turn (T)", m.EndTurn, ButtonStyle.Primary);
-        b.Button(null, "YellowTokenButton", new Vector2(-60, BarY), size, "黄トークン", "Yellow token", m.AddYellowToken);
-        b.Button(null, "RedTokenButton", new Vector2(44, BarY), size, "赤トークン", "Red token", m.AddRedToken);
-        b.Button(null, "MemoButton", new Vector2(138, BarY), new Vector2(80, 40), "メモ", "Memo", m.OpenMemo);
-        m.DieSixLabel = Dice(b, scene.Node("DiceGroup", null, Vector2.Zero), "DiceButton", new Vector2(268, BarY), "6面ダイス", "D6", m.RollDieSix);
+        b.Button(null, "TurnEndButton", new Vector2(-182, BarY), new Vector2(136, 40), b.Texts.EndTurnT, m.EndTurn, ButtonStyle.Primary);
+        b.Button(null, "YellowTokenButton", new Vector2(-60, BarY), size, b.Texts.YellowToken, m.AddYellowToken);
+        b.Button(null, "RedTokenButton", new Vector2(44, BarY), size, b.Texts.RedToken, m.AddRedToken);
+        b.Button(null, "MemoButton", new Vector2(138, BarY), new Vector2(80, 40), b.Texts.Memo, m.OpenMemo);
+        m.DieSixLabel = Dice(b, scene.Node("DiceGroup", null, Vector2.Zero), "DiceButton", new Vector2(268, BarY), b.Texts.D6, m.RollDieSix);
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = SimpleHelp(b, canvas);
-        b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.Reset), ButtonStyle.Secondary);
-        b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), "ヘルプ", "Help", help.Show, ButtonStyle.Secondary);
-        b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
+        b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), b.Texts.Reset, () => ask(b.Texts.StartThisBattleAgain, m.Reset), ButtonStyle.Secondary);
+        b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), b.Texts.Help, help.Show, ButtonStyle.Secondary);
+        b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), b.Texts.Exit, () => ask(b.Texts.LeaveThisBattle, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
 
-        scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes"));
+        scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Texts.LifeNotes);
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
         DeckPile(b, deckColumn, new Vector2(0, 104), m.Draw, label => m.CardsLeftLabel = label, out var pileBack);
-        b.Button(deckColumn, "SearchButton", new Vector2(0, -28), new Vector2(200, 44), "山札から探す", "Search the pile", m.OpenSearch, ButtonStyle.Secondary);
+        b.Button(deckColumn, "SearchButton", new Vector2(0, -28), new Vector2(200, 44), b.Texts.SearchThePile, m.OpenSearch, ButtonStyle.Secondary);
         Counter(b, null, new Vector2(-SideX, -120));
         ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -250), new Vector2(200, 110),
-            "D ドロー\nT ターン終了\n右クリック カード操作", "D draw\nT end turn\nRight click: card actions", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
+            b.Texts.DDrawTEndTurnRight, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
 
-        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードを重ねる", "Push a card here");
-        b.Button(null, "ShowEraseButton", new Vector2(SideX, 90), new Vector2(200, 44), "消去したカード", "Erased cards", m.OpenFirstErasePile, ButtonStyle.Secondary);
-        b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -40), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードを重ねる", "Push a card here");
-        scene.AddInputField("EraseInputField", null, new Vector2(SideX, -140), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes"));
+        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, b.Texts.Erase, b.Texts.PushACardHere);
+        b.Button(null, "ShowEraseButton", new Vector2(SideX, 90), new Vector2(200, 44), b.Texts.ErasedCards, m.OpenFirstErasePile, ButtonStyle.Secondary);
+        b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -40), new Vector2(200, 120), Theme.Success, b.Texts.ReturnToDeck, b.Texts.PushACardHere);
+        scene.AddInputField("EraseInputField", null, new Vector2(SideX, -140), new Vector2(200, 44), b.Texts.EraseNotes);
 
         var hint = StartHint(b, canvas, new Vector2(720, 110));
         var dialog = new Vector2(760, 470);
         var search = b.SearchPanel(canvas, dialog, m.CloseSearch, m.SearchPrevious, m.SearchNext, m.TakeShown);
         m.SearchPanel = search.Views;
-        var erased = b.ErasePanel(canvas, dialog, "消去したカードはありません", "No erased cards yet", m.CloseErasePile, m.FirstErasePilePrevious, m.FirstErasePileNext, m.Restore, m.RestoreShownToHand);
+        var erased = b.ErasePanel(canvas, dialog, b.Texts.NoErasedCardsYet, m.CloseErasePile, m.FirstErasePilePrevious, m.FirstErasePileNext, m.Restore, m.RestoreShownToHand);
         m.ErasePanel = erased.Views;
         SimpleMemoPanel(b, m, canvas, dialog);
         b.RaiseAreas(turn1, turn2, hint);
@@ -86,11 +86,10 @@ public static partial class FieldScenes
 
     private static SceneObject SimpleHelp(FieldBuilder b, Vector2 canvas)
     {
-        var (root, dialog) = b.Modal("HelpPanel", canvas, new Vector2(900, 320), "操作のヒント", "How to play", null);
+        var (root, dialog) = b.Modal("HelpPanel", canvas, new Vector2(900, 320), b.Texts.HowToPlay, null);
         root.Add(new TapAction { OnTapped = root.Hide });
         ScreenKit.Text(b.Scene, "HelpText", dialog, new Vector2(0, -10), new Vector2(840, 200),
-            "・山札をタップ（D キー）でドロー。カードをドラッグして枠に置く\n・消去ゾーンに重ねると消去、戻すゾーンで山札へ。消去したカードは「消去したカード」から戻せます\n・カードの … ボタン（右クリック）で回転・拡大・裏返し\n・ターン終了（T キー）で相手の番。Esc でパネルを閉じる",
-            "• Tap the deck (key D) to draw. Drag cards onto frames\n• Push a card over Erase to erase it, over Return to put it back in the deck; \"Erased cards\" brings erased ones back\n• The card's … button (right click) turns, enlarges and flips it\n• End the turn (key T) to pass to the other player. Esc closes a panel",
+            b.Texts.TapTheDeckKeyDTo,
             Theme.FontBody, TextAlign.Left);
         return root;
     }

@@ -29,8 +29,6 @@ public static partial class FieldScenes
     public const float LandscapeCard = 100;
 
     /// <summary>The question before the field is left; the battle stays saved and can be resumed.</summary>
-    public const string LeaveQuestionJa = "対戦を終了しますか？\n対戦は保存され、あとで再開できます。";
-    public const string LeaveQuestionEn = "Leave this battle?\nIt stays saved to resume later.";
     public const float PortraitCard = 66;
 
     // Rows and columns of a landscape half (UI units within the player area).
@@ -66,38 +64,37 @@ public static partial class FieldScenes
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = b.HelpPanel(canvas, new Vector2(920, 340));
         Action reset = layout == 1 ? m.ResetToLayoutOne : m.ResetToLayoutTwo;
-        var resetButton = b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", reset), ButtonStyle.Secondary).Object;
-        var helpButton = b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), "ヘルプ", "Help", help.Show, ButtonStyle.Secondary).Object;
-        var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask(LeaveQuestionJa, LeaveQuestionEn, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
+        var resetButton = b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), b.Texts.Reset, () => ask(b.Texts.StartThisBattleAgain, reset), ButtonStyle.Secondary).Object;
+        var helpButton = b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), b.Texts.Help, help.Show, ButtonStyle.Secondary).Object;
+        var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), b.Texts.Exit, () => ask(b.Texts.LeaveQuestion, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
 
         var showOpponent = scene.Create("ShowOpponent").Add(new OpponentViewSwitch());
         var toolbar = Toolbar(b, null, new Vector2(0, BarY), showOpponent, out var arrows);
 
         // Left column: notes, the deck pile (draw), face-down draw, search, the counter.
-        var note = scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes"));
+        var note = scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Texts.LifeNotes);
         ScreenKit.Limit(scene, note, TextLimits.Note);
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
         var pile = DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack);
-        b.Button(deckColumn, "DrawBackButton", new Vector2(0, -28), new Vector2(200, 44), "裏向きでドロー (F)", "Draw face down (F)", m.DrawFaceDown, ButtonStyle.Secondary);
-        b.Button(deckColumn, "SearchButton", new Vector2(0, -80), new Vector2(200, 44), "山札から探す", "Search the pile", m.OpenSearch, ButtonStyle.Secondary);
+        b.Button(deckColumn, "DrawBackButton", new Vector2(0, -28), new Vector2(200, 44), b.Texts.DrawFaceDownF, m.DrawFaceDown, ButtonStyle.Secondary);
+        b.Button(deckColumn, "SearchButton", new Vector2(0, -80), new Vector2(200, 44), b.Texts.SearchThePile, m.OpenSearch, ButtonStyle.Secondary);
         // The turn ends from here whichever tool group the toolbar shows (and with the key T).
-        var turnEnd = b.Button(null, "TurnEndButton", new Vector2(-SideX, -136), new Vector2(200, 48), "ターン終了 (T)", "End turn (T)", m.EndTurn, ButtonStyle.Primary, Theme.FontBody).Object;
+        var turnEnd = b.Button(null, "TurnEndButton", new Vector2(-SideX, -136), new Vector2(200, 48), b.Texts.EndTurnT, m.EndTurn, ButtonStyle.Primary, Theme.FontBody).Object;
         turnEnd.Add(new HideInOnlineMode());
         m.Counter = Counter(b, null, new Vector2(-SideX, -208));
         b.UndoButtons(null, new Vector2(-SideX, -268), new Vector2(200, 40));
         // The online table has no turns to end, so its hint leaves the T key out.
         bool online = scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) == 1;
         var hintText = ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -320), new Vector2(200, 56),
-            online ? "D ドロー  F 裏向き\nCtrl+Z 元に戻す  右クリック 操作" : "D ドロー  F 裏向き  T ターン終了\nCtrl+Z 元に戻す  右クリック 操作",
-            online ? "D draw  F face down\nCtrl+Z undo  Right click: actions" : "D draw  F face down  T end turn\nCtrl+Z undo  Right click: actions",
+            online ? b.Texts.ShortcutHintOnline : b.Texts.ShortcutHint,
             Theme.FontSmall * 0.7f, TextAlign.Center, Theme.TextDim);
 
         // Right column: erase and restore zones, the erase piles.
         var eraseColumn = scene.Node("EraseColumn", null, new Vector2(SideX - 115, -148));
-        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードをここに置く", "Drop a card here", m.GetTurn);
+        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, b.Texts.Erase, b.Texts.DropACardHere, m.GetTurn);
         DeleteSlotControls(b, null, new Vector2(SideX, 82));
-        b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -70), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードをここに置く", "Drop a card here");
-        var eraseNote = ScreenKit.Limit(scene, scene.AddInputField("EraseInputField", eraseColumn, new Vector2(115, -42), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes")), TextLimits.Note);
+        b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -70), new Vector2(200, 120), Theme.Success, b.Texts.ReturnToDeck, b.Texts.DropACardHere);
+        var eraseNote = ScreenKit.Limit(scene, scene.AddInputField("EraseInputField", eraseColumn, new Vector2(115, -42), new Vector2(200, 44), b.Texts.EraseNotes), TextLimits.Note);
 
         var handLine = scene.AddPanel("HandLine", null, new Vector2(0, RowHand + 84), new Vector2(800, 3), FieldColors.Player1.WithAlpha(0.8f), 1);
         handLine.HitTarget = false;
@@ -164,17 +161,17 @@ public static partial class FieldScenes
         // the band is free room for the hand.
         bool stacked = b.Layout == 2;
         var handCaption = s.AddLabel("HandCaption", band, new Vector2(stacked ? -200 : -330, 94), new Vector2(stacked ? 400 : 140, 24), "", Theme.FontSmall * 0.85f, TextAlign.Left, tint.Shade(0.3f));
-        b.Live(handCaption, () => b.HandCount(player), n => b.Tr("手札 ", "Hand ") + Battle.N((int)n) + (b.Layout == 1 ? " / 7" : "")
-            + (stacked ? b.Tr("（引いたカードは左端に重なります）", " (drawn cards stack on the left)") : ""));
+        b.Live(handCaption, () => b.HandCount(player), n => b.Texts.Hand + Battle.N((int)n) + (b.Layout == 1 ? " / 7" : "")
+            + (stacked ? b.Texts.DrawnCardsStackOnTheLeft : ""));
         main = new SceneObject[5];
         for (int j = 0; j < 5; j++)
-            main[j] = b.Frame(area, "MainSlot" + (j + 1), new Vector2(MainX(j), RowMain), j + 1, b.Tr("メイン", "Main") + (j + 1), tint);
-        b.Frame(area, "FieldSlotLeft", new Vector2(HandX(0), RowMain), 13, b.Tr("フィールド", "Field"), Theme.Warning);
-        b.Frame(area, "FieldSlotRight", new Vector2(HandX(6), RowMain), 14, b.Tr("サイド", "Side"), Theme.Warning);
+            main[j] = b.Frame(area, "MainSlot" + (j + 1), new Vector2(MainX(j), RowMain), j + 1, b.Texts.Main + (j + 1), tint);
+        b.Frame(area, "FieldSlotLeft", new Vector2(HandX(0), RowMain), 13, b.Texts.Field, Theme.Warning);
+        b.Frame(area, "FieldSlotRight", new Vector2(HandX(6), RowMain), 14, b.Texts.Side, Theme.Warning);
         for (int j = 0; j < 5; j++)
-            b.Frame(area, "BackSlot" + (j + 1), new Vector2(MainX(j), RowBack), 15 + j, b.Tr("サポート", "Support"), Theme.TextDim);
-        b.CountingZone(area, "CountZoneLeft", new Vector2(HandX(0) + 5, RowBack + 11), new Vector2(96, 130), "カウント", "Count");
-        b.CountingZone(area, "CountZoneRight", new Vector2(HandX(6) + 5, RowBack + 11), new Vector2(96, 130), "カウント", "Count");
+            b.Frame(area, "BackSlot" + (j + 1), new Vector2(MainX(j), RowBack), 15 + j, b.Texts.Support, Theme.TextDim);
+        b.CountingZone(area, "CountZoneLeft", new Vector2(HandX(0) + 5, RowBack + 11), new Vector2(96, 130), b.Texts.CountingZoneCaption);
+        b.CountingZone(area, "CountZoneRight", new Vector2(HandX(6) + 5, RowBack + 11), new Vector2(96, 130), b.Texts.CountingZoneCaption);
         var hand = new SceneObject[7];
         for (int i = 0; i < 7; i++)
         {
@@ -190,7 +187,7 @@ public static partial class FieldScenes
         var scene = b.Scene;
         var strip = scene.AddPanel("OpponentStrip", null, new Vector2(0, MarkerRow), new Vector2(640, 84), Rgba.FromHex(0x000000, 0.28f), 12);
         strip.HitTarget = false;
-        ScreenKit.Text(scene, "OpponentCaption", strip, new Vector2(-282, 0), new Vector2(66, 70), "相手の\nメイン", "Opp.\nmain", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(scene, "OpponentCaption", strip, new Vector2(-282, 0), new Vector2(66, 70), b.Texts.OppMain, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
         var markerSize = new Vector2(48, 68);
         markers1 = new SceneObject[5];
         markers2 = new SceneObject[5];
@@ -209,8 +206,8 @@ public static partial class FieldScenes
         var bar = b.Scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
         bar.HitTarget = false;
         // The bar keeps the same margin from the left edge as the exit button from the right one.
-        var player = b.Badge(null, "PlayerBadge", new Vector2(-562, BarY), new Vector2(124, 38), "プレイヤー", "Player", "1", FieldColors.Player1);
-        var turn = b.Badge(null, "TurnBadge", new Vector2(-446, BarY), new Vector2(96, 38), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        var player = b.Badge(null, "PlayerBadge", new Vector2(-562, BarY), new Vector2(124, 38), b.Texts.Player, "1", FieldColors.Player1);
+        var turn = b.Badge(null, "TurnBadge", new Vector2(-446, BarY), new Vector2(96, 38), b.Texts.Turn, "1", Theme.SurfaceRaised);
         var deck = b.Scene.AddLabel("DeckNameText", null, new Vector2(-320, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
         deck.MaxLines = 2;
         return (player, turn, deck);
@@ -261,8 +258,8 @@ public static partial class FieldScenes
         var count = s.AddPanel("LeftBubble", pile, new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.74f, size.Y * 0.3f), new Rgba(0, 0, 0, 0.6f), size.Y * 0.1f);
         count.HitTarget = false;
         leftText(s.AddLabel("LeftCardText", count, new Vector2(0, size.Y * 0.03f), new Vector2(size.X * 0.7f, size.Y * 0.18f), "0", size.Y * 0.15f, TextAlign.Center, Theme.Text));
-        ScreenKit.Text(s, "LeftCaption", count, new Vector2(0, -size.Y * 0.09f), new Vector2(size.X * 0.7f, size.Y * 0.1f), "残り枚数", "cards left", size.Y * 0.07f, TextAlign.Center, Theme.TextDim);
-        ScreenKit.Text(s, "DrawCaption", pile, new Vector2(0, size.Y * 0.3f), new Vector2(size.X * 0.9f, size.Y * 0.16f), "ドロー (D)", "Draw (D)", size.Y * 0.1f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
+        ScreenKit.Text(s, "LeftCaption", count, new Vector2(0, -size.Y * 0.09f), new Vector2(size.X * 0.7f, size.Y * 0.1f), b.Texts.CardsLeftCaption, size.Y * 0.07f, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(s, "DrawCaption", pile, new Vector2(0, size.Y * 0.3f), new Vector2(size.X * 0.9f, size.Y * 0.16f), b.Texts.DrawD, size.Y * 0.1f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
         return pile;
     }
 
@@ -271,7 +268,7 @@ public static partial class FieldScenes
         var s = b.Scene;
         var box = s.AddPanel("Counter", parent, at, new Vector2(200, 64), Theme.SurfaceSunken.WithAlpha(0.85f), Theme.Radius);
         var counter = box.Add(new FreeCounter());
-        ScreenKit.Text(s, "CounterCaption", box, new Vector2(0, 22), new Vector2(180, 20), "カウンター", "Counter", Theme.FontSmall * 0.75f, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(s, "CounterCaption", box, new Vector2(0, 22), new Vector2(180, 20), b.Texts.Counter, Theme.FontSmall * 0.75f, TextAlign.Center, Theme.TextDim);
         s.AddLabel("CounterText", box, new Vector2(0, -8), new Vector2(80, 40), "0", Theme.FontHeading * 0.9f);
         s.AddButton("CounterMinus", box, new Vector2(-70, -6), new Vector2(48, 44), "−", counter.Decrease, ButtonStyle.Secondary, Theme.FontHeading * 0.8f);
         s.AddButton("CounterPlus", box, new Vector2(70, -6), new Vector2(48, 44), "+", counter.Increase, ButtonStyle.Secondary, Theme.FontHeading * 0.8f);
@@ -282,14 +279,14 @@ public static partial class FieldScenes
     {
         var s = b.Scene;
         var m = b.Manager;
-        var toggle = b.Button(parent, "DeleteSlotButton", at, new Vector2(200, 40), "", "", m.ToggleEraseInto, ButtonStyle.Secondary);
+        var toggle = b.Button(parent, "DeleteSlotButton", at, new Vector2(200, 40), "", m.ToggleEraseInto, ButtonStyle.Secondary);
         toggle.Caption()!.Object.Hide();
-        ScreenKit.Text(s, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(140, 34), "消去先の山", "Erase into pile", Theme.FontSmall, TextAlign.Center, Theme.Text);
+        ScreenKit.Text(s, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(140, 34), b.Texts.EraseIntoPile, Theme.FontSmall, TextAlign.Center, Theme.Text);
         var bubble = s.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(72, 0), new Vector2(40, 30), Theme.DangerFill, 15);
         bubble.HitTarget = false;
         m.EraseIntoLabel = s.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
-        b.Button(parent, "ShowErase1Button", at + new Vector2(-51, -48), new Vector2(98, 40), "消去1を見る", "Erased 1", m.OpenFirstErasePile, ButtonStyle.Secondary);
-        b.Button(parent, "ShowErase2Button", at + new Vector2(51, -48), new Vector2(98, 40), "消去2を見る", "Erased 2", m.OpenSecondErasePile, ButtonStyle.Secondary);
+        b.Button(parent, "ShowErase1Button", at + new Vector2(-51, -48), new Vector2(98, 40), b.Texts.ShowErased1, m.OpenFirstErasePile, ButtonStyle.Secondary);
+        b.Button(parent, "ShowErase2Button", at + new Vector2(51, -48), new Vector2(98, 40), b.Texts.ShowErased2, m.OpenSecondErasePile, ButtonStyle.Secondary);
     }
 
     /// <summary>The paged toolbar: the opponent view, tokens and memo, dice, the extra deck.</summary>
@@ -304,15 +301,15 @@ public static partial class FieldScenes
         float X(int i) => -108 + i * 108;
         for (int g = 0; g < 4; g++) groups[g] = s.Node("ToolGroup" + g, bar, Vector2.Zero);
 
-        var opp = b.Button(groups[0], "ShowOpponentButton", Vector2.Zero, new Vector2(230, 40), "敵盤面を確認", "Check opponent", () => { m.ToggleOpponentView(); showOpponent.ShowOpponentField(); });
+        var opp = b.Button(groups[0], "ShowOpponentButton", Vector2.Zero, new Vector2(230, 40), b.Texts.CheckOpponent, () => { m.ToggleOpponentView(); showOpponent.ShowOpponentField(); });
         showOpponent.ButtonLabels = [opp.Caption()!];
 
-        b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, "黄トークン", "Yellow token", m.AddYellowToken);
-        b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.AddRedToken);
-        b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.OpenMemo);
+        b.Button(groups[1], "YellowTokenButton", new Vector2(X(0), 0), size, b.Texts.YellowToken, m.AddYellowToken);
+        b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, b.Texts.RedToken, m.AddRedToken);
+        b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, b.Texts.Memo, m.OpenMemo);
 
-        m.DieSixLabel = Dice(b, groups[2], "DiceButton", new Vector2(-80, 0), "6面ダイス", "D6", m.RollDieSix, 156);
-        m.DieTwelveLabel = Dice(b, groups[2], "Dice12Button", new Vector2(80, 0), "12面ダイス", "D12", m.RollDieTwelve, 156);
+        m.DieSixLabel = Dice(b, groups[2], "DiceButton", new Vector2(-80, 0), b.Texts.D6, m.RollDieSix, 156);
+        m.DieTwelveLabel = Dice(b, groups[2], "Dice12Button", new Vector2(80, 0), b.Texts.D12, m.RollDieTwelve, 156);
 
         ExtraDeckButton(b, groups[3], Vector2.Zero, new Vector2(300, 40));
         for (int g = 1; g < 4; g++) groups[g].Hide();
@@ -327,12 +324,12 @@ public static partial class FieldScenes
             b.Scene.AddButton("ToolNext", arrows, new Vector2(179, 0), arrow, "›", options.ChangeButtonUIup, ButtonStyle.Ghost, Theme.FontBody),
             b.Scene.AddButton("ToolLast", arrows, new Vector2(216, 0), arrow, "»", options.ChangeButtonUIupMax, ButtonStyle.Ghost, Theme.FontBody),
         };
-        PageIndicator(b, arrows, options, new Vector2(276, 0), new Vector2(76, 44), far, ["相手", "Opponent"], ["道具", "Tools"], ["ダイス", "Dice"], ["EX", "Extra"]);
+        PageIndicator(b, arrows, options, new Vector2(276, 0), new Vector2(76, 44), far, b.Texts.Opponent, b.Texts.Tools, b.Texts.Dice, b.Texts.ExtraShort);
         return bar;
     }
 
     /// <summary>Names the tool group shown and where it is among them ("2 / 4"), and greys out the arrows at the ends.</summary>
-    private static Label PageIndicator(FieldBuilder b, SceneObject parent, ToolbarPages options, Vector2 at, Vector2 size, Button[] arrows, params string[][] names)
+    private static Label PageIndicator(FieldBuilder b, SceneObject parent, ToolbarPages options, Vector2 at, Vector2 size, Button[] arrows, params string[] names)
     {
         var box = b.Scene.Node("ToolPage", parent, at, size);
         box.HitTarget = false;
@@ -345,7 +342,7 @@ public static partial class FieldScenes
         {
             arrows[0].Interactable = arrows[1].Interactable = options.CanGoDown;
             arrows[2].Interactable = arrows[3].Interactable = options.CanGoUp;
-            name.Text = g < names.Length ? b.Tr(names[g][0], names[g][1]) : "";
+            name.Text = g < names.Length ? names[g] : "";
             page.Text = options.PageText;
         };
         return page;
@@ -356,14 +353,14 @@ public static partial class FieldScenes
     {
         var m = b.Manager;
         var button = b.Scene.AddButton("ExtraDeckButton", parent, at, size, "", m.OpenExtraDeck, ButtonStyle.Primary, Theme.FontSmall);
-        b.Live(button.Caption()!, () => m.ExtraCardsLeft, n => b.Tr("EXデッキを見る（残り ", "Open extra deck (") + Battle.N((int)n) + b.Tr(" 枚）", " left)"));
+        b.Live(button.Caption()!, () => m.ExtraCardsLeft, n => b.Texts.OpenExtraDeck + Battle.N((int)n) + b.Texts.Left);
     }
 
-    private static Label Dice(FieldBuilder b, SceneObject parent, string name, Vector2 at, string ja, string en, Action roll, float width = 172)
+    private static Label Dice(FieldBuilder b, SceneObject parent, string name, Vector2 at, string text, Action roll, float width = 172)
     {
-        var button = b.Button(parent, name, at, new Vector2(width, 40), "", "", roll);
+        var button = b.Button(parent, name, at, new Vector2(width, 40), "", roll);
         button.Caption()!.Object.Hide();
-        ScreenKit.Text(b.Scene, "DiceCaption", button.Object, new Vector2(-28, 0), new Vector2(104, 32), ja, en, Theme.FontSmall, TextAlign.Center, Theme.Text);
+        ScreenKit.Text(b.Scene, "DiceCaption", button.Object, new Vector2(-28, 0), new Vector2(104, 32), text, Theme.FontSmall, TextAlign.Center, Theme.Text);
         var bubble = b.Scene.AddPanel("DiceBubble", button.Object, new Vector2(56, 0), new Vector2(48, 32), Theme.SurfaceSunken, 8);
         bubble.HitTarget = false;
         return b.Scene.AddLabel("DiceText", bubble, Vector2.Zero, new Vector2(44, 30), "–", Theme.FontBody, TextAlign.Center, Theme.Warning);
@@ -409,10 +406,9 @@ public static partial class FieldScenes
         card.Get<Panel>()!.BorderWidth = 1.5f;
         card.Get<Panel>()!.BorderColor = Theme.Border;
         ScreenKit.Text(s, "StartHintText", card, new Vector2(-60, 0), new Vector2(size.X - 170, size.Y - 16),
-            "山札をタップでドロー。カードはドラッグで枠へ。「…」ボタンか右クリックでカード操作。",
-            "Tap the deck to draw. Drag cards onto frames. The “…” button or a right click opens card actions.",
+            b.Texts.TapTheDeckToDrawDrag,
             Theme.FontBody, TextAlign.Left);
-        var ok = b.Button(card, "StartHintOk", new Vector2(size.X / 2 - 66, 0), new Vector2(100, 48), "OK", "OK", () => { }, ButtonStyle.Primary, Theme.FontBody);
+        var ok = b.Button(card, "StartHintOk", new Vector2(size.X / 2 - 66, 0), new Vector2(100, 48), b.Texts.Ok, () => { }, ButtonStyle.Primary, Theme.FontBody);
         var deactivate = ok.Object.Add(new OneTimeHint { Objects = [hint] });
         bool done = false;
         void Dismiss()

@@ -3,6 +3,7 @@ using System.Numerics;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Languages;
 using DeckBench.Shell;
 
 namespace DeckBench.Scenes;
@@ -25,7 +26,7 @@ public static class HelpScenes
     public static void BuildIndex(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "ヘルプ", "Help", () => nav.Open(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, scene.Texts.Help, () => nav.Open(DeckBenchApp.HomeScene));
         float top = scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 24;
         var go = new Dictionary<string, Action>
         {
@@ -50,50 +51,53 @@ public static class HelpScenes
             badge.HitTarget = false;
             scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(50, 50), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.55f));
             float left = -Width / 2 + 96, w = Width - 96 - 60;
-            ScreenKit.Text(scene, "Text", tile, new Vector2(left + w / 2, 16), new Vector2(w, 38), page.TitleJa, page.TitleEn, 28, TextAlign.Left);
-            ScreenKit.Text(scene, "Summary", tile, new Vector2(left + w / 2, -22), new Vector2(w, 30), page.SummaryJa, page.SummaryEn, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+            ScreenKit.Text(scene, "Text", tile, new Vector2(left + w / 2, 16), new Vector2(w, 38), page.Text(scene.Texts).Title, 28, TextAlign.Left);
+            ScreenKit.Text(scene, "Summary", tile, new Vector2(left + w / 2, -22), new Vector2(w, 30), page.Text(scene.Texts).Summary, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
             Icons.Chevron(scene, tile, new Vector2(Width / 2 - 32, 0), Theme.TextDim);
             y -= height + gap;
         }
         ScreenKit.Text(scene, "KeyHint", null, new Vector2(0, -scene.Context.Screen.CanvasSize.Y / 2 + 40), new Vector2(Width, 30),
-            "Esc キーで前の画面に戻れます", "Press Esc to go back", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+            scene.Texts.PressEscToGoBack, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
     }
 
     public static Action<Scene> Page(HelpPage page) => scene =>
     {
         PageFrame(scene, page);
-        var body = ScrollBody(scene, "HelpBody", null, Texts(scene, page.Sections), 0, 0);
-        foreach (var s in page.Sections) SectionCard(scene, body, s.HeadingJa, s.HeadingEn, s.BodyJa, s.BodyEn);
+        var sections = page.Text(scene.Texts).Sections;
+        var body = ScrollBody(scene, "HelpBody", null, Texts(sections), 0, 0);
+        foreach (var s in sections) SectionCard(scene, body, s.Heading, s.Body);
         body.Finish();
     };
 
-    private static (string Heading, string Body)[] Texts(Scene scene, IEnumerable<HelpSection> sections) =>
-        sections.Select(s => ScreenKit.English(scene) ? (s.HeadingEn, s.BodyEn) : (s.HeadingJa, s.BodyJa)).ToArray();
+    private static (string Heading, string Body)[] Texts(IEnumerable<HelpSection> sections) =>
+        sections.Select(s => (s.Heading, s.Body)).ToArray();
 
     public static void BuildTutorial(Scene scene)
     {
         PageFrame(scene, HelpTexts.Tutorial);
         var manager = scene.Node("TutorialManager", null, Vector2.Zero).Add(new TutorialLanguage());
-        var jpn = scene.Node("JapaneseTutorial", null, Vector2.Zero);
-        var english = scene.Node("EnglishTutorial", null, Vector2.Zero);
-        Steps(scene, jpn, HelpTexts.TutorialJa);
-        Steps(scene, english, HelpTexts.TutorialEn);
-        english.Hide();
-        manager.JapaneseTutorial = jpn;
-        manager.EnglishTutorial = english;
+        // One panel per language, each named after it ("JapaneseTutorial"); the manager shows the one of the screen's language.
+        foreach (var table in TextTables.All)
+        {
+            var panel = scene.Node(table.Language.Name + "Tutorial", null, Vector2.Zero);
+            Steps(scene, panel, table.TutorialSteps);
+            if (table != TextTables.All[0]) panel.Hide();
+            manager.Panels.Add((table.Language, panel));
+        }
     }
 
     public static void BuildDevelop(Scene scene)
     {
         var page = HelpTexts.Develop;
         PageFrame(scene, page);
-        var texts = Texts(scene, page.Sections).Append((ScreenKit.Tr(scene, "リンク", "Link"), "")).ToArray();
+        var sections = page.Text(scene.Texts).Sections;
+        var texts = Texts(sections).Append((scene.Texts.Link, "")).ToArray();
         var body = ScrollBody(scene, "HelpBody", null, texts, 0, 3 * scene.Context.Fonts.LineHeight(BodySizes[0]) + 18);
-        foreach (var s in page.Sections) SectionCard(scene, body, s.HeadingJa, s.HeadingEn, s.BodyJa, s.BodyEn);
-        var card = SectionCard(scene, body, "リンク", "Link", "", "");
+        foreach (var s in sections) SectionCard(scene, body, s.Heading, s.Body);
+        var card = SectionCard(scene, body, scene.Texts.Link, "");
         float inner = Width - 2 * CardPadding;
         // As tall as the message the component writes when the screen starts.
-        var shown = LinkedMessage.Message(ScreenKit.English(scene));
+        var shown = LinkedMessage.Message(scene.Texts);
         float messageH = TextLayout.Height(TextLayout.Lines(shown, body.BodySize, inner, true, scene.Context.Fonts).Count, body.BodySize, scene.Context.Fonts) + 8;
         var message = scene.AddLabel("Message", card.Card, Vector2.Zero, new Vector2(inner, messageH), "", body.BodySize, TextAlign.Left, Theme.Text);
         message.ShrinkToFit = false;
@@ -106,7 +110,7 @@ public static class HelpScenes
     private static Navigation PageFrame(Scene scene, HelpPage page)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, page.TitleJa, page.TitleEn, nav.OpenHelpIndex);
+        ScreenKit.Header(scene, page.Text(scene.Texts).Title, nav.OpenHelpIndex);
         return nav;
     }
 
@@ -116,7 +120,7 @@ public static class HelpScenes
         for (int i = 0; i < steps.Length; i++)
         {
             var (title, text) = steps[i];
-            var card = SectionCard(scene, body, title, title, text, text, indent: 70);
+            var card = SectionCard(scene, body, title, text, indent: 70);
             var badge = scene.AddPanel("Step", card.Card, Vector2.Zero, new Vector2(48, 48), Theme.AccentFill, 24);
             badge.HitTarget = false;
             scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(44, 44), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontButton, TextAlign.Center, Theme.AccentText);
@@ -152,26 +156,23 @@ public static class HelpScenes
         return h;
     }
 
-    private static SectionBuilder SectionCard(Scene scene, ContentStack body, string headingJa, string headingEn, string bodyJa, string bodyEn, float indent = 0)
+    private static SectionBuilder SectionCard(Scene scene, ContentStack body, string headingText, string bodyText, float indent = 0)
     {
-        bool english = ScreenKit.English(scene);
         var fonts = scene.Context.Fonts;
         float inner = Width - 2 * CardPadding - indent;
         var card = scene.AddPanel("Section", body.Content, Vector2.Zero, new Vector2(Width, 0), Theme.Surface.WithAlpha(0.92f), 14);
         card.HitTarget = false;
         var builder = new SectionBuilder(card, indent);
         float size = body.BodySize, headSize = HeadingSizeFor(size);
-        float headH = TextLayout.Height(TextLayout.Lines(english ? headingEn : headingJa, headSize, inner, true, fonts).Count, headSize, fonts);
-        var heading = scene.AddLabel("Heading", card, Vector2.Zero, new Vector2(inner, headH), headingJa, headSize, TextAlign.Left, Theme.Accent.Shade(0.45f));
-        if (headingEn != headingJa) heading.Bilingual(headingEn);
+        float headH = TextLayout.Height(TextLayout.Lines(headingText, headSize, inner, true, fonts).Count, headSize, fonts);
+        var heading = scene.AddLabel("Heading", card, Vector2.Zero, new Vector2(inner, headH), headingText, headSize, TextAlign.Left, Theme.Accent.Shade(0.45f));
         heading.ShrinkToFit = false;
         builder.Grow(heading.Object, headH);
-        var text = english ? bodyEn : bodyJa;
+        var text = bodyText;
         if (text.Length > 0)
         {
             float h = TextLayout.Height(TextLayout.Lines(text, size, inner, true, fonts).Count, size, fonts);
-            var label = scene.AddLabel("Body", card, Vector2.Zero, new Vector2(inner, h), bodyJa, size, TextAlign.Left, Theme.Text);
-            if (bodyEn != bodyJa) label.Bilingual(bodyEn);
+            var label = scene.AddLabel("Body", card, Vector2.Zero, new Vector2(inner, h), text, size, TextAlign.Left, Theme.Text);
             label.ShrinkToFit = false;
             label.VerticalAlign = VerticalAlign.Top;
             builder.Grow(label.Object, h, 10);

@@ -42,7 +42,7 @@ public static class ImageScenes
             deck = 1;
             store.SetInt(DeckKeys.DeckNumber, deck);
         }
-        Header(scene, nav, CardBack, "カードの裏面", "Card back", "ChoseDeckScene");
+        Header(scene, nav, CardBack, scene.Texts.CardBack, "ChoseDeckScene");
 
         var bar = scene.AddPanel("DeckBar", null, new Vector2(0, 482), new Vector2(680, 84), Theme.Surface, Theme.Radius);
         CardPictureStatus? status = null;
@@ -59,19 +59,18 @@ public static class ImageScenes
         var next = scene.AddButton("NextDeckButton", bar, new Vector2(290, 0), new Vector2(84, 64), "›", () => Go(1), ButtonStyle.Secondary, 40);
         prev.Interactable = deck > 1;
         next.Interactable = deck < LastDeckSlot;
-        string number = deck.ToString(CultureInfo.InvariantCulture);
-        string title = BattleSetup.DeckTitle(store, deck, ScreenKit.English(scene) ? 1 : 0);
+        string title = BattleSetup.DeckTitle(store, deck, scene.Texts);
         var deckText = scene.AddLabel("DeckText", bar, new Vector2(0, 0), new Vector2(480, 70),
-            ScreenKit.Tr(scene, "デッキ " + number + "\n", "Deck " + number + "\n") + title, Theme.FontBody);
+            scene.Texts.DeckNumber(deck) + "\n" + title, Theme.FontBody);
         deckText.MaxLines = 2;
         scene.Node("DeckKeys", null, Vector2.Zero).Add(new ArrowKeys { Left = () => Go(-1), Right = () => Go(1) });
 
         var manager = new CardBackEventPickerWithPath();
         var drop = new CardBackCallbackPicker { LastSizeLimit = ImageEventPicker.LargestSide };
         var setup = new PictureViewSetup(new Vector2(-160, 180), new Vector2(300, 420), new Vector2(185, 390), 290,
-            "裏面なし\n\nカードは標準の裏面で表示されます", "No card back yet\n\nCards show the default back",
-            "画像を選ぶ", "Choose picture", "裏面を削除", "Delete back",
-            "このデッキの裏面を削除しますか？\nカードは標準の裏面に戻ります。", "Delete this deck's card back?\nIts cards go back to the default back.");
+            scene.Texts.NoCardBackYetCardsShow,
+            scene.Texts.ChoosePicture, scene.Texts.DeleteBack,
+            scene.Texts.DeleteThisDeckSCardBack);
         var view = CardPictureView.Build(scene, setup, [manager, drop], manager.Browse, manager.DeletePicture,
             () => manager.PicturePath != null && File.Exists(manager.PicturePath));
         view.Status.EmptyLabel!.MaxLines = 6;
@@ -81,30 +80,28 @@ public static class ImageScenes
         manager.PathLabel = scene.AddLabel("PathText", null, new Vector2(0, -90), new Vector2(660, 52), "", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
         manager.PathLabel.MaxLines = 2;
         ScreenKit.Text(scene, "UsageText", null, new Vector2(0, -160), new Vector2(640, 100),
-            "この裏面は、対戦でこのデッキのカードの裏側と山札に表示されます。ほかのデッキの裏面は変わりません。",
-            "This back is shown on the back of this deck's cards and on its pile in a battle. Other decks keep theirs.",
+            scene.Texts.ThisBackIsShownOnThe,
             Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 3;
         ScreenKit.Text(scene, "KeysText", null, new Vector2(0, -560), new Vector2(640, 40),
-            "← → キーで前後のデッキへ", "← → keys move to the previous or next deck", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+            scene.Texts.KeysMoveToThePreviousOr, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
     }
 
     public static void BuildBackGround(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        Header(scene, nav, BackGround, "フィールド背景", "Field background", DeckBenchApp.HomeScene);
+        Header(scene, nav, BackGround, scene.Texts.FieldBackgroundTitle, DeckBenchApp.HomeScene);
 
         var background = new BackgroundCallbackPicker { LastSizeLimit = BackGroundMaxSize };
         var setup = new PictureViewSetup(new Vector2(0, 300), new Vector2(640, 360), new Vector2(0, 80), 640,
-            "背景画像なし\n対戦は標準の背景で表示されます", "No background picture yet\nBattles show the default look",
-            "画像を選ぶ", "Choose picture", "背景を削除", "Delete background",
-            "フィールド背景を削除しますか？\n対戦は標準の背景に戻ります。", "Delete the field background?\nBattles go back to the default look.", Cover: true);
+            scene.Texts.NoBackgroundPictureYetBattlesShow,
+            scene.Texts.ChoosePicture, scene.Texts.DeleteBackground,
+            scene.Texts.DeleteTheFieldBackgroundBattlesGo, Cover: true);
         var view = CardPictureView.Build(scene, setup, [background], () => background.PickImage(BackGroundMaxSize), background.DeletePicture,
             () => File.Exists(scene.Context.Get<PictureFiles>().BackGroundImagePath));
         TableSketch(scene, view.Picture.Object);
 
         ScreenKit.Text(scene, "UsageText", null, new Vector2(0, -260), new Vector2(640, 110),
-            "背景はすべての対戦で、テーブル全体に縦横比を保ったまま広げて表示されます（はみ出す部分は切り取られます）。",
-            "The background is shown behind the whole table in every battle, scaled to cover it without distortion (what sticks out is cut off).",
+            scene.Texts.TheBackgroundIsShownBehindThe,
             Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 3;
     }
 
@@ -138,7 +135,7 @@ public static class ImageScenes
     {
         var panel = scene.AddPanel("BattleLook", null, at, new Vector2(640, 190), Theme.SurfaceSunken.WithAlpha(0.7f), Theme.Radius);
         panel.HitTarget = false;
-        ScreenKit.Text(scene, "BattleLookCaption", panel, new Vector2(-170, 70), new Vector2(280, 32), "対戦での見え方", "In a battle", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "BattleLookCaption", panel, new Vector2(-170, 70), new Vector2(280, 32), scene.Texts.InABattle, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         var felt = scene.AddPanel("Felt", panel, new Vector2(0, -16), new Vector2(600, 136), FieldColors.CardBack.Shade(-0.4f).WithAlpha(0.6f), Theme.RadiusSmall);
         felt.HitTarget = false;
         var copies = new List<PictureWidget>();
@@ -148,7 +145,7 @@ public static class ImageScenes
         copies.Add(Back(scene, felt, new Vector2(-40, 0), size, "HandBack"));
         var face = scene.AddPanel("HandFace", felt, new Vector2(60, 0), size, Theme.CardFace, 6);
         face.HitTarget = false;
-        scene.AddLabel("HandFaceText", face, new Vector2(0, 30), new Vector2(70, 30), ScreenKit.Tr(scene, "表", "Face"), Theme.FontSmall, TextAlign.Center, Theme.TextDark);
+        scene.AddLabel("HandFaceText", face, new Vector2(0, 30), new Vector2(70, 30), scene.Texts.Face, Theme.FontSmall, TextAlign.Center, Theme.TextDark);
         copies.Add(Back(scene, felt, new Vector2(160, 0), size, "HandBack2"));
         panel.Add(new MirrorPicture { Source = source, Copies = copies });
     }
@@ -193,11 +190,11 @@ public static class ImageScenes
     }
 
     // Escape closes the delete question or the file browser first, as in the default card editor.
-    private static void Header(Scene scene, Navigation nav, string self, string ja, string en, string fallback)
+    private static void Header(Scene scene, Navigation nav, string self, string text, string fallback)
     {
         string back = ReturnScene.For(scene.Context, self, fallback);
         if (back == self) back = fallback;
-        ScreenKit.Header(scene, ja, en, () =>
+        ScreenKit.Header(scene, text, () =>
         {
             if (!CardPictureView.CloseModal(scene)) nav.Open(back);
         });

@@ -44,10 +44,10 @@ public static class QuickListScenes
     {
         int d = Deck(scene);
         var bar = scene.AddPanel("DeckBar", null, new Vector2(0, y), new Vector2(680, 70), Theme.Surface, Theme.Radius);
-        ScreenKit.Text(scene, "DeckCaption", bar, new Vector2(-250, 0), new Vector2(120, 40), "デッキ", "Deck", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        ScreenKit.Text(scene, "DeckCaption", bar, new Vector2(-250, 0), new Vector2(120, 40), scene.Texts.Deck, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         numberLabel = scene.AddLabel("DeckNumText", bar, new Vector2(-160, 0), new Vector2(60, 50), N(d), Theme.FontHeading, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
         var title = scene.AddLabel("DeckTitleText", bar, new Vector2(90, 0), new Vector2(420, 50),
-            BattleSetup.DeckTitle(scene.Context.Store, d, ScreenKit.English(scene) ? 1 : 0), Theme.FontButton, TextAlign.Left);
+            BattleSetup.DeckTitle(scene.Context.Store, d, scene.Texts), Theme.FontButton, TextAlign.Left);
         title.MaxLines = 1;
     }
 
@@ -56,21 +56,21 @@ public static class QuickListScenes
     public static void BuildList(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "クイックリスト", "Quick list", () => { if (!CloseModal(scene)) nav.OpenDeckChooser(); });
+        ScreenKit.Header(scene, scene.Texts.QuickList, () => { if (!CloseModal(scene)) nav.OpenDeckChooser(); });
         DeckBar(scene, 500, out var deckNumber);
 
         var summary = scene.Node("SummaryRow", null, new Vector2(0, 425), new Vector2(680, 56));
-        ScreenKit.Text(scene, "TotalCaption", summary, new Vector2(-285, 0), new Vector2(110, 36), "合計", "Total", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        ScreenKit.Text(scene, "TotalCaption", summary, new Vector2(-285, 0), new Vector2(110, 36), scene.Texts.Total, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         var total = scene.AddLabel("TotalText", summary, new Vector2(-190, 0), new Vector2(70, 48), "0", Theme.FontHeading, TextAlign.Center);
         var planned = scene.AddLabel("PlannedText", summary, new Vector2(-40, 0), new Vector2(220, 36), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        planned.Object.Add(new PlannedCount { English = ScreenKit.English(scene) });
-        ScreenKit.Button(scene, "DeckSizeButton", summary, new Vector2(150, 0), new Vector2(150, 52), "予定枚数", "Deck size", nav.OpenMakeCardScene2, ButtonStyle.Secondary, Theme.FontSmall + 2);
-        ScreenKit.Button(scene, "OverviewButton", summary, new Vector2(285, 0), new Vector2(100, 52), "一覧", "Grid", nav.OpenMakeCardScene3, ButtonStyle.Secondary, Theme.FontSmall + 2);
+        planned.Object.Add(new PlannedCount());
+        ScreenKit.Button(scene, "DeckSizeButton", summary, new Vector2(150, 0), new Vector2(150, 52), scene.Texts.DeckSize, nav.OpenMakeCardScene2, ButtonStyle.Secondary, Theme.FontSmall + 2);
+        ScreenKit.Button(scene, "OverviewButton", summary, new Vector2(285, 0), new Vector2(100, 52), scene.Texts.Grid, nav.OpenMakeCardScene3, ButtonStyle.Secondary, Theme.FontSmall + 2);
 
         float headY = 358;
-        ScreenKit.Text(scene, "HeadNumber", null, new Vector2(-305, headY), new Vector2(50, 30), "No.", "No.", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
-        ScreenKit.Text(scene, "HeadName", null, new Vector2(-70, headY), new Vector2(400, 30), "カード名", "Card name", Theme.FontSmall - 2, TextAlign.Left, Theme.TextDim);
-        ScreenKit.Text(scene, "HeadCopies", null, new Vector2(185, headY), new Vector2(100, 30), "枚数", "Copies", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(scene, "HeadNumber", null, new Vector2(-305, headY), new Vector2(50, 30), scene.Texts.NumberColumn, Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(scene, "HeadName", null, new Vector2(-70, headY), new Vector2(400, 30), scene.Texts.CardName, Theme.FontSmall - 2, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "HeadCopies", null, new Vector2(185, headY), new Vector2(100, 30), scene.Texts.Copies, Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
 
         var viewport = scene.Node("ListViewport", null, new Vector2(-15, (ViewTop + ViewBottom) / 2), new Vector2(ListWidth + 10, ViewTop - ViewBottom));
         viewport.ClipChildren = true;
@@ -83,7 +83,7 @@ public static class QuickListScenes
         slider.WheelSteps = false;
         var scroll = viewport.Add(new QuickListScroll { List = list, Slider = slider, ViewHeight = viewport.Size.Y });
         var empty = ScreenKit.Text(scene, "EmptyText", null, new Vector2(-15, 120), new Vector2(560, 120),
-            "まだカードがありません。\n「+ カードを追加」で名前と枚数を入力しましょう。", "No cards yet.\nAdd one with \"+ Add a card\" and type its name and copies.", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+            scene.Texts.NoCardsYetAddOneWith, Theme.FontBody, TextAlign.Center, Theme.TextDim);
         scroll.EmptyNote = empty.Object;
 
         var edit = scene.Node("EditButton", null, new Vector2(-245, -455), new Vector2(190, 64));
@@ -95,18 +95,18 @@ public static class QuickListScenes
             editor.Toggle();
             editButton.Selected = editor.IsOn;
         };
-        edit.Add(new EditCaption { Editor = editor, Caption = editCaption, English = ScreenKit.English(scene) });
+        edit.Add(new EditCaption { Editor = editor, Caption = editCaption });
 
         scroll.EditButton = editButton;
-        var add = ScreenKit.Button(scene, "AddRowButton", null, new Vector2(105, -455), new Vector2(470, 64), "+ カードを追加", "+ Add a card", null, ButtonStyle.Primary);
+        var add = ScreenKit.Button(scene, "AddRowButton", null, new Vector2(105, -455), new Vector2(470, 64), scene.Texts.AddACard, null, ButtonStyle.Primary);
         add.OnClick = () => AddRow(scene, list, slider);
         scroll.AddButton = add;
         scroll.LimitNote = ScreenKit.Text(scene, "LimitText", null, new Vector2(0, -515), new Vector2(660, 40),
-            "クイックリストは30種類まで。それ以上はカードリストで追加できます。", "The quick list holds 30 cards; add more in the card list editor.", Theme.FontSmall, TextAlign.Center, Theme.Warning).Object;
+            scene.Texts.TheQuickListHolds30Cards, Theme.FontSmall, TextAlign.Center, Theme.Warning).Object;
 
-        ScreenKit.Button(scene, "CardListButton", null, new Vector2(-170, -585), new Vector2(320, 60), "カードリストで編集", "Edit in the card list", nav.OpenHowToUseFromStart, ButtonStyle.Ghost, Theme.FontBody);
+        ScreenKit.Button(scene, "CardListButton", null, new Vector2(-170, -585), new Vector2(320, 60), scene.Texts.EditInTheCardList, nav.OpenHowToUseFromStart, ButtonStyle.Ghost, Theme.FontBody);
         ScreenKit.Text(scene, "HintText", null, new Vector2(170, -585), new Vector2(340, 56),
-            "名前か枚数をクリックして入力\nホイールでスクロール", "Click a name or copies to type it\nThe wheel scrolls", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
+            scene.Texts.ClickANameOrCopiesTo, Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
 
         scene.RegisterTemplate(QuickListEditor.RowTemplate, s => BuildRow(s, editor));
         EditorScenes.BuildConfirmDialog(scene);
@@ -152,7 +152,7 @@ public static class QuickListScenes
         var copiesInput = copies.Object.Add(new EntryCopiesPrompt { ValueLabel = copies.Caption()!.Object, Row = row });
         copies.OnClick = copiesInput.ReEnter;
 
-        var delete = ScreenKit.Button(scene, "DeleteButton", row, new Vector2(285, 0), new Vector2(62, RowHeight - 14), "削除", "Del", () => AskErase(scene, info, erase), ButtonStyle.Danger, Theme.FontSmall);
+        var delete = ScreenKit.Button(scene, "DeleteButton", row, new Vector2(285, 0), new Vector2(62, RowHeight - 14), scene.Texts.Del, () => AskErase(scene, info, erase), ButtonStyle.Danger, Theme.FontSmall);
         editor.DeleteButtons.Add(delete.Object);
         delete.Object.SetActive(editor.IsOn);
         return row;
@@ -164,11 +164,9 @@ public static class QuickListScenes
         if (dialog == null) { erase.DeleteEntry(); return; }
         int d = Deck(scene), e = row.CurrentEntry();
         string name = scene.Context.Decks.CardName(d, e);
-        bool english = ScreenKit.English(scene);
         dialog.Ask(
-            english ? "Delete card " + N(e) + (name.Length > 0 ? " \"" + name + "\"" : "") + "?\nLater cards move up by one. This cannot be undone."
-                    : "カード " + N(e) + (name.Length > 0 ? "「" + name + "」" : "") + " を削除しますか？\n後ろのカードが一つずつ繰り上がります。元に戻せません。",
-            english ? "Delete" : "削除する", english ? "Cancel" : "キャンセル", erase.DeleteEntry);
+            scene.Texts.DeleteCardQuestion(e, name),
+            scene.Texts.Delete, scene.Texts.CancelWord, erase.DeleteEntry);
     }
 
     // ---------------------------------------------------------------- deck size
@@ -176,22 +174,21 @@ public static class QuickListScenes
     public static void BuildDeckSize(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "デッキの予定枚数", "Planned deck size", () => { if (!CloseModal(scene)) nav.OpenMakeCardScene(); });
+        ScreenKit.Header(scene, scene.Texts.PlannedDeckSize, () => { if (!CloseModal(scene)) nav.OpenMakeCardScene(); });
         DeckBar(scene, 500, out _);
 
         var card = scene.AddPanel("SizePanel", null, new Vector2(0, 230), new Vector2(680, 380), Theme.Surface, 16, shadow: true);
-        ScreenKit.Text(scene, "PlannedCaption", card, new Vector2(0, 140), new Vector2(600, 40), "予定の枚数", "Planned number of cards", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(scene, "PlannedCaption", card, new Vector2(0, 140), new Vector2(600, 40), scene.Texts.PlannedNumberOfCards, Theme.FontBody, TextAlign.Center, Theme.TextDim);
         var planned = scene.AddLabel("DeckNumText2", card, new Vector2(0, 60), new Vector2(300, 110), "0", 88, TextAlign.Center);
         var input = scene.Node("InputDeckNum", null, Vector2.Zero).Add(new PlannedCardCount { ValueLabel = planned.Object });
         var compare = scene.AddLabel("CompareText", card, new Vector2(0, -50), new Vector2(600, 40), "", Theme.FontButton, TextAlign.Center, Theme.TextDim);
-        compare.Object.Add(new SizeComparison { English = ScreenKit.English(scene) });
-        ScreenKit.Button(scene, "ReEnterButton", card, new Vector2(0, -135), new Vector2(360, 68), "枚数を入力", "Enter the number", input.ReEnter, ButtonStyle.Primary);
+        compare.Object.Add(new SizeComparison());
+        ScreenKit.Button(scene, "ReEnterButton", card, new Vector2(0, -135), new Vector2(360, 68), scene.Texts.EnterTheNumber, input.ReEnter, ButtonStyle.Primary);
 
         ScreenKit.Text(scene, "NoteText", null, new Vector2(0, -70), new Vector2(640, 140),
-            "予定の枚数は、デッキに入れたい合計枚数のメモです。クイックリストの合計と比べて、あと何枚入れるかが分かります。",
-            "The planned size is a note of how many cards the deck should hold. It is compared with the total of the quick list.",
+            scene.Texts.ThePlannedSizeIsANote,
             Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 4;
-        ScreenKit.Button(scene, "ListButton", null, new Vector2(0, -250), new Vector2(420, 66), "クイックリストへ", "To the quick list", nav.OpenMakeCardScene);
+        ScreenKit.Button(scene, "ListButton", null, new Vector2(0, -250), new Vector2(420, 66), scene.Texts.ToTheQuickList, nav.OpenMakeCardScene);
         BuildPrompt(scene);
     }
 
@@ -203,7 +200,7 @@ public static class QuickListScenes
         scene.Context.Scenes.SetOrientation(Orientation.Landscape);
         ScreenKit.Background(scene);
         int d = Deck(scene);
-        ScreenKit.Header(scene, "カード一覧", "All cards", () =>
+        ScreenKit.Header(scene, scene.Texts.AllCards, () =>
         {
             if (!CloseModal(scene) && !CloseDetail(scene)) scene.Context.Scenes.Load(List);
         });
@@ -212,17 +209,17 @@ public static class QuickListScenes
         var list = listObject.Add(new QuickListEditor());
         var deckLabel = scene.AddLabel("DeckText", null, new Vector2(-330, 225), new Vector2(460, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
         list.DeckSlotLabel = scene.AddLabel("DeckNumText", null, new Vector2(-590, 225), new Vector2(50, 40), N(d), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
-        deckLabel.Text = BattleSetup.DeckTitle(scene.Context.Store, d, ScreenKit.English(scene) ? 1 : 0);
-        ScreenKit.Text(scene, "TotalCaption", null, new Vector2(140, 225), new Vector2(100, 40), "合計", "Total", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        deckLabel.Text = BattleSetup.DeckTitle(scene.Context.Store, d, scene.Texts);
+        ScreenKit.Text(scene, "TotalCaption", null, new Vector2(140, 225), new Vector2(100, 40), scene.Texts.Total, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         list.TotalLabel = scene.AddLabel("TotalText", null, new Vector2(225, 225), new Vector2(60, 40), "0", Theme.FontButton, TextAlign.Left).Object;
 
         // The planned size is asked for only when the user wants to change it.
         var sizeLabel = scene.AddLabel("DeckSizeText", null, new Vector2(385, 225), new Vector2(210, 40),
-            ScreenKit.Tr(scene, SecondSlotPlannedCardCount.JapanesePrefix, SecondSlotPlannedCardCount.EnglishPrefix) + scene.Context.Decks.PlannedTotalText(d), Theme.FontBody, TextAlign.Left);
+            scene.Texts.DeckSizePrefix + scene.Context.Decks.PlannedTotalText(d), Theme.FontBody, TextAlign.Left);
         var sizeInput = scene.Node("InputDeckNum2", null, Vector2.Zero);
         var size = sizeInput.Add(new SecondSlotPlannedCardCount { DeckSlot = d, ValueLabel = sizeLabel.Object });
         sizeInput.SetActive(false);
-        ScreenKit.Button(scene, "DeckSizeButton", null, new Vector2(565, 225), new Vector2(110, 44), "変更", "Change", () =>
+        ScreenKit.Button(scene, "DeckSizeButton", null, new Vector2(565, 225), new Vector2(110, 44), scene.Texts.Change, () =>
         {
             if (sizeInput.ActiveSelf) size.ReEnter();
             else sizeInput.SetActive(true);
@@ -236,7 +233,7 @@ public static class QuickListScenes
         for (int i = 0; i < buttons.Length; i++)
         {
             int entry = i;
-            var b = scene.AddButton("CardButton" + N(i), grid, Vector2.Zero, new Vector2(240, 66), i == 0 ? ScreenKit.Tr(scene, "+ 追加", "+ Add") : "", null,
+            var b = scene.AddButton("CardButton" + N(i), grid, Vector2.Zero, new Vector2(240, 66), i == 0 ? scene.Texts.Add : "", null,
                 i == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary, 24);
             if (i == 0)
             {
@@ -257,7 +254,7 @@ public static class QuickListScenes
         }
         scene.Node("CardErase", null, Vector2.Zero).Add(new QuickListButtons { Buttons = buttons, ListObject = listObject });
         ScreenKit.Text(scene, "HintText", null, new Vector2(0, -338), new Vector2(1200, 34),
-            "カードをクリックして名前と枚数を変更 ・ 30種類まで", "Click a card to change its name and copies · up to 30 cards", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+            scene.Texts.ClickACardToChangeIts, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         detail.Root.BringToFront();
         BuildPrompt(scene);
     }
@@ -278,7 +275,7 @@ public static class QuickListScenes
     {
         public void ShowEntry(int e)
         {
-            Title.Text = ScreenKit.Tr(Root.Scene, "カード ", "Card ") + N(e);
+            Title.Text = Root.Scene.Texts.Card + N(e);
             Name.SetEntry(e);
             Copies.SetEntry(e);
             Name.ShowStored();
@@ -296,16 +293,16 @@ public static class QuickListScenes
         var box = scene.AddPanel("DetailPanel", root, Vector2.Zero, new Vector2(640, 330), Theme.Surface, Theme.Radius, shadow: true);
         box.Add(new SwallowTap());
         var title = scene.AddLabel("DetailTitle", box, new Vector2(0, 125), new Vector2(580, 44), "", Theme.FontHeading);
-        ScreenKit.Text(scene, "DetailNameCaption", box, new Vector2(-215, 55), new Vector2(150, 36), "カード名", "Name", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        ScreenKit.Text(scene, "DetailNameCaption", box, new Vector2(-215, 55), new Vector2(150, 36), scene.Texts.Name, Theme.FontBody, TextAlign.Right, Theme.TextDim);
         var name = scene.AddButton("DetailName", box, new Vector2(85, 55), new Vector2(420, 60), "", null, ButtonStyle.Secondary, Theme.FontButton);
         name.Caption()!.MaxLines = 1;
         var nameInput = name.Object.Add(new EntryNamePrompt { ValueLabel = name.Caption()!.Object, DeckSlot = d });
         name.OnClick = nameInput.ReEnter;
-        ScreenKit.Text(scene, "DetailCopiesCaption", box, new Vector2(-215, -25), new Vector2(150, 36), "枚数", "Copies", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        ScreenKit.Text(scene, "DetailCopiesCaption", box, new Vector2(-215, -25), new Vector2(150, 36), scene.Texts.Copies, Theme.FontBody, TextAlign.Right, Theme.TextDim);
         var copies = scene.AddButton("DetailCopies", box, new Vector2(-65, -25), new Vector2(120, 60), "", null, ButtonStyle.Secondary, Theme.FontButton);
         var copiesInput = copies.Object.Add(new EntryCopiesPrompt { ValueLabel = copies.Caption()!.Object, DeckSlot = d });
         copies.OnClick = copiesInput.ReEnter;
-        ScreenKit.Button(scene, "DetailClose", box, new Vector2(0, -118), new Vector2(240, 60), "閉じる", "Close", exit.CloseFirst, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "DetailClose", box, new Vector2(0, -118), new Vector2(240, 60), scene.Texts.Close, exit.CloseFirst, ButtonStyle.Primary);
         root.SetActive(false);
         return new EntryDetail(root, title, nameInput, copiesInput);
     }
@@ -350,8 +347,8 @@ public static class QuickListScenes
         prompt.PromptLabel.MaxLines = 2;
         prompt.Field = scene.AddInputField("PromptField", box, new Vector2(0, 30), new Vector2(w, 64), "", fontSize: 28);
         prompt.ErrorLabel = scene.AddLabel("PromptError", box, new Vector2(0, -30), new Vector2(w, 40), "", Theme.FontSmall, TextAlign.Center, Theme.Danger.Shade(0.25f));
-        ScreenKit.Button(scene, "PromptCancel", box, new Vector2(-w / 4 - 8, -112), new Vector2(w / 2 - 16, 64), "キャンセル (Esc)", "Cancel (Esc)", prompt.Cancel);
-        ScreenKit.Button(scene, "PromptOk", box, new Vector2(w / 4 + 8, -112), new Vector2(w / 2 - 16, 64), "OK (Enter)", "OK (Enter)", prompt.Submit, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "PromptCancel", box, new Vector2(-w / 4 - 8, -112), new Vector2(w / 2 - 16, 64), scene.Texts.CancelEsc, prompt.Cancel);
+        ScreenKit.Button(scene, "PromptOk", box, new Vector2(w / 4 + 8, -112), new Vector2(w / 2 - 16, 64), scene.Texts.OkEnter, prompt.Submit, ButtonStyle.Primary);
         overlay.SetActive(false);
         return prompt;
     }
@@ -403,33 +400,27 @@ public static class QuickListScenes
     {
         public DeleteModeButton? Editor { get; init; }
         public Label? Caption { get; init; }
-        public bool English { get; init; }
-
         public void OnFrame()
         {
             if (Caption == null || Editor == null) return;
-            Caption.Text = Editor.IsOn ? (English ? "Done" : "削除を終える") : (English ? "Delete cards" : "削除モード");
+            Caption.Text = Editor.IsOn ? Context.Texts.Done : Context.Texts.DeleteCards;
         }
     }
 
     /// <summary>The deck's planned size beside the list's total.</summary>
     private sealed class PlannedCount : Component, IFrameStep
     {
-        public bool English { get; init; }
-
         public void OnFrame()
         {
             if (Object.Get<Label>() is not { } label) return;
             string planned = Context.Decks.PlannedTotalText(Deck(Scene), "");
-            label.Text = planned.Length == 0 ? "" : (English ? "/ planned " : "/ 予定 ") + planned;
+            label.Text = planned.Length == 0 ? "" : Context.Texts.Planned + planned;
         }
     }
 
     /// <summary>How the quick list's total compares with the planned size.</summary>
     private sealed class SizeComparison : Component, IFrameStep
     {
-        public bool English { get; init; }
-
         public void OnFrame()
         {
             if (Object.Get<Label>() is not { } label) return;
@@ -437,14 +428,13 @@ public static class QuickListScenes
             long total = Context.Get<DeckStore>().TotalCopies(d, 0);
             long planned = DeckStore.ParseCopies(Context.Decks.PlannedTotalText(d));
             long diff = planned - total;
+            var texts = Context.Texts;
             if (planned == 0)
             {
-                label.Text = English ? "Now " + N(total) + " cards" : "いまの合計 " + N(total) + " 枚";
+                label.Text = texts.NowTotal(total);
                 return;
             }
-            label.Text = English
-                ? "Now " + N(total) + " cards" + (diff > 0 ? " · " + N(diff) + " to go" : diff < 0 ? " · " + N(-diff) + " too many" : " · just right")
-                : "いまの合計 " + N(total) + " 枚" + (diff > 0 ? "・あと " + N(diff) + " 枚" : diff < 0 ? "・" + N(-diff) + " 枚多い" : "・ちょうど");
+            label.Text = texts.NowTotal(total) + (diff > 0 ? texts.ToGo(diff) : diff < 0 ? texts.TooMany(-diff) : texts.JustRight);
         }
     }
 }

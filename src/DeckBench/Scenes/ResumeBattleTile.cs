@@ -33,12 +33,12 @@ internal static class ResumeBattleTile
         badge.HitTarget = false;
         Icons.Add(scene, badge, Vector2.Zero, h - 34, IconKind.Battle, Ink);
         float left = -size.X / 2 + h + 14, width = size.X - h - 70;
-        ScreenKit.Text(scene, "Text", tile, new Vector2(left + width / 2, h * 0.25f), new Vector2(width, h * 0.36f), "対戦を再開", "Resume battle", 28, TextAlign.Left, Theme.AccentText);
+        ScreenKit.Text(scene, "Text", tile, new Vector2(left + width / 2, h * 0.25f), new Vector2(width, h * 0.36f), scene.Texts.ResumeBattle, 28, TextAlign.Left, Theme.AccentText);
         var ink = Theme.AccentText.WithAlpha(0.88f);
         var decks = ScreenKit.Text(scene, "Decks", tile, new Vector2(left + width / 2, -h * 0.06f), new Vector2(width, h * 0.26f),
-            SavedBattle.Decks(store, saved, false), SavedBattle.Decks(store, saved, true), Theme.FontSmall, TextAlign.Left, ink);
+            SavedBattle.Decks(store, saved, scene.Texts), Theme.FontSmall, TextAlign.Left, ink);
         var where = ScreenKit.Text(scene, "Where", tile, new Vector2(left + width / 2, -h * 0.31f), new Vector2(width, h * 0.24f),
-            SavedBattle.Where(saved, false), SavedBattle.Where(saved, true), Theme.FontSmall, TextAlign.Left, ink);
+            SavedBattle.Where(saved, scene.Texts), Theme.FontSmall, TextAlign.Left, ink);
         foreach (var line in new[] { decks, where })
         {
             line.MaxLines = 1;

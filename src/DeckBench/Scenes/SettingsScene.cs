@@ -29,16 +29,16 @@ public static class SettingsScene
     public static void Build(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "設定", "Settings", () => nav.Open(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, scene.Texts.SettingsTitle, () => nav.Open(DeckBenchApp.HomeScene));
         var store = scene.Context.Store;
         var setter = scene.Node("BackColorSetter", null, Vector2.Zero).Add(new BackgroundColorSetter());
         // In the header's free right end, clear of the rows laid out below.
         if (scene.Context.Scenes.Has(BackupScene.Name))
             ScreenKit.Button(scene, "BackupButton", scene.Find("Header"), new Vector2(scene.Context.Screen.CanvasSize.X / 2 - 100, 0), new Vector2(170, 60),
-                "バックアップ", "Backup", () => nav.Open(BackupScene.Name), ButtonStyle.Ghost, Theme.FontBody);
+                scene.Texts.Backup, () => nav.Open(BackupScene.Name), ButtonStyle.Ghost, Theme.FontBody);
 
         var preview = scene.AddPanel("PreviewCard", null, new Vector2(0, 420), new Vector2(Width, 200), Theme.Surface, 16, shadow: true);
-        ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, 76), new Vector2(Width - 40, 32), "プレビュー", "Preview", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, 76), new Vector2(Width - 40, 32), scene.Texts.Preview, Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
         var swatch = scene.AddPicture("PreviewSwatch", preview, new Vector2(0, -14), new Vector2(Width - 40, 120));
         swatch.CornerRadius = 10;
         MockScreen(scene, swatch.Object);
@@ -47,7 +47,7 @@ public static class SettingsScene
         var sliders = new Slider[3];
         var presetEdges = new Panel[Presets.Length];
         var values = new Label[3];
-        var names = new[] { ("R", "赤", "Red", Rgba.FromHex(0xE0565B)), ("G", "緑", "Green", Rgba.FromHex(0x3FB67A)), ("B", "青", "Blue", Rgba.FromHex(0x4C8DFF)) };
+        var names = new[] { ("R", scene.Texts.Red, Rgba.FromHex(0xE0565B)), ("G", scene.Texts.Green, Rgba.FromHex(0x3FB67A)), ("B", scene.Texts.Blue, Rgba.FromHex(0x4C8DFF)) };
         var keys = new[] { DeckKeys.Red, DeckKeys.Green, DeckKeys.Blue };
 
         void Refresh()
@@ -71,11 +71,11 @@ public static class SettingsScene
         var panel = scene.AddPanel("ChannelPanel", null, new Vector2(0, 152), new Vector2(Width, 276), Theme.Surface, 16);
         for (int i = 0; i < 3; i++)
         {
-            var (name, ja, en, ink) = names[i];
+            var (name, text, ink) = names[i];
             float y = 88 - i * 88;
             var row = scene.Node("Channel" + name, panel, new Vector2(0, y), new Vector2(Width - 40, 80));
             scene.AddPanel("Dot", row, new Vector2(-(Width - 40) / 2 + 14, 0), new Vector2(20, 20), ink, 10);
-            ScreenKit.Text(scene, "ChannelName", row, new Vector2(-(Width - 40) / 2 + 84, 0), new Vector2(100, 40), name + " " + ja, name + " " + en, Theme.FontBody, TextAlign.Left);
+            ScreenKit.Text(scene, "ChannelName", row, new Vector2(-(Width - 40) / 2 + 84, 0), new Vector2(100, 40), name + " " + text, Theme.FontBody, TextAlign.Left);
             var slider = scene.AddRange<Slider>("Slider" + name, row, new Vector2(40, 0), new Vector2(340, 44), 256);
             slider.FillColor = ink.WithAlpha(0.7f);
             slider.HandleColor = ink;
@@ -85,7 +85,7 @@ public static class SettingsScene
             values[i] = scene.AddLabel("Value" + name, row, new Vector2((Width - 40) / 2 - 36, 0), new Vector2(72, 40), "", Theme.FontButton, TextAlign.Right, Theme.Text);
         }
 
-        ScreenKit.Text(scene, "PresetTitle", null, new Vector2(0, -20), new Vector2(Width, 32), "おすすめの色", "Suggested colours", Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "PresetTitle", null, new Vector2(0, -20), new Vector2(Width, 32), scene.Texts.SuggestedColours, Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
         float pw = 88, gap = (Width - Presets.Length * pw) / (Presets.Length - 1);
         for (int i = 0; i < Presets.Length; i++)
         {
@@ -101,7 +101,7 @@ public static class SettingsScene
             presetEdges[i] = p.Object.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 12, BorderWidth = 2, BorderColor = Theme.Border });
         }
 
-        ScreenKit.Button(scene, "ApplyButton", null, new Vector2(0, -196), new Vector2(Width, 76), "この色にする", "Apply", () =>
+        ScreenKit.Button(scene, "ApplyButton", null, new Vector2(0, -196), new Vector2(Width, 76), scene.Texts.Apply, () =>
         {
             setter.ChangeR(Channel(sliders[0]));
             setter.ChangeG(Channel(sliders[1]));
@@ -111,16 +111,16 @@ public static class SettingsScene
         bool background = scene.Context.Scenes.Has("InsertBackGround");
         if (background)
             ScreenKit.Button(scene, "FieldBackgroundButton", null, new Vector2(Width / 4 + 6, -292), new Vector2(Width / 2 - 12, 64),
-                "フィールド背景の画像…", "Field background…", nav.OpenBackground);
+                scene.Texts.FieldBackground, nav.OpenBackground);
         ScreenKit.Button(scene, "ResetButton", null, new Vector2(background ? -Width / 4 - 6 : 0, -292), new Vector2(background ? Width / 2 - 12 : Width, 64),
-            background ? "初期設定の色に戻す" : "初期設定に戻す (37, 37, 37)", background ? "Reset to default colour" : "Reset to default (37, 37, 37)", () =>
+            background ? scene.Texts.ResetToDefaultColour : scene.Texts.ResetToDefault3737, () =>
         {
             setter.ChangeR(DefaultChannel);
             setter.ChangeG(DefaultChannel);
             setter.ChangeB(DefaultChannel);
         });
         ScreenKit.Text(scene, "Note", null, new Vector2(0, -356), new Vector2(Width, 40),
-            "選んだ色はすべての画面の背景に使われます。", "The colour is used as the background of every screen.", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+            scene.Texts.TheColourIsUsedAsThe, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         WindowSizeRow(scene);
         PictureMemoryRow(scene);
         HiddenHandRow(scene);
@@ -134,8 +134,7 @@ public static class SettingsScene
         var placements = new WindowPlacements(scene.Context.Store);
         var row = scene.AddPanel("WindowSizeRow", null, new Vector2(0, -432), new Vector2(Width, 72), Theme.Surface, 16);
         ScreenKit.Text(scene, "WindowSizeText", row, new Vector2(-70, 0), new Vector2(Width - 200, 72),
-            "すべての画面で同じウィンドウの大きさを使う（縦向きの画面は横長のウィンドウに収めて表示）",
-            "One window size for every screen (portrait screens are shown inside the landscape window)", Theme.FontSmall, TextAlign.Left);
+            scene.Texts.OneWindowSizeForEveryScreen, Theme.FontSmall, TextAlign.Left);
         var toggle = scene.AddButton("WindowSizeToggle", row, new Vector2(Width / 2 - 78, 0), new Vector2(120, 52), "", null, ButtonStyle.Secondary, Theme.FontBody);
         var caption = toggle.Caption()!;
         void Show()
@@ -143,7 +142,7 @@ public static class SettingsScene
             bool on = placements.OneSizeForEveryScreen;
             toggle.Style = on ? ButtonStyle.Primary : ButtonStyle.Secondary;
             caption.Color = on ? Theme.AccentText : Theme.Text;
-            caption.Text = on ? ScreenKit.Tr(scene, "オン", "On") : ScreenKit.Tr(scene, "オフ", "Off");
+            caption.Text = on ? scene.Texts.OnCapital : scene.Texts.OffCapital;
         }
         toggle.OnClick = () =>
         {
@@ -159,7 +158,7 @@ public static class SettingsScene
         var store = scene.Context.Store;
         var row = scene.AddPanel("HiddenHandRow", null, new Vector2(0, -592), new Vector2(Width, 72), Theme.Surface, 16);
         ScreenKit.Text(scene, "HiddenHandText", row, new Vector2(-172, 0), new Vector2(Width - 364, 64),
-            "ターン交代で相手の手札を隠す（1画面で2人）", "Cover the waiting player's hand (two on one screen)", Theme.FontSmall, TextAlign.Left);
+            scene.Texts.CoverTheWaitingPlayerSHand, Theme.FontSmall, TextAlign.Left);
         foreach (bool online in new[] { false, true })
         {
             var toggle = scene.AddButton(online ? "HiddenHandOnlineToggle" : "HiddenHandToggle", row,
@@ -170,8 +169,8 @@ public static class SettingsScene
                 bool on = HandCover.SettingOn(store, online);
                 toggle.Style = on ? ButtonStyle.Primary : ButtonStyle.Secondary;
                 caption.Color = on ? Theme.AccentText : Theme.Text;
-                caption.Text = online ? ScreenKit.Tr(scene, on ? "オンライン オン" : "オンライン オフ", on ? "Online: on" : "Online: off")
-                    : ScreenKit.Tr(scene, on ? "通常 オン" : "通常 オフ", on ? "Normal: on" : "Normal: off");
+                caption.Text = online ? (on ? scene.Texts.OnlineOn : scene.Texts.OnlineOff)
+                    : on ? scene.Texts.NormalOn : scene.Texts.NormalOff;
             }
             toggle.OnClick = () =>
             {
@@ -187,7 +186,7 @@ public static class SettingsScene
     {
         var row = scene.AddPanel("PictureMemoryRow", null, new Vector2(0, -512), new Vector2(Width, 72), Theme.Surface, 16);
         ScreenKit.Text(scene, "PictureMemoryText", row, new Vector2(-130, 0), new Vector2(Width - 320, 72),
-            "画像に使うメモリ", "Picture memory", Theme.FontBody, TextAlign.Left);
+            scene.Texts.PictureMemory, Theme.FontBody, TextAlign.Left);
         var value = scene.AddLabel("PictureMemoryValue", row, new Vector2(Width / 2 - 140, 0), new Vector2(132, 44), "", Theme.FontBody, TextAlign.Center, Theme.Text);
         Button? less = null, more = null;
         void Show()

@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using DeckBench.Engine.Scenes;
 
 namespace DeckBench.Scenes;

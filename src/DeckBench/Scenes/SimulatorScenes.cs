@@ -31,8 +31,8 @@ public static class SimulatorScenes
     public static void BuildSimulator(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        var header = ScreenKit.Header(scene, "ドローシミュレーター", "Draw simulator", nav.OpenDeckChooser);
-        ScreenKit.Button(scene, "QuickDrawButton", header, new Vector2(270, 0), new Vector2(160, 60), "クイック", "Quick draw", nav.OpenQuickSimulator, ButtonStyle.Ghost, 22);
+        var header = ScreenKit.Header(scene, scene.Texts.DrawSimulator, nav.OpenDeckChooser);
+        ScreenKit.Button(scene, "QuickDrawButton", header, new Vector2(270, 0), new Vector2(160, 60), scene.Texts.QuickDraw, nav.OpenQuickSimulator, ButtonStyle.Ghost, 22);
 
         var managerObject = scene.Node("NewDeckSimulate", null, Vector2.Zero);
         var sim = managerObject.Add(new DrawSimulator());
@@ -49,7 +49,7 @@ public static class SimulatorScenes
         var table = scene.AddPanel("Table", null, new Vector2(0, TableTop + 6 - tableHeight / 2), new Vector2(710, tableHeight), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
         table.HitTarget = false;
         ScreenKit.Text(scene, "EmptyTableText", table, Vector2.Zero, new Vector2(600, 80),
-            "1〜6 のボタンかキーで、山札からカードを引きます", "Draw with the 1 to 6 buttons or keys", Theme.FontBody, TextAlign.Center, Theme.TextDim)
+            scene.Texts.DrawWithThe1To6, Theme.FontBody, TextAlign.Center, Theme.TextDim)
             .Object.Add(new EmptyTableHint { Shown = () => sim.SlotsFilled == 0 && sim.DeckSize >= DrawSimulator.TableSlots });
         var slots = new SceneObject[DrawSimulator.TableSlots];
         for (int i = 0; i < slots.Length; i++)
@@ -63,10 +63,10 @@ public static class SimulatorScenes
             int count = n;
             string k = n.ToString(CultureInfo.InvariantCulture);
             ScreenKit.Button(scene, "Draw" + k, null, new Vector2(-350 + each / 2 + (n - 1) * (each + 8), drawY), new Vector2(each, 56),
-                k + "枚引く", "Draw " + k, () => sim.DrawMany(count), ButtonStyle.Primary, 22);
+                scene.Texts.DrawMany(k), () => sim.DrawMany(count), ButtonStyle.Primary, 22);
         }
-        ScreenKit.Button(scene, "ResetFieldButton", null, new Vector2(-176, -52), new Vector2(346, 52), "場をリセット（R）", "Clear table (R)", sim.ClearTable, ButtonStyle.Secondary, 21);
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(176, -52), new Vector2(346, 52), "全部戻す（Shift+R）", "Return all (Shift+R)", sim.Restart, ButtonStyle.Secondary, 21);
+        ScreenKit.Button(scene, "ResetFieldButton", null, new Vector2(-176, -52), new Vector2(346, 52), scene.Texts.ClearTableR, sim.ClearTable, ButtonStyle.Secondary, 21);
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(176, -52), new Vector2(346, 52), scene.Texts.ReturnAllShiftR, sim.Restart, ButtonStyle.Secondary, 21);
         sim.NoticeLabel = scene.AddLabel("NoticeText", null, new Vector2(0, -92), new Vector2(700, 30), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
         sim.NoticeLabel.ShrinkToFit = true;
 
@@ -79,8 +79,7 @@ public static class SimulatorScenes
         BuildOdds(scene, odds, sim);
 
         ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, -624), new Vector2(700, 26),
-            "1〜6 引く　R 場をリセット　Shift+R 全部戻す　←/→ 見る　Enter 見ているカードを引く　PgUp/PgDn デッキ",
-            "1–6 draw · R clear table · Shift+R return all · ←/→ browse · Enter draw the browsed card · PgUp/PgDn deck", 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
+            scene.Texts.SimulatorKeyHint, 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
         var zoom = BuildZoom(scene, sim);
         for (int i = 0; i < slots.Length; i++) slots[i].Add(new CardZoom.SlotTap { Zoom = zoom, Slot = i });
     }
@@ -93,7 +92,7 @@ public static class SimulatorScenes
         panel.HitTarget = false;
         var frame = scene.AddPanel("ZoomFrame", panel, new Vector2(0, 220), new Vector2(408, 570), Theme.CardEdge, Theme.RadiusSmall);
         frame.HitTarget = false;
-        zoom.NoPictureLabel = ScreenKit.Text(scene, "NoPictureText", frame, Vector2.Zero, new Vector2(360, 60), "画像なし", "No picture", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        zoom.NoPictureLabel = ScreenKit.Text(scene, "NoPictureText", frame, Vector2.Zero, new Vector2(360, 60), scene.Texts.NoPicture, Theme.FontBody, TextAlign.Center, Theme.TextDim);
         zoom.Picture = scene.AddPicture("ZoomImage", frame, Vector2.Zero, new Vector2(396, 558), new Rgba(0, 0, 0, 0));
         zoom.Picture.PreserveAspect = true;
         zoom.Picture.FillWhenEmpty = false;
@@ -103,7 +102,7 @@ public static class SimulatorScenes
         zoom.TextLabel.Wrap = true;
         zoom.TextLabel.ShrinkToFit = true;
         zoom.TextLabel.VerticalAlign = VerticalAlign.Top;
-        ScreenKit.Text(scene, "ZoomHint", panel, new Vector2(0, -462), new Vector2(580, 30), "タップまたは Esc で閉じる", "Tap or press Esc to close", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(scene, "ZoomHint", panel, new Vector2(0, -462), new Vector2(580, 30), scene.Texts.TapOrPressEscToClose, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         return zoom;
     }
 
@@ -140,8 +139,8 @@ public static class SimulatorScenes
             browseTab!.Selected = !showOdds;
             oddsTab!.Selected = showOdds;
         }
-        browseTab = ScreenKit.Button(scene, "BrowseTab", null, new Vector2(-176, -132), new Vector2(346, 48), "デッキを見る", "Browse the deck", () => Show(false), ButtonStyle.Secondary, 22);
-        oddsTab = ScreenKit.Button(scene, "OddsTab", null, new Vector2(176, -132), new Vector2(346, 48), "ドロー確率", "Draw odds", () => Show(true), ButtonStyle.Secondary, 22);
+        browseTab = ScreenKit.Button(scene, "BrowseTab", null, new Vector2(-176, -132), new Vector2(346, 48), scene.Texts.BrowseTheDeck, () => Show(false), ButtonStyle.Secondary, 22);
+        oddsTab = ScreenKit.Button(scene, "OddsTab", null, new Vector2(176, -132), new Vector2(346, 48), scene.Texts.DrawOdds, () => Show(true), ButtonStyle.Secondary, 22);
         Show(false);
     }
 
@@ -164,7 +163,7 @@ public static class SimulatorScenes
         sim.BrowseNextButton = Arrow(scene, "RightButton", parent, new Vector2(300, -300), 1, sim.BrowseNext);
         sim.BrowseSlider = scene.AddRange<Slider>("Scrollbar", parent, new Vector2(0, -448), new Vector2(560, 36));
         sim.BrowseLabel = scene.AddLabel("BrowseText", parent, new Vector2(0, -488), new Vector2(560, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-        ScreenKit.Button(scene, "ChoseButton", parent, new Vector2(0, -552), new Vector2(420, 64), "このカードを引く（Enter）", "Draw this card (Enter)", sim.DrawBrowsed, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "ChoseButton", parent, new Vector2(0, -552), new Vector2(420, 64), scene.Texts.DrawThisCardEnter, sim.DrawBrowsed, ButtonStyle.Primary);
     }
 
     private static void DeckArrow(Scene scene, string name, Vector2 at, int direction, Action onClick) =>
@@ -191,19 +190,19 @@ public static class SimulatorScenes
         panelObject.Add(new OddsPanel.ListArea { Panel = panel });
 
         // The two chances together, across the top.
-        ResultBox(scene, parent, "All", new Vector2(-176, -194), "すべての条件を満たす", "Every condition met", out var allText, out var allOdds);
+        ResultBox(scene, parent, "All", new Vector2(-176, -194), scene.Texts.EveryConditionMet, out var allText, out var allOdds);
         panel.AllText = allText;
         panel.AllOdds = allOdds;
-        ResultBox(scene, parent, "None", new Vector2(176, -194), "どの条件も満たさない", "No condition met", out var noneText, out var noneOdds);
+        ResultBox(scene, parent, "None", new Vector2(176, -194), scene.Texts.NoConditionMet, out var noneText, out var noneOdds);
         panel.NoneText = noneText;
         panel.NoneOdds = noneOdds;
 
         // The entry list: name, copies, chance of at least one, four ticks.
         float headY = -240;
         var dim = Theme.TextDim;
-        ScreenKit.Text(scene, "HeadName", parent, new Vector2(-250, headY), new Vector2(200, 24), "カード", "Card", 15, TextAlign.Left, dim);
-        ScreenKit.Text(scene, "HeadCopies", parent, new Vector2(-122, headY), new Vector2(50, 24), "枚数", "Copies", 14, TextAlign.Center, dim);
-        ScreenKit.Text(scene, "HeadChance", parent, new Vector2(-62, headY), new Vector2(72, 24), "1枚以上", "≥ 1", 14, TextAlign.Center, dim);
+        ScreenKit.Text(scene, "HeadName", parent, new Vector2(-250, headY), new Vector2(200, 24), scene.Texts.CardColumn, 15, TextAlign.Left, dim);
+        ScreenKit.Text(scene, "HeadCopies", parent, new Vector2(-122, headY), new Vector2(50, 24), scene.Texts.Copies, 14, TextAlign.Center, dim);
+        ScreenKit.Text(scene, "HeadChance", parent, new Vector2(-62, headY), new Vector2(72, 24), scene.Texts.AtLeastOneColumn, 14, TextAlign.Center, dim);
         for (int c = 0; c < OddsModel.MaxConditions; c++)
             scene.AddLabel("HeadTick" + OddsPanel.ConditionNames[c], parent, new Vector2(-7 + c * 34, headY), new Vector2(30, 24), OddsPanel.ConditionNames[c], 15, TextAlign.Center, OddsPanel.ConditionColors[c]);
 
@@ -235,16 +234,16 @@ public static class SimulatorScenes
         }
         panel.Rows = rows;
         panel.ListBar = scene.AddRange<Scrollbar>("OddsScrollbar", parent, new Vector2(114, -420), new Vector2(12, OddsRows * RowHeight), 0, SlideDirection.TopToBottom);
-        panel.EmptyNote = ScreenKit.Text(scene, "OddsEmptyText", parent, new Vector2(-122, -400), new Vector2(420, 80), "このデッキにはカードがありません", "This deck has no cards", Theme.FontBody, TextAlign.Center, dim);
+        panel.EmptyNote = ScreenKit.Text(scene, "OddsEmptyText", parent, new Vector2(-122, -400), new Vector2(420, 80), scene.Texts.ThisDeckHasNoCards, Theme.FontBody, TextAlign.Center, dim);
 
         // The right column: hand size, further draws, and the minimum of each condition.
         float x = 240;
-        ScreenKit.Text(scene, "HandCaption", parent, new Vector2(x - 52, -246), new Vector2(124, 30), "手札の枚数", "Hand size", 16, TextAlign.Left, dim);
+        ScreenKit.Text(scene, "HandCaption", parent, new Vector2(x - 52, -246), new Vector2(124, 30), scene.Texts.HandSize, 16, TextAlign.Left, dim);
         panel.HandField = scene.AddInputField("HandSizeField", parent, new Vector2(x + 72, -246), new Vector2(76, 40), "5", fontSize: 20);
         panel.HandField.Align = TextAlign.Center;
         panel.HandField.Kind = ContentKind.Number;
         panel.HandField.CharacterLimit = 3;
-        ScreenKit.Text(scene, "MoreCaption", parent, new Vector2(x - 52, -292), new Vector2(124, 40), "さらに引く枚数", "More draws", 16, TextAlign.Left, dim);
+        ScreenKit.Text(scene, "MoreCaption", parent, new Vector2(x - 52, -292), new Vector2(124, 40), scene.Texts.MoreDraws, 16, TextAlign.Left, dim);
         panel.MoreField = scene.AddInputField("MoreDrawsField", parent, new Vector2(x + 72, -292), new Vector2(76, 40), "0", fontSize: 20);
         panel.MoreField.Align = TextAlign.Center;
         panel.MoreField.Kind = ContentKind.Number;
@@ -260,7 +259,7 @@ public static class SimulatorScenes
             var badge = scene.AddPanel("Badge", box, new Vector2(-92, 0), new Vector2(32, 36), OddsPanel.ConditionColors[c], 6);
             badge.HitTarget = false;
             scene.AddLabel("BadgeText", badge, Vector2.Zero, new Vector2(30, 30), OddsPanel.ConditionNames[c], 18, TextAlign.Center, OddsPanel.ConditionInk);
-            ScreenKit.Text(scene, "AtLeast", box, new Vector2(-46, 8), new Vector2(56, 22), "最低", "at least", 12, TextAlign.Center, dim);
+            ScreenKit.Text(scene, "AtLeast", box, new Vector2(-46, 8), new Vector2(56, 22), scene.Texts.AtLeast, 12, TextAlign.Center, dim);
             ScreenKit.Tile(scene, "MinimumMinus", box, new Vector2(-46, -10), new Vector2(26, 22), () => panel.StepMinimum(condition, -1), ButtonStyle.Secondary, 4)
                 .Object.Add(new Label { Text = "−", FontSize = 16 });
             panel.MinimumTexts[c] = scene.AddLabel("MinimumText", box, new Vector2(-12, -10), new Vector2(34, 26), "1", 18, TextAlign.Center);
@@ -276,11 +275,11 @@ public static class SimulatorScenes
         panel.InputNote.ShrinkToFit = true;
     }
 
-    private static void ResultBox(Scene scene, SceneObject parent, string name, Vector2 at, string ja, string en, out Label? percent, out Label? odds)
+    private static void ResultBox(Scene scene, SceneObject parent, string name, Vector2 at, string text, out Label? percent, out Label? odds)
     {
         var box = scene.AddPanel(name + "Result", parent, at, new Vector2(346, 60), Theme.Surface, Theme.RadiusSmall);
         box.HitTarget = false;
-        ScreenKit.Text(scene, "Caption", box, new Vector2(-70, 14), new Vector2(190, 24), ja, en, 14, TextAlign.Left, Theme.TextDim).ShrinkToFit = true;
+        ScreenKit.Text(scene, "Caption", box, new Vector2(-70, 14), new Vector2(190, 24), text, 14, TextAlign.Left, Theme.TextDim).ShrinkToFit = true;
         percent = scene.AddLabel("PercentText", box, new Vector2(-70, -12), new Vector2(190, 32), "", 26, TextAlign.Left);
         odds = scene.AddLabel("OddsText", box, new Vector2(90, 0), new Vector2(150, 48), "", 15, TextAlign.Right, Theme.TextDim);
         odds.Wrap = true;
@@ -292,21 +291,21 @@ public static class SimulatorScenes
     public static void BuildQuick(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "クイックドロー", "Quick draw", nav.OpenDrawSimulator);
+        ScreenKit.Header(scene, scene.Texts.QuickDrawTitle, nav.OpenDrawSimulator);
         var managerObject = scene.Node("DeckSimulate", null, Vector2.Zero);
         var sim = managerObject.Add(new QuickDrawSimulator());
 
         var info = scene.AddPanel("DeckInfo", null, new Vector2(0, 470), new Vector2(680, 110), Theme.Surface, Theme.Radius);
-        ScreenKit.Text(scene, "DeckCaption", info, new Vector2(-170, 22), new Vector2(300, 28), "デッキ", "Deck", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "DeckCaption", info, new Vector2(-170, 22), new Vector2(300, 28), scene.Texts.Deck, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         sim.DeckSlotLabel = scene.AddLabel("DeckNum", info, new Vector2(-270, -16), new Vector2(100, 50), "1", 40, TextAlign.Left);
         sim.DeckTitleLabel = scene.AddLabel("DeckTitleText", info, new Vector2(-95, -18), new Vector2(270, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
         sim.DeckTitleLabel.ShrinkToFit = true;
-        ScreenKit.Text(scene, "TotalCaption", info, new Vector2(240, 22), new Vector2(170, 28), "合計枚数", "Cards in the deck", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "TotalCaption", info, new Vector2(240, 22), new Vector2(170, 28), scene.Texts.DeckTotalCaption, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         sim.TotalLabel = scene.AddLabel("TotalText", info, new Vector2(240, -16), new Vector2(170, 50), "0", 40, TextAlign.Left);
 
         // Drawn names cover the hint; a deck too small to draw from has its notice instead.
         ScreenKit.Text(scene, "EmptyListText", null, new Vector2(0, 90), new Vector2(600, 80),
-            "1〜7 のボタンかキーで、カード名を引きます", "Draw card names with +1 to +7 or the keys 1 to 7", Theme.FontBody, TextAlign.Center, Theme.TextDim)
+            scene.Texts.DrawCardNamesWith1To, Theme.FontBody, TextAlign.Center, Theme.TextDim)
             .Object.Add(new EmptyTableHint { Shown = () => sim.SlotsFilled == 0 && sim.DeckSize >= QuickDrawSimulator.MinimumDeck });
         var slots = new SceneObject[QuickDrawSimulator.TableSlots];
         for (int i = 0; i < slots.Length; i++)
@@ -328,11 +327,11 @@ public static class SimulatorScenes
         {
             int count = n;
             string k = n.ToString(CultureInfo.InvariantCulture);
-            ScreenKit.Button(scene, "Draw" + k, null, new Vector2(-340 + each / 2 + (n - 1) * (each + 8), -300), new Vector2(each, 64), k + "枚", "+" + k, () => sim.DrawMany(count), ButtonStyle.Primary, 22);
+            ScreenKit.Button(scene, "Draw" + k, null, new Vector2(-340 + each / 2 + (n - 1) * (each + 8), -300), new Vector2(each, 64), scene.Texts.QuickDrawMany(k), () => sim.DrawMany(count), ButtonStyle.Primary, 22);
         }
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(0, -390), new Vector2(400, 64), "リセット（R）", "Reset (R)", sim.Restart);
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(0, -390), new Vector2(400, 64), scene.Texts.ResetR, sim.Restart);
         sim.NoticeLabel = scene.AddLabel("NoticeText", null, new Vector2(0, -450), new Vector2(680, 30), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
-        ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, -620), new Vector2(680, 26), "1〜7 引く　R リセット", "1–7 draw · R reset", 16, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, -620), new Vector2(680, 26), scene.Texts.QuickDrawKeyHint, 16, TextAlign.Center, Theme.TextDim);
     }
 
     /// <summary>Shows the hint in the empty table until the first card is drawn.</summary>

@@ -24,7 +24,7 @@ public static class TitleScene
     private static readonly Rgba SimulatorInk = Rgba.FromHex(0xE5A93B);
     private static readonly Rgba SampleInk = Rgba.FromHex(0x3FB67A);
 
-    private sealed record Entry(string Object, string Scene, IconKind Icon, Rgba Ink, string Ja, string En, string DescJa, string DescEn, Action<Navigation> Go);
+    private sealed record Entry(string Object, string Scene, IconKind Icon, Rgba Ink, string Text, string DescText, Action<Navigation> Go);
 
     public static void Build(Scene scene)
     {
@@ -38,41 +38,41 @@ public static class TitleScene
         body.HitTarget = false;
 
         var notice = scene.Context.TryGet<StartupNotice>();
-        if (!string.IsNullOrWhiteSpace(notice?.Message))
+        if (notice?.HasMessage(scene.Texts) == true)
             y = Banner(scene, body, nav, notice!, y - 8) - 8;
 
         var primary = new[]
         {
-            new Entry("DeckEditButton", "ChoseDeckScene", IconKind.Deck, DeckInk, "デッキを編集", "Edit decks",
-                "最大100個のデッキに自作カードを登録", "Up to 100 decks of your own cards", n => n.OpenDeckChooser()),
-            new Entry("BattleButton", "ChosePlayDeckScene", IconKind.Battle, BattleInk, "対戦", "Battle",
-                "二人で一台、デッキを選んで対戦", "Two players share one screen", n => n.OpenBattleSetup()),
-            new Entry("OnlineBattleButton", "ChosePlayDeckScene", IconKind.Online, OnlineInk, "オンライン対戦", "Online battle",
-                "自分のデッキだけを選んで遊ぶ", "Choose only your own deck", n => n.OpenOnlineBattleSetup()),
-            new Entry("SimulatorButton", "NewDeckSimulateScene", IconKind.Simulator, SimulatorInk, "ドローシミュレーター", "Draw simulator",
-                "初手の引きを何度でも試す", "Try out opening hands", n => n.OpenDrawSimulator()),
+            new Entry("DeckEditButton", "ChoseDeckScene", IconKind.Deck, DeckInk, scene.Texts.EditDecks,
+                scene.Texts.UpTo100DecksOfYour, n => n.OpenDeckChooser()),
+            new Entry("BattleButton", "ChosePlayDeckScene", IconKind.Battle, BattleInk, scene.Texts.Battle,
+                scene.Texts.TwoPlayersShareOneScreen, n => n.OpenBattleSetup()),
+            new Entry("OnlineBattleButton", "ChosePlayDeckScene", IconKind.Online, OnlineInk, scene.Texts.OnlineBattle,
+                scene.Texts.ChooseOnlyYourOwnDeck, n => n.OpenOnlineBattleSetup()),
+            new Entry("SimulatorButton", "NewDeckSimulateScene", IconKind.Simulator, SimulatorInk, scene.Texts.DrawSimulator,
+                scene.Texts.TryOutOpeningHands, n => n.OpenDrawSimulator()),
         }.Where(e => scenes.Has(e.Scene)).ToArray();
 
         var secondary = new[]
         {
-            new Entry("DefaultCardButton", "CreateDefaultCard", IconKind.DefaultCard, Theme.Text, "デフォルトカード", "Default cards", "", "", n => n.OpenDefaultCardEditor()),
-            new Entry("CardBackButton", "InsertCardBack", IconKind.CardBack, Theme.Text, "カードの裏面", "Card backs", "", "", n => n.OpenCardBack()),
-            new Entry("FieldBackgroundButton", "InsertBackGround", IconKind.Background, Theme.Text, "フィールド背景", "Field background", "", "", n => n.OpenBackground()),
+            new Entry("DefaultCardButton", "CreateDefaultCard", IconKind.DefaultCard, Theme.Text, scene.Texts.DefaultCardsTitle, "", n => n.OpenDefaultCardEditor()),
+            new Entry("CardBackButton", "InsertCardBack", IconKind.CardBack, Theme.Text, scene.Texts.CardBacks, "", n => n.OpenCardBack()),
+            new Entry("FieldBackgroundButton", "InsertBackGround", IconKind.Background, Theme.Text, scene.Texts.FieldBackgroundTitle, "", n => n.OpenBackground()),
         }.Where(e => scenes.Has(e.Scene)).ToArray();
 
         // A user without a deck is offered the sample decks first; not beside a notice about the user's data.
-        bool banner = !string.IsNullOrWhiteSpace(notice?.Message);
+        bool banner = notice?.HasMessage(scene.Texts) == true;
         if (!banner && scenes.Has(ExampleScene.Name) && !HasAnyDeck(scene.Context.Decks))
             y = SampleOffer(scene, body, nav, y) - Gap;
         if (primary.Length > 0)
         {
-            y = Section(scene, body, "PlaySection", y, "遊ぶ・作る", "Play and build");
+            y = Section(scene, body, "PlaySection", y, scene.Texts.PlayAndBuild);
             if (scenes.Has("PlayDeckScene") && ResumeBattleTile.Add(scene, body, new Vector2(0, y - 52), new Vector2(Width, 104)) != null) y -= 104 + Gap;
             foreach (var e in primary) y = PrimaryTile(scene, body, nav, e, y) - Gap;
         }
         if (secondary.Length > 0)
         {
-            y = Section(scene, body, "CardSection", y - 8, "カードと見た目", "Cards and looks");
+            y = Section(scene, body, "CardSection", y - 8, scene.Texts.CardsAndLooks);
             y = SecondaryRow(scene, body, nav, secondary, y);
         }
         y = FooterRow(scene, body, nav, y - 24);
@@ -82,7 +82,7 @@ public static class TitleScene
         if (free > 0) body.LocalPosition = new Vector2(0, -free / 2);
 
         ScreenKit.Text(scene, "Footnote", null, new Vector2(0, -top + 30), new Vector2(Width, 30),
-            "データはこのパソコンの中だけに保存されます", "Your data stays on this computer", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+            scene.Texts.YourDataStaysOnThisComputer, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
     }
 
     private static float SampleOffer(Scene scene, SceneObject parent, Navigation nav, float y)
@@ -92,7 +92,7 @@ public static class TitleScene
         o.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 14, BorderWidth = 2, BorderColor = SampleInk.WithAlpha(0.8f) });
         Icons.Add(scene, o, new Vector2(-Width / 2 + 36, 0), 40, IconKind.Deck, SampleInk);
         ScreenKit.Text(scene, "Text", o, new Vector2(14, 0), new Vector2(Width - 150, height - 8),
-            "まずはサンプルデッキで試す（すぐに対戦できます）", "Try the sample decks: ready to battle", Theme.FontBody, TextAlign.Left, Theme.Text);
+            scene.Texts.TryTheSampleDecksReadyTo, Theme.FontBody, TextAlign.Left, Theme.Text);
         Icons.Chevron(scene, o, new Vector2(Width / 2 - 30, 0), SampleInk);
         return y - height;
     }
@@ -111,7 +111,7 @@ public static class TitleScene
         Icons.Add(scene, hero, new Vector2(0, 62), 130, IconKind.Logo, Theme.CardFace);
         scene.AddLabel("AppName", hero, new Vector2(0, -42), new Vector2(Width, 84), "DeckBench", 72, TextAlign.Center, Theme.Text);
         ScreenKit.Text(scene, "Subtitle", hero, new Vector2(0, -106), new Vector2(Width, 34),
-            "自作カードでデッキを組んで、試して、対戦しよう", "Build decks of your own cards, try them, battle with them", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+            scene.Texts.BuildDecksOfYourOwnCards, Theme.FontBody, TextAlign.Center, Theme.TextDim);
         scene.AddPanel("HeroRule", hero, new Vector2(0, -height / 2 + 1), new Vector2(hero.Size.X, 2), Theme.Accent.WithAlpha(0.6f), 0);
         return top - height - 16;
     }
@@ -123,7 +123,7 @@ public static class TitleScene
         var at = new Vector2(scene.Context.Screen.CanvasSize.X / 2 - size.X / 2 - 14, top - size.Y / 2 - 14);
         var o = ScreenKit.Tile(scene, "QuitButton", null, at, size, quit.Ask, ButtonStyle.Ghost).Object;
         Icons.Add(scene, o, new Vector2(-36, 0), 38, IconKind.Quit, Theme.TextDim);
-        ScreenKit.Text(scene, "Text", o, new Vector2(18, 0), new Vector2(78, 40), "終了", "Quit", Theme.FontBody, TextAlign.Center, Theme.Text);
+        ScreenKit.Text(scene, "Text", o, new Vector2(18, 0), new Vector2(78, 40), scene.Texts.Quit, Theme.FontBody, TextAlign.Center, Theme.Text);
     }
 
     private static float Banner(Scene scene, SceneObject parent, Navigation nav, StartupNotice notice, float y)
@@ -134,19 +134,19 @@ public static class TitleScene
         p.BorderWidth = 2;
         p.BorderColor = Theme.Warning;
         scene.AddPanel("NoticeMark", banner, new Vector2(-Width / 2 + 12, 0), new Vector2(6, height - 24), Theme.Warning, 3);
-        var text = scene.AddLabel("NoticeText", banner, new Vector2(-30, 0), new Vector2(Width - 150, height - 16), notice.For(ScreenKit.English(scene))!, Theme.FontSmall, TextAlign.Left, Theme.Text);
+        var text = scene.AddLabel("NoticeText", banner, new Vector2(-30, 0), new Vector2(Width - 150, height - 16), notice.For(scene.Texts)!, Theme.FontSmall, TextAlign.Left, Theme.Text);
         text.VerticalAlign = VerticalAlign.Middle;
-        ScreenKit.Button(scene, "NoticeClose", banner, new Vector2(Width / 2 - 58, 0), new Vector2(92, 52), "閉じる", "Close", () =>
+        ScreenKit.Button(scene, "NoticeClose", banner, new Vector2(Width / 2 - 58, 0), new Vector2(92, 52), scene.Texts.Close, () =>
         {
-            notice.Message = null;
+            notice.Dismiss();
             nav.ReloadScene();
         }, ButtonStyle.Ghost, Theme.FontSmall + 2);
         return y - height;
     }
 
-    private static float Section(Scene scene, SceneObject parent, string name, float y, string ja, string en)
+    private static float Section(Scene scene, SceneObject parent, string name, float y, string text)
     {
-        ScreenKit.Text(scene, name, parent, new Vector2(0, y - 18), new Vector2(Width, 32), ja, en, Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, name, parent, new Vector2(0, y - 18), new Vector2(Width, 32), text, Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
         return y - 40;
     }
 
@@ -158,8 +158,8 @@ public static class TitleScene
         badge.HitTarget = false;
         Icons.Add(scene, badge, Vector2.Zero, 70, e.Icon, e.Ink);
         float textLeft = -Width / 2 + 116, textWidth = Width - 116 - 70;
-        ScreenKit.Text(scene, "Text", o, new Vector2(textLeft + textWidth / 2, 17), new Vector2(textWidth, 40), e.Ja, e.En, 30, TextAlign.Left, Theme.Text);
-        ScreenKit.Text(scene, "Description", o, new Vector2(textLeft + textWidth / 2, -22), new Vector2(textWidth, 30), e.DescJa, e.DescEn, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "Text", o, new Vector2(textLeft + textWidth / 2, 17), new Vector2(textWidth, 40), e.Text, 30, TextAlign.Left, Theme.Text);
+        ScreenKit.Text(scene, "Description", o, new Vector2(textLeft + textWidth / 2, -22), new Vector2(textWidth, 30), e.DescText, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         Icons.Chevron(scene, o, new Vector2(Width / 2 - 36, 0), e.Ink);
         return y - height;
     }
@@ -174,7 +174,7 @@ public static class TitleScene
             float x = -Width / 2 + w / 2 + i * (w + Gap);
             var o = ScreenKit.Tile(scene, e.Object, parent, new Vector2(x, y - height / 2), new Vector2(w, height), () => e.Go(nav)).Object;
             Icons.Add(scene, o, new Vector2(0, 22), 64, e.Icon, Theme.CardFace);
-            ScreenKit.Text(scene, "Text", o, new Vector2(0, -38), new Vector2(w - 20, 40), e.Ja, e.En, Theme.FontBody, TextAlign.Center, Theme.Text);
+            ScreenKit.Text(scene, "Text", o, new Vector2(0, -38), new Vector2(w - 20, 40), e.Text, Theme.FontBody, TextAlign.Center, Theme.Text);
         }
         return y - height;
     }
@@ -182,19 +182,19 @@ public static class TitleScene
     private static float FooterRow(Scene scene, SceneObject parent, Navigation nav, float y)
     {
         const float height = 72;
-        var items = new List<(string Object, IconKind Icon, string Ja, string En, Action? Go)>();
-        if (scene.Context.Scenes.Has(ShellScenes.Settings)) items.Add(("SettingsButton", IconKind.Palette, "設定", "Settings", () => nav.Open(ShellScenes.Settings)));
-        if (scene.Context.Scenes.Has("HelpTitle")) items.Add(("HelpButton", IconKind.Help, "ヘルプ", "Help", nav.OpenHelpIndex));
+        var items = new List<(string Object, IconKind Icon, string Text, Action? Go)>();
+        if (scene.Context.Scenes.Has(ShellScenes.Settings)) items.Add(("SettingsButton", IconKind.Palette, scene.Texts.SettingsTitle, () => nav.Open(ShellScenes.Settings)));
+        if (scene.Context.Scenes.Has("HelpTitle")) items.Add(("HelpButton", IconKind.Help, scene.Texts.Help, nav.OpenHelpIndex));
         // The language button shows the language it switches to.
-        items.Add(("LanguageButton", IconKind.Language, "English", "日本語", null));
+        items.Add(("LanguageButton", IconKind.Language, scene.Context.Language.Next.OwnName, null));
         float w = (Width - Gap * (items.Count - 1)) / items.Count;
         for (int i = 0; i < items.Count; i++)
         {
-            var (name, icon, ja, en, go) = items[i];
+            var (name, icon, text, go) = items[i];
             float x = -Width / 2 + w / 2 + i * (w + Gap);
             var o = ScreenKit.Tile(scene, name, parent, new Vector2(x, y - height / 2), new Vector2(w, height), go, ButtonStyle.Ghost).Object;
             Icons.Add(scene, o, new Vector2(-w / 2 + 38, 0), 48, icon, Theme.CardFace);
-            ScreenKit.Text(scene, "Text", o, new Vector2(26, 0), new Vector2(w - 88, height - 12), ja, en, Theme.FontButton, TextAlign.Center, Theme.Text);
+            ScreenKit.Text(scene, "Text", o, new Vector2(26, 0), new Vector2(w - 88, height - 12), text, Theme.FontButton, TextAlign.Center, Theme.Text);
             if (go == null) o.Add(new LanguageButton { StayOnScreen = true });
         }
         return y - height;

@@ -6,6 +6,7 @@ using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
 using DeckBench.Images;
 using DeckBench.Store;
+using DeckBench.Languages;
 
 namespace DeckBench.Shell;
 
@@ -40,8 +41,7 @@ public sealed class BackupRestore : Component, IKeyHandler
     public bool Busy { get; private set; }
     public bool PreviewOpen => PreviewPanel?.ActiveSelf == true;
 
-    private bool English => Context.Store.GetInt(DeckKeys.English, 0) == 1;
-    private string T(string ja, string en) => English ? en : ja;
+    private TextTable Texts => Context.Texts;
     private PictureFiles Pictures => Context.Get<PictureFiles>();
     private MemoryPreferenceStore Store => Context.Store as MemoryPreferenceStore
         ?? throw new InvalidOperationException("Backups need a store that can list its values.");
@@ -54,7 +54,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         if (Busy) return;
         string name = SuggestedFileName(DateTime.Now);
         if (Context.FileChooser is { IsAvailable: true } chooser)
-            chooser.ChooseFile(new FileRequest(T("バックアップの保存先", "Save the backup as"), T("バックアップ", "Backups"), ["*.zip"], Save: true, SuggestedName: name),
+            chooser.ChooseFile(new FileRequest(Texts.SaveTheBackupAs, Texts.Backups, ["*.zip"], Save: true, SuggestedName: name),
                 path =>
                 {
                     if (path == null) return;
@@ -64,7 +64,7 @@ public sealed class BackupRestore : Component, IKeyHandler
                     else Export(path + ".zip");
                 });
         else
-            InAppFileBrowser.In(Scene).ChooseSavePath(T("バックアップの保存先", "Save the backup as"), IsZip, "バックアップファイル", "backup files", name, path =>
+            InAppFileBrowser.In(Scene).ChooseSavePath(Texts.SaveTheBackupAs, IsZip, Texts.BackupFiles, name, path =>
             {
                 if (path == null) return;
                 if (Path.GetExtension(path).Length == 0) path += ".zip";
@@ -78,9 +78,9 @@ public sealed class BackupRestore : Component, IKeyHandler
     // The system dialog asks before replacing a file; the app's own browser leaves that question here.
     private void AskToReplaceFile(string path)
     {
-        if (PreviewTitle != null) PreviewTitle.Text = T("ファイルの置き換え", "Replace the file");
-        if (PreviewText != null) PreviewText.Text = T($"{path} はすでにあります。このバックアップで置き換えますか？", $"{path} already exists. Replace it with this backup?");
-        if (ReplaceCaption != null) ReplaceCaption.Text = T("置き換える", "Replace");
+        if (PreviewTitle != null) PreviewTitle.Text = Texts.ReplaceTheFile;
+        if (PreviewText != null) PreviewText.Text = Texts.ReplaceExistingFile(path);
+        if (ReplaceCaption != null) ReplaceCaption.Text = Texts.Replace;
         if (ReplaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = ButtonStyle.Danger;
         FreeSlotsButton?.SetActive(false);
         pendingConfirm = () => Export(path);
@@ -135,11 +135,11 @@ public sealed class BackupRestore : Component, IKeyHandler
     public void ChooseImport()
     {
         if (Busy) return;
-        string heading = T("読み込むバックアップを選ぶ", "Choose a backup to import");
+        string heading = Texts.ChooseABackupToImport;
         if (Context.FileChooser is { IsAvailable: true } chooser)
-            chooser.ChooseFile(new FileRequest(heading, T("バックアップ", "Backups"), ["*.zip", "*.ZIP"]), path => { if (path != null) Import(path); });
+            chooser.ChooseFile(new FileRequest(heading, Texts.Backups, ["*.zip", "*.ZIP"]), path => { if (path != null) Import(path); });
         else
-            InAppFileBrowser.In(Scene).ChooseFile(heading, IsZip, "バックアップファイル", "backup files",
+            InAppFileBrowser.In(Scene).ChooseFile(heading, IsZip, Texts.BackupFiles,
                 path => { if (path != null) Import(path); });
     }
 
@@ -151,10 +151,9 @@ public sealed class BackupRestore : Component, IKeyHandler
         var copy = new MemoryPreferenceStore();
         foreach (var (key, value) in Store.Entries) StoreArchive.Put(copy, key, value);
         string pictures = Pictures.Directory;
-        Run(T("バックアップを書き出しています…", "Writing the backup…"), "バックアップを書き出せませんでした。",
+        Run(Texts.WritingTheBackup, Texts.BackupWriteFailed,
             () => StoreArchive.Export(copy, pictures, path),
-            result => Say(T($"バックアップを保存しました: {path}（値 {result.Values} 件、画像 {result.Pictures} 枚）",
-                $"Backup saved to {path} ({Count(result.Values, "value")}, {Count(result.Pictures, "picture")})."), ok: true));
+            result => Say(Texts.BackupSaved(path, result.Values, result.Pictures), ok: true));
     }
 
     /// <summary>Reads and checks the archive, then shows what importing it would do.</summary>
@@ -167,7 +166,7 @@ public sealed class BackupRestore : Component, IKeyHandler
             Say(problem, ok: false);
             return;
         }
-        Stage(T("バックアップを確認しています…", "Checking the backup…"), "バックアップを読み込めませんでした。何も変更していません。", path, s => StoreArchive.Stage(path, s));
+        Stage(Texts.CheckingTheBackup, Texts.BackupReadFailed, path, s => StoreArchive.Stage(path, s));
     }
 
     /// <summary>Adds the sample decks into free deck slots (nothing of the user's is replaced), after a confirmation.</summary>
@@ -175,7 +174,7 @@ public sealed class BackupRestore : Component, IKeyHandler
     {
         if (Busy) return;
         var codec = Context.Codec ?? throw new InvalidOperationException("No picture codec.");
-        Stage(T("サンプルデッキを準備しています…", "Preparing the sample decks…"), "サンプルデッキを準備できませんでした。何も変更していません。", null, s => SampleDecks.Stage(s, codec));
+        Stage(Texts.PreparingTheSampleDecks, Texts.SampleDecksPrepareFailed, null, s => SampleDecks.Stage(s, codec));
     }
 
     public void FreeSlotsConfirmed() => CommitAs(ImportMode.IntoFreeSlots);
@@ -189,7 +188,7 @@ public sealed class BackupRestore : Component, IKeyHandler
             return;
         }
         DropSession();
-        Say(T("読み込みを取り消しました。何も変更していません。", "Import cancelled. Nothing was changed."), ok: true);
+        Say(Texts.ImportCancelledNothingWasChanged, ok: true);
     }
 
     public bool OnKey(KeyPress key)
@@ -211,7 +210,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Say(T("読み込みの準備ができませんでした: ", "Could not prepare the import: ") + e.Message, ok: false);
+            Say(Texts.CouldNotPrepareTheImport + e.Message, ok: false);
             return;
         }
         session = s;
@@ -243,35 +242,32 @@ public sealed class BackupRestore : Component, IKeyHandler
         catch (StoreArchiveException)
         {
             DropSession();
-            Say(T("サンプルデッキを追加できません: 空いているデッキの枠が足りません。", "The sample decks cannot be added: there are not enough free deck slots."), ok: false);
+            Say(Texts.TheSampleDecksCannotBeAdded, ok: false);
             return;
         }
-        string what = English
-            ? $"{Count(asItIs.IncomingDecks, "deck")} and {Count(asItIs.IncomingDefaultCards, "default card")}"
-            : $"デッキ {asItIs.IncomingDecks} 個、デフォルトカード {asItIs.IncomingDefaultCards} 枚";
+        string what = Texts.IncomingDecksAndCards(asItIs.IncomingDecks, asItIs.IncomingDefaultCards);
         string text;
         if (samples)
         {
             string slots = string.Join(", ", free!.MovedDecks.Select(d => d.To.ToString(CultureInfo.InvariantCulture)));
-            text = T($"サンプルデッキ（{what}）を空いている {slots} 番のデッキ枠に追加します。今までのデッキやカードは何も置き換えません。",
-                $"The sample decks ({what}) will be added into the free deck slots {slots}. Nothing of yours is replaced.");
+            text = Texts.SampleDecksIntoSlots(what, slots);
         }
         else if (asItIs.Replaced.ReplacesAnything)
         {
-            text = T($"このバックアップ（{what}）を読み込むと、次のデータが置き換わります:\n", $"This backup ({what}) would replace:\n")
-                + string.Join("\n", asItIs.Replaced.Lines(English).Select(l => (English ? "• " : "・") + l))
+            text = Texts.BackupWouldReplace(what)
+                + string.Join("\n", asItIs.Replaced.Lines(Texts).Select(l => Texts.ListBullet + l))
                 + (free != null
-                    ? T("\n\n置き換えるか、空いている枠に追加するかを選んでください。", "\n\nReplace them, or add its decks into free slots instead.")
-                    : T("\n\n空いているデッキの枠が足りないため、置き換えるかやめるかを選んでください。", "\n\nThere are not enough free deck slots to add it beside yours: replace them, or cancel."));
+                    ? Texts.ReplaceThemOrAddItsDecks
+                    : Texts.ThereAreNotEnoughFreeDeck);
         }
         else
         {
-            text = T($"このバックアップ（{what}）を読み込みます。今のデータは何も置き換わりません。", $"This backup ({what}) will be imported. Nothing of yours is replaced.");
+            text = Texts.BackupReplacesNothing(what);
         }
-        if (PreviewTitle != null) PreviewTitle.Text = T("読み込みの確認", "Before importing");
+        if (PreviewTitle != null) PreviewTitle.Text = Texts.BeforeImporting;
         if (PreviewText != null) PreviewText.Text = text;
         if (ReplaceCaption != null)
-            ReplaceCaption.Text = samples ? T("追加する", "Add them") : asItIs.Replaced.ReplacesAnything ? T("置き換える", "Replace") : T("読み込む", "Import");
+            ReplaceCaption.Text = samples ? Texts.AddThem : asItIs.Replaced.ReplacesAnything ? Texts.Replace : Texts.Import;
         if (ReplaceCaption?.Object.Parent?.Get<Button>() is { } main) main.Style = asItIs.Replaced.ReplacesAnything && !samples ? ButtonStyle.Danger : ButtonStyle.Primary;
         bool offerFreeSlots = !samples && asItIs.Replaced.ReplacesAnything && free != null;
         FreeSlotsButton?.SetActive(offerFreeSlots);
@@ -305,19 +301,19 @@ public sealed class BackupRestore : Component, IKeyHandler
         {
             var plan = ImportPlan.Build(Store, s.ExistingPictures(), s.Source, mode);
             s.Commit(plan, Context.Store);
-            Say(plan.Summary(English), ok: true);
+            Say(plan.Summary(Texts), ok: true);
             Imported?.Invoke();
-            Context.Log.Write("Import: " + plan.Summary(english: true) + (sessionFile != null ? " from " + sessionFile : " (sample decks)"));
+            Context.Log.Write("Import: " + plan.Summary(TextTables.English) + (sessionFile != null ? " from " + sessionFile : " (sample decks)"));
         }
         catch (StoreArchiveException e)
         {
-            Say(T("空いている枠が足りないため追加できませんでした。何も変更していません。", e.Message), ok: false);
+            Say(Texts.NotEnoughFreeSlots(e.Message), ok: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Say(s.Committed
-                ? T("読み込みを完了できませんでした（次回の起動時に完了します）: ", "The import could not be finished (it will be at the next start): ") + e.Message
-                : T("読み込めませんでした。何も変更していません: ", "The import failed and nothing was changed: ") + e.Message, ok: false);
+                ? Texts.TheImportCouldNotBeFinished + e.Message
+                : Texts.TheImportFailedAndNothingWas + e.Message, ok: false);
         }
         finally
         {
@@ -333,8 +329,8 @@ public sealed class BackupRestore : Component, IKeyHandler
 
     protected override void OnRemoved() => DropSession();
 
-    /// <param name="failedJa">What failed, in Japanese; the archive's own reasons are worded in English and follow it as details.</param>
-    private void Run<TResult>(string caption, string failedJa, Func<TResult> work, Action<TResult> done, Action? onFailure = null)
+    /// <param name="failed">What failed; the archive's own reasons are worded in English and follow it as details.</param>
+    private void Run<TResult>(string caption, string failed, Func<TResult> work, Action<TResult> done, Action? onFailure = null)
     {
         Busy = true;
         SetActionsEnabled(false);
@@ -360,7 +356,7 @@ public sealed class BackupRestore : Component, IKeyHandler
                 Post(() =>
                 {
                     onFailure?.Invoke();
-                    Say(English ? e.Message : failedJa + "\n（詳細: " + e.Message + "）", ok: false);
+                    Say(Texts.FailureWithDetails(failed, e.Message), ok: false);
                 });
             }
             catch (Exception e)
@@ -370,7 +366,7 @@ public sealed class BackupRestore : Component, IKeyHandler
                 {
                     onFailure?.Invoke();
                     Context.Log.Write("Backup: unexpected error: " + e);
-                    Say(T("予期しないエラーで中断しました。何も変更していません。", "Stopped by an unexpected error. Nothing was changed."), ok: false);
+                    Say(Texts.StoppedByAnUnexpectedErrorNothing, ok: false);
                 });
             }
         });
@@ -392,11 +388,10 @@ public sealed class BackupRestore : Component, IKeyHandler
 
     private string? ArchiveFileProblem(string path) => StoreArchive.CheckFile(path) switch
     {
-        ArchiveFileCheck.Folder => T("フォルダーは読み込めません。バックアップファイルを選んでください。", $"{path} is a folder, not a backup file."),
-        ArchiveFileCheck.Missing => T("ファイルが見つかりません: ", "No such file: ") + path,
-        ArchiveFileCheck.EmptyOrNotAFile => T("ファイルが空か、通常のファイルではありません。", $"{path} is empty, or it is not a regular file."),
+        ArchiveFileCheck.Folder => Texts.ArchiveIsFolder(path),
+        ArchiveFileCheck.Missing => Texts.NoSuchFile + path,
+        ArchiveFileCheck.EmptyOrNotAFile => Texts.ArchiveEmptyOrNotAFile(path),
         _ => null,
     };
 
-    private static string Count(int n, string noun) => n == 1 ? $"1 {noun}" : $"{n} {noun}s";
 }

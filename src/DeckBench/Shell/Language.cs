@@ -1,6 +1,6 @@
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Store;
+using DeckBench.Languages;
 
 namespace DeckBench.Shell;
 
@@ -20,24 +20,21 @@ public sealed class LanguageButton : Component
 
     public void SwitchLanguage()
     {
-        var store = Context.Store;
-        store.SetInt(DeckKeys.English, store.GetInt(DeckKeys.English, 0) == 0 ? 1 : 0);
+        Context.Language.SwitchToNext();
         // Without a deck chooser the user would see no change at all: rebuild this screen in the new language instead.
         if (StayOnScreen || !Context.Scenes.Load(TargetScene))
             Context.Scenes.Load(Context.Scenes.ActiveSceneName);
     }
 }
 
-/// <summary>Shows the English tutorial panel instead of the Japanese one when the flag is 1.</summary>
+/// <summary>Shows the tutorial panel of the screen's language and hides the others.</summary>
 public sealed class TutorialLanguage : Component
 {
-    public SceneObject? EnglishTutorial { get; set; }
-    public SceneObject? JapaneseTutorial { get; set; }
+    public List<(Language Language, SceneObject Panel)> Panels { get; } = [];
 
     protected override void OnSceneStart()
     {
-        if (Context.Store.GetInt(DeckKeys.English, 0) != 1) return;
-        EnglishTutorial?.Show();
-        JapaneseTutorial?.Hide();
+        var shown = Context.Language.Current;
+        foreach (var (language, panel) in Panels) panel.SetActive(language == shown);
     }
 }

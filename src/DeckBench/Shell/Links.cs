@@ -1,3 +1,4 @@
+using DeckBench.Languages;
 using System.Text.RegularExpressions;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
@@ -22,13 +23,13 @@ public sealed class LinkedMessage : Component
     protected override void OnSceneStart() => ShowMessage();
 
     /// <summary>The message in the screen's language: a line of text, then the address.</summary>
-    public static string Message(bool english) => ShownTexts.MessageText(english) + "\n URL:" + SampleAddress;
+    public static string Message(TextTable texts) => texts.TextCaption + "\n URL:" + SampleAddress;
 
     public void ShowMessage()
     {
         var label = Object.Get<Label>();
         if (label == null) return;
-        label.Text = Message(ShownTexts.English(Context.Store));
+        label.Text = Message(Context.Texts);
         // Registering twice would make every address two overlapping links.
         if (linked) return;
         linked = true;

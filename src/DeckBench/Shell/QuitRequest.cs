@@ -72,12 +72,12 @@ public sealed class QuitRequest
         var frame = box.Get<Panel>()!;
         frame.BorderWidth = 2;
         frame.BorderColor = Theme.Warning;
-        ScreenKit.Text(scene, "TitleText", box, new Vector2(0, 128), new Vector2(w - 60, 50), "変更が保存されていません", "Changes are not saved", Theme.FontHeading - 4, TextAlign.Center, Theme.Warning);
+        ScreenKit.Text(scene, "TitleText", box, new Vector2(0, 128), new Vector2(w - 60, 50), scene.Texts.ChangesAreNotSaved, Theme.FontHeading - 4, TextAlign.Center, Theme.Warning);
         dialog.MessageLabel = scene.AddLabel("Message", box, new Vector2(0, 24), new Vector2(w - 40, 130), "", Theme.FontBody);
         float bw = (w - 80) / 3;
-        ScreenKit.Button(scene, "KeepButton", box, new Vector2(-bw - 10, -118), new Vector2(bw, 72), "終了しない", "Keep open", dialog.Close, ButtonStyle.Primary, Theme.FontSmall + 3);
-        ScreenKit.Button(scene, "RetryButton", box, new Vector2(0, -118), new Vector2(bw, 72), "再試行", "Try again", dialog.Retry, ButtonStyle.Secondary, Theme.FontSmall + 3);
-        ScreenKit.Button(scene, "QuitAnywayButton", box, new Vector2(bw + 10, -118), new Vector2(bw, 72), "保存せずに終了", "Quit without saving", QuitAnyway, ButtonStyle.Danger, Theme.FontSmall + 3);
+        ScreenKit.Button(scene, "KeepButton", box, new Vector2(-bw - 10, -118), new Vector2(bw, 72), scene.Texts.KeepOpen, dialog.Close, ButtonStyle.Primary, Theme.FontSmall + 3);
+        ScreenKit.Button(scene, "RetryButton", box, new Vector2(0, -118), new Vector2(bw, 72), scene.Texts.TryAgain, dialog.Retry, ButtonStyle.Secondary, Theme.FontSmall + 3);
+        ScreenKit.Button(scene, "QuitAnywayButton", box, new Vector2(bw + 10, -118), new Vector2(bw, 72), scene.Texts.QuitWithoutSaving, QuitAnyway, ButtonStyle.Danger, Theme.FontSmall + 3);
         overlay.Add(new KeyShortcut { Key = Key.Escape, Action = dialog.Close });
         dialog.Show();
     }
@@ -102,13 +102,11 @@ public sealed class QuitDialog : Component
     public void Show()
     {
         var status = Context.SaveStatus;
-        bool english = ScreenKit.English(Scene);
-        string reason = status.Failure is { } f ? SaveTexts.Sentence(f, english) + "\n" : "";
+        var texts = Context.Texts;
+        string reason = status.Failure is { } f ? SaveTexts.Sentence(f, texts) + "\n" : "";
         // No count: a draft of the field being typed in is a few values of its own, so a number would mislead.
         if (MessageLabel != null)
-            MessageLabel.Text = reason + (english
-                ? "Unsaved changes will be lost if you quit now."
-                : "保存できていない変更は、今終了すると失われます。");
+            MessageLabel.Text = reason + texts.UnsavedChangesWillBeLostIf;
     }
 
     public void Retry() => Request?.RetryFromDialog(this);

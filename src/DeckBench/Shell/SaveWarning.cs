@@ -4,40 +4,36 @@ using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
+using DeckBench.Languages;
 
 namespace DeckBench.Shell;
 
 /// <summary>The words for a failed save, in both languages.</summary>
 public static class SaveTexts
 {
-    public static string Reason(SaveFailure failure, bool english) => failure.Kind switch
+    public static string Reason(SaveFailure failure, TextTable texts) => failure.Kind switch
     {
-        SaveFailureKind.ReadOnly => english ? "the data file is read-only" : "データファイルが読み取り専用です",
-        SaveFailureKind.DiskFull => english ? "the disk is full" : "ディスクの空き容量がありません",
-        SaveFailureKind.NotOpen => english ? "the data file could not be opened" : "データファイルを開けませんでした",
-        _ => english ? failure.Message.TrimEnd('.') : $"書き込みエラー ({failure.Message.TrimEnd('.')})",
+        SaveFailureKind.ReadOnly => texts.TheDataFileIsReadOnly,
+        SaveFailureKind.DiskFull => texts.TheDiskIsFull,
+        SaveFailureKind.NotOpen => texts.TheDataFileCouldNotBe,
+        _ => texts.WriteErrorReason(failure.Message.TrimEnd('.')),
     };
 
     /// <summary>"Changes cannot be saved: …" and its Japanese form.</summary>
-    public static string Headline(SaveFailure failure, bool english) =>
-        english ? $"Changes cannot be saved: {Reason(failure, true)}." : $"変更を保存できません: {Reason(failure, false)}。";
+    public static string Headline(SaveFailure failure, TextTable texts) => texts.SaveFailedHeadline(Reason(failure, texts));
 
     /// <summary>The reason as a sentence of its own.</summary>
-    public static string Sentence(SaveFailure failure, bool english)
-    {
-        string r = Reason(failure, english);
-        return english ? char.ToUpperInvariant(r[0]) + r[1..] + "." : r + "。";
-    }
+    public static string Sentence(SaveFailure failure, TextTable texts) => texts.ReasonSentence(Reason(failure, texts));
 
-    public static string KeptAndRetry(double? retryIn, bool english)
+    public static string KeptAndRetry(double? retryIn, TextTable texts)
     {
-        string kept = english ? "Your changes are kept while DeckBench stays open." : "DeckBench を開いている間は変更を保持します。";
+        string kept = texts.YourChangesAreKeptWhileDeckBench;
         if (retryIn is not { } s) return kept;
         int seconds = (int)Math.Ceiling(s);
         string retry = seconds <= 0
-            ? english ? "Trying again…" : "再試行しています…"
-            : english ? $"Trying again in {seconds.ToString(CultureInfo.InvariantCulture)} s." : $"{seconds.ToString(CultureInfo.InvariantCulture)} 秒後に再試行します。";
-        return kept + (english ? " " : "") + retry;
+            ? texts.TryingAgain
+            : texts.RetryInSeconds(seconds);
+        return kept + texts.SentenceSpace + retry;
     }
 }
 
@@ -141,8 +137,8 @@ public sealed class SaveWarning
         view.DetailLabel = scene.AddLabel("WarningDetail", strip, new Vector2(x, narrow ? -36 : -22), new Vector2(textWidth, narrow ? 52 : 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         // A file that never opened is not tried again (its values were never read), so no button offers it.
         if (context.SaveStatus.Failure?.Kind != SaveFailureKind.NotOpen)
-            ScreenKit.Button(scene, "RetryButton", strip, new Vector2(width / 2 - 136, 0), new Vector2(144, 56), "再試行", "Try again", view.Retry, ButtonStyle.Secondary, Theme.FontSmall + 2);
-        ScreenKit.Button(scene, "FoldButton", strip, new Vector2(width / 2 - 38, 0), new Vector2(56, 56), "▲", "▲", () => SetFolded(true), ButtonStyle.Ghost, Theme.FontSmall);
+            ScreenKit.Button(scene, "RetryButton", strip, new Vector2(width / 2 - 136, 0), new Vector2(144, 56), scene.Texts.TryAgain, view.Retry, ButtonStyle.Secondary, Theme.FontSmall + 2);
+        ScreenKit.Button(scene, "FoldButton", strip, new Vector2(width / 2 - 38, 0), new Vector2(56, 56), "▲", () => SetFolded(true), ButtonStyle.Ghost, Theme.FontSmall);
         view.Show();
     }
 
@@ -152,7 +148,7 @@ public sealed class SaveWarning
         var tag = ScreenNotices.Add(scene, ObjectName, size, Theme.Warning, size.Y / 2);
         tag.Add(new Button { OnClick = () => SetFolded(false), Style = ButtonStyle.Plain });
         ScreenKit.Text(scene, "WarningText", tag, new Vector2(12, 0), new Vector2(size.X - 60, size.Y - 8),
-            "変更を保存できません ▼", "Changes cannot be saved ▼", Theme.FontSmall + 1, TextAlign.Center, Theme.Text);
+            scene.Texts.ChangesCannotBeSaved, Theme.FontSmall + 1, TextAlign.Center, Theme.Text);
     }
 }
 
@@ -179,8 +175,8 @@ public sealed class SaveWarningStrip : Component, IFrameStep
     {
         var status = Context.SaveStatus;
         if (status.Failure is not { } failure) return;
-        bool english = ScreenKit.English(Scene);
-        if (HeadlineLabel != null) HeadlineLabel.Text = SaveTexts.Headline(failure, english);
-        if (DetailLabel != null) DetailLabel.Text = SaveTexts.KeptAndRetry(status.RetryIn(Context.Clock.Now), english);
+        var texts = Context.Texts;
+        if (HeadlineLabel != null) HeadlineLabel.Text = SaveTexts.Headline(failure, texts);
+        if (DetailLabel != null) DetailLabel.Text = SaveTexts.KeptAndRetry(status.RetryIn(Context.Clock.Now), texts);
     }
 }

@@ -16,18 +16,12 @@ public static class ScreenKit
 {
     public const float HeaderHeight = 96;
 
-    /// <summary>Whether the screen being built shows English.</summary>
-    public static bool English(Scene scene) => scene.Context.Store.GetInt(DeckKeys.English, 0) == 1;
-
-    /// <summary>Picks the text for the current language (for texts the code writes at run time).</summary>
-    public static string Tr(Scene scene, string japanese, string english) => English(scene) ? english : japanese;
-
     /// <summary>Sets the field's longest text and the notice shown when typing or pasting goes past it.</summary>
     public static InputField Limit(Scene scene, InputField field, int characters)
     {
         field.CharacterLimit = characters;
         string n = characters.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
-        field.LimitNotice = Tr(scene, n + " 文字までです。それを超えた分は入りません", "Up to " + n + " characters: the rest was left out");
+        field.LimitNotice = scene.Texts.CharacterLimitNotice(n);
         return field;
     }
 
@@ -54,24 +48,13 @@ public static class ScreenKit
         return o;
     }
 
-    /// <summary>Makes a label bilingual: Japanese as built, English when the flag is 1.</summary>
-    public static Label Bilingual(this Label label, string english, int englishFontSize = -1)
-    {
-        label.Object.Add(new EnglishLabel { EnglishText = english, EnglishFontSize = englishFontSize });
-        return label;
-    }
+    /// <summary>A label in one call; the text comes from the screen's text table.</summary>
+    public static Label Text(Scene scene, string name, SceneObject? parent, Vector2 position, Vector2 size, string text, float fontSize = Theme.FontBody, TextAlign align = TextAlign.Center, Rgba? color = null) =>
+        scene.AddLabel(name, parent, position, size, text, fontSize, align, color);
 
-    /// <summary>A bilingual label in one call.</summary>
-    public static Label Text(Scene scene, string name, SceneObject? parent, Vector2 position, Vector2 size, string japanese, string english, float fontSize = Theme.FontBody, TextAlign align = TextAlign.Center, Rgba? color = null) =>
-        scene.AddLabel(name, parent, position, size, japanese, fontSize, align, color).Bilingual(english);
-
-    /// <summary>A bilingual button in one call.</summary>
-    public static Button Button(Scene scene, string name, SceneObject? parent, Vector2 position, Vector2 size, string japanese, string english, Action? onClick, ButtonStyle style = ButtonStyle.Secondary, float fontSize = Theme.FontButton)
-    {
-        var b = scene.AddButton(name, parent, position, size, japanese, onClick, style, fontSize);
-        b.Caption()!.Bilingual(english);
-        return b;
-    }
+    /// <summary>A button in one call; the caption comes from the screen's text table.</summary>
+    public static Button Button(Scene scene, string name, SceneObject? parent, Vector2 position, Vector2 size, string caption, Action? onClick, ButtonStyle style = ButtonStyle.Secondary, float fontSize = Theme.FontButton) =>
+        scene.AddButton(name, parent, position, size, caption, onClick, style, fontSize);
 
     /// <summary>A button without a caption, for tiles whose content the screen lays out itself.</summary>
     public static Button Tile(Scene scene, string name, SceneObject? parent, Vector2 position, Vector2 size, Action? onClick, ButtonStyle style = ButtonStyle.Secondary, float radius = 14)
@@ -84,17 +67,17 @@ public static class ScreenKit
     /// The header bar along the top edge: a back button on the left (when back is given) and the title.
     /// Returns the header object; its right end is free for screen actions.
     /// </summary>
-    public static SceneObject Header(Scene scene, string japanese, string english, Action? back)
+    public static SceneObject Header(Scene scene, string title, Action? back)
     {
         var canvas = scene.Context.Screen.CanvasSize;
         var header = scene.AddPanel("Header", null, new Vector2(0, canvas.Y / 2 - HeaderHeight / 2), new Vector2(canvas.X, HeaderHeight), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
         // One line: a long title (a deck's) shrinks a little, then is cut with "…" and shown whole on hover.
-        var title = Text(scene, "TitleText", header, new Vector2(0, 0), new Vector2(canvas.X - 360, HeaderHeight - 16), japanese, english, Theme.FontHeading);
-        title.MaxLines = 1;
-        title.MinFontSize = Theme.FontButton;
+        var titleLabel = Text(scene, "TitleText", header, new Vector2(0, 0), new Vector2(canvas.X - 360, HeaderHeight - 16), title, Theme.FontHeading);
+        titleLabel.MaxLines = 1;
+        titleLabel.MinFontSize = Theme.FontButton;
         if (back != null)
         {
-            var b = Button(scene, "BackButton", header, new Vector2(-canvas.X / 2 + 90, 0), new Vector2(150, 60), "戻る", "Back", back, ButtonStyle.Ghost);
+            var b = Button(scene, "BackButton", header, new Vector2(-canvas.X / 2 + 90, 0), new Vector2(150, 60), scene.Texts.Back, back, ButtonStyle.Ghost);
             var caption = b.Caption()!.Object;
             caption.LocalPosition = new Vector2(12, 0);
             caption.Size = new Vector2(100, 44);

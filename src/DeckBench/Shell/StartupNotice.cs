@@ -1,22 +1,20 @@
+using DeckBench.Languages;
+
 namespace DeckBench.Shell;
 
 /// <summary>
 /// A message for the user from start-up (for one, that a damaged data file was moved aside).
 /// The desktop wiring registers it on the context; the home screen shows it until dismissed.
 /// </summary>
-public sealed class StartupNotice
+public sealed class StartupNotice(Func<TextTable, string>? text)
 {
-    public StartupNotice(string? message = null, string? japanese = null)
-    {
-        Message = message;
-        Japanese = japanese;
-    }
+    private Func<TextTable, string>? text = text;
 
-    /// <summary>The message in English (or the only text there is); null once dismissed.</summary>
-    public string? Message { get; set; }
+    /// <summary>The message in the language of the table; null once dismissed or when there is none.</summary>
+    public string? For(TextTable texts) => text?.Invoke(texts) is { } s && !string.IsNullOrWhiteSpace(s) ? s : null;
 
-    /// <summary>The same message in Japanese, when the wiring has one.</summary>
-    public string? Japanese { get; set; }
+    /// <summary>Whether there is a message to show.</summary>
+    public bool HasMessage(TextTable texts) => For(texts) != null;
 
-    public string? For(bool english) => Message == null ? null : english || string.IsNullOrEmpty(Japanese) ? Message : Japanese;
+    public void Dismiss() => text = null;
 }

@@ -2,6 +2,7 @@ using DeckBench.Engine.Input;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Languages;
 using DeckBench.Shell;
 using DeckBench.Store;
 
@@ -15,7 +16,6 @@ namespace DeckBench.Simulator;
 public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IKeyHandler
 {
     public const int TableSlots = 12;
-    public const string NoInput = "未入力";
 
     private bool[] drawn = new bool[SimulatorDeck.BaseCells];
     public bool[] Drawn { get => drawn; set => drawn = value; }
@@ -55,7 +55,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
             // An untitled deck is named by its number, so the line never stands empty.
             if (DeckTitleLabel.Text.Length == 0)
             {
-                DeckTitleLabel.Text = Tr("デッキ" + N(DeckSlot) + "（名前なし）", "Deck " + N(DeckSlot) + " (no name)");
+                DeckTitleLabel.Text = Texts.UntitledDeck;
                 DeckTitleLabel.Color = Theme.TextDim;
             }
         }
@@ -118,7 +118,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
         }
         if (Drawn[n])
         {
-            Notice(Tr("このカードはもう引いています", "This card has already been drawn"));
+            Notice(Texts.ThisCardHasAlreadyBeenDrawn);
             return;
         }
         if (SlotsFilled > TableSlots - 1)
@@ -136,7 +136,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     {
         if (EntryCount <= 0)
         {
-            Notice(Tr("このデッキにはカードがありません", "This deck has no cards"));
+            Notice(Texts.ThisDeckHasNoCards);
             return false;
         }
         Expand();
@@ -147,7 +147,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
         }
         if (Undrawn() == 0)
         {
-            Notice(Tr("すべてのカードを引きました。「全部戻す」で山札に戻せます", "Every card has been drawn: return all cards to draw again"));
+            Notice(Texts.EveryCardHasBeenDrawnReturn);
             return false;
         }
         return true;
@@ -209,7 +209,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
         if (BrowseLabel != null)
         {
             string at = DeckSize == 0 ? "0 / 0" : N(position) + " / " + N(DeckSize);
-            BrowseLabel.Text = IsDrawn(position) ? at + Tr("　（引いたカード）", "  (drawn)") : at;
+            BrowseLabel.Text = IsDrawn(position) ? at + Texts.Drawn : at;
         }
     }
 
@@ -260,7 +260,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
             Context.Scenes.Load(Scene.Name);
             return;
         }
-        Notice(Tr("カードのあるデッキはほかにありません", "No other deck holds cards"));
+        Notice(Texts.NoOtherDeckHoldsCards);
     }
 
     // ------------------------------------------------------------------ keys
@@ -338,18 +338,17 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     }
 
     /// <summary>The name of entry e; a missing or empty one reads "未入力".</summary>
-    internal string NameOf(int entry) => Given(Context.Decks.CardName(DeckSlot, entry, NoInput));
+    internal string NameOf(int entry) => Given(Context.Decks.CardName(DeckSlot, entry, ""));
 
-    internal string TextOf(int entry) => Given(Context.Decks.CardText(DeckSlot, entry, NoInput));
+    internal string TextOf(int entry) => Given(Context.Decks.CardText(DeckSlot, entry, ""));
 
-    private static string Given(string text) => text.Length == 0 ? NoInput : text;
+    private string Given(string text) => text.Length == 0 ? Context.Texts.NotEntered : text;
 
     private void UpdateInfo()
     {
         if (DeckInfoLabel == null) return;
         int left = DeckSize - CountDrawn();
-        DeckInfoLabel.Text = Tr("デッキ" + N(DeckSlot) + "　" + N(DeckSize) + "枚　山札の残り" + N(left) + "枚",
-            "Deck " + N(DeckSlot) + " · " + N(DeckSize) + (DeckSize == 1 ? " card" : " cards") + " · " + N(left) + " left");
+        DeckInfoLabel.Text = Texts.SimulatorDeckInfo(DeckSlot, DeckSize, left);
     }
 
     private int CountDrawn()
@@ -369,12 +368,12 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     }
 
     private string TooSmallText() => DeckSize == 0
-        ? Tr("このデッキにはまだカードがありません。カードを編集で追加しましょう", "This deck has no cards yet: add some in the card editor")
-        : SimulatorText.TooSmall(Scene, DeckSize, TableSlots, "シミュレーター", "the simulator");
+        ? Texts.DeckHasNoCardsAddSome
+        : SimulatorText.TooSmall(Context.Texts, DeckSize, TableSlots, Context.Texts.TheSimulator);
 
     private string FullText() => SimulatorText.TableFull(Scene);
 
-    private string Tr(string japanese, string english) => ScreenKit.Tr(Scene, japanese, english);
+    private TextTable Texts => Context.Texts;
 
     private static string N(int n) => SimulatorText.N(n);
 

@@ -1,3 +1,4 @@
+using DeckBench.Languages;
 using System.Globalization;
 
 namespace DeckBench.Simulator;
@@ -113,14 +114,14 @@ public sealed class OddsModel
     }
 
     /// <summary>The probability as odds: "1 in 3.2" (English) or "3.2回に1回" (Japanese).</summary>
-    public static string Odds(double p, bool english)
+    public static string Odds(double p, TextTable texts)
     {
-        if (p <= 0) return english ? "never" : "起こらない";
-        if (p >= 1) return english ? "always" : "必ず";
+        if (p <= 0) return texts.Never;
+        if (p >= 1) return texts.Always;
         double x = 1 / p;
         string n = x < 100 ? x.ToString("0.0", CultureInfo.InvariantCulture)
             : x < 1e9 ? Math.Round(x).ToString("#,0", CultureInfo.InvariantCulture)
             : x.ToString("0.0e0", CultureInfo.InvariantCulture);
-        return english ? "1 in " + n : n + "回に1回";
+        return texts.OneIn(n);
     }
 }

@@ -1,3 +1,5 @@
+using DeckBench.Languages;
+using DeckBench.Shell;
 using System.Globalization;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Rendering;
@@ -55,12 +57,10 @@ public sealed class OddsPanel : Component
     public OddsResult Result { get; private set; } = null!;
     public int FirstRow { get; private set; }
 
-    private bool english;
     private string badHand = "", badMore = "";
 
     protected override void OnSceneStart()
     {
-        english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
         Model = new OddsModel(Simulator!.Deck);
         if (HandField != null)
         {
@@ -101,28 +101,28 @@ public sealed class OddsPanel : Component
     public void SetHand(string text)
     {
         badHand = Take(text, OddsModel.MinHand, OddsModel.MaxHand, Model.HandSize, v => Model.TrySetHandSize(v),
-            "手札の枚数は1〜12です", "The hand size is 1 to 12");
+            Context.Texts.TheHandSizeIs1To);
         Refresh();
     }
 
     public void SetMore(string text)
     {
         badMore = Take(text, 0, OddsModel.MaxMoreDraws, Model.MoreDraws, v => Model.TrySetMoreDraws(v),
-            "さらに引く枚数は0〜30です", "More draws are 0 to 30");
+            Context.Texts.MoreDrawsAre0To30);
         Refresh();
     }
 
-    private string Take(string text, int min, int max, int current, Func<int, bool> set, string rangeJa, string rangeEn)
+    private string Take(string text, int min, int max, int current, Func<int, bool> set, string rangeText)
     {
         string t = text.Trim().Trim('\u3000');
         bool digits = t.Length > 0 && t.All(c => c is >= '0' and <= '9' or >= '０' and <= '９');
-        if (!digits) return Tr(rangeJa + "（" + N(current) + "で計算）", rangeEn + " (counting " + N(current) + ")");
+        if (!digits) return Texts.RangeCounting(rangeText, current);
         // Too many digits for an int is simply far above the range.
         int v = DeckStore.ParseCopies(t);
         if (v == 0 && t.Any(c => c is not ('0' or '０'))) v = int.MaxValue;
         int used = Math.Clamp(v, min, max);
         set(used);
-        return used == v ? "" : Tr(rangeJa + "（" + N(used) + "で計算）", rangeEn + " (counting " + N(used) + ")");
+        return used == v ? "" : Texts.RangeCounting(rangeText, used);
     }
 
     public void ScrollTo(int first)
@@ -153,14 +153,14 @@ public sealed class OddsPanel : Component
         bool any = Result.Conditions > 0 && Result.DeckSize > 0;
         SetText(AllText, any ? OddsModel.Percent(Result.AllMet) : "—");
         // With cards ticked in a deck of no copies there is nothing to compute, and nothing left to tick.
-        SetText(AllOdds, any ? OddsModel.Odds(Result.AllMet, english)
-            : Result.Conditions > 0 ? "" : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
+        SetText(AllOdds, any ? OddsModel.Odds(Result.AllMet, Texts)
+            : Result.Conditions > 0 ? "" : Texts.TickCardsToMakeACondition);
         SetText(NoneText, any ? OddsModel.Percent(Result.NoneMet) : "—");
-        SetText(NoneOdds, any ? OddsModel.Odds(Result.NoneMet, english) : "");
+        SetText(NoneOdds, any ? OddsModel.Odds(Result.NoneMet, Texts) : "");
         string seen = Result.DeckSize == 0 ? ""
             : Result.WholeDeck && Result.Seen < Model.HandSize + Model.MoreDraws
-            ? Tr("デッキは" + N(Result.DeckSize) + "枚なので全部を見ます", "The deck has " + N(Result.DeckSize) + (Result.DeckSize == 1 ? " card" : " cards") + ": all are seen")
-            : Tr(N(Result.Seen) + "枚を見たとき", "In " + N(Result.Seen) + (Result.Seen == 1 ? " card" : " cards"));
+            ? Texts.WholeDeckSeen(Result.DeckSize)
+            : Texts.CardsSeen(Result.Seen);
         SetText(SeenText, seen);
         SetText(InputNote, badHand.Length > 0 ? badHand : badMore);
         ShowTable();
@@ -168,8 +168,8 @@ public sealed class OddsPanel : Component
         {
             SetText(MinimumTexts[c - 1], N(Model.Minimum(c)));
             int kinds = Model.EntriesOf(c).Count();
-            SetText(GroupTexts[c - 1], kinds == 0 ? Tr("未使用", "unused")
-                : Tr(N(kinds) + "種 " + N(Model.CopiesOf(c)) + "枚", N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(Model.CopiesOf(c)) + (Model.CopiesOf(c) == 1 ? " copy" : " copies")));
+            SetText(GroupTexts[c - 1], kinds == 0 ? Texts.Unused
+                : Texts.ConditionGroup(kinds, Model.CopiesOf(c)));
         }
         EmptyNote?.Object.SetActive(Model.Deck.EntryCount == 0);
         if (ListBar != null)
@@ -192,10 +192,10 @@ public sealed class OddsPanel : Component
         {
             if (!Model.IsActive(c)) continue;
             bool met = counts[c] >= Model.Minimum(c);
-            parts.Add(ConditionNames[c - 1] + (met ? Tr(" 達成", " met") : Tr(" 未達成", " not met")));
+            parts.Add(ConditionNames[c - 1] + (met ? Texts.Met : Texts.NotMet));
         }
         TableText.Text = parts.Count == 0 || Simulator.SlotsFilled == 0 ? ""
-            : Tr("場のカード（" + N(Simulator.SlotsFilled) + "枚）：", "On the table (" + N(Simulator.SlotsFilled) + "): ") + string.Join(" · ", parts);
+            : Texts.OnTheTable(Simulator.SlotsFilled) + string.Join(" · ", parts);
     }
 
     private void BindRows()
@@ -222,7 +222,7 @@ public sealed class OddsPanel : Component
         }
     }
 
-    private string Tr(string japanese, string englishText) => english ? englishText : japanese;
+    private TextTable Texts => Context.Texts;
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
@@ -60,8 +61,8 @@ public sealed class QuickDrawSimulator() : SimulatorTable(TableSlots), IFrameSte
             if (Array.IndexOf(SlotPositions, DrawnPosition, 0, SlotsFilled) < 0) Found = true;
         }
         SlotPositions[SlotsFilled] = DrawnPosition;
-        var name = Context.Decks.CardName(DeckSlot, Positions[DrawnPosition], DrawSimulator.NoInput);
-        if (name.Length == 0) name = DrawSimulator.NoInput;
+        var name = Context.Decks.CardName(DeckSlot, Positions[DrawnPosition], "");
+        if (name.Length == 0) name = Context.Texts.NotEntered;
         Context.Log.Write(N(DrawnPosition));
         Context.Log.Write(name);
         if (SlotsFilled < SlotObjects.Length)
@@ -106,7 +107,7 @@ public sealed class QuickDrawSimulator() : SimulatorTable(TableSlots), IFrameSte
         if (NoticeLabel != null) NoticeLabel.Text = text;
     }
 
-    private string TooSmallText() => SimulatorText.TooSmall(Scene, DeckSize, MinimumDeck, "クイックドロー", "quick draw");
+    private string TooSmallText() => SimulatorText.TooSmall(Context.Texts, DeckSize, MinimumDeck, Context.Texts.QuickDrawName);
 
     private static string N(int n) => SimulatorText.N(n);
 }

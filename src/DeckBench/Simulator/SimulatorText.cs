@@ -1,6 +1,7 @@
 using System.Globalization;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
+using DeckBench.Languages;
 using DeckBench.Shell;
 
 namespace DeckBench.Simulator;
@@ -11,12 +12,10 @@ internal static class SimulatorText
     public static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     public static string TableFull(Scene scene) =>
-        ScreenKit.Tr(scene, "場がいっぱいです。リセットしてから引いてください", "The table is full: reset to draw again");
+        scene.Texts.TheTableIsFullResetTo;
 
     /// <summary>"This deck has 9 cards; quick draw needs at least 10", in the screen's language.</summary>
-    public static string TooSmall(Scene scene, int total, int needed, string whoJa, string whoEn) => ScreenKit.Tr(scene,
-        "このデッキは" + N(total) + "枚です。" + whoJa + "には" + N(needed) + "枚以上必要です",
-        "This deck has " + N(total) + (total == 1 ? " card" : " cards") + "; " + whoEn + " needs at least " + N(needed));
+    public static string TooSmall(TextTable texts, int total, int needed, string who) => texts.DeckTooSmall(total, who, needed);
 
     /// <summary>How many cards a digit key draws (1 to 7), or 0 for any other key.</summary>
     public static int DrawCount(Key key) => key switch

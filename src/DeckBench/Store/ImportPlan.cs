@@ -1,5 +1,6 @@
 using System.Globalization;
 using DeckBench.Engine.Storage;
+using DeckBench.Languages;
 
 namespace DeckBench.Store;
 
@@ -27,31 +28,30 @@ public sealed class ImportPreview
     public bool ReplacesAnything => Decks.Count + DefaultCards.Count + Pictures.Count + Settings.Count > 0;
 
     /// <summary>One line per kind of data, in the user's language.</summary>
-    public IReadOnlyList<string> Lines(bool english)
+    public IReadOnlyList<string> Lines(TextTable texts)
     {
         var lines = new List<string>();
         if (Decks.Count > 0)
         {
             // A long list names the first slots and counts the rest, so it stays readable.
             int shown = Decks.Count > 12 ? 10 : Decks.Count;
-            var named = Decks.Take(shown).Select(d =>
-                english ? $"slot {d.Slot}" + (d.Title.Length > 0 ? $" \"{Cut(d.Title)}\"" : "") : $"{d.Slot}番" + (d.Title.Length > 0 ? $"「{Cut(d.Title)}」" : ""));
-            string rest = shown < Decks.Count ? (english ? $" and {Decks.Count - shown} more" : $" ほか {Decks.Count - shown} 個") : "";
-            lines.Add((english ? "Decks: " : "デッキ: ") + string.Join(english ? ", " : "、", named) + rest);
+            var named = Decks.Take(shown).Select(d => texts.ImportDeckSlot(d.Slot, Cut(d.Title)));
+            string rest = shown < Decks.Count ? texts.ImportMoreDecks(Decks.Count - shown) : "";
+            lines.Add(texts.Decks + string.Join(texts.ListSeparator, named) + rest);
         }
         if (DefaultCards.Count > 0)
-            lines.Add((english ? "Default cards: " : "デフォルトカード: ") + Ranges(DefaultCards));
+            lines.Add(texts.DefaultCards + Ranges(DefaultCards));
         if (Pictures.Count > 0)
-            lines.Add(english ? $"{Pictures.Count} picture file{(Pictures.Count == 1 ? "" : "s")} ({Names(Pictures)})" : $"画像ファイル {Pictures.Count} 件 ({Names(Pictures)})");
+            lines.Add(texts.ImportPictureFiles(Pictures.Count, Names(Pictures)));
         if (Settings.Count > 0)
-            lines.Add((english ? "Settings: " : "設定: ") + string.Join(", ", Settings.Select(s => SettingName(s, english)).Distinct()));
+            lines.Add(texts.Settings + string.Join(", ", Settings.Select(s => SettingName(s, texts)).Distinct()));
         return lines;
     }
 
-    private static string SettingName(string key, bool english) => key switch
+    private static string SettingName(string key, TextTable texts) => key switch
     {
-        DeckKeys.English => english ? "language" : "言語",
-        _ => english ? "background colour" : "背景色",
+        DeckKeys.English => texts.LanguageName,
+        _ => texts.BackgroundColour,
     };
 
     private static string Cut(string title) => title.Length <= 40 ? title : title[..40] + "…";
@@ -114,22 +114,15 @@ public sealed class ImportPlan
     public bool NeedsConsent => Mode == ImportMode.AskFirst && Replaced.ReplacesAnything;
 
     /// <summary>What a finished import did, for the user.</summary>
-    public string Summary(bool english)
+    public string Summary(TextTable texts)
     {
         if (Mode != ImportMode.IntoFreeSlots)
-            return english ? $"Imported {Count(Values.Count, "value")} and {Count(Pictures.Count, "picture")}."
-                : $"{Values.Count} 件の値と {Pictures.Count} 枚の画像を読み込みました。";
+            return texts.ImportedValuesAndPictures(Values.Count, Pictures.Count);
         var slots = string.Join(", ", MovedDecks.Select(d => d.To.ToString(CultureInfo.InvariantCulture)));
         string cards = MovedDefaultCards.Count == 0 ? "" : ImportPreview.Ranges(MovedDefaultCards.Select(c => c.To));
-        if (english)
-        {
-            var s = MovedDecks.Count == 0 ? "Added no decks" : $"Added {Count(MovedDecks.Count, "deck")} into slot{(MovedDecks.Count == 1 ? "" : "s")} {slots}";
-            if (MovedDefaultCards.Count > 0) s += $" and {Count(MovedDefaultCards.Count, "default card")} as number{(MovedDefaultCards.Count == 1 ? "" : "s")} {cards}";
-            return s + "; nothing of yours was replaced.";
-        }
-        var j = MovedDecks.Count == 0 ? "デッキは追加されませんでした" : $"{MovedDecks.Count} 個のデッキを {slots} 番に追加しました";
-        if (MovedDefaultCards.Count > 0) j += $"。デフォルトカード {MovedDefaultCards.Count} 枚は {cards} 番です";
-        return j + "。今までのデータは何も置き換えていません。";
+        var s = MovedDecks.Count == 0 ? texts.AddedNoDecks : texts.AddedDecksIntoSlots(MovedDecks.Count, slots);
+        if (MovedDefaultCards.Count > 0) s += texts.AddedDefaultCardsAs(MovedDefaultCards.Count, cards);
+        return s + texts.NothingOfYoursReplaced;
     }
 
     /// <summary>Plans the import of <paramref name="values"/> and the staged pictures into the user's store and picture folder.</summary>

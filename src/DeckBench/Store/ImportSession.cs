@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
+using DeckBench.Languages;
 
 namespace DeckBench.Store;
 
@@ -18,11 +19,9 @@ public sealed class ImportSource
 /// <summary>How a start-up dealt with an import that an earlier process did not finish.</summary>
 public sealed record ImportRecovery(bool Finished, int Values, int Pictures, int CleanedFiles)
 {
-    public string Message(bool english) => Finished
-        ? english ? $"An import that was interrupted has been finished ({Values} values, {Pictures} pictures)."
-                  : $"中断されていた読み込みを完了しました（値 {Values} 件、画像 {Pictures} 枚）。"
-        : english ? "An import that was interrupted before it was complete has been undone; your data is as it was before it."
-                  : "完了前に中断された読み込みを取り消しました。データは読み込みの前のままです。";
+    public string Message(TextTable texts) => Finished
+        ? texts.InterruptedImportFinished(Values, Pictures)
+        : texts.AnImportThatWasInterruptedBefore;
 }
 
 /// <summary>

@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
+using DeckBench.Languages;
 
 namespace DeckBench.Store;
 
@@ -173,7 +174,7 @@ public static partial class StoreArchive
             throw Refused(file, e.Message.TrimEnd('.'), e);
         }
         return new ArchiveResult(file, plan.Values.Count, plan.Pictures.Count, [], plan.Mode == ImportMode.IntoFreeSlots
-            ? $"{plan.Summary(english: true)} (from {file})"
+            ? $"{plan.Summary(TextTables.English)} (from {file})"
             : $"Imported {Count(plan.Values.Count, "value")} and {Count(plan.Pictures.Count, "picture")} from {file}", plan);
     }
 

@@ -18,7 +18,6 @@ public sealed class FileBrowserModelTests : IDisposable
         var listing = FileBrowserModel.List(root);
 
         Assert.Equal(FileBrowserError.None, listing.Error);
-        Assert.Equal("", listing.ErrorText(english: true));
         Assert.Equal(["..", "Alpha", "beta", "zeta", "A.jpg", "b.PNG", "c.jpeg", "Card10.png", "card2.png"], listing.Entries.Select(e => e.Name));
         Assert.Equal(FileBrowserEntryKind.Parent, listing.Entries[0].Kind);
         Assert.Equal(Path.GetDirectoryName(root), listing.Entries[0].FullPath);
@@ -33,15 +32,13 @@ public sealed class FileBrowserModelTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_folder_gives_only_the_way_up_and_an_error_in_both_languages()
+    public void A_missing_folder_gives_only_the_way_up_and_an_error()
     {
         var listing = FileBrowserModel.List(Path.Combine(root, "gone"));
 
         Assert.Equal(FileBrowserError.NotFound, listing.Error);
         Assert.Equal([FileBrowserEntryKind.Parent], listing.Entries.Select(e => e.Kind));
         Assert.Equal(root, listing.Entries[0].FullPath);
-        Assert.Equal("The folder does not exist.", listing.ErrorText(english: true));
-        Assert.Equal("フォルダが見つかりません。", listing.ErrorText(english: false));
     }
 
     [Fact]

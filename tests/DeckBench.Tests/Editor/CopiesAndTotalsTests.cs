@@ -1,3 +1,4 @@
+using DeckBench.Languages;
 using DeckBench.Editor;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Ui;
@@ -72,7 +73,7 @@ public class CopiesAndTotalsTests
     [InlineData("abc", false, "数ではありません: 0 枚と数えます")]
     [InlineData("１２", false, "12 枚と数えます")]
     public void The_Note_Says_How_A_Copies_Text_Counts(string text, bool english, string note) =>
-        Assert.Equal(note, CopiesNote.For(text, english));
+        Assert.Equal(note, CopiesNote.For(text, TextTables.For(english ? 1 : 0)));
 
     [Fact]
     public void Typing_Letters_Into_A_Copies_Field_Shows_The_Note_And_Stores_The_Letters()

@@ -1,4 +1,6 @@
 using System.Numerics;
+using DeckBench.Shell;
+using DeckBench.Languages;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
@@ -43,7 +45,7 @@ public class FieldRandomWalkTests
     {
         var scene = f.Scene;
         // Leaving the battle ends the walk's table: a question to leave (from a stray click on Exit) is answered no.
-        if (scene.Find("ConfirmPanel") is { ActiveSelf: true } confirm && confirm.FindDescendant("Question")!.Get<Label>()!.Text is DeckBench.Scenes.FieldScenes.LeaveQuestionJa or DeckBench.Scenes.FieldScenes.LeaveQuestionEn)
+        if (scene.Find("ConfirmPanel") is { ActiveSelf: true } confirm && confirm.FindDescendant("Question")!.Get<Label>()!.Text == scene.Context.Texts.LeaveQuestion)
         {
             f.H.Tap("ConfirmNo");
             return "tap ConfirmNo";

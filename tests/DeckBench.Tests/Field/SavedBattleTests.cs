@@ -207,7 +207,7 @@ public class SavedBattleTests
             }
             if (step < taps.Length) f.H.Tap(taps[step]);
         }
-        Assert.Equal(BattleSetup.ExtraPrompt, f.Scene.Require("ExpText").Require<Engine.Ui.Label>().Text);
+        Assert.Equal("対戦に使用する\nエクストラデッキを選んでください。", f.Scene.Require("ExpText").Require<Engine.Ui.Label>().Text);
         Assert.False(Shown("ResumeBattleButton"), "the extra deck step still offers the saved battle");
     }
 
@@ -361,7 +361,7 @@ public class SavedBattleTests
         Assert.True(now.DifferenceFrom(held with { Catalogue = now.Catalogue }) == null, "resumed: " + now.DifferenceFrom(held with { Catalogue = now.Catalogue }));
         // It reads the decks as they are now, and from here on keeps them.
         foreach (var c in f.Scene.FindAllComponents<FieldCard>().Where(c => !c.Object.IsRemoving))
-            Assert.Equal(decks.CardName(PileOf(c), held.PileOf(PileOf(c)).Entries[c.Cell - 1], Battle.NoInput), c.CardName());
+            Assert.Equal(decks.CardName(PileOf(c), held.PileOf(PileOf(c)).Entries[c.Cell - 1], "未入力"), c.CardName());
         Assert.Equal(decksEdited, f.Scene.FindComponent<FieldNotice>("FieldNotice")!.Shown.Length > 0);
         Assert.Contains("\"catalogue\"", f.H.Store.GetString(DeckKeys.SavedBattle, ""));
     }

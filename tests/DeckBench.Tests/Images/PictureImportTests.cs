@@ -1,3 +1,4 @@
+using DeckBench.Languages;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Images;
@@ -55,7 +56,7 @@ public sealed class PictureImportTests : IDisposable
 
         var outcome = Assert.Single(outcomes);
         Assert.True(outcome.Succeeded);
-        Assert.Equal("", outcome.Message(english: true));
+        Assert.Equal("", outcome.Message(TextTables.English));
         Assert.Equal((100, 50), (outcome.Picture!.Width, outcome.Picture.Height));
         var saved = files.LoadSprite(target);
         Assert.Equal((100, 50), (saved!.Width, saved.Height));
@@ -100,8 +101,8 @@ public sealed class PictureImportTests : IDisposable
 
         Assert.Equal(error, outcome.Error);
         Assert.Null(outcome.Picture);
-        Assert.Equal(japanese, outcome.Message(english: false));
-        Assert.Equal(english, outcome.Message(english: true));
+        Assert.Equal(japanese, outcome.Message(TextTables.For(0)));
+        Assert.Equal(english, outcome.Message(TextTables.English));
         Assert.Same(outcome, Assert.Single(outcomes));
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(root, "CardImage7.png")));
     }
@@ -117,7 +118,7 @@ public sealed class PictureImportTests : IDisposable
         var outcome = await Import(PngSource("new.png", 40, 40), target, import: new PictureImport(host.Context, refusing));
 
         Assert.Equal(PictureError.CannotWrite, outcome.Error);
-        Assert.Equal("画像を保存できませんでした。", outcome.Message(english: false));
+        Assert.Equal("画像を保存できませんでした。", outcome.Message(TextTables.For(0)));
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(root, "CardImage1.png")));
         Assert.Contains(host.Log.Lines, l => l.StartsWith("Picture import from ") && l.Contains("encoder out of memory"));
     }

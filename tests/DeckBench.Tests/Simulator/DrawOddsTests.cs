@@ -247,6 +247,6 @@ public class DrawOddsTests
     public void Chances_Read_As_Percent_And_Odds(double p, string percent, string odds)
     {
         Assert.Equal(percent, OddsModel.Percent(p));
-        Assert.Equal(odds, OddsModel.Odds(p, english: true));
+        Assert.Equal(odds, OddsModel.Odds(p, DeckBench.Languages.TextTables.English));
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using DeckBench.Languages;
 using DeckBench.Engine.Storage;
 using DeckBench.Store;
 using DeckBench.Tests.Support;
@@ -72,7 +73,7 @@ public sealed class ImportPlanTests : IDisposable
         Assert.Equal([1], replaced.DefaultCards);
         Assert.Equal(["CardImage1.png"], replaced.Pictures);
         Assert.Equal([DeckKeys.Red], replaced.Settings);
-        Assert.Equal(["Decks: slot 1 \"My deck\"", "Default cards: 1", "1 picture file (CardImage1.png)", "Settings: background colour"], replaced.Lines(english: true));
+        Assert.Equal(["Decks: slot 1 \"My deck\"", "Default cards: 1", "1 picture file (CardImage1.png)", "Settings: background colour"], replaced.Lines(TextTables.English));
         Assert.Equal(before, user.Entries.ToDictionary());
         Assert.Equal(files, Directory.GetFiles(pictures).Order().Select(File.ReadAllBytes).ToList());
         Assert.Equal(["CardImage1.png", "CardImage4.png"], Directory.GetFileSystemEntries(pictures).Select(Path.GetFileName).Order());
@@ -115,7 +116,7 @@ public sealed class ImportPlanTests : IDisposable
         }
         Assert.Equal(2, result.Plan.LeftOutValues);
         Assert.Equal(0, user.GetInt(DeckKeys.PlayDeck, 0));
-        Assert.Equal("Added 2 decks into slots 2, 3 and 2 default cards as numbers 2, 3; nothing of yours was replaced.", result.Plan.Summary(english: true));
+        Assert.Equal("Added 2 decks into slots 2, 3 and 2 default cards as numbers 2, 3; nothing of yours was replaced.", result.Plan.Summary(TextTables.English));
         Assert.False(Directory.Exists(Path.Combine(pictures, ImportSession.FolderName)));
     }
 

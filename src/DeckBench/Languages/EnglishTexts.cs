@@ -1,0 +1,608 @@
+namespace DeckBench.Languages;
+
+/// <summary>The English texts, shown when the stored "English" flag is 1.</summary>
+internal sealed class EnglishTexts : TextTable
+{
+    public override Language Language { get; } = new("English", 1);
+
+    public override string AnImportThatWasInterruptedBefore => "An import that was interrupted before it was complete has been undone; your data is as it was before it.";
+    public override string Decks => "Decks: ";
+    public override string ListSeparator => ", ";
+    public override string DefaultCards => "Default cards: ";
+    public override string Settings => "Settings: ";
+    public override string LanguageName => "language";
+    public override string BackgroundColour => "background colour";
+    public override string Deck => "Deck";
+    public override string NotChosenYet => "— not chosen yet";
+    public override string ChooseADeck => "Choose a deck";
+    public override string DeckName => "Deck name";
+    public override string Edit => "Edit";
+    public override string OpenADeckByNumber => "Open a deck by number";
+    public override string List => "List";
+    public override string CopiesOfNewCards => "Copies of new cards";
+    public override string AddACard => "+ Add a card";
+    public override string FillFromADefaultCard => "Fill from a default card";
+    public override string NoPictureFillingFromADefault => "No picture\n\nFilling from a default card adds its picture";
+    public override string CardName => "Card name";
+    public override string EnterTheCardName => "Enter the card name";
+    public override string Copies => "Copies";
+    public override string Saved => "Saved";
+    public override string DeleteThisCard => "Delete this card";
+    public override string CardText => "Card text";
+    public override string EnterTheEffectOrFlavourText => "Enter the effect or flavour text";
+    public override string CtrlEnterOrATapOutside => "Ctrl+Enter or a tap outside finishes the text";
+    public override string Close => "Close";
+    public override string CardsInTheDeck => "Cards in the deck";
+    public override string Change => "Change";
+    public override string ThisDeckHasNoCardsYet => "This deck has no cards yet.\nMake some with \"Edit cards\".";
+    public override string Previous => "‹ Previous";
+    public override string Next => "Next ›";
+    public override string EditCards => "Edit cards";
+    public override string Simulate => "Simulate";
+    public override string DefaultCardsTitle => "Default cards";
+    public override string TapACardToEditIt => "Tap a card to edit it · ← → keys or the wheel turn pages";
+    public override string EditDefaultCard => "Edit default card";
+    public override string EnterTheCardSName => "Enter the card's name";
+    public override string TextCaption => "Text";
+    public override string EnterTheCardSText => "Enter the card's text";
+    public override string Landscape7HandSlots => "Landscape · 7 hand slots";
+    public override string DrawnCardsFillSevenHandSlots => "Drawn cards fill seven hand slots. Your half of the field is in view.";
+    public override string LandscapeStackedHand => "Landscape · stacked hand";
+    public override string DrawnCardsPileUpOnOne => "Drawn cards pile up on one spot. Your half of the field is in view.";
+    public override string PortraitBothHalves => "Portrait · both halves";
+    public override string BothPlayersHalvesAreInView => "Both players' halves are in view, facing each other. Drawn cards pile up on one spot.";
+    public override string SimpleTableTwoDecksOneErase => "Simple table: two decks, one erase pile each";
+    public override string NoExtraDeckAndNoSecond => "No extra deck and no second erase pile: just draw, play and erase.";
+    public override string SelectTheFirstDeckToUse => "Select the first deck\nto use for battle.";
+    public override string PlayWithoutAnExtraDeck => "Play without an extra deck";
+    public override string TurnPagesWithTheMouseWheel => "Turn pages with ‹ ›, the mouse wheel or the ← → keys";
+    public override string ABattleIsSavedStartingA => "A battle is saved.\nStarting a new battle replaces it.";
+    public override string StartNewBattle => "Start new battle";
+    public override string Cancel => "Cancel";
+    public override string ChooseTheFieldLayout => "Choose the field layout";
+    public override string TheLayoutYouChooseIsKept => "The layout you choose is kept for the next battle.";
+    public override string BattleFieldBackgroundPicture => "Battle field background picture…";
+    public override string FieldLayout => "Field layout";
+    public override string OnlineAlways2 => "Online: always 2";
+    public override string PlayerTwo => "Player 2";
+    public override string ExtraDeck => "Extra deck";
+    public override string ErasePile1Count => "Pile 1: ";
+    public override string ErasePile2Count => "Pile 2: ";
+    public override string PutOnTheField => "Put on the field";
+    public override string GridView => "Grid view";
+    public override string SearchThePile => "Search the pile";
+    public override string CardsLeft => "cards left:";
+    public override string NoCardsLeftInThisPile => "No cards left in this pile";
+    public override string TakeIntoHand => "Take into hand";
+    public override string ErasedCards => "Erased cards";
+    public override string InPile => "in pile:";
+    public override string BackToPile => "Back to pile";
+    public override string BackToHand => "Back to hand";
+    public override string PreviewPositionSuffix => "";
+    public override string SearchThePileGrid => "Search the pile";
+    public override string FilterByName => "Filter by name";
+    public override string OneByOne => "One by one";
+    public override string NoErasedCardsInThisPile => "No erased cards in this pile yet";
+    public override string Memo => "Memo";
+    public override string WriteAnythingHereKeptWithThe => "Write anything here (kept with the battle)";
+    public override string CardActions => "Card actions";
+    public override string HowToPlay => "How to play";
+    public override string Undo => "Undo";
+    public override string Redo => "Redo";
+    public override string CoverTheHandWhenTheTurn => "Cover the hand when the turn passes: ";
+    public override string On => "on";
+    public override string Off => "off";
+    public override string PleaseConfirm => "Please confirm";
+    public override string Yes => "Yes";
+    public override string No => "No";
+    public override string BackupAndRestore => "Backup and restore";
+    public override string KeepEveryDeckDefaultCardSetting => "Keep every deck, default card, setting and picture in one file, and bring them back later.";
+    public override string MakeABackup => "Make a backup";
+    public override string WritesAllYourDataIntoA => "Writes all your data into a zip file you choose.";
+    public override string ExportToAFile => "Export to a file…";
+    public override string RestoreABackup => "Restore a backup";
+    public override string BeforeAnythingChangesYouSeeWhat => "Before anything changes, you see what it adds and what it would replace.";
+    public override string ImportABackup => "Import a backup…";
+    public override string SampleDecks => "Sample decks";
+    public override string AddsTheThreeSampleDecksInto => "Adds the three sample decks into free deck slots. Your own decks are not replaced.";
+    public override string AddTheSampleDecks => "Add the sample decks";
+    public override string IfTheAppStopsDuringAn => "If the app stops during an import, the next start finishes it or undoes it.";
+    public override string ThisScreenStaysOpenUntilIt => "This screen stays open until it is done.";
+    public override string BeforeImporting => "Before importing";
+    public override string Import => "Import";
+    public override string AddIntoFreeSlotsInstead => "Add into free slots instead";
+    public override string QuickList => "Quick list";
+    public override string Total => "Total";
+    public override string DeckSize => "Deck size";
+    public override string Grid => "Grid";
+    public override string NoCardsYetAddOneWith => "No cards yet.\nAdd one with \"+ Add a card\" and type its name and copies.";
+    public override string TheQuickListHolds30Cards => "The quick list holds 30 cards; add more in the card list editor.";
+    public override string EditInTheCardList => "Edit in the card list";
+    public override string ClickANameOrCopiesTo => "Click a name or copies to type it\nThe wheel scrolls";
+    public override string Del => "Del";
+    public override string PlannedDeckSize => "Planned deck size";
+    public override string PlannedNumberOfCards => "Planned number of cards";
+    public override string EnterTheNumber => "Enter the number";
+    public override string ThePlannedSizeIsANote => "The planned size is a note of how many cards the deck should hold. It is compared with the total of the quick list.";
+    public override string ToTheQuickList => "To the quick list";
+    public override string AllCards => "All cards";
+    public override string Add => "+ Add";
+    public override string ClickACardToChangeIts => "Click a card to change its name and copies · up to 30 cards";
+    public override string Card => "Card ";
+    public override string Name => "Name";
+    public override string CancelEsc => "Cancel (Esc)";
+    public override string Delete => "Delete";
+    public override string CancelWord => "Cancel";
+    public override string Done => "Done";
+    public override string DeleteCards => "Delete cards";
+    public override string Planned => "/ planned ";
+    public override string ThreeReadyMadeDecksToTry => "Three ready-made decks to try a battle at once. Adding them puts them into free deck slots.";
+    public override string AddTheseDecks => "Add these decks";
+    public override string BattleWithTheseDecks => "Battle with these decks";
+    public override string Help => "Help";
+    public override string PressEscToGoBack => "Press Esc to go back";
+    public override string Link => "Link";
+    public override string SettingsTitle => "Settings";
+    public override string Backup => "Backup";
+    public override string Preview => "Preview";
+    public override string SuggestedColours => "Suggested colours";
+    public override string Apply => "Apply";
+    public override string FieldBackground => "Field background…";
+    public override string TheColourIsUsedAsThe => "The colour is used as the background of every screen.";
+    public override string OneWindowSizeForEveryScreen => "One window size for every screen (portrait screens are shown inside the landscape window)";
+    public override string OnCapital => "On";
+    public override string OffCapital => "Off";
+    public override string CoverTheWaitingPlayerSHand => "Cover the waiting player's hand (two on one screen)";
+    public override string PictureMemory => "Picture memory";
+    public override string ResumeBattle => "Resume battle";
+    public override string UsingTheCardList => "Using the card list";
+    public override string TypeTheNameCopiesAndText => "Type the name, copies and text";
+    public override string ClickAFieldAndTypeLeaving => "Click a field and type. Leaving it (Enter, Tab or a click elsewhere) stores it at once. The − and + buttons change the copies too.";
+    public override string MoveBetweenCardsAndAddOne => "Move between cards and add one";
+    public override string TheButtonsTheScrollbarTheWheel => "The ‹ › buttons, the scrollbar, the wheel and the ← → keys move between cards. At the last card › adds a new one.";
+    public override string FillFromADefaultCardOpens => "\"Fill from a default card\" opens the list; picking one fills in its name, text and picture. The copies stay as they were.";
+    public override string DeleteACard => "Delete a card";
+    public override string DeleteThisCardAsksFirstThen => "\"Delete this card\" asks first, then every later card moves up by one. This cannot be undone.";
+    public override string BackToTheCardList => "Back to the card list";
+    public override string DrawSimulator => "Draw simulator";
+    public override string QuickDraw => "Quick draw";
+    public override string DrawWithThe1To6 => "Draw with the 1 to 6 buttons or keys";
+    public override string ClearTableR => "Clear table (R)";
+    public override string ReturnAllShiftR => "Return all (Shift+R)";
+    public override string SimulatorKeyHint => "1–6 draw · R clear table · Shift+R return all · ←/→ browse · Enter draw the browsed card · PgUp/PgDn deck";
+    public override string NoPicture => "No picture";
+    public override string TapOrPressEscToClose => "Tap or press Esc to close";
+    public override string BrowseTheDeck => "Browse the deck";
+    public override string DrawOdds => "Draw odds";
+    public override string DrawThisCardEnter => "Draw this card (Enter)";
+    public override string EveryConditionMet => "Every condition met";
+    public override string NoConditionMet => "No condition met";
+    public override string CardColumn => "Card";
+    public override string AtLeastOneColumn => "≥ 1";
+    public override string ThisDeckHasNoCards => "This deck has no cards";
+    public override string HandSize => "Hand size";
+    public override string MoreDraws => "More draws";
+    public override string AtLeast => "at least";
+    public override string QuickDrawTitle => "Quick draw";
+    public override string DeckTotalCaption => "Cards in the deck";
+    public override string DrawCardNamesWith1To => "Draw card names with +1 to +7 or the keys 1 to 7";
+    public override string ResetR => "Reset (R)";
+    public override string QuickDrawKeyHint => "1–7 draw · R reset";
+    public override string EditDecks => "Edit decks";
+    public override string UpTo100DecksOfYour => "Up to 100 decks of your own cards";
+    public override string Battle => "Battle";
+    public override string TwoPlayersShareOneScreen => "Two players share one screen";
+    public override string OnlineBattle => "Online battle";
+    public override string ChooseOnlyYourOwnDeck => "Choose only your own deck";
+    public override string TryOutOpeningHands => "Try out opening hands";
+    public override string CardBacks => "Card backs";
+    public override string FieldBackgroundTitle => "Field background";
+    public override string PlayAndBuild => "Play and build";
+    public override string CardsAndLooks => "Cards and looks";
+    public override string YourDataStaysOnThisComputer => "Your data stays on this computer";
+    public override string TryTheSampleDecksReadyTo => "Try the sample decks: ready to battle";
+    public override string BuildDecksOfYourOwnCards => "Build decks of your own cards, try them, battle with them";
+    public override string Quit => "Quit";
+    public override string Reset => "Reset";
+    public override string StartThisBattleAgain => "Start this battle again?";
+    public override string Exit => "Exit";
+    public override string LifeNotes => "Life / notes";
+    public override string DrawFaceDownF => "Draw face down (F)";
+    public override string EndTurnT => "End turn (T)";
+    public override string Erase => "Erase";
+    public override string DropACardHere => "Drop a card here";
+    public override string ReturnToDeck => "Return to deck";
+    public override string EraseNotes => "Erase notes";
+    public override string Hand => "Hand ";
+    public override string DrawnCardsStackOnTheLeft => " (drawn cards stack on the left)";
+    public override string Main => "Main";
+    public override string Field => "Field";
+    public override string Side => "Side";
+    public override string Support => "Support";
+    public override string CountingZoneCaption => "Count";
+    public override string OppMain => "Opp.\nmain";
+    public override string Player => "Player";
+    public override string Turn => "Turn";
+    public override string CardsLeftCaption => "cards left";
+    public override string DrawD => "Draw (D)";
+    public override string Counter => "Counter";
+    public override string EraseIntoPile => "Erase into pile";
+    public override string ShowErased1 => "Erased 1";
+    public override string ShowErased2 => "Erased 2";
+    public override string CheckOpponent => "Check opponent";
+    public override string YellowToken => "Yellow token";
+    public override string RedToken => "Red token";
+    public override string D6 => "D6";
+    public override string D12 => "D12";
+    public override string Opponent => "Opponent";
+    public override string Tools => "Tools";
+    public override string Dice => "Dice";
+    public override string OpenExtraDeck => "Open extra deck (";
+    public override string Left => " left)";
+    public override string TapTheDeckToDrawDrag => "Tap the deck to draw. Drag cards onto frames. The “…” button or a right click opens card actions.";
+    public override string CardBack => "Card back";
+    public override string NoCardBackYetCardsShow => "No card back yet\n\nCards show the default back";
+    public override string ChoosePicture => "Choose picture";
+    public override string DeleteBack => "Delete back";
+    public override string DeleteThisDeckSCardBack => "Delete this deck's card back?\nIts cards go back to the default back.";
+    public override string ThisBackIsShownOnThe => "This back is shown on the back of this deck's cards and on its pile in a battle. Other decks keep theirs.";
+    public override string KeysMoveToThePreviousOr => "← → keys move to the previous or next deck";
+    public override string NoBackgroundPictureYetBattlesShow => "No background picture yet\nBattles show the default look";
+    public override string DeleteBackground => "Delete background";
+    public override string DeleteTheFieldBackgroundBattlesGo => "Delete the field background?\nBattles go back to the default look.";
+    public override string TheBackgroundIsShownBehindThe => "The background is shown behind the whole table in every battle, scaled to cover it without distortion (what sticks out is cut off).";
+    public override string InABattle => "In a battle";
+    public override string Face => "Face";
+    public override string LeaveThisBattle => "Leave this battle?";
+    public override string DDrawTEndTurnRight => "D draw\nT end turn\nRight click: card actions";
+    public override string PushACardHere => "Push a card here";
+    public override string NoErasedCardsYet => "No erased cards yet";
+    public override string TapTheDeckKeyDTo => "• Tap the deck (key D) to draw. Drag cards onto frames\n• Push a card over Erase to erase it, over Return to put it back in the deck; \"Erased cards\" brings erased ones back\n• The card's … button (right click) turns, enlarges and flips it\n• End the turn (key T) to pass to the other player. Esc closes a panel";
+    public override string EraseInto => "Erase into";
+    public override string PileLeftCaption => "Cards left";
+    public override string Player1LifeNotes => "Player 1 life / notes";
+    public override string Player2LifeNotes => "Player 2 life / notes";
+    public override string DrawnCardsStackNote => "Drawn cards stack on the left";
+    public override string CardsLaidInThisBandAre => "Cards laid in this band are in your hand too";
+    public override string PileCaption => "Deck";
+    public override string Return => "Return";
+    public override string Erased1Caption => "Erased 1";
+    public override string Erased2Caption => "Erased 2";
+    public override string HandCaption => "Hand";
+    public override string Search => "Search";
+    public override string FaceDown => "Face down";
+    public override string NoCardsYet => "No cards yet";
+    public override string EnterPrompt => "Enter the card's name";
+    public override string HowManyCopiesGoIntoThe => "How many copies go into the deck?";
+    public override string EnterAWholeNumberOfCards => "Enter a whole number of cards with the digits 0 to 9.";
+    public override string PutInDeckNumber => "put in deck number";
+    public override string EnterTheNumberOfCardsIn => "Enter the number of cards in the deck";
+    public override string NotSavedYet => "Not saved yet";
+    public override string Saving => "Saving…";
+    public override string WhatYouWereTypingWhenDeckBench => "What you were typing when DeckBench last stopped unexpectedly is back; it is saved when you finish the edit.";
+    public override string Discard => "Discard";
+    public override string NotANumberCountsAs0 => "not a number: counts as 0";
+    public override string Vs => " vs ";
+    public override string TheExtraDeckIsEmpty => "The extra deck is empty";
+    public override string ExtraDeckTitle => "Extra deck";
+    public override string NoCardsMatchThisName => "No cards match this name";
+    public override string YouAreLookingAtTheOpponent => "You are looking at the opponent's side: press \"Go back\" first";
+    public override string TheSavedBattleCouldNotBe => "The saved battle could not be read, so a new battle started";
+    public override string TheDecksChangedSinceThisBattle => "The decks changed since this battle was saved; it goes on as it was";
+    public override string NothingToUndo => "Nothing to undo";
+    public override string Undid => "Undid: ";
+    public override string NothingToRedo => "Nothing to redo";
+    public override string Redid => "Redid: ";
+    public override string Draw => "draw";
+    public override string FaceDownDraw => "face-down draw";
+    public override string Move => "move";
+    public override string EraseAction => "erase";
+    public override string ReturnToDeckAction => "return to deck";
+    public override string RestoreAction => "back to pile";
+    public override string RestoreToHandAction => "back to hand";
+    public override string TakeFromPile => "take from pile";
+    public override string TakeFromExtraDeck => "take from extra deck";
+    public override string Token => "token";
+    public override string RemoveToken => "remove token";
+    public override string DieRoll => "die roll";
+    public override string CounterAction => "counter";
+    public override string EndTurn => "end turn";
+    public override string ResetAction => "reset";
+    public override string ErasePileChoice => "erase pile choice";
+    public override string TurnSideways => "turn sideways";
+    public override string UpsideDown => "upside down";
+    public override string Enlarge => "enlarge";
+    public override string Flip => "flip";
+    public override string PictureText => "picture / text";
+    public override string MemoAction => "memo";
+    public override string CheckOpponentAction => "check opponent";
+    public override string ChangeAction => "change";
+    public override string YourHandIsFullTheCard => "Your hand is full: the card went back to the pile";
+    public override string BackInThePileTheLast => "Back in the pile: the last card of a pile can only be drawn";
+    public override string NoCardsLeftInYourPile => "No cards left in your pile";
+    public override string YourHandIsFull7Cards => "Your hand is full (7 cards)";
+    public override string TheLastCardOfAPile => "The last card of a pile can only be drawn";
+    public override string ThatCardIsNoLongerIn => "That card is no longer in the pile";
+    public override string SaveTheBackupAs => "Save the backup as";
+    public override string Backups => "Backups";
+    public override string BackupFiles => "backup files";
+    public override string ReplaceTheFile => "Replace the file";
+    public override string Replace => "Replace";
+    public override string ChooseABackupToImport => "Choose a backup to import";
+    public override string WritingTheBackup => "Writing the backup…";
+    public override string CheckingTheBackup => "Checking the backup…";
+    public override string PreparingTheSampleDecks => "Preparing the sample decks…";
+    public override string ImportCancelledNothingWasChanged => "Import cancelled. Nothing was changed.";
+    public override string CouldNotPrepareTheImport => "Could not prepare the import: ";
+    public override string TheSampleDecksCannotBeAdded => "The sample decks cannot be added: there are not enough free deck slots.";
+    public override string ReplaceThemOrAddItsDecks => "\n\nReplace them, or add its decks into free slots instead.";
+    public override string ThereAreNotEnoughFreeDeck => "\n\nThere are not enough free deck slots to add it beside yours: replace them, or cancel.";
+    public override string AddThem => "Add them";
+    public override string TheImportCouldNotBeFinished => "The import could not be finished (it will be at the next start): ";
+    public override string TheImportFailedAndNothingWas => "The import failed and nothing was changed: ";
+    public override string StoppedByAnUnexpectedErrorNothing => "Stopped by an unexpected error. Nothing was changed.";
+    public override string NoSuchFile => "No such file: ";
+    public override string ListBullet => "• ";
+    public override string Back => "Back";
+    public override string ChangesAreNotSaved => "Changes are not saved";
+    public override string KeepOpen => "Keep open";
+    public override string TryAgain => "Try again";
+    public override string QuitWithoutSaving => "Quit without saving";
+    public override string UnsavedChangesWillBeLostIf => "Unsaved changes will be lost if you quit now.";
+    public override string PagePrefix => "Page ";
+    public override string RenameDeck => "Rename deck";
+    public override string UntitledDeck => "Untitled deck";
+    public override string NotEntered => "Not entered";
+    public override string ChangesCannotBeSaved => "Changes cannot be saved ▼";
+    public override string TheDataFileIsReadOnly => "the data file is read-only";
+    public override string TheDiskIsFull => "the disk is full";
+    public override string TheDataFileCouldNotBe => "the data file could not be opened";
+    public override string YourChangesAreKeptWhileDeckBench => "Your changes are kept while DeckBench stays open.";
+    public override string TryingAgain => "Trying again…";
+    public override string DeletePicture => "Delete picture";
+    public override string DeleteThisCardSPictureThis => "Delete this card's picture?\nThis cannot be undone.";
+    public override string DropHintNarrow => "You can also drop a picture file onto the window (PNG or JPEG)";
+    public override string Pictures => "pictures";
+    public override string ThereIsNoSuchFolder => "There is no such folder.";
+    public override string ParentFolder => ".. (parent folder)";
+    public override string Up => "↑ Up";
+    public override string Home => "Home";
+    public override string PicturesFolder => "Pictures";
+    public override string Open => "Open";
+    public override string LoadingPicture => "Loading picture…";
+    public override string SavingPicture => "Saving picture…";
+    public override string ChooseAPicture => "Choose a picture";
+    public override string SelectAPNGImage => "Select a PNG image";
+    public override string ChooseTheCardSPicture => "Choose the card's picture";
+    public override string ChooseTheCardBackPicture => "Choose the card back picture";
+    public override string QuickDrawName => "quick draw";
+    public override string TheHandSizeIs1To => "The hand size is 1 to 12";
+    public override string MoreDrawsAre0To30 => "More draws are 0 to 30";
+    public override string TickCardsToMakeACondition => "Tick cards to make a condition";
+    public override string Unused => "unused";
+    public override string Met => " met";
+    public override string NotMet => " not met";
+    public override string TheTableIsFullResetTo => "The table is full: reset to draw again";
+    public override string ThisCardHasAlreadyBeenDrawn => "This card has already been drawn";
+    public override string EveryCardHasBeenDrawnReturn => "Every card has been drawn: return all cards to draw again";
+    public override string Drawn => "  (drawn)";
+    public override string NoOtherDeckHoldsCards => "No other deck holds cards";
+    public override string DeckHasNoCardsAddSome => "This deck has no cards yet: add some in the card editor";
+    public override string TheSimulator => "the simulator";
+    public override string Never => "never";
+    public override string Always => "always";
+    public override string CharacterLimitNotice(string characters) => "Up to " + characters + " characters: the rest was left out";
+    public override string DeckRange(int first, int last) => $"Decks {N(first)}–{N(last)}";
+    public override string Page(int page, int pages) => "Page " + N(page) + " / " + N(pages);
+    public override string ExtraDeckGridTitle => "Extra deck";
+    public override string WriteErrorReason(string message) => message;
+    public override string SaveFailedHeadline(string reason) => $"Changes cannot be saved: {reason}.";
+    public override string ReasonSentence(string reason) => char.ToUpperInvariant(reason[0]) + reason[1..] + ".";
+    public override string RetryInSeconds(int seconds) => $"Trying again in {N(seconds)} s.";
+    public override string SentenceSpace => " ";
+    public override string ReplaceExistingFile(string path) => $"{path} already exists. Replace it with this backup?";
+    public override string BackupWriteFailed => "The backup could not be written.";
+    public override string BackupReadFailed => "The backup could not be read. Nothing was changed.";
+    public override string SampleDecksPrepareFailed => "The sample decks could not be prepared. Nothing was changed.";
+    public override string FailureWithDetails(string failed, string details) => details;
+    public override string BackupSaved(string path, int values, int pictures) => $"Backup saved to {path} ({Count(values, "value")}, {Count(pictures, "picture")}).";
+    public override string IncomingDecksAndCards(int decks, int defaultCards) => $"{Count(decks, "deck")} and {Count(defaultCards, "default card")}";
+    public override string SampleDecksIntoSlots(string what, string slots) => $"The sample decks ({what}) will be added into the free deck slots {slots}. Nothing of yours is replaced.";
+    public override string BackupWouldReplace(string what) => $"This backup ({what}) would replace:\n";
+    public override string BackupReplacesNothing(string what) => $"This backup ({what}) will be imported. Nothing of yours is replaced.";
+    public override string NotEnoughFreeSlots(string details) => details;
+    public override string ArchiveIsFolder(string path) => $"{path} is a folder, not a backup file.";
+    public override string ArchiveEmptyOrNotAFile(string path) => $"{path} is empty, or it is not a regular file.";
+    public override string ImportDeckSlot(int slot, string title) => $"slot {N(slot)}" + (title.Length > 0 ? $" \"{title}\"" : "");
+    public override string ImportMoreDecks(int more) => $" and {N(more)} more";
+    public override string ImportPictureFiles(int count, string names) => $"{N(count)} picture file{(count == 1 ? "" : "s")} ({names})";
+    public override string ImportedValuesAndPictures(int values, int pictures) => $"Imported {Count(values, "value")} and {Count(pictures, "picture")}.";
+    public override string AddedNoDecks => "Added no decks";
+    public override string AddedDecksIntoSlots(int decks, string slots) => $"Added {Count(decks, "deck")} into slot{(decks == 1 ? "" : "s")} {slots}";
+    public override string AddedDefaultCardsAs(int cards, string numbers) => $" and {Count(cards, "default card")} as number{(cards == 1 ? "" : "s")} {numbers}";
+    public override string NothingOfYoursReplaced => "; nothing of yours was replaced.";
+    public override string InterruptedImportFinished(int values, int pictures) => $"An import that was interrupted has been finished ({N(values)} values, {N(pictures)} pictures).";
+    public override string OnlinePrompt => "Select a deck to use for battle";
+    public override string SecondDeckPrompt => "Select the second deck\nto use for battle.";
+    public override string ExtraDeckPrompt => "Select the extra deck\nto use for battle.";
+    public override string PlayerTurnShowHand(int player) => "Player " + N(player) + "'s turn — show my hand";
+    public override string DeckNumber(int deck) => "Deck " + N(deck);
+    public override string SavedBattleWhere(int layout, int turn) => "Layout " + N(layout) + " · turn " + N(turn);
+    public override string KindsAndCards(long kinds, long cards) => N(kinds) + (kinds == 1 ? " kind · " : " kinds · ") + N(cards) + (cards == 1 ? " card" : " cards");
+    public override string CardCount(long cards) => N(cards) + (cards == 1 ? " card" : " cards");
+    public override string AtMostCountsAs(string max) => "at most " + max + ": counts as " + max;
+    public override string CountsAs(string copies) => "counts as " + copies;
+    public override string DeckSizePrefix => "Deck size: ";
+    public override string Ok => "OK";
+    public override string KindsOfCards(int kinds) => N(kinds) + (kinds == 1 ? " kind of card" : " kinds of cards");
+    public override string P2 => "P2";
+    public override string View => "View";
+    public override string More => "More…";
+    public override string QuickListNamesAndCopies => "Quick list: names and copies";
+    public override string TurnSideways2 => "Turn sideways";
+    public override string UpsideDown2 => "Upside down";
+    public override string EnlargeBack => "Enlarge / back";
+    public override string FlipOver => "Flip over";
+    public override string PictureText2 => "Picture / text";
+    public override string ReadTheText => "Read the text";
+    public override string Red => "Red";
+    public override string Green => "Green";
+    public override string Blue => "Blue";
+    public override string MemoTab(int page) => "Page " + N(page);
+    public override string ErasePileCaption(int pile) => "Pile " + N(pile);
+    public override string FieldHelp => "• Tap the deck (key D) to draw, key F draws face down\n"
+        + "• Drag cards onto frames; let one go over Erase or Return to erase it or return it\n"
+        + "• A card's … button (or right click) turns, enlarges, flips it or shows its text\n"
+        + "• End turn (key T) passes the turn. Ctrl+Z undoes, Ctrl+Y redoes, Esc closes a panel\n"
+        + "• The toolbar's ‹ › switch to tokens, dice, memo and the extra deck\n"
+        + "• Search the pile one by one with ‹ ›, or by name in \"Grid view\"";
+    public override string ExtraShort => "Extra";
+    public override string LeaveQuestion => "Leave this battle?\nIt stays saved to resume later.";
+    public override string ShortcutHintOnline => "D draw  F face down\nCtrl+Z undo  Right click: actions";
+    public override string ShortcutHint => "D draw  F face down  T end turn\nCtrl+Z undo  Right click: actions";
+    public override string FolderError(DeckBench.Engine.Platform.FileBrowserError error) => error switch
+    {
+        DeckBench.Engine.Platform.FileBrowserError.None => "",
+        DeckBench.Engine.Platform.FileBrowserError.NotFound => "The folder does not exist.",
+        DeckBench.Engine.Platform.FileBrowserError.AccessDenied => "You do not have permission to open this folder.",
+        _ => "The folder could not be read.",
+    };
+    public override string NoFilesOfKind(string kind) => $"No {kind} in this folder.";
+    public override string Save => "Save";
+    public override string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError error) => error switch
+    {
+        DeckBench.Engine.Pictures.PictureError.None => "",
+        DeckBench.Engine.Pictures.PictureError.NotAPicture => "This file cannot be opened as a picture. Please choose a PNG or JPEG image.",
+        DeckBench.Engine.Pictures.PictureError.TooLarge => "The picture is too large (at most 25 megapixels and 16384 pixels on a side).",
+        DeckBench.Engine.Pictures.PictureError.CannotWrite => "The picture could not be saved.",
+        _ => "The file could not be read.",
+    };
+    public override string DropHintWide => "You can also drop a picture file onto the window (PNG or JPEG)";
+    public override string OneIn(string n) => "1 in " + n;
+    public override string RangeCounting(string range, int counted) => range + " (counting " + N(counted) + ")";
+    public override string WholeDeckSeen(int deckSize) => "The deck has " + N(deckSize) + (deckSize == 1 ? " card" : " cards") + ": all are seen";
+    public override string CardsSeen(int seen) => "In " + N(seen) + (seen == 1 ? " card" : " cards");
+    public override string ConditionGroup(int kinds, int copies) => N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(copies) + (copies == 1 ? " copy" : " copies");
+    public override string OnTheTable(int cards) => "On the table (" + N(cards) + "): ";
+    public override string SimulatorDeckInfo(int deck, int size, int left) => "Deck " + N(deck) + " · " + N(size) + (size == 1 ? " card" : " cards") + " · " + N(left) + " left";
+    public override string DeckTooSmall(int total, string who, int needed) => "This deck has " + N(total) + (total == 1 ? " card" : " cards") + "; " + who + " needs at least " + N(needed);
+    public override string OnlineBattleSetup => "Online battle setup";
+    public override string BattleSetup => "Battle setup";
+    public override string PlayerOne => "Player 1";
+    public override string OwnName => "English";
+    public override HelpPageText HelpDeckMake => new("Making a deck", "Deck slots and card entries", [
+        new("Choose a deck slot",
+            "Open \"Edit decks\" on the home screen and pick a deck slot. You can keep up to 100 decks (25 pages of 4). Rename a deck in the field above its slot."),
+        new("Add card entries",
+            "A deck is a list of card entries. Each entry has a name, a text, a number of copies and an optional picture. Scroll past the last entry to add a new one."),
+        new("Copies",
+            "Type how many copies of the card the deck holds. Set the deck's default copies and every new entry starts with that number. In a battle every copy becomes one card of the draw pile."),
+        new("Saving",
+            "What you type is stored as soon as you leave the field (Enter, Tab or a click elsewhere). There is no save button."),
+        new("Delete an entry",
+            "Deleting an entry moves every later entry up by one."),
+    ]);
+    public override HelpPageText HelpDeckCheck => new("Checking a deck", "The card list and the total", [
+        new("See the whole deck",
+            "The deck viewer lists the deck's cards with their copies and shows the total number of cards."),
+        new("Open a card",
+            "Tap a card in the list to open the card editor at that entry."),
+        new("Fix the copies",
+            "You can change the copies right in the list; the total follows at once."),
+    ]);
+    public override HelpPageText HelpPlayDeck => new("Starting a battle", "Layouts and decks", [
+        new("Set up",
+            "Open \"Battle\" on the home screen, choose a field layout (1 to 3), then the two players' decks, and an extra deck if you use one."),
+        new("Layouts",
+            "Layouts 1 and 2 are landscape and show the side of the player whose turn it is. Layout 3 is portrait and shows both halves of the field at once."),
+        new("Online battle",
+            "In online battle you choose only your own deck and an extra deck; the field always uses layout 2."),
+        new("The draw pile",
+            "When the battle starts, every card goes into the draw pile as many times as it has copies. A battle is not saved: it ends when you leave the field."),
+    ]);
+    public override HelpPageText HelpPlayDeck2 => new("Battle field controls", "Moving cards and keyboard keys", [
+        new("Draw",
+            "The draw button deals a random card from your pile into your hand: in layout 1 into the first free of seven hand slots, in layouts 2 and 3 onto the one hand place, where cards stack. You can also draw face down."),
+        new("Move cards",
+            "Drag a card and let go over a field frame: it snaps into the frame."),
+        new("The card's action panel",
+            "Right-click a card to open its action panel: turn it sideways, enlarge it, flip it or turn it upside down."),
+        new("Erase piles",
+            "Let a card go over the erase zone to send it to the selected erase pile. From the erase pile you can restore it to the draw pile or take it back into the hand."),
+        new("Turns",
+            "The turn button passes the turn to the other player. \"Check opponent\" shows the other player's field."),
+        new("Tools",
+            "Tokens, a six-sided and a twelve-sided die, counters and four memo pages are on the toolbar."),
+        new("Keyboard",
+            "D   draw a card\nF   draw face down\nT   change turn\nRight click on a card   its action panel"),
+    ]);
+    public override HelpPageText HelpDefaultCard => new("Default cards", "Write a card once, use it everywhere", [
+        new("What they are",
+            "Write a card you use often once and insert it into any deck. A default card has a name, a text and a picture."),
+        new("Write one",
+            "Open \"Default cards\" on the home screen: the list shows ten per page. Pick a card and write its name and text."),
+        new("Add a picture",
+            "In the editor, choose a picture file; it is stored as the card's picture (PNG)."),
+        new("Insert into a deck",
+            "In the card editor, pick a default card to copy its name, text and picture into the entry in view."),
+    ]);
+    public override HelpPageText HelpDeckSimulate => new("Draw simulator", "Try out opening hands and their odds", [
+        new("Open it",
+            "Press \"Simulate\" beside a deck under \"Edit decks\", or in the deck viewer; the arrows beside the deck name switch to your other decks. Every card goes into the pile as many times as it has copies; the deck needs at least 12 cards."),
+        new("Draw",
+            "The draw buttons deal one to six random cards onto the table, up to twelve. When a draw cannot be made, the screen says why. Tap a card on the table to see it large."),
+        new("Reset",
+            "\"Clear table\" empties the table but keeps the drawn cards out of the pile, so you can draw on. \"Return all\" puts every card back."),
+        new("Browse the deck",
+            "Step through the deck with the arrows or the slider and put the card shown onto the table with \"Draw this card\". A card already drawn has a faded frame."),
+        new("Draw odds",
+            "Under \"Draw odds\", tick cards into the conditions A to D (for example at least 1 of the cards in A). Set the hand size and the further draws: the exact chance that a hand meets every condition, meets none, and for each card the chance to see at least one copy are shown at once. Below the conditions you see which of them the cards on the table meet."),
+        new("Keyboard",
+            "1 to 6   draw that many\nR   clear the table\nShift+R   return all cards\n←/→   browse the deck\nEnter   draw the browsed card\nPageUp/PageDown   the previous or next deck"),
+        new("Quick draw",
+            "\"Quick draw\" at the top right opens a simpler simulator that draws up to nine cards by name (decks of 10 cards or more)."),
+    ]);
+    public override HelpPageText HelpTutorial => new("Tutorial", "From your first deck to your first battle", []);
+    public override HelpPageText HelpDevelop => new("About DeckBench", "Your data and backups", [
+        new("About",
+            "DeckBench is for designing decks of your own cards and trying them out. All data stays on this computer; the app makes no network connections of its own."),
+        new("The data folder",
+            "Decks and settings are kept in the data folder, card pictures next to it as PNG files. Start the app with --data-dir FOLDER to use another folder."),
+        new("Backups",
+            "./deckbench export FILE writes all your data into one file.\n./deckbench import FILE reads it back."),
+    ]);
+    public override (string Title, string Body)[] TutorialSteps => [
+        ("Make a deck",
+            "On the home screen open \"Edit decks\" and pick a free deck slot."),
+        ("Add cards",
+            "Type a name, a text and the copies. Scroll past the last card to get the next entry."),
+        ("Add pictures (optional)",
+            "Make cards with pictures under \"Default cards\" and insert them into the deck."),
+        ("Try your draws",
+            "Use the \"Draw simulator\" to see what opening hands look like."),
+        ("Battle",
+            "Under \"Battle\" choose a layout and the two decks; the field opens."),
+        ("On the field",
+            "Press D to draw, drag cards onto frames and press T to change turns. Right-click a card for its action panel."),
+    ];
+    public override string CardNumber(string number) => "Card No." + number;
+    public override string NumberColumn => "No.";
+    public override string CardsTotal(int cards) => N(cards) + " cards";
+    public override string ResetToDefaultColour => "Reset to default colour";
+    public override string ResetToDefault3737 => "Reset to default (37, 37, 37)";
+    public override string OnlineOn => "Online: on";
+    public override string OnlineOff => "Online: off";
+    public override string NormalOn => "Normal: on";
+    public override string NormalOff => "Normal: off";
+    public override string DrawMany(string count) => "Draw " + count;
+    public override string QuickDrawMany(string count) => "+" + count;
+    public override string DeleteCardQuestion(int entry, string name) => "Delete card " + N(entry) + (name.Length > 0 ? " \"" + name + "\"" : "") + "?\nLater cards move up by one. This cannot be undone.";
+    public override string OkEnter => "OK (Enter)";
+    public override string NowTotal(long total) => "Now " + N(total) + " cards";
+    public override string ToGo(long cards) => " · " + N(cards) + " to go";
+    public override string TooMany(long cards) => " · " + N(cards) + " too many";
+    public override string JustRight => " · just right";
+    public override string StoreProblemNotice(DeckBench.Engine.Storage.SqlitePreferenceStore store) => store.StartupProblem ?? "";
+    public override string InterruptedImportRetry(string details) => $"An interrupted import could not be finished yet ({details}); it will be tried again at the next start.";
+    public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} was the store folder of an earlier version; its store now lives in {dataDir}" + (copied > 0 ? $" and {N(copied)} pictures were copied into {appDir} from {parent}." : ".");
+}
