@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using System.Globalization;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
@@ -28,9 +29,7 @@ public sealed class DefaultCardListRow : Component
         bool unnamed = name.Length == 0;
         if (unnamed)
         {
-            bool english = Context.Store.GetInt(DeckKeys.English, 0) != 0;
-            var number = n.ToString(CultureInfo.InvariantCulture);
-            name = english ? "Card " + number + " (not entered)" : "カード " + number + " (未入力)";
+            name = Context.Texts.UnnamedDefaultCard(n.ToString(CultureInfo.InvariantCulture));
         }
         if (NameLabel != null)
         {

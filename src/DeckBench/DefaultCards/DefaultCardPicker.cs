@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Editor;
@@ -27,7 +28,6 @@ public sealed class DefaultCardPicker : Component, IKeyHandler, IEditorPanel
     public int CurrentPage { get; set; } = 1;
     private int column = 1;
     public int Column { get => column; set => column = value; }
-    public int English { get; set; }
 
     /// <summary>Shows the page ("1 / 200").</summary>
     public Label? PageLabel { get; set; }
@@ -39,14 +39,13 @@ public sealed class DefaultCardPicker : Component, IKeyHandler, IEditorPanel
 
     protected override void OnSceneStart()
     {
-        English = Context.Store.GetInt(DeckKeys.English, 0);
         ListArea = RowParent;
         for (int i = 0; i < PerPage; i++)
         {
             var b = Scene.Instantiate(ButtonTemplate, RowParent, new Vector2(0, 2 * SceneObject.UiUnitsPerWorldUnit));
             b.LocalPosition = new Vector2(ColumnWidth * (i / 10), 500 - 95 * i);
             Rows[i] = b;
-            b.Get<DefaultCardPickerRow>()?.ShowCard(i + 1, English);
+            b.Get<DefaultCardPickerRow>()?.ShowCard(i + 1);
         }
         Park();
         ShowPageText();
@@ -81,7 +80,7 @@ public sealed class DefaultCardPicker : Component, IKeyHandler, IEditorPanel
     {
         CurrentPage += by;
         for (int i = 0; i < PerPage; i++)
-            Rows[i]?.Get<DefaultCardPickerRow>()?.ShowCard(i + PerPage * CurrentPage - 9, English);
+            Rows[i]?.Get<DefaultCardPickerRow>()?.ShowCard(i + PerPage * CurrentPage - 9);
         ShowPageText();
     }
 
@@ -110,9 +109,8 @@ public sealed class DefaultCardPicker : Component, IKeyHandler, IEditorPanel
         int d = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         string n = e.ToString(CultureInfo.InvariantCulture);
         bool filled = Context.Decks.IsFilled(d, e);
-        TargetLabel.Text = English == 1
-            ? (filled ? "Replaces the name and text of card " + n + "." : "Fills card " + n + ".") + " Copies stay."
-            : (filled ? "カード " + n + " の名前とテキストを置き換えます。" : "カード " + n + " に入れます。") + "枚数はそのままです。";
+        var texts = Context.Texts;
+        TargetLabel.Text = (filled ? texts.DefaultCardReplaces(n) : texts.DefaultCardFills(n)) + texts.CopiesStay;
         TargetLabel.Color = filled ? Theme.Warning : Theme.TextDim;
     }
 
@@ -142,12 +140,12 @@ public sealed class DefaultCardPickerRow : Component
     /// <summary>Shows the default card's number beside its name.</summary>
     public Label? NumberLabel { get; set; }
 
-    public void ShowCard(int n, int e)
+    public void ShowCard(int n)
     {
         Card = n;
         var name = Context.Decks.DefaultCardName(n);
         string num = n.ToString(CultureInfo.InvariantCulture);
-        string text = name.Length > 0 ? name : e == 1 ? "Card " + num + " Not entered" : "カード " + num + " (未入力)";
+        string text = name.Length > 0 ? name : Context.Texts.UnnamedDefaultCard(num);
         if (NameLabel != null) NameLabel.Text = text;
         if (NameShadowLabel != null) NameShadowLabel.Text = text;
         if (NumberLabel != null) NumberLabel.Text = num;

@@ -167,7 +167,6 @@ public sealed class EntryTile : Component
     private IEnumerable<Wait> FollowSave(string key)
     {
         var status = Context.SaveStatus;
-        bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
         while (!status.IsSaved(key))
         {
             if (SavedNote == null) yield break;
@@ -549,8 +548,7 @@ public sealed class EditorStatus : Component, IFrameStep
             countedVersion = editor.CopiesVersion;
             long copies = 0;
             for (int e = 1; e <= total; e++) copies += Context.Decks.Copies(editor.DeckSlot, e);
-            string c = copies.ToString(CultureInfo.InvariantCulture);
-            TotalLabel.Text = Context.Store.GetInt(DeckKeys.English, 0) == 1 ? c + (copies == 1 ? " card in deck" : " cards in deck") : "デッキ計 " + c + " 枚";
+            TotalLabel.Text = Context.Texts.CardsInDeck(copies);
         }
         bool atEnd = scroll.AtEnd;
         if (shownAtEnd != atEnd)

@@ -210,13 +210,9 @@ public sealed class DeckPlaceSummary : Component
         var decks = Context.Decks;
         int kinds = decks.EntryCount(slot, 0);
         long total = decks.TotalCopies(slot, 0);
-        bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
         if (Badge != null) Badge.Text = slot.ToString(CultureInfo.InvariantCulture);
         if (SummaryLabel == null) return;
-        string k = kinds.ToString(CultureInfo.InvariantCulture), t = total.ToString(CultureInfo.InvariantCulture);
-        SummaryLabel.Text = kinds == 0
-            ? (Context.Texts.NoCardsYet)
-            : english ? k + (kinds == 1 ? " kind" : " kinds") + " · " + t + (total == 1 ? " card" : " cards") : k + " 種類 · 合計 " + t + " 枚";
+        SummaryLabel.Text = kinds == 0 ? Context.Texts.NoCardsYet : Context.Texts.DeckKindsAndTotal(kinds, total);
     }
 }
 
@@ -229,8 +225,6 @@ public sealed class DeckTitleLabel : Component
         if (label == null) return;
         int d = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         string name = Context.Decks.Title(d);
-        string n = d.ToString(CultureInfo.InvariantCulture);
-        bool english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
-        label.Text = english ? "Deck " + n + (name.Length > 0 ? ": " + name : "") : "デッキ " + n + (name.Length > 0 ? "：" + name : "");
+        label.Text = Context.Texts.DeckNumberAndTitle(d, name);
     }
 }

@@ -176,10 +176,6 @@ public sealed class OpponentViewSwitch : Component
     private Table? table;
     private bool ownHidden;
     public Label[] ButtonLabels { get; set; } = [];
-    public int English { get; set; }
-
-    protected override void OnSceneStart() => English = Context.Store.GetInt(DeckKeys.English, 0);
-
     public void ShowOpponentField() => SetHidden(!Hidden);
 
     public void SetHidden(bool hide)
@@ -187,8 +183,7 @@ public sealed class OpponentViewSwitch : Component
         Hidden = hide;
         // Furniture an online table hides stays hidden when the player's own half comes back.
         foreach (var o in HiddenObjects) o.SetActive(!Hidden && !Scenes.HideInOnlineMode.Keeps(o));
-        string text = Hidden ? "戻る" : "敵盤面を確認";
-        if (English == 1) text = Hidden ? "Go back" : "Check opponent";
+        string text = Hidden ? Context.Texts.GoBack : Context.Texts.CheckOpponent;
         foreach (var l in ButtonLabels) l.Text = text;
     }
 }

@@ -605,4 +605,12 @@ internal sealed class EnglishTexts : TextTable
     public override string StoreProblemNotice(DeckBench.Engine.Storage.SqlitePreferenceStore store) => store.StartupProblem ?? "";
     public override string InterruptedImportRetry(string details) => $"An interrupted import could not be finished yet ({details}); it will be tried again at the next start.";
     public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} was the store folder of an earlier version; its store now lives in {dataDir}" + (copied > 0 ? $" and {N(copied)} pictures were copied into {appDir} from {parent}." : ".");
+    public override string GoBack => "Go back";
+    public override string UnnamedDefaultCard(string number) => "Card " + number + " (" + NotEntered + ")";
+    public override string DefaultCardReplaces(string entry) => "Replaces the name and text of card " + entry + ".";
+    public override string DefaultCardFills(string entry) => "Fills card " + entry + ".";
+    public override string CopiesStay => " Copies stay.";
+    public override string DeckKindsAndTotal(long kinds, long cards) => N(kinds) + (kinds == 1 ? " kind" : " kinds") + " · " + N(cards) + (cards == 1 ? " card" : " cards");
+    public override string DeckNumberAndTitle(int deck, string title) => "Deck " + N(deck) + (title.Length > 0 ? ": " + title : "");
+    public override string CardsInDeck(long cards) => N(cards) + (cards == 1 ? " card in deck" : " cards in deck");
 }

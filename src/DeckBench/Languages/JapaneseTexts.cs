@@ -612,4 +612,12 @@ internal sealed class JapaneseTexts : TextTable
     };
     public override string InterruptedImportRetry(string details) => $"中断された読み込みをまだ完了できませんでした（{details}）。次回の起動時にもう一度試します。";
     public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} は以前の形式のデータフォルダーでした。保存データを {dataDir} に移しました" + (copied > 0 ? $"。画像 {N(copied)} 枚を {parent} から {appDir} にコピーしました。" : "。");
+    public override string GoBack => "戻る";
+    public override string UnnamedDefaultCard(string number) => "カード " + number + " (" + NotEntered + ")";
+    public override string DefaultCardReplaces(string entry) => "カード " + entry + " の名前とテキストを置き換えます。";
+    public override string DefaultCardFills(string entry) => "カード " + entry + " に入れます。";
+    public override string CopiesStay => "枚数はそのままです。";
+    public override string DeckKindsAndTotal(long kinds, long cards) => N(kinds) + " 種類 · 合計 " + N(cards) + " 枚";
+    public override string DeckNumberAndTitle(int deck, string title) => "デッキ " + N(deck) + (title.Length > 0 ? "：" + title : "");
+    public override string CardsInDeck(long cards) => "デッキ計 " + N(cards) + " 枚";
 }

@@ -510,4 +510,12 @@ public abstract class TextTable
     public abstract string StoreProblemNotice(DeckBench.Engine.Storage.SqlitePreferenceStore store);
     public abstract string InterruptedImportRetry(string details);
     public abstract string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent);
+    public abstract string GoBack { get; }
+    public abstract string UnnamedDefaultCard(string number);
+    public abstract string DefaultCardReplaces(string entry);
+    public abstract string DefaultCardFills(string entry);
+    public abstract string CopiesStay { get; }
+    public abstract string DeckKindsAndTotal(long kinds, long cards);
+    public abstract string DeckNumberAndTitle(int deck, string title);
+    public abstract string CardsInDeck(long cards);
 }
