@@ -46,7 +46,7 @@ public sealed class OpenedDataFolder : IDisposable
     {
         var folder = new OpenedDataFolder(dataDir, SqlitePreferenceStore.OpenInDataFolder(dataDir, log));
         var store = folder.Store;
-        if (store.StartupProblem != null) folder.Notices.Add(Notice.Of(t => t.StoreProblemNotice(store)));
+        if (store.StartupProblem != null) folder.Notices.Add(Notice.Of(t => t.StoreProblemNotice(store.Problem, store.KeptAsidePath, store.FilePath, store.UnreadableKeys.Count, store.StartupProblem)));
         if (store.IsPersistent)
         {
             try

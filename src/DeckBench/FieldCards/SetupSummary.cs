@@ -67,7 +67,7 @@ public sealed class SetupSummary : Component, IFrameStep
         for (int i = 0; i < Badges.Length; i++)
         {
             int d = Pages.SlotOf(i + 1);
-            string roles = (first == d ? "P1" : "") + (second == d ? (first == d ? "・P2" : "P2") : "");
+            string roles = texts.PlayerRoles(first == d, second == d);
             if (online && roles.Length > 0) roles = texts.Deck;
             Badges[i].SetActive(roles.Length > 0);
             if (Badges[i].GetInChildren<Label>() is { } label) label.Text = roles;

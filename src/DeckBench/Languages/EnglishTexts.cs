@@ -349,7 +349,6 @@ internal sealed class EnglishTexts : TextTable
     public override string TryAgain => "Try again";
     public override string QuitWithoutSaving => "Quit without saving";
     public override string UnsavedChangesWillBeLostIf => "Unsaved changes will be lost if you quit now.";
-    public override string PagePrefix => "Page ";
     public override string RenameDeck => "Rename deck";
     public override string UntitledDeck => "Untitled deck";
     public override string NotEntered => "Not entered";
@@ -435,7 +434,6 @@ internal sealed class EnglishTexts : TextTable
     public override string DeckSizePrefix => "Deck size: ";
     public override string Ok => "OK";
     public override string KindsOfCards(int kinds) => N(kinds) + (kinds == 1 ? " kind of card" : " kinds of cards");
-    public override string P2 => "P2";
     public override string View => "View";
     public override string More => "More…";
     public override string QuickListNamesAndCopies => "Quick list: names and copies";
@@ -602,7 +600,7 @@ internal sealed class EnglishTexts : TextTable
     public override string ToGo(long cards) => " · " + N(cards) + " to go";
     public override string TooMany(long cards) => " · " + N(cards) + " too many";
     public override string JustRight => " · just right";
-    public override string StoreProblemNotice(DeckBench.Engine.Storage.SqlitePreferenceStore store) => store.StartupProblem ?? "";
+    public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported) => reported;
     public override string InterruptedImportRetry(string details) => $"An interrupted import could not be finished yet ({details}); it will be tried again at the next start.";
     public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} was the store folder of an earlier version; its store now lives in {dataDir}" + (copied > 0 ? $" and {N(copied)} pictures were copied into {appDir} from {parent}." : ".");
     public override string GoBack => "Go back";
@@ -613,4 +611,5 @@ internal sealed class EnglishTexts : TextTable
     public override string DeckKindsAndTotal(long kinds, long cards) => N(kinds) + (kinds == 1 ? " kind" : " kinds") + " · " + N(cards) + (cards == 1 ? " card" : " cards");
     public override string DeckNumberAndTitle(int deck, string title) => "Deck " + N(deck) + (title.Length > 0 ? ": " + title : "");
     public override string CardsInDeck(long cards) => N(cards) + (cards == 1 ? " card in deck" : " cards in deck");
+    public override string PlayerRoles(bool first, bool second) => (first ? "P1" : "") + (second ? (first ? "・P2" : "P2") : "");
 }

@@ -349,7 +349,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string TryAgain => "再試行";
     public override string QuitWithoutSaving => "保存せずに終了";
     public override string UnsavedChangesWillBeLostIf => "保存できていない変更は、今終了すると失われます。";
-    public override string PagePrefix => "ページ ";
     public override string RenameDeck => "デッキ名を変更";
     public override string UntitledDeck => "デッキ名称未設定";
     public override string NotEntered => "未入力";
@@ -435,7 +434,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string DeckSizePrefix => "デッキ枚数: ";
     public override string Ok => "OK";
     public override string KindsOfCards(int kinds) => N(kinds) + " 種類";
-    public override string P2 => "・P2";
     public override string View => "一覧";
     public override string More => "その他…";
     public override string QuickListNamesAndCopies => "クイックリスト：名前と枚数";
@@ -602,13 +600,13 @@ internal sealed class JapaneseTexts : TextTable
     public override string ToGo(long cards) => "・あと " + N(cards) + " 枚";
     public override string TooMany(long cards) => "・" + N(cards) + " 枚多い";
     public override string JustRight => "・ちょうど";
-    public override string StoreProblemNotice(DeckBench.Engine.Storage.SqlitePreferenceStore store) => store.Problem switch
+    public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported) => problem switch
     {
-        DeckBench.Engine.Storage.StoreProblem.MovedAside or DeckBench.Engine.Storage.StoreProblem.EmptyWithLog => $"保存データを読み込めなかったため、元のファイルを {store.KeptAsidePath} として残し、空のデータで起動しました。",
+        DeckBench.Engine.Storage.StoreProblem.MovedAside or DeckBench.Engine.Storage.StoreProblem.EmptyWithLog => $"保存データを読み込めなかったため、元のファイルを {keptAside} として残し、空のデータで起動しました。",
         DeckBench.Engine.Storage.StoreProblem.LogDamaged => "保存データの記録の一部が壊れていたため、最後の変更を読み戻せませんでした。その前の状態のデータを使います。" +
-                                   (store.KeptAsidePath is { } kept ? $"壊れたファイルの写しを {kept} として残しました。" : ""),
-        DeckBench.Engine.Storage.StoreProblem.UnreadableValues => $"保存データのうち {N(store.UnreadableKeys.Count)} 件の値が読めなかったため、読み飛ばしました。",
-        _ => $"保存データ {store.FilePath} を開けませんでした。今の変更は保存されません。",
+                                   (keptAside != null ? $"壊れたファイルの写しを {keptAside} として残しました。" : ""),
+        DeckBench.Engine.Storage.StoreProblem.UnreadableValues => $"保存データのうち {N(unreadable)} 件の値が読めなかったため、読み飛ばしました。",
+        _ => $"保存データ {file} を開けませんでした。今の変更は保存されません。",
     };
     public override string InterruptedImportRetry(string details) => $"中断された読み込みをまだ完了できませんでした（{details}）。次回の起動時にもう一度試します。";
     public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} は以前の形式のデータフォルダーでした。保存データを {dataDir} に移しました" + (copied > 0 ? $"。画像 {N(copied)} 枚を {parent} から {appDir} にコピーしました。" : "。");
@@ -620,4 +618,5 @@ internal sealed class JapaneseTexts : TextTable
     public override string DeckKindsAndTotal(long kinds, long cards) => N(kinds) + " 種類 · 合計 " + N(cards) + " 枚";
     public override string DeckNumberAndTitle(int deck, string title) => "デッキ " + N(deck) + (title.Length > 0 ? "：" + title : "");
     public override string CardsInDeck(long cards) => "デッキ計 " + N(cards) + " 枚";
+    public override string PlayerRoles(bool first, bool second) => (first ? "P1" : "") + (second ? (first ? "・P2" : "P2") : "");
 }

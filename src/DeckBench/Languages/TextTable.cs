@@ -358,7 +358,6 @@ public abstract class TextTable
     public abstract string TryAgain { get; }
     public abstract string QuitWithoutSaving { get; }
     public abstract string UnsavedChangesWillBeLostIf { get; }
-    public abstract string PagePrefix { get; }
     public abstract string RenameDeck { get; }
     public abstract string UntitledDeck { get; }
     public abstract string NotEntered { get; }
@@ -444,7 +443,6 @@ public abstract class TextTable
     public abstract string DeckSizePrefix { get; }
     public abstract string Ok { get; }
     public abstract string KindsOfCards(int kinds);
-    public abstract string P2 { get; }
     public abstract string View { get; }
     public abstract string More { get; }
     public abstract string QuickListNamesAndCopies { get; }
@@ -507,7 +505,7 @@ public abstract class TextTable
     public abstract string ToGo(long cards);
     public abstract string TooMany(long cards);
     public abstract string JustRight { get; }
-    public abstract string StoreProblemNotice(DeckBench.Engine.Storage.SqlitePreferenceStore store);
+    public abstract string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported);
     public abstract string InterruptedImportRetry(string details);
     public abstract string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent);
     public abstract string GoBack { get; }
@@ -518,4 +516,5 @@ public abstract class TextTable
     public abstract string DeckKindsAndTotal(long kinds, long cards);
     public abstract string DeckNumberAndTitle(int deck, string title);
     public abstract string CardsInDeck(long cards);
+    public abstract string PlayerRoles(bool first, bool second);
 }

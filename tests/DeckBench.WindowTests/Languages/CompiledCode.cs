@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace DeckBench.Tests.Languages;
+namespace DeckBench.WindowTests.Languages;
 
 /// <summary>What the compiled method bodies of an assembly name: string literals and the members they call.</summary>
 internal static class CompiledCode
