@@ -191,7 +191,7 @@ public sealed class BattleSetupTests
 
     [Theory]
     [InlineData(0, null, "デッキ10(名称未設定)")]
-    [InlineData(1, null, "No deck name")]
+    [InlineData(1, null, "Deck 10 (no name)")]
     [InlineData(0, "炎の竜デッキ", "炎の竜デッキ")]
     [InlineData(1, "Flame Dragons", "Flame Dragons")]
     [InlineData(1, "", "")]
@@ -203,11 +203,11 @@ public sealed class BattleSetupTests
             if (title != null) s.SetString(DeckKeys.DeckTitle(10), title);
             if (title != null) s.SetString(DeckKeys.DeckTitle(2), title);
         });
-        Assert.Equal(title ?? (english == 1 ? "No deck name" : "デッキ2(名称未設定)"), Text(h, "DeckName2"));
+        Assert.Equal(title ?? (english == 1 ? "Deck 2 (no name)" : "デッキ2(名称未設定)"), Text(h, "DeckName2"));
         h.Tap("PageRight");
         h.Tap("PageRight");
         Assert.Equal(shown, Text(h, "DeckName2"));
-        Assert.Equal(english == 1 ? "No deck name" : "デッキ11(名称未設定)", Text(h, "DeckName3"));
+        Assert.Equal(english == 1 ? "Deck 11 (no name)" : "デッキ11(名称未設定)", Text(h, "DeckName3"));
     }
 
     [Theory]
@@ -230,7 +230,7 @@ public sealed class BattleSetupTests
     public void Sample_decks_show_their_titles_and_sizes_on_the_first_page()
     {
         var h = Enter(online: true, s => { SampleDecks.WriteCards(s); s.SetInt(DeckKeys.English, 1); });
-        Assert.Equal(["炎の竜デッキ / Flame Dragons", "森の守護者 / Forest Guardians", "星の召喚獣 / Star Summons", "No deck name"],
+        Assert.Equal(["炎の竜デッキ / Flame Dragons", "森の守護者 / Forest Guardians", "星の召喚獣 / Star Summons", "Deck 4 (no name)"],
             Enumerable.Range(1, 4).Select(i => Text(h, "DeckName" + i)));
         Assert.Equal(["40 cards", "40 cards", "10 cards", "0 cards"], Enumerable.Range(1, 4).Select(i => Text(h, "DeckCount" + i)));
     }

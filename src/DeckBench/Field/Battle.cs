@@ -166,7 +166,7 @@ public sealed partial class Battle : BattleTable
 
     internal override int CurrentPlayer => Table.CurrentPlayer;
 
-    internal string DeckTitle(int deck) => Decks.Title(deck, Context.Texts.UntitledDeck);
+    internal string DeckTitle(int deck) => Decks.Title(deck, Context.Texts.UntitledDeck(deck));
 
     private void RaiseViewChanged()
     {

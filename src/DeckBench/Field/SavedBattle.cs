@@ -103,7 +103,7 @@ public static class SavedBattle
     public static string Decks(IPreferenceStore store, BattleState s, TextTable texts)
     {
         var decks = new DeckStore(store);
-        string Title(int d) => decks.Title(d, texts.DeckNumber(d));
+        string Title(int d) => decks.Title(d, texts.UntitledDeck(d));
         return s.Online ? Title(s.Deck1) : Title(s.Deck1) + texts.Vs + Title(s.Deck2);
     }
 

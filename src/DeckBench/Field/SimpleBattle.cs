@@ -260,6 +260,6 @@ public sealed class SimpleBattle : BattleTable
 
     internal string? DeckBack(int player) => LoadPicture(Pictures.BackImagePath(DeckOf(player)));
 
-    internal string DeckTitle(int deck) => Decks.Title(deck, Context.Texts.UntitledDeck);
+    internal string DeckTitle(int deck) => Decks.Title(deck, Context.Texts.UntitledDeck(deck));
 
 }

@@ -40,7 +40,7 @@ public sealed class BattleSetup : Component
 
     /// <summary>The title of a deck slot as the battle setup shows it.</summary>
     public static string DeckTitle(IPreferenceStore store, int deck, TextTable texts) =>
-        store.GetString(DeckKeys.DeckTitle(deck), texts.UntitledDeck);
+        store.GetString(DeckKeys.DeckTitle(deck), texts.UntitledDeck(deck));
 
     /// <summary>The play field scene of a layout: 1, 2, anything else is layout 3.</summary>
     public static string FieldScene(int mode) => mode switch

@@ -350,7 +350,7 @@ internal sealed class EnglishTexts : TextTable
     public override string QuitWithoutSaving => "Quit without saving";
     public override string UnsavedChangesWillBeLostIf => "Unsaved changes will be lost if you quit now.";
     public override string RenameDeck => "Rename deck";
-    public override string UntitledDeck => "Untitled deck";
+    public override string UntitledDeck(int deck) => "Deck " + N(deck) + " (no name)";
     public override string NotEntered => "Not entered";
     public override string ChangesCannotBeSaved => "Changes cannot be saved ▼";
     public override string TheDataFileIsReadOnly => "the data file is read-only";

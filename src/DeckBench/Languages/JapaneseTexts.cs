@@ -350,7 +350,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string QuitWithoutSaving => "保存せずに終了";
     public override string UnsavedChangesWillBeLostIf => "保存できていない変更は、今終了すると失われます。";
     public override string RenameDeck => "デッキ名を変更";
-    public override string UntitledDeck => "デッキ名称未設定";
+    public override string UntitledDeck(int deck) => "デッキ" + N(deck) + "(名称未設定)";
     public override string NotEntered => "未入力";
     public override string ChangesCannotBeSaved => "変更を保存できません ▼";
     public override string TheDataFileIsReadOnly => "データファイルが読み取り専用です";

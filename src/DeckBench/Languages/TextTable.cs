@@ -359,7 +359,7 @@ public abstract class TextTable
     public abstract string QuitWithoutSaving { get; }
     public abstract string UnsavedChangesWillBeLostIf { get; }
     public abstract string RenameDeck { get; }
-    public abstract string UntitledDeck { get; }
+    public abstract string UntitledDeck(int deck);
     public abstract string NotEntered { get; }
     public abstract string ChangesCannotBeSaved { get; }
     public abstract string TheDataFileIsReadOnly { get; }

@@ -55,7 +55,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
             // An untitled deck is named by its number, so the line never stands empty.
             if (DeckTitleLabel.Text.Length == 0)
             {
-                DeckTitleLabel.Text = Texts.UntitledDeck;
+                DeckTitleLabel.Text = Texts.UntitledDeck(DeckSlot);
                 DeckTitleLabel.Color = Theme.TextDim;
             }
         }

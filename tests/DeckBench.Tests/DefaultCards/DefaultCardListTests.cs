@@ -27,7 +27,7 @@ public sealed class DefaultCardListTests : IDisposable
 
     [Theory]
     [InlineData(false, "カード 1 (未入力)", "カード 23 (未入力)")]
-    [InlineData(true, "Card 1 (not entered)", "Card 23 (not entered)")]
+    [InlineData(true, "Card 1 (Not entered)", "Card 23 (Not entered)")]
     public void Unnamed_cards_are_labelled_in_the_language_of_the_flag_and_named_ones_by_name(bool english, string first, string twentyThird)
     {
         app.Dispose();
@@ -48,7 +48,7 @@ public sealed class DefaultCardListTests : IDisposable
         app.Host.Tap("RightButton2");
         app.Host.Tap("RightButton2");
         Assert.Equal(twentyThird, Rows[2].NameLabel!.Text);
-        Assert.Equal(english ? "Card 24 (not entered)" : "カード 24 (未入力)", Rows[3].NameLabel!.Text);
+        Assert.Equal(english ? "Card 24 (Not entered)" : "カード 24 (未入力)", Rows[3].NameLabel!.Text);
     }
 
     public static TheoryData<int, string, int, int> PagingCases() => new()

@@ -331,7 +331,7 @@ public class CardListEditorTests
         {
             var info = picker.Rows[0]!.Require<DefaultCardPickerRow>();
             Assert.Equal(first, info.Card);
-            Assert.Equal("Card " + first + " Not entered", info.NameLabel!.Text);
+            Assert.Equal("Card " + first + " (Not entered)", info.NameLabel!.Text);
             Assert.Equal(info.NameLabel.Text, info.NameShadowLabel!.Text);
         }
     }

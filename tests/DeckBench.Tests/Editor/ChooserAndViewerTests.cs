@@ -192,8 +192,8 @@ public class ChooserAndViewerTests
     }
 
     [Theory]
-    [InlineData(0, "名称未設定")]
-    [InlineData(1, "No name entered")]
+    [InlineData(0, "未入力")]
+    [InlineData(1, "Not entered")]
     public void Unnamed_Entries_Read_As_Not_Named_In_The_Users_Language(int english, string expected)
     {
         var app = new EditorHost();

@@ -119,7 +119,7 @@ public sealed class QuickListEditorTests
         Assert.Equal(1, List.EntryCount);
         Assert.NotNull(List.RowOf(1));
         app.H.Frames(1);
-        Assert.Equal("名称未設定", Shown(RowOf(1), "NameButton"));
+        Assert.Equal("未入力", Shown(RowOf(1), "NameButton"));
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public class FieldPileTests
         var m = h.Scene.FindComponent<Battle>("PlayDeckManager")!;
         Assert.Equal((1, 2, 3), (m.Table.Deck1, m.Table.Deck2, m.Table.ExtraDeck));
         Assert.Equal(0, m.PlayerOneCardsLeft);
-        Assert.Equal("デッキ名称未設定", h.Scene.FindComponent<Engine.Ui.Label>("DeckNameText")!.Text);
+        Assert.Equal("デッキ1(名称未設定)", h.Scene.FindComponent<Engine.Ui.Label>("DeckNameText")!.Text);
         Assert.False(h.Scene.Find("backGroundImage")!.ActiveSelf);
         Assert.True(h.Scene.Find("defaultBackGround")!.ActiveSelf);
         m.Draw();

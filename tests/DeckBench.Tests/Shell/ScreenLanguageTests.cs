@@ -37,8 +37,8 @@ public class ScreenLanguageTests
     }
 
     [Theory]
-    [InlineData(false, "デッキ名称未設定", "未入力")]
-    [InlineData(true, "Untitled deck", "Not entered")]
+    [InlineData(false, "デッキ1(名称未設定)", "未入力")]
+    [InlineData(true, "Deck 1 (no name)", "Not entered")]
     public void The_Field_Shows_Defaults_Of_Untitled_Decks_And_Cards_In_Its_Language(bool english, string untitled, string notEntered)
     {
         var h = Open("PlayDeckScene", english, store =>

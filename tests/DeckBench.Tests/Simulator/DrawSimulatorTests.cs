@@ -1,3 +1,4 @@
+using DeckBench.Shell;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Ui;
@@ -158,7 +159,7 @@ public class DrawSimulatorTests
         sim.DrawMany(6);
         Assert.Equal(12, sim.SlotsFilled);
         Assert.Equal(2, app.TableNames(sim).Count(n => n == "Card 1"));
-        Assert.Equal(10, app.TableNames(sim).Count(n => n == "未入力"));
+        Assert.Equal(10, app.TableNames(sim).Count(n => n == app.H.Context.Texts.NotEntered));
     }
 
     [Theory]
