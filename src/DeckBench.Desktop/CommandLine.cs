@@ -1,3 +1,4 @@
+using DeckBench.Languages;
 using System.Globalization;
 using DeckBench.Store;
 
@@ -24,8 +25,8 @@ public sealed record DesktopOptions
     /// <summary>Frames to render before exiting; null runs until the window closes.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>The stored "English" value to set before the first scene: 0 Japanese, 1 English.</summary>
-    public int? English { get; init; }
+    /// <summary>The language to store before the first scene; null keeps the stored one.</summary>
+    public Language? Language { get; init; }
 
     public bool Help { get; init; }
 
@@ -82,7 +83,8 @@ public static class CommandLine
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
         string? dataDir = null, scene = null, screenshot = null, dump = null, frameLog = null;
-        int? frames = null, english = null;
+        int? frames = null;
+        Language? language = null;
         bool help = false;
         var mode = ImportMode.AskFirst;
         var positional = new List<string>();
@@ -135,12 +137,8 @@ public static class CommandLine
                     frames = n;
                     break;
                 case "--lang":
-                    english = value switch
-                    {
-                        "ja" => 0,
-                        "en" => 1,
-                        _ => throw new UsageException($"--lang takes ja or en, not \"{value}\"."),
-                    };
+                    language = TextTables.ForCode(value)?.Language
+                        ?? throw new UsageException($"--lang takes {string.Join(" or ", TextTables.All.Select(t => t.Language.Code))}, not \"{value}\".");
                     break;
             }
         }
@@ -176,7 +174,7 @@ public static class CommandLine
             Scene = scene,
             Screenshot = screenshot == null ? null : Path.GetFullPath(screenshot),
             Frames = frames ?? (screenshot != null ? DefaultScreenshotFrames : null),
-            English = english,
+            Language = language,
             DumpScene = dump == null ? null : Path.GetFullPath(dump),
             FrameLog = frameLog == null ? null : Path.GetFullPath(frameLog),
         };

@@ -115,7 +115,7 @@ public static class Program
             DeckBenchApp.Register(context, pictureWorkers: -1);
             using var pictureCache = context.PictureCache;
 
-            if (options.English is int english) store.SetInt(DeckKeys.English, english);
+            if (options.Language is { } language) store.SetInt(DeckKeys.English, language.StoredFlag);
             var start = context.Get<Editor.EditDraft>().StartScene(options.Scene, DeckBenchApp.HomeScene);
 
             RaylibWindow window;

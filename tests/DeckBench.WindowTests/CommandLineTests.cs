@@ -30,10 +30,10 @@ public class CommandLineTests
         var o = Parse("--data-dir", "/d", "--scene=Title", "--lang", "en", "--screenshot=/s/shot.png", "--frames", "5");
         Assert.Equal("/d/data", o.DataDir);
         Assert.Equal("Title", o.Scene);
-        Assert.Equal(1, o.English);
+        Assert.Equal(1, o.Language!.StoredFlag);
         Assert.Equal("/s/shot.png", o.Screenshot);
         Assert.Equal(5, o.Frames);
-        Assert.Equal(0, Parse("--lang", "ja").English);
+        Assert.Equal(0, Parse("--lang", "ja").Language!.StoredFlag);
     }
 
     [Fact]

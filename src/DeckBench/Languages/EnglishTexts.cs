@@ -3,17 +3,81 @@ namespace DeckBench.Languages;
 /// <summary>The English texts, shown when the stored "English" flag is 1.</summary>
 internal sealed class EnglishTexts : TextTable
 {
-    public override Language Language { get; } = new("English", 1);
+    public override Language Language { get; } = new("English", "en", 1);
 
-    public override string AnImportThatWasInterruptedBefore => "An import that was interrupted before it was complete has been undone; your data is as it was before it.";
+    // Every screen
+    public override string TextCaption => "Text";
+    public override string Add => "+ Add";
+    public override string WhatYouWereTypingWhenDeckBench => "What you were typing when DeckBench last stopped unexpectedly is back; it is saved when you finish the edit.";
+    public override string Discard => "Discard";
+    public override string Back => "Back";
+    public override string ChangesAreNotSaved => "Changes are not saved";
+    public override string KeepOpen => "Keep open";
+    public override string TryAgain => "Try again";
+    public override string QuitWithoutSaving => "Quit without saving";
+    public override string UnsavedChangesWillBeLostIf => "Unsaved changes will be lost if you quit now.";
+    public override string ChangesCannotBeSaved => "Changes cannot be saved ▼";
+    public override string TheDataFileIsReadOnly => "the data file is read-only";
+    public override string TheDiskIsFull => "the disk is full";
+    public override string TheDataFileCouldNotBe => "the data file could not be opened";
+    public override string YourChangesAreKeptWhileDeckBench => "Your changes are kept while DeckBench stays open.";
+    public override string TryingAgain => "Trying again…";
+    public override string Open => "Open";
+    public override string CharacterLimitNotice(string characters) => "Up to " + characters + " characters: the rest was left out";
+    public override string WriteErrorReason(string message) => message;
+    public override string SaveFailedHeadline(string reason) => $"Changes cannot be saved: {reason}.";
+    public override string ReasonSentence(string reason) => char.ToUpperInvariant(reason[0]) + reason[1..] + ".";
+    public override string RetryInSeconds(int seconds) => $"Trying again in {N(seconds)} s.";
+    public override string SentenceSpace => " ";
+    public override string Ok => "OK";
+    public override string OwnName => "English";
+    public override (string Title, string Body)[] TutorialSteps => [
+        ("Make a deck",
+            "On the home screen open \"Edit decks\" and pick a free deck slot."),
+        ("Add cards",
+            "Type a name, a text and the copies. Scroll past the last card to get the next entry."),
+        ("Add pictures (optional)",
+            "Make cards with pictures under \"Default cards\" and insert them into the deck."),
+        ("Try your draws",
+            "Use the \"Draw simulator\" to see what opening hands look like."),
+        ("Battle",
+            "Under \"Battle\" choose a layout and the two decks; the field opens."),
+        ("On the field",
+            "Press D to draw, drag cards onto frames and press T to change turns. Right-click a card for its action panel."),
+    ];
+
+    // Home screen
     public override string Decks => "Decks: ";
-    public override string ListSeparator => ", ";
-    public override string DefaultCards => "Default cards: ";
-    public override string Settings => "Settings: ";
-    public override string LanguageName => "language";
-    public override string BackgroundColour => "background colour";
-    public override string Deck => "Deck";
-    public override string NotChosenYet => "— not chosen yet";
+    public override string Close => "Close";
+    public override string DefaultCardsTitle => "Default cards";
+    public override string Import => "Import";
+    public override string Delete => "Delete";
+    public override string Help => "Help";
+    public override string SettingsTitle => "Settings";
+    public override string ResumeBattle => "Resume battle";
+    public override string DrawSimulator => "Draw simulator";
+    public override string EditDecks => "Edit decks";
+    public override string UpTo100DecksOfYour => "Up to 100 decks of your own cards";
+    public override string Battle => "Battle";
+    public override string TwoPlayersShareOneScreen => "Two players share one screen";
+    public override string OnlineBattle => "Online battle";
+    public override string ChooseOnlyYourOwnDeck => "Choose only your own deck";
+    public override string TryOutOpeningHands => "Try out opening hands";
+    public override string CardBacks => "Card backs";
+    public override string FieldBackgroundTitle => "Field background";
+    public override string PlayAndBuild => "Play and build";
+    public override string CardsAndLooks => "Cards and looks";
+    public override string YourDataStaysOnThisComputer => "Your data stays on this computer";
+    public override string TryTheSampleDecksReadyTo => "Try the sample decks: ready to battle";
+    public override string BuildDecksOfYourOwnCards => "Build decks of your own cards, try them, battle with them";
+    public override string Quit => "Quit";
+    public override string Exit => "Exit";
+    public override string Move => "move";
+    public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported) => reported;
+    public override string InterruptedImportRetry(string details) => $"An interrupted import could not be finished yet ({details}); it will be tried again at the next start.";
+    public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} was the store folder of an earlier version; its store now lives in {dataDir}" + (copied > 0 ? $" and {N(copied)} pictures were copied into {appDir} from {parent}." : ".");
+
+    // Decks and the card editor
     public override string ChooseADeck => "Choose a deck";
     public override string DeckName => "Deck name";
     public override string Edit => "Edit";
@@ -31,7 +95,6 @@ internal sealed class EnglishTexts : TextTable
     public override string CardText => "Card text";
     public override string EnterTheEffectOrFlavourText => "Enter the effect or flavour text";
     public override string CtrlEnterOrATapOutside => "Ctrl+Enter or a tap outside finishes the text";
-    public override string Close => "Close";
     public override string CardsInTheDeck => "Cards in the deck";
     public override string Change => "Change";
     public override string ThisDeckHasNoCardsYet => "This deck has no cards yet.\nMake some with \"Edit cards\".";
@@ -39,12 +102,137 @@ internal sealed class EnglishTexts : TextTable
     public override string Next => "Next ›";
     public override string EditCards => "Edit cards";
     public override string Simulate => "Simulate";
-    public override string DefaultCardsTitle => "Default cards";
+    public override string On => "on";
+    public override string CancelWord => "Cancel";
+    public override string UsingTheCardList => "Using the card list";
+    public override string TypeTheNameCopiesAndText => "Type the name, copies and text";
+    public override string ClickAFieldAndTypeLeaving => "Click a field and type. Leaving it (Enter, Tab or a click elsewhere) stores it at once. The − and + buttons change the copies too.";
+    public override string MoveBetweenCardsAndAddOne => "Move between cards and add one";
+    public override string TheButtonsTheScrollbarTheWheel => "The ‹ › buttons, the scrollbar, the wheel and the ← → keys move between cards. At the last card › adds a new one.";
+    public override string FillFromADefaultCardOpens => "\"Fill from a default card\" opens the list; picking one fills in its name, text and picture. The copies stay as they were.";
+    public override string DeleteACard => "Delete a card";
+    public override string DeleteThisCardAsksFirstThen => "\"Delete this card\" asks first, then every later card moves up by one. This cannot be undone.";
+    public override string BackToTheCardList => "Back to the card list";
+    public override string CardBack => "Card back";
+    public override string NoCardsYet => "No cards yet";
+    public override string EnterPrompt => "Enter the card's name";
+    public override string HowManyCopiesGoIntoThe => "How many copies go into the deck?";
+    public override string EnterAWholeNumberOfCards => "Enter a whole number of cards with the digits 0 to 9.";
+    public override string PutInDeckNumber => "put in deck number";
+    public override string EnterTheNumberOfCardsIn => "Enter the number of cards in the deck";
+    public override string NotSavedYet => "Not saved yet";
+    public override string Saving => "Saving…";
+    public override string NotANumberCountsAs0 => "not a number: counts as 0";
+    public override string RenameDeck => "Rename deck";
+    public override string NotEntered => "Not entered";
+    public override string DeckRange(int first, int last) => $"Decks {N(first)}–{N(last)}";
+    public override string DeckNumber(int deck) => "Deck " + N(deck);
+    public override string AtMostCountsAs(string max) => "at most " + max + ": counts as " + max;
+    public override string CountsAs(string copies) => "counts as " + copies;
+    public override string DeckSizePrefix => "Deck size: ";
+    public override string KindsOfCards(int kinds) => N(kinds) + (kinds == 1 ? " kind of card" : " kinds of cards");
+    public override string View => "View";
+    public override string More => "More…";
+    public override string QuickListNamesAndCopies => "Quick list: names and copies";
+    public override string NumberColumn => "No.";
+    public override string DeleteCardQuestion(int entry, string name) => "Delete card " + N(entry) + (name.Length > 0 ? " \"" + name + "\"" : "") + "?\nLater cards move up by one. This cannot be undone.";
+    public override string DeckKindsAndTotal(long kinds, long cards) => N(kinds) + (kinds == 1 ? " kind" : " kinds") + " · " + N(cards) + (cards == 1 ? " card" : " cards");
+    public override string DeckNumberAndTitle(int deck, string title) => "Deck " + N(deck) + (title.Length > 0 ? ": " + title : "");
+    public override string CardsInDeck(long cards) => N(cards) + (cards == 1 ? " card in deck" : " cards in deck");
+
+    // Quick list
+    public override string Deck => "Deck";
+    public override string Cancel => "Cancel";
+    public override string QuickList => "Quick list";
+    public override string Total => "Total";
+    public override string DeckSize => "Deck size";
+    public override string Grid => "Grid";
+    public override string NoCardsYetAddOneWith => "No cards yet.\nAdd one with \"+ Add a card\" and type its name and copies.";
+    public override string TheQuickListHolds30Cards => "The quick list holds 30 cards; add more in the card list editor.";
+    public override string EditInTheCardList => "Edit in the card list";
+    public override string ClickANameOrCopiesTo => "Click a name or copies to type it\nThe wheel scrolls";
+    public override string Del => "Del";
+    public override string PlannedDeckSize => "Planned deck size";
+    public override string PlannedNumberOfCards => "Planned number of cards";
+    public override string EnterTheNumber => "Enter the number";
+    public override string ThePlannedSizeIsANote => "The planned size is a note of how many cards the deck should hold. It is compared with the total of the quick list.";
+    public override string ToTheQuickList => "To the quick list";
+    public override string AllCards => "All cards";
+    public override string ClickACardToChangeIts => "Click a card to change its name and copies · up to 30 cards";
+    public override string Card => "Card ";
+    public override string Name => "Name";
+    public override string CancelEsc => "Cancel (Esc)";
+    public override string Done => "Done";
+    public override string DeleteCards => "Delete cards";
+    public override string Planned => "/ planned ";
+    public override string OkEnter => "OK (Enter)";
+    public override string NowTotal(long total) => "Now " + N(total) + " cards";
+    public override string ToGo(long cards) => " · " + N(cards) + " to go";
+    public override string TooMany(long cards) => " · " + N(cards) + " too many";
+    public override string JustRight => " · just right";
+
+    // Default cards
     public override string TapACardToEditIt => "Tap a card to edit it · ← → keys or the wheel turn pages";
     public override string EditDefaultCard => "Edit default card";
     public override string EnterTheCardSName => "Enter the card's name";
-    public override string TextCaption => "Text";
     public override string EnterTheCardSText => "Enter the card's text";
+    public override string Left => " left)";
+    public override string CardNumber(string number) => "Card No." + number;
+    public override string UnnamedDefaultCard(string number) => "Card " + number + " (" + NotEntered + ")";
+    public override string DefaultCardReplaces(string entry) => "Replaces the name and text of card " + entry + ".";
+    public override string DefaultCardFills(string entry) => "Fills card " + entry + ".";
+    public override string CopiesStay => " Copies stay.";
+
+    // Pictures
+    public override string NoPicture => "No picture";
+    public override string NoCardBackYetCardsShow => "No card back yet\n\nCards show the default back";
+    public override string ChoosePicture => "Choose picture";
+    public override string DeleteBack => "Delete back";
+    public override string DeleteThisDeckSCardBack => "Delete this deck's card back?\nIts cards go back to the default back.";
+    public override string ThisBackIsShownOnThe => "This back is shown on the back of this deck's cards and on its pile in a battle. Other decks keep theirs.";
+    public override string KeysMoveToThePreviousOr => "← → keys move to the previous or next deck";
+    public override string NoBackgroundPictureYetBattlesShow => "No background picture yet\nBattles show the default look";
+    public override string DeleteBackground => "Delete background";
+    public override string DeleteTheFieldBackgroundBattlesGo => "Delete the field background?\nBattles go back to the default look.";
+    public override string TheBackgroundIsShownBehindThe => "The background is shown behind the whole table in every battle, scaled to cover it without distortion (what sticks out is cut off).";
+    public override string InABattle => "In a battle";
+    public override string Face => "Face";
+    public override string DeletePicture => "Delete picture";
+    public override string DeleteThisCardSPictureThis => "Delete this card's picture?\nThis cannot be undone.";
+    public override string DropHintNarrow => "You can also drop a picture file onto the window (PNG or JPEG)";
+    public override string Pictures => "pictures";
+    public override string ThereIsNoSuchFolder => "There is no such folder.";
+    public override string ParentFolder => ".. (parent folder)";
+    public override string Up => "↑ Up";
+    public override string Home => "Home";
+    public override string PicturesFolder => "Pictures";
+    public override string LoadingPicture => "Loading picture…";
+    public override string SavingPicture => "Saving picture…";
+    public override string ChooseAPicture => "Choose a picture";
+    public override string SelectAPNGImage => "Select a PNG image";
+    public override string ChooseTheCardSPicture => "Choose the card's picture";
+    public override string ChooseTheCardBackPicture => "Choose the card back picture";
+    public override string FolderError(DeckBench.Engine.Platform.FileBrowserError error) => error switch
+    {
+        DeckBench.Engine.Platform.FileBrowserError.None => "",
+        DeckBench.Engine.Platform.FileBrowserError.NotFound => "The folder does not exist.",
+        DeckBench.Engine.Platform.FileBrowserError.AccessDenied => "You do not have permission to open this folder.",
+        _ => "The folder could not be read.",
+    };
+    public override string NoFilesOfKind(string kind) => $"No {kind} in this folder.";
+    public override string Save => "Save";
+    public override string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError error) => error switch
+    {
+        DeckBench.Engine.Pictures.PictureError.None => "",
+        DeckBench.Engine.Pictures.PictureError.NotAPicture => "This file cannot be opened as a picture. Please choose a PNG or JPEG image.",
+        DeckBench.Engine.Pictures.PictureError.TooLarge => "The picture is too large (at most 25 megapixels and 16384 pixels on a side).",
+        DeckBench.Engine.Pictures.PictureError.CannotWrite => "The picture could not be saved.",
+        _ => "The file could not be read.",
+    };
+    public override string DropHintWide => "You can also drop a picture file onto the window (PNG or JPEG)";
+
+    // Battle setup
+    public override string NotChosenYet => "— not chosen yet";
     public override string Landscape7HandSlots => "Landscape · 7 hand slots";
     public override string DrawnCardsFillSevenHandSlots => "Drawn cards fill seven hand slots. Your half of the field is in view.";
     public override string LandscapeStackedHand => "Landscape · stacked hand";
@@ -58,7 +246,6 @@ internal sealed class EnglishTexts : TextTable
     public override string TurnPagesWithTheMouseWheel => "Turn pages with ‹ ›, the mouse wheel or the ← → keys";
     public override string ABattleIsSavedStartingA => "A battle is saved.\nStarting a new battle replaces it.";
     public override string StartNewBattle => "Start new battle";
-    public override string Cancel => "Cancel";
     public override string ChooseTheFieldLayout => "Choose the field layout";
     public override string TheLayoutYouChooseIsKept => "The layout you choose is kept for the next battle.";
     public override string BattleFieldBackgroundPicture => "Battle field background picture…";
@@ -66,6 +253,19 @@ internal sealed class EnglishTexts : TextTable
     public override string OnlineAlways2 => "Online: always 2";
     public override string PlayerTwo => "Player 2";
     public override string ExtraDeck => "Extra deck";
+    public override string UntitledDeck(int deck) => "Deck " + N(deck) + " (no name)";
+    public override string Page(int page, int pages) => "Page " + N(page) + " / " + N(pages);
+    public override string OnlinePrompt => "Select a deck to use for battle";
+    public override string SecondDeckPrompt => "Select the second deck\nto use for battle.";
+    public override string ExtraDeckPrompt => "Select the extra deck\nto use for battle.";
+    public override string PlayerTurnShowHand(int player) => "Player " + N(player) + "'s turn — show my hand";
+    public override string CardCount(long cards) => N(cards) + (cards == 1 ? " card" : " cards");
+    public override string OnlineBattleSetup => "Online battle setup";
+    public override string BattleSetup => "Battle setup";
+    public override string PlayerOne => "Player 1";
+    public override string PlayerRoles(bool first, bool second) => (first ? "P1" : "") + (second ? (first ? "・P2" : "P2") : "");
+
+    // Battle table
     public override string ErasePile1Count => "Pile 1: ";
     public override string ErasePile2Count => "Pile 2: ";
     public override string PutOnTheField => "Put on the field";
@@ -90,122 +290,12 @@ internal sealed class EnglishTexts : TextTable
     public override string Undo => "Undo";
     public override string Redo => "Redo";
     public override string CoverTheHandWhenTheTurn => "Cover the hand when the turn passes: ";
-    public override string On => "on";
     public override string Off => "off";
     public override string PleaseConfirm => "Please confirm";
     public override string Yes => "Yes";
     public override string No => "No";
-    public override string BackupAndRestore => "Backup and restore";
-    public override string KeepEveryDeckDefaultCardSetting => "Keep every deck, default card, setting and picture in one file, and bring them back later.";
-    public override string MakeABackup => "Make a backup";
-    public override string WritesAllYourDataIntoA => "Writes all your data into a zip file you choose.";
-    public override string ExportToAFile => "Export to a file…";
-    public override string RestoreABackup => "Restore a backup";
-    public override string BeforeAnythingChangesYouSeeWhat => "Before anything changes, you see what it adds and what it would replace.";
-    public override string ImportABackup => "Import a backup…";
-    public override string SampleDecks => "Sample decks";
-    public override string AddsTheThreeSampleDecksInto => "Adds the three sample decks into free deck slots. Your own decks are not replaced.";
-    public override string AddTheSampleDecks => "Add the sample decks";
-    public override string IfTheAppStopsDuringAn => "If the app stops during an import, the next start finishes it or undoes it.";
-    public override string ThisScreenStaysOpenUntilIt => "This screen stays open until it is done.";
-    public override string BeforeImporting => "Before importing";
-    public override string Import => "Import";
-    public override string AddIntoFreeSlotsInstead => "Add into free slots instead";
-    public override string QuickList => "Quick list";
-    public override string Total => "Total";
-    public override string DeckSize => "Deck size";
-    public override string Grid => "Grid";
-    public override string NoCardsYetAddOneWith => "No cards yet.\nAdd one with \"+ Add a card\" and type its name and copies.";
-    public override string TheQuickListHolds30Cards => "The quick list holds 30 cards; add more in the card list editor.";
-    public override string EditInTheCardList => "Edit in the card list";
-    public override string ClickANameOrCopiesTo => "Click a name or copies to type it\nThe wheel scrolls";
-    public override string Del => "Del";
-    public override string PlannedDeckSize => "Planned deck size";
-    public override string PlannedNumberOfCards => "Planned number of cards";
-    public override string EnterTheNumber => "Enter the number";
-    public override string ThePlannedSizeIsANote => "The planned size is a note of how many cards the deck should hold. It is compared with the total of the quick list.";
-    public override string ToTheQuickList => "To the quick list";
-    public override string AllCards => "All cards";
-    public override string Add => "+ Add";
-    public override string ClickACardToChangeIts => "Click a card to change its name and copies · up to 30 cards";
-    public override string Card => "Card ";
-    public override string Name => "Name";
-    public override string CancelEsc => "Cancel (Esc)";
-    public override string Delete => "Delete";
-    public override string CancelWord => "Cancel";
-    public override string Done => "Done";
-    public override string DeleteCards => "Delete cards";
-    public override string Planned => "/ planned ";
-    public override string ThreeReadyMadeDecksToTry => "Three ready-made decks to try a battle at once. Adding them puts them into free deck slots.";
-    public override string AddTheseDecks => "Add these decks";
-    public override string BattleWithTheseDecks => "Battle with these decks";
-    public override string Help => "Help";
-    public override string PressEscToGoBack => "Press Esc to go back";
-    public override string Link => "Link";
-    public override string SettingsTitle => "Settings";
-    public override string Backup => "Backup";
-    public override string Preview => "Preview";
-    public override string SuggestedColours => "Suggested colours";
-    public override string Apply => "Apply";
-    public override string FieldBackground => "Field background…";
-    public override string TheColourIsUsedAsThe => "The colour is used as the background of every screen.";
-    public override string OneWindowSizeForEveryScreen => "One window size for every screen (portrait screens are shown inside the landscape window)";
-    public override string OnCapital => "On";
-    public override string OffCapital => "Off";
-    public override string CoverTheWaitingPlayerSHand => "Cover the waiting player's hand (two on one screen)";
-    public override string PictureMemory => "Picture memory";
-    public override string ResumeBattle => "Resume battle";
-    public override string UsingTheCardList => "Using the card list";
-    public override string TypeTheNameCopiesAndText => "Type the name, copies and text";
-    public override string ClickAFieldAndTypeLeaving => "Click a field and type. Leaving it (Enter, Tab or a click elsewhere) stores it at once. The − and + buttons change the copies too.";
-    public override string MoveBetweenCardsAndAddOne => "Move between cards and add one";
-    public override string TheButtonsTheScrollbarTheWheel => "The ‹ › buttons, the scrollbar, the wheel and the ← → keys move between cards. At the last card › adds a new one.";
-    public override string FillFromADefaultCardOpens => "\"Fill from a default card\" opens the list; picking one fills in its name, text and picture. The copies stay as they were.";
-    public override string DeleteACard => "Delete a card";
-    public override string DeleteThisCardAsksFirstThen => "\"Delete this card\" asks first, then every later card moves up by one. This cannot be undone.";
-    public override string BackToTheCardList => "Back to the card list";
-    public override string DrawSimulator => "Draw simulator";
-    public override string QuickDraw => "Quick draw";
-    public override string DrawWithThe1To6 => "Draw with the 1 to 6 buttons or keys";
-    public override string ClearTableR => "Clear table (R)";
-    public override string ReturnAllShiftR => "Return all (Shift+R)";
-    public override string SimulatorKeyHint => "1–6 draw · R clear table · Shift+R return all · ←/→ browse · Enter draw the browsed card · PgUp/PgDn deck";
-    public override string NoPicture => "No picture";
-    public override string TapOrPressEscToClose => "Tap or press Esc to close";
-    public override string BrowseTheDeck => "Browse the deck";
-    public override string DrawOdds => "Draw odds";
-    public override string DrawThisCardEnter => "Draw this card (Enter)";
-    public override string EveryConditionMet => "Every condition met";
-    public override string NoConditionMet => "No condition met";
-    public override string CardColumn => "Card";
-    public override string AtLeastOneColumn => "≥ 1";
-    public override string ThisDeckHasNoCards => "This deck has no cards";
-    public override string HandSize => "Hand size";
-    public override string MoreDraws => "More draws";
-    public override string AtLeast => "at least";
-    public override string QuickDrawTitle => "Quick draw";
-    public override string DeckTotalCaption => "Cards in the deck";
-    public override string DrawCardNamesWith1To => "Draw card names with +1 to +7 or the keys 1 to 7";
-    public override string ResetR => "Reset (R)";
-    public override string QuickDrawKeyHint => "1–7 draw · R reset";
-    public override string EditDecks => "Edit decks";
-    public override string UpTo100DecksOfYour => "Up to 100 decks of your own cards";
-    public override string Battle => "Battle";
-    public override string TwoPlayersShareOneScreen => "Two players share one screen";
-    public override string OnlineBattle => "Online battle";
-    public override string ChooseOnlyYourOwnDeck => "Choose only your own deck";
-    public override string TryOutOpeningHands => "Try out opening hands";
-    public override string CardBacks => "Card backs";
-    public override string FieldBackgroundTitle => "Field background";
-    public override string PlayAndBuild => "Play and build";
-    public override string CardsAndLooks => "Cards and looks";
-    public override string YourDataStaysOnThisComputer => "Your data stays on this computer";
-    public override string TryTheSampleDecksReadyTo => "Try the sample decks: ready to battle";
-    public override string BuildDecksOfYourOwnCards => "Build decks of your own cards, try them, battle with them";
-    public override string Quit => "Quit";
     public override string Reset => "Reset";
     public override string StartThisBattleAgain => "Start this battle again?";
-    public override string Exit => "Exit";
     public override string LifeNotes => "Life / notes";
     public override string DrawFaceDownF => "Draw face down (F)";
     public override string EndTurnT => "End turn (T)";
@@ -238,21 +328,7 @@ internal sealed class EnglishTexts : TextTable
     public override string Tools => "Tools";
     public override string Dice => "Dice";
     public override string OpenExtraDeck => "Open extra deck (";
-    public override string Left => " left)";
     public override string TapTheDeckToDrawDrag => "Tap the deck to draw. Drag cards onto frames. The “…” button or a right click opens card actions.";
-    public override string CardBack => "Card back";
-    public override string NoCardBackYetCardsShow => "No card back yet\n\nCards show the default back";
-    public override string ChoosePicture => "Choose picture";
-    public override string DeleteBack => "Delete back";
-    public override string DeleteThisDeckSCardBack => "Delete this deck's card back?\nIts cards go back to the default back.";
-    public override string ThisBackIsShownOnThe => "This back is shown on the back of this deck's cards and on its pile in a battle. Other decks keep theirs.";
-    public override string KeysMoveToThePreviousOr => "← → keys move to the previous or next deck";
-    public override string NoBackgroundPictureYetBattlesShow => "No background picture yet\nBattles show the default look";
-    public override string DeleteBackground => "Delete background";
-    public override string DeleteTheFieldBackgroundBattlesGo => "Delete the field background?\nBattles go back to the default look.";
-    public override string TheBackgroundIsShownBehindThe => "The background is shown behind the whole table in every battle, scaled to cover it without distortion (what sticks out is cut off).";
-    public override string InABattle => "In a battle";
-    public override string Face => "Face";
     public override string LeaveThisBattle => "Leave this battle?";
     public override string DDrawTEndTurnRight => "D draw\nT end turn\nRight click: card actions";
     public override string PushACardHere => "Push a card here";
@@ -271,17 +347,6 @@ internal sealed class EnglishTexts : TextTable
     public override string HandCaption => "Hand";
     public override string Search => "Search";
     public override string FaceDown => "Face down";
-    public override string NoCardsYet => "No cards yet";
-    public override string EnterPrompt => "Enter the card's name";
-    public override string HowManyCopiesGoIntoThe => "How many copies go into the deck?";
-    public override string EnterAWholeNumberOfCards => "Enter a whole number of cards with the digits 0 to 9.";
-    public override string PutInDeckNumber => "put in deck number";
-    public override string EnterTheNumberOfCardsIn => "Enter the number of cards in the deck";
-    public override string NotSavedYet => "Not saved yet";
-    public override string Saving => "Saving…";
-    public override string WhatYouWereTypingWhenDeckBench => "What you were typing when DeckBench last stopped unexpectedly is back; it is saved when you finish the edit.";
-    public override string Discard => "Discard";
-    public override string NotANumberCountsAs0 => "not a number: counts as 0";
     public override string Vs => " vs ";
     public override string TheExtraDeckIsEmpty => "The extra deck is empty";
     public override string ExtraDeckTitle => "Extra deck";
@@ -295,7 +360,6 @@ internal sealed class EnglishTexts : TextTable
     public override string Redid => "Redid: ";
     public override string Draw => "draw";
     public override string FaceDownDraw => "face-down draw";
-    public override string Move => "move";
     public override string EraseAction => "erase";
     public override string ReturnToDeckAction => "return to deck";
     public override string RestoreAction => "back to pile";
@@ -323,6 +387,126 @@ internal sealed class EnglishTexts : TextTable
     public override string YourHandIsFull7Cards => "Your hand is full (7 cards)";
     public override string TheLastCardOfAPile => "The last card of a pile can only be drawn";
     public override string ThatCardIsNoLongerIn => "That card is no longer in the pile";
+    public override string ExtraDeckGridTitle => "Extra deck";
+    public override string SavedBattleWhere(int layout, int turn) => "Layout " + N(layout) + " · turn " + N(turn);
+    public override string KindsAndCards(long kinds, long cards) => N(kinds) + (kinds == 1 ? " kind · " : " kinds · ") + N(cards) + (cards == 1 ? " card" : " cards");
+    public override string TurnSideways2 => "Turn sideways";
+    public override string UpsideDown2 => "Upside down";
+    public override string EnlargeBack => "Enlarge / back";
+    public override string FlipOver => "Flip over";
+    public override string PictureText2 => "Picture / text";
+    public override string ReadTheText => "Read the text";
+    public override string MemoTab(int page) => "Page " + N(page);
+    public override string ErasePileCaption(int pile) => "Pile " + N(pile);
+    public override string FieldHelp => "• Tap the deck (key D) to draw, key F draws face down\n"
+        + "• Drag cards onto frames; let one go over Erase or Return to erase it or return it\n"
+        + "• A card's … button (or right click) turns, enlarges, flips it or shows its text\n"
+        + "• End turn (key T) passes the turn. Ctrl+Z undoes, Ctrl+Y redoes, Esc closes a panel\n"
+        + "• The toolbar's ‹ › switch to tokens, dice, memo and the extra deck\n"
+        + "• Search the pile one by one with ‹ ›, or by name in \"Grid view\"";
+    public override string ExtraShort => "Extra";
+    public override string LeaveQuestion => "Leave this battle?\nIt stays saved to resume later.";
+    public override string ShortcutHintOnline => "D draw  F face down\nCtrl+Z undo  Right click: actions";
+    public override string ShortcutHint => "D draw  F face down  T end turn\nCtrl+Z undo  Right click: actions";
+    public override string GoBack => "Go back";
+
+    // Draw simulator
+    public override string QuickDraw => "Quick draw";
+    public override string DrawWithThe1To6 => "Draw with the 1 to 6 buttons or keys";
+    public override string ClearTableR => "Clear table (R)";
+    public override string ReturnAllShiftR => "Return all (Shift+R)";
+    public override string SimulatorKeyHint => "1–6 draw · R clear table · Shift+R return all · ←/→ browse · Enter draw the browsed card · PgUp/PgDn deck";
+    public override string TapOrPressEscToClose => "Tap or press Esc to close";
+    public override string BrowseTheDeck => "Browse the deck";
+    public override string DrawOdds => "Draw odds";
+    public override string DrawThisCardEnter => "Draw this card (Enter)";
+    public override string EveryConditionMet => "Every condition met";
+    public override string NoConditionMet => "No condition met";
+    public override string CardColumn => "Card";
+    public override string AtLeastOneColumn => "≥ 1";
+    public override string ThisDeckHasNoCards => "This deck has no cards";
+    public override string HandSize => "Hand size";
+    public override string MoreDraws => "More draws";
+    public override string AtLeast => "at least";
+    public override string QuickDrawTitle => "Quick draw";
+    public override string DeckTotalCaption => "Cards in the deck";
+    public override string DrawCardNamesWith1To => "Draw card names with +1 to +7 or the keys 1 to 7";
+    public override string ResetR => "Reset (R)";
+    public override string QuickDrawKeyHint => "1–7 draw · R reset";
+    public override string QuickDrawName => "quick draw";
+    public override string TheHandSizeIs1To => "The hand size is 1 to 12";
+    public override string MoreDrawsAre0To30 => "More draws are 0 to 30";
+    public override string TickCardsToMakeACondition => "Tick cards to make a condition";
+    public override string Unused => "unused";
+    public override string Met => " met";
+    public override string NotMet => " not met";
+    public override string TheTableIsFullResetTo => "The table is full: reset to draw again";
+    public override string ThisCardHasAlreadyBeenDrawn => "This card has already been drawn";
+    public override string EveryCardHasBeenDrawnReturn => "Every card has been drawn: return all cards to draw again";
+    public override string Drawn => "  (drawn)";
+    public override string NoOtherDeckHoldsCards => "No other deck holds cards";
+    public override string DeckHasNoCardsAddSome => "This deck has no cards yet: add some in the card editor";
+    public override string TheSimulator => "the simulator";
+    public override string Never => "never";
+    public override string Always => "always";
+    public override string OneIn(string n) => "1 in " + n;
+    public override string RangeCounting(string range, int counted) => range + " (counting " + N(counted) + ")";
+    public override string WholeDeckSeen(int deckSize) => "The deck has " + N(deckSize) + (deckSize == 1 ? " card" : " cards") + ": all are seen";
+    public override string CardsSeen(int seen) => "In " + N(seen) + (seen == 1 ? " card" : " cards");
+    public override string ConditionGroup(int kinds, int copies) => N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(copies) + (copies == 1 ? " copy" : " copies");
+    public override string OnTheTable(int cards) => "On the table (" + N(cards) + "): ";
+    public override string SimulatorDeckInfo(int deck, int size, int left) => "Deck " + N(deck) + " · " + N(size) + (size == 1 ? " card" : " cards") + " · " + N(left) + " left";
+    public override string DeckTooSmall(int total, string who, int needed) => "This deck has " + N(total) + (total == 1 ? " card" : " cards") + "; " + who + " needs at least " + N(needed);
+    public override string DrawMany(string count) => "Draw " + count;
+    public override string QuickDrawMany(string count) => "+" + count;
+
+    // Settings
+    public override string Backup => "Backup";
+    public override string Preview => "Preview";
+    public override string SuggestedColours => "Suggested colours";
+    public override string Apply => "Apply";
+    public override string FieldBackground => "Field background…";
+    public override string TheColourIsUsedAsThe => "The colour is used as the background of every screen.";
+    public override string OneWindowSizeForEveryScreen => "One window size for every screen (portrait screens are shown inside the landscape window)";
+    public override string OnCapital => "On";
+    public override string OffCapital => "Off";
+    public override string CoverTheWaitingPlayerSHand => "Cover the waiting player's hand (two on one screen)";
+    public override string PictureMemory => "Picture memory";
+    public override string Red => "Red";
+    public override string Green => "Green";
+    public override string Blue => "Blue";
+    public override string ResetToDefaultColour => "Reset to default colour";
+    public override string ResetToDefault3737 => "Reset to default (37, 37, 37)";
+    public override string OnlineOn => "Online: on";
+    public override string OnlineOff => "Online: off";
+    public override string NormalOn => "Normal: on";
+    public override string NormalOff => "Normal: off";
+
+    // Backup and restore
+    public override string AnImportThatWasInterruptedBefore => "An import that was interrupted before it was complete has been undone; your data is as it was before it.";
+    public override string ListSeparator => ", ";
+    public override string DefaultCards => "Default cards: ";
+    public override string Settings => "Settings: ";
+    public override string LanguageName => "language";
+    public override string BackgroundColour => "background colour";
+    public override string BackupAndRestore => "Backup and restore";
+    public override string KeepEveryDeckDefaultCardSetting => "Keep every deck, default card, setting and picture in one file, and bring them back later.";
+    public override string MakeABackup => "Make a backup";
+    public override string WritesAllYourDataIntoA => "Writes all your data into a zip file you choose.";
+    public override string ExportToAFile => "Export to a file…";
+    public override string RestoreABackup => "Restore a backup";
+    public override string BeforeAnythingChangesYouSeeWhat => "Before anything changes, you see what it adds and what it would replace.";
+    public override string ImportABackup => "Import a backup…";
+    public override string SampleDecks => "Sample decks";
+    public override string AddsTheThreeSampleDecksInto => "Adds the three sample decks into free deck slots. Your own decks are not replaced.";
+    public override string AddTheSampleDecks => "Add the sample decks";
+    public override string IfTheAppStopsDuringAn => "If the app stops during an import, the next start finishes it or undoes it.";
+    public override string ThisScreenStaysOpenUntilIt => "This screen stays open until it is done.";
+    public override string BeforeImporting => "Before importing";
+    public override string AddIntoFreeSlotsInstead => "Add into free slots instead";
+    public override string ThreeReadyMadeDecksToTry => "Three ready-made decks to try a battle at once. Adding them puts them into free deck slots.";
+    public override string AddTheseDecks => "Add these decks";
+    public override string BattleWithTheseDecks => "Battle with these decks";
     public override string SaveTheBackupAs => "Save the backup as";
     public override string Backups => "Backups";
     public override string BackupFiles => "backup files";
@@ -343,62 +527,6 @@ internal sealed class EnglishTexts : TextTable
     public override string StoppedByAnUnexpectedErrorNothing => "Stopped by an unexpected error. Nothing was changed.";
     public override string NoSuchFile => "No such file: ";
     public override string ListBullet => "• ";
-    public override string Back => "Back";
-    public override string ChangesAreNotSaved => "Changes are not saved";
-    public override string KeepOpen => "Keep open";
-    public override string TryAgain => "Try again";
-    public override string QuitWithoutSaving => "Quit without saving";
-    public override string UnsavedChangesWillBeLostIf => "Unsaved changes will be lost if you quit now.";
-    public override string RenameDeck => "Rename deck";
-    public override string UntitledDeck(int deck) => "Deck " + N(deck) + " (no name)";
-    public override string NotEntered => "Not entered";
-    public override string ChangesCannotBeSaved => "Changes cannot be saved ▼";
-    public override string TheDataFileIsReadOnly => "the data file is read-only";
-    public override string TheDiskIsFull => "the disk is full";
-    public override string TheDataFileCouldNotBe => "the data file could not be opened";
-    public override string YourChangesAreKeptWhileDeckBench => "Your changes are kept while DeckBench stays open.";
-    public override string TryingAgain => "Trying again…";
-    public override string DeletePicture => "Delete picture";
-    public override string DeleteThisCardSPictureThis => "Delete this card's picture?\nThis cannot be undone.";
-    public override string DropHintNarrow => "You can also drop a picture file onto the window (PNG or JPEG)";
-    public override string Pictures => "pictures";
-    public override string ThereIsNoSuchFolder => "There is no such folder.";
-    public override string ParentFolder => ".. (parent folder)";
-    public override string Up => "↑ Up";
-    public override string Home => "Home";
-    public override string PicturesFolder => "Pictures";
-    public override string Open => "Open";
-    public override string LoadingPicture => "Loading picture…";
-    public override string SavingPicture => "Saving picture…";
-    public override string ChooseAPicture => "Choose a picture";
-    public override string SelectAPNGImage => "Select a PNG image";
-    public override string ChooseTheCardSPicture => "Choose the card's picture";
-    public override string ChooseTheCardBackPicture => "Choose the card back picture";
-    public override string QuickDrawName => "quick draw";
-    public override string TheHandSizeIs1To => "The hand size is 1 to 12";
-    public override string MoreDrawsAre0To30 => "More draws are 0 to 30";
-    public override string TickCardsToMakeACondition => "Tick cards to make a condition";
-    public override string Unused => "unused";
-    public override string Met => " met";
-    public override string NotMet => " not met";
-    public override string TheTableIsFullResetTo => "The table is full: reset to draw again";
-    public override string ThisCardHasAlreadyBeenDrawn => "This card has already been drawn";
-    public override string EveryCardHasBeenDrawnReturn => "Every card has been drawn: return all cards to draw again";
-    public override string Drawn => "  (drawn)";
-    public override string NoOtherDeckHoldsCards => "No other deck holds cards";
-    public override string DeckHasNoCardsAddSome => "This deck has no cards yet: add some in the card editor";
-    public override string TheSimulator => "the simulator";
-    public override string Never => "never";
-    public override string Always => "always";
-    public override string CharacterLimitNotice(string characters) => "Up to " + characters + " characters: the rest was left out";
-    public override string DeckRange(int first, int last) => $"Decks {N(first)}–{N(last)}";
-    public override string Page(int page, int pages) => "Page " + N(page) + " / " + N(pages);
-    public override string ExtraDeckGridTitle => "Extra deck";
-    public override string WriteErrorReason(string message) => message;
-    public override string SaveFailedHeadline(string reason) => $"Changes cannot be saved: {reason}.";
-    public override string ReasonSentence(string reason) => char.ToUpperInvariant(reason[0]) + reason[1..] + ".";
-    public override string RetryInSeconds(int seconds) => $"Trying again in {N(seconds)} s.";
-    public override string SentenceSpace => " ";
     public override string ReplaceExistingFile(string path) => $"{path} already exists. Replace it with this backup?";
     public override string BackupWriteFailed => "The backup could not be written.";
     public override string BackupReadFailed => "The backup could not be read. Nothing was changed.";
@@ -421,73 +549,11 @@ internal sealed class EnglishTexts : TextTable
     public override string AddedDefaultCardsAs(int cards, string numbers) => $" and {Count(cards, "default card")} as number{(cards == 1 ? "" : "s")} {numbers}";
     public override string NothingOfYoursReplaced => "; nothing of yours was replaced.";
     public override string InterruptedImportFinished(int values, int pictures) => $"An import that was interrupted has been finished ({N(values)} values, {N(pictures)} pictures).";
-    public override string OnlinePrompt => "Select a deck to use for battle";
-    public override string SecondDeckPrompt => "Select the second deck\nto use for battle.";
-    public override string ExtraDeckPrompt => "Select the extra deck\nto use for battle.";
-    public override string PlayerTurnShowHand(int player) => "Player " + N(player) + "'s turn — show my hand";
-    public override string DeckNumber(int deck) => "Deck " + N(deck);
-    public override string SavedBattleWhere(int layout, int turn) => "Layout " + N(layout) + " · turn " + N(turn);
-    public override string KindsAndCards(long kinds, long cards) => N(kinds) + (kinds == 1 ? " kind · " : " kinds · ") + N(cards) + (cards == 1 ? " card" : " cards");
-    public override string CardCount(long cards) => N(cards) + (cards == 1 ? " card" : " cards");
-    public override string AtMostCountsAs(string max) => "at most " + max + ": counts as " + max;
-    public override string CountsAs(string copies) => "counts as " + copies;
-    public override string DeckSizePrefix => "Deck size: ";
-    public override string Ok => "OK";
-    public override string KindsOfCards(int kinds) => N(kinds) + (kinds == 1 ? " kind of card" : " kinds of cards");
-    public override string View => "View";
-    public override string More => "More…";
-    public override string QuickListNamesAndCopies => "Quick list: names and copies";
-    public override string TurnSideways2 => "Turn sideways";
-    public override string UpsideDown2 => "Upside down";
-    public override string EnlargeBack => "Enlarge / back";
-    public override string FlipOver => "Flip over";
-    public override string PictureText2 => "Picture / text";
-    public override string ReadTheText => "Read the text";
-    public override string Red => "Red";
-    public override string Green => "Green";
-    public override string Blue => "Blue";
-    public override string MemoTab(int page) => "Page " + N(page);
-    public override string ErasePileCaption(int pile) => "Pile " + N(pile);
-    public override string FieldHelp => "• Tap the deck (key D) to draw, key F draws face down\n"
-        + "• Drag cards onto frames; let one go over Erase or Return to erase it or return it\n"
-        + "• A card's … button (or right click) turns, enlarges, flips it or shows its text\n"
-        + "• End turn (key T) passes the turn. Ctrl+Z undoes, Ctrl+Y redoes, Esc closes a panel\n"
-        + "• The toolbar's ‹ › switch to tokens, dice, memo and the extra deck\n"
-        + "• Search the pile one by one with ‹ ›, or by name in \"Grid view\"";
-    public override string ExtraShort => "Extra";
-    public override string LeaveQuestion => "Leave this battle?\nIt stays saved to resume later.";
-    public override string ShortcutHintOnline => "D draw  F face down\nCtrl+Z undo  Right click: actions";
-    public override string ShortcutHint => "D draw  F face down  T end turn\nCtrl+Z undo  Right click: actions";
-    public override string FolderError(DeckBench.Engine.Platform.FileBrowserError error) => error switch
-    {
-        DeckBench.Engine.Platform.FileBrowserError.None => "",
-        DeckBench.Engine.Platform.FileBrowserError.NotFound => "The folder does not exist.",
-        DeckBench.Engine.Platform.FileBrowserError.AccessDenied => "You do not have permission to open this folder.",
-        _ => "The folder could not be read.",
-    };
-    public override string NoFilesOfKind(string kind) => $"No {kind} in this folder.";
-    public override string Save => "Save";
-    public override string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError error) => error switch
-    {
-        DeckBench.Engine.Pictures.PictureError.None => "",
-        DeckBench.Engine.Pictures.PictureError.NotAPicture => "This file cannot be opened as a picture. Please choose a PNG or JPEG image.",
-        DeckBench.Engine.Pictures.PictureError.TooLarge => "The picture is too large (at most 25 megapixels and 16384 pixels on a side).",
-        DeckBench.Engine.Pictures.PictureError.CannotWrite => "The picture could not be saved.",
-        _ => "The file could not be read.",
-    };
-    public override string DropHintWide => "You can also drop a picture file onto the window (PNG or JPEG)";
-    public override string OneIn(string n) => "1 in " + n;
-    public override string RangeCounting(string range, int counted) => range + " (counting " + N(counted) + ")";
-    public override string WholeDeckSeen(int deckSize) => "The deck has " + N(deckSize) + (deckSize == 1 ? " card" : " cards") + ": all are seen";
-    public override string CardsSeen(int seen) => "In " + N(seen) + (seen == 1 ? " card" : " cards");
-    public override string ConditionGroup(int kinds, int copies) => N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(copies) + (copies == 1 ? " copy" : " copies");
-    public override string OnTheTable(int cards) => "On the table (" + N(cards) + "): ";
-    public override string SimulatorDeckInfo(int deck, int size, int left) => "Deck " + N(deck) + " · " + N(size) + (size == 1 ? " card" : " cards") + " · " + N(left) + " left";
-    public override string DeckTooSmall(int total, string who, int needed) => "This deck has " + N(total) + (total == 1 ? " card" : " cards") + "; " + who + " needs at least " + N(needed);
-    public override string OnlineBattleSetup => "Online battle setup";
-    public override string BattleSetup => "Battle setup";
-    public override string PlayerOne => "Player 1";
-    public override string OwnName => "English";
+    public override string CardsTotal(int cards) => N(cards) + " cards";
+
+    // Help
+    public override string PressEscToGoBack => "Press Esc to go back";
+    public override string Link => "Link";
     public override HelpPageText HelpDeckMake => new("Making a deck", "Deck slots and card entries", [
         new("Choose a deck slot",
             "Open \"Edit decks\" on the home screen and pick a deck slot. You can keep up to 100 decks (25 pages of 4). Rename a deck in the field above its slot."),
@@ -569,47 +635,4 @@ internal sealed class EnglishTexts : TextTable
         new("Backups",
             "./deckbench export FILE writes all your data into one file.\n./deckbench import FILE reads it back."),
     ]);
-    public override (string Title, string Body)[] TutorialSteps => [
-        ("Make a deck",
-            "On the home screen open \"Edit decks\" and pick a free deck slot."),
-        ("Add cards",
-            "Type a name, a text and the copies. Scroll past the last card to get the next entry."),
-        ("Add pictures (optional)",
-            "Make cards with pictures under \"Default cards\" and insert them into the deck."),
-        ("Try your draws",
-            "Use the \"Draw simulator\" to see what opening hands look like."),
-        ("Battle",
-            "Under \"Battle\" choose a layout and the two decks; the field opens."),
-        ("On the field",
-            "Press D to draw, drag cards onto frames and press T to change turns. Right-click a card for its action panel."),
-    ];
-    public override string CardNumber(string number) => "Card No." + number;
-    public override string NumberColumn => "No.";
-    public override string CardsTotal(int cards) => N(cards) + " cards";
-    public override string ResetToDefaultColour => "Reset to default colour";
-    public override string ResetToDefault3737 => "Reset to default (37, 37, 37)";
-    public override string OnlineOn => "Online: on";
-    public override string OnlineOff => "Online: off";
-    public override string NormalOn => "Normal: on";
-    public override string NormalOff => "Normal: off";
-    public override string DrawMany(string count) => "Draw " + count;
-    public override string QuickDrawMany(string count) => "+" + count;
-    public override string DeleteCardQuestion(int entry, string name) => "Delete card " + N(entry) + (name.Length > 0 ? " \"" + name + "\"" : "") + "?\nLater cards move up by one. This cannot be undone.";
-    public override string OkEnter => "OK (Enter)";
-    public override string NowTotal(long total) => "Now " + N(total) + " cards";
-    public override string ToGo(long cards) => " · " + N(cards) + " to go";
-    public override string TooMany(long cards) => " · " + N(cards) + " too many";
-    public override string JustRight => " · just right";
-    public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported) => reported;
-    public override string InterruptedImportRetry(string details) => $"An interrupted import could not be finished yet ({details}); it will be tried again at the next start.";
-    public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} was the store folder of an earlier version; its store now lives in {dataDir}" + (copied > 0 ? $" and {N(copied)} pictures were copied into {appDir} from {parent}." : ".");
-    public override string GoBack => "Go back";
-    public override string UnnamedDefaultCard(string number) => "Card " + number + " (" + NotEntered + ")";
-    public override string DefaultCardReplaces(string entry) => "Replaces the name and text of card " + entry + ".";
-    public override string DefaultCardFills(string entry) => "Fills card " + entry + ".";
-    public override string CopiesStay => " Copies stay.";
-    public override string DeckKindsAndTotal(long kinds, long cards) => N(kinds) + (kinds == 1 ? " kind" : " kinds") + " · " + N(cards) + (cards == 1 ? " card" : " cards");
-    public override string DeckNumberAndTitle(int deck, string title) => "Deck " + N(deck) + (title.Length > 0 ? ": " + title : "");
-    public override string CardsInDeck(long cards) => N(cards) + (cards == 1 ? " card in deck" : " cards in deck");
-    public override string PlayerRoles(bool first, bool second) => (first ? "P1" : "") + (second ? (first ? "・P2" : "P2") : "");
 }

@@ -3,17 +3,88 @@ namespace DeckBench.Languages;
 /// <summary>The Japanese texts, shown when the stored "English" flag is 0.</summary>
 internal sealed class JapaneseTexts : TextTable
 {
-    public override Language Language { get; } = new("Japanese", 0);
+    public override Language Language { get; } = new("Japanese", "ja", 0);
 
-    public override string AnImportThatWasInterruptedBefore => "完了前に中断された読み込みを取り消しました。データは読み込みの前のままです。";
+    // Every screen
+    public override string TextCaption => "テキスト";
+    public override string Add => "+ 追加";
+    public override string WhatYouWereTypingWhenDeckBench => "前回 DeckBench が予期せず終了したときに入力中だった内容を戻しました。編集を終えると保存されます。";
+    public override string Discard => "破棄";
+    public override string Back => "戻る";
+    public override string ChangesAreNotSaved => "変更が保存されていません";
+    public override string KeepOpen => "終了しない";
+    public override string TryAgain => "再試行";
+    public override string QuitWithoutSaving => "保存せずに終了";
+    public override string UnsavedChangesWillBeLostIf => "保存できていない変更は、今終了すると失われます。";
+    public override string ChangesCannotBeSaved => "変更を保存できません ▼";
+    public override string TheDataFileIsReadOnly => "データファイルが読み取り専用です";
+    public override string TheDiskIsFull => "ディスクの空き容量がありません";
+    public override string TheDataFileCouldNotBe => "データファイルを開けませんでした";
+    public override string YourChangesAreKeptWhileDeckBench => "DeckBench を開いている間は変更を保持します。";
+    public override string TryingAgain => "再試行しています…";
+    public override string Open => "開く";
+    public override string CharacterLimitNotice(string characters) => characters + " 文字までです。それを超えた分は入りません";
+    public override string WriteErrorReason(string message) => $"書き込みエラー ({message})";
+    public override string SaveFailedHeadline(string reason) => $"変更を保存できません: {reason}。";
+    public override string ReasonSentence(string reason) => reason + "。";
+    public override string RetryInSeconds(int seconds) => $"{N(seconds)} 秒後に再試行します。";
+    public override string SentenceSpace => "";
+    public override string Ok => "OK";
+    public override string OwnName => "日本語";
+    public override (string Title, string Body)[] TutorialSteps => [
+        ("デッキを作る",
+            "ホームの「デッキを編集」から、空いているデッキ枠を選びます。"),
+        ("カードを登録する",
+            "名前、テキスト、枚数を入力します。最後のカードより先へスクロールすると次の枠ができます。"),
+        ("絵を付ける（任意）",
+            "「デフォルトカード」で絵付きのカードを作り、デッキに入れます。"),
+        ("引きを試す",
+            "「ドローシミュレーター」で、初手にどんなカードが来るかを確かめます。"),
+        ("対戦する",
+            "「対戦」でレイアウトと二人のデッキを選ぶと、フィールドが開きます。"),
+        ("フィールドで",
+            "D で引き、カードをドラッグして枠に置き、T でターンを交代します。右クリックでカードの操作パネルが開きます。"),
+    ];
+
+    // Home screen
     public override string Decks => "デッキ: ";
-    public override string ListSeparator => "、";
-    public override string DefaultCards => "デフォルトカード: ";
-    public override string Settings => "設定: ";
-    public override string LanguageName => "言語";
-    public override string BackgroundColour => "背景色";
-    public override string Deck => "デッキ";
-    public override string NotChosenYet => "— 未選択";
+    public override string Close => "閉じる";
+    public override string DefaultCardsTitle => "デフォルトカード";
+    public override string Import => "読み込む";
+    public override string Delete => "削除する";
+    public override string Help => "ヘルプ";
+    public override string SettingsTitle => "設定";
+    public override string ResumeBattle => "対戦を再開";
+    public override string DrawSimulator => "ドローシミュレーター";
+    public override string EditDecks => "デッキを編集";
+    public override string UpTo100DecksOfYour => "最大100個のデッキに自作カードを登録";
+    public override string Battle => "対戦";
+    public override string TwoPlayersShareOneScreen => "二人で一台、デッキを選んで対戦";
+    public override string OnlineBattle => "オンライン対戦";
+    public override string ChooseOnlyYourOwnDeck => "自分のデッキだけを選んで遊ぶ";
+    public override string TryOutOpeningHands => "初手の引きを何度でも試す";
+    public override string CardBacks => "カードの裏面";
+    public override string FieldBackgroundTitle => "フィールド背景";
+    public override string PlayAndBuild => "遊ぶ・作る";
+    public override string CardsAndLooks => "カードと見た目";
+    public override string YourDataStaysOnThisComputer => "データはこのパソコンの中だけに保存されます";
+    public override string TryTheSampleDecksReadyTo => "まずはサンプルデッキで試す（すぐに対戦できます）";
+    public override string BuildDecksOfYourOwnCards => "自作カードでデッキを組んで、試して、対戦しよう";
+    public override string Quit => "終了";
+    public override string Exit => "終了";
+    public override string Move => "カードの移動";
+    public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported) => problem switch
+    {
+        DeckBench.Engine.Storage.StoreProblem.MovedAside or DeckBench.Engine.Storage.StoreProblem.EmptyWithLog => $"保存データを読み込めなかったため、元のファイルを {keptAside} として残し、空のデータで起動しました。",
+        DeckBench.Engine.Storage.StoreProblem.LogDamaged => "保存データの記録の一部が壊れていたため、最後の変更を読み戻せませんでした。その前の状態のデータを使います。" +
+                                   (keptAside != null ? $"壊れたファイルの写しを {keptAside} として残しました。" : ""),
+        DeckBench.Engine.Storage.StoreProblem.UnreadableValues => $"保存データのうち {N(unreadable)} 件の値が読めなかったため、読み飛ばしました。",
+        _ => $"保存データ {file} を開けませんでした。今の変更は保存されません。",
+    };
+    public override string InterruptedImportRetry(string details) => $"中断された読み込みをまだ完了できませんでした（{details}）。次回の起動時にもう一度試します。";
+    public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} は以前の形式のデータフォルダーでした。保存データを {dataDir} に移しました" + (copied > 0 ? $"。画像 {N(copied)} 枚を {parent} から {appDir} にコピーしました。" : "。");
+
+    // Decks and the card editor
     public override string ChooseADeck => "デッキを選ぶ";
     public override string DeckName => "デッキ名を入力";
     public override string Edit => "編集する";
@@ -31,7 +102,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string CardText => "テキスト";
     public override string EnterTheEffectOrFlavourText => "効果やフレーバーテキストを入力";
     public override string CtrlEnterOrATapOutside => "Ctrl+Enter または欄の外をタップで確定";
-    public override string Close => "閉じる";
     public override string CardsInTheDeck => "デッキの合計枚数";
     public override string Change => "変更";
     public override string ThisDeckHasNoCardsYet => "このデッキにはまだカードがありません。\n「カードを編集」から作りましょう。";
@@ -39,12 +109,137 @@ internal sealed class JapaneseTexts : TextTable
     public override string Next => "次へ ›";
     public override string EditCards => "カードを編集";
     public override string Simulate => "試し引き";
-    public override string DefaultCardsTitle => "デフォルトカード";
+    public override string On => "オン";
+    public override string CancelWord => "キャンセル";
+    public override string UsingTheCardList => "カードリストの使い方";
+    public override string TypeTheNameCopiesAndText => "名前・枚数・テキストを入力";
+    public override string ClickAFieldAndTypeLeaving => "欄をクリックして入力します。欄を離れると（Enter・Tab・ほかの場所をクリック）すぐ保存されます。枚数は − + でも変えられます。";
+    public override string MoveBetweenCardsAndAddOne => "カードを移動・追加";
+    public override string TheButtonsTheScrollbarTheWheel => "‹ › ボタン、スクロールバー、マウスホイール、← → キーでカードを移動します。最後のカードで › を押すと新しいカードが追加されます。";
+    public override string FillFromADefaultCardOpens => "「デフォルトカードから入力」で一覧を開き、カードを選ぶと名前・テキスト・絵が入ります。枚数はそのままです。";
+    public override string DeleteACard => "カードを削除";
+    public override string DeleteThisCardAsksFirstThen => "「このカードを削除」を押して確認すると、後ろのカードが一つずつ前に詰められます。元に戻せないので注意してください。";
+    public override string BackToTheCardList => "カードリストに戻る";
+    public override string CardBack => "カードの裏面";
+    public override string NoCardsYet => "カードはまだありません";
+    public override string EnterPrompt => "入力してください";
+    public override string HowManyCopiesGoIntoThe => "何枚デッキに入れるかを入力してください。";
+    public override string EnterAWholeNumberOfCards => "枚数は 0〜9 の数字で入力してください。";
+    public override string PutInDeckNumber => "デッキの枚数を入力してください";
+    public override string EnterTheNumberOfCardsIn => "デッキの枚数を入力してください";
+    public override string NotSavedYet => "まだ保存されていません";
+    public override string Saving => "保存中…";
+    public override string NotANumberCountsAs0 => "数ではありません: 0 枚と数えます";
+    public override string RenameDeck => "デッキ名を変更";
+    public override string NotEntered => "未入力";
+    public override string DeckRange(int first, int last) => $"デッキ {N(first)}〜{N(last)}";
+    public override string DeckNumber(int deck) => "デッキ " + N(deck);
+    public override string AtMostCountsAs(string max) => "最大 " + max + " 枚として数えます";
+    public override string CountsAs(string copies) => copies + " 枚と数えます";
+    public override string DeckSizePrefix => "デッキ枚数: ";
+    public override string KindsOfCards(int kinds) => N(kinds) + " 種類";
+    public override string View => "一覧";
+    public override string More => "その他…";
+    public override string QuickListNamesAndCopies => "クイックリスト：名前と枚数";
+    public override string NumberColumn => "No.";
+    public override string DeleteCardQuestion(int entry, string name) => "カード " + N(entry) + (name.Length > 0 ? "「" + name + "」" : "") + " を削除しますか？\n後ろのカードが一つずつ繰り上がります。元に戻せません。";
+    public override string DeckKindsAndTotal(long kinds, long cards) => N(kinds) + " 種類 · 合計 " + N(cards) + " 枚";
+    public override string DeckNumberAndTitle(int deck, string title) => "デッキ " + N(deck) + (title.Length > 0 ? "：" + title : "");
+    public override string CardsInDeck(long cards) => "デッキ計 " + N(cards) + " 枚";
+
+    // Quick list
+    public override string Deck => "デッキ";
+    public override string Cancel => "やめる";
+    public override string QuickList => "クイックリスト";
+    public override string Total => "合計";
+    public override string DeckSize => "予定枚数";
+    public override string Grid => "一覧";
+    public override string NoCardsYetAddOneWith => "まだカードがありません。\n「+ カードを追加」で名前と枚数を入力しましょう。";
+    public override string TheQuickListHolds30Cards => "クイックリストは30種類まで。それ以上はカードリストで追加できます。";
+    public override string EditInTheCardList => "カードリストで編集";
+    public override string ClickANameOrCopiesTo => "名前か枚数をクリックして入力\nホイールでスクロール";
+    public override string Del => "削除";
+    public override string PlannedDeckSize => "デッキの予定枚数";
+    public override string PlannedNumberOfCards => "予定の枚数";
+    public override string EnterTheNumber => "枚数を入力";
+    public override string ThePlannedSizeIsANote => "予定の枚数は、デッキに入れたい合計枚数のメモです。クイックリストの合計と比べて、あと何枚入れるかが分かります。";
+    public override string ToTheQuickList => "クイックリストへ";
+    public override string AllCards => "カード一覧";
+    public override string ClickACardToChangeIts => "カードをクリックして名前と枚数を変更 ・ 30種類まで";
+    public override string Card => "カード ";
+    public override string Name => "カード名";
+    public override string CancelEsc => "キャンセル (Esc)";
+    public override string Done => "削除を終える";
+    public override string DeleteCards => "削除モード";
+    public override string Planned => "/ 予定 ";
+    public override string OkEnter => "OK (Enter)";
+    public override string NowTotal(long total) => "いまの合計 " + N(total) + " 枚";
+    public override string ToGo(long cards) => "・あと " + N(cards) + " 枚";
+    public override string TooMany(long cards) => "・" + N(cards) + " 枚多い";
+    public override string JustRight => "・ちょうど";
+
+    // Default cards
     public override string TapACardToEditIt => "カードをタップして編集 ・ ← → キーかホイールでページ送り";
     public override string EditDefaultCard => "デフォルトカード編集";
     public override string EnterTheCardSName => "カード名を入力";
-    public override string TextCaption => "テキスト";
     public override string EnterTheCardSText => "カードのテキストを入力";
+    public override string Left => " 枚）";
+    public override string CardNumber(string number) => "カード No." + number;
+    public override string UnnamedDefaultCard(string number) => "カード " + number + " (" + NotEntered + ")";
+    public override string DefaultCardReplaces(string entry) => "カード " + entry + " の名前とテキストを置き換えます。";
+    public override string DefaultCardFills(string entry) => "カード " + entry + " に入れます。";
+    public override string CopiesStay => "枚数はそのままです。";
+
+    // Pictures
+    public override string NoPicture => "画像なし";
+    public override string NoCardBackYetCardsShow => "裏面なし\n\nカードは標準の裏面で表示されます";
+    public override string ChoosePicture => "画像を選ぶ";
+    public override string DeleteBack => "裏面を削除";
+    public override string DeleteThisDeckSCardBack => "このデッキの裏面を削除しますか？\nカードは標準の裏面に戻ります。";
+    public override string ThisBackIsShownOnThe => "この裏面は、対戦でこのデッキのカードの裏側と山札に表示されます。ほかのデッキの裏面は変わりません。";
+    public override string KeysMoveToThePreviousOr => "← → キーで前後のデッキへ";
+    public override string NoBackgroundPictureYetBattlesShow => "背景画像なし\n対戦は標準の背景で表示されます";
+    public override string DeleteBackground => "背景を削除";
+    public override string DeleteTheFieldBackgroundBattlesGo => "フィールド背景を削除しますか？\n対戦は標準の背景に戻ります。";
+    public override string TheBackgroundIsShownBehindThe => "背景はすべての対戦で、テーブル全体に縦横比を保ったまま広げて表示されます（はみ出す部分は切り取られます）。";
+    public override string InABattle => "対戦での見え方";
+    public override string Face => "表";
+    public override string DeletePicture => "画像を削除";
+    public override string DeleteThisCardSPictureThis => "このカードの画像を削除しますか？\n元に戻すことはできません。";
+    public override string DropHintNarrow => "画像ファイル（PNG・JPEG）を\nウィンドウにドロップしても\n設定できます";
+    public override string Pictures => "画像";
+    public override string ThereIsNoSuchFolder => "そのフォルダはありません。";
+    public override string ParentFolder => ".. (上のフォルダ)";
+    public override string Up => "↑ 上へ";
+    public override string Home => "ホーム";
+    public override string PicturesFolder => "ピクチャ";
+    public override string LoadingPicture => "画像を読み込み中…";
+    public override string SavingPicture => "画像を保存中…";
+    public override string ChooseAPicture => "画像を選択";
+    public override string SelectAPNGImage => "PNG 画像を選択";
+    public override string ChooseTheCardSPicture => "カードの画像を選択";
+    public override string ChooseTheCardBackPicture => "カードの裏面の画像を選択";
+    public override string FolderError(DeckBench.Engine.Platform.FileBrowserError error) => error switch
+    {
+        DeckBench.Engine.Platform.FileBrowserError.None => "",
+        DeckBench.Engine.Platform.FileBrowserError.NotFound => "フォルダが見つかりません。",
+        DeckBench.Engine.Platform.FileBrowserError.AccessDenied => "このフォルダを開く権限がありません。",
+        _ => "フォルダを読み込めませんでした。",
+    };
+    public override string NoFilesOfKind(string kind) => $"このフォルダに{kind}はありません。";
+    public override string Save => "保存";
+    public override string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError error) => error switch
+    {
+        DeckBench.Engine.Pictures.PictureError.None => "",
+        DeckBench.Engine.Pictures.PictureError.NotAPicture => "このファイルは画像として開けません。PNG か JPEG の画像を選んでください。",
+        DeckBench.Engine.Pictures.PictureError.TooLarge => "画像が大きすぎます（2500万画素・一辺16384ピクセルまで）。",
+        DeckBench.Engine.Pictures.PictureError.CannotWrite => "画像を保存できませんでした。",
+        _ => "ファイルを読み込めませんでした。",
+    };
+    public override string DropHintWide => "画像ファイル（PNG・JPEG）をウィンドウにドロップしても設定できます";
+
+    // Battle setup
+    public override string NotChosenYet => "— 未選択";
     public override string Landscape7HandSlots => "横画面・手札7枠";
     public override string DrawnCardsFillSevenHandSlots => "引いたカードは手札の7つの枠に並びます。画面には自分の陣地を表示します。";
     public override string LandscapeStackedHand => "横画面・重ねる手札";
@@ -58,7 +253,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string TurnPagesWithTheMouseWheel => "‹ › ボタン、マウスホイール、← → キーでページをめくれます";
     public override string ABattleIsSavedStartingA => "保存されている対戦があります。\n新しい対戦を始めると、保存した対戦は消えます。";
     public override string StartNewBattle => "新しい対戦を始める";
-    public override string Cancel => "やめる";
     public override string ChooseTheFieldLayout => "フィールドのレイアウトを選んでください";
     public override string TheLayoutYouChooseIsKept => "選んだレイアウトは次の対戦まで記憶されます。";
     public override string BattleFieldBackgroundPicture => "対戦フィールドの背景画像…";
@@ -66,6 +260,19 @@ internal sealed class JapaneseTexts : TextTable
     public override string OnlineAlways2 => "オンラインは常に2";
     public override string PlayerTwo => "プレイヤー2";
     public override string ExtraDeck => "エクストラ";
+    public override string UntitledDeck(int deck) => "デッキ" + N(deck) + "(名称未設定)";
+    public override string Page(int page, int pages) => "ページ " + N(page) + " / " + N(pages);
+    public override string OnlinePrompt => "対戦に使用するデッキを選んでください。";
+    public override string SecondDeckPrompt => "対戦に使用する\n二つ目のデッキを選んでください。";
+    public override string ExtraDeckPrompt => "対戦に使用する\nエクストラデッキを選んでください。";
+    public override string PlayerTurnShowHand(int player) => "プレイヤー" + N(player) + "の番です — タップして手札を見る";
+    public override string CardCount(long cards) => N(cards) + "枚";
+    public override string OnlineBattleSetup => "オンライン対戦の準備";
+    public override string BattleSetup => "対戦の準備";
+    public override string PlayerOne => "プレイヤー1";
+    public override string PlayerRoles(bool first, bool second) => (first ? "P1" : "") + (second ? (first ? "・P2" : "P2") : "");
+
+    // Battle table
     public override string ErasePile1Count => "消去1: ";
     public override string ErasePile2Count => "消去2: ";
     public override string PutOnTheField => "場に出す";
@@ -90,122 +297,12 @@ internal sealed class JapaneseTexts : TextTable
     public override string Undo => "元に戻す";
     public override string Redo => "やり直す";
     public override string CoverTheHandWhenTheTurn => "ターン交代で手札を隠す: ";
-    public override string On => "オン";
     public override string Off => "オフ";
     public override string PleaseConfirm => "確認";
     public override string Yes => "はい";
     public override string No => "いいえ";
-    public override string BackupAndRestore => "バックアップと復元";
-    public override string KeepEveryDeckDefaultCardSetting => "デッキ、デフォルトカード、設定、画像をひとつのファイルに保存して、あとで戻せます。";
-    public override string MakeABackup => "バックアップを作る";
-    public override string WritesAllYourDataIntoA => "すべてのデータを選んだ ZIP ファイルに書き出します。";
-    public override string ExportToAFile => "ファイルに書き出す…";
-    public override string RestoreABackup => "バックアップから戻す";
-    public override string BeforeAnythingChangesYouSeeWhat => "読み込む前に、追加されるものと置き換わるものを表示します。";
-    public override string ImportABackup => "バックアップを読み込む…";
-    public override string SampleDecks => "サンプルデッキ";
-    public override string AddsTheThreeSampleDecksInto => "3つのサンプルデッキを空いているデッキの枠に追加します。今のデッキは置き換えません。";
-    public override string AddTheSampleDecks => "サンプルデッキを追加";
-    public override string IfTheAppStopsDuringAn => "読み込み中にアプリが終了しても、次の起動時に完了か取り消しになります。";
-    public override string ThisScreenStaysOpenUntilIt => "終わるまでこの画面は閉じられません。";
-    public override string BeforeImporting => "読み込みの確認";
-    public override string Import => "読み込む";
-    public override string AddIntoFreeSlotsInstead => "空いている枠に追加する";
-    public override string QuickList => "クイックリスト";
-    public override string Total => "合計";
-    public override string DeckSize => "予定枚数";
-    public override string Grid => "一覧";
-    public override string NoCardsYetAddOneWith => "まだカードがありません。\n「+ カードを追加」で名前と枚数を入力しましょう。";
-    public override string TheQuickListHolds30Cards => "クイックリストは30種類まで。それ以上はカードリストで追加できます。";
-    public override string EditInTheCardList => "カードリストで編集";
-    public override string ClickANameOrCopiesTo => "名前か枚数をクリックして入力\nホイールでスクロール";
-    public override string Del => "削除";
-    public override string PlannedDeckSize => "デッキの予定枚数";
-    public override string PlannedNumberOfCards => "予定の枚数";
-    public override string EnterTheNumber => "枚数を入力";
-    public override string ThePlannedSizeIsANote => "予定の枚数は、デッキに入れたい合計枚数のメモです。クイックリストの合計と比べて、あと何枚入れるかが分かります。";
-    public override string ToTheQuickList => "クイックリストへ";
-    public override string AllCards => "カード一覧";
-    public override string Add => "+ 追加";
-    public override string ClickACardToChangeIts => "カードをクリックして名前と枚数を変更 ・ 30種類まで";
-    public override string Card => "カード ";
-    public override string Name => "カード名";
-    public override string CancelEsc => "キャンセル (Esc)";
-    public override string Delete => "削除する";
-    public override string CancelWord => "キャンセル";
-    public override string Done => "削除を終える";
-    public override string DeleteCards => "削除モード";
-    public override string Planned => "/ 予定 ";
-    public override string ThreeReadyMadeDecksToTry => "すぐに対戦を試せる3つのデッキです。追加すると空いているデッキの枠に入ります。";
-    public override string AddTheseDecks => "このデッキを追加する";
-    public override string BattleWithTheseDecks => "このデッキで対戦する";
-    public override string Help => "ヘルプ";
-    public override string PressEscToGoBack => "Esc キーで前の画面に戻れます";
-    public override string Link => "リンク";
-    public override string SettingsTitle => "設定";
-    public override string Backup => "バックアップ";
-    public override string Preview => "プレビュー";
-    public override string SuggestedColours => "おすすめの色";
-    public override string Apply => "この色にする";
-    public override string FieldBackground => "フィールド背景の画像…";
-    public override string TheColourIsUsedAsThe => "選んだ色はすべての画面の背景に使われます。";
-    public override string OneWindowSizeForEveryScreen => "すべての画面で同じウィンドウの大きさを使う（縦向きの画面は横長のウィンドウに収めて表示）";
-    public override string OnCapital => "オン";
-    public override string OffCapital => "オフ";
-    public override string CoverTheWaitingPlayerSHand => "ターン交代で相手の手札を隠す（1画面で2人）";
-    public override string PictureMemory => "画像に使うメモリ";
-    public override string ResumeBattle => "対戦を再開";
-    public override string UsingTheCardList => "カードリストの使い方";
-    public override string TypeTheNameCopiesAndText => "名前・枚数・テキストを入力";
-    public override string ClickAFieldAndTypeLeaving => "欄をクリックして入力します。欄を離れると（Enter・Tab・ほかの場所をクリック）すぐ保存されます。枚数は − + でも変えられます。";
-    public override string MoveBetweenCardsAndAddOne => "カードを移動・追加";
-    public override string TheButtonsTheScrollbarTheWheel => "‹ › ボタン、スクロールバー、マウスホイール、← → キーでカードを移動します。最後のカードで › を押すと新しいカードが追加されます。";
-    public override string FillFromADefaultCardOpens => "「デフォルトカードから入力」で一覧を開き、カードを選ぶと名前・テキスト・絵が入ります。枚数はそのままです。";
-    public override string DeleteACard => "カードを削除";
-    public override string DeleteThisCardAsksFirstThen => "「このカードを削除」を押して確認すると、後ろのカードが一つずつ前に詰められます。元に戻せないので注意してください。";
-    public override string BackToTheCardList => "カードリストに戻る";
-    public override string DrawSimulator => "ドローシミュレーター";
-    public override string QuickDraw => "クイック";
-    public override string DrawWithThe1To6 => "1〜6 のボタンかキーで、山札からカードを引きます";
-    public override string ClearTableR => "場をリセット（R）";
-    public override string ReturnAllShiftR => "全部戻す（Shift+R）";
-    public override string SimulatorKeyHint => "1〜6 引く　R 場をリセット　Shift+R 全部戻す　←/→ 見る　Enter 見ているカードを引く　PgUp/PgDn デッキ";
-    public override string NoPicture => "画像なし";
-    public override string TapOrPressEscToClose => "タップまたは Esc で閉じる";
-    public override string BrowseTheDeck => "デッキを見る";
-    public override string DrawOdds => "ドロー確率";
-    public override string DrawThisCardEnter => "このカードを引く（Enter）";
-    public override string EveryConditionMet => "すべての条件を満たす";
-    public override string NoConditionMet => "どの条件も満たさない";
-    public override string CardColumn => "カード";
-    public override string AtLeastOneColumn => "1枚以上";
-    public override string ThisDeckHasNoCards => "このデッキにはカードがありません";
-    public override string HandSize => "手札の枚数";
-    public override string MoreDraws => "さらに引く枚数";
-    public override string AtLeast => "最低";
-    public override string QuickDrawTitle => "クイックドロー";
-    public override string DeckTotalCaption => "合計枚数";
-    public override string DrawCardNamesWith1To => "1〜7 のボタンかキーで、カード名を引きます";
-    public override string ResetR => "リセット（R）";
-    public override string QuickDrawKeyHint => "1〜7 引く　R リセット";
-    public override string EditDecks => "デッキを編集";
-    public override string UpTo100DecksOfYour => "最大100個のデッキに自作カードを登録";
-    public override string Battle => "対戦";
-    public override string TwoPlayersShareOneScreen => "二人で一台、デッキを選んで対戦";
-    public override string OnlineBattle => "オンライン対戦";
-    public override string ChooseOnlyYourOwnDeck => "自分のデッキだけを選んで遊ぶ";
-    public override string TryOutOpeningHands => "初手の引きを何度でも試す";
-    public override string CardBacks => "カードの裏面";
-    public override string FieldBackgroundTitle => "フィールド背景";
-    public override string PlayAndBuild => "遊ぶ・作る";
-    public override string CardsAndLooks => "カードと見た目";
-    public override string YourDataStaysOnThisComputer => "データはこのパソコンの中だけに保存されます";
-    public override string TryTheSampleDecksReadyTo => "まずはサンプルデッキで試す（すぐに対戦できます）";
-    public override string BuildDecksOfYourOwnCards => "自作カードでデッキを組んで、試して、対戦しよう";
-    public override string Quit => "終了";
     public override string Reset => "リセット";
     public override string StartThisBattleAgain => "最初からやり直しますか？";
-    public override string Exit => "終了";
     public override string LifeNotes => "ライフ・メモ";
     public override string DrawFaceDownF => "裏向きでドロー (F)";
     public override string EndTurnT => "ターン終了 (T)";
@@ -238,21 +335,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string Tools => "道具";
     public override string Dice => "ダイス";
     public override string OpenExtraDeck => "EXデッキを見る（残り ";
-    public override string Left => " 枚）";
     public override string TapTheDeckToDrawDrag => "山札をタップでドロー。カードはドラッグで枠へ。「…」ボタンか右クリックでカード操作。";
-    public override string CardBack => "カードの裏面";
-    public override string NoCardBackYetCardsShow => "裏面なし\n\nカードは標準の裏面で表示されます";
-    public override string ChoosePicture => "画像を選ぶ";
-    public override string DeleteBack => "裏面を削除";
-    public override string DeleteThisDeckSCardBack => "このデッキの裏面を削除しますか？\nカードは標準の裏面に戻ります。";
-    public override string ThisBackIsShownOnThe => "この裏面は、対戦でこのデッキのカードの裏側と山札に表示されます。ほかのデッキの裏面は変わりません。";
-    public override string KeysMoveToThePreviousOr => "← → キーで前後のデッキへ";
-    public override string NoBackgroundPictureYetBattlesShow => "背景画像なし\n対戦は標準の背景で表示されます";
-    public override string DeleteBackground => "背景を削除";
-    public override string DeleteTheFieldBackgroundBattlesGo => "フィールド背景を削除しますか？\n対戦は標準の背景に戻ります。";
-    public override string TheBackgroundIsShownBehindThe => "背景はすべての対戦で、テーブル全体に縦横比を保ったまま広げて表示されます（はみ出す部分は切り取られます）。";
-    public override string InABattle => "対戦での見え方";
-    public override string Face => "表";
     public override string LeaveThisBattle => "対戦を終了しますか？";
     public override string DDrawTEndTurnRight => "D ドロー\nT ターン終了\n右クリック カード操作";
     public override string PushACardHere => "カードを重ねる";
@@ -271,17 +354,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string HandCaption => "手札";
     public override string Search => "探す";
     public override string FaceDown => "裏ドロー";
-    public override string NoCardsYet => "カードはまだありません";
-    public override string EnterPrompt => "入力してください";
-    public override string HowManyCopiesGoIntoThe => "何枚デッキに入れるかを入力してください。";
-    public override string EnterAWholeNumberOfCards => "枚数は 0〜9 の数字で入力してください。";
-    public override string PutInDeckNumber => "デッキの枚数を入力してください";
-    public override string EnterTheNumberOfCardsIn => "デッキの枚数を入力してください";
-    public override string NotSavedYet => "まだ保存されていません";
-    public override string Saving => "保存中…";
-    public override string WhatYouWereTypingWhenDeckBench => "前回 DeckBench が予期せず終了したときに入力中だった内容を戻しました。編集を終えると保存されます。";
-    public override string Discard => "破棄";
-    public override string NotANumberCountsAs0 => "数ではありません: 0 枚と数えます";
     public override string Vs => " 対 ";
     public override string TheExtraDeckIsEmpty => "EXデッキにカードがありません";
     public override string ExtraDeckTitle => "EXデッキ";
@@ -295,7 +367,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string Redid => "やり直しました：";
     public override string Draw => "ドロー";
     public override string FaceDownDraw => "裏向きドロー";
-    public override string Move => "カードの移動";
     public override string EraseAction => "消去";
     public override string ReturnToDeckAction => "山札に戻す";
     public override string RestoreAction => "消去から山札へ";
@@ -323,6 +394,126 @@ internal sealed class JapaneseTexts : TextTable
     public override string YourHandIsFull7Cards => "手札がいっぱいです（7枚）";
     public override string TheLastCardOfAPile => "最後の1枚は探して取れません。ドローしてください";
     public override string ThatCardIsNoLongerIn => "そのカードはもう山札にありません";
+    public override string ExtraDeckGridTitle => "EXデッキを一覧で探す";
+    public override string SavedBattleWhere(int layout, int turn) => "レイアウト" + N(layout) + "・ターン" + N(turn);
+    public override string KindsAndCards(long kinds, long cards) => N(kinds) + " 種類 · " + N(cards) + " 枚";
+    public override string TurnSideways2 => "横向き";
+    public override string UpsideDown2 => "上下反転";
+    public override string EnlargeBack => "拡大 / 戻す";
+    public override string FlipOver => "裏返す";
+    public override string PictureText2 => "絵 / テキスト";
+    public override string ReadTheText => "テキストを読む";
+    public override string MemoTab(int page) => "ページ" + N(page);
+    public override string ErasePileCaption(int pile) => "消去 " + N(pile);
+    public override string FieldHelp => "・山札をタップ（D キー）でドロー、F キーで裏向きにドロー\n"
+        + "・カードは枠へドラッグ。消去・戻すゾーンの上で離すと消去・山札へ\n"
+        + "・カードの … ボタン（右クリック）で回転・拡大・裏返し・テキスト表示\n"
+        + "・ターン終了（T キー）で相手の番。Ctrl+Z で元に戻す、Ctrl+Y でやり直す\n"
+        + "・ツールバーの ‹ › でトークン・サイコロ・メモ・EX デッキに切り替え\n"
+        + "・山札の検索は ‹ › で1枚ずつ、「一覧で探す」で名前から";
+    public override string ExtraShort => "EX";
+    public override string LeaveQuestion => "対戦を終了しますか？\n対戦は保存され、あとで再開できます。";
+    public override string ShortcutHintOnline => "D ドロー  F 裏向き\nCtrl+Z 元に戻す  右クリック 操作";
+    public override string ShortcutHint => "D ドロー  F 裏向き  T ターン終了\nCtrl+Z 元に戻す  右クリック 操作";
+    public override string GoBack => "戻る";
+
+    // Draw simulator
+    public override string QuickDraw => "クイック";
+    public override string DrawWithThe1To6 => "1〜6 のボタンかキーで、山札からカードを引きます";
+    public override string ClearTableR => "場をリセット（R）";
+    public override string ReturnAllShiftR => "全部戻す（Shift+R）";
+    public override string SimulatorKeyHint => "1〜6 引く　R 場をリセット　Shift+R 全部戻す　←/→ 見る　Enter 見ているカードを引く　PgUp/PgDn デッキ";
+    public override string TapOrPressEscToClose => "タップまたは Esc で閉じる";
+    public override string BrowseTheDeck => "デッキを見る";
+    public override string DrawOdds => "ドロー確率";
+    public override string DrawThisCardEnter => "このカードを引く（Enter）";
+    public override string EveryConditionMet => "すべての条件を満たす";
+    public override string NoConditionMet => "どの条件も満たさない";
+    public override string CardColumn => "カード";
+    public override string AtLeastOneColumn => "1枚以上";
+    public override string ThisDeckHasNoCards => "このデッキにはカードがありません";
+    public override string HandSize => "手札の枚数";
+    public override string MoreDraws => "さらに引く枚数";
+    public override string AtLeast => "最低";
+    public override string QuickDrawTitle => "クイックドロー";
+    public override string DeckTotalCaption => "合計枚数";
+    public override string DrawCardNamesWith1To => "1〜7 のボタンかキーで、カード名を引きます";
+    public override string ResetR => "リセット（R）";
+    public override string QuickDrawKeyHint => "1〜7 引く　R リセット";
+    public override string QuickDrawName => "クイックドロー";
+    public override string TheHandSizeIs1To => "手札の枚数は1〜12です";
+    public override string MoreDrawsAre0To30 => "さらに引く枚数は0〜30です";
+    public override string TickCardsToMakeACondition => "カードにチェックを入れて条件を作る";
+    public override string Unused => "未使用";
+    public override string Met => " 達成";
+    public override string NotMet => " 未達成";
+    public override string TheTableIsFullResetTo => "場がいっぱいです。リセットしてから引いてください";
+    public override string ThisCardHasAlreadyBeenDrawn => "このカードはもう引いています";
+    public override string EveryCardHasBeenDrawnReturn => "すべてのカードを引きました。「全部戻す」で山札に戻せます";
+    public override string Drawn => "　（引いたカード）";
+    public override string NoOtherDeckHoldsCards => "カードのあるデッキはほかにありません";
+    public override string DeckHasNoCardsAddSome => "このデッキにはまだカードがありません。カードを編集で追加しましょう";
+    public override string TheSimulator => "シミュレーター";
+    public override string Never => "起こらない";
+    public override string Always => "必ず";
+    public override string OneIn(string n) => n + "回に1回";
+    public override string RangeCounting(string range, int counted) => range + "（" + N(counted) + "で計算）";
+    public override string WholeDeckSeen(int deckSize) => "デッキは" + N(deckSize) + "枚なので全部を見ます";
+    public override string CardsSeen(int seen) => N(seen) + "枚を見たとき";
+    public override string ConditionGroup(int kinds, int copies) => N(kinds) + "種 " + N(copies) + "枚";
+    public override string OnTheTable(int cards) => "場のカード（" + N(cards) + "枚）：";
+    public override string SimulatorDeckInfo(int deck, int size, int left) => "デッキ" + N(deck) + "　" + N(size) + "枚　山札の残り" + N(left) + "枚";
+    public override string DeckTooSmall(int total, string who, int needed) => "このデッキは" + N(total) + "枚です。" + who + "には" + N(needed) + "枚以上必要です";
+    public override string DrawMany(string count) => count + "枚引く";
+    public override string QuickDrawMany(string count) => count + "枚";
+
+    // Settings
+    public override string Backup => "バックアップ";
+    public override string Preview => "プレビュー";
+    public override string SuggestedColours => "おすすめの色";
+    public override string Apply => "この色にする";
+    public override string FieldBackground => "フィールド背景の画像…";
+    public override string TheColourIsUsedAsThe => "選んだ色はすべての画面の背景に使われます。";
+    public override string OneWindowSizeForEveryScreen => "すべての画面で同じウィンドウの大きさを使う（縦向きの画面は横長のウィンドウに収めて表示）";
+    public override string OnCapital => "オン";
+    public override string OffCapital => "オフ";
+    public override string CoverTheWaitingPlayerSHand => "ターン交代で相手の手札を隠す（1画面で2人）";
+    public override string PictureMemory => "画像に使うメモリ";
+    public override string Red => "赤";
+    public override string Green => "緑";
+    public override string Blue => "青";
+    public override string ResetToDefaultColour => "初期設定の色に戻す";
+    public override string ResetToDefault3737 => "初期設定に戻す (37, 37, 37)";
+    public override string OnlineOn => "オンライン オン";
+    public override string OnlineOff => "オンライン オフ";
+    public override string NormalOn => "通常 オン";
+    public override string NormalOff => "通常 オフ";
+
+    // Backup and restore
+    public override string AnImportThatWasInterruptedBefore => "完了前に中断された読み込みを取り消しました。データは読み込みの前のままです。";
+    public override string ListSeparator => "、";
+    public override string DefaultCards => "デフォルトカード: ";
+    public override string Settings => "設定: ";
+    public override string LanguageName => "言語";
+    public override string BackgroundColour => "背景色";
+    public override string BackupAndRestore => "バックアップと復元";
+    public override string KeepEveryDeckDefaultCardSetting => "デッキ、デフォルトカード、設定、画像をひとつのファイルに保存して、あとで戻せます。";
+    public override string MakeABackup => "バックアップを作る";
+    public override string WritesAllYourDataIntoA => "すべてのデータを選んだ ZIP ファイルに書き出します。";
+    public override string ExportToAFile => "ファイルに書き出す…";
+    public override string RestoreABackup => "バックアップから戻す";
+    public override string BeforeAnythingChangesYouSeeWhat => "読み込む前に、追加されるものと置き換わるものを表示します。";
+    public override string ImportABackup => "バックアップを読み込む…";
+    public override string SampleDecks => "サンプルデッキ";
+    public override string AddsTheThreeSampleDecksInto => "3つのサンプルデッキを空いているデッキの枠に追加します。今のデッキは置き換えません。";
+    public override string AddTheSampleDecks => "サンプルデッキを追加";
+    public override string IfTheAppStopsDuringAn => "読み込み中にアプリが終了しても、次の起動時に完了か取り消しになります。";
+    public override string ThisScreenStaysOpenUntilIt => "終わるまでこの画面は閉じられません。";
+    public override string BeforeImporting => "読み込みの確認";
+    public override string AddIntoFreeSlotsInstead => "空いている枠に追加する";
+    public override string ThreeReadyMadeDecksToTry => "すぐに対戦を試せる3つのデッキです。追加すると空いているデッキの枠に入ります。";
+    public override string AddTheseDecks => "このデッキを追加する";
+    public override string BattleWithTheseDecks => "このデッキで対戦する";
     public override string SaveTheBackupAs => "バックアップの保存先";
     public override string Backups => "バックアップ";
     public override string BackupFiles => "バックアップファイル";
@@ -343,62 +534,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string StoppedByAnUnexpectedErrorNothing => "予期しないエラーで中断しました。何も変更していません。";
     public override string NoSuchFile => "ファイルが見つかりません: ";
     public override string ListBullet => "・";
-    public override string Back => "戻る";
-    public override string ChangesAreNotSaved => "変更が保存されていません";
-    public override string KeepOpen => "終了しない";
-    public override string TryAgain => "再試行";
-    public override string QuitWithoutSaving => "保存せずに終了";
-    public override string UnsavedChangesWillBeLostIf => "保存できていない変更は、今終了すると失われます。";
-    public override string RenameDeck => "デッキ名を変更";
-    public override string UntitledDeck(int deck) => "デッキ" + N(deck) + "(名称未設定)";
-    public override string NotEntered => "未入力";
-    public override string ChangesCannotBeSaved => "変更を保存できません ▼";
-    public override string TheDataFileIsReadOnly => "データファイルが読み取り専用です";
-    public override string TheDiskIsFull => "ディスクの空き容量がありません";
-    public override string TheDataFileCouldNotBe => "データファイルを開けませんでした";
-    public override string YourChangesAreKeptWhileDeckBench => "DeckBench を開いている間は変更を保持します。";
-    public override string TryingAgain => "再試行しています…";
-    public override string DeletePicture => "画像を削除";
-    public override string DeleteThisCardSPictureThis => "このカードの画像を削除しますか？\n元に戻すことはできません。";
-    public override string DropHintNarrow => "画像ファイル（PNG・JPEG）を\nウィンドウにドロップしても\n設定できます";
-    public override string Pictures => "画像";
-    public override string ThereIsNoSuchFolder => "そのフォルダはありません。";
-    public override string ParentFolder => ".. (上のフォルダ)";
-    public override string Up => "↑ 上へ";
-    public override string Home => "ホーム";
-    public override string PicturesFolder => "ピクチャ";
-    public override string Open => "開く";
-    public override string LoadingPicture => "画像を読み込み中…";
-    public override string SavingPicture => "画像を保存中…";
-    public override string ChooseAPicture => "画像を選択";
-    public override string SelectAPNGImage => "PNG 画像を選択";
-    public override string ChooseTheCardSPicture => "カードの画像を選択";
-    public override string ChooseTheCardBackPicture => "カードの裏面の画像を選択";
-    public override string QuickDrawName => "クイックドロー";
-    public override string TheHandSizeIs1To => "手札の枚数は1〜12です";
-    public override string MoreDrawsAre0To30 => "さらに引く枚数は0〜30です";
-    public override string TickCardsToMakeACondition => "カードにチェックを入れて条件を作る";
-    public override string Unused => "未使用";
-    public override string Met => " 達成";
-    public override string NotMet => " 未達成";
-    public override string TheTableIsFullResetTo => "場がいっぱいです。リセットしてから引いてください";
-    public override string ThisCardHasAlreadyBeenDrawn => "このカードはもう引いています";
-    public override string EveryCardHasBeenDrawnReturn => "すべてのカードを引きました。「全部戻す」で山札に戻せます";
-    public override string Drawn => "　（引いたカード）";
-    public override string NoOtherDeckHoldsCards => "カードのあるデッキはほかにありません";
-    public override string DeckHasNoCardsAddSome => "このデッキにはまだカードがありません。カードを編集で追加しましょう";
-    public override string TheSimulator => "シミュレーター";
-    public override string Never => "起こらない";
-    public override string Always => "必ず";
-    public override string CharacterLimitNotice(string characters) => characters + " 文字までです。それを超えた分は入りません";
-    public override string DeckRange(int first, int last) => $"デッキ {N(first)}〜{N(last)}";
-    public override string Page(int page, int pages) => "ページ " + N(page) + " / " + N(pages);
-    public override string ExtraDeckGridTitle => "EXデッキを一覧で探す";
-    public override string WriteErrorReason(string message) => $"書き込みエラー ({message})";
-    public override string SaveFailedHeadline(string reason) => $"変更を保存できません: {reason}。";
-    public override string ReasonSentence(string reason) => reason + "。";
-    public override string RetryInSeconds(int seconds) => $"{N(seconds)} 秒後に再試行します。";
-    public override string SentenceSpace => "";
     public override string ReplaceExistingFile(string path) => $"{path} はすでにあります。このバックアップで置き換えますか？";
     public override string BackupWriteFailed => "バックアップを書き出せませんでした。";
     public override string BackupReadFailed => "バックアップを読み込めませんでした。何も変更していません。";
@@ -421,73 +556,11 @@ internal sealed class JapaneseTexts : TextTable
     public override string AddedDefaultCardsAs(int cards, string numbers) => $"。デフォルトカード {N(cards)} 枚は {numbers} 番です";
     public override string NothingOfYoursReplaced => "。今までのデータは何も置き換えていません。";
     public override string InterruptedImportFinished(int values, int pictures) => $"中断されていた読み込みを完了しました（値 {N(values)} 件、画像 {N(pictures)} 枚）。";
-    public override string OnlinePrompt => "対戦に使用するデッキを選んでください。";
-    public override string SecondDeckPrompt => "対戦に使用する\n二つ目のデッキを選んでください。";
-    public override string ExtraDeckPrompt => "対戦に使用する\nエクストラデッキを選んでください。";
-    public override string PlayerTurnShowHand(int player) => "プレイヤー" + N(player) + "の番です — タップして手札を見る";
-    public override string DeckNumber(int deck) => "デッキ " + N(deck);
-    public override string SavedBattleWhere(int layout, int turn) => "レイアウト" + N(layout) + "・ターン" + N(turn);
-    public override string KindsAndCards(long kinds, long cards) => N(kinds) + " 種類 · " + N(cards) + " 枚";
-    public override string CardCount(long cards) => N(cards) + "枚";
-    public override string AtMostCountsAs(string max) => "最大 " + max + " 枚として数えます";
-    public override string CountsAs(string copies) => copies + " 枚と数えます";
-    public override string DeckSizePrefix => "デッキ枚数: ";
-    public override string Ok => "OK";
-    public override string KindsOfCards(int kinds) => N(kinds) + " 種類";
-    public override string View => "一覧";
-    public override string More => "その他…";
-    public override string QuickListNamesAndCopies => "クイックリスト：名前と枚数";
-    public override string TurnSideways2 => "横向き";
-    public override string UpsideDown2 => "上下反転";
-    public override string EnlargeBack => "拡大 / 戻す";
-    public override string FlipOver => "裏返す";
-    public override string PictureText2 => "絵 / テキスト";
-    public override string ReadTheText => "テキストを読む";
-    public override string Red => "赤";
-    public override string Green => "緑";
-    public override string Blue => "青";
-    public override string MemoTab(int page) => "ページ" + N(page);
-    public override string ErasePileCaption(int pile) => "消去 " + N(pile);
-    public override string FieldHelp => "・山札をタップ（D キー）でドロー、F キーで裏向きにドロー\n"
-        + "・カードは枠へドラッグ。消去・戻すゾーンの上で離すと消去・山札へ\n"
-        + "・カードの … ボタン（右クリック）で回転・拡大・裏返し・テキスト表示\n"
-        + "・ターン終了（T キー）で相手の番。Ctrl+Z で元に戻す、Ctrl+Y でやり直す\n"
-        + "・ツールバーの ‹ › でトークン・サイコロ・メモ・EX デッキに切り替え\n"
-        + "・山札の検索は ‹ › で1枚ずつ、「一覧で探す」で名前から";
-    public override string ExtraShort => "EX";
-    public override string LeaveQuestion => "対戦を終了しますか？\n対戦は保存され、あとで再開できます。";
-    public override string ShortcutHintOnline => "D ドロー  F 裏向き\nCtrl+Z 元に戻す  右クリック 操作";
-    public override string ShortcutHint => "D ドロー  F 裏向き  T ターン終了\nCtrl+Z 元に戻す  右クリック 操作";
-    public override string FolderError(DeckBench.Engine.Platform.FileBrowserError error) => error switch
-    {
-        DeckBench.Engine.Platform.FileBrowserError.None => "",
-        DeckBench.Engine.Platform.FileBrowserError.NotFound => "フォルダが見つかりません。",
-        DeckBench.Engine.Platform.FileBrowserError.AccessDenied => "このフォルダを開く権限がありません。",
-        _ => "フォルダを読み込めませんでした。",
-    };
-    public override string NoFilesOfKind(string kind) => $"このフォルダに{kind}はありません。";
-    public override string Save => "保存";
-    public override string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError error) => error switch
-    {
-        DeckBench.Engine.Pictures.PictureError.None => "",
-        DeckBench.Engine.Pictures.PictureError.NotAPicture => "このファイルは画像として開けません。PNG か JPEG の画像を選んでください。",
-        DeckBench.Engine.Pictures.PictureError.TooLarge => "画像が大きすぎます（2500万画素・一辺16384ピクセルまで）。",
-        DeckBench.Engine.Pictures.PictureError.CannotWrite => "画像を保存できませんでした。",
-        _ => "ファイルを読み込めませんでした。",
-    };
-    public override string DropHintWide => "画像ファイル（PNG・JPEG）をウィンドウにドロップしても設定できます";
-    public override string OneIn(string n) => n + "回に1回";
-    public override string RangeCounting(string range, int counted) => range + "（" + N(counted) + "で計算）";
-    public override string WholeDeckSeen(int deckSize) => "デッキは" + N(deckSize) + "枚なので全部を見ます";
-    public override string CardsSeen(int seen) => N(seen) + "枚を見たとき";
-    public override string ConditionGroup(int kinds, int copies) => N(kinds) + "種 " + N(copies) + "枚";
-    public override string OnTheTable(int cards) => "場のカード（" + N(cards) + "枚）：";
-    public override string SimulatorDeckInfo(int deck, int size, int left) => "デッキ" + N(deck) + "　" + N(size) + "枚　山札の残り" + N(left) + "枚";
-    public override string DeckTooSmall(int total, string who, int needed) => "このデッキは" + N(total) + "枚です。" + who + "には" + N(needed) + "枚以上必要です";
-    public override string OnlineBattleSetup => "オンライン対戦の準備";
-    public override string BattleSetup => "対戦の準備";
-    public override string PlayerOne => "プレイヤー1";
-    public override string OwnName => "日本語";
+    public override string CardsTotal(int cards) => N(cards) + " 枚";
+
+    // Help
+    public override string PressEscToGoBack => "Esc キーで前の画面に戻れます";
+    public override string Link => "リンク";
     public override HelpPageText HelpDeckMake => new("デッキを作る", "デッキ枠の選び方とカードの登録", [
         new("デッキ枠を選ぶ",
             "ホームの「デッキを編集」を開き、デッキ枠を選びます。デッキは最大100個（4個ずつ25ページ）まで作れます。デッキ名は枠の上の欄で変えられます。"),
@@ -569,54 +642,4 @@ internal sealed class JapaneseTexts : TextTable
         new("バックアップ",
             "./deckbench export FILE で、すべてのデータを一つのファイルに書き出します。\n./deckbench import FILE で、そのファイルから読み込みます。"),
     ]);
-    public override (string Title, string Body)[] TutorialSteps => [
-        ("デッキを作る",
-            "ホームの「デッキを編集」から、空いているデッキ枠を選びます。"),
-        ("カードを登録する",
-            "名前、テキスト、枚数を入力します。最後のカードより先へスクロールすると次の枠ができます。"),
-        ("絵を付ける（任意）",
-            "「デフォルトカード」で絵付きのカードを作り、デッキに入れます。"),
-        ("引きを試す",
-            "「ドローシミュレーター」で、初手にどんなカードが来るかを確かめます。"),
-        ("対戦する",
-            "「対戦」でレイアウトと二人のデッキを選ぶと、フィールドが開きます。"),
-        ("フィールドで",
-            "D で引き、カードをドラッグして枠に置き、T でターンを交代します。右クリックでカードの操作パネルが開きます。"),
-    ];
-    public override string CardNumber(string number) => "カード No." + number;
-    public override string NumberColumn => "No.";
-    public override string CardsTotal(int cards) => N(cards) + " 枚";
-    public override string ResetToDefaultColour => "初期設定の色に戻す";
-    public override string ResetToDefault3737 => "初期設定に戻す (37, 37, 37)";
-    public override string OnlineOn => "オンライン オン";
-    public override string OnlineOff => "オンライン オフ";
-    public override string NormalOn => "通常 オン";
-    public override string NormalOff => "通常 オフ";
-    public override string DrawMany(string count) => count + "枚引く";
-    public override string QuickDrawMany(string count) => count + "枚";
-    public override string DeleteCardQuestion(int entry, string name) => "カード " + N(entry) + (name.Length > 0 ? "「" + name + "」" : "") + " を削除しますか？\n後ろのカードが一つずつ繰り上がります。元に戻せません。";
-    public override string OkEnter => "OK (Enter)";
-    public override string NowTotal(long total) => "いまの合計 " + N(total) + " 枚";
-    public override string ToGo(long cards) => "・あと " + N(cards) + " 枚";
-    public override string TooMany(long cards) => "・" + N(cards) + " 枚多い";
-    public override string JustRight => "・ちょうど";
-    public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported) => problem switch
-    {
-        DeckBench.Engine.Storage.StoreProblem.MovedAside or DeckBench.Engine.Storage.StoreProblem.EmptyWithLog => $"保存データを読み込めなかったため、元のファイルを {keptAside} として残し、空のデータで起動しました。",
-        DeckBench.Engine.Storage.StoreProblem.LogDamaged => "保存データの記録の一部が壊れていたため、最後の変更を読み戻せませんでした。その前の状態のデータを使います。" +
-                                   (keptAside != null ? $"壊れたファイルの写しを {keptAside} として残しました。" : ""),
-        DeckBench.Engine.Storage.StoreProblem.UnreadableValues => $"保存データのうち {N(unreadable)} 件の値が読めなかったため、読み飛ばしました。",
-        _ => $"保存データ {file} を開けませんでした。今の変更は保存されません。",
-    };
-    public override string InterruptedImportRetry(string details) => $"中断された読み込みをまだ完了できませんでした（{details}）。次回の起動時にもう一度試します。";
-    public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} は以前の形式のデータフォルダーでした。保存データを {dataDir} に移しました" + (copied > 0 ? $"。画像 {N(copied)} 枚を {parent} から {appDir} にコピーしました。" : "。");
-    public override string GoBack => "戻る";
-    public override string UnnamedDefaultCard(string number) => "カード " + number + " (" + NotEntered + ")";
-    public override string DefaultCardReplaces(string entry) => "カード " + entry + " の名前とテキストを置き換えます。";
-    public override string DefaultCardFills(string entry) => "カード " + entry + " に入れます。";
-    public override string CopiesStay => "枚数はそのままです。";
-    public override string DeckKindsAndTotal(long kinds, long cards) => N(kinds) + " 種類 · 合計 " + N(cards) + " 枚";
-    public override string DeckNumberAndTitle(int deck, string title) => "デッキ " + N(deck) + (title.Length > 0 ? "：" + title : "");
-    public override string CardsInDeck(long cards) => "デッキ計 " + N(cards) + " 枚";
-    public override string PlayerRoles(bool first, bool second) => (first ? "P1" : "") + (second ? (first ? "・P2" : "P2") : "");
 }

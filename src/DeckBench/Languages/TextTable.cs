@@ -14,15 +14,66 @@ public abstract class TextTable
     /// <summary>"1 deck", "3 decks": a count with an English noun.</summary>
     protected static string Count(long n, string noun) => n == 1 ? $"1 {noun}" : $"{N(n)} {noun}s";
 
-    public abstract string AnImportThatWasInterruptedBefore { get; }
+    // Every screen
+    public abstract string TextCaption { get; }
+    public abstract string Add { get; }
+    public abstract string WhatYouWereTypingWhenDeckBench { get; }
+    public abstract string Discard { get; }
+    public abstract string Back { get; }
+    public abstract string ChangesAreNotSaved { get; }
+    public abstract string KeepOpen { get; }
+    public abstract string TryAgain { get; }
+    public abstract string QuitWithoutSaving { get; }
+    public abstract string UnsavedChangesWillBeLostIf { get; }
+    public abstract string ChangesCannotBeSaved { get; }
+    public abstract string TheDataFileIsReadOnly { get; }
+    public abstract string TheDiskIsFull { get; }
+    public abstract string TheDataFileCouldNotBe { get; }
+    public abstract string YourChangesAreKeptWhileDeckBench { get; }
+    public abstract string TryingAgain { get; }
+    public abstract string Open { get; }
+    public abstract string CharacterLimitNotice(string characters);
+    public abstract string WriteErrorReason(string message);
+    public abstract string SaveFailedHeadline(string reason);
+    public abstract string ReasonSentence(string reason);
+    public abstract string RetryInSeconds(int seconds);
+    public abstract string SentenceSpace { get; }
+    public abstract string Ok { get; }
+    public abstract string OwnName { get; }
+    public abstract (string Title, string Body)[] TutorialSteps { get; }
+
+    // Home screen
     public abstract string Decks { get; }
-    public abstract string ListSeparator { get; }
-    public abstract string DefaultCards { get; }
-    public abstract string Settings { get; }
-    public abstract string LanguageName { get; }
-    public abstract string BackgroundColour { get; }
-    public abstract string Deck { get; }
-    public abstract string NotChosenYet { get; }
+    public abstract string Close { get; }
+    public abstract string DefaultCardsTitle { get; }
+    public abstract string Import { get; }
+    public abstract string Delete { get; }
+    public abstract string Help { get; }
+    public abstract string SettingsTitle { get; }
+    public abstract string ResumeBattle { get; }
+    public abstract string DrawSimulator { get; }
+    public abstract string EditDecks { get; }
+    public abstract string UpTo100DecksOfYour { get; }
+    public abstract string Battle { get; }
+    public abstract string TwoPlayersShareOneScreen { get; }
+    public abstract string OnlineBattle { get; }
+    public abstract string ChooseOnlyYourOwnDeck { get; }
+    public abstract string TryOutOpeningHands { get; }
+    public abstract string CardBacks { get; }
+    public abstract string FieldBackgroundTitle { get; }
+    public abstract string PlayAndBuild { get; }
+    public abstract string CardsAndLooks { get; }
+    public abstract string YourDataStaysOnThisComputer { get; }
+    public abstract string TryTheSampleDecksReadyTo { get; }
+    public abstract string BuildDecksOfYourOwnCards { get; }
+    public abstract string Quit { get; }
+    public abstract string Exit { get; }
+    public abstract string Move { get; }
+    public abstract string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported);
+    public abstract string InterruptedImportRetry(string details);
+    public abstract string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent);
+
+    // Decks and the card editor
     public abstract string ChooseADeck { get; }
     public abstract string DeckName { get; }
     public abstract string Edit { get; }
@@ -40,7 +91,6 @@ public abstract class TextTable
     public abstract string CardText { get; }
     public abstract string EnterTheEffectOrFlavourText { get; }
     public abstract string CtrlEnterOrATapOutside { get; }
-    public abstract string Close { get; }
     public abstract string CardsInTheDeck { get; }
     public abstract string Change { get; }
     public abstract string ThisDeckHasNoCardsYet { get; }
@@ -48,12 +98,124 @@ public abstract class TextTable
     public abstract string Next { get; }
     public abstract string EditCards { get; }
     public abstract string Simulate { get; }
-    public abstract string DefaultCardsTitle { get; }
+    public abstract string On { get; }
+    public abstract string CancelWord { get; }
+    public abstract string UsingTheCardList { get; }
+    public abstract string TypeTheNameCopiesAndText { get; }
+    public abstract string ClickAFieldAndTypeLeaving { get; }
+    public abstract string MoveBetweenCardsAndAddOne { get; }
+    public abstract string TheButtonsTheScrollbarTheWheel { get; }
+    public abstract string FillFromADefaultCardOpens { get; }
+    public abstract string DeleteACard { get; }
+    public abstract string DeleteThisCardAsksFirstThen { get; }
+    public abstract string BackToTheCardList { get; }
+    public abstract string CardBack { get; }
+    public abstract string NoCardsYet { get; }
+    public abstract string EnterPrompt { get; }
+    public abstract string HowManyCopiesGoIntoThe { get; }
+    public abstract string EnterAWholeNumberOfCards { get; }
+    public abstract string PutInDeckNumber { get; }
+    public abstract string EnterTheNumberOfCardsIn { get; }
+    public abstract string NotSavedYet { get; }
+    public abstract string Saving { get; }
+    public abstract string NotANumberCountsAs0 { get; }
+    public abstract string RenameDeck { get; }
+    public abstract string NotEntered { get; }
+    public abstract string DeckRange(int first, int last);
+    public abstract string DeckNumber(int deck);
+    public abstract string AtMostCountsAs(string max);
+    public abstract string CountsAs(string copies);
+    public abstract string DeckSizePrefix { get; }
+    public abstract string KindsOfCards(int kinds);
+    public abstract string View { get; }
+    public abstract string More { get; }
+    public abstract string QuickListNamesAndCopies { get; }
+    public abstract string NumberColumn { get; }
+    public abstract string DeleteCardQuestion(int entry, string name);
+    public abstract string DeckKindsAndTotal(long kinds, long cards);
+    public abstract string DeckNumberAndTitle(int deck, string title);
+    public abstract string CardsInDeck(long cards);
+
+    // Quick list
+    public abstract string Deck { get; }
+    public abstract string Cancel { get; }
+    public abstract string QuickList { get; }
+    public abstract string Total { get; }
+    public abstract string DeckSize { get; }
+    public abstract string Grid { get; }
+    public abstract string NoCardsYetAddOneWith { get; }
+    public abstract string TheQuickListHolds30Cards { get; }
+    public abstract string EditInTheCardList { get; }
+    public abstract string ClickANameOrCopiesTo { get; }
+    public abstract string Del { get; }
+    public abstract string PlannedDeckSize { get; }
+    public abstract string PlannedNumberOfCards { get; }
+    public abstract string EnterTheNumber { get; }
+    public abstract string ThePlannedSizeIsANote { get; }
+    public abstract string ToTheQuickList { get; }
+    public abstract string AllCards { get; }
+    public abstract string ClickACardToChangeIts { get; }
+    public abstract string Card { get; }
+    public abstract string Name { get; }
+    public abstract string CancelEsc { get; }
+    public abstract string Done { get; }
+    public abstract string DeleteCards { get; }
+    public abstract string Planned { get; }
+    public abstract string OkEnter { get; }
+    public abstract string NowTotal(long total);
+    public abstract string ToGo(long cards);
+    public abstract string TooMany(long cards);
+    public abstract string JustRight { get; }
+
+    // Default cards
     public abstract string TapACardToEditIt { get; }
     public abstract string EditDefaultCard { get; }
     public abstract string EnterTheCardSName { get; }
-    public abstract string TextCaption { get; }
     public abstract string EnterTheCardSText { get; }
+    public abstract string Left { get; }
+    public abstract string CardNumber(string number);
+    public abstract string UnnamedDefaultCard(string number);
+    public abstract string DefaultCardReplaces(string entry);
+    public abstract string DefaultCardFills(string entry);
+    public abstract string CopiesStay { get; }
+
+    // Pictures
+    public abstract string NoPicture { get; }
+    public abstract string NoCardBackYetCardsShow { get; }
+    public abstract string ChoosePicture { get; }
+    public abstract string DeleteBack { get; }
+    public abstract string DeleteThisDeckSCardBack { get; }
+    public abstract string ThisBackIsShownOnThe { get; }
+    public abstract string KeysMoveToThePreviousOr { get; }
+    public abstract string NoBackgroundPictureYetBattlesShow { get; }
+    public abstract string DeleteBackground { get; }
+    public abstract string DeleteTheFieldBackgroundBattlesGo { get; }
+    public abstract string TheBackgroundIsShownBehindThe { get; }
+    public abstract string InABattle { get; }
+    public abstract string Face { get; }
+    public abstract string DeletePicture { get; }
+    public abstract string DeleteThisCardSPictureThis { get; }
+    public abstract string DropHintNarrow { get; }
+    public abstract string Pictures { get; }
+    public abstract string ThereIsNoSuchFolder { get; }
+    public abstract string ParentFolder { get; }
+    public abstract string Up { get; }
+    public abstract string Home { get; }
+    public abstract string PicturesFolder { get; }
+    public abstract string LoadingPicture { get; }
+    public abstract string SavingPicture { get; }
+    public abstract string ChooseAPicture { get; }
+    public abstract string SelectAPNGImage { get; }
+    public abstract string ChooseTheCardSPicture { get; }
+    public abstract string ChooseTheCardBackPicture { get; }
+    public abstract string FolderError(DeckBench.Engine.Platform.FileBrowserError error);
+    public abstract string NoFilesOfKind(string kind);
+    public abstract string Save { get; }
+    public abstract string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError error);
+    public abstract string DropHintWide { get; }
+
+    // Battle setup
+    public abstract string NotChosenYet { get; }
     public abstract string Landscape7HandSlots { get; }
     public abstract string DrawnCardsFillSevenHandSlots { get; }
     public abstract string LandscapeStackedHand { get; }
@@ -67,7 +229,6 @@ public abstract class TextTable
     public abstract string TurnPagesWithTheMouseWheel { get; }
     public abstract string ABattleIsSavedStartingA { get; }
     public abstract string StartNewBattle { get; }
-    public abstract string Cancel { get; }
     public abstract string ChooseTheFieldLayout { get; }
     public abstract string TheLayoutYouChooseIsKept { get; }
     public abstract string BattleFieldBackgroundPicture { get; }
@@ -75,6 +236,19 @@ public abstract class TextTable
     public abstract string OnlineAlways2 { get; }
     public abstract string PlayerTwo { get; }
     public abstract string ExtraDeck { get; }
+    public abstract string UntitledDeck(int deck);
+    public abstract string Page(int page, int pages);
+    public abstract string OnlinePrompt { get; }
+    public abstract string SecondDeckPrompt { get; }
+    public abstract string ExtraDeckPrompt { get; }
+    public abstract string PlayerTurnShowHand(int player);
+    public abstract string CardCount(long cards);
+    public abstract string OnlineBattleSetup { get; }
+    public abstract string BattleSetup { get; }
+    public abstract string PlayerOne { get; }
+    public abstract string PlayerRoles(bool first, bool second);
+
+    // Battle table
     public abstract string ErasePile1Count { get; }
     public abstract string ErasePile2Count { get; }
     public abstract string PutOnTheField { get; }
@@ -99,122 +273,12 @@ public abstract class TextTable
     public abstract string Undo { get; }
     public abstract string Redo { get; }
     public abstract string CoverTheHandWhenTheTurn { get; }
-    public abstract string On { get; }
     public abstract string Off { get; }
     public abstract string PleaseConfirm { get; }
     public abstract string Yes { get; }
     public abstract string No { get; }
-    public abstract string BackupAndRestore { get; }
-    public abstract string KeepEveryDeckDefaultCardSetting { get; }
-    public abstract string MakeABackup { get; }
-    public abstract string WritesAllYourDataIntoA { get; }
-    public abstract string ExportToAFile { get; }
-    public abstract string RestoreABackup { get; }
-    public abstract string BeforeAnythingChangesYouSeeWhat { get; }
-    public abstract string ImportABackup { get; }
-    public abstract string SampleDecks { get; }
-    public abstract string AddsTheThreeSampleDecksInto { get; }
-    public abstract string AddTheSampleDecks { get; }
-    public abstract string IfTheAppStopsDuringAn { get; }
-    public abstract string ThisScreenStaysOpenUntilIt { get; }
-    public abstract string BeforeImporting { get; }
-    public abstract string Import { get; }
-    public abstract string AddIntoFreeSlotsInstead { get; }
-    public abstract string QuickList { get; }
-    public abstract string Total { get; }
-    public abstract string DeckSize { get; }
-    public abstract string Grid { get; }
-    public abstract string NoCardsYetAddOneWith { get; }
-    public abstract string TheQuickListHolds30Cards { get; }
-    public abstract string EditInTheCardList { get; }
-    public abstract string ClickANameOrCopiesTo { get; }
-    public abstract string Del { get; }
-    public abstract string PlannedDeckSize { get; }
-    public abstract string PlannedNumberOfCards { get; }
-    public abstract string EnterTheNumber { get; }
-    public abstract string ThePlannedSizeIsANote { get; }
-    public abstract string ToTheQuickList { get; }
-    public abstract string AllCards { get; }
-    public abstract string Add { get; }
-    public abstract string ClickACardToChangeIts { get; }
-    public abstract string Card { get; }
-    public abstract string Name { get; }
-    public abstract string CancelEsc { get; }
-    public abstract string Delete { get; }
-    public abstract string CancelWord { get; }
-    public abstract string Done { get; }
-    public abstract string DeleteCards { get; }
-    public abstract string Planned { get; }
-    public abstract string ThreeReadyMadeDecksToTry { get; }
-    public abstract string AddTheseDecks { get; }
-    public abstract string BattleWithTheseDecks { get; }
-    public abstract string Help { get; }
-    public abstract string PressEscToGoBack { get; }
-    public abstract string Link { get; }
-    public abstract string SettingsTitle { get; }
-    public abstract string Backup { get; }
-    public abstract string Preview { get; }
-    public abstract string SuggestedColours { get; }
-    public abstract string Apply { get; }
-    public abstract string FieldBackground { get; }
-    public abstract string TheColourIsUsedAsThe { get; }
-    public abstract string OneWindowSizeForEveryScreen { get; }
-    public abstract string OnCapital { get; }
-    public abstract string OffCapital { get; }
-    public abstract string CoverTheWaitingPlayerSHand { get; }
-    public abstract string PictureMemory { get; }
-    public abstract string ResumeBattle { get; }
-    public abstract string UsingTheCardList { get; }
-    public abstract string TypeTheNameCopiesAndText { get; }
-    public abstract string ClickAFieldAndTypeLeaving { get; }
-    public abstract string MoveBetweenCardsAndAddOne { get; }
-    public abstract string TheButtonsTheScrollbarTheWheel { get; }
-    public abstract string FillFromADefaultCardOpens { get; }
-    public abstract string DeleteACard { get; }
-    public abstract string DeleteThisCardAsksFirstThen { get; }
-    public abstract string BackToTheCardList { get; }
-    public abstract string DrawSimulator { get; }
-    public abstract string QuickDraw { get; }
-    public abstract string DrawWithThe1To6 { get; }
-    public abstract string ClearTableR { get; }
-    public abstract string ReturnAllShiftR { get; }
-    public abstract string SimulatorKeyHint { get; }
-    public abstract string NoPicture { get; }
-    public abstract string TapOrPressEscToClose { get; }
-    public abstract string BrowseTheDeck { get; }
-    public abstract string DrawOdds { get; }
-    public abstract string DrawThisCardEnter { get; }
-    public abstract string EveryConditionMet { get; }
-    public abstract string NoConditionMet { get; }
-    public abstract string CardColumn { get; }
-    public abstract string AtLeastOneColumn { get; }
-    public abstract string ThisDeckHasNoCards { get; }
-    public abstract string HandSize { get; }
-    public abstract string MoreDraws { get; }
-    public abstract string AtLeast { get; }
-    public abstract string QuickDrawTitle { get; }
-    public abstract string DeckTotalCaption { get; }
-    public abstract string DrawCardNamesWith1To { get; }
-    public abstract string ResetR { get; }
-    public abstract string QuickDrawKeyHint { get; }
-    public abstract string EditDecks { get; }
-    public abstract string UpTo100DecksOfYour { get; }
-    public abstract string Battle { get; }
-    public abstract string TwoPlayersShareOneScreen { get; }
-    public abstract string OnlineBattle { get; }
-    public abstract string ChooseOnlyYourOwnDeck { get; }
-    public abstract string TryOutOpeningHands { get; }
-    public abstract string CardBacks { get; }
-    public abstract string FieldBackgroundTitle { get; }
-    public abstract string PlayAndBuild { get; }
-    public abstract string CardsAndLooks { get; }
-    public abstract string YourDataStaysOnThisComputer { get; }
-    public abstract string TryTheSampleDecksReadyTo { get; }
-    public abstract string BuildDecksOfYourOwnCards { get; }
-    public abstract string Quit { get; }
     public abstract string Reset { get; }
     public abstract string StartThisBattleAgain { get; }
-    public abstract string Exit { get; }
     public abstract string LifeNotes { get; }
     public abstract string DrawFaceDownF { get; }
     public abstract string EndTurnT { get; }
@@ -247,21 +311,7 @@ public abstract class TextTable
     public abstract string Tools { get; }
     public abstract string Dice { get; }
     public abstract string OpenExtraDeck { get; }
-    public abstract string Left { get; }
     public abstract string TapTheDeckToDrawDrag { get; }
-    public abstract string CardBack { get; }
-    public abstract string NoCardBackYetCardsShow { get; }
-    public abstract string ChoosePicture { get; }
-    public abstract string DeleteBack { get; }
-    public abstract string DeleteThisDeckSCardBack { get; }
-    public abstract string ThisBackIsShownOnThe { get; }
-    public abstract string KeysMoveToThePreviousOr { get; }
-    public abstract string NoBackgroundPictureYetBattlesShow { get; }
-    public abstract string DeleteBackground { get; }
-    public abstract string DeleteTheFieldBackgroundBattlesGo { get; }
-    public abstract string TheBackgroundIsShownBehindThe { get; }
-    public abstract string InABattle { get; }
-    public abstract string Face { get; }
     public abstract string LeaveThisBattle { get; }
     public abstract string DDrawTEndTurnRight { get; }
     public abstract string PushACardHere { get; }
@@ -280,17 +330,6 @@ public abstract class TextTable
     public abstract string HandCaption { get; }
     public abstract string Search { get; }
     public abstract string FaceDown { get; }
-    public abstract string NoCardsYet { get; }
-    public abstract string EnterPrompt { get; }
-    public abstract string HowManyCopiesGoIntoThe { get; }
-    public abstract string EnterAWholeNumberOfCards { get; }
-    public abstract string PutInDeckNumber { get; }
-    public abstract string EnterTheNumberOfCardsIn { get; }
-    public abstract string NotSavedYet { get; }
-    public abstract string Saving { get; }
-    public abstract string WhatYouWereTypingWhenDeckBench { get; }
-    public abstract string Discard { get; }
-    public abstract string NotANumberCountsAs0 { get; }
     public abstract string Vs { get; }
     public abstract string TheExtraDeckIsEmpty { get; }
     public abstract string ExtraDeckTitle { get; }
@@ -304,7 +343,6 @@ public abstract class TextTable
     public abstract string Redid { get; }
     public abstract string Draw { get; }
     public abstract string FaceDownDraw { get; }
-    public abstract string Move { get; }
     public abstract string EraseAction { get; }
     public abstract string ReturnToDeckAction { get; }
     public abstract string RestoreAction { get; }
@@ -332,6 +370,121 @@ public abstract class TextTable
     public abstract string YourHandIsFull7Cards { get; }
     public abstract string TheLastCardOfAPile { get; }
     public abstract string ThatCardIsNoLongerIn { get; }
+    public abstract string ExtraDeckGridTitle { get; }
+    public abstract string SavedBattleWhere(int layout, int turn);
+    public abstract string KindsAndCards(long kinds, long cards);
+    public abstract string TurnSideways2 { get; }
+    public abstract string UpsideDown2 { get; }
+    public abstract string EnlargeBack { get; }
+    public abstract string FlipOver { get; }
+    public abstract string PictureText2 { get; }
+    public abstract string ReadTheText { get; }
+    public abstract string MemoTab(int page);
+    public abstract string ErasePileCaption(int pile);
+    public abstract string FieldHelp { get; }
+    public abstract string ExtraShort { get; }
+    public abstract string LeaveQuestion { get; }
+    public abstract string ShortcutHintOnline { get; }
+    public abstract string ShortcutHint { get; }
+    public abstract string GoBack { get; }
+
+    // Draw simulator
+    public abstract string QuickDraw { get; }
+    public abstract string DrawWithThe1To6 { get; }
+    public abstract string ClearTableR { get; }
+    public abstract string ReturnAllShiftR { get; }
+    public abstract string SimulatorKeyHint { get; }
+    public abstract string TapOrPressEscToClose { get; }
+    public abstract string BrowseTheDeck { get; }
+    public abstract string DrawOdds { get; }
+    public abstract string DrawThisCardEnter { get; }
+    public abstract string EveryConditionMet { get; }
+    public abstract string NoConditionMet { get; }
+    public abstract string CardColumn { get; }
+    public abstract string AtLeastOneColumn { get; }
+    public abstract string ThisDeckHasNoCards { get; }
+    public abstract string HandSize { get; }
+    public abstract string MoreDraws { get; }
+    public abstract string AtLeast { get; }
+    public abstract string QuickDrawTitle { get; }
+    public abstract string DeckTotalCaption { get; }
+    public abstract string DrawCardNamesWith1To { get; }
+    public abstract string ResetR { get; }
+    public abstract string QuickDrawKeyHint { get; }
+    public abstract string QuickDrawName { get; }
+    public abstract string TheHandSizeIs1To { get; }
+    public abstract string MoreDrawsAre0To30 { get; }
+    public abstract string TickCardsToMakeACondition { get; }
+    public abstract string Unused { get; }
+    public abstract string Met { get; }
+    public abstract string NotMet { get; }
+    public abstract string TheTableIsFullResetTo { get; }
+    public abstract string ThisCardHasAlreadyBeenDrawn { get; }
+    public abstract string EveryCardHasBeenDrawnReturn { get; }
+    public abstract string Drawn { get; }
+    public abstract string NoOtherDeckHoldsCards { get; }
+    public abstract string DeckHasNoCardsAddSome { get; }
+    public abstract string TheSimulator { get; }
+    public abstract string Never { get; }
+    public abstract string Always { get; }
+    public abstract string OneIn(string n);
+    public abstract string RangeCounting(string range, int counted);
+    public abstract string WholeDeckSeen(int deckSize);
+    public abstract string CardsSeen(int seen);
+    public abstract string ConditionGroup(int kinds, int copies);
+    public abstract string OnTheTable(int cards);
+    public abstract string SimulatorDeckInfo(int deck, int size, int left);
+    public abstract string DeckTooSmall(int total, string who, int needed);
+    public abstract string DrawMany(string count);
+    public abstract string QuickDrawMany(string count);
+
+    // Settings
+    public abstract string Backup { get; }
+    public abstract string Preview { get; }
+    public abstract string SuggestedColours { get; }
+    public abstract string Apply { get; }
+    public abstract string FieldBackground { get; }
+    public abstract string TheColourIsUsedAsThe { get; }
+    public abstract string OneWindowSizeForEveryScreen { get; }
+    public abstract string OnCapital { get; }
+    public abstract string OffCapital { get; }
+    public abstract string CoverTheWaitingPlayerSHand { get; }
+    public abstract string PictureMemory { get; }
+    public abstract string Red { get; }
+    public abstract string Green { get; }
+    public abstract string Blue { get; }
+    public abstract string ResetToDefaultColour { get; }
+    public abstract string ResetToDefault3737 { get; }
+    public abstract string OnlineOn { get; }
+    public abstract string OnlineOff { get; }
+    public abstract string NormalOn { get; }
+    public abstract string NormalOff { get; }
+
+    // Backup and restore
+    public abstract string AnImportThatWasInterruptedBefore { get; }
+    public abstract string ListSeparator { get; }
+    public abstract string DefaultCards { get; }
+    public abstract string Settings { get; }
+    public abstract string LanguageName { get; }
+    public abstract string BackgroundColour { get; }
+    public abstract string BackupAndRestore { get; }
+    public abstract string KeepEveryDeckDefaultCardSetting { get; }
+    public abstract string MakeABackup { get; }
+    public abstract string WritesAllYourDataIntoA { get; }
+    public abstract string ExportToAFile { get; }
+    public abstract string RestoreABackup { get; }
+    public abstract string BeforeAnythingChangesYouSeeWhat { get; }
+    public abstract string ImportABackup { get; }
+    public abstract string SampleDecks { get; }
+    public abstract string AddsTheThreeSampleDecksInto { get; }
+    public abstract string AddTheSampleDecks { get; }
+    public abstract string IfTheAppStopsDuringAn { get; }
+    public abstract string ThisScreenStaysOpenUntilIt { get; }
+    public abstract string BeforeImporting { get; }
+    public abstract string AddIntoFreeSlotsInstead { get; }
+    public abstract string ThreeReadyMadeDecksToTry { get; }
+    public abstract string AddTheseDecks { get; }
+    public abstract string BattleWithTheseDecks { get; }
     public abstract string SaveTheBackupAs { get; }
     public abstract string Backups { get; }
     public abstract string BackupFiles { get; }
@@ -352,62 +505,6 @@ public abstract class TextTable
     public abstract string StoppedByAnUnexpectedErrorNothing { get; }
     public abstract string NoSuchFile { get; }
     public abstract string ListBullet { get; }
-    public abstract string Back { get; }
-    public abstract string ChangesAreNotSaved { get; }
-    public abstract string KeepOpen { get; }
-    public abstract string TryAgain { get; }
-    public abstract string QuitWithoutSaving { get; }
-    public abstract string UnsavedChangesWillBeLostIf { get; }
-    public abstract string RenameDeck { get; }
-    public abstract string UntitledDeck(int deck);
-    public abstract string NotEntered { get; }
-    public abstract string ChangesCannotBeSaved { get; }
-    public abstract string TheDataFileIsReadOnly { get; }
-    public abstract string TheDiskIsFull { get; }
-    public abstract string TheDataFileCouldNotBe { get; }
-    public abstract string YourChangesAreKeptWhileDeckBench { get; }
-    public abstract string TryingAgain { get; }
-    public abstract string DeletePicture { get; }
-    public abstract string DeleteThisCardSPictureThis { get; }
-    public abstract string DropHintNarrow { get; }
-    public abstract string Pictures { get; }
-    public abstract string ThereIsNoSuchFolder { get; }
-    public abstract string ParentFolder { get; }
-    public abstract string Up { get; }
-    public abstract string Home { get; }
-    public abstract string PicturesFolder { get; }
-    public abstract string Open { get; }
-    public abstract string LoadingPicture { get; }
-    public abstract string SavingPicture { get; }
-    public abstract string ChooseAPicture { get; }
-    public abstract string SelectAPNGImage { get; }
-    public abstract string ChooseTheCardSPicture { get; }
-    public abstract string ChooseTheCardBackPicture { get; }
-    public abstract string QuickDrawName { get; }
-    public abstract string TheHandSizeIs1To { get; }
-    public abstract string MoreDrawsAre0To30 { get; }
-    public abstract string TickCardsToMakeACondition { get; }
-    public abstract string Unused { get; }
-    public abstract string Met { get; }
-    public abstract string NotMet { get; }
-    public abstract string TheTableIsFullResetTo { get; }
-    public abstract string ThisCardHasAlreadyBeenDrawn { get; }
-    public abstract string EveryCardHasBeenDrawnReturn { get; }
-    public abstract string Drawn { get; }
-    public abstract string NoOtherDeckHoldsCards { get; }
-    public abstract string DeckHasNoCardsAddSome { get; }
-    public abstract string TheSimulator { get; }
-    public abstract string Never { get; }
-    public abstract string Always { get; }
-    public abstract string CharacterLimitNotice(string characters);
-    public abstract string DeckRange(int first, int last);
-    public abstract string Page(int page, int pages);
-    public abstract string ExtraDeckGridTitle { get; }
-    public abstract string WriteErrorReason(string message);
-    public abstract string SaveFailedHeadline(string reason);
-    public abstract string ReasonSentence(string reason);
-    public abstract string RetryInSeconds(int seconds);
-    public abstract string SentenceSpace { get; }
     public abstract string ReplaceExistingFile(string path);
     public abstract string BackupWriteFailed { get; }
     public abstract string BackupReadFailed { get; }
@@ -430,55 +527,11 @@ public abstract class TextTable
     public abstract string AddedDefaultCardsAs(int cards, string numbers);
     public abstract string NothingOfYoursReplaced { get; }
     public abstract string InterruptedImportFinished(int values, int pictures);
-    public abstract string OnlinePrompt { get; }
-    public abstract string SecondDeckPrompt { get; }
-    public abstract string ExtraDeckPrompt { get; }
-    public abstract string PlayerTurnShowHand(int player);
-    public abstract string DeckNumber(int deck);
-    public abstract string SavedBattleWhere(int layout, int turn);
-    public abstract string KindsAndCards(long kinds, long cards);
-    public abstract string CardCount(long cards);
-    public abstract string AtMostCountsAs(string max);
-    public abstract string CountsAs(string copies);
-    public abstract string DeckSizePrefix { get; }
-    public abstract string Ok { get; }
-    public abstract string KindsOfCards(int kinds);
-    public abstract string View { get; }
-    public abstract string More { get; }
-    public abstract string QuickListNamesAndCopies { get; }
-    public abstract string TurnSideways2 { get; }
-    public abstract string UpsideDown2 { get; }
-    public abstract string EnlargeBack { get; }
-    public abstract string FlipOver { get; }
-    public abstract string PictureText2 { get; }
-    public abstract string ReadTheText { get; }
-    public abstract string Red { get; }
-    public abstract string Green { get; }
-    public abstract string Blue { get; }
-    public abstract string MemoTab(int page);
-    public abstract string ErasePileCaption(int pile);
-    public abstract string FieldHelp { get; }
-    public abstract string ExtraShort { get; }
-    public abstract string LeaveQuestion { get; }
-    public abstract string ShortcutHintOnline { get; }
-    public abstract string ShortcutHint { get; }
-    public abstract string FolderError(DeckBench.Engine.Platform.FileBrowserError error);
-    public abstract string NoFilesOfKind(string kind);
-    public abstract string Save { get; }
-    public abstract string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError error);
-    public abstract string DropHintWide { get; }
-    public abstract string OneIn(string n);
-    public abstract string RangeCounting(string range, int counted);
-    public abstract string WholeDeckSeen(int deckSize);
-    public abstract string CardsSeen(int seen);
-    public abstract string ConditionGroup(int kinds, int copies);
-    public abstract string OnTheTable(int cards);
-    public abstract string SimulatorDeckInfo(int deck, int size, int left);
-    public abstract string DeckTooSmall(int total, string who, int needed);
-    public abstract string OnlineBattleSetup { get; }
-    public abstract string BattleSetup { get; }
-    public abstract string PlayerOne { get; }
-    public abstract string OwnName { get; }
+    public abstract string CardsTotal(int cards);
+
+    // Help
+    public abstract string PressEscToGoBack { get; }
+    public abstract string Link { get; }
     public abstract HelpPageText HelpDeckMake { get; }
     public abstract HelpPageText HelpDeckCheck { get; }
     public abstract HelpPageText HelpPlayDeck { get; }
@@ -487,34 +540,4 @@ public abstract class TextTable
     public abstract HelpPageText HelpDeckSimulate { get; }
     public abstract HelpPageText HelpTutorial { get; }
     public abstract HelpPageText HelpDevelop { get; }
-    public abstract (string Title, string Body)[] TutorialSteps { get; }
-    public abstract string CardNumber(string number);
-    public abstract string NumberColumn { get; }
-    public abstract string CardsTotal(int cards);
-    public abstract string ResetToDefaultColour { get; }
-    public abstract string ResetToDefault3737 { get; }
-    public abstract string OnlineOn { get; }
-    public abstract string OnlineOff { get; }
-    public abstract string NormalOn { get; }
-    public abstract string NormalOff { get; }
-    public abstract string DrawMany(string count);
-    public abstract string QuickDrawMany(string count);
-    public abstract string DeleteCardQuestion(int entry, string name);
-    public abstract string OkEnter { get; }
-    public abstract string NowTotal(long total);
-    public abstract string ToGo(long cards);
-    public abstract string TooMany(long cards);
-    public abstract string JustRight { get; }
-    public abstract string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported);
-    public abstract string InterruptedImportRetry(string details);
-    public abstract string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent);
-    public abstract string GoBack { get; }
-    public abstract string UnnamedDefaultCard(string number);
-    public abstract string DefaultCardReplaces(string entry);
-    public abstract string DefaultCardFills(string entry);
-    public abstract string CopiesStay { get; }
-    public abstract string DeckKindsAndTotal(long kinds, long cards);
-    public abstract string DeckNumberAndTitle(int deck, string title);
-    public abstract string CardsInDeck(long cards);
-    public abstract string PlayerRoles(bool first, bool second);
 }

@@ -20,6 +20,9 @@ public static class TextTables
     /// <summary>The table of the stored flag, or the default one when no table has that flag.</summary>
     public static TextTable For(int storedFlag) => All.FirstOrDefault(t => t.Language.StoredFlag == storedFlag) ?? All[0];
 
+    /// <summary>The table of a language code ("ja", "en"), or null for a code no table has.</summary>
+    public static TextTable? ForCode(string code) => All.FirstOrDefault(t => t.Language.Code == code);
+
     /// <summary>The table the language switch goes to from this one: the next by stored flag, then round to the first.</summary>
     public static TextTable After(TextTable current)
     {
