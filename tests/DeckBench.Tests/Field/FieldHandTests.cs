@@ -83,7 +83,7 @@ public class FieldHandTests
         var m = f.M;
         var areas = mode == 3 ? new[] { m.PlayerOneArea!, m.PlayerTwoArea! } : [m.PlayerOneArea!];
         foreach (var area in areas)
-            Assert.Equal(["HandSlot1"], area.Children.Where(c => c.Name.StartsWith("HandSlot") && c.ActiveSelf).Select(c => c.Name));
+            Assert.Equal(["HandSlot1"], area.Children.Where(c => c.Name.StartsWith("HandSlot", StringComparison.Ordinal) && c.ActiveSelf).Select(c => c.Name));
         var caption = string.Join(" ", areas[0].FindDescendant("HandBand")!.Children.Select(c => c.Get<Engine.Ui.Label>()?.Text));
         Assert.Contains("左端に重なります", caption);
 

@@ -228,9 +228,10 @@ public sealed class CardPictureImportTests : IDisposable
     }
 
     /// <summary>A codec that holds decoding until the test lets it go, to watch the screen meanwhile.</summary>
-    private sealed class GatedCodec(IPictureCodec inner) : IPictureCodec
+    private sealed class GatedCodec(IPictureCodec inner) : IPictureCodec, IDisposable
     {
         public readonly ManualResetEventSlim Gate = new(false);
+        public void Dispose() => Gate.Dispose();
         public Picture? Decode(byte[] bytes) => TryDecode(bytes).Picture;
         public PictureDecodeResult TryDecode(byte[] bytes)
         {
