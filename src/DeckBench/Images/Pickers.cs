@@ -1,6 +1,7 @@
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Images;

@@ -4,10 +4,9 @@ using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Shell;
 using DeckBench.Store;
 
-namespace DeckBench.Images;
+namespace DeckBench.Shell;
 
 /// <summary>
 /// The file chooser drawn inside the app, for desktops without a system dialog: a modal panel over the
