@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using DeckBench.Store;
 
 namespace DeckBench.Tests;
 
@@ -34,6 +35,24 @@ public sealed class FolderLayeringTests
                     wrongWay.Add($"{from} uses {to}: {type.FullName} names {used.FullName}");
         }
         Assert.Empty(wrongWay);
+    }
+
+    [Fact]
+    public void Deck_Values_Are_Keyed_Only_Inside_The_Deck_Store()
+    {
+        // A screen forming a deck value's key itself could read it with a default of its own.
+        var keyOfDeckValue = typeof(DeckKeys).GetMethods(BindingFlags.Public | BindingFlags.Static)
+            .Where(m => m.GetParameters().Length > 0)
+            .ToHashSet<MethodBase>();
+        Assert.Contains(typeof(DeckKeys).GetMethod(nameof(DeckKeys.CardName))!, keyOfDeckValue);
+        var owners = new[] { typeof(DeckStore), typeof(DeckText) };
+        var formed = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in App.GetTypes().Where(t => !owners.Any(o => t == o || t.FullName!.StartsWith(o.FullName + "+", StringComparison.Ordinal))))
+            foreach (var m in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+                if (m.GetMethodBody()?.GetILAsByteArray() is { } il)
+                    foreach (var called in TokensIn(m, il).OfType<MethodBase>().Where(keyOfDeckValue.Contains))
+                        formed.Add($"{type.FullName}.{m.Name} forms DeckKeys.{called.Name}");
+        Assert.Empty(formed);
     }
 
     private const string Root = "(root)";
