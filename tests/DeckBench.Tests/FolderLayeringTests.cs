@@ -55,6 +55,17 @@ public sealed class FolderLayeringTests
         Assert.Empty(formed);
     }
 
+    [Fact]
+    public void Scenes_Holds_Builders_And_Only_Their_Private_Glue()
+    {
+        // A component a user reaches on a screen belongs to the folder of what it shows.
+        var components = App.GetTypes()
+            .Where(t => FolderOf(t) == "Scenes" && typeof(Engine.Scenes.Component).IsAssignableFrom(t) && !(t.IsNested && t.IsNestedPrivate))
+            .Select(t => t.FullName)
+            .ToList();
+        Assert.Empty(components);
+    }
+
     private const string Root = "(root)";
 
     /// <summary>The folder a type's namespace names (DeckBench.Field.X is in Field), or null for compiler-made types.</summary>
