@@ -74,7 +74,7 @@ public sealed class QuickListEditorTests
         app.H.Press(Key.V, KeyModifiers.Control);
         app.H.Press(Key.Enter);
         app.H.Frames(1);
-        Assert.Equal(new string('竜', TextLimits.CardName), app.Store.GetString(DeckKeys.CardName(4, 1), ""));
+        Assert.Equal(new string('竜', 200), app.Store.GetString(DeckKeys.CardName(4, 1), ""));
     }
 
     [Theory]
