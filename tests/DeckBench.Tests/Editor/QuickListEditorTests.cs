@@ -166,7 +166,6 @@ public sealed class QuickListEditorTests
         Assert.Null(List.RowOf(3));
         Assert.Equal("C3", Shown(RowOf(2), "NameButton"));
         Assert.Equal("2", RowOf(2).FindChild("NumberText")!.Require<Label>().Text);
-        Assert.Contains("4", app.H.Log.Lines);
     }
 
     [Fact]

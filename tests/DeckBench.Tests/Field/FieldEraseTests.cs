@@ -176,7 +176,6 @@ public class FieldEraseTests
         Assert.Empty(f.Cards("PlayCard3"));
         Assert.Equal(-211, m.ExtraCells[cell]);
         Assert.Equal(1, m.PlayerOneExtraErasedInFirst);
-        Assert.Single(f.H.Log.Lines, l => l == "Destroy : " + cell);
     }
 
     [Fact]

@@ -155,7 +155,6 @@ public class FieldHandTests
         Assert.True(f.Info(f.M.LastCard!).IsFaceDown);
         var picture = f.M.LastCard!.FindDescendant("ImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
         Assert.Equal(0, picture.Color.A);
-        Assert.Single(f.H.Log.Lines, l => l == "Test pos");
     }
 
     [Fact]

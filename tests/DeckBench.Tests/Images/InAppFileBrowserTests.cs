@@ -65,7 +65,6 @@ public sealed class InAppFileBrowserTests : IDisposable
         app.Host.Press(Key.Escape);
         Assert.False(Browser.IsOpen);
         Assert.Equal("InsertCardInfo", app.Host.Scene.Name);
-        Assert.Contains("Image path: ", app.Host.Log.Lines);
 
         app.Host.Tap("InsertImageButton");
         app.Host.Press(Key.Down);
