@@ -1,6 +1,6 @@
+using DeckBench.Engine.Storage;
 using DeckBench.Languages;
 using DeckBench.Shell;
-using DeckBench.Engine.Storage;
 using DeckBench.Store;
 
 namespace DeckBench.Desktop;

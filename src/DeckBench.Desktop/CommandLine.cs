@@ -1,5 +1,5 @@
-using DeckBench.Languages;
 using System.Globalization;
+using DeckBench.Languages;
 using DeckBench.Store;
 
 namespace DeckBench.Desktop;

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
-using DeckBench.Languages;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Storage;
+using DeckBench.Languages;
 using DeckBench.Shell;
 
 namespace DeckBench.Desktop;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using DeckBench.Languages;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
@@ -7,6 +6,7 @@ using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
 using DeckBench.FieldCards;
+using DeckBench.Languages;
 using DeckBench.Scenes;
 using DeckBench.Shell;
 using DeckBench.Store;
@@ -83,7 +83,6 @@ public sealed class BattleSetupTests
         Assert.Equal(first, h.Store.GetInt(DeckKeys.PlayDeck, 0));
         Assert.Equal("対戦に使用する\n二つ目のデッキを選んでください。", Text(h, "ExpText"));
         Assert.False(Visible(h, "NoExtraButton"));
-        Assert.Contains("Play deck  : " + first, h.Log.Lines);
 
         ChooseSlot(h, second);
         Assert.Equal(second, h.Store.GetInt(DeckKeys.PlayDeck2, 0));

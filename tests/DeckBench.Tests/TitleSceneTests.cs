@@ -1,8 +1,8 @@
 using System.Numerics;
-using DeckBench.Languages;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Languages;
 using DeckBench.Scenes;
 using DeckBench.Shell;
 using DeckBench.Store;

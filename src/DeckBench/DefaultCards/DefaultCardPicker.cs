@@ -1,10 +1,10 @@
-using DeckBench.Shell;
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Editor;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.DefaultCards;

@@ -1,4 +1,3 @@
-using DeckBench.Shell;
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Input;
@@ -7,6 +6,7 @@ using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Editor;
@@ -123,7 +123,6 @@ public sealed class EntryTile : Component
     public string SavedText { get; set; } = "";
 
     private CardListEditor? editor;
-    private IPreferenceStore? store;
     private int namedAs = -1;
     private int shownNumber = -1;
     private float placedValue = float.NaN, placedSx = float.NaN;
@@ -136,7 +135,6 @@ public sealed class EntryTile : Component
     {
         editor = Scene.FindComponent<CardListEditor>("AddCardButton");
         scrollbar ??= Scene.FindComponent<Scrollbar>("Scrollbar");
-        store = Context.Store;
     }
 
     public void SetDeckSlot(int deckSlot)

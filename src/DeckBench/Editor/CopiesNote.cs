@@ -1,8 +1,8 @@
-using DeckBench.Shell;
 using System.Globalization;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Languages;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Editor;

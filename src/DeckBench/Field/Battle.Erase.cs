@@ -1,6 +1,6 @@
-using DeckBench.Shell;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 
 namespace DeckBench.Field;
 

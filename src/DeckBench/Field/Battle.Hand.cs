@@ -1,6 +1,6 @@
-using DeckBench.Shell;
 using System.Numerics;
 using DeckBench.Engine.Scenes;
+using DeckBench.Shell;
 
 namespace DeckBench.Field;
 

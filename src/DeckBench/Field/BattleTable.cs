@@ -1,8 +1,8 @@
-using DeckBench.Shell;
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Field;

@@ -1,8 +1,8 @@
-using DeckBench.Shell;
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Field;
@@ -182,7 +182,7 @@ public sealed class OpponentViewSwitch : Component
     {
         Hidden = hide;
         // Furniture an online table hides stays hidden when the player's own half comes back.
-        foreach (var o in HiddenObjects) o.SetActive(!Hidden && !Scenes.HideInOnlineMode.Keeps(o));
+        foreach (var o in HiddenObjects) o.SetActive(!Hidden && !HideInOnlineMode.Keeps(o));
         string text = Hidden ? Context.Texts.GoBack : Context.Texts.CheckOpponent;
         foreach (var l in ButtonLabels) l.Text = text;
     }

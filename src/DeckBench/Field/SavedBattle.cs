@@ -1,10 +1,10 @@
-using DeckBench.Shell;
 using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using DeckBench.Engine.Storage;
 using DeckBench.Languages;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Field;

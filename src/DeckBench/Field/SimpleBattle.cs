@@ -1,9 +1,9 @@
-using DeckBench.Shell;
 using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Field;

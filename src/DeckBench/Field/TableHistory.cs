@@ -1,7 +1,7 @@
-using DeckBench.Shell;
 using DeckBench.Engine.Scenes;
-using DeckBench.Store;
 using DeckBench.Languages;
+using DeckBench.Shell;
+using DeckBench.Store;
 
 namespace DeckBench.Field;
 

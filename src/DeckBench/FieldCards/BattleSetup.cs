@@ -1,9 +1,9 @@
-using DeckBench.Shell;
 using System.Globalization;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
 using DeckBench.Languages;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.FieldCards;
@@ -29,7 +29,7 @@ public sealed class BattleSetup : Component
         var store = Context.Store;
         Label?[] labels = [SlotOneTitle, SlotTwoTitle, SlotThreeTitle, SlotFourTitle];
         for (int i = 0; i < labels.Length; i++)
-            if (labels[i] is { } label) label.Text = DeckTitle(store, i + 1, Context.Texts);
+            if (labels[i] is { } label) label.Text = DeckTitle(Context.Decks, i + 1, Context.Texts);
         OnlineMode = store.GetInt(DeckKeys.OnlineMode, 0);
         if (OnlineMode == 1) SetPrompt(Context.Texts.OnlinePrompt);
         // "Battle" on a deck of the deck chooser: that deck is player 1's, and the setup asks for the next one.
@@ -39,8 +39,7 @@ public sealed class BattleSetup : Component
     }
 
     /// <summary>The title of a deck slot as the battle setup shows it.</summary>
-    public static string DeckTitle(IPreferenceStore store, int deck, TextTable texts) =>
-        store.GetString(DeckKeys.DeckTitle(deck), texts.UntitledDeck(deck));
+    public static string DeckTitle(DeckStore decks, int deck, TextTable texts) => decks.Title(deck, texts.UntitledDeck(deck));
 
     /// <summary>The play field scene of a layout: 1, 2, anything else is layout 3.</summary>
     public static string FieldScene(int mode) => mode switch

@@ -62,7 +62,6 @@ public sealed class SetupDeckPages : Component, IKeyHandler
 
     private void ShowPage()
     {
-        var store = Context.Store;
         var decks = Context.Get<DeckStore>();
         int first = SlotOf(1);
         if (PageNumberLabel != null) PageNumberLabel.Text = Context.Texts.DeckRange(first, SlotOf(SlotsPerPage));
@@ -70,7 +69,7 @@ public sealed class SetupDeckPages : Component, IKeyHandler
         for (int i = 0; i < SlotsPerPage; i++)
         {
             int d = first + i;
-            if (i < DeckNames.Length) DeckNames[i].Text = BattleSetup.DeckTitle(store, d, Context.Texts);
+            if (i < DeckNames.Length) DeckNames[i].Text = BattleSetup.DeckTitle(decks, d, Context.Texts);
             if (i < SlotNumbers.Length) SlotNumbers[i].Text = N(d);
             if (i < DeckCounts.Length) DeckCounts[i].Text = CountText(decks.TotalCopies(d, 1));
             if (i < DeckBacks.Length)

@@ -1,8 +1,8 @@
-using DeckBench.Shell;
 using System.Globalization;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Languages;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.FieldCards;
@@ -78,7 +78,7 @@ public sealed class SetupSummary : Component, IFrameStep
     {
         if (Values[index] is not { } label) return;
         label.Text = deck is { } d
-            ? "No." + d.ToString(CultureInfo.InvariantCulture) + "  " + BattleSetup.DeckTitle(Context.Store, d, texts)
+            ? "No." + d.ToString(CultureInfo.InvariantCulture) + "  " + BattleSetup.DeckTitle(Context.Decks, d, texts)
             : texts.NotChosenYet;
         label.Color = deck != null ? Theme.Text : Theme.TextDim;
     }

@@ -1,7 +1,7 @@
-using DeckBench.Languages;
-using DeckBench.Shell;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Scenes;
+using DeckBench.Languages;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Images;

@@ -45,6 +45,20 @@ internal sealed class EnglishTexts : TextTable
         ("On the field",
             "Press D to draw, drag cards onto frames and press T to change turns. Right-click a card for its action panel."),
     ];
+    public override string Pictures => "pictures";
+    public override string ThereIsNoSuchFolder => "There is no such folder.";
+    public override string ParentFolder => ".. (parent folder)";
+    public override string Up => "↑ Up";
+    public override string Home => "Home";
+    public override string PicturesFolder => "Pictures";
+    public override string FolderError(DeckBench.Engine.Platform.FileBrowserError problem) => problem switch
+    {
+        DeckBench.Engine.Platform.FileBrowserError.None => "",
+        DeckBench.Engine.Platform.FileBrowserError.NotFound => "The folder does not exist.",
+        DeckBench.Engine.Platform.FileBrowserError.AccessDenied => "You do not have permission to open this folder.",
+        _ => "The folder could not be read.",
+    };
+    public override string NoFilesOfKind(string kind) => $"No {kind} in this folder.";
 
     // Home screen
     public override string Decks => "Decks: ";
@@ -71,7 +85,6 @@ internal sealed class EnglishTexts : TextTable
     public override string TryTheSampleDecksReadyTo => "Try the sample decks: ready to battle";
     public override string BuildDecksOfYourOwnCards => "Build decks of your own cards, try them, battle with them";
     public override string Quit => "Quit";
-    public override string Exit => "Exit";
     public override string Move => "move";
     public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported) => reported;
     public override string InterruptedImportRetry(string details) => $"An interrupted import could not be finished yet ({details}); it will be tried again at the next start.";
@@ -98,11 +111,10 @@ internal sealed class EnglishTexts : TextTable
     public override string CardsInTheDeck => "Cards in the deck";
     public override string Change => "Change";
     public override string ThisDeckHasNoCardsYet => "This deck has no cards yet.\nMake some with \"Edit cards\".";
-    public override string Previous => "‹ Previous";
-    public override string Next => "Next ›";
+    public override string PreviousPage => "‹ Previous";
+    public override string NextPage => "Next ›";
     public override string EditCards => "Edit cards";
     public override string Simulate => "Simulate";
-    public override string On => "on";
     public override string CancelWord => "Cancel";
     public override string UsingTheCardList => "Using the card list";
     public override string TypeTheNameCopiesAndText => "Type the name, copies and text";
@@ -200,28 +212,14 @@ internal sealed class EnglishTexts : TextTable
     public override string DeletePicture => "Delete picture";
     public override string DeleteThisCardSPictureThis => "Delete this card's picture?\nThis cannot be undone.";
     public override string DropHintNarrow => "You can also drop a picture file onto the window (PNG or JPEG)";
-    public override string Pictures => "pictures";
-    public override string ThereIsNoSuchFolder => "There is no such folder.";
-    public override string ParentFolder => ".. (parent folder)";
-    public override string Up => "↑ Up";
-    public override string Home => "Home";
-    public override string PicturesFolder => "Pictures";
     public override string LoadingPicture => "Loading picture…";
     public override string SavingPicture => "Saving picture…";
     public override string ChooseAPicture => "Choose a picture";
     public override string SelectAPNGImage => "Select a PNG image";
     public override string ChooseTheCardSPicture => "Choose the card's picture";
     public override string ChooseTheCardBackPicture => "Choose the card back picture";
-    public override string FolderError(DeckBench.Engine.Platform.FileBrowserError error) => error switch
-    {
-        DeckBench.Engine.Platform.FileBrowserError.None => "",
-        DeckBench.Engine.Platform.FileBrowserError.NotFound => "The folder does not exist.",
-        DeckBench.Engine.Platform.FileBrowserError.AccessDenied => "You do not have permission to open this folder.",
-        _ => "The folder could not be read.",
-    };
-    public override string NoFilesOfKind(string kind) => $"No {kind} in this folder.";
     public override string Save => "Save";
-    public override string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError error) => error switch
+    public override string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError problem) => problem switch
     {
         DeckBench.Engine.Pictures.PictureError.None => "",
         DeckBench.Engine.Pictures.PictureError.NotAPicture => "This file cannot be opened as a picture. Please choose a PNG or JPEG image.",
@@ -266,6 +264,8 @@ internal sealed class EnglishTexts : TextTable
     public override string PlayerRoles(bool first, bool second) => (first ? "P1" : "") + (second ? (first ? "・P2" : "P2") : "");
 
     // Battle table
+    public override string ExitBattle => "Exit";
+    public override string HandCoverOn => "on";
     public override string ErasePile1Count => "Pile 1: ";
     public override string ErasePile2Count => "Pile 2: ";
     public override string PutOnTheField => "Put on the field";
@@ -290,7 +290,7 @@ internal sealed class EnglishTexts : TextTable
     public override string Undo => "Undo";
     public override string Redo => "Redo";
     public override string CoverTheHandWhenTheTurn => "Cover the hand when the turn passes: ";
-    public override string Off => "off";
+    public override string HandCoverOff => "off";
     public override string PleaseConfirm => "Please confirm";
     public override string Yes => "Yes";
     public override string No => "No";
@@ -299,7 +299,7 @@ internal sealed class EnglishTexts : TextTable
     public override string LifeNotes => "Life / notes";
     public override string DrawFaceDownF => "Draw face down (F)";
     public override string EndTurnT => "End turn (T)";
-    public override string Erase => "Erase";
+    public override string EraseZone => "Erase";
     public override string DropACardHere => "Drop a card here";
     public override string ReturnToDeck => "Return to deck";
     public override string EraseNotes => "Erase notes";
@@ -341,7 +341,7 @@ internal sealed class EnglishTexts : TextTable
     public override string DrawnCardsStackNote => "Drawn cards stack on the left";
     public override string CardsLaidInThisBandAre => "Cards laid in this band are in your hand too";
     public override string PileCaption => "Deck";
-    public override string Return => "Return";
+    public override string ReturnZone => "Return";
     public override string Erased1Caption => "Erased 1";
     public override string Erased2Caption => "Erased 2";
     public override string HandCaption => "Hand";
@@ -468,8 +468,8 @@ internal sealed class EnglishTexts : TextTable
     public override string FieldBackground => "Field background…";
     public override string TheColourIsUsedAsThe => "The colour is used as the background of every screen.";
     public override string OneWindowSizeForEveryScreen => "One window size for every screen (portrait screens are shown inside the landscape window)";
-    public override string OnCapital => "On";
-    public override string OffCapital => "Off";
+    public override string SettingOn => "On";
+    public override string SettingOff => "Off";
     public override string CoverTheWaitingPlayerSHand => "Cover the waiting player's hand (two on one screen)";
     public override string PictureMemory => "Picture memory";
     public override string Red => "Red";

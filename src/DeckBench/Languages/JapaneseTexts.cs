@@ -45,6 +45,20 @@ internal sealed class JapaneseTexts : TextTable
         ("フィールドで",
             "D で引き、カードをドラッグして枠に置き、T でターンを交代します。右クリックでカードの操作パネルが開きます。"),
     ];
+    public override string Pictures => "画像";
+    public override string ThereIsNoSuchFolder => "そのフォルダはありません。";
+    public override string ParentFolder => ".. (上のフォルダ)";
+    public override string Up => "↑ 上へ";
+    public override string Home => "ホーム";
+    public override string PicturesFolder => "ピクチャ";
+    public override string FolderError(DeckBench.Engine.Platform.FileBrowserError problem) => problem switch
+    {
+        DeckBench.Engine.Platform.FileBrowserError.None => "",
+        DeckBench.Engine.Platform.FileBrowserError.NotFound => "フォルダが見つかりません。",
+        DeckBench.Engine.Platform.FileBrowserError.AccessDenied => "このフォルダを開く権限がありません。",
+        _ => "フォルダを読み込めませんでした。",
+    };
+    public override string NoFilesOfKind(string kind) => $"このフォルダに{kind}はありません。";
 
     // Home screen
     public override string Decks => "デッキ: ";
@@ -71,7 +85,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string TryTheSampleDecksReadyTo => "まずはサンプルデッキで試す（すぐに対戦できます）";
     public override string BuildDecksOfYourOwnCards => "自作カードでデッキを組んで、試して、対戦しよう";
     public override string Quit => "終了";
-    public override string Exit => "終了";
     public override string Move => "カードの移動";
     public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported) => problem switch
     {
@@ -105,11 +118,10 @@ internal sealed class JapaneseTexts : TextTable
     public override string CardsInTheDeck => "デッキの合計枚数";
     public override string Change => "変更";
     public override string ThisDeckHasNoCardsYet => "このデッキにはまだカードがありません。\n「カードを編集」から作りましょう。";
-    public override string Previous => "‹ 前へ";
-    public override string Next => "次へ ›";
+    public override string PreviousPage => "‹ 前へ";
+    public override string NextPage => "次へ ›";
     public override string EditCards => "カードを編集";
     public override string Simulate => "試し引き";
-    public override string On => "オン";
     public override string CancelWord => "キャンセル";
     public override string UsingTheCardList => "カードリストの使い方";
     public override string TypeTheNameCopiesAndText => "名前・枚数・テキストを入力";
@@ -207,28 +219,14 @@ internal sealed class JapaneseTexts : TextTable
     public override string DeletePicture => "画像を削除";
     public override string DeleteThisCardSPictureThis => "このカードの画像を削除しますか？\n元に戻すことはできません。";
     public override string DropHintNarrow => "画像ファイル（PNG・JPEG）を\nウィンドウにドロップしても\n設定できます";
-    public override string Pictures => "画像";
-    public override string ThereIsNoSuchFolder => "そのフォルダはありません。";
-    public override string ParentFolder => ".. (上のフォルダ)";
-    public override string Up => "↑ 上へ";
-    public override string Home => "ホーム";
-    public override string PicturesFolder => "ピクチャ";
     public override string LoadingPicture => "画像を読み込み中…";
     public override string SavingPicture => "画像を保存中…";
     public override string ChooseAPicture => "画像を選択";
     public override string SelectAPNGImage => "PNG 画像を選択";
     public override string ChooseTheCardSPicture => "カードの画像を選択";
     public override string ChooseTheCardBackPicture => "カードの裏面の画像を選択";
-    public override string FolderError(DeckBench.Engine.Platform.FileBrowserError error) => error switch
-    {
-        DeckBench.Engine.Platform.FileBrowserError.None => "",
-        DeckBench.Engine.Platform.FileBrowserError.NotFound => "フォルダが見つかりません。",
-        DeckBench.Engine.Platform.FileBrowserError.AccessDenied => "このフォルダを開く権限がありません。",
-        _ => "フォルダを読み込めませんでした。",
-    };
-    public override string NoFilesOfKind(string kind) => $"このフォルダに{kind}はありません。";
     public override string Save => "保存";
-    public override string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError error) => error switch
+    public override string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError problem) => problem switch
     {
         DeckBench.Engine.Pictures.PictureError.None => "",
         DeckBench.Engine.Pictures.PictureError.NotAPicture => "このファイルは画像として開けません。PNG か JPEG の画像を選んでください。",
@@ -273,6 +271,8 @@ internal sealed class JapaneseTexts : TextTable
     public override string PlayerRoles(bool first, bool second) => (first ? "P1" : "") + (second ? (first ? "・P2" : "P2") : "");
 
     // Battle table
+    public override string ExitBattle => "終了";
+    public override string HandCoverOn => "オン";
     public override string ErasePile1Count => "消去1: ";
     public override string ErasePile2Count => "消去2: ";
     public override string PutOnTheField => "場に出す";
@@ -297,7 +297,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string Undo => "元に戻す";
     public override string Redo => "やり直す";
     public override string CoverTheHandWhenTheTurn => "ターン交代で手札を隠す: ";
-    public override string Off => "オフ";
+    public override string HandCoverOff => "オフ";
     public override string PleaseConfirm => "確認";
     public override string Yes => "はい";
     public override string No => "いいえ";
@@ -306,7 +306,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string LifeNotes => "ライフ・メモ";
     public override string DrawFaceDownF => "裏向きでドロー (F)";
     public override string EndTurnT => "ターン終了 (T)";
-    public override string Erase => "消去";
+    public override string EraseZone => "消去";
     public override string DropACardHere => "カードをここに置く";
     public override string ReturnToDeck => "山札に戻す";
     public override string EraseNotes => "消去メモ";
@@ -348,7 +348,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string DrawnCardsStackNote => "引いたカードは左端に重なります";
     public override string CardsLaidInThisBandAre => "この帯に置いたカードも手札です";
     public override string PileCaption => "山札";
-    public override string Return => "戻す";
+    public override string ReturnZone => "戻す";
     public override string Erased1Caption => "消去1";
     public override string Erased2Caption => "消去2";
     public override string HandCaption => "手札";
@@ -475,8 +475,8 @@ internal sealed class JapaneseTexts : TextTable
     public override string FieldBackground => "フィールド背景の画像…";
     public override string TheColourIsUsedAsThe => "選んだ色はすべての画面の背景に使われます。";
     public override string OneWindowSizeForEveryScreen => "すべての画面で同じウィンドウの大きさを使う（縦向きの画面は横長のウィンドウに収めて表示）";
-    public override string OnCapital => "オン";
-    public override string OffCapital => "オフ";
+    public override string SettingOn => "オン";
+    public override string SettingOff => "オフ";
     public override string CoverTheWaitingPlayerSHand => "ターン交代で相手の手札を隠す（1画面で2人）";
     public override string PictureMemory => "画像に使うメモリ";
     public override string Red => "赤";

@@ -41,6 +41,14 @@ public abstract class TextTable
     public abstract string Ok { get; }
     public abstract string OwnName { get; }
     public abstract (string Title, string Body)[] TutorialSteps { get; }
+    public abstract string Pictures { get; }
+    public abstract string ThereIsNoSuchFolder { get; }
+    public abstract string ParentFolder { get; }
+    public abstract string Up { get; }
+    public abstract string Home { get; }
+    public abstract string PicturesFolder { get; }
+    public abstract string FolderError(DeckBench.Engine.Platform.FileBrowserError problem);
+    public abstract string NoFilesOfKind(string kind);
 
     // Home screen
     public abstract string Decks { get; }
@@ -67,7 +75,6 @@ public abstract class TextTable
     public abstract string TryTheSampleDecksReadyTo { get; }
     public abstract string BuildDecksOfYourOwnCards { get; }
     public abstract string Quit { get; }
-    public abstract string Exit { get; }
     public abstract string Move { get; }
     public abstract string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported);
     public abstract string InterruptedImportRetry(string details);
@@ -94,11 +101,10 @@ public abstract class TextTable
     public abstract string CardsInTheDeck { get; }
     public abstract string Change { get; }
     public abstract string ThisDeckHasNoCardsYet { get; }
-    public abstract string Previous { get; }
-    public abstract string Next { get; }
+    public abstract string PreviousPage { get; }
+    public abstract string NextPage { get; }
     public abstract string EditCards { get; }
     public abstract string Simulate { get; }
-    public abstract string On { get; }
     public abstract string CancelWord { get; }
     public abstract string UsingTheCardList { get; }
     public abstract string TypeTheNameCopiesAndText { get; }
@@ -196,22 +202,14 @@ public abstract class TextTable
     public abstract string DeletePicture { get; }
     public abstract string DeleteThisCardSPictureThis { get; }
     public abstract string DropHintNarrow { get; }
-    public abstract string Pictures { get; }
-    public abstract string ThereIsNoSuchFolder { get; }
-    public abstract string ParentFolder { get; }
-    public abstract string Up { get; }
-    public abstract string Home { get; }
-    public abstract string PicturesFolder { get; }
     public abstract string LoadingPicture { get; }
     public abstract string SavingPicture { get; }
     public abstract string ChooseAPicture { get; }
     public abstract string SelectAPNGImage { get; }
     public abstract string ChooseTheCardSPicture { get; }
     public abstract string ChooseTheCardBackPicture { get; }
-    public abstract string FolderError(DeckBench.Engine.Platform.FileBrowserError error);
-    public abstract string NoFilesOfKind(string kind);
     public abstract string Save { get; }
-    public abstract string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError error);
+    public abstract string PictureErrorMessage(DeckBench.Engine.Pictures.PictureError problem);
     public abstract string DropHintWide { get; }
 
     // Battle setup
@@ -249,6 +247,8 @@ public abstract class TextTable
     public abstract string PlayerRoles(bool first, bool second);
 
     // Battle table
+    public abstract string ExitBattle { get; }
+    public abstract string HandCoverOn { get; }
     public abstract string ErasePile1Count { get; }
     public abstract string ErasePile2Count { get; }
     public abstract string PutOnTheField { get; }
@@ -273,7 +273,7 @@ public abstract class TextTable
     public abstract string Undo { get; }
     public abstract string Redo { get; }
     public abstract string CoverTheHandWhenTheTurn { get; }
-    public abstract string Off { get; }
+    public abstract string HandCoverOff { get; }
     public abstract string PleaseConfirm { get; }
     public abstract string Yes { get; }
     public abstract string No { get; }
@@ -282,7 +282,7 @@ public abstract class TextTable
     public abstract string LifeNotes { get; }
     public abstract string DrawFaceDownF { get; }
     public abstract string EndTurnT { get; }
-    public abstract string Erase { get; }
+    public abstract string EraseZone { get; }
     public abstract string DropACardHere { get; }
     public abstract string ReturnToDeck { get; }
     public abstract string EraseNotes { get; }
@@ -324,7 +324,7 @@ public abstract class TextTable
     public abstract string DrawnCardsStackNote { get; }
     public abstract string CardsLaidInThisBandAre { get; }
     public abstract string PileCaption { get; }
-    public abstract string Return { get; }
+    public abstract string ReturnZone { get; }
     public abstract string Erased1Caption { get; }
     public abstract string Erased2Caption { get; }
     public abstract string HandCaption { get; }
@@ -446,8 +446,8 @@ public abstract class TextTable
     public abstract string FieldBackground { get; }
     public abstract string TheColourIsUsedAsThe { get; }
     public abstract string OneWindowSizeForEveryScreen { get; }
-    public abstract string OnCapital { get; }
-    public abstract string OffCapital { get; }
+    public abstract string SettingOn { get; }
+    public abstract string SettingOff { get; }
     public abstract string CoverTheWaitingPlayerSHand { get; }
     public abstract string PictureMemory { get; }
     public abstract string Red { get; }

@@ -6,6 +6,7 @@ using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.FieldCards;
 using DeckBench.Shell;
+using DeckBench.Store;
 
 namespace DeckBench.Scenes;
 
@@ -33,9 +34,8 @@ internal sealed class DeckMenu
         slot = deck;
         if (title != null)
         {
-            var store = root.Scene.Context.Store;
             var texts = root.Scene.Texts;
-            title.Text = texts.DeckNumber(deck) + " · " + BattleSetup.DeckTitle(store, deck, texts);
+            title.Text = texts.DeckNumber(deck) + " · " + BattleSetup.DeckTitle(root.Scene.Context.Decks, deck, texts);
         }
         root.SetActive(true);
         root.BringToFront();

@@ -375,9 +375,9 @@ public static class EditorScenes
         manager.EmptyNote = ScreenKit.Text(scene, "EmptyText", null, new Vector2(0, 150), new Vector2(600, 120),
             scene.Texts.ThisDeckHasNoCardsYet, Theme.FontBody, TextAlign.Center, Theme.TextDim).Object;
 
-        manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), scene.Texts.Previous, manager.PreviousPage);
+        manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), scene.Texts.PreviousPage, manager.PreviousPage);
         manager.PageLabel = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
-        manager.RightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), scene.Texts.Next, manager.NextPage);
+        manager.RightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), scene.Texts.NextPage, manager.NextPage);
         if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
         {
             ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(-172, -560), new Vector2(330, 76), scene.Texts.EditCards, nav.OpenHowToUseFromStart, ButtonStyle.Primary);

@@ -179,8 +179,8 @@ public static partial class FieldScenes
         var caption = s.AddPanel("PileCaptionBack", pile, new Vector2(0, -30), new Vector2(60, 24), new Rgba(0, 0, 0, 0.55f), 8);
         caption.HitTarget = false;
         ScreenKit.Text(s, "PileCaption", caption, Vector2.Zero, new Vector2(56, 22), b.Texts.PileCaption, Theme.FontSmall * 0.85f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
-        b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, b.Texts.Erase, "", () => player);
-        b.Zone(area, "RestoreCard", "RestoreCard", new Vector2(PSideX, PRowBack + 11), new Vector2(84, 100), Theme.Success, b.Texts.Return, "");
+        b.Zone(area, "DestroyCard", "DestroyCard", new Vector2(PSideX, PRowMain + 11), new Vector2(84, 100), Theme.Danger, b.Texts.EraseZone, "", () => player);
+        b.Zone(area, "RestoreCard", "RestoreCard", new Vector2(PSideX, PRowBack + 11), new Vector2(84, 100), Theme.Success, b.Texts.ReturnZone, "");
         // The pile, search and erase pile buttons of a half work on that half's player's turn; the
         // panels they open and the cards they deal belong to the current player.
         Action Own(Action act) => () => { if (m.GetTurn() == player) act(); };
@@ -225,7 +225,7 @@ public static partial class FieldScenes
         var battle = new Vector2(98, 40);
         var reset = b.Button(groups[0], "ResetButton", new Vector2(-212, 0), battle, b.Texts.Reset, () => ask(b.Texts.StartThisBattleAgain, m.ResetThisScene));
         b.Button(groups[0], "HelpButton", new Vector2(-106, 0), battle, b.Texts.Help, help.Show);
-        b.Button(groups[0], "ExitButton", new Vector2(0, 0), battle, b.Texts.Exit, () => ask(b.Texts.LeaveQuestion, () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
+        b.Button(groups[0], "ExitButton", new Vector2(0, 0), battle, b.Texts.ExitBattle, () => ask(b.Texts.LeaveQuestion, () => s.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
         options.ResetArea = reset.Object;
         b.UndoButtons(groups[0], new Vector2(159, 0), new Vector2(204, 40));
 

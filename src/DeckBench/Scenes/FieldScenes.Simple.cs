@@ -44,7 +44,7 @@ public static partial class FieldScenes
         var help = SimpleHelp(b, canvas);
         b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), b.Texts.Reset, () => ask(b.Texts.StartThisBattleAgain, m.Reset), ButtonStyle.Secondary);
         b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), b.Texts.Help, help.Show, ButtonStyle.Secondary);
-        b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), b.Texts.Exit, () => ask(b.Texts.LeaveThisBattle, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
+        b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), b.Texts.ExitBattle, () => ask(b.Texts.LeaveThisBattle, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
 
         scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Texts.LifeNotes);
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
@@ -54,7 +54,7 @@ public static partial class FieldScenes
         ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -250), new Vector2(200, 110),
             b.Texts.DDrawTEndTurnRight, Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
 
-        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, b.Texts.Erase, b.Texts.PushACardHere);
+        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, b.Texts.EraseZone, b.Texts.PushACardHere);
         b.Button(null, "ShowEraseButton", new Vector2(SideX, 90), new Vector2(200, 44), b.Texts.ErasedCards, m.OpenFirstErasePile, ButtonStyle.Secondary);
         b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -40), new Vector2(200, 120), Theme.Success, b.Texts.ReturnToDeck, b.Texts.PushACardHere);
         scene.AddInputField("EraseInputField", null, new Vector2(SideX, -140), new Vector2(200, 44), b.Texts.EraseNotes);

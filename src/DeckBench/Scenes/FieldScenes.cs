@@ -66,7 +66,7 @@ public static partial class FieldScenes
         Action reset = layout == 1 ? m.ResetToLayoutOne : m.ResetToLayoutTwo;
         var resetButton = b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), b.Texts.Reset, () => ask(b.Texts.StartThisBattleAgain, reset), ButtonStyle.Secondary).Object;
         var helpButton = b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), b.Texts.Help, help.Show, ButtonStyle.Secondary).Object;
-        var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), b.Texts.Exit, () => ask(b.Texts.LeaveQuestion, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
+        var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), b.Texts.ExitBattle, () => ask(b.Texts.LeaveQuestion, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
 
         var showOpponent = scene.Create("ShowOpponent").Add(new OpponentViewSwitch());
         var toolbar = Toolbar(b, null, new Vector2(0, BarY), showOpponent, out var arrows);
@@ -91,7 +91,7 @@ public static partial class FieldScenes
 
         // Right column: erase and restore zones, the erase piles.
         var eraseColumn = scene.Node("EraseColumn", null, new Vector2(SideX - 115, -148));
-        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, b.Texts.Erase, b.Texts.DropACardHere, m.GetTurn);
+        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, b.Texts.EraseZone, b.Texts.DropACardHere, m.GetTurn);
         DeleteSlotControls(b, null, new Vector2(SideX, 82));
         b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -70), new Vector2(200, 120), Theme.Success, b.Texts.ReturnToDeck, b.Texts.DropACardHere);
         var eraseNote = ScreenKit.Limit(scene, scene.AddInputField("EraseInputField", eraseColumn, new Vector2(115, -42), new Vector2(200, 44), b.Texts.EraseNotes), TextLimits.Note);

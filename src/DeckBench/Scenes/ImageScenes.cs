@@ -59,7 +59,7 @@ public static class ImageScenes
         var next = scene.AddButton("NextDeckButton", bar, new Vector2(290, 0), new Vector2(84, 64), "›", () => Go(1), ButtonStyle.Secondary, 40);
         prev.Interactable = deck > 1;
         next.Interactable = deck < LastDeckSlot;
-        string title = BattleSetup.DeckTitle(store, deck, scene.Texts);
+        string title = BattleSetup.DeckTitle(scene.Context.Decks, deck, scene.Texts);
         var deckText = scene.AddLabel("DeckText", bar, new Vector2(0, 0), new Vector2(480, 70),
             scene.Texts.DeckNumber(deck) + "\n" + title, Theme.FontBody);
         deckText.MaxLines = 2;

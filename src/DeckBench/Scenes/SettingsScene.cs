@@ -142,7 +142,7 @@ public static class SettingsScene
             bool on = placements.OneSizeForEveryScreen;
             toggle.Style = on ? ButtonStyle.Primary : ButtonStyle.Secondary;
             caption.Color = on ? Theme.AccentText : Theme.Text;
-            caption.Text = on ? scene.Texts.OnCapital : scene.Texts.OffCapital;
+            caption.Text = on ? scene.Texts.SettingOn : scene.Texts.SettingOff;
         }
         toggle.OnClick = () =>
         {

@@ -1,5 +1,5 @@
-using DeckBench.Shell;
 using DeckBench.Engine.Scenes;
+using DeckBench.Shell;
 
 namespace DeckBench.Scenes;
 

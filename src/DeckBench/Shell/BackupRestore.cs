@@ -4,9 +4,8 @@ using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
-using DeckBench.Images;
-using DeckBench.Store;
 using DeckBench.Languages;
+using DeckBench.Store;
 
 namespace DeckBench.Shell;
 

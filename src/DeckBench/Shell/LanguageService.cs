@@ -1,7 +1,7 @@
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
-using DeckBench.Store;
 using DeckBench.Languages;
+using DeckBench.Store;
 
 namespace DeckBench.Shell;
 
@@ -23,8 +23,8 @@ public sealed class LanguageService(IPreferenceStore store)
     public void SwitchToNext() => store.SetInt(DeckKeys.English, Next.Language.StoredFlag);
 }
 
-/// <summary>How components and scene builders reach the shown language and its texts.</summary>
-public static class LanguageAccess
+/// <summary>How components reach the shown language and its texts: <c>Context.Texts</c>.</summary>
+public static class ContextLanguage
 {
     extension(EngineContext context)
     {
@@ -32,15 +32,13 @@ public static class LanguageAccess
 
         public TextTable Texts => context.Language.Texts;
     }
+}
 
+/// <summary>How scene builders reach the texts of the screen they build: <c>scene.Texts</c>.</summary>
+public static class SceneLanguage
+{
     extension(Scene scene)
     {
         public TextTable Texts => scene.Context.Language.Texts;
-    }
-
-    extension(IPreferenceStore store)
-    {
-        /// <summary>The texts of the shown language, for code that has the store but no context.</summary>
-        public TextTable Texts => TextTables.For(store.GetInt(DeckKeys.English, 0));
     }
 }

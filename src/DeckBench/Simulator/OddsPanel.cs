@@ -1,10 +1,10 @@
-using DeckBench.Languages;
-using DeckBench.Shell;
 using System.Globalization;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Languages;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Simulator;

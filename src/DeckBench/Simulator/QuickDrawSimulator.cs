@@ -1,7 +1,7 @@
-using DeckBench.Shell;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Simulator;

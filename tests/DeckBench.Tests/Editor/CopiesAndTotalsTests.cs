@@ -1,7 +1,7 @@
-using DeckBench.Languages;
 using DeckBench.Editor;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Ui;
+using DeckBench.Languages;
 using DeckBench.Store;
 
 namespace DeckBench.Tests.Editor;
@@ -38,10 +38,10 @@ public class CopiesAndTotalsTests
     }
 
     [Theory]
-    [InlineData("2147483647", 1, DeckStore.MaxCopiesPerEntry)]
-    [InlineData("2147483647", -1, DeckStore.MaxCopiesPerEntry - 1)]
-    [InlineData("998", 1, DeckStore.MaxCopiesPerEntry)]
-    [InlineData("999", 1, DeckStore.MaxCopiesPerEntry)]
+    [InlineData("2147483647", 1, 999)]
+    [InlineData("2147483647", -1, 998)]
+    [InlineData("998", 1, 999)]
+    [InlineData("999", 1, 999)]
     [InlineData("0", -1, 0)]
     [InlineData("abc", 1, 1)]
     [InlineData("３", 1, 4)]

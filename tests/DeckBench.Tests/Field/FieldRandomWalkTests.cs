@@ -1,11 +1,11 @@
 using System.Numerics;
-using DeckBench.Shell;
-using DeckBench.Languages;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Overlap;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Field;
+using DeckBench.Languages;
+using DeckBench.Shell;
 
 namespace DeckBench.Tests.Field;
 

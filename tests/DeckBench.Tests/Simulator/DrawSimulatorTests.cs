@@ -1,7 +1,7 @@
-using DeckBench.Shell;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Simulator;
 using DeckBench.Store;
 
@@ -291,7 +291,7 @@ public class DrawSimulatorTests
 
         sim.ClearTable();
         Assert.All(sim.SlotObjects, slot => Assert.Equal(0f, slot.FindChild("ImageSquare")!.Require<PictureWidget>().Color.A));
-        Assert.DoesNotContain(app.H.Log.Lines, l => l.StartsWith("Couldn't load picture"));
+        Assert.DoesNotContain(app.H.Log.Lines, l => l.StartsWith("Couldn't load picture", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using System.Text;
-using DeckBench.Languages;
 using DeckBench.Engine.Storage;
+using DeckBench.Languages;
 using DeckBench.Store;
 using DeckBench.Tests.Support;
 
