@@ -39,12 +39,14 @@ public sealed partial class TextTableTests
     [Fact]
     public void The_Stored_Flag_Picks_The_Table_As_It_Always_Has()
     {
-        Assert.Equal(["Japanese", "English"], TextTables.All.Select(t => t.Language.Name));
-        Assert.Equal([0, 1], TextTables.All.Select(t => t.Language.StoredFlag));
+        // The stored "English" flag keeps its meaning: 0 Japanese (the default), 1 English.
+        Assert.Equal(("Japanese", 0), (TextTables.All[0].Language.Name, TextTables.All[0].Language.StoredFlag));
+        Assert.Equal(("English", 1), (TextTables.All[1].Language.Name, TextTables.All[1].Language.StoredFlag));
+        Assert.Equal(TextTables.All.Count, TextTables.All.Select(t => t.Language.StoredFlag).Distinct().Count());
         // A flag no table claims (a hand-made store) shows the first language, and the switch goes on from there.
         Assert.Equal("Japanese", TextTables.For(7).Language.Name);
         Assert.Equal("English", TextTables.After(TextTables.For(7)).Language.Name);
-        Assert.Equal("Japanese", TextTables.After(TextTables.English).Language.Name);
+        Assert.Equal("Japanese", TextTables.After(TextTables.All[^1]).Language.Name);
     }
 
     [Fact]
