@@ -162,7 +162,7 @@ public sealed class EditDraft
         float height = textWidth < 560 ? 124 : 92;
         var notice = ScreenNotices.Add(scene, NoticeName, new Vector2(width, height), Theme.Accent);
         ScreenKit.Text(scene, "NoticeText", notice, new Vector2(-width / 2 + 30 + textWidth / 2, 0), new Vector2(textWidth, height - 12),
-            scene.Texts.WhatYouWereTypingWhenDeckBench,
+            scene.Texts.DraftPutBack,
             Theme.FontSmall, TextAlign.Left, Theme.Text);
         ScreenKit.Button(scene, "DiscardButton", notice, new Vector2(width / 2 - 202, 0), new Vector2(124, 56), scene.Texts.Discard, () =>
         {

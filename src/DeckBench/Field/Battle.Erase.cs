@@ -223,8 +223,8 @@ public sealed partial class Battle
         if (ErasePileInView is 1 or 2 or 5 or 6)
         {
             var result = TakeNum(k);
-            if (result == TakeResult.HandFull) Notify(Context.Texts.YourHandIsFullTheCard);
-            else if (result != TakeResult.Taken) Notify(Context.Texts.BackInThePileTheLast);
+            if (result == TakeResult.HandFull) Notify(Context.Texts.HandFullCardBackToPile);
+            else if (result != TakeResult.Taken) Notify(Context.Texts.LastCardBackToPile);
         }
         else
         {

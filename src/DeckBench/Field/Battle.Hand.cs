@@ -162,7 +162,7 @@ public sealed partial class Battle
         Will(TableAction.TakeFromExtraDeck);
         if (Table.Extra.Left == 0)
         {
-            Notify(Context.Texts.TheExtraDeckIsEmpty);
+            Notify(Context.Texts.ExtraDeckEmpty);
             return;
         }
         int k = ExtraSearchCell;

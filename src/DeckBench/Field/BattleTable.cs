@@ -141,9 +141,9 @@ public abstract class BattleTable : Component
 
     internal void Notify(string text, float seconds = FieldNotice.Seconds) => Notice?.Show(text, seconds);
 
-    private protected void NotifyEmptyPile() => Notify(Context.Texts.NoCardsLeftInYourPile);
+    private protected void NotifyEmptyPile() => Notify(Context.Texts.PileEmpty);
 
-    private protected void NotifyHandFull() => Notify(Context.Texts.YourHandIsFull7Cards);
+    private protected void NotifyHandFull() => Notify(Context.Texts.HandFull);
 
     // ---- Where the cards lie ----
 
@@ -368,9 +368,9 @@ public abstract class BattleTable : Component
         switch (result)
         {
             case TakeResult.EmptyPile: NotifyEmptyPile(); break;
-            case TakeResult.LastCopy: Notify(Context.Texts.TheLastCardOfAPile); break;
+            case TakeResult.LastCopy: Notify(Context.Texts.LastCardOnlyDrawn); break;
             case TakeResult.HandFull: NotifyHandFull(); break;
-            case TakeResult.NotInPile: Notify(Context.Texts.ThatCardIsNoLongerIn); break;
+            case TakeResult.NotInPile: Notify(Context.Texts.CardNoLongerInPile); break;
         }
     }
 

@@ -248,7 +248,7 @@ public sealed class FieldShortcuts : Component, IKeyHandler
         if (OpponentView?.Hidden ?? false)
         {
             if (key.Key is not (Key.D or Key.F or Key.T)) return false;
-            Battle.Notify(Context.Texts.YouAreLookingAtTheOpponent);
+            Battle.Notify(Context.Texts.LookingAtOpponent);
             return true;
         }
         switch (key.Key)

@@ -67,7 +67,7 @@ public sealed class TableHistory : Component
         if (saved == null)
         {
             Context.Log.Write("Resume: " + (problem ?? "no saved battle") + "; a new battle starts");
-            Battle!.Notify(Context.Texts.TheSavedBattleCouldNotBe);
+            Battle!.Notify(Context.Texts.SavedBattleUnreadable);
             return;
         }
         var fresh = Battle!.FreshState();
@@ -80,7 +80,7 @@ public sealed class TableHistory : Component
         if (changed)
         {
             Context.Log.Write("Resume: the decks changed since the battle was saved");
-            Battle.Notify(Context.Texts.TheDecksChangedSinceThisBattle, FieldNotice.LongSeconds);
+            Battle.Notify(Context.Texts.DecksChangedSinceSaved, FieldNotice.LongSeconds);
         }
     }
 

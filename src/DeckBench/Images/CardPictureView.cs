@@ -25,7 +25,7 @@ public static class CardPictureView
         var updated = new CardPictureCallbackPicker();
         var setup = new PictureViewSetup(previewAt, previewSize, new Vector2(columnAt.X, columnAt.Y + previewSize.Y / 2), columnWidth,
             scene.Texts.NoPicture, scene.Texts.ChoosePicture, scene.Texts.DeletePicture,
-            scene.Texts.DeleteThisCardSPictureThis);
+            scene.Texts.DeleteCardPictureQuestion);
         return Build(scene, setup, [manager, updated], () => updated.PickImage(PickMaxSize), manager.DeletePicture,
             () => manager.PicturePath != null && File.Exists(manager.PicturePath)).Host;
     }

@@ -8,19 +8,19 @@ internal sealed class EnglishTexts : TextTable
     // Every screen
     public override string TextCaption => "Text";
     public override string Add => "+ Add";
-    public override string WhatYouWereTypingWhenDeckBench => "What you were typing when DeckBench last stopped unexpectedly is back; it is saved when you finish the edit.";
+    public override string DraftPutBack => "What you were typing when DeckBench last stopped unexpectedly is back; it is saved when you finish the edit.";
     public override string Discard => "Discard";
     public override string Back => "Back";
     public override string ChangesAreNotSaved => "Changes are not saved";
     public override string KeepOpen => "Keep open";
     public override string TryAgain => "Try again";
     public override string QuitWithoutSaving => "Quit without saving";
-    public override string UnsavedChangesWillBeLostIf => "Unsaved changes will be lost if you quit now.";
+    public override string UnsavedChangesLostOnQuit => "Unsaved changes will be lost if you quit now.";
     public override string ChangesCannotBeSaved => "Changes cannot be saved ▼";
-    public override string TheDataFileIsReadOnly => "the data file is read-only";
-    public override string TheDiskIsFull => "the disk is full";
-    public override string TheDataFileCouldNotBe => "the data file could not be opened";
-    public override string YourChangesAreKeptWhileDeckBench => "Your changes are kept while DeckBench stays open.";
+    public override string DataFileReadOnly => "the data file is read-only";
+    public override string DiskFull => "the disk is full";
+    public override string DataFileNotOpened => "the data file could not be opened";
+    public override string ChangesKeptWhileOpen => "Your changes are kept while DeckBench stays open.";
     public override string TryingAgain => "Trying again…";
     public override string Open => "Open";
     public override string CharacterLimitNotice(string characters) => "Up to " + characters + " characters: the rest was left out";
@@ -46,7 +46,7 @@ internal sealed class EnglishTexts : TextTable
             "Press D to draw, drag cards onto frames and press T to change turns. Right-click a card for its action panel."),
     ];
     public override string Pictures => "pictures";
-    public override string ThereIsNoSuchFolder => "There is no such folder.";
+    public override string NoSuchFolder => "There is no such folder.";
     public override string ParentFolder => ".. (parent folder)";
     public override string Up => "↑ Up";
     public override string Home => "Home";
@@ -186,8 +186,8 @@ internal sealed class EnglishTexts : TextTable
     // Default cards
     public override string TapACardToEditIt => "Tap a card to edit it · ← → keys or the wheel turn pages";
     public override string EditDefaultCard => "Edit default card";
-    public override string EnterTheCardSName => "Enter the card's name";
-    public override string EnterTheCardSText => "Enter the card's text";
+    public override string EnterCardsName => "Enter the card's name";
+    public override string EnterCardsText => "Enter the card's text";
     public override string Left => " left)";
     public override string CardNumber(string number) => "Card No." + number;
     public override string UnnamedDefaultCard(string number) => "Card " + number + " (" + NotEntered + ")";
@@ -200,17 +200,17 @@ internal sealed class EnglishTexts : TextTable
     public override string NoCardBackYetCardsShow => "No card back yet\n\nCards show the default back";
     public override string ChoosePicture => "Choose picture";
     public override string DeleteBack => "Delete back";
-    public override string DeleteThisDeckSCardBack => "Delete this deck's card back?\nIts cards go back to the default back.";
+    public override string DeleteCardBackQuestion => "Delete this deck's card back?\nIts cards go back to the default back.";
     public override string ThisBackIsShownOnThe => "This back is shown on the back of this deck's cards and on its pile in a battle. Other decks keep theirs.";
     public override string KeysMoveToThePreviousOr => "← → keys move to the previous or next deck";
     public override string NoBackgroundPictureYetBattlesShow => "No background picture yet\nBattles show the default look";
     public override string DeleteBackground => "Delete background";
-    public override string DeleteTheFieldBackgroundBattlesGo => "Delete the field background?\nBattles go back to the default look.";
+    public override string DeleteBackgroundQuestion => "Delete the field background?\nBattles go back to the default look.";
     public override string TheBackgroundIsShownBehindThe => "The background is shown behind the whole table in every battle, scaled to cover it without distortion (what sticks out is cut off).";
     public override string InABattle => "In a battle";
     public override string Face => "Face";
     public override string DeletePicture => "Delete picture";
-    public override string DeleteThisCardSPictureThis => "Delete this card's picture?\nThis cannot be undone.";
+    public override string DeleteCardPictureQuestion => "Delete this card's picture?\nThis cannot be undone.";
     public override string DropHintNarrow => "You can also drop a picture file onto the window (PNG or JPEG)";
     public override string LoadingPicture => "Loading picture…";
     public override string SavingPicture => "Saving picture…";
@@ -348,12 +348,12 @@ internal sealed class EnglishTexts : TextTable
     public override string Search => "Search";
     public override string FaceDown => "Face down";
     public override string Vs => " vs ";
-    public override string TheExtraDeckIsEmpty => "The extra deck is empty";
+    public override string ExtraDeckEmpty => "The extra deck is empty";
     public override string ExtraDeckTitle => "Extra deck";
     public override string NoCardsMatchThisName => "No cards match this name";
-    public override string YouAreLookingAtTheOpponent => "You are looking at the opponent's side: press \"Go back\" first";
-    public override string TheSavedBattleCouldNotBe => "The saved battle could not be read, so a new battle started";
-    public override string TheDecksChangedSinceThisBattle => "The decks changed since this battle was saved; it goes on as it was";
+    public override string LookingAtOpponent => "You are looking at the opponent's side: press \"Go back\" first";
+    public override string SavedBattleUnreadable => "The saved battle could not be read, so a new battle started";
+    public override string DecksChangedSinceSaved => "The decks changed since this battle was saved; it goes on as it was";
     public override string NothingToUndo => "Nothing to undo";
     public override string Undid => "Undid: ";
     public override string NothingToRedo => "Nothing to redo";
@@ -381,12 +381,12 @@ internal sealed class EnglishTexts : TextTable
     public override string MemoAction => "memo";
     public override string CheckOpponentAction => "check opponent";
     public override string ChangeAction => "change";
-    public override string YourHandIsFullTheCard => "Your hand is full: the card went back to the pile";
-    public override string BackInThePileTheLast => "Back in the pile: the last card of a pile can only be drawn";
-    public override string NoCardsLeftInYourPile => "No cards left in your pile";
-    public override string YourHandIsFull7Cards => "Your hand is full (7 cards)";
-    public override string TheLastCardOfAPile => "The last card of a pile can only be drawn";
-    public override string ThatCardIsNoLongerIn => "That card is no longer in the pile";
+    public override string HandFullCardBackToPile => "Your hand is full: the card went back to the pile";
+    public override string LastCardBackToPile => "Back in the pile: the last card of a pile can only be drawn";
+    public override string PileEmpty => "No cards left in your pile";
+    public override string HandFull => "Your hand is full (7 cards)";
+    public override string LastCardOnlyDrawn => "The last card of a pile can only be drawn";
+    public override string CardNoLongerInPile => "That card is no longer in the pile";
     public override string ExtraDeckGridTitle => "Extra deck";
     public override string SavedBattleWhere(int layout, int turn) => "Layout " + N(layout) + " · turn " + N(turn);
     public override string KindsAndCards(long kinds, long cards) => N(kinds) + (kinds == 1 ? " kind · " : " kinds · ") + N(cards) + (cards == 1 ? " card" : " cards");
@@ -424,7 +424,7 @@ internal sealed class EnglishTexts : TextTable
     public override string NoConditionMet => "No condition met";
     public override string CardColumn => "Card";
     public override string AtLeastOneColumn => "≥ 1";
-    public override string ThisDeckHasNoCards => "This deck has no cards";
+    public override string DeckHasNoCards => "This deck has no cards";
     public override string HandSize => "Hand size";
     public override string MoreDraws => "More draws";
     public override string AtLeast => "at least";
@@ -434,18 +434,18 @@ internal sealed class EnglishTexts : TextTable
     public override string ResetR => "Reset (R)";
     public override string QuickDrawKeyHint => "1–7 draw · R reset";
     public override string QuickDrawName => "quick draw";
-    public override string TheHandSizeIs1To => "The hand size is 1 to 12";
-    public override string MoreDrawsAre0To30 => "More draws are 0 to 30";
+    public override string HandSizeRange => "The hand size is 1 to 12";
+    public override string MoreDrawsRange => "More draws are 0 to 30";
     public override string TickCardsToMakeACondition => "Tick cards to make a condition";
     public override string Unused => "unused";
     public override string Met => " met";
     public override string NotMet => " not met";
-    public override string TheTableIsFullResetTo => "The table is full: reset to draw again";
-    public override string ThisCardHasAlreadyBeenDrawn => "This card has already been drawn";
-    public override string EveryCardHasBeenDrawnReturn => "Every card has been drawn: return all cards to draw again";
+    public override string SimulatorTableFull => "The table is full: reset to draw again";
+    public override string CardAlreadyDrawn => "This card has already been drawn";
+    public override string EveryCardDrawn => "Every card has been drawn: return all cards to draw again";
     public override string Drawn => "  (drawn)";
     public override string NoOtherDeckHoldsCards => "No other deck holds cards";
-    public override string DeckHasNoCardsAddSome => "This deck has no cards yet: add some in the card editor";
+    public override string DeckHasNoCardsYetAddSome => "This deck has no cards yet: add some in the card editor";
     public override string TheSimulator => "the simulator";
     public override string Never => "never";
     public override string Always => "always";
@@ -470,7 +470,7 @@ internal sealed class EnglishTexts : TextTable
     public override string OneWindowSizeForEveryScreen => "One window size for every screen (portrait screens are shown inside the landscape window)";
     public override string SettingOn => "On";
     public override string SettingOff => "Off";
-    public override string CoverTheWaitingPlayerSHand => "Cover the waiting player's hand (two on one screen)";
+    public override string CoverWaitingPlayersHand => "Cover the waiting player's hand (two on one screen)";
     public override string PictureMemory => "Picture memory";
     public override string Red => "Red";
     public override string Green => "Green";
@@ -483,7 +483,7 @@ internal sealed class EnglishTexts : TextTable
     public override string NormalOff => "Normal: off";
 
     // Backup and restore
-    public override string AnImportThatWasInterruptedBefore => "An import that was interrupted before it was complete has been undone; your data is as it was before it.";
+    public override string InterruptedImportUndone => "An import that was interrupted before it was complete has been undone; your data is as it was before it.";
     public override string ListSeparator => ", ";
     public override string DefaultCards => "Default cards: ";
     public override string Settings => "Settings: ";

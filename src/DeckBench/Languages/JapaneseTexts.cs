@@ -8,19 +8,19 @@ internal sealed class JapaneseTexts : TextTable
     // Every screen
     public override string TextCaption => "テキスト";
     public override string Add => "+ 追加";
-    public override string WhatYouWereTypingWhenDeckBench => "前回 DeckBench が予期せず終了したときに入力中だった内容を戻しました。編集を終えると保存されます。";
+    public override string DraftPutBack => "前回 DeckBench が予期せず終了したときに入力中だった内容を戻しました。編集を終えると保存されます。";
     public override string Discard => "破棄";
     public override string Back => "戻る";
     public override string ChangesAreNotSaved => "変更が保存されていません";
     public override string KeepOpen => "終了しない";
     public override string TryAgain => "再試行";
     public override string QuitWithoutSaving => "保存せずに終了";
-    public override string UnsavedChangesWillBeLostIf => "保存できていない変更は、今終了すると失われます。";
+    public override string UnsavedChangesLostOnQuit => "保存できていない変更は、今終了すると失われます。";
     public override string ChangesCannotBeSaved => "変更を保存できません ▼";
-    public override string TheDataFileIsReadOnly => "データファイルが読み取り専用です";
-    public override string TheDiskIsFull => "ディスクの空き容量がありません";
-    public override string TheDataFileCouldNotBe => "データファイルを開けませんでした";
-    public override string YourChangesAreKeptWhileDeckBench => "DeckBench を開いている間は変更を保持します。";
+    public override string DataFileReadOnly => "データファイルが読み取り専用です";
+    public override string DiskFull => "ディスクの空き容量がありません";
+    public override string DataFileNotOpened => "データファイルを開けませんでした";
+    public override string ChangesKeptWhileOpen => "DeckBench を開いている間は変更を保持します。";
     public override string TryingAgain => "再試行しています…";
     public override string Open => "開く";
     public override string CharacterLimitNotice(string characters) => characters + " 文字までです。それを超えた分は入りません";
@@ -46,7 +46,7 @@ internal sealed class JapaneseTexts : TextTable
             "D で引き、カードをドラッグして枠に置き、T でターンを交代します。右クリックでカードの操作パネルが開きます。"),
     ];
     public override string Pictures => "画像";
-    public override string ThereIsNoSuchFolder => "そのフォルダはありません。";
+    public override string NoSuchFolder => "そのフォルダはありません。";
     public override string ParentFolder => ".. (上のフォルダ)";
     public override string Up => "↑ 上へ";
     public override string Home => "ホーム";
@@ -193,8 +193,8 @@ internal sealed class JapaneseTexts : TextTable
     // Default cards
     public override string TapACardToEditIt => "カードをタップして編集 ・ ← → キーかホイールでページ送り";
     public override string EditDefaultCard => "デフォルトカード編集";
-    public override string EnterTheCardSName => "カード名を入力";
-    public override string EnterTheCardSText => "カードのテキストを入力";
+    public override string EnterCardsName => "カード名を入力";
+    public override string EnterCardsText => "カードのテキストを入力";
     public override string Left => " 枚）";
     public override string CardNumber(string number) => "カード No." + number;
     public override string UnnamedDefaultCard(string number) => "カード " + number + " (" + NotEntered + ")";
@@ -207,17 +207,17 @@ internal sealed class JapaneseTexts : TextTable
     public override string NoCardBackYetCardsShow => "裏面なし\n\nカードは標準の裏面で表示されます";
     public override string ChoosePicture => "画像を選ぶ";
     public override string DeleteBack => "裏面を削除";
-    public override string DeleteThisDeckSCardBack => "このデッキの裏面を削除しますか？\nカードは標準の裏面に戻ります。";
+    public override string DeleteCardBackQuestion => "このデッキの裏面を削除しますか？\nカードは標準の裏面に戻ります。";
     public override string ThisBackIsShownOnThe => "この裏面は、対戦でこのデッキのカードの裏側と山札に表示されます。ほかのデッキの裏面は変わりません。";
     public override string KeysMoveToThePreviousOr => "← → キーで前後のデッキへ";
     public override string NoBackgroundPictureYetBattlesShow => "背景画像なし\n対戦は標準の背景で表示されます";
     public override string DeleteBackground => "背景を削除";
-    public override string DeleteTheFieldBackgroundBattlesGo => "フィールド背景を削除しますか？\n対戦は標準の背景に戻ります。";
+    public override string DeleteBackgroundQuestion => "フィールド背景を削除しますか？\n対戦は標準の背景に戻ります。";
     public override string TheBackgroundIsShownBehindThe => "背景はすべての対戦で、テーブル全体に縦横比を保ったまま広げて表示されます（はみ出す部分は切り取られます）。";
     public override string InABattle => "対戦での見え方";
     public override string Face => "表";
     public override string DeletePicture => "画像を削除";
-    public override string DeleteThisCardSPictureThis => "このカードの画像を削除しますか？\n元に戻すことはできません。";
+    public override string DeleteCardPictureQuestion => "このカードの画像を削除しますか？\n元に戻すことはできません。";
     public override string DropHintNarrow => "画像ファイル（PNG・JPEG）を\nウィンドウにドロップしても\n設定できます";
     public override string LoadingPicture => "画像を読み込み中…";
     public override string SavingPicture => "画像を保存中…";
@@ -355,12 +355,12 @@ internal sealed class JapaneseTexts : TextTable
     public override string Search => "探す";
     public override string FaceDown => "裏ドロー";
     public override string Vs => " 対 ";
-    public override string TheExtraDeckIsEmpty => "EXデッキにカードがありません";
+    public override string ExtraDeckEmpty => "EXデッキにカードがありません";
     public override string ExtraDeckTitle => "EXデッキ";
     public override string NoCardsMatchThisName => "名前に合うカードはありません";
-    public override string YouAreLookingAtTheOpponent => "相手の盤面を表示中です。「戻る」で自分の盤面に戻ります";
-    public override string TheSavedBattleCouldNotBe => "保存した対戦を読めなかったため、新しい対戦を始めました";
-    public override string TheDecksChangedSinceThisBattle => "保存後にデッキが変更されました。保存した時の内容で再開します";
+    public override string LookingAtOpponent => "相手の盤面を表示中です。「戻る」で自分の盤面に戻ります";
+    public override string SavedBattleUnreadable => "保存した対戦を読めなかったため、新しい対戦を始めました";
+    public override string DecksChangedSinceSaved => "保存後にデッキが変更されました。保存した時の内容で再開します";
     public override string NothingToUndo => "元に戻す操作はありません";
     public override string Undid => "元に戻しました：";
     public override string NothingToRedo => "やり直す操作はありません";
@@ -388,12 +388,12 @@ internal sealed class JapaneseTexts : TextTable
     public override string MemoAction => "メモ";
     public override string CheckOpponentAction => "相手の盤面の確認";
     public override string ChangeAction => "変更";
-    public override string YourHandIsFullTheCard => "手札がいっぱいなので山札に戻しました";
-    public override string BackInThePileTheLast => "山札に戻しました（最後の1枚は手札に取れません）";
-    public override string NoCardsLeftInYourPile => "山札にカードがありません";
-    public override string YourHandIsFull7Cards => "手札がいっぱいです（7枚）";
-    public override string TheLastCardOfAPile => "最後の1枚は探して取れません。ドローしてください";
-    public override string ThatCardIsNoLongerIn => "そのカードはもう山札にありません";
+    public override string HandFullCardBackToPile => "手札がいっぱいなので山札に戻しました";
+    public override string LastCardBackToPile => "山札に戻しました（最後の1枚は手札に取れません）";
+    public override string PileEmpty => "山札にカードがありません";
+    public override string HandFull => "手札がいっぱいです（7枚）";
+    public override string LastCardOnlyDrawn => "最後の1枚は探して取れません。ドローしてください";
+    public override string CardNoLongerInPile => "そのカードはもう山札にありません";
     public override string ExtraDeckGridTitle => "EXデッキを一覧で探す";
     public override string SavedBattleWhere(int layout, int turn) => "レイアウト" + N(layout) + "・ターン" + N(turn);
     public override string KindsAndCards(long kinds, long cards) => N(kinds) + " 種類 · " + N(cards) + " 枚";
@@ -431,7 +431,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string NoConditionMet => "どの条件も満たさない";
     public override string CardColumn => "カード";
     public override string AtLeastOneColumn => "1枚以上";
-    public override string ThisDeckHasNoCards => "このデッキにはカードがありません";
+    public override string DeckHasNoCards => "このデッキにはカードがありません";
     public override string HandSize => "手札の枚数";
     public override string MoreDraws => "さらに引く枚数";
     public override string AtLeast => "最低";
@@ -441,18 +441,18 @@ internal sealed class JapaneseTexts : TextTable
     public override string ResetR => "リセット（R）";
     public override string QuickDrawKeyHint => "1〜7 引く　R リセット";
     public override string QuickDrawName => "クイックドロー";
-    public override string TheHandSizeIs1To => "手札の枚数は1〜12です";
-    public override string MoreDrawsAre0To30 => "さらに引く枚数は0〜30です";
+    public override string HandSizeRange => "手札の枚数は1〜12です";
+    public override string MoreDrawsRange => "さらに引く枚数は0〜30です";
     public override string TickCardsToMakeACondition => "カードにチェックを入れて条件を作る";
     public override string Unused => "未使用";
     public override string Met => " 達成";
     public override string NotMet => " 未達成";
-    public override string TheTableIsFullResetTo => "場がいっぱいです。リセットしてから引いてください";
-    public override string ThisCardHasAlreadyBeenDrawn => "このカードはもう引いています";
-    public override string EveryCardHasBeenDrawnReturn => "すべてのカードを引きました。「全部戻す」で山札に戻せます";
+    public override string SimulatorTableFull => "場がいっぱいです。リセットしてから引いてください";
+    public override string CardAlreadyDrawn => "このカードはもう引いています";
+    public override string EveryCardDrawn => "すべてのカードを引きました。「全部戻す」で山札に戻せます";
     public override string Drawn => "　（引いたカード）";
     public override string NoOtherDeckHoldsCards => "カードのあるデッキはほかにありません";
-    public override string DeckHasNoCardsAddSome => "このデッキにはまだカードがありません。カードを編集で追加しましょう";
+    public override string DeckHasNoCardsYetAddSome => "このデッキにはまだカードがありません。カードを編集で追加しましょう";
     public override string TheSimulator => "シミュレーター";
     public override string Never => "起こらない";
     public override string Always => "必ず";
@@ -477,7 +477,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string OneWindowSizeForEveryScreen => "すべての画面で同じウィンドウの大きさを使う（縦向きの画面は横長のウィンドウに収めて表示）";
     public override string SettingOn => "オン";
     public override string SettingOff => "オフ";
-    public override string CoverTheWaitingPlayerSHand => "ターン交代で相手の手札を隠す（1画面で2人）";
+    public override string CoverWaitingPlayersHand => "ターン交代で相手の手札を隠す（1画面で2人）";
     public override string PictureMemory => "画像に使うメモリ";
     public override string Red => "赤";
     public override string Green => "緑";
@@ -490,7 +490,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string NormalOff => "通常 オフ";
 
     // Backup and restore
-    public override string AnImportThatWasInterruptedBefore => "完了前に中断された読み込みを取り消しました。データは読み込みの前のままです。";
+    public override string InterruptedImportUndone => "完了前に中断された読み込みを取り消しました。データは読み込みの前のままです。";
     public override string ListSeparator => "、";
     public override string DefaultCards => "デフォルトカード: ";
     public override string Settings => "設定: ";

@@ -17,19 +17,19 @@ public abstract class TextTable
     // Every screen
     public abstract string TextCaption { get; }
     public abstract string Add { get; }
-    public abstract string WhatYouWereTypingWhenDeckBench { get; }
+    public abstract string DraftPutBack { get; }
     public abstract string Discard { get; }
     public abstract string Back { get; }
     public abstract string ChangesAreNotSaved { get; }
     public abstract string KeepOpen { get; }
     public abstract string TryAgain { get; }
     public abstract string QuitWithoutSaving { get; }
-    public abstract string UnsavedChangesWillBeLostIf { get; }
+    public abstract string UnsavedChangesLostOnQuit { get; }
     public abstract string ChangesCannotBeSaved { get; }
-    public abstract string TheDataFileIsReadOnly { get; }
-    public abstract string TheDiskIsFull { get; }
-    public abstract string TheDataFileCouldNotBe { get; }
-    public abstract string YourChangesAreKeptWhileDeckBench { get; }
+    public abstract string DataFileReadOnly { get; }
+    public abstract string DiskFull { get; }
+    public abstract string DataFileNotOpened { get; }
+    public abstract string ChangesKeptWhileOpen { get; }
     public abstract string TryingAgain { get; }
     public abstract string Open { get; }
     public abstract string CharacterLimitNotice(string characters);
@@ -42,7 +42,7 @@ public abstract class TextTable
     public abstract string OwnName { get; }
     public abstract (string Title, string Body)[] TutorialSteps { get; }
     public abstract string Pictures { get; }
-    public abstract string ThereIsNoSuchFolder { get; }
+    public abstract string NoSuchFolder { get; }
     public abstract string ParentFolder { get; }
     public abstract string Up { get; }
     public abstract string Home { get; }
@@ -176,8 +176,8 @@ public abstract class TextTable
     // Default cards
     public abstract string TapACardToEditIt { get; }
     public abstract string EditDefaultCard { get; }
-    public abstract string EnterTheCardSName { get; }
-    public abstract string EnterTheCardSText { get; }
+    public abstract string EnterCardsName { get; }
+    public abstract string EnterCardsText { get; }
     public abstract string Left { get; }
     public abstract string CardNumber(string number);
     public abstract string UnnamedDefaultCard(string number);
@@ -190,17 +190,17 @@ public abstract class TextTable
     public abstract string NoCardBackYetCardsShow { get; }
     public abstract string ChoosePicture { get; }
     public abstract string DeleteBack { get; }
-    public abstract string DeleteThisDeckSCardBack { get; }
+    public abstract string DeleteCardBackQuestion { get; }
     public abstract string ThisBackIsShownOnThe { get; }
     public abstract string KeysMoveToThePreviousOr { get; }
     public abstract string NoBackgroundPictureYetBattlesShow { get; }
     public abstract string DeleteBackground { get; }
-    public abstract string DeleteTheFieldBackgroundBattlesGo { get; }
+    public abstract string DeleteBackgroundQuestion { get; }
     public abstract string TheBackgroundIsShownBehindThe { get; }
     public abstract string InABattle { get; }
     public abstract string Face { get; }
     public abstract string DeletePicture { get; }
-    public abstract string DeleteThisCardSPictureThis { get; }
+    public abstract string DeleteCardPictureQuestion { get; }
     public abstract string DropHintNarrow { get; }
     public abstract string LoadingPicture { get; }
     public abstract string SavingPicture { get; }
@@ -331,12 +331,12 @@ public abstract class TextTable
     public abstract string Search { get; }
     public abstract string FaceDown { get; }
     public abstract string Vs { get; }
-    public abstract string TheExtraDeckIsEmpty { get; }
+    public abstract string ExtraDeckEmpty { get; }
     public abstract string ExtraDeckTitle { get; }
     public abstract string NoCardsMatchThisName { get; }
-    public abstract string YouAreLookingAtTheOpponent { get; }
-    public abstract string TheSavedBattleCouldNotBe { get; }
-    public abstract string TheDecksChangedSinceThisBattle { get; }
+    public abstract string LookingAtOpponent { get; }
+    public abstract string SavedBattleUnreadable { get; }
+    public abstract string DecksChangedSinceSaved { get; }
     public abstract string NothingToUndo { get; }
     public abstract string Undid { get; }
     public abstract string NothingToRedo { get; }
@@ -364,12 +364,12 @@ public abstract class TextTable
     public abstract string MemoAction { get; }
     public abstract string CheckOpponentAction { get; }
     public abstract string ChangeAction { get; }
-    public abstract string YourHandIsFullTheCard { get; }
-    public abstract string BackInThePileTheLast { get; }
-    public abstract string NoCardsLeftInYourPile { get; }
-    public abstract string YourHandIsFull7Cards { get; }
-    public abstract string TheLastCardOfAPile { get; }
-    public abstract string ThatCardIsNoLongerIn { get; }
+    public abstract string HandFullCardBackToPile { get; }
+    public abstract string LastCardBackToPile { get; }
+    public abstract string PileEmpty { get; }
+    public abstract string HandFull { get; }
+    public abstract string LastCardOnlyDrawn { get; }
+    public abstract string CardNoLongerInPile { get; }
     public abstract string ExtraDeckGridTitle { get; }
     public abstract string SavedBattleWhere(int layout, int turn);
     public abstract string KindsAndCards(long kinds, long cards);
@@ -402,7 +402,7 @@ public abstract class TextTable
     public abstract string NoConditionMet { get; }
     public abstract string CardColumn { get; }
     public abstract string AtLeastOneColumn { get; }
-    public abstract string ThisDeckHasNoCards { get; }
+    public abstract string DeckHasNoCards { get; }
     public abstract string HandSize { get; }
     public abstract string MoreDraws { get; }
     public abstract string AtLeast { get; }
@@ -412,18 +412,18 @@ public abstract class TextTable
     public abstract string ResetR { get; }
     public abstract string QuickDrawKeyHint { get; }
     public abstract string QuickDrawName { get; }
-    public abstract string TheHandSizeIs1To { get; }
-    public abstract string MoreDrawsAre0To30 { get; }
+    public abstract string HandSizeRange { get; }
+    public abstract string MoreDrawsRange { get; }
     public abstract string TickCardsToMakeACondition { get; }
     public abstract string Unused { get; }
     public abstract string Met { get; }
     public abstract string NotMet { get; }
-    public abstract string TheTableIsFullResetTo { get; }
-    public abstract string ThisCardHasAlreadyBeenDrawn { get; }
-    public abstract string EveryCardHasBeenDrawnReturn { get; }
+    public abstract string SimulatorTableFull { get; }
+    public abstract string CardAlreadyDrawn { get; }
+    public abstract string EveryCardDrawn { get; }
     public abstract string Drawn { get; }
     public abstract string NoOtherDeckHoldsCards { get; }
-    public abstract string DeckHasNoCardsAddSome { get; }
+    public abstract string DeckHasNoCardsYetAddSome { get; }
     public abstract string TheSimulator { get; }
     public abstract string Never { get; }
     public abstract string Always { get; }
@@ -448,7 +448,7 @@ public abstract class TextTable
     public abstract string OneWindowSizeForEveryScreen { get; }
     public abstract string SettingOn { get; }
     public abstract string SettingOff { get; }
-    public abstract string CoverTheWaitingPlayerSHand { get; }
+    public abstract string CoverWaitingPlayersHand { get; }
     public abstract string PictureMemory { get; }
     public abstract string Red { get; }
     public abstract string Green { get; }
@@ -461,7 +461,7 @@ public abstract class TextTable
     public abstract string NormalOff { get; }
 
     // Backup and restore
-    public abstract string AnImportThatWasInterruptedBefore { get; }
+    public abstract string InterruptedImportUndone { get; }
     public abstract string ListSeparator { get; }
     public abstract string DefaultCards { get; }
     public abstract string Settings { get; }

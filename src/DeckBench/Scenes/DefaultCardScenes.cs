@@ -112,11 +112,11 @@ public static class DefaultCardScenes
         CardPictureView.Build(scene, new Vector2(-160, 250), new Vector2(300, 420), new Vector2(185, 250), 290);
 
         ScreenKit.Text(scene, "NameCaption", null, new Vector2(0, -12), new Vector2(660, 36), scene.Texts.CardName, Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        var name = scene.AddInputField("InputFieldName", null, new Vector2(0, -62), new Vector2(660, 60), scene.Texts.EnterTheCardSName);
+        var name = scene.AddInputField("InputFieldName", null, new Vector2(0, -62), new Vector2(660, 60), scene.Texts.EnterCardsName);
         StoredTextField.Attach(name, StoredTextKind.DefaultCardName);
 
         ScreenKit.Text(scene, "ContentCaption", null, new Vector2(0, -122), new Vector2(660, 36), scene.Texts.TextCaption, Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        var content = scene.AddInputField("InputFieldContent", null, new Vector2(0, -370), new Vector2(660, 440), scene.Texts.EnterTheCardSText, multiline: true);
+        var content = scene.AddInputField("InputFieldContent", null, new Vector2(0, -370), new Vector2(660, 440), scene.Texts.EnterCardsText, multiline: true);
         StoredTextField.Attach(content, StoredTextKind.DefaultCardText);
     }
 }

@@ -70,7 +70,7 @@ public static class ImageScenes
         var setup = new PictureViewSetup(new Vector2(-160, 180), new Vector2(300, 420), new Vector2(185, 390), 290,
             scene.Texts.NoCardBackYetCardsShow,
             scene.Texts.ChoosePicture, scene.Texts.DeleteBack,
-            scene.Texts.DeleteThisDeckSCardBack);
+            scene.Texts.DeleteCardBackQuestion);
         var view = CardPictureView.Build(scene, setup, [manager, drop], manager.Browse, manager.DeletePicture,
             () => manager.PicturePath != null && File.Exists(manager.PicturePath));
         view.Status.EmptyLabel!.MaxLines = 6;
@@ -95,7 +95,7 @@ public static class ImageScenes
         var setup = new PictureViewSetup(new Vector2(0, 300), new Vector2(640, 360), new Vector2(0, 80), 640,
             scene.Texts.NoBackgroundPictureYetBattlesShow,
             scene.Texts.ChoosePicture, scene.Texts.DeleteBackground,
-            scene.Texts.DeleteTheFieldBackgroundBattlesGo, Cover: true);
+            scene.Texts.DeleteBackgroundQuestion, Cover: true);
         var view = CardPictureView.Build(scene, setup, [background], () => background.PickImage(BackGroundMaxSize), background.DeletePicture,
             () => File.Exists(scene.Context.Get<PictureFiles>().BackGroundImagePath));
         TableSketch(scene, view.Picture.Object);

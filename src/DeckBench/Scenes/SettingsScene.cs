@@ -158,7 +158,7 @@ public static class SettingsScene
         var store = scene.Context.Store;
         var row = scene.AddPanel("HiddenHandRow", null, new Vector2(0, -592), new Vector2(Width, 72), Theme.Surface, 16);
         ScreenKit.Text(scene, "HiddenHandText", row, new Vector2(-172, 0), new Vector2(Width - 364, 64),
-            scene.Texts.CoverTheWaitingPlayerSHand, Theme.FontSmall, TextAlign.Left);
+            scene.Texts.CoverWaitingPlayersHand, Theme.FontSmall, TextAlign.Left);
         foreach (bool online in new[] { false, true })
         {
             var toggle = scene.AddButton(online ? "HiddenHandOnlineToggle" : "HiddenHandToggle", row,

@@ -234,7 +234,7 @@ public static class SimulatorScenes
         }
         panel.Rows = rows;
         panel.ListBar = scene.AddRange<Scrollbar>("OddsScrollbar", parent, new Vector2(114, -420), new Vector2(12, OddsRows * RowHeight), 0, SlideDirection.TopToBottom);
-        panel.EmptyNote = ScreenKit.Text(scene, "OddsEmptyText", parent, new Vector2(-122, -400), new Vector2(420, 80), scene.Texts.ThisDeckHasNoCards, Theme.FontBody, TextAlign.Center, dim);
+        panel.EmptyNote = ScreenKit.Text(scene, "OddsEmptyText", parent, new Vector2(-122, -400), new Vector2(420, 80), scene.Texts.DeckHasNoCards, Theme.FontBody, TextAlign.Center, dim);
 
         // The right column: hand size, further draws, and the minimum of each condition.
         float x = 240;

@@ -170,7 +170,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         {
             string full = Path.GetFullPath(typed);
             if (Directory.Exists(Path.GetDirectoryName(full))) Finish(full);
-            else if (message != null) message.Text = Scene.Texts.ThereIsNoSuchFolder;
+            else if (message != null) message.Text = Scene.Texts.NoSuchFolder;
             return;
         }
         if (File.Exists(typed)) Finish(Path.GetFullPath(typed));

@@ -106,7 +106,7 @@ public sealed class QuitDialog : Component
         string reason = status.Failure is { } f ? SaveTexts.Sentence(f, texts) + "\n" : "";
         // No count: a draft of the field being typed in is a few values of its own, so a number would mislead.
         if (MessageLabel != null)
-            MessageLabel.Text = reason + texts.UnsavedChangesWillBeLostIf;
+            MessageLabel.Text = reason + texts.UnsavedChangesLostOnQuit;
     }
 
     public void Retry() => Request?.RetryFromDialog(this);

@@ -13,9 +13,9 @@ public static class SaveTexts
 {
     public static string Reason(SaveFailure failure, TextTable texts) => failure.Kind switch
     {
-        SaveFailureKind.ReadOnly => texts.TheDataFileIsReadOnly,
-        SaveFailureKind.DiskFull => texts.TheDiskIsFull,
-        SaveFailureKind.NotOpen => texts.TheDataFileCouldNotBe,
+        SaveFailureKind.ReadOnly => texts.DataFileReadOnly,
+        SaveFailureKind.DiskFull => texts.DiskFull,
+        SaveFailureKind.NotOpen => texts.DataFileNotOpened,
         _ => texts.WriteErrorReason(failure.Message.TrimEnd('.')),
     };
 
@@ -27,7 +27,7 @@ public static class SaveTexts
 
     public static string KeptAndRetry(double? retryIn, TextTable texts)
     {
-        string kept = texts.YourChangesAreKeptWhileDeckBench;
+        string kept = texts.ChangesKeptWhileOpen;
         if (retryIn is not { } s) return kept;
         int seconds = (int)Math.Ceiling(s);
         string retry = seconds <= 0

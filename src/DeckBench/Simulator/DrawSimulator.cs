@@ -118,7 +118,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
         }
         if (Drawn[n])
         {
-            Notice(Texts.ThisCardHasAlreadyBeenDrawn);
+            Notice(Texts.CardAlreadyDrawn);
             return;
         }
         if (SlotsFilled > TableSlots - 1)
@@ -136,7 +136,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     {
         if (EntryCount <= 0)
         {
-            Notice(Texts.ThisDeckHasNoCards);
+            Notice(Texts.DeckHasNoCards);
             return false;
         }
         Expand();
@@ -147,7 +147,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
         }
         if (Undrawn() == 0)
         {
-            Notice(Texts.EveryCardHasBeenDrawnReturn);
+            Notice(Texts.EveryCardDrawn);
             return false;
         }
         return true;
@@ -368,7 +368,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     }
 
     private string TooSmallText() => DeckSize == 0
-        ? Texts.DeckHasNoCardsAddSome
+        ? Texts.DeckHasNoCardsYetAddSome
         : SimulatorText.TooSmall(Context.Texts, DeckSize, TableSlots, Context.Texts.TheSimulator);
 
     private string FullText() => SimulatorText.TableFull(Scene);

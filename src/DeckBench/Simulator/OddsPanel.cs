@@ -101,14 +101,14 @@ public sealed class OddsPanel : Component
     public void SetHand(string text)
     {
         badHand = Take(text, OddsModel.MinHand, OddsModel.MaxHand, Model.HandSize, v => Model.TrySetHandSize(v),
-            Context.Texts.TheHandSizeIs1To);
+            Context.Texts.HandSizeRange);
         Refresh();
     }
 
     public void SetMore(string text)
     {
         badMore = Take(text, 0, OddsModel.MaxMoreDraws, Model.MoreDraws, v => Model.TrySetMoreDraws(v),
-            Context.Texts.MoreDrawsAre0To30);
+            Context.Texts.MoreDrawsRange);
         Refresh();
     }
 

@@ -12,7 +12,7 @@ internal static class SimulatorText
     public static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     public static string TableFull(Scene scene) =>
-        scene.Texts.TheTableIsFullResetTo;
+        scene.Texts.SimulatorTableFull;
 
     /// <summary>"This deck has 9 cards; quick draw needs at least 10", in the screen's language.</summary>
     public static string TooSmall(TextTable texts, int total, int needed, string who) => texts.DeckTooSmall(total, who, needed);

@@ -21,7 +21,7 @@ public sealed record ImportRecovery(bool Finished, int Values, int Pictures, int
 {
     public string Message(TextTable texts) => Finished
         ? texts.InterruptedImportFinished(Values, Pictures)
-        : texts.AnImportThatWasInterruptedBefore;
+        : texts.InterruptedImportUndone;
 }
 
 /// <summary>
