@@ -65,13 +65,14 @@ public sealed partial class TextTableTests
     public void No_Code_Outside_The_Tables_Holds_A_Shown_Text()
     {
         var found = new List<string>();
-        foreach (var type in typeof(DeckBenchApp).Assembly.GetTypes().Where(t => !IsTable(t)))
+        // The desktop wiring's own texts are the command line's, in English; Japanese there is a shown text too.
+        foreach (var type in AppAssemblies.SelectMany(a => a.GetTypes()).Where(t => !IsTable(t)))
         {
             var owner = CompiledCode.Owner(type);
             if (DataTypes.Contains(owner.FullName!)) continue;
             // Japanese is a shown text anywhere; an English phrase is one where the screens are made.
-            bool screens = typeof(Engine.Scenes.Component).IsAssignableFrom(owner) || owner.Namespace == typeof(Scenes.SceneCatalog).Namespace
-                || owner == typeof(Shell.ScreenKit);
+            bool screens = owner.Assembly == typeof(DeckBenchApp).Assembly
+                && (typeof(Engine.Scenes.Component).IsAssignableFrom(owner) || owner.Namespace == typeof(Scenes.SceneCatalog).Namespace || owner == typeof(Shell.ScreenKit));
             foreach (var body in CompiledCode.Bodies(type))
             {
                 var operands = CompiledCode.Operands(body).ToList();
