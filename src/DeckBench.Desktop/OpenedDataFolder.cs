@@ -18,6 +18,8 @@ public sealed class OpenedDataFolder : IDisposable
     /// <summary>Notices that a command left for the next window start, in the data folder.</summary>
     public const string NoticeFileName = "deckbench.notices.json";
 
+    private static readonly JsonSerializerOptions NoticeJson = new() { AllowDuplicateProperties = false };
+
     private OpenedDataFolder(string dataDir, SqlitePreferenceStore store)
     {
         DataDir = dataDir;
@@ -87,7 +89,7 @@ public sealed class OpenedDataFolder : IDisposable
         {
             var path = Path.Combine(dataDir, NoticeFileName);
             if (!File.Exists(path)) return [];
-            var pairs = JsonSerializer.Deserialize<string[][]>(File.ReadAllText(path)) ?? [];
+            var pairs = JsonSerializer.Deserialize<string[][]>(File.ReadAllText(path), NoticeJson) ?? [];
             return pairs.Where(p => p.Length == 2).Select(p => new Notice(p[0], p[1])).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -165,7 +165,7 @@ public sealed partial class ImportSession : IDisposable
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), StoreArchive.StrictJson);
             var pictures = new List<(string, string)>();
             foreach (var p in doc.RootElement.GetProperty("pictures").EnumerateArray())
             {

@@ -41,6 +41,12 @@ public static partial class StoreArchive
     // A PNG hardly deflates further, so a picture entry that inflates far beyond its stored size is a bomb.
     private const int MaxPictureInflation = 8;
 
+    /// <summary>
+    /// How every JSON file the app reads back is parsed: a member named twice in one object is a
+    /// damaged (or forged) file, not a choice of which copy wins.
+    /// </summary>
+    public static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
     internal static readonly JsonWriterOptions JsonOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
@@ -400,7 +406,11 @@ public static partial class StoreArchive
         CopyChecked(entry, bounded, limit, file);
         try
         {
-            return JsonDocument.Parse(bounded.GetBuffer().AsMemory(0, (int)bounded.Length));
+            return JsonDocument.Parse(bounded.GetBuffer().AsMemory(0, (int)bounded.Length), StrictJson);
+        }
+        catch (JsonException e) when (e.Message.Contains("Duplicate", StringComparison.OrdinalIgnoreCase))
+        {
+            throw Refused(file, $"its {entry.FullName} names a member twice in one object, so it is damaged or was not made by the app", e);
         }
         catch (JsonException e)
         {

@@ -43,6 +43,43 @@ public class HugeValueTests
         Assert.Equal(Huge, app.Store.GetString(DeckKeys.CardContent(1, 1), ""));
     }
 
+    [Theory]
+    [InlineData("HowToUse", 100_000)]
+    [InlineData("MakeCardScene", 100_000)]
+    [InlineData("MakeCardScene3", 100_000)]
+    [InlineData("NewShowDeckScene", 100_000)]
+    [InlineData("NewDeckSimulateScene", 100_000)]
+    public void Viewing_A_Deck_Leaves_A_Count_Beyond_The_Limits_Stored_As_It_Is(string scene, int storedCount)
+    {
+        var app = new EditorHost();
+        app.SeedDeck(1, 3);
+        app.Store.SetInt(DeckKeys.EntryCount(1), storedCount);
+        app.Store.SetString(DeckKeys.CardCopies(1, 1), "100000");
+        app.Store.SetInt(DeckKeys.DeckNumber, 1);
+        app.H.Load(scene);
+        app.H.Frames(5);
+        app.H.Load(DeckBenchApp.HomeScene);
+        app.H.Frames(2);
+
+        Assert.Equal(storedCount, app.Store.GetInt(DeckKeys.EntryCount(1), 0));
+        Assert.Equal("100000", app.Store.GetString(DeckKeys.CardCopies(1, 1), ""));
+    }
+
+    [Fact]
+    public void A_Count_The_User_Changes_Is_Written_Within_The_Limits()
+    {
+        var app = new EditorHost();
+        var decks = new DeckStore(app.Store);
+        app.Store.SetInt(DeckKeys.EntryCount(1), 100_000);
+        decks.SetEntryCount(1, DeckStore.MaxEntries);
+        Assert.Equal(100_000, app.Store.GetInt(DeckKeys.EntryCount(1), 0));
+        decks.SetEntryCount(1, DeckStore.MaxEntries - 1);
+        Assert.Equal(DeckStore.MaxEntries - 1, app.Store.GetInt(DeckKeys.EntryCount(1), 0));
+        // A deck never stored gets its count written, as before.
+        decks.SetEntryCount(2, 1);
+        Assert.Equal(1, app.Store.GetInt(DeckKeys.EntryCount(2), 0));
+    }
+
     [Fact]
     public void Every_Text_Field_Of_The_Editor_Has_A_Limit()
     {

@@ -119,6 +119,9 @@ public sealed class StoreArchiveTests : IDisposable
         { "not a picture", "CardImage3.png is not a PNG picture" },
         { "not json", "not valid JSON" },
         { "damaged picture", "pictures/CardImage1.png is damaged" },
+        { "repeated value member", "names a member twice" },
+        { "repeated key member", "names a member twice" },
+        { "repeated manifest member", "names a member twice" },
     };
 
     [Theory]
@@ -135,12 +138,15 @@ public sealed class StoreArchiveTests : IDisposable
         var valuesBefore = store.Entries.ToDictionary();
         var filesBefore = Snapshot(temp.Path);
 
-        var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Import(store, pictures, archive, ImportMode.Replace));
+        foreach (var mode in new[] { ImportMode.Replace, ImportMode.IntoFreeSlots })
+        {
+            var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Import(store, pictures, archive, mode));
 
-        Assert.Contains(reason, e.Message);
-        Assert.Contains(archive, e.Message);
-        Assert.Equal(valuesBefore, store.Entries.ToDictionary());
-        Assert.Equal(filesBefore, Snapshot(temp.Path));
+            Assert.Contains(reason, e.Message);
+            Assert.Contains(archive, e.Message);
+            Assert.Equal(valuesBefore, store.Entries.ToDictionary());
+            Assert.Equal(filesBefore, Snapshot(temp.Path));
+        }
     }
 
     [Fact]
@@ -231,6 +237,14 @@ public sealed class StoreArchiveTests : IDisposable
                 Zip(archive, Manifest(manifest.Replace("\"pictures\": 0", "\"pictures\": 2")), Values(values),
                     ("pictures/CardImage1.png", Picture("new")), ("pictures/CardImage3.png", "GIF89a............"u8.ToArray()));
                 break;
+            // The last copy of a member must not win: a forged title would replace the user's deck's.
+            case "repeated value member":
+                Zip(archive, Manifest(manifest), Values("""{ "values": [ { "key": "DeckTitle1", "type": "text", "value": "mine", "value": "forged" } ] }"""));
+                break;
+            case "repeated key member":
+                Zip(archive, Manifest(manifest), Values("""{ "values": [ { "key": "a", "key": "DeckTitle1", "type": "text", "value": "x" } ] }"""));
+                break;
+            case "repeated manifest member": Zip(archive, Manifest(manifest.Replace("\"version\": 1", "\"version\": 1, \"version\": 1")), Values(values)); break;
             case "not json": Zip(archive, Manifest(manifest), Values("{ \"values\": [ ")); break;
             case "truncated":
                 ExportSample(archive);
