@@ -90,6 +90,29 @@ public static class PosixFiles
         return type is not (0x8000 or 0x4000 or 0xA000);
     }
 
+    /// <summary>
+    /// The device and inode of what the path names now (links followed), or null when nothing is
+    /// there or this cannot be told. A folder deleted and made again, or a copy put in its place,
+    /// has another identity even under the same path.
+    /// </summary>
+    public static FileIdentity? IdentityOf(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        // stx_ino is the 64-bit field at offset 32; stx_dev_major and stx_dev_minor the 32-bit fields at 136 and 140.
+        var buffer = new byte[256];
+        try
+        {
+            if (statx(AtCurrentFolder, path, 0, StatxType | StatxIno, buffer) != 0) return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+        return new FileIdentity(BitConverter.ToUInt32(buffer, 136), BitConverter.ToUInt32(buffer, 140), BitConverter.ToUInt64(buffer, 32));
+    }
+
+    private const uint StatxIno = 0x100;
+
     private const int AtCurrentFolder = -100, AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 1;
 
@@ -116,3 +139,6 @@ public static class PosixFiles
     [DllImport("libc", SetLastError = true)]
     private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 }
+
+/// <summary>Which file a path named at some moment: its device and inode.</summary>
+public readonly record struct FileIdentity(uint DeviceMajor, uint DeviceMinor, ulong Inode);

@@ -52,6 +52,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     private bool loadedFromFile;
     private bool reconnectBeforeFlush;
     private long? pageLimit;
+    // What the folder and file paths named when the store opened them; a flush checks them first.
+    private FileIdentity? openedFolder, openedFile;
+    private bool folderLost;
 
     private SqlitePreferenceStore(string path, ILog? log)
     {
@@ -94,7 +97,20 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     public SaveFailure? Failure { get; private set; }
 
     // A file that never opened is not tried again: what is in memory could not be joined with it.
-    public double? NextRetryAt => Failure != null && !disposed && loadedFromFile ? retryAt : null;
+    // Nor is a folder that was removed or replaced: only the user's "try again" makes it anew.
+    public double? NextRetryAt => Failure != null && !disposed && loadedFromFile && !folderLost ? retryAt : null;
+
+    /// <summary>
+    /// True once the data folder or file the store opened was removed or replaced: every value is
+    /// kept in memory and nothing is written until <see cref="TryAgain"/>.
+    /// </summary>
+    public bool FolderLost => folderLost;
+
+    /// <summary>Where the store file found in the path of the opened one was kept when <see cref="TryAgain"/> made the store anew.</summary>
+    public string? ReplacedCopyPath { get; private set; }
+
+    /// <summary>Raised after <see cref="TryAgain"/> made the store anew in a removed or replaced folder and wrote every value into it.</summary>
+    public event Action? Recreated;
 
     public bool IsUnsaved(string key) => dirty.Contains(key);
 
@@ -123,7 +139,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             lastChange = now;
             if (!waiting) { waiting = true; firstChange = now; }
         }
-        if (now < retryAt) return;
+        if (folderLost || now < retryAt) return;
         if (dirty.Count == 0)
         {
             if (Failure != null && loadedFromFile && !LookAgain()) PutOffRetry(now);
@@ -148,6 +164,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     {
         if (dirty.Count == 0) return true;
         if (disposed) return Failed(new SaveFailure(SaveFailureKind.Other, "The store is closed."));
+        if (folderLost || PathLost()) return Failed(FolderGoneFailure);
         if ((connection == null || reconnectBeforeFlush) && loadedFromFile && !Reconnect()) return false;
         if (connection == null || upsert == null)
             return Failed(new SaveFailure(SaveFailureKind.NotOpen, "The store file is not open; changes are kept in memory only."));
@@ -161,6 +178,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            if (PathLost()) return Failed(FolderGoneFailure);
             var failure = FailureOf(e);
             // A file that was read-only (or gone) when the connection opened stays so for that
             // connection: the next try opens it again, so fixing the permissions is enough.
@@ -169,8 +187,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
         finally
         {
-            upsert.Transaction = null;
+            // Null when the connection was closed because the folder was found gone.
+            if (upsert != null) upsert.Transaction = null;
         }
+        // Removed while the commit ran: it went into a file nobody will read again.
+        if (PathLost()) return Failed(FolderGoneFailure);
         dirty.Clear();
         waiting = false;
         retryAt = double.NegativeInfinity;
@@ -181,6 +202,73 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             log?.Write($"Store: saving to {FilePath} works again");
             Failure = null;
         }
+        return true;
+    }
+
+    private SaveFailure FolderGoneFailure => new(SaveFailureKind.FolderGone, "the data folder was removed or replaced");
+
+    /// <summary>
+    /// Whether the folder or file the store opened is gone from its path or replaced there; then the
+    /// connection is closed (SQLite would go on writing into the removed file) and every value is
+    /// kept to be written anew. A file removed from a folder that is still there is simply made again.
+    /// </summary>
+    private bool PathLost()
+    {
+        if (folderLost) return true;
+        if (openedFolder is not { } folder) return false;
+        bool lost = PosixFiles.IdentityOf(FolderPath) != folder;
+        if (!lost && openedFile is { } file)
+        {
+            var now = PosixFiles.IdentityOf(FilePath);
+            if (now == null) reconnectBeforeFlush = true;
+            else lost = now != file;
+        }
+        if (!lost) return false;
+        folderLost = true;
+        CloseConnection();
+        foreach (var key in Values.Keys) dirty.Add(key);
+        log?.Write($"Store: {FilePath} is no longer the file that was opened (the data folder was removed or replaced); {Values.Count} values are kept in memory until the user tries again");
+        return true;
+    }
+
+    private string FolderPath => Path.GetDirectoryName(FilePath)!;
+
+    private void RememberOpened()
+    {
+        openedFolder = PosixFiles.IdentityOf(FolderPath);
+        openedFile = PosixFiles.IdentityOf(FilePath);
+    }
+
+    /// <summary>
+    /// The user's "try again". After the data folder was removed or replaced, it is made again at its
+    /// path, a store file found there is kept aside byte for byte, and every value is written into a
+    /// new store; otherwise the same as <see cref="TryFlush"/>.
+    /// </summary>
+    public bool TryAgain()
+    {
+        if (disposed || !folderLost) return TryFlush();
+        string? kept = null;
+        try
+        {
+            Directory.CreateDirectory(FolderPath);
+            if (Companions.Any(c => File.Exists(FilePath + c))) kept = MoveAside("replaced");
+            if (!OpenChecked(load: false)) throw new IOException("a new store file could not be made in place of the old one");
+            PrepareUpsert();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            CloseConnection();
+            return Failed(e is StoreFormatException ? new SaveFailure(SaveFailureKind.Other, e.Message) : FailureOf(e));
+        }
+        folderLost = false;
+        reconnectBeforeFlush = false;
+        RememberOpened();
+        ReplacedCopyPath = kept ?? ReplacedCopyPath;
+        foreach (var key in Values.Keys) dirty.Add(key);
+        log?.Write($"Store: made the store anew at {FilePath}; writing all {Values.Count} values into it" +
+                   (kept != null ? $" (the file found in its place was kept as {kept})" : ""));
+        if (!TryFlush()) return false;
+        Recreated?.Invoke();
         return true;
     }
 
@@ -240,6 +328,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             if (fresh) foreach (var key in Values.Keys) dirty.Add(key);
             PrepareUpsert();
             reconnectBeforeFlush = false;
+            RememberOpened();
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -385,6 +474,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         CloseConnection();
         loadedFromFile = true;
         reconnectBeforeFlush = true;
+        RememberOpened();
         Failure = FailureOf(why);
         log?.Write($"Store: {FilePath} could not be opened for writing ({why.Message}); its values were read and are kept in memory until it can be written");
         return true;
@@ -438,6 +528,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     {
         OpenChecked(load: true);
         loadedFromFile = true;
+        RememberOpened();
         PrepareUpsert();
         // Said at once rather than at the first change, so the user knows before typing anything.
         if (OpenedReadOnly) FoundReadOnly();
@@ -629,22 +720,22 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     private static readonly string[] Companions = ["", "-wal", "-shm"];
 
     /// <summary>A free dated name beside the file for a kept copy of it and its companions.</summary>
-    private string AsideName()
+    private string AsideName(string why = "damaged")
     {
         string dir = Path.GetDirectoryName(FilePath)!;
         string stem = Path.GetFileNameWithoutExtension(FilePath);
         string ext = Path.GetExtension(FilePath);
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = Path.Combine(dir, $"{stem}.damaged-{stamp}{ext}");
+        string target = Path.Combine(dir, $"{stem}.{why}-{stamp}{ext}");
         for (int n = 2; Companions.Any(c => File.Exists(target + c)); n++)
-            target = Path.Combine(dir, $"{stem}.damaged-{stamp}-{n}{ext}");
+            target = Path.Combine(dir, $"{stem}.{why}-{stamp}-{n}{ext}");
         return target;
     }
 
     /// <summary>Renames the file, its write-ahead log and its index to a dated name beside it.</summary>
-    private string MoveAside()
+    private string MoveAside(string why = "damaged")
     {
-        string target = AsideName();
+        string target = AsideName(why);
         foreach (var c in Companions)
             if (File.Exists(FilePath + c)) File.Move(FilePath + c, target + c);
         return target;

@@ -439,6 +439,72 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("a", reader.GetString("kept", ""));
     }
 
+    // The data folder under a running store: deleted, or another put in its place (a copy of an
+    // older state, or an empty one). The folder holds the store file itself, as "data" does.
+    [Theory]
+    [InlineData("removed")]
+    [InlineData("replaced by an older copy")]
+    [InlineData("replaced by an empty folder")]
+    public void AStoreWhoseFolderWasRemovedOrReplacedWritesNothingUntilTriedAgain_ThenWritesEveryValue(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return; // identities come from statx
+        string folder = dir.File("data"), db = Path.Combine(folder, SqlitePreferenceStore.FileName);
+        string older = dir.File("older");
+        var store = SqlitePreferenceStore.Open(db);
+        store.SetString("title", "mine");
+        store.SetInt("count", 9);
+        Assert.True(store.TryFlush());
+        if (what.Contains("copy"))
+        {
+            store.Dispose();
+            CopyFolder(folder, older);
+            store = SqlitePreferenceStore.Open(db);
+            store.SetString("title", "newer");
+            Assert.True(store.TryFlush());
+        }
+        using (store)
+        {
+            Directory.Delete(folder, recursive: true);
+            if (what.Contains("copy")) CopyFolder(older, folder);
+            if (what.Contains("empty")) Directory.CreateDirectory(folder);
+            byte[]? copied = what.Contains("copy") ? File.ReadAllBytes(db) : null;
+
+            store.SetString("late", "typed after");
+            store.Tick(0);
+            store.Tick(5);
+            Assert.Equal(SaveFailureKind.FolderGone, store.Failure?.Kind);
+            Assert.True(store.FolderLost);
+            Assert.Null(store.NextRetryAt); // not made again behind the user's back
+            store.Tick(60);
+            Assert.Equal(what == "removed", !Directory.Exists(folder));
+            if (copied != null) Assert.Equal(copied, File.ReadAllBytes(db));
+            Assert.True(store.UnsavedCount >= 3);
+
+            bool recreated = false;
+            store.Recreated += () => recreated = true;
+            Assert.True(store.TryAgain());
+            Assert.True(recreated);
+            Assert.Null(store.Failure);
+            Assert.Equal(0, store.UnsavedCount);
+            if (copied != null) Assert.Equal(copied, File.ReadAllBytes(store.ReplacedCopyPath!));
+            else Assert.Null(store.ReplacedCopyPath);
+            // Writing goes on as usual in the new folder.
+            store.SetInt("count", 10);
+            Assert.True(store.TryFlush());
+        }
+        using var reader = SqlitePreferenceStore.Open(db);
+        Assert.Null(reader.StartupProblem);
+        Assert.Equal(what.Contains("copy") ? "newer" : "mine", reader.GetString("title", ""));
+        Assert.Equal(10, reader.GetInt("count", 0));
+        Assert.Equal("typed after", reader.GetString("late", ""));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+    }
+
     private static void Put(IPreferenceStore store, string key, StoredValue v)
     {
         switch (v.Type)
