@@ -116,7 +116,7 @@ public sealed class DataSafetyCommandTests : IDisposable
     public void ASecondProcessIsKeptOut_EvenWhenTheOldLockFileIsAFolderOrGone()
     {
         Directory.CreateDirectory(Path.Combine(Data, DataFolderLock.FileName));
-        using (var held = DataFolderLock.TryTake(Data))
+        using (var held = DataFolderLock.TryTake(Data, DataFolderLock.DefaultPathLockFolder(Environment.GetEnvironmentVariable)))
         {
             Assert.NotNull(held);
             Directory.Delete(Path.Combine(Data, DataFolderLock.FileName));
@@ -126,6 +126,25 @@ public sealed class DataSafetyCommandTests : IDisposable
         }
         var free = Run("--data-dir", App, "export", temp["out.zip"]);
         Assert.True(free.ExitCode == 0, free.Error);
+    }
+
+    [Fact]
+    public void TheLockHoldsTheFolderPath_SoAFolderMadeAgainOrACopyInItsPlaceIsKeptOut()
+    {
+        string locks = temp["locks"];
+        Directory.CreateDirectory(Data);
+        using (var held = DataFolderLock.TryTake(Data, locks))
+        {
+            Assert.NotNull(held);
+            Directory.Delete(App, recursive: true);
+            Directory.CreateDirectory(Data);
+            Assert.Null(DataFolderLock.TryTake(Data, locks));
+            // The folder made again gets the lock on the folder too.
+            held!.Renew();
+            Assert.Null(DataFolderLock.TryTake(Data, null));
+        }
+        using var free = DataFolderLock.TryTake(Data, locks);
+        Assert.NotNull(free);
     }
 
     [Fact]

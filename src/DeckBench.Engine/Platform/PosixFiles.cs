@@ -36,6 +36,30 @@ public static class PosixFiles
         }
     }
 
+    /// <summary>
+    /// Opens the file (made, readable and writable by the user only, when missing) and takes an
+    /// exclusive lock on it without waiting, as <see cref="LockFolder"/> does for a folder.
+    /// </summary>
+    /// <returns>The descriptor, -1 when another process holds the lock.</returns>
+    /// <exception cref="IOException">The file cannot be made, opened or locked; the message says why.</exception>
+    public static int LockFile(string path)
+    {
+        int fd = open(path, ORdOnly | OCreate | (OperatingSystem.IsLinux() ? OCloExec : 0), 0x180); // 0600
+        if (fd < 0) throw new IOException($"cannot open {path}: {Describe(Marshal.GetLastPInvokeError())}");
+        while (true)
+        {
+            if (flock(fd, LockExclusive | LockNonBlocking) == 0) return fd;
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == EIntr) continue;
+            close(fd);
+            if (errno == EWouldBlock || errno == 35) return -1;
+            throw new IOException($"cannot lock {path}: {Describe(errno)}");
+        }
+    }
+
+    // O_CREAT is 0x40 on Linux, 0x200 on the BSDs.
+    private static int OCreate => OperatingSystem.IsLinux() ? 0x40 : 0x200;
+
     public static void Close(int fd)
     {
         if (fd >= 0) close(fd);
@@ -120,6 +144,9 @@ public static class PosixFiles
 
     [DllImport("libc", SetLastError = true)]
     private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int flock(int fd, int operation);
