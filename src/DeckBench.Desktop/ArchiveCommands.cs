@@ -109,6 +109,7 @@ public static class ArchiveCommands
                 throw new IOException(why + " Nothing was changed.");
             }
             var result = StoreArchive.Import(folder.Store, folder.PictureDirectory, file, mode);
+            if (result.Plan?.LeftOutSlotsLine(english: true) is { } leftOut) notes.Add("Note: " + leftOut);
             if (result.NeedsConsent)
             {
                 var lines = notes.Append($"{file} would replace data you have:")

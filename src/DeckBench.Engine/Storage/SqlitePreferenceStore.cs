@@ -39,7 +39,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     private readonly List<string> unreadable = [];
     private readonly ILog? log;
     private SqliteConnection? connection;
-    private SqliteCommand? upsert;
+    private SqliteCommand? upsert, delete;
     private bool changedSinceTick;
     private bool waiting;
     private double firstChange;
@@ -122,6 +122,15 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     /// <summary>Transactions committed so far; a flush with nothing to write does not count.</summary>
     public long CommitCount { get; private set; }
 
+    // A removed key stays in the changed set with no value, and the flush deletes its row.
+    public override bool Remove(string key)
+    {
+        if (!base.Remove(key)) return false;
+        dirty.Add(key);
+        changedSinceTick = true;
+        return true;
+    }
+
     protected override bool Put(string key, in StoredValue value)
     {
         if (!base.Put(key, value)) return false;
@@ -172,8 +181,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         {
             using var tx = connection.BeginTransaction();
             upsert.Transaction = tx;
+            delete!.Transaction = tx;
             if (InjectedFault is { } fault) throw FaultOf(fault);
-            foreach (var key in dirty) Bind(upsert, key, Values[key]).ExecuteNonQuery();
+            foreach (var key in dirty)
+            {
+                if (Values.TryGetValue(key, out var value)) Bind(upsert, key, value).ExecuteNonQuery();
+                else BindKey(delete, key).ExecuteNonQuery();
+            }
             tx.Commit();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -189,6 +203,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         {
             // Null when the connection was closed because the folder was found gone.
             if (upsert != null) upsert.Transaction = null;
+            if (delete != null) delete.Transaction = null;
         }
         // Removed while the commit ran: it went into a file nobody will read again.
         if (PathLost()) return Failed(FolderGoneFailure);
@@ -604,6 +619,16 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         upsert.CommandText = "INSERT OR REPLACE INTO prefs (key, type, value) VALUES ($key, $type, $value)";
         foreach (var name in new[] { "$key", "$type", "$value" }) upsert.Parameters.Add(new SqliteParameter { ParameterName = name });
         upsert.Prepare();
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        delete.Parameters.Add(new SqliteParameter { ParameterName = "$key" });
+        delete.Prepare();
+    }
+
+    private static SqliteCommand BindKey(SqliteCommand cmd, string key)
+    {
+        cmd.Parameters[0].Value = Utf16Text.IsWellFormed(key) ? key : Utf16Text.ToBytes(key);
+        return cmd;
     }
 
     // Row kinds in `type`: 1 int, 2 float bits, 3 UTF-8 text, 4 text as a BLOB of UTF-16 code units
@@ -784,6 +809,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     {
         upsert?.Dispose();
         upsert = null;
+        delete?.Dispose();
+        delete = null;
         connection?.Dispose();
         connection = null;
     }

@@ -268,6 +268,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         {
             text = T($"このバックアップ（{what}）を読み込みます。今のデータは何も置き換わりません。", $"This backup ({what}) will be imported. Nothing of yours is replaced.");
         }
+        if (!samples && asItIs.LeftOutSlotsLine(English) is { } leftOut) text += "\n\n" + leftOut;
         if (PreviewTitle != null) PreviewTitle.Text = T("読み込みの確認", "Before importing");
         if (PreviewText != null) PreviewText.Text = text;
         if (ReplaceCaption != null)
