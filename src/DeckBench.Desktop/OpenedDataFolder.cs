@@ -39,6 +39,12 @@ public sealed class OpenedDataFolder : IDisposable
         var folder = new OpenedDataFolder(dataDir, SqlitePreferenceStore.OpenInDataFolder(dataDir, log));
         var store = folder.Store;
         if (store.StartupProblem is { } problem) folder.Notices.Add(new Notice(problem, JapaneseProblem(store)));
+        try
+        {
+            if (PendingExports.RemoveLeftovers(folder.PictureDirectory) is > 0 and var removed)
+                log?.Write($"Export: removed {removed} temporary file{(removed == 1 ? "" : "s")} that an interrupted export left");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (store.IsPersistent)
         {
             try

@@ -147,6 +147,40 @@ public sealed class DataSafetyCommandTests : IDisposable
         Assert.NotNull(free);
     }
 
+    /// <summary>The real export killed while it writes: its hidden temporary file is gone after the next start.</summary>
+    [Fact]
+    public void AnExportKilledHalfWayLeavesNoTemporaryFileAfterTheNextStart()
+    {
+        WriteOwnDeck();
+        var random = new Random(7);
+        byte[] png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
+        for (int k = 1; k <= 24; k++)
+        {
+            var bytes = new byte[png.Length + (4 << 20)];
+            random.NextBytes(bytes);
+            png.CopyTo(bytes, 0);
+            File.WriteAllBytes(Path.Combine(App, $"CardImage{k}.png"), bytes);
+        }
+        string target = Directory.CreateDirectory(temp["backups"]).FullName;
+        string[] Temps() => Directory.GetFiles(target, ".backup.zip.*.tmp");
+        bool caught = false;
+        for (int attempt = 0; attempt < 5 && !caught; attempt++)
+        {
+            using var child = AppProcess.Start(["--data-dir", App, "export", Path.Combine(target, "backup.zip")], needsDisplay: false);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!child.HasExited && Temps().Length == 0 && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(2);
+            if (!child.HasExited) child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            caught = Temps().Length > 0;
+        }
+        Assert.True(caught, "no export was caught while writing");
+
+        var next = Run("--data-dir", App, "export", temp["elsewhere.zip"]);
+        Assert.True(next.ExitCode == 0, next.Error);
+        Assert.Empty(Temps());
+        Assert.False(File.Exists(Path.Combine(App, PendingExports.FileName)));
+    }
+
     [Fact]
     public void AnUnknownSceneCreatesNoDataFolder()
     {

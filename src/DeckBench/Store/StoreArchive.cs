@@ -93,9 +93,13 @@ public static partial class StoreArchive
                 }
             }
             string full = ExportTarget(file, pictureDirectory);
+            int stale = RemoveStaleTemps(full);
+            if (stale > 0) notes.Add($"Removed {Count(stale, "temporary file")} that an interrupted export left beside {Path.GetFileName(full)}");
             temp = TempNameBeside(full);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            // Held exclusively while it is written, so a cleanup by another export or start leaves it alone.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                PendingExports.Add(pictureDirectory, temp);
                 using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
                 {
                     WriteJson(zip, ManifestEntry, w =>
@@ -118,10 +122,15 @@ public static partial class StoreArchive
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
+            PendingExports.Remove(pictureDirectory, temp);
         }
         catch (Exception e) when (IsFileError(e))
         {
-            if (temp != null) TryDelete(temp);
+            if (temp != null)
+            {
+                TryDelete(temp);
+                PendingExports.Remove(pictureDirectory, temp);
+            }
             // The temporary file beside the target is ours, not the user's: the message names the target.
             string reason = temp == null ? e.Message : e.Message.Replace(temp, file, StringComparison.Ordinal);
             throw new StoreArchiveException($"Could not write {file}: {reason}", e);
@@ -457,6 +466,46 @@ public static partial class StoreArchive
 
     private static string TempNameBeside(string path) =>
         Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+
+    [GeneratedRegex(@"^\.(?<name>.+)\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex ExportTempName();
+
+    /// <summary>Whether the path has the name of an export's temporary file (for the target <paramref name="target"/> when given).</summary>
+    internal static bool IsExportTemp(string path, string? target = null)
+    {
+        var m = ExportTempName().Match(Path.GetFileName(path));
+        return m.Success && (target == null || m.Groups["name"].Value == Path.GetFileName(target));
+    }
+
+    /// <summary>
+    /// Removes the temporary files of earlier exports to the same target that were killed half-way
+    /// (they can be as large as a whole backup); one that an export still holds open is left.
+    /// </summary>
+    private static int RemoveStaleTemps(string target)
+    {
+        string? folder = Path.GetDirectoryName(target);
+        if (folder == null || !Directory.Exists(folder)) return 0;
+        int removed = 0;
+        foreach (var path in Directory.EnumerateFiles(folder, ".*.tmp"))
+            if (IsExportTemp(path, target) && DeleteUnlessHeld(path)) removed++;
+        return removed;
+    }
+
+    /// <summary>Deletes an export's temporary file unless an export still writes it; true when it was deleted.</summary>
+    internal static bool DeleteUnlessHeld(string path)
+    {
+        try
+        {
+            if (PosixFiles.IsSpecialFile(path) || !File.Exists(path)) return false;
+            using var held = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None);
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     private static bool IsFileError(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;

@@ -166,6 +166,38 @@ public sealed class StoreArchiveTests : IDisposable
     }
 
     [Fact]
+    public void TheTemporaryFilesOfKilledExportsAreRemovedByTheNextExportAndTheNextStart()
+    {
+        string pictures = Folder("pictures");
+        string target = temp.File("backup.zip");
+        string stale = temp.File($".backup.zip.{Guid.NewGuid():N}.tmp");
+        File.WriteAllBytes(stale, new byte[1 << 20]);
+        string writing = temp.File($".backup.zip.{Guid.NewGuid():N}.tmp");
+        string notOurs = temp.File(".backup.zip.mine.tmp");
+        File.WriteAllText(notOurs, "the user's");
+        using (new FileStream(writing, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            var result = StoreArchive.Export(SampleStore(), pictures, target);
+            Assert.Contains(result.Notes, n => n.Contains("Removed 1 temporary file"));
+        }
+        Assert.Equal((false, true, true), (File.Exists(stale), File.Exists(writing), File.Exists(notOurs)));
+        Assert.False(File.Exists(Path.Combine(pictures, PendingExports.FileName)));
+
+        // Killed while writing somewhere else: the list in the app folder leads the next start to it,
+        // and only to files of an export's temporary name.
+        string elsewhere = Folder("elsewhere");
+        string killed = Path.Combine(elsewhere, $".other.zip.{Guid.NewGuid():N}.tmp");
+        string precious = Path.Combine(elsewhere, "precious.txt");
+        File.WriteAllBytes(killed, [1, 2, 3]);
+        File.WriteAllText(precious, "keep me");
+        PendingExports.Add(pictures, killed);
+        PendingExports.Add(pictures, precious);
+        Assert.Equal(1, PendingExports.RemoveLeftovers(pictures));
+        Assert.Equal((false, true), (File.Exists(killed), File.Exists(precious)));
+        Assert.False(File.Exists(Path.Combine(pictures, PendingExports.FileName)));
+    }
+
+    [Fact]
     public void AnExportOntoALinkWritesTheLinkedFileAndKeepsTheLink()
     {
         string real = temp.File("synced-backup.zip");
