@@ -106,6 +106,8 @@ public sealed class OpenedDataFolder : IDisposable
 
     private static string JapaneseProblem(SqlitePreferenceStore store) => store.Problem switch
     {
+        StoreProblem.MovedAside or StoreProblem.EmptyWithLog when Directory.Exists(store.KeptAsidePath) =>
+            $"保存データの場所 {store.FilePath} がファイルではなくフォルダーだったため読み込めませんでした。そのフォルダーを {store.KeptAsidePath} として残し、空のデータで起動しました。",
         StoreProblem.MovedAside or StoreProblem.EmptyWithLog => $"保存データを読み込めなかったため、元のファイルを {store.KeptAsidePath} として残し、空のデータで起動しました。",
         StoreProblem.LogDamaged => "保存データの記録の一部が壊れていたため、最後の変更を読み戻せませんでした。その前の状態のデータを使います。" +
                                    (store.KeptAsidePath is { } kept ? $"壊れたファイルの写しを {kept} として残しました。" : ""),

@@ -398,6 +398,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
 
     private void Start()
     {
+        if (Directory.Exists(FilePath))
+        {
+            // SQLite would only say it cannot open the file; what is there is kept as it is, under another name.
+            KeepAsideAndStartEmpty(StoreProblem.MovedAside, "its place holds a folder, not a file", snapshot: null);
+            return;
+        }
         string wal = FilePath + "-wal";
         bool walHasContent = File.Exists(wal) && new FileInfo(wal).Length > 0;
         if (walHasContent && (!File.Exists(FilePath) || new FileInfo(FilePath).Length == 0))
@@ -515,7 +521,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             return;
         }
         Problem = kind;
-        StartupProblem = $"The saved data could not be read ({damage}). It was kept as {KeptAsidePath} and the app starts with empty data.";
+        StartupProblem = Directory.Exists(KeptAsidePath)
+            ? $"The saved data could not be read ({damage}). The folder was kept as {KeptAsidePath} and the app starts with empty data."
+            : $"The saved data could not be read ({damage}). It was kept as {KeptAsidePath} and the app starts with empty data.";
         log?.Write("Store: " + StartupProblem);
         try
         {
@@ -752,7 +760,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         string ext = Path.GetExtension(FilePath);
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = Path.Combine(dir, $"{stem}.{why}-{stamp}{ext}");
-        for (int n = 2; Companions.Any(c => File.Exists(target + c)); n++)
+        for (int n = 2; Companions.Any(c => File.Exists(target + c) || Directory.Exists(target + c)); n++)
             target = Path.Combine(dir, $"{stem}.{why}-{stamp}-{n}{ext}");
         return target;
     }
@@ -762,7 +770,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     {
         string target = AsideName(why);
         foreach (var c in Companions)
-            if (File.Exists(FilePath + c)) File.Move(FilePath + c, target + c);
+        {
+            if (Directory.Exists(FilePath + c)) Directory.Move(FilePath + c, target + c);
+            else if (File.Exists(FilePath + c)) File.Move(FilePath + c, target + c);
+        }
         return target;
     }
 

@@ -174,6 +174,27 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir.Path, "deckbench.damaged-*.db"));
     }
 
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsKeptUnderItsOwnNameAndTheNoticeSaysSo()
+    {
+        Directory.CreateDirectory(DbPath);
+        File.WriteAllText(Path.Combine(DbPath, "inside.txt"), "someone's file");
+
+        using (var store = Open())
+        {
+            Assert.Equal(StoreProblem.MovedAside, store.Problem);
+            var kept = store.KeptAsidePath!;
+            Assert.Equal("someone's file", File.ReadAllText(Path.Combine(kept, "inside.txt")));
+            Assert.Contains("folder, not a file", store.StartupProblem);
+            Assert.Contains("The folder was kept as " + kept, store.StartupProblem);
+            Assert.True(store.IsPersistent);
+            store.SetString("after", "ok");
+        }
+        using var again = Open();
+        Assert.Null(again.StartupProblem);
+        Assert.Equal("ok", again.GetString("after", ""));
+    }
+
     /// <summary>
     /// Leaves the store as a killed process would: committed changes still in the log (and its index),
     /// not yet merged into the data file. Returns the bytes of the three files.
@@ -204,7 +225,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         return files;
     }
 
-    public static readonly TheoryData<string> DamagedWithLog = new() { "damaged data page", "empty data file", "damaged log" };
+    public static readonly TheoryData<string> DamagedWithLog = new() { "damaged data page", "empty data file", "damaged log", "log cut short", "log cut to its whole frames" };
 
     [Theory]
     [MemberData(nameof(DamagedWithLog))]
@@ -228,6 +249,13 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 // The first frame's page: recovery stops there and drops both commits after it.
                 wal[32 + 24 + 200] ^= 0x55;
                 break;
+            case "log cut short":
+                // The last commit's frame cut in half (a copy that stopped early, a full disk): its index still counts it.
+                files["-wal"] = wal[..(wal.Length - 2000)];
+                break;
+            case "log cut to its whole frames":
+                files["-wal"] = wal[..(wal.Length - 4096 - 24)];
+                break;
         }
         foreach (var (suffix, bytes) in files) File.WriteAllBytes(DbPath + suffix, bytes);
 
@@ -237,9 +265,10 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Contains(Path.GetFileName(store.KeptAsidePath!), store.StartupProblem);
         foreach (var (suffix, bytes) in files)
             Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(store.KeptAsidePath + suffix)), $"the kept copy of {suffix} differs");
-        if (kind == "damaged log")
+        if (kind.Contains("log"))
         {
             Assert.Equal(StoreProblem.LogDamaged, store.Problem);
+            Assert.Contains("last saved changes could not be read back", store.StartupProblem);
             Assert.Equal("", store.GetString("commit1", ""));
             Assert.Equal(3000, store.Entries.Count(e => e.Key.StartsWith('k')));
         }
@@ -281,17 +310,18 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [Fact]
     public void AFileThatCannotBeOpenedIsLeftAloneAndValuesStayInMemory()
     {
-        Directory.CreateDirectory(DbPath);
-        File.WriteAllText(Path.Combine(DbPath, "keep.txt"), "x");
+        // The store's folder is a file of the user's: nothing can be made in it.
+        string notAFolder = dir.File("data");
+        File.WriteAllText(notAFolder, "x");
 
-        using var store = Open();
+        using var store = SqlitePreferenceStore.Open(Path.Combine(notAFolder, SqlitePreferenceStore.FileName));
         Assert.NotNull(store.StartupProblem);
         Assert.False(store.IsPersistent);
         store.SetInt("a", 4);
         store.Flush();
         Assert.Equal(4, store.GetInt("a", 0));
         Assert.NotNull(store.LastFlushError);
-        Assert.True(File.Exists(Path.Combine(DbPath, "keep.txt")));
+        Assert.Equal("x", File.ReadAllText(notAFolder));
         Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
     }
 
