@@ -39,6 +39,7 @@ public sealed class OpenedDataFolder : IDisposable
         var folder = new OpenedDataFolder(dataDir, SqlitePreferenceStore.OpenInDataFolder(dataDir, log));
         var store = folder.Store;
         if (store.StartupProblem is { } problem) folder.Notices.Add(new Notice(problem, JapaneseProblem(store)));
+        if (store.InvalidTextKeys.Count > 0) folder.Notices.Add(InvalidTextNotice(store.InvalidTextKeys));
         try
         {
             if (PendingExports.RemoveLeftovers(folder.PictureDirectory) is > 0 and var removed)
@@ -102,6 +103,16 @@ public sealed class OpenedDataFolder : IDisposable
         {
             return [];
         }
+    }
+
+    /// <summary>One notice that names the texts shown with replacement characters (the first few of them).</summary>
+    public static Notice InvalidTextNotice(IReadOnlyCollection<string> keys)
+    {
+        string Names(bool english) => string.Join(english ? "; " : "、", keys.Take(6).Select(k => StoreKeyScheme.Describe(k, english)))
+                                      + (keys.Count > 6 ? (english ? $" and {keys.Count - 6} more" : $" ほか {keys.Count - 6} 件") : "");
+        return new Notice(
+            $"{keys.Count} saved text{(keys.Count == 1 ? " is" : "s are")} damaged (not valid UTF-8) and shown with replacement characters (\uFFFD): {Names(true)}. They stay stored as they are until you change them.",
+            $"保存されたテキスト {keys.Count} 件が壊れている（UTF-8 として正しくない）ため、読めない部分を置換文字（\uFFFD）で表示しています: {Names(false)}。変更するまでは保存されたままです。");
     }
 
     private static string JapaneseProblem(SqlitePreferenceStore store) => store.Problem switch

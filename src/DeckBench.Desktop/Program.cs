@@ -113,7 +113,8 @@ public static class Program
             {
                 Browser = new DesktopBrowser(log),
             };
-            var notices = folder.TakeLeftNotices().Concat(folder.Notices).ToList();
+            // A command run since the last window left the same findings this start makes: each is told once.
+            var notices = folder.TakeLeftNotices().Concat(folder.Notices).Distinct().ToList();
             if (notices.Count > 0)
                 context.Set(new Shell.StartupNotice(string.Join("\n", notices.Select(n => n.English)), string.Join("\n", notices.Select(n => n.Japanese))));
             // zenity or kdialog where installed; without them the screens show their own file browser.

@@ -182,6 +182,26 @@ public sealed class DataSafetyCommandTests : IDisposable
     }
 
     [Fact]
+    public void ATextThatIsNotUtf8IsNamedOnceAtTheStartAndTheExportSaysHowItWroteIt()
+    {
+        WriteOwnDeck();
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Data, SqlitePreferenceStore.FileName)};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE prefs SET value = CAST(X'6D69FF6E65' AS TEXT) WHERE key = '1Card1'";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+        var r = Run("--data-dir", App, "export", temp["backup.zip"]);
+        Assert.True(r.ExitCode == 0, r.Error);
+        Assert.Contains("1 saved text is damaged (not valid UTF-8) and shown with replacement characters (\uFFFD): deck 1, card 1: name.", r.Output);
+        Assert.Contains("1 text that was not valid UTF-8 in the store was written with replacement characters (U+FFFD): 1Card1", r.Output);
+        var back = new MemoryPreferenceStore();
+        StoreArchive.Import(back, Directory.CreateDirectory(temp["restored"]).FullName, temp["backup.zip"], ImportMode.Replace);
+        Assert.Equal("mi\uFFFDne", back.GetString("1Card1", ""));
+    }
+
+    [Fact]
     public void AnUnknownSceneCreatesNoDataFolder()
     {
         var r = Run("--data-dir", App, "--scene", "NoSuchScene");

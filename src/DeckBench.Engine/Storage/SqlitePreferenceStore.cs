@@ -37,6 +37,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
 
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private readonly List<string> unreadable = [];
+    private readonly SortedSet<string> invalidTexts = new(StringComparer.Ordinal);
     private readonly ILog? log;
     private SqliteConnection? connection;
     private SqliteCommand? upsert, delete;
@@ -91,6 +92,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     /// <summary>The keys of the saved values that could not be read and were left out (a key that itself cannot be read is named by its row).</summary>
     public IReadOnlyList<string> UnreadableKeys => unreadable;
 
+    /// <summary>
+    /// Keys whose stored text is not valid UTF-8: the value reads with U+FFFD in place of the bad
+    /// bytes, and the stored bytes stay as they are until the value is changed.
+    /// </summary>
+    public IReadOnlyCollection<string> InvalidTextKeys => invalidTexts;
+
     /// <summary>The message of the last failed flush; null once a flush succeeds again.</summary>
     public string? LastFlushError => Failure?.Message;
 
@@ -134,6 +141,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     protected override bool Put(string key, in StoredValue value)
     {
         if (!base.Put(key, value)) return false;
+        if (invalidTexts.Count > 0) invalidTexts.Remove(key);
         dirty.Add(key);
         changedSinceTick = true;
         return true;
@@ -697,7 +705,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
                     {
                         KindInt => StoredValue.OfInt(raw.sqlite3_column_int(stmt, 2)),
                         KindFloat => StoredValue.OfFloat(BitConverter.Int32BitsToSingle(raw.sqlite3_column_int(stmt, 2))),
-                        KindText => StoredValue.OfText(Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 2))),
+                        KindText => StoredValue.OfText(ReadUtf8(raw.sqlite3_column_blob(stmt, 2), key)),
                         KindUtf16Text when Utf16Text.FromBytes(raw.sqlite3_column_blob(stmt, 2)) is { } t => StoredValue.OfText(t),
                         _ => null,
                     };
@@ -718,6 +726,16 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             StartupProblem = $"{skipped} saved values in {FilePath} were unreadable and were left out.";
             log?.Write("Store: " + StartupProblem);
         }
+        if (invalidTexts.Count > 0)
+            log?.Write($"Store: {invalidTexts.Count} saved texts in {FilePath} are not valid UTF-8 and read with replacement characters: {string.Join(", ", invalidTexts.Take(20))}");
+    }
+
+    // SQLite takes any bytes as text; what is not UTF-8 (a file edited by hand, a damaged page) is read
+    // with replacement characters and noted, never silently.
+    private string ReadUtf8(ReadOnlySpan<byte> bytes, string? key)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(bytes) && key != null) invalidTexts.Add(key);
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private static SqliteCommand Bind(SqliteCommand cmd, string key, in StoredValue v)

@@ -74,7 +74,8 @@ public static partial class StoreArchive
         : ArchiveFileCheck.Usable;
 
     /// <summary>Writes every value of the store and every picture file into <paramref name="file"/>, replacing it whole.</summary>
-    public static ArchiveResult Export(MemoryPreferenceStore store, string pictureDirectory, string file)
+    /// <param name="invalidTexts">Keys whose stored text was not valid UTF-8 (read with replacement characters); taken from the store when it is the durable one.</param>
+    public static ArchiveResult Export(MemoryPreferenceStore store, string pictureDirectory, string file, IReadOnlyCollection<string>? invalidTexts = null)
     {
         var notes = new List<string>();
         var values = store.Entries.Where(e => !StoreKeyScheme.IsSessionOnly(e.Key)).OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
@@ -91,6 +92,14 @@ public static partial class StoreArchive
                     if (PictureProblem(path) is { } problem) notes.Add($"{name} was left out: {problem}");
                     else pictures.Add(path);
                 }
+            }
+            invalidTexts ??= (store as SqlitePreferenceStore)?.InvalidTextKeys;
+            if (invalidTexts is { Count: > 0 })
+            {
+                var damaged = invalidTexts.Where(k => !StoreKeyScheme.IsSessionOnly(k)).ToList();
+                if (damaged.Count > 0)
+                    notes.Add($"{Count(damaged.Count, "text")} that {(damaged.Count == 1 ? "was" : "were")} not valid UTF-8 in the store {(damaged.Count == 1 ? "was" : "were")} written with replacement characters (U+FFFD): " +
+                              string.Join(", ", damaged.Take(10)) + (damaged.Count > 10 ? ", …" : ""));
             }
             string full = ExportTarget(file, pictureDirectory);
             int stale = RemoveStaleTemps(full);

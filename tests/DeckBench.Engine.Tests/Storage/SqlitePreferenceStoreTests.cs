@@ -174,6 +174,47 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir.Path, "deckbench.damaged-*.db"));
     }
 
+    // Texts SQLite holds as text but that are not UTF-8: a stray byte, a sequence cut short, an
+    // overlong form, an encoded surrogate.
+    [Theory]
+    [InlineData("41FF42")]
+    [InlineData("E381")]
+    [InlineData("C0AF")]
+    [InlineData("EDA080")]
+    public void ATextThatIsNotUtf8IsShownWithReplacementCharactersNamedAndKeptByteForByteUntilChanged(string hex)
+    {
+        using (var store = Open()) store.SetString("1Card2", "fine");
+        Sql($"INSERT INTO prefs (key, type, value) VALUES ('1Card1', 3, CAST(X'{hex}' AS TEXT))");
+        string StoredHex() => Scalar("SELECT hex(value) FROM prefs WHERE key = '1Card1'");
+
+        using (var store = Open())
+        {
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(Convert.FromHexString(hex)), store.GetString("1Card1", ""));
+            Assert.Contains('\uFFFD', store.GetString("1Card1", ""));
+            Assert.Equal(["1Card1"], store.InvalidTextKeys);
+            store.SetString("1Card2", "changed");
+        }
+        Assert.Equal(hex, StoredHex());
+
+        using (var store = Open())
+        {
+            store.SetString("1Card1", "typed anew");
+            Assert.Empty(store.InvalidTextKeys);
+        }
+        using var again = Open();
+        Assert.Empty(again.InvalidTextKeys);
+        Assert.Equal("typed anew", again.GetString("1Card1", ""));
+    }
+
+    private string Scalar(string sql)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+    }
+
     [Fact]
     public void AFolderWhereTheFileShouldBeIsKeptUnderItsOwnNameAndTheNoticeSaysSo()
     {
