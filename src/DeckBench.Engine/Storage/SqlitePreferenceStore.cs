@@ -423,6 +423,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         // Opening replays the log into the data file, so a byte-exact copy has to be taken before.
         string? snapshot = null;
         bool dropsCommits = false;
+        // A start killed while it held a copy left it behind (as large as the store): it is ours and stale.
+        if (!walHasContent && File.Exists(SnapshotPath)) DeleteSnapshot(SnapshotPath);
         if (walHasContent)
         {
             dropsCommits = WriteAheadLog.DropsCommits(wal);
@@ -795,10 +797,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         return target;
     }
 
+    private string SnapshotPath => Path.Combine(Path.GetDirectoryName(FilePath)!, "." + Path.GetFileName(FilePath) + ".opening");
+
     /// <summary>Copies the file and its companions byte for byte to a hidden name; null when that fails.</summary>
     private string? TakeSnapshot()
     {
-        string snapshot = Path.Combine(Path.GetDirectoryName(FilePath)!, "." + Path.GetFileName(FilePath) + ".opening");
+        string snapshot = SnapshotPath;
         try
         {
             foreach (var c in Companions)

@@ -324,10 +324,22 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     public void AnIntactLogLeftByAKilledProcessIsReadWithoutANotice()
     {
         WriteStoreWithLiveLog(values: 10, commits: 3);
+        // The copy a start killed half-way left; the next start with a log makes its own anew.
+        File.WriteAllText(dir.File(".deckbench.db.opening-wal"), "stale");
         using var store = Open();
         Assert.Null(store.StartupProblem);
         Assert.Equal("value 2", store.GetString("commit2", ""));
         Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
+        Assert.Empty(Directory.GetFiles(dir.Path, ".*"));
+    }
+
+    [Fact]
+    public void TheCopyAStartKilledHalfWayLeftIsRemovedByTheNextStart()
+    {
+        using (var store = Open()) store.SetInt("a", 1);
+        foreach (var suffix in new[] { "", "-wal", "-shm" }) File.WriteAllBytes(dir.File(".deckbench.db.opening" + suffix), new byte[4096]);
+        using var again = Open();
+        Assert.Equal(1, again.GetInt("a", 0));
         Assert.Empty(Directory.GetFiles(dir.Path, ".*"));
     }
 
