@@ -43,27 +43,33 @@ public class HugeValueTests
         Assert.Equal(Huge, app.Store.GetString(DeckKeys.CardContent(1, 1), ""));
     }
 
-    [Theory]
-    [InlineData("HowToUse", 100_000)]
-    [InlineData("MakeCardScene", 100_000)]
-    [InlineData("MakeCardScene3", 100_000)]
-    [InlineData("NewShowDeckScene", 100_000)]
-    [InlineData("NewDeckSimulateScene", 100_000)]
-    public void Viewing_A_Deck_Leaves_A_Count_Beyond_The_Limits_Stored_As_It_Is(string scene, int storedCount)
+    [Fact]
+    public void Opening_Any_Screen_Leaves_Every_Deck_Value_As_Stored()
     {
-        var app = new EditorHost();
-        app.SeedDeck(1, 3);
-        app.Store.SetInt(DeckKeys.EntryCount(1), storedCount);
-        app.Store.SetString(DeckKeys.CardCopies(1, 1), "100000");
-        app.Store.SetInt(DeckKeys.DeckNumber, 1);
-        app.H.Load(scene);
-        app.H.Frames(5);
-        app.H.Load(DeckBenchApp.HomeScene);
-        app.H.Frames(2);
-
-        Assert.Equal(storedCount, app.Store.GetInt(DeckKeys.EntryCount(1), 0));
-        Assert.Equal("100000", app.Store.GetString(DeckKeys.CardCopies(1, 1), ""));
+        var names = new EditorHost().H.Context.Scenes.Names.Order(StringComparer.Ordinal).ToList();
+        var changed = new List<string>();
+        foreach (var scene in names)
+        {
+            var app = new EditorHost();
+            app.SeedDeck(1, 3);
+            app.Store.SetInt(DeckKeys.EntryCount(1), 100_000);
+            app.Store.SetString(DeckKeys.CardCopies(1, 1), "100000");
+            app.Store.SetString(DeckKeys.CardName(1, 2), Huge);
+            app.Store.SetString(DeckKeys.DefaultCardName(1), Huge);
+            app.Store.SetInt(DeckKeys.DeckNumber, 1);
+            var before = Values(app);
+            app.H.Load(scene);
+            app.H.Frames(5);
+            foreach (var (key, value) in Values(app))
+                if (!before.TryGetValue(key, out var old) || !old.SameAs(value)) changed.Add($"{scene}: {key}");
+        }
+        Assert.Empty(changed);
     }
+
+    private static Dictionary<string, Engine.Storage.StoredValue> Values(EditorHost app) =>
+        ((Engine.Storage.MemoryPreferenceStore)app.Store).Entries
+            .Where(e => StoreKeyScheme.Parse(e.Key).Area is KeyArea.Deck or KeyArea.DefaultCard)
+            .ToDictionary(e => e.Key, e => e.Value);
 
     [Fact]
     public void A_Count_The_User_Changes_Is_Written_Within_The_Limits()
