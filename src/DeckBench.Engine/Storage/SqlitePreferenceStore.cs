@@ -228,7 +228,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         return true;
     }
 
-    private SaveFailure FolderGoneFailure => new(SaveFailureKind.FolderGone, "the data folder was removed or replaced");
+    private static SaveFailure FolderGoneFailure => new(SaveFailureKind.FolderGone, "the data folder was removed or replaced");
 
     /// <summary>
     /// Whether the folder or file the store opened is gone from its path or replaced there; then the

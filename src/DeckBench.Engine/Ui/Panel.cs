@@ -133,7 +133,7 @@ public sealed class PictureWidget : Component, IDrawable
     private void DrawProblemMark(DrawContext dc, string path, Pictures.PictureError error)
     {
         if (error is Pictures.PictureError.None or Pictures.PictureError.Missing) return;
-        if (Context.TryGet<IPictureProblemMark>()?.For(path, error) is not var (mark, tooltip)) return;
+        if (Context.TryGet<IPictureProblemMark>()?.MarkFor(path, error) is not var (mark, tooltip)) return;
         float fontSize = Theme.FontSmall + 2;
         float lh = dc.Fonts.LineHeight(fontSize);
         float width = MathF.Min(dc.Size.X - 8, dc.Fonts.MeasureWidth(mark, fontSize) + 28);
@@ -149,7 +149,7 @@ public sealed class PictureWidget : Component, IDrawable
 public interface IPictureProblemMark
 {
     /// <summary>Called while a frame is drawn for a file that gave no picture; the short mark and the tooltip that explains it, or null to show nothing.</summary>
-    (string Mark, string Tooltip)? For(string path, Pictures.PictureError error);
+    (string Mark, string Tooltip)? MarkFor(string path, Pictures.PictureError problem);
 }
 
 /// <summary>The drawing surface: its scale factor converts pointer pixels into UI units.</summary>

@@ -13,11 +13,11 @@ public sealed class PictureProblemMarks(EngineContext context) : IPictureProblem
 {
     private readonly HashSet<string> logged = new(StringComparer.Ordinal);
 
-    public (string Mark, string Tooltip)? For(string path, PictureError error)
+    public (string Mark, string Tooltip)? MarkFor(string path, PictureError problem)
     {
         string name = Path.GetFileName(path);
         bool english = context.Store.GetInt(DeckKeys.English, 0) == 1;
-        (string Mark, string Tooltip, string Logged)? words = error switch
+        (string Mark, string Tooltip, string Logged)? words = problem switch
         {
             PictureError.TooLarge => english
                 ? ("Too large", $"{name} is too large to show (at most 25 megapixels and 16384 pixels on a side). Import a smaller picture.", "too large to show")
