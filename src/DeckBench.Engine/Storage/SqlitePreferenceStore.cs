@@ -113,7 +113,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     /// </summary>
     public bool FolderLost => folderLost;
 
-    /// <summary>Where the store file found in the path of the opened one was kept when <see cref="TryAgain"/> made the store anew.</summary>
+    /// <summary>Where the store file found in the path of the opened one was kept by the last <see cref="TryAgain"/> that made the store anew; null when none was there.</summary>
     public string? ReplacedCopyPath { get; private set; }
 
     /// <summary>Raised after <see cref="TryAgain"/> made the store anew in a removed or replaced folder and wrote every value into it.</summary>
@@ -286,7 +286,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         folderLost = false;
         reconnectBeforeFlush = false;
         RememberOpened();
-        ReplacedCopyPath = kept ?? ReplacedCopyPath;
+        ReplacedCopyPath = kept;
         foreach (var key in Values.Keys) dirty.Add(key);
         log?.Write($"Store: made the store anew at {FilePath}; writing all {Values.Count} values into it" +
                    (kept != null ? $" (the file found in its place was kept as {kept})" : ""));

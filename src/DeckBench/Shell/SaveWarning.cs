@@ -53,9 +53,11 @@ public static class SaveTexts
     }
 
     /// <summary>What the user is told once everything was written into the folder made anew.</summary>
-    public static string Recreated(string appFolder, IReadOnlyList<string> missingPictures, bool english)
+    public static string Recreated(string appFolder, IReadOnlyList<string> missingPictures, bool english, string? keptCopy = null)
     {
         string s = english ? $"All changes were saved into {appFolder}, made anew." : $"{appFolder} を作り直し、すべての変更を保存しました。";
+        if (keptCopy != null)
+            s += english ? $" The data file found in its place was kept as {keptCopy}." : $"そこにあったデータファイルは {keptCopy} として残しました。";
         return missingPictures.Count == 0 ? s : s + (english ? " " : "") + MissingPictures(missingPictures, english);
     }
 
@@ -159,8 +161,9 @@ public sealed class SaveWarning
     private void TellRecreated()
     {
         var missing = MissingPictures();
-        recreatedText = SaveTexts.Recreated(AppFolder, missing, english: true);
-        recreatedJapanese = SaveTexts.Recreated(AppFolder, missing, english: false);
+        string? kept = (context.Store as SqlitePreferenceStore)?.ReplacedCopyPath;
+        recreatedText = SaveTexts.Recreated(AppFolder, missing, english: true, kept);
+        recreatedJapanese = SaveTexts.Recreated(AppFolder, missing, english: false, kept);
         context.Log.Write("Store: " + recreatedText);
     }
 
