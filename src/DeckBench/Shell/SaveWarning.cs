@@ -117,7 +117,10 @@ public sealed class SaveWarning
     private readonly EngineContext context;
     private SaveFailureKind? lastKind;
 
-    /// <summary>The pictures lost with a removed folder, shown once it was made anew; null when there is nothing to tell.</summary>
+    // Looked up once when the folder is found gone (each is a file check), not on every frame the strip shows.
+    private IReadOnlyList<string> lostPictures = [];
+
+    /// <summary>What is told once a removed folder was made anew, until the user closes it; null when there is nothing to tell.</summary>
     private string? recreatedText, recreatedJapanese;
 
     // Folded into a small tag by the user, so that nothing under the strip is out of reach; it stays
@@ -139,6 +142,7 @@ public sealed class SaveWarning
         {
             warning.folded = false;
             var kind = context.SaveStatus.Failure?.Kind;
+            if (kind == SaveFailureKind.FolderGone && warning.lastKind != kind) warning.lostPictures = warning.MissingPictures();
             if (warning.lastKind == SaveFailureKind.FolderGone && kind == null) warning.TellRecreated();
             warning.lastKind = kind;
             warning.Refresh();
@@ -152,7 +156,7 @@ public sealed class SaveWarning
     /// <summary>The picture files there are now, noted off the main thread, so those lost with a removed folder can be named.</summary>
     private void NotePictures()
     {
-        if (context.Store is IDurableStore && !context.SaveStatus.IsFailing) Pictures?.NoteExistingPictures();
+        if (context.Store is IDurableStore && !context.SaveStatus.IsFailing) _ = Pictures?.NoteExistingPictures();
     }
 
     /// <summary>The picture files noted earlier that are no longer there.</summary>
@@ -169,7 +173,7 @@ public sealed class SaveWarning
 
     /// <summary>Text of the strip's detail line for the failure shown.</summary>
     internal string Detail(SaveFailure failure, double? retryIn, bool english) => failure.Kind == SaveFailureKind.FolderGone
-        ? SaveTexts.FolderGoneDetail(AppFolder, MissingPictures(), english)
+        ? SaveTexts.FolderGoneDetail(AppFolder, lostPictures, english)
         : SaveTexts.KeptAndRetry(retryIn, english);
 
     public void DismissRecreated()

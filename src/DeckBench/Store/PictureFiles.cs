@@ -60,27 +60,29 @@ public sealed class PictureFiles(string dataPath, IPictureCodec codec, ILog log)
     // removed folder can be named; filled off the main thread.
     private readonly HashSet<string> noted = new(StringComparer.Ordinal);
     private readonly object notedGate = new();
-    private int noting;
+    private Task noting = Task.CompletedTask;
 
-    /// <summary>Notes the names of the picture files in the folder now, on a worker thread; a name stays noted until the app deletes its file.</summary>
-    public void NoteExistingPictures()
+    /// <summary>
+    /// Notes the names of the picture files in the folder now, on a worker thread (the one under way
+    /// when there is one); a name stays noted until the app deletes its file.
+    /// </summary>
+    public Task NoteExistingPictures()
     {
-        if (Interlocked.Exchange(ref noting, 1) == 1) return;
-        string folder = Directory;
-        Task.Run(() =>
+        lock (notedGate)
         {
-            try
+            if (!noting.IsCompleted) return noting;
+            string folder = Directory;
+            return noting = Task.Run(() =>
             {
-                if (!System.IO.Directory.Exists(folder)) return;
-                var names = System.IO.Directory.EnumerateFiles(folder, "*.png").Select(Path.GetFileName).Where(n => n != null && StoreArchive.IsPictureFileName(n)).ToList();
-                lock (notedGate) foreach (var n in names) noted.Add(n!);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            finally
-            {
-                Volatile.Write(ref noting, 0);
-            }
-        });
+                try
+                {
+                    if (!System.IO.Directory.Exists(folder)) return;
+                    var names = System.IO.Directory.EnumerateFiles(folder, "*.png").Select(Path.GetFileName).Where(n => n != null && StoreArchive.IsPictureFileName(n)).ToList();
+                    lock (notedGate) foreach (var n in names) noted.Add(n!);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            });
+        }
     }
 
     /// <summary>The noted picture files that are not in the folder now, by name.</summary>
