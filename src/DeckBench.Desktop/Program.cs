@@ -82,6 +82,8 @@ public static class Program
             return ExitFailure;
         }
 
+        if (options.Command == DesktopCommand.Print)
+            return PrintCommand.Run(options, Console.Out, Console.Error);
         if (options.Command != DesktopCommand.Run)
             return ArchiveCommands.Run(options, ArchiveCommands.CreateArchive(), Console.Out, Console.Error);
         using var log = new FileLog(options.DataDir, console: Console.Error);
