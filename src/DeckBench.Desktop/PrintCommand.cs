@@ -29,8 +29,8 @@ public static class PrintCommand
             if (layout.Shortfall && !layout.Impossible)
                 error.WriteLine("deckbench: note: " + PrintNotes.Shortfall(layout, english: true));
         }
-        var job = new PrintJob(renderer, deck, settings, english: true, log);
-        var result = job.Run(file, kind, CancellationToken.None);
+        var job = new PrintJob(deck, settings, english: true, log);
+        var result = job.Run(renderer, file, kind, CancellationToken.None);
         if (!result.Ok)
         {
             error.WriteLine("deckbench: " + result.English);

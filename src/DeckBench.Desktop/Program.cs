@@ -115,6 +115,8 @@ public static class Program
             using var chooser = new DesktopFileChooser(context.MainThread, log);
             context.FileChooser = chooser;
             DeckBenchApp.Register(context, pictureWorkers: -1);
+            // Pages are drawn with faces of their own: the window's belong to the window's thread.
+            context.Set(new Print.PrintRendering(() => Engine.Raylib.Rendering.SkiaPageRenderer.WithSystemFonts(log)));
             using var pictureCache = context.PictureCache;
 
             if (options.English is int english) store.SetInt(DeckKeys.English, english);

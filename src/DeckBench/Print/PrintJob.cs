@@ -25,16 +25,14 @@ public sealed class PrintJob
     /// <summary>Pixels per inch of the card images.</summary>
     public const float ImageDpi = 300;
 
-    private readonly IPageRenderer renderer;
     private readonly PrintDeck deck;
     private readonly PrintSettings settings;
     private readonly bool english;
     private readonly ILog log;
     private int done, total;
 
-    public PrintJob(IPageRenderer renderer, PrintDeck deck, PrintSettings settings, bool english, ILog log)
+    public PrintJob(PrintDeck deck, PrintSettings settings, bool english, ILog log)
     {
-        this.renderer = renderer;
         this.deck = deck;
         this.settings = settings;
         this.english = english;
@@ -49,7 +47,7 @@ public sealed class PrintJob
         : path.EndsWith(".zip", StringComparison.OrdinalIgnoreCase) ? PrintTarget.PngZip
         : PrintTarget.PngFolder;
 
-    public PrintResult Run(string target, PrintTarget kind, CancellationToken cancel)
+    public PrintResult Run(IPageRenderer renderer, string target, PrintTarget kind, CancellationToken cancel)
     {
         string full = Path.GetFullPath(target);
         var cards = deck.Cards(settings.OnePerEntry);
@@ -102,7 +100,7 @@ public sealed class PrintJob
                     using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
                     {
                         using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
-                            WriteImages(pages, cards, (name, write) =>
+                            WriteImages(renderer, pages, cards, (name, write) =>
                             {
                                 using var entry = zip.CreateEntry(name, CompressionLevel.NoCompression).Open();
                                 write(entry);
@@ -120,7 +118,7 @@ public sealed class PrintJob
                     temp = existed ? Path.Combine(full, $".deckbench-print.{Guid.NewGuid():N}.tmp") : TempBeside(full);
                     Directory.CreateDirectory(temp);
                     var names = new List<string>();
-                    WriteImages(pages, cards, (name, write) =>
+                    WriteImages(renderer, pages, cards, (name, write) =>
                     {
                         using (var f = new FileStream(Path.Combine(temp, name), FileMode.CreateNew, FileAccess.Write))
                         {
@@ -153,7 +151,7 @@ public sealed class PrintJob
         }
     }
 
-    private void WriteImages(PrintPages pages, List<PrintCard> cards, Action<string, Action<Stream>> add, CancellationToken cancel)
+    private void WriteImages(IPageRenderer renderer, PrintPages pages, List<PrintCard> cards, Action<string, Action<Stream>> add, CancellationToken cancel)
     {
         float ppu = ImageDpi / 25.4f / PrintPages.UnitsPerMm;
         for (int i = 0; i < cards.Count; i++)

@@ -349,8 +349,11 @@ public static class EditorScenes
         var header = ScreenKit.Header(scene, "", "", nav.OpenDeckChooser);
         var title = header.FindChild("TitleText")!;
         title.Add(new DeckTitleLabel());
-        // No actions on the right here: the title runs from the back button to the edge.
-        float half = scene.Context.Screen.CanvasSize.X / 2, left = -half + 180, right = half - 16;
+        // The one action on the right is printing; the title runs from the back button to it.
+        float half = scene.Context.Screen.CanvasSize.X / 2, left = -half + 180, right = scene.Context.Scenes.Has(PrintScenes.Print) ? half - 170 : half - 16;
+        if (scene.Context.Scenes.Has(PrintScenes.Print))
+            ScreenKit.Button(scene, "PrintButton", header, new Vector2(half - 84, 0), new Vector2(150, 60), "印刷…", "Print…",
+                () => PrintScenes.Open(scene.Context, scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1)), ButtonStyle.Ghost);
         title.LocalPosition = new Vector2((left + right) / 2, 0);
         title.Size = title.Size with { X = right - left };
         title.Require<Label>().Align = TextAlign.Left;
