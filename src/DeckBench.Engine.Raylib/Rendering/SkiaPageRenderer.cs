@@ -72,12 +72,23 @@ public sealed class SkiaPageRenderer : IPageRenderer, IDisposable
         return new Picture(bitmap.Width, bitmap.Height, rgba);
     }
 
-    public void WritePng(DrawList page, float pixelsPerUnit, float dotsPerInch, Stream output)
+    public byte[] EncodePng(Picture picture, float dotsPerInch)
     {
-        using var bitmap = Raster(page, pixelsPerUnit);
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        PngResolution.Write(data.AsSpan(), dotsPerInch, output);
+        var info = new SKImageInfo(picture.Width, picture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(picture.Pixels, GCHandleType.Pinned);
+        try
+        {
+            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject());
+            // A quick deflate: the images are large and many, and print shops take any PNG.
+            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3)) ?? throw new IOException("The card image could not be encoded.");
+            using var output = new MemoryStream((int)data.Size + 64);
+            PngResolution.Write(data.AsSpan(), dotsPerInch, output);
+            return output.ToArray();
+        }
+        finally
+        {
+            handle.Free();
+        }
     }
 
     private SKBitmap Raster(DrawList page, float pixelsPerUnit)

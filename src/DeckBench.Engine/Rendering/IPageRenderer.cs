@@ -27,8 +27,8 @@ public interface IPageRenderer
     /// <summary>The page drawn at a number of pixels per canvas unit, as a picture.</summary>
     Picture Render(DrawList page, float pixelsPerUnit);
 
-    /// <summary>The page drawn at a number of pixels per canvas unit, encoded as PNG with the resolution noted in it.</summary>
-    void WritePng(DrawList page, float pixelsPerUnit, float dotsPerInch, Stream output);
+    /// <summary>A picture encoded as PNG with its resolution noted in it; unlike the rest, safe on any thread at once.</summary>
+    byte[] EncodePng(Picture picture, float dotsPerInch);
 }
 
 /// <summary>A document being written page by page.</summary>

@@ -154,18 +154,43 @@ public sealed class PrintJob
     private void WriteImages(IPageRenderer renderer, PrintPages pages, List<PrintCard> cards, Action<string, Action<Stream>> add, CancellationToken cancel)
     {
         float ppu = ImageDpi / 25.4f / PrintPages.UnitsPerMm;
-        for (int i = 0; i < cards.Count; i++)
+        // Cards are drawn one after another (the layout is one scene); their PNGs are encoded on the
+        // other cores meanwhile and written in order. A copy looks exactly like the card before it.
+        var pending = new Queue<(string Name, Task<byte[]> Png)>();
+        int inFlight = Math.Clamp(Environment.ProcessorCount, 2, 16);
+        void WriteOldest()
         {
-            cancel.ThrowIfCancellationRequested();
-            var list = pages.CardImage(cards[i]);
-            string name = "card-" + (i + 1).ToString("0000", CultureInfo.InvariantCulture) + "-entry-" + cards[i].Entry.ToString("000", CultureInfo.InvariantCulture) + ".png";
-            add(name, s => renderer.WritePng(list, ppu, ImageDpi, s));
+            var (name, png) = pending.Dequeue();
+            var bytes = png.GetAwaiter().GetResult();
+            add(name, s => s.Write(bytes));
             Interlocked.Increment(ref done);
         }
-        cancel.ThrowIfCancellationRequested();
-        var back = pages.CardImage(null);
-        add("back.png", s => renderer.WritePng(back, ppu, ImageDpi, s));
-        Interlocked.Increment(ref done);
+        Task<byte[]> Encode(PrintCard? card)
+        {
+            var picture = renderer.Render(pages.CardImage(card), ppu);
+            return Task.Run(() => renderer.EncodePng(picture, ImageDpi), cancel);
+        }
+        try
+        {
+            PrintCard? previous = null;
+            Task<byte[]>? previousPng = null;
+            for (int i = 0; i < cards.Count; i++)
+            {
+                cancel.ThrowIfCancellationRequested();
+                var png = ReferenceEquals(cards[i], previous) && previousPng != null ? previousPng : Encode(cards[i]);
+                (previous, previousPng) = (cards[i], png);
+                pending.Enqueue(("card-" + (i + 1).ToString("0000", CultureInfo.InvariantCulture) + "-entry-" + cards[i].Entry.ToString("000", CultureInfo.InvariantCulture) + ".png", png));
+                while (pending.Count > inFlight) WriteOldest();
+            }
+            cancel.ThrowIfCancellationRequested();
+            pending.Enqueue(("back.png", Encode(null)));
+            while (pending.Count > 0) WriteOldest();
+        }
+        finally
+        {
+            // Nothing keeps encoding for a job that has stopped.
+            foreach (var (_, png) in pending) png.ContinueWith(t => _ = t.Exception, TaskScheduler.Default);
+        }
     }
 
     /// <summary>The pixel size of one card image: card plus bleed on every side, at 300 dpi.</summary>
