@@ -53,7 +53,7 @@ public static class PrintScenes
         screen.PreviewWait.Wrap = true;
         screen.Preview = scene.AddPicture("PreviewPage", sheet, Vector2.Zero, room, Rgba.White);
         screen.Preview.FillWhenEmpty = false;
-        ScreenKit.Text(scene, "PreviewCaption", null, new Vector2(-180, 12), new Vector2(320, 26), "1 ページ目", "Page 1", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(scene, "PreviewCaption", null, new Vector2(-180, 2), new Vector2(320, 26), "1 ページ目", "Page 1", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
 
         screen.PagesLabel = scene.AddLabel("PagesText", null, new Vector2(185, 448), new Vector2(330, 56), "", Theme.FontHeading, TextAlign.Left);
         screen.SummaryLabel = scene.AddLabel("SummaryText", null, new Vector2(185, 388), new Vector2(330, 60), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
