@@ -29,7 +29,8 @@ public static class PrintCommand
             if (layout.Shortfall && !layout.Impossible)
                 error.WriteLine("deckbench: note: " + PrintNotes.Shortfall(layout, english: true));
         }
-        var job = new PrintJob(deck, settings, english: true, log);
+        // The pages speak the user's language; the console speaks English, as every command does.
+        var job = new PrintJob(deck, settings, english: folder.Store.GetInt(DeckKeys.English, 0) == 1, log);
         var result = job.Run(renderer, file, kind, CancellationToken.None);
         if (!result.Ok)
         {

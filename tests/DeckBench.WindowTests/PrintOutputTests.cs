@@ -96,6 +96,12 @@ public sealed class PrintOutputTests : IDisposable
         Assert.Contains("Pages:           2", Tool("pdfinfo", pdf));
         Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp"));
 
+        // The picture of the nine copies of entry 1 is in the file once, at the stored file's full size.
+        var images = Tool("pdfimages", "-list", pdf).Split('\n').Select(line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Where(c => c.Length > 11 && c[3] == "600" && c[4] == "840").ToList();
+        Assert.Equal(9, images.Count);
+        Assert.Single(images.Select(c => c[10]).Distinct());
+
         var l = new SheetLayout(A4);
         var page = Pages(pdf, 1, 1).Single();
         Assert.Equal(2100, page.Width);
