@@ -149,6 +149,13 @@ public sealed class PrintJob
             var (ja, en) = Reason(e);
             return Fail($"{full} に書き込めませんでした（{ja}）。何も書き残していません。", $"Could not write {full} ({en}). Nothing was left behind.");
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of the drawing itself: the half-written file goes all the same.
+            Remove(temp);
+            log.Write("Print failed: " + e);
+            return Fail($"{full} を作れませんでした（{e.Message}）。何も書き残していません。", $"Could not make {full} ({e.Message}). Nothing was left behind.");
+        }
     }
 
     private void WriteImages(IPageRenderer renderer, PrintPages pages, List<PrintCard> cards, Action<string, Action<Stream>> add, CancellationToken cancel)

@@ -198,7 +198,7 @@ public sealed class PrintScreen : Component, IFrameStep
         var previous = PreviewDone;
         PreviewDone = Task.Run(async () =>
         {
-            await previous.ConfigureAwait(false);
+            try { await previous.ConfigureAwait(false); } catch (Exception) { /* said when it failed */ }
             if (version != Volatile.Read(ref previewVersion) || ended) return;
             await rendererLock.WaitAsync().ConfigureAwait(false);
             try
@@ -237,6 +237,16 @@ public sealed class PrintScreen : Component, IFrameStep
                     PreviewWait?.Object.SetActive(picture == null);
                     if (picture == null && PreviewWait != null && cards.Count == 0) PreviewWait.Text = T("カードなし", "No cards");
                     SetNotes(notes, (cut, low));
+                });
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                log.Write("Print preview failed: " + e);
+                main.Post(() =>
+                {
+                    if (ended || PreviewWait == null) return;
+                    PreviewWait.Text = T("プレビューを作成できませんでした", "The preview could not be made");
+                    PreviewWait.Object.SetActive(true);
                 });
             }
             finally
@@ -321,6 +331,12 @@ public sealed class PrintScreen : Component, IFrameStep
             {
                 renderer ??= rendering.Create();
                 result = newJob.Run(renderer, path, kind, token);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The job removes what it wrote on the errors it knows; anything else is at least said.
+                Context.Log.Write("Print failed: " + e);
+                result = new PrintResult(false, false, "印刷できませんでした：" + e.Message, "Printing failed: " + e.Message, 0);
             }
             finally
             {
