@@ -33,7 +33,6 @@ public sealed class PrintPages
 
     private readonly IPageRenderer renderer;
     private readonly PrintDeck deck;
-    private readonly bool english;
     private readonly Scene scene;
     private readonly Dictionary<string, PagePicture?> pictures = new(StringComparer.Ordinal);
     private readonly DrawList list = new();
@@ -50,7 +49,6 @@ public sealed class PrintPages
     {
         this.renderer = renderer;
         this.deck = deck;
-        this.english = english;
         Layout = new SheetLayout(settings);
         var context = new EngineContext(new MemoryPreferenceStore(), new ManualClock(), new SeededRandom(1), log, "") { Fonts = renderer.Fonts };
         context.Scenes.Register("PrintSheet", _ => { });

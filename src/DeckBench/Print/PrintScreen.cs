@@ -4,7 +4,7 @@ using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Images;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Print;
@@ -18,9 +18,10 @@ public sealed class PrintRendering(Func<IPageRenderer> create)
 /// <summary>
 /// The print screen of one deck: the settings (kept for next time), a preview of the first page
 /// with the page count and what does not fit, and writing the PDF or the card images off the main
-/// thread with a progress bar and a cancel. The renderer is used by one task at a time.
+/// thread with a progress bar and a cancel. The renderer is used by one task at a time: each piece
+/// of work waits for the one before it.
 /// </summary>
-public sealed class PrintScreen : Component, IFrameStep
+public sealed class PrintScreen : Component, IFrameStep, IDisposable
 {
     public PictureWidget? Preview { get; set; }
     public Label? PreviewWait { get; set; }
@@ -52,7 +53,6 @@ public sealed class PrintScreen : Component, IFrameStep
     public PrintResult? LastResult { get; private set; }
 
     private IPageRenderer? renderer;
-    private readonly SemaphoreSlim rendererLock = new(1, 1);
     private int previewVersion;
     private PrintJob? job;
     private CancellationTokenSource? cancel;
@@ -77,7 +77,17 @@ public sealed class PrintScreen : Component, IFrameStep
         var r = renderer;
         renderer = null;
         // Whatever still runs finishes first; the renderer goes with the last of it.
-        if (r is IDisposable d) _ = Task.WhenAll(PreviewDone, JobDone).ContinueWith(_ => { rendererLock.Wait(); try { d.Dispose(); } finally { rendererLock.Release(); } }, TaskScheduler.Default);
+        _ = Task.WhenAll(PreviewDone, JobDone).ContinueWith(_ =>
+        {
+            (r as IDisposable)?.Dispose();
+            Dispose();
+        }, TaskScheduler.Default);
+    }
+
+    public void Dispose()
+    {
+        cancel?.Dispose();
+        cancel = null;
     }
 
     public void OnFrame()
@@ -195,12 +205,11 @@ public sealed class PrintScreen : Component, IFrameStep
         var log = Context.Log;
         var first = cards.Take(Math.Max(1, layout.PerPage)).ToList();
         var main = Context.MainThread;
-        var previous = PreviewDone;
+        var previous = Task.WhenAll(PreviewDone, JobDone);
         PreviewDone = Task.Run(async () =>
         {
             try { await previous.ConfigureAwait(false); } catch (Exception) { /* said when it failed */ }
             if (version != Volatile.Read(ref previewVersion) || ended) return;
-            await rendererLock.WaitAsync().ConfigureAwait(false);
             try
             {
                 renderer ??= rendering.Create();
@@ -248,10 +257,6 @@ public sealed class PrintScreen : Component, IFrameStep
                     PreviewWait.Text = T("プレビューを作成できませんでした", "The preview could not be made");
                     PreviewWait.Object.SetActive(true);
                 });
-            }
-            finally
-            {
-                rendererLock.Release();
             }
         });
     }
@@ -313,6 +318,7 @@ public sealed class PrintScreen : Component, IFrameStep
         bool english = English;
         var newJob = new PrintJob(Deck, Settings, english, Context.Log);
         job = newJob;
+        cancel?.Dispose();
         cancel = new CancellationTokenSource();
         var token = cancel.Token;
         Busy = true;
@@ -321,12 +327,11 @@ public sealed class PrintScreen : Component, IFrameStep
         foreach (var a in Actions) a.Interactable = false;
         if (BackButton != null) BackButton.Interactable = false;
         var main = Context.MainThread;
-        var previous = PreviewDone;
+        var previous = Task.WhenAll(PreviewDone, JobDone);
         JobDone = Task.Run(async () =>
         {
             PrintResult result;
             try { await previous.ConfigureAwait(false); } catch (Exception) { /* a failed preview does not stop the job */ }
-            await rendererLock.WaitAsync().ConfigureAwait(false);
             try
             {
                 renderer ??= rendering.Create();
@@ -337,10 +342,6 @@ public sealed class PrintScreen : Component, IFrameStep
                 // The job removes what it wrote on the errors it knows; anything else is at least said.
                 Context.Log.Write("Print failed: " + e);
                 result = new PrintResult(false, false, "印刷できませんでした：" + e.Message, "Printing failed: " + e.Message, 0);
-            }
-            finally
-            {
-                rendererLock.Release();
             }
             main.Post(() => Finished(result));
         });

@@ -42,7 +42,7 @@ public static class PrintScenes
         int deck = Math.Clamp(store.GetInt(DeckKeys.DeckNumber, 1), 1, 100);
         string n = deck.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var deckText = scene.AddLabel("DeckText", null, new Vector2(0, 515), new Vector2(660, 44),
-            ScreenKit.Tr(scene, "デッキ " + n, "Deck " + n) + " · " + BattleSetup.DeckTitle(store, deck, ScreenKit.English(scene) ? 1 : 0), Theme.FontBody, TextAlign.Left);
+            ScreenKit.Tr(scene, "デッキ " + n, "Deck " + n) + " · " + BattleSetup.DeckTitle(scene.Context.Decks, deck, ScreenKit.English(scene) ? 1 : 0), Theme.FontBody, TextAlign.Left);
         deckText.MaxLines = 1;
 
         // The first page as it will print, with what the whole deck needs beside it.
@@ -125,7 +125,7 @@ public static class PrintScenes
         screen.StatusLabel.MinFontSize = Theme.FontMinimum + 1;
         statusBox.Hide();
         var progress = scene.Node("PrintProgress", null, new Vector2(0, -560), new Vector2(676, 130));
-        screen.Progress = progress.Add(new Images.ImportProgressPanel());
+        screen.Progress = progress.Add(new ImportProgressPanel());
         screen.Progress.Caption = scene.AddLabel("PrintProgressText", progress, new Vector2(-60, -10), new Vector2(480, 34), "", Theme.FontSmall);
         ScreenKit.Button(scene, "CancelPrintButton", progress, new Vector2(250, -10), new Vector2(140, 48), "取り消す", "Cancel", screen.Cancel, ButtonStyle.Ghost, Theme.FontSmall);
         progress.Hide();
