@@ -82,6 +82,8 @@ public static class Program
             return ExitFailure;
         }
 
+        if (options.Command == DesktopCommand.Print)
+            return PrintCommand.Run(options, Console.Out, Console.Error);
         if (options.Command != DesktopCommand.Run)
             return ArchiveCommands.Run(options, ArchiveCommands.CreateArchive(), Console.Out, Console.Error);
         using var log = new FileLog(options.DataDir, console: Console.Error);
@@ -121,6 +123,8 @@ public static class Program
             using var chooser = new DesktopFileChooser(context.MainThread, log);
             context.FileChooser = chooser;
             DeckBenchApp.Register(context, pictureWorkers: -1);
+            // Pages are drawn with faces of their own: the window's belong to the window's thread.
+            context.Set(new Print.PrintRendering(() => Engine.Raylib.Rendering.SkiaPageRenderer.WithSystemFonts(log)));
             using var pictureCache = context.PictureCache;
 
             if (options.English is int english) store.SetInt(DeckKeys.English, english);
