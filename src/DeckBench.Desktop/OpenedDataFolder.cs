@@ -28,6 +28,8 @@ public sealed class OpenedDataFolder : IDisposable
     /// <summary>Notices that a command left for the next window start, in the data folder.</summary>
     public const string NoticeFileName = "deckbench.notices.json";
 
+    private static readonly JsonDocumentOptions NoticeJson = new() { AllowDuplicateProperties = false };
+
     private OpenedDataFolder(string dataDir, SqlitePreferenceStore store)
     {
         DataDir = dataDir;
@@ -46,7 +48,14 @@ public sealed class OpenedDataFolder : IDisposable
     {
         var folder = new OpenedDataFolder(dataDir, SqlitePreferenceStore.OpenInDataFolder(dataDir, log));
         var store = folder.Store;
-        if (store.StartupProblem != null) folder.Notices.Add(Notice.Of(t => t.StoreProblemNotice(store.Problem, store.KeptAsidePath, store.FilePath, store.UnreadableKeys.Count, store.StartupProblem)));
+        if (store.StartupProblem != null) folder.Notices.Add(Notice.Of(t => t.StoreProblemNotice(store.Problem, store.KeptAsidePath, Directory.Exists(store.KeptAsidePath), store.FilePath, store.UnreadableKeys.Count, store.StartupProblem)));
+        if (store.InvalidTextKeys.Count > 0) folder.Notices.Add(InvalidTextNotice(store.InvalidTextKeys));
+        try
+        {
+            if (PendingExports.RemoveLeftovers(folder.PictureDirectory) is > 0 and var removed)
+                log?.Write($"Export: removed {removed} temporary file{(removed == 1 ? "" : "s")} that an interrupted export left");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (store.IsPersistent)
         {
             try
@@ -97,7 +106,7 @@ public sealed class OpenedDataFolder : IDisposable
             var path = Path.Combine(dataDir, NoticeFileName);
             if (!File.Exists(path)) return [];
             // Each notice is its texts by language name; an older file holds [English, Japanese] pairs.
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), NoticeJson);
             if (doc.RootElement.ValueKind != JsonValueKind.Array) return [];
             var notices = new List<Notice>();
             foreach (var e in doc.RootElement.EnumerateArray())
@@ -119,6 +128,11 @@ public sealed class OpenedDataFolder : IDisposable
             return [];
         }
     }
+
+    /// <summary>One notice that names the texts shown with replacement characters (the first few of them).</summary>
+    public static Notice InvalidTextNotice(IReadOnlyCollection<string> keys) => Notice.Of(t =>
+        t.InvalidTextsNotice(keys.Count, string.Join(t.DescribedKeySeparator, keys.Take(6).Select(k => StoreKeyScheme.Describe(k, t)))
+            + (keys.Count > 6 ? t.MoreKeys(keys.Count - 6) : "")));
 
     public void Dispose() => Store.Dispose();
 }

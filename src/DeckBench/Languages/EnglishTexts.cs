@@ -59,6 +59,76 @@ internal sealed class EnglishTexts : TextTable
         _ => "The folder could not be read.",
     };
     public override string NoFilesOfKind(string kind) => $"No {kind} in this folder.";
+    public override string PrintTitle => "Print";
+    public override string Page1 => "Page 1";
+    public override string Paper => "Paper";
+    public override string CardSize => "Card size";
+    public override string Bleed => "Bleed";
+    public override string BleedHint => "0–3 mm; picture and ground run into it";
+    public override string Gap => "Gap";
+    public override string GapHint => "0 shares the cut lines";
+    public override string Backs => "Backs";
+    public override string SaveAsPDF => "Save as PDF…";
+    public override string CardImagesPNG => "Card images (PNG)…";
+    public override string CancelPrint => "Cancel";
+    public override string PrintAtActualSize100Not => "Print at actual size (100 %), not “fit to page”. The square must measure 10 mm.";
+    public override string BacksOnDuplexLongEdge => "Backs: on (duplex, long edge)";
+    public override string BacksOff => "Backs: off";
+    public override string NoCards => "No cards";
+    public override string DoesNotFitThisPaper => "Does not fit this paper";
+    public override string NoEntryToPrint => "This deck has no entry with copies to print.";
+    public override string NoCardFitsMargin => "Not one card with its bleed and crop marks fits inside the 5 mm margin; choose a smaller card or a larger paper.";
+    public override string PrintingIsNotAvailableInThis => "Printing is not available in this build";
+    public override string MakingThePreview => "Making the preview…";
+    public override string ThePreviewCouldNotBeMade => "The preview could not be made";
+    public override string EveryCardFitsPrintAtActual => "Every card fits. Print at actual size (100 %).";
+    public override string SaveTheCardImagesZipAs => "Save the card images (zip) as";
+    public override string SaveThePDFAs => "Save the PDF as";
+    public override string GettingReady => "Getting ready…";
+    public override string DataFolderGone => "the data folder was removed or replaced";
+    public override string PictureProblemMark(DeckBench.Engine.Pictures.PictureError problem) => problem switch
+    {
+        DeckBench.Engine.Pictures.PictureError.TooLarge => "Too large",
+        DeckBench.Engine.Pictures.PictureError.NotAPicture => "Damaged",
+        _ => "Cannot be read",
+    };
+    public override string PictureProblemTooltip(DeckBench.Engine.Pictures.PictureError problem, string name) => problem switch
+    {
+        DeckBench.Engine.Pictures.PictureError.TooLarge => $"{name} is too large to show (at most 25 megapixels and 16384 pixels on a side). Import a smaller picture.",
+        DeckBench.Engine.Pictures.PictureError.NotAPicture => $"{name} is not a picture that can be shown (damaged or of another kind). Import the picture again.",
+        _ => $"{name} cannot be read (its permissions or the disk).",
+    };
+    public override string FolderGoneKeptAndRetry(string folder) => $"Your changes are kept while DeckBench stays open; Try again saves all of them into {folder}.";
+    public override string MissingPicturesFound(int count, string list, int rest) => (count == 1 ? "1 picture that was in it is missing: " : $"{N(count)} pictures that were in it are missing: ") + list + (rest > 0 ? $" and {N(rest)} more" : "") + ".";
+    public override string FolderRecreated(string folder) => $"All changes were saved into {folder}, made anew.";
+    public override string ReplacedDataFileKept(string copy) => $" The data file found in its place was kept as {copy}.";
+    public override string NothingToPrint => "This deck has no cards to print (no entry has any copies).";
+    public override string NoCardFitsPaper => "Not one card with its bleed and crop marks fits on this paper.";
+    public override string PrintFolderMissing(string folder) => $"The folder {folder} does not exist. Nothing was written.";
+    public override string PrintTargetIsFolder(string path) => $"{path} is a folder; give a file name.";
+    public override string WrotePages(string path, int pages, int cards) => $"Wrote {N(pages)} page{(pages == 1 ? "" : "s")} ({N(cards)} card{(cards == 1 ? "" : "s")}) to {path}.";
+    public override string WroteImagesTo(string path, int images, string dpi) => $"Wrote {N(images)} card images ({dpi} dpi) to {path}.";
+    public override string WroteImagesInto(string path, int images, string dpi) => $"Wrote {N(images)} card images ({dpi} dpi) into {path}.";
+    public override string PrintCancelled => "Printing was cancelled; nothing was left behind.";
+    public override string PrintWriteFailed(string path, string reason) => $"Could not write {path} ({reason}). Nothing was left behind.";
+    public override string PrintMakeFailed(string path, string details) => $"Could not make {path} ({details}). Nothing was left behind.";
+    public override string NoPermissionToWrite => "no permission to write there";
+    public override string FolderDoesNotExist => "the folder does not exist";
+    public override string DiskIsFullReason => "the disk is full";
+    public override string PlaceIsReadOnly => "the place is read-only";
+    public override string PrintingFailed(string details) => "Printing failed: " + details;
+    public override string PrintWriting(int done, int total) => $"Writing… {N(done)} of {N(total)}";
+    public override string CardSizeFormat(string min, string max) => $"Type the card size as WxH in mm, each side {min}–{max}, such as 63x88.";
+    public override string AllCopiesCount(int cards) => $"All copies ({N(cards)})";
+    public override string OneOfEachCount(int cards) => $"One of each ({N(cards)})";
+    public override string PageCount(int pages) => pages == 1 ? "1 page" : $"{N(pages)} pages";
+    public override string PrintLayoutSummary(int cards, int columns, int rows, string paper, string card) => $"{N(cards)} card{(cards == 1 ? "" : "s")} · {N(columns)} × {N(rows)} a page\n{paper} · {card} mm";
+    public override string BleedOffer(string bleed, int columns, int rows) => $"Use a {bleed} mm bleed for {N(columns)} × {N(rows)}";
+    public override string ZipFiles => "zip files";
+    public override string PdfFiles => "PDF files";
+    public override string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed) => $"{paper} cannot hold {ideal} cards with a {bleed} mm bleed and crop marks inside the 5 mm margin, so a page holds {actual}." + (fittingBleed != null ? $" With a bleed of {fittingBleed} mm it holds {ideal}." : $" {ideal} does not fit with any bleed.");
+    public override string CutCardsNote(int count, string list) => $"{N(count)} card{(count == 1 ? "" : "s")} too long even at 6 pt, cut with “…”: {list}";
+    public override string LowDpiNote(int count, string list) => $"{N(count)} picture{(count == 1 ? "" : "s")} under 200 dpi at this size, printed soft: {list}";
 
     // Home screen
     public override string Decks => "Decks: ";
@@ -86,9 +156,12 @@ internal sealed class EnglishTexts : TextTable
     public override string BuildDecksOfYourOwnCards => "Build decks of your own cards, try them, battle with them";
     public override string Quit => "Quit";
     public override string Move => "move";
-    public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported) => reported;
+    public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, bool keptAsideIsFolder, string file, int unreadable, string reported) => reported;
     public override string InterruptedImportRetry(string details) => $"An interrupted import could not be finished yet ({details}); it will be tried again at the next start.";
     public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} was the store folder of an earlier version; its store now lives in {dataDir}" + (copied > 0 ? $" and {N(copied)} pictures were copied into {appDir} from {parent}." : ".");
+    public override string InvalidTextsNotice(int count, string names) => $"{N(count)} saved text{(count == 1 ? " is" : "s are")} damaged (not valid UTF-8) and shown with replacement characters (\uFFFD): {names}. They stay stored as they are until you change them.";
+    public override string DescribedKeySeparator => "; ";
+    public override string MoreKeys(int more) => $" and {N(more)} more";
 
     // Decks and the card editor
     public override string ChooseADeck => "Choose a deck";
@@ -151,6 +224,7 @@ internal sealed class EnglishTexts : TextTable
     public override string DeckKindsAndTotal(long kinds, long cards) => N(kinds) + (kinds == 1 ? " kind" : " kinds") + " · " + N(cards) + (cards == 1 ? " card" : " cards");
     public override string DeckNumberAndTitle(int deck, string title) => "Deck " + N(deck) + (title.Length > 0 ? ": " + title : "");
     public override string CardsInDeck(long cards) => N(cards) + (cards == 1 ? " card in deck" : " cards in deck");
+    public override string Print => "Print…";
 
     // Quick list
     public override string Deck => "Deck";
@@ -550,6 +624,20 @@ internal sealed class EnglishTexts : TextTable
     public override string NothingOfYoursReplaced => "; nothing of yours was replaced.";
     public override string InterruptedImportFinished(int values, int pictures) => $"An import that was interrupted has been finished ({N(values)} values, {N(pictures)} pictures).";
     public override string CardsTotal(int cards) => N(cards) + " cards";
+    public override string DefaultCardField(string card, bool name) => $"default card {card}: {(name ? "name" : "text")}";
+    public override string DeckTitleField(string deck) => $"deck {deck}: title";
+    public override string DeckKeyField(string deck, string key) => $"deck {deck}: {key}";
+    public override string EntryField(string deck, string entry, string what) => $"deck {deck}, card {entry}: {what}";
+    public override string FieldName => "name";
+    public override string FieldText => "text";
+    public override string FieldCopies => "copies";
+    public override string FieldPicture => "picture";
+    public override string SavedBattleSetting => "The saved battle (Resume battle)";
+    public override string HandCoverSetting => "covering the next player's hand";
+    public override string PictureMemorySetting => "picture memory";
+    public override string ScreenStateSetting => "what the screens were last left at (deck opened, battle choices)";
+    public override string LeftOutSlots(int lastSlot, string slots, int values, int pictures) => $"Deck slots above {N(lastSlot)} are not shown by the app and are not imported: {slots} ({Count(values, "value")}, {Count(pictures, "picture")}).";
+    public override string DamagedTextsExported(int count) => $"\n{Count(count, "damaged text")} (not valid UTF-8) {(count == 1 ? "was" : "were")} written with replacement characters (\uFFFD).";
 
     // Help
     public override string PressEscToGoBack => "Press Esc to go back";

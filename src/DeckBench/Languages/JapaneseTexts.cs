@@ -59,6 +59,76 @@ internal sealed class JapaneseTexts : TextTable
         _ => "フォルダを読み込めませんでした。",
     };
     public override string NoFilesOfKind(string kind) => $"このフォルダに{kind}はありません。";
+    public override string PrintTitle => "印刷";
+    public override string Page1 => "1 ページ目";
+    public override string Paper => "用紙";
+    public override string CardSize => "カードの大きさ";
+    public override string Bleed => "裁ち落とし";
+    public override string BleedHint => "0〜3 mm。絵と地色が外へ伸びます";
+    public override string Gap => "カードの間隔";
+    public override string GapHint => "0 なら隣と切り線を共有";
+    public override string Backs => "裏面";
+    public override string SaveAsPDF => "PDF に保存…";
+    public override string CardImagesPNG => "カード画像（PNG）…";
+    public override string CancelPrint => "取り消す";
+    public override string PrintAtActualSize100Not => "実際のサイズ（100 %）で印刷してください。「用紙に合わせる」は使いません。四角が 10 mm なら正しい大きさです。";
+    public override string BacksOnDuplexLongEdge => "裏面ページあり（両面印刷・長辺とじ）";
+    public override string BacksOff => "裏面ページなし";
+    public override string NoCards => "カードなし";
+    public override string DoesNotFitThisPaper => "この用紙には入りません";
+    public override string NoEntryToPrint => "このデッキには枚数が 1 以上のカードがありません。";
+    public override string NoCardFitsMargin => "カード 1 枚と裁ち落とし・トンボが 5 mm の余白の内側に入りません。小さいカードか大きい用紙を選んでください。";
+    public override string PrintingIsNotAvailableInThis => "このビルドでは印刷できません";
+    public override string MakingThePreview => "プレビューを作成中…";
+    public override string ThePreviewCouldNotBeMade => "プレビューを作成できませんでした";
+    public override string EveryCardFitsPrintAtActual => "すべてのカードが収まっています。実際のサイズ（100 %）で印刷してください。";
+    public override string SaveTheCardImagesZipAs => "カード画像（ZIP）の保存先";
+    public override string SaveThePDFAs => "PDF の保存先";
+    public override string GettingReady => "書き出しの準備中…";
+    public override string DataFolderGone => "データフォルダーが削除されたか、置き換えられました";
+    public override string PictureProblemMark(DeckBench.Engine.Pictures.PictureError problem) => problem switch
+    {
+        DeckBench.Engine.Pictures.PictureError.TooLarge => "大きすぎます",
+        DeckBench.Engine.Pictures.PictureError.NotAPicture => "壊れています",
+        _ => "読み込めません",
+    };
+    public override string PictureProblemTooltip(DeckBench.Engine.Pictures.PictureError problem, string name) => problem switch
+    {
+        DeckBench.Engine.Pictures.PictureError.TooLarge => $"{name} は大きすぎるため表示できません（2500万画素・一辺16384ピクセルまで）。小さい画像を読み込んでください。",
+        DeckBench.Engine.Pictures.PictureError.NotAPicture => $"{name} は表示できる画像ではありません（壊れているか別の形式です）。画像を読み込み直してください。",
+        _ => $"{name} を読み込めません（アクセス権またはディスク）。",
+    };
+    public override string FolderGoneKeptAndRetry(string folder) => $"DeckBench を開いている間は変更を保持します。「再試行」ですべてを {folder} に保存し直します。";
+    public override string MissingPicturesFound(int count, string list, int rest) => $"フォルダーにあった画像 {N(count)} 件が見つかりません: {list}{(rest > 0 ? $" ほか {N(rest)} 件" : "")}。";
+    public override string FolderRecreated(string folder) => $"{folder} を作り直し、すべての変更を保存しました。";
+    public override string ReplacedDataFileKept(string copy) => $"そこにあったデータファイルは {copy} として残しました。";
+    public override string NothingToPrint => "このデッキには印刷するカードがありません（枚数が 0 です）。";
+    public override string NoCardFitsPaper => "この用紙には、裁ち落としとトンボを入れたカードが 1 枚も入りません。";
+    public override string PrintFolderMissing(string folder) => $"フォルダー {folder} がありません。何も書き込んでいません。";
+    public override string PrintTargetIsFolder(string path) => $"{path} はフォルダーです。ファイル名を指定してください。";
+    public override string WrotePages(string path, int pages, int cards) => $"{path} に {N(pages)} ページ（カード {N(cards)} 枚）を書き出しました。";
+    public override string WroteImagesTo(string path, int images, string dpi) => $"{path} にカード画像 {N(images)} 枚（{dpi} dpi）を書き出しました。";
+    public override string WroteImagesInto(string path, int images, string dpi) => $"{path} にカード画像 {N(images)} 枚（{dpi} dpi）を書き出しました。";
+    public override string PrintCancelled => "印刷を取り消しました。何も書き残していません。";
+    public override string PrintWriteFailed(string path, string reason) => $"{path} に書き込めませんでした（{reason}）。何も書き残していません。";
+    public override string PrintMakeFailed(string path, string details) => $"{path} を作れませんでした（{details}）。何も書き残していません。";
+    public override string NoPermissionToWrite => "書き込みの許可がありません";
+    public override string FolderDoesNotExist => "フォルダーがありません";
+    public override string DiskIsFullReason => "ディスクがいっぱいです";
+    public override string PlaceIsReadOnly => "読み取り専用の場所です";
+    public override string PrintingFailed(string details) => "印刷できませんでした：" + details;
+    public override string PrintWriting(int done, int total) => $"書き出し中… {N(done)} / {N(total)}";
+    public override string CardSizeFormat(string min, string max) => $"カードの大きさは 幅x高さ（mm、各 {min}〜{max}）で入力してください。例：63x88";
+    public override string AllCopiesCount(int cards) => $"すべての枚数（{N(cards)} 枚）";
+    public override string OneOfEachCount(int cards) => $"各カード 1 枚（{N(cards)} 枚）";
+    public override string PageCount(int pages) => $"{N(pages)} ページ";
+    public override string PrintLayoutSummary(int cards, int columns, int rows, string paper, string card) => $"カード {N(cards)} 枚・1 ページ {N(columns)} × {N(rows)}\n{paper}・{card} mm";
+    public override string BleedOffer(string bleed, int columns, int rows) => $"裁ち落としを {bleed} mm にして {N(columns * rows)} 枚にする";
+    public override string ZipFiles => "ZIP ファイル";
+    public override string PdfFiles => "PDF ファイル";
+    public override string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed) => $"{paper} には、裁ち落とし {bleed} mm とトンボを 5 mm の余白の内側に入れて {ideal} 枚は入らないため、1 ページ {actual} 枚にします。" + (fittingBleed != null ? $"裁ち落としを {fittingBleed} mm にすれば {ideal} 枚入ります。" : $"どの裁ち落としでも {ideal} 枚は入りません。");
+    public override string CutCardsNote(int count, string list) => $"6 pt でも入りきらず「…」で切れるカード {N(count)} 枚：{list}";
+    public override string LowDpiNote(int count, string list) => $"この大きさでは 200 dpi に足りず、ぼやけて印刷される画像 {N(count)} 枚：{list}";
 
     // Home screen
     public override string Decks => "デッキ: ";
@@ -86,8 +156,10 @@ internal sealed class JapaneseTexts : TextTable
     public override string BuildDecksOfYourOwnCards => "自作カードでデッキを組んで、試して、対戦しよう";
     public override string Quit => "終了";
     public override string Move => "カードの移動";
-    public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported) => problem switch
+    public override string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, bool keptAsideIsFolder, string file, int unreadable, string reported) => problem switch
     {
+        DeckBench.Engine.Storage.StoreProblem.MovedAside or DeckBench.Engine.Storage.StoreProblem.EmptyWithLog when keptAsideIsFolder =>
+            $"保存データの場所 {file} がファイルではなくフォルダーだったため読み込めませんでした。そのフォルダーを {keptAside} として残し、空のデータで起動しました。",
         DeckBench.Engine.Storage.StoreProblem.MovedAside or DeckBench.Engine.Storage.StoreProblem.EmptyWithLog => $"保存データを読み込めなかったため、元のファイルを {keptAside} として残し、空のデータで起動しました。",
         DeckBench.Engine.Storage.StoreProblem.LogDamaged => "保存データの記録の一部が壊れていたため、最後の変更を読み戻せませんでした。その前の状態のデータを使います。" +
                                    (keptAside != null ? $"壊れたファイルの写しを {keptAside} として残しました。" : ""),
@@ -96,6 +168,9 @@ internal sealed class JapaneseTexts : TextTable
     };
     public override string InterruptedImportRetry(string details) => $"中断された読み込みをまだ完了できませんでした（{details}）。次回の起動時にもう一度試します。";
     public override string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent) => $"{appDir} は以前の形式のデータフォルダーでした。保存データを {dataDir} に移しました" + (copied > 0 ? $"。画像 {N(copied)} 枚を {parent} から {appDir} にコピーしました。" : "。");
+    public override string InvalidTextsNotice(int count, string names) => $"保存されたテキスト {N(count)} 件が壊れている（UTF-8 として正しくない）ため、読めない部分を置換文字（\uFFFD）で表示しています: {names}。変更するまでは保存されたままです。";
+    public override string DescribedKeySeparator => "、";
+    public override string MoreKeys(int more) => $" ほか {N(more)} 件";
 
     // Decks and the card editor
     public override string ChooseADeck => "デッキを選ぶ";
@@ -158,6 +233,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string DeckKindsAndTotal(long kinds, long cards) => N(kinds) + " 種類 · 合計 " + N(cards) + " 枚";
     public override string DeckNumberAndTitle(int deck, string title) => "デッキ " + N(deck) + (title.Length > 0 ? "：" + title : "");
     public override string CardsInDeck(long cards) => "デッキ計 " + N(cards) + " 枚";
+    public override string Print => "印刷…";
 
     // Quick list
     public override string Deck => "デッキ";
@@ -557,6 +633,20 @@ internal sealed class JapaneseTexts : TextTable
     public override string NothingOfYoursReplaced => "。今までのデータは何も置き換えていません。";
     public override string InterruptedImportFinished(int values, int pictures) => $"中断されていた読み込みを完了しました（値 {N(values)} 件、画像 {N(pictures)} 枚）。";
     public override string CardsTotal(int cards) => N(cards) + " 枚";
+    public override string DefaultCardField(string card, bool name) => $"デフォルトカード{card}の{(name ? "名前" : "テキスト")}";
+    public override string DeckTitleField(string deck) => $"デッキ{deck}のタイトル";
+    public override string DeckKeyField(string deck, string key) => $"デッキ{deck}: {key}";
+    public override string EntryField(string deck, string entry, string what) => $"デッキ{deck}・カード{entry}の{what}";
+    public override string FieldName => "名前";
+    public override string FieldText => "テキスト";
+    public override string FieldCopies => "枚数";
+    public override string FieldPicture => "画像";
+    public override string SavedBattleSetting => "保存されている対戦（対戦を再開）";
+    public override string HandCoverSetting => "次のプレイヤーの手札を隠す設定";
+    public override string PictureMemorySetting => "画像のメモリー";
+    public override string ScreenStateSetting => "画面の前回の状態（開いていたデッキ、対戦の選択）";
+    public override string LeftOutSlots(int lastSlot, string slots, int values, int pictures) => $"{N(lastSlot)} 番より後のデッキ枠は表示されないため、読み込みません: {slots}（値 {N(values)} 件、画像 {N(pictures)} 枚）。";
+    public override string DamagedTextsExported(int count) => $"\n壊れていたテキスト {N(count)} 件は、読めない部分を置換文字（\uFFFD）にして書き出しました。";
 
     // Help
     public override string PressEscToGoBack => "Esc キーで前の画面に戻れます";

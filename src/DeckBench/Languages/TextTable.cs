@@ -49,6 +49,66 @@ public abstract class TextTable
     public abstract string PicturesFolder { get; }
     public abstract string FolderError(DeckBench.Engine.Platform.FileBrowserError problem);
     public abstract string NoFilesOfKind(string kind);
+    public abstract string PrintTitle { get; }
+    public abstract string Page1 { get; }
+    public abstract string Paper { get; }
+    public abstract string CardSize { get; }
+    public abstract string Bleed { get; }
+    public abstract string BleedHint { get; }
+    public abstract string Gap { get; }
+    public abstract string GapHint { get; }
+    public abstract string Backs { get; }
+    public abstract string SaveAsPDF { get; }
+    public abstract string CardImagesPNG { get; }
+    public abstract string CancelPrint { get; }
+    public abstract string PrintAtActualSize100Not { get; }
+    public abstract string BacksOnDuplexLongEdge { get; }
+    public abstract string BacksOff { get; }
+    public abstract string NoCards { get; }
+    public abstract string DoesNotFitThisPaper { get; }
+    public abstract string NoEntryToPrint { get; }
+    public abstract string NoCardFitsMargin { get; }
+    public abstract string PrintingIsNotAvailableInThis { get; }
+    public abstract string MakingThePreview { get; }
+    public abstract string ThePreviewCouldNotBeMade { get; }
+    public abstract string EveryCardFitsPrintAtActual { get; }
+    public abstract string SaveTheCardImagesZipAs { get; }
+    public abstract string SaveThePDFAs { get; }
+    public abstract string GettingReady { get; }
+    public abstract string DataFolderGone { get; }
+    public abstract string PictureProblemMark(DeckBench.Engine.Pictures.PictureError problem);
+    public abstract string PictureProblemTooltip(DeckBench.Engine.Pictures.PictureError problem, string name);
+    public abstract string FolderGoneKeptAndRetry(string folder);
+    public abstract string MissingPicturesFound(int count, string list, int rest);
+    public abstract string FolderRecreated(string folder);
+    public abstract string ReplacedDataFileKept(string copy);
+    public abstract string NothingToPrint { get; }
+    public abstract string NoCardFitsPaper { get; }
+    public abstract string PrintFolderMissing(string folder);
+    public abstract string PrintTargetIsFolder(string path);
+    public abstract string WrotePages(string path, int pages, int cards);
+    public abstract string WroteImagesTo(string path, int images, string dpi);
+    public abstract string WroteImagesInto(string path, int images, string dpi);
+    public abstract string PrintCancelled { get; }
+    public abstract string PrintWriteFailed(string path, string reason);
+    public abstract string PrintMakeFailed(string path, string details);
+    public abstract string NoPermissionToWrite { get; }
+    public abstract string FolderDoesNotExist { get; }
+    public abstract string DiskIsFullReason { get; }
+    public abstract string PlaceIsReadOnly { get; }
+    public abstract string PrintingFailed(string details);
+    public abstract string PrintWriting(int done, int total);
+    public abstract string CardSizeFormat(string min, string max);
+    public abstract string AllCopiesCount(int cards);
+    public abstract string OneOfEachCount(int cards);
+    public abstract string PageCount(int pages);
+    public abstract string PrintLayoutSummary(int cards, int columns, int rows, string paper, string card);
+    public abstract string BleedOffer(string bleed, int columns, int rows);
+    public abstract string ZipFiles { get; }
+    public abstract string PdfFiles { get; }
+    public abstract string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed);
+    public abstract string CutCardsNote(int count, string list);
+    public abstract string LowDpiNote(int count, string list);
 
     // Home screen
     public abstract string Decks { get; }
@@ -76,9 +136,12 @@ public abstract class TextTable
     public abstract string BuildDecksOfYourOwnCards { get; }
     public abstract string Quit { get; }
     public abstract string Move { get; }
-    public abstract string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, string file, int unreadable, string reported);
+    public abstract string StoreProblemNotice(DeckBench.Engine.Storage.StoreProblem problem, string? keptAside, bool keptAsideIsFolder, string file, int unreadable, string reported);
     public abstract string InterruptedImportRetry(string details);
     public abstract string EarlierLayoutMoved(string appDir, string dataDir, int copied, string? parent);
+    public abstract string InvalidTextsNotice(int count, string names);
+    public abstract string DescribedKeySeparator { get; }
+    public abstract string MoreKeys(int more);
 
     // Decks and the card editor
     public abstract string ChooseADeck { get; }
@@ -141,6 +204,7 @@ public abstract class TextTable
     public abstract string DeckKindsAndTotal(long kinds, long cards);
     public abstract string DeckNumberAndTitle(int deck, string title);
     public abstract string CardsInDeck(long cards);
+    public abstract string Print { get; }
 
     // Quick list
     public abstract string Deck { get; }
@@ -528,6 +592,20 @@ public abstract class TextTable
     public abstract string NothingOfYoursReplaced { get; }
     public abstract string InterruptedImportFinished(int values, int pictures);
     public abstract string CardsTotal(int cards);
+    public abstract string DefaultCardField(string card, bool name);
+    public abstract string DeckTitleField(string deck);
+    public abstract string DeckKeyField(string deck, string key);
+    public abstract string EntryField(string deck, string entry, string what);
+    public abstract string FieldName { get; }
+    public abstract string FieldText { get; }
+    public abstract string FieldCopies { get; }
+    public abstract string FieldPicture { get; }
+    public abstract string SavedBattleSetting { get; }
+    public abstract string HandCoverSetting { get; }
+    public abstract string PictureMemorySetting { get; }
+    public abstract string ScreenStateSetting { get; }
+    public abstract string LeftOutSlots(int lastSlot, string slots, int values, int pictures);
+    public abstract string DamagedTextsExported(int count);
 
     // Help
     public abstract string PressEscToGoBack { get; }

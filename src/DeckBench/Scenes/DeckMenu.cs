@@ -48,6 +48,8 @@ internal sealed class DeckMenu
             items.Add(("CardBackButton", scene.Texts.CardBack, nav.OpenCardBack));
         if (scene.Context.Scenes.Has(QuickListScenes.List))
             items.Add(("QuickListButton", scene.Texts.QuickListNamesAndCopies, nav.OpenMakeCardScene));
+        if (scene.Context.Scenes.Has(PrintScenes.Print))
+            items.Add(("PrintButton", scene.Texts.Print, () => PrintScenes.Open(scene.Context, scene.Context.Store.GetInt(Store.DeckKeys.DeckNumber, 1))));
         if (items.Count == 0) return new DeckMenu(null, null);
 
         var canvas = scene.Context.Screen.CanvasSize;

@@ -150,9 +150,11 @@ public sealed class BackupRestore : Component, IKeyHandler
         var copy = new MemoryPreferenceStore();
         foreach (var (key, value) in Store.Entries) StoreArchive.Put(copy, key, value);
         string pictures = Pictures.Directory;
+        var invalidTexts = (Context.Store as SqlitePreferenceStore)?.InvalidTextKeys.ToList();
         Run(Texts.WritingTheBackup, Texts.BackupWriteFailed,
-            () => StoreArchive.Export(copy, pictures, path),
-            result => Say(Texts.BackupSaved(path, result.Values, result.Pictures), ok: true));
+            () => StoreArchive.Export(copy, pictures, path, invalidTexts),
+            result => Say(Texts.BackupSaved(path, result.Values, result.Pictures)
+                + (invalidTexts is { Count: > 0 } damaged ? Texts.DamagedTextsExported(damaged.Count) : ""), ok: true));
     }
 
     /// <summary>Reads and checks the archive, then shows what importing it would do.</summary>
@@ -263,6 +265,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         {
             text = Texts.BackupReplacesNothing(what);
         }
+        if (!samples && asItIs.LeftOutSlotsLine(Texts) is { } leftOut) text += "\n\n" + leftOut;
         if (PreviewTitle != null) PreviewTitle.Text = Texts.BeforeImporting;
         if (PreviewText != null) PreviewText.Text = text;
         if (ReplaceCaption != null)

@@ -5,6 +5,7 @@ using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
 using DeckBench.Languages;
+using DeckBench.Store;
 
 namespace DeckBench.Shell;
 
@@ -16,6 +17,7 @@ public static class SaveTexts
         SaveFailureKind.ReadOnly => texts.DataFileReadOnly,
         SaveFailureKind.DiskFull => texts.DiskFull,
         SaveFailureKind.NotOpen => texts.DataFileNotOpened,
+        SaveFailureKind.FolderGone => texts.DataFolderGone,
         _ => texts.WriteErrorReason(failure.Message.TrimEnd('.')),
     };
 
@@ -24,6 +26,28 @@ public static class SaveTexts
 
     /// <summary>The reason as a sentence of its own.</summary>
     public static string Sentence(SaveFailure failure, TextTable texts) => texts.ReasonSentence(Reason(failure, texts));
+
+    /// <summary>What "Try again" does for a removed or replaced folder, and the pictures that went with it.</summary>
+    public static string FolderGoneDetail(string appFolder, IReadOnlyList<string> missingPictures, TextTable texts)
+    {
+        string s = texts.FolderGoneKeptAndRetry(appFolder);
+        return missingPictures.Count == 0 ? s : s + texts.SentenceSpace + MissingPictures(missingPictures, texts);
+    }
+
+    /// <summary>"32 pictures that were in it are missing: CardImage3.png, … and 28 more." and its Japanese form.</summary>
+    public static string MissingPictures(IReadOnlyList<string> names, TextTable texts)
+    {
+        int shown = Math.Min(names.Count, 4);
+        return texts.MissingPicturesFound(names.Count, string.Join(", ", names.Take(shown)), names.Count - shown);
+    }
+
+    /// <summary>What the user is told once everything was written into the folder made anew.</summary>
+    public static string Recreated(string appFolder, IReadOnlyList<string> missingPictures, TextTable texts, string? keptCopy = null)
+    {
+        string s = texts.FolderRecreated(appFolder);
+        if (keptCopy != null) s += texts.ReplacedDataFileKept(keptCopy);
+        return missingPictures.Count == 0 ? s : s + texts.SentenceSpace + MissingPictures(missingPictures, texts);
+    }
 
     public static string KeptAndRetry(double? retryIn, TextTable texts)
     {
@@ -76,7 +100,16 @@ public sealed class SaveWarning
 {
     public const string ObjectName = "SaveWarning";
 
+    public const string RecreatedName = "FolderRecreatedNotice";
+
     private readonly EngineContext context;
+    private SaveFailureKind? lastKind;
+
+    // Looked up once when the folder is found gone (each is a file check), not on every frame the strip shows.
+    private IReadOnlyList<string> lostPictures = [];
+
+    /// <summary>What is told once a removed folder was made anew, until the user closes it; null when there is nothing to tell.</summary>
+    private Func<TextTable, string>? recreated;
 
     // Folded into a small tag by the user, so that nothing under the strip is out of reach; it stays
     // folded on the next screens until the failure ends or changes its kind.
@@ -88,12 +121,52 @@ public sealed class SaveWarning
     {
         var warning = new SaveWarning(context);
         context.Set(warning);
-        context.Scenes.Loaded += _ => warning.Refresh();
+        context.Scenes.Loaded += _ =>
+        {
+            warning.NotePictures();
+            warning.Refresh();
+        };
         context.SaveStatus.Changed += () =>
         {
             warning.folded = false;
+            var kind = context.SaveStatus.Failure?.Kind;
+            if (kind == SaveFailureKind.FolderGone && warning.lastKind != kind) warning.lostPictures = warning.MissingPictures();
+            if (warning.lastKind == SaveFailureKind.FolderGone && kind == null) warning.TellRecreated();
+            warning.lastKind = kind;
             warning.Refresh();
         };
+    }
+
+    private string AppFolder => Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(context.DataPath)) ?? context.DataPath;
+
+    private PictureFiles? Pictures => context.TryGet<PictureFiles>();
+
+    /// <summary>The picture files there are now, noted off the main thread, so those lost with a removed folder can be named.</summary>
+    private void NotePictures()
+    {
+        if (context.Store is IDurableStore && !context.SaveStatus.IsFailing) _ = Pictures?.NoteExistingPictures();
+    }
+
+    /// <summary>The picture files noted earlier that are no longer there.</summary>
+    public IReadOnlyList<string> MissingPictures() => Pictures?.MissingPictures() ?? [];
+
+    private void TellRecreated()
+    {
+        var missing = MissingPictures();
+        string? kept = (context.Store as SqlitePreferenceStore)?.ReplacedCopyPath;
+        recreated = t => SaveTexts.Recreated(AppFolder, missing, t, kept);
+        context.Log.Write("Store: " + recreated(TextTables.English));
+    }
+
+    /// <summary>Text of the strip's detail line for the failure shown.</summary>
+    internal string Detail(SaveFailure failure, double? retryIn, TextTable texts) => failure.Kind == SaveFailureKind.FolderGone
+        ? SaveTexts.FolderGoneDetail(AppFolder, lostPictures, texts)
+        : SaveTexts.KeptAndRetry(retryIn, texts);
+
+    public void DismissRecreated()
+    {
+        recreated = null;
+        if (context.Scenes.Active?.Find(RecreatedName) is { IsRemoving: false } shown) shown.Remove();
     }
 
     /// <summary>Shows the warning whole again, or folds it into its tag.</summary>
@@ -114,6 +187,21 @@ public sealed class SaveWarning
             if (shown == null) Build(scene);
         }
         else shown?.Remove();
+        var told = scene.Find(RecreatedName);
+        if (told is { IsRemoving: true }) told = null;
+        if (recreated != null && told == null) BuildRecreated(scene);
+    }
+
+    private void BuildRecreated(Scene scene)
+    {
+        var canvas = scene.Context.Screen.CanvasSize;
+        float width = MathF.Min(canvas.X - 24, 900);
+        float textWidth = width - 150;
+        float height = textWidth < 640 ? 120 : 96;
+        var strip = ScreenNotices.Add(scene, RecreatedName, new Vector2(width, height), Theme.Accent);
+        scene.AddLabel("RecreatedText", strip, new Vector2(-width / 2 + 30 + textWidth / 2, 0), new Vector2(textWidth, height - 16),
+            recreated?.Invoke(scene.Texts) ?? "", Theme.FontSmall + 1, TextAlign.Left, Theme.Text);
+        ScreenKit.Button(scene, "RecreatedOkButton", strip, new Vector2(width / 2 - 62, 0), new Vector2(88, 56), scene.Texts.Ok, DismissRecreated, ButtonStyle.Secondary, Theme.FontSmall + 2);
     }
 
     private void Build(Scene scene)
@@ -129,12 +217,14 @@ public sealed class SaveWarning
         float textWidth = width - 250;
         // A portrait screen is too narrow for the texts in one line each.
         bool narrow = textWidth < 640;
-        float height = narrow ? 140 : 96;
+        // A removed folder's detail names the folder and the pictures lost with it: a few lines more.
+        float extra = context.SaveStatus.Failure?.Kind == SaveFailureKind.FolderGone ? (narrow ? 56 : 30) : 0;
+        float height = (narrow ? 140 : 96) + extra;
         var strip = ScreenNotices.Add(scene, ObjectName, new Vector2(width, height), Theme.Warning);
         var view = strip.Add(new SaveWarningStrip());
         float x = -width / 2 + 30 + textWidth / 2;
-        view.HeadlineLabel = scene.AddLabel("WarningText", strip, new Vector2(x, narrow ? 30 : 16), new Vector2(textWidth, narrow ? 64 : 36), "", Theme.FontBody, TextAlign.Left, Theme.Text);
-        view.DetailLabel = scene.AddLabel("WarningDetail", strip, new Vector2(x, narrow ? -36 : -22), new Vector2(textWidth, narrow ? 52 : 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        view.HeadlineLabel = scene.AddLabel("WarningText", strip, new Vector2(x, (narrow ? 30 : 16) + extra / 2), new Vector2(textWidth, narrow ? 64 : 36), "", Theme.FontBody, TextAlign.Left, Theme.Text);
+        view.DetailLabel = scene.AddLabel("WarningDetail", strip, new Vector2(x, narrow ? -36 : -22), new Vector2(textWidth, (narrow ? 52 : 30) + extra), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         // A file that never opened is not tried again (its values were never read), so no button offers it.
         if (context.SaveStatus.Failure?.Kind != SaveFailureKind.NotOpen)
             ScreenKit.Button(scene, "RetryButton", strip, new Vector2(width / 2 - 136, 0), new Vector2(144, 56), scene.Texts.TryAgain, view.Retry, ButtonStyle.Secondary, Theme.FontSmall + 2);
@@ -160,7 +250,7 @@ public sealed class SaveWarningStrip : Component, IFrameStep
 
     public void Retry()
     {
-        Context.SaveStatus.SaveNow();
+        Context.SaveStatus.TryAgain();
         Show();
     }
 
@@ -177,6 +267,6 @@ public sealed class SaveWarningStrip : Component, IFrameStep
         if (status.Failure is not { } failure) return;
         var texts = Context.Texts;
         if (HeadlineLabel != null) HeadlineLabel.Text = SaveTexts.Headline(failure, texts);
-        if (DetailLabel != null) DetailLabel.Text = SaveTexts.KeptAndRetry(status.RetryIn(Context.Clock.Now), texts);
+        if (DetailLabel != null) DetailLabel.Text = Context.Get<SaveWarning>().Detail(failure, status.RetryIn(Context.Clock.Now), texts);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using DeckBench.Languages;
 
 namespace DeckBench.Store;
 
@@ -44,6 +45,30 @@ public static partial class StoreKeyScheme
 
     [GeneratedRegex(@"^(?<n>[1-9][0-9]{0,9})(?<s>DefaultNum|(?:CardContent|CardNum|CardImg|Card)[0-9]{1,10})$", RegexOptions.CultureInvariant)]
     private static partial Regex SlotFirstKey();
+
+    /// <summary>"deck 1, card 3: name" for 1Card3, and the like in Japanese; other keys as they are.</summary>
+    public static string Describe(string key, TextTable texts)
+    {
+        var parsed = Parse(key);
+        string n = parsed.Number.ToString(CultureInfo.InvariantCulture);
+        if (parsed.Area == KeyArea.DefaultCard) return texts.DefaultCardField(n, parsed.Prefix == "DefaultCardName");
+        if (parsed.Area != KeyArea.Deck) return key;
+        if (parsed.IsDeckTitle) return texts.DeckTitleField(n);
+        var m = EntryPart().Match(parsed.Suffix);
+        if (!m.Success) return texts.DeckKeyField(n, key);
+        string e = m.Groups["e"].Value;
+        string what = m.Groups["k"].Value switch
+        {
+            "Card" => texts.FieldName,
+            "CardContent" => texts.FieldText,
+            "CardNum" => texts.FieldCopies,
+            _ => texts.FieldPicture,
+        };
+        return texts.EntryField(n, e, what);
+    }
+
+    [GeneratedRegex(@"^(?<k>CardContent|CardNum|CardImg|Card)(?<e>[0-9]{1,10})$", RegexOptions.CultureInvariant)]
+    private static partial Regex EntryPart();
 
     public static ParsedKey Parse(string key)
     {
