@@ -93,7 +93,7 @@ public sealed partial class Battle
         Catalogue = DecksNow,
         Pile1 = ExpandPile(Table.Deck1, Decks.EntryCount(Table.Deck1, 1)).ToRecord(),
         Pile2 = ExpandPile(Table.Deck2, Decks.EntryCount(Table.Deck2, 1)).ToRecord(),
-        Extra = ExpandPile(Table.ExtraDeck, Decks.EntryCount(Table.ExtraDeck, 1)).ToRecord(),
+        Extra = ExpandPile(Table.ExtraDeck, Simple ? 0 : Decks.EntryCount(Table.ExtraDeck, 1)).ToRecord(),
         Notes = new string[NoteFields.Length].Select(_ => "").ToArray(),
     };
 

@@ -149,7 +149,6 @@ public sealed class CounterToken : Component, IOverlapListener
 {
     public SceneObject? BattleObject { get; set; }
     public Battle? Battle { get; set; }
-    public SimpleBattle? SimpleBattle { get; set; }
     public PlayerArea? Area { get; set; }
     public int Player { get; set; } = 1;
 
@@ -157,7 +156,6 @@ public sealed class CounterToken : Component, IOverlapListener
     {
         BattleObject = Scene.Find("PlayDeckManager");
         Battle = BattleObject?.Get<Battle>();
-        SimpleBattle = BattleObject?.Get<SimpleBattle>();
         Area = Scene.FindComponent<PlayerArea>(Player == 1 ? "Turn1" : "Turn2");
     }
 
@@ -169,7 +167,7 @@ public sealed class CounterToken : Component, IOverlapListener
 
     private void ToFront()
     {
-        if (Battle is { Settling: true } || SimpleBattle is { Settling: true }) return;
+        if (Battle is { Settling: true }) return;
         if (Area != null) Object.SiblingIndex = Area.FrontIndex;
         Context.Log.Write("enter!");
     }

@@ -107,7 +107,8 @@ public static class SavedBattle
 
     /// <summary>"Layout 1 · turn 5", where the saved battle stands.</summary>
     public static string Where(BattleState s, bool english) =>
-        english ? "Layout " + s.Layout + " · turn " + s.ShownTurn : "レイアウト" + s.Layout + "・ターン" + s.ShownTurn;
+        s.Simple ? (english ? "Simple table · turn " + s.ShownTurn : "シンプルな対戦台・ターン" + s.ShownTurn)
+        : english ? "Layout " + s.Layout + " · turn " + s.ShownTurn : "レイアウト" + s.Layout + "・ターン" + s.ShownTurn;
 
     /// <summary>Writes the choices of the saved battle for the field and returns the field scene to load.</summary>
     public static string PrepareResume(IPreferenceStore store, BattleState s)
@@ -117,8 +118,10 @@ public static class SavedBattle
         store.SetInt(DeckKeys.UseExtra, s.ExtraDeckInPlay ? 1 : 0);
         store.SetInt(DeckKeys.PlayDeck, s.Deck1);
         store.SetInt(DeckKeys.PlayDeck2, s.Deck2);
-        store.SetInt(DeckKeys.PlayDeck3, s.ExtraDeck);
         store.SetInt(DeckKeys.ResumeBattle, 1);
+        // The simple table has no extra deck: the one chosen for the main table stays as it was.
+        if (s.Simple) return Battle.SimpleSceneName;
+        store.SetInt(DeckKeys.PlayDeck3, s.ExtraDeck);
         return s.Layout switch { 1 => "PlayDeckScene", 2 => "PlayDeckScene2", _ => "PlayDeckScene3" };
     }
 }

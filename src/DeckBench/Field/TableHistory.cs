@@ -74,7 +74,7 @@ public sealed class TableHistory : Component
             || !saved.Pile2.Entries.AsSpan().SequenceEqual(fresh.Pile2.Entries)
             || !saved.Extra.Entries.AsSpan().SequenceEqual(fresh.Extra.Entries)
             || (saved.Catalogue != null && !saved.Catalogue.Equals(fresh.Catalogue));
-        Battle.ApplyState(saved with { Layout = Battle.Layout });
+        Battle.ApplyState(saved with { Layout = Battle.Layout, Simple = Battle.Simple });
         if (changed)
         {
             Context.Log.Write("Resume: the decks changed since the battle was saved");

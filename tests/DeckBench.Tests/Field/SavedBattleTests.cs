@@ -40,6 +40,7 @@ public class SavedBattleTests
     [InlineData(1, 31)]
     [InlineData(2, 32)]
     [InlineData(3, 33)]
+    [InlineData(4, 34)]
     public void A_Saved_Battle_Survives_A_Restart(int mode, int seed)
     {
         using var dir = new TempFolder();
