@@ -29,12 +29,42 @@ public static class SavedBattle
     private static readonly ConditionalWeakTable<DeckCatalogue, string> CatalogueTexts = new();
     private const string NoCatalogue = "\"catalogue\":null";
 
-    private sealed record Stored(int Version, BattleState? Battle);
+    // A state's text without its catalogue, kept as long as the state lives: the state saved at one step is
+    // the undo step written at the next, which then costs no second serialization.
+    private static readonly ConditionalWeakTable<BattleState, string> RestTexts = new();
 
-    public static string Write(BattleState state)
+    /// <summary>The stored text: the battle, and (both optional, absent in older texts) its undo steps or, for a step, what it undoes.</summary>
+    private sealed record Stored(int Version, BattleState? Battle)
     {
-        if (state.Catalogue is not { } catalogue) return JsonSerializer.Serialize(new Stored(FormatVersion, state), Json);
-        string rest = JsonSerializer.Serialize(new Stored(FormatVersion, state with { Catalogue = null }), Json);
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public HistoryRecord? History { get; init; }
+
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public StepRecord? Step { get; init; }
+    }
+
+    /// <summary>Where the undo steps of the battle are: its number (which every step repeats), the index of the oldest step and how many.</summary>
+    public sealed record HistoryRecord(int Battle, long First, int Count);
+
+    /// <summary>What makes an undo step of one battle: the battle's number and the action the step undoes.</summary>
+    public sealed record StepRecord(int Battle, string Action);
+
+    public static string Write(BattleState state) => Write(state, withCatalogue: true);
+
+    /// <summary>The battle's text with where its undo steps are kept.</summary>
+    public static string Write(BattleState state, HistoryRecord? history) => Append(Write(state, withCatalogue: true), "history", history);
+
+    /// <summary>
+    /// One undo step: the state before an action and the action. The catalogue is left out when it is the
+    /// saved battle's own (the step then reads the battle's), so a step costs what the table holds.
+    /// </summary>
+    public static string WriteStep(BattleState state, TableAction action, int battle, bool withCatalogue) =>
+        Append(Write(state, withCatalogue), "step", new StepRecord(battle, action.ToString()));
+
+    private static string Write(BattleState state, bool withCatalogue)
+    {
+        string rest = RestTexts.GetValue(state, s => JsonSerializer.Serialize(new Stored(FormatVersion, s with { Catalogue = null }), Json));
+        if (!withCatalogue || state.Catalogue is not { } catalogue) return rest;
         // Inside a JSON string every quote is escaped, so the property is the only place this text stands.
         int at = rest.LastIndexOf(NoCatalogue, StringComparison.Ordinal);
         if (at < 0) return JsonSerializer.Serialize(new Stored(FormatVersion, state), Json);
@@ -42,7 +72,57 @@ public static class SavedBattle
         return string.Concat(rest.AsSpan(0, at), "\"catalogue\":", part, rest.AsSpan(at + NoCatalogue.Length));
     }
 
+    /// <summary>The text with one more member of the outer object (the text ends with that object's brace).</summary>
+    private static string Append<T>(string text, string name, T? value) where T : class =>
+        value == null ? text : string.Concat(text.AsSpan(0, text.Length - 1), ",\"" + name + "\":", JsonSerializer.Serialize(value, Json), "}");
+
     public static void Save(IPreferenceStore store, BattleState state) => store.SetString(DeckKeys.SavedBattle, Write(state));
+
+    public static void Save(IPreferenceStore store, BattleState state, HistoryRecord history) => store.SetString(DeckKeys.SavedBattle, Write(state, history));
+
+    /// <summary>
+    /// The undo steps kept with the saved battle, oldest first, each with the action it undoes, and the
+    /// index of the oldest one. A step that is missing, damaged or of another battle ends the history
+    /// there: only the steps after it, up to the battle as saved, are kept.
+    /// </summary>
+    public static (HistoryRecord? History, List<(BattleState State, TableAction Action)> Steps) ReadHistory(IPreferenceStore store, BattleState battle, int depth)
+    {
+        var steps = new List<(BattleState, TableAction)>();
+        if (!TryParse(store.GetString(DeckKeys.SavedBattle, ""), out var saved) || saved.History is not { Battle: not 0 } history) return (null, steps);
+        int count = Math.Clamp(history.Count, 0, depth);
+        long first = Math.Max(0, history.First), end = first + count;
+        for (long i = first; i < end; i++)
+        {
+            if (TryParse(store.GetString(DeckKeys.SavedBattleStep(StepSlot(i, depth)), ""), out var step)
+                && step.Step is { } what && what.Battle == history.Battle && step.Battle is { } state)
+            {
+                steps.Add((Complete(state with { Catalogue = state.Catalogue ?? battle.Catalogue }), Enum.TryParse<TableAction>(what.Action, out var action) ? action : TableAction.Change));
+                continue;
+            }
+            steps.Clear();
+            first = i + 1;
+        }
+        return (history with { First = first, Count = steps.Count }, steps);
+    }
+
+    /// <summary>The slot of undo step number <paramref name="index"/> in the ring of <paramref name="depth"/> slots.</summary>
+    public static int StepSlot(long index, int depth) => (int)(index % depth) + 1;
+
+    private static bool TryParse(string text, out Stored stored)
+    {
+        stored = null!;
+        if (text.Length == 0) return false;
+        try
+        {
+            if (JsonSerializer.Deserialize<Stored>(text, Json) is not { } s || s.Version != FormatVersion) return false;
+            stored = s;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
 
     public static bool Exists(IPreferenceStore store) => store.GetString(DeckKeys.SavedBattle, "").Length > 0;
 

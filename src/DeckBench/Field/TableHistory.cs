@@ -15,7 +15,9 @@ public enum TableAction
 /// Undo and redo of the table, and the saved battle. Every action tells the history what it is about
 /// to do; once the frame has settled the table's state is taken, and when it changed, the state before
 /// becomes one undo step and the new one is saved. A drag is one step, taken when the card is let go.
-/// Lives on an object made after everything else of the field, so it starts last.
+/// The undo steps are saved with the battle, one store value a step in a ring of <see cref="MaxSteps"/>
+/// slots, so undo survives a resume, a restart and a crash; a new step writes that step and the battle,
+/// never the whole history. Lives on an object made after everything else of the field, so it starts last.
 /// </summary>
 public sealed class TableHistory : Component
 {
@@ -29,6 +31,12 @@ public sealed class TableHistory : Component
     private TableAction? pending;
     private double pendingSince;
     private Sequence? commitLater;
+
+    // The battle's number, which its saved steps repeat; the index of undo[0] among all steps of the
+    // battle (its slot in the ring); the catalogue of the battle as last saved, which steps leave out.
+    private int battleNumber;
+    private long first;
+    private DeckCatalogue? savedCatalogue;
 
     public int UndoCount => undo.Count;
     public int RedoCount => redo.Count;
@@ -45,28 +53,41 @@ public sealed class TableHistory : Component
     {
         if (Battle == null) return;
         var store = Context.Store;
+        bool resumed = false;
         if (store.GetInt(DeckKeys.ResumeBattle, 0) == 1)
         {
             store.SetInt(DeckKeys.ResumeBattle, 0);
-            Resume();
+            resumed = Resume();
         }
+        if (!resumed) StartSteps();
         foreach (var field in Battle.NoteFields) field.EndEdit += _ => Touch(TableAction.Memo);
         for (int page = 1; page <= 4; page++)
             if (Battle.MemoPage(page)?.Get<Engine.Ui.InputField>() is { } memo)
                 memo.EndEdit += _ => Touch(TableAction.Memo);
         committed = Battle.TakeState();
-        SavedBattle.Save(store, committed);
+        Save(committed);
         Changed?.Invoke();
     }
 
-    private void Resume()
+    /// <summary>A new battle: a new number, and the steps of the battle before it are let go.</summary>
+    private void StartSteps()
+    {
+        battleNumber = System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
+        first = 0;
+        var store = Context.Store;
+        for (int slot = 1; slot <= MaxSteps; slot++)
+            if (store.GetString(DeckKeys.SavedBattleStep(slot), "").Length > 0) store.SetString(DeckKeys.SavedBattleStep(slot), "");
+    }
+
+    /// <summary>Opens the saved battle with its undo steps; false when there was none to open.</summary>
+    private bool Resume()
     {
         var saved = SavedBattle.Read(Context.Store, out var problem);
         if (saved == null)
         {
             Context.Log.Write("Resume: " + (problem ?? "no saved battle") + "; a new battle starts");
             Battle!.Notify("保存した対戦を読めなかったため、新しい対戦を始めました", "The saved battle could not be read, so a new battle started");
-            return;
+            return false;
         }
         var fresh = Battle!.FreshState();
         bool changed = saved.Deck1 != fresh.Deck1 || saved.Deck2 != fresh.Deck2 || saved.ExtraDeck != fresh.ExtraDeck
@@ -80,6 +101,55 @@ public sealed class TableHistory : Component
             Context.Log.Write("Resume: the decks changed since the battle was saved");
             Battle.Notify("保存後にデッキが変更されました。保存した時の内容で再開します", "The decks changed since this battle was saved; it goes on as it was", FieldNotice.LongSeconds);
         }
+        var (history, steps) = SavedBattle.ReadHistory(Context.Store, saved, MaxSteps);
+        if (history == null)
+        {
+            // A battle saved before its steps were kept goes on as a new history.
+            StartSteps();
+            return true;
+        }
+        battleNumber = history.Battle;
+        first = history.First;
+        BattleState? later = null;
+        for (int i = steps.Count - 1; i >= 0; i--)
+        {
+            var state = steps[i].State with { Layout = Battle.Layout, Simple = Battle.Simple };
+            // Read one by one, the steps share what did not change between them, as steps taken in play do.
+            if (later != null) state = Share(state, later);
+            steps[i] = (state, steps[i].Action);
+            later = state;
+        }
+        undo.AddRange(steps);
+        // The steps leave out the catalogue they share with the battle as it was saved.
+        savedCatalogue = saved.Catalogue;
+        Context.Log.Write("Resume: " + steps.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " undo steps");
+        return true;
+    }
+
+    /// <summary>
+    /// Saves the battle and where its steps are. A step is written when it is made; all of them only when
+    /// the battle's catalogue changed (a reset of a battle resumed after its decks were edited), since a
+    /// step leaves out the catalogue it shares with the battle.
+    /// </summary>
+    private void Save(BattleState state, int newStep = -1)
+    {
+        if (!ReferenceEquals(state.Catalogue, savedCatalogue))
+        {
+            bool changed = !Equals(state.Catalogue, savedCatalogue);
+            savedCatalogue = state.Catalogue;
+            if (changed)
+                for (int i = 0; i < undo.Count; i++) WriteStep(i);
+            else if (newStep >= 0) WriteStep(newStep);
+        }
+        else if (newStep >= 0) WriteStep(newStep);
+        SavedBattle.Save(Context.Store, state, new SavedBattle.HistoryRecord(battleNumber, first, undo.Count));
+    }
+
+    private void WriteStep(int i)
+    {
+        var (state, action) = undo[i];
+        bool own = !ReferenceEquals(state.Catalogue, savedCatalogue) && !Equals(state.Catalogue, savedCatalogue);
+        Context.Store.SetString(DeckKeys.SavedBattleStep(SavedBattle.StepSlot(first + i, MaxSteps)), SavedBattle.WriteStep(state, action, battleNumber, own));
     }
 
     /// <summary>
@@ -127,10 +197,15 @@ public sealed class TableHistory : Component
         var now = Share(Battle.TakeState(), committed);
         if (now.Equals(committed)) return;
         undo.Add((committed, action));
-        if (undo.Count > MaxSteps) undo.RemoveAt(0);
+        if (undo.Count > MaxSteps)
+        {
+            // The oldest step leaves; its slot in the ring takes the new one.
+            undo.RemoveAt(0);
+            first++;
+        }
         redo.Clear();
         committed = now;
-        SavedBattle.Save(Context.Store, now);
+        Save(now, undo.Count - 1);
         Changed?.Invoke();
     }
 
@@ -173,17 +248,18 @@ public sealed class TableHistory : Component
         var (state, action) = from[^1];
         from.RemoveAt(from.Count - 1);
         to.Add((committed!, action));
-        Restore(state);
+        Restore(state, to == undo ? undo.Count - 1 : -1);
         var (ja, en) = Names(action);
         Battle.Notify(done.Ja + ja, done.En + en);
     }
 
-    private void Restore(BattleState state)
+    /// <param name="newStep">The undo step a redo added, which is saved with the battle.</param>
+    private void Restore(BattleState state, int newStep)
     {
         Battle!.ApplyState(state);
         committed = state;
         pending = null;
-        SavedBattle.Save(Context.Store, state);
+        Save(state, newStep);
         Changed?.Invoke();
     }
 

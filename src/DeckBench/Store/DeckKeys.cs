@@ -47,6 +47,12 @@ public static class DeckKeys
     /// <summary>The battle in progress, as a text (JSON); it is written as the table changes.</summary>
     public const string SavedBattle = "SavedBattle";
 
+    /// <summary>
+    /// One undo step of the saved battle, in a ring of slots 1 to the undo depth; "SavedBattle" names the
+    /// battle, the oldest step and how many there are.
+    /// </summary>
+    public static string SavedBattleStep(int slot) => "SavedBattleStep" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>1 while the field scene about to start should resume the saved battle.</summary>
     public const string ResumeBattle = "ResumeBattle";
 
