@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using DeckBench.Engine.Storage;
 using DeckBench.Store;
@@ -29,18 +32,11 @@ public static class SavedBattle
     private static readonly ConditionalWeakTable<DeckCatalogue, string> CatalogueTexts = new();
     private const string NoCatalogue = "\"catalogue\":null";
 
-    // A state's text without its catalogue, kept as long as the state lives: the state saved at one step is
-    // the undo step written at the next, which then costs no second serialization.
-    private static readonly ConditionalWeakTable<BattleState, string> RestTexts = new();
-
-    /// <summary>The stored text: the battle, and (both optional, absent in older texts) its undo steps or, for a step, what it undoes.</summary>
+    /// <summary>The stored text: the battle and (optional, absent in older texts) where its undo steps are.</summary>
     private sealed record Stored(int Version, BattleState? Battle)
     {
         [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
         public HistoryRecord? History { get; init; }
-
-        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-        public StepRecord? Step { get; init; }
     }
 
     /// <summary>Where the undo steps of the battle are: its number (which every step repeats), the index of the oldest step and how many.</summary>
@@ -49,78 +45,129 @@ public static class SavedBattle
     /// <summary>What makes an undo step of one battle: the battle's number and the action the step undoes.</summary>
     public sealed record StepRecord(int Battle, string Action);
 
-    public static string Write(BattleState state) => Write(state, withCatalogue: true);
+    public static string Write(BattleState state) => WithCatalogue(RestOf(state), state.Catalogue);
 
-    /// <summary>The battle's text with where its undo steps are kept.</summary>
-    public static string Write(BattleState state, HistoryRecord? history) => Append(Write(state, withCatalogue: true), "history", history);
-
-    /// <summary>
-    /// One undo step: the state before an action and the action. The catalogue is left out when it is the
-    /// saved battle's own (the step then reads the battle's), so a step costs what the table holds.
-    /// </summary>
-    public static string WriteStep(BattleState state, TableAction action, int battle, bool withCatalogue) =>
-        Append(Write(state, withCatalogue), "step", new StepRecord(battle, action.ToString()));
-
-    private static string Write(BattleState state, bool withCatalogue)
+    /// <summary>The battle's text with where its undo steps are kept; <paramref name="rest"/> is <see cref="RestOf"/> the state.</summary>
+    public static string Write(BattleState state, string rest, HistoryRecord history)
     {
-        string rest = RestTexts.GetValue(state, s => JsonSerializer.Serialize(new Stored(FormatVersion, s with { Catalogue = null }), Json));
-        if (!withCatalogue || state.Catalogue is not { } catalogue) return rest;
-        // Inside a JSON string every quote is escaped, so the property is the only place this text stands.
-        int at = rest.LastIndexOf(NoCatalogue, StringComparison.Ordinal);
-        if (at < 0) return JsonSerializer.Serialize(new Stored(FormatVersion, state), Json);
-        string part = CatalogueTexts.GetValue(catalogue, c => JsonSerializer.Serialize(c, Json));
-        return string.Concat(rest.AsSpan(0, at), "\"catalogue\":", part, rest.AsSpan(at + NoCatalogue.Length));
+        string text = WithCatalogue(rest, state.Catalogue);
+        return string.Concat(text.AsSpan(0, text.Length - 1), ",\"history\":", JsonSerializer.Serialize(history, Json), "}");
     }
 
-    /// <summary>The text with one more member of the outer object (the text ends with that object's brace).</summary>
-    private static string Append<T>(string text, string name, T? value) where T : class =>
-        value == null ? text : string.Concat(text.AsSpan(0, text.Length - 1), ",\"" + name + "\":", JsonSerializer.Serialize(value, Json), "}");
+    /// <summary>The state's text with its catalogue left out (written as null): what a step is made from.</summary>
+    public static string RestOf(BattleState state) => JsonSerializer.Serialize(new Stored(FormatVersion, state with { Catalogue = null }), Json);
+
+    private static string WithCatalogue(string rest, DeckCatalogue? catalogue)
+    {
+        if (catalogue == null) return rest;
+        // Inside a JSON string every quote is escaped, so the property is the only place this text stands.
+        int at = rest.LastIndexOf(NoCatalogue, StringComparison.Ordinal);
+        if (at < 0) return rest;
+        return string.Concat(rest.AsSpan(0, at), "\"catalogue\":", CatalogueText(catalogue), rest.AsSpan(at + NoCatalogue.Length));
+    }
+
+    private static string CatalogueText(DeckCatalogue catalogue) => CatalogueTexts.GetValue(catalogue, c => JsonSerializer.Serialize(c, Json));
 
     public static void Save(IPreferenceStore store, BattleState state) => store.SetString(DeckKeys.SavedBattle, Write(state));
 
-    public static void Save(IPreferenceStore store, BattleState state, HistoryRecord history) => store.SetString(DeckKeys.SavedBattle, Write(state, history));
+    public static void Save(IPreferenceStore store, BattleState state, string rest, HistoryRecord history) =>
+        store.SetString(DeckKeys.SavedBattle, Write(state, rest, history));
+
+    /// <summary>
+    /// One undo step: the members of the state before an action that differ from the state after it
+    /// (both given as <see cref="RestOf"/> texts), and the action. The history is read back from the
+    /// battle as saved, step by step into the past, so a step costs only what its action changed.
+    /// </summary>
+    public static string WriteStep(string before, DeckCatalogue? beforeCatalogue, string after, DeckCatalogue? afterCatalogue, TableAction action, int battle)
+    {
+        var patch = new StringBuilder();
+        using (var b = JsonDocument.Parse(before))
+        using (var a = JsonDocument.Parse(after))
+        {
+            var was = b.RootElement.GetProperty("battle");
+            var now = a.RootElement.GetProperty("battle");
+            foreach (var member in was.EnumerateObject())
+            {
+                if (member.NameEquals("catalogue")) continue;
+                if (now.TryGetProperty(member.Name, out var later) && later.GetRawText() == member.Value.GetRawText()) continue;
+                patch.Append(patch.Length == 0 ? "" : ",").Append(JsonSerializer.Serialize(member.Name)).Append(':').Append(member.Value.GetRawText());
+            }
+        }
+        if (!ReferenceEquals(beforeCatalogue, afterCatalogue) && !Equals(beforeCatalogue, afterCatalogue))
+            patch.Append(patch.Length == 0 ? "" : ",").Append("\"catalogue\":").Append(beforeCatalogue == null ? "null" : CatalogueText(beforeCatalogue));
+        return string.Concat("{\"version\":", FormatVersion.ToString(CultureInfo.InvariantCulture), ",\"step\":", JsonSerializer.Serialize(new StepRecord(battle, action.ToString()), Json),
+            ",\"patch\":{", patch.ToString(), "}}");
+    }
 
     /// <summary>
     /// The undo steps kept with the saved battle, oldest first, each with the action it undoes, and the
-    /// index of the oldest one. A step that is missing, damaged or of another battle ends the history
-    /// there: only the steps after it, up to the battle as saved, are kept.
+    /// index of the oldest one; null when the battle keeps none (saved before they were kept). They are
+    /// read from the battle back into the past: a step that is missing, damaged or of another battle
+    /// ends the history there, and only the steps after it are kept.
     /// </summary>
     public static (HistoryRecord? History, List<(BattleState State, TableAction Action)> Steps) ReadHistory(IPreferenceStore store, BattleState battle, int depth)
     {
         var steps = new List<(BattleState, TableAction)>();
-        if (!TryParse(store.GetString(DeckKeys.SavedBattle, ""), out var saved) || saved.History is not { Battle: not 0 } history) return (null, steps);
-        int count = Math.Clamp(history.Count, 0, depth);
-        long first = Math.Max(0, history.First), end = first + count;
-        for (long i = first; i < end; i++)
+        if (Node(store.GetString(DeckKeys.SavedBattle, "")) is not { } root
+            || root["history"] is not JsonObject pointer || root["battle"] is not JsonObject table
+            || Read<HistoryRecord>(pointer) is not { Battle: not 0 } history) return (null, steps);
+        table.Remove("catalogue");
+        var catalogue = battle.Catalogue;
+        long first = Math.Max(0, history.First), end = first + Math.Clamp(history.Count, 0, depth);
+        long oldest = end;
+        for (long i = end - 1; i >= first; i--)
         {
-            if (TryParse(store.GetString(DeckKeys.SavedBattleStep(StepSlot(i, depth)), ""), out var step)
-                && step.Step is { } what && what.Battle == history.Battle && step.Battle is { } state)
+            if (Node(store.GetString(DeckKeys.SavedBattleStep(StepSlot(i, depth)), "")) is not { } step
+                || Read<StepRecord>(step["step"]) is not { } what || what.Battle != history.Battle || step["patch"] is not JsonObject patch) break;
+            var earlier = catalogue;
+            try
             {
-                steps.Add((Complete(state with { Catalogue = state.Catalogue ?? battle.Catalogue }), Enum.TryParse<TableAction>(what.Action, out var action) ? action : TableAction.Change));
-                continue;
+                foreach (var (name, value) in patch)
+                {
+                    if (name == "catalogue") earlier = value?.Deserialize<DeckCatalogue>(Json)?.Completed();
+                    else table[name] = value?.DeepClone();
+                }
+                if (table.Deserialize<BattleState>(Json) is not { } state) break;
+                catalogue = earlier;
+                steps.Add((Complete(state) with { Catalogue = catalogue }, Enum.TryParse<TableAction>(what.Action, out var action) ? action : TableAction.Change));
+                oldest = i;
             }
-            steps.Clear();
-            first = i + 1;
+            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+            {
+                break;
+            }
         }
-        return (history with { First = first, Count = steps.Count }, steps);
+        steps.Reverse();
+        return (history with { First = oldest, Count = steps.Count }, steps);
     }
 
     /// <summary>The slot of undo step number <paramref name="index"/> in the ring of <paramref name="depth"/> slots.</summary>
     public static int StepSlot(long index, int depth) => (int)(index % depth) + 1;
 
-    private static bool TryParse(string text, out Stored stored)
+    /// <summary>The JSON object of a text of version 1, or null.</summary>
+    private static JsonObject? Node(string text)
     {
-        stored = null!;
-        if (text.Length == 0) return false;
+        if (text.Length == 0) return null;
         try
         {
-            if (JsonSerializer.Deserialize<Stored>(text, Json) is not { } s || s.Version != FormatVersion) return false;
-            stored = s;
-            return true;
+            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = Json.MaxDepth }) is JsonObject o
+                && o["version"] is JsonValue v && v.TryGetValue(out int version) && version == FormatVersion ? o : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static T? Read<T>(JsonNode? node) where T : class
+    {
+        try
+        {
+            return node?.Deserialize<T>(Json);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
-            return false;
+            return null;
         }
     }
 

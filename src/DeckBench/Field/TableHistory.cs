@@ -33,10 +33,11 @@ public sealed class TableHistory : Component
     private Sequence? commitLater;
 
     // The battle's number, which its saved steps repeat; the index of undo[0] among all steps of the
-    // battle (its slot in the ring); the catalogue of the battle as last saved, which steps leave out.
+    // battle (its slot in the ring); the state last saved and its text, which the next step is made from.
     private int battleNumber;
     private long first;
-    private DeckCatalogue? savedCatalogue;
+    private BattleState? savedState;
+    private string savedText = "";
 
     public int UndoCount => undo.Count;
     public int RedoCount => redo.Count;
@@ -65,7 +66,9 @@ public sealed class TableHistory : Component
             if (Battle.MemoPage(page)?.Get<Engine.Ui.InputField>() is { } memo)
                 memo.EndEdit += _ => Touch(TableAction.Memo);
         committed = Battle.TakeState();
-        Save(committed);
+        // A resumed table may differ from the text it was read from (repaired, another layout): the newest
+        // step is written anew against the table as it stands.
+        Save(committed, resumed && undo.Count > 0 ? undo.Count - 1 : -1);
         Changed?.Invoke();
     }
 
@@ -120,36 +123,28 @@ public sealed class TableHistory : Component
             later = state;
         }
         undo.AddRange(steps);
-        // The steps leave out the catalogue they share with the battle as it was saved.
-        savedCatalogue = saved.Catalogue;
         Context.Log.Write("Resume: " + steps.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " undo steps");
         return true;
     }
 
     /// <summary>
-    /// Saves the battle and where its steps are. A step is written when it is made; all of them only when
-    /// the battle's catalogue changed (a reset of a battle resumed after its decks were edited), since a
-    /// step leaves out the catalogue it shares with the battle.
+    /// Saves the battle and where its steps are; with <paramref name="newStep"/>, also that undo step,
+    /// written as what it differs from the state saved now (the step before always differs from the next).
     /// </summary>
     private void Save(BattleState state, int newStep = -1)
     {
-        if (!ReferenceEquals(state.Catalogue, savedCatalogue))
+        string before = savedText, text = SavedBattle.RestOf(state);
+        var beforeState = savedState;
+        savedState = state;
+        savedText = text;
+        if (newStep >= 0)
         {
-            bool changed = !Equals(state.Catalogue, savedCatalogue);
-            savedCatalogue = state.Catalogue;
-            if (changed)
-                for (int i = 0; i < undo.Count; i++) WriteStep(i);
-            else if (newStep >= 0) WriteStep(newStep);
+            var (step, action) = undo[newStep];
+            if (!ReferenceEquals(step, beforeState)) before = SavedBattle.RestOf(step);
+            Context.Store.SetString(DeckKeys.SavedBattleStep(SavedBattle.StepSlot(first + newStep, MaxSteps)),
+                SavedBattle.WriteStep(before, step.Catalogue, text, state.Catalogue, action, battleNumber));
         }
-        else if (newStep >= 0) WriteStep(newStep);
-        SavedBattle.Save(Context.Store, state, new SavedBattle.HistoryRecord(battleNumber, first, undo.Count));
-    }
-
-    private void WriteStep(int i)
-    {
-        var (state, action) = undo[i];
-        bool own = !ReferenceEquals(state.Catalogue, savedCatalogue) && !Equals(state.Catalogue, savedCatalogue);
-        Context.Store.SetString(DeckKeys.SavedBattleStep(SavedBattle.StepSlot(first + i, MaxSteps)), SavedBattle.WriteStep(state, action, battleNumber, own));
+        SavedBattle.Save(Context.Store, state, text, new SavedBattle.HistoryRecord(battleNumber, first, undo.Count));
     }
 
     /// <summary>

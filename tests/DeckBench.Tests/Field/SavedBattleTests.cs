@@ -99,9 +99,19 @@ public class SavedBattleTests
             Assert.Equal(saved.Counter, f.M.Table.Counter);
             int steps = f.M.History!.UndoCount;
             Assert.True(steps >= Math.Min(saved.Counter, 200), $"run {run}: {steps} steps kept for {saved.Counter} counted");
-            for (int i = 0; i < steps; i++) f.H.Press(Engine.Input.Key.Z, Engine.Input.KeyModifiers.Control);
+            var table = f.M.TakeState();
+            for (int i = 0; i < steps; i++)
+            {
+                int counter = f.M.Table.Counter;
+                f.H.Press(Engine.Input.Key.Z, Engine.Input.KeyModifiers.Control);
+                var earlier = f.M.TakeState();
+                Assert.False(earlier.Equals(table), $"run {run}: undo {i + 1} changed nothing");
+                Assert.InRange(f.M.Table.Counter, counter - 1, counter);
+                table = earlier;
+            }
             f.H.Frames(1);
-            Assert.True(f.M.Table.Counter <= Math.Max(0, saved.Counter - 200), $"run {run}: the counter stands at {f.M.Table.Counter} after {steps} undos");
+            // A history that still reaches the start of the battle steps back to its empty table.
+            if (steps < TableHistory.MaxSteps) Assert.Equal(0, f.M.Table.Counter);
             Assert.Null(FieldRandomWalkTests.Check(f));
         }
     }
