@@ -119,14 +119,12 @@ public abstract class BattleTable : Component
     private protected void DrawRandom(int player, bool faceUp, bool logTestPos)
     {
         var pile = PileOf(player);
-        if (pile.Left <= 0)
+        int k = Table.PickCopy(player, Context.Random);
+        if (k == 0)
         {
             NotifyEmptyPile();
             return;
         }
-        int k;
-        do k = Context.Random.Range(1, pile.Size + 1);
-        while (!pile.IsAvailable(k));
         LastTakenCell = k;
         if (PlaceFromPile(player, k, faceUp, logTestPos) == null) NotifyHandFull();
         SetText(CardsLeftLabel, N(pile.Left));
@@ -421,13 +419,8 @@ public abstract class BattleTable : Component
     private protected void Roll(int sides, Label? shown)
     {
         Will(TableAction.Die);
-        int roll = Context.Random.Range(1, sides + 1);
-        Rolled(sides, roll);
-        SetText(shown, N(roll));
+        SetText(shown, N(Table.RollDie(sides, Context.Random)));
     }
-
-    /// <summary>A die was rolled (the battle table keeps the last rolls).</summary>
-    private protected virtual void Rolled(int sides, int roll) { }
 
     public void OpenMemo()
     {

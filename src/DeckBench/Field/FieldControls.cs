@@ -130,14 +130,14 @@ public sealed class FreeCounter : Component
     public void Increase()
     {
         History?.Touch(TableAction.Counter);
-        Count++;
+        if (Table is { } t) t.CountBy(1); else ownCount++;
         Show();
     }
 
     public void Decrease()
     {
         History?.Touch(TableAction.Counter);
-        Count--;
+        if (Table is { } t) t.CountBy(-1); else ownCount--;
         Show();
     }
 

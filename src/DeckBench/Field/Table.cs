@@ -8,7 +8,7 @@ namespace DeckBench.Field;
 /// refresh from it. Places on the canvas and drawing order are moved by the engine (a drag, a bring to
 /// front): the card objects write them into their entries before a snapshot is taken.
 /// </summary>
-public sealed class Table
+public sealed partial class Table
 {
     public int Layout { get; set; } = 1;
 
