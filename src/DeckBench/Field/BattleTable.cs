@@ -337,16 +337,10 @@ public abstract class BattleTable : Component
         return TakeBySearch(CurrentPlayer, num);
     }
 
-    /// <summary>Why a take from the pile did nothing, or <see cref="TakeResult.Taken"/>.</summary>
-    internal enum TakeResult { Taken, EmptyPile, LastCopy, HandFull, NotInPile }
-
     private TakeResult TakeBySearch(int p, int k)
     {
         var pile = PileOf(p);
-        if (pile.Left == 0) return TakeResult.EmptyPile;
-        // The last copy of a pile is drawn, not taken by search.
-        if (pile.Left < 2) return TakeResult.LastCopy;
-        if (!pile.IsAvailable(k)) return TakeResult.NotInPile;
+        if (Table.CanTake(p, k) is not TakeResult.Taken and var refused) return refused;
         if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return TakeResult.HandFull;
         SetText(SearchPanel?.Count, N(pile.Left));
         SetText(CardsLeftLabel, N(pile.Left));

@@ -60,6 +60,19 @@ public sealed partial class Table
     }
 
     /// <summary>
+    /// Whether the copy in the cell of the player's pile (3 for the extra deck) may be taken by search:
+    /// <see cref="TakeResult.Taken"/>, or why not. A player's last copy is drawn, not taken; the extra
+    /// deck, which is never drawn from, gives its last copy too. A hand with no free slot is the views' to tell.
+    /// </summary>
+    public TakeResult CanTake(int pile, int cell)
+    {
+        var from = PileOf(pile);
+        if (from.Left == 0) return TakeResult.EmptyPile;
+        if (pile != 3 && from.Left < 2) return TakeResult.LastCopy;
+        return from.IsAvailable(cell) ? TakeResult.Taken : TakeResult.NotInPile;
+    }
+
+    /// <summary>
     /// Erases the copy of the cell, which a card on the table stands for, into its owner's chosen erase
     /// pile: own deck copies on the owner's pile, extra deck copies on the extra deck. False when the copy
     /// is not on the table.
@@ -124,3 +137,6 @@ public sealed partial class Table
         if (note >= 0 && note < Notes.Length) Notes[note] = text;
     }
 }
+
+/// <summary>Why a take from a pile did nothing, or <see cref="Taken"/>.</summary>
+public enum TakeResult { Taken, EmptyPile, LastCopy, HandFull, NotInPile }

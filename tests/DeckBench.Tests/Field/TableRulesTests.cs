@@ -74,6 +74,24 @@ public class TableRulesTests
     }
 
     [Fact]
+    public void A_Take_By_Search_Says_Why_It_Cannot_Be_Made()
+    {
+        var t = Bare([1, 1, 1], [1], [1]);
+        Assert.Equal(TakeResult.Taken, t.CanTake(1, 2));
+        Assert.True(t.Pile1.TakeOut(2));
+        Assert.Equal(TakeResult.NotInPile, t.CanTake(1, 2));
+        Assert.True(t.Pile1.TakeOut(3));
+        // A player's last copy is drawn, not taken; the extra deck's last copy is taken as any other.
+        Assert.Equal(TakeResult.LastCopy, t.CanTake(1, 1));
+        Assert.Equal(TakeResult.LastCopy, t.CanTake(2, 1));
+        Assert.Equal(TakeResult.Taken, t.CanTake(3, 1));
+        Assert.True(t.Extra.TakeOut(1));
+        Assert.Equal(TakeResult.EmptyPile, t.CanTake(3, 1));
+        Assert.True(t.Pile1.TakeOut(1));
+        Assert.Equal(TakeResult.EmptyPile, t.CanTake(1, 1));
+    }
+
+    [Fact]
     public void Turns_Dice_The_Counter_And_Memos_Are_Kept_In_The_Model()
     {
         var t = Bare([1], [1], []);
