@@ -23,6 +23,8 @@ public static class SavedBattle
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         MaxDepth = 16,
+        // A member named twice is a damaged or hand-made text: refused rather than the last copy winning.
+        AllowDuplicateProperties = false,
         // Card names and texts are written as they are, not as \uXXXX escapes: the text stays a third the size.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
@@ -117,7 +119,7 @@ public static class SavedBattle
         long oldest = end;
         for (long i = end - 1; i >= first; i--)
         {
-            if (Node(store.GetString(DeckKeys.SavedBattleStep(StepSlot(i, depth)), "")) is not { } step
+            if (Node(store.GetString(StepKey(StepSlot(i, depth)), "")) is not { } step
                 || Read<StepRecord>(step["step"]) is not { } what || what.Battle != history.Battle || step["patch"] is not JsonObject patch) break;
             var earlier = catalogue;
             try
@@ -140,6 +142,9 @@ public static class SavedBattle
         steps.Reverse();
         return (history with { First = oldest, Count = steps.Count }, steps);
     }
+
+    /// <summary>The store key of a slot of the undo steps' ring.</summary>
+    public static string StepKey(int slot) => DeckKeys.SavedBattleStep + slot.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The slot of undo step number <paramref name="index"/> in the ring of <paramref name="depth"/> slots.</summary>
     public static int StepSlot(long index, int depth) => (int)(index % depth) + 1;

@@ -79,7 +79,7 @@ public sealed class TableHistory : Component
         first = 0;
         var store = Context.Store;
         for (int slot = 1; slot <= MaxSteps; slot++)
-            if (store.GetString(DeckKeys.SavedBattleStep(slot), "").Length > 0) store.SetString(DeckKeys.SavedBattleStep(slot), "");
+            if (store.GetString(SavedBattle.StepKey(slot), "").Length > 0) store.SetString(SavedBattle.StepKey(slot), "");
     }
 
     /// <summary>Opens the saved battle with its undo steps; false when there was none to open.</summary>
@@ -141,7 +141,7 @@ public sealed class TableHistory : Component
         {
             var (step, action) = undo[newStep];
             if (!ReferenceEquals(step, beforeState)) before = SavedBattle.RestOf(step);
-            Context.Store.SetString(DeckKeys.SavedBattleStep(SavedBattle.StepSlot(first + newStep, MaxSteps)),
+            Context.Store.SetString(SavedBattle.StepKey(SavedBattle.StepSlot(first + newStep, MaxSteps)),
                 SavedBattle.WriteStep(before, step.Catalogue, text, state.Catalogue, action, battleNumber));
         }
         SavedBattle.Save(Context.Store, state, text, new SavedBattle.HistoryRecord(battleNumber, first, undo.Count));
