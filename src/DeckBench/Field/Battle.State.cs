@@ -37,8 +37,6 @@ public sealed partial class Battle
 
     private InputField? MemoField(int page) => MemoPage(page)?.Get<InputField>();
 
-    private static readonly string[] TokenKinds = ["YellowToken", "RedToken"];
-
     /// <summary>Everything on the table now, as plain data: a snapshot of the table model.</summary>
     public BattleState TakeState()
     {
@@ -66,7 +64,7 @@ public sealed partial class Battle
                 if (child.IsRemoving)
                 {
                     // A token dropped on the erase zone has left the table before its object is gone.
-                    if (child.Get<TokenEntry>() is { } gone) Table.Tokens.Remove(gone.Token);
+                    if (child.Get<TokenEntry>() is { } gone) Table.RemoveToken(gone.Token);
                     continue;
                 }
                 if (child.Get<FieldCard>() is { } info)
@@ -149,7 +147,7 @@ public sealed partial class Battle
             pieces.Add((area, c.Order, c, null));
         }
         foreach (var t in state.Tokens)
-            if (Array.IndexOf(TokenKinds, t.Kind) >= 0) pieces.Add((t.Area == 2 ? 2 : 1, t.Order, null, t));
+            if (Array.IndexOf(Table.TokenKinds, t.Kind) >= 0) pieces.Add((t.Area == 2 ? 2 : 1, t.Order, null, t));
         // Copies out of a pile with no card for them would be lost from play: they go back.
         for (int p = 1; p <= 3; p++)
         {

@@ -391,7 +391,10 @@ public abstract class BattleTable : Component
     {
         Will(TableAction.Token);
         int p = CurrentPlayer;
-        TokenCreated(TableTools.CreateToken(Scene, template, p == 1 ? PlayerOneCards : PlayerTwoCards, p), p);
+        if (Table.AddToken(template, p) is not { } entry) return;
+        var token = TableTools.CreateToken(Scene, template, p == 1 ? PlayerOneCards : PlayerTwoCards, p);
+        token.Add(new TokenEntry { Table = Table, Token = entry });
+        TokenCreated(token, p);
     }
 
     /// <summary>A token was put on the table: it joins the model (the portrait table also draws it at its own scale).</summary>

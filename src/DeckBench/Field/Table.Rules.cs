@@ -125,6 +125,21 @@ public sealed partial class Table
 
     public void CountBy(int by) => Counter += by;
 
+    /// <summary>The kinds of token a table holds.</summary>
+    public static readonly string[] TokenKinds = ["YellowToken", "RedToken"];
+
+    /// <summary>A token of the kind put in the middle of the player's area; null for a kind the table has not.</summary>
+    public TableToken? AddToken(string kind, int area)
+    {
+        if (Array.IndexOf(TokenKinds, kind) < 0) return null;
+        var token = new TableToken { Kind = kind, Area = area == 2 ? 2 : 1 };
+        Tokens.Add(token);
+        return token;
+    }
+
+    /// <summary>The token leaves the table (let go over the erase zone); false when it was not on it.</summary>
+    public bool RemoveToken(TableToken token) => Tokens.Remove(token);
+
     /// <summary>The text of memo page 1 to 4.</summary>
     public void WriteMemo(int page, string text)
     {

@@ -114,6 +114,12 @@ public class TableRulesTests
         t.CountBy(3);
         t.CountBy(-5);
         Assert.Equal(-2, t.Counter);
+        var token = t.AddToken("RedToken", 2)!;
+        Assert.Null(t.AddToken("Dragon", 1));
+        Assert.Equal([new TokenRecord("RedToken", 2, 0, 0, 0)], t.Snapshot().Tokens);
+        Assert.True(t.RemoveToken(token));
+        Assert.False(t.RemoveToken(token));
+        Assert.Empty(t.Snapshot().Tokens);
         t.WriteMemo(4, "fourth");
         t.WriteMemo(5, "none");
         Assert.Equal(["", "", "", "fourth"], t.Memos);
