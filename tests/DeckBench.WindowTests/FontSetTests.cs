@@ -192,4 +192,63 @@ public sealed class FontSetTests : IDisposable
             Assert.InRange(centre, letter.X * px, (letter.X + letter.AdvanceEm) * px);
         }
     }
+
+    /// <summary>Characters no face may end the app with: private use, unassigned, noncharacters, lone surrogates from a backup.</summary>
+    public static readonly string[] AwkwardCharacters =
+    [
+        "\uF8FF", "\uE000", "\uF000", "\U000F0000", "\U000FFFFD", "\U00100000", "\U0010FFFD",
+        "\u0378", "\U0003FFFD", "\uFFFE", "\uFFFF", "\uFDD0", "\U0001FFFE", "\uD800", "\uDFFF",
+    ];
+
+    // By index: two lone surrogates would be one case to the test runner.
+    public static TheoryData<int> Awkward => new(Enumerable.Range(0, AwkwardCharacters.Length));
+
+    [Theory]
+    [MemberData(nameof(Awkward))]
+    public void Every_Face_Fontconfig_Names_For_An_Awkward_Character_Is_Used_Or_Skipped(int which)
+    {
+        var text = AwkwardCharacters[which];
+        int cp = char.IsSurrogate(text[0]) ? text[0] : char.ConvertToUtf32(text, 0);
+        var files = FontLocator.FacesWith(cp).ToList();
+        using (var tf = FontSet.SystemFallback(cp))
+            if (tf != null) files.Insert(0, new FontFile("", -1));
+        // Each face on its own, as the font manager's choice and as a further candidate, then all of them in turn.
+        var trials = files.Select(f => (IReadOnlyList<FontFile>)[f]).Append(files).ToList();
+        foreach (var trial in trials)
+        {
+            var log = new DeckBench.Engine.Platform.MemoryLog();
+            using var set = new FontSet(FontLocator.JapaneseCandidates(), log,
+                c => trial[0].Index < 0 ? FontSet.SystemFallback(c) : SkiaSharp.SKTypeface.FromFile(trial[0].Path, trial[0].Index),
+                _ => trial.Where(f => f.Index >= 0));
+            foreach (var line in new[] { text, "名前" + text + "abc", "e\u0301" + text + "שלום" })
+            {
+                float w = set.MeasureWidth(line, 20);
+                Assert.True(float.IsFinite(w) && w > 0, $"width {w} of U+{cp:X4}");
+                var r = set.Resolve(cp);
+                Assert.InRange(r.Face, 0, set.FaceCount - 1);
+                set.Rasterize(r, 20, 0.25f);
+                foreach (var g in set.Shape(line).Glyphs) set.Rasterize(g.Face, g.Glyph, 20, 0);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_Face_That_Cannot_Be_Loaded_Is_Remembered_And_The_Next_Candidate_Draws()
+    {
+        var type1 = FontLocator.FacesWith(0xF8FF).FirstOrDefault(f => f.Path.EndsWith(".pfb", StringComparison.Ordinal) || f.Path.EndsWith(".t1", StringComparison.Ordinal));
+        Assert.True(type1.Path != null, "no Type 1 face with U+F8FF is installed (the launcher installs fonts-urw-base35 for the tests)");
+        var good = FontLocator.Match("Noto Sans Thai");
+        Assert.NotNull(good);
+        var log = new DeckBench.Engine.Platform.MemoryLog();
+        int asked = 0;
+        using var set = new FontSet(FontLocator.JapaneseCandidates(), log,
+            _ => { asked++; return SkiaSharp.SKTypeface.FromFile(type1.Path, type1.Index); }, _ => [type1, good.Value]);
+        set.MeasureWidth("ก", 20);
+        set.MeasureWidth("ข", 20);
+        Assert.Equal("Noto Sans Thai", set.FamilyOf(set.Resolve('ก').Face));
+        Assert.Equal(set.Resolve('ก').Face, set.Resolve('ข').Face);
+        Assert.Equal(2, asked);
+        // Once as the font manager's face and once as a file, not again for the second character.
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("Font face skipped", StringComparison.Ordinal)));
+    }
 }

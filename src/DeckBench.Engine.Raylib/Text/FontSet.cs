@@ -34,6 +34,8 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     private const int MaxFallbackLookups = 4096;
     private const int MaxCachedRuns = 4096;
+    // Listing the faces that have a character runs fontconfig; a text full of characters no face has stops asking.
+    private const int MaxCandidateSearches = 64;
 
     private readonly List<FontFace> faces = new();
     private readonly HashSet<string> faceNames = new(StringComparer.Ordinal);
@@ -44,6 +46,9 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private readonly HashSet<int> missing = new();
     private readonly List<int> missingScratch = new();
     private readonly Func<int, SKTypeface?>? fallbackLookup;
+    private readonly Func<int, IEnumerable<FontFile>>? moreCandidates;
+    private readonly HashSet<string> unusable = new(StringComparer.Ordinal);
+    private int candidateSearches;
     private readonly ILog? log;
     private int fallbackLookups;
     private int emojiFace = -2;
@@ -53,10 +58,13 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     /// <param name="candidates">Main face candidates, best first; the first that loads and has kana and kanji wins.</param>
     /// <param name="fallbackLookup">Names a face for a codepoint the main face lacks; null disables the search.</param>
-    public FontSet(IEnumerable<FontFile> candidates, ILog? log = null, Func<int, SKTypeface?>? fallbackLookup = null)
+    /// <param name="moreCandidates">Every face file that claims a codepoint, tried in turn when the face named first cannot be used or lacks it.</param>
+    public FontSet(IEnumerable<FontFile> candidates, ILog? log = null, Func<int, SKTypeface?>? fallbackLookup = null,
+        Func<int, IEnumerable<FontFile>>? moreCandidates = null)
     {
         this.log = log;
         this.fallbackLookup = fallbackLookup;
+        this.moreCandidates = moreCandidates;
         FontFace? any = null;
         foreach (var c in candidates)
         {
@@ -83,7 +91,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
     }
 
     /// <summary>The Japanese face found on this system, with the font manager's faces for other characters.</summary>
-    public static FontSet LoadSystem(ILog? log = null) => new(FontLocator.JapaneseCandidates(), log, SystemFallback);
+    public static FontSet LoadSystem(ILog? log = null) => new(FontLocator.JapaneseCandidates(), log, SystemFallback, FontLocator.FacesWith);
 
     /// <summary>The installed face the system's font manager picks for a codepoint, Japanese forms preferred.</summary>
     public static SKTypeface? SystemFallback(int codepoint) =>
@@ -282,22 +290,43 @@ public sealed class FontSet : IFontMetrics, IDisposable
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            return false;
+            tf = null;
         }
-        if (tf == null) return false;
-        var name = tf.FamilyName + " " + tf.FontStyle.Weight + "/" + tf.FontStyle.Slant;
+        if (tf != null)
+        {
+            if (TryFace(cp, FontFace.NameOf(tf), () => FontFace.FromTypeface(tf), out faceIndex)) return true;
+            // Known already (loaded or unusable): the typeface asked for is not needed.
+            tf.Dispose();
+        }
+        // The font manager's face cannot be used or lacks it: every other face that claims the character, in turn.
+        if (moreCandidates == null || candidateSearches >= MaxCandidateSearches) return false;
+        candidateSearches++;
+        foreach (var file in moreCandidates(cp))
+            if (TryFace(cp, FontFace.NameOf(file), () => FontFace.FromFile(file), out faceIndex)) return true;
+        return false;
+    }
+
+    // A face loaded once by name; one that cannot be used is remembered and never loaded again.
+    private bool TryFace(int cp, string name, Func<FontFace?> load, out int faceIndex)
+    {
+        faceIndex = -1;
+        if (unusable.Contains(name)) return false;
         if (faceNames.Contains(name))
         {
-            tf.Dispose();
             for (int i = 0; i < faces.Count; i++)
                 if (faces[i].Name == name && faces[i].Has(cp)) { faceIndex = i; return true; }
             return false;
         }
-        var face = FontFace.FromTypeface(tf);
-        if (face == null) return false;
-        if (!face.Has(cp)) { face.Dispose(); return false; }
+        var face = load();
+        if (face == null)
+        {
+            unusable.Add(name);
+            log?.Write($"Font face skipped, it cannot be used: {name}");
+            return false;
+        }
         AddFace(face);
         log?.Write($"Fallback font for U+{cp:X4}: {face.Typeface.FamilyName}");
+        if (!face.Has(cp)) return false;
         faceIndex = faces.Count - 1;
         return true;
     }
