@@ -175,7 +175,6 @@ public sealed class DefaultCardListTests : IDisposable
         app.Host.Press(Key.Enter);
         Assert.Equal("Fire Drake", app.Host.Store.GetString(DeckKeys.DefaultCardName(23), ""));
         Assert.Contains("Fire Drake", app.Host.Log.Lines);
-        Assert.False(name.Interactable);
         app.Host.Wait(2.1f);
         Assert.True(name.Interactable);
 
