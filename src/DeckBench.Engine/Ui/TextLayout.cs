@@ -63,7 +63,7 @@ public static class TextLayout
             }
             int cut = i;
             breaks.Clear();
-            LineBreaker.Opportunities(text, lineStart, Math.Min(end, cut + 16), breaks);
+            LineBreaker.Opportunities(text, lineStart, Math.Min(end, cut + 32), breaks);
             int brk = -1;
             foreach (int b in breaks)
             {
@@ -71,7 +71,7 @@ public static class TextLayout
                 brk = b;
             }
             bool forced = brk < 0;
-            if (forced) brk = cut;
+            if (forced) brk = LineBreaker.ForcedCut(text, lineStart, cut);
             int lineEnd = TrimEnd(text, lineStart, brk);
             float width = Measure(text, lineStart, lineEnd, size, fonts);
             lines.Add(new TextLine(lineStart, lineEnd - lineStart, width, forced));

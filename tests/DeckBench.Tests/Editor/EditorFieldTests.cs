@@ -1,6 +1,6 @@
-using DeckBench.Engine.Input;
 using System.Numerics;
 using DeckBench.Editor;
+using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Store;
