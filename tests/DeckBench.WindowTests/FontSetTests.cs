@@ -251,4 +251,17 @@ public sealed class FontSetTests : IDisposable
         // Once as the font manager's face and once as a file, not again for the second character.
         Assert.Equal(2, log.Lines.Count(l => l.StartsWith("Font face skipped", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    // A line of a left-to-right paragraph that starts with Hebrew: the Hebrew stays left of the Latin after it.
+    [InlineData("שלום def", false, 'ש', 'd')]
+    // The same line in a right-to-left paragraph: the Latin word stands left of it.
+    [InlineData("שלום def", true, 'd', 'ש')]
+    [InlineData("abc عالم", true, 'ع', 'a')]
+    [InlineData("abc عالم", false, 'a', 'ع')]
+    public void A_Line_Is_Laid_Out_In_Its_Paragraphs_Direction(string line, bool rightToLeft, char left, char right)
+    {
+        var run = fonts.Shape(line, rightToLeft);
+        Assert.True(XAt(run, line, left) < XAt(run, line, right), $"'{left}' should stand left of '{right}'");
+    }
 }

@@ -43,6 +43,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private readonly bool[] bmpKnown = new bool[0x10000];
     private readonly Dictionary<int, ResolvedGlyph> astral = new();
     private readonly Dictionary<string, GlyphRun> runs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GlyphRun> rtlRuns = new(StringComparer.Ordinal);
     private readonly HashSet<int> missing = new();
     private readonly List<int> missingScratch = new();
     private readonly Func<int, SKTypeface?>? fallbackLookup;
@@ -127,11 +128,13 @@ public sealed class FontSet : IFontMetrics, IDisposable
         return em * fontSize;
     }
 
-    public float CaretX(ReadOnlySpan<char> line, int index, float fontSize)
+    public float CaretX(ReadOnlySpan<char> line, int index, float fontSize) => CaretX(line, index, fontSize, IsRightToLeft(line));
+
+    public float CaretX(ReadOnlySpan<char> line, int index, float fontSize, bool rightToLeft)
     {
         index = Math.Clamp(index, 0, line.Length);
-        if (IsSimple(line)) return MeasureWidth(line[..index], fontSize);
-        var run = Shape(line.ToString());
+        if (IsSimple(line) && !rightToLeft) return MeasureWidth(line[..index], fontSize);
+        var run = Shape(line.ToString(), rightToLeft);
         if (index >= line.Length)
         {
             // After the last character: beyond its trailing edge, which is its left in a right-to-left run.
@@ -181,16 +184,28 @@ public sealed class FontSet : IFontMetrics, IDisposable
         return true;
     }
 
-    /// <summary>The shaped glyphs of a text that is not simple; kept for the next time the same text is measured or drawn.</summary>
-    public GlyphRun Shape(string text)
+    /// <summary>
+    /// The shaped glyphs of a line that is not simple, read in the direction of its own first strong
+    /// character; kept for the next time the same text is measured or drawn.
+    /// </summary>
+    public GlyphRun Shape(string text) => Shape(text, IsRightToLeft(text));
+
+    /// <summary>
+    /// The shaped glyphs of a line of a paragraph whose direction was decided for the whole
+    /// paragraph (<see cref="DeckBench.Engine.Ui.TextLine.RightToLeft"/>), in visual order.
+    /// </summary>
+    public GlyphRun Shape(string text, bool rightToLeft)
     {
-        if (runs.TryGetValue(text, out var run)) return run;
-        if (runs.Count >= MaxCachedRuns) runs.Clear();
+        var cache = rightToLeft ? rtlRuns : runs;
+        if (cache.TryGetValue(text, out var run)) return run;
+        if (cache.Count >= MaxCachedRuns) cache.Clear();
         missingScratch.Clear();
-        run = TextShaper.Shape(this, text, missingScratch);
+        run = TextShaper.Shape(this, text, missingScratch, rightToLeft);
         foreach (var cp in missingScratch) missing.Add(cp);
-        return runs[text] = run;
+        return cache[text] = run;
     }
+
+    private static bool IsRightToLeft(ReadOnlySpan<char> text) => DeckBench.Engine.Ui.Icu.ParagraphIsRightToLeft(text) == true;
 
     /// <summary>The face, glyph and advance for a codepoint; looked up once, then cached.</summary>
     public ResolvedGlyph Resolve(int cp)
@@ -430,6 +445,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
         foreach (var f in faces) f.Dispose();
         faces.Clear();
         runs.Clear();
+        rtlRuns.Clear();
         scratchCanvas?.Dispose();
         scratch?.Dispose();
         colorCanvas?.Dispose();

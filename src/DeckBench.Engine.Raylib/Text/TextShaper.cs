@@ -28,7 +28,8 @@ internal static class TextShaper
 {
     private enum Direction : byte { Neutral, LeftToRight, RightToLeft, Number }
 
-    public static GlyphRun Shape(FontSet set, string text, List<int> missing)
+    /// <param name="rightToLeft">The paragraph's direction, decided once for all its lines.</param>
+    public static GlyphRun Shape(FontSet set, string text, List<int> missing, bool rightToLeft)
     {
         // One face and one direction per user-perceived character.
         var clusters = new List<(int Start, int Length, int Face, Direction Dir)>();
@@ -40,15 +41,13 @@ internal static class TextShaper
             clusters.Add((i, n, set.FaceForCluster(text, i, n), DirectionOf(cp)));
             i += n;
         }
-        // The line's direction is that of its first letter. A number after a left-to-right letter is
-        // part of that text; any other number reads left to right inside the right-to-left text around
-        // it. Blanks and signs between two letters of one direction take it (numbers counting as right
+        // The line's direction is its paragraph's. A number after a left-to-right letter is part of
+        // that text; any other number reads left to right inside the right-to-left text around it.
+        // Blanks and signs between two letters of one direction take it (numbers counting as right
         // to left), otherwise the line's.
         var dirs = clusters.Select(c => c.Dir).ToArray();
-        Direction baseDir = Direction.LeftToRight;
-        foreach (var d in dirs)
-            if (d is Direction.LeftToRight or Direction.RightToLeft) { baseDir = d; break; }
-        bool rtlLine = baseDir == Direction.RightToLeft;
+        Direction baseDir = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
+        bool rtlLine = rightToLeft;
         Direction letter = baseDir;
         for (int k = 0; k < dirs.Length; k++)
         {

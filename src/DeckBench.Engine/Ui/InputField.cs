@@ -459,7 +459,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
     }
 
     private float CaretX(TextLine line, int index) =>
-        Context.Fonts.CaretX(Shown.AsSpan(line.Start, line.Length), Math.Clamp(index - line.Start, 0, line.Length), FontSize);
+        Context.Fonts.CaretX(Shown.AsSpan(line.Start, line.Length), Math.Clamp(index - line.Start, 0, line.Length), FontSize, line.RightToLeft);
 
     // The caret position on the line nearest to x: one pass over its characters.
     private int IndexInLine(TextLine line, float x)
@@ -495,16 +495,19 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
     // Text whose caret positions are its prefixes' widths (no right-to-left run).
     private bool IsPlainLine(TextLine line)
     {
+        if (line.RightToLeft) return false;
         foreach (var c in Shown.AsSpan(line.Start, line.Length))
             if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFE' || char.IsSurrogate(c)) return false;
         return true;
     }
 
     // A line wider than the field starts at its left edge whatever the alignment, so its beginning shows.
+    // Left alignment is the start of the line: a right-to-left paragraph stands at the right edge.
     private float LineLeft(TextLine line) => line.Width > InnerSize.X ? -InnerSize.X / 2 : Align switch
     {
         TextAlign.Center => -line.Width / 2,
         TextAlign.Right => InnerSize.X / 2 - line.Width,
+        _ when line.RightToLeft => InnerSize.X / 2 - line.Width,
         _ => -InnerSize.X / 2,
     };
 
@@ -617,11 +620,11 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
             {
                 var cut = CutToWidth(fonts, LineText(i), inner.X);
                 float cw = fonts.MeasureWidth(cut, FontSize);
-                dc.List.Text(dc.At(new Vector2(LineLeft(new TextLine(line.Start, line.Length, cw)) + cw / 2, y)), new Vector2(cw, lh), cut, FontSize, TextColor.WithAlpha(a), this);
+                dc.List.Text(dc.At(new Vector2(LineLeft(line with { Width = cw }) + cw / 2, y)), new Vector2(cw, lh), cut, FontSize, TextColor.WithAlpha(a), this, line.RightToLeft);
                 dc.OfferTooltip(Shown);
                 continue;
             }
-            dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), LineText(i), FontSize, TextColor.WithAlpha(a), this);
+            dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), LineText(i), FontSize, TextColor.WithAlpha(a), this, line.RightToLeft);
         }
         // The caret blinks every half second for a while after the last edit or move, then stays lit
         // (as desktop fields do), so a field left focused costs nothing; the loop sleeps between changes.
