@@ -264,4 +264,50 @@ public sealed class FontSetTests : IDisposable
         var run = fonts.Shape(line, rightToLeft);
         Assert.True(XAt(run, line, left) < XAt(run, line, right), $"'{left}' should stand left of '{right}'");
     }
+
+    [Theory]
+    // U+FE0F asks for the emoji form, and characters that are emoji by default get it unasked; a keycap is one picture.
+    [InlineData("\u2764\uFE0F", true, 1)]
+    [InlineData("\u2714\uFE0F", true, 1)]
+    [InlineData("\u2600\uFE0F", true, 1)]
+    [InlineData("\u26A1", true, 1)]
+    [InlineData("\U0001F600", true, 1)]
+    [InlineData("1\uFE0F\u20E3", true, 1)]
+    [InlineData("#\uFE0F\u20E3", true, 1)]
+    // U+FE0E asks for the text form, and a character that is text by default keeps it.
+    [InlineData("\u26A1\uFE0E", false, 0)]
+    [InlineData("\u2764", false, 0)]
+    public void Emoji_Are_Drawn_In_Colour_Where_Their_Presentation_Asks(string text, bool colour, int glyphs)
+    {
+        var drawn = FontSet.IsSimple(text)
+            ? [new PlacedGlyph(fonts.Resolve(char.ConvertToUtf32(text, 0)).Face, fonts.Resolve(char.ConvertToUtf32(text, 0)).Glyph, 0, 0, 1)]
+            : fonts.Shape(text).Glyphs.Where(g => g.Glyph != 0 && !(g.AdvanceEm == 0 && !fonts.IsColorFace(g.Face))).ToArray();
+        Assert.All(drawn, g => Assert.Equal(colour, fonts.IsColorFace(g.Face)));
+        if (glyphs > 0) Assert.Equal(glyphs, drawn.Length);
+        Assert.DoesNotContain(drawn, g => g.Glyph == 0);
+    }
+
+    [Fact]
+    public void Every_Combining_Mark_Of_The_Basic_Block_Is_Drawn_On_Its_Letter_By_Some_Installed_Face()
+    {
+        var boxed = new List<string>();
+        for (int mark = 0x0300; mark <= 0x036F; mark++)
+        {
+            var text = "a" + (char)mark;
+            var run = fonts.Shape(text);
+            if (run.Glyphs.Any(g => g.Glyph == 0)) boxed.Add($"U+{mark:X4}");
+            // The mark and its letter come from one face, so the mark is placed on the letter.
+            Assert.Single(run.Glyphs.Select(g => g.Face).Distinct());
+        }
+        Assert.True(boxed.Count == 0, "drawn as boxes: " + string.Join(" ", boxed));
+    }
+
+    [Fact]
+    public void A_Mark_No_Face_Has_Is_Named_As_Missing_Not_Its_Letter()
+    {
+        using var set = new FontSet(FontLocator.JapaneseCandidates());
+        set.Shape("a\u0350");
+        Assert.Contains(0x0350, set.Missing);
+        Assert.DoesNotContain('a', set.Missing);
+    }
 }

@@ -135,7 +135,7 @@ internal static class TextShaper
             var p = positions[i];
             ushort glyph = (ushort)infos[i].Codepoint;
             int at = (int)infos[i].Cluster;
-            if (glyph == 0 && at >= 0 && at < text.Length && !FontSet.IsZeroWidth(CodepointAt(text, at))) missing.Add(CodepointAt(text, at));
+            if (glyph == 0 && at >= 0 && at < text.Length) NoteMissing(face, text, at, start + length, missing);
             float x = pen + p.XOffset * scale;
             if (!rtl && p.XAdvance == 0 && p.XOffset == 0 && p.YOffset == 0 && into.Count > 0 && into[^1].Cluster == at)
                 x = OverBase(face, glyph, x, into);
@@ -143,6 +143,21 @@ internal static class TextShaper
             pen += p.XAdvance * scale;
         }
         return pen;
+    }
+
+    // The code points of the cluster at index at that the face lacks: a mark, not the letter it sits on.
+    private static void NoteMissing(FontFace face, string text, int at, int end, List<int> missing)
+    {
+        int n = StringInfo.GetNextTextElementLength(text.AsSpan(at, end - at));
+        bool any = false;
+        for (int i = at; i < at + Math.Max(1, n); i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            int cp = CodepointAt(text, i);
+            if (FontSet.IsZeroWidth(cp) || face.Has(cp)) continue;
+            missing.Add(cp);
+            any = true;
+        }
+        if (!any && !FontSet.IsZeroWidth(CodepointAt(text, at))) missing.Add(CodepointAt(text, at));
     }
 
     // A face without mark positioning leaves a combining mark as drawn for a spacing glyph, its ink
