@@ -54,11 +54,26 @@ public sealed class RaylibInputPump
     /// <summary>Why the callbacks could not be hooked, when they could not.</summary>
     public string? HookProblem { get; private set; }
 
+    /// <summary>
+    /// True when keys an input method consumed (composing, converting, committing Japanese) are held
+    /// back from the app; false when they cannot be told apart (see <see cref="InputMethodProblem"/>).
+    /// </summary>
+    public bool InputMethodKeysFiltered { get; private set; }
+
+    /// <summary>Why keys an input method consumed cannot be held back, when they cannot.</summary>
+    public string? InputMethodProblem { get; private set; }
+
     /// <summary>Hooks the callbacks of the open window; call once after the window exists.</summary>
     public void Attach()
     {
         hooked = GlfwCallbacks.TryInstall(this, out var problem);
         HookProblem = problem;
+        if (hooked)
+        {
+            InputMethodKeysFiltered = InputMethodFilter.TryInstall(out var imProblem);
+            InputMethodProblem = imProblem;
+        }
+        else InputMethodProblem = problem;
     }
 
     /// <summary>Stops taking events from the callbacks (before the window closes); until attached again the queues are read after each poll.</summary>
@@ -254,8 +269,13 @@ internal static unsafe class GlfwCallbacks
         {
             var path = NativeSymbols.LoadedPath("libraylib.so");
             if (path == null) resolveProblem = "the Raylib library was not found among the loaded ones";
-            else functions = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle",
-                ["glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback"], out resolveProblem);
+            else
+            {
+                functions = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle",
+                    ["glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback"], out resolveProblem);
+                var state = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle", ["_glfw"], out _, out var sizes);
+                if (state != null) { GlfwState = state["_glfw"]; GlfwStateSize = sizes["_glfw"]; }
+            }
         }
         if (functions == null) { problem = resolveProblem; return false; }
         var window = (nint)RL.GetWindowHandle();
@@ -271,6 +291,17 @@ internal static unsafe class GlfwCallbacks
         return true;
     }
 
+    /// <summary>The windowing library's global state (its X11 function table among it) and its size, when found.</summary>
+    public static nint GlfwState { get; private set; }
+    public static long GlfwStateSize { get; private set; }
+
+    /// <summary>Passes a key on as if it had just come from the window system: to Raylib's callback, then to the pump.</summary>
+    public static void DeliverKey(nint window, int key, int scancode, int action, int mods)
+    {
+        if (previousKey != null) previousKey(window, key, scancode, action, mods);
+        target?.OnKey(key, action, mods);
+    }
+
     /// <summary>Stops forwarding to the pump (its window is closing).</summary>
     public static void Detach(RaylibInputPump pump)
     {
@@ -281,8 +312,8 @@ internal static unsafe class GlfwCallbacks
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Key(nint window, int key, int scancode, int action, int mods)
     {
-        if (previousKey != null) previousKey(window, key, scancode, action, mods);
-        target?.OnKey(key, action, mods);
+        if (InputMethodFilter.HoldsBack(window, key, scancode, action, mods)) return;
+        DeliverKey(window, key, scancode, action, mods);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -297,5 +328,89 @@ internal static unsafe class GlfwCallbacks
     {
         if (previousButton != null) previousButton(window, button, action, mods);
         target?.OnButton(button, action, mods);
+    }
+}
+
+/// <summary>
+/// Keeps keys an X input method consumed away from the app. The windowing library passes every key
+/// event to the input method (XFilterEvent) and then reports it as a key press even when the input
+/// method took it: Return that commits a conversion ended the field's edit before the word arrived,
+/// Backspace inside a composition deleted committed text, Escape left the screen. The library calls
+/// XFilterEvent through a pointer in its global state; that pointer is replaced by one that records
+/// whether the input method took the event, and a key it took is held back. An input method that does
+/// not want a key sends it back as a second event with the same time: the held key is delivered then
+/// (the library itself reports only the first of such twins).
+/// </summary>
+internal static unsafe class InputMethodFilter
+{
+    private const int KeyPress = 2, KeyRelease = 3;
+    // Offsets in Xlib's XKeyEvent on 64-bit systems.
+    private const int TimeOffset = 56, KeycodeOffset = 84;
+
+    private static delegate* unmanaged[Cdecl]<nint, nint, int> realFilter;
+    private static nint slot;
+    private static bool consumed;
+    private static uint consumedKeycode;
+    private static (bool Held, nint Window, int Key, int Scancode, int Action, int Mods, ulong Time) held;
+    private static ulong currentTime;
+
+    public static bool Installed => slot != 0;
+
+    public static bool TryInstall(out string? problem)
+    {
+        problem = null;
+        if (slot != 0) return true;
+        if (CallbacksState() is not (var state and not 0, var size and > 0)) { problem = "the windowing library's state was not found in its symbol table"; return false; }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XFilterEvent", out var filter))
+        {
+            problem = "libX11 is not loaded";
+            return false;
+        }
+        // The one word of the state that holds XFilterEvent's address is the library's pointer to it.
+        nint found = 0;
+        int matches = 0;
+        for (long at = 0; at + sizeof(nint) <= size; at += sizeof(nint))
+        {
+            if (*(nint*)(state + (nint)at) != filter) continue;
+            found = state + (nint)at;
+            matches++;
+        }
+        if (matches != 1) { problem = $"XFilterEvent's pointer was found {matches} times in the windowing library's state"; return false; }
+        realFilter = (delegate* unmanaged[Cdecl]<nint, nint, int>)filter;
+        *(nint*)found = (nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&Filter;
+        slot = found;
+        return true;
+    }
+
+    private static (nint, long) CallbacksState() => (GlfwCallbacks.GlfwState, GlfwCallbacks.GlfwStateSize);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int Filter(nint xEvent, nint window)
+    {
+        int type = *(int*)xEvent;
+        bool isKey = type is KeyPress or KeyRelease;
+        // Read before the input method sees the event: some clear the key code.
+        uint keycode = isKey ? *(uint*)(xEvent + KeycodeOffset) : 0;
+        ulong time = isKey ? *(ulong*)(xEvent + TimeOffset) : 0;
+        int taken = realFilter(xEvent, window);
+        consumed = isKey && taken != 0;
+        consumedKeycode = keycode;
+        currentTime = time;
+        // The input method did not want the key it took and sent it back: it reaches the app now.
+        if (!consumed && type == KeyPress && held.Held && held.Scancode == (int)keycode && held.Time == time)
+        {
+            var h = held;
+            held = default;
+            GlfwCallbacks.DeliverKey(h.Window, h.Key, h.Scancode, h.Action, h.Mods);
+        }
+        return taken;
+    }
+
+    /// <summary>True when the key event being reported is one the input method took; a press is kept until it is sent back.</summary>
+    public static bool HoldsBack(nint window, int key, int scancode, int action, int mods)
+    {
+        if (slot == 0 || !consumed || (uint)scancode != consumedKeycode) return false;
+        if (action != 0) held = (true, window, key, scancode, action, mods, currentTime);
+        return true;
     }
 }
