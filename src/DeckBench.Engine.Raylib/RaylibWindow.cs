@@ -293,6 +293,13 @@ public sealed class RaylibWindow : IWindow, IDisposable
         }
     }
 
+    public void ShowTextCaret(Vector2? bottom, float height)
+    {
+        if (bottom is not { } b) return;
+        // Window pixels from the top-left, as the X server counts them.
+        InputMethodFilter.PlaceComposition((int)MathF.Round(b.X), (int)MathF.Round(PixelSize.Y - b.Y), Math.Max(1, (int)MathF.Round(height)));
+    }
+
     public void SetCursor(CursorShape shape)
     {
         if (shape == cursor) return;

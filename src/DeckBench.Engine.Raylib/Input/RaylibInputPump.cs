@@ -79,6 +79,7 @@ public sealed class RaylibInputPump
     /// <summary>Stops taking events from the callbacks (before the window closes); until attached again the queues are read after each poll.</summary>
     public void Detach()
     {
+        InputMethodFilter.Forget();
         GlfwCallbacks.Detach(this);
         hooked = false;
     }
@@ -343,16 +344,19 @@ internal static unsafe class GlfwCallbacks
 /// </summary>
 internal static unsafe class InputMethodFilter
 {
-    private const int KeyPress = 2, KeyRelease = 3;
+    private const int KeyPress = 2, KeyRelease = 3, FocusIn = 9;
     // Offsets in Xlib's XKeyEvent on 64-bit systems.
-    private const int TimeOffset = 56, KeycodeOffset = 84;
+    private const int WindowOffset = 32, TimeOffset = 56, KeycodeOffset = 84;
 
     private static delegate* unmanaged[Cdecl]<nint, nint, int> realFilter;
+    private static delegate* unmanaged[Cdecl]<nint, void> realSetFocus;
     private static nint slot;
+    private static Composition? composition;
     private static bool consumed;
     private static uint consumedKeycode;
     private static (bool Held, nint Window, int Key, int Scancode, int Action, int Mods, ulong Time) held;
     private static ulong currentTime;
+    private static nint focusedWindow;
 
     public static bool Installed => slot != 0;
 
@@ -379,7 +383,39 @@ internal static unsafe class InputMethodFilter
         realFilter = (delegate* unmanaged[Cdecl]<nint, nint, int>)filter;
         *(nint*)found = (nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&Filter;
         slot = found;
+        // The input context is learnt when the library gives it the focus, for placing the composition.
+        composition = Composition.TryCreate(x11);
+        if (composition != null && FindSlot(state, size, composition.SetFocusAddress) is var focusSlot and not 0)
+        {
+            realSetFocus = (delegate* unmanaged[Cdecl]<nint, void>)composition.SetFocusAddress;
+            *(nint*)focusSlot = (nint)(delegate* unmanaged[Cdecl]<nint, void>)&SetFocus;
+        }
+        else composition = null;
         return true;
+    }
+
+    private static nint FindSlot(nint state, long size, nint value)
+    {
+        nint found = 0;
+        for (long at = 0; at + sizeof(nint) <= size; at += sizeof(nint))
+            if (*(nint*)(state + (nint)at) == value) { if (found != 0) return 0; found = state + (nint)at; }
+        return found;
+    }
+
+    /// <summary>
+    /// Places the input method's composition at the caret (window pixels from the top-left: the
+    /// caret's bottom end and height), where the input method follows the input context's window.
+    /// </summary>
+    public static void PlaceComposition(int x, int bottom, int height) => composition?.Place(x, bottom, height);
+
+    /// <summary>The window is closing: its input context is not touched again.</summary>
+    public static void Forget() => composition?.Forget();
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void SetFocus(nint ic)
+    {
+        realSetFocus(ic);
+        composition?.Focused(ic, focusedWindow);
     }
 
     private static (nint, long) CallbacksState() => (GlfwCallbacks.GlfwState, GlfwCallbacks.GlfwStateSize);
@@ -389,10 +425,16 @@ internal static unsafe class InputMethodFilter
     {
         int type = *(int*)xEvent;
         bool isKey = type is KeyPress or KeyRelease;
+        if (type == FocusIn) focusedWindow = *(nint*)(xEvent + WindowOffset);
         // Read before the input method sees the event: some clear the key code.
         uint keycode = isKey ? *(uint*)(xEvent + KeycodeOffset) : 0;
         ulong time = isKey ? *(ulong*)(xEvent + TimeOffset) : 0;
-        int taken = realFilter(xEvent, window);
+        // Once the composition follows the caret, the input method listens on the caret's window.
+        nint target = window;
+        if (isKey && composition is { Child: not 0 } c && window == 0 && *(nint*)(xEvent + WindowOffset) == c.Parent) target = c.Child;
+        int taken = realFilter(xEvent, target);
+        // Keys the input method sends back or commits name the caret's window: they belong to the app's.
+        if (isKey && composition is { Child: not 0 } c2 && *(nint*)(xEvent + WindowOffset) == c2.Child) *(nint*)(xEvent + WindowOffset) = c2.Parent;
         consumed = isKey && taken != 0;
         consumedKeycode = keycode;
         currentTime = time;
@@ -412,5 +454,86 @@ internal static unsafe class InputMethodFilter
         if (slot == 0 || !consumed || (uint)scancode != consumedKeycode) return false;
         if (action != 0) held = (true, window, key, scancode, action, mods, currentTime);
         return true;
+    }
+}
+
+/// <summary>
+/// Where an X input method draws its composition. The windowing library's input context asks for
+/// no composition drawn by the app, so input methods put theirs at the bottom-left of the context's
+/// focus window; the focus window becomes a small input-only child of the app's window whose
+/// bottom-left corner is kept at the caret.
+/// </summary>
+internal sealed unsafe class Composition
+{
+    private const int InputOnly = 2;
+
+    private readonly delegate* unmanaged[Cdecl]<nint, nint> imOfIc;
+    private readonly delegate* unmanaged[Cdecl]<nint, nint> displayOfIm;
+    private readonly delegate* unmanaged[Cdecl]<nint, byte*, nint, nint, nint> setIcValues;
+    private readonly delegate* unmanaged[Cdecl]<nint, nint, int, int, uint, uint, uint, int, uint, nint, ulong, nint, nint> createWindow;
+    private readonly delegate* unmanaged[Cdecl]<nint, nint, int, int, uint, uint, int> moveResize;
+    private nint ic, display;
+    private (int X, int Bottom, int Height) at = (-1, -1, -1);
+    private (int X, int Bottom, int Height)? wanted;
+
+    private Composition(nint[] f)
+    {
+        imOfIc = (delegate* unmanaged[Cdecl]<nint, nint>)f[0];
+        displayOfIm = (delegate* unmanaged[Cdecl]<nint, nint>)f[1];
+        setIcValues = (delegate* unmanaged[Cdecl]<nint, byte*, nint, nint, nint>)f[2];
+        createWindow = (delegate* unmanaged[Cdecl]<nint, nint, int, int, uint, uint, uint, int, uint, nint, ulong, nint, nint>)f[3];
+        moveResize = (delegate* unmanaged[Cdecl]<nint, nint, int, int, uint, uint, int>)f[4];
+        SetFocusAddress = f[5];
+    }
+
+    public nint SetFocusAddress { get; }
+
+    /// <summary>The app's window and the caret's child window, once there is one.</summary>
+    public nint Parent { get; private set; }
+    public nint Child { get; private set; }
+
+    public static Composition? TryCreate(nint x11)
+    {
+        string[] names = ["XIMOfIC", "XDisplayOfIM", "XSetICValues", "XCreateWindow", "XMoveResizeWindow", "XSetICFocus"];
+        var f = new nint[names.Length];
+        for (int i = 0; i < names.Length; i++)
+            if (!NativeLibrary.TryGetExport(x11, names[i], out f[i]) || f[i] == 0) return null;
+        return new Composition(f);
+    }
+
+    /// <param name="window">The app's window, which the focus event that led here named.</param>
+    public void Focused(nint context, nint window)
+    {
+        if (context == 0 || context == ic || window == 0) return;
+        ic = context;
+        Parent = window;
+        Child = 0;
+        at = (-1, -1, -1);
+        // A caret shown before the context had the focus is placed now.
+        if (wanted is { } w) Place(w.X, w.Bottom, w.Height);
+    }
+
+    public void Forget()
+    {
+        ic = 0;
+        Child = 0;
+    }
+
+    public void Place(int x, int bottom, int height)
+    {
+        wanted = (x, bottom, height);
+        if (ic == 0 || (x, bottom, height) == at) return;
+        at = (x, bottom, height);
+        if (Child == 0)
+        {
+            display = displayOfIm(imOfIc(ic));
+            if (display == 0 || Parent == 0) { ic = 0; return; }
+            var child = createWindow(display, Parent, x, bottom - height, 1, (uint)height, 0, 0, InputOnly, 0, 0, 0);
+            if (child == 0) { ic = 0; return; }
+            Child = child;
+        }
+        else moveResize(display, Child, x, bottom - height, 1, (uint)height);
+        // Set again on every move: that is when input methods look where the window is.
+        fixed (byte* focus = "focusWindow\0"u8) setIcValues(ic, focus, Child, 0);
     }
 }

@@ -399,6 +399,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
         anchor = Math.Clamp(anchor, 0, Shown.Length);
     }
 
+    /// <summary>The caret's bottom end and height on the canvas as last drawn while focused, else null.</summary>
+    public TextCaret? CaretOnCanvas { get; private set; }
+
     private Vector2 InnerSize => new(Math.Max(1, Object.Size.X - 2 * Padding), Math.Max(1, Object.Size.Y - 2 * Padding));
 
     // The layout is kept until the text, the width or the size changes: drawing a frame costs the lines in view.
@@ -631,13 +634,17 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
         double since = Context.Clock.Now - caretBlinkStart;
         bool blinking = since < CaretBlinkSeconds;
         if (focused && blinking) Context.Pacing.WakeAt(Math.Min(caretBlinkStart + CaretBlinkSeconds, caretBlinkStart + (Math.Floor(since * 2) + 1) / 2));
-        if (focused && (!blinking || (int)(since * 2) % 2 == 0))
+        CaretOnCanvas = null;
+        if (focused)
         {
             int li = LineOf(lines, caret);
             var line = lines[li];
             float x = CaretX(line, caret);
             float y = top - li * lh - lh / 2;
-            dc.List.Rect(dc.At(new Vector2(LineLeft(line) - scrollX + x + 1, y)), new Vector2(2, lh * 0.9f), Theme.FieldFocus.WithAlpha(a));
+            var at = dc.At(new Vector2(LineLeft(line) - scrollX + x + 1, y));
+            if (!blinking || (int)(since * 2) % 2 == 0) dc.List.Rect(at, new Vector2(2, lh * 0.9f), Theme.FieldFocus.WithAlpha(a));
+            var bottom = Vector2.Transform(new Vector2(0, -lh / 2), at);
+            CaretOnCanvas = new TextCaret(bottom, lh * new Vector2(at.M21, at.M22).Length());
         }
         dc.List.PopClip();
         if (LimitNotice.Length > 0 && Context.Clock.Now < limitNoticeUntil) DrawLimitNotice(dc);
@@ -656,3 +663,6 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
         dc.OnTop.Text(dc.At(at), new Vector2(w, lh), LimitNotice, size, Theme.Warning.WithAlpha(fade * dc.Alpha));
     }
 }
+
+/// <summary>Where a caret stands: the bottom end of its line and the line's height.</summary>
+public readonly record struct TextCaret(Vector2 Bottom, float Height);
