@@ -17,10 +17,9 @@ public static unsafe class Icu
     private static readonly delegate* unmanaged<IntPtr, char*, int, int*, void> setText;
     private static readonly delegate* unmanaged<IntPtr, int> first;
     private static readonly delegate* unmanaged<IntPtr, int> next;
-    private static readonly delegate* unmanaged<IntPtr, void> close;
     private static readonly delegate* unmanaged<char*, int, int> baseDirection;
 
-    // One line breaker per thread, given each text in turn: opening one costs far more than a break.
+    // One line breaker per thread, kept for the process and given each text in turn: opening one costs far more than a break.
     [ThreadStatic] private static IntPtr lineBreaker;
 
     static Icu()
@@ -28,13 +27,12 @@ public static unsafe class Icu
         if (!TryLoad(out var lib, out var suffix)) return;
         if (!Export(lib, "ubrk_open", suffix, out var o) || !Export(lib, "ubrk_setText", suffix, out var s)
             || !Export(lib, "ubrk_first", suffix, out var f) || !Export(lib, "ubrk_next", suffix, out var n)
-            || !Export(lib, "ubrk_close", suffix, out var c) || !Export(lib, "ubidi_getBaseDirection", suffix, out var b))
+            || !Export(lib, "ubidi_getBaseDirection", suffix, out var b))
             return;
         open = (delegate* unmanaged<int, byte*, char*, int, int*, IntPtr>)o;
         setText = (delegate* unmanaged<IntPtr, char*, int, int*, void>)s;
         first = (delegate* unmanaged<IntPtr, int>)f;
         next = (delegate* unmanaged<IntPtr, int>)n;
-        close = (delegate* unmanaged<IntPtr, void>)c;
         baseDirection = (delegate* unmanaged<char*, int, int>)b;
         Available = true;
     }
@@ -122,11 +120,4 @@ public static unsafe class Icu
 
     private static bool Export(IntPtr lib, string name, string suffix, out IntPtr address) =>
         NativeLibrary.TryGetExport(lib, name + suffix, out address) && address != IntPtr.Zero;
-
-    /// <summary>For tests: the iterator of this thread is closed and opened again on next use.</summary>
-    internal static void ResetThread()
-    {
-        if (lineBreaker != IntPtr.Zero && Available) close(lineBreaker);
-        lineBreaker = IntPtr.Zero;
-    }
 }
