@@ -13,14 +13,14 @@ public static unsafe class Icu
     private const int LineBreakIterator = 2;
     private const int Done = -1;
 
-    private static readonly delegate* unmanaged<int, byte*, char*, int, int*, IntPtr> open;
-    private static readonly delegate* unmanaged<IntPtr, char*, int, int*, void> setText;
-    private static readonly delegate* unmanaged<IntPtr, int> first;
-    private static readonly delegate* unmanaged<IntPtr, int> next;
-    private static readonly delegate* unmanaged<char*, int, int> baseDirection;
+    private static readonly delegate* unmanaged<int, byte*, char*, int, int*, IntPtr> Open;
+    private static readonly delegate* unmanaged<IntPtr, char*, int, int*, void> SetText;
+    private static readonly delegate* unmanaged<IntPtr, int> First;
+    private static readonly delegate* unmanaged<IntPtr, int> Next;
+    private static readonly delegate* unmanaged<char*, int, int> BaseDirection;
 
     // One line breaker per thread, kept for the process and given each text in turn: opening one costs far more than a break.
-    [ThreadStatic] private static IntPtr lineBreaker;
+    private static readonly ThreadLocal<IntPtr> LineBreakers = new();
 
     static Icu()
     {
@@ -29,11 +29,11 @@ public static unsafe class Icu
             || !Export(lib, "ubrk_first", suffix, out var f) || !Export(lib, "ubrk_next", suffix, out var n)
             || !Export(lib, "ubidi_getBaseDirection", suffix, out var b))
             return;
-        open = (delegate* unmanaged<int, byte*, char*, int, int*, IntPtr>)o;
-        setText = (delegate* unmanaged<IntPtr, char*, int, int*, void>)s;
-        first = (delegate* unmanaged<IntPtr, int>)f;
-        next = (delegate* unmanaged<IntPtr, int>)n;
-        baseDirection = (delegate* unmanaged<char*, int, int>)b;
+        Open = (delegate* unmanaged<int, byte*, char*, int, int*, IntPtr>)o;
+        SetText = (delegate* unmanaged<IntPtr, char*, int, int*, void>)s;
+        First = (delegate* unmanaged<IntPtr, int>)f;
+        Next = (delegate* unmanaged<IntPtr, int>)n;
+        BaseDirection = (delegate* unmanaged<char*, int, int>)b;
         Available = true;
     }
 
@@ -54,15 +54,15 @@ public static unsafe class Icu
         int status = 0;
         fixed (char* p = text)
         {
-            setText(bi, p + start, end - start, &status);
+            SetText(bi, p + start, end - start, &status);
             if (status > 0) return false;
-            first(bi);
-            for (int b = next(bi); b != Done && b < end - start; b = next(bi))
+            First(bi);
+            for (int b = Next(bi); b != Done && b < end - start; b = Next(bi))
                 if (b > 0) into.Add(start + b);
         }
         // The iterator must not keep pointing into a string that may move or be collected.
         char none = '\0';
-        setText(bi, &none, 0, &status);
+        SetText(bi, &none, 0, &status);
         return true;
     }
 
@@ -77,7 +77,7 @@ public static unsafe class Icu
         if (Available)
         {
             int d;
-            fixed (char* p = paragraph) d = baseDirection(p, paragraph.Length);
+            fixed (char* p = paragraph) d = BaseDirection(p, paragraph.Length);
             return d switch { 0 => false, 1 => true, _ => null };
         }
         foreach (var r in paragraph.EnumerateRunes())
@@ -92,14 +92,16 @@ public static unsafe class Icu
 
     private static IntPtr LineBreaker()
     {
-        if (lineBreaker != IntPtr.Zero) return lineBreaker;
+        if (LineBreakers.Value != IntPtr.Zero) return LineBreakers.Value;
         int status = 0;
         // Japanese rules by default: small kana and the long vowel mark do not start a line.
         var locale = "ja@lb=strict\0"u8;
         char none = '\0';
-        fixed (byte* l = locale) lineBreaker = open(LineBreakIterator, l, &none, 0, &status);
-        if (status > 0) lineBreaker = IntPtr.Zero;
-        return lineBreaker;
+        IntPtr opened;
+        fixed (byte* l = locale) opened = Open(LineBreakIterator, l, &none, 0, &status);
+        if (status > 0) opened = IntPtr.Zero;
+        LineBreakers.Value = opened;
+        return opened;
     }
 
     private static bool TryLoad(out IntPtr lib, out string suffix)

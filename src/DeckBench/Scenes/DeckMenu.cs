@@ -6,6 +6,7 @@ using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.FieldCards;
 using DeckBench.Shell;
+using DeckBench.Store;
 
 namespace DeckBench.Scenes;
 
@@ -34,8 +35,7 @@ internal sealed class DeckMenu
         if (title != null)
         {
             string n = deck.ToString(CultureInfo.InvariantCulture);
-            var store = root.Scene.Context.Store;
-            title.Text = ScreenKit.Tr(root.Scene, "デッキ " + n, "Deck " + n) + " · " + BattleSetup.DeckTitle(store, deck, ScreenKit.English(root.Scene) ? 1 : 0);
+            title.Text = ScreenKit.Tr(root.Scene, "デッキ " + n, "Deck " + n) + " · " + BattleSetup.DeckTitle(root.Scene.Context.Decks, deck, ScreenKit.English(root.Scene) ? 1 : 0);
         }
         root.SetActive(true);
         root.BringToFront();
@@ -48,6 +48,8 @@ internal sealed class DeckMenu
             items.Add(("CardBackButton", "カードの裏面", "Card back", nav.OpenCardBack));
         if (scene.Context.Scenes.Has(QuickListScenes.List))
             items.Add(("QuickListButton", "クイックリスト：名前と枚数", "Quick list: names and copies", nav.OpenMakeCardScene));
+        if (scene.Context.Scenes.Has(PrintScenes.Print))
+            items.Add(("PrintButton", "印刷…", "Print…", () => PrintScenes.Open(scene.Context, scene.Context.Store.GetInt(Store.DeckKeys.DeckNumber, 1))));
         if (items.Count == 0) return new DeckMenu(null, null);
 
         var canvas = scene.Context.Screen.CanvasSize;

@@ -93,6 +93,7 @@ public class SavedBattleTests
         "empty object" => "{}",
         "other version" => json.Replace("\"version\":1", "\"version\":99"),
         "wrong types" => json.Replace("\"turn\":", "\"turn\":\"many\",\"x\":"),
+        "repeated member" => json.Replace("\"version\":1", "\"version\":1,\"version\":1"),
         _ => throw new ArgumentException(what),
     };
 
@@ -102,6 +103,7 @@ public class SavedBattleTests
     [InlineData("empty object")]
     [InlineData("other version")]
     [InlineData("wrong types")]
+    [InlineData("repeated member")]
     public void A_Damaged_Saved_Battle_Is_Not_Offered_And_A_Field_Started_To_Resume_It_Starts_Afresh(string damage)
     {
         var f = Played(1, 41, steps: 30);
@@ -144,7 +146,11 @@ public class SavedBattleTests
             "unknown states and markers" => s with { Pile1 = new PileRecord(p1.Entries, p1.States.Select((_, i) => (CopyState)(i % 5 + 2)).ToArray(), p1.Markers.Select(_ => 7).ToArray()) },
             "numbers out of range" => s with
             {
-                Turn = -5, ShownTurn = int.MinValue, EraseInto = 9, Die6 = 40, Deck1 = 5000,
+                Turn = -5,
+                ShownTurn = int.MinValue,
+                EraseInto = 9,
+                Die6 = 40,
+                Deck1 = 5000,
                 Cards = [card with { X = float.NaN, Y = float.PositiveInfinity, Rotation = float.NaN, Pile = 7, Area = 9 }, card with { Area = 9 }],
                 Tokens = [new TokenRecord("Dragon", 1, 0, 0, 0), new TokenRecord("RedToken", 3, 1e30f, -1e30f, 2)],
                 Pile2 = new PileRecord(new int[3], new CopyState[5], new int[1]),
