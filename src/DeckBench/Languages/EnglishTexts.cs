@@ -244,7 +244,6 @@ internal sealed class EnglishTexts : TextTable
     public override string ThePlannedSizeIsANote => "The planned size is a note of how many cards the deck should hold. It is compared with the total of the quick list.";
     public override string ToTheQuickList => "To the quick list";
     public override string AllCards => "All cards";
-    public override string ClickACardToChangeIts => "Click a card to change its name and copies · up to 30 cards";
     public override string Card => "Card ";
     public override string Name => "Name";
     public override string CancelEsc => "Cancel (Esc)";
@@ -256,6 +255,9 @@ internal sealed class EnglishTexts : TextTable
     public override string ToGo(long cards) => " · " + N(cards) + " to go";
     public override string TooMany(long cards) => " · " + N(cards) + " too many";
     public override string JustRight => " · just right";
+    public override string Turn => "Turn";
+    public override string GridHint => "Click a card to change its name and copies";
+    public override string GridLimitNote => "Up to 30 cards are added here; add more in the card list editor.";
 
     // Default cards
     public override string TapACardToEditIt => "Tap a card to edit it · ← → keys or the wheel turn pages";
@@ -386,7 +388,6 @@ internal sealed class EnglishTexts : TextTable
     public override string CountingZoneCaption => "Count";
     public override string OppMain => "Opp.\nmain";
     public override string Player => "Player";
-    public override string Turn => "Turn";
     public override string CardsLeftCaption => "cards left";
     public override string DrawD => "Draw (D)";
     public override string Counter => "Counter";
@@ -403,11 +404,8 @@ internal sealed class EnglishTexts : TextTable
     public override string Dice => "Dice";
     public override string OpenExtraDeck => "Open extra deck (";
     public override string TapTheDeckToDrawDrag => "Tap the deck to draw. Drag cards onto frames. The “…” button or a right click opens card actions.";
-    public override string LeaveThisBattle => "Leave this battle?";
-    public override string DDrawTEndTurnRight => "D draw\nT end turn\nRight click: card actions";
     public override string PushACardHere => "Push a card here";
     public override string NoErasedCardsYet => "No erased cards yet";
-    public override string TapTheDeckKeyDTo => "• Tap the deck (key D) to draw. Drag cards onto frames\n• Push a card over Erase to erase it, over Return to put it back in the deck; \"Erased cards\" brings erased ones back\n• The card's … button (right click) turns, enlarges and flips it\n• End the turn (key T) to pass to the other player. Esc closes a panel";
     public override string EraseInto => "Erase into";
     public override string PileLeftCaption => "Cards left";
     public override string Player1LifeNotes => "Player 1 life / notes";
@@ -483,6 +481,11 @@ internal sealed class EnglishTexts : TextTable
     public override string ShortcutHintOnline => "D draw  F face down\nCtrl+Z undo  Right click: actions";
     public override string ShortcutHint => "D draw  F face down  T end turn\nCtrl+Z undo  Right click: actions";
     public override string GoBack => "Go back";
+    public override string ErasedCountPrefix => "Erased: ";
+    public override string SimpleShortcutHint => "D draw  T end turn\nCtrl+Z undo\nRight click: card actions";
+    public override string SimpleHelp => "• Tap the deck (key D) to draw. Drag cards onto frames\n• Push a card over Erase to erase it, over Return to put it back in the deck; \"Erased cards\" brings erased ones back\n• The card's … button (right click) turns, enlarges and flips it\n• End the turn (key T) to pass to the other player. Ctrl+Z undoes, Ctrl+Y redoes, Esc closes a panel";
+    public override string CardsCannotLieOverButtons => "Cards cannot lie over the buttons: it went back";
+    public override string SimpleTableWhere(int turn) => "Simple table · turn " + N(turn);
 
     // Draw simulator
     public override string QuickDraw => "Quick draw";

@@ -253,7 +253,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string ThePlannedSizeIsANote => "予定の枚数は、デッキに入れたい合計枚数のメモです。クイックリストの合計と比べて、あと何枚入れるかが分かります。";
     public override string ToTheQuickList => "クイックリストへ";
     public override string AllCards => "カード一覧";
-    public override string ClickACardToChangeIts => "カードをクリックして名前と枚数を変更 ・ 30種類まで";
     public override string Card => "カード ";
     public override string Name => "カード名";
     public override string CancelEsc => "キャンセル (Esc)";
@@ -265,6 +264,9 @@ internal sealed class JapaneseTexts : TextTable
     public override string ToGo(long cards) => "・あと " + N(cards) + " 枚";
     public override string TooMany(long cards) => "・" + N(cards) + " 枚多い";
     public override string JustRight => "・ちょうど";
+    public override string Turn => "ターン";
+    public override string GridHint => "カードをクリックして名前と枚数を変更";
+    public override string GridLimitNote => "ここで追加できるのは30種類まで。それ以上はカードリストで追加できます。";
 
     // Default cards
     public override string TapACardToEditIt => "カードをタップして編集 ・ ← → キーかホイールでページ送り";
@@ -395,7 +397,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string CountingZoneCaption => "カウント";
     public override string OppMain => "相手の\nメイン";
     public override string Player => "プレイヤー";
-    public override string Turn => "ターン";
     public override string CardsLeftCaption => "残り枚数";
     public override string DrawD => "ドロー (D)";
     public override string Counter => "カウンター";
@@ -412,11 +413,8 @@ internal sealed class JapaneseTexts : TextTable
     public override string Dice => "ダイス";
     public override string OpenExtraDeck => "EXデッキを見る（残り ";
     public override string TapTheDeckToDrawDrag => "山札をタップでドロー。カードはドラッグで枠へ。「…」ボタンか右クリックでカード操作。";
-    public override string LeaveThisBattle => "対戦を終了しますか？";
-    public override string DDrawTEndTurnRight => "D ドロー\nT ターン終了\n右クリック カード操作";
     public override string PushACardHere => "カードを重ねる";
     public override string NoErasedCardsYet => "消去したカードはありません";
-    public override string TapTheDeckKeyDTo => "・山札をタップ（D キー）でドロー。カードをドラッグして枠に置く\n・消去ゾーンに重ねると消去、戻すゾーンで山札へ。消去したカードは「消去したカード」から戻せます\n・カードの … ボタン（右クリック）で回転・拡大・裏返し\n・ターン終了（T キー）で相手の番。Esc でパネルを閉じる";
     public override string EraseInto => "消去先の山";
     public override string PileLeftCaption => "山札の残り";
     public override string Player1LifeNotes => "プレイヤー1 ライフ・メモ";
@@ -492,6 +490,11 @@ internal sealed class JapaneseTexts : TextTable
     public override string ShortcutHintOnline => "D ドロー  F 裏向き\nCtrl+Z 元に戻す  右クリック 操作";
     public override string ShortcutHint => "D ドロー  F 裏向き  T ターン終了\nCtrl+Z 元に戻す  右クリック 操作";
     public override string GoBack => "戻る";
+    public override string ErasedCountPrefix => "消去: ";
+    public override string SimpleShortcutHint => "D ドロー  T ターン終了\nCtrl+Z 元に戻す\n右クリック カード操作";
+    public override string SimpleHelp => "・山札をタップ（D キー）でドロー。カードをドラッグして枠に置く\n・消去ゾーンに重ねると消去、戻すゾーンで山札へ。消去したカードは「消去したカード」から戻せます\n・カードの … ボタン（右クリック）で回転・拡大・裏返し\n・ターン終了（T キー）で相手の番。Ctrl+Z で元に戻す、Ctrl+Y でやり直す。Esc でパネルを閉じる";
+    public override string CardsCannotLieOverButtons => "ボタンの上にはカードを置けません。元の場所に戻しました";
+    public override string SimpleTableWhere(int turn) => "シンプルな対戦台・ターン" + N(turn);
 
     // Draw simulator
     public override string QuickDraw => "クイック";

@@ -224,7 +224,6 @@ public abstract class TextTable
     public abstract string ThePlannedSizeIsANote { get; }
     public abstract string ToTheQuickList { get; }
     public abstract string AllCards { get; }
-    public abstract string ClickACardToChangeIts { get; }
     public abstract string Card { get; }
     public abstract string Name { get; }
     public abstract string CancelEsc { get; }
@@ -236,6 +235,9 @@ public abstract class TextTable
     public abstract string ToGo(long cards);
     public abstract string TooMany(long cards);
     public abstract string JustRight { get; }
+    public abstract string Turn { get; }
+    public abstract string GridHint { get; }
+    public abstract string GridLimitNote { get; }
 
     // Default cards
     public abstract string TapACardToEditIt { get; }
@@ -359,7 +361,6 @@ public abstract class TextTable
     public abstract string CountingZoneCaption { get; }
     public abstract string OppMain { get; }
     public abstract string Player { get; }
-    public abstract string Turn { get; }
     public abstract string CardsLeftCaption { get; }
     public abstract string DrawD { get; }
     public abstract string Counter { get; }
@@ -376,11 +377,8 @@ public abstract class TextTable
     public abstract string Dice { get; }
     public abstract string OpenExtraDeck { get; }
     public abstract string TapTheDeckToDrawDrag { get; }
-    public abstract string LeaveThisBattle { get; }
-    public abstract string DDrawTEndTurnRight { get; }
     public abstract string PushACardHere { get; }
     public abstract string NoErasedCardsYet { get; }
-    public abstract string TapTheDeckKeyDTo { get; }
     public abstract string EraseInto { get; }
     public abstract string PileLeftCaption { get; }
     public abstract string Player1LifeNotes { get; }
@@ -451,6 +449,11 @@ public abstract class TextTable
     public abstract string ShortcutHintOnline { get; }
     public abstract string ShortcutHint { get; }
     public abstract string GoBack { get; }
+    public abstract string ErasedCountPrefix { get; }
+    public abstract string SimpleShortcutHint { get; }
+    public abstract string SimpleHelp { get; }
+    public abstract string CardsCannotLieOverButtons { get; }
+    public abstract string SimpleTableWhere(int turn);
 
     // Draw simulator
     public abstract string QuickDraw { get; }

@@ -18,8 +18,10 @@ namespace DeckBench.Scenes;
 internal sealed class FieldBuilder
 {
     /// <param name="manager">The battle manager on "PlayDeckManager"; null for a table that brings its own.</param>
-    public FieldBuilder(Scene scene, int layout, float cardWidth, bool manager = true)
+    /// <param name="simple">The simple table: one erase pile a player, no extra deck.</param>
+    public FieldBuilder(Scene scene, int layout, float cardWidth, bool manager = true, bool simple = false)
     {
+        Simple = simple;
         Scene = scene;
         Layout = layout;
         CardWidth = cardWidth;
@@ -27,7 +29,7 @@ internal sealed class FieldBuilder
         FrameSize = CardSize + new Vector2(6, 6);
         // A table that brings its own manager still needs the live counts of its labels.
         var managerObject = manager ? scene.Create("PlayDeckManager") : scene.Create("LiveCounts");
-        if (manager) this.manager = managerObject.Add(new Battle { SceneLayout = layout, CardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
+        if (manager) this.manager = managerObject.Add(new Battle { SceneLayout = layout, Simple = simple, CardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
         counts = managerObject.Add(new LiveCounts());
         // The portrait card is small: its button takes a larger share of it so it stays easy to hit.
         FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.3f : 0.2f);
@@ -44,6 +46,9 @@ internal sealed class FieldBuilder
 
     public Scene Scene { get; }
     public int Layout { get; }
+
+    /// <summary>Building the simple table, whose players have one erase pile each.</summary>
+    public bool Simple { get; }
     public float CardWidth { get; }
     public Vector2 CardSize { get; }
     public Vector2 FrameSize { get; }
@@ -163,7 +168,7 @@ internal sealed class FieldBuilder
     }
 
     /// <summary>The sizes of a player's two erase piles, as the erase zone shows them.</summary>
-    private string ErasedCounts(int player) =>
+    private string ErasedCounts(int player) => Simple ? Texts.ErasedCountPrefix + Battle.N(Manager.ErasedCount(player, 1)) :
         Texts.ErasePile1Count + Battle.N(Manager.ErasedCount(player, 1)) + "   " + Texts.ErasePile2Count + Battle.N(Manager.ErasedCount(player, 2));
 
     /// <summary>A small caption over a number; the number label is returned.</summary>
@@ -339,10 +344,14 @@ internal sealed class FieldBuilder
     public void ErasePanel(Vector2 canvas, Vector2 dialogSize)
     {
         var m = Manager;
-        var p = ErasePanel(canvas, dialogSize, Texts.NoErasedCardsInThisPile, m.CloseErasePile, m.ErasedPrevious, m.ErasedNext, m.Restore, m.RestoreShownToHand);
+        var p = ErasePanel(canvas, dialogSize, Simple ? Texts.NoErasedCardsYet : Texts.NoErasedCardsInThisPile, m.CloseErasePile, m.ErasedPrevious, m.ErasedNext, m.Restore, m.RestoreShownToHand);
         m.ErasePanel = p.Views;
-        var pileLabel = Scene.AddLabel("ErasePileName", p.Dialog, new Vector2(dialogSize.X / 2 - 90, dialogSize.Y / 2 - 32), new Vector2(140, 36), "", Theme.FontBody, TextAlign.Right, Theme.Warning);
-        p.Root.Add(new ErasePileTitle { Battle = m, Label = pileLabel });
+        // With one erase pile a player there is no pile to name.
+        if (!Simple)
+        {
+            var pileLabel = Scene.AddLabel("ErasePileName", p.Dialog, new Vector2(dialogSize.X / 2 - 90, dialogSize.Y / 2 - 32), new Vector2(140, 36), "", Theme.FontBody, TextAlign.Right, Theme.Warning);
+            p.Root.Add(new ErasePileTitle { Battle = m, Label = pileLabel });
+        }
         EnableWhen.On(Scene, "EraseArrowStates")
             .When(p.LeftArrow.Get<Button>()!, () => m.CanBrowseErase(-1))
             .When(p.RightArrow.Get<Button>()!, () => m.CanBrowseErase(+1));

@@ -47,6 +47,12 @@ public static class DeckKeys
     /// <summary>The battle in progress, as a text (JSON); it is written as the table changes.</summary>
     public const string SavedBattle = "SavedBattle";
 
+    /// <summary>
+    /// The undo steps of the saved battle are this and a slot number, in a ring of slots 1 to the undo
+    /// depth; "SavedBattle" names the battle, the oldest step and how many there are.
+    /// </summary>
+    public const string SavedBattleStep = "SavedBattleStep";
+
     /// <summary>1 while the field scene about to start should resume the saved battle.</summary>
     public const string ResumeBattle = "ResumeBattle";
 
