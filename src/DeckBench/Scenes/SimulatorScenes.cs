@@ -408,7 +408,8 @@ public static class SimulatorScenes
 
         // The plot fills what is left above the legend and the save row.
         float bottom = center.Y - size.Y / 2;
-        float legendY = bottom + 66, plotTop = y - 10, plotBottom = legendY + 22;
+        // From a pile the save button sits in the plan's row, leaving the plot the room of its row.
+        float legendY = fromPile ? bottom + 12 : bottom + 66, plotTop = y - 10, plotBottom = legendY + 22;
         var plotSize = new Vector2(size.X, plotTop - plotBottom);
         var plotAt = new Vector2(center.X, (plotTop + plotBottom) / 2);
         var plotObject = scene.Node("OddsPlot", parent, plotAt, plotSize);
@@ -434,10 +435,66 @@ public static class SimulatorScenes
             text.ShrinkToFit = true;
             view.LegendTexts[i] = text;
         }
-        ScreenKit.Button(scene, "SavePlotButton", parent, new Vector2(left + 110, bottom + 22), new Vector2(220, 40), "グラフをPNGで保存", "Save plot as PNG", view.SavePicture, ButtonStyle.Secondary, font + 1);
-        view.NoticeText = scene.AddLabel("SaveNotice", parent, new Vector2(left + 240 + (size.X - 250) / 2, bottom + 22), new Vector2(size.X - 250, 36), "", font - 1, TextAlign.Left, Theme.Success.Shade(0.2f));
+        var saveAt = fromPile ? new Vector2(left + size.X - 110, top - 20) : new Vector2(left + 110, bottom + 22);
+        ScreenKit.Button(scene, "SavePlotButton", parent, saveAt, new Vector2(220, fromPile ? 34 : 40), "グラフをPNGで保存", "Save plot as PNG", view.SavePicture, ButtonStyle.Secondary, font + 1);
+        view.NoticeText = fromPile
+            ? scene.AddLabel("SaveNotice", parent, new Vector2(left + size.X - 170, top - 54), new Vector2(340, 24), "", font - 1, TextAlign.Right, Theme.Success.Shade(0.2f))
+            : scene.AddLabel("SaveNotice", parent, new Vector2(left + 240 + (size.X - 250) / 2, bottom + 22), new Vector2(size.X - 250, 36), "", font - 1, TextAlign.Left, Theme.Success.Shade(0.2f));
         view.NoticeText.Wrap = true;
         view.NoticeText.ShrinkToFit = true;
+    }
+
+    /// <summary>
+    /// The battle's odds panel over the field, for the current player's pile: the entry list and the
+    /// conditions, the chances of the next draws, and the turn-by-turn table and plot beside them (below
+    /// them on a portrait table).
+    /// </summary>
+    internal static PileOdds PileOddsPanel(FieldBuilder b, Vector2 canvas)
+    {
+        var scene = b.Scene;
+        bool portrait = canvas.Y > canvas.X;
+        var dialogSize = portrait ? new Vector2(canvas.X - 16, canvas.Y - 40) : new Vector2(canvas.X - 24, canvas.Y - 20);
+        PileOdds? odds = null;
+        var (root, dialog) = b.Modal("PileOddsPanel", canvas, dialogSize, "山札の確率", "Odds from the pile", () => odds?.Close());
+        var panel = scene.Node("PileOddsManager", root, Vector2.Zero).Add(new OddsPanel());
+        odds = root.Add(new PileOdds { Battle = b.Manager, Panel = panel, Root = root });
+        float w = dialogSize.X, h = dialogSize.Y;
+        ScreenKit.Button(scene, "ClosePileOdds", dialog, new Vector2(w / 2 - 70, h / 2 - 32), new Vector2(110, 44), "閉じる", "Close", odds.Close, ButtonStyle.Ghost, Theme.FontBody);
+        // The left (or upper) part: what is counted, the three chances, the entries and the conditions.
+        var origin = portrait ? new Vector2(0, h / 2 - 330) : new Vector2(-w / 4 - 4, 0);
+        odds.PileText = scene.AddLabel("PileText", dialog, origin + new Vector2(0, portrait ? 250 : h / 2 - 74), new Vector2(portrait ? w - 30 : w / 2 - 30, 34), "", 13, TextAlign.Left, Theme.TextDim);
+        odds.PileText.Wrap = true;
+        odds.PileText.ShrinkToFit = true;
+        float top = portrait ? origin.Y + 200 : h / 2 - 130;
+        ResultBox(scene, dialog, "All", new Vector2(origin.X - 196, top), new Vector2(188, 60), "すべて満たす", "All met", out var allText, out var allOdds);
+        ResultBox(scene, dialog, "Any", new Vector2(origin.X, top), new Vector2(188, 60), "どれかを満たす", "Any met", out var anyText, out var anyOdds);
+        ResultBox(scene, dialog, "None", new Vector2(origin.X + 196, top), new Vector2(188, 60), "どれも満たさない", "None met", out var noneText, out var noneOdds);
+        panel.AllText = allText;
+        panel.AllOdds = allOdds;
+        panel.AnyText = anyText;
+        panel.AnyOdds = anyOdds;
+        panel.NoneText = noneText;
+        panel.NoneOdds = noneOdds;
+        int rows = portrait ? 6 : 8;
+        float rowHeight = portrait ? 38 : 36;
+        float listTop = top - 64;
+        var listCenter = new Vector2(origin.X - 290 + 170, listTop - 24 - rows * rowHeight / 2);
+        EntryList(scene, dialog, panel, listCenter, 340, rows, rowHeight, listTop - 10);
+        float cx = origin.X + 290 - 112 + 16;
+        ScreenKit.Text(scene, "HandCaption", dialog, new Vector2(cx - 52, listTop - 14), new Vector2(124, 30), "次に引く枚数", "Next draws", 15, TextAlign.Left, Theme.TextDim).ShrinkToFit = true;
+        panel.HandField = NumberField(scene, "HandSizeField", dialog, new Vector2(cx + 72, listTop - 14), "1");
+        panel.SeenText = scene.AddLabel("SeenText", dialog, new Vector2(cx, listTop - 44), new Vector2(224, 22), "", 13, TextAlign.Center, Theme.TextDim);
+        panel.SeenText.ShrinkToFit = true;
+        ConditionBoxes(scene, dialog, panel, new Vector2(cx, listTop - 80), 48);
+        panel.InputNote = scene.AddLabel("InputNote", dialog, new Vector2(cx, listTop - 80 - 4 * 48 + 10), new Vector2(224, 20), "", 13, TextAlign.Center, Theme.Warning);
+        panel.InputNote.ShrinkToFit = true;
+        // The right (or lower) part: the chances by turn.
+        var view = root.Add(new TurnOddsView { Panel = panel });
+        var turnsAt = portrait ? new Vector2(0, -h / 2 + 330) : new Vector2(w / 4 + 4, -26);
+        var turnsSize = portrait ? new Vector2(w - 30, 640) : new Vector2(w / 2 - 30, h - 80);
+        TurnView(scene, dialog, view, turnsAt, turnsSize, portrait ? 14 : 13, portrait ? 24 : 22, fromPile: true);
+        panel.Turns = view;
+        return odds;
     }
 
     private static void Stepper(Scene scene, SceneObject parent, string name, Vector2 leftMiddle, string ja, string en, float font, Action minus, Action plus, out Label value)

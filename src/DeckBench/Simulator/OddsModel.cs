@@ -345,7 +345,9 @@ public sealed class OddsModel
         return (p * 100).ToString("0.0", CultureInfo.InvariantCulture) + "%";
     }
 
-    public static string Percent(Chance c) => c.Miss <= 0 && c.Hit > 0 ? "100.0%" : c.Hit <= 0 ? "0.0%" : Percent(c.Hit);
+    /// <summary>A chance as a percentage: only a certain event reads "100.0%", only an impossible one "0.0%".</summary>
+    public static string Percent(Chance c) =>
+        c.Hit <= 0 ? "0.0%" : c.Miss <= 0 ? "100.0%" : c.Miss < 0.0005 ? ">99.9%" : c.Hit < 0.0005 ? "<0.1%" : Percent(c.Hit);
 
     /// <summary>The probability as odds: "1 in 3.2" (English) or "3.2回に1回" (Japanese).</summary>
     public static string Odds(double p, bool english) => Odds(new Chance(Math.Clamp(p, 0, 1), Math.Clamp(1 - p, 0, 1)), english);

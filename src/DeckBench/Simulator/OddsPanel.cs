@@ -77,16 +77,16 @@ public sealed class OddsPanel : Component
     /// <summary>The deck slot whose conditions are remembered, 0 for none.</summary>
     public int DeckSlot { get; private set; }
 
-    private bool english;
     private string badHand = "", badMore = "";
     private Func<int, string> nameOf = _ => "";
     private Func<int[]?>? counts;
 
-    public bool English => english;
+    /// <summary>Read when a text is written, so a panel built hidden still speaks the screen's language.</summary>
+    public bool English => Context.Store.GetInt(DeckKeys.English, 0) == 1;
+
 
     protected override void OnSceneStart()
     {
-        english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
         if (HandField != null) HandField.ValueChanged += t => SetHand(t);
         if (MoreField != null) MoreField.ValueChanged += t => SetMore(t);
         if (ListBar != null) ListBar.ValueChanged += v => ScrollTo((int)Math.Round((double)v * MaxFirst));
@@ -99,7 +99,7 @@ public sealed class OddsPanel : Component
                 else ShowTable();
             };
         }
-        else Model = new OddsModel(SimulatorDeck.Empty);
+        else Model ??= new OddsModel(SimulatorDeck.Empty);
     }
 
     /// <summary>
@@ -229,19 +229,19 @@ public sealed class OddsPanel : Component
         bool any = Result.Conditions > 0 && Result.DeckSize > 0;
         SetText(AllText, any ? OddsModel.Percent(Result.All) : "—");
         // With cards ticked in a deck of no copies there is nothing to compute, and nothing left to tick.
-        SetText(AllOdds, any ? OddsModel.Odds(Result.All, english)
+        SetText(AllOdds, any ? OddsModel.Odds(Result.All, English)
             : Result.Conditions > 0 ? "" : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
         SetText(AnyText, any ? OddsModel.Percent(Result.Any) : "—");
-        SetText(AnyOdds, any ? OddsModel.Odds(Result.Any, english) : "");
+        SetText(AnyOdds, any ? OddsModel.Odds(Result.Any, English) : "");
         SetText(NoneText, any ? OddsModel.Percent(Result.None) : "—");
-        SetText(NoneOdds, any ? OddsModel.Odds(Result.None, english) : "");
+        SetText(NoneOdds, any ? OddsModel.Odds(Result.None, English) : "");
         SetText(SeenText, SeenLine());
         SetText(InputNote, badHand.Length > 0 ? badHand : badMore);
         ShowTable();
         for (int c = 1; c <= OddsModel.MaxConditions; c++)
         {
             SetText(MinimumTexts[c - 1], N(Model.Minimum(c)));
-            SetText(KindTexts[c - 1], KindName(Model.Kind(c), english));
+            SetText(KindTexts[c - 1], KindName(Model.Kind(c), English));
             int kinds = Model.EntriesOf(c).Count();
             int copies = Model.CopiesOf(c);
             SetText(GroupTexts[c - 1], kinds == 0 ? Tr("未使用", "unused")
@@ -345,7 +345,7 @@ public sealed class OddsPanel : Component
         }
     }
 
-    internal string Tr(string japanese, string englishText) => english ? englishText : japanese;
+    internal string Tr(string japanese, string englishText) => English ? englishText : japanese;
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 

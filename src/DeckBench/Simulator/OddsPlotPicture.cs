@@ -69,12 +69,13 @@ public static class OddsPlotPicture
             canvas.DrawText(label, right + 80, legendY + 7, SKTextAlign.Left, small, ink);
             legendY += 36;
         }
+        // "All met" goes under the conditions: with one condition it is the same line.
+        if (table.Active.Any(a => a))
+            Line(table.All.Select(x => x.Hit).ToArray(), new Rgba(0.13f, 0.14f, 0.17f, 1), 6, Tr("すべて満たす", "All met"));
         for (int c = 0; c < OddsModel.MaxConditions; c++)
             if (table.Active[c])
                 Line(table.Each[c].Select(x => x.Hit).ToArray(), Darker(OddsPanel.ConditionColors[c]), 3,
                     OddsPanel.ConditionNames[c] + " " + OddsPanel.Describe(model.Kind(c + 1), model.Minimum(c + 1), english));
-        if (table.Active.Any(a => a))
-            Line(table.All.Select(x => x.Hit).ToArray(), new Rgba(0.13f, 0.14f, 0.17f, 1), 4, Tr("すべて満たす", "All met"));
         canvas.Flush();
         return Read(surface);
     }

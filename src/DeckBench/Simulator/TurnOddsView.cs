@@ -110,9 +110,10 @@ public sealed class TurnOddsView : Component
         if (Plot != null)
         {
             Plot.Series.Clear();
+            // "All met" goes under the conditions: with one condition it is the same line.
+            if (any) Plot.Series.Add((table.All.Select(x => x.Hit).ToArray(), OddsPanel.AllColor, 6));
             for (int c = 0; c < OddsModel.MaxConditions; c++)
                 if (table.Active[c]) Plot.Series.Add((table.Each[c].Select(x => x.Hit).ToArray(), OddsPanel.ConditionColors[c], 3));
-            if (any) Plot.Series.Add((table.All.Select(x => x.Hit).ToArray(), OddsPanel.AllColor, 4));
         }
     }
 
@@ -138,7 +139,7 @@ public sealed class TurnOddsView : Component
         if (!table.Active[c] || double.IsNaN(e)) return "";
         if (double.IsPositiveInfinity(e)) return en ? "not within 30 turns" : "30ターン以内には来ない";
         string t = e.ToString("0.0", CultureInfo.InvariantCulture);
-        return en ? "expected by turn " + t : "平均" + t + "ターン目";
+        return en ? "expected by turn " + t : t + "ターン目";
     }
 
     // ------------------------------------------------------------------ saving the plot
