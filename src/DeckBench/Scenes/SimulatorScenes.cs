@@ -298,7 +298,7 @@ public static class SimulatorScenes
             panel.MinimumTexts[c] = scene.AddLabel("MinimumText", box, new Vector2(-40, -11), new Vector2(28, 22), "1", 17, TextAlign.Center);
             ScreenKit.Tile(scene, "MinimumPlus", box, new Vector2(-14, -11), new Vector2(22, 20), () => panel.StepMinimum(condition, 1), ButtonStyle.Secondary, 4)
                 .Object.Add(new Label { Text = "+", FontSize = 16 });
-            panel.ChanceTexts[c] = scene.AddLabel("ConditionChance", box, new Vector2(56, 9), new Vector2(100, 22), "", 17, TextAlign.Center, OddsPanel.ConditionColors[c]);
+            panel.ChanceTexts[c] = scene.AddLabel("ConditionChance", box, new Vector2(56, 9), new Vector2(100, 22), "", 17, TextAlign.Center, OddsPanel.ConditionTextColors[c]);
             panel.GroupTexts[c] = scene.AddLabel("GroupText", box, new Vector2(56, -11), new Vector2(104, 18), "", 13, TextAlign.Center, dim);
             panel.GroupTexts[c]!.ShrinkToFit = true;
         }
@@ -378,7 +378,7 @@ public static class SimulatorScenes
         Cell("HeadSeen", head, 1, ScreenKit.Tr(scene, "見た枚数", "Cards seen"), dim, font).ShrinkToFit = true;
         for (int c = 0; c < OddsModel.MaxConditions; c++)
         {
-            var h = Cell("Head" + OddsPanel.ConditionNames[c], head, c + 2, OddsPanel.ConditionNames[c], OddsPanel.ConditionColors[c], font);
+            var h = Cell("Head" + OddsPanel.ConditionNames[c], head, c + 2, OddsPanel.ConditionNames[c], OddsPanel.ConditionTextColors[c], font);
             h.ShrinkToFit = true;
             view.ConditionHeads[c] = h;
         }
@@ -399,7 +399,7 @@ public static class SimulatorScenes
         ScreenKit.Text(scene, "ExpectedCaption", parent, new Vector2(xs[0] + widths[0] * size.X / 2, y - 6), new Vector2((widths[0] + widths[1]) * size.X - 6, 36), "最初に満たす\nターンの平均", "Expected turn\nfirst met", font - 1, TextAlign.Center, dim).ShrinkToFit = true;
         for (int c = 0; c < OddsModel.MaxConditions; c++)
         {
-            var e = scene.AddLabel("ExpectedText" + OddsPanel.ConditionNames[c], parent, new Vector2(xs[c + 2], y - 6), new Vector2(widths[c + 2] * size.X - 6, 36), "", font - 1, TextAlign.Center, OddsPanel.ConditionColors[c]);
+            var e = scene.AddLabel("ExpectedText" + OddsPanel.ConditionNames[c], parent, new Vector2(xs[c + 2], y - 6), new Vector2(widths[c + 2] * size.X - 6, 36), "", font - 1, TextAlign.Center, OddsPanel.ConditionTextColors[c]);
             e.Wrap = true;
             e.ShrinkToFit = true;
             view.ExpectedTexts[c] = e;

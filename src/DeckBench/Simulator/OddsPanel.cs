@@ -21,6 +21,9 @@ public sealed class OddsPanel : Component
     public static readonly Rgba[] ConditionColors =
         [Rgba.FromHex(0x4C8DFF), Rgba.FromHex(0xE5A93B), Rgba.FromHex(0x3FB67A), Rgba.FromHex(0xD46BD8)];
 
+    /// <summary>The condition colours lightened for text on the panels' surfaces (4.5 : 1 at least).</summary>
+    public static readonly Rgba[] ConditionTextColors = [.. ConditionColors.Select(c => c.Shade(0.3f))];
+
     /// <summary>The colour of "all met" in the table and the plot.</summary>
     public static readonly Rgba AllColor = Rgba.FromHex(0xF2F2F5);
 
@@ -67,8 +70,8 @@ public sealed class OddsPanel : Component
     /// <summary>The turn-by-turn table and plot, refreshed with the panel.</summary>
     public TurnOddsView? Turns { get; set; }
 
-    public OddsModel Model { get; private set; } = null!;
-    public OddsResult Result { get; private set; } = null!;
+    public OddsModel Model { get; private set; } = new(SimulatorDeck.Empty);
+    public OddsResult Result { get; private set; } = new OddsModel(SimulatorDeck.Empty).Compute();
     public int FirstRow { get; private set; }
 
     /// <summary>True while the simulator's panel counts the cards left instead of the whole deck.</summary>
@@ -99,7 +102,6 @@ public sealed class OddsPanel : Component
                 else ShowTable();
             };
         }
-        else Model ??= new OddsModel(SimulatorDeck.Empty);
     }
 
     /// <summary>
@@ -109,7 +111,6 @@ public sealed class OddsPanel : Component
     public void Bind(SimulatorDeck deck, int deckSlot, Func<int, string> names, Func<int[]?>? countsNow, bool fromPile)
     {
         var model = new OddsModel(deck) { FromPile = fromPile };
-        if (Model != null)
         {
             // The hand and turn settings stay as the user left them; the conditions are the deck's own.
             model.TrySetHandSize(fromPile == Model.FromPile ? Model.HandSize : fromPile ? 1 : OddsModel.DefaultHand);
@@ -119,7 +120,6 @@ public sealed class OddsPanel : Component
             model.OnThePlay = Model.OnThePlay;
             model.OneFewer = Model.OneFewer;
         }
-        else if (fromPile) model.TrySetHandSize(1);
         DeckSlot = deckSlot;
         if (deckSlot > 0) model.LoadConditions(Context.Store.GetString(DeckKeys.OddsConditions(deckSlot), ""));
         Model = model;
