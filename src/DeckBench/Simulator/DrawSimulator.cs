@@ -18,7 +18,12 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     public const string NoInput = "未入力";
 
     private bool[] drawn = new bool[SimulatorDeck.BaseCells];
-    public bool[] Drawn { get => drawn; set => drawn = value; }
+
+    /// <summary>The positions drawn since the last Return all, in drawing order; their marks are in <see cref="Drawn"/>.</summary>
+    private readonly List<int> drawnPositions = [];
+
+    /// <summary>Deck position to a mark: drawn since the last Return all.</summary>
+    public bool[] Drawn => drawn;
     public int DrawableCount { get; set; } = 1;
 
     // The browser: one deck position at a time, moved by the slider or the arrows.
@@ -62,7 +67,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
         EntryCount = Context.Decks.EntryCount(DeckSlot, 1);
         Array.Clear(SlotPositions);
         Deck = Expand();
-        Array.Clear(Drawn);
+        ClearMarks();
         DeckSize = Deck.Total;
         if (Deck.Capped) Context.Log.Write("Deck " + DeckSlot + " holds more than " + SimulatorDeck.MaxCopies + " copies; the simulator keeps the first " + SimulatorDeck.MaxCopies);
         BrowseTo(BrowsePosition);
@@ -159,6 +164,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
         int slot = SlotsFilled;
         SlotPositions[slot] = position;
         Drawn[position] = true;
+        drawnPositions.Add(position);
         int e = Positions[position];
         if (slot < SlotObjects.Length)
         {
@@ -251,10 +257,17 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     public void Restart()
     {
         Expand();
-        Array.Clear(Drawn);
+        ClearMarks();
         // The marks are cleared before the table, so the count of cards left and the odds read the whole deck at once.
         ClearTable();
         ShowBrowseCard(BrowsePosition);
+    }
+
+    private void ClearMarks()
+    {
+        // A million-position deck has few marks set: clear those rather than the whole array.
+        foreach (int p in drawnPositions) drawn[p] = false;
+        drawnPositions.Clear();
     }
 
     private void ClearSlot(int i)
@@ -331,21 +344,14 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     // ------------------------------------------------------------------ state
 
     /// <summary>Undrawn deck positions.</summary>
-    public int Undrawn()
-    {
-        int n = 0;
-        for (int p = 1; p <= DrawableCount && p < Drawn.Length; p++)
-            if (!Drawn[p]) n++;
-        return n;
-    }
+    public int Undrawn() => Math.Max(0, DrawableCount - CountDrawn());
 
     /// <summary>The copies of each entry still in the deck (element e for entry e), the drawn ones left out.</summary>
     public int[] CountsLeft()
     {
         var left = new int[Deck.EntryCount + 1];
         for (int e = 1; e <= Deck.EntryCount; e++) left[e] = Deck.CopiesOf(e);
-        for (int p = 1; p <= Deck.Total && p < Drawn.Length; p++)
-            if (Drawn[p]) left[Deck.EntryAt(p)]--;
+        foreach (int p in drawnPositions) left[Deck.EntryAt(p)]--;
         return left;
     }
 
@@ -384,13 +390,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
             "Deck " + N(DeckSlot) + " · " + N(DeckSize) + (DeckSize == 1 ? " card" : " cards") + " · " + N(left) + " left");
     }
 
-    private int CountDrawn()
-    {
-        int n = 0;
-        for (int p = 1; p <= DeckSize && p < Drawn.Length; p++)
-            if (Drawn[p]) n++;
-        return n;
-    }
+    private int CountDrawn() => drawnPositions.Count;
 
     private void Notice(string text)
     {
