@@ -348,8 +348,7 @@ public static class SimulatorScenes
         view.PerTurnText = perTurn;
         if (!fromPile)
         {
-            view.OnThePlayButton = ScreenKit.Button(scene, "OnThePlayButton", parent, new Vector2(left + size.X - 210, y), new Vector2(136, 34), "先攻（1ターン目は引かない）", "On the play", () => view.SetOnThePlay(true), ButtonStyle.Secondary, font);
-            view.OnThePlayButton.Caption()!.ShrinkToFit = true;
+            view.OnThePlayButton = ScreenKit.Button(scene, "OnThePlayButton", parent, new Vector2(left + size.X - 210, y), new Vector2(136, 34), "先攻", "On the play", () => view.SetOnThePlay(true), ButtonStyle.Secondary, font);
             view.OnTheDrawButton = ScreenKit.Button(scene, "OnTheDrawButton", parent, new Vector2(left + size.X - 68, y), new Vector2(136, 34), "後攻", "On the draw", () => view.SetOnThePlay(false), ButtonStyle.Secondary, font);
             y -= 44;
             Stepper(scene, parent, "Mulligan", new Vector2(left + 10, y), "引き直し（最大）", "Mulligans (up to)", font, () => view.StepMulligans(-1), () => view.StepMulligans(1), out var mull);
@@ -420,8 +419,10 @@ public static class SimulatorScenes
         for (int t = 1; t <= OddsModel.Turns; t++)
             scene.AddLabel("XTick" + t.ToString(CultureInfo.InvariantCulture), plotObject, new Vector2(OddsPlot.XAt(plotSize, OddsModel.Turns, t), -plotSize.Y / 2 + OddsPlot.Bottom - 14), new Vector2(30, 20), t.ToString(CultureInfo.InvariantCulture), font, TextAlign.Center, dim);
         ScreenKit.Text(scene, "XTitle", plotObject, new Vector2((OddsPlot.Left - OddsPlot.Right) / 2, -plotSize.Y / 2 + 12), new Vector2(200, 22), "ターン", "Turn", font, TextAlign.Center, Theme.Text);
-        var yTitle = ScreenKit.Text(scene, "YTitle", plotObject, new Vector2(-plotSize.X / 2 + 10, (OddsPlot.Bottom - OddsPlot.Top) / 2), new Vector2(120, 22), "確率", "Chance", font, TextAlign.Center, Theme.Text);
-        yTitle.Object.LocalRotation = 90;
+        // Upright characters stacked in Japanese, the word turned along the axis in English.
+        bool english = ScreenKit.English(scene);
+        var yTitle = ScreenKit.Text(scene, "YTitle", plotObject, new Vector2(-plotSize.X / 2 + 10, (OddsPlot.Bottom - OddsPlot.Top) / 2), english ? new Vector2(120, 22) : new Vector2(22, 60), "確\n率", "Chance", font, TextAlign.Center, Theme.Text);
+        if (english) yTitle.Object.LocalRotation = 90;
 
         // The legend: a swatch and the condition in words, then "all met".
         float slot = size.X / (OddsModel.MaxConditions + 1);
@@ -475,8 +476,8 @@ public static class SimulatorScenes
         panel.AnyOdds = anyOdds;
         panel.NoneText = noneText;
         panel.NoneOdds = noneOdds;
-        int rows = portrait ? 6 : 8;
-        float rowHeight = portrait ? 38 : 36;
+        int rows = portrait ? 6 : 12;
+        float rowHeight = portrait ? 38 : 34;
         float listTop = top - 64;
         var listCenter = new Vector2(origin.X - 290 + 170, listTop - 24 - rows * rowHeight / 2);
         EntryList(scene, dialog, panel, listCenter, 340, rows, rowHeight, listTop - 10);
