@@ -476,8 +476,8 @@ public static class SimulatorScenes
         panel.AnyOdds = anyOdds;
         panel.NoneText = noneText;
         panel.NoneOdds = noneOdds;
-        int rows = portrait ? 6 : 12;
-        float rowHeight = portrait ? 38 : 34;
+        int rows = portrait ? 8 : 12;
+        float rowHeight = portrait ? 36 : 34;
         float listTop = top - 64;
         var listCenter = new Vector2(origin.X - 290 + 170, listTop - 24 - rows * rowHeight / 2);
         EntryList(scene, dialog, panel, listCenter, 340, rows, rowHeight, listTop - 10);
