@@ -214,7 +214,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         else FitToMonitor(orientation);
     }
 
-    private WindowState CurrentState =>
+    private static WindowState CurrentState =>
         RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen() ? WindowState.FullScreen
         : RL.IsWindowMaximized() ? WindowState.Maximized : WindowState.Normal;
 

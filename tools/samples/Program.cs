@@ -8,7 +8,7 @@ using DeckBench.Store;
 //   samples [FILE]                  the sample decks with their pictures and the battle of slots 1, 2 and 3
 //   samples --keys FILE KEY=N...    only the given integer values (screenshots set "Mode" or "OnlineMode" so)
 //   samples --large DIR [N]         a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default)
-const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N]";
+const string usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N]";
 
 try
 {
@@ -17,7 +17,7 @@ try
         int count = DeckBench.Samples.LargeCollection.DefaultCards;
         if (args.Length == 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count > DeckBench.Samples.LargeCollection.DefaultCards))
         {
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine(usage);
             return 2;
         }
         DeckBench.Samples.LargeCollection.Write(Path.Combine(Path.GetFullPath(args[1]), "data"), count);
@@ -44,7 +44,7 @@ try
     }
     if (args.Length > 1 || (args.Length == 1 && args[0].StartsWith('-')))
     {
-        Console.Error.WriteLine(Usage);
+        Console.Error.WriteLine(usage);
         return 2;
     }
     return Export(args.Length == 1 ? args[0] : DefaultFile(), SampleDecks.WriteBattleChoice, withPictures: true);
