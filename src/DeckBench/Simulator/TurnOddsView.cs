@@ -3,7 +3,7 @@ using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Images;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Simulator;
