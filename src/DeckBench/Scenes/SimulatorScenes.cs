@@ -458,7 +458,14 @@ public static class SimulatorScenes
         PileOdds? odds = null;
         var (root, dialog) = b.Modal("PileOddsPanel", canvas, dialogSize, "山札の確率", "Odds from the pile", () => odds?.Close());
         var panel = scene.Node("PileOddsManager", root, Vector2.Zero).Add(new OddsPanel());
-        odds = root.Add(new PileOdds { Battle = b.Manager, Panel = panel, Root = root });
+        var m = b.Manager;
+        var source = new PileSource(
+            () => m.Table.CurrentPlayer,
+            player => m.Table.DeckOf(player),
+            (player, every) => m.Table.PileCounts(player, every),
+            player => (m.Table.PileOf(player), m.Table.PileOf(player).Left),
+            (deck, entry) => m.Table.Catalogue?.Find(deck, entry)?.Name);
+        odds = root.Add(new PileOdds { Source = source, Panel = panel, Root = root });
         float w = dialogSize.X, h = dialogSize.Y;
         ScreenKit.Button(scene, "ClosePileOdds", dialog, new Vector2(w / 2 - 70, h / 2 - 32), new Vector2(110, 44), "閉じる", "Close", odds.Close, ButtonStyle.Ghost, Theme.FontBody);
         // The left (or upper) part: what is counted, the three chances, the entries and the conditions.

@@ -121,7 +121,7 @@ public sealed class OddsPanel : Component
             model.OneFewer = Model.OneFewer;
         }
         DeckSlot = deckSlot;
-        if (deckSlot > 0) model.LoadConditions(Context.Store.GetString(DeckKeys.OddsConditions(deckSlot), ""));
+        if (deckSlot > 0) model.LoadConditions(Context.Decks.OddsConditions(deckSlot));
         Model = model;
         nameOf = names;
         counts = countsNow;
@@ -163,7 +163,7 @@ public sealed class OddsPanel : Component
 
     private void Changed()
     {
-        if (DeckSlot > 0) Context.Store.SetString(DeckKeys.OddsConditions(DeckSlot), Model.SaveConditions());
+        if (DeckSlot > 0) Context.Decks.SetOddsConditions(DeckSlot, Model.SaveConditions());
         Refresh();
     }
 

@@ -58,6 +58,10 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     public void SetTitle(int deck, string title) => Store.SetString(DeckKeys.DeckTitle(deck), title);
     public bool HasTitle(int deck) => Title(deck).Length > 0;
 
+    /// <summary>The draw odds conditions last set for the deck (kind, figure and entries of each); empty when none.</summary>
+    public string OddsConditions(int deck) => Store.GetString(DeckKeys.OddsConditions(deck), "");
+    public void SetOddsConditions(int deck, string conditions) => Store.SetString(DeckKeys.OddsConditions(deck), conditions);
+
     public void SetEntryCount(int deck, int count) => Store.SetInt(EntryCountKey(deck), count);
 
     /// <summary>Writes the count only when the store holds another value (or none).</summary>
