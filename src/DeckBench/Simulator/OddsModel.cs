@@ -15,7 +15,7 @@ public sealed record OddsResult(int Seen, int DeckSize, int Conditions, Chance A
 }
 
 /// <summary>
-/// The chances by turn: <see cref="Each"/>[c − 1][t − 1] for condition c (1..4, <see cref="Chance.Never"/> when
+/// The chances by turn: <see cref="Seen"/>[t − 1] the cards seen by turn t with the first hand, <see cref="Each"/>[c − 1][t − 1] for condition c (1..4, <see cref="Chance.Never"/> when
 /// unused) and <see cref="All"/>[t − 1] for every condition together, turn t from 1; <see cref="Expected"/>[c − 1]
 /// is the expected turn by which an "at least" condition is first met (NaN for other kinds or unused conditions,
 /// +∞ beyond <see cref="OddsModel.ExpectedHorizon"/> turns).
@@ -248,7 +248,8 @@ public sealed class OddsModel
         int last = redraws;
         for (int t = 1; t <= Turns; t++)
         {
-            seen[t - 1] = SeenBy(t, hands[last]);
+            // The table names the cards seen with the first hand; a redrawn hand may be a card smaller.
+            seen[t - 1] = SeenBy(t, hands[0]);
             if (k == 0 || n == 0) continue;
             for (int i = 0; i <= k; i++)
             {
@@ -264,7 +265,7 @@ public sealed class OddsModel
                     hit += reach[j] * c.Hit;
                     miss += reach[j] * c.Miss;
                 }
-                int s = seen[t - 1];
+                int s = SeenBy(t, hands[last]);
                 var final = isAll ? DrawOdds.Combined(n, s, conditions).All : DrawOdds.Single(n, s, conditions[i]);
                 hit += reach[last] * final.Hit;
                 miss += reach[last] * final.Miss;
