@@ -134,6 +134,8 @@ public class TooltipTests
         h.Frames(1);
         Assert.True(label!.IsTruncated);
         Assert.Equal("", Shown());
+        // An idle window has to wake for it: nothing else changes on the screen.
+        Assert.InRange(h.Context.Pacing.NextWake - h.Context.Clock.Now, 0.3, 0.55);
         h.Wait(0.6f);
         Assert.Equal(title.Replace(" ", ""), Shown().Replace(" ", ""));
 

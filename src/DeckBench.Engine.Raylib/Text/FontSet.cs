@@ -96,6 +96,9 @@ public sealed class FontSet : IFontMetrics, IDisposable
     /// <summary>The family of a face, for diagnostics.</summary>
     public string FamilyOf(int face) => face >= 0 && face < faces.Count ? faces[face].Typeface.FamilyName : "";
 
+    /// <summary>The typeface of a face, for drawing its glyphs as outlines (on paper); null for no such face.</summary>
+    public SKTypeface? TypefaceOf(int face) => face >= 0 && face < faces.Count ? faces[face].Typeface : null;
+
     /// <summary>Whether a face draws in its own colours (an emoji face).</summary>
     public bool IsColorFace(int face) => face >= 0 && face < faces.Count && faces[face].IsColor;
 
