@@ -243,7 +243,7 @@ public static class SimulatorScenes
         ScreenKit.Text(scene, "HeadCopies", parent, new Vector2(center.X + copiesX, headY), new Vector2(56, 24), "枚数", "Copies", 14, TextAlign.Center, dim).ShrinkToFit = true;
         ScreenKit.Text(scene, "HeadChance", parent, new Vector2(center.X + chanceX, headY), new Vector2(72, 24), "1枚以上", "≥ 1", 14, TextAlign.Center, dim);
         for (int c = 0; c < OddsModel.MaxConditions; c++)
-            scene.AddLabel("HeadTick" + OddsPanel.ConditionNames[c], parent, new Vector2(center.X + tick0 + c * 34, headY), new Vector2(30, 24), OddsPanel.ConditionNames[c], 15, TextAlign.Center, OddsPanel.ConditionColors[c]);
+            scene.AddLabel("HeadTick" + OddsPanel.ConditionNames[c], parent, new Vector2(center.X + tick0 + c * 34, headY), new Vector2(30, 24), OddsPanel.ConditionNames[c], 15, TextAlign.Center, OddsPanel.ConditionTextColors[c]);
 
         var rows = new OddsPanel.Row[rowCount];
         for (int r = 0; r < rowCount; r++)

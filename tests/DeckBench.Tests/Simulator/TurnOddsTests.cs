@@ -399,3 +399,46 @@ public class TurnOddsTests
         Assert.False(odds.IsOpen);
     }
 }
+
+/// <summary>The odds panels that open over a screen, checked as the layout tests check every screen: readable, inside their boxes, not faint.</summary>
+public class OddsPanelLayoutTests
+{
+    [Theory]
+    [InlineData("NewDeckSimulateScene", true)]
+    [InlineData("NewDeckSimulateScene", false)]
+    [InlineData("PlayDeckScene", true)]
+    [InlineData("PlayDeckScene", false)]
+    [InlineData("PlayDeckScene3", true)]
+    [InlineData("PlayDeckScene3", false)]
+    public void The_Turn_Table_And_The_Pile_Panel_Read_Well_In_Both_Languages(string scene, bool english)
+    {
+        var store = new DeckBench.Engine.Storage.MemoryPreferenceStore();
+        DeckBench.Store.SampleDecks.WriteCards(store);
+        DeckBench.Store.SampleDecks.WriteBattleChoice(store);
+        store.SetInt(DeckBench.Store.DeckKeys.English, english ? 1 : 0);
+        store.SetInt(DeckBench.Store.DeckKeys.DeckNumber, 1);
+        store.SetInt(DeckBench.Store.DeckKeys.Mode, scene == "PlayDeckScene3" ? 3 : 1);
+        // Three conditions of every kind, remembered for deck 1, so every box and line has its text.
+        store.SetString(DeckBench.Store.DeckKeys.OddsConditions(1), "A=0,1:1,3;B=1,2:2;C=2,1:5");
+        var h = new DeckBench.Engine.Hosting.HeadlessHost(store);
+        DeckBenchApp.Register(h.Context);
+        h.Load(scene);
+        h.Wait(0.3f);
+        if (scene == "NewDeckSimulateScene")
+        {
+            h.Tap("OddsTab");
+            h.Tap("ByTurnButton");
+        }
+        else
+        {
+            for (int i = 0; i < 3; i++) h.Press(DeckBench.Engine.Input.Key.D);
+            h.Scene.FindComponent<DeckBench.Field.Battle>("PlayDeckManager")!.OpenSearch();
+            h.Wait(0.1f);
+            h.Tap("PileOddsButton");
+            h.Scene.Require("PileOddsManager").Require<OddsPanel>().Tick(4, 4);
+        }
+        h.Wait(0.3f);
+        var problems = DeckBench.Tests.Shell.LayoutTests.Check(h.Host.LastDrawList);
+        Assert.True(problems.Count == 0, $"{scene} ({(english ? "en" : "ja")}):\n" + string.Join('\n', problems.Distinct().Take(100)));
+    }
+}
