@@ -86,10 +86,20 @@ public static class OddsPlotPicture
     /// <summary>A face with Japanese, so both languages' labels show; the default face when fontconfig has none.</summary>
     private static SKTypeface Typeface(ILog? log)
     {
-        var face = SKFontManager.Default.MatchCharacter(null, SKFontStyle.Normal, ["ja"], 'あ');
+        // The proportional face of the screens first; any face with kana after it.
+        var face = SKFontManager.Default.MatchFamily("VL PGothic", SKFontStyle.Normal);
+        if (face != null && HasKana(face)) return face;
+        face?.Dispose();
+        face = SKFontManager.Default.MatchCharacter(null, SKFontStyle.Normal, ["ja"], 'あ');
         if (face != null) return face;
         log?.Write("Odds plot: no font with Japanese found; the default face is used");
         return SKTypeface.Default;
+    }
+
+    private static bool HasKana(SKTypeface face)
+    {
+        using var font = new SKFont(face);
+        return font.ContainsGlyph('あ');
     }
 
     private static Picture Read(SKSurface surface)
