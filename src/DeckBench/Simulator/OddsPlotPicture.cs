@@ -53,9 +53,11 @@ public static class OddsPlotPicture
         canvas.DrawText(Tr("確率", "Chance"), 36, (top + bottom) / 2 + 8, SKTextAlign.Center, small, ink);
         canvas.Restore();
 
-        float legendY = top + 10;
-        void Line(double[] values, Rgba color, float width, string label)
+        // The legend lists the conditions, then "all met", whatever order the lines are drawn in.
+        int conditions = table.Active.Count(a => a);
+        void Line(double[] values, Rgba color, float width, string label, int place)
         {
+            float legendY = top + 10 + place * 36;
             var c = new SKColor((byte)(color.R * 255), (byte)(color.G * 255), (byte)(color.B * 255));
             using var pen = new SKPaint { Color = c, StrokeWidth = width, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round };
             using var dot = new SKPaint { Color = c, IsAntialias = true };
@@ -67,15 +69,14 @@ public static class OddsPlotPicture
             }
             canvas.DrawLine(right + 30, legendY, right + 70, legendY, pen);
             canvas.DrawText(label, right + 80, legendY + 7, SKTextAlign.Left, small, ink);
-            legendY += 36;
         }
         // "All met" goes under the conditions: with one condition it is the same line.
         if (table.Active.Any(a => a))
-            Line(table.All.Select(x => x.Hit).ToArray(), new Rgba(0.13f, 0.14f, 0.17f, 1), 6, Tr("すべて満たす", "All met"));
-        for (int c = 0; c < OddsModel.MaxConditions; c++)
+            Line(table.All.Select(x => x.Hit).ToArray(), new Rgba(0.13f, 0.14f, 0.17f, 1), 6, Tr("すべて満たす", "All met"), conditions);
+        for (int c = 0, place = 0; c < OddsModel.MaxConditions; c++)
             if (table.Active[c])
                 Line(table.Each[c].Select(x => x.Hit).ToArray(), Darker(OddsPanel.ConditionColors[c]), 3,
-                    OddsPanel.ConditionNames[c] + " " + OddsPanel.Describe(model.Kind(c + 1), model.Minimum(c + 1), english));
+                    OddsPanel.ConditionNames[c] + " " + OddsPanel.Describe(model.Kind(c + 1), model.Minimum(c + 1), english), place++);
         canvas.Flush();
         return Read(surface);
     }
