@@ -486,6 +486,7 @@ internal sealed class EnglishTexts : TextTable
     public override string SimpleHelp => "• Tap the deck (key D) to draw. Drag cards onto frames\n• Push a card over Erase to erase it, over Return to put it back in the deck; \"Erased cards\" brings erased ones back\n• The card's … button (right click) turns, enlarges and flips it\n• End the turn (key T) to pass to the other player. Ctrl+Z undoes, Ctrl+Y redoes, Esc closes a panel";
     public override string CardsCannotLieOverButtons => "Cards cannot lie over the buttons: it went back";
     public override string SimpleTableWhere(int turn) => "Simple table · turn " + N(turn);
+    public override string Odds => "Odds";
 
     // Draw simulator
     public override string QuickDraw => "Quick draw";
@@ -497,14 +498,11 @@ internal sealed class EnglishTexts : TextTable
     public override string BrowseTheDeck => "Browse the deck";
     public override string DrawOdds => "Draw odds";
     public override string DrawThisCardEnter => "Draw this card (Enter)";
-    public override string EveryConditionMet => "Every condition met";
-    public override string NoConditionMet => "No condition met";
     public override string CardColumn => "Card";
     public override string AtLeastOneColumn => "≥ 1";
     public override string DeckHasNoCards => "This deck has no cards";
     public override string HandSize => "Hand size";
     public override string MoreDraws => "More draws";
-    public override string AtLeast => "at least";
     public override string QuickDrawTitle => "Quick draw";
     public override string DeckTotalCaption => "Cards in the deck";
     public override string DrawCardNamesWith1To => "Draw card names with +1 to +7 or the keys 1 to 7";
@@ -536,6 +534,56 @@ internal sealed class EnglishTexts : TextTable
     public override string DeckTooSmall(int total, string who, int needed) => "This deck has " + N(total) + (total == 1 ? " card" : " cards") + "; " + who + " needs at least " + N(needed);
     public override string DrawMany(string count) => "Draw " + count;
     public override string QuickDrawMany(string count) => "+" + count;
+    public override string AllMet => "All met";
+    public override string AnyMet => "Any met";
+    public override string NoneMet => "None met";
+    public override string WholeDeck => "Whole deck";
+    public override string CardsLeftToggle => "Cards left";
+    public override string ChanceByTurn => "Chance by turn";
+    public override string CloseEsc => "Close (Esc)";
+    public override string CardsATurn => "Cards a turn";
+    public override string OnThePlay => "On the play";
+    public override string OnTheDraw => "On the draw";
+    public override string MulligansUpTo => "Mulligans (up to)";
+    public override string OneCardFewerEachTime => "One card fewer each time";
+    public override string CardsSeenColumn => "Cards seen";
+    public override string AllMetColumn => "All met";
+    public override string ExpectedTurnFirstMet => "Expected turn\nfirst met";
+    public override string Chance => "Chance";
+    public override string SavePlotAsPNG => "Save plot as PNG";
+    public override string OddsFromThePile => "Odds from the pile";
+    public override string NextDraws => "Next draws";
+    public override string LessThan1InATrillion => "less than 1 in a trillion";
+    public override string TheNextDrawsAre1To => "The next draws are 1 to 12";
+    public override string AtLeastKind => "at least";
+    public override string Exactly => "exactly";
+    public override string AtMost => "at most";
+    public override string SaveThePlotAs => "Save the plot as";
+    public override string SavedTo(string path) => "Saved to " + path;
+    public override string CouldNotSave(string path) => "Could not save: " + path;
+    public override string NoMulligan => "no mulligan";
+    public override string NotWithin30Turns => "not within 30 turns";
+    public override string Misses(string odds) => "misses " + odds;
+    public override string OddsCount(double x) => x < 100 ? x.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)
+        : x < 1e6 ? Math.Round(x).ToString("#,0", System.Globalization.CultureInfo.InvariantCulture)
+        : x < 1e9 ? Scaled(x / 1e6) + " million" : Scaled(x / 1e9) + " billion";
+    public override string PileAllSeen(int left) => "All " + N(left) + (left == 1 ? " card" : " cards") + " left are seen";
+    public override string PileNextSeen(int seen, int left) => "The next " + N(seen) + (seen == 1 ? " card" : " cards") + " of " + N(left) + " left";
+    public override string OfTheLeft(int left) => " of the " + N(left) + " left";
+    public override string LeftAllSeen(int left) => "All " + N(left) + (left == 1 ? " card" : " cards") + " left are seen";
+    public override string CardsSeenFrom(int seen, string from) => "In " + N(seen) + (seen == 1 ? " card" : " cards") + from;
+    public override string ConditionAtLeast(string n) => "at least " + n;
+    public override string ConditionExactly(string n) => "exactly " + n;
+    public override string ConditionAtMost(string n) => "at most " + n;
+    public override string PlanFromPile(int perTurn) => "From the pile as it is: turn 1 is the next draw, " + N(perTurn) + " a turn";
+    public override string MulligansUpToPlan(int mulligans, bool oneFewer) => "up to " + N(mulligans) + (mulligans == 1 ? " mulligan" : " mulligans") + " of a hand that misses a condition" + (oneFewer ? ", one card fewer each" : "");
+    public override string PlanLine(int hand, int perTurn, bool onThePlay, string mulligans) => "Hand of " + N(hand) + " · " + N(perTurn) + " a turn · " + (onThePlay ? "on the play" : "on the draw") + " · " + mulligans;
+    public override string ExpectedByTurn(string turn) => "expected by turn " + turn;
+    public override string UnusedCondition => " (unused)";
+    public override string PngPictures => "PNG pictures";
+    public override string PileOddsSource(int player, int deck, int left) => "Player " + N(player) + " · deck " + N(deck) + " · " + N(left) + (left == 1 ? " card" : " cards") + " in the pile (the hand, the field and face-down cards are not counted; the order is never looked at)";
+    public override string ChanceAxis => "Chance";
+    public override bool ChanceAxisUpright => false;
 
     // Settings
     public override string Backup => "Backup";

@@ -495,6 +495,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string SimpleHelp => "・山札をタップ（D キー）でドロー。カードをドラッグして枠に置く\n・消去ゾーンに重ねると消去、戻すゾーンで山札へ。消去したカードは「消去したカード」から戻せます\n・カードの … ボタン（右クリック）で回転・拡大・裏返し\n・ターン終了（T キー）で相手の番。Ctrl+Z で元に戻す、Ctrl+Y でやり直す。Esc でパネルを閉じる";
     public override string CardsCannotLieOverButtons => "ボタンの上にはカードを置けません。元の場所に戻しました";
     public override string SimpleTableWhere(int turn) => "シンプルな対戦台・ターン" + N(turn);
+    public override string Odds => "確率を見る";
 
     // Draw simulator
     public override string QuickDraw => "クイック";
@@ -506,14 +507,11 @@ internal sealed class JapaneseTexts : TextTable
     public override string BrowseTheDeck => "デッキを見る";
     public override string DrawOdds => "ドロー確率";
     public override string DrawThisCardEnter => "このカードを引く（Enter）";
-    public override string EveryConditionMet => "すべての条件を満たす";
-    public override string NoConditionMet => "どの条件も満たさない";
     public override string CardColumn => "カード";
     public override string AtLeastOneColumn => "1枚以上";
     public override string DeckHasNoCards => "このデッキにはカードがありません";
     public override string HandSize => "手札の枚数";
     public override string MoreDraws => "さらに引く枚数";
-    public override string AtLeast => "最低";
     public override string QuickDrawTitle => "クイックドロー";
     public override string DeckTotalCaption => "合計枚数";
     public override string DrawCardNamesWith1To => "1〜7 のボタンかキーで、カード名を引きます";
@@ -545,6 +543,56 @@ internal sealed class JapaneseTexts : TextTable
     public override string DeckTooSmall(int total, string who, int needed) => "このデッキは" + N(total) + "枚です。" + who + "には" + N(needed) + "枚以上必要です";
     public override string DrawMany(string count) => count + "枚引く";
     public override string QuickDrawMany(string count) => count + "枚";
+    public override string AllMet => "すべて満たす";
+    public override string AnyMet => "どれかを満たす";
+    public override string NoneMet => "どれも満たさない";
+    public override string WholeDeck => "デッキ全体";
+    public override string CardsLeftToggle => "残りのカード";
+    public override string ChanceByTurn => "ターンごとの確率";
+    public override string CloseEsc => "閉じる（Esc）";
+    public override string CardsATurn => "1ターンに引く枚数";
+    public override string OnThePlay => "先攻";
+    public override string OnTheDraw => "後攻";
+    public override string MulligansUpTo => "引き直し（最大）";
+    public override string OneCardFewerEachTime => "引き直すたびに1枚少なく";
+    public override string CardsSeenColumn => "見た枚数";
+    public override string AllMetColumn => "すべて";
+    public override string ExpectedTurnFirstMet => "最初に満たす\nターンの平均";
+    public override string Chance => "確\n率";
+    public override string SavePlotAsPNG => "グラフをPNGで保存";
+    public override string OddsFromThePile => "山札の確率";
+    public override string NextDraws => "次に引く枚数";
+    public override string LessThan1InATrillion => "1兆回に1回未満";
+    public override string TheNextDrawsAre1To => "次に引く枚数は1〜12です";
+    public override string AtLeastKind => "以上";
+    public override string Exactly => "ちょうど";
+    public override string AtMost => "以下";
+    public override string SaveThePlotAs => "グラフの保存先";
+    public override string SavedTo(string path) => "保存しました：" + path;
+    public override string CouldNotSave(string path) => "保存できませんでした：" + path;
+    public override string NoMulligan => "引き直しなし";
+    public override string NotWithin30Turns => "30ターン以内には来ない";
+    public override string Misses(string odds) => "外れは" + odds;
+    public override string OddsCount(double x) => x < 100 ? x.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)
+        : x < 1e4 ? Math.Round(x).ToString("#,0", System.Globalization.CultureInfo.InvariantCulture)
+        : x < 1e8 ? Scaled(x / 1e4) + "万" : x < 1e12 ? Scaled(x / 1e8) + "億" : Scaled(x / 1e12) + "兆";
+    public override string PileAllSeen(int left) => "山札の残り" + N(left) + "枚を全部見ます";
+    public override string PileNextSeen(int seen, int left) => "山札の残り" + N(left) + "枚から次の" + N(seen) + "枚";
+    public override string OfTheLeft(int left) => "残り" + N(left) + "枚から";
+    public override string LeftAllSeen(int left) => "残りの" + N(left) + "枚を全部見ます";
+    public override string CardsSeenFrom(int seen, string from) => from + N(seen) + "枚を見たとき";
+    public override string ConditionAtLeast(string n) => n + "枚以上";
+    public override string ConditionExactly(string n) => "ちょうど" + n + "枚";
+    public override string ConditionAtMost(string n) => n + "枚以下";
+    public override string PlanFromPile(int perTurn) => "いまの山札から：1ターン目は次のドロー、1ターンに" + N(perTurn) + "枚";
+    public override string MulligansUpToPlan(int mulligans, bool oneFewer) => "条件を満たさない手札は" + N(mulligans) + "回まで引き直し" + (oneFewer ? "（毎回1枚少なく）" : "");
+    public override string PlanLine(int hand, int perTurn, bool onThePlay, string mulligans) => "手札" + N(hand) + "枚・1ターンに" + N(perTurn) + "枚・" + (onThePlay ? "先攻" : "後攻") + "・" + mulligans;
+    public override string ExpectedByTurn(string turn) => turn + "ターン目";
+    public override string UnusedCondition => "（未使用）";
+    public override string PngPictures => "PNG画像";
+    public override string PileOddsSource(int player, int deck, int left) => "プレイヤー" + N(player) + "・デッキ" + N(deck) + "・山札の残り" + N(left) + "枚（手札・場・裏向きのカードは数えません。順番は見ません）";
+    public override string ChanceAxis => "確率";
+    public override bool ChanceAxisUpright => true;
 
     // Settings
     public override string Backup => "バックアップ";

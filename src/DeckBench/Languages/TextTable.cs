@@ -11,6 +11,10 @@ public abstract class TextTable
     /// <summary>A number as shown in every language: digits without grouping.</summary>
     protected static string N(long n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Two figures at least: "8.3", "83", "830"; a value that rounds up to the next unit keeps its place ("999.6" is "1,000").</summary>
+    protected static string Scaled(double v) =>
+        v < 9.95 ? v.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) : Math.Round(v).ToString("#,0", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>"1 deck", "3 decks": a count with an English noun.</summary>
     protected static string Count(long n, string noun) => n == 1 ? $"1 {noun}" : $"{N(n)} {noun}s";
 
@@ -454,6 +458,7 @@ public abstract class TextTable
     public abstract string SimpleHelp { get; }
     public abstract string CardsCannotLieOverButtons { get; }
     public abstract string SimpleTableWhere(int turn);
+    public abstract string Odds { get; }
 
     // Draw simulator
     public abstract string QuickDraw { get; }
@@ -465,14 +470,11 @@ public abstract class TextTable
     public abstract string BrowseTheDeck { get; }
     public abstract string DrawOdds { get; }
     public abstract string DrawThisCardEnter { get; }
-    public abstract string EveryConditionMet { get; }
-    public abstract string NoConditionMet { get; }
     public abstract string CardColumn { get; }
     public abstract string AtLeastOneColumn { get; }
     public abstract string DeckHasNoCards { get; }
     public abstract string HandSize { get; }
     public abstract string MoreDraws { get; }
-    public abstract string AtLeast { get; }
     public abstract string QuickDrawTitle { get; }
     public abstract string DeckTotalCaption { get; }
     public abstract string DrawCardNamesWith1To { get; }
@@ -504,6 +506,54 @@ public abstract class TextTable
     public abstract string DeckTooSmall(int total, string who, int needed);
     public abstract string DrawMany(string count);
     public abstract string QuickDrawMany(string count);
+    public abstract string AllMet { get; }
+    public abstract string AnyMet { get; }
+    public abstract string NoneMet { get; }
+    public abstract string WholeDeck { get; }
+    public abstract string CardsLeftToggle { get; }
+    public abstract string ChanceByTurn { get; }
+    public abstract string CloseEsc { get; }
+    public abstract string CardsATurn { get; }
+    public abstract string OnThePlay { get; }
+    public abstract string OnTheDraw { get; }
+    public abstract string MulligansUpTo { get; }
+    public abstract string OneCardFewerEachTime { get; }
+    public abstract string CardsSeenColumn { get; }
+    public abstract string AllMetColumn { get; }
+    public abstract string ExpectedTurnFirstMet { get; }
+    public abstract string Chance { get; }
+    public abstract string SavePlotAsPNG { get; }
+    public abstract string OddsFromThePile { get; }
+    public abstract string NextDraws { get; }
+    public abstract string LessThan1InATrillion { get; }
+    public abstract string TheNextDrawsAre1To { get; }
+    public abstract string AtLeastKind { get; }
+    public abstract string Exactly { get; }
+    public abstract string AtMost { get; }
+    public abstract string SaveThePlotAs { get; }
+    public abstract string SavedTo(string path);
+    public abstract string CouldNotSave(string path);
+    public abstract string NoMulligan { get; }
+    public abstract string NotWithin30Turns { get; }
+    public abstract string Misses(string odds);
+    public abstract string OddsCount(double x);
+    public abstract string PileAllSeen(int left);
+    public abstract string PileNextSeen(int seen, int left);
+    public abstract string OfTheLeft(int left);
+    public abstract string LeftAllSeen(int left);
+    public abstract string CardsSeenFrom(int seen, string from);
+    public abstract string ConditionAtLeast(string n);
+    public abstract string ConditionExactly(string n);
+    public abstract string ConditionAtMost(string n);
+    public abstract string PlanFromPile(int perTurn);
+    public abstract string MulligansUpToPlan(int mulligans, bool oneFewer);
+    public abstract string PlanLine(int hand, int perTurn, bool onThePlay, string mulligans);
+    public abstract string ExpectedByTurn(string turn);
+    public abstract string UnusedCondition { get; }
+    public abstract string PngPictures { get; }
+    public abstract string PileOddsSource(int player, int deck, int left);
+    public abstract string ChanceAxis { get; }
+    public abstract bool ChanceAxisUpright { get; }
 
     // Settings
     public abstract string Backup { get; }
