@@ -211,6 +211,27 @@ public abstract class BattleTable : Component
     }
 
     /// <summary>
+    /// Lays a card let go over a frame of its own area into it through the table (a held hand slot sends it to
+    /// the first free one): true when it lies there, false when the hand is full (it goes back), null for a
+    /// frame of the other area, which the drop places by the screen.
+    /// </summary>
+    internal bool? PlayInto(FieldCard card, SceneObject frame)
+    {
+        if (frame.Parent == null || frame.Parent != card.Object.Parent || frame.Get<FieldFrame>() is not { } number || !Table.Cards.Contains(card.Card))
+            return null;
+        StoreHandSlots(card.Owner);
+        TakeResult result;
+        using (Table.ByView()) result = Table.PlayToFrame(card.Card, number.Number);
+        if (result == TakeResult.HandFull)
+        {
+            NotifyHandFull();
+            return false;
+        }
+        card.Object.LocalPosition = new Vector2(card.Card.X, card.Card.Y);
+        return true;
+    }
+
+    /// <summary>
     /// The frame a card let go over <paramref name="frame"/> lies in. A hand slot holds one card: over a slot
     /// another card holds, the card goes to the player's first free slot, and to none (null) when the hand is full.
     /// Field frames take any number of cards.
