@@ -115,10 +115,16 @@ public sealed partial class Table
         Touched();
     }
 
-    /// <summary>The turn passes to the other player.</summary>
+    /// <summary>The turn passes to the other player; the leaving player's enlarged cards go back to their normal size.</summary>
     public void EndTurn()
     {
-        Turn++;
+        foreach (var card in Cards)
+            if (card.Area == CurrentPlayer && card.Enlarged)
+            {
+                card.Enlarged = false;
+                changedCards.Add(card);
+            }
+        PassView();
         ShownTurn++;
         Touched();
     }
@@ -126,8 +132,22 @@ public sealed partial class Table
     /// <summary>The current player looks at the other half of the table, or back at their own: no turn passes.</summary>
     public void LookAcross()
     {
-        Turn++;
+        PassView();
         Touched();
+    }
+
+    /// <summary>
+    /// The other half comes into view. Where one half is shown at a time, the markers over the main frames
+    /// show which of them the leaving player's cards lie in (bits 0–4 for player 1's frames 1–5, 5–9 for player 2's).
+    /// </summary>
+    private void PassView()
+    {
+        int leaving = CurrentPlayer;
+        Turn++;
+        if (Layout == 3) return;
+        OpponentMarks = 0;
+        foreach (var card in Cards)
+            if (card.Area == leaving && card.Frame is >= 1 and <= 5) OpponentMarks |= 1 << (card.Frame - 1 + (leaving == 1 ? 0 : 5));
     }
 
     /// <summary>Rolls the six- or twelve-sided die; the roll is kept as the die's last.</summary>

@@ -164,9 +164,16 @@ public class TableCardsTests
         if (m.Counter!.CountLabel is { } count) Assert.Equal("4", count.Text);
         Assert.Equal("remote memo", m.MemoPage(2)!.Get<Engine.Ui.InputField>()!.Text);
 
+        t.ToggleEnlarged(faceDown!);
         Assert.True(t.Erase(1, drawn.Cell, extra: false));
+        Assert.Equal(TakeResult.Taken, t.PlayToFrame(faceDown!, 4));
         t.EndTurn();
         f.H.Frames(2);
+        // The turn's end puts the leaving player's enlarged card back to its size and marks the frame it lies in.
+        Assert.False(faceDown!.Enlarged);
+        Assert.Equal(FieldCard.NormalScale, f.Cards().Single(o => ReferenceEquals(f.Info(o).Card, faceDown)).LocalScale);
+        if (mode != 3) Assert.Equal(1 << 3, t.OpponentMarks);
+        if (mode != 3) Assert.True(m.OpponentSlots[3].ActiveSelf);
         Assert.True(card.IsRemoving || card.Parent == null);
         Assert.Equal(1, m.ErasedCount(1, 1));
         Assert.Equal((2, "2"), (m.GetTurn(), m.PlayerLabel!.Text));
