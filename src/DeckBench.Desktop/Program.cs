@@ -133,7 +133,7 @@ public static class Program
             RaylibWindow window;
             try
             {
-                window = new RaylibWindow(new RaylibWindowOptions(), log);
+                window = new RaylibWindow(new RaylibWindowOptions { IconFile = Path.Combine(AppContext.BaseDirectory, "deckbench.png") }, log);
             }
             catch (InvalidOperationException e)
             {

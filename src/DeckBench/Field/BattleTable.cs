@@ -11,8 +11,17 @@ namespace DeckBench.Field;
 /// search panel, tokens, the die, the memo pages, the notice, and showing a card's name, text and picture.
 /// The scene fills the view references.
 /// </summary>
-public abstract class BattleTable : Component
+public abstract class BattleTable : Component, Shell.IQuitQuestion
 {
+    /// <summary>Whether the battle is saved as it changes, so quitting leaves it to be resumed.</summary>
+    private protected virtual bool KeptAfterQuitting => true;
+
+    string Shell.IQuitQuestion.BeforeQuitting(bool english) => KeptAfterQuitting
+        ? (english ? "A battle is open. It is saved: \"Resume battle\" on the title screen opens it as it is now."
+            : "対戦中です。対戦は保存されています。タイトル画面の「対戦を再開」で今のまま再開できます。")
+        : (english ? "A battle on the simple table is open. It is not kept: quitting ends it."
+            : "シンプルな対戦台で対戦中です。この対戦は保存されないため、終了すると失われます。");
+
     /// <summary>The table as it stands: piles, turn, tools and one entry per card and token; the one source of truth the field reads and writes.</summary>
     public Table Table { get; } = new();
 

@@ -13,6 +13,9 @@ namespace DeckBench.Field;
 /// </summary>
 public sealed class SimpleBattle : BattleTable
 {
+    // The simple table keeps no saved battle.
+    private protected override bool KeptAfterQuitting => false;
+
     /// <summary>The scene of the simple table, which its restart loads again.</summary>
     public const string SceneName = "PlayDeckSceneSimple";
 

@@ -31,7 +31,7 @@ public static class SimulatorScenes
     public static void BuildSimulator(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        var header = ScreenKit.Header(scene, "ドローシミュレーター", "Draw simulator", nav.OpenDeckChooser);
+        var header = ScreenKit.Header(scene, "ドローシミュレーター", "Draw simulator", () => nav.Back("ChoseDeckScene"));
         ScreenKit.Button(scene, "QuickDrawButton", header, new Vector2(270, 0), new Vector2(160, 60), "クイック", "Quick draw", nav.OpenQuickSimulator, ButtonStyle.Ghost, 22);
 
         var managerObject = scene.Node("NewDeckSimulate", null, Vector2.Zero);
@@ -292,7 +292,7 @@ public static class SimulatorScenes
     public static void BuildQuick(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "クイックドロー", "Quick draw", nav.OpenDrawSimulator);
+        ScreenKit.Header(scene, "クイックドロー", "Quick draw", () => nav.Back("NewDeckSimulateScene"));
         var managerObject = scene.Node("DeckSimulate", null, Vector2.Zero);
         var sim = managerObject.Add(new QuickDrawSimulator());
 
