@@ -1,8 +1,8 @@
 using DeckBench.Editor;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Ui;
-using DeckBench.Shell;
 using DeckBench.Scenes;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Tests.Shell;
