@@ -11,7 +11,7 @@ namespace DeckBench.Field;
 /// One card on the field: the pile cell it stands for, the frame it lies in, its looks (angle, size,
 /// face). Pushed over the erase or restore zone it reports itself once to the manager and goes away.
 /// </summary>
-public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandler, ITapHandler
+public sealed partial class FieldCard : Component, IOverlapListener, ISecondaryTapHandler, ITapHandler
 {
     public static readonly Vector2 NormalScale = new(1.65f, 1.5f);
     public static readonly Vector2 LargeScale = new(4.455f, 4.05f);
