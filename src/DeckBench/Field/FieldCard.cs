@@ -187,24 +187,26 @@ public sealed partial class FieldCard : Component, IOverlapListener, ISecondaryT
 
     public void ChooseForActions() => ActionPanel?.Choose(this);
 
-    public void ShowActionPanel()
+    /// <summary>Shows the action panel beside the point (canvas units), or beside the card.</summary>
+    public void ShowActionPanel(System.Numerics.Vector2? at = null)
     {
+        ActionPanel?.PlaceBeside(at ?? Object.WorldUiPosition);
         ActionPanelObject?.Show();
     }
 
-    /// <summary>Opens the action panel on this card, as its settings button does.</summary>
-    public void OpenActions()
+    /// <summary>Opens the action panel on this card, as its settings button does, beside the point if given.</summary>
+    public void OpenActions(System.Numerics.Vector2? at = null)
     {
         // A card of a covered hand shows nothing of itself, not even through its actions.
         if (IsHidden) return;
         ChooseForActions();
-        ShowActionPanel();
+        ShowActionPanel(at);
     }
 
-    public void OnSecondaryTap(PointerEvent e) => OpenActions();
+    public void OnSecondaryTap(PointerEvent e) => OpenActions(e.CanvasPosition);
 
     /// <summary>A click on the card (without dragging it) opens its actions too.</summary>
-    public void OnTap(PointerEvent e) => OpenActions();
+    public void OnTap(PointerEvent e) => OpenActions(e.CanvasPosition);
 
     public void OnOverlapEnter(TriggerArea other)
     {

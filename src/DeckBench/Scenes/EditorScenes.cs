@@ -388,6 +388,7 @@ public static class EditorScenes
             ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-rowWidth / 2 + each / 2 + i * (each + 14), -560), new Vector2(each, 76), bottom[i].Ja, bottom[i].En, bottom[i].Go, bottom[i].Style);
 
         scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, BuildViewerRow);
+        CardPreview.AddTo(scene);
     }
 
     public static SceneObject BuildViewerRow(Scene scene)

@@ -83,6 +83,7 @@ public static class SimulatorScenes
             "1–6 draw · R clear table · Shift+R return all · ←/→ browse · Enter draw the browsed card · PgUp/PgDn deck", 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
         var zoom = BuildZoom(scene, sim);
         for (int i = 0; i < slots.Length; i++) slots[i].Add(new CardZoom.SlotTap { Zoom = zoom, Slot = i });
+        CardPreview.AddTo(scene);
     }
 
     private static CardZoom BuildZoom(Scene scene, DrawSimulator sim)

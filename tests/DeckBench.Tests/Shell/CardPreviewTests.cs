@@ -123,4 +123,21 @@ public sealed class CardPreviewTests
         Hover(h, card.WorldUiPosition, 1f);
         Assert.False(Preview(h).Shown);
     }
+
+    [Fact]
+    public void A_row_of_the_deck_viewer_shows_its_card_enlarged()
+    {
+        var h = new HeadlessHost();
+        DeckBenchApp.Register(h.Context);
+        h.Store.SetInt(DeckKeys.EntryCount(1), 2);
+        h.Store.SetString(DeckKeys.CardName(1, 2), Name);
+        h.Store.SetString(DeckKeys.CardContent(1, 2), "Text of the card");
+        h.Store.SetInt(DeckKeys.DeckNumber, 1);
+        h.Load("NewShowDeckScene");
+        h.Frames(2);
+        var row = h.Scene.FindAllComponents<DeckBench.Editor.DeckViewerRow>().Single(r => r.Entry == 2).Object;
+        Hover(h, row.FindChild("NameText")!.WorldUiPosition, 0.6f);
+        Assert.True(Preview(h).Shown);
+        Assert.Equal(Name, Preview(h).Name);
+    }
 }
