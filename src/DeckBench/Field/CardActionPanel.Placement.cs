@@ -29,40 +29,36 @@ public sealed partial class CardActionPanel : IKeyHandler
     {
         if (strip == null) FindStrip();
         if (strip == null) return;
-        var half = strip.Size / 2;
-        var canvasHalf = Context.Screen.CanvasSize / 2;
-        var zones = new List<(Vector2 Min, Vector2 Max)>();
-        foreach (var zone in Scene.FindAllComponents<DropZoneLook>()) zones.Add(zone.Object.WorldBounds());
+        // The strip's parent is the panel's root at the canvas centre, unscaled.
+        strip.LocalPosition = FreeSpotBeside(Scene, strip.Size / 2, point) ?? docked;
+        ClearFocus();
+    }
 
-        Vector2? best = null;
+    /// <summary>
+    /// The centre (canvas units) of a box of the given half size beside the point, inside the canvas,
+    /// covering neither the point nor a drop zone; null when there is no such place.
+    /// </summary>
+    internal static Vector2? FreeSpotBeside(Scene scene, Vector2 half, Vector2 point)
+    {
+        var canvasHalf = scene.Context.Screen.CanvasSize / 2;
+        var zones = new List<(Vector2 Min, Vector2 Max)>();
+        foreach (var zone in scene.FindAllComponents<DropZoneLook>()) zones.Add(zone.Object.WorldBounds());
+        var low = -canvasHalf + half + new Vector2(Margin);
+        var high = Vector2.Max(low, canvasHalf - half - new Vector2(Margin));
         foreach (float side in (ReadOnlySpan<float>)[1, -1])
             foreach (float lift in (ReadOnlySpan<float>)[-1, 1, 0])
             {
-                var c = new Vector2(point.X + side * (Gap + half.X), point.Y + lift * (half.Y - 24));
-                c = Vector2.Clamp(c, -canvasHalf + half + new Vector2(Margin), canvasHalf - half - new Vector2(Margin));
-                if (Fits(c, half, point, zones))
-                {
-                    best = c;
-                    goto Found;
-                }
+                var c = Vector2.Clamp(new Vector2(point.X + side * (Gap + half.X), point.Y + lift * (half.Y - 24)), low, high);
+                if (Fits(c, half, point, zones)) return c;
             }
         // Along the row of the pointer, the nearest place that covers nothing.
-        for (float dx = 0; dx < canvasHalf.X * 2 && best == null; dx += 20)
+        for (float dx = 20; dx < canvasHalf.X * 2; dx += 20)
             foreach (float side in (ReadOnlySpan<float>)[1, -1])
             {
-                var c = Vector2.Clamp(new Vector2(point.X + side * (Gap + half.X + dx), point.Y),
-                    -canvasHalf + half + new Vector2(Margin), canvasHalf - half - new Vector2(Margin));
-                if (Fits(c, half, point, zones))
-                {
-                    best = c;
-                    break;
-                }
+                var c = Vector2.Clamp(new Vector2(point.X + side * (Gap + half.X + dx), point.Y), low, high);
+                if (Fits(c, half, point, zones)) return c;
             }
-    Found:
-        var world = best ?? docked;
-        // The strip's parent is the panel's root at the canvas centre, unscaled.
-        strip.LocalPosition = world;
-        ClearFocus();
+        return null;
     }
 
     private static bool Fits(Vector2 centre, Vector2 half, Vector2 pointer, List<(Vector2 Min, Vector2 Max)> zones)

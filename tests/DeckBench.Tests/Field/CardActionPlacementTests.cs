@@ -71,4 +71,31 @@ public sealed class CardActionPlacementTests
         Assert.False(panel.IsOpen);
         Assert.False(card.IsSideways);
     }
+
+    [Fact]
+    public void A_token_right_clicked_offers_its_removal_beside_the_pointer_and_from_the_keys()
+    {
+        var h = Battle("PlayDeckScene");
+        var battle = h.Scene.FindComponent<Battle>("PlayDeckManager")!;
+        battle.AddRedToken();
+        h.Frames(10);
+        var token = Assert.Single(h.Scene.FindAllComponents<TokenMenu>()).Object;
+        var at = token.WorldUiPosition;
+        h.RightClick(at);
+        var box = h.Scene.Require(TokenMenu.ObjectName).FindChild("TokenMenuBox")!.WorldBounds();
+        Assert.False(at.X >= box.Min.X && at.X <= box.Max.X && at.Y >= box.Min.Y && at.Y <= box.Max.Y, "the menu covers the pointer");
+        foreach (var zone in h.Scene.FindAllComponents<DropZoneLook>())
+            Assert.False(Overlap(box, zone.Object.WorldBounds()), "the menu covers " + zone.Object.Name);
+
+        // Escape closes it and leaves the token; ↓ Enter removes the token, one undo step.
+        h.Press(Key.Escape);
+        h.Frames(1);
+        Assert.Null(h.Scene.Find(TokenMenu.ObjectName) is { IsRemoving: false } m ? m : null);
+        h.RightClick(at);
+        h.Press(Key.Down);
+        h.Press(Key.Enter);
+        h.Frames(5);
+        Assert.Empty(h.Scene.FindAllComponents<TokenMenu>());
+        Assert.Empty(battle.Table.Tokens);
+    }
 }
