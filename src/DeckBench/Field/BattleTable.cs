@@ -13,14 +13,10 @@ namespace DeckBench.Field;
 /// </summary>
 public abstract class BattleTable : Component, Shell.IQuitQuestion
 {
-    /// <summary>Whether the battle is saved as it changes, so quitting leaves it to be resumed.</summary>
-    private protected virtual bool KeptAfterQuitting => true;
-
-    string Shell.IQuitQuestion.BeforeQuitting(bool english) => KeptAfterQuitting
-        ? (english ? "A battle is open. It is saved: \"Resume battle\" on the title screen opens it as it is now."
-            : "対戦中です。対戦は保存されています。タイトル画面の「対戦を再開」で今のまま再開できます。")
-        : (english ? "A battle on the simple table is open. It is not kept: quitting ends it."
-            : "シンプルな対戦台で対戦中です。この対戦は保存されないため、終了すると失われます。");
+    // The battle is saved as it changes: quitting leaves it to be resumed, and the question says so.
+    string Shell.IQuitQuestion.BeforeQuitting(bool english) => english
+        ? "A battle is open. It is saved: \"Resume battle\" on the title screen opens it as it is now."
+        : "対戦中です。対戦は保存されています。タイトル画面の「対戦を再開」で今のまま再開できます。";
 
     /// <summary>The table as it stands: piles, turn, tools and one entry per card and token; the one source of truth the field reads and writes.</summary>
     public Table Table { get; } = new();
@@ -128,14 +124,12 @@ public abstract class BattleTable : Component, Shell.IQuitQuestion
     private protected void DrawRandom(int player, bool faceUp, bool logTestPos)
     {
         var pile = PileOf(player);
-        if (pile.Left <= 0)
+        int k = Table.PickCopy(player, Context.Random);
+        if (k == 0)
         {
             NotifyEmptyPile();
             return;
         }
-        int k;
-        do k = Context.Random.Range(1, pile.Size + 1);
-        while (!pile.IsAvailable(k));
         LastTakenCell = k;
         if (PlaceFromPile(player, k, faceUp, logTestPos) == null) NotifyHandFull();
         SetText(CardsLeftLabel, N(pile.Left));
@@ -348,16 +342,10 @@ public abstract class BattleTable : Component, Shell.IQuitQuestion
         return TakeBySearch(CurrentPlayer, num);
     }
 
-    /// <summary>Why a take from the pile did nothing, or <see cref="TakeResult.Taken"/>.</summary>
-    internal enum TakeResult { Taken, EmptyPile, LastCopy, HandFull, NotInPile }
-
     private TakeResult TakeBySearch(int p, int k)
     {
         var pile = PileOf(p);
-        if (pile.Left == 0) return TakeResult.EmptyPile;
-        // The last copy of a pile is drawn, not taken by search.
-        if (pile.Left < 2) return TakeResult.LastCopy;
-        if (!pile.IsAvailable(k)) return TakeResult.NotInPile;
+        if (Table.CanTake(p, k) is not TakeResult.Taken and var refused) return refused;
         if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return TakeResult.HandFull;
         SetText(SearchPanel?.Count, N(pile.Left));
         SetText(CardsLeftLabel, N(pile.Left));
@@ -408,7 +396,10 @@ public abstract class BattleTable : Component, Shell.IQuitQuestion
     {
         Will(TableAction.Token);
         int p = CurrentPlayer;
-        TokenCreated(TableTools.CreateToken(Scene, template, p == 1 ? PlayerOneCards : PlayerTwoCards, p), p);
+        if (Table.AddToken(template, p) is not { } entry) return;
+        var token = TableTools.CreateToken(Scene, template, p == 1 ? PlayerOneCards : PlayerTwoCards, p);
+        token.Add(new TokenEntry { Table = Table, Token = entry });
+        TokenCreated(token, p);
     }
 
     /// <summary>A token was put on the table: it joins the model (the portrait table also draws it at its own scale).</summary>
@@ -430,13 +421,8 @@ public abstract class BattleTable : Component, Shell.IQuitQuestion
     private protected void Roll(int sides, Label? shown)
     {
         Will(TableAction.Die);
-        int roll = Context.Random.Range(1, sides + 1);
-        Rolled(sides, roll);
-        SetText(shown, N(roll));
+        SetText(shown, N(Table.RollDie(sides, Context.Random)));
     }
-
-    /// <summary>A die was rolled (the battle table keeps the last rolls).</summary>
-    private protected virtual void Rolled(int sides, int roll) { }
 
     public void OpenMemo()
     {
