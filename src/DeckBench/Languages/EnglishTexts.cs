@@ -129,6 +129,8 @@ internal sealed class EnglishTexts : TextTable
     public override string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed) => $"{paper} cannot hold {ideal} cards with a {bleed} mm bleed and crop marks inside the 5 mm margin, so a page holds {actual}." + (fittingBleed != null ? $" With a bleed of {fittingBleed} mm it holds {ideal}." : $" {ideal} does not fit with any bleed.");
     public override string CutCardsNote(int count, string list) => $"{N(count)} card{(count == 1 ? "" : "s")} too long even at 6 pt, cut with “…”: {list}";
     public override string LowDpiNote(int count, string list) => $"{N(count)} picture{(count == 1 ? "" : "s")} under 200 dpi at this size, printed soft: {list}";
+    public override string QuitDeckBench => "Quit DeckBench?";
+    public override string QuitConfirm => "Quit";
 
     // Home screen
     public override string Decks => "Decks: ";
@@ -162,6 +164,7 @@ internal sealed class EnglishTexts : TextTable
     public override string InvalidTextsNotice(int count, string names) => $"{N(count)} saved text{(count == 1 ? " is" : "s are")} damaged (not valid UTF-8) and shown with replacement characters (\uFFFD): {names}. They stay stored as they are until you change them.";
     public override string DescribedKeySeparator => "; ";
     public override string MoreKeys(int more) => $" and {N(more)} more";
+    public override string Replace => "Replace";
 
     // Decks and the card editor
     public override string ChooseADeck => "Choose a deck";
@@ -338,6 +341,8 @@ internal sealed class EnglishTexts : TextTable
     public override string BattleSetup => "Battle setup";
     public override string PlayerOne => "Player 1";
     public override string PlayerRoles(bool first, bool second) => (first ? "P1" : "") + (second ? (first ? "・P2" : "P2") : "");
+    public override string UseThisDeck => "Use this deck";
+    public override string DeckHasNoCardsUseAnyway(int deck) => $"Deck {N(deck)} has no cards.\nUse it for the battle anyway?";
 
     // Battle table
     public override string ExitBattle => "Exit";
@@ -487,6 +492,8 @@ internal sealed class EnglishTexts : TextTable
     public override string CardsCannotLieOverButtons => "Cards cannot lie over the buttons: it went back";
     public override string SimpleTableWhere(int turn) => "Simple table · turn " + N(turn);
     public override string Odds => "Odds";
+    public override string RemoveToken2 => "Remove token";
+    public override string ABattleIsOpenItIs => "A battle is open. It is saved: \"Resume battle\" on the title screen opens it as it is now.";
 
     // Draw simulator
     public override string QuickDraw => "Quick draw";
@@ -636,7 +643,6 @@ internal sealed class EnglishTexts : TextTable
     public override string Backups => "Backups";
     public override string BackupFiles => "backup files";
     public override string ReplaceTheFile => "Replace the file";
-    public override string Replace => "Replace";
     public override string ChooseABackupToImport => "Choose a backup to import";
     public override string WritingTheBackup => "Writing the backup…";
     public override string CheckingTheBackup => "Checking the backup…";

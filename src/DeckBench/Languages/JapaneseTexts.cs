@@ -129,6 +129,8 @@ internal sealed class JapaneseTexts : TextTable
     public override string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed) => $"{paper} には、裁ち落とし {bleed} mm とトンボを 5 mm の余白の内側に入れて {ideal} 枚は入らないため、1 ページ {actual} 枚にします。" + (fittingBleed != null ? $"裁ち落としを {fittingBleed} mm にすれば {ideal} 枚入ります。" : $"どの裁ち落としでも {ideal} 枚は入りません。");
     public override string CutCardsNote(int count, string list) => $"6 pt でも入りきらず「…」で切れるカード {N(count)} 枚：{list}";
     public override string LowDpiNote(int count, string list) => $"この大きさでは 200 dpi に足りず、ぼやけて印刷される画像 {N(count)} 枚：{list}";
+    public override string QuitDeckBench => "DeckBench を終了しますか？";
+    public override string QuitConfirm => "終了する";
 
     // Home screen
     public override string Decks => "デッキ: ";
@@ -171,6 +173,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string InvalidTextsNotice(int count, string names) => $"保存されたテキスト {N(count)} 件が壊れている（UTF-8 として正しくない）ため、読めない部分を置換文字（\uFFFD）で表示しています: {names}。変更するまでは保存されたままです。";
     public override string DescribedKeySeparator => "、";
     public override string MoreKeys(int more) => $" ほか {N(more)} 件";
+    public override string Replace => "置き換える";
 
     // Decks and the card editor
     public override string ChooseADeck => "デッキを選ぶ";
@@ -347,6 +350,8 @@ internal sealed class JapaneseTexts : TextTable
     public override string BattleSetup => "対戦の準備";
     public override string PlayerOne => "プレイヤー1";
     public override string PlayerRoles(bool first, bool second) => (first ? "P1" : "") + (second ? (first ? "・P2" : "P2") : "");
+    public override string UseThisDeck => "このデッキを使う";
+    public override string DeckHasNoCardsUseAnyway(int deck) => $"デッキ{N(deck)}にはカードがありません。\nこのデッキで対戦しますか？";
 
     // Battle table
     public override string ExitBattle => "終了";
@@ -496,6 +501,8 @@ internal sealed class JapaneseTexts : TextTable
     public override string CardsCannotLieOverButtons => "ボタンの上にはカードを置けません。元の場所に戻しました";
     public override string SimpleTableWhere(int turn) => "シンプルな対戦台・ターン" + N(turn);
     public override string Odds => "確率を見る";
+    public override string RemoveToken2 => "トークンを消す";
+    public override string ABattleIsOpenItIs => "対戦中です。対戦は保存されています。タイトル画面の「対戦を再開」で今のまま再開できます。";
 
     // Draw simulator
     public override string QuickDraw => "クイック";
@@ -645,7 +652,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string Backups => "バックアップ";
     public override string BackupFiles => "バックアップファイル";
     public override string ReplaceTheFile => "ファイルの置き換え";
-    public override string Replace => "置き換える";
     public override string ChooseABackupToImport => "読み込むバックアップを選ぶ";
     public override string WritingTheBackup => "バックアップを書き出しています…";
     public override string CheckingTheBackup => "バックアップを確認しています…";

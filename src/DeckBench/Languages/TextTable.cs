@@ -113,6 +113,8 @@ public abstract class TextTable
     public abstract string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed);
     public abstract string CutCardsNote(int count, string list);
     public abstract string LowDpiNote(int count, string list);
+    public abstract string QuitDeckBench { get; }
+    public abstract string QuitConfirm { get; }
 
     // Home screen
     public abstract string Decks { get; }
@@ -146,6 +148,7 @@ public abstract class TextTable
     public abstract string InvalidTextsNotice(int count, string names);
     public abstract string DescribedKeySeparator { get; }
     public abstract string MoreKeys(int more);
+    public abstract string Replace { get; }
 
     // Decks and the card editor
     public abstract string ChooseADeck { get; }
@@ -315,6 +318,8 @@ public abstract class TextTable
     public abstract string BattleSetup { get; }
     public abstract string PlayerOne { get; }
     public abstract string PlayerRoles(bool first, bool second);
+    public abstract string UseThisDeck { get; }
+    public abstract string DeckHasNoCardsUseAnyway(int deck);
 
     // Battle table
     public abstract string ExitBattle { get; }
@@ -459,6 +464,8 @@ public abstract class TextTable
     public abstract string CardsCannotLieOverButtons { get; }
     public abstract string SimpleTableWhere(int turn);
     public abstract string Odds { get; }
+    public abstract string RemoveToken2 { get; }
+    public abstract string ABattleIsOpenItIs { get; }
 
     // Draw simulator
     public abstract string QuickDraw { get; }
@@ -606,7 +613,6 @@ public abstract class TextTable
     public abstract string Backups { get; }
     public abstract string BackupFiles { get; }
     public abstract string ReplaceTheFile { get; }
-    public abstract string Replace { get; }
     public abstract string ChooseABackupToImport { get; }
     public abstract string WritingTheBackup { get; }
     public abstract string CheckingTheBackup { get; }

@@ -24,7 +24,7 @@ public static class ExampleScene
     public static void Build(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, scene.Texts.SampleDecks, () => nav.Open(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, scene.Texts.SampleDecks, () => nav.Back(DeckBenchApp.HomeScene));
         var backup = scene.Node("BackupRestore", null, Vector2.Zero).Add(new BackupRestore());
         var pictures = scene.Node("SamplePictures", null, Vector2.Zero).Add(new SamplePictures());
 
@@ -54,7 +54,7 @@ public static class ExampleScene
         backup.Actions.Add(add);
         // Once added, the next step is a battle with them.
         var battle = scene.Context.Scenes.Has("ChosePlayDeckScene")
-            ? ScreenKit.Button(scene, "TryBattleButton", null, add.Object.LocalPosition, add.Object.Size, scene.Texts.BattleWithTheseDecks, nav.OpenBattleSetup, ButtonStyle.Primary, 28).Object
+            ? ScreenKit.Button(scene, "TryBattleButton", null, add.Object.LocalPosition, add.Object.Size, scene.Texts.BattleWithTheseDecks, () => BattleWithAdded(scene, backup, nav), ButtonStyle.Primary, 28).Object
             : null;
         battle?.Hide();
         backup.Imported = () =>
@@ -65,5 +65,15 @@ public static class ExampleScene
         };
         BackupScene.StatusAndProgress(scene, backup, new Vector2(0, -530), 130);
         BackupScene.BuildPreview(scene, backup);
+    }
+
+    // The setup opens with the first two decks just added chosen for the two players.
+    private static void BattleWithAdded(Scene scene, BackupRestore backup, Navigation nav)
+    {
+        var added = backup.AddedDecks;
+        var store = scene.Context.Store;
+        if (added.Count > 0) store.SetInt(DeckKeys.BattleFirstDeck, added[0]);
+        if (added.Count > 1) store.SetInt(DeckKeys.BattleSecondDeck, added[1]);
+        nav.OpenBattleSetup();
     }
 }

@@ -26,7 +26,7 @@ public static class HelpScenes
     public static void BuildIndex(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, scene.Texts.Help, () => nav.Open(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, scene.Texts.Help, () => nav.Back(DeckBenchApp.HomeScene));
         float top = scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 24;
         var go = new Dictionary<string, Action>
         {
@@ -110,7 +110,7 @@ public static class HelpScenes
     private static Navigation PageFrame(Scene scene, HelpPage page)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, page.Text(scene.Texts).Title, nav.OpenHelpIndex);
+        ScreenKit.Header(scene, page.Text(scene.Texts).Title, () => nav.Back("HelpTitle"));
         return nav;
     }
 

@@ -40,7 +40,7 @@ public static class BattleSetupScene
 
         ScreenKit.Background(scene);
         var nav = scene.Node("ChangeSceneManager", null, Vector2.Zero).Add(new Navigation());
-        Action back = () => nav.Open(DeckBenchApp.HomeScene);
+        Action back = () => nav.Back(DeckBenchApp.HomeScene);
         ScreenKit.Header(scene, online ? scene.Texts.OnlineBattleSetup : scene.Texts.BattleSetup, back);
 
         var changeField = scene.Node("ChangeField", null, Vector2.Zero).Add(new LayoutChoice());
@@ -133,6 +133,9 @@ public static class BattleSetupScene
         manager.ConfirmReplace = start => confirm.Ask(
             scene.Texts.ABattleIsSavedStartingA,
             scene.Texts.StartNewBattle, scene.Texts.Cancel, start);
+        manager.ConfirmEmpty = (slot, choose) => confirm.Ask(
+            scene.Texts.DeckHasNoCardsUseAnyway(slot),
+            scene.Texts.UseThisDeck, scene.Texts.Cancel, choose);
         scene.Node("SetupKeys", null, Vector2.Zero).Add(new BackKey { Back = back, Dialog = confirm });
     }
 
