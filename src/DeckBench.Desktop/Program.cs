@@ -184,8 +184,9 @@ public static class Program
                 double started = clock.Now;
                 host.RunFrame();
                 frameLog?.Write(frames, clock.Now, host.LastTimings, context.PictureCache);
-                // A drawn frame waits for the display; one that changed nothing waits out its sixtieth here.
-                if (!host.LastTimings.Presented) inputWaiting = window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));
+                // A drawn frame waits out its sixtieth; one that changed nothing waits for input as long.
+                if (host.LastTimings.Presented) window.PaceFrame();
+                else inputWaiting = window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));
                 frames++;
                 if (closing) quit.Ask();
                 if (options.Frames is int n && frames >= n)

@@ -53,6 +53,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public RaylibWindow(RaylibWindowOptions? options = null, ILog? log = null, FontSet? fonts = null)
     {
         this.options = options ?? new RaylibWindowOptions();
+        NativeHeap.KeepFreedMemory();
         using (var probe = NativeDisplay.Probe())
         {
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
@@ -70,7 +71,6 @@ public sealed class RaylibWindow : IWindow, IDisposable
             throw new InvalidOperationException("The window could not be opened. Is a display available (DISPLAY set) with OpenGL 3.3?");
 
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(this.options.TargetFps);
         RL.SetWindowMinSize(MinimumSize, MinimumSize);
         Orientation = this.options.Orientation;
         FitToMonitor(Orientation);
@@ -144,10 +144,32 @@ public sealed class RaylibWindow : IWindow, IDisposable
         resizedSinceDrawn = false;
         RL.BeginDrawing();
         renderer.Render(list, drawnAt.Screen, drawnAt.Framebuffer, RL.GetTime());
-        RL.EndDrawing();
-        // Drawing ends with a poll of the window's events.
+        // Raylib's EndDrawing would also sleep out the frame's sixtieth; the loop paces frames itself
+        // (PaceFrame), so a frame's own time is what its timings show.
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
+        RL.PollInputEvents();
         AfterPoll();
         renderer.EndFrame();
+    }
+
+    private double nextFrameAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// Call after a present: waits until the next frame may start (input keeps arriving through the
+    /// event callbacks meanwhile), so continuous redraws start one frame period apart.
+    /// </summary>
+    public void PaceFrame()
+    {
+        if (options.TargetFps <= 0) return;
+        double period = 1.0 / options.TargetFps, now = RL.GetTime();
+        if (now < nextFrameAt)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(nextFrameAt - now, period)));
+            now = Math.Max(now, nextFrameAt);
+        }
+        // A frame late by less than a period keeps the rhythm; after a pause the rhythm starts anew.
+        nextFrameAt = now - nextFrameAt < period ? nextFrameAt + period : now + period;
     }
 
     // A window placed or resized by the app reports its new size at once but gets its new drawable

@@ -59,9 +59,10 @@ public class SimulatorBenchmarks
 
         var hugeHost = new HeadlessHost();
         DeckBenchApp.Register(hugeHost.Context);
-        hugeHost.Store.SetInt(DeckKeys.EntryCount(2), 3);
-        foreach (var (e, copies) in new[] { (1, "40000"), (2, "4000000"), (3, "3") })
-            hugeHost.Store.SetString(DeckKeys.CardCopies(2, e), copies);
+        // Copies are read as at most 999 an entry, so 101 full entries pass the positions laid out.
+        hugeHost.Store.SetInt(DeckKeys.EntryCount(2), 101);
+        for (int e = 1; e <= 101; e++)
+            hugeHost.Store.SetString(DeckKeys.CardCopies(2, e), "999");
         hugeHost.Store.SetInt(DeckKeys.DeckNumber, 2);
         hugeHost.Load("NewDeckSimulateScene");
         hugeHost.Frames(2);

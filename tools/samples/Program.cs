@@ -8,7 +8,8 @@ using DeckBench.Store;
 //   samples [FILE]                  the sample decks with their pictures and the battle of slots 1, 2 and 3
 //   samples --keys FILE KEY=N...    only the given integer values (screenshots set "Mode" or "OnlineMode" so)
 //   samples --large DIR [N]         a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default)
-const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N]";
+//   samples --full-table DIR LAYOUT a saved full table (1, 2 or 3) for `deckbench --data-dir DIR --scene SCENE`
+const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N] | samples --full-table DIR LAYOUT";
 
 try
 {
@@ -22,6 +23,12 @@ try
         }
         DeckBench.Samples.LargeCollection.Write(Path.Combine(Path.GetFullPath(args[1]), "data"), count);
         Console.WriteLine("Wrote the large collection into " + Path.GetFullPath(args[1]));
+        return 0;
+    }
+    if (args.Length == 3 && args[0] == "--full-table" && args[2] is "1" or "2" or "3")
+    {
+        string scene = DeckBench.Samples.FullTable.Write(Path.GetFullPath(args[1]), args[2][0] - '0');
+        Console.WriteLine(scene);
         return 0;
     }
     if (args.Length >= 3 && args[0] == "--keys")
