@@ -1,6 +1,7 @@
 using DeckBench.Engine.Hosting;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib;
+using DeckBench.Engine.Raylib.Text;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Store;
@@ -97,7 +98,21 @@ public static class Program
         // the first draw in a battle or the first open of a screen does not wait for the JIT.
         System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDir);
         System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
-        var folder = OpenedDataFolder.Open(options.DataDir, log);
+        // Opening the window is mostly the OpenGL driver's work on this thread: the store and the
+        // faces are read meanwhile on others, so the first screen waits for the longest of them only.
+        var opening = Task.Run(() => OpenedDataFolder.Open(options.DataDir, log));
+        var fontsLoading = Task.Run(() => FontSet.LoadSystem(log));
+        RaylibWindow? window = null;
+        string? windowProblem = null;
+        try
+        {
+            window = new RaylibWindow(new RaylibWindowOptions(), log, () => fontsLoading.Result);
+        }
+        catch (InvalidOperationException e)
+        {
+            windowProblem = e.Message;
+        }
+        var folder = opening.Result;
         var store = folder.Store;
         try
         {
@@ -118,14 +133,10 @@ public static class Program
             if (options.English is int english) store.SetInt(DeckKeys.English, english);
             var start = context.Get<Editor.EditDraft>().StartScene(options.Scene, DeckBenchApp.HomeScene);
 
-            RaylibWindow window;
-            try
+            if (window == null)
             {
-                window = new RaylibWindow(new RaylibWindowOptions(), log);
-            }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine("deckbench: " + e.Message);
+                Console.Error.WriteLine("deckbench: " + windowProblem);
+                if (fontsLoading.IsCompletedSuccessfully) fontsLoading.Result.Dispose();
                 return ExitFailure;
             }
             using (window)

@@ -51,6 +51,13 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
     public RaylibWindow(RaylibWindowOptions? options = null, ILog? log = null, FontSet? fonts = null)
+        : this(options, log, fonts == null ? null : () => fonts)
+    {
+    }
+
+    /// <param name="loadFonts">Gives the faces once the window is open (a start-up loads them meanwhile on another thread); the system's faces when null.</param>
+    /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
+    public RaylibWindow(RaylibWindowOptions? options, ILog? log, Func<FontSet>? loadFonts)
     {
         this.options = options ?? new RaylibWindowOptions();
         NativeHeap.KeepFreedMemory();
@@ -76,7 +83,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         FitToMonitor(Orientation);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
-        this.fonts = fonts ?? FontSet.LoadSystem(log);
+        this.fonts = loadFonts?.Invoke() ?? FontSet.LoadSystem(log);
         // A multisampled back buffer cannot be copied out and back as it is, so only single-sampled surfaces store frames.
         renderer = new DrawListRenderer(this.fonts, storeFrames: !Multisampled) { SmoothEdges = !Multisampled };
         input.Attach();
