@@ -35,7 +35,7 @@ run() { # $1 full|empty
   dotnet "$app" --data-dir "$work/run" --scene "$scene" --frames 1000000 --frame-log "$log" >/dev/null 2>&1 &
   pid=$!
   local w="" i
-  for i in $(seq 100); do w="$(xdotool search --onlyvisible --pid "$pid" --name DeckBench 2>/dev/null | tail -n 1)"; [ -n "$w" ] && break; sleep 0.1; done
+  for i in $(seq 100); do w="$(xdotool search --onlyvisible --pid "$pid" --name DeckBench 2>/dev/null | tail -n 1 || true)"; [ -n "$w" ] && break; sleep 0.1; done
   [ -n "$w" ] || { echo "no window" >&2; return 1; }
   if [ "$size" = max ]; then xdotool windowmove "$w" 0 0 windowsize "$w" 1920 1080; fi
   sleep 3
@@ -43,6 +43,8 @@ run() { # $1 full|empty
   sleep 0.5
   eval "$(xdotool getwindowgeometry --shell "$w")"
   if [ "$layout" = S ] && [ "$1" = full ]; then fill_simple "$w"; fi
+  # FULL_TABLE_SHOT=FILE keeps a picture of the table as measured.
+  if [ -n "${FULL_TABLE_SHOT:-}" ] && [ "$1" = full ]; then import -display "$DISPLAY" -window root "$FULL_TABLE_SHOT" 2>/dev/null || true; fi
   local from; from=$(wc -l < "$log")
   # A card of the field's first row (or the pile's place on an empty table) dragged to and fro.
   local fx fy

@@ -7,21 +7,23 @@ using DeckBench.Store;
 // Writes archives for `deckbench import`:
 //   samples [FILE]                  the sample decks with their pictures and the battle of slots 1, 2 and 3
 //   samples --keys FILE KEY=N...    only the given integer values (screenshots set "Mode" or "OnlineMode" so)
-//   samples --large DIR [N]         a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default)
+//   samples --large DIR [N [E]]     a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default;
+//                                   E entries a deck, 300 by default: 124k stored keys, 1000 make 404k)
 //   samples --full-table DIR LAYOUT a saved full table (1, 2 or 3) for `deckbench --data-dir DIR --scene SCENE`
-const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N] | samples --full-table DIR LAYOUT";
+const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N [E]] | samples --full-table DIR LAYOUT";
 
 try
 {
-    if (args.Length is 2 or 3 && args[0] == "--large")
+    if (args.Length is 2 or 3 or 4 && args[0] == "--large")
     {
-        int count = DeckBench.Samples.LargeCollection.DefaultCards;
-        if (args.Length == 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count > DeckBench.Samples.LargeCollection.DefaultCards))
+        int count = DeckBench.Samples.LargeCollection.DefaultCards, entries = DeckBench.Samples.LargeCollection.Entries;
+        if ((args.Length >= 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count > DeckBench.Samples.LargeCollection.DefaultCards))
+            || (args.Length == 4 && (!int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out entries) || entries is < 1 or > DeckStore.MaxEntries)))
         {
             Console.Error.WriteLine(Usage);
             return 2;
         }
-        DeckBench.Samples.LargeCollection.Write(Path.Combine(Path.GetFullPath(args[1]), "data"), count);
+        DeckBench.Samples.LargeCollection.Write(Path.Combine(Path.GetFullPath(args[1]), "data"), count, entries);
         Console.WriteLine("Wrote the large collection into " + Path.GetFullPath(args[1]));
         return 0;
     }
