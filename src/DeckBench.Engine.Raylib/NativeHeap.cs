@@ -23,19 +23,23 @@ internal static partial class NativeHeap
 
     private static bool applied;
 
-    /// <summary>Sets the heap's trim threshold and top pad once per process (glibc only; elsewhere nothing).</summary>
-    public static void KeepFreedMemory()
+    /// <summary>
+    /// Sets the heap's trim threshold and top pad once per process; false where the C library refused
+    /// them. Not glibc (no mallopt): true, its allocator keeps its own ways.
+    /// </summary>
+    public static bool KeepFreedMemory()
     {
-        if (applied || !OperatingSystem.IsLinux()) return;
+        if (applied || !OperatingSystem.IsLinux()) return true;
         applied = true;
         try
         {
-            MallocOption(TrimThreshold, TrimThresholdBytes);
-            MallocOption(TopPad, TopPadBytes);
+            bool trim = MallocOption(TrimThreshold, TrimThresholdBytes) == 1;
+            bool pad = MallocOption(TopPad, TopPadBytes) == 1;
+            return trim && pad;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // Not glibc: its allocator keeps its own defaults.
+            return true;
         }
     }
 }

@@ -60,7 +60,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public RaylibWindow(RaylibWindowOptions? options, ILog? log, Func<FontSet>? loadFonts)
     {
         this.options = options ?? new RaylibWindowOptions();
-        NativeHeap.KeepFreedMemory();
+        if (!NativeHeap.KeepFreedMemory()) log?.Write("The C library refused the heap settings the window draws faster with");
         using (var probe = NativeDisplay.Probe())
         {
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
@@ -83,9 +83,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
         FitToMonitor(Orientation);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
-        this.fonts = loadFonts?.Invoke() ?? FontSet.LoadSystem(log);
+        fonts = loadFonts?.Invoke() ?? FontSet.LoadSystem(log);
         // A multisampled back buffer cannot be copied out and back as it is, so only single-sampled surfaces store frames.
-        renderer = new DrawListRenderer(this.fonts, storeFrames: !Multisampled) { SmoothEdges = !Multisampled };
+        renderer = new DrawListRenderer(fonts, storeFrames: !Multisampled) { SmoothEdges = !Multisampled };
         input.Attach();
         if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
     }
@@ -243,7 +243,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         else FitToMonitor(orientation);
     }
 
-    private WindowState CurrentState =>
+    private static WindowState CurrentState =>
         RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen() ? WindowState.FullScreen
         : RL.IsWindowMaximized() ? WindowState.Maximized : WindowState.Normal;
 

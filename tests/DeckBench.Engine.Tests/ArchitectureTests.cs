@@ -26,6 +26,21 @@ public class ArchitectureTests
         }
     }
 
+    [Theory]
+    [InlineData(typeof(Scenes.Scene))]
+    [InlineData(typeof(DeckBench.DeckBenchApp))]
+    public void Nothing_Holds_State_In_A_Static_Field(Type probe)
+    {
+        // The one exception: the list of temporary folders headless hosts made, removed when the process ends.
+        var allowed = new[] { "DeckBench.Engine.Hosting.TemporaryFolders" };
+        const BindingFlags anyStatic = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var writable = probe.Assembly.GetTypes()
+            .Where(t => !allowed.Contains(t.FullName) && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)))
+            .SelectMany(t => t.GetFields(anyStatic).Where(f => !f.IsLiteral && !f.IsInitOnly && !f.Name.Contains('<')).Select(f => $"{t.FullName}.{f.Name}"))
+            .ToList();
+        Assert.Empty(writable);
+    }
+
     // The engine's layers, from the base up: Platform, Storage, Pictures, Rendering; Scenes; Input,
     // Overlap and Ui; Hosting. A folder names nothing from the folders built on it.
     [Theory]

@@ -31,7 +31,7 @@ public class SceneLifecycleTests
         h.Frames(1);
         old.Require("A").Require<Recorder>().StartSequence(Ticks(journal));
         h.Frames(2);
-        int ticks = journal.Count(j => j.StartsWith("tick"));
+        int ticks = journal.Count(j => j.StartsWith("tick", StringComparison.Ordinal));
 
         Assert.True(h.Context.Scenes.Load("New"));
         Assert.Same(old, h.Scene);
@@ -40,11 +40,11 @@ public class SceneLifecycleTests
         Assert.Equal("New", h.Scene.Name);
         Assert.Contains("removed:A", journal);
         Assert.Contains("removed:B", journal);
-        Assert.Equal(ticks + 1, journal.Count(j => j.StartsWith("tick")));
+        Assert.Equal(ticks + 1, journal.Count(j => j.StartsWith("tick", StringComparison.Ordinal)));
         Assert.Equal(0, old.Sequences.Count);
         Assert.Null(h.Scene.Find("A"));
         Assert.Null(old.Find("A"));
-        Assert.DoesNotContain(journal.SkipWhile(j => !j.StartsWith("removed")), j => j.StartsWith("frame"));
+        Assert.DoesNotContain(journal.SkipWhile(j => !j.StartsWith("removed", StringComparison.Ordinal)), j => j.StartsWith("frame", StringComparison.Ordinal));
     }
 
     [Fact]

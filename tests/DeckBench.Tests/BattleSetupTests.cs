@@ -82,7 +82,6 @@ public sealed class BattleSetupTests
         Assert.Equal(first, h.Store.GetInt(DeckKeys.PlayDeck, 0));
         Assert.Equal(BattleSetup.SecondPrompt, Text(h, "ExpText"));
         Assert.False(Visible(h, "NoExtraButton"));
-        Assert.Contains("Play deck  : " + first, h.Log.Lines);
 
         ChooseSlot(h, second);
         Assert.Equal(second, h.Store.GetInt(DeckKeys.PlayDeck2, 0));

@@ -1,31 +1,99 @@
 using System.Reflection;
 using System.Reflection.Emit;
+using DeckBench.Store;
 
 namespace DeckBench.Tests;
 
 /// <summary>
-/// The app's folders build on each other one way. The scan reads what the compiler resolved (signatures
-/// and method bodies, lambdas included), so a fully qualified name is caught as well as a using line.
+/// The app's folders build on each other one way, in the order docs/architecture.md lists them. The scan
+/// reads what the compiler resolved (signatures and method bodies, lambdas included), so a fully
+/// qualified name is caught as well as a using line.
 /// </summary>
 public sealed class FolderLayeringTests
 {
-    [Theory]
-    // The setup screens, card templates and hand cover build on the battle; the battle knows none of them.
-    [InlineData("DeckBench.FieldCards", "DeckBench.Field")]
-    // The default card list and picker build on the editor's stored fields; the editor knows neither.
-    [InlineData("DeckBench.DefaultCards", "DeckBench.Editor")]
-    public void A_Folder_Is_Never_Used_By_The_Folder_It_Builds_On(string upper, string lower)
+    private static readonly Assembly App = typeof(DeckBenchApp).Assembly;
+
+    [Fact]
+    public void The_Documented_Folders_Are_The_Folders_Of_The_App()
     {
-        var app = typeof(DeckBenchApp).Assembly;
-        Assert.Contains(TypesIn(app, upper), t => Referenced(t).Any(r => r.Namespace == lower));
-        var back = TypesIn(app, lower)
-            .SelectMany(t => Referenced(t).Where(r => r.Namespace == upper).Select(r => $"{t.FullName} uses {r.FullName}"))
-            .Distinct()
-            .ToList();
-        Assert.Empty(back);
+        var compiled = App.GetTypes().Select(FolderOf).OfType<string>().Where(f => f != Root).ToHashSet();
+        Assert.Equal(compiled.Order(StringComparer.Ordinal), DocumentedFolders().Order(StringComparer.Ordinal));
     }
 
-    private static IEnumerable<Type> TypesIn(Assembly assembly, string ns) => assembly.GetTypes().Where(t => t.Namespace == ns);
+    [Fact]
+    public void Every_Folder_Uses_Only_The_Folders_Listed_Before_It()
+    {
+        // The app's root (DeckBenchApp, the wiring) sits above every folder.
+        var rank = DocumentedFolders().Select((f, i) => (f, i)).ToDictionary(p => p.f, p => p.i);
+        rank[Root] = rank.Count;
+        var wrongWay = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in App.GetTypes())
+        {
+            if (FolderOf(type) is not { } from || !rank.TryGetValue(from, out int fromRank)) continue;
+            foreach (var used in Referenced(type))
+                if (used.Assembly == App && FolderOf(used) is { } to && to != from && rank.TryGetValue(to, out int toRank) && toRank > fromRank)
+                    wrongWay.Add($"{from} uses {to}: {type.FullName} names {used.FullName}");
+        }
+        Assert.Empty(wrongWay);
+    }
+
+    [Fact]
+    public void Deck_Values_Are_Keyed_Only_Inside_The_Deck_Store()
+    {
+        // A screen forming a deck value's key itself could read it with a default of its own.
+        var keyOfDeckValue = typeof(DeckKeys).GetMethods(BindingFlags.Public | BindingFlags.Static)
+            .Where(m => m.GetParameters().Length > 0)
+            .ToHashSet<MethodBase>();
+        Assert.Contains(typeof(DeckKeys).GetMethod(nameof(DeckKeys.CardName))!, keyOfDeckValue);
+        var owners = new[] { typeof(DeckStore), typeof(DeckText) };
+        var formed = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var type in App.GetTypes().Where(t => !owners.Any(o => t == o || t.FullName!.StartsWith(o.FullName + "+", StringComparison.Ordinal))))
+            foreach (var m in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+                if (m.GetMethodBody()?.GetILAsByteArray() is { } il)
+                    foreach (var called in TokensIn(m, il).OfType<MethodBase>().Where(keyOfDeckValue.Contains))
+                        formed.Add($"{type.FullName}.{m.Name} forms DeckKeys.{called.Name}");
+        Assert.Empty(formed);
+    }
+
+    [Fact]
+    public void Scenes_Holds_Builders_And_Only_Their_Private_Glue()
+    {
+        // A component a user reaches on a screen belongs to the folder of what it shows.
+        var components = App.GetTypes()
+            .Where(t => FolderOf(t) == "Scenes" && typeof(Engine.Scenes.Component).IsAssignableFrom(t) && !(t.IsNested && t.IsNestedPrivate))
+            .Select(t => t.FullName)
+            .ToList();
+        Assert.Empty(components);
+    }
+
+    private const string Root = "(root)";
+
+    /// <summary>The folder a type's namespace names (DeckBench.Field.X is in Field), or null for compiler-made types.</summary>
+    private static string? FolderOf(Type type) => type.Namespace switch
+    {
+        "DeckBench" => Root,
+        { } ns when ns.StartsWith("DeckBench.", StringComparison.Ordinal) => ns["DeckBench.".Length..].Split('.')[0],
+        _ => null,
+    };
+
+    /// <summary>The first column of the table under "The app's folders" in docs/architecture.md, in its order.</summary>
+    private static List<string> DocumentedFolders()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "DeckBench.sln"))) dir = Path.GetDirectoryName(dir);
+        Assert.NotNull(dir);
+        var lines = File.ReadAllLines(Path.Combine(dir, "docs", "architecture.md"));
+        int heading = Array.IndexOf(lines, "## The app's folders");
+        Assert.True(heading >= 0, "docs/architecture.md has no \"## The app's folders\" section");
+        var folders = lines.Skip(heading + 1)
+            .SkipWhile(l => !l.StartsWith('|'))
+            .TakeWhile(l => l.StartsWith('|'))
+            .Skip(2) // the header and its rule
+            .Select(l => l.Split('|')[1].Trim())
+            .ToList();
+        Assert.NotEmpty(folders);
+        return folders;
+    }
 
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 

@@ -94,39 +94,14 @@ public class PanelComponentTests
     }
 
     [Fact]
-    public void ButtonArrow_Turns_Over_On_The_First_Press_And_Back_On_The_Second()
-    {
-        FlippingArrow? arrow = null;
-        var (h, s) = Host(s =>
-        {
-            var a = s.Node("Arrow", null, Vector2.Zero, new Vector2(40, 40));
-            arrow = s.Node("Logic", null, Vector2.Zero).Add(new FlippingArrow { Arrow = a });
-        });
-        var button = s.Require("Arrow");
-
-        arrow!.Flip();
-        Assert.Equal(new Vector2(1, -1), button.LocalScale);
-        Assert.False(arrow.PointsUp);
-
-        arrow.Flip();
-        Assert.Equal(new Vector2(1, 1), button.LocalScale);
-        Assert.True(arrow.PointsUp);
-        Assert.Equal(new[] { "True", "False" }, h.Log.Lines.TakeLast(2));
-    }
-
-    [Fact]
-    public void Panel_Switches_Show_And_Hide_Only_Their_Own_Panel()
+    public void Close_Buttons_Hide_Only_Their_Own_Panel()
     {
         PanelCloseButtons? exit = null;
-        MenuToggle? menu = null;
-        ResetConfirmation? reset = null;
         var (_, s) = Host(s =>
         {
-            var panels = new[] { "Card", "Card2", "Card3", "Menu", "Finish" }.Select(n => s.Node(n, null, Vector2.Zero)).ToArray();
+            var panels = new[] { "Card", "Card2", "Card3" }.Select(n => s.Node(n, null, Vector2.Zero)).ToArray();
             var logic = s.Node("Logic", null, Vector2.Zero);
             exit = logic.Add(new PanelCloseButtons { FirstPanel = panels[0], SecondPanel = panels[1], ThirdPanel = panels[2] });
-            menu = logic.Add(new MenuToggle { Menu = panels[3] });
-            reset = logic.Add(new ResetConfirmation { Panel = panels[4] });
         });
         bool Shown(string n) => s.Require(n).ActiveSelf;
 
@@ -135,15 +110,5 @@ public class PanelComponentTests
         exit.CloseFirst();
         exit.CloseThird();
         Assert.Equal(new[] { false, false, false }, new[] { Shown("Card"), Shown("Card2"), Shown("Card3") });
-
-        menu!.SetShown(false);
-        Assert.False(Shown("Menu"));
-        menu.SetShown(true);
-        Assert.True(Shown("Menu"));
-
-        reset!.Close();
-        Assert.False(Shown("Finish"));
-        reset.Open();
-        Assert.True(Shown("Finish"));
     }
 }

@@ -44,7 +44,6 @@ public class LinkAndTweenTests
 
         h.Click(PointOnCharacter(label, linkStart + 5));
         Assert.Equal(new[] { LinkedMessage.SampleAddress }, browser.Opened);
-        Assert.Equal(LinkedMessage.SampleAddress, h.Log.Lines[^1]);
     }
 
     // Scans the label's rectangle for a canvas point that lies on the character.
@@ -59,27 +58,5 @@ public class LinkAndTweenTests
                 if (label.IndexAt(p) == index) return p;
             }
         throw new InvalidOperationException($"Character {index} is not drawn.");
-    }
-
-    [Fact]
-    public void SimpleTween_Counts_Down_In_The_Log_About_One_Second_Apart()
-    {
-        var h = new HeadlessHost();
-        h.Context.Scenes.Register("T", s => s.Node("Tween", null, Vector2.Zero).Add(new StartCountdown()));
-        h.Load("T");
-        var seen = new List<(string Line, double Time)>();
-        void Collect()
-        {
-            for (int i = seen.Count; i < h.Log.Lines.Count; i++) seen.Add((h.Log.Lines[i], h.Clock.Now));
-        }
-        Collect();
-        for (int f = 0; f < 200 && seen.Count < 4; f++) { h.Frame(); Collect(); }
-
-        Assert.Equal(new[] { "Coroutine Started", "3...", "2...", "1..." }, seen.Select(s => s.Line));
-        Assert.InRange(seen[1].Time - seen[0].Time, 0, 2 / 60.0 + 1e-6);
-        Assert.InRange(seen[2].Time - seen[1].Time, 1 - 1e-6, 1 + 2 / 60.0);
-        Assert.InRange(seen[3].Time - seen[2].Time, 1 - 1e-6, 1 + 2 / 60.0);
-        h.Wait(3);
-        Assert.Equal(4, h.Log.Lines.Count);
     }
 }

@@ -83,14 +83,14 @@ public sealed class DataSafetyCommandTests : IDisposable
             case "pipe": Process.Start("mkfifo", file)!.WaitForExit(); break;
             case "encrypted": WriteEncryptedLookingArchive(file); break;
         }
-        var before = Directory.GetFiles(App, "*", SearchOption.AllDirectories).Where(p => !p.EndsWith(".log")).Order().Select(File.ReadAllBytes).ToList();
+        var before = Directory.GetFiles(App, "*", SearchOption.AllDirectories).Where(p => !p.EndsWith(".log", StringComparison.Ordinal)).Order().Select(File.ReadAllBytes).ToList();
 
         var r = Run("--data-dir", App, "import", file);
 
         Assert.Equal(1, r.ExitCode);
         Assert.Contains(message, r.Error);
         Assert.DoesNotContain("Unhandled", r.Error);
-        Assert.Equal(before, Directory.GetFiles(App, "*", SearchOption.AllDirectories).Where(p => !p.EndsWith(".log")).Order().Select(File.ReadAllBytes).ToList());
+        Assert.Equal(before, Directory.GetFiles(App, "*", SearchOption.AllDirectories).Where(p => !p.EndsWith(".log", StringComparison.Ordinal)).Order().Select(File.ReadAllBytes).ToList());
     }
 
     // A sound archive whose entries carry the "encrypted" flag, as a zip tool with a password writes them.

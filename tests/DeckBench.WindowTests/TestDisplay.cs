@@ -44,7 +44,7 @@ internal static partial class TestDisplay
             }
             xvfb = p;
             // A terminated (not killed) Xvfb removes its socket and lock file.
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Kill(p.Id, 15);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => _ = Kill(p.Id, 15);
             var name = $":{n}";
             // Child processes read the managed environment; the window opened in this process reads the C one.
             Environment.SetEnvironmentVariable("DISPLAY", name);

@@ -29,7 +29,7 @@ internal sealed partial class X11Client : IDisposable
             Data0 = (nint)XInternAtom(display, "WM_DELETE_WINDOW", 0),
         };
         if (XSendEvent(display, (nuint)window, 0, 0, ref ev) == 0) throw new InvalidOperationException("XSendEvent failed");
-        XSync(display, 0);
+        _ = XSync(display, 0);
     }
 
     /// <summary>
@@ -49,7 +49,7 @@ internal sealed partial class X11Client : IDisposable
         }
         finally
         {
-            XFree(map);
+            _ = XFree(map);
         }
 
         var present = current.ToHashSet();
@@ -65,7 +65,7 @@ internal sealed partial class X11Client : IDisposable
             XChangeKeyboardMapping(display, code, 2, [sym, sym], 1);
             bound.Add(code);
         }
-        XSync(display, 0);
+        _ = XSync(display, 0);
         return new Binding(this, bound);
     }
 
@@ -76,11 +76,11 @@ internal sealed partial class X11Client : IDisposable
         public void Dispose()
         {
             foreach (var code in codes) XChangeKeyboardMapping(x.display, code, 2, [0, 0], 1);
-            XSync(x.display, 0);
+            _ = XSync(x.display, 0);
         }
     }
 
-    public void Dispose() => XCloseDisplay(display);
+    public void Dispose() => _ = XCloseDisplay(display);
 
     [StructLayout(LayoutKind.Explicit, Size = 192)]
     private struct XClientMessageEvent

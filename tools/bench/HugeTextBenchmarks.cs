@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
-using DeckBench.Engine.Ui;
 using DeckBench.Engine.Raylib.Text;
+using DeckBench.Engine.Ui;
 using DeckBench.Store;
 
 namespace DeckBench.Bench;

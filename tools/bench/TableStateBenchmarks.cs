@@ -95,10 +95,10 @@ public static class UndoMemoryProbe
             var m = h.Scene.FindComponent<Battle>("PlayDeckManager")!;
             var history = m.History!;
             var counter = m.Counter!;
-            const int Steps = 200;
+            const int undoSteps = 200;
             long before = Retained();
             int start = history.UndoCount;
-            for (int i = 0; history.UndoCount - start < Steps && i < Steps * 4; i++)
+            for (int i = 0; history.UndoCount - start < undoSteps && i < undoSteps * 4; i++)
             {
                 var cards = h.Scene.FindAllByTag("PlayCard");
                 switch (i % 4)

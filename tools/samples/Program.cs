@@ -10,7 +10,7 @@ using DeckBench.Store;
 //   samples --large DIR [N [E]]     a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default;
 //                                   E entries a deck, 300 by default: 124k stored keys, 1000 make 404k)
 //   samples --full-table DIR LAYOUT a saved full table (1, 2 or 3) for `deckbench --data-dir DIR --scene SCENE`
-const string Usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N [E]] | samples --full-table DIR LAYOUT";
+const string usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N [E]] | samples --full-table DIR LAYOUT";
 
 try
 {
@@ -20,7 +20,7 @@ try
         if ((args.Length >= 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count > DeckBench.Samples.LargeCollection.DefaultCards))
             || (args.Length == 4 && (!int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out entries) || entries is < 1 or > DeckStore.MaxEntries)))
         {
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine(usage);
             return 2;
         }
         DeckBench.Samples.LargeCollection.Write(Path.Combine(Path.GetFullPath(args[1]), "data"), count, entries);
@@ -53,7 +53,7 @@ try
     }
     if (args.Length > 1 || (args.Length == 1 && args[0].StartsWith('-')))
     {
-        Console.Error.WriteLine(Usage);
+        Console.Error.WriteLine(usage);
         return 2;
     }
     return Export(args.Length == 1 ? args[0] : DefaultFile(), SampleDecks.WriteBattleChoice, withPictures: true);

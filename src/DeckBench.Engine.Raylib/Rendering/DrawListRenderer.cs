@@ -236,7 +236,7 @@ internal sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>The letterbox bars: the window outside the canvas.</summary>
-    private void FillBars(PixelRect area, Vector2 screen, Color color)
+    private static void FillBars(PixelRect area, Vector2 screen, Color color)
     {
         float w = MathF.Round(screen.X), h = MathF.Round(screen.Y);
         if (area.X0 > 0) FillScreenRect(new PixelRect(0, 0, area.X0, h), color);
@@ -523,7 +523,7 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private void FillScreenRect(PixelRect r, Color color)
+    private static void FillScreenRect(PixelRect r, Color color)
     {
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);

@@ -50,23 +50,23 @@ public sealed class PointerRouter
             {
                 case InputEventKind.PointerPress:
                 case InputEventKind.PointerRelease:
-                {
-                    var at = input.PositionOf(e);
-                    var top = HitAt(current, screen, at);
-                    SetEvent(screen, at, e.Modifiers);
-                    if (e.Button == PointerButton.Primary)
                     {
-                        if (e.Kind == InputEventKind.PointerPress) PrimaryPress(current, top, at, now);
-                        else PrimaryRelease(current, top, at);
+                        var at = input.PositionOf(e);
+                        var top = HitAt(current, screen, at);
+                        SetEvent(screen, at, e.Modifiers);
+                        if (e.Button == PointerButton.Primary)
+                        {
+                            if (e.Kind == InputEventKind.PointerPress) PrimaryPress(current, top, at, now);
+                            else PrimaryRelease(current, top, at);
+                        }
+                        else if (e.Kind == InputEventKind.PointerPress)
+                        {
+                            var t = Bubble<ISecondaryTapHandler>(top);
+                            if (t != null)
+                                foreach (var h in t.GetAll<ISecondaryTapHandler>().ToArray()) h.OnSecondaryTap(ev);
+                        }
+                        break;
                     }
-                    else if (e.Kind == InputEventKind.PointerPress)
-                    {
-                        var t = Bubble<ISecondaryTapHandler>(top);
-                        if (t != null)
-                            foreach (var h in t.GetAll<ISecondaryTapHandler>().ToArray()) h.OnSecondaryTap(ev);
-                    }
-                    break;
-                }
                 case InputEventKind.Key:
                     if (current.Focus is ITextInputTarget focus) focus.OnKey(e.Key);
                     else RouteSceneKey(current, e.Key, ref keyHandlers);

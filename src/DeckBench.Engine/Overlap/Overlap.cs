@@ -9,9 +9,8 @@ namespace DeckBench.Engine.Overlap;
 /// </summary>
 public sealed class TriggerArea : Component
 {
-    private static int nextId;
-
-    internal int Id { get; } = Interlocked.Increment(ref nextId);
+    /// <summary>The area's number in its scene's overlap system, which orders each pair one way; 0 until registered.</summary>
+    internal int Id { get; set; }
 
     public Vector2? Size { get; set; }
 
@@ -67,7 +66,13 @@ public sealed class OverlapSystem : ISceneService
     private readonly List<TriggerArea> registered = new();
     private readonly List<(TriggerArea, TriggerArea, int)> events = new();
 
-    internal void Register(TriggerArea area) => registered.Add(area);
+    private int lastId;
+
+    internal void Register(TriggerArea area)
+    {
+        if (area.Id == 0) area.Id = ++lastId;
+        registered.Add(area);
+    }
 
     internal void Unregister(TriggerArea area) => registered.Remove(area);
 

@@ -21,7 +21,7 @@ public sealed class SkiaPictureCodec : IPictureCodec
     /// <summary>Pictures above this many pixels are decoded whole one at a time.</summary>
     public const long LargePixels = 4_000_000;
 
-    private readonly SemaphoreSlim largeDecodes = new(1, 1);
+    private readonly Lock largeDecodes = new();
 
     public static bool IsAcceptedSize(int width, int height) =>
         width > 0 && height > 0 && width <= MaxSide && height <= MaxSide && (long)width * height <= MaxPixels;
@@ -64,7 +64,7 @@ public sealed class SkiaPictureCodec : IPictureCodec
 
             // Whole decodes of large pictures take turns, so decoding threads never hold several at once.
             bool large = (long)w * h > LargePixels;
-            if (large) largeDecodes.Wait();
+            if (large) largeDecodes.Enter();
             try
             {
                 var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
@@ -76,7 +76,7 @@ public sealed class SkiaPictureCodec : IPictureCodec
             }
             finally
             {
-                if (large) largeDecodes.Release();
+                if (large) largeDecodes.Exit();
             }
         }
         catch (Exception e)

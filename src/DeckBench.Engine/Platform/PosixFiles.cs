@@ -6,11 +6,11 @@ namespace DeckBench.Engine.Platform;
 /// The few POSIX file calls .NET does not offer: an advisory lock held on a folder, syncing a
 /// folder's entries after renames, and telling a pipe or device from a file. On Windows both are left to the callers' fallbacks.
 /// </summary>
-public static class PosixFiles
+public static partial class PosixFiles
 {
     private const int ORdOnly = 0, OCloExec = 0x80000;
     private const int LockExclusive = 2, LockNonBlocking = 4;
-    private const int EWouldBlock = 11, EIntr = 4;
+    private const int EWouldBlock = 11, EIntr = 4, EInvalid = 22, ENotSupported = 95;
 
     public static bool Supported => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
 
@@ -29,7 +29,7 @@ public static class PosixFiles
             if (flock(fd, LockExclusive | LockNonBlocking) == 0) return fd;
             int errno = Marshal.GetLastPInvokeError();
             if (errno == EIntr) continue;
-            close(fd);
+            CloseReadOnly(fd);
             // EWOULDBLOCK is 11 on Linux and 35 on the BSDs.
             if (errno == EWouldBlock || errno == 35) return -1;
             throw new IOException($"cannot lock {path}: {Describe(errno)}");
@@ -38,23 +38,30 @@ public static class PosixFiles
 
     public static void Close(int fd)
     {
-        if (fd >= 0) close(fd);
+        if (fd >= 0) CloseReadOnly(fd);
     }
 
-    /// <summary>Makes renames and deletions inside the folder durable; best effort.</summary>
+    /// <summary>
+    /// Makes renames and deletions inside the folder durable. A folder that cannot be opened, or a file
+    /// system that cannot sync folders, is left as it is.
+    /// </summary>
+    /// <exception cref="IOException">The sync failed: what the folder names may not survive a crash.</exception>
     public static void SyncFolder(string path)
     {
         if (!Supported) return;
         int fd = open(path, ORdOnly | (OperatingSystem.IsLinux() ? OCloExec : 0));
         if (fd < 0) return;
-        fsync(fd);
-        close(fd);
+        int result = fsync(fd);
+        int errno = result == 0 ? 0 : Marshal.GetLastPInvokeError();
+        CloseReadOnly(fd);
+        ThrowWhenSyncFailed(errno, path);
     }
 
     /// <summary>
     /// Makes every file written so far on the folder's file system durable in one call: far cheaper
-    /// than syncing thousands of staged files one by one. Best effort.
+    /// than syncing thousands of staged files one by one. A folder that cannot be opened is left as it is.
     /// </summary>
+    /// <exception cref="IOException">The sync failed: a file written so far may not survive a crash.</exception>
     public static void SyncFileSystemOf(string path)
     {
         if (!Supported) return;
@@ -65,9 +72,21 @@ public static class PosixFiles
         }
         int fd = open(path, ORdOnly | OCloExec);
         if (fd < 0) return;
-        syncfs(fd);
-        close(fd);
+        int result = syncfs(fd);
+        int errno = result == 0 ? 0 : Marshal.GetLastPInvokeError();
+        CloseReadOnly(fd);
+        ThrowWhenSyncFailed(errno, path);
     }
+
+    private static void ThrowWhenSyncFailed(int errno, string path)
+    {
+        // EINVAL and ENOTSUP: this file system has nothing to sync for a folder, which is not a failure.
+        if (errno is 0 or EInvalid or ENotSupported) return;
+        throw new IOException($"cannot sync {path}: {Describe(errno)}");
+    }
+
+    // A descriptor opened read-only has nothing left to write, so a failed close loses nothing.
+    private static void CloseReadOnly(int fd) => _ = close(fd);
 
     /// <summary>
     /// True when the path names a pipe, a device or a socket (links are not followed). Such a path
@@ -95,24 +114,24 @@ public static class PosixFiles
 
     private static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int open(string path, int flags);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int flock(int fd, int operation);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int flock(int fd, int operation);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int fsync(int fd);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int fsync(int fd);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int close(int fd);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int close(int fd);
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int syncfs(int fd);
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int syncfs(int fd);
 
-    [DllImport("libc")]
-    private static extern void sync();
+    [LibraryImport("libc")]
+    private static partial void sync();
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
+    [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int statx(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
 }

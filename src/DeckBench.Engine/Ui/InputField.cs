@@ -212,39 +212,39 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
         Insert(char.ConvertFromUtf32(codepoint));
     }
 
-    public void OnKey(KeyPress k)
+    public void OnKey(KeyPress key)
     {
         if (!Interactable) return;
-        bool shift = k.Shift;
-        switch (k.Key)
+        bool shift = key.Shift;
+        switch (key.Key)
         {
-            case Key.Left: Move(k.Ctrl ? WordLeft(caret) : PrevIndex(caret), shift); break;
-            case Key.Right: Move(k.Ctrl ? WordRight(caret) : NextIndex(caret), shift); break;
-            case Key.Home: Move(k.Ctrl ? 0 : LineStartOf(caret), shift); break;
-            case Key.End: Move(k.Ctrl ? Shown.Length : LineEndOf(caret), shift); break;
+            case Key.Left: Move(key.Ctrl ? WordLeft(caret) : PrevIndex(caret), shift); break;
+            case Key.Right: Move(key.Ctrl ? WordRight(caret) : NextIndex(caret), shift); break;
+            case Key.Home: Move(key.Ctrl ? 0 : LineStartOf(caret), shift); break;
+            case Key.End: Move(key.Ctrl ? Shown.Length : LineEndOf(caret), shift); break;
             case Key.Up: if (Multiline) Move(VerticalNeighbour(-1), shift); else Move(0, shift); break;
             case Key.Down: if (Multiline) Move(VerticalNeighbour(1), shift); else Move(Shown.Length, shift); break;
             case Key.Backspace:
                 if (HasSelection) DeleteSelection();
-                else if (caret > 0) { int from = k.Ctrl ? WordLeft(caret) : PrevIndex(caret); Replace(from, caret, ""); }
+                else if (caret > 0) { int from = key.Ctrl ? WordLeft(caret) : PrevIndex(caret); Replace(from, caret, ""); }
                 break;
             case Key.Delete:
                 if (HasSelection) DeleteSelection();
-                else if (caret < Shown.Length) { int to = k.Ctrl ? WordRight(caret) : NextIndex(caret); Replace(caret, to, ""); }
+                else if (caret < Shown.Length) { int to = key.Ctrl ? WordRight(caret) : NextIndex(caret); Replace(caret, to, ""); }
                 break;
             case Key.Enter:
-                if (Multiline && !k.Ctrl) Insert("\n");
+                if (Multiline && !key.Ctrl) Insert("\n");
                 else EndWith(EditEnding.Submit);
                 break;
             case Key.Escape: EndWith(EditEnding.Cancel); break;
             case Key.Tab: FocusNext(shift ? -1 : 1); break;
-            case Key.A when k.Ctrl: SelectAll(); break;
-            case Key.C when k.Ctrl: if (HasSelection) Context.Clipboard.SetText(SelectedText); break;
-            case Key.X when k.Ctrl: if (HasSelection) { Context.Clipboard.SetText(SelectedText); DeleteSelection(); } break;
-            case Key.V when k.Ctrl: Paste(); break;
-            case Key.Z when k.Ctrl && shift: Redo(); break;
-            case Key.Z when k.Ctrl: Undo(); break;
-            case Key.Y when k.Ctrl: Redo(); break;
+            case Key.A when key.Ctrl: SelectAll(); break;
+            case Key.C when key.Ctrl: if (HasSelection) Context.Clipboard.SetText(SelectedText); break;
+            case Key.X when key.Ctrl: if (HasSelection) { Context.Clipboard.SetText(SelectedText); DeleteSelection(); } break;
+            case Key.V when key.Ctrl: Paste(); break;
+            case Key.Z when key.Ctrl && shift: Redo(); break;
+            case Key.Z when key.Ctrl: Undo(); break;
+            case Key.Y when key.Ctrl: Redo(); break;
         }
         caretBlinkStart = Context.Clock.Now;
     }

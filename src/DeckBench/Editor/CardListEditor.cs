@@ -122,7 +122,6 @@ public sealed class EntryTile : Component
     public string SavedText { get; set; } = "";
 
     private CardListEditor? editor;
-    private IPreferenceStore? store;
     private int namedAs = -1;
     private int shownNumber = -1;
     private float placedValue = float.NaN, placedSx = float.NaN;
@@ -135,7 +134,6 @@ public sealed class EntryTile : Component
     {
         editor = Scene.FindComponent<CardListEditor>("AddCardButton");
         scrollbar ??= Scene.FindComponent<Scrollbar>("Scrollbar");
-        store = Context.Store;
     }
 
     public void SetDeckSlot(int deckSlot)

@@ -115,7 +115,7 @@ public sealed class DeckNameField : Component
     }
 
     // Drafts are filed under the store key of the name they will become.
-    private string TitleKey => DeckKeys.DeckTitle(DeckSlot);
+    private string TitleKey => DeckText.Title.KeyOf(DeckSlot, 0);
 
     public void SetUpTexts()
     {

@@ -139,7 +139,9 @@ public abstract class PromptedEntryValue : Component, IFrameStep
     public bool Prompting { get; set; }
     public SceneObject? Row { get; init; }
 
-    protected abstract string Key(int d, int e);
+    /// <summary>The entry's value as stored, or <paramref name="fallback"/> while it is absent.</summary>
+    protected abstract string Read(DeckStore decks, int d, int e, string fallback);
+    protected abstract void Write(DeckStore decks, int d, int e, string text);
     protected abstract string ShownDefault { get; }
     protected abstract string PresetDefault { get; }
     protected abstract string Prompt { get; }
@@ -155,12 +157,12 @@ public abstract class PromptedEntryValue : Component, IFrameStep
     }
 
     /// <summary>Shows the value stored for the entry now in the key.</summary>
-    public void ShowStored() => QuickListEditor.SetLabel(ValueLabel, Context.Store.GetString(Key(DeckSlot, Entry), ShownDefault));
+    public void ShowStored() => QuickListEditor.SetLabel(ValueLabel, Read(Context.Decks, DeckSlot, Entry, ShownDefault));
 
     public void ReEnter()
     {
         if (TextPrompt.In(Scene) is not { } prompt) return;
-        Request = prompt.Open(Prompt, Kind, Context.Store.GetString(Key(DeckSlot, Entry), PresetDefault), Refusal, Limit);
+        Request = prompt.Open(Prompt, Kind, Read(Context.Decks, DeckSlot, Entry, PresetDefault), Refusal, Limit);
         Prompting = true;
     }
 
@@ -180,7 +182,7 @@ public abstract class PromptedEntryValue : Component, IFrameStep
         }
         if (!Request.Done) return;
         QuickListEditor.SetLabel(ValueLabel, Request.Text);
-        Context.Store.SetString(Key(DeckSlot, Entry), Request.Text);
+        Write(Context.Decks, DeckSlot, Entry, Request.Text);
         Prompting = false;
         Request = null;
     }
@@ -191,7 +193,8 @@ public abstract class PromptedEntryValue : Component, IFrameStep
 /// <summary>The name of a row's entry.</summary>
 public sealed class EntryNamePrompt : PromptedEntryValue
 {
-    protected override string Key(int d, int e) => DeckKeys.CardName(d, e);
+    protected override string Read(DeckStore decks, int d, int e, string fallback) => decks.CardName(d, e, fallback);
+    protected override void Write(DeckStore decks, int d, int e, string text) => decks.SetCardName(d, e, text);
     protected override string ShownDefault => "名称未設定";
     protected override string PresetDefault => "NoName";
     protected override string Prompt => English ? "Enter the card's name" : "入力してください";
@@ -201,7 +204,8 @@ public sealed class EntryNamePrompt : PromptedEntryValue
 /// <summary>The copies of a row's entry; the prompt takes only a whole number of copies.</summary>
 public sealed class EntryCopiesPrompt : PromptedEntryValue
 {
-    protected override string Key(int d, int e) => DeckKeys.CardCopies(d, e);
+    protected override string Read(DeckStore decks, int d, int e, string fallback) => decks.CopiesText(d, e, fallback);
+    protected override void Write(DeckStore decks, int d, int e, string text) => decks.SetCopiesText(d, e, text);
     protected override string ShownDefault => "0";
     protected override string PresetDefault => "0";
     protected override string Prompt => English ? "How many copies go into the deck?" : "何枚デッキに入れるかを入力してください。";

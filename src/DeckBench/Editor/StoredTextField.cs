@@ -19,31 +19,31 @@ public enum StoredTextNumbers
 }
 
 /// <summary>
-/// What a stored text field stores: its key, the text shown while the key is absent, where its numbers
-/// come from, and what may be typed (how many characters, numbers only or any text).
+/// What a stored text field stores: which text of the decks, where its numbers come from, and what may
+/// be typed (how many characters, numbers only or any text).
 /// </summary>
-public sealed record StoredTextKind(Func<int, int, string> KeyOf, string DefaultText, StoredTextNumbers Numbers, int CharacterLimit, ContentKind Content)
+public sealed record StoredTextKind(DeckText Value, StoredTextNumbers Numbers, int CharacterLimit, ContentKind Content)
 {
     /// <summary>The entry's name, child "InputFieldName" of an editor tile.</summary>
-    public static readonly StoredTextKind EntryName = new(DeckKeys.CardName, "", StoredTextNumbers.EntryTile, TextLimits.CardName, ContentKind.Text) { ShowsValueSetFromOutside = true };
+    public static readonly StoredTextKind EntryName = new(DeckText.CardName, StoredTextNumbers.EntryTile, TextLimits.CardName, ContentKind.Text) { ShowsValueSetFromOutside = true };
 
     /// <summary>The entry's text, child "InputFieldContent" of an editor tile.</summary>
-    public static readonly StoredTextKind EntryText = new(DeckKeys.CardContent, "", StoredTextNumbers.EntryTile, TextLimits.CardText, ContentKind.Text) { ShowsValueSetFromOutside = true };
+    public static readonly StoredTextKind EntryText = new(DeckText.CardText, StoredTextNumbers.EntryTile, TextLimits.CardText, ContentKind.Text) { ShowsValueSetFromOutside = true };
 
     /// <summary>The entry's copies, as typed, on an editor tile.</summary>
-    public static readonly StoredTextKind EntryCopies = new(DeckKeys.CardCopies, "0", StoredTextNumbers.EntryTile, TextLimits.Copies, ContentKind.Number) { TellsEditorOfCopies = true };
+    public static readonly StoredTextKind EntryCopies = new(DeckText.CardCopies, StoredTextNumbers.EntryTile, TextLimits.Copies, ContentKind.Number) { TellsEditorOfCopies = true };
 
     /// <summary>The copies field of a deck viewer row.</summary>
-    public static readonly StoredTextKind RowCopies = new(DeckKeys.CardCopies, "0", StoredTextNumbers.BoundEntry, TextLimits.Copies, ContentKind.Number);
+    public static readonly StoredTextKind RowCopies = new(DeckText.CardCopies, StoredTextNumbers.BoundEntry, TextLimits.Copies, ContentKind.Number);
 
     /// <summary>The copies every entry added to the deck receives.</summary>
-    public static readonly StoredTextKind DeckDefaultCopies = new((deck, _) => DeckKeys.DefaultCopies(deck), "0", StoredTextNumbers.Deck, TextLimits.Copies, ContentKind.Number);
+    public static readonly StoredTextKind DeckDefaultCopies = new(DeckText.DefaultCopies, StoredTextNumbers.Deck, TextLimits.Copies, ContentKind.Number);
 
     /// <summary>The name of the default card under "CreateDefaultCard".</summary>
-    public static readonly StoredTextKind DefaultCardName = new((_, card) => DeckKeys.DefaultCardName(card), "", StoredTextNumbers.DefaultCard, TextLimits.CardName, ContentKind.Text);
+    public static readonly StoredTextKind DefaultCardName = new(DeckText.DefaultCardName, StoredTextNumbers.DefaultCard, TextLimits.CardName, ContentKind.Text);
 
     /// <summary>The text of the default card under "CreateDefaultCard"; the log notes which card was opened.</summary>
-    public static readonly StoredTextKind DefaultCardText = new((_, card) => DeckKeys.DefaultCardContent(card), "", StoredTextNumbers.DefaultCard, TextLimits.CardText, ContentKind.Text) { LogsCardNumber = true };
+    public static readonly StoredTextKind DefaultCardText = new(DeckText.DefaultCardText, StoredTextNumbers.DefaultCard, TextLimits.CardText, ContentKind.Text) { LogsCardNumber = true };
 
     /// <summary>Whether a value set by another component (a default card filling the entry) is shown at once.</summary>
     public bool ShowsValueSetFromOutside { get; init; }
@@ -93,7 +93,10 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
     public event Action? Stored;
 
     /// <summary>The store key the field reads and writes, from the current numbers.</summary>
-    public string Key => Kind.KeyOf(DeckSlot, EntryNumber);
+    public string Key => Kind.Value.KeyOf(DeckSlot, EntryNumber);
+
+    private string StoredText => Context.Decks.Read(Kind.Value, DeckSlot, EntryNumber);
+    private void Write(string text) => Context.Decks.Write(Kind.Value, DeckSlot, EntryNumber, text);
 
     private bool OnTile => Kind.Numbers == StoredTextNumbers.EntryTile;
 
@@ -106,7 +109,7 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
         // The draft of an edit in progress: a crash then loses only what the last flush missed.
         input.ValueChanged += text =>
         {
-            if (input.IsFocused) Context.TryGet<EditDraft>()?.Record(this, text, DraftEntry, Context.Store.GetString(Key, Kind.DefaultText));
+            if (input.IsFocused) Context.TryGet<EditDraft>()?.Record(this, text, DraftEntry, StoredText);
         };
         if (!OnTile) return;
         Tile ??= Object.Parent;
@@ -163,12 +166,12 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
     private void ShowStored()
     {
         if (Input == null) return;
-        Input.Text = Context.Store.GetString(Key, Kind.DefaultText);
+        Input.Text = StoredText;
         if (Context.TryGet<EditDraft>() is { } drafts && drafts.TakeFor(this, Input.Text) is { } draft)
         {
             var stored = drafts.PutBack(Scene, Input, draft, before =>
             {
-                if (Context.Store.GetString(Key, Kind.DefaultText) != before) Context.Store.SetString(Key, before);
+                if (StoredText != before) Write(before);
             });
             Stored += stored;
         }
@@ -186,7 +189,7 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
         }
         if (OnTile) FollowTile();
         var text = Input.Text;
-        Context.Store.SetString(Key, text);
+        Write(text);
         Context.Log.Write(text);
         Context.TryGet<EditDraft>()?.Clear();
         Lock();
@@ -211,7 +214,7 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
     {
         if (OnTile) FollowTile();
         text ??= "";
-        Context.Store.SetString(Key, text);
+        Write(text);
         if (Kind.ShowsValueSetFromOutside && Input != null) Input.Text = text;
         Stored?.Invoke();
     }

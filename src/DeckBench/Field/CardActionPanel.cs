@@ -30,7 +30,7 @@ public sealed class CardActionPanel : Component
     /// <summary>True while the panel is shown.</summary>
     public bool IsOpen => PanelObject is { ActiveSelf: true };
 
-    public void Choose(FieldCard playCard) => this.ChosenCard = playCard;
+    public void Choose(FieldCard playCard) => ChosenCard = playCard;
 
     public void TurnSideways() => Act(TableAction.Sideways)?.TurnSideways();
 

@@ -161,7 +161,7 @@ public sealed class CounterToken : Component, IOverlapListener
         Area = Scene.FindComponent<PlayerArea>(Player == 1 ? "Turn1" : "Turn2");
     }
 
-    public void SetPlayer(int deckNum) => this.Player = deckNum;
+    public void SetPlayer(int deckNum) => Player = deckNum;
 
     public void OnOverlapEnter(TriggerArea other) => ToFront();
 

@@ -104,7 +104,7 @@ public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandle
 
     public void SetCell(int cell) => Cell = cell;
 
-    public void SetPile(int pile) => this.Pile = pile;
+    public void SetPile(int pile) => Pile = pile;
 
     public string CardName() => NameLabel?.Text ?? "";
 

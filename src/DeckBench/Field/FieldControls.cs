@@ -185,7 +185,7 @@ public sealed class OpponentViewSwitch : Component
     {
         Hidden = hide;
         // Furniture an online table hides stays hidden when the player's own half comes back.
-        foreach (var o in HiddenObjects) o.SetActive(!Hidden && !Scenes.HideInOnlineMode.Keeps(o));
+        foreach (var o in HiddenObjects) o.SetActive(!Hidden && !HideInOnlineMode.Keeps(o));
         string text = Hidden ? "戻る" : "敵盤面を確認";
         if (English == 1) text = Hidden ? "Go back" : "Check opponent";
         foreach (var l in ButtonLabels) l.Text = text;

@@ -35,7 +35,7 @@ public sealed class BattleSetup : Component
         English = store.GetInt(DeckKeys.English, 0);
         Label?[] labels = [SlotOneTitle, SlotTwoTitle, SlotThreeTitle, SlotFourTitle];
         for (int i = 0; i < labels.Length; i++)
-            if (labels[i] is { } label) label.Text = DeckTitle(store, i + 1, English);
+            if (labels[i] is { } label) label.Text = DeckTitle(Context.Decks, i + 1, English);
         OnlineMode = store.GetInt(DeckKeys.OnlineMode, 0);
         if (OnlineMode == 1) SetPrompt(OnlinePrompt, OnlinePromptEnglish);
         // "Battle" on a deck of the deck chooser: that deck is player 1's, and the setup asks for the next one.
@@ -45,8 +45,8 @@ public sealed class BattleSetup : Component
     }
 
     /// <summary>The title of a deck slot as the battle setup shows it.</summary>
-    public static string DeckTitle(IPreferenceStore store, int deck, int english) =>
-        store.GetString(DeckKeys.DeckTitle(deck), english != 0 ? "No deck name" : "デッキ" + N(deck) + "(名称未設定)");
+    public static string DeckTitle(DeckStore decks, int deck, int english) =>
+        decks.Title(deck, english != 0 ? "No deck name" : "デッキ" + N(deck) + "(名称未設定)");
 
     /// <summary>The play field scene of a layout: 1, 2, anything else is layout 3.</summary>
     public static string FieldScene(int mode) => mode switch

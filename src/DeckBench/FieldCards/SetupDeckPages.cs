@@ -64,7 +64,6 @@ public sealed class SetupDeckPages : Component, IKeyHandler
 
     private void ShowPage()
     {
-        var store = Context.Store;
         var decks = Context.Get<DeckStore>();
         int first = SlotOf(1);
         if (PageNumberLabel != null) PageNumberLabel.Text = ShownTexts.DeckRange(English == 1, first, SlotOf(SlotsPerPage));
@@ -72,7 +71,7 @@ public sealed class SetupDeckPages : Component, IKeyHandler
         for (int i = 0; i < SlotsPerPage; i++)
         {
             int d = first + i;
-            if (i < DeckNames.Length) DeckNames[i].Text = BattleSetup.DeckTitle(store, d, English);
+            if (i < DeckNames.Length) DeckNames[i].Text = BattleSetup.DeckTitle(decks, d, English);
             if (i < SlotNumbers.Length) SlotNumbers[i].Text = N(d);
             if (i < DeckCounts.Length) DeckCounts[i].Text = CountText(decks.TotalCopies(d, 1));
             if (i < DeckBacks.Length)

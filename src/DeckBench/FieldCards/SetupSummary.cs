@@ -76,7 +76,7 @@ public sealed class SetupSummary : Component, IFrameStep
     {
         if (Values[index] is not { } label) return;
         label.Text = deck is { } d
-            ? "No." + d.ToString(CultureInfo.InvariantCulture) + "  " + BattleSetup.DeckTitle(Context.Store, d, english)
+            ? "No." + d.ToString(CultureInfo.InvariantCulture) + "  " + BattleSetup.DeckTitle(Context.Decks, d, english)
             : english == 1 ? "— not chosen yet" : "— 未選択";
         label.Color = deck != null ? Theme.Text : Theme.TextDim;
     }

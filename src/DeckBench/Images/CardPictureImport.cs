@@ -201,7 +201,6 @@ public abstract class EventPickerFrontEnd : CardPictureFrontEnd
         picker.ImageLoaded += OnImageLoaded;
         picker.Error += OnError;
         picker.Cancelled += OnCancelled;
-        picker.CheckPermission();
     }
 
     protected override void OnRemoved()

@@ -1,6 +1,7 @@
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Images;
@@ -47,9 +48,6 @@ public sealed class ImageEventPicker(EngineContext context)
     public event Action<string>? Error;
 
     public event Action? Cancelled;
-
-    /// <summary>Files on the desktop need no storage permission; the call exists for the screens that ask.</summary>
-    public bool CheckPermission() => true;
 
     public void BrowseImage(Scene scene, string title) =>
         PictureChooser.For(scene).ChooseImage(title, chosen =>

@@ -6,6 +6,7 @@ using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.FieldCards;
 using DeckBench.Shell;
+using DeckBench.Store;
 
 namespace DeckBench.Scenes;
 
@@ -34,8 +35,7 @@ internal sealed class DeckMenu
         if (title != null)
         {
             string n = deck.ToString(CultureInfo.InvariantCulture);
-            var store = root.Scene.Context.Store;
-            title.Text = ScreenKit.Tr(root.Scene, "デッキ " + n, "Deck " + n) + " · " + BattleSetup.DeckTitle(store, deck, ScreenKit.English(root.Scene) ? 1 : 0);
+            title.Text = ScreenKit.Tr(root.Scene, "デッキ " + n, "Deck " + n) + " · " + BattleSetup.DeckTitle(root.Scene.Context.Decks, deck, ScreenKit.English(root.Scene) ? 1 : 0);
         }
         root.SetActive(true);
         root.BringToFront();

@@ -60,7 +60,7 @@ public static class ImageScenes
         prev.Interactable = deck > 1;
         next.Interactable = deck < LastDeckSlot;
         string number = deck.ToString(CultureInfo.InvariantCulture);
-        string title = BattleSetup.DeckTitle(store, deck, ScreenKit.English(scene) ? 1 : 0);
+        string title = BattleSetup.DeckTitle(scene.Context.Decks, deck, ScreenKit.English(scene) ? 1 : 0);
         var deckText = scene.AddLabel("DeckText", bar, new Vector2(0, 0), new Vector2(480, 70),
             ScreenKit.Tr(scene, "デッキ " + number + "\n", "Deck " + number + "\n") + title, Theme.FontBody);
         deckText.MaxLines = 2;

@@ -47,7 +47,7 @@ public static class QuickListScenes
         ScreenKit.Text(scene, "DeckCaption", bar, new Vector2(-250, 0), new Vector2(120, 40), "デッキ", "Deck", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         numberLabel = scene.AddLabel("DeckNumText", bar, new Vector2(-160, 0), new Vector2(60, 50), N(d), Theme.FontHeading, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
         var title = scene.AddLabel("DeckTitleText", bar, new Vector2(90, 0), new Vector2(420, 50),
-            BattleSetup.DeckTitle(scene.Context.Store, d, ScreenKit.English(scene) ? 1 : 0), Theme.FontButton, TextAlign.Left);
+            BattleSetup.DeckTitle(scene.Context.Decks, d, ScreenKit.English(scene) ? 1 : 0), Theme.FontButton, TextAlign.Left);
         title.MaxLines = 1;
     }
 
@@ -212,7 +212,7 @@ public static class QuickListScenes
         var list = listObject.Add(new QuickListEditor());
         var deckLabel = scene.AddLabel("DeckText", null, new Vector2(-330, 225), new Vector2(460, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
         list.DeckSlotLabel = scene.AddLabel("DeckNumText", null, new Vector2(-590, 225), new Vector2(50, 40), N(d), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
-        deckLabel.Text = BattleSetup.DeckTitle(scene.Context.Store, d, ScreenKit.English(scene) ? 1 : 0);
+        deckLabel.Text = BattleSetup.DeckTitle(scene.Context.Decks, d, ScreenKit.English(scene) ? 1 : 0);
         ScreenKit.Text(scene, "TotalCaption", null, new Vector2(140, 225), new Vector2(100, 40), "合計", "Total", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         list.TotalLabel = scene.AddLabel("TotalText", null, new Vector2(225, 225), new Vector2(60, 40), "0", Theme.FontButton, TextAlign.Left).Object;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
@@ -83,7 +84,7 @@ public static class BattleSetupScene
             button.Object.FindChild("Text")?.Remove();
             var slot = scene.AddPanel("SlotBadge" + n, button.Object, new Vector2(-275, 0), new Vector2(80, 96), Theme.SurfaceSunken);
             slot.HitTarget = false;
-            numbers[i] = scene.AddLabel("SlotNumber" + n, slot, Vector2.Zero, new Vector2(72, 60), n.ToString(), 34, color: Theme.Accent.Shade(0.3f));
+            numbers[i] = scene.AddLabel("SlotNumber" + n, slot, Vector2.Zero, new Vector2(72, 60), n.ToString(CultureInfo.InvariantCulture), 34, color: Theme.Accent.Shade(0.3f));
             // The frame behind stands in for a slot without a card back.
             scene.AddPanel("DeckBackFrame" + n, button.Object, new Vector2(-190, 0), new Vector2(68, 96), Theme.SurfaceSunken, Theme.RadiusSmall).HitTarget = false;
             var cardBack = scene.AddPicture("DeckBack" + n, button.Object, new Vector2(-190, 0), new Vector2(68, 96));
@@ -155,7 +156,7 @@ public static class BattleSetupScene
             var (ja, en, descJa, descEn) = Layouts[i];
             var tile = scene.AddButton("FieldTile" + (i + 1), parent, new Vector2(0, 345 - 214 * i), new Vector2(660, 200), "", () => changeField.ChooseLayout(n));
             tile.Object.FindChild("Text")?.Remove();
-            scene.AddLabel("FieldNumber" + (i + 1), tile.Object, new Vector2(-285, 0), new Vector2(70, 100), i < 3 ? (i + 1).ToString() : "S", 72, color: Theme.Accent.Shade(0.3f));
+            scene.AddLabel("FieldNumber" + (i + 1), tile.Object, new Vector2(-285, 0), new Vector2(70, 100), i < 3 ? (i + 1).ToString(CultureInfo.InvariantCulture) : "S", 72, color: Theme.Accent.Shade(0.3f));
             var diagram = scene.Node("FieldDiagram" + (i + 1), tile.Object, new Vector2(-110, 0), new Vector2(230, 170));
             diagram.HitTarget = false;
             diagram.Add(new FieldDiagram { Layout = i + 1 });

@@ -4,7 +4,6 @@ using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
-using DeckBench.Images;
 using DeckBench.Store;
 
 namespace DeckBench.Shell;

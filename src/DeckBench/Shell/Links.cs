@@ -41,21 +41,3 @@ public sealed class LinkedMessage : Component
         Context.Browser?.Open(url);
     }
 }
-
-/// <summary>Writes a three-step countdown to the log when its screen starts.</summary>
-public sealed class StartCountdown : Component
-{
-    protected override void OnSceneStart() => StartSequence(Countdown());
-
-    private IEnumerable<Wait> Countdown()
-    {
-        var log = Context.Log;
-        log.Write("Coroutine Started");
-        yield return Wait.Frame;
-        log.Write("3...");
-        yield return Wait.For(1);
-        log.Write("2...");
-        yield return Wait.For(1);
-        log.Write("1...");
-    }
-}

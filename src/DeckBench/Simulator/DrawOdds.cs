@@ -95,6 +95,13 @@ public static class DrawOdds
         double c = 1;
         for (int x = 0; x <= top; x++)
         {
+            // Past the middle the row mirrors itself: C(n, x) = C(n, n − x) keeps C(n, n) exactly 1
+            // instead of carrying the rounding of a thousand products.
+            if (2 * x > n)
+            {
+                row[x] = row[n - x];
+                continue;
+            }
             row[x] = c;
             c = c * (n - x) / (x + 1);
         }

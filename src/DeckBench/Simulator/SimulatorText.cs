@@ -21,7 +21,13 @@ internal static class SimulatorText
     /// <summary>How many cards a digit key draws (1 to 7), or 0 for any other key.</summary>
     public static int DrawCount(Key key) => key switch
     {
-        Key.Digit1 => 1, Key.Digit2 => 2, Key.Digit3 => 3, Key.Digit4 => 4,
-        Key.Digit5 => 5, Key.Digit6 => 6, Key.Digit7 => 7, _ => 0,
+        Key.Digit1 => 1,
+        Key.Digit2 => 2,
+        Key.Digit3 => 3,
+        Key.Digit4 => 4,
+        Key.Digit5 => 5,
+        Key.Digit6 => 6,
+        Key.Digit7 => 7,
+        _ => 0,
     };
 }

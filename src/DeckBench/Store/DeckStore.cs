@@ -51,6 +51,9 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     // Plain reads and writes of a deck's values. Screens go through these rather than forming keys,
     // so the key scheme lives in one place and every read of a value gives the same default.
 
+    public string Read(DeckText text, int deck, int entry) => Store.GetString(text.KeyOf(deck, entry), text.Absent);
+    public void Write(DeckText text, int deck, int entry, string value) => Store.SetString(text.KeyOf(deck, entry), value);
+
     public string Title(int deck, string fallback = "") => Store.GetString(DeckKeys.DeckTitle(deck), fallback);
     public void SetTitle(int deck, string title) => Store.SetString(DeckKeys.DeckTitle(deck), title);
     public bool HasTitle(int deck) => Title(deck).Length > 0;
@@ -99,6 +102,8 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
 
     public string DefaultCardName(int card, string fallback = "") => Store.GetString(DeckKeys.DefaultCardName(card), fallback);
     public string DefaultCardText(int card, string fallback = "") => Store.GetString(DeckKeys.DefaultCardContent(card), fallback);
+    public void SetDefaultCardName(int card, string name) => Store.SetString(DeckKeys.DefaultCardName(card), name);
+    public void SetDefaultCardText(int card, string text) => Store.SetString(DeckKeys.DefaultCardContent(card), text);
 
     /// <summary>True when the deck slot holds anything: entries or a title.</summary>
     public bool IsUsed(int deck) => Store.GetInt(DeckKeys.EntryCount(deck), 0) > 0 || HasTitle(deck);
@@ -185,6 +190,36 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
 
     /// <summary>The copies after a step of the + or − button, from the copies as read: never below 0, and "+" at <see cref="MaxCopiesPerEntry"/> stays there.</summary>
     public static int StepCopies(string? text, int by) => (int)Math.Clamp((long)Math.Min(ParseCopies(text), MaxCopiesPerEntry) + by, 0, MaxCopiesPerEntry);
+}
+
+/// <summary>
+/// A text of the decks that a field edits in place: a deck's title or default copies, an entry's name,
+/// text or copies, a default card's name or text. Its key and the text read while it is absent are
+/// defined once, here; <see cref="DeckStore.Read"/> and <see cref="DeckStore.Write"/> reach it.
+/// </summary>
+public sealed class DeckText
+{
+    private readonly Func<int, int, string> keyOf;
+
+    private DeckText(Func<int, int, string> keyOf, string absent)
+    {
+        this.keyOf = keyOf;
+        Absent = absent;
+    }
+
+    /// <summary>The text read while the store holds no value.</summary>
+    public string Absent { get; }
+
+    public static readonly DeckText Title = new((deck, _) => DeckKeys.DeckTitle(deck), "");
+    public static readonly DeckText DefaultCopies = new((deck, _) => DeckKeys.DefaultCopies(deck), "0");
+    public static readonly DeckText CardName = new(DeckKeys.CardName, "");
+    public static readonly DeckText CardText = new(DeckKeys.CardContent, "");
+    public static readonly DeckText CardCopies = new(DeckKeys.CardCopies, "0");
+    public static readonly DeckText DefaultCardName = new((_, card) => DeckKeys.DefaultCardName(card), "");
+    public static readonly DeckText DefaultCardText = new((_, card) => DeckKeys.DefaultCardContent(card), "");
+
+    /// <summary>The store key for a deck and entry (a default card's number as the second; a deck value ignores it).</summary>
+    public string KeyOf(int deck, int entry) => keyOf(deck, entry);
 }
 
 /// <summary>The app's one deck repository, as every screen reaches it.</summary>

@@ -173,7 +173,7 @@ public sealed class ImportPlan
             if (PictureNumber(name, "CardImage") is int k) changedCards.Add(k);
         }
         foreach (int d in changedDecks.Order())
-            if (current.UsedDecks.Contains(d)) Replaced.Decks.Add((d, store.GetString(DeckKeys.DeckTitle(d), "")));
+            if (current.UsedDecks.Contains(d)) Replaced.Decks.Add((d, new DeckStore(store).Title(d)));
         foreach (int k in changedCards.Order())
             if (current.UsedDefaultCards.Contains(k)) Replaced.DefaultCards.Add(k);
     }

@@ -82,20 +82,21 @@ public static class SampleDecks
     public static void WriteCards(IPreferenceStore store)
     {
         int k = 0;
+        var decks = new DeckStore(store);
         foreach (var deck in Decks)
         {
-            store.SetString(DeckKeys.DeckTitle(deck.Slot), deck.Title);
-            store.SetInt(DeckKeys.EntryCount(deck.Slot), deck.Cards.Length);
+            decks.SetTitle(deck.Slot, deck.Title);
+            decks.SetEntryCount(deck.Slot, deck.Cards.Length);
             for (int e = 1; e <= deck.Cards.Length; e++)
             {
                 var card = deck.Cards[e - 1];
                 k++;
-                store.SetString(DeckKeys.DefaultCardName(k), card.Name);
-                store.SetString(DeckKeys.DefaultCardContent(k), card.Text);
-                store.SetString(DeckKeys.CardName(deck.Slot, e), card.Name);
-                store.SetString(DeckKeys.CardContent(deck.Slot, e), card.Text);
-                store.SetString(DeckKeys.CardCopies(deck.Slot, e), card.Copies.ToString(CultureInfo.InvariantCulture));
-                store.SetInt(DeckKeys.CardImage(deck.Slot, e), k);
+                decks.SetDefaultCardName(k, card.Name);
+                decks.SetDefaultCardText(k, card.Text);
+                decks.SetCardName(deck.Slot, e, card.Name);
+                decks.SetCardText(deck.Slot, e, card.Text);
+                decks.SetCopiesText(deck.Slot, e, card.Copies.ToString(CultureInfo.InvariantCulture));
+                decks.SetPictureNumber(deck.Slot, e, k);
             }
         }
     }

@@ -81,6 +81,8 @@ public class SkiaPictureCodecTests
             { "png claiming 16385x1", PngClaiming(16385, 1), PictureError.TooLarge },
             { "png claiming 45 megapixels", PngClaiming(9000, 5000), PictureError.TooLarge },
             { "png claiming 16384x2441 (40 megapixels)", PngClaiming(16384, 2441), PictureError.TooLarge },
+            // The README's bound: a picture over 25 megapixels is refused.
+            { "png claiming 5000x5001 (25,005,000 pixels)", PngClaiming(5000, 5001), PictureError.TooLarge },
         };
     }
 
@@ -100,6 +102,7 @@ public class SkiaPictureCodecTests
     {
         // Refused for missing data, not size: shows the limit is inclusive.
         Assert.Equal(PictureError.NotAPicture, codec.TryDecode(PngClaiming(16384, 1525)).Error);
+        Assert.Equal(PictureError.NotAPicture, codec.TryDecode(PngClaiming(5000, 5000)).Error);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using DeckBench.Engine.Storage;
+using DeckBench.StoreKillChild;
 using DeckBench.Tests.Support;
 
 namespace DeckBench.Engine.Tests.Storage;

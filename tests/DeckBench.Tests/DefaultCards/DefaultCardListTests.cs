@@ -150,7 +150,6 @@ public sealed class DefaultCardListTests : IDisposable
 
         app.Load("CreateDefaultCard");
         Assert.Equal(4, List.CurrentPage);
-        Assert.Contains("4", app.Host.Log.Lines);
     }
 
     [Fact]
@@ -174,7 +173,6 @@ public sealed class DefaultCardListTests : IDisposable
         app.Host.Type("Fire Drake");
         app.Host.Press(Key.Enter);
         Assert.Equal("Fire Drake", app.Host.Store.GetString(DeckKeys.DefaultCardName(23), ""));
-        Assert.Contains("Fire Drake", app.Host.Log.Lines);
         Assert.False(name.Interactable);
         app.Host.Wait(2.1f);
         Assert.True(name.Interactable);

@@ -25,7 +25,6 @@ public class ChooserAndViewerTests
     {
         var (app, chooser) = OpenChooser();
         Assert.Equal(Orientation.Portrait, app.H.Context.Screen.Orientation);
-        Assert.Contains("page : 1", app.H.Log.Lines);
         Assert.Equal(["Deck name 1", "Deck name 2", "Deck name 3", "Deck name 4"], PlaceNames(app));
 
         app.H.Tap("PageNext");
@@ -56,7 +55,6 @@ public class ChooserAndViewerTests
         Assert.Equal(27, app.Store.GetInt(DeckKeys.DeckNumber, 0));
         Assert.Equal(1, app.Store.GetInt(DeckKeys.CardCreatePos, 0));
         Assert.Equal("HowToUse", app.H.Context.Scenes.ActiveSceneName);
-        Assert.Contains("Edit deck : 27", app.H.Log.Lines);
     }
 
     [Fact]

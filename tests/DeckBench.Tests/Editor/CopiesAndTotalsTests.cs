@@ -37,10 +37,10 @@ public class CopiesAndTotalsTests
     }
 
     [Theory]
-    [InlineData("2147483647", 1, DeckStore.MaxCopiesPerEntry)]
-    [InlineData("2147483647", -1, DeckStore.MaxCopiesPerEntry - 1)]
-    [InlineData("998", 1, DeckStore.MaxCopiesPerEntry)]
-    [InlineData("999", 1, DeckStore.MaxCopiesPerEntry)]
+    [InlineData("2147483647", 1, 999)]
+    [InlineData("2147483647", -1, 998)]
+    [InlineData("998", 1, 999)]
+    [InlineData("999", 1, 999)]
     [InlineData("0", -1, 0)]
     [InlineData("abc", 1, 1)]
     [InlineData("３", 1, 4)]

@@ -23,7 +23,6 @@ public class EditorFieldTests
         app.TypeInto(field, text);
 
         Assert.Equal(text, app.Store.GetString(key, "absent"));
-        Assert.Contains(text, app.H.Log.Lines);
         Assert.Equal("C1", app.Store.GetString("5Card1", ""));
         Assert.Equal("C3", app.Store.GetString("5Card3", ""));
     }
@@ -155,7 +154,6 @@ public class EditorFieldTests
         app.H.Frames(1);
         Assert.Equal("炎の剣", name!.Input!.Text);
         Assert.Equal("", content!.Input!.Text);
-        Assert.Contains("7", app.H.Log.Lines);
 
         app.TypeInto(content.Input, "攻撃力+2");
         Assert.Equal("攻撃力+2", app.Store.GetString("DefaultCardContent7", ""));

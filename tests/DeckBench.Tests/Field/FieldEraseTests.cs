@@ -7,13 +7,6 @@ namespace DeckBench.Tests.Field;
 /// <summary>Erase piles: erasing into piles 1 and 2, browse order, restore, restore to hand, the zones.</summary>
 public class FieldEraseTests
 {
-    /// <summary>Takes cell k of the current player's pile onto the field as a card.</summary>
-    private static SceneObject Take(FieldFixture f, int k)
-    {
-        f.M.TakeCell(k);
-        return f.M.LastCard!;
-    }
-
     [Theory]
     [InlineData(1, -200, 1, 0)]
     [InlineData(2, -466, 0, 1)]
@@ -183,7 +176,6 @@ public class FieldEraseTests
         Assert.Empty(f.Cards("PlayCard3"));
         Assert.Equal(-211, m.ExtraCells[cell]);
         Assert.Equal(1, m.PlayerOneExtraErasedInFirst);
-        Assert.Single(f.H.Log.Lines, l => l == "Destroy : " + cell);
     }
 
     [Fact]

@@ -83,7 +83,7 @@ public class FieldHandTests
         var m = f.M;
         var areas = mode == 3 ? new[] { m.PlayerOneArea!, m.PlayerTwoArea! } : [m.PlayerOneArea!];
         foreach (var area in areas)
-            Assert.Equal(["HandSlot1"], area.Children.Where(c => c.Name.StartsWith("HandSlot") && c.ActiveSelf).Select(c => c.Name));
+            Assert.Equal(["HandSlot1"], area.Children.Where(c => c.Name.StartsWith("HandSlot", StringComparison.Ordinal) && c.ActiveSelf).Select(c => c.Name));
         var caption = string.Join(" ", areas[0].FindDescendant("HandBand")!.Children.Select(c => c.Get<Engine.Ui.Label>()?.Text));
         Assert.Contains("左端に重なります", caption);
 
@@ -155,7 +155,6 @@ public class FieldHandTests
         Assert.True(f.Info(f.M.LastCard!).IsFaceDown);
         var picture = f.M.LastCard!.FindDescendant("ImageSquare")!.Get<Engine.Ui.PictureWidget>()!;
         Assert.Equal(0, picture.Color.A);
-        Assert.Single(f.H.Log.Lines, l => l == "Test pos");
     }
 
     [Fact]

@@ -223,7 +223,6 @@ public class FieldPlayerExpectationTests
         Assert.Equal(cell, f.Info(card).Cell);
         Assert.Equal(CopyState.Out, m.PlayerOnePile.StateAt(cell));
         Assert.Equal(7, m.PlayerOneCardsLeft);
-        Assert.Contains("Select card : " + cell, f.H.Log.Lines);
         Assert.Equal(2, grid.Kinds[0].Copies);
 
         f.H.Tap("GridFilter");

@@ -57,7 +57,6 @@ public class FieldSearchTests
         Assert.Equal("2", m.SearchPanel!.Count.Text);
         Assert.Equal("2", m.CardsLeftLabel!.Text);
         Assert.Equal("2", m.SearchPanel!.Position.Text);
-        Assert.Contains("Select card : 4", f.H.Log.Lines);
         Assert.True(m.SearchPanel!.Panel.ActiveSelf);
         Assert.Equal(4, f.Info(Assert.Single(f.Cards())).Cell);
     }
@@ -97,7 +96,6 @@ public class FieldSearchTests
         var f = new FieldFixture(1, deck1: [0]).Start(1);
         f.M.OpenSearch();
         Assert.Equal(("", "0", "0"), (f.M.SearchPanel!.Name.Text, f.M.SearchPanel!.Position.Text, f.M.SearchPanel!.Count.Text));
-        Assert.Contains("Out of cards!", f.H.Log.Lines);
     }
 
     [Fact]

@@ -36,7 +36,6 @@ public class FieldTurnTests
         Assert.Equal("Deck2", m.DeckTitleLabel!.Text);
         Assert.False(m.PlayerOneArea!.ActiveSelf);
         Assert.True(m.PlayerTwoArea!.ActiveSelf);
-        Assert.Contains("Find card! : 3", f.H.Log.Lines);
     }
 
     [Theory]
@@ -113,18 +112,16 @@ public class FieldTurnTests
     }
 
     [Fact]
-    public void Player2_Turn_End_Writes_The_Marker_Search_Lines()
+    public void Player2_Ends_With_A_Card_On_Main_Slot_1()
     {
         var f = new FieldFixture(1).Start(1);
         var m = f.M;
         m.EndTurn();
         CardOn(f, 1, Vector2.Zero);
-        int before = f.H.Log.Lines.Count;
         m.EndTurn();
-        string[] slotX = ["-219", "-107", "5", "117", "229"];
-        var expected = Enumerable.Range(0, 5).SelectMany(j => new[] { "Find loop : " + j, "Card pos : -107", "Slot pos : " + slotX[j] }
-            .Concat(j == 1 ? ["Find card : 1"] : Array.Empty<string>()));
-        Assert.Equal(expected, f.H.Log.Lines.Skip(before));
+        Assert.Equal(new[] { 1 }, Raised(m.PlayerTwoOpponentSlots));
+        Assert.Empty(Raised(m.OpponentSlots));
+        Assert.Equal("1", m.PlayerLabel!.Text);
     }
 
     [Fact]

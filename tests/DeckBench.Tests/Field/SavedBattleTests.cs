@@ -144,7 +144,11 @@ public class SavedBattleTests
             "unknown states and markers" => s with { Pile1 = new PileRecord(p1.Entries, p1.States.Select((_, i) => (CopyState)(i % 5 + 2)).ToArray(), p1.Markers.Select(_ => 7).ToArray()) },
             "numbers out of range" => s with
             {
-                Turn = -5, ShownTurn = int.MinValue, EraseInto = 9, Die6 = 40, Deck1 = 5000,
+                Turn = -5,
+                ShownTurn = int.MinValue,
+                EraseInto = 9,
+                Die6 = 40,
+                Deck1 = 5000,
                 Cards = [card with { X = float.NaN, Y = float.PositiveInfinity, Rotation = float.NaN, Pile = 7, Area = 9 }, card with { Area = 9 }],
                 Tokens = [new TokenRecord("Dragon", 1, 0, 0, 0), new TokenRecord("RedToken", 3, 1e30f, -1e30f, 2)],
                 Pile2 = new PileRecord(new int[3], new CopyState[5], new int[1]),

@@ -68,7 +68,6 @@ public sealed class SimpleTableTests
         Assert.Equal("1", Label(m.ErasePanel!.Position));
         Assert.Equal("2", Label(m.ErasePanel!.Count));
         Assert.Equal("8", Label(m.CardsLeftLabel));
-        Assert.Contains("restore card : 5", f.H.Log.Lines);
 
         m.FirstErasePileNext();
         Assert.Equal(9, m.PlayerOneShownErased);

@@ -137,13 +137,16 @@ public class TableStateTests
     {
         var f = new FieldFixture(1).Start(1);
         var history = f.M.History!;
-        for (int i = 0; i < TableHistory.MaxSteps + 20; i++)
+        int presses = TableHistory.MaxSteps + 20;
+        for (int i = 0; i < presses; i++)
         {
             f.H.Tap("CounterPlus");
             f.H.Frames(1);
         }
         Assert.Equal(TableHistory.MaxSteps, history.UndoCount);
-        Assert.True(TableHistory.MaxSteps >= 200);
+        // The README promises at least 200 steps back: each of them undoes one press.
+        for (int i = 0; i < 200; i++) f.H.Tap("UndoButton");
+        Assert.Equal(presses - 200, f.M.TakeState().Counter);
 
         f = new FieldFixture(1).Start(1);
         history = f.M.History!;

@@ -47,8 +47,6 @@ public sealed class CardPictureImportTests : IDisposable
 
         Assert.Equal((1024, 512), Saved(7));
         Assert.Equal((1024, 512), (Preview.Picture!.Width, Preview.Picture.Height));
-        Assert.Contains("Permission result: Granted", app.Host.Log.Lines);
-        Assert.Contains("Image path: " + Path.Combine(app.Root, "wide.png"), app.Host.Log.Lines);
         Assert.Equal("", Message);
         Assert.Equal(["PNG 画像を選択"], app.Chooser.Titles);
 
@@ -75,7 +73,6 @@ public sealed class CardPictureImportTests : IDisposable
         Settle();
 
         Assert.Equal((2048, 819), Saved(3));
-        Assert.Equal(2, app.Host.Log.Lines.Count(l => l == "Image Location : " + Path.Combine(app.Root, "big.png")));
         Assert.NotNull(Picker.Require<CardPictureEventPicker>().Picture);
     }
 
@@ -123,7 +120,7 @@ public sealed class CardPictureImportTests : IDisposable
     }
 
     [Fact]
-    public void Cancelling_changes_nothing_and_is_logged_by_each_front_end()
+    public void Cancelling_changes_nothing_in_either_front_end()
     {
         app.Files.Save(app.Files.CardImagePath(2), DefaultCardsHost.Sample(10, 14, 1));
         var before = File.ReadAllBytes(Target(2));
@@ -131,10 +128,10 @@ public sealed class CardPictureImportTests : IDisposable
 
         Picker.Require<CardPictureEventPicker>().Browse();
         app.Host.Frames(2);
-        Assert.Contains("Cancel by user", app.Host.Log.Lines);
+        Assert.Null(Picker.Require<CardPictureEventPicker>().Picture);
 
         app.Host.Tap("InsertImageButton");
-        Assert.Contains("Image path: ", app.Host.Log.Lines);
+        app.Host.Frames(2);
 
         Assert.False(Status.Busy);
         Assert.Equal(before, File.ReadAllBytes(Target(2)));
@@ -174,8 +171,6 @@ public sealed class CardPictureImportTests : IDisposable
             Assert.Equal(before, File.ReadAllBytes(Target(9)));
             Assert.Equal((10, 14), (Shown!.Width, Shown.Height));
         }
-        Assert.Contains("Couldn't load texture from " + source, app.Host.Log.Lines);
-        Assert.Contains("Error : " + message, app.Host.Log.Lines);
 
         app.Chooser.Answers.Enqueue(app.Png("good.png", 20, 28));
         app.Host.Tap("InsertImageButton");
@@ -212,7 +207,6 @@ public sealed class CardPictureImportTests : IDisposable
 
         Assert.False(File.Exists(Target(7)));
         Assert.Null(Preview.Picture);
-        Assert.Single(app.Host.Log.Lines, l => l.StartsWith("Image Location : ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -224,13 +218,13 @@ public sealed class CardPictureImportTests : IDisposable
         Settle();
 
         Assert.Equal((512, 1024), Saved(12));
-        Assert.Contains("Image path: " + Path.Combine(app.Root, "dropped.png"), app.Host.Log.Lines);
     }
 
     /// <summary>A codec that holds decoding until the test lets it go, to watch the screen meanwhile.</summary>
-    private sealed class GatedCodec(IPictureCodec inner) : IPictureCodec
+    private sealed class GatedCodec(IPictureCodec inner) : IPictureCodec, IDisposable
     {
         public readonly ManualResetEventSlim Gate = new(false);
+        public void Dispose() => Gate.Dispose();
         public Picture? Decode(byte[] bytes) => TryDecode(bytes).Picture;
         public PictureDecodeResult TryDecode(byte[] bytes)
         {

@@ -3,6 +3,7 @@ using DeckBench.Engine.Platform;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Images;
+using DeckBench.Shell;
 using DeckBench.Store;
 using DeckBench.Tests.DefaultCards;
 
@@ -64,7 +65,6 @@ public sealed class InAppFileBrowserTests : IDisposable
         app.Host.Press(Key.Escape);
         Assert.False(Browser.IsOpen);
         Assert.Equal("InsertCardInfo", app.Host.Scene.Name);
-        Assert.Contains("Image path: ", app.Host.Log.Lines);
 
         app.Host.Tap("InsertImageButton");
         app.Host.Press(Key.Down);

@@ -119,7 +119,7 @@ public sealed class PictureImportTests : IDisposable
         Assert.Equal(PictureError.CannotWrite, outcome.Error);
         Assert.Equal("画像を保存できませんでした。", outcome.Message(english: false));
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(root, "CardImage1.png")));
-        Assert.Contains(host.Log.Lines, l => l.StartsWith("Picture import from ") && l.Contains("encoder out of memory"));
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("Picture import from ", StringComparison.Ordinal) && l.Contains("encoder out of memory"));
     }
 
     [Fact]

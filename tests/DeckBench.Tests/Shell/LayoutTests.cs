@@ -95,10 +95,10 @@ public class LayoutTests
         h.Load("Faults");
         h.Frames(1);
         var problems = Check(h.Host.LastDrawList);
-        Assert.Contains(problems, p => p.StartsWith("Spill ") && p.Contains("outside its box"));
-        Assert.Contains(problems, p => p.StartsWith("Faint ") && p.Contains("contrast"));
-        Assert.Contains(problems, p => p.StartsWith("Scaled/Tiny ") && p.Contains("below"));
-        Assert.DoesNotContain(problems, p => p.StartsWith("Fine "));
+        Assert.Contains(problems, p => p.StartsWith("Spill ", StringComparison.Ordinal) && p.Contains("outside its box"));
+        Assert.Contains(problems, p => p.StartsWith("Faint ", StringComparison.Ordinal) && p.Contains("contrast"));
+        Assert.Contains(problems, p => p.StartsWith("Scaled/Tiny ", StringComparison.Ordinal) && p.Contains("below"));
+        Assert.DoesNotContain(problems, p => p.StartsWith("Fine ", StringComparison.Ordinal));
     }
 
     // Stands for a text drawn by hand at a size no label would take.

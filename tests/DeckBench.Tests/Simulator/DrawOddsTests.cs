@@ -35,6 +35,21 @@ public class DrawOddsTests
         Close(1 - exact, DrawOdds.NoneMet(deck, seen, [new OddsGroup(copies, 1)]));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(40)]
+    [InlineData(1000)]
+    public void A_Hand_Of_The_Whole_Deck_Holds_Every_Copy(int deck)
+    {
+        Assert.Equal(1, DrawOdds.Binomial(deck, deck));
+        Assert.Equal(1, DrawOdds.AtLeastOne(deck, 1, deck));
+        Assert.Equal(1, DrawOdds.AllMet(deck, deck, [new OddsGroup(1, 1)]));
+        Assert.Equal(0, DrawOdds.NoneMet(deck, deck, [new OddsGroup(1, 1)]));
+        // More than a group holds can never be drawn, not even with the whole deck in hand.
+        Assert.Equal(0, DrawOdds.AllMet(deck, deck, [new OddsGroup(1, 2)]));
+    }
+
     [Fact]
     public void Tiny_Chances_On_A_Deck_Of_1000_Keep_Their_Relative_Precision()
     {

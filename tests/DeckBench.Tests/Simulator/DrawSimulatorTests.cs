@@ -290,7 +290,7 @@ public class DrawSimulatorTests
 
         sim.ClearTable();
         Assert.All(sim.SlotObjects, slot => Assert.Equal(0f, slot.FindChild("ImageSquare")!.Require<PictureWidget>().Color.A));
-        Assert.DoesNotContain(app.H.Log.Lines, l => l.StartsWith("Couldn't load picture"));
+        Assert.DoesNotContain(app.H.Log.Lines, l => l.StartsWith("Couldn't load picture", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -35,9 +35,10 @@ public sealed class DeckStoreTests
     [Theory]
     [InlineData(-5, 0, true)]
     [InlineData(0, 0, false)]
-    [InlineData(DeckStore.MaxEntries, DeckStore.MaxEntries, false)]
-    [InlineData(DeckStore.MaxEntries + 1, DeckStore.MaxEntries, true)]
-    [InlineData(int.MaxValue, DeckStore.MaxEntries, true)]
+    // A deck is read with at most 1000 entries, as the README promises.
+    [InlineData(1000, 1000, false)]
+    [InlineData(1001, 1000, true)]
+    [InlineData(int.MaxValue, 1000, true)]
     public void EntryCountsAreReadWithinBoundsAndLoggedOnce(int stored, int read, bool logged)
     {
         var log = new Engine.Platform.MemoryLog();
@@ -49,9 +50,10 @@ public sealed class DeckStoreTests
     }
 
     [Theory]
+    // And with at most 999 copies an entry.
     [InlineData("999", 999)]
-    [InlineData("1000", DeckStore.MaxCopiesPerEntry)]
-    [InlineData("2147483647", DeckStore.MaxCopiesPerEntry)]
+    [InlineData("1000", 999)]
+    [InlineData("2147483647", 999)]
     [InlineData("abc", 0)]
     public void CopiesAreReadAtMostTheLimit(string text, int read)
     {

@@ -155,7 +155,7 @@ public sealed class StoreArchiveTests : IDisposable
         Assert.Contains("x.zip", e.Message);
 
         StoreArchive.Export(store, Folder("pictures"), archive);
-        Assert.Equal([archive, archive + ".d"], Directory.GetFileSystemEntries(temp.Path).Where(p => p.StartsWith(archive)).Order());
+        Assert.Equal([archive, archive + ".d"], Directory.GetFileSystemEntries(temp.Path).Where(p => p.StartsWith(archive, StringComparison.Ordinal)).Order());
         Assert.Equal(store.Count, StoreArchive.Import(new MemoryPreferenceStore(), Folder("out"), archive, ImportMode.Replace).Values);
     }
 

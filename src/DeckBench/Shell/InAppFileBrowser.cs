@@ -1,13 +1,12 @@
-using DeckBench.Store;
 using System.Numerics;
 using DeckBench.Engine.Input;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
-using DeckBench.Shell;
+using DeckBench.Store;
 
-namespace DeckBench.Images;
+namespace DeckBench.Shell;
 
 /// <summary>
 /// The file chooser drawn inside the app, for desktops without a system dialog: a modal panel over the
@@ -65,7 +64,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         return Build(scene);
     }
 
-    public void ChooseImage(string heading, Action<string?> onDone) => ChooseFile(heading, FileBrowserModel.IsImageFile, "画像", "pictures", onDone);
+    public void ChooseImage(string title, Action<string?> done) => ChooseFile(title, FileBrowserModel.IsImageFile, "画像", "pictures", done);
 
     /// <summary>Browses for a file that <paramref name="accepts"/> takes by name; the kind names it in "no … in this folder".</summary>
     public void ChooseFile(string heading, Func<string, bool> accepts, string kindJa, string kindEn, Action<string?> onDone) =>

@@ -3,7 +3,7 @@ using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 
-namespace DeckBench.Images;
+namespace DeckBench.Shell;
 
 /// <summary>
 /// A small panel with a turning spinner, a bar and a caption, shown while a picture is loaded or saved
