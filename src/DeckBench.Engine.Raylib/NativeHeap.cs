@@ -13,10 +13,10 @@ internal static partial class NativeHeap
     private const int TrimThreshold = -1, TopPad = -2;
 
     /// <summary>Freed memory at the heap's top is returned to the system only above this much.</summary>
-    public const int TrimThresholdBytes = 256 * 1024 * 1024;
+    public const int TrimThresholdBytes = 32 * 1024 * 1024;
 
     /// <summary>Extra room the heap takes whenever it grows, so the next batches fit without another call.</summary>
-    public const int TopPadBytes = 64 * 1024 * 1024;
+    public const int TopPadBytes = 16 * 1024 * 1024;
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallocOption(int option, int value);
