@@ -46,6 +46,7 @@ run() { # $1 full|empty
   # FULL_TABLE_SHOT=FILE keeps a picture of the table as measured.
   if [ -n "${FULL_TABLE_SHOT:-}" ] && [ "$1" = full ]; then import -display "$DISPLAY" -window root "$FULL_TABLE_SHOT" 2>/dev/null || true; fi
   local from; from=$(wc -l < "$log")
+  local ticks0; ticks0=$(awk '{print $14 + $15}' "/proc/$pid/stat")
   # A card of the field's first row (or the pile's place on an empty table) dragged to and fro.
   local fx fy
   case "$layout" in 3) fx=30; fy=62 ;; S) fx=40; fy=35 ;; *) fx=23; fy=26 ;; esac
@@ -54,9 +55,13 @@ run() { # $1 full|empty
   for i in $(seq 100); do xdotool mousemove $((x0 + (i % 25) * 14)) $((y0 + (i % 20) * 9)); sleep 0.02; done
   xdotool mouseup 1
   while [ $(($(wc -l < "$log") - from)) -lt $((frames + 5)) ]; do sleep 0.2; done
+  local ticks1 upto; ticks1=$(awk '{print $14 + $15}' "/proc/$pid/stat"); upto=$(wc -l < "$log")
   kill -TERM "$pid"; wait "$pid" 2>/dev/null || true; pid=""
+  # p95 and worst of the frames' own time, and the CPU of all threads (the renderer's too) per frame,
+  # which a busy machine changes far less than the time.
+  local cpu; cpu=$(awk -v a="$ticks0" -v b="$ticks1" -v f="$((upto - from))" -v hz="$(getconf CLK_TCK)" 'BEGIN { printf "%.1f", (b - a) / hz * 1000 / f }')
   awk -F'\t' -v from="$from" -v n="$frames" 'NR > from && $7 == 1 && k < n { k++; print $6 }' "$log" | sort -n |
-    awk '{ t[NR] = $1 } END { printf "%.2f %.2f\n", t[int(NR * 0.95)], t[NR] }'
+    awk -v cpu="$cpu" '{ t[NR] = $1 } END { printf "%.2f %.2f %s\n", t[int(NR * 0.95)], t[NR], cpu }'
 
 }
 
@@ -82,7 +87,8 @@ for r in $(seq "$runs"); do
   # Side by side: an empty run, then a full one.
   e="$(run empty)"; f="$(run full)"
   echo "$e" >> "$work/empty"; echo "$f" >> "$work/full"
-  echo "run $r: empty p95 ${e% *} max ${e#* } ms; full p95 ${f% *} max ${f#* } ms"
+  read -r ep em ec <<<"$e"; read -r fp fm fc <<<"$f"
+  echo "run $r: empty p95 $ep max $em ms, CPU $ec ms a frame; full p95 $fp max $fm ms, CPU $fc ms a frame"
 done
 stats() { sort -n | awk '{ v[NR] = $1 } END { printf "%.2f %.2f %.2f\n", v[1], v[int((NR + 1) / 2)], v[NR] }'; }
 read -r ep95min ep95med ep95max < <(awk '{print $1}' "$work/empty" | stats)
@@ -91,4 +97,8 @@ read -r fmxmin fmxmed fmxmax < <(awk '{print $2}' "$work/full" | stats)
 echo "empty p95 min/median/max: $ep95min / $ep95med / $ep95max ms"
 echo "full  p95 min/median/max: $fp95min / $fp95med / $fp95max ms (goal <= 16.7)"
 echo "full  max min/median/max: $fmxmin / $fmxmed / $fmxmax ms (goal <= 16.7)"
-awk -v f="$fp95med" -v e="$ep95med" -v l="$(cut -d' ' -f1-3 /proc/loadavg)" 'BEGIN { printf "full / empty (p95 medians): %.2fx (goal <= 2x); load %s\n", f / e, l }'
+read -r ecmin ecmed ecmax < <(awk '{print $3}' "$work/empty" | stats)
+read -r fcmin fcmed fcmax < <(awk '{print $3}' "$work/full" | stats)
+echo "CPU a frame, all threads, min/median/max: empty $ecmin / $ecmed / $ecmax ms, full $fcmin / $fcmed / $fcmax ms"
+awk -v f="$fp95med" -v e="$ep95med" -v fc="$fcmed" -v ec="$ecmed" -v l="$(cut -d' ' -f1-3 /proc/loadavg)" \
+  'BEGIN { printf "full / empty: %.2fx of the p95 medians, %.2fx of the CPU medians (goal <= 2x); load %s\n", f / e, fc / ec, l }'

@@ -9,8 +9,9 @@ using DeckBench.Store;
 //   samples --keys FILE KEY=N...    only the given integer values (screenshots set "Mode" or "OnlineMode" so)
 //   samples --large DIR [N [E]]     a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default;
 //                                   E entries a deck, 300 by default: 124k stored keys, 1000 make 404k)
+//   samples --thousand DIR          into the large collection in DIR, deck 100 of 1,000 copies (250 entries × 4, each its own picture)
 //   samples --full-table DIR LAYOUT a saved full table (1, 2 or 3) for `deckbench --data-dir DIR --scene SCENE`
-const string usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N [E]] | samples --full-table DIR LAYOUT";
+const string usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N [E]] | samples --thousand DIR | samples --full-table DIR LAYOUT";
 
 try
 {
@@ -31,6 +32,12 @@ try
     {
         string scene = DeckBench.Samples.FullTable.Write(Path.GetFullPath(args[1]), args[2][0] - '0');
         Console.WriteLine(scene);
+        return 0;
+    }
+    if (args.Length == 2 && args[0] == "--thousand")
+    {
+        DeckBench.Samples.LargeCollection.WriteThousandCopies(Path.Combine(Path.GetFullPath(args[1]), "data"));
+        Console.WriteLine("Wrote deck 100 of 1,000 copies into " + Path.GetFullPath(args[1]));
         return 0;
     }
     if (args.Length >= 3 && args[0] == "--keys")

@@ -20,6 +20,8 @@ public static class SavedBattle
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         MaxDepth = 16,
+        // A member named twice is a damaged or hand-made text: refused rather than the last copy winning.
+        AllowDuplicateProperties = false,
         // Card names and texts are written as they are, not as \uXXXX escapes: the text stays a third the size.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };

@@ -378,12 +378,14 @@ public static class EditorScenes
         manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.PreviousPage);
         manager.PageLabel = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         manager.RightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.NextPage);
-        if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
-        {
-            ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(-172, -560), new Vector2(330, 76), "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary);
-            ScreenKit.Button(scene, "SimulateButton", null, new Vector2(172, -560), new Vector2(330, 76), "試し引き", "Simulate", nav.OpenDrawSimulator);
-        }
-        else ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary);
+        // The deck's actions share the bottom row, the main one first.
+        var bottom = new List<(string Name, string Ja, string En, Action Go, ButtonStyle Style)> { ("EditCardsButton", "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary) };
+        if (scene.Context.Scenes.Has("NewDeckSimulateScene")) bottom.Add(("SimulateButton", "試し引き", "Simulate", nav.OpenDrawSimulator, ButtonStyle.Secondary));
+        if (scene.Context.Scenes.Has(PrintScenes.Print))
+            bottom.Add(("PrintButton", "印刷…", "Print…", () => PrintScenes.Open(scene.Context, scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1)), ButtonStyle.Secondary));
+        float rowWidth = bottom.Count == 1 ? 440 : 674, each = (rowWidth - 14 * (bottom.Count - 1)) / bottom.Count;
+        for (int i = 0; i < bottom.Count; i++)
+            ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-rowWidth / 2 + each / 2 + i * (each + 14), -560), new Vector2(each, 76), bottom[i].Ja, bottom[i].En, bottom[i].Go, bottom[i].Style);
 
         scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, BuildViewerRow);
     }

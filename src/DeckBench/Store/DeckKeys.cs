@@ -61,4 +61,12 @@ public static class DeckKeys
     public const string Red = "R";
     public const string Green = "G";
     public const string Blue = "B";
+
+    // What the print screen was last set to: paper name, card size "WxH" in mm, bleed and gap in mm, and 0/1 switches.
+    public const string PrintPaper = "PrintPaper";
+    public const string PrintCard = "PrintCard";
+    public const string PrintBleed = "PrintBleed";
+    public const string PrintGap = "PrintGap";
+    public const string PrintBacks = "PrintBacks";
+    public const string PrintOnePerEntry = "PrintOnePerEntry";
 }

@@ -93,6 +93,7 @@ public class SavedBattleTests
         "empty object" => "{}",
         "other version" => json.Replace("\"version\":1", "\"version\":99"),
         "wrong types" => json.Replace("\"turn\":", "\"turn\":\"many\",\"x\":"),
+        "repeated member" => json.Replace("\"version\":1", "\"version\":1,\"version\":1"),
         _ => throw new ArgumentException(what),
     };
 
@@ -102,6 +103,7 @@ public class SavedBattleTests
     [InlineData("empty object")]
     [InlineData("other version")]
     [InlineData("wrong types")]
+    [InlineData("repeated member")]
     public void A_Damaged_Saved_Battle_Is_Not_Offered_And_A_Field_Started_To_Resume_It_Starts_Afresh(string damage)
     {
         var f = Played(1, 41, steps: 30);
