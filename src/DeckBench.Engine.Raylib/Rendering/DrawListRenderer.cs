@@ -130,7 +130,7 @@ internal sealed class DrawListRenderer : IDisposable
             switch (c.Kind)
             {
                 case DrawKind.Rect:
-                    DrawShape(c, 0, i + 1 < to ? OpaqueCover(c, commands[i + 1]) : null);
+                    DrawShape(c, 0);
                     break;
                 case DrawKind.Picture:
                     if (c.Picture != null) DrawShape(c, textures.Get(c.Picture, now).Id);
@@ -287,30 +287,8 @@ internal sealed class DrawListRenderer : IDisposable
         Rlgl.Scissor(x, framebufferHeight - y1, Math.Max(0, x1 - x), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>
-    /// Where the next command covers a plain rectangle with an opaque one drawn inside it (a card over its
-    /// shadow, a panel over its backdrop): that rectangle, one pixel in from its edge, with its corner radius.
-    /// The rectangle under it then fills only the band around it; every pixel it saves is one a software
-    /// renderer would shade twice.
-    /// </summary>
-    private (PixelRect Rect, float Radius)? OpaqueCover(in DrawCommand under, in DrawCommand over)
-    {
-        if (under.BorderWidth > 0 || over.Kind != DrawKind.Rect || over.Color.A < 1) return null;
-        if (over.BorderWidth > 0 && over.BorderColor.A < 1) return null;
-        var mu = LocalToScreen(under);
-        var mo = LocalToScreen(over);
-        if (!IsAxisAligned(mu) || !IsAxisAligned(mo)) return null;
-        var ru = PixelRect.Round(mu.M31, mu.M32, mu.M31 + under.Size.X * mu.M11, mu.M32 + under.Size.Y * mu.M22);
-        var ro = PixelRect.Round(mo.M31, mo.M32, mo.M31 + over.Size.X * mo.M11, mo.M32 + over.Size.Y * mo.M22);
-        var hole = new PixelRect(ro.X0 + 1, ro.Y0 + 1, ro.X1 - 1, ro.Y1 - 1);
-        if (hole.Width < 2 || hole.Height < 2 || hole.X0 < ru.X0 || hole.Y0 < ru.Y0 || hole.X1 > ru.X1 || hole.Y1 > ru.Y1) return null;
-        float radius = Math.Clamp(over.CornerRadius * mo.M11 - 1, 0, MathF.Min(hole.Width, hole.Height) / 2);
-        return (new PixelRect(hole.X0 - ru.X0, hole.Y0 - ru.Y0, hole.X1 - ru.X0, hole.Y1 - ru.Y0), radius);
-    }
-
     /// <summary>A rounded, outlined rectangle, filled with a colour or a texture tinted by it.</summary>
-    /// <param name="covered">Part of the shape (in its pixels, from its corner) an opaque shape drawn next covers: left unfilled.</param>
-    private void DrawShape(in DrawCommand c, uint texture, (PixelRect Rect, float Radius)? covered = null)
+    private void DrawShape(in DrawCommand c, uint texture)
     {
         float w = c.Size.X, h = c.Size.Y;
         if (!(w > 0 && h > 0)) return;
@@ -354,13 +332,6 @@ internal sealed class DrawListRenderer : IDisposable
             if (texture != 0 || fill.A > 0)
                 Fill(inner, segments, border, border, w - border, h - border, MathF.Max(0, radius - border), m, fill, texture, border, border, w - 2 * border, h - 2 * border);
             Ring(n, m, edge);
-        }
-        else if (covered is { } hole && texture == 0 && scale == 1)
-        {
-            // The covered rectangle as the inner edge of a band, with as many points as the outline.
-            var r = hole.Rect;
-            Outline(inner, r.X0, r.Y0, r.X1, r.Y1, segments == 0 ? 0 : hole.Radius, segments);
-            if (fill.A > 0) Ring(n, m, fill);
         }
         else
         {
