@@ -22,7 +22,9 @@ if [ "$layout" = S ]; then
   mkdir -p "$work/template"
   samples "$work/samples.zip" >/dev/null
   dotnet "$app" --data-dir "$work/template" import "$work/samples.zip" >/dev/null
-  sqlite3 "$work/template/data/deckbench.db" "insert or replace into prefs values ('HideHand', 1, 0)"
+  # Deck 1 with twice its copies (80 cards), so 47 can be drawn; the hand cover off.
+  sqlite3 "$work/template/data/deckbench.db" "insert or replace into prefs values ('HideHand', 1, 0);
+    update prefs set value = cast(cast(value as integer) * 2 as text) where key glob '1CardNum[0-9]*'"
 else
   scene="$(samples --full-table "$work/template" "$layout")"
 fi
@@ -65,20 +67,25 @@ run() { # $1 full|empty
 
 }
 
-# The simple table: the probe draws 47 cards and drags 40 of them onto the field.
+# The simple table: the probe draws 47 cards, drags 40 of them onto the field and adds 6 tokens.
 fill_simple() {
   local w="$1" i
   eval "$(xdotool getwindowgeometry --shell "$w")"
+  for i in 1 2 3; do
+    xdotool mousemove $((X + WIDTH * 45 / 100)) $((Y + HEIGHT * 3 / 100)) click 1; sleep 0.2
+    xdotool mousemove $((X + WIDTH * 53 / 100)) $((Y + HEIGHT * 3 / 100)) click 1; sleep 0.2
+  done
   for i in $(seq 0 46); do
     xdotool key --window "$w" d; sleep 0.15
     if [ "$i" -lt 40 ]; then
-      xdotool mousemove $((X + WIDTH * 30 / 100)) $((Y + HEIGHT * 85 / 100)); sleep 0.05; xdotool mousedown 1
+      xdotool mousemove $((X + WIDTH * 24 / 100)) $((Y + HEIGHT * 85 / 100)); sleep 0.05; xdotool mousedown 1
       xdotool mousemove $((X + WIDTH * (25 + (i % 8) * 7) / 100)) $((Y + HEIGHT * (20 + (i / 8) * 10) / 100)); sleep 0.05
       xdotool mousemove $((X + WIDTH * (25 + (i % 8) * 7) / 100 + 2)) $((Y + HEIGHT * (20 + (i / 8) * 10) / 100)); sleep 0.05
       xdotool mouseup 1; sleep 0.1
     fi
   done
-  sleep 1
+  # The notes a drop may show fade first.
+  sleep 2.5
 }
 
 echo "layout $layout, $size window, $runs runs of $frames frames each; load: $(cut -d' ' -f1-3 /proc/loadavg)"
