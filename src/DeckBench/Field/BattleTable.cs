@@ -248,6 +248,15 @@ public abstract class BattleTable : Component
         return true;
     }
 
+    /// <summary>The card was let go over no frame: its entry takes the place it lies at now.</summary>
+    internal void LetGo(FieldCard card)
+    {
+        if (card.Object.Parent == null || !Table.Cards.Contains(card.Card)) return;
+        var at = card.Object.LocalPosition;
+        int frame = FieldSlots.NumberOf(card.Object);
+        using (Table.ByView()) Table.MoveTo(card.Card, at.X, at.Y, frame);
+    }
+
     /// <summary>
     /// The frame a card let go over <paramref name="frame"/> lies in. A hand slot holds one card: over a slot
     /// another card holds, the card goes to the player's first free slot, and to none (null) when the hand is full.
