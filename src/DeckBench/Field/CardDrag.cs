@@ -89,7 +89,8 @@ public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
                 return;
             }
         }
-        if (Object.Tag != "token" && FieldSlots.FrameAt(Scene, e.CanvasPosition) is { } frame)
+        var frame = Object.Tag != "token" ? FieldSlots.FrameAt(Scene, e.CanvasPosition) : null;
+        if (frame != null)
         {
             if (Card != null && table?.PlayInto(Card, frame) is { } played)
             {
@@ -109,6 +110,8 @@ public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
             table?.Notify(Context.Texts.CardsCannotLieOverButtons);
         }
         if (Layout == 2 && Card != null) Card.BringToFront();
+        // Let go over no frame, the card lies where it is now: its entry takes the place at once.
+        if (frame == null && Card != null) table?.LetGo(Card);
     }
 
     /// <summary>A card let go over a frame lies at the frame's position + (5, 11).</summary>

@@ -29,7 +29,7 @@ public sealed class TokenMenu : Component, ISecondaryTapHandler
         var box = Scene.AddPanel("TokenMenuBox", catcher, at, size, Theme.Surface, Theme.Radius, shadow: true);
         var keys = catcher.Add(new TokenMenuKeys());
         box.Add(new KeepOpen());
-        var remove = ScreenKit.Button(Scene, "RemoveTokenButton", box, new Vector2(0, 34), new Vector2(size.X - 24, 56), Context.Texts.RemoveToken2, () =>
+        var remove = ScreenKit.Button(Scene, "RemoveTokenButton", box, new Vector2(0, 34), new Vector2(size.X - 24, 56), Context.Texts.RemoveTokenButton, () =>
         {
             keys.Close();
             var battle = Scene.FindComponent<Battle>("PlayDeckManager");

@@ -467,11 +467,11 @@ internal sealed class EnglishTexts : TextTable
     public override string ExtraDeckGridTitle => "Extra deck";
     public override string SavedBattleWhere(int layout, int turn) => "Layout " + N(layout) + " · turn " + N(turn);
     public override string KindsAndCards(long kinds, long cards) => N(kinds) + (kinds == 1 ? " kind · " : " kinds · ") + N(cards) + (cards == 1 ? " card" : " cards");
-    public override string TurnSideways2 => "Turn sideways";
-    public override string UpsideDown2 => "Upside down";
+    public override string TurnSidewaysButton => "Turn sideways";
+    public override string UpsideDownButton => "Upside down";
     public override string EnlargeBack => "Enlarge / back";
     public override string FlipOver => "Flip over";
-    public override string PictureText2 => "Picture / text";
+    public override string PictureOrTextButton => "Picture / text";
     public override string ReadTheText => "Read the text";
     public override string MemoTab(int page) => "Page " + N(page);
     public override string ErasePileCaption(int pile) => "Pile " + N(pile);
@@ -492,7 +492,7 @@ internal sealed class EnglishTexts : TextTable
     public override string CardsCannotLieOverButtons => "Cards cannot lie over the buttons: it went back";
     public override string SimpleTableWhere(int turn) => "Simple table · turn " + N(turn);
     public override string Odds => "Odds";
-    public override string RemoveToken2 => "Remove token";
+    public override string RemoveTokenButton => "Remove token";
     public override string ABattleIsOpenItIs => "A battle is open. It is saved: \"Resume battle\" on the title screen opens it as it is now.";
 
     // Draw simulator

@@ -476,11 +476,11 @@ internal sealed class JapaneseTexts : TextTable
     public override string ExtraDeckGridTitle => "EXデッキを一覧で探す";
     public override string SavedBattleWhere(int layout, int turn) => "レイアウト" + N(layout) + "・ターン" + N(turn);
     public override string KindsAndCards(long kinds, long cards) => N(kinds) + " 種類 · " + N(cards) + " 枚";
-    public override string TurnSideways2 => "横向き";
-    public override string UpsideDown2 => "上下反転";
+    public override string TurnSidewaysButton => "横向き";
+    public override string UpsideDownButton => "上下反転";
     public override string EnlargeBack => "拡大 / 戻す";
     public override string FlipOver => "裏返す";
-    public override string PictureText2 => "絵 / テキスト";
+    public override string PictureOrTextButton => "絵 / テキスト";
     public override string ReadTheText => "テキストを読む";
     public override string MemoTab(int page) => "ページ" + N(page);
     public override string ErasePileCaption(int pile) => "消去 " + N(pile);
@@ -501,7 +501,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string CardsCannotLieOverButtons => "ボタンの上にはカードを置けません。元の場所に戻しました";
     public override string SimpleTableWhere(int turn) => "シンプルな対戦台・ターン" + N(turn);
     public override string Odds => "確率を見る";
-    public override string RemoveToken2 => "トークンを消す";
+    public override string RemoveTokenButton => "トークンを消す";
     public override string ABattleIsOpenItIs => "対戦中です。対戦は保存されています。タイトル画面の「対戦を再開」で今のまま再開できます。";
 
     // Draw simulator

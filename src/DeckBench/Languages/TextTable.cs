@@ -444,11 +444,11 @@ public abstract class TextTable
     public abstract string ExtraDeckGridTitle { get; }
     public abstract string SavedBattleWhere(int layout, int turn);
     public abstract string KindsAndCards(long kinds, long cards);
-    public abstract string TurnSideways2 { get; }
-    public abstract string UpsideDown2 { get; }
+    public abstract string TurnSidewaysButton { get; }
+    public abstract string UpsideDownButton { get; }
     public abstract string EnlargeBack { get; }
     public abstract string FlipOver { get; }
-    public abstract string PictureText2 { get; }
+    public abstract string PictureOrTextButton { get; }
     public abstract string ReadTheText { get; }
     public abstract string MemoTab(int page);
     public abstract string ErasePileCaption(int pile);
@@ -464,7 +464,7 @@ public abstract class TextTable
     public abstract string CardsCannotLieOverButtons { get; }
     public abstract string SimpleTableWhere(int turn);
     public abstract string Odds { get; }
-    public abstract string RemoveToken2 { get; }
+    public abstract string RemoveTokenButton { get; }
     public abstract string ABattleIsOpenItIs { get; }
 
     // Draw simulator

@@ -218,11 +218,14 @@ internal sealed class FieldBuilder
     {
         var m = Manager;
         var p = SearchPanel(canvas, dialogSize, m.CloseSearch, m.SearchPrevious, m.SearchNext, m.TakeShown);
-        m.SearchPanel = p.Views;
-        m.SearchTitle = p.Dialog.FindChild("Title")?.Get<Label>();
-        m.ExtraHighlight = HighlightFrame(p.Dialog, "wakuPink", PreviewAt(dialogSize), PreviewSize(dialogSize) + new Vector2(16, 16), FieldColors.Extra);
         var pileButtons = new PileButtons(p.LeftArrow, p.RightArrow, p.Take[0]);
-        m.PileButtons = pileButtons;
+        PanelViews = PanelViews with
+        {
+            SearchPanel = p.Views,
+            SearchTitle = p.Dialog.FindChild("Title")?.Get<Label>(),
+            ExtraHighlight = HighlightFrame(p.Dialog, "wakuPink", PreviewAt(dialogSize), PreviewSize(dialogSize) + new Vector2(16, 16), FieldColors.Extra),
+            PileButtons = pileButtons,
+        };
         float by = -dialogSize.Y / 2 + 44;
         var arrow = new Vector2(70, 52);
         var extraPrevious = ArrowButton(p.Dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.ExtraPrevious);
@@ -233,7 +236,7 @@ internal sealed class FieldBuilder
             .When(extraPrevious.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
             .When(extraNext.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
         var putOnField = Button(p.Dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), Texts.PutOnTheField, m.PutShownExtraOnField, ButtonStyle.Primary, Theme.FontBody).Object;
-        m.ExtraButtons = new PileButtons(extraPrevious, extraNext, putOnField);
+        PanelViews = PanelViews with { ExtraButtons = new PileButtons(extraPrevious, extraNext, putOnField) };
         Button(p.Dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), Texts.GridView, () => Grid?.Open(m.SearchShowsExtraDeck), ButtonStyle.Secondary, Theme.FontBody);
         Button(p.Dialog, "PileOddsButton", new Vector2(dialogSize.X / 2 - 84, dialogSize.Y / 2 - 34), new Vector2(140, 44), Texts.Odds, () => { m.CloseSearch(); PileOdds?.Open(); }, ButtonStyle.Secondary, Theme.FontBody);
     }
@@ -349,7 +352,6 @@ internal sealed class FieldBuilder
     {
         var m = Manager;
         var p = ErasePanel(canvas, dialogSize, Simple ? Texts.NoErasedCardsYet : Texts.NoErasedCardsInThisPile, m.CloseErasePile, m.ErasedPrevious, m.ErasedNext, m.Restore, m.RestoreShownToHand);
-        m.ErasePanel = p.Views;
         // With one erase pile a player there is no pile to name.
         if (!Simple)
         {
@@ -359,7 +361,7 @@ internal sealed class FieldBuilder
         EnableWhen.On(Scene, "EraseArrowStates")
             .When(p.LeftArrow.Get<Button>()!, () => m.CanBrowseErase(-1))
             .When(p.RightArrow.Get<Button>()!, () => m.CanBrowseErase(+1));
-        m.ErasePileButtons = p.Take;
+        PanelViews = PanelViews with { ErasePanel = p.Views, ErasePileButtons = p.Take };
     }
 
     internal static Vector2 PreviewSize(Vector2 dialog)
@@ -407,8 +409,7 @@ internal sealed class FieldBuilder
     {
         var m = Manager;
         var (root, pages, tabs) = MemoPanel(canvas, dialogSize, m.CloseMemo, [m.ShowMemoPageOne, m.ShowMemoPageTwo, m.ShowMemoPageThree, m.ShowMemoPageFour]);
-        m.MemoPanel = root;
-        m.MemoPages = pages;
+        PanelViews = PanelViews with { MemoPanel = root, MemoPages = pages };
         m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
     }
 
@@ -449,11 +450,11 @@ internal sealed class FieldBuilder
         shade.Add(new TapAction { OnTapped = cm.Close });
         var actions = new (string Name, string Text, Action Do, ButtonStyle Style)[]
         {
-            ("RotateButton", Texts.TurnSideways2, cm.TurnSideways, ButtonStyle.Secondary),
-            ("UpsideDownButton", Texts.UpsideDown2, cm.TurnUpsideDown, ButtonStyle.Secondary),
+            ("RotateButton", Texts.TurnSidewaysButton, cm.TurnSideways, ButtonStyle.Secondary),
+            ("UpsideDownButton", Texts.UpsideDownButton, cm.TurnUpsideDown, ButtonStyle.Secondary),
             ("ScaleButton", Texts.EnlargeBack, cm.ToggleEnlarged, ButtonStyle.Secondary),
             ("FlipButton", Texts.FlipOver, cm.Flip, ButtonStyle.Secondary),
-            ("ImgTextButton", Texts.PictureText2, cm.TogglePictureOrText, ButtonStyle.Secondary),
+            ("ImgTextButton", Texts.PictureOrTextButton, cm.TogglePictureOrText, ButtonStyle.Secondary),
             ("DisplayTextButton", Texts.ReadTheText, cm.ToggleTextView, ButtonStyle.Secondary),
             ("ExitUIButton", Texts.Close, cm.Close, ButtonStyle.Primary),
         };
@@ -502,11 +503,34 @@ internal sealed class FieldBuilder
 
     private (Button Undo, Button Redo)? undoButtons;
 
-    /// <summary>Made last, so undo and the saved battle start after everything else of the field.</summary>
-    public TableHistory Finish()
+    /// <summary>
+    /// The panels over the field the shared builders made so far (search, erase pile, memo, notice);
+    /// <see cref="Finish"/> hands them to the battle with the layout's own views.
+    /// </summary>
+    public BattleViews PanelViews { get; private set; } = new();
+
+    /// <summary>
+    /// Made last, so undo and the saved battle start after everything else of the field: hands the
+    /// battle the layout's views, with the shared panels and the history, in one description.
+    /// </summary>
+    public TableHistory Finish(BattleViews layoutViews)
     {
         var history = Scene.Create("TableHistory").Add(new TableHistory { Battle = Manager });
-        Manager.History = history;
+        var p = PanelViews;
+        Manager.Show(layoutViews with
+        {
+            SearchPanel = p.SearchPanel,
+            SearchTitle = p.SearchTitle,
+            ExtraHighlight = p.ExtraHighlight,
+            PileButtons = p.PileButtons,
+            ExtraButtons = p.ExtraButtons,
+            ErasePanel = p.ErasePanel,
+            ErasePileButtons = p.ErasePileButtons,
+            MemoPanel = p.MemoPanel,
+            MemoPages = p.MemoPages,
+            Notice = p.Notice,
+            History = history,
+        });
         if (undoButtons is var (undo, redo))
             history.Changed += () =>
             {
@@ -571,7 +595,7 @@ internal sealed class FieldBuilder
     public SceneObject Notice(Vector2 at, Vector2 size)
     {
         var layer = Notice(at, size, out var notice);
-        Manager.Notice = notice;
+        PanelViews = PanelViews with { Notice = notice };
         return layer;
     }
 
