@@ -1,0 +1,177 @@
+using System.Collections.Concurrent;
+using DeckBench.Field;
+using DeckBench.Net;
+using DeckBench.Protocol;
+using DeckBench.Server;
+
+namespace DeckBench.Net.Tests;
+
+/// <summary>A table server in this process on a free loopback port, stopped on dispose.</summary>
+public sealed class LocalServer : IAsyncDisposable
+{
+    private LocalServer(TableServer server) => Server = server;
+
+    public TableServer Server { get; }
+
+    public Uri Address => new(Server.Addresses[0] + "/");
+
+    public static async Task<LocalServer> StartAsync(ServerOptions? options = null) =>
+        new(await TableServer.StartAsync((options ?? new ServerOptions()) with { Urls = "http://127.0.0.1:0", LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning }));
+
+    public ValueTask DisposeAsync() => Server.DisposeAsync();
+}
+
+/// <summary>
+/// One headless player: a local table of their own deck (player 1) with an extra deck, a client seated at
+/// a server and the binding between them, and every message the client sent or received.
+/// The script's actions change the table as the field's operations do.
+/// </summary>
+public sealed class Player : IAsyncDisposable
+{
+    public const int OwnDeck = 1;
+    public const int ExtraDeckNumber = 3;
+
+    private readonly Lock gate = new();
+
+    public Player(string prefix, IReadOnlyList<Uri> servers, ConcurrentQueue<(string Direction, string Json)>? capture = null)
+    {
+        Prefix = prefix;
+        Captured = capture ?? new();
+        var entries = Enumerable.Range(1, 8).Select(e => new CatalogueEntry($"{prefix}-name-{e}", $"{prefix}-text-{e} 炎の竜", 100 + e)).ToArray();
+        var extra = Enumerable.Range(1, 3).Select(e => new CatalogueEntry($"{prefix}-extra-{e}", $"{prefix}-extratext-{e}", 200 + e)).ToArray();
+        Entries = entries;
+        ExtraEntries = extra;
+        Table = new Table { Online = true, Deck1 = OwnDeck, Deck2 = 2, ExtraDeck = ExtraDeckNumber, Catalogue = new DeckCatalogue([new CatalogueDeck(OwnDeck, entries), new CatalogueDeck(ExtraDeckNumber, extra)]) };
+        // Two copies of each entry, mixed as a battle begins: the first eight draws are eight different entries.
+        int[] order = [.. Enumerable.Range(0, 16).Select(i => i * 3 % 8 + 1)];
+        Table.Pile1 = DrawPile.FromRecord(new PileRecord(order, [.. order.Select(_ => CopyState.InPile)], new int[order.Length]), _ => true);
+        Table.Extra = DrawPile.FromRecord(new PileRecord([1, 2, 3], [CopyState.InPile, CopyState.InPile, CopyState.InPile], [0, 0, 0]), _ => true);
+        Client = new TableClient(servers, (d, j) => Captured.Enqueue((d, j)));
+        Online = new OnlineTable(Table, Client, a => { lock (gate) a(); });
+    }
+
+    public string Prefix { get; }
+    public CatalogueEntry[] Entries { get; }
+    public CatalogueEntry[] ExtraEntries { get; }
+    public Table Table { get; }
+    public TableClient Client { get; set; }
+    public OnlineTable Online { get; set; }
+    public ConcurrentQueue<(string Direction, string Json)> Captured { get; }
+
+    public CatalogueEntry EntryOf(TableCard c) => c.Pile == 3 ? ExtraEntries[Table.Extra.EntryAt(c.Cell) - 1] : Entries[Table.Pile1.EntryAt(c.Cell) - 1];
+
+    public IEnumerable<TableCard> Hand => Table.Cards.Where(c => c.Area == 1 && PublicHalfProjection.IsHandSlot(c.Frame));
+
+    public IEnumerable<TableCard> Field => Table.Cards.Where(c => c.Area == 1 && !PublicHalfProjection.IsHandSlot(c.Frame));
+
+    public Task Draw(bool faceDown = false)
+    {
+        int cell = Enumerable.Range(1, Table.Pile1.Size).First(Table.Pile1.IsAvailable);
+        Table.Pile1.TakeOut(cell);
+        int slot = Enumerable.Range(6, 7).First(f => !Hand.Any(c => c.Frame == f));
+        Table.Cards.Add(new TableCard { Pile = 1, Cell = cell, Area = 1, Frame = slot, FaceDown = faceDown, Order = Table.CardOrder++ });
+        return Online.PublishAsync();
+    }
+
+    public Task TakeFromExtra()
+    {
+        int cell = Enumerable.Range(1, Table.Extra.Size).First(Table.Extra.IsAvailable);
+        Table.Extra.TakeOut(cell);
+        Table.Cards.Add(new TableCard { Pile = 3, Cell = cell, Area = 1, Frame = 4, X = 300, Y = -40, Order = Table.CardOrder++ });
+        return Online.PublishAsync();
+    }
+
+    public Task Play(TableCard card, int frame, bool faceDown = false)
+    {
+        card.Frame = frame;
+        card.X = frame * 120;
+        card.Y = -80;
+        card.FaceDown = faceDown;
+        card.Order = Table.CardOrder++;
+        return Online.PublishAsync();
+    }
+
+    public Task Change(Action change)
+    {
+        change();
+        return Online.PublishAsync();
+    }
+
+    /// <summary>Erases a field card into the chosen erase pile (own deck cards share one marker in pile 1, as the field's do).</summary>
+    public Task Erase(TableCard card, int erasePile)
+    {
+        var pile = card.Pile == 3 ? Table.Extra : Table.Pile1;
+        int marker = (card.Pile == 3, erasePile) switch { (false, 1) => 100, (false, _) => 233, (true, 1) => 211, _ => 227 };
+        Assert.True(pile.Erase(card.Cell, marker));
+        Table.Cards.Remove(card);
+        return Online.PublishAsync();
+    }
+
+    public Task Restore(int cell, int erasePile)
+    {
+        Assert.True(Table.Pile1.Unerase(cell, erasePile == 1 ? 100 : 233));
+        return Online.PublishAsync();
+    }
+
+    public Task EndTurn()
+    {
+        Table.Turn++;
+        Table.ShownTurn++;
+        return Online.PublishAsync();
+    }
+
+    public Task Roll(int sides, int value)
+    {
+        if (sides == 6) Table.Die6 = value;
+        else Table.Die12 = value;
+        return Online.RolledAsync(sides, value);
+    }
+
+    /// <summary>A new client for the same table, as after a restart of the app.</summary>
+    public void Reattach(IReadOnlyList<Uri> servers)
+    {
+        Client = new TableClient(servers, (d, j) => Captured.Enqueue((d, j)));
+        Online = new OnlineTable(Table, Client, a => { lock (gate) a(); });
+    }
+
+    public ValueTask DisposeAsync() => Client.DisposeAsync();
+}
+
+public static class Wait
+{
+    public static Task Until(Func<bool> condition, string what, int milliseconds = 15000) => Until(condition, () => what, milliseconds);
+
+    public static async Task Until(Func<bool> condition, Func<string> what, int milliseconds = 15000)
+    {
+        var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) Assert.Fail("timed out waiting for " + what());
+            await Task.Delay(10);
+        }
+    }
+
+    public static string Json(PublicHalf? half) => half is null ? "null" : MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentHalf, Half = half });
+
+    /// <summary>Waits until each player sees exactly the half the other last sent.</summary>
+    public static async Task InSync(Player a, Player b)
+    {
+        await Until(() => Json(a.Client.Opponent) == Json(b.Online.LastSent), $"{a.Prefix} to see {b.Prefix}'s half");
+        await Until(() => Json(b.Client.Opponent) == Json(a.Online.LastSent), $"{b.Prefix} to see {a.Prefix}'s half");
+        await Until(() => a.Online.LastSent!.OwnTurn != b.Online.LastSent!.OwnTurn && a.Online.LastSent.Turn == b.Online.LastSent.Turn,
+            () => $"the turn to agree: {a.Prefix} {Json(a.Online.LastSent)[..80]} turn {a.Table.Turn}, {b.Prefix} {Json(b.Online.LastSent)[..80]} turn {b.Table.Turn}");
+        await Until(() => Json(a.Client.Opponent) == Json(b.Online.LastSent) && Json(b.Client.Opponent) == Json(a.Online.LastSent), "both halves after the turn");
+    }
+
+    /// <summary>Hosts with one player and joins with the other, both publishing their first half.</summary>
+    public static async Task<string> Seat(Player host, Player guest)
+    {
+        string code = await host.Client.HostAsync();
+        await host.Online.PublishAsync();
+        await guest.Client.JoinAsync(Codes.ShowRoomCode(code).ToLowerInvariant());
+        guest.Online.BeginAsSeat(2);
+        await guest.Online.PublishAsync();
+        await InSync(host, guest);
+        return code;
+    }
+}
