@@ -46,6 +46,9 @@ public sealed class TableServer : IAsyncDisposable
         return server;
     }
 
+    /// <summary>How many rooms the directory holds.</summary>
+    public Task<long> RoomCountAsync() => app.Services.GetRequiredService<IRoomDirectory>().CountAsync();
+
     public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync()
