@@ -70,6 +70,9 @@ public sealed class TableClient : IAsyncDisposable
         }
     }
 
+    /// <summary>How often a lost connection was taken up again.</summary>
+    internal int Rejoins { get; private set; }
+
     /// <summary>The running attempt to take the seat back after a lost connection (done when none runs).</summary>
     internal Task Reconnecting { get; private set; } = Task.CompletedTask;
 
@@ -197,6 +200,7 @@ public sealed class TableClient : IAsyncDisposable
                 }
                 foreach (var e in waiting) await SendRawAsync(e);
                 if (half != null) await SendRawAsync(half);
+                lock (gate) Rejoins++;
                 return;
             }
             catch (TableRefusedException)

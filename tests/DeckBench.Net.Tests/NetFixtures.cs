@@ -15,8 +15,13 @@ public sealed class LocalServer : IAsyncDisposable
 
     public Uri Address => new(Server.Addresses[0] + "/");
 
-    public static async Task<LocalServer> StartAsync(ServerOptions? options = null) =>
-        new(await TableServer.StartAsync((options ?? new ServerOptions()) with { Urls = "http://127.0.0.1:0", LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning }));
+    /// <summary>Starts on a free port, or on the options' address when it is not the default.</summary>
+    public static async Task<LocalServer> StartAsync(ServerOptions? options = null)
+    {
+        options ??= new ServerOptions();
+        string urls = options.Urls == new ServerOptions().Urls ? "http://127.0.0.1:0" : options.Urls;
+        return new(await TableServer.StartAsync(options with { Urls = urls, LogLevel = Microsoft.Extensions.Logging.LogLevel.Warning }));
+    }
 
     public ValueTask DisposeAsync() => Server.DisposeAsync();
 }
@@ -152,6 +157,10 @@ public static class Wait
     }
 
     public static string Json(PublicHalf? half) => half is null ? "null" : MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentHalf, Half = half });
+
+    /// <summary>The half without its card ids and picture references, which a new client issues anew.</summary>
+    public static string JsonWithoutIds(PublicHalf? half) =>
+        Json(half is null ? null : half with { Cards = [.. half.Cards.Select(c => c with { Id = "", Picture = c.Picture is null ? null : "" })] });
 
     /// <summary>Waits until each player sees exactly the half the other last sent.</summary>
     public static async Task InSync(Player a, Player b)

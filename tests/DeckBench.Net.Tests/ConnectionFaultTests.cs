@@ -1,0 +1,104 @@
+using DeckBench.Server;
+
+namespace DeckBench.Net.Tests;
+
+/// <summary>Servers and clients that go away mid-battle; every case ends with both halves as before.</summary>
+public sealed class ConnectionFaultTests
+{
+    /// <summary>A few steps of a battle that leave something on both halves.</summary>
+    private static async Task PlaySomeTurns(Player a, Player b)
+    {
+        await a.Draw();
+        await a.Draw();
+        await a.Play(a.Hand.First(), 2);
+        await a.EndTurn();
+        await Wait.InSync(a, b);
+        await b.Draw();
+        await b.Play(b.Hand.First(), 1, faceDown: true);
+        await b.Change(() => b.Table.Counter = 5);
+        await Wait.InSync(a, b);
+    }
+
+    [Fact]
+    public async Task AClientDroppedFor10Seconds_ResumesItsSeat_AndSeesWhatHappenedMeanwhile()
+    {
+        await using var server = await LocalServer.StartAsync();
+        await using var a = new Player("Alpha", [server.Address]);
+        await using var b = new Player("Bravo", [server.Address]);
+        await Wait.Seat(a, b);
+        await PlaySomeTurns(a, b);
+        var seat = b.Client.Seat!;
+
+        // As kill -9 does: the connection goes without a word, and the app starts again from its saved half.
+        await b.Client.DropAsync();
+        await Wait.Until(() => a.Client.Status == OnlineStatus.OpponentDisconnected, "the host to see the drop");
+        Assert.Contains("Opponent disconnected — waiting", NetTexts.Status(a.Client.Status, true), StringComparison.Ordinal);
+        await a.Draw();
+        await a.Change(() => a.Table.Die6 = 2);
+        await Task.Delay(TimeSpan.FromSeconds(10));
+
+        b.Reattach([server.Address]);
+        await b.Client.ResumeAsync(seat);
+        await b.Online.PublishAsync();
+        await Wait.InSync(a, b);
+        Assert.Equal(OnlineStatus.Playing, a.Client.Status);
+        Assert.Equal(2, b.Client.Opponent!.Die6);
+        await b.EndTurn();
+        await Wait.InSync(a, b);
+    }
+
+    [Fact]
+    public async Task AServerRestartedWithoutRedis_LosesTheRoom_ThePlayersKeepTheirHalves_AndMeetAgainWithANewCode()
+    {
+        var first = await LocalServer.StartAsync();
+        var address = first.Address;
+        await using var a = new Player("Alpha", [address]);
+        await using var b = new Player("Bravo", [address]);
+        string code = await Wait.Seat(a, b);
+        await PlaySomeTurns(a, b);
+        var (aSawHalf, bSawHalf) = (a.Client.Opponent, b.Client.Opponent);
+        string aSaw = Wait.Json(aSawHalf), bSaw = Wait.Json(bSawHalf);
+        var aTable = a.Table.Snapshot();
+
+        await first.DisposeAsync();
+        await using var second = await LocalServer.StartAsync(new ServerOptions { Urls = address.ToString().TrimEnd('/') });
+        await Wait.Until(() => a.Client.Status == OnlineStatus.RoomLost && b.Client.Status == OnlineStatus.RoomLost, "both to be told the room is gone");
+        Assert.Equal(aSaw, Wait.Json(a.Client.Opponent));
+        Assert.Equal(bSaw, Wait.Json(b.Client.Opponent));
+        Assert.Null(aTable.DifferenceFrom(a.Table.Snapshot()));
+
+        a.Reattach([second.Address]);
+        b.Reattach([second.Address]);
+        string again = await a.Client.HostAsync();
+        Assert.NotEqual(code, again);
+        await a.Online.PublishAsync();
+        await b.Client.JoinAsync(again);
+        await b.Online.PublishAsync();
+        await Wait.InSync(a, b);
+        // The same halves as before; only the card ids, which the new clients issue anew, differ.
+        Assert.Equal(Wait.JsonWithoutIds(aSawHalf), Wait.JsonWithoutIds(a.Client.Opponent));
+        Assert.Equal(Wait.JsonWithoutIds(bSawHalf), Wait.JsonWithoutIds(b.Client.Opponent));
+    }
+
+    [Fact]
+    public async Task TwoServerProcessesSharingRedis_PlayOneGame_AndAPlayerWhoseProcessIsKilledGoesOnOnTheOther()
+    {
+        using var redis = await ChildProcess.RedisAsync();
+        string redisAddress = "127.0.0.1:" + redis.Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var one = await ChildProcess.TableServerAsync(redisAddress);
+        using var two = await ChildProcess.TableServerAsync(redisAddress);
+        await using var a = new Player("Alpha", [one.Address!, two.Address!]);
+        await using var b = new Player("Bravo", [two.Address!, one.Address!]);
+        await Wait.Seat(a, b);
+        await PlaySomeTurns(a, b);
+
+        one.Kill();
+        await Wait.Until(() => a.Client.Rejoins == 1, "the player of the killed process to take the seat back on the other", 30000);
+        Assert.Equal(OnlineStatus.Playing, a.Client.Status);
+        await Wait.InSync(a, b);
+        await a.Draw();
+        await b.Change(() => b.Table.Counter = 9);
+        await Wait.InSync(a, b);
+        Assert.Equal(9, a.Client.Opponent!.Counter);
+    }
+}
