@@ -143,9 +143,9 @@ public static partial class MessageSchema
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in obj.EnumerateObject())
         {
-            if (!seen.Add(p.Name)) return "field given twice: " + p.Name;
+            if (!seen.Add(p.Name)) return "field given twice: " + Shown(p.Name);
             var spec = fields.FirstOrDefault(f => f.Name == p.Name);
-            if (spec is null) return "undeclared field: " + p.Name;
+            if (spec is null) return "undeclared field: " + Shown(p.Name);
             if (CheckValue(p.Value, spec) is { } fault) return p.Name + ": " + fault;
         }
         foreach (var f in fields)
@@ -180,6 +180,9 @@ public static partial class MessageSchema
                 return "unknown kind";
         }
     }
+
+    /// <summary>A name from the network as a fault may quote it in a log line: short, letters and digits only.</summary>
+    private static string Shown(string name) => new([.. name.Take(32).Select(c => char.IsAsciiLetterOrDigit(c) ? c : '?')]);
 
     /// <summary>A face-down card shows its back only; one that carries a face is refused.</summary>
     private static string? FaceDownFault(PublicHalf half)

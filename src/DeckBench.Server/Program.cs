@@ -1,6 +1,6 @@
 using DeckBench.Server;
 
-// ./deckbench serve [--urls URL] [--redis HOST:PORT]
+// ./deckbench serve [--urls URL] [--redis HOST:PORT] [--join-limit N]
 var options = new ServerOptions();
 for (int i = 0; i < args.Length; i++)
 {
@@ -13,6 +13,10 @@ for (int i = 0; i < args.Length; i++)
             break;
         case "--redis" when value != null:
             options = options with { Redis = value };
+            i++;
+            break;
+        case "--join-limit" when int.TryParse(value, System.Globalization.CultureInfo.InvariantCulture, out int limit) && limit > 0:
+            options = options with { JoinAttemptsPerMinute = limit };
             i++;
             break;
         case "-h" or "--help":
@@ -33,5 +37,5 @@ return 0;
 
 internal static partial class Program
 {
-    private const string Usage = "usage: ./deckbench serve [--urls URL] [--redis HOST:PORT]";
+    private const string Usage = "usage: ./deckbench serve [--urls URL] [--redis HOST:PORT] [--join-limit N]";
 }
