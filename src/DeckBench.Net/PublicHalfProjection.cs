@@ -53,15 +53,14 @@ public sealed class PublicHalfProjection
         foreach (var key in cardIds.Keys.Where(k => !onField.Contains(k)).ToList()) cardIds.Remove(key);
         var tokens = state.Tokens.Where(t => t.Area == player).Take(MessageSchema.MaxTokens)
             .Select(t => new PublicToken { Kind = t.Kind, X = t.X, Y = t.Y }).ToArray();
-        var (own1, own2, extra1, extra2) = EraseMarkers(player);
         return new PublicHalf
         {
             Turn = Math.Max(1, state.ShownTurn),
             OwnTurn = (state.Turn % 2 == 1 ? 1 : 2) == player,
             Hand = hand,
             Pile = Count(pile, CopyState.InPile),
-            Erase1 = Count(pile, CopyState.Erased, own1) + Count(state.Extra, CopyState.Erased, extra1),
-            Erase2 = Count(pile, CopyState.Erased, own2) + Count(state.Extra, CopyState.Erased, extra2),
+            Erase1 = Count(pile, CopyState.Erased, Table.Marker(player, 1, false)) + Count(state.Extra, CopyState.Erased, Table.Marker(player, 1, true)),
+            Erase2 = Count(pile, CopyState.Erased, Table.Marker(player, 2, false)) + Count(state.Extra, CopyState.Erased, Table.Marker(player, 2, true)),
             Extra = state.ExtraDeckInPlay ? Count(state.Extra, CopyState.InPile) : 0,
             Counter = state.Counter,
             Die6 = Math.Clamp(state.Die6, 0, 6),
@@ -70,10 +69,6 @@ public sealed class PublicHalfProjection
             Tokens = tokens,
         };
     }
-
-    /// <summary>The erase markers of the player's two erase piles, for own deck cards and extra deck cards (as the field sets them).</summary>
-    private static (int Own1, int Own2, int Extra1, int Extra2) EraseMarkers(int player) =>
-        player == 1 ? (100, 233, 211, 227) : (100, 239, 223, 229);
 
     private static int Count(PileRecord pile, CopyState state, int marker = -1)
     {

@@ -69,9 +69,11 @@ public sealed class Player : IAsyncDisposable
 
     public IEnumerable<TableCard> Field => Table.Cards.Where(c => c.Area == 1 && !PublicHalfProjection.IsHandSlot(c.Frame));
 
+    /// <summary>Draws the pile's next copy in pile order (a random pick would make the script's hidden cards vary).</summary>
     public Task Draw(bool faceDown = false)
     {
         int cell = Enumerable.Range(1, Table.Pile1.Size).First(Table.Pile1.IsAvailable);
+        Assert.Equal(TakeResult.Taken, Table.Pile1.Left >= 2 ? Table.CanTake(1, cell) : TakeResult.Taken);
         Table.Pile1.TakeOut(cell);
         int slot = Enumerable.Range(6, 7).First(f => !Hand.Any(c => c.Frame == f));
         Table.Cards.Add(new TableCard { Pile = 1, Cell = cell, Area = 1, Frame = slot, FaceDown = faceDown, Order = Table.CardOrder++ });
@@ -102,34 +104,37 @@ public sealed class Player : IAsyncDisposable
         return Online.PublishAsync();
     }
 
-    /// <summary>Erases a field card into the chosen erase pile (own deck cards share one marker in pile 1, as the field's do).</summary>
+    /// <summary>Erases a field card into erase pile 1 or 2, through the table's own rule.</summary>
     public Task Erase(TableCard card, int erasePile)
     {
-        var pile = card.Pile == 3 ? Table.Extra : Table.Pile1;
-        int marker = (card.Pile == 3, erasePile) switch { (false, 1) => 100, (false, _) => 233, (true, 1) => 211, _ => 227 };
-        Assert.True(pile.Erase(card.Cell, marker));
+        if (Table.EraseInto != erasePile) Table.ToggleEraseInto();
+        Assert.True(Table.Erase(1, card.Cell, card.Pile == 3));
         Table.Cards.Remove(card);
         return Online.PublishAsync();
     }
 
     public Task Restore(int cell, int erasePile)
     {
-        Assert.True(Table.Pile1.Unerase(cell, erasePile == 1 ? 100 : 233));
+        Assert.True(Table.Restore(1, erasePile, cell, false));
         return Online.PublishAsync();
     }
 
     public Task EndTurn()
     {
-        Table.Turn++;
-        Table.ShownTurn++;
+        Table.EndTurn();
         return Online.PublishAsync();
     }
 
+    /// <summary>Rolls a die with a source that gives the wanted number, through the table's own rule.</summary>
     public Task Roll(int sides, int value)
     {
-        if (sides == 6) Table.Die6 = value;
-        else Table.Die12 = value;
+        Assert.Equal(value, Table.RollDie(sides, new FixedRoll(value)));
         return Online.RolledAsync(sides, value);
+    }
+
+    private sealed class FixedRoll(int value) : DeckBench.Engine.Platform.IRandomSource
+    {
+        public int Range(int minInclusive, int maxExclusive) => value;
     }
 
     /// <summary>A new client for the same table, as after a restart of the app.</summary>

@@ -45,11 +45,11 @@ public sealed class ScriptedBattleTests
         await Step(() => a.Change(() => hand[2].FaceDown = false));
         await Step(() => a.Change(() => { hand[0].Sideways = true; hand[2].UpsideDown = true; hand[2].Enlarged = true; }));
         await Step(a.TakeFromExtra);
-        await Step(() => a.Change(() => a.Table.Tokens.Add(new Field.TableToken { Kind = "RedToken", Area = 1, X = 10, Y = 20 })));
-        await Step(() => a.Change(() => a.Table.Counter = 3));
+        await Step(() => a.Change(() => { var t = a.Table.AddToken("RedToken", 1)!; t.X = 10; t.Y = 20; }));
+        await Step(() => a.Change(() => a.Table.CountBy(3)));
         await Step(() => a.Roll(6, 4));
         await Step(() => a.Roll(6, 4));
-        await Step(() => a.Change(() => a.Table.Memos[0] = "Alpha-secret-memo"));
+        await Step(() => a.Change(() => a.Table.WriteMemo(1, "Alpha-secret-memo")));
         string erasedName = a.EntryOf(hand[0]).Name;
         int erasedCell = hand[0].Cell;
         await Step(() => a.Erase(hand[0], 1));
@@ -65,8 +65,8 @@ public sealed class ScriptedBattleTests
         await Step(() => b.Play(bHand[0], 1));
         await Step(() => b.Erase(bHand[0], 2));
         await Step(() => b.Roll(12, 11));
-        await Step(() => b.Change(() => b.Table.Tokens.Add(new Field.TableToken { Kind = "YellowToken", Area = 1 })));
-        b.Table.Tokens.Clear();
+        await Step(() => b.Change(() => b.Table.AddToken("YellowToken", 1)));
+        b.Table.RemoveToken(b.Table.Tokens.Single());
         await Step(() => b.Online.UndidAsync(TableEventKinds.Token));
         await Step(b.EndTurn);
         Assert.Equal(1, a.Table.CurrentPlayer);
@@ -118,9 +118,7 @@ public sealed class ScriptedBattleTests
         Assert.Equal(owner.Hand.Count(), h.Hand);
         Assert.Equal(t.Pile1.Left, h.Pile);
         Assert.Equal(t.Extra.Left, h.Extra);
-        int erased1 = Enumerable.Range(1, t.Pile1.Size).Count(i => t.Pile1.IsErasedWith(i, 100)) + Enumerable.Range(1, t.Extra.Size).Count(i => t.Extra.IsErasedWith(i, 211));
-        int erased2 = Enumerable.Range(1, t.Pile1.Size).Count(i => t.Pile1.IsErasedWith(i, 233)) + Enumerable.Range(1, t.Extra.Size).Count(i => t.Extra.IsErasedWith(i, 227));
-        Assert.Equal((erased1, erased2), (h.Erase1, h.Erase2));
+        Assert.Equal((t.ErasedCount(1, 1), t.ErasedCount(1, 2)), (h.Erase1, h.Erase2));
         Assert.Equal((t.Counter, t.Die6, t.Die12, t.ShownTurn, t.CurrentPlayer == 1), (h.Counter, h.Die6, h.Die12, h.Turn, h.OwnTurn));
         Assert.Equal(t.Tokens.Select(k => (k.Kind, k.X, k.Y)), h.Tokens.Select(k => (k.Kind, k.X, k.Y)));
         var expected = owner.Field.OrderBy(c => c.Order).Select(c => (c.Frame, c.X, c.Y, c.Sideways, c.UpsideDown, c.Enlarged, c.FaceDown,
