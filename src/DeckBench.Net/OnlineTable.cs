@@ -15,15 +15,19 @@ public sealed class OnlineTable
     private readonly TableClient client;
     private readonly Action<Action> post;
     private readonly PublicHalfProjection projection = new();
+    private readonly Func<int, byte[]?> pictureFile;
+    private readonly HashSet<string> picturesSent = [];
     private readonly Lock sendGate = new();
     private PublicHalf? lastSent;
     private Task sending = Task.CompletedTask;
 
-    public OnlineTable(Table table, TableClient client, Action<Action>? post = null)
+    /// <param name="pictureFile">The stored file of a picture number, or null when there is none (read when the picture is first shown).</param>
+    public OnlineTable(Table table, TableClient client, Action<Action>? post = null, Func<int, byte[]?>? pictureFile = null)
     {
         this.table = table;
         this.client = client;
         this.post = post ?? (a => a());
+        this.pictureFile = pictureFile ?? (_ => null);
         client.OpponentActed += OnOpponentActed;
     }
 
@@ -59,13 +63,36 @@ public sealed class OnlineTable
             var events = readChanges ? HalfChanges.Between(lastSent, half) : [];
             if (told != null) events.Insert(0, told);
             lastSent = half;
+            var pictures = NewPictures(half);
             sending = sending.ContinueWith(async _ =>
             {
+                // A picture goes before the half that first shows it, so it is there when the card is.
+                foreach (var part in pictures) await client.SendPictureAsync(part);
                 foreach (var e in events) await client.SendEventAsync(e);
                 await client.SendHalfAsync(half);
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
             return sending;
         }
+    }
+
+    /// <summary>The parts of the pictures this half shows for the first time; a file too large to travel is not sent.</summary>
+    private List<PicturePart> NewPictures(PublicHalf half)
+    {
+        var parts = new List<PicturePart>();
+        foreach (var (number, reference) in projection.PictureRefs)
+        {
+            if (picturesSent.Contains(reference) || !half.Cards.Any(c => c.Picture == reference)) continue;
+            picturesSent.Add(reference);
+            if (pictureFile(number) is not { Length: > 0 and <= MessageSchema.MaxPictureBytes } bytes) continue;
+            int count = (bytes.Length + MessageSchema.PicturePartBytes - 1) / MessageSchema.PicturePartBytes;
+            for (int i = 0; i < count; i++)
+            {
+                int start = i * MessageSchema.PicturePartBytes;
+                string data = Convert.ToBase64String(bytes, start, Math.Min(MessageSchema.PicturePartBytes, bytes.Length - start));
+                parts.Add(new PicturePart { Ref = reference, Part = i, Parts = count, Data = data });
+            }
+        }
+        return parts;
     }
 
     /// <summary>The opponent ended their turn: it is this player's now, with their turn number.</summary>

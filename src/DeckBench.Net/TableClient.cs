@@ -121,6 +121,16 @@ public sealed class TableClient : IAsyncDisposable
         return SendOrKeepAsync(new Envelope { Type = MessageTypes.Event, Token = seat.Token, Event = e }, keep: true);
     }
 
+    /// <summary>Sends one part of a picture; while the connection is down it waits with the events.</summary>
+    public Task SendPictureAsync(PicturePart part)
+    {
+        var seat = Seat ?? throw new InvalidOperationException("not seated");
+        return SendOrKeepAsync(new Envelope { Type = MessageTypes.Picture, Token = seat.Token, Picture = part }, keep: true);
+    }
+
+    /// <summary>Raised on the connection's thread for each part of a picture the opponent sends.</summary>
+    public event Action<PicturePart>? PictureArrived;
+
     /// <summary>Tells the other side this player left, and closes the connection for good.</summary>
     public async Task LeaveAsync()
     {
@@ -261,7 +271,7 @@ public sealed class TableClient : IAsyncDisposable
             c = connection;
             if (c is not { State: HubConnectionState.Connected } || Status == OnlineStatus.Reconnecting)
             {
-                if (keep && unsent.Count < 1000) unsent.Add(message);
+                if (keep && unsent.Count < 4000) unsent.Add(message);
                 return;
             }
         }
@@ -272,7 +282,7 @@ public sealed class TableClient : IAsyncDisposable
         catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException)
         {
             lock (gate)
-                if (keep && unsent.Count < 1000) unsent.Add(message);
+                if (keep && unsent.Count < 4000) unsent.Add(message);
         }
     }
 
@@ -295,6 +305,11 @@ public sealed class TableClient : IAsyncDisposable
             return;
         }
         if (read.Message is not { } m) return;
+        if (m.Type == MessageTypes.OpponentPicture)
+        {
+            PictureArrived?.Invoke(m.Picture!);
+            return;
+        }
         TableEvent? acted = null;
         lock (gate)
         {

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace DeckBench.Protocol;
 
 /// <summary>What a field of a message may hold.</summary>
-public enum FieldKind { Int, Number, Bool, Text, Code, Object, ObjectList, Choice }
+public enum FieldKind { Int, Number, Bool, Text, Code, Object, ObjectList, Choice, Base64 }
 
 /// <summary>One declared field: its name, kind, whether it must be there, and its bounds.</summary>
 public sealed record FieldSpec(string Name, FieldKind Kind, bool Required = true, long Min = 0, long Max = 0, IReadOnlyList<FieldSpec>? Fields = null, IReadOnlyList<string>? Choices = null);
@@ -26,6 +26,10 @@ public static partial class MessageSchema
     public const int MaxTokens = 200;
     public const int MaxNameLength = 200;
     public const int MaxTextLength = 5000;
+    /// <summary>The largest picture file that travels, and the size of its parts.</summary>
+    public const int MaxPictureBytes = 4 << 20;
+    public const int PicturePartBytes = 48 << 10;
+    public const int MaxPictureParts = (MaxPictureBytes + PicturePartBytes - 1) / PicturePartBytes;
     private const long MaxCount = 100_000;
     private const long MaxPlace = 100_000;
 
@@ -60,6 +64,12 @@ public static partial class MessageSchema
         Int("die", 6, 12, false), Choice("undone", TableEventKinds.All, false),
     ];
 
+    public static readonly IReadOnlyList<FieldSpec> PictureFields =
+    [
+        Code("ref"), Int("part", 0, MaxPictureParts - 1), Int("parts", 1, MaxPictureParts),
+        new("data", FieldKind.Base64, true, 1, (PicturePartBytes + 2) / 3 * 4),
+    ];
+
     private static readonly FieldSpec[] Head = [Int("v", 1, int.MaxValue), Choice("type", [])];
 
     /// <summary>Every message type and its fields besides "v" and "type".</summary>
@@ -71,18 +81,20 @@ public static partial class MessageSchema
         [MessageTypes.Half] = [Code("token"), new("half", FieldKind.Object, true, Fields: HalfFields)],
         [MessageTypes.Event] = [Code("token"), new("event", FieldKind.Object, true, Fields: EventFields)],
         [MessageTypes.Leave] = [Code("token")],
+        [MessageTypes.Picture] = [Code("token"), new("picture", FieldKind.Object, true, Fields: PictureFields)],
         [MessageTypes.Welcome] = [Code("room"), Int("seat", 1, 2), Code("token")],
         [MessageTypes.Refused] = [Choice("reason", RefusalReasons.All), Int("serverVersion", 1, int.MaxValue, false)],
         [MessageTypes.OpponentHalf] = [new("half", FieldKind.Object, true, Fields: HalfFields)],
         [MessageTypes.OpponentEvent] = [new("event", FieldKind.Object, true, Fields: EventFields)],
         [MessageTypes.OpponentStatus] = [Choice("status", OpponentStatuses.All)],
+        [MessageTypes.OpponentPicture] = [new("picture", FieldKind.Object, true, Fields: PictureFields)],
     };
 
     /// <summary>The types a table sends; the server takes no other.</summary>
-    public static readonly IReadOnlyList<string> ToServer = [MessageTypes.Create, MessageTypes.Join, MessageTypes.Rejoin, MessageTypes.Half, MessageTypes.Event, MessageTypes.Leave];
+    public static readonly IReadOnlyList<string> ToServer = [MessageTypes.Create, MessageTypes.Join, MessageTypes.Rejoin, MessageTypes.Half, MessageTypes.Event, MessageTypes.Leave, MessageTypes.Picture];
 
     /// <summary>The types the server sends; a table takes no other.</summary>
-    public static readonly IReadOnlyList<string> ToTable = [MessageTypes.Welcome, MessageTypes.Refused, MessageTypes.OpponentHalf, MessageTypes.OpponentEvent, MessageTypes.OpponentStatus];
+    public static readonly IReadOnlyList<string> ToTable = [MessageTypes.Welcome, MessageTypes.Refused, MessageTypes.OpponentHalf, MessageTypes.OpponentEvent, MessageTypes.OpponentStatus, MessageTypes.OpponentPicture];
 
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -132,6 +144,7 @@ public static partial class MessageSchema
                 return ReadResult.Fail(type + ": unreadable");
             }
             if (message is null) return ReadResult.Fail("empty");
+            if (message.Picture is { } part && part.Part >= part.Parts) return ReadResult.Fail(type + ": a part past the picture's end");
             return message.Half is { } half && FaceDownFault(half) is { } hidden ? ReadResult.Fail(hidden) : ReadResult.Ok(message);
         }
     }
@@ -169,6 +182,9 @@ public static partial class MessageSchema
                 return value.ValueKind == JsonValueKind.String && CodePattern().IsMatch(value.GetString()!) ? null : "not a code";
             case FieldKind.Choice:
                 return value.ValueKind == JsonValueKind.String && spec.Choices!.Contains(value.GetString()!) ? null : "not one of its choices";
+            case FieldKind.Base64:
+                return value.ValueKind == JsonValueKind.String && value.GetString() is { } b && b.Length >= spec.Min && b.Length <= spec.Max && b.Length % 4 == 0 && Base64Pattern().IsMatch(b)
+                    ? null : "not Base64 within its length";
             case FieldKind.Object:
                 return Check(value, spec.Fields!);
             case FieldKind.ObjectList:
@@ -195,6 +211,9 @@ public static partial class MessageSchema
     /// <summary>Room codes, seat tokens, card ids and picture references: letters, digits, '-' and '_', 8 to 64 of them.</summary>
     [GeneratedRegex("^[A-Za-z0-9_-]{8,64}$")]
     private static partial Regex CodePattern();
+
+    [GeneratedRegex("^[A-Za-z0-9+/]*={0,2}$")]
+    private static partial Regex Base64Pattern();
 }
 
 /// <summary>The outcome of reading a message.</summary>

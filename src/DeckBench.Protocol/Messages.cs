@@ -18,6 +18,19 @@ public sealed record Envelope
     [JsonPropertyName("status")] public string? Status { get; init; }
     [JsonPropertyName("half")] public PublicHalf? Half { get; init; }
     [JsonPropertyName("event")] public TableEvent? Event { get; init; }
+    [JsonPropertyName("picture")] public PicturePart? Picture { get; init; }
+}
+
+/// <summary>
+/// One part of a picture's file, sent the first time a card with the picture is shown face up:
+/// <see cref="Ref"/> is the reference the cards carry, <see cref="Data"/> the part's bytes in Base64.
+/// </summary>
+public sealed record PicturePart
+{
+    [JsonPropertyName("ref")] public string Ref { get; init; } = "";
+    [JsonPropertyName("part")] public int Part { get; init; }
+    [JsonPropertyName("parts")] public int Parts { get; init; }
+    [JsonPropertyName("data")] public string Data { get; init; } = "";
 }
 
 /// <summary>
@@ -123,6 +136,7 @@ public static class MessageTypes
     public const string Half = "half";
     public const string Event = "event";
     public const string Leave = "leave";
+    public const string Picture = "picture";
 
     // From the server to a table.
     public const string Welcome = "welcome";
@@ -130,6 +144,7 @@ public static class MessageTypes
     public const string OpponentHalf = "opponent-half";
     public const string OpponentEvent = "opponent-event";
     public const string OpponentStatus = "opponent-status";
+    public const string OpponentPicture = "opponent-picture";
 }
 
 public static class RefusalReasons

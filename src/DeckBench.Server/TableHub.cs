@@ -125,6 +125,10 @@ public sealed partial class TableHub(IRoomDirectory rooms, JoinLimiter limiter, 
             case MessageTypes.Event:
                 await other.SendAsync(ReceiveMethod, MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentEvent, Event = m.Event }));
                 break;
+            case MessageTypes.Picture:
+                // Passed on, not kept: a picture is the two tables' business, and a rejoining table asks nothing of the server.
+                await other.SendAsync(ReceiveMethod, MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentPicture, Picture = m.Picture }));
+                break;
             case MessageTypes.Leave:
                 await other.SendAsync(ReceiveMethod, MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentStatus, Status = OpponentStatuses.Left }));
                 await Groups.RemoveFromGroupAsync(Context.ConnectionId, Group(room, seat));

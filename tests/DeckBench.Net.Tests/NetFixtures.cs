@@ -37,9 +37,11 @@ public sealed class Player : IAsyncDisposable
     public const int ExtraDeckNumber = 3;
 
     private readonly Lock gate = new();
+    private readonly Func<int, byte[]?>? pictureFile;
 
-    public Player(string prefix, IReadOnlyList<Uri> servers, ConcurrentQueue<(string Direction, string Json)>? capture = null)
+    public Player(string prefix, IReadOnlyList<Uri> servers, ConcurrentQueue<(string Direction, string Json)>? capture = null, Func<int, byte[]?>? pictureFile = null)
     {
+        this.pictureFile = pictureFile;
         Prefix = prefix;
         Captured = capture ?? new();
         var entries = Enumerable.Range(1, 8).Select(e => new CatalogueEntry($"{prefix}-name-{e}", $"{prefix}-text-{e} 炎の竜", 100 + e)).ToArray();
@@ -52,7 +54,7 @@ public sealed class Player : IAsyncDisposable
         Table.Pile1 = DrawPile.FromRecord(new PileRecord(order, [.. order.Select(_ => CopyState.InPile)], new int[order.Length]), _ => true);
         Table.Extra = DrawPile.FromRecord(new PileRecord([1, 2, 3], [CopyState.InPile, CopyState.InPile, CopyState.InPile], [0, 0, 0]), _ => true);
         Client = new TableClient(servers, (d, j) => Captured.Enqueue((d, j)));
-        Online = new OnlineTable(Table, Client, a => { lock (gate) a(); });
+        Online = new OnlineTable(Table, Client, a => { lock (gate) a(); }, pictureFile);
     }
 
     public string Prefix { get; }
@@ -141,7 +143,7 @@ public sealed class Player : IAsyncDisposable
     public void Reattach(IReadOnlyList<Uri> servers)
     {
         Client = new TableClient(servers, (d, j) => Captured.Enqueue((d, j)));
-        Online = new OnlineTable(Table, Client, a => { lock (gate) a(); });
+        Online = new OnlineTable(Table, Client, a => { lock (gate) a(); }, pictureFile);
     }
 
     public ValueTask DisposeAsync() => Client.DisposeAsync();
