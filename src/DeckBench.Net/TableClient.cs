@@ -164,7 +164,8 @@ public sealed class TableClient : IAsyncDisposable
 
     private async Task ConnectAsync(CancellationToken cancel)
     {
-        SetStatus(OnlineStatus.Connecting);
+        // While a lost seat is taken up again the status stays "reconnecting", which also holds back what is sent meanwhile.
+        if (Status != OnlineStatus.Reconnecting) SetStatus(OnlineStatus.Connecting);
         var c = new HubConnectionBuilder().WithUrl(new Uri(servers[serverIndex % servers.Count], "table")).Build();
         c.On<string>("Receive", Receive);
         c.Closed += OnClosed;

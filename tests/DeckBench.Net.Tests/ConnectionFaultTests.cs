@@ -48,6 +48,33 @@ public sealed class ConnectionFaultTests
     }
 
     [Fact]
+    public async Task ALineCutFor10Seconds_IsTakenUpAgainByTheSameClient_WithWhatWasDoneMeanwhile()
+    {
+        await using var server = await LocalServer.StartAsync();
+        await using var line = new CuttableProxy(server.Address);
+        await using var a = new Player("Alpha", [server.Address]);
+        await using var b = new Player("Bravo", [line.Address]);
+        await Wait.Seat(a, b);
+        await PlaySomeTurns(a, b);
+
+        line.Cut();
+        await Wait.Until(() => b.Client.Status == OnlineStatus.Reconnecting, "the cut to be noticed");
+        await Wait.Until(() => a.Client.Status == OnlineStatus.OpponentDisconnected, "the host to see the drop");
+        // Both go on with their own halves while the line is down.
+        await a.Draw();
+        await b.Change(() => b.Table.CountBy(4));
+        await b.Roll(6, 5);
+        await Task.Delay(TimeSpan.FromSeconds(10));
+        line.Mend();
+
+        await Wait.Until(() => b.Client.Rejoins == 1, "the seat to be taken up again", 20000);
+        await Wait.InSync(a, b);
+        Assert.Equal((9, 5), (a.Client.Opponent!.Counter, a.Client.Opponent.Die6));
+        Assert.Contains(a.Client.OpponentLog, e => e is { Kind: Protocol.TableEventKinds.Die, Value: 5 });
+        Assert.Equal(OnlineStatus.Playing, a.Client.Status);
+    }
+
+    [Fact]
     public async Task AServerRestartedWithoutRedis_LosesTheRoom_ThePlayersKeepTheirHalves_AndMeetAgainWithANewCode()
     {
         var first = await LocalServer.StartAsync();
