@@ -48,6 +48,49 @@ public sealed class ConnectionFaultTests
     }
 
     [Fact]
+    public async Task AClientKilledWithSigkill_ResumesItsSeatFromItsSavedTable()
+    {
+        await using var server = await LocalServer.StartAsync();
+        await using var a = new Player("Alpha", [server.Address]);
+        string code = await a.Client.HostAsync();
+        await a.Online.PublishAsync();
+        string saveFile = Path.Combine(Path.GetTempPath(), "deckbench-net-kill-" + Guid.NewGuid().ToString("N"));
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "DeckBench.NetKillChild.dll"), server.Address.ToString(), code, saveFile })
+            start.ArgumentList.Add(arg);
+        try
+        {
+            using (var child = System.Diagnostics.Process.Start(start)!)
+            {
+                Assert.Equal("saved", await child.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)));
+                await Wait.Until(() => a.Client.Opponent is { Counter: 7 }, "the child's last change");
+                child.Kill();
+                await child.WaitForExitAsync();
+            }
+            await Wait.Until(() => a.Client.Status == OnlineStatus.OpponentDisconnected, "the host to see the kill");
+            var before = a.Client.Opponent;
+            Assert.Equal((2, 1), (before!.Hand, before.Cards.Length));
+
+            using var saved = System.Text.Json.JsonDocument.Parse(await File.ReadAllTextAsync(saveFile));
+            var state = System.Text.Json.JsonSerializer.Deserialize<Field.BattleState>(saved.RootElement.GetProperty("State"))!;
+            var seat = new TableSeat(saved.RootElement.GetProperty("Room").GetString()!, saved.RootElement.GetProperty("Seat").GetInt32(), saved.RootElement.GetProperty("Token").GetString()!);
+            await using var k = new Player("Kilo", [server.Address], table: HeadlessDeck.FromState(state));
+            await k.Client.ResumeAsync(seat);
+            await k.Online.PublishAsync();
+            await Wait.InSync(a, k);
+            Assert.Equal(Wait.JsonWithoutIds(before), Wait.JsonWithoutIds(a.Client.Opponent));
+            Assert.Equal(OnlineStatus.Playing, a.Client.Status);
+            await k.Draw();
+            await a.EndTurn();
+            await Wait.InSync(a, k);
+        }
+        finally
+        {
+            File.Delete(saveFile);
+        }
+    }
+
+    [Fact]
     public async Task ALineCutFor10Seconds_IsTakenUpAgainByTheSameClient_WithWhatWasDoneMeanwhile()
     {
         await using var server = await LocalServer.StartAsync();

@@ -33,26 +33,17 @@ public sealed class LocalServer : IAsyncDisposable
 /// </summary>
 public sealed class Player : IAsyncDisposable
 {
-    public const int OwnDeck = 1;
-    public const int ExtraDeckNumber = 3;
-
     private readonly Lock gate = new();
     private readonly Func<int, byte[]?>? pictureFile;
 
-    public Player(string prefix, IReadOnlyList<Uri> servers, ConcurrentQueue<(string Direction, string Json)>? capture = null, Func<int, byte[]?>? pictureFile = null)
+    public Player(string prefix, IReadOnlyList<Uri> servers, ConcurrentQueue<(string Direction, string Json)>? capture = null, Func<int, byte[]?>? pictureFile = null, Table? table = null)
     {
         this.pictureFile = pictureFile;
         Prefix = prefix;
         Captured = capture ?? new();
-        var entries = Enumerable.Range(1, 8).Select(e => new CatalogueEntry($"{prefix}-name-{e}", $"{prefix}-text-{e} 炎の竜", 100 + e)).ToArray();
-        var extra = Enumerable.Range(1, 3).Select(e => new CatalogueEntry($"{prefix}-extra-{e}", $"{prefix}-extratext-{e}", 200 + e)).ToArray();
-        Entries = entries;
-        ExtraEntries = extra;
-        Table = new Table { Online = true, Deck1 = OwnDeck, Deck2 = 2, ExtraDeck = ExtraDeckNumber, Catalogue = new DeckCatalogue([new CatalogueDeck(OwnDeck, entries), new CatalogueDeck(ExtraDeckNumber, extra)]) };
-        // Two copies of each entry, mixed as a battle begins: the first eight draws are eight different entries.
-        int[] order = [.. Enumerable.Range(0, 16).Select(i => i * 3 % 8 + 1)];
-        Table.Pile1 = DrawPile.FromRecord(new PileRecord(order, [.. order.Select(_ => CopyState.InPile)], new int[order.Length]), _ => true);
-        Table.Extra = DrawPile.FromRecord(new PileRecord([1, 2, 3], [CopyState.InPile, CopyState.InPile, CopyState.InPile], [0, 0, 0]), _ => true);
+        Entries = HeadlessDeck.Entries(prefix);
+        ExtraEntries = HeadlessDeck.ExtraEntries(prefix);
+        Table = table ?? HeadlessDeck.NewTable(prefix);
         Client = new TableClient(servers, (d, j) => Captured.Enqueue((d, j)));
         Online = new OnlineTable(Table, Client, a => { lock (gate) a(); }, pictureFile);
     }
