@@ -107,7 +107,8 @@ public sealed partial class TableHub(IRoomDirectory rooms, JoinLimiter limiter, 
 
     private async Task FromSeat(Envelope m)
     {
-        if (Context.Items[RoomItem] is not string room || Context.Items[SeatItem] is not int seat || await rooms.SeatOfAsync(room, m.Token!) != seat)
+        if (!Context.Items.TryGetValue(RoomItem, out var r) || r is not string room || !Context.Items.TryGetValue(SeatItem, out var s) || s is not int seat
+            || await rooms.SeatOfAsync(room, m.Token!) != seat)
         {
             await Refuse(RefusalReasons.BadToken);
             Context.Abort();
@@ -141,7 +142,7 @@ public sealed partial class TableHub(IRoomDirectory rooms, JoinLimiter limiter, 
 
     public override async Task OnDisconnectedAsync(Exception? exception)
     {
-        if (Context.Items.TryGetValue(RoomItem, out var r) && r is string room && Context.Items[SeatItem] is int seat)
+        if (Context.Items.TryGetValue(RoomItem, out var r) && r is string room && Context.Items.TryGetValue(SeatItem, out var s) && s is int seat)
         {
             presence.Leave(room);
             await rooms.TouchAsync(room);

@@ -106,3 +106,35 @@ public sealed class ProtocolTests
         }
     }
 }
+
+public sealed class ServerAddressTests
+{
+    [Theory]
+    [InlineData("192.168.1.20", "http://192.168.1.20:5280/", false)]
+    [InlineData("192.168.1.20:6000", "http://192.168.1.20:6000/", false)]
+    [InlineData("http://10.0.0.5:5280", "http://10.0.0.5:5280/", false)]
+    [InlineData("172.20.1.1", "http://172.20.1.1:5280/", false)]
+    [InlineData("localhost", "http://localhost:5280/", false)]
+    [InlineData("[::1]:5280", "http://[::1]:5280/", false)]
+    [InlineData("[fd00::5]", "http://[fd00::5]:5280/", false)]
+    [InlineData("203.0.113.9", "http://203.0.113.9:5280/", true)]
+    [InlineData("172.32.0.1", "http://172.32.0.1:5280/", true)]
+    [InlineData("table.example.org", "http://table.example.org:5280/", true)]
+    [InlineData("https://table.example.org", "https://table.example.org/", false)]
+    [InlineData("https://table.example.org/deckbench", "https://table.example.org/deckbench/", false)]
+    public void AnAddress_IsReadAsTyped_AndPlainHttpOutsideThePrivateRangesIsUnencrypted(string typed, string uri, bool unencrypted)
+    {
+        var parsed = ServerAddress.Parse(typed);
+        Assert.Equal(uri, parsed?.ToString());
+        Assert.Equal(unencrypted, ServerAddress.IsUnencrypted(parsed!));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://host")]
+    [InlineData("http://user:secret@host")]
+    [InlineData("http://host/?x=1")]
+    [InlineData("javascript:alert(1)")]
+    public void AnAddressThatIsNoTableServer_IsRefused(string typed) => Assert.Null(ServerAddress.Parse(typed));
+}
