@@ -198,7 +198,8 @@ public sealed class TableClient : IAsyncDisposable
             }
             try
             {
-                using var timeout = new CancellationTokenSource(ReplyTimeout);
+                // A server that accepts but does not answer (one shutting down) is left for the next try soon.
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(4));
                 await ConnectAsync(timeout.Token);
                 await AskSeatAsync(new Envelope { Type = MessageTypes.Rejoin, Room = seat.Room, Token = seat.Token }, timeout.Token);
                 Envelope? half;

@@ -5,7 +5,7 @@ namespace DeckBench.Server;
 
 /// <summary>
 /// The rooms in Redis, shared by every server process that uses the same Redis: one hash per room
-/// ("seat1", "seat2" token hashes, "half1", "half2"), expiring when nobody has touched it for the time to live.
+/// ("seat1", "seat2" token hashes, "half1", "half2", "connection1", "connection2"), expiring when nobody has touched it for the time to live.
 /// </summary>
 public sealed class RedisRoomDirectory(IConnectionMultiplexer redis, TimeSpan timeToLive) : IRoomDirectory
 {
@@ -62,6 +62,14 @@ public sealed class RedisRoomDirectory(IConnectionMultiplexer redis, TimeSpan ti
     }
 
     public Task TouchAsync(string room) => Db.KeyExpireAsync(Key(room), timeToLive);
+
+    public async Task SetConnectionAsync(string room, int seat, string connection)
+    {
+        if (await Db.KeyExistsAsync(Key(room))) await Db.HashSetAsync(Key(room), seat == 1 ? "connection1" : "connection2", connection);
+    }
+
+    public async Task<bool> HoldsSeatAsync(string room, int seat, string connection) =>
+        await Db.HashGetAsync(Key(room), seat == 1 ? "connection1" : "connection2") == connection;
 
     public async Task<long> CountAsync()
     {

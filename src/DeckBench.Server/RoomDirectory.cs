@@ -29,6 +29,12 @@ public interface IRoomDirectory
     /// <summary>The room is in use: it does not expire for another time to live.</summary>
     Task TouchAsync(string room);
 
+    /// <summary>The connection now holding the seat (the latest to take it).</summary>
+    Task SetConnectionAsync(string room, int seat, string connection);
+
+    /// <summary>Whether the connection is still the one holding the seat, and not one a rejoin replaced.</summary>
+    Task<bool> HoldsSeatAsync(string room, int seat, string connection);
+
     /// <summary>How many rooms this directory holds (for the probes).</summary>
     Task<long> CountAsync();
 }
@@ -42,6 +48,8 @@ public sealed class MemoryRoomDirectory(TimeProvider clock, TimeSpan timeToLive)
         public string? Seat2;
         public string? Half1;
         public string? Half2;
+        public string? Connection1;
+        public string? Connection2;
         public DateTimeOffset Expires;
     }
 
@@ -102,6 +110,23 @@ public sealed class MemoryRoomDirectory(TimeProvider clock, TimeSpan timeToLive)
         if (Live(room) is { } r)
             lock (r) r.Expires = clock.GetUtcNow() + timeToLive;
         return Task.CompletedTask;
+    }
+
+    public Task SetConnectionAsync(string room, int seat, string connection)
+    {
+        if (Live(room) is { } r)
+            lock (r)
+            {
+                if (seat == 1) r.Connection1 = connection;
+                else r.Connection2 = connection;
+            }
+        return Task.CompletedTask;
+    }
+
+    public Task<bool> HoldsSeatAsync(string room, int seat, string connection)
+    {
+        if (Live(room) is not { } r) return Task.FromResult(false);
+        lock (r) return Task.FromResult((seat == 1 ? r.Connection1 : r.Connection2) == connection);
     }
 
     public Task<long> CountAsync()

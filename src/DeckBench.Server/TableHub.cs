@@ -96,6 +96,7 @@ public sealed partial class TableHub(IRoomDirectory rooms, JoinLimiter limiter, 
         Context.Items[SeatItem] = ticket.Seat;
         presence.Enter(ticket.Room);
         await rooms.TouchAsync(ticket.Room);
+        await rooms.SetConnectionAsync(ticket.Room, ticket.Seat, Context.ConnectionId);
         await Groups.AddToGroupAsync(Context.ConnectionId, Group(ticket.Room, ticket.Seat));
         await Reply(new Envelope { Type = MessageTypes.Welcome, Room = ticket.Room, Seat = ticket.Seat, Token = ticket.Token });
         int otherSeat = 3 - ticket.Seat;
@@ -146,7 +147,9 @@ public sealed partial class TableHub(IRoomDirectory rooms, JoinLimiter limiter, 
         {
             presence.Leave(room);
             await rooms.TouchAsync(room);
-            await Clients.Group(Group(room, 3 - seat)).SendAsync(ReceiveMethod, MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentStatus, Status = OpponentStatuses.Disconnected }));
+            // A connection a rejoin already replaced (one that timed out after its line was cut) goes quietly.
+            if (await rooms.HoldsSeatAsync(room, seat, Context.ConnectionId))
+                await Clients.Group(Group(room, 3 - seat)).SendAsync(ReceiveMethod, MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentStatus, Status = OpponentStatuses.Disconnected }));
         }
         await base.OnDisconnectedAsync(exception);
     }

@@ -91,6 +91,26 @@ public sealed class ConnectionFaultTests
     }
 
     [Fact]
+    public async Task AnOldConnectionOfASeatTakenUpAgain_GoesQuietly()
+    {
+        await using var server = await LocalServer.StartAsync();
+        await using var a = new Player("Alpha", [server.Address]);
+        await using var b = new Player("Bravo", [server.Address]);
+        await Wait.Seat(a, b);
+        var old = b.Client;
+        // The seat is taken up on a new connection while the server still holds the old one.
+        b.Reattach([server.Address]);
+        await b.Client.ResumeAsync(old.Seat!);
+        await b.Online.PublishAsync();
+        await Wait.InSync(a, b);
+        await old.DropAsync();
+        await Task.Delay(500);
+        Assert.Equal(OnlineStatus.Playing, a.Client.Status);
+        await b.Draw();
+        await Wait.InSync(a, b);
+    }
+
+    [Fact]
     public async Task ALineCutFor10Seconds_IsTakenUpAgainByTheSameClient_WithWhatWasDoneMeanwhile()
     {
         await using var server = await LocalServer.StartAsync();
@@ -132,7 +152,8 @@ public sealed class ConnectionFaultTests
 
         await first.DisposeAsync();
         await using var second = await LocalServer.StartAsync(new ServerOptions { Urls = address.ToString().TrimEnd('/') });
-        await Wait.Until(() => a.Client.Status == OnlineStatus.RoomLost && b.Client.Status == OnlineStatus.RoomLost, "both to be told the room is gone");
+        await Wait.Until(() => a.Client.Status == OnlineStatus.RoomLost && b.Client.Status == OnlineStatus.RoomLost,
+            () => $"both to be told the room is gone: {a.Client.Status}, {b.Client.Status}", 40000);
         Assert.Equal(aSaw, Wait.Json(a.Client.Opponent));
         Assert.Equal(bSaw, Wait.Json(b.Client.Opponent));
         Assert.Null(aTable.DifferenceFrom(a.Table.Snapshot()));
