@@ -36,6 +36,22 @@ public sealed class OnlineTable
 
     public PublicHalfProjection Projection => projection;
 
+    /// <summary>
+    /// Publishes after every operation that changes the table (its <see cref="Table.Changed"/>), whoever
+    /// made it; until disposed. Rules that do not raise it yet are published with <see cref="PublishAsync"/>.
+    /// </summary>
+    public IDisposable FollowChanges()
+    {
+        void OnChanged() => _ = PublishAsync();
+        table.Changed += OnChanged;
+        return new Unsubscribe(() => table.Changed -= OnChanged);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     /// <summary>Seat 2 begins on the host's turn: a table that has not begun yet is given to the opponent.</summary>
     public void BeginAsSeat(int seat)
     {

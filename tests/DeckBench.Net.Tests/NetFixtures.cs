@@ -62,32 +62,32 @@ public sealed class Player : IAsyncDisposable
 
     public IEnumerable<TableCard> Field => Table.Cards.Where(c => c.Area == 1 && !PublicHalfProjection.IsHandSlot(c.Frame));
 
-    /// <summary>Draws the pile's next copy in pile order (a random pick would make the script's hidden cards vary).</summary>
+    /// <summary>Takes the pile's next copy in pile order into the hand (a random draw would make the script's hidden cards vary).</summary>
     public Task Draw(bool faceDown = false)
     {
         int cell = Enumerable.Range(1, Table.Pile1.Size).First(Table.Pile1.IsAvailable);
-        Assert.Equal(TakeResult.Taken, Table.Pile1.Left >= 2 ? Table.CanTake(1, cell) : TakeResult.Taken);
-        Table.Pile1.TakeOut(cell);
-        int slot = Enumerable.Range(6, 7).First(f => !Hand.Any(c => c.Frame == f));
-        Table.Cards.Add(new TableCard { Pile = 1, Cell = cell, Area = 1, Frame = slot, FaceDown = faceDown, Order = Table.CardOrder++ });
+        Assert.Equal(TakeResult.Taken, Table.Take(1, cell, 1, out var card));
+        if (faceDown) Table.Flip(card!);
         return Online.PublishAsync();
     }
 
+    /// <summary>Takes the extra deck's next copy by search and lays it into frame 4.</summary>
     public Task TakeFromExtra()
     {
         int cell = Enumerable.Range(1, Table.Extra.Size).First(Table.Extra.IsAvailable);
-        Table.Extra.TakeOut(cell);
-        Table.Cards.Add(new TableCard { Pile = 3, Cell = cell, Area = 1, Frame = 4, X = 300, Y = -40, Order = Table.CardOrder++ });
+        Assert.Equal(TakeResult.Taken, Table.Take(3, cell, 1, out var card));
+        Assert.Equal(TakeResult.Taken, Table.PlayToFrame(card!, 4));
         return Online.PublishAsync();
     }
 
+    /// <summary>Lays a hand card into a frame, face up or turned face down as it goes.</summary>
     public Task Play(TableCard card, int frame, bool faceDown = false)
     {
-        card.Frame = frame;
+        Assert.Equal(TakeResult.Taken, Table.PlayToFrame(card, frame));
+        // Frames of the bare layout all lie at the area's centre; a place of its own shows that places travel.
         card.X = frame * 120;
         card.Y = -80;
-        card.FaceDown = faceDown;
-        card.Order = Table.CardOrder++;
+        if (card.FaceDown != faceDown) Table.Flip(card);
         return Online.PublishAsync();
     }
 

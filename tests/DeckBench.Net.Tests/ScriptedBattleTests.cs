@@ -42,8 +42,8 @@ public sealed class ScriptedBattleTests
         await Step(() => a.Play(hand[0], 1));
         await Step(() => a.Play(hand[1], 2, faceDown: true));
         await Step(() => a.Play(hand[2], 3, faceDown: true));
-        await Step(() => a.Change(() => hand[2].FaceDown = false));
-        await Step(() => a.Change(() => { hand[0].Sideways = true; hand[2].UpsideDown = true; hand[2].Enlarged = true; }));
+        await Step(() => a.Change(() => a.Table.Flip(hand[2])));
+        await Step(() => a.Change(() => { a.Table.TurnSideways(hand[0]); a.Table.TurnUpsideDown(hand[2]); a.Table.ToggleEnlarged(hand[2]); }));
         await Step(a.TakeFromExtra);
         await Step(() => a.Change(() => { var t = a.Table.AddToken("RedToken", 1)!; t.X = 10; t.Y = 20; }));
         await Step(() => a.Change(() => a.Table.CountBy(3)));
@@ -128,5 +128,21 @@ public sealed class ScriptedBattleTests
         Assert.All(h.Cards, c => Assert.Equal(c.FaceDown, c.Picture is null));
         // Whose turn it is agrees on both tables.
         Assert.NotEqual(h.OwnTurn, viewer.Table.CurrentPlayer == 1);
+    }
+
+    [Fact]
+    public async Task ATableThatFollowsItsChanges_PublishesEveryCardOperation_WithNoCallOfItsOwn()
+    {
+        await using var server = await LocalServer.StartAsync();
+        await using var a = new Player("Alpha", [server.Address]);
+        await using var b = new Player("Bravo", [server.Address]);
+        await Wait.Seat(a, b);
+        using var following = a.Online.FollowChanges();
+        Assert.Equal(Field.TakeResult.Taken, a.Table.Take(1, 1, 1, out var card));
+        a.Table.PlayToFrame(card!, 3);
+        a.Table.TurnSideways(card!);
+        await Wait.Until(() => b.Client.Opponent is { Cards: [{ Frame: 3, Sideways: true }] }, "the moves to arrive");
+        Assert.Equal(a.EntryOf(card!).Name, b.Client.Opponent!.Cards[0].Name);
+        Assert.Contains(b.Client.OpponentLog, e => e.Kind == TableEventKinds.Play);
     }
 }
