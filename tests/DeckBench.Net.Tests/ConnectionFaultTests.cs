@@ -1,3 +1,4 @@
+using DeckBench.Languages;
 using DeckBench.Server;
 
 namespace DeckBench.Net.Tests;
@@ -32,7 +33,7 @@ public sealed class ConnectionFaultTests
         // As kill -9 does: the connection goes without a word, and the app starts again from its saved half.
         await b.Client.DropAsync();
         await Wait.Until(() => a.Client.Status == OnlineStatus.OpponentDisconnected, "the host to see the drop");
-        Assert.Contains("Opponent disconnected — waiting", NetTexts.Status(a.Client.Status, true), StringComparison.Ordinal);
+        Assert.Contains("Opponent disconnected — waiting", NetTexts.Status(a.Client.Status, TextTables.English), StringComparison.Ordinal);
         await a.Draw();
         await a.Change(() => a.Table.Die6 = 2);
         await Task.Delay(TimeSpan.FromSeconds(10));

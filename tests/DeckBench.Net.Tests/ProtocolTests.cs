@@ -1,3 +1,4 @@
+using DeckBench.Languages;
 using DeckBench.Protocol;
 
 namespace DeckBench.Net.Tests;
@@ -65,8 +66,8 @@ public sealed class ProtocolTests
     {
         var read = MessageSchema.Read(json, MessageSchema.ToServer);
         Assert.Equal(version, read.OtherVersion);
-        Assert.Contains(version.ToString(System.Globalization.CultureInfo.InvariantCulture), NetTexts.Status(OnlineStatus.OtherVersion, true, version), StringComparison.Ordinal);
-        Assert.Contains("1", NetTexts.Status(OnlineStatus.OtherVersion, false, version), StringComparison.Ordinal);
+        Assert.Contains(version.ToString(System.Globalization.CultureInfo.InvariantCulture), NetTexts.Status(OnlineStatus.OtherVersion, TextTables.English, version), StringComparison.Ordinal);
+        Assert.Contains("1", NetTexts.Status(OnlineStatus.OtherVersion, TextTables.For(0), version), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public sealed class ProtocolTests
         foreach (string kind in TableEventKinds.All)
         {
             var e = new TableEvent { Kind = kind, Card = "炎の竜", Value = 2, Die = 6, Undone = TableEventKinds.Draw };
-            string en = NetTexts.Describe(e, true), ja = NetTexts.Describe(e, false);
+            string en = NetTexts.Describe(e, TextTables.English), ja = NetTexts.Describe(e, TextTables.For(0));
             Assert.False(string.IsNullOrWhiteSpace(en) || string.IsNullOrWhiteSpace(ja) || en == ja, kind);
             Assert.DoesNotContain("does not know", en, StringComparison.Ordinal);
         }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using DeckBench.Languages;
 using DeckBench.Protocol;
 
 namespace DeckBench.Net.Tests;
@@ -73,17 +74,17 @@ public sealed class ScriptedBattleTests
         Assert.Equal(3, a.Table.ShownTurn);
 
         // What each side's log says, each in its own words.
-        string[] bSees = [.. b.Client.OpponentLog.Select(e => NetTexts.Describe(e, english: true))];
+        string[] bSees = [.. b.Client.OpponentLog.Select(e => NetTexts.Describe(e, TextTables.English))];
         Assert.Contains("drew a card", bSees);
         Assert.Contains("erased " + erasedName, bSees);
         Assert.Contains("played a card face down", bSees);
         Assert.Equal(2, bSees.Count(s => s == "rolled 4 on the 6-sided die"));
         Assert.Contains("ended the turn (turn 2)", bSees);
-        Assert.Contains(erasedName + "を消去した", b.Client.OpponentLog.Select(e => NetTexts.Describe(e, english: false)));
-        string[] aSees = [.. a.Client.OpponentLog.Select(e => NetTexts.Describe(e, english: true))];
+        Assert.Contains(erasedName + "を消去した", b.Client.OpponentLog.Select(e => NetTexts.Describe(e, TextTables.For(0))));
+        string[] aSees = [.. a.Client.OpponentLog.Select(e => NetTexts.Describe(e, TextTables.English))];
         Assert.Contains("rolled 11 on the 12-sided die", aSees);
         Assert.Contains("undid: token", aSees);
-        Assert.Contains("取り消した: トークン", a.Client.OpponentLog.Select(e => NetTexts.Describe(e, english: false)));
+        Assert.Contains("取り消した: トークン", a.Client.OpponentLog.Select(e => NetTexts.Describe(e, TextTables.For(0))));
 
         // Every message holds only its declared fields, and nothing that was never shown.
         Assert.NotEmpty(capture);

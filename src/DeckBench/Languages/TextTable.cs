@@ -115,6 +115,44 @@ public abstract class TextTable
     public abstract string LowDpiNote(int count, string list);
     public abstract string QuitDeckBench { get; }
     public abstract string QuitConfirm { get; }
+    public abstract string OpponentDrew(int cards);
+    public abstract string OpponentPlayed(string? card);
+    public abstract string OpponentPlayedFaceDown { get; }
+    public abstract string OpponentFlipped(string? card);
+    public abstract string OpponentToHand { get; }
+    public abstract string OpponentToPile { get; }
+    public abstract string OpponentErased(string? card);
+    public abstract string OpponentRestored(int cards);
+    public abstract string OpponentEndedTurn(int turn);
+    public abstract string OpponentTokens(int tokens);
+    public abstract string OpponentRolled(int value, int sides);
+    public abstract string OpponentCounter(int value);
+    public abstract string OpponentUndid(string action);
+    public abstract string OpponentUnknown { get; }
+    public abstract string NetDraw { get; }
+    public abstract string NetPlay { get; }
+    public abstract string NetFlip { get; }
+    public abstract string NetTakeBack { get; }
+    public abstract string NetErase { get; }
+    public abstract string NetRestore { get; }
+    public abstract string NetEndOfTurn { get; }
+    public abstract string NetToken { get; }
+    public abstract string NetDice { get; }
+    public abstract string NetCounter { get; }
+    public abstract string NetAnAction { get; }
+    public abstract string NetConnecting { get; }
+    public abstract string NetWaitingForOpponent { get; }
+    public abstract string NetConnected { get; }
+    public abstract string NetReconnecting { get; }
+    public abstract string NetOpponentDisconnected { get; }
+    public abstract string NetOpponentLeft { get; }
+    public abstract string NetRoomLost { get; }
+    public abstract string NetRoomFull { get; }
+    public abstract string NetNoRoom { get; }
+    public abstract string NetRateLimited { get; }
+    public abstract string NetOtherVersion(int server, int app);
+    public abstract string NetLeft { get; }
+    public abstract string NetNotConnected { get; }
 
     // Home screen
     public abstract string Decks { get; }

@@ -11,7 +11,7 @@ namespace DeckBench.WindowTests.Languages;
 /// </summary>
 public sealed partial class TextTableTests
 {
-    private static readonly Assembly[] AppAssemblies = [typeof(DeckBenchApp).Assembly, typeof(Desktop.Notice).Assembly];
+    private static readonly Assembly[] AppAssemblies = [typeof(DeckBenchApp).Assembly, typeof(Desktop.Notice).Assembly, typeof(Net.NetTexts).Assembly];
 
     private static IEnumerable<MemberInfo> Texts => typeof(TextTable)
         .GetMembers(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
@@ -65,7 +65,7 @@ public sealed partial class TextTableTests
     public void No_Code_Outside_The_Tables_Holds_A_Shown_Text()
     {
         var found = new List<string>();
-        // The desktop wiring's own texts are the command line's, in English; Japanese there is a shown text too.
+        // The desktop wiring's own texts are the command line's, in English; Japanese there (or in network play) is a shown text too.
         foreach (var type in AppAssemblies.SelectMany(a => a.GetTypes()).Where(t => !IsTable(t)))
         {
             var owner = CompiledCode.Owner(type);
