@@ -53,32 +53,6 @@ public abstract class TextTable
     public abstract string PicturesFolder { get; }
     public abstract string FolderError(DeckBench.Engine.Platform.FileBrowserError problem);
     public abstract string NoFilesOfKind(string kind);
-    public abstract string PrintTitle { get; }
-    public abstract string Page1 { get; }
-    public abstract string Paper { get; }
-    public abstract string CardSize { get; }
-    public abstract string Bleed { get; }
-    public abstract string BleedHint { get; }
-    public abstract string Gap { get; }
-    public abstract string GapHint { get; }
-    public abstract string Backs { get; }
-    public abstract string SaveAsPDF { get; }
-    public abstract string CardImagesPNG { get; }
-    public abstract string CancelPrint { get; }
-    public abstract string PrintAtActualSize100Not { get; }
-    public abstract string BacksOnDuplexLongEdge { get; }
-    public abstract string BacksOff { get; }
-    public abstract string NoCards { get; }
-    public abstract string DoesNotFitThisPaper { get; }
-    public abstract string NoEntryToPrint { get; }
-    public abstract string NoCardFitsMargin { get; }
-    public abstract string PrintingIsNotAvailableInThis { get; }
-    public abstract string MakingThePreview { get; }
-    public abstract string ThePreviewCouldNotBeMade { get; }
-    public abstract string EveryCardFitsPrintAtActual { get; }
-    public abstract string SaveTheCardImagesZipAs { get; }
-    public abstract string SaveThePDFAs { get; }
-    public abstract string GettingReady { get; }
     public abstract string DataFolderGone { get; }
     public abstract string PictureProblemMark(DeckBench.Engine.Pictures.PictureError problem);
     public abstract string PictureProblemTooltip(DeckBench.Engine.Pictures.PictureError problem, string name);
@@ -86,73 +60,8 @@ public abstract class TextTable
     public abstract string MissingPicturesFound(int count, string list, int rest);
     public abstract string FolderRecreated(string folder);
     public abstract string ReplacedDataFileKept(string copy);
-    public abstract string NothingToPrint { get; }
-    public abstract string NoCardFitsPaper { get; }
-    public abstract string PrintFolderMissing(string folder);
-    public abstract string PrintTargetIsFolder(string path);
-    public abstract string WrotePages(string path, int pages, int cards);
-    public abstract string WroteImagesTo(string path, int images, string dpi);
-    public abstract string WroteImagesInto(string path, int images, string dpi);
-    public abstract string PrintCancelled { get; }
-    public abstract string PrintWriteFailed(string path, string reason);
-    public abstract string PrintMakeFailed(string path, string details);
-    public abstract string NoPermissionToWrite { get; }
-    public abstract string FolderDoesNotExist { get; }
-    public abstract string DiskIsFullReason { get; }
-    public abstract string PlaceIsReadOnly { get; }
-    public abstract string PrintingFailed(string details);
-    public abstract string PrintWriting(int done, int total);
-    public abstract string CardSizeFormat(string min, string max);
-    public abstract string AllCopiesCount(int cards);
-    public abstract string OneOfEachCount(int cards);
-    public abstract string PageCount(int pages);
-    public abstract string PrintLayoutSummary(int cards, int columns, int rows, string paper, string card);
-    public abstract string BleedOffer(string bleed, int columns, int rows);
-    public abstract string ZipFiles { get; }
-    public abstract string PdfFiles { get; }
-    public abstract string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed);
-    public abstract string CutCardsNote(int count, string list);
-    public abstract string LowDpiNote(int count, string list);
     public abstract string QuitDeckBench { get; }
     public abstract string QuitConfirm { get; }
-    public abstract string OpponentDrew(int cards);
-    public abstract string OpponentPlayed(string? card);
-    public abstract string OpponentPlayedFaceDown { get; }
-    public abstract string OpponentFlipped(string? card);
-    public abstract string OpponentToHand { get; }
-    public abstract string OpponentToPile { get; }
-    public abstract string OpponentErased(string? card);
-    public abstract string OpponentRestored(int cards);
-    public abstract string OpponentEndedTurn(int turn);
-    public abstract string OpponentTokens(int tokens);
-    public abstract string OpponentRolled(int value, int sides);
-    public abstract string OpponentCounter(int value);
-    public abstract string OpponentUndid(string action);
-    public abstract string OpponentUnknown { get; }
-    public abstract string NetDraw { get; }
-    public abstract string NetPlay { get; }
-    public abstract string NetFlip { get; }
-    public abstract string NetTakeBack { get; }
-    public abstract string NetErase { get; }
-    public abstract string NetRestore { get; }
-    public abstract string NetEndOfTurn { get; }
-    public abstract string NetToken { get; }
-    public abstract string NetDice { get; }
-    public abstract string NetCounter { get; }
-    public abstract string NetAnAction { get; }
-    public abstract string NetConnecting { get; }
-    public abstract string NetWaitingForOpponent { get; }
-    public abstract string NetConnected { get; }
-    public abstract string NetReconnecting { get; }
-    public abstract string NetOpponentDisconnected { get; }
-    public abstract string NetOpponentLeft { get; }
-    public abstract string NetRoomLost { get; }
-    public abstract string NetRoomFull { get; }
-    public abstract string NetNoRoom { get; }
-    public abstract string NetRateLimited { get; }
-    public abstract string NetOtherVersion(int server, int app);
-    public abstract string NetLeft { get; }
-    public abstract string NetNotConnected { get; }
 
     // Home screen
     public abstract string Decks { get; }
@@ -715,4 +624,99 @@ public abstract class TextTable
     public abstract HelpPageText HelpDeckSimulate { get; }
     public abstract HelpPageText HelpTutorial { get; }
     public abstract HelpPageText HelpDevelop { get; }
+
+    // Network play
+    public abstract string OpponentDrew(int cards);
+    public abstract string OpponentPlayed(string? card);
+    public abstract string OpponentPlayedFaceDown { get; }
+    public abstract string OpponentFlipped(string? card);
+    public abstract string OpponentToHand { get; }
+    public abstract string OpponentToPile { get; }
+    public abstract string OpponentErased(string? card);
+    public abstract string OpponentRestored(int cards);
+    public abstract string OpponentEndedTurn(int turn);
+    public abstract string OpponentTokens(int tokens);
+    public abstract string OpponentRolled(int value, int sides);
+    public abstract string OpponentCounter(int value);
+    public abstract string OpponentUndid(string action);
+    public abstract string OpponentUnknown { get; }
+    public abstract string NetDraw { get; }
+    public abstract string NetPlay { get; }
+    public abstract string NetFlip { get; }
+    public abstract string NetTakeBack { get; }
+    public abstract string NetErase { get; }
+    public abstract string NetRestore { get; }
+    public abstract string NetEndOfTurn { get; }
+    public abstract string NetToken { get; }
+    public abstract string NetDice { get; }
+    public abstract string NetCounter { get; }
+    public abstract string NetAnAction { get; }
+    public abstract string NetConnecting { get; }
+    public abstract string NetWaitingForOpponent { get; }
+    public abstract string NetConnected { get; }
+    public abstract string NetReconnecting { get; }
+    public abstract string NetOpponentDisconnected { get; }
+    public abstract string NetOpponentLeft { get; }
+    public abstract string NetRoomLost { get; }
+    public abstract string NetRoomFull { get; }
+    public abstract string NetNoRoom { get; }
+    public abstract string NetRateLimited { get; }
+    public abstract string NetOtherVersion(int server, int app);
+    public abstract string NetLeft { get; }
+    public abstract string NetNotConnected { get; }
+
+    // Printing
+    public abstract string PrintTitle { get; }
+    public abstract string Page1 { get; }
+    public abstract string Paper { get; }
+    public abstract string CardSize { get; }
+    public abstract string Bleed { get; }
+    public abstract string BleedHint { get; }
+    public abstract string Gap { get; }
+    public abstract string GapHint { get; }
+    public abstract string Backs { get; }
+    public abstract string SaveAsPDF { get; }
+    public abstract string CardImagesPNG { get; }
+    public abstract string CancelPrint { get; }
+    public abstract string PrintAtActualSize100Not { get; }
+    public abstract string BacksOnDuplexLongEdge { get; }
+    public abstract string BacksOff { get; }
+    public abstract string NoCards { get; }
+    public abstract string DoesNotFitThisPaper { get; }
+    public abstract string NoEntryToPrint { get; }
+    public abstract string NoCardFitsMargin { get; }
+    public abstract string PrintingIsNotAvailableInThis { get; }
+    public abstract string MakingThePreview { get; }
+    public abstract string ThePreviewCouldNotBeMade { get; }
+    public abstract string EveryCardFitsPrintAtActual { get; }
+    public abstract string SaveTheCardImagesZipAs { get; }
+    public abstract string SaveThePDFAs { get; }
+    public abstract string GettingReady { get; }
+    public abstract string NothingToPrint { get; }
+    public abstract string NoCardFitsPaper { get; }
+    public abstract string PrintFolderMissing(string folder);
+    public abstract string PrintTargetIsFolder(string path);
+    public abstract string WrotePages(string path, int pages, int cards);
+    public abstract string WroteImagesTo(string path, int images, string dpi);
+    public abstract string WroteImagesInto(string path, int images, string dpi);
+    public abstract string PrintCancelled { get; }
+    public abstract string PrintWriteFailed(string path, string reason);
+    public abstract string PrintMakeFailed(string path, string details);
+    public abstract string NoPermissionToWrite { get; }
+    public abstract string FolderDoesNotExist { get; }
+    public abstract string DiskIsFullReason { get; }
+    public abstract string PlaceIsReadOnly { get; }
+    public abstract string PrintingFailed(string details);
+    public abstract string PrintWriting(int done, int total);
+    public abstract string CardSizeFormat(string min, string max);
+    public abstract string AllCopiesCount(int cards);
+    public abstract string OneOfEachCount(int cards);
+    public abstract string PageCount(int pages);
+    public abstract string PrintLayoutSummary(int cards, int columns, int rows, string paper, string card);
+    public abstract string BleedOffer(string bleed, int columns, int rows);
+    public abstract string ZipFiles { get; }
+    public abstract string PdfFiles { get; }
+    public abstract string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed);
+    public abstract string CutCardsNote(int count, string list);
+    public abstract string LowDpiNote(int count, string list);
 }
