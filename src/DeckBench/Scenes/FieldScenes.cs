@@ -377,7 +377,8 @@ public static partial class FieldScenes
                 // Shown texts that a live count rewrites are set here, not by the language's label.
                 var ex = s.AddButton("SideExtraDeck", box, p, size, "", m.OpenExtraDeck, ButtonStyle.Primary, Theme.FontSmall);
                 b.Live(ex.Caption()!, () => m.ExtraCardsLeft, n => "EX " + Battle.N((int)n));
-            }));
+            }
+            ));
         if (counterWidth > 0) items.Add((counterWidth, (p, size) => SideCounter(b, box, p, size)));
         const float gap = 6;
         int rows = (items.Count + columns - 1) / columns;
