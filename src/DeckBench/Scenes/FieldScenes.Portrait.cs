@@ -101,6 +101,9 @@ public static partial class FieldScenes
         m.OpponentView = showOpponent;
         m.NoteFields = [life1, life2];
         var toolbar = PortraitToolbar(b, tools, ask, help);
+        // Between the draw buttons and the status rows: every table tool a click away, facing the player
+        // (under the panels built below, the card's actions among them).
+        var sideTools = SideTools(b, null, new Vector2(0, -64), new Vector2(88, 40), 7, 0, counterWidth: 128);
 
         var options = toolbar.Get<ToolbarPages>()!;
         options.TurnBadge = m.TurnLabel.Object.Parent;
@@ -125,8 +128,6 @@ public static partial class FieldScenes
         help.BringToFront();
         confirm.BringToFront();
         var notes = b.Notice(new Vector2(0, -200), new Vector2(600, 60));
-        // Between the draw buttons and the status rows: every table tool a click away, facing the player.
-        var sideTools = SideTools(b, null, new Vector2(0, -64), new Vector2(88, 40), 7, 0, counterWidth: 128);
         view.FacingPanels = [sideTools, m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
         b.Finish();
     }

@@ -507,8 +507,11 @@ public class FieldDragTests
         f.H.Tap("SideRedToken");
         f.H.Frames(1);
 
-        tokens = f.Scene.FindAllByTag("token");
+        // Player 1's half is out of sight on player 2's turn in layout 1: its tokens are found by their areas.
+        var areas = new[] { f.M.PlayerOneCards!, f.M.PlayerTwoCards! };
+        tokens = areas.SelectMany(a => a.Children).Where(c => c.Tag == "token" && !c.IsRemoving).ToList();
         Assert.Equal(6, tokens.Count);
+        Assert.Equal(6, f.M.Table.Tokens.Count);
         float side = first.Size.X;
         foreach (var area in tokens.GroupBy(t => t.Parent))
         {
