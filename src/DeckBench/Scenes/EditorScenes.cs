@@ -187,9 +187,9 @@ public static class EditorScenes
         var counter = status.Add(new EditorStatus());
         // Room for "100 / 100" at full size, and for both captions at the small size without shrinking.
         // In a window too narrow for the entry list beside the editor, the counter opens it over the editor.
-        var listToggle = ScreenKit.Tile(scene, "EntryListButton", status, new Vector2(-250, 0), new Vector2(210, 64), null, ButtonStyle.Ghost, Theme.RadiusSmall);
+        var listToggle = ScreenKit.Tile(scene, "EntryListButton", status, new Vector2(-254, 0), new Vector2(196, 60), null, ButtonStyle.Ghost, Theme.RadiusSmall);
         for (int i = 0; i < 3; i++)
-            scene.AddPanel("ListIconBar", listToggle.Object, new Vector2(-86, 9 - 9 * i), new Vector2(22, 4), Theme.TextDim, 2).HitTarget = false;
+            scene.AddPanel("ListIconBar", listToggle.Object, new Vector2(-80, 9 - 9 * i), new Vector2(22, 4), Theme.TextDim, 2).HitTarget = false;
         counter.PositionLabel = scene.AddLabel("CountText", status, new Vector2(-225, 0), new Vector2(170, 64), "1 / 1", 36, TextAlign.Left);
         counter.PositionLabel.Object.HitTarget = false;
         counter.TotalLabel = scene.AddLabel("TotalText", status, new Vector2(-50, 0), new Vector2(190, 56), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
