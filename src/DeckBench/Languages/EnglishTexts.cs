@@ -822,4 +822,11 @@ internal sealed class EnglishTexts : TextTable
     public override string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed) => $"{paper} cannot hold {ideal} cards with a {bleed} mm bleed and crop marks inside the 5 mm margin, so a page holds {actual}." + (fittingBleed != null ? $" With a bleed of {fittingBleed} mm it holds {ideal}." : $" {ideal} does not fit with any bleed.");
     public override string CutCardsNote(int count, string list) => $"{N(count)} card{(count == 1 ? "" : "s")} too long even at 6 pt, cut with “…”: {list}";
     public override string LowDpiNote(int count, string list) => $"{N(count)} picture{(count == 1 ? "" : "s")} under 200 dpi at this size, printed soft: {list}";
+
+    // Every screen
+    public override string EntriesCount(int entries) => "Cards (" + N(entries) + (entries == 1 ? " entry)" : " entries)");
+    public override string DieSixShort => "D6";
+    public override string DieTwelveShort => "D12";
+    public override string ExtraCount(int cards) => "EX " + N(cards);
+    public override string TokenShort => "Token";
 }

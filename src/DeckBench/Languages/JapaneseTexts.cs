@@ -831,4 +831,11 @@ internal sealed class JapaneseTexts : TextTable
     public override string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed) => $"{paper} には、裁ち落とし {bleed} mm とトンボを 5 mm の余白の内側に入れて {ideal} 枚は入らないため、1 ページ {actual} 枚にします。" + (fittingBleed != null ? $"裁ち落としを {fittingBleed} mm にすれば {ideal} 枚入ります。" : $"どの裁ち落としでも {ideal} 枚は入りません。");
     public override string CutCardsNote(int count, string list) => $"6 pt でも入りきらず「…」で切れるカード {N(count)} 枚：{list}";
     public override string LowDpiNote(int count, string list) => $"この大きさでは 200 dpi に足りず、ぼやけて印刷される画像 {N(count)} 枚：{list}";
+
+    // Every screen
+    public override string EntriesCount(int entries) => "カード一覧（" + N(entries) + " 種類）";
+    public override string DieSixShort => "D6";
+    public override string DieTwelveShort => "D12";
+    public override string ExtraCount(int cards) => "EX " + N(cards);
+    public override string TokenShort => "トークン";
 }

@@ -719,4 +719,11 @@ public abstract class TextTable
     public abstract string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed);
     public abstract string CutCardsNote(int count, string list);
     public abstract string LowDpiNote(int count, string list);
+
+    // Every screen
+    public abstract string EntriesCount(int entries);
+    public abstract string DieSixShort { get; }
+    public abstract string DieTwelveShort { get; }
+    public abstract string ExtraCount(int cards);
+    public abstract string TokenShort { get; }
 }
