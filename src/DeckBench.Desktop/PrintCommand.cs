@@ -29,6 +29,9 @@ public static class PrintCommand
             if (layout.Shortfall && !layout.Impossible)
                 error.WriteLine("deckbench: note: " + PrintNotes.Shortfall(layout, english: true));
         }
+        var unusable = deck.Entries.Select(e => e.Card).Where(new PrintPages(renderer, deck, settings, english: true, log).PictureUnusable).ToList();
+        if (unusable.Count > 0)
+            error.WriteLine("deckbench: note: " + PrintNotes.Unusable(unusable, english: true));
         // The pages speak the user's language; the console speaks English, as every command does.
         var job = new PrintJob(deck, settings, english: folder.Store.GetInt(DeckKeys.English, 0) == 1, log);
         var result = job.Run(renderer, file, kind, CancellationToken.None);

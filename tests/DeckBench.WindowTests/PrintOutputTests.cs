@@ -238,6 +238,14 @@ public sealed class PrintOutputTests : IDisposable
         // Into a folder that exists, the images move in once all are written.
         Assert.True(Print(folder, s, PrintTarget.PngFolder).Ok);
         Assert.Equal(4, Directory.GetFileSystemEntries(folder).Length);
+        // A folder printed into before with more cards holds this print's images only; the user's own files stay.
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "mine");
+        File.WriteAllText(Path.Combine(folder, "card-art.png"), "mine");
+        Assert.True(Print(folder, A4, PrintTarget.PngFolder).Ok);
+        Assert.Equal(11 + 1 + 2, Directory.GetFileSystemEntries(folder).Length);
+        Assert.True(Print(folder, s, PrintTarget.PngFolder).Ok);
+        Assert.Equal(["back.png", "card-0001-entry-001.png", "card-0002-entry-002.png", "card-0003-entry-003.png", "card-art.png", "notes.txt"],
+            Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

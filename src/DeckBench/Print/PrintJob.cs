@@ -131,6 +131,7 @@ public sealed class PrintJob
                     {
                         foreach (var name in names) File.Move(Path.Combine(temp, name), Path.Combine(full, name), overwrite: true);
                         Directory.Delete(temp, recursive: true);
+                        RemoveEarlierImages(full, names);
                     }
                     else Directory.Move(temp, full);
                     temp = null;
@@ -213,6 +214,34 @@ public sealed class PrintJob
         IOException io when (io.HResult & 0xFFFF) is 30 => ("読み取り専用の場所です", "the place is read-only"),
         _ => (e.Message, e.Message),
     };
+
+    /// <summary>
+    /// Card images an earlier print left in the folder that this one did not write (a deck printed
+    /// with more cards before), so the folder holds exactly this deck; other files stay.
+    /// </summary>
+    private void RemoveEarlierImages(string folder, List<string> written)
+    {
+        var keep = new HashSet<string>(written, StringComparer.Ordinal);
+        foreach (var path in Directory.EnumerateFiles(folder, "card-*-entry-*.png"))
+        {
+            string name = Path.GetFileName(path);
+            if (keep.Contains(name) || !IsCardImageName(name)) continue;
+            try { File.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Write("Could not remove the earlier card image " + path + ": " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Whether a file name is one this job gives a card image: "card-0001-entry-001.png".</summary>
+    public static bool IsCardImageName(string name)
+    {
+        string[] parts = name.Split('-');
+        return parts.Length == 4 && parts[0] == "card" && parts[2] == "entry" && parts[3].EndsWith(".png", StringComparison.Ordinal)
+            && Digits(parts[1]) && Digits(parts[3][..^4]);
+        static bool Digits(string s) => s.Length >= 3 && s.All(char.IsAsciiDigit);
+    }
 
     private static string TempBeside(string path) =>
         Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");

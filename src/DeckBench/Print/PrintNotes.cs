@@ -37,5 +37,14 @@ public static class PrintNotes
             : $"この大きさでは 200 dpi に足りず、ぼやけて印刷される画像 {N(low.Count)} 枚：{list}";
     }
 
+    /// <summary>Cards whose picture file cannot be read or is too large, printed without it.</summary>
+    public static string Unusable(IReadOnlyList<PrintCard> cards, bool english)
+    {
+        string list = string.Join(", ", cards.Take(8).Select(c => N(c.Entry))) + (cards.Count > 8 ? ", …" : "");
+        return english
+            ? $"{N(cards.Count)} picture{(cards.Count == 1 ? "" : "s")} cannot be read or {(cards.Count == 1 ? "is" : "are")} too large (over 25 megapixels) and {(cards.Count == 1 ? "is" : "are")} left out: {list}"
+            : $"読み込めないか大きすぎて（2500 万画素超）印刷されない画像 {N(cards.Count)} 枚：{list}";
+    }
+
     private static string Short(string name) => name.Length <= 16 ? name : name[..15] + "…";
 }

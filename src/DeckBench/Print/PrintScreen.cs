@@ -172,7 +172,7 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
         if (PagesLabel != null)
             PagesLabel.Text = cards.Count == 0 ? T("カードなし", "No cards") : T($"{N(pages)} ページ", pages == 1 ? "1 page" : $"{N(pages)} pages");
         if (SummaryLabel != null)
-            SummaryLabel.Text = layout.Impossible ? T("この用紙には入りません", "Does not fit this paper")
+            SummaryLabel.Text = layout.Impossible ? NoFitText
                 : T($"カード {N(cards.Count)} 枚・1 ページ {N(layout.Columns)} × {N(layout.Rows)}\n{Settings.Paper.Label}・{Settings.CardText.Replace("x", " × ")} mm",
                     $"{N(cards.Count)} card{(cards.Count == 1 ? "" : "s")} · {N(layout.Columns)} × {N(layout.Rows)} a page\n{Settings.Paper.Label} · {Settings.CardText.Replace("x", " × ")} mm");
         if (BleedOffer != null)
@@ -197,8 +197,8 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
             foreach (var a in Actions) a.Interactable = false;
             return;
         }
-        if (PreviewWait != null) PreviewWait.Text = T("プレビューを作成中…", "Making the preview…");
-        PreviewWait?.Object.SetActive(Preview?.Picture == null);
+        if (PreviewWait != null) PreviewWait.Text = layout.Impossible ? NoFitText : T("プレビューを作成中…", "Making the preview…");
+        PreviewWait?.Object.SetActive(Preview?.Picture == null || layout.Impossible);
         int version = ++previewVersion;
         var settings = Settings;
         bool english = English;
@@ -223,11 +223,13 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
                 }
                 var cut = new List<PrintCard>();
                 var low = new List<(PrintCard, float)>();
+                var unusable = new List<PrintCard>();
                 foreach (var (card, _) in deck.Entries)
                 {
                     if (version != Volatile.Read(ref previewVersion) || ended) return;
                     if (pagesOut.IsCut(card)) cut.Add(card);
                     if (pagesOut.PictureDpi(card) is { } dpi && dpi < PrintPages.LowDpi) low.Add((card, dpi));
+                    if (pagesOut.PictureUnusable(card)) unusable.Add(card);
                 }
                 main.Post(() =>
                 {
@@ -245,7 +247,8 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
                     }
                     PreviewWait?.Object.SetActive(picture == null);
                     if (picture == null && PreviewWait != null && cards.Count == 0) PreviewWait.Text = T("カードなし", "No cards");
-                    SetNotes(notes, (cut, low));
+                    else if (picture == null && PreviewWait != null && layout.Impossible) PreviewWait.Text = NoFitText;
+                    SetNotes(notes, (cut, low, unusable));
                 });
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -267,7 +270,9 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
     /// <summary>Entries cut with "…" and pictures under 200 dpi at the chosen size, from the last preview.</summary>
     public IReadOnlyList<PrintCard> CutCards { get; private set; } = [];
 
-    private void SetNotes(List<string> notes, (List<PrintCard> Cut, List<(PrintCard, float)> Low)? found)
+    private string NoFitText => T("この用紙には入りません", "Does not fit this paper");
+
+    private void SetNotes(List<string> notes, (List<PrintCard> Cut, List<(PrintCard, float)> Low, List<PrintCard> Unusable)? found)
     {
         var all = new List<string>(notes);
         if (found is { } f)
@@ -275,12 +280,13 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
             CutCards = f.Cut;
             if (f.Cut.Count > 0) all.Add(PrintNotes.Cut(f.Cut, English));
             if (f.Low.Count > 0) all.Add(PrintNotes.LowDpi(f.Low, English));
+            if (f.Unusable.Count > 0) all.Add(PrintNotes.Unusable(f.Unusable, English));
             if (all.Count == 0) all.Add(T("すべてのカードが収まっています。実際のサイズ（100 %）で印刷してください。", "Every card fits. Print at actual size (100 %)."));
         }
         if (NotesLabel != null)
         {
             NotesLabel.Text = string.Join("\n\n", all);
-            NotesLabel.Color = notes.Count > 0 || found is { Cut.Count: > 0 } or { Low.Count: > 0 } ? Theme.Warning : Theme.TextDim;
+            NotesLabel.Color = notes.Count > 0 || found is { Cut.Count: > 0 } or { Low.Count: > 0 } or { Unusable.Count: > 0 } ? Theme.Warning : Theme.TextDim;
         }
     }
 
