@@ -8,9 +8,13 @@ namespace DeckBench.Field;
 /// refresh from it. Places on the canvas and drawing order are moved by the engine (a drag, a bring to
 /// front): the card objects write them into their entries before a snapshot is taken.
 /// </summary>
-public sealed class Table
+public sealed partial class Table
 {
     public int Layout { get; set; } = 1;
+
+    /// <summary>True on the simple table: one erase pile a player, no extra deck, no layouts.</summary>
+    public bool Simple { get; set; }
+
     public bool Online { get; set; }
     public bool ExtraDeckInPlay { get; set; } = true;
     public int Deck1 { get; set; } = 1;
@@ -44,6 +48,22 @@ public sealed class Table
     public DrawPile PileOf(int pile) => pile == 1 ? Pile1 : pile == 2 ? Pile2 : Extra;
 
     public int DeckOf(int pile) => pile == 1 ? Deck1 : pile == 2 ? Deck2 : ExtraDeck;
+
+    /// <summary>
+    /// The copies of each entry in pile p (element e for entry e): those still in the pile, or with
+    /// <paramref name="everyCopy"/> every copy the pile was laid out with. Counts only, never the order.
+    /// </summary>
+    public int[] PileCounts(int pile, bool everyCopy = false)
+    {
+        var p = PileOf(pile);
+        int top = 0;
+        for (int i = 1; i <= p.Size; i++) top = Math.Max(top, p.EntryAt(i));
+        var counts = new int[top + 1];
+        for (int i = 1; i <= p.Size; i++)
+            if (everyCopy || p.IsAvailable(i)) counts[p.EntryAt(i)]++;
+        counts[0] = 0;
+        return counts;
+    }
 
     /// <summary>The card objects on the table, in no particular order (<see cref="TableCard.Order"/> orders them).</summary>
     public List<TableCard> Cards { get; } = new(48);
@@ -111,7 +131,7 @@ public sealed class Table
 
     /// <summary>The battle's layout, door and decks, on an empty table.</summary>
     public BattleState Battle() =>
-        new() { Layout = Layout, Online = Online, ExtraDeckInPlay = ExtraDeckInPlay, Deck1 = Deck1, Deck2 = Deck2, ExtraDeck = ExtraDeck };
+        new() { Layout = Layout, Simple = Simple, Online = Online, ExtraDeckInPlay = ExtraDeckInPlay, Deck1 = Deck1, Deck2 = Deck2, ExtraDeck = ExtraDeck };
 
     /// <summary>
     /// Takes over the state's piles, turn, tools and texts, repairing what does not fit. The card and

@@ -370,18 +370,20 @@ public static partial class FieldScenes
     }
 
     /// <summary>Search, erase pile and memo panels, and the keys that reach them.</summary>
-    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, OpponentViewSwitch showOpponent, Vector2 gridSize, int gridColumns, int gridRows)
+    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, OpponentViewSwitch? showOpponent, Vector2 gridSize, int gridColumns, int gridRows, bool faceDownKey = true)
     {
         var m = b.Manager;
         b.SearchPanel(canvas, dialog);
         var grid = b.PileGridPanel(canvas, gridSize, gridColumns, gridRows);
         b.ErasePanel(canvas, dialog);
         b.MemoPanel(canvas, new Vector2(Math.Min(dialog.X, canvas.X - 40), dialog.Y));
+        b.PileOdds = SimulatorScenes.PileOddsPanel(b, canvas);
         var keys = b.Scene.Create("FieldShortcuts").Add(new FieldShortcuts
         {
             Battle = m,
             OpponentView = showOpponent,
-            Panels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, grid],
+            FaceDownKey = faceDownKey,
+            Panels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, grid, b.PileOdds.Object],
             TurnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
         });
         keys.ClosePanel = i =>

@@ -16,6 +16,9 @@ public static class DeckKeys
     public static string DefaultCopies(int d) => N(d) + "DefaultNum";
     public static string OlderDeckTotal(int d) => "Deck" + N(d);
 
+    /// <summary>The draw odds conditions last set for deck d (kind, figure and entries of each), shared by the simulator and the battle.</summary>
+    public static string OddsConditions(int d) => "OddsConditions" + N(d);
+
     // Per card entry e of deck slot d.
     public static string CardName(int d, int e) => N(d) + "Card" + N(e);
     public static string CardContent(int d, int e) => N(d) + "CardContent" + N(e);
@@ -46,6 +49,12 @@ public static class DeckKeys
 
     /// <summary>The battle in progress, as a text (JSON); it is written as the table changes.</summary>
     public const string SavedBattle = "SavedBattle";
+
+    /// <summary>
+    /// The undo steps of the saved battle are this and a slot number, in a ring of slots 1 to the undo
+    /// depth; "SavedBattle" names the battle, the oldest step and how many there are.
+    /// </summary>
+    public const string SavedBattleStep = "SavedBattleStep";
 
     /// <summary>1 while the field scene about to start should resume the saved battle.</summary>
     public const string ResumeBattle = "ResumeBattle";

@@ -25,7 +25,7 @@ public sealed class ImportPreview
     public List<string> Settings { get; } = [];
 
     /// <summary>True when a battle in progress would be replaced by the archive's.</summary>
-    public bool SavedBattle => Settings.Contains(DeckKeys.SavedBattle);
+    public bool SavedBattle => Settings.Exists(k => SettingKind(k) == SettingKinds.SavedBattle);
 
     // What the last screens were left at (the deck opened last, the layout chosen) is named in the
     // list, but alone it asks nothing: every folder that was ever used holds some of it.
@@ -67,6 +67,8 @@ public sealed class ImportPreview
         DeckKeys.HideHand or DeckKeys.HideHandOnline => SettingKinds.HandCover,
         "PictureCacheMiB" => SettingKinds.PictureMemory,
         DeckKeys.SavedBattle => SettingKinds.SavedBattle,
+        // The saved battle's undo steps go with it.
+        _ when key.StartsWith(DeckKeys.SavedBattleStep, StringComparison.Ordinal) => SettingKinds.SavedBattle,
         _ => SettingKinds.ScreenState,
     };
 

@@ -195,6 +195,9 @@ public sealed class ImportPlanTests : IDisposable
                 mine.SetInt(DeckKeys.DeckNumber, 3);
                 theirs.SetString(DeckKeys.SavedBattle, "{\"version\":1,\"battle\":{}}");
                 theirs.SetInt(DeckKeys.DeckNumber, 1);
+                // The battle's undo steps are named with it, not as screen state.
+                mine.SetString(DeckKeys.SavedBattleStep + "1", "{\"version\":1}");
+                theirs.SetString(DeckKeys.SavedBattleStep + "1", "{\"version\":1,\"patch\":{}}");
                 break;
             case "slot above 100":
                 theirs.SetString(DeckKeys.DeckTitle(2), "Shown");
