@@ -40,6 +40,8 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
     public ImportProgressPanel? Progress { get; set; }
     public Label? StatusLabel { get; set; }
     public List<Button> Actions { get; } = [];
+    /// <summary>"Save as PDF…", one of <see cref="Actions"/>: off while no card fits the paper.</summary>
+    public Button? PdfButton { get; set; }
     public Button? BackButton { get; set; }
 
     public int DeckSlot { get; private set; } = 1;
@@ -183,7 +185,7 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
                 c.Text = T($"裁ち落としを {PrintSettings.Mm(layout.BleedThatFits!.Value)} mm にして {N(layout.IdealColumns * layout.IdealRows)} 枚にする",
                     $"Use a {PrintSettings.Mm(layout.BleedThatFits!.Value)} mm bleed for {N(layout.IdealColumns)} × {N(layout.IdealRows)}");
         }
-        foreach (var a in Actions) a.Interactable = !Busy && cards.Count > 0;
+        EnableActions();
         var notes = new List<string>();
         if (cards.Count == 0) notes.Add(T("このデッキには枚数が 1 以上のカードがありません。", "This deck has no entry with copies to print."));
         if (layout.Impossible) notes.Add(T("カード 1 枚と裁ち落とし・トンボが 5 mm の余白の内側に入りません。小さいカードか大きい用紙を選んでください。",
@@ -355,6 +357,13 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
 
     public void Cancel() => cancel?.Cancel();
 
+    private void EnableActions()
+    {
+        bool any = !Busy && (Deck?.CardCount(Settings.OnePerEntry) ?? 0) > 0;
+        bool fits = !new SheetLayout(Settings).Impossible;
+        foreach (var a in Actions) a.Interactable = any && (fits || a != PdfButton);
+    }
+
     private void Finished(PrintResult result)
     {
         LastResult = result;
@@ -362,7 +371,7 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
         Busy = false;
         Progress?.End();
         if (BackButton != null) BackButton.Interactable = true;
-        foreach (var a in Actions) a.Interactable = (Deck?.CardCount(Settings.OnePerEntry) ?? 0) > 0;
+        EnableActions();
         Say(result.Message(English), warn: !result.Ok);
         Context.Log.Write("Print: " + result.English);
     }

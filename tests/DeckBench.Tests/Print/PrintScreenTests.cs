@@ -172,5 +172,13 @@ public sealed class PrintScreenTests
         Settle(app);
         Assert.Equal("Does not fit this paper", Text(app, "PreviewWait"));
         Assert.True(app.Scene.Require("PreviewWait").ActiveSelf);
+        // No PDF can be made of it; card images can.
+        Assert.False(app.Scene.Require("SavePdfButton").Require<Button>().Interactable);
+        Assert.True(app.Scene.Require("SaveImagesButton").Require<Button>().Interactable);
+        field.Focus();
+        field.Text = "63x88";
+        field.Commit();
+        Settle(app);
+        Assert.True(app.Scene.Require("SavePdfButton").Require<Button>().Interactable);
     }
 }
