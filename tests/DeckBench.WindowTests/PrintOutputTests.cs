@@ -248,6 +248,45 @@ public sealed class PrintOutputTests : IDisposable
             Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    /// <summary>A file on a disk that fills up after a few bytes.</summary>
+    private sealed class FullDisk(int room) : Stream
+    {
+        private long written;
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => written;
+        public override long Position { get => written; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (written + count > room) throw new IOException("No space left on device", 28);
+            written += count;
+        }
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(20_000)]
+    public void PdfOnAFullDisk_FailsWithTheDiskError_InsteadOfEndingTheProcess(int room)
+    {
+        // Skia writes the PDF from native code; the write's error must come back as an exception here.
+        var pages = new PrintPages(renderer, deck, A4, english: true, log);
+        var cards = deck.Cards(onePerEntry: false);
+        using var disk = new FullDisk(room);
+        var e = Assert.ThrowsAny<IOException>(() =>
+        {
+            using var doc = renderer.BeginPdf(disk, "full");
+            for (int p = 0; p < 2; p++) doc.AddPage(pages.Sheet(cards.GetRange(p * 9, Math.Min(9, cards.Count - p * 9)), back: false), PrintPages.PointsPerUnit);
+            doc.Close();
+        });
+        Assert.Equal(28, e.HResult & 0xFFFF);
+    }
+
     [Fact]
     public void Failure_IsSaidAndLeavesNothingBehind()
     {
