@@ -288,6 +288,23 @@ public sealed class PrintOutputTests : IDisposable
     }
 
     [Fact]
+    public void UnfinishedFilesOfAKilledPrint_AreRemovedByTheNextPrintToThatFile_UnlessStillWritten()
+    {
+        string folder = temp["stale"];
+        Directory.CreateDirectory(folder);
+        string pdf = Path.Combine(folder, "deck.pdf");
+        string stale = Path.Combine(folder, ".deck.pdf." + Guid.NewGuid().ToString("N") + ".tmp");
+        string held = Path.Combine(folder, ".deck.pdf." + Guid.NewGuid().ToString("N") + ".tmp");
+        string other = Path.Combine(folder, ".other.pdf." + Guid.NewGuid().ToString("N") + ".tmp");
+        string mine = Path.Combine(folder, ".deck.pdf.notes.tmp");
+        foreach (var f in new[] { stale, held, other, mine }) File.WriteAllText(f, "half");
+        using (new FileStream(held, FileMode.Open, FileAccess.Write, FileShare.Read))
+            Assert.True(Print(pdf, A4 with { OnePerEntry = true }).Ok);
+        Assert.Equal(new[] { ".deck.pdf.notes.tmp", Path.GetFileName(held), Path.GetFileName(other), "deck.pdf" }.Order(StringComparer.Ordinal),
+            Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void Failure_IsSaidAndLeavesNothingBehind()
     {
         if (WriteProtection.Unavailable.Value is { } why) { Assert.Fail("cannot protect a folder here: " + why); return; }

@@ -61,6 +61,7 @@ public sealed class PrintJob
             return Fail($"フォルダー {folder} がありません。何も書き込んでいません。", $"The folder {folder} does not exist. Nothing was written.");
         if (kind != PrintTarget.PngFolder && Directory.Exists(full))
             return Fail($"{full} はフォルダーです。ファイル名を指定してください。", $"{full} is a folder; give a file name.");
+        if (kind != PrintTarget.PngFolder) RemoveStaleTemps(full);
         string? temp = null;
         try
         {
@@ -241,6 +242,33 @@ public sealed class PrintJob
         return parts.Length == 4 && parts[0] == "card" && parts[2] == "entry" && parts[3].EndsWith(".png", StringComparison.Ordinal)
             && Digits(parts[1]) && Digits(parts[3][..^4]);
         static bool Digits(string s) => s.Length >= 3 && s.All(char.IsAsciiDigit);
+    }
+
+    /// <summary>
+    /// Removes the temporary files that earlier prints to this target left when the process was
+    /// killed (a deck's images can make gigabytes); one that a print still writes is left.
+    /// </summary>
+    private void RemoveStaleTemps(string target)
+    {
+        string prefix = "." + Path.GetFileName(target) + ".";
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Path.GetDirectoryName(target)!, prefix + "*.tmp"))
+            {
+                string guid = Path.GetFileName(path)[prefix.Length..^4];
+                if (guid.Length != 32 || !guid.All(char.IsAsciiHexDigitLower)) continue;
+                try
+                {
+                    using (new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None)) { }
+                    File.Delete(path);
+                }
+                catch (IOException) { /* still being written */ }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write("Could not look for earlier unfinished prints beside " + target + ": " + e.Message);
+        }
     }
 
     private static string TempBeside(string path) =>
