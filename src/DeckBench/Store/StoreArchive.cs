@@ -179,13 +179,13 @@ public static partial class StoreArchive
 
     /// <summary>Checks the whole archive and stages its values and pictures in the session.</summary>
     /// <exception cref="StoreArchiveException">The archive was refused or could not be read.</exception>
-    public static void Stage(string file, ImportSession session)
+    public static void Stage(string file, ImportSession session, string format = FormatName)
     {
         try
         {
             using var zip = OpenArchive(file);
             var (manifest, valuesEntry, pictureEntries) = Catalogue(zip, file);
-            var (valueCount, pictureCount) = ReadManifest(manifest, file);
+            var (valueCount, pictureCount) = ReadManifest(manifest, file, format);
             var values = ReadValues(valuesEntry, file);
             if (values.Count != valueCount || pictureEntries.Count != pictureCount)
                 throw Refused(file, $"its manifest lists {valueCount} values and {pictureCount} pictures, but it holds {values.Count} and {pictureEntries.Count}");
@@ -249,13 +249,15 @@ public static partial class StoreArchive
         return (manifest, values, pictures);
     }
 
-    private static (int Values, int Pictures) ReadManifest(ZipArchiveEntry entry, string file)
+    private static (int Values, int Pictures) ReadManifest(ZipArchiveEntry entry, string file, string expectedFormat)
     {
         using var doc = ParseJson(entry, MaxManifestBytes, file);
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) ||
-            format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
-            throw Refused(file, $"its {ManifestEntry} does not name the format \"{FormatName}\"");
+        string? named = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("format", out var format) && format.ValueKind == JsonValueKind.String ? format.GetString() : null;
+        if (named != expectedFormat)
+            throw Refused(file, OtherFormat(named, expectedFormat) ?? $"its {ManifestEntry} does not name the format \"{expectedFormat}\"");
+        if (expectedFormat == DeckFormatName && !HoldsOneDeck(root))
+            throw Refused(file, $"its {ManifestEntry} does not say that it holds one deck");
         if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32Safe(out int v))
             throw Refused(file, $"its {ManifestEntry} has no format version");
         if (v != FormatVersion)
