@@ -41,13 +41,15 @@ internal sealed class DeckMenu
         root.BringToFront();
     }
 
-    public static DeckMenu Build(Scene scene, Navigation nav, DeckSlotButtons slots)
+    /// <param name="more">Further actions on the chosen deck (its slot is in "DeckNumber" when they run).</param>
+    public static DeckMenu Build(Scene scene, Navigation nav, DeckSlotButtons slots, IEnumerable<(string Name, string Ja, string En, Action Go)>? more = null)
     {
         var items = new List<(string Name, string Ja, string En, Action Go)>();
         if (scene.Context.Scenes.Has(ImageScenes.CardBack))
             items.Add(("CardBackButton", "カードの裏面", "Card back", nav.OpenCardBack));
         if (scene.Context.Scenes.Has(QuickListScenes.List))
             items.Add(("QuickListButton", "クイックリスト：名前と枚数", "Quick list: names and copies", nav.OpenMakeCardScene));
+        if (more != null) items.AddRange(more);
         if (items.Count == 0) return new DeckMenu(null, null);
 
         var canvas = scene.Context.Screen.CanvasSize;

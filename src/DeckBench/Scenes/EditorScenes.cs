@@ -73,11 +73,15 @@ public static class EditorScenes
     public static void DeckChooserScene(Scene scene)
     {
         var nav = Portrait(scene);
-        ScreenKit.Header(scene, "デッキを選ぶ", "Choose a deck", () => nav.Open(DeckBenchApp.HomeScene));
+        var header = ScreenKit.Header(scene, "デッキを選ぶ", "Choose a deck", () => nav.Open(DeckBenchApp.HomeScene));
 
         var chooserObject = scene.Node("ChoseEditDeck", null, Vector2.Zero);
         var chooser = chooserObject.Add(new DeckChooser());
         var slots = chooserObject.Add(new DeckSlotButtons());
+        var sharing = ShareScenes.BuildSharing(scene);
+        // A deck file opened here is shown at once: the chooser turns to its page.
+        sharing.Opened = slot => chooser.ChangePage((slot - 1) / DeckChooser.SlotsPerPage + 1 - chooser.Page);
+        ScreenKit.Button(scene, "OpenDeckFileButton", header, new Vector2(262, 0), new Vector2(176, 60), "ファイルを開く", "Open a file", sharing.ChooseOpen, ButtonStyle.Ghost, Theme.FontBody);
 
         float barY = 505;
         var back5 = ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
@@ -98,7 +102,7 @@ public static class EditorScenes
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
             actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.OpenBattleSetup(); }));
         // Rarer actions of a deck wait in a small menu, so the row keeps room for the main ones.
-        var more = DeckMenu.Build(scene, nav, slots);
+        var more = DeckMenu.Build(scene, nav, slots, ShareScenes.MenuItems(scene, sharing));
         if (more.HasItems) actions.Add(("MoreButton", "その他…", "More…", more.OpenFor));
 
         for (int p = 1; p <= DeckChooser.SlotsPerPage; p++)
@@ -198,7 +202,7 @@ public static class EditorScenes
         cards.ClipChildren = true;
         cards.Add(new EditorInput { Back = nav.OpenDeckChooser });
 
-        var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(195, -595), new Vector2(290, 70), "+ カードを追加", "+ Add a card", null);
+        var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(240, -595), new Vector2(200, 70), "+ カードを追加", "+ Add a card", null, ButtonStyle.Secondary, 22);
         var editor = addButton.Object.Add(new CardListEditor { TileParent = cards });
 
         var left = ArrowButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), -1, () => Scroll(scene)?.StepLeft());
@@ -216,7 +220,15 @@ public static class EditorScenes
         };
 
         var picker = BuildPicker(scene);
-        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-150, -595), new Vector2(380, 70), "デフォルトカードから入力", "Fill from a default card", picker.Open, ButtonStyle.Primary, 22);
+        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-205, -595), new Vector2(270, 70), "デフォルトカードから入力", "Fill from a default card", picker.Open, ButtonStyle.Primary, 20);
+        var paste = ShareScenes.BuildPastePanel(scene, DeckStore.MaxEntries, null, () =>
+        {
+            // The strip is built again from the store; its count must not write the old one back first.
+            editor.EntryCount = scene.Context.Decks.EntryCount(editor.DeckSlot, 0);
+            scene.Context.Store.SetInt(DeckKeys.CardCreatePos, 1);
+            scene.Context.Scenes.Load("HowToUse");
+        });
+        ScreenKit.Button(scene, "PasteListButton", null, new Vector2(35, -595), new Vector2(190, 70), "リストを貼り付け", "Paste a list", () => paste.Open(), ButtonStyle.Secondary, 20);
 
         scene.RegisterTemplate(Editor.CardListEditor.TileTemplate, BuildTile);
         scene.RegisterTemplate(DefaultCardPicker.ButtonTemplate, BuildPickButton);
@@ -349,11 +361,13 @@ public static class EditorScenes
         var header = ScreenKit.Header(scene, "", "", nav.OpenDeckChooser);
         var title = header.FindChild("TitleText")!;
         title.Add(new DeckTitleLabel());
-        // No actions on the right here: the title runs from the back button to the edge.
-        float half = scene.Context.Screen.CanvasSize.X / 2, left = -half + 180, right = half - 16;
+        // The title runs from the back button to the share button.
+        float half = scene.Context.Screen.CanvasSize.X / 2, left = -half + 180, right = half - 200;
         title.LocalPosition = new Vector2((left + right) / 2, 0);
         title.Size = title.Size with { X = right - left };
         title.Require<Label>().Align = TextAlign.Left;
+        var sharing = ShareScenes.BuildSharing(scene);
+        ScreenKit.Button(scene, "ShareButton", header, new Vector2(half - 100, 0), new Vector2(176, 60), "共有…", "Share…", ShareScenes.BuildShareMenu(scene, sharing), ButtonStyle.Ghost, Theme.FontBody);
 
         var list = scene.Node("ShowDeckManager", null, new Vector2(-36, 0), new Vector2(792, 720));
         // Other columns lie beside the canvas; clipping keeps presses in a window's side bars from reaching them.
