@@ -38,8 +38,28 @@ public sealed class ShareNotice : Component, IKeyHandler
             ActionButton.Object.SetActive(onAction != null);
             if (actionCaption != null && ActionButton.Caption() is { } c) c.Text = actionCaption;
         }
+        Fit(onAction != null);
         Object.Show();
         Object.BringToFront();
+    }
+
+    // The sheet is as tall as its text; OK stands alone in the middle, or beside the action.
+    private void Fit(bool withAction)
+    {
+        if (Message == null || CloseButton == null || Message.Object.Parent is not { } box) return;
+        const float padding = 32, gap = 24;
+        var size = Message.Object.Size;
+        Message.Object.Size = new System.Numerics.Vector2(size.X, 300);
+        float used = Math.Min(300, Message.LineCount * Context.Fonts.LineHeight(Message.EffectiveFontSize) + 4);
+        Message.Object.Size = new System.Numerics.Vector2(size.X, used);
+        float buttons = CloseButton.Object.Size.Y;
+        float height = padding * 2 + used + gap + buttons;
+        box.Size = new System.Numerics.Vector2(box.Size.X, height);
+        Message.Object.LocalPosition = new System.Numerics.Vector2(0, height / 2 - padding - used / 2);
+        float y = -height / 2 + padding + buttons / 2;
+        float w = box.Size.X - 60;
+        CloseButton.Object.LocalPosition = new System.Numerics.Vector2(withAction ? -w / 4 - 8 : 0, y);
+        if (ActionButton != null) ActionButton.Object.LocalPosition = new System.Numerics.Vector2(w / 4 + 8, y);
     }
 
     public void RunAction()

@@ -99,6 +99,7 @@ public sealed class PasteListPanel : Component, IFrameStep, IKeyHandler
             Summary.Text = List.Entries.Count == 0
                 ? title + T("読み取れたカードはありません。「3 カード名」のような行を貼り付けてください。", "No cards were read. Paste lines such as \"3 Card name\".")
                 : title + T($"{n(List.Entries.Count)} 種類・合計 {n(List.Total)} 枚を読み取りました。", $"Read {n(List.Entries.Count)} {(List.Entries.Count == 1 ? "kind" : "kinds")} of cards, {n(List.Total)} in all.")
+                  + "\n" + string.Join(" · ", List.Entries.Take(6).Select(e => n(e.Copies) + " " + Cut(e.Name))) + (List.Entries.Count > 6 ? " · …" : "")
                   + (existing > 0 ? T($"\n追加すると、デッキにある {n(existing)} 種類は枚数が増えます。", $"\nAdding gives {n(existing)} {(existing == 1 ? "name" : "names")} the deck has more copies.") : "");
         }
         if (Problems != null)

@@ -71,6 +71,8 @@ internal sealed class DeckMenu
             ScreenKit.Button(scene, name, sheet, new Vector2(0, y), new Vector2(500, 66), ja, en, () =>
             {
                 slots.ChooseDeck(menu.slot);
+                // An action that stays on this screen shows its result over the chooser, not over the menu.
+                root.SetActive(false);
                 go();
             });
             y -= 80;

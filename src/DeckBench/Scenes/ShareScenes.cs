@@ -107,12 +107,12 @@ internal static class ShareScenes
             Theme.FontSmall, TextAlign.Left, Theme.TextDim).MaxLines = 2;
         panel.Input = scene.AddInputField("PasteField", box, new Vector2(0, 200), new Vector2(w, 420),
             ScreenKit.Tr(scene, "ここにリストを貼り付け（Ctrl+V）", "Paste the list here (Ctrl+V)"), multiline: true, fontSize: Theme.FontBody);
-        panel.Summary = scene.AddLabel("PasteSummary", box, new Vector2(0, -65), new Vector2(w, 90), "", Theme.FontBody, TextAlign.Left);
-        panel.Summary.MaxLines = 3;
-        panel.Problems = scene.AddLabel("PasteProblems", box, new Vector2(0, -170), new Vector2(w, 110), "", Theme.FontSmall, TextAlign.Left, Theme.Danger.Shade(0.25f));
-        panel.Problems.MaxLines = 5;
+        panel.Summary = scene.AddLabel("PasteSummary", box, new Vector2(0, -85), new Vector2(w, 130), "", Theme.FontBody, TextAlign.Left);
+        panel.Summary.MaxLines = 5;
+        panel.Problems = scene.AddLabel("PasteProblems", box, new Vector2(0, -205), new Vector2(w, 96), "", Theme.FontSmall, TextAlign.Left, Theme.Danger.Shade(0.25f));
+        panel.Problems.MaxLines = 4;
 
-        var row = scene.Node("DefaultsRow", box, new Vector2(0, -262), new Vector2(w, 56));
+        var row = scene.Node("DefaultsRow", box, new Vector2(0, -285), new Vector2(w, 56));
         panel.DefaultsRow = row;
         var tick = ScreenKit.Tile(scene, "DefaultsTick", row, new Vector2(-w / 2 + 24, 0), new Vector2(44, 44), panel.ToggleDefaultCards, ButtonStyle.Secondary, Theme.RadiusSmall);
         var check = scene.AddPanel("Check", tick.Object, Vector2.Zero, new Vector2(24, 24), Theme.Accent, 4);
@@ -127,12 +127,12 @@ internal static class ShareScenes
             panel.DefaultsCaption.MaxLines = 2;
         }
 
-        panel.LimitNote = scene.AddLabel("PasteLimit", box, new Vector2(0, -330), new Vector2(w, 60), "", Theme.FontSmall, TextAlign.Left, Theme.Warning);
+        panel.LimitNote = scene.AddLabel("PasteLimit", box, new Vector2(0, -345), new Vector2(w, 56), "", Theme.FontSmall, TextAlign.Left, Theme.Warning);
         panel.LimitNote.MaxLines = 2;
         panel.LimitNote.Object.SetActive(false);
         if (openLongerList != null)
         {
-            panel.LongerListButton = ScreenKit.Button(scene, "PasteInCardList", box, new Vector2(0, -395), new Vector2(420, 56), "カードリストで貼り付ける", "Paste it in the card list editor", panel.OpenInLongerList, ButtonStyle.Secondary, Theme.FontBody);
+            panel.LongerListButton = ScreenKit.Button(scene, "PasteInCardList", box, new Vector2(0, -405), new Vector2(420, 56), "カードリストで貼り付ける", "Paste it in the card list editor", panel.OpenInLongerList, ButtonStyle.Secondary, Theme.FontBody);
             panel.LongerListButton.Object.SetActive(false);
         }
 

@@ -215,8 +215,11 @@ public sealed class PastePlan
     public static PastePlan Build(DeckStore decks, int deck, PastedList list, PasteMode mode, bool takeDefaultCards, int maxEntries)
     {
         var plan = new PastePlan(deck, mode);
+        if (!decks.HasTitle(deck) && list.Title.Length <= TextLimits.DeckTitle) plan.Title = list.Title;
         var defaults = DefaultCardsByName(decks);
         int count = mode == PasteMode.Replace ? 0 : decks.EntryCount(deck, 0);
+        // Blank entries at the end (the one a new deck's editor starts with) are taken by the list.
+        while (count > 0 && IsBlank(decks, deck, count)) count--;
         var existing = new Dictionary<string, int>(StringComparer.Ordinal);
         if (mode == PasteMode.Add)
             for (int e = 1; e <= count; e++) existing.TryAdd(decks.CardName(deck, e).Trim(), e);
@@ -243,6 +246,13 @@ public sealed class PastePlan
         plan.EntryCount = count;
         return plan;
     }
+
+    private static bool IsBlank(DeckStore decks, int deck, int e) =>
+        decks.CardName(deck, e).Trim().Length == 0 && decks.CardText(deck, e).Length == 0 && decks.Copies(deck, e) == 0 &&
+        decks.Store.GetInt(DeckKeys.CardImage(deck, e), 0) == 0;
+
+    /// <summary>The pasted list's title, given to a deck that has none.</summary>
+    public string Title { get; private set; } = "";
 
     private static Dictionary<string, int> DefaultCardsByName(DeckStore decks)
     {
@@ -273,6 +283,7 @@ public sealed class PastePlan
         }
         for (int e = EntryCount + 1; e <= before; e++) decks.ClearEntry(Deck, e);
         decks.SetEntryCount(Deck, EntryCount);
+        if (Title.Length > 0) decks.SetTitle(Deck, Title);
     }
 
     /// <summary>The lines of the preview: what is added, what changes, what does not fit.</summary>

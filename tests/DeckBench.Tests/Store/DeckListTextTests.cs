@@ -129,4 +129,18 @@ public sealed class DeckListTextTests
         // A shorter list leaves no stale entry behind the new count.
         if (mode == PasteMode.Replace) Assert.Equal("", decks.CardName(1, 4));
     }
+
+    [Fact]
+    public void APasteIntoANewDeckTakesItsBlankEntryAndTitle_AndLeavesATitledDeckItsTitle()
+    {
+        var decks = DeckWith(("", 0));
+        decks.SetCardText(1, 1, "");
+        PastePlan.Build(decks, 1, DeckListText.Parse("Fire Deck\n2 A"), PasteMode.Add, false, 1000).Apply(decks);
+        Assert.Equal("2·A··0", Deck(decks));
+        Assert.Equal("Fire Deck", decks.Title(1));
+
+        PastePlan.Build(decks, 1, DeckListText.Parse("Other Title\n1 B"), PasteMode.Replace, false, 1000).Apply(decks);
+        Assert.Equal("1·B··0", Deck(decks));
+        Assert.Equal("Fire Deck", decks.Title(1));
+    }
 }
