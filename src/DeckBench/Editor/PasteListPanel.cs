@@ -12,6 +12,21 @@ public sealed class PendingPaste
     public string? Text { get; set; }
 }
 
+/// <summary>Opens the paste panel at the start of its screen when the screen before left a list for it.</summary>
+public sealed class PendingPasteOpener : Component
+{
+    public PasteListPanel? Panel { get; init; }
+
+    protected override void OnSceneStart()
+    {
+        if (Panel != null && Context.TryGet<PendingPaste>() is { Text: { } text } pending)
+        {
+            pending.Text = null;
+            Panel.Open(text);
+        }
+    }
+}
+
 /// <summary>
 /// "Paste a list": the pasted text in a field, what it was read as (entries, total, lines not read),
 /// and, on the user's word, the list added to the deck or put in place of its list.
@@ -49,15 +64,6 @@ public sealed class PasteListPanel : Component, IFrameStep, IKeyHandler
     private int Deck => Context.Store.GetInt(DeckKeys.DeckNumber, 1);
     private bool English => Context.Store.GetInt(DeckKeys.English, 0) == 1;
     private string T(string ja, string en) => English ? en : ja;
-
-    protected override void OnSceneStart()
-    {
-        if (Context.TryGet<PendingPaste>() is { Text: { } text } pending)
-        {
-            pending.Text = null;
-            Open(text);
-        }
-    }
 
     /// <summary>Opens the panel with <paramref name="text"/>, or with the clipboard's text when null.</summary>
     public void Open(string? text = null)

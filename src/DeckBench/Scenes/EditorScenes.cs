@@ -361,13 +361,11 @@ public static class EditorScenes
         var header = ScreenKit.Header(scene, "", "", nav.OpenDeckChooser);
         var title = header.FindChild("TitleText")!;
         title.Add(new DeckTitleLabel());
-        // The title runs from the back button to the share button.
-        float half = scene.Context.Screen.CanvasSize.X / 2, left = -half + 180, right = half - 200;
+        // No actions on the right here: the title runs from the back button to the edge.
+        float half = scene.Context.Screen.CanvasSize.X / 2, left = -half + 180, right = half - 16;
         title.LocalPosition = new Vector2((left + right) / 2, 0);
         title.Size = title.Size with { X = right - left };
         title.Require<Label>().Align = TextAlign.Left;
-        var sharing = ShareScenes.BuildSharing(scene);
-        ScreenKit.Button(scene, "ShareButton", header, new Vector2(half - 100, 0), new Vector2(176, 60), "共有…", "Share…", ShareScenes.BuildShareMenu(scene, sharing), ButtonStyle.Ghost, Theme.FontBody);
 
         var list = scene.Node("ShowDeckManager", null, new Vector2(-36, 0), new Vector2(792, 720));
         // Other columns lie beside the canvas; clipping keeps presses in a window's side bars from reaching them.
@@ -392,12 +390,14 @@ public static class EditorScenes
         manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.PreviousPage);
         manager.PageLabel = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         manager.RightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.NextPage);
-        if (scene.Context.Scenes.Has("NewDeckSimulateScene"))
-        {
-            ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(-172, -560), new Vector2(330, 76), "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary);
-            ScreenKit.Button(scene, "SimulateButton", null, new Vector2(172, -560), new Vector2(330, 76), "試し引き", "Simulate", nav.OpenDrawSimulator);
-        }
-        else ScreenKit.Button(scene, "EditCardsButton", null, new Vector2(0, -560), new Vector2(440, 76), "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary);
+        // The deck's actions share the bottom row: edit first, then simulate and share.
+        var sharing = ShareScenes.BuildSharing(scene);
+        var bottom = new List<(string Name, string Ja, string En, Action Go, ButtonStyle Style)> { ("EditCardsButton", "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary) };
+        if (scene.Context.Scenes.Has("NewDeckSimulateScene")) bottom.Add(("SimulateButton", "試し引き", "Simulate", nav.OpenDrawSimulator, ButtonStyle.Secondary));
+        bottom.Add(("ShareButton", "共有…", "Share…", ShareScenes.BuildShareMenu(scene, sharing), ButtonStyle.Secondary));
+        float gap = 16, each = (680 - gap * (bottom.Count - 1)) / bottom.Count;
+        for (int i = 0; i < bottom.Count; i++)
+            ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-340 + each / 2 + i * (each + gap), -560), new Vector2(each, 76), bottom[i].Ja, bottom[i].En, bottom[i].Go, bottom[i].Style);
 
         scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, BuildViewerRow);
     }

@@ -141,6 +141,8 @@ internal static class ShareScenes
         panel.ReplaceButton = ScreenKit.Button(scene, "PasteReplace", box, new Vector2(0, by), new Vector2(196, 70), "リストを置き換え", "Replace the list", panel.ConfirmReplace, ButtonStyle.Danger, Theme.FontBody);
         panel.AddButton = ScreenKit.Button(scene, "PasteAdd", box, new Vector2(212, by), new Vector2(196, 70), "デッキに追加", "Add to the deck", panel.ConfirmAdd, ButtonStyle.Primary, Theme.FontBody);
         overlay.SetActive(false);
+        // The panel's overlay starts hidden, so a node in view opens it with a list handed over.
+        scene.Node("PasteListOpener", null, Vector2.Zero).Add(new PendingPasteOpener { Panel = panel });
         return panel;
     }
 

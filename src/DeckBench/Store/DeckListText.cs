@@ -249,7 +249,7 @@ public sealed class PastePlan
 
     private static bool IsBlank(DeckStore decks, int deck, int e) =>
         decks.CardName(deck, e).Trim().Length == 0 && decks.CardText(deck, e).Length == 0 && decks.Copies(deck, e) == 0 &&
-        decks.Store.GetInt(DeckKeys.CardImage(deck, e), 0) == 0;
+        decks.PictureNumber(deck, e) == 0;
 
     /// <summary>The pasted list's title, given to a deck that has none.</summary>
     public string Title { get; private set; } = "";
@@ -276,10 +276,10 @@ public sealed class PastePlan
             {
                 decks.SetCardName(Deck, c.Entry, c.Name);
                 decks.SetCardText(Deck, c.Entry, c.Text);
-                decks.Store.SetInt(DeckKeys.CardImage(Deck, c.Entry), c.DefaultCard);
+                decks.SetPictureNumber(Deck, c.Entry, c.DefaultCard);
             }
             else if (c.Text.Length > 0 && decks.CardText(Deck, c.Entry).Length == 0) decks.SetCardText(Deck, c.Entry, c.Text);
-            decks.Store.SetString(DeckKeys.CardCopies(Deck, c.Entry), c.Copies.ToString(CultureInfo.InvariantCulture));
+            decks.SetCopiesText(Deck, c.Entry, c.Copies.ToString(CultureInfo.InvariantCulture));
         }
         for (int e = EntryCount + 1; e <= before; e++) decks.ClearEntry(Deck, e);
         decks.SetEntryCount(Deck, EntryCount);

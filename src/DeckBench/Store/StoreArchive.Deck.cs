@@ -57,21 +57,12 @@ public static partial class StoreArchive
         {
             if (store.TryGetRaw(key, out var v)) values.Add((key, v));
         }
-        Take(DeckKeys.DeckTitle(deck));
-        Take(DeckKeys.EntryCount(deck));
-        Take(DeckKeys.DefaultCopies(deck));
-        Take(DeckKeys.OlderDeckTotal(deck));
+        var decks = new DeckStore(store);
+        foreach (var key in decks.KeysOfDeck(deck)) Take(key);
         var cards = new SortedSet<int>();
-        int entries = new DeckStore(store).EntryCount(deck, 0);
+        int entries = decks.EntryCount(deck, 0);
         for (int e = 1; e <= entries; e++)
-        {
-            Take(DeckKeys.CardName(deck, e));
-            Take(DeckKeys.CardContent(deck, e));
-            Take(DeckKeys.CardCopies(deck, e));
-            Take(DeckKeys.CardImage(deck, e));
-            if (store.TryGetRaw(DeckKeys.CardImage(deck, e), out var image) && image.Type == StoredType.Int && image.Int is > 0 and <= StoreKeyScheme.DefaultCards)
-                cards.Add(image.Int);
-        }
+            if (decks.PictureNumber(deck, e) is > 0 and <= StoreKeyScheme.DefaultCards and var card) cards.Add(card);
         var pictures = new List<string>();
         var notes = new List<string>();
         void Picture(string name)
@@ -84,8 +75,7 @@ public static partial class StoreArchive
         Picture(PictureDirectory.BackImageName(deck));
         foreach (int k in cards)
         {
-            Take(DeckKeys.DefaultCardName(k));
-            Take(DeckKeys.DefaultCardContent(k));
+            foreach (var key in DeckStore.KeysOfDefaultCard(k)) Take(key);
             Picture(PictureDirectory.CardImageName(k));
         }
         return (values, pictures, notes);
