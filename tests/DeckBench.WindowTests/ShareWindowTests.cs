@@ -49,7 +49,11 @@ public partial class WindowSmokeTests
             Thread.Sleep(800);
             running.Click(new Vector2(35, -595));
             running.Click(new Vector2(0, 200));
-            running.Type("3 Stone Golem\n2x 水の精\n風の鳥 x4\n// a comment\nno count here\n");
+            foreach (var line in new[] { "3 Stone Golem", "2x 水の精", "風の鳥 x4", "// a comment", "no count here" })
+            {
+                running.Type(line);
+                running.Key("Return");
+            }
             Thread.Sleep(500);
             running.SaveScreenshot(Path.Combine(ShotFolder, $"share-paste-{lang}.png"));
             running.Click(new Vector2(212, -490));

@@ -55,12 +55,16 @@ public sealed class PasteListPanel : Component, IFrameStep, IKeyHandler
     /// <summary>Opens the screen that holds a longer list, with the pasted text.</summary>
     public Action<string>? OpenLongerList { get; set; }
 
+    /// <summary>The longest text the panel reads: far more than a deck of the most entries takes.</summary>
+    public const int MaxTextLength = 200_000;
+
     public bool IsOpen => Object.ActiveSelf;
     public PastedList List { get; private set; } = new();
     public PastePlan? AddPlan { get; private set; }
     public bool TakeDefaultCards { get; private set; }
 
     private string? readText;
+    private bool cut;
     private int Deck => Context.Store.GetInt(DeckKeys.DeckNumber, 1);
     private bool English => Context.Store.GetInt(DeckKeys.English, 0) == 1;
     private string T(string ja, string en) => English ? en : ja;
@@ -68,7 +72,11 @@ public sealed class PasteListPanel : Component, IFrameStep, IKeyHandler
     /// <summary>Opens the panel with <paramref name="text"/>, or with the clipboard's text when null.</summary>
     public void Open(string? text = null)
     {
-        if (Input != null) Input.Text = text ?? Context.Clipboard.GetText() ?? "";
+        text ??= Context.Clipboard.GetText() ?? "";
+        // A clipboard holding a whole book is read up to the limit, as a paste into the field would be.
+        cut = text.Length > MaxTextLength;
+        if (cut) text = text[..MaxTextLength];
+        if (Input != null) Input.Text = text;
         TakeDefaultCards = false;
         readText = null;
         Object.Show();
@@ -101,7 +109,9 @@ public sealed class PasteListPanel : Component, IFrameStep, IKeyHandler
         int existing = AddPlan!.Changes.Count(c => !c.IsNew);
         if (Summary != null)
         {
-            string title = List.Title.Length > 0 ? T($"タイトル「{Cut(List.Title)}」\n", $"Title \"{Cut(List.Title)}\"\n") : "";
+            string limit = MaxTextLength.ToString("N0", CultureInfo.InvariantCulture);
+            string cutNote = cut ? T($"長すぎるため、最初の {limit} 文字だけを読みました。\n", $"The text was too long: only its first {limit} characters were read.\n") : "";
+            string title = cutNote + (List.Title.Length > 0 ? T($"タイトル「{Cut(List.Title)}」\n", $"Title \"{Cut(List.Title)}\"\n") : "");
             Summary.Text = List.Entries.Count == 0
                 ? title + T("読み取れたカードはありません。「3 カード名」のような行を貼り付けてください。", "No cards were read. Paste lines such as \"3 Card name\".")
                 : title + T($"{n(List.Entries.Count)} 種類・合計 {n(List.Total)} 枚を読み取りました。", $"Read {n(List.Entries.Count)} {(List.Entries.Count == 1 ? "kind" : "kinds")} of cards, {n(List.Total)} in all.")

@@ -81,7 +81,7 @@ public static class EditorScenes
         var sharing = ShareScenes.BuildSharing(scene);
         // A deck file opened here is shown at once: the chooser turns to its page.
         sharing.Opened = slot => chooser.ChangePage((slot - 1) / DeckChooser.SlotsPerPage + 1 - chooser.Page);
-        ScreenKit.Button(scene, "OpenDeckFileButton", header, new Vector2(262, 0), new Vector2(176, 60), "ファイルを開く", "Open a file", sharing.ChooseOpen, ButtonStyle.Ghost, Theme.FontBody);
+        ScreenKit.Button(scene, "OpenDeckFileButton", header, new Vector2(258, 0), new Vector2(184, 60), "ファイルを開く", "Open a file", sharing.ChooseOpen, ButtonStyle.Ghost, Theme.FontSmall + 2);
 
         float barY = 505;
         var back5 = ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);

@@ -105,8 +105,8 @@ internal static class ShareScenes
             "1 行に 1 枚分：「3 カード名」「3x カード名」「カード名 x3」「3枚 カード名」。空行と // で始まる行は飛ばします。",
             "One card per line: \"3 Name\", \"3x Name\", \"Name x3\". Blank lines and lines starting with // are skipped.",
             Theme.FontSmall, TextAlign.Left, Theme.TextDim).MaxLines = 2;
-        panel.Input = scene.AddInputField("PasteField", box, new Vector2(0, 200), new Vector2(w, 420),
-            ScreenKit.Tr(scene, "ここにリストを貼り付け（Ctrl+V）", "Paste the list here (Ctrl+V)"), multiline: true, fontSize: Theme.FontBody);
+        panel.Input = ScreenKit.Limit(scene, scene.AddInputField("PasteField", box, new Vector2(0, 200), new Vector2(w, 420),
+            ScreenKit.Tr(scene, "ここにリストを貼り付け（Ctrl+V）", "Paste the list here (Ctrl+V)"), multiline: true, fontSize: Theme.FontBody), PasteListPanel.MaxTextLength);
         panel.Summary = scene.AddLabel("PasteSummary", box, new Vector2(0, -85), new Vector2(w, 130), "", Theme.FontBody, TextAlign.Left);
         panel.Summary.MaxLines = 5;
         panel.Problems = scene.AddLabel("PasteProblems", box, new Vector2(0, -205), new Vector2(w, 96), "", Theme.FontSmall, TextAlign.Left, Theme.Danger.Shade(0.25f));
