@@ -132,7 +132,9 @@ public static class ArchiveCommands
             folder.LeaveNoticesForTheWindow();
             var notes = folder.Notices.Select(n => "Note: " + n.English).ToList();
             if (folder.StoreLost)
-                throw new IOException(string.Join(" ", folder.Notices.Select(n => n.English)) + " There is nothing to export; the earlier data is in the copy named above.");
+                throw new IOException(string.Join(" ", folder.Notices.Select(n => n.English)) + (folder.Store.KeptAsidePath is { } kept
+                    ? $" There is nothing to export; the earlier data is in {kept}."
+                    : " There is nothing to export, and no copy of the earlier data was made."));
             var result = StoreArchive.Export(folder.Store, folder.PictureDirectory, file);
             if (folder.Store.UnreadableKeys is { Count: > 0 } left)
                 notes.Add($"Left out {left.Count} saved value{(left.Count == 1 ? "" : "s")} that could not be read: {string.Join(", ", left.Take(10))}{(left.Count > 10 ? ", …" : "")}");
@@ -153,6 +155,7 @@ public static class ArchiveCommands
                 throw new IOException(why + " Nothing was changed.");
             }
             var result = StoreArchive.Import(folder.Store, folder.PictureDirectory, file, mode);
+            if (result.Plan?.LeftOutSlotsLine(english: true) is { } leftOut) notes.Add("Note: " + leftOut);
             if (result.NeedsConsent)
             {
                 var lines = notes.Append($"{file} would replace data you have:")

@@ -3,7 +3,7 @@ using DeckBench.Store;
 
 namespace DeckBench.Desktop;
 
-public enum DesktopCommand { Run, Export, Import, ExportDeck, ImportDeck }
+public enum DesktopCommand { Run, Export, Import, ExportDeck, ImportDeck, Print }
 
 /// <summary>What the command line asked for, with the data folder already resolved to a full path.</summary>
 public sealed record DesktopOptions
@@ -37,6 +37,14 @@ public sealed record DesktopOptions
 
     /// <summary>Where to write one line of timings per frame (for bug reports and benchmarks).</summary>
     public string? FrameLog { get; init; }
+
+    /// <summary>With print: the deck slot, and the settings asked for (defaults for what is not given).</summary>
+    public int PrintDeck { get; init; }
+    public Print.PrintSettings PrintSettings { get; init; } = new();
+
+    /// <summary>With print: the PDF, or with --png the folder or zip of card images, as a full path.</summary>
+    public string? PrintFile { get; init; }
+    public bool PrintPng { get; init; }
 }
 
 /// <summary>A command line that cannot be followed; the message says what is wrong.</summary>
@@ -56,6 +64,14 @@ public static class CommandLine
           deckbench [options]                 open the DeckBench window
           deckbench [--data-dir DIR] export FILE
                                               back up every deck, default card, setting and picture to FILE
+          deckbench [--data-dir DIR] print DECK FILE.pdf [--paper a4|letter|a3|tabloid]
+                    [--card 63x88|59x86|70x120|WxH] [--bleed MM] [--gap MM] [--backs] [--one-per-entry]
+                                              write deck slot DECK (1-100) as a PDF to print at
+                                              actual size, with crop marks; --backs adds a
+                                              mirrored page of backs after each page of faces
+          deckbench [--data-dir DIR] print DECK --png DIR|FILE.zip [--card WxH] [--bleed MM] [--one-per-entry]
+                                              write one 300 dpi PNG per card (with its bleed)
+                                              and the back into a folder or a zip
           deckbench [--data-dir DIR] import FILE [--replace | --into-free-slots]
                                               add the contents of a backup FILE; when it would
                                               replace decks, default cards or pictures you have,
@@ -95,6 +111,7 @@ public static class CommandLine
     {
         string? dataDir = null, scene = null, screenshot = null, dump = null, frameLog = null;
         int? frames = null, english = null, slot = null;
+        string? paper = null, card = null, bleed = null, gap = null, png = null;
         bool help = false;
         var mode = ImportMode.AskFirst;
         var positional = new List<string>();
@@ -104,6 +121,11 @@ public static class CommandLine
         {
             var arg = args[i];
             if (arg is "-h" or "--help") { help = true; continue; }
+            if (arg is "--backs" or "--one-per-entry")
+            {
+                if (!seen.Add(arg)) throw new UsageException($"{arg} is given more than once.");
+                continue;
+            }
             if (arg is "--replace" or "--into-free-slots")
             {
                 if (mode != ImportMode.AskFirst) throw new UsageException("Give either --replace or --into-free-slots, not both.");
@@ -142,6 +164,11 @@ public static class CommandLine
                 case "--dump-scene": dump = value; break;
                 case "--frame-log": frameLog = value; break;
                 case "--slot": slot = SlotNumber(value, "--slot"); break;
+                case "--paper": paper = value; break;
+                case "--card": card = value; break;
+                case "--bleed": bleed = value; break;
+                case "--gap": gap = value; break;
+                case "--png": png = value; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
                         throw new UsageException($"--frames needs a whole number of at least 1, not \"{value}\".");
@@ -162,6 +189,11 @@ public static class CommandLine
 
         var command = DesktopCommand.Run;
         string? archive = null;
+        var printOnly = new[] { "--paper", "--card", "--bleed", "--gap", "--png", "--backs", "--one-per-entry" };
+        if (positional.Count > 0 && positional[0] == "print")
+            return ParsePrint(positional, seen, paper, card, bleed, gap, png, dataDir, environment);
+        foreach (var p in printOnly)
+            if (seen.Contains(p)) throw new UsageException($"{p} can only be used with print.");
         if (positional.Count > 0)
         {
             command = positional[0] switch
@@ -227,5 +259,54 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= StoreKeyScheme.DeckSlots
             ? n : throw new UsageException($"{what} needs a deck slot from 1 to {StoreKeyScheme.DeckSlots}, not \"{value}\".");
 
-    private static bool IsKnown(string name) => name is "--slot" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--frame-log";
+        private static bool IsKnown(string name) => name is "--slot" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--frame-log"
+        or "--paper" or "--card" or "--bleed" or "--gap" or "--png";
+
+    private static DesktopOptions ParsePrint(List<string> positional, HashSet<string> seen, string? paper, string? card, string? bleed, string? gap, string? png,
+        string? dataDir, Func<string, string?> environment)
+    {
+        foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--frame-log", "--replace", "--into-free-slots", "--slot" })
+            if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with print.");
+        if (positional.Count < 2) throw new UsageException("print needs a DECK (a slot number from 1 to 100).");
+        if (!int.TryParse(positional[1], NumberStyles.None, CultureInfo.InvariantCulture, out int deck) || deck < 1 || deck > 100)
+            throw new UsageException($"DECK is a slot number from 1 to 100, not \"{positional[1]}\".");
+        string? file;
+        if (png != null)
+        {
+            if (positional.Count > 2) throw new UsageException("Give either FILE.pdf or --png DIR|FILE.zip, not both.");
+            if (seen.Contains("--backs") || paper != null || gap != null)
+                throw new UsageException("--png writes one image per card: --paper, --gap and --backs are for the PDF.");
+            file = png;
+        }
+        else
+        {
+            if (positional.Count < 3 || positional[2].Length == 0) throw new UsageException("print needs a FILE.pdf (or --png DIR|FILE.zip).");
+            if (positional.Count > 3) throw new UsageException($"Unexpected argument \"{positional[3]}\".");
+            file = positional[2];
+            if (!file.EndsWith(".pdf", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"The PDF's name ends in .pdf: \"{file}\".");
+        }
+        var settings = new Print.PrintSettings();
+        if (paper != null)
+            settings = settings with { Paper = Print.Paper.Named(paper) ?? throw new UsageException($"--paper takes a4, letter, a3 or tabloid, not \"{paper}\".") };
+        if (card != null)
+        {
+            var size = Print.PrintSettings.ParseCard(card)
+                ?? throw new UsageException($"--card takes WxH in mm (such as 63x88, 59x86, 70x120), each side {Print.PrintSettings.MinCardSide:0}-{Print.PrintSettings.MaxCardSide:0}, not \"{card}\".");
+            settings = settings with { CardWidth = size.Width, CardHeight = size.Height };
+        }
+        if (bleed != null)
+            settings = settings with { Bleed = Print.PrintSettings.ParseMm(bleed) is { } b && b <= Print.PrintSettings.MaxBleed ? b : throw new UsageException($"--bleed takes 0 to 3 (mm), not \"{bleed}\".") };
+        if (gap != null)
+            settings = settings with { Gap = Print.PrintSettings.ParseMm(gap) is { } g && g <= Print.PrintSettings.MaxGap ? g : throw new UsageException($"--gap takes 0 to 20 (mm), not \"{gap}\".") };
+        settings = settings with { Backs = seen.Contains("--backs"), OnePerEntry = seen.Contains("--one-per-entry") };
+        return new DesktopOptions
+        {
+            Command = DesktopCommand.Print,
+            DataDir = dataDir != null ? Path.Combine(Path.GetFullPath(dataDir), DataFolderName) : Path.GetFullPath(DefaultDataDir(environment)),
+            PrintDeck = deck,
+            PrintSettings = settings,
+            PrintFile = Path.GetFullPath(file),
+            PrintPng = png != null,
+        };
+    }
 }

@@ -18,6 +18,8 @@ public sealed class OpenedDataFolder : IDisposable
     /// <summary>Notices that a command left for the next window start, in the data folder.</summary>
     public const string NoticeFileName = "deckbench.notices.json";
 
+    private static readonly JsonSerializerOptions NoticeJson = new() { AllowDuplicateProperties = false };
+
     private OpenedDataFolder(string dataDir, SqlitePreferenceStore store)
     {
         DataDir = dataDir;
@@ -37,6 +39,13 @@ public sealed class OpenedDataFolder : IDisposable
         var folder = new OpenedDataFolder(dataDir, SqlitePreferenceStore.OpenInDataFolder(dataDir, log));
         var store = folder.Store;
         if (store.StartupProblem is { } problem) folder.Notices.Add(new Notice(problem, JapaneseProblem(store)));
+        if (store.InvalidTextKeys.Count > 0) folder.Notices.Add(InvalidTextNotice(store.InvalidTextKeys));
+        try
+        {
+            if (PendingExports.RemoveLeftovers(folder.PictureDirectory) is > 0 and var removed)
+                log?.Write($"Export: removed {removed} temporary file{(removed == 1 ? "" : "s")} that an interrupted export left");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (store.IsPersistent)
         {
             try
@@ -87,7 +96,7 @@ public sealed class OpenedDataFolder : IDisposable
         {
             var path = Path.Combine(dataDir, NoticeFileName);
             if (!File.Exists(path)) return [];
-            var pairs = JsonSerializer.Deserialize<string[][]>(File.ReadAllText(path)) ?? [];
+            var pairs = JsonSerializer.Deserialize<string[][]>(File.ReadAllText(path), NoticeJson) ?? [];
             return pairs.Where(p => p.Length == 2).Select(p => new Notice(p[0], p[1])).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -96,8 +105,20 @@ public sealed class OpenedDataFolder : IDisposable
         }
     }
 
+    /// <summary>One notice that names the texts shown with replacement characters (the first few of them).</summary>
+    public static Notice InvalidTextNotice(IReadOnlyCollection<string> keys)
+    {
+        string Names(bool english) => string.Join(english ? "; " : "、", keys.Take(6).Select(k => StoreKeyScheme.Describe(k, english)))
+                                      + (keys.Count > 6 ? (english ? $" and {keys.Count - 6} more" : $" ほか {keys.Count - 6} 件") : "");
+        return new Notice(
+            $"{keys.Count} saved text{(keys.Count == 1 ? " is" : "s are")} damaged (not valid UTF-8) and shown with replacement characters (\uFFFD): {Names(true)}. They stay stored as they are until you change them.",
+            $"保存されたテキスト {keys.Count} 件が壊れている（UTF-8 として正しくない）ため、読めない部分を置換文字（\uFFFD）で表示しています: {Names(false)}。変更するまでは保存されたままです。");
+    }
+
     private static string JapaneseProblem(SqlitePreferenceStore store) => store.Problem switch
     {
+        StoreProblem.MovedAside or StoreProblem.EmptyWithLog when Directory.Exists(store.KeptAsidePath) =>
+            $"保存データの場所 {store.FilePath} がファイルではなくフォルダーだったため読み込めませんでした。そのフォルダーを {store.KeptAsidePath} として残し、空のデータで起動しました。",
         StoreProblem.MovedAside or StoreProblem.EmptyWithLog => $"保存データを読み込めなかったため、元のファイルを {store.KeptAsidePath} として残し、空のデータで起動しました。",
         StoreProblem.LogDamaged => "保存データの記録の一部が壊れていたため、最後の変更を読み戻せませんでした。その前の状態のデータを使います。" +
                                    (store.KeptAsidePath is { } kept ? $"壊れたファイルの写しを {kept} として残しました。" : ""),

@@ -54,7 +54,7 @@ public static class Program
         DataFolderLock? dataLock;
         try
         {
-            dataLock = DataFolderLock.TryTake(options.DataDir);
+            dataLock = DataFolderLock.TryTake(options.DataDir, DataFolderLock.DefaultPathLockFolder(Environment.GetEnvironmentVariable));
         }
         catch (IOException e)
         {
@@ -82,16 +82,18 @@ public static class Program
             return ExitFailure;
         }
 
+        if (options.Command == DesktopCommand.Print)
+            return PrintCommand.Run(options, Console.Out, Console.Error);
         if (options.Command != DesktopCommand.Run)
             return ArchiveCommands.Run(options, ArchiveCommands.CreateArchive(), Console.Out, Console.Error);
         using var log = new FileLog(options.DataDir, console: Console.Error);
-        return RunWindow(options, log);
+        return RunWindow(options, log, heldLock);
     }
 
     /// <summary>The record of methods compiled in the last run, kept in the data folder.</summary>
     public const string JitProfileName = "deckbench.jitprofile";
 
-    private static int RunWindow(DesktopOptions options, FileLog log)
+    private static int RunWindow(DesktopOptions options, FileLog log, DataFolderLock dataLock)
     {
         // Methods that earlier runs compiled are compiled again on spare cores while the app starts, so
         // the first draw in a battle or the first open of a screen does not wait for the JIT.
@@ -99,6 +101,13 @@ public static class Program
         System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
         var folder = OpenedDataFolder.Open(options.DataDir, log);
         var store = folder.Store;
+        // A data folder removed under the app and made again by "try again": the new folder gets
+        // the lock, and the log goes on in it rather than in the removed file.
+        store.Recreated += () =>
+        {
+            dataLock.Renew();
+            log.Reopen();
+        };
         try
         {
             var clock = new RealClock();
@@ -106,13 +115,16 @@ public static class Program
             {
                 Browser = new DesktopBrowser(log),
             };
-            var notices = folder.TakeLeftNotices().Concat(folder.Notices).ToList();
+            // A command run since the last window left the same findings this start makes: each is told once.
+            var notices = folder.TakeLeftNotices().Concat(folder.Notices).Distinct().ToList();
             if (notices.Count > 0)
                 context.Set(new Shell.StartupNotice(string.Join("\n", notices.Select(n => n.English)), string.Join("\n", notices.Select(n => n.Japanese))));
             // zenity or kdialog where installed; without them the screens show their own file browser.
             using var chooser = new DesktopFileChooser(context.MainThread, log);
             context.FileChooser = chooser;
             DeckBenchApp.Register(context, pictureWorkers: -1);
+            // Pages are drawn with faces of their own: the window's belong to the window's thread.
+            context.Set(new Print.PrintRendering(() => Engine.Raylib.Rendering.SkiaPageRenderer.WithSystemFonts(log)));
             using var pictureCache = context.PictureCache;
 
             if (options.English is int english) store.SetInt(DeckKeys.English, english);

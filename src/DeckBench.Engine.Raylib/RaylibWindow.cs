@@ -81,6 +81,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         renderer = new DrawListRenderer(this.fonts, storeFrames: !Multisampled) { SmoothEdges = !Multisampled };
         input.Attach();
         if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
+        if (!input.InputMethodKeysFiltered) log?.Write($"Keys an input method consumes reach the app as key presses ({input.InputMethodProblem})");
     }
 
     /// <summary>The ordered input stream; <see cref="RaylibInputPump.PollOnce"/> may be called while waiting between frames.</summary>
@@ -290,6 +291,13 @@ public sealed class RaylibWindow : IWindow, IDisposable
         {
             RL.MemFree(pixels);
         }
+    }
+
+    public void ShowTextCaret(Vector2? bottom, float height)
+    {
+        if (bottom is not { } b) return;
+        // Window pixels from the top-left, as the X server counts them.
+        InputMethodFilter.PlaceComposition((int)MathF.Round(b.X), (int)MathF.Round(PixelSize.Y - b.Y), Math.Max(1, (int)MathF.Round(height)));
     }
 
     public void SetCursor(CursorShape shape)

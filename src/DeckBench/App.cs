@@ -22,6 +22,7 @@ public static class DeckBenchApp
             context.PictureCache = new PictureCache(pictures.ReadAt, context.MainThread, mib << 20, pictureWorkers);
         }
         pictures.Cache = context.PictureCache;
+        context.Set<Engine.Ui.IPictureProblemMark>(new Shell.PictureProblemMarks(context));
         context.Set(new Images.PictureImport(context, pictures));
         Shell.SaveWarning.Register(context);
         Shell.QuitRequest.Register(context);

@@ -134,6 +134,8 @@ public class TooltipTests
         h.Frames(1);
         Assert.True(label!.IsTruncated);
         Assert.Equal("", Shown());
+        // An idle window has to wake for it: nothing else changes on the screen.
+        Assert.InRange(h.Context.Pacing.NextWake - h.Context.Clock.Now, 0.3, 0.55);
         h.Wait(0.6f);
         Assert.Equal(title.Replace(" ", ""), Shown().Replace(" ", ""));
 
@@ -159,5 +161,30 @@ public class LabelScaleTests
         var drawn = h.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
         Assert.All(drawn, c => Assert.True(c.FontSize * 0.5f >= Theme.FontMinimum - 0.01f, $"{c.FontSize} × 0.5"));
         Assert.True(label!.IsTruncated);
+    }
+
+    [Theory]
+    // The paragraph's direction is decided once: a wrapped left-to-right paragraph whose second line
+    // starts with Hebrew stays left to right and left-aligned; a right-to-left one stands at the right
+    // edge on every line, its Latin words included.
+    [InlineData("Card text שלום עולם abc", false)]
+    [InlineData("שלום עולם and more English words", true)]
+    [InlineData("مرحبا بالعالم 12 abc def", true)]
+    public void Every_Line_Of_A_Paragraph_Takes_Its_Direction_And_Left_Alignment_Follows_It(string text, bool rightToLeft)
+    {
+        Label? label = null;
+        var h = Hosts.With(s => label = s.AddLabel("L", null, Vector2.Zero, new Vector2(90, 200), text, 10));
+        label!.Align = TextAlign.Left;
+        label.ShrinkToFit = false;
+        h.Frames(1);
+        var lines = h.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.True(lines.Count > 1, "the paragraph should wrap");
+        foreach (var line in lines)
+        {
+            Assert.Equal(rightToLeft, line.RightToLeft);
+            float left = line.Transform.Translation.X - line.Size.X / 2, right = line.Transform.Translation.X + line.Size.X / 2;
+            if (rightToLeft) Assert.Equal(45, right, 2);
+            else Assert.Equal(-45, left, 2);
+        }
     }
 }

@@ -39,8 +39,34 @@ public class LineBreakTests
     [InlineData("ab👨‍👩‍👧cd", 20, "ab|👨‍👩‍👧|cd")]
     [InlineData("e\u0301e\u0301e\u0301e\u0301", 22, "e\u0301e\u0301|e\u0301e\u0301")]
     [InlineData("한국어 문장입니다", 50, "한국어|문장입니다")]
+    // A word too wide for its line is cut where the next line may begin: not before small kana or a long vowel mark.
+    [InlineData("アイウエオーカ", 50, "アイウエ|オーカ")]
+    [InlineData("アイウエオッ", 50, "アイウエ|オッ")]
+    [InlineData("Abcdefghi!", 50, "Abcdefgh|i!")]
+    [InlineData("「アイウエオ", 20, "「ア|イウ|エオ")]
     public void Lines_Break_Where_The_Rules_Allow(string text, float width, string expected) =>
         Assert.Equal(expected, Break(text, width));
+
+    [Theory]
+    // Scripts written without spaces between words break between words, as the system's dictionaries know them.
+    [InlineData("ภาษาไทยง่ายนิดเดียว", 40, new[] { "ภาษา", "ไทย", "ง่าย", "นิด", "เดียว" })]
+    [InlineData("ສະບາຍດີປະເທດລາວ", 40, new[] { "ສະບາຍດີ", "ປະເທດ", "ລາວ" })]
+    [InlineData("ភាសាខ្មែរប្រទេសកម្ពុជា", 50, new[] { "ភាសាខ្មែរ", "ប្រទេស", "កម្ពុជា" })]
+    [InlineData("မြန်မာဘာသာစကား", 56, new[] { "မြန်မာဘာသာ", "စကား" })]
+    public void Lines_Of_Scripts_Without_Spaces_Break_Between_Words(string text, float width, string[] words)
+    {
+        Assert.True(Icu.Available, "the system's ICU library was not found");
+        var lines = Break(text, width).Split('|');
+        Assert.True(lines.Length > 1, "the text should take several lines");
+        // Every line is made of whole words.
+        foreach (var line in lines)
+        {
+            var rest = line;
+            foreach (var w in words)
+                if (rest.StartsWith(w, StringComparison.Ordinal)) rest = rest[w.Length..];
+            Assert.True(rest.Length == 0, $"the line \"{line}\" of \"{string.Join("|", lines)}\" cuts a word");
+        }
+    }
 
     // Not in the table: test data cannot carry a lone surrogate unchanged.
     [Fact]

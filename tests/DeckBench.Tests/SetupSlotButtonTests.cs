@@ -49,6 +49,6 @@ public sealed class SetupSlotButtonTests
         h.Frames(1);
         Assert.Equal(8, h.Store.GetInt(DeckKeys.PlayDeck2, 0));
         Assert.Equal((extraDeck, 0), (h.Store.GetInt(DeckKeys.PlayDeck3, 0), h.Store.GetInt(DeckKeys.UseExtra, 1)));
-        Assert.Equal(DeckBench.Field.SimpleBattle.SceneName, h.Scene.Name);
+        Assert.Equal(DeckBench.Field.Battle.SimpleSceneName, h.Scene.Name);
     }
 }

@@ -97,7 +97,7 @@ public sealed class CardBackWindowTests
     }
 
     /// <summary>A PATH on which no system file dialog is found, so the app uses its own browser.</summary>
-    private static Dictionary<string, string> WithoutSystemDialog(string shims)
+    internal static Dictionary<string, string> WithoutSystemDialog(string shims)
     {
         var dirs = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries);
         bool HasDialog(string d) => File.Exists(Path.Combine(d, "zenity")) || File.Exists(Path.Combine(d, "kdialog"));

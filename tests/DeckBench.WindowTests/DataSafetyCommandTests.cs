@@ -116,7 +116,7 @@ public sealed class DataSafetyCommandTests : IDisposable
     public void ASecondProcessIsKeptOut_EvenWhenTheOldLockFileIsAFolderOrGone()
     {
         Directory.CreateDirectory(Path.Combine(Data, DataFolderLock.FileName));
-        using (var held = DataFolderLock.TryTake(Data))
+        using (var held = DataFolderLock.TryTake(Data, DataFolderLock.DefaultPathLockFolder(Environment.GetEnvironmentVariable)))
         {
             Assert.NotNull(held);
             Directory.Delete(Path.Combine(Data, DataFolderLock.FileName));
@@ -126,6 +126,79 @@ public sealed class DataSafetyCommandTests : IDisposable
         }
         var free = Run("--data-dir", App, "export", temp["out.zip"]);
         Assert.True(free.ExitCode == 0, free.Error);
+    }
+
+    [Fact]
+    public void TheLockHoldsTheFolderPath_SoAFolderMadeAgainOrACopyInItsPlaceIsKeptOut()
+    {
+        string locks = temp["locks"];
+        Directory.CreateDirectory(Data);
+        using (var held = DataFolderLock.TryTake(Data, locks))
+        {
+            Assert.NotNull(held);
+            Directory.Delete(App, recursive: true);
+            Directory.CreateDirectory(Data);
+            Assert.Null(DataFolderLock.TryTake(Data, locks));
+            // The folder made again gets the lock on the folder too.
+            held!.Renew();
+            Assert.Null(DataFolderLock.TryTake(Data, null));
+        }
+        using var free = DataFolderLock.TryTake(Data, locks);
+        Assert.NotNull(free);
+    }
+
+    /// <summary>The real export killed while it writes: its hidden temporary file is gone after the next start.</summary>
+    [Fact]
+    public void AnExportKilledHalfWayLeavesNoTemporaryFileAfterTheNextStart()
+    {
+        WriteOwnDeck();
+        var random = new Random(7);
+        byte[] png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNkYPhfDwAChwGA60e6kgAAAABJRU5ErkJggg==");
+        for (int k = 1; k <= 24; k++)
+        {
+            var bytes = new byte[png.Length + (4 << 20)];
+            random.NextBytes(bytes);
+            png.CopyTo(bytes, 0);
+            File.WriteAllBytes(Path.Combine(App, $"CardImage{k}.png"), bytes);
+        }
+        string target = Directory.CreateDirectory(temp["backups"]).FullName;
+        string[] Temps() => Directory.GetFiles(target, ".backup.zip.*.tmp");
+        bool caught = false;
+        for (int attempt = 0; attempt < 5 && !caught; attempt++)
+        {
+            using var child = AppProcess.Start(["--data-dir", App, "export", Path.Combine(target, "backup.zip")], needsDisplay: false);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (!child.HasExited && Temps().Length == 0 && waited.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(2);
+            if (!child.HasExited) child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+            caught = Temps().Length > 0;
+        }
+        Assert.True(caught, "no export was caught while writing");
+
+        var next = Run("--data-dir", App, "export", temp["elsewhere.zip"]);
+        Assert.True(next.ExitCode == 0, next.Error);
+        Assert.Empty(Temps());
+        Assert.False(File.Exists(Path.Combine(App, PendingExports.FileName)));
+    }
+
+    [Fact]
+    public void ATextThatIsNotUtf8IsNamedOnceAtTheStartAndTheExportSaysHowItWroteIt()
+    {
+        WriteOwnDeck();
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(Data, SqlitePreferenceStore.FileName)};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE prefs SET value = CAST(X'6D69FF6E65' AS TEXT) WHERE key = '1Card1'";
+            Assert.Equal(1, cmd.ExecuteNonQuery());
+        }
+        var r = Run("--data-dir", App, "export", temp["backup.zip"]);
+        Assert.True(r.ExitCode == 0, r.Error);
+        Assert.Contains("1 saved text is damaged (not valid UTF-8) and shown with replacement characters (\uFFFD): deck 1, card 1: name.", r.Output);
+        Assert.Contains("1 text that was not valid UTF-8 in the store was written with replacement characters (U+FFFD): 1Card1", r.Output);
+        var back = new MemoryPreferenceStore();
+        StoreArchive.Import(back, Directory.CreateDirectory(temp["restored"]).FullName, temp["backup.zip"], ImportMode.Replace);
+        Assert.Equal("mi\uFFFDne", back.GetString("1Card1", ""));
     }
 
     [Fact]

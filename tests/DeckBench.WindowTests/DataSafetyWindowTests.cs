@@ -107,6 +107,52 @@ public sealed class DataSafetyWindowTests
         Assert.EndsWith("[OldKept name]", NameFieldLine(Dump(temp, data)));
     }
 
+    /// <summary>
+    /// The app folder deleted under the running app: the change typed next is not written into the
+    /// removed file, no second process gets in on the same path, the quit question offers Try again,
+    /// and that writes every value into the folder made anew and names the picture lost with it.
+    /// </summary>
+    [VirtualScreenFact]
+    public void ADataFolderRemovedWhileRunning_IsNoticed_KeepsASecondProcessOut_AndTryAgainWritesEverythingBack()
+    {
+        using var temp = new TempFolder();
+        var data = DataWithOneCard(temp);
+        File.WriteAllBytes(Path.Combine(data, "CardImage1.png"), [0x89, (byte)'P', (byte)'N', (byte)'G']);
+        AppProcess.Result r;
+        using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
+        {
+            app.WaitForWindow(portrait: true);
+            Thread.Sleep(500); // the picture files are noted on a worker thread
+            Directory.Delete(data, recursive: true);
+            app.Click(NameField);
+            app.Type(" again");
+            app.PressUnderPointer("Return");
+            Thread.Sleep(1500);
+            Assert.False(Directory.Exists(data), "the folder was made again without the user asking");
+
+            Directory.CreateDirectory(StoreFolder(data));
+            var second = AppProcess.Run(["--data-dir", data, "export", temp["second.zip"]], needsDisplay: false);
+            Assert.True(second.ExitCode == 1, $"a second process got the replaced folder: exit {second.ExitCode}\n{second.Error}");
+            Assert.Contains("already running", second.Error);
+
+            app.PressUnderPointer("ctrl+q");
+            Thread.Sleep(1000);
+            Assert.False(app.HasExited, "the app quit with changes it could not save");
+            app.Click(new Vector2(0, -118)); // the question's Try again
+            r = app.WaitForExit();
+        }
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
+        Assert.Contains("the data folder was removed or replaced", r.Error);
+        using (var store = SqlitePreferenceStore.OpenInDataFolder(StoreFolder(data)))
+        {
+            Assert.Null(store.StartupProblem);
+            Assert.Equal("Old again", store.GetString("1Card1", ""));
+            Assert.Equal(1, store.GetInt("CardNumInDeck1", 0));
+            Assert.Equal(1, store.GetInt("DeckNumber", 0));
+        }
+        Assert.Contains("1 picture that was in it is missing: CardImage1.png", File.ReadAllText(Path.Combine(StoreFolder(data), "deckbench.log")));
+    }
+
     [VirtualScreenFact]
     public void CtrlQ_WithEverythingSaved_EndsTheAppAtOnce()
     {

@@ -192,4 +192,122 @@ public sealed class FontSetTests : IDisposable
             Assert.InRange(centre, letter.X * px, (letter.X + letter.AdvanceEm) * px);
         }
     }
+
+    /// <summary>Characters no face may end the app with: private use, unassigned, noncharacters, lone surrogates from a backup.</summary>
+    public static readonly string[] AwkwardCharacters =
+    [
+        "\uF8FF", "\uE000", "\uF000", "\U000F0000", "\U000FFFFD", "\U00100000", "\U0010FFFD",
+        "\u0378", "\U0003FFFD", "\uFFFE", "\uFFFF", "\uFDD0", "\U0001FFFE", "\uD800", "\uDFFF",
+    ];
+
+    // By index: two lone surrogates would be one case to the test runner.
+    public static TheoryData<int> Awkward => new(Enumerable.Range(0, AwkwardCharacters.Length));
+
+    [Theory]
+    [MemberData(nameof(Awkward))]
+    public void Every_Face_Fontconfig_Names_For_An_Awkward_Character_Is_Used_Or_Skipped(int which)
+    {
+        var text = AwkwardCharacters[which];
+        int cp = char.IsSurrogate(text[0]) ? text[0] : char.ConvertToUtf32(text, 0);
+        var files = FontLocator.FacesWith(cp).ToList();
+        using (var tf = FontSet.SystemFallback(cp))
+            if (tf != null) files.Insert(0, new FontFile("", -1));
+        // Each face on its own, as the font manager's choice and as a further candidate, then all of them in turn.
+        var trials = files.Select(f => (IReadOnlyList<FontFile>)[f]).Append(files).ToList();
+        foreach (var trial in trials)
+        {
+            var log = new DeckBench.Engine.Platform.MemoryLog();
+            using var set = new FontSet(FontLocator.JapaneseCandidates(), log,
+                c => trial[0].Index < 0 ? FontSet.SystemFallback(c) : SkiaSharp.SKTypeface.FromFile(trial[0].Path, trial[0].Index),
+                _ => trial.Where(f => f.Index >= 0));
+            foreach (var line in new[] { text, "名前" + text + "abc", "e\u0301" + text + "שלום" })
+            {
+                float w = set.MeasureWidth(line, 20);
+                Assert.True(float.IsFinite(w) && w > 0, $"width {w} of U+{cp:X4}");
+                var r = set.Resolve(cp);
+                Assert.InRange(r.Face, 0, set.FaceCount - 1);
+                set.Rasterize(r, 20, 0.25f);
+                foreach (var g in set.Shape(line).Glyphs) set.Rasterize(g.Face, g.Glyph, 20, 0);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_Face_That_Cannot_Be_Loaded_Is_Remembered_And_The_Next_Candidate_Draws()
+    {
+        var type1 = FontLocator.FacesWith(0xF8FF).FirstOrDefault(f => f.Path.EndsWith(".pfb", StringComparison.Ordinal) || f.Path.EndsWith(".t1", StringComparison.Ordinal));
+        Assert.True(type1.Path != null, "no Type 1 face with U+F8FF is installed (the launcher installs fonts-urw-base35 for the tests)");
+        var good = FontLocator.Match("Noto Sans Thai");
+        Assert.NotNull(good);
+        var log = new DeckBench.Engine.Platform.MemoryLog();
+        int asked = 0;
+        using var set = new FontSet(FontLocator.JapaneseCandidates(), log,
+            _ => { asked++; return SkiaSharp.SKTypeface.FromFile(type1.Path, type1.Index); }, _ => [type1, good.Value]);
+        set.MeasureWidth("ก", 20);
+        set.MeasureWidth("ข", 20);
+        Assert.Equal("Noto Sans Thai", set.FamilyOf(set.Resolve('ก').Face));
+        Assert.Equal(set.Resolve('ก').Face, set.Resolve('ข').Face);
+        Assert.Equal(2, asked);
+        // Once as the font manager's face and once as a file, not again for the second character.
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("Font face skipped", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    // A line of a left-to-right paragraph that starts with Hebrew: the Hebrew stays left of the Latin after it.
+    [InlineData("שלום def", false, 'ש', 'd')]
+    // The same line in a right-to-left paragraph: the Latin word stands left of it.
+    [InlineData("שלום def", true, 'd', 'ש')]
+    [InlineData("abc عالم", true, 'ع', 'a')]
+    [InlineData("abc عالم", false, 'a', 'ع')]
+    public void A_Line_Is_Laid_Out_In_Its_Paragraphs_Direction(string line, bool rightToLeft, char left, char right)
+    {
+        var run = fonts.Shape(line, rightToLeft);
+        Assert.True(XAt(run, line, left) < XAt(run, line, right), $"'{left}' should stand left of '{right}'");
+    }
+
+    [Theory]
+    // U+FE0F asks for the emoji form, and characters that are emoji by default get it unasked; a keycap is one picture.
+    [InlineData("\u2764\uFE0F", true, 1)]
+    [InlineData("\u2714\uFE0F", true, 1)]
+    [InlineData("\u2600\uFE0F", true, 1)]
+    [InlineData("\u26A1", true, 1)]
+    [InlineData("\U0001F600", true, 1)]
+    [InlineData("1\uFE0F\u20E3", true, 1)]
+    [InlineData("#\uFE0F\u20E3", true, 1)]
+    // U+FE0E asks for the text form, and a character that is text by default keeps it.
+    [InlineData("\u26A1\uFE0E", false, 0)]
+    [InlineData("\u2764", false, 0)]
+    public void Emoji_Are_Drawn_In_Colour_Where_Their_Presentation_Asks(string text, bool colour, int glyphs)
+    {
+        var drawn = FontSet.IsSimple(text)
+            ? [new PlacedGlyph(fonts.Resolve(char.ConvertToUtf32(text, 0)).Face, fonts.Resolve(char.ConvertToUtf32(text, 0)).Glyph, 0, 0, 1)]
+            : fonts.Shape(text).Glyphs.Where(g => g.Glyph != 0 && !(g.AdvanceEm == 0 && !fonts.IsColorFace(g.Face))).ToArray();
+        Assert.All(drawn, g => Assert.Equal(colour, fonts.IsColorFace(g.Face)));
+        if (glyphs > 0) Assert.Equal(glyphs, drawn.Length);
+        Assert.DoesNotContain(drawn, g => g.Glyph == 0);
+    }
+
+    [Fact]
+    public void Every_Combining_Mark_Of_The_Basic_Block_Is_Drawn_On_Its_Letter_By_Some_Installed_Face()
+    {
+        var boxed = new List<string>();
+        for (int mark = 0x0300; mark <= 0x036F; mark++)
+        {
+            var text = "a" + (char)mark;
+            var run = fonts.Shape(text);
+            if (run.Glyphs.Any(g => g.Glyph == 0)) boxed.Add($"U+{mark:X4}");
+            // The mark and its letter come from one face, so the mark is placed on the letter.
+            Assert.Single(run.Glyphs.Select(g => g.Face).Distinct());
+        }
+        Assert.True(boxed.Count == 0, "drawn as boxes: " + string.Join(" ", boxed));
+    }
+
+    [Fact]
+    public void A_Mark_No_Face_Has_Is_Named_As_Missing_Not_Its_Letter()
+    {
+        using var set = new FontSet(FontLocator.JapaneseCandidates());
+        set.Shape("a\u0350");
+        Assert.Contains(0x0350, set.Missing);
+        Assert.DoesNotContain('a', set.Missing);
+    }
 }

@@ -8,8 +8,9 @@ namespace DeckBench.Bench;
 /// <summary>
 /// The table as one state on a full table (40 cards on the field, 7 in the hand, 6 tokens): taking a
 /// state, rebuilding after an undo (one card moved back), and rebuilding the whole table from nothing
-/// (a resumed battle), each against one frame as the baseline. Goals: taking under 0.2 ms, rebuilding
-/// under 5 ms. One undo step's memory (goal under 16 KB) is measured by <see cref="UndoMemoryProbe"/>.
+/// (a resumed battle), each against one frame as the baseline; and one action as the history takes it
+/// with a full history (the state taken, its undo step and the battle saved). Goals: taking under 0.2 ms,
+/// rebuilding under 5 ms, an action's step under one frame whatever the history holds. One undo step's memory (goal under 16 KB) is measured by <see cref="UndoMemoryProbe"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class TableStateBenchmarks
@@ -29,6 +30,8 @@ public class TableStateBenchmarks
         cards[0] = cards[0] with { X = cards[0].X + 40, Y = cards[0].Y - 30 };
         moved = full with { Cards = cards };
         empty = full with { Cards = [], Tokens = [] };
+        // A history as deep as it goes: the step a new action saves must not grow with it.
+        for (int i = 0; i < TableHistory.MaxSteps; i++) CommitStep();
     }
 
     /// <summary>A full layout 1 table with six tokens.</summary>
@@ -61,6 +64,14 @@ public class TableStateBenchmarks
     /// <summary>The text the saved battle writes into the store after each action.</summary>
     [Benchmark]
     public string SaveText() => SavedBattle.Write(full);
+
+    /// <summary>One action on a full table with a full history: the state taken, one undo step and the battle written.</summary>
+    [Benchmark]
+    public void CommitStep()
+    {
+        manager.Counter!.Increase();
+        manager.History!.CommitNow();
+    }
 
     [Benchmark]
     public void RebuildAfterUndo()

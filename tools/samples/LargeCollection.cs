@@ -55,6 +55,24 @@ public static class LargeCollection
         });
     }
 
+    /// <summary>Deck 100 as 250 entries of 4 copies, each with one of the collection's pictures: 1,000 cards to print.</summary>
+    public static void WriteThousandCopies(string dataFolder)
+    {
+        var log = new MemoryLog();
+        using var store = SqlitePreferenceStore.OpenInDataFolder(dataFolder, log);
+        const int deck = 100, entries = 250;
+        store.SetString(DeckKeys.DeckTitle(deck), "千枚のデッキ / A thousand cards");
+        store.SetInt(DeckKeys.EntryCount(deck), entries);
+        for (int e = 1; e <= entries; e++)
+        {
+            store.SetString(DeckKeys.CardName(deck, e), "カード " + N(e) + " / Card " + N(e));
+            store.SetString(DeckKeys.CardContent(deck, e), "場に出たとき、カードを1枚引く。相手の場のカード1枚を選び、手札に戻す。\nWhen it enters the field, draw a card, then return one of your opponent's cards to their hand. (" + N(e) + ")");
+            store.SetString(DeckKeys.CardCopies(deck, e), "4");
+            store.SetInt(DeckKeys.CardImage(deck, e), e);
+        }
+        store.Flush();
+    }
+
     /// <summary>A picture of its own for every number: a gradient of its hue with rings around a point.</summary>
     public static Picture Art(int k, int side = PictureSide)
     {

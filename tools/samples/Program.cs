@@ -8,7 +8,8 @@ using DeckBench.Store;
 //   samples [FILE]                  the sample decks with their pictures and the battle of slots 1, 2 and 3
 //   samples --keys FILE KEY=N...    only the given integer values (screenshots set "Mode" or "OnlineMode" so)
 //   samples --large DIR [N]         a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default)
-const string usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N]";
+//   samples --thousand DIR          into the large collection in DIR, deck 100 of 1,000 copies (250 entries × 4, each its own picture)
+const string usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N] | samples --thousand DIR";
 
 try
 {
@@ -22,6 +23,12 @@ try
         }
         DeckBench.Samples.LargeCollection.Write(Path.Combine(Path.GetFullPath(args[1]), "data"), count);
         Console.WriteLine("Wrote the large collection into " + Path.GetFullPath(args[1]));
+        return 0;
+    }
+    if (args.Length == 2 && args[0] == "--thousand")
+    {
+        DeckBench.Samples.LargeCollection.WriteThousandCopies(Path.Combine(Path.GetFullPath(args[1]), "data"));
+        Console.WriteLine("Wrote deck 100 of 1,000 copies into " + Path.GetFullPath(args[1]));
         return 0;
     }
     if (args.Length >= 3 && args[0] == "--keys")

@@ -14,12 +14,18 @@ internal static class NativeSymbols
     private const uint SymbolTable = 2;
 
     /// <summary>Absolute addresses of the named functions, or null with the reason when they cannot be found.</summary>
-    public static Dictionary<string, nint>? Resolve(string libraryPath, string export1, string export2, IReadOnlyCollection<string> names, out string? problem)
+    public static Dictionary<string, nint>? Resolve(string libraryPath, string export1, string export2, IReadOnlyCollection<string> names, out string? problem) =>
+        Resolve(libraryPath, export1, export2, names, out problem, out _);
+
+    /// <summary>As <see cref="Resolve(string, string, string, IReadOnlyCollection{string}, out string?)"/>, with each symbol's size in bytes (a data object's extent).</summary>
+    public static Dictionary<string, nint>? Resolve(string libraryPath, string export1, string export2, IReadOnlyCollection<string> names, out string? problem,
+        out Dictionary<string, long> sizes)
     {
         problem = null;
+        sizes = new Dictionary<string, long>(StringComparer.Ordinal);
         try
         {
-            var values = ReadSymbols(libraryPath, [export1, export2, .. names]);
+            var values = ReadSymbols(libraryPath, [export1, export2, .. names], out var symbolSizes);
             if (values == null) { problem = "the library has no symbol table"; return null; }
             var lib = NativeLibrary.Load(libraryPath);
             if (!NativeLibrary.TryGetExport(lib, export1, out var a1) || !NativeLibrary.TryGetExport(lib, export2, out var a2)
@@ -35,6 +41,7 @@ internal static class NativeSymbols
             {
                 if (!values.TryGetValue(n, out var v) || v == 0) { problem = n + " is not in the symbol table"; return null; }
                 result[n] = (nint)(base1 + (long)v);
+                sizes[n] = symbolSizes.TryGetValue(n, out var size) ? (long)size : 0;
             }
             return result;
         }
@@ -62,8 +69,9 @@ internal static class NativeSymbols
         return null;
     }
 
-    private static Dictionary<string, ulong>? ReadSymbols(string path, IReadOnlyCollection<string> wanted)
+    private static Dictionary<string, ulong>? ReadSymbols(string path, IReadOnlyCollection<string> wanted, out Dictionary<string, ulong> sizes)
     {
+        sizes = new Dictionary<string, ulong>(StringComparer.Ordinal);
         var bytes = File.ReadAllBytes(path).AsSpan();
         if (bytes.Length < 64 || bytes[0] != 0x7F || bytes[1] != 'E' || bytes[2] != 'L' || bytes[3] != 'F' || bytes[4] != 2 || bytes[5] != 1) return null;
         ulong shoff = BinaryPrimitives.ReadUInt64LittleEndian(bytes[0x28..]);
@@ -92,7 +100,9 @@ internal static class NativeSymbols
                 int end = rest.IndexOf((byte)0);
                 if (end <= 0) continue;
                 var s = Encoding.ASCII.GetString(rest[..end]);
-                if (want.Contains(s)) found[s] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                if (!want.Contains(s)) continue;
+                found[s] = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                sizes[s] = BinaryPrimitives.ReadUInt64LittleEndian(sym[16..]);
             }
             return found;
         }

@@ -54,16 +54,32 @@ public sealed class RaylibInputPump
     /// <summary>Why the callbacks could not be hooked, when they could not.</summary>
     public string? HookProblem { get; private set; }
 
+    /// <summary>
+    /// True when keys an input method consumed (composing, converting, committing Japanese) are held
+    /// back from the app; false when they cannot be told apart (see <see cref="InputMethodProblem"/>).
+    /// </summary>
+    public bool InputMethodKeysFiltered { get; private set; }
+
+    /// <summary>Why keys an input method consumed cannot be held back, when they cannot.</summary>
+    public string? InputMethodProblem { get; private set; }
+
     /// <summary>Hooks the callbacks of the open window; call once after the window exists.</summary>
     public void Attach()
     {
         hooked = GlfwCallbacks.TryInstall(this, out var problem);
         HookProblem = problem;
+        if (hooked)
+        {
+            InputMethodKeysFiltered = InputMethodFilter.TryInstall(out var imProblem);
+            InputMethodProblem = imProblem;
+        }
+        else InputMethodProblem = problem;
     }
 
     /// <summary>Stops taking events from the callbacks (before the window closes); until attached again the queues are read after each poll.</summary>
     public void Detach()
     {
+        InputMethodFilter.Forget();
         GlfwCallbacks.Detach(this);
         hooked = false;
     }
@@ -254,8 +270,13 @@ internal static unsafe class GlfwCallbacks
         {
             var path = NativeSymbols.LoadedPath("libraylib.so");
             if (path == null) resolveProblem = "the Raylib library was not found among the loaded ones";
-            else functions = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle",
-                ["glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback"], out resolveProblem);
+            else
+            {
+                functions = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle",
+                    ["glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback"], out resolveProblem);
+                var state = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle", ["_glfw"], out _, out var sizes);
+                if (state != null) { GlfwState = state["_glfw"]; GlfwStateSize = sizes["_glfw"]; }
+            }
         }
         if (functions == null) { problem = resolveProblem; return false; }
         var window = (nint)RL.GetWindowHandle();
@@ -271,6 +292,17 @@ internal static unsafe class GlfwCallbacks
         return true;
     }
 
+    /// <summary>The windowing library's global state (its X11 function table among it) and its size, when found.</summary>
+    public static nint GlfwState { get; private set; }
+    public static long GlfwStateSize { get; private set; }
+
+    /// <summary>Passes a key on as if it had just come from the window system: to Raylib's callback, then to the pump.</summary>
+    public static void DeliverKey(nint window, int key, int scancode, int action, int mods)
+    {
+        if (previousKey != null) previousKey(window, key, scancode, action, mods);
+        target?.OnKey(key, action, mods);
+    }
+
     /// <summary>Stops forwarding to the pump (its window is closing).</summary>
     public static void Detach(RaylibInputPump pump)
     {
@@ -281,8 +313,8 @@ internal static unsafe class GlfwCallbacks
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Key(nint window, int key, int scancode, int action, int mods)
     {
-        if (previousKey != null) previousKey(window, key, scancode, action, mods);
-        target?.OnKey(key, action, mods);
+        if (InputMethodFilter.HoldsBack(window, key, scancode, action, mods)) return;
+        DeliverKey(window, key, scancode, action, mods);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -297,5 +329,211 @@ internal static unsafe class GlfwCallbacks
     {
         if (previousButton != null) previousButton(window, button, action, mods);
         target?.OnButton(button, action, mods);
+    }
+}
+
+/// <summary>
+/// Keeps keys an X input method consumed away from the app. The windowing library passes every key
+/// event to the input method (XFilterEvent) and then reports it as a key press even when the input
+/// method took it: Return that commits a conversion ended the field's edit before the word arrived,
+/// Backspace inside a composition deleted committed text, Escape left the screen. The library calls
+/// XFilterEvent through a pointer in its global state; that pointer is replaced by one that records
+/// whether the input method took the event, and a key it took is held back. An input method that does
+/// not want a key sends it back as a second event with the same time: the held key is delivered then
+/// (the library itself reports only the first of such twins).
+/// </summary>
+internal static unsafe class InputMethodFilter
+{
+    private const int KeyPress = 2, KeyRelease = 3, FocusIn = 9;
+    // Offsets in Xlib's XKeyEvent on 64-bit systems.
+    private const int WindowOffset = 32, TimeOffset = 56, KeycodeOffset = 84;
+
+    private static delegate* unmanaged[Cdecl]<nint, nint, int> realFilter;
+    private static delegate* unmanaged[Cdecl]<nint, void> realSetFocus;
+    private static nint slot;
+    private static Composition? composition;
+    private static bool consumed;
+    private static uint consumedKeycode;
+    private static (bool Held, nint Window, int Key, int Scancode, int Action, int Mods, ulong Time) held;
+    private static ulong currentTime;
+    private static nint focusedWindow;
+
+    public static bool Installed => slot != 0;
+
+    public static bool TryInstall(out string? problem)
+    {
+        problem = null;
+        if (slot != 0) return true;
+        if (CallbacksState() is not (var state and not 0, var size and > 0)) { problem = "the windowing library's state was not found in its symbol table"; return false; }
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryGetExport(x11, "XFilterEvent", out var filter))
+        {
+            problem = "libX11 is not loaded";
+            return false;
+        }
+        // The one word of the state that holds XFilterEvent's address is the library's pointer to it.
+        nint found = 0;
+        int matches = 0;
+        for (long at = 0; at + sizeof(nint) <= size; at += sizeof(nint))
+        {
+            if (*(nint*)(state + (nint)at) != filter) continue;
+            found = state + (nint)at;
+            matches++;
+        }
+        if (matches != 1) { problem = $"XFilterEvent's pointer was found {matches} times in the windowing library's state"; return false; }
+        realFilter = (delegate* unmanaged[Cdecl]<nint, nint, int>)filter;
+        *(nint*)found = (nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&Filter;
+        slot = found;
+        // The input context is learnt when the library gives it the focus, for placing the composition.
+        composition = Composition.TryCreate(x11);
+        if (composition != null && FindSlot(state, size, composition.SetFocusAddress) is var focusSlot and not 0)
+        {
+            realSetFocus = (delegate* unmanaged[Cdecl]<nint, void>)composition.SetFocusAddress;
+            *(nint*)focusSlot = (nint)(delegate* unmanaged[Cdecl]<nint, void>)&SetFocus;
+        }
+        else composition = null;
+        return true;
+    }
+
+    private static nint FindSlot(nint state, long size, nint value)
+    {
+        nint found = 0;
+        for (long at = 0; at + sizeof(nint) <= size; at += sizeof(nint))
+            if (*(nint*)(state + (nint)at) == value) { if (found != 0) return 0; found = state + (nint)at; }
+        return found;
+    }
+
+    /// <summary>
+    /// Places the input method's composition at the caret (window pixels from the top-left: the
+    /// caret's bottom end and height), where the input method follows the input context's window.
+    /// </summary>
+    public static void PlaceComposition(int x, int bottom, int height) => composition?.Place(x, bottom, height);
+
+    /// <summary>The window is closing: its input context is not touched again.</summary>
+    public static void Forget() => composition?.Forget();
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void SetFocus(nint ic)
+    {
+        realSetFocus(ic);
+        composition?.Focused(ic, focusedWindow);
+    }
+
+    private static (nint, long) CallbacksState() => (GlfwCallbacks.GlfwState, GlfwCallbacks.GlfwStateSize);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int Filter(nint xEvent, nint window)
+    {
+        int type = *(int*)xEvent;
+        bool isKey = type is KeyPress or KeyRelease;
+        if (type == FocusIn) focusedWindow = *(nint*)(xEvent + WindowOffset);
+        // Read before the input method sees the event: some clear the key code.
+        uint keycode = isKey ? *(uint*)(xEvent + KeycodeOffset) : 0;
+        ulong time = isKey ? *(ulong*)(xEvent + TimeOffset) : 0;
+        // Once the composition follows the caret, the input method listens on the caret's window.
+        nint target = window;
+        if (isKey && composition is { Child: not 0 } c && window == 0 && *(nint*)(xEvent + WindowOffset) == c.Parent) target = c.Child;
+        int taken = realFilter(xEvent, target);
+        // Keys the input method sends back or commits name the caret's window: they belong to the app's.
+        if (isKey && composition is { Child: not 0 } c2 && *(nint*)(xEvent + WindowOffset) == c2.Child) *(nint*)(xEvent + WindowOffset) = c2.Parent;
+        consumed = isKey && taken != 0;
+        consumedKeycode = keycode;
+        currentTime = time;
+        // The input method did not want the key it took and sent it back: it reaches the app now.
+        if (!consumed && type == KeyPress && held.Held && held.Scancode == (int)keycode && held.Time == time)
+        {
+            var h = held;
+            held = default;
+            GlfwCallbacks.DeliverKey(h.Window, h.Key, h.Scancode, h.Action, h.Mods);
+        }
+        return taken;
+    }
+
+    /// <summary>True when the key event being reported is one the input method took; a press is kept until it is sent back.</summary>
+    public static bool HoldsBack(nint window, int key, int scancode, int action, int mods)
+    {
+        if (slot == 0 || !consumed || (uint)scancode != consumedKeycode) return false;
+        if (action != 0) held = (true, window, key, scancode, action, mods, currentTime);
+        return true;
+    }
+}
+
+/// <summary>
+/// Where an X input method draws its composition. The windowing library's input context asks for
+/// no composition drawn by the app, so input methods put theirs at the bottom-left of the context's
+/// focus window; the focus window becomes a small input-only child of the app's window whose
+/// bottom-left corner is kept at the caret.
+/// </summary>
+internal sealed unsafe class Composition
+{
+    private const int InputOnly = 2;
+
+    private readonly delegate* unmanaged[Cdecl]<nint, nint> imOfIc;
+    private readonly delegate* unmanaged[Cdecl]<nint, nint> displayOfIm;
+    private readonly delegate* unmanaged[Cdecl]<nint, byte*, nint, nint, nint> setIcValues;
+    private readonly delegate* unmanaged[Cdecl]<nint, nint, int, int, uint, uint, uint, int, uint, nint, ulong, nint, nint> createWindow;
+    private readonly delegate* unmanaged[Cdecl]<nint, nint, int, int, uint, uint, int> moveResize;
+    private nint ic, display;
+    private (int X, int Bottom, int Height) at = (-1, -1, -1);
+    private (int X, int Bottom, int Height)? wanted;
+
+    private Composition(nint[] f)
+    {
+        imOfIc = (delegate* unmanaged[Cdecl]<nint, nint>)f[0];
+        displayOfIm = (delegate* unmanaged[Cdecl]<nint, nint>)f[1];
+        setIcValues = (delegate* unmanaged[Cdecl]<nint, byte*, nint, nint, nint>)f[2];
+        createWindow = (delegate* unmanaged[Cdecl]<nint, nint, int, int, uint, uint, uint, int, uint, nint, ulong, nint, nint>)f[3];
+        moveResize = (delegate* unmanaged[Cdecl]<nint, nint, int, int, uint, uint, int>)f[4];
+        SetFocusAddress = f[5];
+    }
+
+    public nint SetFocusAddress { get; }
+
+    /// <summary>The app's window and the caret's child window, once there is one.</summary>
+    public nint Parent { get; private set; }
+    public nint Child { get; private set; }
+
+    public static Composition? TryCreate(nint x11)
+    {
+        string[] names = ["XIMOfIC", "XDisplayOfIM", "XSetICValues", "XCreateWindow", "XMoveResizeWindow", "XSetICFocus"];
+        var f = new nint[names.Length];
+        for (int i = 0; i < names.Length; i++)
+            if (!NativeLibrary.TryGetExport(x11, names[i], out f[i]) || f[i] == 0) return null;
+        return new Composition(f);
+    }
+
+    /// <param name="window">The app's window, which the focus event that led here named.</param>
+    public void Focused(nint context, nint window)
+    {
+        if (context == 0 || context == ic || window == 0) return;
+        ic = context;
+        Parent = window;
+        Child = 0;
+        at = (-1, -1, -1);
+        // A caret shown before the context had the focus is placed now.
+        if (wanted is { } w) Place(w.X, w.Bottom, w.Height);
+    }
+
+    public void Forget()
+    {
+        ic = 0;
+        Child = 0;
+    }
+
+    public void Place(int x, int bottom, int height)
+    {
+        wanted = (x, bottom, height);
+        if (ic == 0 || (x, bottom, height) == at) return;
+        at = (x, bottom, height);
+        if (Child == 0)
+        {
+            display = displayOfIm(imOfIc(ic));
+            if (display == 0 || Parent == 0) { ic = 0; return; }
+            var child = createWindow(display, Parent, x, bottom - height, 1, (uint)height, 0, 0, InputOnly, 0, 0, 0);
+            if (child == 0) { ic = 0; return; }
+            Child = child;
+        }
+        else moveResize(display, Child, x, bottom - height, 1, (uint)height);
+        // Set again on every move: that is when input methods look where the window is.
+        fixed (byte* focus = "focusWindow\0"u8) setIcValues(ic, focus, Child, 0);
     }
 }

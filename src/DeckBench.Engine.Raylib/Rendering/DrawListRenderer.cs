@@ -536,7 +536,7 @@ internal sealed class DrawListRenderer : IDisposable
         t.ClipRight = clip.X1 * pixelRatio;
         if (t.Upright && (t.By < clip.Y0 * pixelRatio - pixelSize * 2 || t.By > clip.Y1 * pixelRatio + pixelSize * 2)) return;
 
-        if (FontSet.IsSimple(c.Text))
+        if (!c.RightToLeft && FontSet.IsSimple(c.Text))
         {
             float pen = 0;
             var reader = new CodepointReader(c.Text);
@@ -549,7 +549,7 @@ internal sealed class DrawListRenderer : IDisposable
         }
         else
         {
-            foreach (var g in fonts.Shape(c.Text).Glyphs)
+            foreach (var g in fonts.Shape(c.Text, c.RightToLeft).Glyphs)
                 if (!Glyph(ref t, g.Face, g.Glyph, g.X * t.Fs, g.Y * t.Fs)) break;
         }
         if (t.Open) Rlgl.End();

@@ -25,8 +25,31 @@ internal sealed class FontFace : IDisposable
         var m = metrics.Metrics;
         AscentEm = -m.Ascent / metrics.Size;
         DescentEm = m.Descent / metrics.Size;
-        foreach (var tag in typeface.GetTableTags())
-            if (tag is 0x43424454 /* CBDT */ or 0x434F4C52 /* COLR */ or 0x73626978 /* sbix */) IsColor = true;
+    }
+
+    private const uint CmapTag = 0x636D6170, CbdtTag = 0x43424454, ColrTag = 0x434F4C52, SbixTag = 0x73626978;
+
+    // A face must be an OpenType or TrueType face: others (Type 1, bitmap formats) have no tables to
+    // read, HarfBuzz cannot shape them and Skia throws when asked for their tables.
+    private static FontFace? Usable(string name, SKTypeface tf)
+    {
+        FontFace? face = null;
+        try
+        {
+            if (tf.GlyphCount == 0) { tf.Dispose(); return null; }
+            var tags = tf.GetTableTags();
+            if (Array.IndexOf(tags, CmapTag) < 0) { tf.Dispose(); return null; }
+            face = new FontFace(name, tf) { IsColor = tags.Any(t => t is CbdtTag or ColrTag or SbixTag) };
+            // Glyph lookup and widths must work too, or the face fails later while a frame is drawn.
+            face.AdvanceEm(face.Glyph('A'));
+            return face;
+        }
+        // SkiaSharp reports a face it cannot read with a plain Exception.
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (face != null) face.Dispose(); else tf.Dispose();
+            return null;
+        }
     }
 
     /// <summary>The file (and face index) or family it was loaded from, for the log and to load nothing twice.</summary>
@@ -37,28 +60,30 @@ internal sealed class FontFace : IDisposable
     public float DescentEm { get; }
 
     /// <summary>The face draws its own colours (emoji): its glyphs are pictures, not masks to tint.</summary>
-    public bool IsColor { get; }
+    public bool IsColor { get; private init; }
 
+    /// <summary>The face in a file, or null when it cannot be loaded or is not a face the app can use.</summary>
     public static FontFace? FromFile(FontFile file)
     {
+        SKTypeface? tf;
         try
         {
-            var tf = SKTypeface.FromFile(file.Path, file.Index);
-            if (tf == null || tf.GlyphCount == 0) { tf?.Dispose(); return null; }
-            return new FontFace(file.Path + "#" + file.Index, tf);
+            tf = SKTypeface.FromFile(file.Path, file.Index);
         }
-        catch (Exception e) when (e is IOException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
         }
+        return tf == null ? null : Usable(NameOf(file), tf);
     }
 
-    public static FontFace? FromTypeface(SKTypeface? tf)
-    {
-        if (tf == null) return null;
-        if (tf.GlyphCount == 0) { tf.Dispose(); return null; }
-        return new FontFace(tf.FamilyName + " " + tf.FontStyle.Weight + "/" + tf.FontStyle.Slant, tf);
-    }
+    /// <summary>The face the font manager gave, or null when it is not one the app can use (it is disposed then).</summary>
+    public static FontFace? FromTypeface(SKTypeface? tf) => tf == null ? null : Usable(NameOf(tf), tf);
+
+    /// <summary>The name a face is known by, to load nothing twice and to remember faces that cannot be used.</summary>
+    public static string NameOf(SKTypeface tf) => tf.FamilyName + " " + tf.FontStyle.Weight + "/" + tf.FontStyle.Slant;
+
+    public static string NameOf(FontFile file) => file.Path + "#" + file.Index;
 
     public ushort Glyph(int cp) => metrics.GetGlyph(cp);
 
@@ -111,7 +136,7 @@ internal sealed class FontFace : IDisposable
             hbFont.SetFunctionsOpenType();
             return hbFont;
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null;
         }

@@ -37,29 +37,53 @@ public static class FontLocator
             if (File.Exists(path) && seen.Add(path)) yield return new FontFile(path, 0);
     }
 
+    /// <summary>Every installed face that fontconfig says has the codepoint (none when fontconfig is missing).</summary>
+    public static IReadOnlyList<FontFile> FacesWith(int codepoint)
+    {
+        var found = new List<FontFile>();
+        if (codepoint is < 0 or > 0x10FFFF) return found;
+        var output = FontConfig("fc-list", ":charset=" + codepoint.ToString("x", CultureInfo.InvariantCulture), "%{file}\t%{index}\n");
+        foreach (var line in (output ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split('\t');
+            int index = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
+            if (File.Exists(parts[0])) found.Add(new FontFile(parts[0], index));
+        }
+        // The same order on every run, so the face chosen does not change between starts.
+        found.Sort((a, b) => string.CompareOrdinal(a.Path, b.Path) is int c && c != 0 ? c : a.Index.CompareTo(b.Index));
+        return found;
+    }
+
     /// <summary>Runs fc-match for the pattern; null when fontconfig is missing or names no existing file.</summary>
     public static FontFile? Match(string pattern)
     {
+        var output = FontConfig("fc-match", pattern, "%{file}\n%{index}\n");
+        if (output == null) return null;
+        var lines = output.Split('\n');
+        if (lines.Length == 0 || lines[0].Length == 0 || !File.Exists(lines[0])) return null;
+        int index = lines.Length > 1 && int.TryParse(lines[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
+        return new FontFile(lines[0], index);
+    }
+
+    // The tool's output, or null when it is missing, fails or hangs.
+    private static string? FontConfig(string tool, string pattern, string format)
+    {
         try
         {
-            var psi = new ProcessStartInfo("fc-match")
+            var psi = new ProcessStartInfo(tool)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
             psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}\n%{index}\n");
+            psi.ArgumentList.Add(format);
             psi.ArgumentList.Add(pattern);
             using var p = Process.Start(psi);
             if (p == null) return null;
             var output = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(5000)) { p.Kill(); return null; }
-            if (p.ExitCode != 0) return null;
-            var lines = output.Split('\n');
-            if (lines.Length == 0 || lines[0].Length == 0 || !File.Exists(lines[0])) return null;
-            int index = lines.Length > 1 && int.TryParse(lines[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var i) ? i : 0;
-            return new FontFile(lines[0], index);
+            return p.ExitCode == 0 ? output : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

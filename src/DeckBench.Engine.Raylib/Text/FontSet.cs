@@ -34,6 +34,8 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     private const int MaxFallbackLookups = 4096;
     private const int MaxCachedRuns = 4096;
+    // Listing the faces that have a character runs fontconfig; a text full of characters no face has stops asking.
+    private const int MaxCandidateSearches = 64;
 
     private readonly List<FontFace> faces = new();
     private readonly HashSet<string> faceNames = new(StringComparer.Ordinal);
@@ -41,9 +43,14 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private readonly bool[] bmpKnown = new bool[0x10000];
     private readonly Dictionary<int, ResolvedGlyph> astral = new();
     private readonly Dictionary<string, GlyphRun> runs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GlyphRun> rtlRuns = new(StringComparer.Ordinal);
     private readonly HashSet<int> missing = new();
     private readonly List<int> missingScratch = new();
     private readonly Func<int, SKTypeface?>? fallbackLookup;
+    private readonly Func<int, IEnumerable<FontFile>>? moreCandidates;
+    private readonly HashSet<string> unusable = new(StringComparer.Ordinal);
+    private int candidateSearches;
+    private readonly FontFile? emojiFile;
     private readonly ILog? log;
     private int fallbackLookups;
     private int emojiFace = -2;
@@ -53,10 +60,15 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     /// <param name="candidates">Main face candidates, best first; the first that loads and has kana and kanji wins.</param>
     /// <param name="fallbackLookup">Names a face for a codepoint the main face lacks; null disables the search.</param>
-    public FontSet(IEnumerable<FontFile> candidates, ILog? log = null, Func<int, SKTypeface?>? fallbackLookup = null)
+    /// <param name="moreCandidates">Every face file that claims a codepoint, tried in turn when the face named first cannot be used or lacks it.</param>
+    /// <param name="emoji">The colour emoji face, for emoji the main face also has in black and white.</param>
+    public FontSet(IEnumerable<FontFile> candidates, ILog? log = null, Func<int, SKTypeface?>? fallbackLookup = null,
+        Func<int, IEnumerable<FontFile>>? moreCandidates = null, FontFile? emoji = null)
     {
         this.log = log;
         this.fallbackLookup = fallbackLookup;
+        this.moreCandidates = moreCandidates;
+        emojiFile = emoji;
         FontFace? any = null;
         foreach (var c in candidates)
         {
@@ -83,7 +95,8 @@ public sealed class FontSet : IFontMetrics, IDisposable
     }
 
     /// <summary>The Japanese face found on this system, with the font manager's faces for other characters.</summary>
-    public static FontSet LoadSystem(ILog? log = null) => new(FontLocator.JapaneseCandidates(), log, SystemFallback);
+    public static FontSet LoadSystem(ILog? log = null) =>
+        new(FontLocator.JapaneseCandidates(), log, SystemFallback, FontLocator.FacesWith, FontLocator.Match("emoji:color=true"));
 
     /// <summary>The installed face the system's font manager picks for a codepoint, Japanese forms preferred.</summary>
     public static SKTypeface? SystemFallback(int codepoint) =>
@@ -95,6 +108,9 @@ public sealed class FontSet : IFontMetrics, IDisposable
 
     /// <summary>The family of a face, for diagnostics.</summary>
     public string FamilyOf(int face) => face >= 0 && face < faces.Count ? faces[face].Typeface.FamilyName : "";
+
+    /// <summary>The typeface of a face, for drawing its glyphs as outlines (on paper); null for no such face.</summary>
+    public SKTypeface? TypefaceOf(int face) => face >= 0 && face < faces.Count ? faces[face].Typeface : null;
 
     /// <summary>Whether a face draws in its own colours (an emoji face).</summary>
     public bool IsColorFace(int face) => face >= 0 && face < faces.Count && faces[face].IsColor;
@@ -119,11 +135,13 @@ public sealed class FontSet : IFontMetrics, IDisposable
         return em * fontSize;
     }
 
-    public float CaretX(ReadOnlySpan<char> line, int index, float fontSize)
+    public float CaretX(ReadOnlySpan<char> line, int index, float fontSize) => CaretX(line, index, fontSize, IsRightToLeft(line));
+
+    public float CaretX(ReadOnlySpan<char> line, int index, float fontSize, bool rightToLeft)
     {
         index = Math.Clamp(index, 0, line.Length);
-        if (IsSimple(line)) return MeasureWidth(line[..index], fontSize);
-        var run = Shape(line.ToString());
+        if (IsSimple(line) && !rightToLeft) return MeasureWidth(line[..index], fontSize);
+        var run = Shape(line.ToString(), rightToLeft);
         if (index >= line.Length)
         {
             // After the last character: beyond its trailing edge, which is its left in a right-to-left run.
@@ -173,16 +191,28 @@ public sealed class FontSet : IFontMetrics, IDisposable
         return true;
     }
 
-    /// <summary>The shaped glyphs of a text that is not simple; kept for the next time the same text is measured or drawn.</summary>
-    public GlyphRun Shape(string text)
+    /// <summary>
+    /// The shaped glyphs of a line that is not simple, read in the direction of its own first strong
+    /// character; kept for the next time the same text is measured or drawn.
+    /// </summary>
+    public GlyphRun Shape(string text) => Shape(text, IsRightToLeft(text));
+
+    /// <summary>
+    /// The shaped glyphs of a line of a paragraph whose direction was decided for the whole
+    /// paragraph (<see cref="DeckBench.Engine.Ui.TextLine.RightToLeft"/>), in visual order.
+    /// </summary>
+    public GlyphRun Shape(string text, bool rightToLeft)
     {
-        if (runs.TryGetValue(text, out var run)) return run;
-        if (runs.Count >= MaxCachedRuns) runs.Clear();
+        var cache = rightToLeft ? rtlRuns : runs;
+        if (cache.TryGetValue(text, out var run)) return run;
+        if (cache.Count >= MaxCachedRuns) cache.Clear();
         missingScratch.Clear();
-        run = TextShaper.Shape(this, text, missingScratch);
+        run = TextShaper.Shape(this, text, missingScratch, rightToLeft);
         foreach (var cp in missingScratch) missing.Add(cp);
-        return runs[text] = run;
+        return cache[text] = run;
     }
+
+    private static bool IsRightToLeft(ReadOnlySpan<char> text) => DeckBench.Engine.Ui.Icu.ParagraphIsRightToLeft(text) == true;
 
     /// <summary>The face, glyph and advance for a codepoint; looked up once, then cached.</summary>
     public ResolvedGlyph Resolve(int cp)
@@ -210,13 +240,19 @@ public sealed class FontSet : IFontMetrics, IDisposable
         int first = CodepointAt(text, start);
         var r = Resolve(first);
         if (length == (first > 0xFFFF ? 2 : 1)) return r.Face < 0 ? 0 : r.Face;
-        bool emoji = false;
+        bool emoji = false, textStyle = false;
         for (int i = start; i < start + length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
         {
             int cp = CodepointAt(text, i);
             if (cp is 0x200D or 0xFE0F or 0x20E3 or >= 0x1F3FB and <= 0x1F3FF or >= 0xE0020 and <= 0xE007F or >= 0x1F1E6 and <= 0x1F1FF) emoji = true;
+            if (cp == 0xFE0E) textStyle = true;
+            // Each code point's own face is found first, so a mark only another face has brings that face in.
+            Resolve(cp);
         }
-        if (emoji && EmojiFace() is int ef and >= 0 && faces[ef].Has(first)) return ef;
+        if (emoji && !textStyle && EmojiFace() is int ef and >= 0 && faces[ef].Has(first)) return ef;
+        if (textStyle && r.Face >= 0 && faces[r.Face].IsColor)
+            for (int f = 0; f < faces.Count; f++)
+                if (!faces[f].IsColor && HasAll(f, text, start, length)) return f;
         if (r.Face >= 0 && HasAll(r.Face, text, start, length)) return r.Face;
         for (int f = 0; f < faces.Count; f++)
             if (HasAll(f, text, start, length)) return f;
@@ -233,15 +269,43 @@ public sealed class FontSet : IFontMetrics, IDisposable
         return true;
     }
 
+    // The colour emoji face: the one named for emoji, else the face the font manager gives for one
+    // (the main face may have emoji of its own in black and white).
     private int EmojiFace()
     {
-        if (emojiFace == -2)
+        if (emojiFace != -2) return emojiFace;
+        emojiFace = -1;
+        if (emojiFile is { } file && TryFace(0x1F600, FontFace.NameOf(file), () => FontFace.FromFile(file), out int fi) && faces[fi].IsColor)
+            return emojiFace = fi;
+        for (int i = 0; i < faces.Count; i++)
+            if (faces[i].IsColor) return emojiFace = i;
+        if (faces.Count > 0 && !faces[0].Has(0x1F600))
         {
             var r = Resolve(0x1F600);
-            emojiFace = r.Face >= 0 && faces[r.Face].IsColor ? r.Face : -1;
+            if (r.Face >= 0 && faces[r.Face].IsColor) emojiFace = r.Face;
         }
         return emojiFace;
     }
+
+    /// <summary>
+    /// Characters shown as emoji unless asked otherwise (Unicode's Emoji_Presentation): drawn by the
+    /// colour face even where the main face has a black-and-white form.
+    /// </summary>
+    public static bool IsEmojiByDefault(int cp) =>
+        cp is 0x231A or 0x231B or >= 0x23E9 and <= 0x23EC or 0x23F0 or 0x23F3 or 0x25FD or 0x25FE or 0x2614 or 0x2615
+        or >= 0x2648 and <= 0x2653 or 0x267F or 0x2693 or 0x26A1 or 0x26AA or 0x26AB or 0x26BD or 0x26BE or 0x26C4 or 0x26C5
+        or 0x26CE or 0x26D4 or 0x26EA or 0x26F2 or 0x26F3 or 0x26F5 or 0x26FA or 0x26FD or 0x2705 or 0x270A or 0x270B or 0x2728
+        or 0x274C or 0x274E or >= 0x2753 and <= 0x2755 or 0x2757 or >= 0x2795 and <= 0x2797 or 0x27B0 or 0x27BF
+        or 0x2B1B or 0x2B1C or 0x2B50 or 0x2B55 or 0x1F004 or 0x1F0CF or 0x1F18E or >= 0x1F191 and <= 0x1F19A
+        or >= 0x1F1E6 and <= 0x1F1FF or 0x1F201 or 0x1F21A or 0x1F22F or >= 0x1F232 and <= 0x1F236 or >= 0x1F238 and <= 0x1F23A
+        or 0x1F250 or 0x1F251 or >= 0x1F300 and <= 0x1F320 or >= 0x1F32D and <= 0x1F335 or >= 0x1F337 and <= 0x1F37C
+        or >= 0x1F37E and <= 0x1F393 or >= 0x1F3A0 and <= 0x1F3CA or >= 0x1F3CF and <= 0x1F3D3 or >= 0x1F3E0 and <= 0x1F3F0
+        or 0x1F3F4 or >= 0x1F3F8 and <= 0x1F43E or 0x1F440 or >= 0x1F442 and <= 0x1F4FC or >= 0x1F4FF and <= 0x1F53D
+        or >= 0x1F54B and <= 0x1F54E or >= 0x1F550 and <= 0x1F567 or 0x1F57A or 0x1F595 or 0x1F596 or 0x1F5A4
+        or >= 0x1F5FB and <= 0x1F64F or >= 0x1F680 and <= 0x1F6C5 or 0x1F6CC or >= 0x1F6D0 and <= 0x1F6D2
+        or >= 0x1F6D5 and <= 0x1F6D7 or >= 0x1F6DC and <= 0x1F6DF or 0x1F6EB or 0x1F6EC or >= 0x1F6F4 and <= 0x1F6FC
+        or >= 0x1F7E0 and <= 0x1F7EB or 0x1F7F0 or >= 0x1F90C and <= 0x1F93A or >= 0x1F93C and <= 0x1F945
+        or >= 0x1F947 and <= 0x1F9FF or >= 0x1FA70 and <= 0x1FAFF;
 
     private static int CodepointAt(string text, int i) =>
         char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
@@ -252,6 +316,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
         if (IsZeroWidth(cp)) return new ResolvedGlyph(0, 0, 0, true);
         if (cp == '\t') return new ResolvedGlyph(0, 0, Resolve(' ').AdvanceEm * 4, true);
 
+        if (IsEmojiByDefault(cp) && EmojiFace() is int ef and >= 0 && faces[ef].Glyph(cp) is var eg and not 0) return Make(ef, eg, cp);
         var g = faces[0].Glyph(cp);
         if (g != 0) return Make(0, g, cp);
         // The font manager's choice first (it knows which face suits the script, and colour emoji);
@@ -282,22 +347,43 @@ public sealed class FontSet : IFontMetrics, IDisposable
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
         {
-            return false;
+            tf = null;
         }
-        if (tf == null) return false;
-        var name = tf.FamilyName + " " + tf.FontStyle.Weight + "/" + tf.FontStyle.Slant;
+        if (tf != null)
+        {
+            if (TryFace(cp, FontFace.NameOf(tf), () => FontFace.FromTypeface(tf), out faceIndex)) return true;
+            // Known already (loaded or unusable): the typeface asked for is not needed.
+            tf.Dispose();
+        }
+        // The font manager's face cannot be used or lacks it: every other face that claims the character, in turn.
+        if (moreCandidates == null || candidateSearches >= MaxCandidateSearches) return false;
+        candidateSearches++;
+        foreach (var file in moreCandidates(cp))
+            if (TryFace(cp, FontFace.NameOf(file), () => FontFace.FromFile(file), out faceIndex)) return true;
+        return false;
+    }
+
+    // A face loaded once by name; one that cannot be used is remembered and never loaded again.
+    private bool TryFace(int cp, string name, Func<FontFace?> load, out int faceIndex)
+    {
+        faceIndex = -1;
+        if (unusable.Contains(name)) return false;
         if (faceNames.Contains(name))
         {
-            tf.Dispose();
             for (int i = 0; i < faces.Count; i++)
                 if (faces[i].Name == name && faces[i].Has(cp)) { faceIndex = i; return true; }
             return false;
         }
-        var face = FontFace.FromTypeface(tf);
-        if (face == null) return false;
-        if (!face.Has(cp)) { face.Dispose(); return false; }
+        var face = load();
+        if (face == null)
+        {
+            unusable.Add(name);
+            log?.Write($"Font face skipped, it cannot be used: {name}");
+            return false;
+        }
         AddFace(face);
         log?.Write($"Fallback font for U+{cp:X4}: {face.Typeface.FamilyName}");
+        if (!face.Has(cp)) return false;
         faceIndex = faces.Count - 1;
         return true;
     }
@@ -401,6 +487,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
         foreach (var f in faces) f.Dispose();
         faces.Clear();
         runs.Clear();
+        rtlRuns.Clear();
         scratchCanvas?.Dispose();
         scratch?.Dispose();
         colorCanvas?.Dispose();

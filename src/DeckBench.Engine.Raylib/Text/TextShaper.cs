@@ -28,7 +28,8 @@ internal static class TextShaper
 {
     private enum Direction : byte { Neutral, LeftToRight, RightToLeft, Number }
 
-    public static GlyphRun Shape(FontSet set, string text, List<int> missing)
+    /// <param name="rightToLeft">The paragraph's direction, decided once for all its lines.</param>
+    public static GlyphRun Shape(FontSet set, string text, List<int> missing, bool rightToLeft)
     {
         // One face and one direction per user-perceived character.
         var clusters = new List<(int Start, int Length, int Face, Direction Dir)>();
@@ -40,15 +41,13 @@ internal static class TextShaper
             clusters.Add((i, n, set.FaceForCluster(text, i, n), DirectionOf(cp)));
             i += n;
         }
-        // The line's direction is that of its first letter. A number after a left-to-right letter is
-        // part of that text; any other number reads left to right inside the right-to-left text around
-        // it. Blanks and signs between two letters of one direction take it (numbers counting as right
+        // The line's direction is its paragraph's. A number after a left-to-right letter is part of
+        // that text; any other number reads left to right inside the right-to-left text around it.
+        // Blanks and signs between two letters of one direction take it (numbers counting as right
         // to left), otherwise the line's.
         var dirs = clusters.Select(c => c.Dir).ToArray();
-        Direction baseDir = Direction.LeftToRight;
-        foreach (var d in dirs)
-            if (d is Direction.LeftToRight or Direction.RightToLeft) { baseDir = d; break; }
-        bool rtlLine = baseDir == Direction.RightToLeft;
+        Direction baseDir = rightToLeft ? Direction.RightToLeft : Direction.LeftToRight;
+        bool rtlLine = rightToLeft;
         Direction letter = baseDir;
         for (int k = 0; k < dirs.Length; k++)
         {
@@ -136,7 +135,7 @@ internal static class TextShaper
             var p = positions[i];
             ushort glyph = (ushort)infos[i].Codepoint;
             int at = (int)infos[i].Cluster;
-            if (glyph == 0 && at >= 0 && at < text.Length && !FontSet.IsZeroWidth(CodepointAt(text, at))) missing.Add(CodepointAt(text, at));
+            if (glyph == 0 && at >= 0 && at < text.Length) NoteMissing(face, text, at, start + length, missing);
             float x = pen + p.XOffset * scale;
             if (!rtl && p.XAdvance == 0 && p.XOffset == 0 && p.YOffset == 0 && into.Count > 0 && into[^1].Cluster == at)
                 x = OverBase(face, glyph, x, into);
@@ -144,6 +143,21 @@ internal static class TextShaper
             pen += p.XAdvance * scale;
         }
         return pen;
+    }
+
+    // The code points of the cluster at index at that the face lacks: a mark, not the letter it sits on.
+    private static void NoteMissing(FontFace face, string text, int at, int end, List<int> missing)
+    {
+        int n = StringInfo.GetNextTextElementLength(text.AsSpan(at, end - at));
+        bool any = false;
+        for (int i = at; i < at + Math.Max(1, n); i += char.IsSurrogatePair(text, i) ? 2 : 1)
+        {
+            int cp = CodepointAt(text, i);
+            if (FontSet.IsZeroWidth(cp) || face.Has(cp)) continue;
+            missing.Add(cp);
+            any = true;
+        }
+        if (!any && !FontSet.IsZeroWidth(CodepointAt(text, at))) missing.Add(CodepointAt(text, at));
     }
 
     // A face without mark positioning leaves a combining mark as drawn for a spacing glyph, its ink

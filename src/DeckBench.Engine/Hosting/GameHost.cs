@@ -152,6 +152,7 @@ public sealed class GameHost
         drawList.CanvasSize = Context.Screen.CanvasSize;
         drawn.BuildDrawList(drawList, Context.Fonts, Context.Screen.CanvasSize);
         Window.SetCursor(router.Cursor);
+        ShowTextCaret(drawn);
         long t2 = Stopwatch.GetTimestamp();
         LastDrawList = drawList;
         bool present = AlwaysPresent || resized || !presentedAny || !drawList.SameAs(presented);
@@ -170,6 +171,22 @@ public sealed class GameHost
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    // The focused field's caret, for the input method's composition; told again only when it moves.
+    private void ShowTextCaret(Scene scene)
+    {
+        (Vector2, float)? caret = null;
+        if (scene.Focus is InputField { CaretOnCanvas: { } c })
+        {
+            float scale = Context.Screen.ScaleFactor;
+            caret = (Context.Screen.CanvasToPixels(c.Bottom), c.Height * scale);
+        }
+        if (caret == shownCaret) return;
+        shownCaret = caret;
+        Window.ShowTextCaret(caret?.Item1, caret?.Item2 ?? 0);
+    }
+
+    private (Vector2, float)? shownCaret;
 
     private void TakeShortcuts()
     {

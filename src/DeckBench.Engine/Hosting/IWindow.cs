@@ -53,4 +53,10 @@ public interface IWindow
 
     /// <summary>Sets the mouse cursor shape (text beam over text fields, a hand over buttons).</summary>
     void SetCursor(CursorShape shape);
+
+    /// <summary>
+    /// Where the focused text field's caret stands, in window pixels (its bottom end, y up, and its
+    /// height), or null when no field is focused: an input method shows its composition there.
+    /// </summary>
+    void ShowTextCaret(Vector2? bottom, float height) { }
 }

@@ -86,6 +86,15 @@ public sealed class PictureCache : IDisposable
         return false;
     }
 
+    /// <summary>Why the file gave no picture at some size it was read at (too large, not a picture, …); None while none failed.</summary>
+    public PictureError FailureOf(string path)
+    {
+        if (!byPath.TryGetValue(path, out var sizes)) return PictureError.None;
+        foreach (var e in sizes)
+            if (e.State == State.Failed) return e.Error;
+        return PictureError.None;
+    }
+
     private Picture? Request(string path, int width, int height, bool pin)
     {
         var key = new Key(path, Bucket(width), Bucket(height));

@@ -56,6 +56,16 @@ public sealed class FileLog : ILog, IDisposable
         }
     }
 
+    /// <summary>Starts writing the file afresh at its path (its folder was made anew); lines go on to the console meanwhile.</summary>
+    public void Reopen()
+    {
+        lock (gate)
+        {
+            CloseQuietly();
+            fileBroken = false;
+        }
+    }
+
     private FileStream Open()
     {
         if (stream != null) return stream;

@@ -36,6 +36,30 @@ public static partial class PosixFiles
         }
     }
 
+    /// <summary>
+    /// Opens the file (made, readable and writable by the user only, when missing) and takes an
+    /// exclusive lock on it without waiting, as <see cref="LockFolder"/> does for a folder.
+    /// </summary>
+    /// <returns>The descriptor, -1 when another process holds the lock.</returns>
+    /// <exception cref="IOException">The file cannot be made, opened or locked; the message says why.</exception>
+    public static int LockFile(string path)
+    {
+        int fd = openCreating(path, ORdOnly | OCreate | (OperatingSystem.IsLinux() ? OCloExec : 0), 0x180); // 0600
+        if (fd < 0) throw new IOException($"cannot open {path}: {Describe(Marshal.GetLastPInvokeError())}");
+        while (true)
+        {
+            if (flock(fd, LockExclusive | LockNonBlocking) == 0) return fd;
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == EIntr) continue;
+            CloseReadOnly(fd);
+            if (errno == EWouldBlock || errno == 35) return -1;
+            throw new IOException($"cannot lock {path}: {Describe(errno)}");
+        }
+    }
+
+    // O_CREAT is 0x40 on Linux, 0x200 on the BSDs.
+    private static int OCreate => OperatingSystem.IsLinux() ? 0x40 : 0x200;
+
     public static void Close(int fd)
     {
         if (fd >= 0) CloseReadOnly(fd);
@@ -109,6 +133,29 @@ public static partial class PosixFiles
         return type is not (0x8000 or 0x4000 or 0xA000);
     }
 
+    /// <summary>
+    /// The device and inode of what the path names now (links followed), or null when nothing is
+    /// there or this cannot be told. A folder deleted and made again, or a copy put in its place,
+    /// has another identity even under the same path.
+    /// </summary>
+    public static FileIdentity? IdentityOf(string path)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        // stx_ino is the 64-bit field at offset 32; stx_dev_major and stx_dev_minor the 32-bit fields at 136 and 140.
+        var buffer = new byte[256];
+        try
+        {
+            if (statx(AtCurrentFolder, path, 0, StatxType | StatxIno, buffer) != 0) return null;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+        return new FileIdentity(BitConverter.ToUInt32(buffer, 136), BitConverter.ToUInt32(buffer, 140), BitConverter.ToUInt64(buffer, 32));
+    }
+
+    private const uint StatxIno = 0x100;
+
     private const int AtCurrentFolder = -100, AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 1;
 
@@ -116,6 +163,9 @@ public static partial class PosixFiles
 
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int openCreating(string path, int flags, int mode);
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int flock(int fd, int operation);
@@ -135,3 +185,6 @@ public static partial class PosixFiles
     [LibraryImport("libc", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int statx(int dirfd, string path, int flags, uint mask, [Out] byte[] buffer);
 }
+
+/// <summary>Which file a path named at some moment: its device and inode.</summary>
+public readonly record struct FileIdentity(uint DeviceMajor, uint DeviceMinor, ulong Inode);

@@ -33,6 +33,8 @@ public struct DrawCommand
     public int PictureVersion { get; init; }
     public string? Text { get; init; }
     public float FontSize { get; init; }
+    /// <summary>The text's paragraph reads right to left: the line is laid out from its right edge.</summary>
+    public bool RightToLeft { get; init; }
     /// <summary>The component that drew a text (its label), for layout checks and diagnostics.</summary>
     public object? Source { get; init; }
 
@@ -40,7 +42,7 @@ public struct DrawCommand
     public readonly bool SameAs(in DrawCommand o) =>
         Kind == o.Kind && Transform == o.Transform && Size == o.Size && Color == o.Color && CornerRadius == o.CornerRadius
         && BorderWidth == o.BorderWidth && BorderColor == o.BorderColor && ReferenceEquals(Picture, o.Picture)
-        && PictureVersion == o.PictureVersion && FontSize == o.FontSize && string.Equals(Text, o.Text, StringComparison.Ordinal);
+        && PictureVersion == o.PictureVersion && FontSize == o.FontSize && RightToLeft == o.RightToLeft && string.Equals(Text, o.Text, StringComparison.Ordinal);
 }
 
 /// <summary>The commands of one frame in drawing order; the renderer draws them and nothing else.</summary>
@@ -82,8 +84,8 @@ public sealed class DrawList
     public void Picture(Matrix3x2 transform, Vector2 size, Picture picture, Rgba tint) =>
         Add(new DrawCommand { Kind = DrawKind.Picture, Transform = transform, Size = size, Picture = picture, PictureVersion = picture.Version, Color = tint });
 
-    public void Text(Matrix3x2 transform, Vector2 size, string text, float fontSize, Rgba color, object? source = null) =>
-        Add(new DrawCommand { Kind = DrawKind.Text, Transform = transform, Size = size, Text = text, FontSize = fontSize, Color = color, Source = source });
+    public void Text(Matrix3x2 transform, Vector2 size, string text, float fontSize, Rgba color, object? source = null, bool rightToLeft = false) =>
+        Add(new DrawCommand { Kind = DrawKind.Text, Transform = transform, Size = size, Text = text, FontSize = fontSize, Color = color, Source = source, RightToLeft = rightToLeft });
 
     public void PushClip(Matrix3x2 transform, Vector2 size) =>
         Add(new DrawCommand { Kind = DrawKind.PushClip, Transform = transform, Size = size });

@@ -14,6 +14,9 @@ public interface IFontMetrics
     /// left-to-right text that is the width before it; a right-to-left run counts from its right.
     /// </summary>
     float CaretX(ReadOnlySpan<char> line, int index, float fontSize) => MeasureWidth(line[..Math.Clamp(index, 0, line.Length)], fontSize);
+
+    /// <summary>The caret's place on a line of a paragraph whose direction is given (see <see cref="CaretX(ReadOnlySpan{char}, int, float)"/>).</summary>
+    float CaretX(ReadOnlySpan<char> line, int index, float fontSize, bool rightToLeft) => CaretX(line, index, fontSize);
 }
 
 /// <summary>Deterministic metrics for headless runs: wide characters take a full em, others about half.</summary>

@@ -372,7 +372,13 @@ public sealed class Scene
     // The whole text of a label that is drawn cut short, once the pointer has rested on it a moment.
     private void DrawTooltip(DrawContext dc, Vector2 canvasSize)
     {
-        if (PointerPosition is not { } p || dc.Tooltips is not { Count: > 0 } offers || Context.Clock.Now - PointerRestingSince < TooltipDelay || Pressed != null) return;
+        if (PointerPosition is not { } p || dc.Tooltips is not { Count: > 0 } offers || Pressed != null) return;
+        // An idle window draws again once the pointer has rested long enough (asked afresh each frame, as pacing wants).
+        if (Context.Clock.Now - PointerRestingSince < TooltipDelay)
+        {
+            Context.Pacing.WakeAt(PointerRestingSince + TooltipDelay + 0.01);
+            return;
+        }
         if (Context.TooltipPainter is not { } painter) return;
         for (int i = offers.Count - 1; i >= 0; i--)
         {

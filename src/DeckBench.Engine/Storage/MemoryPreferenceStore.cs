@@ -51,5 +51,8 @@ public class MemoryPreferenceStore : IPreferenceStore
         return true;
     }
 
+    /// <summary>Removes the key and its value (an import that replaces a deck whole); false when it was not there.</summary>
+    public virtual bool Remove(string key) => Values.Remove(key);
+
     public virtual void Flush() { }
 }

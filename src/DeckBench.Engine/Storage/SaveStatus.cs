@@ -12,6 +12,12 @@ public enum SaveFailureKind
     /// <summary>The data file could not be opened when the app started.</summary>
     NotOpen,
 
+    /// <summary>
+    /// The data folder (or the file in it) is no longer the one the store opened: removed, or
+    /// replaced by another. Nothing is written until the user asks to try again.
+    /// </summary>
+    FolderGone,
+
     Other,
 }
 
@@ -38,6 +44,12 @@ public interface IDurableStore : IPreferenceStore
 
     /// <summary>Writes every changed value now; false (with <see cref="Failure"/> set) when that failed.</summary>
     bool TryFlush();
+
+    /// <summary>
+    /// The user's "try again": as <see cref="TryFlush"/>, and when the data folder was removed or
+    /// replaced, makes the store anew at its path and writes every value into it.
+    /// </summary>
+    bool TryAgain();
 }
 
 /// <summary>
@@ -75,10 +87,18 @@ public sealed class SaveStatus
         Notice();
     }
 
-    /// <summary>Tries to write everything now (the user's "try again", or before closing).</summary>
+    /// <summary>Tries to write everything now (before closing, or before a step that needs it saved).</summary>
     public bool SaveNow()
     {
         bool ok = store?.TryFlush() ?? true;
+        Notice();
+        return ok;
+    }
+
+    /// <summary>The user's "try again": also makes a removed or replaced data folder anew and writes every value into it.</summary>
+    public bool TryAgain()
+    {
+        bool ok = store?.TryAgain() ?? true;
         Notice();
         return ok;
     }

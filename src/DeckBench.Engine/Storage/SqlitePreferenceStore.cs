@@ -37,9 +37,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
 
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private readonly List<string> unreadable = [];
+    private readonly SortedSet<string> invalidTexts = new(StringComparer.Ordinal);
     private readonly ILog? log;
     private SqliteConnection? connection;
-    private SqliteCommand? upsert;
+    private SqliteCommand? upsert, delete;
     private bool changedSinceTick;
     private bool waiting;
     private double firstChange;
@@ -52,6 +53,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     private bool loadedFromFile;
     private bool reconnectBeforeFlush;
     private long? pageLimit;
+    // What the folder and file paths named when the store opened them; a flush checks them first.
+    private FileIdentity? openedFolder, openedFile;
+    private bool folderLost;
 
     private SqlitePreferenceStore(string path, ILog? log)
     {
@@ -88,13 +92,32 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     /// <summary>The keys of the saved values that could not be read and were left out (a key that itself cannot be read is named by its row).</summary>
     public IReadOnlyList<string> UnreadableKeys => unreadable;
 
+    /// <summary>
+    /// Keys whose stored text is not valid UTF-8: the value reads with U+FFFD in place of the bad
+    /// bytes, and the stored bytes stay as they are until the value is changed.
+    /// </summary>
+    public IReadOnlyCollection<string> InvalidTextKeys => invalidTexts;
+
     /// <summary>The message of the last failed flush; null once a flush succeeds again.</summary>
     public string? LastFlushError => Failure?.Message;
 
     public SaveFailure? Failure { get; private set; }
 
     // A file that never opened is not tried again: what is in memory could not be joined with it.
-    public double? NextRetryAt => Failure != null && !disposed && loadedFromFile ? retryAt : null;
+    // Nor is a folder that was removed or replaced: only the user's "try again" makes it anew.
+    public double? NextRetryAt => Failure != null && !disposed && loadedFromFile && !folderLost ? retryAt : null;
+
+    /// <summary>
+    /// True once the data folder or file the store opened was removed or replaced: every value is
+    /// kept in memory and nothing is written until <see cref="TryAgain"/>.
+    /// </summary>
+    public bool FolderLost => folderLost;
+
+    /// <summary>Where the store file found in the path of the opened one was kept by the last <see cref="TryAgain"/> that made the store anew; null when none was there.</summary>
+    public string? ReplacedCopyPath { get; private set; }
+
+    /// <summary>Raised after <see cref="TryAgain"/> made the store anew in a removed or replaced folder and wrote every value into it.</summary>
+    public event Action? Recreated;
 
     public bool IsUnsaved(string key) => dirty.Contains(key);
 
@@ -106,9 +129,19 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     /// <summary>Transactions committed so far; a flush with nothing to write does not count.</summary>
     public long CommitCount { get; private set; }
 
+    // A removed key stays in the changed set with no value, and the flush deletes its row.
+    public override bool Remove(string key)
+    {
+        if (!base.Remove(key)) return false;
+        dirty.Add(key);
+        changedSinceTick = true;
+        return true;
+    }
+
     protected override bool Put(string key, in StoredValue value)
     {
         if (!base.Put(key, value)) return false;
+        if (invalidTexts.Count > 0) invalidTexts.Remove(key);
         dirty.Add(key);
         changedSinceTick = true;
         return true;
@@ -123,7 +156,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             lastChange = now;
             if (!waiting) { waiting = true; firstChange = now; }
         }
-        if (now < retryAt) return;
+        if (folderLost || now < retryAt) return;
         if (dirty.Count == 0)
         {
             if (Failure != null && loadedFromFile && !LookAgain()) PutOffRetry(now);
@@ -148,6 +181,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     {
         if (dirty.Count == 0) return true;
         if (disposed) return Failed(new SaveFailure(SaveFailureKind.Other, "The store is closed."));
+        if (folderLost || PathLost()) return Failed(FolderGoneFailure);
         if ((connection == null || reconnectBeforeFlush) && loadedFromFile && !Reconnect()) return false;
         if (connection == null || upsert == null)
             return Failed(new SaveFailure(SaveFailureKind.NotOpen, "The store file is not open; changes are kept in memory only."));
@@ -155,12 +189,18 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         {
             using var tx = connection.BeginTransaction();
             upsert.Transaction = tx;
+            delete!.Transaction = tx;
             if (InjectedFault is { } fault) throw FaultOf(fault);
-            foreach (var key in dirty) Bind(upsert, key, Values[key]).ExecuteNonQuery();
+            foreach (var key in dirty)
+            {
+                if (Values.TryGetValue(key, out var value)) Bind(upsert, key, value).ExecuteNonQuery();
+                else BindKey(delete, key).ExecuteNonQuery();
+            }
             tx.Commit();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            if (PathLost()) return Failed(FolderGoneFailure);
             var failure = FailureOf(e);
             // A file that was read-only (or gone) when the connection opened stays so for that
             // connection: the next try opens it again, so fixing the permissions is enough.
@@ -169,8 +209,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
         finally
         {
-            upsert.Transaction = null;
+            // Null when the connection was closed because the folder was found gone.
+            if (upsert != null) upsert.Transaction = null;
+            if (delete != null) delete.Transaction = null;
         }
+        // Removed while the commit ran: it went into a file nobody will read again.
+        if (PathLost()) return Failed(FolderGoneFailure);
         dirty.Clear();
         waiting = false;
         retryAt = double.NegativeInfinity;
@@ -181,6 +225,73 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             log?.Write($"Store: saving to {FilePath} works again");
             Failure = null;
         }
+        return true;
+    }
+
+    private static SaveFailure FolderGoneFailure => new(SaveFailureKind.FolderGone, "the data folder was removed or replaced");
+
+    /// <summary>
+    /// Whether the folder or file the store opened is gone from its path or replaced there; then the
+    /// connection is closed (SQLite would go on writing into the removed file) and every value is
+    /// kept to be written anew. A file removed from a folder that is still there is simply made again.
+    /// </summary>
+    private bool PathLost()
+    {
+        if (folderLost) return true;
+        if (openedFolder is not { } folder) return false;
+        bool lost = PosixFiles.IdentityOf(FolderPath) != folder;
+        if (!lost && openedFile is { } file)
+        {
+            var now = PosixFiles.IdentityOf(FilePath);
+            if (now == null) reconnectBeforeFlush = true;
+            else lost = now != file;
+        }
+        if (!lost) return false;
+        folderLost = true;
+        CloseConnection();
+        foreach (var key in Values.Keys) dirty.Add(key);
+        log?.Write($"Store: {FilePath} is no longer the file that was opened (the data folder was removed or replaced); {Values.Count} values are kept in memory until the user tries again");
+        return true;
+    }
+
+    private string FolderPath => Path.GetDirectoryName(FilePath)!;
+
+    private void RememberOpened()
+    {
+        openedFolder = PosixFiles.IdentityOf(FolderPath);
+        openedFile = PosixFiles.IdentityOf(FilePath);
+    }
+
+    /// <summary>
+    /// The user's "try again". After the data folder was removed or replaced, it is made again at its
+    /// path, a store file found there is kept aside byte for byte, and every value is written into a
+    /// new store; otherwise the same as <see cref="TryFlush"/>.
+    /// </summary>
+    public bool TryAgain()
+    {
+        if (disposed || !folderLost) return TryFlush();
+        string? kept = null;
+        try
+        {
+            Directory.CreateDirectory(FolderPath);
+            if (Companions.Any(c => File.Exists(FilePath + c))) kept = MoveAside("replaced");
+            if (!OpenChecked(load: false)) throw new IOException("a new store file could not be made in place of the old one");
+            PrepareUpsert();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            CloseConnection();
+            return Failed(e is StoreFormatException ? new SaveFailure(SaveFailureKind.Other, e.Message) : FailureOf(e));
+        }
+        folderLost = false;
+        reconnectBeforeFlush = false;
+        RememberOpened();
+        ReplacedCopyPath = kept;
+        foreach (var key in Values.Keys) dirty.Add(key);
+        log?.Write($"Store: made the store anew at {FilePath}; writing all {Values.Count} values into it" +
+                   (kept != null ? $" (the file found in its place was kept as {kept})" : ""));
+        if (!TryFlush()) return false;
+        Recreated?.Invoke();
         return true;
     }
 
@@ -240,6 +351,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             if (fresh) foreach (var key in Values.Keys) dirty.Add(key);
             PrepareUpsert();
             reconnectBeforeFlush = false;
+            RememberOpened();
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -294,6 +406,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
 
     private void Start()
     {
+        if (Directory.Exists(FilePath))
+        {
+            // SQLite would only say it cannot open the file; what is there is kept as it is, under another name.
+            KeepAsideAndStartEmpty(StoreProblem.MovedAside, "its place holds a folder, not a file", snapshot: null);
+            return;
+        }
         string wal = FilePath + "-wal";
         bool walHasContent = File.Exists(wal) && new FileInfo(wal).Length > 0;
         if (walHasContent && (!File.Exists(FilePath) || new FileInfo(FilePath).Length == 0))
@@ -305,6 +423,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         // Opening replays the log into the data file, so a byte-exact copy has to be taken before.
         string? snapshot = null;
         bool dropsCommits = false;
+        // A start killed while it held a copy left it behind (as large as the store): it is ours and stale.
+        if (!walHasContent && File.Exists(SnapshotPath)) DeleteSnapshot(SnapshotPath);
         if (walHasContent)
         {
             dropsCommits = WriteAheadLog.DropsCommits(wal);
@@ -385,6 +505,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         CloseConnection();
         loadedFromFile = true;
         reconnectBeforeFlush = true;
+        RememberOpened();
         Failure = FailureOf(why);
         log?.Write($"Store: {FilePath} could not be opened for writing ({why.Message}); its values were read and are kept in memory until it can be written");
         return true;
@@ -410,7 +531,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             return;
         }
         Problem = kind;
-        StartupProblem = $"The saved data could not be read ({damage}). It was kept as {KeptAsidePath} and the app starts with empty data.";
+        StartupProblem = Directory.Exists(KeptAsidePath)
+            ? $"The saved data could not be read ({damage}). The folder was kept as {KeptAsidePath} and the app starts with empty data."
+            : $"The saved data could not be read ({damage}). It was kept as {KeptAsidePath} and the app starts with empty data.";
         log?.Write("Store: " + StartupProblem);
         try
         {
@@ -438,6 +561,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     {
         OpenChecked(load: true);
         loadedFromFile = true;
+        RememberOpened();
         PrepareUpsert();
         // Said at once rather than at the first change, so the user knows before typing anything.
         if (OpenedReadOnly) FoundReadOnly();
@@ -513,6 +637,16 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         upsert.CommandText = "INSERT OR REPLACE INTO prefs (key, type, value) VALUES ($key, $type, $value)";
         foreach (var name in new[] { "$key", "$type", "$value" }) upsert.Parameters.Add(new SqliteParameter { ParameterName = name });
         upsert.Prepare();
+        delete = connection.CreateCommand();
+        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        delete.Parameters.Add(new SqliteParameter { ParameterName = "$key" });
+        delete.Prepare();
+    }
+
+    private static SqliteCommand BindKey(SqliteCommand cmd, string key)
+    {
+        cmd.Parameters[0].Value = Utf16Text.IsWellFormed(key) ? key : Utf16Text.ToBytes(key);
+        return cmd;
     }
 
     // Row kinds in `type`: 1 int, 2 float bits, 3 UTF-8 text, 4 text as a BLOB of UTF-16 code units
@@ -573,7 +707,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
                     {
                         KindInt => StoredValue.OfInt(raw.sqlite3_column_int(stmt, 2)),
                         KindFloat => StoredValue.OfFloat(BitConverter.Int32BitsToSingle(raw.sqlite3_column_int(stmt, 2))),
-                        KindText => StoredValue.OfText(Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 2))),
+                        KindText => StoredValue.OfText(ReadUtf8(raw.sqlite3_column_blob(stmt, 2), key)),
                         KindUtf16Text when Utf16Text.FromBytes(raw.sqlite3_column_blob(stmt, 2)) is { } t => StoredValue.OfText(t),
                         _ => null,
                     };
@@ -594,6 +728,16 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             StartupProblem = $"{skipped} saved values in {FilePath} were unreadable and were left out.";
             log?.Write("Store: " + StartupProblem);
         }
+        if (invalidTexts.Count > 0)
+            log?.Write($"Store: {invalidTexts.Count} saved texts in {FilePath} are not valid UTF-8 and read with replacement characters: {string.Join(", ", invalidTexts.Take(20))}");
+    }
+
+    // SQLite takes any bytes as text; what is not UTF-8 (a file edited by hand, a damaged page) is read
+    // with replacement characters and noted, never silently.
+    private string ReadUtf8(ReadOnlySpan<byte> bytes, string? key)
+    {
+        if (!System.Text.Unicode.Utf8.IsValid(bytes) && key != null) invalidTexts.Add(key);
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private static SqliteCommand Bind(SqliteCommand cmd, string key, in StoredValue v)
@@ -629,31 +773,36 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     private static readonly string[] Companions = ["", "-wal", "-shm"];
 
     /// <summary>A free dated name beside the file for a kept copy of it and its companions.</summary>
-    private string AsideName()
+    private string AsideName(string why = "damaged")
     {
         string dir = Path.GetDirectoryName(FilePath)!;
         string stem = Path.GetFileNameWithoutExtension(FilePath);
         string ext = Path.GetExtension(FilePath);
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = Path.Combine(dir, $"{stem}.damaged-{stamp}{ext}");
-        for (int n = 2; Companions.Any(c => File.Exists(target + c)); n++)
-            target = Path.Combine(dir, $"{stem}.damaged-{stamp}-{n}{ext}");
+        string target = Path.Combine(dir, $"{stem}.{why}-{stamp}{ext}");
+        for (int n = 2; Companions.Any(c => File.Exists(target + c) || Directory.Exists(target + c)); n++)
+            target = Path.Combine(dir, $"{stem}.{why}-{stamp}-{n}{ext}");
         return target;
     }
 
     /// <summary>Renames the file, its write-ahead log and its index to a dated name beside it.</summary>
-    private string MoveAside()
+    private string MoveAside(string why = "damaged")
     {
-        string target = AsideName();
+        string target = AsideName(why);
         foreach (var c in Companions)
-            if (File.Exists(FilePath + c)) File.Move(FilePath + c, target + c);
+        {
+            if (Directory.Exists(FilePath + c)) Directory.Move(FilePath + c, target + c);
+            else if (File.Exists(FilePath + c)) File.Move(FilePath + c, target + c);
+        }
         return target;
     }
+
+    private string SnapshotPath => Path.Combine(Path.GetDirectoryName(FilePath)!, "." + Path.GetFileName(FilePath) + ".opening");
 
     /// <summary>Copies the file and its companions byte for byte to a hidden name; null when that fails.</summary>
     private string? TakeSnapshot()
     {
-        string snapshot = Path.Combine(Path.GetDirectoryName(FilePath)!, "." + Path.GetFileName(FilePath) + ".opening");
+        string snapshot = SnapshotPath;
         try
         {
             foreach (var c in Companions)
@@ -693,6 +842,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     {
         upsert?.Dispose();
         upsert = null;
+        delete?.Dispose();
+        delete = null;
         connection?.Dispose();
         connection = null;
     }

@@ -399,6 +399,9 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
         anchor = Math.Clamp(anchor, 0, Shown.Length);
     }
 
+    /// <summary>The caret's bottom end and height on the canvas as last drawn while focused, else null.</summary>
+    public TextCaret? CaretOnCanvas { get; private set; }
+
     private Vector2 InnerSize => new(Math.Max(1, Object.Size.X - 2 * Padding), Math.Max(1, Object.Size.Y - 2 * Padding));
 
     // The layout is kept until the text, the width or the size changes: drawing a frame costs the lines in view.
@@ -459,7 +462,7 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
     }
 
     private float CaretX(TextLine line, int index) =>
-        Context.Fonts.CaretX(Shown.AsSpan(line.Start, line.Length), Math.Clamp(index - line.Start, 0, line.Length), FontSize);
+        Context.Fonts.CaretX(Shown.AsSpan(line.Start, line.Length), Math.Clamp(index - line.Start, 0, line.Length), FontSize, line.RightToLeft);
 
     // The caret position on the line nearest to x: one pass over its characters.
     private int IndexInLine(TextLine line, float x)
@@ -495,16 +498,19 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
     // Text whose caret positions are its prefixes' widths (no right-to-left run).
     private bool IsPlainLine(TextLine line)
     {
+        if (line.RightToLeft) return false;
         foreach (var c in Shown.AsSpan(line.Start, line.Length))
             if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFE' || char.IsSurrogate(c)) return false;
         return true;
     }
 
     // A line wider than the field starts at its left edge whatever the alignment, so its beginning shows.
+    // Left alignment is the start of the line: a right-to-left paragraph stands at the right edge.
     private float LineLeft(TextLine line) => line.Width > InnerSize.X ? -InnerSize.X / 2 : Align switch
     {
         TextAlign.Center => -line.Width / 2,
         TextAlign.Right => InnerSize.X / 2 - line.Width,
+        _ when line.RightToLeft => InnerSize.X / 2 - line.Width,
         _ => -InnerSize.X / 2,
     };
 
@@ -617,24 +623,28 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
             {
                 var cut = CutToWidth(fonts, LineText(i), inner.X);
                 float cw = fonts.MeasureWidth(cut, FontSize);
-                dc.List.Text(dc.At(new Vector2(LineLeft(new TextLine(line.Start, line.Length, cw)) + cw / 2, y)), new Vector2(cw, lh), cut, FontSize, TextColor.WithAlpha(a), this);
+                dc.List.Text(dc.At(new Vector2(LineLeft(line with { Width = cw }) + cw / 2, y)), new Vector2(cw, lh), cut, FontSize, TextColor.WithAlpha(a), this, line.RightToLeft);
                 dc.OfferTooltip(Shown);
                 continue;
             }
-            dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), LineText(i), FontSize, TextColor.WithAlpha(a), this);
+            dc.List.Text(dc.At(new Vector2(left + line.Width / 2, y)), new Vector2(line.Width, lh), LineText(i), FontSize, TextColor.WithAlpha(a), this, line.RightToLeft);
         }
         // The caret blinks every half second for a while after the last edit or move, then stays lit
         // (as desktop fields do), so a field left focused costs nothing; the loop sleeps between changes.
         double since = Context.Clock.Now - caretBlinkStart;
         bool blinking = since < CaretBlinkSeconds;
         if (focused && blinking) Context.Pacing.WakeAt(Math.Min(caretBlinkStart + CaretBlinkSeconds, caretBlinkStart + (Math.Floor(since * 2) + 1) / 2));
-        if (focused && (!blinking || (int)(since * 2) % 2 == 0))
+        CaretOnCanvas = null;
+        if (focused)
         {
             int li = LineOf(lines, caret);
             var line = lines[li];
             float x = CaretX(line, caret);
             float y = top - li * lh - lh / 2;
-            dc.List.Rect(dc.At(new Vector2(LineLeft(line) - scrollX + x + 1, y)), new Vector2(2, lh * 0.9f), Theme.FieldFocus.WithAlpha(a));
+            var at = dc.At(new Vector2(LineLeft(line) - scrollX + x + 1, y));
+            if (!blinking || (int)(since * 2) % 2 == 0) dc.List.Rect(at, new Vector2(2, lh * 0.9f), Theme.FieldFocus.WithAlpha(a));
+            var bottom = Vector2.Transform(new Vector2(0, -lh / 2), at);
+            CaretOnCanvas = new TextCaret(bottom, lh * new Vector2(at.M21, at.M22).Length());
         }
         dc.List.PopClip();
         if (LimitNotice.Length > 0 && Context.Clock.Now < limitNoticeUntil) DrawLimitNotice(dc);
@@ -653,3 +663,6 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
         dc.OnTop.Text(dc.At(at), new Vector2(w, lh), LimitNotice, size, Theme.Warning.WithAlpha(fade * dc.Alpha));
     }
 }
+
+/// <summary>Where a caret stands: the bottom end of its line and the line's height.</summary>
+public readonly record struct TextCaret(Vector2 Bottom, float Height);

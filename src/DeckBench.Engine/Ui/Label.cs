@@ -236,10 +236,10 @@ public sealed class Label : Component, IDrawable, IDescribeText
             if (line.Length == 0) continue;
             float left = LineLeft(line, box);
             float y = top - i * lh;
-            // The cut last line is drawn as one run, links or not.
-            if (spans == null || spans.Count == 0 || (ellipsisLine != null && i == lines.Count - 1))
+            // The cut last line is drawn as one run, links or not, and so is a right-to-left line.
+            if (spans == null || spans.Count == 0 || (ellipsisLine != null && i == lines.Count - 1) || line.RightToLeft)
             {
-                EmitRun(dc, LineText(i), left, y, line.Width, lh, color);
+                EmitRun(dc, LineText(i), left, y, line.Width, lh, color, line.RightToLeft);
                 continue;
             }
             // Split the line into runs at link boundaries.
@@ -266,17 +266,19 @@ public sealed class Label : Component, IDrawable, IDescribeText
         return lineTexts[i] ??= l.Start == 0 && l.Length == text.Length ? text : text.Substring(l.Start, l.Length);
     }
 
+    // Left alignment is the start of the line: a right-to-left paragraph stands at the right edge.
     private float LineLeft(TextLine line, Vector2 box) => Align switch
     {
+        TextAlign.Left when line.RightToLeft => box.X / 2 - line.Width,
         TextAlign.Left => -box.X / 2,
         TextAlign.Right => box.X / 2 - line.Width,
         _ => -line.Width / 2,
     };
 
-    private void EmitRun(DrawContext dc, string run, float left, float top, float width, float lh, Rgba color)
+    private void EmitRun(DrawContext dc, string run, float left, float top, float width, float lh, Rgba color, bool rightToLeft = false)
     {
         var m = dc.At(new Vector2(left + width / 2, top - lh / 2));
-        dc.List.Text(m, new Vector2(width, lh), run, layoutSize, color, this);
+        dc.List.Text(m, new Vector2(width, lh), run, layoutSize, color, this, rightToLeft);
     }
 
     private List<(int Start, int End, Rgba Color, Action<string> Open, string Match)> LinkSpans()

@@ -3,11 +3,13 @@ using System.Globalization;
 namespace DeckBench.Engine.Ui;
 
 /// <summary>
-/// Where a line may break, by the usual rules for Japanese mixed with Latin text: between two
-/// ideographs or kana, after blanks, never inside a Latin (or Hangul, Arabic, Hebrew) word or a run
-/// of katakana, never before closing brackets, punctuation and small kana (。、」』）！？ぁっャー…),
-/// never after opening brackets (「『（…), and never inside a character made of several code points
-/// (an emoji joined with zero-width joiners, a letter with combining marks).
+/// Where a line may break: by the Unicode line breaking algorithm of the system's ICU (which knows
+/// where words of Thai, Lao, Khmer and Burmese end), with the usual Japanese rules on top of it:
+/// never before closing brackets, punctuation and small kana (。、」』）！？ぁっャー…), never after
+/// opening brackets (「『（…), never inside a run of katakana. Without ICU the same rules hold for
+/// Japanese mixed with Latin text: between two ideographs or kana, after blanks, never inside a
+/// word; never inside a character made of several code points (an emoji joined with zero-width
+/// joiners, a letter with combining marks).
 /// </summary>
 public static class LineBreaker
 {
@@ -27,6 +29,16 @@ public static class LineBreaker
     public static void Opportunities(string text, int start, int end, List<int> into)
     {
         if (end - start < 2) return;
+        int from = into.Count;
+        if (Icu.LineBreaks(text, start, end, into))
+        {
+            int kept = from;
+            for (int k = from; k < into.Count; k++)
+                if (JapaneseRulesAllow(text, into[k])) into[kept++] = into[k];
+            into.RemoveRange(kept, into.Count - kept);
+            return;
+        }
+        into.RemoveRange(from, into.Count - from);
         int i = start;
         int len = ClusterLength(text, i, end);
         Class prev = Classify(text, i);
@@ -40,6 +52,47 @@ public static class LineBreaker
             i += len;
         }
     }
+
+    /// <summary>
+    /// Where a word too wide for its line is cut, at or before <paramref name="cut"/>: the last
+    /// character boundary after the line's first character where the next line may begin by the
+    /// Japanese rules (not with a closing bracket, punctuation or small kana, not after an opening
+    /// bracket); the cut itself when there is none.
+    /// </summary>
+    public static int ForcedCut(string text, int lineStart, int cut)
+    {
+        if (cut >= text.Length || MayStartLine(text, cut)) return cut;
+        var starts = new List<int>();
+        for (int i = lineStart; i < cut; i += ClusterLength(text, i, cut)) starts.Add(i);
+        for (int k = starts.Count - 1; k >= 1; k--)
+            if (MayStartLine(text, starts[k])) return starts[k];
+        return cut;
+    }
+
+    // The Japanese rules a break at index i must also keep, and Korean words stay whole as in the
+    // rules without ICU (Korean is written with spaces between words).
+    private static bool JapaneseRulesAllow(string text, int i)
+    {
+        if (i <= 0 || i >= text.Length) return true;
+        if (!MayStartLine(text, i)) return false;
+        var cur = Classify(text, i);
+        var prev = Classify(text, Before(text, i));
+        if (prev is Class.Katakana or Class.KatakanaTail && cur == Class.Katakana) return false;
+        return !(IsHangul(text[i]) && IsHangul(text[Before(text, i)]));
+    }
+
+    // Not before a closing bracket, punctuation or small kana; not after an opening bracket.
+    private static bool MayStartLine(string text, int i)
+    {
+        if (i <= 0 || i >= text.Length) return true;
+        var cur = Classify(text, i);
+        if (cur is Class.Closing or Class.ClosingNarrow or Class.KatakanaTail) return false;
+        return Classify(text, Before(text, i)) != Class.Opening;
+    }
+
+    private static int Before(string text, int i) => char.IsLowSurrogate(text[i - 1]) && i >= 2 && char.IsHighSurrogate(text[i - 2]) ? i - 2 : i - 1;
+
+    private static bool IsHangul(char c) => c is >= '\uAC00' and <= '\uD7A3' or >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F';
 
     /// <summary>The length of the user-perceived character at index i, within end.</summary>
     public static int ClusterLength(string text, int i, int end)

@@ -98,7 +98,11 @@ public sealed class PictureWidget : Component, IDrawable
             {
                 if (!cache.HasFailed(filePath, w, h))
                     dc.List.Rect(dc.Transform, dc.Size, PlaceholderColor.WithAlpha(PlaceholderColor.A * dc.Alpha), CornerRadius);
-                else if (FillWhenEmpty) dc.List.Rect(dc.Transform, dc.Size, tint, CornerRadius);
+                else
+                {
+                    if (FillWhenEmpty) dc.List.Rect(dc.Transform, dc.Size, tint, CornerRadius);
+                    DrawProblemMark(dc, filePath, cache.FailureOf(filePath));
+                }
                 return;
             }
         }
@@ -124,6 +128,28 @@ public sealed class PictureWidget : Component, IDrawable
         }
         dc.List.Picture(dc.Transform, size, shown, tint);
     }
+
+    // A file that is there but gives no picture (over the size bound, damaged) is marked, not left as an empty frame.
+    private void DrawProblemMark(DrawContext dc, string path, Pictures.PictureError error)
+    {
+        if (error is Pictures.PictureError.None or Pictures.PictureError.Missing) return;
+        if (Context.TryGet<IPictureProblemMark>()?.MarkFor(path, error) is not var (mark, tooltip)) return;
+        float fontSize = Theme.FontSmall + 2;
+        float lh = dc.Fonts.LineHeight(fontSize);
+        float width = MathF.Min(dc.Size.X - 8, dc.Fonts.MeasureWidth(mark, fontSize) + 28);
+        if (width <= 8 || dc.Size.Y < lh + 4) return;
+        var box = new Vector2(width, lh + 14);
+        dc.List.Rect(dc.Transform, box, Theme.Warning.Shade(-0.55f).WithAlpha(0.92f * dc.Alpha), Theme.RadiusSmall, 1.5f, Theme.Warning.WithAlpha(dc.Alpha));
+        dc.List.Text(dc.Transform, new Vector2(width - 12, lh), mark, fontSize, Theme.Text.WithAlpha(dc.Alpha));
+        dc.OfferTooltip(tooltip);
+    }
+}
+
+/// <summary>How a picture widget marks a file that exists but cannot be shown; the app supplies the words in the user's language.</summary>
+public interface IPictureProblemMark
+{
+    /// <summary>Called while a frame is drawn for a file that gave no picture; the short mark and the tooltip that explains it, or null to show nothing.</summary>
+    (string Mark, string Tooltip)? MarkFor(string path, Pictures.PictureError problem);
 }
 
 /// <summary>The drawing surface: its scale factor converts pointer pixels into UI units.</summary>

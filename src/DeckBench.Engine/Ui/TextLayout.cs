@@ -5,8 +5,11 @@ namespace DeckBench.Engine.Ui;
 public enum TextAlign { Left, Center, Right }
 public enum VerticalAlign { Top, Middle, Bottom }
 
-/// <summary>One laid-out line: a range of the text and its width; Forced when a word too wide for a line had to be cut.</summary>
-public readonly record struct TextLine(int Start, int Length, float Width, bool Forced = false);
+/// <summary>
+/// One laid-out line: a range of the text and its width; Forced when a word too wide for a line had
+/// to be cut; RightToLeft when its paragraph reads right to left (decided once for the paragraph).
+/// </summary>
+public readonly record struct TextLine(int Start, int Length, float Width, bool Forced = false, bool RightToLeft = false);
 
 /// <summary>
 /// Line breaking shared by labels and text fields: at line feeds, and where <see cref="LineBreaker"/>
@@ -34,9 +37,11 @@ public static class TextLayout
     private static void BreakParagraph(string text, int start, int length, float size, float maxWidth, bool wrap, IFontMetrics fonts,
         List<TextLine> lines, List<int> breaks, int maxLines)
     {
+        // The bidirectional algorithm's paragraph level: every line of the paragraph reads in its direction.
+        bool rtl = Icu.ParagraphIsRightToLeft(text.AsSpan(start, length)) == true;
         if (!wrap || maxWidth <= 0 || length == 0)
         {
-            lines.Add(new TextLine(start, length, fonts.MeasureWidth(text.AsSpan(start, length), size)));
+            lines.Add(new TextLine(start, length, fonts.MeasureWidth(text.AsSpan(start, length), size), RightToLeft: rtl));
             return;
         }
         int end = start + length;
@@ -58,12 +63,12 @@ public static class TextLayout
             if (i >= end)
             {
                 int last = TrimEnd(text, lineStart, end);
-                lines.Add(new TextLine(lineStart, last - lineStart, Measure(text, lineStart, last, size, fonts)));
+                lines.Add(new TextLine(lineStart, last - lineStart, Measure(text, lineStart, last, size, fonts), RightToLeft: rtl));
                 return;
             }
             int cut = i;
             breaks.Clear();
-            LineBreaker.Opportunities(text, lineStart, Math.Min(end, cut + 16), breaks);
+            LineBreaker.Opportunities(text, lineStart, Math.Min(end, cut + 32), breaks);
             int brk = -1;
             foreach (int b in breaks)
             {
@@ -71,10 +76,10 @@ public static class TextLayout
                 brk = b;
             }
             bool forced = brk < 0;
-            if (forced) brk = cut;
+            if (forced) brk = LineBreaker.ForcedCut(text, lineStart, cut);
             int lineEnd = TrimEnd(text, lineStart, brk);
             float width = Measure(text, lineStart, lineEnd, size, fonts);
-            lines.Add(new TextLine(lineStart, lineEnd - lineStart, width, forced));
+            lines.Add(new TextLine(lineStart, lineEnd - lineStart, width, forced, rtl));
             lineStart = brk;
             while (lineStart < end && (text[lineStart] == ' ' || text[lineStart] == '\u3000')) lineStart++;
         }

@@ -26,7 +26,7 @@ public sealed class Tooltip : ITooltipPainter
         {
             var line = lines[k];
             var at = new Vector2(left + pad + line.Width / 2, top - pad - k * lh - lh / 2);
-            dc.List.Text(Matrix3x2.CreateTranslation(at), new Vector2(line.Width, lh), text.Substring(line.Start, line.Length), fontSize, Theme.Text);
+            dc.List.Text(Matrix3x2.CreateTranslation(at), new Vector2(line.Width, lh), text.Substring(line.Start, line.Length), fontSize, Theme.Text, rightToLeft: line.RightToLeft);
         }
     }
 }

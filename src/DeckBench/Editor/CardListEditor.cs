@@ -176,7 +176,7 @@ public sealed class EntryTile : Component
         if (SavedNote == null) yield break;
         SavedNote.Text = SavedText;
         SavedNote.Color = Theme.Success;
-        yield return Wait.For(StoredTextField.LockSeconds);
+        yield return Wait.For(StoredTextField.SavedNoteSeconds);
         if (SavedNote != null) SavedNote.Text = "";
     }
 

@@ -195,7 +195,7 @@ public sealed class EntryNamePrompt : PromptedEntryValue
 {
     protected override string Read(DeckStore decks, int d, int e, string fallback) => decks.CardName(d, e, fallback);
     protected override void Write(DeckStore decks, int d, int e, string text) => decks.SetCardName(d, e, text);
-    protected override string ShownDefault => "名称未設定";
+    protected override string ShownDefault => English ? "No name" : "名称未設定";
     protected override string PresetDefault => "NoName";
     protected override string Prompt => English ? "Enter the card's name" : "入力してください";
     protected override int Limit => TextLimits.CardName;
@@ -279,13 +279,30 @@ public sealed class SecondSlotPlannedCardCount : PlannedCardCount
         QuickListEditor.SetLabel(ValueLabel, (Context.Store.GetInt(DeckKeys.English, 0) == 1 ? EnglishPrefix : JapanesePrefix) + text);
 }
 
-/// <summary>The list's buttons in columns of ten: buttons 0 to the entry count are shown, the rest hidden.</summary>
+/// <summary>
+/// The grid of every entry: button 0 adds an entry, buttons 1 to 50 show one page of entries in five
+/// columns of ten, and the arrows turn the pages, so every entry of any deck is reached.
+/// </summary>
 public sealed class QuickListButtons : Component, IFrameStep
 {
+    /// <summary>Entries on one page of the grid.</summary>
+    public const int PageSize = 50;
+
     public int DeckSlot { get; set; } = 1;
     public SceneObject[] Buttons { get; init; } = [];
     public SceneObject? ListObject { get; set; }
     public int EntryCount { get; set; }
+    public Button? PreviousButton { get; set; }
+    public Button? NextButton { get; set; }
+    public Label? PageLabel { get; set; }
+    public Button? AddButton { get; set; }
+    public SceneObject? HintNote { get; set; }
+    public SceneObject? LimitNote { get; set; }
+
+    /// <summary>The page shown, from 0.</summary>
+    public int Page { get; private set; }
+
+    public int PageCount => Math.Max(1, (EntryCount + PageSize - 1) / PageSize);
 
     private readonly Dictionary<int, Vector2> logged = new();
 
@@ -297,20 +314,32 @@ public sealed class QuickListButtons : Component, IFrameStep
         Context.Log.Write(QuickListEditor.N(planned));
     }
 
-    public static Vector2 ButtonPosition(int i) => new(2 * (i / 10) - 1.4f, 3.4f - 0.6f * (i % 10));
+    /// <summary>Where grid button <paramref name="cell"/> (1 to 50) stands, in the grid's world units.</summary>
+    public static Vector2 ButtonPosition(int cell) => new(2 * ((cell - 1) / 10) - 4, 3.4f - 0.58f * ((cell - 1) % 10));
+
+    /// <summary>The entry grid button <paramref name="cell"/> shows on the page in view.</summary>
+    public int EntryAt(int cell) => Page * PageSize + cell;
+
+    public void Turn(int direction) => Page = Math.Clamp(Page + direction, 0, PageCount - 1);
+
+    /// <summary>Turns to the page that holds the entry.</summary>
+    public void ShowEntryPage(int entry) => Page = Math.Max(0, (entry - 1) / PageSize);
 
     public void OnFrame()
     {
         EntryCount = ListObject?.Get<QuickListEditor>()?.CurrentEntryCount() ?? 0;
-        for (int i = 0; i < Buttons.Length; i++)
+        Page = Math.Clamp(Page, 0, PageCount - 1);
+        for (int i = 1; i < Buttons.Length; i++)
         {
             var b = Buttons[i];
-            if (i > EntryCount)
+            int entry = EntryAt(i);
+            if (entry > EntryCount)
             {
                 b.SetActive(false);
                 continue;
             }
             b.SetActive(true);
+            if (b.FindChild("Text")?.Get<EntryCaption>() is { } caption) caption.Entry = entry;
             var at = ButtonPosition(i);
             b.LocalPosition = at * SceneObject.UiUnitsPerWorldUnit;
             // A line per button and frame would fill the log within seconds; a place is told once.
@@ -320,6 +349,14 @@ public sealed class QuickListButtons : Component, IFrameStep
                 Context.Log.Write("(" + at.X.ToString("0.0", CultureInfo.InvariantCulture) + ", " + at.Y.ToString("0.0", CultureInfo.InvariantCulture) + ")");
             }
         }
+        if (PreviousButton != null) PreviousButton.Interactable = Page > 0;
+        if (NextButton != null) NextButton.Interactable = Page < PageCount - 1;
+        if (PageLabel != null) PageLabel.Text = QuickListEditor.N(Page + 1) + " / " + QuickListEditor.N(PageCount);
+        // Only this screen's own adding stops at the quick list's size; the entries beyond it stay shown and editable.
+        bool full = EntryCount >= QuickListEditor.MaxRows;
+        if (AddButton != null) AddButton.Interactable = !full;
+        HintNote?.SetActive(!full);
+        LimitNote?.SetActive(full);
     }
 }
 
@@ -346,8 +383,8 @@ public sealed class DeleteRowButton : Component
         int d = DeckSlot, e = row.CurrentEntry(), n = list.CurrentEntryCount();
         if (e < 1 || e > n) return;
         for (int i = e + 1; i <= n; i++) Context.Log.Write(Context.Decks.CopiesText(d, i));
+        // The old last entry is left cleared, as the card list editor leaves it.
         Context.Decks.DeleteEntry(d, e, n);
-        Context.Decks.SetCardName(d, n, "名称未設定");
         for (int i = e + 1; i <= n; i++) list.RowOf(i)?.Get<QuickListRow>()?.MoveDownOne();
         list.DecreaseEntryCount();
         rowObject.Remove();
@@ -357,7 +394,7 @@ public sealed class DeleteRowButton : Component
 /// <summary>Shows entry number + "." + the entry's stored name.</summary>
 public sealed class EntryCaption : Component, IFrameStep
 {
-    public int Entry { get; init; } = 1;
+    public int Entry { get; set; } = 1;
     public int DeckSlot { get; init; } = 1;
     public Label? Label { get; init; }
 

@@ -57,7 +57,8 @@ public sealed record StoredTextKind(DeckText Value, StoredTextNumbers Numbers, i
 /// <summary>
 /// A text field bound to one store key: it shows the stored value when its screen starts, stores
 /// the typed text when editing ends, and lets other components set the value from outside.
-/// After each stored edit the field ignores the user for two seconds.
+/// The field takes clicks and keys again at once after a stored edit: a desktop keyboard types on
+/// without pause, and nothing typed may be dropped.
 /// </summary>
 /// <remarks>
 /// The field's end of edit also fires when its scene ends or the window closes with the field
@@ -66,10 +67,10 @@ public sealed record StoredTextKind(DeckText Value, StoredTextNumbers Numbers, i
 /// </remarks>
 public sealed class StoredTextField(StoredTextKind kind) : Component
 {
-    public const float LockSeconds = 2f;
+    /// <summary>How long the "saved" note stays after a stored edit.</summary>
+    public const float SavedNoteSeconds = 2f;
 
     private EntryTile? tileInfo;
-    private Sequence? unlock;
 
     public StoredTextKind Kind { get; } = kind;
 
@@ -177,7 +178,7 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
         }
     }
 
-    /// <summary>Stores the field's text as typed and locks the field for a moment.</summary>
+    /// <summary>Stores the field's text as typed.</summary>
     public void StoreTyped()
     {
         if (Input == null) return;
@@ -192,21 +193,7 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
         Write(text);
         Context.Log.Write(text);
         Context.TryGet<EditDraft>()?.Clear();
-        Lock();
         Stored?.Invoke();
-    }
-
-    private void Lock()
-    {
-        unlock?.Stop();
-        Input!.Interactable = false;
-        unlock = StartSequence(Unlock());
-    }
-
-    private IEnumerable<Wait> Unlock()
-    {
-        yield return Wait.For(LockSeconds);
-        if (Input != null) Input.Interactable = true;
     }
 
     /// <summary>Stores a value set by another component; the field shows it when its kind says so.</summary>

@@ -12,37 +12,20 @@ public sealed partial class Battle
     internal int ErasePileInView { get; set; } = 1;
     public SceneObject[] ErasePileButtons { get; set; } = [];
 
-    // [player 1..2, erase pile 1..2, 0 own deck / 1 extra deck]
-    private readonly int[,,] eraseCounts = new int[3, 3, 2];
-
-    internal int PlayerOneErasedInFirst => eraseCounts[1, 1, 0];
-    internal int PlayerTwoErasedInFirst => eraseCounts[2, 1, 0];
-    internal int PlayerOneErasedInSecond => eraseCounts[1, 2, 0];
-    internal int PlayerTwoErasedInSecond => eraseCounts[2, 2, 0];
-    internal int PlayerOneExtraErasedInFirst => eraseCounts[1, 1, 1];
-    internal int PlayerTwoExtraErasedInFirst => eraseCounts[2, 1, 1];
-    internal int PlayerOneExtraErasedInSecond => eraseCounts[1, 2, 1];
-    internal int PlayerTwoExtraErasedInSecond => eraseCounts[2, 2, 1];
+    internal int PlayerOneErasedInFirst => Table.ErasedCount(1, 1, false);
+    internal int PlayerTwoErasedInFirst => Table.ErasedCount(2, 1, false);
+    internal int PlayerOneErasedInSecond => Table.ErasedCount(1, 2, false);
+    internal int PlayerTwoErasedInSecond => Table.ErasedCount(2, 2, false);
+    internal int PlayerOneExtraErasedInFirst => Table.ErasedCount(1, 1, true);
+    internal int PlayerTwoExtraErasedInFirst => Table.ErasedCount(2, 1, true);
+    internal int PlayerOneExtraErasedInSecond => Table.ErasedCount(1, 2, true);
+    internal int PlayerTwoExtraErasedInSecond => Table.ErasedCount(2, 2, true);
 
     /// <summary>Copies (own deck and extra deck) in the player's erase pile 1 or 2.</summary>
-    public int ErasedCount(int player, int erasePile)
-    {
-        player = player == 2 ? 2 : 1;
-        int ep = erasePile == 2 ? 2 : 1;
-        return eraseCounts[player, ep, 0] + eraseCounts[player, ep, 1];
-    }
+    public int ErasedCount(int player, int erasePile) => Table.ErasedCount(player, erasePile);
 
     /// <summary>The marker of an erase pile: own deck cards share 100 in erase pile 1.</summary>
-    internal static int Marker(int player, int erasePile, bool extra) => (extra, erasePile, player) switch
-    {
-        (false, 1, _) => 100,
-        (false, _, 1) => 233,
-        (false, _, _) => 239,
-        (true, 1, 1) => 211,
-        (true, 1, _) => 223,
-        (true, _, 1) => 227,
-        _ => 229,
-    };
+    internal static int Marker(int player, int erasePile, bool extra) => Table.Marker(player, erasePile, extra);
 
     public void Erase(int cell, int fromExtraDeck) => Erase(cell, fromExtraDeck, GetTurn());
 
@@ -51,16 +34,13 @@ public sealed partial class Battle
     {
         Will(TableAction.Erase);
         player = player == 2 ? 2 : 1;
-        int ep = Table.EraseInto == 1 ? 1 : 2;
         bool extra = fromExtraDeck == 1;
-        var pile = extra ? Table.Extra : PileOf(player);
-        if (!pile.Erase(cell, Marker(player, ep, extra)))
+        if (!Table.Erase(player, cell, extra))
         {
             Context.Log.Write("Erase refused: cell " + N(cell) + " is not on the field");
             return;
         }
-        eraseCounts[player, ep, extra ? 1 : 0]++;
-        if (extra && player == 1 && ep == 1) Context.Log.Write("Destroy : " + N(cell));
+        if (extra && player == 1 && Table.EraseInto == 1) Context.Log.Write("Destroy : " + N(cell));
     }
 
     public void ReturnToPile(int cell) => ReturnToPile(cell, GetTurn());
@@ -69,8 +49,7 @@ public sealed partial class Battle
     public void ReturnToPile(int cell, int deck)
     {
         Will(TableAction.ReturnToPile);
-        var pile = PileOf(deck);
-        if (!pile.ReturnToPile(cell))
+        if (!Table.ReturnToPile(deck, cell))
         {
             Context.Log.Write("Restore refused: cell " + N(cell) + " is not on the field");
             return;
@@ -81,7 +60,7 @@ public sealed partial class Battle
     public void ToggleEraseInto()
     {
         Will(TableAction.ErasePileChoice);
-        Table.EraseInto = Table.EraseInto == 1 ? 2 : 1;
+        Table.ToggleEraseInto();
         SetText(EraseIntoLabel, N(Table.EraseInto));
     }
 
@@ -96,7 +75,7 @@ public sealed partial class Battle
         ErasePosition = 1;
         ShownErasePile = ep;
         SetActive(ErasePanel?.Panel, true);
-        int own = eraseCounts[p, ep, 0], extra = eraseCounts[p, ep, 1];
+        int own = Table.ErasedCount(p, ep, false), extra = Table.ErasedCount(p, ep, true);
         if (own + extra == 0)
         {
             SetActive(ErasePanel?.PlayerOneHighlight, false);
@@ -152,13 +131,13 @@ public sealed partial class Battle
     public bool CanBrowseErase(int direction)
     {
         int p = GetTurn(), ep = ShownErasePile == 1 ? 1 : 2;
-        return direction < 0 ? ErasePosition >= 2 : ErasePosition < eraseCounts[p, ep, 0] + eraseCounts[p, ep, 1];
+        return direction < 0 ? ErasePosition >= 2 : ErasePosition < Table.ErasedCount(p, ep);
     }
 
     private void BrowseErase(int ep, int direction)
     {
         int p = GetTurn();
-        int own = eraseCounts[p, ep, 0], extra = eraseCounts[p, ep, 1];
+        int own = Table.ErasedCount(p, ep, false), extra = Table.ErasedCount(p, ep, true);
         SetText(ErasePanel?.Count, N(own + extra));
         if (p == 1 && ep == 1 && direction < 0)
         {
@@ -196,19 +175,16 @@ public sealed partial class Battle
         int ep = ShownErasePile == 1 ? 1 : 2;
         int shown = ShownErase(p);
         if (shown == 0) return false;
-        if (ErasePosition > eraseCounts[p, ep, 0])
+        if (ErasePosition > Table.ErasedCount(p, ep, false))
         {
-            if (!Table.Extra.Unerase(shown, Marker(p, ep, true))) return false;
-            eraseCounts[p, ep, 1]--;
+            if (!Table.Restore(p, ep, shown, extra: true)) return false;
             SetActive(ErasePanel?.Panel, false);
             ErasePileInView = ep == 1 ? (p == 1 ? 3 : 4) : (p == 1 ? 7 : 8);
             return true;
         }
-        var pile = PileOf(p);
-        if (!pile.Unerase(shown, Marker(p, ep, false))) return false;
-        eraseCounts[p, ep, 0]--;
+        if (!Table.Restore(p, ep, shown, extra: false)) return false;
         SetActive(ErasePanel?.Panel, false);
-        SetText(CardsLeftLabel, N(pile.Left));
+        SetText(CardsLeftLabel, N(PileOf(p).Left));
         ErasePileInView = ep == 1 ? (p == 1 ? 1 : 2) : (p == 1 ? 5 : 6);
         return true;
     }

@@ -159,13 +159,15 @@ public sealed partial class Battle
     public void PutShownExtraOnField()
     {
         Will(TableAction.TakeFromExtraDeck);
-        if (Table.Extra.Left == 0)
-        {
-            Notify("EXデッキにカードがありません", "The extra deck is empty");
-            return;
-        }
         int k = ExtraSearchCell;
-        if (!Table.Extra.IsAvailable(k)) return;
+        switch (Table.CanTake(3, k))
+        {
+            case TakeResult.EmptyPile:
+                Notify("EXデッキにカードがありません", "The extra deck is empty");
+                return;
+            case TakeResult.NotInPile:
+                return;
+        }
         int p = GetTurn();
         var anchor = FreeHandSlot(p);
         if (anchor == null)

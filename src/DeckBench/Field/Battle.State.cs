@@ -24,20 +24,18 @@ public sealed partial class Battle
             {
                 int page = i;
                 Table.Memos[page] = field.Text;
-                field.ValueChanged += text => Table.Memos[page] = text;
+                field.ValueChanged += text => Table.WriteMemo(page + 1, text);
             }
         Table.Notes = new string[NoteFields.Length];
         for (int i = 0; i < NoteFields.Length; i++)
         {
             int note = i;
             Table.Notes[note] = NoteFields[note].Text;
-            NoteFields[note].ValueChanged += text => Table.Notes[note] = text;
+            NoteFields[note].ValueChanged += text => Table.WriteNote(note, text);
         }
     }
 
     private InputField? MemoField(int page) => MemoPage(page)?.Get<InputField>();
-
-    private static readonly string[] TokenKinds = ["YellowToken", "RedToken"];
 
     /// <summary>Everything on the table now, as plain data: a snapshot of the table model.</summary>
     public BattleState TakeState()
@@ -66,7 +64,7 @@ public sealed partial class Battle
                 if (child.IsRemoving)
                 {
                     // A token dropped on the erase zone has left the table before its object is gone.
-                    if (child.Get<TokenEntry>() is { } gone) Table.Tokens.Remove(gone.Token);
+                    if (child.Get<TokenEntry>() is { } gone) Table.RemoveToken(gone.Token);
                     continue;
                 }
                 if (child.Get<FieldCard>() is { } info)
@@ -93,7 +91,7 @@ public sealed partial class Battle
         Catalogue = DecksNow,
         Pile1 = ExpandPile(Table.Deck1, Decks.EntryCount(Table.Deck1, 1)).ToRecord(),
         Pile2 = ExpandPile(Table.Deck2, Decks.EntryCount(Table.Deck2, 1)).ToRecord(),
-        Extra = ExpandPile(Table.ExtraDeck, Decks.EntryCount(Table.ExtraDeck, 1)).ToRecord(),
+        Extra = ExpandPile(Table.ExtraDeck, Simple ? 0 : Decks.EntryCount(Table.ExtraDeck, 1)).ToRecord(),
         Notes = new string[NoteFields.Length].Select(_ => "").ToArray(),
     };
 
@@ -110,22 +108,15 @@ public sealed partial class Battle
         var faces = Table.Catalogue;
         // A state without a catalogue (saved before it was kept) reads the decks as they are now.
         Table.Catalogue = state.Catalogue is { } held && !held.Equals(DecksNow) ? held : DecksNow;
-        Table.LoadAllButPieces(state, IsMarkerOf);
+        Table.LoadAllButPieces(state, Table.IsMarkerOf);
         RebuildPieces(state, refaced: !ReferenceEquals(faces, Table.Catalogue));
-        RecountErased();
+        Table.RecountErased();
         Counter?.SetCount(Table.Counter);
         for (int i = 0; i < 4; i++)
             if (MemoField(i + 1) is { } field) field.Text = Table.Memos[i];
         for (int i = 0; i < NoteFields.Length; i++) NoteFields[i].Text = Table.Notes[i];
         ApplyView(Table.OpponentView, Table.OpponentMarks);
     }
-
-    private static bool IsMarkerOf(int pile, int marker) => pile switch
-    {
-        1 => marker is 100 or 233,
-        2 => marker is 100 or 239,
-        _ => marker is 211 or 223 or 227 or 229,
-    };
 
     /// <param name="refaced">The catalogue changed: cards kept from the table before show their faces anew.</param>
     private void RebuildPieces(BattleState state, bool refaced)
@@ -156,7 +147,7 @@ public sealed partial class Battle
             pieces.Add((area, c.Order, c, null));
         }
         foreach (var t in state.Tokens)
-            if (Array.IndexOf(TokenKinds, t.Kind) >= 0) pieces.Add((t.Area == 2 ? 2 : 1, t.Order, null, t));
+            if (Array.IndexOf(Table.TokenKinds, t.Kind) >= 0) pieces.Add((t.Area == 2 ? 2 : 1, t.Order, null, t));
         // Copies out of a pile with no card for them would be lost from play: they go back.
         for (int p = 1; p <= 3; p++)
         {
@@ -237,17 +228,6 @@ public sealed partial class Battle
             Frame = c.Frame, Sideways = c.Sideways, UpsideDown = c.UpsideDown && !c.Sideways,
             Enlarged = c.Enlarged, FaceDown = c.FaceDown, TextSide = c.TextSide, Order = c.Order,
         };
-    }
-
-    private void RecountErased()
-    {
-        Array.Clear(eraseCounts);
-        for (int p = 1; p <= 2; p++)
-            for (int ep = 1; ep <= 2; ep++)
-            {
-                eraseCounts[p, ep, 0] = PileOf(p).CountErased(Marker(p, ep, false));
-                eraseCounts[p, ep, 1] = Table.Extra.CountErased(Marker(p, ep, true));
-            }
     }
 
     /// <summary>Remembers where the turn furniture of the portrait layout stands on player 1's turn.</summary>

@@ -13,10 +13,4 @@ public sealed partial class Battle
     }
 
     public void RollDieTwelve() => Roll(12, DieTwelveLabel);
-
-    private protected override void Rolled(int sides, int roll)
-    {
-        if (sides == 6) Table.Die6 = roll;
-        else Table.Die12 = roll;
-    }
 }

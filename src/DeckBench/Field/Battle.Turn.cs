@@ -17,7 +17,7 @@ public sealed partial class Battle
         {
             bool toTwo = GetTurn() == 1;
             SetText(DeckTitleLabel, DeckTitle(toTwo ? Table.Deck2 : Table.Deck1));
-            Table.Turn++;
+            Table.EndTurn();
             SetActive(PlayerOneDrawSlot, !toTwo);
             SetActive(PlayerTwoDrawSlot, toTwo);
             foreach (var o in new[] { StatusBar, ToolBar, PlayerOneLife, PlayerTwoLife })
@@ -25,9 +25,8 @@ public sealed partial class Battle
             if (DeckStripFrame != null) DeckStripFrame.Picture = toTwo ? PlayerTwoFramePicture : PlayerOneFramePicture;
             count = toTwo ? PlayerTwoCardsLeft : PlayerOneCardsLeft;
         }
-        else count = SwitchView();
+        else count = SwitchView(endTurn: true);
         SetText(CardsLeftLabel, N(count));
-        Table.ShownTurn++;
         SetText(TurnLabel, N(Table.ShownTurn));
         SetText(PlayerLabel, Table.Turn % 2 == 1 ? "1" : "2");
         RaiseViewChanged();
@@ -36,7 +35,7 @@ public sealed partial class Battle
     public void ToggleOpponentView()
     {
         Will(TableAction.OpponentView);
-        int count = SwitchView();
+        int count = SwitchView(endTurn: false);
         SetText(CardsLeftLabel, N(count));
         SetText(PlayerLabel, Table.Turn % 2 == 1 ? "1" : "2");
         SetText(TurnLabel, N(Table.ShownTurn));
@@ -44,11 +43,11 @@ public sealed partial class Battle
     }
 
     /// <summary>Brings the other player's area into view and raises markers for the leaving player's main slots.</summary>
-    private int SwitchView()
+    private int SwitchView(bool endTurn)
     {
         bool fromOne = GetTurn() == 1;
         SetText(DeckTitleLabel, DeckTitle(fromOne ? Table.Deck2 : Table.Deck1));
-        Table.Turn++;
+        if (endTurn) Table.EndTurn(); else Table.LookAcross();
         var cards = CardsOf(fromOne ? 1 : 2);
         HideMarkers();
         Table.OpponentMarks = 0;

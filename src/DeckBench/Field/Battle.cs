@@ -15,6 +15,9 @@ namespace DeckBench.Field;
 public sealed partial class Battle : BattleTable
 {
     public const string NoInput = "未入力";
+
+    /// <summary>The scene of the simple table.</summary>
+    public const string SimpleSceneName = "PlayDeckSceneSimple";
     public const string NoDeckTitle = "デッキ名称未設定";
     public static readonly Vector2 SlotOffset = new(5, 11);
 
@@ -25,6 +28,12 @@ public sealed partial class Battle : BattleTable
 
     /// <summary>The layout the scene was built for; 0 when the scene accepts any stored layout.</summary>
     public int SceneLayout { get; init; }
+
+    /// <summary>
+    /// The simple table: landscape whatever layout is stored, one erase pile a player, no extra deck and
+    /// no face-down draw; everything else (undo, the saved battle, the panels) is the battle table's.
+    /// </summary>
+    public bool Simple { get; init; }
 
     // Draw piles.
     internal DrawPile ExtraPile => Table.Extra;
@@ -77,7 +86,8 @@ public sealed partial class Battle : BattleTable
     protected override void OnSceneStart()
     {
         var store = Context.Store;
-        Layout = store.GetInt(DeckKeys.Mode, 1);
+        Table.Simple = Simple;
+        Layout = Simple ? 1 : store.GetInt(DeckKeys.Mode, 1);
         if (SceneLayout != 0 && Layout != SceneLayout)
         {
             // A stored layout that does not match this scene would turn a landscape table into portrait.
@@ -86,14 +96,15 @@ public sealed partial class Battle : BattleTable
         }
         Context.Scenes.SetOrientation(Layout == 3 ? Orientation.Portrait : Orientation.Landscape);
 
-        Table.Online = store.GetInt(DeckKeys.OnlineMode, 0) == 1;
-        Table.ExtraDeckInPlay = store.GetInt(DeckKeys.UseExtra, 1) == 1;
+        Table.Online = !Simple && store.GetInt(DeckKeys.OnlineMode, 0) == 1;
+        Table.ExtraDeckInPlay = !Simple && store.GetInt(DeckKeys.UseExtra, 1) == 1;
         Table.Deck1 = store.GetInt(DeckKeys.PlayDeck, 1);
         Table.Deck2 = store.GetInt(DeckKeys.PlayDeck2, 2);
-        Table.ExtraDeck = store.GetInt(DeckKeys.PlayDeck3, 3);
+        // The simple table has no extra deck: its third deck is player 1's, and its pile stays empty.
+        Table.ExtraDeck = Simple ? Table.Deck1 : store.GetInt(DeckKeys.PlayDeck3, 3);
         PlayerOneEntries = Decks.EntryCount(Table.Deck1, 1);
         PlayerTwoEntries = Decks.EntryCount(Table.Deck2, 1);
-        ExtraEntries = Decks.EntryCount(Table.ExtraDeck, 1);
+        ExtraEntries = Simple ? 0 : Decks.EntryCount(Table.ExtraDeck, 1);
 
         Table.Pile1 = ExpandPile(Table.Deck1, PlayerOneEntries);
         Table.Pile2 = ExpandPile(Table.Deck2, PlayerTwoEntries);

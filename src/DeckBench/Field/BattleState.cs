@@ -8,6 +8,11 @@ namespace DeckBench.Field;
 public sealed record BattleState
 {
     public int Layout { get; init; } = 1;
+
+    /// <summary>A battle of the simple table; absent (false) in every battle of the main table.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault)]
+    public bool Simple { get; init; }
+
     public bool Online { get; init; }
     public bool ExtraDeckInPlay { get; init; } = true;
     public int Deck1 { get; init; } = 1;
@@ -57,7 +62,7 @@ public sealed record BattleState
 
     public bool Equals(BattleState? other) =>
         other is not null
-        && Layout == other.Layout && Online == other.Online && ExtraDeckInPlay == other.ExtraDeckInPlay
+        && Layout == other.Layout && Simple == other.Simple && Online == other.Online && ExtraDeckInPlay == other.ExtraDeckInPlay
         && Deck1 == other.Deck1 && Deck2 == other.Deck2 && ExtraDeck == other.ExtraDeck
         && Turn == other.Turn && ShownTurn == other.ShownTurn && OpponentView == other.OpponentView
         && OpponentMarks == other.OpponentMarks && EraseInto == other.EraseInto && CardOrder == other.CardOrder

@@ -119,14 +119,12 @@ public abstract class BattleTable : Component
     private protected void DrawRandom(int player, bool faceUp, bool logTestPos)
     {
         var pile = PileOf(player);
-        if (pile.Left <= 0)
+        int k = Table.PickCopy(player, Context.Random);
+        if (k == 0)
         {
             NotifyEmptyPile();
             return;
         }
-        int k;
-        do k = Context.Random.Range(1, pile.Size + 1);
-        while (!pile.IsAvailable(k));
         LastTakenCell = k;
         if (PlaceFromPile(player, k, faceUp, logTestPos) == null) NotifyHandFull();
         SetText(CardsLeftLabel, N(pile.Left));
@@ -339,16 +337,10 @@ public abstract class BattleTable : Component
         return TakeBySearch(CurrentPlayer, num);
     }
 
-    /// <summary>Why a take from the pile did nothing, or <see cref="TakeResult.Taken"/>.</summary>
-    internal enum TakeResult { Taken, EmptyPile, LastCopy, HandFull, NotInPile }
-
     private TakeResult TakeBySearch(int p, int k)
     {
         var pile = PileOf(p);
-        if (pile.Left == 0) return TakeResult.EmptyPile;
-        // The last copy of a pile is drawn, not taken by search.
-        if (pile.Left < 2) return TakeResult.LastCopy;
-        if (!pile.IsAvailable(k)) return TakeResult.NotInPile;
+        if (Table.CanTake(p, k) is not TakeResult.Taken and var refused) return refused;
         if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return TakeResult.HandFull;
         SetText(SearchPanel?.Count, N(pile.Left));
         SetText(CardsLeftLabel, N(pile.Left));
@@ -399,7 +391,10 @@ public abstract class BattleTable : Component
     {
         Will(TableAction.Token);
         int p = CurrentPlayer;
-        TokenCreated(TableTools.CreateToken(Scene, template, p == 1 ? PlayerOneCards : PlayerTwoCards, p), p);
+        if (Table.AddToken(template, p) is not { } entry) return;
+        var token = TableTools.CreateToken(Scene, template, p == 1 ? PlayerOneCards : PlayerTwoCards, p);
+        token.Add(new TokenEntry { Table = Table, Token = entry });
+        TokenCreated(token, p);
     }
 
     /// <summary>A token was put on the table: it joins the model (the portrait table also draws it at its own scale).</summary>
@@ -421,13 +416,8 @@ public abstract class BattleTable : Component
     private protected void Roll(int sides, Label? shown)
     {
         Will(TableAction.Die);
-        int roll = Context.Random.Range(1, sides + 1);
-        Rolled(sides, roll);
-        SetText(shown, N(roll));
+        SetText(shown, N(Table.RollDie(sides, Context.Random)));
     }
-
-    /// <summary>A die was rolled (the battle table keeps the last rolls).</summary>
-    private protected virtual void Rolled(int sides, int roll) { }
 
     public void OpenMemo()
     {

@@ -97,6 +97,12 @@ public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
             }
             else LayInto(frame);
         }
+        if (Card != null && KeepCardsOff.Covered(Object))
+        {
+            // A card over the table's buttons would hide them and take their clicks: it goes back.
+            Object.LocalPosition = dragStart;
+            table?.Notify("ボタンの上にはカードを置けません。元の場所に戻しました", "Cards cannot lie over the buttons: it went back");
+        }
         if (Layout == 2 && Card != null) Card.BringToFront();
     }
 
@@ -121,6 +127,41 @@ public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
     }
 
     private static readonly string[] ZoneTags = ["DestroyCard", "RestoreCard"];
+}
+
+/// <summary>
+/// An area no card may lie over (the buttons and counts of the portrait table's middle strip): a card
+/// let go so that its normal-size face reaches over it goes back where it came from.
+/// </summary>
+public sealed class KeepCardsOff : Component
+{
+    /// <summary>Whether the card, at its normal size where it lies now, reaches over an area kept free.</summary>
+    public static bool Covered(SceneObject card)
+    {
+        var (min, max) = Bounds(card, card.LocalScale is { X: > 0, Y: > 0 } scale ? FieldCard.NormalScale / scale : Vector2.One);
+        foreach (var keep in card.Scene.FindAllComponents<KeepCardsOff>())
+        {
+            if (!keep.Object.ActiveInHierarchy) continue;
+            var (kMin, kMax) = Bounds(keep.Object, Vector2.One);
+            if (min.X < kMax.X && max.X > kMin.X && min.Y < kMax.Y && max.Y > kMin.Y) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The object's rectangle on the canvas (its size times <paramref name="shrink"/>), turned and scaled as it is drawn.</summary>
+    private static (Vector2 Min, Vector2 Max) Bounds(SceneObject o, Vector2 shrink)
+    {
+        var half = o.Size * shrink / 2;
+        var world = o.WorldMatrix;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var corner in new[] { new Vector2(-half.X, -half.Y), new Vector2(half.X, -half.Y), new Vector2(-half.X, half.Y), half })
+        {
+            var p = Vector2.Transform(corner, world);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return (min, max);
+    }
 }
 
 /// <summary>The look of an erase or restore zone: brighter while a dragged card would be dropped on it.</summary>
@@ -149,7 +190,6 @@ public sealed class CounterToken : Component, IOverlapListener
 {
     public SceneObject? BattleObject { get; set; }
     public Battle? Battle { get; set; }
-    public SimpleBattle? SimpleBattle { get; set; }
     public PlayerArea? Area { get; set; }
     public int Player { get; set; } = 1;
 
@@ -157,7 +197,6 @@ public sealed class CounterToken : Component, IOverlapListener
     {
         BattleObject = Scene.Find("PlayDeckManager");
         Battle = BattleObject?.Get<Battle>();
-        SimpleBattle = BattleObject?.Get<SimpleBattle>();
         Area = Scene.FindComponent<PlayerArea>(Player == 1 ? "Turn1" : "Turn2");
     }
 
@@ -169,7 +208,7 @@ public sealed class CounterToken : Component, IOverlapListener
 
     private void ToFront()
     {
-        if (Battle is { Settling: true } || SimpleBattle is { Settling: true }) return;
+        if (Battle is { Settling: true }) return;
         if (Area != null) Object.SiblingIndex = Area.FrontIndex;
         Context.Log.Write("enter!");
     }

@@ -29,9 +29,6 @@ public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandle
     public bool IsEnlarged { get => Card.Enlarged; set => Card.Enlarged = value; }
     public bool IsUpsideDown { get => Card.UpsideDown; set => Card.UpsideDown = value; }
     public Battle? Battle { get; set; }
-
-    /// <summary>The manager of the simple table, where it is that table's cards report to.</summary>
-    public SimpleBattle? SimpleBattle { get; set; }
     public PlayerArea? Area { get; set; }
     /// <summary>The pile the card's copy belongs to: 1, 2, or 3 for the extra deck.</summary>
     public int Pile { get => Card.Pile; set => Card.Pile = value; }
@@ -96,7 +93,6 @@ public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandle
         ActionPanelObject = Scene.Find("CanvasCardUI");
         BattleObject = Scene.Find("PlayDeckManager");
         Battle = BattleObject?.Get<Battle>();
-        SimpleBattle = BattleObject?.Get<SimpleBattle>();
         ActionPanel = Scene.FindComponent<CardActionPanel>("CardUIManager");
         // The area the card lies in decides its drawing order (an extra deck card may lie in either).
         Area = Object.Parent?.Get<PlayerArea>() ?? Scene.FindComponent<PlayerArea>(Pile == 1 ? "Turn1" : "Turn2");
@@ -210,7 +206,7 @@ public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandle
     {
         if (other.Object.Tag == FieldSlots.FrameTag)
         {
-            if (Battle is not { Settling: true } && SimpleBattle is not { Settling: true }) BringToFront();
+            if (Battle is not { Settling: true }) BringToFront();
             TakeFrameNumber(other);
         }
     }
@@ -241,13 +237,11 @@ public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandle
                 LeaveTable();
                 // The copy is booked on the pile it came from and its owner's erase pile, whoever's turn it is.
                 Battle?.Erase(Cell, FromExtraDeck, FromExtraDeck == 1 ? Owner : Pile);
-                SimpleBattle?.Erase(Cell, Pile);
                 break;
             case "RestoreCard":
                 Reported = true;
                 LeaveTable();
                 Battle?.ReturnToPile(Cell, FromExtraDeck == 1 ? 3 : Pile);
-                SimpleBattle?.ReturnToPile(Cell, Pile);
                 break;
             default:
                 return false;

@@ -130,14 +130,14 @@ public sealed class FreeCounter : Component
     public void Increase()
     {
         History?.Touch(TableAction.Counter);
-        Count++;
+        if (Table is { } t) t.CountBy(1); else ownCount++;
         Show();
     }
 
     public void Decrease()
     {
         History?.Touch(TableAction.Counter);
-        Count--;
+        if (Table is { } t) t.CountBy(-1); else ownCount--;
         Show();
     }
 
@@ -222,6 +222,9 @@ public sealed class FieldShortcuts : Component, IKeyHandler
     /// <summary>The turn key is off where the turn tools are (online mode).</summary>
     public Func<bool>? TurnKeyAllowed { get; init; }
 
+    /// <summary>Whether F draws face down (the simple table draws face up only).</summary>
+    public bool FaceDownKey { get; init; } = true;
+
     /// <summary>While a player looks at the opponent's half the table keys rest.</summary>
     public OpponentViewSwitch? OpponentView { get; init; }
 
@@ -258,7 +261,7 @@ public sealed class FieldShortcuts : Component, IKeyHandler
         switch (key.Key)
         {
             case Key.D: Battle.Draw(); return true;
-            case Key.F: Battle.DrawFaceDown(); return true;
+            case Key.F when FaceDownKey: Battle.DrawFaceDown(); return true;
             case Key.T when TurnKeyAllowed?.Invoke() ?? true: Battle.EndTurn(); return true;
             default: return false;
         }

@@ -1,6 +1,9 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using DeckBench.Engine.Storage;
 using DeckBench.Store;
@@ -20,6 +23,8 @@ public static class SavedBattle
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
         MaxDepth = 16,
+        // A member named twice is a damaged or hand-made text: refused rather than the last copy winning.
+        AllowDuplicateProperties = false,
         // Card names and texts are written as they are, not as \uXXXX escapes: the text stays a third the size.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
@@ -29,20 +34,147 @@ public static class SavedBattle
     private static readonly ConditionalWeakTable<DeckCatalogue, string> CatalogueTexts = new();
     private const string NoCatalogue = "\"catalogue\":null";
 
-    private sealed record Stored(int Version, BattleState? Battle);
-
-    public static string Write(BattleState state)
+    /// <summary>The stored text: the battle and (optional, absent in older texts) where its undo steps are.</summary>
+    private sealed record Stored(int Version, BattleState? Battle)
     {
-        if (state.Catalogue is not { } catalogue) return JsonSerializer.Serialize(new Stored(FormatVersion, state), Json);
-        string rest = JsonSerializer.Serialize(new Stored(FormatVersion, state with { Catalogue = null }), Json);
-        // Inside a JSON string every quote is escaped, so the property is the only place this text stands.
-        int at = rest.LastIndexOf(NoCatalogue, StringComparison.Ordinal);
-        if (at < 0) return JsonSerializer.Serialize(new Stored(FormatVersion, state), Json);
-        string part = CatalogueTexts.GetValue(catalogue, c => JsonSerializer.Serialize(c, Json));
-        return string.Concat(rest.AsSpan(0, at), "\"catalogue\":", part, rest.AsSpan(at + NoCatalogue.Length));
+        [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+        public HistoryRecord? History { get; init; }
     }
 
+    /// <summary>Where the undo steps of the battle are: its number (which every step repeats), the index of the oldest step and how many.</summary>
+    public sealed record HistoryRecord(int Battle, long First, int Count);
+
+    /// <summary>What makes an undo step of one battle: the battle's number and the action the step undoes.</summary>
+    public sealed record StepRecord(int Battle, string Action);
+
+    public static string Write(BattleState state) => WithCatalogue(RestOf(state), state.Catalogue);
+
+    /// <summary>The battle's text with where its undo steps are kept; <paramref name="rest"/> is <see cref="RestOf"/> the state.</summary>
+    public static string Write(BattleState state, string rest, HistoryRecord history)
+    {
+        string text = WithCatalogue(rest, state.Catalogue);
+        return string.Concat(text.AsSpan(0, text.Length - 1), ",\"history\":", JsonSerializer.Serialize(history, Json), "}");
+    }
+
+    /// <summary>The state's text with its catalogue left out (written as null): what a step is made from.</summary>
+    public static string RestOf(BattleState state) => JsonSerializer.Serialize(new Stored(FormatVersion, state with { Catalogue = null }), Json);
+
+    private static string WithCatalogue(string rest, DeckCatalogue? catalogue)
+    {
+        if (catalogue == null) return rest;
+        // Inside a JSON string every quote is escaped, so the property is the only place this text stands.
+        int at = rest.LastIndexOf(NoCatalogue, StringComparison.Ordinal);
+        if (at < 0) return rest;
+        return string.Concat(rest.AsSpan(0, at), "\"catalogue\":", CatalogueText(catalogue), rest.AsSpan(at + NoCatalogue.Length));
+    }
+
+    private static string CatalogueText(DeckCatalogue catalogue) => CatalogueTexts.GetValue(catalogue, c => JsonSerializer.Serialize(c, Json));
+
     public static void Save(IPreferenceStore store, BattleState state) => store.SetString(DeckKeys.SavedBattle, Write(state));
+
+    public static void Save(IPreferenceStore store, BattleState state, string rest, HistoryRecord history) =>
+        store.SetString(DeckKeys.SavedBattle, Write(state, rest, history));
+
+    /// <summary>
+    /// One undo step: the members of the state before an action that differ from the state after it
+    /// (both given as <see cref="RestOf"/> texts), and the action. The history is read back from the
+    /// battle as saved, step by step into the past, so a step costs only what its action changed.
+    /// </summary>
+    public static string WriteStep(string before, DeckCatalogue? beforeCatalogue, string after, DeckCatalogue? afterCatalogue, TableAction action, int battle)
+    {
+        var patch = new StringBuilder();
+        using (var b = JsonDocument.Parse(before))
+        using (var a = JsonDocument.Parse(after))
+        {
+            var was = b.RootElement.GetProperty("battle");
+            var now = a.RootElement.GetProperty("battle");
+            foreach (var member in was.EnumerateObject())
+            {
+                if (member.NameEquals("catalogue")) continue;
+                if (now.TryGetProperty(member.Name, out var later) && later.GetRawText() == member.Value.GetRawText()) continue;
+                patch.Append(patch.Length == 0 ? "" : ",").Append(JsonSerializer.Serialize(member.Name)).Append(':').Append(member.Value.GetRawText());
+            }
+        }
+        if (!ReferenceEquals(beforeCatalogue, afterCatalogue) && !Equals(beforeCatalogue, afterCatalogue))
+            patch.Append(patch.Length == 0 ? "" : ",").Append("\"catalogue\":").Append(beforeCatalogue == null ? "null" : CatalogueText(beforeCatalogue));
+        return string.Concat("{\"version\":", FormatVersion.ToString(CultureInfo.InvariantCulture), ",\"step\":", JsonSerializer.Serialize(new StepRecord(battle, action.ToString()), Json),
+            ",\"patch\":{", patch.ToString(), "}}");
+    }
+
+    /// <summary>
+    /// The undo steps kept with the saved battle, oldest first, each with the action it undoes, and the
+    /// index of the oldest one; null when the battle keeps none (saved before they were kept). They are
+    /// read from the battle back into the past: a step that is missing, damaged or of another battle
+    /// ends the history there, and only the steps after it are kept.
+    /// </summary>
+    public static (HistoryRecord? History, List<(BattleState State, TableAction Action)> Steps) ReadHistory(IPreferenceStore store, BattleState battle, int depth)
+    {
+        var steps = new List<(BattleState, TableAction)>();
+        if (Node(store.GetString(DeckKeys.SavedBattle, "")) is not { } root
+            || root["history"] is not JsonObject pointer || root["battle"] is not JsonObject table
+            || Read<HistoryRecord>(pointer) is not { Battle: not 0 } history) return (null, steps);
+        table.Remove("catalogue");
+        var catalogue = battle.Catalogue;
+        long first = Math.Max(0, history.First), end = first + Math.Clamp(history.Count, 0, depth);
+        long oldest = end;
+        for (long i = end - 1; i >= first; i--)
+        {
+            if (Node(store.GetString(StepKey(StepSlot(i, depth)), "")) is not { } step
+                || Read<StepRecord>(step["step"]) is not { } what || what.Battle != history.Battle || step["patch"] is not JsonObject patch) break;
+            var earlier = catalogue;
+            try
+            {
+                foreach (var (name, value) in patch)
+                {
+                    if (name == "catalogue") earlier = value?.Deserialize<DeckCatalogue>(Json)?.Completed();
+                    else table[name] = value?.DeepClone();
+                }
+                if (table.Deserialize<BattleState>(Json) is not { } state) break;
+                catalogue = earlier;
+                steps.Add((Complete(state) with { Catalogue = catalogue }, Enum.TryParse<TableAction>(what.Action, out var action) ? action : TableAction.Change));
+                oldest = i;
+            }
+            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+            {
+                break;
+            }
+        }
+        steps.Reverse();
+        return (history with { First = oldest, Count = steps.Count }, steps);
+    }
+
+    /// <summary>The store key of a slot of the undo steps' ring.</summary>
+    public static string StepKey(int slot) => DeckKeys.SavedBattleStep + slot.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The slot of undo step number <paramref name="index"/> in the ring of <paramref name="depth"/> slots.</summary>
+    public static int StepSlot(long index, int depth) => (int)(index % depth) + 1;
+
+    /// <summary>The JSON object of a text of version 1, or null.</summary>
+    private static JsonObject? Node(string text)
+    {
+        if (text.Length == 0) return null;
+        try
+        {
+            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = Json.MaxDepth }) is JsonObject o
+                && o["version"] is JsonValue v && v.TryGetValue(out int version) && version == FormatVersion ? o : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static T? Read<T>(JsonNode? node) where T : class
+    {
+        try
+        {
+            return node?.Deserialize<T>(Json);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     public static bool Exists(IPreferenceStore store) => store.GetString(DeckKeys.SavedBattle, "").Length > 0;
 
@@ -107,7 +239,8 @@ public static class SavedBattle
 
     /// <summary>"Layout 1 · turn 5", where the saved battle stands.</summary>
     public static string Where(BattleState s, bool english) =>
-        english ? "Layout " + s.Layout + " · turn " + s.ShownTurn : "レイアウト" + s.Layout + "・ターン" + s.ShownTurn;
+        s.Simple ? (english ? "Simple table · turn " + s.ShownTurn : "シンプルな対戦台・ターン" + s.ShownTurn)
+        : english ? "Layout " + s.Layout + " · turn " + s.ShownTurn : "レイアウト" + s.Layout + "・ターン" + s.ShownTurn;
 
     /// <summary>Writes the choices of the saved battle for the field and returns the field scene to load.</summary>
     public static string PrepareResume(IPreferenceStore store, BattleState s)
@@ -117,8 +250,10 @@ public static class SavedBattle
         store.SetInt(DeckKeys.UseExtra, s.ExtraDeckInPlay ? 1 : 0);
         store.SetInt(DeckKeys.PlayDeck, s.Deck1);
         store.SetInt(DeckKeys.PlayDeck2, s.Deck2);
-        store.SetInt(DeckKeys.PlayDeck3, s.ExtraDeck);
         store.SetInt(DeckKeys.ResumeBattle, 1);
+        // The simple table has no extra deck: the one chosen for the main table stays as it was.
+        if (s.Simple) return Battle.SimpleSceneName;
+        store.SetInt(DeckKeys.PlayDeck3, s.ExtraDeck);
         return s.Layout switch { 1 => "PlayDeckScene", 2 => "PlayDeckScene2", _ => "PlayDeckScene3" };
     }
 }

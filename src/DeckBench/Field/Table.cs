@@ -8,9 +8,13 @@ namespace DeckBench.Field;
 /// refresh from it. Places on the canvas and drawing order are moved by the engine (a drag, a bring to
 /// front): the card objects write them into their entries before a snapshot is taken.
 /// </summary>
-public sealed class Table
+public sealed partial class Table
 {
     public int Layout { get; set; } = 1;
+
+    /// <summary>True on the simple table: one erase pile a player, no extra deck, no layouts.</summary>
+    public bool Simple { get; set; }
+
     public bool Online { get; set; }
     public bool ExtraDeckInPlay { get; set; } = true;
     public int Deck1 { get; set; } = 1;
@@ -111,7 +115,7 @@ public sealed class Table
 
     /// <summary>The battle's layout, door and decks, on an empty table.</summary>
     public BattleState Battle() =>
-        new() { Layout = Layout, Online = Online, ExtraDeckInPlay = ExtraDeckInPlay, Deck1 = Deck1, Deck2 = Deck2, ExtraDeck = ExtraDeck };
+        new() { Layout = Layout, Simple = Simple, Online = Online, ExtraDeckInPlay = ExtraDeckInPlay, Deck1 = Deck1, Deck2 = Deck2, ExtraDeck = ExtraDeck };
 
     /// <summary>
     /// Takes over the state's piles, turn, tools and texts, repairing what does not fit. The card and

@@ -15,7 +15,9 @@ public enum TableAction
 /// Undo and redo of the table, and the saved battle. Every action tells the history what it is about
 /// to do; once the frame has settled the table's state is taken, and when it changed, the state before
 /// becomes one undo step and the new one is saved. A drag is one step, taken when the card is let go.
-/// Lives on an object made after everything else of the field, so it starts last.
+/// The undo steps are saved with the battle, one store value a step in a ring of <see cref="MaxSteps"/>
+/// slots, so undo survives a resume, a restart and a crash; a new step writes that step and the battle,
+/// never the whole history. Lives on an object made after everything else of the field, so it starts last.
 /// </summary>
 public sealed class TableHistory : Component
 {
@@ -29,6 +31,13 @@ public sealed class TableHistory : Component
     private TableAction? pending;
     private double pendingSince;
     private Sequence? commitLater;
+
+    // The battle's number, which its saved steps repeat; the index of undo[0] among all steps of the
+    // battle (its slot in the ring); the state last saved and its text, which the next step is made from.
+    private int battleNumber;
+    private long first;
+    private BattleState? savedState;
+    private string savedText = "";
 
     public int UndoCount => undo.Count;
     public int RedoCount => redo.Count;
@@ -45,28 +54,43 @@ public sealed class TableHistory : Component
     {
         if (Battle == null) return;
         var store = Context.Store;
+        bool resumed = false;
         if (store.GetInt(DeckKeys.ResumeBattle, 0) == 1)
         {
             store.SetInt(DeckKeys.ResumeBattle, 0);
-            Resume();
+            resumed = Resume();
         }
+        if (!resumed) StartSteps();
         foreach (var field in Battle.NoteFields) field.EndEdit += _ => Touch(TableAction.Memo);
         for (int page = 1; page <= 4; page++)
             if (Battle.MemoPage(page)?.Get<Engine.Ui.InputField>() is { } memo)
                 memo.EndEdit += _ => Touch(TableAction.Memo);
         committed = Battle.TakeState();
-        SavedBattle.Save(store, committed);
+        // A resumed table may differ from the text it was read from (repaired, another layout): the newest
+        // step is written anew against the table as it stands.
+        Save(committed, resumed && undo.Count > 0 ? undo.Count - 1 : -1);
         Changed?.Invoke();
     }
 
-    private void Resume()
+    /// <summary>A new battle: a new number, and the steps of the battle before it are let go.</summary>
+    private void StartSteps()
+    {
+        battleNumber = System.Security.Cryptography.RandomNumberGenerator.GetInt32(1, int.MaxValue);
+        first = 0;
+        var store = Context.Store;
+        for (int slot = 1; slot <= MaxSteps; slot++)
+            if (store.GetString(SavedBattle.StepKey(slot), "").Length > 0) store.SetString(SavedBattle.StepKey(slot), "");
+    }
+
+    /// <summary>Opens the saved battle with its undo steps; false when there was none to open.</summary>
+    private bool Resume()
     {
         var saved = SavedBattle.Read(Context.Store, out var problem);
         if (saved == null)
         {
             Context.Log.Write("Resume: " + (problem ?? "no saved battle") + "; a new battle starts");
             Battle!.Notify("保存した対戦を読めなかったため、新しい対戦を始めました", "The saved battle could not be read, so a new battle started");
-            return;
+            return false;
         }
         var fresh = Battle!.FreshState();
         bool changed = saved.Deck1 != fresh.Deck1 || saved.Deck2 != fresh.Deck2 || saved.ExtraDeck != fresh.ExtraDeck
@@ -74,12 +98,53 @@ public sealed class TableHistory : Component
             || !saved.Pile2.Entries.AsSpan().SequenceEqual(fresh.Pile2.Entries)
             || !saved.Extra.Entries.AsSpan().SequenceEqual(fresh.Extra.Entries)
             || (saved.Catalogue != null && !saved.Catalogue.Equals(fresh.Catalogue));
-        Battle.ApplyState(saved with { Layout = Battle.Layout });
+        Battle.ApplyState(saved with { Layout = Battle.Layout, Simple = Battle.Simple });
         if (changed)
         {
             Context.Log.Write("Resume: the decks changed since the battle was saved");
             Battle.Notify("保存後にデッキが変更されました。保存した時の内容で再開します", "The decks changed since this battle was saved; it goes on as it was", FieldNotice.LongSeconds);
         }
+        var (history, steps) = SavedBattle.ReadHistory(Context.Store, saved, MaxSteps);
+        if (history == null)
+        {
+            // A battle saved before its steps were kept goes on as a new history.
+            StartSteps();
+            return true;
+        }
+        battleNumber = history.Battle;
+        first = history.First;
+        BattleState? later = null;
+        for (int i = steps.Count - 1; i >= 0; i--)
+        {
+            var state = steps[i].State with { Layout = Battle.Layout, Simple = Battle.Simple };
+            // Read one by one, the steps share what did not change between them, as steps taken in play do.
+            if (later != null) state = Share(state, later);
+            steps[i] = (state, steps[i].Action);
+            later = state;
+        }
+        undo.AddRange(steps);
+        Context.Log.Write("Resume: " + steps.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " undo steps");
+        return true;
+    }
+
+    /// <summary>
+    /// Saves the battle and where its steps are; with <paramref name="newStep"/>, also that undo step,
+    /// written as what it differs from the state saved now (the step before always differs from the next).
+    /// </summary>
+    private void Save(BattleState state, int newStep = -1)
+    {
+        string before = savedText, text = SavedBattle.RestOf(state);
+        var beforeState = savedState;
+        savedState = state;
+        savedText = text;
+        if (newStep >= 0)
+        {
+            var (step, action) = undo[newStep];
+            if (!ReferenceEquals(step, beforeState)) before = SavedBattle.RestOf(step);
+            Context.Store.SetString(SavedBattle.StepKey(SavedBattle.StepSlot(first + newStep, MaxSteps)),
+                SavedBattle.WriteStep(before, step.Catalogue, text, state.Catalogue, action, battleNumber));
+        }
+        SavedBattle.Save(Context.Store, state, text, new SavedBattle.HistoryRecord(battleNumber, first, undo.Count));
     }
 
     /// <summary>
@@ -127,10 +192,15 @@ public sealed class TableHistory : Component
         var now = Share(Battle.TakeState(), committed);
         if (now.Equals(committed)) return;
         undo.Add((committed, action));
-        if (undo.Count > MaxSteps) undo.RemoveAt(0);
+        if (undo.Count > MaxSteps)
+        {
+            // The oldest step leaves; its slot in the ring takes the new one.
+            undo.RemoveAt(0);
+            first++;
+        }
         redo.Clear();
         committed = now;
-        SavedBattle.Save(Context.Store, now);
+        Save(now, undo.Count - 1);
         Changed?.Invoke();
     }
 
@@ -173,17 +243,18 @@ public sealed class TableHistory : Component
         var (state, action) = from[^1];
         from.RemoveAt(from.Count - 1);
         to.Add((committed!, action));
-        Restore(state);
+        Restore(state, to == undo ? undo.Count - 1 : -1);
         var (ja, en) = Names(action);
         Battle.Notify(done.Ja + ja, done.En + en);
     }
 
-    private void Restore(BattleState state)
+    /// <param name="newStep">The undo step a redo added, which is saved with the battle.</param>
+    private void Restore(BattleState state, int newStep)
     {
         Battle!.ApplyState(state);
         committed = state;
         pending = null;
-        SavedBattle.Save(Context.Store, state);
+        Save(state, newStep);
         Changed?.Invoke();
     }
 

@@ -66,7 +66,8 @@ internal static class TableTools
 /// <summary>Holds a token object's entry in the table model; the entry leaves the model with the token.</summary>
 public sealed class TokenEntry : Component
 {
-    public TableToken Token { get; } = new();
+    /// <summary>The token's entry in the table model: one the table made, or a new one the object brings.</summary>
+    public TableToken Token { get; init; } = new();
 
     public Table? Table { get; init; }
 
@@ -80,5 +81,5 @@ public sealed class TokenEntry : Component
         Token.Order = order;
     }
 
-    protected override void OnRemoved() => Table?.Tokens.Remove(Token);
+    protected override void OnRemoved() => Table?.RemoveToken(Token);
 }

@@ -115,7 +115,7 @@ public sealed class BattleSetup : Component
     {
         if (LayoutChoice.SimpleChosen(Context.Store))
         {
-            Context.Scenes.Load(Field.SimpleBattle.SceneName);
+            Context.Scenes.Load(Field.Battle.SimpleSceneName);
             return;
         }
         void Start() => Context.Scenes.Load(FieldScene(Context.Store.GetInt(DeckKeys.Mode, 1)));

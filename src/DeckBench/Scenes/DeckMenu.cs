@@ -49,6 +49,8 @@ internal sealed class DeckMenu
             items.Add(("CardBackButton", "カードの裏面", "Card back", nav.OpenCardBack));
         if (scene.Context.Scenes.Has(QuickListScenes.List))
             items.Add(("QuickListButton", "クイックリスト：名前と枚数", "Quick list: names and copies", nav.OpenMakeCardScene));
+        if (scene.Context.Scenes.Has(PrintScenes.Print))
+            items.Add(("PrintButton", "印刷…", "Print…", () => PrintScenes.Open(scene.Context, scene.Context.Store.GetInt(Store.DeckKeys.DeckNumber, 1))));
         if (more != null) items.AddRange(more);
         if (items.Count == 0) return new DeckMenu(null, null);
 

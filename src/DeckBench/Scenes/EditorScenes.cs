@@ -390,14 +390,16 @@ public static class EditorScenes
         manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), "‹ 前へ", "‹ Previous", manager.PreviousPage);
         manager.PageLabel = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         manager.RightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), "次へ ›", "Next ›", manager.NextPage);
-        // The deck's actions share the bottom row: edit first, then simulate and share.
+        // The deck's actions share the bottom row, the main one first.
         var sharing = ShareScenes.BuildSharing(scene);
         var bottom = new List<(string Name, string Ja, string En, Action Go, ButtonStyle Style)> { ("EditCardsButton", "カードを編集", "Edit cards", nav.OpenHowToUseFromStart, ButtonStyle.Primary) };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene")) bottom.Add(("SimulateButton", "試し引き", "Simulate", nav.OpenDrawSimulator, ButtonStyle.Secondary));
+        if (scene.Context.Scenes.Has(PrintScenes.Print))
+            bottom.Add(("PrintButton", "印刷…", "Print…", () => PrintScenes.Open(scene.Context, scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1)), ButtonStyle.Secondary));
         bottom.Add(("ShareButton", "共有…", "Share…", ShareScenes.BuildShareMenu(scene, sharing), ButtonStyle.Secondary));
-        float gap = 16, each = (680 - gap * (bottom.Count - 1)) / bottom.Count;
+        float rowWidth = bottom.Count == 1 ? 440 : 674, each = (rowWidth - 14 * (bottom.Count - 1)) / bottom.Count;
         for (int i = 0; i < bottom.Count; i++)
-            ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-340 + each / 2 + i * (each + gap), -560), new Vector2(each, 76), bottom[i].Ja, bottom[i].En, bottom[i].Go, bottom[i].Style);
+            ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-rowWidth / 2 + each / 2 + i * (each + 14), -560), new Vector2(each, 76), bottom[i].Ja, bottom[i].En, bottom[i].Go, bottom[i].Style);
 
         scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, BuildViewerRow);
     }

@@ -17,8 +17,10 @@ namespace DeckBench.Scenes;
 internal sealed class FieldBuilder
 {
     /// <param name="manager">The battle manager on "PlayDeckManager"; null for a table that brings its own.</param>
-    public FieldBuilder(Scene scene, int layout, float cardWidth, bool manager = true)
+    /// <param name="simple">The simple table: one erase pile a player, no extra deck.</param>
+    public FieldBuilder(Scene scene, int layout, float cardWidth, bool manager = true, bool simple = false)
     {
+        Simple = simple;
         Scene = scene;
         Layout = layout;
         CardWidth = cardWidth;
@@ -26,7 +28,7 @@ internal sealed class FieldBuilder
         FrameSize = CardSize + new Vector2(6, 6);
         // A table that brings its own manager still needs the live counts of its labels.
         var managerObject = manager ? scene.Create("PlayDeckManager") : scene.Create("LiveCounts");
-        if (manager) this.manager = managerObject.Add(new Battle { SceneLayout = layout, CardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
+        if (manager) this.manager = managerObject.Add(new Battle { SceneLayout = layout, Simple = simple, CardPictureSize = new Vector2(cardWidth, cardWidth * 1.4f) });
         counts = managerObject.Add(new LiveCounts());
         // The portrait card is small: its button takes a larger share of it so it stays easy to hit.
         FieldTemplates.Register(scene, cardWidth, layout == 3 ? 0.3f : 0.2f);
@@ -43,6 +45,9 @@ internal sealed class FieldBuilder
 
     public Scene Scene { get; }
     public int Layout { get; }
+
+    /// <summary>Building the simple table, whose players have one erase pile each.</summary>
+    public bool Simple { get; }
     public float CardWidth { get; }
     public Vector2 CardSize { get; }
     public Vector2 FrameSize { get; }
@@ -161,7 +166,7 @@ internal sealed class FieldBuilder
     }
 
     /// <summary>The sizes of a player's two erase piles, as the erase zone shows them.</summary>
-    private string ErasedCounts(int player) =>
+    private string ErasedCounts(int player) => Simple ? Tr("消去: ", "Erased: ") + Battle.N(Manager.ErasedCount(player, 1)) :
         Tr("消去1: ", "Pile 1: ") + Battle.N(Manager.ErasedCount(player, 1)) + "   " + Tr("消去2: ", "Pile 2: ") + Battle.N(Manager.ErasedCount(player, 2));
 
     /// <summary>A small caption over a number; the number label is returned.</summary>
@@ -337,10 +342,14 @@ internal sealed class FieldBuilder
     public void ErasePanel(Vector2 canvas, Vector2 dialogSize)
     {
         var m = Manager;
-        var p = ErasePanel(canvas, dialogSize, "この山に消去したカードはありません", "No erased cards in this pile yet", m.CloseErasePile, m.ErasedPrevious, m.ErasedNext, m.Restore, m.RestoreShownToHand);
+        var p = ErasePanel(canvas, dialogSize, Simple ? "消去したカードはありません" : "この山に消去したカードはありません", Simple ? "No erased cards yet" : "No erased cards in this pile yet", m.CloseErasePile, m.ErasedPrevious, m.ErasedNext, m.Restore, m.RestoreShownToHand);
         m.ErasePanel = p.Views;
-        var pileLabel = Scene.AddLabel("ErasePileName", p.Dialog, new Vector2(dialogSize.X / 2 - 90, dialogSize.Y / 2 - 32), new Vector2(140, 36), "", Theme.FontBody, TextAlign.Right, Theme.Warning);
-        p.Root.Add(new ErasePileTitle { Battle = m, Label = pileLabel });
+        // With one erase pile a player there is no pile to name.
+        if (!Simple)
+        {
+            var pileLabel = Scene.AddLabel("ErasePileName", p.Dialog, new Vector2(dialogSize.X / 2 - 90, dialogSize.Y / 2 - 32), new Vector2(140, 36), "", Theme.FontBody, TextAlign.Right, Theme.Warning);
+            p.Root.Add(new ErasePileTitle { Battle = m, Label = pileLabel });
+        }
         EnableWhen.On(Scene, "EraseArrowStates")
             .When(p.LeftArrow.Get<Button>()!, () => m.CanBrowseErase(-1))
             .When(p.RightArrow.Get<Button>()!, () => m.CanBrowseErase(+1));

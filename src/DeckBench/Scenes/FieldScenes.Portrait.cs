@@ -57,6 +57,8 @@ public static partial class FieldScenes
         m.DeckStripFrame = scene.AddPicture("deckWaku", null, Vector2.Zero, new Vector2(716, StripHeight));
         m.DeckStripFrame.Picture = m.PlayerOneFramePicture;
         m.DeckStripFrame.Object.HitTarget = false;
+        // The strip is all buttons and counts (end turn, cards left, draw, the toolbar): no card lies over it.
+        m.DeckStripFrame.Object.Add(new KeepCardsOff());
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = b.HelpPanel(canvas, new Vector2(680, 460));

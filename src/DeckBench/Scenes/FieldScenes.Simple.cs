@@ -12,7 +12,7 @@ namespace DeckBench.Scenes;
 
 public static partial class SceneCatalog
 {
-    static partial void RegisterSimpleTable(SceneManager scenes) => scenes.Register(SimpleBattle.SceneName, FieldScenes.BuildSimple);
+    static partial void RegisterSimpleTable(SceneManager scenes) => scenes.Register(Battle.SimpleSceneName, FieldScenes.BuildSimple);
 }
 
 // The simple table: two decks, one erase pile each, no layouts, no extra deck; always landscape.
@@ -21,9 +21,8 @@ public static partial class FieldScenes
     public static void BuildSimple(Scene scene)
     {
         var canvas = Engine.Platform.Screen.Landscape;
-        var b = new FieldBuilder(scene, 1, LandscapeCard, manager: false);
-        var m = scene.Create("PlayDeckManager").Add(new SimpleBattle { CardPictureSize = b.CardSize });
-        b.HandCounter = m.HandCount;
+        var b = new FieldBuilder(scene, 1, LandscapeCard, simple: true);
+        var m = b.Manager;
         b.Backgrounds(canvas);
 
         var (turn1, turn2) = LandscapeAreas(b, m);
@@ -42,98 +41,47 @@ public static partial class FieldScenes
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = SimpleHelp(b, canvas);
-        b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.Reset), ButtonStyle.Secondary);
+        b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), "リセット", "Reset", () => ask("最初からやり直しますか？", "Start this battle again?", m.ResetThisScene), ButtonStyle.Secondary);
         b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), "ヘルプ", "Help", help.Show, ButtonStyle.Secondary);
-        b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask("対戦を終了しますか？", "Leave this battle?", () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
+        b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask(LeaveQuestionJa, LeaveQuestionEn, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger);
 
-        scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes"));
+        var note = ScreenKit.Limit(scene, scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes")), TextLimits.Note);
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
-        DeckPile(b, deckColumn, new Vector2(0, 104), m.Draw, label => m.CardsLeftLabel = label, out var pileBack);
+        DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack);
         b.Button(deckColumn, "SearchButton", new Vector2(0, -28), new Vector2(200, 44), "山札から探す", "Search the pile", m.OpenSearch, ButtonStyle.Secondary);
-        Counter(b, null, new Vector2(-SideX, -120));
-        ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -250), new Vector2(200, 110),
-            "D ドロー\nT ターン終了\n右クリック カード操作", "D draw\nT end turn\nRight click: card actions", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
+        m.Counter = Counter(b, null, new Vector2(-SideX, -112));
+        b.UndoButtons(null, new Vector2(-SideX, -178), new Vector2(200, 40));
+        ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -262), new Vector2(200, 90),
+            "D ドロー  T ターン終了\nCtrl+Z 元に戻す\n右クリック カード操作", "D draw  T end turn\nCtrl+Z undo\nRight click: card actions", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
 
-        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードを重ねる", "Push a card here");
+        b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードを重ねる", "Push a card here", m.GetTurn);
         b.Button(null, "ShowEraseButton", new Vector2(SideX, 90), new Vector2(200, 44), "消去したカード", "Erased cards", m.OpenFirstErasePile, ButtonStyle.Secondary);
         b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -40), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードを重ねる", "Push a card here");
-        scene.AddInputField("EraseInputField", null, new Vector2(SideX, -140), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes"));
+        var eraseNote = ScreenKit.Limit(scene, scene.AddInputField("EraseInputField", null, new Vector2(SideX, -140), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes")), TextLimits.Note);
+        m.NoteFields = [note, eraseNote];
 
         var hint = StartHint(b, canvas, new Vector2(720, 110));
-        var dialog = new Vector2(760, 470);
-        var search = b.SearchPanel(canvas, dialog, m.CloseSearch, m.SearchPrevious, m.SearchNext, m.TakeShown);
-        m.SearchPanel = search.Views;
-        var erased = b.ErasePanel(canvas, dialog, "消去したカードはありません", "No erased cards yet", m.CloseErasePile, m.FirstErasePilePrevious, m.FirstErasePileNext, m.Restore, m.RestoreShownToHand);
-        m.ErasePanel = erased.Views;
-        SimpleMemoPanel(b, m, canvas, dialog);
+        var keys = Panels(b, canvas, new Vector2(760, 470), null, new Vector2(1040, 660), 6, 2, faceDownKey: false);
         b.RaiseAreas(turn1, turn2, hint);
-        var cardUI = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
-        scene.Create("FieldShortcuts").Add(new SimpleTableKeys { Battle = m, ActionPanel = cardUI, Panels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, help, confirm] });
-        var playerPanel = m.PlayerLabel.Object.Parent!.Get<Panel>()!;
-        m.ViewChanged += () =>
-        {
-            int p = m.CurrentPlayer;
-            playerPanel.Color = FieldColors.Of(p).Shade(-0.3f).WithAlpha(playerPanel.Color.A);
-            var back = m.DeckBack(p);
-            pileBack.FilePath = back;
-            pileBack.Color = back != null ? Rgba.White : new Rgba(1, 1, 1, 0);
-        };
+        keys.ActionPanel = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
+        keys.Panels = [.. keys.Panels, help, confirm];
+        scene.Create("FieldView").Add(new FieldView { Battle = m, DeckBack = pileBack, PlayerPanels = [m.PlayerLabel.Object.Parent!.Get<Panel>()!] });
         help.BringToFront();
         confirm.BringToFront();
-        b.Notice(new Vector2(0, -150), new Vector2(620, 56), out var notice);
-        m.Notice = notice;
+        var cover = b.HandCoverPanel(new Vector2(0, RowHand + Battle.SlotOffset.Y), new Vector2(800, 160));
+        b.HandCoverToggle(help.FindChild("Dialog")!, new Vector2(0, -150), new Vector2(520, 48), cover);
+        b.Notice(new Vector2(0, -150), new Vector2(620, 56));
+        b.Finish();
     }
 
     private static SceneObject SimpleHelp(FieldBuilder b, Vector2 canvas)
     {
-        var (root, dialog) = b.Modal("HelpPanel", canvas, new Vector2(900, 320), "操作のヒント", "How to play", null);
+        var (root, dialog) = b.Modal("HelpPanel", canvas, new Vector2(900, 400), "操作のヒント", "How to play", null);
         root.Add(new TapAction { OnTapped = root.Hide });
-        ScreenKit.Text(b.Scene, "HelpText", dialog, new Vector2(0, -10), new Vector2(840, 200),
-            "・山札をタップ（D キー）でドロー。カードをドラッグして枠に置く\n・消去ゾーンに重ねると消去、戻すゾーンで山札へ。消去したカードは「消去したカード」から戻せます\n・カードの … ボタン（右クリック）で回転・拡大・裏返し\n・ターン終了（T キー）で相手の番。Esc でパネルを閉じる",
-            "• Tap the deck (key D) to draw. Drag cards onto frames\n• Push a card over Erase to erase it, over Return to put it back in the deck; \"Erased cards\" brings erased ones back\n• The card's … button (right click) turns, enlarges and flips it\n• End the turn (key T) to pass to the other player. Esc closes a panel",
+        ScreenKit.Text(b.Scene, "HelpText", dialog, new Vector2(0, 30), new Vector2(840, 200),
+            "・山札をタップ（D キー）でドロー。カードをドラッグして枠に置く\n・消去ゾーンに重ねると消去、戻すゾーンで山札へ。消去したカードは「消去したカード」から戻せます\n・カードの … ボタン（右クリック）で回転・拡大・裏返し\n・ターン終了（T キー）で相手の番。Ctrl+Z で元に戻す、Ctrl+Y でやり直す。Esc でパネルを閉じる",
+            "• Tap the deck (key D) to draw. Drag cards onto frames\n• Push a card over Erase to erase it, over Return to put it back in the deck; \"Erased cards\" brings erased ones back\n• The card's … button (right click) turns, enlarges and flips it\n• End the turn (key T) to pass to the other player. Ctrl+Z undoes, Ctrl+Y redoes, Esc closes a panel",
             Theme.FontBody, TextAlign.Left);
         return root;
-    }
-
-    private static void SimpleMemoPanel(FieldBuilder b, SimpleBattle m, Vector2 canvas, Vector2 size)
-    {
-        var (root, pages, tabs) = b.MemoPanel(canvas, size, m.CloseMemo, [m.ShowMemoPageOne, m.ShowMemoPageTwo, m.ShowMemoPageThree, m.ShowMemoPageFour]);
-        m.MemoPanel = root;
-        m.MemoPages = pages;
-        m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
-    }
-
-    /// <summary>D draws and T ends the turn while no panel covers the table; Escape closes the panel in front.</summary>
-    private sealed class SimpleTableKeys : Component, IKeyHandler
-    {
-        public SimpleBattle? Battle { get; init; }
-        public CardActionPanel? ActionPanel { get; init; }
-        public SceneObject[] Panels { get; init; } = [];
-
-        public bool OnKey(KeyPress key)
-        {
-            if (Battle == null) return false;
-            for (int i = Panels.Length - 1; i >= 0; i--)
-                if (Panels[i].ActiveInHierarchy)
-                {
-                    if (key.Key != Key.Escape) return false;
-                    if (Panels[i] == Battle.MemoPanel) Battle.CloseMemo();
-                    else Panels[i].Hide();
-                    return true;
-                }
-            if (ActionPanel is { IsOpen: true })
-            {
-                if (key.Key != Key.Escape) return false;
-                ActionPanel.Close();
-                return true;
-            }
-            if (key.Ctrl) return false;
-            switch (key.Key)
-            {
-                case Key.D: Battle.Draw(); return true;
-                case Key.T: Battle.EndTurn(); return true;
-                default: return false;
-            }
-        }
     }
 }

@@ -370,7 +370,7 @@ public static partial class FieldScenes
     }
 
     /// <summary>Search, erase pile and memo panels, and the keys that reach them.</summary>
-    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, OpponentViewSwitch showOpponent, Vector2 gridSize, int gridColumns, int gridRows)
+    private static FieldShortcuts Panels(FieldBuilder b, Vector2 canvas, Vector2 dialog, OpponentViewSwitch? showOpponent, Vector2 gridSize, int gridColumns, int gridRows, bool faceDownKey = true)
     {
         var m = b.Manager;
         b.SearchPanel(canvas, dialog);
@@ -381,6 +381,7 @@ public static partial class FieldScenes
         {
             Battle = m,
             OpponentView = showOpponent,
+            FaceDownKey = faceDownKey,
             Panels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, grid],
             TurnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
         });

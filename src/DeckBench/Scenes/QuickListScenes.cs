@@ -236,45 +236,49 @@ public static class QuickListScenes
         }, ButtonStyle.Ghost, Theme.FontSmall + 2);
 
         var detail = BuildDetail(scene, d);
-        var grid = scene.Node("CardButtons", null, new Vector2(-139, -121));
+        // Five columns of ten fit the canvas; a longer deck is shown in pages of fifty.
+        var grid = scene.Node("CardButtons", null, new Vector2(0, -116));
         grid.LocalScale = new Vector2(0.68f, 0.68f);
         grid.HitTarget = false;
-        var buttons = new SceneObject[60];
-        for (int i = 0; i < buttons.Length; i++)
+        var buttons = new SceneObject[QuickListButtons.PageSize + 1];
+        var pages = scene.Node("CardErase", null, Vector2.Zero).Add(new QuickListButtons { Buttons = buttons, ListObject = listObject });
+        float by = -334;
+        var add = ScreenKit.Button(scene, "CardButton0", null, new Vector2(520, by), new Vector2(200, 44), "+ 追加", "+ Add", () => AddFromGrid(scene, list, detail, pages), ButtonStyle.Primary, Theme.FontBody);
+        buttons[0] = add.Object;
+        for (int i = 1; i < buttons.Length; i++)
         {
-            int entry = i;
-            var b = scene.AddButton("CardButton" + N(i), grid, Vector2.Zero, new Vector2(240, 66), i == 0 ? ScreenKit.Tr(scene, "+ 追加", "+ Add") : "", null,
-                i == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary, 24);
-            if (i == 0)
-            {
-                b.OnClick = () => AddFromGrid(scene, list, detail);
-            }
-            else
-            {
-                var caption = b.Caption()!;
-                caption.Align = TextAlign.Left;
-                caption.MaxLines = 2;
-                caption.Object.Size = new Vector2(222, 60);
-                caption.Object.Add(new EntryCaption { Entry = i, DeckSlot = d, Label = caption });
-                var show = b.Object.Add(new ShowObjectButton { Target = detail.Root });
-                b.OnClick = () => { detail.ShowEntry(entry); show.ShowTarget(); };
-            }
+            int cell = i;
+            var b = scene.AddButton("CardButton" + N(i), grid, Vector2.Zero, new Vector2(240, 66), "", null, ButtonStyle.Secondary, 24);
+            var caption = b.Caption()!;
+            caption.Align = TextAlign.Left;
+            caption.MaxLines = 2;
+            caption.Object.Size = new Vector2(222, 60);
+            caption.Object.Add(new EntryCaption { Entry = i, DeckSlot = d, Label = caption });
+            var show = b.Object.Add(new ShowObjectButton { Target = detail.Root });
+            b.OnClick = () => { detail.ShowEntry(pages.EntryAt(cell)); show.ShowTarget(); };
             b.Object.SetActive(false);
             buttons[i] = b.Object;
         }
-        scene.Node("CardErase", null, Vector2.Zero).Add(new QuickListButtons { Buttons = buttons, ListObject = listObject });
-        ScreenKit.Text(scene, "HintText", null, new Vector2(0, -338), new Vector2(1200, 34),
-            "カードをクリックして名前と枚数を変更 ・ 30種類まで", "Click a card to change its name and copies · up to 30 cards", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        pages.PreviousButton = scene.AddButton("GridPrevious", null, new Vector2(-575, by), new Vector2(64, 44), "‹", () => pages.Turn(-1), ButtonStyle.Secondary, Theme.FontHeading);
+        pages.PageLabel = scene.AddLabel("GridPage", null, new Vector2(-480, by), new Vector2(110, 40), "1 / 1", Theme.FontBody, TextAlign.Center, Theme.Text);
+        pages.NextButton = scene.AddButton("GridNext", null, new Vector2(-385, by), new Vector2(64, 44), "›", () => pages.Turn(1), ButtonStyle.Secondary, Theme.FontHeading);
+        pages.AddButton = add;
+        pages.HintNote = ScreenKit.Text(scene, "HintText", null, new Vector2(70, by), new Vector2(660, 34),
+            "カードをクリックして名前と枚数を変更", "Click a card to change its name and copies", Theme.FontSmall, TextAlign.Center, Theme.TextDim).Object;
+        pages.LimitNote = ScreenKit.Text(scene, "LimitText", null, new Vector2(70, by), new Vector2(660, 34),
+            "ここで追加できるのは30種類まで。それ以上はカードリストで追加できます。", "Up to 30 cards are added here; add more in the card list editor.", Theme.FontSmall, TextAlign.Center, Theme.Warning).Object;
+        grid.Add(new WheelTurnsPages { Pages = pages });
         detail.Root.BringToFront();
         BuildPrompt(scene);
     }
 
-    private static void AddFromGrid(Scene scene, QuickListEditor list, EntryDetail detail)
+    private static void AddFromGrid(Scene scene, QuickListEditor list, EntryDetail detail, QuickListButtons pages)
     {
         if (list.CurrentEntryCount() >= QuickListEditor.MaxRows) return;
         list.IncreaseEntryCount();
         list.AddRow();
         scene.Context.Decks.SetEntryCount(list.DeckSlot, list.EntryCount);
+        pages.ShowEntryPage(list.EntryCount);
         detail.ShowEntry(list.EntryCount);
         detail.Root.SetActive(true);
         detail.Name.ReEnter();
@@ -401,6 +405,19 @@ public static class QuickListScenes
             if (Slider == null || travel <= 0) return false;
             float rows = notches * 2 * QuickListRow.RowStep / travel;
             Slider.Value = Math.Clamp(Slider.Value - rows, 0, 1);
+            return true;
+        }
+    }
+
+    /// <summary>The wheel over the grid turns its pages.</summary>
+    private sealed class WheelTurnsPages : Component, IWheelHandler
+    {
+        public QuickListButtons? Pages { get; init; }
+
+        public bool OnWheel(float notches, PointerEvent e)
+        {
+            if (Pages == null || notches == 0) return false;
+            Pages.Turn(notches > 0 ? -1 : 1);
             return true;
         }
     }

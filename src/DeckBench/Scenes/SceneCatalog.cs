@@ -17,6 +17,7 @@ public static partial class SceneCatalog
         RegisterSimpleTable(scenes);
         RegisterEditorGuide(scenes);
         RegisterSimulator(scenes);
+        RegisterPrint(scenes);
     }
 
     static partial void RegisterShell(SceneManager scenes);
@@ -29,4 +30,5 @@ public static partial class SceneCatalog
     static partial void RegisterSimpleTable(SceneManager scenes);
     static partial void RegisterEditorGuide(SceneManager scenes);
     static partial void RegisterSimulator(SceneManager scenes);
+    static partial void RegisterPrint(SceneManager scenes);
 }

@@ -150,10 +150,15 @@ public sealed class BackupRestore : Component, IKeyHandler
         var copy = new MemoryPreferenceStore();
         foreach (var (key, value) in Store.Entries) StoreArchive.Put(copy, key, value);
         string pictures = Pictures.Directory;
+        var invalidTexts = (Context.Store as SqlitePreferenceStore)?.InvalidTextKeys.ToList();
         Run(T("バックアップを書き出しています…", "Writing the backup…"), "バックアップを書き出せませんでした。",
-            () => StoreArchive.Export(copy, pictures, path),
+            () => StoreArchive.Export(copy, pictures, path, invalidTexts),
             result => Say(T($"バックアップを保存しました: {path}（値 {result.Values} 件、画像 {result.Pictures} 枚）",
-                $"Backup saved to {path} ({Count(result.Values, "value")}, {Count(result.Pictures, "picture")})."), ok: true));
+                $"Backup saved to {path} ({Count(result.Values, "value")}, {Count(result.Pictures, "picture")}).")
+                + (invalidTexts is { Count: > 0 } damaged
+                    ? T($"\n壊れていたテキスト {damaged.Count} 件は、読めない部分を置換文字（\uFFFD）にして書き出しました。",
+                        $"\n{Count(damaged.Count, "damaged text")} (not valid UTF-8) {(damaged.Count == 1 ? "was" : "were")} written with replacement characters (\uFFFD).")
+                    : ""), ok: true));
     }
 
     /// <summary>Reads and checks the archive, then shows what importing it would do.</summary>
@@ -267,6 +272,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         {
             text = T($"このバックアップ（{what}）を読み込みます。今のデータは何も置き換わりません。", $"This backup ({what}) will be imported. Nothing of yours is replaced.");
         }
+        if (!samples && asItIs.LeftOutSlotsLine(English) is { } leftOut) text += "\n\n" + leftOut;
         if (PreviewTitle != null) PreviewTitle.Text = T("読み込みの確認", "Before importing");
         if (PreviewText != null) PreviewText.Text = text;
         if (ReplaceCaption != null)

@@ -84,7 +84,7 @@ public sealed class QuitRequest
 
     internal void RetryFromDialog(QuitDialog dialog)
     {
-        if (context.SaveStatus.SaveNow())
+        if (context.SaveStatus.TryAgain())
         {
             ExitRequested = true;
             return;

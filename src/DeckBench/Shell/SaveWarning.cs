@@ -4,6 +4,7 @@ using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
+using DeckBench.Store;
 
 namespace DeckBench.Shell;
 
@@ -15,6 +16,7 @@ public static class SaveTexts
         SaveFailureKind.ReadOnly => english ? "the data file is read-only" : "データファイルが読み取り専用です",
         SaveFailureKind.DiskFull => english ? "the disk is full" : "ディスクの空き容量がありません",
         SaveFailureKind.NotOpen => english ? "the data file could not be opened" : "データファイルを開けませんでした",
+        SaveFailureKind.FolderGone => english ? "the data folder was removed or replaced" : "データフォルダーが削除されたか、置き換えられました",
         _ => english ? failure.Message.TrimEnd('.') : $"書き込みエラー ({failure.Message.TrimEnd('.')})",
     };
 
@@ -27,6 +29,36 @@ public static class SaveTexts
     {
         string r = Reason(failure, english);
         return english ? char.ToUpperInvariant(r[0]) + r[1..] + "." : r + "。";
+    }
+
+    /// <summary>What "Try again" does for a removed or replaced folder, and the pictures that went with it.</summary>
+    public static string FolderGoneDetail(string appFolder, IReadOnlyList<string> missingPictures, bool english)
+    {
+        string s = english
+            ? $"Your changes are kept while DeckBench stays open; Try again saves all of them into {appFolder}."
+            : $"DeckBench を開いている間は変更を保持します。「再試行」ですべてを {appFolder} に保存し直します。";
+        return missingPictures.Count == 0 ? s : s + (english ? " " : "") + MissingPictures(missingPictures, english);
+    }
+
+    /// <summary>"32 pictures that were in it are missing: CardImage3.png, … and 28 more." and its Japanese form.</summary>
+    public static string MissingPictures(IReadOnlyList<string> names, bool english)
+    {
+        int shown = Math.Min(names.Count, 4);
+        string list = string.Join(", ", names.Take(shown));
+        int rest = names.Count - shown;
+        string count = names.Count.ToString(CultureInfo.InvariantCulture);
+        return english
+            ? (names.Count == 1 ? "1 picture that was in it is missing: " : $"{count} pictures that were in it are missing: ") + list + (rest > 0 ? $" and {rest} more" : "") + "."
+            : $"フォルダーにあった画像 {count} 件が見つかりません: {list}{(rest > 0 ? $" ほか {rest} 件" : "")}。";
+    }
+
+    /// <summary>What the user is told once everything was written into the folder made anew.</summary>
+    public static string Recreated(string appFolder, IReadOnlyList<string> missingPictures, bool english, string? keptCopy = null)
+    {
+        string s = english ? $"All changes were saved into {appFolder}, made anew." : $"{appFolder} を作り直し、すべての変更を保存しました。";
+        if (keptCopy != null)
+            s += english ? $" The data file found in its place was kept as {keptCopy}." : $"そこにあったデータファイルは {keptCopy} として残しました。";
+        return missingPictures.Count == 0 ? s : s + (english ? " " : "") + MissingPictures(missingPictures, english);
     }
 
     public static string KeptAndRetry(double? retryIn, bool english)
@@ -80,7 +112,16 @@ public sealed class SaveWarning
 {
     public const string ObjectName = "SaveWarning";
 
+    public const string RecreatedName = "FolderRecreatedNotice";
+
     private readonly EngineContext context;
+    private SaveFailureKind? lastKind;
+
+    // Looked up once when the folder is found gone (each is a file check), not on every frame the strip shows.
+    private IReadOnlyList<string> lostPictures = [];
+
+    /// <summary>What is told once a removed folder was made anew, until the user closes it; null when there is nothing to tell.</summary>
+    private string? recreatedText, recreatedJapanese;
 
     // Folded into a small tag by the user, so that nothing under the strip is out of reach; it stays
     // folded on the next screens until the failure ends or changes its kind.
@@ -92,12 +133,53 @@ public sealed class SaveWarning
     {
         var warning = new SaveWarning(context);
         context.Set(warning);
-        context.Scenes.Loaded += _ => warning.Refresh();
+        context.Scenes.Loaded += _ =>
+        {
+            warning.NotePictures();
+            warning.Refresh();
+        };
         context.SaveStatus.Changed += () =>
         {
             warning.folded = false;
+            var kind = context.SaveStatus.Failure?.Kind;
+            if (kind == SaveFailureKind.FolderGone && warning.lastKind != kind) warning.lostPictures = warning.MissingPictures();
+            if (warning.lastKind == SaveFailureKind.FolderGone && kind == null) warning.TellRecreated();
+            warning.lastKind = kind;
             warning.Refresh();
         };
+    }
+
+    private string AppFolder => Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(context.DataPath)) ?? context.DataPath;
+
+    private PictureFiles? Pictures => context.TryGet<PictureFiles>();
+
+    /// <summary>The picture files there are now, noted off the main thread, so those lost with a removed folder can be named.</summary>
+    private void NotePictures()
+    {
+        if (context.Store is IDurableStore && !context.SaveStatus.IsFailing) _ = Pictures?.NoteExistingPictures();
+    }
+
+    /// <summary>The picture files noted earlier that are no longer there.</summary>
+    public IReadOnlyList<string> MissingPictures() => Pictures?.MissingPictures() ?? [];
+
+    private void TellRecreated()
+    {
+        var missing = MissingPictures();
+        string? kept = (context.Store as SqlitePreferenceStore)?.ReplacedCopyPath;
+        recreatedText = SaveTexts.Recreated(AppFolder, missing, english: true, kept);
+        recreatedJapanese = SaveTexts.Recreated(AppFolder, missing, english: false, kept);
+        context.Log.Write("Store: " + recreatedText);
+    }
+
+    /// <summary>Text of the strip's detail line for the failure shown.</summary>
+    internal string Detail(SaveFailure failure, double? retryIn, bool english) => failure.Kind == SaveFailureKind.FolderGone
+        ? SaveTexts.FolderGoneDetail(AppFolder, lostPictures, english)
+        : SaveTexts.KeptAndRetry(retryIn, english);
+
+    public void DismissRecreated()
+    {
+        recreatedText = recreatedJapanese = null;
+        if (context.Scenes.Active?.Find(RecreatedName) is { IsRemoving: false } shown) shown.Remove();
     }
 
     /// <summary>Shows the warning whole again, or folds it into its tag.</summary>
@@ -118,6 +200,22 @@ public sealed class SaveWarning
             if (shown == null) Build(scene);
         }
         else shown?.Remove();
+        var told = scene.Find(RecreatedName);
+        if (told is { IsRemoving: true }) told = null;
+        if (recreatedText != null && told == null) BuildRecreated(scene);
+    }
+
+    private void BuildRecreated(Scene scene)
+    {
+        var canvas = scene.Context.Screen.CanvasSize;
+        float width = MathF.Min(canvas.X - 24, 900);
+        float textWidth = width - 150;
+        float height = textWidth < 640 ? 120 : 96;
+        var strip = ScreenNotices.Add(scene, RecreatedName, new Vector2(width, height), Theme.Accent);
+        bool english = ScreenKit.English(scene);
+        scene.AddLabel("RecreatedText", strip, new Vector2(-width / 2 + 30 + textWidth / 2, 0), new Vector2(textWidth, height - 16),
+            (english ? recreatedText : recreatedJapanese) ?? "", Theme.FontSmall + 1, TextAlign.Left, Theme.Text);
+        ScreenKit.Button(scene, "RecreatedOkButton", strip, new Vector2(width / 2 - 62, 0), new Vector2(88, 56), "OK", "OK", DismissRecreated, ButtonStyle.Secondary, Theme.FontSmall + 2);
     }
 
     private void Build(Scene scene)
@@ -133,12 +231,14 @@ public sealed class SaveWarning
         float textWidth = width - 250;
         // A portrait screen is too narrow for the texts in one line each.
         bool narrow = textWidth < 640;
-        float height = narrow ? 140 : 96;
+        // A removed folder's detail names the folder and the pictures lost with it: a few lines more.
+        float extra = context.SaveStatus.Failure?.Kind == SaveFailureKind.FolderGone ? (narrow ? 56 : 30) : 0;
+        float height = (narrow ? 140 : 96) + extra;
         var strip = ScreenNotices.Add(scene, ObjectName, new Vector2(width, height), Theme.Warning);
         var view = strip.Add(new SaveWarningStrip());
         float x = -width / 2 + 30 + textWidth / 2;
-        view.HeadlineLabel = scene.AddLabel("WarningText", strip, new Vector2(x, narrow ? 30 : 16), new Vector2(textWidth, narrow ? 64 : 36), "", Theme.FontBody, TextAlign.Left, Theme.Text);
-        view.DetailLabel = scene.AddLabel("WarningDetail", strip, new Vector2(x, narrow ? -36 : -22), new Vector2(textWidth, narrow ? 52 : 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        view.HeadlineLabel = scene.AddLabel("WarningText", strip, new Vector2(x, (narrow ? 30 : 16) + extra / 2), new Vector2(textWidth, narrow ? 64 : 36), "", Theme.FontBody, TextAlign.Left, Theme.Text);
+        view.DetailLabel = scene.AddLabel("WarningDetail", strip, new Vector2(x, narrow ? -36 : -22), new Vector2(textWidth, (narrow ? 52 : 30) + extra), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         // A file that never opened is not tried again (its values were never read), so no button offers it.
         if (context.SaveStatus.Failure?.Kind != SaveFailureKind.NotOpen)
             ScreenKit.Button(scene, "RetryButton", strip, new Vector2(width / 2 - 136, 0), new Vector2(144, 56), "再試行", "Try again", view.Retry, ButtonStyle.Secondary, Theme.FontSmall + 2);
@@ -164,7 +264,7 @@ public sealed class SaveWarningStrip : Component, IFrameStep
 
     public void Retry()
     {
-        Context.SaveStatus.SaveNow();
+        Context.SaveStatus.TryAgain();
         Show();
     }
 
@@ -181,6 +281,6 @@ public sealed class SaveWarningStrip : Component, IFrameStep
         if (status.Failure is not { } failure) return;
         bool english = ScreenKit.English(Scene);
         if (HeadlineLabel != null) HeadlineLabel.Text = SaveTexts.Headline(failure, english);
-        if (DetailLabel != null) DetailLabel.Text = SaveTexts.KeptAndRetry(status.RetryIn(Context.Clock.Now), english);
+        if (DetailLabel != null) DetailLabel.Text = Context.Get<SaveWarning>().Detail(failure, status.RetryIn(Context.Clock.Now), english);
     }
 }

@@ -47,6 +47,12 @@ public static class DeckKeys
     /// <summary>The battle in progress, as a text (JSON); it is written as the table changes.</summary>
     public const string SavedBattle = "SavedBattle";
 
+    /// <summary>
+    /// The undo steps of the saved battle are this and a slot number, in a ring of slots 1 to the undo
+    /// depth; "SavedBattle" names the battle, the oldest step and how many there are.
+    /// </summary>
+    public const string SavedBattleStep = "SavedBattleStep";
+
     /// <summary>1 while the field scene about to start should resume the saved battle.</summary>
     public const string ResumeBattle = "ResumeBattle";
 
@@ -61,4 +67,12 @@ public static class DeckKeys
     public const string Red = "R";
     public const string Green = "G";
     public const string Blue = "B";
+
+    // What the print screen was last set to: paper name, card size "WxH" in mm, bleed and gap in mm, and 0/1 switches.
+    public const string PrintPaper = "PrintPaper";
+    public const string PrintCard = "PrintCard";
+    public const string PrintBleed = "PrintBleed";
+    public const string PrintGap = "PrintGap";
+    public const string PrintBacks = "PrintBacks";
+    public const string PrintOnePerEntry = "PrintOnePerEntry";
 }

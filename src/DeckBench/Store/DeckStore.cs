@@ -58,14 +58,20 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     public void SetTitle(int deck, string title) => Store.SetString(DeckKeys.DeckTitle(deck), title);
     public bool HasTitle(int deck) => Title(deck).Length > 0;
 
-    public void SetEntryCount(int deck, int count) => Store.SetInt(EntryCountKey(deck), count);
-
-    /// <summary>Writes the count only when the store holds another value (or none).</summary>
-    public void SetEntryCountIfChanged(int deck, int count)
+    /// <summary>
+    /// Writes the count a screen holds, unless it is what the store's value reads as: a stored count
+    /// beyond the limits is shown bounded and stays stored as it is until the user changes the count.
+    /// </summary>
+    public void SetEntryCount(int deck, int count)
     {
         var key = EntryCountKey(deck);
-        if (Store.GetInt(key, -1) != count) Store.SetInt(key, count);
+        int stored = Store.GetInt(key, int.MinValue);
+        if (stored != int.MinValue && Math.Clamp(stored, 0, MaxEntries) == count) return;
+        Store.SetInt(key, count);
     }
+
+    /// <summary>The same as <see cref="SetEntryCount"/>: nothing is written while the count reads the same.</summary>
+    public void SetEntryCountIfChanged(int deck, int count) => SetEntryCount(deck, count);
 
     // The editors write the count every frame; the key is formed once per deck.
     private readonly Dictionary<int, string> entryCountKeys = new();

@@ -24,7 +24,14 @@ public sealed class ImportPreview
     public List<string> Pictures { get; } = [];
     public List<string> Settings { get; } = [];
 
-    public bool ReplacesAnything => Decks.Count + DefaultCards.Count + Pictures.Count + Settings.Count > 0;
+    /// <summary>True when a battle in progress would be replaced by the archive's.</summary>
+    public bool SavedBattle => Settings.Exists(k => SettingKind(k) == SettingKinds.SavedBattle);
+
+    // What the last screens were left at (the deck opened last, the layout chosen) is named in the
+    // list, but alone it asks nothing: every folder that was ever used holds some of it.
+    public bool ReplacesAnything => Decks.Count + DefaultCards.Count + Pictures.Count + Settings.Count(s => !IsScreenState(s)) > 0;
+
+    private static bool IsScreenState(string key) => SettingKind(key) == SettingKinds.ScreenState;
 
     /// <summary>One line per kind of data, in the user's language.</summary>
     public IReadOnlyList<string> Lines(bool english)
@@ -43,15 +50,35 @@ public sealed class ImportPreview
             lines.Add((english ? "Default cards: " : "デフォルトカード: ") + Ranges(DefaultCards));
         if (Pictures.Count > 0)
             lines.Add(english ? $"{Pictures.Count} picture file{(Pictures.Count == 1 ? "" : "s")} ({Names(Pictures)})" : $"画像ファイル {Pictures.Count} 件 ({Names(Pictures)})");
-        if (Settings.Count > 0)
-            lines.Add((english ? "Settings: " : "設定: ") + string.Join(", ", Settings.Select(s => SettingName(s, english)).Distinct()));
+        if (SavedBattle)
+            lines.Add(english ? "The saved battle (Resume battle)" : "保存されている対戦（対戦を再開）");
+        var settings = Settings.Select(SettingKind).Where(k => k != SettingKinds.SavedBattle).Distinct().Order().Select(k => SettingName(k, english)).ToList();
+        if (settings.Count > 0)
+            lines.Add((english ? "Settings: " : "設定: ") + string.Join(english ? ", " : "、", settings));
         return lines;
     }
 
-    private static string SettingName(string key, bool english) => key switch
+    private enum SettingKinds { Language, BackgroundColour, HandCover, PictureMemory, SavedBattle, ScreenState }
+
+    private static SettingKinds SettingKind(string key) => key switch
     {
-        DeckKeys.English => english ? "language" : "言語",
-        _ => english ? "background colour" : "背景色",
+        DeckKeys.English => SettingKinds.Language,
+        DeckKeys.Red or DeckKeys.Green or DeckKeys.Blue => SettingKinds.BackgroundColour,
+        DeckKeys.HideHand or DeckKeys.HideHandOnline => SettingKinds.HandCover,
+        "PictureCacheMiB" => SettingKinds.PictureMemory,
+        DeckKeys.SavedBattle => SettingKinds.SavedBattle,
+        // The saved battle's undo steps go with it.
+        _ when key.StartsWith(DeckKeys.SavedBattleStep, StringComparison.Ordinal) => SettingKinds.SavedBattle,
+        _ => SettingKinds.ScreenState,
+    };
+
+    private static string SettingName(SettingKinds kind, bool english) => kind switch
+    {
+        SettingKinds.Language => english ? "language" : "言語",
+        SettingKinds.BackgroundColour => english ? "background colour" : "背景色",
+        SettingKinds.HandCover => english ? "covering the next player's hand" : "次のプレイヤーの手札を隠す設定",
+        SettingKinds.PictureMemory => english ? "picture memory" : "画像のメモリー",
+        _ => english ? "what the screens were last left at (deck opened, battle choices)" : "画面の前回の状態（開いていたデッキ、対戦の選択）",
     };
 
     private static string Cut(string title) => title.Length <= 40 ? title : title[..40] + "…";
@@ -93,6 +120,29 @@ public sealed class ImportPlan
     public List<(string Staged, string Target)> Pictures { get; } = [];
 
     public ImportPreview Replaced { get; } = new();
+
+    /// <summary>
+    /// Keys of the user's store the import removes: a deck or default card the archive holds is
+    /// replaced by exactly the archive's, so what the user's has beyond it must go.
+    /// </summary>
+    public List<string> Removed { get; } = [];
+
+    /// <summary>Deck slots of the archive beyond the app's 100, which no screen shows: their values and card backs are not imported.</summary>
+    public SortedSet<int> LeftOutSlots { get; } = [];
+
+    /// <summary>How many values and pictures of <see cref="LeftOutSlots"/> were left out.</summary>
+    public int LeftOutSlotValues { get; private set; }
+    public int LeftOutSlotPictures { get; private set; }
+
+    /// <summary>The line that names the slots left out, in the user's language; null when there are none.</summary>
+    public string? LeftOutSlotsLine(bool english)
+    {
+        if (LeftOutSlots.Count == 0) return null;
+        string slots = ImportPreview.Ranges(LeftOutSlots);
+        return english
+            ? $"Deck slots above {StoreKeyScheme.DeckSlots} are not shown by the app and are not imported: {slots} ({Count(LeftOutSlotValues, "value")}, {Count(LeftOutSlotPictures, "picture")})."
+            : $"{StoreKeyScheme.DeckSlots} 番より後のデッキ枠は表示されないため、読み込みません: {slots}（値 {LeftOutSlotValues} 件、画像 {LeftOutSlotPictures} 枚）。";
+    }
 
     /// <summary>How many deck slots and default cards of the import hold something.</summary>
     public int IncomingDecks { get; private set; }
@@ -138,6 +188,7 @@ public sealed class ImportPlan
     public static ImportPlan Build(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source, ImportMode mode, int? intoSlot = null)
     {
         var plan = new ImportPlan(mode);
+        source = plan.WithoutHiddenSlots(source);
         var current = Summarise(store.Entries.Select(e => (e.Key, e.Value)), existingPictures);
         var incoming = Summarise(source.Values, source.Pictures);
         plan.IncomingDecks = incoming.UsedDecks.Count;
@@ -145,6 +196,34 @@ public sealed class ImportPlan
         if (mode == ImportMode.IntoFreeSlots) plan.PlanIntoFreeSlots(store, existingPictures, source, current, incoming, intoSlot);
         else plan.PlanAsItIs(store, source, current);
         return plan;
+    }
+
+    /// <summary>The source without the values and card backs of deck slots beyond the app's, which are counted instead.</summary>
+    private ImportSource WithoutHiddenSlots(ImportSource source)
+    {
+        var kept = new ImportSource();
+        foreach (var v in source.Values)
+        {
+            var key = StoreKeyScheme.Parse(v.Key);
+            if (key.Area == KeyArea.Deck && key.Number > StoreKeyScheme.DeckSlots)
+            {
+                LeftOutSlots.Add(key.Number);
+                LeftOutSlotValues++;
+            }
+            else kept.Values.Add(v);
+        }
+        foreach (var name in source.Pictures)
+        {
+            if (PictureNumber(name, "BackImage") is int d && d > StoreKeyScheme.DeckSlots)
+            {
+                LeftOutSlots.Add(d);
+                LeftOutSlotPictures++;
+                continue;
+            }
+            kept.Pictures.Add(name);
+            if (source.DifferingPictures.Contains(name)) kept.DifferingPictures.Add(name);
+        }
+        return kept;
     }
 
     private void PlanAsItIs(MemoryPreferenceStore store, ImportSource source, DataSummary current)
@@ -163,9 +242,30 @@ public sealed class ImportPlan
             {
                 case KeyArea.Deck: changedDecks.Add(key.Number); break;
                 case KeyArea.DefaultCard: changedCards.Add(key.Number); break;
-                case KeyArea.Setting when store.TryGetRaw(v.Key, out _): Replaced.Settings.Add(v.Key); break;
+                case KeyArea.Setting or KeyArea.Other when store.TryGetRaw(v.Key, out _): Replaced.Settings.Add(v.Key); break;
             }
         }
+        // A deck or default card of the archive comes whole: the user's keys of it that the archive lacks (entries beyond
+        // its count, a title it has not) are removed, so nothing of the old one shows up again later.
+        var incomingKeys = source.Values.Select(v => v.Key).ToHashSet(StringComparer.Ordinal);
+        var incomingDecks = new HashSet<int>();
+        var incomingCards = new HashSet<int>();
+        foreach (var v in source.Values)
+        {
+            var key = StoreKeyScheme.Parse(v.Key);
+            if (key.Area == KeyArea.Deck) incomingDecks.Add(key.Number);
+            else if (key.Area == KeyArea.DefaultCard) incomingCards.Add(key.Number);
+        }
+        foreach (var (keyText, _) in store.Entries)
+        {
+            if (incomingKeys.Contains(keyText)) continue;
+            var key = StoreKeyScheme.Parse(keyText);
+            if (key.Area == KeyArea.Deck && incomingDecks.Contains(key.Number)) changedDecks.Add(key.Number);
+            else if (key.Area == KeyArea.DefaultCard && incomingCards.Contains(key.Number)) changedCards.Add(key.Number);
+            else continue;
+            Removed.Add(keyText);
+        }
+        Removed.Sort(StringComparer.Ordinal);
         foreach (var name in source.Pictures)
         {
             if (!source.DifferingPictures.Contains(name)) continue;

@@ -101,6 +101,9 @@ public sealed partial class ImportSession : IDisposable
                 }
                 w.WriteEndArray();
                 StoreArchive.WriteValues(w, plan.Values);
+                w.WriteStartArray("removed");
+                foreach (var key in plan.Removed) w.WriteStringValue(key);
+                w.WriteEndArray();
                 w.WriteEndObject();
             }
             stream.Flush(flushToDisk: true);
@@ -108,7 +111,7 @@ public sealed partial class ImportSession : IDisposable
         File.Move(temp, Path.Combine(Folder, PlanName));
         PosixFiles.SyncFolder(Folder);
         committed = true;
-        CarryOut(PictureDirectory, plan.Pictures, plan.Values, store);
+        CarryOut(PictureDirectory, plan.Pictures, plan.Values, plan.Removed, store);
     }
 
     /// <summary>Throws the staging away unless the import was committed.</summary>
@@ -134,9 +137,9 @@ public sealed partial class ImportSession : IDisposable
         string folder = Path.Combine(pictureDirectory, FolderName);
         if (!Directory.Exists(folder)) return null;
         string plan = Path.Combine(folder, PlanName);
-        if (File.Exists(plan) && ReadPlan(plan) is var (pictures, values))
+        if (File.Exists(plan) && ReadPlan(plan) is var (pictures, values, removed))
         {
-            CarryOut(pictureDirectory, pictures, values, store);
+            CarryOut(pictureDirectory, pictures, values, removed, store);
             return new ImportRecovery(true, values.Count, pictures.Count, 0);
         }
         DeleteFolder(folder);
@@ -144,7 +147,7 @@ public sealed partial class ImportSession : IDisposable
     }
 
     private static void CarryOut(string pictureDirectory, IReadOnlyList<(string Staged, string Target)> pictures,
-        IReadOnlyList<(string Key, StoredValue Value)> values, IPreferenceStore store)
+        IReadOnlyList<(string Key, StoredValue Value)> values, IReadOnlyList<string> removed, IPreferenceStore store)
     {
         string folder = Path.Combine(pictureDirectory, FolderName);
         foreach (var (staged, target) in pictures)
@@ -155,17 +158,18 @@ public sealed partial class ImportSession : IDisposable
         }
         PosixFiles.SyncFolder(pictureDirectory);
         foreach (var (key, value) in values) StoreArchive.Put(store, key, value);
+        if (store is MemoryPreferenceStore keys) foreach (var key in removed) keys.Remove(key);
         store.Flush();
         if (store is SqlitePreferenceStore { UnsavedCount: > 0 } durable)
             throw new IOException("the imported values could not be saved (" + durable.LastFlushError + "); the import will be finished at the next start");
         DeleteFolder(folder);
     }
 
-    private static (List<(string, string)> Pictures, List<(string Key, StoredValue Value)> Values)? ReadPlan(string path)
+    private static (List<(string, string)> Pictures, List<(string Key, StoredValue Value)> Values, List<string> Removed)? ReadPlan(string path)
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), StoreArchive.StrictJson);
             var pictures = new List<(string, string)>();
             foreach (var p in doc.RootElement.GetProperty("pictures").EnumerateArray())
             {
@@ -175,7 +179,16 @@ public sealed partial class ImportSession : IDisposable
                 pictures.Add((from, to));
             }
             var values = StoreArchive.ParseValues(doc.RootElement, why => new InvalidDataException(why));
-            return (pictures, values);
+            var removed = new List<string>();
+            // Plans of earlier versions remove nothing.
+            if (doc.RootElement.TryGetProperty("removed", out var list))
+                foreach (var key in list.EnumerateArray())
+                {
+                    // Only keys of decks and default cards are ever removed; anything else means the plan is not ours.
+                    if (key.GetString() is not { } k || StoreKeyScheme.Parse(k).Area is not (KeyArea.Deck or KeyArea.DefaultCard)) return null;
+                    removed.Add(k);
+                }
+            return (pictures, values, removed);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or InvalidDataException or IOException or StoreArchiveException)
         {

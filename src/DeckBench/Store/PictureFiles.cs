@@ -56,6 +56,54 @@ public sealed class PictureFiles(string dataPath, IPictureCodec codec, ILog log)
         return result.Picture;
     }
 
+    // The picture files known to have been in the folder this run, so that those lost with a
+    // removed folder can be named; filled off the main thread.
+    private readonly HashSet<string> noted = new(StringComparer.Ordinal);
+    private readonly object notedGate = new();
+    private Task noting = Task.CompletedTask;
+
+    /// <summary>
+    /// Notes the names of the picture files in the folder now, on a worker thread (the one under way
+    /// when there is one); a name stays noted until the app deletes its file.
+    /// </summary>
+    public Task NoteExistingPictures()
+    {
+        lock (notedGate)
+        {
+            if (!noting.IsCompleted) return noting;
+            string folder = Directory;
+            return noting = Task.Run(() =>
+            {
+                try
+                {
+                    if (!System.IO.Directory.Exists(folder)) return;
+                    var names = System.IO.Directory.EnumerateFiles(folder, "*.png").Select(Path.GetFileName).Where(n => n != null && StoreArchive.IsPictureFileName(n)).ToList();
+                    lock (notedGate) foreach (var n in names) noted.Add(n!);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            });
+        }
+    }
+
+    /// <summary>The noted picture files that are not in the folder now, by name.</summary>
+    public IReadOnlyList<string> MissingPictures()
+    {
+        List<string> names;
+        lock (notedGate) names = noted.Order(StringComparer.Ordinal).ToList();
+        return names.Where(n => !File.Exists(PathOf(n))).ToList();
+    }
+
+    private void Note(string path, bool present)
+    {
+        string name = Path.GetFileName(path);
+        if (!StoreArchive.IsPictureFileName(name)) return;
+        lock (notedGate)
+        {
+            if (present) noted.Add(name);
+            else noted.Remove(name);
+        }
+    }
+
     /// <summary>Decoded pictures shown on screens; told when a file is deleted so it is not shown again.</summary>
     public PictureCache? Cache { get; set; }
 
@@ -138,6 +186,7 @@ public sealed class PictureFiles(string dataPath, IPictureCodec codec, ILog log)
         if (string.IsNullOrEmpty(path)) return;
         DeleteIfPresent(path);
         DeleteIfPresent(path + ".meta");
+        Note(path, present: false);
         Cache?.Forget(path);
     }
 
@@ -173,7 +222,9 @@ public sealed class PictureFiles(string dataPath, IPictureCodec codec, ILog log)
             detail = e.Message;
             return PictureError.CannotWrite;
         }
-        return WriteReplacing(path, png, out detail);
+        var written = WriteReplacing(path, png, out detail);
+        if (written == PictureError.None) Note(path, present: true);
+        return written;
     }
 
     public static PictureError WriteReplacing(string path, byte[] bytes, out string? detail)

@@ -91,43 +91,15 @@ public static partial class StoreArchive
         bool hasBack = pictures.Any(p => Path.GetFileName(p) == PictureDirectory.BackImageName(deck));
         if (!new DeckStore(store).IsUsed(deck) && !hasBack)
             throw new StoreArchiveException($"Deck {deck} is empty: there is nothing to export.");
-        string? temp = null;
-        try
+        WriteArchive(file, pictureDirectory, notes, w =>
         {
-            string full = ExportTarget(file, pictureDirectory);
-            temp = TempNameBeside(full);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
-                {
-                    WriteJson(zip, ManifestEntry, w =>
-                    {
-                        w.WriteString("format", DeckFormatName);
-                        w.WriteNumber("version", FormatVersion);
-                        w.WriteString("created", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
-                        w.WriteNumber("decks", 1);
-                        w.WriteNumber("values", values.Count);
-                        w.WriteNumber("pictures", pictures.Count);
-                    });
-                    WriteJson(zip, ValuesEntry, w => WriteValues(w, values));
-                    foreach (var path in pictures)
-                    {
-                        var entry = zip.CreateEntry(PicturesFolder + Path.GetFileName(path), CompressionLevel.NoCompression);
-                        using var source = File.OpenRead(path);
-                        using var target = entry.Open();
-                        source.CopyTo(target);
-                    }
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, full, overwrite: true);
-        }
-        catch (Exception e) when (IsFileError(e))
-        {
-            if (temp != null) TryDelete(temp);
-            string reason = temp == null ? e.Message : e.Message.Replace(temp, file, StringComparison.Ordinal);
-            throw new StoreArchiveException($"Could not write {file}: {reason}", e);
-        }
+            w.WriteString("format", DeckFormatName);
+            w.WriteNumber("version", FormatVersion);
+            w.WriteString("created", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+            w.WriteNumber("decks", 1);
+            w.WriteNumber("values", values.Count);
+            w.WriteNumber("pictures", pictures.Count);
+        }, values, pictures);
         string title = new DeckStore(store).Title(deck);
         return new ArchiveResult(file, values.Count, pictures.Count, notes,
             $"Exported deck {deck}{(title.Length > 0 ? $" \"{title}\"" : "")} ({Count(values.Count, "value")}, {Count(pictures.Count, "picture")}) to {file}");

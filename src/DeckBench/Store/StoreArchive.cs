@@ -41,6 +41,12 @@ public static partial class StoreArchive
     // A PNG hardly deflates further, so a picture entry that inflates far beyond its stored size is a bomb.
     private const int MaxPictureInflation = 8;
 
+    /// <summary>
+    /// How every JSON file the app reads back is parsed: a member named twice in one object is a
+    /// damaged (or forged) file, not a choice of which copy wins.
+    /// </summary>
+    public static readonly JsonDocumentOptions StrictJson = new() { AllowDuplicateProperties = false };
+
     internal static readonly JsonWriterOptions JsonOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
@@ -68,12 +74,12 @@ public static partial class StoreArchive
         : ArchiveFileCheck.Usable;
 
     /// <summary>Writes every value of the store and every picture file into <paramref name="file"/>, replacing it whole.</summary>
-    public static ArchiveResult Export(MemoryPreferenceStore store, string pictureDirectory, string file)
+    /// <param name="invalidTexts">Keys whose stored text was not valid UTF-8 (read with replacement characters); taken from the store when it is the durable one.</param>
+    public static ArchiveResult Export(MemoryPreferenceStore store, string pictureDirectory, string file, IReadOnlyCollection<string>? invalidTexts = null)
     {
         var notes = new List<string>();
         var values = store.Entries.Where(e => !StoreKeyScheme.IsSessionOnly(e.Key)).OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
         var pictures = new List<string>();
-        string? temp = null;
         try
         {
             if (Directory.Exists(pictureDirectory))
@@ -86,21 +92,53 @@ public static partial class StoreArchive
                     else pictures.Add(path);
                 }
             }
-            string full = ExportTarget(file, pictureDirectory);
-            temp = TempNameBeside(full);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            invalidTexts ??= (store as SqlitePreferenceStore)?.InvalidTextKeys;
+            if (invalidTexts is { Count: > 0 })
             {
+                var damaged = invalidTexts.Where(k => !StoreKeyScheme.IsSessionOnly(k)).ToList();
+                if (damaged.Count > 0)
+                    notes.Add($"{Count(damaged.Count, "text")} that {(damaged.Count == 1 ? "was" : "were")} not valid UTF-8 in the store {(damaged.Count == 1 ? "was" : "were")} written with replacement characters (U+FFFD): " +
+                              string.Join(", ", damaged.Take(10)) + (damaged.Count > 10 ? ", …" : ""));
+            }
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            throw new StoreArchiveException($"Could not write {file}: {e.Message}", e);
+        }
+        WriteArchive(file, pictureDirectory, notes, w =>
+        {
+            w.WriteString("format", FormatName);
+            w.WriteNumber("version", FormatVersion);
+            w.WriteString("created", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+            w.WriteNumber("values", values.Count);
+            w.WriteNumber("pictures", pictures.Count);
+        }, values.Select(v => (v.Key, v.Value)), pictures);
+        return new ArchiveResult(file, values.Count, pictures.Count, notes,
+            $"Exported {Count(values.Count, "value")} and {Count(pictures.Count, "picture")} to {file}");
+    }
+
+    /// <summary>
+    /// Writes the manifest, the values and the picture files into <paramref name="file"/> through a
+    /// temporary file beside it, renamed over it only when complete.
+    /// </summary>
+    private static void WriteArchive(string file, string pictureDirectory, List<string> notes, Action<Utf8JsonWriter> manifest,
+        IEnumerable<(string Key, StoredValue Value)> values, IReadOnlyList<string> pictures)
+    {
+        string? temp = null;
+        try
+        {
+            string full = ExportTarget(file, pictureDirectory);
+            int stale = RemoveStaleTemps(full);
+            if (stale > 0) notes.Add($"Removed {Count(stale, "temporary file")} that an interrupted export left beside {Path.GetFileName(full)}");
+            temp = TempNameBeside(full);
+            // Held exclusively while it is written, so a cleanup by another export or start leaves it alone.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                PendingExports.Add(pictureDirectory, temp);
                 using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
                 {
-                    WriteJson(zip, ManifestEntry, w =>
-                    {
-                        w.WriteString("format", FormatName);
-                        w.WriteNumber("version", FormatVersion);
-                        w.WriteString("created", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
-                        w.WriteNumber("values", values.Count);
-                        w.WriteNumber("pictures", pictures.Count);
-                    });
-                    WriteJson(zip, ValuesEntry, w => WriteValues(w, values.Select(v => (v.Key, v.Value))));
+                    WriteJson(zip, ManifestEntry, manifest);
+                    WriteJson(zip, ValuesEntry, w => WriteValues(w, values));
                     foreach (var path in pictures)
                     {
                         var entry = zip.CreateEntry(PicturesFolder + Path.GetFileName(path), CompressionLevel.NoCompression);
@@ -112,16 +150,19 @@ public static partial class StoreArchive
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
+            PendingExports.Remove(pictureDirectory, temp);
         }
         catch (Exception e) when (IsFileError(e))
         {
-            if (temp != null) TryDelete(temp);
+            if (temp != null)
+            {
+                TryDelete(temp);
+                PendingExports.Remove(pictureDirectory, temp);
+            }
             // The temporary file beside the target is ours, not the user's: the message names the target.
             string reason = temp == null ? e.Message : e.Message.Replace(temp, file, StringComparison.Ordinal);
             throw new StoreArchiveException($"Could not write {file}: {reason}", e);
         }
-        return new ArchiveResult(file, values.Count, pictures.Count, notes,
-            $"Exported {Count(values.Count, "value")} and {Count(pictures.Count, "picture")} to {file}");
     }
 
     /// <summary>
@@ -402,7 +443,11 @@ public static partial class StoreArchive
         CopyChecked(entry, bounded, limit, file);
         try
         {
-            return JsonDocument.Parse(bounded.GetBuffer().AsMemory(0, (int)bounded.Length));
+            return JsonDocument.Parse(bounded.GetBuffer().AsMemory(0, (int)bounded.Length), StrictJson);
+        }
+        catch (JsonException e) when (e.Message.Contains("Duplicate", StringComparison.OrdinalIgnoreCase))
+        {
+            throw Refused(file, $"its {entry.FullName} names a member twice in one object, so it is damaged or was not made by the app", e);
         }
         catch (JsonException e)
         {
@@ -449,6 +494,46 @@ public static partial class StoreArchive
 
     private static string TempNameBeside(string path) =>
         Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
+
+    [GeneratedRegex(@"^\.(?<name>.+)\.[0-9a-f]{32}\.tmp$", RegexOptions.CultureInvariant)]
+    private static partial Regex ExportTempName();
+
+    /// <summary>Whether the path has the name of an export's temporary file (for the target <paramref name="target"/> when given).</summary>
+    internal static bool IsExportTemp(string path, string? target = null)
+    {
+        var m = ExportTempName().Match(Path.GetFileName(path));
+        return m.Success && (target == null || m.Groups["name"].Value == Path.GetFileName(target));
+    }
+
+    /// <summary>
+    /// Removes the temporary files of earlier exports to the same target that were killed half-way
+    /// (they can be as large as a whole backup); one that an export still holds open is left.
+    /// </summary>
+    private static int RemoveStaleTemps(string target)
+    {
+        string? folder = Path.GetDirectoryName(target);
+        if (folder == null || !Directory.Exists(folder)) return 0;
+        int removed = 0;
+        foreach (var path in Directory.EnumerateFiles(folder, ".*.tmp"))
+            if (IsExportTemp(path, target) && DeleteUnlessHeld(path)) removed++;
+        return removed;
+    }
+
+    /// <summary>Deletes an export's temporary file unless an export still writes it; true when it was deleted.</summary>
+    internal static bool DeleteUnlessHeld(string path)
+    {
+        try
+        {
+            if (PosixFiles.IsSpecialFile(path) || !File.Exists(path)) return false;
+            using var held = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None);
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 
     private static bool IsFileError(Exception e) =>
         e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;

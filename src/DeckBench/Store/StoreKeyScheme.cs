@@ -45,6 +45,31 @@ public static partial class StoreKeyScheme
     [GeneratedRegex(@"^(?<n>[1-9][0-9]{0,9})(?<s>DefaultNum|(?:CardContent|CardNum|CardImg|Card)[0-9]{1,10})$", RegexOptions.CultureInvariant)]
     private static partial Regex SlotFirstKey();
 
+    /// <summary>"deck 1, card 3: name" for 1Card3, and the like in Japanese; other keys as they are.</summary>
+    public static string Describe(string key, bool english)
+    {
+        var parsed = Parse(key);
+        string n = parsed.Number.ToString(CultureInfo.InvariantCulture);
+        if (parsed.Area == KeyArea.DefaultCard)
+            return english ? $"default card {n}: {(parsed.Prefix == "DefaultCardName" ? "name" : "text")}" : $"デフォルトカード{n}の{(parsed.Prefix == "DefaultCardName" ? "名前" : "テキスト")}";
+        if (parsed.Area != KeyArea.Deck) return key;
+        if (parsed.IsDeckTitle) return english ? $"deck {n}: title" : $"デッキ{n}のタイトル";
+        var m = EntryPart().Match(parsed.Suffix);
+        if (!m.Success) return english ? $"deck {n}: {key}" : $"デッキ{n}: {key}";
+        string e = m.Groups["e"].Value;
+        string what = m.Groups["k"].Value switch
+        {
+            "Card" => english ? "name" : "名前",
+            "CardContent" => english ? "text" : "テキスト",
+            "CardNum" => english ? "copies" : "枚数",
+            _ => english ? "picture" : "画像",
+        };
+        return english ? $"deck {n}, card {e}: {what}" : $"デッキ{n}・カード{e}の{what}";
+    }
+
+    [GeneratedRegex(@"^(?<k>CardContent|CardNum|CardImg|Card)(?<e>[0-9]{1,10})$", RegexOptions.CultureInvariant)]
+    private static partial Regex EntryPart();
+
     public static ParsedKey Parse(string key)
     {
         if (key is DeckKeys.English or DeckKeys.Red or DeckKeys.Green or DeckKeys.Blue) return new(KeyArea.Setting, 0, key, "");

@@ -174,6 +174,68 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(dir.Path, "deckbench.damaged-*.db"));
     }
 
+    // Texts SQLite holds as text but that are not UTF-8: a stray byte, a sequence cut short, an
+    // overlong form, an encoded surrogate.
+    [Theory]
+    [InlineData("41FF42")]
+    [InlineData("E381")]
+    [InlineData("C0AF")]
+    [InlineData("EDA080")]
+    public void ATextThatIsNotUtf8IsShownWithReplacementCharactersNamedAndKeptByteForByteUntilChanged(string hex)
+    {
+        using (var store = Open()) store.SetString("1Card2", "fine");
+        Sql($"INSERT INTO prefs (key, type, value) VALUES ('1Card1', 3, CAST(X'{hex}' AS TEXT))");
+        string StoredHex() => Scalar("SELECT hex(value) FROM prefs WHERE key = '1Card1'");
+
+        using (var store = Open())
+        {
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(Convert.FromHexString(hex)), store.GetString("1Card1", ""));
+            Assert.Contains('\uFFFD', store.GetString("1Card1", ""));
+            Assert.Equal(["1Card1"], store.InvalidTextKeys);
+            store.SetString("1Card2", "changed");
+        }
+        Assert.Equal(hex, StoredHex());
+
+        using (var store = Open())
+        {
+            store.SetString("1Card1", "typed anew");
+            Assert.Empty(store.InvalidTextKeys);
+        }
+        using var again = Open();
+        Assert.Empty(again.InvalidTextKeys);
+        Assert.Equal("typed anew", again.GetString("1Card1", ""));
+    }
+
+    private string Scalar(string sql)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
+    }
+
+    [Fact]
+    public void AFolderWhereTheFileShouldBeIsKeptUnderItsOwnNameAndTheNoticeSaysSo()
+    {
+        Directory.CreateDirectory(DbPath);
+        File.WriteAllText(Path.Combine(DbPath, "inside.txt"), "someone's file");
+
+        using (var store = Open())
+        {
+            Assert.Equal(StoreProblem.MovedAside, store.Problem);
+            var kept = store.KeptAsidePath!;
+            Assert.Equal("someone's file", File.ReadAllText(Path.Combine(kept, "inside.txt")));
+            Assert.Contains("folder, not a file", store.StartupProblem);
+            Assert.Contains("The folder was kept as " + kept, store.StartupProblem);
+            Assert.True(store.IsPersistent);
+            store.SetString("after", "ok");
+        }
+        using var again = Open();
+        Assert.Null(again.StartupProblem);
+        Assert.Equal("ok", again.GetString("after", ""));
+    }
+
     /// <summary>
     /// Leaves the store as a killed process would: committed changes still in the log (and its index),
     /// not yet merged into the data file. Returns the bytes of the three files.
@@ -204,7 +266,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         return files;
     }
 
-    public static readonly TheoryData<string> DamagedWithLog = new() { "damaged data page", "empty data file", "damaged log" };
+    public static readonly TheoryData<string> DamagedWithLog = new() { "damaged data page", "empty data file", "damaged log", "log cut short", "log cut to its whole frames" };
 
     [Theory]
     [MemberData(nameof(DamagedWithLog))]
@@ -228,6 +290,13 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 // The first frame's page: recovery stops there and drops both commits after it.
                 wal[32 + 24 + 200] ^= 0x55;
                 break;
+            case "log cut short":
+                // The last commit's frame cut in half (a copy that stopped early, a full disk): its index still counts it.
+                files["-wal"] = wal[..(wal.Length - 2000)];
+                break;
+            case "log cut to its whole frames":
+                files["-wal"] = wal[..(wal.Length - 4096 - 24)];
+                break;
         }
         foreach (var (suffix, bytes) in files) File.WriteAllBytes(DbPath + suffix, bytes);
 
@@ -237,9 +306,10 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Contains(Path.GetFileName(store.KeptAsidePath!), store.StartupProblem);
         foreach (var (suffix, bytes) in files)
             Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(store.KeptAsidePath + suffix)), $"the kept copy of {suffix} differs");
-        if (kind == "damaged log")
+        if (kind.Contains("log"))
         {
             Assert.Equal(StoreProblem.LogDamaged, store.Problem);
+            Assert.Contains("last saved changes could not be read back", store.StartupProblem);
             Assert.Equal("", store.GetString("commit1", ""));
             Assert.Equal(3000, store.Entries.Count(e => e.Key.StartsWith('k')));
         }
@@ -254,10 +324,22 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     public void AnIntactLogLeftByAKilledProcessIsReadWithoutANotice()
     {
         WriteStoreWithLiveLog(values: 10, commits: 3);
+        // The copy a start killed half-way left; the next start with a log makes its own anew.
+        File.WriteAllText(dir.File(".deckbench.db.opening-wal"), "stale");
         using var store = Open();
         Assert.Null(store.StartupProblem);
         Assert.Equal("value 2", store.GetString("commit2", ""));
         Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
+        Assert.Empty(Directory.GetFiles(dir.Path, ".*"));
+    }
+
+    [Fact]
+    public void TheCopyAStartKilledHalfWayLeftIsRemovedByTheNextStart()
+    {
+        using (var store = Open()) store.SetInt("a", 1);
+        foreach (var suffix in new[] { "", "-wal", "-shm" }) File.WriteAllBytes(dir.File(".deckbench.db.opening" + suffix), new byte[4096]);
+        using var again = Open();
+        Assert.Equal(1, again.GetInt("a", 0));
         Assert.Empty(Directory.GetFiles(dir.Path, ".*"));
     }
 
@@ -281,17 +363,18 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [Fact]
     public void AFileThatCannotBeOpenedIsLeftAloneAndValuesStayInMemory()
     {
-        Directory.CreateDirectory(DbPath);
-        File.WriteAllText(Path.Combine(DbPath, "keep.txt"), "x");
+        // The store's folder is a file of the user's: nothing can be made in it.
+        string notAFolder = dir.File("data");
+        File.WriteAllText(notAFolder, "x");
 
-        using var store = Open();
+        using var store = SqlitePreferenceStore.Open(Path.Combine(notAFolder, SqlitePreferenceStore.FileName));
         Assert.NotNull(store.StartupProblem);
         Assert.False(store.IsPersistent);
         store.SetInt("a", 4);
         store.Flush();
         Assert.Equal(4, store.GetInt("a", 0));
         Assert.NotNull(store.LastFlushError);
-        Assert.True(File.Exists(Path.Combine(DbPath, "keep.txt")));
+        Assert.Equal("x", File.ReadAllText(notAFolder));
         Assert.Empty(Directory.GetFiles(dir.Path, "*damaged*"));
     }
 
@@ -437,6 +520,72 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         using var reader = Open();
         Assert.Equal("new", reader.GetString("name", ""));
         Assert.Equal("a", reader.GetString("kept", ""));
+    }
+
+    // The data folder under a running store: deleted, or another put in its place (a copy of an
+    // older state, or an empty one). The folder holds the store file itself, as "data" does.
+    [Theory]
+    [InlineData("removed")]
+    [InlineData("replaced by an older copy")]
+    [InlineData("replaced by an empty folder")]
+    public void AStoreWhoseFolderWasRemovedOrReplacedWritesNothingUntilTriedAgain_ThenWritesEveryValue(string what)
+    {
+        if (!OperatingSystem.IsLinux()) return; // identities come from statx
+        string folder = dir.File("data"), db = Path.Combine(folder, SqlitePreferenceStore.FileName);
+        string older = dir.File("older");
+        var store = SqlitePreferenceStore.Open(db);
+        store.SetString("title", "mine");
+        store.SetInt("count", 9);
+        Assert.True(store.TryFlush());
+        if (what.Contains("copy"))
+        {
+            store.Dispose();
+            CopyFolder(folder, older);
+            store = SqlitePreferenceStore.Open(db);
+            store.SetString("title", "newer");
+            Assert.True(store.TryFlush());
+        }
+        using (store)
+        {
+            Directory.Delete(folder, recursive: true);
+            if (what.Contains("copy")) CopyFolder(older, folder);
+            if (what.Contains("empty")) Directory.CreateDirectory(folder);
+            byte[]? copied = what.Contains("copy") ? File.ReadAllBytes(db) : null;
+
+            store.SetString("late", "typed after");
+            store.Tick(0);
+            store.Tick(5);
+            Assert.Equal(SaveFailureKind.FolderGone, store.Failure?.Kind);
+            Assert.True(store.FolderLost);
+            Assert.Null(store.NextRetryAt); // not made again behind the user's back
+            store.Tick(60);
+            Assert.Equal(what == "removed", !Directory.Exists(folder));
+            if (copied != null) Assert.Equal(copied, File.ReadAllBytes(db));
+            Assert.True(store.UnsavedCount >= 3);
+
+            bool recreated = false;
+            store.Recreated += () => recreated = true;
+            Assert.True(store.TryAgain());
+            Assert.True(recreated);
+            Assert.Null(store.Failure);
+            Assert.Equal(0, store.UnsavedCount);
+            if (copied != null) Assert.Equal(copied, File.ReadAllBytes(store.ReplacedCopyPath!));
+            else Assert.Null(store.ReplacedCopyPath);
+            // Writing goes on as usual in the new folder.
+            store.SetInt("count", 10);
+            Assert.True(store.TryFlush());
+        }
+        using var reader = SqlitePreferenceStore.Open(db);
+        Assert.Null(reader.StartupProblem);
+        Assert.Equal(what.Contains("copy") ? "newer" : "mine", reader.GetString("title", ""));
+        Assert.Equal(10, reader.GetInt("count", 0));
+        Assert.Equal("typed after", reader.GetString("late", ""));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
     }
 
     private static void Put(IPreferenceStore store, string key, StoredValue v)

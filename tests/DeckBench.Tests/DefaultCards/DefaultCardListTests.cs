@@ -173,8 +173,6 @@ public sealed class DefaultCardListTests : IDisposable
         app.Host.Type("Fire Drake");
         app.Host.Press(Key.Enter);
         Assert.Equal("Fire Drake", app.Host.Store.GetString(DeckKeys.DefaultCardName(23), ""));
-        Assert.False(name.Interactable);
-        app.Host.Wait(2.1f);
         Assert.True(name.Interactable);
 
         app.Host.Press(Key.Escape);

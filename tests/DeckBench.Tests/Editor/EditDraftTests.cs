@@ -65,7 +65,6 @@ public sealed class EditDraftTests : IDisposable
         second.H.Frames(1);
         Assert.Equal("half a sentence!", second.Store.GetString("3CardContent2", ""));
         Assert.Equal("", Drafts(second).WaitingKey);
-        Assert.False(field.Interactable); // the usual lock after a stored edit
         second.H.Tap(second.Scene.Require(EditDraft.NoticeName).FindChild("KeepButton")!);
         second.H.Frames(1);
         Assert.Null(second.Scene.Find(EditDraft.NoticeName) is { IsRemoving: false } n ? n : null);
@@ -231,8 +230,6 @@ public sealed class EditDraftTests : IDisposable
         Assert.Equal("draft", second.Store.GetString("3CardContent2", ""));
         Assert.NotNull(second.Scene.Find(EditDraft.NoticeName) is { IsRemoving: false } kept ? kept : null);
 
-        second.H.Wait(2.1f); // past the lock after the stored edit
-        Assert.True(field.Interactable);
         field.Focus();
         field.SelectAll();
         second.H.Type("written later");

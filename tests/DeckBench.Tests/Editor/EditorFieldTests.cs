@@ -1,5 +1,6 @@
 using System.Numerics;
 using DeckBench.Editor;
+using DeckBench.Engine.Input;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Store;
@@ -61,31 +62,38 @@ public class EditorFieldTests
         Assert.True(app.Field(1, "InputFieldContent").Multiline);
     }
 
-    [Fact]
-    public void A_Stored_Edit_Locks_The_Field_For_Two_Seconds()
+    [Theory]
+    // Straight back into the field, by click or by Tab and Shift+Tab, and on typing.
+    [InlineData("click")]
+    [InlineData("tab")]
+    public void After_A_Stored_Edit_The_Field_Takes_Clicks_And_Keys_At_Once(string back)
     {
         var app = new EditorHost();
-        app.SeedDeck(1, 2);
+        app.SeedDeck(1, 8);
         app.OpenEditor(1);
         var name = app.Field(1, "InputFieldName");
         app.TypeInto(name, "A");
-        Assert.False(name.Interactable);
+        Assert.True(name.Interactable);
         var saved = app.Tile(1).FindChild("SavedText")!.Require<Label>();
         Assert.Equal("保存しました", saved.Text);
+        int inView = app.EntryInView;
 
-        // Clicking and typing during the lock changes nothing.
-        app.H.Tap(name.Object);
+        if (back == "click") app.H.Tap(name.Object);
+        else
+        {
+            app.H.Tap(name.Object);
+            app.H.Press(Key.Tab);
+            app.H.Press(Key.Tab, KeyModifiers.Shift);
+        }
+        Assert.True(name.IsFocused);
+        app.H.Press(Key.End);
         app.H.Type("B");
-        Assert.False(name.IsFocused);
-        Assert.Equal("A", app.Store.GetString("1Card1", ""));
-
-        app.H.Wait(1.5f);
-        Assert.False(name.Interactable);
-        app.H.Wait(0.6f);
-        Assert.True(name.Interactable);
+        app.H.Press(Key.Enter);
+        Assert.Equal("AB", app.Store.GetString("1Card1", ""));
+        // End moved the caret in the field; it did not jump the editor to the last entry.
+        Assert.Equal(inView, app.EntryInView);
+        app.H.Wait(2.1f);
         Assert.Equal("", saved.Text);
-        app.TypeInto(name, "C");
-        Assert.Equal("C", app.Store.GetString("1Card1", ""));
     }
 
     public enum Leave { OtherScene, BackButton, WindowClosed }

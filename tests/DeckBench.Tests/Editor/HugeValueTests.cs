@@ -44,6 +44,49 @@ public class HugeValueTests
     }
 
     [Fact]
+    public void Opening_Any_Screen_Leaves_Every_Deck_Value_As_Stored()
+    {
+        var names = new EditorHost().H.Context.Scenes.Names.Order(StringComparer.Ordinal).ToList();
+        var changed = new List<string>();
+        foreach (var scene in names)
+        {
+            var app = new EditorHost();
+            app.SeedDeck(1, 3);
+            app.Store.SetInt(DeckKeys.EntryCount(1), 100_000);
+            app.Store.SetString(DeckKeys.CardCopies(1, 1), "100000");
+            app.Store.SetString(DeckKeys.CardName(1, 2), Huge);
+            app.Store.SetString(DeckKeys.DefaultCardName(1), Huge);
+            app.Store.SetInt(DeckKeys.DeckNumber, 1);
+            var before = Values(app);
+            app.H.Load(scene);
+            app.H.Frames(5);
+            foreach (var (key, value) in Values(app))
+                if (!before.TryGetValue(key, out var old) || !old.SameAs(value)) changed.Add($"{scene}: {key}");
+        }
+        Assert.Empty(changed);
+    }
+
+    private static Dictionary<string, Engine.Storage.StoredValue> Values(EditorHost app) =>
+        ((Engine.Storage.MemoryPreferenceStore)app.Store).Entries
+            .Where(e => StoreKeyScheme.Parse(e.Key).Area is KeyArea.Deck or KeyArea.DefaultCard)
+            .ToDictionary(e => e.Key, e => e.Value);
+
+    [Fact]
+    public void A_Count_The_User_Changes_Is_Written_Within_The_Limits()
+    {
+        var app = new EditorHost();
+        var decks = new DeckStore(app.Store);
+        app.Store.SetInt(DeckKeys.EntryCount(1), 100_000);
+        decks.SetEntryCount(1, DeckStore.MaxEntries);
+        Assert.Equal(100_000, app.Store.GetInt(DeckKeys.EntryCount(1), 0));
+        decks.SetEntryCount(1, DeckStore.MaxEntries - 1);
+        Assert.Equal(DeckStore.MaxEntries - 1, app.Store.GetInt(DeckKeys.EntryCount(1), 0));
+        // A deck never stored gets its count written, as before.
+        decks.SetEntryCount(2, 1);
+        Assert.Equal(1, app.Store.GetInt(DeckKeys.EntryCount(2), 0));
+    }
+
+    [Fact]
     public void Every_Text_Field_Of_The_Editor_Has_A_Limit()
     {
         var app = new EditorHost();

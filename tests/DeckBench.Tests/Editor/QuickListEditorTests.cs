@@ -161,7 +161,8 @@ public sealed class QuickListEditorTests
         Assert.Equal(2, app.Store.GetInt(DeckKeys.EntryCount(5), 0));
         Assert.Equal("C3", app.Store.GetString(DeckKeys.CardName(5, 2), ""));
         Assert.Equal("4", app.Store.GetString(DeckKeys.CardCopies(5, 2), ""));
-        Assert.Equal("名称未設定", app.Store.GetString(DeckKeys.CardName(5, 3), ""));
+        // The old last entry is cleared, not given a placeholder that a later new card would inherit.
+        Assert.Equal("", app.Store.GetString(DeckKeys.CardName(5, 3), "?"));
         Assert.Equal("0", app.Store.GetString(DeckKeys.CardCopies(5, 3), ""));
         Assert.Null(List.RowOf(3));
         Assert.Equal("C3", Shown(RowOf(2), "NameButton"));
@@ -169,14 +170,14 @@ public sealed class QuickListEditorTests
     }
 
     [Fact]
-    public void A_list_of_12_entries_shows_buttons_0_to_12_in_two_columns()
+    public void A_list_of_12_entries_shows_buttons_1_to_12_in_two_columns()
     {
         app.SeedDeck(6, 12);
         Open("MakeCardScene3", 6);
-        for (int i = 0; i < 60; i++)
+        for (int i = 1; i <= QuickListButtons.PageSize; i++)
             Assert.Equal(i <= 12, S.Require("CardButton" + i).ActiveSelf);
-        Assert.Equal(new System.Numerics.Vector2(0.6f, 3.4f) * 128, S.Require("CardButton10").LocalPosition);
-        Assert.Equal(new System.Numerics.Vector2(-1.4f, 3.4f - 0.6f * 9) * 128, S.Require("CardButton9").LocalPosition);
+        Assert.Equal(QuickListButtons.ButtonPosition(11) * 128, S.Require("CardButton11").LocalPosition);
+        Assert.Equal("1 / 1", S.Require("GridPage").Require<Label>().Text);
         Assert.Equal("3.C3", S.Require("CardButton3").FindChild("Text")!.Require<Label>().Text);
 
         app.H.Tap("CardButton3");
@@ -196,6 +197,79 @@ public sealed class QuickListEditorTests
         int before = app.H.Log.Lines.Count;
         app.H.Frames(10);
         Assert.Equal(before, app.H.Log.Lines.Count);
+    }
+
+    [Theory]
+    [InlineData(45, 45)]
+    [InlineData(120, 101)]
+    [InlineData(1000, 1000)]
+    public void The_grid_reaches_and_edits_every_entry_of_a_long_deck_within_the_window(int entries, int target)
+    {
+        app.SeedDeck(7, entries);
+        Open("MakeCardScene3", 7);
+        var pages = S.Require("CardErase").Require<QuickListButtons>();
+        Assert.Equal($"1 / {(entries + 49) / 50}", S.Require("GridPage").Require<Label>().Text);
+        // Every shown button lies wholly inside the canvas.
+        for (int turn = 0; turn < 2; turn++)
+        {
+            for (int i = 0; i <= QuickListButtons.PageSize; i++)
+            {
+                var b = S.Require("CardButton" + i);
+                if (b.ActiveSelf) Assert.True(Inside(b), "CardButton" + i + " sticks out of the window");
+            }
+            app.H.Tap("GridNext");
+            app.H.Frames(1);
+        }
+        while (pages.Page > 0)
+        {
+            app.H.Tap("GridPrevious");
+            app.H.Frames(1);
+        }
+        Assert.False(S.Require("GridPrevious").Require<Button>().Interactable);
+
+        for (int i = 0; i < (target - 1) / QuickListButtons.PageSize; i++) app.H.Tap("GridNext");
+        app.H.Frames(1);
+        int cell = (target - 1) % QuickListButtons.PageSize + 1;
+        Assert.Equal($"{target}.C{target}", S.Require("CardButton" + cell).FindChild("Text")!.Require<Label>().Text);
+        app.H.Tap("CardButton" + cell);
+        app.H.Tap("DetailCopies");
+        Answer("7");
+        Assert.Equal("7", app.Store.GetString(DeckKeys.CardCopies(7, target), ""));
+        app.H.Tap("DetailName");
+        Answer("Renamed");
+        Assert.Equal("Renamed", app.Store.GetString(DeckKeys.CardName(7, target), ""));
+        Assert.Equal(entries, app.Store.GetInt(DeckKeys.EntryCount(7), 0));
+
+        // Only the grid's own adding stops at 30, shown disabled with the reason.
+        Assert.False(S.Require("CardButton0").Require<Button>().Interactable);
+        Assert.True(S.Require("LimitText").ActiveSelf);
+        app.H.Tap("DetailClose");
+        app.H.Tap("CardButton0");
+        Assert.Equal(entries, app.Store.GetInt(DeckKeys.EntryCount(7), 0));
+    }
+
+    /// <summary>Whether the object's whole rectangle lies on the canvas.</summary>
+    private bool Inside(SceneObject o)
+    {
+        var half = o.Size * (o.Parent?.LocalScale ?? System.Numerics.Vector2.One) / 2;
+        var p = o.WorldUiPosition;
+        var canvas = app.H.Context.Screen.CanvasSize / 2;
+        return MathF.Abs(p.X) + half.X <= canvas.X && MathF.Abs(p.Y) + half.Y <= canvas.Y;
+    }
+
+    [Fact]
+    public void Adding_from_the_grid_turns_to_the_new_entry_and_stops_at_30()
+    {
+        app.SeedDeck(8, 29);
+        Open("MakeCardScene3", 8);
+        Assert.True(S.Require("CardButton0").Require<Button>().Interactable);
+        Assert.False(S.Require("LimitText").ActiveSelf);
+        app.H.Tap("CardButton0");
+        Answer("Thirtieth");
+        Assert.Equal("Thirtieth", app.Store.GetString(DeckKeys.CardName(8, 30), ""));
+        app.H.Frames(1);
+        Assert.False(S.Require("CardButton0").Require<Button>().Interactable);
+        Assert.True(S.Require("LimitText").ActiveSelf);
     }
 
     [Fact]

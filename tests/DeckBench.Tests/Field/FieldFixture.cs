@@ -48,7 +48,8 @@ internal sealed class FieldFixture
         }
     }
 
-    public static string SceneOf(int mode) => mode switch { 1 => "PlayDeckScene", 2 => "PlayDeckScene2", _ => "PlayDeckScene3" };
+    /// <summary>The field scene of a layout; 4 is the simple table.</summary>
+    public static string SceneOf(int mode) => mode switch { 1 => "PlayDeckScene", 2 => "PlayDeckScene2", 4 => Battle.SimpleSceneName, _ => "PlayDeckScene3" };
 
     public FieldFixture Start(int mode = 1)
     {

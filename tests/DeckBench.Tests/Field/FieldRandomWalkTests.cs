@@ -21,6 +21,7 @@ public class FieldRandomWalkTests
     [InlineData(2, 0, 12)]
     [InlineData(3, 0, 13)]
     [InlineData(2, 1, 14)]
+    [InlineData(4, 0, 15)]
     public void Every_Copy_Stays_In_One_Place_And_Every_Count_Matches(int mode, int online, int seed)
     {
         var f = new FieldFixture(mode, deck1: [3, 3, 2, 3, 2], deck2: [2, 2, 2, 2, 2], extra: [1, 1, 1], online: online, english: seed % 2 == 0).Start(mode);
@@ -184,7 +185,8 @@ public class FieldRandomWalkTests
             int owner = zone.IsSelfOrDescendantOf(m.PlayerTwoArea!) && m.Layout == 3 ? 2 : zone.IsSelfOrDescendantOf(m.PlayerOneArea!) && m.Layout == 3 ? 1 : turn;
             // "Pile 1: a   Pile 2: b" on the landscape zone, "a / b" on a portrait half's zone.
             var numbers = System.Text.RegularExpressions.Regex.Matches(line, "[0-9]+").Select(x => x.Value).ToArray();
-            var (a, b) = numbers.Length == 4 ? (numbers[1], numbers[3]) : numbers.Length == 2 ? (numbers[0], numbers[1]) : ("?", "?");
+            // The simple table's zone names its one pile: "Erased: a".
+            var (a, b) = numbers.Length == 4 ? (numbers[1], numbers[3]) : numbers.Length == 2 ? (numbers[0], numbers[1]) : numbers.Length == 1 && m.Simple ? (numbers[0], "0") : ("?", "?");
             if (a != N(m.ErasedCount(owner, 1)) || b != N(m.ErasedCount(owner, 2))) return $"the erase zone shows \"{line}\" for {m.ErasedCount(owner, 1)} and {m.ErasedCount(owner, 2)}";
         }
         foreach (var (area, player) in new[] { (m.PlayerOneArea!, 1), (m.PlayerTwoArea!, 2) })
@@ -193,8 +195,9 @@ public class FieldRandomWalkTests
             var shownHand = System.Text.RegularExpressions.Regex.Match(hand?.Get<Label>()?.Text ?? "", "[0-9]+").Value;
             if (shownHand != N(m.HandCount(player))) return $"player {player}'s hand shows {shownHand}, {m.HandCount(player)} cards lie in it";
         }
-        var extraCaption = f.Scene.Require("ExtraDeckButton").FindChild("Text")?.Get<Label>()?.Text ?? "";
-        if (!extraCaption.Contains(" " + N(m.ExtraCardsLeft) + " ") && !extraCaption.Contains("(" + N(m.ExtraCardsLeft) + " ")) return $"the extra deck button shows \"{extraCaption}\" for {m.ExtraCardsLeft}";
+        var extraCaption = f.Scene.Find("ExtraDeckButton")?.FindChild("Text")?.Get<Label>()?.Text;
+        if (extraCaption == null && !m.Simple) return "the table has no extra deck button";
+        if (extraCaption != null && !extraCaption.Contains(" " + N(m.ExtraCardsLeft) + " ") && !extraCaption.Contains("(" + N(m.ExtraCardsLeft) + " ")) return $"the extra deck button shows \"{extraCaption}\" for {m.ExtraCardsLeft}";
         foreach (var zone in f.Scene.FindAllComponents<CountingZone>())
         {
             var area = zone.Object.Get<TriggerArea>()!;

@@ -19,6 +19,42 @@ public class FieldTableFaultTests
     }
 
     [Theory]
+    [InlineData(1, "TurnEndButton", 0f)]
+    [InlineData(1, "LeftCardText", 0f)]
+    [InlineData(1, "DrawButton", 0f)]
+    // Let go beside the strip, the card's centre is off it but its face would reach over the status row.
+    [InlineData(1, "TurnEndButton", -70f)]
+    [InlineData(2, "TurnEndButton", 0f)]
+    [InlineData(2, "ResetButton", 0f)]
+    public void A_Card_Let_Go_Over_The_Portrait_Middle_Strip_Goes_Back_With_A_Notice(int player, string button, float below)
+    {
+        var f = new FieldFixture(3).Start(3);
+        var m = f.M;
+        if (player == 2) m.EndTurn();
+        m.Draw();
+        var card = m.LastCard!;
+        f.H.Frames(1);
+        var from = card.LocalPosition;
+        var target = f.Scene.FindAllComponents<Component>().Select(c => c.Object).First(o => o.Name == button && o.ActiveInHierarchy);
+        f.DragTo(card, target.WorldUiPosition + new Vector2(0, below));
+        f.H.Frames(2);
+        Assert.Equal(from, card.LocalPosition);
+        Assert.Contains("ボタンの上にはカードを置けません", m.Notice!.Shown);
+        if (target.Get<Engine.Ui.Button>() != null)
+            Assert.True(f.Scene.HitTest(target.WorldUiPosition).FirstOrDefault()?.IsSelfOrDescendantOf(target), button + " is covered");
+        Assert.Null(FieldRandomWalkTests.Check(f));
+
+        // Its own main frame, next to the strip, takes it as always; so does a drop beside the strip.
+        f.DropOn(card, f.Frame(player == 1 ? m.PlayerOneArea! : m.PlayerTwoArea!, "MainSlot3"));
+        f.H.Frames(2);
+        Assert.NotEqual(from, card.LocalPosition);
+        Assert.False(KeepCardsOff.Covered(card));
+        var enlarged = card.LocalPosition;
+        Act(f, card, "ScaleButton");
+        Assert.Equal(enlarged, card.LocalPosition);
+    }
+
+    [Theory]
     [InlineData(1, "FieldSlotRight", new[] { "ScaleButton" })]
     [InlineData(2, "FieldSlotRight", new[] { "ScaleButton" })]
     [InlineData(3, "FieldSlotRight", new[] { "ScaleButton" })]

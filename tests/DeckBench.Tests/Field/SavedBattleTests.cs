@@ -40,6 +40,7 @@ public class SavedBattleTests
     [InlineData(1, 31)]
     [InlineData(2, 32)]
     [InlineData(3, 33)]
+    [InlineData(4, 34)]
     public void A_Saved_Battle_Survives_A_Restart(int mode, int seed)
     {
         using var dir = new TempFolder();
@@ -83,6 +84,35 @@ public class SavedBattleTests
             var saved = SavedBattle.Read(store, out var problem);
             Assert.Null(problem);
             Assert.True(saved!.Counter >= reported, $"run {run}: {reported} was reported saved, the store holds {saved.Counter}");
+
+            // Resumed on a copy (the next run goes on from the store as the kill left it), Ctrl+Z steps
+            // back through every counted step the history can hold, whichever run made it.
+            var copy = new MemoryPreferenceStore();
+            foreach (var (key, value) in store.Entries)
+                switch (value.Type)
+                {
+                    case StoredType.Int: copy.SetInt(key, value.Int); break;
+                    case StoredType.Float: copy.SetFloat(key, value.Float); break;
+                    default: copy.SetString(key, value.Text!); break;
+                }
+            var f = Resume(new FieldFixture(3, store: copy, keepDecks: true));
+            Assert.Equal(saved.Counter, f.M.Table.Counter);
+            int steps = f.M.History!.UndoCount;
+            Assert.True(steps >= Math.Min(saved.Counter, 200), $"run {run}: {steps} steps kept for {saved.Counter} counted");
+            var table = f.M.TakeState();
+            for (int i = 0; i < steps; i++)
+            {
+                int counter = f.M.Table.Counter;
+                f.H.Press(Engine.Input.Key.Z, Engine.Input.KeyModifiers.Control);
+                var earlier = f.M.TakeState();
+                Assert.False(earlier.Equals(table), $"run {run}: undo {i + 1} changed nothing");
+                Assert.InRange(f.M.Table.Counter, counter - 1, counter);
+                table = earlier;
+            }
+            f.H.Frames(1);
+            // A history that still reaches the start of the battle steps back to its empty table.
+            if (steps < TableHistory.MaxSteps) Assert.Equal(0, f.M.Table.Counter);
+            Assert.Null(FieldRandomWalkTests.Check(f));
         }
     }
 
@@ -93,6 +123,7 @@ public class SavedBattleTests
         "empty object" => "{}",
         "other version" => json.Replace("\"version\":1", "\"version\":99"),
         "wrong types" => json.Replace("\"turn\":", "\"turn\":\"many\",\"x\":"),
+        "repeated member" => json.Replace("\"version\":1", "\"version\":1,\"version\":1"),
         _ => throw new ArgumentException(what),
     };
 
@@ -102,6 +133,7 @@ public class SavedBattleTests
     [InlineData("empty object")]
     [InlineData("other version")]
     [InlineData("wrong types")]
+    [InlineData("repeated member")]
     public void A_Damaged_Saved_Battle_Is_Not_Offered_And_A_Field_Started_To_Resume_It_Starts_Afresh(string damage)
     {
         var f = Played(1, 41, steps: 30);
@@ -339,11 +371,151 @@ public class SavedBattleTests
         var fresh = f.M.TakeState();
         Assert.NotEmpty(fresh.Cards);
         Assert.Empty(WrongFaces(f, (pile, cell) => decks.CardName(pile, fresh.PileOf(pile).Entries[cell - 1])));
+        // Resumed once more, the steps before the reset still hold the catalogue they began with.
+        f.H.Frames(2);
+        Resume(f);
         f.M.History!.Undo();
         f.M.History.Undo();
         f.H.Frames(1);
         Assert.True(f.M.TakeState().DifferenceFrom(held) == null, "undone: " + f.M.TakeState().DifferenceFrom(held));
         Assert.Empty(WrongFaces(f, held));
+    }
+
+    /// <summary>A store that lists the keys each change wrote.</summary>
+    private sealed class CountingStore : MemoryPreferenceStore
+    {
+        public List<string> Written { get; } = new();
+
+        protected override bool Put(string key, in StoredValue value)
+        {
+            bool changed = base.Put(key, value);
+            if (changed) Written.Add(key);
+            return changed;
+        }
+    }
+
+    /// <summary>Undoes every step, keeping the table after each; the history is left as it was (everything redone).</summary>
+    private static List<BattleState> UndoTrail(FieldFixture f)
+    {
+        var history = f.M.History!;
+        var trail = new List<BattleState>();
+        int steps = history.UndoCount;
+        for (int i = 0; i < steps; i++)
+        {
+            history.Undo();
+            trail.Add(f.M.TakeState());
+        }
+        for (int i = 0; i < steps; i++) history.Redo();
+        return trail;
+    }
+
+    [Theory]
+    [InlineData(1, 81)]
+    [InlineData(3, 82)]
+    [InlineData(4, 83)]
+    public void Undo_Survives_A_Restart_And_Steps_Back_Through_The_Same_Tables(int mode, int seed)
+    {
+        using var dir = new TempFolder();
+        string db = dir.File(SqlitePreferenceStore.FileName);
+        List<BattleState> trail;
+        BattleState last;
+        using (var store = SqlitePreferenceStore.Open(db))
+        {
+            var f = Played(mode, seed, steps: 120, store: store);
+            f.M.History!.CommitNow();
+            last = f.M.TakeState();
+            trail = UndoTrail(f);
+            Assert.NotEmpty(trail);
+            Assert.True(f.M.TakeState().DifferenceFrom(last) == null, "redone: " + f.M.TakeState().DifferenceFrom(last));
+            f.H.Frames(2);
+            store.Flush();
+        }
+        using (var store = SqlitePreferenceStore.Open(db))
+        {
+            var f = Resume(new FieldFixture(mode, store: store, keepDecks: true));
+            Assert.True(f.M.TakeState().DifferenceFrom(last) == null, "resumed: " + f.M.TakeState().DifferenceFrom(last));
+            Assert.Equal(trail.Count, f.M.History!.UndoCount);
+            for (int i = 0; i < trail.Count; i++)
+            {
+                f.H.Press(Engine.Input.Key.Z, Engine.Input.KeyModifiers.Control);
+                f.H.Frames(1);
+                Assert.True(f.M.TakeState().DifferenceFrom(trail[i]) == null, $"undo {i + 1}: " + f.M.TakeState().DifferenceFrom(trail[i]));
+                Assert.Null(FieldRandomWalkTests.Check(f));
+            }
+            Assert.Equal(0, f.M.History.UndoCount);
+        }
+    }
+
+    [Fact]
+    public void The_Saved_Steps_Keep_The_Promised_200_Steps_And_Each_Change_Writes_One_Step()
+    {
+        var store = new CountingStore();
+        var f = new FieldFixture(1, store: store).Start(1);
+        var history = f.M.History!;
+        // More changes than the history holds: the ring of saved steps wraps around.
+        int changes = TableHistory.MaxSteps + 40;
+        for (int i = 0; i < changes; i++)
+        {
+            store.Written.Clear();
+            f.M.Counter!.Increase();
+            f.H.Frames(2);
+            Assert.Equal(1, store.Written.Count(k => k.StartsWith("SavedBattleStep", StringComparison.Ordinal)));
+            Assert.Equal(1, store.Written.Count(k => k == DeckKeys.SavedBattle));
+        }
+        Assert.Equal(TableHistory.MaxSteps, history.UndoCount);
+
+        var again = Resume(new FieldFixture(1, store: store, keepDecks: true));
+        Assert.Equal(changes, again.M.Table.Counter);
+        Assert.True(again.M.History!.UndoCount >= 200, "the README promises 200 steps back");
+        Assert.Equal(TableHistory.MaxSteps, again.M.History.UndoCount);
+        for (int i = 1; i <= TableHistory.MaxSteps; i++)
+        {
+            again.M.History.Undo();
+            Assert.Equal(changes - i, again.M.Table.Counter);
+        }
+        again.M.History.Undo();
+        Assert.Equal(changes - TableHistory.MaxSteps, again.M.Table.Counter);
+    }
+
+    public static TheoryData<string> BrokenSteps => new() { "missing", "damaged", "of another battle" };
+
+    [Theory]
+    [MemberData(nameof(BrokenSteps))]
+    public void A_Broken_Saved_Step_Keeps_The_Steps_After_It_And_Old_Battles_Open_Without_Steps(string broken)
+    {
+        var f = new FieldFixture(1).Start(1);
+        for (int i = 0; i < 10; i++)
+        {
+            f.M.Counter!.Increase();
+            f.H.Frames(2);
+        }
+        var store = f.H.Store;
+        // Step 4 of 10 (slot 4) breaks: the six steps after it are kept.
+        string key = SavedBattle.StepKey(4);
+        string text = store.GetString(key, "");
+        store.SetString(key, broken switch
+        {
+            "missing" => "",
+            "damaged" => text[..(text.Length / 2)],
+            _ => System.Text.RegularExpressions.Regex.Replace(text, "\"step\":\\{\"battle\":-?[0-9]+", "\"step\":{\"battle\":12345"),
+        });
+        Resume(f);
+        Assert.Equal(6, f.M.History!.UndoCount);
+        for (int i = 0; i < 6; i++) f.M.History.Undo();
+        Assert.Equal(4, f.M.Table.Counter);
+        Assert.Null(FieldRandomWalkTests.Check(f));
+
+        // A battle saved before its steps were kept: no "history" member, and it opens with none.
+        var json = System.Text.Json.Nodes.JsonNode.Parse(store.GetString(DeckKeys.SavedBattle, ""))!;
+        Assert.True(json.AsObject().Remove("history"));
+        store.SetString(DeckKeys.SavedBattle, json.ToJsonString());
+        Resume(f);
+        Assert.Equal(0, f.M.History!.UndoCount);
+        Assert.Equal(4, f.M.Table.Counter);
+        f.M.Counter!.Increase();
+        f.H.Frames(2);
+        Resume(f);
+        Assert.Equal(1, f.M.History!.UndoCount);
     }
 
     [Theory]

@@ -19,6 +19,7 @@ public class TableStateTests
     [InlineData(2, 0, 22)]
     [InlineData(3, 0, 23)]
     [InlineData(2, 1, 24)]
+    [InlineData(4, 0, 25)]
     public void A_Walk_Round_Trips_And_Undoes_To_Its_First_State(int mode, int online, int seed)
     {
         var f = Table(mode, online);

@@ -161,4 +161,102 @@ public sealed class ImportPlanTests : IDisposable
         Assert.Equal((area, number), (parsed.Area, parsed.Number));
         if (renumbered != null) Assert.Equal(renumbered, parsed.WithNumber(7));
     }
+
+    /// <summary>Backups that meet a user's data with more in it than they hold, and what importing each must do.</summary>
+    public static TheoryData<string> Backups => new() { "fewer entries", "saved battle", "slot above 100" };
+
+    [Theory]
+    [MemberData(nameof(Backups))]
+    public void AnImportReplacesExactlyWhatItsPreviewNames(string kind)
+    {
+        string folder = Directory.CreateDirectory(temp.File("user-" + kind)).FullName;
+        var mine = SqlitePreferenceStore.OpenInDataFolder(Path.Combine(folder, "data"));
+        var theirs = new MemoryPreferenceStore();
+        string theirPictures = Directory.CreateDirectory(temp.File("theirs-" + kind)).FullName;
+        switch (kind)
+        {
+            case "fewer entries":
+                // The user's deck 4 has nine entries and a text each; the backup's deck 4 has two and no title.
+                mine.SetString(DeckKeys.DeckTitle(4), "Mine");
+                mine.SetInt(DeckKeys.EntryCount(4), 9);
+                for (int e = 1; e <= 9; e++)
+                {
+                    mine.SetString(DeckKeys.CardName(4, e), "old " + e);
+                    mine.SetString(DeckKeys.CardContent(4, e), "old text " + e);
+                    mine.SetString(DeckKeys.CardCopies(4, e), "2");
+                }
+                mine.SetString(DeckKeys.CardName(5, 1), "deck 5 is not in the backup");
+                theirs.SetInt(DeckKeys.EntryCount(4), 2);
+                theirs.SetString(DeckKeys.CardName(4, 1), "new 1");
+                theirs.SetString(DeckKeys.CardName(4, 2), "new 2");
+                break;
+            case "saved battle":
+                mine.SetString(DeckKeys.SavedBattle, "{\"version\":1}");
+                mine.SetInt(DeckKeys.DeckNumber, 3);
+                theirs.SetString(DeckKeys.SavedBattle, "{\"version\":1,\"battle\":{}}");
+                theirs.SetInt(DeckKeys.DeckNumber, 1);
+                // The battle's undo steps are named with it, not as screen state.
+                mine.SetString(DeckKeys.SavedBattleStep + "1", "{\"version\":1}");
+                theirs.SetString(DeckKeys.SavedBattleStep + "1", "{\"version\":1,\"patch\":{}}");
+                break;
+            case "slot above 100":
+                theirs.SetString(DeckKeys.DeckTitle(2), "Shown");
+                theirs.SetString(DeckKeys.DeckTitle(150), "Never shown");
+                theirs.SetInt(DeckKeys.EntryCount(150), 1);
+                theirs.SetString(DeckKeys.CardName(150, 1), "hidden");
+                File.WriteAllBytes(Path.Combine(theirPictures, "BackImage150.png"), Picture("back 150"));
+                break;
+        }
+        mine.Flush();
+        string backup = temp.File(kind + ".zip");
+        StoreArchive.Export(theirs, theirPictures, backup);
+
+        var asked = StoreArchive.Import(mine, folder, backup, ImportMode.AskFirst);
+        var lines = asked.Plan!.Replaced.Lines(english: true);
+        switch (kind)
+        {
+            case "fewer entries":
+                Assert.True(asked.NeedsConsent);
+                Assert.Equal(["Decks: slot 4 \"Mine\""], lines);
+                break;
+            case "saved battle":
+                Assert.True(asked.NeedsConsent);
+                Assert.Equal(["The saved battle (Resume battle)", "Settings: what the screens were last left at (deck opened, battle choices)"], lines);
+                break;
+            case "slot above 100":
+                Assert.False(asked.NeedsConsent);
+                Assert.Equal("Deck slots above 100 are not shown by the app and are not imported: 150 (3 values, 1 picture).", asked.Plan.LeftOutSlotsLine(english: true));
+                Assert.Contains("150", asked.Plan.LeftOutSlotsLine(english: false));
+                break;
+        }
+        if (asked.NeedsConsent) StoreArchive.Import(mine, folder, backup, ImportMode.Replace);
+        mine.Dispose();
+
+        using var after = SqlitePreferenceStore.OpenInDataFolder(Path.Combine(folder, "data"));
+        var decks = new DeckStore(after);
+        switch (kind)
+        {
+            case "fewer entries":
+                // Exactly the backup's deck: no title, two entries and nothing beyond them; other decks untouched.
+                Assert.Equal(
+                    [DeckKeys.CardName(4, 1), DeckKeys.CardName(4, 2), DeckKeys.EntryCount(4)],
+                    after.Entries.Select(e => e.Key).Where(k => StoreKeyScheme.Parse(k) is { Area: KeyArea.Deck, Number: 4 }).Order(StringComparer.Ordinal));
+                Assert.Equal("deck 5 is not in the backup", decks.CardName(5, 1));
+                int added = decks.AddEntry(4);
+                Assert.Equal(3, added);
+                Assert.Equal(("", ""), (decks.CardName(4, 3), decks.CardText(4, 3)));
+                break;
+            case "saved battle":
+                Assert.Equal("{\"version\":1,\"battle\":{}}", after.GetString(DeckKeys.SavedBattle, ""));
+                break;
+            case "slot above 100":
+                Assert.Equal("Shown", decks.Title(2));
+                Assert.DoesNotContain(after.Entries, e => StoreKeyScheme.Parse(e.Key).Number == 150);
+                Assert.False(File.Exists(Path.Combine(folder, "BackImage150.png")));
+                // Nor does adding beside the user's data bring them in.
+                var free = StoreArchive.Import(new MemoryPreferenceStore(), Directory.CreateDirectory(temp.File("free-" + kind)).FullName, backup, ImportMode.IntoFreeSlots);
+                Assert.Equal([(2, 1, "Shown")], free.Plan!.MovedDecks);
+                break;
+        }
+    }
 }

@@ -40,15 +40,20 @@ public sealed class ImportRecoveryTests : IDisposable
     [Fact]
     public void ACommittedImportIsFinishedAtTheNextStart()
     {
-        Assert.Throws<IOException>(() => StoreArchive.Import(new DiesBeforeTheValuesAreSaved(), pictures, archive, ImportMode.Replace));
+        // The user's deck 1 has an entry the archive's lacks: the plan removes it, also when carried out again.
+        var dying = new DiesBeforeTheValuesAreSaved();
+        dying.SetString(DeckKeys.CardName(1, 5), "stale");
+        Assert.Throws<IOException>(() => StoreArchive.Import(dying, pictures, archive, ImportMode.Replace));
         Assert.True(File.Exists(Path.Combine(pictures, ImportSession.FolderName, "plan.json")));
 
         var restarted = new MemoryPreferenceStore();
+        restarted.SetString(DeckKeys.CardName(1, 5), "stale");
         var done = ImportSession.Recover(pictures, restarted);
 
         Assert.NotNull(done);
         Assert.True(done.Finished);
         Assert.Equal("imported", restarted.GetString(DeckKeys.DeckTitle(1), ""));
+        Assert.False(restarted.TryGetRaw(DeckKeys.CardName(1, 5), out _));
         Assert.Equal(("new 1", "new 2"), (Marker("CardImage1.png"), Marker("CardImage2.png")));
         Assert.False(Directory.Exists(Path.Combine(pictures, ImportSession.FolderName)));
         Assert.Null(ImportSession.Recover(pictures, restarted));

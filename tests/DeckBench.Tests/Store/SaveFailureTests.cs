@@ -179,4 +179,40 @@ public sealed class SaveFailureTests : IDisposable
         Assert.True(Quit.ExitRequested);
         Assert.True(Quit.QuitWithoutSaving);
     }
+
+    [Fact]
+    public async Task ARemovedFolderIsNamedWithThePicturesLost_AndTryAgainWritesEverythingIntoItMadeAnew()
+    {
+        if (!OperatingSystem.IsLinux()) return; // identities come from statx
+        using var temp = new TempFolder();
+        string appFolder = temp.File("app"), data = Path.Combine(appFolder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllBytes(Path.Combine(appFolder, "CardImage3.png"), StoreArchiveTests.Png);
+        using var durable = SqlitePreferenceStore.OpenInDataFolder(data);
+        var h = new Engine.Hosting.HeadlessHost(durable, dataPath: data);
+        DeckBenchApp.Register(h.Context);
+        durable.SetInt(DeckKeys.English, 1);
+        durable.SetString(DeckKeys.DeckTitle(1), "Mine");
+        Assert.True(durable.TryFlush());
+        h.Load(DeckBenchApp.HomeScene);
+        await h.Context.Get<PictureFiles>().NoteExistingPictures();
+
+        Directory.Delete(appFolder, recursive: true);
+        durable.SetString(DeckKeys.DeckTitle(1), "Mine, renamed");
+        h.Wait(2f);
+        var strip = h.Scene.Require(SaveWarning.ObjectName);
+        Assert.Equal("Changes cannot be saved: the data folder was removed or replaced.", strip.FindChild("WarningText")!.Require<Label>().Text);
+        Assert.Contains("1 picture that was in it is missing: CardImage3.png.", strip.FindChild("WarningDetail")!.Require<Label>().Text);
+        Assert.False(Directory.Exists(appFolder));
+
+        h.Tap(strip.FindDescendant("RetryButton")!);
+        h.Frames(2);
+        Assert.Null(h.Scene.Find(SaveWarning.ObjectName) is { IsRemoving: false } left ? left : null);
+        var told = h.Scene.Require(SaveWarning.RecreatedName).FindChild("RecreatedText")!.Require<Label>().Text;
+        Assert.Contains("made anew", told);
+        Assert.Contains("CardImage3.png", told);
+        Assert.Equal(0, durable.UnsavedCount);
+        using var reader = SqlitePreferenceStore.OpenInDataFolder(data);
+        Assert.Equal(("Mine, renamed", 1), (reader.GetString(DeckKeys.DeckTitle(1), ""), reader.GetInt(DeckKeys.English, 0)));
+    }
 }

@@ -119,6 +119,9 @@ public sealed class StoreArchiveTests : IDisposable
         { "not a picture", "CardImage3.png is not a PNG picture" },
         { "not json", "not valid JSON" },
         { "damaged picture", "pictures/CardImage1.png is damaged" },
+        { "repeated value member", "names a member twice" },
+        { "repeated key member", "names a member twice" },
+        { "repeated manifest member", "names a member twice" },
     };
 
     [Theory]
@@ -135,12 +138,15 @@ public sealed class StoreArchiveTests : IDisposable
         var valuesBefore = store.Entries.ToDictionary();
         var filesBefore = Snapshot(temp.Path);
 
-        var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Import(store, pictures, archive, ImportMode.Replace));
+        foreach (var mode in new[] { ImportMode.Replace, ImportMode.IntoFreeSlots })
+        {
+            var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Import(store, pictures, archive, mode));
 
-        Assert.Contains(reason, e.Message);
-        Assert.Contains(archive, e.Message);
-        Assert.Equal(valuesBefore, store.Entries.ToDictionary());
-        Assert.Equal(filesBefore, Snapshot(temp.Path));
+            Assert.Contains(reason, e.Message);
+            Assert.Contains(archive, e.Message);
+            Assert.Equal(valuesBefore, store.Entries.ToDictionary());
+            Assert.Equal(filesBefore, Snapshot(temp.Path));
+        }
     }
 
     [Fact]
@@ -157,6 +163,38 @@ public sealed class StoreArchiveTests : IDisposable
         StoreArchive.Export(store, Folder("pictures"), archive);
         Assert.Equal([archive, archive + ".d"], Directory.GetFileSystemEntries(temp.Path).Where(p => p.StartsWith(archive, StringComparison.Ordinal)).Order());
         Assert.Equal(store.Count, StoreArchive.Import(new MemoryPreferenceStore(), Folder("out"), archive, ImportMode.Replace).Values);
+    }
+
+    [Fact]
+    public void TheTemporaryFilesOfKilledExportsAreRemovedByTheNextExportAndTheNextStart()
+    {
+        string pictures = Folder("pictures");
+        string target = temp.File("backup.zip");
+        string stale = temp.File($".backup.zip.{Guid.NewGuid():N}.tmp");
+        File.WriteAllBytes(stale, new byte[1 << 20]);
+        string writing = temp.File($".backup.zip.{Guid.NewGuid():N}.tmp");
+        string notOurs = temp.File(".backup.zip.mine.tmp");
+        File.WriteAllText(notOurs, "the user's");
+        using (new FileStream(writing, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            var result = StoreArchive.Export(SampleStore(), pictures, target);
+            Assert.Contains(result.Notes, n => n.Contains("Removed 1 temporary file"));
+        }
+        Assert.Equal((false, true, true), (File.Exists(stale), File.Exists(writing), File.Exists(notOurs)));
+        Assert.False(File.Exists(Path.Combine(pictures, PendingExports.FileName)));
+
+        // Killed while writing somewhere else: the list in the app folder leads the next start to it,
+        // and only to files of an export's temporary name.
+        string elsewhere = Folder("elsewhere");
+        string killed = Path.Combine(elsewhere, $".other.zip.{Guid.NewGuid():N}.tmp");
+        string precious = Path.Combine(elsewhere, "precious.txt");
+        File.WriteAllBytes(killed, [1, 2, 3]);
+        File.WriteAllText(precious, "keep me");
+        PendingExports.Add(pictures, killed);
+        PendingExports.Add(pictures, precious);
+        Assert.Equal(1, PendingExports.RemoveLeftovers(pictures));
+        Assert.Equal((false, true), (File.Exists(killed), File.Exists(precious)));
+        Assert.False(File.Exists(Path.Combine(pictures, PendingExports.FileName)));
     }
 
     [Fact]
@@ -231,6 +269,14 @@ public sealed class StoreArchiveTests : IDisposable
                 Zip(archive, Manifest(manifest.Replace("\"pictures\": 0", "\"pictures\": 2")), Values(values),
                     ("pictures/CardImage1.png", Picture("new")), ("pictures/CardImage3.png", "GIF89a............"u8.ToArray()));
                 break;
+            // The last copy of a member must not win: a forged title would replace the user's deck's.
+            case "repeated value member":
+                Zip(archive, Manifest(manifest), Values("""{ "values": [ { "key": "DeckTitle1", "type": "text", "value": "mine", "value": "forged" } ] }"""));
+                break;
+            case "repeated key member":
+                Zip(archive, Manifest(manifest), Values("""{ "values": [ { "key": "a", "key": "DeckTitle1", "type": "text", "value": "x" } ] }"""));
+                break;
+            case "repeated manifest member": Zip(archive, Manifest(manifest.Replace("\"version\": 1", "\"version\": 1, \"version\": 1")), Values(values)); break;
             case "not json": Zip(archive, Manifest(manifest), Values("{ \"values\": [ ")); break;
             case "truncated":
                 ExportSample(archive);
