@@ -259,7 +259,7 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= StoreKeyScheme.DeckSlots
             ? n : throw new UsageException($"{what} needs a deck slot from 1 to {StoreKeyScheme.DeckSlots}, not \"{value}\".");
 
-        private static bool IsKnown(string name) => name is "--slot" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--frame-log"
+    private static bool IsKnown(string name) => name is "--slot" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--frame-log"
         or "--paper" or "--card" or "--bleed" or "--gap" or "--png";
 
     private static DesktopOptions ParsePrint(List<string> positional, HashSet<string> seen, string? paper, string? card, string? bleed, string? gap, string? png,
