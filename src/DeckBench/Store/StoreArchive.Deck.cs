@@ -121,9 +121,14 @@ public static partial class StoreArchive
         if (decks.Count != 1)
             throw Refused(file, decks.Count == 0 ? "it holds no deck" : $"it holds values of {decks.Count} decks, not one");
         int deck = decks.Min;
+        // Only the default cards its entries show travel with a deck; any other would take a number of the receiver's for nothing.
+        var shown = session.Source.Values.Where(v => StoreKeyScheme.Parse(v.Key).IsImageNumber && v.Value.Type == StoredType.Int).Select(v => v.Value.Int).ToHashSet();
+        foreach (var (key, _) in session.Source.Values)
+            if (StoreKeyScheme.Parse(key) is { Area: KeyArea.DefaultCard } card && !shown.Contains(card.Number))
+                throw Refused(file, $"it holds default card {card.Number}, which no entry of its deck shows");
         foreach (var name in session.Source.Pictures)
-            if (name != PictureDirectory.BackImageName(deck) && !name.StartsWith("CardImage", StringComparison.Ordinal))
-                throw Refused(file, $"it holds the picture {name}, which is neither the deck's back nor a card picture");
+            if (name != PictureDirectory.BackImageName(deck) && !shown.Any(k => k > 0 && name == PictureDirectory.CardImageName(k)))
+                throw Refused(file, $"it holds the picture {name}, which is neither the deck's back nor the picture of a card its entries show");
         return deck;
     }
 

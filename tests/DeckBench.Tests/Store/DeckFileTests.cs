@@ -217,6 +217,8 @@ public sealed class DeckFileTests : IDisposable
         cases.Add("a setting", "\"R\", which belongs to no deck");
         cases.Add("two decks", "values of 2 decks");
         cases.Add("field background", "BackGroundImage.png, which is neither");
+        cases.Add("a card no entry shows", "default card 8, which no entry");
+        cases.Add("a picture no entry shows", "CardImage8.png, which is neither");
         return cases;
     }
 
@@ -259,6 +261,11 @@ public sealed class DeckFileTests : IDisposable
             case "no deck count": Zip(file, deckManifest.Replace("\"decks\": 1, ", ""), Values(("DeckTitle3", "t"), ("CardNumInDeck3", "1"))); return;
             case "a setting": Zip(file, deckManifest, Values(("DeckTitle3", "t"), ("R", "1"))); return;
             case "two decks": Zip(file, deckManifest, Values(("DeckTitle3", "t"), ("DeckTitle4", "u"))); return;
+            case "a card no entry shows": Zip(file, deckManifest, Values(("DeckTitle3", "t"), ("DefaultCardName8", "x"))); return;
+            case "a picture no entry shows":
+                Zip(file, deckManifest.Replace("\"pictures\": 0", "\"pictures\": 1"), Values(("DeckTitle3", "t"), ("CardNumInDeck3", "1")),
+                    ("pictures/CardImage8.png", Picture("stray")));
+                return;
             case "field background":
                 Zip(file, deckManifest.Replace("\"pictures\": 0", "\"pictures\": 1"), Values(("DeckTitle3", "t"), ("CardNumInDeck3", "1")),
                     ("pictures/BackGroundImage.png", Picture("field")));
