@@ -399,7 +399,8 @@ public static class EditorScenes
         bottom.Add(("ShareButton", "共有…", "Share…", ShareScenes.BuildShareMenu(scene, sharing), ButtonStyle.Secondary));
         float rowWidth = bottom.Count == 1 ? 440 : 674, each = (rowWidth - 14 * (bottom.Count - 1)) / bottom.Count;
         for (int i = 0; i < bottom.Count; i++)
-            ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-rowWidth / 2 + each / 2 + i * (each + 14), -560), new Vector2(each, 76), bottom[i].Ja, bottom[i].En, bottom[i].Go, bottom[i].Style);
+            ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-rowWidth / 2 + each / 2 + i * (each + 14), -560), new Vector2(each, 76), bottom[i].Ja, bottom[i].En, bottom[i].Go, bottom[i].Style,
+                bottom.Count > 3 ? Theme.FontBody - 2 : Theme.FontButton);
 
         scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, BuildViewerRow);
     }

@@ -46,7 +46,7 @@ internal static class ShareScenes
         [
             ("ExportDeckButton", "デッキファイルに書き出す…", "Save as a deck file…", () => sharing.ChooseExport(Slot())),
             ("CopyTextButton", "テキストでコピー", "Copy as text", () => sharing.CopyAsText(Slot(), withTexts: false)),
-            ("CopyTextsButton", "テキストでコピー（カードのテキスト付き）", "Copy as text with card texts", () => sharing.CopyAsText(Slot(), withTexts: true)),
+            ("CopyTextsButton", "カードのテキストも付けてコピー", "Copy as text with card texts", () => sharing.CopyAsText(Slot(), withTexts: true)),
         ];
     }
 
