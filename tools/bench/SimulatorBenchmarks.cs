@@ -9,15 +9,20 @@ namespace DeckBench.Bench;
 
 /// <summary>
 /// The odds panel's recomputation after a tick or a keystroke: four conditions on a 300-entry deck of
-/// 1,000 copies with a 12-card hand (and with 30 more draws), every entry's own chance included;
-/// then one frame of the simulator screen with that deck and a full table, and a full table drawn from
-/// a deck whose copies texts add up past the 100,000 positions laid out; the first sample deck for scale.
-/// Goals: the recomputation under 2 ms; the frame and the twelve draws well under 16 ms.
+/// 1,000 copies with a 12-card hand (and with 30 more draws), every entry's own chance included; the
+/// turn table (10 turns × 4 conditions with 2 mulligans, "at least" conditions and mixed kinds); then one
+/// frame of the simulator screen with that deck and a full table, a full table drawn from the largest
+/// deck the store holds (1,000 entries × 999 copies) and the laying out of that deck; the first sample
+/// deck for scale. Goals: the recomputation and the turn table under 2 ms; the frame and the twelve
+/// draws well under 16 ms.
 /// </summary>
 [MemoryDiagnoser]
 public class SimulatorBenchmarks
 {
     private OddsModel model = null!;
+    private OddsModel turns = null!;
+    private OddsModel mixed = null!;
+    private DeckStore largest = null!;
     private OddsModel sample = null!;
     private HeadlessHost host = null!;
     private DrawSimulator huge = null!;
@@ -35,6 +40,11 @@ public class SimulatorBenchmarks
             for (int e = c * 10; e < c * 10 + 5; e++) model.Toggle(e, c);
             model.SetMinimum(c, c);
         }
+
+        turns = FourConditions(store, twoMulligans: true);
+        mixed = FourConditions(store, twoMulligans: true);
+        mixed.SetKind(2, ConditionKind.Exactly);
+        mixed.SetKind(3, ConditionKind.AtMost);
 
         // The first sample deck (40 cards of 12 kinds), two conditions as in the README's example.
         var sampleStore = new MemoryPreferenceStore();
@@ -59,14 +69,35 @@ public class SimulatorBenchmarks
 
         var hugeHost = new HeadlessHost();
         DeckBenchApp.Register(hugeHost.Context);
-        hugeHost.Store.SetInt(DeckKeys.EntryCount(2), 3);
-        foreach (var (e, copies) in new[] { (1, "40000"), (2, "4000000"), (3, "3") })
-            hugeHost.Store.SetString(DeckKeys.CardCopies(2, e), copies);
+        WriteLargest(hugeHost.Store, 2);
+        largest = new DeckStore(hugeHost.Store);
         hugeHost.Store.SetInt(DeckKeys.DeckNumber, 2);
         hugeHost.Load("NewDeckSimulateScene");
         hugeHost.Frames(2);
         huge = hugeHost.Scene.FindComponent<DrawSimulator>("NewDeckSimulate")!;
         if (huge.DeckSize != SimulatorDeck.MaxCopies) throw new InvalidOperationException("The huge deck holds " + huge.DeckSize);
+    }
+
+    // The store's bounds: 1,000 entries of 999 copies (one written past the bound, read as 999).
+    private static void WriteLargest(IPreferenceStore store, int deck)
+    {
+        store.SetInt(DeckKeys.EntryCount(deck), DeckStore.MaxEntries);
+        for (int e = 1; e <= DeckStore.MaxEntries; e++)
+            store.SetString(DeckKeys.CardCopies(deck, e), e == 2 ? "4000000" : "999");
+    }
+
+    private static OddsModel FourConditions(IPreferenceStore store, bool twoMulligans)
+    {
+        var m = new OddsModel(SimulatorDeck.Read(new DeckStore(store), 1, 1));
+        m.TrySetHandSize(7);
+        for (int c = 1; c <= OddsModel.MaxConditions; c++)
+        {
+            for (int e = c * 10; e < c * 10 + 5; e++) m.Toggle(e, c);
+            m.SetMinimum(c, c);
+        }
+        if (twoMulligans) m.TrySetMulligans(2);
+        m.OneFewer = true;
+        return m;
     }
 
     // 300 entries: 100 of 4 copies and 200 of 3, so 1,000 copies in all.
@@ -98,10 +129,19 @@ public class SimulatorBenchmarks
     }
 
     [Benchmark]
+    public TurnTable TurnTableTenTurnsFourConditionsTwoMulligans() => turns.ComputeTurns();
+
+    [Benchmark]
+    public TurnTable TurnTableMixedKindsTwoMulligans() => mixed.ComputeTurns();
+
+    [Benchmark]
+    public int LayOutTheLargestDeck() => SimulatorDeck.Read(largest, 2, 1).Total;
+
+    [Benchmark]
     public void SimulatorFrameWithOddsPanel() => host.Frame();
 
     [Benchmark]
-    public int TwelveDrawsFromAHundredThousandPositions()
+    public int TwelveDrawsFromTheLargestDeck()
     {
         huge.Restart();
         huge.DrawMany(6);

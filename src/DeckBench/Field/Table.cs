@@ -49,6 +49,22 @@ public sealed partial class Table
 
     public int DeckOf(int pile) => pile == 1 ? Deck1 : pile == 2 ? Deck2 : ExtraDeck;
 
+    /// <summary>
+    /// The copies of each entry in pile p (element e for entry e): those still in the pile, or with
+    /// <paramref name="everyCopy"/> every copy the pile was laid out with. Counts only, never the order.
+    /// </summary>
+    public int[] PileCounts(int pile, bool everyCopy = false)
+    {
+        var p = PileOf(pile);
+        int top = 0;
+        for (int i = 1; i <= p.Size; i++) top = Math.Max(top, p.EntryAt(i));
+        var counts = new int[top + 1];
+        for (int i = 1; i <= p.Size; i++)
+            if (everyCopy || p.IsAvailable(i)) counts[p.EntryAt(i)]++;
+        counts[0] = 0;
+        return counts;
+    }
+
     /// <summary>The card objects on the table, in no particular order (<see cref="TableCard.Order"/> orders them).</summary>
     public List<TableCard> Cards { get; } = new(48);
 

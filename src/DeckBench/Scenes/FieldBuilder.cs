@@ -233,6 +233,7 @@ internal sealed class FieldBuilder
         var putOnField = Button(p.Dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "場に出す", "Put on the field", m.PutShownExtraOnField, ButtonStyle.Primary, Theme.FontBody).Object;
         m.ExtraButtons = new PileButtons(extraPrevious, extraNext, putOnField);
         Button(p.Dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.SearchShowsExtraDeck), ButtonStyle.Secondary, Theme.FontBody);
+        Button(p.Dialog, "PileOddsButton", new Vector2(dialogSize.X / 2 - 84, dialogSize.Y / 2 - 34), new Vector2(140, 44), "確率を見る", "Odds", () => { m.CloseSearch(); PileOdds?.Open(); }, ButtonStyle.Secondary, Theme.FontBody);
     }
 
     /// <summary>The search panel both tables share: the pile panel with its take button and close.</summary>
@@ -281,6 +282,9 @@ internal sealed class FieldBuilder
         Button(dialog, closeName, new Vector2(size.X / 2 - 70, by), new Vector2(110, 52), "閉じる", "Close", close, ButtonStyle.Ghost, Theme.FontBody);
         return new PileView(root, dialog, title, content, image, now, count, green, blue, leftArrow, rightArrow, take);
     }
+
+    /// <summary>The odds panel of the current player's pile, once built.</summary>
+    public Simulator.PileOdds? PileOdds { get; set; }
 
     /// <summary>The pile grid, once built.</summary>
     public PileGrid? Grid { get; private set; }

@@ -377,12 +377,13 @@ public static partial class FieldScenes
         var grid = b.PileGridPanel(canvas, gridSize, gridColumns, gridRows);
         b.ErasePanel(canvas, dialog);
         b.MemoPanel(canvas, new Vector2(Math.Min(dialog.X, canvas.X - 40), dialog.Y));
+        b.PileOdds = SimulatorScenes.PileOddsPanel(b, canvas);
         var keys = b.Scene.Create("FieldShortcuts").Add(new FieldShortcuts
         {
             Battle = m,
             OpponentView = showOpponent,
             FaceDownKey = faceDownKey,
-            Panels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, grid],
+            Panels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, grid, b.PileOdds.Object],
             TurnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
         });
         keys.ClosePanel = i =>

@@ -187,104 +187,346 @@ public static class SimulatorScenes
     private static void BuildOdds(Scene scene, SceneObject parent, DrawSimulator sim)
     {
         var panel = scene.Node("OddsManager", null, Vector2.Zero).Add(new OddsPanel { Simulator = sim });
-        var panelObject = scene.Node("OddsList", parent, new Vector2(-122, -420), new Vector2(456, 360));
-        panelObject.Add(new OddsPanel.ListArea { Panel = panel });
 
-        // The two chances together, across the top.
-        ResultBox(scene, parent, "All", new Vector2(-176, -194), "すべての条件を満たす", "Every condition met", out var allText, out var allOdds);
+        // The three chances together, across the top.
+        ResultBox(scene, parent, "All", new Vector2(-236, -196), new Vector2(228, 64), "すべて満たす", "All met", out var allText, out var allOdds);
         panel.AllText = allText;
         panel.AllOdds = allOdds;
-        ResultBox(scene, parent, "None", new Vector2(176, -194), "どの条件も満たさない", "No condition met", out var noneText, out var noneOdds);
+        ResultBox(scene, parent, "Any", new Vector2(0, -196), new Vector2(228, 64), "どれかを満たす", "Any met", out var anyText, out var anyOdds);
+        panel.AnyText = anyText;
+        panel.AnyOdds = anyOdds;
+        ResultBox(scene, parent, "None", new Vector2(236, -196), new Vector2(228, 64), "どれも満たさない", "None met", out var noneText, out var noneOdds);
         panel.NoneText = noneText;
         panel.NoneOdds = noneOdds;
 
-        // The entry list: name, copies, chance of at least one, four ticks.
-        float headY = -240;
-        var dim = Theme.TextDim;
-        ScreenKit.Text(scene, "HeadName", parent, new Vector2(-250, headY), new Vector2(200, 24), "カード", "Card", 15, TextAlign.Left, dim);
-        ScreenKit.Text(scene, "HeadCopies", parent, new Vector2(-122, headY), new Vector2(50, 24), "枚数", "Copies", 14, TextAlign.Center, dim);
-        ScreenKit.Text(scene, "HeadChance", parent, new Vector2(-62, headY), new Vector2(72, 24), "1枚以上", "≥ 1", 14, TextAlign.Center, dim);
-        for (int c = 0; c < OddsModel.MaxConditions; c++)
-            scene.AddLabel("HeadTick" + OddsPanel.ConditionNames[c], parent, new Vector2(-7 + c * 34, headY), new Vector2(30, 24), OddsPanel.ConditionNames[c], 15, TextAlign.Center, OddsPanel.ConditionColors[c]);
+        EntryList(scene, parent, panel, new Vector2(-122, -420), 456, OddsRows, RowHeight, -248);
 
-        var rows = new OddsPanel.Row[OddsRows];
-        for (int r = 0; r < OddsRows; r++)
+        // The right column: what is counted, the hand and further draws, and the four conditions.
+        float x = 240;
+        panel.WholeDeckButton = ScreenKit.Button(scene, "WholeDeckButton", parent, new Vector2(x - 56, -248), new Vector2(108, 34), "デッキ全体", "Whole deck", () => panel.CountCardsLeft(false), ButtonStyle.Secondary, 15);
+        panel.CardsLeftButton = ScreenKit.Button(scene, "CardsLeftButton", parent, new Vector2(x + 56, -248), new Vector2(108, 34), "残りのカード", "Cards left", () => panel.CountCardsLeft(true), ButtonStyle.Secondary, 15);
+        ScreenKit.Text(scene, "HandCaption", parent, new Vector2(x - 52, -290), new Vector2(124, 30), "手札の枚数", "Hand size", 16, TextAlign.Left, Theme.TextDim);
+        panel.HandField = NumberField(scene, "HandSizeField", parent, new Vector2(x + 72, -290), "5");
+        ScreenKit.Text(scene, "MoreCaption", parent, new Vector2(x - 52, -332), new Vector2(124, 40), "さらに引く枚数", "More draws", 16, TextAlign.Left, Theme.TextDim);
+        panel.MoreField = NumberField(scene, "MoreDrawsField", parent, new Vector2(x + 72, -332), "0");
+        panel.SeenText = scene.AddLabel("SeenText", parent, new Vector2(x, -366), new Vector2(224, 24), "", 14, TextAlign.Center, Theme.TextDim);
+        panel.SeenText.ShrinkToFit = true;
+        ConditionBoxes(scene, parent, panel, new Vector2(x, -406), 48);
+
+        var turns = TurnOverlay(scene, panel);
+        ScreenKit.Button(scene, "ByTurnButton", parent, new Vector2(x, -598), new Vector2(224, 36), "ターンごとの確率", "Chance by turn", turns.Open, ButtonStyle.Primary, 16);
+        panel.TableText = scene.AddLabel("TableCheckText", parent, new Vector2(-122, -598), new Vector2(456, 22), "", 14, TextAlign.Center, Theme.Success.Shade(0.2f));
+        panel.TableText.ShrinkToFit = true;
+        panel.InputNote = scene.AddLabel("InputNote", parent, new Vector2(x, -574), new Vector2(224, 18), "", 13, TextAlign.Center, Theme.Warning);
+        panel.InputNote.ShrinkToFit = true;
+    }
+
+    private static InputField NumberField(Scene scene, string name, SceneObject parent, Vector2 at, string text)
+    {
+        var field = scene.AddInputField(name, parent, at, new Vector2(76, 38), text, fontSize: 20);
+        field.Align = TextAlign.Center;
+        field.Kind = ContentKind.Number;
+        field.CharacterLimit = 3;
+        return field;
+    }
+
+    /// <summary>The entry list: name, copies, chance of at least one, four ticks; a fixed set of rows rebound as it scrolls.</summary>
+    internal static void EntryList(Scene scene, SceneObject parent, OddsPanel panel, Vector2 center, float width, int rowCount, float rowHeight, float headY)
+    {
+        float height = rowCount * rowHeight;
+        var list = scene.Node("OddsList", parent, center, new Vector2(width, height));
+        list.Add(new OddsPanel.ListArea { Panel = panel });
+        var dim = Theme.TextDim;
+        // Columns from the right edge: four ticks, the chance, the copies; the name takes the rest.
+        float tick0 = width / 2 - 113, chanceX = tick0 - 55, copiesX = chanceX - 58, nameLeft = -width / 2 + 8, nameWidth = copiesX - 24 - nameLeft;
+        ScreenKit.Text(scene, "HeadName", parent, new Vector2(center.X + nameLeft + nameWidth / 2, headY), new Vector2(nameWidth, 24), "カード", "Card", 15, TextAlign.Left, dim);
+        ScreenKit.Text(scene, "HeadCopies", parent, new Vector2(center.X + copiesX, headY), new Vector2(56, 24), "枚数", "Copies", 14, TextAlign.Center, dim).ShrinkToFit = true;
+        ScreenKit.Text(scene, "HeadChance", parent, new Vector2(center.X + chanceX, headY), new Vector2(72, 24), "1枚以上", "≥ 1", 14, TextAlign.Center, dim);
+        for (int c = 0; c < OddsModel.MaxConditions; c++)
+            scene.AddLabel("HeadTick" + OddsPanel.ConditionNames[c], parent, new Vector2(center.X + tick0 + c * 34, headY), new Vector2(30, 24), OddsPanel.ConditionNames[c], 15, TextAlign.Center, OddsPanel.ConditionTextColors[c]);
+
+        var rows = new OddsPanel.Row[rowCount];
+        for (int r = 0; r < rowCount; r++)
         {
             int row = r;
-            float y = 160 - RowHeight / 2 - r * RowHeight;
-            var o = scene.AddPanel("OddsRow" + (r + 1).ToString(CultureInfo.InvariantCulture), panelObject, new Vector2(0, y), new Vector2(456, RowHeight - 4), r % 2 == 0 ? Theme.Surface : Theme.SurfaceRaised, 4);
+            float y = height / 2 - rowHeight / 2 - r * rowHeight;
+            var o = scene.AddPanel("OddsRow" + (r + 1).ToString(CultureInfo.InvariantCulture), list, new Vector2(0, y), new Vector2(width, rowHeight - 4), r % 2 == 0 ? Theme.Surface : Theme.SurfaceRaised, 4);
             var item = new OddsPanel.Row { Object = o, Ticks = new Button[OddsModel.MaxConditions], TickMarks = new Label?[OddsModel.MaxConditions] };
-            item.Name = scene.AddLabel("NameText", o, new Vector2(-127, 0), new Vector2(190, 30), "", 16, TextAlign.Left);
+            item.Name = scene.AddLabel("NameText", o, new Vector2(nameLeft + nameWidth / 2, 0), new Vector2(nameWidth, rowHeight - 10), "", 16, TextAlign.Left);
             // One line a row at a readable size; a longer name ends in "…" and shows whole on hover.
             item.Name.ShrinkToFit = true;
             item.Name.Wrap = false;
             item.Name.MaxLines = 1;
             item.Name.MinFontSize = 14;
-            item.Copies = scene.AddLabel("CopiesText", o, new Vector2(0, 0), new Vector2(44, 30), "", 16, TextAlign.Center, Theme.TextDim);
-            item.Chance = scene.AddLabel("ChanceText", o, new Vector2(60, 0), new Vector2(72, 30), "", 16, TextAlign.Center);
+            item.Copies = scene.AddLabel("CopiesText", o, new Vector2(copiesX, 0), new Vector2(52, rowHeight - 10), "", 16, TextAlign.Center, Theme.TextDim);
+            item.Copies.ShrinkToFit = true;
+            item.Chance = scene.AddLabel("ChanceText", o, new Vector2(chanceX, 0), new Vector2(72, rowHeight - 10), "", 16, TextAlign.Center);
+            float tickSize = Math.Min(30, rowHeight - 8);
             for (int c = 0; c < OddsModel.MaxConditions; c++)
             {
                 int condition = c + 1;
-                var tick = ScreenKit.Tile(scene, "Tick" + OddsPanel.ConditionNames[c], o, new Vector2(115 + c * 34, 0), new Vector2(30, 30), () => panel.TickRow(row, condition), ButtonStyle.Secondary, 6);
+                var tick = ScreenKit.Tile(scene, "Tick" + OddsPanel.ConditionNames[c], o, new Vector2(tick0 + c * 34, 0), new Vector2(30, tickSize), () => panel.TickRow(row, condition), ButtonStyle.Secondary, 6);
                 item.Ticks[c] = tick;
-                var mark = scene.AddLabel("Mark", tick.Object, Vector2.Zero, new Vector2(28, 28), OddsPanel.ConditionNames[c], 15, TextAlign.Center);
+                var mark = scene.AddLabel("Mark", tick.Object, Vector2.Zero, new Vector2(28, tickSize - 2), OddsPanel.ConditionNames[c], 15, TextAlign.Center);
                 mark.Object.HitTarget = false;
                 item.TickMarks[c] = mark;
             }
             rows[r] = item;
         }
         panel.Rows = rows;
-        panel.ListBar = scene.AddRange<Scrollbar>("OddsScrollbar", parent, new Vector2(114, -420), new Vector2(12, OddsRows * RowHeight), 0, SlideDirection.TopToBottom);
-        panel.EmptyNote = ScreenKit.Text(scene, "OddsEmptyText", parent, new Vector2(-122, -400), new Vector2(420, 80), "このデッキにはカードがありません", "This deck has no cards", Theme.FontBody, TextAlign.Center, dim);
+        panel.ListBar = scene.AddRange<Scrollbar>("OddsScrollbar", parent, new Vector2(center.X + width / 2 + 14, center.Y), new Vector2(12, height), 0, SlideDirection.TopToBottom);
+        panel.EmptyNote = ScreenKit.Text(scene, "OddsEmptyText", parent, center + new Vector2(0, 20), new Vector2(width - 40, 80), "このデッキにはカードがありません", "This deck has no cards", Theme.FontBody, TextAlign.Center, dim);
+    }
 
-        // The right column: hand size, further draws, and the minimum of each condition.
-        float x = 240;
-        ScreenKit.Text(scene, "HandCaption", parent, new Vector2(x - 52, -246), new Vector2(124, 30), "手札の枚数", "Hand size", 16, TextAlign.Left, dim);
-        panel.HandField = scene.AddInputField("HandSizeField", parent, new Vector2(x + 72, -246), new Vector2(76, 40), "5", fontSize: 20);
-        panel.HandField.Align = TextAlign.Center;
-        panel.HandField.Kind = ContentKind.Number;
-        panel.HandField.CharacterLimit = 3;
-        ScreenKit.Text(scene, "MoreCaption", parent, new Vector2(x - 52, -292), new Vector2(124, 40), "さらに引く枚数", "More draws", 16, TextAlign.Left, dim);
-        panel.MoreField = scene.AddInputField("MoreDrawsField", parent, new Vector2(x + 72, -292), new Vector2(76, 40), "0", fontSize: 20);
-        panel.MoreField.Align = TextAlign.Center;
-        panel.MoreField.Kind = ContentKind.Number;
-        panel.MoreField.CharacterLimit = 3;
-        panel.SeenText = scene.AddLabel("SeenText", parent, new Vector2(x, -328), new Vector2(220, 24), "", 14, TextAlign.Center, dim);
-        panel.SeenText.ShrinkToFit = true;
-
+    /// <summary>The four condition boxes: the letter, the kind (tap to change), the figure with − and +, the chance and the group.</summary>
+    internal static void ConditionBoxes(Scene scene, SceneObject parent, OddsPanel panel, Vector2 first, float step)
+    {
+        var dim = Theme.TextDim;
         for (int c = 0; c < OddsModel.MaxConditions; c++)
         {
             int condition = c + 1;
-            float y = -368 - c * 52;
-            var box = scene.AddPanel("Condition" + OddsPanel.ConditionNames[c], parent, new Vector2(x, y), new Vector2(224, 48), Theme.Surface, Theme.RadiusSmall);
-            var badge = scene.AddPanel("Badge", box, new Vector2(-92, 0), new Vector2(32, 36), OddsPanel.ConditionColors[c], 6);
+            var box = scene.AddPanel("Condition" + OddsPanel.ConditionNames[c], parent, first - new Vector2(0, c * step), new Vector2(224, step - 4), Theme.Surface, Theme.RadiusSmall);
+            var badge = scene.AddPanel("Badge", box, new Vector2(-95, 0), new Vector2(26, step - 14), OddsPanel.ConditionColors[c], 6);
             badge.HitTarget = false;
-            scene.AddLabel("BadgeText", badge, Vector2.Zero, new Vector2(30, 30), OddsPanel.ConditionNames[c], 18, TextAlign.Center, OddsPanel.ConditionInk);
-            ScreenKit.Text(scene, "AtLeast", box, new Vector2(-46, 8), new Vector2(56, 22), "最低", "at least", 12, TextAlign.Center, dim);
-            ScreenKit.Tile(scene, "MinimumMinus", box, new Vector2(-46, -10), new Vector2(26, 22), () => panel.StepMinimum(condition, -1), ButtonStyle.Secondary, 4)
+            scene.AddLabel("BadgeText", badge, Vector2.Zero, new Vector2(24, 26), OddsPanel.ConditionNames[c], 17, TextAlign.Center, OddsPanel.ConditionInk);
+            var kind = ScreenKit.Tile(scene, "KindButton", box, new Vector2(-40, 10), new Vector2(74, 20), () => panel.CycleKind(condition), ButtonStyle.Ghost, 4);
+            panel.KindTexts[c] = scene.AddLabel("KindText", kind.Object, Vector2.Zero, new Vector2(72, 20), "", 14, TextAlign.Center, Theme.Text);
+            panel.KindTexts[c]!.ShrinkToFit = true;
+            panel.KindTexts[c]!.Object.HitTarget = false;
+            ScreenKit.Tile(scene, "MinimumMinus", box, new Vector2(-66, -11), new Vector2(22, 20), () => panel.StepMinimum(condition, -1), ButtonStyle.Secondary, 4)
                 .Object.Add(new Label { Text = "−", FontSize = 16 });
-            panel.MinimumTexts[c] = scene.AddLabel("MinimumText", box, new Vector2(-12, -10), new Vector2(34, 26), "1", 18, TextAlign.Center);
-            ScreenKit.Tile(scene, "MinimumPlus", box, new Vector2(22, -10), new Vector2(26, 22), () => panel.StepMinimum(condition, 1), ButtonStyle.Secondary, 4)
+            panel.MinimumTexts[c] = scene.AddLabel("MinimumText", box, new Vector2(-40, -11), new Vector2(28, 22), "1", 17, TextAlign.Center);
+            ScreenKit.Tile(scene, "MinimumPlus", box, new Vector2(-14, -11), new Vector2(22, 20), () => panel.StepMinimum(condition, 1), ButtonStyle.Secondary, 4)
                 .Object.Add(new Label { Text = "+", FontSize = 16 });
-            panel.GroupTexts[c] = scene.AddLabel("GroupText", box, new Vector2(76, 0), new Vector2(96, 40), "", 13, TextAlign.Center, dim);
-            panel.GroupTexts[c]!.Wrap = true;
+            panel.ChanceTexts[c] = scene.AddLabel("ConditionChance", box, new Vector2(56, 9), new Vector2(100, 22), "", 17, TextAlign.Center, OddsPanel.ConditionTextColors[c]);
+            panel.GroupTexts[c] = scene.AddLabel("GroupText", box, new Vector2(56, -11), new Vector2(104, 18), "", 13, TextAlign.Center, dim);
             panel.GroupTexts[c]!.ShrinkToFit = true;
         }
-        panel.TableText = scene.AddLabel("TableCheckText", parent, new Vector2(x, -570), new Vector2(224, 22), "", 13, TextAlign.Center, Theme.Success.Shade(0.2f));
-        panel.TableText.ShrinkToFit = true;
-        panel.InputNote = scene.AddLabel("InputNote", parent, new Vector2(x, -594), new Vector2(224, 22), "", 13, TextAlign.Center, Theme.Warning);
-        panel.InputNote.ShrinkToFit = true;
     }
 
-    private static void ResultBox(Scene scene, SceneObject parent, string name, Vector2 at, string ja, string en, out Label? percent, out Label? odds)
+    internal static void ResultBox(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string ja, string en, out Label? percent, out Label? odds)
     {
-        var box = scene.AddPanel(name + "Result", parent, at, new Vector2(346, 60), Theme.Surface, Theme.RadiusSmall);
+        var box = scene.AddPanel(name + "Result", parent, at, size, Theme.Surface, Theme.RadiusSmall);
         box.HitTarget = false;
-        ScreenKit.Text(scene, "Caption", box, new Vector2(-70, 14), new Vector2(190, 24), ja, en, 14, TextAlign.Left, Theme.TextDim).ShrinkToFit = true;
-        percent = scene.AddLabel("PercentText", box, new Vector2(-70, -12), new Vector2(190, 32), "", 26, TextAlign.Left);
-        odds = scene.AddLabel("OddsText", box, new Vector2(90, 0), new Vector2(150, 48), "", 15, TextAlign.Right, Theme.TextDim);
+        ScreenKit.Text(scene, "Caption", box, new Vector2(0, size.Y / 2 - 14), new Vector2(size.X - 16, 20), ja, en, 14, TextAlign.Left, Theme.TextDim).ShrinkToFit = true;
+        float pw = size.X * 0.42f;
+        percent = scene.AddLabel("PercentText", box, new Vector2(-size.X / 2 + 8 + pw / 2, -10), new Vector2(pw, 32), "", 22, TextAlign.Left);
+        percent.ShrinkToFit = true;
+        float ow = size.X - pw - 24;
+        odds = scene.AddLabel("OddsText", box, new Vector2(size.X / 2 - 8 - ow / 2, -10), new Vector2(ow, 36), "", 14, TextAlign.Right, Theme.TextDim);
         odds.Wrap = true;
         odds.ShrinkToFit = true;
+    }
+
+    /// <summary>The turn-by-turn table and plot over the whole screen, closed with its button or Esc.</summary>
+    private static TurnOddsView TurnOverlay(Scene scene, OddsPanel panel)
+    {
+        var canvas = scene.Context.Screen.CanvasSize;
+        var root = scene.AddPanel("TurnOddsPanel", null, Vector2.Zero, canvas, Theme.Overlay, 0);
+        var dialog = scene.AddPanel("Dialog", root, Vector2.Zero, new Vector2(712, 1240), Theme.Surface, Theme.Radius, shadow: true);
+        var view = root.Add(new TurnOddsView { Panel = panel, Root = root });
+        ScreenKit.Text(scene, "Title", dialog, new Vector2(-90, 586), new Vector2(480, 48), "ターンごとの確率", "Chance by turn", Theme.FontHeading * 0.8f, TextAlign.Left);
+        ScreenKit.Button(scene, "CloseTurnOdds", dialog, new Vector2(270, 586), new Vector2(130, 48), "閉じる（Esc）", "Close (Esc)", view.Close, ButtonStyle.Ghost, 18);
+        TurnView(scene, dialog, view, new Vector2(0, -30), new Vector2(680, 1130), 14, 28, fromPile: false);
+        root.Add(new EscCloses { View = view });
+        panel.Turns = view;
+        root.Hide();
+        return view;
+    }
+
+    /// <summary>
+    /// The turn plan, the table of turns 1–10, the expected turns, the plot with its axes and legend,
+    /// and the save button, laid out top to bottom in a box of the given size.
+    /// </summary>
+    internal static void TurnView(Scene scene, SceneObject parent, TurnOddsView view, Vector2 center, Vector2 size, float font, float rowHeight, bool fromPile)
+    {
+        var dim = Theme.TextDim;
+        float left = center.X - size.X / 2, top = center.Y + size.Y / 2;
+        float y = top - 20;
+        // The plan: cards a turn, and (for an opening hand) on the play or on the draw, mulligans.
+        Stepper(scene, parent, "PerTurn", new Vector2(left + 10, y), "1ターンに引く枚数", "Cards a turn", font, () => view.StepPerTurn(-1), () => view.StepPerTurn(1), out var perTurn);
+        view.PerTurnText = perTurn;
+        if (!fromPile)
+        {
+            view.OnThePlayButton = ScreenKit.Button(scene, "OnThePlayButton", parent, new Vector2(left + size.X - 210, y), new Vector2(136, 34), "先攻", "On the play", () => view.SetOnThePlay(true), ButtonStyle.Secondary, font);
+            view.OnTheDrawButton = ScreenKit.Button(scene, "OnTheDrawButton", parent, new Vector2(left + size.X - 68, y), new Vector2(136, 34), "後攻", "On the draw", () => view.SetOnThePlay(false), ButtonStyle.Secondary, font);
+            y -= 44;
+            Stepper(scene, parent, "Mulligan", new Vector2(left + 10, y), "引き直し（最大）", "Mulligans (up to)", font, () => view.StepMulligans(-1), () => view.StepMulligans(1), out var mull);
+            view.MulliganText = mull;
+            view.OneFewerButton = ScreenKit.Button(scene, "OneFewerButton", parent, new Vector2(left + size.X - 139, y), new Vector2(278, 34), "引き直すたびに1枚少なく", "One card fewer each time", view.ToggleOneFewer, ButtonStyle.Secondary, font);
+        }
+        y -= 34;
+        view.PlanText = scene.AddLabel("PlanText", parent, new Vector2(center.X, y), new Vector2(size.X, 24), "", font, TextAlign.Left, dim);
+        view.PlanText.ShrinkToFit = true;
+        y -= 32;
+
+        // The table: turn, cards seen, A–D, all met.
+        float[] widths = [0.10f, 0.12f, 0.16f, 0.16f, 0.16f, 0.16f, 0.14f];
+        var xs = new float[widths.Length];
+        float at = left;
+        for (int i = 0; i < widths.Length; i++)
+        {
+            xs[i] = at + widths[i] * size.X / 2;
+            at += widths[i] * size.X;
+        }
+        Label Cell(string name, SceneObject row, int col, string text, Rgba color, float fs) =>
+            scene.AddLabel(name, row, new Vector2(xs[col] - center.X, 0), new Vector2(widths[col] * size.X - 6, rowHeight - 4), text, fs, TextAlign.Center, color);
+        var head = scene.AddPanel("TurnHead", parent, new Vector2(center.X, y), new Vector2(size.X, rowHeight + 4), Theme.SurfaceSunken, 4);
+        head.HitTarget = false;
+        Cell("HeadTurn", head, 0, ScreenKit.Tr(scene, "ターン", "Turn"), dim, font).ShrinkToFit = true;
+        Cell("HeadSeen", head, 1, ScreenKit.Tr(scene, "見た枚数", "Cards seen"), dim, font).ShrinkToFit = true;
+        for (int c = 0; c < OddsModel.MaxConditions; c++)
+        {
+            var h = Cell("Head" + OddsPanel.ConditionNames[c], head, c + 2, OddsPanel.ConditionNames[c], OddsPanel.ConditionTextColors[c], font);
+            h.ShrinkToFit = true;
+            view.ConditionHeads[c] = h;
+        }
+        Cell("HeadAll", head, 6, ScreenKit.Tr(scene, "すべて", "All met"), OddsPanel.AllColor, font).ShrinkToFit = true;
+        y -= rowHeight + 2;
+        var cells = new Label[OddsModel.Turns][];
+        for (int t = 0; t < OddsModel.Turns; t++)
+        {
+            var row = scene.AddPanel("TurnRow" + (t + 1).ToString(CultureInfo.InvariantCulture), parent, new Vector2(center.X, y), new Vector2(size.X, rowHeight - 2), t % 2 == 0 ? Theme.Surface.Shade(0.06f) : Theme.SurfaceRaised, 3);
+            row.HitTarget = false;
+            Cell("TurnText", row, 0, (t + 1).ToString(CultureInfo.InvariantCulture), dim, font);
+            cells[t] = new Label[6];
+            for (int col = 1; col <= 6; col++) cells[t][col - 1] = Cell("Cell" + col.ToString(CultureInfo.InvariantCulture), row, col, "—", Theme.Text, font + 1);
+            y -= rowHeight;
+        }
+        view.Cells = cells;
+        y -= 8;
+        ScreenKit.Text(scene, "ExpectedCaption", parent, new Vector2(xs[0] + widths[0] * size.X / 2, y - 6), new Vector2((widths[0] + widths[1]) * size.X - 6, 36), "最初に満たす\nターンの平均", "Expected turn\nfirst met", font - 1, TextAlign.Center, dim).ShrinkToFit = true;
+        for (int c = 0; c < OddsModel.MaxConditions; c++)
+        {
+            var e = scene.AddLabel("ExpectedText" + OddsPanel.ConditionNames[c], parent, new Vector2(xs[c + 2], y - 6), new Vector2(widths[c + 2] * size.X - 6, 36), "", font - 1, TextAlign.Center, OddsPanel.ConditionTextColors[c]);
+            e.Wrap = true;
+            e.ShrinkToFit = true;
+            view.ExpectedTexts[c] = e;
+        }
+        y -= 30;
+
+        // The plot fills what is left above the legend and the save row.
+        float bottom = center.Y - size.Y / 2;
+        // From a pile the save button sits in the plan's row, leaving the plot the room of its row.
+        float legendY = fromPile ? bottom + 12 : bottom + 66, plotTop = y - 10, plotBottom = legendY + 22;
+        var plotSize = new Vector2(size.X, plotTop - plotBottom);
+        var plotAt = new Vector2(center.X, (plotTop + plotBottom) / 2);
+        var plotObject = scene.Node("OddsPlot", parent, plotAt, plotSize);
+        plotObject.HitTarget = false;
+        view.Plot = plotObject.Add(new OddsPlot());
+        for (int i = 0; i <= 4; i++)
+            scene.AddLabel("YTick" + (i * 25).ToString(CultureInfo.InvariantCulture), plotObject, new Vector2(-plotSize.X / 2 + OddsPlot.Left - 30, OddsPlot.YAt(plotSize, i / 4.0)), new Vector2(52, 20), (i * 25).ToString(CultureInfo.InvariantCulture) + "%", font, TextAlign.Right, dim);
+        for (int t = 1; t <= OddsModel.Turns; t++)
+            scene.AddLabel("XTick" + t.ToString(CultureInfo.InvariantCulture), plotObject, new Vector2(OddsPlot.XAt(plotSize, OddsModel.Turns, t), -plotSize.Y / 2 + OddsPlot.Bottom - 14), new Vector2(30, 20), t.ToString(CultureInfo.InvariantCulture), font, TextAlign.Center, dim);
+        ScreenKit.Text(scene, "XTitle", plotObject, new Vector2((OddsPlot.Left - OddsPlot.Right) / 2, -plotSize.Y / 2 + 12), new Vector2(200, 22), "ターン", "Turn", font, TextAlign.Center, Theme.Text);
+        // Upright characters stacked in Japanese, the word turned along the axis in English.
+        bool english = ScreenKit.English(scene);
+        var yTitle = ScreenKit.Text(scene, "YTitle", plotObject, new Vector2(-plotSize.X / 2 + 10, (OddsPlot.Bottom - OddsPlot.Top) / 2), english ? new Vector2(120, 22) : new Vector2(22, 60), "確\n率", "Chance", font, TextAlign.Center, Theme.Text);
+        if (english) yTitle.Object.LocalRotation = 90;
+
+        // The legend: a swatch and the condition in words, then "all met".
+        float slot = size.X / (OddsModel.MaxConditions + 1);
+        for (int i = 0; i <= OddsModel.MaxConditions; i++)
+        {
+            var color = i < OddsModel.MaxConditions ? OddsPanel.ConditionColors[i] : OddsPanel.AllColor;
+            float sx = left + slot * i + 14;
+            var swatch = scene.AddPanel("LegendSwatch" + (i + 1).ToString(CultureInfo.InvariantCulture), parent, new Vector2(sx, legendY), new Vector2(20, 5), color, 2);
+            swatch.HitTarget = false;
+            var text = scene.AddLabel("LegendText" + (i + 1).ToString(CultureInfo.InvariantCulture), parent, new Vector2(sx + 14 + (slot - 34) / 2, legendY), new Vector2(slot - 34, 22), "", font, TextAlign.Left, Theme.Text);
+            text.ShrinkToFit = true;
+            view.LegendTexts[i] = text;
+        }
+        var saveAt = fromPile ? new Vector2(left + size.X - 110, top - 20) : new Vector2(left + 110, bottom + 22);
+        ScreenKit.Button(scene, "SavePlotButton", parent, saveAt, new Vector2(220, fromPile ? 34 : 40), "グラフをPNGで保存", "Save plot as PNG", view.SavePicture, ButtonStyle.Secondary, font + 1);
+        view.NoticeText = fromPile
+            ? scene.AddLabel("SaveNotice", parent, new Vector2(left + size.X - 170, top - 54), new Vector2(340, 24), "", font - 1, TextAlign.Right, Theme.Success.Shade(0.2f))
+            : scene.AddLabel("SaveNotice", parent, new Vector2(left + 240 + (size.X - 250) / 2, bottom + 22), new Vector2(size.X - 250, 36), "", font - 1, TextAlign.Left, Theme.Success.Shade(0.2f));
+        view.NoticeText.Wrap = true;
+        view.NoticeText.ShrinkToFit = true;
+    }
+
+    /// <summary>
+    /// The battle's odds panel over the field, for the current player's pile: the entry list and the
+    /// conditions, the chances of the next draws, and the turn-by-turn table and plot beside them (below
+    /// them on a portrait table).
+    /// </summary>
+    internal static PileOdds PileOddsPanel(FieldBuilder b, Vector2 canvas)
+    {
+        var scene = b.Scene;
+        bool portrait = canvas.Y > canvas.X;
+        var dialogSize = portrait ? new Vector2(canvas.X - 16, canvas.Y - 40) : new Vector2(canvas.X - 24, canvas.Y - 20);
+        PileOdds? odds = null;
+        var (root, dialog) = b.Modal("PileOddsPanel", canvas, dialogSize, "山札の確率", "Odds from the pile", () => odds?.Close());
+        var panel = scene.Node("PileOddsManager", root, Vector2.Zero).Add(new OddsPanel());
+        var m = b.Manager;
+        var source = new PileSource(
+            () => m.Table.CurrentPlayer,
+            player => m.Table.DeckOf(player),
+            (player, every) => m.Table.PileCounts(player, every),
+            player => (m.Table.PileOf(player), m.Table.PileOf(player).Left),
+            (deck, entry) => m.Table.Catalogue?.Find(deck, entry)?.Name);
+        odds = root.Add(new PileOdds { Source = source, Panel = panel, Root = root });
+        float w = dialogSize.X, h = dialogSize.Y;
+        ScreenKit.Button(scene, "ClosePileOdds", dialog, new Vector2(w / 2 - 70, h / 2 - 32), new Vector2(110, 44), "閉じる", "Close", odds.Close, ButtonStyle.Ghost, Theme.FontBody);
+        // The left (or upper) part: what is counted, the three chances, the entries and the conditions.
+        var origin = portrait ? new Vector2(0, h / 2 - 330) : new Vector2(-w / 4 - 4, 0);
+        odds.PileText = scene.AddLabel("PileText", dialog, origin + new Vector2(0, portrait ? 250 : h / 2 - 74), new Vector2(portrait ? w - 30 : w / 2 - 30, 34), "", 13, TextAlign.Left, Theme.TextDim);
+        odds.PileText.Wrap = true;
+        odds.PileText.ShrinkToFit = true;
+        float top = portrait ? origin.Y + 200 : h / 2 - 130;
+        ResultBox(scene, dialog, "All", new Vector2(origin.X - 196, top), new Vector2(188, 60), "すべて満たす", "All met", out var allText, out var allOdds);
+        ResultBox(scene, dialog, "Any", new Vector2(origin.X, top), new Vector2(188, 60), "どれかを満たす", "Any met", out var anyText, out var anyOdds);
+        ResultBox(scene, dialog, "None", new Vector2(origin.X + 196, top), new Vector2(188, 60), "どれも満たさない", "None met", out var noneText, out var noneOdds);
+        panel.AllText = allText;
+        panel.AllOdds = allOdds;
+        panel.AnyText = anyText;
+        panel.AnyOdds = anyOdds;
+        panel.NoneText = noneText;
+        panel.NoneOdds = noneOdds;
+        int rows = portrait ? 8 : 12;
+        float rowHeight = portrait ? 36 : 34;
+        float listTop = top - 64;
+        var listCenter = new Vector2(origin.X - 290 + 170, listTop - 24 - rows * rowHeight / 2);
+        EntryList(scene, dialog, panel, listCenter, 340, rows, rowHeight, listTop - 10);
+        float cx = origin.X + 290 - 112 + 16;
+        ScreenKit.Text(scene, "HandCaption", dialog, new Vector2(cx - 52, listTop - 14), new Vector2(124, 30), "次に引く枚数", "Next draws", 15, TextAlign.Left, Theme.TextDim).ShrinkToFit = true;
+        panel.HandField = NumberField(scene, "HandSizeField", dialog, new Vector2(cx + 72, listTop - 14), "1");
+        panel.SeenText = scene.AddLabel("SeenText", dialog, new Vector2(cx, listTop - 44), new Vector2(224, 22), "", 13, TextAlign.Center, Theme.TextDim);
+        panel.SeenText.ShrinkToFit = true;
+        ConditionBoxes(scene, dialog, panel, new Vector2(cx, listTop - 80), 48);
+        panel.InputNote = scene.AddLabel("InputNote", dialog, new Vector2(cx, listTop - 80 - 4 * 48 + 10), new Vector2(224, 20), "", 13, TextAlign.Center, Theme.Warning);
+        panel.InputNote.ShrinkToFit = true;
+        // The right (or lower) part: the chances by turn.
+        var view = root.Add(new TurnOddsView { Panel = panel });
+        var turnsAt = portrait ? new Vector2(0, -h / 2 + 330) : new Vector2(w / 4 + 4, -26);
+        var turnsSize = portrait ? new Vector2(w - 30, 640) : new Vector2(w / 2 - 30, h - 80);
+        TurnView(scene, dialog, view, turnsAt, turnsSize, portrait ? 14 : 13, portrait ? 24 : 22, fromPile: true);
+        panel.Turns = view;
+        return odds;
+    }
+
+    private static void Stepper(Scene scene, SceneObject parent, string name, Vector2 leftMiddle, string ja, string en, float font, Action minus, Action plus, out Label value)
+    {
+        float x = leftMiddle.X;
+        ScreenKit.Text(scene, name + "Caption", parent, new Vector2(x + 90, leftMiddle.Y), new Vector2(180, 30), ja, en, font, TextAlign.Left, Theme.TextDim).ShrinkToFit = true;
+        ScreenKit.Tile(scene, name + "Minus", parent, new Vector2(x + 202, leftMiddle.Y), new Vector2(32, 32), minus, ButtonStyle.Secondary, 6)
+            .Object.Add(new Label { Text = "−", FontSize = 20 });
+        value = scene.AddLabel(name + "Text", parent, new Vector2(x + 240, leftMiddle.Y), new Vector2(40, 30), "1", font + 4, TextAlign.Center);
+        ScreenKit.Tile(scene, name + "Plus", parent, new Vector2(x + 278, leftMiddle.Y), new Vector2(32, 32), plus, ButtonStyle.Secondary, 6)
+            .Object.Add(new Label { Text = "+", FontSize = 20 });
+    }
+
+    /// <summary>Esc closes the turn overlay while it is open.</summary>
+    private sealed class EscCloses : Component, Engine.Input.IKeyHandler
+    {
+        public TurnOddsView? View { get; init; }
+
+        public bool OnKey(Engine.Input.KeyPress key)
+        {
+            if (key.Key != Engine.Input.Key.Escape || View is not { IsOpen: true, Root: not null }) return false;
+            View.Close();
+            return true;
+        }
     }
 
     // ---------------------------------------------------------------- quick draw simulator

@@ -18,7 +18,12 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     public const string NoInput = "未入力";
 
     private bool[] drawn = new bool[SimulatorDeck.BaseCells];
-    public bool[] Drawn { get => drawn; set => drawn = value; }
+
+    /// <summary>The positions drawn since the last Return all, in drawing order; their marks are in <see cref="Drawn"/>.</summary>
+    private readonly List<int> drawnPositions = [];
+
+    /// <summary>Deck position to a mark: drawn since the last Return all.</summary>
+    public bool[] Drawn => drawn;
     public int DrawableCount { get; set; } = 1;
 
     // The browser: one deck position at a time, moved by the slider or the arrows.
@@ -62,11 +67,10 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
         EntryCount = Context.Decks.EntryCount(DeckSlot, 1);
         Array.Clear(SlotPositions);
         Deck = Expand();
-        Array.Clear(Drawn);
+        ClearMarks();
         DeckSize = Deck.Total;
         if (Deck.Capped) Context.Log.Write("Deck " + DeckSlot + " holds more than " + SimulatorDeck.MaxCopies + " copies; the simulator keeps the first " + SimulatorDeck.MaxCopies);
-        ShowBrowseCard(BrowsePosition);
-        if (BrowseSlider != null) BrowseSlider.NumberOfSteps = DeckSize;
+        BrowseTo(BrowsePosition);
         for (int i = 0; i < SlotObjects.Length; i++) ClearSlot(i);
         if (DeckSize < TableSlots) Notice(TooSmallText());
         UpdateInfo();
@@ -80,8 +84,10 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
         if (BrowseCard?.FindChild("NameText")?.Get<Label>() is { } browsedName) browsedName.Color = drawn ? Theme.TextDim : Theme.Text;
         if (BrowseSlider == null) return;
         BrowseSlider.NumberOfSteps = DeckSize;
-        // The small allowance keeps a snapped value such as 2.9999998 on its own step.
-        int p = Math.Max(1, (int)(BrowseSlider.Value * (DeckSize - 1) + 1e-3f) + 1);
+        // Only a moved slider moves the browse position; the arrows move both, so neither drifts.
+        if (BrowseSlider.Value == sliderShown) return;
+        int p = PositionAt(BrowseSlider.Value, DeckSize);
+        sliderShown = BrowseSlider.Value;
         if (p != BrowsePosition) ShowBrowseCard(p);
         BrowsePosition = p;
     }
@@ -158,6 +164,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
         int slot = SlotsFilled;
         SlotPositions[slot] = position;
         Drawn[position] = true;
+        drawnPositions.Add(position);
         int e = Positions[position];
         if (slot < SlotObjects.Length)
         {
@@ -179,20 +186,40 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     public void BrowsePrevious()
     {
         if (BrowsePosition < 2) return;
-        BrowsePosition--;
-        if (BrowseSlider != null && BrowseSlider.Value > 0) BrowseSlider.Value -= Step();
-        ShowBrowseCard(BrowsePosition);
+        BrowseTo(BrowsePosition - 1);
     }
 
     public void BrowseNext()
     {
         if (BrowsePosition >= DeckSize) return;
-        BrowsePosition++;
-        if (BrowseSlider != null && BrowseSlider.Value < 1) BrowseSlider.Value += Step();
+        BrowseTo(BrowsePosition + 1);
+    }
+
+    /// <summary>Shows deck position p and puts the slider on its step.</summary>
+    public void BrowseTo(int position)
+    {
+        BrowsePosition = Math.Clamp(position, 1, Math.Max(1, DeckSize));
+        if (BrowseSlider != null)
+        {
+            BrowseSlider.NumberOfSteps = DeckSize;
+            BrowseSlider.SetValueWithoutNotify(SliderValueOf(BrowsePosition, DeckSize));
+            sliderShown = BrowseSlider.Value;
+        }
         ShowBrowseCard(BrowsePosition);
     }
 
-    private float Step() => DeckSize > 1 ? 1f / (DeckSize - 1) : 1f;
+    private float sliderShown;
+
+    /// <summary>
+    /// The deck position (1..size) a slider value stands for, counted in double precision: a float
+    /// holds a step of a million-card deck only to a few hundredths, so it is rounded, not cut.
+    /// </summary>
+    public static int PositionAt(float value, int size) =>
+        size <= 1 ? 1 : (int)Math.Clamp(Math.Round((double)value * (size - 1)) + 1, 1, size);
+
+    /// <summary>The slider value of deck position p; <see cref="PositionAt"/> turns it back into p.</summary>
+    public static float SliderValueOf(int position, int size) =>
+        size <= 1 ? 0f : (float)((position - 1) / (double)(size - 1));
 
     private void ShowBrowseCard(int position)
     {
@@ -229,10 +256,18 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
 
     public void Restart()
     {
-        ClearTable();
         Expand();
-        Array.Clear(Drawn);
+        ClearMarks();
+        // The marks are cleared before the table, so the count of cards left and the odds read the whole deck at once.
+        ClearTable();
         ShowBrowseCard(BrowsePosition);
+    }
+
+    private void ClearMarks()
+    {
+        // A million-position deck has few marks set: clear those rather than the whole array.
+        foreach (int p in drawnPositions) drawn[p] = false;
+        drawnPositions.Clear();
     }
 
     private void ClearSlot(int i)
@@ -309,12 +344,15 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
     // ------------------------------------------------------------------ state
 
     /// <summary>Undrawn deck positions.</summary>
-    public int Undrawn()
+    public int Undrawn() => Math.Max(0, DrawableCount - CountDrawn());
+
+    /// <summary>The copies of each entry still in the deck (element e for entry e), the drawn ones left out.</summary>
+    public int[] CountsLeft()
     {
-        int n = 0;
-        for (int p = 1; p <= DrawableCount && p < Drawn.Length; p++)
-            if (!Drawn[p]) n++;
-        return n;
+        var left = new int[Deck.EntryCount + 1];
+        for (int e = 1; e <= Deck.EntryCount; e++) left[e] = Deck.CopiesOf(e);
+        foreach (int p in drawnPositions) left[Deck.EntryAt(p)]--;
+        return left;
     }
 
     public bool IsDrawn(int position) => position >= 1 && position < Drawn.Length && Drawn[position];
@@ -352,13 +390,7 @@ public sealed class DrawSimulator() : SimulatorTable(TableSlots), IFrameStep, IK
             "Deck " + N(DeckSlot) + " · " + N(DeckSize) + (DeckSize == 1 ? " card" : " cards") + " · " + N(left) + " left");
     }
 
-    private int CountDrawn()
-    {
-        int n = 0;
-        for (int p = 1; p <= DeckSize && p < Drawn.Length; p++)
-            if (Drawn[p]) n++;
-        return n;
-    }
+    private int CountDrawn() => drawnPositions.Count;
 
     private void Notice(string text)
     {

@@ -8,16 +8,24 @@ using DeckBench.Store;
 namespace DeckBench.Simulator;
 
 /// <summary>
-/// The draw odds panel: the deck's entries with ticks into four conditions, the hand size and further
-/// draws, and the exact chances, recomputed on every tick or keystroke. The rows are a fixed set of
-/// objects rebound as the list scrolls, so a deck of hundreds of entries costs no more than ten.
-/// It sits outside the panel's tab, so it starts with the scene even while the tab is hidden.
+/// The draw odds panel: the deck's entries with ticks into four conditions, each condition's kind
+/// (at least, exactly, at most) and figure, the hand size and further draws, and the exact chances,
+/// recomputed on every tick or keystroke. It counts the whole deck or the cards left: the simulator's
+/// deck after the table's draws, or a battle's pile as it is (<see cref="Bind"/>). The rows are a fixed
+/// set of objects rebound as the list scrolls, so a deck of hundreds of entries costs no more than ten.
+/// The conditions are remembered per deck.
 /// </summary>
 public sealed class OddsPanel : Component
 {
     public static readonly string[] ConditionNames = ["A", "B", "C", "D"];
     public static readonly Rgba[] ConditionColors =
         [Rgba.FromHex(0x4C8DFF), Rgba.FromHex(0xE5A93B), Rgba.FromHex(0x3FB67A), Rgba.FromHex(0xD46BD8)];
+
+    /// <summary>The condition colours lightened for text on the panels' surfaces (4.5 : 1 at least).</summary>
+    public static readonly Rgba[] ConditionTextColors = [.. ConditionColors.Select(c => c.Shade(0.3f))];
+
+    /// <summary>The colour of "all met" in the table and the plot.</summary>
+    public static readonly Rgba AllColor = Rgba.FromHex(0xF2F2F5);
 
     /// <summary>The letter on a filled condition colour: white is too faint on these bright colours.</summary>
     public static readonly Rgba ConditionInk = Rgba.FromHex(0x15171C);
@@ -40,40 +48,86 @@ public sealed class OddsPanel : Component
     public InputField? MoreField { get; set; }
     public Label? AllText { get; set; }
     public Label? AllOdds { get; set; }
+    public Label? AnyText { get; set; }
+    public Label? AnyOdds { get; set; }
     public Label? NoneText { get; set; }
     public Label? NoneOdds { get; set; }
     public Label? InputNote { get; set; }
     public Label? EmptyNote { get; set; }
     public Label? SeenText { get; set; }
 
+    /// <summary>The "whole deck" and "cards left" switch (the simulator only).</summary>
+    public Button? WholeDeckButton { get; set; }
+    public Button? CardsLeftButton { get; set; }
+
     /// <summary>Which conditions the cards on the table meet now.</summary>
     public Label? TableText { get; set; }
     public Label?[] MinimumTexts { get; } = new Label?[OddsModel.MaxConditions];
     public Label?[] GroupTexts { get; } = new Label?[OddsModel.MaxConditions];
+    public Label?[] KindTexts { get; } = new Label?[OddsModel.MaxConditions];
+    public Label?[] ChanceTexts { get; } = new Label?[OddsModel.MaxConditions];
 
-    public OddsModel Model { get; private set; } = null!;
-    public OddsResult Result { get; private set; } = null!;
+    /// <summary>The turn-by-turn table and plot, refreshed with the panel.</summary>
+    public TurnOddsView? Turns { get; set; }
+
+    public OddsModel Model { get; private set; } = new(SimulatorDeck.Empty);
+    public OddsResult Result { get; private set; } = new OddsModel(SimulatorDeck.Empty).Compute();
     public int FirstRow { get; private set; }
 
-    private bool english;
+    /// <summary>True while the simulator's panel counts the cards left instead of the whole deck.</summary>
+    public bool CountsCardsLeft { get; private set; }
+
+    /// <summary>The deck slot whose conditions are remembered, 0 for none.</summary>
+    public int DeckSlot { get; private set; }
+
     private string badHand = "", badMore = "";
+    private Func<int, string> nameOf = _ => "";
+    private Func<int[]?>? counts;
+
+    /// <summary>Read when a text is written, so a panel built hidden still speaks the screen's language.</summary>
+    public bool English => Context.Store.GetInt(DeckKeys.English, 0) == 1;
+
 
     protected override void OnSceneStart()
     {
-        english = Context.Store.GetInt(DeckKeys.English, 0) == 1;
-        Model = new OddsModel(Simulator!.Deck);
-        if (HandField != null)
+        if (HandField != null) HandField.ValueChanged += t => SetHand(t);
+        if (MoreField != null) MoreField.ValueChanged += t => SetMore(t);
+        if (ListBar != null) ListBar.ValueChanged += v => ScrollTo((int)Math.Round((double)v * MaxFirst));
+        if (Simulator is { } sim)
         {
-            HandField.Text = N(Model.HandSize);
-            HandField.ValueChanged += t => SetHand(t);
+            Bind(sim.Deck, sim.DeckSlot, sim.NameOf, () => CountsCardsLeft ? sim.CountsLeft() : null, fromPile: false);
+            sim.TableChanged += () =>
+            {
+                if (CountsCardsLeft) Refresh();
+                else ShowTable();
+            };
         }
-        if (MoreField != null)
+    }
+
+    /// <summary>
+    /// Counts this deck: its own copies, or the copies <paramref name="countsNow"/> gives (null for the
+    /// whole deck); the conditions saved for <paramref name="deckSlot"/> are taken up again.
+    /// </summary>
+    public void Bind(SimulatorDeck deck, int deckSlot, Func<int, string> names, Func<int[]?>? countsNow, bool fromPile)
+    {
+        var model = new OddsModel(deck) { FromPile = fromPile };
         {
-            MoreField.Text = N(Model.MoreDraws);
-            MoreField.ValueChanged += t => SetMore(t);
+            // The hand and turn settings stay as the user left them; the conditions are the deck's own.
+            model.TrySetHandSize(fromPile == Model.FromPile ? Model.HandSize : fromPile ? 1 : OddsModel.DefaultHand);
+            model.TrySetMoreDraws(Model.MoreDraws);
+            model.TrySetPerTurn(Model.PerTurn);
+            model.TrySetMulligans(Model.Mulligans);
+            model.OnThePlay = Model.OnThePlay;
+            model.OneFewer = Model.OneFewer;
         }
-        if (ListBar != null) ListBar.ValueChanged += v => ScrollTo((int)MathF.Round(v * MaxFirst));
-        Simulator.TableChanged += ShowTable;
+        DeckSlot = deckSlot;
+        if (deckSlot > 0) model.LoadConditions(Context.Decks.OddsConditions(deckSlot));
+        Model = model;
+        nameOf = names;
+        counts = countsNow;
+        FirstRow = 0;
+        if (HandField != null) HandField.Text = N(Model.HandSize);
+        if (MoreField != null) MoreField.Text = N(Model.MoreDraws);
         Refresh();
     }
 
@@ -85,12 +139,31 @@ public sealed class OddsPanel : Component
     public void Tick(int entry, int condition)
     {
         Model.Toggle(entry, condition);
-        Refresh();
+        Changed();
     }
 
     public void StepMinimum(int condition, int by)
     {
         Model.SetMinimum(condition, Model.Minimum(condition) + by);
+        Changed();
+    }
+
+    public void CycleKind(int condition)
+    {
+        Model.CycleKind(condition);
+        Changed();
+    }
+
+    /// <summary>Counts the whole deck (false) or the cards left after the table's draws (true).</summary>
+    public void CountCardsLeft(bool left)
+    {
+        CountsCardsLeft = left;
+        Refresh();
+    }
+
+    private void Changed()
+    {
+        if (DeckSlot > 0) Context.Decks.SetOddsConditions(DeckSlot, Model.SaveConditions());
         Refresh();
     }
 
@@ -100,8 +173,9 @@ public sealed class OddsPanel : Component
     /// </summary>
     public void SetHand(string text)
     {
-        badHand = Take(text, OddsModel.MinHand, OddsModel.MaxHand, Model.HandSize, v => Model.TrySetHandSize(v),
-            "手札の枚数は1〜12です", "The hand size is 1 to 12");
+        badHand = Model.FromPile
+            ? Take(text, OddsModel.MinHand, OddsModel.MaxHand, Model.HandSize, v => Model.TrySetHandSize(v), "次に引く枚数は1〜12です", "The next draws are 1 to 12")
+            : Take(text, OddsModel.MinHand, OddsModel.MaxHand, Model.HandSize, v => Model.TrySetHandSize(v), "手札の枚数は1〜12です", "The hand size is 1 to 12");
         Refresh();
     }
 
@@ -128,7 +202,7 @@ public sealed class OddsPanel : Component
     public void ScrollTo(int first)
     {
         FirstRow = Math.Clamp(first, 0, MaxFirst);
-        if (ListBar != null && MaxFirst > 0) ListBar.SetValueWithoutNotify(FirstRow / (float)MaxFirst);
+        if (ListBar != null && MaxFirst > 0) ListBar.SetValueWithoutNotify((float)(FirstRow / (double)MaxFirst));
         BindRows();
     }
 
@@ -149,28 +223,33 @@ public sealed class OddsPanel : Component
 
     public void Refresh()
     {
+        if (counts?.Invoke() is { } now) Model.UseCounts(now);
+        else Model.UseCounts(WholeCounts());
         Result = Model.Compute();
         bool any = Result.Conditions > 0 && Result.DeckSize > 0;
-        SetText(AllText, any ? OddsModel.Percent(Result.AllMet) : "—");
+        SetText(AllText, any ? OddsModel.Percent(Result.All) : "—");
         // With cards ticked in a deck of no copies there is nothing to compute, and nothing left to tick.
-        SetText(AllOdds, any ? OddsModel.Odds(Result.AllMet, english)
+        SetText(AllOdds, any ? OddsModel.Odds(Result.All, English)
             : Result.Conditions > 0 ? "" : Tr("カードにチェックを入れて条件を作る", "Tick cards to make a condition"));
-        SetText(NoneText, any ? OddsModel.Percent(Result.NoneMet) : "—");
-        SetText(NoneOdds, any ? OddsModel.Odds(Result.NoneMet, english) : "");
-        string seen = Result.DeckSize == 0 ? ""
-            : Result.WholeDeck && Result.Seen < Model.HandSize + Model.MoreDraws
-            ? Tr("デッキは" + N(Result.DeckSize) + "枚なので全部を見ます", "The deck has " + N(Result.DeckSize) + (Result.DeckSize == 1 ? " card" : " cards") + ": all are seen")
-            : Tr(N(Result.Seen) + "枚を見たとき", "In " + N(Result.Seen) + (Result.Seen == 1 ? " card" : " cards"));
-        SetText(SeenText, seen);
+        SetText(AnyText, any ? OddsModel.Percent(Result.Any) : "—");
+        SetText(AnyOdds, any ? OddsModel.Odds(Result.Any, English) : "");
+        SetText(NoneText, any ? OddsModel.Percent(Result.None) : "—");
+        SetText(NoneOdds, any ? OddsModel.Odds(Result.None, English) : "");
+        SetText(SeenText, SeenLine());
         SetText(InputNote, badHand.Length > 0 ? badHand : badMore);
         ShowTable();
         for (int c = 1; c <= OddsModel.MaxConditions; c++)
         {
             SetText(MinimumTexts[c - 1], N(Model.Minimum(c)));
+            SetText(KindTexts[c - 1], KindName(Model.Kind(c), English));
             int kinds = Model.EntriesOf(c).Count();
+            int copies = Model.CopiesOf(c);
             SetText(GroupTexts[c - 1], kinds == 0 ? Tr("未使用", "unused")
-                : Tr(N(kinds) + "種 " + N(Model.CopiesOf(c)) + "枚", N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(Model.CopiesOf(c)) + (Model.CopiesOf(c) == 1 ? " copy" : " copies")));
+                : Tr(N(kinds) + "種 " + N(copies) + "枚", N(kinds) + (kinds == 1 ? " card, " : " cards, ") + N(copies) + (copies == 1 ? " copy" : " copies")));
+            SetText(ChanceTexts[c - 1], kinds == 0 || Result.DeckSize == 0 ? "—" : OddsModel.Percent(Result.Each[c - 1]));
         }
+        if (WholeDeckButton != null) WholeDeckButton.Selected = !CountsCardsLeft;
+        if (CardsLeftButton != null) CardsLeftButton.Selected = CountsCardsLeft;
         EmptyNote?.Object.SetActive(Model.Deck.EntryCount == 0);
         if (ListBar != null)
         {
@@ -179,19 +258,63 @@ public sealed class OddsPanel : Component
             ListBar.Object.SetActive(MaxFirst > 0);
         }
         BindRows();
+        Turns?.Refresh();
+    }
+
+    private int[] WholeCounts()
+    {
+        var c = new int[Model.Deck.EntryCount + 1];
+        for (int e = 1; e < c.Length; e++) c[e] = Model.Deck.CopiesOf(e);
+        return c;
+    }
+
+    private string SeenLine()
+    {
+        int n = Result.DeckSize, s = Result.Seen;
+        string Cards(int k) => N(k) + (k == 1 ? " card" : " cards");
+        if (n == 0) return Model.FromPile ? Tr("山札にカードがありません", "No cards left in this pile") : "";
+        if (Model.FromPile)
+            return Result.WholeDeck && s < Model.HandSize
+                ? Tr("山札の残り" + N(n) + "枚を全部見ます", "All " + Cards(n) + " left are seen")
+                : Tr("山札の残り" + N(n) + "枚から次の" + N(s) + "枚", "The next " + Cards(s) + " of " + N(n) + " left");
+        string from = CountsCardsLeft ? Tr("残り" + N(n) + "枚から", " of the " + N(n) + " left") : "";
+        if (Result.WholeDeck && s < Model.HandSize + Model.MoreDraws)
+            return CountsCardsLeft ? Tr("残りの" + N(n) + "枚を全部見ます", "All " + Cards(n) + " left are seen")
+                : Tr("デッキは" + N(n) + "枚なので全部を見ます", "The deck has " + Cards(n) + ": all are seen");
+        return CountsCardsLeft ? Tr(from + N(s) + "枚を見たとき", "In " + Cards(s) + from) : Tr(N(s) + "枚を見たとき", "In " + Cards(s));
+    }
+
+    /// <summary>"at least" / "以上" and so on, for the condition boxes.</summary>
+    public static string KindName(ConditionKind kind, bool english) => kind switch
+    {
+        ConditionKind.AtLeast => english ? "at least" : "以上",
+        ConditionKind.Exactly => english ? "exactly" : "ちょうど",
+        _ => english ? "at most" : "以下",
+    };
+
+    /// <summary>A condition in words: "at least 2" / "2枚以上".</summary>
+    public static string Describe(ConditionKind kind, int figure, bool english)
+    {
+        string n = N(figure);
+        return kind switch
+        {
+            ConditionKind.AtLeast => english ? "at least " + n : n + "枚以上",
+            ConditionKind.Exactly => english ? "exactly " + n : "ちょうど" + n + "枚",
+            _ => english ? "at most " + n : n + "枚以下",
+        };
     }
 
     /// <summary>"On the table: A met · B not met", for the conditions in use and the cards laid out now.</summary>
     public void ShowTable()
     {
-        if (TableText == null || Model == null) return;
-        var counts = new int[OddsModel.MaxConditions + 1];
-        foreach (int e in Simulator!.EntriesOnTable()) counts[Model.ConditionOf(e)]++;
+        if (TableText == null || Model == null || Simulator == null) return;
+        var onTable = new int[OddsModel.MaxConditions + 1];
+        foreach (int e in Simulator.EntriesOnTable()) onTable[Model.ConditionOf(e)]++;
         var parts = new List<string>();
         for (int c = 1; c <= OddsModel.MaxConditions; c++)
         {
             if (!Model.IsActive(c)) continue;
-            bool met = counts[c] >= Model.Minimum(c);
+            bool met = new OddsCondition(0, Model.Kind(c), Model.Minimum(c)).MetBy(onTable[c]);
             parts.Add(ConditionNames[c - 1] + (met ? Tr(" 達成", " met") : Tr(" 未達成", " not met")));
         }
         TableText.Text = parts.Count == 0 || Simulator.SlotsFilled == 0 ? ""
@@ -207,8 +330,8 @@ public sealed class OddsPanel : Component
             bool shown = e <= Model.Deck.EntryCount;
             row.Object?.SetActive(shown);
             if (!shown) continue;
-            SetText(row.Name, Simulator!.NameOf(e));
-            SetText(row.Copies, N(Model.Deck.CopiesOf(e)));
+            SetText(row.Name, nameOf(e));
+            SetText(row.Copies, N(Model.CountOf(e)));
             SetText(row.Chance, OddsModel.Percent(Result.AtLeastOne[e]));
             int inCondition = Model.ConditionOf(e);
             for (int c = 0; c < row.Ticks.Length; c++)
@@ -222,7 +345,7 @@ public sealed class OddsPanel : Component
         }
     }
 
-    private string Tr(string japanese, string englishText) => english ? englishText : japanese;
+    internal string Tr(string japanese, string englishText) => English ? englishText : japanese;
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 

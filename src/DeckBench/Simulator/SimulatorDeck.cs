@@ -11,8 +11,11 @@ public sealed class SimulatorDeck
     /// <summary>Positions 1 to 89 are room enough for most decks; a larger deck grows the arrays.</summary>
     public const int BaseCells = 90;
 
-    /// <summary>Upper bound of positions expanded; a typo such as "4000000" copies must not take the screen down.</summary>
-    public const int MaxCopies = 100_000;
+    /// <summary>
+    /// Upper bound of positions expanded: the most the deck store reads (1,000 entries of 999 copies),
+    /// so every deck it holds is laid out whole (4 MB of positions and 1 MB of marks at most).
+    /// </summary>
+    public const int MaxCopies = DeckStore.MaxEntries * DeckStore.MaxCopiesPerEntry;
 
     private SimulatorDeck(int entryCount, int[] copies, int[] positions, int total, bool capped)
     {
@@ -42,6 +45,24 @@ public sealed class SimulatorDeck
 
     /// <summary>The card entry at deck position p, or 0 outside 1..<see cref="Total"/>.</summary>
     public int EntryAt(int position) => position >= 1 && position <= Total ? Positions[position] : 0;
+
+    /// <summary>A deck of no entries.</summary>
+    public static SimulatorDeck Empty { get; } = FromCopies([0]);
+
+    /// <summary>Lays out these copies per entry (element e for entry e; element 0 unused).</summary>
+    public static SimulatorDeck FromCopies(ReadOnlySpan<int> perEntry)
+    {
+        int n = Math.Max(0, perEntry.Length - 1);
+        var copies = new int[n + 1];
+        long sum = 0;
+        for (int e = 1; e <= n; e++) sum += copies[e] = Math.Clamp(perEntry[e], 0, MaxCopies);
+        int total = (int)Math.Min(sum, MaxCopies);
+        var positions = new int[Math.Max(BaseCells, total + 1)];
+        int p = 0;
+        for (int e = 1; e <= n; e++)
+            for (int c = 0; c < copies[e] && p < total; c++) positions[++p] = e;
+        return new SimulatorDeck(n, copies, positions, total, sum > MaxCopies);
+    }
 
     /// <summary>
     /// Reads the entry count with the caller's default and every entry's copies, and lays them out;

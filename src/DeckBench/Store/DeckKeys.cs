@@ -16,6 +16,9 @@ public static class DeckKeys
     public static string DefaultCopies(int d) => N(d) + "DefaultNum";
     public static string OlderDeckTotal(int d) => "Deck" + N(d);
 
+    /// <summary>The draw odds conditions last set for deck d (kind, figure and entries of each), shared by the simulator and the battle.</summary>
+    public static string OddsConditions(int d) => "OddsConditions" + N(d);
+
     // Per card entry e of deck slot d.
     public static string CardName(int d, int e) => N(d) + "Card" + N(e);
     public static string CardContent(int d, int e) => N(d) + "CardContent" + N(e);

@@ -58,6 +58,10 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     public void SetTitle(int deck, string title) => Store.SetString(DeckKeys.DeckTitle(deck), title);
     public bool HasTitle(int deck) => Title(deck).Length > 0;
 
+    /// <summary>The draw odds conditions last set for the deck (kind, figure and entries of each); empty when none.</summary>
+    public string OddsConditions(int deck) => Store.GetString(DeckKeys.OddsConditions(deck), "");
+    public void SetOddsConditions(int deck, string conditions) => Store.SetString(DeckKeys.OddsConditions(deck), conditions);
+
     /// <summary>
     /// Writes the count a screen holds, unless it is what the store's value reads as: a stored count
     /// beyond the limits is shown bounded and stays stored as it is until the user changes the count.

@@ -52,8 +52,9 @@ public class FieldRandomWalkTests
         int roll = random.Next(100);
         if (roll < 45)
         {
+            // Saving the odds plot writes a file into the folder a user chooses, here the home folder.
             var buttons = scene.FindAllComponents<Button>()
-                .Where(b => b.Interactable && b.Object.ActiveInHierarchy && b.Object.Name != "ExitButton" && OnCanvas(f, b.Object.WorldUiPosition))
+                .Where(b => b.Interactable && b.Object.ActiveInHierarchy && b.Object.Name is not ("ExitButton" or "SavePlotButton") && OnCanvas(f, b.Object.WorldUiPosition))
                 // Only buttons in view: not under an open panel's shade or a card lying on them.
                 .Where(b => scene.HitTest(b.Object.WorldUiPosition).FirstOrDefault() is { } top && top.IsSelfOrDescendantOf(b.Object))
                 .ToList();

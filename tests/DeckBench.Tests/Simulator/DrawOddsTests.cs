@@ -144,7 +144,8 @@ public class DrawOddsTests
         double p = 1 - Ratio(C(34, 5), C(40, 5));
         Assert.Equal(OddsModel.Percent(p), Text("AllResult"));
         Assert.Equal(OddsModel.Percent(1 - p), Text("NoneResult"));
-        Assert.Equal("1 in " + (1 / p).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), app.Scene.Require("AllResult").FindChild("OddsText")!.Require<Label>().Text);
+        // Above one half the odds name the miss.
+        Assert.Equal("misses 1 in " + (1 / (1 - p)).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), app.Scene.Require("AllResult").FindChild("OddsText")!.Require<Label>().Text);
 
         // Ticking entry 2 into B moves it out of A.
         app.H.Tap(odds.Rows[1].Ticks[1].Object);
@@ -254,14 +255,27 @@ public class DrawOddsTests
     }
 
     [Theory]
-    [InlineData(0.0, "0.0%", "never")]
-    [InlineData(1.0, "100.0%", "always")]
-    [InlineData(0.3125, "31.3%", "1 in 3.2")]
-    [InlineData(0.0001, "<0.1%", "1 in 10,000")]
-    [InlineData(0.99991, ">99.9%", "1 in 1.0")]
-    public void Chances_Read_As_Percent_And_Odds(double p, string percent, string odds)
+    [InlineData(0.0, 1.0, "0.0%", "never", "起こらない")]
+    [InlineData(1.0, 0.0, "100.0%", "always", "必ず")]
+    [InlineData(0.3125, 0.6875, "31.3%", "1 in 3.2", "3.2回に1回")]
+    [InlineData(0.5, 0.5, "50.0%", "1 in 2.0", "2.0回に1回")]
+    [InlineData(1 / 20000.0, 1 - 1 / 20000.0, "<0.1%", "1 in 20,000", "2.0万回に1回")]
+    [InlineData(1 / 12345.0, 1 - 1 / 12345.0, "<0.1%", "1 in 12,345", "1.2万回に1回")]
+    [InlineData(1 / 999_999.7, 1 - 1 / 999_999.7, "<0.1%", "1 in 1,000,000", "100万回に1回")]
+    [InlineData(1 / 2.5e7, 1 - 1 / 2.5e7, "<0.1%", "1 in 25 million", "2,500万回に1回")]
+    [InlineData(1 / 8.3e9, 1 - 1 / 8.3e9, "<0.1%", "1 in 8.3 billion", "83億回に1回")]
+    [InlineData(1 / 4.2e11, 1 - 1 / 4.2e11, "<0.1%", "1 in 420 billion", "4,200億回に1回")]
+    [InlineData(1e-13, 1 - 1e-13, "<0.1%", "less than 1 in a trillion", "1兆回に1回未満")]
+    // Near certainty the miss is what reads: "1 in 1.0" said nothing from 95 % to 100 %.
+    [InlineData(1 - 1 / 38.8, 1 / 38.8, "97.4%", "misses 1 in 38.8", "外れは38.8回に1回")]
+    [InlineData(0.99991, 0.00009, ">99.9%", "misses 1 in 11,111", "外れは1.1万回に1回")]
+    [InlineData(1.0, 1 / 8.3e9, ">99.9%", "misses 1 in 8.3 billion", "外れは83億回に1回")]
+    [InlineData(1.0, 1e-16, ">99.9%", "misses less than 1 in a trillion", "外れは1兆回に1回未満")]
+    public void Chances_Read_As_Percent_And_Odds(double hit, double miss, string percent, string english, string japanese)
     {
-        Assert.Equal(percent, OddsModel.Percent(p));
-        Assert.Equal(odds, OddsModel.Odds(p, english: true));
+        var chance = new Chance(hit, miss);
+        Assert.Equal(percent, OddsModel.Percent(chance));
+        Assert.Equal(english, OddsModel.Odds(chance, english: true));
+        Assert.Equal(japanese, OddsModel.Odds(chance, english: false));
     }
 }

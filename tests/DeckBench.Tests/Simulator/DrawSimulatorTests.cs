@@ -334,18 +334,66 @@ public class DrawSimulatorTests
     }
 
     [Fact]
-    public void Copies_Past_The_Bound_Are_Laid_Out_Up_To_It_And_The_Odds_See_The_Same_Deck()
+    public void The_Largest_Deck_The_Store_Holds_Is_Laid_Out_Whole_And_Browsed_One_Position_At_A_Time()
     {
         var app = new SimulatorHost();
-        app.Deck(1, Enumerable.Repeat("999", 200).ToArray());
+        // 1,000 entries of 999 copies; a copies text past the bound is read as 999.
+        var copies = Enumerable.Repeat("999", DeckStore.MaxEntries).ToArray();
+        copies[^1] = "4000000";
+        app.Deck(1, copies);
         var sim = app.Open();
-        Assert.True(sim.Deck.Capped);
-        Assert.Equal(SimulatorDeck.MaxCopies, sim.DeckSize);
-        Assert.Equal(SimulatorDeck.MaxCopies, Enumerable.Range(1, 200).Sum(sim.Deck.CopiesOf));
-        Assert.Equal(0, sim.Deck.CopiesOf(200));
-        Assert.Equal(0, app.Odds.Result.AtLeastOne[200]);
-        Assert.Contains(app.H.Log.Lines, l => l.Contains("the simulator keeps the first 100000", StringComparison.Ordinal));
+        Assert.False(sim.Deck.Capped);
+        Assert.Equal(999_000, sim.DeckSize);
+        Assert.Equal(999, sim.Deck.CopiesOf(1000));
+        Assert.Equal(1000, sim.Deck.EntryAt(999_000));
+        // Entry 102 of such a deck was once shown with no copies and "never".
+        Close(DrawOdds.AtLeastOne(999_000, 999, 5), app.Odds.Result.AtLeastOne[102]);
+        Assert.True(app.Odds.Result.AtLeastOne[1000] > 0.004);
+
+        // Every arrow press is one position, the slider stands on that position, and a slider value maps back to it.
+        var label = sim.BrowseLabel!;
+        foreach (int start in new[] { 1, 65_535, 65_536, 500_000, 998_998 })
+        {
+            sim.BrowseTo(start);
+            sim.BrowseNext();
+            app.H.Frames(1);
+            Assert.Equal(start + 1, sim.BrowsePosition);
+            Assert.Equal(start + 1, DrawSimulator.PositionAt(sim.BrowseSlider!.Value, sim.DeckSize));
+            Assert.StartsWith((start + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " / 999000", label.Text, StringComparison.Ordinal);
+            sim.BrowsePrevious();
+            app.H.Frames(1);
+            Assert.Equal(start, sim.BrowsePosition);
+        }
+        foreach (int p in new[] { 1, 2, 65_537, 123_457, 999_000 })
+        {
+            sim.BrowseSlider!.Value = DrawSimulator.SliderValueOf(p, sim.DeckSize);
+            app.H.Frames(1);
+            Assert.Equal(p, sim.BrowsePosition);
+            Assert.Equal(p == 999_000 ? 1000 : (p - 1) / 999 + 1, sim.Deck.EntryAt(sim.BrowsePosition));
+        }
         sim.DrawMany(6);
         Assert.Equal(6, sim.SlotsFilled);
     }
+
+    [Fact]
+    public void Return_All_Counts_Every_Card_Left_At_Once_And_Clear_Table_Keeps_The_Drawn_Out()
+    {
+        var app = new SimulatorHost();
+        app.Deck(1, "20", "20");
+        var sim = app.Open();
+        var info = sim.DeckInfoLabel!;
+        sim.DrawMany(5);
+        Assert.Equal("Deck 1 · 40 cards · 35 left", info.Text);
+        sim.ClearTable();
+        Assert.Equal("Deck 1 · 40 cards · 35 left", info.Text);
+        sim.DrawMany(2);
+        app.H.Press(Key.R, KeyModifiers.Shift);
+        Assert.Equal("Deck 1 · 40 cards · 40 left", info.Text);
+        sim.DrawOne();
+        sim.Restart();
+        Assert.Equal("Deck 1 · 40 cards · 40 left", info.Text);
+    }
+
+    private static void Close(double expected, double actual) =>
+        Assert.True(Math.Abs(actual - expected) <= 1e-12 + 1e-9 * Math.Abs(expected), $"expected {expected:R}, got {actual:R}");
 }
