@@ -17,16 +17,24 @@ public sealed class ShareNotice : Component, IKeyHandler
     public Button? ActionButton { get; set; }
     public Button? CloseButton { get; set; }
 
-    private Action? action;
+    private Action? action, closed;
 
     public bool IsOpen => Object.ActiveSelf;
     public string Text => Message?.Text ?? "";
 
     public void Say(string text, bool ok = true) => Show(text, ok, null, null);
 
-    /// <summary>Shows the text with a button for <paramref name="onAction"/>, captioned <paramref name="actionCaption"/>.</summary>
-    public void Show(string text, bool ok, string? actionCaption, Action? onAction)
+    /// <summary>
+    /// Shows the text with a button for <paramref name="onAction"/>, captioned <paramref name="actionCaption"/>;
+    /// <paramref name="onClose"/> runs when the sheet is closed without the action.
+    /// </summary>
+    public void Show(string text, bool ok, string? actionCaption, Action? onAction, Action? onClose = null)
     {
+        // A question shown over another gives the first its answer: no.
+        var earlier = closed;
+        closed = null;
+        earlier?.Invoke();
+        closed = onClose;
         if (Message != null)
         {
             Message.Text = text;
@@ -65,14 +73,19 @@ public sealed class ShareNotice : Component, IKeyHandler
     public void RunAction()
     {
         var a = action;
-        Close();
+        action = null;
+        closed = null;
+        Object.Hide();
         a?.Invoke();
     }
 
     public void Close()
     {
+        var c = closed;
         action = null;
+        closed = null;
         Object.Hide();
+        c?.Invoke();
     }
 
     public bool OnKey(KeyPress key)
@@ -185,28 +198,34 @@ public sealed class DeckSharing : Component, IFileDropHandler
 
     // ---------------------------------------------------------------- open
 
-    public void ChooseOpen()
+    /// <summary>Asks for a deck file and opens it into <paramref name="slot"/>, or the first free slot when null.</summary>
+    public void ChooseOpen(int? slot = null)
     {
-        if (Busy) return;
-        string heading = T("開くデッキファイルを選ぶ", "Choose a deck file to open");
+        if (Busy || waiting != null) return;
+        string heading = slot is int s
+            ? T($"{s} 番に開くデッキファイルを選ぶ", $"Choose a deck file to open into slot {s}")
+            : T("開くデッキファイルを選ぶ", "Choose a deck file to open");
         if (Context.FileChooser is { IsAvailable: true } chooser)
-            chooser.ChooseFile(new FileRequest(heading, T("デッキファイル", "Deck files"), ["*" + StoreArchive.DeckFileExtension]), path => { if (path != null) Open(path); });
+            chooser.ChooseFile(new FileRequest(heading, T("デッキファイル", "Deck files"), ["*" + StoreArchive.DeckFileExtension]), path => { if (path != null) Open(path, slot); });
         else
-            InAppFileBrowser.In(Scene).ChooseFile(heading, IsDeckFile, "デッキファイル", "deck files", path => { if (path != null) Open(path); });
+            InAppFileBrowser.In(Scene).ChooseFile(heading, IsDeckFile, "デッキファイル", "deck files", path => { if (path != null) Open(path, slot); });
     }
 
     public void OnFilesDropped(IReadOnlyList<string> paths)
     {
         // The own file browser takes drops while it is open.
-        if (paths.Count == 0 || InAppFileBrowser.IsOpenIn(Scene) || Busy) return;
+        if (paths.Count == 0 || InAppFileBrowser.IsOpenIn(Scene) || Busy || waiting != null) return;
         if (paths.Count > 1) Context.Log.Write("Dropped " + paths.Count + " files; opening the first");
         Open(paths[0]);
     }
 
-    /// <summary>Checks the deck file whole, then opens it into the first free slot; a refused file changes nothing.</summary>
-    public void Open(string path)
+    /// <summary>
+    /// Checks the deck file whole, then opens it into <paramref name="slot"/> (asking first when that holds a
+    /// deck) or the first free slot; a refused file changes nothing.
+    /// </summary>
+    public void Open(string path, int? slot = null)
     {
-        if (Busy) return;
+        if (Busy || waiting != null) return;
         string? problem = StoreArchive.CheckFile(path) switch
         {
             ArchiveFileCheck.Folder => T($"{path} はフォルダーです。デッキファイルを選んでください。", $"{path} is a folder, not a deck file."),
@@ -229,30 +248,64 @@ public sealed class DeckSharing : Component, IFileDropHandler
             Say(T("読み込みの準備ができませんでした: ", "Could not prepare the import: ") + e.Message, ok: false);
             return;
         }
-        Run(() => StoreArchive.StageDeck(path, session), _ =>
+        Run(() => StoreArchive.StageDeck(path, session), _ => Commit(session, path, slot, replaceTaken: false),
+            "デッキファイルを開けませんでした。何も変更していません。", session.Dispose);
+    }
+
+    // On the main thread, with the file staged: opens it, or asks before it replaces the deck in the slot.
+    private void Commit(ImportSession session, string path, int? slot, bool replaceTaken)
+    {
+        bool keep = false;
+        try
         {
-            try
+            var result = StoreArchive.CommitDeck(Store, session, path, slot, replaceTaken);
+            if (result.NeedsConsent)
             {
-                var result = StoreArchive.CommitDeck(Store, session, path, null, replaceTaken: false);
-                Context.Log.Write("Deck file: " + result.Message(english: true));
-                Say(result.Message(English), ok: true);
-                Opened?.Invoke(result.Slot);
+                keep = true;
+                waiting = session;
+                string title = result.TakenTitle.Length > 0 ? result.TakenTitle : T("名前なし", "untitled");
+                Notice?.Show(T($"{result.Slot} 番にはデッキ「{title}」があります。このデッキファイルで置き換えますか？",
+                        $"Slot {result.Slot} holds the deck \"{title}\". Replace it with this deck file?"), ok: true, T("置き換える", "Replace"),
+                    () =>
+                    {
+                        waiting = null;
+                        Commit(session, path, slot, replaceTaken: true);
+                    },
+                    () =>
+                    {
+                        waiting = null;
+                        session.Dispose();
+                    });
+                return;
             }
-            catch (StoreArchiveException e)
-            {
-                Say(English ? e.Message : "デッキファイルを開けませんでした。何も変更していません。\n（詳細: " + e.Message + "）", ok: false);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Say(session.Committed
-                    ? T("読み込みを完了できませんでした（次回の起動時に完了します）: ", "The deck could not be opened completely (it will be at the next start): ") + e.Message
-                    : T("開けませんでした。何も変更していません: ", "The deck file could not be opened and nothing was changed: ") + e.Message, ok: false);
-            }
-            finally
-            {
-                session.Dispose();
-            }
-        }, "デッキファイルを開けませんでした。何も変更していません。", session.Dispose);
+            Context.Log.Write("Deck file: " + result.Message(english: true));
+            Say(result.Message(English), ok: true);
+            Opened?.Invoke(result.Slot);
+        }
+        catch (StoreArchiveException e)
+        {
+            Say(English ? e.Message : "デッキファイルを開けませんでした。何も変更していません。\n（詳細: " + e.Message + "）", ok: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say(session.Committed
+                ? T("読み込みを完了できませんでした（次回の起動時に完了します）: ", "The deck could not be opened completely (it will be at the next start): ") + e.Message
+                : T("開けませんでした。何も変更していません: ", "The deck file could not be opened and nothing was changed: ") + e.Message, ok: false);
+        }
+        finally
+        {
+            if (!keep) session.Dispose();
+        }
+    }
+
+    // A staged deck file waiting for the user's answer; no other file is opened meanwhile.
+    private ImportSession? waiting;
+
+    /// <summary>Throws away a staged file that waits for an answer when the screen ends.</summary>
+    protected override void OnRemoved()
+    {
+        waiting?.Dispose();
+        waiting = null;
     }
 
     private void Run<TResult>(Func<TResult> work, Action<TResult> done, string failedJa, Action? onFailure = null)

@@ -81,7 +81,7 @@ public static class EditorScenes
         var sharing = ShareScenes.BuildSharing(scene);
         // A deck file opened here is shown at once: the chooser turns to its page.
         sharing.Opened = slot => chooser.ChangePage((slot - 1) / DeckChooser.SlotsPerPage + 1 - chooser.Page);
-        ScreenKit.Button(scene, "OpenDeckFileButton", header, new Vector2(258, 0), new Vector2(184, 60), "ファイルを開く", "Open a file", sharing.ChooseOpen, ButtonStyle.Ghost, Theme.FontSmall + 2);
+        ScreenKit.Button(scene, "OpenDeckFileButton", header, new Vector2(258, 0), new Vector2(184, 60), "ファイルを開く", "Open a file", () => sharing.ChooseOpen(), ButtonStyle.Ghost, Theme.FontSmall + 2);
 
         float barY = 505;
         var back5 = ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
@@ -102,7 +102,7 @@ public static class EditorScenes
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
             actions.Add(("BattleButton", "対戦", "Battle", slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.OpenBattleSetup(); }));
         // Rarer actions of a deck wait in a small menu, so the row keeps room for the main ones.
-        var more = DeckMenu.Build(scene, nav, slots, ShareScenes.MenuItems(scene, sharing));
+        var more = DeckMenu.Build(scene, nav, slots, ShareScenes.MenuItems(scene, sharing, openHere: true));
         if (more.HasItems) actions.Add(("MoreButton", "その他…", "More…", more.OpenFor));
 
         for (int p = 1; p <= DeckChooser.SlotsPerPage; p++)

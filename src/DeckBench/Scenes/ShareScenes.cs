@@ -39,15 +39,18 @@ internal static class ShareScenes
     }
 
     /// <summary>The deck actions of sharing, for a menu: the slot is read when the action runs.</summary>
-    public static List<(string Name, string Ja, string En, Action Go)> MenuItems(Scene scene, DeckSharing sharing)
+    /// <param name="openHere">Whether to offer opening a deck file into the slot (where the screen then shows it).</param>
+    public static List<(string Name, string Ja, string En, Action Go)> MenuItems(Scene scene, DeckSharing sharing, bool openHere = false)
     {
         int Slot() => scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1);
-        return
+        List<(string Name, string Ja, string En, Action Go)> items =
         [
             ("ExportDeckButton", "デッキファイルに書き出す…", "Save as a deck file…", () => sharing.ChooseExport(Slot())),
             ("CopyTextButton", "テキストでコピー", "Copy as text", () => sharing.CopyAsText(Slot(), withTexts: false)),
             ("CopyTextsButton", "カードのテキストも付けてコピー", "Copy as text with card texts", () => sharing.CopyAsText(Slot(), withTexts: true)),
         ];
+        if (openHere) items.Insert(1, ("OpenHereButton", "この枠にデッキファイルを開く…", "Open a deck file into this slot…", () => sharing.ChooseOpen(Slot())));
+        return items;
     }
 
     /// <summary>A small sheet of the sharing actions of the deck in "DeckNumber", opened by the returned action.</summary>

@@ -118,4 +118,35 @@ public sealed class ShareTests : IDisposable
         app.H.Frames(2);
         Assert.Equal(35, new DeckStore(app.Store).EntryCount(4, 0));
     }
+
+    [Fact]
+    public void ADeckFileOpenedIntoATakenSlot_AsksFirst_AndReplacesOnlyOnTheUsersWord()
+    {
+        var app = new EditorHost();
+        app.Store.SetInt(DeckKeys.English, 1);
+        app.SeedDeck(2, 4, "Mine ");
+        app.Store.SetString(DeckKeys.DeckTitle(2), "My deck");
+        app.H.Load("ChoseDeckScene");
+        app.H.Frames(1);
+        var sharing = app.Scene.Require("DeckSharing").Require<DeckSharing>();
+        var notice = app.Scene.Require("ShareNotice").Require<ShareNotice>();
+        string file = DeckFile();
+        var before = ((MemoryPreferenceStore)app.Store).Entries.ToDictionary();
+
+        sharing.Open(file, slot: 2);
+        Settle(app, sharing);
+        Assert.Contains("Slot 2 holds the deck \"My deck\"", notice.Text);
+        app.H.Tap("NoticeClose");
+        Assert.Equal(before, ((MemoryPreferenceStore)app.Store).Entries.ToDictionary());
+        Assert.False(Directory.Exists(Path.Combine(app.H.Context.Get<PictureFiles>().Directory, ImportSession.FolderName)));
+
+        sharing.Open(file, slot: 2);
+        Settle(app, sharing);
+        app.H.Tap("NoticeAction");
+        var decks = new DeckStore(app.Store);
+        Assert.Equal("Friend's deck", decks.Title(2));
+        Assert.Equal(["Fire Drake", "Water Sprite"], Enumerable.Range(1, decks.EntryCount(2, 0)).Select(e => decks.CardName(2, e)));
+        Assert.Equal("", decks.CardName(2, 3));
+        Assert.Contains("replaced \"My deck\"", notice.Text);
+    }
 }
