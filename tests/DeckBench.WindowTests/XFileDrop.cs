@@ -13,6 +13,8 @@ internal static partial class XFileDrop
     private const int ClientMessage = 33, SelectionRequest = 30, SelectionNotify = 31;
     private const int EventSize = 192;
 
+    // The X calls' status results carry nothing these steps act on, so those calls are declared void.
+
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     private static partial IntPtr XOpenDisplay(string? name);
 
@@ -116,7 +118,6 @@ internal static partial class XFileDrop
         }
     }
 
-    // The X calls' status results carry nothing these steps act on, so they are declared void.
     // An XClientMessageEvent of format 32: type, serial, send_event, display, window, message_type, format, data.l[5].
     private static void Send(IntPtr display, IntPtr target, IntPtr messageType, IntPtr l0, long l1, long l2, long l3, long l4)
     {

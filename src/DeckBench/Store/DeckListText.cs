@@ -285,20 +285,4 @@ public sealed class PastePlan
         decks.SetEntryCount(Deck, EntryCount);
         if (Title.Length > 0) decks.SetTitle(Deck, Title);
     }
-
-    /// <summary>The lines of the preview: what is added, what changes, what does not fit.</summary>
-    public IReadOnlyList<string> Lines(bool english, int shown = 8)
-    {
-        var lines = new List<string>();
-        foreach (var c in Changes.Take(shown))
-        {
-            string copies = c.IsNew ? N(c.Copies) : N(c.CopiesBefore) + " → " + N(c.Copies);
-            string mark = c.IsNew ? "+ " : "~ ";
-            lines.Add(mark + copies + "  " + (c.Name.Length > 40 ? c.Name[..40] + "…" : c.Name) + (c.DefaultCard > 0 ? (english ? "  (default card " : "  (デフォルトカード ") + N(c.DefaultCard) + ")" : ""));
-        }
-        if (Changes.Count > shown) lines.Add(english ? $"… and {Changes.Count - shown} more" : $"… ほか {Changes.Count - shown} 件");
-        return lines;
-    }
-
-    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }
