@@ -32,7 +32,7 @@ public sealed partial class Battle
     /// <summary>Erases the copy into the owner's selected erase pile: own deck cells on the owner's pile, extra cards on the extra pile.</summary>
     public void Erase(int cell, int fromExtraDeck, int player)
     {
-        Will(TableAction.Erase);
+        using var acting = Act(TableAction.Erase);
         player = player == 2 ? 2 : 1;
         bool extra = fromExtraDeck == 1;
         if (!Table.Erase(player, cell, extra))
@@ -48,7 +48,7 @@ public sealed partial class Battle
     /// <summary>Puts the copy of cell num back into the pile it came from (1, 2 or 3 for the extra deck).</summary>
     public void ReturnToPile(int cell, int deck)
     {
-        Will(TableAction.ReturnToPile);
+        using var acting = Act(TableAction.ReturnToPile);
         if (!Table.ReturnToPile(deck, cell))
         {
             Context.Log.Write("Restore refused: cell " + N(cell) + " is not on the field");
@@ -59,7 +59,7 @@ public sealed partial class Battle
 
     public void ToggleEraseInto()
     {
-        Will(TableAction.ErasePileChoice);
+        using var acting = Act(TableAction.ErasePileChoice);
         Table.ToggleEraseInto();
         SetText(EraseIntoLabel, N(Table.EraseInto));
     }
@@ -164,7 +164,7 @@ public sealed partial class Battle
 
     public void Restore()
     {
-        Will(TableAction.Restore);
+        using var acting = Act(TableAction.Restore);
         RestoreShown();
     }
 
@@ -193,7 +193,7 @@ public sealed partial class Battle
     {
         int k = ShownErase(GetTurn());
         if (k == 0) return;
-        Will(TableAction.RestoreToHand);
+        using var acting = Act(TableAction.RestoreToHand);
         if (!RestoreShown()) return;
         if (ErasePileInView is 1 or 2 or 5 or 6)
         {

@@ -8,32 +8,19 @@ public sealed partial class Battle
 {
     public void Draw()
     {
-        Will(TableAction.Draw);
+        using var acting = Act(TableAction.Draw);
         DrawRandom(faceUp: true);
     }
 
     public void DrawFaceDown()
     {
-        Will(TableAction.FaceDownDraw);
+        using var acting = Act(TableAction.FaceDownDraw);
         DrawRandom(faceUp: false);
     }
 
     private void DrawRandom(bool faceUp) => DrawRandom(GetTurn(), faceUp, logTestPos: faceUp);
 
     private protected override bool TracksHandSlots => Layout == 1;
-
-    private protected override SceneObject? PlaceFromPile(int player, int k, bool faceUp, bool logTestPos)
-    {
-        var pile = PileOf(player);
-        if (!pile.IsAvailable(k)) return null;
-        var anchor = FreeHandSlot(player);
-        if (anchor == null) return null;
-
-        var card = SpawnPileCard(player, k, anchor.LocalPosition + SlotOffset, Layout == 3 && player == 2 ? 270 : 90, logTestPos);
-        FillCard(card, DeckOf(player), pile.EntryAt(k), faceUp, NotEntered);
-        pile.TakeOut(k);
-        return card;
-    }
 
     /// <summary>Shows the search panel's arrows and action for the extra deck or for a player's pile.</summary>
     private void ShowButtonsFor(bool extraDeck)
@@ -44,17 +31,6 @@ public sealed partial class Battle
             SetActive(buttons?.Next, shown);
             SetActive(buttons?.Action, shown);
         }
-    }
-
-    /// <summary>The frame a card taken into the player's hand goes to: the first free hand slot (none when the hand is full).</summary>
-    private SceneObject? FreeHandSlot(int player)
-    {
-        ComputeHandFlags(player);
-        int slot = Array.IndexOf(HandSlotFree, true);
-        if (slot < 0) return null;
-        if (Layout == 3 && player == 2 && PlayerTwoFirstHandSlot != null) return PlayerTwoFirstHandSlot;
-        var slots = HandFrames(player);
-        return slot < slots.Length ? slots[slot] : null;
     }
 
     // ---- Draw pile search ----
@@ -114,9 +90,6 @@ public sealed partial class Battle
     public bool CanMoveExtraSelection(int direction) =>
         (direction < 0 ? Table.Extra.PreviousAvailable(ExtraSearchCell) : Table.Extra.NextAvailable(ExtraSearchCell)) != 0;
 
-    /// <summary>What a card shows for a name or text nobody entered, in the user's language.</summary>
-    private string NotEntered => Shell.ShownTexts.NotEntered(Shell.ShownTexts.English(Context.Store));
-
     // ---- Extra deck ----
 
     public void OpenExtraDeck()
@@ -158,7 +131,7 @@ public sealed partial class Battle
 
     public void PutShownExtraOnField()
     {
-        Will(TableAction.TakeFromExtraDeck);
+        using var acting = Act(TableAction.TakeFromExtraDeck);
         int k = ExtraSearchCell;
         switch (Table.CanTake(3, k))
         {
@@ -169,26 +142,13 @@ public sealed partial class Battle
                 return;
         }
         int p = GetTurn();
-        var anchor = FreeHandSlot(p);
-        if (anchor == null)
-        {
-            NotifyHandFull();
-            return;
-        }
+        StoreHandSlots(p);
+        var result = Table.Take(3, k, p, out var entry);
+        if (result == TakeResult.HandFull) NotifyHandFull();
+        if (entry == null) return;
         Context.Log.Write("Select extra card : " + N(k));
         LastTakenCell = k;
-        var card = Scene.Instantiate("PlayCard3", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
-        LastCard = card;
-        var info = card.Require<FieldCard>();
-        info.SetCell(k);
-        info.SetPile(3);
-        info.Owner = p;
-        Table.Cards.Add(info.Card);
-        card.SetParent(p == 1 ? PlayerOneCards : PlayerTwoCards);
-        card.LocalPosition = anchor.LocalPosition + SlotOffset;
-        card.WorldRotation = Layout == 3 && p == 2 ? 270 : 90;
-        FillCard(card, Table.ExtraDeck, Table.Extra.EntryAt(k), faceUp: true, NotEntered);
-        Table.Extra.TakeOut(k);
+        ShowNewCard(entry, logTestPos: false);
         SetActive(SearchPanel?.Panel, false);
     }
 }

@@ -24,15 +24,21 @@ public sealed partial class Battle
             {
                 int page = i;
                 Table.Memos[page] = field.Text;
-                field.ValueChanged += text => Table.WriteMemo(page + 1, text);
+                field.ValueChanged += text => Write(() => Table.WriteMemo(page + 1, text));
             }
         Table.Notes = new string[NoteFields.Length];
         for (int i = 0; i < NoteFields.Length; i++)
         {
             int note = i;
             Table.Notes[note] = NoteFields[note].Text;
-            NoteFields[note].ValueChanged += text => Table.WriteNote(note, text);
+            NoteFields[note].ValueChanged += text => Write(() => Table.WriteNote(note, text));
         }
+    }
+
+    /// <summary>A text field writes into the table as the user types; the field shows the text already.</summary>
+    private void Write(Action write)
+    {
+        using (Table.ByView()) write();
     }
 
     private InputField? MemoField(int page) => MemoPage(page)?.Get<InputField>();
@@ -64,7 +70,10 @@ public sealed partial class Battle
                 if (child.IsRemoving)
                 {
                     // A token dropped on the erase zone has left the table before its object is gone.
-                    if (child.Get<TokenEntry>() is { } gone) Table.RemoveToken(gone.Token);
+                    if (child.Get<TokenEntry>() is { } gone)
+                    {
+                        using (Table.ByView()) Table.RemoveToken(gone.Token);
+                    }
                     continue;
                 }
                 if (child.Get<FieldCard>() is { } info)
@@ -104,6 +113,7 @@ public sealed partial class Battle
     /// </summary>
     public void ApplyState(BattleState state)
     {
+        using var acting = Table.ByView();
         Settle();
         var faces = Table.Catalogue;
         // A state without a catalogue (saved before it was kept) reads the decks as they are now.
@@ -238,8 +248,91 @@ public sealed partial class Battle
         for (int i = 0; i < furniture.Length; i++) furnitureBaseRotation[i] = furniture[i]?.LocalRotation ?? 0;
     }
 
+    /// <summary>
+    /// The table changed by an operation no component of this field made (a remote player's move, a script):
+    /// the field shows the model as it now stands, and the change is an undo step and saved like any other.
+    /// </summary>
+    private void FollowTable()
+    {
+        if (Table.ViewActing || following) return;
+        following = true;
+        try
+        {
+            using (Table.ByView()) ShowModel();
+            Will(TableAction.Change);
+        }
+        finally
+        {
+            following = false;
+        }
+    }
+
+    private bool following;
+
+    /// <summary>
+    /// The card and token objects, the tools and the view made to match the model: a card whose copy is no
+    /// longer out of its pile leaves, an entry with no object gets one, and an entry an operation moved or
+    /// turned is shown again. Objects of entries nothing changed keep their place (a drag may be under way).
+    /// </summary>
+    private void ShowModel()
+    {
+        Settle();
+        Table.Cards.RemoveAll(c => c.Pile is < 1 or > 3 || PileOf(c.Pile).StateAt(c.Cell) != CopyState.Out);
+        var shown = new Dictionary<TableCard, FieldCard>(ReferenceEqualityComparer.Instance);
+        var tokens = new HashSet<TableToken>(ReferenceEqualityComparer.Instance);
+        for (int area = 1; area <= 2; area++)
+        {
+            var parent = area == 1 ? PlayerOneCards : PlayerTwoCards;
+            if (parent == null) continue;
+            foreach (var child in parent.Children.ToArray())
+            {
+                if (child.IsRemoving) continue;
+                if (child.Get<FieldCard>() is { Reported: false } info)
+                {
+                    if (Table.Cards.Contains(info.Card)) shown[info.Card] = info;
+                    else child.Remove();
+                }
+                else if (child.Get<TokenEntry>() is { } token)
+                {
+                    if (Table.Tokens.Contains(token.Token)) tokens.Add(token.Token);
+                    else child.Remove();
+                }
+            }
+        }
+        var changed = new List<(int Order, SceneObject Object)>();
+        foreach (var entry in Table.Cards.ToArray())
+        {
+            if (!shown.TryGetValue(entry, out var info)) changed.Add((entry.Order, ShowNewCard(entry, logTestPos: false)));
+            else if (Table.CardChanged(entry))
+            {
+                info.Object.SetParent(entry.Area == 1 ? PlayerOneCards : PlayerTwoCards);
+                info.ShowLooks();
+                changed.Add((entry.Order, info.Object));
+            }
+        }
+        foreach (var t in Table.Tokens.ToArray())
+        {
+            if (tokens.Contains(t)) continue;
+            var token = TableTools.CreateToken(Scene, t.Kind, t.Area == 1 ? PlayerOneCards : PlayerTwoCards, t.Area);
+            token.LocalPosition = Finite(t.X, t.Y);
+            token.Add(new TokenEntry { Table = Table, Token = t });
+            TokenCreated(token, t.Area);
+            changed.Add((t.Order, token));
+        }
+        changed.Sort((a, b) => a.Order.CompareTo(b.Order));
+        foreach (var (_, o) in changed) o.BringToFront();
+        Table.Followed();
+        Counter?.SetCount(Table.Counter);
+        for (int i = 0; i < 4; i++)
+            if (MemoField(i + 1) is { } field && field.Text != Table.Memos[i]) field.Text = Table.Memos[i];
+        for (int i = 0; i < NoteFields.Length && i < Table.Notes.Length; i++)
+            if (NoteFields[i].Text != Table.Notes[i]) NoteFields[i].Text = Table.Notes[i];
+        ApplyView(Table.OpponentView, Table.OpponentMarks, closePanels: false);
+    }
+
     /// <summary>Shows whose turn it is: the player area in view (or the portrait furniture), the labels and markers.</summary>
-    private void ApplyView(bool lookingAtOpponent, int marks)
+    /// <param name="closePanels">The panels close (they show a copy or an erased card of the table before).</param>
+    private void ApplyView(bool lookingAtOpponent, int marks, bool closePanels = true)
     {
         int p = GetTurn();
         if (Layout == 3)
@@ -269,13 +362,14 @@ public sealed partial class Battle
         SetText(EraseIntoLabel, N(Table.EraseInto));
         SetText(DieSixLabel, Table.Die6 == 0 ? DieNotRolled : N(Table.Die6));
         SetText(DieTwelveLabel, Table.Die12 == 0 ? DieNotRolled : N(Table.Die12));
+        // The furniture follows the current player; it is redrawn (its card back read) only when that changed.
+        if (p != viewShownFor) RaiseViewChanged();
+        if (!closePanels) return;
         // Panels show a copy or an erased card of the old table: they close.
         CloseSearch();
         CloseErasePile();
         Scene.FindComponent<PileGrid>("PileGrid")?.Close();
         Scene.FindComponent<CardActionPanel>("CardUIManager")?.Close();
-        // The furniture follows the current player; it is redrawn (its card back read) only when that changed.
-        if (p != viewShownFor) RaiseViewChanged();
     }
 
     /// <summary>What a die shows before its first roll.</summary>

@@ -8,7 +8,7 @@ public sealed partial class Battle
 {
     public void EndTurn()
     {
-        Will(TableAction.TurnEnd);
+        using var acting = Act(TableAction.TurnEnd);
         // A card shown enlarged goes back to its normal size when its owner's turn ends.
         foreach (var card in CardsOf(GetTurn()))
             if (card.IsEnlarged) card.ToggleEnlarged();
@@ -34,7 +34,7 @@ public sealed partial class Battle
 
     public void ToggleOpponentView()
     {
-        Will(TableAction.OpponentView);
+        using var acting = Act(TableAction.OpponentView);
         int count = SwitchView(endTurn: false);
         SetText(CardsLeftLabel, N(count));
         SetText(PlayerLabel, Table.Turn % 2 == 1 ? "1" : "2");

@@ -96,8 +96,8 @@ public sealed partial class Battle : BattleTable
         }
         Context.Scenes.SetOrientation(Layout == 3 ? Orientation.Portrait : Orientation.Landscape);
 
-        Table.Online = !Simple && store.GetInt(DeckKeys.OnlineMode, 0) == 1;
-        Table.ExtraDeckInPlay = !Simple && store.GetInt(DeckKeys.UseExtra, 1) == 1;
+        bool online = !Simple && store.GetInt(DeckKeys.OnlineMode, 0) == 1;
+        bool extraDeckInPlay = !Simple && store.GetInt(DeckKeys.UseExtra, 1) == 1;
         Table.Deck1 = store.GetInt(DeckKeys.PlayDeck, 1);
         Table.Deck2 = store.GetInt(DeckKeys.PlayDeck2, 2);
         // The simple table has no extra deck: its third deck is player 1's, and its pile stays empty.
@@ -112,6 +112,8 @@ public sealed partial class Battle : BattleTable
         Table.Catalogue = DecksNow;
         SetText(CardsLeftLabel, N(PlayerOneCardsLeft));
 
+        Table.Describe(DescribeLayout(online, extraDeckInPlay));
+        Table.Changed += FollowTable;
         HideMarkers();
         for (int j = 0; j < 5 && j < MainFrames.Length; j++)
             MainFramePositions[j] = MainFrames[j].LocalPosition + SlotOffset;
@@ -127,6 +129,38 @@ public sealed partial class Battle : BattleTable
         TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));
         PreparePictures();
         ViewChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// The layout as the table keeps it: its flags, and where a card laid into each frame and hand slot of
+    /// the scene's player areas lies and at what angle it is dealt there.
+    /// </summary>
+    private TableLayout DescribeLayout(bool online, bool extraDeckInPlay)
+    {
+        var places = new List<FramePlace>();
+        for (int area = 1; area <= 2; area++)
+        {
+            var parent = area == 1 ? PlayerOneCards : PlayerTwoCards;
+            if (parent == null) continue;
+            // A card is dealt upright on screen: 270° for player 2 of the portrait table, who sits across.
+            float dealt = (Layout == 3 && area == 2 ? 270 : 90) - parent.WorldRotation;
+            foreach (var frame in parent.Children)
+                if (frame.Get<FieldFrame>() is { } f)
+                {
+                    var anchor = f.Number == Table.FirstHandFrame && Layout == 3 && area == 2 && PlayerTwoFirstHandSlot != null ? PlayerTwoFirstHandSlot : frame;
+                    places.Add(new FramePlace(area, f.Number, anchor.LocalPosition + SlotOffset, dealt));
+                }
+        }
+        return new TableLayout
+        {
+            Number = Layout,
+            Simple = Simple,
+            Online = online,
+            ExtraDeckInPlay = extraDeckInPlay,
+            TracksHandSlots = TracksHandSlots,
+            PlayerTwoAreaAngle = PlayerTwoCards?.WorldRotation ?? 0,
+            Frames = places,
+        };
     }
 
     /// <summary>
@@ -164,7 +198,7 @@ public sealed partial class Battle : BattleTable
             Context.Scenes.Load(Scene.Name);
             return;
         }
-        Will(TableAction.Reset);
+        using var acting = Act(TableAction.Reset);
         ApplyState(FreshState());
         Restarted?.Invoke();
     }

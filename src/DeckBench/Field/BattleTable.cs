@@ -48,7 +48,6 @@ public abstract class BattleTable : Component
     public SceneObject? PlayerTwoCards { get; set; }
     public SceneObject[] PlayerOneFrames { get; set; } = [];
     public SceneObject[] PlayerTwoFrames { get; set; } = [];
-    internal bool[] HandSlotFree { get; } = new bool[7];
 
     /// <summary>The opponent markers over each player's main frames, shown for the frames the other player's cards lie in.</summary>
     public SceneObject[] OpponentSlots { get; set; } = [];
@@ -112,26 +111,54 @@ public abstract class BattleTable : Component
 
     internal abstract int DeckOf(int player);
 
-    /// <summary>Puts copy k of the player's pile into the first free hand slot; the card, or null when none is free.</summary>
-    private protected abstract SceneObject? PlaceFromPile(int player, int k, bool faceUp, bool logTestPos);
-
     /// <summary>Puts a random copy still in the player's pile into the first free hand slot, or tells why none came.</summary>
     private protected void DrawRandom(int player, bool faceUp, bool logTestPos)
     {
-        var pile = PileOf(player);
-        int k = Table.PickCopy(player, Context.Random);
-        if (k == 0)
+        StoreHandSlots(player);
+        var result = Table.Draw(player, faceUp, Context.Random, out var entry);
+        if (result == TakeResult.EmptyPile)
         {
             NotifyEmptyPile();
             return;
         }
-        LastTakenCell = k;
-        if (PlaceFromPile(player, k, faceUp, logTestPos) == null) NotifyHandFull();
-        SetText(CardsLeftLabel, N(pile.Left));
+        if (entry == null) NotifyHandFull();
+        else
+        {
+            LastTakenCell = entry.Cell;
+            ShowNewCard(entry, logTestPos);
+        }
+        SetText(CardsLeftLabel, N(PileOf(player).Left));
+    }
+
+    /// <summary>
+    /// Writes which hand slot each of the player's cards lies in into its entry, as the engine has them now
+    /// (a drag may have moved a card out of its slot since the trigger areas last saw it), so the table's
+    /// free hand slots are the ones the user sees.
+    /// </summary>
+    private protected void StoreHandSlots(int player)
+    {
+        var frames = HandFrames(player);
+        foreach (var card in CardsOf(player))
+        {
+            int slot = Array.FindIndex(frames, f => FieldSlots.LiesIn(card.Object, f));
+            if (slot >= 0) card.Frame = Table.FirstHandFrame + slot;
+            else if (card.Frame >= Table.FirstHandFrame)
+                card.Frame = FieldSlots.NumberOf(card.Object) is var n and < Table.FirstHandFrame ? n : 0;
+        }
     }
 
     /// <summary>The table is about to change by the action (undo and the saved battle listen).</summary>
     private protected virtual void Will(TableAction action) { }
+
+    /// <summary>
+    /// The field's own action on the table: undo is told, and until the scope ends the view shows what the
+    /// table's operations change (the table does not ask the views to follow).
+    /// </summary>
+    private protected Table.ViewScope Act(TableAction action)
+    {
+        Will(action);
+        return Table.ByView();
+    }
 
     /// <summary>Whether a card in a hand slot keeps the slot taken; otherwise every slot counts as free.</summary>
     private protected virtual bool TracksHandSlots => true;
@@ -145,25 +172,20 @@ public abstract class BattleTable : Component
     // ---- Where the cards lie ----
 
     /// <summary>The cards lying in the player's area: their own and the extra deck cards they took.</summary>
-    /// <summary>
-    /// A new card object for copy <paramref name="cell"/> of the player's pile, joined to the table model and
-    /// laid in the player's area at <paramref name="at"/>; the caller fills its face and takes the copy out.
-    /// </summary>
-    private protected SceneObject SpawnPileCard(int player, int cell, Vector2 at, float rotation, bool logTestPos)
+    /// <summary>The card object for an entry the table put on it: made from the pile's template, filled from its deck and shown as the entry says.</summary>
+    private protected SceneObject ShowNewCard(TableCard entry, bool logTestPos)
     {
-        var card = Scene.Instantiate(player == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
+        var card = Scene.Instantiate(entry.Pile == 3 ? "PlayCard3" : entry.Pile == 1 ? "PlayCard" : "PlayCard2", null, SpawnPosition * SceneObject.UiUnitsPerWorldUnit);
         LastCard = card;
         if (logTestPos) Context.Log.Write("Test pos");
-        var info = card.Require<FieldCard>();
-        info.SetCell(cell);
-        info.SetPile(player);
-        info.Owner = player;
-        Table.Cards.Add(info.Card);
-        card.SetParent(player == 1 ? PlayerOneCards : PlayerTwoCards);
-        card.LocalPosition = at;
-        card.WorldRotation = rotation;
+        card.SetParent(entry.Area == 1 ? PlayerOneCards : PlayerTwoCards);
+        FillCard(card, DeckOf(entry.Pile), PileOf(entry.Pile).EntryAt(entry.Cell), faceUp: false, NotEntered);
+        card.Require<FieldCard>().Adopt(entry);
         return card;
     }
+
+    /// <summary>What a card shows for a name or text nobody entered, in the user's language.</summary>
+    private protected string NotEntered => Shell.ShownTexts.NotEntered(Shell.ShownTexts.English(Context.Store));
 
     internal List<FieldCard> CardsOf(int player)
     {
@@ -189,6 +211,27 @@ public abstract class BattleTable : Component
     }
 
     /// <summary>
+    /// Lays a card let go over a frame of its own area into it through the table (a held hand slot sends it to
+    /// the first free one): true when it lies there, false when the hand is full (it goes back), null for a
+    /// frame of the other area, which the drop places by the screen.
+    /// </summary>
+    internal bool? PlayInto(FieldCard card, SceneObject frame)
+    {
+        if (frame.Parent == null || frame.Parent != card.Object.Parent || frame.Get<FieldFrame>() is not { } number || !Table.Cards.Contains(card.Card))
+            return null;
+        StoreHandSlots(card.Owner);
+        TakeResult result;
+        using (Table.ByView()) result = Table.PlayToFrame(card.Card, number.Number);
+        if (result == TakeResult.HandFull)
+        {
+            NotifyHandFull();
+            return false;
+        }
+        card.Object.LocalPosition = new Vector2(card.Card.X, card.Card.Y);
+        return true;
+    }
+
+    /// <summary>
     /// The frame a card let go over <paramref name="frame"/> lies in. A hand slot holds one card: over a slot
     /// another card holds, the card goes to the player's first free slot, and to none (null) when the hand is full.
     /// Field frames take any number of cards.
@@ -209,15 +252,6 @@ public abstract class BattleTable : Component
             return null;
         }
         return frame;
-    }
-
-    /// <summary>Hand slot flags: free unless a card of the player lies in the slot (where slots are tracked).</summary>
-    private protected void ComputeHandFlags(int player)
-    {
-        Array.Fill(HandSlotFree, true);
-        if (!TracksHandSlots) return;
-        var cards = CardsOf(player);
-        for (int i = 0; i < HandSlotFree.Length; i++) HandSlotFree[i] = !HandSlotTaken(player, i, cards);
     }
 
     /// <summary>How many of the player's cards lie in their hand frames (shown every frame, so it allocates nothing).</summary>
@@ -317,7 +351,7 @@ public abstract class BattleTable : Component
 
     public void TakeShown()
     {
-        Will(TableAction.TakeFromPile);
+        using var acting = Act(TableAction.TakeFromPile);
         int p = CurrentPlayer;
         int k = Selection(p);
         LastTakenCell = k;
@@ -327,7 +361,7 @@ public abstract class BattleTable : Component
 
     public void TakeCell(int num)
     {
-        Will(TableAction.TakeFromPile);
+        using var acting = Act(TableAction.TakeFromPile);
         NotifyTake(TakeNum(num));
     }
 
@@ -340,8 +374,10 @@ public abstract class BattleTable : Component
     private TakeResult TakeBySearch(int p, int k)
     {
         var pile = PileOf(p);
-        if (Table.CanTake(p, k) is not TakeResult.Taken and var refused) return refused;
-        if (PlaceFromPile(p, k, faceUp: true, logTestPos: false) == null) return TakeResult.HandFull;
+        StoreHandSlots(p);
+        var result = Table.Take(p, k, p, out var entry);
+        if (entry == null) return result;
+        ShowNewCard(entry, logTestPos: false);
         SetText(SearchPanel?.Count, N(pile.Left));
         SetText(CardsLeftLabel, N(pile.Left));
         int from = Selection(p);
@@ -389,7 +425,7 @@ public abstract class BattleTable : Component
 
     private void CreateToken(string template)
     {
-        Will(TableAction.Token);
+        using var acting = Act(TableAction.Token);
         int p = CurrentPlayer;
         if (Table.AddToken(template, p) is not { } entry) return;
         var token = TableTools.CreateToken(Scene, template, p == 1 ? PlayerOneCards : PlayerTwoCards, p);
@@ -415,7 +451,7 @@ public abstract class BattleTable : Component
     /// <summary>Rolls a die of the sides and shows the roll.</summary>
     private protected void Roll(int sides, Label? shown)
     {
-        Will(TableAction.Die);
+        using var acting = Act(TableAction.Die);
         SetText(shown, N(Table.RollDie(sides, Context.Random)));
     }
 

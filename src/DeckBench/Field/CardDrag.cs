@@ -90,7 +90,11 @@ public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
         }
         if (Object.Tag != "token" && FieldSlots.FrameAt(Scene, e.CanvasPosition) is { } frame)
         {
-            if (Card != null && table != null && table.DropFrameFor(Card, frame) is var place && place != frame)
+            if (Card != null && table?.PlayInto(Card, frame) is { } played)
+            {
+                if (!played) Object.LocalPosition = dragStart;
+            }
+            else if (Card != null && table != null && table.DropFrameFor(Card, frame) is var place && place != frame)
             {
                 if (place != null) LayInto(place);
                 else Object.LocalPosition = dragStart;

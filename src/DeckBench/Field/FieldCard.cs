@@ -108,16 +108,21 @@ public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandle
 
     public void Flip()
     {
-        Card.FaceDown = !Card.FaceDown;
+        using (Rules.ByView()) Rules.Flip(Card);
         Back?.SetActive(Card.FaceDown);
     }
 
     public void TogglePictureOrText()
     {
-        Card.TextSide = !Card.TextSide;
+        using (Rules.ByView()) Rules.TogglePictureOrText(Card);
         FrontPicture?.SetActive(!Card.TextSide);
         SyncTextSide();
     }
+
+    /// <summary>The table whose operations turn and show this card (one of its own on a scene without a table).</summary>
+    private Table Rules => BattleTable.TableIn(Scene) ?? (ownTable ??= new Table());
+
+    private Table? ownTable;
 
     /// <summary>The card's text label; it is not drawn while a picture covers it.</summary>
     public SceneObject? TextSide { get; init; }
@@ -157,22 +162,20 @@ public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandle
 
     public void TurnSideways()
     {
-        Object.WorldRotation = IsSideways ? 90 : 0;
-        IsSideways = !IsSideways;
-        IsUpsideDown = false;
+        using (Rules.ByView()) Rules.TurnSideways(Card);
+        Object.WorldRotation = IsSideways ? 0 : 90;
     }
 
     public void TurnUpsideDown()
     {
-        Object.WorldRotation = IsUpsideDown ? 90 : 270;
-        IsUpsideDown = !IsUpsideDown;
-        IsSideways = false;
+        using (Rules.ByView()) Rules.TurnUpsideDown(Card);
+        Object.WorldRotation = IsUpsideDown ? 270 : 90;
     }
 
     public void ToggleEnlarged()
     {
-        Object.LocalScale = IsEnlarged ? NormalScale : Layout == 3 ? LargeScalePortrait : LargeScale;
-        IsEnlarged = !IsEnlarged;
+        using (Rules.ByView()) Rules.ToggleEnlarged(Card);
+        Object.LocalScale = IsEnlarged ? Layout == 3 ? LargeScalePortrait : LargeScale : NormalScale;
     }
 
     public void BringToFront()

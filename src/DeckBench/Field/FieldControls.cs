@@ -130,14 +130,22 @@ public sealed class FreeCounter : Component
     public void Increase()
     {
         History?.Touch(TableAction.Counter);
-        if (Table is { } t) t.CountBy(1); else ownCount++;
+        if (Table is { } t)
+        {
+            using (t.ByView()) t.CountBy(1);
+        }
+        else ownCount++;
         Show();
     }
 
     public void Decrease()
     {
         History?.Touch(TableAction.Counter);
-        if (Table is { } t) t.CountBy(-1); else ownCount--;
+        if (Table is { } t)
+        {
+            using (t.ByView()) t.CountBy(-1);
+        }
+        else ownCount--;
         Show();
     }
 

@@ -84,11 +84,17 @@ public sealed partial class Table
         var pile = extra ? Extra : PileOf(player);
         if (!pile.Erase(cell, Marker(player, ep, extra))) return false;
         erased[player, ep, extra ? 1 : 0]++;
+        Touched();
         return true;
     }
 
     /// <summary>Puts the copy of a card on the table back into its pile (1, 2, or 3 for the extra deck); false when it is not on the table.</summary>
-    public bool ReturnToPile(int pile, int cell) => PileOf(pile).ReturnToPile(cell);
+    public bool ReturnToPile(int pile, int cell)
+    {
+        if (!PileOf(pile).ReturnToPile(cell)) return false;
+        Touched();
+        return true;
+    }
 
     /// <summary>Puts an erased copy of the player's erase pile back into its pile; false when it is not there.</summary>
     public bool Restore(int player, int erasePile, int cell, bool extra)
@@ -98,21 +104,51 @@ public sealed partial class Table
         var pile = extra ? Extra : PileOf(player);
         if (!pile.Unerase(cell, Marker(player, ep, extra))) return false;
         erased[player, ep, extra ? 1 : 0]--;
+        Touched();
         return true;
     }
 
     /// <summary>The other erase pile receives the next erased card.</summary>
-    public void ToggleEraseInto() => EraseInto = EraseInto == 1 ? 2 : 1;
+    public void ToggleEraseInto()
+    {
+        EraseInto = EraseInto == 1 ? 2 : 1;
+        Touched();
+    }
 
-    /// <summary>The turn passes to the other player.</summary>
+    /// <summary>The turn passes to the other player; the leaving player's enlarged cards go back to their normal size.</summary>
     public void EndTurn()
     {
-        Turn++;
+        foreach (var card in Cards)
+            if (card.Area == CurrentPlayer && card.Enlarged)
+            {
+                card.Enlarged = false;
+                changedCards.Add(card);
+            }
+        PassView();
         ShownTurn++;
+        Touched();
     }
 
     /// <summary>The current player looks at the other half of the table, or back at their own: no turn passes.</summary>
-    public void LookAcross() => Turn++;
+    public void LookAcross()
+    {
+        PassView();
+        Touched();
+    }
+
+    /// <summary>
+    /// The other half comes into view. Where one half is shown at a time, the markers over the main frames
+    /// show which of them the leaving player's cards lie in (bits 0–4 for player 1's frames 1–5, 5–9 for player 2's).
+    /// </summary>
+    private void PassView()
+    {
+        int leaving = CurrentPlayer;
+        Turn++;
+        if (Layout == 3) return;
+        OpponentMarks = 0;
+        foreach (var card in Cards)
+            if (card.Area == leaving && card.Frame is >= 1 and <= 5) OpponentMarks |= 1 << (card.Frame - 1 + (leaving == 1 ? 0 : 5));
+    }
 
     /// <summary>Rolls the six- or twelve-sided die; the roll is kept as the die's last.</summary>
     public int RollDie(int sides, IRandomSource random)
@@ -120,10 +156,15 @@ public sealed partial class Table
         int roll = random.Range(1, sides + 1);
         if (sides == 6) Die6 = roll;
         else Die12 = roll;
+        Touched();
         return roll;
     }
 
-    public void CountBy(int by) => Counter += by;
+    public void CountBy(int by)
+    {
+        Counter += by;
+        Touched();
+    }
 
     /// <summary>The kinds of token a table holds.</summary>
     public static readonly string[] TokenKinds = ["YellowToken", "RedToken"];
@@ -133,23 +174,34 @@ public sealed partial class Table
     {
         if (Array.IndexOf(TokenKinds, kind) < 0) return null;
         var token = new TableToken { Kind = kind, Area = area == 2 ? 2 : 1 };
+        token.Order = FrontOrder(token.Area);
         Tokens.Add(token);
+        Touched();
         return token;
     }
 
     /// <summary>The token leaves the table (let go over the erase zone); false when it was not on it.</summary>
-    public bool RemoveToken(TableToken token) => Tokens.Remove(token);
+    public bool RemoveToken(TableToken token)
+    {
+        if (!Tokens.Remove(token)) return false;
+        Touched();
+        return true;
+    }
 
     /// <summary>The text of memo page 1 to 4.</summary>
     public void WriteMemo(int page, string text)
     {
-        if (page >= 1 && page <= Memos.Length) Memos[page - 1] = text;
+        if (page < 1 || page > Memos.Length || Memos[page - 1] == text) return;
+        Memos[page - 1] = text;
+        Touched();
     }
 
     /// <summary>The text of a note field (life and notes), in the scene's order.</summary>
     public void WriteNote(int note, string text)
     {
-        if (note >= 0 && note < Notes.Length) Notes[note] = text;
+        if (note < 0 || note >= Notes.Length || Notes[note] == text) return;
+        Notes[note] = text;
+        Touched();
     }
 }
 

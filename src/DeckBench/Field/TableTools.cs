@@ -81,5 +81,10 @@ public sealed class TokenEntry : Component
         Token.Order = order;
     }
 
-    protected override void OnRemoved() => Table?.RemoveToken(Token);
+    protected override void OnRemoved()
+    {
+        if (Table == null) return;
+        // The object is going: the table learns it from the view that removed it.
+        using (Table.ByView()) Table.RemoveToken(Token);
+    }
 }
