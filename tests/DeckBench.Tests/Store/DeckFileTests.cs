@@ -199,6 +199,15 @@ public sealed class DeckFileTests : IDisposable
     }
 
     [Fact]
+    public void ADeckFileGivenAsABackup_IsRefusedWithWhereItOpens()
+    {
+        var store = new MemoryPreferenceStore();
+        var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.Import(store, Folder("restore"), ExportSource(), ImportMode.Replace));
+        Assert.Contains("it is a deck file, not a backup", e.Message);
+        Assert.Equal(0, store.Count);
+    }
+
+    [Fact]
     public void AnEmptyDeckIsNotExported()
     {
         var e = Assert.Throws<StoreArchiveException>(() => StoreArchive.ExportDeck(new MemoryPreferenceStore(), Folder("empty"), 4, temp.File("x.deckbench-deck")));
