@@ -35,6 +35,9 @@ public sealed record DesktopOptions
     /// <summary>Where to write the scene's structure and texts when the app exits (for tests and bug reports).</summary>
     public string? DumpScene { get; init; }
 
+    /// <summary>Where to write the texts of the last frame drawn, with their size on screen, when the app exits.</summary>
+    public string? DumpDrawList { get; init; }
+
     /// <summary>Where to write one line of timings per frame (for bug reports and benchmarks).</summary>
     public string? FrameLog { get; init; }
 
@@ -99,6 +102,7 @@ public static class CommandLine
           --frames N          number of frames to render before exiting (default with
                               --screenshot: 30)
           --dump-scene FILE   at exit, write the open screen's objects and texts to FILE
+          --dump-draw-list FILE  at exit, write the texts of the last frame drawn and their size in pixels to FILE
           --frame-log FILE    write the timings of every frame to FILE
           -h, --help          show this help and exit
 
@@ -109,7 +113,7 @@ public static class CommandLine
     /// <exception cref="UsageException">The arguments cannot be followed.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
-        string? dataDir = null, scene = null, screenshot = null, dump = null, frameLog = null;
+        string? dataDir = null, scene = null, screenshot = null, dump = null, drawDump = null, frameLog = null;
         int? frames = null, english = null, slot = null;
         string? paper = null, card = null, bleed = null, gap = null, png = null;
         bool help = false;
@@ -162,6 +166,7 @@ public static class CommandLine
                 case "--scene": scene = value; break;
                 case "--screenshot": screenshot = value; break;
                 case "--dump-scene": dump = value; break;
+                case "--dump-draw-list": drawDump = value; break;
                 case "--frame-log": frameLog = value; break;
                 case "--slot": slot = SlotNumber(value, "--slot"); break;
                 case "--paper": paper = value; break;
@@ -215,7 +220,7 @@ public static class CommandLine
             if (positional.Count < 2 || positional[1].Length == 0) throw new UsageException($"{positional[0]} needs a FILE.");
             if (positional.Count > 2) throw new UsageException($"Unexpected argument \"{positional[2]}\".");
             archive = Path.GetFullPath(positional[1]);
-            foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--frame-log" })
+            foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--dump-draw-list", "--frame-log" })
                 if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with {positional[0]}.");
         }
         if (command == DesktopCommand.ImportDeck)
@@ -241,6 +246,7 @@ public static class CommandLine
             Frames = frames ?? (screenshot != null ? DefaultScreenshotFrames : null),
             English = english,
             DumpScene = dump == null ? null : Path.GetFullPath(dump),
+            DumpDrawList = drawDump == null ? null : Path.GetFullPath(drawDump),
             FrameLog = frameLog == null ? null : Path.GetFullPath(frameLog),
         };
     }
@@ -259,13 +265,13 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= StoreKeyScheme.DeckSlots
             ? n : throw new UsageException($"{what} needs a deck slot from 1 to {StoreKeyScheme.DeckSlots}, not \"{value}\".");
 
-    private static bool IsKnown(string name) => name is "--slot" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--frame-log"
+    private static bool IsKnown(string name) => name is "--slot" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--dump-draw-list" or "--frame-log"
         or "--paper" or "--card" or "--bleed" or "--gap" or "--png";
 
     private static DesktopOptions ParsePrint(List<string> positional, HashSet<string> seen, string? paper, string? card, string? bleed, string? gap, string? png,
         string? dataDir, Func<string, string?> environment)
     {
-        foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--frame-log", "--replace", "--into-free-slots", "--slot" })
+        foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--dump-draw-list", "--frame-log", "--replace", "--into-free-slots", "--slot" })
             if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with print.");
         if (positional.Count < 2) throw new UsageException("print needs a DECK (a slot number from 1 to 100).");
         if (!int.TryParse(positional[1], NumberStyles.None, CultureInfo.InvariantCulture, out int deck) || deck < 1 || deck > 100)

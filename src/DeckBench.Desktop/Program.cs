@@ -133,7 +133,7 @@ public static class Program
             RaylibWindow window;
             try
             {
-                window = new RaylibWindow(new RaylibWindowOptions(), log);
+                window = new RaylibWindow(new RaylibWindowOptions { IconFile = Path.Combine(AppContext.BaseDirectory, "deckbench.png") }, log);
             }
             catch (InvalidOperationException e)
             {
@@ -209,6 +209,8 @@ public static class Program
             }
             if (options.DumpScene is { } dump && context.Scenes.Active is { } shown)
                 File.WriteAllText(dump, Utf16Text.EscapeLoneSurrogates(SceneDump.Of(shown, withTexts: true)));
+            if (options.DumpDrawList is { } drawDump)
+                File.WriteAllText(drawDump, Utf16Text.EscapeLoneSurrogates(DrawListTexts(host.LastDrawList, context.Screen.ScaleFactor)));
             host.RememberWindowPlacement();
             // Ending the scene stores what is being typed, then the store is flushed.
             context.Scenes.Shutdown();
@@ -267,4 +269,21 @@ public static class Program
         Console.Error.WriteLine(CommandLine.Usage);
         return ExitUsage;
     }
+
+    // One line per text drawn: the object that drew it, its size in pixels on screen, the text.
+    private static string DrawListTexts(Engine.Rendering.DrawList list, float pixelsPerUnit)
+    {
+        var lines = new System.Text.StringBuilder();
+        foreach (ref readonly var c in list.Commands)
+        {
+            if (c.Kind != Engine.Rendering.DrawKind.Text || c.Text == null) continue;
+            var t = c.Transform;
+            float scale = MathF.Sqrt(MathF.Abs(t.M11 * t.M22 - t.M12 * t.M21));
+            string owner = (c.Source as Engine.Scenes.Component)?.Object.Name ?? "";
+            lines.Append(owner).Append('\t').Append((c.FontSize * scale * pixelsPerUnit).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture))
+                .Append('\t').Append(c.Text.Replace('\n', ' ')).Append('\n');
+        }
+        return lines.ToString();
+    }
+
 }

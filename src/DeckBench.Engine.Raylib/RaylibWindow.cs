@@ -17,6 +17,9 @@ public readonly record struct RenderStats(int Glyphs, int AtlasPages, int Textur
 public sealed class RaylibWindowOptions
 {
     public string Title { get; init; } = "DeckBench";
+
+    /// <summary>A PNG shown in the title bar and the task switcher; none when null or missing.</summary>
+    public string? IconFile { get; init; }
     public Orientation Orientation { get; init; } = Orientation.Landscape;
 
     /// <summary>Share of the monitor's width and height the window may take when it is shaped.</summary>
@@ -69,6 +72,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened. Is a display available (DISPLAY set) with OpenGL 3.3?");
 
+        SetIcon(this.options.IconFile, log);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(this.options.TargetFps);
         RL.SetWindowMinSize(MinimumSize, MinimumSize);
@@ -82,6 +86,21 @@ public sealed class RaylibWindow : IWindow, IDisposable
         input.Attach();
         if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
         if (!input.InputMethodKeysFiltered) log?.Write($"Keys an input method consumes reach the app as key presses ({input.InputMethodProblem})");
+    }
+
+    private static void SetIcon(string? file, ILog? log)
+    {
+        if (file == null || !File.Exists(file)) return;
+        var image = RL.LoadImage(file);
+        if (!RL.IsImageValid(image))
+        {
+            log?.Write("The window icon could not be read: " + file);
+            return;
+        }
+        // GLFW takes the icon as 8-bit RGBA.
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     /// <summary>The ordered input stream; <see cref="RaylibInputPump.PollOnce"/> may be called while waiting between frames.</summary>

@@ -26,6 +26,7 @@ public static class DeckBenchApp
         context.Set(new Images.PictureImport(context, pictures));
         Shell.SaveWarning.Register(context);
         Shell.QuitRequest.Register(context);
+        Shell.ReturnScene.Register(context);
         Editor.EditDraft.Register(context);
         Scenes.SceneCatalog.RegisterAll(context.Scenes);
     }

@@ -342,6 +342,9 @@ public sealed class BackupSceneTests : IDisposable
         Assert.StartsWith("炎の竜デッキ", h.Store.GetString(DeckKeys.DeckTitle(1), ""));
         h.Tap("TryBattleButton");
         Assert.Equal("ChosePlayDeckScene", h.Settle());
+        // The decks just added are the two players' decks; the setup waits on the extra deck.
+        Assert.Equal((1, 2), (h.Store.GetInt(DeckKeys.PlayDeck, 0), h.Store.GetInt(DeckKeys.PlayDeck2, 0)));
+        Assert.Equal(3, h.Scene.Require("PlayDeckSelectManager").Require<DeckBench.FieldCards.BattleSetup>().Step);
 
         h.Load(DeckBenchApp.HomeScene);
         Assert.Null(h.Scene.Find("ExampleButton"));

@@ -17,7 +17,7 @@ public sealed class BattleSetupTests
     private static readonly string[] FieldScenes = ["PlayDeckScene", "PlayDeckScene2", "PlayDeckScene3"];
 
     /// <summary>The app with stand-in field scenes and a home screen holding both doors of the setup.</summary>
-    internal static HeadlessHost Host(Action<IPreferenceStore>? seed = null, bool realFields = false)
+    internal static HeadlessHost Host(Action<IPreferenceStore>? seed = null, bool realFields = false, bool filledDecks = true)
     {
         var h = new HeadlessHost();
         DeckBenchApp.Register(h.Context);
@@ -30,15 +30,18 @@ public sealed class BattleSetupTests
             s.AddButton("BattleDoor", null, new Vector2(0, 100), new Vector2(300, 80), "battle", nav.OpenBattleSetup);
             s.AddButton("OnlineDoor", null, new Vector2(0, -100), new Vector2(300, 80), "online", nav.OpenOnlineBattleSetup);
         });
+        // Every deck holds a card, so choosing one takes it at once (an empty deck asks first).
+        if (filledDecks)
+            for (int d = 1; d <= 100; d++) h.Store.SetString(DeckKeys.CardCopies(d, 1), "1");
         seed?.Invoke(h.Store);
         h.Load(DeckBenchApp.HomeScene);
         h.Frames(1);
         return h;
     }
 
-    internal static HeadlessHost Enter(bool online, Action<IPreferenceStore>? seed = null, bool realFields = false)
+    internal static HeadlessHost Enter(bool online, Action<IPreferenceStore>? seed = null, bool realFields = false, bool filledDecks = true)
     {
-        var h = Host(seed, realFields);
+        var h = Host(seed, realFields, filledDecks);
         h.Tap(online ? "OnlineDoor" : "BattleDoor");
         h.Frames(1);
         Assert.Equal(BattleSetupScene.Name, h.Scene.Name);
@@ -220,14 +223,14 @@ public sealed class BattleSetupTests
             s.SetString(DeckKeys.CardCopies(1, 1), "37");
             s.SetString(DeckKeys.CardCopies(1, 2), "3");
             s.SetString(DeckKeys.CardCopies(2, 1), "1");
-        });
+        }, filledDecks: false);
         Assert.Equal([forty, one, none], Enumerable.Range(1, 3).Select(i => Text(h, "DeckCount" + i)));
     }
 
     [Fact]
     public void Sample_decks_show_their_titles_and_sizes_on_the_first_page()
     {
-        var h = Enter(online: true, s => { SampleDecks.WriteCards(s); s.SetInt(DeckKeys.English, 1); });
+        var h = Enter(online: true, s => { SampleDecks.WriteCards(s); s.SetInt(DeckKeys.English, 1); }, filledDecks: false);
         Assert.Equal(["炎の竜デッキ / Flame Dragons", "森の守護者 / Forest Guardians", "星の召喚獣 / Star Summons", "No deck name"],
             Enumerable.Range(1, 4).Select(i => Text(h, "DeckName" + i)));
         Assert.Equal(["40 cards", "40 cards", "10 cards", "0 cards"], Enumerable.Range(1, 4).Select(i => Text(h, "DeckCount" + i)));

@@ -15,6 +15,7 @@ public class NavigationTests
     {
         ["OpenDeckScene"] = n => n.OpenDeckScene("AnyScene"),
         ["Open"] = n => n.Open("OtherScene"),
+        ["Back"] = n => n.Back("OtherScene"),
         ["OpenExample"] = n => n.OpenExample(),
         ["OpenShowDeckScene"] = n => n.OpenShowDeckScene(),
         ["OpenShowDeckScene2"] = n => n.OpenShowDeckScene2(),
@@ -53,6 +54,7 @@ public class NavigationTests
     {
         { "OpenDeckScene", "AnyScene", null, 0 },
         { "Open", "OtherScene", null, 0 },
+        { "Back", "OtherScene", null, 0 },
         { "OpenExample", "Example", null, 0 },
         { "OpenShowDeckScene", "ShowDeckScene", null, 0 },
         { "OpenShowDeckScene2", "ShowDeckScene2", null, 0 },

@@ -63,7 +63,9 @@ public sealed class CardBackWindowTests
             app.Key("Escape");
             foreach (var k in keys) app.Key(k);
             Thread.Sleep(300);
-            r = app.Close();
+            // A signal ends the battle without the quit question, so the last frame shows the table alone.
+            app.Terminate();
+            r = app.WaitForExit();
         }
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
         using var bitmap = SKBitmap.Decode(shot);

@@ -149,6 +149,15 @@ internal sealed class RunningApp : IDisposable
         import.WaitForExit();
     }
 
+    /// <summary>Moves the pointer to a position of the canvas (as <see cref="Click"/> reads it) without pressing.</summary>
+    public void MoveTo(Vector2 canvas, bool landscape = false)
+    {
+        float s = landscape ? MathF.Min(width / 1280f, height / 720f) : MathF.Min(width / 720f, height / 1280f);
+        int x = (int)MathF.Round(width / 2f + canvas.X * s), y = (int)MathF.Round(height / 2f - canvas.Y * s);
+        XDoTool.Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(50);
+    }
+
     /// <summary>
     /// Types text into whatever has the keyboard (the window under the pointer on a bare X server).
     /// The characters keep their keys until the app has ended, however late it reads them.
@@ -169,10 +178,14 @@ internal sealed class RunningApp : IDisposable
         Thread.Sleep(150);
     }
 
-    /// <summary>Asks the app to close as the window's close button does, and waits for it to end.</summary>
+    /// <summary>
+    /// Asks the app to close as the window's close button does, and waits for it to end. Over an open battle
+    /// the app asks first; closing once more is the answer "Quit".
+    /// </summary>
     public AppProcess.Result Close()
     {
         RequestClose();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(2))) RequestClose();
         var result = WaitForExit();
         ReleaseDisplay();
         return result;

@@ -167,10 +167,20 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
     }
 }
 
-/// <summary>One row of the deck viewer: its entry number, and the way back into the editor.</summary>
-public sealed class DeckViewerRow : Component
+/// <summary>One row of the deck viewer: its entry number, and the way back into the editor; shown enlarged while the pointer rests on it.</summary>
+public sealed class DeckViewerRow : Component, Shell.ICardFaceSource
 {
     public int Entry { get; set; }
+
+    public bool TryGetFace(out Shell.CardFace face)
+    {
+        var decks = Context.Decks;
+        int deck = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        int image = decks.PictureNumber(deck, Entry);
+        string? file = image != 0 ? Context.Get<PictureFiles>().CardImagePath(image) : null;
+        face = new Shell.CardFace(decks.CardName(deck, Entry), decks.CardText(deck, Entry), file != null && File.Exists(file) ? file : null);
+        return true;
+    }
 
     public void SetEntry(int entry) => Entry = entry;
 

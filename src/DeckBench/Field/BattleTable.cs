@@ -11,8 +11,13 @@ namespace DeckBench.Field;
 /// search panel, tokens, the die, the memo pages, the notice, and showing a card's name, text and picture.
 /// The scene fills the view references.
 /// </summary>
-public abstract class BattleTable : Component
+public abstract class BattleTable : Component, Shell.IQuitQuestion
 {
+    // The battle is saved as it changes: quitting leaves it to be resumed, and the question says so.
+    string Shell.IQuitQuestion.BeforeQuitting(bool english) => english
+        ? "A battle is open. It is saved: \"Resume battle\" on the title screen opens it as it is now."
+        : "対戦中です。対戦は保存されています。タイトル画面の「対戦を再開」で今のまま再開できます。";
+
     /// <summary>The table as it stands: piles, turn, tools and one entry per card and token; the one source of truth the field reads and writes.</summary>
     public Table Table { get; } = new();
 

@@ -7,7 +7,7 @@ namespace DeckBench.Field;
 /// The action panel of field cards: it acts on the card whose settings button was pressed last; it is
 /// open while it is shown.
 /// </summary>
-public sealed class CardActionPanel : Component
+public sealed partial class CardActionPanel : Component
 {
     public FieldCard? ChosenCard { get; set; }
     public SceneObject? PanelObject { get; set; }
@@ -22,6 +22,7 @@ public sealed class CardActionPanel : Component
         TextViewText = Scene.FindComponent<Label>("DisplayContentText");
         TextView = Scene.Find("DisplayCardText");
         TextView?.Hide();
+        FindStrip();
     }
 
     /// <summary>The chosen card, or null once it has been erased or restored.</summary>
@@ -67,6 +68,7 @@ public sealed class CardActionPanel : Component
 
     public void Close()
     {
+        ClearFocus();
         PanelObject?.Hide();
         TextView?.Hide();
     }

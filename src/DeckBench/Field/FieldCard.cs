@@ -11,7 +11,7 @@ namespace DeckBench.Field;
 /// One card on the field: the pile cell it stands for, the frame it lies in, its looks (angle, size,
 /// face). Pushed over the erase or restore zone it reports itself once to the manager and goes away.
 /// </summary>
-public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandler, ITapHandler
+public sealed partial class FieldCard : Component, IOverlapListener, ISecondaryTapHandler, ITapHandler
 {
     public static readonly Vector2 NormalScale = new(1.65f, 1.5f);
     public static readonly Vector2 LargeScale = new(4.455f, 4.05f);
@@ -186,24 +186,26 @@ public sealed class FieldCard : Component, IOverlapListener, ISecondaryTapHandle
 
     public void ChooseForActions() => ActionPanel?.Choose(this);
 
-    public void ShowActionPanel()
+    /// <summary>Shows the action panel beside the point (canvas units), or beside the card.</summary>
+    public void ShowActionPanel(System.Numerics.Vector2? at = null)
     {
+        ActionPanel?.PlaceBeside(at ?? Object.WorldUiPosition);
         ActionPanelObject?.Show();
     }
 
-    /// <summary>Opens the action panel on this card, as its settings button does.</summary>
-    public void OpenActions()
+    /// <summary>Opens the action panel on this card, as its settings button does, beside the point if given.</summary>
+    public void OpenActions(System.Numerics.Vector2? at = null)
     {
         // A card of a covered hand shows nothing of itself, not even through its actions.
         if (IsHidden) return;
         ChooseForActions();
-        ShowActionPanel();
+        ShowActionPanel(at);
     }
 
-    public void OnSecondaryTap(PointerEvent e) => OpenActions();
+    public void OnSecondaryTap(PointerEvent e) => OpenActions(e.CanvasPosition);
 
     /// <summary>A click on the card (without dragging it) opens its actions too.</summary>
-    public void OnTap(PointerEvent e) => OpenActions();
+    public void OnTap(PointerEvent e) => OpenActions(e.CanvasPosition);
 
     public void OnOverlapEnter(TriggerArea other)
     {

@@ -41,7 +41,22 @@ public sealed class BattleSetup : Component
         // "Battle" on a deck of the deck chooser: that deck is player 1's, and the setup asks for the next one.
         int first = store.GetInt(DeckKeys.BattleFirstDeck, 0);
         if (first != 0) store.SetInt(DeckKeys.BattleFirstDeck, 0);
+        // Sample decks just added: both players' decks are chosen, and the setup waits on the next step.
+        int second = store.GetInt(DeckKeys.BattleSecondDeck, 0);
+        if (second != 0) store.SetInt(DeckKeys.BattleSecondDeck, 0);
         if (first > 0) ChooseSlot(first);
+        // The simple table would start at once on the second deck; there the user picks it.
+        if (first > 0 && second > 0 && Step == 2 && !LayoutChoice.SimpleChosen(store)) ChooseSlot(second);
+    }
+
+    /// <summary>Asks before a deck without cards is taken; runs the choice when the user agrees.</summary>
+    public Action<int, Action>? ConfirmEmpty { get; set; }
+
+    /// <summary>A deck picked on a deck button: one without a card asks first.</summary>
+    public void ChooseSlot(int slot)
+    {
+        if (ConfirmEmpty != null && Context.Decks.TotalCopies(slot, 1) <= 0) ConfirmEmpty(slot, () => Choose(slot));
+        else Choose(slot);
     }
 
     /// <summary>The title of a deck slot as the battle setup shows it.</summary>
@@ -56,7 +71,7 @@ public sealed class BattleSetup : Component
         _ => "PlayDeckScene3",
     };
 
-    public void ChooseSlot(int slot)
+    private void Choose(int slot)
     {
         Context.Log.Write("Play deck  : " + N(slot));
         var store = Context.Store;

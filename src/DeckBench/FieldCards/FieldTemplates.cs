@@ -144,6 +144,7 @@ public static class FieldTemplates
         var shine = s.AddPanel("Shine", token, new Vector2(-size * 0.14f, size * 0.14f), new Vector2(size * 0.34f, size * 0.34f), Rgba.White.WithAlpha(0.35f), size * 0.17f);
         shine.HitTarget = false;
         token.Add(new CounterToken());
+        token.Add(new TokenMenu());
         token.Add(new CardDrag());
         return token;
     }

@@ -33,7 +33,7 @@ public static class DefaultCardScenes
         var canvas = scene.Node("CardCanvas", null, new Vector2(0, 17), new Vector2(720, 1020));
         var list = canvas.Add(new DefaultCardList { RowParent = canvas });
 
-        ScreenKit.Header(scene, "デフォルトカード", "Default cards", () => nav.Open("Title"));
+        ScreenKit.Header(scene, "デフォルトカード", "Default cards", () => nav.Back("Title"));
 
         var bar = scene.AddPanel("PageBar", null, new Vector2(0, -563), new Vector2(720, 154), Theme.SurfaceSunken.WithAlpha(0.85f), 0);
         var first = PageButton(scene, "LeftButton3", bar, -290, -1, 2, list.BackFivePages);

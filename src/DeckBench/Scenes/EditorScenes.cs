@@ -73,7 +73,7 @@ public static class EditorScenes
     public static void DeckChooserScene(Scene scene)
     {
         var nav = Portrait(scene);
-        var header = ScreenKit.Header(scene, "デッキを選ぶ", "Choose a deck", () => nav.Open(DeckBenchApp.HomeScene));
+        var header = ScreenKit.Header(scene, "デッキを選ぶ", "Choose a deck", () => nav.Back(DeckBenchApp.HomeScene));
 
         var chooserObject = scene.Node("ChoseEditDeck", null, Vector2.Zero);
         var chooser = chooserObject.Add(new DeckChooser());
@@ -169,7 +169,7 @@ public static class EditorScenes
     public static void CardListEditor(Scene scene)
     {
         var nav = Portrait(scene);
-        var header = ScreenKit.Header(scene, "", "", nav.OpenDeckChooser);
+        var header = ScreenKit.Header(scene, "", "", () => nav.Back("ChoseDeckScene"));
         header.FindChild("TitleText")!.Add(new DeckTitleLabel());
         DropHeaderEscape(header);
         ScreenKit.Button(scene, "ViewerButton", header, new Vector2(270, 0), new Vector2(150, 60), "一覧", "List", nav.OpenDeckViewer, ButtonStyle.Ghost);
@@ -192,7 +192,7 @@ public static class EditorScenes
         counter.PositionLabel = scene.AddLabel("CountText", status, new Vector2(-245, 0), new Vector2(190, 64), "1 / 1", 36, TextAlign.Left);
         counter.TotalLabel = scene.AddLabel("TotalText", status, new Vector2(-50, 0), new Vector2(190, 56), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(152, 0), new Vector2(200, 56), "追加するカードの枚数", "Copies of new cards", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
-        var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), "0", fontSize: 26);
+        var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), DeckStore.NewEntryCopies, fontSize: 26);
         defaultNum.Align = TextAlign.Center;
         StoredTextField.Attach(defaultNum, StoredTextKind.DeckDefaultCopies);
         CopiesNoteFor(scene, defaultNum, status, new Vector2(155, -22), new Vector2(220, 24), 13);
@@ -200,7 +200,7 @@ public static class EditorScenes
         var cards = scene.Node("CardCanvas", null, Vector2.Zero, new Vector2(Width, TileSize.Y + 20));
         // Neighbouring tiles lie beside the canvas, where a wide window shows its side bars: no press may reach them there.
         cards.ClipChildren = true;
-        cards.Add(new EditorInput { Back = nav.OpenDeckChooser });
+        cards.Add(new EditorInput { Back = () => nav.Back("ChoseDeckScene") });
 
         var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(240, -595), new Vector2(200, 70), "+ カードを追加", "+ Add a card", null, ButtonStyle.Secondary, 22);
         var editor = addButton.Object.Add(new CardListEditor { TileParent = cards });
@@ -358,7 +358,7 @@ public static class EditorScenes
     public static void DeckViewer(Scene scene)
     {
         var nav = Portrait(scene);
-        var header = ScreenKit.Header(scene, "", "", nav.OpenDeckChooser);
+        var header = ScreenKit.Header(scene, "", "", () => nav.Back("ChoseDeckScene"));
         var title = header.FindChild("TitleText")!;
         title.Add(new DeckTitleLabel());
         // No actions on the right here: the title runs from the back button to the edge.
@@ -403,6 +403,7 @@ public static class EditorScenes
                 bottom.Count > 3 ? Theme.FontBody - 2 : Theme.FontButton);
 
         scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, BuildViewerRow);
+        CardPreview.AddTo(scene);
     }
 
     public static SceneObject BuildViewerRow(Scene scene)

@@ -24,7 +24,7 @@ public static class ExampleScene
     public static void Build(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "サンプルデッキ", "Sample decks", () => nav.Open(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, "サンプルデッキ", "Sample decks", () => nav.Back(DeckBenchApp.HomeScene));
         var backup = scene.Node("BackupRestore", null, Vector2.Zero).Add(new BackupRestore());
         var pictures = scene.Node("SamplePictures", null, Vector2.Zero).Add(new SamplePictures());
 
@@ -55,7 +55,7 @@ public static class ExampleScene
         backup.Actions.Add(add);
         // Once added, the next step is a battle with them.
         var battle = scene.Context.Scenes.Has("ChosePlayDeckScene")
-            ? ScreenKit.Button(scene, "TryBattleButton", null, add.Object.LocalPosition, add.Object.Size, "このデッキで対戦する", "Battle with these decks", nav.OpenBattleSetup, ButtonStyle.Primary, 28).Object
+            ? ScreenKit.Button(scene, "TryBattleButton", null, add.Object.LocalPosition, add.Object.Size, "このデッキで対戦する", "Battle with these decks", () => BattleWithAdded(scene, backup, nav), ButtonStyle.Primary, 28).Object
             : null;
         battle?.Hide();
         backup.Imported = () =>
@@ -66,5 +66,15 @@ public static class ExampleScene
         };
         BackupScene.StatusAndProgress(scene, backup, new Vector2(0, -530), 130);
         BackupScene.BuildPreview(scene, backup);
+    }
+
+    // The setup opens with the first two decks just added chosen for the two players.
+    private static void BattleWithAdded(Scene scene, BackupRestore backup, Navigation nav)
+    {
+        var added = backup.AddedDecks;
+        var store = scene.Context.Store;
+        if (added.Count > 0) store.SetInt(DeckKeys.BattleFirstDeck, added[0]);
+        if (added.Count > 1) store.SetInt(DeckKeys.BattleSecondDeck, added[1]);
+        nav.OpenBattleSetup();
     }
 }

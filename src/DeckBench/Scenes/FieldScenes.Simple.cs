@@ -12,7 +12,7 @@ namespace DeckBench.Scenes;
 
 public static partial class SceneCatalog
 {
-    static partial void RegisterSimpleTable(SceneManager scenes) => scenes.Register(Battle.SimpleSceneName, FieldScenes.BuildSimple);
+    static partial void RegisterSimpleTable(SceneManager scenes) => scenes.Register(Battle.SimpleSceneName, s => WithCardPreview(s, FieldScenes.BuildSimple));
 }
 
 // The simple table: two decks, one erase pile each, no layouts, no extra deck; always landscape.

@@ -14,9 +14,16 @@ public static partial class SceneCatalog
 {
     static partial void RegisterField(SceneManager scenes)
     {
-        scenes.Register("PlayDeckScene", s => FieldScenes.BuildLandscape(s, 1));
-        scenes.Register("PlayDeckScene2", s => FieldScenes.BuildLandscape(s, 2));
-        scenes.Register("PlayDeckScene3", FieldScenes.BuildPortrait);
+        // Each table ends with the enlarged card of the hovered one, over everything else.
+        scenes.Register("PlayDeckScene", s => WithCardPreview(s, t => FieldScenes.BuildLandscape(t, 1)));
+        scenes.Register("PlayDeckScene2", s => WithCardPreview(s, t => FieldScenes.BuildLandscape(t, 2)));
+        scenes.Register("PlayDeckScene3", s => WithCardPreview(s, FieldScenes.BuildPortrait));
+    }
+
+    private static void WithCardPreview(Scene scene, Action<Scene> build)
+    {
+        build(scene);
+        CardPreview.AddTo(scene);
     }
 }
 

@@ -25,7 +25,7 @@ public static class HelpScenes
     public static void BuildIndex(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "ヘルプ", "Help", () => nav.Open(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, "ヘルプ", "Help", () => nav.Back(DeckBenchApp.HomeScene));
         float top = scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 24;
         var go = new Dictionary<string, Action>
         {
@@ -106,7 +106,7 @@ public static class HelpScenes
     private static Navigation PageFrame(Scene scene, HelpPage page)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, page.TitleJa, page.TitleEn, nav.OpenHelpIndex);
+        ScreenKit.Header(scene, page.TitleJa, page.TitleEn, () => nav.Back("HelpTitle"));
         return nav;
     }
 

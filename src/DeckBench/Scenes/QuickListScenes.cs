@@ -56,7 +56,7 @@ public static class QuickListScenes
     public static void BuildList(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        var header = ScreenKit.Header(scene, "クイックリスト", "Quick list", () => { if (!CloseModal(scene)) nav.OpenDeckChooser(); });
+        var header = ScreenKit.Header(scene, "クイックリスト", "Quick list", () => { if (!CloseModal(scene)) nav.Back("ChoseDeckScene"); });
         DeckBar(scene, 500, out var deckNumber);
 
         var summary = scene.Node("SummaryRow", null, new Vector2(0, 425), new Vector2(680, 56));

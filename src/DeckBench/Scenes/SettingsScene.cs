@@ -29,7 +29,7 @@ public static class SettingsScene
     public static void Build(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "設定", "Settings", () => nav.Open(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, "設定", "Settings", () => nav.Back(DeckBenchApp.HomeScene));
         var store = scene.Context.Store;
         var setter = scene.Node("BackColorSetter", null, Vector2.Zero).Add(new BackgroundColorSetter());
         // In the header's free right end, clear of the rows laid out below.

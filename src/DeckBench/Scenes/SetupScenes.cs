@@ -40,7 +40,7 @@ public static class BattleSetupScene
 
         ScreenKit.Background(scene);
         var nav = scene.Node("ChangeSceneManager", null, Vector2.Zero).Add(new Navigation());
-        Action back = () => nav.Open(DeckBenchApp.HomeScene);
+        Action back = () => nav.Back(DeckBenchApp.HomeScene);
         ScreenKit.Header(scene, online ? "オンライン対戦の準備" : "対戦の準備", online ? "Online battle setup" : "Battle setup", back);
 
         var changeField = scene.Node("ChangeField", null, Vector2.Zero).Add(new LayoutChoice());
@@ -133,6 +133,11 @@ public static class BattleSetupScene
         manager.ConfirmReplace = start => confirm.Ask(
             ScreenKit.Tr(scene, "保存されている対戦があります。\n新しい対戦を始めると、保存した対戦は消えます。", "A battle is saved.\nStarting a new battle replaces it."),
             ScreenKit.Tr(scene, "新しい対戦を始める", "Start new battle"), ScreenKit.Tr(scene, "やめる", "Cancel"), start);
+        manager.ConfirmEmpty = (slot, choose) => confirm.Ask(
+            ScreenKit.English(scene)
+                ? $"Deck {slot.ToString(CultureInfo.InvariantCulture)} has no cards.\nUse it for the battle anyway?"
+                : $"デッキ{slot.ToString(CultureInfo.InvariantCulture)}にはカードがありません。\nこのデッキで対戦しますか？",
+            ScreenKit.Tr(scene, "このデッキを使う", "Use this deck"), ScreenKit.Tr(scene, "やめる", "Cancel"), choose);
         scene.Node("SetupKeys", null, Vector2.Zero).Add(new BackKey { Back = back, Dialog = confirm });
     }
 

@@ -31,7 +31,7 @@ public static class SimulatorScenes
     public static void BuildSimulator(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        var header = ScreenKit.Header(scene, "ドローシミュレーター", "Draw simulator", nav.OpenDeckChooser);
+        var header = ScreenKit.Header(scene, "ドローシミュレーター", "Draw simulator", () => nav.Back("ChoseDeckScene"));
         ScreenKit.Button(scene, "QuickDrawButton", header, new Vector2(270, 0), new Vector2(160, 60), "クイック", "Quick draw", nav.OpenQuickSimulator, ButtonStyle.Ghost, 22);
 
         var managerObject = scene.Node("NewDeckSimulate", null, Vector2.Zero);
@@ -83,6 +83,7 @@ public static class SimulatorScenes
             "1–6 draw · R clear table · Shift+R return all · ←/→ browse · Enter draw the browsed card · PgUp/PgDn deck", 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
         var zoom = BuildZoom(scene, sim);
         for (int i = 0; i < slots.Length; i++) slots[i].Add(new CardZoom.SlotTap { Zoom = zoom, Slot = i });
+        CardPreview.AddTo(scene);
     }
 
     private static CardZoom BuildZoom(Scene scene, DrawSimulator sim)
@@ -534,7 +535,7 @@ public static class SimulatorScenes
     public static void BuildQuick(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, "クイックドロー", "Quick draw", nav.OpenDrawSimulator);
+        ScreenKit.Header(scene, "クイックドロー", "Quick draw", () => nav.Back("NewDeckSimulateScene"));
         var managerObject = scene.Node("DeckSimulate", null, Vector2.Zero);
         var sim = managerObject.Add(new QuickDrawSimulator());
 

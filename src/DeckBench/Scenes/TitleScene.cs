@@ -33,7 +33,6 @@ public static class TitleScene
         float top = scene.Context.Screen.CanvasSize.Y / 2;
 
         float y = Hero(scene, top);
-        if (scene.Context.TryGet<QuitRequest>() is { } quit) QuitButton(scene, top, quit);
         var body = scene.Node("Menu", null, Vector2.Zero);
         body.HitTarget = false;
 
@@ -116,16 +115,6 @@ public static class TitleScene
         return top - height - 16;
     }
 
-    // In the corner, where a desktop window keeps its way out; Ctrl+Q does the same anywhere.
-    private static void QuitButton(Scene scene, float top, QuitRequest quit)
-    {
-        var size = new Vector2(132, 54);
-        var at = new Vector2(scene.Context.Screen.CanvasSize.X / 2 - size.X / 2 - 14, top - size.Y / 2 - 14);
-        var o = ScreenKit.Tile(scene, "QuitButton", null, at, size, quit.Ask, ButtonStyle.Ghost).Object;
-        Icons.Add(scene, o, new Vector2(-36, 0), 38, IconKind.Quit, Theme.TextDim);
-        ScreenKit.Text(scene, "Text", o, new Vector2(18, 0), new Vector2(78, 40), "終了", "Quit", Theme.FontBody, TextAlign.Center, Theme.Text);
-    }
-
     private static float Banner(Scene scene, SceneObject parent, Navigation nav, StartupNotice notice, float y)
     {
         const float height = 92;
@@ -187,14 +176,21 @@ public static class TitleScene
         if (scene.Context.Scenes.Has("HelpTitle")) items.Add(("HelpButton", IconKind.Help, "ヘルプ", "Help", nav.OpenHelpIndex));
         // The language button shows the language it switches to.
         items.Add(("LanguageButton", IconKind.Language, "English", "日本語", null));
+        // Quit is one of the title's own tiles, away from the corners where other screens keep Back and their header actions.
+        var quit = scene.Context.TryGet<QuitRequest>();
+        if (quit != null) items.Add(("QuitButton", IconKind.Quit, "終了", "Quit", quit.Ask));
         float w = (Width - Gap * (items.Count - 1)) / items.Count;
+        bool narrow = items.Count > 3;
         for (int i = 0; i < items.Count; i++)
         {
             var (name, icon, ja, en, go) = items[i];
             float x = -Width / 2 + w / 2 + i * (w + Gap);
             var o = ScreenKit.Tile(scene, name, parent, new Vector2(x, y - height / 2), new Vector2(w, height), go, ButtonStyle.Ghost).Object;
-            Icons.Add(scene, o, new Vector2(-w / 2 + 38, 0), 48, icon, Theme.CardFace);
-            ScreenKit.Text(scene, "Text", o, new Vector2(26, 0), new Vector2(w - 88, height - 12), ja, en, Theme.FontButton, TextAlign.Center, Theme.Text);
+            float iconSize = narrow ? 38 : 48;
+            Icons.Add(scene, o, new Vector2(-w / 2 + iconSize / 2 + 12, 0), iconSize, icon, Theme.CardFace);
+            var text = ScreenKit.Text(scene, "Text", o, new Vector2(iconSize / 2 + 4, 0), new Vector2(w - iconSize - 36, height - 12), ja, en, Theme.FontButton, TextAlign.Center, Theme.Text);
+            text.MaxLines = 1;
+            text.MinFontSize = Theme.FontSmall;
             if (go == null) o.Add(new LanguageButton { StayOnScreen = true });
         }
         return y - height;

@@ -30,6 +30,9 @@ public sealed class BackupRestore : Component, IKeyHandler
     /// <summary>Called after an import was carried out.</summary>
     public Action? Imported { get; set; }
 
+    /// <summary>The deck slots the last import into free slots filled, in the archive's order.</summary>
+    public IReadOnlyList<int> AddedDecks { get; private set; } = [];
+
     private ImportSession? session;
     private string? sessionFile;
 
@@ -310,6 +313,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         {
             var plan = ImportPlan.Build(Store, s.ExistingPictures(), s.Source, mode);
             s.Commit(plan, Context.Store);
+            AddedDecks = [.. plan.MovedDecks.Select(d => d.To)];
             Say(plan.Summary(English), ok: true);
             Imported?.Invoke();
             Context.Log.Write("Import: " + plan.Summary(english: true) + (sessionFile != null ? " from " + sessionFile : " (sample decks)"));

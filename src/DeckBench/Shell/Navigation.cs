@@ -18,6 +18,14 @@ public sealed class Navigation : Component
 
     private void Load(string name) => Context.Scenes.Load(name);
 
+    /// <summary>Goes back to the screen that opened this one, else to <paramref name="fallback"/>.</summary>
+    public void Back(string fallback)
+    {
+        string self = Context.Scenes.ActiveSceneName;
+        string back = ReturnScene.For(Context, self, fallback);
+        Load(back == self ? fallback : back);
+    }
+
     public void OpenDeckScene(string name) => Load(name);
     public void Open(string name) => Load(name);
     public void OpenExample() => Load("Example");

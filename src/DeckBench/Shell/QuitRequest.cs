@@ -6,12 +6,22 @@ using DeckBench.Engine.Ui;
 namespace DeckBench.Shell;
 
 /// <summary>
+/// What a screen says before the app quits over it (an open battle); a component of the screen.
+/// </summary>
+public interface IQuitQuestion
+{
+    /// <summary>The sentence that asks; the screen's work is kept or lost as it says.</summary>
+    string BeforeQuitting(bool english);
+}
+
+/// <summary>
 /// The one way out of the app: Ctrl+Q, the title screen's Quit button and the window's close button
-/// all come here. With everything on the disk the app ends at once; otherwise it asks first.
+/// all come here. With everything on the disk and no battle open the app ends at once; otherwise it asks first.
 /// </summary>
 public sealed class QuitRequest
 {
     public const string DialogName = "QuitDialog";
+    public const string OpenWorkDialogName = "QuitOpenWorkDialog";
 
     private readonly EngineContext context;
 
@@ -43,10 +53,34 @@ public sealed class QuitRequest
         context.Scenes.Active?.ClearSelection();
         if (context.SaveStatus.SaveNow())
         {
+            var open = context.Scenes.Active?.FindAllComponents<IQuitQuestion>();
+            if (open is { Count: > 0 } && context.Scenes.Active is { } active && active.Find(OpenWorkDialogName) is not { IsRemoving: false })
+            {
+                ShowOpenWorkDialog(active, open[0].BeforeQuitting(ScreenKit.English(active)));
+                return;
+            }
             ExitRequested = true;
             return;
         }
         if (context.Scenes.Active is { } scene) ShowDialog(scene);
+    }
+
+    // Everything is saved, but the screen holds a battle: quitting is one more click, never a surprise.
+    private void ShowOpenWorkDialog(Scene scene, string message)
+    {
+        var canvas = scene.Context.Screen.CanvasSize;
+        var overlay = scene.AddPanel(OpenWorkDialogName, null, Vector2.Zero, canvas + new Vector2(8, 8), Theme.Overlay, 0);
+        float w = MathF.Min(700, canvas.X - 24);
+        var box = scene.AddPanel("Dialog", overlay, Vector2.Zero, new Vector2(w, 320), Theme.Surface, Theme.Radius, shadow: true);
+        ScreenKit.Text(scene, "TitleText", box, new Vector2(0, 110), new Vector2(w - 60, 50), "DeckBench を終了しますか？", "Quit DeckBench?", Theme.FontHeading - 4, TextAlign.Center, Theme.Text);
+        var text = scene.AddLabel("Message", box, new Vector2(0, 20), new Vector2(w - 60, 120), message, Theme.FontBody);
+        text.Wrap = true;
+        float bw = (w - 70) / 2;
+        void Close() => overlay.Remove();
+        ScreenKit.Button(scene, "KeepButton", box, new Vector2(-bw / 2 - 5, -104), new Vector2(bw, 72), "終了しない", "Keep open", Close, ButtonStyle.Secondary, Theme.FontSmall + 3);
+        ScreenKit.Button(scene, "QuitButton", box, new Vector2(bw / 2 + 5, -104), new Vector2(bw, 72), "終了する", "Quit", () => ExitRequested = true, ButtonStyle.Primary, Theme.FontSmall + 3);
+        overlay.Add(new KeyShortcut { Key = Key.Escape, Action = Close });
+        overlay.Add(new KeyShortcut { Key = Key.Enter, Action = () => ExitRequested = true });
     }
 
     public void QuitAnyway()

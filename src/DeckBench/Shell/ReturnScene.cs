@@ -3,12 +3,29 @@ using DeckBench.Engine.Scenes;
 namespace DeckBench.Shell;
 
 /// <summary>
-/// Which screen a screen with several ways in goes back to. It lives in the app's context for the
-/// session only: where the user came from is no data worth keeping.
+/// Which screen a screen goes back to: the one that opened it, one level as a browser's back. It lives
+/// in the app's context for the session only: where the user came from is no data worth keeping.
 /// </summary>
 public sealed class ReturnScene
 {
     private readonly Dictionary<string, string> from = new(StringComparer.Ordinal);
+    private string? current;
+
+    /// <summary>Notes the screen each loaded screen was opened from, for as long as the app runs.</summary>
+    public static void Register(EngineContext context)
+    {
+        var returns = Of(context);
+        context.Scenes.Loaded += scene => returns.Opened(scene.Name);
+    }
+
+    private void Opened(string name)
+    {
+        var origin = current;
+        current = name;
+        // Going back to where the screen left came from keeps that screen's own way back.
+        if (origin == null || origin == name || (from.TryGetValue(origin, out var originFrom) && originFrom == name)) return;
+        from[name] = origin;
+    }
 
     private static ReturnScene Of(EngineContext context)
     {

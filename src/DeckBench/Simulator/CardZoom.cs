@@ -58,12 +58,31 @@ public sealed class CardZoom : Component, ITapHandler, IKeyHandler
         return true;
     }
 
-    /// <summary>Opens the zoom when its table slot is tapped.</summary>
-    public sealed class SlotTap : Component, ITapHandler
+    /// <summary>The card of table slot i (0-based) face up, or false for an empty slot.</summary>
+    public bool TryGetFace(int slot, out Shell.CardFace face)
+    {
+        face = default;
+        if (Simulator == null || slot < 0 || slot >= Simulator.SlotsFilled) return false;
+        int e = Simulator.Positions[Simulator.SlotPositions[slot]];
+        int image = Context.Decks.PictureNumber(Simulator.DeckSlot, e);
+        string? file = image != 0 ? Context.Get<PictureFiles>().CardImagePath(image) : null;
+        face = new Shell.CardFace(Simulator.NameOf(e), Simulator.TextOf(e), file != null && File.Exists(file) ? file : null);
+        return true;
+    }
+
+    /// <summary>Opens the zoom when its table slot is tapped; shown enlarged while the pointer rests on it.</summary>
+    public sealed class SlotTap : Component, ITapHandler, Shell.ICardFaceSource
     {
         public CardZoom? Zoom { get; init; }
         public int Slot { get; init; }
 
         public void OnTap(PointerEvent e) => Zoom?.Open(Slot);
+
+        public bool TryGetFace(out Shell.CardFace face)
+        {
+            face = default;
+            // While the zoom is open it shows the card already.
+            return Zoom is { Object.ActiveSelf: false } && Zoom.TryGetFace(Slot, out face);
+        }
     }
 }

@@ -47,6 +47,9 @@ public static class DeckKeys
     /// <summary>A deck chosen for player 1 before the battle setup opens ("Battle" on a deck); 0 when none.</summary>
     public const string BattleFirstDeck = "BattleFirstDeck";
 
+    /// <summary>With <see cref="BattleFirstDeck"/>, a deck chosen for player 2 (the sample decks just added); 0 when none.</summary>
+    public const string BattleSecondDeck = "BattleSecondDeck";
+
     /// <summary>The battle in progress, as a text (JSON); it is written as the table changes.</summary>
     public const string SavedBattle = "SavedBattle";
 

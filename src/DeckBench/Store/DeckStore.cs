@@ -103,8 +103,11 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     /// <summary>True when the entry has a name or a text.</summary>
     public bool IsFilled(int deck, int entry) => CardName(deck, entry).Length > 0 || CardText(deck, entry).Length > 0;
 
+    /// <summary>The copies a new entry starts with while the deck's setting was never set: one card.</summary>
+    public const string NewEntryCopies = "1";
+
     /// <summary>The copies text a new entry of the deck starts with.</summary>
-    public string DefaultCopiesText(int deck, string fallback = "0") => Store.GetString(DeckKeys.DefaultCopies(deck), fallback);
+    public string DefaultCopiesText(int deck, string fallback = NewEntryCopies) => Store.GetString(DeckKeys.DefaultCopies(deck), fallback);
 
     /// <summary>The planned deck size typed on the quick list, unparsed.</summary>
     public string PlannedTotalText(int deck, string fallback = "0") => Store.GetString(DeckKeys.OlderDeckTotal(deck), fallback);
@@ -152,7 +155,7 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     {
         int n = EntryCount(deck, 0) + 1;
         Store.SetInt(DeckKeys.EntryCount(deck), n);
-        Store.SetString(DeckKeys.CardCopies(deck, n), Store.GetString(DeckKeys.DefaultCopies(deck), "0"));
+        Store.SetString(DeckKeys.CardCopies(deck, n), DefaultCopiesText(deck));
         return n;
     }
 
@@ -241,7 +244,7 @@ public sealed class DeckText
     public string Absent { get; }
 
     public static readonly DeckText Title = new((deck, _) => DeckKeys.DeckTitle(deck), "");
-    public static readonly DeckText DefaultCopies = new((deck, _) => DeckKeys.DefaultCopies(deck), "0");
+    public static readonly DeckText DefaultCopies = new((deck, _) => DeckKeys.DefaultCopies(deck), DeckStore.NewEntryCopies);
     public static readonly DeckText CardName = new(DeckKeys.CardName, "");
     public static readonly DeckText CardText = new(DeckKeys.CardContent, "");
     public static readonly DeckText CardCopies = new(DeckKeys.CardCopies, "0");

@@ -34,11 +34,13 @@ public class EditorFieldTests
         var app = new EditorHost();
         app.OpenEditor(12);
         var field = app.Scene.Require("InputDefaultNumber").Require<InputField>();
-        Assert.Equal("0", field.Text);
+        // A new user's entries start at one copy.
+        Assert.Equal("1", field.Text);
+        Assert.Equal("1", app.Store.GetString("12CardNum1", ""));
 
         app.TypeInto(field, "2");
         Assert.Equal("2", app.Store.GetString("12DefaultNum", ""));
-        Assert.Equal("0", app.Store.GetString("12CardNum1", ""));
+        Assert.Equal("1", app.Store.GetString("12CardNum1", ""));
 
         app.H.Tap("AddCardButton");
         Assert.Equal("2", app.Store.GetString("12CardNum2", ""));

@@ -125,12 +125,16 @@ public sealed class DeckStoreTests
         Assert.Equal(6, decks.TotalCopies(deck, 0));
     }
 
-    [Fact]
-    public void ADeckWithoutDefaultCopiesAddsEntriesWithZeroCopies()
+    [Theory]
+    [InlineData(null, "1", 1)]
+    [InlineData("0", "0", 0)]
+    [InlineData("3", "3", 3)]
+    public void A_new_entry_takes_the_decks_stored_copies_setting_else_one_copy(string? stored, string copies, long total)
     {
+        if (stored != null) store.SetString(DeckKeys.DefaultCopies(8), stored);
         decks.AddEntry(8);
-        Assert.Equal("0", store.GetString(DeckKeys.CardCopies(8, 1), ""));
-        Assert.Equal(0, decks.TotalCopies(8, 0));
+        Assert.Equal(copies, store.GetString(DeckKeys.CardCopies(8, 1), ""));
+        Assert.Equal(total, decks.TotalCopies(8, 0));
     }
 
     [Fact]

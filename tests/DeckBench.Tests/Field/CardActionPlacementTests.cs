@@ -1,0 +1,101 @@
+using System.Numerics;
+using DeckBench.Engine.Input;
+using DeckBench.Field;
+using DeckBench.Store;
+
+namespace DeckBench.Tests.Field;
+
+/// <summary>The card actions open at the pointer, over no drop zone, and work from the keyboard.</summary>
+public sealed class CardActionPlacementTests
+{
+    private static HeadlessHost Battle(string scene)
+    {
+        var h = new HeadlessHost();
+        DeckBenchApp.Register(h.Context);
+        for (int d = 1; d <= 2; d++)
+        {
+            h.Store.SetInt(DeckKeys.EntryCount(d), 1);
+            h.Store.SetString(DeckKeys.CardName(d, 1), "Card");
+            h.Store.SetString(DeckKeys.CardCopies(d, 1), "5");
+        }
+        h.Store.SetInt(DeckKeys.PlayDeck, 1);
+        h.Store.SetInt(DeckKeys.PlayDeck2, 2);
+        h.Load(scene);
+        h.Frames(2);
+        h.Press(Key.Escape);
+        h.Press(Key.D);
+        h.Frames(30);
+        return h;
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && a.Max.X > b.Min.X && a.Min.Y < b.Max.Y && a.Max.Y > b.Min.Y;
+
+    [Theory]
+    [InlineData("PlayDeckScene")]
+    [InlineData("PlayDeckScene3")]
+    [InlineData("PlayDeckSceneSimple")]
+    public void A_right_click_opens_the_actions_beside_the_pointer_over_no_drop_zone(string scene)
+    {
+        var h = Battle(scene);
+        var card = Assert.Single(h.Scene.FindAllComponents<FieldCard>());
+        var at = card.Object.WorldUiPosition + new Vector2(4, 4);
+        h.RightClick(at);
+        var panel = h.Scene.FindComponent<CardActionPanel>("CardUIManager")!;
+        Assert.True(panel.IsOpen);
+        var strip = panel.Strip!.WorldBounds();
+        Assert.False(at.X >= strip.Min.X && at.X <= strip.Max.X && at.Y >= strip.Min.Y && at.Y <= strip.Max.Y, "the actions cover the pointer");
+        var zones = h.Scene.FindAllComponents<DropZoneLook>();
+        Assert.NotEmpty(zones);
+        foreach (var zone in zones)
+            Assert.False(Overlap(strip, zone.Object.WorldBounds()), "the actions cover " + zone.Object.Name);
+        var canvas = h.Context.Screen.CanvasSize / 2;
+        Assert.True(strip.Min.X >= -canvas.X && strip.Max.X <= canvas.X && strip.Min.Y >= -canvas.Y && strip.Max.Y <= canvas.Y);
+    }
+
+    [Fact]
+    public void The_arrow_keys_and_Enter_choose_an_action_and_Escape_closes()
+    {
+        var h = Battle("PlayDeckScene");
+        var card = Assert.Single(h.Scene.FindAllComponents<FieldCard>());
+        h.RightClick(card.Object.WorldUiPosition);
+        var panel = h.Scene.FindComponent<CardActionPanel>("CardUIManager")!;
+        // The second action turns the card upside down.
+        h.Press(Key.Down);
+        h.Press(Key.Down);
+        h.Press(Key.Enter);
+        h.Frames(5);
+        Assert.True(card.IsUpsideDown);
+        Assert.True(panel.IsOpen);
+        h.Press(Key.Escape);
+        Assert.False(panel.IsOpen);
+        Assert.False(card.IsSideways);
+    }
+
+    [Fact]
+    public void A_token_right_clicked_offers_its_removal_beside_the_pointer_and_from_the_keys()
+    {
+        var h = Battle("PlayDeckScene");
+        var battle = h.Scene.FindComponent<Battle>("PlayDeckManager")!;
+        battle.AddRedToken();
+        h.Frames(10);
+        var token = Assert.Single(h.Scene.FindAllComponents<TokenMenu>()).Object;
+        var at = token.WorldUiPosition;
+        h.RightClick(at);
+        var box = h.Scene.Require(TokenMenu.ObjectName).FindChild("TokenMenuBox")!.WorldBounds();
+        Assert.False(at.X >= box.Min.X && at.X <= box.Max.X && at.Y >= box.Min.Y && at.Y <= box.Max.Y, "the menu covers the pointer");
+        foreach (var zone in h.Scene.FindAllComponents<DropZoneLook>())
+            Assert.False(Overlap(box, zone.Object.WorldBounds()), "the menu covers " + zone.Object.Name);
+
+        // Escape closes it and leaves the token; ↓ Enter removes the token, one undo step.
+        h.Press(Key.Escape);
+        h.Frames(1);
+        Assert.Null(h.Scene.Find(TokenMenu.ObjectName) is { IsRemoving: false } m ? m : null);
+        h.RightClick(at);
+        h.Press(Key.Down);
+        h.Press(Key.Enter);
+        h.Frames(5);
+        Assert.Empty(h.Scene.FindAllComponents<TokenMenu>());
+        Assert.Empty(battle.Table.Tokens);
+    }
+}
