@@ -247,9 +247,10 @@ public sealed class PastePlan
         return plan;
     }
 
+    // An entry as the editor adds it: no name, text or picture, and no copies or the deck's copies of new entries.
     private static bool IsBlank(DeckStore decks, int deck, int e) =>
-        decks.CardName(deck, e).Trim().Length == 0 && decks.CardText(deck, e).Length == 0 && decks.Copies(deck, e) == 0 &&
-        decks.PictureNumber(deck, e) == 0;
+        decks.CardName(deck, e).Trim().Length == 0 && decks.CardText(deck, e).Length == 0 && decks.PictureNumber(deck, e) == 0 &&
+        (decks.Copies(deck, e) == 0 || decks.CopiesText(deck, e) == decks.DefaultCopiesText(deck));
 
     /// <summary>The pasted list's title, given to a deck that has none.</summary>
     public string Title { get; private set; } = "";
