@@ -5,10 +5,10 @@ using DeckBench.Engine.Platform;
 
 namespace DeckBench.Desktop;
 
-/// <summary>One tab-separated line per frame: when it ran, where its time went, what it drew, the picture cache.</summary>
+/// <summary>One tab-separated line per frame: when it ran, where its time went, what it drew, the picture cache, the wall clock.</summary>
 public sealed class FrameLog : IDisposable
 {
-    public const string Header = "frame\ttime_s\tlogic_ms\tbuild_ms\tpresent_ms\ttotal_ms\tpresented\tcommands\tpictures_pending\tpicture_cache_mib\tpicture_decodes";
+    public const string Header = "frame\ttime_s\tlogic_ms\tbuild_ms\tpresent_ms\ttotal_ms\tpresented\tcommands\tpictures_pending\tpicture_cache_mib\tpicture_decodes\twall_s";
 
     private readonly StreamWriter writer;
 
@@ -33,7 +33,9 @@ public sealed class FrameLog : IDisposable
         writer.Write('\t'); writer.Write(t.Commands.ToString(c));
         writer.Write('\t'); writer.Write((cache?.Pending ?? 0).ToString(c));
         writer.Write('\t'); writer.Write(((cache?.Bytes ?? 0) / 1048576.0).ToString("F1", c));
-        writer.Write('\t'); writer.WriteLine((cache?.Decodes ?? 0).ToString(c));
+        writer.Write('\t'); writer.Write((cache?.Decodes ?? 0).ToString(c));
+        // The wall clock (Unix seconds), so a probe can time the first frame from the launch.
+        writer.Write('\t'); writer.WriteLine((DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() / 1000.0).ToString("F3", c));
         if (frame % 60 == 0) writer.Flush();
     }
 

@@ -1,6 +1,7 @@
 using DeckBench.Engine.Hosting;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib;
+using DeckBench.Engine.Raylib.Text;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
 using DeckBench.Store;
@@ -99,7 +100,21 @@ public static class Program
         // the first draw in a battle or the first open of a screen does not wait for the JIT.
         System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDir);
         System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
-        var folder = OpenedDataFolder.Open(options.DataDir, log);
+        // Opening the window is mostly the OpenGL driver's work on this thread: the store and the
+        // faces are read meanwhile on others, so the first screen waits for the longest of them only.
+        var opening = Task.Run(() => OpenedDataFolder.Open(options.DataDir, log));
+        var fontsLoading = Task.Run(() => FontSet.LoadSystem(log));
+        RaylibWindow? window = null;
+        string? windowProblem = null;
+        try
+        {
+            window = new RaylibWindow(new RaylibWindowOptions { IconFile = Path.Combine(AppContext.BaseDirectory, "deckbench.png") }, log, () => fontsLoading.Result);
+        }
+        catch (InvalidOperationException e)
+        {
+            windowProblem = e.Message;
+        }
+        var folder = opening.Result;
         var store = folder.Store;
         // A data folder removed under the app and made again by "try again": the new folder gets
         // the lock, and the log goes on in it rather than in the removed file.
@@ -130,14 +145,10 @@ public static class Program
             if (options.English is int english) store.SetInt(DeckKeys.English, english);
             var start = context.Get<Editor.EditDraft>().StartScene(options.Scene, DeckBenchApp.HomeScene);
 
-            RaylibWindow window;
-            try
+            if (window == null)
             {
-                window = new RaylibWindow(new RaylibWindowOptions { IconFile = Path.Combine(AppContext.BaseDirectory, "deckbench.png") }, log);
-            }
-            catch (InvalidOperationException e)
-            {
-                Console.Error.WriteLine("deckbench: " + e.Message);
+                Console.Error.WriteLine("deckbench: " + windowProblem);
+                if (fontsLoading.IsCompletedSuccessfully) fontsLoading.Result.Dispose();
                 return ExitFailure;
             }
             using (window)
@@ -196,8 +207,9 @@ public static class Program
                 double started = clock.Now;
                 host.RunFrame();
                 frameLog?.Write(frames, clock.Now, host.LastTimings, context.PictureCache);
-                // A drawn frame waits for the display; one that changed nothing waits out its sixtieth here.
-                if (!host.LastTimings.Presented) inputWaiting = window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));
+                // A drawn frame waits out its sixtieth; one that changed nothing waits for input as long.
+                if (host.LastTimings.Presented) window.PaceFrame();
+                else inputWaiting = window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));
                 frames++;
                 if (closing) quit.Ask();
                 if (options.Frames is int n && frames >= n)

@@ -54,8 +54,16 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
     public RaylibWindow(RaylibWindowOptions? options = null, ILog? log = null, FontSet? fonts = null)
+        : this(options, log, fonts == null ? null : () => fonts)
+    {
+    }
+
+    /// <param name="loadFonts">Gives the faces once the window is open (a start-up loads them meanwhile on another thread); the system's faces when null.</param>
+    /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
+    public RaylibWindow(RaylibWindowOptions? options, ILog? log, Func<FontSet>? loadFonts)
     {
         this.options = options ?? new RaylibWindowOptions();
+        if (!NativeHeap.KeepFreedMemory()) log?.Write("The C library refused the heap settings the window draws faster with");
         using (var probe = NativeDisplay.Probe())
         {
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
@@ -74,15 +82,14 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
         SetIcon(this.options.IconFile, log);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(this.options.TargetFps);
         RL.SetWindowMinSize(MinimumSize, MinimumSize);
         Orientation = this.options.Orientation;
         FitToMonitor(Orientation);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
 
-        this.fonts = fonts ?? FontSet.LoadSystem(log);
+        fonts = loadFonts?.Invoke() ?? FontSet.LoadSystem(log);
         // A multisampled back buffer cannot be copied out and back as it is, so only single-sampled surfaces store frames.
-        renderer = new DrawListRenderer(this.fonts, storeFrames: !Multisampled) { SmoothEdges = !Multisampled };
+        renderer = new DrawListRenderer(fonts, storeFrames: !Multisampled) { SmoothEdges = !Multisampled };
         input.Attach();
         if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
         if (!input.InputMethodKeysFiltered) log?.Write($"Keys an input method consumes reach the app as key presses ({input.InputMethodProblem})");
@@ -164,10 +171,32 @@ public sealed class RaylibWindow : IWindow, IDisposable
         resizedSinceDrawn = false;
         RL.BeginDrawing();
         renderer.Render(list, drawnAt.Screen, drawnAt.Framebuffer, RL.GetTime());
-        RL.EndDrawing();
-        // Drawing ends with a poll of the window's events.
+        // Raylib's EndDrawing would also sleep out the frame's sixtieth; the loop paces frames itself
+        // (PaceFrame), so a frame's own time is what its timings show.
+        Rlgl.DrawRenderBatchActive();
+        RL.SwapScreenBuffer();
+        RL.PollInputEvents();
         AfterPoll();
         renderer.EndFrame();
+    }
+
+    private double nextFrameAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// Call after a present: waits until the next frame may start (input keeps arriving through the
+    /// event callbacks meanwhile), so continuous redraws start one frame period apart.
+    /// </summary>
+    public void PaceFrame()
+    {
+        if (options.TargetFps <= 0) return;
+        double period = 1.0 / options.TargetFps, now = RL.GetTime();
+        if (now < nextFrameAt)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(nextFrameAt - now, period)));
+            now = Math.Max(now, nextFrameAt);
+        }
+        // A frame late by less than a period keeps the rhythm; after a pause the rhythm starts anew.
+        nextFrameAt = now - nextFrameAt < period ? nextFrameAt + period : now + period;
     }
 
     // A window placed or resized by the app reports its new size at once but gets its new drawable

@@ -105,6 +105,31 @@ public sealed class RaylibWindowTests
     }
 
     [WindowFact]
+    public void A_shadow_under_an_opaque_card_shows_around_it_and_a_translucent_card_lets_it_through()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var list = NewList();
+        // A card over its shadow (the shadow then fills only the band around the card) beside the same
+        // pair with a translucent card, where the shadow must stay whole.
+        foreach (var (x, alpha) in new[] { (-200f, 1f), (200f, 0.5f) })
+        {
+            list.Rect(At(x, -6), new Vector2(140, 200), new Rgba(1, 0, 0, 0.5f), cornerRadius: 14);
+            list.Rect(At(x, 0), new Vector2(120, 180), new Rgba(1, 1, 1, alpha), cornerRadius: 8);
+        }
+        using var shot = Shoot(w, list, temp);
+        var c = Screen.Landscape;
+        var shadow = new SKColor(0x90, 0x20, 0x30);
+        AssertNear(SKColors.White, PixelAt(shot, c, -200, 0), "opaque card");
+        AssertNear(SKColors.White, PixelAt(shot, c, -200 + 56, 86), "opaque card near its corner");
+        AssertNear(shadow, PixelAt(shot, c, -200, -100), "shadow below the card");
+        AssertNear(shadow, PixelAt(shot, c, -200 + 65, 0), "shadow beside the card");
+        AssertNear(shadow, PixelAt(shot, c, -200 + 57, 92), "shadow by the card's corner");
+        AssertNear(BackgroundPixel, PixelAt(shot, c, -200 + 69, -105), "outside the shadow's corner");
+        AssertNear(new SKColor(0xC8, 0x90, 0x98), PixelAt(shot, c, 200, 0), "translucent card over the shadow");
+    }
+
+    [WindowFact]
     public void Full_canvas_backgrounds_and_tints_show_as_if_drawn_one_over_the_other()
     {
         using var temp = new TempFolder();

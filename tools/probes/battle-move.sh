@@ -12,6 +12,8 @@ trap 'kill $pid 2>/dev/null || true; wait $pid 2>/dev/null || true; rm -f "$log"
 sleep 3
 w="$(xdotool search --onlyvisible --pid "$pid" --name DeckBench 2>/dev/null | tail -n 1)"
 xdotool windowactivate --sync "$w" 2>/dev/null || true
+# A key that does nothing on the table dismisses the start hint first.
+xdotool key --window "$w" x; sleep 0.5
 for _ in 1 2 3 4 5; do xdotool key --window "$w" d; sleep 0.3; done
 sleep 1
 eval "$(xdotool getwindowgeometry --shell "$w")"

@@ -12,6 +12,8 @@ pid=$!
 trap 'kill $pid 2>/dev/null || true; wait $pid 2>/dev/null || true; rm -f "$log"' EXIT
 sleep 3
 w="$(xdotool search --pid "$pid" --name DeckBench 2>/dev/null | tail -n 1)"
+# A key that does nothing on the table dismisses the start hint first.
+xdotool key --window "$w" x; sleep 0.5
 for _ in $(seq "$draws"); do xdotool key --window "$w" d; sleep 0.2; done
 sleep 1
 ticks() { awk '{print $14 + $15}' "/proc/$pid/stat"; }

@@ -15,7 +15,8 @@ public static class LargeCollection
 {
     public const int Decks = 100, Entries = 300, DefaultCards = 2000, PictureSide = 1024;
 
-    public static void Write(string dataFolder, int pictures = DefaultCards)
+    /// <param name="entries">Entries of every deck: 300 (124k stored keys), up to 1,000 (404k).</param>
+    public static void Write(string dataFolder, int pictures = DefaultCards, int entries = Entries)
     {
         Directory.CreateDirectory(dataFolder);
         var codec = new SkiaPictureCodec();
@@ -26,13 +27,13 @@ public static class LargeCollection
             for (int d = 1; d <= Decks; d++)
             {
                 store.SetString(DeckKeys.DeckTitle(d), "大きなデッキ " + N(d) + " / Large deck " + N(d));
-                store.SetInt(DeckKeys.EntryCount(d), Entries);
-                for (int e = 1; e <= Entries; e++)
+                store.SetInt(DeckKeys.EntryCount(d), entries);
+                for (int e = 1; e <= entries; e++)
                 {
                     store.SetString(DeckKeys.CardName(d, e), "カード " + N(d) + "-" + N(e) + " / Card " + N(d) + "-" + N(e));
                     store.SetString(DeckKeys.CardContent(d, e), "場に出たとき、カードを1枚引く。\nWhen it enters the field, draw a card. (" + N(e) + ")");
                     store.SetString(DeckKeys.CardCopies(d, e), "3");
-                    store.SetInt(DeckKeys.CardImage(d, e), d == 1 ? e : 0);
+                    store.SetInt(DeckKeys.CardImage(d, e), d == 1 && e <= Entries ? e : 0);
                 }
             }
             for (int k = 1; k <= DefaultCards; k++)

@@ -7,22 +7,31 @@ using DeckBench.Store;
 // Writes archives for `deckbench import`:
 //   samples [FILE]                  the sample decks with their pictures and the battle of slots 1, 2 and 3
 //   samples --keys FILE KEY=N...    only the given integer values (screenshots set "Mode" or "OnlineMode" so)
-//   samples --large DIR [N]         a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default)
+//   samples --large DIR [N [E]]     a large collection for `deckbench --data-dir DIR` (N pictures, 2000 by default;
+//                                   E entries a deck, 300 by default: 124k stored keys, 1000 make 404k)
 //   samples --thousand DIR          into the large collection in DIR, deck 100 of 1,000 copies (250 entries × 4, each its own picture)
-const string usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N] | samples --thousand DIR";
+//   samples --full-table DIR LAYOUT a saved full table (1, 2 or 3) for `deckbench --data-dir DIR --scene SCENE`
+const string usage = "usage: samples [FILE] | samples --keys FILE KEY=N... | samples --large DIR [N [E]] | samples --thousand DIR | samples --full-table DIR LAYOUT";
 
 try
 {
-    if (args.Length is 2 or 3 && args[0] == "--large")
+    if (args.Length is 2 or 3 or 4 && args[0] == "--large")
     {
-        int count = DeckBench.Samples.LargeCollection.DefaultCards;
-        if (args.Length == 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count > DeckBench.Samples.LargeCollection.DefaultCards))
+        int count = DeckBench.Samples.LargeCollection.DefaultCards, entries = DeckBench.Samples.LargeCollection.Entries;
+        if ((args.Length >= 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count > DeckBench.Samples.LargeCollection.DefaultCards))
+            || (args.Length == 4 && (!int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out entries) || entries is < 1 or > DeckStore.MaxEntries)))
         {
             Console.Error.WriteLine(usage);
             return 2;
         }
-        DeckBench.Samples.LargeCollection.Write(Path.Combine(Path.GetFullPath(args[1]), "data"), count);
+        DeckBench.Samples.LargeCollection.Write(Path.Combine(Path.GetFullPath(args[1]), "data"), count, entries);
         Console.WriteLine("Wrote the large collection into " + Path.GetFullPath(args[1]));
+        return 0;
+    }
+    if (args.Length == 3 && args[0] == "--full-table" && args[2] is "1" or "2" or "3")
+    {
+        string scene = DeckBench.Samples.FullTable.Write(Path.GetFullPath(args[1]), args[2][0] - '0');
+        Console.WriteLine(scene);
         return 0;
     }
     if (args.Length == 2 && args[0] == "--thousand")

@@ -68,6 +68,14 @@ public sealed class SkiaPictureCodec : IPictureCodec
             try
             {
                 var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                if (size is { } shown && origin == SKEncodedOrigin.TopLeft && shown.TargetFor(w, h) is var (sw, sh) && (sw < w || sh < h))
+                {
+                    // Decoded whole only to be scaled down: into native memory handed back at once, not a
+                    // managed array that would wait, megabytes each, for a full collection.
+                    using var whole = new SKBitmap(info);
+                    if (codec.GetPixels(info, whole.GetPixels()) != SKCodecResult.Success) return PictureDecodeResult.Fail(PictureError.NotAPicture);
+                    return PictureDecodeResult.Ok(ResizePixels(whole.GetPixels(), w, h, sw, sh));
+                }
                 var pixels = new byte[info.Width * info.Height * 4];
                 // Anything short of complete success (truncated files included) is refused rather than shown half grey.
                 if (codec.GetPixels(info, pixels) != SKCodecResult.Success) return PictureDecodeResult.Fail(PictureError.NotAPicture);
@@ -141,21 +149,28 @@ public sealed class SkiaPictureCodec : IPictureCodec
     {
         int w = picture.Width, h = picture.Height;
         if (tw == w && th == h) return picture;
+        var handle = GCHandle.Alloc(picture.Pixels, GCHandleType.Pinned);
+        try
+        {
+            return ResizePixels(handle.AddrOfPinnedObject(), w, h, tw, th);
+        }
+        finally
+        {
+            handle.Free();
+        }
+    }
 
+    /// <summary>A picture of tw × th scaled down from w × h straight-alpha RGBA pixels at <paramref name="pixels"/>.</summary>
+    private static Picture ResizePixels(IntPtr pixels, int w, int h, int tw, int th)
+    {
         // Scaling runs on premultiplied pixels so transparent neighbours do not bleed their colour into edges.
         var current = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
         try
         {
-            var handle = GCHandle.Alloc(picture.Pixels, GCHandleType.Pinned);
-            try
+            using (var source = new SKPixmap(StraightInfo(w, h), pixels, w * 4))
             {
-                using var source = new SKPixmap(StraightInfo(w, h), handle.AddrOfPinnedObject(), w * 4);
                 if (!source.ReadPixels(current.Info, current.GetPixels(), current.RowBytes))
                     throw new InvalidOperationException("Could not convert the picture for scaling.");
-            }
-            finally
-            {
-                handle.Free();
             }
 
             // Halving with a bilinear filter averages exact 2x2 blocks; the last step, under 2x, is bicubic.

@@ -685,43 +685,114 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             throw new StoreFormatException("the file's table of values has an unknown layout");
     }
 
+    /// <summary>From this many values on, the store is read by several connections at once.</summary>
+    public const int ParallelLoadFrom = 40_000;
+
+    // Key ranges read side by side: deck values begin with the deck's number, the rest with a letter.
+    private static readonly string?[] LoadBounds = [null, "2", "3", "4", "5", "6", "7", "8", "9", ":", null];
+
     // Straight on the native statement: the data reader's overhead per column would double the
     // start-up time of a large store.
     private void Load()
     {
         // Sizing the map up front spares the rehashes of a growing one (a count is a fast b-tree walk).
-        Values.EnsureCapacity(Convert.ToInt32(Scalar("SELECT count(*) FROM prefs"), CultureInfo.InvariantCulture));
-        var db = connection!.Handle!;
-        int skipped = 0;
-        int rc = raw.sqlite3_prepare_v2(db, "SELECT key, type, value FROM prefs", out sqlite3_stmt stmt);
-        using (stmt)
+        int count = Convert.ToInt32(Scalar("SELECT count(*) FROM prefs"), CultureInfo.InvariantCulture);
+        Values.EnsureCapacity(count);
+        // Every value read stays: collections while reading would only copy them from generation to generation.
+        bool noCollections = count >= ParallelLoadFrom && TryPauseCollections(count * 256L);
+        try
         {
-            if (rc == raw.SQLITE_OK)
+            LoadRows(count);
+        }
+        finally
+        {
+            if (noCollections) ResumeCollections();
+        }
+    }
+
+    private static void ResumeCollections()
+    {
+        try
+        {
+            if (System.Runtime.GCSettings.LatencyMode == System.Runtime.GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // The pause ended by itself: more was allocated meanwhile than it allowed.
+        }
+    }
+
+    private static bool TryPauseCollections(long bytes)
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(bytes);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private void LoadRows(int count)
+    {
+        int skipped = 0;
+        void Take(string? key, StoredValue? value)
+        {
+            if (key != null && value is { } v) Values[key] = v;
+            else
             {
-                while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
+                skipped++;
+                unreadable.Add(key ?? $"(unreadable key, row {skipped})");
+            }
+        }
+        var invalid = new List<string>();
+        if (count < ParallelLoadFrom || Environment.ProcessorCount < 2) ReadRows(connection!.Handle!, null, null, Take, invalid);
+        else
+        {
+            // Decoding the rows is the cost of a large store's start: each range is read on a connection
+            // of its own, and joins the map, in key order as a single pass would add them, once read.
+            string connectionString = connection!.ConnectionString;
+            var parts = new Task<(List<(string?, StoredValue?)> Rows, List<string> Invalid)>[LoadBounds.Length - 1];
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var (from, to) = (LoadBounds[i], LoadBounds[i + 1]);
+                parts[i] = Task.Run(() =>
                 {
-                    int type = raw.sqlite3_column_int(stmt, 1);
-                    var keyBytes = raw.sqlite3_column_blob(stmt, 0);
-                    string? key = (type & KeyIsUtf16) == 0 ? Encoding.UTF8.GetString(keyBytes) : Utf16Text.FromBytes(keyBytes);
-                    StoredValue? value = (type & ~KeyIsUtf16) switch
+                    var rows = new List<(string?, StoredValue?)>(count / parts.Length + 16);
+                    var invalidHere = new List<string>();
+                    using var reader = new SqliteConnection(connectionString);
+                    reader.Open();
+                    ReadRows(reader.Handle!, from, to, (k, v) => rows.Add((k, v)), invalidHere);
+                    return (rows, invalidHere);
+                });
+            }
+            try
+            {
+                foreach (var part in parts)
+                {
+                    var (rows, invalidHere) = part.GetAwaiter().GetResult();
+                    foreach (var (k, v) in rows) Take(k, v);
+                    invalid.AddRange(invalidHere);
+                }
+            }
+            finally
+            {
+                // A failed range fails the load; the others are let finish before their connections go.
+                foreach (var part in parts)
+                {
+                    try
                     {
-                        KindInt => StoredValue.OfInt(raw.sqlite3_column_int(stmt, 2)),
-                        KindFloat => StoredValue.OfFloat(BitConverter.Int32BitsToSingle(raw.sqlite3_column_int(stmt, 2))),
-                        KindText => StoredValue.OfText(ReadUtf8(raw.sqlite3_column_blob(stmt, 2), key)),
-                        KindUtf16Text when Utf16Text.FromBytes(raw.sqlite3_column_blob(stmt, 2)) is { } t => StoredValue.OfText(t),
-                        _ => null,
-                    };
-                    if (key != null && value is { } v) Values[key] = v;
-                    else
+                        part.Wait();
+                    }
+                    catch (AggregateException)
                     {
-                        skipped++;
-                        unreadable.Add(key ?? $"(unreadable key, row {skipped})");
+                        // Its failure is the one thrown above, or one like it.
                     }
                 }
             }
-            if (rc != raw.SQLITE_DONE)
-                throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string() ?? "SQLite error", rc, raw.sqlite3_extended_errcode(db));
         }
+        invalidTexts.UnionWith(invalid);
         if (skipped > 0)
         {
             Problem = StoreProblem.UnreadableValues;
@@ -734,10 +805,48 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
 
     // SQLite takes any bytes as text; what is not UTF-8 (a file edited by hand, a damaged page) is read
     // with replacement characters and noted, never silently.
-    private string ReadUtf8(ReadOnlySpan<byte> bytes, string? key)
+    private static string ReadUtf8(ReadOnlySpan<byte> bytes, string? key, List<string> invalid)
     {
-        if (!System.Text.Unicode.Utf8.IsValid(bytes) && key != null) invalidTexts.Add(key);
+        if (!System.Text.Unicode.Utf8.IsValid(bytes) && key != null) invalid.Add(key);
         return Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>The rows with keys from <paramref name="from"/> (inclusive) to <paramref name="to"/>, either end open when null; a row that cannot be read comes with a null key or value.</summary>
+    private static void ReadRows(sqlite3 db, string? from, string? to, Action<string?, StoredValue?> take, List<string> invalidUtf8)
+    {
+        string sql = "SELECT key, type, value FROM prefs" + (from, to) switch
+        {
+            (null, null) => "",
+            (null, _) => " WHERE key < ?2",
+            (_, null) => " WHERE key >= ?1",
+            _ => " WHERE key >= ?1 AND key < ?2",
+        };
+        int rc = raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt stmt);
+        using (stmt)
+        {
+            if (rc == raw.SQLITE_OK)
+            {
+                if (from != null) raw.sqlite3_bind_text(stmt, 1, from);
+                if (to != null) raw.sqlite3_bind_text(stmt, 2, to);
+                while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
+                {
+                    int type = raw.sqlite3_column_int(stmt, 1);
+                    var keyBytes = raw.sqlite3_column_blob(stmt, 0);
+                    string? key = (type & KeyIsUtf16) == 0 ? Encoding.UTF8.GetString(keyBytes) : Utf16Text.FromBytes(keyBytes);
+                    StoredValue? value = (type & ~KeyIsUtf16) switch
+                    {
+                        KindInt => StoredValue.OfInt(raw.sqlite3_column_int(stmt, 2)),
+                        KindFloat => StoredValue.OfFloat(BitConverter.Int32BitsToSingle(raw.sqlite3_column_int(stmt, 2))),
+                        KindText => StoredValue.OfText(ReadUtf8(raw.sqlite3_column_blob(stmt, 2), key, invalidUtf8)),
+                        KindUtf16Text when Utf16Text.FromBytes(raw.sqlite3_column_blob(stmt, 2)) is { } t => StoredValue.OfText(t),
+                        _ => null,
+                    };
+                    take(key, value);
+                }
+            }
+            if (rc != raw.SQLITE_DONE)
+                throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string() ?? "SQLite error", rc, raw.sqlite3_extended_errcode(db));
+        }
     }
 
     private static SqliteCommand Bind(SqliteCommand cmd, string key, in StoredValue v)

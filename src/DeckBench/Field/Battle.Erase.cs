@@ -6,11 +6,11 @@ namespace DeckBench.Field;
 // The two erase piles of each player, the erase and restore zones and the erase pile panel.
 public sealed partial class Battle
 {
-    public Label? EraseIntoLabel { get; set; }
+    public Label? EraseIntoLabel => Views.EraseIntoLabel;
     internal int ShownErasePile { get; set; } = 1;
     internal int ErasePosition { get; set; }
     internal int ErasePileInView { get; set; } = 1;
-    public SceneObject[] ErasePileButtons { get; set; } = [];
+    public SceneObject[] ErasePileButtons => Views.ErasePileButtons;
 
     internal int PlayerOneErasedInFirst => Table.ErasedCount(1, 1, false);
     internal int PlayerTwoErasedInFirst => Table.ErasedCount(2, 1, false);

@@ -8,9 +8,9 @@ namespace DeckBench.Field;
 public sealed partial class Battle
 {
     /// <summary>The table's counter, note fields and opponent view switch, filled by the scene.</summary>
-    public FreeCounter? Counter { get; set; }
-    public InputField[] NoteFields { get; set; } = [];
-    public OpponentViewSwitch? OpponentView { get; set; }
+    public FreeCounter? Counter => Views.Counter;
+    public InputField[] NoteFields => Views.NoteFields;
+    public OpponentViewSwitch? OpponentView => Views.OpponentView;
 
     private float[] furnitureBaseRotation = [];
 

@@ -10,7 +10,7 @@ namespace DeckBench.Field;
 /// <summary>
 /// The battle table: every table action on the three piles, the turn, the erase piles and the panels,
 /// read from and written into the <see cref="BattleTable.Table"/> model, and the view refreshed from
-/// it. The scene fills the view references; <see cref="TableHistory"/> keeps and saves its states.
+/// it. The scene hands over its views once (<see cref="BattleTable.Show"/>); <see cref="TableHistory"/> keeps and saves its states.
 /// </summary>
 public sealed partial class Battle : BattleTable
 {
@@ -42,41 +42,41 @@ public sealed partial class Battle : BattleTable
     internal int ExtraCardsLeft => Table.Extra.Left;
 
     // Hand and field slots.
-    public SceneObject? PlayerTwoFirstHandSlot { get; set; }
+    public SceneObject? PlayerTwoFirstHandSlot => Views.PlayerTwoFirstHandSlot;
 
     // Search panel.
     internal int ExtraSearchCell { get; set; } = 1;
 
     /// <summary>The search panel's title, which names the pile it shows.</summary>
-    public Label? SearchTitle { get; set; }
+    public Label? SearchTitle => Views.SearchTitle;
 
     // The panel's arrows and action come in two sets, one per pile kind; only the set of the pile shown is active.
 
     /// <summary>A player's pile: browsed with these arrows, its shown copy taken into the hand.</summary>
-    public PileButtons? PileButtons { get; set; }
+    public PileButtons? PileButtons => Views.PileButtons;
 
     /// <summary>The extra deck: browsed with its own arrows, its shown copy put on the field.</summary>
-    public PileButtons? ExtraButtons { get; set; }
+    public PileButtons? ExtraButtons => Views.ExtraButtons;
 
     /// <summary>True while the search panel shows the extra deck.</summary>
     internal bool SearchShowsExtraDeck => ExtraButtons?.Action.ActiveSelf ?? false;
 
     // Layout 3 turn furniture.
-    public SceneObject? PlayerOneDrawSlot { get; set; }
-    public SceneObject? PlayerTwoDrawSlot { get; set; }
-    public SceneObject? StatusBar { get; set; }
-    public SceneObject? ToolBar { get; set; }
-    public SceneObject? PlayerOneLife { get; set; }
-    public SceneObject? PlayerTwoLife { get; set; }
-    public PictureWidget? DeckStripFrame { get; set; }
-    public Picture? PlayerTwoFramePicture { get; set; }
-    public Picture? PlayerOneFramePicture { get; set; }
+    public SceneObject? PlayerOneDrawSlot => Views.PlayerOneDrawSlot;
+    public SceneObject? PlayerTwoDrawSlot => Views.PlayerTwoDrawSlot;
+    public SceneObject? StatusBar => Views.StatusBar;
+    public SceneObject? ToolBar => Views.ToolBar;
+    public SceneObject? PlayerOneLife => Views.PlayerOneLife;
+    public SceneObject? PlayerTwoLife => Views.PlayerTwoLife;
+    public PictureWidget? DeckStripFrame => Views.DeckStripFrame;
+    public Picture? PlayerTwoFramePicture => Views.PlayerTwoFramePicture;
+    public Picture? PlayerOneFramePicture => Views.PlayerOneFramePicture;
 
     // Labels and tools.
-    public Label? DieTwelveLabel { get; set; }
+    public Label? DieTwelveLabel => Views.DieTwelveLabel;
 
     /// <summary>Undo, redo and the saved battle; every table action tells it what it is about to do.</summary>
-    public TableHistory? History { get; set; }
+    public TableHistory? History => Views.History;
 
     private protected override void Will(TableAction action) => History?.Touch(action);
 

@@ -9,7 +9,7 @@ namespace DeckBench.Field;
 /// <summary>
 /// What the battle table and the simple table do alike: the player areas and hand slots, the pile
 /// search panel, tokens, the die, the memo pages, the notice, and showing a card's name, text and picture.
-/// The scene fills the view references.
+/// The scene hands over its views once, as one <see cref="BattleViews"/>.
 /// </summary>
 public abstract class BattleTable : Component, Shell.IQuitQuestion
 {
@@ -23,6 +23,23 @@ public abstract class BattleTable : Component, Shell.IQuitQuestion
 
     /// <summary>The table model of the scene's battle, or null on a scene without a table.</summary>
     public static Table? TableIn(Scene scene) => scene.FindComponent<BattleTable>("PlayDeckManager")?.Table;
+
+    /// <summary>What the layout's scene built to show the table in; empty until the scene hands it over.</summary>
+    public BattleViews Views { get; private set; } = new();
+
+    /// <summary>
+    /// Takes the views the layout's builder made, once, before the scene starts; the battle reads every
+    /// view of the table from them.
+    /// </summary>
+    public void Show(BattleViews views)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        if (viewsShown) throw new InvalidOperationException("The table's views are handed over once.");
+        Views = views;
+        viewsShown = true;
+    }
+
+    private bool viewsShown;
 
     /// <summary>Where a new card object appears before it is put into its place (scene units).</summary>
     protected static readonly Vector2 SpawnPosition = new(0, 2);
@@ -45,18 +62,18 @@ public abstract class BattleTable : Component, Shell.IQuitQuestion
 
     // Player areas, hand slots and the five main frames.
     /// <summary>The area of each player, shown while it is that player's turn.</summary>
-    public SceneObject? PlayerOneArea { get; set; }
-    public SceneObject? PlayerTwoArea { get; set; }
-    public SceneObject[] MainFrames { get; set; } = [];
+    public SceneObject? PlayerOneArea => Views.PlayerOneArea;
+    public SceneObject? PlayerTwoArea => Views.PlayerTwoArea;
+    public SceneObject[] MainFrames => Views.MainFrames;
     internal Vector2[] MainFramePositions { get; } = new Vector2[5];
-    public SceneObject? PlayerOneCards { get; set; }
-    public SceneObject? PlayerTwoCards { get; set; }
-    public SceneObject[] PlayerOneFrames { get; set; } = [];
-    public SceneObject[] PlayerTwoFrames { get; set; } = [];
+    public SceneObject? PlayerOneCards => Views.PlayerOneCards;
+    public SceneObject? PlayerTwoCards => Views.PlayerTwoCards;
+    public SceneObject[] PlayerOneFrames => Views.PlayerOneFrames;
+    public SceneObject[] PlayerTwoFrames => Views.PlayerTwoFrames;
 
     /// <summary>The opponent markers over each player's main frames, shown for the frames the other player's cards lie in.</summary>
-    public SceneObject[] OpponentSlots { get; set; } = [];
-    public SceneObject[] PlayerTwoOpponentSlots { get; set; } = [];
+    public SceneObject[] OpponentSlots => Views.OpponentSlots;
+    public SceneObject[] PlayerTwoOpponentSlots => Views.PlayerTwoOpponentSlots;
 
     // Search panel.
     internal int PlayerOneSearchCell { get; set; } = 1;
@@ -65,40 +82,40 @@ public abstract class BattleTable : Component, Shell.IQuitQuestion
     internal int PlayerTwoSearchPosition { get; set; } = 1;
 
     /// <summary>The pile search panel; its count is the cards left in the pile shown. Null until the scene has built it.</summary>
-    public PilePanelViews? SearchPanel { get; set; }
+    public PilePanelViews? SearchPanel => Views.SearchPanel;
 
     /// <summary>The frame that marks the extra deck as the pile searched; the battle table only.</summary>
-    public SceneObject? ExtraHighlight { get; set; }
+    public SceneObject? ExtraHighlight => Views.ExtraHighlight;
 
     /// <summary>The cell last drawn or taken from a pile.</summary>
     internal int LastTakenCell { get; set; }
 
     // Erase pile panel.
     /// <summary>The erase pile panel; null until the scene has built it.</summary>
-    public PilePanelViews? ErasePanel { get; set; }
+    public PilePanelViews? ErasePanel => Views.ErasePanel;
 
     /// <summary>The erased cell the panel shows for each player; 0 while it shows none.</summary>
     internal int PlayerOneShownErased { get; set; }
     internal int PlayerTwoShownErased { get; set; }
 
     // Memo panel.
-    public SceneObject? MemoPanel { get; set; }
+    public SceneObject? MemoPanel => Views.MemoPanel;
 
     /// <summary>The memo panel's four pages of free text, in tab order; empty until the scene has built them.</summary>
-    public SceneObject[] MemoPages { get; set; } = [];
+    public SceneObject[] MemoPages => Views.MemoPages;
 
     /// <summary>Raised when a memo page is shown, so the tabs can mark the page.</summary>
     public event Action<int>? MemoPageShown;
 
     // Badges and tools.
-    public Label? DeckTitleLabel { get; set; }
-    public Label? TurnLabel { get; set; }
-    public Label? PlayerLabel { get; set; }
-    public Label? CardsLeftLabel { get; set; }
-    public Label? DieSixLabel { get; set; }
+    public Label? DeckTitleLabel => Views.DeckTitleLabel;
+    public Label? TurnLabel => Views.TurnLabel;
+    public Label? PlayerLabel => Views.PlayerLabel;
+    public Label? CardsLeftLabel => Views.CardsLeftLabel;
+    public Label? DieSixLabel => Views.DieSixLabel;
 
     /// <summary>Shows a short note on the field (why an action did nothing).</summary>
-    public FieldNotice? Notice { get; set; }
+    public FieldNotice? Notice => Views.Notice;
 
     /// <summary>The size of a card picture on a card in the hand (UI units), at which the battle prepares them.</summary>
     public Vector2 CardPictureSize { get; init; } = new(120, 168);
@@ -234,6 +251,15 @@ public abstract class BattleTable : Component, Shell.IQuitQuestion
         }
         card.Object.LocalPosition = new Vector2(card.Card.X, card.Card.Y);
         return true;
+    }
+
+    /// <summary>The card was let go over no frame: its entry takes the place it lies at now.</summary>
+    internal void LetGo(FieldCard card)
+    {
+        if (card.Object.Parent == null || !Table.Cards.Contains(card.Card)) return;
+        var at = card.Object.LocalPosition;
+        int frame = FieldSlots.NumberOf(card.Object);
+        using (Table.ByView()) Table.MoveTo(card.Card, at.X, at.Y, frame);
     }
 
     /// <summary>

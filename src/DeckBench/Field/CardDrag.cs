@@ -88,7 +88,8 @@ public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
                 return;
             }
         }
-        if (Object.Tag != "token" && FieldSlots.FrameAt(Scene, e.CanvasPosition) is { } frame)
+        var frame = Object.Tag != "token" ? FieldSlots.FrameAt(Scene, e.CanvasPosition) : null;
+        if (frame != null)
         {
             if (Card != null && table?.PlayInto(Card, frame) is { } played)
             {
@@ -108,6 +109,8 @@ public sealed class CardDrag : Component, IDragHandler, IPointerDownHandler
             table?.Notify("ボタンの上にはカードを置けません。元の場所に戻しました", "Cards cannot lie over the buttons: it went back");
         }
         if (Layout == 2 && Card != null) Card.BringToFront();
+        // Let go over no frame, the card lies where it is now: its entry takes the place at once.
+        if (frame == null && Card != null) table?.LetGo(Card);
     }
 
     /// <summary>A card let go over a frame lies at the frame's position + (5, 11).</summary>

@@ -157,6 +157,21 @@ public sealed partial class Table
         return TakeResult.Taken;
     }
 
+    /// <summary>
+    /// The card lies at (x, y) of its area, where it was let go away from any frame's snap: in the frame
+    /// <paramref name="frame"/> it lies over (0 for none). Its entry takes the place at once, so a later
+    /// change from outside the field shows it there and not where it lay before. A card not on the table
+    /// or a place that is not a number is refused (NotInPile).
+    /// </summary>
+    public TakeResult MoveTo(TableCard card, float x, float y, int frame)
+    {
+        if (!Cards.Contains(card)) return TakeResult.NotInPile;
+        if (!float.IsFinite(x) || !float.IsFinite(y)) return TakeResult.NotInPile;
+        (card.X, card.Y, card.Frame) = (x, y, Math.Max(frame, 0));
+        Touched(card);
+        return TakeResult.Taken;
+    }
+
     /// <summary>The card goes back into its player's first free hand slot (HandFull when there is none).</summary>
     public TakeResult BackToHand(TableCard card)
     {

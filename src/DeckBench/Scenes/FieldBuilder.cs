@@ -216,11 +216,14 @@ internal sealed class FieldBuilder
     {
         var m = Manager;
         var p = SearchPanel(canvas, dialogSize, m.CloseSearch, m.SearchPrevious, m.SearchNext, m.TakeShown);
-        m.SearchPanel = p.Views;
-        m.SearchTitle = p.Dialog.FindChild("Title")?.Get<Label>();
-        m.ExtraHighlight = HighlightFrame(p.Dialog, "wakuPink", PreviewAt(dialogSize), PreviewSize(dialogSize) + new Vector2(16, 16), FieldColors.Extra);
         var pileButtons = new PileButtons(p.LeftArrow, p.RightArrow, p.Take[0]);
-        m.PileButtons = pileButtons;
+        PanelViews = PanelViews with
+        {
+            SearchPanel = p.Views,
+            SearchTitle = p.Dialog.FindChild("Title")?.Get<Label>(),
+            ExtraHighlight = HighlightFrame(p.Dialog, "wakuPink", PreviewAt(dialogSize), PreviewSize(dialogSize) + new Vector2(16, 16), FieldColors.Extra),
+            PileButtons = pileButtons,
+        };
         float by = -dialogSize.Y / 2 + 44;
         var arrow = new Vector2(70, 52);
         var extraPrevious = ArrowButton(p.Dialog, "extraButtonLeft", new Vector2(-dialogSize.X / 2 + 60, by), arrow, "‹", m.ExtraPrevious);
@@ -231,7 +234,7 @@ internal sealed class FieldBuilder
             .When(extraPrevious.Get<Button>()!, () => m.CanMoveExtraSelection(-1))
             .When(extraNext.Get<Button>()!, () => m.CanMoveExtraSelection(+1));
         var putOnField = Button(p.Dialog, "selectCardButtonExtra", new Vector2(dialogSize.X / 2 - 250, by), new Vector2(200, 52), "場に出す", "Put on the field", m.PutShownExtraOnField, ButtonStyle.Primary, Theme.FontBody).Object;
-        m.ExtraButtons = new PileButtons(extraPrevious, extraNext, putOnField);
+        PanelViews = PanelViews with { ExtraButtons = new PileButtons(extraPrevious, extraNext, putOnField) };
         Button(p.Dialog, "GridViewButton", new Vector2(-dialogSize.X / 2 + 255, by), new Vector2(140, 52), "一覧で探す", "Grid view", () => Grid?.Open(m.SearchShowsExtraDeck), ButtonStyle.Secondary, Theme.FontBody);
         Button(p.Dialog, "PileOddsButton", new Vector2(dialogSize.X / 2 - 84, dialogSize.Y / 2 - 34), new Vector2(140, 44), "確率を見る", "Odds", () => { m.CloseSearch(); PileOdds?.Open(); }, ButtonStyle.Secondary, Theme.FontBody);
     }
@@ -347,7 +350,6 @@ internal sealed class FieldBuilder
     {
         var m = Manager;
         var p = ErasePanel(canvas, dialogSize, Simple ? "消去したカードはありません" : "この山に消去したカードはありません", Simple ? "No erased cards yet" : "No erased cards in this pile yet", m.CloseErasePile, m.ErasedPrevious, m.ErasedNext, m.Restore, m.RestoreShownToHand);
-        m.ErasePanel = p.Views;
         // With one erase pile a player there is no pile to name.
         if (!Simple)
         {
@@ -357,7 +359,7 @@ internal sealed class FieldBuilder
         EnableWhen.On(Scene, "EraseArrowStates")
             .When(p.LeftArrow.Get<Button>()!, () => m.CanBrowseErase(-1))
             .When(p.RightArrow.Get<Button>()!, () => m.CanBrowseErase(+1));
-        m.ErasePileButtons = p.Take;
+        PanelViews = PanelViews with { ErasePanel = p.Views, ErasePileButtons = p.Take };
     }
 
     internal static Vector2 PreviewSize(Vector2 dialog)
@@ -405,8 +407,7 @@ internal sealed class FieldBuilder
     {
         var m = Manager;
         var (root, pages, tabs) = MemoPanel(canvas, dialogSize, m.CloseMemo, [m.ShowMemoPageOne, m.ShowMemoPageTwo, m.ShowMemoPageThree, m.ShowMemoPageFour]);
-        m.MemoPanel = root;
-        m.MemoPages = pages;
+        PanelViews = PanelViews with { MemoPanel = root, MemoPages = pages };
         m.MemoPageShown += n => { for (int i = 0; i < 4; i++) tabs[i].Selected = i == n - 1; };
     }
 
@@ -512,11 +513,34 @@ internal sealed class FieldBuilder
 
     private (Button Undo, Button Redo)? undoButtons;
 
-    /// <summary>Made last, so undo and the saved battle start after everything else of the field.</summary>
-    public TableHistory Finish()
+    /// <summary>
+    /// The panels over the field the shared builders made so far (search, erase pile, memo, notice);
+    /// <see cref="Finish"/> hands them to the battle with the layout's own views.
+    /// </summary>
+    public BattleViews PanelViews { get; private set; } = new();
+
+    /// <summary>
+    /// Made last, so undo and the saved battle start after everything else of the field: hands the
+    /// battle the layout's views, with the shared panels and the history, in one description.
+    /// </summary>
+    public TableHistory Finish(BattleViews layoutViews)
     {
         var history = Scene.Create("TableHistory").Add(new TableHistory { Battle = Manager });
-        Manager.History = history;
+        var p = PanelViews;
+        Manager.Show(layoutViews with
+        {
+            SearchPanel = p.SearchPanel,
+            SearchTitle = p.SearchTitle,
+            ExtraHighlight = p.ExtraHighlight,
+            PileButtons = p.PileButtons,
+            ExtraButtons = p.ExtraButtons,
+            ErasePanel = p.ErasePanel,
+            ErasePileButtons = p.ErasePileButtons,
+            MemoPanel = p.MemoPanel,
+            MemoPages = p.MemoPages,
+            Notice = p.Notice,
+            History = history,
+        });
         if (undoButtons is var (undo, redo))
             history.Changed += () =>
             {
@@ -581,7 +605,7 @@ internal sealed class FieldBuilder
     public SceneObject Notice(Vector2 at, Vector2 size)
     {
         var layer = Notice(at, size, out var notice);
-        Manager.Notice = notice;
+        PanelViews = PanelViews with { Notice = notice };
         return layer;
     }
 

@@ -26,91 +26,80 @@ public static partial class FieldScenes
 
         var turn1 = b.PlayerArea(1, Vector2.Zero);
         var turn2 = b.PlayerArea(2, Vector2.Zero, 180);
-        m.PlayerOneArea = m.PlayerOneCards = turn1;
-        m.PlayerTwoArea = m.PlayerTwoCards = turn2;
-        m.PlayerOneFrames = HalfPortrait(b, turn1, 1, out var main1, out var draw1);
-        m.PlayerTwoFrames = HalfPortrait(b, turn2, 2, out _, out var draw2);
-        m.MainFrames = main1;
-        m.PlayerOneDrawSlot = draw1;
-        m.PlayerTwoDrawSlot = draw2;
+        var frames1 = HalfPortrait(b, turn1, 1, out var main1, out var draw1);
+        var frames2 = HalfPortrait(b, turn2, 2, out _, out var draw2);
         draw2.Hide();
         // Player 2's new cards arrive at the first hand place of their own half.
-        m.PlayerTwoFirstHandSlot = turn2.FindChild("HandSlot1");
+        var playerTwoFirstHandSlot = turn2.FindChild("HandSlot1");
 
         var canvas2 = scene.Node("Canvas2", null, Vector2.Zero);
         canvas2.Add(new Canvas());
 
         // Markers are not used while both halves are in view; they wait out of sight.
         var markerSize = new Vector2(40, 56);
-        m.OpponentSlots = new SceneObject[5];
-        m.PlayerTwoOpponentSlots = new SceneObject[5];
+        var opponentSlots = new SceneObject[5];
+        var playerTwoOpponentSlots = new SceneObject[5];
         for (int j = 0; j < 5; j++)
         {
-            m.OpponentSlots[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player1);
-            m.PlayerTwoOpponentSlots[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player2);
+            opponentSlots[j] = Marker(scene, "opponentSlot" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player1);
+            playerTwoOpponentSlots[j] = Marker(scene, "opponentSlot2_" + (j + 1), new Vector2(PX(j + 1), 0), markerSize, FieldColors.Player2);
         }
 
         // The middle strip between the halves, its rows spread evenly: from the current player's side the
         // deck row, the status row, the draw buttons in the middle, both life fields and the toolbar.
-        m.PlayerOneFramePicture = FieldBuilder.FramePicture(FieldColors.Player1, 358, 290, 2);
-        m.PlayerTwoFramePicture = FieldBuilder.FramePicture(FieldColors.Player2, 358, 290, 2);
-        m.DeckStripFrame = scene.AddPicture("deckWaku", null, Vector2.Zero, new Vector2(716, StripHeight));
-        m.DeckStripFrame.Picture = m.PlayerOneFramePicture;
-        m.DeckStripFrame.Object.HitTarget = false;
+        var playerOneFramePicture = FieldBuilder.FramePicture(FieldColors.Player1, 358, 290, 2);
+        var playerTwoFramePicture = FieldBuilder.FramePicture(FieldColors.Player2, 358, 290, 2);
+        var deckStripFrame = scene.AddPicture("deckWaku", null, Vector2.Zero, new Vector2(716, StripHeight));
+        deckStripFrame.Picture = playerOneFramePicture;
+        deckStripFrame.Object.HitTarget = false;
         // The strip is all buttons and counts (end turn, cards left, draw, the toolbar): no card lies over it.
-        m.DeckStripFrame.Object.Add(new KeepCardsOff());
+        deckStripFrame.Object.Add(new KeepCardsOff());
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = b.HelpPanel(canvas, new Vector2(680, 460));
 
         // Both rows turn together to face the current player.
         var status = scene.Node("turn1Rect", null, new Vector2(0, -168), new Vector2(700, 160));
-        m.StatusBar = status;
         const float top = 50, deckRow = -50;
-        m.PlayerLabel = b.Badge(status, "PlayerBadge", new Vector2(-272, top), new Vector2(152, 52), "プレイヤー", "Player", "1", FieldColors.Player1);
-        m.TurnLabel = b.Badge(status, "TurnBadge", new Vector2(-124, top), new Vector2(128, 52), "ターン", "Turn", "1", Theme.SurfaceRaised);
+        var playerLabel = b.Badge(status, "PlayerBadge", new Vector2(-272, top), new Vector2(152, 52), "プレイヤー", "Player", "1", FieldColors.Player1);
+        var turnLabel = b.Badge(status, "TurnBadge", new Vector2(-124, top), new Vector2(128, 52), "ターン", "Turn", "1", Theme.SurfaceRaised);
         var toggle = b.Button(status, "DeleteSlotButton", new Vector2(46, top), new Vector2(196, 52), "", "", m.ToggleEraseInto);
         toggle.Caption()!.Object.Hide();
         ScreenKit.Text(scene, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(138, 38), "消去先の山", "Erase into", Theme.FontSmall);
         var bubble = scene.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(70, 0), new Vector2(40, 30), Theme.DangerFill, 15);
         bubble.HitTarget = false;
-        m.EraseIntoLabel = scene.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
+        var eraseInto = scene.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
         b.Button(status, "TurnEndButton", new Vector2(250, top), new Vector2(200, 52), "ターン終了 (T)", "End turn (T)", m.EndTurn, ButtonStyle.Primary, Theme.FontBody);
 
         var deckBox = scene.AddPanel("DeckRow", status, new Vector2(0, deckRow), new Vector2(696, 44), new Rgba(0, 0, 0, 0.3f), Theme.Radius);
         deckBox.HitTarget = false;
         ScreenKit.Text(scene, "DeckCaption", deckBox, new Vector2(-300, 0), new Vector2(84, 30), "デッキ", "Deck", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
-        m.DeckTitleLabel = scene.AddLabel("DeckNameText", deckBox, new Vector2(-52, 0), new Vector2(400, 34), "", Theme.FontBody, TextAlign.Left);
-        m.DeckTitleLabel.MaxLines = 1;
-        m.DeckTitleLabel.MinFontSize = Theme.FontSmall * 0.8f;
+        var deckTitleLabel = scene.AddLabel("DeckNameText", deckBox, new Vector2(-52, 0), new Vector2(400, 34), "", Theme.FontBody, TextAlign.Left);
+        deckTitleLabel.MaxLines = 1;
+        deckTitleLabel.MinFontSize = Theme.FontSmall * 0.8f;
         var leftBox = scene.AddPanel("LeftBubble", deckBox, new Vector2(252, 0), new Vector2(180, 32), new Rgba(0, 0, 0, 0.35f), 10);
         leftBox.HitTarget = false;
         ScreenKit.Text(scene, "LeftCaption", leftBox, new Vector2(-26, 0), new Vector2(118, 28), "山札の残り", "Cards left", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
-        m.CardsLeftLabel = scene.AddLabel("LeftCardText", leftBox, new Vector2(56, 0), new Vector2(56, 30), "0", Theme.FontBody, TextAlign.Right);
+        var cardsLeft = scene.AddLabel("LeftCardText", leftBox, new Vector2(56, 0), new Vector2(56, 30), "0", Theme.FontBody, TextAlign.Right);
 
         var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 110), new Vector2(340, 48), b.Tr("プレイヤー1 ライフ・メモ", "Player 1 life / notes"));
         var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 110), new Vector2(340, 48), b.Tr("プレイヤー2 ライフ・メモ", "Player 2 life / notes"));
         ScreenKit.Limit(scene, life1, TextLimits.Note);
         ScreenKit.Limit(scene, life2, TextLimits.Note);
-        m.PlayerOneLife = life1.Object;
-        m.PlayerTwoLife = life2.Object;
 
         var tools = scene.Node("turn2Rect", null, new Vector2(0, 212), new Vector2(700, 60));
-        m.ToolBar = tools;
         var showOpponent = scene.Create("ShowOpponent").Add(new OpponentViewSwitch());
-        m.OpponentView = showOpponent;
-        m.NoteFields = [life1, life2];
-        var toolbar = PortraitToolbar(b, tools, ask, help);
+        var toolbar = PortraitToolbar(b, tools, ask, help, out var counter, out var dieSix, out var dieTwelve);
 
         var options = toolbar.Get<ToolbarPages>()!;
-        options.TurnBadge = m.TurnLabel.Object.Parent;
+        options.TurnBadge = turnLabel.Object.Parent;
         options.UtilityArea = toolbar;
         options.NoteArea = life1.Object;
 
         var view = scene.Create("FieldView").Add(new FieldView
         {
             Battle = m,
-            PlayerPanels = [m.PlayerLabel.Object.Parent!.Get<Panel>()!],
+            PlayerPanels = [playerLabel.Object.Parent!.Get<Panel>()!],
             PlayerPileBacks = [turn1.FindDescendant("PileBack")?.Get<PictureWidget>(), turn2.FindDescendant("PileBack")?.Get<PictureWidget>()],
         });
 
@@ -125,8 +114,39 @@ public static partial class FieldScenes
         help.BringToFront();
         confirm.BringToFront();
         var notes = b.Notice(new Vector2(0, -200), new Vector2(600, 60));
-        view.FacingPanels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
-        b.Finish();
+        view.FacingPanels = [b.PanelViews.SearchPanel!.Panel, b.PanelViews.ErasePanel!.Panel, b.PanelViews.MemoPanel!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
+        b.Finish(new BattleViews
+        {
+            PlayerOneArea = turn1,
+            PlayerOneCards = turn1,
+            PlayerTwoArea = turn2,
+            PlayerTwoCards = turn2,
+            PlayerOneFrames = frames1,
+            PlayerTwoFrames = frames2,
+            MainFrames = main1,
+            PlayerTwoFirstHandSlot = playerTwoFirstHandSlot,
+            OpponentSlots = opponentSlots,
+            PlayerTwoOpponentSlots = playerTwoOpponentSlots,
+            PlayerLabel = playerLabel,
+            TurnLabel = turnLabel,
+            DeckTitleLabel = deckTitleLabel,
+            CardsLeftLabel = cardsLeft,
+            EraseIntoLabel = eraseInto,
+            DieSixLabel = dieSix,
+            DieTwelveLabel = dieTwelve,
+            Counter = counter,
+            NoteFields = [life1, life2],
+            OpponentView = showOpponent,
+            PlayerOneDrawSlot = draw1,
+            PlayerTwoDrawSlot = draw2,
+            StatusBar = status,
+            ToolBar = tools,
+            PlayerOneLife = life1.Object,
+            PlayerTwoLife = life2.Object,
+            DeckStripFrame = deckStripFrame,
+            PlayerOneFramePicture = playerOneFramePicture,
+            PlayerTwoFramePicture = playerTwoFramePicture,
+        });
     }
 
     /// <summary>One portrait half, laid out below the centre; player 2's area is the same turned by 180°.</summary>
@@ -210,7 +230,7 @@ public static partial class FieldScenes
     }
 
     /// <summary>The portrait toolbar: tokens, memo and counter; dice; the extra deck; and the battle buttons.</summary>
-    private static SceneObject PortraitToolbar(FieldBuilder b, SceneObject parent, Action<string, string, Action> ask, SceneObject help)
+    private static SceneObject PortraitToolbar(FieldBuilder b, SceneObject parent, Action<string, string, Action> ask, SceneObject help, out FreeCounter counter, out Label dieSix, out Label dieTwelve)
     {
         var s = b.Scene;
         var m = b.Manager;
@@ -235,14 +255,13 @@ public static partial class FieldScenes
         b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.AddRedToken);
         b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.OpenMemo);
         var counterBox = s.AddPanel("Counter", groups[1], new Vector2(X(3) - 4, 0), new Vector2(128, 44), Theme.SurfaceSunken.WithAlpha(0.9f), Theme.Radius);
-        var counter = counterBox.Add(new FreeCounter());
-        m.Counter = counter;
+        counter = counterBox.Add(new FreeCounter());
         s.AddLabel("CounterText", counterBox, Vector2.Zero, new Vector2(40, 40), "0", Theme.FontButton);
         s.AddButton("CounterMinus", counterBox, new Vector2(-42, 0), new Vector2(38, 36), "−", counter.Decrease, ButtonStyle.Secondary, Theme.FontButton);
         s.AddButton("CounterPlus", counterBox, new Vector2(42, 0), new Vector2(38, 36), "+", counter.Increase, ButtonStyle.Secondary, Theme.FontButton);
 
-        m.DieSixLabel = Dice(b, groups[2], "DiceButton", new Vector2(-95, 0), "6面ダイス", "D6", m.RollDieSix);
-        m.DieTwelveLabel = Dice(b, groups[2], "Dice12Button", new Vector2(95, 0), "12面ダイス", "D12", m.RollDieTwelve);
+        dieSix = Dice(b, groups[2], "DiceButton", new Vector2(-95, 0), "6面ダイス", "D6", m.RollDieSix);
+        dieTwelve = Dice(b, groups[2], "Dice12Button", new Vector2(95, 0), "12面ダイス", "D12", m.RollDieTwelve);
         ExtraDeckButton(b, groups[3], Vector2.Zero, new Vector2(340, 40));
         for (int g = 1; g < 4; g++) groups[g].Hide();
         options.Groups = groups;

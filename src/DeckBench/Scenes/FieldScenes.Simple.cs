@@ -25,19 +25,17 @@ public static partial class FieldScenes
         var m = b.Manager;
         b.Backgrounds(canvas);
 
-        var (turn1, turn2) = LandscapeAreas(b, m);
+        var (turn1, turn2, areas) = LandscapeAreas(b);
         scene.Node("Canvas2", null, Vector2.Zero).Add(new Canvas());
 
         OpponentStrip(b, out var opponentSlots, out var playerTwoOpponentSlots);
-        m.PlayerTwoOpponentSlots = playerTwoOpponentSlots;
-        m.OpponentSlots = opponentSlots;
-        (m.PlayerLabel, m.TurnLabel, m.DeckTitleLabel) = TopBar(b, canvas);
+        var (playerLabel, turnLabel, deckTitleLabel) = TopBar(b, canvas);
         var size = new Vector2(100, 40);
         b.Button(null, "TurnEndButton", new Vector2(-182, BarY), new Vector2(136, 40), "ターン終了 (T)", "End turn (T)", m.EndTurn, ButtonStyle.Primary);
         b.Button(null, "YellowTokenButton", new Vector2(-60, BarY), size, "黄トークン", "Yellow token", m.AddYellowToken);
         b.Button(null, "RedTokenButton", new Vector2(44, BarY), size, "赤トークン", "Red token", m.AddRedToken);
         b.Button(null, "MemoButton", new Vector2(138, BarY), new Vector2(80, 40), "メモ", "Memo", m.OpenMemo);
-        m.DieSixLabel = Dice(b, scene.Node("DiceGroup", null, Vector2.Zero), "DiceButton", new Vector2(268, BarY), "6面ダイス", "D6", m.RollDieSix);
+        var dieSix = Dice(b, scene.Node("DiceGroup", null, Vector2.Zero), "DiceButton", new Vector2(268, BarY), "6面ダイス", "D6", m.RollDieSix);
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = SimpleHelp(b, canvas);
@@ -47,9 +45,9 @@ public static partial class FieldScenes
 
         var note = ScreenKit.Limit(scene, scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes")), TextLimits.Note);
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
-        DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack);
+        DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack, out var cardsLeft);
         b.Button(deckColumn, "SearchButton", new Vector2(0, -28), new Vector2(200, 44), "山札から探す", "Search the pile", m.OpenSearch, ButtonStyle.Secondary);
-        m.Counter = Counter(b, null, new Vector2(-SideX, -112));
+        var counter = Counter(b, null, new Vector2(-SideX, -112));
         b.UndoButtons(null, new Vector2(-SideX, -178), new Vector2(200, 40));
         ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -262), new Vector2(200, 90),
             "D ドロー  T ターン終了\nCtrl+Z 元に戻す\n右クリック カード操作", "D draw  T end turn\nCtrl+Z undo\nRight click: card actions", Theme.FontSmall * 0.8f, TextAlign.Center, Theme.TextDim);
@@ -58,20 +56,30 @@ public static partial class FieldScenes
         b.Button(null, "ShowEraseButton", new Vector2(SideX, 90), new Vector2(200, 44), "消去したカード", "Erased cards", m.OpenFirstErasePile, ButtonStyle.Secondary);
         b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -40), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードを重ねる", "Push a card here");
         var eraseNote = ScreenKit.Limit(scene, scene.AddInputField("EraseInputField", null, new Vector2(SideX, -140), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes")), TextLimits.Note);
-        m.NoteFields = [note, eraseNote];
 
         var hint = StartHint(b, canvas, new Vector2(720, 110));
         var keys = Panels(b, canvas, new Vector2(760, 470), null, new Vector2(1040, 660), 6, 2, faceDownKey: false);
         b.RaiseAreas(turn1, turn2, hint);
         keys.ActionPanel = b.CardPanel(canvas, new Vector2(SideX, -14), new Vector2(210, 560), new Vector2(-90, -14), new Vector2(600, 560));
         keys.Panels = [.. keys.Panels, help, confirm];
-        scene.Create("FieldView").Add(new FieldView { Battle = m, DeckBack = pileBack, PlayerPanels = [m.PlayerLabel.Object.Parent!.Get<Panel>()!] });
+        scene.Create("FieldView").Add(new FieldView { Battle = m, DeckBack = pileBack, PlayerPanels = [playerLabel.Object.Parent!.Get<Panel>()!] });
         help.BringToFront();
         confirm.BringToFront();
         var cover = b.HandCoverPanel(new Vector2(0, RowHand + Battle.SlotOffset.Y), new Vector2(800, 160));
         b.HandCoverToggle(help.FindChild("Dialog")!, new Vector2(0, -150), new Vector2(520, 48), cover);
         b.Notice(new Vector2(0, -150), new Vector2(620, 56));
-        b.Finish();
+        b.Finish(areas with
+        {
+            OpponentSlots = opponentSlots,
+            PlayerTwoOpponentSlots = playerTwoOpponentSlots,
+            PlayerLabel = playerLabel,
+            TurnLabel = turnLabel,
+            DeckTitleLabel = deckTitleLabel,
+            CardsLeftLabel = cardsLeft,
+            DieSixLabel = dieSix,
+            Counter = counter,
+            NoteFields = [note, eraseNote],
+        });
     }
 
     private static SceneObject SimpleHelp(FieldBuilder b, Vector2 canvas)

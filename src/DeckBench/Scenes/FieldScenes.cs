@@ -56,19 +56,17 @@ public static partial class FieldScenes
         var m = b.Manager;
         b.Backgrounds(canvas);
 
-        var (turn1, turn2) = LandscapeAreas(b, m);
+        var (turn1, turn2, areas) = LandscapeAreas(b);
 
         var canvas2 = scene.Node("Canvas2", null, Vector2.Zero);
         canvas2.Add(new Canvas());
 
         // The opponent's main slots, seen from this side.
         var strip = OpponentStrip(b, out var opponentSlots, out var playerTwoOpponentSlots);
-        m.PlayerTwoOpponentSlots = playerTwoOpponentSlots;
-        m.OpponentSlots = opponentSlots;
         strip.Add(new HideInOnlineMode());
 
         // Top bar: who plays, the turn, the deck; the toolbar; reset, help and exit.
-        (m.PlayerLabel, m.TurnLabel, m.DeckTitleLabel) = TopBar(b, canvas);
+        var (playerLabel, turnLabel, deckTitleLabel) = TopBar(b, canvas);
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
         var help = b.HelpPanel(canvas, new Vector2(920, 340));
@@ -78,19 +76,19 @@ public static partial class FieldScenes
         var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), "終了", "Exit", () => ask(LeaveQuestionJa, LeaveQuestionEn, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
 
         var showOpponent = scene.Create("ShowOpponent").Add(new OpponentViewSwitch());
-        var toolbar = Toolbar(b, null, new Vector2(0, BarY), showOpponent, out var arrows);
+        var toolbar = Toolbar(b, null, new Vector2(0, BarY), showOpponent, out var arrows, out var dieSix, out var dieTwelve);
 
         // Left column: notes, the deck pile (draw), face-down draw, search, the counter.
         var note = scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Tr("ライフ・メモ", "Life / notes"));
         ScreenKit.Limit(scene, note, TextLimits.Note);
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
-        var pile = DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack);
+        var pile = DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack, out var cardsLeft);
         b.Button(deckColumn, "DrawBackButton", new Vector2(0, -28), new Vector2(200, 44), "裏向きでドロー (F)", "Draw face down (F)", m.DrawFaceDown, ButtonStyle.Secondary);
         b.Button(deckColumn, "SearchButton", new Vector2(0, -80), new Vector2(200, 44), "山札から探す", "Search the pile", m.OpenSearch, ButtonStyle.Secondary);
         // The turn ends from here whichever tool group the toolbar shows (and with the key T).
         var turnEnd = b.Button(null, "TurnEndButton", new Vector2(-SideX, -136), new Vector2(200, 48), "ターン終了 (T)", "End turn (T)", m.EndTurn, ButtonStyle.Primary, Theme.FontBody).Object;
         turnEnd.Add(new HideInOnlineMode());
-        m.Counter = Counter(b, null, new Vector2(-SideX, -208));
+        var counter = Counter(b, null, new Vector2(-SideX, -208));
         b.UndoButtons(null, new Vector2(-SideX, -268), new Vector2(200, 40));
         // The online table has no turns to end, so its hint leaves the T key out.
         bool online = scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) == 1;
@@ -102,7 +100,7 @@ public static partial class FieldScenes
         // Right column: erase and restore zones, the erase piles.
         var eraseColumn = scene.Node("EraseColumn", null, new Vector2(SideX - 115, -148));
         b.Zone(null, "DestroyCard", "DestroyCard", new Vector2(SideX, 192), new Vector2(200, 140), Theme.Danger, "消去", "Erase", "カードをここに置く", "Drop a card here", m.GetTurn);
-        DeleteSlotControls(b, null, new Vector2(SideX, 82));
+        var eraseInto = DeleteSlotControls(b, null, new Vector2(SideX, 82));
         b.Zone(null, "RestoreCard", "RestoreCard", new Vector2(SideX, -70), new Vector2(200, 120), Theme.Success, "山札に戻す", "Return to deck", "カードをここに置く", "Drop a card here");
         var eraseNote = ScreenKit.Limit(scene, scene.AddInputField("EraseInputField", eraseColumn, new Vector2(115, -42), new Vector2(200, 44), b.Tr("消去メモ", "Erase notes")), TextLimits.Note);
 
@@ -111,7 +109,7 @@ public static partial class FieldScenes
         handLine.Hide();
 
         var options = toolbar.Get<ToolbarPages>()!;
-        options.TurnBadge = m.TurnLabel.Object.Parent;
+        options.TurnBadge = turnLabel.Object.Parent;
         options.HandLine = handLine;
         options.UtilityArea = toolbar;
         options.ResetArea = resetButton;
@@ -120,10 +118,8 @@ public static partial class FieldScenes
         options.NoteArea = note.Object;
         options.EraseNoteArea = eraseNote.Object;
         showOpponent.HiddenObjects = [deckColumn, turnEnd, arrows];
-        m.OpponentView = showOpponent;
-        m.NoteFields = [note, eraseNote];
 
-        var view = scene.Create("FieldView").Add(new FieldView { Battle = m, DeckBack = pileBack, PlayerPanels = [m.PlayerLabel.Object.Parent!.Get<Panel>()!] });
+        var view = scene.Create("FieldView").Add(new FieldView { Battle = m, DeckBack = pileBack, PlayerPanels = [playerLabel.Object.Parent!.Get<Panel>()!] });
         _ = view;
         _ = pile;
         _ = hintText;
@@ -139,22 +135,42 @@ public static partial class FieldScenes
         var cover = b.HandCoverPanel(new Vector2(0, RowHand + Battle.SlotOffset.Y), new Vector2(800, 160));
         b.HandCoverToggle(help.FindChild("Dialog")!, new Vector2(-170, -134), new Vector2(520, 48), cover);
         b.Notice(new Vector2(0, -150), new Vector2(620, 56));
-        b.Finish();
+        b.Finish(areas with
+        {
+            OpponentSlots = opponentSlots,
+            PlayerTwoOpponentSlots = playerTwoOpponentSlots,
+            PlayerLabel = playerLabel,
+            TurnLabel = turnLabel,
+            DeckTitleLabel = deckTitleLabel,
+            CardsLeftLabel = cardsLeft,
+            EraseIntoLabel = eraseInto,
+            DieSixLabel = dieSix,
+            DieTwelveLabel = dieTwelve,
+            Counter = counter,
+            NoteFields = [note, eraseNote],
+            OpponentView = showOpponent,
+        });
     }
 
     /// <summary>One landscape half: the main row, the back row, the hand and two counting zones.</summary>
     /// <summary>Both players' halves of a landscape table, player 2's hidden until the turn passes.</summary>
-    private static (SceneObject One, SceneObject Two) LandscapeAreas(FieldBuilder b, BattleTable m)
+    private static (SceneObject One, SceneObject Two, BattleViews Areas) LandscapeAreas(FieldBuilder b)
     {
         var turn1 = b.PlayerArea(1, Vector2.Zero);
         var turn2 = b.PlayerArea(2, Vector2.Zero);
         turn2.Hide();
-        m.PlayerOneArea = m.PlayerOneCards = turn1;
-        m.PlayerTwoArea = m.PlayerTwoCards = turn2;
-        m.PlayerOneFrames = HalfLandscape(b, turn1, 1, out var main1);
-        m.PlayerTwoFrames = HalfLandscape(b, turn2, 2, out _);
-        m.MainFrames = main1;
-        return (turn1, turn2);
+        var frames1 = HalfLandscape(b, turn1, 1, out var main1);
+        var frames2 = HalfLandscape(b, turn2, 2, out _);
+        return (turn1, turn2, new BattleViews
+        {
+            PlayerOneArea = turn1,
+            PlayerOneCards = turn1,
+            PlayerTwoArea = turn2,
+            PlayerTwoCards = turn2,
+            PlayerOneFrames = frames1,
+            PlayerTwoFrames = frames2,
+            MainFrames = main1,
+        });
     }
 
     private static SceneObject[] HalfLandscape(FieldBuilder b, SceneObject area, int player, out SceneObject[] main)
@@ -245,8 +261,13 @@ public static partial class FieldScenes
     }
 
     /// <summary>The deck pile: the current deck's back; a tap draws a card.</summary>
-    private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, out PictureWidget back, float scale = 1) =>
-        DeckPile(b, parent, at, b.Manager.Draw, label => b.Manager.CardsLeftLabel = label, out back, scale);
+    private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, out PictureWidget back, out Label cardsLeft, float scale = 1)
+    {
+        Label? left = null;
+        var pile = DeckPile(b, parent, at, b.Manager.Draw, label => left = label, out back, scale);
+        cardsLeft = left!;
+        return pile;
+    }
 
     private static SceneObject DeckPile(FieldBuilder b, SceneObject parent, Vector2 at, Action draw, Action<Label> leftText, out PictureWidget back, float scale = 1)
     {
@@ -285,7 +306,7 @@ public static partial class FieldScenes
         return counter;
     }
 
-    private static void DeleteSlotControls(FieldBuilder b, SceneObject? parent, Vector2 at)
+    private static Label DeleteSlotControls(FieldBuilder b, SceneObject? parent, Vector2 at)
     {
         var s = b.Scene;
         var m = b.Manager;
@@ -294,13 +315,14 @@ public static partial class FieldScenes
         ScreenKit.Text(s, "DeleteSlotCaption", toggle.Object, new Vector2(-22, 0), new Vector2(140, 34), "消去先の山", "Erase into pile", Theme.FontSmall, TextAlign.Center, Theme.Text);
         var bubble = s.AddPanel("DeleteSlotBubble", toggle.Object, new Vector2(72, 0), new Vector2(40, 30), Theme.DangerFill, 15);
         bubble.HitTarget = false;
-        m.EraseIntoLabel = s.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
+        var eraseInto = s.AddLabel("deleteSlotText", bubble, Vector2.Zero, new Vector2(36, 28), "1", Theme.FontBody, TextAlign.Center, Theme.AccentText);
         b.Button(parent, "ShowErase1Button", at + new Vector2(-51, -48), new Vector2(98, 40), "消去1を見る", "Erased 1", m.OpenFirstErasePile, ButtonStyle.Secondary);
         b.Button(parent, "ShowErase2Button", at + new Vector2(51, -48), new Vector2(98, 40), "消去2を見る", "Erased 2", m.OpenSecondErasePile, ButtonStyle.Secondary);
+        return eraseInto;
     }
 
     /// <summary>The paged toolbar: the opponent view, tokens and memo, dice, the extra deck.</summary>
-    private static SceneObject Toolbar(FieldBuilder b, SceneObject? parent, Vector2 at, OpponentViewSwitch showOpponent, out SceneObject arrows)
+    private static SceneObject Toolbar(FieldBuilder b, SceneObject? parent, Vector2 at, OpponentViewSwitch showOpponent, out SceneObject arrows, out Label dieSix, out Label dieTwelve)
     {
         var s = b.Scene;
         var m = b.Manager;
@@ -318,8 +340,8 @@ public static partial class FieldScenes
         b.Button(groups[1], "RedTokenButton", new Vector2(X(1), 0), size, "赤トークン", "Red token", m.AddRedToken);
         b.Button(groups[1], "MemoButton", new Vector2(X(2), 0), size, "メモ", "Memo", m.OpenMemo);
 
-        m.DieSixLabel = Dice(b, groups[2], "DiceButton", new Vector2(-80, 0), "6面ダイス", "D6", m.RollDieSix, 156);
-        m.DieTwelveLabel = Dice(b, groups[2], "Dice12Button", new Vector2(80, 0), "12面ダイス", "D12", m.RollDieTwelve, 156);
+        dieSix = Dice(b, groups[2], "DiceButton", new Vector2(-80, 0), "6面ダイス", "D6", m.RollDieSix, 156);
+        dieTwelve = Dice(b, groups[2], "Dice12Button", new Vector2(80, 0), "12面ダイス", "D12", m.RollDieTwelve, 156);
 
         ExtraDeckButton(b, groups[3], Vector2.Zero, new Vector2(300, 40));
         for (int g = 1; g < 4; g++) groups[g].Hide();
@@ -390,7 +412,7 @@ public static partial class FieldScenes
             Battle = m,
             OpponentView = showOpponent,
             FaceDownKey = faceDownKey,
-            Panels = [m.SearchPanel!.Panel, m.ErasePanel!.Panel, m.MemoPanel!, grid, b.PileOdds.Object],
+            Panels = [b.PanelViews.SearchPanel!.Panel, b.PanelViews.ErasePanel!.Panel, b.PanelViews.MemoPanel!, grid, b.PileOdds.Object],
             TurnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
         });
         keys.ClosePanel = i =>

@@ -39,6 +39,37 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_store_large_enough_to_be_read_in_ranges_reads_back_every_value_once()
+    {
+        // Keys on and around the bounds of the ranges read side by side, a key that is stored as UTF-16
+        // bytes (a lone surrogate), and enough deck values to pass the size read that way.
+        string[] edges = ["", "1", "1~", "2", "2\0", "3", "8~", "9", "9~", ":", ";", "A", "zz", "~~", "\uD800key", "日本語"];
+        var expected = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        for (int i = 0; i < edges.Length; i++) expected[edges[i]] = StoredValue.OfText("edge " + i);
+        for (int d = 1; expected.Count < SqlitePreferenceStore.ParallelLoadFrom + 100; d++)
+            for (int e = 1; e <= 1000; e++)
+            {
+                expected[$"{d}Card{e}"] = StoredValue.OfText($"カード {d}-{e}");
+                expected[$"{d}CardNum{e}"] = StoredValue.OfInt(e);
+            }
+        using (var store = Open())
+        {
+            foreach (var (k, v) in expected)
+                if (v.Type == StoredType.Int) store.SetInt(k, v.Int); else store.SetString(k, v.Text!);
+        }
+        using (var store = Open())
+        {
+            Assert.Null(store.StartupProblem);
+            Assert.Equal(expected.Count, store.Count);
+            foreach (var (k, v) in expected)
+            {
+                Assert.True(store.TryGetRaw(k, out var read), "missing " + k);
+                Assert.True(v.SameAs(read), $"{k}: {read}");
+            }
+        }
+    }
+
     public static readonly TheoryData<string, StoredValue> TrickyValues = new()
     {
         { "int min", StoredValue.OfInt(int.MinValue) },

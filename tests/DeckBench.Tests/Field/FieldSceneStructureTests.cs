@@ -52,6 +52,72 @@ public class FieldSceneStructureTests
         Assert.Equal(7, f.M.PlayerTwoFrames.Length);
     }
 
+    /// <summary>
+    /// Each layout's builder hands the battle one description of its views: the areas' frames and hand
+    /// slots in order, the badges, tools and panels it built, and only the furniture that layout has.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Each_Layout_Hands_The_Battle_One_Description_Of_Its_Views(int mode)
+    {
+        var f = new FieldFixture(mode).Start(mode);
+        var s = f.Scene;
+        var v = f.M.Views;
+        bool portrait = mode == 3, simple = mode == 4;
+        string[] Names(SceneObject[] objects) => [.. objects.Select(o => o.Name)];
+
+        Assert.Same(s.Require("Turn1"), v.PlayerOneArea);
+        Assert.Same(s.Require("Turn2"), v.PlayerTwoArea);
+        Assert.Same(v.PlayerOneArea, v.PlayerOneCards);
+        Assert.Same(v.PlayerTwoArea, v.PlayerTwoCards);
+        foreach (var (frames, area) in new[] { (v.PlayerOneFrames, v.PlayerOneArea), (v.PlayerTwoFrames, v.PlayerTwoArea) })
+        {
+            Assert.Equal([.. Enumerable.Range(1, 7).Select(i => "HandSlot" + i)], Names(frames));
+            Assert.All(frames, o => Assert.Same(area, o.Parent));
+        }
+        Assert.Equal([.. Enumerable.Range(1, 5).Select(i => "MainSlot" + i)], Names(v.MainFrames));
+        Assert.All(v.MainFrames, o => Assert.Same(v.PlayerOneArea, o.Parent));
+        Assert.Equal([.. Enumerable.Range(1, 5).Select(i => "opponentSlot" + i)], Names(v.OpponentSlots));
+        Assert.Equal([.. Enumerable.Range(1, 5).Select(i => "opponentSlot2_" + i)], Names(v.PlayerTwoOpponentSlots));
+
+        Assert.Equal(("PlayerBadge", "TurnBadge"), (v.PlayerLabel!.Object.Parent!.Name, v.TurnLabel!.Object.Parent!.Name));
+        Assert.Equal(("DeckNameText", "LeftCardText"), (v.DeckTitleLabel!.Object.Name, v.CardsLeftLabel!.Object.Name));
+        Assert.Equal(simple ? null : "deleteSlotText", v.EraseIntoLabel?.Object.Name);
+        Assert.Equal("DiceText", v.DieSixLabel!.Object.Name);
+        Assert.Equal(simple ? null : "DiceText", v.DieTwelveLabel?.Object.Name);
+        Assert.Equal("Counter", v.Counter!.Object.Name);
+        Assert.Equal(portrait ? ["inputField1", "inputField2"] : ["InputField", "EraseInputField"], v.NoteFields.Select(n => n.Object.Name));
+        Assert.Equal(simple ? null : s.Require("ShowOpponent"), v.OpponentView?.Object);
+
+        // The panels the shared builders made, and the history made last.
+        Assert.Same(s.FindComponent<TableHistory>("TableHistory"), v.History);
+        Assert.NotNull(v.SearchPanel);
+        Assert.NotNull(v.SearchTitle);
+        Assert.NotNull(v.ExtraHighlight);
+        Assert.NotNull(v.PileButtons);
+        Assert.NotNull(v.ExtraButtons);
+        Assert.NotNull(v.ErasePanel);
+        Assert.NotEmpty(v.ErasePileButtons);
+        Assert.NotNull(v.MemoPanel);
+        Assert.Equal(4, v.MemoPages.Length);
+        Assert.NotNull(v.Notice);
+
+        // The turning furniture is the portrait table's only.
+        Assert.Equal(portrait ? "turn1Rect" : null, v.StatusBar?.Name);
+        Assert.Equal(portrait ? "turn2Rect" : null, v.ToolBar?.Name);
+        Assert.Equal(portrait ? "deckWaku" : null, v.DeckStripFrame?.Object.Name);
+        Assert.Equal(portrait ? ("drawCardSlot1", "drawCardSlot2") : (null, null), (v.PlayerOneDrawSlot?.Name, v.PlayerTwoDrawSlot?.Name));
+        Assert.Equal(portrait ? ("inputField1", "inputField2") : (null, null), (v.PlayerOneLife?.Name, v.PlayerTwoLife?.Name));
+        Assert.Equal(portrait, v.PlayerOneFramePicture != null && v.PlayerTwoFramePicture != null);
+        Assert.Equal(portrait ? v.PlayerTwoFrames[0] : null, v.PlayerTwoFirstHandSlot);
+
+        // The description is handed over once.
+        Assert.Throws<InvalidOperationException>(() => f.M.Show(v));
+    }
+
     [Theory]
     [MemberData(nameof(Layouts))]
     public void Card_Template_Has_Its_Parts(int mode)

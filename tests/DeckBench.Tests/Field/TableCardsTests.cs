@@ -117,6 +117,52 @@ public class TableCardsTests
         Assert.False(byView);
     }
 
+    [Fact]
+    public void A_Card_Moved_To_A_Place_Takes_It_And_A_Place_That_Is_Not_A_Number_Is_Refused()
+    {
+        var t = Bare(3, 1, 0, Slots);
+        Assert.Equal(TakeResult.Taken, t.Draw(1, true, new SeededRandom(2), out var card));
+        bool byView = true;
+        t.Changed += () => byView = t.ViewActing;
+        Assert.Equal(TakeResult.Taken, t.MoveTo(card!, 12.5f, -40, 0));
+        Assert.Equal((12.5f, -40f, 0), (card!.X, card.Y, card.Frame));
+        Assert.True(t.CardChanged(card));
+        Assert.False(byView);
+        foreach (var (x, y) in new[] { (float.NaN, 0f), (0f, float.PositiveInfinity) })
+            Assert.Equal(TakeResult.NotInPile, t.MoveTo(card, x, y, 0));
+        Assert.Equal(TakeResult.NotInPile, t.MoveTo(new TableCard(), 1, 1, 0));
+        Assert.Equal((12.5f, -40f), (card.X, card.Y));
+    }
+
+    /// <summary>
+    /// A card let go over no frame takes its place in the model at once: a change from outside that
+    /// arrives before the history settles shows it where it was let go, not back in its hand slot.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_Card_Let_Go_Over_No_Frame_Stays_There_When_A_Change_From_Outside_Follows(int mode)
+    {
+        var f = new FieldFixture(mode, deck1: [3, 3]).Start(mode);
+        var m = f.M;
+        m.Draw();
+        var card = m.LastCard!;
+        f.H.Frames(1);
+        // Between the back row and the hand: no frame, zone or button lies there.
+        var free = (m.PlayerOneArea!.FindChild("BackSlot3")!.WorldUiPosition + m.PlayerOneFrames[3].WorldUiPosition) / 2;
+        f.DragTo(card, free);
+        Assert.Equal(0, FieldSlots.NumberOf(card));
+        var dropped = card.LocalPosition;
+        var entry = f.Info(card).Card;
+        Assert.Equal((dropped.X, dropped.Y, 0), (entry.X, entry.Y, entry.Frame));
+
+        m.Table.TurnSideways(entry);
+        f.H.Frames(2);
+        Assert.Equal(dropped, card.LocalPosition);
+        Assert.Equal(0, m.Table.FreeHandSlot(1));
+    }
+
     /// <summary>
     /// A caller outside the field (a remote player's moves, a script) calls the table's operations on a
     /// running field scene: the card and token objects, the labels and the memo follow, and the change is
