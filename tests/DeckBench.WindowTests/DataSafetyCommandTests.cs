@@ -124,7 +124,13 @@ public sealed class DataSafetyCommandTests : IDisposable
             Assert.Equal(1, r.ExitCode);
             Assert.Contains("already running", r.Error);
         }
+        // The lock may outlive its release for a moment in a child another test forks (see TakeOnceFreed).
         var free = Run("--data-dir", App, "export", temp["out.zip"]);
+        for (int attempt = 0; attempt < 5 && free.ExitCode != 0 && free.Error.Contains("already running", StringComparison.Ordinal); attempt++)
+        {
+            Thread.Sleep(100);
+            free = Run("--data-dir", App, "export", temp["out.zip"]);
+        }
         Assert.True(free.ExitCode == 0, free.Error);
     }
 
@@ -143,8 +149,23 @@ public sealed class DataSafetyCommandTests : IDisposable
             held!.Renew();
             Assert.Null(DataFolderLock.TryTake(Data, null));
         }
-        using var free = DataFolderLock.TryTake(Data, locks);
+        using var free = TakeOnceFreed(Data, locks);
         Assert.NotNull(free);
+    }
+
+    /// <summary>
+    /// The lock once this process let it go. A child another test forks at that moment holds a copy
+    /// of the descriptor until it runs its program, so the lock may stay taken for a few milliseconds.
+    /// </summary>
+    private static DataFolderLock? TakeOnceFreed(string data, string? locks)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            var taken = DataFolderLock.TryTake(data, locks);
+            if (taken != null || waited.Elapsed > TimeSpan.FromSeconds(5)) return taken;
+            Thread.Sleep(20);
+        }
     }
 
     /// <summary>The real export killed while it writes: its hidden temporary file is gone after the next start.</summary>

@@ -1,0 +1,127 @@
+using DeckBench.Field;
+using DeckBench.Protocol;
+
+namespace DeckBench.Net;
+
+/// <summary>
+/// Binds the local table to a seat: this player is the table's player 1, whose half it publishes (as the
+/// public half and the log events since the last one), and the opponent's turn and actions come in
+/// through the client. Changes to the table from the network run through <paramref name="post"/>, so the
+/// app can run them on its main thread.
+/// </summary>
+public sealed class OnlineTable
+{
+    private readonly Table table;
+    private readonly TableClient client;
+    private readonly Action<Action> post;
+    private readonly PublicHalfProjection projection = new();
+    private readonly Func<int, byte[]?> pictureFile;
+    private readonly HashSet<string> picturesSent = [];
+    private readonly Lock sendGate = new();
+    private PublicHalf? lastSent;
+    private Task sending = Task.CompletedTask;
+
+    /// <param name="pictureFile">The stored file of a picture number, or null when there is none (read when the picture is first shown).</param>
+    public OnlineTable(Table table, TableClient client, Action<Action>? post = null, Func<int, byte[]?>? pictureFile = null)
+    {
+        this.table = table;
+        this.client = client;
+        this.post = post ?? (a => a());
+        this.pictureFile = pictureFile ?? (_ => null);
+        client.OpponentActed += OnOpponentActed;
+    }
+
+    /// <summary>The half as last published.</summary>
+    public PublicHalf? LastSent => lastSent;
+
+    public PublicHalfProjection Projection => projection;
+
+    /// <summary>
+    /// Publishes after every operation that changes the table (its <see cref="Table.Changed"/>), whoever
+    /// made it; until disposed. Rules that do not raise it yet are published with <see cref="PublishAsync"/>.
+    /// </summary>
+    public IDisposable FollowChanges()
+    {
+        void OnChanged() => _ = PublishAsync();
+        table.Changed += OnChanged;
+        return new Unsubscribe(() => table.Changed -= OnChanged);
+    }
+
+    private sealed class Unsubscribe(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    /// <summary>Seat 2 begins on the host's turn: a table that has not begun yet is given to the opponent.</summary>
+    public void BeginAsSeat(int seat)
+    {
+        if (seat == 2 && table.ShownTurn == 1 && table.Turn == 1) table.Turn = 2;
+    }
+
+    /// <summary>Sends what changed on this player's half since the last call: its events, then the half.</summary>
+    /// <remarks>
+    /// The table is read at once, on the caller's thread; the sending runs after every earlier
+    /// publish's, so the other side gets the halves in the order they were taken.
+    /// </remarks>
+    public Task PublishAsync() => Publish(null);
+
+    /// <summary>A die was rolled: told as rolled, also when it shows the same number as before.</summary>
+    public Task RolledAsync(int sides, int value) => Publish(new TableEvent { Kind = TableEventKinds.Die, Die = sides, Value = value });
+
+    /// <summary>An action of this half was undone: the other side's log says which, instead of what the change looks like.</summary>
+    public Task UndidAsync(string kind) => Publish(new TableEvent { Kind = TableEventKinds.Undo, Undone = kind }, readChanges: false);
+
+    private Task Publish(TableEvent? told, bool readChanges = true)
+    {
+        lock (sendGate)
+        {
+            var half = projection.Project(table.Snapshot(), 1);
+            var events = readChanges ? HalfChanges.Between(lastSent, half) : [];
+            if (told != null) events.Insert(0, told);
+            lastSent = half;
+            var pictures = NewPictures(half);
+            sending = sending.ContinueWith(async _ =>
+            {
+                // A picture goes before the half that first shows it, so it is there when the card is.
+                foreach (var part in pictures) await client.SendPictureAsync(part);
+                foreach (var e in events) await client.SendEventAsync(e);
+                await client.SendHalfAsync(half);
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+            return sending;
+        }
+    }
+
+    /// <summary>The parts of the pictures this half shows for the first time; a file too large to travel is not sent.</summary>
+    private List<PicturePart> NewPictures(PublicHalf half)
+    {
+        var parts = new List<PicturePart>();
+        foreach (var (number, reference) in projection.PictureRefs)
+        {
+            if (picturesSent.Contains(reference) || !half.Cards.Any(c => c.Picture == reference)) continue;
+            picturesSent.Add(reference);
+            if (pictureFile(number) is not { Length: > 0 and <= MessageSchema.MaxPictureBytes } bytes) continue;
+            int count = (bytes.Length + MessageSchema.PicturePartBytes - 1) / MessageSchema.PicturePartBytes;
+            for (int i = 0; i < count; i++)
+            {
+                int start = i * MessageSchema.PicturePartBytes;
+                string data = Convert.ToBase64String(bytes, start, Math.Min(MessageSchema.PicturePartBytes, bytes.Length - start));
+                parts.Add(new PicturePart { Ref = reference, Part = i, Parts = count, Data = data });
+            }
+        }
+        return parts;
+    }
+
+    /// <summary>The opponent ended their turn: it is this player's now, with their turn number.</summary>
+    private void OnOpponentActed(TableEvent e)
+    {
+        if (e.Kind != TableEventKinds.Turn) return;
+        int shown = Math.Max(1, e.Value ?? table.ShownTurn + 1);
+        post(() =>
+        {
+            if (table.CurrentPlayer != 1) table.Turn++;
+            table.ShownTurn = Math.Max(table.ShownTurn, shown);
+            // The turn's owner is in the half: the other side sees the turn pass here too.
+            _ = PublishAsync();
+        });
+    }
+}
