@@ -220,7 +220,8 @@ public sealed class TableClient : IAsyncDisposable
                 // The room is gone (a restarted server without Redis): the player keeps the half and is told.
                 return;
             }
-            catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or TimeoutException or InvalidOperationException or System.Net.WebSockets.WebSocketException)
+            // Any other failure is tried again too: a loop that ended here would leave the player "reconnecting" for good.
+            catch (Exception)
             {
                 HubConnection? old;
                 lock (gate)

@@ -6,13 +6,16 @@ namespace DeckBench.Bench;
 
 /// <summary>
 /// One frame of the card list editor: a large deck must cost about what a one-card deck costs,
-/// since only the entry in view is drawn.
+/// since only the entry in view is drawn; maximised, the entry list beside it adds its fixed set of rows.
 /// </summary>
 [MemoryDiagnoser]
 public class EditorBenchmarks
 {
     [Params(1, 300)]
     public int Entries { get; set; }
+
+    [Params(false, true)]
+    public bool Maximised { get; set; }
 
     private HeadlessHost host = null!;
 
@@ -24,6 +27,7 @@ public class EditorBenchmarks
         // Open in the middle of the deck, as after the deck viewer.
         store.SetInt(DeckKeys.CardCreatePos, (Entries + 1) / 2);
         host.Load("HowToUse");
+        if (Maximised) host.Window.PixelSize = new System.Numerics.Vector2(1920, 1080);
         host.Wait(0.3f);
     }
 

@@ -12,7 +12,24 @@ public sealed class Screen
 
     public Orientation Orientation { get; private set; } = Orientation.Landscape;
 
-    public Vector2 CanvasSize => Orientation == Orientation.Portrait ? Portrait : Landscape;
+    public Vector2 CanvasSize => Orientation == Orientation.Portrait ? WidenedPortrait : Landscape;
+
+    /// <summary>
+    /// How wide (UI units) a portrait canvas may grow in a window wider than it; at most 720 keeps it
+    /// 720 wide. A screen that lays out for a wider window sets it; loading a scene sets it back.
+    /// </summary>
+    public float WidestPortrait { get; set; }
+
+    // The canvas keeps its height and takes the window's shape up to the widest allowed, so its middle stays where it was.
+    private Vector2 WidenedPortrait
+    {
+        get
+        {
+            if (WidestPortrait <= Portrait.X || PixelSize.X <= 0 || PixelSize.Y <= 0) return Portrait;
+            float wide = PixelSize.X * Portrait.Y / PixelSize.Y;
+            return new Vector2(Math.Clamp(wide, Portrait.X, WidestPortrait), Portrait.Y);
+        }
+    }
 
     public Vector2 PixelSize { get; set; } = Landscape;
 

@@ -68,6 +68,7 @@ public sealed class SceneManager
         Active?.End();
         context.Store.Flush();
         var scene = new Scene(name, context);
+        context.Screen.WidestPortrait = 0;
         Active = scene;
         using (scene.Batch()) build(scene);
         scene.RunPendingStarts();

@@ -485,14 +485,26 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
         Scene.FindComponent<IEditorPanel>(IEditorPanel.PickerObjectName)?.IsOpen == true ||
         Scene.FindComponent<PasteListPanel>("PasteList")?.IsOpen == true;
 
+    private EntryList? List => Scene.FindComponent<EntryList>("EntryList");
+
     public bool OnKey(KeyPress key)
     {
         var scroll = Scroll;
         if (scroll == null || Blocked) return false;
+        int now = scroll.EntryInView() + 1;
+        int page = Math.Max(1, List?.Rows.Count ?? 10);
         switch (key.Key)
         {
-            case Key.Left: scroll.StepLeft(); return true;
-            case Key.Right: scroll.StepRight(); return true;
+            case Key.Left or Key.Up: scroll.StepLeft(); return true;
+            case Key.Right or Key.Down: scroll.StepRight(); return true;
+            case Key.PageUp: scroll.ShowEntry(now - page); return true;
+            case Key.PageDown: scroll.ShowEntry(now + page); return true;
+            case Key.Enter when key.Modifiers == KeyModifiers.None:
+                List?.Close();
+                var field = Scene.Find("Card" + now.ToString(CultureInfo.InvariantCulture))?.FindChild("InputFieldName")?.Get<InputField>();
+                field?.Focus();
+                return field != null;
+            case Key.Escape when List is { Wide: false, IsShown: true } list: list.Close(); return true;
             case Key.Home: scroll.ShowEntry(1); return true;
             case Key.End: scroll.ShowEntry(int.MaxValue); return true;
             case Key.Escape when Back != null: Back(); return true;

@@ -458,8 +458,13 @@ public abstract class BattleTable : Component, Shell.IQuitQuestion
     {
         using var acting = Act(TableAction.Token);
         int p = CurrentPlayer;
-        if (Table.AddToken(template, p) is not { } entry) return;
-        var token = TableTools.CreateToken(Scene, template, p == 1 ? PlayerOneCards : PlayerTwoCards, p);
+        var area = p == 1 ? PlayerOneCards : PlayerTwoCards;
+        // Tokens dragged since the last snapshot are where their objects are now.
+        if (area != null)
+            foreach (var child in area.Children)
+                if (!child.IsRemoving && child.Get<TokenEntry>() is { } placed) placed.StorePosition();
+        if (Table.AddToken(template, p, CounterToken.SideFor(CardPictureSize.X)) is not { } entry) return;
+        var token = TableTools.CreateToken(Scene, template, area, p, new Vector2(entry.X, entry.Y));
         token.Add(new TokenEntry { Table = Table, Token = entry });
         TokenCreated(token, p);
     }

@@ -195,6 +195,9 @@ public sealed class DropZoneLook : Component
 /// <summary>A counter token: brought to the front whenever it meets a zone; the erase zone takes it when it is dropped there.</summary>
 public sealed class CounterToken : Component, IOverlapListener
 {
+    /// <summary>A token's side for cards of the upright width.</summary>
+    public static float SideFor(float cardWidth) => MathF.Round(cardWidth * 0.46f);
+
     public SceneObject? BattleObject { get; set; }
     public Battle? Battle { get; set; }
     public PlayerArea? Area { get; set; }

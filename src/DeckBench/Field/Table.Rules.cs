@@ -169,15 +169,51 @@ public sealed partial class Table
     /// <summary>The kinds of token a table holds.</summary>
     public static readonly string[] TokenKinds = ["YellowToken", "RedToken"];
 
-    /// <summary>A token of the kind put in the middle of the player's area; null for a kind the table has not.</summary>
-    public TableToken? AddToken(string kind, int area)
+    /// <summary>
+    /// A token of the kind put in the player's area, in the middle or, given its side, at the nearest
+    /// place along the middle rows where it covers no token already there; null for a kind the table has not.
+    /// </summary>
+    public TableToken? AddToken(string kind, int area, float side = 0)
     {
         if (Array.IndexOf(TokenKinds, kind) < 0) return null;
-        var token = new TableToken { Kind = kind, Area = area == 2 ? 2 : 1 };
+        area = area == 2 ? 2 : 1;
+        var (x, y) = FreeTokenPlace(area, side);
+        var token = new TableToken { Kind = kind, Area = area, X = x, Y = y };
         token.Order = FrontOrder(token.Area);
         Tokens.Add(token);
         Touched();
         return token;
+    }
+
+    /// <summary>
+    /// Where a new token of the side covers none of the area's tokens: the middle, then outwards along
+    /// the row (right first), then the rows above and below. A crowded area puts it half a step off the newest one.
+    /// </summary>
+    public (float X, float Y) FreeTokenPlace(int area, float side)
+    {
+        if (side <= 0) return (0, 0);
+        float step = side * 1.15f;
+        for (int row = 0; row < 5; row++)
+        {
+            float y = Outwards(row) * step;
+            for (int i = 0; i < 11; i++)
+            {
+                float x = Outwards(i) * step;
+                if (!Covers(area, x, y, side)) return (x, y);
+            }
+        }
+        var newest = Tokens.LastOrDefault(t => t.Area == area);
+        return newest == null ? (0, 0) : (newest.X + step / 2, newest.Y - step / 2);
+    }
+
+    // 0, 1, −1, 2, −2, …
+    private static int Outwards(int i) => (i + 1) / 2 * (i % 2 == 1 ? 1 : -1);
+
+    private bool Covers(int area, float x, float y, float side)
+    {
+        foreach (var t in Tokens)
+            if (t.Area == area && MathF.Abs(t.X - x) < side && MathF.Abs(t.Y - y) < side) return true;
+        return false;
     }
 
     /// <summary>The token leaves the table (let go over the erase zone); false when it was not on it.</summary>

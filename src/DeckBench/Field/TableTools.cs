@@ -45,12 +45,12 @@ internal static class TableTools
         }
     }
 
-    /// <summary>A token of the template in the middle of the player's area, upright.</summary>
-    public static SceneObject CreateToken(Scene scene, string template, SceneObject? area, int player)
+    /// <summary>A token of the template at the place in the player's area, upright.</summary>
+    public static SceneObject CreateToken(Scene scene, string template, SceneObject? area, int player, Vector2 at = default)
     {
         var token = scene.Instantiate(template, null, Vector2.Zero);
         token.SetParent(area);
-        token.LocalPosition = Vector2.Zero;
+        token.LocalPosition = at;
         token.LocalRotation = 0;
         token.Get<CounterToken>()?.SetPlayer(player);
         return token;
@@ -70,6 +70,13 @@ public sealed class TokenEntry : Component
     public TableToken Token { get; init; } = new();
 
     public Table? Table { get; init; }
+
+    /// <summary>Writes where the token's object stands now into its entry.</summary>
+    public void StorePosition()
+    {
+        Token.X = Object.LocalPosition.X;
+        Token.Y = Object.LocalPosition.Y;
+    }
 
     /// <summary>Writes where the engine put the token (a drag, the drawing order) into its entry.</summary>
     public void StorePlace(int area, int order)

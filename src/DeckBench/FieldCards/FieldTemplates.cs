@@ -41,7 +41,7 @@ public static class FieldTemplates
         scene.RegisterTemplate("PlayCard", s => BuildCard(s, "PlayCard", "PlayCard", 0, FieldColors.Player1, look));
         scene.RegisterTemplate("PlayCard2", s => BuildCard(s, "PlayCard2", "PlayCard2", 0, FieldColors.Player2, look));
         scene.RegisterTemplate("PlayCard3", s => BuildCard(s, "PlayCard3", "PlayCard3", 1, FieldColors.Extra, look));
-        float token = MathF.Round(cardWidth * 0.46f);
+        float token = CounterToken.SideFor(cardWidth);
         scene.RegisterTemplate("YellowToken", s => BuildToken(s, "YellowToken", Rgba.FromHex(0xF2C744), token));
         scene.RegisterTemplate("RedToken", s => BuildToken(s, "RedToken", Rgba.FromHex(0xE0565B), token));
     }

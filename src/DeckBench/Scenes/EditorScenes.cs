@@ -6,6 +6,7 @@ using DeckBench.Engine.Platform;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
+using DeckBench.FieldCards;
 using DeckBench.Shell;
 using DeckBench.Store;
 
@@ -189,7 +190,12 @@ public static class EditorScenes
         var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));
         var counter = status.Add(new EditorStatus());
         // Room for "100 / 100" at full size, and for both captions at the small size without shrinking.
-        counter.PositionLabel = scene.AddLabel("CountText", status, new Vector2(-245, 0), new Vector2(190, 64), "1 / 1", 36, TextAlign.Left);
+        // In a window too narrow for the entry list beside the editor, the counter opens it over the editor.
+        var listToggle = ScreenKit.Tile(scene, "EntryListButton", status, new Vector2(-254, 0), new Vector2(196, 60), null, ButtonStyle.Ghost, Theme.RadiusSmall);
+        for (int i = 0; i < 3; i++)
+            scene.AddPanel("ListIconBar", listToggle.Object, new Vector2(-80, 9 - 9 * i), new Vector2(22, 4), Theme.TextDim, 2).HitTarget = false;
+        counter.PositionLabel = scene.AddLabel("CountText", status, new Vector2(-225, 0), new Vector2(170, 64), "1 / 1", 36, TextAlign.Left);
+        counter.PositionLabel.Object.HitTarget = false;
         counter.TotalLabel = scene.AddLabel("TotalText", status, new Vector2(-50, 0), new Vector2(190, 56), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(152, 0), new Vector2(200, 56), "追加するカードの枚数", "Copies of new cards", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), DeckStore.NewEntryCopies, fontSize: 26);
@@ -230,6 +236,10 @@ public static class EditorScenes
         });
         ScreenKit.Button(scene, "PasteListButton", null, new Vector2(35, -595), new Vector2(190, 70), "リストを貼り付け", "Paste a list", () => paste.Open(), ButtonStyle.Secondary, 20);
 
+        // Over everything of the editor but its panels, for the narrow window where it opens over the entry.
+        var list = BuildEntryList(scene, listToggle.Object);
+        listToggle.OnClick = list.Toggle;
+
         scene.RegisterTemplate(Editor.CardListEditor.TileTemplate, BuildTile);
         scene.RegisterTemplate(DefaultCardPicker.ButtonTemplate, BuildPickButton);
         picker.Object.BringToFront();
@@ -237,6 +247,46 @@ public static class EditorScenes
     }
 
     private static EntryScrollbar? Scroll(Scene scene) => scene.FindComponent<EntryScrollbar>("Scrollbar");
+
+    /// <summary>Rows of the entry list; enough for a 1280-unit tall screen, bound in turn to the entries in view.</summary>
+    public const int EntryListRows = 14;
+
+    private static EntryList BuildEntryList(Scene scene, SceneObject openIcon)
+    {
+        var holder = scene.Node("EntryList", null, Vector2.Zero);
+        var shade = scene.AddPanel("EntryListShade", holder, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
+        var panel = scene.AddPanel("EntryListPanel", holder, new Vector2(0, -20), new Vector2(Editor.EntryList.Width, 1200), Theme.Surface, Theme.Radius, shadow: true);
+        var count = scene.AddLabel("EntryListTitle", panel, new Vector2(-10, 574), new Vector2(540, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        const float rowStep = 80, firstRow = 510;
+        var rows = new List<EntryListRow>();
+        EntryList? list = null;
+        for (int i = 0; i < EntryListRows; i++)
+        {
+            int index = i;
+            var tile = ScreenKit.Tile(scene, "EntryRow" + (i + 1).ToString(CultureInfo.InvariantCulture), panel, new Vector2(-14, firstRow - i * rowStep), new Vector2(552, 76),
+                () => list?.ShowRow(index), ButtonStyle.Ghost, Theme.RadiusSmall);
+            var row = tile.Object;
+            var highlight = scene.AddPanel("RowBack", row, Vector2.Zero, new Vector2(552, 76), Theme.SurfaceRaised.WithAlpha(0.55f), Theme.RadiusSmall);
+            highlight.HitTarget = false;
+            var back = highlight.Get<Panel>()!;
+            back.BorderColor = Theme.Accent;
+            var number = scene.AddLabel("RowNumber", row, new Vector2(-248, 0), new Vector2(52, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+            scene.AddPanel("RowPictureFrame", row, new Vector2(-194, 0), new Vector2(52, 70), Theme.CardEdge, 4).HitTarget = false;
+            var picture = scene.AddPicture("RowPicture", row, new Vector2(-194, 0), new Vector2(48, 66));
+            picture.PreserveAspect = true;
+            picture.FillWhenEmpty = false;
+            var name = scene.AddLabel("RowName", row, new Vector2(12, 0), new Vector2(340, 60), "", Theme.FontBody, TextAlign.Left);
+            name.MaxLines = 1;
+            var copies = scene.AddLabel("RowCopies", row, new Vector2(226, 0), new Vector2(90, 40), "", Theme.FontBody, TextAlign.Right);
+            foreach (var part in new[] { number.Object, picture.Object, name.Object, copies.Object }) part.HitTarget = false;
+            rows.Add(new EntryListRow { Object = row, Highlight = back, Picture = picture, Number = number, Name = name, Copies = copies });
+        }
+        var bar = scene.AddRange<Scrollbar>("EntryListBar", panel, new Vector2(280, -10), new Vector2(16, 1116));
+        bar.Direction = SlideDirection.TopToBottom;
+        list = holder.Add(new EntryList { Rows = rows, Bar = bar, Panel = panel, Shade = shade, OpenIcon = openIcon, CountLabel = count });
+        shade.Add(new TapAction { OnTapped = list.Close });
+        return list;
+    }
 
     /// <summary>The entry tile: picture beside name and copies, the card text below.</summary>
     public static SceneObject BuildTile(Scene scene)

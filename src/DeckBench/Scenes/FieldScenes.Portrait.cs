@@ -90,6 +90,9 @@ public static partial class FieldScenes
         var tools = scene.Node("turn2Rect", null, new Vector2(0, 212), new Vector2(700, 60));
         var showOpponent = scene.Create("ShowOpponent").Add(new OpponentViewSwitch());
         var toolbar = PortraitToolbar(b, tools, ask, help, out var counter, out var dieSix, out var dieTwelve);
+        // Between the draw buttons and the status rows: every table tool a click away, facing the player
+        // (under the panels built below, the card's actions among them).
+        var sideTools = SideTools(b, null, new Vector2(0, -64), new Vector2(88, 40), 7, 0, counterWidth: 128);
 
         var options = toolbar.Get<ToolbarPages>()!;
         options.TurnBadge = turnLabel.Object.Parent;
@@ -114,7 +117,7 @@ public static partial class FieldScenes
         help.BringToFront();
         confirm.BringToFront();
         var notes = b.Notice(new Vector2(0, -200), new Vector2(600, 60));
-        view.FacingPanels = [b.PanelViews.SearchPanel!.Panel, b.PanelViews.ErasePanel!.Panel, b.PanelViews.MemoPanel!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
+        view.FacingPanels = [sideTools, b.PanelViews.SearchPanel!.Panel, b.PanelViews.ErasePanel!.Panel, b.PanelViews.MemoPanel!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
         b.Finish(new BattleViews
         {
             PlayerOneArea = turn1,

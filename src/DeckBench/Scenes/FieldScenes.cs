@@ -117,7 +117,9 @@ public static partial class FieldScenes
         options.ExitArea = exitButton;
         options.NoteArea = note.Object;
         options.EraseNoteArea = eraseNote.Object;
-        showOpponent.HiddenObjects = [deckColumn, turnEnd, arrows];
+        // Below the erase notes: every table tool a click away, beside the toolbar's pages.
+        var tools = SideTools(b, null, new Vector2(SideX, -280), new Vector2(98, 38), 2, 43);
+        showOpponent.HiddenObjects = [deckColumn, turnEnd, arrows, tools];
 
         var view = scene.Create("FieldView").Add(new FieldView { Battle = m, DeckBack = pileBack, PlayerPanels = [playerLabel.Object.Parent!.Get<Panel>()!] });
         _ = view;
@@ -378,6 +380,78 @@ public static partial class FieldScenes
             page.Text = options.PageText;
         };
         return page;
+    }
+
+    /// <summary>
+    /// The table tools side by side in rows of the columns, from the top: the two tokens, the memo, both
+    /// dice with their last roll, the extra deck with the copies left (only when the battle has one) and,
+    /// where the side has no counter of its own, the counter (a wider cell).
+    /// </summary>
+    private static SceneObject SideTools(FieldBuilder b, SceneObject? parent, Vector2 at, Vector2 cell, int columns, float rowStep, float counterWidth = 0)
+    {
+        var s = b.Scene;
+        var m = b.Manager;
+        var box = s.Node("SideTools", parent, at);
+        var items = new List<(float Width, Action<Vector2, Vector2> Make)>
+        {
+            (cell.X, (p, size) => TokenButton(b, box, "SideYellowToken", p, size, Rgba.FromHex(0xF2C744), m.AddYellowToken)),
+            (cell.X, (p, size) => TokenButton(b, box, "SideRedToken", p, size, Rgba.FromHex(0xE0565B), m.AddRedToken)),
+            (cell.X, (p, size) => b.Button(box, "SideMemo", p, size, "メモ", "Memo", m.OpenMemo)),
+            (cell.X, (p, size) => DieButton(b, box, "SideDie6", p, size, "D6", m.RollDieSix, () => m.Table.Die6)),
+            (cell.X, (p, size) => DieButton(b, box, "SideDie12", p, size, "D12", m.RollDieTwelve, () => m.Table.Die12)),
+        };
+        if (s.Context.Store.GetInt(DeckKeys.UseExtra, 1) == 1)
+            items.Add((cell.X, (p, size) =>
+            {
+                // Shown texts that a live count rewrites are set here, not by the language's label.
+                var ex = s.AddButton("SideExtraDeck", box, p, size, "", m.OpenExtraDeck, ButtonStyle.Primary, Theme.FontSmall);
+                b.Live(ex.Caption()!, () => m.ExtraCardsLeft, n => "EX " + Battle.N((int)n));
+            }
+            ));
+        if (counterWidth > 0) items.Add((counterWidth, (p, size) => SideCounter(b, box, p, size)));
+        const float gap = 6;
+        int rows = (items.Count + columns - 1) / columns;
+        for (int row = 0; row < rows; row++)
+        {
+            var inRow = items.Skip(row * columns).Take(columns).ToList();
+            float x = -(inRow.Sum(i => i.Width) + gap * (inRow.Count - 1)) / 2;
+            float y = ((rows - 1) / 2f - row) * rowStep;
+            foreach (var (width, make) in inRow)
+            {
+                make(new Vector2(x + width / 2, y), new Vector2(width, cell.Y));
+                x += width + gap;
+            }
+        }
+        return box;
+    }
+
+    private static void TokenButton(FieldBuilder b, SceneObject parent, string name, Vector2 at, Vector2 size, Rgba color, Action add)
+    {
+        var button = b.Button(parent, name, at, size, "", "", add);
+        button.Caption()!.Object.Hide();
+        const float d = 16;
+        var dot = b.Scene.AddPanel("TokenDot", button.Object, new Vector2(-size.X / 2 + 6 + d / 2, 0), new Vector2(d, d), color, d / 2);
+        dot.HitTarget = false;
+        var caption = ScreenKit.Text(b.Scene, "TokenCaption", button.Object, new Vector2(d / 2 + 2, 0), new Vector2(size.X - d - 10, size.Y - 8), "トークン", "Token", 16, TextAlign.Center, Theme.Text);
+        caption.MaxLines = 1;
+    }
+
+    private static void DieButton(FieldBuilder b, SceneObject parent, string name, Vector2 at, Vector2 size, string die, Action roll, Func<int> last)
+    {
+        var button = b.Scene.AddButton(name, parent, at, size, "", roll, ButtonStyle.Secondary, Theme.FontSmall);
+        b.Live(button.Caption()!, () => last(), n => die + "  " + (n == 0 ? "–" : Battle.N((int)n)));
+    }
+
+    private static void SideCounter(FieldBuilder b, SceneObject parent, Vector2 at, Vector2 size)
+    {
+        var m = b.Manager;
+        var s = b.Scene;
+        var box = s.AddPanel("SideCounter", parent, at, size, Theme.SurfaceSunken.WithAlpha(0.9f), Theme.Radius);
+        var shown = s.AddLabel("SideCounterText", box, Vector2.Zero, new Vector2(size.X - 2 * size.Y + 8, size.Y - 4), "0", Theme.FontBody);
+        b.Live(shown, () => m.Table.Counter, n => Battle.N((int)n));
+        var side = new Vector2(size.Y - 4, size.Y - 4);
+        s.AddButton("SideCounterMinus", box, new Vector2(-(size.X - size.Y) / 2, 0), side, "−", () => m.Counter?.Decrease(), ButtonStyle.Secondary, Theme.FontBody);
+        s.AddButton("SideCounterPlus", box, new Vector2((size.X - size.Y) / 2, 0), side, "+", () => m.Counter?.Increase(), ButtonStyle.Secondary, Theme.FontBody);
     }
 
     /// <summary>The extra deck's button; it shows how many copies are left in the extra deck.</summary>

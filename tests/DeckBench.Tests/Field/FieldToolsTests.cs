@@ -437,4 +437,106 @@ public class FieldDragTests
         f.H.Frames(1);
         Assert.Equal(front, a.SiblingIndex == a.Parent!.Get<PlayerArea>()!.FrontIndex);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_Table_Tool_Is_One_Click_From_The_Side_Whatever_Page_The_Toolbar_Shows(int layout)
+    {
+        var f = new FieldFixture(layout).Start(layout);
+        f.ShowToolGroup(0);
+        var table = f.M.Table;
+
+        f.H.Tap("SideYellowToken");
+        f.H.Tap("SideRedToken");
+        Assert.Equal(["YellowToken", "RedToken"], table.Tokens.Select(t => t.Kind));
+        Assert.Equal(2, f.Scene.FindAllByTag("token").Count);
+
+        f.H.Tap("SideDie6");
+        Assert.InRange(table.Die6, 1, 6);
+        Assert.EndsWith(table.Die6.ToString(System.Globalization.CultureInfo.InvariantCulture), Caption(f, "SideDie6"));
+        f.H.Tap("SideDie12");
+        Assert.InRange(table.Die12, 1, 12);
+        Assert.EndsWith(table.Die12.ToString(System.Globalization.CultureInfo.InvariantCulture), Caption(f, "SideDie12"));
+
+        Assert.Equal("EX 2", Caption(f, "SideExtraDeck"));
+        f.H.Tap("SideExtraDeck");
+        Assert.True(f.M.SearchPanel!.Panel!.ActiveInHierarchy);
+        f.M.CloseSearch();
+        f.H.Frames(1);
+
+        f.H.Tap("SideMemo");
+        Assert.True(f.M.MemoPanel!.ActiveInHierarchy);
+        f.M.CloseMemo();
+        f.H.Frames(1);
+
+        // Layouts 1 and 2 keep the counter in the left column; the portrait table's is among the tools.
+        var counterPlus = layout == 3 ? "SideCounterPlus" : "CounterPlus";
+        f.H.Tap(counterPlus);
+        f.H.Tap(counterPlus);
+        Assert.Equal(2, table.Counter);
+        if (layout == 3) Assert.Equal("2", f.Text("SideCounterText"));
+        Assert.Equal(0, f.Toolbar.Page);
+    }
+
+    [Fact]
+    public void Side_Tools_Leave_The_Extra_Deck_Out_When_The_Battle_Has_None_And_Hide_With_The_Opponent_View()
+    {
+        var f = new FieldFixture(1, useExtra: 0).Start(1);
+        Assert.Null(f.Scene.Find("SideExtraDeck"));
+        Assert.True(f.Scene.Require("SideTools").ActiveInHierarchy);
+        f.H.Tap("ShowOpponentButton");
+        Assert.False(f.Scene.Require("SideTools").ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void New_Tokens_Never_Cover_One_Already_On_The_Table(int layout)
+    {
+        var f = new FieldFixture(layout).Start(layout);
+        for (int i = 0; i < 4; i++) f.H.Tap(i % 2 == 0 ? "SideYellowToken" : "SideRedToken");
+        // The place the next token would take is filled by dragging the first one there.
+        var tokens = f.Scene.FindAllByTag("token");
+        var first = tokens[0];
+        var free = f.M.Table.FreeTokenPlace(1, first.Size.X);
+        first.LocalPosition = new Vector2(free.X, free.Y);
+        f.H.Tap("SideYellowToken");
+        f.M.EndTurn();
+        f.H.Tap("SideRedToken");
+        f.H.Frames(1);
+
+        // Player 1's half is out of sight on player 2's turn in layout 1: its tokens are found by their areas.
+        var areas = new[] { f.M.PlayerOneCards!, f.M.PlayerTwoCards! };
+        tokens = areas.SelectMany(a => a.Children).Where(c => c.Tag == "token" && !c.IsRemoving).ToList();
+        Assert.Equal(6, tokens.Count);
+        Assert.Equal(6, f.M.Table.Tokens.Count);
+        float side = first.Size.X;
+        foreach (var area in tokens.GroupBy(t => t.Parent))
+        {
+            var at = area.Select(t => t.LocalPosition).ToList();
+            for (int i = 0; i < at.Count; i++)
+                for (int j = i + 1; j < at.Count; j++)
+                    Assert.False(MathF.Abs(at[i].X - at[j].X) < side && MathF.Abs(at[i].Y - at[j].Y) < side, $"tokens {i} and {j} overlap at {at[i]} and {at[j]}");
+        }
+        // Player 2's first token stands in the middle of their own area: player 1's tokens do not push it.
+        Assert.Equal(Vector2.Zero, tokens.Single(t => t.Parent == f.M.PlayerTwoCards).LocalPosition);
+    }
+
+    [Fact]
+    public void Token_Places_Go_Out_From_The_Middle_And_A_Full_Area_Offsets_From_The_Newest()
+    {
+        var table = new Table();
+        Assert.Equal((0f, 0f), table.FreeTokenPlace(1, 0));
+        var places = Enumerable.Range(0, 3).Select(_ => table.AddToken("YellowToken", 1, 40)!).Select(t => (t.X, t.Y)).ToList();
+        Assert.Equal([(0f, 0f), (46f, 0f), (-46f, 0f)], places);
+        Assert.Null(table.AddToken("BlueToken", 1, 40));
+        for (int i = 0; i < 60; i++) table.AddToken("RedToken", 1, 40);
+        var newest = table.Tokens[^1];
+        var next = table.FreeTokenPlace(1, 40);
+        Assert.NotEqual((newest.X, newest.Y), next);
+    }
+
+    private static string Caption(FieldFixture f, string button) => f.Scene.Require(button).FindDescendant("Text")?.Get<DeckBench.Engine.Ui.Label>()?.Text ?? "";
 }

@@ -1,0 +1,182 @@
+using System.Numerics;
+using DeckBench.Editor;
+using DeckBench.Engine.Input;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.Scenes;
+using DeckBench.Store;
+
+namespace DeckBench.Tests.Editor;
+
+/// <summary>The list of the deck's entries beside (or over) the entry being edited, its keys and its rows.</summary>
+public class EntryListTests
+{
+    private static readonly Vector2 Maximised = new(1920, 1080), DefaultPortrait = new(516, 918);
+
+    private static EditorHost Open(int entries, Vector2 window, int at = 1)
+    {
+        var e = new EditorHost();
+        e.SeedDeck(3, entries, "Card ");
+        e.OpenEditor(3, at);
+        e.H.Window.PixelSize = window;
+        e.H.Frames(2);
+        return e;
+    }
+
+    private static EntryList List(EditorHost e) => e.Scene.Require("EntryList").Require<EntryList>();
+
+    private static List<SceneObject> Rows(EditorHost e) =>
+        e.Scene.Require("EntryListPanel").Children.Where(c => c.Name.StartsWith("EntryRow", StringComparison.Ordinal)).ToList();
+
+    private static string[] ShownNames(EditorHost e) =>
+        Rows(e).Where(r => r.ActiveSelf).Select(r => r.FindChild("RowName")!.Require<Label>().Text).ToArray();
+
+    [Fact]
+    public void A_Maximised_Window_Shows_The_List_Beside_The_Entry_With_A_Fixed_Set_Of_Rows_For_A_Thousand_Entries()
+    {
+        var e = Open(1000, Maximised);
+        var list = List(e);
+        Assert.True(list.Wide);
+        var panel = e.Scene.Require("EntryListPanel");
+        Assert.True(panel.ActiveInHierarchy);
+        // Beside the entry: left of the tile, wholly on the grown canvas.
+        var half = e.H.Context.Screen.CanvasSize / 2;
+        Assert.True(panel.WorldUiPosition.X + panel.Size.X / 2 <= -EditorScenes.TileSize.X / 2);
+        Assert.True(panel.WorldUiPosition.X - panel.Size.X / 2 >= -half.X);
+        Assert.Equal(EditorScenes.EntryListRows, Rows(e).Count);
+        Assert.True(EditorScenes.EntryListRows >= 12);
+        Assert.Equal(Enumerable.Range(1, 14).Select(i => "Card " + i), ShownNames(e));
+        var first = Rows(e)[0];
+        Assert.Equal("× 2", first.FindChild("RowCopies")!.Require<Label>().Text);
+        Assert.Equal("1", first.FindChild("RowNumber")!.Require<Label>().Text);
+
+        e.H.Press(Key.End);
+        e.H.Frames(1);
+        Assert.Equal(1000, e.EntryInView);
+        Assert.Equal("Card 1000", ShownNames(e)[^1]);
+        Assert.Equal(EditorScenes.EntryListRows, Rows(e).Count);
+    }
+
+    [Fact]
+    public void Arrow_And_Page_Keys_Move_Between_Entries_And_The_List_Follows()
+    {
+        var e = Open(40, Maximised);
+        var list = List(e);
+        e.H.Press(Key.Down);
+        e.H.Press(Key.Down);
+        e.H.Frames(1);
+        Assert.Equal(3, e.EntryInView);
+        e.H.Press(Key.Up);
+        e.H.Frames(1);
+        Assert.Equal(2, e.EntryInView);
+        e.H.Press(Key.PageDown);
+        e.H.Frames(1);
+        Assert.Equal(2 + EditorScenes.EntryListRows, e.EntryInView);
+        Assert.InRange(e.EntryInView, list.FirstEntry, list.FirstEntry + EditorScenes.EntryListRows - 1);
+        e.H.Press(Key.PageDown);
+        e.H.Press(Key.PageDown);
+        e.H.Frames(1);
+        Assert.Equal(40, e.EntryInView);
+        Assert.Equal(40 - EditorScenes.EntryListRows + 1, list.FirstEntry);
+        e.H.Press(Key.PageUp);
+        e.H.Press(Key.PageUp);
+        e.H.Press(Key.PageUp);
+        e.H.Frames(1);
+        Assert.Equal(1, e.EntryInView);
+        Assert.Equal(1, list.FirstEntry);
+        // Down at the last entry stays there: only the arrow button and "+ Add" add entries.
+        e.H.Press(Key.End);
+        e.H.Press(Key.Down);
+        e.H.Frames(1);
+        Assert.Equal(40, e.Editor.EntryCount);
+    }
+
+    [Fact]
+    public void Enter_Edits_The_Name_Of_The_Entry_In_View_And_Keys_Then_Go_To_The_Field()
+    {
+        var e = Open(10, Maximised, at: 4);
+        e.H.Press(Key.Enter);
+        e.H.Frames(1);
+        var name = e.Field(4, "InputFieldName");
+        Assert.Same(name, e.Scene.Focus);
+        e.H.Press(Key.Down);
+        name.SelectAll();
+        e.H.Type("Dragon");
+        e.H.Press(Key.Enter);
+        e.H.Frames(2);
+        Assert.Equal(4, e.EntryInView);
+        Assert.Equal("Dragon", e.Store.GetString(DeckKeys.CardName(3, 4), ""));
+        Assert.Equal("Dragon", ShownNames(e)[3]);
+    }
+
+    [Fact]
+    public void A_Row_Tap_Shows_Its_Entry_And_The_Wheel_Scrolls_The_Rows_Only()
+    {
+        var e = Open(100, Maximised);
+        var list = List(e);
+        var panel = e.Scene.Require("EntryListPanel");
+        e.H.Wheel(panel.WorldUiPosition, -2);
+        e.H.Frames(1);
+        Assert.Equal(7, list.FirstEntry);
+        Assert.Equal(1, e.EntryInView);
+        var row = Rows(e)[5];
+        Assert.Equal("Card 12", row.FindChild("RowName")!.Require<Label>().Text);
+        e.H.Tap(row);
+        e.H.Frames(1);
+        Assert.Equal(12, e.EntryInView);
+        Assert.Equal(7, list.FirstEntry);
+        Assert.True(row.FindChild("RowBack")!.Require<Panel>().BorderWidth > 0);
+    }
+
+    [Fact]
+    public void A_Narrow_Window_Opens_The_List_Over_The_Entry_From_The_Counter_And_Closes_It_On_A_Choice()
+    {
+        var e = Open(30, DefaultPortrait);
+        var list = List(e);
+        Assert.False(list.Wide);
+        Assert.False(e.Scene.Require("EntryListPanel").ActiveInHierarchy);
+        e.H.Tap("EntryListButton");
+        Assert.True(e.Scene.Require("EntryListPanel").ActiveInHierarchy);
+        e.H.Tap(Rows(e)[2]);
+        e.H.Frames(1);
+        Assert.Equal(3, e.EntryInView);
+        Assert.False(e.Scene.Require("EntryListPanel").ActiveInHierarchy);
+
+        e.H.Tap("EntryListButton");
+        e.H.Press(Key.Escape);
+        e.H.Frames(1);
+        Assert.False(list.IsShown);
+        Assert.Equal("HowToUse", e.Scene.Name);
+
+        // Maximising the window puts the list beside the entry, and it stays there.
+        e.H.Window.PixelSize = Maximised;
+        e.H.Frames(1);
+        Assert.True(list.Wide);
+        Assert.True(e.Scene.Require("EntryListPanel").ActiveInHierarchy);
+        Assert.False(e.Scene.Require("EntryListButton").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Added_And_Deleted_Entries_Show_In_The_List_At_Once()
+    {
+        var e = Open(3, Maximised);
+        e.H.Tap("AddCardButton");
+        e.H.Frames(1);
+        Assert.Equal(["Card 1", "Card 2", "Card 3", "未入力"], ShownNames(e));
+        e.Scene.Require("Card2").Require<DeleteEntryButton>().DeleteEntry();
+        e.H.Frames(2);
+        Assert.Equal(["Card 1", "Card 3", "未入力"], ShownNames(e));
+        Assert.Equal("カード一覧（3 種類）", e.Scene.Require("EntryListTitle").Require<Label>().Text);
+    }
+
+    [Fact]
+    public void The_Grown_Canvas_Is_Only_The_Editors()
+    {
+        var e = Open(3, Maximised);
+        Assert.True(e.H.Context.Screen.CanvasSize.X > 720);
+        e.H.Load("NewShowDeckScene");
+        e.H.Window.PixelSize = Maximised;
+        e.H.Frames(1);
+        Assert.Equal(720, e.H.Context.Screen.CanvasSize.X);
+    }
+}
