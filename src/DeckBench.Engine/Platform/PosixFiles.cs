@@ -23,17 +23,7 @@ public static partial class PosixFiles
     public static int LockFolder(string path)
     {
         int fd = open(path, ORdOnly | (OperatingSystem.IsLinux() ? OCloExec : 0));
-        if (fd < 0) throw new IOException($"cannot open {path}: {Describe(Marshal.GetLastPInvokeError())}");
-        while (true)
-        {
-            if (flock(fd, LockExclusive | LockNonBlocking) == 0) return fd;
-            int errno = Marshal.GetLastPInvokeError();
-            if (errno == EIntr) continue;
-            CloseReadOnly(fd);
-            // EWOULDBLOCK is 11 on Linux and 35 on the BSDs.
-            if (errno == EWouldBlock || errno == 35) return -1;
-            throw new IOException($"cannot lock {path}: {Describe(errno)}");
-        }
+        return LockOpened(fd, path);
     }
 
     /// <summary>
@@ -45,6 +35,12 @@ public static partial class PosixFiles
     public static int LockFile(string path)
     {
         int fd = openCreating(path, ORdOnly | OCreate | (OperatingSystem.IsLinux() ? OCloExec : 0), 0x180); // 0600
+        return LockOpened(fd, path);
+    }
+
+    /// <summary>Takes the exclusive lock on an opened descriptor without waiting; closes it when the lock is not had.</summary>
+    private static int LockOpened(int fd, string path)
+    {
         if (fd < 0) throw new IOException($"cannot open {path}: {Describe(Marshal.GetLastPInvokeError())}");
         while (true)
         {
@@ -52,6 +48,7 @@ public static partial class PosixFiles
             int errno = Marshal.GetLastPInvokeError();
             if (errno == EIntr) continue;
             CloseReadOnly(fd);
+            // EWOULDBLOCK is 11 on Linux and 35 on the BSDs.
             if (errno == EWouldBlock || errno == 35) return -1;
             throw new IOException($"cannot lock {path}: {Describe(errno)}");
         }

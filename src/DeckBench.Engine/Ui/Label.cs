@@ -44,6 +44,10 @@ public sealed class Label : Component, IDrawable, IDescribeText
     public Rgba Color { get; set; } = Theme.Text;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+
+    /// <summary>Whether a text drawn cut short may offer its whole text as a tooltip now (false while something hides it).</summary>
+    public Func<bool>? TooltipAllowed { get; set; }
+
     public bool Wrap
     {
         get => wrap;
@@ -228,7 +232,7 @@ public sealed class Label : Component, IDrawable, IDescribeText
             _ => total / 2,
         };
         var color = Color.WithAlpha(Color.A * dc.Alpha);
-        if (ellipsisLine != null) dc.OfferTooltip(text);
+        if (ellipsisLine != null && TooltipAllowed?.Invoke() != false) dc.OfferTooltip(text);
         var spans = links.Count > 0 ? LinkSpans() : null;
         for (int i = 0; i < lines.Count; i++)
         {

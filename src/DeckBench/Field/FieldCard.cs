@@ -52,7 +52,12 @@ public sealed partial class FieldCard : Component, IOverlapListener, ISecondaryT
         if (Scene.FindComponent<Battle>("PlayDeckManager") is { SceneLayout: > 0 } m) Layout = m.SceneLayout;
         Card.FaceDown = Back?.ActiveSelf ?? false;
         Card.TextSide = FrontPicture is { ActiveSelf: false };
+        // The face's labels lie under the back: a cut-short name must not give itself away as a tooltip.
+        if (NameLabel != null) NameLabel.TooltipAllowed = ShowsFace;
+        if (TextLabel != null) TextLabel.TooltipAllowed = ShowsFace;
     }
+
+    private bool ShowsFace() => !Card.FaceDown && !IsHidden;
 
     /// <summary>The card leaves the table (erased, back to its pile, or the table was rebuilt without it).</summary>
     protected override void OnRemoved() => LeaveTable();

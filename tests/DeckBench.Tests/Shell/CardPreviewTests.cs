@@ -124,6 +124,37 @@ public sealed class CardPreviewTests
         Assert.False(Preview(h).Shown);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hidden_cards_cut_short_name_gives_no_tooltip_either(bool coveredHand)
+    {
+        var h = Battle();
+        if (coveredHand)
+        {
+            h.Press(Key.D);
+            h.Press(Key.T);
+            h.Press(Key.D);
+        }
+        else h.Press(Key.F);
+        h.Frames(30);
+        var card = h.Scene.FindAllComponents<FieldCard>().Single(c => coveredHand ? c.IsHidden : c.IsFaceDown);
+        Assert.True(card.NameLabel!.IsTruncated);
+        Hover(h, card.NameLabel.Object.WorldUiPosition, 1f);
+        // Texts drawn without a source are the tooltip's.
+        string loose = string.Concat(h.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == Engine.Rendering.DrawKind.Text && c.Source == null).Select(c => c.Text));
+        Assert.DoesNotContain("ドラゴン", loose);
+
+        // Face up, the same name does offer its whole text.
+        if (coveredHand) h.Tap("HandCover");
+        else card.Flip();
+        h.Window.Enqueue(f => f.Pointer = h.ToPixels(Vector2.Zero));
+        h.Frames(2);
+        Hover(h, card.NameLabel.Object.WorldUiPosition, 1f);
+        loose = string.Concat(h.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == Engine.Rendering.DrawKind.Text && c.Source == null).Select(c => c.Text));
+        Assert.Contains("ドラゴン", loose);
+    }
+
     [Fact]
     public void A_row_of_the_deck_viewer_shows_its_card_enlarged()
     {

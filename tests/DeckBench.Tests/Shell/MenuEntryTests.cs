@@ -53,6 +53,25 @@ public sealed class MenuEntryTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, "applications", "deckbench.desktop")));
     }
 
+    [Fact]
+    public void Install_WithARelativeDataHome_WritesUnderTheHomeFolderNotTheWorkingFolder()
+    {
+        string checkout = CopyOfLauncher("plain");
+        string home = Path.Combine(scratch, "home");
+        string work = Path.Combine(scratch, "work");
+        Directory.CreateDirectory(home);
+        Directory.CreateDirectory(work);
+
+        var (code, output) = Run(checkout, "install-menu-entry", "relative/share", home, work);
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "applications", "deckbench.desktop")), output);
+        Assert.False(Directory.Exists(Path.Combine(work, "relative")));
+
+        (code, output) = Run(checkout, "uninstall-menu-entry", "relative/share", home, work);
+        Assert.True(code == 0, output);
+        Assert.False(File.Exists(Path.Combine(home, ".local", "share", "applications", "deckbench.desktop")));
+    }
+
     private string CopyOfLauncher(string folderName)
     {
         string root = RepositoryRoot();
@@ -65,12 +84,14 @@ public sealed class MenuEntryTests : IDisposable
         return checkout;
     }
 
-    private static (int Code, string Output) Run(string checkout, string command, string dataHome)
+    private static (int Code, string Output) Run(string checkout, string command, string dataHome, string? home = null, string? workingFolder = null)
     {
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(checkout, "deckbench"));
         start.ArgumentList.Add(command);
         start.Environment["XDG_DATA_HOME"] = dataHome;
+        if (home != null) start.Environment["HOME"] = home;
+        if (workingFolder != null) start.WorkingDirectory = workingFolder;
         using var p = Process.Start(start)!;
         var stderr = p.StandardError.ReadToEndAsync();
         string stdout = p.StandardOutput.ReadToEnd();
