@@ -18,6 +18,15 @@ public interface IDeckArchive
     /// <exception cref="ImportConsentException">The import would replace the user's data and the mode does not allow it.</exception>
     /// <exception cref="Exception">The archive was refused or could not be read; the message says why.</exception>
     string Import(string dataDir, string file, ImportMode mode);
+
+    /// <summary>Writes one deck slot, its back and the default cards its entries use to a deck file.</summary>
+    /// <exception cref="Exception">The file could not be written or the deck is empty; the message says why.</exception>
+    string ExportDeck(string dataDir, int deck, string file);
+
+    /// <summary>Opens a deck file into the first free slot or <paramref name="slot"/>.</summary>
+    /// <exception cref="ImportConsentException">The slot holds a deck and <paramref name="replace"/> is false.</exception>
+    /// <exception cref="Exception">The file was refused, or no slot or number is free; the message says why.</exception>
+    string ImportDeck(string dataDir, string file, int? slot, bool replace);
 }
 
 /// <summary>An import that stopped, changing nothing, because it would replace the user's data.</summary>
@@ -35,7 +44,7 @@ public static class ArchiveCommands
         var file = options.ArchiveFile ?? throw new ArgumentException("No archive file.", nameof(options));
         try
         {
-            if (options.Command == DesktopCommand.Export)
+            if (options.Command is DesktopCommand.Export or DesktopCommand.ExportDeck)
             {
                 var folder = Path.GetDirectoryName(file);
                 if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
@@ -48,7 +57,9 @@ public static class ArchiveCommands
                     error.WriteLine($"deckbench: cannot export to {file}: it is a folder.");
                     return 1;
                 }
-                output.WriteLine(archive.Export(options.DataDir, file));
+                output.WriteLine(options.Command == DesktopCommand.Export
+                    ? archive.Export(options.DataDir, file)
+                    : archive.ExportDeck(options.DataDir, options.DeckSlot ?? throw new ArgumentException("No deck.", nameof(options)), file));
                 return 0;
             }
             if (ImportFileProblem(file) is { } problem)
@@ -56,7 +67,9 @@ public static class ArchiveCommands
                 error.WriteLine($"deckbench: cannot import {file}: {problem}. Nothing was changed.");
                 return 1;
             }
-            output.WriteLine(archive.Import(options.DataDir, file, options.ImportMode));
+            output.WriteLine(options.Command == DesktopCommand.Import
+                ? archive.Import(options.DataDir, file, options.ImportMode)
+                : archive.ImportDeck(options.DataDir, file, options.DeckSlot, options.ImportMode == ImportMode.Replace));
             return 0;
         }
         catch (ImportConsentException e)
@@ -66,7 +79,13 @@ public static class ArchiveCommands
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            var verb = options.Command == DesktopCommand.Export ? "export" : "import";
+            var verb = options.Command switch
+            {
+                DesktopCommand.Export => "export",
+                DesktopCommand.ExportDeck => "export-deck",
+                DesktopCommand.ImportDeck => "import-deck",
+                _ => "import",
+            };
             error.WriteLine($"deckbench: {verb} failed: {e.Message}");
             return 1;
         }
@@ -84,6 +103,31 @@ public static class ArchiveCommands
     /// <summary>The archive of a data folder's store file and its pictures (in the folder's parent).</summary>
     private sealed class DataFolderArchive : IDeckArchive
     {
+        public string ExportDeck(string dataDir, int deck, string file)
+        {
+            using var folder = OpenedDataFolder.Open(dataDir, null);
+            folder.LeaveNoticesForTheWindow();
+            var notes = folder.Notices.Select(n => "Note: " + n.English).ToList();
+            if (folder.StoreLost)
+                throw new IOException(string.Join(" ", folder.Notices.Select(n => n.English)) + " There is nothing to export; the earlier data is in the copy named above.");
+            var result = StoreArchive.ExportDeck(folder.Store, folder.PictureDirectory, deck, file);
+            return string.Join(Environment.NewLine, notes.Concat(result.Notes).Append(result.Message));
+        }
+
+        public string ImportDeck(string dataDir, string file, int? slot, bool replace)
+        {
+            using var folder = OpenedDataFolder.Open(dataDir, null);
+            folder.LeaveNoticesForTheWindow();
+            var notes = folder.Notices.Select(n => "Note: " + n.English).ToList();
+            if (!folder.Store.IsPersistent)
+                throw new IOException($"{folder.Store.FilePath} cannot be written, so the deck could not be saved. Nothing was changed.");
+            var result = StoreArchive.ImportDeck(folder.Store, folder.PictureDirectory, file, slot, replace);
+            if (result.NeedsConsent)
+                throw new ImportConsentException(string.Join(Environment.NewLine, notes.Append(result.Message(TextTables.English)
+                    + $" Run it again with --slot {result.Slot} --replace to replace that deck, or without --slot to open it into the first free slot.")));
+            return string.Join(Environment.NewLine, notes.Append(result.Message(TextTables.English)));
+        }
+
         public string Export(string dataDir, string file)
         {
             using var folder = OpenedDataFolder.Open(dataDir, null);

@@ -4,7 +4,7 @@ using DeckBench.Store;
 
 namespace DeckBench.Desktop;
 
-public enum DesktopCommand { Run, Export, Import, Print }
+public enum DesktopCommand { Run, Export, Import, ExportDeck, ImportDeck, Print }
 
 /// <summary>What the command line asked for, with the data folder already resolved to a full path.</summary>
 public sealed record DesktopOptions
@@ -17,7 +17,10 @@ public sealed record DesktopOptions
     /// <summary>The folder of the store, the lock and the log; the pictures live in its parent.</summary>
     public string DataDir { get; init; } = "";
 
-    /// <summary>How import treats what the user already has.</summary>
+    /// <summary>The deck slot of export-deck, or the slot import-deck opens the deck into (null: the first free one).</summary>
+    public int? DeckSlot { get; init; }
+
+    /// <summary>How import treats what the user already has; with import-deck, Replace lets it replace the deck in the slot given.</summary>
     public ImportMode ImportMode { get; init; } = ImportMode.AskFirst;
     public string? Scene { get; init; }
     public string? Screenshot { get; init; }
@@ -80,6 +83,15 @@ public static class CommandLine
                                               --replace is given; --into-free-slots adds its
                                               decks into free slots and renumbers its default
                                               cards and pictures, so nothing of yours changes
+          deckbench [--data-dir DIR] export-deck DECK FILE
+                                              write deck slot DECK (1-100) with its pictures,
+                                              back and default cards to FILE (.deckbench-deck)
+          deckbench [--data-dir DIR] import-deck FILE [--slot N [--replace]]
+                                              open a deck file into the first free slot, or
+                                              into slot N; a slot N that holds a deck is
+                                              replaced only with --replace. Its default cards
+                                              and pictures get free numbers, so nothing else
+                                              of yours changes
 
         Options:
           --data-dir DIR      the app's own folder: the store in DIR/data, pictures in DIR
@@ -103,7 +115,7 @@ public static class CommandLine
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
         string? dataDir = null, scene = null, screenshot = null, dump = null, drawDump = null, frameLog = null;
-        int? frames = null;
+        int? frames = null, slot = null;
         Language? language = null;
         string? paper = null, card = null, bleed = null, gap = null, png = null;
         bool help = false;
@@ -158,6 +170,7 @@ public static class CommandLine
                 case "--dump-scene": dump = value; break;
                 case "--dump-draw-list": drawDump = value; break;
                 case "--frame-log": frameLog = value; break;
+                case "--slot": slot = SlotNumber(value, "--slot"); break;
                 case "--paper": paper = value; break;
                 case "--card": card = value; break;
                 case "--bleed": bleed = value; break;
@@ -190,16 +203,33 @@ public static class CommandLine
             {
                 "export" => DesktopCommand.Export,
                 "import" => DesktopCommand.Import,
+                "export-deck" => DesktopCommand.ExportDeck,
+                "import-deck" => DesktopCommand.ImportDeck,
                 _ => throw new UsageException($"Unknown command \"{positional[0]}\"."),
             };
+            // export-deck names the deck before the file.
+            if (command == DesktopCommand.ExportDeck)
+            {
+                if (positional.Count < 3 || positional[2].Length == 0) throw new UsageException("export-deck needs a DECK number and a FILE.");
+                if (slot != null) throw new UsageException("export-deck takes the deck as DECK, not --slot.");
+                slot = SlotNumber(positional[1], "DECK");
+                positional.RemoveAt(1);
+            }
             if (positional.Count < 2 || positional[1].Length == 0) throw new UsageException($"{positional[0]} needs a FILE.");
             if (positional.Count > 2) throw new UsageException($"Unexpected argument \"{positional[2]}\".");
             archive = Path.GetFullPath(positional[1]);
             foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--dump-draw-list", "--frame-log" })
                 if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with {positional[0]}.");
         }
-        if (mode != ImportMode.AskFirst && command != DesktopCommand.Import)
-            throw new UsageException((mode == ImportMode.Replace ? "--replace" : "--into-free-slots") + " can only be used with import.");
+        if (command == DesktopCommand.ImportDeck)
+        {
+            if (mode == ImportMode.IntoFreeSlots) throw new UsageException("import-deck always uses free numbers; --into-free-slots is for import.");
+            if (mode == ImportMode.Replace && slot == null) throw new UsageException("--replace with import-deck needs --slot N: it replaces the deck in that slot.");
+        }
+        else if (mode != ImportMode.AskFirst && command != DesktopCommand.Import)
+            throw new UsageException((mode == ImportMode.Replace ? "--replace" : "--into-free-slots") + " can only be used with import or import-deck.");
+        if (slot != null && seen.Contains("--slot") && command != DesktopCommand.ImportDeck)
+            throw new UsageException("--slot can only be used with import-deck.");
 
         return new DesktopOptions
         {
@@ -208,6 +238,7 @@ public static class CommandLine
             // DIR is the app's own folder, so two of them never share pictures (which live in the data folder's parent).
             DataDir = dataDir != null ? Path.Combine(Path.GetFullPath(dataDir), DataFolderName) : Path.GetFullPath(DefaultDataDir(environment)),
             ImportMode = mode,
+            DeckSlot = slot,
             Scene = scene,
             Screenshot = screenshot == null ? null : Path.GetFullPath(screenshot),
             Frames = frames ?? (screenshot != null ? DefaultScreenshotFrames : null),
@@ -228,13 +259,17 @@ public static class CommandLine
         return Path.Combine(home, ".local", "share", "deckbench", "data");
     }
 
-    private static bool IsKnown(string name) => name is "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--dump-draw-list" or "--frame-log"
+    private static int SlotNumber(string value, string what) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= StoreKeyScheme.DeckSlots
+            ? n : throw new UsageException($"{what} needs a deck slot from 1 to {StoreKeyScheme.DeckSlots}, not \"{value}\".");
+
+    private static bool IsKnown(string name) => name is "--slot" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--dump-draw-list" or "--frame-log"
         or "--paper" or "--card" or "--bleed" or "--gap" or "--png";
 
     private static DesktopOptions ParsePrint(List<string> positional, HashSet<string> seen, string? paper, string? card, string? bleed, string? gap, string? png,
         string? dataDir, Func<string, string?> environment)
     {
-        foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--dump-draw-list", "--frame-log", "--replace", "--into-free-slots" })
+        foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--dump-draw-list", "--frame-log", "--replace", "--into-free-slots", "--slot" })
             if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with print.");
         if (positional.Count < 2) throw new UsageException("print needs a DECK (a slot number from 1 to 100).");
         if (!int.TryParse(positional[1], NumberStyles.None, CultureInfo.InvariantCulture, out int deck) || deck < 1 || deck > 100)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib.Rendering;
@@ -30,9 +31,25 @@ public static class PrintCommand
             if (layout.Shortfall && !layout.Impossible)
                 error.WriteLine("deckbench: note: " + PrintNotes.Shortfall(layout, TextTables.English));
         }
+        var unusable = deck.Entries.Select(e => e.Card).Where(new PrintPages(renderer, deck, settings, TextTables.English, log).PictureUnusable).ToList();
+        if (unusable.Count > 0)
+            error.WriteLine("deckbench: note: " + PrintNotes.Unusable(unusable, TextTables.English));
         // The pages speak the user's language; the console speaks English, as every command does.
         var job = new PrintJob(deck, settings, TextTables.For(folder.Store.GetInt(DeckKeys.English, 0)), log);
-        var result = job.Run(renderer, file, kind, CancellationToken.None);
+        // Ctrl+C, SIGTERM or a closed terminal stops the job, which removes its unfinished file;
+        // a second signal ends the process at once.
+        using var stop = new CancellationTokenSource();
+        void OnSignal(PosixSignalContext c)
+        {
+            if (stop.IsCancellationRequested) return;
+            c.Cancel = true;
+            log.Write($"{c.Signal}: printing stopped");
+            stop.Cancel();
+        }
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal);
+        var result = job.Run(renderer, file, kind, stop.Token);
         if (!result.Ok)
         {
             error.WriteLine("deckbench: " + result.English);

@@ -12,6 +12,8 @@ public class ArchiveCommandsTests
 
         public string Export(string dataDir, string file) => Call($"export {dataDir} {file}");
         public string Import(string dataDir, string file, ImportMode mode) => Call($"import {dataDir} {file}");
+        public string ExportDeck(string dataDir, int deck, string file) => Call($"export-deck {dataDir} {deck} {file}");
+        public string ImportDeck(string dataDir, string file, int? slot, bool replace) => Call($"import-deck {dataDir} {file} {slot} {replace}");
 
         private string Call(string what)
         {

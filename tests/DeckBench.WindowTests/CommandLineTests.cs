@@ -87,10 +87,31 @@ public class CommandLineTests
     [InlineData("import", "a.zip", "--replace", "--into-free-slots")]
     [InlineData("export", "a.zip", "--replace")]
     [InlineData("--into-free-slots")]
+    [InlineData("export-deck", "a.deckbench-deck")]
+    [InlineData("export-deck", "0", "a.deckbench-deck")]
+    [InlineData("export-deck", "101", "a.deckbench-deck")]
+    [InlineData("export-deck", "1", "a", "b")]
+    [InlineData("export-deck", "1", "a", "--slot", "2")]
+    [InlineData("import-deck", "a", "--replace")]
+    [InlineData("import-deck", "a", "--into-free-slots")]
+    [InlineData("import-deck", "a", "--slot", "x")]
+    [InlineData("import-deck", "a", "--slot", "0")]
+    [InlineData("import", "a.zip", "--slot", "2")]
     public void BadArguments_AreUsageErrors(params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => Parse(args));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
+    }
+
+    [Fact]
+    public void DeckCommands_TakeTheDeckOrTheSlot_AndReplaceOnlyTheSlotGiven()
+    {
+        var export = Parse("export-deck", "7", "/tmp/d.deckbench-deck", "--data-dir", "/d");
+        Assert.Equal((DesktopCommand.ExportDeck, 7, "/tmp/d.deckbench-deck", "/d/data"), (export.Command, export.DeckSlot!.Value, export.ArchiveFile!, export.DataDir));
+        var free = Parse("import-deck", "/tmp/d.deckbench-deck");
+        Assert.Equal((DesktopCommand.ImportDeck, (int?)null, ImportMode.AskFirst), (free.Command, free.DeckSlot, free.ImportMode));
+        var into = Parse("import-deck", "/tmp/d.deckbench-deck", "--slot", "3", "--replace");
+        Assert.Equal((3, ImportMode.Replace), (into.DeckSlot!.Value, into.ImportMode));
     }
 
     [Theory]

@@ -71,6 +71,48 @@ public sealed class PrintCommandTests
         Assert.True(new FileInfo(temp["cards.zip"]).Length > 1000);
     }
 
+    [Fact]
+    public async Task PrintCommand_StoppedBySignal_RemovesItsUnfinishedFile_AndExitsOne()
+    {
+        using var temp = new TempFolder();
+        // A deck far too large to finish before the signal: 1,000 entries of 999 copies, faces and backs.
+        var store = new DeckBench.Engine.Storage.MemoryPreferenceStore();
+        var decks = new DeckBench.Store.DeckStore(store);
+        decks.SetTitle(1, "Huge");
+        decks.SetEntryCount(1, 1000);
+        for (int e = 1; e <= 1000; e++)
+        {
+            decks.SetCardName(1, e, "Card " + e);
+            decks.SetCopiesText(1, e, "999");
+        }
+        string backup = temp["huge.zip"];
+        Directory.CreateDirectory(temp["no-pictures"]);
+        DeckBench.Store.StoreArchive.Export(store, temp["no-pictures"], backup);
+        var import = AppProcess.Run(["--data-dir", temp["app"], "import", backup], needsDisplay: false);
+        Assert.True(import.ExitCode == 0, import.Error);
+
+        string folder = temp["out"];
+        Directory.CreateDirectory(folder);
+        using var p = AppProcess.Start(["--data-dir", temp["app"], "print", "1", Path.Combine(folder, "deck.pdf"), "--backs"], needsDisplay: false);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (Directory.GetFileSystemEntries(folder).Length == 0 && !p.HasExited && DateTime.UtcNow < until) await Task.Delay(20);
+        if (p.HasExited) Assert.Fail("the print ended before it could be stopped: " + await stdout + await stderr);
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            await kill.WaitForExitAsync();
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try { await p.WaitForExitAsync(wait.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the print did not stop on SIGINT");
+        }
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("Printing was cancelled", await stderr);
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+    }
+
     // The sample decks as a backup, made the way the app adds them.
     private static string SampleBackup(string file)
     {

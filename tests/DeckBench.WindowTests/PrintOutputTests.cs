@@ -239,6 +239,70 @@ public sealed class PrintOutputTests : IDisposable
         // Into a folder that exists, the images move in once all are written.
         Assert.True(Print(folder, s, PrintTarget.PngFolder).Ok);
         Assert.Equal(4, Directory.GetFileSystemEntries(folder).Length);
+        // A folder printed into before with more cards holds this print's images only; the user's own files stay.
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "mine");
+        File.WriteAllText(Path.Combine(folder, "card-art.png"), "mine");
+        Assert.True(Print(folder, A4, PrintTarget.PngFolder).Ok);
+        Assert.Equal(11 + 1 + 2, Directory.GetFileSystemEntries(folder).Length);
+        Assert.True(Print(folder, s, PrintTarget.PngFolder).Ok);
+        Assert.Equal(["back.png", "card-0001-entry-001.png", "card-0002-entry-002.png", "card-0003-entry-003.png", "card-art.png", "notes.txt"],
+            Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>A file on a disk that fills up after a few bytes.</summary>
+    private sealed class FullDisk(int room) : Stream
+    {
+        private long written;
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => written;
+        public override long Position { get => written; set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (written + count > room) throw new IOException("No space left on device", 28);
+            written += count;
+        }
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(20_000)]
+    public void PdfOnAFullDisk_FailsWithTheDiskError_InsteadOfEndingTheProcess(int room)
+    {
+        // Skia writes the PDF from native code; the write's error must come back as an exception here.
+        var pages = new PrintPages(renderer, deck, A4, TextTables.English, log);
+        var cards = deck.Cards(onePerEntry: false);
+        using var disk = new FullDisk(room);
+        var e = Assert.ThrowsAny<IOException>(() =>
+        {
+            using var doc = renderer.BeginPdf(disk, "full");
+            for (int p = 0; p < 2; p++) doc.AddPage(pages.Sheet(cards.GetRange(p * 9, Math.Min(9, cards.Count - p * 9)), back: false), PrintPages.PointsPerUnit);
+            doc.Close();
+        });
+        Assert.Equal(28, e.HResult & 0xFFFF);
+    }
+
+    [Fact]
+    public void UnfinishedFilesOfAKilledPrint_AreRemovedByTheNextPrintToThatFile_UnlessStillWritten()
+    {
+        string folder = temp["stale"];
+        Directory.CreateDirectory(folder);
+        string pdf = Path.Combine(folder, "deck.pdf");
+        string stale = Path.Combine(folder, ".deck.pdf." + Guid.NewGuid().ToString("N") + ".tmp");
+        string held = Path.Combine(folder, ".deck.pdf." + Guid.NewGuid().ToString("N") + ".tmp");
+        string other = Path.Combine(folder, ".other.pdf." + Guid.NewGuid().ToString("N") + ".tmp");
+        string mine = Path.Combine(folder, ".deck.pdf.notes.tmp");
+        foreach (var f in new[] { stale, held, other, mine }) File.WriteAllText(f, "half");
+        using (new FileStream(held, FileMode.Open, FileAccess.Write, FileShare.Read))
+            Assert.True(Print(pdf, A4 with { OnePerEntry = true }).Ok);
+        Assert.Equal(new[] { ".deck.pdf.notes.tmp", Path.GetFileName(held), Path.GetFileName(other), "deck.pdf" }.Order(StringComparer.Ordinal),
+            Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

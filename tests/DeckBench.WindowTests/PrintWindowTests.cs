@@ -7,8 +7,8 @@ namespace DeckBench.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class PrintWindowTests
 {
-    // Where the chooser's first place has its "More…" button, the menu its "Print…" item and the print screen its PDF button.
-    private static readonly Vector2 MoreButton = new(277, 305), PrintItem = new(0, -75), SavePdf = new(-172, -470), BrowserPath = new(0, 414);
+    // Where the chooser's first place has its "More…" button, the menu its "Print…" item (third of seven) and the print screen its PDF button.
+    private static readonly Vector2 MoreButton = new(277, 305), PrintItem = new(0, 85), SavePdf = new(-172, -470), BrowserPath = new(0, 414);
 
     [VirtualScreenFact]
     public void PrintFromTheDeckChooser_PreviewsAndWritesThePdf_InBothLanguages()

@@ -133,6 +133,22 @@ internal sealed class RunningApp : IDisposable
         Thread.Sleep(150);
     }
 
+    /// <summary>Drops a file onto the window at a position of the portrait canvas, as a file manager does; true once the window took it.</summary>
+    public bool DropFile(string path, Vector2 canvas)
+    {
+        var g = Geometry();
+        float s = MathF.Min(width / 720f, height / 1280f);
+        int x = g.X + (int)MathF.Round(width / 2f + canvas.X * s), y = g.Y + (int)MathF.Round(height / 2f - canvas.Y * s);
+        return XFileDrop.Drop(TestDisplay.Require(), long.Parse(window), path, x, y, TimeSpan.FromSeconds(10));
+    }
+
+    /// <summary>Saves what the window shows as a PNG file.</summary>
+    public void SaveScreenshot(string file)
+    {
+        using var import = Process.Start(new ProcessStartInfo("import", ["-display", TestDisplay.Require(), "-window", window, file]) { UseShellExecute = false })!;
+        import.WaitForExit();
+    }
+
     /// <summary>Moves the pointer to a position of the canvas (as <see cref="Click"/> reads it) without pressing.</summary>
     public void MoveTo(Vector2 canvas, bool landscape = false)
     {

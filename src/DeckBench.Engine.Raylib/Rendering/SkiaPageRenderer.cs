@@ -282,14 +282,16 @@ public sealed class SkiaPageRenderer : IPageRenderer, IDisposable
     private sealed class PdfDocument : IPageDocument
     {
         private readonly SkiaPageRenderer renderer;
+        private readonly GuardedOutput output;
         private readonly SKDocument document;
         private bool closed;
 
         public PdfDocument(SkiaPageRenderer renderer, Stream output, string title)
         {
             this.renderer = renderer;
+            this.output = new GuardedOutput(output);
             var metadata = new SKDocumentPdfMetadata(300) { Title = title, Creator = "DeckBench", Producer = "DeckBench" };
-            document = SKDocument.CreatePdf(output, metadata) ?? throw new IOException("The PDF document could not be started.");
+            document = SKDocument.CreatePdf(this.output, metadata) ?? throw new IOException("The PDF document could not be started.");
         }
 
         public void AddPage(DrawList page, float pointsPerUnit)
@@ -297,6 +299,7 @@ public sealed class SkiaPageRenderer : IPageRenderer, IDisposable
             var canvas = document.BeginPage(page.CanvasSize.X * pointsPerUnit, page.CanvasSize.Y * pointsPerUnit);
             renderer.Paint(canvas, page, pointsPerUnit, raster: false);
             document.EndPage();
+            output.ThrowIfFailed();
         }
 
         public void Close()
@@ -304,6 +307,7 @@ public sealed class SkiaPageRenderer : IPageRenderer, IDisposable
             if (closed) return;
             closed = true;
             document.Close();
+            output.ThrowIfFailed();
         }
 
         public void Dispose()
@@ -312,6 +316,50 @@ public sealed class SkiaPageRenderer : IPageRenderer, IDisposable
             document.Dispose();
         }
     }
+}
+
+/// <summary>
+/// The PDF's output as Skia writes it, from native code: an exception thrown there (a full disk)
+/// cannot cross the native frames and would end the process, so it is kept, later writes are
+/// dropped, and the document throws it once control is back in managed code.
+/// </summary>
+internal sealed class GuardedOutput(Stream inner) : Stream
+{
+    private System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure;
+
+    public void ThrowIfFailed() => failure?.Throw();
+
+    public override bool CanRead => false;
+    public override bool CanSeek => false;
+    public override bool CanWrite => true;
+    public override long Length => inner.Length;
+    public override long Position { get => inner.Position; set => throw new NotSupportedException(); }
+
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override void Write(ReadOnlySpan<byte> buffer)
+    {
+        if (failure != null) return;
+        try { inner.Write(buffer); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+            failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    public override void Flush()
+    {
+        if (failure != null) return;
+        try { inner.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+        }
+    }
+
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
 }
 
 /// <summary>Notes a PNG's resolution in its pHYs chunk, so print shops read the intended size.</summary>

@@ -478,7 +478,8 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
 
     private bool Blocked =>
         Scene.FindComponent<ConfirmDialog>(ConfirmDialog.ObjectName)?.IsOpen == true ||
-        Scene.FindComponent<IEditorPanel>(IEditorPanel.PickerObjectName)?.IsOpen == true;
+        Scene.FindComponent<IEditorPanel>(IEditorPanel.PickerObjectName)?.IsOpen == true ||
+        Scene.FindComponent<PasteListPanel>("PasteList")?.IsOpen == true;
 
     private EntryList? List => Scene.FindComponent<EntryList>("EntryList");
 

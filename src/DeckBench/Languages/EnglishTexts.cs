@@ -78,6 +78,16 @@ internal sealed class EnglishTexts : TextTable
     public override string ReplacedDataFileKept(string copy) => $" The data file found in its place was kept as {copy}.";
     public override string QuitDeckBench => "Quit DeckBench?";
     public override string QuitConfirm => "Quit";
+    public override string SaveAsADeckFile => "Save as a deck file…";
+    public override string CopyAsText => "Copy as text";
+    public override string CopyAsTextWithCardTexts => "Copy as text with card texts";
+    public override string OpenADeckFileIntoThis => "Open a deck file into this slot…";
+    public override string Share2 => "Share";
+    public override string OneCardPerLine3Name => "One card per line: \"3 Name\", \"3x Name\", \"Name x3\". Blank lines and lines starting with // are skipped.";
+    public override string PasteTheListHereCtrlV => "Paste the list here (Ctrl+V)";
+    public override string PasteItInTheCardList => "Paste it in the card list editor";
+    public override string ReplaceTheList => "Replace the list";
+    public override string AddToTheDeck => "Add to the deck";
 
     // Home screen
     public override string Decks => "Decks: ";
@@ -112,6 +122,7 @@ internal sealed class EnglishTexts : TextTable
     public override string DescribedKeySeparator => "; ";
     public override string MoreKeys(int more) => $" and {N(more)} more";
     public override string Replace => "Replace";
+    public override string Cancel => "Cancel";
 
     // Decks and the card editor
     public override string ChooseADeck => "Choose a deck";
@@ -175,10 +186,48 @@ internal sealed class EnglishTexts : TextTable
     public override string DeckNumberAndTitle(int deck, string title) => "Deck " + N(deck) + (title.Length > 0 ? ": " + title : "");
     public override string CardsInDeck(long cards) => N(cards) + (cards == 1 ? " card in deck" : " cards in deck");
     public override string Print => "Print…";
+    public override string Apply => "Apply";
+    public override string CouldNotPrepareTheImport => "Could not prepare the import: ";
+    public override string StoppedByAnUnexpectedErrorNothing => "Stopped by an unexpected error. Nothing was changed.";
+    public override string NoSuchFile => "No such file: ";
+    public override string FailureWithDetails(string failed, string details) => details;
+    public override string EntriesCount(int entries) => "Cards (" + N(entries) + (entries == 1 ? " entry)" : " entries)");
+    public override string Untitled => "untitled";
+    public override string OpenAFile => "Open a file";
+    public override string PasteAList => "Paste a list";
+    public override string Share => "Share…";
+    public override string NoCardsWereReadPasteLines => "No cards were read. Paste lines such as \"3 Card name\".";
+    public override string ThisDeckIsEmptyThereIs => "This deck is empty: there is nothing to export.";
+    public override string SaveTheDeckFileAs => "Save the deck file as";
+    public override string DeckFiles => "Deck files";
+    public override string DeckFiles2 => "deck files";
+    public override string ChooseADeckFileToOpen => "Choose a deck file to open";
+    public override string TheDeckCouldNotBeOpened => "The deck could not be opened completely (it will be at the next start): ";
+    public override string TheDeckFileCouldNotBe => "The deck file could not be opened and nothing was changed: ";
+    public override string Working => "Working…";
+    public override string ReplaceFileQuestion(string path) => $"{path} already exists. Replace it?";
+    public override string DeckFileSaved(int slot, string path, int pictures) => $"Deck {N(slot)} was saved to {path} ({N(pictures)} picture{(pictures == 1 ? "" : "s")}).";
+    public override string DeckFileWriteFailed => "The deck file could not be written.";
+    public override string DeckCopiedWithTexts(int slot, int lines) => $"Deck {N(slot)} was copied with its card texts ({N(lines)} lines).";
+    public override string DeckCopiedAsText(int slot, int lines) => $"Deck {N(slot)} was copied as text ({N(lines)} lines).";
+    public override string ChooseDeckFileForSlot(int slot) => $"Choose a deck file to open into slot {N(slot)}";
+    public override string DeckFileIsFolder(string path) => $"{path} is a folder, not a deck file.";
+    public override string DeckFileEmpty(string path) => $"{path} is empty, or it is not a regular file.";
+    public override string DeckFileOpenFailed => "The deck file could not be opened. Nothing was changed.";
+    public override string SlotHoldsDeckReplace(int slot, string title) => $"Slot {N(slot)} holds the deck \"{title}\". Replace it with this deck file?";
+    public override string PasteCut(string limit) => $"The text was too long: only its first {limit} characters were read.\n";
+    public override string PasteTitle(string title) => $"Title \"{title}\"\n";
+    public override string PasteRead(int kinds, long total) => $"Read {N(kinds)} {(kinds == 1 ? "kind" : "kinds")} of cards, {N(total)} in all.";
+    public override string PasteAddsCopies(int existing) => $"\nAdding gives {N(existing)} {(existing == 1 ? "name" : "names")} the deck has more copies.";
+    public override string PasteRefusedLine(int line, string text, string reason) => $"Line {N(line)} \"{text}\": {reason}";
+    public override string PasteLinesNotRead(int count) => $"Lines not read: {N(count)}\n";
+    public override string PasteMoreLines(int more) => $"\nand {N(more)} more";
+    public override string PasteUseDefaults(int matching) => $"Use the text and picture of default cards of the same name ({N(matching)})";
+    public override string PasteQuickListTooLong(int max, int adding, int replacing) => $"The quick list holds {N(max)} cards; this list is longer ({N(adding)} left out when adding, {N(replacing)} when replacing).";
+    public override string PasteDeckTooLong(int max, int adding, int replacing) => $"A deck holds {N(max)} kinds of cards: {N(adding)} left out when adding, {N(replacing)} when replacing.";
 
     // Quick list
     public override string Deck => "Deck";
-    public override string Cancel => "Cancel";
     public override string QuickList => "Quick list";
     public override string Total => "Total";
     public override string DeckSize => "Deck size";
@@ -208,6 +257,7 @@ internal sealed class EnglishTexts : TextTable
     public override string Turn => "Turn";
     public override string GridHint => "Click a card to change its name and copies";
     public override string GridLimitNote => "Up to 30 cards are added here; add more in the card list editor.";
+    public override string PasteAList2 => "Paste a list";
 
     // Default cards
     public override string TapACardToEditIt => "Tap a card to edit it · ← → keys or the wheel turn pages";
@@ -441,6 +491,10 @@ internal sealed class EnglishTexts : TextTable
     public override string Odds => "Odds";
     public override string RemoveTokenButton => "Remove token";
     public override string ABattleIsOpenItIs => "A battle is open. It is saved: \"Resume battle\" on the title screen opens it as it is now.";
+    public override string DieSixShort => "D6";
+    public override string DieTwelveShort => "D12";
+    public override string ExtraCount(int cards) => "EX " + N(cards);
+    public override string TokenShort => "Token";
 
     // Draw simulator
     public override string QuickDraw => "Quick draw";
@@ -543,7 +597,6 @@ internal sealed class EnglishTexts : TextTable
     public override string Backup => "Backup";
     public override string Preview => "Preview";
     public override string SuggestedColours => "Suggested colours";
-    public override string Apply => "Apply";
     public override string FieldBackground => "Field background…";
     public override string TheColourIsUsedAsThe => "The colour is used as the background of every screen.";
     public override string OneWindowSizeForEveryScreen => "One window size for every screen (portrait screens are shown inside the landscape window)";
@@ -595,21 +648,17 @@ internal sealed class EnglishTexts : TextTable
     public override string CheckingTheBackup => "Checking the backup…";
     public override string PreparingTheSampleDecks => "Preparing the sample decks…";
     public override string ImportCancelledNothingWasChanged => "Import cancelled. Nothing was changed.";
-    public override string CouldNotPrepareTheImport => "Could not prepare the import: ";
     public override string TheSampleDecksCannotBeAdded => "The sample decks cannot be added: there are not enough free deck slots.";
     public override string ReplaceThemOrAddItsDecks => "\n\nReplace them, or add its decks into free slots instead.";
     public override string ThereAreNotEnoughFreeDeck => "\n\nThere are not enough free deck slots to add it beside yours: replace them, or cancel.";
     public override string AddThem => "Add them";
     public override string TheImportCouldNotBeFinished => "The import could not be finished (it will be at the next start): ";
     public override string TheImportFailedAndNothingWas => "The import failed and nothing was changed: ";
-    public override string StoppedByAnUnexpectedErrorNothing => "Stopped by an unexpected error. Nothing was changed.";
-    public override string NoSuchFile => "No such file: ";
     public override string ListBullet => "• ";
     public override string ReplaceExistingFile(string path) => $"{path} already exists. Replace it with this backup?";
     public override string BackupWriteFailed => "The backup could not be written.";
     public override string BackupReadFailed => "The backup could not be read. Nothing was changed.";
     public override string SampleDecksPrepareFailed => "The sample decks could not be prepared. Nothing was changed.";
-    public override string FailureWithDetails(string failed, string details) => details;
     public override string BackupSaved(string path, int values, int pictures) => $"Backup saved to {path} ({Count(values, "value")}, {Count(pictures, "picture")}).";
     public override string IncomingDecksAndCards(int decks, int defaultCards) => $"{Count(decks, "deck")} and {Count(defaultCards, "default card")}";
     public override string SampleDecksIntoSlots(string what, string slots) => $"The sample decks ({what}) will be added into the free deck slots {slots}. Nothing of yours is replaced.";
@@ -642,6 +691,14 @@ internal sealed class EnglishTexts : TextTable
     public override string ScreenStateSetting => "what the screens were last left at (deck opened, battle choices)";
     public override string LeftOutSlots(int lastSlot, string slots, int values, int pictures) => $"Deck slots above {N(lastSlot)} are not shown by the app and are not imported: {slots} ({Count(values, "value")}, {Count(pictures, "picture")}).";
     public override string DamagedTextsExported(int count) => $"\n{Count(count, "damaged text")} (not valid UTF-8) {(count == 1 ? "was" : "were")} written with replacement characters (\uFFFD).";
+    public override string NoNumberOfCopies => "no number of copies";
+    public override string NoCardName => "no card name";
+    public override string ListTooManyCopies(int max) => $"more than {N(max)} copies";
+    public override string ListNameTooLong(int max) => $"the name is longer than {N(max)} characters";
+    public override string ListTooManyKinds(int max) => $"a deck holds at most {N(max)} kinds of cards";
+    public override string DeckFileSlotTaken(string slot, string title, string file) => $"Slot {slot} holds the deck \"{title}\"; {file} was not opened. Nothing was changed.";
+    public override string DeckFileDefaultCards(int cards, string numbers) => $" and {N(cards)} default card{(cards == 1 ? "" : "s")} as number{(cards == 1 ? "" : "s")} {numbers}";
+    public override string DeckFileOpened(string title, string slot, string cards, string? replaced) => $"Opened the deck \"{title}\" into slot {slot}{cards}" + (replaced != null ? $"; it replaced \"{replaced}\"." : "; nothing of yours was changed.");
 
     // Help
     public override string PressEscToGoBack => "Press Esc to go back";
@@ -822,11 +879,5 @@ internal sealed class EnglishTexts : TextTable
     public override string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed) => $"{paper} cannot hold {ideal} cards with a {bleed} mm bleed and crop marks inside the 5 mm margin, so a page holds {actual}." + (fittingBleed != null ? $" With a bleed of {fittingBleed} mm it holds {ideal}." : $" {ideal} does not fit with any bleed.");
     public override string CutCardsNote(int count, string list) => $"{N(count)} card{(count == 1 ? "" : "s")} too long even at 6 pt, cut with “…”: {list}";
     public override string LowDpiNote(int count, string list) => $"{N(count)} picture{(count == 1 ? "" : "s")} under 200 dpi at this size, printed soft: {list}";
-
-    // Every screen
-    public override string EntriesCount(int entries) => "Cards (" + N(entries) + (entries == 1 ? " entry)" : " entries)");
-    public override string DieSixShort => "D6";
-    public override string DieTwelveShort => "D12";
-    public override string ExtraCount(int cards) => "EX " + N(cards);
-    public override string TokenShort => "Token";
+    public override string UnusablePicturesNote(int count, string list) => $"{N(count)} picture{(count == 1 ? "" : "s")} cannot be read or {(count == 1 ? "is" : "are")} too large (over 25 megapixels) and {(count == 1 ? "is" : "are")} left out: {list}";
 }

@@ -78,6 +78,16 @@ internal sealed class JapaneseTexts : TextTable
     public override string ReplacedDataFileKept(string copy) => $"そこにあったデータファイルは {copy} として残しました。";
     public override string QuitDeckBench => "DeckBench を終了しますか？";
     public override string QuitConfirm => "終了する";
+    public override string SaveAsADeckFile => "デッキファイルに書き出す…";
+    public override string CopyAsText => "テキストでコピー";
+    public override string CopyAsTextWithCardTexts => "カードのテキストも付けてコピー";
+    public override string OpenADeckFileIntoThis => "この枠にデッキファイルを開く…";
+    public override string Share2 => "共有";
+    public override string OneCardPerLine3Name => "1 行に 1 枚分：「3 カード名」「3x カード名」「カード名 x3」「3枚 カード名」。空行と // で始まる行は飛ばします。";
+    public override string PasteTheListHereCtrlV => "ここにリストを貼り付け（Ctrl+V）";
+    public override string PasteItInTheCardList => "カードリストで貼り付ける";
+    public override string ReplaceTheList => "リストを置き換え";
+    public override string AddToTheDeck => "デッキに追加";
 
     // Home screen
     public override string Decks => "デッキ: ";
@@ -121,6 +131,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string DescribedKeySeparator => "、";
     public override string MoreKeys(int more) => $" ほか {N(more)} 件";
     public override string Replace => "置き換える";
+    public override string Cancel => "やめる";
 
     // Decks and the card editor
     public override string ChooseADeck => "デッキを選ぶ";
@@ -184,10 +195,48 @@ internal sealed class JapaneseTexts : TextTable
     public override string DeckNumberAndTitle(int deck, string title) => "デッキ " + N(deck) + (title.Length > 0 ? "：" + title : "");
     public override string CardsInDeck(long cards) => "デッキ計 " + N(cards) + " 枚";
     public override string Print => "印刷…";
+    public override string Apply => "この色にする";
+    public override string CouldNotPrepareTheImport => "読み込みの準備ができませんでした: ";
+    public override string StoppedByAnUnexpectedErrorNothing => "予期しないエラーで中断しました。何も変更していません。";
+    public override string NoSuchFile => "ファイルが見つかりません: ";
+    public override string FailureWithDetails(string failed, string details) => failed + "\n（詳細: " + details + "）";
+    public override string EntriesCount(int entries) => "カード一覧（" + N(entries) + " 種類）";
+    public override string Untitled => "名前なし";
+    public override string OpenAFile => "ファイルを開く";
+    public override string PasteAList => "リストを貼り付け";
+    public override string Share => "共有…";
+    public override string NoCardsWereReadPasteLines => "読み取れたカードはありません。「3 カード名」のような行を貼り付けてください。";
+    public override string ThisDeckIsEmptyThereIs => "このデッキは空なので書き出せません。";
+    public override string SaveTheDeckFileAs => "デッキファイルの保存先";
+    public override string DeckFiles => "デッキファイル";
+    public override string DeckFiles2 => "デッキファイル";
+    public override string ChooseADeckFileToOpen => "開くデッキファイルを選ぶ";
+    public override string TheDeckCouldNotBeOpened => "読み込みを完了できませんでした（次回の起動時に完了します）: ";
+    public override string TheDeckFileCouldNotBe => "開けませんでした。何も変更していません: ";
+    public override string Working => "処理しています…";
+    public override string ReplaceFileQuestion(string path) => $"{path} はすでにあります。置き換えますか？";
+    public override string DeckFileSaved(int slot, string path, int pictures) => $"デッキ {N(slot)} を {path} に書き出しました（画像 {N(pictures)} 枚）。";
+    public override string DeckFileWriteFailed => "デッキファイルを書き出せませんでした。";
+    public override string DeckCopiedWithTexts(int slot, int lines) => $"デッキ {N(slot)} をカードのテキスト付きでコピーしました（{N(lines)} 行）。";
+    public override string DeckCopiedAsText(int slot, int lines) => $"デッキ {N(slot)} をテキストでコピーしました（{N(lines)} 行）。";
+    public override string ChooseDeckFileForSlot(int slot) => $"{N(slot)} 番に開くデッキファイルを選ぶ";
+    public override string DeckFileIsFolder(string path) => $"{path} はフォルダーです。デッキファイルを選んでください。";
+    public override string DeckFileEmpty(string path) => $"{path} は空か、通常のファイルではありません。";
+    public override string DeckFileOpenFailed => "デッキファイルを開けませんでした。何も変更していません。";
+    public override string SlotHoldsDeckReplace(int slot, string title) => $"{N(slot)} 番にはデッキ「{title}」があります。このデッキファイルで置き換えますか？";
+    public override string PasteCut(string limit) => $"長すぎるため、最初の {limit} 文字だけを読みました。\n";
+    public override string PasteTitle(string title) => $"タイトル「{title}」\n";
+    public override string PasteRead(int kinds, long total) => $"{N(kinds)} 種類・合計 {N(total)} 枚を読み取りました。";
+    public override string PasteAddsCopies(int existing) => $"\n追加すると、デッキにある {N(existing)} 種類は枚数が増えます。";
+    public override string PasteRefusedLine(int line, string text, string reason) => $"{N(line)} 行目「{text}」: {reason}";
+    public override string PasteLinesNotRead(int count) => $"読み取れなかった行: {N(count)}\n";
+    public override string PasteMoreLines(int more) => $"\nほか {N(more)} 行";
+    public override string PasteUseDefaults(int matching) => $"同じ名前のデフォルトカード（{N(matching)} 枚）のテキストと画像を使う";
+    public override string PasteQuickListTooLong(int max, int adding, int replacing) => $"クイックリストは {N(max)} 種類までです。このリストは長すぎます（入らない分: 追加 {N(adding)}・置き換え {N(replacing)} 種類）。";
+    public override string PasteDeckTooLong(int max, int adding, int replacing) => $"デッキは {N(max)} 種類までです。入らない分: 追加 {N(adding)}・置き換え {N(replacing)} 種類。";
 
     // Quick list
     public override string Deck => "デッキ";
-    public override string Cancel => "やめる";
     public override string QuickList => "クイックリスト";
     public override string Total => "合計";
     public override string DeckSize => "予定枚数";
@@ -217,6 +266,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string Turn => "ターン";
     public override string GridHint => "カードをクリックして名前と枚数を変更";
     public override string GridLimitNote => "ここで追加できるのは30種類まで。それ以上はカードリストで追加できます。";
+    public override string PasteAList2 => "貼り付け…";
 
     // Default cards
     public override string TapACardToEditIt => "カードをタップして編集 ・ ← → キーかホイールでページ送り";
@@ -450,6 +500,10 @@ internal sealed class JapaneseTexts : TextTable
     public override string Odds => "確率を見る";
     public override string RemoveTokenButton => "トークンを消す";
     public override string ABattleIsOpenItIs => "対戦中です。対戦は保存されています。タイトル画面の「対戦を再開」で今のまま再開できます。";
+    public override string DieSixShort => "D6";
+    public override string DieTwelveShort => "D12";
+    public override string ExtraCount(int cards) => "EX " + N(cards);
+    public override string TokenShort => "トークン";
 
     // Draw simulator
     public override string QuickDraw => "クイック";
@@ -552,7 +606,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string Backup => "バックアップ";
     public override string Preview => "プレビュー";
     public override string SuggestedColours => "おすすめの色";
-    public override string Apply => "この色にする";
     public override string FieldBackground => "フィールド背景の画像…";
     public override string TheColourIsUsedAsThe => "選んだ色はすべての画面の背景に使われます。";
     public override string OneWindowSizeForEveryScreen => "すべての画面で同じウィンドウの大きさを使う（縦向きの画面は横長のウィンドウに収めて表示）";
@@ -604,21 +657,17 @@ internal sealed class JapaneseTexts : TextTable
     public override string CheckingTheBackup => "バックアップを確認しています…";
     public override string PreparingTheSampleDecks => "サンプルデッキを準備しています…";
     public override string ImportCancelledNothingWasChanged => "読み込みを取り消しました。何も変更していません。";
-    public override string CouldNotPrepareTheImport => "読み込みの準備ができませんでした: ";
     public override string TheSampleDecksCannotBeAdded => "サンプルデッキを追加できません: 空いているデッキの枠が足りません。";
     public override string ReplaceThemOrAddItsDecks => "\n\n置き換えるか、空いている枠に追加するかを選んでください。";
     public override string ThereAreNotEnoughFreeDeck => "\n\n空いているデッキの枠が足りないため、置き換えるかやめるかを選んでください。";
     public override string AddThem => "追加する";
     public override string TheImportCouldNotBeFinished => "読み込みを完了できませんでした（次回の起動時に完了します）: ";
     public override string TheImportFailedAndNothingWas => "読み込めませんでした。何も変更していません: ";
-    public override string StoppedByAnUnexpectedErrorNothing => "予期しないエラーで中断しました。何も変更していません。";
-    public override string NoSuchFile => "ファイルが見つかりません: ";
     public override string ListBullet => "・";
     public override string ReplaceExistingFile(string path) => $"{path} はすでにあります。このバックアップで置き換えますか？";
     public override string BackupWriteFailed => "バックアップを書き出せませんでした。";
     public override string BackupReadFailed => "バックアップを読み込めませんでした。何も変更していません。";
     public override string SampleDecksPrepareFailed => "サンプルデッキを準備できませんでした。何も変更していません。";
-    public override string FailureWithDetails(string failed, string details) => failed + "\n（詳細: " + details + "）";
     public override string BackupSaved(string path, int values, int pictures) => $"バックアップを保存しました: {path}（値 {N(values)} 件、画像 {N(pictures)} 枚）";
     public override string IncomingDecksAndCards(int decks, int defaultCards) => $"デッキ {N(decks)} 個、デフォルトカード {N(defaultCards)} 枚";
     public override string SampleDecksIntoSlots(string what, string slots) => $"サンプルデッキ（{what}）を空いている {slots} 番のデッキ枠に追加します。今までのデッキやカードは何も置き換えません。";
@@ -651,6 +700,14 @@ internal sealed class JapaneseTexts : TextTable
     public override string ScreenStateSetting => "画面の前回の状態（開いていたデッキ、対戦の選択）";
     public override string LeftOutSlots(int lastSlot, string slots, int values, int pictures) => $"{N(lastSlot)} 番より後のデッキ枠は表示されないため、読み込みません: {slots}（値 {N(values)} 件、画像 {N(pictures)} 枚）。";
     public override string DamagedTextsExported(int count) => $"\n壊れていたテキスト {N(count)} 件は、読めない部分を置換文字（\uFFFD）にして書き出しました。";
+    public override string NoNumberOfCopies => "枚数がありません";
+    public override string NoCardName => "カード名がありません";
+    public override string ListTooManyCopies(int max) => $"{N(max)} 枚を超えています";
+    public override string ListNameTooLong(int max) => $"カード名が {N(max)} 文字を超えています";
+    public override string ListTooManyKinds(int max) => $"デッキに入るのは {N(max)} 種類までです";
+    public override string DeckFileSlotTaken(string slot, string title, string file) => $"{slot} 番にはデッキ「{title}」があります。{file} は開いていません。何も変更していません。";
+    public override string DeckFileDefaultCards(int cards, string numbers) => $"。デフォルトカード {N(cards)} 枚は {numbers} 番です";
+    public override string DeckFileOpened(string title, string slot, string cards, string? replaced) => $"デッキ「{title}」を {slot} 番に開きました{cards}" + (replaced != null ? $"。「{replaced}」を置き換えました。" : "。今までのデータは何も変わっていません。");
 
     // Help
     public override string PressEscToGoBack => "Esc キーで前の画面に戻れます";
@@ -831,11 +888,5 @@ internal sealed class JapaneseTexts : TextTable
     public override string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed) => $"{paper} には、裁ち落とし {bleed} mm とトンボを 5 mm の余白の内側に入れて {ideal} 枚は入らないため、1 ページ {actual} 枚にします。" + (fittingBleed != null ? $"裁ち落としを {fittingBleed} mm にすれば {ideal} 枚入ります。" : $"どの裁ち落としでも {ideal} 枚は入りません。");
     public override string CutCardsNote(int count, string list) => $"6 pt でも入りきらず「…」で切れるカード {N(count)} 枚：{list}";
     public override string LowDpiNote(int count, string list) => $"この大きさでは 200 dpi に足りず、ぼやけて印刷される画像 {N(count)} 枚：{list}";
-
-    // Every screen
-    public override string EntriesCount(int entries) => "カード一覧（" + N(entries) + " 種類）";
-    public override string DieSixShort => "D6";
-    public override string DieTwelveShort => "D12";
-    public override string ExtraCount(int cards) => "EX " + N(cards);
-    public override string TokenShort => "トークン";
+    public override string UnusablePicturesNote(int count, string list) => $"読み込めないか大きすぎて（2500 万画素超）印刷されない画像 {N(count)} 枚：{list}";
 }

@@ -62,6 +62,16 @@ public abstract class TextTable
     public abstract string ReplacedDataFileKept(string copy);
     public abstract string QuitDeckBench { get; }
     public abstract string QuitConfirm { get; }
+    public abstract string SaveAsADeckFile { get; }
+    public abstract string CopyAsText { get; }
+    public abstract string CopyAsTextWithCardTexts { get; }
+    public abstract string OpenADeckFileIntoThis { get; }
+    public abstract string Share2 { get; }
+    public abstract string OneCardPerLine3Name { get; }
+    public abstract string PasteTheListHereCtrlV { get; }
+    public abstract string PasteItInTheCardList { get; }
+    public abstract string ReplaceTheList { get; }
+    public abstract string AddToTheDeck { get; }
 
     // Home screen
     public abstract string Decks { get; }
@@ -96,6 +106,7 @@ public abstract class TextTable
     public abstract string DescribedKeySeparator { get; }
     public abstract string MoreKeys(int more);
     public abstract string Replace { get; }
+    public abstract string Cancel { get; }
 
     // Decks and the card editor
     public abstract string ChooseADeck { get; }
@@ -159,10 +170,48 @@ public abstract class TextTable
     public abstract string DeckNumberAndTitle(int deck, string title);
     public abstract string CardsInDeck(long cards);
     public abstract string Print { get; }
+    public abstract string Apply { get; }
+    public abstract string CouldNotPrepareTheImport { get; }
+    public abstract string StoppedByAnUnexpectedErrorNothing { get; }
+    public abstract string NoSuchFile { get; }
+    public abstract string FailureWithDetails(string failed, string details);
+    public abstract string EntriesCount(int entries);
+    public abstract string Untitled { get; }
+    public abstract string OpenAFile { get; }
+    public abstract string PasteAList { get; }
+    public abstract string Share { get; }
+    public abstract string NoCardsWereReadPasteLines { get; }
+    public abstract string ThisDeckIsEmptyThereIs { get; }
+    public abstract string SaveTheDeckFileAs { get; }
+    public abstract string DeckFiles { get; }
+    public abstract string DeckFiles2 { get; }
+    public abstract string ChooseADeckFileToOpen { get; }
+    public abstract string TheDeckCouldNotBeOpened { get; }
+    public abstract string TheDeckFileCouldNotBe { get; }
+    public abstract string Working { get; }
+    public abstract string ReplaceFileQuestion(string path);
+    public abstract string DeckFileSaved(int slot, string path, int pictures);
+    public abstract string DeckFileWriteFailed { get; }
+    public abstract string DeckCopiedWithTexts(int slot, int lines);
+    public abstract string DeckCopiedAsText(int slot, int lines);
+    public abstract string ChooseDeckFileForSlot(int slot);
+    public abstract string DeckFileIsFolder(string path);
+    public abstract string DeckFileEmpty(string path);
+    public abstract string DeckFileOpenFailed { get; }
+    public abstract string SlotHoldsDeckReplace(int slot, string title);
+    public abstract string PasteCut(string limit);
+    public abstract string PasteTitle(string title);
+    public abstract string PasteRead(int kinds, long total);
+    public abstract string PasteAddsCopies(int existing);
+    public abstract string PasteRefusedLine(int line, string text, string reason);
+    public abstract string PasteLinesNotRead(int count);
+    public abstract string PasteMoreLines(int more);
+    public abstract string PasteUseDefaults(int matching);
+    public abstract string PasteQuickListTooLong(int max, int adding, int replacing);
+    public abstract string PasteDeckTooLong(int max, int adding, int replacing);
 
     // Quick list
     public abstract string Deck { get; }
-    public abstract string Cancel { get; }
     public abstract string QuickList { get; }
     public abstract string Total { get; }
     public abstract string DeckSize { get; }
@@ -192,6 +241,7 @@ public abstract class TextTable
     public abstract string Turn { get; }
     public abstract string GridHint { get; }
     public abstract string GridLimitNote { get; }
+    public abstract string PasteAList2 { get; }
 
     // Default cards
     public abstract string TapACardToEditIt { get; }
@@ -413,6 +463,10 @@ public abstract class TextTable
     public abstract string Odds { get; }
     public abstract string RemoveTokenButton { get; }
     public abstract string ABattleIsOpenItIs { get; }
+    public abstract string DieSixShort { get; }
+    public abstract string DieTwelveShort { get; }
+    public abstract string ExtraCount(int cards);
+    public abstract string TokenShort { get; }
 
     // Draw simulator
     public abstract string QuickDraw { get; }
@@ -513,7 +567,6 @@ public abstract class TextTable
     public abstract string Backup { get; }
     public abstract string Preview { get; }
     public abstract string SuggestedColours { get; }
-    public abstract string Apply { get; }
     public abstract string FieldBackground { get; }
     public abstract string TheColourIsUsedAsThe { get; }
     public abstract string OneWindowSizeForEveryScreen { get; }
@@ -565,21 +618,17 @@ public abstract class TextTable
     public abstract string CheckingTheBackup { get; }
     public abstract string PreparingTheSampleDecks { get; }
     public abstract string ImportCancelledNothingWasChanged { get; }
-    public abstract string CouldNotPrepareTheImport { get; }
     public abstract string TheSampleDecksCannotBeAdded { get; }
     public abstract string ReplaceThemOrAddItsDecks { get; }
     public abstract string ThereAreNotEnoughFreeDeck { get; }
     public abstract string AddThem { get; }
     public abstract string TheImportCouldNotBeFinished { get; }
     public abstract string TheImportFailedAndNothingWas { get; }
-    public abstract string StoppedByAnUnexpectedErrorNothing { get; }
-    public abstract string NoSuchFile { get; }
     public abstract string ListBullet { get; }
     public abstract string ReplaceExistingFile(string path);
     public abstract string BackupWriteFailed { get; }
     public abstract string BackupReadFailed { get; }
     public abstract string SampleDecksPrepareFailed { get; }
-    public abstract string FailureWithDetails(string failed, string details);
     public abstract string BackupSaved(string path, int values, int pictures);
     public abstract string IncomingDecksAndCards(int decks, int defaultCards);
     public abstract string SampleDecksIntoSlots(string what, string slots);
@@ -612,6 +661,14 @@ public abstract class TextTable
     public abstract string ScreenStateSetting { get; }
     public abstract string LeftOutSlots(int lastSlot, string slots, int values, int pictures);
     public abstract string DamagedTextsExported(int count);
+    public abstract string NoNumberOfCopies { get; }
+    public abstract string NoCardName { get; }
+    public abstract string ListTooManyCopies(int max);
+    public abstract string ListNameTooLong(int max);
+    public abstract string ListTooManyKinds(int max);
+    public abstract string DeckFileSlotTaken(string slot, string title, string file);
+    public abstract string DeckFileDefaultCards(int cards, string numbers);
+    public abstract string DeckFileOpened(string title, string slot, string cards, string? replaced);
 
     // Help
     public abstract string PressEscToGoBack { get; }
@@ -719,11 +776,5 @@ public abstract class TextTable
     public abstract string ShortfallNote(string paper, string ideal, string bleed, string actual, string? fittingBleed);
     public abstract string CutCardsNote(int count, string list);
     public abstract string LowDpiNote(int count, string list);
-
-    // Every screen
-    public abstract string EntriesCount(int entries);
-    public abstract string DieSixShort { get; }
-    public abstract string DieTwelveShort { get; }
-    public abstract string ExtraCount(int cards);
-    public abstract string TokenShort { get; }
+    public abstract string UnusablePicturesNote(int count, string list);
 }

@@ -65,6 +65,7 @@ public sealed class PrintJob
             return Fail(t => t.PrintFolderMissing(folder));
         if (kind != PrintTarget.PngFolder && Directory.Exists(full))
             return Fail(t => t.PrintTargetIsFolder(full));
+        if (kind != PrintTarget.PngFolder) RemoveStaleTemps(full);
         string? temp = null;
         try
         {
@@ -137,6 +138,7 @@ public sealed class PrintJob
                     {
                         foreach (var name in names) File.Move(Path.Combine(temp, name), Path.Combine(full, name), overwrite: true);
                         Directory.Delete(temp, recursive: true);
+                        RemoveEarlierImages(full, names);
                     }
                     else Directory.Move(temp, full);
                     temp = null;
@@ -219,6 +221,61 @@ public sealed class PrintJob
         IOException io when (io.HResult & 0xFFFF) is 30 => texts.PlaceIsReadOnly,
         _ => e.Message,
     };
+
+    /// <summary>
+    /// Card images an earlier print left in the folder that this one did not write (a deck printed
+    /// with more cards before), so the folder holds exactly this deck; other files stay.
+    /// </summary>
+    private void RemoveEarlierImages(string folder, List<string> written)
+    {
+        var keep = new HashSet<string>(written, StringComparer.Ordinal);
+        foreach (var path in Directory.EnumerateFiles(folder, "card-*-entry-*.png"))
+        {
+            string name = Path.GetFileName(path);
+            if (keep.Contains(name) || !IsCardImageName(name)) continue;
+            try { File.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Write("Could not remove the earlier card image " + path + ": " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Whether a file name is one this job gives a card image: "card-0001-entry-001.png".</summary>
+    public static bool IsCardImageName(string name)
+    {
+        string[] parts = name.Split('-');
+        return parts.Length == 4 && parts[0] == "card" && parts[2] == "entry" && parts[3].EndsWith(".png", StringComparison.Ordinal)
+            && Digits(parts[1]) && Digits(parts[3][..^4]);
+        static bool Digits(string s) => s.Length >= 3 && s.All(char.IsAsciiDigit);
+    }
+
+    /// <summary>
+    /// Removes the temporary files that earlier prints to this target left when the process was
+    /// killed (a deck's images can make gigabytes); one that a print still writes is left.
+    /// </summary>
+    private void RemoveStaleTemps(string target)
+    {
+        string prefix = "." + Path.GetFileName(target) + ".";
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Path.GetDirectoryName(target)!, prefix + "*.tmp"))
+            {
+                string guid = Path.GetFileName(path)[prefix.Length..^4];
+                if (guid.Length != 32 || !guid.All(char.IsAsciiHexDigitLower)) continue;
+                try
+                {
+                    using (new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.None)) { }
+                    File.Delete(path);
+                }
+                catch (IOException) { /* still being written */ }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write("Could not look for earlier unfinished prints beside " + target + ": " + e.Message);
+        }
+    }
 
     private static string TempBeside(string path) =>
         Path.Combine(Path.GetDirectoryName(path)!, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");

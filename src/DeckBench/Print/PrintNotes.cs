@@ -29,5 +29,12 @@ public static class PrintNotes
         return texts.LowDpiNote(low.Count, list);
     }
 
+    /// <summary>Cards whose picture file cannot be read or is too large, printed without it.</summary>
+    public static string Unusable(IReadOnlyList<PrintCard> cards, TextTable texts)
+    {
+        string list = string.Join(", ", cards.Take(8).Select(c => N(c.Entry))) + (cards.Count > 8 ? ", …" : "");
+        return texts.UnusablePicturesNote(cards.Count, list);
+    }
+
     private static string Short(string name) => name.Length <= 16 ? name : name[..15] + "…";
 }

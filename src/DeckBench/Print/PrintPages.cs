@@ -98,6 +98,9 @@ public sealed class PrintPages
         return p;
     }
 
+    /// <summary>Whether the card has a picture file that cannot be printed (unreadable, or too large to open), so its band stays empty.</summary>
+    public bool PictureUnusable(PrintCard card) => card.PicturePath != null && Picture(card.PicturePath) == null;
+
     /// <summary>The dpi a card's picture prints at: the file's pixels over the room it covers.</summary>
     public float? PictureDpi(PrintCard card)
     {

@@ -41,6 +41,8 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
     public ImportProgressPanel? Progress { get; set; }
     public Label? StatusLabel { get; set; }
     public List<Button> Actions { get; } = [];
+    /// <summary>"Save as PDF…", one of <see cref="Actions"/>: off while no card fits the paper.</summary>
+    public Button? PdfButton { get; set; }
     public Button? BackButton { get; set; }
 
     public int DeckSlot { get; private set; } = 1;
@@ -180,7 +182,7 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
             if (offer && BleedOffer.Caption() is { } c)
                 c.Text = Texts.BleedOffer(PrintSettings.Mm(layout.BleedThatFits!.Value), layout.IdealColumns, layout.IdealRows);
         }
-        foreach (var a in Actions) a.Interactable = !Busy && cards.Count > 0;
+        EnableActions();
         var notes = new List<string>();
         if (cards.Count == 0) notes.Add(Texts.NoEntryToPrint);
         if (layout.Impossible) notes.Add(Texts.NoCardFitsMargin);
@@ -193,8 +195,8 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
             foreach (var a in Actions) a.Interactable = false;
             return;
         }
-        if (PreviewWait != null) PreviewWait.Text = Texts.MakingThePreview;
-        PreviewWait?.Object.SetActive(Preview?.Picture == null);
+        if (PreviewWait != null) PreviewWait.Text = layout.Impossible ? Texts.DoesNotFitThisPaper : Texts.MakingThePreview;
+        PreviewWait?.Object.SetActive(Preview?.Picture == null || layout.Impossible);
         int version = ++previewVersion;
         var settings = Settings;
         var texts = Texts;
@@ -219,11 +221,13 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
                 }
                 var cut = new List<PrintCard>();
                 var low = new List<(PrintCard, float)>();
+                var unusable = new List<PrintCard>();
                 foreach (var (card, _) in deck.Entries)
                 {
                     if (version != Volatile.Read(ref previewVersion) || ended) return;
                     if (pagesOut.IsCut(card)) cut.Add(card);
                     if (pagesOut.PictureDpi(card) is { } dpi && dpi < PrintPages.LowDpi) low.Add((card, dpi));
+                    if (pagesOut.PictureUnusable(card)) unusable.Add(card);
                 }
                 main.Post(() =>
                 {
@@ -241,7 +245,8 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
                     }
                     PreviewWait?.Object.SetActive(picture == null);
                     if (picture == null && PreviewWait != null && cards.Count == 0) PreviewWait.Text = Texts.NoCards;
-                    SetNotes(notes, (cut, low));
+                    else if (picture == null && PreviewWait != null && layout.Impossible) PreviewWait.Text = Texts.DoesNotFitThisPaper;
+                    SetNotes(notes, (cut, low, unusable));
                 });
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -263,7 +268,8 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
     /// <summary>Entries cut with "…" and pictures under 200 dpi at the chosen size, from the last preview.</summary>
     public IReadOnlyList<PrintCard> CutCards { get; private set; } = [];
 
-    private void SetNotes(List<string> notes, (List<PrintCard> Cut, List<(PrintCard, float)> Low)? found)
+
+    private void SetNotes(List<string> notes, (List<PrintCard> Cut, List<(PrintCard, float)> Low, List<PrintCard> Unusable)? found)
     {
         var all = new List<string>(notes);
         if (found is { } f)
@@ -271,12 +277,13 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
             CutCards = f.Cut;
             if (f.Cut.Count > 0) all.Add(PrintNotes.Cut(f.Cut, Texts));
             if (f.Low.Count > 0) all.Add(PrintNotes.LowDpi(f.Low, Texts));
+            if (f.Unusable.Count > 0) all.Add(PrintNotes.Unusable(f.Unusable, Texts));
             if (all.Count == 0) all.Add(Texts.EveryCardFitsPrintAtActual);
         }
         if (NotesLabel != null)
         {
             NotesLabel.Text = string.Join("\n\n", all);
-            NotesLabel.Color = notes.Count > 0 || found is { Cut.Count: > 0 } or { Low.Count: > 0 } ? Theme.Warning : Theme.TextDim;
+            NotesLabel.Color = notes.Count > 0 || found is { Cut.Count: > 0 } or { Low.Count: > 0 } or { Unusable.Count: > 0 } ? Theme.Warning : Theme.TextDim;
         }
     }
 
@@ -344,6 +351,13 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
 
     public void Cancel() => cancel?.Cancel();
 
+    private void EnableActions()
+    {
+        bool any = !Busy && (Deck?.CardCount(Settings.OnePerEntry) ?? 0) > 0;
+        bool fits = !new SheetLayout(Settings).Impossible;
+        foreach (var a in Actions) a.Interactable = any && (fits || a != PdfButton);
+    }
+
     private void Finished(PrintResult result)
     {
         LastResult = result;
@@ -351,7 +365,7 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
         Busy = false;
         Progress?.End();
         if (BackButton != null) BackButton.Interactable = true;
-        foreach (var a in Actions) a.Interactable = (Deck?.CardCount(Settings.OnePerEntry) ?? 0) > 0;
+        EnableActions();
         Say(result.Message(Texts), warn: !result.Ok);
         Context.Log.Write("Print: " + result.English);
     }

@@ -44,7 +44,8 @@ public sealed record PrintSettings
     public static (float Width, float Height)? ParseCard(string? text)
     {
         if (string.IsNullOrWhiteSpace(text)) return null;
-        var parts = text.Trim().ToLowerInvariant().Replace('×', 'x').Split('x');
+        // Full-width digits and letters, as a Japanese input method types them, read as their ASCII forms.
+        var parts = text.Normalize(System.Text.NormalizationForm.FormKC).Trim().ToLowerInvariant().Replace('×', 'x').Split('x');
         if (parts.Length != 2) return null;
         if (ParseMm(parts[0]) is not { } w || ParseMm(parts[1]) is not { } h) return null;
         if (w < MinCardSide || h < MinCardSide || w > MaxCardSide || h > MaxCardSide) return null;

@@ -41,7 +41,8 @@ internal sealed class DeckMenu
         root.BringToFront();
     }
 
-    public static DeckMenu Build(Scene scene, Navigation nav, DeckSlotButtons slots)
+    /// <param name="more">Further actions on the chosen deck (its slot is in "DeckNumber" when they run).</param>
+    public static DeckMenu Build(Scene scene, Navigation nav, DeckSlotButtons slots, IEnumerable<(string Name, string Text, Action Go)>? more = null)
     {
         var items = new List<(string Name, string Text, Action Go)>();
         if (scene.Context.Scenes.Has(ImageScenes.CardBack))
@@ -50,6 +51,7 @@ internal sealed class DeckMenu
             items.Add(("QuickListButton", scene.Texts.QuickListNamesAndCopies, nav.OpenMakeCardScene));
         if (scene.Context.Scenes.Has(PrintScenes.Print))
             items.Add(("PrintButton", scene.Texts.Print, () => PrintScenes.Open(scene.Context, scene.Context.Store.GetInt(Store.DeckKeys.DeckNumber, 1))));
+        if (more != null) items.AddRange(more);
         if (items.Count == 0) return new DeckMenu(null, null);
 
         var canvas = scene.Context.Screen.CanvasSize;
@@ -71,6 +73,8 @@ internal sealed class DeckMenu
             ScreenKit.Button(scene, name, sheet, new Vector2(0, y), new Vector2(500, 66), text, () =>
             {
                 slots.ChooseDeck(menu.slot);
+                // An action that stays on this screen shows its result over the chooser, not over the menu.
+                root.SetActive(false);
                 go();
             });
             y -= 80;

@@ -74,11 +74,15 @@ public static class EditorScenes
     public static void DeckChooserScene(Scene scene)
     {
         var nav = Portrait(scene);
-        ScreenKit.Header(scene, scene.Texts.ChooseADeck, () => nav.Back(DeckBenchApp.HomeScene));
+        var header = ScreenKit.Header(scene, scene.Texts.ChooseADeck, () => nav.Back(DeckBenchApp.HomeScene));
 
         var chooserObject = scene.Node("ChoseEditDeck", null, Vector2.Zero);
         var chooser = chooserObject.Add(new DeckChooser());
         var slots = chooserObject.Add(new DeckSlotButtons());
+        var sharing = ShareScenes.BuildSharing(scene);
+        // A deck file opened here is shown at once: the chooser turns to its page.
+        sharing.Opened = slot => chooser.ChangePage((slot - 1) / DeckChooser.SlotsPerPage + 1 - chooser.Page);
+        ScreenKit.Button(scene, "OpenDeckFileButton", header, new Vector2(258, 0), new Vector2(184, 60), scene.Texts.OpenAFile, () => sharing.ChooseOpen(), ButtonStyle.Ghost, Theme.FontSmall + 2);
 
         float barY = 505;
         var back5 = ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
@@ -99,7 +103,7 @@ public static class EditorScenes
         if (scene.Context.Scenes.Has("ChosePlayDeckScene"))
             actions.Add(("BattleButton", scene.Texts.Battle, slot => { scene.Context.Store.SetInt(DeckKeys.BattleFirstDeck, slot); nav.OpenBattleSetup(); }));
         // Rarer actions of a deck wait in a small menu, so the row keeps room for the main ones.
-        var more = DeckMenu.Build(scene, nav, slots);
+        var more = DeckMenu.Build(scene, nav, slots, ShareScenes.MenuItems(scene, sharing, openHere: true));
         if (more.HasItems) actions.Add(("MoreButton", scene.Texts.More, more.OpenFor));
 
         for (int p = 1; p <= DeckChooser.SlotsPerPage; p++)
@@ -204,7 +208,7 @@ public static class EditorScenes
         cards.ClipChildren = true;
         cards.Add(new EditorInput { Back = () => nav.Back("ChoseDeckScene") });
 
-        var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(195, -595), new Vector2(290, 70), scene.Texts.AddACard, null);
+        var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(240, -595), new Vector2(200, 70), scene.Texts.AddACard, null, ButtonStyle.Secondary, 22);
         var editor = addButton.Object.Add(new CardListEditor { TileParent = cards });
 
         var left = ArrowButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), -1, () => Scroll(scene)?.StepLeft());
@@ -222,7 +226,15 @@ public static class EditorScenes
         };
 
         var picker = BuildPicker(scene);
-        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-150, -595), new Vector2(380, 70), scene.Texts.FillFromADefaultCard, picker.Open, ButtonStyle.Primary, 22);
+        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-205, -595), new Vector2(270, 70), scene.Texts.FillFromADefaultCard, picker.Open, ButtonStyle.Primary, 20);
+        var paste = ShareScenes.BuildPastePanel(scene, DeckStore.MaxEntries, null, () =>
+        {
+            // The strip is built again from the store; its count must not write the old one back first.
+            editor.EntryCount = scene.Context.Decks.EntryCount(editor.DeckSlot, 0);
+            scene.Context.Store.SetInt(DeckKeys.CardCreatePos, 1);
+            scene.Context.Scenes.Load("HowToUse");
+        });
+        ScreenKit.Button(scene, "PasteListButton", null, new Vector2(35, -595), new Vector2(190, 70), scene.Texts.PasteAList, () => paste.Open(), ButtonStyle.Secondary, 20);
 
         // Over everything of the editor but its panels, for the narrow window where it opens over the entry.
         var list = BuildEntryList(scene, listToggle.Object);
@@ -429,13 +441,16 @@ public static class EditorScenes
         manager.PageLabel = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         manager.RightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), scene.Texts.NextPage, manager.NextPage);
         // The deck's actions share the bottom row, the main one first.
+        var sharing = ShareScenes.BuildSharing(scene);
         var bottom = new List<(string Name, string Text, Action Go, ButtonStyle Style)> { ("EditCardsButton", scene.Texts.EditCards, nav.OpenHowToUseFromStart, ButtonStyle.Primary) };
         if (scene.Context.Scenes.Has("NewDeckSimulateScene")) bottom.Add(("SimulateButton", scene.Texts.Simulate, nav.OpenDrawSimulator, ButtonStyle.Secondary));
         if (scene.Context.Scenes.Has(PrintScenes.Print))
             bottom.Add(("PrintButton", scene.Texts.Print, () => PrintScenes.Open(scene.Context, scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1)), ButtonStyle.Secondary));
+        bottom.Add(("ShareButton", scene.Texts.Share, ShareScenes.BuildShareMenu(scene, sharing), ButtonStyle.Secondary));
         float rowWidth = bottom.Count == 1 ? 440 : 674, each = (rowWidth - 14 * (bottom.Count - 1)) / bottom.Count;
         for (int i = 0; i < bottom.Count; i++)
-            ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-rowWidth / 2 + each / 2 + i * (each + 14), -560), new Vector2(each, 76), bottom[i].Text, bottom[i].Go, bottom[i].Style);
+            ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-rowWidth / 2 + each / 2 + i * (each + 14), -560), new Vector2(each, 76), bottom[i].Text, bottom[i].Go, bottom[i].Style,
+                bottom.Count > 3 ? Theme.FontBody - 2 : Theme.FontButton);
 
         scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, BuildViewerRow);
         CardPreview.AddTo(scene);

@@ -115,7 +115,8 @@ public static class PrintScenes
         screen.AllCopiesButton = scene.AddButton("AllCopiesButton", copiesRow, new Vector2(-132, 0), new Vector2(256, 52), "", () => screen.SetOnePerEntry(false), ButtonStyle.Secondary, Theme.FontSmall);
         screen.OnePerEntryButton = scene.AddButton("OnePerEntryButton", copiesRow, new Vector2(132, 0), new Vector2(256, 52), "", () => screen.SetOnePerEntry(true), ButtonStyle.Secondary, Theme.FontSmall);
 
-        screen.Actions.Add(ScreenKit.Button(scene, "SavePdfButton", null, new Vector2(-172, -470), new Vector2(330, 72), scene.Texts.SaveAsPDF, screen.ChoosePdf, ButtonStyle.Primary));
+        screen.PdfButton = ScreenKit.Button(scene, "SavePdfButton", null, new Vector2(-172, -470), new Vector2(330, 72), scene.Texts.SaveAsPDF, screen.ChoosePdf, ButtonStyle.Primary);
+        screen.Actions.Add(screen.PdfButton);
         screen.Actions.Add(ScreenKit.Button(scene, "SaveImagesButton", null, new Vector2(172, -470), new Vector2(330, 72), scene.Texts.CardImagesPNG, screen.ChooseImages, ButtonStyle.Secondary, Theme.FontButton - 2));
 
         var statusBox = scene.AddPanel("StatusBox", null, new Vector2(0, -573), new Vector2(676, 100), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);

@@ -56,7 +56,7 @@ public static class QuickListScenes
     public static void BuildList(Scene scene)
     {
         var nav = ScreenKit.BeginPortrait(scene);
-        ScreenKit.Header(scene, scene.Texts.QuickList, () => { if (!CloseModal(scene)) nav.Back("ChoseDeckScene"); });
+        var header = ScreenKit.Header(scene, scene.Texts.QuickList, () => { if (!CloseModal(scene)) nav.Back("ChoseDeckScene"); });
         DeckBar(scene, 500, out var deckNumber);
 
         var summary = scene.Node("SummaryRow", null, new Vector2(0, 425), new Vector2(680, 56));
@@ -109,6 +109,13 @@ public static class QuickListScenes
             scene.Texts.ClickANameOrCopiesTo, Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
 
         scene.RegisterTemplate(QuickListEditor.RowTemplate, s => BuildRow(s, editor));
+        // A pasted list longer than the quick list goes to the card list editor whole.
+        var paste = ShareScenes.BuildPastePanel(scene, QuickListEditor.MaxRows, text => ShareScenes.PasteInCardList(scene, nav, text), () =>
+        {
+            list.EntryCount = scene.Context.Decks.EntryCount(list.DeckSlot, 0);
+            scene.Context.Scenes.Load(List);
+        });
+        ScreenKit.Button(scene, "PasteListButton", header, new Vector2(262, 0), new Vector2(176, 60), scene.Texts.PasteAList2, () => paste.Open(), ButtonStyle.Ghost, Theme.FontBody);
         EditorScenes.BuildConfirmDialog(scene);
         BuildPrompt(scene);
     }

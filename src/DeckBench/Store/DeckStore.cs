@@ -118,6 +118,26 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     public void SetDefaultCardName(int card, string name) => Store.SetString(DeckKeys.DefaultCardName(card), name);
     public void SetDefaultCardText(int card, string text) => Store.SetString(DeckKeys.DefaultCardContent(card), text);
 
+    /// <summary>The keys a deck's own values are under: title, entry count, copies of new entries, planned size and entries 1..N.</summary>
+    public IEnumerable<string> KeysOfDeck(int deck)
+    {
+        yield return DeckKeys.DeckTitle(deck);
+        yield return DeckKeys.EntryCount(deck);
+        yield return DeckKeys.DefaultCopies(deck);
+        yield return DeckKeys.OlderDeckTotal(deck);
+        int n = EntryCount(deck, 0);
+        for (int e = 1; e <= n; e++)
+        {
+            yield return DeckKeys.CardName(deck, e);
+            yield return DeckKeys.CardContent(deck, e);
+            yield return DeckKeys.CardCopies(deck, e);
+            yield return DeckKeys.CardImage(deck, e);
+        }
+    }
+
+    /// <summary>The keys of a default card's values.</summary>
+    public static IEnumerable<string> KeysOfDefaultCard(int card) => [DeckKeys.DefaultCardName(card), DeckKeys.DefaultCardContent(card)];
+
     /// <summary>True when the deck slot holds anything: entries or a title.</summary>
     public bool IsUsed(int deck) => Store.GetInt(DeckKeys.EntryCount(deck), 0) > 0 || HasTitle(deck);
 

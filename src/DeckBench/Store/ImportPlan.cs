@@ -173,8 +173,9 @@ public sealed class ImportPlan
     }
 
     /// <summary>Plans the import of <paramref name="values"/> and the staged pictures into the user's store and picture folder.</summary>
+    /// <param name="intoSlot">Free-slot mode: the one slot the import's deck goes to, free or not, instead of the first free one.</param>
     /// <exception cref="StoreArchiveException">Free-slot mode and not enough free deck slots or default card numbers.</exception>
-    public static ImportPlan Build(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source, ImportMode mode)
+    public static ImportPlan Build(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source, ImportMode mode, int? intoSlot = null)
     {
         var plan = new ImportPlan(mode);
         source = plan.WithoutHiddenSlots(source);
@@ -182,7 +183,7 @@ public sealed class ImportPlan
         var incoming = Summarise(source.Values, source.Pictures);
         plan.IncomingDecks = incoming.UsedDecks.Count;
         plan.IncomingDefaultCards = incoming.UsedDefaultCards.Count;
-        if (mode == ImportMode.IntoFreeSlots) plan.PlanIntoFreeSlots(store, existingPictures, source, current, incoming);
+        if (mode == ImportMode.IntoFreeSlots) plan.PlanIntoFreeSlots(store, existingPictures, source, current, incoming, intoSlot);
         else plan.PlanAsItIs(store, source, current);
         return plan;
     }
@@ -268,13 +269,13 @@ public sealed class ImportPlan
             if (current.UsedDefaultCards.Contains(k)) Replaced.DefaultCards.Add(k);
     }
 
-    private void PlanIntoFreeSlots(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source, DataSummary current, DataSummary incoming)
+    private void PlanIntoFreeSlots(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source, DataSummary current, DataSummary incoming, int? intoSlot)
     {
         var takenCards = new HashSet<int>(current.UsedDefaultCards);
         foreach (var (key, value) in store.Entries)
             if (value.Type == StoredType.Int && StoreKeyScheme.Parse(key).IsImageNumber) takenCards.Add(value.Int);
 
-        var freeDecks = Enumerable.Range(1, StoreKeyScheme.DeckSlots).Where(d => !current.UsedDecks.Contains(d)).ToList();
+        var freeDecks = intoSlot is int chosen ? [chosen] : Enumerable.Range(1, StoreKeyScheme.DeckSlots).Where(d => !current.UsedDecks.Contains(d)).ToList();
         var decks = incoming.UsedDecks.Order().ToList();
         if (decks.Count > freeDecks.Count)
             throw new StoreArchiveException(Count(decks.Count, "deck") + $" would need free deck slots, but only {freeDecks.Count} of {StoreKeyScheme.DeckSlots} {(freeDecks.Count == 1 ? "is" : "are")} free. Nothing was changed.");

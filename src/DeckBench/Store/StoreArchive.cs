@@ -81,7 +81,6 @@ public static partial class StoreArchive
         var notes = new List<string>();
         var values = store.Entries.Where(e => !StoreKeyScheme.IsSessionOnly(e.Key)).OrderBy(e => e.Key, StringComparer.Ordinal).ToList();
         var pictures = new List<string>();
-        string? temp = null;
         try
         {
             if (Directory.Exists(pictureDirectory))
@@ -102,6 +101,33 @@ public static partial class StoreArchive
                     notes.Add($"{Count(damaged.Count, "text")} that {(damaged.Count == 1 ? "was" : "were")} not valid UTF-8 in the store {(damaged.Count == 1 ? "was" : "were")} written with replacement characters (U+FFFD): " +
                               string.Join(", ", damaged.Take(10)) + (damaged.Count > 10 ? ", …" : ""));
             }
+        }
+        catch (Exception e) when (IsFileError(e))
+        {
+            throw new StoreArchiveException($"Could not write {file}: {e.Message}", e);
+        }
+        WriteArchive(file, pictureDirectory, notes, w =>
+        {
+            w.WriteString("format", FormatName);
+            w.WriteNumber("version", FormatVersion);
+            w.WriteString("created", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
+            w.WriteNumber("values", values.Count);
+            w.WriteNumber("pictures", pictures.Count);
+        }, values.Select(v => (v.Key, v.Value)), pictures);
+        return new ArchiveResult(file, values.Count, pictures.Count, notes,
+            $"Exported {Count(values.Count, "value")} and {Count(pictures.Count, "picture")} to {file}");
+    }
+
+    /// <summary>
+    /// Writes the manifest, the values and the picture files into <paramref name="file"/> through a
+    /// temporary file beside it, renamed over it only when complete.
+    /// </summary>
+    private static void WriteArchive(string file, string pictureDirectory, List<string> notes, Action<Utf8JsonWriter> manifest,
+        IEnumerable<(string Key, StoredValue Value)> values, IReadOnlyList<string> pictures)
+    {
+        string? temp = null;
+        try
+        {
             string full = ExportTarget(file, pictureDirectory);
             int stale = RemoveStaleTemps(full);
             if (stale > 0) notes.Add($"Removed {Count(stale, "temporary file")} that an interrupted export left beside {Path.GetFileName(full)}");
@@ -112,15 +138,8 @@ public static partial class StoreArchive
                 PendingExports.Add(pictureDirectory, temp);
                 using (var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true))
                 {
-                    WriteJson(zip, ManifestEntry, w =>
-                    {
-                        w.WriteString("format", FormatName);
-                        w.WriteNumber("version", FormatVersion);
-                        w.WriteString("created", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture));
-                        w.WriteNumber("values", values.Count);
-                        w.WriteNumber("pictures", pictures.Count);
-                    });
-                    WriteJson(zip, ValuesEntry, w => WriteValues(w, values.Select(v => (v.Key, v.Value))));
+                    WriteJson(zip, ManifestEntry, manifest);
+                    WriteJson(zip, ValuesEntry, w => WriteValues(w, values));
                     foreach (var path in pictures)
                     {
                         var entry = zip.CreateEntry(PicturesFolder + Path.GetFileName(path), CompressionLevel.NoCompression);
@@ -145,8 +164,6 @@ public static partial class StoreArchive
             string reason = temp == null ? e.Message : e.Message.Replace(temp, file, StringComparison.Ordinal);
             throw new StoreArchiveException($"Could not write {file}: {reason}", e);
         }
-        return new ArchiveResult(file, values.Count, pictures.Count, notes,
-            $"Exported {Count(values.Count, "value")} and {Count(pictures.Count, "picture")} to {file}");
     }
 
     /// <summary>
@@ -204,13 +221,13 @@ public static partial class StoreArchive
 
     /// <summary>Checks the whole archive and stages its values and pictures in the session.</summary>
     /// <exception cref="StoreArchiveException">The archive was refused or could not be read.</exception>
-    public static void Stage(string file, ImportSession session)
+    public static void Stage(string file, ImportSession session, string format = FormatName)
     {
         try
         {
             using var zip = OpenArchive(file);
             var (manifest, valuesEntry, pictureEntries) = Catalogue(zip, file);
-            var (valueCount, pictureCount) = ReadManifest(manifest, file);
+            var (valueCount, pictureCount) = ReadManifest(manifest, file, format);
             var values = ReadValues(valuesEntry, file);
             if (values.Count != valueCount || pictureEntries.Count != pictureCount)
                 throw Refused(file, $"its manifest lists {valueCount} values and {pictureCount} pictures, but it holds {values.Count} and {pictureEntries.Count}");
@@ -274,13 +291,15 @@ public static partial class StoreArchive
         return (manifest, values, pictures);
     }
 
-    private static (int Values, int Pictures) ReadManifest(ZipArchiveEntry entry, string file)
+    private static (int Values, int Pictures) ReadManifest(ZipArchiveEntry entry, string file, string expectedFormat)
     {
         using var doc = ParseJson(entry, MaxManifestBytes, file);
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) ||
-            format.ValueKind != JsonValueKind.String || format.GetString() != FormatName)
-            throw Refused(file, $"its {ManifestEntry} does not name the format \"{FormatName}\"");
+        string? named = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("format", out var format) && format.ValueKind == JsonValueKind.String ? format.GetString() : null;
+        if (named != expectedFormat)
+            throw Refused(file, OtherFormat(named, expectedFormat) ?? $"its {ManifestEntry} does not name the format \"{expectedFormat}\"");
+        if (expectedFormat == DeckFormatName && !HoldsOneDeck(root))
+            throw Refused(file, $"its {ManifestEntry} does not say that it holds one deck");
         if (!root.TryGetProperty("version", out var version) || !version.TryGetInt32Safe(out int v))
             throw Refused(file, $"its {ManifestEntry} has no format version");
         if (v != FormatVersion)

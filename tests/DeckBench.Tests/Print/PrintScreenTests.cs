@@ -150,4 +150,35 @@ public sealed class PrintScreenTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void APictureThatCannotBeUsed_IsNamed_AndAPaperTooSmall_SaysSoInThePreview()
+    {
+        var (app, _) = Open(2);
+        // Entry 2's picture file is there but cannot be opened (here none can): printed without it, and said.
+        app.Store.SetInt(DeckKeys.CardImage(2, 2), 7);
+        Directory.CreateDirectory(app.H.DataPath);
+        File.WriteAllBytes(Path.Combine(app.H.DataPath, "..", "CardImage7.png"), [1, 2, 3]);
+        app.H.Load("PrintDeck");
+        app.H.Frames(2);
+        Settle(app);
+        Assert.Contains("1 picture cannot be read or is too large (over 25 megapixels) and is left out: 2", Text(app, "NotesText"));
+
+        // A card no paper holds: the preview says why there is no page instead of waiting for one.
+        var field = app.Scene.Require("CardSizeField").Require<InputField>();
+        field.Focus();
+        field.Text = "400x400";
+        field.Commit();
+        Settle(app);
+        Assert.Equal("Does not fit this paper", Text(app, "PreviewWait"));
+        Assert.True(app.Scene.Require("PreviewWait").ActiveSelf);
+        // No PDF can be made of it; card images can.
+        Assert.False(app.Scene.Require("SavePdfButton").Require<Button>().Interactable);
+        Assert.True(app.Scene.Require("SaveImagesButton").Require<Button>().Interactable);
+        field.Focus();
+        field.Text = "63x88";
+        field.Commit();
+        Settle(app);
+        Assert.True(app.Scene.Require("SavePdfButton").Require<Button>().Interactable);
+    }
 }

@@ -98,6 +98,8 @@ public sealed class SheetLayoutTests
     [InlineData(" 59X86 ", 59f, 86f)]
     [InlineData("70×120", 70f, 120f)]
     [InlineData("63.5x88.25", 63.5f, 88.25f)]
+    [InlineData("６３ｘ８８", 63f, 88f)]
+    [InlineData("６３．５×８８", 63.5f, 88f)]
     [InlineData("10x88", null, null)]
     [InlineData("63x", null, null)]
     [InlineData("-63x88", null, null)]

@@ -245,7 +245,7 @@ public sealed class StoreArchiveTests : IDisposable
         Assert.Equal([pipe], Directory.GetFileSystemEntries(temp.Path).Where(p => p.StartsWith(pipe, StringComparison.Ordinal)));
     }
 
-    private void WriteBadArchive(string kind, string archive)
+    internal void WriteBadArchive(string kind, string archive)
     {
         const string manifest = """{ "format": "deckbench-archive", "version": 1, "values": 1, "pictures": 0 }""";
         const string values = """{ "values": [ { "key": "a", "type": "text", "value": "imported" } ] }""";

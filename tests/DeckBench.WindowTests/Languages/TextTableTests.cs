@@ -69,7 +69,8 @@ public sealed partial class TextTableTests
         foreach (var type in AppAssemblies.SelectMany(a => a.GetTypes()).Where(t => !IsTable(t)))
         {
             var owner = CompiledCode.Owner(type);
-            if (DataTypes.Contains(owner.FullName!)) continue;
+            // Patterns the regex generator compiled (a pasted list's "3枚") are read, not shown.
+            if (DataTypes.Contains(owner.FullName!) || owner.Namespace == "System.Text.RegularExpressions.Generated") continue;
             // Japanese is a shown text anywhere; an English phrase is one where the screens are made.
             bool screens = owner.Assembly == typeof(DeckBenchApp).Assembly
                 && (typeof(Engine.Scenes.Component).IsAssignableFrom(owner) || owner.Namespace == typeof(Scenes.SceneCatalog).Namespace || owner == typeof(Shell.ScreenKit));

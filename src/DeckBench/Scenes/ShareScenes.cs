@@ -1,0 +1,159 @@
+using System.Numerics;
+using DeckBench.Editor;
+using DeckBench.Engine.Scenes;
+using DeckBench.Engine.Ui;
+using DeckBench.FieldCards;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Scenes;
+
+/// <summary>The pieces that share a deck: the message sheet, the deck file and text actions, and the paste panel.</summary>
+internal static class ShareScenes
+{
+    /// <summary>A modal message with OK and an optional action; Escape, Enter or OK closes it.</summary>
+    public static ShareNotice BuildNotice(Scene scene)
+    {
+        var canvas = scene.Context.Screen.CanvasSize;
+        var overlay = scene.AddPanel("ShareNotice", null, Vector2.Zero, canvas, Theme.Overlay, 0);
+        var notice = overlay.Add(new ShareNotice());
+        var box = scene.AddPanel("NoticePanel", overlay, Vector2.Zero, new Vector2(Math.Min(640, canvas.X - 40), 330), Theme.Surface, Theme.Radius, shadow: true);
+        box.Add(new SwallowTap());
+        var frame = box.Get<Panel>()!;
+        frame.BorderWidth = 1.5f;
+        frame.BorderColor = Theme.Border;
+        float w = box.Size.X - 60;
+        notice.Message = scene.AddLabel("NoticeText", box, new Vector2(0, 50), new Vector2(w, 190), "", Theme.FontBody);
+        notice.Message.MaxLines = 6;
+        notice.ActionButton = ScreenKit.Button(scene, "NoticeAction", box, new Vector2(w / 4 + 8, -112), new Vector2(w / 2 - 16, 64), "", notice.RunAction, ButtonStyle.Danger);
+        notice.CloseButton = ScreenKit.Button(scene, "NoticeClose", box, new Vector2(-w / 4 - 8, -112), new Vector2(w / 2 - 16, 64), scene.Texts.Close, notice.Close, ButtonStyle.Primary);
+        overlay.SetActive(false);
+        return notice;
+    }
+
+    public static DeckSharing BuildSharing(Scene scene)
+    {
+        var sharing = scene.Node("DeckSharing", null, Vector2.Zero).Add(new DeckSharing());
+        sharing.Notice = BuildNotice(scene);
+        return sharing;
+    }
+
+    /// <summary>The deck actions of sharing, for a menu: the slot is read when the action runs.</summary>
+    /// <param name="openHere">Whether to offer opening a deck file into the slot (where the screen then shows it).</param>
+    public static List<(string Name, string Text, Action Go)> MenuItems(Scene scene, DeckSharing sharing, bool openHere = false)
+    {
+        int Slot() => scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        List<(string Name, string Text, Action Go)> items =
+        [
+            ("ExportDeckButton", scene.Texts.SaveAsADeckFile, () => sharing.ChooseExport(Slot())),
+            ("CopyTextButton", scene.Texts.CopyAsText, () => sharing.CopyAsText(Slot(), withTexts: false)),
+            ("CopyTextsButton", scene.Texts.CopyAsTextWithCardTexts, () => sharing.CopyAsText(Slot(), withTexts: true)),
+        ];
+        if (openHere) items.Insert(1, ("OpenHereButton", scene.Texts.OpenADeckFileIntoThis, () => sharing.ChooseOpen(Slot())));
+        return items;
+    }
+
+    /// <summary>A small sheet of the sharing actions of the deck in "DeckNumber", opened by the returned action.</summary>
+    public static Action BuildShareMenu(Scene scene, DeckSharing sharing)
+    {
+        var canvas = scene.Context.Screen.CanvasSize;
+        var items = MenuItems(scene, sharing);
+        var root = scene.AddPanel("ShareMenu", null, Vector2.Zero, canvas, Theme.Overlay, 0);
+        float height = 150 + items.Count * 80;
+        var sheet = scene.AddPanel("ShareMenuPanel", root, Vector2.Zero, new Vector2(560, height), Theme.Surface, Theme.Radius, shadow: true);
+        sheet.Add(new SwallowTap());
+        var frame = sheet.Get<Panel>()!;
+        frame.BorderWidth = 1.5f;
+        frame.BorderColor = Theme.Border;
+        var title = scene.AddLabel("ShareMenuTitle", sheet, new Vector2(0, height / 2 - 44), new Vector2(500, 44), "", Theme.FontButton);
+        title.MaxLines = 1;
+        root.Add(new TapAction { OnTapped = () => root.SetActive(false) });
+        float y = height / 2 - 110;
+        foreach (var (name, text, go) in items)
+        {
+            ScreenKit.Button(scene, name, sheet, new Vector2(0, y), new Vector2(500, 66), text, () =>
+            {
+                root.SetActive(false);
+                go();
+            });
+            y -= 80;
+        }
+        ScreenKit.Button(scene, "ShareMenuClose", sheet, new Vector2(0, -height / 2 + 40), new Vector2(200, 52), scene.Texts.Close, () => root.SetActive(false), ButtonStyle.Ghost, Theme.FontBody);
+        root.SetActive(false);
+        return () =>
+        {
+            int d = scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+            title.Text = scene.Texts.Share2 + " · " + BattleSetup.DeckTitle(scene.Context.Decks, d, scene.Texts);
+            root.SetActive(true);
+            root.BringToFront();
+        };
+    }
+
+    /// <summary>"Paste a list": the pasted text, what it was read as, and add or replace.</summary>
+    /// <param name="maxEntries">The most entries the screen's list holds.</param>
+    /// <param name="openLongerList">Where a list longer than that can go, or null when nowhere.</param>
+    public static PasteListPanel BuildPastePanel(Scene scene, int maxEntries, Action<string>? openLongerList, Action applied)
+    {
+        var canvas = scene.Context.Screen.CanvasSize;
+        var overlay = scene.AddPanel("PasteList", null, Vector2.Zero, canvas, Theme.Overlay, 0);
+        var panel = overlay.Add(new PasteListPanel { MaxEntries = maxEntries, OpenLongerList = openLongerList, Applied = applied });
+        var box = scene.AddPanel("PastePanel", overlay, Vector2.Zero, new Vector2(680, 1120), Theme.Surface, Theme.Radius, shadow: true);
+        box.Add(new SwallowTap());
+        var frame = box.Get<Panel>()!;
+        frame.BorderWidth = 1.5f;
+        frame.BorderColor = Theme.Border;
+        const float w = 620;
+        ScreenKit.Text(scene, "PasteTitle", box, new Vector2(0, 510), new Vector2(w, 50), scene.Texts.PasteAList, Theme.FontHeading);
+        ScreenKit.Text(scene, "PasteHint", box, new Vector2(0, 450), new Vector2(w, 60),
+            scene.Texts.OneCardPerLine3Name,
+            Theme.FontSmall, TextAlign.Left, Theme.TextDim).MaxLines = 2;
+        panel.Input = ScreenKit.Limit(scene, scene.AddInputField("PasteField", box, new Vector2(0, 200), new Vector2(w, 420),
+            scene.Texts.PasteTheListHereCtrlV, multiline: true, fontSize: Theme.FontBody), PasteListPanel.MaxTextLength);
+        panel.Summary = scene.AddLabel("PasteSummary", box, new Vector2(0, -85), new Vector2(w, 130), "", Theme.FontBody, TextAlign.Left);
+        panel.Summary.MaxLines = 5;
+        panel.Problems = scene.AddLabel("PasteProblems", box, new Vector2(0, -205), new Vector2(w, 96), "", Theme.FontSmall, TextAlign.Left, Theme.Danger.Shade(0.25f));
+        panel.Problems.MaxLines = 4;
+
+        var row = scene.Node("DefaultsRow", box, new Vector2(0, -285), new Vector2(w, 56));
+        panel.DefaultsRow = row;
+        var tick = ScreenKit.Tile(scene, "DefaultsTick", row, new Vector2(-w / 2 + 24, 0), new Vector2(44, 44), panel.ToggleDefaultCards, ButtonStyle.Secondary, Theme.RadiusSmall);
+        var check = scene.AddPanel("Check", tick.Object, Vector2.Zero, new Vector2(24, 24), Theme.Accent, 4);
+        check.HitTarget = false;
+        check.SetActive(false);
+        panel.DefaultsTick = tick;
+        var caption = ScreenKit.Button(scene, "DefaultsCaption", row, new Vector2(30, 0), new Vector2(w - 60, 56), "", panel.ToggleDefaultCards, ButtonStyle.Plain, Theme.FontSmall);
+        panel.DefaultsCaption = caption.Caption();
+        if (panel.DefaultsCaption != null)
+        {
+            panel.DefaultsCaption.Align = TextAlign.Left;
+            panel.DefaultsCaption.MaxLines = 2;
+        }
+
+        panel.LimitNote = scene.AddLabel("PasteLimit", box, new Vector2(0, -345), new Vector2(w, 56), "", Theme.FontSmall, TextAlign.Left, Theme.Warning);
+        panel.LimitNote.MaxLines = 2;
+        panel.LimitNote.Object.SetActive(false);
+        if (openLongerList != null)
+        {
+            panel.LongerListButton = ScreenKit.Button(scene, "PasteInCardList", box, new Vector2(0, -405), new Vector2(420, 56), scene.Texts.PasteItInTheCardList, panel.OpenInLongerList, ButtonStyle.Secondary, Theme.FontBody);
+            panel.LongerListButton.Object.SetActive(false);
+        }
+
+        float by = -490;
+        ScreenKit.Button(scene, "PasteCancel", box, new Vector2(-212, by), new Vector2(196, 70), scene.Texts.CancelWord, panel.Close, ButtonStyle.Ghost, Theme.FontBody);
+        panel.ReplaceButton = ScreenKit.Button(scene, "PasteReplace", box, new Vector2(0, by), new Vector2(196, 70), scene.Texts.ReplaceTheList, panel.ConfirmReplace, ButtonStyle.Danger, Theme.FontBody);
+        panel.AddButton = ScreenKit.Button(scene, "PasteAdd", box, new Vector2(212, by), new Vector2(196, 70), scene.Texts.AddToTheDeck, panel.ConfirmAdd, ButtonStyle.Primary, Theme.FontBody);
+        overlay.SetActive(false);
+        // The panel's overlay starts hidden, so a node in view opens it with a list handed over.
+        scene.Node("PasteListOpener", null, Vector2.Zero).Add(new PendingPasteOpener { Panel = panel });
+        return panel;
+    }
+
+    /// <summary>Leaves the pasted text for the card list editor, which opens its paste panel with it.</summary>
+    public static void PasteInCardList(Scene scene, Navigation nav, string text)
+    {
+        var pending = scene.Context.TryGet<PendingPaste>();
+        if (pending == null) scene.Context.Set(pending = new PendingPaste());
+        pending.Text = text;
+        nav.OpenHowToUseFromStart();
+    }
+}
