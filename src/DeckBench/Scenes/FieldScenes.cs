@@ -80,7 +80,7 @@ public static partial class FieldScenes
         var note = scene.AddInputField("InputField", null, new Vector2(-SideX, 262), new Vector2(200, 44), b.Texts.LifeNotes);
         ScreenKit.Limit(scene, note, TextLimits.Note);
         var deckColumn = scene.Node("DeckColumn", null, new Vector2(-SideX, 0));
-        var pile = DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack, out var cardsLeft);
+        DeckPile(b, deckColumn, new Vector2(0, 104), out var pileBack, out var cardsLeft);
         b.Button(deckColumn, "DrawBackButton", new Vector2(0, -28), new Vector2(200, 44), b.Texts.DrawFaceDownF, m.DrawFaceDown, ButtonStyle.Secondary);
         b.Button(deckColumn, "SearchButton", new Vector2(0, -80), new Vector2(200, 44), b.Texts.SearchThePile, m.OpenSearch, ButtonStyle.Secondary);
         // The turn ends from here whichever tool group the toolbar shows (and with the key T).
@@ -90,7 +90,7 @@ public static partial class FieldScenes
         b.UndoButtons(null, new Vector2(-SideX, -268), new Vector2(200, 40));
         // The online table has no turns to end, so its hint leaves the T key out.
         bool online = scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) == 1;
-        var hintText = ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -320), new Vector2(200, 56),
+        ScreenKit.Text(scene, "ShortcutHint", null, new Vector2(-SideX, -320), new Vector2(200, 56),
             online ? b.Texts.ShortcutHintOnline : b.Texts.ShortcutHint,
             Theme.FontSmall * 0.7f, TextAlign.Center, Theme.TextDim);
 
@@ -118,10 +118,7 @@ public static partial class FieldScenes
         var tools = SideTools(b, null, new Vector2(SideX, -280), new Vector2(98, 38), 2, 43);
         showOpponent.HiddenObjects = [deckColumn, turnEnd, arrows, tools];
 
-        var view = scene.Create("FieldView").Add(new FieldView { Battle = m, DeckBack = pileBack, PlayerPanels = [playerLabel.Object.Parent!.Get<Panel>()!] });
-        _ = view;
-        _ = pile;
-        _ = hintText;
+        scene.Create("FieldView").Add(new FieldView { Battle = m, DeckBack = pileBack, PlayerPanels = [playerLabel.Object.Parent!.Get<Panel>()!] });
 
         // At the start the opponent strip is empty, so the hint covers nothing the player needs yet.
         var hint = StartHint(b, canvas, new Vector2(720, 110));
