@@ -323,30 +323,17 @@ public sealed class DeckSharing : Component, IFileDropHandler
             }
             a();
         });
-        Pending = Task.Run(() =>
-        {
-            try
+        Pending = ArchiveWork.Start(work, Post, done,
+            e =>
             {
-                var result = work();
-                Post(() => done(result));
-            }
-            catch (Exception e) when (e is StoreArchiveException or IOException or UnauthorizedAccessException or InvalidDataException)
+                onFailure?.Invoke();
+                Say(Texts.FailureWithDetails(failedJa, e.Message), ok: false);
+            },
+            e =>
             {
-                Post(() =>
-                {
-                    onFailure?.Invoke();
-                    Say(Texts.FailureWithDetails(failedJa, e.Message), ok: false);
-                });
-            }
-            catch (Exception e)
-            {
-                Post(() =>
-                {
-                    onFailure?.Invoke();
-                    Context.Log.Write("Deck file: unexpected error: " + e);
-                    Say(Texts.StoppedByAnUnexpectedErrorNothing, ok: false);
-                });
-            }
-        });
+                onFailure?.Invoke();
+                Context.Log.Write("Deck file: unexpected error: " + e);
+                Say(Texts.StoppedByAnUnexpectedErrorNothing, ok: false);
+            });
     }
 }

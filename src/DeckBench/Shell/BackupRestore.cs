@@ -350,32 +350,18 @@ public sealed class BackupRestore : Component, IKeyHandler
             Progress?.End();
             a();
         });
-        Pending = Task.Run(() =>
-        {
-            try
+        Pending = ArchiveWork.Start(work, Post, done,
+            e =>
             {
-                var result = work();
-                Post(() => done(result));
-            }
-            catch (Exception e) when (e is StoreArchiveException or IOException or UnauthorizedAccessException or InvalidDataException)
+                onFailure?.Invoke();
+                Say(Texts.FailureWithDetails(failed, e.Message), ok: false);
+            },
+            e =>
             {
-                Post(() =>
-                {
-                    onFailure?.Invoke();
-                    Say(Texts.FailureWithDetails(failed, e.Message), ok: false);
-                });
-            }
-            catch (Exception e)
-            {
-                // Anything else must still end the wait on screen; the details go to the log.
-                Post(() =>
-                {
-                    onFailure?.Invoke();
-                    Context.Log.Write("Backup: unexpected error: " + e);
-                    Say(Texts.StoppedByAnUnexpectedErrorNothing, ok: false);
-                });
-            }
-        });
+                onFailure?.Invoke();
+                Context.Log.Write("Backup: unexpected error: " + e);
+                Say(Texts.StoppedByAnUnexpectedErrorNothing, ok: false);
+            });
     }
 
     private void SetActionsEnabled(bool enabled)
