@@ -54,33 +54,10 @@ internal sealed class DeckMenu
         if (more != null) items.AddRange(more);
         if (items.Count == 0) return new DeckMenu(null, null);
 
-        var canvas = scene.Context.Screen.CanvasSize;
-        var root = scene.AddPanel("DeckMenu", null, Vector2.Zero, canvas, Theme.Overlay, 0);
-        float height = 150 + items.Count * 80;
-        var sheet = scene.AddPanel("DeckMenuPanel", root, Vector2.Zero, new Vector2(560, height), Theme.Surface, Theme.Radius, shadow: true);
-        sheet.Add(new SwallowTap());
-        var frame = sheet.Get<Panel>()!;
-        frame.BorderWidth = 1.5f;
-        frame.BorderColor = Theme.Border;
-        var title = scene.AddLabel("DeckMenuTitle", sheet, new Vector2(0, height / 2 - 44), new Vector2(500, 44), "", Theme.FontButton);
-        title.MaxLines = 1;
-        var menu = new DeckMenu(root, title);
-        root.Add(new TapAction { OnTapped = () => root.SetActive(false) });
+        DeckMenu? menu = null;
+        var (root, title) = MenuSheet.Build(scene, "DeckMenu", items, () => slots.ChooseDeck(menu!.slot));
+        menu = new DeckMenu(root, title);
         root.Add(new MenuKeys { Menu = root });
-        float y = height / 2 - 110;
-        foreach (var (name, text, go) in items)
-        {
-            ScreenKit.Button(scene, name, sheet, new Vector2(0, y), new Vector2(500, 66), text, () =>
-            {
-                slots.ChooseDeck(menu.slot);
-                // An action that stays on this screen shows its result over the chooser, not over the menu.
-                root.SetActive(false);
-                go();
-            });
-            y -= 80;
-        }
-        ScreenKit.Button(scene, "DeckMenuClose", sheet, new Vector2(0, -height / 2 + 40), new Vector2(200, 52), scene.Texts.Close, () => root.SetActive(false), ButtonStyle.Ghost, Theme.FontBody);
-        root.SetActive(false);
         return menu;
     }
 

@@ -56,30 +56,7 @@ internal static class ShareScenes
     /// <summary>A small sheet of the sharing actions of the deck in "DeckNumber", opened by the returned action.</summary>
     public static Action BuildShareMenu(Scene scene, DeckSharing sharing)
     {
-        var canvas = scene.Context.Screen.CanvasSize;
-        var items = MenuItems(scene, sharing);
-        var root = scene.AddPanel("ShareMenu", null, Vector2.Zero, canvas, Theme.Overlay, 0);
-        float height = 150 + items.Count * 80;
-        var sheet = scene.AddPanel("ShareMenuPanel", root, Vector2.Zero, new Vector2(560, height), Theme.Surface, Theme.Radius, shadow: true);
-        sheet.Add(new SwallowTap());
-        var frame = sheet.Get<Panel>()!;
-        frame.BorderWidth = 1.5f;
-        frame.BorderColor = Theme.Border;
-        var title = scene.AddLabel("ShareMenuTitle", sheet, new Vector2(0, height / 2 - 44), new Vector2(500, 44), "", Theme.FontButton);
-        title.MaxLines = 1;
-        root.Add(new TapAction { OnTapped = () => root.SetActive(false) });
-        float y = height / 2 - 110;
-        foreach (var (name, text, go) in items)
-        {
-            ScreenKit.Button(scene, name, sheet, new Vector2(0, y), new Vector2(500, 66), text, () =>
-            {
-                root.SetActive(false);
-                go();
-            });
-            y -= 80;
-        }
-        ScreenKit.Button(scene, "ShareMenuClose", sheet, new Vector2(0, -height / 2 + 40), new Vector2(200, 52), scene.Texts.Close, () => root.SetActive(false), ButtonStyle.Ghost, Theme.FontBody);
-        root.SetActive(false);
+        var (root, title) = MenuSheet.Build(scene, "ShareMenu", MenuItems(scene, sharing));
         return () =>
         {
             int d = scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1);
