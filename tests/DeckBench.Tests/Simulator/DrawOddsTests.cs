@@ -3,22 +3,12 @@ using DeckBench.Engine.Input;
 using DeckBench.Engine.Ui;
 using DeckBench.Languages;
 using DeckBench.Simulator;
+using static DeckBench.Tests.Simulator.ExactCount;
 
 namespace DeckBench.Tests.Simulator;
 
 public class DrawOddsTests
 {
-    private static BigInteger C(int n, int k)
-    {
-        if (k < 0 || k > n) return 0;
-        BigInteger c = 1;
-        for (int i = 1; i <= k; i++) c = c * (n - k + i) / i;
-        return c;
-    }
-
-    /// <summary>a / b to about 30 digits, as a double.</summary>
-    private static double Ratio(BigInteger a, BigInteger b) => (double)(a * BigInteger.Pow(10, 30) / b) / 1e30;
-
     private static void Close(double expected, double actual) =>
         Assert.True(Math.Abs(actual - expected) <= 1e-9 * Math.Abs(expected) + 1e-300, $"expected {expected:R}, got {actual:R}");
 

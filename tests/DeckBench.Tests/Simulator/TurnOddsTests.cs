@@ -2,6 +2,7 @@ using System.Numerics;
 using DeckBench.Languages;
 using DeckBench.Simulator;
 using DeckBench.Tests.Field;
+using static DeckBench.Tests.Simulator.ExactCount;
 
 namespace DeckBench.Tests.Simulator;
 
@@ -9,16 +10,6 @@ namespace DeckBench.Tests.Simulator;
 public class TurnOddsTests
 {
     private const ConditionKind AtLeast = ConditionKind.AtLeast, Exactly = ConditionKind.Exactly, AtMost = ConditionKind.AtMost;
-
-    private static BigInteger C(int n, int k)
-    {
-        if (k < 0 || k > n) return 0;
-        BigInteger c = 1;
-        for (int i = 1; i <= k; i++) c = c * (n - k + i) / i;
-        return c;
-    }
-
-    private static double Ratio(BigInteger a, BigInteger b) => (double)(a * BigInteger.Pow(10, 30) / b) / 1e30;
 
     private static void Close(double expected, double actual, double relative = 1e-9) =>
         Assert.True(Math.Abs(actual - expected) <= relative * Math.Abs(expected) + 1e-14, $"expected {expected:R}, got {actual:R}");
