@@ -825,6 +825,40 @@ internal sealed class EnglishTexts : TextTable
     public override string NetLeft => "You left the table";
     public override string NetNotConnected => "Not connected";
 
+    // Meeting at a table
+    public override string MeetTitle => "Play over the network";
+    public override string MeetWhere => "Meet at";
+    public override string MeetThisComputer => "This computer";
+    public override string MeetTableServer => "A table server";
+    public override string MeetServerAddressHint => "Table server address, e.g. https://203.0.113.5";
+    public override string MeetServerKept => "The address is kept for the next time.";
+    public override string MeetHostTitle => "Host";
+    public override string MeetHostHereText => "Open a room on this computer. A friend on the same network joins with one of its addresses and the room code.";
+    public override string MeetHostServerText => "Open a room on the table server, then give your friend the room code.";
+    public override string MeetHostButton => "Open a room";
+    public override string MeetJoinTitle => "Join";
+    public override string MeetJoinHereText => "Enter the address and the room code your friend's screen shows.";
+    public override string MeetJoinServerText => "Enter the room code your friend got from the table server.";
+    public override string MeetHostAddressHint => "Address, e.g. 192.168.1.20:5280";
+    public override string MeetRoomCodeHint => "Room code, e.g. ABCDE-FGHJK";
+    public override string MeetJoinButton => "Join the room";
+    public override string MeetNotEncrypted => "Not encrypted: what is sent to this address can be read on the way. Use an https:// address for a server on the internet.";
+    public override string MeetBadAddress => "That is not a server address (host:port, http://… or https://…).";
+    public override string MeetEnterCode => "Enter the room code.";
+    public override string MeetServerUnreachable => "No table server answered at that address.";
+    public override string MeetRoomCode => "Room code";
+    public override string MeetGiveAddresses => "Give your friend the room code and one of these addresses:";
+    public override string MeetGiveCode => "Give your friend the room code; they join on the same table server.";
+    public override string MeetNoAddresses => "This computer has no network address: connect it to a network first.";
+    public override string MeetBackToTable => "Back to the table";
+    public override string MeetLeaveTable => "Leave the table";
+    public override string MeetPlayAlone => "Play without connecting (your half only)";
+    public override string MeetContinueNote => "Your half of the saved battle is kept. Open the room again for a new code, or join with the host's new code.";
+    public override string MeetAtTable(string room, string server) => $"Room {room} on {server}";
+    public override string MeetUnavailable => "Network play is not part of this build.";
+    public override string MeetResuming(string room) => $"Taking your seat in room {room} back…";
+    public override string MeetWhatIsSent => "The other player sees what a person across the table sees: your field cards, the counts of your hand and piles, tokens, dice, the counter and your actions. Never your hand, your pile's order or face-down cards.";
+
     // Printing
     public override string PrintTitle => "Print";
     public override string Page1 => "Page 1";

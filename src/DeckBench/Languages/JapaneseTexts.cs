@@ -834,6 +834,40 @@ internal sealed class JapaneseTexts : TextTable
     public override string NetLeft => "テーブルを離れました";
     public override string NetNotConnected => "未接続";
 
+    // Meeting at a table
+    public override string MeetTitle => "ネットワーク対戦";
+    public override string MeetWhere => "待ち合わせ";
+    public override string MeetThisComputer => "このコンピューター";
+    public override string MeetTableServer => "テーブルサーバー";
+    public override string MeetServerAddressHint => "テーブルサーバーのアドレス（例 https://203.0.113.5）";
+    public override string MeetServerKept => "アドレスは次回のために保存されます。";
+    public override string MeetHostTitle => "ホスト";
+    public override string MeetHostHereText => "このコンピューターでルームを開きます。同じネットワークの相手は、アドレスのどれかとルームコードで参加します。";
+    public override string MeetHostServerText => "テーブルサーバーでルームを開き、相手にルームコードを伝えます。";
+    public override string MeetHostButton => "ルームを開く";
+    public override string MeetJoinTitle => "参加";
+    public override string MeetJoinHereText => "相手の画面に出ているアドレスとルームコードを入力してください。";
+    public override string MeetJoinServerText => "相手がテーブルサーバーから受け取ったルームコードを入力してください。";
+    public override string MeetHostAddressHint => "アドレス（例 192.168.1.20:5280）";
+    public override string MeetRoomCodeHint => "ルームコード（例 ABCDE-FGHJK）";
+    public override string MeetJoinButton => "ルームに参加";
+    public override string MeetNotEncrypted => "暗号化されていません：このアドレスへ送る内容は途中で読まれるおそれがあります。インターネット上のサーバーには https:// のアドレスを使ってください。";
+    public override string MeetBadAddress => "サーバーのアドレスではありません（ホスト:ポート、http://… または https://…）。";
+    public override string MeetEnterCode => "ルームコードを入力してください。";
+    public override string MeetServerUnreachable => "そのアドレスのテーブルサーバーから応答がありません。";
+    public override string MeetRoomCode => "ルームコード";
+    public override string MeetGiveAddresses => "相手にルームコードと、次のアドレスのどれかを伝えてください：";
+    public override string MeetGiveCode => "相手にルームコードを伝えてください。相手は同じテーブルサーバーで参加します。";
+    public override string MeetNoAddresses => "このコンピューターにネットワークのアドレスがありません。先にネットワークにつないでください。";
+    public override string MeetBackToTable => "テーブルに戻る";
+    public override string MeetLeaveTable => "テーブルを離れる";
+    public override string MeetPlayAlone => "接続せずに遊ぶ（自分の場だけ）";
+    public override string MeetContinueNote => "保存された対戦の自分の場はそのままです。ルームを開き直して新しいコードを出すか、ホストの新しいコードで参加してください。";
+    public override string MeetAtTable(string room, string server) => $"ルーム {room}（{server}）";
+    public override string MeetUnavailable => "このビルドにはネットワーク対戦がありません。";
+    public override string MeetResuming(string room) => $"ルーム {room} の席に戻っています…";
+    public override string MeetWhatIsSent => "相手に見えるのは、向かいに座った人に見えるものだけです：場のカード、手札と山の枚数、トークン、ダイス、カウンター、行動。手札、山の順番、裏向きのカードは送られません。";
+
     // Printing
     public override string PrintTitle => "印刷";
     public override string Page1 => "1 ページ目";
