@@ -9,7 +9,7 @@ namespace DeckBench.Net;
 /// through the client. Changes to the table from the network run through <paramref name="post"/>, so the
 /// app can run them on its main thread.
 /// </summary>
-public sealed class OnlineTable
+public sealed class OnlineTable : IDisposable
 {
     private readonly Table table;
     private readonly TableClient client;
@@ -30,6 +30,9 @@ public sealed class OnlineTable
         this.pictureFile = pictureFile ?? (_ => null);
         client.OpponentActed += OnOpponentActed;
     }
+
+    /// <summary>Stops taking the opponent's turn changes into the table (the client stays seated).</summary>
+    public void Dispose() => client.OpponentActed -= OnOpponentActed;
 
     /// <summary>The half as last published.</summary>
     public PublicHalf? LastSent => lastSent;
@@ -52,11 +55,17 @@ public sealed class OnlineTable
         public void Dispose() => undo();
     }
 
-    /// <summary>Seat 2 begins on the host's turn: a table that has not begun yet is given to the opponent.</summary>
-    public void BeginAsSeat(int seat)
-    {
-        if (seat == 2 && table.ShownTurn == 1 && table.Turn == 1) table.Turn = 2;
-    }
+    /// <summary>Seat 1 (the host) plays the odd turns, seat 2 the even ones; the seat is the client's once it is seated.</summary>
+    public void BeginAsSeat(int seat) => this.seat = seat;
+
+    private int seat;
+
+    private int Seat => client.Seat?.Number ?? seat;
+
+    /// <summary>True while the shared turn (the table's <see cref="Table.ShownTurn"/>) is this player's.</summary>
+    public bool OwnTurn => OwnsTurn(table.ShownTurn);
+
+    private bool OwnsTurn(int turn) => (Math.Max(1, turn) % 2 == 1) == (Seat != 2);
 
     /// <summary>Sends what changed on this player's half since the last call: its events, then the half.</summary>
     /// <remarks>
@@ -69,15 +78,19 @@ public sealed class OnlineTable
     public Task RolledAsync(int sides, int value) => Publish(new TableEvent { Kind = TableEventKinds.Die, Die = sides, Value = value });
 
     /// <summary>An action of this half was undone: the other side's log says which, instead of what the change looks like.</summary>
-    public Task UndidAsync(string kind) => Publish(new TableEvent { Kind = TableEventKinds.Undo, Undone = kind }, readChanges: false);
+    public Task UndidAsync(string? kind) => Publish(new TableEvent { Kind = TableEventKinds.Undo, Undone = kind }, readChanges: false);
 
     private Task Publish(TableEvent? told, bool readChanges = true)
     {
         lock (sendGate)
         {
-            var half = projection.Project(table.Snapshot(), 1);
+            var projected = projection.Project(table.Snapshot(), 1);
+            // The half in view is the table's own business (looking across is not the turn passing).
+            var half = projected with { OwnTurn = OwnsTurn(projected.Turn) };
             var events = readChanges ? HalfChanges.Between(lastSent, half) : [];
             if (told != null) events.Insert(0, told);
+            // A change of what the half does not show (a memo, the half in view) sends nothing.
+            if (events.Count == 0 && lastSent != null && SameHalf(lastSent, half)) return sending;
             lastSent = half;
             var pictures = NewPictures(half);
             sending = sending.ContinueWith(async _ =>
@@ -111,6 +124,10 @@ public sealed class OnlineTable
         return parts;
     }
 
+    private static bool SameHalf(PublicHalf a, PublicHalf b) =>
+        a with { Cards = [], Tokens = [] } == b with { Cards = [], Tokens = [] }
+        && a.Cards.AsSpan().SequenceEqual(b.Cards) && a.Tokens.AsSpan().SequenceEqual(b.Tokens);
+
     /// <summary>The opponent ended their turn: it is this player's now, with their turn number.</summary>
     private void OnOpponentActed(TableEvent e)
     {
@@ -118,8 +135,7 @@ public sealed class OnlineTable
         int shown = Math.Max(1, e.Value ?? table.ShownTurn + 1);
         post(() =>
         {
-            if (table.CurrentPlayer != 1) table.Turn++;
-            table.ShownTurn = Math.Max(table.ShownTurn, shown);
+            table.TakeSharedTurn(shown);
             // The turn's owner is in the half: the other side sees the turn pass here too.
             _ = PublishAsync();
         });

@@ -47,6 +47,9 @@ public interface IOnlineBattle
 
     /// <summary>This player leaves the table: the other side is told.</summary>
     void Leave();
+
+    /// <summary>True once the player left the table: an online field then plays as a table of one screen again.</summary>
+    bool Ended { get; }
 }
 
 /// <summary>What this player sees of the opponent's half: the field cards, the counts, the tools and the turn.</summary>
