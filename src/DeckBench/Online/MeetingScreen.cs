@@ -3,6 +3,7 @@ using DeckBench.Engine.Ui;
 using DeckBench.Field;
 using DeckBench.FieldCards;
 using DeckBench.Languages;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Online;
