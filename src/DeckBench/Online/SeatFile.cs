@@ -29,6 +29,7 @@ public static class SeatFile
         string temp = path + ".tmp";
         try
         {
+            Directory.CreateDirectory(dataPath);
             File.Delete(temp);
             var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

@@ -1,0 +1,161 @@
+using DeckBench.Engine.Hosting;
+using DeckBench.Engine.Storage;
+using DeckBench.Engine.Ui;
+using DeckBench.Online;
+using DeckBench.Shell;
+using DeckBench.Store;
+
+namespace DeckBench.Net.Tests;
+
+/// <summary>
+/// Two headless apps meet through the online door's meeting screen as users do (host, read the code, join by
+/// address and code), both come to the table, and the seat is kept for Resume outside the store and the log.
+/// </summary>
+public sealed class MeetingScreenTests
+{
+    private const string Meet = MeetingScreen.SceneName, Table = "PlayDeckScene2";
+
+    private static HeadlessHost App(NetworkPlay network, IPreferenceStore? store = null, string? dataPath = null)
+    {
+        var h = new HeadlessHost(store, dataPath: dataPath);
+        DeckBenchApp.Register(h.Context);
+        h.Context.Set(new NetworkPlayAccess(() => network));
+        if (store is null)
+        {
+            for (int d = 1; d <= 3; d++)
+            {
+                h.Store.SetInt(DeckKeys.EntryCount(d), 2);
+                for (int e = 1; e <= 2; e++)
+                {
+                    h.Store.SetString(DeckKeys.CardName(d, e), $"D{d}E{e}");
+                    h.Store.SetString(DeckKeys.CardCopies(d, e), "3");
+                }
+            }
+            h.Store.SetInt(DeckKeys.OnlineMode, 1);
+            h.Store.SetInt(DeckKeys.Mode, 2);
+            h.Store.SetInt(DeckKeys.PlayDeck, 1);
+            h.Store.SetInt(DeckKeys.PlayDeck3, 3);
+            h.Store.SetInt(DeckKeys.UseExtra, 1);
+        }
+        return h;
+    }
+
+    /// <summary>Runs frames of both apps until the condition holds; the network answers in real time.</summary>
+    private static async Task Until(Func<bool> condition, string what, params HeadlessHost[] apps)
+    {
+        var end = DateTime.UtcNow.AddSeconds(15);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) Assert.Fail("timed out waiting for " + what + "; scenes " + string.Join(", ", apps.Select(a => a.Context.Scenes.ActiveSceneName)));
+            foreach (var a in apps) a.Frame();
+            await Task.Delay(5);
+        }
+    }
+
+    private static string Text(HeadlessHost h, string name) => h.Scene.Require(name).Get<Label>()!.Text;
+
+    private static void TypeInto(HeadlessHost h, string field, string text)
+    {
+        h.Tap(field);
+        h.Type(text);
+    }
+
+    private static async Task<(HeadlessHost Host, HeadlessHost Guest)> Meet2(NetworkPlay network)
+    {
+        var host = App(network);
+        var guest = App(network);
+        host.Load(Meet);
+        guest.Load(Meet);
+        host.Tap("HostButton");
+        await Until(() => host.Scene.Find("WaitingPanel") is { ActiveSelf: true } && Text(host, "RoomCode").Length == 11, "the room code", host);
+        string code = Text(host, "RoomCode");
+        string address = Text(host, "AddressList");
+        Assert.Contains(host.Context.Texts.MeetGiveAddresses, Text(host, "GiveText"), StringComparison.Ordinal);
+
+        TypeInto(guest, "AddressField", address);
+        TypeInto(guest, "CodeField", code.ToLowerInvariant());
+        guest.Tap("JoinButton");
+        await Until(() => host.Context.Scenes.ActiveSceneName == Table && guest.Context.Scenes.ActiveSceneName == Table, "both at the table", host, guest);
+        Assert.Equal(address, guest.Store.GetString(DeckKeys.JoinAddress, ""));
+        return (host, guest);
+    }
+
+    [Fact]
+    public async Task Host_And_Join_Bring_Both_To_The_Table_And_The_Seat_Stays_Out_Of_The_Store_And_The_Log()
+    {
+        var network = MeetingTests.Network();
+        var (host, guest) = await Meet2(network);
+        foreach (var app in new[] { host, guest })
+        {
+            var seat = app.Context.Get<OnlineSession>().KeptSeat;
+            Assert.NotNull(seat);
+            string path = SeatFile.PathIn(app.DataPath);
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            // The token is the seat's secret: not in any store value (a backup copies them all) nor in a log line.
+            var store = (MemoryPreferenceStore)app.Store;
+            Assert.DoesNotContain(store.Entries, e => e.Value.Text != null && e.Value.Text.Contains(seat!.Token, StringComparison.Ordinal));
+            Assert.DoesNotContain(app.Log.Lines, l => l.Contains(seat!.Token, StringComparison.Ordinal));
+            Assert.NotNull(app.Context.TryGet<IOnlineBattle>());
+        }
+
+        // Leaving through the meeting screen tells the host, forgets the seat and goes home.
+        guest.Load(Meet);
+        Assert.True(guest.Scene.Require("MeetingPanel").ActiveSelf);
+        guest.Tap("LeaveTableButton");
+        await Until(() => host.Context.Get<OnlineSession>().Meeting?.State == MeetingState.OpponentLeft, "the host to be told", host, guest);
+        Assert.Equal(DeckBenchApp.HomeScene, guest.Context.Scenes.ActiveSceneName);
+        Assert.False(File.Exists(SeatFile.PathIn(guest.DataPath)));
+        Assert.Null(guest.Context.TryGet<IOnlineBattle>());
+        host.Context.Get<OnlineSession>().Leave();
+    }
+
+    [Fact]
+    public async Task A_Crashed_Guest_Resumes_Its_Seat_From_The_Title_And_The_Host_Sees_It_Back()
+    {
+        var network = MeetingTests.Network();
+        var (host, guest) = await Meet2(network);
+        guest.Frames(5);
+        Assert.True(Field.SavedBattle.Exists(guest.Store));
+        // A crash: the connection goes without a word; the store and the data folder stay.
+        await guest.Context.Get<OnlineSession>().Meeting!.DisposeAsync();
+        await Until(() => host.Context.Get<OnlineSession>().Meeting?.State == MeetingState.OpponentAway, "the host to see the guest away", host);
+
+        var again = App(network, guest.Store, guest.DataPath);
+        again.Load(DeckBenchApp.HomeScene);
+        again.Tap("ResumeBattleButton");
+        await Until(() => again.Context.Scenes.ActiveSceneName == Table, "the resumed table", again, host);
+        await Until(() => host.Context.Get<OnlineSession>().Meeting?.State == MeetingState.Playing, "the host to see the guest back", again, host);
+        Assert.Equal(2, again.Context.Get<OnlineSession>().Meeting!.Seat);
+        host.Context.Get<OnlineSession>().Leave();
+        again.Context.Get<OnlineSession>().Leave();
+    }
+
+    [Fact]
+    public async Task Resuming_A_Room_This_Computer_Hosted_Before_It_Ended_Offers_To_Open_It_Again()
+    {
+        var network = MeetingTests.Network();
+        var (host, guest) = await Meet2(network);
+        host.Frames(5);
+        // The hosting app ends: its server, and so the room, with it.
+        await host.Context.Get<OnlineSession>().Meeting!.DisposeAsync();
+
+        var again = App(network, host.Store, host.DataPath);
+        again.Load(DeckBenchApp.HomeScene);
+        again.Tap("ResumeBattleButton");
+        await Until(() => again.Context.Scenes.ActiveSceneName == Meet && !again.Context.Get<OnlineSession>().Opening, "the meeting screen", again);
+        Assert.True(again.Scene.Require("ContinueNote").ActiveSelf);
+        Assert.Equal(again.Context.Texts.NetRoomLost, Text(again, "StatusText"));
+        Assert.False(File.Exists(SeatFile.PathIn(again.DataPath)));
+
+        // A new room, new code, for the same saved battle: the table opens as it was once the friend joins.
+        again.Tap("HostButton");
+        await Until(() => again.Scene.Find("WaitingPanel") is { ActiveSelf: true } && Text(again, "RoomCode").Length == 11, "the new room code", again);
+        var guestSession = guest.Context.Get<OnlineSession>();
+        string code = Text(again, "RoomCode");
+        guestSession.Join(new Uri("http://" + Text(again, "AddressList") + "/"), code, _ => { });
+        await Until(() => again.Context.Scenes.ActiveSceneName == Table, "the host's table", again, guest);
+        Assert.Equal(code, guestSession.Meeting!.RoomCode);
+        again.Context.Get<OnlineSession>().Leave();
+        guestSession.Leave();
+    }
+}
