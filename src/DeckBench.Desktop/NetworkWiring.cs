@@ -18,9 +18,16 @@ internal static class NetworkWiring
     public const string ListenVariable = "DECKBENCH_TABLE_LISTEN";
 
     public static NetworkPlayAccess Access(EngineContext context, Func<string, string?> environment) =>
-        new(() => Create(context, environment));
+        new(() =>
+        {
+            // The JIT profile ends before the first method that names the network side is compiled: the next start
+            // compiles the profile's methods ahead, and compiling these would load ASP.NET and SignalR into every start.
+            System.Runtime.ProfileOptimization.StartProfile(null);
+            return Create(context, environment);
+        });
 
-    private static NetworkPlay Create(EngineContext context, Func<string, string?> environment)
+    // Its signature names no network type, so compiling the caller loads none.
+    private static INetworkPlay Create(EngineContext context, Func<string, string?> environment)
     {
         var log = context.Log;
         var pictures = context.Get<Store.PictureFiles>();
