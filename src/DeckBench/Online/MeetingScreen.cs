@@ -24,6 +24,7 @@ public sealed class MeetingScreen : Component
     public Button? ThisComputerButton { get; set; }
     public Button? TableServerButton { get; set; }
     public SceneObject? ServerRow { get; set; }
+    public SceneObject? HereHint { get; set; }
     public InputField? ServerField { get; set; }
     public Label? HostText { get; set; }
     public Label? JoinText { get; set; }
@@ -240,6 +241,7 @@ public sealed class MeetingScreen : Component
         Mark(ThisComputerButton, !server);
         Mark(TableServerButton, server);
         ServerRow?.SetActive(server);
+        HereHint?.SetActive(!server);
         if (HostText != null) HostText.Text = server ? Texts.MeetHostServerText : Texts.MeetHostHereText;
         if (JoinText != null) JoinText.Text = server ? Texts.MeetJoinServerText : Texts.MeetJoinHereText;
         AddressField?.Object.SetActive(!server);
@@ -249,7 +251,7 @@ public sealed class MeetingScreen : Component
         ShowAddressNote();
 
         string status = problem?.Invoke(Texts) ?? (Session.Opening ? Texts.NetConnecting : meeting?.StatusText(Texts) ?? "");
-        if (StatusLabel != null) StatusLabel.Text = status;
+        if (StatusLabel != null) StatusLabel.Text = waiting ? "" : status;
 
         if (meeting != null)
         {

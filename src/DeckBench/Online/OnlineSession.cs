@@ -194,6 +194,10 @@ public sealed class OnlineSession
         Changed?.Invoke();
     }
 
+    /// <summary>Where the battle's exit leads: the meeting screen while a meeting is under way (to leave it, or meet again), else home.</summary>
+    public static string ExitScene(EngineContext context) =>
+        context.TryGet<OnlineSession>()?.Meeting != null && context.Scenes.Has(MeetingScreen.SceneName) ? MeetingScreen.SceneName : DeckBenchApp.HomeScene;
+
     /// <summary>Forgets the kept seat: a battle played without connecting has none.</summary>
     public void ForgetSeat() => SeatFile.Delete(context.DataPath);
 

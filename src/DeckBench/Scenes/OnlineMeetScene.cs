@@ -44,6 +44,7 @@ public static class OnlineMeetScene
         var serverRow = Container(scene, "ServerRow", where, new Vector2(0, -36), new Vector2(full - 40, 90));
         screen.ServerRow = serverRow;
         screen.ServerField = ScreenKit.Limit(scene, scene.AddInputField("ServerField", serverRow, new Vector2(0, 10), new Vector2(full - 40, 52), t.MeetServerAddressHint, fontSize: Theme.FontBody), 2000);
+        screen.HereHint = ScreenKit.Text(scene, "HereHint", where, new Vector2(0, -36), new Vector2(full - 40, 70), t.MeetHereHint, Theme.FontSmall, TextAlign.Left, Theme.TextDim).Object;
         ScreenKit.Text(scene, "ServerKept", serverRow, new Vector2(0, -34), new Vector2(full - 40, 28), t.MeetServerKept, Theme.FontSmall - 2, TextAlign.Left, Theme.TextDim);
 
         float panelsTop = top - 200;
