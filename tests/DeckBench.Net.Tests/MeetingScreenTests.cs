@@ -41,12 +41,14 @@ public sealed class MeetingScreenTests
     }
 
     /// <summary>Runs frames of both apps until the condition holds; the network answers in real time.</summary>
-    private static async Task Until(Func<bool> condition, string what, params HeadlessHost[] apps)
+    private static Task Until(Func<bool> condition, string what, params HeadlessHost[] apps) => Until(condition, () => what, apps);
+
+    private static async Task Until(Func<bool> condition, Func<string> what, params HeadlessHost[] apps)
     {
         var end = DateTime.UtcNow.AddSeconds(15);
         while (!condition())
         {
-            if (DateTime.UtcNow > end) Assert.Fail("timed out waiting for " + what + "; scenes " + string.Join(", ", apps.Select(a => a.Context.Scenes.ActiveSceneName)));
+            if (DateTime.UtcNow > end) Assert.Fail("timed out waiting for " + what() + "; scenes " + string.Join(", ", apps.Select(a => a.Context.Scenes.ActiveSceneName)));
             foreach (var a in apps) a.Frame();
             await Task.Delay(5);
         }
@@ -102,7 +104,7 @@ public sealed class MeetingScreenTests
         guest.Load(Meet);
         Assert.True(guest.Scene.Require("MeetingPanel").ActiveSelf);
         guest.Tap("LeaveTableButton");
-        await Until(() => host.Context.Get<OnlineSession>().Meeting?.State == MeetingState.OpponentLeft, "the host to be told", host, guest);
+        await Until(() => host.Context.Get<OnlineSession>().Meeting?.State == MeetingState.OpponentLeft, () => "the host to be told, not " + host.Context.Get<OnlineSession>().Meeting?.State, host, guest);
         Assert.Equal(DeckBenchApp.HomeScene, guest.Context.Scenes.ActiveSceneName);
         Assert.False(File.Exists(SeatFile.PathIn(guest.DataPath)));
         Assert.Null(guest.Context.TryGet<IOnlineBattle>());

@@ -16,9 +16,6 @@ public sealed partial class OnlineWindowTests
 {
     private static string ShotFolder => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "shots")).FullName;
 
-    // The meeting screen's controls on the portrait canvas.
-    private static readonly Vector2 HostButton = new(0, 88), AddressField = new(0, -147), CodeField = new(0, -215), JoinButton = new(0, -322);
-
     // The landscape table: the first hand slot and the first main frame.
     private static readonly Vector2 FirstHandSlot = new(-336, -266), FirstMainFrame = new(-224, 118);
 
@@ -80,12 +77,14 @@ public sealed partial class OnlineWindowTests
         using (var host = RunningApp.Start(["--data-dir", hostData, "--scene", "OnlineMeetScene", "--lang", "ja"], Loopback))
         using (var guest = RunningApp.Start(["--data-dir", guestData, "--scene", "OnlineMeetScene", "--lang", "en", "--dump-scene", guestDump], Loopback))
         {
-            host.WaitForWindow(portrait: true);
-            guest.WaitForWindow(portrait: true);
-            host.MoveAndResize(40, 40, 640, 1000);
-            guest.MoveAndResize(1000, 40, 640, 1000);
+            host.WaitForWindow();
+            guest.WaitForWindow();
+            // The smallest windows, side by side where they can be; they share a corner nothing here is clicked in.
+            host.MoveAndResize(0, 0, 1024, 640);
+            guest.MoveAndResize(896, 440, 1024, 640);
 
-            host.Click(HostButton);
+            host.Focus();
+            host.ClickObject("HostButton", "OnlineMeetScene");
             string port = WaitForLog(hostData, PortLine()).Groups[1].Value;
             string room = WaitForLog(hostData, RoomLine()).Groups[1].Value;
             Thread.Sleep(400);
@@ -93,19 +92,17 @@ public sealed partial class OnlineWindowTests
 
             // The friend types what the host's screen shows: the address, and the code as read out.
             guest.Focus();
-            guest.Click(AddressField);
+            guest.ClickObject("AddressField", "OnlineMeetScene");
             guest.Type("127.0.0.1:" + port);
-            guest.Click(CodeField);
+            guest.ClickObject("CodeField", "OnlineMeetScene");
             guest.Type(room[..5].ToLowerInvariant() + "-" + room[5..].ToLowerInvariant());
             Thread.Sleep(300);
             guest.SaveScreenshot(Path.Combine(ShotFolder, "online-guest-join-en.png"));
-            guest.Click(JoinButton);
+            guest.ClickObject("JoinButton", "OnlineMeetScene");
 
             // Both come to the table.
-            host.WaitForWindow(portrait: false);
-            guest.WaitForWindow(portrait: false);
-            host.MoveAndResize(0, 0, 950, 534);
-            guest.MoveAndResize(965, 0, 950, 534);
+            host.PixelOf("TurnEndButton", "PlayDeckScene2");
+            guest.PixelOf("TurnEndButton", "PlayDeckScene2");
 
             // The host draws two, lays one on the field face up and ends the turn; the guest draws and ends theirs.
             host.Focus();
@@ -148,7 +145,7 @@ public sealed partial class OnlineWindowTests
         // A start after hosting loads nothing of the network side, whatever the JIT profile of that run holds.
         Assert.True(File.Exists(Path.Combine(hostData, "data", "deckbench.jitprofile")));
         using var again = RunningApp.Start(["--data-dir", hostData]);
-        again.WaitForWindow(portrait: true);
+        again.WaitForWindow();
         Thread.Sleep(1500);
         string maps = File.ReadAllText($"/proc/{again.Pid}/maps");
         foreach (var assembly in new[] { "DeckBench.Net.dll", "DeckBench.Server.dll", "Microsoft.AspNetCore.", "SignalR" })

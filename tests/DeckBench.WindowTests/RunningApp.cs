@@ -256,6 +256,7 @@ internal sealed class RunningApp : IDisposable
     /// <summary>Gives the window the keyboard, as clicking into it does under a window manager (two windows on a bare X server).</summary>
     public void Focus()
     {
+        XDoTool.TryRun("windowraise", window);
         XDoTool.TryRun("windowfocus", "--sync", window);
         Thread.Sleep(100);
     }

@@ -734,7 +734,6 @@ public abstract class TextTable
     public abstract string MeetThisComputer { get; }
     public abstract string MeetTableServer { get; }
     public abstract string MeetServerAddressHint { get; }
-    public abstract string MeetServerKept { get; }
     public abstract string MeetHereHint { get; }
     public abstract string MeetHostTitle { get; }
     public abstract string MeetHostHereText { get; }

@@ -13,7 +13,7 @@ namespace DeckBench.Online;
 /// server), host or join, the room code and addresses to give a friend while waiting, and, for a meeting
 /// under way, going back to the table or leaving it. A seat that continues the saved battle opens it as it was.
 /// </summary>
-public sealed class MeetingScreen : Component
+public sealed class MeetingScreen : Component, IKeptAcrossLayout
 {
     public const string SceneName = BattleSetup.MeetSceneName;
 
@@ -42,10 +42,15 @@ public sealed class MeetingScreen : Component
     public Button? HostButton { get; set; }
     public Button? JoinButton { get; set; }
     public SceneObject? PlayAloneButton { get; set; }
+    public SceneObject? WhatIsSent { get; set; }
+
+    /// <summary>How many addresses the waiting panel has room for.</summary>
+    public int AddressLines { get; set; } = 4;
 
     private OnlineSession? session;
     private Func<TextTable, string>? problem;
     private bool leftForTable;
+    private bool relaidOut;
 
     private OnlineSession Session => session!;
     private TextTable Texts => Context.Texts;
@@ -84,7 +89,20 @@ public sealed class MeetingScreen : Component
     {
         if (session != null) session.Changed -= Refresh;
         // A room nobody came to is closed when the screen that shows its code is left (not when the table opens).
-        if (!leftForTable && session is { HostWaiting: true }) session.Leave();
+        if (!leftForTable && !relaidOut && session is { HostWaiting: true }) session.Leave();
+    }
+
+    // The screen is built again for a new window size: the room stays open, and what the status said stays.
+    object? IKeptAcrossLayout.KeepForLayout()
+    {
+        relaidOut = true;
+        return problem;
+    }
+
+    void IKeptAcrossLayout.RestoreAfterLayout(object kept)
+    {
+        problem = kept as Func<TextTable, string>;
+        Refresh();
     }
 
     /// <summary>Chooses where to meet; the choice is kept.</summary>
@@ -218,7 +236,9 @@ public sealed class MeetingScreen : Component
         string typed = (OnServer ? ServerField?.Text : AddressField?.Text)?.Trim() ?? "";
         // Parsing needs the network side's address rules; before the user typed anything nothing is loaded.
         var uri = typed.Length > 0 && Session.Available ? Session.Network.ParseAddress(typed) : null;
-        EncryptionNote.Object.SetActive(uri != null && Session.Network.IsUnencrypted(uri));
+        bool unencrypted = uri != null && Session.Network.IsUnencrypted(uri);
+        EncryptionNote.Object.SetActive(unencrypted);
+        JoinText?.Object.SetActive(!unencrypted);
     }
 
     private void Refresh()
@@ -247,7 +267,9 @@ public sealed class MeetingScreen : Component
         AddressField?.Object.SetActive(!server);
         if (HostButton != null) HostButton.Interactable = !Session.Opening;
         if (JoinButton != null) JoinButton.Interactable = !Session.Opening;
-        ContinueNote?.Object.SetActive(Session.ContinueSaved && meeting is null);
+        bool continuing = Session.ContinueSaved && meeting is null;
+        ContinueNote?.Object.SetActive(continuing);
+        WhatIsSent?.SetActive(!continuing);
         ShowAddressNote();
 
         string status = problem?.Invoke(Texts) ?? (Session.Opening ? Texts.NetConnecting : meeting?.StatusText(Texts) ?? "");
@@ -258,7 +280,7 @@ public sealed class MeetingScreen : Component
             if (RoomCodeLabel != null) RoomCodeLabel.Text = meeting.RoomCode;
             if (GiveLabel != null)
                 GiveLabel.Text = meeting.OnThisComputer ? meeting.Addresses.Count > 0 ? Texts.MeetGiveAddresses : Texts.MeetNoAddresses : Texts.MeetGiveCode;
-            if (AddressList != null) AddressList.Text = meeting.OnThisComputer ? string.Join("\n", meeting.Addresses.Take(6)) : meeting.Server.ToString();
+            if (AddressList != null) AddressList.Text = meeting.OnThisComputer ? string.Join("\n", meeting.Addresses.Take(AddressLines)) : meeting.Server.ToString();
             if (WaitingStatus != null) WaitingStatus.Text = meeting.StatusText(Texts);
             if (MeetingTitle != null) MeetingTitle.Text = Texts.MeetAtTable(meeting.RoomCode, meeting.OnThisComputer ? Texts.MeetThisComputer : meeting.Server.Authority);
             if (MeetingStatus != null) MeetingStatus.Text = meeting.StatusText(Texts);
