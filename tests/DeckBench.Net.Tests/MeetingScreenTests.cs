@@ -160,4 +160,43 @@ public sealed class MeetingScreenTests
         again.Context.Get<OnlineSession>().Leave();
         guestSession.Leave();
     }
+
+    [Theory]
+    [InlineData("http://203.0.113.5:5280", true)]
+    [InlineData("203.0.113.5", true)]
+    [InlineData("https://203.0.113.5", false)]
+    [InlineData("192.168.1.20:5280", false)]
+    [InlineData("[fd12::7]:5280", false)]
+    public void A_Server_Set_In_The_Settings_Is_Where_The_Meeting_Goes_And_Plain_Http_Outside_Says_Not_Encrypted(string address, bool unencrypted)
+    {
+        var app = App(MeetingTests.Network());
+        app.Load("Settings");
+        TypeInto(app, "TableServerField", address);
+        app.Press(Engine.Input.Key.Enter);
+        Assert.Equal(address, app.Store.GetString(DeckKeys.TableServer, ""));
+
+        app.Load(Meet);
+        app.Frames(2);
+        Assert.True(app.Scene.Require("ServerField").ActiveInHierarchy);
+        Assert.False(app.Scene.Require("AddressField").ActiveInHierarchy);
+        Assert.Equal(address, app.Scene.Require("ServerField").Get<InputField>()!.Text);
+        Assert.Equal(unencrypted, app.Scene.Require("NotEncrypted").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public async Task Hosting_On_A_Table_Server_Gives_The_Code_Only()
+    {
+        await using var server = await LocalServer.StartAsync();
+        var app = App(MeetingTests.Network());
+        app.Store.SetInt(DeckKeys.MeetOnServer, 1);
+        app.Store.SetString(DeckKeys.TableServer, server.Address.ToString());
+        app.Load(Meet);
+        app.Tap("HostButton");
+        await Until(() => app.Scene.Find("WaitingPanel") is { ActiveSelf: true } && Text(app, "RoomCode").Length == 11, "the room code", app);
+        Assert.False(app.Context.Get<OnlineSession>().Meeting!.OnThisComputer);
+        Assert.Equal(app.Context.Texts.MeetGiveCode, Text(app, "GiveText"));
+        // Leaving the screen before anyone came closes the room.
+        app.Load(DeckBenchApp.HomeScene);
+        Assert.Null(app.Context.Get<OnlineSession>().Meeting);
+    }
 }
