@@ -78,7 +78,9 @@ public sealed class OnlineTable : IDisposable
     public Task RolledAsync(int sides, int value) => Publish(new TableEvent { Kind = TableEventKinds.Die, Die = sides, Value = value });
 
     /// <summary>An action of this half was undone: the other side's log says which, instead of what the change looks like.</summary>
-    public Task UndidAsync(string? kind) => Publish(new TableEvent { Kind = TableEventKinds.Undo, Undone = kind }, readChanges: false);
+    /// <remarks>An undone end of turn carries the turn it went back to, which the other side gives back.</remarks>
+    public Task UndidAsync(string? kind) =>
+        Publish(new TableEvent { Kind = TableEventKinds.Undo, Undone = kind, Value = kind == TableEventKinds.Turn ? Math.Max(1, table.ShownTurn) : null }, readChanges: false);
 
     private Task Publish(TableEvent? told, bool readChanges = true)
     {
@@ -131,6 +133,15 @@ public sealed class OnlineTable : IDisposable
     /// <summary>The opponent ended their turn: it is this player's now, with their turn number.</summary>
     private void OnOpponentActed(TableEvent e)
     {
+        if (e is { Kind: TableEventKinds.Undo, Undone: TableEventKinds.Turn, Value: int back })
+        {
+            post(() =>
+            {
+                table.ReturnSharedTurn(back);
+                _ = PublishAsync();
+            });
+            return;
+        }
         if (e.Kind != TableEventKinds.Turn) return;
         int shown = Math.Max(1, e.Value ?? table.ShownTurn + 1);
         post(() =>

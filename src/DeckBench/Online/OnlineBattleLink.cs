@@ -27,6 +27,7 @@ public sealed class OnlineBattleLink : Component, IFrameStep
     public Label? LogTitle { get; init; }
     public Label? Log { get; init; }
     public SceneObject? LogPanel { get; init; }
+    public OpponentHalfView? HalfView { get; init; }
 
     /// <summary>What the own half shows that has no use while the opponent's is in view (the erase and return zones).</summary>
     public SceneObject[] OwnSideTools { get; init; } = [];
@@ -63,7 +64,7 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         tools.MaxLines = 3;
         var waiting = ScreenKit.Text(scene, "OpponentWaiting", area, new Vector2(0, 60), new Vector2(620, 56), "", Theme.FontBody, TextAlign.Center, Theme.Warning);
         waiting.MaxLines = 2;
-        halfNode.Add(new OpponentHalfView { Online = online, HandSlots = views.PlayerTwoFrames, Title = title, Counts = counts, Tools = tools, Waiting = waiting });
+        var halfView = halfNode.Add(new OpponentHalfView { Online = online, HandSlots = views.PlayerTwoFrames, Title = title, Counts = counts, Tools = tools, Waiting = waiting });
 
         // The opponent's actions, beside the table while their half is in view.
         var logPanel = scene.AddPanel("OpponentLog", null, new Vector2(530, -8), new Vector2(214, 600), Theme.SurfaceSunken.WithAlpha(0.94f), 8);
@@ -85,7 +86,7 @@ public sealed class OnlineBattleLink : Component, IFrameStep
             if (scene.Find(name) is { } o && o.Parent == null) own.Add(o);
         var link = scene.Node(ObjectName, null, Vector2.Zero).Add(new OnlineBattleLink
         {
-            Online = online, Battle = battle, TurnLine = turnLine, LastAction = last, LogTitle = logTitle, Log = log, LogPanel = logPanel, OwnSideTools = [.. own],
+            Online = online, Battle = battle, HalfView = halfView, TurnLine = turnLine, LastAction = last, LogTitle = logTitle, Log = log, LogPanel = logPanel, OwnSideTools = [.. own],
         });
         link.Object.HitTarget = false;
         return link;
@@ -99,6 +100,12 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         // The turn is shared with the other screen, so it can be ended here again (button and key).
         if (Scene.Find("TurnEndButton") is { } turnEnd) HideInOnlineMode.Release(turnEnd);
         if (Battle.OpponentView is { } view) view.HiddenObjects = [.. view.HiddenObjects, .. OwnSideTools];
+        // "Check opponent" is the toolbar's first group again, shown first, as on a table for two.
+        if (Scene.FindComponent<ToolbarPages>("Toolbar") is { } pages)
+        {
+            pages.FirstPage = 0;
+            pages.ChangeButtonUIdownMax();
+        }
         table.DieRolled += Rolled;
         if (history != null) history.Undone += Undone;
         Online.Attach(table);
@@ -127,6 +134,7 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         shownVersion = Online.Version;
         shownTexts = texts;
         shownTurn = turn;
+        HalfView?.Refresh();
         string status = Online.StatusText(texts);
         string whose = Online.OwnTurn ? texts.OnlineYourTurn(Math.Max(1, table.ShownTurn)) : texts.OnlineOpponentsTurn(Math.Max(1, table.ShownTurn));
         if (TurnLine != null)
