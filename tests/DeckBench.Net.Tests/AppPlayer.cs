@@ -68,7 +68,7 @@ public sealed class AppPlayer : IAsyncDisposable
     /// <summary>Registers the session for the seated client and opens the online field, as the host step does.</summary>
     public void OpenField(bool resume = false)
     {
-        Session = new OnlineBattleSession(Client, new PictureInbox(H.Context.Codec!), H.Context.MainThread.Post, _ => null);
+        Session = OnlineBattleSession.ForApp(H.Context, Client);
         H.Context.Set<IOnlineBattle>(Session);
         if (resume) H.Store.SetInt(DeckKeys.ResumeBattle, 1);
         H.Load(Scene2);

@@ -115,3 +115,46 @@ public sealed class OnlineFieldTests
             Assert.NotNull(MessageSchema.Read(m.Json, m.Direction == "out" ? MessageSchema.ToServer : MessageSchema.ToTable).Message);
     }
 }
+
+/// <summary>A card's picture travels the first time the card is shown face up, once, and the other app draws it from its inbox.</summary>
+public sealed class OnlineFieldPictureTests
+{
+    [Fact]
+    public async Task A_Picture_Travels_When_Its_Card_Is_First_Face_Up_Once_And_Is_Drawn_On_The_Other_Screen()
+    {
+        await using var server = await LocalServer.StartAsync();
+        var capture = new ConcurrentQueue<(string Direction, string Json)>();
+        await using var a = new AppPlayer("Alpha", [server.Address], english: true, capture);
+        await using var b = new AppPlayer("Bravo", [server.Address], capture: new());
+        // Every entry of Alpha's deck shows the same picture, so the first card drawn has it whichever it is.
+        Directory.CreateDirectory(a.H.DataPath);
+        var files = a.H.Context.Get<DeckBench.Store.PictureFiles>();
+        Assert.Equal(DeckBench.Engine.Pictures.PictureError.None, files.Save(files.CardImagePath(7), DeckBench.Engine.Pictures.Picture.Solid(60, 84, 200, 40, 40)));
+        for (int e = 1; e <= 8; e++) a.H.Store.SetInt(DeckBench.Store.DeckKeys.CardImage(1, e), 7);
+        await AppWait.Seat(a, b);
+        int PicturesSent() => capture.Count(m => m.Direction == "out" && m.Json.Contains("\"type\":\"picture\"", StringComparison.Ordinal));
+
+        // Drawn and laid face down: the picture stays home.
+        a.Battle.DrawFaceDown();
+        a.DropOn(a.HandCard(0), a.MainSlot(1));
+        a.H.Press(Key.D);
+        await AppWait.InSync(a, b);
+        Assert.Equal(0, PicturesSent());
+
+        a.DropOn(a.HandCard(0), a.MainSlot(2));
+        await AppWait.InSync(a, b);
+        await AppWait.Until(() => b.DrawnCards().Any(c => c.FindChild("ImageSquare") != null), () => "the picture to be drawn", a, b);
+        var drawn = b.DrawnCards().Single(c => c.FindChild("ImageSquare") != null).FindChild("ImageSquare")!.Get<DeckBench.Engine.Ui.PictureWidget>()!;
+        Assert.Equal((60, 84), (drawn.Picture!.Width, drawn.Picture.Height));
+        int sent = PicturesSent();
+        Assert.True(sent >= 1);
+
+        // The face-down card turned up and a second card of the same picture send nothing more.
+        a.OwnCards.First(c => c.Frame == 1).Flip();
+        a.H.Press(Key.D);
+        a.DropOn(a.HandCard(0), a.MainSlot(3));
+        await AppWait.InSync(a, b);
+        Assert.Equal(sent, PicturesSent());
+        Assert.True(b.Session!.Pictures.HeldBytes <= 60 * 84 * 4);
+    }
+}
