@@ -19,12 +19,14 @@ public sealed class AppPlayer : IAsyncDisposable
 {
     public const string Scene2 = "PlayDeckScene2";
 
-    public AppPlayer(string prefix, IReadOnlyList<Uri> servers, bool english = false, ConcurrentQueue<(string Direction, string Json)>? capture = null, int seed = 1234)
+    /// <param name="store">A store kept before (an app started again after a crash); its decks are written again as they were.</param>
+    public AppPlayer(string prefix, IReadOnlyList<Uri> servers, bool english = false, ConcurrentQueue<(string Direction, string Json)>? capture = null, int seed = 1234,
+        Engine.Storage.IPreferenceStore? store = null, string? dataPath = null)
     {
         Prefix = prefix;
         Servers = servers;
         Captured = capture ?? new();
-        H = new HeadlessHost(seed: seed);
+        H = new HeadlessHost(store, seed: seed, dataPath: dataPath);
         DeckBenchApp.Register(H.Context);
         var s = H.Store;
         s.SetInt(DeckKeys.Mode, 2);
@@ -70,8 +72,9 @@ public sealed class AppPlayer : IAsyncDisposable
     {
         Session = OnlineBattleSession.ForApp(H.Context, Client);
         H.Context.Set<IOnlineBattle>(Session);
-        if (resume) H.Store.SetInt(DeckKeys.ResumeBattle, 1);
-        H.Load(Scene2);
+        string scene = Scene2;
+        if (resume) scene = SavedBattle.PrepareResume(H.Store, SavedBattle.Read(H.Store, out string? problem) ?? throw new InvalidOperationException("no saved battle: " + problem));
+        H.Load(scene);
         H.Frames(2);
         if (Scene.Find("StartHintOk") is { ActiveInHierarchy: true }) H.Tap("StartHintOk");
         H.Frames(1);

@@ -98,3 +98,55 @@ public sealed class OnlineFieldFaultTests
         }
     }
 }
+
+/// <summary>The app killed with SIGKILL mid-battle starts again from its store on disk and takes its seat back.</summary>
+public sealed class OnlineFieldKillTests
+{
+    [Fact]
+    public async Task An_App_Killed_With_Sigkill_Resumes_Its_Seat_From_Its_Saved_Battle_And_The_Other_Draws_Its_Half_As_Before()
+    {
+        await using var server = await LocalServer.StartAsync();
+        await using var a = new AppPlayer("Alpha", [server.Address], english: true);
+        string code = await a.Client.HostAsync();
+        a.OpenField();
+        string folder = Directory.CreateTempSubdirectory("deckbench-app-kill-").FullName;
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string arg in new[] { Path.Combine(AppContext.BaseDirectory, "DeckBench.NetKillChild.dll"), "app", server.Address.ToString(), code, folder })
+            start.ArgumentList.Add(arg);
+        try
+        {
+            using (var child = System.Diagnostics.Process.Start(start)!)
+            {
+                var saved = child.StandardOutput.ReadLineAsync();
+                await AppWait.Until(() => saved.IsCompleted, () => "the child to save", a);
+                Assert.Equal("saved", await saved);
+                await AppWait.Until(() => a.View.Shown is { Counter: 7, Cards.Count: 1, Hand: 2 }, () => "the child's half: " + AppWait.Json(a.View.Shown), a);
+                child.Kill();
+                await child.WaitForExitAsync();
+            }
+            await AppWait.Until(() => a.Text("OnlineTurnLine").Contains("Opponent disconnected — waiting", StringComparison.Ordinal), () => a.Text("OnlineTurnLine"), a);
+            string before = Wait.JsonWithoutIds(Shown(a));
+            // The own half keeps working while the other is away.
+            a.H.Press(Engine.Input.Key.D);
+
+            string[] seatLines = await File.ReadAllLinesAsync(Path.Combine(folder, "seat"));
+            var seat = new TableSeat(seatLines[0], int.Parse(seatLines[1], System.Globalization.CultureInfo.InvariantCulture), seatLines[2]);
+            using var store = Engine.Storage.SqlitePreferenceStore.Open(Path.Combine(folder, "store.db"));
+            await using var k = new AppPlayer("Kilo", [server.Address], store: store, dataPath: Path.Combine(folder, "data"));
+            await k.Client.ResumeAsync(seat);
+            k.OpenField(resume: true);
+            await AppWait.InSync(a, k);
+            Assert.Equal(before, Wait.JsonWithoutIds(Shown(a)));
+            Assert.Equal(1, k.View.Shown!.Hand);
+            Assert.False(a.Session!.OpponentAway);
+            k.H.Press(Engine.Input.Key.D);
+            await AppWait.InSync(a, k);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static Protocol.PublicHalf Shown(AppPlayer viewer) => System.Text.Json.JsonSerializer.Deserialize<Protocol.Envelope>(AppWait.Json(viewer.View.Shown))!.Half!;
+}
