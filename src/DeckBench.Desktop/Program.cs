@@ -169,6 +169,8 @@ public static class Program
         try
         {
             var host = new GameHost(context, window);
+            // Work posted from another thread (a decoded picture, the opponent's move) is shown at once, not after the idle wait.
+            window.WakeFor = () => context.MainThread.HasWork;
             var quit = context.Get<Shell.QuitRequest>();
             clock.Tick();
             long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();

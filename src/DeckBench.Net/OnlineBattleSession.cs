@@ -65,7 +65,12 @@ public sealed class OnlineBattleSession : IOnlineBattle
 
     public int Version => Volatile.Read(ref version);
 
-    private void Moved() => Interlocked.Increment(ref version);
+    private void Moved()
+    {
+        Interlocked.Increment(ref version);
+        // An idle app wakes for posted work: the arrival is drawn in the next frame.
+        post(static () => { });
+    }
 
     public bool OwnTurn => online?.OwnTurn ?? client.Seat?.Number != 2;
 
