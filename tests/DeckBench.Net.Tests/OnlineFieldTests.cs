@@ -158,3 +158,48 @@ public sealed class OnlineFieldPictureTests
         Assert.True(b.Session!.Pictures.HeldBytes <= 60 * 84 * 4);
     }
 }
+
+/// <summary>Undo goes back over one's own half: the other side is told what was undone, and a turn handed over stays.</summary>
+public sealed class OnlineFieldUndoTests
+{
+    [Fact]
+    public async Task Undoing_A_Play_Is_Told_As_The_Undo_Not_As_A_Card_Taken_Back()
+    {
+        await using var server = await LocalServer.StartAsync();
+        await using var a = new AppPlayer("Alpha", [server.Address]);
+        await using var b = new AppPlayer("Bravo", [server.Address], english: true);
+        await AppWait.Seat(a, b);
+        a.H.Press(Key.D);
+        a.DropOn(a.HandCard(0), a.MainSlot(3));
+        a.H.Frames(3);
+        await AppWait.InSync(a, b);
+        Assert.Single(b.View.Shown!.Cards);
+        int lines = b.Session!.LogLines(b.Scene.Texts).Count;
+
+        a.H.Press(Key.Z, KeyModifiers.Control);
+        await AppWait.InSync(a, b);
+        Assert.Empty(b.View.Shown!.Cards);
+        Assert.Equal(["undid: play"], b.Session.LogLines(b.Scene.Texts).Skip(lines));
+    }
+
+    [Fact]
+    public async Task Undoing_After_The_Other_Side_Handed_The_Turn_Over_Keeps_The_Turn()
+    {
+        await using var server = await LocalServer.StartAsync();
+        await using var a = new AppPlayer("Alpha", [server.Address]);
+        await using var b = new AppPlayer("Bravo", [server.Address]);
+        await AppWait.Seat(a, b);
+        a.H.Press(Key.D);
+        a.H.Frames(3);
+        a.H.Press(Key.T);
+        await AppWait.Until(() => b.Session!.OwnTurn, () => "the turn to reach Bravo", a, b);
+        b.H.Press(Key.T);
+        await AppWait.Until(() => a.Session!.OwnTurn && a.Table.ShownTurn == 3, () => "the turn to come back", a, b);
+
+        // Alpha's last step is the turn Bravo handed over, not an action of Alpha's own.
+        a.H.Press(Key.Z, KeyModifiers.Control);
+        await AppWait.InSync(a, b);
+        Assert.Equal((3, true), (a.Table.ShownTurn, a.Session!.OwnTurn));
+        Assert.False(b.Session!.OwnTurn);
+    }
+}
