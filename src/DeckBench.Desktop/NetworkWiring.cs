@@ -30,14 +30,12 @@ internal static class NetworkWiring
     private static INetworkPlay Create(EngineContext context, Func<string, string?> environment)
     {
         var log = context.Log;
-        var pictures = context.Get<Store.PictureFiles>();
-        var codec = context.Codec ?? throw new InvalidOperationException("no picture codec");
         string listen = environment(ListenVariable) is { Length: > 0 } host ? host : "*";
         return new NetworkPlay(new NetworkPlayOptions
         {
             ListenHost = listen,
             StartServer = (host, port, cancel) => StartServer(host, port, log),
-            BattleFor = client => new OnlineBattleSession(client, new PictureInbox(codec), context.MainThread.Post, n => ReadPicture(pictures, n)),
+            BattleFor = client => OnlineBattleSession.ForApp(context, client),
         });
     }
 
@@ -60,17 +58,4 @@ internal static class NetworkWiring
 
     private static int PortOf(string address) =>
         Uri.TryCreate(address.Replace("*", "localhost", StringComparison.Ordinal).Replace("+", "localhost", StringComparison.Ordinal), UriKind.Absolute, out var uri) ? uri.Port : 0;
-
-    private static byte[]? ReadPicture(Store.PictureFiles pictures, int number)
-    {
-        try
-        {
-            string path = pictures.CardImagePath(number);
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
 }

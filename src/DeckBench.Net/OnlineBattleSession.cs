@@ -43,14 +43,34 @@ public sealed class OnlineBattleSession : IOnlineBattle
         };
     }
 
+    /// <summary>
+    /// The session of a seated client in the app: pictures decoded with the app's codec under the import
+    /// bounds, this player's picture files read from the app's picture folder when first shown, changes to the
+    /// table run on the app's main thread. Register it with <c>context.Set&lt;IOnlineBattle&gt;(…)</c>.
+    /// </summary>
+    public static OnlineBattleSession ForApp(Engine.Scenes.EngineContext context, TableClient client, long pictureBudgetBytes = PictureInbox.DefaultBudgetBytes)
+    {
+        var files = context.Get<Store.PictureFiles>();
+        var inbox = new PictureInbox(files.Codec, pictureBudgetBytes);
+        return new OnlineBattleSession(client, inbox, context.MainThread.Post, number =>
+            Store.PictureFiles.TryReadBytes(files.CardImagePath(number), out var bytes) == Engine.Pictures.PictureError.None ? bytes : null);
+    }
+
     public TableClient Client => client;
+
+    public PictureInbox Pictures => inbox;
 
     /// <summary>The binding of the attached table; null while none is attached.</summary>
     public OnlineTable? Table => online;
 
     public int Version => Volatile.Read(ref version);
 
-    private void Moved() => Interlocked.Increment(ref version);
+    private void Moved()
+    {
+        Interlocked.Increment(ref version);
+        // An idle app wakes for posted work: the arrival is drawn in the next frame.
+        post(static () => { });
+    }
 
     public bool OwnTurn => online?.OwnTurn ?? client.Seat?.Number != 2;
 

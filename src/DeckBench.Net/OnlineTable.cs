@@ -45,7 +45,10 @@ public sealed class OnlineTable : IDisposable
     /// </summary>
     public IDisposable FollowChanges()
     {
-        void OnChanged() => _ = PublishAsync();
+        void OnChanged()
+        {
+            if (!quiet) _ = PublishAsync();
+        }
         table.Changed += OnChanged;
         return new Unsubscribe(() => table.Changed -= OnChanged);
     }
@@ -78,7 +81,25 @@ public sealed class OnlineTable : IDisposable
     public Task RolledAsync(int sides, int value) => Publish(new TableEvent { Kind = TableEventKinds.Die, Die = sides, Value = value });
 
     /// <summary>An action of this half was undone: the other side's log says which, instead of what the change looks like.</summary>
-    public Task UndidAsync(string? kind) => Publish(new TableEvent { Kind = TableEventKinds.Undo, Undone = kind }, readChanges: false);
+    /// <remarks>
+    /// An undone end of turn carries the turn it went back to, which the other side gives back.
+    /// An undo goes back over this player's own actions only: a turn the other side handed over is taken again.
+    /// </remarks>
+    public Task UndidAsync(string? kind)
+    {
+        if (table.ShownTurn < handedOver)
+        {
+            // Published below as the undo it is, not as the changes it looks like.
+            quiet = true;
+            try { table.TakeSharedTurn(handedOver); }
+            finally { quiet = false; }
+        }
+        return Publish(new TableEvent { Kind = TableEventKinds.Undo, Undone = kind, Value = kind == TableEventKinds.Turn ? Math.Max(1, table.ShownTurn) : null }, readChanges: false);
+    }
+
+    // The latest turn the other side handed to this player (lowered when they take it back).
+    private int handedOver;
+    private bool quiet;
 
     private Task Publish(TableEvent? told, bool readChanges = true)
     {
@@ -131,10 +152,21 @@ public sealed class OnlineTable : IDisposable
     /// <summary>The opponent ended their turn: it is this player's now, with their turn number.</summary>
     private void OnOpponentActed(TableEvent e)
     {
+        if (e is { Kind: TableEventKinds.Undo, Undone: TableEventKinds.Turn, Value: int back })
+        {
+            post(() =>
+            {
+                handedOver = Math.Min(handedOver, back - 1);
+                table.ReturnSharedTurn(back);
+                _ = PublishAsync();
+            });
+            return;
+        }
         if (e.Kind != TableEventKinds.Turn) return;
         int shown = Math.Max(1, e.Value ?? table.ShownTurn + 1);
         post(() =>
         {
+            handedOver = Math.Max(handedOver, shown);
             table.TakeSharedTurn(shown);
             // The turn's owner is in the half: the other side sees the turn pass here too.
             _ = PublishAsync();

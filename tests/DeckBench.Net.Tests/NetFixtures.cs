@@ -114,7 +114,7 @@ public sealed class Player : IAsyncDisposable
 
     public Task EndTurn()
     {
-        Table.EndTurn();
+        Table.PassSharedTurn();
         return Online.PublishAsync();
     }
 

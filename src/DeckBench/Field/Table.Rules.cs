@@ -153,6 +153,14 @@ public sealed partial class Table
         Touched();
     }
 
+    /// <summary>The other screen undid the end of its turn: the turn goes back to <paramref name="turn"/>, theirs again.</summary>
+    public void ReturnSharedTurn(int turn)
+    {
+        if (turn < 1 || turn >= ShownTurn) return;
+        ShownTurn = turn;
+        Touched();
+    }
+
     /// <summary>The current player looks at the other half of the table, or back at their own: no turn passes.</summary>
     public void LookAcross()
     {

@@ -27,6 +27,7 @@ public sealed class OnlineBattleLink : Component, IFrameStep
     public Label? LogTitle { get; init; }
     public Label? Log { get; init; }
     public SceneObject? LogPanel { get; init; }
+    public OpponentHalfView? HalfView { get; init; }
 
     /// <summary>What the own half shows that has no use while the opponent's is in view (the erase and return zones).</summary>
     public SceneObject[] OwnSideTools { get; init; } = [];
@@ -53,23 +54,26 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         // The opponent's half, in the second player's area: shown while "Check opponent" is on.
         var halfNode = scene.Node(OpponentHalfView.ObjectName, area, Vector2.Zero);
         halfNode.HitTarget = false;
-        var info = scene.AddPanel("OpponentInfo", area, new Vector2(-530, 96), new Vector2(214, 232), Theme.SurfaceSunken.WithAlpha(0.92f), 8);
+        var info = scene.AddPanel("OpponentInfo", area, new Vector2(-530, 36), new Vector2(214, 300), Theme.SurfaceSunken.WithAlpha(0.92f), 8);
         info.HitTarget = false;
-        var title = ScreenKit.Text(scene, "OpponentInfoTitle", info, new Vector2(0, 88), new Vector2(196, 44), texts.OpponentsHalf, Theme.FontSmall, TextAlign.Center, Theme.Text);
+        var title = ScreenKit.Text(scene, "OpponentInfoTitle", info, new Vector2(0, 118), new Vector2(196, 52), texts.OpponentsHalf, Theme.FontSmall, TextAlign.Center, Theme.Text);
         title.MaxLines = 2;
-        var counts = ScreenKit.Text(scene, "OpponentCounts", info, new Vector2(0, 18), new Vector2(196, 84), "", Theme.FontSmall * 0.8f, TextAlign.Left, Theme.Text);
+        var counts = ScreenKit.Text(scene, "OpponentCounts", info, new Vector2(0, 28), new Vector2(180, 120), "", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.Text);
+        counts.VerticalAlign = VerticalAlign.Top;
         counts.MaxLines = 4;
-        var tools = ScreenKit.Text(scene, "OpponentTools", info, new Vector2(0, -76), new Vector2(196, 64), "", Theme.FontSmall * 0.8f, TextAlign.Left, Theme.TextDim);
-        tools.MaxLines = 3;
+        var tools = ScreenKit.Text(scene, "OpponentTools", info, new Vector2(0, -100), new Vector2(180, 64), "", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
+        tools.VerticalAlign = VerticalAlign.Top;
+        tools.MaxLines = 2;
         var waiting = ScreenKit.Text(scene, "OpponentWaiting", area, new Vector2(0, 60), new Vector2(620, 56), "", Theme.FontBody, TextAlign.Center, Theme.Warning);
         waiting.MaxLines = 2;
-        halfNode.Add(new OpponentHalfView { Online = online, HandSlots = views.PlayerTwoFrames, Title = title, Counts = counts, Tools = tools, Waiting = waiting });
+        var halfView = halfNode.Add(new OpponentHalfView { Online = online, HandSlots = views.PlayerTwoFrames, Title = title, Counts = counts, Tools = tools, Waiting = waiting });
 
         // The opponent's actions, beside the table while their half is in view.
-        var logPanel = scene.AddPanel("OpponentLog", null, new Vector2(530, -8), new Vector2(214, 600), Theme.SurfaceSunken.WithAlpha(0.94f), 8);
+        // Below the help and exit buttons, which an online table moves down to the toolbar's row.
+        var logPanel = scene.AddPanel("OpponentLog", null, new Vector2(530, -40), new Vector2(214, 560), Theme.SurfaceSunken, 8);
         logPanel.HitTarget = false;
-        var logTitle = ScreenKit.Text(scene, "OpponentLogTitle", logPanel, new Vector2(0, 276), new Vector2(196, 36), texts.OpponentLogTitle, Theme.FontSmall, TextAlign.Center, Theme.Text);
-        var log = ScreenKit.Text(scene, "OpponentLogLines", logPanel, new Vector2(0, -18), new Vector2(196, 548), "", Theme.FontSmall * 0.75f, TextAlign.Left, Theme.Text);
+        var logTitle = ScreenKit.Text(scene, "OpponentLogTitle", logPanel, new Vector2(0, 256), new Vector2(196, 36), texts.OpponentLogTitle, Theme.FontSmall, TextAlign.Center, Theme.Text);
+        var log = ScreenKit.Text(scene, "OpponentLogLines", logPanel, new Vector2(0, -20), new Vector2(196, 508), "", Theme.FontSmall * 0.75f, TextAlign.Left, Theme.Text);
         log.VerticalAlign = VerticalAlign.Top;
         log.Wrap = true;
         logPanel.Hide();
@@ -80,12 +84,13 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         var last = ScreenKit.Text(scene, "OnlineLastAction", null, new Vector2(150, 336), new Vector2(300, 40), "", Theme.FontSmall * 0.75f, TextAlign.Left, Theme.TextDim);
         last.MaxLines = 2;
 
-        var own = new List<SceneObject>();
-        foreach (string name in new[] { "DestroyCard", "RestoreCard", "EraseColumn", "DeleteSlot", "EraseIntoButton" })
-            if (scene.Find(name) is { } o && o.Parent == null) own.Add(o);
+        string[] ownTools = ["DestroyCard", "RestoreCard", "EraseColumn", "DeleteSlotButton", "ShowErase1Button", "ShowErase2Button"];
+        var own = scene.Root.Children.Where(o => ownTools.Contains(o.Name)).ToList();
+        // The second player's own hand count means nothing here: the opponent's is in the info panel.
+        area.FindChild("HandBand")?.FindChild("HandCaption")?.Hide();
         var link = scene.Node(ObjectName, null, Vector2.Zero).Add(new OnlineBattleLink
         {
-            Online = online, Battle = battle, TurnLine = turnLine, LastAction = last, LogTitle = logTitle, Log = log, LogPanel = logPanel, OwnSideTools = [.. own],
+            Online = online, Battle = battle, HalfView = halfView, TurnLine = turnLine, LastAction = last, LogTitle = logTitle, Log = log, LogPanel = logPanel, OwnSideTools = [.. own],
         });
         link.Object.HitTarget = false;
         return link;
@@ -98,7 +103,14 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         history = Battle.History;
         // The turn is shared with the other screen, so it can be ended here again (button and key).
         if (Scene.Find("TurnEndButton") is { } turnEnd) HideInOnlineMode.Release(turnEnd);
+        if (Scene.FindComponent<Label>("ShortcutHint") is { } hint) hint.Text = Context.Texts.ShortcutHint;
         if (Battle.OpponentView is { } view) view.HiddenObjects = [.. view.HiddenObjects, .. OwnSideTools];
+        // "Check opponent" is the toolbar's first group again, shown first, as on a table for two.
+        if (Scene.FindComponent<ToolbarPages>("Toolbar") is { } pages)
+        {
+            pages.FirstPage = 0;
+            pages.ChangeButtonUIdownMax();
+        }
         table.DieRolled += Rolled;
         if (history != null) history.Undone += Undone;
         Online.Attach(table);
@@ -116,6 +128,18 @@ public sealed class OnlineBattleLink : Component, IFrameStep
 
     private void Undone(TableAction action) => Online?.Undid(action);
 
+    /// <summary>
+    /// While the opponent's half is in view the field's own furniture of looking across says nothing true:
+    /// the markers of this half's frames and the second player's deck title give way.
+    /// </summary>
+    private void ShowAsOpponents(Languages.TextTable texts)
+    {
+        var views = Battle!.Views;
+        foreach (var marker in views.OpponentSlots.Concat(views.PlayerTwoOpponentSlots))
+            if (marker.ActiveSelf) marker.Hide();
+        if (views.DeckTitleLabel is { } deck && deck.Text != texts.Opponent) deck.Text = texts.Opponent;
+    }
+
     public void OnFrame()
     {
         if (Online == null || table == null) return;
@@ -123,10 +147,12 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         bool looking = table.OpponentView;
         var turn = (table.ShownTurn, Online.OwnTurn, looking);
         if (LogPanel != null && LogPanel.ActiveSelf != looking) LogPanel.SetActive(looking);
+        if (looking) ShowAsOpponents(texts);
         if (Online.Version == shownVersion && ReferenceEquals(texts, shownTexts) && turn == shownTurn) return;
         shownVersion = Online.Version;
         shownTexts = texts;
         shownTurn = turn;
+        HalfView?.Refresh();
         string status = Online.StatusText(texts);
         string whose = Online.OwnTurn ? texts.OnlineYourTurn(Math.Max(1, table.ShownTurn)) : texts.OnlineOpponentsTurn(Math.Max(1, table.ShownTurn));
         if (TurnLine != null)

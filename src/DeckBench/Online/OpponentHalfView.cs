@@ -12,9 +12,9 @@ namespace DeckBench.Online;
 /// The opponent's half drawn read-only in the second player's area, from what the other screen sent and
 /// nothing else: their field cards where they lie (face up with name, text and picture, face down as a back),
 /// the backs of their hand, their tokens, and their counts and tools. Its objects are rebuilt only when
-/// something arrived, so a still table costs nothing per frame.
+/// something arrived (the link asks, as the half is drawn out of view too), so a still table costs nothing per frame.
 /// </summary>
-public sealed class OpponentHalfView : Component, IFrameStep
+public sealed class OpponentHalfView : Component
 {
     public const string ObjectName = "OpponentHalf";
 
@@ -35,32 +35,20 @@ public sealed class OpponentHalfView : Component, IFrameStep
     public Label? Waiting { get; init; }
 
     private SceneObject? pieces;
-    private int shownVersion = -1;
-    private object? shownTexts;
 
     /// <summary>The half as last drawn; null before the opponent's first arrived.</summary>
     public OpponentHalf? Shown { get; private set; }
 
-    protected override void OnSceneStart()
+    protected override void OnCreated()
     {
         pieces = Scene.Node("OpponentPieces", Object, Vector2.Zero);
         pieces.HitTarget = false;
-        Refresh();
-    }
-
-    public void OnFrame()
-    {
-        if (Online == null) return;
-        if (Online.Version == shownVersion && ReferenceEquals(shownTexts, Context.Texts)) return;
-        Refresh();
     }
 
     /// <summary>Draws the opponent's half as it last arrived.</summary>
     public void Refresh()
     {
         if (Online == null || pieces == null) return;
-        shownVersion = Online.Version;
-        shownTexts = Context.Texts;
         var texts = Context.Texts;
         var half = Online.Opponent;
         if (Title != null) Title.Text = texts.OpponentsHalf;
