@@ -1,4 +1,9 @@
 using DeckBench.Engine.Hosting;
+using DeckBench.Server;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using DeckBench.Engine.Storage;
 using DeckBench.Engine.Ui;
 using DeckBench.Online;
@@ -198,5 +203,86 @@ public sealed class MeetingScreenTests
         // Leaving the screen before anyone came closes the room.
         app.Load(DeckBenchApp.HomeScene);
         Assert.Null(app.Context.Get<OnlineSession>().Meeting);
+    }
+
+    [Fact]
+    public async Task A_Table_Server_That_Restarted_Without_Its_Rooms_Is_Met_Again_With_A_New_Code_For_The_Saved_Battle()
+    {
+        var first = await LocalServer.StartAsync();
+        var address = first.Address;
+        var network = MeetingTests.Network();
+        var host = App(network);
+        var guest = App(network);
+        foreach (var app in new[] { host, guest })
+        {
+            app.Store.SetInt(DeckKeys.MeetOnServer, 1);
+            app.Store.SetString(DeckKeys.TableServer, address.ToString());
+            app.Load(Meet);
+        }
+        host.Tap("HostButton");
+        await Until(() => Text(host, "RoomCode").Length == 11, "the room code", host);
+        string code = Text(host, "RoomCode");
+        TypeInto(guest, "CodeField", code);
+        guest.Tap("JoinButton");
+        await Until(() => host.Context.Scenes.ActiveSceneName == Table && guest.Context.Scenes.ActiveSceneName == Table, "both at the table", host, guest);
+        host.Press(Engine.Input.Key.D);
+        host.Press(Engine.Input.Key.D);
+        host.Frames(5);
+        var hostCards = Field.SavedBattle.Read(host.Store, out _)!.Cards;
+        Assert.Equal(2, hostCards.Length);
+
+        await first.DisposeAsync();
+        await using var second = await LocalServer.StartAsync(new ServerOptions { Urls = address.ToString().TrimEnd('/') });
+        await Until(() => host.Context.Get<OnlineSession>().Meeting?.State == MeetingState.RoomLost && guest.Context.Get<OnlineSession>().Meeting?.State == MeetingState.RoomLost,
+            "both to be told the room is gone", host, guest);
+        // A seat in a room that is gone is not kept for Resume.
+        await Until(() => !File.Exists(SeatFile.PathIn(host.DataPath)) && !File.Exists(SeatFile.PathIn(guest.DataPath)), "the seats to be forgotten", host, guest);
+
+        // Each leaves the table for the meeting screen, which offers to meet again for the saved battle.
+        foreach (var app in new[] { host, guest })
+        {
+            Assert.Equal(Meet, OnlineSession.ExitScene(app.Context));
+            app.Load(Meet);
+            Assert.True(app.Scene.Require("ContinueNote").ActiveSelf);
+        }
+        host.Tap("HostButton");
+        await Until(() => Text(host, "RoomCode").Length == 11 && Text(host, "RoomCode") != code, "a new room code", host);
+        TypeInto(guest, "CodeField", Text(host, "RoomCode"));
+        guest.Tap("JoinButton");
+        await Until(() => host.Context.Scenes.ActiveSceneName == Table && guest.Context.Scenes.ActiveSceneName == Table, "both at the table again", host, guest);
+        // The host's half is the one it had: the saved battle went on, not a new one.
+        Assert.Equal(hostCards, Field.SavedBattle.Read(host.Store, out _)!.Cards);
+        host.Context.Get<OnlineSession>().Leave();
+        guest.Context.Get<OnlineSession>().Leave();
+    }
+
+    [Fact]
+    public async Task A_Server_Of_Another_Protocol_Version_Is_Told_At_Once_With_Both_Versions()
+    {
+        var builder = Microsoft.AspNetCore.Builder.WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.Logging.ClearProviders();
+        builder.Services.AddSignalR();
+        await using var web = builder.Build();
+        web.UseWebSockets();
+        web.MapHub<OtherVersionHub>("/table");
+        await web.StartAsync();
+        var address = new Uri(web.Urls.First() + "/");
+
+        var started = DateTime.UtcNow;
+        var refused = await Assert.ThrowsAsync<MeetingRefusedException>(() => MeetingTests.Network().JoinAsync(address, "ABCDE-FGHJK", CancellationToken.None));
+        Assert.Equal(MeetingRefusal.OtherVersion, refused.Reason);
+        // Told as such, not after the reply's time ran out.
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5));
+        string text = refused.Describe(Languages.TextTables.English);
+        Assert.Contains("99", text, StringComparison.Ordinal);
+        Assert.Contains(Protocol.MessageSchema.ProtocolVersion.ToString(System.Globalization.CultureInfo.InvariantCulture), text, StringComparison.Ordinal);
+    }
+
+    /// <summary>A table server of a later version: it refuses every seat as of another version.</summary>
+    private sealed class OtherVersionHub : Microsoft.AspNetCore.SignalR.Hub
+    {
+        public Task Send(string message) => Microsoft.AspNetCore.SignalR.ClientProxyExtensions.SendAsync(Clients.Caller, "Receive",
+            "{\"v\":99,\"type\":\"refused\",\"reason\":\"version\",\"serverVersion\":99}");
     }
 }

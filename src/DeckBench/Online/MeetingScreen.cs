@@ -267,7 +267,7 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
         AddressField?.Object.SetActive(!server);
         if (HostButton != null) HostButton.Interactable = !Session.Opening;
         if (JoinButton != null) JoinButton.Interactable = !Session.Opening;
-        bool continuing = Session.ContinueSaved && meeting is null;
+        bool continuing = Session.ContinueSaved && !waiting && !atTable;
         ContinueNote?.Object.SetActive(continuing);
         WhatIsSent?.SetActive(!continuing);
         ShowAddressNote();
