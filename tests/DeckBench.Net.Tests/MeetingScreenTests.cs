@@ -1,14 +1,14 @@
 using DeckBench.Engine.Hosting;
+using DeckBench.Engine.Storage;
+using DeckBench.Engine.Ui;
+using DeckBench.Online;
 using DeckBench.Server;
+using DeckBench.Shell;
+using DeckBench.Store;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
-using DeckBench.Engine.Storage;
-using DeckBench.Engine.Ui;
-using DeckBench.Online;
-using DeckBench.Shell;
-using DeckBench.Store;
 
 namespace DeckBench.Net.Tests;
 
