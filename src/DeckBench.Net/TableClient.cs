@@ -345,6 +345,8 @@ public sealed class TableClient : IAsyncDisposable
                     {
                         OpponentStatuses.Joined => OnlineStatus.Playing,
                         OpponentStatuses.Left => OnlineStatus.OpponentLeft,
+                        // A connection of the one who left that closes late says nothing new.
+                        _ when Status == OnlineStatus.OpponentLeft => OnlineStatus.OpponentLeft,
                         _ => OnlineStatus.OpponentDisconnected,
                     };
                     break;

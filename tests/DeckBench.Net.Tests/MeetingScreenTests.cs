@@ -105,6 +105,17 @@ public sealed class MeetingScreenTests
             Assert.NotNull(app.Context.TryGet<IOnlineBattle>());
         }
 
+        // The table's exit leads to the meeting; back from there is the same table, not a new battle over it.
+        guest.Press(Engine.Input.Key.D);
+        guest.Frames(5);
+        var guestCards = Field.SavedBattle.Read(guest.Store, out _)!.Cards;
+        guest.Load(OnlineSession.ExitScene(guest.Context));
+        Assert.Equal(Meet, guest.Context.Scenes.ActiveSceneName);
+        guest.Tap("BackButton");
+        guest.Frames(2);
+        Assert.Equal(Table, guest.Context.Scenes.ActiveSceneName);
+        Assert.Equal(guestCards, Field.SavedBattle.Read(guest.Store, out _)!.Cards);
+
         // Leaving through the meeting screen tells the host, forgets the seat and goes home.
         guest.Load(Meet);
         Assert.True(guest.Scene.Require("MeetingPanel").ActiveSelf);
@@ -241,8 +252,8 @@ public sealed class MeetingScreenTests
         // Each leaves the table for the meeting screen, which offers to meet again for the saved battle.
         foreach (var app in new[] { host, guest })
         {
-            Assert.Equal(Meet, OnlineSession.ExitScene(app.Context));
-            app.Load(Meet);
+            app.Load(OnlineSession.ExitScene(app.Context));
+            Assert.Equal(Meet, app.Context.Scenes.ActiveSceneName);
             Assert.True(app.Scene.Require("ContinueNote").ActiveSelf);
         }
         host.Tap("HostButton");

@@ -170,9 +170,20 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
 
     public void LeaveTable()
     {
+        Session.LeftTheTable = false;
         Session.Leave();
         Session.ContinueSaved = false;
         Context.Scenes.Load(DeckBenchApp.HomeScene);
+    }
+
+    /// <summary>
+    /// Back (or Escape): to the table this screen was opened from, as it was saved (opening the table's scene by its
+    /// name would start a new battle over the saved one), else to the screen before.
+    /// </summary>
+    public void Back(Action toPrevious)
+    {
+        if (Session.LeftTheTable && SavedBattle.Exists(Context.Store)) BackToTable();
+        else toPrevious();
     }
 
     /// <summary>The table of the meeting under way, as it was saved when it was left.</summary>
@@ -220,6 +231,7 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
     private void OpenTable()
     {
         leftForTable = true;
+        Session.LeftTheTable = false;
         if (Session.ContinueSaved && SavedBattle.Read(Context.Store, out _) is { } saved)
         {
             Session.ContinueSaved = false;

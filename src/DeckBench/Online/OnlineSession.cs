@@ -195,8 +195,15 @@ public sealed class OnlineSession
     }
 
     /// <summary>Where the battle's exit leads: the meeting screen while a meeting is under way (to leave it, or meet again), else home.</summary>
-    public static string ExitScene(EngineContext context) =>
-        context.TryGet<OnlineSession>()?.Meeting != null && context.Scenes.Has(MeetingScreen.SceneName) ? MeetingScreen.SceneName : DeckBenchApp.HomeScene;
+    public static string ExitScene(EngineContext context)
+    {
+        if (context.TryGet<OnlineSession>() is not { Meeting: not null } session || !context.Scenes.Has(MeetingScreen.SceneName)) return DeckBenchApp.HomeScene;
+        session.LeftTheTable = true;
+        return MeetingScreen.SceneName;
+    }
+
+    /// <summary>True when the meeting screen was opened from the table, so its way back is the table as it was saved.</summary>
+    public bool LeftTheTable { get; set; }
 
     /// <summary>Forgets the kept seat: a battle played without connecting has none.</summary>
     public void ForgetSeat() => SeatFile.Delete(context.DataPath);

@@ -27,7 +27,7 @@ public static class OnlineMeetScene
         var canvas = scene.Context.Screen.CanvasSize;
         bool narrow = scene.Context.Screen.IsNarrow;
         var screen = scene.Node("MeetingManager", null, Vector2.Zero).Add(new MeetingScreen());
-        ScreenKit.Header(scene, t.MeetTitle, () => nav.Back(DeckBenchApp.HomeScene));
+        ScreenKit.Header(scene, t.MeetTitle, () => screen.Back(() => nav.Back(DeckBenchApp.HomeScene)));
 
         float full = MathF.Min(1240, canvas.X - 60);
         float top = canvas.Y / 2 - ScreenKit.HeaderHeight - Gap;
