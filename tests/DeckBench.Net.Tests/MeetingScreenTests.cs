@@ -117,7 +117,7 @@ public sealed class MeetingScreenTests
         Assert.Equal(guestCards, Field.SavedBattle.Read(guest.Store, out _)!.Cards);
 
         // Leaving through the meeting screen tells the host, forgets the seat and goes home.
-        guest.Load(Meet);
+        guest.Load(OnlineSession.ExitScene(guest.Context));
         Assert.True(guest.Scene.Require("MeetingPanel").ActiveSelf);
         guest.Tap("LeaveTableButton");
         await Until(() => host.Context.Get<OnlineSession>().Meeting?.State == MeetingState.OpponentLeft, () => "the host to be told, not " + host.Context.Get<OnlineSession>().Meeting?.State, host, guest);

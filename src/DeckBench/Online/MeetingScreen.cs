@@ -168,12 +168,19 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
         Refresh();
     }
 
+    /// <summary>
+    /// Leaves the meeting under way. From the table's exit the way goes home (the saved battle stays for Resume);
+    /// from the setup's deck choice the screen stays, to host or join a new table.
+    /// </summary>
     public void LeaveTable()
     {
+        bool fromTable = Session.LeftTheTable;
         Session.LeftTheTable = false;
         Session.Leave();
         Session.ContinueSaved = false;
-        Context.Scenes.Load(DeckBenchApp.HomeScene);
+        problem = null;
+        if (fromTable) Context.Scenes.Load(DeckBenchApp.HomeScene);
+        else Refresh();
     }
 
     /// <summary>
