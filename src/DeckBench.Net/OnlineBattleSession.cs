@@ -53,7 +53,7 @@ public sealed class OnlineBattleSession : IOnlineBattle
         var files = context.Get<Store.PictureFiles>();
         var inbox = new PictureInbox(files.Codec, pictureBudgetBytes);
         return new OnlineBattleSession(client, inbox, context.MainThread.Post, number =>
-            Store.PictureFiles.TryReadBytes(files.CardImagePath(number), out var bytes) == Engine.Pictures.PictureError.None ? bytes : null);
+            Store.PictureFiles.TryReadBytes(number < 0 ? files.BackImagePath(-number) : files.CardImagePath(number), out var bytes) == Engine.Pictures.PictureError.None ? bytes : null);
     }
 
     public TableClient Client => client;
@@ -153,7 +153,7 @@ public sealed class OnlineBattleSession : IOnlineBattle
     private static OpponentHalf Map(PublicHalf h) => new()
     {
         Turn = h.Turn, OwnTurn = h.OwnTurn, Hand = h.Hand, Pile = h.Pile, Erase1 = h.Erase1, Erase2 = h.Erase2, Extra = h.Extra,
-        Counter = h.Counter, Die6 = h.Die6, Die12 = h.Die12,
+        Counter = h.Counter, Die6 = h.Die6, Die12 = h.Die12, Back = h.Back,
         Cards = [.. h.Cards.Select(c => new OpponentCard
         {
             Id = c.Id, Frame = c.Frame, X = c.X, Y = c.Y, Rotation = c.Rotation, Sideways = c.Sideways, UpsideDown = c.UpsideDown,

@@ -131,15 +131,19 @@ public sealed class OnlineFieldPictureTests
         var files = a.H.Context.Get<DeckBench.Store.PictureFiles>();
         Assert.Equal(DeckBench.Engine.Pictures.PictureError.None, files.Save(files.CardImagePath(7), DeckBench.Engine.Pictures.Picture.Solid(60, 84, 200, 40, 40)));
         for (int e = 1; e <= 8; e++) a.H.Store.SetInt(DeckBench.Store.DeckKeys.CardImage(1, e), 7);
+        Assert.Equal(DeckBench.Engine.Pictures.PictureError.None, files.Save(files.BackImagePath(1), DeckBench.Engine.Pictures.Picture.Solid(50, 70, 20, 20, 160)));
         await AppWait.Seat(a, b);
         int PicturesSent() => capture.Count(m => m.Direction == "out" && m.Json.Contains("\"type\":\"picture\"", StringComparison.Ordinal));
+        Assert.Equal(0, PicturesSent());
 
-        // Drawn and laid face down: the picture stays home.
+        // Drawn and laid face down: only the deck's back travels, and the other app draws it on the card.
         a.Battle.DrawFaceDown();
         a.DropOn(a.HandCard(0), a.MainSlot(1));
         a.H.Press(Key.D);
         await AppWait.InSync(a, b);
-        Assert.Equal(0, PicturesSent());
+        await AppWait.Until(() => b.DrawnCards().Any(c => c.FindChild("BackImageSquare") != null), () => "the back to be drawn", a, b);
+        Assert.Equal((50, 70), b.DrawnCards().Select(c => c.FindChild("BackImageSquare")?.Get<DeckBench.Engine.Ui.PictureWidget>()?.Picture).OfType<DeckBench.Engine.Pictures.Picture>().Select(p => (p.Width, p.Height)).Distinct().Single());
+        Assert.Equal(1, PicturesSent());
 
         a.DropOn(a.HandCard(0), a.MainSlot(2));
         await AppWait.InSync(a, b);
@@ -155,7 +159,7 @@ public sealed class OnlineFieldPictureTests
         a.DropOn(a.HandCard(0), a.MainSlot(3));
         await AppWait.InSync(a, b);
         Assert.Equal(sent, PicturesSent());
-        Assert.True(b.Session!.Pictures.HeldBytes <= 60 * 84 * 4);
+        Assert.Equal(60 * 84 * 4 + 50 * 70 * 4, b.Session!.Pictures.HeldBytes);
     }
 }
 

@@ -120,6 +120,13 @@ public sealed class OpponentHalfView : Component
             inner.LocalRotation = 45;
             inner.HitTarget = false;
             s.AddLabel("BackMark", o, Vector2.Zero, new Vector2(w * 0.8f, h * 0.12f), "DB", w * 0.16f, TextAlign.Center, Rgba.FromHex(0xC9A94E)).Object.HitTarget = false;
+            // Their deck's own back, over the plain one, once it has arrived.
+            if (Shown?.Back is { } back && Online?.OpponentPicture(back) is { } backPicture)
+            {
+                var p = s.AddPicture("BackImageSquare", o, Vector2.Zero, new Vector2(w, h));
+                p.Picture = backPicture;
+                p.Object.HitTarget = false;
+            }
             return o;
         }
         o.Add(new Panel { Color = Theme.CardFace, CornerRadius = 4, BorderWidth = 1.6f, BorderColor = FieldColors.Player2, Shadow = true });
