@@ -160,6 +160,23 @@ public sealed class OnlineFieldPictureTests
         await AppWait.InSync(a, b);
         Assert.Equal(sent, PicturesSent());
         Assert.Equal(60 * 84 * 4 + 50 * 70 * 4, b.Session!.Pictures.HeldBytes);
+
+        // Resting the pointer on the opponent's face-up card shows it enlarged with its picture; on a back in their hand, nothing.
+        a.H.Press(Key.D);
+        await AppWait.InSync(a, b);
+        b.H.Tap("ShowOpponentButton");
+        b.Pump(2);
+        void Rest(DeckBench.Engine.Scenes.SceneObject card)
+        {
+            var px = b.H.ToPixels(card.WorldUiPosition);
+            b.H.Window.Enqueue(f => f.Pointer = px);
+            b.H.Frames(1);
+            b.H.Wait(0.6f);
+        }
+        Rest(b.DrawnCards().First(c => c.Get<OpponentCardFace>() != null));
+        Assert.True(b.Scene.Require("CardPreviewBox").ActiveInHierarchy);
+        Rest(b.DrawnCards().First(c => c.Get<OpponentCardFace>() == null));
+        Assert.False(b.Scene.Require("CardPreviewBox").ActiveInHierarchy);
     }
 }
 
