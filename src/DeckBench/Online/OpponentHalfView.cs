@@ -77,7 +77,8 @@ public sealed class OpponentHalfView : Component
         for (int i = 0; i < half.Hand && i < HandSlots.Length; i++)
         {
             var back = CardObject($"OpponentHandCard{i + 1}", null);
-            back.LocalPosition = HandSlots[i].LocalPosition;
+            // Where a card dealt into the slot lies on the field.
+            back.LocalPosition = HandSlots[i].LocalPosition + Battle.SlotOffset;
         }
         foreach (var card in half.Cards.OrderBy(c => c.Order))
         {
