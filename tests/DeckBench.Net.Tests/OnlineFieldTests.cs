@@ -180,6 +180,33 @@ public sealed class OnlineFieldPictureTests
     }
 }
 
+/// <summary>The shared turn: only the player whose turn it is ends it, with the button or the key.</summary>
+public sealed class OnlineFieldTurnTests
+{
+    [Fact]
+    public async Task The_Turn_Is_Ended_Only_By_The_Player_Whose_Turn_It_Is()
+    {
+        await using var server = await LocalServer.StartAsync();
+        await using var a = new AppPlayer("Alpha", [server.Address]);
+        await using var b = new AppPlayer("Bravo", [server.Address]);
+        await AppWait.Seat(a, b);
+        var button = b.Scene.Require("TurnEndButton").Get<DeckBench.Engine.Ui.Button>()!;
+        Assert.True(b.Scene.Require("TurnEndButton").ActiveInHierarchy);
+        Assert.False(button.Interactable);
+
+        // Bravo tries during Alpha's turn: with the key and the button, nothing passes.
+        b.H.Press(Key.T);
+        b.H.Tap("TurnEndButton");
+        await AppWait.InSync(a, b);
+        Assert.Equal((1, 1), (a.Table.ShownTurn, b.Table.ShownTurn));
+        Assert.True(a.Session!.OwnTurn);
+
+        a.H.Tap("TurnEndButton");
+        await AppWait.Until(() => b.Session!.OwnTurn && button.Interactable, () => "the turn and the button to reach Bravo", a, b);
+        Assert.False(a.Scene.Require("TurnEndButton").Get<DeckBench.Engine.Ui.Button>()!.Interactable);
+    }
+}
+
 /// <summary>Undo goes back over one's own half: the other side is told what was undone, and a turn handed over stays.</summary>
 public sealed class OnlineFieldUndoTests
 {
