@@ -117,8 +117,10 @@ public sealed class OnlineBattleSession : IOnlineBattle
     public IReadOnlyList<string> LogLines(TextTable texts)
     {
         var log = client.OpponentLog;
-        if (worded.Count != log.Count || !ReferenceEquals(worded.Texts, texts))
-            worded = (log.Count, texts, [.. log.Select(e => NetTexts.Describe(e, texts))]);
+        if (!ReferenceEquals(worded.Texts, texts) || log.Count < worded.Count) worded = (0, texts, []);
+        // Only the lines that came since are worded: a long battle's log is not worded again on every arrival.
+        for (int i = worded.Count; i < log.Count; i++) worded.Lines.Add(NetTexts.Describe(log[i], texts));
+        worded.Count = log.Count;
         return worded.Lines;
     }
 
