@@ -31,6 +31,11 @@ public sealed class OnlineFieldTests
         var sent = owner.Sent!;
         var drawn = viewer.DrawnCards();
         Assert.Equal(sent.Cards.Length + Math.Min(sent.Hand, Table.HandSlots), drawn.Count);
+        // Each field card drawn where it lies in the owner's area, turned as there, with its face or its back.
+        var field = drawn.Where(o => o.Name == "OpponentCard").ToList();
+        Assert.Equal(
+            sent.Cards.OrderBy(c => c.Order).Select(c => (c.X, c.Y, c.Rotation - 90, c.Enlarged, c.FaceDown ? null : c.Name)),
+            field.Select(o => (o.LocalPosition.X, o.LocalPosition.Y, o.LocalRotation, o.LocalScale.X > 1, o.Get<OpponentCardFace>()?.Name)));
         var names = viewer.DrawnTexts();
         foreach (var c in sent.Cards.Where(c => !c.FaceDown)) Assert.Contains(c.Name, names);
         foreach (string hidden in HiddenFaces(owner)) Assert.DoesNotContain(hidden, names);
