@@ -53,7 +53,7 @@ public sealed class OnlineBattleSession : IOnlineBattle
         var files = context.Get<Store.PictureFiles>();
         var inbox = new PictureInbox(files.Codec, pictureBudgetBytes);
         return new OnlineBattleSession(client, inbox, context.MainThread.Post, number =>
-            Store.PictureFiles.TryReadBytes(files.CardImagePath(number), out var bytes) == Engine.Pictures.PictureError.None ? bytes : null);
+            Store.PictureFiles.TryReadBytes(number < 0 ? files.BackImagePath(-number) : files.CardImagePath(number), out var bytes) == Engine.Pictures.PictureError.None ? bytes : null);
     }
 
     public TableClient Client => client;
@@ -117,8 +117,10 @@ public sealed class OnlineBattleSession : IOnlineBattle
     public IReadOnlyList<string> LogLines(TextTable texts)
     {
         var log = client.OpponentLog;
-        if (worded.Count != log.Count || !ReferenceEquals(worded.Texts, texts))
-            worded = (log.Count, texts, [.. log.Select(e => NetTexts.Describe(e, texts))]);
+        if (!ReferenceEquals(worded.Texts, texts) || log.Count < worded.Count) worded = (0, texts, []);
+        // Only the lines that came since are worded: a long battle's log is not worded again on every arrival.
+        for (int i = worded.Count; i < log.Count; i++) worded.Lines.Add(NetTexts.Describe(log[i], texts));
+        worded.Count = log.Count;
         return worded.Lines;
     }
 
@@ -153,7 +155,7 @@ public sealed class OnlineBattleSession : IOnlineBattle
     private static OpponentHalf Map(PublicHalf h) => new()
     {
         Turn = h.Turn, OwnTurn = h.OwnTurn, Hand = h.Hand, Pile = h.Pile, Erase1 = h.Erase1, Erase2 = h.Erase2, Extra = h.Extra,
-        Counter = h.Counter, Die6 = h.Die6, Die12 = h.Die12,
+        Counter = h.Counter, Die6 = h.Die6, Die12 = h.Die12, Back = h.Back,
         Cards = [.. h.Cards.Select(c => new OpponentCard
         {
             Id = c.Id, Frame = c.Frame, X = c.X, Y = c.Y, Rotation = c.Rotation, Sideways = c.Sideways, UpsideDown = c.UpsideDown,

@@ -21,7 +21,7 @@ public sealed class OnlineTable : IDisposable
     private PublicHalf? lastSent;
     private Task sending = Task.CompletedTask;
 
-    /// <param name="pictureFile">The stored file of a picture number, or null when there is none (read when the picture is first shown).</param>
+    /// <param name="pictureFile">The stored file of a picture number (−d: deck d's back), or null when there is none (read when the picture is first shown).</param>
     public OnlineTable(Table table, TableClient client, Action<Action>? post = null, Func<int, byte[]?>? pictureFile = null)
     {
         this.table = table;
@@ -131,7 +131,7 @@ public sealed class OnlineTable : IDisposable
         var parts = new List<PicturePart>();
         foreach (var (number, reference) in projection.PictureRefs)
         {
-            if (picturesSent.Contains(reference) || !half.Cards.Any(c => c.Picture == reference)) continue;
+            if (picturesSent.Contains(reference) || (half.Back != reference && !half.Cards.Any(c => c.Picture == reference))) continue;
             picturesSent.Add(reference);
             if (pictureFile(number) is not { Length: > 0 and <= MessageSchema.MaxPictureBytes } bytes) continue;
             int count = (bytes.Length + MessageSchema.PicturePartBytes - 1) / MessageSchema.PicturePartBytes;

@@ -161,7 +161,7 @@ public static class AppWait
     public static string Json(OpponentHalf? h) => h is null ? "null" : Wait.Json(new PublicHalf
     {
         Turn = h.Turn, OwnTurn = h.OwnTurn, Hand = h.Hand, Pile = h.Pile, Erase1 = h.Erase1, Erase2 = h.Erase2, Extra = h.Extra,
-        Counter = h.Counter, Die6 = h.Die6, Die12 = h.Die12,
+        Counter = h.Counter, Die6 = h.Die6, Die12 = h.Die12, Back = h.Back,
         Cards = [.. h.Cards.Select(c => new PublicCard
         {
             Id = c.Id, Frame = c.Frame, X = c.X, Y = c.Y, Rotation = c.Rotation, Sideways = c.Sideways, UpsideDown = c.UpsideDown, Enlarged = c.Enlarged,

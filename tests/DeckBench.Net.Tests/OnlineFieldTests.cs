@@ -31,6 +31,11 @@ public sealed class OnlineFieldTests
         var sent = owner.Sent!;
         var drawn = viewer.DrawnCards();
         Assert.Equal(sent.Cards.Length + Math.Min(sent.Hand, Table.HandSlots), drawn.Count);
+        // Each field card drawn where it lies in the owner's area, turned as there, with its face or its back.
+        var field = drawn.Where(o => o.Name == "OpponentCard").ToList();
+        Assert.Equal(
+            sent.Cards.OrderBy(c => c.Order).Select(c => (c.X, c.Y, c.Rotation - 90, c.Enlarged, c.FaceDown ? null : c.Name)),
+            field.Select(o => (o.LocalPosition.X, o.LocalPosition.Y, o.LocalRotation, o.LocalScale.X > 1, o.Get<OpponentCardFace>()?.Name)));
         var names = viewer.DrawnTexts();
         foreach (var c in sent.Cards.Where(c => !c.FaceDown)) Assert.Contains(c.Name, names);
         foreach (string hidden in HiddenFaces(owner)) Assert.DoesNotContain(hidden, names);
@@ -131,15 +136,19 @@ public sealed class OnlineFieldPictureTests
         var files = a.H.Context.Get<DeckBench.Store.PictureFiles>();
         Assert.Equal(DeckBench.Engine.Pictures.PictureError.None, files.Save(files.CardImagePath(7), DeckBench.Engine.Pictures.Picture.Solid(60, 84, 200, 40, 40)));
         for (int e = 1; e <= 8; e++) a.H.Store.SetInt(DeckBench.Store.DeckKeys.CardImage(1, e), 7);
+        Assert.Equal(DeckBench.Engine.Pictures.PictureError.None, files.Save(files.BackImagePath(1), DeckBench.Engine.Pictures.Picture.Solid(50, 70, 20, 20, 160)));
         await AppWait.Seat(a, b);
         int PicturesSent() => capture.Count(m => m.Direction == "out" && m.Json.Contains("\"type\":\"picture\"", StringComparison.Ordinal));
+        Assert.Equal(0, PicturesSent());
 
-        // Drawn and laid face down: the picture stays home.
+        // Drawn and laid face down: only the deck's back travels, and the other app draws it on the card.
         a.Battle.DrawFaceDown();
         a.DropOn(a.HandCard(0), a.MainSlot(1));
         a.H.Press(Key.D);
         await AppWait.InSync(a, b);
-        Assert.Equal(0, PicturesSent());
+        await AppWait.Until(() => b.DrawnCards().Any(c => c.FindChild("BackImageSquare") != null), () => "the back to be drawn", a, b);
+        Assert.Equal((50, 70), b.DrawnCards().Select(c => c.FindChild("BackImageSquare")?.Get<DeckBench.Engine.Ui.PictureWidget>()?.Picture).OfType<DeckBench.Engine.Pictures.Picture>().Select(p => (p.Width, p.Height)).Distinct().Single());
+        Assert.Equal(1, PicturesSent());
 
         a.DropOn(a.HandCard(0), a.MainSlot(2));
         await AppWait.InSync(a, b);
@@ -155,7 +164,51 @@ public sealed class OnlineFieldPictureTests
         a.DropOn(a.HandCard(0), a.MainSlot(3));
         await AppWait.InSync(a, b);
         Assert.Equal(sent, PicturesSent());
-        Assert.True(b.Session!.Pictures.HeldBytes <= 60 * 84 * 4);
+        Assert.Equal(60 * 84 * 4 + 50 * 70 * 4, b.Session!.Pictures.HeldBytes);
+
+        // Resting the pointer on the opponent's face-up card shows it enlarged with its picture; on a back in their hand, nothing.
+        a.H.Press(Key.D);
+        await AppWait.InSync(a, b);
+        b.H.Tap("ShowOpponentButton");
+        b.Pump(2);
+        void Rest(DeckBench.Engine.Scenes.SceneObject card)
+        {
+            var px = b.H.ToPixels(card.WorldUiPosition);
+            b.H.Window.Enqueue(f => f.Pointer = px);
+            b.H.Frames(1);
+            b.H.Wait(0.6f);
+        }
+        Rest(b.DrawnCards().First(c => c.Get<OpponentCardFace>() != null));
+        Assert.True(b.Scene.Require("CardPreviewBox").ActiveInHierarchy);
+        Rest(b.DrawnCards().First(c => c.Get<OpponentCardFace>() == null));
+        Assert.False(b.Scene.Require("CardPreviewBox").ActiveInHierarchy);
+    }
+}
+
+/// <summary>The shared turn: only the player whose turn it is ends it, with the button or the key.</summary>
+public sealed class OnlineFieldTurnTests
+{
+    [Fact]
+    public async Task The_Turn_Is_Ended_Only_By_The_Player_Whose_Turn_It_Is()
+    {
+        await using var server = await LocalServer.StartAsync();
+        await using var a = new AppPlayer("Alpha", [server.Address]);
+        await using var b = new AppPlayer("Bravo", [server.Address]);
+        await AppWait.Seat(a, b);
+        var button = b.Scene.Require("TurnEndButton").Get<DeckBench.Engine.Ui.Button>()!;
+        Assert.True(b.Scene.Require("TurnEndButton").ActiveInHierarchy);
+        Assert.False(button.Interactable);
+
+        // Bravo tries during Alpha's turn: with the key and the button, nothing passes.
+        b.H.Press(Key.T);
+        b.H.Tap("TurnEndButton");
+        await AppWait.InSync(a, b);
+        Assert.Equal((1, 1), (a.Table.ShownTurn, b.Table.ShownTurn));
+        Assert.True(a.Session!.OwnTurn);
+
+        a.H.Tap("TurnEndButton");
+        await AppWait.Until(() => b.Session!.OwnTurn && button.Interactable, () => "the turn and the button to reach Bravo", a, b);
+        Assert.False(a.Scene.Require("TurnEndButton").Get<DeckBench.Engine.Ui.Button>()!.Interactable);
     }
 }
 

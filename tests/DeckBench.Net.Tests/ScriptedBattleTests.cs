@@ -101,7 +101,7 @@ public sealed class ScriptedBattleTests
             foreach (string h in hidden) Assert.DoesNotContain(h, json, StringComparison.Ordinal);
         }
         foreach (var p in new[] { a, b })
-            Assert.Subset(shownPictures, p.Online.Projection.PictureRefs.Keys.ToHashSet());
+            Assert.Subset(shownPictures, p.Online.Projection.PictureRefs.Keys.Where(n => n > 0).ToHashSet());
         // A seat's token goes between its own table and the server only, never to the other table.
         string aToken = a.Client.Seat!.Token, bToken = b.Client.Seat!.Token;
         foreach (var (direction, json) in capture.Where(m => m.Json.Contains("opponent-", StringComparison.Ordinal)))

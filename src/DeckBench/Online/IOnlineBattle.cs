@@ -67,6 +67,9 @@ public sealed record OpponentHalf
     public int Die12 { get; init; }
     public IReadOnlyList<OpponentCard> Cards { get; init; } = [];
     public IReadOnlyList<OpponentToken> Tokens { get; init; } = [];
+
+    /// <summary>The picture reference of their deck's back; null while none was given.</summary>
+    public string? Back { get; init; }
 }
 
 /// <summary>A card on the opponent's field, placed as in their own area; a face-down one has no name, text or picture.</summary>

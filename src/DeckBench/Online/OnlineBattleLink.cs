@@ -34,6 +34,7 @@ public sealed class OnlineBattleLink : Component, IFrameStep
 
     private Table? table;
     private TableHistory? history;
+    private Button? turnEnd;
     private int shownVersion = -1;
     private object? shownTexts;
     private (int Turn, bool Own, bool Looking) shownTurn = (-1, false, false);
@@ -102,7 +103,11 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         table = Battle.Table;
         history = Battle.History;
         // The turn is shared with the other screen, so it can be ended here again (button and key).
-        if (Scene.Find("TurnEndButton") is { } turnEnd) HideInOnlineMode.Release(turnEnd);
+        if (Scene.Find("TurnEndButton") is { } turnEndObject)
+        {
+            HideInOnlineMode.Release(turnEndObject);
+            turnEnd = turnEndObject.Get<Button>();
+        }
         if (Scene.FindComponent<Label>("ShortcutHint") is { } hint) hint.Text = Context.Texts.ShortcutHint;
         if (Battle.OpponentView is { } view) view.HiddenObjects = [.. view.HiddenObjects, .. OwnSideTools];
         // "Check opponent" is the toolbar's first group again, shown first, as on a table for two.
@@ -153,6 +158,8 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         shownTexts = texts;
         shownTurn = turn;
         HalfView?.Refresh();
+        // Only the player whose turn it is can end it: ending the other's would hand the turn to oneself.
+        if (turnEnd != null) turnEnd.Interactable = Online.OwnTurn;
         string status = Online.StatusText(texts);
         string whose = Online.OwnTurn ? texts.OnlineYourTurn(Math.Max(1, table.ShownTurn)) : texts.OnlineOpponentsTurn(Math.Max(1, table.ShownTurn));
         if (TurnLine != null)

@@ -57,8 +57,15 @@ public sealed class OpponentHalfView : Component
             Waiting.Text = half == null ? texts.OpponentNotThereYet : Online.OpponentAway ? Online.StatusText(texts) : "";
             Waiting.Object.SetActive(Waiting.Text.Length > 0);
         }
-        // Rebuilt on every arrival: a picture that came after its card shows now.
+        // Rebuilt when another half came, or a picture the last one lacked (the objects under the pointer stay otherwise).
+        if (ReferenceEquals(half, Shown) && shownTexts == texts && !missing.Any(r => Online.OpponentPicture(r) != null))
+        {
+            if (half != null) ShowCounts(half);
+            return;
+        }
         Shown = half;
+        shownTexts = texts;
+        missing.Clear();
         foreach (var child in pieces.Children.ToArray()) child.Remove();
         if (half == null)
         {
@@ -70,7 +77,8 @@ public sealed class OpponentHalfView : Component
         for (int i = 0; i < half.Hand && i < HandSlots.Length; i++)
         {
             var back = CardObject($"OpponentHandCard{i + 1}", null);
-            back.LocalPosition = HandSlots[i].LocalPosition;
+            // Where a card dealt into the slot lies on the field.
+            back.LocalPosition = HandSlots[i].LocalPosition + Battle.SlotOffset;
         }
         foreach (var card in half.Cards.OrderBy(c => c.Order))
         {
@@ -90,6 +98,11 @@ public sealed class OpponentHalfView : Component
             o.HitTarget = false;
         }
     }
+
+    private object? shownTexts;
+
+    // The pictures the drawn half names that had not arrived when it was drawn.
+    private readonly HashSet<string> missing = [];
 
     private void ShowCounts(OpponentHalf half)
     {
@@ -120,10 +133,20 @@ public sealed class OpponentHalfView : Component
             inner.LocalRotation = 45;
             inner.HitTarget = false;
             s.AddLabel("BackMark", o, Vector2.Zero, new Vector2(w * 0.8f, h * 0.12f), "DB", w * 0.16f, TextAlign.Center, Rgba.FromHex(0xC9A94E)).Object.HitTarget = false;
+            // Their deck's own back, over the plain one, once it has arrived.
+            var backPicture = Shown?.Back is { } back ? Online?.OpponentPicture(back) : null;
+            if (Shown?.Back is { } wanted && backPicture == null) missing.Add(wanted);
+            if (backPicture != null)
+            {
+                var p = s.AddPicture("BackImageSquare", o, Vector2.Zero, new Vector2(w, h));
+                p.Picture = backPicture;
+                p.Object.HitTarget = false;
+            }
             return o;
         }
         o.Add(new Panel { Color = Theme.CardFace, CornerRadius = 4, BorderWidth = 1.6f, BorderColor = FieldColors.Player2, Shadow = true });
         var picture = card!.Picture is { } reference ? Online?.OpponentPicture(reference) : null;
+        if (card.Picture != null && picture == null) missing.Add(card.Picture);
         o.Add(new OpponentCardFace(card.Name ?? "", card.Text ?? "", picture));
         float nameH = h * 0.18f;
         var bar = s.AddPanel("NameBar", o, new Vector2(0, h / 2 - pad - nameH / 2), new Vector2(w - 2 * pad, nameH), FieldColors.Player2.WithAlpha(0.22f), 2);

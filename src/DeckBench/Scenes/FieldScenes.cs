@@ -482,8 +482,8 @@ public static partial class FieldScenes
             OpponentView = showOpponent,
             FaceDownKey = faceDownKey,
             Panels = [b.PanelViews.SearchPanel!.Panel, b.PanelViews.ErasePanel!.Panel, b.PanelViews.MemoPanel!, grid, b.PileOdds.Object],
-            // An online table ends its turn again once the other half is played on another screen.
-            TurnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1 || b.Scene.Context.TryGet<Online.IOnlineBattle>() is { Ended: false },
+            // An online table ends its turn again once the other half is played on another screen, while the turn is its own.
+            TurnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1 || b.Scene.Context.TryGet<Online.IOnlineBattle>() is { Ended: false, OwnTurn: true },
         });
         keys.ClosePanel = i =>
         {
