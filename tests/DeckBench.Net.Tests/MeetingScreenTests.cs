@@ -78,6 +78,8 @@ public sealed class MeetingScreenTests
         string code = Text(host, "RoomCode");
         string address = Text(host, "AddressList");
         Assert.Contains(host.Context.Texts.MeetGiveAddresses, Text(host, "GiveText"), StringComparison.Ordinal);
+        host.Tap("CopyButton");
+        Assert.Equal(code + " " + address, host.Context.Clipboard.GetText());
 
         TypeInto(guest, "AddressField", address);
         TypeInto(guest, "CodeField", code.ToLowerInvariant());

@@ -838,6 +838,8 @@ internal sealed class EnglishTexts : TextTable
     public override string MeetTableServer => "A table server";
     public override string MeetServerAddressHint => "Table server address, e.g. https://203.0.113.5";
     public override string MeetHereHint => "Your friend joins from the same network: at home, in the office or over a VPN. Nothing else to install.";
+    public override string MeetCopy => "Copy code and address";
+    public override string MeetCopied => "Copied";
     public override string MeetServerShortHint => "https://… or host:port";
     public override string SettingsTableServer => "Table server";
     public override string MeetHostTitle => "Host";

@@ -847,6 +847,8 @@ internal sealed class JapaneseTexts : TextTable
     public override string MeetTableServer => "テーブルサーバー";
     public override string MeetServerAddressHint => "テーブルサーバーのアドレス（例 https://203.0.113.5）";
     public override string MeetHereHint => "相手は同じネットワーク（家、職場、VPN）から参加します。ほかに入れるものはありません。";
+    public override string MeetCopy => "コードとアドレスをコピー";
+    public override string MeetCopied => "コピーしました";
     public override string MeetServerShortHint => "https://… または ホスト:ポート";
     public override string SettingsTableServer => "テーブルサーバー";
     public override string MeetHostTitle => "ホスト";

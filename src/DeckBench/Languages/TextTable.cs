@@ -735,6 +735,8 @@ public abstract class TextTable
     public abstract string MeetTableServer { get; }
     public abstract string MeetServerAddressHint { get; }
     public abstract string MeetHereHint { get; }
+    public abstract string MeetCopy { get; }
+    public abstract string MeetCopied { get; }
     public abstract string MeetServerShortHint { get; }
     public abstract string SettingsTableServer { get; }
     public abstract string MeetHostTitle { get; }

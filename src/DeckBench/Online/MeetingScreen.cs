@@ -43,6 +43,7 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
     public Button? JoinButton { get; set; }
     public SceneObject? PlayAloneButton { get; set; }
     public SceneObject? WhatIsSent { get; set; }
+    public Button? CopyButton { get; set; }
 
     /// <summary>How many addresses the waiting panel has room for.</summary>
     public int AddressLines { get; set; } = 4;
@@ -157,6 +158,15 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
         Context.Log.Write("Joining a table on " + server);
         Session.Join(server, code, Opened);
         Refresh();
+    }
+
+    /// <summary>Copies the room code and where to join, to paste into a message to the friend.</summary>
+    public void CopyInvitation()
+    {
+        if (Session.Meeting is not { } meeting) return;
+        string where = meeting.OnThisComputer ? (meeting.Addresses.Count > 0 ? meeting.Addresses[0] : "") : meeting.Server.ToString();
+        Context.Clipboard.SetText((meeting.RoomCode + " " + where).Trim());
+        if (CopyButton?.Caption() is { } caption) caption.Text = Texts.MeetCopied;
     }
 
     /// <summary>Closes the room that waits for the friend, or stops a host or join on its way.</summary>

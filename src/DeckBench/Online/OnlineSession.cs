@@ -43,7 +43,7 @@ public sealed class MeetingRefusedException(MeetingRefusal reason, int? serverVe
 /// <see cref="SeatFile"/> for Resume, and ends it (leave). Every member is called on the main thread; what the
 /// network brings is posted there.
 /// </summary>
-public sealed class OnlineSession
+public sealed class OnlineSession : IDisposable
 {
     private static readonly TimeSpan TouchEvery = TimeSpan.FromMinutes(1);
 
@@ -52,6 +52,7 @@ public sealed class OnlineSession
     private CancellationTokenSource? opening;
     private DateTimeOffset touched;
     private bool hosted;
+    private Timer? keeper;
 
     private OnlineSession(EngineContext context, Func<DateTimeOffset> now)
     {
@@ -156,6 +157,9 @@ public sealed class OnlineSession
             context.Log.Write("The seat of the online battle could not be kept for Resume");
         context.Log.Write("Took a seat at the table: " + meeting.Record);
         meeting.Changed += () => context.MainThread.Post(() => MeetingChanged(meeting));
+        // A quiet table is still a room in use: the kept seat lives on with it.
+        keeper?.Dispose();
+        keeper = new Timer(_ => context.MainThread.Post(() => MeetingChanged(meeting)), null, TouchEvery, TouchEvery);
         Changed?.Invoke();
     }
 
@@ -166,10 +170,12 @@ public sealed class OnlineSession
         {
             case MeetingState.RoomLost or MeetingState.Left:
                 SeatFile.Delete(context.DataPath);
+                keeper?.Dispose();
+                keeper = null;
                 break;
             default:
                 // The room lives while it is used: so does the kept seat.
-                if (now() - touched > TouchEvery)
+                if (now() - touched >= TouchEvery)
                 {
                     touched = now();
                     SeatFile.Write(context.DataPath, meeting.Record, touched);
@@ -185,6 +191,8 @@ public sealed class OnlineSession
         opening?.Cancel();
         opening = null;
         SeatFile.Delete(context.DataPath);
+        keeper?.Dispose();
+        keeper = null;
         if (Meeting is { } meeting)
         {
             Meeting = null;
@@ -204,6 +212,12 @@ public sealed class OnlineSession
 
     /// <summary>True when the meeting screen was opened from the table, so its way back is the table as it was saved.</summary>
     public bool LeftTheTable { get; set; }
+
+    public void Dispose()
+    {
+        keeper?.Dispose();
+        keeper = null;
+    }
 
     /// <summary>Forgets the kept seat: a battle played without connecting has none.</summary>
     public void ForgetSeat() => SeatFile.Delete(context.DataPath);

@@ -114,7 +114,8 @@ public static class OnlineMeetScene
         float listTop = w2 - 172, listBottom = -w2 + 124;
         screen.AddressList = ScreenKit.Text(scene, "AddressList", waiting, new Vector2(0, (listTop + listBottom) / 2), new Vector2(wide, listTop - listBottom), "", Theme.FontButton, TextAlign.Center, Theme.Text);
         screen.WaitingStatus = ScreenKit.Text(scene, "WaitingStatus", waiting, new Vector2(0, -w2 + 100), new Vector2(wide, 40), "", Theme.FontBody, TextAlign.Center, Theme.Warning);
-        ScreenKit.Button(scene, "CancelButton", waiting, new Vector2(0, -w2 + 44), new Vector2(280, 56), t.Cancel, screen.CancelWaiting, ButtonStyle.Secondary);
+        screen.CopyButton = ScreenKit.Button(scene, "CopyButton", waiting, new Vector2(-150, -w2 + 44), new Vector2(280, 56), t.MeetCopy, screen.CopyInvitation, ButtonStyle.Secondary);
+        ScreenKit.Button(scene, "CancelButton", waiting, new Vector2(150, -w2 + 44), new Vector2(280, 56), t.Cancel, screen.CancelWaiting, ButtonStyle.Secondary);
         screen.AddressLines = Math.Max(1, (int)((listTop - listBottom) / 32));
         waiting.Hide();
 
