@@ -59,7 +59,7 @@ public sealed class NetworkPlay(NetworkPlayOptions options) : INetworkPlay
         var client = new TableClient([server], options.Capture);
         try
         {
-            await Seated(client, () => client.HostAsync(cancel));
+            await Seated(client, c => client.HostAsync(c), cancel);
         }
         catch
         {
@@ -76,7 +76,7 @@ public sealed class NetworkPlay(NetworkPlayOptions options) : INetworkPlay
         var client = new TableClient([server], options.Capture);
         try
         {
-            await Seated(client, () => client.JoinAsync(typedCode, cancel));
+            await Seated(client, c => client.JoinAsync(typedCode, c), cancel);
         }
         catch
         {
@@ -94,7 +94,7 @@ public sealed class NetworkPlay(NetworkPlayOptions options) : INetworkPlay
         var client = new TableClient([server], options.Capture);
         try
         {
-            await Seated(client, () => client.ResumeAsync(new TableSeat(seat.Room, seat.Seat, seat.Token), cancel));
+            await Seated(client, c => client.ResumeAsync(new TableSeat(seat.Room, seat.Seat, seat.Token), c), cancel);
         }
         catch
         {
@@ -169,12 +169,21 @@ public sealed class NetworkPlay(NetworkPlayOptions options) : INetworkPlay
         }
     }
 
+    /// <summary>How long a server may take to answer before it counts as not there (an address that drops what is sent to it).</summary>
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(12);
+
     /// <summary>Runs the seat request, turning the client's refusals and a server that cannot be reached into the app's refusal.</summary>
-    private static async Task Seated(TableClient client, Func<Task> take)
+    private async Task Seated(TableClient client, Func<CancellationToken, Task> take, CancellationToken cancel)
     {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(ConnectTimeout);
         try
         {
-            await take();
+            await take(timeout.Token);
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            throw new MeetingRefusedException(MeetingRefusal.Unreachable);
         }
         catch (TableRefusedException e)
         {

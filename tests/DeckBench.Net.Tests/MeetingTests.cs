@@ -117,6 +117,20 @@ public sealed class MeetingTests
         await Wait.Until(() => guest.State == MeetingState.Playing, "the friend to see the host back");
     }
 
+    [Fact]
+    public async Task A_Server_That_Never_Answers_Counts_As_Not_There_After_A_While()
+    {
+        // Accepts the connection and then says nothing, as an address that swallows what is sent to it.
+        using var silent = new TcpListener(IPAddress.Loopback, 0);
+        silent.Start();
+        var accepted = silent.AcceptTcpClientAsync();
+        var network = new NetworkPlay(new NetworkPlayOptions { BattleFor = _ => throw new InvalidOperationException() }) { ConnectTimeout = TimeSpan.FromSeconds(1) };
+        var refused = await Assert.ThrowsAsync<MeetingRefusedException>(() =>
+            network.JoinAsync(new Uri($"http://127.0.0.1:{((IPEndPoint)silent.LocalEndpoint).Port}/"), "ABCDE-FGHJK", CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(MeetingRefusal.Unreachable, refused.Reason);
+        (await accepted).Dispose();
+    }
+
     public static TheoryData<string[], string[]> Machines => new()
     {
         // Loopback, any, link-local IPv6 (it needs the other computer's interface name) and multicast are never offered.

@@ -91,6 +91,8 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
         if (session != null) session.Changed -= Refresh;
         // A room nobody came to is closed when the screen that shows its code is left (not when the table opens).
         if (!leftForTable && !relaidOut && session is { HostWaiting: true }) session.Leave();
+        // A host or join still on its way when the screen is left is given up, so no seat is taken behind the user's back.
+        else if (!leftForTable && !relaidOut && session is { Opening: true }) session.Cancel();
     }
 
     // The screen is built again for a new window size: the room stays open, and what the status said stays.
