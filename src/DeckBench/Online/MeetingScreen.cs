@@ -142,7 +142,7 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
         else
         {
             string typed = AddressField?.Text.Trim() ?? "";
-            server = Session.Network.ParseAddress(typed);
+            server = Session.Network?.ParseAddress(typed);
             if (server is null)
             {
                 Show(t => t.MeetBadAddress);
@@ -228,7 +228,7 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
     {
         string typed = ServerField?.Text.Trim() ?? "";
         Context.Store.SetString(DeckKeys.TableServer, typed);
-        var uri = Session.Available ? Session.Network.ParseAddress(typed) : null;
+        var uri = Session.Network?.ParseAddress(typed);
         if (uri is null) Show(t => t.MeetBadAddress);
         return uri;
     }
@@ -266,8 +266,9 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
         if (EncryptionNote == null) return;
         string typed = (OnServer ? ServerField?.Text : AddressField?.Text)?.Trim() ?? "";
         // Parsing needs the network side's address rules; before the user typed anything nothing is loaded.
-        var uri = typed.Length > 0 && Session.Available ? Session.Network.ParseAddress(typed) : null;
-        bool unencrypted = uri != null && Session.Network.IsUnencrypted(uri);
+        var network = typed.Length > 0 ? Session.Network : null;
+        var uri = network?.ParseAddress(typed);
+        bool unencrypted = uri != null && network!.IsUnencrypted(uri);
         EncryptionNote.Object.SetActive(unencrypted);
         JoinText?.Object.SetActive(!unencrypted);
     }

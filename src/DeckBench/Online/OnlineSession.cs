@@ -66,7 +66,26 @@ public sealed class OnlineSession : IDisposable
     /// <summary>True when this build can play over the network.</summary>
     public bool Available => context.TryGet<NetworkPlayAccess>() != null;
 
-    public INetworkPlay Network => context.Get<NetworkPlayAccess>().Network;
+    /// <summary>The network side, or null when this build has none or it cannot be loaded (logged).</summary>
+    public INetworkPlay? Network
+    {
+        get
+        {
+            if (context.TryGet<NetworkPlayAccess>() is not { } access) return null;
+            try
+            {
+                return access.Network;
+            }
+            catch (Exception e) when (e is IOException or InvalidOperationException or TypeLoadException)
+            {
+                if (!networkFailed) context.Log.Write("The network side could not be made: " + e.GetType().Name + ": " + e.Message);
+                networkFailed = true;
+                return null;
+            }
+        }
+    }
+
+    private bool networkFailed;
 
     /// <summary>The seat taken; null before hosting or joining and after leaving.</summary>
     public ITableMeeting? Meeting { get; private set; }
@@ -107,9 +126,14 @@ public sealed class OnlineSession : IDisposable
     private void Open(Func<INetworkPlay, Func<CancellationToken, Task<ITableMeeting>>> open, Action<Func<TextTable, string>?> done, bool hosting)
     {
         if (opening != null) return;
+        // A build whose network side cannot load plays on without it.
+        if (Network is not { } network)
+        {
+            done(t => t.MeetUnavailable);
+            return;
+        }
         var cancel = new CancellationTokenSource();
         opening = cancel;
-        var network = Network;
         var start = open(network);
         Changed?.Invoke();
         _ = Task.Run(async () =>
