@@ -814,7 +814,7 @@ internal sealed class EnglishTexts : TextTable
     public override string NetReconnecting => "Connection lost — reconnecting";
     public override string NetOpponentDisconnected => "Opponent disconnected — waiting";
     public override string NetOpponentLeft => "The opponent left the table";
-    public override string NetRoomLost => "The server no longer has this room; your half is kept — host again for a new code";
+    public override string NetRoomLost => "The server no longer has this room; your half is kept. Exit to meet again: the host opens a new room, the friend joins with its code";
     public override string NetRoomFull => "This room already has two players";
     public override string NetNoRoom => "No room with this code";
     public override string NetRateLimited => "Too many attempts — wait a minute and try again";

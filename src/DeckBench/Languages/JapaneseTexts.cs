@@ -823,7 +823,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string NetReconnecting => "接続が切れました — 再接続中";
     public override string NetOpponentDisconnected => "相手の接続が切れました — 待機中";
     public override string NetOpponentLeft => "相手がテーブルを離れました";
-    public override string NetRoomLost => "サーバーにこのルームがありません。自分の場はそのままです — 新しいコードでもう一度ホストしてください";
+    public override string NetRoomLost => "サーバーにこのルームがありません。自分の場はそのままです。「終了」から待ち合わせ直してください：ホストが新しいルームを開き、相手はそのコードで参加します";
     public override string NetRoomFull => "このルームはすでに2人です";
     public override string NetNoRoom => "このコードのルームはありません";
     public override string NetRateLimited => "試行が多すぎます — 1分待ってからもう一度お試しください";
