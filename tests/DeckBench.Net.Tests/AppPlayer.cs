@@ -80,14 +80,17 @@ public sealed class AppPlayer : IAsyncDisposable
         H.Frames(1);
     }
 
-    /// <summary>A new client and session for the same store, as after the app was started again; the saved battle opens.</summary>
-    public async Task RestartAsync(TableSeat seat)
+    /// <summary>
+    /// Leaves the field, takes a seat again with a new client (hosting, joining or resuming, as <paramref name="seat"/> does)
+    /// and opens the saved battle, as the meeting screens do when a room is opened again.
+    /// </summary>
+    public async Task ReseatAsync(Func<TableClient, Task> seat)
     {
         H.Load(DeckBenchApp.HomeScene);
         H.Frames(1);
         await Client.DisposeAsync();
         Client = NewClient();
-        await Client.ResumeAsync(seat);
+        await seat(Client);
         OpenField(resume: true);
     }
 

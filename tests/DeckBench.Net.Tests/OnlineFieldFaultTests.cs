@@ -63,6 +63,48 @@ public sealed class OnlineFieldFaultTests
     }
 
     [Fact]
+    public async Task A_Server_Restarted_Without_Redis_Tells_Both_Apps_Keeps_Their_Halves_And_A_New_Room_Shows_Them_As_Before()
+    {
+        var first = await LocalServer.StartAsync();
+        var address = first.Address;
+        await using var a = new AppPlayer("Alpha", [address], english: true);
+        await using var b = new AppPlayer("Bravo", [address]);
+        await AppWait.Seat(a, b);
+        await PlayAFewMoves(a, b);
+        a.H.Frames(30);
+        b.H.Frames(30);
+        string aSaw = Wait.JsonWithoutIds(Half(a.View.Shown)), bSaw = Wait.JsonWithoutIds(Half(b.View.Shown));
+
+        await first.DisposeAsync();
+        await using var second = await LocalServer.StartAsync(new DeckBench.Server.ServerOptions { Urls = address.ToString().TrimEnd('/') });
+        await AppWait.Until(() => a.Client.Status == OnlineStatus.RoomLost && b.Client.Status == OnlineStatus.RoomLost,
+            () => $"both to be told the room is gone: {a.Client.Status}, {b.Client.Status}", a, b);
+        Assert.Contains("The server no longer has this room", a.Text("OnlineTurnLine"), StringComparison.Ordinal);
+        Assert.Equal(aSaw, Wait.JsonWithoutIds(Half(a.View.Shown)));
+        // The own half keeps working while there is no room.
+        a.H.Press(Key.D);
+
+        // The host opens a room again with a new code; both come back to their saved battles.
+        string code = "";
+        await a.ReseatAsync(async c => code = await c.HostAsync());
+        await b.ReseatAsync(c => c.JoinAsync(code));
+        await AppWait.InSync(a, b);
+        Assert.Equal(aSaw, Wait.JsonWithoutIds(Half(a.View.Shown)));
+        Assert.Equal(JsonWithOneMoreDrawn(bSaw), Wait.JsonWithoutIds(Half(b.View.Shown)));
+        Assert.True(b.Session!.OwnTurn);
+    }
+
+    private static Protocol.PublicHalf? Half(Online.OpponentHalf? h) =>
+        h is null ? null : System.Text.Json.JsonSerializer.Deserialize<Protocol.Envelope>(AppWait.Json(h))!.Half;
+
+    /// <summary>The half as before with one more card drawn from the pile into the hand.</summary>
+    private static string JsonWithOneMoreDrawn(string json)
+    {
+        var half = System.Text.Json.JsonSerializer.Deserialize<Protocol.Envelope>(json)!.Half!;
+        return Wait.JsonWithoutIds(half with { Hand = half.Hand + 1, Pile = half.Pile - 1 });
+    }
+
+    [Fact]
     public async Task A_Server_Killed_And_Started_Again_On_Its_Redis_Gives_Both_Apps_Their_Seats_And_Halves_Back()
     {
         using var redis = await ChildProcess.RedisAsync();

@@ -2,6 +2,7 @@ using System.Numerics;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Ui;
 using DeckBench.Field;
+using DeckBench.FieldCards;
 using DeckBench.Shell;
 using DeckBench.Store;
 
@@ -80,9 +81,12 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         logPanel.Hide();
 
         // The top bar's line: whose turn, the connection, and the opponent's last action.
-        var turnLine = ScreenKit.Text(scene, "OnlineTurnLine", null, new Vector2(-118, 336), new Vector2(236, 40), "", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.Text);
+        // A pill in the colour of whose turn it is (warning while the other side is away).
+        var pill = scene.AddPanel("OnlineTurnPill", null, new Vector2(-112, 336), new Vector2(252, 40), FieldColors.Player1.Shade(-0.3f), 10);
+        pill.HitTarget = false;
+        var turnLine = ScreenKit.Text(scene, "OnlineTurnLine", pill, new Vector2(0, 0), new Vector2(232, 40), "", Theme.FontSmall * 0.85f, TextAlign.Left, Theme.AccentText);
         turnLine.MaxLines = 2;
-        var last = ScreenKit.Text(scene, "OnlineLastAction", null, new Vector2(150, 336), new Vector2(300, 40), "", Theme.FontSmall * 0.75f, TextAlign.Left, Theme.TextDim);
+        var last = ScreenKit.Text(scene, "OnlineLastAction", null, new Vector2(252, 336), new Vector2(440, 40), "", Theme.FontSmall * 0.75f, TextAlign.Left, Theme.TextDim);
         last.MaxLines = 2;
 
         string[] ownTools = ["DestroyCard", "RestoreCard", "EraseColumn", "DeleteSlotButton", "ShowErase1Button", "ShowErase2Button"];
@@ -165,7 +169,8 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         if (TurnLine != null)
         {
             TurnLine.Text = whose + "\n" + status;
-            TurnLine.Color = Online.OpponentAway ? Theme.Warning : Theme.Text;
+            if (TurnLine.Object.Parent?.Get<Panel>() is { } pill)
+                pill.Color = (Online.OpponentAway ? Theme.Warning : Online.OwnTurn ? FieldColors.Player1 : FieldColors.Player2).Shade(-0.3f);
         }
         var lines = Online.LogLines(texts);
         if (LastAction != null) LastAction.Text = lines.Count == 0 ? "" : texts.Opponent + ": " + lines[^1];

@@ -169,6 +169,8 @@ public sealed class OpponentHalfView : Component
             var text = s.AddLabel("ContentText", o, bodyAt, body - new Vector2(pad, pad), card.Text ?? "", w * 0.095f, TextAlign.Left, Theme.TextDark);
             text.VerticalAlign = VerticalAlign.Top;
             text.MinFontSize = text.FontSize * 0.6f;
+            // What fits on the card; the whole text is in the enlarged view.
+            text.MaxLines = 12;
             text.Object.HitTarget = false;
         }
         return o;
