@@ -88,7 +88,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         if (title != null) title.Text = heading;
         Object.Show();
         Object.BringToFront();
-        Open(Folder.Length > 0 ? Folder : StartFolder ?? FileBrowserModel.StartFolder());
+        Open(Folder.Length > 0 ? Folder : StartFolder ?? Context.TryGet<FolderMemory>()?.Folder ?? FileBrowserModel.StartFolder());
     }
 
     /// <summary>Lists the folder; a folder that cannot be read keeps the way up and says why.</summary>
@@ -179,6 +179,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
 
     private void Finish(string? chosen)
     {
+        if (chosen != null) Context.TryGet<FolderMemory>()?.Remember(Path.GetDirectoryName(chosen));
         var callback = done;
         done = null;
         saveName = null;
