@@ -70,7 +70,7 @@ public sealed class XclipPictureClipboard(Func<string, string?>? environment = n
         {
             if (!raw.StartsWith("file://", StringComparison.OrdinalIgnoreCase)) continue;
             if (!Uri.TryCreate(raw, UriKind.Absolute, out var uri) || !uri.IsFile || !string.IsNullOrEmpty(uri.Host) && uri.Host != "localhost") continue;
-            string path = uri.LocalPath;
+            string path = Uri.UnescapeDataString(uri.AbsolutePath);
             if (File.Exists(path)) return path;
         }
         return null;

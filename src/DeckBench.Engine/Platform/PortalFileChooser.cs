@@ -109,7 +109,7 @@ public sealed class PortalFileChooser : IChooserTier
     {
         foreach (var u in uris)
             if (Uri.TryCreate(u, UriKind.Absolute, out var uri) && uri.IsFile && (string.IsNullOrEmpty(uri.Host) || uri.Host == "localhost"))
-                return uri.LocalPath;
+                return Uri.UnescapeDataString(uri.AbsolutePath);
         return null;
     }
 
