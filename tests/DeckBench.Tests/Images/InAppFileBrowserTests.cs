@@ -142,6 +142,7 @@ public sealed class InAppFileBrowserTests : IDisposable
         Assert.Equal("PNG 画像を選択", app.Host.Scene.Require("FileBrowserTitle").Require<Label>().Text);
         Assert.False(app.Host.Scene.Require("InsertImageButton").Require<Button>().Interactable);
     }
+
     [Fact]
     public void Picture_files_show_as_small_thumbnails_and_the_next_browse_opens_in_the_folder_chosen_last()
     {
