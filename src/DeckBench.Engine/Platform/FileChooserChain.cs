@@ -96,6 +96,7 @@ public sealed class FileChooserChain : IFileChooser
                     busy = false;
                     Forget(lost);
                     LastTier = tier.Name;
+                    log.Write("File dialog " + tier.Name + ": " + (answer.Answer == ChooserAnswer.Chosen ? "a file was chosen" : "cancelled"));
                     string? path = answer.Answer == ChooserAnswer.Chosen ? answer.Path : null;
                     if (path != null) Folders.Remember(Path.GetDirectoryName(path));
                     done(path);

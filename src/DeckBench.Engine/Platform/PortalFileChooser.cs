@@ -86,8 +86,8 @@ public sealed class PortalFileChooser : IChooserTier
         }
         catch (Exception e) when (e is DBusExceptionBase or TimeoutException)
         {
-            // No portal on this bus, or one without a file chooser: the next dialog is asked.
-            return (ChooserAnswer.Unavailable, null);
+            // No portal on this bus, or one without a file chooser: the chain logs why and asks the next dialog.
+            throw new IOException("the portal did not take the request: " + e.Message, e);
         }
         var (code, uris) = await response.Task.ConfigureAwait(false);
         // 0: chosen, 1: cancelled by the user, 2: ended another way.
