@@ -65,15 +65,7 @@ public sealed class EntryPictureWindowTests
 
             // The system's dialog: the location typed as a user would, then Enter.
             running.Click(FromFile);
-            string dialog = WaitForDialog("Choose the card's picture");
-            XDoTool.Run("windowfocus", dialog);
-            Thread.Sleep(300);
-            XDoTool.Run("key", "--window", dialog, "ctrl+l");
-            Thread.Sleep(300);
-            XDoTool.Run("type", "--delay", "20", files[0]);
-            Thread.Sleep(300);
-            XDoTool.Run("key", "Return");
-            WaitForFile(Path.Combine(data, PictureDirectory.CardImageName(StoreKeyScheme.FirstOwnPicture)));
+            ChooseInDialog("Choose the card's picture", files[0], Path.Combine(data, PictureDirectory.CardImageName(StoreKeyScheme.FirstOwnPicture)));
 
             running.Key("Right");
             Assert.True(running.DropFile(files[1], PictureFrame), "the window did not take the dropped file");
@@ -131,15 +123,33 @@ public sealed class EntryPictureWindowTests
         return n;
     }
 
-    private static string WaitForDialog(string title)
+    /// <summary>
+    /// Types the file's location into the dialog as a user would (Ctrl+L, the path, Enter), with the pointer
+    /// over the dialog so the keys reach it on a bare X server; a dialog still drawing its first frames under
+    /// load may miss them, so it is asked again while it is open and the picture has not arrived.
+    /// </summary>
+    private static void ChooseInDialog(string title, string file, string arrives)
     {
         var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < TimeSpan.FromSeconds(20))
+        while (!File.Exists(arrives) && sw.Elapsed < TimeSpan.FromSeconds(60))
         {
-            if (XDoTool.TryRun("search", "--onlyvisible", "--name", title)?.Split('\n', StringSplitOptions.RemoveEmptyEntries) is [var found, ..]) return found;
-            Thread.Sleep(200);
+            if (XDoTool.TryRun("search", "--onlyvisible", "--name", title)?.Split('\n', StringSplitOptions.RemoveEmptyEntries) is not [var dialog, ..])
+            {
+                Thread.Sleep(200);
+                continue;
+            }
+            Thread.Sleep(1000);
+            XDoTool.TryRun("mousemove", "--window", dialog, "300", "200");
+            XDoTool.TryRun("windowfocus", dialog);
+            Thread.Sleep(300);
+            XDoTool.TryRun("key", "--window", dialog, "ctrl+l");
+            Thread.Sleep(500);
+            XDoTool.TryRun("type", "--delay", "30", file);
+            Thread.Sleep(500);
+            XDoTool.TryRun("key", "Return");
+            for (int i = 0; i < 50 && !File.Exists(arrives); i++) Thread.Sleep(100);
         }
-        throw new TimeoutException("no file dialog \"" + title + "\" appeared");
+        Assert.True(File.Exists(arrives), "the file chosen in the dialog \"" + title + "\" did not arrive");
     }
 
     private static void WaitForFile(string path)

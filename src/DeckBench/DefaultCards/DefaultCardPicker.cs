@@ -178,7 +178,8 @@ public sealed class DefaultCardPickerRow : Component
         var picker = Scene.FindComponent<DefaultCardPicker>("DefaultCardManager");
         if (picker is { PictureOnly: true })
         {
-            Context.Get<Images.EntryPictures>().TakeDefaultCardPicture(d, e, k);
+            // The entry's own picture it replaces is released by the store, and its file removed.
+            Context.Decks.SetPictureNumber(d, e, k);
             info?.ReloadPicture(k);
             picker.Close();
             return;

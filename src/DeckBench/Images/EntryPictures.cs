@@ -118,13 +118,6 @@ public sealed class EntryPictures
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Gives the entry default card <paramref name="card"/>'s picture; its name and text stay.</summary>
-    public void TakeDefaultCardPicture(int deck, int entry, int card)
-    {
-        if (!StoreKeyScheme.IsDefaultCardPicture(card)) return;
-        context.Decks.SetPictureNumber(deck, entry, card);
-    }
-
     /// <summary>The entry shows no picture; its own picture's file goes unless another entry shows it.</summary>
     public void Remove(int deck, int entry) => context.Decks.SetPictureNumber(deck, entry, 0);
 }
