@@ -51,6 +51,8 @@ public sealed class EntryPictureWindowTests
             store.SetInt(DeckKeys.PlayDeck, 1);
             store.SetInt(DeckKeys.PlayDeck2, 1);
             store.SetInt(DeckKeys.UseExtra, 0);
+            // zenity opens where a file was last chosen (the portal's dialog may open on its recent files).
+            store.SetString(DeckKeys.LastFolder, temp.Path);
         }
 
         using var bus = SessionBus.Start(temp["bus"]);
@@ -145,11 +147,18 @@ public sealed class EntryPictureWindowTests
             XDoTool.TryRun("key", "--window", dialog, "ctrl+l");
             Thread.Sleep(500);
             XDoTool.TryRun("type", "--delay", "30", file);
-            Thread.Sleep(500);
+            Thread.Sleep(1000);
+            Screen("entry-picture-typed.png");
             XDoTool.TryRun("key", "Return");
             for (int i = 0; i < 50 && !File.Exists(arrives); i++) Thread.Sleep(100);
         }
-        Assert.True(File.Exists(arrives), "the file chosen in the dialog \"" + title + "\" did not arrive");
+        Assert.True(File.Exists(arrives), "the file chosen in the dialog \"" + title + "\" did not arrive (the dialog as typed into is in shots/entry-picture-typed.png)");
+    }
+
+    private static void Screen(string name)
+    {
+        using var import = Process.Start(new ProcessStartInfo("import", ["-display", TestDisplay.Require(), "-window", "root", Path.Combine(ShotFolder, name)]) { UseShellExecute = false })!;
+        import.WaitForExit();
     }
 
     private static void WaitForFile(string path)
