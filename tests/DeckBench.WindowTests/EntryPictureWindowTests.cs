@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using DeckBench.Desktop;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Storage;
@@ -18,9 +17,6 @@ public sealed class EntryPictureWindowTests
 {
     private static readonly (string Name, SKColor Colour)[] Pictures =
         [("chosen.png", new SKColor(255, 0, 255)), ("dropped.png", new SKColor(0, 255, 255)), ("pasted.png", new SKColor(255, 255, 0))];
-
-    // Where the editor's picture buttons stand on the portrait canvas.
-    private static readonly Vector2 FromFile = new(55, 149), Paste = new(234, 149), PictureFrame = new(-190, 200);
 
     private static string ShotFolder => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "shots")).FullName;
 
@@ -63,19 +59,19 @@ public sealed class EntryPictureWindowTests
         try
         {
             using var running = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse", "--lang", "en"], environment);
-            running.WaitForWindow(portrait: true);
+            running.WaitForWindow();
 
             // The system's dialog: the location typed as a user would, then Enter.
-            running.Click(FromFile);
+            running.ClickObject("EntryPictureFromFile", "HowToUse");
             ChooseInDialog("Choose the card's picture", files[0], Path.Combine(data, PictureDirectory.CardImageName(StoreKeyScheme.FirstOwnPicture)));
 
             running.Key("Right");
-            Assert.True(running.DropFile(files[1], PictureFrame), "the window did not take the dropped file");
+            Assert.True(running.DropFileOn(files[1], "Card2/ImageSquare", "HowToUse"), "the window did not take the dropped file");
             WaitForFile(Path.Combine(data, PictureDirectory.CardImageName(StoreKeyScheme.FirstOwnPicture + 1)));
 
             running.Key("Right");
             clipboard = Offer(files[2]);
-            running.Click(Paste);
+            running.ClickObject("EntryPicturePaste", "HowToUse");
             WaitForFile(Path.Combine(data, PictureDirectory.CardImageName(StoreKeyScheme.FirstOwnPicture + 2)));
             Thread.Sleep(500);
             running.SaveScreenshot(Path.Combine(ShotFolder, "entry-picture-pasted.png"));
@@ -102,7 +98,7 @@ public sealed class EntryPictureWindowTests
         string shot = Path.Combine(ShotFolder, "entry-picture-battle.png");
         using (var battle = RunningApp.Start(["--data-dir", data, "--scene", "PlayDeckScene", "--lang", "en"]))
         {
-            battle.WaitForWindow(portrait: false);
+            battle.WaitForWindow();
             foreach (var key in new[] { "Escape", "d", "d", "d", "d", "d", "d", "d" }) battle.Key(key);
             Thread.Sleep(1500);
             battle.SaveScreenshot(shot);
@@ -165,7 +161,11 @@ public sealed class EntryPictureWindowTests
     {
         var sw = Stopwatch.StartNew();
         while (!File.Exists(path) && sw.Elapsed < TimeSpan.FromSeconds(15)) Thread.Sleep(100);
-        Assert.True(File.Exists(path), path + " was not written");
+        if (File.Exists(path)) return;
+        Screen("entry-picture-missing.png");
+        string log = Path.Combine(Path.GetDirectoryName(path)!, CommandLine.DataFolderName, "deckbench.log");
+        Assert.Fail(path + " was not written (the screen is in shots/entry-picture-missing.png); the app's log ends:\n" +
+            (File.Exists(log) ? string.Join("\n", File.ReadLines(log).TakeLast(8)) : "(none)"));
     }
 
     // xclip serves the picture on the clipboard from the foreground until it is stopped.
@@ -175,8 +175,21 @@ public sealed class EntryPictureWindowTests
         foreach (var a in new[] { "-quiet", "-selection", "clipboard", "-t", "image/png", "-i", png }) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = TestDisplay.Require();
         var p = Process.Start(psi)!;
-        Thread.Sleep(500);
+        // Under load xclip takes a while to own the clipboard; the paste waits until it offers the picture.
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(15) && !Targets().Contains("image/png")) Thread.Sleep(200);
         return p;
+
+        static string Targets()
+        {
+            var ask = new ProcessStartInfo("xclip") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "-selection", "clipboard", "-o", "-t", "TARGETS" }) ask.ArgumentList.Add(a);
+            ask.Environment["DISPLAY"] = TestDisplay.Require();
+            using var q = Process.Start(ask)!;
+            string output = q.StandardOutput.ReadToEnd();
+            q.WaitForExit();
+            return output;
+        }
     }
 
     /// <summary>A D-Bus session of the test's own, so a desktop portal it starts sees the test's display; null without dbus-daemon.</summary>
