@@ -26,9 +26,12 @@ public sealed class EntryPictureWindowTests
         using var temp = new TempFolder();
         string data = temp["app"];
         var codec = new SkiaPictureCodec();
+        // Beside the tests rather than in the system's crowded temp folder, which a dialog's completion lists slowly.
+        string folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "pictures-" + Guid.NewGuid().ToString("N")[..8])).FullName;
+        using var removeFolder = new TempFolderOf(folder);
         var files = Pictures.Select(p =>
         {
-            string path = temp[p.Name];
+            string path = Path.Combine(folder, p.Name);
             File.WriteAllBytes(path, codec.EncodePng(Picture.Solid(60, 84, p.Colour.Red, p.Colour.Green, p.Colour.Blue)));
             return path;
         }).ToArray();
@@ -48,7 +51,7 @@ public sealed class EntryPictureWindowTests
             store.SetInt(DeckKeys.PlayDeck2, 1);
             store.SetInt(DeckKeys.UseExtra, 0);
             // zenity opens where a file was last chosen (the portal's dialog may open on its recent files).
-            store.SetString(DeckKeys.LastFolder, temp.Path);
+            store.SetString(DeckKeys.LastFolder, folder);
         }
 
         using var bus = SessionBus.Start(temp["bus"]);
@@ -142,10 +145,16 @@ public sealed class EntryPictureWindowTests
             Thread.Sleep(300);
             XDoTool.TryRun("key", "--window", dialog, "ctrl+l");
             Thread.Sleep(500);
-            XDoTool.TryRun("type", "--delay", "30", file);
-            Thread.Sleep(1000);
-            Screen("entry-picture-typed.png");
-            XDoTool.TryRun("key", "Return");
+            // The path is pasted in one step: keys typed one by one can be lost while the dialog lists a folder.
+            using (var text = OfferText(file))
+            {
+                XDoTool.TryRun("key", "ctrl+a");
+                XDoTool.TryRun("key", "ctrl+v");
+                Thread.Sleep(1000);
+                Screen("entry-picture-typed.png");
+                XDoTool.TryRun("key", "Return");
+                if (!text.HasExited) text.Kill();
+            }
             for (int i = 0; i < 50 && !File.Exists(arrives); i++) Thread.Sleep(100);
         }
         Assert.True(File.Exists(arrives), "the file chosen in the dialog \"" + title + "\" did not arrive (the dialog as typed into is in shots/entry-picture-typed.png)");
@@ -179,16 +188,39 @@ public sealed class EntryPictureWindowTests
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed < TimeSpan.FromSeconds(15) && !Targets().Contains("image/png")) Thread.Sleep(200);
         return p;
+    }
 
-        static string Targets()
+    // xclip serves the text on the clipboard from the foreground until it is stopped.
+    private static Process OfferText(string text)
+    {
+        var psi = new ProcessStartInfo("xclip") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-quiet", "-selection", "clipboard", "-t", "UTF8_STRING" }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = TestDisplay.Require();
+        var p = Process.Start(psi)!;
+        p.StandardInput.Write(text);
+        p.StandardInput.Close();
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < TimeSpan.FromSeconds(15) && !Targets().Contains("UTF8_STRING")) Thread.Sleep(200);
+        return p;
+    }
+
+    private static string Targets()
+    {
+        var ask = new ProcessStartInfo("xclip") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-selection", "clipboard", "-o", "-t", "TARGETS" }) ask.ArgumentList.Add(a);
+        ask.Environment["DISPLAY"] = TestDisplay.Require();
+        using var q = Process.Start(ask)!;
+        string output = q.StandardOutput.ReadToEnd();
+        q.WaitForExit();
+        return output;
+    }
+
+    private sealed class TempFolderOf(string path) : IDisposable
+    {
+        public void Dispose()
         {
-            var ask = new ProcessStartInfo("xclip") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "-selection", "clipboard", "-o", "-t", "TARGETS" }) ask.ArgumentList.Add(a);
-            ask.Environment["DISPLAY"] = TestDisplay.Require();
-            using var q = Process.Start(ask)!;
-            string output = q.StandardOutput.ReadToEnd();
-            q.WaitForExit();
-            return output;
+            try { Directory.Delete(path, recursive: true); }
+            catch (IOException) { }
         }
     }
 
@@ -211,6 +243,8 @@ public sealed class EntryPictureWindowTests
             psi.Environment["DISPLAY"] = TestDisplay.Require();
             psi.Environment["XDG_CURRENT_DESKTOP"] = "GNOME";
             psi.Environment["NO_AT_BRIDGE"] = "1";
+            // The dialog's list of recent files goes into the test's folder, not the user's.
+            psi.Environment["XDG_DATA_HOME"] = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
             var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
