@@ -33,7 +33,10 @@ public sealed class EntryPictures
     /// Imports the picture file as the entry's own picture. <paramref name="done"/> runs on the main thread
     /// while the screen that asked is still open; the returned task completes after the outcome was handled.
     /// </summary>
-    public Task<ImportOutcome> Import(int deck, int entry, string sourcePath, Action<ImportOutcome> done, Action<ImportProgress>? progress = null)
+    public Task<ImportOutcome> Import(int deck, int entry, string sourcePath, Action<ImportOutcome> done, Action<ImportProgress>? progress = null) =>
+        Import(deck, entry, sourcePath, sourcePath, done, progress);
+
+    private Task<ImportOutcome> Import(int deck, int entry, string sourcePath, string from, Action<ImportOutcome> done, Action<ImportProgress>? progress)
     {
         int n = context.Decks.FreeOwnPictureNumber(k => reserved.Contains(k) || File.Exists(files.CardImagePath(k)));
         reserved.Add(n);
@@ -45,7 +48,7 @@ public sealed class EntryPictures
             {
                 context.Decks.SetPictureNumber(deck, entry, n);
                 taken = true;
-                context.Log.Write("Entry picture: deck " + deck + ", card " + entry + " shows picture " + n + " from " + sourcePath);
+                context.Log.Write("Entry picture: deck " + deck + ", card " + entry + " shows picture " + n + " from " + from);
             }
             done(outcome);
         }, progress);
@@ -101,7 +104,7 @@ public sealed class EntryPictures
                     result.SetResult();
                     return;
                 }
-                Import(deck, entry, source, done, progress).ContinueWith(_ =>
+                Import(deck, entry, source, temp != null ? "the clipboard" : source, done, progress).ContinueWith(_ =>
                 {
                     DeleteTemp(temp);
                     result.SetResult();

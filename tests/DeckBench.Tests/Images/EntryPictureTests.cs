@@ -126,6 +126,28 @@ public sealed class EntryPictureTests
         Assert.Equal(Files.CardImagePath(Own1), TileFile(3));
     }
 
+    [Fact]
+    public void A_picture_dropped_onto_a_row_of_the_entry_list_goes_onto_that_row_s_entry()
+    {
+        Open(entries: 6, at: 1);
+        app.H.Window.PixelSize = new System.Numerics.Vector2(1920, 1080);
+        app.H.Frames(2);
+        var row = app.Scene.Require("EntryListPanel").Children.First(c => c.Name == "EntryRow5");
+        Assert.True(row.ActiveInHierarchy, "the list is not beside the editor");
+
+        string file = Source("onto-row.png", Png(30, 42, 60));
+        app.H.Window.Enqueue(f =>
+        {
+            f.Pointer = app.H.ToPixels(app.H.CenterOf(row));
+            f.DroppedFiles.Add(file);
+        });
+        app.H.Frames(1);
+        Settle();
+
+        Assert.Equal([0, 0, 0, 0, Own1, 0], Enumerable.Range(1, 6).Select(e => Decks.PictureNumber(4, e)));
+        Assert.Equal(1, app.EntryInView);
+    }
+
     public static TheoryData<string, ClipboardProblem> ClipboardProblems => new()
     {
         { "empty", ClipboardProblem.NoPicture },
