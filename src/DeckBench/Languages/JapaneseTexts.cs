@@ -142,7 +142,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string CopiesOfNewCards => "追加するカードの枚数";
     public override string AddACard => "+ カードを追加";
     public override string FillFromADefaultCard => "デフォルトカードから入力";
-    public override string NoPictureFillingFromADefault => "画像なし\n\n画像ファイルをここへドロップ、貼り付け、または選択";
+    public override string NoPictureFillingFromADefault => "画像なし\n\n画像ファイルをここへドロップ\n（貼り付け・選択もできます）";
     public override string PictureFromFile => "ファイルから";
     public override string PictureFromClipboard => "貼り付け";
     public override string PictureFromDefaultCard => "デフォルトカードの絵";
