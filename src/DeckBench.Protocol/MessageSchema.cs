@@ -17,7 +17,12 @@ public sealed record FieldSpec(string Name, FieldKind Kind, bool Required = true
 /// </summary>
 public static partial class MessageSchema
 {
-    public const int ProtocolVersion = 1;
+    /// <summary>
+    /// The version every message carries. It moves on whenever a message gains or loses a field: a table or server of
+    /// the version before refuses an undeclared field by closing the connection, so the two are told apart by it instead.
+    /// </summary>
+    /// <remarks>2: the half's "back".</remarks>
+    public const int ProtocolVersion = 2;
 
     /// <summary>The largest message, in UTF-8 bytes: room for a field full of cards with long texts.</summary>
     public const int MaxMessageBytes = 1 << 20;

@@ -7,7 +7,9 @@ namespace DeckBench.Net.Tests;
 /// <summary>A running server against wrong tokens, guessed codes, a third player and fuzzed messages.</summary>
 public sealed class HostileInputTests
 {
-    private static string Msg(string type, string fields = "") => "{\"v\":1,\"type\":\"" + type + "\"" + fields + "}";
+    private static readonly string Version = MessageSchema.ProtocolVersion.ToString(CultureInfo.InvariantCulture);
+
+    private static string Msg(string type, string fields = "") => "{\"v\":" + Version + ",\"type\":\"" + type + "\"" + fields + "}";
 
     [Fact]
     public async Task WrongTokens_GuessedCodes_AndAThirdPlayer_GetNoSeat_AndChangeNothing()
@@ -59,12 +61,15 @@ public sealed class HostileInputTests
         await Wait.InSync(a, b);
     }
 
-    [Fact]
-    public async Task AnotherProtocolVersion_IsRefusedClearly()
+    [Theory]
+    // A table of the version before, whose halves carry no backs, and one of a later version with fields of its own.
+    [InlineData("""{"v":1,"type":"create"}""")]
+    [InlineData("""{"v":3,"type":"create","somethingNew":true}""")]
+    public async Task AnotherProtocolVersion_IsRefusedClearly(string message)
     {
         await using var server = await LocalServer.StartAsync();
         await using var raw = await RawConnection.OpenAsync(server.Address);
-        var reply = await raw.AskAsync("""{"v":2,"type":"create","somethingNew":true}""");
+        var reply = await raw.AskAsync(message);
         Assert.Equal((MessageTypes.Refused, RefusalReasons.Version, MessageSchema.ProtocolVersion), (reply!.Type, reply.Reason, reply.ServerVersion));
         await Wait.Until(() => raw.Closed, "the connection to close");
     }
@@ -133,7 +138,7 @@ public sealed class HostileInputTests
             case 2:
                 return new string([.. Enumerable.Range(0, random.Next(1, 300)).Select(_ => (char)random.Next(1, 0xD7FF))]);
             case 3:
-                return seed.Replace("\"v\":1", "\"v\":" + random.Next(-5, 5).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+                return seed.Replace("\"v\":" + Version, "\"v\":" + random.Next(-5, 5).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
             default:
                 const string noise = "{}[]\":,0123456789aZ-_ \\";
                 var chars = seed.ToCharArray();

@@ -10,7 +10,7 @@ public sealed class ProtocolTests
     private const string Half = """{"turn":1,"ownTurn":true,"hand":5,"pile":30,"erase1":0,"erase2":1,"extra":10,"counter":-2,"die6":3,"die12":0,"cards":[CARDS],"tokens":[{"kind":"RedToken","x":0,"y":0}]}""";
 
     private static string HalfMessage(string cards = Card, string half = Half) =>
-        """{"v":1,"type":"half","token":"TOKEN","half":HALF}""".Replace("TOKEN", Token, StringComparison.Ordinal).Replace("HALF", half.Replace("CARDS", cards, StringComparison.Ordinal), StringComparison.Ordinal);
+        """{"v":2,"type":"half","token":"TOKEN","half":HALF}""".Replace("TOKEN", Token, StringComparison.Ordinal).Replace("HALF", half.Replace("CARDS", cards, StringComparison.Ordinal), StringComparison.Ordinal);
 
     [Fact]
     public void A_WellFormedHalf_IsRead_AndWritesBackAsItCame()
@@ -24,16 +24,16 @@ public sealed class ProtocolTests
 
     public static TheoryData<string, string> Malformed => new()
     {
-        { "not JSON", "{\"v\":1,\"type\":" },
+        { "not JSON", "{\"v\":2,\"type\":" },
         { "not an object", "[1,2]" },
-        { "no type", """{"v":1}""" },
-        { "unknown type", """{"v":1,"type":"shutdown"}""" },
-        { "a server's message sent to the server", """{"v":1,"type":"welcome","room":"ABCDE12345","seat":1,"token":"abcdefghij"}""" },
-        { "undeclared field at the top", """{"v":1,"type":"create","path":"/etc/passwd"}""" },
+        { "no type", """{"v":2}""" },
+        { "unknown type", """{"v":2,"type":"shutdown"}""" },
+        { "a server's message sent to the server", """{"v":2,"type":"welcome","room":"ABCDE12345","seat":1,"token":"abcdefghij"}""" },
+        { "undeclared field at the top", """{"v":2,"type":"create","path":"/etc/passwd"}""" },
         { "undeclared field in a card", HalfMessage(Card.Replace("\"order\":3", "\"order\":3,\"entry\":4", StringComparison.Ordinal)) },
         { "undeclared field in the half", HalfMessage(half: Half.Replace("\"hand\":5", "\"hand\":5,\"handCards\":[]", StringComparison.Ordinal)) },
         { "missing field", HalfMessage(Card.Replace("\"frame\":1,", "", StringComparison.Ordinal)) },
-        { "field given twice", """{"v":1,"type":"join","room":"ABCDE12345","room":"ZZZZZ12345"}""" },
+        { "field given twice", """{"v":2,"type":"join","room":"ABCDE12345","room":"ZZZZZ12345"}""" },
         { "text where a number belongs", HalfMessage(half: Half.Replace("\"hand\":5", "\"hand\":\"5\"", StringComparison.Ordinal)) },
         { "count out of range", HalfMessage(half: Half.Replace("\"hand\":5", "\"hand\":-1", StringComparison.Ordinal)) },
         { "die out of range", HalfMessage(half: Half.Replace("\"die6\":3", "\"die6\":7", StringComparison.Ordinal)) },
@@ -42,12 +42,12 @@ public sealed class ProtocolTests
         { "name too long", HalfMessage(Card.Replace("炎の竜", new string('x', MessageSchema.MaxNameLength + 1), StringComparison.Ordinal)) },
         { "too many cards", HalfMessage(string.Join(",", Enumerable.Repeat(Card, MessageSchema.MaxCards + 1))) },
         { "a face-down card with its name", HalfMessage(Card.Replace("\"faceDown\":false", "\"faceDown\":true", StringComparison.Ordinal)) },
-        { "a code naming a path", """{"v":1,"type":"join","room":"../../../etc/passwd"}""" },
-        { "a code too short", """{"v":1,"type":"join","room":"ABC"}""" },
+        { "a code naming a path", """{"v":2,"type":"join","room":"../../../etc/passwd"}""" },
+        { "a code too short", """{"v":2,"type":"join","room":"ABC"}""" },
         { "an unknown token kind", HalfMessage(half: Half.Replace("RedToken", "BlueToken", StringComparison.Ordinal)) },
-        { "nested too deep", "{\"v\":1,\"type\":\"create\",\"x\":" + new string('[', 64) + new string(']', 64) + "}" },
-        { "an unknown event kind", """{"v":1,"type":"event","token":"abcdefghij","event":{"kind":"delete-deck"}}""" },
-        { "too large", "{\"v\":1,\"type\":\"create\",\"pad\":\"" + new string('a', MessageSchema.MaxMessageBytes) + "\"}" },
+        { "nested too deep", "{\"v\":2,\"type\":\"create\",\"x\":" + new string('[', 64) + new string(']', 64) + "}" },
+        { "an unknown event kind", """{"v":2,"type":"event","token":"abcdefghij","event":{"kind":"delete-deck"}}""" },
+        { "too large", "{\"v\":2,\"type\":\"create\",\"pad\":\"" + new string('a', MessageSchema.MaxMessageBytes) + "\"}" },
         { "empty", "" },
     };
 
@@ -60,14 +60,14 @@ public sealed class ProtocolTests
     }
 
     [Theory]
-    [InlineData("""{"v":2,"type":"create"}""", 2)]
+    [InlineData("""{"v":1,"type":"create"}""", 1)]
     [InlineData("""{"v":7,"type":"something-new","more":[1,2,3]}""", 7)]
     public void A_MessageOfAnotherVersion_IsToldAsSuch(string json, int version)
     {
         var read = MessageSchema.Read(json, MessageSchema.ToServer);
         Assert.Equal(version, read.OtherVersion);
         Assert.Contains(version.ToString(System.Globalization.CultureInfo.InvariantCulture), NetTexts.Status(OnlineStatus.OtherVersion, TextTables.English, version), StringComparison.Ordinal);
-        Assert.Contains("1", NetTexts.Status(OnlineStatus.OtherVersion, TextTables.For(0), version), StringComparison.Ordinal);
+        Assert.Contains(MessageSchema.ProtocolVersion.ToString(System.Globalization.CultureInfo.InvariantCulture), NetTexts.Status(OnlineStatus.OtherVersion, TextTables.For(0), version), StringComparison.Ordinal);
     }
 
     [Fact]
