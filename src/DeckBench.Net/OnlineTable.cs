@@ -29,10 +29,17 @@ public sealed class OnlineTable : IDisposable
         this.post = post ?? (a => a());
         this.pictureFile = pictureFile ?? (_ => null);
         client.OpponentActed += OnOpponentActed;
+        client.OpponentHalfArrived += OnOpponentHalf;
+        // A seat taken back finds the other side's last half already there: the turn is read off it too.
+        if (client.Opponent is { } arrived) OnOpponentHalf(arrived);
     }
 
     /// <summary>Stops taking the opponent's turn changes into the table (the client stays seated).</summary>
-    public void Dispose() => client.OpponentActed -= OnOpponentActed;
+    public void Dispose()
+    {
+        client.OpponentActed -= OnOpponentActed;
+        client.OpponentHalfArrived -= OnOpponentHalf;
+    }
 
     /// <summary>The half as last published.</summary>
     public PublicHalf? LastSent => lastSent;
@@ -58,12 +65,26 @@ public sealed class OnlineTable : IDisposable
         public void Dispose() => undo();
     }
 
-    /// <summary>Seat 1 (the host) plays the odd turns, seat 2 the even ones; the seat is the client's once it is seated.</summary>
+    /// <summary>
+    /// Seat 1 (the one who opened the first room) plays the odd turns, seat 2 the even ones. The table keeps the seat
+    /// its battle began with (<see cref="Table.SharedTurnSeat"/>), so a room opened again by the other player changes
+    /// no turn; a table not seated yet takes this seat, or the client's once it is seated.
+    /// </summary>
     public void BeginAsSeat(int seat) => this.seat = seat;
 
     private int seat;
 
-    private int Seat => client.Seat?.Number ?? seat;
+    private int Seat
+    {
+        get
+        {
+            if (table.SharedTurnSeat is 1 or 2) return table.SharedTurnSeat;
+            int taken = seat is 1 or 2 ? seat : client.Seat?.Number ?? 0;
+            // Kept with the battle from its first publish on (it changes nothing shown, so it raises no change).
+            if (taken is 1 or 2) table.SharedTurnSeat = taken;
+            return taken;
+        }
+    }
 
     /// <summary>True while the shared turn (the table's <see cref="Table.ShownTurn"/>) is this player's.</summary>
     public bool OwnTurn => OwnsTurn(table.ShownTurn);
@@ -94,6 +115,8 @@ public sealed class OnlineTable : IDisposable
             try { table.TakeSharedTurn(handedOver); }
             finally { quiet = false; }
         }
+        // The other side's halves from before it heard of this undo still show the turn taken back: they are not taken up.
+        if (kind == TableEventKinds.Turn && lastSent is { } was && table.ShownTurn < was.Turn) takenBack = was.Turn;
         return Publish(new TableEvent { Kind = TableEventKinds.Undo, Undone = kind, Value = kind == TableEventKinds.Turn ? Math.Max(1, table.ShownTurn) : null }, readChanges: false);
     }
 
@@ -101,7 +124,30 @@ public sealed class OnlineTable : IDisposable
     private int handedOver;
     private bool quiet;
 
-    private Task Publish(TableEvent? told, bool readChanges = true)
+    // The turn this player's undo took back from the other side, until their halves show they heard of it (0: none).
+    private int takenBack;
+
+    /// <summary>
+    /// The other side's half shows a later turn than this table: a turn passed that this table missed (its end of turn
+    /// or the taking of one lost with an app that ended before it saved, or passed while it was away). A turn number
+    /// never goes back, so both sides come out at the later one, each with the turns of its own seat.
+    /// </summary>
+    private void OnOpponentHalf(PublicHalf half)
+    {
+        post(() =>
+        {
+            if (takenBack > 0 && half.Turn < takenBack) takenBack = 0;
+            if (half.Turn <= table.ShownTurn || (takenBack > 0 && half.Turn >= takenBack && table.ShownTurn < takenBack)) return;
+            if (OwnsTurn(half.Turn)) handedOver = Math.Max(handedOver, half.Turn);
+            quiet = true;
+            try { table.TakeSharedTurn(half.Turn); }
+            finally { quiet = false; }
+            // Told as the half it now is, not as an end of turn: the other side has seen that turn pass already.
+            _ = Publish(null, withoutTurnEnd: true);
+        });
+    }
+
+    private Task Publish(TableEvent? told, bool readChanges = true, bool withoutTurnEnd = false)
     {
         lock (sendGate)
         {
@@ -109,6 +155,7 @@ public sealed class OnlineTable : IDisposable
             // The half in view is the table's own business (looking across is not the turn passing).
             var half = projected with { OwnTurn = OwnsTurn(projected.Turn) };
             var events = readChanges ? HalfChanges.Between(lastSent, half) : [];
+            if (withoutTurnEnd) events.RemoveAll(e => e.Kind == TableEventKinds.Turn);
             if (told != null) events.Insert(0, told);
             // A change of what the half does not show (a memo, the half in view) sends nothing.
             if (events.Count == 0 && lastSent != null && SameHalf(lastSent, half)) return sending;

@@ -79,6 +79,9 @@ public sealed class TableClient : IAsyncDisposable
     /// <summary>Raised on the connection's thread after anything arrived or the status changed.</summary>
     public event Action? Changed;
 
+    /// <summary>Raised on the connection's thread for each half of the opponent's that arrives, before <see cref="Changed"/>.</summary>
+    public event Action<PublicHalf>? OpponentHalfArrived;
+
     /// <summary>Raised on the connection's thread for each opponent event, before <see cref="Changed"/>.</summary>
     public event Action<TableEvent>? OpponentActed;
 
@@ -136,8 +139,9 @@ public sealed class TableClient : IAsyncDisposable
     {
         if (Seat is { } seat && connection is { State: HubConnectionState.Connected })
         {
-            try { await SendRawAsync(new Envelope { Type = MessageTypes.Leave, Token = seat.Token }); }
-            catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException) { }
+            // Waited for, so the connection is not closed before the server told the other side.
+            try { await InvokeRawAsync(new Envelope { Type = MessageTypes.Leave, Token = seat.Token }, TimeSpan.FromSeconds(3)); }
+            catch (Exception e) when (e is InvalidOperationException or IOException or OperationCanceledException or TimeoutException or Microsoft.AspNetCore.SignalR.HubException) { }
         }
         SetStatus(OnlineStatus.Left);
         await DisposeAsync();
@@ -298,6 +302,14 @@ public sealed class TableClient : IAsyncDisposable
         await c.SendAsync("Send", json);
     }
 
+    private async Task InvokeRawAsync(Envelope message, TimeSpan timeout)
+    {
+        string json = MessageSchema.Write(message);
+        capture?.Invoke("out", json);
+        var c = connection ?? throw new InvalidOperationException("not connected");
+        await c.InvokeAsync("Send", json).WaitAsync(timeout);
+    }
+
     private void Receive(string json)
     {
         capture?.Invoke("in", json);
@@ -323,17 +335,20 @@ public sealed class TableClient : IAsyncDisposable
             return;
         }
         TableEvent? acted = null;
+        PublicHalf? arrived = null;
         lock (gate)
         {
             switch (m.Type)
             {
                 case MessageTypes.Welcome or MessageTypes.Refused:
                     if (m.Reason == RefusalReasons.Version) ServerVersion = m.ServerVersion;
+                    // Seated before the other side's half that follows the welcome is taken up (and published against).
+                    if (m.Type == MessageTypes.Welcome) Seat = new TableSeat(m.Room!, m.Seat!.Value, m.Token!);
                     pendingSeat?.TrySetResult(m);
                     pendingSeat = null;
                     return;
                 case MessageTypes.OpponentHalf:
-                    Opponent = m.Half;
+                    Opponent = arrived = m.Half;
                     if (Status is OnlineStatus.WaitingForOpponent or OnlineStatus.OpponentDisconnected) Status = OnlineStatus.Playing;
                     break;
                 case MessageTypes.OpponentEvent:
@@ -352,6 +367,7 @@ public sealed class TableClient : IAsyncDisposable
                     break;
             }
         }
+        if (arrived != null) OpponentHalfArrived?.Invoke(arrived);
         if (acted != null) OpponentActed?.Invoke(acted);
         Changed?.Invoke();
     }

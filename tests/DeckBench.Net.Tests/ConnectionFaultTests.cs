@@ -138,8 +138,10 @@ public sealed class ConnectionFaultTests
         Assert.Equal(OnlineStatus.Playing, a.Client.Status);
     }
 
-    [Fact]
-    public async Task AServerRestartedWithoutRedis_LosesTheRoom_ThePlayersKeepTheirHalves_AndMeetAgainWithANewCode()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AServerRestartedWithoutRedis_LosesTheRoom_ThePlayersKeepTheirHalves_AndMeetAgainWithANewCode(bool guestOpensAgain)
     {
         var first = await LocalServer.StartAsync();
         var address = first.Address;
@@ -161,15 +163,25 @@ public sealed class ConnectionFaultTests
 
         a.Reattach([second.Address]);
         b.Reattach([second.Address]);
-        string again = await a.Client.HostAsync();
+        // Either of the two may open the new room: the turns stay with the seats the battle began with.
+        var (opener, friend) = guestOpensAgain ? (b, a) : (a, b);
+        string again = await opener.Client.HostAsync();
         Assert.NotEqual(code, again);
-        await a.Online.PublishAsync();
-        await b.Client.JoinAsync(again);
-        await b.Online.PublishAsync();
+        await opener.Online.PublishAsync();
+        await friend.Client.JoinAsync(again);
+        await friend.Online.PublishAsync();
         await Wait.InSync(a, b);
         // The same halves as before; only the card ids, which the new clients issue anew, differ.
         Assert.Equal(Wait.JsonWithoutIds(aSawHalf), Wait.JsonWithoutIds(a.Client.Opponent));
         Assert.Equal(Wait.JsonWithoutIds(bSawHalf), Wait.JsonWithoutIds(b.Client.Opponent));
+        // Turn 2 is still Bravo's, and the turns go on passing between the same two.
+        Assert.Equal((2, false, true), (a.Table.ShownTurn, a.Online.OwnTurn, b.Online.OwnTurn));
+        await b.EndTurn();
+        await Wait.InSync(a, b);
+        Assert.Equal((3, true), (a.Table.ShownTurn, a.Online.OwnTurn));
+        await a.EndTurn();
+        await Wait.InSync(a, b);
+        Assert.True(b.Online.OwnTurn);
     }
 
     [Fact]

@@ -62,8 +62,10 @@ public sealed class OnlineFieldFaultTests
         Assert.DoesNotContain("disconnected", a.Text("OnlineTurnLine"), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public async Task A_Server_Restarted_Without_Redis_Tells_Both_Apps_Keeps_Their_Halves_And_A_New_Room_Shows_Them_As_Before()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_Server_Restarted_Without_Redis_Tells_Both_Apps_Keeps_Their_Halves_And_A_New_Room_Shows_Them_As_Before(bool guestOpensAgain)
     {
         var first = await LocalServer.StartAsync();
         var address = first.Address;
@@ -84,14 +86,16 @@ public sealed class OnlineFieldFaultTests
         // The own half keeps working while there is no room.
         a.H.Press(Key.D);
 
-        // The host opens a room again with a new code; both come back to their saved battles.
+        // One of them opens a room again with a new code; both come back to their saved battles, each with the turns of its seat.
         string code = "";
-        await a.ReseatAsync(async c => code = await c.HostAsync());
-        await b.ReseatAsync(c => c.JoinAsync(code));
+        var (opener, friend) = guestOpensAgain ? (b, a) : (a, b);
+        await opener.ReseatAsync(async c => code = await c.HostAsync());
+        await friend.ReseatAsync(c => c.JoinAsync(code));
         await AppWait.InSync(a, b);
         Assert.Equal(aSaw, Wait.JsonWithoutIds(Half(a.View.Shown)));
         Assert.Equal(JsonWithOneMoreDrawn(bSaw), Wait.JsonWithoutIds(Half(b.View.Shown)));
         Assert.True(b.Session!.OwnTurn);
+        Assert.False(a.Session!.OwnTurn);
     }
 
     private static Protocol.PublicHalf? Half(Online.OpponentHalf? h) =>

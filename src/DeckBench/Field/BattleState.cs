@@ -14,6 +14,10 @@ public sealed record BattleState
     public bool Simple { get; init; }
 
     public bool Online { get; init; }
+
+    /// <summary>On a table played with another screen, the seat whose turns this half plays (1 odd, 2 even); absent (0) before it was seated.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingDefault)]
+    public int SharedTurnSeat { get; init; }
     public bool ExtraDeckInPlay { get; init; } = true;
     public int Deck1 { get; init; } = 1;
     public int Deck2 { get; init; } = 2;
@@ -62,7 +66,7 @@ public sealed record BattleState
 
     public bool Equals(BattleState? other) =>
         other is not null
-        && Layout == other.Layout && Simple == other.Simple && Online == other.Online && ExtraDeckInPlay == other.ExtraDeckInPlay
+        && Layout == other.Layout && Simple == other.Simple && Online == other.Online && SharedTurnSeat == other.SharedTurnSeat && ExtraDeckInPlay == other.ExtraDeckInPlay
         && Deck1 == other.Deck1 && Deck2 == other.Deck2 && ExtraDeck == other.ExtraDeck
         && Turn == other.Turn && ShownTurn == other.ShownTurn && OpponentView == other.OpponentView
         && OpponentMarks == other.OpponentMarks && EraseInto == other.EraseInto && CardOrder == other.CardOrder

@@ -27,6 +27,12 @@ public sealed partial class Table
     /// <summary>The turn number the players see (real turn changes only).</summary>
     public int ShownTurn { get; set; } = 1;
 
+    /// <summary>
+    /// On a table whose other half is played on another screen: the seat whose turns this half plays, 1 the odd
+    /// turns and 2 the even ones, kept with the battle so a room opened again by either player changes no turn; 0 until seated.
+    /// </summary>
+    public int SharedTurnSeat { get; set; }
+
     /// <summary>1 while player 1 is the current player, 2 while player 2 is.</summary>
     public int CurrentPlayer => Turn % 2 == 1 ? 1 : 2;
 
@@ -131,7 +137,7 @@ public sealed partial class Table
 
     /// <summary>The battle's layout, door and decks, on an empty table.</summary>
     public BattleState Battle() =>
-        new() { Layout = Layout, Simple = Simple, Online = Online, ExtraDeckInPlay = ExtraDeckInPlay, Deck1 = Deck1, Deck2 = Deck2, ExtraDeck = ExtraDeck };
+        new() { Layout = Layout, Simple = Simple, Online = Online, SharedTurnSeat = SharedTurnSeat, ExtraDeckInPlay = ExtraDeckInPlay, Deck1 = Deck1, Deck2 = Deck2, ExtraDeck = ExtraDeck };
 
     /// <summary>
     /// Takes over the state's piles, turn, tools and texts, repairing what does not fit. The card and
@@ -156,6 +162,8 @@ public sealed partial class Table
         for (int i = 0; i < Notes.Length; i++) Notes[i] = i < state.Notes.Length ? state.Notes[i] ?? "" : "";
         OpponentView = state.OpponentView;
         OpponentMarks = state.OpponentMarks;
+        // A seat once taken stays: an undo back to a step from before it was seated does not forget it.
+        if (state.SharedTurnSeat is 1 or 2) SharedTurnSeat = state.SharedTurnSeat;
     }
 }
 
