@@ -31,12 +31,16 @@ public sealed class RedisRoomDirectory(IConnectionMultiplexer redis, TimeSpan ti
 
     public async Task<(SeatTicket? Ticket, string? Refusal)> JoinAsync(string room)
     {
-        if (!await Db.KeyExistsAsync(Key(room))) return (null, RefusalReasons.NoRoom);
         string token = Codes.NewSeatToken();
-        // Set only when the seat is free, so two joiners at once cannot both get it.
-        if (!await Db.HashSetAsync(Key(room), "seat2", Codes.TokenHash(token), When.NotExists)) return (null, RefusalReasons.RoomFull);
-        await Db.KeyExpireAsync(Key(room), timeToLive);
-        return (new SeatTicket(room, 2, token), null);
+        // Set only in a room that is there and whose seat is free, in one step, so two joiners at once cannot both
+        // get it and a room closed or expired meanwhile is not made again without its time to live.
+        var join = Db.CreateTransaction();
+        join.AddCondition(Condition.KeyExists(Key(room)));
+        join.AddCondition(Condition.HashNotExists(Key(room), "seat2"));
+        _ = join.HashSetAsync(Key(room), "seat2", Codes.TokenHash(token));
+        _ = join.KeyExpireAsync(Key(room), timeToLive);
+        if (await join.ExecuteAsync()) return (new SeatTicket(room, 2, token), null);
+        return (null, await Db.KeyExistsAsync(Key(room)) ? RefusalReasons.RoomFull : RefusalReasons.NoRoom);
     }
 
     public async Task<int> SeatOfAsync(string room, string token)
@@ -70,6 +74,15 @@ public sealed class RedisRoomDirectory(IConnectionMultiplexer redis, TimeSpan ti
 
     public async Task<bool> HoldsSeatAsync(string room, int seat, string connection) =>
         await Db.HashGetAsync(Key(room), seat == 1 ? "connection1" : "connection2") == connection;
+
+    public async Task LeaveAsync(string room, int seat)
+    {
+        // Closed only while its second seat is free, in one step with the check, so a join meanwhile keeps its room.
+        var close = Db.CreateTransaction();
+        close.AddCondition(Condition.HashNotExists(Key(room), "seat2"));
+        _ = close.KeyDeleteAsync(Key(room));
+        await close.ExecuteAsync();
+    }
 
     public async Task<long> CountAsync()
     {

@@ -35,6 +35,12 @@ public interface IRoomDirectory
     /// <summary>Whether the connection is still the one holding the seat, and not one a rejoin replaced.</summary>
     Task<bool> HoldsSeatAsync(string room, int seat, string connection);
 
+    /// <summary>
+    /// The seat's player left the table. A room nobody else ever joined is closed, so a late join with its code finds
+    /// no room; a room that had its two players keeps both seats, to be taken again only with their tokens.
+    /// </summary>
+    Task LeaveAsync(string room, int seat);
+
     /// <summary>How many rooms this directory holds (for the probes).</summary>
     Task<long> CountAsync();
 }
@@ -127,6 +133,14 @@ public sealed class MemoryRoomDirectory(TimeProvider clock, TimeSpan timeToLive)
     {
         if (Live(room) is not { } r) return Task.FromResult(false);
         lock (r) return Task.FromResult((seat == 1 ? r.Connection1 : r.Connection2) == connection);
+    }
+
+    public Task LeaveAsync(string room, int seat)
+    {
+        if (Live(room) is { } r)
+            lock (r)
+                if (r.Seat2 == null) rooms.TryRemove(room, out _);
+        return Task.CompletedTask;
     }
 
     public Task<long> CountAsync()

@@ -136,8 +136,11 @@ public sealed partial class TableHub(IRoomDirectory rooms, JoinLimiter limiter, 
                 Context.Items.Remove(RoomItem);
                 Context.Items.Remove(SeatItem);
                 presence.Leave(room);
-                await Groups.RemoveFromGroupAsync(Context.ConnectionId, Group(room, seat));
+                await rooms.LeaveAsync(room, seat);
                 await other.SendAsync(ReceiveMethod, MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentStatus, Status = OpponentStatuses.Left }));
+                // Last: with Redis, a connection already closing can leave this waiting for an answer that never comes.
+                try { await Groups.RemoveFromGroupAsync(Context.ConnectionId, Group(room, seat)); }
+                catch (Exception e) when (e is IOException or TimeoutException or OperationCanceledException or InvalidOperationException) { }
                 break;
         }
     }
