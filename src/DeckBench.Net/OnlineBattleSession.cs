@@ -155,12 +155,13 @@ public sealed class OnlineBattleSession : IOnlineBattle
     private static OpponentHalf Map(PublicHalf h) => new()
     {
         Turn = h.Turn, OwnTurn = h.OwnTurn, Hand = h.Hand, Pile = h.Pile, Erase1 = h.Erase1, Erase2 = h.Erase2, Extra = h.Extra,
-        Counter = h.Counter, Die6 = h.Die6, Die12 = h.Die12, Back = h.Back,
+        Counter = h.Counter, Die6 = h.Die6, Die12 = h.Die12, Back = h.Back, ExtraBack = h.ExtraBack,
         Cards = [.. h.Cards.Select(c => new OpponentCard
         {
             Id = c.Id, Frame = c.Frame, X = c.X, Y = c.Y, Rotation = c.Rotation, Sideways = c.Sideways, UpsideDown = c.UpsideDown,
             Enlarged = c.Enlarged, FaceDown = c.FaceDown, TextSide = c.TextSide, Order = c.Order,
             Name = c.FaceDown ? null : c.Name, Text = c.FaceDown ? null : c.Text, Picture = c.FaceDown ? null : c.Picture,
+            ExtraBack = c.FaceDown && c.ExtraBack == true,
         })],
         Tokens = [.. h.Tokens.Select(t => new OpponentToken(t.Kind, t.X, t.Y))],
     };

@@ -28,6 +28,9 @@ public sealed class OnlineTable : IDisposable
         this.client = client;
         this.post = post ?? (a => a());
         this.pictureFile = pictureFile ?? (_ => null);
+        // The decks of a battle do not change while it is played: their backs are compared once.
+        projection.ExtraBackDiffers = table.ExtraDeck != table.Deck1
+            && !(this.pictureFile(-table.Deck1) ?? []).AsSpan().SequenceEqual(this.pictureFile(-table.ExtraDeck) ?? []);
         client.OpponentActed += OnOpponentActed;
         client.OpponentHalfArrived += OnOpponentHalf;
         // A seat taken back finds the other side's last half already there: the turn is read off it too.
@@ -178,7 +181,7 @@ public sealed class OnlineTable : IDisposable
         var parts = new List<PicturePart>();
         foreach (var (number, reference) in projection.PictureRefs)
         {
-            if (picturesSent.Contains(reference) || (half.Back != reference && !half.Cards.Any(c => c.Picture == reference))) continue;
+            if (picturesSent.Contains(reference) || (half.Back != reference && half.ExtraBack != reference && !half.Cards.Any(c => c.Picture == reference))) continue;
             picturesSent.Add(reference);
             if (pictureFile(number) is not { Length: > 0 and <= MessageSchema.MaxPictureBytes } bytes) continue;
             int count = (bytes.Length + MessageSchema.PicturePartBytes - 1) / MessageSchema.PicturePartBytes;

@@ -22,6 +22,12 @@ public sealed class PublicHalfProjection
 
     public static bool IsHandSlot(int frame) => frame is >= 6 and <= 12;
 
+    /// <summary>
+    /// True when the extra deck's back looks other than the deck's: only then do its face-down cards say that they
+    /// show it, as a person across the table would see; where the two look the same, nothing tells them apart.
+    /// </summary>
+    public bool ExtraBackDiffers { get; set; }
+
     /// <summary>The public half of <paramref name="player"/>'s side of the state.</summary>
     public PublicHalf Project(BattleState state, int player = 1)
     {
@@ -45,6 +51,7 @@ public sealed class PublicHalfProjection
                 Id = id, Frame = c.Frame, X = c.X, Y = c.Y, Rotation = c.Rotation,
                 Sideways = c.Sideways, UpsideDown = c.UpsideDown, Enlarged = c.Enlarged, FaceDown = c.FaceDown, TextSide = c.TextSide, Order = c.Order,
             };
+            if (c.FaceDown && c.Pile == 3 && ExtraBackDiffers) card = card with { ExtraBack = true };
             if (!c.FaceDown)
             {
                 var entry = FaceOf(state, c.Pile, c.Cell);
@@ -71,6 +78,7 @@ public sealed class PublicHalfProjection
             Cards = [.. cards],
             Tokens = tokens,
             Back = state.Cards.Any(c => c.Area == player && c.Pile == player) && DeckOf(state, player) > 0 ? PictureRef(-DeckOf(state, player)) : null,
+            ExtraBack = ExtraBackDiffers && state.ExtraDeck > 0 && state.Cards.Any(c => c.Area == player && c.Pile == 3) ? PictureRef(-state.ExtraDeck) : null,
         };
     }
 

@@ -21,7 +21,7 @@ public static partial class MessageSchema
     /// The version every message carries. It moves on whenever a message gains or loses a field: a table or server of
     /// the version before refuses an undeclared field by closing the connection, so the two are told apart by it instead.
     /// </summary>
-    /// <remarks>2: the half's "back".</remarks>
+    /// <remarks>2: the half's "back" and "extraBack", and a face-down card's "extraBack".</remarks>
     public const int ProtocolVersion = 2;
 
     /// <summary>The largest message, in UTF-8 bytes: room for a field full of cards with long texts.</summary>
@@ -50,6 +50,7 @@ public static partial class MessageSchema
         Code("id"), Int("frame", 0, 99), Num("x"), Num("y"), Num("rotation"),
         Flag("sideways"), Flag("upsideDown"), Flag("enlarged"), Flag("faceDown"), Flag("textSide"),
         Int("order", 0, int.MaxValue), Text("name", MaxNameLength), Text("text", MaxTextLength), Code("picture", false),
+        new("extraBack", FieldKind.Bool, false),
     ];
 
     public static readonly IReadOnlyList<FieldSpec> TokenFields = [Choice("kind", ["YellowToken", "RedToken"]), Num("x"), Num("y")];
@@ -60,7 +61,7 @@ public static partial class MessageSchema
         Int("hand", 0, MaxCount), Int("pile", 0, MaxCount), Int("erase1", 0, MaxCount), Int("erase2", 0, MaxCount), Int("extra", 0, MaxCount),
         Int("counter", int.MinValue, int.MaxValue), Int("die6", 0, 6), Int("die12", 0, 12),
         new("cards", FieldKind.ObjectList, true, 0, MaxCards, CardFields),
-        new("tokens", FieldKind.ObjectList, true, 0, MaxTokens, TokenFields), Code("back", false),
+        new("tokens", FieldKind.ObjectList, true, 0, MaxTokens, TokenFields), Code("back", false), Code("extraBack", false),
     ];
 
     public static readonly IReadOnlyList<FieldSpec> EventFields =
@@ -210,6 +211,7 @@ public static partial class MessageSchema
     {
         foreach (var c in half.Cards)
             if (c.FaceDown && (c.Name != null || c.Text != null || c.Picture != null)) return "a face-down card carries its face";
+            else if (!c.FaceDown && c.ExtraBack != null) return "a face-up card says which back it has";
         return null;
     }
 

@@ -60,6 +60,12 @@ public sealed record PublicHalf
 
     /// <summary>The picture reference of the deck's back, issued once a card of the deck is out of the pile; null before, or without a back of its own.</summary>
     [JsonPropertyName("back")] public string? Back { get; init; }
+
+    /// <summary>
+    /// The picture reference of the extra deck's back, issued once a card of it is out, and only when it differs
+    /// from the deck's back (face-down cards of the extra deck then say so); null otherwise.
+    /// </summary>
+    [JsonPropertyName("extraBack")] public string? ExtraBack { get; init; }
 }
 
 /// <summary>
@@ -84,6 +90,12 @@ public sealed record PublicCard
 
     /// <summary>The picture's reference for this battle, issued when a card with it is first shown face up; null without a picture.</summary>
     [JsonPropertyName("picture")] public string? Picture { get; init; }
+
+    /// <summary>
+    /// True on a face-down card that shows the extra deck's back, sent only while that back differs from the deck's
+    /// (where the two look the same, which deck a face-down card came from is not sent); null otherwise.
+    /// </summary>
+    [JsonPropertyName("extraBack")] public bool? ExtraBack { get; init; }
 }
 
 /// <summary>A token on the field: "YellowToken" or "RedToken" and its place.</summary>

@@ -164,11 +164,11 @@ public static class AppWait
     public static string Json(OpponentHalf? h) => h is null ? "null" : Wait.Json(new PublicHalf
     {
         Turn = h.Turn, OwnTurn = h.OwnTurn, Hand = h.Hand, Pile = h.Pile, Erase1 = h.Erase1, Erase2 = h.Erase2, Extra = h.Extra,
-        Counter = h.Counter, Die6 = h.Die6, Die12 = h.Die12, Back = h.Back,
+        Counter = h.Counter, Die6 = h.Die6, Die12 = h.Die12, Back = h.Back, ExtraBack = h.ExtraBack,
         Cards = [.. h.Cards.Select(c => new PublicCard
         {
             Id = c.Id, Frame = c.Frame, X = c.X, Y = c.Y, Rotation = c.Rotation, Sideways = c.Sideways, UpsideDown = c.UpsideDown, Enlarged = c.Enlarged,
-            FaceDown = c.FaceDown, TextSide = c.TextSide, Order = c.Order, Name = c.Name, Text = c.Text, Picture = c.Picture,
+            FaceDown = c.FaceDown, TextSide = c.TextSide, Order = c.Order, Name = c.Name, Text = c.Text, Picture = c.Picture, ExtraBack = c.ExtraBack ? true : null,
         })],
         Tokens = [.. h.Tokens.Select(t => new PublicToken { Kind = t.Kind, X = t.X, Y = t.Y })],
     });

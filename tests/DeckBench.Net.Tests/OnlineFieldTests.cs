@@ -98,6 +98,9 @@ public sealed class OnlineFieldTests
         a.H.Tap("ShowOpponentButton");
         a.Pump(2);
         Assert.True(a.View.Object.ActiveInHierarchy);
+        // The badge names the opponent, not a second player at this screen.
+        var badge = a.Scene.Require("PlayerBadge");
+        Assert.Equal((a.Scene.Texts.Opponent, false), (badge.FindChild("Caption")!.Get<DeckBench.Engine.Ui.Label>()!.Text, badge.FindChild("Value")!.ActiveSelf));
         Assert.True(a.Scene.Require("OpponentLog").ActiveSelf);
         string aLog = a.Text("OpponentLogLines");
         Assert.Contains("drew a card", aLog);
@@ -112,6 +115,9 @@ public sealed class OnlineFieldTests
         await AppWait.InSync(a, b);
         Assert.False(a.Session.OwnTurn);
         Assert.True(b.Session.OwnTurn);
+        a.H.Tap("ShowOpponentButton");
+        a.Pump(2);
+        Assert.Equal((a.Scene.Texts.Player, true), (badge.FindChild("Caption")!.Get<DeckBench.Engine.Ui.Label>()!.Text, badge.FindChild("Value")!.ActiveSelf));
 
         // Nothing hidden travelled: no memo, and no name of a card that was only ever in a hand or the pile.
         string all = string.Join("\n", capture.Select(c => c.Json));

@@ -68,6 +68,46 @@ public sealed class PictureTransferTests
         Assert.True(inbox.HeldBytes > 0);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AFaceDownExtraDeckCard_ShowsTheExtraDecksBack_OnlyWhereItLooksOtherThanTheDecks(bool backsDiffer)
+    {
+        // Deck 1's back is picture −1, the extra deck's (slot 3) −3: the same file, or another.
+        byte[]? Files(int number) => PictureFile(number == -3 && !backsDiffer ? -1 : number);
+        await using var server = await LocalServer.StartAsync();
+        await using var a = new Player("Alpha", [server.Address], pictureFile: Files);
+        await using var b = new Player("Bravo", [server.Address]);
+        var inbox = new PictureInbox(Codec);
+        b.Client.PictureArrived += p => inbox.Accept(p);
+        await Wait.Seat(a, b);
+        await a.Draw(faceDown: true);
+        await a.Play(a.Hand.First(), 1, faceDown: true);
+        await a.TakeFromExtra();
+        await a.Change(() => a.Table.Flip(a.Field.Single(c => c.Pile == 3)));
+        await Wait.InSync(a, b);
+
+        var half = b.Client.Opponent!;
+        var fromExtra = half.Cards.Single(c => c.Frame == 4);
+        var fromDeck = half.Cards.Single(c => c.Frame == 1);
+        Assert.True(fromExtra.FaceDown && fromDeck.FaceDown);
+        Assert.Null(fromDeck.ExtraBack);
+        if (backsDiffer)
+        {
+            Assert.True(fromExtra.ExtraBack);
+            Assert.NotEqual(half.Back, half.ExtraBack);
+            await Wait.Until(() => inbox.Find(half.ExtraBack!) != null, "the extra deck's back");
+            Assert.Equal(Codec.Decode(PictureFile(-3))!.Pixels, inbox.Find(half.ExtraBack!)!.Pixels);
+        }
+        else
+        {
+            // Backs that look the same say nothing about where a face-down card came from.
+            Assert.Null(fromExtra.ExtraBack);
+            Assert.Null(half.ExtraBack);
+            Assert.DoesNotContain(a.Captured, m => m.Json.Contains("extraBack", StringComparison.Ordinal));
+        }
+    }
+
     public static TheoryData<string, PicturePart[]> BrokenPictures
     {
         get

@@ -42,6 +42,7 @@ public sealed class ProtocolTests
         { "name too long", HalfMessage(Card.Replace("炎の竜", new string('x', MessageSchema.MaxNameLength + 1), StringComparison.Ordinal)) },
         { "too many cards", HalfMessage(string.Join(",", Enumerable.Repeat(Card, MessageSchema.MaxCards + 1))) },
         { "a face-down card with its name", HalfMessage(Card.Replace("\"faceDown\":false", "\"faceDown\":true", StringComparison.Ordinal)) },
+        { "a face-up card saying which back it has", HalfMessage(Card.Replace("\"order\":3", "\"order\":3,\"extraBack\":true", StringComparison.Ordinal)) },
         { "a code naming a path", """{"v":2,"type":"join","room":"../../../etc/passwd"}""" },
         { "a code too short", """{"v":2,"type":"join","room":"ABC"}""" },
         { "an unknown token kind", HalfMessage(half: Half.Replace("RedToken", "BlueToken", StringComparison.Ordinal)) },

@@ -70,6 +70,9 @@ public sealed record OpponentHalf
 
     /// <summary>The picture reference of their deck's back; null while none was given.</summary>
     public string? Back { get; init; }
+
+    /// <summary>The picture reference of their extra deck's back, given only while it looks other than the deck's.</summary>
+    public string? ExtraBack { get; init; }
 }
 
 /// <summary>A card on the opponent's field, placed as in their own area; a face-down one has no name, text or picture.</summary>
@@ -89,6 +92,9 @@ public sealed record OpponentCard
     public string? Name { get; init; }
     public string? Text { get; init; }
     public string? Picture { get; init; }
+
+    /// <summary>A face-down card that shows their extra deck's back (told only while it looks other than their deck's).</summary>
+    public bool ExtraBack { get; init; }
 }
 
 /// <summary>A token on the opponent's field ("YellowToken" or "RedToken") and its place in their area.</summary>

@@ -149,6 +149,23 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         if (views.DeckTitleLabel is { } deck && deck.Text != texts.Opponent) deck.Text = texts.Opponent;
     }
 
+    /// <summary>The player badge names the opponent while their half is in view, not a second player at this screen.</summary>
+    private void ShowBadge(Languages.TextTable texts, bool looking)
+    {
+        if (Battle!.Views.PlayerLabel is not { } value || value.Object.Parent?.FindChild("Caption")?.Get<Label>() is not { } caption) return;
+        var badge = value.Object.Parent!;
+        if (looking == badgeShowsOpponent && caption.Text == (looking ? texts.Opponent : texts.Player)) return;
+        badgeShowsOpponent = looking;
+        captionPlace ??= (caption.Object.LocalPosition, caption.Object.Size);
+        value.Object.SetActive(!looking);
+        caption.Text = looking ? texts.Opponent : texts.Player;
+        caption.Object.LocalPosition = looking ? Vector2.Zero : captionPlace.Value.At;
+        caption.Object.Size = looking ? new Vector2(badge.Size.X - badge.Size.Y * 0.6f, captionPlace.Value.Size.Y) : captionPlace.Value.Size;
+    }
+
+    private bool badgeShowsOpponent;
+    private (Vector2 At, Vector2 Size)? captionPlace;
+
     public void OnFrame()
     {
         if (Online == null || table == null) return;
@@ -157,6 +174,7 @@ public sealed class OnlineBattleLink : Component, IFrameStep
         var turn = (table.ShownTurn, Online.OwnTurn, looking);
         if (LogPanel != null && LogPanel.ActiveSelf != looking) LogPanel.SetActive(looking);
         if (looking) ShowAsOpponents(texts);
+        ShowBadge(texts, looking);
         if (Online.Version == shownVersion && ReferenceEquals(texts, shownTexts) && turn == shownTurn) return;
         shownVersion = Online.Version;
         shownTexts = texts;

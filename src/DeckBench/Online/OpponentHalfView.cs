@@ -133,9 +133,10 @@ public sealed class OpponentHalfView : Component
             inner.LocalRotation = 45;
             inner.HitTarget = false;
             s.AddLabel("BackMark", o, Vector2.Zero, new Vector2(w * 0.8f, h * 0.12f), "DB", w * 0.16f, TextAlign.Center, Rgba.FromHex(0xC9A94E)).Object.HitTarget = false;
-            // Their deck's own back, over the plain one, once it has arrived.
-            var backPicture = Shown?.Back is { } back ? Online?.OpponentPicture(back) : null;
-            if (Shown?.Back is { } wanted && backPicture == null) missing.Add(wanted);
+            // Their deck's own back (their extra deck's, for a card that shows that one), over the plain one, once it has arrived.
+            string? backRef = card is { ExtraBack: true } ? Shown?.ExtraBack : Shown?.Back;
+            var backPicture = backRef is { } back ? Online?.OpponentPicture(back) : null;
+            if (backRef is { } wanted && backPicture == null) missing.Add(wanted);
             if (backPicture != null)
             {
                 var p = s.AddPicture("BackImageSquare", o, Vector2.Zero, new Vector2(w, h));
