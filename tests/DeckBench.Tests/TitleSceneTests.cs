@@ -65,11 +65,16 @@ public class TitleSceneTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void With_Every_Area_And_A_Notice_Nothing_Overlaps_In_Either_Language(int english)
+    [InlineData(0, 1280, 720)]
+    [InlineData(1, 1280, 720)]
+    [InlineData(0, 1024, 640)]
+    [InlineData(1, 1024, 640)]
+    [InlineData(1, 2560, 1080)]
+    [InlineData(0, 800, 1280)]
+    public void With_Every_Area_And_A_Notice_Nothing_Overlaps_In_Either_Language(int english, int width, int height)
     {
         var h = ShellFixture.Host(ShellFixture.AreaScenes);
+        h.Window.PixelSize = new Vector2(width, height);
         h.Store.SetInt(DeckKeys.English, english);
         h.Context.Set(new StartupNotice(_ => "データファイルが壊れていたため、別の名前で保存して新しく始めました。"));
         h.Load(DeckBenchApp.HomeScene);

@@ -165,7 +165,6 @@ public class LayoutTests
         "ShowDeckScene",
         "ShowDeckScene2",
         "ShowDeckScene3",
-        "Title",
     };
 
     /// <summary>
