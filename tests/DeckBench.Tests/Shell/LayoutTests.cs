@@ -161,7 +161,6 @@ public class LayoutTests
         "PlayDeckScene3",
         "PlayDeckSceneSimple",
         "PrintDeck",
-        "Settings",
         "ShowDeckScene",
         "ShowDeckScene2",
         "ShowDeckScene3",
