@@ -137,7 +137,6 @@ public class LayoutTests
     // in a desktop window; each leaves the list when it is laid out for the window.
     private static readonly HashSet<string> NotYetLaidOutForTheWindow = new(StringComparer.Ordinal)
     {
-        "Backup",
         "CardCreateMain",
         "ChoseDeckScene",
         "ChosePlayDeckScene",
@@ -145,7 +144,6 @@ public class LayoutTests
         "DeckSimulateScene",
         "DeckSimulateScene2",
         "DeckSimulateScene3",
-        "Example",
         "HelpTitle",
         "HowToUse",
         "InsertBackGround",
