@@ -160,7 +160,7 @@ public class HelpSceneTests
         h.Load("HelpTitle");
         h.Tap(button);
         Assert.Equal(page, h.Context.Scenes.ActiveSceneName);
-        Assert.Equal(Orientation.Portrait, h.Context.Screen.Orientation);
+        Assert.True(h.Context.Screen.FollowsWindow);
         h.Tap("BackButton");
         Assert.Equal("HelpTitle", h.Context.Scenes.ActiveSceneName);
         h.Press(Engine.Input.Key.Escape);

@@ -144,7 +144,6 @@ public class LayoutTests
         "DeckSimulateScene",
         "DeckSimulateScene2",
         "DeckSimulateScene3",
-        "HelpTitle",
         "HowToUse",
         "InsertBackGround",
         "InsertCardBack",
