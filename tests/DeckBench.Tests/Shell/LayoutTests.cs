@@ -137,7 +137,6 @@ public class LayoutTests
     // in a desktop window; each leaves the list when it is laid out for the window.
     private static readonly HashSet<string> NotYetLaidOutForTheWindow = new(StringComparer.Ordinal)
     {
-        "CardCreateMain",
         "ChoseDeckScene",
         "ChosePlayDeckScene",
         "CreateDefaultCard",
