@@ -78,8 +78,11 @@ public static class CardCreateMainScene
             float textWidth = w / 2 - 22 - textLeft;
             // The title starts right after the step's number.
             float titleLeft = badgeX + 32, titleWidth = w / 2 - 22 - titleLeft;
-            ScreenKit.Text(scene, "StepTitle", card, new Vector2(titleLeft + titleWidth / 2, stepH / 2 - 36), new Vector2(titleWidth, 40), s.Title, Theme.FontButton, TextAlign.Left).MinFontSize = Theme.FontSmall;
-            float bodyTop = stepH / 2 - 66, bodyBottom = -stepH / 2 + 18;
+            // A long title takes a second line before it shrinks far.
+            var title = ScreenKit.Text(scene, "StepTitle", card, new Vector2(titleLeft + titleWidth / 2, stepH / 2 - 42), new Vector2(titleWidth, 56), s.Title, Theme.FontButton, TextAlign.Left);
+            title.MinFontSize = Theme.FontSmall;
+            title.MaxLines = 2;
+            float bodyTop = stepH / 2 - 76, bodyBottom = -stepH / 2 + 16;
             var body = ScreenKit.Text(scene, "StepText", card, new Vector2(textLeft + textWidth / 2, (bodyTop + bodyBottom) / 2), new Vector2(textWidth, bodyTop - bodyBottom), s.Body, Theme.FontBody - 2, TextAlign.Left, Theme.TextDim);
             body.VerticalAlign = VerticalAlign.Top;
             body.MinFontSize = Theme.FontSmall - 2;
