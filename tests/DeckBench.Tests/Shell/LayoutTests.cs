@@ -144,8 +144,6 @@ public class LayoutTests
         "DeckSimulateScene2",
         "DeckSimulateScene3",
         "HowToUse",
-        "InsertBackGround",
-        "InsertCardBack",
         "InsertCardInfo",
         "MakeCardScene",
         "MakeCardScene2",
