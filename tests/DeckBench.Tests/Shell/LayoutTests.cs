@@ -154,7 +154,6 @@ public class LayoutTests
         "PlayDeckScene2",
         "PlayDeckScene3",
         "PlayDeckSceneSimple",
-        "PrintDeck",
         "ShowDeckScene",
         "ShowDeckScene2",
         "ShowDeckScene3",
