@@ -20,13 +20,16 @@ public static class CardPictureView
     /// <summary>Largest side of a picture chosen with the button, in pixels.</summary>
     public const int PickMaxSize = 1024;
 
-    public static SceneObject Build(Scene scene, Vector2 previewAt, Vector2 previewSize, Vector2 columnAt, float columnWidth)
+    public static SceneObject Build(Scene scene, Vector2 previewAt, Vector2 previewSize, Vector2 columnAt, float columnWidth) =>
+        Build(scene, new PictureViewSetup(previewAt, previewSize, new Vector2(columnAt.X, columnAt.Y + previewSize.Y / 2), columnWidth,
+            scene.Texts.NoPicture, scene.Texts.ChoosePicture, scene.Texts.DeletePicture,
+            scene.Texts.DeleteCardPictureQuestion));
+
+    /// <summary>The card picture part laid out as the setup says.</summary>
+    public static SceneObject Build(Scene scene, PictureViewSetup setup)
     {
         var manager = new CardPictureEventPicker();
         var updated = new CardPictureCallbackPicker();
-        var setup = new PictureViewSetup(previewAt, previewSize, new Vector2(columnAt.X, columnAt.Y + previewSize.Y / 2), columnWidth,
-            scene.Texts.NoPicture, scene.Texts.ChoosePicture, scene.Texts.DeletePicture,
-            scene.Texts.DeleteCardPictureQuestion);
         return Build(scene, setup, [manager, updated], () => updated.PickImage(PickMaxSize), manager.DeletePicture,
             () => manager.PicturePath != null && File.Exists(manager.PicturePath)).Host;
     }

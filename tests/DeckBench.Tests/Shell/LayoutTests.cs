@@ -139,12 +139,10 @@ public class LayoutTests
     {
         "ChoseDeckScene",
         "ChosePlayDeckScene",
-        "CreateDefaultCard",
         "DeckSimulateScene",
         "DeckSimulateScene2",
         "DeckSimulateScene3",
         "HowToUse",
-        "InsertCardInfo",
         "MakeCardScene",
         "MakeCardScene2",
         "MakeCardScene3",
