@@ -15,7 +15,11 @@ namespace DeckBench.Shell;
 /// </summary>
 public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWheelHandler, IFileDropHandler
 {
-    public const int VisibleRows = 15;
+    /// <summary>Rows the list shows at most; a window too low for them shows fewer.</summary>
+    public const int MostVisibleRows = 15;
+
+    /// <summary>Rows the list shows in this window.</summary>
+    public int VisibleRows { get; private set; } = MostVisibleRows;
     public const float RowHeight = 52;
     public const float PanelWidth = 680;
     public const float PanelHeight = 1180;
@@ -259,7 +263,10 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         var canvas = scene.Context.Screen.CanvasSize;
         var root = scene.AddPanel(ObjectName, null, Vector2.Zero, canvas, Theme.Overlay, 0);
         var browser = root.Add(new InAppFileBrowser());
-        float w = Math.Min(PanelWidth, canvas.X - 40), h = Math.Min(PanelHeight, canvas.Y - 40);
+        // A wide window gets a wider panel for long names; a low one fewer rows.
+        float w = Math.Min(canvas.X > canvas.Y ? PanelWidth + 240 : PanelWidth, canvas.X - 40), h = Math.Min(PanelHeight, canvas.Y - 40);
+        browser.VisibleRows = Math.Clamp((int)((h - 370) / RowHeight), 4, MostVisibleRows);
+        h = Math.Min(h, 370 + browser.VisibleRows * RowHeight);
         var panel = scene.AddPanel("FileBrowserPanel", root, Vector2.Zero, new Vector2(w, h), Theme.Surface, Theme.Radius, shadow: true);
         float top = h / 2, inner = w - 40;
 
@@ -275,11 +282,11 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         ScreenKit.Limit(scene, browser.pathField, TextLimits.Path);
         browser.pathField.EndEdit += browser.GoToTyped;
 
-        float listHeight = VisibleRows * RowHeight;
+        float listHeight = browser.VisibleRows * RowHeight;
         y -= 36 + listHeight / 2;
         var list = scene.AddPanel("FileList", panel, new Vector2(0, y), new Vector2(inner, listHeight), Theme.SurfaceSunken, Theme.RadiusSmall);
         list.ClipChildren = true;
-        for (int i = 0; i < VisibleRows; i++)
+        for (int i = 0; i < browser.VisibleRows; i++)
         {
             var rowObject = scene.Node("FileRow" + i, list, new Vector2(0, listHeight / 2 - RowHeight / 2 - i * RowHeight), new Vector2(inner, RowHeight));
             var face = rowObject.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 4 });
