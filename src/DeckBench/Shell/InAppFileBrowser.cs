@@ -13,7 +13,7 @@ namespace DeckBench.Shell;
 /// screen listing folders, then picture files, with the way up, home and pictures shortcuts, a path
 /// field, keyboard (↑ ↓ Enter Backspace Escape, Page Up/Down) and mouse (click, double click, wheel).
 /// </summary>
-public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWheelHandler, IFileDropHandler
+public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWheelHandler, IFileDropHandler, IHoldsLayout
 {
     /// <summary>Rows the list shows at most; a window too low for them shows fewer.</summary>
     public const int MostVisibleRows = 15;
@@ -44,6 +44,9 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
     public int Scroll { get; private set; }
 
     public bool IsOpen => Object.ActiveSelf;
+
+    // The folder on show and a typed path stay until the browser is closed.
+    bool IHoldsLayout.HoldsLayout => IsOpen;
 
     private Func<string, bool> accepts = FileBrowserModel.IsImageFile;
     private string? kind;

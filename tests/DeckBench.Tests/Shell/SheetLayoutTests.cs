@@ -78,6 +78,28 @@ public sealed class SheetLayoutTests
         AssertFits(h, h.Scene.Require("NoticePanel"), ["NoticeText", "NoticeAction", "NoticeClose"]);
     }
 
+    [Fact]
+    public void An_open_paste_panel_keeps_its_screen_through_a_resize_until_it_is_closed()
+    {
+        PasteListPanel panel = null!;
+        var h = Host(1632, 918, true, s => panel = ShareScenes.BuildPastePanel(s, 30, null, () => { }));
+        panel.Open("3 Fire Drake");
+        h.Frames(1);
+        var canvas = h.Context.Screen.CanvasSize;
+
+        h.Resize(1024, 640);
+
+        // Rebuilt, the screen would lose the pasted text, which is stored nowhere yet.
+        Assert.Equal(canvas, h.Context.Screen.CanvasSize);
+        Assert.Same(panel, h.Scene.Require("PasteList").Require<PasteListPanel>());
+        Assert.Equal("3 Fire Drake", h.Scene.Require("PasteField").Require<InputField>().Text);
+        Assert.True(h.Context.Screen.ScaleFactor < 1);
+
+        panel.Close();
+        h.Frames(4);
+        Assert.Equal(new Vector2(1024, 640), h.Context.Screen.CanvasSize);
+    }
+
     // The box lies inside the canvas, the shown parts inside the box and apart, and what is drawn passes the layout check.
     private static void AssertFits(HeadlessHost h, SceneObject box, string[] parts)
     {
