@@ -98,6 +98,38 @@ public class TitleSceneTests
             }
     }
 
+    // The screens a user reaches from the title's own buttons and their next steps.
+    private static readonly string[] ScreensBesideQuit =
+        ["Settings", "Backup", "Example", "HelpTitle", "HelpDeckMake", "CreateDefaultCard", "InsertCardInfo", "InsertCardBack", "InsertBackGround", "PrintDeck", "CardCreateMain"];
+
+    [Theory]
+    [InlineData(1632, 918)]
+    [InlineData(1024, 640)]
+    [InlineData(1920, 1080)]
+    public void Quit_Lies_Where_No_Other_Screen_Has_A_Button(int width, int height)
+    {
+        var h = new HeadlessHost();
+        DeckBenchApp.Register(h.Context);
+        h.Window.PixelSize = new Vector2(width, height);
+        h.Store.SetInt(DeckKeys.DeckNumber, 1);
+        h.Load(DeckBenchApp.HomeScene);
+        var (qmin, qmax) = h.Scene.Require("QuitButton").WorldBounds();
+        float headerBottom = h.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight;
+        Assert.True(qmax.Y < headerBottom, "Quit reaches into the band where screens keep Back and their header actions");
+
+        foreach (var name in ScreensBesideQuit)
+        {
+            h.Load(name);
+            h.Frames(1);
+            foreach (var button in h.Scene.FindAllComponents<Button>().Where(b => b.Object.ActiveInHierarchy && b.Interactable))
+            {
+                var (min, max) = button.Object.WorldBounds();
+                bool overlap = min.X < qmax.X && qmin.X < max.X && min.Y < qmax.Y && qmin.Y < max.Y;
+                Assert.False(overlap, $"{name}'s {button.Object.Name} lies where the title has Quit");
+            }
+        }
+    }
+
     [Fact]
     public void The_Startup_Notice_Shows_Until_Dismissed()
     {

@@ -56,8 +56,8 @@ public static class DefaultCardScenes
         var bar = scene.AddPanel("PageBar", null, at, size, Theme.SurfaceSunken.WithAlpha(0.85f), 0);
         float buttonW = Math.Min(88, (size.X - 150) / 4 - 8), buttonH = size.Y - 20;
         float pageW = 140;
-        // With a hint the controls sit to its left; without one they fill the bar.
-        float cx = hint != null && size.X > 900 ? -size.X / 2 + 40 + 2 * (buttonW + 8) + pageW / 2 : 0;
+        // With a hint the controls sit to its right (the bottom left corner is the title's Quit elsewhere); without one they fill the bar.
+        float cx = hint != null && size.X > 900 ? size.X / 2 - 40 - 2 * (buttonW + 8) - pageW / 2 : 0;
         Button Page(string name, float x, int direction, int chevrons, Action click) => PageButton(scene, name, bar, new Vector2(cx + x, 0), new Vector2(buttonW, buttonH), direction, chevrons, click);
         float inner = pageW / 2 + 8 + buttonW / 2, outer = inner + buttonW + 8;
         var first = Page("LeftButton3", -outer, -1, 2, list.BackFivePages);
@@ -67,10 +67,10 @@ public static class DefaultCardScenes
         list.PageLabel = scene.AddLabel("PageText", bar, new Vector2(cx, 0), new Vector2(pageW, buttonH), "1 / 200", Theme.FontHeading - 4);
         if (hint != null)
         {
-            float hintLeft = cx + outer + buttonW / 2 + 24;
+            float hintRight = cx - outer - buttonW / 2 - 24;
             bool beside = size.X > 900;
             var text = beside
-                ? ScreenKit.Text(scene, "HintText", bar, new Vector2((hintLeft + size.X / 2 - 40) / 2, 0), new Vector2(size.X / 2 - 40 - hintLeft, buttonH), hint, Theme.FontSmall, TextAlign.Right, Theme.TextDim)
+                ? ScreenKit.Text(scene, "HintText", bar, new Vector2((hintRight - size.X / 2 + 40) / 2, 0), new Vector2(hintRight + size.X / 2 - 40, buttonH), hint, Theme.FontSmall, TextAlign.Left, Theme.TextDim)
                 : ScreenKit.Text(scene, "HintText", bar, new Vector2(0, -size.Y / 2 - 14), new Vector2(size.X - 40, 26), hint, Theme.FontSmall, color: Theme.TextDim);
             text.MaxLines = 2;
             if (!beside) text.Object.SetActive(false);

@@ -27,7 +27,7 @@ public static class HelpScenes
         var nav = ScreenKit.Begin(scene);
         var canvas = scene.Context.Screen.CanvasSize;
         ScreenKit.Header(scene, scene.Texts.Help, () => nav.Back(DeckBenchApp.HomeScene));
-        float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 20, bottom = -canvas.Y / 2 + 56;
+        float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 20, bottom = -canvas.Y / 2 + 84;
         var go = new Dictionary<string, Action>
         {
             ["HelpDeckMake"] = nav.OpenDeckMakeHelp,
@@ -62,7 +62,7 @@ public static class HelpScenes
             ScreenKit.Text(scene, "Summary", tile, new Vector2(left + tw / 2, -height * 0.23f), new Vector2(tw, 28), page.Text(scene.Texts).Summary, Theme.FontSmall, TextAlign.Left, Theme.TextDim).MaxLines = 1;
             Icons.Chevron(scene, tile, new Vector2(w / 2 - 30, 0), Theme.TextDim);
         }
-        ScreenKit.Text(scene, "KeyHint", null, new Vector2(0, -canvas.Y / 2 + 28), new Vector2(width, 30),
+        ScreenKit.Text(scene, "KeyHint", null, new Vector2(0, -canvas.Y / 2 + 40), new Vector2(Math.Min(width, 600), 30),
             scene.Texts.PressEscToGoBack, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
     }
 

@@ -119,11 +119,12 @@ public static class TitleScene
 
         var shell = scene.Node("Shell", null, Vector2.Zero);
         shell.HitTarget = false;
-        float footY = bottom + 66;
-        ScreenKit.Text(scene, "Footnote", null, new Vector2(bandX, bottom + 28), new Vector2(inner, 44),
+        // Two rows of two at the foot of the band, Quit in the bottom left corner: no other screen has a
+        // button there (their Back and header actions are at the top, their own actions clear of that corner).
+        float gridTop = bottom + 16 + 2 * 56 + Gap;
+        FooterRow(scene, shell, nav, new Vector2(bandX, gridTop), inner, 2, 56);
+        ScreenKit.Text(scene, "Footnote", null, new Vector2(bandX, gridTop + 12 + 22), new Vector2(inner, 44),
             scene.Texts.YourDataStaysOnThisComputer, Theme.FontSmall, TextAlign.Center, Theme.TextDim).MaxLines = 2;
-        // Two rows of two: Quit sits low in the band, far from the header corners where other screens keep Back and their actions.
-        FooterRow(scene, shell, nav, new Vector2(bandX, footY + 2 * 56 + Gap), inner, 2, 56);
 
         float left = -canvas.X / 2 + band + margin, right = canvas.X / 2 - margin;
         float width = right - left, x = (left + right) / 2;
@@ -266,11 +267,14 @@ public static class TitleScene
         var items = new List<(string Object, IconKind Icon, string Text, Action? Go)>();
         if (scene.Context.Scenes.Has(ShellScenes.Settings)) items.Add(("SettingsButton", IconKind.Palette, scene.Texts.SettingsTitle, () => nav.Open(ShellScenes.Settings)));
         if (scene.Context.Scenes.Has("HelpTitle")) items.Add(("HelpButton", IconKind.Help, scene.Texts.Help, nav.OpenHelpIndex));
-        // The language button shows the language it switches to.
-        items.Add(("LanguageButton", IconKind.Language, scene.Context.Language.Next.OwnName, null));
-        // Quit is one of the title's own tiles, away from the corners where other screens keep Back and their header actions.
+        // Quit is one of the title's own tiles, away from the corners where other screens keep Back and their
+        // header actions; in two rows it takes the start of the second, the bottom left corner.
         var quit = scene.Context.TryGet<QuitRequest>();
-        if (quit != null) items.Add(("QuitButton", IconKind.Quit, scene.Texts.Quit, quit.Ask));
+        var language = ("LanguageButton", IconKind.Language, scene.Context.Language.Next.OwnName, (Action?)null);
+        if (quit != null && rows > 1) items.Add(("QuitButton", IconKind.Quit, scene.Texts.Quit, quit.Ask));
+        // The language button shows the language it switches to.
+        items.Add(language);
+        if (quit != null && rows == 1) items.Add(("QuitButton", IconKind.Quit, scene.Texts.Quit, quit.Ask));
         int perRow = (items.Count + rows - 1) / rows;
         float w = (width - Gap * (perRow - 1)) / perRow;
         float iconSize = Math.Min(height - 24, w / 4 > 40 ? 44 : 36);
