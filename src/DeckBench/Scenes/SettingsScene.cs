@@ -72,6 +72,8 @@ public static class SettingsScene
             values[i] = scene.AddLabel("Value" + name, row, new Vector2(inner / 2 - 36, 0), new Vector2(72, 40), "", Theme.FontButton, TextAlign.Right, Theme.Text);
         }
         y -= 3 * rowH + 24 + rowGap;
+        // Channels moved but not applied yet stay where they are when the window is resized.
+        panel.Add(new KeptChannels { Sliders = sliders });
 
         ScreenKit.Text(scene, "PresetTitle", null, new Vector2(leftX, y - 16), new Vector2(width, 32), scene.Texts.SuggestedColours, Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
         y -= 32 + 6;
@@ -207,6 +209,19 @@ public static class SettingsScene
         less = scene.AddButton("PictureMemoryLess", row, new Vector2(right - stepper + 26, 0), new Vector2(52, 48), "−", () => Change(-1), ButtonStyle.Secondary, Theme.FontButton);
         more = scene.AddButton("PictureMemoryMore", row, new Vector2(right - 26, 0), new Vector2(52, 48), "+", () => Change(1), ButtonStyle.Secondary, Theme.FontButton);
         Show();
+    }
+
+    private sealed class KeptChannels : Component, IKeptAcrossLayout
+    {
+        public Slider[] Sliders { get; init; } = [];
+
+        public object? KeepForLayout() => Sliders.Select(s => s.Value).ToArray();
+
+        public void RestoreAfterLayout(object kept)
+        {
+            if (kept is not float[] values || values.Length != Sliders.Length) return;
+            for (int i = 0; i < values.Length; i++) Sliders[i].Value = values[i];
+        }
     }
 
     /// <summary>The slider's value on the 0..255 scale the store uses.</summary>
