@@ -78,7 +78,9 @@ public static class ImageScenes
             scene.Texts.KeysMoveToThePreviousOr, Theme.FontSmall, TextAlign.Center, Theme.TextDim).MaxLines = 1;
 
         float previewTop = top - 72 - 40 - 12;
-        float previewH = narrow ? 420 : Math.Min(460, previewTop - bottom - 12), previewW = previewH * Theme.CardAspect;
+        // In one column the preview leaves room under it for the actions, the text and the battle's look.
+        float narrowRoom = previewTop - bottom - 12 - 36 - 184 - 52 - 84 - 190 * Math.Min(1, rw / 640);
+        float previewH = narrow ? Math.Clamp(narrowRoom, 200, 420) : Math.Min(460, previewTop - bottom - 12), previewW = previewH * Theme.CardAspect;
         var previewAt = new Vector2(lx, previewTop - 6 - previewH / 2);
         float columnTop = narrow ? previewTop - previewH - 36 : top;
         var manager = new CardBackEventPickerWithPath();

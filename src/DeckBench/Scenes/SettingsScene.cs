@@ -52,7 +52,7 @@ public static class SettingsScene
         var keys = new[] { DeckKeys.Red, DeckKeys.Green, DeckKeys.Blue };
 
         // The colour: three channels, the suggested colours, Apply and the reset.
-        float rowH = narrow ? 72 : Math.Clamp((top - bottom - 32 - 56 - 56 - 3 * rowGap - 24) / 3, 56, 80);
+        float rowH = narrow ? 60 : Math.Clamp((top - bottom - 32 - 56 - 56 - 3 * rowGap - 24) / 3, 56, 80);
         float y = top;
         var panel = scene.AddPanel("ChannelPanel", null, new Vector2(leftX, y - (3 * rowH + 24) / 2), new Vector2(width, 3 * rowH + 24), Theme.Surface, 16);
         float inner = width - 40;
@@ -100,7 +100,8 @@ public static class SettingsScene
             setter.ChangeG(Channel(sliders[1]));
             setter.ChangeB(Channel(sliders[2]));
         }, ButtonStyle.Primary, 26);
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(leftX + width / 2 - half / 2, y - 28), new Vector2(half, 56), scene.Texts.ResetToDefaultColour, () =>
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(leftX + width / 2 - half / 2, y - 28), new Vector2(half, 56),
+            scene.Context.Scenes.Has("InsertBackGround") ? scene.Texts.ResetToDefaultColour : scene.Texts.ResetToDefault3737, () =>
         {
             setter.ChangeR(DefaultChannel);
             setter.ChangeG(DefaultChannel);
@@ -110,7 +111,7 @@ public static class SettingsScene
 
         // The preview and the other settings.
         float ry = narrow ? y - 8 : top;
-        float previewH = narrow ? 170 : Math.Clamp(top - bottom - 40 - 3 * 64 - 96 - 4 * rowGap, 130, 220);
+        float previewH = narrow ? 120 : Math.Clamp(top - bottom - 40 - 3 * 64 - 96 - 4 * rowGap, 130, 220);
         var preview = scene.AddPanel("PreviewCard", null, new Vector2(rightX, ry - previewH / 2), new Vector2(width, previewH), Theme.Surface, 16, shadow: true);
         ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, previewH / 2 - 24), new Vector2(width - 40, 32), scene.Texts.Preview, Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
         swatch = scene.AddPicture("PreviewSwatch", preview, new Vector2(0, -20), new Vector2(width - 40, previewH - 64));
