@@ -209,11 +209,39 @@ public class HelpSceneTests
     }
 
     [Theory]
+    [InlineData("HelpPlayDeck2", 0)]
+    [InlineData("HelpPlayDeck2", 1)]
+    [InlineData("HelpDeckMake", 1)]
+    [InlineData("HelpDevelop", 0)]
+    public void A_Wide_Window_Reads_A_Page_In_Two_Columns_In_Order(string page, int english)
+    {
+        var h = ShellFixture.Host();
+        h.Window.PixelSize = new Vector2(1632, 918);
+        h.Store.SetInt(DeckKeys.English, english);
+        h.Load(page);
+        h.Frames(1);
+        var body = h.Scene.Require("HelpBody");
+        var cards = body.Require<ScrollView>().Content!.Children.Select(c => c.WorldBounds()).ToList();
+        var (vmin, vmax) = body.WorldBounds();
+        // Down the left column, then down the right one; side by side, inside the page's width.
+        int second = cards.FindIndex(c => c.Min.X > cards[0].Max.X);
+        Assert.True(second > 0, "the page is in one column");
+        for (int i = 1; i < cards.Count; i++)
+        {
+            Assert.True(cards[i].Min.X >= vmin.X && cards[i].Max.X <= vmax.X, $"card {i} leaves the page");
+            if (i != second) Assert.True(cards[i].Max.Y < cards[i - 1].Min.Y && Math.Abs(cards[i].Min.X - cards[i - 1].Min.X) < 0.5f, $"card {i} is not under card {i - 1}");
+        }
+        Assert.True(Math.Abs(cards[second].Max.Y - cards[0].Max.Y) < 0.5f, "the second column does not start level with the first");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void Long_Pages_Scroll_With_Wheel_Scrollbar_And_Keys(int english)
     {
         var h = ShellFixture.Host();
+        // The smallest window reads in one column, where this page is longer than the window.
+        h.Window.PixelSize = new Vector2(1024, 640);
         h.Store.SetInt(DeckKeys.English, english);
         h.Load("HelpPlayDeck2");
         h.Frames(1);

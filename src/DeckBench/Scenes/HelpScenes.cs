@@ -138,22 +138,46 @@ public static class HelpScenes
     /// <summary>
     /// The scrolling area below the header, centred with even margins and its scrollbar in the right one;
     /// its text size is the largest at which the page's sections (and extra height) fit without scrolling.
+    /// A wide window reads in two columns: the first sections down the left, the rest down the right.
     /// </summary>
     private static ContentStack ScrollBody(Scene scene, string name, SceneObject? parent, (string Heading, string Body)[] sections, float indent, float extra)
     {
         var canvas = scene.Context.Screen.CanvasSize;
         float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 24, bottom = -canvas.Y / 2 + 32;
         float h = top - bottom;
-        // A reading column: wider in a wide window, never so wide that lines grow hard to follow.
-        float width = scene.Context.Screen.IsNarrow ? Math.Min(640, canvas.X - 60) : Math.Min(960, canvas.X - 120);
+        int columns = !scene.Context.Screen.IsNarrow && canvas.X >= 1200 && sections.Length > 1 ? 2 : 1;
+        // A reading column never so wide that lines grow hard to follow.
+        float width = scene.Context.Screen.IsNarrow ? Math.Min(640, canvas.X - 60) : columns == 2 ? Math.Min(1280, canvas.X - 100) : Math.Min(960, canvas.X - 120);
+        float cardWidth = columns == 2 ? (width - ColumnGap) / 2 : width;
         var fonts = scene.Context.Fonts;
-        float size = BodySizes.FirstOrDefault(b => Gap * (sections.Length - 1) + extra + sections.Sum(t => SectionHeight(fonts, t.Heading, t.Body, b, indent, width)) <= h, BodySize);
+        float Needed(float b)
+        {
+            var heights = sections.Select(t => SectionHeight(fonts, t.Heading, t.Body, b, indent, cardWidth)).ToArray();
+            heights[^1] += extra;
+            return columns == 2 ? Split(heights, Gap).Height : heights.Sum() + Gap * (heights.Length - 1);
+        }
+        float size = BodySizes.FirstOrDefault(b => Needed(b) <= h, BodySize);
         var viewport = scene.Node(name, parent, new Vector2(0, (top + bottom) / 2), new Vector2(width + 16, h));
         var content = scene.Node("Content", viewport, Vector2.Zero);
         content.HitTarget = false;
         var bar = scene.AddRange<Scrollbar>("Scrollbar", parent, new Vector2(width / 2 + 20, (top + bottom) / 2), new Vector2(10, h), 0, SlideDirection.TopToBottom);
         var view = viewport.Add(new ScrollView { Content = content, Bar = bar });
-        return new ContentStack(content, view, size, h, width);
+        return new ContentStack(content, view, size, h, cardWidth, columns == 2 ? width : 0);
+    }
+
+    private const float ColumnGap = 24;
+
+    /// <summary>Where consecutive cards of these heights are best split into two columns: the first card of the second, and the taller column's height.</summary>
+    private static (int Second, float Height) Split(IReadOnlyList<float> heights, float gap)
+    {
+        float Column(int from, int to) => Enumerable.Range(from, to - from).Sum(i => heights[i]) + gap * Math.Max(0, to - from - 1);
+        var best = (Second: heights.Count, Height: Column(0, heights.Count));
+        for (int k = 1; k < heights.Count; k++)
+        {
+            float tallest = Math.Max(Column(0, k), Column(k, heights.Count));
+            if (tallest < best.Height) best = (k, tallest);
+        }
+        return best;
     }
 
     private static float SectionHeight(IFontMetrics fonts, string heading, string body, float size, float indent, float width)
@@ -219,8 +243,10 @@ public static class HelpScenes
         }
     }
 
-    private sealed class ContentStack(SceneObject content, ScrollView view, float bodySize, float viewportHeight, float width)
+    /// <param name="twoColumns">The width of both columns with the gap between them, or 0 for one column.</param>
+    private sealed class ContentStack(SceneObject content, ScrollView view, float bodySize, float viewportHeight, float width, float twoColumns)
     {
+        /// <summary>The width of one card.</summary>
         public float Width => width;
 
         private readonly List<SectionBuilder> cards = new();
@@ -233,18 +259,24 @@ public static class HelpScenes
 
         public void Finish()
         {
-            float total = 0;
-            foreach (var c in cards) total += c.Height;
-            // What room is left spreads the cards out a little, up to three times the gap.
-            float gap = cards.Count > 1 ? Math.Clamp((viewportHeight - total) / (cards.Count - 1), Gap, 3 * Gap) : Gap;
-            total += gap * Math.Max(0, cards.Count - 1);
-            content.Size = new Vector2(width, total);
-            float y = 0;
-            foreach (var c in cards)
+            var heights = cards.Select(c => c.Height).ToList();
+            int second = twoColumns > 0 ? Split(heights, Gap).Second : cards.Count;
+            var columns = new[] { cards.Take(second).ToList(), cards.Skip(second).ToList() }.Where(c => c.Count > 0).ToList();
+            // What room is left spreads the cards out a little, up to three times the gap; both columns keep one gap.
+            float Spread(List<SectionBuilder> column) => column.Count > 1 ? Math.Clamp((viewportHeight - column.Sum(c => c.Height)) / (column.Count - 1), Gap, 3 * Gap) : 3 * Gap;
+            float gap = columns.Count == 0 ? Gap : columns.Min(Spread);
+            float total = columns.Count == 0 ? 0 : columns.Max(column => column.Sum(c => c.Height) + gap * Math.Max(0, column.Count - 1));
+            content.Size = new Vector2(twoColumns > 0 ? twoColumns : width, total);
+            for (int i = 0; i < columns.Count; i++)
             {
-                c.Layout();
-                c.Card.LocalPosition = new Vector2(0, ScrollView.Top(total, y, c.Height));
-                y += c.Height + gap;
+                float x = twoColumns > 0 ? -twoColumns / 2 + width / 2 + i * (width + ColumnGap) : 0;
+                float y = 0;
+                foreach (var c in columns[i])
+                {
+                    c.Layout();
+                    c.Card.LocalPosition = new Vector2(x, ScrollView.Top(total, y, c.Height));
+                    y += c.Height + gap;
+                }
             }
             view.ContentHeight = total;
         }
