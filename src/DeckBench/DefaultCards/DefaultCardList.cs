@@ -126,6 +126,13 @@ public sealed class DefaultCardList : Component, IWheelHandler, IKeyHandler
         PageChanged?.Invoke();
     }
 
+    private void OpenCard(int card)
+    {
+        Context.Store.SetInt(DeckKeys.LastCardPosition, (card - 1) / ButtonsPerPage + 1);
+        Context.Store.SetInt(DeckKeys.CreateDefaultCard, card);
+        Context.Scenes.Load("InsertCardInfo");
+    }
+
     // Touchpads send fractions of a notch; a page turns per whole notch.
     public bool OnWheel(float notches, PointerEvent e)
     {
@@ -143,6 +150,9 @@ public sealed class DefaultCardList : Component, IWheelHandler, IKeyHandler
             case Key.Right: NextPage(); return true;
             case Key.PageUp: BackFivePages(); return true;
             case Key.PageDown: ForwardFivePages(); return true;
+            // Beside the editor, ↑ and ↓ open the card before or after the one being edited.
+            case Key.Up when Current > 1: OpenCard(Current - 1); return true;
+            case Key.Down when Current > 0 && Current < PageCount * ButtonsPerPage: OpenCard(Current + 1); return true;
             default: return false;
         }
     }

@@ -208,6 +208,15 @@ public sealed class DefaultCardListTests : IDisposable
         Assert.Equal("Sea Serpent", app.Host.Scene.Require("InputFieldName").Require<InputField>().Text);
         Assert.Equal([24], Rows.Where(r => r.Object.FindChild("CurrentMark")!.ActiveSelf).Select(r => r.Card));
         Assert.Equal("Typed before leaving", Rows[2].NameLabel!.Text);
+
+        // ↓ and ↑ step through the cards beside the editor, the list turning its page with them.
+        app.Host.Scene.SetFocus(null);
+        for (int i = 0; i < 7; i++) app.Host.Press(Key.Down);
+        Assert.Equal(31, app.Host.Store.GetInt(DeckKeys.CreateDefaultCard, 0));
+        Assert.Equal(Enumerable.Range(31, 10), Rows.Select(r => r.Card));
+        app.Host.Press(Key.Up);
+        Assert.Equal(30, app.Host.Store.GetInt(DeckKeys.CreateDefaultCard, 0));
+        Assert.Equal(3, List.CurrentPage);
     }
 
     [Fact]
