@@ -170,6 +170,8 @@ public static class Program
         {
             var host = new GameHost(context, window);
             if (options.WindowSize is var (askedWidth, askedHeight)) host.PlacementForThisRun = new WindowPlacement(0, 0, askedWidth, askedHeight);
+            // Work posted from another thread (a decoded picture, the opponent's move) is shown at once, not after the idle wait.
+            window.WakeFor = () => context.MainThread.HasWork;
             var quit = context.Get<Shell.QuitRequest>();
             clock.Tick();
             long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();

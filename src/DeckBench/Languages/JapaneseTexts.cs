@@ -830,6 +830,15 @@ internal sealed class JapaneseTexts : TextTable
     public override string NetOtherVersion(int server, int app) => $"テーブルサーバーのプロトコルはバージョン{N(server)}、このアプリはバージョン{N(app)}です。両方で同じバージョンのDeckBenchを使ってください。";
     public override string NetLeft => "テーブルを離れました";
     public override string NetNotConnected => "未接続";
+    public override string OnlineYourTurn(int turn) => $"あなたのターン · {N(turn)}ターン目";
+    public override string OnlineOpponentsTurn(int turn) => $"相手のターン · {N(turn)}ターン目";
+    public override string OpponentsHalf => "相手の場（見るだけ）";
+    public override string OpponentCounts(int hand, int pile, int erased1, int erased2) => $"手札 {N(hand)}\n山札 {N(pile)}\n消去 {N(erased1)} / {N(erased2)}";
+    public override string OpponentExtraDeck(int cards) => $"EXデッキ {N(cards)}";
+    public override string OpponentTools(int counter, string die6, string die12) => $"カウンター {N(counter)}\nD6 {die6} · D12 {die12}";
+    public override string OpponentLogTitle => "相手の行動";
+    public override string OpponentNoActionsYet => "まだありません";
+    public override string OpponentNotThereYet => "相手が席に着くと相手の場が表示されます";
 
     // Printing
     public override string PrintTitle => "印刷";
