@@ -83,6 +83,21 @@ public class TitleSceneTests
             Assert.True(label.EffectiveFontSize >= label.FontSize * 0.7f, $"\"{label.Text}\" shrinks to {label.EffectiveFontSize}");
     }
 
+    [Theory]
+    [InlineData(1024, 640)]
+    [InlineData(1632, 918)]
+    [InlineData(800, 1280)]
+    public void With_A_Saved_Battle_The_Resume_Tile_Joins_The_Areas_Without_Overlapping(int width, int height)
+    {
+        var f = new Tests.Field.FieldFixture(1, deck1: [3, 3], deck2: [2, 2]).Start(1);
+        f.H.Press(Engine.Input.Key.D);
+        f.H.Frames(2);
+        f.H.Window.PixelSize = new Vector2(width, height);
+        f.H.Load(DeckBenchApp.HomeScene);
+        f.H.Frames(1);
+        AssertLaidOut(f.H.Scene, AreaButtons.Concat(new[] { ResumeBattleTile.ObjectName, "SettingsButton", "HelpButton", "LanguageButton", "QuitButton", "AppName", "Footnote" }));
+    }
+
     private static void AssertLaidOut(Scene scene, IEnumerable<string> names)
     {
         var half = scene.Context.Screen.CanvasSize / 2;
