@@ -134,9 +134,13 @@ public static class Program
             var notices = folder.TakeLeftNotices().Concat(folder.Notices).Distinct().ToList();
             if (notices.Count > 0)
                 context.Set(new Shell.StartupNotice(t => string.Join("\n", notices.Select(n => n.For(t)))));
-            // zenity or kdialog where installed; without them the screens show their own file browser.
-            using var chooser = new DesktopFileChooser(context.MainThread, log);
-            context.FileChooser = chooser;
+            // The desktop portal where one runs, then zenity or kdialog where installed; without them the
+            // screens show their own file browser. All open in the folder a file was last chosen in.
+            var folders = Shell.LastFolder.For(store);
+            using var chooser = new DesktopFileChooser(context.MainThread, log, startFolder: folders.Folder);
+            context.FileChooser = new FileChooserChain([new PortalFileChooser(), chooser], context.MainThread, log, folders);
+            context.Set(folders);
+            context.Set<IPictureClipboard>(new XclipPictureClipboard());
             DeckBenchApp.Register(context, pictureWorkers: -1);
             // Pages are drawn with faces of their own: the window's belong to the window's thread.
             context.Set(new Print.PrintRendering(() => Engine.Raylib.Rendering.SkiaPageRenderer.WithSystemFonts(log)));

@@ -133,7 +133,15 @@ internal sealed class EnglishTexts : TextTable
     public override string CopiesOfNewCards => "Copies of new cards";
     public override string AddACard => "+ Add a card";
     public override string FillFromADefaultCard => "Fill from a default card";
-    public override string NoPictureFillingFromADefault => "No picture\n\nFilling from a default card adds its picture";
+    public override string NoPictureFillingFromADefault => "No picture\n\nDrop a picture file here, paste one or choose one";
+    public override string PictureFromFile => "From file";
+    public override string PictureFromClipboard => "Paste";
+    public override string PictureFromDefaultCard => "From default card";
+    public override string RemoveThePicture => "Remove picture";
+    public override string TheClipboardHoldsNoPicture => "The clipboard holds no picture. Copy one first.";
+    public override string TheClipboardCouldNotBeRead => "The clipboard could not be read.";
+    public override string PastingAPictureNeedsXclip => "Pasting a picture needs xclip (apt install xclip).";
+    public override string DefaultCardPictureGoesOnto(string entry) => $"Its picture goes onto card {entry}; the name and text stay.";
     public override string CardName => "Card name";
     public override string EnterTheCardName => "Enter the card name";
     public override string Copies => "Copies";

@@ -142,7 +142,15 @@ internal sealed class JapaneseTexts : TextTable
     public override string CopiesOfNewCards => "追加するカードの枚数";
     public override string AddACard => "+ カードを追加";
     public override string FillFromADefaultCard => "デフォルトカードから入力";
-    public override string NoPictureFillingFromADefault => "画像なし\n\nデフォルトカードから入力すると画像が付きます";
+    public override string NoPictureFillingFromADefault => "画像なし\n\n画像ファイルをここへドロップ\n（貼り付け・選択もできます）";
+    public override string PictureFromFile => "ファイルから";
+    public override string PictureFromClipboard => "貼り付け";
+    public override string PictureFromDefaultCard => "デフォルトカードの絵";
+    public override string RemoveThePicture => "絵を外す";
+    public override string TheClipboardHoldsNoPicture => "クリップボードに画像がありません。先に画像をコピーしてください。";
+    public override string TheClipboardCouldNotBeRead => "クリップボードを読み取れませんでした。";
+    public override string PastingAPictureNeedsXclip => "画像の貼り付けには xclip が必要です（apt install xclip）。";
+    public override string DefaultCardPictureGoesOnto(string entry) => $"カード{entry}に絵だけが入ります。名前とテキストはそのままです。";
     public override string CardName => "カード名";
     public override string EnterTheCardName => "カード名を入力";
     public override string Copies => "枚数";

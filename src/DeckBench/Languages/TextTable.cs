@@ -118,6 +118,14 @@ public abstract class TextTable
     public abstract string AddACard { get; }
     public abstract string FillFromADefaultCard { get; }
     public abstract string NoPictureFillingFromADefault { get; }
+    public abstract string PictureFromFile { get; }
+    public abstract string PictureFromClipboard { get; }
+    public abstract string PictureFromDefaultCard { get; }
+    public abstract string RemoveThePicture { get; }
+    public abstract string TheClipboardHoldsNoPicture { get; }
+    public abstract string TheClipboardCouldNotBeRead { get; }
+    public abstract string PastingAPictureNeedsXclip { get; }
+    public abstract string DefaultCardPictureGoesOnto(string entry);
     public abstract string CardName { get; }
     public abstract string EnterTheCardName { get; }
     public abstract string Copies { get; }
