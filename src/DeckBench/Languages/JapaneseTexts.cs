@@ -857,7 +857,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string MeetHereHint => "相手は同じネットワーク（家、職場、VPN）から参加します。ほかに入れるものはありません。";
     public override string MeetCopy => "コードとアドレスをコピー";
     public override string MeetCopied => "コピーしました";
-    public override string MeetServerShortHint => "https://… または ホスト:ポート";
+    public override string MeetServerShortHint => "https://… か ホスト:ポート";
     public override string SettingsTableServer => "テーブルサーバー";
     public override string MeetHostTitle => "ホスト";
     public override string MeetHostHereText => "このコンピューターでルームを開きます。同じネットワークの相手は、アドレスのどれかとルームコードで参加します。";

@@ -137,20 +137,12 @@ public class LayoutTests
     // in a desktop window; each leaves the list when it is laid out for the window.
     private static readonly HashSet<string> NotYetLaidOutForTheWindow = new(StringComparer.Ordinal)
     {
-        "Backup",
-        "CardCreateMain",
         "ChoseDeckScene",
         "ChosePlayDeckScene",
-        "CreateDefaultCard",
         "DeckSimulateScene",
         "DeckSimulateScene2",
         "DeckSimulateScene3",
-        "Example",
-        "HelpTitle",
         "HowToUse",
-        "InsertBackGround",
-        "InsertCardBack",
-        "InsertCardInfo",
         "MakeCardScene",
         "MakeCardScene2",
         "MakeCardScene3",
@@ -160,12 +152,9 @@ public class LayoutTests
         "PlayDeckScene2",
         "PlayDeckScene3",
         "PlayDeckSceneSimple",
-        "PrintDeck",
-        "Settings",
         "ShowDeckScene",
         "ShowDeckScene2",
         "ShowDeckScene3",
-        "Title",
     };
 
     /// <summary>
