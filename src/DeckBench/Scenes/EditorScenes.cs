@@ -71,25 +71,38 @@ public static class EditorScenes
 
     // ---------------------------------------------------------------- deck chooser
 
+    /// <summary>The smallest place of the deck chooser: a deck's name, its summary and its row of actions.</summary>
+    private static readonly Vector2 LeastPlace = new(392, 108);
+
     public static void DeckChooserScene(Scene scene)
     {
-        var nav = Portrait(scene);
+        var nav = ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
+        float halfW = canvas.X / 2, halfH = canvas.Y / 2, margin = 20, gap = 12;
         var header = ScreenKit.Header(scene, scene.Texts.ChooseADeck, () => nav.Back(DeckBenchApp.HomeScene));
 
+        // The strip of slot buttons along the bottom, the page bar above it, the places in a grid over the rest.
+        float stripH = 64, stripY = -halfH + margin / 2 + stripH / 2;
+        float barH = 48, barY = stripY + stripH / 2 + 10 + barH / 2;
+        float gridTop = halfH - ScreenKit.HeaderHeight - gap, gridBottom = barY + barH / 2 + 10;
+        float gridW = canvas.X - 2 * margin, gridH = gridTop - gridBottom;
+        int columns = Math.Max(1, (int)((gridW + gap) / (LeastPlace.X + gap)));
+        int rows = Math.Max(1, (int)((gridH + gap) / (LeastPlace.Y + gap)));
+        var place = new Vector2((gridW - gap * (columns - 1)) / columns, Math.Min(150, (gridH - gap * (rows - 1)) / rows));
+
         var chooserObject = scene.Node("ChoseEditDeck", null, Vector2.Zero);
-        var chooser = chooserObject.Add(new DeckChooser());
+        var chooser = chooserObject.Add(new DeckChooser { SlotsPerPage = columns * rows });
         var slots = chooserObject.Add(new DeckSlotButtons());
         var sharing = ShareScenes.BuildSharing(scene);
         // A deck file opened here is shown at once: the chooser turns to its page.
-        sharing.Opened = slot => chooser.ChangePage((slot - 1) / DeckChooser.SlotsPerPage + 1 - chooser.Page);
-        ScreenKit.Button(scene, "OpenDeckFileButton", header, new Vector2(258, 0), new Vector2(184, 60), scene.Texts.OpenAFile, () => sharing.ChooseOpen(), ButtonStyle.Ghost, Theme.FontSmall + 2);
+        sharing.Opened = slot => chooser.ChangePage(chooser.PageOf(slot) - chooser.Page);
+        ScreenKit.Button(scene, "OpenDeckFileButton", header, new Vector2(halfW - 112, 0), new Vector2(196, 56), scene.Texts.OpenAFile, () => sharing.ChooseOpen(), ButtonStyle.Ghost, Theme.FontBody);
 
-        float barY = 505;
-        var back5 = ArrowButton(scene, "PageBack5", null, new Vector2(-300, barY), new Vector2(90, 64), -1, () => chooser.ChangePage(-5), 2);
-        var back1 = ArrowButton(scene, "PageBack", null, new Vector2(-195, barY), new Vector2(100, 64), -1, () => chooser.ChangePage(-1));
-        chooser.PageLabel = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(260, 60), scene.Texts.DeckRange(1, 4), Theme.FontButton);
-        var next1 = ArrowButton(scene, "PageNext", null, new Vector2(195, barY), new Vector2(100, 64), 1, () => chooser.ChangePage(1));
-        var next5 = ArrowButton(scene, "PageNext5", null, new Vector2(300, barY), new Vector2(90, 64), 1, () => chooser.ChangePage(5), 2);
+        var back5 = ArrowButton(scene, "PageBack5", null, new Vector2(-250, barY), new Vector2(72, barH), -1, () => chooser.ChangePage(-5), 2);
+        var back1 = ArrowButton(scene, "PageBack", null, new Vector2(-166, barY), new Vector2(80, barH), -1, () => chooser.ChangePage(-1));
+        chooser.PageLabel = scene.AddLabel("NumText", null, new Vector2(0, barY), new Vector2(232, barH), scene.Texts.DeckRange(1, chooser.SlotsPerPage), Theme.FontButton);
+        var next1 = ArrowButton(scene, "PageNext", null, new Vector2(166, barY), new Vector2(80, barH), 1, () => chooser.ChangePage(1));
+        var next5 = ArrowButton(scene, "PageNext5", null, new Vector2(250, barY), new Vector2(72, barH), 1, () => chooser.ChangePage(5), 2);
         EnableWhen.On(scene)
             .When(back5, () => chooser.Page - 5 >= 1).When(back1, () => chooser.Page > 1)
             .When(next1, () => chooser.Page < chooser.MaxPage).When(next5, () => chooser.Page + 5 <= chooser.MaxPage);
@@ -106,48 +119,68 @@ public static class EditorScenes
         var more = DeckMenu.Build(scene, nav, slots, ShareScenes.MenuItems(scene, sharing, openHere: true));
         if (more.HasItems) actions.Add(("MoreButton", scene.Texts.More, more.OpenFor));
 
-        for (int p = 1; p <= DeckChooser.SlotsPerPage; p++)
+        float gridLeft = -halfW + margin;
+        for (int p = 1; p <= chooser.SlotsPerPage; p++)
         {
-            int place = p;
-            var panel = scene.AddPanel("Place" + p, null, new Vector2(0, 360 - 228 * (p - 1)), new Vector2(680, 210), Theme.Surface, Theme.Radius, shadow: true);
-            var summary = panel.Add(new DeckPlaceSummary { Chooser = chooser, Place = place });
-            scene.AddPanel("Badge", panel, new Vector2(-290, 58), new Vector2(76, 64), Theme.SurfaceSunken, Theme.RadiusSmall);
-            summary.Badge = scene.AddLabel("BadgeText", panel, new Vector2(-290, 58), new Vector2(70, 56), place.ToString(CultureInfo.InvariantCulture), 32);
-            var field = ScreenKit.Limit(scene, scene.AddInputField("DeckNameField", panel, new Vector2(45, 58), new Vector2(570, 62), scene.Texts.DeckName, fontSize: 26), TextLimits.DeckTitle);
-            chooser.NameFields.Add(field.Object.Add(new DeckNameField { Place = place, Chooser = chooser }));
-            summary.SummaryLabel = scene.AddLabel("SummaryText", panel, new Vector2(45, 8), new Vector2(570, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-
-            // The edit button is the main action; the others share the rest of the row.
-            float left = -330, right = 330, gap = 10, editWidth = 200;
-            ScreenKit.Button(scene, "EditButton", panel, new Vector2(left + editWidth / 2, -55), new Vector2(editWidth, 64), scene.Texts.Edit, () => chooser.PressButton(place), ButtonStyle.Primary);
-            float x = left + editWidth + gap;
-            float each = (right - x - gap * (actions.Count - 1)) / actions.Count;
-            foreach (var a in actions)
-            {
-                var run = a.Run;
-                ScreenKit.Button(scene, a.Name, panel, new Vector2(x + each / 2, -55), new Vector2(each, 64), a.Text, () => run(chooser.SlotOf(place)), ButtonStyle.Secondary, 22);
-                x += each + gap;
-            }
+            int at = p, column = (p - 1) % columns, row = (p - 1) / columns;
+            var centre = new Vector2(gridLeft + place.X / 2 + column * (place.X + gap), gridTop - place.Y / 2 - row * (place.Y + gap));
+            BuildDeckPlace(scene, chooser, at, centre, place, actions);
         }
 
-        BuildSlidingChooser(scene, nav, slots);
+        BuildSlidingChooser(scene, nav, slots, new Vector2(0, stripY), new Vector2(canvas.X - 2 * margin, stripH));
+    }
+
+    // One place of the chooser: the slot's badge and name on top, its summary, then its actions with Edit first.
+    private static void BuildDeckPlace(Scene scene, DeckChooser chooser, int place, Vector2 centre, Vector2 size, List<(string Name, string Text, Action<int> Run)> actions)
+    {
+        var panel = scene.AddPanel("Place" + place.ToString(CultureInfo.InvariantCulture), null, centre, size, Theme.Surface, Theme.Radius, shadow: true);
+        var summary = panel.Add(new DeckPlaceSummary { Chooser = chooser, Place = place });
+        float left = -size.X / 2 + 10, right = size.X / 2 - 10, top = size.Y / 2 - 8;
+        float nameH = 40, buttonH = Math.Min(44, size.Y - nameH - 40);
+        float nameY = top - nameH / 2, buttonY = -size.Y / 2 + 8 + buttonH / 2, summaryY = (nameY - nameH / 2 + buttonY + buttonH / 2) / 2;
+        scene.AddPanel("Badge", panel, new Vector2(left + 26, nameY), new Vector2(52, nameH), Theme.SurfaceSunken, Theme.RadiusSmall);
+        summary.Badge = scene.AddLabel("BadgeText", panel, new Vector2(left + 26, nameY), new Vector2(48, nameH - 4), place.ToString(CultureInfo.InvariantCulture), Theme.FontButton);
+        float nameLeft = left + 62;
+        var field = ScreenKit.Limit(scene, scene.AddInputField("DeckNameField", panel, new Vector2((nameLeft + right) / 2, nameY), new Vector2(right - nameLeft, nameH), scene.Texts.DeckName, fontSize: Theme.FontBody), TextLimits.DeckTitle);
+        chooser.NameFields.Add(field.Object.Add(new DeckNameField { Place = place, Chooser = chooser }));
+        summary.SummaryLabel = scene.AddLabel("SummaryText", panel, new Vector2((nameLeft + right) / 2, summaryY), new Vector2(right - nameLeft, 22), "", 16, TextAlign.Left, Theme.TextDim);
+
+        // The edit button is the main action; the others share the rest of the row.
+        float gap = 6, editWidth = Math.Max(84, (right - left) * 0.22f);
+        ScreenKit.Button(scene, "EditButton", panel, new Vector2(left + editWidth / 2, buttonY), new Vector2(editWidth, buttonH), scene.Texts.Edit, () => chooser.PressButton(place), ButtonStyle.Primary, Theme.FontSmall);
+        float x = left + editWidth + gap;
+        float each = (right - x - gap * (actions.Count - 1)) / actions.Count;
+        foreach (var a in actions)
+        {
+            var run = a.Run;
+            ScreenKit.Button(scene, a.Name, panel, new Vector2(x + each / 2, buttonY), new Vector2(each, buttonH), a.Text, () => run(chooser.SlotOf(place)), ButtonStyle.Secondary, 16);
+            x += each + gap;
+        }
     }
 
     // A quick way in by deck number: a strip of slot buttons slid one page at a time.
-    private static void BuildSlidingChooser(Scene scene, Navigation nav, DeckSlotButtons slots)
+    private static void BuildSlidingChooser(Scene scene, Navigation nav, DeckSlotButtons slots, Vector2 at, Vector2 size)
     {
-        var strip = scene.Node("ChangeDeckNumButton", null, new Vector2(0, -560), new Vector2(Width, 120));
-        var sliding = strip.Add(new DeckSlotStrip());
-        Caption(scene, "QuickCaption", null, new Vector2(-110, -478), 480, scene.Texts.OpenADeckByNumber);
-        sliding.FirstSlotLabel = scene.AddLabel("Num1", null, new Vector2(220, -478), new Vector2(60, 30), "1", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
-        scene.AddLabel("NumDash", null, new Vector2(260, -478), new Vector2(20, 30), "~", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-        sliding.LastSlotLabel = scene.AddLabel("Num2", null, new Vector2(300, -478), new Vector2(60, 30), "4", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        var slideLeft = ArrowButton(scene, "SlideLeft", strip, new Vector2(-310, 0), new Vector2(80, 90), -1, sliding.PreviousPage);
-        var slideRight = ArrowButton(scene, "SlideRight", strip, new Vector2(310, 0), new Vector2(80, 90), 1, sliding.NextPage);
-        EnableWhen.On(scene, "SlideArrowStates").When(slideLeft, () => sliding.Page > 1).When(slideRight, () => sliding.Page < 25);
+        float captionW = 190, arrowW = 52, gap = 8;
+        float buttonsW = size.X - captionW - 2 * arrowW - 4 * gap;
+        const float slotW = 96, slotGap = 6;
+        int perPage = Math.Max(1, (int)((buttonsW + slotGap) / (slotW + slotGap)));
+        var strip = scene.Node("ChangeDeckNumButton", null, at, size);
+        var sliding = strip.Add(new DeckSlotStrip { PerPage = perPage, ButtonStep = slotW + slotGap });
+        float left = -size.X / 2;
+        var captionAt = new Vector2(at.X + left + captionW / 2, at.Y);
+        Caption(scene, "QuickCaption", null, captionAt + new Vector2(0, 13), captionW, scene.Texts.OpenADeckByNumber, 16);
+        sliding.FirstSlotLabel = scene.AddLabel("Num1", null, captionAt + new Vector2(-24, -15), new Vector2(60, 24), "1", 16, TextAlign.Right, Theme.TextDim);
+        scene.AddLabel("NumDash", null, captionAt + new Vector2(16, -15), new Vector2(20, 24), "~", 16, TextAlign.Center, Theme.TextDim);
+        sliding.LastSlotLabel = scene.AddLabel("Num2", null, captionAt + new Vector2(56, -15), new Vector2(60, 24), perPage.ToString(CultureInfo.InvariantCulture), 16, TextAlign.Left, Theme.TextDim);
+        float arrowsLeft = left + captionW + gap;
+        var slideLeft = ArrowButton(scene, "SlideLeft", strip, new Vector2(arrowsLeft + arrowW / 2, 0), new Vector2(arrowW, size.Y), -1, sliding.PreviousPage);
+        var slideRight = ArrowButton(scene, "SlideRight", strip, new Vector2(size.X / 2 - arrowW / 2, 0), new Vector2(arrowW, size.Y), 1, sliding.NextPage);
+        EnableWhen.On(scene, "SlideArrowStates").When(slideLeft, () => sliding.Page > 1).When(slideRight, () => sliding.Page < sliding.MaxPage);
 
-        var viewport = scene.Node("SlotViewport", strip, Vector2.Zero, new Vector2(DeckSlotStrip.PageWidth, 120));
-        viewport.LocalScale = new Vector2(0.66f, 0.66f);
+        float viewW = perPage * (slotW + slotGap) - slotGap;
+        float viewX = (arrowsLeft + arrowW + gap + size.X / 2 - arrowW - gap) / 2;
+        var viewport = scene.Node("SlotViewport", strip, new Vector2(viewX, 0), new Vector2(viewW, size.Y));
         viewport.ClipChildren = true;
         viewport.HitTarget = false;
         var row = scene.Node("DeckButtons", viewport, Vector2.Zero);
@@ -155,12 +188,14 @@ public static class EditorScenes
         for (int slot = 1; slot <= 100; slot++)
         {
             int s = slot;
-            var b = scene.AddButton("Deck" + s, row, new Vector2((s - 1) * 200 - 300, 0), new Vector2(184, 110), s.ToString(CultureInfo.InvariantCulture),
-                () => { slots.ChooseDeck(s); nav.OpenHowToUseFromStart(); }, ButtonStyle.Secondary, 40);
+            var b = scene.AddButton("Deck" + s, row, new Vector2(-viewW / 2 + slotW / 2 + (s - 1) * (slotW + slotGap), 0), new Vector2(slotW, size.Y), s.ToString(CultureInfo.InvariantCulture),
+                () => { slots.ChooseDeck(s); nav.OpenHowToUseFromStart(); }, ButtonStyle.Secondary, Theme.FontBody);
             var caption = b.Caption()!.Object;
-            caption.LocalPosition = new Vector2(0, 20);
-            caption.Size = new Vector2(170, 56);
-            var title = scene.AddLabel("DeckTitle", b.Object, new Vector2(0, -30), new Vector2(172, 40), "", 22, TextAlign.Center, Theme.TextDim);
+            caption.LocalPosition = new Vector2(0, 13);
+            caption.Size = new Vector2(slotW - 8, 30);
+            var title = scene.AddLabel("DeckTitle", b.Object, new Vector2(0, -15), new Vector2(slotW - 8, 24), "", 14, TextAlign.Center, Theme.TextDim);
+            title.MaxLines = 1;
+            title.MinFontSize = 14;
             title.Object.Add(new DeckNameLabel { TitleLabel = title, DeckSlot = s });
         }
     }
@@ -405,41 +440,70 @@ public static class EditorScenes
 
     // ---------------------------------------------------------------- deck viewer
 
+    /// <summary>The narrowest column of the deck viewer's grid, and the step from one row to the next.</summary>
+    public const float ViewerLeastColumn = 290, ViewerWidestColumn = 620, ViewerRowStep = 44;
+
     public static void DeckViewer(Scene scene)
     {
-        var nav = Portrait(scene);
+        var nav = ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
+        float halfW = canvas.X / 2, halfH = canvas.Y / 2, margin = 20, gap = 16;
         var header = ScreenKit.Header(scene, "", () => nav.Back("ChoseDeckScene"));
         var title = header.FindChild("TitleText")!;
         title.Add(new DeckTitleLabel());
         // No actions on the right here: the title runs from the back button to the edge.
-        float half = scene.Context.Screen.CanvasSize.X / 2, left = -half + 180, right = half - 16;
+        float left = -halfW + 180, right = halfW - 16;
         title.LocalPosition = new Vector2((left + right) / 2, 0);
         title.Size = title.Size with { X = right - left };
         title.Require<Label>().Align = TextAlign.Left;
 
-        var list = scene.Node("ShowDeckManager", null, new Vector2(-36, 0), new Vector2(792, 720));
-        // Other columns lie beside the canvas; clipping keeps presses in a window's side bars from reaching them.
+        // The summary and the page arrows on top, the deck's actions along the bottom, the grid between.
+        float summaryH = 60, summaryY = halfH - ScreenKit.HeaderHeight - 12 - summaryH / 2;
+        float buttonH = 48, buttonY = -halfH + 12 + buttonH / 2;
+        float headY = summaryY - summaryH / 2 - 12 - 12;
+        float rowsTop = headY - 14, rowsBottom = buttonY + buttonH / 2 + 12;
+        float gridW = canvas.X - 2 * margin;
+        int mostColumns = Math.Max(1, (int)((gridW + gap) / (ViewerLeastColumn + gap)));
+        int mostRows = Math.Max(1, (int)((rowsTop - rowsBottom) / ViewerRowStep));
+        // A deck that fits takes only the columns it needs, as wide as the window allows, and balances its rows.
+        int entries = scene.Context.Decks.EntryCount(scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1), 0);
+        int columns = Math.Clamp((entries + mostRows - 1) / mostRows, 1, mostColumns);
+        int rowsPerColumn = entries <= columns * mostRows ? Math.Max(1, (entries + columns - 1) / columns) : mostRows;
+        float columnW = Math.Min(ViewerWidestColumn, (gridW - gap * (columns - 1)) / columns);
+        gridW = columns * columnW + gap * (columns - 1);
+
+        var gridCentre = new Vector2(0, (rowsTop + rowsBottom) / 2);
+        var list = scene.Node("ShowDeckManager", null, gridCentre, new Vector2(gridW + 8, rowsTop - rowsBottom + 4));
+        // Other pages lie beside the grid; clipping keeps them out of sight and out of reach.
         list.ClipChildren = true;
-        var manager = list.Add(new DeckViewer());
+        var manager = list.Add(new DeckViewer { RowsPerColumn = rowsPerColumn, ColumnsInView = columns, ColumnSpacing = columnW + gap, RowSpacing = ViewerRowStep, RowWidth = columnW });
 
-        var summary = scene.AddPanel("Summary", null, new Vector2(0, 470), new Vector2(680, 110), Theme.Surface, Theme.Radius);
-        Caption(scene, "TotalCaption", summary, new Vector2(-180, 22), 280, scene.Texts.CardsInTheDeck, Theme.FontSmall);
-        manager.TotalLabel = scene.AddLabel("TotalNumText", summary, new Vector2(-220, -18), new Vector2(200, 56), "0", 44, TextAlign.Left);
-        manager.KindsLabel = scene.AddLabel("KindsText", summary, new Vector2(180, 0), new Vector2(280, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        float barW = canvas.X - 2 * margin;
+        var summary = scene.AddPanel("Summary", null, new Vector2(0, summaryY), new Vector2(barW, summaryH), Theme.Surface, Theme.Radius);
+        float sl = -barW / 2 + 16;
+        Caption(scene, "TotalCaption", summary, new Vector2(sl + 110, 0), 220, scene.Texts.CardsInTheDeck, Theme.FontSmall, TextAlign.Right);
+        manager.TotalLabel = scene.AddLabel("TotalNumText", summary, new Vector2(sl + 290, 0), new Vector2(120, 50), "0", Theme.FontHeading, TextAlign.Left);
+        manager.KindsLabel = scene.AddLabel("KindsText", summary, new Vector2(sl + 500, 0), new Vector2(260, 36), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        float sr = barW / 2 - 8;
+        manager.RightArrow = ScreenKit.Button(scene, "PageRight", summary, new Vector2(sr - 75, 0), new Vector2(150, 44), scene.Texts.NextPage, manager.NextPage, ButtonStyle.Secondary, Theme.FontBody);
+        manager.PageLabel = scene.AddLabel("PageText", summary, new Vector2(sr - 250, 0), new Vector2(180, 40), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", summary, new Vector2(sr - 425, 0), new Vector2(150, 44), scene.Texts.PreviousPage, manager.PreviousPage, ButtonStyle.Secondary, Theme.FontBody);
 
-        float headY = 385;
-        Caption(scene, "HeadIndex", null, new Vector2(-290, headY), 60, scene.Texts.NumberColumn, Theme.FontSmall, TextAlign.Right);
-        Caption(scene, "HeadName", null, new Vector2(-70, headY), 360, scene.Texts.CardName);
-        Caption(scene, "HeadCopies", null, new Vector2(160, headY), 80, scene.Texts.Copies, Theme.FontSmall, TextAlign.Center);
-        Caption(scene, "HeadChange", null, new Vector2(270, headY), 100, scene.Texts.Change, Theme.FontSmall, TextAlign.Center);
+        // Each column of the grid in view has its headings.
+        for (int c = 0; c < columns; c++)
+        {
+            float x = -gridW / 2 + columnW / 2 + c * (columnW + gap);
+            var part = ViewerRowParts(columnW);
+            Caption(scene, "HeadIndex", null, new Vector2(x + part.Index.X, headY), part.Index.Y, scene.Texts.NumberColumn, 16, TextAlign.Right);
+            Caption(scene, "HeadName", null, new Vector2(x + part.Name.X, headY), part.Name.Y, scene.Texts.CardName, 16);
+            Caption(scene, "HeadCopies", null, new Vector2(x + part.Copies.X, headY), part.Copies.Y + 8, scene.Texts.Copies, 16, TextAlign.Center);
+            Caption(scene, "HeadChange", null, new Vector2(x + part.Field.X, headY), part.Field.Y + 8, scene.Texts.Change, 16, TextAlign.Center);
+        }
 
-        manager.RowParent = scene.Node("ShowCardParent", list, new Vector2(0, 320));
-        manager.EmptyNote = ScreenKit.Text(scene, "EmptyText", null, new Vector2(0, 150), new Vector2(600, 120),
+        manager.RowParent = scene.Node("ShowCardParent", list, new Vector2(-gridW / 2 + columnW / 2, list.Size.Y / 2 - 2 - ViewerRowStep / 2));
+        manager.EmptyNote = ScreenKit.Text(scene, "EmptyText", null, gridCentre + new Vector2(0, 60), new Vector2(Math.Min(600, gridW), 120),
             scene.Texts.ThisDeckHasNoCardsYet, Theme.FontBody, TextAlign.Center, Theme.TextDim).Object;
 
-        manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", null, new Vector2(-230, -440), new Vector2(200, 70), scene.Texts.PreviousPage, manager.PreviousPage);
-        manager.PageLabel = scene.AddLabel("PageText", null, new Vector2(0, -440), new Vector2(220, 50), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
-        manager.RightArrow = ScreenKit.Button(scene, "PageRight", null, new Vector2(230, -440), new Vector2(200, 70), scene.Texts.NextPage, manager.NextPage);
         // The deck's actions share the bottom row, the main one first.
         var sharing = ShareScenes.BuildSharing(scene);
         var bottom = new List<(string Name, string Text, Action Go, ButtonStyle Style)> { ("EditCardsButton", scene.Texts.EditCards, nav.OpenHowToUseFromStart, ButtonStyle.Primary) };
@@ -447,26 +511,37 @@ public static class EditorScenes
         if (scene.Context.Scenes.Has(PrintScenes.Print))
             bottom.Add(("PrintButton", scene.Texts.Print, () => PrintScenes.Open(scene.Context, scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1)), ButtonStyle.Secondary));
         bottom.Add(("ShareButton", scene.Texts.Share, ShareScenes.BuildShareMenu(scene, sharing), ButtonStyle.Secondary));
-        float rowWidth = bottom.Count == 1 ? 440 : 674, each = (rowWidth - 14 * (bottom.Count - 1)) / bottom.Count;
+        float each = Math.Min(220, (barW - 14 * (bottom.Count - 1)) / bottom.Count), rowWidth = each * bottom.Count + 14 * (bottom.Count - 1);
         for (int i = 0; i < bottom.Count; i++)
-            ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-rowWidth / 2 + each / 2 + i * (each + 14), -560), new Vector2(each, 76), bottom[i].Text, bottom[i].Go, bottom[i].Style,
-                bottom.Count > 3 ? Theme.FontBody - 2 : Theme.FontButton);
+            ScreenKit.Button(scene, bottom[i].Name, null, new Vector2(-rowWidth / 2 + each / 2 + i * (each + 14), buttonY), new Vector2(each, buttonH), bottom[i].Text, bottom[i].Go, bottom[i].Style, Theme.FontBody);
 
-        scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, BuildViewerRow);
+        scene.RegisterTemplate(Editor.DeckViewer.RowTemplate, s => BuildViewerRow(s, columnW));
         CardPreview.AddTo(scene);
     }
 
-    public static SceneObject BuildViewerRow(Scene scene)
+    // Where the parts of a viewer row stand (centre X, width) in a row of the given width.
+    private static (Vector2 Index, Vector2 Name, Vector2 Copies, Vector2 Field) ViewerRowParts(float width)
     {
-        var row = scene.Node("showCard", null, Vector2.Zero, new Vector2(660, 62));
+        float l = -width / 2 + 6, r = width / 2 - 6;
+        const float index = 34, copies = 48, field = 64, gap = 6;
+        float nameL = l + index + gap, nameR = r - field - gap - copies - gap;
+        return (new(l + index / 2, index), new((nameL + nameR) / 2, nameR - nameL), new(nameR + gap + copies / 2, copies), new(r - field / 2, field));
+    }
+
+    public static SceneObject BuildViewerRow(Scene scene, float width)
+    {
+        var row = scene.Node("showCard", null, Vector2.Zero, new Vector2(width, ViewerRowStep - 4));
         var info = row.Add(new DeckViewerRow());
         row.Add(new Button { Style = ButtonStyle.Secondary, OnClick = info.OpenInEditor, CornerRadius = Theme.RadiusSmall });
-        scene.AddLabel("IndexText", row, new Vector2(-290, 0), new Vector2(60, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
-        scene.AddLabel("NameText", row, new Vector2(-70, 0), new Vector2(360, 50), "", Theme.FontButton, TextAlign.Left);
-        var numText = scene.AddLabel("NumText", row, new Vector2(160, 0), new Vector2(80, 44), "", Theme.FontButton, TextAlign.Center);
-        var field = scene.AddInputField("InputFieldNum", row, new Vector2(270, 0), new Vector2(96, 48), "0", fontSize: 22);
+        var part = ViewerRowParts(width);
+        scene.AddLabel("IndexText", row, new Vector2(part.Index.X, 0), new Vector2(part.Index.Y, 32), "", 16, TextAlign.Right, Theme.TextDim);
+        var name = scene.AddLabel("NameText", row, new Vector2(part.Name.X, 0), new Vector2(part.Name.Y, 36), "", Theme.FontBody, TextAlign.Left);
+        name.MaxLines = 1;
+        var numText = scene.AddLabel("NumText", row, new Vector2(part.Copies.X, 0), new Vector2(part.Copies.Y, 34), "", Theme.FontBody, TextAlign.Center);
+        var field = scene.AddInputField("InputFieldNum", row, new Vector2(part.Field.X, 0), new Vector2(part.Field.Y, 34), "0", fontSize: 20);
         // The field beside shows the typed text, so the row's copies label makes room for the note.
-        CopiesNoteFor(scene, field, row, new Vector2(150, 0), new Vector2(120, 54), 14).Replaces = numText.Object;
+        float noteW = part.Copies.Y + 60;
+        CopiesNoteFor(scene, field, row, new Vector2(part.Copies.X + part.Copies.Y / 2 - noteW / 2, 0), new Vector2(noteW, 38), 13).Replaces = numText.Object;
         field.Align = TextAlign.Center;
         StoredTextField.Attach(field, StoredTextKind.RowCopies);
         // Editing the copies must not also open the editor through the row's tap.

@@ -367,7 +367,7 @@ public class CardListEditorTests
         app.TypeInto(place2.FindChild("DeckNameField")!.Require<InputField>(), "赤単アグロ");
         app.H.Tap(place2.FindChild("EditButton")!);
         Assert.Equal("HowToUse", app.H.Context.Scenes.ActiveSceneName);
-        Assert.Equal(6, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+        Assert.Equal(14, app.Store.GetInt(DeckKeys.DeckNumber, 0));
         app.H.Wait(0.2f);
 
         string[] names = ["ゴブリン", "Fire Drake", "火の玉", "盾の兵士"];
@@ -411,6 +411,6 @@ public class CardListEditorTests
             Assert.Equal("効果 " + was[i] + "\n2行目", app.Field(e, "InputFieldContent").Text);
             Assert.Equal((was[i] + 1).ToString(), app.Field(e, "InputFieldNum").Text);
         }
-        Assert.Equal(2 + 4 + 5, app.H.Context.Get<DeckStore>().TotalCopies(6, 0));
+        Assert.Equal(2 + 4 + 5, app.H.Context.Get<DeckStore>().TotalCopies(14, 0));
     }
 }

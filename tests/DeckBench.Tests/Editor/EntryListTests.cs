@@ -177,6 +177,6 @@ public class EntryListTests
         e.H.Load("NewShowDeckScene");
         e.H.Window.PixelSize = Maximised;
         e.H.Frames(1);
-        Assert.Equal(720, e.H.Context.Screen.CanvasSize.X);
+        Assert.Equal(e.H.Context.Screen.WindowCanvas, e.H.Context.Screen.CanvasSize);
     }
 }

@@ -139,7 +139,6 @@ public class LayoutTests
     {
         "Backup",
         "CardCreateMain",
-        "ChoseDeckScene",
         "ChosePlayDeckScene",
         "CreateDefaultCard",
         "DeckSimulateScene",
@@ -155,16 +154,12 @@ public class LayoutTests
         "MakeCardScene2",
         "MakeCardScene3",
         "NewDeckSimulateScene",
-        "NewShowDeckScene",
         "PlayDeckScene",
         "PlayDeckScene2",
         "PlayDeckScene3",
         "PlayDeckSceneSimple",
         "PrintDeck",
         "Settings",
-        "ShowDeckScene",
-        "ShowDeckScene2",
-        "ShowDeckScene3",
         "Title",
     };
 
