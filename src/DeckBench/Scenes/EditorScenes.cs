@@ -22,19 +22,10 @@ public static partial class SceneCatalog
     }
 }
 
-/// <summary>The deck editor's screens: deck chooser, card list editor and deck viewer (portrait).</summary>
+/// <summary>The deck editor's screens: deck chooser, card list editor and deck viewer, laid out for the window.</summary>
 public static class EditorScenes
 {
     public static readonly string[] ViewerScenes = ["NewShowDeckScene", "ShowDeckScene", "ShowDeckScene2", "ShowDeckScene3"];
-
-    public const float Width = 720;
-    public const float Height = 1280;
-
-    /// <summary>Where the entry in view stands, in world units.</summary>
-    public static readonly Vector2 TileCentre = Vector2.Zero;
-    public static readonly Vector2 TileSize = new(680, 900);
-
-    private static Navigation Portrait(Scene scene) => ScreenKit.BeginPortrait(scene);
 
     // Escape must close an open panel first; the editor's own key handler goes back when none is open.
     private static void DropHeaderEscape(SceneObject header)
@@ -202,66 +193,147 @@ public static class EditorScenes
 
     // ---------------------------------------------------------------- card list editor
 
+    /// <summary>
+    /// Where the card list editor's parts stand on a canvas: the list of entries in a pane on the left
+    /// with the way between entries under it, the entry in view beside it with the deck total and the
+    /// copies of new cards above it and the deck's actions below. A narrow canvas stacks them in one
+    /// column and opens the list over the entry from the counter.
+    /// </summary>
+    public readonly record struct EditorLayout(bool Beside, Vector2 Canvas, Vector2 ListCentre, Vector2 ListSize, float PaneLeft, float PaneRight,
+        float StatusY, Vector2 TileCentre, Vector2 TileSize, float NavY, float NavLeft, float NavRight, float ButtonsY, int ListRows)
+    {
+        public const float Margin = 16, StatusHeight = 44, RowHeight = 52, ListRowStep = 40, ListTitle = 44;
+
+        public static EditorLayout For(Vector2 canvas)
+        {
+            float halfW = canvas.X / 2, halfH = canvas.Y / 2;
+            float top = halfH - ScreenKit.HeaderHeight - 12, bottom = -halfH + 12;
+            bool beside = canvas.X >= canvas.Y;
+            float buttonsY = bottom + RowHeight / 2;
+            if (beside)
+            {
+                float listW = Math.Clamp(canvas.X * 0.32f, 360, 460);
+                var listCentre = new Vector2(-halfW + Margin + listW / 2, (top + bottom) / 2);
+                var listSize = new Vector2(listW, top - bottom);
+                float paneLeft = -halfW + Margin + listW + Margin, paneRight = halfW - Margin;
+                float statusY = top - StatusHeight / 2;
+                float tileTop = top - StatusHeight - 8, tileBottom = bottom + RowHeight + 10;
+                float navY = bottom + RowHeight / 2 + 4;
+                int rows = Math.Max(3, (int)((listSize.Y - ListTitle - RowHeight - 16) / ListRowStep));
+                return new EditorLayout(true, canvas, listCentre, listSize, paneLeft, paneRight, statusY,
+                    new Vector2((paneLeft + paneRight) / 2, (tileTop + tileBottom) / 2), new Vector2(paneRight - paneLeft, tileTop - tileBottom),
+                    navY, listCentre.X - listW / 2 + 10, listCentre.X + listW / 2 - 10, buttonsY, rows);
+            }
+            else
+            {
+                float paneLeft = -halfW + Margin, paneRight = halfW - Margin;
+                float statusY = top - (StatusHeight + 12) / 2;
+                float navY = buttonsY + RowHeight + 10;
+                float tileTop = top - StatusHeight - 20, tileBottom = navY + RowHeight / 2 + 10;
+                var listSize = new Vector2(paneRight - paneLeft, top - bottom);
+                int rows = Math.Max(3, (int)((listSize.Y - ListTitle - 16) / ListRowStep));
+                return new EditorLayout(false, canvas, new Vector2(0, (top + bottom) / 2), listSize, paneLeft, paneRight, statusY,
+                    new Vector2(0, (tileTop + tileBottom) / 2), new Vector2(paneRight - paneLeft, tileTop - tileBottom),
+                    navY, paneLeft, paneRight, buttonsY, rows);
+            }
+        }
+
+        /// <summary>The tile's picture column: the picture's size, 5 : 7.</summary>
+        public Vector2 Picture
+        {
+            get
+            {
+                float w = Math.Min(TileSize.X * 0.34f, (TileSize.Y - 2 * Pad - 30) * 5 / 7);
+                return new Vector2(w, w * 7 / 5);
+            }
+        }
+
+        public const float Pad = 16;
+
+        /// <summary>The tile's column of fields beside the picture (left and right X in the tile).</summary>
+        public (float Left, float Right) Fields => (-TileSize.X / 2 + Pad + Picture.X + 20, TileSize.X / 2 - Pad);
+
+        /// <summary>
+        /// The place kept in the tile's field column, under the copies, for the buttons that put a
+        /// picture straight onto the entry in view (scene coordinates).
+        /// </summary>
+        public (Vector2 Centre, Vector2 Size) PictureActions
+        {
+            get
+            {
+                var (l, r) = Fields;
+                float y = TileSize.Y / 2 - Pad - FieldRow - 8 - FieldRow - 4 - 24 - 4 - 24;
+                return (TileCentre + new Vector2((l + r) / 2, y), new Vector2(r - l, 48));
+            }
+        }
+
+        public const float FieldRow = 46;
+    }
+
     public static void CardListEditor(Scene scene)
     {
-        var nav = Portrait(scene);
+        var nav = ScreenKit.Begin(scene);
+        var layout = EditorLayout.For(scene.Context.Screen.CanvasSize);
+        float halfW = layout.Canvas.X / 2;
         var header = ScreenKit.Header(scene, "", () => nav.Back("ChoseDeckScene"));
-        header.FindChild("TitleText")!.Add(new DeckTitleLabel());
+        var title = header.FindChild("TitleText")!;
+        title.Add(new DeckTitleLabel());
         DropHeaderEscape(header);
-        ScreenKit.Button(scene, "ViewerButton", header, new Vector2(270, 0), new Vector2(150, 60), scene.Texts.List, nav.OpenDeckViewer, ButtonStyle.Ghost);
+        float headerRight = halfW - 16;
+        ScreenKit.Button(scene, "ViewerButton", header, new Vector2(headerRight - 75, 0), new Vector2(150, 56), scene.Texts.List, nav.OpenDeckViewer, ButtonStyle.Ghost);
+        headerRight -= 150 + 10;
         if (scene.Context.Scenes.Has(CardCreateMainScene.Name))
         {
-            // The illustrated how-to is this editor's help; the deck title gives it room at its right end.
-            var title = header.FindChild("TitleText")!;
-            title.Size = new Vector2(268, title.Size.Y);
             // The way back from the how-to opens the editor at the entry it showed.
-            scene.AddButton("HelpButton", header, new Vector2(166, 0), new Vector2(54, 54), "?", () =>
+            scene.AddButton("HelpButton", header, new Vector2(headerRight - 27, 0), new Vector2(54, 54), "?", () =>
             {
                 if (Scroll(scene) is { } scroll) scene.Context.Store.SetInt(DeckKeys.CardCreatePos, scroll.EntryInView() + 1);
                 nav.OpenCardCreateMain();
             }, ButtonStyle.Ghost, Theme.FontHeading);
+            headerRight -= 54 + 10;
         }
+        // The deck's title runs from the back button to the header's buttons.
+        float titleLeft = -halfW + 180;
+        title.LocalPosition = new Vector2((titleLeft + headerRight) / 2, 0);
+        title.Size = title.Size with { X = headerRight - titleLeft };
+        title.Require<Label>().Align = TextAlign.Left;
 
-        var status = scene.Node("EditorStatus", null, new Vector2(0, 500), new Vector2(Width, 70));
+        float paneW = layout.PaneRight - layout.PaneLeft;
+        var status = scene.Node("EditorStatus", null, Vector2.Zero);
         var counter = status.Add(new EditorStatus());
-        // Room for "100 / 100" at full size, and for both captions at the small size without shrinking.
         // In a window too narrow for the entry list beside the editor, the counter opens it over the editor.
-        var listToggle = ScreenKit.Tile(scene, "EntryListButton", status, new Vector2(-254, 0), new Vector2(196, 60), null, ButtonStyle.Ghost, Theme.RadiusSmall);
+        var listToggle = ScreenKit.Tile(scene, "EntryListButton", status, new Vector2(layout.PaneLeft + 90, layout.StatusY), new Vector2(180, 52), null, ButtonStyle.Ghost, Theme.RadiusSmall);
         for (int i = 0; i < 3; i++)
-            scene.AddPanel("ListIconBar", listToggle.Object, new Vector2(-80, 9 - 9 * i), new Vector2(22, 4), Theme.TextDim, 2).HitTarget = false;
-        counter.PositionLabel = scene.AddLabel("CountText", status, new Vector2(-225, 0), new Vector2(170, 64), "1 / 1", 36, TextAlign.Left);
+            scene.AddPanel("ListIconBar", listToggle.Object, new Vector2(-70, 9 - 9 * i), new Vector2(22, 4), Theme.TextDim, 2).HitTarget = false;
+        // Beside the list the counter stands between the arrows under it; in one column it is the list's button.
+        var countAt = layout.Beside ? new Vector2(layout.NavLeft + 44 + 8 + 58, layout.NavY) : new Vector2(layout.PaneLeft + 112, layout.StatusY);
+        counter.PositionLabel = scene.AddLabel("CountText", status, countAt, new Vector2(116, 44), "1 / 1", 26, layout.Beside ? TextAlign.Center : TextAlign.Left);
         counter.PositionLabel.Object.HitTarget = false;
-        counter.TotalLabel = scene.AddLabel("TotalText", status, new Vector2(-50, 0), new Vector2(190, 56), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(152, 0), new Vector2(200, 56), scene.Texts.CopiesOfNewCards, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
-        var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(300, 0), new Vector2(80, 58), DeckStore.NewEntryCopies, fontSize: 26);
+        float totalLeft = layout.Beside ? layout.PaneLeft + 4 : layout.PaneLeft + 196;
+        counter.TotalLabel = scene.AddLabel("TotalText", status, new Vector2(totalLeft + 130, layout.StatusY), new Vector2(260, 40), "", Theme.FontBody, TextAlign.Left);
+        float fieldX = layout.PaneRight - 36;
+        ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(fieldX - 46 - 110, layout.StatusY), new Vector2(220, 40), scene.Texts.CopiesOfNewCards, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(fieldX, layout.StatusY), new Vector2(72, 42), DeckStore.NewEntryCopies, fontSize: Theme.FontBody);
         defaultNum.Align = TextAlign.Center;
         StoredTextField.Attach(defaultNum, StoredTextKind.DeckDefaultCopies);
-        CopiesNoteFor(scene, defaultNum, status, new Vector2(155, -22), new Vector2(220, 24), 13);
+        CopiesNoteFor(scene, defaultNum, status, new Vector2(fieldX - 46 - 110 - 230, layout.StatusY), new Vector2(220, 40), 13);
 
-        var cards = scene.Node("CardCanvas", null, Vector2.Zero, new Vector2(Width, TileSize.Y + 20));
-        // Neighbouring tiles lie beside the canvas, where a wide window shows its side bars: no press may reach them there.
+        var cards = scene.Node("CardCanvas", null, layout.TileCentre, layout.TileSize + new Vector2(12, 12));
+        // Neighbouring tiles lie beside the entry in view: no press may reach them there.
         cards.ClipChildren = true;
         cards.Add(new EditorInput { Back = () => nav.Back("ChoseDeckScene") });
 
-        var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(240, -595), new Vector2(200, 70), scene.Texts.AddACard, null, ButtonStyle.Secondary, 22);
-        var editor = addButton.Object.Add(new CardListEditor { TileParent = cards });
-
-        var left = ArrowButton(scene, "LeftButton", null, new Vector2(-300, -510), new Vector2(110, 80), -1, () => Scroll(scene)?.StepLeft());
-        var bar = scene.AddRange<Scrollbar>("Scrollbar", null, new Vector2(0, -510), new Vector2(440, 40));
-        var scroll = bar.Object.Add(new EntryScrollbar());
-        // At the last entry the right arrow turns into an add button.
-        var right = ArrowButton(scene, "RightButton", null, new Vector2(300, -510), new Vector2(110, 80), 1, scroll.StepRightOrAdd);
-        counter.RightArrow = right.Object.FindChild("Arrows");
-        EnableWhen.On(scene).When(left, () => scroll.EntryInView() > 0);
-        counter.RightArrowCaption = scene.AddLabel("Text", right.Object, Vector2.Zero, new Vector2(100, 70), "+", 44);
-        addButton.OnClick = () =>
-        {
-            editor.AddTile();
-            scroll.ShowEntry(int.MaxValue);
-        };
-
+        // The deck's actions along the bottom of the entry's pane, the main one first.
+        float bx = layout.PaneLeft, gap = 10;
+        float bw = Math.Min(250, (paneW - 2 * gap) * 0.4f);
         var picker = BuildPicker(scene);
-        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-205, -595), new Vector2(270, 70), scene.Texts.FillFromADefaultCard, picker.Open, ButtonStyle.Primary, 20);
+        ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(bx + bw / 2, layout.ButtonsY), new Vector2(bw, EditorLayout.RowHeight), scene.Texts.FillFromADefaultCard, picker.Open, ButtonStyle.Primary, Theme.FontSmall);
+        bx += bw + gap;
+        float aw = Math.Min(190, (paneW - 2 * gap) * 0.32f);
+        var addButton = ScreenKit.Button(scene, "AddCardButton", null, new Vector2(bx + aw / 2, layout.ButtonsY), new Vector2(aw, EditorLayout.RowHeight), scene.Texts.AddACard, null, ButtonStyle.Secondary, Theme.FontSmall);
+        var editor = addButton.Object.Add(new CardListEditor { TileParent = cards });
+        bx += aw + gap;
+        float pw = Math.Min(180, layout.PaneRight - bx);
         var paste = ShareScenes.BuildPastePanel(scene, DeckStore.MaxEntries, null, () =>
         {
             // The strip is built again from the store; its count must not write the old one back first.
@@ -269,101 +341,146 @@ public static class EditorScenes
             scene.Context.Store.SetInt(DeckKeys.CardCreatePos, 1);
             scene.Context.Scenes.Load("HowToUse");
         });
-        ScreenKit.Button(scene, "PasteListButton", null, new Vector2(35, -595), new Vector2(190, 70), scene.Texts.PasteAList, () => paste.Open(), ButtonStyle.Secondary, 20);
+        ScreenKit.Button(scene, "PasteListButton", null, new Vector2(bx + pw / 2, layout.ButtonsY), new Vector2(pw, EditorLayout.RowHeight), scene.Texts.PasteAList, () => paste.Open(), ButtonStyle.Secondary, Theme.FontSmall);
 
-        // Over everything of the editor but its panels, for the narrow window where it opens over the entry.
-        var list = BuildEntryList(scene, listToggle.Object);
+        // The way between entries: arrows either side of the entry slider, under the list or above the actions.
+        const float arrowW = 44;
+        var left = ArrowButton(scene, "LeftButton", null, new Vector2(layout.NavLeft + arrowW / 2, layout.NavY), new Vector2(arrowW, 44), -1, () => Scroll(scene)?.StepLeft());
+        float barLeft = layout.NavLeft + arrowW + 8 + (layout.Beside ? 124 : 0), barRight = layout.NavRight - arrowW - 8;
+        var bar = scene.AddRange<Scrollbar>("Scrollbar", null, new Vector2((barLeft + barRight) / 2, layout.NavY), new Vector2(barRight - barLeft, 28));
+        var scroll = bar.Object.Add(new EntryScrollbar());
+        // At the last entry the right arrow turns into an add button.
+        var right = ArrowButton(scene, "RightButton", null, new Vector2(layout.NavRight - arrowW / 2, layout.NavY), new Vector2(arrowW, 44), 1, scroll.StepRightOrAdd);
+        counter.RightArrow = right.Object.FindChild("Arrows");
+        EnableWhen.On(scene).When(left, () => scroll.EntryInView() > 0);
+        counter.RightArrowCaption = scene.AddLabel("Text", right.Object, Vector2.Zero, new Vector2(40, 44), "+", 32);
+        addButton.OnClick = () =>
+        {
+            editor.AddTile();
+            scroll.ShowEntry(int.MaxValue);
+        };
+
+        // Beside the entry where the window is wide; over everything of the editor but its panels where it is narrow.
+        var list = BuildEntryList(scene, layout, listToggle.Object);
         listToggle.OnClick = list.Toggle;
+        // Beside the entry the arrows and the counter stand on the list's panel; over it, the panel covers them.
+        if (layout.Beside)
+            foreach (var o in new[] { left.Object, bar.Object, right.Object, status })
+                o.BringToFront();
 
         scene.RegisterTemplate(Editor.CardListEditor.TileTemplate, BuildTile);
-        scene.RegisterTemplate(DefaultCardPicker.ButtonTemplate, BuildPickButton);
         picker.Object.BringToFront();
         BuildConfirmDialog(scene);
     }
 
     private static EntryScrollbar? Scroll(Scene scene) => scene.FindComponent<EntryScrollbar>("Scrollbar");
 
-    /// <summary>Rows of the entry list; enough for a 1280-unit tall screen, bound in turn to the entries in view.</summary>
-    public const int EntryListRows = 14;
+    /// <summary>Rows of the entry list on a canvas, bound in turn to the entries in view.</summary>
+    public static int EntryListRows(Vector2 canvas) => EditorLayout.For(canvas).ListRows;
 
-    private static EntryList BuildEntryList(Scene scene, SceneObject openIcon)
+    private static EntryList BuildEntryList(Scene scene, EditorLayout layout, SceneObject openIcon)
     {
         var holder = scene.Node("EntryList", null, Vector2.Zero);
-        var shade = scene.AddPanel("EntryListShade", holder, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
-        var panel = scene.AddPanel("EntryListPanel", holder, new Vector2(0, -20), new Vector2(Editor.EntryList.Width, 1200), Theme.Surface, Theme.Radius, shadow: true);
-        var count = scene.AddLabel("EntryListTitle", panel, new Vector2(-10, 574), new Vector2(540, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        const float rowStep = 80, firstRow = 510;
+        var shade = scene.AddPanel("EntryListShade", holder, Vector2.Zero, layout.Canvas, Theme.Overlay, 0);
+        var size = layout.ListSize;
+        var panel = scene.AddPanel("EntryListPanel", holder, layout.ListCentre, size, Theme.Surface, Theme.Radius, shadow: !layout.Beside);
+        float top = size.Y / 2, rowW = size.X - 20 - 20;
+        var count = scene.AddLabel("EntryListTitle", panel, new Vector2(-10, top - EditorLayout.ListTitle / 2), new Vector2(size.X - 40, 32), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        float firstRow = top - EditorLayout.ListTitle - EditorLayout.ListRowStep / 2;
         var rows = new List<EntryListRow>();
         EntryList? list = null;
-        for (int i = 0; i < EntryListRows; i++)
+        for (int i = 0; i < layout.ListRows; i++)
         {
             int index = i;
-            var tile = ScreenKit.Tile(scene, "EntryRow" + (i + 1).ToString(CultureInfo.InvariantCulture), panel, new Vector2(-14, firstRow - i * rowStep), new Vector2(552, 76),
+            var rowSize = new Vector2(rowW, EditorLayout.ListRowStep - 3);
+            var tile = ScreenKit.Tile(scene, "EntryRow" + (i + 1).ToString(CultureInfo.InvariantCulture), panel, new Vector2(-10, firstRow - i * EditorLayout.ListRowStep), rowSize,
                 () => list?.ShowRow(index), ButtonStyle.Ghost, Theme.RadiusSmall);
             var row = tile.Object;
-            var highlight = scene.AddPanel("RowBack", row, Vector2.Zero, new Vector2(552, 76), Theme.SurfaceRaised.WithAlpha(0.55f), Theme.RadiusSmall);
+            var highlight = scene.AddPanel("RowBack", row, Vector2.Zero, rowSize, Theme.SurfaceRaised.WithAlpha(0.55f), Theme.RadiusSmall);
             highlight.HitTarget = false;
             var back = highlight.Get<Panel>()!;
             back.BorderColor = Theme.Accent;
-            var number = scene.AddLabel("RowNumber", row, new Vector2(-248, 0), new Vector2(52, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-            scene.AddPanel("RowPictureFrame", row, new Vector2(-194, 0), new Vector2(52, 70), Theme.CardEdge, 4).HitTarget = false;
-            var picture = scene.AddPicture("RowPicture", row, new Vector2(-194, 0), new Vector2(48, 66));
+            float l = -rowW / 2;
+            var number = scene.AddLabel("RowNumber", row, new Vector2(l + 24, 0), new Vector2(42, 28), "", 16, TextAlign.Right, Theme.TextDim);
+            float picX = l + 48 + 16;
+            scene.AddPanel("RowPictureFrame", row, new Vector2(picX, 0), new Vector2(27, 37), Theme.CardEdge, 3).HitTarget = false;
+            var picture = scene.AddPicture("RowPicture", row, new Vector2(picX, 0), new Vector2(25, 35));
             picture.PreserveAspect = true;
             picture.FillWhenEmpty = false;
-            var name = scene.AddLabel("RowName", row, new Vector2(12, 0), new Vector2(340, 60), "", Theme.FontBody, TextAlign.Left);
+            float nameL = picX + 22, nameR = rowW / 2 - 64;
+            var name = scene.AddLabel("RowName", row, new Vector2((nameL + nameR) / 2, 0), new Vector2(nameR - nameL, 32), "", Theme.FontSmall, TextAlign.Left);
+            // Every row at one size: a long name is cut with "…", and the whole of it shows on hover.
             name.MaxLines = 1;
-            var copies = scene.AddLabel("RowCopies", row, new Vector2(226, 0), new Vector2(90, 40), "", Theme.FontBody, TextAlign.Right);
+            name.MinFontSize = Theme.FontSmall;
+            var copies = scene.AddLabel("RowCopies", row, new Vector2(rowW / 2 - 32, 0), new Vector2(56, 30), "", Theme.FontSmall, TextAlign.Right);
             foreach (var part in new[] { number.Object, picture.Object, name.Object, copies.Object }) part.HitTarget = false;
             rows.Add(new EntryListRow { Object = row, Highlight = back, Picture = picture, Number = number, Name = name, Copies = copies });
         }
-        var bar = scene.AddRange<Scrollbar>("EntryListBar", panel, new Vector2(280, -10), new Vector2(16, 1116));
+        float barTop = firstRow + EditorLayout.ListRowStep / 2, barBottom = firstRow - (layout.ListRows - 0.5f) * EditorLayout.ListRowStep;
+        var bar = scene.AddRange<Scrollbar>("EntryListBar", panel, new Vector2(size.X / 2 - 16, (barTop + barBottom) / 2), new Vector2(12, barTop - barBottom));
         bar.Direction = SlideDirection.TopToBottom;
-        list = holder.Add(new EntryList { Rows = rows, Bar = bar, Panel = panel, Shade = shade, OpenIcon = openIcon, CountLabel = count });
+        list = holder.Add(new EntryList { Rows = rows, Bar = bar, Panel = panel, Shade = shade, OpenIcon = openIcon, CountLabel = count, Beside = layout.Beside });
         shade.Add(new TapAction { OnTapped = list.Close });
         return list;
     }
 
-    /// <summary>The entry tile: picture beside name and copies, the card text below.</summary>
+    /// <summary>The entry tile: the picture on the left; name, copies and the card text beside it.</summary>
     public static SceneObject BuildTile(Scene scene)
     {
-        var tile = scene.AddPanel("NewCard", null, Vector2.Zero, TileSize, Theme.Surface, 16, shadow: true);
+        var layout = EditorLayout.For(scene.Context.Screen.CanvasSize);
+        var size = layout.TileSize;
+        var tile = scene.AddPanel("NewCard", null, Vector2.Zero, size, Theme.Surface, 16, shadow: true);
         // Children stay inside the tile, so a tile out of view is skipped whole when drawing and hit testing.
         tile.ClipChildren = true;
-        var info = tile.Add(new EntryTile { CentreX = TileCentre.X, CentreY = TileCentre.Y });
+        var info = tile.Add(new EntryTile { CentreX = layout.TileCentre.X / SceneObject.UiUnitsPerWorldUnit, CentreY = layout.TileCentre.Y / SceneObject.UiUnitsPerWorldUnit });
         var erase = tile.Add(new DeleteEntryButton());
+        const float pad = EditorLayout.Pad, row = EditorLayout.FieldRow;
+        float top = size.Y / 2 - pad, left = -size.X / 2 + pad;
 
-        info.NumberLabel = scene.AddLabel("NumberText", tile, new Vector2(-190, 418), new Vector2(260, 30), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-
-        scene.AddPanel("ImageFrame", tile, new Vector2(-190, 200), new Vector2(272, 376), Theme.CardEdge, Theme.RadiusSmall);
-        var noImage = ScreenKit.Text(scene, "NoImageText", tile, new Vector2(-190, 200), new Vector2(230, 200),
+        var pic = layout.Picture;
+        info.NumberLabel = scene.AddLabel("NumberText", tile, new Vector2(left + pic.X / 2, top - 12), new Vector2(pic.X, 24), "", 16, TextAlign.Left, Theme.TextDim);
+        var picAt = new Vector2(left + pic.X / 2, top - 30 - pic.Y / 2);
+        scene.AddPanel("ImageFrame", tile, picAt, pic + new Vector2(12, 12), Theme.CardEdge, Theme.RadiusSmall);
+        var noImage = ScreenKit.Text(scene, "NoImageText", tile, picAt, new Vector2(pic.X - 24, pic.Y * 0.6f),
             scene.Texts.NoPictureFillingFromADefault, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         info.NoPictureLabel = noImage;
-        var picture = scene.AddPicture("ImageSquare", tile, new Vector2(-190, 200), new Vector2(260, 364));
+        var picture = scene.AddPicture("ImageSquare", tile, picAt, pic);
         picture.PreserveAspect = true;
         picture.FillWhenEmpty = false;
         info.Picture = picture;
 
-        Caption(scene, "NameCaption", tile, new Vector2(145, 395), 350, scene.Texts.CardName);
-        var name = scene.AddInputField("InputFieldName", tile, new Vector2(145, 345), new Vector2(350, 62), scene.Texts.EnterTheCardName, fontSize: 26);
+        // The fields beside the picture: a caption column, then the field.
+        var (fl, fr) = layout.Fields;
+        const float captionW = 96;
+        float x0 = fl + captionW + 10, y = top - row / 2;
+        Caption(scene, "NameCaption", tile, new Vector2(fl + captionW / 2, y), captionW, scene.Texts.CardName, Theme.FontSmall, TextAlign.Right);
+        var name = scene.AddInputField("InputFieldName", tile, new Vector2((x0 + fr) / 2, y), new Vector2(fr - x0, row), scene.Texts.EnterTheCardName, fontSize: Theme.FontBody);
         StoredTextField.Attach(name, StoredTextKind.EntryName, tile);
 
-        Caption(scene, "CopiesCaption", tile, new Vector2(145, 280), 350, scene.Texts.Copies);
-        var copies = scene.AddInputField("InputFieldNum", tile, new Vector2(40, 230), new Vector2(140, 62), "0", fontSize: 28);
+        y -= row + 8;
+        Caption(scene, "CopiesCaption", tile, new Vector2(fl + captionW / 2, y), captionW, scene.Texts.Copies, Theme.FontSmall, TextAlign.Right);
+        var copies = scene.AddInputField("InputFieldNum", tile, new Vector2(x0 + 45, y), new Vector2(90, row), "0", fontSize: Theme.FontButton);
         copies.Align = TextAlign.Center;
         var copiesField = StoredTextField.Attach(copies, StoredTextKind.EntryCopies, tile);
-        CopiesNoteFor(scene, copies, tile, new Vector2(95, 183), new Vector2(250, 30), Theme.FontSmall);
-        SignButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), plus: false, () => StepCopies(copiesField, -1));
-        SignButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), plus: true, () => StepCopies(copiesField, 1));
+        SignButton(scene, "CopiesMinus", tile, new Vector2(x0 + 90 + 8 + 25, y), new Vector2(50, row), plus: false, () => StepCopies(copiesField, -1));
+        SignButton(scene, "CopiesPlus", tile, new Vector2(x0 + 90 + 8 + 50 + 6 + 25, y), new Vector2(50, row), plus: true, () => StepCopies(copiesField, 1));
+        float eraseW = Math.Min(210, fr - (x0 + 214) - 10);
+        ScreenKit.Button(scene, "EraseButton", tile, new Vector2(fr - eraseW / 2, y), new Vector2(eraseW, row), scene.Texts.DeleteThisCard, erase.AskToDelete, ButtonStyle.Danger, Theme.FontSmall);
 
-        info.SavedNote = scene.AddLabel("SavedText", tile, new Vector2(145, 130), new Vector2(350, 34), "", Theme.FontSmall, TextAlign.Left, Theme.Success);
+        y -= row / 2 + 4 + 12;
+        CopiesNoteFor(scene, copies, tile, new Vector2((x0 + fr) / 2 - 60, y), new Vector2(fr - x0 - 120, 24), 14);
+        info.SavedNote = scene.AddLabel("SavedText", tile, new Vector2(fr - 80, y), new Vector2(160, 24), "", 16, TextAlign.Right, Theme.Success);
         info.SavedText = scene.Texts.Saved;
-        ScreenKit.Button(scene, "EraseButton", tile, new Vector2(145, 45), new Vector2(350, 60), scene.Texts.DeleteThisCard, erase.AskToDelete, ButtonStyle.Danger, 22);
 
-        Caption(scene, "ContentCaption", tile, new Vector2(0, -15), 640, scene.Texts.CardText);
-        var content = scene.AddInputField("InputFieldContent", tile, new Vector2(0, -225), new Vector2(640, 380),
-            scene.Texts.EnterTheEffectOrFlavourText, multiline: true, fontSize: 24);
+        // The picture buttons of the entry in view stand in the row kept under the copies (EditorLayout.PictureActions).
+        float textTop = layout.PictureActions.Centre.Y - layout.TileCentre.Y - 24 - 8;
+        Caption(scene, "ContentCaption", tile, new Vector2((fl + fr) / 2, textTop - 12), fr - fl, scene.Texts.CardText, Theme.FontSmall);
+        float hintY = -size.Y / 2 + pad + 10;
+        float textBottom = hintY + 14;
+        var content = scene.AddInputField("InputFieldContent", tile, new Vector2((fl + fr) / 2, (textTop - 26 + textBottom) / 2), new Vector2(fr - fl, textTop - 26 - textBottom),
+            scene.Texts.EnterTheEffectOrFlavourText, multiline: true, fontSize: 20);
         StoredTextField.Attach(content, StoredTextKind.EntryText, tile);
-        Caption(scene, "HintText", tile, new Vector2(0, -432), 640, scene.Texts.CtrlEnterOrATapOutside, 16, TextAlign.Center);
+        Caption(scene, "HintText", tile, new Vector2((fl + fr) / 2, hintY), fr - fl, scene.Texts.CtrlEnterOrATapOutside, 14, TextAlign.Center);
         return tile;
     }
 
@@ -387,54 +504,71 @@ public static class EditorScenes
 
     private static DefaultCardPicker BuildPicker(Scene scene)
     {
+        var canvas = scene.Context.Screen.CanvasSize;
         var managerObject = scene.Node("DefaultCardManager", null, Vector2.Zero);
-        var picker = managerObject.Add(new DefaultCardPicker());
-        var overlay = scene.AddPanel("PickCanvas", managerObject, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
+        // Two columns of five rows in a landscape window, one column of ten in a narrow one.
+        bool wide = canvas.X >= canvas.Y;
+        var panelSize = wide ? new Vector2(Math.Min(980, canvas.X - 40), canvas.Y - 40) : new Vector2(canvas.X - 40, Math.Min(1230, canvas.Y - 40));
+        float rowW = wide ? (panelSize.X - 60) / 2 : panelSize.X - 60;
+        int perColumn = wide ? 5 : 10;
+        float listTop = panelSize.Y / 2 - 96, listBottom = -panelSize.Y / 2 + 80;
+        float step = Math.Min(95, (listTop - listBottom) / perColumn);
+        var picker = managerObject.Add(new DefaultCardPicker
+        {
+            RowPlace = i => new Vector2(wide ? (i / perColumn - 0.5f) * (rowW + 20) : 0, (listTop - listBottom) / 2 - step / 2 - step * (i % perColumn)),
+        });
+        var overlay = scene.AddPanel("PickCanvas", managerObject, Vector2.Zero, canvas, Theme.Overlay, 0);
         picker.Panel = overlay;
-        var panel = scene.AddPanel("PickPanel", overlay, Vector2.Zero, new Vector2(680, 1230), Theme.Surface, Theme.Radius, shadow: true);
-        ScreenKit.Text(scene, "PickTitle", panel, new Vector2(0, 578), new Vector2(620, 44), scene.Texts.FillFromADefaultCard, 30);
-        picker.TargetLabel = scene.AddLabel("PickTarget", panel, new Vector2(0, 536), new Vector2(620, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-        var listArea = scene.Node("ListArea", panel, new Vector2(0, -30), new Vector2(640, 1084));
+        var panel = scene.AddPanel("PickPanel", overlay, Vector2.Zero, panelSize, Theme.Surface, Theme.Radius, shadow: true);
+        ScreenKit.Text(scene, "PickTitle", panel, new Vector2(0, panelSize.Y / 2 - 34), new Vector2(panelSize.X - 60, 44), scene.Texts.FillFromADefaultCard, 30);
+        picker.TargetLabel = scene.AddLabel("PickTarget", panel, new Vector2(0, panelSize.Y / 2 - 74), new Vector2(panelSize.X - 60, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        var listArea = scene.Node("ListArea", panel, new Vector2(0, (listTop + listBottom) / 2), new Vector2(panelSize.X - 20, listTop - listBottom));
         listArea.ClipChildren = true;
         listArea.HitTarget = false;
         picker.RowParent = scene.Node("CardList", listArea, Vector2.Zero);
+        var rowSize = new Vector2(rowW, Math.Min(84, step - 8));
+        scene.RegisterTemplate(DefaultCardPicker.ButtonTemplate, s => BuildPickButton(s, rowSize));
 
-        float y = -480;
-        var pickBack5 = ArrowButton(scene, "PickBack5", panel, new Vector2(-270, y), new Vector2(90, 70), -1, picker.BackFivePages, 2);
-        var pickBack = ArrowButton(scene, "PickBack", panel, new Vector2(-165, y), new Vector2(100, 70), -1, picker.PreviousPage);
-        picker.PageLabel = scene.AddLabel("PickPageText", panel, new Vector2(0, y), new Vector2(200, 60), "1 / 200", Theme.FontButton);
-        var pickNext = ArrowButton(scene, "PickNext", panel, new Vector2(165, y), new Vector2(100, 70), 1, picker.NextPage);
-        var pickNext5 = ArrowButton(scene, "PickNext5", panel, new Vector2(270, y), new Vector2(90, 70), 1, picker.ForwardFivePages, 2);
+        float y = -panelSize.Y / 2 + 44;
+        float half = panelSize.X / 2;
+        var pickBack5 = ArrowButton(scene, "PickBack5", panel, new Vector2(-half + 60, y), new Vector2(80, 52), -1, picker.BackFivePages, 2);
+        var pickBack = ArrowButton(scene, "PickBack", panel, new Vector2(-half + 150, y), new Vector2(80, 52), -1, picker.PreviousPage);
+        picker.PageLabel = scene.AddLabel("PickPageText", panel, new Vector2(-half + 280, y), new Vector2(160, 48), "1 / 200", Theme.FontButton);
+        var pickNext = ArrowButton(scene, "PickNext", panel, new Vector2(-half + 410, y), new Vector2(80, 52), 1, picker.NextPage);
+        var pickNext5 = ArrowButton(scene, "PickNext5", panel, new Vector2(-half + 500, y), new Vector2(80, 52), 1, picker.ForwardFivePages, 2);
         EnableWhen.On(scene, "PickArrowStates")
             .When(pickBack5, () => picker.CurrentPage >= 6).When(pickBack, () => picker.CurrentPage >= 2)
             .When(pickNext, () => picker.CurrentPage < picker.PageCount).When(pickNext5, () => picker.CurrentPage <= picker.PageCount - 5);
-        ScreenKit.Button(scene, "PickClose", panel, new Vector2(0, -565), new Vector2(300, 66), scene.Texts.Close, picker.Close);
+        ScreenKit.Button(scene, "PickClose", panel, new Vector2(half - 130, y), new Vector2(220, 52), scene.Texts.Close, picker.Close);
         overlay.SetActive(false);
         return picker;
     }
 
-    public static SceneObject BuildPickButton(Scene scene)
+    private static SceneObject BuildPickButton(Scene scene, Vector2 size)
     {
-        var o = scene.Node("PickDefaultCardButton", null, Vector2.Zero, new Vector2(600, 84));
+        var o = scene.Node("PickDefaultCardButton", null, Vector2.Zero, size);
         var info = o.Add(new DefaultCardPickerRow());
         o.Add(new Button { Style = ButtonStyle.Secondary, OnClick = info.FillEntryInView });
-        info.NumberLabel = scene.AddLabel("NumText", o, new Vector2(-255, 0), new Vector2(70, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
-        info.NameShadowLabel = scene.AddLabel("NameShadow", o, new Vector2(36, -2), new Vector2(480, 70), "", 26, TextAlign.Left, new Rgba(0, 0, 0, 0.45f));
-        info.NameLabel = scene.AddLabel("NameText", o, new Vector2(34, 0), new Vector2(480, 70), "", 26, TextAlign.Left);
+        float l = -size.X / 2;
+        info.NumberLabel = scene.AddLabel("NumText", o, new Vector2(l + 50, 0), new Vector2(70, 40), "", Theme.FontBody, TextAlign.Right, Theme.TextDim);
+        var nameAt = new Vector2((l + 100 + size.X / 2 - 12) / 2, 0);
+        var nameSize = new Vector2(size.X / 2 - 12 - (l + 100), size.Y - 12);
+        info.NameShadowLabel = scene.AddLabel("NameShadow", o, nameAt + new Vector2(2, -2), nameSize, "", 24, TextAlign.Left, new Rgba(0, 0, 0, 0.45f));
+        info.NameLabel = scene.AddLabel("NameText", o, nameAt, nameSize, "", 24, TextAlign.Left);
         return o;
     }
 
     internal static void BuildConfirmDialog(Scene scene)
     {
-        var overlay = scene.AddPanel(ConfirmDialog.ObjectName, null, Vector2.Zero, new Vector2(Width, Height), Theme.Overlay, 0);
+        var overlay = scene.AddPanel(ConfirmDialog.ObjectName, null, Vector2.Zero, scene.Context.Screen.CanvasSize, Theme.Overlay, 0);
         var dialog = overlay.Add(new ConfirmDialog());
-        var box = scene.AddPanel("Dialog", overlay, Vector2.Zero, new Vector2(620, 380), Theme.Surface, Theme.Radius, shadow: true);
+        var box = scene.AddPanel("Dialog", overlay, Vector2.Zero, new Vector2(620, 340), Theme.Surface, Theme.Radius, shadow: true);
         var frame = box.Get<Panel>()!;
         frame.BorderWidth = 1.5f;
         frame.BorderColor = Theme.Border;
-        dialog.Message = scene.AddLabel("Message", box, new Vector2(0, 60), new Vector2(560, 200), "", Theme.FontBody);
-        dialog.CancelCaption = scene.AddButton("CancelButton", box, new Vector2(-145, -120), new Vector2(250, 72), "", dialog.Close).Caption();
-        dialog.ConfirmCaption = scene.AddButton("ConfirmButton", box, new Vector2(145, -120), new Vector2(250, 72), "", dialog.Confirm, ButtonStyle.Danger).Caption();
+        dialog.Message = scene.AddLabel("Message", box, new Vector2(0, 50), new Vector2(560, 180), "", Theme.FontBody);
+        dialog.CancelCaption = scene.AddButton("CancelButton", box, new Vector2(-145, -110), new Vector2(250, 56), "", dialog.Close).Caption();
+        dialog.ConfirmCaption = scene.AddButton("ConfirmButton", box, new Vector2(145, -110), new Vector2(250, 56), "", dialog.Confirm, ButtonStyle.Danger).Caption();
         overlay.SetActive(false);
     }
 

@@ -146,7 +146,6 @@ public class LayoutTests
         "DeckSimulateScene3",
         "Example",
         "HelpTitle",
-        "HowToUse",
         "InsertBackGround",
         "InsertCardBack",
         "InsertCardInfo",
