@@ -243,7 +243,7 @@ public static class EditorScenes
         {
             get
             {
-                float w = Math.Min(TileSize.X * 0.34f, (TileSize.Y - 2 * Pad - 30) * 5 / 7);
+                float w = Math.Min(TileSize.X * 0.34f, (TileSize.Y - 2 * Pad - 30 - 8 - FieldRow) * 5 / 7);
                 return new Vector2(w, w * 7 / 5);
             }
         }
@@ -262,7 +262,7 @@ public static class EditorScenes
             get
             {
                 var (l, r) = Fields;
-                float y = TileSize.Y / 2 - Pad - FieldRow - 8 - FieldRow - 4 - 24 - 4 - 24;
+                float y = TileSize.Y / 2 - Pad - FieldRow - 8 - FieldRow - 8 - 24;
                 return (TileCentre + new Vector2((l + r) / 2, y), new Vector2(r - l, 48));
             }
         }
@@ -464,13 +464,13 @@ public static class EditorScenes
         var copiesField = StoredTextField.Attach(copies, StoredTextKind.EntryCopies, tile);
         SignButton(scene, "CopiesMinus", tile, new Vector2(x0 + 90 + 8 + 25, y), new Vector2(50, row), plus: false, () => StepCopies(copiesField, -1));
         SignButton(scene, "CopiesPlus", tile, new Vector2(x0 + 90 + 8 + 50 + 6 + 25, y), new Vector2(50, row), plus: true, () => StepCopies(copiesField, 1));
-        float eraseW = Math.Min(210, fr - (x0 + 214) - 10);
-        ScreenKit.Button(scene, "EraseButton", tile, new Vector2(fr - eraseW / 2, y), new Vector2(eraseW, row), scene.Texts.DeleteThisCard, erase.AskToDelete, ButtonStyle.Danger, Theme.FontSmall);
-
-        y -= row / 2 + 4 + 12;
-        CopiesNoteFor(scene, copies, tile, new Vector2((x0 + fr) / 2 - 60, y), new Vector2(fr - x0 - 120, 24), 14);
-        info.SavedNote = scene.AddLabel("SavedText", tile, new Vector2(fr - 80, y), new Vector2(160, 24), "", 16, TextAlign.Right, Theme.Success);
+        // What the copies field has to say, and that a field stored its text, stand beside the buttons.
+        float noteL = x0 + 90 + 8 + 50 + 6 + 50 + 10;
+        CopiesNoteFor(scene, copies, tile, new Vector2((noteL + fr) / 2, y), new Vector2(fr - noteL, row), 14).Note!.Align = TextAlign.Left;
+        info.SavedNote = scene.AddLabel("SavedText", tile, new Vector2((noteL + fr) / 2, y), new Vector2(fr - noteL, 24), "", 16, TextAlign.Right, Theme.Success);
         info.SavedText = scene.Texts.Saved;
+        // Deleting the entry is under its picture, away from the fields.
+        ScreenKit.Button(scene, "EraseButton", tile, new Vector2(left + pic.X / 2, -size.Y / 2 + pad + row / 2), new Vector2(pic.X, row), scene.Texts.DeleteThisCard, erase.AskToDelete, ButtonStyle.Danger, Theme.FontSmall);
 
         // The picture buttons of the entry in view stand in the row kept under the copies (EditorLayout.PictureActions).
         float textTop = layout.PictureActions.Centre.Y - layout.TileCentre.Y - 24 - 8;

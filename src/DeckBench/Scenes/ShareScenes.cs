@@ -123,10 +123,10 @@ internal static class ShareScenes
             panel.LongerListButton.Object.SetActive(false);
         }
 
-        float by = bottom + 60, bw = Math.Min(196, (w - 24) / 3);
-        ScreenKit.Button(scene, "PasteCancel", box, new Vector2(rx - bw - 12, by), new Vector2(bw, 60), scene.Texts.CancelWord, panel.Close, ButtonStyle.Ghost, Theme.FontBody);
-        panel.ReplaceButton = ScreenKit.Button(scene, "PasteReplace", box, new Vector2(rx, by), new Vector2(bw, 60), scene.Texts.ReplaceTheList, panel.ConfirmReplace, ButtonStyle.Danger, Theme.FontBody);
-        panel.AddButton = ScreenKit.Button(scene, "PasteAdd", box, new Vector2(rx + bw + 12, by), new Vector2(bw, 60), scene.Texts.AddToTheDeck, panel.ConfirmAdd, ButtonStyle.Primary, Theme.FontBody);
+        float by = bottom + 60, bw = Math.Min(210, (w - 24) / 3);
+        ScreenKit.Button(scene, "PasteCancel", box, new Vector2(rx - bw - 12, by), new Vector2(bw, 60), scene.Texts.CancelWord, panel.Close, ButtonStyle.Ghost, Theme.FontSmall + 2);
+        panel.ReplaceButton = ScreenKit.Button(scene, "PasteReplace", box, new Vector2(rx, by), new Vector2(bw, 60), scene.Texts.ReplaceTheList, panel.ConfirmReplace, ButtonStyle.Danger, Theme.FontSmall + 2);
+        panel.AddButton = ScreenKit.Button(scene, "PasteAdd", box, new Vector2(rx + bw + 12, by), new Vector2(bw, 60), scene.Texts.AddToTheDeck, panel.ConfirmAdd, ButtonStyle.Primary, Theme.FontSmall + 2);
         overlay.SetActive(false);
         // The panel's overlay starts hidden, so a node in view opens it with a list handed over.
         scene.Node("PasteListOpener", null, Vector2.Zero).Add(new PendingPasteOpener { Panel = panel });
