@@ -592,7 +592,9 @@ public static class EditorScenes
         title.Require<Label>().Align = TextAlign.Left;
 
         // The summary and the page arrows on top, the deck's actions along the bottom, the grid between.
-        float summaryH = 60, summaryY = halfH - ScreenKit.HeaderHeight - 12 - summaryH / 2;
+        // A narrow window puts the page arrows on a second line of the summary.
+        bool twoRows = canvas.X - 2 * margin < 820;
+        float summaryH = twoRows ? 108 : 60, summaryY = halfH - ScreenKit.HeaderHeight - 12 - summaryH / 2;
         float buttonH = 48, buttonY = -halfH + 12 + buttonH / 2;
         float headY = summaryY - summaryH / 2 - 12 - 12;
         float rowsTop = headY - 14, rowsBottom = buttonY + buttonH / 2 + 12;
@@ -615,13 +617,17 @@ public static class EditorScenes
         float barW = canvas.X - 2 * margin;
         var summary = scene.AddPanel("Summary", null, new Vector2(0, summaryY), new Vector2(barW, summaryH), Theme.Surface, Theme.Radius);
         float sl = -barW / 2 + 16;
-        Caption(scene, "TotalCaption", summary, new Vector2(sl + 110, 0), 220, scene.Texts.CardsInTheDeck, Theme.FontSmall, TextAlign.Right);
-        manager.TotalLabel = scene.AddLabel("TotalNumText", summary, new Vector2(sl + 290, 0), new Vector2(120, 50), "0", Theme.FontHeading, TextAlign.Left);
-        manager.KindsLabel = scene.AddLabel("KindsText", summary, new Vector2(sl + 500, 0), new Vector2(260, 36), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        float sr = barW / 2 - 8;
-        manager.RightArrow = ScreenKit.Button(scene, "PageRight", summary, new Vector2(sr - 75, 0), new Vector2(150, 44), scene.Texts.NextPage, manager.NextPage, ButtonStyle.Secondary, Theme.FontBody);
-        manager.PageLabel = scene.AddLabel("PageText", summary, new Vector2(sr - 250, 0), new Vector2(180, 40), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
-        manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", summary, new Vector2(sr - 425, 0), new Vector2(150, 44), scene.Texts.PreviousPage, manager.PreviousPage, ButtonStyle.Secondary, Theme.FontBody);
+        float line = twoRows ? 26 : 0;
+        Caption(scene, "TotalCaption", summary, new Vector2(sl + 100, line), 200, scene.Texts.CardsInTheDeck, Theme.FontSmall, TextAlign.Right);
+        manager.TotalLabel = scene.AddLabel("TotalNumText", summary, new Vector2(sl + 270, line), new Vector2(120, 50), "0", Theme.FontHeading, TextAlign.Left);
+        // The page arrows at the right end (or on the second line); the kinds of cards between them and the total.
+        float sr = twoRows ? 206 : barW / 2 - 8, arrowW = 130, pageW = 140, pagesY = twoRows ? -26 : 0;
+        manager.RightArrow = ScreenKit.Button(scene, "PageRight", summary, new Vector2(sr - arrowW / 2, pagesY), new Vector2(arrowW, 44), scene.Texts.NextPage, manager.NextPage, ButtonStyle.Secondary, Theme.FontBody);
+        manager.PageLabel = scene.AddLabel("PageText", summary, new Vector2(sr - arrowW - 6 - pageW / 2, pagesY), new Vector2(pageW, 40), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        float pagesLeft = sr - 2 * arrowW - pageW - 12;
+        manager.LeftArrow = ScreenKit.Button(scene, "PageLeft", summary, new Vector2(pagesLeft + arrowW / 2, pagesY), new Vector2(arrowW, 44), scene.Texts.PreviousPage, manager.PreviousPage, ButtonStyle.Secondary, Theme.FontBody);
+        float kindsL = sl + 340, kindsR = twoRows ? barW / 2 - 12 : pagesLeft - 12;
+        manager.KindsLabel = scene.AddLabel("KindsText", summary, new Vector2((kindsL + kindsR) / 2, line), new Vector2(kindsR - kindsL, 36), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
 
         // Each column of the grid in view has its headings.
         for (int c = 0; c < columns; c++)
