@@ -262,10 +262,14 @@ public static class EditorScenes
             get
             {
                 var (l, r) = Fields;
-                float y = TileSize.Y / 2 - Pad - FieldRow - 8 - FieldRow - 8 - 24;
-                return (TileCentre + new Vector2((l + r) / 2, y), new Vector2(r - l, 48));
+                float h = PictureActionColumns == 4 ? 48 : 2 * 44 + 8;
+                float y = TileSize.Y / 2 - Pad - FieldRow - 8 - FieldRow - 8 - h / 2;
+                return (TileCentre + new Vector2((l + r) / 2, y), new Vector2(r - l, h));
             }
         }
+
+        /// <summary>The picture buttons in one row of four where the field column is wide enough, else two rows of two.</summary>
+        public int PictureActionColumns => Fields.Right - Fields.Left >= 760 ? 4 : 2;
 
         public const float FieldRow = 46;
     }
@@ -473,7 +477,7 @@ public static class EditorScenes
         ScreenKit.Button(scene, "EraseButton", tile, new Vector2(left + pic.X / 2, -size.Y / 2 + pad + row / 2), new Vector2(pic.X, row), scene.Texts.DeleteThisCard, erase.AskToDelete, ButtonStyle.Danger, Theme.FontSmall);
 
         // The picture buttons of the entry in view stand in the row kept under the copies (EditorLayout.PictureActions).
-        float textTop = layout.PictureActions.Centre.Y - layout.TileCentre.Y - 24 - 8;
+        float textTop = layout.PictureActions.Centre.Y - layout.TileCentre.Y - layout.PictureActions.Size.Y / 2 - 8;
         Caption(scene, "ContentCaption", tile, new Vector2((fl + fr) / 2, textTop - 12), fr - fl, scene.Texts.CardText, Theme.FontSmall);
         float hintY = -size.Y / 2 + pad + 10;
         float textBottom = hintY + 14;
