@@ -314,8 +314,9 @@ public static class EditorScenes
         counter.PositionLabel = scene.AddLabel("CountText", status, countAt, new Vector2(116, 44), "1 / 1", 26, layout.Beside ? TextAlign.Center : TextAlign.Left);
         counter.PositionLabel.Object.HitTarget = false;
         float totalLeft = layout.Beside ? layout.PaneLeft + 4 : layout.PaneLeft + 196;
-        counter.TotalLabel = scene.AddLabel("TotalText", status, new Vector2(totalLeft + 130, layout.StatusY), new Vector2(260, 40), "", Theme.FontBody, TextAlign.Left);
-        float fieldX = layout.PaneRight - 36;
+        float fieldX = layout.PaneRight - 36, captionLeft = fieldX - 46 - 220;
+        float totalW = Math.Min(260, captionLeft - 10 - totalLeft);
+        counter.TotalLabel = scene.AddLabel("TotalText", status, new Vector2(totalLeft + totalW / 2, layout.StatusY), new Vector2(totalW, 40), "", Theme.FontBody, TextAlign.Left);
         ScreenKit.Text(scene, "DefaultNumCaption", status, new Vector2(fieldX - 46 - 110, layout.StatusY), new Vector2(220, 40), scene.Texts.CopiesOfNewCards, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         var defaultNum = scene.AddInputField("InputDefaultNumber", status, new Vector2(fieldX, layout.StatusY), new Vector2(72, 42), DeckStore.NewEntryCopies, fontSize: Theme.FontBody);
         defaultNum.Align = TextAlign.Center;

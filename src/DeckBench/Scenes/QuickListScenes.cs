@@ -108,7 +108,7 @@ public static class QuickListScenes
 
         // The list's column: headings, the rows in a clipped view, the slider at its right.
         float viewTop = wide ? top - 36 : buttonsTop - 36;
-        float viewBottom = wide ? bottom : bottom + 3 * (buttonH + 10) + 40;
+        float viewBottom = wide ? bottom : bottom + 3 * (buttonH + 10) + 100;
         float headY = viewTop + 16;
         var part = RowParts(listW);
         ScreenKit.Text(scene, "HeadNumber", null, new Vector2(listX + part.Number.X, headY), new Vector2(part.Number.Y + 10, 28), scene.Texts.NumberColumn, 16, TextAlign.Center, Theme.TextDim);
@@ -294,12 +294,12 @@ public static class QuickListScenes
         list.TotalLabel = scene.AddLabel("TotalText", null, new Vector2(right - 355, infoY), new Vector2(60, 40), "0", Theme.FontButton, TextAlign.Left).Object;
 
         // The planned size is asked for only when the user wants to change it.
-        var sizeLabel = scene.AddLabel("DeckSizeText", null, new Vector2(right - 225, infoY), new Vector2(210, 40),
+        var sizeLabel = scene.AddLabel("DeckSizeText", null, new Vector2(right - 212, infoY), new Vector2(200, 40),
             scene.Texts.DeckSizePrefix + scene.Context.Decks.PlannedTotalText(d), Theme.FontBody, TextAlign.Left);
         var sizeInput = scene.Node("InputDeckNum2", null, Vector2.Zero);
         var size = sizeInput.Add(new SecondSlotPlannedCardCount { DeckSlot = d, ValueLabel = sizeLabel.Object });
         sizeInput.SetActive(false);
-        ScreenKit.Button(scene, "DeckSizeButton", null, new Vector2(right - 55, infoY), new Vector2(110, 44), scene.Texts.Change, () =>
+        ScreenKit.Button(scene, "DeckSizeButton", null, new Vector2(right - 50, infoY), new Vector2(100, 44), scene.Texts.Change, () =>
         {
             if (sizeInput.ActiveSelf) size.ReEnter();
             else sizeInput.SetActive(true);
