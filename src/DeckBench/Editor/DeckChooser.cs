@@ -59,11 +59,12 @@ public sealed class DeckChooser : Component, IKeyHandler, IKeptAcrossLayout
         PageChanged?.Invoke();
     }
 
-    public object? KeepForLayout() => SlotOf(1);
+    public object? KeepForLayout() => (SlotOf(1), NameFields.FirstOrDefault(f => f.Field?.IsFocused == true)?.DeckSlot ?? 0);
 
+    // The deck whose name is being typed stays in view, else the first deck that was.
     public void RestoreAfterLayout(object kept)
     {
-        if (kept is int first) ChangePage(PageOf(first) - Page);
+        if (kept is (int first, int typing)) ChangePage(PageOf(typing > 0 ? typing : first) - Page);
     }
 
     public void PressButton(int n)
@@ -88,7 +89,7 @@ public sealed class DeckChooser : Component, IKeyHandler, IKeptAcrossLayout
 }
 
 /// <summary>The name field of one place: shows and stores the name of the place's deck slot.</summary>
-public sealed class DeckNameField : Component
+public sealed class DeckNameField : Component, IKeptAcrossLayout
 {
     public InputField? Field { get; set; }
     public int Place { get; init; } = 1;
@@ -130,6 +131,18 @@ public sealed class DeckNameField : Component
 
     // Drafts are filed under the store key of the name they will become.
     private string TitleKey => DeckText.Title.KeyOf(DeckSlot, 0);
+
+    public object? KeepForLayout() => Field?.IsFocused == true ? DeckSlot : null;
+
+    // A new layout may hold another number of places, so the place at this path can show another deck:
+    // what was typed was stored as the old screen ended and shows in its own deck's field, which takes the focus.
+    public void RestoreAfterLayout(object kept)
+    {
+        if (kept is not int typedFor || typedFor == DeckSlot || Field == null) return;
+        ShowName();
+        if (Chooser?.NameFields.FirstOrDefault(f => f.DeckSlot == typedFor) is { Field: { } own }) own.Focus();
+        else Scene.ClearSelection();
+    }
 
     public void SetUpTexts()
     {

@@ -77,6 +77,31 @@ public class ChooserAndViewerTests
     }
 
     [Fact]
+    public void A_Name_Being_Typed_Stays_With_Its_Deck_When_A_Resize_Changes_The_Places()
+    {
+        var app = new EditorHost();
+        for (int d = 1; d <= 8; d++) app.Store.SetString(DeckKeys.DeckTitle(d), "Deck name " + d);
+        app.H.Window.PixelSize = new Vector2(1024, 640);
+        app.H.Load("ChoseDeckScene");
+        app.H.Frames(1);
+        app.H.Tap("PageNext");
+        // Place 1 shows deck 7 on the second page of six.
+        var field = app.Scene.Require("Place1").FindChild("DeckNameField")!.Require<InputField>();
+        app.TypeInto(field, "Seventh", end: false);
+
+        app.H.Resize(1920, 1080);
+        var chooser = app.Scene.Require("ChoseEditDeck").Require<DeckChooser>();
+        Assert.Equal(1, chooser.Page);
+        Assert.Equal("Deck name 1", app.Scene.Require("Place1").FindChild("DeckNameField")!.Require<InputField>().Text);
+        var seventh = app.Scene.Require("Place7").FindChild("DeckNameField")!.Require<InputField>();
+        Assert.Equal("Seventh", seventh.Text);
+        Assert.Same(seventh, app.Scene.Focus);
+        app.H.Press(Engine.Input.Key.Enter);
+        Assert.Equal("Seventh", app.Store.GetString(DeckKeys.DeckTitle(7), ""));
+        Assert.Equal("Deck name 1", app.Store.GetString(DeckKeys.DeckTitle(1), ""));
+    }
+
+    [Fact]
     public void Opening_Place_3_On_Page_3_Edits_Deck_27_From_Its_First_Entry()
     {
         var (app, chooser) = OpenChooser();
