@@ -128,7 +128,9 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler, IKeptAcr
     /// <summary>The number of pages (at least one).</summary>
     public int PageCount => Math.Max(1, (EntryCount + PerPage - 1) / PerPage);
 
-    public object? KeepForLayout() => (Page - 1) * PerPage + 1;
+    // The row whose copies are being typed stays in view, else the first entry that was.
+    public object? KeepForLayout() =>
+        rows.FirstOrDefault(r => r.Object.FindChild("InputFieldNum")?.Get<InputField>()?.IsFocused == true)?.Entry ?? (Page - 1) * PerPage + 1;
 
     public void RestoreAfterLayout(object kept)
     {

@@ -250,7 +250,9 @@ public static class QuickListScenes
         float width = Math.Min(1040, canvas.X - 40);
         DeckBar(scene, new Vector2(0, top - 32), width, out _);
         float colW = wide ? (width - 24) / 2 : width;
+        // In a landscape window the panel and the note stand in the middle of the room under the deck.
         float bodyTop = top - 64 - 24;
+        if (wide) bodyTop -= Math.Max(0, (bodyTop - (-halfH + 12) - 340) / 2);
         var cardAt = wide ? new Vector2(-width / 2 + colW / 2, bodyTop - 170) : new Vector2(0, bodyTop - 170);
         var card = scene.AddPanel("SizePanel", null, cardAt, new Vector2(colW, 340), Theme.Surface, 16, shadow: true);
         ScreenKit.Text(scene, "PlannedCaption", card, new Vector2(0, 125), new Vector2(colW - 40, 40), scene.Texts.PlannedNumberOfCards, Theme.FontBody, TextAlign.Center, Theme.TextDim);
@@ -308,22 +310,27 @@ public static class QuickListScenes
         var detail = BuildDetail(scene, d);
         // Five columns of ten, scaled into the room between the line and the page row; a longer deck is shown in pages of fifty.
         float areaTop = infoY - 30, areaBottom = by + 30;
-        float scale = MathF.Min((right - left) / GridSize.X, (areaTop - areaBottom) / GridSize.Y);
+        // The grid is scaled to the room's height (no further than five columns of 200 fit its width); its columns
+        // then spread over the width, with buttons as wide as that leaves.
+        float scale = MathF.Min((right - left) / (5 * 200), (areaTop - areaBottom) / GridSize.Y);
+        float across = (right - left) / scale;
+        float buttonW = MathF.Min(420, across / 5 - 16);
+        var spread = new Vector2((across - buttonW) / (GridSize.X - 240), 1);
         var grid = scene.Node("CardButtons", null, new Vector2(0, (areaTop + areaBottom) / 2 - GridMiddle * scale));
         grid.LocalScale = new Vector2(scale, scale);
         grid.HitTarget = false;
         var buttons = new SceneObject[QuickListButtons.PageSize + 1];
-        var pages = scene.Node("CardErase", null, Vector2.Zero).Add(new QuickListButtons { Buttons = buttons, ListObject = listObject });
+        var pages = scene.Node("CardErase", null, Vector2.Zero).Add(new QuickListButtons { Buttons = buttons, ListObject = listObject, Spread = spread });
         var add = ScreenKit.Button(scene, "CardButton0", null, new Vector2(right - 100, by), new Vector2(200, 44), scene.Texts.Add, () => AddFromGrid(scene, list, detail, pages), ButtonStyle.Primary, Theme.FontBody);
         buttons[0] = add.Object;
         for (int i = 1; i < buttons.Length; i++)
         {
             int cell = i;
-            var b = scene.AddButton("CardButton" + N(i), grid, Vector2.Zero, new Vector2(240, 66), "", null, ButtonStyle.Secondary, 24);
+            var b = scene.AddButton("CardButton" + N(i), grid, Vector2.Zero, new Vector2(buttonW, 66), "", null, ButtonStyle.Secondary, 24);
             var caption = b.Caption()!;
             caption.Align = TextAlign.Left;
             caption.MaxLines = 2;
-            caption.Object.Size = new Vector2(222, 60);
+            caption.Object.Size = new Vector2(buttonW - 18, 60);
             caption.Object.Add(new EntryCaption { Entry = i, DeckSlot = d, Label = caption });
             var show = b.Object.Add(new ShowObjectButton { Target = detail.Root });
             b.OnClick = () => { detail.ShowEntry(pages.EntryAt(cell)); show.ShowTarget(); };
