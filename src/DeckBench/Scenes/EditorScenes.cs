@@ -268,6 +268,9 @@ public static class EditorScenes
             }
         }
 
+        /// <summary>The middle of the entry's picture, in scene coordinates.</summary>
+        public Vector2 PictureCentre => TileCentre + new Vector2(-TileSize.X / 2 + Pad + Picture.X / 2, TileSize.Y / 2 - Pad - 30 - Picture.Y / 2);
+
         /// <summary>The picture buttons in one row of four where the field column is wide enough, else two rows of two.</summary>
         public int PictureActionColumns => Fields.Right - Fields.Left >= 760 ? 4 : 2;
 
@@ -365,6 +368,11 @@ public static class EditorScenes
             scroll.ShowEntry(int.MaxValue);
         };
 
+        // The picture buttons of the entry in view in the row kept for them under its copies; what they did shows over the picture.
+        var (areaAt, areaSize) = layout.PictureActions;
+        Images.EntryPictureArea.Build(scene, null, areaAt, areaSize, layout.PictureActionColumns,
+            layout.PictureCentre - areaAt, new Vector2(layout.Picture.X - 16, 60));
+
         // Beside the entry where the window is wide; over everything of the editor but its panels where it is narrow.
         var list = BuildEntryList(scene, layout, listToggle.Object);
         listToggle.OnClick = list.Toggle;
@@ -444,7 +452,7 @@ public static class EditorScenes
 
         var pic = layout.Picture;
         info.NumberLabel = scene.AddLabel("NumberText", tile, new Vector2(left + pic.X / 2, top - 12), new Vector2(pic.X, 24), "", 16, TextAlign.Left, Theme.TextDim);
-        var picAt = new Vector2(left + pic.X / 2, top - 30 - pic.Y / 2);
+        var picAt = layout.PictureCentre - layout.TileCentre;
         scene.AddPanel("ImageFrame", tile, picAt, pic + new Vector2(12, 12), Theme.CardEdge, Theme.RadiusSmall);
         var noImage = ScreenKit.Text(scene, "NoImageText", tile, picAt, new Vector2(pic.X - 24, pic.Y * 0.6f),
             scene.Texts.NoPictureFillingFromADefault, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
