@@ -27,6 +27,23 @@ public sealed class EntryListRow
     internal bool ShownCurrent { get; set; }
 }
 
+/// <summary>The entry a list row shows, enlarged with its whole name and text while the pointer rests on the row.</summary>
+public sealed class EntryRowFace : Component, ICardFaceSource
+{
+    public EntryListRow? Row { get; set; }
+
+    public bool TryGetFace(out CardFace face)
+    {
+        face = default;
+        var editor = Scene.FindComponent<CardListEditor>("AddCardButton");
+        if (Row is not { Entry: > 0 } row || editor == null) return false;
+        var decks = Context.Decks;
+        int deck = editor.DeckSlot;
+        face = new CardFace(decks.CardName(deck, row.Entry), decks.CardText(deck, row.Entry), editor.PictureFor(decks.PictureNumber(deck, row.Entry)));
+        return true;
+    }
+}
+
 /// <summary>
 /// The deck's entries as a list of rows (picture, number, name, copies) beside the entry in view: a
 /// few rows bound in turn to whichever entries are scrolled into view, so a deck of any size costs the

@@ -384,12 +384,11 @@ public static class EditorScenes
         scene.RegisterTemplate(Editor.CardListEditor.TileTemplate, BuildTile);
         picker.Object.BringToFront();
         BuildConfirmDialog(scene);
+        // A row of the list shows its entry enlarged while the pointer rests on it.
+        CardPreview.AddTo(scene);
     }
 
     private static EntryScrollbar? Scroll(Scene scene) => scene.FindComponent<EntryScrollbar>("Scrollbar");
-
-    /// <summary>Rows of the entry list on a canvas, bound in turn to the entries in view.</summary>
-    public static int EntryListRows(Vector2 canvas) => EditorLayout.For(canvas).ListRows;
 
     private static EntryList BuildEntryList(Scene scene, EditorLayout layout, SceneObject openIcon)
     {
@@ -427,7 +426,9 @@ public static class EditorScenes
             name.MinFontSize = Theme.FontSmall;
             var copies = scene.AddLabel("RowCopies", row, new Vector2(rowW / 2 - 32, 0), new Vector2(56, 30), "", Theme.FontSmall, TextAlign.Right);
             foreach (var part in new[] { number.Object, picture.Object, name.Object, copies.Object }) part.HitTarget = false;
-            rows.Add(new EntryListRow { Object = row, Highlight = back, Picture = picture, Number = number, Name = name, Copies = copies });
+            var entryRow = new EntryListRow { Object = row, Highlight = back, Picture = picture, Number = number, Name = name, Copies = copies };
+            row.Add(new EntryRowFace { Row = entryRow });
+            rows.Add(entryRow);
         }
         float barTop = firstRow + EditorLayout.ListRowStep / 2, barBottom = firstRow - (layout.ListRows - 0.5f) * EditorLayout.ListRowStep;
         var bar = scene.AddRange<Scrollbar>("EntryListBar", panel, new Vector2(size.X / 2 - 16, (barTop + barBottom) / 2), new Vector2(12, barTop - barBottom));

@@ -170,6 +170,23 @@ public class EntryListTests
     }
 
     [Fact]
+    public void Resting_The_Pointer_On_A_Row_Shows_Its_Entry_Enlarged_With_The_Whole_Name()
+    {
+        var e = Open(30, Maximised);
+        const string longName = "Card 5 whose name runs on far past the end of its row in the list";
+        e.Store.SetString(DeckKeys.CardName(3, 5), longName);
+        var row = Rows(e)[4];
+        e.H.Window.Enqueue(f => f.Pointer = e.H.ToPixels(row.WorldUiPosition));
+        e.H.Frames(1);
+        e.H.Wait(0.6f);
+        var box = e.Scene.Require("CardPreviewBox");
+        Assert.True(box.ActiveInHierarchy);
+        Assert.Equal(longName, box.FindChild("PreviewName")!.Require<Label>().Text);
+        Assert.Equal("text 5", box.FindChild("PreviewText")!.Require<Label>().Text);
+        Assert.True(row.FindChild("RowName")!.Require<Label>().IsTruncated);
+    }
+
+    [Fact]
     public void A_Resized_Window_Keeps_The_Entry_In_View_The_Rows_Scrolled_And_The_Unstored_Text()
     {
         var e = Open(200, Maximised, at: 150);
