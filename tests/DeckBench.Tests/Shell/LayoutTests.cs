@@ -137,24 +137,15 @@ public class LayoutTests
     // in a desktop window; each leaves the list when it is laid out for the window.
     private static readonly HashSet<string> NotYetLaidOutForTheWindow = new(StringComparer.Ordinal)
     {
-        "ChoseDeckScene",
         "ChosePlayDeckScene",
         "DeckSimulateScene",
         "DeckSimulateScene2",
         "DeckSimulateScene3",
-        "HowToUse",
-        "MakeCardScene",
-        "MakeCardScene2",
-        "MakeCardScene3",
         "NewDeckSimulateScene",
-        "NewShowDeckScene",
         "PlayDeckScene",
         "PlayDeckScene2",
         "PlayDeckScene3",
         "PlayDeckSceneSimple",
-        "ShowDeckScene",
-        "ShowDeckScene2",
-        "ShowDeckScene3",
     };
 
     /// <summary>
