@@ -10,6 +10,9 @@ namespace DeckBench.Engine.Storage;
 /// The durable store: every value lives in memory (reads are dictionary look-ups) and changed keys
 /// reach an SQLite file in one transaction after a short quiet period, on <see cref="Flush"/> and on
 /// <see cref="Dispose"/>. A file that cannot be read is moved aside, never overwritten.
+/// A large file is read in parts as they are first asked for: the keys that begin with a number
+/// (a deck's values begin with the deck's) form one part per number, the rest is read on opening.
+/// Like every store, it is used from one thread at a time.
 /// </summary>
 public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore, IDisposable
 {
@@ -56,6 +59,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     // What the folder and file paths named when the store opened them; a flush checks them first.
     private FileIdentity? openedFolder, openedFile;
     private bool folderLost;
+    // While set, the parts of keys that begin with a number are read when a key of theirs is first
+    // used; the numbers of the parts read so far.
+    private bool partsPending;
+    private readonly HashSet<string> partsRead = new(StringComparer.Ordinal);
 
     private SqlitePreferenceStore(string path, ILog? log)
     {
@@ -366,7 +373,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         if (disposed) return;
         if (!TryFlush()) log?.Write($"Store: {dirty.Count} values could not be saved at exit: {LastFlushError}");
         disposed = true;
-        CloseConnection();
+        CloseConnection(keepValues: false);
     }
 
     /// <summary>
@@ -437,14 +444,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
         catch (Exception e) when (DamageOf(e) is { } damage)
         {
-            CloseConnection();
+            CloseConnection(keepValues: false);
             Values.Clear();
             KeepAsideAndStartEmpty(StoreProblem.MovedAside, damage, snapshot);
             return;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            CloseConnection();
+            CloseConnection(keepValues: false);
             Values.Clear();
             DeleteSnapshot(snapshot);
             if (!walHasContent && OpenForReadingOnly(e)) return;
@@ -493,12 +500,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
                 Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture) != SchemaVersion)
                 throw new StoreFormatException("not this app's store");
             CheckTable();
-            Load();
+            // Read whole: the connection closes at once, and may not open again.
+            Load(inParts: false);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             log?.Write($"Store: reading {FilePath} without writing failed too: {e.Message}");
-            CloseConnection();
+            CloseConnection(keepValues: false);
             Values.Clear();
             return false;
         }
@@ -541,7 +549,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            CloseConnection();
+            CloseConnection(keepValues: false);
             Values.Clear();
             Problem = StoreProblem.NotOpened;
             StartupProblem += $" A new store file could not be created ({e.Message}); changes made now will not be saved.";
@@ -616,7 +624,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         else
         {
             CheckTable();
-            if (load) Load();
+            if (load) Load(inParts: true);
         }
 
         // Only now, with the file known to be ours and read whole, may anything be written to it.
@@ -688,21 +696,133 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     /// <summary>From this many values on, the store is read by several connections at once.</summary>
     public const int ParallelLoadFrom = 40_000;
 
+    /// <summary>
+    /// From this many values on, opening reads only the keys that do not begin with a digit; the keys of
+    /// each number (one deck's values) are read when one of them is first used.
+    /// </summary>
+    public const int ReadInPartsFrom = 40_000;
+
+    /// <summary>How many numbered parts have been read since the store opened (all of them once <see cref="Count"/> or <see cref="MemoryPreferenceStore.Entries"/> was asked).</summary>
+    public int PartsRead => partsRead.Count;
+
+    /// <summary>Whether some numbered parts of the file are not read yet.</summary>
+    public bool PartsPending => partsPending;
+
+    protected override void Load(string key)
+    {
+        if (!partsPending || key.Length == 0 || !char.IsAsciiDigit(key[0])) return;
+        int n = LeadingDigits(key);
+        if (partsRead.GetAlternateLookup<ReadOnlySpan<char>>().Contains(key.AsSpan(0, n))) return;
+        ReadPart(key[..n]);
+    }
+
+    protected override void LoadAll()
+    {
+        if (partsPending) ReadRemainingParts();
+    }
+
+    private static int LeadingDigits(string key)
+    {
+        int n = 0;
+        while (n < key.Length && char.IsAsciiDigit(key[n])) n++;
+        return n;
+    }
+
+    // The keys whose leading number is exactly `number`: those that go on with a character below '0'
+    // (or end there), and those that go on with one above '9'.
+    private void ReadPart(string number)
+    {
+        partsRead.Add(number);
+        if (connection?.Handle is not { } db) return;
+        string after = number[..^1] + (char)(number[^1] + 1);
+        var rows = new List<(string?, StoredValue?)>();
+        var invalid = new List<string>();
+        try
+        {
+            ReadRows(db, number, number + "0", (k, v) => rows.Add((k, v)), invalid);
+            ReadRows(db, number + ":", after, (k, v) => rows.Add((k, v)), invalid);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            log?.Write($"Store: the values of keys beginning with {number} could not be read from {FilePath}: {e.Message}");
+            unreadable.Add($"(keys beginning with {number})");
+            return;
+        }
+        JoinPart(rows, invalid, number);
+    }
+
+    // Every numbered part not read yet, for a caller that needs every value (a backup, the count) or
+    // a connection about to close, after which the file may no longer be there to read.
+    private void ReadRemainingParts()
+    {
+        partsPending = false;
+        if (connection?.Handle is not { } db) return;
+        var rows = new List<(string?, StoredValue?)>();
+        var invalid = new List<string>();
+        try
+        {
+            ReadRows(db, "0", ":", (k, v) =>
+            {
+                if (k == null || !partsRead.GetAlternateLookup<ReadOnlySpan<char>>().Contains(k.AsSpan(0, LeadingDigits(k)))) rows.Add((k, v));
+            }, invalid);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            log?.Write($"Store: the values of keys beginning with a number could not all be read from {FilePath}: {e.Message}");
+            unreadable.Add("(keys beginning with a number)");
+        }
+        JoinPart(rows, invalid, null);
+    }
+
+    private void JoinPart(List<(string?, StoredValue?)> rows, List<string> invalid, string? number)
+    {
+        int skipped = 0;
+        foreach (var (k, v) in rows)
+        {
+            // A key of a part read before was used (and maybe removed) since: the file's row is older.
+            if (k != null && v is { } value)
+            {
+                if (number != null || !partsRead.GetAlternateLookup<ReadOnlySpan<char>>().Contains(k.AsSpan(0, LeadingDigits(k)))) Values.TryAdd(k, value);
+            }
+            else
+            {
+                skipped++;
+                unreadable.Add(k ?? $"(unreadable key beginning with {number ?? "a number"}, row {skipped})");
+            }
+        }
+        invalidTexts.UnionWith(invalid);
+        if (skipped > 0) log?.Write($"Store: {skipped} saved values in {FilePath} were unreadable and were left out");
+        if (invalid.Count > 0)
+            log?.Write($"Store: {invalid.Count} saved texts in {FilePath} are not valid UTF-8 and read with replacement characters: {string.Join(", ", invalid.Take(20))}");
+    }
+
     // Key ranges read side by side: deck values begin with the deck's number, the rest with a letter.
-    private static readonly string?[] LoadBounds = [null, "2", "3", "4", "5", "6", "7", "8", "9", ":", null];
+    private static readonly (string?, string?)[] LoadRanges =
+        [(null, "2"), ("2", "3"), ("3", "4"), ("4", "5"), ("5", "6"), ("6", "7"), ("7", "8"), ("8", "9"), ("9", ":"), (":", null)];
+
+    // The keys that do not begin with a digit (a key stored as UTF-16 bytes sorts after every text).
+    private static readonly (string?, string?)[] UnnumberedRanges = [(null, "0"), (":", null)];
 
     // Straight on the native statement: the data reader's overhead per column would double the
     // start-up time of a large store.
-    private void Load()
+    /// <param name="inParts">Whether a large store may leave its numbered parts to be read as they are asked for.</param>
+    private void Load(bool inParts)
     {
         // Sizing the map up front spares the rehashes of a growing one (a count is a fast b-tree walk).
         int count = Convert.ToInt32(Scalar("SELECT count(*) FROM prefs"), CultureInfo.InvariantCulture);
         Values.EnsureCapacity(count);
+        if (count >= ReadInPartsFrom && inParts)
+        {
+            partsPending = true;
+            LoadRows(count, UnnumberedRanges, sideBySide: false);
+            return;
+        }
         // Every value read stays: collections while reading would only copy them from generation to generation.
         bool noCollections = count >= ParallelLoadFrom && TryPauseCollections(count * 256L);
         try
         {
-            LoadRows(count);
+            bool sideBySide = count >= ParallelLoadFrom && Environment.ProcessorCount >= 2;
+            LoadRows(count, sideBySide ? LoadRanges : [(null, null)], sideBySide);
         }
         finally
         {
@@ -734,7 +854,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
     }
 
-    private void LoadRows(int count)
+    /// <param name="ranges">Key ranges to read, from (inclusive) and to, null an open end.</param>
+    /// <param name="sideBySide">Each range on a connection of its own, at once.</param>
+    private void LoadRows(int count, (string? From, string? To)[] ranges, bool sideBySide)
     {
         int skipped = 0;
         void Take(string? key, StoredValue? value)
@@ -747,16 +869,19 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             }
         }
         var invalid = new List<string>();
-        if (count < ParallelLoadFrom || Environment.ProcessorCount < 2) ReadRows(connection!.Handle!, null, null, Take, invalid);
+        if (!sideBySide)
+        {
+            foreach (var (from, to) in ranges) ReadRows(connection!.Handle!, from, to, Take, invalid);
+        }
         else
         {
             // Decoding the rows is the cost of a large store's start: each range is read on a connection
             // of its own, and joins the map, in key order as a single pass would add them, once read.
             string connectionString = connection!.ConnectionString;
-            var parts = new Task<(List<(string?, StoredValue?)> Rows, List<string> Invalid)>[LoadBounds.Length - 1];
+            var parts = new Task<(List<(string?, StoredValue?)> Rows, List<string> Invalid)>[ranges.Length];
             for (int i = 0; i < parts.Length; i++)
             {
-                var (from, to) = (LoadBounds[i], LoadBounds[i + 1]);
+                var (from, to) = ranges[i];
                 parts[i] = Task.Run(() =>
                 {
                     var rows = new List<(string?, StoredValue?)>(count / parts.Length + 16);
@@ -947,8 +1072,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
     }
 
-    private void CloseConnection()
+    /// <param name="keepValues">Read the parts not read yet first, so every value stays in memory (the file may not be there to read again).</param>
+    private void CloseConnection(bool keepValues = true)
     {
+        if (keepValues) LoadAll();
+        partsPending = false;
         upsert?.Dispose();
         upsert = null;
         delete?.Dispose();
