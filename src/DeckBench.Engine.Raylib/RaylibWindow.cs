@@ -26,6 +26,9 @@ public sealed class RaylibWindowOptions
     public float MonitorFraction { get; init; } = 0.85f;
 
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Leaves the window hidden until <see cref="RaylibWindow.Show"/>, so it appears with its first screen drawn.</summary>
+    public bool StartHidden { get; init; }
     public bool Antialias { get; init; } = true;
 }
 
@@ -68,6 +71,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
         {
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            // The library is loaded now: its callbacks are looked up meanwhile, for the input pump.
+            GlfwCallbacks.ResolveAhead();
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
             // Multisampling more than doubles what a software renderer spends on a frame, so where OpenGL
             // draws on the CPU the window goes without it and the renderer smooths round edges itself.
@@ -85,7 +90,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         RL.SetWindowMinSize(MinimumSize, MinimumSize);
         Orientation = this.options.Orientation;
         FitToMonitor(Orientation);
-        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!this.options.StartHidden) Show();
 
         fonts = loadFonts?.Invoke() ?? FontSet.LoadSystem(log);
         // A multisampled back buffer cannot be copied out and back as it is, so only single-sampled surfaces store frames.
@@ -93,6 +98,12 @@ public sealed class RaylibWindow : IWindow, IDisposable
         input.Attach();
         if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
         if (!input.InputMethodKeysFiltered) log?.Write($"Keys an input method consumes reach the app as key presses ({input.InputMethodProblem})");
+    }
+
+    /// <summary>Shows a window opened hidden; nothing when it is shown.</summary>
+    public void Show()
+    {
+        if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private static void SetIcon(string? file, ILog? log)
