@@ -231,6 +231,7 @@ public static class Program
             bool inputWaiting = false;
             long collectedAfter = 0;
             host.AlwaysPresent = !mayIdle;
+            var objectMap = ObjectMap.FromEnvironment();
             while (!quit.ExitRequested && !signals.Requested)
             {
                 // The window reads its events after drawing, so keys and text that came with the close
@@ -254,6 +255,7 @@ public static class Program
                 double started = clock.Now;
                 host.RunFrame();
                 frameLog?.Write(frames, clock.Now, host.LastTimings, context.PictureCache);
+                objectMap?.AfterFrame(context.Scenes.Active, context.Screen, host.PresentedCount, clock.Now);
                 // A drawn frame waits out its sixtieth; one that changed nothing waits for input as long.
                 if (host.LastTimings.Presented) window.PaceFrame();
                 else inputWaiting = window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));
