@@ -11,7 +11,8 @@ namespace DeckBench.Engine.Storage;
 /// reach an SQLite file in one transaction after a short quiet period, on <see cref="Flush"/> and on
 /// <see cref="Dispose"/>. A file that cannot be read is moved aside, never overwritten.
 /// A large file is read in parts as they are first asked for: the keys that begin with a number
-/// (a deck's values begin with the deck's) form one part per number, the rest is read on opening.
+/// form one part per number and the word after it ("12CardNum" holds the copies of deck 12's
+/// entries), the rest is read on opening.
 /// Like every store, it is used from one thread at a time.
 /// </summary>
 public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore, IDisposable
@@ -60,7 +61,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     private FileIdentity? openedFolder, openedFile;
     private bool folderLost;
     // While set, the parts of keys that begin with a number are read when a key of theirs is first
-    // used; the numbers of the parts read so far.
+    // used; the parts read so far, by their number and word.
     private bool partsPending;
     private readonly HashSet<string> partsRead = new(StringComparer.Ordinal);
 
@@ -698,7 +699,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
 
     /// <summary>
     /// From this many values on, opening reads only the keys that do not begin with a digit; the keys of
-    /// each number (one deck's values) are read when one of them is first used.
+    /// each number and word (the names of one deck's entries, say) are read when one of them is first used.
     /// </summary>
     public const int ReadInPartsFrom = 40_000;
 
@@ -711,7 +712,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     protected override void Load(string key)
     {
         if (!partsPending || key.Length == 0 || !char.IsAsciiDigit(key[0])) return;
-        int n = LeadingDigits(key);
+        int n = PartLength(key);
         if (partsRead.GetAlternateLookup<ReadOnlySpan<char>>().Contains(key.AsSpan(0, n))) return;
         ReadPart(key[..n]);
     }
@@ -721,34 +722,42 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         if (partsPending) ReadRemainingParts();
     }
 
-    private static int LeadingDigits(string key)
+    // A key's part: its leading digits and the characters up to the next digit ("12CardNum" of "12CardNum7").
+    private static int PartLength(string key)
     {
         int n = 0;
         while (n < key.Length && char.IsAsciiDigit(key[n])) n++;
+        while (n < key.Length && !char.IsAsciiDigit(key[n])) n++;
         return n;
     }
 
-    // The keys whose leading number is exactly `number`: those that go on with a character below '0'
-    // (or end there), and those that go on with one above '9'.
-    private void ReadPart(string number)
+    private bool IsPartRead(string key) => partsRead.GetAlternateLookup<ReadOnlySpan<char>>().Contains(key.AsSpan(0, PartLength(key)));
+
+    // The keys of a part: the part itself and the part followed by a digit and anything. The ranges
+    // hold a few keys of other parts too (the part followed by a control character), left out here:
+    // their own part may have been read and changed already.
+    private void ReadPart(string part)
     {
-        partsRead.Add(number);
+        partsRead.Add(part);
         if (connection?.Handle is not { } db) return;
-        string after = number[..^1] + (char)(number[^1] + 1);
         var rows = new List<(string?, StoredValue?)>();
         var invalid = new List<string>();
+        void Take(string? k, StoredValue? v)
+        {
+            if (k == null || PartLength(k) == part.Length) rows.Add((k, v));
+        }
         try
         {
-            ReadRows(db, number, number + "0", (k, v) => rows.Add((k, v)), invalid);
-            ReadRows(db, number + ":", after, (k, v) => rows.Add((k, v)), invalid);
+            ReadRows(db, part, part + "\u0001", Take, invalid);
+            ReadRows(db, part + "0", part + ":", Take, invalid);
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            log?.Write($"Store: the values of keys beginning with {number} could not be read from {FilePath}: {e.Message}");
-            unreadable.Add($"(keys beginning with {number})");
+            log?.Write($"Store: the values of the keys {part}… could not be read from {FilePath}: {e.Message}");
+            unreadable.Add($"({part}…)");
             return;
         }
-        JoinPart(rows, invalid, number);
+        JoinPart(rows, invalid, part);
     }
 
     // Every numbered part not read yet, for a caller that needs every value (a backup, the count) or
@@ -763,7 +772,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         {
             ReadRows(db, "0", ":", (k, v) =>
             {
-                if (k == null || !partsRead.GetAlternateLookup<ReadOnlySpan<char>>().Contains(k.AsSpan(0, LeadingDigits(k)))) rows.Add((k, v));
+                if (k == null || !IsPartRead(k)) rows.Add((k, v));
             }, invalid);
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
@@ -774,7 +783,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         JoinPart(rows, invalid, null);
     }
 
-    private void JoinPart(List<(string?, StoredValue?)> rows, List<string> invalid, string? number)
+    private void JoinPart(List<(string?, StoredValue?)> rows, List<string> invalid, string? part)
     {
         int skipped = 0;
         foreach (var (k, v) in rows)
@@ -782,12 +791,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             // A key of a part read before was used (and maybe removed) since: the file's row is older.
             if (k != null && v is { } value)
             {
-                if (number != null || !partsRead.GetAlternateLookup<ReadOnlySpan<char>>().Contains(k.AsSpan(0, LeadingDigits(k)))) Values.TryAdd(k, value);
+                if (part != null || !IsPartRead(k)) Values.TryAdd(k, value);
             }
             else
             {
                 skipped++;
-                unreadable.Add(k ?? $"(unreadable key beginning with {number ?? "a number"}, row {skipped})");
+                unreadable.Add(k ?? $"(unreadable key beginning with {part ?? "a number"}, row {skipped})");
             }
         }
         invalidTexts.UnionWith(invalid);

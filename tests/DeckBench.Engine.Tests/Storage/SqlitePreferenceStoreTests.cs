@@ -76,7 +76,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     private static Dictionary<string, StoredValue> WriteLargeStore(string path)
     {
         var expected = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
-        string[] edges = ["1", "1 x", "1/", "1:", "1~", "1\uD800", "10", "10~", "100Card1", "0", "9", "title", "R", "\uD800key"];
+        string[] edges = ["1", "1 x", "1/", "1:", "1~", "1\uD800", "10", "10~", "100Card1", "0", "9", "title", "R", "\uD800key", "1Card", "1Card\u0001x", "1Card\0", "1CardNum"];
         for (int i = 0; i < edges.Length; i++) expected[edges[i]] = StoredValue.OfText("edge " + i);
         for (int d = 1; expected.Count < SqlitePreferenceStore.ReadInPartsFrom + 100; d++)
             for (int e = 1; e <= 1000; e++)
@@ -99,19 +99,29 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             Assert.True(store.PartsPending);
             Assert.Equal(0, store.PartsRead);
             Assert.Equal("edge 11", store.GetString("title", ""));
-            // Part 1 holds every key whose number is 1 and none of 10's.
-            foreach (var k in new[] { "1", "1 x", "1/", "1:", "1~", "1Card7" })
-                Assert.True(expected[k].SameAs(Raw(store, k)), k);
+            // A key removed from its part stays removed when a part read later lies around it.
+            Assert.True(store.Remove("1Card\0"));
+            expected.Remove("1Card\0");
             Assert.Equal(1, store.PartsRead);
-            Assert.False(store.TryGetRaw("1Card1001", out _));
-            Assert.Equal("edge 6", store.GetString("10", ""));
+            // A part is a number and the word after it: "1Card" holds the names of deck 1's entries and
+            // not their copies ("1CardNum"), nor deck 10's names.
+            Assert.Equal("カード 1-7", store.GetString("1Card7", ""));
             Assert.Equal(2, store.PartsRead);
+            Assert.False(store.TryGetRaw("1Card\0", out _));
+            Assert.False(store.TryGetRaw("1Card1001", out _));
+            Assert.Equal("edge 14", store.GetString("1Card", ""));
+            Assert.Equal(2, store.PartsRead);
+            Assert.Equal(7, store.GetInt("1CardNum7", 0));
+            Assert.Equal("カード 10-7", store.GetString("10Card7", ""));
+            Assert.Equal(4, store.PartsRead);
+            foreach (var k in new[] { "1", "1 x", "1/", "1:", "1~", "10", "1Card\u0001x", "1CardNum" })
+                Assert.True(expected[k].SameAs(Raw(store, k)), k);
 
             // Changes to parts not read yet: a write, a removal, a write of the value already stored.
             store.SetString("7Card1", "changed");
             Assert.True(store.Remove("8Card2"));
             store.SetInt("9CardNum3", 3);
-            Assert.Equal(2, store.UnsavedCount);
+            Assert.Equal(3, store.UnsavedCount);
             Assert.Equal("カード 7-2", store.GetString("7Card2", ""));
             Assert.True(store.TryFlush());
             expected["7Card1"] = StoredValue.OfText("changed");
