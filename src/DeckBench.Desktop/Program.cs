@@ -204,8 +204,10 @@ public static class Program
         context.Set(new Print.PrintRendering(() => Engine.Raylib.Rendering.SkiaPageRenderer.WithSystemFonts(log)));
         if (options.Language is { } language) store.SetInt(DeckKeys.English, language.StoredFlag);
         var start = context.Get<Editor.EditDraft>().StartScene(options.Scene, DeckBenchApp.HomeScene);
-        // The system's line breaker is loaded here rather than by the first screen's layout.
+        // The system's line breaker and the language tables (found by reflection) are loaded here
+        // rather than by the first screen's build.
         _ = Engine.Ui.Icu.Available;
+        _ = Languages.TextTables.All;
         return (null, new Prepared(dataLock!, log, folder, context, clock, start, chooser));
     }
 
@@ -348,3 +350,4 @@ public static class Program
     }
 
 }
+
