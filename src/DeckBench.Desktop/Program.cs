@@ -15,6 +15,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Whether a window can be opened is found out meanwhile; a command without a window never asks.
+        if (CommandLine.MayOpenWindow(args)) RaylibWindow.CheckDisplayAhead();
         DesktopOptions options;
         try
         {

@@ -68,7 +68,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     {
         this.options = options ?? new RaylibWindowOptions();
         if (!NativeHeap.KeepFreedMemory()) log?.Write("The C library refused the heap settings the window draws faster with");
-        using (var probe = NativeDisplay.Probe())
+        using (var probe = NativeDisplay.Take())
         {
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -102,6 +102,12 @@ public sealed class RaylibWindow : IWindow, IDisposable
         if (!input.Exact) log?.Write($"Input events are read from Raylib's queues after each poll ({input.HookProblem})");
         if (!input.InputMethodKeysFiltered) log?.Write($"Keys an input method consumes reach the app as key presses ({input.InputMethodProblem})");
     }
+
+    /// <summary>
+    /// Starts checking on a worker that a window can be opened (the display and OpenGL are there), so
+    /// the next window made finds the answer ready; for the very start of a process.
+    /// </summary>
+    public static void CheckDisplayAhead() => NativeDisplay.ProbeAhead();
 
     /// <summary>Shows a window opened hidden; nothing when it is shown.</summary>
     public void Show()
