@@ -66,14 +66,17 @@ public sealed class RaylibWindow : IWindow, IDisposable
     /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
     public RaylibWindow(RaylibWindowOptions? options, ILog? log, Func<FontSet>? loadFonts)
     {
+        Task<Image?>? icon = null;
         this.options = options ?? new RaylibWindowOptions();
         if (!NativeHeap.KeepFreedMemory()) log?.Write("The C library refused the heap settings the window draws faster with");
         using (var probe = NativeDisplay.Take())
         {
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
             RL.SetTraceLogLevel(TraceLogLevel.Warning);
-            // The library is loaded now: its callbacks are looked up meanwhile, for the input pump.
+            // The library is loaded now: its callbacks are looked up meanwhile, for the input pump, and
+            // the icon is decoded.
             GlfwCallbacks.ResolveAhead();
+            icon = Task.Run(() => ReadIcon(this.options.IconFile));
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
             // Multisampling more than doubles what a software renderer spends on a frame, so where OpenGL
             // draws on the CPU the window goes without it and the renderer smooths round edges itself.
@@ -86,7 +89,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened. Is a display available (DISPLAY set) with OpenGL 3.3?");
 
-        SetIcon(this.options.IconFile, log);
+        SetIcon(icon?.Result, this.options.IconFile, log);
         RL.SetExitKey(KeyboardKey.Null);
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
@@ -115,17 +118,24 @@ public sealed class RaylibWindow : IWindow, IDisposable
         if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
-    private static void SetIcon(string? file, ILog? log)
+    // Decoding needs no window, so it may run on any thread; null when there is no file.
+    private static Image? ReadIcon(string? file)
     {
-        if (file == null || !File.Exists(file)) return;
+        if (file == null || !File.Exists(file)) return null;
         var image = RL.LoadImage(file);
+        // GLFW takes the icon as 8-bit RGBA.
+        if (RL.IsImageValid(image)) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    private static void SetIcon(Image? icon, string? file, ILog? log)
+    {
+        if (icon is not { } image) return;
         if (!RL.IsImageValid(image))
         {
             log?.Write("The window icon could not be read: " + file);
             return;
         }
-        // GLFW takes the icon as 8-bit RGBA.
-        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         RL.SetWindowIcon(image);
         RL.UnloadImage(image);
     }
