@@ -69,10 +69,13 @@ public sealed class RaylibWindow : IWindow, IDisposable
         Task<Image?>? icon = null;
         this.options = options ?? new RaylibWindowOptions();
         if (!NativeHeap.KeepFreedMemory()) log?.Write("The C library refused the heap settings the window draws faster with");
+        // Loading the library needs neither the display nor OpenGL, so it goes on while the display is
+        // checked; a library that cannot load is reported after the check, which names what is missing.
+        bool loaded = TryLoadLibrary();
         using (var probe = NativeDisplay.Take())
         {
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!loaded) RL.SetTraceLogLevel(TraceLogLevel.Warning);
             // The library is loaded now: its callbacks are looked up meanwhile, for the input pump, and
             // the icon is decoded.
             GlfwCallbacks.ResolveAhead();
@@ -116,6 +119,19 @@ public sealed class RaylibWindow : IWindow, IDisposable
     public void Show()
     {
         if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private static bool TryLoadLibrary()
+    {
+        try
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false;
+        }
     }
 
     // Decoding needs no window, so it may run on any thread; null when there is no file.
