@@ -218,6 +218,7 @@ public static class Program
         try
         {
             var host = new GameHost(context, window);
+            if (options.WindowSize is var (askedWidth, askedHeight)) host.PlacementForThisRun = new WindowPlacement(0, 0, askedWidth, askedHeight);
             var quit = context.Get<Shell.QuitRequest>();
             clock.Tick();
             long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();

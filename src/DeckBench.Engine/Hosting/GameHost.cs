@@ -206,10 +206,13 @@ public sealed class GameHost
         });
     }
 
+    /// <summary>A placement for this run instead of the remembered one (a size asked for on the command line); it is not remembered.</summary>
+    public WindowPlacement? PlacementForThisRun { get; set; }
+
     /// <summary>Stores where the window is, for the next run; the last step before the window closes.</summary>
     public void RememberWindowPlacement()
     {
-        if (placed) placements.Remember(Window.Placement);
+        if (placed && PlacementForThisRun == null) placements.Remember(Window.Placement);
     }
 
     // The first placement restores the last run's size, place and state; before it nothing is remembered,
@@ -217,7 +220,7 @@ public sealed class GameHost
     // keeps its shape from then on: screens take the window's shape, the battle is letterboxed in it.
     private void PlaceWindow()
     {
-        Window.Place(Orientation.Landscape, placements.Remembered(), keepState: false);
+        Window.Place(Orientation.Landscape, PlacementForThisRun ?? placements.Remembered(), keepState: false);
         placed = true;
     }
 
