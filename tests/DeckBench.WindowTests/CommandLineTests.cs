@@ -30,6 +30,7 @@ public class CommandLineTests
     [InlineData("")]
     [InlineData("--data-dir export --frames 3")]
     [InlineData("--scene=Title --lang en")]
+    [InlineData("--window-size 1024x640 --frames 1")]
     [InlineData("--data-dir /d export /tmp/a.zip")]
     [InlineData("import /tmp/a.zip --replace")]
     [InlineData("--into-free-slots import /tmp/a.zip")]
