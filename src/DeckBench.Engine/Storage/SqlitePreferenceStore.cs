@@ -819,13 +819,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     {
         // Sizing the map up front spares the rehashes of a growing one (a count is a fast b-tree walk).
         int count = Convert.ToInt32(Scalar("SELECT count(*) FROM prefs"), CultureInfo.InvariantCulture);
-        Values.EnsureCapacity(count);
         if (count >= ReadInPartsFrom && inParts)
         {
+            // Sized as parts come in: most of a large store's parts may never be asked for.
             partsPending = true;
             LoadRows(count, UnnumberedRanges, sideBySide: false);
             return;
         }
+        Values.EnsureCapacity(count);
         // Every value read stays: collections while reading would only copy them from generation to generation.
         bool noCollections = count >= ParallelLoadFrom && TryPauseCollections(count * 256L);
         try
