@@ -121,6 +121,7 @@ public static class SettingsScene
         });
         ScreenKit.Text(scene, "Note", null, new Vector2(0, -356), new Vector2(Width, 40),
             scene.Texts.TheColourIsUsedAsThe, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        TableServerRow(scene);
         PictureMemoryRow(scene);
         HiddenHandRow(scene);
 
@@ -154,6 +155,22 @@ public static class SettingsScene
             };
             Show();
         }
+    }
+
+    // The table server the online door meets on; the meeting screen shows and keeps the same address.
+    private static void TableServerRow(Scene scene)
+    {
+        var store = scene.Context.Store;
+        var row = scene.AddPanel("TableServerRow", null, new Vector2(0, -432), new Vector2(Width, 72), Theme.Surface, 16);
+        ScreenKit.Text(scene, "TableServerText", row, new Vector2(-Width / 2 + 100, 0), new Vector2(170, 64), scene.Texts.SettingsTableServer, Theme.FontSmall, TextAlign.Left);
+        var field = ScreenKit.Limit(scene, scene.AddInputField("TableServerField", row, new Vector2(95, 0), new Vector2(Width - 230, 52), scene.Texts.MeetServerShortHint, fontSize: Theme.FontSmall), 2000);
+        field.Text = store.GetString(DeckKeys.TableServer, "");
+        field.EndEdit += text =>
+        {
+            store.SetString(DeckKeys.TableServer, text.Trim());
+            // An address typed here is where the next meeting goes.
+            if (text.Trim().Length > 0) store.SetInt(DeckKeys.MeetOnServer, 1);
+        };
     }
 
     // The picture cache's bound: more keeps more screens' pictures ready, less leaves more memory to the rest of the system.
