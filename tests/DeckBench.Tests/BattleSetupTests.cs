@@ -352,10 +352,10 @@ public sealed class BattleSetupTests
     }
 
     [Fact]
-    public void Setup_is_portrait_and_starts_afresh_on_every_entry()
+    public void Setup_follows_the_window_and_starts_afresh_on_every_entry()
     {
         var h = Enter(online: false);
-        Assert.Equal(Orientation.Portrait, h.Context.Screen.Orientation);
+        Assert.True(h.Context.Screen.FollowsWindow);
         h.Tap("FieldTile1");
         ChooseSlot(h, 9);
         h.Tap("BackButton");

@@ -140,7 +140,6 @@ public class LayoutTests
         "Backup",
         "CardCreateMain",
         "ChoseDeckScene",
-        "ChosePlayDeckScene",
         "CreateDefaultCard",
         "Example",
         "HelpTitle",
