@@ -253,7 +253,8 @@ public sealed class BattleSetupTests
 
     [Theory]
     [InlineData(1, "PlayDeckScene", Orientation.Landscape)]
-    [InlineData(3, "PlayDeckScene3", Orientation.Portrait)]
+    // Layout 3 in a landscape window lays its halves side by side on a landscape table.
+    [InlineData(3, "PlayDeckScene3", Orientation.Landscape)]
     public void Sample_decks_go_from_the_setup_onto_the_field(int layout, string scene, Orientation orientation)
     {
         var h = Enter(online: false, SampleDecks.WriteCards, realFields: true);

@@ -284,8 +284,9 @@ public static partial class FieldScenes
         back.Object.HitTarget = false;
         var count = s.AddPanel("LeftBubble", pile, new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.74f, size.Y * 0.3f), new Rgba(0, 0, 0, 0.6f), size.Y * 0.1f);
         count.HitTarget = false;
-        leftText(s.AddLabel("LeftCardText", count, new Vector2(0, size.Y * 0.03f), new Vector2(size.X * 0.7f, size.Y * 0.18f), "0", size.Y * 0.15f, TextAlign.Center, Theme.Text));
-        ScreenKit.Text(s, "LeftCaption", count, new Vector2(0, -size.Y * 0.09f), new Vector2(size.X * 0.7f, size.Y * 0.1f), b.Texts.CardsLeftCaption, size.Y * 0.07f, TextAlign.Center, Theme.TextDim);
+        leftText(s.AddLabel("LeftCardText", count, new Vector2(0, size.Y * 0.04f), new Vector2(size.X * 0.7f, size.Y * 0.16f), "0", size.Y * 0.14f, TextAlign.Center, Theme.Text));
+        // The caption's box holds a line at the readable floor of a small window.
+        ScreenKit.Text(s, "LeftCaption", count, new Vector2(0, -size.Y * 0.09f), new Vector2(size.X * 0.7f, size.Y * 0.12f), b.Texts.CardsLeftCaption, size.Y * 0.07f, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
         ScreenKit.Text(s, "DrawCaption", pile, new Vector2(0, size.Y * 0.3f), new Vector2(size.X * 0.9f, size.Y * 0.16f), b.Texts.DrawD, size.Y * 0.1f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
         return pile;
     }
