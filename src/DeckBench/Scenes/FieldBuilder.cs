@@ -598,6 +598,8 @@ internal sealed class FieldBuilder
         void Show()
         {
             toggle.Style = cover.Enabled ? ButtonStyle.Primary : ButtonStyle.Secondary;
+            // The caption takes the ink of the style it now has: light grey on the accent falls short of 4.5 : 1.
+            caption.Color = cover.Enabled ? Theme.AccentText : Theme.Text;
             caption.Text = Texts.CoverTheHandWhenTheTurn + (cover.Enabled ? Texts.HandCoverOn : Texts.HandCoverOff);
         }
         toggle.OnClick = () =>
