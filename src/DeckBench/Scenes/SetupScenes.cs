@@ -153,7 +153,9 @@ public static class BattleSetupScene
         // A saved battle can be resumed from here; starting a new one asks before it replaces it. On the
         // layout step the tile takes the hint's place; online, it lies under the instruction.
         var resumeSize = new Vector2(Math.Min(660, online ? sideRight - sideLeft : resumeArea.Size.X), 100);
-        var resumeAt = online ? new Vector2(summaryAt.X, narrow ? noExtraY : bottom + resumeSize.Y / 2) : resumeArea.Center;
+        var resumeAt = online
+            ? new Vector2(summaryAt.X, narrow ? noExtraY : bottom + resumeSize.Y / 2)
+            : new Vector2(resumeArea.Center.X - resumeArea.Size.X / 2 + resumeSize.X / 2, resumeArea.Center.Y);
         var resume = ResumeBattleTile.Add(scene, online ? deckUI : fieldUI, resumeAt, resumeSize);
         if (resume != null && !online) fieldUI.FindChild("FieldSelectHint")?.Hide();
         if (online) manager.ResumeTile = resume;
@@ -201,7 +203,7 @@ public static class BattleSetupScene
             float diagramX = -tileW / 2 + 96 + diagramSize.X / 2;
             var diagram = scene.Node("FieldDiagram" + (i + 1), tile.Object, new Vector2(diagramX, 0), diagramSize);
             diagram.HitTarget = false;
-            diagram.Add(new FieldDiagram { Layout = i + 1 });
+            diagram.Add(new FieldDiagram { Layout = i + 1, SideBySide = !narrow });
             float textLeft = diagramX + diagramSize.X / 2 + 18, textWidth = tileW / 2 - 16 - textLeft, textX = textLeft + textWidth / 2;
             var name = ScreenKit.Text(scene, "FieldName" + (i + 1), tile.Object, new Vector2(textX, tileH / 2 - 14 - 32), new Vector2(textWidth, 64), text, 24, TextAlign.Left);
             name.MaxLines = 2;
@@ -242,7 +244,7 @@ public static class BattleSetupScene
         changeField.LayoutLabel = scene.AddLabel("FieldNumText", layoutRow, new Vector2(valueLeft + 25, 0), new Vector2(50, 44), "1", 30, color: Theme.Accent.Shade(0.3f));
         var diagram = scene.Node("SummaryDiagram", layoutRow, new Vector2(valueLeft + 50 + 46, 0), new Vector2(72, 40));
         diagram.HitTarget = false;
-        summary.Diagram = diagram.Add(new FieldDiagram());
+        summary.Diagram = diagram.Add(new FieldDiagram { SideBySide = !scene.Context.Screen.IsNarrow });
         float restLeft = valueLeft + 150, restWidth = w / 2 - restLeft;
         if (online)
             ScreenKit.Text(scene, "OnlineLayoutNote", layoutRow, new Vector2(restLeft + restWidth / 2, 0), new Vector2(restWidth, 40), scene.Texts.OnlineAlways2, Theme.FontSmall - 2, TextAlign.Left, Theme.TextDim).ShrinkToFit = true;
