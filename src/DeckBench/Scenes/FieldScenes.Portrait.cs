@@ -54,6 +54,7 @@ public static partial class FieldScenes
 
         var canvas2 = scene.Node("Canvas2", null, Vector2.Zero);
         canvas2.Add(new Canvas());
+        scene.Node("TableForm", null, Vector2.Zero).Add(new TableFormWatch { SideBySide = facing });
 
         // Markers are not used while both halves are in view; they wait out of sight.
         var markerSize = new Vector2(40, 56);

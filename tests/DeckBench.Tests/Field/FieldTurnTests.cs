@@ -188,6 +188,34 @@ public class FieldTurnTests
         if (!facing) Assert.Equal(Vector2.Zero, one);
     }
 
+    // The window turning narrow, layout 3 opens again with its halves one above the other, the battle as it was.
+    [Fact]
+    public void Layout3_Follows_The_Window_Turning_Narrow_And_Back_With_The_Battle_As_It_Was()
+    {
+        var f = new FieldFixture(3);
+        f.H.Window.PixelSize = new Vector2(1632, 918);
+        f.Start(3);
+        f.H.Press(Engine.Input.Key.D);
+        f.H.Press(Engine.Input.Key.D);
+        int left = f.M.PlayerOneCardsLeft;
+        Assert.Equal(DeckBench.Scenes.FieldScenes.FacingCanvas, f.H.Context.Screen.TableSize);
+
+        f.H.Resize(720, 1280);
+        f.H.Frames(3);
+        Assert.Equal(Screen.Portrait, f.H.Context.Screen.TableSize);
+        Assert.Equal(Orientation.Portrait, f.H.Context.Screen.Orientation);
+        Assert.Equal(2, f.M.HandCount(1));
+        Assert.Equal(left, f.M.PlayerOneCardsLeft);
+        Assert.True(f.M.History!.CanUndo);
+
+        f.H.Resize(1632, 918);
+        f.H.Frames(3);
+        Assert.Equal(DeckBench.Scenes.FieldScenes.FacingCanvas, f.H.Context.Screen.TableSize);
+        Assert.Equal(2, f.M.HandCount(1));
+        f.M.History!.Undo();
+        Assert.Equal(1, f.M.HandCount(1));
+    }
+
     [Theory]
     [InlineData(1, "PlayDeckScene", Orientation.Landscape)]
     [InlineData(2, "PlayDeckScene2", Orientation.Landscape)]
