@@ -142,6 +142,7 @@ public static class Program
             context.Set(folders);
             context.Set<IPictureClipboard>(new XclipPictureClipboard());
             DeckBenchApp.Register(context, pictureWorkers: -1);
+            context.Set(NetworkWiring.Access(context, Environment.GetEnvironmentVariable));
             // Pages are drawn with faces of their own: the window's belong to the window's thread.
             context.Set(new Print.PrintRendering(() => Engine.Raylib.Rendering.SkiaPageRenderer.WithSystemFonts(log)));
             using var pictureCache = context.PictureCache;

@@ -156,6 +156,10 @@ public sealed class BattleSetupTests
         ChooseSlot(h, 8);
         Assert.Equal((7, 8, 1), (h.Store.GetInt(DeckKeys.PlayDeck, 0), h.Store.GetInt(DeckKeys.PlayDeck3, 0), h.Store.GetInt(DeckKeys.UseExtra, 0)));
         Assert.Equal(42, h.Store.GetInt(DeckKeys.PlayDeck2, 0));
+        // The other player is met first; playing one's own half without connecting opens the table of layout 2.
+        Assert.Equal(BattleSetup.MeetSceneName, h.Scene.Name);
+        h.Tap("PlayAloneButton");
+        h.Frames(1);
         Assert.Equal("PlayDeckScene2", h.Scene.Name);
     }
 

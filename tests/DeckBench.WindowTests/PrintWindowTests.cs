@@ -7,8 +7,8 @@ namespace DeckBench.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class PrintWindowTests
 {
-    // Where the chooser's first place has its "More…" button, the menu its "Print…" item (third of seven) and the print screen its PDF button.
-    private static readonly Vector2 MoreButton = new(277, 305), PrintItem = new(0, 85), SavePdf = new(-172, -470), BrowserPath = new(0, 414);
+    // Where the chooser's first place has its "More…" button.
+    private static readonly Vector2 MoreButton = new(277, 305);
 
     [VirtualScreenFact]
     public void PrintFromTheDeckChooser_PreviewsAndWritesThePdf_InBothLanguages()
@@ -25,10 +25,10 @@ public sealed class PrintWindowTests
         {
             app.WaitForWindow();
             app.Click(MoreButton);
-            app.Click(PrintItem);
+            app.ClickObject("DeckMenu/DeckMenuPanel/PrintButton");
             Thread.Sleep(1500);
-            app.Click(SavePdf);
-            app.Click(BrowserPath);
+            app.ClickObject("SavePdfButton", "PrintDeck");
+            app.ClickObject("PathField");
             XDoTool.Run("key", "--repeat", "160", "--delay", "4", "BackSpace");
             Thread.Sleep(300);
             app.Type(pdf);

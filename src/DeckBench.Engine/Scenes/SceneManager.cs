@@ -83,6 +83,9 @@ public sealed class SceneManager
         Relaid?.Invoke(scene);
     }
 
+    /// <summary>Whether a component of the active screen holds its layout now (see <see cref="IHoldsLayout"/>).</summary>
+    public bool LayoutHeld => Active?.FindAllComponents<IHoldsLayout>().Any(h => h.HoldsLayout) == true;
+
     /// <summary>Called after the active screen was laid out again for a new window size.</summary>
     public event Action<Scene>? Relaid;
 

@@ -72,7 +72,7 @@ public static partial class FieldScenes
         Action reset = layout == 1 ? m.ResetToLayoutOne : m.ResetToLayoutTwo;
         var resetButton = b.Button(null, "ResetButton", new Vector2(395, BarY), new Vector2(80, 40), b.Texts.Reset, () => ask(b.Texts.StartThisBattleAgain, reset), ButtonStyle.Secondary).Object;
         var helpButton = b.Button(null, "HelpButton", new Vector2(485, BarY), new Vector2(80, 40), b.Texts.Help, help.Show, ButtonStyle.Secondary).Object;
-        var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), b.Texts.ExitBattle, () => ask(b.Texts.LeaveQuestion, () => scene.Context.Scenes.Load(DeckBenchApp.HomeScene)), ButtonStyle.Danger).Object;
+        var exitButton = b.Button(null, "ExitButton", new Vector2(578, BarY), new Vector2(90, 40), b.Texts.ExitBattle, () => ask(b.Texts.LeaveQuestion, () => scene.Context.Scenes.Load(Online.OnlineSession.ExitScene(scene.Context))), ButtonStyle.Danger).Object;
 
         var showOpponent = scene.Create("ShowOpponent").Add(new OpponentViewSwitch());
         var toolbar = Toolbar(b, null, new Vector2(0, BarY), showOpponent, out var arrows, out var dieSix, out var dieTwelve);

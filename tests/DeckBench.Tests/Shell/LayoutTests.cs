@@ -137,26 +137,15 @@ public class LayoutTests
     // in a desktop window; each leaves the list when it is laid out for the window.
     private static readonly HashSet<string> NotYetLaidOutForTheWindow = new(StringComparer.Ordinal)
     {
-        "Backup",
-        "CardCreateMain",
         "ChoseDeckScene",
-        "CreateDefaultCard",
-        "Example",
-        "HelpTitle",
         "HowToUse",
-        "InsertBackGround",
-        "InsertCardBack",
-        "InsertCardInfo",
         "MakeCardScene",
         "MakeCardScene2",
         "MakeCardScene3",
         "NewShowDeckScene",
-        "PrintDeck",
-        "Settings",
         "ShowDeckScene",
         "ShowDeckScene2",
         "ShowDeckScene3",
-        "Title",
     };
 
     /// <summary>
