@@ -121,6 +121,9 @@ public sealed class MeetingScreenTests
         // Leaving through the meeting screen tells the host, forgets the seat and goes home.
         guest.Load(OnlineSession.ExitScene(guest.Context));
         Assert.True(guest.Scene.Require("MeetingPanel").ActiveSelf);
+        // How the meeting stands is said once, in its panel.
+        Assert.Equal("", guest.Scene.Require("StatusText").Get<Engine.Ui.Label>()!.Text);
+        Assert.NotEqual("", guest.Scene.Require("MeetingStatus").Get<Engine.Ui.Label>()!.Text);
         guest.Tap("LeaveTableButton");
         await Until(() => host.Context.Get<OnlineSession>().Meeting?.State == MeetingState.OpponentLeft, () => "the host to be told, not " + host.Context.Get<OnlineSession>().Meeting?.State, host, guest);
         Assert.Equal(DeckBenchApp.HomeScene, guest.Context.Scenes.ActiveSceneName);

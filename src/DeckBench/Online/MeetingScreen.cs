@@ -305,7 +305,8 @@ public sealed class MeetingScreen : Component, IKeptAcrossLayout
         ShowAddressNote();
 
         string status = problem?.Invoke(Texts) ?? (Session.Opening ? Texts.NetConnecting : meeting?.StatusText(Texts) ?? "");
-        if (StatusLabel != null) StatusLabel.Text = waiting ? "" : status;
+        // At the table the meeting panel says how it stands; the line below says only what went wrong.
+        if (StatusLabel != null) StatusLabel.Text = waiting || (atTable && problem == null) ? "" : status;
 
         if (meeting != null)
         {
