@@ -81,7 +81,8 @@ public sealed class OnlineFieldFaultTests
         await using var second = await LocalServer.StartAsync(new DeckBench.Server.ServerOptions { Urls = address.ToString().TrimEnd('/') });
         await AppWait.Until(() => a.Client.Status == OnlineStatus.RoomLost && b.Client.Status == OnlineStatus.RoomLost,
             () => $"both to be told the room is gone: {a.Client.Status}, {b.Client.Status}", a, b);
-        Assert.Contains("The server no longer has this room", a.Text("OnlineTurnLine"), StringComparison.Ordinal);
+        // The status that came last is drawn in the next frame.
+        await AppWait.Until(() => a.Text("OnlineTurnLine").Contains("The server no longer has this room", StringComparison.Ordinal), () => "the top bar to say so: " + a.Text("OnlineTurnLine"), a, b);
         Assert.Equal(aSaw, Wait.JsonWithoutIds(Half(a.View.Shown)));
         // The own half keeps working while there is no room.
         a.H.Press(Key.D);
