@@ -33,15 +33,20 @@ public static class FocusNavigation
     private static List<SceneObject> Order(Scene scene, out FocusScope? scope)
     {
         var found = new List<SceneObject>();
-        var half = scene.Context.Screen.CanvasSize / 2 - Vector2.One;
+        var half = scene.Context.Screen.CanvasSize / 2;
         FocusScope? inScope = null;
         SceneObject? scopeObject = null;
         bool closed = false;
-        Walk(scene.Root);
+        Walk(scene.Root, -half, half);
         scope = inScope;
-        return Sorted(found);
+        var reachable = new HashSet<SceneObject>(found);
+        var ordered = new List<SceneObject>(found.Count);
+        Arrange(scopeObject ?? scene.Root, reachable, ordered);
+        return ordered;
 
-        void Walk(SceneObject o)
+        // A control counts while some of it is in view: on the canvas and inside every clipping parent,
+        // except that a list which scrolls brings any of its rows into view.
+        void Walk(SceneObject o, Vector2 clipMin, Vector2 clipMax)
         {
             if (!o.ActiveSelf || o.IsRemoving || !o.BlocksPointer) return;
             if (o.Get<FocusScope>() is { } s)
@@ -51,20 +56,35 @@ public static class FocusNavigation
                 scopeObject = o;
                 closed = false;
             }
-            else if (o.HitTarget && CoversCanvas(o, half))
+            else if (o.HitTarget && CoversCanvas(o, half - Vector2.One))
             {
                 found.Clear();
                 inScope = null;
                 scopeObject = null;
                 closed = false;
             }
-            if (!closed && o.Get<IKeyboardFocusable>() is { CanTakeKeyboardFocus: true } && o.Size.X > 0 && o.Size.Y > 0) found.Add(o);
+            var (min, max) = o.WorldBounds();
+            if (!closed && IsFocusable(o) && max.X > clipMin.X && min.X < clipMax.X && max.Y > clipMin.Y && min.Y < clipMax.Y)
+                found.Add(o);
+            if (o.Get<IScrollsIntoView>() != null)
+            {
+                clipMin = new Vector2(float.NegativeInfinity);
+                clipMax = new Vector2(float.PositiveInfinity);
+            }
+            else if (o.ClipChildren)
+            {
+                clipMin = Vector2.Max(clipMin, min);
+                clipMax = Vector2.Min(clipMax, max);
+            }
             var children = o.Children;
-            for (int i = 0; i < children.Count; i++) Walk(children[i]);
+            for (int i = 0; i < children.Count; i++) Walk(children[i], clipMin, clipMax);
             // Past a scope's last item nothing else is in reach until another scope or shade comes.
             if (o == scopeObject) closed = true;
         }
     }
+
+    private static bool IsFocusable(SceneObject o) =>
+        o.Get<IKeyboardFocusable>() is { CanTakeKeyboardFocus: true } && o.Size.X > 0 && o.Size.Y > 0;
 
     private static bool CoversCanvas(SceneObject o, Vector2 half)
     {
@@ -72,28 +92,52 @@ public static class FocusNavigation
         return min.X <= -half.X && min.Y <= -half.Y && max.X >= half.X && max.Y >= half.Y;
     }
 
-    // Rows first: an item whose middle lies within the height of the row's first item reads beside it.
-    private static List<SceneObject> Sorted(List<SceneObject> items)
+    // Reading order that keeps a panel's controls together: the controls and the groups of controls
+    // under an object are ordered by their boxes, and each group is read whole before the next.
+    private static (Vector2 Min, Vector2 Max)? Arrange(SceneObject o, HashSet<SceneObject> reachable, List<SceneObject> into)
     {
-        var boxes = items.Select(o => (Object: o, Box: o.WorldBounds())).OrderByDescending(b => b.Box.Max.Y).ToList();
-        var result = new List<SceneObject>(items.Count);
-        var row = new List<(SceneObject Object, (Vector2 Min, Vector2 Max) Box)>();
-        foreach (var item in boxes)
+        var units = new List<(Vector2 Min, Vector2 Max, List<SceneObject> Items)>();
+        if (reachable.Contains(o))
+        {
+            var (min, max) = o.WorldBounds();
+            units.Add((min, max, [o]));
+        }
+        foreach (var child in o.Children)
+        {
+            if (!child.ActiveSelf || child.IsRemoving) continue;
+            var items = new List<SceneObject>();
+            if (Arrange(child, reachable, items) is var (min, max)) units.Add((min, max, items));
+        }
+        if (units.Count == 0) return null;
+        var box = (units[0].Min, units[0].Max);
+        foreach (var u in units) box = (Vector2.Min(box.Min, u.Min), Vector2.Max(box.Max, u.Max));
+        foreach (var u in Sorted(units)) into.AddRange(u.Items);
+        return box;
+    }
+
+    // Rows first: two boxes read side by side when the middle of each lies within the height of the other.
+    private static List<(Vector2 Min, Vector2 Max, List<SceneObject> Items)> Sorted(List<(Vector2 Min, Vector2 Max, List<SceneObject> Items)> units)
+    {
+        var byTop = units.OrderByDescending(u => u.Max.Y).ToList();
+        var result = new List<(Vector2 Min, Vector2 Max, List<SceneObject> Items)>(units.Count);
+        var row = new List<(Vector2 Min, Vector2 Max, List<SceneObject> Items)>();
+        foreach (var u in byTop)
         {
             if (row.Count > 0)
             {
-                var first = row[0].Box;
-                float middle = (item.Box.Min.Y + item.Box.Max.Y) / 2;
-                if (middle < first.Min.Y) Flush();
+                var first = row[0];
+                float middle = (u.Min.Y + u.Max.Y) / 2, firstMiddle = (first.Min.Y + first.Max.Y) / 2;
+                bool beside = middle >= first.Min.Y && middle <= first.Max.Y && firstMiddle >= u.Min.Y && firstMiddle <= u.Max.Y;
+                if (!beside) Flush();
             }
-            row.Add(item);
+            row.Add(u);
         }
         Flush();
         return result;
 
         void Flush()
         {
-            foreach (var r in row.OrderBy(r => r.Box.Min.X)) result.Add(r.Object);
+            result.AddRange(row.OrderBy(r => r.Min.X));
             row.Clear();
         }
     }
@@ -118,7 +162,9 @@ public static class FocusNavigation
     /// </summary>
     public static void FocusFirstIn(Scene scene, SceneObject container)
     {
-        var first = Sorted(Walkable(container)).FirstOrDefault();
+        var items = new List<SceneObject>();
+        Arrange(container, new HashSet<SceneObject>(Walkable(container)), items);
+        var first = items.FirstOrDefault();
         if (first != null) FocusOn(scene, first, remember: true);
     }
 
