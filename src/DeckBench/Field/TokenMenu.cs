@@ -12,9 +12,14 @@ namespace DeckBench.Field;
 /// remove the token, or close. It opens with the keyboard focus on its first action; the arrow keys,
 /// Enter and Escape work as well as the pointer.
 /// </summary>
-public sealed class TokenMenu : Component, ISecondaryTapHandler
+public sealed class TokenMenu : Component, ISecondaryTapHandler, IKeyboardFocusable
 {
     public const string ObjectName = "TokenMenu";
+
+    // A token takes the keyboard focus, so the menu key or Shift+F10 opens its menu as a right click does.
+    bool IKeyboardFocusable.CanTakeKeyboardFocus => true;
+
+    float IKeyboardFocusable.FocusRingRadius => MathF.Min(Object.Size.X, Object.Size.Y) / 2;
 
     public void OnSecondaryTap(PointerEvent e) => Open(e.CanvasPosition);
 
