@@ -7,8 +7,6 @@ namespace DeckBench.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class PrintWindowTests
 {
-    // Where the chooser's first place has its "More…" button.
-    private static readonly Vector2 MoreButton = new(277, 305);
 
     [VirtualScreenFact]
     public void PrintFromTheDeckChooser_PreviewsAndWritesThePdf_InBothLanguages()
@@ -24,8 +22,8 @@ public sealed class PrintWindowTests
         using (var app = RunningApp.Start(["--data-dir", data, "--lang", "en", "--scene", "ChoseDeckScene", "--dump-scene", temp["en.txt"], "--screenshot", temp["print-en.png"], "--frames", "100000"], environment))
         {
             app.WaitForWindow();
-            app.Click(MoreButton);
-            app.ClickObject("DeckMenu/DeckMenuPanel/PrintButton");
+            app.ClickObject("Place1/MoreButton", "ChoseDeckScene");
+            app.ClickObject("DeckMenuPanel/PrintButton");
             Thread.Sleep(1500);
             app.ClickObject("SavePdfButton", "PrintDeck");
             app.ClickObject("PathField");

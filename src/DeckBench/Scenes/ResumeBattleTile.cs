@@ -38,7 +38,8 @@ internal static class ResumeBattleTile
     public static SceneObject? Add(Scene scene, SceneObject? parent, Vector2 at, Vector2 size)
     {
         var store = scene.Context.Store;
-        var saved = SavedBattle.Read(store, out var problem);
+        string? problem = null;
+        var saved = scene.Context.TryGet<SavedBattleReadAhead>() is { } ahead && ahead.TryTake(store, out var read, out problem) ? read : SavedBattle.Read(store, out problem);
         if (saved == null)
         {
             if (problem != null) scene.Context.Log.Write("Saved battle not offered: " + problem);
