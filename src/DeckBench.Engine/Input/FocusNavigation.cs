@@ -210,7 +210,8 @@ public static class FocusNavigation
             return focus != null && OpenContextMenu(scene, focus);
         bool arrow = key.Key is Key.Up or Key.Down or Key.Left or Key.Right;
         if (!arrow && key.Key is not (Key.Enter or Key.Space)) return false;
-        if (key.Ctrl || (key.Modifiers & KeyModifiers.Alt) != 0) return false;
+        // Without a focus (a menu that opens puts it on its first item) the keys are the screen's, at no cost.
+        if (focus == null || key.Ctrl || (key.Modifiers & KeyModifiers.Alt) != 0) return false;
         var order = Order(scene, out var scope);
         if (focus != null && !order.Contains(focus)) focus = null;
         if (focus != null && scene.FocusRingShown && focus.Get<IFocusedKeyHandler>() is { } handler && handler.OnFocusedKey(key)) return true;

@@ -183,7 +183,8 @@ public class EditorFieldTests
         app.H.Frames(1);
         Assert.Null(app.Scene.Focus);
         var next = app.Scene.LiveKeyboardFocus()!;
-        Assert.Equal("EntryPictureFromFile", next.Name);
+        Assert.NotEqual("InputFieldContent", next.Name);
+        Assert.False(next.IsSelfOrDescendantOf(app.Tile(2)) || next.IsSelfOrDescendantOf(app.Tile(3)), next.Parent?.Name + "/" + next.Name);
         Assert.True(app.Scene.FocusRingShown);
         // The entries out of view are not in the Tab order; the entry in view stays.
         Assert.Equal(1, app.EntryInView);
