@@ -59,6 +59,8 @@ run() { # $1 full|empty
   while [ $(($(wc -l < "$log") - from)) -lt $((frames + 5)) ]; do sleep 0.2; done
   local ticks1 upto; ticks1=$(awk '{print $14 + $15}' "/proc/$pid/stat"); upto=$(wc -l < "$log")
   kill -TERM "$pid"; wait "$pid" 2>/dev/null || true; pid=""
+  # FULL_TABLE_LOGS=DIR keeps each run's frame log, with the line the measured frames start after.
+  if [ -n "${FULL_TABLE_LOGS:-}" ]; then mkdir -p "$FULL_TABLE_LOGS"; local n=1; while [ -e "$FULL_TABLE_LOGS/$1-$n.tsv" ]; do n=$((n + 1)); done; { echo "# measured after line $from"; cat "$log"; } > "$FULL_TABLE_LOGS/$1-$n.tsv"; fi
   # p95 and worst of the frames' own time, and the CPU of all threads (the renderer's too) per frame,
   # which a busy machine changes far less than the time.
   local cpu; cpu=$(awk -v a="$ticks0" -v b="$ticks1" -v f="$((upto - from))" -v hz="$(getconf CLK_TCK)" 'BEGIN { printf "%.1f", (b - a) / hz * 1000 / f }')
