@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Renders the main screens with the sample decks loaded into docs/screenshots/NAME.png (Japanese)
-# and NAME-en.png (English). Scenes this build does not have yet are skipped.
+# and NAME-en.png (English) in a 1920x1080 window, and into docs/screenshots/smallest/ in the
+# smallest window (1024x640). Scenes this build does not have yet are skipped.
 # Usage: tools/screenshots.sh [--draw N] [SCENE...]
 #   --draw N  press the draw key N times on the field scenes before the shot (needs xdotool);
 #             without it the first field layout is shown with a few cards drawn and the others empty.
@@ -26,9 +27,10 @@ if [ ${#scenes[@]} -eq 0 ]; then
           InsertCardBack InsertBackGround MakeCardScene MakeCardScene2 MakeCardScene3 PlayDeckSceneSimple CardCreateMain)
 fi
 
-# What the user does before the shot of a scene, as xdotool steps: "key:K", "click:X,Y" with X, Y
-# in portrait canvas units (origin at the centre, y up), "lclick:X,Y" in landscape canvas units, or
-# "snap" to take the shot at once (a notice that fades). The field scenes draw with the draw key.
+# What the user does before the shot of a scene, as xdotool steps: "key:K", "obj:NAME" to click the
+# shown object of that name (read from the object map the app writes), "lclick:X,Y" in the battle's
+# landscape canvas units (origin at the centre, y up), or "snap" to take the shot at once (a notice
+# that fades). The field scenes draw with the draw key.
 actions_for() {
   local n i
   case "$1" in
@@ -121,13 +123,14 @@ window_of() {
 # Runs the app for one shot; with actions, presses keys and clicks in its window while it renders.
 # The frame count leaves the app several seconds, far more than the actions take.
 render() {
-  local file="$1" scene="$2" lang="$3" actions="$4" pid w step geometry width height scale x y cw ch shot="$1"
+  local file="$1" scene="$2" lang="$3" actions="$4" size="$5" pid w step geometry width height scale x y cw ch shot="$1" map="$work/objects.tsv"
   if [ -z "${actions// /}" ] || ! command -v xdotool >/dev/null; then
-    "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$file" --frames 30 >/dev/null 2>"$work/stderr"
+    "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --window-size "$size" --screenshot "$file" --frames 30 >/dev/null 2>"$work/stderr"
     return
   fi
   [[ " $actions " == *" snap "* ]] && shot="$work/unused.png"
-  "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --screenshot "$shot" --frames 600 >/dev/null 2>"$work/stderr" &
+  rm -f "$map"
+  DECKBENCH_OBJECT_MAP="$map" "${app[@]}" --data-dir "$data" --scene "$scene" --lang "$lang" --window-size "$size" --screenshot "$shot" --frames 600 >/dev/null 2>"$work/stderr" &
   pid=$!
   w=""
   for _ in $(seq 100); do
@@ -141,6 +144,22 @@ render() {
       case "$step" in
         key:*) xdotool key --window "$w" "${step#key:}" 2>/dev/null ;;
         snap) sleep 0.3; import -window "$w" "$file" 2>/dev/null ;;
+        obj:*)
+          x=""
+          for _ in $(seq 30); do
+            read -r x y < <(awk -F'\t' -v n="${step#obj:}" 'NR > 1 && ($1 == n || substr($1, length($1) - length(n)) == "/" n) { print $2, $3; exit }' "$map" 2>/dev/null)
+            [ -n "$x" ] && break
+            sleep 0.1
+          done
+          if [ -n "$x" ]; then
+            xdotool mousemove --window "$w" "$x" "$y" 2>/dev/null
+            sleep 0.1
+            xdotool mousedown 1 2>/dev/null
+            sleep 0.1
+            xdotool mouseup 1 2>/dev/null
+          else
+            echo "screenshots: $scene shows no object ${step#obj:}" >&2
+          fi ;;
         click:* | lclick:*)
           geometry="$(xdotool getwindowgeometry "$w" | sed -n 's/.*Geometry: //p')"
           width="${geometry%x*}" height="${geometry#*x}"
@@ -178,21 +197,26 @@ for shot in "${scenes[@]}"; do
     PlayDeckScene2) keys Mode=2 OnlineMode=0 ;;
     PlayDeckScene3) keys Mode=3 OnlineMode=0 ;;
   esac
+  for size in 1920x1080 1024x640; do
   for lang in ja en; do
-    file="$out/$shot.png"
-    [ "$lang" = en ] && file="$out/$shot-en.png"
-    render "$file" "$scene" "$lang" "$(actions_for "$shot")"
+    dir="$out"
+    [ "$size" = 1024x640 ] && dir="$out/smallest"
+    mkdir -p "$dir"
+    file="$dir/$shot.png"
+    [ "$lang" = en ] && file="$dir/$shot-en.png"
+    render "$file" "$scene" "$lang" "$(actions_for "$shot")" "$size"
     status=$?
     if [ $status -eq 0 ]; then
       echo "$file"
     elif grep -q "Unknown scene" "$work/stderr"; then
       echo "skipped $scene: not in this build"
-      break
+      break 2
     else
       echo "screenshots: $shot ($lang) failed:" >&2
       cat "$work/stderr" >&2
       failed=1
     fi
+  done
   done
   rm -f "$data/BackGroundImage.png"
 done

@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>Where to write one line of timings per frame (for bug reports and benchmarks).</summary>
     public string? FrameLog { get; init; }
 
+    /// <summary>The window's size for this run (--window-size), instead of the one remembered; not remembered afterwards.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>With print: the deck slot, and the settings asked for (defaults for what is not given).</summary>
     public int PrintDeck { get; init; }
     public Print.PrintSettings PrintSettings { get; init; } = new();
@@ -105,6 +108,8 @@ public static class CommandLine
           --dump-scene FILE   at exit, write the open screen's objects and texts to FILE
           --dump-draw-list FILE  at exit, write the texts of the last frame drawn and their size in pixels to FILE
           --frame-log FILE    write the timings of every frame to FILE
+          --window-size WxH   open the window at W×H pixels (at least 1024x640) for this run
+                              only; the size you last gave the window stays remembered
           -h, --help          show this help and exit
 
         Exit status: 0 success, 1 failure, 2 usage error.
@@ -115,6 +120,7 @@ public static class CommandLine
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
         string? dataDir = null, scene = null, screenshot = null, dump = null, drawDump = null, frameLog = null;
+        (int, int)? windowSize = null;
         int? frames = null, slot = null;
         Language? language = null;
         string? paper = null, card = null, bleed = null, gap = null, png = null;
@@ -170,6 +176,7 @@ public static class CommandLine
                 case "--dump-scene": dump = value; break;
                 case "--dump-draw-list": drawDump = value; break;
                 case "--frame-log": frameLog = value; break;
+                case "--window-size": windowSize = WindowSizeOf(value); break;
                 case "--slot": slot = SlotNumber(value, "--slot"); break;
                 case "--paper": paper = value; break;
                 case "--card": card = value; break;
@@ -218,7 +225,7 @@ public static class CommandLine
             if (positional.Count < 2 || positional[1].Length == 0) throw new UsageException($"{positional[0]} needs a FILE.");
             if (positional.Count > 2) throw new UsageException($"Unexpected argument \"{positional[2]}\".");
             archive = Path.GetFullPath(positional[1]);
-            foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--dump-draw-list", "--frame-log" })
+            foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--dump-draw-list", "--frame-log", "--window-size" })
                 if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with {positional[0]}.");
         }
         if (command == DesktopCommand.ImportDeck)
@@ -246,7 +253,19 @@ public static class CommandLine
             DumpScene = dump == null ? null : Path.GetFullPath(dump),
             DumpDrawList = drawDump == null ? null : Path.GetFullPath(drawDump),
             FrameLog = frameLog == null ? null : Path.GetFullPath(frameLog),
+            WindowSize = windowSize,
         };
+    }
+
+    private static (int, int) WindowSizeOf(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 1024 and <= 16384 && h is >= 640 and <= 16384)
+            return (w, h);
+        throw new UsageException($"--window-size needs WIDTHxHEIGHT in pixels, at least 1024x640, not \"{value}\".");
     }
 
     /// <summary>$XDG_DATA_HOME/deckbench/data when that is an absolute path, else ~/.local/share/deckbench/data.</summary>
@@ -263,13 +282,13 @@ public static class CommandLine
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= StoreKeyScheme.DeckSlots
             ? n : throw new UsageException($"{what} needs a deck slot from 1 to {StoreKeyScheme.DeckSlots}, not \"{value}\".");
 
-    private static bool IsKnown(string name) => name is "--slot" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--dump-draw-list" or "--frame-log"
+    private static bool IsKnown(string name) => name is "--slot" or "--data-dir" or "--scene" or "--screenshot" or "--frames" or "--lang" or "--dump-scene" or "--dump-draw-list" or "--frame-log" or "--window-size"
         or "--paper" or "--card" or "--bleed" or "--gap" or "--png";
 
     private static DesktopOptions ParsePrint(List<string> positional, HashSet<string> seen, string? paper, string? card, string? bleed, string? gap, string? png,
         string? dataDir, Func<string, string?> environment)
     {
-        foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--dump-draw-list", "--frame-log", "--replace", "--into-free-slots", "--slot" })
+        foreach (var windowOnly in new[] { "--scene", "--screenshot", "--frames", "--lang", "--dump-scene", "--dump-draw-list", "--frame-log", "--window-size", "--replace", "--into-free-slots", "--slot" })
             if (seen.Contains(windowOnly)) throw new UsageException($"{windowOnly} cannot be used with print.");
         if (positional.Count < 2) throw new UsageException("print needs a DECK (a slot number from 1 to 100).");
         if (!int.TryParse(positional[1], NumberStyles.None, CultureInfo.InvariantCulture, out int deck) || deck < 1 || deck > 100)

@@ -169,6 +169,7 @@ public static class Program
         try
         {
             var host = new GameHost(context, window);
+            if (options.WindowSize is var (askedWidth, askedHeight)) host.PlacementForThisRun = new WindowPlacement(0, 0, askedWidth, askedHeight);
             var quit = context.Get<Shell.QuitRequest>();
             clock.Tick();
             long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -184,6 +185,7 @@ public static class Program
             bool inputWaiting = false;
             long collectedAfter = 0;
             host.AlwaysPresent = !mayIdle;
+            var objectMap = ObjectMap.FromEnvironment();
             while (!quit.ExitRequested && !signals.Requested)
             {
                 // The window reads its events after drawing, so keys and text that came with the close
@@ -207,6 +209,7 @@ public static class Program
                 double started = clock.Now;
                 host.RunFrame();
                 frameLog?.Write(frames, clock.Now, host.LastTimings, context.PictureCache);
+                objectMap?.AfterFrame(context.Scenes.Active, context.Screen, host.PresentedCount, clock.Now);
                 // A drawn frame waits out its sixtieth; one that changed nothing waits for input as long.
                 if (host.LastTimings.Presented) window.PaceFrame();
                 else inputWaiting = window.WaitForInput(Math.Max(0, 1.0 / 60 - (clock.Elapsed - started)));

@@ -53,7 +53,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
     private bool pointerEntered;
     private Vector2? openedUnderPointer;
 
-    private const int MinimumSize = 320;
+    /// <summary>The smallest window the screens are laid out for; a monitor smaller than it bounds it instead.</summary>
+    public const int MinimumWidth = 1024, MinimumHeight = 640;
 
     /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
     public RaylibWindow(RaylibWindowOptions? options = null, ILog? log = null, FontSet? fonts = null)
@@ -85,7 +86,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
         SetIcon(this.options.IconFile, log);
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(MinimumSize, MinimumSize);
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        RL.SetWindowMinSize(mw > 0 ? Math.Min(MinimumWidth, mw) : MinimumWidth, mh > 0 ? Math.Min(MinimumHeight, mh) : MinimumHeight);
         Orientation = this.options.Orientation;
         FitToMonitor(Orientation);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -296,7 +299,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
     /// </summary>
     public static bool FitsAMonitor(WindowPlacement p, IReadOnlyList<(int X, int Y, int Width, int Height)> monitors)
     {
-        if (p.Width < MinimumSize || p.Height < MinimumSize) return false;
+        if (p.Width < MinimumWidth || p.Height < MinimumHeight) return false;
         foreach (var (x, y, w, h) in monitors)
         {
             if (w <= 0 || h <= 0 || p.Width > w || p.Height > h) continue;
@@ -375,6 +378,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
             h = maxH;
             w = h * aspect;
         }
+        // Never below the smallest window the screens are laid out for, unless the monitor is smaller still.
+        w = Math.Max(w, Math.Min(MinimumWidth, monitorWidth));
+        h = Math.Max(h, Math.Min(MinimumHeight, monitorHeight));
         return ((int)MathF.Round(w), (int)MathF.Round(h));
     }
 

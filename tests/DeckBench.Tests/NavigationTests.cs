@@ -174,9 +174,12 @@ public class NavigationTests
         h.Context.Scenes.Register(scene, s => s.Node("SceneManager", null, Vector2.Zero).Add(new Navigation()));
         h.Load("Before");
         Assert.Equal(before, h.Context.Screen.Orientation);
+        var window = h.Window.PixelSize;
         h.Load(scene);
         Assert.Equal(after, h.Context.Screen.Orientation);
-        Assert.Equal(after, h.Window.Orientation);
+        // The canvas turns inside the window; the window keeps the shape the user gave it.
+        h.Frames(1);
+        Assert.Equal(window, h.Window.PixelSize);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public partial class WindowSmokeTests
         AppProcess.Result r;
         using (var running = RunningApp.Start(["--data-dir", app, "--scene", "Backup"]))
         {
-            running.WaitForWindow(portrait: true);
+            running.WaitForWindow();
             // "Add the sample decks", then the preview's main choice by Enter: the dialog's height follows its text.
             running.Click(new Vector2(0, -190));
             for (int i = 0; i < 50 && !Directory.Exists(Path.Combine(app, ImportSession.FolderName)); i++) Thread.Sleep(100);

@@ -31,7 +31,7 @@ public sealed class BattleWindowTests
         }
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "PlayDeckScene"]))
         {
-            app.WaitForWindow(portrait: false);
+            app.WaitForWindow();
             // The first key only puts the start hint away.
             foreach (var key in new[] { "Escape", "d", "d", "d", "t", "d" }) app.Key(key);
             // The store writes half a second after the last change, at the latest a second after the first.

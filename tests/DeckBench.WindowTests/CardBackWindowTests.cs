@@ -28,7 +28,7 @@ public sealed class CardBackWindowTests
         AppProcess.Result r;
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "InsertCardBack", "--dump-scene", temp["picker.txt"]], environment))
         {
-            app.WaitForWindow(portrait: true);
+            app.WaitForWindow();
             app.Click(new Vector2(185, 354));   // "Choose picture": no system dialog, so the in-app browser opens
             app.Click(new Vector2(0, 414));     // its path field
             // The field shows the folder the browser opened; the caret is at its end after the click.
@@ -58,7 +58,7 @@ public sealed class CardBackWindowTests
         AppProcess.Result r;
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "PlayDeckScene", "--screenshot", shot, "--frames", "100000"]))
         {
-            app.WaitForWindow(portrait: false);
+            app.WaitForWindow();
             // The first key only puts the start hint away.
             app.Key("Escape");
             foreach (var k in keys) app.Key(k);

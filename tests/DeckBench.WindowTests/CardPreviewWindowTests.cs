@@ -51,7 +51,7 @@ public sealed class CardPreviewWindowTests
         using (var store = SqlitePreferenceStore.OpenInDataFolder(Path.Combine(data, "data"))) Seed(store);
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "PlayDeckScene", "--dump-draw-list", temp["draw.txt"]]))
         {
-            app.WaitForWindow(portrait: false);
+            app.WaitForWindow();
             app.Key("Escape");
             app.Key("d");
             Thread.Sleep(800);

@@ -27,13 +27,15 @@ public class CommandLineTests
     [Fact]
     public void Options_InBothSpellings_AreRead()
     {
-        var o = Parse("--data-dir", "/d", "--scene=Title", "--lang", "en", "--screenshot=/s/shot.png", "--frames", "5");
+        var o = Parse("--data-dir", "/d", "--scene=Title", "--lang", "en", "--screenshot=/s/shot.png", "--frames", "5", "--window-size", "1024x640");
         Assert.Equal("/d/data", o.DataDir);
         Assert.Equal("Title", o.Scene);
         Assert.Equal(1, o.Language!.StoredFlag);
         Assert.Equal("/s/shot.png", o.Screenshot);
         Assert.Equal(5, o.Frames);
+        Assert.Equal((1024, 640), o.WindowSize);
         Assert.Equal(0, Parse("--lang", "ja").Language!.StoredFlag);
+        Assert.Null(Parse().WindowSize);
     }
 
     [Fact]
@@ -73,6 +75,11 @@ public class CommandLineTests
     [InlineData("--frames", "99999999999")]
     [InlineData("--lang", "de")]
     [InlineData("--lang", "EN")]
+    [InlineData("--window-size", "1000x640")]
+    [InlineData("--window-size", "1920")]
+    [InlineData("--window-size", "1920x1080x2")]
+    [InlineData("--window-size", "-1920x1080")]
+    [InlineData("import", "a.zip", "--window-size", "1920x1080")]
     [InlineData("--data-dir", "")]
     [InlineData("--scene=")]
     [InlineData("--scene", "A", "--scene", "B")]

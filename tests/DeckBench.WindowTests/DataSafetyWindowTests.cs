@@ -38,7 +38,7 @@ public sealed class DataSafetyWindowTests
 
     private static void TypeIntoTheNameField(RunningApp app, string text)
     {
-        app.WaitForWindow(portrait: true);
+        app.WaitForWindow();
         app.Click(NameField);
         app.Type(text);
     }
@@ -121,7 +121,7 @@ public sealed class DataSafetyWindowTests
         AppProcess.Result r;
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
         {
-            app.WaitForWindow(portrait: true);
+            app.WaitForWindow();
             Thread.Sleep(500); // the picture files are noted on a worker thread
             Directory.Delete(data, recursive: true);
             app.Click(NameField);
@@ -161,7 +161,7 @@ public sealed class DataSafetyWindowTests
         AppProcess.Result r;
         using (var app = RunningApp.Start(["--data-dir", data]))
         {
-            app.WaitForWindow(portrait: true);
+            app.WaitForWindow();
             app.Click(new Vector2(0, -610)); // the footnote: nothing to press there
             app.PressUnderPointer("ctrl+q");
             r = app.WaitForExit();

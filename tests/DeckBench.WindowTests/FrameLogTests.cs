@@ -24,7 +24,7 @@ public partial class WindowSmokeTests
         AppProcess.Result r;
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "PlayDeckScene", "--frame-log", temp["frames.tsv"]]))
         {
-            app.WaitForWindow(portrait: false);
+            app.WaitForWindow();
             Thread.Sleep(2500);
             app.Key("d");
             Thread.Sleep(1000);

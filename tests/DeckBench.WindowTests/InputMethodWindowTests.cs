@@ -17,12 +17,18 @@ public sealed class InputMethodWindowTests
     // then start: below the caret, inside the field's span (fcitx5 draws one; ibus runs without its panel here).
     public static TheoryData<string, string, string, string> Screens => new()
     {
-        // The card list editor's name field of entry 1 (portrait window).
-        { "fcitx5", "HowToUse", "xdotool mousemove --window $IME_WIN 362 211 click 1", "200 480 200 300" },
+        // The card list editor's name field of entry 1, found in the app's object map (the screen takes
+        // the window's shape); the composition box then starts under it, within its span.
+        { "fcitx5", "HowToUse", ClickOn("InputFieldName"), "field" },
         // The battle's life memo, after the start hint's OK (landscape window).
         { "fcitx5", "PlayDeckScene", "xdotool mousemove --window $IME_WIN 1189 458 click 1; sleep 0.5; xdotool mousemove --window $IME_WIN 139 125 click 1", "0 330 110 220" },
-        { "ibus", "HowToUse", "xdotool mousemove --window $IME_WIN 362 211 click 1", "" },
+        { "ibus", "HowToUse", ClickOn("InputFieldName"), "" },
     };
+
+    // A click on the first shown object of that name, read from the map the app writes ($IME_MAP).
+    private static string ClickOn(string name) =>
+        $"for i in $(seq 50); do P=$(awk -F'\\t' 'NR > 1 && ($1 == \"{name}\" || $1 ~ /\\/{name}$/) {{ print $2, $3; exit }}' \"$IME_MAP\" 2>/dev/null); [ -n \"$P\" ] && break; sleep 0.1; done; "
+        + "xdotool mousemove --window $IME_WIN $P click 1";
 
     [VirtualScreenTheory]
     [MemberData(nameof(Screens))]
@@ -49,6 +55,8 @@ public sealed class InputMethodWindowTests
         psi.Environment["IME_BACKEND"] = backend;
         psi.Environment["IME_OUT"] = dump;
         psi.Environment["IME_KEEP"] = temp["ime"];
+        psi.Environment["IME_MAP"] = temp["objects.tsv"];
+        psi.Environment["DECKBENCH_OBJECT_MAP"] = temp["objects.tsv"];
         psi.Environment["IME_BEFORE"] = "sleep 1; " + clickField + "; sleep 0.5";
         // After the commit: a syllable deleted inside its composition, another cancelled with Escape,
         // a screenshot, then the app closed so it writes the dump.
@@ -76,9 +84,17 @@ public sealed class InputMethodWindowTests
         Assert.True(File.Exists(temp["box.txt"]), "the input method showed no composition window\n" + log);
         var box = Geometry(temp["box.txt"]);
         var window = Geometry(temp["window.txt"]);
-        var range = compositionBox.Split(' ').Select(int.Parse).ToArray();
+        var range = compositionBox == "field" ? UnderField(temp["objects.tsv"], "InputFieldName") : compositionBox.Split(' ').Select(int.Parse).ToArray();
         int x = box.X - window.X, y = box.Y - window.Y;
         Assert.True(x >= range[0] && x <= range[1] && y >= range[2] && y <= range[3], $"the composition stands at {x},{y} in the window");
+    }
+
+    // Left edge to right edge of the field, and from its middle to a little under it, in window pixels.
+    private static int[] UnderField(string map, string name)
+    {
+        var f = File.ReadAllLines(map).Skip(1).Select(l => l.Split('\t')).First(f => f[0] == name || f[0].EndsWith("/" + name, StringComparison.Ordinal));
+        int x = int.Parse(f[1]), y = int.Parse(f[2]), w = int.Parse(f[3]), h = int.Parse(f[4]);
+        return [x - w / 2 - 10, x + w / 2, y, y + h / 2 + 120];
     }
 
     private static (int X, int Y) Geometry(string file)

@@ -23,7 +23,7 @@ public sealed class PrintWindowTests
         AppProcess.Result r;
         using (var app = RunningApp.Start(["--data-dir", data, "--lang", "en", "--scene", "ChoseDeckScene", "--dump-scene", temp["en.txt"], "--screenshot", temp["print-en.png"], "--frames", "100000"], environment))
         {
-            app.WaitForWindow(portrait: true);
+            app.WaitForWindow();
             app.Click(MoreButton);
             app.Click(PrintItem);
             Thread.Sleep(1500);
@@ -52,7 +52,7 @@ public sealed class PrintWindowTests
         // In Japanese, straight to the screen of the deck last chosen: the preview and the count in Japanese.
         using (var app = RunningApp.Start(["--data-dir", data, "--lang", "ja", "--scene", "PrintDeck", "--dump-scene", temp["ja.txt"], "--screenshot", temp["print-ja.png"], "--frames", "100000"], environment))
         {
-            app.WaitForWindow(portrait: true);
+            app.WaitForWindow();
             Thread.Sleep(2000);
             r = app.Close();
         }

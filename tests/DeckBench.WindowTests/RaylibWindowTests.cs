@@ -354,22 +354,19 @@ public sealed class RaylibWindowTests
     }
 
     [WindowFact]
-    public void Portrait_ReshapesTheWindow_AndLetterboxesALandscapeCanvas()
+    public void APortraitCanvas_IsLetterboxedIntoTheWindow_WhichKeepsItsShape()
     {
         using var temp = new TempFolder();
         using var w = Open();
-        w.Place(Orientation.Portrait, null, keepState: true);
-        var sw = Stopwatch.StartNew();
-        while (!(w.PixelSize.Y > w.PixelSize.X) && sw.ElapsedMilliseconds < 5000) w.Present(NewList());
-        var size = w.PixelSize;
-        Assert.True(size.Y > size.X, $"still {size}");
-        Assert.InRange(size.X / size.Y, 9f / 16 - 0.01f, 9f / 16 + 0.01f);
+        var before = w.PixelSize;
+        Assert.True(before.X >= RaylibWindow.MinimumWidth && before.Y >= RaylibWindow.MinimumHeight, $"opened at {before}");
 
-        var list = NewList(Screen.Landscape);
+        var list = NewList(Screen.Portrait);
         using var shot = Shoot(w, list, temp);
+        Assert.Equal(before, w.PixelSize);
         AssertNear(BackgroundPixel, shot.GetPixel(shot.Width / 2, shot.Height / 2), "canvas in the middle");
-        var bar = shot.GetPixel(shot.Width / 2, 5);
-        Assert.True(bar.Red < 24 && bar.Green < 24 && bar.Blue < 24, $"expected a dark bar above the canvas, got {bar}");
+        var bar = shot.GetPixel(5, shot.Height / 2);
+        Assert.True(bar.Red < 24 && bar.Green < 24 && bar.Blue < 24, $"expected a dark bar beside the canvas, got {bar}");
     }
 
     public const string ManyScripts = "竜🐉한글汉字مرحبا👨\u200D👩\u200D👧";
@@ -404,13 +401,14 @@ public sealed class RaylibWindowTests
     }
 
     [Theory]
-    [InlineData(100, 80, 600, 1000, true)]
-    [InlineData(1700, 900, 600, 1000, true)]
-    [InlineData(2100, 100, 600, 1000, false)]
-    [InlineData(-380, 100, 600, 1000, true)]
-    [InlineData(-500, 100, 600, 1000, false)]
+    [InlineData(100, 80, 1100, 700, true)]
+    [InlineData(1700, 900, 1100, 700, true)]
+    [InlineData(2100, 100, 1100, 700, false)]
+    [InlineData(-880, 100, 1100, 700, true)]
+    [InlineData(-1000, 100, 1100, 700, false)]
     [InlineData(100, 80, 2400, 1000, false)]
-    [InlineData(100, 80, 200, 1000, false)]
+    [InlineData(100, 80, 900, 700, false)]
+    [InlineData(100, 80, 1100, 600, false)]
     public void A_Remembered_Placement_Is_Used_Only_Where_It_Can_Be_Grabbed(int x, int y, int w, int h, bool usable)
     {
         var oneMonitor = new[] { (0, 0, 1920, 1080) };
@@ -418,12 +416,11 @@ public sealed class RaylibWindowTests
     }
 
     [Fact]
-    public void FittedSize_KeepsTheAspectAndTheMonitorShare()
+    public void FittedSize_KeepsTheAspectAndTheMonitorShare_NeverBelowTheSmallestWindow()
     {
         Assert.Equal((1632, 918), RaylibWindow.FittedSize(Orientation.Landscape, 1920, 1080, 0.85f));
-        Assert.Equal((516, 918), RaylibWindow.FittedSize(Orientation.Portrait, 1920, 1080, 0.85f));
         // A tall monitor limits the landscape window by its width.
-        Assert.Equal((918, 516), RaylibWindow.FittedSize(Orientation.Landscape, 1080, 1920, 0.85f));
+        Assert.Equal((1024, 640), RaylibWindow.FittedSize(Orientation.Landscape, 1080, 1920, 0.85f));
     }
 
     [WindowFact]

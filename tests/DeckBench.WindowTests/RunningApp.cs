@@ -35,21 +35,72 @@ internal sealed class RunningApp : IDisposable
     private X11Client? x11;
     private readonly List<IDisposable> bindings = new();
 
-    private RunningApp(Process process)
+    private readonly string objectMap;
+
+    private RunningApp(Process process, string objectMap)
     {
         this.process = process;
+        this.objectMap = objectMap;
         stdout = process.StandardOutput.ReadToEndAsync();
         stderr = process.StandardError.ReadToEndAsync();
     }
 
-    public static RunningApp Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null) =>
-        new(AppProcess.Start(args, needsDisplay: true, environment));
+    public static RunningApp Start(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        // The app tells where its objects are, so a test can click one by name whatever the layout.
+        string map = Path.Combine(Path.GetTempPath(), "deckbench-objects-" + Guid.NewGuid().ToString("N") + ".tsv");
+        var env = new Dictionary<string, string>(environment ?? new Dictionary<string, string>()) { ["DECKBENCH_OBJECT_MAP"] = map };
+        return new(AppProcess.Start(args, needsDisplay: true, env), map);
+    }
 
     /// <summary>
-    /// Waits until the app's window is shown in the given orientation and has kept its size for a
-    /// moment (a screen that turns the window resizes it after it first appears).
+    /// The window pixel (origin top-left) at the centre of the shown object whose path ends with
+    /// <paramref name="name"/> ("Header/BackButton" or just "BackButton"), waiting until the app's
+    /// object map shows it in the given scene (any scene when null).
     /// </summary>
-    public void WaitForWindow(bool portrait)
+    public (int X, int Y) PixelOf(string name, string? scene = null, double seconds = 10)
+    {
+        var sw = Stopwatch.StartNew();
+        string last = "";
+        while (sw.Elapsed < TimeSpan.FromSeconds(seconds))
+        {
+            string[] lines;
+            try { lines = File.ReadAllLines(objectMap); }
+            catch (IOException) { lines = []; }
+            if (lines.Length > 0)
+            {
+                last = lines[0];
+                var head = lines[0].Split('\t');
+                if (scene == null || head[1] == scene)
+                    foreach (var line in lines.Skip(1))
+                    {
+                        var f = line.Split('\t');
+                        if (f[0] == name || f[0].EndsWith("/" + name, StringComparison.Ordinal))
+                            return (int.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture));
+                    }
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"no object \"{name}\" shown{(scene == null ? "" : " in " + scene)} (the map says: {last})");
+    }
+
+    /// <summary>A left click on the centre of the named object (see <see cref="PixelOf"/>), held as <see cref="Click"/> holds it.</summary>
+    public void ClickObject(string name, string? scene = null)
+    {
+        var (x, y) = PixelOf(name, scene);
+        XDoTool.Run("mousemove", "--window", window, x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        XDoTool.Run("mousedown", "1");
+        Thread.Sleep(300);
+        XDoTool.Run("mouseup", "1");
+        Thread.Sleep(150);
+    }
+
+    /// <summary>
+    /// Waits until the app's window is shown and has kept its size for a moment (a remembered
+    /// placement resizes it after it first appears). The window never turns with the screen.
+    /// </summary>
+    public void WaitForWindow()
     {
         var sw = Stopwatch.StartNew();
         string lastSize = "";
@@ -63,7 +114,7 @@ internal sealed class RunningApp : IDisposable
                 var values = shell.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).ToDictionary(kv => kv[0], kv => kv[^1]);
                 int w = int.Parse(values["WIDTH"]), h = int.Parse(values["HEIGHT"]);
                 var size = $"{found} {w}x{h}";
-                if (h > w == portrait && size == lastSize)
+                if (size == lastSize)
                 {
                     (window, width, height) = (found, w, h);
                     // The first frames may still be on their way; a click before them would be lost.
@@ -74,7 +125,7 @@ internal sealed class RunningApp : IDisposable
             }
             Thread.Sleep(150);
         }
-        throw new TimeoutException($"no {(portrait ? "portrait" : "landscape")} DeckBench window appeared (last seen: {lastSize})");
+        throw new TimeoutException($"no DeckBench window appeared (last seen: {lastSize})");
     }
 
     /// <summary>The window's position and size now, as the X server reports them.</summary>
@@ -213,6 +264,8 @@ internal sealed class RunningApp : IDisposable
         process.Kill();
         process.WaitForExit();
         ReleaseDisplay();
+        try { File.Delete(objectMap); }
+        catch (IOException) { }
     }
 
     public AppProcess.Result WaitForExit()

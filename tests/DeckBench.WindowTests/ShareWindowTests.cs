@@ -37,7 +37,7 @@ public partial class WindowSmokeTests
         AppProcess.Result r;
         using (var running = RunningApp.Start(["--data-dir", app, "--scene", "ChoseDeckScene", "--lang", lang]))
         {
-            running.WaitForWindow(portrait: true);
+            running.WaitForWindow();
             Assert.True(running.DropFile(file, Vector2.Zero), "the window did not take the dropped file");
             for (int i = 0; i < 50 && !File.Exists(Path.Combine(app, "BackImage1.png")); i++) Thread.Sleep(100);
             Thread.Sleep(500);

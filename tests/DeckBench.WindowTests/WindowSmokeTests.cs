@@ -27,10 +27,10 @@ public partial class WindowSmokeTests
     }
 
     [VirtualScreenTheory]
-    [InlineData("PlayDeckScene", false)]
-    [InlineData("PlayDeckScene2", false)]
-    [InlineData("PlayDeckScene3", true)]
-    public void Field_DrawKeys_DealTheChosenDecksCards_AndClosingEndsTheApp(string scene, bool portrait)
+    [InlineData("PlayDeckScene")]
+    [InlineData("PlayDeckScene2")]
+    [InlineData("PlayDeckScene3")]
+    public void Field_DrawKeys_DealTheChosenDecksCards_AndClosingEndsTheApp(string scene)
     {
         using var temp = new TempFolder();
         var data = temp["data"];
@@ -44,7 +44,7 @@ public partial class WindowSmokeTests
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", scene, "--dump-scene", temp["dump.txt"],
                    "--screenshot", temp["field.png"], "--frames", "100000"]))
         {
-            app.WaitForWindow(portrait);
+            app.WaitForWindow();
             foreach (var key in new[] { "d", "d", "d", "t", "d", "d" }) app.Key(key);
             r = app.Close();
         }
@@ -73,7 +73,7 @@ public partial class WindowSmokeTests
         AppProcess.Result r;
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
         {
-            app.WaitForWindow(portrait: true);
+            app.WaitForWindow();
             // Entry 1's card name field.
             app.Click(new Vector2(145, 345));
             app.Type(name);
@@ -100,7 +100,7 @@ public partial class WindowSmokeTests
         AppProcess.Result r;
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "NewDeckSimulateScene", "--lang", "en", "--dump-scene", temp["dump.txt"]]))
         {
-            app.WaitForWindow(portrait: true);
+            app.WaitForWindow();
             foreach (var key in new[] { "6", "6", "1" }) app.Key(key);
             // The odds tab, then condition A of the first entry's row.
             app.Click(new Vector2(176, -132));
@@ -132,7 +132,7 @@ public partial class WindowSmokeTests
         AppProcess.Result r;
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
         {
-            app.WaitForWindow(portrait: true);
+            app.WaitForWindow();
             app.Click(new Vector2(145, 345));
             // The typing and the key that ends the edit come in one burst, as from a fast typist or an input method.
             app.Type("HelloXYZ", delayMs: 0);

@@ -35,9 +35,10 @@ public sealed class GameHost
     private readonly List<Action> tickers = new();
     private readonly WindowPlacements placements;
     private bool placed;
-    private Orientation placedFor;
-    private bool oneSize;
-    private bool turnedWhileFull;
+    // A screen that follows the window is laid out again once the window has kept its new size this many frames.
+    private const int LayoutAfterFrames = 2;
+    private Vector2 layoutWaitSize;
+    private int layoutWaitFrames;
 
     public GameHost(EngineContext context, IWindow window)
     {
@@ -104,13 +105,12 @@ public sealed class GameHost
         double now = Context.Clock.Now;
         saveStatusChanged = false;
         Context.Pacing.BeginFrame(now);
-        if (!placed) PlaceWindow(Context.Screen.Orientation);
-        else FollowOneSizeSetting();
+        if (!placed) PlaceWindow();
         input.Reset();
         Window.PollInput(input);
         TakeShortcuts();
-        if (turnedWhileFull) ShapeAfterFullScreen();
         Context.Screen.PixelSize = Window.PixelSize;
+        CountFramesAtNewSize();
         // A resized window must be drawn again even though the canvas shows the same.
         bool resized = Window.PixelSize != lastPixelSize || Window.NeedsRedraw;
         if (input.HasEvents || input.Pointer != lastPointer || resized) activeUntil = now + SettleSeconds;
@@ -136,6 +136,11 @@ public sealed class GameHost
 
         Context.SaveStatus.Tick(Context.Clock.Now);
         foreach (var t in tickers) t();
+        if (!scenes.HasPending && layoutWaitFrames >= LayoutAfterFrames && !input.PrimaryDown && Context.Screen.NeedsLayout)
+        {
+            layoutWaitFrames = 0;
+            scenes.Relayout();
+        }
         scenes.ApplyPending();
 
         var drawn = scenes.Active!;
@@ -201,68 +206,45 @@ public sealed class GameHost
         });
     }
 
+    /// <summary>A placement for this run instead of the remembered one (a size asked for on the command line); it is not remembered.</summary>
+    public WindowPlacement? PlacementForThisRun { get; set; }
+
     /// <summary>Stores where the window is, for the next run; the last step before the window closes.</summary>
     public void RememberWindowPlacement()
     {
-        if (!placed) return;
-        var now = Window.Placement;
-        if (turnedWhileFull && !oneSize)
-        {
-            // The window has not been normal since the screen turned: its normal bounds are the other
-            // orientation's, so only the state is news; the bounds stay those last seen in this shape
-            // (never seen: the other shape's bounds turned about their centre).
-            var seen = placements.Remembered(placedFor, false) ?? Turned(now);
-            now = seen with { State = now.State };
-        }
-        placements.Remember(placedFor, oneSize, now);
+        if (placed && PlacementForThisRun == null) placements.Remember(Window.Placement);
     }
 
-    private static WindowPlacement Turned(WindowPlacement p) =>
-        new(p.X + (p.Width - p.Height) / 2, p.Y + (p.Height - p.Width) / 2, p.Height, p.Width, p.State);
-
     // The first placement restores the last run's size, place and state; before it nothing is remembered,
-    // so the window's provisional shape at start-up never overwrites what the user chose.
-    private void PlaceWindow(Orientation orientation)
+    // so the window's provisional shape at start-up never overwrites what the user chose. The window
+    // keeps its shape from then on: screens take the window's shape, the battle is letterboxed in it.
+    private void PlaceWindow()
     {
-        oneSize = placements.OneSizeForEveryScreen;
-        var shape = oneSize ? Orientation.Landscape : orientation;
-        Window.Place(shape, placements.Remembered(shape, oneSize), keepState: false);
+        Window.Place(Orientation.Landscape, PlacementForThisRun ?? placements.Remembered(), keepState: false);
         placed = true;
-        placedFor = orientation;
     }
 
     private void OnOrientationChanged(Orientation orientation)
     {
-        if (!placed)
+        if (!placed) PlaceWindow();
+    }
+
+    // While the user drags the window's edge its size changes every frame: the screen is laid out
+    // again once the size holds, and is letterboxed meanwhile.
+    private void CountFramesAtNewSize()
+    {
+        if (!Context.Screen.NeedsLayout)
         {
-            PlaceWindow(orientation);
+            layoutWaitFrames = 0;
             return;
         }
-        RememberWindowPlacement();
-        placedFor = orientation;
-        if (oneSize) return;
-        turnedWhileFull = Window.Placement.State != WindowState.Normal;
-        Window.Place(orientation, placements.Remembered(orientation, false), keepState: true);
-    }
-
-    // A window that stayed maximized or full screen while the canvas turned comes back, when the user
-    // leaves that state, in the shape of the screen it shows now rather than of the one it was put in.
-    private void ShapeAfterFullScreen()
-    {
-        if (Window.Placement.State != WindowState.Normal) return;
-        turnedWhileFull = false;
-        if (!oneSize) Window.Place(placedFor, placements.Remembered(placedFor, false), keepState: true);
-    }
-
-    // The setting can change on the settings screen: the window takes the shape it now calls for.
-    private void FollowOneSizeSetting()
-    {
-        bool now = placements.OneSizeForEveryScreen;
-        if (now == oneSize) return;
-        RememberWindowPlacement();
-        oneSize = now;
-        var shape = now ? Orientation.Landscape : placedFor;
-        Window.Place(shape, placements.Remembered(shape, now), keepState: true);
+        if (Window.PixelSize == layoutWaitSize) layoutWaitFrames++;
+        else
+        {
+            layoutWaitSize = Window.PixelSize;
+            layoutWaitFrames = 0;
+        }
+        activeUntil = Math.Max(activeUntil, Context.Clock.Now + FollowSeconds);
     }
 
     private static void Between(Scene scene)

@@ -55,7 +55,8 @@ public sealed class HeadlessWindow(IFontMetrics? fonts = null) : IWindow
     {
         Orientation = orientation;
         if (keepState && Placement.State != WindowState.Normal) return;
-        var p = placement ?? (orientation == Orientation.Portrait ? new WindowPlacement(100, 100, 720, 1280) : new WindowPlacement(100, 100, 1280, 720));
+        // Nothing remembered: the window stays as it was opened (a test may have sized it first).
+        var p = placement ?? Placement with { Width = (int)PixelSize.X, Height = (int)PixelSize.Y };
         Placement = keepState ? p with { State = WindowState.Normal } : p;
         PixelSize = new Vector2(p.Width, p.Height);
     }
@@ -96,10 +97,17 @@ public sealed class HeadlessHost
 
     public Scene Load(string name)
     {
-        var s = Context.Scenes.LoadNow(name);
-        Window.PixelSize = Context.Screen.Orientation == Orientation.Portrait ? new Vector2(720, 1280) : new Vector2(1280, 720);
+        // The window keeps its size, as the desktop's does: screens take its shape, the battle is letterboxed in it.
         Context.Screen.PixelSize = Window.PixelSize;
-        return s;
+        return Context.Scenes.LoadNow(name);
+    }
+
+    /// <summary>Gives the window a new size, as a user's drag or maximise would, and runs the frames a screen takes to be laid out again.</summary>
+    public void Resize(int width, int height)
+    {
+        Window.PixelSize = new Vector2(width, height);
+        Window.Placement = Window.Placement with { Width = width, Height = height };
+        Frames(4);
     }
 
     /// <summary>Runs frames of 1/60 s until the input script is used up, then n more.</summary>

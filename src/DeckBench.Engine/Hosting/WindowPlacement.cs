@@ -30,31 +30,20 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
 }
 
 /// <summary>
-/// Remembers the window's placement per orientation in the store, so the window keeps the size the
-/// user gave it across scene changes and runs. With "OneWindowSize" set, one placement serves every
-/// screen and turning the canvas never reshapes the window (portrait screens are letterboxed).
+/// Remembers the window's placement in the store, so the window keeps the size, place and state the
+/// user gave it across runs. One window serves every screen and never turns: "WindowLandscape" holds
+/// its placement. "WindowPortrait" and "OneWindowSize", written by builds whose portrait screens had
+/// a window of their own, stay in the store as they are and are no longer read.
 /// </summary>
 public sealed class WindowPlacements(IPreferenceStore store)
 {
     public const string LandscapeKey = "WindowLandscape";
-    public const string PortraitKey = "WindowPortrait";
-    public const string OneWindowSizeKey = "OneWindowSize";
 
-    public bool OneSizeForEveryScreen
-    {
-        get => store.GetInt(OneWindowSizeKey, 0) == 1;
-        set => store.SetInt(OneWindowSizeKey, value ? 1 : 0);
-    }
+    public WindowPlacement? Remembered() => WindowPlacement.Parse(store.GetString(LandscapeKey, ""));
 
-    // The one shared size is the landscape window's.
-    private static string KeyFor(Orientation o, bool oneSize) => o == Orientation.Portrait && !oneSize ? PortraitKey : LandscapeKey;
-
-    public WindowPlacement? Remembered(Orientation orientation, bool oneSize) => WindowPlacement.Parse(store.GetString(KeyFor(orientation, oneSize), ""));
-
-    public void Remember(Orientation orientation, bool oneSize, WindowPlacement placement)
+    public void Remember(WindowPlacement placement)
     {
         var text = placement.Format();
-        var key = KeyFor(orientation, oneSize);
-        if (store.GetString(key, "") != text) store.SetString(key, text);
+        if (store.GetString(LandscapeKey, "") != text) store.SetString(LandscapeKey, text);
     }
 }

@@ -3,16 +3,61 @@ using System.Numerics;
 namespace DeckBench.Engine.Platform;
 
 /// <summary>
-/// The canvas (1280 × 720 UI units in landscape, 720 × 1280 in portrait) letterboxed into the window.
+/// The canvas a screen lays out on, drawn into the window. A screen that follows the window gets a
+/// canvas of the window's shape: its shorter side is 720 UI units once the window is that large, and
+/// it never shrinks below one pixel per unit, so a size in UI units is at least that many pixels on
+/// screen. The battle keeps a fixed canvas (1280 × 720 in landscape, 720 × 1280 in portrait)
+/// letterboxed into the window.
 /// </summary>
 public sealed class Screen
 {
     public static readonly Vector2 Landscape = new(1280, 720);
     public static readonly Vector2 Portrait = new(720, 1280);
 
+    /// <summary>The smallest window the app supports, in pixels; a canvas that follows the window is never smaller.</summary>
+    public static readonly Vector2 Smallest = new(1024, 640);
+
+    /// <summary>UI units along the window's shorter side once the window is large enough to draw them a pixel or more each.</summary>
+    public const float ShorterSide = 720;
+
     public Orientation Orientation { get; private set; } = Orientation.Landscape;
 
-    public Vector2 CanvasSize => Orientation == Orientation.Portrait ? WidenedPortrait : Landscape;
+    /// <summary>Whether the screen on show follows the window's shape (every screen but the battle's table).</summary>
+    public bool FollowsWindow { get; private set; }
+
+    private Vector2 laidOutFor = Landscape;
+
+    /// <summary>
+    /// The canvas the screen on show was laid out on. For a screen that follows the window it is the
+    /// window's canvas when the screen was built; until the screen is laid out again after a resize it
+    /// is letterboxed into the new window.
+    /// </summary>
+    public Vector2 CanvasSize => FollowsWindow ? laidOutFor : Orientation == Orientation.Portrait ? WidenedPortrait : Landscape;
+
+    /// <summary>The canvas a screen that follows the window would be laid out on now.</summary>
+    public Vector2 WindowCanvas => Fitted(PixelSize);
+
+    /// <summary>A canvas taller than wide: a screen lays out in one column.</summary>
+    public bool IsNarrow => CanvasSize.X < CanvasSize.Y;
+
+    /// <summary>Whether the screen on show follows the window and the window's canvas is no longer the one it was laid out on.</summary>
+    public bool NeedsLayout => FollowsWindow && WindowCanvas != laidOutFor;
+
+    /// <summary>The canvas of a window of the given pixel size (see the class summary).</summary>
+    public static Vector2 Fitted(Vector2 pixels)
+    {
+        if (pixels.X <= 0 || pixels.Y <= 0) return Landscape;
+        float scale = MathF.Max(1, MathF.Min(pixels.X, pixels.Y) / ShorterSide);
+        var canvas = pixels / scale;
+        // A window below the smallest size shows the smallest canvas, drawn smaller.
+        var least = canvas.X >= canvas.Y ? Smallest : new Vector2(Smallest.Y, Smallest.X);
+        if (canvas.X < least.X || canvas.Y < least.Y)
+        {
+            float grow = MathF.Max(least.X / canvas.X, least.Y / canvas.Y);
+            canvas *= grow;
+        }
+        return new Vector2(MathF.Round(canvas.X), MathF.Round(canvas.Y));
+    }
 
     /// <summary>
     /// How wide (UI units) a portrait canvas may grow in a window wider than it; at most 720 keeps it
@@ -37,6 +82,17 @@ public sealed class Screen
     public float ScaleFactor => MathF.Max(0.01f, MathF.Min(PixelSize.X / CanvasSize.X, PixelSize.Y / CanvasSize.Y));
 
     internal void SetOrientation(Orientation o) => Orientation = o;
+
+    /// <summary>The screen being built follows the window: it is laid out on the window's canvas as it is now.</summary>
+    internal void FollowWindow()
+    {
+        FollowsWindow = true;
+        Orientation = Orientation.Landscape;
+        laidOutFor = WindowCanvas;
+    }
+
+    /// <summary>A scene starts on the fixed canvas until its builder says it follows the window.</summary>
+    internal void StopFollowingWindow() => FollowsWindow = false;
 
     /// <summary>Window pixels (origin bottom-left, y up) to canvas UI units.</summary>
     public Vector2 PixelsToCanvas(Vector2 pixels) => (pixels - PixelSize / 2) / ScaleFactor;

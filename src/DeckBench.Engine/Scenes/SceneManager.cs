@@ -60,6 +60,32 @@ public sealed class SceneManager
         OrientationChanged?.Invoke(orientation);
     }
 
+    /// <summary>
+    /// The screen being built lays out on a canvas of the window's shape (see <see cref="Screen"/>) and
+    /// is laid out again when the window's canvas changes; a builder calls it before it measures the canvas.
+    /// </summary>
+    public void FollowWindow()
+    {
+        context.Screen.FollowWindow();
+    }
+
+    /// <summary>
+    /// Builds the active screen again for the window's canvas as it is now. What the user typed is
+    /// stored as on any scene change; focus, carets, scroll offsets and whatever else components keep
+    /// through <see cref="IKeptAcrossLayout"/> come back as they were.
+    /// </summary>
+    public void Relayout()
+    {
+        if (Active == null) return;
+        var kept = LayoutMemory.Take(Active);
+        var scene = LoadNow(Active.Name);
+        kept.Restore(scene);
+        Relaid?.Invoke(scene);
+    }
+
+    /// <summary>Called after the active screen was laid out again for a new window size.</summary>
+    public event Action<Scene>? Relaid;
+
     /// <summary>Builds the scene now (used at start-up and by the host at the end of a frame).</summary>
     public Scene LoadNow(string name)
     {
@@ -69,6 +95,7 @@ public sealed class SceneManager
         context.Store.Flush();
         var scene = new Scene(name, context);
         context.Screen.WidestPortrait = 0;
+        context.Screen.StopFollowingWindow();
         Active = scene;
         using (scene.Batch()) build(scene);
         scene.RunPendingStarts();

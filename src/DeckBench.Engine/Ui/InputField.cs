@@ -17,7 +17,7 @@ public enum EditEnding { Other, Submit, Cancel }
 /// (several lines), Escape, Tab, a press elsewhere, or when the field is hidden or its scene ends;
 /// <see cref="EndEdit"/> then fires once with the text.
 /// </summary>
-public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescribeText, IPointerDownHandler, IDragHandler, IWheelHandler
+public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescribeText, IPointerDownHandler, IDragHandler, IWheelHandler, IKeptAcrossLayout
 {
     private string text = "";
     private int caret;
@@ -128,6 +128,19 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
     public void Focus()
     {
         if (Interactable && Object.ActiveInHierarchy) Scene.SetFocus(this);
+    }
+
+    // What the user typed has been stored by the screen as on any scene change; a field the screen does
+    // not store (a search, a box to paste into) is empty in the new layout and takes its text back.
+    object? IKeptAcrossLayout.KeepForLayout() => (text, caret, anchor);
+
+    void IKeptAcrossLayout.RestoreAfterLayout(object kept)
+    {
+        if (kept is not (string typed, int c, int a)) return;
+        if (text.Length == 0) Text = typed;
+        int length = Shown.Length;
+        caret = Math.Clamp(c, 0, length);
+        anchor = Math.Clamp(a, 0, length);
     }
 
     public void SelectAll()

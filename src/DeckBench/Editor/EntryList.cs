@@ -155,6 +155,8 @@ public sealed class EntryList : Component, IFrameStep, IWheelHandler
             row.ShownCurrent = isCurrent;
             row.Highlight.Color = isCurrent ? Theme.Accent.WithAlpha(0.3f) : Theme.SurfaceRaised.WithAlpha(0.55f);
             row.Highlight.BorderWidth = isCurrent ? 2 : 0;
+            // The dim number would be faint on the accent of the entry in view.
+            row.Number.Color = isCurrent ? Theme.Text : Theme.TextDim;
         }
     }
 

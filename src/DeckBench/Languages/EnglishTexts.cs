@@ -599,9 +599,6 @@ internal sealed class EnglishTexts : TextTable
     public override string SuggestedColours => "Suggested colours";
     public override string FieldBackground => "Field background…";
     public override string TheColourIsUsedAsThe => "The colour is used as the background of every screen.";
-    public override string OneWindowSizeForEveryScreen => "One window size for every screen (portrait screens are shown inside the landscape window)";
-    public override string SettingOn => "On";
-    public override string SettingOff => "Off";
     public override string CoverWaitingPlayersHand => "Cover the waiting player's hand (two on one screen)";
     public override string PictureMemory => "Picture memory";
     public override string Red => "Red";

@@ -608,9 +608,6 @@ internal sealed class JapaneseTexts : TextTable
     public override string SuggestedColours => "おすすめの色";
     public override string FieldBackground => "フィールド背景の画像…";
     public override string TheColourIsUsedAsThe => "選んだ色はすべての画面の背景に使われます。";
-    public override string OneWindowSizeForEveryScreen => "すべての画面で同じウィンドウの大きさを使う（縦向きの画面は横長のウィンドウに収めて表示）";
-    public override string SettingOn => "オン";
-    public override string SettingOff => "オフ";
     public override string CoverWaitingPlayersHand => "ターン交代で相手の手札を隠す（1画面で2人）";
     public override string PictureMemory => "画像に使うメモリ";
     public override string Red => "赤";

@@ -569,9 +569,6 @@ public abstract class TextTable
     public abstract string SuggestedColours { get; }
     public abstract string FieldBackground { get; }
     public abstract string TheColourIsUsedAsThe { get; }
-    public abstract string OneWindowSizeForEveryScreen { get; }
-    public abstract string SettingOn { get; }
-    public abstract string SettingOff { get; }
     public abstract string CoverWaitingPlayersHand { get; }
     public abstract string PictureMemory { get; }
     public abstract string Red { get; }

@@ -121,35 +121,10 @@ public static class SettingsScene
         });
         ScreenKit.Text(scene, "Note", null, new Vector2(0, -356), new Vector2(Width, 40),
             scene.Texts.TheColourIsUsedAsThe, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-        WindowSizeRow(scene);
         PictureMemoryRow(scene);
         HiddenHandRow(scene);
 
         Refresh();
-    }
-
-    // Whether portrait screens get a window of their own or are letterboxed in the landscape one.
-    private static void WindowSizeRow(Scene scene)
-    {
-        var placements = new WindowPlacements(scene.Context.Store);
-        var row = scene.AddPanel("WindowSizeRow", null, new Vector2(0, -432), new Vector2(Width, 72), Theme.Surface, 16);
-        ScreenKit.Text(scene, "WindowSizeText", row, new Vector2(-70, 0), new Vector2(Width - 200, 72),
-            scene.Texts.OneWindowSizeForEveryScreen, Theme.FontSmall, TextAlign.Left);
-        var toggle = scene.AddButton("WindowSizeToggle", row, new Vector2(Width / 2 - 78, 0), new Vector2(120, 52), "", null, ButtonStyle.Secondary, Theme.FontBody);
-        var caption = toggle.Caption()!;
-        void Show()
-        {
-            bool on = placements.OneSizeForEveryScreen;
-            toggle.Style = on ? ButtonStyle.Primary : ButtonStyle.Secondary;
-            caption.Color = on ? Theme.AccentText : Theme.Text;
-            caption.Text = on ? scene.Texts.SettingOn : scene.Texts.SettingOff;
-        }
-        toggle.OnClick = () =>
-        {
-            placements.OneSizeForEveryScreen = !placements.OneSizeForEveryScreen;
-            Show();
-        };
-        Show();
     }
 
     // Two players on one screen: whether the waiting player's hand is covered, set apart for the normal and the online door.

@@ -6,13 +6,14 @@ namespace DeckBench.Shell;
 
 /// <summary>
 /// The navigation buttons' operations: each writes its key, if any, then loads its scene.
-/// A scene that holds this component starts in portrait unless it is "PlayDeckScene".
+/// A scene that holds this component and does not follow the window's shape starts in portrait
+/// unless it is "PlayDeckScene".
 /// </summary>
 public sealed class Navigation : Component
 {
     protected override void OnSceneStart()
     {
-        if (Context.Scenes.ActiveSceneName != "PlayDeckScene")
+        if (Context.Scenes.ActiveSceneName != "PlayDeckScene" && !Context.Screen.FollowsWindow)
             Context.Scenes.SetOrientation(Orientation.Portrait);
     }
 

@@ -26,6 +26,20 @@ public static class ScreenKit
     }
 
     /// <summary>
+    /// Starts a screen that takes the window's shape: the canvas is the window's (at least 1024 × 640
+    /// UI units, a pixel or more each; see <see cref="Screen"/>), laid out again when the window is
+    /// resized. Adds the navigation object "SceneManager" and the tinted background. The builder lays
+    /// out for <c>scene.Context.Screen.CanvasSize</c>, in one column where <see cref="Screen.IsNarrow"/>.
+    /// </summary>
+    public static Navigation Begin(Scene scene)
+    {
+        scene.Context.Scenes.FollowWindow();
+        var nav = scene.Node("SceneManager", null, Vector2.Zero).Add(new Navigation());
+        Background(scene);
+        return nav;
+    }
+
+    /// <summary>
     /// Starts a portrait screen: turns the canvas to portrait before anything is laid out (the
     /// navigation component would only do so when the scene starts, after the builder measured the
     /// canvas), adds the navigation object "SceneManager" and the tinted background.

@@ -9,7 +9,7 @@ namespace DeckBench.Shell;
 /// A clipped viewport (this object) over a taller content object, scrolled by the mouse wheel, the
 /// arrow and page keys, and a scrollbar whose value 0 is the top.
 /// </summary>
-public sealed class ScrollView : Component, IWheelHandler, IKeyHandler
+public sealed class ScrollView : Component, IWheelHandler, IKeyHandler, IKeptAcrossLayout
 {
     private float offset;
     private bool syncing;
@@ -36,6 +36,14 @@ public sealed class ScrollView : Component, IWheelHandler, IKeyHandler
 
     /// <summary>Vertical position within the content for a child whose top edge lies top units below the content's top.</summary>
     public static float Top(float contentHeight, float top, float height) => contentHeight / 2 - top - height / 2;
+
+    // A new layout may hold the content in another height: the same share of the way down stays in view.
+    object? IKeptAcrossLayout.KeepForLayout() => MaxOffset > 0 ? offset / MaxOffset : null;
+
+    void IKeptAcrossLayout.RestoreAfterLayout(object kept)
+    {
+        if (kept is float share) ScrollTo(share * MaxOffset);
+    }
 
     public void ScrollTo(float value)
     {

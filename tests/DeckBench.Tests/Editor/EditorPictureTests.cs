@@ -10,6 +10,8 @@ public class EditorPictureTests
     public void Only_the_entry_in_view_and_its_neighbours_have_their_pictures_decoded()
     {
         var app = new EditorHost();
+        // A narrow window: the editor shows its tiles without the list of entries beside them.
+        app.H.Window.PixelSize = new System.Numerics.Vector2(720, 1280);
         var files = app.H.Context.Get<PictureFiles>();
         Directory.CreateDirectory(files.Directory);
         var png = app.H.Context.Codec!.EncodePng(Picture.Solid(50, 70, 10, 120, 200));

@@ -389,7 +389,8 @@ public class FieldDragTests
         drag.OnDragBegin(new PointerEvent());
         drag.OnDragMove(PointerWithDelta(new Vector2(30, -12)));
         var moved = card.WorldUiPosition - start;
-        Assert.True(Vector2.Distance(new Vector2(20, -8), moved) < 0.01f, $"moved by {moved}");
+        var expected = new Vector2(30, -12) / f.H.Context.Screen.ScaleFactor;
+        Assert.True(Vector2.Distance(expected, moved) < 0.01f, $"moved by {moved}, expected {expected}");
         Assert.False(card.BlocksPointer);
     }
 

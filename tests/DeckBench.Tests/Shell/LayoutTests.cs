@@ -12,32 +12,41 @@ namespace DeckBench.Tests.Shell;
 
 /// <summary>
 /// Every scene of the catalogue, in both languages, with the sample decks and with titles and names
-/// of 60 characters (200, the longest, on the simulator screens): what the draw list shows must be readable (not below the smallest size, inside
-/// its label's box, with a contrast of at least 4.5 : 1 against what lies beneath).
+/// of 60 characters (200, the longest, on the simulator screens), in three windows: the first window
+/// on a 1920 × 1080 screen, the smallest window and a maximised one. What the draw list shows must be
+/// readable: at least 11 pixels on screen, inside its label's box, with a contrast of at least 4.5 : 1
+/// against what lies beneath.
 /// </summary>
 public class LayoutTests
 {
     public const float MinimumContrast = 4.5f;
 
-    public static TheoryData<string, bool, int> Cases()
+    /// <summary>The smallest text on screen, in pixels, whatever the window.</summary>
+    public const float MinimumPixels = 11;
+
+    /// <summary>The windows every scene is checked in: the first window on 1920 × 1080, the smallest, maximised.</summary>
+    public static readonly (string Name, int Width, int Height)[] Windows = [("default", 1632, 918), ("smallest", 1024, 640), ("maximised", 1920, 1080)];
+
+    public static TheoryData<string, bool, int, string> Cases()
     {
         var names = new HeadlessHost();
         DeckBenchApp.Register(names.Context);
-        var data = new TheoryData<string, bool, int>();
+        var data = new TheoryData<string, bool, int, string>();
         foreach (var scene in names.Context.Scenes.Names.Order(StringComparer.Ordinal))
             foreach (var english in new[] { false, true })
-            {
-                data.Add(scene, english, 0);
-                data.Add(scene, english, 60);
-                // The simulator's name lists hold many names on one line each: the longest names must be cut, not shrunk.
-                if (scene.Contains("SimulateScene", StringComparison.Ordinal)) data.Add(scene, english, TextLimits.CardName);
-            }
+                foreach (var (window, _, _) in Windows)
+                {
+                    data.Add(scene, english, 0, window);
+                    data.Add(scene, english, 60, window);
+                    // The simulator's name lists hold many names on one line each: the longest names must be cut, not shrunk.
+                    if (scene.Contains("SimulateScene", StringComparison.Ordinal)) data.Add(scene, english, TextLimits.CardName, window);
+                }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void EveryText_IsReadable_AndInsideItsBox(string scene, bool english, int textLength)
+    public void EveryText_IsReadable_AndInsideItsBox(string scene, bool english, int textLength, string window)
     {
         bool longTexts = textLength > 0;
         var store = new MemoryPreferenceStore();
@@ -52,6 +61,8 @@ public class LayoutTests
 
         var h = new HeadlessHost(store);
         DeckBenchApp.Register(h.Context);
+        var (_, width, height) = Windows.Single(w => w.Name == window);
+        h.Window.PixelSize = new Vector2(width, height);
         h.Load(scene);
         h.Wait(0.3f);
         if (scene.StartsWith("PlayDeckScene", StringComparison.Ordinal))
@@ -72,8 +83,9 @@ public class LayoutTests
             h.Wait(0.3f);
         }
 
-        var problems = Check(h.Host.LastDrawList);
-        Assert.True(problems.Count == 0, $"{scene} ({(english ? "en" : "ja")}, {(longTexts ? $"{textLength}-character texts" : "samples")}):\n" + string.Join('\n', problems.Distinct().Take(400)));
+        float pixels = h.Context.Screen.ScaleFactor;
+        var problems = Check(h.Host.LastDrawList, NotYetLaidOutForTheWindow.Contains(scene) ? 0 : pixels);
+        Assert.True(problems.Count == 0, $"{scene} ({(english ? "en" : "ja")}, {(longTexts ? $"{textLength}-character texts" : "samples")}, {window} window {width}×{height}, {pixels:0.###} px per unit):\n" + string.Join('\n', problems.Distinct().Take(400)));
     }
 
     [Fact]
@@ -121,8 +133,47 @@ public class LayoutTests
         for (int k = 1; k <= 29; k++) store.SetString(DeckKeys.DefaultCardName(k), name);
     }
 
-    /// <summary>Each text line that a label drew, checked against the rules; one line per problem.</summary>
-    public static List<string> Check(DrawList list)
+    // Screens still drawn on the fixed canvas of a phone's shape, whose small texts fall under the floor
+    // in a desktop window; each leaves the list when it is laid out for the window.
+    private static readonly HashSet<string> NotYetLaidOutForTheWindow = new(StringComparer.Ordinal)
+    {
+        "Backup",
+        "CardCreateMain",
+        "ChoseDeckScene",
+        "ChosePlayDeckScene",
+        "CreateDefaultCard",
+        "DeckSimulateScene",
+        "DeckSimulateScene2",
+        "DeckSimulateScene3",
+        "Example",
+        "HelpTitle",
+        "HowToUse",
+        "InsertBackGround",
+        "InsertCardBack",
+        "InsertCardInfo",
+        "MakeCardScene",
+        "MakeCardScene2",
+        "MakeCardScene3",
+        "NewDeckSimulateScene",
+        "NewShowDeckScene",
+        "PlayDeckScene",
+        "PlayDeckScene2",
+        "PlayDeckScene3",
+        "PlayDeckSceneSimple",
+        "PrintDeck",
+        "Settings",
+        "ShowDeckScene",
+        "ShowDeckScene2",
+        "ShowDeckScene3",
+        "Title",
+    };
+
+    /// <summary>
+    /// Each text line that a label drew, checked against the rules; one line per problem. With the
+    /// window's pixels per canvas unit, a text smaller than <see cref="MinimumPixels"/> on screen is one;
+    /// with 0 only the canvas floor applies.
+    /// </summary>
+    public static List<string> Check(DrawList list, float pixelsPerUnit = 0)
     {
         var problems = new List<string>();
         var commands = list.Commands.ToArray();
@@ -140,6 +191,7 @@ public class LayoutTests
             // The size on the canvas: a label on a scaled object (a field card) is drawn scaled.
             float size = c.FontSize * new Vector2(c.Transform.M21, c.Transform.M22).Length();
             if (size < Theme.FontMinimum - 0.01f) problems.Add($"{who}: font size {size:0.#} below {Theme.FontMinimum}");
+            else if (pixelsPerUnit > 0 && size * pixelsPerUnit < MinimumPixels - 0.01f) problems.Add($"{who}: {size * pixelsPerUnit:0.#} px on screen (size {size:0.#}) below {MinimumPixels} px");
             var (bmin, bmax) = label.Object.WorldBounds();
             const float slack = 1.5f;
             if (min.X < bmin.X - slack || max.X > bmax.X + slack || min.Y < bmin.Y - slack || max.Y > bmax.Y + slack)

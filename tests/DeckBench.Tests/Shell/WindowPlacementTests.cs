@@ -1,12 +1,15 @@
+using System.Numerics;
 using DeckBench.Engine.Platform;
+using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
+using DeckBench.Engine.Ui;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Tests.Shell;
 
 public class WindowPlacementTests
 {
-    private static readonly WindowPlacement TallByUser = new(40, 30, 600, 1000);
     private static readonly WindowPlacement WideByUser = new(15, 25, 1500, 820);
 
     private static HeadlessHost Run(IPreferenceStore store, string scene)
@@ -24,113 +27,116 @@ public class WindowPlacementTests
         h.Frames(2);
     }
 
-    [Fact]
-    public void SizeAndPlacePerOrientation_SurviveABattleAndARestart()
+    [Theory]
+    [InlineData(1, WindowState.Normal)]
+    [InlineData(3, WindowState.Normal)]
+    [InlineData(3, WindowState.Maximized)]
+    [InlineData(1, WindowState.FullScreen)]
+    public void TheWindow_KeepsWhatTheUserGaveIt_ThroughEveryScreenAndARestart(int layout, WindowState state)
     {
         var store = new MemoryPreferenceStore();
-        store.SetInt(DeckKeys.Mode, 1);
+        store.SetInt(DeckKeys.Mode, layout);
         var h = Run(store, "Title");
-        Assert.Equal(Orientation.Portrait, h.Window.Orientation);
-        h.Window.Placement = TallByUser;
+        var placed = WideByUser with { State = state };
+        h.Window.Placement = placed;
 
+        // The portrait table and the screens around it are drawn in the window as it is.
         Go(h, "PlayDeckScene");
-        Assert.Equal(Orientation.Landscape, h.Window.Orientation);
-        h.Window.Placement = WideByUser;
-
-        Go(h, "Title");
-        Assert.Equal(TallByUser, h.Window.Placement);
-        Go(h, "PlayDeckScene");
-        Assert.Equal(WideByUser, h.Window.Placement);
+        Assert.Equal(placed, h.Window.Placement);
         Go(h, "ChoseDeckScene");
-        h.Host.RememberWindowPlacement();
-
-        var again = Run(store, "Title");
-        Assert.Equal(TallByUser, again.Window.Placement);
-        Go(again, "PlayDeckScene");
-        Assert.Equal(WideByUser, again.Window.Placement);
-    }
-
-    [Theory]
-    [InlineData(WindowState.Maximized)]
-    [InlineData(WindowState.FullScreen)]
-    public void AMaximizedOrFullScreenWindow_StaysSo_WhenTheOrientationTurns(WindowState state)
-    {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(DeckKeys.Mode, 1);
-        var h = Run(store, "Title");
-        h.Window.Placement = TallByUser with { State = state };
-        Go(h, "PlayDeckScene");
-        Assert.Equal(TallByUser with { State = state }, h.Window.Placement);
+        Assert.Equal(placed, h.Window.Placement);
         h.Host.RememberWindowPlacement();
 
         var again = Run(store, "PlayDeckScene");
-        Assert.Equal(state, again.Window.Placement.State);
+        Assert.Equal(placed, again.Window.Placement);
     }
 
     [Fact]
-    public void LeavingFullScreen_AfterTheScreenTurned_GivesTheWindowTheShapeOfTheScreenShown()
+    public void PlacementsOfOlderBuilds_PerOrientationOrOneSize_LeaveTheLandscapeOneInCharge()
     {
         var store = new MemoryPreferenceStore();
-        store.SetInt(DeckKeys.Mode, 1);
+        store.SetString("WindowPortrait", new WindowPlacement(40, 30, 600, 1000).Format());
+        store.SetInt("OneWindowSize", 0);
+        store.SetString(WindowPlacements.LandscapeKey, WideByUser.Format());
         var h = Run(store, "Title");
-        h.Window.Placement = TallByUser;
+        Assert.Equal(WideByUser, h.Window.Placement);
         Go(h, "PlayDeckScene");
-        h.Window.Placement = WideByUser with { State = WindowState.FullScreen };
-        Go(h, "Title");
-        Assert.Equal(WindowState.FullScreen, h.Window.Placement.State);
-
-        // The user leaves full screen; the window manager gives back the wide bounds it was put in.
-        h.Window.Placement = WideByUser;
-        h.Frames(1);
-        Assert.Equal(TallByUser, h.Window.Placement);
+        Assert.Equal(WideByUser, h.Window.Placement);
     }
 
     [Theory]
-    [InlineData(WindowState.Maximized)]
-    [InlineData(WindowState.FullScreen)]
-    public void ABattleOpenedAndLeftMaximized_KeepsTheWideSizeForTheNextBattle(WindowState state)
+    [InlineData(1632, 918, 1280, 720)]   // the first window on a 1920 × 1080 screen
+    [InlineData(1920, 1050, 1317, 720)]  // maximised under a panel
+    [InlineData(2560, 1440, 1280, 720)]
+    [InlineData(1024, 640, 1024, 640)]   // the smallest supported window: a pixel per unit
+    [InlineData(1280, 640, 1280, 640)]
+    [InlineData(800, 500, 1024, 640)]    // below it: the smallest canvas, drawn smaller
+    [InlineData(1100, 1600, 720, 1047)]  // taller than wide: one column
+    public void TheCanvas_TakesTheWindowsShape_NeverBelowAPixelPerUnit(int w, int h, int cw, int ch)
     {
-        var store = new MemoryPreferenceStore();
-        store.SetInt(DeckKeys.Mode, 1);
-        var h = Run(store, "Title");
-        h.Window.Placement = TallByUser;
-        Go(h, "PlayDeckScene");
-        h.Window.Placement = WideByUser;
-        Go(h, "Title");
+        var canvas = Screen.Fitted(new Vector2(w, h));
+        Assert.Equal(new Vector2(cw, ch), canvas);
+        Assert.True(MathF.Min(w / canvas.X, h / canvas.Y) >= 1 || canvas == Screen.Smallest, $"{w}×{h}: {canvas}");
+    }
 
-        // Maximized on a portrait screen, through a battle and back: the window never had wide bounds.
-        h.Window.Placement = TallByUser with { State = state };
-        Go(h, "PlayDeckScene");
-        Go(h, "Title");
-        h.Window.Placement = TallByUser;
-        h.Frames(1);
-        Go(h, "PlayDeckScene");
-        Assert.Equal(WideByUser, h.Window.Placement);
-
-        h.Host.RememberWindowPlacement();
-        var again = Run(store, "PlayDeckScene");
-        Assert.Equal(WideByUser, again.Window.Placement);
+    // A screen of the window's shape: a field across its width and a list taller than the window.
+    private static void BuildProbe(Scene scene)
+    {
+        ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
+        scene.AddInputField("Name", null, new Vector2(0, canvas.Y / 2 - 60), new Vector2(canvas.X - 80, 56));
+        var viewport = scene.Node("List", null, new Vector2(0, -60), new Vector2(canvas.X - 80, canvas.Y - 200));
+        var content = scene.Node("Rows", viewport, Vector2.Zero, new Vector2(canvas.X - 80, 4000));
+        viewport.Add(new ScrollView { Content = content, ContentHeight = 4000 });
     }
 
     [Fact]
-    public void OneWindowSizeForEveryScreen_NeverReshapesTheWindow()
+    public void AResizedWindow_LaysTheScreenOutAgain_KeepingTypingFocusAndScroll_TheBattleIsLetterboxed()
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(DeckKeys.Mode, 1);
-        store.SetInt(WindowPlacements.OneWindowSizeKey, 1);
-        var h = Run(store, "Title");
-        Assert.Equal(Orientation.Landscape, h.Window.Orientation);
-        h.Window.Placement = WideByUser;
-        Go(h, "PlayDeckScene");
-        Go(h, "Title");
-        Assert.Equal(WideByUser, h.Window.Placement);
+        var h = new HeadlessHost(store);
+        DeckBenchApp.Register(h.Context);
+        h.Context.Scenes.Register("Probe", BuildProbe);
+        h.Load("Probe");
+        h.Frames(2);
+        Assert.Equal(new Vector2(1280, 720), h.Context.Screen.CanvasSize);
 
-        // Turning the setting off gives portrait screens their own window again.
-        store.SetInt(WindowPlacements.OneWindowSizeKey, 0);
-        h.Frames(1);
-        Assert.Equal(Orientation.Portrait, h.Window.Orientation);
-        Go(h, "PlayDeckScene");
-        Assert.Equal(WideByUser, h.Window.Placement);
+        var field = h.Scene.FindComponent<InputField>("Name")!;
+        field.Focus();
+        h.Type("abc");
+        h.Press(Engine.Input.Key.Left);
+        h.Scene.FindComponent<ScrollView>("List")!.ScrollTo(1000);
+        float share = 1000 / h.Scene.FindComponent<ScrollView>("List")!.MaxOffset;
+
+        h.Resize(1920, 1050);
+        Assert.Equal(new Vector2(1317, 720), h.Context.Screen.CanvasSize);
+        Assert.Equal(1317 - 80, h.Scene.Require("Name").Size.X);
+        var again = h.Scene.FindComponent<InputField>("Name")!;
+        Assert.NotSame(field, again);
+        Assert.True(again.IsFocused);
+        Assert.Equal("abc", again.Text);
+        Assert.Equal(2, again.CaretIndex);
+        var list = h.Scene.FindComponent<ScrollView>("List")!;
+        Assert.Equal(share, list.Offset / list.MaxOffset, 3);
+
+        // While the size changes every frame (an edge being dragged) the screen waits, letterboxed.
+        for (int i = 0; i < 6; i++)
+        {
+            h.Window.PixelSize = new Vector2(1300 + 40 * i, 760);
+            h.Frame();
+        }
+        Assert.Equal(new Vector2(1317, 720), h.Context.Screen.CanvasSize);
+        h.Frames(3);
+        Assert.Equal(Screen.Fitted(new Vector2(1500, 760)), h.Context.Screen.CanvasSize);
+
+        // The battle's table keeps its canvas and is drawn whole inside the window.
+        h.Context.Scenes.Load("PlayDeckScene");
+        h.Frames(2);
+        h.Resize(1024, 640);
+        Assert.False(h.Context.Screen.FollowsWindow);
+        Assert.Equal(Screen.Landscape, h.Context.Screen.CanvasSize);
+        Assert.Equal(0.8f, h.Context.Screen.ScaleFactor, 3);
     }
 
     [Theory]
