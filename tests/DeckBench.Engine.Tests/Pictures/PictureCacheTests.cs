@@ -56,7 +56,8 @@ public class PictureCacheTests
     {
         var decoded = new List<string>();
         using var cache = new PictureCache((path, size) => { decoded.Add(path); return PictureDecodeResult.Ok(Picture.Solid(size.Width, size.Height, 1, 2, 3)); },
-            new MainThreadQueue(), workers: 0) { PrefetchBudgetBytes = 3 * 4L * PictureCache.Bucket(64) * PictureCache.Bucket(64) };
+            new MainThreadQueue(), workers: 0)
+        { PrefetchBudgetBytes = 3 * 4L * PictureCache.Bucket(64) * PictureCache.Bucket(64) };
         // A deck of ten pictures prepared at 64 x 64 (asked for at its size step): three fit the bound, the rest wait.
         for (int i = 1; i <= 10; i++) cache.Prefetch("card" + i, 64, 64);
         Assert.Equal(["card1", "card2", "card3"], decoded);
