@@ -4,6 +4,7 @@ using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib;
+using DeckBench.Engine.Raylib.Rendering;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
@@ -282,13 +283,44 @@ public sealed class RaylibWindowTests
         AssertNear(new SKColor(0x90, 0xA0, 0xB0), PixelAt(shot, Screen.Landscape, 0, 0), "half white over the background");
     }
 
+    [WindowFact]
+    public void Pages_that_fill_up_start_over_and_groups_seen_again_are_drawn_anew()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var sources = Enumerable.Range(0, 40).Select(_ => new object()).ToArray();
+        // Three large groups at a time, each its own colour: more than the pages hold, a few frames each.
+        DrawList Groups(int first, bool grouped)
+        {
+            var list = NewList();
+            for (int i = first; i < first + 3; i++)
+            {
+                var at = At(-400 + (i - first) * 400, 0);
+                if (grouped) list.BeginGroup(at, sources[i]);
+                list.Rect(at, new Vector2(300, 400), new Rgba(i / 40f, 1 - i / 40f, 0.5f, 0.8f), cornerRadius: 12);
+                if (grouped) list.EndGroup();
+            }
+            return list;
+        }
+        for (int first = 0; first <= 36; first += 3)
+            for (int frame = 0; frame < 3; frame++) w.Present(Groups(first, true));
+        Assert.Equal(GroupImages.MaxPages * GroupImages.PageSize * GroupImages.PageSize * 4L, w.Stats.GroupImageBytes);
+
+        w.Present(Groups(0, true));
+        using var again = Shoot(w, Groups(0, true), temp);
+        Assert.Equal(3, w.Stats.GroupsFromImages);
+        w.Present(NewList());
+        using var whole = Shoot(w, Groups(0, false), temp);
+        Assert.Equal(0, Differing(whole, again, 3));
+    }
+
     [Fact]
     public void Pictures_are_premultiplied_for_blending_and_opaque_ones_are_not_copied()
     {
         var opaque = new byte[] { 10, 20, 30, 255, 40, 50, 60, 255 };
-        Assert.Same(opaque, Engine.Raylib.Rendering.TextureCache.Premultiplied(opaque));
+        Assert.Same(opaque, TextureCache.Premultiplied(opaque));
         var translucent = new byte[] { 200, 100, 50, 255, 200, 100, 50, 128, 255, 255, 255, 0 };
-        Assert.Equal(new byte[] { 200, 100, 50, 255, 100, 50, 25, 128, 0, 0, 0, 0 }, Engine.Raylib.Rendering.TextureCache.Premultiplied(translucent));
+        Assert.Equal(new byte[] { 200, 100, 50, 255, 100, 50, 25, 128, 0, 0, 0, 0 }, TextureCache.Premultiplied(translucent));
         Assert.Equal(200, translucent[4]);
     }
 
