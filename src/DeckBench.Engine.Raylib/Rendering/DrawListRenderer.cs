@@ -29,7 +29,7 @@ internal sealed class DrawListRenderer : IDisposable
     private DrawCommand[] last = new DrawCommand[256];
     private int lastCount, stored;
     private bool lastChanged;
-    private double lastDrawnAt = double.NegativeInfinity;
+    private double lastDrawnAt = double.NegativeInfinity, lastChangeAt = double.NegativeInfinity;
     private Vector2 lastCanvas, lastScreen, lastFramebuffer;
     private Rgba lastClear;
     private readonly List<PixelRect> clips = new();
@@ -94,10 +94,12 @@ internal sealed class DrawListRenderer : IDisposable
         // back from the stored frame instead of being drawn again.
         int same = GroupStartOf(SameStart(list, screen, framebuffer));
         bool changing = lastChanged && now - lastDrawnAt < 0.25;
-        // The very list drawn last frame (a window drawing every frame while nothing moves): stored whole,
-        // then put back as it is.
-        bool again = same == commands.Length && same == lastCount;
+        // The very list drawn last frame while nothing has changed for some frames (a window drawing
+        // every frame while nothing moves): stored whole, then put back as it is. Not while something
+        // moves (a card dragged, resting a frame now and then): its next move would find the store outdated.
         lastChanged = same < commands.Length || same < lastCount;
+        if (lastChanged) lastChangeAt = now;
+        bool again = !lastChanged && now - lastChangeAt >= 0.1;
         lastDrawnAt = now;
         int from = skip;
         clips.Clear();
