@@ -134,9 +134,13 @@ public static class Program
             var notices = folder.TakeLeftNotices().Concat(folder.Notices).Distinct().ToList();
             if (notices.Count > 0)
                 context.Set(new Shell.StartupNotice(t => string.Join("\n", notices.Select(n => n.For(t)))));
-            // zenity or kdialog where installed; without them the screens show their own file browser.
-            using var chooser = new DesktopFileChooser(context.MainThread, log);
-            context.FileChooser = chooser;
+            // The desktop portal where one runs, then zenity or kdialog where installed; without them the
+            // screens show their own file browser. All open in the folder a file was last chosen in.
+            var folders = Shell.LastFolder.For(store);
+            using var chooser = new DesktopFileChooser(context.MainThread, log, startFolder: folders.Folder);
+            context.FileChooser = new FileChooserChain([new PortalFileChooser(), chooser], context.MainThread, log, folders);
+            context.Set(folders);
+            context.Set<IPictureClipboard>(new XclipPictureClipboard());
             DeckBenchApp.Register(context, pictureWorkers: -1);
             // Pages are drawn with faces of their own: the window's belong to the window's thread.
             context.Set(new Print.PrintRendering(() => Engine.Raylib.Rendering.SkiaPageRenderer.WithSystemFonts(log)));
@@ -170,6 +174,8 @@ public static class Program
         {
             var host = new GameHost(context, window);
             if (options.WindowSize is var (askedWidth, askedHeight)) host.PlacementForThisRun = new WindowPlacement(0, 0, askedWidth, askedHeight);
+            // Work posted from another thread (a decoded picture, the opponent's move) is shown at once, not after the idle wait.
+            window.WakeFor = () => context.MainThread.HasWork;
             var quit = context.Get<Shell.QuitRequest>();
             clock.Tick();
             long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();

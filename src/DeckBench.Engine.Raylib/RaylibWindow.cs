@@ -222,6 +222,9 @@ public sealed class RaylibWindow : IWindow, IDisposable
     /// <summary>Slice of the idle wait: short enough that input feels immediate, long enough to cost nearly nothing.</summary>
     public const int WaitSliceMs = 5;
 
+    /// <summary>Ends the idle wait like input does when it answers true (work posted to the main thread by another thread).</summary>
+    public Func<bool>? WakeFor { get; set; }
+
     public bool WaitForInput(double seconds)
     {
         var until = RL.GetTime() + seconds;
@@ -231,7 +234,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
             AfterPoll();
             var pointer = RL.GetMousePosition();
             bool focused = RL.IsWindowFocused();
-            bool changed = input.HasPending || pointer != lastPointer || NeedsRedraw || focused != wasFocused || CloseRequested;
+            bool changed = input.HasPending || pointer != lastPointer || NeedsRedraw || focused != wasFocused || CloseRequested || (WakeFor?.Invoke() ?? false);
             wasFocused = focused;
             lastPointer = pointer;
             if (changed) return true;

@@ -14,7 +14,10 @@ public sealed class PublicHalfProjection
     private readonly Dictionary<(int Pile, int Cell), string> cardIds = [];
     private readonly Dictionary<int, string> pictureRefs = [];
 
-    /// <summary>The pictures shown face up so far and the reference each was given.</summary>
+    /// <summary>
+    /// The pictures shown face up so far and the reference each was given; the back of deck d is number −d,
+    /// given once a card of the deck is out of its pile.
+    /// </summary>
     public IReadOnlyDictionary<int, string> PictureRefs => pictureRefs;
 
     public static bool IsHandSlot(int frame) => frame is >= 6 and <= 12;
@@ -67,6 +70,7 @@ public sealed class PublicHalfProjection
             Die12 = Math.Clamp(state.Die12, 0, 12),
             Cards = [.. cards],
             Tokens = tokens,
+            Back = state.Cards.Any(c => c.Area == player && c.Pile == player) && DeckOf(state, player) > 0 ? PictureRef(-DeckOf(state, player)) : null,
         };
     }
 
@@ -86,9 +90,11 @@ public sealed class PublicHalfProjection
         return state.Catalogue?.Find(deck, entry) ?? new CatalogueEntry("", "", 0);
     }
 
+    private static int DeckOf(BattleState state, int player) => player == 1 ? state.Deck1 : state.Deck2;
+
     private string? PictureRef(int picture)
     {
-        if (picture <= 0) return null;
+        if (picture == 0) return null;
         if (!pictureRefs.TryGetValue(picture, out string? reference)) pictureRefs[picture] = reference = Codes.NewId();
         return reference;
     }

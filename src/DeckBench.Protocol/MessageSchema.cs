@@ -55,7 +55,7 @@ public static partial class MessageSchema
         Int("hand", 0, MaxCount), Int("pile", 0, MaxCount), Int("erase1", 0, MaxCount), Int("erase2", 0, MaxCount), Int("extra", 0, MaxCount),
         Int("counter", int.MinValue, int.MaxValue), Int("die6", 0, 6), Int("die12", 0, 12),
         new("cards", FieldKind.ObjectList, true, 0, MaxCards, CardFields),
-        new("tokens", FieldKind.ObjectList, true, 0, MaxTokens, TokenFields),
+        new("tokens", FieldKind.ObjectList, true, 0, MaxTokens, TokenFields), Code("back", false),
     ];
 
     public static readonly IReadOnlyList<FieldSpec> EventFields =

@@ -57,6 +57,9 @@ public sealed record PublicHalf
     [JsonPropertyName("die12")] public int Die12 { get; init; }
     [JsonPropertyName("cards")] public PublicCard[] Cards { get; init; } = [];
     [JsonPropertyName("tokens")] public PublicToken[] Tokens { get; init; } = [];
+
+    /// <summary>The picture reference of the deck's back, issued once a card of the deck is out of the pile; null before, or without a back of its own.</summary>
+    [JsonPropertyName("back")] public string? Back { get; init; }
 }
 
 /// <summary>

@@ -24,6 +24,10 @@ public static class DeckBenchApp
         pictures.Cache = context.PictureCache;
         context.Set<Engine.Ui.IPictureProblemMark>(new Shell.PictureProblemMarks(context));
         context.Set(new Images.PictureImport(context, pictures));
+        context.Set(new Images.EntryPictures(context));
+        // One folder memory for the system's dialogs and the in-app browser, kept between runs.
+        if (context.TryGet<Engine.Platform.FolderMemory>() == null)
+            context.Set((context.FileChooser as Engine.Platform.FileChooserChain)?.Folders ?? Shell.LastFolder.For(context.Store));
         Shell.SaveWarning.Register(context);
         Shell.QuitRequest.Register(context);
         Shell.ReturnScene.Register(context);

@@ -114,7 +114,7 @@ public sealed class Player : IAsyncDisposable
 
     public Task EndTurn()
     {
-        Table.EndTurn();
+        Table.PassSharedTurn();
         return Online.PublishAsync();
     }
 
@@ -158,7 +158,7 @@ public static class Wait
 
     /// <summary>The half without its card ids and picture references, which a new client issues anew.</summary>
     public static string JsonWithoutIds(PublicHalf? half) =>
-        Json(half is null ? null : half with { Cards = [.. half.Cards.Select(c => c with { Id = "", Picture = c.Picture is null ? null : "" })] });
+        Json(half is null ? null : half with { Cards = [.. half.Cards.Select(c => c with { Id = "", Picture = c.Picture is null ? null : "" })], Back = half.Back is null ? null : "" });
 
     /// <summary>Waits until each player sees exactly the half the other last sent.</summary>
     public static async Task InSync(Player a, Player b)

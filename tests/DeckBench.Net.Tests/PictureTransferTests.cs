@@ -61,7 +61,8 @@ public sealed class PictureTransferTests
         await Wait.InSync(a, b);
         var parts = a.Captured.Where(m => m.Direction == "out")
             .Select(m => MessageSchema.Read(m.Json, MessageSchema.ToServer).Message!).Where(m => m.Type == MessageTypes.Picture).ToList();
-        Assert.Equal(2, parts.Select(p => p.Picture!.Ref).Distinct().Count());
+        // The two faces and the deck's back, which went with the first card out of the pile.
+        Assert.Equal(new[] { smallRef, bigRef, b.Client.Opponent!.Back! }.Order(), parts.Select(p => p.Picture!.Ref).Distinct().Order());
         Assert.True(parts.Count(p => p.Picture!.Ref == bigRef) > 1, "the large picture travels in several parts");
         Assert.Equal(parts.Count, parts.Select(p => (p.Picture!.Ref, p.Picture.Part)).Distinct().Count());
         Assert.True(inbox.HeldBytes > 0);

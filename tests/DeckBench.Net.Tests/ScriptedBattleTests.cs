@@ -57,7 +57,7 @@ public sealed class ScriptedBattleTests
         await Step(() => a.Erase(a.Field.Single(c => c.Pile == 3), 2));
         await Step(() => a.Restore(erasedCell, 1));
         await Step(a.EndTurn);
-        Assert.Equal(1, b.Table.CurrentPlayer);
+        Assert.True(b.Online.OwnTurn);
         Assert.Equal(2, b.Table.ShownTurn);
 
         await Step(() => b.Draw());
@@ -70,7 +70,7 @@ public sealed class ScriptedBattleTests
         b.Table.RemoveToken(b.Table.Tokens.Single());
         await Step(() => b.Online.UndidAsync(TableEventKinds.Token));
         await Step(b.EndTurn);
-        Assert.Equal(1, a.Table.CurrentPlayer);
+        Assert.True(a.Online.OwnTurn);
         Assert.Equal(3, a.Table.ShownTurn);
 
         // What each side's log says, each in its own words.
@@ -101,7 +101,7 @@ public sealed class ScriptedBattleTests
             foreach (string h in hidden) Assert.DoesNotContain(h, json, StringComparison.Ordinal);
         }
         foreach (var p in new[] { a, b })
-            Assert.Subset(shownPictures, p.Online.Projection.PictureRefs.Keys.ToHashSet());
+            Assert.Subset(shownPictures, p.Online.Projection.PictureRefs.Keys.Where(n => n > 0).ToHashSet());
         // A seat's token goes between its own table and the server only, never to the other table.
         string aToken = a.Client.Seat!.Token, bToken = b.Client.Seat!.Token;
         foreach (var (direction, json) in capture.Where(m => m.Json.Contains("opponent-", StringComparison.Ordinal)))
@@ -120,7 +120,7 @@ public sealed class ScriptedBattleTests
         Assert.Equal(t.Pile1.Left, h.Pile);
         Assert.Equal(t.Extra.Left, h.Extra);
         Assert.Equal((t.ErasedCount(1, 1), t.ErasedCount(1, 2)), (h.Erase1, h.Erase2));
-        Assert.Equal((t.Counter, t.Die6, t.Die12, t.ShownTurn, t.CurrentPlayer == 1), (h.Counter, h.Die6, h.Die12, h.Turn, h.OwnTurn));
+        Assert.Equal((t.Counter, t.Die6, t.Die12, t.ShownTurn, owner.Online.OwnTurn), (h.Counter, h.Die6, h.Die12, h.Turn, h.OwnTurn));
         Assert.Equal(t.Tokens.Select(k => (k.Kind, k.X, k.Y)), h.Tokens.Select(k => (k.Kind, k.X, k.Y)));
         var expected = owner.Field.OrderBy(c => c.Order).Select(c => (c.Frame, c.X, c.Y, c.Sideways, c.UpsideDown, c.Enlarged, c.FaceDown,
             Name: c.FaceDown ? null : owner.EntryOf(c).Name, Text: c.FaceDown ? null : owner.EntryOf(c).Text));
@@ -128,7 +128,7 @@ public sealed class ScriptedBattleTests
         Assert.Equal(expected, seen);
         Assert.All(h.Cards, c => Assert.Equal(c.FaceDown, c.Picture is null));
         // Whose turn it is agrees on both tables.
-        Assert.NotEqual(h.OwnTurn, viewer.Table.CurrentPlayer == 1);
+        Assert.NotEqual(h.OwnTurn, viewer.Online.OwnTurn);
     }
 
     [Fact]

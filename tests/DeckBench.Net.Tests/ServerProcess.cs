@@ -15,12 +15,12 @@ public sealed class ChildProcess : IDisposable
 
     public int Port { get; private init; }
 
-    /// <summary>A table server process, as `./deckbench serve` runs it, on a free loopback port.</summary>
-    public static async Task<ChildProcess> TableServerAsync(string? redis)
+    /// <summary>A table server process, as `./deckbench serve` runs it, on a free loopback port or at <paramref name="at"/> (a restart).</summary>
+    public static async Task<ChildProcess> TableServerAsync(string? redis, Uri? at = null)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "DeckBench.Server.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { dll, "--urls", "http://127.0.0.1:0" }) info.ArgumentList.Add(arg);
+        foreach (string arg in new[] { dll, "--urls", at?.ToString().TrimEnd('/') ?? "http://127.0.0.1:0" }) info.ArgumentList.Add(arg);
         if (redis != null)
         {
             info.ArgumentList.Add("--redis");

@@ -3,6 +3,12 @@ using DeckBench.Field;
 using DeckBench.Net;
 using DeckBench.Net.Tests;
 
+if (args is ["app", var appServer, var appRoom, var appFolder])
+{
+    await AppChild.RunAsync(appServer, appRoom, appFolder);
+    return;
+}
+
 // DeckBench.NetKillChild SERVER ROOM SAVEFILE: joins the room as "Kilo", plays a few cards, and after each
 // change writes its seat and table to SAVEFILE (as the app keeps its saved battle), then waits to be killed.
 var table = HeadlessDeck.NewTable("Kilo");

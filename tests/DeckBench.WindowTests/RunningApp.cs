@@ -185,6 +185,14 @@ internal sealed class RunningApp : IDisposable
     }
 
     /// <summary>Drops a file onto the window at a position of the portrait canvas, as a file manager does; true once the window took it.</summary>
+    /// <summary>Drops a file onto the centre of the named object (see <see cref="PixelOf"/>), as a file manager does; true once the window took it.</summary>
+    public bool DropFileOn(string path, string name, string? scene = null)
+    {
+        var (x, y) = PixelOf(name, scene);
+        var g = Geometry();
+        return XFileDrop.Drop(TestDisplay.Require(), long.Parse(window), path, g.X + x, g.Y + y, TimeSpan.FromSeconds(10));
+    }
+
     public bool DropFile(string path, Vector2 canvas)
     {
         var g = Geometry();

@@ -6,21 +6,25 @@ using DeckBench.Server;
 
 // dotnet run -c Release --project tools/netprobe -- latency [MOVES]
 // dotnet run -c Release --project tools/netprobe -- rooms [ROOMS] [SECONDS]
+// dotnet run -c Release --project tools/netprobe -- screen [MOVES] [RUNS]
 // "latency": one move at a time on one table, timed until the other table has it (goal p95 <= 100 ms with a frame).
 // "rooms": a table server in its own process holds ROOMS rooms of two players who move about once a second each;
 // prints the move-to-other-side p50/p95 (goal p95 <= 50 ms), the server's memory per room and its CPU.
+// "screen": two headless apps on the online battle field; a card dragged on one until the other's frame has drawn it
+// (goal p95 <= 100 ms), min/median/max over RUNS runs.
 string mode = args.Length > 0 ? args[0] : "latency";
 int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], CultureInfo.InvariantCulture, out int v) ? v : fallback;
 return mode switch
 {
     "latency" => await Probe.LatencyAsync(Arg(1, 500)),
     "rooms" => await Probe.RoomsAsync(Arg(1, 500), Arg(2, 60)),
+    "screen" => await ScreenProbe.RunAsync(Arg(1, 200), Arg(2, 5)),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: netprobe latency [MOVES] | rooms [ROOMS] [SECONDS]");
+    Console.Error.WriteLine("usage: netprobe latency [MOVES] | rooms [ROOMS] [SECONDS] | screen [MOVES] [RUNS]");
     return 2;
 }
 

@@ -8,7 +8,7 @@ namespace DeckBench.Engine.Platform;
 /// chosen path (null when cancelled or failed) is delivered on the main thread. Arguments go to the
 /// program directly, never through a shell, so no title or folder name can run a command.
 /// </summary>
-public sealed class DesktopFileChooser : IFileChooser, IDisposable
+public sealed class DesktopFileChooser : IFileChooser, IChooserTier, IDisposable
 {
     public enum Tool { Zenity, Kdialog }
 
@@ -69,7 +69,30 @@ public sealed class DesktopFileChooser : IFileChooser, IDisposable
         });
     }
 
+    public string Name => ToolKind == Tool.Kdialog ? "kdialog" : "zenity";
+
+    public bool MayWork => IsAvailable;
+
+    /// <summary>The dialog as one tier of the system's choosers: a program that could not start or failed leaves the choice to the next.</summary>
+    public Task<(ChooserAnswer Answer, string? Path)> AskAsync(FileRequest request, string folder)
+    {
+        if (ToolPath is null || ToolKind is not { } tool) return Task.FromResult<(ChooserAnswer, string?)>((ChooserAnswer.Unavailable, null));
+        var start = StartInfo(tool, ToolPath, request, folder);
+        return Task.Run(() =>
+        {
+            var (chosen, problem, code) = RunWithCode(start);
+            if (problem != null && code is null or not (0 or 1)) return (ChooserAnswer.Unavailable, null);
+            return chosen != null ? (ChooserAnswer.Chosen, chosen) : (ChooserAnswer.Cancelled, (string?)null);
+        });
+    }
+
     private (string? Chosen, string? Problem) Run(ProcessStartInfo start)
+    {
+        var (chosen, problem, _) = RunWithCode(start);
+        return (chosen, problem);
+    }
+
+    private (string? Chosen, string? Problem, int? Code) RunWithCode(ProcessStartInfo start)
     {
         try
         {
@@ -81,16 +104,16 @@ public sealed class DesktopFileChooser : IFileChooser, IDisposable
             string output = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
             lock (gate) running = null;
-            if (process.ExitCode == 1) return (null, null);
-            if (process.ExitCode != 0) return (null, Path.GetFileName(start.FileName) + " ended with code " + process.ExitCode);
+            if (process.ExitCode == 1) return (null, null, 1);
+            if (process.ExitCode != 0) return (null, Path.GetFileName(start.FileName) + " ended with code " + process.ExitCode, process.ExitCode);
             var path = output.EndsWith('\n') ? output[..^1] : output;
             path = path.EndsWith('\r') ? path[..^1] : path;
-            return path.Length > 0 && Path.IsPathRooted(path) ? (path, null) : (null, null);
+            return path.Length > 0 && Path.IsPathRooted(path) ? (path, null, 0) : (null, null, 0);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             lock (gate) running = null;
-            return (null, "File dialog could not start: " + e.Message);
+            return (null, "File dialog could not start: " + e.Message, null);
         }
     }
 

@@ -37,6 +37,9 @@ public sealed class DefaultCardPicker : Component, IKeyHandler, IEditorPanel
 
     public bool IsOpen => Panel?.ActiveSelf == true;
 
+    /// <summary>Opened from the entry's picture buttons: a tap gives the entry only the card's picture.</summary>
+    public bool PictureOnly { get; private set; }
+
     protected override void OnSceneStart()
     {
         ListArea = RowParent;
@@ -51,8 +54,11 @@ public sealed class DefaultCardPicker : Component, IKeyHandler, IEditorPanel
         ShowPageText();
     }
 
-    public void Open()
+    public void Open() => Open(pictureOnly: false);
+
+    public void Open(bool pictureOnly)
     {
+        PictureOnly = pictureOnly;
         Panel?.SetActive(true);
         Panel?.BringToFront();
         if (ListArea != null) ListArea.LocalPosition = Vector2.Zero;
@@ -110,6 +116,12 @@ public sealed class DefaultCardPicker : Component, IKeyHandler, IEditorPanel
         string n = e.ToString(CultureInfo.InvariantCulture);
         bool filled = Context.Decks.IsFilled(d, e);
         var texts = Context.Texts;
+        if (PictureOnly)
+        {
+            TargetLabel.Text = texts.DefaultCardPictureGoesOnto(n);
+            TargetLabel.Color = Theme.TextDim;
+            return;
+        }
         TargetLabel.Text = (filled ? texts.DefaultCardReplaces(n) : texts.DefaultCardFills(n)) + texts.CopiesStay;
         TargetLabel.Color = filled ? Theme.Warning : Theme.TextDim;
     }
@@ -163,6 +175,15 @@ public sealed class DefaultCardPickerRow : Component
         var contentField = tile.FindChild("InputFieldContent")?.Get<StoredTextField>();
         var info = tile.Get<EntryTile>();
         int d = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
+        var picker = Scene.FindComponent<DefaultCardPicker>("DefaultCardManager");
+        if (picker is { PictureOnly: true })
+        {
+            // The entry's own picture it replaces is released by the store, and its file removed.
+            Context.Decks.SetPictureNumber(d, e, k);
+            info?.ReloadPicture(k);
+            picker.Close();
+            return;
+        }
         Context.Decks.FillFromDefault(d, e, k);
         nameField?.Set(Context.Decks.DefaultCardName(k));
         contentField?.Set(Context.Decks.DefaultCardText(k));

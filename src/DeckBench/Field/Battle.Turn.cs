@@ -9,6 +9,16 @@ public sealed partial class Battle
     public void EndTurn()
     {
         using var acting = Act(TableAction.TurnEnd);
+        if (Table.Online)
+        {
+            // The other half is on another screen: the turn moves on there, this half stays in view.
+            foreach (var card in CardsOf(1))
+                if (card.IsEnlarged) card.ToggleEnlarged();
+            Table.PassSharedTurn();
+            SetText(TurnLabel, N(Table.ShownTurn));
+            RaiseViewChanged();
+            return;
+        }
         // A card shown enlarged goes back to its normal size when its owner's turn ends.
         foreach (var card in CardsOf(GetTurn()))
             if (card.IsEnlarged) card.ToggleEnlarged();

@@ -50,13 +50,23 @@ internal sealed class ErasePileTitle : Component, IFrameStep
 internal sealed class HideInOnlineMode : Component
 {
     /// <summary>Whether the object is such furniture on an online table, so nothing may show it again.</summary>
-    public static bool Keeps(SceneObject o) => o.Get<HideInOnlineMode>() is { } mark && mark.Online;
+    public static bool Keeps(SceneObject o) => o.Get<HideInOnlineMode>() is { } mark && mark.Online && !mark.released;
+
+    /// <summary>The other half is played on another screen, where the furniture is needed again: it is shown and stays.</summary>
+    public static void Release(SceneObject o)
+    {
+        if (o.Get<HideInOnlineMode>() is not { } mark) return;
+        mark.released = true;
+        o.Show();
+    }
+
+    private bool released;
 
     private bool Online => Context.Store.GetInt(DeckKeys.OnlineMode, 0) == 1;
 
     protected override void OnSceneStart()
     {
-        if (Online) Object.Hide();
+        if (Online && !released) Object.Hide();
     }
 }
 

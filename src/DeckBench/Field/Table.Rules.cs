@@ -129,6 +129,38 @@ public sealed partial class Table
         Touched();
     }
 
+    /// <summary>
+    /// On a table whose other half is played on another screen: this player's turn ends and the turn number
+    /// moves on, while this half stays in view (the other screen takes the turn up).
+    /// </summary>
+    public void PassSharedTurn()
+    {
+        foreach (var card in Cards)
+            if (card.Area == 1 && card.Enlarged)
+            {
+                card.Enlarged = false;
+                changedCards.Add(card);
+            }
+        ShownTurn++;
+        Touched();
+    }
+
+    /// <summary>The other screen ended its turn, which became <paramref name="turn"/>; a turn number never goes back.</summary>
+    public void TakeSharedTurn(int turn)
+    {
+        if (turn <= ShownTurn) return;
+        ShownTurn = turn;
+        Touched();
+    }
+
+    /// <summary>The other screen undid the end of its turn: the turn goes back to <paramref name="turn"/>, theirs again.</summary>
+    public void ReturnSharedTurn(int turn)
+    {
+        if (turn < 1 || turn >= ShownTurn) return;
+        ShownTurn = turn;
+        Touched();
+    }
+
     /// <summary>The current player looks at the other half of the table, or back at their own: no turn passes.</summary>
     public void LookAcross()
     {
@@ -150,6 +182,9 @@ public sealed partial class Table
             if (card.Area == leaving && card.Frame is >= 1 and <= 5) OpponentMarks |= 1 << (card.Frame - 1 + (leaving == 1 ? 0 : 5));
     }
 
+    /// <summary>Raised after <see cref="RollDie"/> with the die's sides and the roll, also when it shows the number it showed before.</summary>
+    public event Action<int, int>? DieRolled;
+
     /// <summary>Rolls the six- or twelve-sided die; the roll is kept as the die's last.</summary>
     public int RollDie(int sides, IRandomSource random)
     {
@@ -157,6 +192,7 @@ public sealed partial class Table
         if (sides == 6) Die6 = roll;
         else Die12 = roll;
         Touched();
+        DieRolled?.Invoke(sides, roll);
         return roll;
     }
 

@@ -52,6 +52,9 @@ public sealed class TableHistory : Component
     /// <summary>Raised after undo, redo or a new step, so buttons can grey out.</summary>
     public event Action? Changed;
 
+    /// <summary>Raised after an undo put the table back to before the action.</summary>
+    public event Action<TableAction>? Undone;
+
     protected override void OnSceneStart()
     {
         if (Battle == null) return;
@@ -247,6 +250,7 @@ public sealed class TableHistory : Component
         to.Add((committed!, action));
         Restore(state, to == undo ? undo.Count - 1 : -1);
         Battle.Notify(done + Name(action, Context.Texts));
+        if (to == redo) Undone?.Invoke(action);
     }
 
     /// <param name="newStep">The undo step a redo added, which is saved with the battle.</param>

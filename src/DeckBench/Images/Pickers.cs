@@ -23,6 +23,26 @@ public static class PictureChooser
 {
     public static IFileChooser For(Scene scene) =>
         scene.Context.FileChooser is { IsAvailable: true } chooser ? chooser : InAppFileBrowser.In(scene);
+
+    /// <summary>
+    /// Asks for a picture file: the system's dialogs in their order, and the in-app browser when none of
+    /// them can show one. Both open in the folder a file was last chosen in.
+    /// </summary>
+    public static void Choose(Scene scene, string title, Action<string?> done)
+    {
+        switch (scene.Context.FileChooser)
+        {
+            case FileChooserChain { IsAvailable: true } chain:
+                chain.ChooseFile(FileRequest.Image(title), done, () => InAppFileBrowser.In(scene).ChooseImage(title, done));
+                break;
+            case { IsAvailable: true } chooser:
+                chooser.ChooseImage(title, done);
+                break;
+            default:
+                InAppFileBrowser.In(scene).ChooseImage(title, done);
+                break;
+        }
+    }
 }
 
 /// <summary>

@@ -133,7 +133,15 @@ internal sealed class EnglishTexts : TextTable
     public override string CopiesOfNewCards => "Copies of new cards";
     public override string AddACard => "+ Add a card";
     public override string FillFromADefaultCard => "Fill from a default card";
-    public override string NoPictureFillingFromADefault => "No picture\n\nFilling from a default card adds its picture";
+    public override string NoPictureFillingFromADefault => "No picture\n\nDrop a picture file here, paste one or choose one";
+    public override string PictureFromFile => "From file";
+    public override string PictureFromClipboard => "Paste";
+    public override string PictureFromDefaultCard => "From default card";
+    public override string RemoveThePicture => "Remove picture";
+    public override string TheClipboardHoldsNoPicture => "The clipboard holds no picture. Copy one first.";
+    public override string TheClipboardCouldNotBeRead => "The clipboard could not be read.";
+    public override string PastingAPictureNeedsXclip => "Pasting a picture needs xclip (apt install xclip).";
+    public override string DefaultCardPictureGoesOnto(string entry) => $"Its picture goes onto card {entry}; the name and text stay.";
     public override string CardName => "Card name";
     public override string EnterTheCardName => "Enter the card name";
     public override string Copies => "Copies";
@@ -821,6 +829,15 @@ internal sealed class EnglishTexts : TextTable
     public override string NetOtherVersion(int server, int app) => $"The table server speaks protocol version {N(server)}; this app speaks version {N(app)}. Use the same DeckBench version on both sides.";
     public override string NetLeft => "You left the table";
     public override string NetNotConnected => "Not connected";
+    public override string OnlineYourTurn(int turn) => $"Your turn · turn {N(turn)}";
+    public override string OnlineOpponentsTurn(int turn) => $"Opponent's turn · turn {N(turn)}";
+    public override string OpponentsHalf => "Opponent's side (read only)";
+    public override string OpponentCounts(int hand, int pile, int erased1, int erased2) => $"Hand {N(hand)}\nPile {N(pile)}\nErased {N(erased1)} / {N(erased2)}";
+    public override string OpponentExtraDeck(int cards) => $"Extra deck {N(cards)}";
+    public override string OpponentTools(int counter, string die6, string die12) => $"Counter {N(counter)}\nD6 {die6} · D12 {die12}";
+    public override string OpponentLogTitle => "Opponent's actions";
+    public override string OpponentNoActionsYet => "Nothing yet";
+    public override string OpponentNotThereYet => "The opponent's side appears once they are at the table";
 
     // Printing
     public override string PrintTitle => "Print";

@@ -142,7 +142,15 @@ internal sealed class JapaneseTexts : TextTable
     public override string CopiesOfNewCards => "追加するカードの枚数";
     public override string AddACard => "+ カードを追加";
     public override string FillFromADefaultCard => "デフォルトカードから入力";
-    public override string NoPictureFillingFromADefault => "画像なし\n\nデフォルトカードから入力すると画像が付きます";
+    public override string NoPictureFillingFromADefault => "画像なし\n\n画像ファイルをここへドロップ\n（貼り付け・選択もできます）";
+    public override string PictureFromFile => "ファイルから";
+    public override string PictureFromClipboard => "貼り付け";
+    public override string PictureFromDefaultCard => "デフォルトカードの絵";
+    public override string RemoveThePicture => "絵を外す";
+    public override string TheClipboardHoldsNoPicture => "クリップボードに画像がありません。先に画像をコピーしてください。";
+    public override string TheClipboardCouldNotBeRead => "クリップボードを読み取れませんでした。";
+    public override string PastingAPictureNeedsXclip => "画像の貼り付けには xclip が必要です（apt install xclip）。";
+    public override string DefaultCardPictureGoesOnto(string entry) => $"カード{entry}に絵だけが入ります。名前とテキストはそのままです。";
     public override string CardName => "カード名";
     public override string EnterTheCardName => "カード名を入力";
     public override string Copies => "枚数";
@@ -830,6 +838,15 @@ internal sealed class JapaneseTexts : TextTable
     public override string NetOtherVersion(int server, int app) => $"テーブルサーバーのプロトコルはバージョン{N(server)}、このアプリはバージョン{N(app)}です。両方で同じバージョンのDeckBenchを使ってください。";
     public override string NetLeft => "テーブルを離れました";
     public override string NetNotConnected => "未接続";
+    public override string OnlineYourTurn(int turn) => $"あなたのターン · {N(turn)}ターン目";
+    public override string OnlineOpponentsTurn(int turn) => $"相手のターン · {N(turn)}ターン目";
+    public override string OpponentsHalf => "相手の場（見るだけ）";
+    public override string OpponentCounts(int hand, int pile, int erased1, int erased2) => $"手札 {N(hand)}\n山札 {N(pile)}\n消去 {N(erased1)} / {N(erased2)}";
+    public override string OpponentExtraDeck(int cards) => $"EXデッキ {N(cards)}";
+    public override string OpponentTools(int counter, string die6, string die12) => $"カウンター {N(counter)}\nD6 {die6} · D12 {die12}";
+    public override string OpponentLogTitle => "相手の行動";
+    public override string OpponentNoActionsYet => "まだありません";
+    public override string OpponentNotThereYet => "相手が席に着くと相手の場が表示されます";
 
     // Printing
     public override string PrintTitle => "印刷";

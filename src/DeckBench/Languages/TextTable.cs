@@ -118,6 +118,14 @@ public abstract class TextTable
     public abstract string AddACard { get; }
     public abstract string FillFromADefaultCard { get; }
     public abstract string NoPictureFillingFromADefault { get; }
+    public abstract string PictureFromFile { get; }
+    public abstract string PictureFromClipboard { get; }
+    public abstract string PictureFromDefaultCard { get; }
+    public abstract string RemoveThePicture { get; }
+    public abstract string TheClipboardHoldsNoPicture { get; }
+    public abstract string TheClipboardCouldNotBeRead { get; }
+    public abstract string PastingAPictureNeedsXclip { get; }
+    public abstract string DefaultCardPictureGoesOnto(string entry);
     public abstract string CardName { get; }
     public abstract string EnterTheCardName { get; }
     public abstract string Copies { get; }
@@ -718,6 +726,15 @@ public abstract class TextTable
     public abstract string NetOtherVersion(int server, int app);
     public abstract string NetLeft { get; }
     public abstract string NetNotConnected { get; }
+    public abstract string OnlineYourTurn(int turn);
+    public abstract string OnlineOpponentsTurn(int turn);
+    public abstract string OpponentsHalf { get; }
+    public abstract string OpponentCounts(int hand, int pile, int erased1, int erased2);
+    public abstract string OpponentExtraDeck(int cards);
+    public abstract string OpponentTools(int counter, string die6, string die12);
+    public abstract string OpponentLogTitle { get; }
+    public abstract string OpponentNoActionsYet { get; }
+    public abstract string OpponentNotThereYet { get; }
 
     // Printing
     public abstract string PrintTitle { get; }

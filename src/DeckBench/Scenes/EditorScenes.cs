@@ -225,6 +225,9 @@ public static class EditorScenes
             scroll.ShowEntry(int.MaxValue);
         };
 
+        // The picture buttons of the entry in view, beside its picture; their messages show over the picture frame.
+        Images.EntryPictureArea.Build(scene, null, new Vector2(145, 124), new Vector2(350, 92), 2, new Vector2(-335, -40), new Vector2(250, 60));
+
         var picker = BuildPicker(scene);
         ScreenKit.Button(scene, "InsertDefaultButton", null, new Vector2(-205, -595), new Vector2(270, 70), scene.Texts.FillFromADefaultCard, picker.Open, ButtonStyle.Primary, 20);
         var paste = ShareScenes.BuildPastePanel(scene, DeckStore.MaxEntries, null, () =>
@@ -320,7 +323,7 @@ public static class EditorScenes
         SignButton(scene, "CopiesMinus", tile, new Vector2(160, 230), new Vector2(70, 62), plus: false, () => StepCopies(copiesField, -1));
         SignButton(scene, "CopiesPlus", tile, new Vector2(240, 230), new Vector2(70, 62), plus: true, () => StepCopies(copiesField, 1));
 
-        info.SavedNote = scene.AddLabel("SavedText", tile, new Vector2(145, 130), new Vector2(350, 34), "", Theme.FontSmall, TextAlign.Left, Theme.Success);
+        info.SavedNote = scene.AddLabel("SavedText", tile, new Vector2(145, -15), new Vector2(350, 34), "", Theme.FontSmall, TextAlign.Right, Theme.Success);
         info.SavedText = scene.Texts.Saved;
         ScreenKit.Button(scene, "EraseButton", tile, new Vector2(145, 45), new Vector2(350, 60), scene.Texts.DeleteThisCard, erase.AskToDelete, ButtonStyle.Danger, 22);
 

@@ -23,6 +23,7 @@ public static partial class SceneCatalog
     private static void WithCardPreview(Scene scene, Action<Scene> build)
     {
         build(scene);
+        Online.OnlineBattleLink.AddTo(scene);
         CardPreview.AddTo(scene);
     }
 }
@@ -481,7 +482,8 @@ public static partial class FieldScenes
             OpponentView = showOpponent,
             FaceDownKey = faceDownKey,
             Panels = [b.PanelViews.SearchPanel!.Panel, b.PanelViews.ErasePanel!.Panel, b.PanelViews.MemoPanel!, grid, b.PileOdds.Object],
-            TurnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1,
+            // An online table ends its turn again once the other half is played on another screen, while the turn is its own.
+            TurnKeyAllowed = () => b.Scene.Context.Store.GetInt(DeckKeys.OnlineMode, 0) != 1 || b.Scene.Context.TryGet<Online.IOnlineBattle>() is { Ended: false, OwnTurn: true },
         });
         keys.ClosePanel = i =>
         {

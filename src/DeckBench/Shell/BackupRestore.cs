@@ -306,6 +306,7 @@ public sealed class BackupRestore : Component, IKeyHandler
         {
             var plan = ImportPlan.Build(Store, s.ExistingPictures(), s.Source, mode);
             s.Commit(plan, Context.Store);
+            StoreArchive.RemoveUnshownPictures(Store, s.PictureDirectory, plan);
             AddedDecks = [.. plan.MovedDecks.Select(d => d.To)];
             Say(plan.Summary(Texts), ok: true);
             Imported?.Invoke();

@@ -88,7 +88,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         if (title != null) title.Text = heading;
         Object.Show();
         Object.BringToFront();
-        Open(Folder.Length > 0 ? Folder : StartFolder ?? FileBrowserModel.StartFolder());
+        Open(Folder.Length > 0 ? Folder : StartFolder ?? Context.TryGet<FolderMemory>()?.Folder ?? FileBrowserModel.StartFolder());
     }
 
     /// <summary>Lists the folder; a folder that cannot be read keeps the way up and says why.</summary>
@@ -179,6 +179,7 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
 
     private void Finish(string? chosen)
     {
+        if (chosen != null) Context.TryGet<FolderMemory>()?.Remember(Path.GetDirectoryName(chosen));
         var callback = done;
         done = null;
         saveName = null;
@@ -241,13 +242,22 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
             row.Name.Text = e.Kind == FileBrowserEntryKind.Parent ? Scene.Texts.ParentFolder : e.Name;
             row.Icon.Color = e.Kind == FileBrowserEntryKind.File ? Theme.Accent : Theme.Warning;
             row.Icon.Object.Size = e.Kind == FileBrowserEntryKind.File ? new Vector2(22, 28) : new Vector2(30, 22);
+            // A picture file shows itself, decoded small through the picture cache off the main thread;
+            // its icon stands in until the thumbnail is there and for a file that will not decode.
+            string? thumbnail = e.Kind == FileBrowserEntryKind.File && FileBrowserModel.IsImageFile(e.Name) ? e.FullPath : null;
+            if (row.Thumbnail.FilePath != thumbnail)
+            {
+                row.Thumbnail.Picture = null;
+                row.Thumbnail.FilePath = thumbnail;
+            }
+            row.Thumbnail.Object.SetActive(thumbnail != null);
             row.Face.Color = index == Selected ? Theme.Accent.WithAlpha(0.35f) : Rgba.Transparent;
         }
         if (okButton != null)
             okButton.Interactable = saveName != null || (Selected >= 0 && Selected < Entries.Count);
     }
 
-    private sealed record Row(SceneObject Object, Label Name, Panel Icon, Panel Face);
+    private sealed record Row(SceneObject Object, Label Name, Panel Icon, Panel Face, PictureWidget Thumbnail);
 
     private sealed class RowTap(InAppFileBrowser browser, int slot) : Component, ITapHandler
     {
@@ -286,9 +296,14 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
             rowObject.Add(new RowTap(browser, i));
             var icon = scene.AddPanel("Icon", rowObject, new Vector2(-inner / 2 + 28, 0), new Vector2(30, 22), Theme.Warning, 4);
             icon.HitTarget = false;
+            var thumbnail = scene.AddPicture("Thumbnail", rowObject, new Vector2(-inner / 2 + 28, 0), new Vector2(RowHeight - 8, RowHeight - 8));
+            thumbnail.PreserveAspect = true;
+            thumbnail.FillWhenEmpty = false;
+            thumbnail.Object.HitTarget = false;
+            thumbnail.Object.SetActive(false);
             var name = scene.AddLabel("Name", rowObject, new Vector2(30, 0), new Vector2(inner - 90, RowHeight - 8), "", Theme.FontBody, TextAlign.Left);
             name.Wrap = false;
-            browser.rows.Add(new Row(rowObject, name, icon.Get<Panel>()!, face));
+            browser.rows.Add(new Row(rowObject, name, icon.Get<Panel>()!, face, thumbnail));
         }
 
         y -= listHeight / 2 + 40;

@@ -62,6 +62,9 @@ public static class DeckKeys
     /// <summary>1 while the field scene about to start should resume the saved battle.</summary>
     public const string ResumeBattle = "ResumeBattle";
 
+    /// <summary>The folder a file was last chosen in, where the next file dialog opens (this computer's only: no backup carries it).</summary>
+    public const string LastFolder = "LastFolder";
+
     /// <summary>1 (default) to cover the next player's hand when the turn passes on a shared screen.</summary>
     public const string HideHand = "HideHand";
 

@@ -98,7 +98,55 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
 
     /// <summary>The picture number of an entry; 0 when it has none.</summary>
     public int PictureNumber(int deck, int entry) => Store.GetInt(DeckKeys.CardImage(deck, entry), 0);
-    public void SetPictureNumber(int deck, int entry, int picture) => Store.SetInt(DeckKeys.CardImage(deck, entry), picture);
+
+    /// <summary>Sets the entry's image number; an own picture it no longer shows anywhere is released.</summary>
+    public void SetPictureNumber(int deck, int entry, int picture)
+    {
+        int old = PictureNumber(deck, entry);
+        Store.SetInt(DeckKeys.CardImage(deck, entry), picture);
+        if (old != picture) Release(old);
+    }
+
+    /// <summary>
+    /// Told the number of an entry's own picture that no entry shows any more (deleted, replaced or
+    /// cleared), so its file can go. A default card's picture is never released: the card keeps it.
+    /// </summary>
+    public event Action<int>? OwnPictureReleased;
+
+    private void Release(int imageNumber)
+    {
+        if (StoreKeyScheme.IsOwnPicture(imageNumber) && !IsPictureShown(imageNumber)) OwnPictureReleased?.Invoke(imageNumber);
+    }
+
+    /// <summary>True when an entry of any deck shows the image number.</summary>
+    public bool IsPictureShown(int imageNumber)
+    {
+        for (int d = 1; d <= StoreKeyScheme.DeckSlots; d++)
+        {
+            int n = EntryCount(d, 0);
+            for (int e = 1; e <= n; e++)
+                if (PictureNumber(d, e) == imageNumber) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The lowest own picture number no entry shows and <paramref name="unavailable"/> does not refuse
+    /// (a file already there, a number reserved by an import still running).
+    /// </summary>
+    public int FreeOwnPictureNumber(Func<int, bool> unavailable)
+    {
+        var shown = new HashSet<int>();
+        for (int d = 1; d <= StoreKeyScheme.DeckSlots; d++)
+        {
+            int n = EntryCount(d, 0);
+            for (int e = 1; e <= n; e++)
+                if (PictureNumber(d, e) is var k && StoreKeyScheme.IsOwnPicture(k)) shown.Add(k);
+        }
+        int next = StoreKeyScheme.FirstOwnPicture;
+        while (shown.Contains(next) || unavailable(next)) next++;
+        return next;
+    }
 
     /// <summary>True when the entry has a name or a text.</summary>
     public bool IsFilled(int deck, int entry) => CardName(deck, entry).Length > 0 || CardText(deck, entry).Length > 0;
@@ -164,6 +212,7 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     {
         // Clearing the last entry for a number outside 1..N would destroy an entry nobody asked to delete.
         if (entry < 1 || entry > entryCount) return;
+        int picture = PictureNumber(deck, entry);
         for (int i = entry + 1; i <= entryCount; i++)
         {
             Store.SetString(DeckKeys.CardCopies(deck, i - 1), Store.GetString(DeckKeys.CardCopies(deck, i), "0"));
@@ -171,8 +220,12 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
             Store.SetString(DeckKeys.CardContent(deck, i - 1), Store.GetString(DeckKeys.CardContent(deck, i), ""));
             Store.SetInt(DeckKeys.CardImage(deck, i - 1), Store.GetInt(DeckKeys.CardImage(deck, i), 0));
         }
-        ClearEntry(deck, entryCount);
+        Store.SetString(DeckKeys.CardCopies(deck, entryCount), "0");
+        Store.SetString(DeckKeys.CardName(deck, entryCount), "");
+        Store.SetString(DeckKeys.CardContent(deck, entryCount), "");
+        Store.SetInt(DeckKeys.CardImage(deck, entryCount), 0);
         Store.SetInt(DeckKeys.EntryCount(deck), Math.Max(0, entryCount - 1));
+        Release(picture);
     }
 
     public void ClearEntry(int deck, int entry)
@@ -180,7 +233,7 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
         Store.SetString(DeckKeys.CardCopies(deck, entry), "0");
         Store.SetString(DeckKeys.CardName(deck, entry), "");
         Store.SetString(DeckKeys.CardContent(deck, entry), "");
-        Store.SetInt(DeckKeys.CardImage(deck, entry), 0);
+        SetPictureNumber(deck, entry, 0);
     }
 
     /// <summary>Name, text and picture number of default card k go into the entry; its copies stay.</summary>
@@ -188,7 +241,7 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
     {
         Store.SetString(DeckKeys.CardName(deck, entry), Store.GetString(DeckKeys.DefaultCardName(defaultCard), ""));
         Store.SetString(DeckKeys.CardContent(deck, entry), Store.GetString(DeckKeys.DefaultCardContent(defaultCard), ""));
-        Store.SetInt(DeckKeys.CardImage(deck, entry), defaultCard);
+        SetPictureNumber(deck, entry, defaultCard);
     }
 
     /// <summary>True when <see cref="ParseCopies"/> reads the text as a number typed: digits, blanks around them allowed.</summary>

@@ -151,6 +151,15 @@ public sealed class ImportPlan
     /// <summary>Free-slot mode: the archive's default card numbers and their new numbers.</summary>
     public List<(int From, int To)> MovedDefaultCards { get; } = [];
 
+    /// <summary>The archive's own entry pictures that come under another number, so no entry of the user's loses its picture to them.</summary>
+    public List<(int From, int To)> MovedOwnPictures { get; } = [];
+
+    /// <summary>
+    /// The user's own entry pictures shown before the import: after it, those that no entry shows any
+    /// more (their entries replaced) are removed with <see cref="StoreArchive.RemoveUnshownPictures"/>.
+    /// </summary>
+    public SortedSet<int> OwnPicturesBefore { get; } = [];
+
     /// <summary>Free-slot mode: values left out because they are settings or screen states, not decks or cards.</summary>
     public int LeftOutValues { get; private set; }
 
@@ -178,13 +187,15 @@ public sealed class ImportPlan
     public static ImportPlan Build(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source, ImportMode mode, int? intoSlot = null)
     {
         var plan = new ImportPlan(mode);
+        foreach (var (key, value) in store.Entries)
+            if (value.Type == StoredType.Int && StoreKeyScheme.IsOwnPicture(value.Int) && StoreKeyScheme.Parse(key).IsImageNumber) plan.OwnPicturesBefore.Add(value.Int);
         source = plan.WithoutHiddenSlots(source);
         var current = Summarise(store.Entries.Select(e => (e.Key, e.Value)), existingPictures);
         var incoming = Summarise(source.Values, source.Pictures);
         plan.IncomingDecks = incoming.UsedDecks.Count;
         plan.IncomingDefaultCards = incoming.UsedDefaultCards.Count;
         if (mode == ImportMode.IntoFreeSlots) plan.PlanIntoFreeSlots(store, existingPictures, source, current, incoming, intoSlot);
-        else plan.PlanAsItIs(store, source, current);
+        else plan.PlanAsItIs(store, existingPictures, source, current);
         return plan;
     }
 
@@ -216,10 +227,13 @@ public sealed class ImportPlan
         return kept;
     }
 
-    private void PlanAsItIs(MemoryPreferenceStore store, ImportSource source, DataSummary current)
+    private void PlanAsItIs(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source, DataSummary current)
     {
-        Values.AddRange(source.Values);
-        foreach (var name in source.Pictures) Pictures.Add((name, name));
+        var ownMap = OwnPicturesKeptByTheUser(store, existingPictures, source);
+        foreach (var (key, value) in source.Values)
+            Values.Add((key, ownMap.Count > 0 && OwnPictureValue(key, value) is int n && ownMap.TryGetValue(n, out int to) ? StoredValue.OfInt(to) : value));
+        foreach (var name in source.Pictures)
+            Pictures.Add((name, PictureNumber(name, "CardImage") is int k && ownMap.TryGetValue(k, out int to) ? PictureDirectory.CardImageName(to) : name));
 
         bool Differs((string Key, StoredValue Value) v) => !store.TryGetRaw(v.Key, out var old) || !old.SameAs(v.Value);
         var changedDecks = new HashSet<int>();
@@ -259,9 +273,10 @@ public sealed class ImportPlan
         foreach (var name in source.Pictures)
         {
             if (!source.DifferingPictures.Contains(name)) continue;
+            if (PictureNumber(name, "CardImage") is int own && ownMap.ContainsKey(own)) continue;
             Replaced.Pictures.Add(name);
             if (PictureNumber(name, "BackImage") is int d) changedDecks.Add(d);
-            if (PictureNumber(name, "CardImage") is int k) changedCards.Add(k);
+            if (PictureNumber(name, "CardImage") is int k && !StoreKeyScheme.IsOwnPicture(k)) changedCards.Add(k);
         }
         foreach (int d in changedDecks.Order())
             if (current.UsedDecks.Contains(d)) Replaced.Decks.Add((d, new DeckStore(store).Title(d)));
@@ -292,6 +307,7 @@ public sealed class ImportPlan
             cardMap[cards[i]] = freeCards[i];
             MovedDefaultCards.Add((cards[i], freeCards[i]));
         }
+        var ownMap = FreeOwnPictures(store, existingPictures, source, deckMap);
         var titles = new Dictionary<int, string>();
 
         foreach (var (keyText, value) in source.Values)
@@ -302,7 +318,9 @@ public sealed class ImportPlan
                 case KeyArea.Deck when deckMap.TryGetValue(key.Number, out int slot):
                     var v = value;
                     // An image number names a default card: it follows the card, or shows no picture when the archive has no such card.
-                    if (key.IsImageNumber && v.Type == StoredType.Int && v.Int != 0) v = StoredValue.OfInt(cardMap.GetValueOrDefault(v.Int));
+                    // An entry's own picture follows the entry under its new number.
+                    if (key.IsImageNumber && v.Type == StoredType.Int && v.Int != 0)
+                        v = StoredValue.OfInt(StoreKeyScheme.IsOwnPicture(v.Int) ? ownMap.GetValueOrDefault(v.Int) : cardMap.GetValueOrDefault(v.Int));
                     if (key.IsDeckTitle && v.Type == StoredType.Text) titles[key.Number] = v.Text!;
                     Values.Add((key.WithNumber(slot), v));
                     break;
@@ -320,7 +338,7 @@ public sealed class ImportPlan
 
         foreach (var name in source.Pictures)
         {
-            if (PictureNumber(name, "CardImage") is int k && cardMap.TryGetValue(k, out int to))
+            if (PictureNumber(name, "CardImage") is int k && (cardMap.TryGetValue(k, out int to) || ownMap.TryGetValue(k, out to)))
                 Pictures.Add((name, PictureDirectory.CardImageName(to)));
             else if (PictureNumber(name, "BackImage") is int d && deckMap.TryGetValue(d, out int slot))
                 Pictures.Add((name, PictureDirectory.BackImageName(slot)));
@@ -330,6 +348,72 @@ public sealed class ImportPlan
                 else Pictures.Add((name, name));
             }
         }
+    }
+
+    /// <summary>The own picture number an entry's image value holds, if it holds one.</summary>
+    private static int? OwnPictureValue(string key, StoredValue value) =>
+        value.Type == StoredType.Int && StoreKeyScheme.IsOwnPicture(value.Int) && StoreKeyScheme.Parse(key).IsImageNumber ? value.Int : null;
+
+    /// <summary>
+    /// Own picture numbers of the archive that an entry of the user's shows and goes on showing after
+    /// the import (the archive does not write that entry), each with a number free on both sides: the
+    /// archive's picture comes under it instead of replacing the user's.
+    /// </summary>
+    private Dictionary<int, int> OwnPicturesKeptByTheUser(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source)
+    {
+        var map = new Dictionary<int, int>();
+        var incoming = new HashSet<int>();
+        foreach (var (key, value) in source.Values)
+            if (OwnPictureValue(key, value) is int n) incoming.Add(n);
+        foreach (var name in source.Pictures)
+            if (PictureNumber(name, "CardImage") is int k && StoreKeyScheme.IsOwnPicture(k)) incoming.Add(k);
+        if (incoming.Count == 0) return map;
+
+        var written = source.Values.Select(v => v.Key).ToHashSet(StringComparer.Ordinal);
+        var incomingDecks = source.Values.Select(v => StoreKeyScheme.Parse(v.Key)).Where(k => k.Area == KeyArea.Deck).Select(k => k.Number).ToHashSet();
+        var kept = new HashSet<int>();
+        var taken = new HashSet<int>(incoming);
+        foreach (var (key, value) in store.Entries)
+        {
+            if (OwnPictureValue(key, value) is not int n) continue;
+            taken.Add(n);
+            // A deck of the archive comes whole, so its keys the archive lacks are removed and show nothing after.
+            if (!written.Contains(key) && !incomingDecks.Contains(StoreKeyScheme.Parse(key).Number)) kept.Add(n);
+        }
+        foreach (var name in existingPictures)
+            if (PictureNumber(name, "CardImage") is int k && StoreKeyScheme.IsOwnPicture(k)) taken.Add(k);
+        int next = StoreKeyScheme.FirstOwnPicture;
+        foreach (int n in incoming.Where(kept.Contains).Order())
+        {
+            while (taken.Contains(next)) next++;
+            map[n] = next;
+            taken.Add(next);
+            MovedOwnPictures.Add((n, next));
+        }
+        return map;
+    }
+
+    /// <summary>Free-slot mode: each own picture number the moved decks' entries show, with a number free in the user's folder.</summary>
+    private Dictionary<int, int> FreeOwnPictures(MemoryPreferenceStore store, IReadOnlyCollection<string> existingPictures, ImportSource source, Dictionary<int, int> deckMap)
+    {
+        var map = new Dictionary<int, int>();
+        var taken = new HashSet<int>();
+        foreach (var (key, value) in store.Entries)
+            if (OwnPictureValue(key, value) is int n) taken.Add(n);
+        foreach (var name in existingPictures)
+            if (PictureNumber(name, "CardImage") is int k && StoreKeyScheme.IsOwnPicture(k)) taken.Add(k);
+        var shown = new SortedSet<int>();
+        foreach (var (key, value) in source.Values)
+            if (OwnPictureValue(key, value) is int n && deckMap.ContainsKey(StoreKeyScheme.Parse(key).Number)) shown.Add(n);
+        int next = StoreKeyScheme.FirstOwnPicture;
+        foreach (int n in shown)
+        {
+            while (taken.Contains(next)) next++;
+            map[n] = next;
+            taken.Add(next);
+            MovedOwnPictures.Add((n, next));
+        }
+        return map;
     }
 
     /// <summary>The deck slots and default cards that hold something.</summary>
@@ -357,7 +441,7 @@ public sealed class ImportPlan
         foreach (var name in pictures)
         {
             if (PictureNumber(name, "BackImage") is int d) decks.Add(d);
-            if (PictureNumber(name, "CardImage") is int k and > 0) cards.Add(k);
+            if (PictureNumber(name, "CardImage") is int k and > 0 && !StoreKeyScheme.IsOwnPicture(k)) cards.Add(k);
         }
         return new DataSummary(decks, cards);
     }

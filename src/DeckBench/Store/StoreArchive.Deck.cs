@@ -55,9 +55,14 @@ public static partial class StoreArchive
         var decks = new DeckStore(store);
         foreach (var key in decks.KeysOfDeck(deck)) Take(key);
         var cards = new SortedSet<int>();
+        var own = new SortedSet<int>();
         int entries = decks.EntryCount(deck, 0);
         for (int e = 1; e <= entries; e++)
-            if (decks.PictureNumber(deck, e) is > 0 and <= StoreKeyScheme.DefaultCards and var card) cards.Add(card);
+        {
+            int picture = decks.PictureNumber(deck, e);
+            if (StoreKeyScheme.IsDefaultCardPicture(picture)) cards.Add(picture);
+            else if (StoreKeyScheme.IsOwnPicture(picture)) own.Add(picture);
+        }
         var pictures = new List<string>();
         var notes = new List<string>();
         void Picture(string name)
@@ -73,6 +78,7 @@ public static partial class StoreArchive
             foreach (var key in DeckStore.KeysOfDefaultCard(k)) Take(key);
             Picture(PictureDirectory.CardImageName(k));
         }
+        foreach (int n in own) Picture(PictureDirectory.CardImageName(n));
         return (values, pictures, notes);
     }
 
@@ -188,6 +194,7 @@ public static partial class StoreArchive
             throw Refused(file, e.Message.TrimEnd('.'), e);
         }
         if (removeBack) TryDelete(Path.Combine(session.PictureDirectory, PictureDirectory.BackImageName(to)));
+        RemoveUnshownPictures(store, session.PictureDirectory, plan);
         return new DeckImportResult(file, to, plan.MovedDecks[0].Title, plan.MovedDefaultCards.Select(c => c.To).ToList(), plan.Pictures.Count, plan, taken, takenTitle);
     }
 }

@@ -214,9 +214,28 @@ public static partial class StoreArchive
         {
             throw Refused(file, e.Message.TrimEnd('.'), e);
         }
+        RemoveUnshownPictures(store, session.PictureDirectory, plan);
         return new ArchiveResult(file, plan.Values.Count, plan.Pictures.Count, [], plan.Mode == ImportMode.IntoFreeSlots
             ? $"{plan.Summary(TextTables.English)} (from {file})"
             : $"Imported {Count(plan.Values.Count, "value")} and {Count(plan.Pictures.Count, "picture")} from {file}", plan);
+    }
+
+    /// <summary>
+    /// After a committed import: removes the files of the user's own entry pictures that no entry shows
+    /// any more, their entries replaced by the archive's. A file that cannot be removed stays; it is never shown.
+    /// </summary>
+    public static void RemoveUnshownPictures(MemoryPreferenceStore store, string pictureDirectory, ImportPlan plan)
+    {
+        if (plan.OwnPicturesBefore.Count == 0) return;
+        var shown = new HashSet<int>();
+        foreach (var (key, value) in store.Entries)
+            if (value.Type == StoredType.Int && StoreKeyScheme.IsOwnPicture(value.Int) && StoreKeyScheme.Parse(key).IsImageNumber) shown.Add(value.Int);
+        var written = plan.Pictures.Select(p => p.Target).ToHashSet(StringComparer.Ordinal);
+        foreach (int n in plan.OwnPicturesBefore)
+        {
+            string name = PictureDirectory.CardImageName(n);
+            if (!shown.Contains(n) && !written.Contains(name)) TryDelete(Path.Combine(pictureDirectory, name));
+        }
     }
 
     /// <summary>Checks the whole archive and stages its values and pictures in the session.</summary>

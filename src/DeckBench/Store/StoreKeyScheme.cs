@@ -15,7 +15,7 @@ public readonly record struct ParsedKey(KeyArea Area, int Number, string Prefix,
 {
     public string WithNumber(int n) => Prefix + n.ToString(CultureInfo.InvariantCulture) + Suffix;
 
-    /// <summary>True for an entry's image number (d + "CardImg" + e), whose value names a default card.</summary>
+    /// <summary>True for an entry's image number (d + "CardImg" + e), whose value names a default card or the entry's own picture.</summary>
     public bool IsImageNumber => Area == KeyArea.Deck && Suffix.StartsWith("CardImg", StringComparison.Ordinal);
 
     public bool IsEntryCount => Area == KeyArea.Deck && Prefix == "CardNumInDeck";
@@ -29,6 +29,19 @@ public static partial class StoreKeyScheme
     public const int DeckSlots = 100;
     public const int DefaultCards = 2000;
 
+    /// <summary>
+    /// An entry's own picture (one the user put straight onto it) is numbered from here up, far above
+    /// every default card number, so an image number below it still names the default card it always did.
+    /// Both kinds share the picture file name "CardImage" + n + ".png".
+    /// </summary>
+    public const int FirstOwnPicture = 1_000_001;
+
+    /// <summary>True for an image number that names a default card.</summary>
+    public static bool IsDefaultCardPicture(int imageNumber) => imageNumber is >= 1 and <= DefaultCards;
+
+    /// <summary>True for an image number that names an entry's own picture.</summary>
+    public static bool IsOwnPicture(int imageNumber) => imageNumber >= FirstOwnPicture;
+
     /// <summary>The keys of an unfinished edit kept for crash recovery.</summary>
     public const string DraftScene = "DraftScene", DraftField = "DraftKey", DraftText = "DraftText",
         DraftEntry = "DraftEntry", DraftBase = "DraftBase";
@@ -38,7 +51,7 @@ public static partial class StoreKeyScheme
     /// backup leaves them out, since another folder would otherwise offer an edit it never had.
     /// </summary>
     public static bool IsSessionOnly(string key) =>
-        key is DraftScene or DraftField or DraftText or DraftEntry or DraftBase or DeckKeys.ResumeBattle;
+        key is DraftScene or DraftField or DraftText or DraftEntry or DraftBase or DeckKeys.ResumeBattle or DeckKeys.LastFolder;
 
     [GeneratedRegex(@"^(?<p>CardNumInDeck|DeckTitle|Deck|DefaultCardName|DefaultCardContent)(?<n>[1-9][0-9]{0,9})$", RegexOptions.CultureInvariant)]
     private static partial Regex PrefixedKey();

@@ -142,4 +142,29 @@ public sealed class InAppFileBrowserTests : IDisposable
         Assert.Equal("PNG 画像を選択", app.Host.Scene.Require("FileBrowserTitle").Require<Label>().Text);
         Assert.False(app.Host.Scene.Require("InsertImageButton").Require<Button>().Interactable);
     }
+
+    [Fact]
+    public void Picture_files_show_as_small_thumbnails_and_the_next_browse_opens_in_the_folder_chosen_last()
+    {
+        var cache = app.Host.Context.PictureCache!;
+        cache.RecordRequests = new();
+        app.Host.Tap("InsertImageButton");
+        app.Host.Frames(2);
+
+        var rows = Enumerable.Range(0, Names.Length).Select(i => app.Host.Scene.Require("FileRow" + i).FindChild("Thumbnail")!.Require<PictureWidget>()).ToList();
+        Assert.Equal([null, null, null, Path.Combine(pictures, "pic1.png"), Path.Combine(pictures, "pic2.PNG")], rows.Select(r => r.FilePath));
+        // Decoded near the row's size, never at the file's own.
+        Assert.Contains(cache.RecordRequests, r => r.Path == Path.Combine(pictures, "pic1.png"));
+        Assert.All(cache.RecordRequests, r => Assert.True(r.Size.Width <= 64 && r.Size.Height <= 64, r.ToString()));
+
+        Browser.Open(Path.Combine(pictures, "b_folder"));
+        Browser.Select(1);
+        Browser.Activate();
+        Settle();
+        // The next screen's browser starts where the last file was chosen.
+        app.Load("InsertCardInfo");
+        app.Host.Tap("InsertImageButton");
+        Assert.Equal(Path.Combine(pictures, "b_folder"), Browser.Folder);
+        Assert.Equal(Path.Combine(pictures, "b_folder"), app.Host.Store.GetString(DeckKeys.LastFolder, ""));
+    }
 }
