@@ -117,6 +117,23 @@ public static class CommandLine
 
     /// <param name="environment">Reads an environment variable (XDG_DATA_HOME, HOME).</param>
     /// <exception cref="UsageException">The arguments cannot be followed.</exception>
+    /// <summary>
+    /// Whether the arguments, read no further than needed, ask for the window: no command word and no
+    /// help. Malformed ones count as the window too; <see cref="Parse"/> is what tells them apart.
+    /// </summary>
+    public static bool MayOpenWindow(IReadOnlyList<string> args)
+    {
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "--help") return false;
+            if (arg is "--backs" or "--one-per-entry" or "--replace" or "--into-free-slots") continue;
+            if (!arg.StartsWith('-') || arg == "-") return false;
+            if (!arg.Contains('=')) i++;
+        }
+        return true;
+    }
+
     public static DesktopOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
         string? dataDir = null, scene = null, screenshot = null, dump = null, drawDump = null, frameLog = null;

@@ -15,6 +15,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Whether a window can be opened is found out meanwhile; a command without a window never asks.
+        if (CommandLine.MayOpenWindow(args)) RaylibWindow.CheckDisplayAhead();
         DesktopOptions options;
         try
         {
@@ -30,15 +32,31 @@ public static class Program
             return ExitOk;
         }
 
+        if (options.Command == DesktopCommand.Run) return StartWindow(options);
+
+        var (problem, dataLock) = TakeDataFolder(options);
+        if (problem is int code) return code;
+        using var heldLock = dataLock!;
+        if (options.Command == DesktopCommand.Print)
+            return PrintCommand.Run(options, Console.Out, Console.Error);
+        return ArchiveCommands.Run(options, ArchiveCommands.CreateArchive(), Console.Out, Console.Error);
+    }
+
+    /// <summary>
+    /// Checks the command line's scene, makes the data folder (moving an earlier layout's data into it)
+    /// and takes its lock; an exit code when the command cannot go on (said on the error stream).
+    /// </summary>
+    private static (int? Problem, DataFolderLock? Lock) TakeDataFolder(DesktopOptions options)
+    {
         // Checked before anything is created, so a mistyped name leaves no data folder behind.
         if (options.Scene is { } scene && !KnownScenes().Contains(scene))
-            return UsageError($"Unknown scene \"{scene}\". Scenes: {string.Join(", ", KnownScenes().Order(StringComparer.Ordinal))}.");
+            return (UsageError($"Unknown scene \"{scene}\". Scenes: {string.Join(", ", KnownScenes().Order(StringComparer.Ordinal))}."), null);
 
         if (EarlierLayout.AppFolderOf(Path.GetDirectoryName(options.DataDir)!) is { } appFolder)
         {
             Console.Error.WriteLine($"deckbench: {Path.GetDirectoryName(options.DataDir)} is the data folder of the app folder {appFolder}; " +
                                     $"give --data-dir {appFolder} instead. Nothing was changed.");
-            return ExitFailure;
+            return (ExitFailure, null);
         }
 
         try
@@ -48,7 +66,7 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"deckbench: cannot create the data folder {options.DataDir}: {e.Message}");
-            return ExitFailure;
+            return (ExitFailure, null);
         }
 
         // One process per data folder: a second one would save over the first one's values.
@@ -60,14 +78,13 @@ public static class Program
         catch (IOException e)
         {
             Console.Error.WriteLine($"deckbench: cannot lock the data folder {options.DataDir} against a second DeckBench: {e.Message}");
-            return ExitFailure;
+            return (ExitFailure, null);
         }
         if (dataLock == null)
         {
             Console.Error.WriteLine($"deckbench: DeckBench is already running with the data folder {options.DataDir}; close it first.");
-            return ExitFailure;
+            return (ExitFailure, null);
         }
-        using var heldLock = dataLock;
 
         try
         {
@@ -80,75 +97,57 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"deckbench: cannot move the earlier data of {Path.GetDirectoryName(options.DataDir)} into {options.DataDir}: {e.Message}");
-            return ExitFailure;
+            dataLock.Dispose();
+            return (ExitFailure, null);
         }
-
-        if (options.Command == DesktopCommand.Print)
-            return PrintCommand.Run(options, Console.Out, Console.Error);
-        if (options.Command != DesktopCommand.Run)
-            return ArchiveCommands.Run(options, ArchiveCommands.CreateArchive(), Console.Out, Console.Error);
-        using var log = new FileLog(options.DataDir, console: Console.Error);
-        return RunWindow(options, log, heldLock);
+        return (null, dataLock);
     }
 
     /// <summary>The record of methods compiled in the last run, kept in the data folder.</summary>
     public const string JitProfileName = "deckbench.jitprofile";
 
-    private static int RunWindow(DesktopOptions options, FileLog log, DataFolderLock dataLock)
+    /// <summary>What the window's start makes ready beside the window: the data folder, its lock, the log, the store and the app's services.</summary>
+    private sealed record Prepared(DataFolderLock Lock, FileLog Log, OpenedDataFolder Folder, EngineContext Context, RealClock Clock, string StartScene, DesktopFileChooser Chooser);
+
+    private static int StartWindow(DesktopOptions options)
     {
-        // Methods that earlier runs compiled are compiled again on spare cores while the app starts, so
-        // the first draw in a battle or the first open of a screen does not wait for the JIT.
-        System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDir);
-        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
-        // Opening the window is mostly the OpenGL driver's work on this thread: the store and the
-        // faces are read meanwhile on others, so the first screen waits for the longest of them only.
-        var opening = Task.Run(() => OpenedDataFolder.Open(options.DataDir, log));
-        var fontsLoading = Task.Run(() => FontSet.LoadSystem(log));
+        // Opening the window is mostly the OpenGL driver's work on this thread, and it starts at once:
+        // the data folder, the store, the app's services and the faces are made ready meanwhile on
+        // others, so the first screen waits for the longest of them only.
+        var early = new HeldLog();
+        var fontsLoading = Task.Run(() =>
+        {
+            var fonts = FontSet.LoadSystem(early);
+            fonts.WarmUp();
+            return fonts;
+        });
+        var preparing = Task.Run(() => Prepare(options, early));
         RaylibWindow? window = null;
         string? windowProblem = null;
         try
         {
-            window = new RaylibWindow(new RaylibWindowOptions { IconFile = Path.Combine(AppContext.BaseDirectory, "deckbench.png") }, log, () => fontsLoading.Result);
+            var windowOptions = new RaylibWindowOptions { IconFile = Path.Combine(AppContext.BaseDirectory, "deckbench.png"), StartHidden = true };
+            window = new RaylibWindow(windowOptions, early, () => fontsLoading.Result);
         }
         catch (InvalidOperationException e)
         {
             windowProblem = e.Message;
         }
-        var folder = opening.Result;
-        var store = folder.Store;
-        // A data folder removed under the app and made again by "try again": the new folder gets
-        // the lock, and the log goes on in it rather than in the removed file.
-        store.Recreated += () =>
+        var (problem, prepared) = preparing.Result;
+        if (prepared == null)
         {
-            dataLock.Renew();
-            log.Reopen();
-        };
+            window?.Dispose();
+            if (window == null && fontsLoading.IsCompletedSuccessfully) fontsLoading.Result.Dispose();
+            return problem ?? ExitFailure;
+        }
+        using var dataLock = prepared.Lock;
+        using var log = prepared.Log;
+        var store = prepared.Folder.Store;
+        var context = prepared.Context;
         try
         {
-            var clock = new RealClock();
-            var context = new EngineContext(store, clock, new SeededRandom(), log, options.DataDir)
-            {
-                Browser = new DesktopBrowser(log),
-            };
-            // A command run since the last window left the same findings this start makes: each is told once.
-            var notices = folder.TakeLeftNotices().Concat(folder.Notices).Distinct().ToList();
-            if (notices.Count > 0)
-                context.Set(new Shell.StartupNotice(t => string.Join("\n", notices.Select(n => n.For(t)))));
-            // The desktop portal where one runs, then zenity or kdialog where installed; without them the
-            // screens show their own file browser. All open in the folder a file was last chosen in.
-            var folders = Shell.LastFolder.For(store);
-            using var chooser = new DesktopFileChooser(context.MainThread, log, startFolder: folders.Folder);
-            context.FileChooser = new FileChooserChain([new PortalFileChooser(), chooser], context.MainThread, log, folders);
-            context.Set(folders);
-            context.Set<IPictureClipboard>(new XclipPictureClipboard());
-            DeckBenchApp.Register(context, pictureWorkers: -1);
-            // Pages are drawn with faces of their own: the window's belong to the window's thread.
-            context.Set(new Print.PrintRendering(() => Engine.Raylib.Rendering.SkiaPageRenderer.WithSystemFonts(log)));
+            using var chooser = prepared.Chooser;
             using var pictureCache = context.PictureCache;
-
-            if (options.Language is { } language) store.SetInt(DeckKeys.English, language.StoredFlag);
-            var start = context.Get<Editor.EditDraft>().StartScene(options.Scene, DeckBenchApp.HomeScene);
-
             if (window == null)
             {
                 Console.Error.WriteLine("deckbench: " + windowProblem);
@@ -158,7 +157,7 @@ public static class Program
             using (window)
             {
                 using var signals = new TerminationSignals(log);
-                return Loop(options, start, context, window, clock, log, signals);
+                return Loop(options, prepared.StartScene, context, window, prepared.Clock, log, signals);
             }
         }
         finally
@@ -166,6 +165,57 @@ public static class Program
             FlushQuietly(store, log);
             (store as IDisposable)?.Dispose();
         }
+    }
+
+    /// <summary>Everything of the window's start that needs no window; an exit code instead when the start cannot go on.</summary>
+    private static (int? Problem, Prepared? Ready) Prepare(DesktopOptions options, HeldLog early)
+    {
+        var (problem, dataLock) = TakeDataFolder(options);
+        if (problem != null) return (problem, null);
+        var log = new FileLog(options.DataDir, console: Console.Error);
+        early.SendTo(log);
+        // Methods that earlier runs compiled are compiled again on spare cores while the app starts, so
+        // the first draw in a battle or the first open of a screen does not wait for the JIT.
+        System.Runtime.ProfileOptimization.SetProfileRoot(options.DataDir);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+        var folder = OpenedDataFolder.Open(options.DataDir, log);
+        var store = folder.Store;
+        // A data folder removed under the app and made again by "try again": the new folder gets
+        // the lock, and the log goes on in it rather than in the removed file.
+        store.Recreated += () =>
+        {
+            dataLock!.Renew();
+            log.Reopen();
+        };
+        var clock = new RealClock();
+        var context = new EngineContext(store, clock, new SeededRandom(), log, options.DataDir)
+        {
+            Browser = new DesktopBrowser(log),
+        };
+        // The saved battle is read on a worker now, before the title's tile asks for it.
+        context.Set(Field.SavedBattleReadAhead.Start(store));
+        // A command run since the last window left the same findings this start makes: each is told once.
+        var notices = folder.TakeLeftNotices().Concat(folder.Notices).Distinct().ToList();
+        if (notices.Count > 0)
+            context.Set(new Shell.StartupNotice(t => string.Join("\n", notices.Select(n => n.For(t)))));
+        // The desktop portal where one runs, then zenity or kdialog where installed; without them the
+        // screens show their own file browser. All open in the folder a file was last chosen in.
+        var folders = Shell.LastFolder.For(store);
+        var chooser = new DesktopFileChooser(context.MainThread, log, startFolder: folders.Folder);
+        context.FileChooser = new FileChooserChain([new PortalFileChooser(), chooser], context.MainThread, log, folders);
+        context.Set(folders);
+        context.Set<IPictureClipboard>(new XclipPictureClipboard());
+        DeckBenchApp.Register(context, pictureWorkers: -1);
+        context.Set(NetworkWiring.Access(context, Environment.GetEnvironmentVariable));
+        // Pages are drawn with faces of their own: the window's belong to the window's thread.
+        context.Set(new Print.PrintRendering(() => Engine.Raylib.Rendering.SkiaPageRenderer.WithSystemFonts(log)));
+        if (options.Language is { } language) store.SetInt(DeckKeys.English, language.StoredFlag);
+        var start = context.Get<Editor.EditDraft>().StartScene(options.Scene, DeckBenchApp.HomeScene);
+        // The system's line breaker and the language tables (found by reflection) are loaded here
+        // rather than by the first screen's build.
+        _ = Engine.Ui.Icu.Available;
+        _ = Languages.TextTables.All;
+        return (null, new Prepared(dataLock!, log, folder, context, clock, start, chooser));
     }
 
     private static int Loop(DesktopOptions options, string start, EngineContext context, RaylibWindow window, RealClock clock, ILog log, TerminationSignals signals)
@@ -181,6 +231,8 @@ public static class Program
             long loadStart = System.Diagnostics.Stopwatch.GetTimestamp();
             context.Scenes.LoadNow(start);
             double loadMs = System.Diagnostics.Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds;
+            // Shown now, so its first frame is the first screen drawn, not an empty window.
+            window.Show();
             double screenshotDeadline = clock.Now + 20;
             long frames = 0;
             using var frameLog = options.FrameLog is { } logPath ? new FrameLog(logPath) : null;
@@ -308,3 +360,4 @@ public static class Program
     }
 
 }
+

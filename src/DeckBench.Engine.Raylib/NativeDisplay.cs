@@ -35,6 +35,19 @@ internal sealed unsafe class NativeDisplay : IDisposable
     /// <summary>Why no window can be opened here, or null when the X display and OpenGL are there.</summary>
     public string? Problem { get; }
 
+    private static Task<NativeDisplay>? ahead;
+
+    /// <summary>Starts <see cref="Probe"/> on a worker, for the next <see cref="Take"/>.</summary>
+    public static void ProbeAhead() => ahead ??= Task.Run(Probe);
+
+    /// <summary>The probe started ahead (waited for), or a new one.</summary>
+    public static NativeDisplay Take()
+    {
+        var started = ahead;
+        ahead = null;
+        return started?.GetAwaiter().GetResult() ?? Probe();
+    }
+
     public static NativeDisplay Probe()
     {
         if (!OperatingSystem.IsLinux()) return new NativeDisplay(0, 0, null, null);
@@ -58,9 +71,9 @@ internal sealed unsafe class NativeDisplay : IDisposable
             var problem = string.IsNullOrEmpty(name) ? "No display: DISPLAY is not set." : $"The display {name} cannot be opened.";
             return new NativeDisplay(x11, 0, close, problem);
         }
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        // Left loaded: the window loads it next, and finds it loaded.
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _))
             return new NativeDisplay(x11, display, close, "The OpenGL library (libGL.so.1) is not installed.");
-        NativeLibrary.Free(gl);
         bool direct = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is not ("1" or "true")
             && (!NativeLibrary.TryGetExport(x11, "XQueryExtension", out var query)
                 || HasExtension(query, display, "DRI3") || HasExtension(query, display, "DRI2") || HasExtension(query, display, "NV-GLX"));

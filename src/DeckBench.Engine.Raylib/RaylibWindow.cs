@@ -29,6 +29,9 @@ public sealed class RaylibWindowOptions
     public float MonitorFraction { get; init; } = 0.85f;
 
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>Leaves the window hidden until <see cref="RaylibWindow.Show"/>, so it appears with its first screen drawn.</summary>
+    public bool StartHidden { get; init; }
     public bool Antialias { get; init; } = true;
 }
 
@@ -66,12 +69,20 @@ public sealed class RaylibWindow : IWindow, IDisposable
     /// <exception cref="InvalidOperationException">No window could be opened (no display, no OpenGL).</exception>
     public RaylibWindow(RaylibWindowOptions? options, ILog? log, Func<FontSet>? loadFonts)
     {
+        Task<Image?>? icon = null;
         this.options = options ?? new RaylibWindowOptions();
         if (!NativeHeap.KeepFreedMemory()) log?.Write("The C library refused the heap settings the window draws faster with");
-        using (var probe = NativeDisplay.Probe())
+        // Loading the library needs neither the display nor OpenGL, so it goes on while the display is
+        // checked; a library that cannot load is reported after the check, which names what is missing.
+        bool loaded = TryLoadLibrary();
+        using (var probe = NativeDisplay.Take())
         {
             if (probe.Problem is { } problem) throw new InvalidOperationException("The window could not be opened. " + problem);
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            if (!loaded) RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            // The library is loaded now: its callbacks are looked up meanwhile, for the input pump, and
+            // the icon is decoded.
+            GlfwCallbacks.ResolveAhead();
+            icon = Task.Run(() => ReadIcon(this.options.IconFile));
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
             // Multisampling more than doubles what a software renderer spends on a frame, so where OpenGL
             // draws on the CPU the window goes without it and the renderer smooths round edges itself.
@@ -84,14 +95,14 @@ public sealed class RaylibWindow : IWindow, IDisposable
         if (!RL.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened. Is a display available (DISPLAY set) with OpenGL 3.3?");
 
-        SetIcon(this.options.IconFile, log);
+        SetIcon(icon?.Result, this.options.IconFile, log);
         RL.SetExitKey(KeyboardKey.Null);
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
         RL.SetWindowMinSize(mw > 0 ? Math.Min(MinimumWidth, mw) : MinimumWidth, mh > 0 ? Math.Min(MinimumHeight, mh) : MinimumHeight);
         Orientation = this.options.Orientation;
         FitToMonitor(Orientation);
-        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (!this.options.StartHidden) Show();
 
         fonts = loadFonts?.Invoke() ?? FontSet.LoadSystem(log);
         // A multisampled back buffer cannot be copied out and back as it is, so only single-sampled surfaces store frames.
@@ -101,17 +112,49 @@ public sealed class RaylibWindow : IWindow, IDisposable
         if (!input.InputMethodKeysFiltered) log?.Write($"Keys an input method consumes reach the app as key presses ({input.InputMethodProblem})");
     }
 
-    private static void SetIcon(string? file, ILog? log)
+    /// <summary>
+    /// Starts checking on a worker that a window can be opened (the display and OpenGL are there), so
+    /// the next window made finds the answer ready; for the very start of a process.
+    /// </summary>
+    public static void CheckDisplayAhead() => NativeDisplay.ProbeAhead();
+
+    /// <summary>Shows a window opened hidden; nothing when it is shown.</summary>
+    public void Show()
     {
-        if (file == null || !File.Exists(file)) return;
+        if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private static bool TryLoadLibrary()
+    {
+        try
+        {
+            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return false;
+        }
+    }
+
+    // Decoding needs no window, so it may run on any thread; null when there is no file.
+    private static Image? ReadIcon(string? file)
+    {
+        if (file == null || !File.Exists(file)) return null;
         var image = RL.LoadImage(file);
+        // GLFW takes the icon as 8-bit RGBA.
+        if (RL.IsImageValid(image)) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    private static void SetIcon(Image? icon, string? file, ILog? log)
+    {
+        if (icon is not { } image) return;
         if (!RL.IsImageValid(image))
         {
             log?.Write("The window icon could not be read: " + file);
             return;
         }
-        // GLFW takes the icon as 8-bit RGBA.
-        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         RL.SetWindowIcon(image);
         RL.UnloadImage(image);
     }

@@ -177,7 +177,8 @@ public sealed class TableClient : IAsyncDisposable
     {
         lock (gate)
         {
-            if (stopped || Seat is null) return Task.CompletedTask;
+            // After the opponent left there is nobody to go on with: the table stays as it is, its status says so.
+            if (stopped || Seat is null || Status == OnlineStatus.OpponentLeft) return Task.CompletedTask;
             Reconnecting = ReconnectAsync();
         }
         return Task.CompletedTask;
@@ -305,6 +306,14 @@ public sealed class TableClient : IAsyncDisposable
         {
             ServerVersion = version;
             SetStatus(OnlineStatus.OtherVersion);
+            // The seat asked for is refused as such at once, rather than after the reply's time ran out.
+            TaskCompletionSource<Envelope>? waiting;
+            lock (gate)
+            {
+                waiting = pendingSeat;
+                pendingSeat = null;
+            }
+            waiting?.TrySetException(new TableRefusedException(OnlineStatus.OtherVersion));
             return;
         }
         if (read.Message is not { } m) return;
@@ -336,6 +345,8 @@ public sealed class TableClient : IAsyncDisposable
                     {
                         OpponentStatuses.Joined => OnlineStatus.Playing,
                         OpponentStatuses.Left => OnlineStatus.OpponentLeft,
+                        // A connection of the one who left that closes late says nothing new.
+                        _ when Status == OnlineStatus.OpponentLeft => OnlineStatus.OpponentLeft,
                         _ => OnlineStatus.OpponentDisconnected,
                     };
                     break;

@@ -132,11 +132,12 @@ public sealed partial class TableHub(IRoomDirectory rooms, JoinLimiter limiter, 
                 await other.SendAsync(ReceiveMethod, MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentPicture, Picture = m.Picture }));
                 break;
             case MessageTypes.Leave:
-                await other.SendAsync(ReceiveMethod, MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentStatus, Status = OpponentStatuses.Left }));
-                await Groups.RemoveFromGroupAsync(Context.ConnectionId, Group(room, seat));
+                // The seat is given up before the other side is told: a connection that closes meanwhile is no "disconnected".
                 Context.Items.Remove(RoomItem);
                 Context.Items.Remove(SeatItem);
                 presence.Leave(room);
+                await Groups.RemoveFromGroupAsync(Context.ConnectionId, Group(room, seat));
+                await other.SendAsync(ReceiveMethod, MessageSchema.Write(new Envelope { Type = MessageTypes.OpponentStatus, Status = OpponentStatuses.Left }));
                 break;
         }
     }

@@ -32,6 +32,7 @@ public static class DeckBenchApp
         Shell.QuitRequest.Register(context);
         Shell.ReturnScene.Register(context);
         Editor.EditDraft.Register(context);
+        Online.OnlineSession.Register(context);
         Scenes.SceneCatalog.RegisterAll(context.Scenes);
     }
 }

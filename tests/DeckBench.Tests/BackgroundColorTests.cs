@@ -89,6 +89,23 @@ public class SettingsSceneTests
     }
 
     [Fact]
+    public void Channels_Moved_But_Not_Applied_Stay_Through_A_Resize()
+    {
+        var h = ShellFixture.Host();
+        h.Window.PixelSize = new System.Numerics.Vector2(1632, 918);
+        h.Load(ShellScenes.Settings);
+        h.Frames(1);
+        SliderOf(h, "G").Value = 200 / 255f;
+
+        h.Resize(1024, 640);
+
+        Assert.Equal(new System.Numerics.Vector2(1024, 640), h.Context.Screen.CanvasSize);
+        Assert.Equal("200", ValueText(h, "G"));
+        Assert.Equal(200f / 255f, h.Scene.Require("PreviewSwatch").Require<PictureWidget>().Color.G, 3);
+        Assert.Equal(-1f, h.Store.GetFloat(DeckKeys.Green, -1));
+    }
+
+    [Fact]
     public void Apply_Stores_The_Three_Channels_And_Reloads_In_The_New_Colour()
     {
         var h = ShellFixture.Host();

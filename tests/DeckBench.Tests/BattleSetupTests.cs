@@ -156,6 +156,10 @@ public sealed class BattleSetupTests
         ChooseSlot(h, 8);
         Assert.Equal((7, 8, 1), (h.Store.GetInt(DeckKeys.PlayDeck, 0), h.Store.GetInt(DeckKeys.PlayDeck3, 0), h.Store.GetInt(DeckKeys.UseExtra, 0)));
         Assert.Equal(42, h.Store.GetInt(DeckKeys.PlayDeck2, 0));
+        // The other player is met first; playing one's own half without connecting opens the table of layout 2.
+        Assert.Equal(BattleSetup.MeetSceneName, h.Scene.Name);
+        h.Tap("PlayAloneButton");
+        h.Frames(1);
         Assert.Equal("PlayDeckScene2", h.Scene.Name);
     }
 
@@ -253,7 +257,8 @@ public sealed class BattleSetupTests
 
     [Theory]
     [InlineData(1, "PlayDeckScene", Orientation.Landscape)]
-    [InlineData(3, "PlayDeckScene3", Orientation.Portrait)]
+    // Layout 3 in a landscape window lays its halves side by side on a landscape table.
+    [InlineData(3, "PlayDeckScene3", Orientation.Landscape)]
     public void Sample_decks_go_from_the_setup_onto_the_field(int layout, string scene, Orientation orientation)
     {
         var h = Enter(online: false, SampleDecks.WriteCards, realFields: true);
@@ -352,10 +357,10 @@ public sealed class BattleSetupTests
     }
 
     [Fact]
-    public void Setup_is_portrait_and_starts_afresh_on_every_entry()
+    public void Setup_follows_the_window_and_starts_afresh_on_every_entry()
     {
         var h = Enter(online: false);
-        Assert.Equal(Orientation.Portrait, h.Context.Screen.Orientation);
+        Assert.True(h.Context.Screen.FollowsWindow);
         h.Tap("FieldTile1");
         ChooseSlot(h, 9);
         h.Tap("BackButton");

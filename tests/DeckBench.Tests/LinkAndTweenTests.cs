@@ -35,6 +35,10 @@ public class LinkAndTweenTests
         h.Context.Browser = browser;
         h.Load("HelpDevelop");
         h.Frames(1);
+        // The message is the page's last card: scrolled into view in a low window.
+        var view = h.Scene.Require("HelpBody").Require<ScrollView>();
+        view.ScrollTo(view.MaxOffset);
+        h.Frames(1);
         var label = h.Scene.Require("Message").Require<Label>();
         Assert.Equal("テキスト\n URL:" + LinkedMessage.SampleAddress, label.Text);
         int linkStart = label.Text.IndexOf("http", StringComparison.Ordinal);

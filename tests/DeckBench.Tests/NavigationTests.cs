@@ -183,13 +183,15 @@ public class NavigationTests
     }
 
     [Fact]
-    public void A_Portrait_Screen_Entered_From_Landscape_Is_Laid_Out_For_Portrait()
+    public void A_Screen_Entered_From_The_Fixed_Canvas_Is_Laid_Out_For_The_Window()
     {
         var h = ShellFixture.Host();
+        h.Window.PixelSize = new Vector2(1024, 640);
         h.Context.Scenes.Register("Wide", s => s.Context.Scenes.SetOrientation(Orientation.Landscape));
         h.Load("Wide");
+        Assert.Equal(new Vector2(1280, 720), h.Context.Screen.CanvasSize);
         h.Load(DeckBenchApp.HomeScene);
-        Assert.Equal(new Vector2(720, 1280), h.Scene.Require("Background").Size);
-        Assert.Equal(Orientation.Portrait, h.Context.Screen.Orientation);
+        Assert.Equal(new Vector2(1024, 640), h.Scene.Require("Background").Size);
+        Assert.True(h.Context.Screen.FollowsWindow);
     }
 }

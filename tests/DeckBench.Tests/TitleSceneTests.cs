@@ -65,17 +65,37 @@ public class TitleSceneTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void With_Every_Area_And_A_Notice_Nothing_Overlaps_In_Either_Language(int english)
+    [InlineData(0, 1280, 720)]
+    [InlineData(1, 1280, 720)]
+    [InlineData(0, 1024, 640)]
+    [InlineData(1, 1024, 640)]
+    [InlineData(1, 2560, 1080)]
+    [InlineData(0, 800, 1280)]
+    public void With_Every_Area_And_A_Notice_Nothing_Overlaps_In_Either_Language(int english, int width, int height)
     {
         var h = ShellFixture.Host(ShellFixture.AreaScenes);
+        h.Window.PixelSize = new Vector2(width, height);
         h.Store.SetInt(DeckKeys.English, english);
         h.Context.Set(new StartupNotice(_ => "データファイルが壊れていたため、別の名前で保存して新しく始めました。"));
         h.Load(DeckBenchApp.HomeScene);
         AssertLaidOut(h.Scene, AreaButtons.Concat(new[] { "SettingsButton", "HelpButton", "LanguageButton", "AppName", "Subtitle", "StartupNotice", "Footnote" }));
         foreach (var label in h.Scene.FindAllComponents<Label>())
             Assert.True(label.EffectiveFontSize >= label.FontSize * 0.7f, $"\"{label.Text}\" shrinks to {label.EffectiveFontSize}");
+    }
+
+    [Theory]
+    [InlineData(1024, 640)]
+    [InlineData(1632, 918)]
+    [InlineData(800, 1280)]
+    public void With_A_Saved_Battle_The_Resume_Tile_Joins_The_Areas_Without_Overlapping(int width, int height)
+    {
+        var f = new Tests.Field.FieldFixture(1, deck1: [3, 3], deck2: [2, 2]).Start(1);
+        f.H.Press(Engine.Input.Key.D);
+        f.H.Frames(2);
+        f.H.Window.PixelSize = new Vector2(width, height);
+        f.H.Load(DeckBenchApp.HomeScene);
+        f.H.Frames(1);
+        AssertLaidOut(f.H.Scene, AreaButtons.Concat(new[] { ResumeBattleTile.ObjectName, "SettingsButton", "HelpButton", "LanguageButton", "QuitButton", "AppName", "Footnote" }));
     }
 
     private static void AssertLaidOut(Scene scene, IEnumerable<string> names)
@@ -91,6 +111,38 @@ public class TitleSceneTests
                 bool overlap = a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
                 Assert.False(overlap, $"{boxes[i].Name} overlaps {boxes[j].Name}");
             }
+    }
+
+    // The screens a user reaches from the title's own buttons and their next steps.
+    private static readonly string[] ScreensBesideQuit =
+        ["Settings", "Backup", "Example", "HelpTitle", "HelpDeckMake", "CreateDefaultCard", "InsertCardInfo", "InsertCardBack", "InsertBackGround", "PrintDeck", "CardCreateMain"];
+
+    [Theory]
+    [InlineData(1632, 918)]
+    [InlineData(1024, 640)]
+    [InlineData(1920, 1080)]
+    public void Quit_Lies_Where_No_Other_Screen_Has_A_Button(int width, int height)
+    {
+        var h = new HeadlessHost();
+        DeckBenchApp.Register(h.Context);
+        h.Window.PixelSize = new Vector2(width, height);
+        h.Store.SetInt(DeckKeys.DeckNumber, 1);
+        h.Load(DeckBenchApp.HomeScene);
+        var (qmin, qmax) = h.Scene.Require("QuitButton").WorldBounds();
+        float headerBottom = h.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight;
+        Assert.True(qmax.Y < headerBottom, "Quit reaches into the band where screens keep Back and their header actions");
+
+        foreach (var name in ScreensBesideQuit)
+        {
+            h.Load(name);
+            h.Frames(1);
+            foreach (var button in h.Scene.FindAllComponents<Button>().Where(b => b.Object.ActiveInHierarchy && b.Interactable))
+            {
+                var (min, max) = button.Object.WorldBounds();
+                bool overlap = min.X < qmax.X && qmin.X < max.X && min.Y < qmax.Y && qmin.Y < max.Y;
+                Assert.False(overlap, $"{name}'s {button.Object.Name} lies where the title has Quit");
+            }
+        }
     }
 
     [Fact]
@@ -155,7 +207,7 @@ public class HelpSceneTests
         h.Load("HelpTitle");
         h.Tap(button);
         Assert.Equal(page, h.Context.Scenes.ActiveSceneName);
-        Assert.Equal(Orientation.Portrait, h.Context.Screen.Orientation);
+        Assert.True(h.Context.Screen.FollowsWindow);
         h.Tap("BackButton");
         Assert.Equal("HelpTitle", h.Context.Scenes.ActiveSceneName);
         h.Press(Engine.Input.Key.Escape);
@@ -172,11 +224,39 @@ public class HelpSceneTests
     }
 
     [Theory]
+    [InlineData("HelpPlayDeck2", 0)]
+    [InlineData("HelpPlayDeck2", 1)]
+    [InlineData("HelpDeckMake", 1)]
+    [InlineData("HelpDevelop", 0)]
+    public void A_Wide_Window_Reads_A_Page_In_Two_Columns_In_Order(string page, int english)
+    {
+        var h = ShellFixture.Host();
+        h.Window.PixelSize = new Vector2(1632, 918);
+        h.Store.SetInt(DeckKeys.English, english);
+        h.Load(page);
+        h.Frames(1);
+        var body = h.Scene.Require("HelpBody");
+        var cards = body.Require<ScrollView>().Content!.Children.Select(c => c.WorldBounds()).ToList();
+        var (vmin, vmax) = body.WorldBounds();
+        // Down the left column, then down the right one; side by side, inside the page's width.
+        int second = cards.FindIndex(c => c.Min.X > cards[0].Max.X);
+        Assert.True(second > 0, "the page is in one column");
+        for (int i = 1; i < cards.Count; i++)
+        {
+            Assert.True(cards[i].Min.X >= vmin.X && cards[i].Max.X <= vmax.X, $"card {i} leaves the page");
+            if (i != second) Assert.True(cards[i].Max.Y < cards[i - 1].Min.Y && Math.Abs(cards[i].Min.X - cards[i - 1].Min.X) < 0.5f, $"card {i} is not under card {i - 1}");
+        }
+        Assert.True(Math.Abs(cards[second].Max.Y - cards[0].Max.Y) < 0.5f, "the second column does not start level with the first");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(1)]
     public void Long_Pages_Scroll_With_Wheel_Scrollbar_And_Keys(int english)
     {
         var h = ShellFixture.Host();
+        // The smallest window reads in one column, where this page is longer than the window.
+        h.Window.PixelSize = new Vector2(1024, 640);
         h.Store.SetInt(DeckKeys.English, english);
         h.Load("HelpPlayDeck2");
         h.Frames(1);

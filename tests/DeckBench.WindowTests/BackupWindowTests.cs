@@ -1,4 +1,3 @@
-using System.Numerics;
 using DeckBench.Desktop;
 using DeckBench.Engine.Storage;
 using DeckBench.Store;
@@ -18,7 +17,7 @@ public partial class WindowSmokeTests
         {
             running.WaitForWindow();
             // "Add the sample decks", then the preview's main choice by Enter: the dialog's height follows its text.
-            running.Click(new Vector2(0, -190));
+            running.ClickObject("SampleSection/Button", "Backup");
             for (int i = 0; i < 50 && !Directory.Exists(Path.Combine(app, ImportSession.FolderName)); i++) Thread.Sleep(100);
             Thread.Sleep(1500);
             running.Key("Return");

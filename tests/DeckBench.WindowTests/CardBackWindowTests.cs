@@ -1,4 +1,3 @@
-using System.Numerics;
 using SkiaSharp;
 
 namespace DeckBench.WindowTests;
@@ -29,8 +28,8 @@ public sealed class CardBackWindowTests
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "InsertCardBack", "--dump-scene", temp["picker.txt"]], environment))
         {
             app.WaitForWindow();
-            app.Click(new Vector2(185, 354));   // "Choose picture": no system dialog, so the in-app browser opens
-            app.Click(new Vector2(0, 414));     // its path field
+            app.ClickObject("InsertImageButton", "InsertCardBack");   // no system dialog, so the in-app browser opens
+            app.ClickObject("PathField");                             // its path field
             // The field shows the folder the browser opened; the caret is at its end after the click.
             XDoTool.Run("key", "--repeat", "160", "--delay", "4", "BackSpace");
             Thread.Sleep(300);

@@ -24,6 +24,26 @@ public class CommandLineTests
         Assert.Null(o.Frames);
     }
 
+    // The window's start looks at the display before the command line is read whole: the quick look
+    // must name the window exactly when the full reading does.
+    [Theory]
+    [InlineData("")]
+    [InlineData("--data-dir export --frames 3")]
+    [InlineData("--scene=Title --lang en")]
+    [InlineData("--window-size 1024x640 --frames 1")]
+    [InlineData("--data-dir /d export /tmp/a.zip")]
+    [InlineData("import /tmp/a.zip --replace")]
+    [InlineData("--into-free-slots import /tmp/a.zip")]
+    [InlineData("print 1 /tmp/a.pdf --backs")]
+    [InlineData("--frames 2 --help")]
+    [InlineData("-h")]
+    public void The_quick_look_for_the_window_agrees_with_the_full_reading(string line)
+    {
+        var args = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var o = Parse(args);
+        Assert.Equal(o.Command == DesktopCommand.Run && !o.Help, CommandLine.MayOpenWindow(args));
+    }
+
     [Fact]
     public void Options_InBothSpellings_AreRead()
     {

@@ -11,8 +11,7 @@ namespace DeckBench.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class DataSafetyWindowTests
 {
-    private static readonly Vector2 NameField = new(145, 345);
-    private static readonly Vector2 QuitWithoutSaving = new(215, -118);
+    private const string NameField = "Card1/InputFieldName", QuitWithoutSaving = "QuitAnywayButton";
 
     /// <summary>An app folder (for --data-dir) whose store holds deck 1 with one card named "Old".</summary>
     private static string DataWithOneCard(TempFolder temp, string name = "app")
@@ -39,7 +38,7 @@ public sealed class DataSafetyWindowTests
     private static void TypeIntoTheNameField(RunningApp app, string text)
     {
         app.WaitForWindow();
-        app.Click(NameField);
+        app.ClickObject(NameField, "HowToUse");
         app.Type(text);
     }
 
@@ -61,7 +60,7 @@ public sealed class DataSafetyWindowTests
             app.RequestClose();
             Thread.Sleep(1000);
             Assert.False(app.HasExited, "the app closed with unsaved changes without asking");
-            app.Click(QuitWithoutSaving);
+            app.ClickObject(QuitWithoutSaving);
             r = app.WaitForExit();
         }
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Error}");
@@ -124,7 +123,7 @@ public sealed class DataSafetyWindowTests
             app.WaitForWindow();
             Thread.Sleep(500); // the picture files are noted on a worker thread
             Directory.Delete(data, recursive: true);
-            app.Click(NameField);
+            app.ClickObject(NameField, "HowToUse");
             app.Type(" again");
             app.PressUnderPointer("Return");
             Thread.Sleep(1500);
@@ -138,7 +137,7 @@ public sealed class DataSafetyWindowTests
             app.PressUnderPointer("ctrl+q");
             Thread.Sleep(1000);
             Assert.False(app.HasExited, "the app quit with changes it could not save");
-            app.Click(new Vector2(0, -118)); // the question's Try again
+            app.ClickObject("QuitDialog/Dialog/RetryButton"); // the question's Try again
             r = app.WaitForExit();
         }
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");

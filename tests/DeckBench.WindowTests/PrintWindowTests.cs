@@ -7,8 +7,6 @@ namespace DeckBench.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class PrintWindowTests
 {
-    // Where the chooser's first place has its "More…" button, the menu its "Print…" item (third of seven) and the print screen its PDF button.
-    private static readonly Vector2 MoreButton = new(277, 305), PrintItem = new(0, 85), SavePdf = new(-172, -470), BrowserPath = new(0, 414);
 
     [VirtualScreenFact]
     public void PrintFromTheDeckChooser_PreviewsAndWritesThePdf_InBothLanguages()
@@ -24,11 +22,11 @@ public sealed class PrintWindowTests
         using (var app = RunningApp.Start(["--data-dir", data, "--lang", "en", "--scene", "ChoseDeckScene", "--dump-scene", temp["en.txt"], "--screenshot", temp["print-en.png"], "--frames", "100000"], environment))
         {
             app.WaitForWindow();
-            app.Click(MoreButton);
-            app.Click(PrintItem);
+            app.ClickObject("Place1/MoreButton", "ChoseDeckScene");
+            app.ClickObject("DeckMenuPanel/PrintButton");
             Thread.Sleep(1500);
-            app.Click(SavePdf);
-            app.Click(BrowserPath);
+            app.ClickObject("SavePdfButton", "PrintDeck");
+            app.ClickObject("PathField");
             XDoTool.Run("key", "--repeat", "160", "--delay", "4", "BackSpace");
             Thread.Sleep(300);
             app.Type(pdf);

@@ -259,6 +259,32 @@ internal sealed class RunningApp : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    public int Pid => process.Id;
+
+    /// <summary>Gives the window the keyboard, as clicking into it does under a window manager (two windows on a bare X server).</summary>
+    public void Focus()
+    {
+        XDoTool.TryRun("windowraise", window);
+        XDoTool.TryRun("windowfocus", "--sync", window);
+        Thread.Sleep(100);
+    }
+
+    /// <summary>Presses at a canvas position, moves to another in steps and lets go there, as a hand dragging a card does.</summary>
+    public void Drag(Vector2 from, Vector2 to, bool landscape = false)
+    {
+        MoveTo(from, landscape);
+        XDoTool.Run("mousedown", "1");
+        Thread.Sleep(100);
+        for (int i = 1; i <= 10; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / 10f), landscape);
+            Thread.Sleep(20);
+        }
+        Thread.Sleep(150);
+        XDoTool.Run("mouseup", "1");
+        Thread.Sleep(200);
+    }
+
     /// <summary>Sends SIGTERM, as a session that logs out does.</summary>
     public void Terminate()
     {

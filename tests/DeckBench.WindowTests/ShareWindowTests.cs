@@ -45,10 +45,9 @@ public partial class WindowSmokeTests
             running.Key("Return");
 
             // Deck 2's editor, its paste panel, and a list typed into it.
-            running.Click(new Vector2(-230, 77));
-            Thread.Sleep(800);
-            running.Click(new Vector2(35, -595));
-            running.Click(new Vector2(0, 200));
+            running.ClickObject("Place2/EditButton", "ChoseDeckScene");
+            running.ClickObject("PasteListButton", "HowToUse");
+            running.ClickObject("PasteField");
             foreach (var line in new[] { "3 Stone Golem", "2x 水の精", "風の鳥 x4", "// a comment", "no count here" })
             {
                 running.Type(line);
@@ -56,7 +55,7 @@ public partial class WindowSmokeTests
             }
             Thread.Sleep(500);
             running.SaveScreenshot(Path.Combine(ShotFolder, $"share-paste-{lang}.png"));
-            running.Click(new Vector2(212, -490));
+            running.ClickObject("PasteAdd");
             Thread.Sleep(800);
             running.SaveScreenshot(Path.Combine(ShotFolder, $"share-pasted-{lang}.png"));
             r = running.Close();

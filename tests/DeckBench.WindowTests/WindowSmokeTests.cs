@@ -74,8 +74,7 @@ public partial class WindowSmokeTests
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
         {
             app.WaitForWindow();
-            // Entry 1's card name field.
-            app.Click(new Vector2(145, 345));
+            app.ClickObject("Card1/InputFieldName", "HowToUse");
             app.Type(name);
             app.PressUnderPointer("Return");
             r = app.Close();
@@ -103,8 +102,8 @@ public partial class WindowSmokeTests
             app.WaitForWindow();
             foreach (var key in new[] { "6", "6", "1" }) app.Key(key);
             // The odds tab, then condition A of the first entry's row.
-            app.Click(new Vector2(176, -132));
-            app.Click(new Vector2(-7, -280));
+            app.ClickObject("OddsTab");
+            app.ClickObject("OddsRow1/TickA");
             r = app.Close();
         }
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");
@@ -133,11 +132,11 @@ public partial class WindowSmokeTests
         using (var app = RunningApp.Start(["--data-dir", data, "--scene", "HowToUse"]))
         {
             app.WaitForWindow();
-            app.Click(new Vector2(145, 345));
+            app.ClickObject("Card1/InputFieldName", "HowToUse");
             // The typing and the key that ends the edit come in one burst, as from a fast typist or an input method.
             app.Type("HelloXYZ", delayMs: 0);
             app.KeysAtOnce("Q", "BackSpace", "Return");
-            app.Click(new Vector2(0, -225));
+            app.ClickObject("Card1/InputFieldContent");
             app.Type("line", delayMs: 0);
             app.KeysAtOnce("ctrl+Return");
             Thread.Sleep(300);

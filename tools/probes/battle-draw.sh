@@ -13,6 +13,8 @@ pid=$!
 trap 'kill $pid 2>/dev/null || true; wait $pid 2>/dev/null || true; rm -f "$log" "$log.keys"' EXIT
 sleep 5
 w="$(xdotool search --onlyvisible --pid "$pid" --name DeckBench 2>/dev/null | tail -n 1)"
+# A key that does nothing on the table dismisses the start hint, so the draws are measured as users see them.
+xdotool key --window "$w" x
 : > "$log.keys"
 for _ in $(seq "$draws"); do
   # The log's clock starts with the app; the key's time is taken as the last logged frame's.

@@ -2,7 +2,16 @@
 # Sourced; needs ROOT. The app's frame log gives the wall clock of its first frame (frame 0),
 # the empty window prints its own.
 
-APP_DLL="${DECKBENCH_DLL:-$ROOT/src/DeckBench.Desktop/bin/Release/net10.0/DeckBench.Desktop.dll}"
+# The app as ./deckbench runs it (compiled ahead of time where the launcher could), and the plain build.
+BUILT_DLL="$ROOT/src/DeckBench.Desktop/bin/Release/net10.0/DeckBench.Desktop.dll"
+published_dll() {
+  local d
+  for d in "$ROOT"/src/DeckBench.Desktop/bin/Release/net10.0/linux-*/publish/DeckBench.Desktop.dll; do
+    [ -f "$d" ] && ! [ "$BUILT_DLL" -nt "$d" ] && { echo "$d"; return 0; }
+  done
+  echo "$BUILT_DLL"
+}
+APP_DLL="${DECKBENCH_DLL:-$(published_dll)}"
 EMPTY_DLL="$ROOT/tools/probes/emptywindow/bin/Release/net10.0/DeckBench.EmptyWindow.dll"
 
 build_empty_window() {
@@ -15,6 +24,7 @@ now_s() { date +%s.%N; }
 # first_frame_ms empty
 # first_frame_ms app DATA_DIR [ARGS...]        the built app
 # first_frame_ms launcher DATA_DIR [ARGS...]   through ./deckbench
+# first_frame_ms plain DATA_DIR [ARGS...]      the plain build (every method compiled as it first runs)
 first_frame_ms() {
   local kind="$1"; shift
   local log t0 t1
@@ -23,6 +33,7 @@ first_frame_ms() {
   case "$kind" in
     empty) t1="$(dotnet "$EMPTY_DLL" 2>/dev/null | tail -n 1)" ;;
     app) dotnet "$APP_DLL" --data-dir "$1" "${@:2}" --frames 1 --frame-log "$log" >/dev/null 2>&1 ;;
+    plain) dotnet "$BUILT_DLL" --data-dir "$1" "${@:2}" --frames 1 --frame-log "$log" >/dev/null 2>&1 ;;
     launcher) "$ROOT/deckbench" --data-dir "$1" "${@:2}" --frames 1 --frame-log "$log" >/dev/null 2>&1 ;;
   esac
   [ "$kind" = empty ] || t1="$(awk -F'\t' '$1 == "0" { print $12 }' "$log")"

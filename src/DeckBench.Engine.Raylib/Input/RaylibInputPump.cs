@@ -262,22 +262,23 @@ internal static unsafe class GlfwCallbacks
     private static delegate* unmanaged[Cdecl]<nint, uint, void> previousChar;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousButton;
 
+    private static Task? resolving;
+
+    /// <summary>
+    /// Starts finding the callbacks' setters on a worker (reading the library's symbol table takes a
+    /// few milliseconds), so the window's start does not wait for it; call once the library is loaded.
+    /// </summary>
+    public static void ResolveAhead()
+    {
+        if (OperatingSystem.IsLinux() && resolving == null && functions == null && resolveProblem == null) resolving = Task.Run(Resolve);
+    }
+
     public static bool TryInstall(RaylibInputPump pump, out string? problem)
     {
         problem = null;
         if (!OperatingSystem.IsLinux()) { problem = "not on Linux"; return false; }
-        if (functions == null && resolveProblem == null)
-        {
-            var path = NativeSymbols.LoadedPath("libraylib.so");
-            if (path == null) resolveProblem = "the Raylib library was not found among the loaded ones";
-            else
-            {
-                functions = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle",
-                    ["glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback"], out resolveProblem);
-                var state = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle", ["_glfw"], out _, out var sizes);
-                if (state != null) { GlfwState = state["_glfw"]; GlfwStateSize = sizes["_glfw"]; }
-            }
-        }
+        resolving?.Wait();
+        if (functions == null && resolveProblem == null) Resolve();
         if (functions == null) { problem = resolveProblem; return false; }
         var window = (nint)RL.GetWindowHandle();
         if (window == 0) { problem = "no window"; return false; }
@@ -290,6 +291,22 @@ internal static unsafe class GlfwCallbacks
         previousChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)setChar(window, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&Char);
         previousButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&Button);
         return true;
+    }
+
+    private static void Resolve()
+    {
+        var path = NativeSymbols.LoadedPath("libraylib.so");
+        if (path == null)
+        {
+            resolveProblem = "the Raylib library was not found among the loaded ones";
+            return;
+        }
+        var found = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle",
+            ["glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback"], out var problem);
+        var state = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle", ["_glfw"], out _, out var sizes);
+        if (state != null) { GlfwState = state["_glfw"]; GlfwStateSize = sizes["_glfw"]; }
+        resolveProblem = problem;
+        functions = found;
     }
 
     /// <summary>The windowing library's global state (its X11 function table among it) and its size, when found.</summary>

@@ -394,6 +394,20 @@ public sealed class FontSet : IFontMetrics, IDisposable
         faceNames.Add(face.Name);
     }
 
+    /// <summary>
+    /// Measures, shapes and rasterises a short sample once, so the first screen's text finds the faces'
+    /// tables read and the code compiled; for a worker thread while the window opens, before the
+    /// window's thread uses the set. What it leaves in the caches is dropped.
+    /// </summary>
+    public void WarmUp()
+    {
+        const string sample = "DeckBench デッキ 1";
+        MeasureWidth(sample, 20);
+        foreach (var g in Shape(sample).Glyphs) Rasterize(g.Face, g.Glyph, 20, 0);
+        runs.Clear();
+        rtlRuns.Clear();
+    }
+
     /// <summary>Rasterises the codepoint's glyph (see <see cref="Rasterize(int, ushort, int, float)"/>).</summary>
     public GlyphBitmap Rasterize(in ResolvedGlyph r, int pixelSize, float subpixelX) =>
         r.Invisible || r.Face < 0 ? default : Rasterize(r.Face, r.Glyph, pixelSize, subpixelX);

@@ -136,7 +136,7 @@ public sealed class GameHost
 
         Context.SaveStatus.Tick(Context.Clock.Now);
         foreach (var t in tickers) t();
-        if (!scenes.HasPending && layoutWaitFrames >= LayoutAfterFrames && !input.PrimaryDown && Context.Screen.NeedsLayout)
+        if (!scenes.HasPending && layoutWaitFrames >= LayoutAfterFrames && !input.PrimaryDown && Context.Screen.NeedsLayout && !scenes.LayoutHeld)
         {
             layoutWaitFrames = 0;
             scenes.Relayout();

@@ -59,6 +59,9 @@ public sealed class EngineContext
 
     public T? TryGet<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Takes a service away again (one that lives only as long as what it serves, such as a meeting at a table).</summary>
+    public void Remove<T>() where T : class => services.Remove(typeof(T));
+
     /// <summary>Work finished off the main thread that must run on it; the host drains this every frame.</summary>
     public MainThreadQueue MainThread { get; } = new();
 }

@@ -11,6 +11,16 @@ public interface IKeptAcrossLayout
     void RestoreAfterLayout(object kept);
 }
 
+/// <summary>
+/// A component whose work would be cut short by its screen being built anew (a file being written, a
+/// question awaiting its answer). While one holds, the screen stays on the canvas it was laid out on,
+/// fitted into the resized window, and is laid out again once none holds.
+/// </summary>
+public interface IHoldsLayout
+{
+    bool HoldsLayout { get; }
+}
+
 /// <summary>What a screen's components keep across a new layout, found again by object path.</summary>
 internal sealed class LayoutMemory
 {

@@ -83,6 +83,9 @@ public sealed class SceneManager
         Relaid?.Invoke(scene);
     }
 
+    /// <summary>Whether a component of the active screen holds its layout now (see <see cref="IHoldsLayout"/>).</summary>
+    public bool LayoutHeld => Active?.FindAllComponents<IHoldsLayout>().Any(h => h.HoldsLayout) == true;
+
     /// <summary>Called after the active screen was laid out again for a new window size.</summary>
     public event Action<Scene>? Relaid;
 
@@ -95,6 +98,8 @@ public sealed class SceneManager
         context.Store.Flush();
         var scene = new Scene(name, context);
         context.Screen.WidestPortrait = 0;
+        context.Screen.TableCanvas = null;
+        context.Screen.FillsWindow = false;
         context.Screen.StopFollowingWindow();
         Active = scene;
         using (scene.Batch()) build(scene);

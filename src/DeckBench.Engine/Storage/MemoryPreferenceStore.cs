@@ -23,36 +23,68 @@ public class MemoryPreferenceStore : IPreferenceStore
 {
     protected Dictionary<string, StoredValue> Values { get; } = new(StringComparer.Ordinal);
 
-    public int Count => Values.Count;
+    public int Count
+    {
+        get
+        {
+            LoadAll();
+            return Values.Count;
+        }
+    }
 
-    public IEnumerable<KeyValuePair<string, StoredValue>> Entries => Values;
+    public IEnumerable<KeyValuePair<string, StoredValue>> Entries
+    {
+        get
+        {
+            LoadAll();
+            return Values;
+        }
+    }
 
     public int GetInt(string key, int defaultValue) =>
-        Values.TryGetValue(key, out var v) && v.Type == StoredType.Int ? v.Int : defaultValue;
+        TryGetRaw(key, out var v) && v.Type == StoredType.Int ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue) =>
-        Values.TryGetValue(key, out var v) && v.Type == StoredType.Float ? v.Float : defaultValue;
+        TryGetRaw(key, out var v) && v.Type == StoredType.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue) =>
-        Values.TryGetValue(key, out var v) && v.Type == StoredType.Text ? v.Text! : defaultValue;
+        TryGetRaw(key, out var v) && v.Type == StoredType.Text ? v.Text! : defaultValue;
 
     public void SetInt(string key, int value) => Put(key, StoredValue.OfInt(value));
     public void SetFloat(string key, float value) => Put(key, StoredValue.OfFloat(value));
     public void SetString(string key, string value) => Put(key, StoredValue.OfText(value ?? ""));
 
-    public bool TryGetRaw(string key, out StoredValue value) => Values.TryGetValue(key, out value);
+    public bool TryGetRaw(string key, out StoredValue value)
+    {
+        Load(key);
+        return Values.TryGetValue(key, out value);
+    }
+
+    /// <summary>
+    /// Called before a key is read, written or removed: a store that reads its values as they are
+    /// first asked for brings in the key's part here.
+    /// </summary>
+    protected virtual void Load(string key) { }
+
+    /// <summary>Called before every value is read at once (<see cref="Entries"/>, <see cref="Count"/>).</summary>
+    protected virtual void LoadAll() { }
 
     /// <summary>Stores the value; returns false (and does nothing) when it equals the stored one.</summary>
     protected virtual bool Put(string key, in StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        Load(key);
         if (Values.TryGetValue(key, out var old) && old.SameAs(value)) return false;
         Values[key] = value;
         return true;
     }
 
     /// <summary>Removes the key and its value (an import that replaces a deck whole); false when it was not there.</summary>
-    public virtual bool Remove(string key) => Values.Remove(key);
+    public virtual bool Remove(string key)
+    {
+        Load(key);
+        return Values.Remove(key);
+    }
 
     public virtual void Flush() { }
 }

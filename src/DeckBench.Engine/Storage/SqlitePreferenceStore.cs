@@ -10,6 +10,10 @@ namespace DeckBench.Engine.Storage;
 /// The durable store: every value lives in memory (reads are dictionary look-ups) and changed keys
 /// reach an SQLite file in one transaction after a short quiet period, on <see cref="Flush"/> and on
 /// <see cref="Dispose"/>. A file that cannot be read is moved aside, never overwritten.
+/// A large file is read in parts as they are first asked for: the keys that begin with a number
+/// form one part per number and the word after it ("12CardNum" holds the copies of deck 12's
+/// entries), the rest is read on opening.
+/// Like every store, it is used from one thread at a time.
 /// </summary>
 public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore, IDisposable
 {
@@ -56,6 +60,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     // What the folder and file paths named when the store opened them; a flush checks them first.
     private FileIdentity? openedFolder, openedFile;
     private bool folderLost;
+    // While set, the parts of keys that begin with a number are read when a key of theirs is first
+    // used; the parts read so far, by their number and word.
+    private bool partsPending;
+    private readonly HashSet<string> partsRead = new(StringComparer.Ordinal);
 
     private SqlitePreferenceStore(string path, ILog? log)
     {
@@ -366,7 +374,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         if (disposed) return;
         if (!TryFlush()) log?.Write($"Store: {dirty.Count} values could not be saved at exit: {LastFlushError}");
         disposed = true;
-        CloseConnection();
+        CloseConnection(keepValues: false);
     }
 
     /// <summary>
@@ -437,14 +445,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
         catch (Exception e) when (DamageOf(e) is { } damage)
         {
-            CloseConnection();
+            CloseConnection(keepValues: false);
             Values.Clear();
             KeepAsideAndStartEmpty(StoreProblem.MovedAside, damage, snapshot);
             return;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            CloseConnection();
+            CloseConnection(keepValues: false);
             Values.Clear();
             DeleteSnapshot(snapshot);
             if (!walHasContent && OpenForReadingOnly(e)) return;
@@ -493,12 +501,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
                 Convert.ToInt64(Scalar("PRAGMA user_version"), CultureInfo.InvariantCulture) != SchemaVersion)
                 throw new StoreFormatException("not this app's store");
             CheckTable();
-            Load();
+            // Read whole: the connection closes at once, and may not open again.
+            Load(inParts: false);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             log?.Write($"Store: reading {FilePath} without writing failed too: {e.Message}");
-            CloseConnection();
+            CloseConnection(keepValues: false);
             Values.Clear();
             return false;
         }
@@ -541,7 +550,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            CloseConnection();
+            CloseConnection(keepValues: false);
             Values.Clear();
             Problem = StoreProblem.NotOpened;
             StartupProblem += $" A new store file could not be created ({e.Message}); changes made now will not be saved.";
@@ -616,7 +625,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         else
         {
             CheckTable();
-            if (load) Load();
+            if (load) Load(inParts: true);
         }
 
         // Only now, with the file known to be ours and read whole, may anything be written to it.
@@ -688,21 +697,142 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
     /// <summary>From this many values on, the store is read by several connections at once.</summary>
     public const int ParallelLoadFrom = 40_000;
 
+    /// <summary>
+    /// From this many values on, opening reads only the keys that do not begin with a digit; the keys of
+    /// each number and word (the names of one deck's entries, say) are read when one of them is first used.
+    /// </summary>
+    public const int ReadInPartsFrom = 40_000;
+
+    /// <summary>How many numbered parts have been read since the store opened (all of them once <see cref="Count"/> or <see cref="MemoryPreferenceStore.Entries"/> was asked).</summary>
+    public int PartsRead => partsRead.Count;
+
+    /// <summary>Whether some numbered parts of the file are not read yet.</summary>
+    public bool PartsPending => partsPending;
+
+    protected override void Load(string key)
+    {
+        if (!partsPending || key.Length == 0 || !char.IsAsciiDigit(key[0])) return;
+        int n = PartLength(key);
+        if (partsRead.GetAlternateLookup<ReadOnlySpan<char>>().Contains(key.AsSpan(0, n))) return;
+        ReadPart(key[..n]);
+    }
+
+    protected override void LoadAll()
+    {
+        if (partsPending) ReadRemainingParts();
+    }
+
+    // A key's part: its leading digits and the characters up to the next digit ("12CardNum" of "12CardNum7").
+    private static int PartLength(string key)
+    {
+        int n = 0;
+        while (n < key.Length && char.IsAsciiDigit(key[n])) n++;
+        while (n < key.Length && !char.IsAsciiDigit(key[n])) n++;
+        return n;
+    }
+
+    private bool IsPartRead(string key) => partsRead.GetAlternateLookup<ReadOnlySpan<char>>().Contains(key.AsSpan(0, PartLength(key)));
+
+    // The keys of a part: the part itself and the part followed by a digit and anything. The ranges
+    // hold a few keys of other parts too (the part followed by a control character), left out here:
+    // their own part may have been read and changed already.
+    private void ReadPart(string part)
+    {
+        partsRead.Add(part);
+        if (connection?.Handle is not { } db) return;
+        var rows = new List<(string?, StoredValue?)>();
+        var invalid = new List<string>();
+        void Take(string? k, StoredValue? v)
+        {
+            if (k == null || PartLength(k) == part.Length) rows.Add((k, v));
+        }
+        try
+        {
+            ReadRows(db, part, part + "\u0001", Take, invalid);
+            ReadRows(db, part + "0", part + ":", Take, invalid);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            log?.Write($"Store: the values of the keys {part}… could not be read from {FilePath}: {e.Message}");
+            unreadable.Add($"({part}…)");
+            return;
+        }
+        JoinPart(rows, invalid, part);
+    }
+
+    // Every numbered part not read yet, for a caller that needs every value (a backup, the count) or
+    // a connection about to close, after which the file may no longer be there to read.
+    private void ReadRemainingParts()
+    {
+        partsPending = false;
+        if (connection?.Handle is not { } db) return;
+        var rows = new List<(string?, StoredValue?)>();
+        var invalid = new List<string>();
+        try
+        {
+            ReadRows(db, "0", ":", (k, v) =>
+            {
+                if (k == null || !IsPartRead(k)) rows.Add((k, v));
+            }, invalid);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            log?.Write($"Store: the values of keys beginning with a number could not all be read from {FilePath}: {e.Message}");
+            unreadable.Add("(keys beginning with a number)");
+        }
+        JoinPart(rows, invalid, null);
+    }
+
+    private void JoinPart(List<(string?, StoredValue?)> rows, List<string> invalid, string? part)
+    {
+        int skipped = 0;
+        foreach (var (k, v) in rows)
+        {
+            // A key of a part read before was used (and maybe removed) since: the file's row is older.
+            if (k != null && v is { } value)
+            {
+                if (part != null || !IsPartRead(k)) Values.TryAdd(k, value);
+            }
+            else
+            {
+                skipped++;
+                unreadable.Add(k ?? $"(unreadable key beginning with {part ?? "a number"}, row {skipped})");
+            }
+        }
+        invalidTexts.UnionWith(invalid);
+        if (skipped > 0) log?.Write($"Store: {skipped} saved values in {FilePath} were unreadable and were left out");
+        if (invalid.Count > 0)
+            log?.Write($"Store: {invalid.Count} saved texts in {FilePath} are not valid UTF-8 and read with replacement characters: {string.Join(", ", invalid.Take(20))}");
+    }
+
     // Key ranges read side by side: deck values begin with the deck's number, the rest with a letter.
-    private static readonly string?[] LoadBounds = [null, "2", "3", "4", "5", "6", "7", "8", "9", ":", null];
+    private static readonly (string?, string?)[] LoadRanges =
+        [(null, "2"), ("2", "3"), ("3", "4"), ("4", "5"), ("5", "6"), ("6", "7"), ("7", "8"), ("8", "9"), ("9", ":"), (":", null)];
+
+    // The keys that do not begin with a digit (a key stored as UTF-16 bytes sorts after every text).
+    private static readonly (string?, string?)[] UnnumberedRanges = [(null, "0"), (":", null)];
 
     // Straight on the native statement: the data reader's overhead per column would double the
     // start-up time of a large store.
-    private void Load()
+    /// <param name="inParts">Whether a large store may leave its numbered parts to be read as they are asked for.</param>
+    private void Load(bool inParts)
     {
         // Sizing the map up front spares the rehashes of a growing one (a count is a fast b-tree walk).
         int count = Convert.ToInt32(Scalar("SELECT count(*) FROM prefs"), CultureInfo.InvariantCulture);
+        if (count >= ReadInPartsFrom && inParts)
+        {
+            // Sized as parts come in: most of a large store's parts may never be asked for.
+            partsPending = true;
+            LoadRows(count, UnnumberedRanges, sideBySide: false);
+            return;
+        }
         Values.EnsureCapacity(count);
         // Every value read stays: collections while reading would only copy them from generation to generation.
         bool noCollections = count >= ParallelLoadFrom && TryPauseCollections(count * 256L);
         try
         {
-            LoadRows(count);
+            bool sideBySide = count >= ParallelLoadFrom && Environment.ProcessorCount >= 2;
+            LoadRows(count, sideBySide ? LoadRanges : [(null, null)], sideBySide);
         }
         finally
         {
@@ -734,7 +864,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
     }
 
-    private void LoadRows(int count)
+    /// <param name="ranges">Key ranges to read, from (inclusive) and to, null an open end.</param>
+    /// <param name="sideBySide">Each range on a connection of its own, at once.</param>
+    private void LoadRows(int count, (string? From, string? To)[] ranges, bool sideBySide)
     {
         int skipped = 0;
         void Take(string? key, StoredValue? value)
@@ -747,16 +879,19 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
             }
         }
         var invalid = new List<string>();
-        if (count < ParallelLoadFrom || Environment.ProcessorCount < 2) ReadRows(connection!.Handle!, null, null, Take, invalid);
+        if (!sideBySide)
+        {
+            foreach (var (from, to) in ranges) ReadRows(connection!.Handle!, from, to, Take, invalid);
+        }
         else
         {
             // Decoding the rows is the cost of a large store's start: each range is read on a connection
             // of its own, and joins the map, in key order as a single pass would add them, once read.
             string connectionString = connection!.ConnectionString;
-            var parts = new Task<(List<(string?, StoredValue?)> Rows, List<string> Invalid)>[LoadBounds.Length - 1];
+            var parts = new Task<(List<(string?, StoredValue?)> Rows, List<string> Invalid)>[ranges.Length];
             for (int i = 0; i < parts.Length; i++)
             {
-                var (from, to) = (LoadBounds[i], LoadBounds[i + 1]);
+                var (from, to) = ranges[i];
                 parts[i] = Task.Run(() =>
                 {
                     var rows = new List<(string?, StoredValue?)>(count / parts.Length + 16);
@@ -947,8 +1082,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDurableStore
         }
     }
 
-    private void CloseConnection()
+    /// <param name="keepValues">Read the parts not read yet first, so every value stays in memory (the file may not be there to read again).</param>
+    private void CloseConnection(bool keepValues = true)
     {
+        if (keepValues) LoadAll();
+        partsPending = false;
         upsert?.Dispose();
         upsert = null;
         delete?.Dispose();

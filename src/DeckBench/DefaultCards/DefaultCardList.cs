@@ -22,6 +22,12 @@ public sealed class DefaultCardList : Component, IWheelHandler, IKeyHandler
     private int column = 1;
     public int Column { get => column; set => column = value; }
 
+    /// <summary>Where the row of a place on the page lies in the row parent; the scene sets it for its layout (one column by default).</summary>
+    public Func<int, Vector2>? SlotAt { get; set; }
+
+    /// <summary>The card being edited beside the list, whose row is marked (its child "CurrentMark" shown); 0 for none.</summary>
+    public int Current { get; set; }
+
     /// <summary>Shows "n / total"; set by the scene.</summary>
     public Label? PageLabel { get; set; }
 
@@ -39,7 +45,7 @@ public sealed class DefaultCardList : Component, IWheelHandler, IKeyHandler
             var button = Scene.Instantiate("DefaultCardButton", RowParent, new Vector2(0, 2));
             button.LocalPosition = SlotPosition(i);
             Rows[i] = button;
-            button.Require<DefaultCardListRow>().ShowCard(i + 1);
+            Show(button, i + 1);
         }
         int p = Context.Store.GetInt(DeckKeys.LastCardPosition, 1);
         Context.Log.Write(p.ToString(CultureInfo.InvariantCulture));
@@ -51,7 +57,13 @@ public sealed class DefaultCardList : Component, IWheelHandler, IKeyHandler
         else ShowPage();
     }
 
-    private static Vector2 SlotPosition(int i) => new(1024 * (i / ButtonsPerPage), 440 - 94 * i);
+    private Vector2 SlotPosition(int i) => SlotAt?.Invoke(i) ?? new(1024 * (i / ButtonsPerPage), 440 - 94 * i);
+
+    private void Show(SceneObject row, int card)
+    {
+        row.Require<DefaultCardListRow>().ShowCard(card);
+        row.FindChild("CurrentMark")?.SetActive(card == Current);
+    }
 
     public void PreviousPage()
     {
@@ -102,7 +114,7 @@ public sealed class DefaultCardList : Component, IWheelHandler, IKeyHandler
             var button = Rows[i];
             if (button == null) continue;
             button.LocalPosition = SlotPosition(i);
-            button.Require<DefaultCardListRow>().ShowCard(i + ButtonsPerPage * CurrentPage - 9);
+            Show(button, i + ButtonsPerPage * CurrentPage - 9);
         }
         ShowPage();
     }
@@ -112,6 +124,13 @@ public sealed class DefaultCardList : Component, IWheelHandler, IKeyHandler
         if (PageLabel != null)
             PageLabel.Text = CurrentPage.ToString(CultureInfo.InvariantCulture) + " / " + PageCount.ToString(CultureInfo.InvariantCulture);
         PageChanged?.Invoke();
+    }
+
+    private void OpenCard(int card)
+    {
+        Context.Store.SetInt(DeckKeys.LastCardPosition, (card - 1) / ButtonsPerPage + 1);
+        Context.Store.SetInt(DeckKeys.CreateDefaultCard, card);
+        Context.Scenes.Load("InsertCardInfo");
     }
 
     // Touchpads send fractions of a notch; a page turns per whole notch.
@@ -131,6 +150,9 @@ public sealed class DefaultCardList : Component, IWheelHandler, IKeyHandler
             case Key.Right: NextPage(); return true;
             case Key.PageUp: BackFivePages(); return true;
             case Key.PageDown: ForwardFivePages(); return true;
+            // Beside the editor, ↑ and ↓ open the card before or after the one being edited.
+            case Key.Up when Current > 1: OpenCard(Current - 1); return true;
+            case Key.Down when Current > 0 && Current < PageCount * ButtonsPerPage: OpenCard(Current + 1); return true;
             default: return false;
         }
     }

@@ -35,6 +35,9 @@ public sealed class DefaultCardPicker : Component, IKeyHandler, IEditorPanel
     /// <summary>Names the entry the insertion will overwrite.</summary>
     public Label? TargetLabel { get; set; }
 
+    /// <summary>Where row i (from 0) of a page stands in the list; one column of ten when not given.</summary>
+    public Func<int, Vector2>? RowPlace { get; init; }
+
     public bool IsOpen => Panel?.ActiveSelf == true;
 
     /// <summary>Opened from the entry's picture buttons: a tap gives the entry only the card's picture.</summary>
@@ -46,7 +49,7 @@ public sealed class DefaultCardPicker : Component, IKeyHandler, IEditorPanel
         for (int i = 0; i < PerPage; i++)
         {
             var b = Scene.Instantiate(ButtonTemplate, RowParent, new Vector2(0, 2 * SceneObject.UiUnitsPerWorldUnit));
-            b.LocalPosition = new Vector2(ColumnWidth * (i / 10), 500 - 95 * i);
+            b.LocalPosition = RowPlace?.Invoke(i) ?? new Vector2(ColumnWidth * (i / 10), 500 - 95 * i);
             Rows[i] = b;
             b.Get<DefaultCardPickerRow>()?.ShowCard(i + 1);
         }

@@ -262,7 +262,7 @@ public sealed class EntryTile : Component
 /// Drives the scrollbar that selects the entry in view, and the arrows that step through the
 /// entries; stepping right from the last entry adds one.
 /// </summary>
-public sealed class EntryScrollbar : Component, IFrameStep
+public sealed class EntryScrollbar : Component, IFrameStep, IKeptAcrossLayout
 {
     public int DeckSlot { get; set; }
     public int EntryCount { get; set; }
@@ -385,6 +385,16 @@ public sealed class EntryScrollbar : Component, IFrameStep
         int s = Scrollbar.NumberOfSteps;
         if (s < 2) return 0;
         return (int)MathF.Round(Scrollbar.Value * (s - 1));
+    }
+
+    public object? KeepForLayout() => EntryInView() + 1;
+
+    // The screen laid out anew for another window shows the entry that was in view, not the one it opened at.
+    public void RestoreAfterLayout(object kept)
+    {
+        if (kept is not int entry) return;
+        Delay = 0;
+        ShowEntry(entry);
     }
 
     /// <summary>Brings entry e (clamped to the entries there are) into view at once.</summary>

@@ -8,13 +8,19 @@ using DeckBench.Store;
 
 namespace DeckBench.Editor;
 
-/// <summary>The paged deck chooser: four places relabelled per page of four deck slots.</summary>
-public sealed class DeckChooser : Component, IKeyHandler
+/// <summary>
+/// The paged deck chooser: as many places as the window holds, relabelled per page of that many deck
+/// slots. The first deck in view is kept when the window is resized and the page holds another number.
+/// </summary>
+public sealed class DeckChooser : Component, IKeyHandler, IKeptAcrossLayout
 {
-    public const int SlotsPerPage = 4;
+    public const int DeckSlots = 100;
+
+    /// <summary>The places the screen shows, each one deck slot of the page.</summary>
+    public int SlotsPerPage { get; init; } = 4;
 
     public int Page { get; set; } = 1;
-    public int MaxPage { get; } = 25;
+    public int MaxPage => (DeckSlots + SlotsPerPage - 1) / SlotsPerPage;
     public List<DeckNameField> NameFields { get; } = new();
     public Label? PageLabel { get; set; }
 
@@ -25,21 +31,22 @@ public sealed class DeckChooser : Component, IKeyHandler
     {
         // A deck name typed when the app last stopped is put back by its field: open on that field's page.
         if (Context.TryGet<EditDraft>()?.ArmedKeyFor(Scene.Name) is { } key && StoreKeyScheme.Parse(key) is { IsDeckTitle: true, Number: > 0 } title)
-        {
-            Page = Math.Clamp((title.Number - 1) / SlotsPerPage + 1, 1, MaxPage);
-            ShowPageNumbers();
-        }
+            Page = PageOf(title.Number);
+        ShowPageNumbers();
         Context.Log.Write("page : " + N(Page));
     }
 
+    /// <summary>The page that shows the deck slot.</summary>
+    public int PageOf(int slot) => Math.Clamp((slot - 1) / SlotsPerPage + 1, 1, MaxPage);
+
     private void ShowPageNumbers()
     {
-        if (PageLabel != null) PageLabel.Text = Context.Texts.DeckRange(4 * Page - 3, 4 * Page);
+        if (PageLabel != null) PageLabel.Text = Context.Texts.DeckRange(SlotOf(1), Math.Min(DeckSlots, SlotOf(SlotsPerPage)));
     }
 
     public int GetPageNum() => Page;
 
-    /// <summary>The deck slot of place p (1 to 4) on the page shown.</summary>
+    /// <summary>The deck slot of place p (from 1) on the page shown.</summary>
     public int SlotOf(int place) => place + SlotsPerPage * Page - SlotsPerPage;
 
     public void ChangePage(int n)
@@ -50,6 +57,14 @@ public sealed class DeckChooser : Component, IKeyHandler
         ShowPageNumbers();
         foreach (var m in NameFields) m.SetUpTexts();
         PageChanged?.Invoke();
+    }
+
+    public object? KeepForLayout() => (SlotOf(1), NameFields.FirstOrDefault(f => f.Field?.IsFocused == true)?.DeckSlot ?? 0);
+
+    // The deck whose name is being typed stays in view, else the first deck that was.
+    public void RestoreAfterLayout(object kept)
+    {
+        if (kept is (int first, int typing)) ChangePage(PageOf(typing > 0 ? typing : first) - Page);
     }
 
     public void PressButton(int n)
@@ -74,7 +89,7 @@ public sealed class DeckChooser : Component, IKeyHandler
 }
 
 /// <summary>The name field of one place: shows and stores the name of the place's deck slot.</summary>
-public sealed class DeckNameField : Component
+public sealed class DeckNameField : Component, IKeptAcrossLayout
 {
     public InputField? Field { get; set; }
     public int Place { get; init; } = 1;
@@ -117,6 +132,18 @@ public sealed class DeckNameField : Component
     // Drafts are filed under the store key of the name they will become.
     private string TitleKey => DeckText.Title.KeyOf(DeckSlot, 0);
 
+    public object? KeepForLayout() => Field?.IsFocused == true ? DeckSlot : null;
+
+    // A new layout may hold another number of places, so the place at this path can show another deck:
+    // what was typed was stored as the old screen ended and shows in its own deck's field, which takes the focus.
+    public void RestoreAfterLayout(object kept)
+    {
+        if (kept is not int typedFor || typedFor == DeckSlot || Field == null) return;
+        ShowName();
+        if (Chooser?.NameFields.FirstOrDefault(f => f.DeckSlot == typedFor) is { Field: { } own }) own.Focus();
+        else Scene.ClearSelection();
+    }
+
     public void SetUpTexts()
     {
         if (Chooser != null) DeckSlot = Chooser.SlotOf(Place);
@@ -153,9 +180,16 @@ public sealed class DeckNameLabel : Component, IFrameStep
 }
 
 /// <summary>The sliding chooser: a long row of slot buttons moved sideways one page at a time.</summary>
-public sealed class DeckSlotStrip : Component
+public sealed class DeckSlotStrip : Component, IKeptAcrossLayout
 {
-    public const float PageWidth = 800;
+    /// <summary>The slot buttons in view at once.</summary>
+    public int PerPage { get; init; } = 4;
+
+    /// <summary>The distance from one slot button to the next, in UI units.</summary>
+    public float ButtonStep { get; init; } = 200;
+
+    public float PageWidth => PerPage * ButtonStep;
+    public int MaxPage => (DeckChooser.DeckSlots + PerPage - 1) / PerPage;
 
     public int Page { get; set; } = 1;
     public SceneObject? Strip { get; set; }
@@ -164,7 +198,7 @@ public sealed class DeckSlotStrip : Component
 
     public void NextPage()
     {
-        if (Page > 24) return;
+        if (Page >= MaxPage) return;
         Page++;
         Place();
     }
@@ -179,8 +213,17 @@ public sealed class DeckSlotStrip : Component
     private void Place()
     {
         if (Strip != null) Strip.LocalPosition = new Vector2(PageWidth - PageWidth * Page, 0);
-        if (FirstSlotLabel != null) FirstSlotLabel.Text = (4 * Page - 3).ToString(CultureInfo.InvariantCulture);
-        if (LastSlotLabel != null) LastSlotLabel.Text = (4 * Page).ToString(CultureInfo.InvariantCulture);
+        if (FirstSlotLabel != null) FirstSlotLabel.Text = (PerPage * Page - PerPage + 1).ToString(CultureInfo.InvariantCulture);
+        if (LastSlotLabel != null) LastSlotLabel.Text = Math.Min(DeckChooser.DeckSlots, PerPage * Page).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public object? KeepForLayout() => PerPage * Page - PerPage + 1;
+
+    public void RestoreAfterLayout(object kept)
+    {
+        if (kept is not int first) return;
+        Page = Math.Clamp((first - 1) / PerPage + 1, 1, MaxPage);
+        Place();
     }
 }
 
@@ -210,6 +253,9 @@ public sealed class DeckPlaceSummary : Component
         var decks = Context.Decks;
         int kinds = decks.EntryCount(slot, 0);
         long total = decks.TotalCopies(slot, 0);
+        // The last page may hold fewer decks than places.
+        if (Object.ActiveSelf != slot <= DeckChooser.DeckSlots) Object.SetActive(slot <= DeckChooser.DeckSlots);
+        if (slot > DeckChooser.DeckSlots) return;
         if (Badge != null) Badge.Text = slot.ToString(CultureInfo.InvariantCulture);
         if (SummaryLabel == null) return;
         SummaryLabel.Text = kinds == 0 ? Context.Texts.NoCardsYet : Context.Texts.DeckKindsAndTotal(kinds, total);

@@ -9,16 +9,23 @@ using DeckBench.Store;
 namespace DeckBench.Editor;
 
 /// <summary>
-/// The deck viewer: every entry of the deck as a row, ten rows to a column, one column in view,
-/// with the deck's total copies. A tap on a row opens the card list editor at that entry.
+/// The deck viewer: every entry of the deck as a row in a grid of columns, as many columns in view as
+/// the window holds, with the deck's total copies; further entries are a page on. A tap on a row opens
+/// the card list editor at that entry.
 /// </summary>
-public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
+public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler, IKeptAcrossLayout
 {
     public const string RowTemplate = "showCard";
-    public const int RowsPerColumn = 10;
-    public const float ColumnSpacing = 768;
-    public const float RowSpacing = 70;
-    public const float PageStep = 6;
+
+    /// <summary>The grid: rows of a column, columns in view, and the steps between them in UI units.</summary>
+    public int RowsPerColumn { get; init; } = 10;
+    public int ColumnsInView { get; init; } = 1;
+    public float ColumnSpacing { get; init; } = 768;
+    public float RowSpacing { get; init; } = 70;
+    public float RowWidth { get; init; } = 660;
+
+    /// <summary>The entries one page shows.</summary>
+    public int PerPage => RowsPerColumn * ColumnsInView;
 
     public int DeckSlot { get; set; } = 1;
     public int EntryCount { get; set; }
@@ -41,6 +48,7 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
     public SceneObject? EmptyNote { get; set; }
 
     private readonly List<DeckViewerRow> rows = new();
+    private float? firstColumnX;
 
     protected override void OnSceneStart()
     {
@@ -51,7 +59,7 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
         {
             int c = e - 1;
             var row = Scene.Instantiate(RowTemplate, RowParent,
-                new Vector2(36 + ColumnSpacing * (c / RowsPerColumn), 10 - RowSpacing * (c % RowsPerColumn)));
+                new Vector2(ColumnSpacing * (c / RowsPerColumn), -RowSpacing * (c % RowsPerColumn)));
             var info = row.Require<DeckViewerRow>();
             info.SetEntry(e);
             var field = row.FindChild("InputFieldNum")?.Get<StoredTextField>();
@@ -60,7 +68,7 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
                 field.BindEntry(e);
                 field.Stored += Recount;
                 // The unfinished edit of the last run was put back into this row: open on its page.
-                if (field.Input is { IsFocused: true }) Page = c / RowsPerColumn + 1;
+                if (field.Input is { IsFocused: true }) Page = c / PerPage + 1;
             }
             var numberLabel = row.FindChild("IndexText")?.Get<Label>();
             if (numberLabel != null) numberLabel.Text = e.ToString(CultureInfo.InvariantCulture);
@@ -105,7 +113,7 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
 
     public void NextPage()
     {
-        if (Page * RowsPerColumn >= EntryCount) return;
+        if (Page * PerPage >= EntryCount) return;
         Page++;
         ShowPage();
     }
@@ -117,19 +125,33 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler
         ShowPage();
     }
 
-    /// <summary>The number of columns (at least one).</summary>
-    public int PageCount => Math.Max(1, (EntryCount + RowsPerColumn - 1) / RowsPerColumn);
+    /// <summary>The number of pages (at least one).</summary>
+    public int PageCount => Math.Max(1, (EntryCount + PerPage - 1) / PerPage);
+
+    // The row whose copies are being typed stays in view, else the first entry that was.
+    public object? KeepForLayout() =>
+        rows.FirstOrDefault(r => r.Object.FindChild("InputFieldNum")?.Get<InputField>()?.IsFocused == true)?.Entry ?? (Page - 1) * PerPage + 1;
+
+    public void RestoreAfterLayout(object kept)
+    {
+        if (kept is not int first) return;
+        Page = Math.Clamp((first - 1) / PerPage + 1, 1, PageCount);
+        ShowPage();
+    }
 
     private void ShowPage()
     {
         if (LeftArrow != null) LeftArrow.Interactable = Page >= 2;
-        if (RightArrow != null) RightArrow.Interactable = Page * RowsPerColumn < EntryCount;
+        if (RightArrow != null) RightArrow.Interactable = Page * PerPage < EntryCount;
         if (RowParent != null)
-            RowParent.LocalPosition = new Vector2((1 - Page) * PageStep * SceneObject.UiUnitsPerWorldUnit, RowParent.LocalPosition.Y);
+        {
+            firstColumnX ??= RowParent.LocalPosition.X;
+            RowParent.LocalPosition = new Vector2(firstColumnX.Value - (Page - 1) * ColumnsInView * ColumnSpacing, RowParent.LocalPosition.Y);
+        }
         if (PageLabel != null)
         {
-            int first = Math.Min(EntryCount, (Page - 1) * RowsPerColumn + 1);
-            int last = Math.Min(EntryCount, Page * RowsPerColumn);
+            int first = Math.Min(EntryCount, (Page - 1) * PerPage + 1);
+            int last = Math.Min(EntryCount, Page * PerPage);
             PageLabel.Text = first.ToString(CultureInfo.InvariantCulture) + "–" + last.ToString(CultureInfo.InvariantCulture)
                 + " / " + EntryCount.ToString(CultureInfo.InvariantCulture);
         }

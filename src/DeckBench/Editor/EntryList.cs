@@ -27,16 +27,33 @@ public sealed class EntryListRow
     internal bool ShownCurrent { get; set; }
 }
 
+/// <summary>The entry a list row shows, enlarged with its whole name and text while the pointer rests on the row.</summary>
+public sealed class EntryRowFace : Component, ICardFaceSource
+{
+    public EntryListRow? Row { get; set; }
+
+    public bool TryGetFace(out CardFace face)
+    {
+        face = default;
+        var editor = Scene.FindComponent<CardListEditor>("AddCardButton");
+        if (Row is not { Entry: > 0 } row || editor == null) return false;
+        var decks = Context.Decks;
+        int deck = editor.DeckSlot;
+        face = new CardFace(decks.CardName(deck, row.Entry), decks.CardText(deck, row.Entry), editor.PictureFor(decks.PictureNumber(deck, row.Entry)));
+        return true;
+    }
+}
+
 /// <summary>
 /// The deck's entries as a list of rows (picture, number, name, copies) beside the entry in view: a
 /// few rows bound in turn to whichever entries are scrolled into view, so a deck of any size costs the
-/// same rows. Beside the editor where the window leaves room for it, otherwise a panel over it opened
-/// from the entry counter. A tap on a row brings its entry into view.
+/// same rows. Beside the editor in a landscape window, otherwise a panel over it opened from the entry
+/// counter. A tap on a row brings its entry into view.
 /// </summary>
-public sealed class EntryList : Component, IFrameStep, IWheelHandler
+public sealed class EntryList : Component, IFrameStep, IWheelHandler, IKeptAcrossLayout
 {
-    /// <summary>The list's width in UI units, and the room it keeps from the editor's edge.</summary>
-    public const float Width = 600, Margin = 24;
+    /// <summary>Whether the screen laid the list out beside the editor (else it opens over it).</summary>
+    public bool Beside { get; init; }
 
     public IReadOnlyList<EntryListRow> Rows { get; init; } = [];
 
@@ -55,8 +72,8 @@ public sealed class EntryList : Component, IFrameStep, IWheelHandler
     /// <summary>The header's count of entries.</summary>
     public Label? CountLabel { get; init; }
 
-    /// <summary>Whether the window leaves room for the list beside the editor.</summary>
-    public bool Wide { get; private set; }
+    /// <summary>Whether the list stands beside the editor.</summary>
+    public bool Wide => Beside;
 
     /// <summary>Whether the list is in view: always beside the editor, or while its panel is open.</summary>
     public bool IsShown => Wide || open;
@@ -65,8 +82,6 @@ public sealed class EntryList : Component, IFrameStep, IWheelHandler
     public int FirstEntry { get; private set; } = 1;
 
     private bool open;
-    private bool? laidOutWide;
-    private System.Numerics.Vector2 laidOutFor;
     private int followed = -1, shownCount = -1;
     private CardListEditor? editor;
     private EntryScrollbar? scroll;
@@ -81,10 +96,6 @@ public sealed class EntryList : Component, IFrameStep, IWheelHandler
 
     public void OnFrame()
     {
-        // The screen is built and started on the 720-unit canvas (notices shown at the start size
-        // themselves by it); from the first frame on a wide window grows it for the list.
-        Context.Screen.WidestPortrait = WidestCanvas;
-        LayOut();
         if (editor == null || scroll == null || !IsShown) return;
         int n = editor.EntryCount;
         int current = Math.Clamp(scroll.EntryInView() + 1, 1, Math.Max(1, n));
@@ -222,30 +233,20 @@ public sealed class EntryList : Component, IFrameStep, IWheelHandler
         if (steps >= 2) FirstEntry = 1 + (int)MathF.Round(v * (steps - 1));
     }
 
-    /// <summary>How wide the editor's canvas may grow so the list stands beside it.</summary>
-    public static float WidestCanvas => Engine.Platform.Screen.Portrait.X + 2 * (Width + 2 * Margin);
+    public object? KeepForLayout() => (FirstEntry, followed);
 
-    // Beside the editor when the canvas has grown enough for it (the window is that wide); the rows do not change.
+    // The rows stay where they were scrolled to; only a change of the entry in view moves them after.
+    public void RestoreAfterLayout(object kept)
+    {
+        if (kept is (int first, int entry)) (FirstEntry, followed) = (first, entry);
+    }
+
+    // Beside the editor the list is always in view; over it, it waits for the counter.
     private void LayOut()
     {
-        var screen = Context.Screen;
-        var canvas = screen.CanvasSize;
-        if (canvas == laidOutFor) return;
-        laidOutFor = canvas;
-        // The background covers the whole canvas, however wide the window made it.
-        if (Scene.Find("Background") is { } background) background.Size = canvas;
-        float beside = (canvas.X - Engine.Platform.Screen.Portrait.X) / 2;
-        bool wide = beside >= Width + 2 * Margin - 0.5f;
-        if (laidOutWide == wide) return;
-        laidOutWide = wide;
-        Wide = wide;
         open = false;
-        if (Panel != null)
-        {
-            Panel.LocalPosition = Panel.LocalPosition with { X = wide ? -(Engine.Platform.Screen.Portrait.X / 2 + Margin + Width / 2) : 0 };
-            Panel.SetActive(wide);
-        }
+        Panel?.SetActive(Beside);
         Shade?.SetActive(false);
-        OpenIcon?.SetActive(!wide);
+        OpenIcon?.SetActive(!Beside);
     }
 }

@@ -33,7 +33,7 @@ public sealed class PendingPasteOpener : Component
 /// "Paste a list": the pasted text in a field, what it was read as (entries, total, lines not read),
 /// and, on the user's word, the list added to the deck or put in place of its list.
 /// </summary>
-public sealed class PasteListPanel : Component, IFrameStep, IKeyHandler
+public sealed class PasteListPanel : Component, IFrameStep, IKeyHandler, IHoldsLayout
 {
     public InputField? Input { get; set; }
     public Label? Summary { get; set; }
@@ -61,6 +61,9 @@ public sealed class PasteListPanel : Component, IFrameStep, IKeyHandler
     public const int MaxTextLength = 200_000;
 
     public bool IsOpen => Object.ActiveSelf;
+
+    // The pasted text is not stored anywhere until it is added; the panel keeps its screen until then.
+    bool IHoldsLayout.HoldsLayout => IsOpen;
     public PastedList List { get; private set; } = new();
     public PastePlan? AddPlan { get; private set; }
     public bool TakeDefaultCards { get; private set; }

@@ -299,6 +299,9 @@ public sealed class QuickListButtons : Component, IFrameStep
     public SceneObject? HintNote { get; set; }
     public SceneObject? LimitNote { get; set; }
 
+    /// <summary>How far the columns and rows stand apart against <see cref="ButtonPosition"/>, so the grid can take the room it is given.</summary>
+    public Vector2 Spread { get; init; } = Vector2.One;
+
     /// <summary>The page shown, from 0.</summary>
     public int Page { get; private set; }
 
@@ -341,7 +344,7 @@ public sealed class QuickListButtons : Component, IFrameStep
             b.SetActive(true);
             if (b.FindChild("Text")?.Get<EntryCaption>() is { } caption) caption.Entry = entry;
             var at = ButtonPosition(i);
-            b.LocalPosition = at * SceneObject.UiUnitsPerWorldUnit;
+            b.LocalPosition = at * Spread * SceneObject.UiUnitsPerWorldUnit;
             // A line per button and frame would fill the log within seconds; a place is told once.
             if (!logged.TryGetValue(i, out var was) || was != at)
             {

@@ -5,6 +5,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using DeckBench.Engine.Storage;
 using DeckBench.Languages;
 using DeckBench.Shell;
@@ -16,7 +17,7 @@ namespace DeckBench.Field;
 /// The battle in progress in the store, under "SavedBattle" as a JSON text. The store's own quiet
 /// period writes it to disk, and an export carries it like every other value.
 /// </summary>
-public static class SavedBattle
+public static partial class SavedBattle
 {
     public const int FormatVersion = 1;
 
@@ -29,7 +30,16 @@ public static class SavedBattle
         AllowDuplicateProperties = false,
         // Card names and texts are written as they are, not as \uXXXX escapes: the text stays a third the size.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        // Generated at build time: reading a saved battle (the title screen's tile) builds no serializer by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SavedBattleJson.Default, new DefaultJsonTypeInfoResolver()),
     };
+
+    [JsonSerializable(typeof(Stored))]
+    [JsonSerializable(typeof(HistoryRecord))]
+    [JsonSerializable(typeof(StepRecord))]
+    [JsonSerializable(typeof(DeckCatalogue))]
+    [JsonSerializable(typeof(BattleState))]
+    private sealed partial class SavedBattleJson : JsonSerializerContext;
 
     // The catalogue is most of the text and one object for the whole battle: it is written once and
     // its text reused by every later save.

@@ -56,6 +56,9 @@ public sealed class BattleSetup : Component
     /// <summary>The title of a deck slot as the battle setup shows it.</summary>
     public static string DeckTitle(DeckStore decks, int deck, TextTable texts) => decks.Title(deck, texts.UntitledDeck(deck));
 
+    /// <summary>Where the online door meets the other player before the table.</summary>
+    public const string MeetSceneName = "OnlineMeetScene";
+
     /// <summary>The play field scene of a layout: 1, 2, anything else is layout 3.</summary>
     public static string FieldScene(int mode) => mode switch
     {
@@ -126,7 +129,8 @@ public sealed class BattleSetup : Component
             Context.Scenes.Load(Field.Battle.SimpleSceneName);
             return;
         }
-        void Start() => Context.Scenes.Load(FieldScene(Context.Store.GetInt(DeckKeys.Mode, 1)));
+        // The online door meets the other player first (host or join), then opens the table.
+        void Start() => Context.Scenes.Load(OnlineMode == 1 && Context.Scenes.Has(MeetSceneName) ? MeetSceneName : FieldScene(Context.Store.GetInt(DeckKeys.Mode, 1)));
         if (ConfirmReplace != null && Field.SavedBattle.Exists(Context.Store)) ConfirmReplace(Start);
         else Start();
     }

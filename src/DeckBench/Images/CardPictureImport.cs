@@ -12,7 +12,7 @@ namespace DeckBench.Images;
 /// What the card picture screen shows around an import: the progress panel while work runs, a message
 /// when it failed, and the buttons that must wait until it is over.
 /// </summary>
-public sealed class CardPictureStatus : Component, IFrameStep
+public sealed class CardPictureStatus : Component, IFrameStep, IHoldsLayout
 {
     private int running;
     private bool choosing;
@@ -30,6 +30,9 @@ public sealed class CardPictureStatus : Component, IFrameStep
 
     /// <summary>A chooser is open or a picture is being loaded or saved.</summary>
     public bool Busy => running > 0 || choosing;
+
+    // A picture on its way is shown by this screen; a new one would drop it.
+    bool IHoldsLayout.HoldsLayout => Busy;
 
     /// <summary>While the chooser is open the buttons wait too, so no second chooser opens over it.</summary>
     public void Choosing(bool open)

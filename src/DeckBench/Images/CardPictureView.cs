@@ -6,9 +6,10 @@ using DeckBench.Shell;
 namespace DeckBench.Images;
 
 /// <summary>Where a picture screen puts its preview and buttons, and what they say.</summary>
+/// <param name="ButtonsSideBySide">Choose and delete share one row, the hint and the message under them.</param>
 public sealed record PictureViewSetup(Vector2 PreviewAt, Vector2 PreviewSize, Vector2 ColumnTop, float ColumnWidth,
     string EmptyText, string ChooseText, string DeleteText,
-    string ConfirmText, bool Cover = false);
+    string ConfirmText, bool Cover = false, bool ButtonsSideBySide = false);
 
 /// <summary>The parts of a built picture view that its screen keeps working with.</summary>
 public sealed record PictureView(SceneObject Host, CardPictureStatus Status, PictureWidget Picture);
@@ -19,13 +20,16 @@ public static class CardPictureView
     /// <summary>Largest side of a picture chosen with the button, in pixels.</summary>
     public const int PickMaxSize = 1024;
 
-    public static SceneObject Build(Scene scene, Vector2 previewAt, Vector2 previewSize, Vector2 columnAt, float columnWidth)
+    public static SceneObject Build(Scene scene, Vector2 previewAt, Vector2 previewSize, Vector2 columnAt, float columnWidth) =>
+        Build(scene, new PictureViewSetup(previewAt, previewSize, new Vector2(columnAt.X, columnAt.Y + previewSize.Y / 2), columnWidth,
+            scene.Texts.NoPicture, scene.Texts.ChoosePicture, scene.Texts.DeletePicture,
+            scene.Texts.DeleteCardPictureQuestion));
+
+    /// <summary>The card picture part laid out as the setup says.</summary>
+    public static SceneObject Build(Scene scene, PictureViewSetup setup)
     {
         var manager = new CardPictureEventPicker();
         var updated = new CardPictureCallbackPicker();
-        var setup = new PictureViewSetup(previewAt, previewSize, new Vector2(columnAt.X, columnAt.Y + previewSize.Y / 2), columnWidth,
-            scene.Texts.NoPicture, scene.Texts.ChoosePicture, scene.Texts.DeletePicture,
-            scene.Texts.DeleteCardPictureQuestion);
         return Build(scene, setup, [manager, updated], () => updated.PickImage(PickMaxSize), manager.DeletePicture,
             () => manager.PicturePath != null && File.Exists(manager.PicturePath)).Host;
     }
@@ -58,16 +62,28 @@ public static class CardPictureView
         progress.Hide();
 
         float x = setup.ColumnTop.X, y = setup.ColumnTop.Y - 36, w = setup.ColumnWidth;
-        var chooseButton = ScreenKit.Button(scene, "InsertImageButton", null, new Vector2(x, y), new Vector2(w, 64), setup.ChooseText, choose, ButtonStyle.Primary);
+        bool row = setup.ButtonsSideBySide;
+        float buttonW = row ? (w - 16) / 2 : w, buttonH = row ? 56 : 64;
+        if (row) y = setup.ColumnTop.Y - buttonH / 2;
+        var chooseButton = ScreenKit.Button(scene, "InsertImageButton", null, new Vector2(row ? x - w / 2 + buttonW / 2 : x, y), new Vector2(buttonW, buttonH), setup.ChooseText, choose, ButtonStyle.Primary);
         var confirm = BuildConfirm(scene, setup.ConfirmText, delete);
         // Deleting cannot be undone, so a shown picture is only deleted after a second yes.
-        var deleteButton = ScreenKit.Button(scene, "DeleteImageButton", null, new Vector2(x, y - 84), new Vector2(w, 64), setup.DeleteText,
+        var deleteButton = ScreenKit.Button(scene, "DeleteImageButton", null, row ? new Vector2(x + w / 2 - buttonW / 2, y) : new Vector2(x, y - 84), new Vector2(buttonW, buttonH), setup.DeleteText,
             () => { if (!status.ShowsPicture) delete(); else { confirm.Show(); confirm.BringToFront(); } }, ButtonStyle.Danger);
         status.WaitingButtons.Add(chooseButton);
         status.DeleteButton = deleteButton;
         // A file that exists but does not show (it would not decode) can still be deleted.
         status.HasSomethingToDelete = fileExists;
         bool wide = w > 400;
+        if (row)
+        {
+            // Under the row: the hint (two lines at most) and the message.
+            float hintTop = y - buttonH / 2 - 8;
+            ScreenKit.Text(scene, "DropHintText", null, new Vector2(x, hintTop - 24), new Vector2(w, 48),
+                scene.Texts.DropHintWide, Theme.FontSmall, color: Theme.TextDim).MaxLines = 2;
+            status.MessageLabel = scene.AddLabel("ImportMessage", null, new Vector2(x, hintTop - 48 - 36), new Vector2(w, 72), "", Theme.FontSmall, color: Theme.Danger.Shade(0.25f));
+            return new PictureView(host, status, picture);
+        }
         ScreenKit.Text(scene, "DropHintText", null, new Vector2(x, y - (wide ? 150 : 180)), new Vector2(w, wide ? 40 : 90),
             wide ? scene.Texts.DropHintWide : scene.Texts.DropHintNarrow, Theme.FontSmall, color: Theme.TextDim);
         status.MessageLabel = scene.AddLabel("ImportMessage", null, new Vector2(x, y - (wide ? 220 : 300)), new Vector2(w, wide ? 80 : 130), "", Theme.FontSmall, color: Theme.Danger.Shade(0.25f));

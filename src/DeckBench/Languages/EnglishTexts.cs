@@ -319,7 +319,7 @@ internal sealed class EnglishTexts : TextTable
     public override string DrawnCardsFillSevenHandSlots => "Drawn cards fill seven hand slots. Your half of the field is in view.";
     public override string LandscapeStackedHand => "Landscape · stacked hand";
     public override string DrawnCardsPileUpOnOne => "Drawn cards pile up on one spot. Your half of the field is in view.";
-    public override string PortraitBothHalves => "Portrait · both halves";
+    public override string PortraitBothHalves => "Both halves · facing";
     public override string BothPlayersHalvesAreInView => "Both players' halves are in view, facing each other. Drawn cards pile up on one spot.";
     public override string SimpleTableTwoDecksOneErase => "Simple table: two decks, one erase pile each";
     public override string NoExtraDeckAndNoSecond => "No extra deck and no second erase pile: just draw, play and erase.";
@@ -822,7 +822,7 @@ internal sealed class EnglishTexts : TextTable
     public override string NetReconnecting => "Connection lost — reconnecting";
     public override string NetOpponentDisconnected => "Opponent disconnected — waiting";
     public override string NetOpponentLeft => "The opponent left the table";
-    public override string NetRoomLost => "The server no longer has this room; your half is kept — host again for a new code";
+    public override string NetRoomLost => "The server no longer has this room; your half is kept. Exit to meet again: the host opens a new room, the friend joins with its code";
     public override string NetRoomFull => "This room already has two players";
     public override string NetNoRoom => "No room with this code";
     public override string NetRateLimited => "Too many attempts — wait a minute and try again";
@@ -838,6 +838,44 @@ internal sealed class EnglishTexts : TextTable
     public override string OpponentLogTitle => "Opponent's actions";
     public override string OpponentNoActionsYet => "Nothing yet";
     public override string OpponentNotThereYet => "The opponent's side appears once they are at the table";
+
+    // Meeting at a table
+    public override string MeetTitle => "Play over the network";
+    public override string MeetWhere => "Meet at";
+    public override string MeetThisComputer => "This computer";
+    public override string MeetTableServer => "A table server";
+    public override string MeetServerAddressHint => "Table server address, e.g. https://203.0.113.5";
+    public override string MeetHereHint => "Your friend joins from the same network: at home, in the office or over a VPN. Nothing else to install.";
+    public override string MeetCopy => "Copy code and address";
+    public override string MeetCopied => "Copied";
+    public override string MeetServerShortHint => "https://… or host:port";
+    public override string SettingsTableServer => "Table server";
+    public override string MeetHostTitle => "Host";
+    public override string MeetHostHereText => "Open a room on this computer. A friend on the same network joins with one of its addresses and the room code.";
+    public override string MeetHostServerText => "Open a room on the table server, then give your friend the room code.";
+    public override string MeetHostButton => "Open a room";
+    public override string MeetJoinTitle => "Join";
+    public override string MeetJoinHereText => "Enter the address (such as 192.168.1.20:5280) and the room code your friend's screen shows.";
+    public override string MeetJoinServerText => "Enter the room code your friend got from the table server.";
+    public override string MeetHostAddressHint => "Address";
+    public override string MeetRoomCodeHint => "Room code";
+    public override string MeetJoinButton => "Join the room";
+    public override string MeetNotEncrypted => "Not encrypted: what is sent to this address can be read on the way. Use an https:// address for a server on the internet.";
+    public override string MeetBadAddress => "That is not a server address (host:port, http://… or https://…).";
+    public override string MeetEnterCode => "Enter the room code.";
+    public override string MeetServerUnreachable => "No table server answered at that address.";
+    public override string MeetRoomCode => "Room code";
+    public override string MeetGiveAddresses => "Give your friend the room code and one of these addresses:";
+    public override string MeetGiveCode => "Give your friend the room code; they join on the same table server.";
+    public override string MeetNoAddresses => "This computer has no network address: connect it to a network first.";
+    public override string MeetBackToTable => "Back to the table";
+    public override string MeetLeaveTable => "Leave the table";
+    public override string MeetPlayAlone => "Play without connecting (your half only)";
+    public override string MeetContinueNote => "Your half of the saved battle is kept. Open the room again for a new code, or join with the host's new code.";
+    public override string MeetAtTable(string room, string server) => $"Room {room} on {server}";
+    public override string MeetUnavailable => "Network play is not part of this build.";
+    public override string MeetResuming(string room) => $"Taking your seat in room {room} back…";
+    public override string MeetWhatIsSent => "The other player sees what a person across the table sees: your field cards, the counts of your hand and piles, tokens, dice, the counter and your actions. Never your hand, your pile's order or face-down cards.";
 
     // Printing
     public override string PrintTitle => "Print";

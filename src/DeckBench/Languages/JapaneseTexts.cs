@@ -328,7 +328,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string DrawnCardsFillSevenHandSlots => "引いたカードは手札の7つの枠に並びます。画面には自分の陣地を表示します。";
     public override string LandscapeStackedHand => "横画面・重ねる手札";
     public override string DrawnCardsPileUpOnOne => "引いたカードは手札の同じ場所に重なります。画面には自分の陣地を表示します。";
-    public override string PortraitBothHalves => "縦画面・両陣地";
+    public override string PortraitBothHalves => "両陣地・向かい合わせ";
     public override string BothPlayersHalvesAreInView => "両プレイヤーの陣地を同時に表示し、向かい合って遊べます。引いたカードは手札の同じ場所に重なります。";
     public override string SimpleTableTwoDecksOneErase => "シンプルな対戦台：デッキ2つ、消去の山は1つずつ";
     public override string NoExtraDeckAndNoSecond => "エクストラデッキや2つ目の消去の山はありません。引いて、出して、消すだけ。";
@@ -831,7 +831,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string NetReconnecting => "接続が切れました — 再接続中";
     public override string NetOpponentDisconnected => "相手の接続が切れました — 待機中";
     public override string NetOpponentLeft => "相手がテーブルを離れました";
-    public override string NetRoomLost => "サーバーにこのルームがありません。自分の場はそのままです — 新しいコードでもう一度ホストしてください";
+    public override string NetRoomLost => "サーバーにこのルームがありません。自分の場はそのままです。「終了」から待ち合わせ直してください：ホストが新しいルームを開き、相手はそのコードで参加します";
     public override string NetRoomFull => "このルームはすでに2人です";
     public override string NetNoRoom => "このコードのルームはありません";
     public override string NetRateLimited => "試行が多すぎます — 1分待ってからもう一度お試しください";
@@ -847,6 +847,44 @@ internal sealed class JapaneseTexts : TextTable
     public override string OpponentLogTitle => "相手の行動";
     public override string OpponentNoActionsYet => "まだありません";
     public override string OpponentNotThereYet => "相手が席に着くと相手の場が表示されます";
+
+    // Meeting at a table
+    public override string MeetTitle => "ネットワーク対戦";
+    public override string MeetWhere => "待ち合わせ";
+    public override string MeetThisComputer => "このコンピューター";
+    public override string MeetTableServer => "テーブルサーバー";
+    public override string MeetServerAddressHint => "テーブルサーバーのアドレス（例 https://203.0.113.5）";
+    public override string MeetHereHint => "相手は同じネットワーク（家、職場、VPN）から参加します。ほかに入れるものはありません。";
+    public override string MeetCopy => "コードとアドレスをコピー";
+    public override string MeetCopied => "コピーしました";
+    public override string MeetServerShortHint => "https://… か ホスト:ポート";
+    public override string SettingsTableServer => "テーブルサーバー";
+    public override string MeetHostTitle => "ホスト";
+    public override string MeetHostHereText => "このコンピューターでルームを開きます。同じネットワークの相手は、アドレスのどれかとルームコードで参加します。";
+    public override string MeetHostServerText => "テーブルサーバーでルームを開き、相手にルームコードを伝えます。";
+    public override string MeetHostButton => "ルームを開く";
+    public override string MeetJoinTitle => "参加";
+    public override string MeetJoinHereText => "相手の画面に出ているアドレス（例 192.168.1.20:5280）とルームコードを入力してください。";
+    public override string MeetJoinServerText => "相手がテーブルサーバーから受け取ったルームコードを入力してください。";
+    public override string MeetHostAddressHint => "アドレス";
+    public override string MeetRoomCodeHint => "ルームコード";
+    public override string MeetJoinButton => "ルームに参加";
+    public override string MeetNotEncrypted => "暗号化されていません：このアドレスへ送る内容は途中で読まれるおそれがあります。インターネット上のサーバーには https:// のアドレスを使ってください。";
+    public override string MeetBadAddress => "サーバーのアドレスではありません（ホスト:ポート、http://… または https://…）。";
+    public override string MeetEnterCode => "ルームコードを入力してください。";
+    public override string MeetServerUnreachable => "そのアドレスのテーブルサーバーから応答がありません。";
+    public override string MeetRoomCode => "ルームコード";
+    public override string MeetGiveAddresses => "相手にルームコードと、次のアドレスのどれかを伝えてください：";
+    public override string MeetGiveCode => "相手にルームコードを伝えてください。相手は同じテーブルサーバーで参加します。";
+    public override string MeetNoAddresses => "このコンピューターにネットワークのアドレスがありません。先にネットワークにつないでください。";
+    public override string MeetBackToTable => "テーブルに戻る";
+    public override string MeetLeaveTable => "テーブルを離れる";
+    public override string MeetPlayAlone => "接続せずに遊ぶ（自分の場だけ）";
+    public override string MeetContinueNote => "保存された対戦の自分の場はそのままです。ルームを開き直して新しいコードを出すか、ホストの新しいコードで参加してください。";
+    public override string MeetAtTable(string room, string server) => $"ルーム {room}（{server}）";
+    public override string MeetUnavailable => "このビルドにはネットワーク対戦がありません。";
+    public override string MeetResuming(string room) => $"ルーム {room} の席に戻っています…";
+    public override string MeetWhatIsSent => "相手に見えるのは、向かいに座った人に見えるものだけです：場のカード、手札と山の枚数、トークン、ダイス、カウンター、行動。手札、山の順番、裏向きのカードは送られません。";
 
     // Printing
     public override string PrintTitle => "印刷";

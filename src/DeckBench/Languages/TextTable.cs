@@ -736,6 +736,44 @@ public abstract class TextTable
     public abstract string OpponentNoActionsYet { get; }
     public abstract string OpponentNotThereYet { get; }
 
+    // Meeting at a table (host, join, resume, leave)
+    public abstract string MeetTitle { get; }
+    public abstract string MeetWhere { get; }
+    public abstract string MeetThisComputer { get; }
+    public abstract string MeetTableServer { get; }
+    public abstract string MeetServerAddressHint { get; }
+    public abstract string MeetHereHint { get; }
+    public abstract string MeetCopy { get; }
+    public abstract string MeetCopied { get; }
+    public abstract string MeetServerShortHint { get; }
+    public abstract string SettingsTableServer { get; }
+    public abstract string MeetHostTitle { get; }
+    public abstract string MeetHostHereText { get; }
+    public abstract string MeetHostServerText { get; }
+    public abstract string MeetHostButton { get; }
+    public abstract string MeetJoinTitle { get; }
+    public abstract string MeetJoinHereText { get; }
+    public abstract string MeetJoinServerText { get; }
+    public abstract string MeetHostAddressHint { get; }
+    public abstract string MeetRoomCodeHint { get; }
+    public abstract string MeetJoinButton { get; }
+    public abstract string MeetNotEncrypted { get; }
+    public abstract string MeetBadAddress { get; }
+    public abstract string MeetEnterCode { get; }
+    public abstract string MeetServerUnreachable { get; }
+    public abstract string MeetRoomCode { get; }
+    public abstract string MeetGiveAddresses { get; }
+    public abstract string MeetGiveCode { get; }
+    public abstract string MeetNoAddresses { get; }
+    public abstract string MeetBackToTable { get; }
+    public abstract string MeetLeaveTable { get; }
+    public abstract string MeetPlayAlone { get; }
+    public abstract string MeetContinueNote { get; }
+    public abstract string MeetAtTable(string room, string server);
+    public abstract string MeetUnavailable { get; }
+    public abstract string MeetResuming(string room);
+    public abstract string MeetWhatIsSent { get; }
+
     // Printing
     public abstract string PrintTitle { get; }
     public abstract string Page1 { get; }

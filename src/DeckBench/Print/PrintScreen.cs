@@ -22,7 +22,7 @@ public sealed class PrintRendering(Func<IPageRenderer> create)
 /// thread with a progress bar and a cancel. The renderer is used by one task at a time: each piece
 /// of work waits for the one before it.
 /// </summary>
-public sealed class PrintScreen : Component, IFrameStep, IDisposable
+public sealed class PrintScreen : Component, IFrameStep, IDisposable, IHoldsLayout
 {
     public PictureWidget? Preview { get; set; }
     public Label? PreviewWait { get; set; }
@@ -49,6 +49,9 @@ public sealed class PrintScreen : Component, IFrameStep, IDisposable
     public PrintSettings Settings { get; private set; } = new();
     public PrintDeck? Deck { get; private set; }
     public bool Busy { get; private set; }
+
+    // A job being written keeps the screen that shows its progress and its result.
+    bool IHoldsLayout.HoldsLayout => Busy;
 
     /// <summary>The last preview's work and the last job's; tests await them.</summary>
     public Task PreviewDone { get; private set; } = Task.CompletedTask;

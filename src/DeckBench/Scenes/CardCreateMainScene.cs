@@ -30,7 +30,7 @@ public static class CardCreateMainScene
 
     public static void Build(Scene scene)
     {
-        var nav = ScreenKit.BeginPortrait(scene);
+        var nav = ScreenKit.Begin(scene);
         // Opened from the editor, the way back leads into it again at the entry it showed.
         ScreenKit.Header(scene, scene.Texts.UsingTheCardList, () => nav.Open("HowToUse"));
 
@@ -46,29 +46,50 @@ public static class CardCreateMainScene
                 scene.Texts.DeleteThisCardAsksFirstThen, SketchDelete),
         };
 
-        float top = scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 16;
+        var canvas = scene.Context.Screen.CanvasSize;
+        // Two by two in a wide window, one above the other in a tall one.
+        int columns = scene.Context.Screen.IsNarrow ? 1 : 2;
+        const float gap = 14, buttonH = 60;
+        float width = columns == 1 ? Math.Min(Width, canvas.X - 40) : Math.Min(1400, canvas.X - 80);
+        float w = (width - gap * (columns - 1)) / columns;
+        int rows = (steps.Length + columns - 1) / columns;
+        float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 16, bottom = -canvas.Y / 2 + 24 + buttonH + 16;
+        float stepH = Math.Min(StepHeight + 40, (top - bottom - gap * (rows - 1)) / rows);
+        float sketchW = Math.Min(SketchWidth + 60, w * 0.4f);
         for (int i = 0; i < steps.Length; i++)
         {
             var s = steps[i];
-            float y = top - StepHeight / 2 - i * (StepHeight + 12);
-            var card = scene.AddPanel("Step" + (i + 1), null, new Vector2(0, y), new Vector2(Width, StepHeight), Theme.Surface.WithAlpha(0.94f), 14, shadow: true);
+            int c = i % columns, r = i / columns;
+            var at = new Vector2(-width / 2 + w / 2 + c * (w + gap), top - stepH / 2 - r * (stepH + gap));
+            var card = scene.AddPanel("Step" + (i + 1), null, at, new Vector2(w, stepH), Theme.Surface.WithAlpha(0.94f), 14, shadow: true);
             card.HitTarget = false;
-            var sketch = scene.AddPanel("Sketch", card, new Vector2(-Width / 2 + 18 + SketchWidth / 2, 0), new Vector2(SketchWidth, StepHeight - 36), Theme.SurfaceSunken, Theme.Radius);
+            var sketch = scene.AddPanel("Sketch", card, new Vector2(-w / 2 + 18 + sketchW / 2, 0), new Vector2(sketchW, stepH - 36), Theme.SurfaceSunken, Theme.Radius);
             sketch.HitTarget = false;
-            s.Sketch(scene, sketch, sketch.Size);
-            var badge = scene.AddPanel("StepNumber", card, new Vector2(-Width / 2 + 36 + SketchWidth, StepHeight / 2 - 36), new Vector2(40, 40), Theme.Accent.Shade(-0.3f), 20);
+            // The sketch is drawn for its usual size and scaled into the room it has.
+            var drawing = scene.Node("Drawing", sketch, Vector2.Zero, new Vector2(SketchWidth, StepHeight - 36));
+            drawing.HitTarget = false;
+            float scale = Math.Min(1, Math.Min(sketchW / SketchWidth, (stepH - 36) / (StepHeight - 36)));
+            drawing.LocalScale = new Vector2(scale, scale);
+            s.Sketch(scene, drawing, drawing.Size);
+            float textLeft = -w / 2 + 18 + sketchW + 20, badgeX = textLeft + 20;
+            var badge = scene.AddPanel("StepNumber", card, new Vector2(badgeX, stepH / 2 - 36), new Vector2(40, 40), Theme.Accent.Shade(-0.3f), 20);
             badge.HitTarget = false;
             scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(36, 36), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontBody, TextAlign.Center, Theme.AccentText);
-            float textLeft = -Width / 2 + 40 + SketchWidth + 18, textWidth = Width / 2 - 22 - textLeft;
+            float textWidth = w / 2 - 22 - textLeft;
             // The title starts right after the step's number.
-            float titleLeft = -Width / 2 + 36 + SketchWidth + 32, titleWidth = Width / 2 - 22 - titleLeft;
-            ScreenKit.Text(scene, "StepTitle", card, new Vector2(titleLeft + titleWidth / 2, StepHeight / 2 - 36), new Vector2(titleWidth, 40), s.Title, Theme.FontButton, TextAlign.Left);
-            var body = ScreenKit.Text(scene, "StepText", card, new Vector2(textLeft + textWidth / 2, -22), new Vector2(textWidth, StepHeight - 96), s.Body, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+            float titleLeft = badgeX + 32, titleWidth = w / 2 - 22 - titleLeft;
+            // A long title takes a second line before it shrinks far.
+            var title = ScreenKit.Text(scene, "StepTitle", card, new Vector2(titleLeft + titleWidth / 2, stepH / 2 - 42), new Vector2(titleWidth, 56), s.Title, Theme.FontButton, TextAlign.Left);
+            title.MinFontSize = Theme.FontSmall;
+            title.MaxLines = 2;
+            float bodyTop = stepH / 2 - 76, bodyBottom = -stepH / 2 + 16;
+            var body = ScreenKit.Text(scene, "StepText", card, new Vector2(textLeft + textWidth / 2, (bodyTop + bodyBottom) / 2), new Vector2(textWidth, bodyTop - bodyBottom), s.Body, Theme.FontBody - 2, TextAlign.Left, Theme.TextDim);
             body.VerticalAlign = VerticalAlign.Top;
-            body.MaxLines = 6;
+            body.MinFontSize = Theme.FontSmall - 2;
+            body.MaxLines = 8;
         }
 
-        ScreenKit.Button(scene, "StartButton", null, new Vector2(0, -scene.Context.Screen.CanvasSize.Y / 2 + 60), new Vector2(Width, 72),
+        ScreenKit.Button(scene, "StartButton", null, new Vector2(0, -canvas.Y / 2 + 24 + buttonH / 2), new Vector2(Math.Min(width, 520), buttonH),
             scene.Texts.BackToTheCardList, () => nav.Open("HowToUse"), ButtonStyle.Primary);
     }
 

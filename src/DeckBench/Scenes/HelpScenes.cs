@@ -13,7 +13,6 @@ public static class HelpScenes
 {
     public const string Index = "HelpTitle";
 
-    private const float Width = 640;
     private const float CardPadding = 22;
     private const float BodySize = 22;
     private const float Gap = 16;
@@ -25,9 +24,10 @@ public static class HelpScenes
 
     public static void BuildIndex(Scene scene)
     {
-        var nav = ScreenKit.BeginPortrait(scene);
+        var nav = ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
         ScreenKit.Header(scene, scene.Texts.Help, () => nav.Back(DeckBenchApp.HomeScene));
-        float top = scene.Context.Screen.CanvasSize.Y / 2 - ScreenKit.HeaderHeight - 24;
+        float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 20, bottom = -canvas.Y / 2 + 84;
         var go = new Dictionary<string, Action>
         {
             ["HelpDeckMake"] = nav.OpenDeckMakeHelp,
@@ -39,24 +39,30 @@ public static class HelpScenes
             ["HelpTutorial"] = nav.OpenTutorial,
             ["HelpDevelop"] = nav.OpenDeveloperHelp,
         };
-        const float height = 100, gap = 12;
-        float y = top;
         // A topic about a screen this build does not have would only confuse.
         var pages = HelpTexts.Pages.Where(p => p.Scene != "HelpDeckSimulate" || scene.Context.Scenes.Has("NewDeckSimulateScene")).ToArray();
+        // Two columns of topics in a wide window, read down the first column, then the second.
+        int columns = scene.Context.Screen.IsNarrow ? 1 : 2;
+        const float gap = 12;
+        float width = columns == 1 ? Math.Min(640, canvas.X - 48) : Math.Min(1280, canvas.X - 80);
+        float w = (width - gap * (columns - 1)) / columns;
+        int rows = (pages.Length + columns - 1) / columns;
+        float height = Math.Clamp((top - bottom - gap * (rows - 1)) / rows, 72, 100);
         for (int i = 0; i < pages.Length; i++)
         {
             var page = pages[i];
-            var tile = ScreenKit.Tile(scene, "Topic" + page.Scene, null, new Vector2(0, y - height / 2), new Vector2(Width, height), go[page.Scene]).Object;
-            var badge = scene.AddPanel("Number", tile, new Vector2(-Width / 2 + 50, 0), new Vector2(56, 56), Theme.Accent.WithAlpha(0.25f), 28);
+            int c = i / rows, r = i % rows;
+            var at = new Vector2(-width / 2 + w / 2 + c * (w + gap), top - height / 2 - r * (height + gap));
+            var tile = ScreenKit.Tile(scene, "Topic" + page.Scene, null, at, new Vector2(w, height), go[page.Scene]).Object;
+            var badge = scene.AddPanel("Number", tile, new Vector2(-w / 2 + 46, 0), new Vector2(52, 52), Theme.Accent.WithAlpha(0.25f), 26);
             badge.HitTarget = false;
-            scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(50, 50), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.55f));
-            float left = -Width / 2 + 96, w = Width - 96 - 60;
-            ScreenKit.Text(scene, "Text", tile, new Vector2(left + w / 2, 16), new Vector2(w, 38), page.Text(scene.Texts).Title, 28, TextAlign.Left);
-            ScreenKit.Text(scene, "Summary", tile, new Vector2(left + w / 2, -22), new Vector2(w, 30), page.Text(scene.Texts).Summary, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-            Icons.Chevron(scene, tile, new Vector2(Width / 2 - 32, 0), Theme.TextDim);
-            y -= height + gap;
+            scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(46, 46), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.55f));
+            float left = -w / 2 + 88, tw = w - 88 - 56;
+            ScreenKit.Text(scene, "Text", tile, new Vector2(left + tw / 2, height * 0.17f), new Vector2(tw, 36), page.Text(scene.Texts).Title, 26, TextAlign.Left).MaxLines = 1;
+            ScreenKit.Text(scene, "Summary", tile, new Vector2(left + tw / 2, -height * 0.23f), new Vector2(tw, 28), page.Text(scene.Texts).Summary, Theme.FontSmall, TextAlign.Left, Theme.TextDim).MaxLines = 1;
+            Icons.Chevron(scene, tile, new Vector2(w / 2 - 30, 0), Theme.TextDim);
         }
-        ScreenKit.Text(scene, "KeyHint", null, new Vector2(0, -scene.Context.Screen.CanvasSize.Y / 2 + 40), new Vector2(Width, 30),
+        ScreenKit.Text(scene, "KeyHint", null, new Vector2(0, -canvas.Y / 2 + 40), new Vector2(Math.Min(width, 600), 30),
             scene.Texts.PressEscToGoBack, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
     }
 
@@ -95,7 +101,7 @@ public static class HelpScenes
         var body = ScrollBody(scene, "HelpBody", null, texts, 0, 3 * scene.Context.Fonts.LineHeight(BodySizes[0]) + 18);
         foreach (var s in sections) SectionCard(scene, body, s.Heading, s.Body);
         var card = SectionCard(scene, body, scene.Texts.Link, "");
-        float inner = Width - 2 * CardPadding;
+        float inner = body.Width - 2 * CardPadding;
         // As tall as the message the component writes when the screen starts.
         var shown = LinkedMessage.Message(scene.Texts);
         float messageH = TextLayout.Height(TextLayout.Lines(shown, body.BodySize, inner, true, scene.Context.Fonts).Count, body.BodySize, scene.Context.Fonts) + 8;
@@ -109,7 +115,7 @@ public static class HelpScenes
 
     private static Navigation PageFrame(Scene scene, HelpPage page)
     {
-        var nav = ScreenKit.BeginPortrait(scene);
+        var nav = ScreenKit.Begin(scene);
         ScreenKit.Header(scene, page.Text(scene.Texts).Title, () => nav.Back("HelpTitle"));
         return nav;
     }
@@ -124,7 +130,7 @@ public static class HelpScenes
             var badge = scene.AddPanel("Step", card.Card, Vector2.Zero, new Vector2(48, 48), Theme.AccentFill, 24);
             badge.HitTarget = false;
             scene.AddLabel("Digit", badge, Vector2.Zero, new Vector2(44, 44), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontButton, TextAlign.Center, Theme.AccentText);
-            card.Pin(badge, new Vector2(-Width / 2 + CardPadding + 24, -CardPadding - 24));
+            card.Pin(badge, new Vector2(-body.Width / 2 + CardPadding + 24, -CardPadding - 24));
         }
         body.Finish();
     }
@@ -132,25 +138,51 @@ public static class HelpScenes
     /// <summary>
     /// The scrolling area below the header, centred with even margins and its scrollbar in the right one;
     /// its text size is the largest at which the page's sections (and extra height) fit without scrolling.
+    /// A wide window reads in two columns: the first sections down the left, the rest down the right.
     /// </summary>
     private static ContentStack ScrollBody(Scene scene, string name, SceneObject? parent, (string Heading, string Body)[] sections, float indent, float extra)
     {
         var canvas = scene.Context.Screen.CanvasSize;
-        float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 24, bottom = -canvas.Y / 2 + 40;
+        float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 24, bottom = -canvas.Y / 2 + 32;
         float h = top - bottom;
+        int columns = !scene.Context.Screen.IsNarrow && canvas.X >= 1200 && sections.Length > 1 ? 2 : 1;
+        // A reading column never so wide that lines grow hard to follow.
+        float width = scene.Context.Screen.IsNarrow ? Math.Min(640, canvas.X - 60) : columns == 2 ? Math.Min(1280, canvas.X - 100) : Math.Min(960, canvas.X - 120);
+        float cardWidth = columns == 2 ? (width - ColumnGap) / 2 : width;
         var fonts = scene.Context.Fonts;
-        float size = BodySizes.FirstOrDefault(b => Gap * (sections.Length - 1) + extra + sections.Sum(t => SectionHeight(fonts, t.Heading, t.Body, b, indent)) <= h, BodySize);
-        var viewport = scene.Node(name, parent, new Vector2(0, (top + bottom) / 2), new Vector2(Width + 16, h));
+        float Needed(float b)
+        {
+            var heights = sections.Select(t => SectionHeight(fonts, t.Heading, t.Body, b, indent, cardWidth)).ToArray();
+            heights[^1] += extra;
+            return columns == 2 ? Split(heights, Gap).Height : heights.Sum() + Gap * (heights.Length - 1);
+        }
+        float size = BodySizes.FirstOrDefault(b => Needed(b) <= h, BodySize);
+        var viewport = scene.Node(name, parent, new Vector2(0, (top + bottom) / 2), new Vector2(width + 16, h));
         var content = scene.Node("Content", viewport, Vector2.Zero);
         content.HitTarget = false;
-        var bar = scene.AddRange<Scrollbar>("Scrollbar", parent, new Vector2(Width / 2 + 20, (top + bottom) / 2), new Vector2(10, h), 0, SlideDirection.TopToBottom);
+        var bar = scene.AddRange<Scrollbar>("Scrollbar", parent, new Vector2(width / 2 + 20, (top + bottom) / 2), new Vector2(10, h), 0, SlideDirection.TopToBottom);
         var view = viewport.Add(new ScrollView { Content = content, Bar = bar });
-        return new ContentStack(content, view, size, h);
+        return new ContentStack(content, view, size, h, cardWidth, columns == 2 ? width : 0);
     }
 
-    private static float SectionHeight(IFontMetrics fonts, string heading, string body, float size, float indent)
+    private const float ColumnGap = 24;
+
+    /// <summary>Where consecutive cards of these heights are best split into two columns: the first card of the second, and the taller column's height.</summary>
+    private static (int Second, float Height) Split(IReadOnlyList<float> heights, float gap)
     {
-        float inner = Width - 2 * CardPadding - indent, head = HeadingSizeFor(size);
+        float Column(int from, int to) => Enumerable.Range(from, to - from).Sum(i => heights[i]) + gap * Math.Max(0, to - from - 1);
+        var best = (Second: heights.Count, Height: Column(0, heights.Count));
+        for (int k = 1; k < heights.Count; k++)
+        {
+            float tallest = Math.Max(Column(0, k), Column(k, heights.Count));
+            if (tallest < best.Height) best = (k, tallest);
+        }
+        return best;
+    }
+
+    private static float SectionHeight(IFontMetrics fonts, string heading, string body, float size, float indent, float width)
+    {
+        float inner = width - 2 * CardPadding - indent, head = HeadingSizeFor(size);
         float h = 2 * CardPadding + TextLayout.Height(TextLayout.Lines(heading, head, inner, true, fonts).Count, head, fonts);
         if (body.Length > 0) h += 10 + TextLayout.Height(TextLayout.Lines(body, size, inner, true, fonts).Count, size, fonts);
         return h;
@@ -159,10 +191,10 @@ public static class HelpScenes
     private static SectionBuilder SectionCard(Scene scene, ContentStack body, string headingText, string bodyText, float indent = 0)
     {
         var fonts = scene.Context.Fonts;
-        float inner = Width - 2 * CardPadding - indent;
-        var card = scene.AddPanel("Section", body.Content, Vector2.Zero, new Vector2(Width, 0), Theme.Surface.WithAlpha(0.92f), 14);
+        float inner = body.Width - 2 * CardPadding - indent;
+        var card = scene.AddPanel("Section", body.Content, Vector2.Zero, new Vector2(body.Width, 0), Theme.Surface.WithAlpha(0.92f), 14);
         card.HitTarget = false;
-        var builder = new SectionBuilder(card, indent);
+        var builder = new SectionBuilder(card, indent, body.Width);
         float size = body.BodySize, headSize = HeadingSizeFor(size);
         float headH = TextLayout.Height(TextLayout.Lines(headingText, headSize, inner, true, fonts).Count, headSize, fonts);
         var heading = scene.AddLabel("Heading", card, Vector2.Zero, new Vector2(inner, headH), headingText, headSize, TextAlign.Left, Theme.Accent.Shade(0.45f));
@@ -182,7 +214,7 @@ public static class HelpScenes
     }
 
     /// <summary>A card that grows downwards as lines are added; its children are placed when the page is finished.</summary>
-    private sealed class SectionBuilder(SceneObject card, float indent)
+    private sealed class SectionBuilder(SceneObject card, float indent, float width)
     {
         private readonly List<(SceneObject Child, float Top, float Height)> rows = new();
         private readonly List<(SceneObject Child, Vector2 FromTopLeft)> pins = new();
@@ -203,7 +235,7 @@ public static class HelpScenes
 
         public void Layout()
         {
-            card.Size = new Vector2(Width, Height);
+            card.Size = new Vector2(width, Height);
             foreach (var (child, top, h) in rows)
                 child.LocalPosition = new Vector2(indent / 2, Height / 2 - CardPadding - top - h / 2);
             foreach (var (child, off) in pins)
@@ -211,8 +243,12 @@ public static class HelpScenes
         }
     }
 
-    private sealed class ContentStack(SceneObject content, ScrollView view, float bodySize, float viewportHeight)
+    /// <param name="twoColumns">The width of both columns with the gap between them, or 0 for one column.</param>
+    private sealed class ContentStack(SceneObject content, ScrollView view, float bodySize, float viewportHeight, float width, float twoColumns)
     {
+        /// <summary>The width of one card.</summary>
+        public float Width => width;
+
         private readonly List<SectionBuilder> cards = new();
 
         public SceneObject Content => content;
@@ -223,18 +259,24 @@ public static class HelpScenes
 
         public void Finish()
         {
-            float total = 0;
-            foreach (var c in cards) total += c.Height;
-            // What room is left spreads the cards out a little, up to three times the gap.
-            float gap = cards.Count > 1 ? Math.Clamp((viewportHeight - total) / (cards.Count - 1), Gap, 3 * Gap) : Gap;
-            total += gap * Math.Max(0, cards.Count - 1);
-            content.Size = new Vector2(Width, total);
-            float y = 0;
-            foreach (var c in cards)
+            var heights = cards.Select(c => c.Height).ToList();
+            int second = twoColumns > 0 ? Split(heights, Gap).Second : cards.Count;
+            var columns = new[] { cards.Take(second).ToList(), cards.Skip(second).ToList() }.Where(c => c.Count > 0).ToList();
+            // What room is left spreads the cards out a little, up to three times the gap; both columns keep one gap.
+            float Spread(List<SectionBuilder> column) => column.Count > 1 ? Math.Clamp((viewportHeight - column.Sum(c => c.Height)) / (column.Count - 1), Gap, 3 * Gap) : 3 * Gap;
+            float gap = columns.Count == 0 ? Gap : columns.Min(Spread);
+            float total = columns.Count == 0 ? 0 : columns.Max(column => column.Sum(c => c.Height) + gap * Math.Max(0, column.Count - 1));
+            content.Size = new Vector2(twoColumns > 0 ? twoColumns : width, total);
+            for (int i = 0; i < columns.Count; i++)
             {
-                c.Layout();
-                c.Card.LocalPosition = new Vector2(0, ScrollView.Top(total, y, c.Height));
-                y += c.Height + gap;
+                float x = twoColumns > 0 ? -twoColumns / 2 + width / 2 + i * (width + ColumnGap) : 0;
+                float y = 0;
+                foreach (var c in columns[i])
+                {
+                    c.Layout();
+                    c.Card.LocalPosition = new Vector2(x, ScrollView.Top(total, y, c.Height));
+                    y += c.Height + gap;
+                }
             }
             view.ContentHeight = total;
         }

@@ -33,7 +33,8 @@ public static class ImageScenes
 
     public static void BuildCardBack(Scene scene)
     {
-        var nav = ScreenKit.BeginPortrait(scene);
+        var nav = ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
         var store = scene.Context.Store;
         // A card back saved for slot 0 would never be seen, so the screen always works on a real slot.
         int deck = store.GetInt(DeckKeys.DeckNumber, 0);
@@ -44,7 +45,16 @@ public static class ImageScenes
         }
         Header(scene, nav, CardBack, scene.Texts.CardBack, "ChoseDeckScene");
 
-        var bar = scene.AddPanel("DeckBar", null, new Vector2(0, 482), new Vector2(680, 84), Theme.Surface, Theme.Radius);
+        // Wide: the deck and its back on the left, the actions and how it looks in a battle on the right.
+        // Tall: all of it in one column.
+        bool narrow = scene.Context.Screen.IsNarrow;
+        float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 16, bottom = -canvas.Y / 2 + 16;
+        float leftW = narrow ? Math.Min(680, canvas.X - 40) : Math.Clamp(canvas.X * 0.36f, 400, 560);
+        float lx = narrow ? 0 : -canvas.X / 2 + 40 + leftW / 2;
+        float rx0 = narrow ? -leftW / 2 : lx + leftW / 2 + 32, rx1 = narrow ? leftW / 2 : canvas.X / 2 - 40;
+        float rw = rx1 - rx0, rx = (rx0 + rx1) / 2;
+
+        var bar = scene.AddPanel("DeckBar", null, new Vector2(lx, top - 36), new Vector2(leftW, 72), Theme.Surface, Theme.Radius);
         CardPictureStatus? status = null;
         void Go(int by)
         {
@@ -55,44 +65,66 @@ public static class ImageScenes
             store.SetInt(DeckKeys.DeckNumber, next);
             nav.ReloadScene();
         }
-        var prev = scene.AddButton("PrevDeckButton", bar, new Vector2(-290, 0), new Vector2(84, 64), "‹", () => Go(-1), ButtonStyle.Secondary, 40);
-        var next = scene.AddButton("NextDeckButton", bar, new Vector2(290, 0), new Vector2(84, 64), "›", () => Go(1), ButtonStyle.Secondary, 40);
+        var prev = scene.AddButton("PrevDeckButton", bar, new Vector2(-leftW / 2 + 44, 0), new Vector2(72, 56), "‹", () => Go(-1), ButtonStyle.Secondary, 40);
+        var next = scene.AddButton("NextDeckButton", bar, new Vector2(leftW / 2 - 44, 0), new Vector2(72, 56), "›", () => Go(1), ButtonStyle.Secondary, 40);
         prev.Interactable = deck > 1;
         next.Interactable = deck < LastDeckSlot;
         string title = BattleSetup.DeckTitle(scene.Context.Decks, deck, scene.Texts);
-        var deckText = scene.AddLabel("DeckText", bar, new Vector2(0, 0), new Vector2(480, 70),
+        var deckText = scene.AddLabel("DeckText", bar, new Vector2(0, 0), new Vector2(leftW - 180, 64),
             scene.Texts.DeckNumber(deck) + "\n" + title, Theme.FontBody);
         deckText.MaxLines = 2;
         scene.Node("DeckKeys", null, Vector2.Zero).Add(new ArrowKeys { Left = () => Go(-1), Right = () => Go(1) });
+        ScreenKit.Text(scene, "KeysText", null, new Vector2(lx, top - 72 - 20), new Vector2(leftW, 28),
+            scene.Texts.KeysMoveToThePreviousOr, Theme.FontSmall, TextAlign.Center, Theme.TextDim).MaxLines = 1;
 
+        float previewTop = top - 72 - 40 - 12;
+        // In one column the preview leaves room under it for the actions, the text and the battle's look.
+        float narrowRoom = previewTop - bottom - 12 - 36 - 184 - 52 - 84 - 190 * Math.Min(1, rw / 640);
+        float previewH = narrow ? Math.Clamp(narrowRoom, 200, 420) : Math.Min(460, previewTop - bottom - 12), previewW = previewH * Theme.CardAspect;
+        var previewAt = new Vector2(lx, previewTop - 6 - previewH / 2);
+        float columnTop = narrow ? previewTop - previewH - 36 : top;
         var manager = new CardBackEventPickerWithPath();
         var drop = new CardBackCallbackPicker { LastSizeLimit = ImageEventPicker.LargestSide };
-        var setup = new PictureViewSetup(new Vector2(-160, 180), new Vector2(300, 420), new Vector2(185, 390), 290,
+        var setup = new PictureViewSetup(previewAt, new Vector2(previewW, previewH), new Vector2(rx, columnTop), rw,
             scene.Texts.NoCardBackYetCardsShow,
             scene.Texts.ChoosePicture, scene.Texts.DeleteBack,
-            scene.Texts.DeleteCardBackQuestion);
+            scene.Texts.DeleteCardBackQuestion, ButtonsSideBySide: true);
         var view = CardPictureView.Build(scene, setup, [manager, drop], manager.Browse, manager.DeletePicture,
             () => manager.PicturePath != null && File.Exists(manager.PicturePath));
         view.Status.EmptyLabel!.MaxLines = 6;
         status = view.Status;
-        BattleLook(scene, view.Picture, new Vector2(0, -330));
 
-        manager.PathLabel = scene.AddLabel("PathText", null, new Vector2(0, -90), new Vector2(660, 52), "", Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
+        float y = columnTop - 56 - 8 - 48 - 72 - 8;
+        manager.PathLabel = scene.AddLabel("PathText", null, new Vector2(rx, y - 22), new Vector2(rw, 44), "", Theme.FontSmall - 2, TextAlign.Left, Theme.TextDim);
         manager.PathLabel.MaxLines = 2;
-        ScreenKit.Text(scene, "UsageText", null, new Vector2(0, -160), new Vector2(640, 100),
+        y -= 44 + 8;
+        // How the back is used and how it looks, at the foot of the column (under the rest in a tall window).
+        float lookScale = Math.Min(1, rw / 640);
+        float lookH = 190 * lookScale;
+        float usageTop = narrow ? y : Math.Min(y, bottom + lookH + 12 + 72);
+        ScreenKit.Text(scene, "UsageText", null, new Vector2(rx, usageTop - 36), new Vector2(rw, 72),
             scene.Texts.ThisBackIsShownOnThe,
-            Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 3;
-        ScreenKit.Text(scene, "KeysText", null, new Vector2(0, -560), new Vector2(640, 40),
-            scene.Texts.KeysMoveToThePreviousOr, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+            Theme.FontBody - 2, TextAlign.Left, Theme.TextDim).MaxLines = 3;
+        BattleLook(scene, view.Picture, new Vector2(rx, usageTop - 72 - 12 - lookH / 2), lookScale);
     }
 
     public static void BuildBackGround(Scene scene)
     {
-        var nav = ScreenKit.BeginPortrait(scene);
+        var nav = ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
         Header(scene, nav, BackGround, scene.Texts.FieldBackgroundTitle, DeckBenchApp.HomeScene);
 
+        // The table's shape, as large as the window allows, the actions beside it (under it in a tall window).
+        bool narrow = scene.Context.Screen.IsNarrow;
+        float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 24, bottom = -canvas.Y / 2 + 24;
+        float columnW = narrow ? Math.Min(640, canvas.X - 40) : Math.Clamp(canvas.X * 0.3f, 340, 480);
+        float pw = narrow ? columnW : Math.Min(canvas.X - 80 - 40 - columnW - 12, (top - bottom - 12) * 16 / 9), ph = pw * 9 / 16;
+        float total = narrow ? pw : pw + 12 + 40 + columnW;
+        var previewAt = narrow ? new Vector2(0, top - 6 - ph / 2) : new Vector2(-total / 2 + pw / 2 + 6, (top + bottom) / 2);
+        var columnTop = narrow ? new Vector2(0, top - ph - 40) : new Vector2(total / 2 - columnW / 2, previewAt.Y + ph / 2 + 6);
+
         var background = new BackgroundCallbackPicker { LastSizeLimit = BackGroundMaxSize };
-        var setup = new PictureViewSetup(new Vector2(0, 300), new Vector2(640, 360), new Vector2(0, 80), 640,
+        var setup = new PictureViewSetup(previewAt, new Vector2(pw, ph), columnTop, columnW,
             scene.Texts.NoBackgroundPictureYetBattlesShow,
             scene.Texts.ChoosePicture, scene.Texts.DeleteBackground,
             scene.Texts.DeleteBackgroundQuestion, Cover: true);
@@ -100,9 +132,13 @@ public static class ImageScenes
             () => File.Exists(scene.Context.Get<PictureFiles>().BackGroundImagePath));
         TableSketch(scene, view.Picture.Object);
 
-        ScreenKit.Text(scene, "UsageText", null, new Vector2(0, -260), new Vector2(640, 110),
+        bool wide = columnW > 400;
+        // Under the message, its foot level with the preview's where there is room.
+        float usageTop = columnTop.Y - 36 - (wide ? 260 : 366);
+        if (!narrow) usageTop = Math.Min(usageTop, previewAt.Y - ph / 2 - 6 + 120);
+        ScreenKit.Text(scene, "UsageText", null, new Vector2(columnTop.X, usageTop - 60), new Vector2(columnW, 120),
             scene.Texts.TheBackgroundIsShownBehindThe,
-            Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 3;
+            Theme.FontBody - 2, TextAlign.Left, Theme.TextDim).MaxLines = 5;
     }
 
     /// <summary>The table's frames drawn faintly over the preview, so the picture is judged behind them.</summary>
@@ -131,10 +167,11 @@ public static class ImageScenes
     }
 
     /// <summary>How the back looks in a battle: on the deck pile and on a face-down card in the hand.</summary>
-    private static void BattleLook(Scene scene, PictureWidget source, Vector2 at)
+    private static void BattleLook(Scene scene, PictureWidget source, Vector2 at, float scale)
     {
         var panel = scene.AddPanel("BattleLook", null, at, new Vector2(640, 190), Theme.SurfaceSunken.WithAlpha(0.7f), Theme.Radius);
         panel.HitTarget = false;
+        panel.LocalScale = new Vector2(scale, scale);
         ScreenKit.Text(scene, "BattleLookCaption", panel, new Vector2(-170, 70), new Vector2(280, 32), scene.Texts.InABattle, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         var felt = scene.AddPanel("Felt", panel, new Vector2(0, -16), new Vector2(600, 136), FieldColors.CardBack.Shade(-0.4f).WithAlpha(0.6f), Theme.RadiusSmall);
         felt.HitTarget = false;

@@ -32,64 +32,110 @@ public static class QuickListScenes
     public const string DeckSize = "MakeCardScene2";
     public const string Overview = "MakeCardScene3";
 
-    private const float ListWidth = 640;
-    private const float ViewTop = 330, ViewBottom = -400;
     private const float RowHeight = 62;
+
+    // The overview's grid at full size (UI units): five columns of ten buttons, and how far its middle lies above its origin.
+    private static readonly Vector2 GridSize = new(4 * 2 * 128 + 240, 0.58f * 9 * 128 + 66);
+    private const float GridMiddle = (3.4f * 128 + 33 + (3.4f - 0.58f * 9) * 128 - 33) / 2;
 
     private static int Deck(Scene scene) => scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1);
 
     private static string N(long n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static void DeckBar(Scene scene, float y, out SceneObject numberLabel)
+    private static void DeckBar(Scene scene, Vector2 at, float width, out SceneObject numberLabel)
     {
         int d = Deck(scene);
-        var bar = scene.AddPanel("DeckBar", null, new Vector2(0, y), new Vector2(680, 70), Theme.Surface, Theme.Radius);
-        ScreenKit.Text(scene, "DeckCaption", bar, new Vector2(-250, 0), new Vector2(120, 40), scene.Texts.Deck, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
-        numberLabel = scene.AddLabel("DeckNumText", bar, new Vector2(-160, 0), new Vector2(60, 50), N(d), Theme.FontHeading, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
-        var title = scene.AddLabel("DeckTitleText", bar, new Vector2(90, 0), new Vector2(420, 50),
+        var bar = scene.AddPanel("DeckBar", null, at, new Vector2(width, 64), Theme.Surface, Theme.Radius);
+        float l = -width / 2;
+        ScreenKit.Text(scene, "DeckCaption", bar, new Vector2(l + 46, 0), new Vector2(72, 40), scene.Texts.Deck, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        numberLabel = scene.AddLabel("DeckNumText", bar, new Vector2(l + 120, 0), new Vector2(60, 50), N(d), Theme.FontHeading, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
+        float titleL = l + 160, titleR = width / 2 - 16;
+        var title = scene.AddLabel("DeckTitleText", bar, new Vector2((titleL + titleR) / 2, 0), new Vector2(titleR - titleL, 50),
             BattleSetup.DeckTitle(scene.Context.Decks, d, scene.Texts), Theme.FontButton, TextAlign.Left);
+        // A long title is cut with "…" rather than shrunk out of reading; the whole of it shows on hover.
         title.MaxLines = 1;
+        title.MinFontSize = Theme.FontSmall;
     }
 
     // ---------------------------------------------------------------- the list
 
     public static void BuildList(Scene scene)
     {
-        var nav = ScreenKit.BeginPortrait(scene);
+        var nav = ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
+        float halfW = canvas.X / 2, halfH = canvas.Y / 2, margin = 20;
+        float top = halfH - ScreenKit.HeaderHeight - 12, bottom = -halfH + 12;
         var header = ScreenKit.Header(scene, scene.Texts.QuickList, () => { if (!CloseModal(scene)) nav.Back("ChoseDeckScene"); });
-        DeckBar(scene, 500, out var deckNumber);
 
-        var summary = scene.Node("SummaryRow", null, new Vector2(0, 425), new Vector2(680, 56));
-        ScreenKit.Text(scene, "TotalCaption", summary, new Vector2(-285, 0), new Vector2(110, 36), scene.Texts.Total, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
-        var total = scene.AddLabel("TotalText", summary, new Vector2(-190, 0), new Vector2(70, 48), "0", Theme.FontHeading, TextAlign.Center);
-        var planned = scene.AddLabel("PlannedText", summary, new Vector2(-40, 0), new Vector2(220, 36), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        // A landscape window puts the deck, its totals and the actions in a column on the left and the list
+        // beside them; a narrow one stacks the deck and totals over the list and the actions under it.
+        bool wide = canvas.X >= canvas.Y;
+        float sideW = wide ? Math.Clamp(canvas.X * 0.3f, 340, 420) : canvas.X - 2 * margin;
+        float sideX = wide ? -halfW + margin + sideW / 2 : 0;
+        float listL = wide ? -halfW + margin + sideW + 24 : -halfW + margin, listR = halfW - margin;
+        float listW = Math.Min(760, listR - listL - 40);
+        float listX = (listL + listR - 40) / 2;
+        float y = top - 32;
+        DeckBar(scene, new Vector2(sideX, y), sideW, out var deckNumber);
+
+        y -= 32 + 12 + 30;
+        var summary = scene.Node("SummaryRow", null, new Vector2(sideX, y), new Vector2(sideW, 60));
+        float sl = -sideW / 2;
+        ScreenKit.Text(scene, "TotalCaption", summary, new Vector2(sl + 50, 0), new Vector2(100, 36), scene.Texts.Total, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        var total = scene.AddLabel("TotalText", summary, new Vector2(sl + 150, 0), new Vector2(80, 52), "0", Theme.FontHeading, TextAlign.Center);
+        var planned = scene.AddLabel("PlannedText", summary, new Vector2(sl + 200 + (sideW - 200) / 2, 0), new Vector2(sideW - 210, 36), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         planned.Object.Add(new PlannedCount());
-        ScreenKit.Button(scene, "DeckSizeButton", summary, new Vector2(150, 0), new Vector2(150, 52), scene.Texts.DeckSize, nav.OpenMakeCardScene2, ButtonStyle.Secondary, Theme.FontSmall + 2);
-        ScreenKit.Button(scene, "OverviewButton", summary, new Vector2(285, 0), new Vector2(100, 52), scene.Texts.Grid, nav.OpenMakeCardScene3, ButtonStyle.Secondary, Theme.FontSmall + 2);
 
-        float headY = 358;
-        ScreenKit.Text(scene, "HeadNumber", null, new Vector2(-305, headY), new Vector2(50, 30), scene.Texts.NumberColumn, Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
-        ScreenKit.Text(scene, "HeadName", null, new Vector2(-70, headY), new Vector2(400, 30), scene.Texts.CardName, Theme.FontSmall - 2, TextAlign.Left, Theme.TextDim);
-        ScreenKit.Text(scene, "HeadCopies", null, new Vector2(185, headY), new Vector2(100, 30), scene.Texts.Copies, Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
+        float buttonH = 52, buttonsTop = y - 30 - 12;
+        SceneObject? sizeButtonParent = summary;
+        Vector2 sizeAt, gridAt, pair = new((sideW - 12) / 2, buttonH);
+        if (wide)
+        {
+            sizeAt = new Vector2(-pair.X / 2 - 6, buttonsTop - buttonH / 2 - y);
+            gridAt = new Vector2(pair.X / 2 + 6, sizeAt.Y);
+        }
+        else
+        {
+            // In one column the two buttons end the totals' row.
+            pair = new Vector2(140, buttonH);
+            sizeAt = new Vector2(sideW / 2 - 140 - 12 - 70, 0);
+            gridAt = new Vector2(sideW / 2 - 70, 0);
+            planned.Object.Size = new Vector2(sideW - 210 - 300, 36);
+            planned.Object.LocalPosition = new Vector2(sl + 200 + (sideW - 510) / 2, 0);
+        }
+        ScreenKit.Button(scene, "DeckSizeButton", sizeButtonParent, sizeAt, pair, scene.Texts.DeckSize, nav.OpenMakeCardScene2, ButtonStyle.Secondary, Theme.FontSmall + 2);
+        ScreenKit.Button(scene, "OverviewButton", sizeButtonParent, gridAt, pair, scene.Texts.Grid, nav.OpenMakeCardScene3, ButtonStyle.Secondary, Theme.FontSmall + 2);
 
-        var viewport = scene.Node("ListViewport", null, new Vector2(-15, (ViewTop + ViewBottom) / 2), new Vector2(ListWidth + 10, ViewTop - ViewBottom));
+        // The list's column: headings, the rows in a clipped view, the slider at its right.
+        float viewTop = wide ? top - 36 : buttonsTop - 36;
+        float viewBottom = wide ? bottom : bottom + 3 * (buttonH + 10) + 100;
+        float headY = viewTop + 16;
+        var part = RowParts(listW);
+        ScreenKit.Text(scene, "HeadNumber", null, new Vector2(listX + part.Number.X, headY), new Vector2(part.Number.Y + 10, 28), scene.Texts.NumberColumn, 16, TextAlign.Center, Theme.TextDim);
+        ScreenKit.Text(scene, "HeadName", null, new Vector2(listX + part.Name.X, headY), new Vector2(part.Name.Y, 28), scene.Texts.CardName, 16, TextAlign.Left, Theme.TextDim);
+        ScreenKit.Text(scene, "HeadCopies", null, new Vector2(listX + part.Copies.X, headY), new Vector2(part.Copies.Y + 10, 28), scene.Texts.Copies, 16, TextAlign.Center, Theme.TextDim);
+
+        var viewport = scene.Node("ListViewport", null, new Vector2(listX, (viewTop + viewBottom) / 2), new Vector2(listW + 10, viewTop - viewBottom));
         viewport.ClipChildren = true;
-        var canvas = scene.Node("CardCanvas", viewport, new Vector2(0, viewport.Size.Y / 2 + QuickListRow.RowStep * SceneObject.UiUnitsPerWorldUnit - RowHeight / 2 - 4));
-        canvas.HitTarget = false;
+        var canvasNode = scene.Node("CardCanvas", viewport, new Vector2(0, viewport.Size.Y / 2 + QuickListRow.RowStep * SceneObject.UiUnitsPerWorldUnit - RowHeight / 2 - 4));
+        canvasNode.HitTarget = false;
         var listObject = scene.Node("AddCard", null, Vector2.Zero);
-        var list = listObject.Add(new QuickListEditor { RowParent = canvas, TotalLabel = total.Object, DeckSlotLabel = deckNumber });
+        var list = listObject.Add(new QuickListEditor { RowParent = canvasNode, TotalLabel = total.Object, DeckSlotLabel = deckNumber });
 
-        var slider = scene.AddRange<Scrollbar>("cardSlider", null, new Vector2(330, (ViewTop + ViewBottom) / 2), new Vector2(26, ViewTop - ViewBottom), 0, SlideDirection.TopToBottom);
+        var slider = scene.AddRange<Scrollbar>("cardSlider", null, new Vector2(listX + listW / 2 + 24, (viewTop + viewBottom) / 2), new Vector2(20, viewTop - viewBottom), 0, SlideDirection.TopToBottom);
         slider.WheelSteps = false;
         var scroll = viewport.Add(new QuickListScroll { List = list, Slider = slider, ViewHeight = viewport.Size.Y });
-        var empty = ScreenKit.Text(scene, "EmptyText", null, new Vector2(-15, 120), new Vector2(560, 120),
+        var empty = ScreenKit.Text(scene, "EmptyText", null, new Vector2(listX, (viewTop + viewBottom) / 2 + 60), new Vector2(Math.Min(560, listW), 120),
             scene.Texts.NoCardsYetAddOneWith, Theme.FontBody, TextAlign.Center, Theme.TextDim);
         scroll.EmptyNote = empty.Object;
 
-        var edit = scene.Node("EditButton", null, new Vector2(-245, -455), new Vector2(190, 64));
+        // The actions: add (the main one) and delete mode side by side, then the way to the card list editor.
+        float ay = wide ? buttonsTop - buttonH - 12 - buttonH / 2 - 12 : viewBottom - 20 - buttonH / 2;
+        float addW = sideW - 12 - 170;
+        var edit = scene.Node("EditButton", null, new Vector2(sideX + sideW / 2 - 85, ay), new Vector2(170, buttonH));
         var editor = edit.Add(new DeleteModeButton());
         var editButton = edit.Add(new Button { Style = ButtonStyle.Secondary, CornerRadius = Theme.Radius });
-        var editCaption = scene.AddLabel("Text", edit, Vector2.Zero, new Vector2(180, 56), "", Theme.FontBody);
+        var editCaption = scene.AddLabel("Text", edit, Vector2.Zero, new Vector2(160, buttonH - 8), "", Theme.FontBody);
         editButton.OnClick = () =>
         {
             editor.Toggle();
@@ -98,26 +144,40 @@ public static class QuickListScenes
         edit.Add(new EditCaption { Editor = editor, Caption = editCaption });
 
         scroll.EditButton = editButton;
-        var add = ScreenKit.Button(scene, "AddRowButton", null, new Vector2(105, -455), new Vector2(470, 64), scene.Texts.AddACard, null, ButtonStyle.Primary);
+        var add = ScreenKit.Button(scene, "AddRowButton", null, new Vector2(sideX - sideW / 2 + addW / 2, ay), new Vector2(addW, buttonH), scene.Texts.AddACard, null, ButtonStyle.Primary);
         add.OnClick = () => AddRow(scene, list, slider);
         scroll.AddButton = add;
-        scroll.LimitNote = ScreenKit.Text(scene, "LimitText", null, new Vector2(0, -515), new Vector2(660, 40),
+        ay -= buttonH / 2 + 26;
+        scroll.LimitNote = ScreenKit.Text(scene, "LimitText", null, new Vector2(sideX, ay), new Vector2(sideW, 40),
             scene.Texts.TheQuickListHolds30Cards, Theme.FontSmall, TextAlign.Center, Theme.Warning).Object;
+        scroll.LimitNote.Get<Label>()!.MaxLines = 2;
 
-        ScreenKit.Button(scene, "CardListButton", null, new Vector2(-170, -585), new Vector2(320, 60), scene.Texts.EditInTheCardList, nav.OpenHowToUseFromStart, ButtonStyle.Ghost, Theme.FontBody);
-        ScreenKit.Text(scene, "HintText", null, new Vector2(170, -585), new Vector2(340, 56),
-            scene.Texts.ClickANameOrCopiesTo, Theme.FontSmall - 2, TextAlign.Center, Theme.TextDim);
+        ay -= 20 + 12 + buttonH / 2;
+        ScreenKit.Button(scene, "CardListButton", null, new Vector2(sideX, ay), new Vector2(sideW, buttonH), scene.Texts.EditInTheCardList, nav.OpenHowToUseFromStart, ButtonStyle.Ghost, Theme.FontBody);
+        ay -= buttonH / 2 + 40;
+        var hint = ScreenKit.Text(scene, "HintText", null, new Vector2(sideX, ay), new Vector2(sideW, 56),
+            scene.Texts.ClickANameOrCopiesTo, 16, TextAlign.Center, Theme.TextDim);
+        hint.MaxLines = 2;
 
-        scene.RegisterTemplate(QuickListEditor.RowTemplate, s => BuildRow(s, editor));
+        scene.RegisterTemplate(QuickListEditor.RowTemplate, s => BuildRow(s, editor, listW));
         // A pasted list longer than the quick list goes to the card list editor whole.
         var paste = ShareScenes.BuildPastePanel(scene, QuickListEditor.MaxRows, text => ShareScenes.PasteInCardList(scene, nav, text), () =>
         {
             list.EntryCount = scene.Context.Decks.EntryCount(list.DeckSlot, 0);
             scene.Context.Scenes.Load(List);
         });
-        ScreenKit.Button(scene, "PasteListButton", header, new Vector2(262, 0), new Vector2(176, 60), scene.Texts.PasteAList2, () => paste.Open(), ButtonStyle.Ghost, Theme.FontBody);
+        ScreenKit.Button(scene, "PasteListButton", header, new Vector2(halfW - 112, 0), new Vector2(196, 56), scene.Texts.PasteAList2, () => paste.Open(), ButtonStyle.Ghost, Theme.FontBody);
         EditorScenes.BuildConfirmDialog(scene);
         BuildPrompt(scene);
+    }
+
+    // Where the parts of a row stand (centre X, width) in a row of the given width.
+    private static (Vector2 Number, Vector2 Name, Vector2 Copies, Vector2 Delete) RowParts(float width)
+    {
+        float l = -width / 2 + 8, r = width / 2 - 8;
+        const float number = 44, copies = 96, delete = 62, gap = 10;
+        float nameL = l + number + gap, nameR = r - delete - gap - copies - gap;
+        return (new(l + number / 2, number), new((nameL + nameR) / 2, nameR - nameL), new(nameR + gap + copies / 2, copies), new(r - delete / 2, delete));
     }
 
     // A new entry gets its row at the end of the list and asks for its name at once.
@@ -135,19 +195,20 @@ public static class QuickListScenes
         name.ReEnter();
     }
 
-    public static SceneObject BuildRow(Scene scene, DeleteModeButton editor)
+    public static SceneObject BuildRow(Scene scene, DeleteModeButton editor, float width)
     {
-        var row = scene.AddPanel("ChangeCardButton", null, Vector2.Zero, new Vector2(ListWidth, RowHeight - 6), Theme.Surface, Theme.RadiusSmall);
+        var row = scene.AddPanel("ChangeCardButton", null, Vector2.Zero, new Vector2(width, RowHeight - 6), Theme.Surface, Theme.RadiusSmall);
         row.HitTarget = false;
         var info = row.Add(new QuickListRow { X = 0 });
         var erase = row.Add(new DeleteRowButton());
         scene.Node("PickerController", row, Vector2.Zero).HitTarget = false;
+        var part = RowParts(width);
 
-        var number = scene.AddLabel("NumberText", row, new Vector2(-290, 0), new Vector2(44, 40), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        var number = scene.AddLabel("NumberText", row, new Vector2(part.Number.X, 0), new Vector2(part.Number.Y, 40), "", Theme.FontBody, TextAlign.Center, Theme.TextDim);
         number.Object.Add(new RowNumber { Row = info });
         info.NumberLabel = number.Object;
 
-        var name = scene.AddButton("NameButton", row, new Vector2(-60, 0), new Vector2(400, RowHeight - 14), "", null, ButtonStyle.Plain, Theme.FontBody);
+        var name = scene.AddButton("NameButton", row, new Vector2(part.Name.X, 0), new Vector2(part.Name.Y, RowHeight - 14), "", null, ButtonStyle.Plain, Theme.FontBody);
         var nameText = name.Caption()!;
         nameText.Align = TextAlign.Left;
         nameText.MaxLines = 1;
@@ -155,11 +216,11 @@ public static class QuickListScenes
         name.OnClick = nameInput.ReEnter;
         name.Object.Add(new Panel { Color = Theme.FieldBackground.WithAlpha(0.08f), CornerRadius = Theme.RadiusSmall });
 
-        var copies = scene.AddButton("CopiesButton", row, new Vector2(200, 0), new Vector2(96, RowHeight - 14), "", null, ButtonStyle.Secondary, Theme.FontButton);
+        var copies = scene.AddButton("CopiesButton", row, new Vector2(part.Copies.X, 0), new Vector2(part.Copies.Y, RowHeight - 14), "", null, ButtonStyle.Secondary, Theme.FontButton);
         var copiesInput = copies.Object.Add(new EntryCopiesPrompt { ValueLabel = copies.Caption()!.Object, Row = row });
         copies.OnClick = copiesInput.ReEnter;
 
-        var delete = ScreenKit.Button(scene, "DeleteButton", row, new Vector2(285, 0), new Vector2(62, RowHeight - 14), scene.Texts.Del, () => AskErase(scene, info, erase), ButtonStyle.Danger, Theme.FontSmall);
+        var delete = ScreenKit.Button(scene, "DeleteButton", row, new Vector2(part.Delete.X, 0), new Vector2(part.Delete.Y, RowHeight - 14), scene.Texts.Del, () => AskErase(scene, info, erase), ButtonStyle.Danger, Theme.FontSmall);
         editor.DeleteButtons.Add(delete.Object);
         delete.Object.SetActive(editor.IsOn);
         return row;
@@ -180,22 +241,32 @@ public static class QuickListScenes
 
     public static void BuildDeckSize(Scene scene)
     {
-        var nav = ScreenKit.BeginPortrait(scene);
+        var nav = ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
+        float halfH = canvas.Y / 2, top = halfH - ScreenKit.HeaderHeight - 12;
         ScreenKit.Header(scene, scene.Texts.PlannedDeckSize, () => { if (!CloseModal(scene)) nav.OpenMakeCardScene(); });
-        DeckBar(scene, 500, out _);
-
-        var card = scene.AddPanel("SizePanel", null, new Vector2(0, 230), new Vector2(680, 380), Theme.Surface, 16, shadow: true);
-        ScreenKit.Text(scene, "PlannedCaption", card, new Vector2(0, 140), new Vector2(600, 40), scene.Texts.PlannedNumberOfCards, Theme.FontBody, TextAlign.Center, Theme.TextDim);
-        var planned = scene.AddLabel("DeckNumText2", card, new Vector2(0, 60), new Vector2(300, 110), "0", 88, TextAlign.Center);
+        // The number and its button on the left, what it is for and the way back on the right; one column where narrow.
+        bool wide = canvas.X >= canvas.Y;
+        float width = Math.Min(1040, canvas.X - 40);
+        DeckBar(scene, new Vector2(0, top - 32), width, out _);
+        float colW = wide ? (width - 24) / 2 : width;
+        // In a landscape window the panel and the note stand in the middle of the room under the deck.
+        float bodyTop = top - 64 - 24;
+        if (wide) bodyTop -= Math.Max(0, (bodyTop - (-halfH + 12) - 340) / 2);
+        var cardAt = wide ? new Vector2(-width / 2 + colW / 2, bodyTop - 170) : new Vector2(0, bodyTop - 170);
+        var card = scene.AddPanel("SizePanel", null, cardAt, new Vector2(colW, 340), Theme.Surface, 16, shadow: true);
+        ScreenKit.Text(scene, "PlannedCaption", card, new Vector2(0, 125), new Vector2(colW - 40, 40), scene.Texts.PlannedNumberOfCards, Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        var planned = scene.AddLabel("DeckNumText2", card, new Vector2(0, 50), new Vector2(300, 100), "0", 80, TextAlign.Center);
         var input = scene.Node("InputDeckNum", null, Vector2.Zero).Add(new PlannedCardCount { ValueLabel = planned.Object });
-        var compare = scene.AddLabel("CompareText", card, new Vector2(0, -50), new Vector2(600, 40), "", Theme.FontButton, TextAlign.Center, Theme.TextDim);
+        var compare = scene.AddLabel("CompareText", card, new Vector2(0, -45), new Vector2(colW - 40, 40), "", Theme.FontButton, TextAlign.Center, Theme.TextDim);
         compare.Object.Add(new SizeComparison());
-        ScreenKit.Button(scene, "ReEnterButton", card, new Vector2(0, -135), new Vector2(360, 68), scene.Texts.EnterTheNumber, input.ReEnter, ButtonStyle.Primary);
+        ScreenKit.Button(scene, "ReEnterButton", card, new Vector2(0, -120), new Vector2(Math.Min(360, colW - 40), 56), scene.Texts.EnterTheNumber, input.ReEnter, ButtonStyle.Primary);
 
-        ScreenKit.Text(scene, "NoteText", null, new Vector2(0, -70), new Vector2(640, 140),
+        var noteAt = wide ? new Vector2(width / 2 - colW / 2, bodyTop - 100) : new Vector2(0, cardAt.Y - 170 - 90);
+        ScreenKit.Text(scene, "NoteText", null, noteAt, new Vector2(colW - 20, 160),
             scene.Texts.ThePlannedSizeIsANote,
-            Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 4;
-        ScreenKit.Button(scene, "ListButton", null, new Vector2(0, -250), new Vector2(420, 66), scene.Texts.ToTheQuickList, nav.OpenMakeCardScene);
+            Theme.FontBody, TextAlign.Center, Theme.TextDim).MaxLines = 5;
+        ScreenKit.Button(scene, "ListButton", null, noteAt + new Vector2(0, -80 - 24 - 28), new Vector2(Math.Min(420, colW - 40), 56), scene.Texts.ToTheQuickList, nav.OpenMakeCardScene);
         BuildPrompt(scene);
     }
 
@@ -203,9 +274,10 @@ public static class QuickListScenes
 
     public static void BuildOverview(Scene scene)
     {
-        // A grid of four columns of ten needs the width of the landscape canvas.
-        scene.Context.Scenes.SetOrientation(Orientation.Landscape);
-        ScreenKit.Background(scene);
+        ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
+        float halfW = canvas.X / 2, halfH = canvas.Y / 2, left = -halfW + 20, right = halfW - 20;
+        float infoY = halfH - ScreenKit.HeaderHeight - 12 - 20, by = -halfH + 12 + 22;
         int d = Deck(scene);
         ScreenKit.Header(scene, scene.Texts.AllCards, () =>
         {
@@ -214,55 +286,67 @@ public static class QuickListScenes
 
         var listObject = scene.Node("AddCard", null, Vector2.Zero);
         var list = listObject.Add(new QuickListEditor());
-        var deckLabel = scene.AddLabel("DeckText", null, new Vector2(-330, 225), new Vector2(460, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        list.DeckSlotLabel = scene.AddLabel("DeckNumText", null, new Vector2(-590, 225), new Vector2(50, 40), N(d), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
+        // One line over the grid: the deck on the left, its total and planned size on the right.
+        float deckW = Math.Min(460, right - left - 60 - 530);
+        var deckLabel = scene.AddLabel("DeckText", null, new Vector2(left + 60 + deckW / 2, infoY), new Vector2(deckW, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        deckLabel.MaxLines = 1;
+        list.DeckSlotLabel = scene.AddLabel("DeckNumText", null, new Vector2(left + 25, infoY), new Vector2(50, 40), N(d), Theme.FontButton, TextAlign.Center, Theme.Accent.Shade(0.3f)).Object;
         deckLabel.Text = BattleSetup.DeckTitle(scene.Context.Decks, d, scene.Texts);
-        ScreenKit.Text(scene, "TotalCaption", null, new Vector2(140, 225), new Vector2(100, 40), scene.Texts.Total, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
-        list.TotalLabel = scene.AddLabel("TotalText", null, new Vector2(225, 225), new Vector2(60, 40), "0", Theme.FontButton, TextAlign.Left).Object;
+        ScreenKit.Text(scene, "TotalCaption", null, new Vector2(right - 440, infoY), new Vector2(100, 40), scene.Texts.Total, Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        list.TotalLabel = scene.AddLabel("TotalText", null, new Vector2(right - 355, infoY), new Vector2(60, 40), "0", Theme.FontButton, TextAlign.Left).Object;
 
         // The planned size is asked for only when the user wants to change it.
-        var sizeLabel = scene.AddLabel("DeckSizeText", null, new Vector2(385, 225), new Vector2(210, 40),
+        var sizeLabel = scene.AddLabel("DeckSizeText", null, new Vector2(right - 212, infoY), new Vector2(200, 40),
             scene.Texts.DeckSizePrefix + scene.Context.Decks.PlannedTotalText(d), Theme.FontBody, TextAlign.Left);
         var sizeInput = scene.Node("InputDeckNum2", null, Vector2.Zero);
         var size = sizeInput.Add(new SecondSlotPlannedCardCount { DeckSlot = d, ValueLabel = sizeLabel.Object });
         sizeInput.SetActive(false);
-        ScreenKit.Button(scene, "DeckSizeButton", null, new Vector2(565, 225), new Vector2(110, 44), scene.Texts.Change, () =>
+        ScreenKit.Button(scene, "DeckSizeButton", null, new Vector2(right - 50, infoY), new Vector2(100, 44), scene.Texts.Change, () =>
         {
             if (sizeInput.ActiveSelf) size.ReEnter();
             else sizeInput.SetActive(true);
         }, ButtonStyle.Ghost, Theme.FontSmall + 2);
 
         var detail = BuildDetail(scene, d);
-        // Five columns of ten fit the canvas; a longer deck is shown in pages of fifty.
-        var grid = scene.Node("CardButtons", null, new Vector2(0, -116));
-        grid.LocalScale = new Vector2(0.68f, 0.68f);
+        // Five columns of ten, scaled into the room between the line and the page row; a longer deck is shown in pages of fifty.
+        float areaTop = infoY - 30, areaBottom = by + 30;
+        // The grid is scaled to the room's height (no further than five columns of 200 fit its width); its columns
+        // then spread over the width, with buttons as wide as that leaves.
+        float scale = MathF.Min((right - left) / (5 * 200), (areaTop - areaBottom) / GridSize.Y);
+        float across = (right - left) / scale;
+        float buttonW = MathF.Min(420, across / 5 - 16);
+        var spread = new Vector2((across - buttonW) / (GridSize.X - 240), 1);
+        var grid = scene.Node("CardButtons", null, new Vector2(0, (areaTop + areaBottom) / 2 - GridMiddle * scale));
+        grid.LocalScale = new Vector2(scale, scale);
         grid.HitTarget = false;
         var buttons = new SceneObject[QuickListButtons.PageSize + 1];
-        var pages = scene.Node("CardErase", null, Vector2.Zero).Add(new QuickListButtons { Buttons = buttons, ListObject = listObject });
-        float by = -334;
-        var add = ScreenKit.Button(scene, "CardButton0", null, new Vector2(520, by), new Vector2(200, 44), scene.Texts.Add, () => AddFromGrid(scene, list, detail, pages), ButtonStyle.Primary, Theme.FontBody);
+        var pages = scene.Node("CardErase", null, Vector2.Zero).Add(new QuickListButtons { Buttons = buttons, ListObject = listObject, Spread = spread });
+        var add = ScreenKit.Button(scene, "CardButton0", null, new Vector2(right - 100, by), new Vector2(200, 44), scene.Texts.Add, () => AddFromGrid(scene, list, detail, pages), ButtonStyle.Primary, Theme.FontBody);
         buttons[0] = add.Object;
         for (int i = 1; i < buttons.Length; i++)
         {
             int cell = i;
-            var b = scene.AddButton("CardButton" + N(i), grid, Vector2.Zero, new Vector2(240, 66), "", null, ButtonStyle.Secondary, 24);
+            var b = scene.AddButton("CardButton" + N(i), grid, Vector2.Zero, new Vector2(buttonW, 66), "", null, ButtonStyle.Secondary, 24);
             var caption = b.Caption()!;
             caption.Align = TextAlign.Left;
             caption.MaxLines = 2;
-            caption.Object.Size = new Vector2(222, 60);
+            caption.Object.Size = new Vector2(buttonW - 18, 60);
             caption.Object.Add(new EntryCaption { Entry = i, DeckSlot = d, Label = caption });
             var show = b.Object.Add(new ShowObjectButton { Target = detail.Root });
             b.OnClick = () => { detail.ShowEntry(pages.EntryAt(cell)); show.ShowTarget(); };
             b.Object.SetActive(false);
             buttons[i] = b.Object;
         }
-        pages.PreviousButton = scene.AddButton("GridPrevious", null, new Vector2(-575, by), new Vector2(64, 44), "‹", () => pages.Turn(-1), ButtonStyle.Secondary, Theme.FontHeading);
-        pages.PageLabel = scene.AddLabel("GridPage", null, new Vector2(-480, by), new Vector2(110, 40), "1 / 1", Theme.FontBody, TextAlign.Center, Theme.Text);
-        pages.NextButton = scene.AddButton("GridNext", null, new Vector2(-385, by), new Vector2(64, 44), "›", () => pages.Turn(1), ButtonStyle.Secondary, Theme.FontHeading);
+        pages.PreviousButton = scene.AddButton("GridPrevious", null, new Vector2(left + 32, by), new Vector2(64, 44), "‹", () => pages.Turn(-1), ButtonStyle.Secondary, Theme.FontHeading);
+        pages.PageLabel = scene.AddLabel("GridPage", null, new Vector2(left + 129, by), new Vector2(110, 40), "1 / 1", Theme.FontBody, TextAlign.Center, Theme.Text);
+        pages.NextButton = scene.AddButton("GridNext", null, new Vector2(left + 226, by), new Vector2(64, 44), "›", () => pages.Turn(1), ButtonStyle.Secondary, Theme.FontHeading);
         pages.AddButton = add;
-        pages.HintNote = ScreenKit.Text(scene, "HintText", null, new Vector2(70, by), new Vector2(660, 34),
+        float hintL = left + 270, hintR = right - 210;
+        var hintAt = new Vector2((hintL + hintR) / 2, by);
+        var hintSize = new Vector2(hintR - hintL, 40);
+        pages.HintNote = ScreenKit.Text(scene, "HintText", null, hintAt, hintSize,
             scene.Texts.GridHint, Theme.FontSmall, TextAlign.Center, Theme.TextDim).Object;
-        pages.LimitNote = ScreenKit.Text(scene, "LimitText", null, new Vector2(70, by), new Vector2(660, 34),
+        pages.LimitNote = ScreenKit.Text(scene, "LimitText", null, hintAt, hintSize,
             scene.Texts.GridLimitNote, Theme.FontSmall, TextAlign.Center, Theme.Warning).Object;
         grid.Add(new WheelTurnsPages { Pages = pages });
         detail.Root.BringToFront();

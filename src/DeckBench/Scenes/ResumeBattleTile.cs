@@ -17,17 +17,35 @@ internal static class ResumeBattleTile
 
     private static readonly Rgba Ink = Rgba.FromHex(0xF2C744);
 
+    /// <summary>
+    /// Opens the saved battle. One played over the network takes its seat back first: a meeting under way goes
+    /// straight to the table, one kept for Resume (after a restart or a crash) is rejoined by the meeting screen.
+    /// </summary>
+    private static void Resume(Scene scene, BattleState saved)
+    {
+        var store = scene.Context.Store;
+        if (saved.Online && scene.Context.TryGet<Online.OnlineSession>() is { } session && session.Meeting is null
+            && session.Available && session.KeptSeat != null && scene.Context.Scenes.Has(Online.MeetingScreen.SceneName))
+        {
+            session.ContinueSaved = true;
+            scene.Context.Scenes.Load(Online.MeetingScreen.SceneName);
+            return;
+        }
+        scene.Context.Scenes.Load(SavedBattle.PrepareResume(store, saved));
+    }
+
     /// <summary>The tile, or null when no battle is saved (or the saved one cannot be read).</summary>
     public static SceneObject? Add(Scene scene, SceneObject? parent, Vector2 at, Vector2 size)
     {
         var store = scene.Context.Store;
-        var saved = SavedBattle.Read(store, out var problem);
+        string? problem = null;
+        var saved = scene.Context.TryGet<SavedBattleReadAhead>() is { } ahead && ahead.TryTake(store, out var read, out problem) ? read : SavedBattle.Read(store, out problem);
         if (saved == null)
         {
             if (problem != null) scene.Context.Log.Write("Saved battle not offered: " + problem);
             return null;
         }
-        var tile = ScreenKit.Tile(scene, ObjectName, parent, at, size, () => scene.Context.Scenes.Load(SavedBattle.PrepareResume(store, saved)), ButtonStyle.Primary).Object;
+        var tile = ScreenKit.Tile(scene, ObjectName, parent, at, size, () => Resume(scene, saved), ButtonStyle.Primary).Object;
         float h = size.Y;
         var badge = scene.AddPanel("IconBadge", tile, new Vector2(-size.X / 2 + h / 2 + 6, 0), new Vector2(h - 26, h - 26), Ink.WithAlpha(0.25f), 14);
         badge.HitTarget = false;

@@ -18,6 +18,7 @@ public static partial class SceneCatalog
         RegisterEditorGuide(scenes);
         RegisterSimulator(scenes);
         RegisterPrint(scenes);
+        RegisterOnline(scenes);
     }
 
     static partial void RegisterShell(SceneManager scenes);
@@ -31,4 +32,5 @@ public static partial class SceneCatalog
     static partial void RegisterEditorGuide(SceneManager scenes);
     static partial void RegisterSimulator(SceneManager scenes);
     static partial void RegisterPrint(SceneManager scenes);
+    static partial void RegisterOnline(SceneManager scenes);
 }

@@ -74,24 +74,38 @@ internal static class ShareScenes
         var canvas = scene.Context.Screen.CanvasSize;
         var overlay = scene.AddPanel("PasteList", null, Vector2.Zero, canvas, Theme.Overlay, 0);
         var panel = overlay.Add(new PasteListPanel { MaxEntries = maxEntries, OpenLongerList = openLongerList, Applied = applied });
-        var box = scene.AddPanel("PastePanel", overlay, Vector2.Zero, new Vector2(680, 1120), Theme.Surface, Theme.Radius, shadow: true);
+        // Wide: the pasted text on the left, what it was read as and the choices on the right. Tall: one above the other.
+        bool wide = canvas.X > canvas.Y;
+        var boxSize = wide ? new Vector2(Math.Min(1180, canvas.X - 40), Math.Min(660, canvas.Y - 40)) : new Vector2(Math.Min(680, canvas.X - 40), Math.Min(1120, canvas.Y - 40));
+        var box = scene.AddPanel("PastePanel", overlay, Vector2.Zero, boxSize, Theme.Surface, Theme.Radius, shadow: true);
         box.Add(new SwallowTap());
         var frame = box.Get<Panel>()!;
         frame.BorderWidth = 1.5f;
         frame.BorderColor = Theme.Border;
-        const float w = 620;
-        ScreenKit.Text(scene, "PasteTitle", box, new Vector2(0, 510), new Vector2(w, 50), scene.Texts.PasteAList, Theme.FontHeading);
-        ScreenKit.Text(scene, "PasteHint", box, new Vector2(0, 450), new Vector2(w, 60),
+        float top = boxSize.Y / 2, bottom = -boxSize.Y / 2;
+        float w = wide ? (boxSize.X - 60 - 32) / 2 : boxSize.X - 60;
+        float lx = wide ? -boxSize.X / 2 + 30 + w / 2 : 0, rx = wide ? boxSize.X / 2 - 30 - w / 2 : 0;
+
+        ScreenKit.Text(scene, "PasteTitle", box, new Vector2(lx, top - 44), new Vector2(w, 50), scene.Texts.PasteAList, Theme.FontHeading);
+        ScreenKit.Text(scene, "PasteHint", box, new Vector2(lx, top - 100), new Vector2(w, 56),
             scene.Texts.OneCardPerLine3Name,
             Theme.FontSmall, TextAlign.Left, Theme.TextDim).MaxLines = 2;
-        panel.Input = ScreenKit.Limit(scene, scene.AddInputField("PasteField", box, new Vector2(0, 200), new Vector2(w, 420),
+        // The right part (the lower one in a tall panel), from its top: summary, problems, the default cards' choice, the limit note.
+        const float rightParts = 130 + 8 + 96 + 8 + 56 + 8 + 56;
+        float fieldTop = top - 136;
+        float fieldBottom = wide ? bottom + 30 : bottom + 90 + 70 + (openLongerList != null ? 64 : 0) + rightParts + 16;
+        panel.Input = ScreenKit.Limit(scene, scene.AddInputField("PasteField", box, new Vector2(lx, (fieldTop + fieldBottom) / 2), new Vector2(w, fieldTop - fieldBottom),
             scene.Texts.PasteTheListHereCtrlV, multiline: true, fontSize: Theme.FontBody), PasteListPanel.MaxTextLength);
-        panel.Summary = scene.AddLabel("PasteSummary", box, new Vector2(0, -85), new Vector2(w, 130), "", Theme.FontBody, TextAlign.Left);
-        panel.Summary.MaxLines = 5;
-        panel.Problems = scene.AddLabel("PasteProblems", box, new Vector2(0, -205), new Vector2(w, 96), "", Theme.FontSmall, TextAlign.Left, Theme.Danger.Shade(0.25f));
-        panel.Problems.MaxLines = 4;
 
-        var row = scene.Node("DefaultsRow", box, new Vector2(0, -285), new Vector2(w, 56));
+        float y = wide ? top - 30 : fieldBottom - 16;
+        panel.Summary = scene.AddLabel("PasteSummary", box, new Vector2(rx, y - 65), new Vector2(w, 130), "", Theme.FontBody, TextAlign.Left);
+        panel.Summary.MaxLines = 5;
+        y -= 130 + 8;
+        panel.Problems = scene.AddLabel("PasteProblems", box, new Vector2(rx, y - 48), new Vector2(w, 96), "", Theme.FontSmall, TextAlign.Left, Theme.Danger.Shade(0.25f));
+        panel.Problems.MaxLines = 4;
+        y -= 96 + 8;
+
+        var row = scene.Node("DefaultsRow", box, new Vector2(rx, y - 28), new Vector2(w, 56));
         panel.DefaultsRow = row;
         var tick = ScreenKit.Tile(scene, "DefaultsTick", row, new Vector2(-w / 2 + 24, 0), new Vector2(44, 44), panel.ToggleDefaultCards, ButtonStyle.Secondary, Theme.RadiusSmall);
         var check = scene.AddPanel("Check", tick.Object, Vector2.Zero, new Vector2(24, 24), Theme.Accent, 4);
@@ -105,20 +119,23 @@ internal static class ShareScenes
             panel.DefaultsCaption.Align = TextAlign.Left;
             panel.DefaultsCaption.MaxLines = 2;
         }
+        y -= 56 + 8;
 
-        panel.LimitNote = scene.AddLabel("PasteLimit", box, new Vector2(0, -345), new Vector2(w, 56), "", Theme.FontSmall, TextAlign.Left, Theme.Warning);
+        panel.LimitNote = scene.AddLabel("PasteLimit", box, new Vector2(rx, y - 28), new Vector2(w, 56), "", Theme.FontSmall, TextAlign.Left, Theme.Warning);
         panel.LimitNote.MaxLines = 2;
         panel.LimitNote.Object.SetActive(false);
+        y -= 56 + 8;
         if (openLongerList != null)
         {
-            panel.LongerListButton = ScreenKit.Button(scene, "PasteInCardList", box, new Vector2(0, -405), new Vector2(420, 56), scene.Texts.PasteItInTheCardList, panel.OpenInLongerList, ButtonStyle.Secondary, Theme.FontBody);
+            panel.LongerListButton = ScreenKit.Button(scene, "PasteInCardList", box, new Vector2(rx, y - 28), new Vector2(Math.Min(420, w), 56), scene.Texts.PasteItInTheCardList, panel.OpenInLongerList, ButtonStyle.Secondary, Theme.FontBody);
             panel.LongerListButton.Object.SetActive(false);
         }
 
-        float by = -490;
-        ScreenKit.Button(scene, "PasteCancel", box, new Vector2(-212, by), new Vector2(196, 70), scene.Texts.CancelWord, panel.Close, ButtonStyle.Ghost, Theme.FontBody);
-        panel.ReplaceButton = ScreenKit.Button(scene, "PasteReplace", box, new Vector2(0, by), new Vector2(196, 70), scene.Texts.ReplaceTheList, panel.ConfirmReplace, ButtonStyle.Danger, Theme.FontBody);
-        panel.AddButton = ScreenKit.Button(scene, "PasteAdd", box, new Vector2(212, by), new Vector2(196, 70), scene.Texts.AddToTheDeck, panel.ConfirmAdd, ButtonStyle.Primary, Theme.FontBody);
+        // The three choices along the foot of the right part.
+        float by = bottom + 30 + 32, bw = (w - 24) / 3;
+        ScreenKit.Button(scene, "PasteCancel", box, new Vector2(rx - bw - 12, by), new Vector2(bw, 64), scene.Texts.CancelWord, panel.Close, ButtonStyle.Ghost, Theme.FontBody);
+        panel.ReplaceButton = ScreenKit.Button(scene, "PasteReplace", box, new Vector2(rx, by), new Vector2(bw, 64), scene.Texts.ReplaceTheList, panel.ConfirmReplace, ButtonStyle.Danger, Theme.FontBody);
+        panel.AddButton = ScreenKit.Button(scene, "PasteAdd", box, new Vector2(rx + bw + 12, by), new Vector2(bw, 64), scene.Texts.AddToTheDeck, panel.ConfirmAdd, ButtonStyle.Primary, Theme.FontBody);
         overlay.SetActive(false);
         // The panel's overlay starts hidden, so a node in view opens it with a list handed over.
         scene.Node("PasteListOpener", null, Vector2.Zero).Add(new PendingPasteOpener { Panel = panel });

@@ -14,7 +14,7 @@ namespace DeckBench.Shell;
 /// main thread with progress; the store is only read and written on the main thread. An import shows
 /// what it would bring and replace and waits for the user's choice before anything changes.
 /// </summary>
-public sealed class BackupRestore : Component, IKeyHandler
+public sealed class BackupRestore : Component, IKeyHandler, IHoldsLayout
 {
     public Label? StatusLabel { get; set; }
     public ImportProgressPanel? Progress { get; set; }
@@ -42,6 +42,9 @@ public sealed class BackupRestore : Component, IKeyHandler
 
     public bool Busy { get; private set; }
     public bool PreviewOpen => PreviewPanel?.ActiveSelf == true;
+
+    // Work under way or an import awaiting its answer keeps the screen as it is.
+    bool IHoldsLayout.HoldsLayout => Busy || PreviewOpen;
 
     private TextTable Texts => Context.Texts;
     private PictureFiles Pictures => Context.Get<PictureFiles>();

@@ -13,9 +13,13 @@ namespace DeckBench.Shell;
 /// screen listing folders, then picture files, with the way up, home and pictures shortcuts, a path
 /// field, keyboard (↑ ↓ Enter Backspace Escape, Page Up/Down) and mouse (click, double click, wheel).
 /// </summary>
-public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWheelHandler, IFileDropHandler
+public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWheelHandler, IFileDropHandler, IHoldsLayout
 {
-    public const int VisibleRows = 15;
+    /// <summary>Rows the list shows at most; a window too low for them shows fewer.</summary>
+    public const int MostVisibleRows = 15;
+
+    /// <summary>Rows the list shows in this window.</summary>
+    public int VisibleRows { get; private set; } = MostVisibleRows;
     public const float RowHeight = 52;
     public const float PanelWidth = 680;
     public const float PanelHeight = 1180;
@@ -40,6 +44,9 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
     public int Scroll { get; private set; }
 
     public bool IsOpen => Object.ActiveSelf;
+
+    // The folder on show and a typed path stay until the browser is closed.
+    bool IHoldsLayout.HoldsLayout => IsOpen;
 
     private Func<string, bool> accepts = FileBrowserModel.IsImageFile;
     private string? kind;
@@ -269,7 +276,10 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         var canvas = scene.Context.Screen.CanvasSize;
         var root = scene.AddPanel(ObjectName, null, Vector2.Zero, canvas, Theme.Overlay, 0);
         var browser = root.Add(new InAppFileBrowser());
-        float w = Math.Min(PanelWidth, canvas.X - 40), h = Math.Min(PanelHeight, canvas.Y - 40);
+        // A wide window gets a wider panel for long names; a low one fewer rows.
+        float w = Math.Min(canvas.X > canvas.Y ? PanelWidth + 240 : PanelWidth, canvas.X - 40), h = Math.Min(PanelHeight, canvas.Y - 40);
+        browser.VisibleRows = Math.Clamp((int)((h - 370) / RowHeight), 4, MostVisibleRows);
+        h = Math.Min(h, 370 + browser.VisibleRows * RowHeight);
         var panel = scene.AddPanel("FileBrowserPanel", root, Vector2.Zero, new Vector2(w, h), Theme.Surface, Theme.Radius, shadow: true);
         float top = h / 2, inner = w - 40;
 
@@ -285,11 +295,11 @@ public sealed class InAppFileBrowser : Component, IFileChooser, IKeyHandler, IWh
         ScreenKit.Limit(scene, browser.pathField, TextLimits.Path);
         browser.pathField.EndEdit += browser.GoToTyped;
 
-        float listHeight = VisibleRows * RowHeight;
+        float listHeight = browser.VisibleRows * RowHeight;
         y -= 36 + listHeight / 2;
         var list = scene.AddPanel("FileList", panel, new Vector2(0, y), new Vector2(inner, listHeight), Theme.SurfaceSunken, Theme.RadiusSmall);
         list.ClipChildren = true;
-        for (int i = 0; i < VisibleRows; i++)
+        for (int i = 0; i < browser.VisibleRows; i++)
         {
             var rowObject = scene.Node("FileRow" + i, list, new Vector2(0, listHeight / 2 - RowHeight / 2 - i * RowHeight), new Vector2(inner, RowHeight));
             var face = rowObject.Add(new Panel { Color = Rgba.Transparent, CornerRadius = 4 });

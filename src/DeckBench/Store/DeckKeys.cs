@@ -59,6 +59,15 @@ public static class DeckKeys
     /// </summary>
     public const string SavedBattleStep = "SavedBattleStep";
 
+    /// <summary>The table server's address as the player typed it; the online door meets there when <see cref="MeetOnServer"/> is 1.</summary>
+    public const string TableServer = "TableServer";
+
+    /// <summary>1 when the online door meets on the table server, 0 (the default) when this computer hosts.</summary>
+    public const string MeetOnServer = "MeetOnServer";
+
+    /// <summary>The host's address last typed to join a friend's computer.</summary>
+    public const string JoinAddress = "JoinAddress";
+
     /// <summary>1 while the field scene about to start should resume the saved battle.</summary>
     public const string ResumeBattle = "ResumeBattle";
 

@@ -70,6 +70,103 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
+    // A store past the size read in parts: decks 1 to 25 of 1,000 entries, keys on the edges of the
+    // parts of 1 and 10 (a number alone, followed by a character below '0', by ':', by a letter, a key
+    // stored as UTF-16 bytes), and keys without a number.
+    private static Dictionary<string, StoredValue> WriteLargeStore(string path)
+    {
+        var expected = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        string[] edges = ["1", "1 x", "1/", "1:", "1~", "1\uD800", "10", "10~", "100Card1", "0", "9", "title", "R", "\uD800key", "1Card", "1Card\u0001x", "1Card\0", "1CardNum"];
+        for (int i = 0; i < edges.Length; i++) expected[edges[i]] = StoredValue.OfText("edge " + i);
+        for (int d = 1; expected.Count < SqlitePreferenceStore.ReadInPartsFrom + 100; d++)
+            for (int e = 1; e <= 1000; e++)
+            {
+                expected[$"{d}Card{e}"] = StoredValue.OfText($"カード {d}-{e}");
+                expected[$"{d}CardNum{e}"] = StoredValue.OfInt(e);
+            }
+        using var store = SqlitePreferenceStore.Open(path);
+        foreach (var (k, v) in expected) Put(store, k, v);
+        return expected;
+    }
+
+    [Fact]
+    public void A_large_store_reads_each_numbered_part_when_first_used_and_keeps_every_change()
+    {
+        var expected = WriteLargeStore(DbPath);
+        using (var store = Open())
+        {
+            Assert.Null(store.StartupProblem);
+            Assert.True(store.PartsPending);
+            Assert.Equal(0, store.PartsRead);
+            Assert.Equal("edge 11", store.GetString("title", ""));
+            // A key removed from its part stays removed when a part read later lies around it.
+            Assert.True(store.Remove("1Card\0"));
+            expected.Remove("1Card\0");
+            Assert.Equal(1, store.PartsRead);
+            // A part is a number and the word after it: "1Card" holds the names of deck 1's entries and
+            // not their copies ("1CardNum"), nor deck 10's names.
+            Assert.Equal("カード 1-7", store.GetString("1Card7", ""));
+            Assert.Equal(2, store.PartsRead);
+            Assert.False(store.TryGetRaw("1Card\0", out _));
+            Assert.False(store.TryGetRaw("1Card1001", out _));
+            Assert.Equal("edge 14", store.GetString("1Card", ""));
+            Assert.Equal(2, store.PartsRead);
+            Assert.Equal(7, store.GetInt("1CardNum7", 0));
+            Assert.Equal("カード 10-7", store.GetString("10Card7", ""));
+            Assert.Equal(4, store.PartsRead);
+            foreach (var k in new[] { "1", "1 x", "1/", "1:", "1~", "10", "1Card\u0001x", "1CardNum" })
+                Assert.True(expected[k].SameAs(Raw(store, k)), k);
+
+            // Changes to parts not read yet: a write, a removal, a write of the value already stored.
+            store.SetString("7Card1", "changed");
+            Assert.True(store.Remove("8Card2"));
+            store.SetInt("9CardNum3", 3);
+            Assert.Equal(3, store.UnsavedCount);
+            Assert.Equal("カード 7-2", store.GetString("7Card2", ""));
+            Assert.True(store.TryFlush());
+            expected["7Card1"] = StoredValue.OfText("changed");
+            expected.Remove("8Card2");
+        }
+        using (var store = Open())
+        {
+            // A part read and changed before every value is asked for keeps its changes.
+            store.SetString("3Card1", "before the count");
+            Assert.True(store.Remove("3Card2"));
+            expected["3Card1"] = StoredValue.OfText("before the count");
+            expected.Remove("3Card2");
+            Assert.Equal(expected.Count, store.Count);
+            Assert.False(store.PartsPending);
+            Assert.Equal(expected.Count, store.Entries.Count());
+            foreach (var (k, v) in expected) Assert.True(v.SameAs(Raw(store, k)), k);
+        }
+    }
+
+    [Fact]
+    public void A_large_store_whose_folder_is_removed_before_its_parts_are_read_keeps_and_writes_them_all()
+    {
+        if (!OperatingSystem.IsLinux()) return; // identities come from statx
+        string folder = dir.File("data"), db = Path.Combine(folder, SqlitePreferenceStore.FileName);
+        Directory.CreateDirectory(folder);
+        var expected = WriteLargeStore(db);
+        using (var store = SqlitePreferenceStore.Open(db))
+        {
+            Assert.True(store.PartsPending);
+            store.SetString("title", "typed");
+            expected["title"] = StoredValue.OfText("typed");
+            Directory.Delete(folder, recursive: true);
+            Assert.False(store.TryFlush());
+            Assert.True(store.FolderLost);
+            Assert.Equal(expected.Count, store.UnsavedCount);
+            Assert.True(store.TryAgain());
+        }
+        using var reader = SqlitePreferenceStore.Open(db);
+        Assert.Equal(expected.Count, reader.Count);
+        foreach (var (k, v) in expected) Assert.True(v.SameAs(Raw(reader, k)), k);
+    }
+
+    private static StoredValue Raw(SqlitePreferenceStore store, string key) =>
+        store.TryGetRaw(key, out var v) ? v : throw new Xunit.Sdk.XunitException("missing " + key);
+
     public static readonly TheoryData<string, StoredValue> TrickyValues = new()
     {
         { "int min", StoredValue.OfInt(int.MinValue) },

@@ -77,7 +77,11 @@ public sealed class DefaultCardListTests : IDisposable
         Assert.Equal(stored, app.Host.Store.GetInt(DeckKeys.LastCardPosition, -1));
         Assert.Equal(Enumerable.Range(10 * page - 9, 10), Rows.Select(r => r.Card));
         Assert.Equal(page + " / 200", PageText);
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => 440f - 94 * i), Rows.Select(r => r.Object.LocalPosition.Y));
+        // A page turned in place: the rows stand where the first page put them.
+        var placed = Rows.Select(r => r.Object.LocalPosition).ToList();
+        app.Host.Store.SetInt(DeckKeys.LastCardPosition, 1);
+        app.Load("CreateDefaultCard");
+        Assert.Equal(Rows.Select(r => r.Object.LocalPosition), placed);
     }
 
     [Fact]
@@ -178,6 +182,41 @@ public sealed class DefaultCardListTests : IDisposable
         app.Host.Press(Key.Escape);
         Assert.Equal("CreateDefaultCard", app.Host.Scene.Name);
         Assert.Equal("Fire Drake", Rows[2].NameLabel!.Text);
+    }
+
+    [Fact]
+    public void The_editor_lists_the_default_cards_beside_the_card_and_a_row_opens_that_card()
+    {
+        app.Host.Store.SetString(DeckKeys.DefaultCardName(24), "Sea Serpent");
+        StartOnPage(3);
+        app.Host.Tap(Rows[2].Object);
+        Assert.Equal(23, app.Host.Store.GetInt(DeckKeys.CreateDefaultCard, 0));
+
+        // The editor's list shows the page the card was opened from, with its row marked.
+        var rows = Rows;
+        Assert.Equal(Enumerable.Range(21, 10), rows.Select(r => r.Card));
+        Assert.Equal([23], rows.Where(r => r.Object.FindChild("CurrentMark")!.ActiveSelf).Select(r => r.Card));
+        var name = app.Host.Scene.Require("InputFieldName").Require<InputField>();
+        app.Host.Tap(name.Object);
+        app.Host.Type("Typed before leaving");
+
+        app.Host.Tap(rows[3].Object);
+
+        Assert.Equal("InsertCardInfo", app.Host.Scene.Name);
+        Assert.Equal(24, app.Host.Store.GetInt(DeckKeys.CreateDefaultCard, 0));
+        Assert.Equal("Typed before leaving", app.Host.Store.GetString(DeckKeys.DefaultCardName(23), ""));
+        Assert.Equal("Sea Serpent", app.Host.Scene.Require("InputFieldName").Require<InputField>().Text);
+        Assert.Equal([24], Rows.Where(r => r.Object.FindChild("CurrentMark")!.ActiveSelf).Select(r => r.Card));
+        Assert.Equal("Typed before leaving", Rows[2].NameLabel!.Text);
+
+        // ↓ and ↑ step through the cards beside the editor, the list turning its page with them.
+        app.Host.Scene.SetFocus(null);
+        for (int i = 0; i < 7; i++) app.Host.Press(Key.Down);
+        Assert.Equal(31, app.Host.Store.GetInt(DeckKeys.CreateDefaultCard, 0));
+        Assert.Equal(Enumerable.Range(31, 10), Rows.Select(r => r.Card));
+        app.Host.Press(Key.Up);
+        Assert.Equal(30, app.Host.Store.GetInt(DeckKeys.CreateDefaultCard, 0));
+        Assert.Equal(3, List.CurrentPage);
     }
 
     [Fact]

@@ -9,6 +9,10 @@ namespace DeckBench.Tests.Editor;
 
 public class CardListEditorTests
 {
+    // Where the entry in view stands on the canvas the editor was laid out on, in world units.
+    private static Vector2 Centre(EditorHost app) =>
+        global::DeckBench.Scenes.EditorScenes.EditorLayout.For(app.H.Context.Screen.CanvasSize).TileCentre / 128f;
+
     [Fact]
     public void A_Never_Edited_Deck_Opens_With_Entry_One_And_Its_Default_Copies()
     {
@@ -37,7 +41,7 @@ public class CardListEditorTests
         Assert.Equal(5, app.Store.GetInt(DeckKeys.CreateDefaultCard, 0));
         Assert.Equal(6, app.EntryInView);
         Assert.Equal("6 / 6", app.Scene.Require("CountText").Require<Label>().Text);
-        Assert.Equal(Vector2.Zero, app.Tile(6).Position);
+        Assert.True(Vector2.Distance(Centre(app), app.Tile(6).Position) < 1e-4f);
 
         // In the middle of the strip the arrow only steps.
         app.H.Tap("LeftButton");
@@ -83,8 +87,8 @@ public class CardListEditorTests
         Assert.Equal(3, app.EntryInView);
         Assert.Equal(0.5f, app.Scroll.Scrollbar!.Value, 4);
         // Tile of entry 4 one step right of the centre, neighbours one screen width apart and out of view.
-        Assert.Equal(new Vector2(10, 0), app.Tile(4).Position);
-        Assert.Equal(new Vector2(-20, 0), app.Tile(1).Position);
+        Assert.True(Vector2.Distance(Centre(app) + new Vector2(10, 0), app.Tile(4).Position) < 1e-4f);
+        Assert.True(Vector2.Distance(Centre(app) + new Vector2(-20, 0), app.Tile(1).Position) < 1e-4f);
         Assert.False(app.OnCanvas(app.Tile(2)));
         Assert.True(app.OnCanvas(app.Tile(3)));
         Assert.Equal(5, app.Store.GetInt("CardNumInDeck1", 0));
@@ -367,7 +371,7 @@ public class CardListEditorTests
         app.TypeInto(place2.FindChild("DeckNameField")!.Require<InputField>(), "赤単アグロ");
         app.H.Tap(place2.FindChild("EditButton")!);
         Assert.Equal("HowToUse", app.H.Context.Scenes.ActiveSceneName);
-        Assert.Equal(6, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+        Assert.Equal(14, app.Store.GetInt(DeckKeys.DeckNumber, 0));
         app.H.Wait(0.2f);
 
         string[] names = ["ゴブリン", "Fire Drake", "火の玉", "盾の兵士"];
@@ -411,6 +415,6 @@ public class CardListEditorTests
             Assert.Equal("効果 " + was[i] + "\n2行目", app.Field(e, "InputFieldContent").Text);
             Assert.Equal((was[i] + 1).ToString(), app.Field(e, "InputFieldNum").Text);
         }
-        Assert.Equal(2 + 4 + 5, app.H.Context.Get<DeckStore>().TotalCopies(6, 0));
+        Assert.Equal(2 + 4 + 5, app.H.Context.Get<DeckStore>().TotalCopies(14, 0));
     }
 }

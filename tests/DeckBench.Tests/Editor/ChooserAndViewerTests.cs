@@ -17,40 +17,96 @@ public class ChooserAndViewerTests
         return (app, app.Scene.Require("ChoseEditDeck").Require<DeckChooser>());
     }
 
-    private static string[] PlaceNames(EditorHost app) =>
-        Enumerable.Range(1, 4).Select(p => app.Scene.Require("Place" + p).FindChild("DeckNameField")!.Require<InputField>().Text).ToArray();
+    private static string[] PlaceNames(EditorHost app, int count) =>
+        Enumerable.Range(1, count).Select(p => app.Scene.Require("Place" + p).FindChild("DeckNameField")!.Require<InputField>().Text).ToArray();
 
     [Fact]
-    public void Pages_Relabel_The_Four_Places_And_Stop_At_Both_Ends()
+    public void A_Full_Window_Shows_Twelve_Decks_And_Pages_Stop_At_Both_Ends()
     {
         var (app, chooser) = OpenChooser();
-        Assert.Equal(Orientation.Portrait, app.H.Context.Screen.Orientation);
-        Assert.Equal(["Deck name 1", "Deck name 2", "Deck name 3", "Deck name 4"], PlaceNames(app));
+        Assert.True(app.H.Context.Screen.FollowsWindow);
+        Assert.Equal(12, chooser.SlotsPerPage);
+        Assert.Equal(9, chooser.MaxPage);
+        Assert.Equal(Enumerable.Range(1, 8).Select(d => "Deck name " + d).Concat(["", "", "", ""]), PlaceNames(app, 12));
+        Assert.Equal("デッキ 1〜12", chooser.PageLabel!.Text);
 
         app.H.Tap("PageNext");
-        Assert.Equal("デッキ 5〜8", chooser.PageLabel!.Text);
-        Assert.Equal(["Deck name 5", "Deck name 6", "Deck name 7", "Deck name 8"], PlaceNames(app));
-        Assert.Equal("6", app.Scene.Require("Place2").FindChild("BadgeText")!.Require<Label>().Text);
+        Assert.Equal("デッキ 13〜24", chooser.PageLabel.Text);
+        Assert.Equal("14", app.Scene.Require("Place2").FindChild("BadgeText")!.Require<Label>().Text);
 
-        app.H.Press(Engine.Input.Key.Right);
-        Assert.Equal(["", "", "", ""], PlaceNames(app));
-        chooser.ChangePage(-3);
-        Assert.Equal(3, chooser.GetPageNum());
-        chooser.ChangePage(22);
-        Assert.Equal(25, chooser.Page);
-        string label = chooser.PageLabel.Text;
+        app.H.Press(Engine.Input.Key.Left);
+        Assert.Equal("Deck name 1", PlaceNames(app, 1)[0]);
+        chooser.ChangePage(20);
+        Assert.Equal(1, chooser.Page);
+        chooser.ChangePage(8);
+        Assert.Equal(9, chooser.Page);
+        // The last page holds decks 97 to 100; its other places are hidden, not slots past the last.
+        Assert.Equal("デッキ 97〜100", chooser.PageLabel.Text);
+        Assert.True(app.Scene.Require("Place4").ActiveSelf);
+        Assert.False(app.Scene.Require("Place5").ActiveSelf);
         chooser.ChangePage(1);
-        Assert.Equal(25, chooser.Page);
-        Assert.Equal(label, chooser.PageLabel.Text);
-        Assert.Equal("デッキ 97〜100", label);
+        Assert.Equal(9, chooser.Page);
+        chooser.ChangePage(-1);
+        Assert.True(app.Scene.Require("Place12").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1024, 640, 6)]
+    [InlineData(1920, 1080, 12)]
+    [InlineData(2560, 1080, 16)]
+    [InlineData(800, 1280, 7)]
+    public void The_Window_Holds_As_Many_Places_As_Fit(int width, int height, int places)
+    {
+        var app = new EditorHost();
+        app.H.Window.PixelSize = new Vector2(width, height);
+        app.H.Load("ChoseDeckScene");
+        app.H.Frames(1);
+        Assert.Equal(places, app.Scene.Require("ChoseEditDeck").Require<DeckChooser>().SlotsPerPage);
     }
 
     [Fact]
-    public void Opening_Place_3_On_Page_7_Edits_Deck_27_From_Its_First_Entry()
+    public void A_Resized_Window_Keeps_The_First_Deck_In_View()
+    {
+        var (app, chooser) = OpenChooser();
+        chooser.ChangePage(3);
+        Assert.Equal(37, chooser.SlotOf(1));
+        app.H.Resize(1024, 640);
+        var small = app.Scene.Require("ChoseEditDeck").Require<DeckChooser>();
+        Assert.NotSame(chooser, small);
+        Assert.InRange(37, small.SlotOf(1), small.SlotOf(small.SlotsPerPage));
+    }
+
+    [Fact]
+    public void A_Name_Being_Typed_Stays_With_Its_Deck_When_A_Resize_Changes_The_Places()
+    {
+        var app = new EditorHost();
+        for (int d = 1; d <= 8; d++) app.Store.SetString(DeckKeys.DeckTitle(d), "Deck name " + d);
+        app.H.Window.PixelSize = new Vector2(1024, 640);
+        app.H.Load("ChoseDeckScene");
+        app.H.Frames(1);
+        app.H.Tap("PageNext");
+        // Place 1 shows deck 7 on the second page of six.
+        var field = app.Scene.Require("Place1").FindChild("DeckNameField")!.Require<InputField>();
+        app.TypeInto(field, "Seventh", end: false);
+
+        app.H.Resize(1920, 1080);
+        var chooser = app.Scene.Require("ChoseEditDeck").Require<DeckChooser>();
+        Assert.Equal(1, chooser.Page);
+        Assert.Equal("Deck name 1", app.Scene.Require("Place1").FindChild("DeckNameField")!.Require<InputField>().Text);
+        var seventh = app.Scene.Require("Place7").FindChild("DeckNameField")!.Require<InputField>();
+        Assert.Equal("Seventh", seventh.Text);
+        Assert.Same(seventh, app.Scene.Focus);
+        app.H.Press(Engine.Input.Key.Enter);
+        Assert.Equal("Seventh", app.Store.GetString(DeckKeys.DeckTitle(7), ""));
+        Assert.Equal("Deck name 1", app.Store.GetString(DeckKeys.DeckTitle(1), ""));
+    }
+
+    [Fact]
+    public void Opening_Place_3_On_Page_3_Edits_Deck_27_From_Its_First_Entry()
     {
         var (app, chooser) = OpenChooser();
         app.Store.SetInt(DeckKeys.CardCreatePos, 9);
-        chooser.ChangePage(6);
+        chooser.ChangePage(2);
         app.H.Tap(app.Scene.Require("Place3").FindChild("EditButton")!);
         Assert.Equal(27, app.Store.GetInt(DeckKeys.DeckNumber, 0));
         Assert.Equal(1, app.Store.GetInt(DeckKeys.CardCreatePos, 0));
@@ -72,28 +128,33 @@ public class ChooserAndViewerTests
         var (app, chooser) = OpenChooser();
         chooser.ChangePage(1);
         app.H.Tap(app.Scene.Require("Place4").FindChild("ViewButton")!);
-        Assert.Equal(8, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+        Assert.Equal(16, app.Store.GetInt(DeckKeys.DeckNumber, 0));
         Assert.Equal("NewShowDeckScene", app.H.Context.Scenes.ActiveSceneName);
     }
 
     [Fact]
-    public void The_Sliding_Chooser_Moves_A_Page_At_A_Time_Within_25_Pages()
+    public void The_Sliding_Chooser_Moves_A_Page_At_A_Time_To_The_Last_Slot()
     {
         var (app, _) = OpenChooser();
         var sliding = app.Scene.Require("ChangeDeckNumButton").Require<DeckSlotStrip>();
+        int n = sliding.PerPage;
+        Assert.True(n >= 8);
         sliding.PreviousPage();
         Assert.Equal(1, sliding.Page);
         app.H.Tap("SlideRight");
         app.H.Tap("SlideRight");
-        Assert.Equal(new Vector2(-1600, 0), sliding.Strip!.LocalPosition);
-        Assert.Equal(("9", "12"), (sliding.FirstSlotLabel!.Text, sliding.LastSlotLabel!.Text));
+        Assert.Equal(new Vector2(-2 * sliding.PageWidth, 0), sliding.Strip!.LocalPosition);
+        Assert.Equal(((2 * n + 1).ToString(), (3 * n).ToString()), (sliding.FirstSlotLabel!.Text, sliding.LastSlotLabel!.Text));
+        Assert.True(app.OnCanvas(app.Scene.Require("Deck" + (2 * n + 1))));
         for (int i = 0; i < 30; i++) sliding.NextPage();
-        Assert.Equal(25, sliding.Page);
+        Assert.Equal(sliding.MaxPage, sliding.Page);
+        Assert.Equal("100", sliding.LastSlotLabel.Text);
+        Assert.True(app.OnCanvas(app.Scene.Require("Deck100")));
 
         app.Scene.Require("ChoseEditDeck").Require<DeckSlotButtons>().ChooseDeck(64);
         Assert.Equal(64, app.Store.GetInt(DeckKeys.DeckNumber, 0));
-        app.H.Tap(app.Scene.Require("Deck98"));
-        Assert.Equal(98, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+        app.H.Tap(app.Scene.Require("Deck100"));
+        Assert.Equal(100, app.Store.GetInt(DeckKeys.DeckNumber, 0));
         Assert.Equal("HowToUse", app.H.Context.Scenes.ActiveSceneName);
     }
 
@@ -151,30 +212,65 @@ public class ChooserAndViewerTests
     [Theory]
     [InlineData("NewShowDeckScene")]
     [InlineData("ShowDeckScene3")]
-    public void The_Viewer_Lists_23_Entries_In_Columns_Of_Ten_And_Pages_Through_Them(string scene)
+    public void A_Full_Window_Shows_A_Deck_Of_Forty_Entries_Whole(string scene)
     {
-        var (app, viewer) = OpenViewer(23, scene: scene);
+        var (app, viewer) = OpenViewer(40, scene: scene);
         var rows = app.Scene.FindAllComponents<DeckViewerRow>();
-        Assert.Equal(Enumerable.Range(1, 23), rows.Select(r => r.Entry));
-        Assert.Equal(new Vector2(36 + 768, 10 - 70 * 4), rows[14].Object.LocalPosition);
-        int total = Enumerable.Range(1, 23).Sum(e => e % 4 + 1);
+        Assert.Equal(Enumerable.Range(1, 40), rows.Select(r => r.Entry));
+        Assert.All(rows, r => Assert.True(InView(app, r.Object), "row " + r.Entry + " out of view"));
+        Assert.Equal("1–40 / 40", viewer.PageLabel!.Text);
+        Assert.False(viewer.RightArrow!.Interactable);
+        // Read down each column, then on to the next.
+        Assert.Equal(rows[0].Object.WorldUiPosition.X, rows[viewer.RowsPerColumn - 1].Object.WorldUiPosition.X);
+        Assert.True(rows[viewer.RowsPerColumn].Object.WorldUiPosition.X > rows[0].Object.WorldUiPosition.X);
+        int total = Enumerable.Range(1, 40).Sum(e => e % 4 + 1);
         Assert.Equal(total.ToString(), viewer.TotalLabel!.Text);
-        Assert.True(app.OnCanvas(rows[0].Object));
-        Assert.False(app.OnCanvas(rows[10].Object));
+    }
+
+    [Fact]
+    public void A_Small_Deck_Takes_Only_The_Columns_It_Needs_With_Balanced_Rows()
+    {
+        var (app, viewer) = OpenViewer(12);
+        Assert.Equal(2, viewer.ColumnsInView);
+        Assert.Equal(6, viewer.RowsPerColumn);
+        Assert.All(app.Scene.FindAllComponents<DeckViewerRow>(), r => Assert.True(InView(app, r.Object)));
+    }
+
+    [Fact]
+    public void A_Deck_Longer_Than_The_Window_Pages_Through_Its_Entries_And_Keeps_Them_Across_A_Resize()
+    {
+        var (app, viewer) = OpenViewer(95);
+        var rows = app.Scene.FindAllComponents<DeckViewerRow>();
+        int perPage = viewer.PerPage;
+        Assert.True(perPage >= 40);
+        Assert.True(InView(app, rows[0].Object));
+        Assert.False(InView(app, rows[perPage].Object));
 
         app.H.Tap("PageRight");
         Assert.Equal(2, viewer.Page);
-        Assert.Equal(-6f, viewer.RowParent!.LocalPosition.X / 128f);
-        Assert.True(app.OnCanvas(rows[10].Object));
-        Assert.False(app.OnCanvas(rows[0].Object));
+        Assert.True(InView(app, rows[perPage].Object));
+        Assert.False(InView(app, rows[0].Object));
         viewer.NextPage();
         viewer.NextPage();
         Assert.Equal(3, viewer.Page);
-        Assert.Equal("21–23 / 23", viewer.PageLabel!.Text);
-        viewer.PreviousPage();
-        viewer.PreviousPage();
-        viewer.PreviousPage();
-        Assert.Equal(1, viewer.Page);
+        Assert.Equal($"{2 * perPage + 1}–95 / 95", viewer.PageLabel!.Text);
+
+        // A smaller window holds fewer entries a page; the first entry in view stays in view.
+        app.H.Resize(1024, 640);
+        var small = app.Scene.Require("ShowDeckManager").Require<DeckViewer>();
+        var again = app.Scene.FindAllComponents<DeckViewerRow>();
+        Assert.True(small.PerPage < perPage);
+        Assert.True(InView(app, again[2 * perPage].Object));
+        for (int i = 0; i < 5; i++) small.PreviousPage();
+        Assert.Equal(1, small.Page);
+    }
+
+    // Inside the viewer's grid, which clips the pages beside it.
+    private static bool InView(EditorHost app, Engine.Scenes.SceneObject row)
+    {
+        var (min, max) = app.Scene.Require("ShowDeckManager").WorldBounds();
+        var p = row.WorldUiPosition;
+        return app.OnCanvas(row) && p.X > min.X && p.X < max.X && p.Y > min.Y && p.Y < max.Y;
     }
 
     [Theory]
@@ -227,7 +323,6 @@ public class ChooserAndViewerTests
     public void Tapping_Row_14_Opens_The_Editor_With_Entry_14_In_View()
     {
         var (app, viewer) = OpenViewer(20);
-        viewer.NextPage();
         var row = app.Scene.FindAllComponents<DeckViewerRow>()[13].Object;
         app.H.Tap(row.FindChild("NameText")!);
         Assert.Equal(14, app.Store.GetInt(DeckKeys.CardCreatePos, 0));

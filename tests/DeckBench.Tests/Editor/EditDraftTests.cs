@@ -132,13 +132,15 @@ public sealed class EditDraftTests : IDisposable
     public void ACopiesDraftOnTheDeckViewersSecondPage_ComesBackOnThePageThatShowsIt()
     {
         var first = Start();
-        first.SeedDeck(3, 12);
+        first.SeedDeck(3, 90);
         first.Store.SetInt(DeckKeys.DeckNumber, 3);
         first.H.Load("NewShowDeckScene");
         first.H.Frames(1);
-        first.Scene.Require("ShowDeckManager").Require<DeckViewer>().NextPage();
+        var viewer = first.Scene.Require("ShowDeckManager").Require<DeckViewer>();
+        viewer.NextPage();
         first.H.Frames(1);
-        var row = first.Scene.FindAllComponents<DeckViewerRow>()[10].Object; // entry 11
+        int index = viewer.PerPage + 2;
+        var row = first.Scene.FindAllComponents<DeckViewerRow>()[index].Object;
         first.TypeInto(row.FindChild("InputFieldNum")!.Require<Engine.Ui.InputField>(), "9", end: false);
         first.H.Wait(1.1f);
 
@@ -148,7 +150,7 @@ public sealed class EditDraftTests : IDisposable
         second.H.Load(scene);
         second.H.Frames(1);
         Assert.Equal(2, second.Scene.Require("ShowDeckManager").Require<DeckViewer>().Page);
-        var field = second.Scene.FindAllComponents<DeckViewerRow>()[10].Object.FindChild("InputFieldNum")!.Require<Engine.Ui.InputField>();
+        var field = second.Scene.FindAllComponents<DeckViewerRow>()[index].Object.FindChild("InputFieldNum")!.Require<Engine.Ui.InputField>();
         Assert.Equal("9", field.Text);
         Assert.True(field.IsFocused);
         Assert.True(second.OnCanvas(field.Object));
@@ -158,7 +160,7 @@ public sealed class EditDraftTests : IDisposable
     public void ADeckNameBeingTyped_ComesBackInItsFieldOnTheChoosersPage()
     {
         var first = Start();
-        first.Store.SetString(DeckKeys.DeckTitle(6), "Old");
+        first.Store.SetString(DeckKeys.DeckTitle(14), "Old");
         first.H.Load("ChoseDeckScene");
         first.H.Frames(1);
         var chooser = first.Scene.Require("ChoseEditDeck").Require<DeckChooser>();
@@ -178,12 +180,12 @@ public sealed class EditDraftTests : IDisposable
         Assert.Equal("Dragons of the", field.Text);
         Assert.True(field.IsFocused);
         Assert.NotNull(second.Scene.Find(EditDraft.NoticeName));
-        Assert.Equal("Old", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+        Assert.Equal("Old", second.Store.GetString(DeckKeys.DeckTitle(14), ""));
 
         second.H.Type(" North");
         second.H.Press(Key.Enter);
         second.H.Frames(1);
-        Assert.Equal("Dragons of the North", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+        Assert.Equal("Dragons of the North", second.Store.GetString(DeckKeys.DeckTitle(14), ""));
         Assert.Equal("", Drafts(second).WaitingKey);
     }
 
@@ -191,8 +193,8 @@ public sealed class EditDraftTests : IDisposable
     public void DiscardingADeckNameAfterTurningThePage_PutsBackThatDecksName_AndLeavesTheShownDeckAlone()
     {
         var first = Start();
-        first.Store.SetString(DeckKeys.DeckTitle(6), "Old");
-        first.Store.SetString(DeckKeys.DeckTitle(10), "Tenth");
+        first.Store.SetString(DeckKeys.DeckTitle(14), "Old");
+        first.Store.SetString(DeckKeys.DeckTitle(26), "Tenth");
         first.H.Load("ChoseDeckScene");
         first.H.Frames(1);
         var chooser = first.Scene.Require("ChoseEditDeck").Require<DeckChooser>();
@@ -209,11 +211,11 @@ public sealed class EditDraftTests : IDisposable
         second.H.Press(Key.PageDown);
         second.H.Frames(1);
         Assert.Equal(3, shown.Page);
-        Assert.Equal("Half", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
+        Assert.Equal("Half", second.Store.GetString(DeckKeys.DeckTitle(14), ""));
         second.H.Tap(second.Scene.Require(EditDraft.NoticeName).FindChild("DiscardButton")!);
         second.H.Frames(1);
-        Assert.Equal("Old", second.Store.GetString(DeckKeys.DeckTitle(6), ""));
-        Assert.Equal("Tenth", second.Store.GetString(DeckKeys.DeckTitle(10), ""));
+        Assert.Equal("Old", second.Store.GetString(DeckKeys.DeckTitle(14), ""));
+        Assert.Equal("Tenth", second.Store.GetString(DeckKeys.DeckTitle(26), ""));
         Assert.Equal("Tenth", shown.NameFields[1].Field!.Text);
     }
 

@@ -17,8 +17,8 @@ public class EntryListTests
     {
         var e = new EditorHost();
         e.SeedDeck(3, entries, "Card ");
-        e.OpenEditor(3, at);
         e.H.Window.PixelSize = window;
+        e.OpenEditor(3, at);
         e.H.Frames(2);
         return e;
     }
@@ -39,13 +39,15 @@ public class EntryListTests
         Assert.True(list.Wide);
         var panel = e.Scene.Require("EntryListPanel");
         Assert.True(panel.ActiveInHierarchy);
-        // Beside the entry: left of the tile, wholly on the grown canvas.
+        // Beside the entry: left of the tile, wholly on the canvas.
         var half = e.H.Context.Screen.CanvasSize / 2;
-        Assert.True(panel.WorldUiPosition.X + panel.Size.X / 2 <= -EditorScenes.TileSize.X / 2);
-        Assert.True(panel.WorldUiPosition.X - panel.Size.X / 2 >= -half.X);
-        Assert.Equal(EditorScenes.EntryListRows, Rows(e).Count);
-        Assert.True(EditorScenes.EntryListRows >= 12);
-        Assert.Equal(Enumerable.Range(1, 14).Select(i => "Card " + i), ShownNames(e));
+        var (listMin, listMax) = panel.WorldBounds();
+        Assert.True(listMax.X <= e.Scene.Require("CardCanvas").WorldBounds().Min.X);
+        Assert.True(listMin.X >= -half.X && listMin.Y >= -half.Y);
+        int rows = Rows(e).Count;
+        Assert.True(rows >= 12);
+        Assert.Equal(list.Rows.Count, rows);
+        Assert.Equal(Enumerable.Range(1, rows).Select(i => "Card " + i), ShownNames(e));
         var first = Rows(e)[0];
         Assert.Equal("× 2", first.FindChild("RowCopies")!.Require<Label>().Text);
         Assert.Equal("1", first.FindChild("RowNumber")!.Require<Label>().Text);
@@ -54,7 +56,7 @@ public class EntryListTests
         e.H.Frames(1);
         Assert.Equal(1000, e.EntryInView);
         Assert.Equal("Card 1000", ShownNames(e)[^1]);
-        Assert.Equal(EditorScenes.EntryListRows, Rows(e).Count);
+        Assert.Equal(rows, Rows(e).Count);
     }
 
     [Fact]
@@ -62,6 +64,7 @@ public class EntryListTests
     {
         var e = Open(40, Maximised);
         var list = List(e);
+        int rows = list.Rows.Count;
         e.H.Press(Key.Down);
         e.H.Press(Key.Down);
         e.H.Frames(1);
@@ -71,16 +74,13 @@ public class EntryListTests
         Assert.Equal(2, e.EntryInView);
         e.H.Press(Key.PageDown);
         e.H.Frames(1);
-        Assert.Equal(2 + EditorScenes.EntryListRows, e.EntryInView);
-        Assert.InRange(e.EntryInView, list.FirstEntry, list.FirstEntry + EditorScenes.EntryListRows - 1);
-        e.H.Press(Key.PageDown);
-        e.H.Press(Key.PageDown);
+        Assert.Equal(2 + rows, e.EntryInView);
+        Assert.InRange(e.EntryInView, list.FirstEntry, list.FirstEntry + rows - 1);
+        for (int i = 0; i < 3; i++) e.H.Press(Key.PageDown);
         e.H.Frames(1);
         Assert.Equal(40, e.EntryInView);
-        Assert.Equal(40 - EditorScenes.EntryListRows + 1, list.FirstEntry);
-        e.H.Press(Key.PageUp);
-        e.H.Press(Key.PageUp);
-        e.H.Press(Key.PageUp);
+        Assert.Equal(40 - rows + 1, list.FirstEntry);
+        for (int i = 0; i < 4; i++) e.H.Press(Key.PageUp);
         e.H.Frames(1);
         Assert.Equal(1, e.EntryInView);
         Assert.Equal(1, list.FirstEntry);
@@ -148,12 +148,12 @@ public class EntryListTests
         Assert.False(list.IsShown);
         Assert.Equal("HowToUse", e.Scene.Name);
 
-        // Maximising the window puts the list beside the entry, and it stays there.
-        e.H.Window.PixelSize = Maximised;
-        e.H.Frames(1);
-        Assert.True(list.Wide);
+        // Maximising the window lays the editor out again with the list beside the entry, on the same entry.
+        e.H.Resize((int)Maximised.X, (int)Maximised.Y);
+        Assert.True(List(e).Wide);
         Assert.True(e.Scene.Require("EntryListPanel").ActiveInHierarchy);
         Assert.False(e.Scene.Require("EntryListButton").ActiveInHierarchy);
+        Assert.Equal(3, e.EntryInView);
     }
 
     [Fact]
@@ -170,13 +170,58 @@ public class EntryListTests
     }
 
     [Fact]
-    public void The_Grown_Canvas_Is_Only_The_Editors()
+    public void Resting_The_Pointer_On_A_Row_Shows_Its_Entry_Enlarged_With_The_Whole_Name()
     {
-        var e = Open(3, Maximised);
-        Assert.True(e.H.Context.Screen.CanvasSize.X > 720);
-        e.H.Load("NewShowDeckScene");
-        e.H.Window.PixelSize = Maximised;
+        var e = Open(30, Maximised);
+        const string longName = "Card 5 whose name runs on far past the end of its row in the list";
+        e.Store.SetString(DeckKeys.CardName(3, 5), longName);
+        var row = Rows(e)[4];
+        e.H.Window.Enqueue(f => f.Pointer = e.H.ToPixels(row.WorldUiPosition));
         e.H.Frames(1);
-        Assert.Equal(720, e.H.Context.Screen.CanvasSize.X);
+        e.H.Wait(0.6f);
+        var box = e.Scene.Require("CardPreviewBox");
+        Assert.True(box.ActiveInHierarchy);
+        Assert.Equal(longName, box.FindChild("PreviewName")!.Require<Label>().Text);
+        Assert.Equal("text 5", box.FindChild("PreviewText")!.Require<Label>().Text);
+        Assert.True(row.FindChild("RowName")!.Require<Label>().IsTruncated);
+    }
+
+    [Fact]
+    public void A_Resized_Window_Keeps_The_Entry_In_View_The_Rows_Scrolled_And_The_Unstored_Text()
+    {
+        var e = Open(200, Maximised, at: 150);
+        var list = List(e);
+        list.ScrollBy(-20);
+        int first = list.FirstEntry;
+        var name = e.Field(150, "InputFieldName");
+        e.H.Tap(name.Object);
+        name.SelectAll();
+        e.H.Type("Half typed");
+
+        e.H.Resize(1024, 640);
+        Assert.Equal(150, e.EntryInView);
+        Assert.Equal(first, List(e).FirstEntry);
+        var again = e.Field(150, "InputFieldName");
+        Assert.NotSame(name, again);
+        Assert.Equal("Half typed", again.Text);
+        Assert.Same(again, e.Scene.Focus);
+        Assert.True(List(e).Rows.Count < list.Rows.Count);
+    }
+
+    [Theory]
+    [InlineData(1024, 640)]
+    [InlineData(1632, 918)]
+    [InlineData(2560, 1080)]
+    [InlineData(700, 1200)]
+    public void The_Fields_Of_The_Entry_In_View_Lie_Inside_Its_Tile(int width, int height)
+    {
+        var e = Open(20, new Vector2(width, height));
+        // Every field of the entry in view is inside its tile.
+        var (tmin, tmax) = e.Tile(1).WorldBounds();
+        foreach (var field in new[] { "InputFieldName", "InputFieldNum", "InputFieldContent", "ImageSquare", "EraseButton" })
+        {
+            var (min, max) = e.Tile(1).FindChild(field)!.WorldBounds();
+            Assert.True(min.X >= tmin.X && max.X <= tmax.X && min.Y >= tmin.Y && max.Y <= tmax.Y, field + " leaves the tile");
+        }
     }
 }

@@ -176,7 +176,7 @@ public sealed class QuickListEditorTests
         Open("MakeCardScene3", 6);
         for (int i = 1; i <= QuickListButtons.PageSize; i++)
             Assert.Equal(i <= 12, S.Require("CardButton" + i).ActiveSelf);
-        Assert.Equal(QuickListButtons.ButtonPosition(11) * 128, S.Require("CardButton11").LocalPosition);
+        Assert.Equal(QuickListButtons.ButtonPosition(11) * S.Require("CardErase").Require<QuickListButtons>().Spread * 128, S.Require("CardButton11").LocalPosition);
         Assert.Equal("1 / 1", S.Require("GridPage").Require<Label>().Text);
         Assert.Equal("3.C3", S.Require("CardButton3").FindChild("Text")!.Require<Label>().Text);
 

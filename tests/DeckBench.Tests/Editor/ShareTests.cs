@@ -38,7 +38,7 @@ public sealed class ShareTests : IDisposable
     public void ADeckFileDroppedOnTheChooser_OpensIntoTheFirstFreeSlot_AndTheChooserShowsIt()
     {
         var app = new EditorHost();
-        for (int d = 1; d <= 5; d++) app.Store.SetString(DeckKeys.DeckTitle(d), "mine " + d);
+        for (int d = 1; d <= 13; d++) app.Store.SetString(DeckKeys.DeckTitle(d), "mine " + d);
         app.H.Load("ChoseDeckScene");
         app.H.Frames(1);
         var sharing = app.Scene.Require("DeckSharing").Require<DeckSharing>();
@@ -47,11 +47,11 @@ public sealed class ShareTests : IDisposable
         app.H.Frames(1);
         Settle(app, sharing);
 
-        Assert.Equal("Friend's deck", app.Store.GetString(DeckKeys.DeckTitle(6), ""));
-        Assert.Equal("Fire Drake", app.Store.GetString(DeckKeys.CardName(6, 1), ""));
+        Assert.Equal("Friend's deck", app.Store.GetString(DeckKeys.DeckTitle(14), ""));
+        Assert.Equal("Fire Drake", app.Store.GetString(DeckKeys.CardName(14, 1), ""));
         Assert.Equal(2, app.Scene.Require("ChoseEditDeck").Require<DeckChooser>().Page);
         Assert.Equal("Friend's deck", app.Scene.Require("Place2").FindChild("DeckNameField")!.Require<InputField>().Text);
-        Assert.Contains("6 番", app.Scene.Require("ShareNotice").Require<ShareNotice>().Text);
+        Assert.Contains("14 番", app.Scene.Require("ShareNotice").Require<ShareNotice>().Text);
 
         // A backup dropped here is refused with what it is, and nothing changes.
         string backup = temp.File("backup.zip");

@@ -98,11 +98,13 @@ public sealed class InAppFileBrowserTests : IDisposable
         app.Host.Wheel(app.Host.Scene.Require("FileList").WorldUiPosition, -2);
         Assert.Equal(6, Browser.Scroll);
         Assert.Equal("z01.png", app.Host.Scene.Require("FileRow0").FindChild("Name")!.Require<Label>().Text);
+        // Page Down steps a list's height of rows and stops at the last entry, kept in view.
+        int rows = Browser.VisibleRows, before = Browser.Selected;
         app.Host.Press(Key.PageDown);
-        app.Host.Press(Key.PageDown);
-        app.Host.Press(Key.PageDown);
+        Assert.Equal(before + rows, Browser.Selected);
+        for (int i = 0; i < 45 / rows + 1; i++) app.Host.Press(Key.PageDown);
         Assert.Equal(44, Browser.Selected);
-        Assert.Equal(30, Browser.Scroll);
+        Assert.Equal(45 - rows, Browser.Scroll);
 
         app.Host.Tap("FileBrowserCancel");
         Assert.False(Browser.IsOpen);

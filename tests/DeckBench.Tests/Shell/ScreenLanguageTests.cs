@@ -24,12 +24,12 @@ public class ScreenLanguageTests
     private static string Text(HeadlessHost h, string name) => h.Scene.Require(name).Require<Label>().Text;
 
     [Theory]
-    [InlineData(false, "デッキ 1〜4", "ページ 1 / 25", "デッキ名を変更")]
-    [InlineData(true, "Decks 1–4", "Page 1 / 25", "Rename deck")]
-    public void Choosers_Speak_The_Screens_Language(bool english, string range, string page, string untitled)
+    [InlineData(false, "デッキ 1〜12", "デッキ 1〜4", "ページ 1 / 25", "デッキ名を変更")]
+    [InlineData(true, "Decks 1–12", "Decks 1–4", "Page 1 / 25", "Rename deck")]
+    public void Choosers_Speak_The_Screens_Language(bool english, string chooserRange, string range, string page, string untitled)
     {
         var editChooser = Open("ChoseDeckScene", english);
-        Assert.Equal(range, Text(editChooser, "NumText"));
+        Assert.Equal(chooserRange, Text(editChooser, "NumText"));
         Assert.Equal(untitled, editChooser.Scene.Require("Deck9").FindChild("DeckTitle")!.Require<Label>().Text);
 
         var setup = Open("ChosePlayDeckScene", english);

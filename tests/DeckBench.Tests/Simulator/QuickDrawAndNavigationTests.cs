@@ -84,7 +84,7 @@ public class QuickDrawAndNavigationTests
     public void The_Chooser_And_The_Viewer_Open_The_Simulator_On_Their_Deck_And_It_Reaches_Quick_Draw()
     {
         var app = new SimulatorHost();
-        app.Deck(6, "20");
+        app.Deck(14, "20");
         app.Store.SetInt(DeckKeys.English, 1);
         app.H.Load("ChoseDeckScene");
         app.H.Frames(1);
@@ -94,8 +94,8 @@ public class QuickDrawAndNavigationTests
         app.H.Tap(button);
         app.H.Frames(1);
         Assert.Equal("NewDeckSimulateScene", app.H.Context.Scenes.ActiveSceneName);
-        Assert.Equal(6, app.Scene.Require("NewDeckSimulate").Require<DrawSimulator>().DeckSlot);
-        Assert.Equal("Deck 6", app.Scene.Require("DeckName").Require<Label>().Text);
+        Assert.Equal(14, app.Scene.Require("NewDeckSimulate").Require<DrawSimulator>().DeckSlot);
+        Assert.Equal("Deck 14", app.Scene.Require("DeckName").Require<Label>().Text);
 
         app.H.Tap("QuickDrawButton");
         app.H.Frames(1);

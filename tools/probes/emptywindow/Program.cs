@@ -2,8 +2,8 @@ using System.Globalization;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-// Opens a window as the app opens its first screen (hidden at 1280 x 720, shaped to a portrait share
-// of the monitor, then shown), clears one frame and prints the wall clock (Unix seconds) once it is shown.
+// Opens a window as the app opens its first screen (hidden at 1280 x 720, shaped to a 16:9 share of
+// the monitor, then shown), clears one frame and prints the wall clock (Unix seconds) once it is shown.
 RL.SetTraceLogLevel(TraceLogLevel.Warning);
 RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
 RL.InitWindow(1280, 720, "DeckBench");
@@ -11,7 +11,8 @@ if (!RL.IsWindowReady()) return 1;
 int monitor = RL.GetCurrentMonitor();
 int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
 if (mw <= 0 || mh <= 0) (mw, mh) = (1920, 1080);
-float h = mh * 0.85f, w = h * 9f / 16f;
+float w = mw * 0.85f, h = w * 9f / 16f;
+if (h > mh * 0.85f) (h, w) = (mh * 0.85f, mh * 0.85f * 16f / 9f);
 RL.SetWindowSize((int)MathF.Round(w), (int)MathF.Round(h));
 RL.SetWindowPosition((mw - (int)w) / 2, (mh - (int)h) / 2);
 RL.ClearWindowState(ConfigFlags.HiddenWindow);
