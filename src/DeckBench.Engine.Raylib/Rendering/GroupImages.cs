@@ -52,7 +52,7 @@ internal sealed class GroupImages : IDisposable
     private readonly Dictionary<int, GroupImage> byHash = new();
     private readonly List<Page> pages = new();
     private long frame;
-    private double lastUsedAt = double.NegativeInfinity;
+    private double frameTime, lastUsedAt = double.NegativeInfinity;
 
     public int PageCount => pages.Count;
     public int Count => byHash.Count;
@@ -63,7 +63,7 @@ internal sealed class GroupImages : IDisposable
     public void BeginFrame(double now)
     {
         frame++;
-        lastUsedAt = now;
+        frameTime = now;
     }
 
     /// <summary>The image drawn for these steps, marked as used this frame; null when there is none.</summary>
@@ -73,6 +73,7 @@ internal sealed class GroupImages : IDisposable
             if (image.Hash == hash && steps.SequenceEqual(image.Steps))
             {
                 image.LastUsed = frame;
+                lastUsedAt = frameTime;
                 return image;
             }
         return null;
@@ -118,14 +119,16 @@ internal sealed class GroupImages : IDisposable
         };
         image.Next = byHash.GetValueOrDefault(hash);
         byHash[hash] = image;
+        lastUsedAt = frameTime;
         return image;
     }
 
-    private readonly List<int> emptied = new();
+    private readonly List<(int Hash, GroupImage? Kept)> changed = new();
 
+    /// <summary>Drops the images of the page from the chains they are found by.</summary>
     private void Forget(Page page)
     {
-        emptied.Clear();
+        changed.Clear();
         foreach (var (hash, first) in byHash)
         {
             GroupImage? kept = null, last = null;
@@ -137,13 +140,18 @@ internal sealed class GroupImages : IDisposable
                 last = i;
             }
             if (last != null) last.Next = null;
-            if (kept == null) emptied.Add(hash);
-            else if (kept != first) byHash[hash] = kept;
+            if (kept != first) changed.Add((hash, kept));
         }
-        foreach (var hash in emptied) byHash.Remove(hash);
+        // The dictionary changes after its walk.
+        foreach (var (hash, kept) in changed)
+        {
+            if (kept == null) byHash.Remove(hash);
+            else byHash[hash] = kept;
+        }
+        changed.Clear();
     }
 
-    /// <summary>Frees every page once no group has been drawn for a while (the battle was left).</summary>
+    /// <summary>Frees every page once no image has been drawn for a while (the battle was left).</summary>
     public void Sweep(double now, double keepSeconds = 5)
     {
         if (pages.Count == 0 || now - lastUsedAt <= keepSeconds) return;
