@@ -50,9 +50,9 @@ run() { # $1 full|empty
   local from; from=$(wc -l < "$log")
   local ticks0; ticks0=$(awk '{print $14 + $15}' "/proc/$pid/stat")
   # A card of the field's first row (or the pile's place on an empty table) dragged to and fro; the
-  # place is a share of the battle's canvas, which the window letterboxes (layout 3's stands upright).
+  # place is a share of the battle's canvas, which the window letterboxes (the same shape in every layout).
   local fx fy cw=1280 ch=720
-  case "$layout" in 3) fx=16; fy=59; cw=720; ch=1280 ;; S) fx=40; fy=35 ;; *) fx=23; fy=26 ;; esac
+  case "$layout" in 3) fx=7; fy=30 ;; S) fx=40; fy=35 ;; *) fx=23; fy=26 ;; esac
   local x0 y0
   read -r x0 y0 < <(awk -v X="$X" -v Y="$Y" -v W="$WIDTH" -v H="$HEIGHT" -v cw="$cw" -v ch="$ch" -v fx="$fx" -v fy="$fy" \
     'BEGIN { s = W / cw < H / ch ? W / cw : H / ch; printf "%d %d\n", X + (W - cw * s) / 2 + cw * s * fx / 100, Y + (H - ch * s) / 2 + ch * s * fy / 100 }')
