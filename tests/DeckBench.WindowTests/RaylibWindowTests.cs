@@ -282,6 +282,49 @@ public sealed class RaylibWindowTests
     }
 
     [WindowFact]
+    public void The_First_Frame_Draws_Glyphs_Offered_Ahead_Instead_Of_Rasterising_Them()
+    {
+        using var temp = new TempFolder();
+        DrawList Word()
+        {
+            var list = NewList();
+            list.ClearColor = Rgba.Black;
+            list.Text(At(0, 0), new Vector2(600, 100), "Oo", 60, Rgba.White);
+            return list;
+        }
+        static int Ink(SKBitmap shot)
+        {
+            int n = 0;
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width; x++)
+                    if (shot.GetPixel(x, y).Red > 128) n++;
+            return n;
+        }
+        IReadOnlyList<Engine.Raylib.Text.GlyphRequest> drawn;
+        int ink;
+        using (var w = Open())
+        {
+            w.Present(Word());
+            using var shot = Shoot(w, Word(), temp);
+            Assert.True(w.FirstFramesDrawn);
+            drawn = w.FirstFramesGlyphs;
+            ink = Ink(shot);
+        }
+        Assert.NotEmpty(drawn);
+
+        // Offered as solid boxes of the glyphs' own sizes: the frame shows boxes, so it took them.
+        using var fonts = Engine.Raylib.Text.FontSet.LoadSystem();
+        var boxes = Engine.Raylib.Text.FirstFrameGlyphs.Rasterize(fonts, drawn)
+            .ToDictionary(p => p.Key, p => p.Value with { Pixels = Enumerable.Repeat((byte)255, p.Value.Pixels.Length).ToArray() });
+        using var again = Open();
+        again.OfferGlyphs(boxes);
+        again.Present(Word());
+        using var boxed = Shoot(again, Word(), temp);
+        Assert.True(Ink(boxed) > ink * 2, $"{Ink(boxed)} pixels of ink with the boxes offered, {ink} without");
+        Assert.Equal(drawn, again.FirstFramesGlyphs);
+    }
+
+    [WindowFact]
     public void APortraitCanvas_IsLetterboxedIntoTheWindow_WhichKeepsItsShape()
     {
         using var temp = new TempFolder();

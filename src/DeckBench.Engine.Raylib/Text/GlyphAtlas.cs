@@ -41,12 +41,32 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Glyphs rasterised since the atlas was made (or last started over).</summary>
     public int Rasterised { get; private set; }
 
+    private Dictionary<GlyphRequest, GlyphBitmap>? offered;
+    private List<GlyphRequest>? recording = new();
+
+    /// <summary>Bitmaps rasterised ahead (on another thread, before this one drew): a glyph asked for is taken from them first.</summary>
+    public void Offer(Dictionary<GlyphRequest, GlyphBitmap> ready) => offered = ready.Count > 0 ? ready : null;
+
+    /// <summary>The glyphs rasterised or taken from those offered until <see cref="StopRecording"/>, in order.</summary>
+    public IReadOnlyList<GlyphRequest> Recorded => recording?.ToArray() ?? [];
+
+    /// <summary>Ends the record of glyphs (after the first frame); what was offered and not taken is dropped.</summary>
+    public IReadOnlyList<GlyphRequest> StopRecording()
+    {
+        var list = Recorded;
+        recording = null;
+        offered = null;
+        return list;
+    }
+
     /// <summary>A face's glyph at a pixel size, with the pen at subpixel/steps of a pixel.</summary>
     public AtlasGlyph Get(int face, ushort glyph, int pixelSize, int subpixel, int steps)
     {
         var key = new GlyphKey(face, glyph, pixelSize, subpixel);
         if (glyphs.TryGetValue(key, out var g)) return g;
-        var bmp = fonts.Rasterize(face, glyph, pixelSize, subpixel / (float)steps);
+        var request = new GlyphRequest(face, glyph, pixelSize, subpixel, steps);
+        recording?.Add(request);
+        var bmp = offered != null && offered.Remove(request, out var ready) ? ready : fonts.Rasterize(face, glyph, pixelSize, subpixel / (float)steps);
         g = bmp.IsEmpty || bmp.Width > PageSize || bmp.Height > PageSize ? default : Place(bmp);
         glyphs[key] = g;
         Rasterised++;
