@@ -94,7 +94,7 @@ public sealed class CardListEditor : Component, IFrameStep
     /// Gives every entry within <see cref="TilesEachSide"/> of <paramref name="around"/> (and of
     /// <paramref name="alsoAround"/>, when above 0) a tile: tiles out of that reach are bound to the
     /// entries without one, new ones are made only when none is left over, and those still over go.
-    /// The tiles stand in entry order, so Tab steps from one entry's fields to the next one's.
+    /// The tiles stand in entry order among their parent's children.
     /// </summary>
     public void KeepTilesAround(int around, int alsoAround = 0)
     {

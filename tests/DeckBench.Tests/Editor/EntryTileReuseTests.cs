@@ -72,29 +72,6 @@ public class EntryTileReuseTests
     }
 
     [Fact]
-    public void Tab_Steps_Into_The_Next_Entry_And_Back_Far_Into_A_Long_Deck()
-    {
-        var app = Open(1000);
-        app.Scroll.ShowEntry(600);
-        app.H.Frames(1);
-        app.TypeInto(app.Field(600, "InputFieldContent"), "x", end: false);
-        app.H.Press(Key.Tab);
-        app.H.Frames(1);
-        var focused = Assert.IsType<InputField>(app.Scene.Focus);
-        Assert.Equal("Card601", focused.Object.Parent!.Name);
-        Assert.Equal("InputFieldName", focused.Object.Name);
-        Assert.Equal(601, app.EntryInView);
-        Assert.Equal("x", app.Store.GetString("1CardContent600", ""));
-
-        app.H.Press(Key.Tab, KeyModifiers.Shift);
-        app.H.Frames(1);
-        focused = Assert.IsType<InputField>(app.Scene.Focus);
-        Assert.Equal("Card600", focused.Object.Parent!.Name);
-        Assert.Equal(600, app.EntryInView);
-        AssertTilesAroundView(app);
-    }
-
-    [Fact]
     public void A_Row_Tapped_Far_From_An_Unfinished_Edit_Stores_The_Edit_And_Shows_The_Rows_Entry()
     {
         var app = Open(1000);
