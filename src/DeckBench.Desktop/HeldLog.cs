@@ -24,6 +24,19 @@ public sealed class HeldLog : ILog
         target.Write(line);
     }
 
+    public void WriteLines(IReadOnlyList<string> lines)
+    {
+        lock (held)
+        {
+            if (target == null)
+            {
+                held.AddRange(lines);
+                return;
+            }
+        }
+        target.WriteLines(lines);
+    }
+
     /// <summary>Writes the held lines to <paramref name="log"/> and sends every later one there.</summary>
     public void SendTo(ILog log)
     {

@@ -108,6 +108,9 @@ public static class Program
     /// <summary>The record of methods compiled in the last run, kept in the data folder.</summary>
     public const string JitProfileName = "deckbench.jitprofile";
 
+    /// <summary>The glyphs the last start's first frame drew, kept in the data folder.</summary>
+    public const string FirstFrameGlyphsName = "deckbench.glyphs";
+
     /// <summary>What the window's start makes ready beside the window: the data folder, its lock, the log, the store and the app's services.</summary>
     private sealed record Prepared(DataFolderLock Lock, FileLog Log, OpenedDataFolder Folder, EngineContext Context, RealClock Clock, string StartScene, DesktopFileChooser Chooser);
 
@@ -117,10 +120,16 @@ public static class Program
         // the data folder, the store, the app's services and the faces are made ready meanwhile on
         // others, so the first screen waits for the longest of them only.
         var early = new HeldLog();
+        string glyphList = Path.Combine(options.DataDir, FirstFrameGlyphsName);
+        Dictionary<GlyphRequest, GlyphBitmap> glyphsAhead = [];
+        IReadOnlyList<GlyphRequest> glyphsListed = [];
         var fontsLoading = Task.Run(() =>
         {
             var fonts = FontSet.LoadSystem(early);
             fonts.WarmUp();
+            // The glyphs the last start's first frame drew are rasterised now, before the window's thread takes the faces.
+            glyphsListed = FirstFrameGlyphs.Read(glyphList, fonts);
+            glyphsAhead = FirstFrameGlyphs.Rasterize(fonts, glyphsListed);
             return fonts;
         });
         var preparing = Task.Run(() => Prepare(options, early));
@@ -130,6 +139,7 @@ public static class Program
         {
             var windowOptions = new RaylibWindowOptions { IconFile = Path.Combine(AppContext.BaseDirectory, "deckbench.png"), StartHidden = true };
             window = new RaylibWindow(windowOptions, early, () => fontsLoading.Result);
+            window.OfferGlyphs(glyphsAhead);
         }
         catch (InvalidOperationException e)
         {
@@ -159,7 +169,15 @@ public static class Program
             using (window)
             {
                 using var signals = new TerminationSignals(log);
-                return Loop(options, prepared.StartScene, context, window, prepared.Clock, log, signals);
+                return Loop(options, prepared.StartScene, context, window, prepared.Clock, log, signals, (drawn, atExit) =>
+                {
+                    // Written only when the first frames drew glyphs the list lacks, beside the frames that follow.
+                    var listed = glyphsListed.ToHashSet();
+                    if (drawn.All(listed.Contains)) return;
+                    string text = FirstFrameGlyphs.Text(window.FontSet, drawn);
+                    if (atExit) FirstFrameGlyphs.Write(glyphList, text);
+                    else Task.Run(() => FirstFrameGlyphs.Write(glyphList, text));
+                });
             }
         }
         finally
@@ -220,7 +238,8 @@ public static class Program
         return (null, new Prepared(dataLock!, log, folder, context, clock, start, chooser));
     }
 
-    private static int Loop(DesktopOptions options, string start, EngineContext context, RaylibWindow window, RealClock clock, ILog log, TerminationSignals signals)
+    private static int Loop(DesktopOptions options, string start, EngineContext context, RaylibWindow window, RealClock clock, ILog log, TerminationSignals signals,
+        Action<IReadOnlyList<GlyphRequest>, bool> firstFramesDrawn)
     {
         try
         {
@@ -246,6 +265,7 @@ public static class Program
             long collectedAfter = 0;
             host.AlwaysPresent = !mayIdle;
             var objectMap = ObjectMap.FromEnvironment();
+            bool glyphsTold = false;
             while (!quit.ExitRequested && !signals.Requested)
             {
                 // The window reads its events after drawing, so keys and text that came with the close
@@ -269,6 +289,11 @@ public static class Program
                 double started = clock.Now;
                 host.RunFrame();
                 frameLog?.Write(frames, clock.Now, host.LastTimings, context.PictureCache);
+                if (!glyphsTold && window.FirstFramesDrawn)
+                {
+                    glyphsTold = true;
+                    firstFramesDrawn(window.FirstFramesGlyphs, false);
+                }
                 objectMap?.AfterFrame(context.Scenes.Active, context.Screen, host.PresentedCount, clock.Now);
                 // A drawn frame waits out its sixtieth; one that changed nothing waits for input as long.
                 if (host.LastTimings.Presented) window.PaceFrame();
@@ -282,6 +307,8 @@ public static class Program
                     break;
                 }
             }
+            // A run of a single frame tells the glyphs of that frame.
+            if (!glyphsTold) firstFramesDrawn(window.FirstFramesGlyphs, true);
             if (options.DumpScene is { } dump && context.Scenes.Active is { } shown)
                 File.WriteAllText(dump, Utf16Text.EscapeLoneSurrogates(SceneDump.Of(shown, withTexts: true)));
             if (options.DumpDrawList is { } drawDump)

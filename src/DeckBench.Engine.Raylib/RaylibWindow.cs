@@ -228,7 +228,22 @@ public sealed class RaylibWindow : IWindow, IDisposable
         RL.PollInputEvents();
         AfterPoll();
         renderer.EndFrame();
+        // The second frame is drawn at the size the window settles at after it was placed.
+        if (++presents == FirstFrames) firstFramesGlyphs = renderer.Atlas.StopRecording();
     }
+
+    private const int FirstFrames = 2;
+    private int presents;
+    private IReadOnlyList<GlyphRequest>? firstFramesGlyphs;
+
+    /// <summary>Whether the first frames were drawn, so <see cref="FirstFramesGlyphs"/> is complete.</summary>
+    public bool FirstFramesDrawn => firstFramesGlyphs != null;
+
+    /// <summary>The glyphs the first two frames rasterised (so far, until both were drawn), for the next start to rasterise ahead.</summary>
+    public IReadOnlyList<GlyphRequest> FirstFramesGlyphs => firstFramesGlyphs ?? renderer.Atlas.Recorded;
+
+    /// <summary>Glyph bitmaps rasterised ahead while the window opened; the first frame takes them instead of rasterising.</summary>
+    public void OfferGlyphs(Dictionary<GlyphRequest, GlyphBitmap> ready) => renderer.Atlas.Offer(ready);
 
     private double nextFrameAt = double.NegativeInfinity;
 

@@ -386,6 +386,85 @@ public sealed class RaylibWindowTests
     }
 
     [WindowFact]
+    public void Glyphs_Placed_Before_The_Atlas_Page_Grows_Draw_The_Same_After()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        DrawList First()
+        {
+            var list = NewList();
+            list.ClearColor = Rgba.Black;
+            list.Text(At(0, 200), new Vector2(1000, 100), "漢字テスト Wg", 60, Rgba.White);
+            return list;
+        }
+        using var before = Shoot(w, First(), temp);
+        Assert.Equal([Engine.Raylib.Text.GlyphAtlas.FirstPageSize], w.Renderer.Atlas.PageSides);
+
+        // Enough large glyphs to outgrow the first page more than once.
+        var many = NewList();
+        string kana = string.Concat(Enumerable.Range(0x3041, 80).Select(c => (char)c));
+        for (int row = 0; row < 8; row++)
+            many.Text(At(0, 300 - row * 80), new Vector2(1280, 80), kana.Substring(row * 10, 10), 64 + row * 2, Rgba.White);
+        w.Present(many);
+        Assert.True(w.Renderer.Atlas.PageSides.First() > Engine.Raylib.Text.GlyphAtlas.FirstPageSize, string.Join(", ", w.Renderer.Atlas.PageSides));
+
+        using var after = Shoot(w, First(), temp);
+        int differing = 0, ink = 0;
+        for (int y = 0; y < before.Height; y++)
+            for (int x = 0; x < before.Width; x++)
+            {
+                var a = before.GetPixel(x, y);
+                if (a.Red > 128) ink++;
+                if (Math.Abs(a.Red - after.GetPixel(x, y).Red) > 8) differing++;
+            }
+        Assert.True(ink > 500, $"{ink} pixels of ink");
+        Assert.Equal(0, differing);
+    }
+
+    [WindowFact]
+    public void The_First_Frame_Draws_Glyphs_Offered_Ahead_Instead_Of_Rasterising_Them()
+    {
+        using var temp = new TempFolder();
+        DrawList Word()
+        {
+            var list = NewList();
+            list.ClearColor = Rgba.Black;
+            list.Text(At(0, 0), new Vector2(600, 100), "Oo", 60, Rgba.White);
+            return list;
+        }
+        static int Ink(SKBitmap shot)
+        {
+            int n = 0;
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width; x++)
+                    if (shot.GetPixel(x, y).Red > 128) n++;
+            return n;
+        }
+        IReadOnlyList<Engine.Raylib.Text.GlyphRequest> drawn;
+        int ink;
+        using (var w = Open())
+        {
+            w.Present(Word());
+            using var shot = Shoot(w, Word(), temp);
+            Assert.True(w.FirstFramesDrawn);
+            drawn = w.FirstFramesGlyphs;
+            ink = Ink(shot);
+        }
+        Assert.NotEmpty(drawn);
+
+        // Offered as solid boxes of the glyphs' own sizes: the frame shows boxes, so it took them.
+        using var fonts = Engine.Raylib.Text.FontSet.LoadSystem();
+        var boxes = Engine.Raylib.Text.FirstFrameGlyphs.Rasterize(fonts, drawn)
+            .ToDictionary(p => p.Key, p => p.Value with { Pixels = Enumerable.Repeat((byte)255, p.Value.Pixels.Length).ToArray() });
+        using var again = Open();
+        again.OfferGlyphs(boxes);
+        again.Present(Word());
+        using var boxed = Shoot(again, Word(), temp);
+        Assert.True(Ink(boxed) > ink * 2, $"{Ink(boxed)} pixels of ink with the boxes offered, {ink} without");
+        Assert.Equal(drawn, again.FirstFramesGlyphs);
+    }
+
+    [WindowFact]
     public void APortraitCanvas_IsLetterboxedIntoTheWindow_WhichKeepsItsShape()
     {
         using var temp = new TempFolder();

@@ -836,7 +836,7 @@ internal sealed class DrawListRenderer : IDisposable
             t.Open = true;
         }
         Rlgl.CheckRenderBatchLimit(4);
-        const float inv = 1f / GlyphAtlas.PageSize;
+        float inv = 1f / g.PageSide;
         float u0 = g.X * inv, v0 = g.Y * inv, u1 = (g.X + g.Width) * inv, v1 = (g.Y + g.Height) * inv;
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(p0.X, p0.Y);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(p3.X, p3.Y);

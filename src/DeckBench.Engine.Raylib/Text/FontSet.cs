@@ -107,6 +107,9 @@ public sealed class FontSet : IFontMetrics, IDisposable
     public int FaceCount => faces.Count;
 
     /// <summary>The family of a face, for diagnostics.</summary>
+    /// <summary>What tells a face from another (its file and index, or its family and style); "" when there is no such face.</summary>
+    public string FaceName(int face) => face >= 0 && face < faces.Count ? faces[face].Name : "";
+
     public string FamilyOf(int face) => face >= 0 && face < faces.Count ? faces[face].Typeface.FamilyName : "";
 
     /// <summary>The typeface of a face, for drawing its glyphs as outlines (on paper); null for no such face.</summary>

@@ -32,9 +32,24 @@ public sealed class FileLog : ILog, IDisposable
     public string FilePath => Path.Combine(Folder, FileName);
     public string PreviousFilePath => FilePath + ".1";
 
-    public void Write(string line)
+    public void Write(string line) => WriteText(now().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line);
+
+    /// <summary>The lines under one time stamp, written to the file (and the console) at once rather than one by one.</summary>
+    public void WriteLines(IReadOnlyList<string> lines)
     {
-        var text = now().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line;
+        if (lines.Count == 0) return;
+        string stamp = now().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture) + " ";
+        var text = new StringBuilder();
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (i > 0) text.Append('\n');
+            text.Append(stamp).Append(lines[i]);
+        }
+        WriteText(text.ToString());
+    }
+
+    private void WriteText(string text)
+    {
         lock (gate)
         {
             try { console?.WriteLine(text); } catch (IOException) { }

@@ -41,6 +41,12 @@ public sealed class SeededRandom(int? seed = null) : IRandomSource
 public interface ILog
 {
     void Write(string line);
+
+    /// <summary>Writes the lines in order; a log that can write them in one go does so.</summary>
+    void WriteLines(IReadOnlyList<string> lines)
+    {
+        foreach (var line in lines) Write(line);
+    }
 }
 
 public sealed class MemoryLog : ILog

@@ -172,7 +172,7 @@ public sealed class DefaultCardPickerRow : Component
         entryScrollbar ??= Scene.FindComponent<EntryScrollbar>("Scrollbar");
         if (entryScrollbar == null) return;
         int e = entryScrollbar.EntryInView() + 1;
-        var tile = Scene.Find("Card" + e.ToString(CultureInfo.InvariantCulture));
+        var tile = Scene.FindComponent<CardListEditor>("AddCardButton")?.TileOf(e)?.Object;
         if (tile == null) return;
         var nameField = tile.FindChild("InputFieldName")?.Get<StoredTextField>();
         var contentField = tile.FindChild("InputFieldContent")?.Get<StoredTextField>();

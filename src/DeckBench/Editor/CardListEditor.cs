@@ -12,12 +12,17 @@ using DeckBench.Store;
 namespace DeckBench.Editor;
 
 /// <summary>
-/// Owns the entry count of the deck being edited and makes the entry tiles. While the screen is
-/// open its count is the authoritative one; it reaches the store on every frame.
+/// Owns the entry count of the deck being edited and keeps the entry tiles. While the screen is
+/// open its count is the authoritative one; it reaches the store on every frame. Tiles stand only for
+/// the entry in view and a few either side: as the view moves, a tile that falls out of that reach is
+/// bound to an entry coming into it, so a deck of any size costs the same few tiles.
 /// </summary>
 public sealed class CardListEditor : Component, IFrameStep
 {
     public const string TileTemplate = "NewCard";
+
+    /// <summary>How many entries either side of the entry in view have their tiles ready.</summary>
+    public const int TilesEachSide = 2;
 
     public int DeckSlot { get; set; } = 1;
     public int EntryCount { get; set; }
@@ -26,8 +31,10 @@ public sealed class CardListEditor : Component, IFrameStep
     // Entries often share a default card's picture; whether its file exists is looked up once per visit.
     private readonly Dictionary<int, string?> pictures = new();
     private readonly List<EntryTile> tiles = new();
+    private readonly List<EntryTile> spare = new();
+    private EntryScrollbar? scroll;
 
-    /// <summary>The tiles of the strip, in creation order.</summary>
+    /// <summary>The tiles there are, in entry order after each <see cref="KeepTilesAround"/>.</summary>
     public IReadOnlyList<EntryTile> Tiles => tiles;
 
     internal void Forget(EntryTile tile) => tiles.Remove(tile);
@@ -36,8 +43,11 @@ public sealed class CardListEditor : Component, IFrameStep
     {
         DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         EntryCount = Context.Decks.EntryCount(DeckSlot, 0);
-        for (int e = 1; e <= EntryCount; e++) MakeTile(e);
         if (EntryCount == 0) AddTile();
+        // The screen shows entry 1 first and scrolls to its start entry a moment later: both have their
+        // tiles from the start, so the unfinished edit of the last run finds its field there.
+        int start = Math.Clamp(Context.Store.GetInt(DeckKeys.CardCreatePos, 0), 1, Math.Max(1, EntryCount));
+        KeepTilesAround(1, start);
     }
 
     public void OnFrame()
@@ -50,8 +60,10 @@ public sealed class CardListEditor : Component, IFrameStep
     {
         Context.Store.SetInt(DeckKeys.CreateDefaultCard, EntryCount);
         EntryCount++;
-        MakeTile(EntryCount);
         Context.Decks.SetCopiesText(DeckSlot, EntryCount, Context.Decks.DefaultCopiesText(DeckSlot));
+        // The new entry is next to the one in view when it is added from the end; otherwise it gets its
+        // tile once the view reaches it.
+        KeepTilesAround(EntryInView, EntryCount);
     }
 
     /// <summary>Counts stored copies changes, so the deck total is summed again only when something changed.</summary>
@@ -64,6 +76,83 @@ public sealed class CardListEditor : Component, IFrameStep
     public void DecreaseEntryCount() => EntryCount--;
 
     public int CurrentEntryCount() => EntryCount;
+
+    private int EntryInView => (scroll ??= Scene.FindComponent<EntryScrollbar>("Scrollbar"))?.EntryInView() + 1 ?? 1;
+
+    /// <summary>The tile of the entry, with the tiles around the entry in view brought up to date first; null when it has none.</summary>
+    public EntryTile? TileOf(int entry)
+    {
+        KeepTilesAround(EntryInView);
+        foreach (var t in tiles)
+            if (t.Entry == entry && !t.Object.IsRemoving) return t;
+        return null;
+    }
+
+    private static bool Near(int e, int around) => around > 0 && Math.Abs(e - around) <= TilesEachSide;
+
+    /// <summary>
+    /// Gives every entry within <see cref="TilesEachSide"/> of <paramref name="around"/> (and of
+    /// <paramref name="alsoAround"/>, when above 0) a tile: tiles out of that reach are bound to the
+    /// entries without one, new ones are made only when none is left over, and those still over go.
+    /// The tiles stand in entry order among their parent's children.
+    /// </summary>
+    public void KeepTilesAround(int around, int alsoAround = 0)
+    {
+        int n = EntryCount;
+        bool Wanted(int e) => e >= 1 && e <= n && (Near(e, around) || Near(e, alsoAround));
+        int from = Math.Max(1, (alsoAround > 0 ? Math.Min(around, alsoAround) : around) - TilesEachSide);
+        int to = Math.Min(n, Math.Max(around, alsoAround) + TilesEachSide);
+        int wanted = 0;
+        for (int e = from; e <= to; e++)
+            if (Wanted(e)) wanted++;
+        spare.Clear();
+        int kept = 0;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var t = tiles[i];
+            if (t.Object.IsRemoving) continue;
+            bool twin = false;
+            for (int j = 0; j < i && !twin; j++) twin = tiles[j].Entry == t.Entry && !tiles[j].Object.IsRemoving;
+            if (Wanted(t.Entry) && !twin) kept++;
+            else spare.Add(t);
+        }
+        if (kept == wanted && spare.Count == 0) return;
+
+        for (int e = from; e <= to; e++)
+        {
+            if (!Wanted(e) || HasTile(e)) continue;
+            if (spare.Count > 0)
+            {
+                var t = spare[^1];
+                spare.RemoveAt(spare.Count - 1);
+                Rebind(t, e);
+            }
+            else MakeTile(e);
+        }
+        foreach (var t in spare)
+        {
+            // An edit in progress on a tile that goes is stored to its entry first.
+            if (Scene.Focus is Component focused && focused.Object.IsSelfOrDescendantOf(t.Object)) Scene.ClearSelection();
+            t.Object.Remove();
+        }
+        spare.Clear();
+        tiles.RemoveAll(t => t.Object.IsRemoving);
+        tiles.Sort((a, b) => a.Entry.CompareTo(b.Entry));
+        for (int i = 0; i < tiles.Count; i++) tiles[i].Object.SiblingIndex = int.MaxValue;
+    }
+
+    private bool HasTile(int e)
+    {
+        foreach (var t in tiles)
+            if (t.Entry == e && !t.Object.IsRemoving && !spare.Contains(t)) return true;
+        return false;
+    }
+
+    private void Rebind(EntryTile tile, int entry)
+    {
+        if (Scene.Focus is Component focused && focused.Object.IsSelfOrDescendantOf(tile.Object)) Scene.ClearSelection();
+        tile.Bind(entry);
+    }
 
     private void MakeTile(int entry)
     {
@@ -188,6 +277,19 @@ public sealed class EntryTile : Component
 
     public void MoveDownOne() => Entry--;
 
+    /// <summary>Shows another entry on this tile: its picture, number and stored texts, in its place in the strip.</summary>
+    public void Bind(int entry)
+    {
+        SetEntry(entry);
+        RefreshName();
+        savedFade?.Stop();
+        savedFade = null;
+        if (SavedNote != null) SavedNote.Text = "";
+        foreach (var child in Object.Children)
+            child.Get<StoredTextField>()?.ShowEntryOfTile();
+        PlaceNow();
+    }
+
     /// <summary>Shows the picture of the image number, read afresh from its file.</summary>
     public void ReloadPicture(int imageNumber) => LoadPicture(imageNumber, reload: true);
 
@@ -218,7 +320,7 @@ public sealed class EntryTile : Component
 
     public void OnFrame()
     {
-        // Hundreds of tiles run this every frame: a tile whose place is unchanged is left alone.
+        // A tile whose place is unchanged is left alone.
         float v = scrollbar?.Value ?? 0;
         if (v != placedValue || ScrollWidth != placedSx || Entry != placedNum) PlaceNow();
         RefreshName();
@@ -299,6 +401,7 @@ public sealed class EntryScrollbar : Component, IFrameStep, IKeptAcrossLayout
         FollowFocus();
         if (Editor != null)
         {
+            Editor.KeepTilesAround(EntryInView() + 1);
             var tiles = Editor.Tiles;
             for (int i = 0; i < tiles.Count; i++) tiles[i].OnFrame();
         }
@@ -387,14 +490,27 @@ public sealed class EntryScrollbar : Component, IFrameStep, IKeptAcrossLayout
         return (int)MathF.Round(Scrollbar.Value * (s - 1));
     }
 
-    public object? KeepForLayout() => EntryInView() + 1;
+    // The entry in view, and the field of its tile being typed in with its caret.
+    private sealed record KeptView(int Entry, string? Field, object? FieldState);
 
-    // The screen laid out anew for another window shows the entry that was in view, not the one it opened at.
+    public object? KeepForLayout()
+    {
+        int entry = EntryInView() + 1;
+        if (Scene.Focus is InputField f && f.Object.Parent?.Get<EntryTile>() is { } tile && tile.Entry == entry)
+            return new KeptView(entry, f.Object.Name, ((IKeptAcrossLayout)f).KeepForLayout());
+        return new KeptView(entry, null, null);
+    }
+
+    // The screen laid out anew for another window shows the entry that was in view, not the one it opened at;
+    // its tile may be made only now, so the field being typed in takes the focus and its caret back here.
     public void RestoreAfterLayout(object kept)
     {
-        if (kept is not int entry) return;
+        if (kept is not KeptView view) return;
         Delay = 0;
-        ShowEntry(entry);
+        ShowEntry(view.Entry);
+        if (view.Field == null || Editor?.TileOf(view.Entry)?.Object.FindChild(view.Field)?.Get<InputField>() is not { } field) return;
+        if (Scene.Focus != field) field.Focus();
+        if (view.FieldState != null) ((IKeptAcrossLayout)field).RestoreAfterLayout(view.FieldState);
     }
 
     /// <summary>Brings entry e (clamped to the entries there are) into view at once.</summary>
@@ -456,10 +572,9 @@ public sealed class DeleteEntryButton : Component
         int n = editor.EntryCount;
         Context.Decks.DeleteEntry(d, Entry, n);
         var moved = new List<EntryTile>();
-        for (int i = Entry + 1; i <= n; i++)
+        foreach (var later in editor.Tiles)
         {
-            var later = Scene.Find("Card" + i.ToString(CultureInfo.InvariantCulture))?.Get<EntryTile>();
-            if (later == null || later == info) continue;
+            if (later == info || later.Object.IsRemoving || later.Entry <= Entry) continue;
             later.MoveDownOne();
             moved.Add(later);
         }
@@ -493,6 +608,8 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
 
     private EntryList? List => Scene.FindComponent<EntryList>("EntryList");
 
+    private CardListEditor? Editor => Scene.FindComponent<CardListEditor>("AddCardButton");
+
     public bool OnKey(KeyPress key)
     {
         var scroll = Scroll;
@@ -507,7 +624,7 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
             case Key.PageDown: scroll.ShowEntry(now + page); return true;
             case Key.Enter when key.Modifiers == KeyModifiers.None:
                 List?.Close();
-                var field = Scene.Find("Card" + now.ToString(CultureInfo.InvariantCulture))?.FindChild("InputFieldName")?.Get<InputField>();
+                var field = Editor?.TileOf(now)?.Object.FindChild("InputFieldName")?.Get<InputField>();
                 field?.Focus();
                 return field != null;
             case Key.Escape when List is { Wide: false, IsShown: true } list: list.Close(); return true;
@@ -515,8 +632,8 @@ public sealed class EditorInput : Component, IKeyHandler, IWheelHandler
             case Key.End: scroll.ShowEntry(int.MaxValue); return true;
             case Key.Escape when Back != null: Back(); return true;
             case Key.Delete:
-                var tile = Scene.Find("Card" + (scroll.EntryInView() + 1).ToString(CultureInfo.InvariantCulture));
-                tile?.Get<DeleteEntryButton>()?.AskToDelete();
+                var tile = Editor?.TileOf(scroll.EntryInView() + 1);
+                tile?.Object.Get<DeleteEntryButton>()?.AskToDelete();
                 return tile != null;
         }
         return false;

@@ -83,7 +83,6 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler, IKeptAcr
             if (copies != null) copies.Text = Context.Decks.CopiesText(DeckSlot, e);
             rows.Add(info);
         }
-        OneNameSize();
         // Summed in 64 bits by the same operation as every other screen's total.
         TotalCopies = Context.Decks.TotalCopies(DeckSlot, 0);
         if (TotalLabel != null) TotalLabel.Text = TotalCopies.ToString(CultureInfo.InvariantCulture);
@@ -95,11 +94,15 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler, IKeptAcr
         ShowPage();
     }
 
-    // A list reads evenly when every row has the same size: the size the longest name needs, but not so
-    // small that the short ones look lost; names that still do not fit are cut with "…".
+    // A page reads evenly when every row has the same size: the size the longest name on it needs, but
+    // not so small that the short ones look lost; names that still do not fit are cut with "…". Only the
+    // page in view is laid out, so a long deck costs no more than one page.
     private void OneNameSize()
     {
-        var names = rows.Select(r => r.Object.FindChild("NameText")?.Get<Label>()).OfType<Label>().ToList();
+        int first = (Page - 1) * PerPage;
+        var names = new List<Label>();
+        for (int i = first; i < Math.Min(rows.Count, first + PerPage); i++)
+            if (rows[i].Object.FindChild("NameText")?.Get<Label>() is { } name) names.Add(name);
         if (names.Count == 0) return;
         float size = Math.Max(MinimumNameSize, names.Min(n => n.EffectiveFontSize));
         foreach (var n in names)
@@ -141,6 +144,7 @@ public sealed class DeckViewer : Component, IKeyHandler, IWheelHandler, IKeptAcr
 
     private void ShowPage()
     {
+        OneNameSize();
         if (LeftArrow != null) LeftArrow.Interactable = Page >= 2;
         if (RightArrow != null) RightArrow.Interactable = Page * PerPage < EntryCount;
         if (RowParent != null)

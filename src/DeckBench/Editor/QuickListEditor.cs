@@ -30,12 +30,23 @@ public sealed class QuickListEditor : Component, IFrameStep
     public SceneObject? DeckSlotLabel { get; set; }
 
 
+    /// <summary>Rows made when the screen opens; a longer deck's further rows are made as they scroll into view.</summary>
+    public const int RowsMadeAtOnce = 40;
+
     protected override void OnSceneStart()
     {
         DeckSlot = Context.Store.GetInt(DeckKeys.DeckNumber, 1);
         SetLabel(DeckSlotLabel, N(DeckSlot));
         EntryCount = Context.Decks.EntryCount(DeckSlot, 0);
-        for (int e = 1; e <= EntryCount; e++) CreateRow(e);
+        // The log has a line for every entry's row, written at once; a row made later has the same picker as these.
+        var lines = new List<string>(EntryCount);
+        string pickerName = "null";
+        for (int e = 1; e <= EntryCount; e++)
+        {
+            if (e <= RowsMadeAtOnce && CreateRow(e, log: false) is { } row) pickerName = PickerName(row);
+            lines.Add(pickerName);
+        }
+        if (Scene.HasTemplate(RowTemplate)) Context.Log.WriteLines(lines);
         TotalCopies = Context.Decks.TotalCopies(DeckSlot, 0);
         SetLabel(TotalLabel, N(TotalCopies));
     }
@@ -70,14 +81,46 @@ public sealed class QuickListEditor : Component, IFrameStep
     /// <summary>The row showing entry e, if there is one.</summary>
     public SceneObject? RowOf(int e) => RowParent?.FindChild("Card" + N(e));
 
-    private SceneObject? CreateRow(int e)
+    /// <summary>
+    /// Makes the rows of the entries from <paramref name="first"/> to <paramref name="last"/> that have
+    /// none yet, each in its place among the others (entry order) for the list's travel and slider value.
+    /// </summary>
+    public void MakeRows(int first, int last, float travel, float slider)
+    {
+        if (RowParent == null) return;
+        first = Math.Max(1, first);
+        last = Math.Min(EntryCount, last);
+        if (first > last) return;
+        // Called every frame: nothing to look at while the view, the count and the rows stay as they were.
+        var looked = (first, last, EntryCount, RowParent.Children.Count);
+        if (looked == lastLooked) return;
+        lastLooked = looked;
+        var have = new HashSet<int>();
+        foreach (var child in RowParent.Children)
+            if (!child.IsRemoving && child.Get<QuickListRow>() is { } info) have.Add(info.Entry);
+        for (int e = first; e <= last; e++)
+        {
+            if (have.Contains(e) || CreateRow(e, log: false) is not { } row || row.Get<QuickListRow>() is not { } made) continue;
+            int before = 0;
+            foreach (var child in RowParent.Children)
+                if (child != row && child.Get<QuickListRow>() is { } other && other.Entry < e) before++;
+            row.SiblingIndex = before;
+            made.SliderTravel = travel;
+            made.Place(slider);
+        }
+    }
+
+    private (int, int, int, int) lastLooked;
+
+    private static string PickerName(SceneObject row) => row.FindChild("PickerController")?.Name ?? "null";
+
+    private SceneObject? CreateRow(int e, bool log = true)
     {
         if (!Scene.HasTemplate(RowTemplate)) return null;
         var row = Scene.Instantiate(RowTemplate, RowParent, new Vector2(0, 2) * SceneObject.UiUnitsPerWorldUnit);
         row.Get<QuickListRow>()?.SetEntry(e);
         row.Name = "Card" + N(e);
-        var picker = row.FindChild("PickerController");
-        Context.Log.Write(picker != null ? picker.Name : "null");
+        if (log) Context.Log.Write(PickerName(row));
         return row;
     }
 
@@ -107,9 +150,11 @@ public sealed class QuickListRow : Component, IFrameStep
         slider ??= Scene.FindComponent<RangeWidget>("cardSlider");
     }
 
-    public void OnFrame()
+    public void OnFrame() => Place((slider ??= Scene.FindComponent<RangeWidget>("cardSlider"))?.Value ?? 0);
+
+    /// <summary>Puts the row at its entry's place for the slider's value, numbered and named after its entry.</summary>
+    public void Place(float slider)
     {
-        float slider = this.slider?.Value ?? 0;
         // Rows are laid out in the list's own coordinates, at the scale of world units.
         Object.LocalPosition = new Vector2(X, -RowStep * Entry + SliderTravel * slider) * SceneObject.UiUnitsPerWorldUnit;
         QuickListEditor.SetLabel(NumberLabel, QuickListEditor.N(Entry));

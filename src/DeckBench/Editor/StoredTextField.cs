@@ -140,6 +140,14 @@ public sealed class StoredTextField(StoredTextKind kind) : Component
         ShowStored();
     }
 
+    /// <summary>Shows the stored value of the entry its tile was bound to anew.</summary>
+    public void ShowEntryOfTile()
+    {
+        if (!OnTile || Input == null) return;
+        TakeNumbers();
+        Input.Text = StoredText;
+    }
+
     private void TakeNumbers()
     {
         switch (Kind.Numbers)

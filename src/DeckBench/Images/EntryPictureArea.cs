@@ -137,8 +137,13 @@ public sealed class EntryPictureActions : Component, IFileDropHandler
         Refresh();
     }
 
-    private void ShowOnTile(int entry, int imageNumber) =>
-        Scene.Find("Card" + entry.ToString(System.Globalization.CultureInfo.InvariantCulture))?.Get<EntryTile>()?.ReloadPicture(imageNumber);
+    private void ShowOnTile(int entry, int imageNumber)
+    {
+        var editor = Scene.FindComponent<CardListEditor>("AddCardButton");
+        if (editor?.TileOf(entry) is { } tile) tile.ReloadPicture(imageNumber);
+        // The view moved on while the picture came in: the entry's tile, when it is made again, reads the file afresh.
+        else editor?.PictureFor(imageNumber, reload: true);
+    }
 
     private void Say(string text, bool ok)
     {

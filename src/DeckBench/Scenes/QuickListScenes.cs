@@ -465,6 +465,10 @@ public static class QuickListScenes
         {
             if (List == null) return;
             float travel = Travel;
+            // The rows from the top of the view to its bottom, and one either side.
+            float top = travel * (Slider?.Value ?? 0), rows = ViewHeight / SceneObject.UiUnitsPerWorldUnit / QuickListRow.RowStep;
+            int first = (int)MathF.Floor(top / QuickListRow.RowStep);
+            List.MakeRows(first, first + (int)MathF.Ceiling(rows) + 2, travel, Slider?.Value ?? 0);
             foreach (var row in List.RowParent?.Children ?? [])
                 if (row.Get<QuickListRow>() is { } info) info.SliderTravel = travel;
             if (Slider != null)

@@ -21,10 +21,14 @@ public sealed class FileLogTests : IDisposable
         {
             log.Write("Select card : 3");
             log.Write("カード 漢字");
+            log.WriteLines(["row 1", "row 2"]);
+            log.Write("after");
         }
         var lines = File.ReadAllLines(Path.Combine(folder, "deckbench.log"));
-        Assert.Equal(["2024-05-06 07:08:09.010 Select card : 3", "2024-05-06 07:08:09.010 カード 漢字"], lines);
+        Assert.Equal(["2024-05-06 07:08:09.010 Select card : 3", "2024-05-06 07:08:09.010 カード 漢字",
+            "2024-05-06 07:08:09.010 row 1", "2024-05-06 07:08:09.010 row 2", "2024-05-06 07:08:09.010 after"], lines);
         Assert.Contains("Select card : 3", console.ToString());
+        Assert.Contains("2024-05-06 07:08:09.010 row 2", console.ToString());
     }
 
     [Fact]

@@ -208,12 +208,19 @@ public class CardListEditorTests
         Assert.Same(tileOf11, app.Tile(10));
         Assert.Equal(10, app.EntryInView);
         Assert.Null(app.Scene.Find("Card45"));
-        Assert.Equal(7, app.Tile(29).Require<EntryTile>().ShownImage);
-        Assert.Equal(12, app.Tile(44).Require<EntryTile>().ShownImage);
         app.TypeInto(app.Field(10, "InputFieldName"), "改名");
         Assert.Equal("改名", app.Store.GetString("6Card10", ""));
         Assert.Equal("C12", app.Store.GetString("6Card11", ""));
         Assert.Equal("10 / 44", app.Scene.Require("CountText").Require<Label>().Text);
+
+        // Further on, the tiles made for the moved entries show what moved down.
+        foreach (var (entry, image, name) in new[] { (29, 7, "C30"), (44, 12, "C45") })
+        {
+            app.Scroll.ShowEntry(entry);
+            app.H.Frames(1);
+            Assert.Equal(image, app.Tile(entry).Require<EntryTile>().ShownImage);
+            Assert.Equal(name, app.Field(entry, "InputFieldName").Text);
+        }
     }
 
     [Fact]
@@ -222,7 +229,7 @@ public class CardListEditorTests
         var app = new EditorHost();
         app.SeedDeck(1, 5);
         app.OpenEditor(1, at: 5);
-        app.Tile(2).Require<DeleteEntryButton>().DeleteEntry();
+        app.Tile(4).Require<DeleteEntryButton>().DeleteEntry();
         app.H.Frames(1);
         Assert.Equal(1f, app.Scroll.Scrollbar!.Value);
         Assert.Equal(4, app.EntryInView);

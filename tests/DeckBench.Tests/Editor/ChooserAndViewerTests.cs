@@ -184,6 +184,32 @@ public class ChooserAndViewerTests
         Assert.True(sizes[0] >= Engine.Ui.Theme.FontMinimum);
     }
 
+    [Fact]
+    public void Each_Page_Of_A_Long_Deck_Takes_The_Size_Its_Own_Longest_Name_Needs()
+    {
+        var app = new EditorHost();
+        app.SeedDeck(4, 95);
+        app.Store.SetInt(DeckKeys.DeckNumber, 4);
+        app.H.Load("NewShowDeckScene");
+        app.H.Frames(1);
+        var viewer = app.Scene.Require("ShowDeckManager").Require<DeckViewer>();
+        app.Store.SetString(DeckKeys.CardName(4, viewer.PerPage + 3), "長いカード名・A card whose name goes on and on and on and on and on");
+        app.H.Load("NewShowDeckScene");
+        app.H.Frames(1);
+        viewer = app.Scene.Require("ShowDeckManager").Require<DeckViewer>();
+        var rows = app.Scene.FindAllComponents<DeckViewerRow>();
+        float[] SizesOf(int page) => rows.Skip((page - 1) * viewer.PerPage).Take(viewer.PerPage)
+            .Select(r => r.Object.FindChild("NameText")!.Require<Label>().EffectiveFontSize).Distinct().ToArray();
+
+        float first = Assert.Single(SizesOf(1));
+        app.H.Tap("PageRight");
+        float second = Assert.Single(SizesOf(2));
+        Assert.True(second < first, $"page 2 at {second}, page 1 at {first}");
+        Assert.True(second >= Engine.Ui.Theme.FontMinimum);
+        app.H.Tap("PageLeft");
+        Assert.Equal(first, Assert.Single(SizesOf(1)));
+    }
+
     [Theory]
     [InlineData(0, "デッキ 4：炎の竜デッキ / Flame Dragons")]
     [InlineData(1, "Deck 4: 炎の竜デッキ / Flame Dragons")]

@@ -26,13 +26,13 @@ public sealed class EditDraftTests : IDisposable
         return new EditorHost(store);
     }
 
-    /// <summary>Types into entry 2's text without ending the edit, lets the quiet-period flush run, and "crashes".</summary>
-    private void TypeAndCrash(string typed)
+    /// <summary>Types into an entry's text (entry 2 of 4 unless told) without ending the edit, lets the quiet-period flush run, and "crashes".</summary>
+    private void TypeAndCrash(string typed, int entries = 4, int entry = 2)
     {
         var first = Start();
-        first.SeedDeck(3, 4);
-        first.OpenEditor(3, at: 2);
-        first.TypeInto(first.Field(2, "InputFieldContent"), typed, end: false);
+        first.SeedDeck(3, entries);
+        first.OpenEditor(3, at: entry);
+        first.TypeInto(first.Field(entry, "InputFieldContent"), typed, end: false);
         first.H.Wait(1.1f);
         Assert.Equal(0, first.H.Context.SaveStatus.UnsavedCount);
         // No scene end, no last flush: what a kill -9 leaves is what the store file holds now.
@@ -68,6 +68,21 @@ public sealed class EditDraftTests : IDisposable
         second.H.Tap(second.Scene.Require(EditDraft.NoticeName).FindChild("KeepButton")!);
         second.H.Frames(1);
         Assert.Null(second.Scene.Find(EditDraft.NoticeName) is { IsRemoving: false } n ? n : null);
+    }
+
+    [Fact]
+    public void AfterACrash_ADraftFarIntoALongDeck_ComesBackInItsEntrysField()
+    {
+        TypeAndCrash("far in", entries: 900, entry: 777);
+
+        var second = Start();
+        second.H.Load(Drafts(second).StartScene(null, DeckBenchApp.HomeScene));
+        second.H.Wait(0.2f);
+        Assert.Equal(777, second.EntryInView);
+        var field = second.Field(777, "InputFieldContent");
+        Assert.Equal("far in", field.Text);
+        Assert.True(field.IsFocused);
+        Assert.NotNull(second.Scene.Find(EditDraft.NoticeName));
     }
 
     [Fact]

@@ -146,6 +146,47 @@ public sealed class QuickListEditorTests
     }
 
     [Fact]
+    public void A_long_deck_logs_a_line_per_entry_as_it_opens_and_makes_the_rows_the_slider_reaches()
+    {
+        app.SeedDeck(4, 1000);
+        int before = app.H.Log.Lines.Count;
+        Open("MakeCardScene", 4);
+        var logged = app.H.Log.Lines.Skip(before).Where(l => l.EndsWith("PickerController", StringComparison.Ordinal) || l.EndsWith("null", StringComparison.Ordinal)).ToList();
+        Assert.Equal(1000, logged.Count);
+        Assert.All(logged, l => Assert.EndsWith("PickerController", l));
+        Assert.Null(List.RowOf(500));
+
+        var slider = S.Require("cardSlider").Require<RangeWidget>();
+        var view = S.Require("ListViewport");
+        foreach (float at in new[] { 1f, 0.5f })
+        {
+            slider.Value = at;
+            app.H.Frames(1);
+            // The rows in view are there, numbered, named and placed within the view.
+            var inView = List.RowParent!.Children.Where(r => MathF.Abs(r.WorldUiPosition.Y - view.WorldUiPosition.Y) < view.Size.Y / 2 - 40).ToList();
+            Assert.True(inView.Count >= 5);
+            foreach (var row in inView)
+            {
+                int e = row.Require<QuickListRow>().Entry;
+                Assert.Equal("Card" + e, row.Name);
+                Assert.Equal("C" + e, Shown(row, "NameButton"));
+                Assert.Equal(e.ToString(), row.FindChild("NumberText")!.Require<Label>().Text);
+            }
+            Assert.Contains(inView, r => r.Require<QuickListRow>().Entry == (at == 1 ? 1000 : 500));
+        }
+        var entries = List.RowParent!.Children.Select(r => r.Require<QuickListRow>().Entry).ToList();
+        Assert.Equal(entries.Order(), entries);
+        Assert.True(entries.Count < 100);
+
+        // A row made late is deleted like any other: the later rows move down.
+        app.H.Tap("EditButton");
+        RowOf(500).Require<DeleteRowButton>().DeleteEntry();
+        app.H.Frames(1);
+        Assert.Equal("C501", Shown(RowOf(500), "NameButton"));
+        Assert.Equal(999, app.Store.GetInt(DeckKeys.EntryCount(4), 0));
+    }
+
+    [Fact]
     public void Deleting_a_row_moves_the_later_entries_down_and_clears_the_last()
     {
         app.SeedDeck(5, 3);
