@@ -225,7 +225,7 @@ public class LayoutTests
 
     /// <summary>
     /// Controls (buttons, fields, sliders) shown on the screen whose box is not wholly inside the
-    /// canvas: cut off at the window's edge or out of it. Rows of a clipped list scroll there on purpose.
+    /// canvas, and panels cut at its edge. Rows of a clipped list scroll there on purpose.
     /// </summary>
     public static List<string> OutOfReach(Scene scene, Vector2 canvas)
     {
@@ -234,13 +234,16 @@ public class LayoutTests
         void Visit(SceneObject o)
         {
             if (!o.ActiveInHierarchy || o.ClipChildren) return;
-            if (o.Get<Button>() != null || o.Get<InputField>() != null || o.Get<Slider>() != null)
-            {
-                var (min, max) = o.WorldBounds();
-                const float slack = 1;
-                if (min.X < -half.X - slack || max.X > half.X + slack || min.Y < -half.Y - slack || max.Y > half.Y + slack)
-                    problems.Add($"{PathOf(o)}: {min.X:0}..{max.X:0} × {min.Y:0}..{max.Y:0} outside the canvas {canvas.X:0} × {canvas.Y:0}");
-            }
+            var (min, max) = o.WorldBounds();
+            const float slack = 1;
+            bool outside = min.X < -half.X - slack || max.X > half.X + slack || min.Y < -half.Y - slack || max.Y > half.Y + slack;
+            bool control = o.Get<Button>() != null || o.Get<InputField>() != null || o.Get<Slider>() != null;
+            // A panel smaller than the window that crosses its edge (a row, a card of settings) is cut there;
+            // backgrounds larger than the window and pages wholly beside it are meant so.
+            bool cutPanel = o.Get<Panel>() != null && max.X - min.X < canvas.X && max.Y - min.Y < canvas.Y
+                && max.X > -half.X && min.X < half.X && max.Y > -half.Y && min.Y < half.Y;
+            if (outside && (control || cutPanel))
+                problems.Add($"{PathOf(o)}: {min.X:0}..{max.X:0} × {min.Y:0}..{max.Y:0} outside the canvas {canvas.X:0} × {canvas.Y:0}");
             foreach (var child in o.Children) Visit(child);
         }
         foreach (var child in scene.Root.Children) Visit(child);
