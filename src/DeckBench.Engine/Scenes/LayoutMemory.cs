@@ -42,7 +42,8 @@ internal sealed class LayoutMemory
     public void Restore(Scene scene)
     {
         if (kept.Count == 0 && focusPath == null) return;
-        foreach (var (path, o) in Walk(scene.Root, ""))
+        // Walked whole first: a restore may bring its object to the front, reordering the siblings being walked.
+        foreach (var (path, o) in Walk(scene.Root, "").ToList())
             foreach (var c in o.Components)
             {
                 string key = path + "|" + c.GetType().FullName;

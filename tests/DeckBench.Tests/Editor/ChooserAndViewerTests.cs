@@ -77,6 +77,20 @@ public class ChooserAndViewerTests
     }
 
     [Fact]
+    public void A_Deck_Menu_Open_Through_A_Resize_Stays_Open_For_The_Same_Deck()
+    {
+        var (app, _) = OpenChooser();
+        app.H.Tap(app.Scene.Require("Place3").FindChild("MoreButton")!);
+        app.H.Resize(1024, 640);
+        var menu = app.Scene.Require("DeckMenu");
+        Assert.True(menu.ActiveSelf);
+        Assert.Contains("Deck name 3", menu.FindChild("DeckMenuPanel")!.FindChild("DeckMenuTitle")!.Require<Label>().Text);
+        app.H.Tap("QuickListButton");
+        app.H.Frames(1);
+        Assert.Equal(3, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+    }
+
+    [Fact]
     public void A_Name_Being_Typed_Stays_With_Its_Deck_When_A_Resize_Changes_The_Places()
     {
         var app = new EditorHost();
