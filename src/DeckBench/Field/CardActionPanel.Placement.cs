@@ -7,13 +7,15 @@ namespace DeckBench.Field;
 
 // The actions open where the pointer is, on a side that leaves the pointer and every drop zone (erase,
 // return) in view, and are reached with the arrow keys, Enter and Escape as well as the pointer.
-public sealed partial class CardActionPanel : IKeyHandler
+public sealed partial class CardActionPanel : IKeyHandler, IFrameStep
 {
     private const float Gap = 14, Margin = 8;
 
     private SceneObject? strip;
     private Vector2 docked;
     private int focus = -1;
+    private Vector2? placedBeside;
+    private Vector2 placedOn;
 
     /// <summary>The strip of action buttons, which moves to the pointer.</summary>
     public SceneObject? Strip => strip;
@@ -31,7 +33,21 @@ public sealed partial class CardActionPanel : IKeyHandler
         if (strip == null) return;
         // The strip's parent is the panel's root at the canvas centre, unscaled.
         strip.LocalPosition = FreeSpotBeside(Scene, strip.Size / 2, point) ?? docked;
+        placedBeside = point;
+        placedOn = Scene.Context.Screen.CanvasSize;
         ClearFocus();
+    }
+
+    // The window resized while the strip is open changes the canvas around the table: the strip is placed
+    // again beside the same point, so it does not reach past the window's new edge.
+    public void OnFrame()
+    {
+        if (strip == null || placedBeside is not { } point || !IsOpen || Scene.Context.Screen.CanvasSize == placedOn) return;
+        var focused = focus;
+        PlaceBeside(point);
+        focus = focused;
+        var buttons = Buttons();
+        for (int i = 0; i < buttons.Count; i++) buttons[i].Selected = i == focus;
     }
 
     /// <summary>
