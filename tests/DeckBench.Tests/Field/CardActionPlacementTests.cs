@@ -121,4 +121,25 @@ public sealed class CardActionPlacementTests
         Assert.Empty(h.Scene.FindAllComponents<TokenMenu>());
         Assert.Empty(battle.Table.Tokens);
     }
+
+    [Fact]
+    public void A_token_menu_open_through_a_resize_stays_in_the_window_and_a_click_anywhere_still_closes_it()
+    {
+        var h = Battle("PlayDeckScene");
+        h.Resize(1024, 640);
+        var battle = h.Scene.FindComponent<Battle>("PlayDeckManager")!;
+        battle.AddRedToken();
+        h.Frames(10);
+        var at = Assert.Single(h.Scene.FindAllComponents<TokenMenu>()).Object.WorldUiPosition;
+        h.RightClick(at);
+        h.Resize(2560, 1080);
+        var canvas = h.Context.Screen.CanvasSize / 2;
+        var box = h.Scene.Require(TokenMenu.ObjectName).FindChild("TokenMenuBox")!.WorldBounds();
+        Assert.True(box.Min.X >= -canvas.X && box.Max.X <= canvas.X && box.Min.Y >= -canvas.Y && box.Max.Y <= canvas.Y, $"{box} outside {canvas * 2}");
+        // The far left of the wider window lay outside the catcher of the small one.
+        h.Click(new Vector2(-canvas.X + 4, 0));
+        h.Frames(1);
+        Assert.Null(h.Scene.Find(TokenMenu.ObjectName) is { IsRemoving: false } m ? m : null);
+        Assert.Single(battle.Table.Tokens);
+    }
 }
