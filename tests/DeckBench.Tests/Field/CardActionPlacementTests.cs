@@ -63,6 +63,7 @@ public sealed class CardActionPlacementTests
         var at = card.Object.WorldUiPosition;
         h.RightClick(at);
         h.Press(Key.Down);
+        h.Press(Key.Down);
         h.Resize(1632, 918);
         var panel = h.Scene.FindComponent<CardActionPanel>("CardUIManager")!;
         Assert.True(panel.IsOpen);
@@ -70,10 +71,10 @@ public sealed class CardActionPlacementTests
         var canvas = h.Context.Screen.CanvasSize / 2;
         Assert.True(strip.Min.X >= -canvas.X && strip.Max.X <= canvas.X && strip.Min.Y >= -canvas.Y && strip.Max.Y <= canvas.Y, $"{strip} outside {canvas * 2}");
         Assert.False(at.X >= strip.Min.X && at.X <= strip.Max.X && at.Y >= strip.Min.Y && at.Y <= strip.Max.Y, "the actions cover the card");
-        // The action chosen with the keys before the resize is still the one Enter takes.
+        // The action chosen with the keys before the resize (the second: upside down) is still the one Enter takes.
         h.Press(Key.Enter);
         h.Frames(5);
-        Assert.True(card.IsSideways);
+        Assert.True(card.IsUpsideDown);
     }
 
     [Fact]
