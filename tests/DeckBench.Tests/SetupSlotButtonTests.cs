@@ -1,5 +1,6 @@
 using DeckBench.Engine.Ui;
 using DeckBench.FieldCards;
+using DeckBench.Shell;
 using DeckBench.Store;
 
 namespace DeckBench.Tests;
@@ -50,5 +51,26 @@ public sealed class SetupSlotButtonTests
         Assert.Equal(8, h.Store.GetInt(DeckKeys.PlayDeck2, 0));
         Assert.Equal((extraDeck, 0), (h.Store.GetInt(DeckKeys.PlayDeck3, 0), h.Store.GetInt(DeckKeys.UseExtra, 1)));
         Assert.Equal(DeckBench.Field.Battle.SimpleSceneName, h.Scene.Name);
+    }
+
+    // A resize builds the screen again; the user stays on the deck step with the decks chosen so far.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_resize_on_the_deck_step_keeps_the_step_and_the_next_choice_goes_on_from_it(bool online)
+    {
+        var h = BattleSetupTests.Enter(online);
+        h.Tap("FieldTile1");
+        h.Tap("DeckButton1");
+        if (!online) h.Tap("DeckButton2");
+        h.Resize(1100, 1400);
+        var setup = h.Scene.Require("PlayDeckSelectManager").Require<BattleSetup>();
+        Assert.Equal(3, setup.Step);
+        Assert.True(h.Scene.Require("DeckSelectUI").ActiveInHierarchy);
+        Assert.False(h.Scene.Require("FieldSelectUI").ActiveInHierarchy);
+        Assert.Equal(h.Scene.Texts.ExtraDeckPrompt, setup.StepLabel!.Text);
+        h.Tap("DeckButton3");
+        Assert.Equal(3, h.Store.GetInt(DeckKeys.PlayDeck3, 0));
+        Assert.Equal(1, h.Store.GetInt(DeckKeys.PlayDeck, 0));
     }
 }

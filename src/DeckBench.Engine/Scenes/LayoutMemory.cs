@@ -48,7 +48,8 @@ internal sealed class LayoutMemory
     public void Restore(Scene scene)
     {
         if (kept.Count == 0 && focusPath == null && keyboardFocusPath == null) return;
-        foreach (var (path, o) in Walk(scene.Root, ""))
+        // Walked whole first: a restore may bring its object to the front, reordering the siblings being walked.
+        foreach (var (path, o) in Walk(scene.Root, "").ToList())
         {
             // The control, not only a text field, that held the keyboard focus holds it again, ring and all.
             if (path == keyboardFocusPath && Scene.CanHoldKeyboardFocus(o))

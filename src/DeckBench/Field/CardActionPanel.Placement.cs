@@ -8,12 +8,14 @@ namespace DeckBench.Field;
 // The actions open where the pointer is, on a side that leaves the pointer and every drop zone (erase,
 // return) in view, with the keyboard focus on the first; the arrow keys and Tab move it, Enter acts,
 // Escape closes, as well as the pointer.
-public sealed partial class CardActionPanel : IKeyHandler
+public sealed partial class CardActionPanel : IKeyHandler, IFrameStep
 {
     private const float Gap = 14, Margin = 8;
 
     private SceneObject? strip;
     private Vector2 docked;
+    private Vector2? placedBeside;
+    private Vector2 placedOn;
 
     /// <summary>The strip of action buttons, which moves to the pointer.</summary>
     public SceneObject? Strip => strip;
@@ -33,7 +35,18 @@ public sealed partial class CardActionPanel : IKeyHandler
         if (strip == null) return;
         // The strip's parent is the panel's root at the canvas centre, unscaled.
         strip.LocalPosition = FreeSpotBeside(Scene, strip.Size / 2, point) ?? docked;
+        placedBeside = point;
+        placedOn = Scene.Context.Screen.CanvasSize;
         FocusNavigation.FocusFirstIn(Scene, strip);
+    }
+
+    // The window resized while the strip is open changes the canvas around the table: the strip is placed
+    // again beside the same point, so it does not reach past the window's new edge; the focus stays where it was.
+    public void OnFrame()
+    {
+        if (strip == null || placedBeside is not { } point || !IsOpen || Scene.Context.Screen.CanvasSize == placedOn) return;
+        placedOn = Scene.Context.Screen.CanvasSize;
+        strip.LocalPosition = FreeSpotBeside(Scene, strip.Size / 2, point) ?? docked;
     }
 
     /// <summary>

@@ -34,7 +34,7 @@ public sealed class TokenMenu : Component, ISecondaryTapHandler, IKeyboardFocusa
         var at = CardActionPanel.FreeSpotBeside(Scene, size / 2, point) ?? point + new Vector2(size.X / 2 + 14, 0);
         var box = Scene.AddPanel("TokenMenuBox", catcher, at, size, Theme.Surface, Theme.Radius, shadow: true);
         box.Add(new FocusScope { ArrowKeys = true });
-        var keys = catcher.Add(new TokenMenuKeys());
+        var keys = catcher.Add(new TokenMenuKeys { Pointer = point, Canvas = canvas });
         box.Add(new KeepOpen());
         var remove = ScreenKit.Button(Scene, "RemoveTokenButton", box, new Vector2(0, 34), new Vector2(size.X - 24, 56), Context.Texts.RemoveTokenButton, () =>
         {
@@ -50,9 +50,24 @@ public sealed class TokenMenu : Component, ISecondaryTapHandler, IKeyboardFocusa
 }
 
 /// <summary>The token menu's catcher: a click beside the menu or Escape closes it (the focus moves through its actions).</summary>
-public sealed class TokenMenuKeys : Component, IKeyHandler, ITapHandler
+public sealed class TokenMenuKeys : Component, IKeyHandler, ITapHandler, IFrameStep
 {
     public void OnTap(PointerEvent e) => Close();
+
+    /// <summary>Where the menu was opened and the canvas it was placed on (canvas units).</summary>
+    public Vector2 Pointer { get; init; }
+    public Vector2 Canvas { get; set; }
+
+    // A resize changes the canvas around the table: the catcher covers the new one and the box is placed again beside the token.
+    public void OnFrame()
+    {
+        var canvas = Context.Screen.CanvasSize;
+        if (canvas == Canvas || Object.IsRemoving) return;
+        Canvas = canvas;
+        Object.Size = canvas + new Vector2(8, 8);
+        if (Object.FindChild("TokenMenuBox") is { } box)
+            box.LocalPosition = CardActionPanel.FreeSpotBeside(Scene, box.Size / 2, Pointer) ?? box.LocalPosition;
+    }
 
     public void Close() => Object.Remove();
 

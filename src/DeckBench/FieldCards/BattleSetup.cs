@@ -12,7 +12,7 @@ namespace DeckBench.FieldCards;
 /// The selection steps of the battle setup: first deck, second deck (normal battle only), then an
 /// extra deck or none; the last choice loads the field scene of the stored layout.
 /// </summary>
-public sealed class BattleSetup : Component
+public sealed class BattleSetup : Component, IKeptAcrossLayout
 {
 
     public Label? StepLabel { get; set; }
@@ -133,6 +133,22 @@ public sealed class BattleSetup : Component
         void Start() => Context.Scenes.Load(OnlineMode == 1 && Context.Scenes.Has(MeetSceneName) ? MeetSceneName : FieldScene(Context.Store.GetInt(DeckKeys.Mode, 1)));
         if (ConfirmReplace != null && Field.SavedBattle.Exists(Context.Store)) ConfirmReplace(Start);
         else Start();
+    }
+
+    // The decks already chosen are in the store; a resize keeps the step the setup has reached.
+    public object? KeepForLayout() => Step > 1 ? Step : null;
+
+    public void RestoreAfterLayout(object kept)
+    {
+        if (kept is not int step) return;
+        Step = step;
+        if (step == 2) SetPrompt(Context.Texts.SecondDeckPrompt);
+        else if (step == 3)
+        {
+            SetPrompt(Context.Texts.ExtraDeckPrompt);
+            if (OnlineMode == 1) ResumeTile?.Hide();
+            else NoExtraButton?.Show();
+        }
     }
 
     private void SetPrompt(string prompt)

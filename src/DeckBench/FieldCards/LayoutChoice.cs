@@ -9,7 +9,7 @@ namespace DeckBench.FieldCards;
 /// The field layout choice of the battle setup. The layout tiles call <see cref="ChooseLayout(int)"/>
 /// with 0, 1 or 2 for layouts 1, 2 and 3; online mode always plays layout 2 and skips the choice.
 /// </summary>
-public sealed class LayoutChoice : Component
+public sealed class LayoutChoice : Component, IKeptAcrossLayout
 {
     /// <summary>The value of <see cref="Layout"/> while the simple table is chosen; "Mode" keeps the last layout.</summary>
     public const int SimpleTable = 4;
@@ -64,6 +64,20 @@ public sealed class LayoutChoice : Component
     {
         DeckStep?.Hide();
         LayoutStep?.Show();
+    }
+
+    // A resize keeps the step in view: the deck choice stays open once a layout was chosen.
+    public object? KeepForLayout() => DeckStep?.ActiveSelf;
+
+    public void RestoreAfterLayout(object kept)
+    {
+        if (kept is not bool deckStep) return;
+        if (deckStep)
+        {
+            LayoutStep?.Hide();
+            DeckStep?.Show();
+        }
+        else ShowLayoutChoice();
     }
 
     private void ShowMode()

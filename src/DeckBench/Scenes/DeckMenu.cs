@@ -58,14 +58,22 @@ internal sealed class DeckMenu
         DeckMenu? menu = null;
         var (root, title) = MenuSheet.Build(scene, "DeckMenu", items, () => slots.ChooseDeck(menu!.slot));
         menu = new DeckMenu(root, title);
-        root.Add(new MenuKeys { Menu = root });
+        root.Add(new MenuKeys { Menu = root, Owner = menu });
         return menu;
     }
 
-    /// <summary>While the menu is open it takes the keys; Escape closes it.</summary>
-    private sealed class MenuKeys : Component, IKeyHandler
+    /// <summary>While the menu is open it takes the keys; Escape closes it. A resize opens it again for the same deck.</summary>
+    private sealed class MenuKeys : Component, IKeyHandler, IKeptAcrossLayout
     {
         public SceneObject? Menu { get; init; }
+        public DeckMenu? Owner { get; init; }
+
+        public object? KeepForLayout() => Menu is { ActiveSelf: true } && Owner != null ? Owner.slot : null;
+
+        public void RestoreAfterLayout(object kept)
+        {
+            if (kept is int deck) Owner?.OpenFor(deck);
+        }
 
         public bool OnKey(KeyPress key)
         {

@@ -315,8 +315,13 @@ public static class QuickListScenes
         float scale = MathF.Min((right - left) / (5 * 200), (areaTop - areaBottom) / GridSize.Y);
         float across = (right - left) / scale;
         float buttonW = MathF.Min(420, across / 5 - 16);
-        var spread = new Vector2((across - buttonW) / (GridSize.X - 240), 1);
-        var grid = scene.Node("CardButtons", null, new Vector2(0, (areaTop + areaBottom) / 2 - GridMiddle * scale));
+        // Where the width bounds the scale (a tall window), the rows spread down the room and the buttons grow
+        // with them, so the grid fills the screen instead of floating in its middle.
+        const float rowSpan = 0.58f * 9 * 128, rowStep = 0.58f * 128;
+        float down = Math.Clamp(((areaTop - areaBottom) / scale - 66 + rowStep) / (rowSpan + rowStep), 1, 1.4f);
+        float buttonH = 66 + (down - 1) * rowStep;
+        var spread = new Vector2((across - buttonW) / (GridSize.X - 240), down);
+        var grid = scene.Node("CardButtons", null, new Vector2(0, (areaTop + areaBottom) / 2 - GridMiddle * down * scale));
         grid.LocalScale = new Vector2(scale, scale);
         grid.HitTarget = false;
         var buttons = new SceneObject[QuickListButtons.PageSize + 1];
@@ -326,11 +331,11 @@ public static class QuickListScenes
         for (int i = 1; i < buttons.Length; i++)
         {
             int cell = i;
-            var b = scene.AddButton("CardButton" + N(i), grid, Vector2.Zero, new Vector2(buttonW, 66), "", null, ButtonStyle.Secondary, 24);
+            var b = scene.AddButton("CardButton" + N(i), grid, Vector2.Zero, new Vector2(buttonW, buttonH), "", null, ButtonStyle.Secondary, 24);
             var caption = b.Caption()!;
             caption.Align = TextAlign.Left;
             caption.MaxLines = 2;
-            caption.Object.Size = new Vector2(buttonW - 18, 60);
+            caption.Object.Size = new Vector2(buttonW - 18, buttonH - 6);
             caption.Object.Add(new EntryCaption { Entry = i, DeckSlot = d, Label = caption });
             var show = b.Object.Add(new ShowObjectButton { Target = detail.Root });
             b.OnClick = () => { detail.ShowEntry(pages.EntryAt(cell)); show.ShowTarget(); };

@@ -52,7 +52,8 @@ public static class SettingsScene
         var keys = new[] { DeckKeys.Red, DeckKeys.Green, DeckKeys.Blue };
 
         // The colour: three channels, the suggested colours, Apply and the reset.
-        float rowH = narrow ? 60 : Math.Clamp((top - bottom - 32 - 56 - 56 - 3 * rowGap - 24) / 3, 56, 80);
+        // In one column everything below the channels takes about 734 units with the preview at its full 120.
+        float rowH = narrow ? Math.Clamp((top - bottom - 734) / 3, 46, 60) : Math.Clamp((top - bottom - 32 - 56 - 56 - 3 * rowGap - 24) / 3, 56, 80);
         float y = top;
         var panel = scene.AddPanel("ChannelPanel", null, new Vector2(leftX, y - (3 * rowH + 24) / 2), new Vector2(width, 3 * rowH + 24), Theme.Surface, 16);
         float inner = width - 40;
@@ -113,7 +114,8 @@ public static class SettingsScene
         float ry = narrow ? y - 8 : top;
         // Below the preview: the note, the field background, picture memory, the table server and the hand cover.
         float below = 4 + 36 + rowGap + 56 + rowGap + 68 + rowGap + 68 + rowGap + 96;
-        float previewH = narrow ? 120 : Math.Clamp(top - bottom - below, 110, 220);
+        // In one column the preview takes what the rows under it leave, so the last row stays in the window.
+        float previewH = narrow ? Math.Clamp(ry - bottom - below, 80, 120) : Math.Clamp(top - bottom - below, 110, 220);
         var preview = scene.AddPanel("PreviewCard", null, new Vector2(rightX, ry - previewH / 2), new Vector2(width, previewH), Theme.Surface, 16, shadow: true);
         ScreenKit.Text(scene, "PreviewTitle", preview, new Vector2(0, previewH / 2 - 24), new Vector2(width - 40, 32), scene.Texts.Preview, Theme.FontSmall + 1, TextAlign.Left, Theme.TextDim);
         swatch = scene.AddPicture("PreviewSwatch", preview, new Vector2(0, -20), new Vector2(width - 40, previewH - 64));

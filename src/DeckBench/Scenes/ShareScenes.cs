@@ -57,13 +57,25 @@ internal static class ShareScenes
     public static Action BuildShareMenu(Scene scene, DeckSharing sharing)
     {
         var (root, title) = MenuSheet.Build(scene, "ShareMenu", MenuItems(scene, sharing));
-        return () =>
+        void Open()
         {
             int d = scene.Context.Store.GetInt(DeckKeys.DeckNumber, 1);
             title.Text = scene.Texts.Share2 + " · " + BattleSetup.DeckTitle(scene.Context.Decks, d, scene.Texts);
             root.SetActive(true);
             root.BringToFront();
-        };
+        }
+        root.Add(new OpenAcrossLayout { Open = Open });
+        return Open;
+    }
+
+    // A menu open when the window is resized is open again on the screen laid out anew.
+    private sealed class OpenAcrossLayout : Component, IKeptAcrossLayout
+    {
+        public Action? Open { get; init; }
+
+        public object? KeepForLayout() => Object.ActiveSelf ? true : null;
+
+        public void RestoreAfterLayout(object kept) => Open?.Invoke();
     }
 
     /// <summary>"Paste a list": the pasted text, what it was read as, and add or replace.</summary>

@@ -308,8 +308,13 @@ public static class SimulatorScenes
         if (area.Size.X >= 600)
         {
             // The list on the left, the column of what is counted and the conditions on the right.
+            // The four conditions stack in the column where it is tall enough (a wide window); in a short
+            // one (a tall window's lower half) they go two by two under the list, or the last would fall off.
+            const float columnHeight = 42 + 42 + 32 + 40 + 3 * 46 + 23 + 4 + 62;
+            bool stacked = headY - area.Bottom >= columnHeight;
             float listWidth = area.Size.X - columnWidth - Gap - scrollWidth;
-            float listTop = headY - headHeight / 2 - 4, listBottom = area.Bottom + 30;
+            const float boxStep = 46;
+            float listTop = headY - headHeight / 2 - 4, listBottom = area.Bottom + 30 + (stacked ? 0 : 2 * boxStep + 4);
             int rows = Math.Max(3, (int)((listTop - listBottom) / rowHeight));
             EntryList(scene, parent, panel, new Vector2(area.Left + listWidth / 2, listTop - rows * rowHeight / 2), listWidth, rows, rowHeight, headY);
             panel.TableText = scene.AddLabel("TableCheckText", parent, new Vector2(area.Left + listWidth / 2, area.Bottom + 12), new Vector2(listWidth, 22), "", 14, TextAlign.Center, Theme.Success.Shade(0.2f));
@@ -323,7 +328,16 @@ public static class SimulatorScenes
             cy -= 42 + 32;
             panel.SeenText = scene.AddLabel("SeenText", parent, new Vector2(x, cy), new Vector2(columnWidth, 24), "", 14, TextAlign.Center, Theme.TextDim);
             panel.SeenText.ShrinkToFit = true;
-            ConditionBoxes(scene, parent, panel, new Vector2(x, cy - 40), 46);
+            if (stacked) ConditionBoxes(scene, parent, panel, new Vector2(x, cy - 40), boxStep);
+            else
+            {
+                float quarter = listWidth / 4;
+                for (int c = 0; c < OddsModel.MaxConditions; c++)
+                {
+                    var at = new Vector2(area.Left + (c % 2 == 0 ? quarter : 3 * quarter), area.Bottom + 26 + boxStep / 2 + (c < 2 ? boxStep : 0));
+                    ConditionBox(scene, parent, panel, c, at, boxStep);
+                }
+            }
             float by = area.Bottom + 20;
             ScreenKit.Button(scene, "ByTurnButton", parent, new Vector2(x, by), new Vector2(columnWidth, 40), scene.Texts.ChanceByTurn, turns.Open, ButtonStyle.Primary, 16);
             panel.InputNote = scene.AddLabel("InputNote", parent, new Vector2(x, by + 32), new Vector2(columnWidth, 20), "", 13, TextAlign.Center, Theme.Warning);

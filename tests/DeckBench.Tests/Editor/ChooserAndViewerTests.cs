@@ -77,6 +77,34 @@ public class ChooserAndViewerTests
     }
 
     [Fact]
+    public void A_Deck_Menu_Open_Through_A_Resize_Stays_Open_For_The_Same_Deck()
+    {
+        var (app, _) = OpenChooser();
+        app.H.Tap(app.Scene.Require("Place3").FindChild("MoreButton")!);
+        app.H.Resize(1024, 640);
+        var menu = app.Scene.Require("DeckMenu");
+        Assert.True(menu.ActiveSelf);
+        Assert.Contains("Deck name 3", menu.FindChild("DeckMenuPanel")!.FindChild("DeckMenuTitle")!.Require<Label>().Text);
+        app.H.Tap("QuickListButton");
+        app.H.Frames(1);
+        Assert.Equal(3, app.Store.GetInt(DeckKeys.DeckNumber, 0));
+    }
+
+    [Fact]
+    public void The_Viewers_Share_Menu_Open_Through_A_Resize_Stays_Open()
+    {
+        var app = new EditorHost();
+        app.SeedDeck(2, 12);
+        app.Store.SetInt(DeckKeys.DeckNumber, 2);
+        app.H.Load("NewShowDeckScene");
+        app.H.Frames(1);
+        app.H.Tap("ShareButton");
+        Assert.True(app.Scene.Require("ShareMenu").ActiveSelf);
+        app.H.Resize(1024, 640);
+        Assert.True(app.Scene.Require("ShareMenu").ActiveSelf);
+    }
+
+    [Fact]
     public void A_Name_Being_Typed_Stays_With_Its_Deck_When_A_Resize_Changes_The_Places()
     {
         var app = new EditorHost();

@@ -65,4 +65,24 @@ public class EditorScreensLayoutTests
             boxes.Add((name, min, max));
         }
     }
+
+    // A window taller than wide bounds the grid by its width; its ten rows still reach from the deck line
+    // to the page row rather than leaving empty bands above and below.
+    [Theory]
+    [InlineData(1100, 1400)]
+    [InlineData(1024, 1080)]
+    [InlineData(1632, 918)]
+    public void The_Quick_List_Grid_Fills_The_Room_Below_The_Deck_Line(int width, int height)
+    {
+        var app = new EditorHost();
+        app.SeedDeck(1, 40);
+        app.Store.SetInt(DeckKeys.DeckNumber, 1);
+        app.H.Window.PixelSize = new Vector2(width, height);
+        app.H.Load("MakeCardScene3");
+        app.H.Frames(2);
+        float roomTop = app.Scene.Require("DeckSizeButton").WorldBounds().Min.Y, roomBottom = app.Scene.Require("GridPrevious").WorldBounds().Max.Y;
+        float gridTop = app.Scene.Require("CardButton1").WorldBounds().Max.Y, gridBottom = app.Scene.Require("CardButton10").WorldBounds().Min.Y;
+        float empty = roomTop - gridTop + (gridBottom - roomBottom);
+        Assert.True(empty < 0.12f * (roomTop - roomBottom), $"rows {gridTop:0}..{gridBottom:0} in the room {roomTop:0}..{roomBottom:0}");
+    }
 }

@@ -53,6 +53,30 @@ public sealed class CardActionPlacementTests
         Assert.True(strip.Min.X >= -canvas.X && strip.Max.X <= canvas.X && strip.Min.Y >= -canvas.Y && strip.Max.Y <= canvas.Y);
     }
 
+    // The small window's canvas is taller around the table than a 16:9 one: actions opened low in it would reach past the bottom.
+    [Fact]
+    public void Actions_open_through_a_resize_stay_inside_the_window_beside_the_card()
+    {
+        var h = Battle("PlayDeckScene");
+        h.Resize(1024, 640);
+        var card = Assert.Single(h.Scene.FindAllComponents<FieldCard>());
+        var at = card.Object.WorldUiPosition;
+        h.RightClick(at);
+        h.Press(Key.Down);
+        h.Press(Key.Down);
+        h.Resize(1632, 918);
+        var panel = h.Scene.FindComponent<CardActionPanel>("CardUIManager")!;
+        Assert.True(panel.IsOpen);
+        var strip = panel.Strip!.WorldBounds();
+        var canvas = h.Context.Screen.CanvasSize / 2;
+        Assert.True(strip.Min.X >= -canvas.X && strip.Max.X <= canvas.X && strip.Min.Y >= -canvas.Y && strip.Max.Y <= canvas.Y, $"{strip} outside {canvas * 2}");
+        Assert.False(at.X >= strip.Min.X && at.X <= strip.Max.X && at.Y >= strip.Min.Y && at.Y <= strip.Max.Y, "the actions cover the card");
+        // The action chosen with the keys before the resize (the second: upside down) is still the one Enter takes.
+        h.Press(Key.Enter);
+        h.Frames(5);
+        Assert.True(card.IsUpsideDown);
+    }
+
     [Fact]
     public void The_arrow_keys_and_Enter_choose_an_action_and_Escape_closes()
     {
@@ -97,5 +121,26 @@ public sealed class CardActionPlacementTests
         h.Frames(5);
         Assert.Empty(h.Scene.FindAllComponents<TokenMenu>());
         Assert.Empty(battle.Table.Tokens);
+    }
+
+    [Fact]
+    public void A_token_menu_open_through_a_resize_stays_in_the_window_and_a_click_anywhere_still_closes_it()
+    {
+        var h = Battle("PlayDeckScene");
+        h.Resize(1024, 640);
+        var battle = h.Scene.FindComponent<Battle>("PlayDeckManager")!;
+        battle.AddRedToken();
+        h.Frames(10);
+        var at = Assert.Single(h.Scene.FindAllComponents<TokenMenu>()).Object.WorldUiPosition;
+        h.RightClick(at);
+        h.Resize(2560, 1080);
+        var canvas = h.Context.Screen.CanvasSize / 2;
+        var box = h.Scene.Require(TokenMenu.ObjectName).FindChild("TokenMenuBox")!.WorldBounds();
+        Assert.True(box.Min.X >= -canvas.X && box.Max.X <= canvas.X && box.Min.Y >= -canvas.Y && box.Max.Y <= canvas.Y, $"{box} outside {canvas * 2}");
+        // The far left of the wider window lay outside the catcher of the small one.
+        h.Click(new Vector2(-canvas.X + 4, 0));
+        h.Frames(1);
+        Assert.Null(h.Scene.Find(TokenMenu.ObjectName) is { IsRemoving: false } m ? m : null);
+        Assert.Single(battle.Table.Tokens);
     }
 }

@@ -12,10 +12,11 @@ namespace DeckBench.Tests.Shell;
 
 /// <summary>
 /// Every scene of the catalogue, in both languages, with the sample decks and with titles and names
-/// of 60 characters (200, the longest, on the simulator screens), in three windows: the first window
-/// on a 1920 × 1080 screen, the smallest window and a maximised one. What the draw list shows must be
-/// readable: at least 11 pixels on screen, inside its label's box, with a contrast of at least 4.5 : 1
-/// against what lies beneath.
+/// of 60 characters (200, the longest, on the simulator screens), in five windows: the first window
+/// on a 1920 × 1080 screen, the smallest window, a maximised one, a wide monitor's and a tall one.
+/// What the draw list shows must be readable: at least 11 pixels on screen, inside its label's box,
+/// with a contrast of at least 4.5 : 1 against what lies beneath, over no other label's text; and
+/// every control must lie wholly inside the window.
 /// </summary>
 public class LayoutTests
 {
@@ -24,8 +25,8 @@ public class LayoutTests
     /// <summary>The smallest text on screen, in pixels, whatever the window.</summary>
     public const float MinimumPixels = 11;
 
-    /// <summary>The windows every scene is checked in: the first window on 1920 × 1080, the smallest, maximised.</summary>
-    public static readonly (string Name, int Width, int Height)[] Windows = [("default", 1632, 918), ("smallest", 1024, 640), ("maximised", 1920, 1080)];
+    /// <summary>The windows every scene is checked in: the first window on 1920 × 1080, the smallest, maximised, a 2560 × 1080 monitor, a tall window and one snapped to half a 1920 × 1080 screen.</summary>
+    public static readonly (string Name, int Width, int Height)[] Windows = [("default", 1632, 918), ("smallest", 1024, 640), ("maximised", 1920, 1080), ("wide", 2560, 1080), ("tall", 1100, 1400), ("half", 1024, 1080)];
 
     public static TheoryData<string, bool, int, string> Cases()
     {
@@ -85,6 +86,8 @@ public class LayoutTests
 
         float pixels = h.Context.Screen.ScaleFactor;
         var problems = Check(h.Host.LastDrawList, pixels);
+        problems.AddRange(Overlaps(h.Host.LastDrawList));
+        problems.AddRange(OutOfReach(h.Scene, h.Host.LastDrawList.CanvasSize));
         Assert.True(problems.Count == 0, $"{scene} ({(english ? "en" : "ja")}, {(longTexts ? $"{textLength}-character texts" : "samples")}, {window} window {width}×{height}, {pixels:0.###} px per unit):\n" + string.Join('\n', problems.Distinct().Take(400)));
     }
 
@@ -103,6 +106,11 @@ public class LayoutTests
             scaled.LocalScale = new Vector2(0.25f, 0.25f);
             var tiny = s.AddLabel("Tiny", scaled, Vector2.Zero, new Vector2(400, 40), "Tiny", 22);
             tiny.Object.Add(new TinyText());
+            s.AddLabel("Under", null, new Vector2(0, -200), new Vector2(300, 40), "One label here", 22);
+            s.AddLabel("Over", null, new Vector2(40, -205), new Vector2(300, 40), "Another label", 22);
+            s.AddLabel("Hidden", null, new Vector2(0, 300), new Vector2(300, 40), "Beneath a panel", 22);
+            s.AddPanel("Sheet", null, new Vector2(0, 300), new Vector2(400, 60), Rgba.FromHex(0x303030), 0);
+            s.AddLabel("OnSheet", null, new Vector2(20, 300), new Vector2(300, 40), "On the panel", 22);
         });
         h.Load("Faults");
         h.Frames(1);
@@ -111,6 +119,9 @@ public class LayoutTests
         Assert.Contains(problems, p => p.StartsWith("Faint ", StringComparison.Ordinal) && p.Contains("contrast"));
         Assert.Contains(problems, p => p.StartsWith("Scaled/Tiny ", StringComparison.Ordinal) && p.Contains("below"));
         Assert.DoesNotContain(problems, p => p.StartsWith("Fine ", StringComparison.Ordinal));
+        var overlaps = Overlaps(h.Host.LastDrawList);
+        Assert.Contains(overlaps, p => p.StartsWith("Under ", StringComparison.Ordinal) && p.Contains("overlaps Over "));
+        Assert.DoesNotContain(overlaps, p => p.Contains("Hidden", StringComparison.Ordinal));
     }
 
     // Stands for a text drawn by hand at a size no label would take.
@@ -168,6 +179,74 @@ public class LayoutTests
                 if (ratio < MinimumContrast - 0.005f) problems.Add($"{who}: contrast {ratio:0.00} : 1 ({Hex(ink)} on {Hex(back)})");
             }
         }
+        return problems;
+    }
+
+    /// <summary>
+    /// Texts of two labels that lie over each other with nothing opaque drawn between them (a panel
+    /// opened over the screen hides what is under it): one line per pair.
+    /// </summary>
+    public static List<string> Overlaps(DrawList list)
+    {
+        var problems = new List<string>();
+        var commands = list.Commands.ToArray();
+        var half = list.CanvasSize / 2;
+        var shown = new List<int>();
+        for (int i = 0; i < commands.Length; i++)
+        {
+            var c = commands[i];
+            if (c.Kind != DrawKind.Text || c.Source is not (Label or InputField) || string.IsNullOrWhiteSpace(c.Text) || IsShadow(commands, i)) continue;
+            var (min, max) = Bounds(c.Transform, c.Size);
+            if (max.X < -half.X || min.X > half.X || max.Y < -half.Y || min.Y > half.Y || !InsideClips(commands, i, c)) continue;
+            shown.Add(i);
+        }
+        const float slack = 2f;
+        for (int a = 0; a < shown.Count; a++)
+            for (int b = a + 1; b < shown.Count; b++)
+            {
+                int i = shown[a], j = shown[b];
+                if (ReferenceEquals(commands[i].Source, commands[j].Source)) continue;
+                var (amin, amax) = Bounds(commands[i].Transform, commands[i].Size);
+                var (bmin, bmax) = Bounds(commands[j].Transform, commands[j].Size);
+                var lo = Vector2.Max(amin, bmin) + new Vector2(slack);
+                var hi = Vector2.Min(amax, bmax) - new Vector2(slack);
+                if (lo.X >= hi.X || lo.Y >= hi.Y) continue;
+                var centre = (lo + hi) / 2;
+                bool covered = false;
+                for (int k = i + 1; k < j && !covered; k++)
+                    covered = commands[k].Kind is DrawKind.Rect or DrawKind.Picture && commands[k].Color.A >= 0.9f && Contains(commands[k], centre);
+                if (covered) continue;
+                var la = (Component)commands[i].Source!;
+                var lb = (Component)commands[j].Source!;
+                problems.Add($"{PathOf(la.Object)} \"{commands[i].Text}\" overlaps {PathOf(lb.Object)} \"{commands[j].Text}\" at {centre.X:0},{centre.Y:0}");
+            }
+        return problems;
+    }
+
+    /// <summary>
+    /// Controls (buttons, fields, sliders) shown on the screen whose box is not wholly inside the
+    /// canvas, and panels cut at its edge. Rows of a clipped list scroll there on purpose.
+    /// </summary>
+    public static List<string> OutOfReach(Scene scene, Vector2 canvas)
+    {
+        var problems = new List<string>();
+        var half = canvas / 2;
+        void Visit(SceneObject o)
+        {
+            if (!o.ActiveInHierarchy || o.ClipChildren) return;
+            var (min, max) = o.WorldBounds();
+            const float slack = 1;
+            bool outside = min.X < -half.X - slack || max.X > half.X + slack || min.Y < -half.Y - slack || max.Y > half.Y + slack;
+            bool control = o.Get<Button>() != null || o.Get<InputField>() != null || o.Get<Slider>() != null;
+            // A panel smaller than the window that crosses its edge (a row, a card of settings) is cut there;
+            // backgrounds larger than the window and pages wholly beside it are meant so.
+            bool cutPanel = o.Get<Panel>() != null && max.X - min.X < canvas.X && max.Y - min.Y < canvas.Y
+                && max.X > -half.X && min.X < half.X && max.Y > -half.Y && min.Y < half.Y;
+            if (outside && (control || cutPanel))
+                problems.Add($"{PathOf(o)}: {min.X:0}..{max.X:0} × {min.Y:0}..{max.Y:0} outside the canvas {canvas.X:0} × {canvas.Y:0}");
+            foreach (var child in o.Children) Visit(child);
+        }
+        foreach (var child in scene.Root.Children) Visit(child);
         return problems;
     }
 
