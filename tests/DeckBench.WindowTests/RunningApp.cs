@@ -88,6 +88,12 @@ internal sealed class RunningApp : IDisposable
     public void ClickObject(string name, string? scene = null)
     {
         var (x, y) = PixelOf(name, scene);
+        ClickAt(x, y);
+    }
+
+    // Pressed long enough that the window sees the press and the release in different frames.
+    private void ClickAt(int x, int y)
+    {
         XDoTool.Run("mousemove", "--window", window, x.ToString(), y.ToString());
         Thread.Sleep(50);
         XDoTool.Run("mousedown", "1");
@@ -175,13 +181,7 @@ internal sealed class RunningApp : IDisposable
     public void Click(Vector2 canvas, bool landscape = false)
     {
         float s = landscape ? MathF.Min(width / 1280f, height / 720f) : MathF.Min(width / 720f, height / 1280f);
-        int x = (int)MathF.Round(width / 2f + canvas.X * s), y = (int)MathF.Round(height / 2f - canvas.Y * s);
-        XDoTool.Run("mousemove", "--window", window, x.ToString(), y.ToString());
-        Thread.Sleep(50);
-        XDoTool.Run("mousedown", "1");
-        Thread.Sleep(300);
-        XDoTool.Run("mouseup", "1");
-        Thread.Sleep(150);
+        ClickAt((int)MathF.Round(width / 2f + canvas.X * s), (int)MathF.Round(height / 2f - canvas.Y * s));
     }
 
     /// <summary>Drops a file onto the window at a position of the portrait canvas, as a file manager does; true once the window took it.</summary>
