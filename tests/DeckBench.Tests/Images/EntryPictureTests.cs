@@ -112,6 +112,44 @@ public sealed class EntryPictureTests
         Assert.Empty(Directory.Exists(Files.Directory) ? Directory.GetFiles(Files.Directory, "CardImage*") : []);
     }
 
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to a pipe")]
+    [InlineData("empty file")]
+    [InlineData("truncated picture")]
+    public void A_hostile_file_is_refused_with_a_message_and_the_next_picture_still_comes(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return; // pipes are made with mkfifo
+        string good = Source("good.png", Png(30, 42, 90));
+        Directory.CreateDirectory(sources);
+        string bad = Path.Combine(sources, "bad.png");
+        switch (kind)
+        {
+            case "pipe": System.Diagnostics.Process.Start("mkfifo", bad)!.WaitForExit(); break;
+            case "link to a pipe":
+                System.Diagnostics.Process.Start("mkfifo", bad + ".fifo")!.WaitForExit();
+                File.CreateSymbolicLink(bad, bad + ".fifo");
+                break;
+            case "empty file": File.WriteAllBytes(bad, []); break;
+            case "truncated picture": File.WriteAllBytes(bad, File.ReadAllBytes(good)[..60]); break;
+        }
+        string next = bad;
+        app.H.Context.FileChooser = new FakeChooser(() => next);
+        Open(image: e => e == 2 ? 7 : 0);
+
+        app.H.Tap("EntryPictureFromFile");
+        Settle();
+        Assert.Equal(7, Decks.PictureNumber(4, 2));
+        Assert.NotEqual("", Message);
+        Assert.Empty(Directory.Exists(Files.Directory) ? Directory.GetFiles(Files.Directory, "CardImage*") : []);
+
+        // Imports wait for each other: one that never ended would hold back every later picture.
+        next = good;
+        app.H.Tap("EntryPictureFromFile");
+        Settle();
+        Assert.Equal(Own1, Decks.PictureNumber(4, 2));
+    }
+
     [Fact]
     public void A_picture_dropped_onto_the_editor_goes_onto_the_entry_in_view_and_other_files_are_left_alone()
     {
