@@ -286,4 +286,27 @@ public sealed class EntryPictureTests
         // A default card's picture always stays with its card.
         Assert.True(File.Exists(Files.CardImagePath(5)));
     }
+
+    [Fact]
+    public void A_picture_the_saved_battle_shows_keeps_its_file_and_number_after_its_entry_lets_it_go()
+    {
+        Directory.CreateDirectory(Files.Directory);
+        byte[] held = Png(10, 14, 1);
+        File.WriteAllBytes(Files.CardImagePath(Own1), held);
+        Open(image: e => e == 2 ? Own1 : 0);
+        // The battle began with the entry showing the picture; it opens again with what it held.
+        DeckBench.Field.SavedBattle.Save(app.Store, new DeckBench.Field.BattleState { Deck1 = 4, Deck2 = 4, Catalogue = DeckBench.Field.DeckCatalogue.Capture(Decks, 4) });
+
+        app.H.Tap("EntryPictureRemove");
+        app.H.Frames(2);
+        Assert.Equal(0, Decks.PictureNumber(4, 2));
+        Assert.Equal(held, File.ReadAllBytes(Files.CardImagePath(Own1)));
+
+        // A new picture takes another number, so the battle's card does not turn into it.
+        app.H.Context.FileChooser = new FakeChooser(() => Source("new.png", Png(30, 42, 90)));
+        app.H.Tap("EntryPictureFromFile");
+        Settle();
+        Assert.Equal(Own1 + 1, Decks.PictureNumber(4, 2));
+        Assert.Equal(held, File.ReadAllBytes(Files.CardImagePath(Own1)));
+    }
 }
