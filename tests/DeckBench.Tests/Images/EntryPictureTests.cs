@@ -1,8 +1,10 @@
 using DeckBench.DefaultCards;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
+using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Ui;
 using DeckBench.Images;
+using DeckBench.Shell;
 using DeckBench.Store;
 using DeckBench.Tests.Editor;
 
@@ -148,6 +150,32 @@ public sealed class EntryPictureTests
         app.H.Tap("EntryPictureFromFile");
         Settle();
         Assert.Equal(Own1, Decks.PictureNumber(4, 2));
+    }
+
+    [Fact]
+    public void What_went_wrong_is_drawn_on_its_own_ground_over_the_empty_frame_s_hint_and_goes_with_the_next_picture()
+    {
+        string bad = Source("bad.png", [1, 2, 3]), good = Source("good.png", Png(30, 42, 90));
+        string next = bad;
+        app.H.Context.FileChooser = new FakeChooser(() => next);
+        Open();
+
+        app.H.Tap("EntryPictureFromFile");
+        Settle();
+        var commands = app.H.Host.LastDrawList.Commands.ToArray();
+        int hint = Array.FindIndex(commands, c => c.Kind == DrawKind.Text && c.Text != null && app.Scene.Texts.NoPictureFillingFromADefault.Contains(c.Text.Trim(), StringComparison.Ordinal));
+        int message = Array.FindIndex(commands, c => c.Kind == DrawKind.Text && c.Source is Label l && l.Object.Name == "EntryPictureMessage");
+        Assert.True(hint >= 0 && message > hint, "the message and the hint beneath it were not both drawn");
+        var at = commands[message].Transform.Translation;
+        // Between the hint and the message something all but opaque covers the message's place.
+        Assert.Contains(commands[(hint + 1)..message], c => c.Kind != DrawKind.Text && c.Picture == null && c.Color.A >= 0.9f &&
+            MathF.Abs(c.Transform.Translation.X - at.X) < c.Size.X / 2 && MathF.Abs(c.Transform.Translation.Y - at.Y) < c.Size.Y / 2);
+
+        next = good;
+        app.H.Tap("EntryPictureFromFile");
+        Settle();
+        Assert.Equal("", Message);
+        Assert.False(app.Scene.Require("EntryPictureMessageGround").ActiveSelf);
     }
 
     [Fact]
