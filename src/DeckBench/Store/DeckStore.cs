@@ -115,9 +115,11 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
 
     private void Release(int imageNumber)
     {
-        if (StoreKeyScheme.IsOwnPicture(imageNumber) && !IsPictureShown(imageNumber) && !HeldElsewhere().Contains(imageNumber))
-            OwnPictureReleased?.Invoke(imageNumber);
+        if (StoreKeyScheme.IsOwnPicture(imageNumber) && !IsOwnPictureInUse(imageNumber)) OwnPictureReleased?.Invoke(imageNumber);
     }
+
+    /// <summary>True when an entry or the saved battle shows the own picture, so its file must stay.</summary>
+    public bool IsOwnPictureInUse(int imageNumber) => IsPictureShown(imageNumber) || HeldElsewhere().Contains(imageNumber);
 
     /// <summary>
     /// The own pictures something besides the decks' entries still shows (the saved battle holds the entries as
