@@ -35,8 +35,8 @@ actions_for() {
   local n i
   case "$1" in
     NewDeckSimulateScene) echo "key:6 key:6" ;;
-    # Five cards, the odds tab, then entries 1 and 3 into condition A, entry 7 into B and B at least 2.
-    NewDeckSimulateScene-odds) echo "key:5 click:176,-132 click:-7,-280 click:-7,-360 click:27,-520 click:262,-430" ;;
+    # Five cards, the odds tab, then entries 1 and 3 into condition A, entry 2 into B and B at least 2.
+    NewDeckSimulateScene-odds) echo "key:5 obj:OddsTab obj:OddsRow1/TickA obj:OddsRow3/TickA obj:OddsRow2/TickB obj:ConditionB/MinimumPlus" ;;
     DeckSimulateScene) echo "key:7" ;;
     # The start hint's OK, three draws, then undo: the shot shows the undo notice.
     PlayDeckScene-undo) echo "lclick:270,258 key:d key:d key:d key:ctrl+z snap" ;;

@@ -257,7 +257,8 @@ public sealed class BattleSetupTests
 
     [Theory]
     [InlineData(1, "PlayDeckScene", Orientation.Landscape)]
-    [InlineData(3, "PlayDeckScene3", Orientation.Portrait)]
+    // Layout 3 in a landscape window lays its halves side by side on a landscape table.
+    [InlineData(3, "PlayDeckScene3", Orientation.Landscape)]
     public void Sample_decks_go_from_the_setup_onto_the_field(int layout, string scene, Orientation orientation)
     {
         var h = Enter(online: false, SampleDecks.WriteCards, realFields: true);
@@ -356,10 +357,10 @@ public sealed class BattleSetupTests
     }
 
     [Fact]
-    public void Setup_is_portrait_and_starts_afresh_on_every_entry()
+    public void Setup_follows_the_window_and_starts_afresh_on_every_entry()
     {
         var h = Enter(online: false);
-        Assert.Equal(Orientation.Portrait, h.Context.Screen.Orientation);
+        Assert.True(h.Context.Screen.FollowsWindow);
         h.Tap("FieldTile1");
         ChooseSlot(h, 9);
         h.Tap("BackButton");

@@ -102,8 +102,8 @@ public partial class WindowSmokeTests
             app.WaitForWindow();
             foreach (var key in new[] { "6", "6", "1" }) app.Key(key);
             // The odds tab, then condition A of the first entry's row.
-            app.Click(new Vector2(176, -132));
-            app.Click(new Vector2(-7, -280));
+            app.ClickObject("OddsTab");
+            app.ClickObject("OddsRow1/TickA");
             r = app.Close();
         }
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Error}");

@@ -32,7 +32,31 @@ public sealed class Screen
     /// window's canvas when the screen was built; until the screen is laid out again after a resize it
     /// is letterboxed into the new window.
     /// </summary>
-    public Vector2 CanvasSize => FollowsWindow ? laidOutFor : Orientation == Orientation.Portrait ? WidenedPortrait : Landscape;
+    public Vector2 CanvasSize => FollowsWindow ? laidOutFor : FillsWindow ? Around(TableSize) : TableCanvas ?? (Orientation == Orientation.Portrait ? WidenedPortrait : Landscape);
+
+    /// <summary>
+    /// A fixed canvas of a table's own shape (layout 3's facing halves in a landscape window) in place of
+    /// the landscape or portrait one; loading a scene sets it back.
+    /// </summary>
+    public Vector2? TableCanvas { get; set; }
+
+    /// <summary>The fixed canvas the screen on show lays its table out on, whatever the window around it.</summary>
+    public Vector2 TableSize => TableCanvas ?? (Orientation == Orientation.Portrait ? Portrait : Landscape);
+
+    /// <summary>
+    /// Whether a fixed canvas grows to the window's shape around its table, so the window shows the
+    /// table's background instead of bars; the table keeps its size and stays in the middle. Loading a
+    /// scene sets it back.
+    /// </summary>
+    public bool FillsWindow { get; set; }
+
+    // The smallest canvas of the window's shape that holds the table.
+    private Vector2 Around(Vector2 table)
+    {
+        if (PixelSize.X <= 0 || PixelSize.Y <= 0) return table;
+        float aspect = PixelSize.X / PixelSize.Y;
+        return aspect >= table.X / table.Y ? new Vector2(table.Y * aspect, table.Y) : new Vector2(table.X, table.X / aspect);
+    }
 
     /// <summary>The canvas a screen that follows the window would be laid out on now.</summary>
     public Vector2 WindowCanvas => Fitted(PixelSize);

@@ -98,6 +98,8 @@ public sealed class SceneManager
         context.Store.Flush();
         var scene = new Scene(name, context);
         context.Screen.WidestPortrait = 0;
+        context.Screen.TableCanvas = null;
+        context.Screen.FillsWindow = false;
         context.Screen.StopFollowingWindow();
         Active = scene;
         using (scene.Batch()) build(scene);

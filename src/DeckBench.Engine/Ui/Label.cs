@@ -20,6 +20,7 @@ public sealed class Label : Component, IDrawable, IDescribeText
     private string?[]? lineTexts;
     private float layoutSize;
     private float layoutScale = 1;
+    private float layoutFloor = Theme.FontMinimum;
     private Vector2 layoutBox;
     private bool wrap = true;
     private bool shrinkToFit = true;
@@ -134,10 +135,15 @@ public sealed class Label : Component, IDrawable, IDescribeText
         // The readable floor holds on the canvas: a label on a scaled-down object (a field card) takes a
         // larger size of its own. A shrinking object (a card popping in) does not inflate its text.
         float scale = Math.Max(0.3f, new Vector2(world.M21, world.M22).Length());
-        if (layout != null && box == layoutBox && MathF.Abs(scale - layoutScale) < layoutScale * 0.02f) return;
+        // A table drawn at less than a pixel a unit (the battle in a small window) raises the floor so
+        // that it holds in pixels on screen too.
+        var screen = Context.Screen;
+        float canvasFloor = screen.FillsWindow ? Theme.FontMinimum / Math.Clamp(screen.ScaleFactor, 0.5f, 1f) : Theme.FontMinimum;
+        if (layout != null && box == layoutBox && MathF.Abs(scale - layoutScale) < layoutScale * 0.02f && canvasFloor == layoutFloor) return;
         layoutBox = box;
         layoutScale = scale;
-        float floor = Theme.FontMinimum / scale;
+        layoutFloor = canvasFloor;
+        float floor = canvasFloor / scale;
         float max = Math.Max(fontSize, floor);
         float min = Math.Min(max, Math.Max(floor, minFontSize > 0 ? minFontSize : fontSize * 0.4f));
         float size = ShrinkToFit && box.X > 0 && box.Y > 0 ? FitSize(fonts, box, min, max) : max;

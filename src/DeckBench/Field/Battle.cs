@@ -92,7 +92,8 @@ public sealed partial class Battle : BattleTable
             Context.Log.Write("Mode " + Layout + " does not match layout " + SceneLayout + " of this scene");
             Layout = SceneLayout;
         }
-        Context.Scenes.SetOrientation(Layout == 3 ? Orientation.Portrait : Orientation.Landscape);
+        // Layout 3 is portrait unless its table was laid out with the halves side by side.
+        Context.Scenes.SetOrientation(Layout == 3 && Context.Screen.TableCanvas == null ? Orientation.Portrait : Orientation.Landscape);
 
         bool online = !Simple && store.GetInt(DeckKeys.OnlineMode, 0) == 1;
         bool extraDeckInPlay = !Simple && store.GetInt(DeckKeys.UseExtra, 1) == 1;

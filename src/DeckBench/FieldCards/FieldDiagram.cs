@@ -7,12 +7,16 @@ namespace DeckBench.FieldCards;
 
 /// <summary>
 /// A small sketch of a field layout: layouts 1 and 2 a landscape screen with one player's half
-/// (seven hand slots, or a stacked hand), layout 3 a portrait screen with both halves facing (each hand stacked), and 4
-/// the simple table: two decks side by side and one erase pile.
+/// (seven hand slots, or a stacked hand), layout 3 both halves facing (each hand stacked) on a portrait
+/// screen, or side by side on a landscape one, and 4 the simple table: two decks side by side and one
+/// erase pile.
 /// </summary>
 public sealed class FieldDiagram : Component, IDrawable
 {
     public int Layout { get; set; } = 1;
+
+    /// <summary>Layout 3 as a landscape window shows it: the halves side by side, the strip's rows in the other corners.</summary>
+    public bool SideBySide { get; set; }
 
     private static readonly Rgba ScreenColor = Theme.SurfaceSunken;
     private static readonly Rgba OwnHalf = Theme.Accent.WithAlpha(0.22f);
@@ -21,7 +25,7 @@ public sealed class FieldDiagram : Component, IDrawable
 
     public void Draw(DrawContext dc)
     {
-        bool portrait = Layout is not (1 or 2 or 4);
+        bool portrait = Layout is not (1 or 2 or 4) && !SideBySide;
         float aspect = portrait ? 9f / 16f : 16f / 9f;
         var box = dc.Size;
         var screen = aspect > box.X / box.Y ? new Vector2(box.X, box.X / aspect) : new Vector2(box.Y * aspect, box.Y);
@@ -29,6 +33,7 @@ public sealed class FieldDiagram : Component, IDrawable
         dc.List.Rect(dc.Transform, screen, ScreenColor.WithAlpha(a), 6, 2, Theme.Border.WithAlpha(a));
         if (portrait) DrawBothHalves(dc, screen, a);
         else if (Layout == 4) DrawSimple(dc, screen, a);
+        else if (Layout == 3) DrawSideBySide(dc, screen, a);
         else DrawOneHalf(dc, screen, a, stacked: Layout == 2);
     }
 
@@ -87,6 +92,25 @@ public sealed class FieldDiagram : Component, IDrawable
             // Each half's hand stacks on its player's left, as on the table; the far half is turned.
             for (int i = 0; i < 4; i++)
                 Card(dc, new Vector2(side * s.X * (0.32f - 0.035f * i), side * (s.Y * 0.38f - i * 1.5f)), hand, Theme.CardFace, a);
+        }
+    }
+
+    private static void DrawSideBySide(DrawContext dc, Vector2 s, float a)
+    {
+        var quarter = new Vector2(s.X / 2 - 7, s.Y / 2 - 7);
+        // Player 1's half lower left, player 2's upper right; the strip's rows in the other two corners.
+        dc.List.Rect(dc.At(new Vector2(-s.X / 4, -s.Y / 4)), quarter, OwnHalf.WithAlpha(OwnHalf.A * a), 4);
+        dc.List.Rect(dc.At(new Vector2(s.X / 4, s.Y / 4)), quarter, OtherHalf.WithAlpha(OtherHalf.A * a), 4);
+        dc.List.Rect(dc.At(new Vector2(-s.X / 4, s.Y / 4)), quarter, Theme.Border.WithAlpha(0.35f * a), 4);
+        dc.List.Rect(dc.At(new Vector2(s.X / 4, -s.Y / 4)), quarter, Theme.Border.WithAlpha(0.35f * a), 4);
+        var frame = new Vector2(s.X * 0.06f, s.Y * 0.16f);
+        var hand = new Vector2(s.X * 0.05f, s.Y * 0.13f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            for (int i = 0; i < 5; i++)
+                Card(dc, new Vector2(side * s.X * 0.25f + s.X * (-0.14f + 0.07f * i), side * s.Y * 0.16f), frame, Theme.Frame, a, outline: true);
+            for (int i = 0; i < 3; i++)
+                Card(dc, new Vector2(side * s.X * 0.25f + side * s.X * (0.16f - 0.015f * i), side * (s.Y * 0.38f - i * 1.5f)), hand, Theme.CardFace, a);
         }
     }
 

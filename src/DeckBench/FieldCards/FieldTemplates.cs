@@ -72,7 +72,8 @@ public static class FieldTemplates
         face.LocalScale = new Vector2(1, FieldCard.NormalScale.Y / FieldCard.NormalScale.X);
         face.Add(new Panel { Color = Theme.CardFace, CornerRadius = 4, BorderWidth = 1.6f, BorderColor = edge, Shadow = true });
 
-        float w = faceSize.X, h = faceSize.Y, pad = w * 0.06f, nameH = h * 0.18f;
+        // The name bar holds a line at the readable floor of the smallest window, also on a small card.
+        float w = faceSize.X, h = faceSize.Y, pad = w * 0.06f, nameH = Math.Max(h * 0.18f, 22 / u);
         float btn = cardWidth * look.SettingsButton;
         // The button sits on the card's top right corner, a little over its edge, like a badge.
         float inset = btn * 0.3f;

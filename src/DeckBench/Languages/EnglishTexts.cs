@@ -319,7 +319,7 @@ internal sealed class EnglishTexts : TextTable
     public override string DrawnCardsFillSevenHandSlots => "Drawn cards fill seven hand slots. Your half of the field is in view.";
     public override string LandscapeStackedHand => "Landscape · stacked hand";
     public override string DrawnCardsPileUpOnOne => "Drawn cards pile up on one spot. Your half of the field is in view.";
-    public override string PortraitBothHalves => "Portrait · both halves";
+    public override string PortraitBothHalves => "Both halves · facing";
     public override string BothPlayersHalvesAreInView => "Both players' halves are in view, facing each other. Drawn cards pile up on one spot.";
     public override string SimpleTableTwoDecksOneErase => "Simple table: two decks, one erase pile each";
     public override string NoExtraDeckAndNoSecond => "No extra deck and no second erase pile: just draw, play and erase.";

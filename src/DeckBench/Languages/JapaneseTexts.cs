@@ -328,7 +328,7 @@ internal sealed class JapaneseTexts : TextTable
     public override string DrawnCardsFillSevenHandSlots => "引いたカードは手札の7つの枠に並びます。画面には自分の陣地を表示します。";
     public override string LandscapeStackedHand => "横画面・重ねる手札";
     public override string DrawnCardsPileUpOnOne => "引いたカードは手札の同じ場所に重なります。画面には自分の陣地を表示します。";
-    public override string PortraitBothHalves => "縦画面・両陣地";
+    public override string PortraitBothHalves => "両陣地・向かい合わせ";
     public override string BothPlayersHalvesAreInView => "両プレイヤーの陣地を同時に表示し、向かい合って遊べます。引いたカードは手札の同じ場所に重なります。";
     public override string SimpleTableTwoDecksOneErase => "シンプルな対戦台：デッキ2つ、消去の山は1つずつ";
     public override string NoExtraDeckAndNoSecond => "エクストラデッキや2つ目の消去の山はありません。引いて、出して、消すだけ。";

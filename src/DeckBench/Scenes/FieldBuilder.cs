@@ -65,8 +65,14 @@ internal sealed class FieldBuilder
     public TextTable Texts => Scene.Texts;
 
     /// <summary>The stored background colour, and over it the field background picture when there is one.</summary>
+    /// <remarks>
+    /// The canvas grows to the window's shape around the table, and the backgrounds grow with it, so a
+    /// window of another shape shows the table's ground instead of bars.
+    /// </remarks>
     public void Backgrounds(Vector2 canvas)
     {
+        Scene.Context.Screen.FillsWindow = true;
+        tableCanvas = canvas;
         var def = Scene.Node("defaultBackGround", null, Vector2.Zero, canvas + new Vector2(8, 8));
         def.Add(new PictureWidget());
         def.Add(new BackgroundColor());
@@ -77,6 +83,25 @@ internal sealed class FieldBuilder
         bg.Object.HitTarget = false;
         // Any picture fills the whole table; a different shape is cut, never stretched.
         bg.Cover = true;
+        def.Add(new FillCanvas { Extra = 8 });
+        felt.Add(new FillCanvas());
+        bg.Object.Add(new FillCanvas());
+    }
+
+    private Vector2? tableCanvas;
+
+    /// <summary>Keeps a background the size of the canvas, which follows the window's shape around the table.</summary>
+    private sealed class FillCanvas : Component, IFrameStep
+    {
+        public float Extra { get; init; }
+
+        protected override void OnSceneStart() => OnFrame();
+
+        public void OnFrame()
+        {
+            var size = Context.Screen.CanvasSize + new Vector2(Extra, Extra);
+            if (Object.Size != size) Object.Size = size;
+        }
     }
 
     /// <summary>A player area: named "Turn1" or "Turn2", the parent of that player's frames, cards and tokens.</summary>
@@ -515,6 +540,15 @@ internal sealed class FieldBuilder
     /// </summary>
     public TableHistory Finish(BattleViews layoutViews)
     {
+        // Shades over the whole table grow with the canvas around it, so nothing beside the table stays undimmed.
+        if (tableCanvas is { } table)
+            foreach (var panel in Scene.FindAllComponents<Panel>())
+            {
+                var o = panel.Object;
+                if (o.Get<FillCanvas>() != null || o.WorldUiPosition.LengthSquared() > 1) continue;
+                if (o.Size == table) o.Add(new FillCanvas());
+                else if (o.Size == table + new Vector2(8, 8)) o.Add(new FillCanvas { Extra = 8 });
+            }
         var history = Scene.Create("TableHistory").Add(new TableHistory { Battle = Manager });
         var p = PanelViews;
         Manager.Show(layoutViews with
@@ -564,6 +598,8 @@ internal sealed class FieldBuilder
         void Show()
         {
             toggle.Style = cover.Enabled ? ButtonStyle.Primary : ButtonStyle.Secondary;
+            // The caption takes the ink of the style it now has: light grey on the accent falls short of 4.5 : 1.
+            caption.Color = cover.Enabled ? Theme.AccentText : Theme.Text;
             caption.Text = Texts.CoverTheHandWhenTheTurn + (cover.Enabled ? Texts.HandCoverOn : Texts.HandCoverOff);
         }
         toggle.OnClick = () =>

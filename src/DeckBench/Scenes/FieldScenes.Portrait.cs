@@ -9,31 +9,52 @@ using DeckBench.Store;
 
 namespace DeckBench.Scenes;
 
-// Layout 3: portrait, player 1's half below, player 2's half above and turned by 180° so that it
-// faces the player across the table; a shared strip in the middle turns to face the current player.
+// Layout 3: both halves in view, player 2's turned by 180° so that it faces the player across the
+// table, and a shared strip that turns to face the current player. In a narrow window the halves lie
+// one above the other with the strip between them (portrait); in a landscape window they lie side by
+// side, player 1's below on the left and player 2's above on the right, the strip's rows in the two
+// free corners, so the table reads at the scale of a landscape one.
 public static partial class FieldScenes
 {
     private const float PRowMain = -362, PRowBack = -472, PRowHand = -582, PStep = 76, PSideX = 314, StripHeight = 580;
+
+    /// <summary>The table of layout 3 in a landscape window: the two halves side by side.</summary>
+    public static readonly Vector2 FacingCanvas = new(1460, 720);
+
+    // Where the halves lie on the facing table; a half is laid out around (0, −461) of its area.
+    private const float FacingX = 366, FacingAreaY = 276;
 
     private static float PX(int column) => -228 + PStep * column;
 
     public static void BuildPortrait(Scene scene)
     {
-        var canvas = Engine.Platform.Screen.Portrait;
+        var pixels = scene.Context.Screen.PixelSize;
+        bool facing = pixels.X >= pixels.Y;
+        if (facing) scene.Context.Screen.TableCanvas = FacingCanvas;
+        var canvas = facing ? FacingCanvas : Engine.Platform.Screen.Portrait;
         var b = new FieldBuilder(scene, 3, PortraitCard);
         var m = b.Manager;
         b.Backgrounds(canvas);
 
-        var turn1 = b.PlayerArea(1, Vector2.Zero);
-        var turn2 = b.PlayerArea(2, Vector2.Zero, 180);
+        // Facing: each half's middle sits in its own quarter, player 1's lower left, player 2's upper right.
+        var turn1 = b.PlayerArea(1, facing ? new Vector2(-FacingX, FacingAreaY) : Vector2.Zero);
+        var turn2 = b.PlayerArea(2, facing ? new Vector2(FacingX, -FacingAreaY) : Vector2.Zero, 180);
         var frames1 = HalfPortrait(b, turn1, 1, out var main1, out var draw1);
         var frames2 = HalfPortrait(b, turn2, 2, out _, out var draw2);
         draw2.Hide();
+        // Facing, the draw buttons lie above player 1's half and below player 2's, each at the far edge of its corner.
+        Vector2 Corner(float x, float y) => new(facing ? x : 0, y);
+        if (facing)
+        {
+            draw1.LocalPosition = new Vector2(0, 318 - FacingAreaY);
+            draw2.LocalPosition = new Vector2(0, 318 - FacingAreaY);
+        }
         // Player 2's new cards arrive at the first hand place of their own half.
         var playerTwoFirstHandSlot = turn2.FindChild("HandSlot1");
 
         var canvas2 = scene.Node("Canvas2", null, Vector2.Zero);
         canvas2.Add(new Canvas());
+        scene.Node("TableForm", null, Vector2.Zero).Add(new TableFormWatch { SideBySide = facing });
 
         // Markers are not used while both halves are in view; they wait out of sight.
         var markerSize = new Vector2(40, 56);
@@ -49,17 +70,25 @@ public static partial class FieldScenes
         // deck row, the status row, the draw buttons in the middle, both life fields and the toolbar.
         var playerOneFramePicture = FieldBuilder.FramePicture(FieldColors.Player1, 358, 290, 2);
         var playerTwoFramePicture = FieldBuilder.FramePicture(FieldColors.Player2, 358, 290, 2);
-        var deckStripFrame = scene.AddPicture("deckWaku", null, Vector2.Zero, new Vector2(716, StripHeight));
+        var stripSize = facing ? new Vector2(716, 346) : new Vector2(716, StripHeight);
+        var deckStripFrame = scene.AddPicture("deckWaku", null, facing ? new Vector2(-FacingX, 187) : Vector2.Zero, stripSize);
         deckStripFrame.Picture = playerOneFramePicture;
         deckStripFrame.Object.HitTarget = false;
         // The strip is all buttons and counts (end turn, cards left, draw, the toolbar): no card lies over it.
         deckStripFrame.Object.Add(new KeepCardsOff());
+        if (facing)
+        {
+            // The other corner holds the toolbar and the notes: no card lies over it either.
+            var toolCorner = scene.AddPanel("ToolCorner", null, new Vector2(FacingX, -187), stripSize, new Rgba(0, 0, 0, 0.22f), 16);
+            toolCorner.HitTarget = false;
+            toolCorner.Add(new KeepCardsOff());
+        }
 
         var (confirm, ask) = b.ConfirmPanel(canvas);
-        var help = b.HelpPanel(canvas, new Vector2(680, 460));
+        var help = b.HelpPanel(canvas, facing ? new Vector2(920, 460) : new Vector2(680, 460));
 
         // Both rows turn together to face the current player.
-        var status = scene.Node("turn1Rect", null, new Vector2(0, -168), new Vector2(700, 160));
+        var status = scene.Node("turn1Rect", null, Corner(-FacingX, facing ? 190 : -168), new Vector2(700, 160));
         const float top = 50, deckRow = -50;
         var playerLabel = b.Badge(status, "PlayerBadge", new Vector2(-272, top), new Vector2(152, 52), b.Texts.Player, "1", FieldColors.Player1);
         var turnLabel = b.Badge(status, "TurnBadge", new Vector2(-124, top), new Vector2(128, 52), b.Texts.Turn, "1", Theme.SurfaceRaised);
@@ -82,17 +111,18 @@ public static partial class FieldScenes
         ScreenKit.Text(scene, "LeftCaption", leftBox, new Vector2(-26, 0), new Vector2(118, 28), b.Texts.PileLeftCaption, Theme.FontSmall * 0.85f, TextAlign.Left, Theme.TextDim);
         var cardsLeft = scene.AddLabel("LeftCardText", leftBox, new Vector2(56, 0), new Vector2(56, 30), "0", Theme.FontBody, TextAlign.Right);
 
-        var life1 = scene.AddInputField("inputField1", null, new Vector2(-178, 110), new Vector2(340, 48), b.Texts.Player1LifeNotes);
-        var life2 = scene.AddInputField("inputField2", null, new Vector2(178, 110), new Vector2(340, 48), b.Texts.Player2LifeNotes);
+        float lifeX = facing ? FacingX : 0, lifeY = facing ? -124 : 110;
+        var life1 = scene.AddInputField("inputField1", null, new Vector2(lifeX - 178, lifeY), new Vector2(340, 48), b.Texts.Player1LifeNotes);
+        var life2 = scene.AddInputField("inputField2", null, new Vector2(lifeX + 178, lifeY), new Vector2(340, 48), b.Texts.Player2LifeNotes);
         ScreenKit.Limit(scene, life1, TextLimits.Note);
         ScreenKit.Limit(scene, life2, TextLimits.Note);
 
-        var tools = scene.Node("turn2Rect", null, new Vector2(0, 212), new Vector2(700, 60));
+        var tools = scene.Node("turn2Rect", null, Corner(FacingX, facing ? -46 : 212), new Vector2(700, 60));
         var showOpponent = scene.Create("ShowOpponent").Add(new OpponentViewSwitch());
         var toolbar = PortraitToolbar(b, tools, ask, help, out var counter, out var dieSix, out var dieTwelve);
         // Between the draw buttons and the status rows: every table tool a click away, facing the player
         // (under the panels built below, the card's actions among them).
-        var sideTools = SideTools(b, null, new Vector2(0, -64), new Vector2(88, 40), 7, 0, counterWidth: 128);
+        var sideTools = SideTools(b, null, Corner(-FacingX, facing ? 74 : -64), new Vector2(88, 40), 7, 0, counterWidth: 128);
 
         var options = toolbar.Get<ToolbarPages>()!;
         options.TurnBadge = turnLabel.Object.Parent;
@@ -107,16 +137,21 @@ public static partial class FieldScenes
         });
 
         var hint = StartHint(b, canvas, new Vector2(660, 130));
-        var keys = Panels(b, canvas, new Vector2(680, 600), showOpponent, new Vector2(680, 1000), 4, 3);
+        var keys = facing
+            ? Panels(b, canvas, new Vector2(760, 470), showOpponent, new Vector2(1040, 660), 6, 2)
+            : Panels(b, canvas, new Vector2(680, 600), showOpponent, new Vector2(680, 1000), 4, 3);
         b.RaiseAreas(turn1, turn2, hint);
         // The actions cover the middle strip, a little towards the far half, so the player's own card stays
         // in view, enlarged from a main slot too; the panel turns with the player.
-        var cardUI = b.CardPanel(canvas, new Vector2(0, 40), new Vector2(690, 300), new Vector2(0, 428), new Vector2(660, 400), columns: 2);
+        // Facing, they lie over the other corner and the far half; turned with the player, over the other two.
+        var cardUI = facing
+            ? b.CardPanel(canvas, new Vector2(FacingX, -190), new Vector2(690, 300), new Vector2(FacingX, 185), new Vector2(660, 330), columns: 2)
+            : b.CardPanel(canvas, new Vector2(0, 40), new Vector2(690, 300), new Vector2(0, 428), new Vector2(660, 400), columns: 2);
         keys.ActionPanel = cardUI;
         keys.Panels = [.. keys.Panels, help, confirm];
         help.BringToFront();
         confirm.BringToFront();
-        var notes = b.Notice(new Vector2(0, -200), new Vector2(600, 60));
+        var notes = facing ? b.Notice(new Vector2(-FacingX, 24), new Vector2(600, 56)) : b.Notice(new Vector2(0, -200), new Vector2(600, 60));
         view.FacingPanels = [sideTools, b.PanelViews.SearchPanel!.Panel, b.PanelViews.ErasePanel!.Panel, b.PanelViews.MemoPanel!, scene.Require("CanvasCardUI"), help, confirm, notes, scene.Require("PileGrid")];
         b.Finish(new BattleViews
         {

@@ -228,12 +228,28 @@ public static partial class FieldScenes
     {
         var bar = b.Scene.AddPanel("TopBar", null, new Vector2(0, BarY), new Vector2(canvas.X, 48), Theme.SurfaceSunken.WithAlpha(0.88f), 0);
         bar.HitTarget = false;
+        bar.Add(new ReachTopEdge { Bottom = BarY - 24 });
         // The bar keeps the same margin from the left edge as the exit button from the right one.
         var player = b.Badge(null, "PlayerBadge", new Vector2(-562, BarY), new Vector2(124, 38), b.Texts.Player, "1", FieldColors.Player1);
         var turn = b.Badge(null, "TurnBadge", new Vector2(-446, BarY), new Vector2(96, 38), b.Texts.Turn, "1", Theme.SurfaceRaised);
         var deck = b.Scene.AddLabel("DeckNameText", null, new Vector2(-320, BarY), new Vector2(140, 40), "", Theme.FontSmall, TextAlign.Left, Theme.Text);
         deck.MaxLines = 2;
         return (player, turn, deck);
+    }
+
+    /// <summary>Keeps a bar along the top of the table reaching the window's edges when the canvas grows around the table.</summary>
+    private sealed class ReachTopEdge : Component, IFrameStep
+    {
+        public float Bottom { get; init; }
+
+        public void OnFrame()
+        {
+            var canvas = Context.Screen.CanvasSize;
+            var size = new Vector2(canvas.X, canvas.Y / 2 - Bottom);
+            if (Object.Size == size) return;
+            Object.Size = size;
+            Object.LocalPosition = new Vector2(0, Bottom + size.Y / 2);
+        }
     }
 
     /// <summary>The outline of one of the opponent's main slots in the strip.</summary>
@@ -285,8 +301,9 @@ public static partial class FieldScenes
         back.Object.HitTarget = false;
         var count = s.AddPanel("LeftBubble", pile, new Vector2(0, -size.Y * 0.12f), new Vector2(size.X * 0.74f, size.Y * 0.3f), new Rgba(0, 0, 0, 0.6f), size.Y * 0.1f);
         count.HitTarget = false;
-        leftText(s.AddLabel("LeftCardText", count, new Vector2(0, size.Y * 0.03f), new Vector2(size.X * 0.7f, size.Y * 0.18f), "0", size.Y * 0.15f, TextAlign.Center, Theme.Text));
-        ScreenKit.Text(s, "LeftCaption", count, new Vector2(0, -size.Y * 0.09f), new Vector2(size.X * 0.7f, size.Y * 0.1f), b.Texts.CardsLeftCaption, size.Y * 0.07f, TextAlign.Center, Theme.TextDim);
+        leftText(s.AddLabel("LeftCardText", count, new Vector2(0, size.Y * 0.04f), new Vector2(size.X * 0.7f, size.Y * 0.16f), "0", size.Y * 0.14f, TextAlign.Center, Theme.Text));
+        // The caption's box holds a line at the readable floor of a small window.
+        ScreenKit.Text(s, "LeftCaption", count, new Vector2(0, -size.Y * 0.09f), new Vector2(size.X * 0.7f, size.Y * 0.12f), b.Texts.CardsLeftCaption, size.Y * 0.07f, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
         ScreenKit.Text(s, "DrawCaption", pile, new Vector2(0, size.Y * 0.3f), new Vector2(size.X * 0.9f, size.Y * 0.16f), b.Texts.DrawD, size.Y * 0.1f, TextAlign.Center, Rgba.FromHex(0xC9A94E));
         return pile;
     }

@@ -23,63 +23,116 @@ public static class SimulatorScenes
     public const string Simulator = "NewDeckSimulateScene";
     public static readonly string[] QuickScenes = ["DeckSimulateScene", "DeckSimulateScene2", "DeckSimulateScene3"];
 
-    public static readonly Vector2 SlotSize = new(226, 104);
-    private const float SlotStepY = 112, SlotStepX = 234, TableTop = 490;
+    /// <summary>A box on the canvas: its middle and size.</summary>
+    private readonly record struct Area(Vector2 Center, Vector2 Size)
+    {
+        public float Left => Center.X - Size.X / 2;
+        public float Right => Center.X + Size.X / 2;
+        public float Top => Center.Y + Size.Y / 2;
+        public float Bottom => Center.Y - Size.Y / 2;
+
+        public static Area FromEdges(float left, float top, float right, float bottom) =>
+            new(new Vector2((left + right) / 2, (top + bottom) / 2), new Vector2(right - left, top - bottom));
+    }
+
+    private const float Margin = 16, Gap = 16;
 
     // ---------------------------------------------------------------- draw simulator
 
+    /// <summary>
+    /// The table of twelve with the draw buttons on the left and the browse and odds tabs on the right;
+    /// in a narrow window the tabs go below the table.
+    /// </summary>
     public static void BuildSimulator(Scene scene)
     {
-        var nav = ScreenKit.BeginPortrait(scene);
+        var nav = ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
+        bool narrow = scene.Context.Screen.IsNarrow;
         var header = ScreenKit.Header(scene, scene.Texts.DrawSimulator, () => nav.Back("ChoseDeckScene"));
-        ScreenKit.Button(scene, "QuickDrawButton", header, new Vector2(270, 0), new Vector2(160, 60), scene.Texts.QuickDraw, nav.OpenQuickSimulator, ButtonStyle.Ghost, 22);
+        ScreenKit.Button(scene, "QuickDrawButton", header, new Vector2(canvas.X / 2 - 100, 0), new Vector2(168, 52), scene.Texts.QuickDraw, nav.OpenQuickSimulator, ButtonStyle.Ghost, 22);
+
+        float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 10, bottom = -canvas.Y / 2 + 8;
+        float left = -canvas.X / 2 + Margin, right = canvas.X / 2 - Margin;
+        const float hintHeight = 24;
+        // The key hint runs along the bottom edge under both columns.
+        ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, bottom + hintHeight / 2), new Vector2(right - left, hintHeight),
+            scene.Texts.SimulatorKeyHint, 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
+        bottom += hintHeight + 6;
+        Area tableSide, tabSide;
+        if (narrow)
+        {
+            float split = bottom + (top - bottom) * 0.48f;
+            tableSide = Area.FromEdges(left, top, right, split + Gap / 2);
+            tabSide = Area.FromEdges(left, split - Gap / 2, right, bottom);
+        }
+        else
+        {
+            float tabWidth = Math.Clamp((right - left - Gap) * 0.5f, 470, 700);
+            tableSide = Area.FromEdges(left, top, right - tabWidth - Gap, bottom);
+            tabSide = Area.FromEdges(right - tabWidth, top, right, bottom);
+        }
 
         var managerObject = scene.Node("NewDeckSimulate", null, Vector2.Zero);
         var sim = managerObject.Add(new DrawSimulator());
         // The deck line: the other decks either side of the title (PageUp / PageDown), the counts on the right.
-        DeckArrow(scene, "PreviousDeckButton", new Vector2(-328, 522), -1, () => sim.ChangeDeck(-1));
-        sim.DeckTitleLabel = scene.AddLabel("DeckName", null, new Vector2(-140, 522), new Vector2(316, 44), "", 26, TextAlign.Left);
+        const float lineHeight = 44;
+        float lineY = tableSide.Top - lineHeight / 2;
+        float infoWidth = Math.Min(300, tableSide.Size.X * 0.4f);
+        float titleWidth = tableSide.Size.X - infoWidth - 2 * 44 - 3 * 8;
+        DeckArrow(scene, "PreviousDeckButton", new Vector2(tableSide.Left + 22, lineY), -1, () => sim.ChangeDeck(-1));
+        sim.DeckTitleLabel = scene.AddLabel("DeckName", null, new Vector2(tableSide.Left + 44 + 8 + titleWidth / 2, lineY), new Vector2(titleWidth, lineHeight), "", 26, TextAlign.Left);
         sim.DeckTitleLabel.ShrinkToFit = true;
-        DeckArrow(scene, "NextDeckButton", new Vector2(48, 522), 1, () => sim.ChangeDeck(1));
-        sim.DeckInfoLabel = scene.AddLabel("DeckInfoText", null, new Vector2(210, 522), new Vector2(270, 34), "", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
+        DeckArrow(scene, "NextDeckButton", new Vector2(tableSide.Left + 44 + 16 + titleWidth + 22, lineY), 1, () => sim.ChangeDeck(1));
+        sim.DeckInfoLabel = scene.AddLabel("DeckInfoText", null, new Vector2(tableSide.Right - infoWidth / 2, lineY), new Vector2(infoWidth, 34), "", Theme.FontSmall, TextAlign.Right, Theme.TextDim);
         sim.DeckInfoLabel.ShrinkToFit = true;
 
-        // Four rows of slots with a margin of 6 above the first and below the last.
-        float tableHeight = 3 * SlotStepY + SlotSize.Y + 12;
-        var table = scene.AddPanel("Table", null, new Vector2(0, TableTop + 6 - tableHeight / 2), new Vector2(710, tableHeight), Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
-        table.HitTarget = false;
-        ScreenKit.Text(scene, "EmptyTableText", table, Vector2.Zero, new Vector2(600, 80),
-            scene.Texts.DrawWithThe1To6, Theme.FontBody, TextAlign.Center, Theme.TextDim)
-            .Object.Add(new EmptyTableHint { Shown = () => sim.SlotsFilled == 0 && sim.DeckSize >= DrawSimulator.TableSlots });
-        var slots = new SceneObject[DrawSimulator.TableSlots];
-        for (int i = 0; i < slots.Length; i++)
-            slots[i] = TableSlot(scene, i, new Vector2((i % 3 - 1) * SlotStepX, TableTop - SlotSize.Y / 2 - (i / 3) * SlotStepY));
-        sim.SlotObjects = slots;
-
-        float drawY = 12;
-        float each = (700 - 5 * 8) / 6f;
+        // Below the table, bottom up: the two resets, the six draws, the notice.
+        const float resetHeight = 44, drawHeight = 50, noticeHeight = 26;
+        float y = tableSide.Bottom + resetHeight / 2;
+        float half = (tableSide.Size.X - 8) / 2;
+        ScreenKit.Button(scene, "ResetFieldButton", null, new Vector2(tableSide.Left + half / 2, y), new Vector2(half, resetHeight), scene.Texts.ClearTableR, sim.ClearTable, ButtonStyle.Secondary, 20);
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(tableSide.Right - half / 2, y), new Vector2(half, resetHeight), scene.Texts.ReturnAllShiftR, sim.Restart, ButtonStyle.Secondary, 20);
+        y += resetHeight / 2 + 8 + drawHeight / 2;
+        float each = (tableSide.Size.X - 5 * 8) / 6f;
         for (int n = 1; n <= 6; n++)
         {
             int count = n;
             string k = n.ToString(CultureInfo.InvariantCulture);
-            ScreenKit.Button(scene, "Draw" + k, null, new Vector2(-350 + each / 2 + (n - 1) * (each + 8), drawY), new Vector2(each, 56),
+            ScreenKit.Button(scene, "Draw" + k, null, new Vector2(tableSide.Left + each / 2 + (n - 1) * (each + 8), y), new Vector2(each, drawHeight),
                 scene.Texts.DrawMany(k), () => sim.DrawMany(count), ButtonStyle.Primary, 22);
         }
-        ScreenKit.Button(scene, "ResetFieldButton", null, new Vector2(-176, -52), new Vector2(346, 52), scene.Texts.ClearTableR, sim.ClearTable, ButtonStyle.Secondary, 21);
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(176, -52), new Vector2(346, 52), scene.Texts.ReturnAllShiftR, sim.Restart, ButtonStyle.Secondary, 21);
-        sim.NoticeLabel = scene.AddLabel("NoticeText", null, new Vector2(0, -92), new Vector2(700, 30), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
+        y += drawHeight / 2 + 4 + noticeHeight / 2;
+        sim.NoticeLabel = scene.AddLabel("NoticeText", null, new Vector2(tableSide.Center.X, y), new Vector2(tableSide.Size.X, noticeHeight), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
         sim.NoticeLabel.ShrinkToFit = true;
+
+        // The table of twelve fills what is left: four rows of three, or three rows of four where the side is wide.
+        var tableArea = Area.FromEdges(tableSide.Left, lineY - lineHeight / 2 - 8, tableSide.Right, y + noticeHeight / 2 + 4);
+        int columns = tableArea.Size.X >= 880 ? 4 : 3, rows = DrawSimulator.TableSlots / columns;
+        const float slotGap = 8;
+        var slotSize = new Vector2((tableArea.Size.X - 12 - (columns - 1) * slotGap) / columns, (tableArea.Size.Y - 12 - (rows - 1) * slotGap) / rows);
+        var table = scene.AddPanel("Table", null, tableArea.Center, tableArea.Size, Theme.SurfaceSunken.WithAlpha(0.6f), Theme.Radius);
+        table.HitTarget = false;
+        ScreenKit.Text(scene, "EmptyTableText", table, Vector2.Zero, new Vector2(tableArea.Size.X - 40, 80),
+            scene.Texts.DrawWithThe1To6, Theme.FontBody, TextAlign.Center, Theme.TextDim)
+            .Object.Add(new EmptyTableHint { Shown = () => sim.SlotsFilled == 0 && sim.DeckSize >= DrawSimulator.TableSlots });
+        var slots = new SceneObject[DrawSimulator.TableSlots];
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var at = new Vector2(tableArea.Left + 6 + slotSize.X / 2 + (i % columns) * (slotSize.X + slotGap), tableArea.Top - 6 - slotSize.Y / 2 - (i / columns) * (slotSize.Y + slotGap));
+            slots[i] = TableSlot(scene, i, at, slotSize);
+        }
+        sim.SlotObjects = slots;
 
         var browse = scene.Node("BrowsePanel", null, Vector2.Zero);
         browse.HitTarget = false;
         var odds = scene.Node("OddsPanel", null, Vector2.Zero);
         odds.HitTarget = false;
-        BuildTabs(scene, browse, odds);
-        BuildBrowse(scene, browse, sim);
-        BuildOdds(scene, odds, sim);
+        const float tabHeight = 44;
+        BuildTabs(scene, browse, odds, new Area(new Vector2(tabSide.Center.X, tabSide.Top - tabHeight / 2), new Vector2(tabSide.Size.X, tabHeight)));
+        var panelArea = Area.FromEdges(tabSide.Left, tabSide.Top - tabHeight - 10, tabSide.Right, tabSide.Bottom);
+        BuildBrowse(scene, browse, sim, panelArea);
+        BuildOdds(scene, odds, sim, panelArea);
 
-        ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, -624), new Vector2(700, 26),
-            scene.Texts.SimulatorKeyHint, 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
         var zoom = BuildZoom(scene, sim);
         for (int i = 0; i < slots.Length; i++) slots[i].Add(new CardZoom.SlotTap { Zoom = zoom, Slot = i });
         CardPreview.AddTo(scene);
@@ -87,50 +140,86 @@ public static class SimulatorScenes
 
     private static CardZoom BuildZoom(Scene scene, DrawSimulator sim)
     {
-        var overlay = scene.AddPanel("CardZoom", null, Vector2.Zero, scene.Context.Screen.CanvasSize, Theme.Overlay, 0);
+        var canvas = scene.Context.Screen.CanvasSize;
+        var overlay = scene.AddPanel("CardZoom", null, Vector2.Zero, canvas, Theme.Overlay, 0);
         var zoom = overlay.Add(new CardZoom { Simulator = sim });
-        var panel = scene.AddPanel("ZoomPanel", overlay, new Vector2(0, 20), new Vector2(640, 1000), Theme.Surface, Theme.Radius, shadow: true);
-        panel.HitTarget = false;
-        var frame = scene.AddPanel("ZoomFrame", panel, new Vector2(0, 220), new Vector2(408, 570), Theme.CardEdge, Theme.RadiusSmall);
-        frame.HitTarget = false;
-        zoom.NoPictureLabel = ScreenKit.Text(scene, "NoPictureText", frame, Vector2.Zero, new Vector2(360, 60), scene.Texts.NoPicture, Theme.FontBody, TextAlign.Center, Theme.TextDim);
-        zoom.Picture = scene.AddPicture("ZoomImage", frame, Vector2.Zero, new Vector2(396, 558), new Rgba(0, 0, 0, 0));
-        zoom.Picture.PreserveAspect = true;
-        zoom.Picture.FillWhenEmpty = false;
-        zoom.NameLabel = scene.AddLabel("ZoomName", panel, new Vector2(0, -110), new Vector2(580, 56), "", 32, TextAlign.Left);
-        zoom.NameLabel.ShrinkToFit = true;
-        zoom.TextLabel = scene.AddLabel("ZoomContent", panel, new Vector2(0, -300), new Vector2(580, 300), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        zoom.TextLabel.Wrap = true;
-        zoom.TextLabel.ShrinkToFit = true;
-        zoom.TextLabel.VerticalAlign = VerticalAlign.Top;
-        ScreenKit.Text(scene, "ZoomHint", panel, new Vector2(0, -462), new Vector2(580, 30), scene.Texts.TapOrPressEscToClose, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        if (scene.Context.Screen.IsNarrow)
+        {
+            // The card above its name and text.
+            var size = new Vector2(Math.Min(640, canvas.X - 40), canvas.Y - 80);
+            var panel = scene.AddPanel("ZoomPanel", overlay, Vector2.Zero, size, Theme.Surface, Theme.Radius, shadow: true);
+            panel.HitTarget = false;
+            float frameHeight = size.Y * 0.5f;
+            ZoomCard(scene, zoom, panel, new Vector2(0, size.Y / 2 - 30 - frameHeight / 2), frameHeight);
+            float textTop = size.Y / 2 - 60 - frameHeight;
+            ZoomTexts(scene, zoom, panel, Area.FromEdges(-size.X / 2 + 30, textTop, size.X / 2 - 30, -size.Y / 2 + 20));
+        }
+        else
+        {
+            // The card on the left, its name and text beside it.
+            var size = new Vector2(Math.Min(1000, canvas.X - 60), canvas.Y - 60);
+            var panel = scene.AddPanel("ZoomPanel", overlay, Vector2.Zero, size, Theme.Surface, Theme.Radius, shadow: true);
+            panel.HitTarget = false;
+            float frameHeight = size.Y - 60, frameWidth = frameHeight * 408 / 570;
+            ZoomCard(scene, zoom, panel, new Vector2(-size.X / 2 + 30 + frameWidth / 2, 0), frameHeight);
+            ZoomTexts(scene, zoom, panel, Area.FromEdges(-size.X / 2 + 60 + frameWidth, size.Y / 2 - 30, size.X / 2 - 30, -size.Y / 2 + 20));
+        }
         return zoom;
     }
 
-    private static SceneObject TableSlot(Scene scene, int index, Vector2 at)
+    private static void ZoomCard(Scene scene, CardZoom zoom, SceneObject panel, Vector2 at, float height)
     {
-        var slot = scene.AddPanel("TableSlot" + (index + 1).ToString(CultureInfo.InvariantCulture), null, at, SlotSize, Theme.Surface, Theme.RadiusSmall, shadow: true);
+        var frameSize = new Vector2(height * 408 / 570, height);
+        var frame = scene.AddPanel("ZoomFrame", panel, at, frameSize, Theme.CardEdge, Theme.RadiusSmall);
+        frame.HitTarget = false;
+        zoom.NoPictureLabel = ScreenKit.Text(scene, "NoPictureText", frame, Vector2.Zero, new Vector2(frameSize.X - 40, 60), scene.Texts.NoPicture, Theme.FontBody, TextAlign.Center, Theme.TextDim);
+        zoom.Picture = scene.AddPicture("ZoomImage", frame, Vector2.Zero, frameSize - new Vector2(12, 12), new Rgba(0, 0, 0, 0));
+        zoom.Picture.PreserveAspect = true;
+        zoom.Picture.FillWhenEmpty = false;
+    }
+
+    private static void ZoomTexts(Scene scene, CardZoom zoom, SceneObject panel, Area area)
+    {
+        const float nameHeight = 92, hintHeight = 30;
+        zoom.NameLabel = scene.AddLabel("ZoomName", panel, new Vector2(area.Center.X, area.Top - nameHeight / 2), new Vector2(area.Size.X, nameHeight), "", 32, TextAlign.Left);
+        zoom.NameLabel.Wrap = true;
+        zoom.NameLabel.MaxLines = 2;
+        zoom.NameLabel.ShrinkToFit = true;
+        var text = Area.FromEdges(area.Left, area.Top - nameHeight - 12, area.Right, area.Bottom + hintHeight + 12);
+        zoom.TextLabel = scene.AddLabel("ZoomContent", panel, text.Center, text.Size, "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        zoom.TextLabel.Wrap = true;
+        zoom.TextLabel.ShrinkToFit = true;
+        zoom.TextLabel.VerticalAlign = VerticalAlign.Top;
+        ScreenKit.Text(scene, "ZoomHint", panel, new Vector2(area.Center.X, area.Bottom + hintHeight / 2), new Vector2(area.Size.X, hintHeight), scene.Texts.TapOrPressEscToClose, Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+    }
+
+    private static SceneObject TableSlot(Scene scene, int index, Vector2 at, Vector2 size)
+    {
+        var slot = scene.AddPanel("TableSlot" + (index + 1).ToString(CultureInfo.InvariantCulture), null, at, size, Theme.Surface, Theme.RadiusSmall, shadow: true);
         slot.ClipChildren = true;
-        float picW = 70, picH = 98;
-        scene.AddPanel("ImageFrame", slot, new Vector2(-SlotSize.X / 2 + 3 + picW / 2, 0), new Vector2(picW, picH), Theme.CardEdge, 4).HitTarget = false;
-        var picture = scene.AddPicture("ImageSquare", slot, new Vector2(-SlotSize.X / 2 + 3 + picW / 2, 0), new Vector2(picW - 4, picH - 4), new Rgba(0, 0, 0, 0));
+        float picH = size.Y - 6, picW = MathF.Min(picH * 5 / 7, size.X * 0.38f);
+        scene.AddPanel("ImageFrame", slot, new Vector2(-size.X / 2 + 3 + picW / 2, 0), new Vector2(picW, picH), Theme.CardEdge, 4).HitTarget = false;
+        var picture = scene.AddPicture("ImageSquare", slot, new Vector2(-size.X / 2 + 3 + picW / 2, 0), new Vector2(picW - 4, picH - 4), new Rgba(0, 0, 0, 0));
         picture.PreserveAspect = true;
         picture.FillWhenEmpty = false;
-        float textX = -SlotSize.X / 2 + picW + 10, textW = SlotSize.X - picW - 16;
-        // The name leaves room for the slot number in the corner.
-        var name = scene.AddLabel("NameText", slot, new Vector2(textX + (textW - 20) / 2, 28), new Vector2(textW - 20, 40), "", Theme.FontSmall, TextAlign.Left);
+        float textX = -size.X / 2 + picW + 10, textW = size.X - picW - 16;
+        // The name takes up to two lines and leaves room for the slot number in the corner; the text what is left below it.
+        float nameFont = size.X >= 240 && size.Y >= 96 ? 16 : 14, nameHeight = MathF.Min(2 * nameFont * 1.3f, size.Y * 0.5f);
+        float nameTop = size.Y / 2 - 4;
+        var name = scene.AddLabel("NameText", slot, new Vector2(textX + (textW - 24) / 2, nameTop - nameHeight / 2), new Vector2(textW - 24, nameHeight), "", nameFont, TextAlign.Left);
         name.Wrap = true;
         name.MaxLines = 2;
-        var content = scene.AddLabel("ContentText", slot, new Vector2(textX + textW / 2, -20), new Vector2(textW, 54), "", 13, TextAlign.Left, Theme.TextDim);
+        float contentTop = nameTop - nameHeight - 2, contentHeight = contentTop + size.Y / 2 - 4;
+        var content = scene.AddLabel("ContentText", slot, new Vector2(textX + textW / 2, contentTop - contentHeight / 2), new Vector2(textW, contentHeight), "", 13, TextAlign.Left, Theme.TextDim);
         content.Wrap = true;
-        content.MaxLines = 3;
+        content.MaxLines = Math.Max(1, (int)(contentHeight / (13 * 1.3f)));
         content.VerticalAlign = VerticalAlign.Top;
-        scene.AddLabel("NumberText", slot, new Vector2(SlotSize.X / 2 - 20, SlotSize.Y / 2 - 12), new Vector2(36, 18), "", 12, TextAlign.Right, Theme.TextDim);
+        scene.AddLabel("NumberText", slot, new Vector2(size.X / 2 - 20, size.Y / 2 - 12), new Vector2(36, 18), "", 12, TextAlign.Right, Theme.TextDim);
         slot.Hide();
         return slot;
     }
 
-    private static void BuildTabs(Scene scene, SceneObject browse, SceneObject odds)
+    private static void BuildTabs(Scene scene, SceneObject browse, SceneObject odds, Area row)
     {
         Button? browseTab = null, oddsTab = null;
         void Show(bool showOdds)
@@ -140,31 +229,44 @@ public static class SimulatorScenes
             browseTab!.Selected = !showOdds;
             oddsTab!.Selected = showOdds;
         }
-        browseTab = ScreenKit.Button(scene, "BrowseTab", null, new Vector2(-176, -132), new Vector2(346, 48), scene.Texts.BrowseTheDeck, () => Show(false), ButtonStyle.Secondary, 22);
-        oddsTab = ScreenKit.Button(scene, "OddsTab", null, new Vector2(176, -132), new Vector2(346, 48), scene.Texts.DrawOdds, () => Show(true), ButtonStyle.Secondary, 22);
+        float each = (row.Size.X - 8) / 2;
+        browseTab = ScreenKit.Button(scene, "BrowseTab", null, new Vector2(row.Left + each / 2, row.Center.Y), new Vector2(each, row.Size.Y), scene.Texts.BrowseTheDeck, () => Show(false), ButtonStyle.Secondary, 22);
+        oddsTab = ScreenKit.Button(scene, "OddsTab", null, new Vector2(row.Right - each / 2, row.Center.Y), new Vector2(each, row.Size.Y), scene.Texts.DrawOdds, () => Show(true), ButtonStyle.Secondary, 22);
         Show(false);
     }
 
-    private static void BuildBrowse(Scene scene, SceneObject parent, DrawSimulator sim)
+    private static void BuildBrowse(Scene scene, SceneObject parent, DrawSimulator sim, Area area)
     {
-        var frame = scene.AddPicture("WakuImage", parent, new Vector2(0, -300), new Vector2(480, 220), Theme.Accent);
+        // The card between its arrows, then the slider, the position and the draw button, centred in the area.
+        const float buttonHeight = 56, sliderHeight = 36, labelHeight = 30;
+        float cardHeight = Math.Clamp(area.Size.Y - buttonHeight - sliderHeight - labelHeight - 3 * 14, 150, 300);
+        float block = cardHeight + sliderHeight + labelHeight + buttonHeight + 3 * 14;
+        float y = area.Center.Y + block / 2 - cardHeight / 2;
+        float cardWidth = Math.Min(area.Size.X - 2 * (64 + 12), 520);
+        var frame = scene.AddPicture("WakuImage", parent, new Vector2(area.Center.X, y), new Vector2(cardWidth, cardHeight), Theme.Accent);
         frame.CornerRadius = Theme.Radius;
         sim.BrowseFrame = frame;
-        var card = scene.AddPanel("SimCard", frame.Object, Vector2.Zero, new Vector2(468, 208), Theme.Surface, Theme.RadiusSmall);
+        var card = scene.AddPanel("SimCard", frame.Object, Vector2.Zero, new Vector2(cardWidth - 12, cardHeight - 12), Theme.Surface, Theme.RadiusSmall);
         sim.BrowseCard = card;
         frame.Object.Add(new DrawSimulator.BrowseWheel { Simulator = sim });
-        var name = scene.AddLabel("NameText", card, new Vector2(0, 72), new Vector2(440, 44), "", 26, TextAlign.Left);
+        float inner = cardWidth - 40;
+        var name = scene.AddLabel("NameText", card, new Vector2(0, cardHeight / 2 - 12 - 24), new Vector2(inner, 44), "", 26, TextAlign.Left);
         name.ShrinkToFit = true;
-        var content = scene.AddLabel("ContentText", card, new Vector2(0, -26), new Vector2(440, 130), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        float contentHeight = cardHeight - 12 - 60 - 14;
+        var content = scene.AddLabel("ContentText", card, new Vector2(0, cardHeight / 2 - 6 - 60 - contentHeight / 2), new Vector2(inner, contentHeight), "", Theme.FontSmall, TextAlign.Left, Theme.TextDim);
         content.Wrap = true;
-        content.MaxLines = 5;
+        content.MaxLines = Math.Max(1, (int)(contentHeight / (Theme.FontSmall * 1.3f)));
         content.VerticalAlign = VerticalAlign.Top;
 
-        sim.BrowsePreviousButton = Arrow(scene, "LeftButton", parent, new Vector2(-300, -300), -1, sim.BrowsePrevious);
-        sim.BrowseNextButton = Arrow(scene, "RightButton", parent, new Vector2(300, -300), 1, sim.BrowseNext);
-        sim.BrowseSlider = scene.AddRange<Slider>("Scrollbar", parent, new Vector2(0, -448), new Vector2(560, 36));
-        sim.BrowseLabel = scene.AddLabel("BrowseText", parent, new Vector2(0, -488), new Vector2(560, 30), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-        ScreenKit.Button(scene, "ChoseButton", parent, new Vector2(0, -552), new Vector2(420, 64), scene.Texts.DrawThisCardEnter, sim.DrawBrowsed, ButtonStyle.Primary);
+        var arrowSize = new Vector2(64, Math.Min(150, cardHeight));
+        sim.BrowsePreviousButton = Arrow(scene, "LeftButton", parent, new Vector2(area.Center.X - cardWidth / 2 - 12 - 32, y), -1, sim.BrowsePrevious, arrowSize);
+        sim.BrowseNextButton = Arrow(scene, "RightButton", parent, new Vector2(area.Center.X + cardWidth / 2 + 12 + 32, y), 1, sim.BrowseNext, arrowSize);
+        y -= cardHeight / 2 + 14 + sliderHeight / 2;
+        sim.BrowseSlider = scene.AddRange<Slider>("Scrollbar", parent, new Vector2(area.Center.X, y), new Vector2(cardWidth + 2 * 76, sliderHeight));
+        y -= sliderHeight / 2 + 4 + labelHeight / 2;
+        sim.BrowseLabel = scene.AddLabel("BrowseText", parent, new Vector2(area.Center.X, y), new Vector2(cardWidth, labelHeight), "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+        y -= labelHeight / 2 + 10 + buttonHeight / 2;
+        ScreenKit.Button(scene, "ChoseButton", parent, new Vector2(area.Center.X, y), new Vector2(Math.Min(420, area.Size.X), buttonHeight), scene.Texts.DrawThisCardEnter, sim.DrawBrowsed, ButtonStyle.Primary);
     }
 
     private static void DeckArrow(Scene scene, string name, Vector2 at, int direction, Action onClick) =>
@@ -181,44 +283,99 @@ public static class SimulatorScenes
 
     // ---------------------------------------------------------------- odds panel
 
-    private const int OddsRows = 8;
-    private const float RowHeight = 40;
-
-    private static void BuildOdds(Scene scene, SceneObject parent, DrawSimulator sim)
+    /// <summary>
+    /// The odds tab: the three chances across the top, then the entry list with the counted cards, the
+    /// hand and the four conditions beside it, or below it where the area is narrow.
+    /// </summary>
+    private static void BuildOdds(Scene scene, SceneObject parent, DrawSimulator sim, Area area)
     {
         var panel = scene.Node("OddsManager", null, Vector2.Zero).Add(new OddsPanel { Simulator = sim });
 
-        // The three chances together, across the top.
-        ResultBox(scene, parent, "All", new Vector2(-236, -196), new Vector2(228, 64), scene.Texts.AllMet, out var allText, out var allOdds);
+        const float resultHeight = 64, rowHeight = 38, headHeight = 24, columnWidth = 224, scrollWidth = 20;
+        float each = (area.Size.X - 16) / 3, y = area.Top - resultHeight / 2;
+        ResultBox(scene, parent, "All", new Vector2(area.Left + each / 2, y), new Vector2(each, resultHeight), scene.Texts.AllMet, out var allText, out var allOdds);
+        ResultBox(scene, parent, "Any", new Vector2(area.Center.X, y), new Vector2(each, resultHeight), scene.Texts.AnyMet, out var anyText, out var anyOdds);
+        ResultBox(scene, parent, "None", new Vector2(area.Right - each / 2, y), new Vector2(each, resultHeight), scene.Texts.NoneMet, out var noneText, out var noneOdds);
         panel.AllText = allText;
         panel.AllOdds = allOdds;
-        ResultBox(scene, parent, "Any", new Vector2(0, -196), new Vector2(228, 64), scene.Texts.AnyMet, out var anyText, out var anyOdds);
         panel.AnyText = anyText;
         panel.AnyOdds = anyOdds;
-        ResultBox(scene, parent, "None", new Vector2(236, -196), new Vector2(228, 64), scene.Texts.NoneMet, out var noneText, out var noneOdds);
         panel.NoneText = noneText;
         panel.NoneOdds = noneOdds;
-
-        EntryList(scene, parent, panel, new Vector2(-122, -420), 456, OddsRows, RowHeight, -248);
-
-        // The right column: what is counted, the hand and further draws, and the four conditions.
-        float x = 240;
-        panel.WholeDeckButton = ScreenKit.Button(scene, "WholeDeckButton", parent, new Vector2(x - 56, -248), new Vector2(108, 34), scene.Texts.WholeDeck, () => panel.CountCardsLeft(false), ButtonStyle.Secondary, 15);
-        panel.CardsLeftButton = ScreenKit.Button(scene, "CardsLeftButton", parent, new Vector2(x + 56, -248), new Vector2(108, 34), scene.Texts.CardsLeftToggle, () => panel.CountCardsLeft(true), ButtonStyle.Secondary, 15);
-        ScreenKit.Text(scene, "HandCaption", parent, new Vector2(x - 52, -290), new Vector2(124, 30), scene.Texts.HandSize, 16, TextAlign.Left, Theme.TextDim);
-        panel.HandField = NumberField(scene, "HandSizeField", parent, new Vector2(x + 72, -290), "5");
-        ScreenKit.Text(scene, "MoreCaption", parent, new Vector2(x - 52, -332), new Vector2(124, 40), scene.Texts.MoreDraws, 16, TextAlign.Left, Theme.TextDim);
-        panel.MoreField = NumberField(scene, "MoreDrawsField", parent, new Vector2(x + 72, -332), "0");
-        panel.SeenText = scene.AddLabel("SeenText", parent, new Vector2(x, -366), new Vector2(224, 24), "", 14, TextAlign.Center, Theme.TextDim);
-        panel.SeenText.ShrinkToFit = true;
-        ConditionBoxes(scene, parent, panel, new Vector2(x, -406), 48);
-
+        float headY = area.Top - resultHeight - 10 - headHeight / 2;
         var turns = TurnOverlay(scene, panel);
-        ScreenKit.Button(scene, "ByTurnButton", parent, new Vector2(x, -598), new Vector2(224, 36), scene.Texts.ChanceByTurn, turns.Open, ButtonStyle.Primary, 16);
-        panel.TableText = scene.AddLabel("TableCheckText", parent, new Vector2(-122, -598), new Vector2(456, 22), "", 14, TextAlign.Center, Theme.Success.Shade(0.2f));
-        panel.TableText.ShrinkToFit = true;
-        panel.InputNote = scene.AddLabel("InputNote", parent, new Vector2(x, -574), new Vector2(224, 18), "", 13, TextAlign.Center, Theme.Warning);
-        panel.InputNote.ShrinkToFit = true;
+
+        if (area.Size.X >= 600)
+        {
+            // The list on the left, the column of what is counted and the conditions on the right.
+            float listWidth = area.Size.X - columnWidth - Gap - scrollWidth;
+            float listTop = headY - headHeight / 2 - 4, listBottom = area.Bottom + 30;
+            int rows = Math.Max(3, (int)((listTop - listBottom) / rowHeight));
+            EntryList(scene, parent, panel, new Vector2(area.Left + listWidth / 2, listTop - rows * rowHeight / 2), listWidth, rows, rowHeight, headY);
+            panel.TableText = scene.AddLabel("TableCheckText", parent, new Vector2(area.Left + listWidth / 2, area.Bottom + 12), new Vector2(listWidth, 22), "", 14, TextAlign.Center, Theme.Success.Shade(0.2f));
+            panel.TableText.ShrinkToFit = true;
+
+            float x = area.Right - columnWidth / 2;
+            float cy = headY;
+            CountButtons(scene, parent, panel, new Vector2(x, cy), columnWidth);
+            cy -= 42;
+            HandFields(scene, parent, panel, new Vector2(x, cy), new Vector2(x, cy - 42), columnWidth);
+            cy -= 42 + 32;
+            panel.SeenText = scene.AddLabel("SeenText", parent, new Vector2(x, cy), new Vector2(columnWidth, 24), "", 14, TextAlign.Center, Theme.TextDim);
+            panel.SeenText.ShrinkToFit = true;
+            ConditionBoxes(scene, parent, panel, new Vector2(x, cy - 40), 46);
+            float by = area.Bottom + 20;
+            ScreenKit.Button(scene, "ByTurnButton", parent, new Vector2(x, by), new Vector2(columnWidth, 40), scene.Texts.ChanceByTurn, turns.Open, ButtonStyle.Primary, 16);
+            panel.InputNote = scene.AddLabel("InputNote", parent, new Vector2(x, by + 32), new Vector2(columnWidth, 20), "", 13, TextAlign.Center, Theme.Warning);
+            panel.InputNote.ShrinkToFit = true;
+        }
+        else
+        {
+            // Bottom up: the notes, what is counted with the chance by turn, the hand, the conditions two by two; the list above them.
+            float by = area.Bottom + 10;
+            panel.TableText = scene.AddLabel("TableCheckText", parent, new Vector2(area.Left + area.Size.X * 0.3f, by), new Vector2(area.Size.X * 0.6f - 8, 20), "", 14, TextAlign.Left, Theme.Success.Shade(0.2f));
+            panel.TableText.ShrinkToFit = true;
+            panel.InputNote = scene.AddLabel("InputNote", parent, new Vector2(area.Right - area.Size.X * 0.2f, by), new Vector2(area.Size.X * 0.4f - 8, 20), "", 13, TextAlign.Right, Theme.Warning);
+            panel.InputNote.ShrinkToFit = true;
+            by += 10 + 6 + 19;
+            CountButtons(scene, parent, panel, new Vector2(area.Left + columnWidth / 2, by), columnWidth);
+            ScreenKit.Button(scene, "ByTurnButton", parent, new Vector2(area.Right - 110, by), new Vector2(220, 38), scene.Texts.ChanceByTurn, turns.Open, ButtonStyle.Primary, 16);
+            by += 19 + 6 + 19;
+            float group = (area.Size.X - 130 - 16) / 2;
+            HandFields(scene, parent, panel, new Vector2(area.Left + group / 2, by), new Vector2(area.Left + group * 1.5f + 16, by), group);
+            panel.SeenText = scene.AddLabel("SeenText", parent, new Vector2(area.Right - 60, by), new Vector2(120, 24), "", 14, TextAlign.Right, Theme.TextDim);
+            panel.SeenText.ShrinkToFit = true;
+            by += 19 + 8;
+            // Four boxes two by two: A and B above C and D.
+            float half = (area.Size.X - 8) / 2;
+            for (int c = 0; c < OddsModel.MaxConditions; c++)
+            {
+                var at = new Vector2(c % 2 == 0 ? area.Left + half / 2 : area.Right - half / 2, by + 23 + (c < 2 ? 46 : 0));
+                ConditionBox(scene, parent, panel, c, at, 46);
+            }
+            by += 92 + 6;
+            float listTop = headY - headHeight / 2 - 4, listWidth = area.Size.X - scrollWidth;
+            const float shortRow = 34;
+            int rows = Math.Max(2, (int)((listTop - by) / shortRow));
+            EntryList(scene, parent, panel, new Vector2(area.Left + listWidth / 2, listTop - rows * shortRow / 2), listWidth, rows, shortRow, headY);
+        }
+    }
+
+    private static void CountButtons(Scene scene, SceneObject parent, OddsPanel panel, Vector2 at, float width)
+    {
+        float each = (width - 8) / 2;
+        panel.WholeDeckButton = ScreenKit.Button(scene, "WholeDeckButton", parent, at - new Vector2(each / 2 + 4, 0), new Vector2(each, 36), scene.Texts.WholeDeck, () => panel.CountCardsLeft(false), ButtonStyle.Secondary, 15);
+        panel.CardsLeftButton = ScreenKit.Button(scene, "CardsLeftButton", parent, at + new Vector2(each / 2 + 4, 0), new Vector2(each, 36), scene.Texts.CardsLeftToggle, () => panel.CountCardsLeft(true), ButtonStyle.Secondary, 15);
+    }
+
+    // The hand size and the further draws, each a caption and its number field.
+    private static void HandFields(Scene scene, SceneObject parent, OddsPanel panel, Vector2 hand, Vector2 more, float width)
+    {
+        float captionWidth = width - 76 - 8;
+        ScreenKit.Text(scene, "HandCaption", parent, new Vector2(hand.X - width / 2 + captionWidth / 2, hand.Y), new Vector2(captionWidth, 36), scene.Texts.HandSize, 16, TextAlign.Left, Theme.TextDim).ShrinkToFit = true;
+        panel.HandField = NumberField(scene, "HandSizeField", parent, new Vector2(hand.X + width / 2 - 38, hand.Y), "5");
+        ScreenKit.Text(scene, "MoreCaption", parent, new Vector2(more.X - width / 2 + captionWidth / 2, more.Y), new Vector2(captionWidth, 36), scene.Texts.MoreDraws, 16, TextAlign.Left, Theme.TextDim).ShrinkToFit = true;
+        panel.MoreField = NumberField(scene, "MoreDrawsField", parent, new Vector2(more.X + width / 2 - 38, more.Y), "0");
     }
 
     private static InputField NumberField(Scene scene, string name, SceneObject parent, Vector2 at, string text)
@@ -278,30 +435,32 @@ public static class SimulatorScenes
         panel.EmptyNote = ScreenKit.Text(scene, "OddsEmptyText", parent, center + new Vector2(0, 20), new Vector2(width - 40, 80), scene.Texts.DeckHasNoCards, Theme.FontBody, TextAlign.Center, dim);
     }
 
-    /// <summary>The four condition boxes: the letter, the kind (tap to change), the figure with − and +, the chance and the group.</summary>
+    /// <summary>The four condition boxes in a column: the letter, the kind (tap to change), the figure with − and +, the chance and the group.</summary>
     internal static void ConditionBoxes(Scene scene, SceneObject parent, OddsPanel panel, Vector2 first, float step)
     {
+        for (int c = 0; c < OddsModel.MaxConditions; c++) ConditionBox(scene, parent, panel, c, first - new Vector2(0, c * step), step);
+    }
+
+    private static void ConditionBox(Scene scene, SceneObject parent, OddsPanel panel, int c, Vector2 at, float step)
+    {
         var dim = Theme.TextDim;
-        for (int c = 0; c < OddsModel.MaxConditions; c++)
-        {
-            int condition = c + 1;
-            var box = scene.AddPanel("Condition" + OddsPanel.ConditionNames[c], parent, first - new Vector2(0, c * step), new Vector2(224, step - 4), Theme.Surface, Theme.RadiusSmall);
-            var badge = scene.AddPanel("Badge", box, new Vector2(-95, 0), new Vector2(26, step - 14), OddsPanel.ConditionColors[c], 6);
-            badge.HitTarget = false;
-            scene.AddLabel("BadgeText", badge, Vector2.Zero, new Vector2(24, 26), OddsPanel.ConditionNames[c], 17, TextAlign.Center, OddsPanel.ConditionInk);
-            var kind = ScreenKit.Tile(scene, "KindButton", box, new Vector2(-40, 10), new Vector2(74, 20), () => panel.CycleKind(condition), ButtonStyle.Ghost, 4);
-            panel.KindTexts[c] = scene.AddLabel("KindText", kind.Object, Vector2.Zero, new Vector2(72, 20), "", 14, TextAlign.Center, Theme.Text);
-            panel.KindTexts[c]!.ShrinkToFit = true;
-            panel.KindTexts[c]!.Object.HitTarget = false;
-            ScreenKit.Tile(scene, "MinimumMinus", box, new Vector2(-66, -11), new Vector2(22, 20), () => panel.StepMinimum(condition, -1), ButtonStyle.Secondary, 4)
-                .Object.Add(new Label { Text = "−", FontSize = 16 });
-            panel.MinimumTexts[c] = scene.AddLabel("MinimumText", box, new Vector2(-40, -11), new Vector2(28, 22), "1", 17, TextAlign.Center);
-            ScreenKit.Tile(scene, "MinimumPlus", box, new Vector2(-14, -11), new Vector2(22, 20), () => panel.StepMinimum(condition, 1), ButtonStyle.Secondary, 4)
-                .Object.Add(new Label { Text = "+", FontSize = 16 });
-            panel.ChanceTexts[c] = scene.AddLabel("ConditionChance", box, new Vector2(56, 9), new Vector2(100, 22), "", 17, TextAlign.Center, OddsPanel.ConditionTextColors[c]);
-            panel.GroupTexts[c] = scene.AddLabel("GroupText", box, new Vector2(56, -11), new Vector2(104, 18), "", 13, TextAlign.Center, dim);
-            panel.GroupTexts[c]!.ShrinkToFit = true;
-        }
+        int condition = c + 1;
+        var box = scene.AddPanel("Condition" + OddsPanel.ConditionNames[c], parent, at, new Vector2(224, step - 4), Theme.Surface, Theme.RadiusSmall);
+        var badge = scene.AddPanel("Badge", box, new Vector2(-95, 0), new Vector2(26, step - 14), OddsPanel.ConditionColors[c], 6);
+        badge.HitTarget = false;
+        scene.AddLabel("BadgeText", badge, Vector2.Zero, new Vector2(24, 26), OddsPanel.ConditionNames[c], 17, TextAlign.Center, OddsPanel.ConditionInk);
+        var kind = ScreenKit.Tile(scene, "KindButton", box, new Vector2(-40, 10), new Vector2(74, 20), () => panel.CycleKind(condition), ButtonStyle.Ghost, 4);
+        panel.KindTexts[c] = scene.AddLabel("KindText", kind.Object, Vector2.Zero, new Vector2(72, 20), "", 14, TextAlign.Center, Theme.Text);
+        panel.KindTexts[c]!.ShrinkToFit = true;
+        panel.KindTexts[c]!.Object.HitTarget = false;
+        ScreenKit.Tile(scene, "MinimumMinus", box, new Vector2(-66, -11), new Vector2(22, 20), () => panel.StepMinimum(condition, -1), ButtonStyle.Secondary, 4)
+            .Object.Add(new Label { Text = "−", FontSize = 16 });
+        panel.MinimumTexts[c] = scene.AddLabel("MinimumText", box, new Vector2(-40, -11), new Vector2(28, 22), "1", 17, TextAlign.Center);
+        ScreenKit.Tile(scene, "MinimumPlus", box, new Vector2(-14, -11), new Vector2(22, 20), () => panel.StepMinimum(condition, 1), ButtonStyle.Secondary, 4)
+            .Object.Add(new Label { Text = "+", FontSize = 16 });
+        panel.ChanceTexts[c] = scene.AddLabel("ConditionChance", box, new Vector2(56, 9), new Vector2(100, 22), "", 17, TextAlign.Center, OddsPanel.ConditionTextColors[c]);
+        panel.GroupTexts[c] = scene.AddLabel("GroupText", box, new Vector2(56, -11), new Vector2(104, 18), "", 13, TextAlign.Center, dim);
+        panel.GroupTexts[c]!.ShrinkToFit = true;
     }
 
     internal static void ResultBox(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string text, out Label? percent, out Label? odds)
@@ -322,12 +481,24 @@ public static class SimulatorScenes
     private static TurnOddsView TurnOverlay(Scene scene, OddsPanel panel)
     {
         var canvas = scene.Context.Screen.CanvasSize;
+        bool narrow = scene.Context.Screen.IsNarrow;
         var root = scene.AddPanel("TurnOddsPanel", null, Vector2.Zero, canvas, Theme.Overlay, 0);
-        var dialog = scene.AddPanel("Dialog", root, Vector2.Zero, new Vector2(712, 1240), Theme.Surface, Theme.Radius, shadow: true);
+        var size = narrow ? new Vector2(Math.Min(712, canvas.X - 8), canvas.Y - 40) : new Vector2(Math.Min(1240, canvas.X - 40), canvas.Y - 32);
+        var dialog = scene.AddPanel("Dialog", root, Vector2.Zero, size, Theme.Surface, Theme.Radius, shadow: true);
         var view = root.Add(new TurnOddsView { Panel = panel, Root = root });
-        ScreenKit.Text(scene, "Title", dialog, new Vector2(-90, 586), new Vector2(480, 48), scene.Texts.ChanceByTurn, Theme.FontHeading * 0.8f, TextAlign.Left);
-        ScreenKit.Button(scene, "CloseTurnOdds", dialog, new Vector2(270, 586), new Vector2(130, 48), scene.Texts.CloseEsc, view.Close, ButtonStyle.Ghost, 18);
-        TurnView(scene, dialog, view, new Vector2(0, -30), new Vector2(680, 1130), 14, 28, fromPile: false);
+        float titleY = size.Y / 2 - 34;
+        ScreenKit.Text(scene, "Title", dialog, new Vector2(-size.X / 2 + 30 + 240, titleY), new Vector2(480, 48), scene.Texts.ChanceByTurn, Theme.FontHeading * 0.8f, TextAlign.Left);
+        ScreenKit.Button(scene, "CloseTurnOdds", dialog, new Vector2(size.X / 2 - 90, titleY), new Vector2(150, 48), scene.Texts.CloseEsc, view.Close, ButtonStyle.Ghost, 18);
+        var body = Area.FromEdges(-size.X / 2 + 16, titleY - 34, size.X / 2 - 16, -size.Y / 2 + 12);
+        if (narrow) TurnView(scene, dialog, view, body.Center, body.Size, 14, 28, fromPile: false);
+        else
+        {
+            // The plan and the table on the left, the plot beside them.
+            float tableWidth = Math.Min(560, body.Size.X * 0.5f);
+            var table = Area.FromEdges(body.Left, body.Top, body.Left + tableWidth, body.Bottom);
+            var plot = Area.FromEdges(table.Right + 24, body.Top, body.Right, body.Bottom);
+            TurnView(scene, dialog, view, table.Center, table.Size, 14, Math.Min(30, (table.Size.Y - 200) / 12), fromPile: false, plot.Center, plot.Size);
+        }
         root.Add(new EscCloses { View = view });
         panel.Turns = view;
         root.Hide();
@@ -338,7 +509,7 @@ public static class SimulatorScenes
     /// The turn plan, the table of turns 1–10, the expected turns, the plot with its axes and legend,
     /// and the save button, laid out top to bottom in a box of the given size.
     /// </summary>
-    internal static void TurnView(Scene scene, SceneObject parent, TurnOddsView view, Vector2 center, Vector2 size, float font, float rowHeight, bool fromPile)
+    internal static void TurnView(Scene scene, SceneObject parent, TurnOddsView view, Vector2 center, Vector2 size, float font, float rowHeight, bool fromPile, Vector2? plotCenter = null, Vector2? plotBox = null)
     {
         var dim = Theme.TextDim;
         float left = center.X - size.X / 2, top = center.Y + size.Y / 2;
@@ -405,7 +576,15 @@ public static class SimulatorScenes
         }
         y -= 30;
 
-        // The plot fills what is left above the legend and the save row.
+        // The plot fills what is left above the legend and the save row, or a box of its own beside the table.
+        if (plotCenter is { } pc && plotBox is { } ps)
+        {
+            center = pc;
+            size = ps;
+            left = center.X - size.X / 2;
+            top = center.Y + size.Y / 2;
+            y = top + 10;
+        }
         float bottom = center.Y - size.Y / 2;
         // From a pile the save button sits in the plan's row, leaving the plot the room of its row.
         float legendY = fromPile ? bottom + 12 : bottom + 66, plotTop = y - 10, plotBottom = legendY + 22;
@@ -531,50 +710,82 @@ public static class SimulatorScenes
 
     // ---------------------------------------------------------------- quick draw simulator
 
+    /// <summary>The deck, the draw buttons and the reset on the left, the nine drawn names on the right; one column when narrow.</summary>
     public static void BuildQuick(Scene scene)
     {
-        var nav = ScreenKit.BeginPortrait(scene);
+        var nav = ScreenKit.Begin(scene);
+        var canvas = scene.Context.Screen.CanvasSize;
+        bool narrow = scene.Context.Screen.IsNarrow;
         ScreenKit.Header(scene, scene.Texts.QuickDrawTitle, () => nav.Back("NewDeckSimulateScene"));
         var managerObject = scene.Node("DeckSimulate", null, Vector2.Zero);
         var sim = managerObject.Add(new QuickDrawSimulator());
 
-        var info = scene.AddPanel("DeckInfo", null, new Vector2(0, 470), new Vector2(680, 110), Theme.Surface, Theme.Radius);
-        ScreenKit.Text(scene, "DeckCaption", info, new Vector2(-170, 22), new Vector2(300, 28), scene.Texts.Deck, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        sim.DeckSlotLabel = scene.AddLabel("DeckNum", info, new Vector2(-270, -16), new Vector2(100, 50), "1", 40, TextAlign.Left);
-        sim.DeckTitleLabel = scene.AddLabel("DeckTitleText", info, new Vector2(-95, -18), new Vector2(270, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
-        sim.DeckTitleLabel.ShrinkToFit = true;
-        ScreenKit.Text(scene, "TotalCaption", info, new Vector2(240, 22), new Vector2(170, 28), scene.Texts.DeckTotalCaption, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
-        sim.TotalLabel = scene.AddLabel("TotalText", info, new Vector2(240, -16), new Vector2(170, 50), "0", 40, TextAlign.Left);
+        float top = canvas.Y / 2 - ScreenKit.HeaderHeight - 12, bottom = -canvas.Y / 2 + 8;
+        float left = -canvas.X / 2 + Margin, right = canvas.X / 2 - Margin;
+        const float hintHeight = 26;
+        ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, bottom + hintHeight / 2), new Vector2(right - left, hintHeight), scene.Texts.QuickDrawKeyHint, 16, TextAlign.Center, Theme.TextDim).ShrinkToFit = true;
+        bottom += hintHeight + 8;
 
-        // Drawn names cover the hint; a deck too small to draw from has its notice instead.
-        ScreenKit.Text(scene, "EmptyListText", null, new Vector2(0, 90), new Vector2(600, 80),
-            scene.Texts.DrawCardNamesWith1To, Theme.FontBody, TextAlign.Center, Theme.TextDim)
-            .Object.Add(new EmptyTableHint { Shown = () => sim.SlotsFilled == 0 && sim.DeckSize >= QuickDrawSimulator.MinimumDeck });
-        var slots = new SceneObject[QuickDrawSimulator.TableSlots];
-        for (int i = 0; i < slots.Length; i++)
+        const float infoHeight = 110, drawHeight = 60, resetHeight = 56, noticeHeight = 30;
+        Area controls, names;
+        if (narrow)
         {
-            var slot = scene.AddPanel("NameSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), null, new Vector2(0, 370 - i * 70), new Vector2(600, 60), Theme.SurfaceRaised, Theme.RadiusSmall);
-            var label = scene.AddLabel("NameText", slot, new Vector2(20, 0), new Vector2(540, 48), "", Theme.FontButton, TextAlign.Left);
-            // At most two lines at a readable size; a longer name ends in "…" and shows whole on hover.
-            label.ShrinkToFit = true;
-            label.MaxLines = 2;
-            label.MinFontSize = Theme.FontSmall;
-            scene.AddLabel("IndexText", slot, new Vector2(-270, 0), new Vector2(40, 40), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontSmall, TextAlign.Center, Theme.TextDim);
-            slots[i] = slot;
+            float controlsHeight = infoHeight + 2 * drawHeight + resetHeight + noticeHeight + 4 * 10;
+            controls = Area.FromEdges(left, top, right, top - controlsHeight);
+            names = Area.FromEdges(left, controls.Bottom - Gap, right, bottom);
         }
-        // The index label comes after the name, so the name is the slot's first label.
-        sim.SlotObjects = slots;
+        else
+        {
+            float width = Math.Clamp((right - left - Gap) * 0.4f, 420, 560);
+            controls = Area.FromEdges(left, top, left + width, bottom);
+            names = Area.FromEdges(left + width + Gap * 2, top, right, bottom);
+        }
 
-        float each = (680 - 6 * 8) / 7f;
+        float w = controls.Size.X;
+        var info = scene.AddPanel("DeckInfo", null, new Vector2(controls.Center.X, controls.Top - infoHeight / 2), new Vector2(w, infoHeight), Theme.Surface, Theme.Radius);
+        ScreenKit.Text(scene, "DeckCaption", info, new Vector2(-w / 2 + 20 + 130, 22), new Vector2(260, 28), scene.Texts.Deck, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        sim.DeckSlotLabel = scene.AddLabel("DeckNum", info, new Vector2(-w / 2 + 20 + 50, -16), new Vector2(100, 50), "1", 40, TextAlign.Left);
+        float titleWidth = w - 130 - 190;
+        sim.DeckTitleLabel = scene.AddLabel("DeckTitleText", info, new Vector2(-w / 2 + 130 + titleWidth / 2, -18), new Vector2(titleWidth, 40), "", Theme.FontBody, TextAlign.Left, Theme.TextDim);
+        sim.DeckTitleLabel.ShrinkToFit = true;
+        ScreenKit.Text(scene, "TotalCaption", info, new Vector2(w / 2 - 20 - 85, 22), new Vector2(170, 28), scene.Texts.DeckTotalCaption, Theme.FontSmall, TextAlign.Left, Theme.TextDim);
+        sim.TotalLabel = scene.AddLabel("TotalText", info, new Vector2(w / 2 - 20 - 85, -16), new Vector2(170, 50), "0", 40, TextAlign.Left);
+
+        // Seven draw buttons in two rows (four and three), the reset under them, then the notice.
+        float y = controls.Top - infoHeight - 16 - drawHeight / 2;
+        float each = (w - 3 * 8) / 4f;
         for (int n = 1; n <= 7; n++)
         {
             int count = n;
             string k = n.ToString(CultureInfo.InvariantCulture);
-            ScreenKit.Button(scene, "Draw" + k, null, new Vector2(-340 + each / 2 + (n - 1) * (each + 8), -300), new Vector2(each, 64), scene.Texts.QuickDrawMany(k), () => sim.DrawMany(count), ButtonStyle.Primary, 22);
+            int row = (n - 1) / 4, col = (n - 1) % 4;
+            ScreenKit.Button(scene, "Draw" + k, null, new Vector2(controls.Left + each / 2 + col * (each + 8), y - row * (drawHeight + 8)), new Vector2(each, drawHeight), scene.Texts.QuickDrawMany(k), () => sim.DrawMany(count), ButtonStyle.Primary, 22);
         }
-        ScreenKit.Button(scene, "ResetButton", null, new Vector2(0, -390), new Vector2(400, 64), scene.Texts.ResetR, sim.Restart);
-        sim.NoticeLabel = scene.AddLabel("NoticeText", null, new Vector2(0, -450), new Vector2(680, 30), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
-        ScreenKit.Text(scene, "KeyHelpText", null, new Vector2(0, -620), new Vector2(680, 26), scene.Texts.QuickDrawKeyHint, 16, TextAlign.Center, Theme.TextDim);
+        // The reset takes the free place at the end of the second row.
+        ScreenKit.Button(scene, "ResetButton", null, new Vector2(controls.Left + each / 2 + 3 * (each + 8), y - drawHeight - 8), new Vector2(each, drawHeight), scene.Texts.ResetR, sim.Restart, ButtonStyle.Secondary, 19);
+        y -= drawHeight + 8 + drawHeight / 2 + 10 + noticeHeight / 2;
+        sim.NoticeLabel = scene.AddLabel("NoticeText", null, new Vector2(controls.Center.X, y), new Vector2(w, noticeHeight), "", Theme.FontSmall, TextAlign.Center, Theme.Warning);
+        sim.NoticeLabel.ShrinkToFit = true;
+
+        // Drawn names cover the hint; a deck too small to draw from has its notice instead.
+        ScreenKit.Text(scene, "EmptyListText", null, names.Center, new Vector2(names.Size.X - 40, 80),
+            scene.Texts.DrawCardNamesWith1To, Theme.FontBody, TextAlign.Center, Theme.TextDim)
+            .Object.Add(new EmptyTableHint { Shown = () => sim.SlotsFilled == 0 && sim.DeckSize >= QuickDrawSimulator.MinimumDeck });
+        var slots = new SceneObject[QuickDrawSimulator.TableSlots];
+        float step = Math.Min(70, names.Size.Y / slots.Length), slotHeight = step - 8;
+        for (int i = 0; i < slots.Length; i++)
+        {
+            var slot = scene.AddPanel("NameSlot" + (i + 1).ToString(CultureInfo.InvariantCulture), null, new Vector2(names.Center.X, names.Top - step / 2 - i * step), new Vector2(names.Size.X, slotHeight), Theme.SurfaceRaised, Theme.RadiusSmall);
+            var label = scene.AddLabel("NameText", slot, new Vector2(30, 0), new Vector2(names.Size.X - 80, slotHeight - 8), "", Theme.FontButton, TextAlign.Left);
+            // At most two lines at a readable size; a longer name ends in "…" and shows whole on hover.
+            label.ShrinkToFit = true;
+            label.MaxLines = 2;
+            label.MinFontSize = Theme.FontSmall;
+            scene.AddLabel("IndexText", slot, new Vector2(-names.Size.X / 2 + 26, 0), new Vector2(40, slotHeight - 8), (i + 1).ToString(CultureInfo.InvariantCulture), Theme.FontSmall, TextAlign.Center, Theme.TextDim);
+            slots[i] = slot;
+        }
+        // The index label comes after the name, so the name is the slot's first label.
+        sim.SlotObjects = slots;
     }
 
     /// <summary>Shows the hint in the empty table until the first card is drawn.</summary>

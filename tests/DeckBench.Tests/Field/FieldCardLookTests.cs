@@ -42,6 +42,45 @@ public class FieldCardLookTests
             Assert.False(Overlap(text, f.Info(card).SettingsButton!.WorldBounds()), "the settings button covers the name");
     }
 
+    // In the smallest window the table is drawn at less than a pixel a unit: the name still reads at
+    // 11 pixels, shows what fits and leaves the rest to its tooltip, which a face-down card never offers.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void In_The_Smallest_Window_A_Cut_Name_Reads_At_Eleven_Pixels_And_Shows_Whole_On_The_Pointer(int mode)
+    {
+        const string name = "紅蓮の竜王 / Crimson Dragon King of the Burning Sky and the Ashes";
+        var f = new FieldFixture(mode, deck1: [1]);
+        f.H.Window.PixelSize = new System.Numerics.Vector2(1024, 640);
+        f.H.Store.SetString(DeckKeys.CardName(1, 1), name);
+        f.Start(mode);
+        f.M.Draw();
+        f.H.Frames(1);
+        var info = f.Info(Assert.Single(f.Cards()));
+        var label = info.NameLabel!;
+        Assert.True(label.IsTruncated);
+        float pixels = f.H.Context.Screen.ScaleFactor;
+        Assert.True(pixels < 1);
+        var drawn = f.H.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text && ReferenceEquals(c.Source, label)).ToList();
+        Assert.NotEmpty(drawn);
+        foreach (var c in drawn)
+            Assert.True(c.FontSize * new System.Numerics.Vector2(c.Transform.M21, c.Transform.M22).Length() * pixels >= 10.99f, $"\"{c.Text}\" at {c.FontSize} units");
+
+        string Tooltip()
+        {
+            var at = f.H.ToPixels(label.Object.WorldUiPosition);
+            f.H.Window.Enqueue(fr => fr.Pointer = at);
+            f.H.Frames(1);
+            f.H.Wait((float)Engine.Scenes.Scene.TooltipDelay + 0.2f);
+            return string.Concat(f.H.Host.LastDrawList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text && c.Source == null).Select(c => c.Text)).Replace(" ", "");
+        }
+        Assert.Contains(name.Replace(" ", ""), Tooltip());
+        info.Flip();
+        f.H.Window.Enqueue(fr => fr.Pointer = new System.Numerics.Vector2(1, 1));
+        f.H.Frames(2);
+        Assert.DoesNotContain("紅蓮", Tooltip());
+    }
+
     [Fact]
     public void A_Short_Name_Keeps_The_Full_Size_On_One_Line()
     {

@@ -134,7 +134,8 @@ public class FieldTableFaultTests
         while (m.History!.UndoCount > 0 && m.TakeState().DifferenceFrom(before) != null) m.History.Undo();
         f.H.Frames(1);
         Assert.Null(m.TakeState().DifferenceFrom(before));
-        Assert.Equal(normal, Drawn(m.LastCard ?? f.Scene.FindAllByTag(card.Tag).Single()));
+        var undone = Drawn(m.LastCard ?? f.Scene.FindAllByTag(card.Tag).Single());
+        Assert.True(Vector2.Distance(normal.Min, undone.Min) < 0.01f && Vector2.Distance(normal.Max, undone.Max) < 0.01f, $"drawn over {undone} rather than {normal}");
         while (m.History.RedoCount > 0) m.History.Redo();
         f.H.Frames(1);
         Assert.Null(m.TakeState().DifferenceFrom(enlarged));

@@ -154,12 +154,23 @@ public class FieldTurnTests
         Assert.Equal(expected, f.M.GetTurn());
     }
 
-    [Fact]
-    public void Layout3_Turns_The_Furniture_And_Swaps_The_Draw_Areas()
+    // A narrow window keeps the halves one above the other; a landscape one lays them side by side.
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1632, 918)]
+    public void Layout3_Turns_The_Furniture_And_Swaps_The_Draw_Areas(int width, int height)
     {
-        var f = new FieldFixture(3).Start(3);
+        var f = new FieldFixture(3);
+        f.H.Window.PixelSize = new Vector2(width, height);
+        f.Start(3);
         var m = f.M;
-        Assert.Equal(Orientation.Portrait, f.H.Context.Screen.Orientation);
+        bool facing = width > height;
+        Assert.Equal(facing ? Orientation.Landscape : Orientation.Portrait, f.H.Context.Screen.Orientation);
+        Assert.Equal(facing ? DeckBench.Scenes.FieldScenes.FacingCanvas : Screen.Portrait, f.H.Context.Screen.TableSize);
+        var one = m.PlayerOneArea!.Position;
+        var two = m.PlayerTwoArea!.Position;
+        // Facing, player 1's half lies lower left and player 2's, turned, upper right; their middles face each other across the table's middle.
+        if (facing) Assert.True(one.X < 0 && two.X > 0 && one == -two, $"{one} {two}");
         f.H.Press(Engine.Input.Key.T);
         Assert.False(m.PlayerOneDrawSlot!.ActiveSelf);
         Assert.True(m.PlayerTwoDrawSlot!.ActiveSelf);
@@ -172,8 +183,37 @@ public class FieldTurnTests
         Assert.True(m.PlayerOneDrawSlot.ActiveSelf);
         Assert.Same(m.PlayerOneFramePicture, m.DeckStripFrame.Picture);
         Assert.Equal(3, m.Table.ShownTurn);
-        Assert.Equal(Vector2.Zero, m.PlayerOneArea!.Position);
-        Assert.Equal(Vector2.Zero, m.PlayerTwoArea!.Position);
+        Assert.Equal(one, m.PlayerOneArea!.Position);
+        Assert.Equal(two, m.PlayerTwoArea!.Position);
+        if (!facing) Assert.Equal(Vector2.Zero, one);
+    }
+
+    // The window turning narrow, layout 3 opens again with its halves one above the other, the battle as it was.
+    [Fact]
+    public void Layout3_Follows_The_Window_Turning_Narrow_And_Back_With_The_Battle_As_It_Was()
+    {
+        var f = new FieldFixture(3);
+        f.H.Window.PixelSize = new Vector2(1632, 918);
+        f.Start(3);
+        f.H.Press(Engine.Input.Key.D);
+        f.H.Press(Engine.Input.Key.D);
+        int left = f.M.PlayerOneCardsLeft;
+        Assert.Equal(DeckBench.Scenes.FieldScenes.FacingCanvas, f.H.Context.Screen.TableSize);
+
+        f.H.Resize(720, 1280);
+        f.H.Frames(3);
+        Assert.Equal(Screen.Portrait, f.H.Context.Screen.TableSize);
+        Assert.Equal(Orientation.Portrait, f.H.Context.Screen.Orientation);
+        Assert.Equal(2, f.M.HandCount(1));
+        Assert.Equal(left, f.M.PlayerOneCardsLeft);
+        Assert.True(f.M.History!.CanUndo);
+
+        f.H.Resize(1632, 918);
+        f.H.Frames(3);
+        Assert.Equal(DeckBench.Scenes.FieldScenes.FacingCanvas, f.H.Context.Screen.TableSize);
+        Assert.Equal(2, f.M.HandCount(1));
+        f.M.History!.Undo();
+        Assert.Equal(1, f.M.HandCount(1));
     }
 
     [Theory]
@@ -183,6 +223,8 @@ public class FieldTurnTests
     public void Each_Scene_Sets_Its_Orientation(int mode, string scene, Orientation expected)
     {
         var f = new FieldFixture(mode);
+        // Layout 3 is portrait in a narrow window (a landscape one lays its halves side by side).
+        if (mode == 3) f.H.Window.PixelSize = new Vector2(720, 1280);
         f.H.Context.Scenes.SetOrientation(expected == Orientation.Portrait ? Orientation.Landscape : Orientation.Portrait);
         f.H.Load(scene);
         f.H.Frames(1);

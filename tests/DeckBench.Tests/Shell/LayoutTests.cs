@@ -84,7 +84,7 @@ public class LayoutTests
         }
 
         float pixels = h.Context.Screen.ScaleFactor;
-        var problems = Check(h.Host.LastDrawList, NotYetLaidOutForTheWindow.Contains(scene) ? 0 : pixels);
+        var problems = Check(h.Host.LastDrawList, pixels);
         Assert.True(problems.Count == 0, $"{scene} ({(english ? "en" : "ja")}, {(longTexts ? $"{textLength}-character texts" : "samples")}, {window} window {width}×{height}, {pixels:0.###} px per unit):\n" + string.Join('\n', problems.Distinct().Take(400)));
     }
 
@@ -132,21 +132,6 @@ public class LayoutTests
             }
         for (int k = 1; k <= 29; k++) store.SetString(DeckKeys.DefaultCardName(k), name);
     }
-
-    // Screens still drawn on the fixed canvas of a phone's shape, whose small texts fall under the floor
-    // in a desktop window; each leaves the list when it is laid out for the window.
-    private static readonly HashSet<string> NotYetLaidOutForTheWindow = new(StringComparer.Ordinal)
-    {
-        "ChosePlayDeckScene",
-        "DeckSimulateScene",
-        "DeckSimulateScene2",
-        "DeckSimulateScene3",
-        "NewDeckSimulateScene",
-        "PlayDeckScene",
-        "PlayDeckScene2",
-        "PlayDeckScene3",
-        "PlayDeckSceneSimple",
-    };
 
     /// <summary>
     /// Each text line that a label drew, checked against the rules; one line per problem. With the

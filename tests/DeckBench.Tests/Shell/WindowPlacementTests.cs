@@ -91,7 +91,7 @@ public class WindowPlacementTests
     }
 
     [Fact]
-    public void AResizedWindow_LaysTheScreenOutAgain_KeepingTypingFocusAndScroll_TheBattleIsLetterboxed()
+    public void AResizedWindow_LaysTheScreenOutAgain_KeepingTypingFocusAndScroll_TheBattleFillsTheWindowAroundItsTable()
     {
         var store = new MemoryPreferenceStore();
         store.SetInt(DeckKeys.Mode, 1);
@@ -130,13 +130,26 @@ public class WindowPlacementTests
         h.Frames(3);
         Assert.Equal(Screen.Fitted(new Vector2(1500, 760)), h.Context.Screen.CanvasSize);
 
-        // The battle's table keeps its canvas and is drawn whole inside the window.
+        // The battle's table keeps its size and is drawn whole inside the window; the canvas around it
+        // takes the window's shape and the table's ground fills it, so no bars show.
         h.Context.Scenes.Load("PlayDeckScene");
         h.Frames(2);
         h.Resize(1024, 640);
         Assert.False(h.Context.Screen.FollowsWindow);
-        Assert.Equal(Screen.Landscape, h.Context.Screen.CanvasSize);
+        Assert.Equal(Screen.Landscape, h.Context.Screen.TableSize);
+        Assert.Equal(new Vector2(1280, 800), h.Context.Screen.CanvasSize);
         Assert.Equal(0.8f, h.Context.Screen.ScaleFactor, 3);
+        h.Resize(2560, 1080);
+        var canvas = h.Context.Screen.CanvasSize;
+        Assert.Equal(2560f / 1080 * 720, canvas.X, 1);
+        Assert.Equal(720, canvas.Y);
+        Assert.Equal(1.5f, h.Context.Screen.ScaleFactor, 3);
+        // Without a background picture the stored colour and the felt show; the picture, when set, grows the same way.
+        foreach (var ground in new[] { "defaultBackGround", "TableFelt" })
+        {
+            var (min, max) = h.Scene.Require(ground).WorldBounds();
+            Assert.True(max.X - min.X >= canvas.X && max.Y - min.Y >= canvas.Y, $"{ground} covers {min}..{max} of a canvas of {canvas}");
+        }
     }
 
     [Theory]

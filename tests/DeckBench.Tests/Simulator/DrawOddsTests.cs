@@ -220,9 +220,10 @@ public class DrawOddsTests
         Assert.Equal("Card 11", odds.Rows[0].Name!.Text);
         app.H.Tap(odds.Rows[0].Ticks[3].Object);
         Assert.Equal(4, odds.Model.ConditionOf(11));
+        // Scrolled to the end, the last row shows the last entry, whatever the number of rows the window holds.
         odds.ScrollTo(1000);
-        Assert.Equal(22, odds.FirstRow);
-        Assert.Equal("Card 30", odds.Rows[7].Name!.Text);
+        Assert.Equal(30 - odds.Rows.Length, odds.FirstRow);
+        Assert.Equal("Card 30", odds.Rows[^1].Name!.Text);
     }
 
     [Fact]

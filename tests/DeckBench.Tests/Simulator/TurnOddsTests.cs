@@ -395,14 +395,18 @@ public class TurnOddsTests
 /// <summary>The odds panels that open over a screen, checked as the layout tests check every screen: readable, inside their boxes, not faint.</summary>
 public class OddsPanelLayoutTests
 {
+    public static TheoryData<string, bool, string> Cases()
+    {
+        var data = new TheoryData<string, bool, string>();
+        foreach (var scene in new[] { "NewDeckSimulateScene", "PlayDeckScene", "PlayDeckScene3" })
+            foreach (var english in new[] { true, false })
+                foreach (var (window, _, _) in DeckBench.Tests.Shell.LayoutTests.Windows) data.Add(scene, english, window);
+        return data;
+    }
+
     [Theory]
-    [InlineData("NewDeckSimulateScene", true)]
-    [InlineData("NewDeckSimulateScene", false)]
-    [InlineData("PlayDeckScene", true)]
-    [InlineData("PlayDeckScene", false)]
-    [InlineData("PlayDeckScene3", true)]
-    [InlineData("PlayDeckScene3", false)]
-    public void The_Turn_Table_And_The_Pile_Panel_Read_Well_In_Both_Languages(string scene, bool english)
+    [MemberData(nameof(Cases))]
+    public void The_Turn_Table_And_The_Pile_Panel_Read_Well_In_Both_Languages(string scene, bool english, string window)
     {
         var store = new DeckBench.Engine.Storage.MemoryPreferenceStore();
         DeckBench.Store.SampleDecks.WriteCards(store);
@@ -414,6 +418,8 @@ public class OddsPanelLayoutTests
         store.SetString(DeckBench.Store.DeckKeys.OddsConditions(1), "A=0,1:1,3;B=1,2:2;C=2,1:5");
         var h = new DeckBench.Engine.Hosting.HeadlessHost(store);
         DeckBenchApp.Register(h.Context);
+        var (_, width, height) = DeckBench.Tests.Shell.LayoutTests.Windows.Single(w => w.Name == window);
+        h.Window.PixelSize = new Vector2(width, height);
         h.Load(scene);
         h.Wait(0.3f);
         if (scene == "NewDeckSimulateScene")
@@ -430,7 +436,7 @@ public class OddsPanelLayoutTests
             h.Scene.Require("PileOddsManager").Require<OddsPanel>().Tick(4, 4);
         }
         h.Wait(0.3f);
-        var problems = DeckBench.Tests.Shell.LayoutTests.Check(h.Host.LastDrawList);
-        Assert.True(problems.Count == 0, $"{scene} ({(english ? "en" : "ja")}):\n" + string.Join('\n', problems.Distinct().Take(100)));
+        var problems = DeckBench.Tests.Shell.LayoutTests.Check(h.Host.LastDrawList, h.Context.Screen.ScaleFactor);
+        Assert.True(problems.Count == 0, $"{scene} ({(english ? "en" : "ja")}, {window} window):\n" + string.Join('\n', problems.Distinct().Take(100)));
     }
 }
