@@ -24,7 +24,8 @@ if [ ${#scenes[@]} -eq 0 ]; then
           ChoseDeckScene HowToUse NewShowDeckScene CreateDefaultCard InsertCardInfo
           NewDeckSimulateScene NewDeckSimulateScene-odds DeckSimulateScene
           Backup Settings Example PlayDeckScene-undo PlayDeckScene-hiddenhand Title-resume
-          InsertCardBack InsertBackGround MakeCardScene MakeCardScene2 MakeCardScene3 PlayDeckSceneSimple CardCreateMain)
+          InsertCardBack InsertBackGround MakeCardScene MakeCardScene2 MakeCardScene3 PlayDeckSceneSimple CardCreateMain
+          Title HelpTitle PrintDeck OnlineMeetScene)
 fi
 
 # What the user does before the shot of a scene, as xdotool steps: "key:K", "obj:NAME" to click the
@@ -190,7 +191,8 @@ for shot in "${scenes[@]}"; do
   case "$shot" in
     *-online) keys OnlineMode=1 ;;
     ChosePlayDeckScene) keys OnlineMode=0 SimpleTable=0 ;;
-    InsertCardBack|MakeCardScene|MakeCardScene2|MakeCardScene3) keys DeckNumber=1 ;;
+    InsertCardBack|MakeCardScene|MakeCardScene2|MakeCardScene3|PrintDeck) keys DeckNumber=1 ;;
+    OnlineMeetScene) keys OnlineMode=1 ;;
     # The background screen is shown with a picture; the other shots keep the default table.
     InsertBackGround) command -v convert >/dev/null && convert -size 1600x900 gradient:'#24506e'-'#0d2b22' "$data/BackGroundImage.png" ;;
     PlayDeckScene | PlayDeckScene-*) keys Mode=1 OnlineMode=0 ;;

@@ -31,7 +31,9 @@ public sealed class RaylibInputPump
         [KeyboardKey.A] = Key.A, [KeyboardKey.C] = Key.C, [KeyboardKey.V] = Key.V, [KeyboardKey.X] = Key.X,
         [KeyboardKey.Z] = Key.Z, [KeyboardKey.Y] = Key.Y, [KeyboardKey.D] = Key.D, [KeyboardKey.F] = Key.F,
         [KeyboardKey.H] = Key.H, [KeyboardKey.T] = Key.T, [KeyboardKey.Q] = Key.Q, [KeyboardKey.Space] = Key.Space,
-        [KeyboardKey.F1] = Key.F1, [KeyboardKey.F11] = Key.F11, [KeyboardKey.R] = Key.R,
+        [KeyboardKey.F1] = Key.F1, [KeyboardKey.F11] = Key.F11, [KeyboardKey.R] = Key.R, [KeyboardKey.F10] = Key.F10,
+        // The menu key has no name in Raylib's list; the windowing library's code for it comes through the hook.
+        [(KeyboardKey)348] = Key.Menu,
         [KeyboardKey.One] = Key.Digit1, [KeyboardKey.Two] = Key.Digit2, [KeyboardKey.Three] = Key.Digit3, [KeyboardKey.Four] = Key.Digit4,
         [KeyboardKey.Five] = Key.Digit5, [KeyboardKey.Six] = Key.Digit6, [KeyboardKey.Seven] = Key.Digit7,
         [KeyboardKey.Kp1] = Key.Digit1, [KeyboardKey.Kp2] = Key.Digit2, [KeyboardKey.Kp3] = Key.Digit3, [KeyboardKey.Kp4] = Key.Digit4,

@@ -47,6 +47,7 @@ public sealed class GameHost
         context.Fonts = window.Fonts;
         context.Clipboard = window.Clipboard;
         context.TooltipPainter ??= new Tooltip();
+        context.FocusRingPainter ??= new FocusRing();
         context.Screen.PixelSize = window.PixelSize;
         placements = new WindowPlacements(context.Store);
         context.Scenes.OrientationChanged += OnOrientationChanged;

@@ -7,6 +7,7 @@ public enum Key
     None, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, PageUp, PageDown,
     A, C, V, X, Z, Y, D, F, H, T, Q, Space, F1, F11,
     R, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7,
+    F10, Menu,
 }
 
 [Flags]

@@ -61,6 +61,7 @@ public sealed class PointerRouter
                         }
                         else if (e.Kind == InputEventKind.PointerPress)
                         {
+                            current.FocusRingShown = false;
                             var t = Bubble<ISecondaryTapHandler>(top);
                             if (t != null)
                                 foreach (var h in t.GetAll<ISecondaryTapHandler>().ToArray()) h.OnSecondaryTap(ev);
@@ -69,7 +70,7 @@ public sealed class PointerRouter
                     }
                 case InputEventKind.Key:
                     if (current.Focus is ITextInputTarget focus) focus.OnKey(e.Key);
-                    else RouteSceneKey(current, e.Key, ref keyHandlers);
+                    else if (!FocusNavigation.RouteKey(current, e.Key)) RouteSceneKey(current, e.Key, ref keyHandlers);
                     break;
                 case InputEventKind.Character:
                     (current.Focus as ITextInputTarget)?.OnCharacter(e.Codepoint);
@@ -148,6 +149,10 @@ public sealed class PointerRouter
         lastClickTarget = clicked;
         lastClickTime = now;
         ev.ClickCount = clickCount;
+
+        // A press hides the focus ring; a control pressed takes the focus, so Tab goes on from it.
+        current.FocusRingShown = false;
+        if (Bubble<IKeyboardFocusable>(top) is { } focusable && Scene.CanHoldKeyboardFocus(focusable)) current.SetKeyboardFocus(focusable);
 
         // A press outside the focused field ends its editing.
         if (current.Focus is Component fc && (top == null || !top.IsSelfOrDescendantOf(fc.Object)))

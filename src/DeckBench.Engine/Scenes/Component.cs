@@ -75,6 +75,34 @@ public interface IFocusTarget
 }
 
 /// <summary>
+/// Opt-in for a control the keyboard focus can rest on: Tab and Shift+Tab move the focus through the
+/// screen's controls in reading order, and a ring is drawn around the focused one.
+/// </summary>
+public interface IKeyboardFocusable
+{
+    /// <summary>Whether the control can act now; one that cannot is passed over. Asked whenever the focus moves or is drawn.</summary>
+    bool CanTakeKeyboardFocus { get; }
+
+    /// <summary>The corner radius of the control's face, so the focus ring follows its shape.</summary>
+    float FocusRingRadius { get; }
+}
+
+/// <summary>Opt-in for a container that scrolls: asked to bring a descendant into view when the keyboard focus lands on it.</summary>
+public interface IScrollsIntoView
+{
+    void ScrollIntoView(SceneObject descendant);
+}
+
+/// <summary>
+/// Marks a menu or panel that keeps the keyboard focus inside it while it is shown, as a dialog does;
+/// with <see cref="ArrowKeys"/> the arrow keys move the focus through its items as well.
+/// </summary>
+public sealed class FocusScope : Component
+{
+    public bool ArrowKeys { get; init; }
+}
+
+/// <summary>
 /// A service that lives as long as its scene and follows its objects (overlap checks, for one);
 /// components reach it through <see cref="Scene.Service{T}"/>.
 /// </summary>

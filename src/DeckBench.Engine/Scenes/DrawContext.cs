@@ -56,3 +56,10 @@ public interface ITooltipPainter
     /// <summary>Called while the scene's draw list is built, after everything else, for the offer under the resting pointer.</summary>
     void Paint(DrawContext dc, string text, Vector2 pointer, Vector2 canvasSize);
 }
+
+/// <summary>Draws the keyboard focus ring; the look belongs to the widget set, not to the scene.</summary>
+public interface IFocusRingPainter
+{
+    /// <summary>Called at the end of a frame's draw list while the ring is shown, for a control of the size at the transform.</summary>
+    void Paint(DrawList list, Matrix3x2 transform, Vector2 size, float cornerRadius);
+}

@@ -48,6 +48,9 @@ public sealed class EngineContext
     /// <summary>Draws the tooltips that cut-short texts offer; none are shown while it is null.</summary>
     public ITooltipPainter? TooltipPainter { get; set; }
 
+    /// <summary>Draws the ring around the control that holds the keyboard focus; none is drawn while it is null.</summary>
+    public IFocusRingPainter? FocusRingPainter { get; set; }
+
     /// <summary>Tells the host's loop when the screen will change without input (animations, timers).</summary>
     public FramePacing Pacing { get; } = new();
 

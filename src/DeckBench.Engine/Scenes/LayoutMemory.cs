@@ -26,23 +26,36 @@ internal sealed class LayoutMemory
 {
     private readonly Dictionary<string, object> kept = new(StringComparer.Ordinal);
     private string? focusPath;
+    private string? keyboardFocusPath;
+    private bool ringShown;
 
     public static LayoutMemory Take(Scene scene)
     {
-        var memory = new LayoutMemory();
+        var memory = new LayoutMemory { ringShown = scene.FocusRingShown };
+        var keyboardFocus = scene.LiveKeyboardFocus();
         foreach (var (path, o) in Walk(scene.Root, ""))
+        {
+            if (o == keyboardFocus) memory.keyboardFocusPath = path;
             foreach (var c in o.Components)
             {
                 if (c is IKeptAcrossLayout k && k.KeepForLayout() is { } state) memory.kept[path + "|" + c.GetType().FullName] = state;
                 if (ReferenceEquals(scene.Focus, c)) memory.focusPath = path + "|" + c.GetType().FullName;
             }
+        }
         return memory;
     }
 
     public void Restore(Scene scene)
     {
-        if (kept.Count == 0 && focusPath == null) return;
+        if (kept.Count == 0 && focusPath == null && keyboardFocusPath == null) return;
         foreach (var (path, o) in Walk(scene.Root, ""))
+        {
+            // The control, not only a text field, that held the keyboard focus holds it again, ring and all.
+            if (path == keyboardFocusPath && Scene.CanHoldKeyboardFocus(o))
+            {
+                scene.SetKeyboardFocus(o);
+                scene.FocusRingShown = ringShown;
+            }
             foreach (var c in o.Components)
             {
                 string key = path + "|" + c.GetType().FullName;
@@ -50,6 +63,7 @@ internal sealed class LayoutMemory
                 if (key == focusPath && c is IFocusTarget f && o.ActiveInHierarchy) scene.SetFocus(f);
                 if (c is IKeptAcrossLayout k && kept.TryGetValue(key, out var state)) k.RestoreAfterLayout(state);
             }
+        }
     }
 
     // Paths name each object by its name and, among siblings of the same name, its place.

@@ -208,8 +208,59 @@ public sealed class Scene
         if (Focus == target) return;
         var old = Focus;
         Focus = target;
+        // A field that takes the typing holds the keyboard focus too, so Tab goes on from it.
+        if (target is Component { } field && target is IKeyboardFocusable) KeyboardFocus = field.Object;
         old?.OnFocusLost();
         target?.OnFocusGained();
+    }
+
+    /// <summary>The control that Enter, Space and the arrow keys act on, and that Tab moves on from; null when none.</summary>
+    public SceneObject? KeyboardFocus { get; private set; }
+
+    /// <summary>Whether the focus ring is drawn: set once a key moved the focus, cleared by a pointer press.</summary>
+    public bool FocusRingShown { get; set; }
+
+    // Where the focus was before it went into a menu or dialog, most recent last; it comes back there when that closes.
+    private readonly List<SceneObject> focusReturns = new();
+
+    /// <summary>Puts the keyboard focus on the object; remember keeps the one it leaves, to come back to once the new one is gone.</summary>
+    public void SetKeyboardFocus(SceneObject? target, bool remember = false)
+    {
+        if (target == KeyboardFocus) return;
+        if (remember && KeyboardFocus != null)
+        {
+            focusReturns.Remove(KeyboardFocus);
+            focusReturns.Add(KeyboardFocus);
+        }
+        KeyboardFocus = target;
+    }
+
+    /// <summary>Whether the object is shown and can take the keyboard focus now.</summary>
+    public static bool CanHoldKeyboardFocus(SceneObject? o) =>
+        o is { IsRemoving: false, ActiveInHierarchy: true } && o.Get<IKeyboardFocusable>() is { CanTakeKeyboardFocus: true };
+
+    /// <summary>
+    /// The keyboard focus if it can still act; otherwise the focus goes back to where it was before the
+    /// menu or dialog that held it (the latest one that can act), or to none.
+    /// </summary>
+    public SceneObject? LiveKeyboardFocus()
+    {
+        if (KeyboardFocus == null || CanHoldKeyboardFocus(KeyboardFocus)) return KeyboardFocus;
+        KeyboardFocus = null;
+        for (int i = focusReturns.Count - 1; i >= 0; i--)
+        {
+            var back = focusReturns[i];
+            focusReturns.RemoveAt(i);
+            if (CanHoldKeyboardFocus(back)) { KeyboardFocus = back; break; }
+        }
+        return KeyboardFocus;
+    }
+
+    // Drawn over the whole screen, so the ring never moves or covers the layout under it.
+    private void DrawFocusRing(DrawList list)
+    {
+        if (!FocusRingShown || Context.FocusRingPainter is not { } painter || LiveKeyboardFocus() is not { } o) return;
+        painter.Paint(list, o.WorldMatrix, o.Size, o.Get<IKeyboardFocusable>()!.FocusRingRadius);
     }
 
     /// <summary>Ends text editing: no widget stays focused.</summary>
@@ -349,6 +400,7 @@ public sealed class Scene
         var half = canvasSize / 2;
         DrawTree(Root, Matrix3x2.Identity, dc, -half, half);
         dc.AppendOnTop();
+        DrawFocusRing(list);
         DrawTooltip(dc, canvasSize);
     }
 

@@ -10,7 +10,7 @@ public enum ButtonStyle { Primary, Secondary, Danger, Ghost, Plain }
 /// A tappable rectangle. The handler takes no argument; a screen binds an int or text argument in
 /// the closure. Hover and press shade the face; a disabled button ignores taps and is drawn dimmed.
 /// </summary>
-public sealed class Button : Component, ITapHandler, IDrawable, IFadesChildren
+public sealed class Button : Component, ITapHandler, IDrawable, IFadesChildren, IKeyboardFocusable, IFocusedKeyHandler
 {
     /// <summary>How much of its opacity a button that cannot act keeps, face and content.</summary>
     public const float DisabledAlpha = 0.45f;
@@ -36,6 +36,18 @@ public sealed class Button : Component, ITapHandler, IDrawable, IFadesChildren
 
     /// <summary>Runs the handler as a tap would (keyboard shortcuts, tests).</summary>
     public void Click() => OnTap(new PointerEvent());
+
+    bool IKeyboardFocusable.CanTakeKeyboardFocus => Interactable && OnClick != null;
+
+    float IKeyboardFocusable.FocusRingRadius => CornerRadius;
+
+    /// <summary>Enter and Space press the focused button.</summary>
+    public bool OnFocusedKey(KeyPress key)
+    {
+        if (key.Key is not (Key.Enter or Key.Space)) return false;
+        Click();
+        return true;
+    }
 
     public Rgba FaceColor => Color ?? Style switch
     {

@@ -17,7 +17,7 @@ public enum EditEnding { Other, Submit, Cancel }
 /// (several lines), Escape, Tab, a press elsewhere, or when the field is hidden or its scene ends;
 /// <see cref="EndEdit"/> then fires once with the text.
 /// </summary>
-public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescribeText, IPointerDownHandler, IDragHandler, IWheelHandler, IKeptAcrossLayout
+public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescribeText, IPointerDownHandler, IDragHandler, IWheelHandler, IKeptAcrossLayout, IKeyboardFocusable, IFocusArrival
 {
     private string text = "";
     private int caret;
@@ -363,15 +363,21 @@ public sealed class InputField : Component, IDrawable, ITextInputTarget, IDescri
         caret = WordRight(i);
     }
 
+    // Tab leaves the field for the next control in reading order, as it does from any other control.
     private void FocusNext(int dir)
     {
-        var fields = Scene.FindAllComponents<InputField>().Where(f => f.Interactable).ToList();
-        int i = fields.IndexOf(this);
-        Scene.SetFocus(null);
-        if (fields.Count < 2 || i < 0) return;
-        var next = fields[(i + dir + fields.Count) % fields.Count];
-        next.Focus();
-        next.SelectAll();
+        if (!FocusNavigation.Move(Scene, dir)) Scene.SetFocus(null);
+    }
+
+    bool IKeyboardFocusable.CanTakeKeyboardFocus => Interactable;
+
+    float IKeyboardFocusable.FocusRingRadius => Theme.RadiusSmall;
+
+    // Reached with Tab: the field starts editing with its text selected, ready to be typed over.
+    void IFocusArrival.OnKeyboardFocusArrived()
+    {
+        Focus();
+        if (IsFocused) SelectAll();
     }
 
     // The caret steps over whole characters: an emoji joined by zero-width joiners, a letter with its marks.

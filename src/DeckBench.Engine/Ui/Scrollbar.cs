@@ -12,7 +12,7 @@ public enum SlideDirection { LeftToRight, BottomToTop, TopToBottom }
 /// <see cref="NumberOfSteps"/> of 2 or more the value snaps to the positions 0, 1/(s−1), …, 1,
 /// whether the program or the user sets it; 0 or 1 steps leave it continuous.
 /// </summary>
-public class RangeWidget : Component, IDrawable, IPointerDownHandler, IDragHandler, IWheelHandler
+public class RangeWidget : Component, IDrawable, IPointerDownHandler, IDragHandler, IWheelHandler, IKeyboardFocusable, IFocusedKeyHandler
 {
     private float value;
     private int steps;
@@ -119,6 +119,21 @@ public class RangeWidget : Component, IDrawable, IPointerDownHandler, IDragHandl
         float step = steps >= 2 ? 1f / (steps - 1) : 0.05f;
         // Turning the wheel towards the user moves forward (right, down); a vertical slider follows its handle.
         float sign = Direction == SlideDirection.BottomToTop ? MathF.Sign(notches) : -MathF.Sign(notches);
+        Value = value + sign * step;
+        return true;
+    }
+
+    // A slider takes the focus and moves by a step per arrow key; a scrollbar is left to the pointer and the list's own keys.
+    bool IKeyboardFocusable.CanTakeKeyboardFocus => IsSlider && Interactable;
+
+    float IKeyboardFocusable.FocusRingRadius => MathF.Min(Object.Size.X, Object.Size.Y) / 2;
+
+    /// <summary>The arrow keys move a focused slider by one step (5 % when continuous): right and up towards 1.</summary>
+    public bool OnFocusedKey(KeyPress key)
+    {
+        int sign = key.Key switch { Key.Right or Key.Up => 1, Key.Left or Key.Down => -1, _ => 0 };
+        if (sign == 0 || !Interactable) return false;
+        float step = steps >= 2 ? 1f / (steps - 1) : 0.05f;
         Value = value + sign * step;
         return true;
     }

@@ -6,14 +6,14 @@ using DeckBench.Engine.Ui;
 namespace DeckBench.Field;
 
 // The actions open where the pointer is, on a side that leaves the pointer and every drop zone (erase,
-// return) in view, and are reached with the arrow keys, Enter and Escape as well as the pointer.
+// return) in view, with the keyboard focus on the first; the arrow keys and Tab move it, Enter acts,
+// Escape closes, as well as the pointer.
 public sealed partial class CardActionPanel : IKeyHandler
 {
     private const float Gap = 14, Margin = 8;
 
     private SceneObject? strip;
     private Vector2 docked;
-    private int focus = -1;
 
     /// <summary>The strip of action buttons, which moves to the pointer.</summary>
     public SceneObject? Strip => strip;
@@ -21,7 +21,9 @@ public sealed partial class CardActionPanel : IKeyHandler
     private void FindStrip()
     {
         strip = Scene.Find("CardUIStrip");
-        if (strip != null) docked = strip.LocalPosition;
+        if (strip == null) return;
+        docked = strip.LocalPosition;
+        if (strip.Get<FocusScope>() == null) strip.Add(new FocusScope { ArrowKeys = true });
     }
 
     /// <summary>Puts the strip beside the point: right or left of it, inside the canvas, over no drop zone; else where it was built.</summary>
@@ -31,7 +33,7 @@ public sealed partial class CardActionPanel : IKeyHandler
         if (strip == null) return;
         // The strip's parent is the panel's root at the canvas centre, unscaled.
         strip.LocalPosition = FreeSpotBeside(Scene, strip.Size / 2, point) ?? docked;
-        ClearFocus();
+        FocusNavigation.FocusFirstIn(Scene, strip);
     }
 
     /// <summary>
@@ -71,50 +73,10 @@ public sealed partial class CardActionPanel : IKeyHandler
         return true;
     }
 
-    private List<Button> Buttons()
-    {
-        var list = new List<Button>();
-        if (strip == null) return list;
-        foreach (var child in strip.Children)
-            if (child.ActiveSelf && child.Get<Button>() is { Interactable: true } b) list.Add(b);
-        return list;
-    }
-
-    private void ClearFocus()
-    {
-        foreach (var b in Buttons()) b.Selected = false;
-        focus = -1;
-    }
-
     public bool OnKey(KeyPress key)
     {
-        if (!IsOpen || key.Modifiers is not (KeyModifiers.None or KeyModifiers.Shift)) return false;
-        var buttons = Buttons();
-        if (buttons.Count == 0) return false;
-        int step = key.Key switch
-        {
-            Key.Down or Key.Right => 1,
-            Key.Tab => key.Modifiers == KeyModifiers.Shift ? -1 : 1,
-            Key.Up or Key.Left => -1,
-            _ => 0,
-        };
-        if (step != 0)
-        {
-            focus = focus < 0 ? (step > 0 ? 0 : buttons.Count - 1) : (focus + step + buttons.Count) % buttons.Count;
-            for (int i = 0; i < buttons.Count; i++) buttons[i].Selected = i == focus;
-            return true;
-        }
-        if (key.Key is Key.Enter or Key.Space && focus >= 0 && focus < buttons.Count)
-        {
-            var chosen = buttons[focus];
-            chosen.OnClick?.Invoke();
-            return true;
-        }
-        if (key.Key == Key.Escape)
-        {
-            Close();
-            return true;
-        }
-        return false;
+        if (!IsOpen || key.Key != Key.Escape || key.Modifiers != KeyModifiers.None) return false;
+        Close();
+        return true;
     }
 }

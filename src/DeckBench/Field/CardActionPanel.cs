@@ -68,7 +68,6 @@ public sealed partial class CardActionPanel : Component
 
     public void Close()
     {
-        ClearFocus();
         PanelObject?.Hide();
         TextView?.Hide();
     }

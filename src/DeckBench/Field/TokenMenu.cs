@@ -8,12 +8,18 @@ using DeckBench.Shell;
 namespace DeckBench.Field;
 
 /// <summary>
-/// A token's actions on a right click, beside the pointer and over no drop zone: remove the token, or
-/// close. The arrow keys, Enter and Escape work as well as the pointer.
+/// A token's actions on a right click (or the menu key), beside the pointer and over no drop zone:
+/// remove the token, or close. It opens with the keyboard focus on its first action; the arrow keys,
+/// Enter and Escape work as well as the pointer.
 /// </summary>
-public sealed class TokenMenu : Component, ISecondaryTapHandler
+public sealed class TokenMenu : Component, ISecondaryTapHandler, IKeyboardFocusable
 {
     public const string ObjectName = "TokenMenu";
+
+    // A token takes the keyboard focus, so the menu key or Shift+F10 opens its menu as a right click does.
+    bool IKeyboardFocusable.CanTakeKeyboardFocus => true;
+
+    float IKeyboardFocusable.FocusRingRadius => MathF.Min(Object.Size.X, Object.Size.Y) / 2;
 
     public void OnSecondaryTap(PointerEvent e) => Open(e.CanvasPosition);
 
@@ -27,6 +33,7 @@ public sealed class TokenMenu : Component, ISecondaryTapHandler
         var catcher = Scene.AddPanel(ObjectName, null, Vector2.Zero, canvas + new Vector2(8, 8), Rgba.Transparent, 0);
         var at = CardActionPanel.FreeSpotBeside(Scene, size / 2, point) ?? point + new Vector2(size.X / 2 + 14, 0);
         var box = Scene.AddPanel("TokenMenuBox", catcher, at, size, Theme.Surface, Theme.Radius, shadow: true);
+        box.Add(new FocusScope { ArrowKeys = true });
         var keys = catcher.Add(new TokenMenuKeys());
         box.Add(new KeepOpen());
         var remove = ScreenKit.Button(Scene, "RemoveTokenButton", box, new Vector2(0, 34), new Vector2(size.X - 24, 56), Context.Texts.RemoveTokenButton, () =>
@@ -36,34 +43,23 @@ public sealed class TokenMenu : Component, ISecondaryTapHandler
             battle?.History?.Touch(TableAction.RemoveToken);
             Object.Remove();
         }, ButtonStyle.Secondary, Theme.FontBody);
-        var close = ScreenKit.Button(Scene, "CloseTokenMenuButton", box, new Vector2(0, -34), new Vector2(size.X - 24, 56), Context.Texts.Close, keys.Close, ButtonStyle.Primary, Theme.FontBody);
-        keys.Buttons = [remove, close];
+        ScreenKit.Button(Scene, "CloseTokenMenuButton", box, new Vector2(0, -34), new Vector2(size.X - 24, 56), Context.Texts.Close, keys.Close, ButtonStyle.Primary, Theme.FontBody);
         catcher.BringToFront();
+        FocusNavigation.FocusFirstIn(Scene, box);
     }
 }
 
-/// <summary>The token menu's keys: ↑ ↓ (or Tab) choose, Enter or Space acts, Escape closes.</summary>
+/// <summary>The token menu's catcher: a click beside the menu or Escape closes it (the focus moves through its actions).</summary>
 public sealed class TokenMenuKeys : Component, IKeyHandler, ITapHandler
 {
     public void OnTap(PointerEvent e) => Close();
-
-    public Button[] Buttons { get; set; } = [];
-    private int focus = -1;
 
     public void Close() => Object.Remove();
 
     public bool OnKey(KeyPress key)
     {
-        if (Object.IsRemoving) return false;
-        int step = key.Key switch { Key.Down or Key.Tab => 1, Key.Up => -1, _ => 0 };
-        if (step != 0 && Buttons.Length > 0)
-        {
-            focus = focus < 0 ? (step > 0 ? 0 : Buttons.Length - 1) : (focus + step + Buttons.Length) % Buttons.Length;
-            for (int i = 0; i < Buttons.Length; i++) Buttons[i].Selected = i == focus;
-        }
-        else if (key.Key is Key.Enter or Key.Space && focus >= 0) Buttons[focus].OnClick?.Invoke();
-        else if (key.Key == Key.Escape) Close();
-        else return false;
+        if (Object.IsRemoving || key.Key != Key.Escape) return false;
+        Close();
         return true;
     }
 }

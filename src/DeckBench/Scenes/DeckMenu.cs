@@ -39,6 +39,7 @@ internal sealed class DeckMenu
         }
         root.SetActive(true);
         root.BringToFront();
+        FocusNavigation.FocusFirstIn(root.Scene, root);
     }
 
     /// <param name="more">Further actions on the chosen deck (its slot is in "DeckNumber" when they run).</param>

@@ -27,6 +27,7 @@ internal static class MenuSheet
         float height = chrome + rows * step - (step - buttonH), width = columns * columnW + (columns - 1) * 16 + 60;
         var sheet = scene.AddPanel(name + "Panel", root, Vector2.Zero, new Vector2(width, height), Theme.Surface, Theme.Radius, shadow: true);
         sheet.Add(new SwallowTap());
+        sheet.Add(new FocusScope { ArrowKeys = true });
         var frame = sheet.Get<Panel>()!;
         frame.BorderWidth = 1.5f;
         frame.BorderColor = Theme.Border;

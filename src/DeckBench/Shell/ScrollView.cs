@@ -9,7 +9,7 @@ namespace DeckBench.Shell;
 /// A clipped viewport (this object) over a taller content object, scrolled by the mouse wheel, the
 /// arrow and page keys, and a scrollbar whose value 0 is the top.
 /// </summary>
-public sealed class ScrollView : Component, IWheelHandler, IKeyHandler, IKeptAcrossLayout
+public sealed class ScrollView : Component, IWheelHandler, IKeyHandler, IKeptAcrossLayout, IScrollsIntoView
 {
     private float offset;
     private bool syncing;
@@ -56,6 +56,18 @@ public sealed class ScrollView : Component, IWheelHandler, IKeyHandler, IKeptAcr
             Bar.Value = offset / MaxOffset;
             syncing = false;
         }
+    }
+
+    /// <summary>Scrolls the least that shows the whole of the descendant (its top when it is taller than the view).</summary>
+    public void ScrollIntoView(SceneObject descendant)
+    {
+        if (Content == null || MaxOffset <= 0 || !descendant.IsSelfOrDescendantOf(Content)) return;
+        var (min, max) = descendant.WorldBounds();
+        var (viewMin, viewMax) = Object.WorldBounds();
+        const float margin = 8;
+        // Scrolling down by d moves the content up by d on the canvas.
+        if (max.Y + margin > viewMax.Y) ScrollTo(offset - (max.Y + margin - viewMax.Y));
+        else if (min.Y - margin < viewMin.Y) ScrollTo(offset + MathF.Min(viewMin.Y - min.Y + margin, viewMax.Y - max.Y - margin));
     }
 
     public bool OnWheel(float notches, PointerEvent e)

@@ -173,7 +173,7 @@ public class EditorFieldTests
     }
 
     [Fact]
-    public void Tab_Into_The_Next_Tile_Brings_That_Entry_Into_View()
+    public void Tab_From_The_Entry_Text_Goes_On_To_The_Next_Control_In_View_And_Stores_The_Text()
     {
         var app = new EditorHost();
         app.SeedDeck(1, 3);
@@ -181,9 +181,13 @@ public class EditorFieldTests
         app.TypeInto(app.Field(1, "InputFieldContent"), "x", end: false);
         app.H.Press(Engine.Input.Key.Tab);
         app.H.Frames(1);
-        var focused = Assert.IsType<InputField>(app.Scene.Focus);
-        Assert.Equal("Card2", focused.Object.Parent!.Name);
-        Assert.Equal(2, app.EntryInView);
+        Assert.Null(app.Scene.Focus);
+        var next = app.Scene.LiveKeyboardFocus()!;
+        Assert.NotEqual("InputFieldContent", next.Name);
+        Assert.False(next.IsSelfOrDescendantOf(app.Tile(2)) || next.IsSelfOrDescendantOf(app.Tile(3)), next.Parent?.Name + "/" + next.Name);
+        Assert.True(app.Scene.FocusRingShown);
+        // The entries out of view are not in the Tab order; the entry in view stays.
+        Assert.Equal(1, app.EntryInView);
         Assert.Equal("x", app.Store.GetString("1CardContent1", ""));
     }
 }
