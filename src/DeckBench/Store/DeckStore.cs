@@ -118,6 +118,12 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
         if (StoreKeyScheme.IsOwnPicture(imageNumber) && !IsOwnPictureInUse(imageNumber)) OwnPictureReleased?.Invoke(imageNumber);
     }
 
+    /// <summary>Lets go of own pictures something else held (a saved battle replaced); those still in use stay.</summary>
+    public void ReleaseOwnPictures(IEnumerable<int> imageNumbers)
+    {
+        foreach (int n in imageNumbers) Release(n);
+    }
+
     /// <summary>True when an entry or the saved battle shows the own picture, so its file must stay.</summary>
     public bool IsOwnPictureInUse(int imageNumber) => IsPictureShown(imageNumber) || HeldElsewhere().Contains(imageNumber);
 
