@@ -12,7 +12,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace DeckBench.Engine.Raylib;
 
-public readonly record struct RenderStats(int Glyphs, int AtlasPages, int Textures, int ColorGlyphs = 0);
+/// <param name="GroupsFromImages">Groups of the last frame drawn from their kept image.</param>
+/// <param name="GroupsDrawnAsTheyAre">Groups of the last frame drawn command by command.</param>
+/// <param name="GroupImageBytes">Bytes of the pages the kept group images lie on.</param>
+public readonly record struct RenderStats(int Glyphs, int AtlasPages, int Textures, int ColorGlyphs = 0, int GroupsFromImages = 0, int GroupsDrawnAsTheyAre = 0, long GroupImageBytes = 0);
 
 public sealed class RaylibWindowOptions
 {
@@ -183,7 +186,8 @@ public sealed class RaylibWindow : IWindow, IDisposable
     internal DrawListRenderer Renderer => renderer;
 
     /// <summary>Glyphs and pictures held on the GPU, for diagnostics and benchmarks.</summary>
-    public RenderStats Stats => new(renderer.Atlas.GlyphCount, renderer.Atlas.PageCount, renderer.Textures.Count, renderer.Atlas.ColorGlyphCount);
+    public RenderStats Stats => new(renderer.Atlas.GlyphCount, renderer.Atlas.PageCount, renderer.Textures.Count, renderer.Atlas.ColorGlyphCount,
+        renderer.LastGroups.FromImage, renderer.LastGroups.Directly, renderer.GroupImages.Bytes);
 
     /// <summary>Asks the loop to end as if the user had closed the window (a termination signal, for one).</summary>
     public void RequestClose() => closeRequested = true;

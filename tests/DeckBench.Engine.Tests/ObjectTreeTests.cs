@@ -110,6 +110,34 @@ public class ObjectTreeTests
     }
 
     [Fact]
+    public void An_object_drawn_as_a_group_is_marked_around_its_own_and_its_childrens_commands()
+    {
+        var h = Hosts.With(s =>
+        {
+            s.AddPanel("Before", null, Vector2.Zero, new Vector2(50, 50), Rgba.FromHex(0x110000));
+            var card = s.AddPanel("Card", null, new Vector2(100, 20), new Vector2(60, 80), Rgba.FromHex(0x002200));
+            card.LocalRotation = 90;
+            card.DrawnAsGroup = true;
+            var badge = s.AddPanel("Badge", card, new Vector2(20, 30), new Vector2(10, 10), Rgba.FromHex(0x000033));
+            badge.DrawnAsGroup = true;
+            s.AddPanel("After", null, Vector2.Zero, new Vector2(50, 50), Rgba.FromHex(0x440000));
+        });
+        h.Frames(1);
+        var drawn = h.Host.LastDrawList.Commands.ToArray();
+        Assert.Equal(
+            new[] { DrawKind.Rect, DrawKind.BeginGroup, DrawKind.Rect, DrawKind.BeginGroup, DrawKind.Rect, DrawKind.EndGroup, DrawKind.EndGroup, DrawKind.Rect },
+            drawn.Select(c => c.Kind));
+        var card = h.Scene.Require("Card");
+        Assert.Same(card, drawn[1].Source);
+        Assert.Equal(card.WorldMatrix, drawn[1].Transform);
+        Assert.Equal(drawn[1].Transform, drawn[2].Transform);
+
+        card.Hide();
+        h.Frames(1);
+        Assert.Equal(new[] { DrawKind.Rect, DrawKind.Rect }, h.Host.LastDrawList.Commands.ToArray().Select(c => c.Kind));
+    }
+
+    [Fact]
     public void Objects_Outside_The_Canvas_Are_Not_Drawn_But_Their_Children_Inside_Are()
     {
         var h = Hosts.With(s =>

@@ -4,6 +4,7 @@ using DeckBench.Engine.Input;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
 using DeckBench.Engine.Raylib;
+using DeckBench.Engine.Raylib.Rendering;
 using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Scenes;
 using DeckBench.Engine.Storage;
@@ -182,6 +183,145 @@ public sealed class RaylibWindowTests
         Assert.Equal(0, differing);
         AssertNear(new SKColor(255, 230, 204), PixelAt(putBack, c, 100, -150), "the card where it moved to");
         Assert.Equal(PixelAt(putBack, c, 300, -150), PixelAt(putBack, c, -100, -150));
+    }
+
+    /// <summary>Pixels of the two shots whose channels differ by more than the tolerance.</summary>
+    private static int Differing(SKBitmap a, SKBitmap b, int tolerance)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int n = 0;
+        for (int y = 0; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++)
+            {
+                SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (Math.Abs(p.Red - q.Red) > tolerance || Math.Abs(p.Green - q.Green) > tolerance || Math.Abs(p.Blue - q.Blue) > tolerance) n++;
+            }
+        return n;
+    }
+
+    /// <summary>
+    /// A card-like group: a translucent shadow, a bordered rounded face, a picture, a name and a clipped
+    /// line of text, at x, y, turned by degrees; with its group marks or without.
+    /// </summary>
+    private static void Card(DrawList list, Picture picture, float x, float y, float degrees, string name, bool grouped)
+    {
+        var at = At(x, y, degrees);
+        Matrix3x2 Local(float dx, float dy) => Matrix3x2.CreateTranslation(dx, dy) * at;
+        if (grouped) list.BeginGroup(at, picture);
+        list.Rect(Local(3, -4), new Vector2(130, 180), new Rgba(0, 0, 0, 0.35f), cornerRadius: 9);
+        list.Rect(at, new Vector2(120, 170), new Rgba(0.97f, 0.95f, 0.91f), cornerRadius: 5, borderWidth: 2, borderColor: new Rgba(0.25f, 0.71f, 0.48f));
+        list.Rect(Local(0, 60), new Vector2(104, 30), new Rgba(0.25f, 0.71f, 0.48f, 0.22f), cornerRadius: 3);
+        list.Text(Local(0, 60), new Vector2(100, 26), name, 18, new Rgba(0.1f, 0.1f, 0.1f));
+        list.Picture(Local(0, -10), new Vector2(100, 90), picture, Rgba.White);
+        list.PushClip(Local(0, -70), new Vector2(100, 20));
+        list.Text(Local(10, -70), new Vector2(140, 20), "A line cut by its clip", 14, new Rgba(0.1f, 0.1f, 0.1f));
+        list.PopClip();
+        list.Rect(Local(58, 83), new Vector2(24, 24), new Rgba(0.18f, 0.42f, 0.87f), cornerRadius: 12, borderWidth: 1.5f, borderColor: new Rgba(1, 1, 1, 0.9f));
+        if (grouped) list.EndGroup();
+    }
+
+    [WindowFact]
+    public void Groups_drawn_from_their_kept_images_match_the_same_commands_drawn_one_by_one()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var c = Screen.Landscape;
+        var pictures = new[] { TwoTone(), TwoTone(), TwoTone() };
+        // A translucent table under three cards (one turned sideways, one partly outside the canvas),
+        // then a note over them; the middle card's name changes between frames.
+        DrawList Table(bool grouped, string middleName, float shift)
+        {
+            var list = NewList();
+            list.Rect(At(0, 0), c - new Vector2(100, 100), new Rgba(0, 0, 0, 0.22f), cornerRadius: 18, borderWidth: 2, borderColor: new Rgba(0.25f, 0.71f, 0.48f, 0.5f));
+            Card(list, pictures[0], -300 + shift, 0, 0, "炎の翼竜 / Wyvern", grouped);
+            Card(list, pictures[1], 0, 40, -90, middleName, grouped);
+            Card(list, pictures[2], 600, -250, 0, "Half outside", grouped);
+            list.Rect(At(-250, -60), new Vector2(200, 40), new Rgba(0.9f, 0.3f, 0.3f, 0.6f), cornerRadius: 8);
+            return list;
+        }
+        // Frames of the same cards settle them into images; the middle card then shows a new name and the first moves.
+        w.Present(Table(true, "Dragon", 0));
+        w.Present(Table(true, "Dragon", 0));
+        using var kept = Shoot(w, Table(true, "Dragon", 0), temp);
+        Assert.Equal(3, w.Stats.GroupsFromImages);
+        using var changed = Shoot(w, Table(true, "Drake", 37), temp);
+        w.Present(Table(true, "Drake", 37));
+        using var changedKept = Shoot(w, Table(true, "Drake", 37), temp);
+        Assert.Equal(3, w.Stats.GroupsFromImages);
+        Assert.True(w.Stats.GroupImageBytes > 0);
+
+        w.Present(NewList());
+        using var whole = Shoot(w, Table(false, "Dragon", 0), temp);
+        w.Present(NewList());
+        using var changedWhole = Shoot(w, Table(false, "Drake", 37), temp);
+        Assert.Equal(0, w.Stats.GroupsFromImages + w.Stats.GroupsDrawnAsTheyAre);
+
+        // Images blend over the table as their commands would, up to the rounding of one blend.
+        Assert.Equal(0, Differing(whole, kept, 3));
+        Assert.Equal(0, Differing(changedWhole, changed, 3));
+        Assert.Equal(0, Differing(changedWhole, changedKept, 3));
+        Assert.True(Differing(whole, changedWhole, 3) > 100, "the changed frame looks like the first");
+    }
+
+    [WindowFact]
+    public void A_group_that_changes_every_frame_is_drawn_as_it_is()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var picture = TwoTone();
+        DrawList Fading(float alpha)
+        {
+            var list = NewList();
+            list.BeginGroup(At(0, 0), picture);
+            list.Rect(At(0, 0), new Vector2(200, 200), new Rgba(1, 1, 1, alpha), cornerRadius: 10);
+            list.EndGroup();
+            return list;
+        }
+        for (int i = 0; i < 5; i++) w.Present(Fading(0.2f + i * 0.1f));
+        Assert.Equal((0, 1), (w.Stats.GroupsFromImages, w.Stats.GroupsDrawnAsTheyAre));
+        using var shot = Shoot(w, Fading(0.5f), temp);
+        AssertNear(new SKColor(0x90, 0xA0, 0xB0), PixelAt(shot, Screen.Landscape, 0, 0), "half white over the background");
+    }
+
+    [WindowFact]
+    public void Pages_that_fill_up_start_over_and_groups_seen_again_are_drawn_anew()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var sources = Enumerable.Range(0, 40).Select(_ => new object()).ToArray();
+        // Three large groups at a time, each its own colour: more than the pages hold, a few frames each.
+        DrawList Groups(int first, bool grouped)
+        {
+            var list = NewList();
+            for (int i = first; i < first + 3; i++)
+            {
+                var at = At(-400 + (i - first) * 400, 0);
+                if (grouped) list.BeginGroup(at, sources[i]);
+                list.Rect(at, new Vector2(300, 400), new Rgba(i / 40f, 1 - i / 40f, 0.5f, 0.8f), cornerRadius: 12);
+                if (grouped) list.EndGroup();
+            }
+            return list;
+        }
+        for (int first = 0; first <= 36; first += 3)
+            for (int frame = 0; frame < 3; frame++) w.Present(Groups(first, true));
+        Assert.Equal(GroupImages.MaxPages * GroupImages.PageSize * GroupImages.PageSize * 4L, w.Stats.GroupImageBytes);
+
+        w.Present(Groups(0, true));
+        using var again = Shoot(w, Groups(0, true), temp);
+        Assert.Equal(3, w.Stats.GroupsFromImages);
+        w.Present(NewList());
+        using var whole = Shoot(w, Groups(0, false), temp);
+        Assert.Equal(0, Differing(whole, again, 3));
+    }
+
+    [Fact]
+    public void Pictures_are_premultiplied_for_blending_and_opaque_ones_are_not_copied()
+    {
+        var opaque = new byte[] { 10, 20, 30, 255, 40, 50, 60, 255 };
+        Assert.Same(opaque, TextureCache.Premultiplied(opaque));
+        var translucent = new byte[] { 200, 100, 50, 255, 200, 100, 50, 128, 255, 255, 255, 0 };
+        Assert.Equal(new byte[] { 200, 100, 50, 255, 100, 50, 25, 128, 0, 0, 0, 0 }, TextureCache.Premultiplied(translucent));
+        Assert.Equal(200, translucent[4]);
     }
 
     [Theory]

@@ -49,16 +49,21 @@ run() { # $1 full|empty
   if [ -n "${FULL_TABLE_SHOT:-}" ] && [ "$1" = full ]; then import -display "$DISPLAY" -window root "$FULL_TABLE_SHOT" 2>/dev/null || true; fi
   local from; from=$(wc -l < "$log")
   local ticks0; ticks0=$(awk '{print $14 + $15}' "/proc/$pid/stat")
-  # A card of the field's first row (or the pile's place on an empty table) dragged to and fro.
-  local fx fy
-  case "$layout" in 3) fx=30; fy=62 ;; S) fx=40; fy=35 ;; *) fx=23; fy=26 ;; esac
-  local x0=$((X + WIDTH * fx / 100)) y0=$((Y + HEIGHT * fy / 100))
+  # A card of the field's first row (or the pile's place on an empty table) dragged to and fro; the
+  # place is a share of the battle's canvas, which the window letterboxes (the same shape in every layout).
+  local fx fy cw=1280 ch=720
+  case "$layout" in 3) fx=7; fy=30 ;; S) fx=40; fy=35 ;; *) fx=23; fy=26 ;; esac
+  local x0 y0
+  read -r x0 y0 < <(awk -v X="$X" -v Y="$Y" -v W="$WIDTH" -v H="$HEIGHT" -v cw="$cw" -v ch="$ch" -v fx="$fx" -v fy="$fy" \
+    'BEGIN { s = W / cw < H / ch ? W / cw : H / ch; printf "%d %d\n", X + (W - cw * s) / 2 + cw * s * fx / 100, Y + (H - ch * s) / 2 + ch * s * fy / 100 }')
   xdotool mousemove "$x0" "$y0"; sleep 0.1; xdotool mousedown 1
   for i in $(seq 100); do xdotool mousemove $((x0 + (i % 25) * 14)) $((y0 + (i % 20) * 9)); sleep 0.02; done
   xdotool mouseup 1
   while [ $(($(wc -l < "$log") - from)) -lt $((frames + 5)) ]; do sleep 0.2; done
   local ticks1 upto; ticks1=$(awk '{print $14 + $15}' "/proc/$pid/stat"); upto=$(wc -l < "$log")
   kill -TERM "$pid"; wait "$pid" 2>/dev/null || true; pid=""
+  # FULL_TABLE_LOGS=DIR keeps each run's frame log, with the line the measured frames start after.
+  if [ -n "${FULL_TABLE_LOGS:-}" ]; then mkdir -p "$FULL_TABLE_LOGS"; local n=1; while [ -e "$FULL_TABLE_LOGS/$1-$n.tsv" ]; do n=$((n + 1)); done; { echo "# measured after line $from"; cat "$log"; } > "$FULL_TABLE_LOGS/$1-$n.tsv"; fi
   # p95 and worst of the frames' own time, and the CPU of all threads (the renderer's too) per frame,
   # which a busy machine changes far less than the time.
   local cpu; cpu=$(awk -v a="$ticks0" -v b="$ticks1" -v f="$((upto - from))" -v hz="$(getconf CLK_TCK)" 'BEGIN { printf "%.1f", (b - a) / hz * 1000 / f }')

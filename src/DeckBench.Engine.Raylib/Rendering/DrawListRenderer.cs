@@ -10,6 +10,8 @@ namespace DeckBench.Engine.Raylib.Rendering;
 /// Draws a frame's draw list with rlgl: the canvas letterboxed into the window, every command
 /// through its full transform, clips as nested scissor rectangles. All geometry is transformed on
 /// the CPU into window coordinates; axis-aligned shapes and text are snapped to whole pixels.
+/// Colours and textures are premultiplied by their alpha, so that a group drawn into an image of its
+/// own (see <see cref="GroupImages"/>) blends over the window exactly as its commands would.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
@@ -21,12 +23,13 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly GlyphAtlas atlas;
     private readonly TextureCache textures = new();
+    private readonly GroupImages groupImages = new();
     private readonly StoredFrame? store;
     // The last frame's commands, and how many of them the stored frame holds drawn.
     private DrawCommand[] last = new DrawCommand[256];
     private int lastCount, stored;
     private bool lastChanged;
-    private double lastDrawnAt = double.NegativeInfinity;
+    private double lastDrawnAt = double.NegativeInfinity, lastChangeAt = double.NegativeInfinity;
     private Vector2 lastCanvas, lastScreen, lastFramebuffer;
     private Rgba lastClear;
     private readonly List<PixelRect> clips = new();
@@ -45,6 +48,10 @@ internal sealed class DrawListRenderer : IDisposable
         this.fonts = fonts;
         if (storeFrames) store = new StoredFrame();
         atlas = new GlyphAtlas(fonts);
+        // rlgl keeps the blend mode it last set across windows, while a new window's context starts with
+        // its own: set another mode first so that the premultiplied one is applied to this context.
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
     }
 
     /// <summary>Smooths round corners with a one-pixel fade, for surfaces drawn without multisampling.</summary>
@@ -52,6 +59,10 @@ internal sealed class DrawListRenderer : IDisposable
 
     public GlyphAtlas Atlas => atlas;
     public TextureCache Textures => textures;
+    public GroupImages GroupImages => groupImages;
+
+    /// <summary>Groups drawn from their kept image in the last frame, and groups drawn command by command.</summary>
+    public (int FromImage, int Directly) LastGroups { get; private set; }
 
     /// <summary>The canvas rectangle inside the window, in window coordinates (y down), as last drawn.</summary>
     public PixelRect CanvasArea { get; private set; }
@@ -68,6 +79,7 @@ internal sealed class DrawListRenderer : IDisposable
         canvasToScreen = new Matrix3x2(s, 0, 0, -s, screen.X / 2, screen.Y / 2);
 
         Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         var area = PixelRect.Round(screen.X / 2 - canvas.X * s / 2, screen.Y / 2 - canvas.Y * s / 2, screen.X / 2 + canvas.X * s / 2, screen.Y / 2 + canvas.Y * s / 2);
         CanvasArea = area;
         // Plain rectangles over the whole canvas at the start (a background colour and a tint over it)
@@ -76,12 +88,18 @@ internal sealed class DrawListRenderer : IDisposable
         int skip = CoveringPrefix(list, area, out var ground);
         var commands = list.Commands;
         PrepareGlyphs(commands, skip, area);
+        PrepareGroups(commands, skip);
 
         // While only the end of the list changes (a card being dragged), the part before it is put
         // back from the stored frame instead of being drawn again.
-        int same = SameStart(list, screen, framebuffer);
+        int same = GroupStartOf(SameStart(list, screen, framebuffer));
         bool changing = lastChanged && now - lastDrawnAt < 0.25;
+        // The very list drawn last frame while nothing has changed for some frames (a window drawing
+        // every frame while nothing moves): stored whole, then put back as it is. Not while something
+        // moves (a card dragged, resting a frame now and then): its next move would find the store outdated.
         lastChanged = same < commands.Length || same < lastCount;
+        if (lastChanged) lastChangeAt = now;
+        bool again = !lastChanged && now - lastChangeAt >= 0.1;
         lastDrawnAt = now;
         int from = skip;
         clips.Clear();
@@ -93,7 +111,7 @@ internal sealed class DrawListRenderer : IDisposable
             for (int i = skip; i < stored; i++) Replay(commands[i]);
             from = stored;
             // The unchanged start has grown by much (the list changed once, then settled): store it anew.
-            if (same > stored && same < commands.Length && CoversMuch(commands[stored..same], area)) from = DrawAndStore(commands, stored, same, framebuffer);
+            if (same > stored && (same < commands.Length || again) && CoversMuch(commands[stored..same], area)) from = DrawAndStore(commands, stored, same, framebuffer);
         }
         else
         {
@@ -102,13 +120,216 @@ internal sealed class DrawListRenderer : IDisposable
             FillBars(area, screen, ToColor(BarColor));
             // Storing waits for the renderer to finish what came before, so a single change (a card drawn)
             // is drawn straight; only a change that goes on frame after frame stores its start.
-            if (store != null && changing && same > skip && same < commands.Length && CoversMuch(commands[skip..same], area)) from = DrawAndStore(commands, skip, same, framebuffer);
+            if (store != null && (changing || again) && same > skip && (same < commands.Length || again) && CoversMuch(commands[skip..same], area))
+                from = DrawAndStore(commands, skip, same, framebuffer);
         }
         Remember(list, screen, framebuffer);
         ApplyScissor(clips[^1]);
         Draw(commands, from, commands.Length);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    private struct GroupDraw
+    {
+        public int Start, End, OriginX, OriginY;
+        public GroupImage? Image;
+    }
+
+    // This frame's groups in list order, and for each command the group it starts (or -1).
+    private readonly List<GroupDraw> groups = new();
+    private int[] groupAt = new int[256];
+    private GroupStep[] steps = new GroupStep[64];
+    // The hash of what each group's object drew in the last frame and in this one: a group is kept as an
+    // image once it drew the same twice running, so one that changes every frame (a fade) is drawn as it is.
+    private Dictionary<object, int> drewBefore = new(ReferenceEqualityComparer.Instance), drewNow = new(ReferenceEqualityComparer.Instance);
+    private bool drawingImage;
+
+    /// <summary>
+    /// Finds the frame's groups, looks each up among the kept images, and draws the images of groups
+    /// that settled (the same as in the last frame) but have none yet, before anything of the frame is drawn.
+    /// </summary>
+    private void PrepareGroups(ReadOnlySpan<DrawCommand> commands, int skip)
+    {
+        groups.Clear();
+        if (groupAt.Length < commands.Length) groupAt = new int[Math.Max(commands.Length, groupAt.Length * 2)];
+        Array.Fill(groupAt, -1, 0, commands.Length);
+        (drewBefore, drewNow) = (drewNow, drewBefore);
+        drewNow.Clear();
+        groupImages.BeginFrame(now);
+        int fromImage = 0, directly = 0;
+        bool missing = false;
+        for (int i = skip; i < commands.Length; i++)
+        {
+            if (commands[i].Kind != DrawKind.BeginGroup) continue;
+            int end = GroupEnd(commands, i);
+            var g = new GroupDraw { Start = i, End = end };
+            // Images are drawn in window pixels; a window whose pixels are not its drawable's draws groups as they are.
+            if (pixelRatio == 1 && Describe(commands, i, end, out g.OriginX, out g.OriginY, out int n, out int hash))
+            {
+                var described = steps.AsSpan(0, n);
+                g.Image = groupImages.Find(described, hash);
+                object? source = commands[i].Source;
+                if (source != null)
+                {
+                    bool settled = drewBefore.TryGetValue(source, out int before) && before == hash;
+                    drewNow[source] = hash;
+                    if (g.Image == null && settled)
+                    {
+                        var box = Box(commands, g);
+                        g.Image = groupImages.Add(described, hash, box.Left, box.Top, box.Width, box.Height);
+                        missing |= g.Image != null;
+                    }
+                }
+            }
+            if (g.Image != null) fromImage++;
+            else directly++;
+            groupAt[i] = groups.Count;
+            groups.Add(g);
+            i = end;
+        }
+        LastGroups = (fromImage, directly);
+        if (missing) DrawMissingImages(commands);
+    }
+
+    /// <summary>The index of the group's EndGroup (groups inside it count as its own commands); the list's end when it has none.</summary>
+    private static int GroupEnd(ReadOnlySpan<DrawCommand> commands, int start)
+    {
+        int depth = 0;
+        for (int j = start + 1; j < commands.Length; j++)
+        {
+            if (commands[j].Kind == DrawKind.BeginGroup) depth++;
+            else if (commands[j].Kind == DrawKind.EndGroup && depth-- == 0) return j;
+        }
+        return commands.Length - 1;
+    }
+
+    /// <summary>A stored frame ends before a group drawn from an image, never inside it.</summary>
+    private int GroupStartOf(int index)
+    {
+        foreach (var g in groups)
+            if (g.Start < index && index <= g.End) return g.Start;
+        return index;
+    }
+
+    /// <summary>
+    /// The steps of the group's commands as they land in the window, from the group's whole pixel, with
+    /// their hash; false when the group draws nothing.
+    /// </summary>
+    private bool Describe(ReadOnlySpan<DrawCommand> commands, int start, int end, out int originX, out int originY, out int n, out int hash)
+    {
+        var g = commands[start].Transform * canvasToScreen;
+        originX = (int)MathF.Floor(g.M31);
+        originY = (int)MathF.Floor(g.M32);
+        var h = new HashCode();
+        n = 0;
+        bool draws = false;
+        for (int k = start + 1; k < end; k++)
+        {
+            ref readonly var c = ref commands[k];
+            if (c.Kind is DrawKind.BeginGroup or DrawKind.EndGroup) continue;
+            var m = c.Transform * canvasToScreen;
+            if (n == steps.Length) Array.Resize(ref steps, n * 2);
+            var step = new GroupStep(c.Kind, m.M11, m.M12, m.M21, m.M22,
+                (int)MathF.Round((m.M31 - originX) * GroupStep.PositionSteps), (int)MathF.Round((m.M32 - originY) * GroupStep.PositionSteps),
+                c.Size, c.Color, c.CornerRadius, c.BorderWidth, c.BorderColor, c.Picture, c.PictureVersion, c.Text, c.FontSize, c.RightToLeft);
+            steps[n++] = step;
+            h.Add(step);
+            draws |= c.Kind is DrawKind.Rect or DrawKind.Picture or DrawKind.Text;
+        }
+        hash = h.ToHashCode();
+        return draws;
+    }
+
+    /// <summary>The box, from the group's whole pixel, that its commands draw into; an empty one when they draw nothing.</summary>
+    private (int Left, int Top, int Width, int Height) Box(ReadOnlySpan<DrawCommand> commands, in GroupDraw g)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = g.Start + 1; k < g.End; k++)
+        {
+            ref readonly var c = ref commands[k];
+            if (c.Kind is not (DrawKind.Rect or DrawKind.Picture or DrawKind.Text)) continue;
+            Vector2 from = -c.Size / 2, to = c.Size / 2;
+            if (c.Kind == DrawKind.Text && !string.IsNullOrEmpty(c.Text))
+            {
+                // A line may be wider than its box (it runs on past the box's end) and its glyphs reach a
+                // little past the line (accents, italics).
+                float beyond = MathF.Max(0, fonts.MeasureWidth(c.Text, c.FontSize) - c.Size.X);
+                if (c.RightToLeft) from.X -= beyond;
+                else to.X += beyond;
+                var reach = new Vector2(c.FontSize * 0.35f);
+                from -= reach;
+                to += reach;
+            }
+            var m = c.Transform * canvasToScreen;
+            Span<Vector2> corners = [from, new(to.X, from.Y), to, new(from.X, to.Y)];
+            foreach (var corner in corners)
+            {
+                var p = Vector2.Transform(corner, m);
+                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y);
+                x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+            }
+        }
+        if (!(x1 > x0 && y1 > y0)) return default;
+        int left = (int)MathF.Floor(x0 - g.OriginX) - GroupImages.Margin, top = (int)MathF.Floor(y0 - g.OriginY) - GroupImages.Margin;
+        return (left, top, (int)MathF.Ceiling(x1 - g.OriginX) + GroupImages.Margin - left, (int)MathF.Ceiling(y1 - g.OriginY) + GroupImages.Margin - top);
+    }
+
+    /// <summary>
+    /// Draws each new image's group into its place on its page. The commands are laid out in the window
+    /// as when drawn there, then moved by whole pixels onto the page, so that they round to the same pixels.
+    /// </summary>
+    private void DrawMissingImages(ReadOnlySpan<DrawCommand> commands)
+    {
+        int windowHeight = framebufferHeight;
+        drawingImage = true;
+        foreach (var g in groups)
+        {
+            if (g.Image is not { Drawn: false } image) continue;
+            RL.BeginTextureMode(image.Page.Target);
+            Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            framebufferHeight = GroupImages.PageSize;
+            int left = g.OriginX + image.Left, top = g.OriginY + image.Top;
+            scissorShift = (image.PageX - left, image.PageY - top);
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(scissorShift.X, scissorShift.Y, 0);
+            var cell = new PixelRect(left, top, left + image.Width, top + image.Height);
+            clips.Clear();
+            clips.Add(cell);
+            ApplyScissor(cell);
+            RL.ClearBackground(new Color(0, 0, 0, 0));
+            Draw(commands, g.Start + 1, g.End);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+            Rlgl.DisableScissorTest();
+            RL.EndTextureMode();
+            image.Drawn = true;
+        }
+        drawingImage = false;
+        scissorShift = (0, 0);
+        framebufferHeight = windowHeight;
+    }
+
+    // Whole pixels from the window to the page an image is being drawn into.
+    private (int X, int Y) scissorShift;
+
+    /// <summary>One quad of a kept image at its own size, on whole pixels from the group's.</summary>
+    private static void DrawImage(GroupImage image, int originX, int originY)
+    {
+        float x0 = originX + image.Left, y0 = originY + image.Top, x1 = x0 + image.Width, y1 = y0 + image.Height;
+        const float inv = 1f / GroupImages.PageSize;
+        // Pages are drawn with y down; their textures hold rows from the bottom.
+        float u0 = image.PageX * inv, u1 = (image.PageX + image.Width) * inv;
+        float v0 = 1 - image.PageY * inv, v1 = 1 - (image.PageY + image.Height) * inv;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(image.Page.Texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
     }
 
     /// <summary>Draws commands from..to and stores the frame as it then is; returns where drawing goes on.</summary>
@@ -143,6 +364,13 @@ internal sealed class DrawListRenderer : IDisposable
                     break;
                 case DrawKind.PopClip:
                     PopClip();
+                    break;
+                case DrawKind.BeginGroup:
+                    if (!drawingImage && groupAt[i] >= 0 && groups[groupAt[i]] is { Image: { } image } g)
+                    {
+                        DrawImage(image, g.OriginX, g.OriginY);
+                        i = g.End;
+                    }
                     break;
             }
         }
@@ -248,6 +476,7 @@ internal sealed class DrawListRenderer : IDisposable
     /// <summary>Work between frames: frees idle textures and restarts a full glyph atlas.</summary>
     public void EndFrame()
     {
+        groupImages.Sweep(now);
         textures.Sweep(now);
         atlas.EndFrame();
     }
@@ -282,8 +511,8 @@ internal sealed class DrawListRenderer : IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        int x = (int)MathF.Round(r.X0 * pixelRatio), x1 = (int)MathF.Round(r.X1 * pixelRatio);
-        int y1 = (int)MathF.Round(r.Y1 * pixelRatio), y0 = (int)MathF.Round(r.Y0 * pixelRatio);
+        int x = (int)MathF.Round(r.X0 * pixelRatio) + scissorShift.X, x1 = (int)MathF.Round(r.X1 * pixelRatio) + scissorShift.X;
+        int y1 = (int)MathF.Round(r.Y1 * pixelRatio) + scissorShift.Y, y0 = (int)MathF.Round(r.Y0 * pixelRatio) + scissorShift.Y;
         Rlgl.Scissor(x, framebufferHeight - y1, Math.Max(0, x1 - x), Math.Max(0, y1 - y0));
     }
 
@@ -384,7 +613,7 @@ internal sealed class DrawListRenderer : IDisposable
     private static void FeatherVertex(Vector2 local, Vector2 sampled, in Matrix3x2 m, Color color, byte alphaShare, float w, float h)
     {
         var p = Vector2.Transform(local, m);
-        Rlgl.Color4ub(color.R, color.G, color.B, (byte)(color.A * alphaShare / 255));
+        Rlgl.Color4ub((byte)(color.R * alphaShare / 255), (byte)(color.G * alphaShare / 255), (byte)(color.B * alphaShare / 255), (byte)(color.A * alphaShare / 255));
         Rlgl.TexCoord2f(sampled.X / w, sampled.Y / h);
         Rlgl.Vertex2f(p.X, p.Y);
     }
@@ -529,7 +758,7 @@ internal sealed class DrawListRenderer : IDisposable
         t.K = pixelSize / t.Bucket;
         t.Steps = t.Upright && t.Bucket <= 48 ? 4 : 1;
         t.Ox = m.M31 * pixelRatio;
-        t.By = MathF.Round((m.M32 + t.Baseline * m.M22) * pixelRatio);
+        t.By = PixelRect.Nearest((m.M32 + t.Baseline * m.M22) * pixelRatio);
         // Glyphs beyond the clip are not drawn: a long line costs what shows of it.
         var clip = clips[^1];
         t.ClipLeft = clip.X0 * pixelRatio - pixelSize * 2;
@@ -600,7 +829,7 @@ internal sealed class DrawListRenderer : IDisposable
             Rlgl.SetTexture(g.Texture);
             Rlgl.Begin(DrawMode.Quads);
             // A colour glyph keeps its own colours and takes only the text's opacity.
-            if (g.Color) Rlgl.Color4ub(255, 255, 255, t.Color.A);
+            if (g.Color) Rlgl.Color4ub(t.Color.A, t.Color.A, t.Color.A, t.Color.A);
             else Rlgl.Color4ub(t.Color.R, t.Color.G, t.Color.B, t.Color.A);
             t.Bound = g.Texture;
             t.BoundColor = g.Color;
@@ -630,13 +859,19 @@ internal sealed class DrawListRenderer : IDisposable
         return Math.Min(512, (int)MathF.Round(pixels / 16) * 16);
     }
 
-    internal static Color ToColor(Rgba c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    /// <summary>The colour premultiplied by its alpha, as the renderer blends.</summary>
+    internal static Color ToColor(Rgba c)
+    {
+        float a = Math.Clamp(c.A, 0, 1);
+        return new(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
 
     private static byte ToByte(float v) => v >= 1 ? (byte)255 : v > 0 ? (byte)MathF.Round(v * 255) : (byte)0;
 
     public void Dispose()
     {
         atlas.Dispose();
+        groupImages.Dispose();
         textures.Dispose();
         store?.Dispose();
     }
@@ -649,7 +884,13 @@ internal readonly record struct PixelRect(float X0, float Y0, float X1, float Y1
     public float Height => Y1 - Y0;
 
     public static PixelRect Round(float x0, float y0, float x1, float y1) =>
-        new(MathF.Round(MathF.Min(x0, x1)), MathF.Round(MathF.Min(y0, y1)), MathF.Round(MathF.Max(x0, x1)), MathF.Round(MathF.Max(y0, y1)));
+        new(Nearest(MathF.Min(x0, x1)), Nearest(MathF.Min(y0, y1)), Nearest(MathF.Max(x0, x1)), Nearest(MathF.Max(y0, y1)));
+
+    /// <summary>
+    /// The nearest whole pixel, halves rounded up: unlike rounding halves to even, a shape moved by whole
+    /// pixels lands on the same pixels moved as far (a group drawn into its image lies whole pixels away).
+    /// </summary>
+    public static float Nearest(float v) => MathF.Floor(v + 0.5f);
 
     public PixelRect Intersect(PixelRect o)
     {

@@ -66,10 +66,31 @@ internal sealed class TextureCache : IDisposable
         return picture.ShownAtSize ? bytes : bytes * 4 / 3;
     }
 
+    /// <summary>
+    /// The picture's pixels premultiplied by their alpha, as the renderer blends: the picture's own
+    /// array when it is opaque throughout.
+    /// </summary>
+    internal static byte[] Premultiplied(byte[] rgba)
+    {
+        int i = 3;
+        while (i < rgba.Length && rgba[i] == 255) i += 4;
+        if (i >= rgba.Length) return rgba;
+        var copy = (byte[])rgba.Clone();
+        for (i -= 3; i < copy.Length; i += 4)
+        {
+            int a = copy[i + 3];
+            if (a == 255) continue;
+            copy[i] = (byte)((copy[i] * a + 127) / 255);
+            copy[i + 1] = (byte)((copy[i + 1] * a + 127) / 255);
+            copy[i + 2] = (byte)((copy[i + 2] * a + 127) / 255);
+        }
+        return copy;
+    }
+
     private static unsafe Texture2D Load(Picture picture)
     {
         Texture2D tex;
-        fixed (byte* px = picture.Pixels)
+        fixed (byte* px = Premultiplied(picture.Pixels))
         {
             var img = new Image { Data = px, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (picture.Width > MaxSide || picture.Height > MaxSide)
@@ -91,7 +112,7 @@ internal sealed class TextureCache : IDisposable
 
     private static unsafe void Update(ref Texture2D tex, Picture picture)
     {
-        fixed (byte* px = picture.Pixels) Rlgl.UpdateTexture(tex.Id, 0, 0, tex.Width, tex.Height, tex.Format, px);
+        fixed (byte* px = Premultiplied(picture.Pixels)) Rlgl.UpdateTexture(tex.Id, 0, 0, tex.Width, tex.Height, tex.Format, px);
         Prepare(ref tex, picture);
     }
 

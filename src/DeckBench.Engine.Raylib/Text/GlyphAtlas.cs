@@ -67,9 +67,21 @@ internal sealed class GlyphAtlas : IDisposable
     {
         int w = bmp.Width, h = bmp.Height;
         var (page, x, y) = Allocate(w, h, bmp.Color);
+        // The renderer blends premultiplied colours: a mask's white is as strong as its coverage.
         if (bmp.Color)
         {
-            fixed (byte* p = bmp.Pixels) Rlgl.UpdateTexture(page.Texture.Id, x, y, w, h, PixelFormat.UncompressedR8G8B8A8, p);
+            int bytes = w * h * 4;
+            if (upload.Length < bytes) upload = new byte[Math.Max(bytes, upload.Length * 2)];
+            var rgba = bmp.Pixels;
+            for (int i = 0; i < bytes; i += 4)
+            {
+                int alpha = rgba[i + 3];
+                upload[i] = (byte)((rgba[i] * alpha + 127) / 255);
+                upload[i + 1] = (byte)((rgba[i + 1] * alpha + 127) / 255);
+                upload[i + 2] = (byte)((rgba[i + 2] * alpha + 127) / 255);
+                upload[i + 3] = (byte)alpha;
+            }
+            fixed (byte* p = upload) Rlgl.UpdateTexture(page.Texture.Id, x, y, w, h, PixelFormat.UncompressedR8G8B8A8, p);
             return new AtlasGlyph(page.Texture.Id, x, y, w, h, bmp.Left, bmp.Top, Color: true);
         }
         int n = w * h * 2;
@@ -77,7 +89,7 @@ internal sealed class GlyphAtlas : IDisposable
         var a = bmp.Pixels;
         for (int i = 0, j = 0; i < a.Length; i++, j += 2)
         {
-            upload[j] = 255;
+            upload[j] = a[i];
             upload[j + 1] = a[i];
         }
         fixed (byte* p = upload) Rlgl.UpdateTexture(page.Texture.Id, x, y, w, h, PixelFormat.UncompressedGrayAlpha, p);

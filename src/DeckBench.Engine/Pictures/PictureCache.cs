@@ -13,6 +13,12 @@ public sealed class PictureCache : IDisposable
 {
     public const long DefaultBudgetBytes = 256L * 1024 * 1024;
 
+    /// <summary>
+    /// Pixels of pictures prefetched and not yet shown that the cache holds at most (a battle prepares a
+    /// deck's next cards, not all of a 300-picture deck): the bound of what showing nothing costs.
+    /// </summary>
+    public const long DefaultPrefetchBudgetBytes = 8L * 1024 * 1024;
+
     /// <summary>The store key of the bound, in MiB.</summary>
     public const string BudgetKey = "PictureCacheMiB";
 
@@ -45,6 +51,12 @@ public sealed class PictureCache : IDisposable
     }
 
     public long BudgetBytes { get; set; }
+
+    /// <summary>See <see cref="DefaultPrefetchBudgetBytes"/>; a prefetch past it is not started (a later one may be).</summary>
+    public long PrefetchBudgetBytes { get; set; } = DefaultPrefetchBudgetBytes;
+
+    // The pixels, as asked for, of the prefetched entries no request has shown yet.
+    private long unshownBytes;
 
     /// <summary>Decoded pixels plus uploaded textures of the pictures held.</summary>
     public long Bytes
@@ -103,13 +115,18 @@ public sealed class PictureCache : IDisposable
         bool fresh = entry == null;
         if (entry == null)
         {
-            entry = new Entry(key) { Priority = pin ? 1 : 0 };
+            long asked = 4L * key.Width * key.Height;
+            if (!pin && unshownBytes + asked > PrefetchBudgetBytes) return null;
+            entry = new Entry(key) { Priority = pin ? 1 : 0, Unshown = pin ? 0 : asked };
+            unshownBytes += entry.Unshown;
             entries[key] = entry;
             if (!byPath.TryGetValue(path, out var list)) byPath[path] = list = new List<Entry>(2);
             list.Add(entry);
         }
         if (pin)
         {
+            unshownBytes -= entry.Unshown;
+            entry.Unshown = 0;
             entry.LastFrame = frame;
             if (entry.State == State.Queued && entry.Priority == 0 && !fresh) Raise(entry);
         }
@@ -272,6 +289,8 @@ public sealed class PictureCache : IDisposable
     private void Drop(Entry e, bool fromPathList)
     {
         entries.Remove(e.Key);
+        unshownBytes -= e.Unshown;
+        e.Unshown = 0;
         if (fromPathList && byPath.TryGetValue(e.Key.Path, out var sizes))
         {
             sizes.Remove(e);
@@ -317,6 +336,8 @@ public sealed class PictureCache : IDisposable
         public readonly FileStamp Stamp = FileStamp.Of(key.Path);
         public State State;
         public int Priority;
+        /// <summary>The asked-for pixels of a prefetched entry until it is first shown, 0 after.</summary>
+        public long Unshown;
         public Picture? Picture;
         public PictureError Error;
         public long LastFrame;

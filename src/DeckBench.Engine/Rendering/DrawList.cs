@@ -14,6 +14,13 @@ public enum DrawKind
     /// <summary>Restricts later commands to the rectangle (axis-aligned on the canvas) until the matching PopClip.</summary>
     PushClip,
     PopClip,
+    /// <summary>
+    /// Starts the drawing of one object that tends to look the same from frame to frame (a card): the
+    /// commands up to the matching <see cref="EndGroup"/>. A renderer may keep them drawn as one image
+    /// and draw that again while they stay the same; the transform is the object's, the commands keep theirs.
+    /// </summary>
+    BeginGroup,
+    EndGroup,
 }
 
 /// <summary>
@@ -91,4 +98,9 @@ public sealed class DrawList
         Add(new DrawCommand { Kind = DrawKind.PushClip, Transform = transform, Size = size });
 
     public void PopClip() => Add(new DrawCommand { Kind = DrawKind.PopClip });
+
+    public void BeginGroup(Matrix3x2 transform, object? source = null) =>
+        Add(new DrawCommand { Kind = DrawKind.BeginGroup, Transform = transform, Source = source });
+
+    public void EndGroup() => Add(new DrawCommand { Kind = DrawKind.EndGroup });
 }

@@ -454,6 +454,17 @@ public sealed class Scene
             (min, max) = SceneObject.Bounds(world, o.Size);
             visible = max.X >= clipMin.X && min.X <= clipMax.X && max.Y >= clipMin.Y && min.Y <= clipMax.Y;
         }
+        if (o.DrawnAsGroup)
+        {
+            dc.List.BeginGroup(world, o);
+            DrawObject(o, world, dc, clipMin, clipMax, visible, min, max);
+            dc.List.EndGroup();
+        }
+        else DrawObject(o, world, dc, clipMin, clipMax, visible, min, max);
+    }
+
+    private static void DrawObject(SceneObject o, Matrix3x2 world, DrawContext dc, Vector2 clipMin, Vector2 clipMax, bool visible, Vector2 min, Vector2 max)
+    {
         float childAlpha = 1;
         if (o.HasDrawable && (visible || o.Size == Vector2.Zero))
         {

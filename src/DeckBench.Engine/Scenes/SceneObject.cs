@@ -131,6 +131,12 @@ public sealed class SceneObject
     /// <summary>Children are drawn and hit only inside this object's rectangle.</summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>
+    /// The object and its children are marked as one group in the draw list, so a renderer may keep
+    /// them drawn as one image while they look the same (cards, tokens: many alike, seldom changing).
+    /// </summary>
+    public bool DrawnAsGroup { get; set; }
+
     public void SetActive(bool active)
     {
         if (ActiveSelf == active) return;

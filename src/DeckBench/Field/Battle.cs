@@ -127,6 +127,8 @@ public sealed partial class Battle : BattleTable
 
         TableTools.ShowBackground(Scene, LoadPicture(Pictures.BackGroundImagePath));
         PreparePictures();
+        // The picture cache prepares a bounded part of the piles; as cards leave them the next ones are prepared.
+        Table.Changed += PreparePictures;
         ViewChanged?.Invoke();
     }
 

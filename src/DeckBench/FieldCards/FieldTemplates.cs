@@ -61,6 +61,8 @@ public static class FieldTemplates
         card.Tag = tag;
         card.Size = NativeSize(cardWidth);
         card.LocalScale = FieldCard.NormalScale;
+        // Cards are many, alike and seldom change: the renderer may keep each drawn as one image.
+        card.DrawnAsGroup = true;
         // The card reacts with its middle: a card lying in a frame does not touch its neighbours.
         card.Add(new TriggerArea { Size = card.Size * 0.6f });
 
@@ -140,6 +142,7 @@ public static class FieldTemplates
         var token = s.Create(name);
         token.Tag = "token";
         token.Size = new Vector2(size, size);
+        token.DrawnAsGroup = true;
         token.Add(new Panel { Color = color, CornerRadius = size / 2, BorderWidth = 2, BorderColor = color.Shade(-0.35f), Shadow = true });
         token.Add(new TriggerArea());
         var shine = s.AddPanel("Shine", token, new Vector2(-size * 0.14f, size * 0.14f), new Vector2(size * 0.34f, size * 0.34f), Rgba.White.WithAlpha(0.35f), size * 0.17f);

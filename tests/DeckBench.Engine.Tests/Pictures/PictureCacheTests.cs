@@ -52,6 +52,25 @@ public class PictureCacheTests
     }
 
     [Fact]
+    public void Prefetches_stop_at_their_own_bound_and_shown_pictures_make_room_for_more()
+    {
+        var decoded = new List<string>();
+        using var cache = new PictureCache((path, size) => { decoded.Add(path); return PictureDecodeResult.Ok(Picture.Solid(size.Width, size.Height, 1, 2, 3)); },
+            new MainThreadQueue(), workers: 0)
+        { PrefetchBudgetBytes = 3 * 4L * PictureCache.Bucket(64) * PictureCache.Bucket(64) };
+        // A deck of ten pictures prepared at 64 x 64 (asked for at its size step): three fit the bound, the rest wait.
+        for (int i = 1; i <= 10; i++) cache.Prefetch("card" + i, 64, 64);
+        Assert.Equal(["card1", "card2", "card3"], decoded);
+
+        // Shown pictures are not the prefetches' to bound: asked for, any picture is decoded, and a shown
+        // prefetched one frees its room, so preparing the deck again takes the next.
+        Assert.NotNull(cache.Get("card7", 64, 64));
+        Assert.NotNull(cache.Get("card1", 64, 64));
+        for (int i = 1; i <= 10; i++) cache.Prefetch("card" + i, 64, 64);
+        Assert.Equal(["card1", "card2", "card3", "card7", "card4"], decoded);
+    }
+
+    [Fact]
     public void Evicts_least_recently_used_to_its_bound_and_keeps_what_is_in_view()
     {
         // Each decode here is 100 x 100 RGBA: 40,000 bytes; the bound holds two and a half.
