@@ -15,6 +15,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The C heap's settings go first, before any worker has made a heap of its own.
+        NativeHeap.KeepFreedMemory();
         // Whether a window can be opened is found out meanwhile; a command without a window never asks.
         if (CommandLine.MayOpenWindow(args)) RaylibWindow.CheckDisplayAhead();
         DesktopOptions options;
