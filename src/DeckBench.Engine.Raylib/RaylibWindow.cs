@@ -219,6 +219,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
         lastPresented = list;
         drawnAt = (PixelSize, FramebufferSize);
         resizedSinceDrawn = false;
+        input.Exposed = false;
         RL.BeginDrawing();
         renderer.Render(list, drawnAt.Screen, drawnAt.Framebuffer, RL.GetTime());
         // Raylib's EndDrawing would also sleep out the frame's sixtieth; the loop paces frames itself
@@ -266,7 +267,7 @@ public sealed class RaylibWindow : IWindow, IDisposable
 
     // A window placed or resized by the app reports its new size at once but gets its new drawable
     // only with a later event: the frame drawn in between shows in a corner until it is drawn again.
-    public bool NeedsRedraw => lastPresented != null && (resizedSinceDrawn || drawnAt != (PixelSize, FramebufferSize));
+    public bool NeedsRedraw => lastPresented != null && (resizedSinceDrawn || input.Exposed || drawnAt != (PixelSize, FramebufferSize));
 
     private (Vector2 Screen, Vector2 Framebuffer) drawnAt;
     private bool resizedSinceDrawn;

@@ -12,7 +12,7 @@ public static class DeckBenchApp
     /// <param name="pictureWorkers">Threads that decode pictures; 0 decodes on the main thread as pictures are asked for (tests), -1 picks a number for the machine.</param>
     public static void Register(EngineContext context, int pictureWorkers = 0)
     {
-        context.Set(new Store.DeckStore(context.Store, context.Log));
+        context.Set(new Store.DeckStore(context.Store, context.Log) { OwnPicturesHeldElsewhere = () => Field.SavedBattle.OwnPictures(context.Store) });
         context.Codec ??= new SkiaPictureCodec();
         var pictures = new Store.PictureFiles(context.DataPath, context.Codec, context.Log);
         context.Set(pictures);

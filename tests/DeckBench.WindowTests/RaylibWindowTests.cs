@@ -651,4 +651,46 @@ public sealed class RaylibWindowTests
         }
         return false;
     }
+
+    [WindowFact]
+    public void A_still_window_uncovered_by_another_draws_again_without_input()
+    {
+        using var temp = new TempFolder();
+        using var w = Open();
+        var list = NewList();
+        // The window's first events (its size, its drawable) settle first.
+        for (int i = 0; i < 50; i++)
+        {
+            w.Present(list);
+            if (!w.WaitForInput(0.1) && !w.NeedsRedraw) break;
+        }
+        Assert.False(w.NeedsRedraw, $"size {w.PixelSize} framebuffer {w.FramebufferSize}");
+
+        // Another client's window over it, then gone: without a compositor the screen keeps its pixels there.
+        string cover = temp["cover.png"];
+        using (var bitmap = new SKBitmap(200, 150))
+        {
+            bitmap.Erase(new SKColor(0xFF, 0x00, 0xFF));
+            using var file = File.Create(cover);
+            bitmap.Encode(file, SKEncodedImageFormat.Png, 100);
+        }
+        var at = w.Position;
+        using (var other = Process.Start(new ProcessStartInfo("display", ["-display", TestDisplay.Require(), "-geometry", $"+{(int)at.X + 20}+{(int)at.Y + 20}", cover]) { UseShellExecute = false })!)
+        {
+            Thread.Sleep(1500);
+            other.Kill();
+            other.WaitForExit();
+        }
+
+        bool woke = false;
+        for (int i = 0; i < 20 && !woke; i++) woke = w.WaitForInput(0.1) && w.NeedsRedraw;
+        Assert.True(woke, "the window did not ask to be drawn again once uncovered");
+        // Drawn again, it rests (an uncovering may come as a few events, each asking once).
+        for (int i = 0; i < 5 && w.NeedsRedraw; i++)
+        {
+            w.Present(list);
+            w.WaitForInput(0.1);
+        }
+        Assert.False(w.NeedsRedraw, "the window kept asking to be drawn");
+    }
 }

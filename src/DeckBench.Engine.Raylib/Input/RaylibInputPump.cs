@@ -86,6 +86,14 @@ public sealed class RaylibInputPump
         hooked = false;
     }
 
+    /// <summary>
+    /// Set when the window system asks for the window's content again (a window that covered it went away,
+    /// it was shown again): without a compositor what was there stays on screen until the window draws.
+    /// </summary>
+    public bool Exposed { get; set; }
+
+    internal void OnRefresh() => Exposed = true;
+
     /// <summary>True when events, wheel turns or dropped files wait for the next frame (an idle loop wakes for them).</summary>
     public bool HasPending => pending.Count > 0 || wheel != 0 || dropped.Count > 0;
 
@@ -263,6 +271,8 @@ internal static unsafe class GlfwCallbacks
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, int, void> previousKey;
     private static delegate* unmanaged[Cdecl]<nint, uint, void> previousChar;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previousButton;
+    private static delegate* unmanaged[Cdecl]<nint, void> previousRefresh;
+    private static nint setRefresh;
 
     private static Task? resolving;
 
@@ -292,6 +302,8 @@ internal static unsafe class GlfwCallbacks
         previousKey = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setKey(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&Key);
         previousChar = (delegate* unmanaged[Cdecl]<nint, uint, void>)setChar(window, (nint)(delegate* unmanaged[Cdecl]<nint, uint, void>)&Char);
         previousButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&Button);
+        if (setRefresh != 0)
+            previousRefresh = (delegate* unmanaged[Cdecl]<nint, void>)((delegate* unmanaged[Cdecl]<nint, nint, nint>)setRefresh)(window, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&Refresh);
         return true;
     }
 
@@ -307,6 +319,9 @@ internal static unsafe class GlfwCallbacks
             ["glfwSetKeyCallback", "glfwSetCharCallback", "glfwSetMouseButtonCallback"], out var problem);
         var state = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle", ["_glfw"], out _, out var sizes);
         if (state != null) { GlfwState = state["_glfw"]; GlfwStateSize = sizes["_glfw"]; }
+        // Without it the window is drawn again only for input, as before: the keys need not wait for it.
+        var refresh = NativeSymbols.Resolve(path, "PollInputEvents", "GetWindowHandle", ["glfwSetWindowRefreshCallback"], out _);
+        if (refresh != null) setRefresh = refresh["glfwSetWindowRefreshCallback"];
         resolveProblem = problem;
         functions = found;
     }
@@ -348,6 +363,13 @@ internal static unsafe class GlfwCallbacks
     {
         if (previousButton != null) previousButton(window, button, action, mods);
         target?.OnButton(button, action, mods);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Refresh(nint window)
+    {
+        if (previousRefresh != null) previousRefresh(window);
+        target?.OnRefresh();
     }
 }
 

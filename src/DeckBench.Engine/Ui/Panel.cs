@@ -136,8 +136,10 @@ public sealed class PictureWidget : Component, IDrawable
         if (Context.TryGet<IPictureProblemMark>()?.MarkFor(path, error) is not var (mark, tooltip)) return;
         float fontSize = Theme.FontSmall + 2;
         float lh = dc.Fonts.LineHeight(fontSize);
+        // A frame too small for the words (a thumbnail in a list) takes a "!" and leaves the words to its tooltip.
+        if (dc.Fonts.MeasureWidth(mark, fontSize) + 12 > dc.Size.X - 8) mark = "!";
         float width = MathF.Min(dc.Size.X - 8, dc.Fonts.MeasureWidth(mark, fontSize) + 28);
-        if (width <= 8 || dc.Size.Y < lh + 4) return;
+        if (width - 12 < dc.Fonts.MeasureWidth(mark, fontSize) || dc.Size.Y < lh + 4) return;
         var box = new Vector2(width, lh + 14);
         dc.List.Rect(dc.Transform, box, Theme.Warning.Shade(-0.55f).WithAlpha(0.92f * dc.Alpha), Theme.RadiusSmall, 1.5f, Theme.Warning.WithAlpha(dc.Alpha));
         dc.List.Text(dc.Transform, new Vector2(width - 12, lh), mark, fontSize, Theme.Text.WithAlpha(dc.Alpha));

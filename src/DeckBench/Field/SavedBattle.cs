@@ -192,6 +192,17 @@ public static partial class SavedBattle
 
     public static void Forget(IPreferenceStore store) => store.SetString(DeckKeys.SavedBattle, "");
 
+    /// <summary>The own pictures the saved battle's cards show, as their entries were when it began.</summary>
+    public static IReadOnlySet<int> OwnPictures(IPreferenceStore store)
+    {
+        var held = new HashSet<int>();
+        if (Exists(store) && Read(store, out _)?.Catalogue is { } catalogue)
+            foreach (var deck in catalogue.Decks)
+                foreach (var entry in deck.Entries)
+                    if (StoreKeyScheme.IsOwnPicture(entry.Picture)) held.Add(entry.Picture);
+        return held;
+    }
+
     /// <summary>The stored battle, or null with the reason when there is none or it cannot be read.</summary>
     public static BattleState? Read(IPreferenceStore store, out string? problem) => Parse(store.GetString(DeckKeys.SavedBattle, ""), out problem);
 

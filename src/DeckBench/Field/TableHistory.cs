@@ -65,6 +65,9 @@ public sealed class TableHistory : Component
             store.SetInt(DeckKeys.ResumeBattle, 0);
             resumed = Resume();
         }
+        // The battle before this one held its entries' own pictures as they were; once it is replaced,
+        // those no entry shows any more can go.
+        var heldBefore = resumed ? null : SavedBattle.OwnPictures(store);
         if (!resumed) StartSteps();
         foreach (var field in Battle.NoteFields) field.EndEdit += _ => Touch(TableAction.Memo);
         for (int page = 1; page <= 4; page++)
@@ -74,6 +77,7 @@ public sealed class TableHistory : Component
         // A resumed table may differ from the text it was read from (repaired, another layout): the newest
         // step is written anew against the table as it stands.
         Save(committed, resumed && undo.Count > 0 ? undo.Count - 1 : -1);
+        if (heldBefore is { Count: > 0 }) Context.Decks.ReleaseOwnPictures(heldBefore);
         Changed?.Invoke();
     }
 

@@ -20,6 +20,9 @@ public sealed class EntryPictureActions : Component, IFileDropHandler
     public const string ObjectName = "EntryPictureArea";
 
     public Label? MessageLabel { get; set; }
+
+    /// <summary>The message's own ground, shown while it says something, so it reads over the picture or the empty frame's hint.</summary>
+    public SceneObject? MessageGround { get; set; }
     public List<Button> WaitingButtons { get; } = new();
 
     private int running;
@@ -149,6 +152,7 @@ public sealed class EntryPictureActions : Component, IFileDropHandler
     {
         if (MessageLabel == null) return;
         MessageLabel.Text = text;
+        MessageGround?.SetActive(text.Length > 0);
         MessageLabel.Color = ok ? Theme.TextDim : Theme.Warning;
     }
 
@@ -189,6 +193,10 @@ public static class EntryPictureArea
             var place = new Vector2(-size.X / 2 + each.X / 2 + c * (each.X + gap), size.Y / 2 - each.Y / 2 - r * (each.Y + gap));
             actions.WaitingButtons.Add(ScreenKit.Button(scene, b.Name, host, place, each, b.Text, b.Run, b.Style, Theme.FontSmall));
         }
+        var ground = scene.AddPanel("EntryPictureMessageGround", host, messageAt, messageSize, Theme.NoticeBackground);
+        ground.HitTarget = false;
+        ground.SetActive(false);
+        actions.MessageGround = ground;
         var message = scene.AddLabel("EntryPictureMessage", host, messageAt, messageSize, "", Theme.FontSmall, TextAlign.Center, Theme.TextDim);
         message.Object.HitTarget = false;
         actions.MessageLabel = message;

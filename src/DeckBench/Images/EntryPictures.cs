@@ -23,7 +23,33 @@ public sealed class EntryPictures
     {
         this.context = context;
         files = context.Get<PictureFiles>();
-        context.Decks.OwnPictureReleased += n => files.DeletePicture(files.CardImagePath(n));
+        context.Decks.OwnPictureReleased += Released;
+        context.SaveStatus.Changed += () =>
+        {
+            if (releasing.Count > 0 && !context.SaveStatus.IsFailing && context.SaveStatus.SaveNow()) DeleteReleased();
+        };
+    }
+
+    // A released picture's file goes only once the change that released it is on the disk: the store
+    // writes a moment later (or, while saving fails, not at all), and a crash meanwhile would leave the
+    // entry naming a file already deleted.
+    private readonly HashSet<int> releasing = new();
+
+    private void Released(int n)
+    {
+        releasing.Add(n);
+        if (context.SaveStatus.SaveNow()) DeleteReleased();
+    }
+
+    private void DeleteReleased()
+    {
+        foreach (int n in releasing.ToArray())
+        {
+            releasing.Remove(n);
+            // Shown again meanwhile (put back, pasted) or handed to an import: the file stays.
+            if (context.Decks.IsOwnPictureInUse(n) || reserved.Contains(n)) continue;
+            files.DeletePicture(files.CardImagePath(n));
+        }
     }
 
     /// <summary>The largest side of an entry's picture, as for a default card's.</summary>
@@ -48,6 +74,8 @@ public sealed class EntryPictures
             {
                 context.Decks.SetPictureNumber(deck, entry, n);
                 taken = true;
+                // On the disk at once, so a crash now leaves no picture file that no entry names.
+                context.SaveStatus.SaveNow();
                 context.Log.Write("Entry picture: deck " + deck + ", card " + entry + " shows picture " + n + " from " + from);
             }
             done(outcome);

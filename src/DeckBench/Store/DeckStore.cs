@@ -115,8 +115,27 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
 
     private void Release(int imageNumber)
     {
-        if (StoreKeyScheme.IsOwnPicture(imageNumber) && !IsPictureShown(imageNumber)) OwnPictureReleased?.Invoke(imageNumber);
+        if (StoreKeyScheme.IsOwnPicture(imageNumber) && !IsOwnPictureInUse(imageNumber)) OwnPictureReleased?.Invoke(imageNumber);
     }
+
+    /// <summary>Lets go of own pictures something else held (a saved battle replaced); those still in use stay.</summary>
+    public void ReleaseOwnPictures(IEnumerable<int> imageNumbers)
+    {
+        foreach (int n in imageNumbers) Release(n);
+    }
+
+    /// <summary>True when an entry or the saved battle shows the own picture, so its file must stay.</summary>
+    public bool IsOwnPictureInUse(int imageNumber) => IsPictureShown(imageNumber) || HeldElsewhere().Contains(imageNumber);
+
+    /// <summary>
+    /// The own pictures something besides the decks' entries still shows (the saved battle holds the entries as
+    /// they were when it began): their files stay, and their numbers are not handed to another picture.
+    /// </summary>
+    public Func<IReadOnlySet<int>>? OwnPicturesHeldElsewhere { get; set; }
+
+    private IReadOnlySet<int> HeldElsewhere() => OwnPicturesHeldElsewhere?.Invoke() ?? NoPictures;
+
+    private static readonly HashSet<int> NoPictures = new();
 
     /// <summary>True when an entry of any deck shows the image number.</summary>
     public bool IsPictureShown(int imageNumber)
@@ -143,6 +162,7 @@ public sealed class DeckStore(IPreferenceStore store, ILog? log = null)
             for (int e = 1; e <= n; e++)
                 if (PictureNumber(d, e) is var k && StoreKeyScheme.IsOwnPicture(k)) shown.Add(k);
         }
+        shown.UnionWith(HeldElsewhere());
         int next = StoreKeyScheme.FirstOwnPicture;
         while (shown.Contains(next) || unavailable(next)) next++;
         return next;

@@ -144,8 +144,17 @@ public sealed class PictureFiles(string dataPath, IPictureCodec codec, ILog log)
         try
         {
             if (!File.Exists(path)) return PictureError.Missing;
+            // A pipe nobody writes to never answers the open, and imports wait for each other, so one such
+            // file chosen would hang every later picture: only a regular file (or a link to one) is read.
+            // The full path, as File.Exists takes it: the stored paths name "data/../" before that folder exists.
+            string full = Path.GetFullPath(path);
+            if (PosixFiles.IsSpecialFile(File.ResolveLinkTarget(full, returnFinalTarget: true)?.FullName ?? full))
+            {
+                detail = "not a regular file";
+                return PictureError.NotAPicture;
+            }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 64 * 1024);
-            // Devices and pipes report no length; the bounded read below still stops them.
+            // A file that reports no length is read in chunks, still bounded below.
             long length = stream.CanSeek ? stream.Length : 0;
             if (length > MaxFileBytes) return PictureError.TooLarge;
             var chunk = new byte[length > 0 ? length : 64 * 1024];

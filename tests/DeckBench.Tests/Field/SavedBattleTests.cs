@@ -219,6 +219,30 @@ public class SavedBattleTests
         Assert.Null(FieldRandomWalkTests.Check(f));
     }
 
+    [Fact]
+    public void A_new_battle_lets_go_of_the_own_pictures_only_the_battle_before_it_showed()
+    {
+        const int gone = StoreKeyScheme.FirstOwnPicture, shown = StoreKeyScheme.FirstOwnPicture + 1;
+        var f = new FieldFixture();
+        var decks = f.H.Context.Get<DeckStore>();
+        var files = f.H.Context.Get<PictureFiles>();
+        Directory.CreateDirectory(files.Directory);
+        foreach (int n in new[] { gone, shown }) File.WriteAllBytes(files.CardImagePath(n), f.H.Context.Codec!.EncodePng(Engine.Pictures.Picture.Solid(4, 4, 9, 9, 9)));
+        decks.SetPictureNumber(1, 1, gone);
+        decks.SetPictureNumber(1, 2, shown);
+        f.Start();
+        f.H.Frames(2);
+
+        // Taken off its entry while the battle holds it: it stays for the battle.
+        decks.SetPictureNumber(1, 1, 0);
+        Assert.True(File.Exists(files.CardImagePath(gone)));
+
+        f.Start();
+        f.H.Frames(2);
+        Assert.False(File.Exists(files.CardImagePath(gone)), "the picture no entry and no battle shows stayed");
+        Assert.True(File.Exists(files.CardImagePath(shown)));
+    }
+
     [Theory]
     [InlineData(false, new[] { "FieldTile1", "DeckButton1", "DeckButton2" })]
     [InlineData(true, new[] { "DeckButton1" })]

@@ -1,8 +1,10 @@
 using DeckBench.DefaultCards;
 using DeckBench.Engine.Pictures;
 using DeckBench.Engine.Platform;
+using DeckBench.Engine.Rendering;
 using DeckBench.Engine.Ui;
 using DeckBench.Images;
+using DeckBench.Shell;
 using DeckBench.Store;
 using DeckBench.Tests.Editor;
 
@@ -110,6 +112,70 @@ public sealed class EntryPictureTests
         Assert.Equal(7, Decks.PictureNumber(4, 2));
         Assert.NotEqual("", Message);
         Assert.Empty(Directory.Exists(Files.Directory) ? Directory.GetFiles(Files.Directory, "CardImage*") : []);
+    }
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to a pipe")]
+    [InlineData("empty file")]
+    [InlineData("truncated picture")]
+    public void A_hostile_file_is_refused_with_a_message_and_the_next_picture_still_comes(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return; // pipes are made with mkfifo
+        string good = Source("good.png", Png(30, 42, 90));
+        Directory.CreateDirectory(sources);
+        string bad = Path.Combine(sources, "bad.png");
+        switch (kind)
+        {
+            case "pipe": System.Diagnostics.Process.Start("mkfifo", bad)!.WaitForExit(); break;
+            case "link to a pipe":
+                System.Diagnostics.Process.Start("mkfifo", bad + ".fifo")!.WaitForExit();
+                File.CreateSymbolicLink(bad, bad + ".fifo");
+                break;
+            case "empty file": File.WriteAllBytes(bad, []); break;
+            case "truncated picture": File.WriteAllBytes(bad, File.ReadAllBytes(good)[..60]); break;
+        }
+        string next = bad;
+        app.H.Context.FileChooser = new FakeChooser(() => next);
+        Open(image: e => e == 2 ? 7 : 0);
+
+        app.H.Tap("EntryPictureFromFile");
+        Settle();
+        Assert.Equal(7, Decks.PictureNumber(4, 2));
+        Assert.NotEqual("", Message);
+        Assert.Empty(Directory.Exists(Files.Directory) ? Directory.GetFiles(Files.Directory, "CardImage*") : []);
+
+        // Imports wait for each other: one that never ended would hold back every later picture.
+        next = good;
+        app.H.Tap("EntryPictureFromFile");
+        Settle();
+        Assert.Equal(Own1, Decks.PictureNumber(4, 2));
+    }
+
+    [Fact]
+    public void What_went_wrong_is_drawn_on_its_own_ground_over_the_empty_frame_s_hint_and_goes_with_the_next_picture()
+    {
+        string bad = Source("bad.png", [1, 2, 3]), good = Source("good.png", Png(30, 42, 90));
+        string next = bad;
+        app.H.Context.FileChooser = new FakeChooser(() => next);
+        Open();
+
+        app.H.Tap("EntryPictureFromFile");
+        Settle();
+        var commands = app.H.Host.LastDrawList.Commands.ToArray();
+        int hint = Array.FindIndex(commands, c => c.Kind == DrawKind.Text && c.Text != null && app.Scene.Texts.NoPictureFillingFromADefault.Contains(c.Text.Trim(), StringComparison.Ordinal));
+        int message = Array.FindIndex(commands, c => c.Kind == DrawKind.Text && c.Source is Label l && l.Object.Name == "EntryPictureMessage");
+        Assert.True(hint >= 0 && message > hint, "the message and the hint beneath it were not both drawn");
+        var at = commands[message].Transform.Translation;
+        // Between the hint and the message something all but opaque covers the message's place.
+        Assert.Contains(commands[(hint + 1)..message], c => c.Kind != DrawKind.Text && c.Picture == null && c.Color.A >= 0.9f &&
+            MathF.Abs(c.Transform.Translation.X - at.X) < c.Size.X / 2 && MathF.Abs(c.Transform.Translation.Y - at.Y) < c.Size.Y / 2);
+
+        next = good;
+        app.H.Tap("EntryPictureFromFile");
+        Settle();
+        Assert.Equal("", Message);
+        Assert.False(app.Scene.Require("EntryPictureMessageGround").ActiveSelf);
     }
 
     [Fact]
@@ -247,5 +313,28 @@ public sealed class EntryPictureTests
         Assert.Equal(stays, File.Exists(Files.CardImagePath(Own1)));
         // A default card's picture always stays with its card.
         Assert.True(File.Exists(Files.CardImagePath(5)));
+    }
+
+    [Fact]
+    public void A_picture_the_saved_battle_shows_keeps_its_file_and_number_after_its_entry_lets_it_go()
+    {
+        Directory.CreateDirectory(Files.Directory);
+        byte[] held = Png(10, 14, 1);
+        File.WriteAllBytes(Files.CardImagePath(Own1), held);
+        Open(image: e => e == 2 ? Own1 : 0);
+        // The battle began with the entry showing the picture; it opens again with what it held.
+        DeckBench.Field.SavedBattle.Save(app.Store, new DeckBench.Field.BattleState { Deck1 = 4, Deck2 = 4, Catalogue = DeckBench.Field.DeckCatalogue.Capture(Decks, 4) });
+
+        app.H.Tap("EntryPictureRemove");
+        app.H.Frames(2);
+        Assert.Equal(0, Decks.PictureNumber(4, 2));
+        Assert.Equal(held, File.ReadAllBytes(Files.CardImagePath(Own1)));
+
+        // A new picture takes another number, so the battle's card does not turn into it.
+        app.H.Context.FileChooser = new FakeChooser(() => Source("new.png", Png(30, 42, 90)));
+        app.H.Tap("EntryPictureFromFile");
+        Settle();
+        Assert.Equal(Own1 + 1, Decks.PictureNumber(4, 2));
+        Assert.Equal(held, File.ReadAllBytes(Files.CardImagePath(Own1)));
     }
 }

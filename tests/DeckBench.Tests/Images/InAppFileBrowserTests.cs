@@ -78,6 +78,22 @@ public sealed class InAppFileBrowserTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_picture_s_thumbnail_is_marked_within_its_frame()
+    {
+        File.WriteAllBytes(Path.Combine(pictures, "broken.png"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        app.Host.Tap("InsertImageButton");
+        app.Host.Frames(5);
+
+        var fonts = app.Host.Window.Fonts;
+        var marks = app.Host.Host.LastDrawList.Commands.ToArray()
+            .Where(c => c.Kind == Engine.Rendering.DrawKind.Text && c.Source == null && c.Text is { } t && (t == "!" || t == app.Host.Scene.Texts.PictureProblemMark(Engine.Pictures.PictureError.NotAPicture)))
+            .ToList();
+        Assert.NotEmpty(marks);
+        // The words laid over the row's file name when they did not fit the thumbnail.
+        Assert.All(marks, c => Assert.True(fonts.MeasureWidth(c.Text!, c.FontSize) <= c.Size.X + 0.5f, $"\"{c.Text}\" is wider than its box {c.Size.X}"));
+    }
+
+    [Fact]
     public void The_mouse_selects_with_a_click_opens_with_a_double_click_and_scrolls_with_the_wheel()
     {
         for (int i = 0; i < 40; i++) File.Copy(Path.Combine(pictures, "pic1.png"), Path.Combine(pictures, $"z{i:00}.png"));

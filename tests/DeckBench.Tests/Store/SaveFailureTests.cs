@@ -215,4 +215,27 @@ public sealed class SaveFailureTests : IDisposable
         using var reader = SqlitePreferenceStore.OpenInDataFolder(data);
         Assert.Equal(("Mine, renamed", 1), (reader.GetString(DeckKeys.DeckTitle(1), ""), reader.GetInt(DeckKeys.English, 0)));
     }
+
+    [Fact]
+    public void A_replaced_own_picture_s_file_stays_until_the_change_is_on_the_disk()
+    {
+        var files = app.H.Context.Get<PictureFiles>();
+        int own = StoreKeyScheme.FirstOwnPicture;
+        Directory.CreateDirectory(files.Directory);
+        File.WriteAllBytes(files.CardImagePath(own), app.H.Context.Codec!.EncodePng(Engine.Pictures.Picture.Solid(10, 14, 1, 2, 3)));
+        app.H.Context.Get<DeckStore>().SetPictureNumber(1, 2, own);
+        store.Flush();
+        app.OpenEditor(1, 2);
+
+        store.InjectedFault = SaveFailureKind.DiskFull;
+        app.H.Tap("EntryPictureRemove");
+        app.H.Wait(0.5f);
+        // The disk still names the picture for the entry: a crash now must find its file.
+        Assert.True(File.Exists(files.CardImagePath(own)), "the file went before the change was saved");
+
+        store.InjectedFault = null;
+        app.H.Wait((float)SqlitePreferenceStore.MaxRetrySeconds + 1);
+        Assert.True(store.UnsavedCount == 0);
+        Assert.False(File.Exists(files.CardImagePath(own)), "the released file stayed after the change was saved");
+    }
 }
