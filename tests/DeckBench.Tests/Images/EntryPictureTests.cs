@@ -57,7 +57,9 @@ public sealed class EntryPictureTests
 
     private void Settle()
     {
-        for (int i = 0; i < 400 && (!Actions.Pending.IsCompleted || Actions.Busy); i++)
+        // Imports run on the thread pool: a loaded machine (a cold start on a CI runner) may take seconds.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((!Actions.Pending.IsCompleted || Actions.Busy) && waited.Elapsed < TimeSpan.FromSeconds(30))
         {
             Thread.Sleep(5);
             app.H.Frames(1);
