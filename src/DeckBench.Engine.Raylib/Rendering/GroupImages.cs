@@ -172,8 +172,8 @@ internal sealed class GroupImages : IDisposable
     internal sealed class Page : IDisposable
     {
         private const int MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600;
-        private readonly List<(int Y, int Height, int X)> shelves = new();
-        private int nextY;
+        // Shelves of heights rounded to 8, so the alike cards of a table share them.
+        private readonly ShelfPacker shelves = new(8, 4, 8);
 
         public unsafe Page()
         {
@@ -205,38 +205,9 @@ internal sealed class GroupImages : IDisposable
             return last;
         }
 
-        public bool TryAllocate(int w, int h, out int x, out int y)
-        {
-            // Shelves of rounded heights, so the alike cards of a table share them.
-            int rowH = (h + 7) & ~7;
-            for (int i = 0; i < shelves.Count; i++)
-            {
-                var s = shelves[i];
-                if (s.Height >= rowH && s.Height <= rowH + rowH / 4 + 8 && s.X + w <= PageSize)
-                {
-                    x = s.X;
-                    y = s.Y;
-                    shelves[i] = s with { X = s.X + w + 1 };
-                    return true;
-                }
-            }
-            if (nextY + rowH <= PageSize)
-            {
-                shelves.Add((nextY, rowH, w + 1));
-                x = 0;
-                y = nextY;
-                nextY += rowH + 1;
-                return true;
-            }
-            x = y = 0;
-            return false;
-        }
+        public bool TryAllocate(int w, int h, out int x, out int y) => shelves.TryPlace(w, h, PageSize, out x, out y);
 
-        public void Reset()
-        {
-            shelves.Clear();
-            nextY = 0;
-        }
+        public void Reset() => shelves.Clear();
 
         public void Dispose()
         {

@@ -1,3 +1,4 @@
+using DeckBench.Engine.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -159,8 +160,8 @@ internal sealed class GlyphAtlas : IDisposable
 
     private sealed class Page
     {
-        private readonly List<Shelf> shelves = new();
-        private int nextY;
+        // Rows are rounded up to 4 so glyphs of nearby sizes share them.
+        private readonly ShelfPacker shelves = new(4, 3, 4);
 
         public Page(bool color, int side)
         {
@@ -191,32 +192,7 @@ internal sealed class GlyphAtlas : IDisposable
             Side = side;
         }
 
-        public bool TryAllocate(int w, int h, out int x, out int y)
-        {
-            // Rows are rounded up so glyphs of nearby sizes share them.
-            int rowH = (h + 3) & ~3;
-            for (int i = 0; i < shelves.Count; i++)
-            {
-                var s = shelves[i];
-                if (s.Height >= rowH && s.Height <= rowH + rowH / 3 + 4 && s.X + w <= Side)
-                {
-                    x = s.X;
-                    y = s.Y;
-                    shelves[i] = s with { X = s.X + w + 1 };
-                    return true;
-                }
-            }
-            if (nextY + rowH <= Side && w <= Side)
-            {
-                shelves.Add(new Shelf(nextY, rowH, w + 1));
-                x = 0;
-                y = nextY;
-                nextY += rowH + 1;
-                return true;
-            }
-            x = y = 0;
-            return false;
-        }
+        public bool TryAllocate(int w, int h, out int x, out int y) => shelves.TryPlace(w, h, Side, out x, out y);
 
         private static unsafe Texture2D CreateBlank(bool color, int side)
         {
@@ -232,6 +208,5 @@ internal sealed class GlyphAtlas : IDisposable
             return tex;
         }
 
-        private readonly record struct Shelf(int Y, int Height, int X);
     }
 }
